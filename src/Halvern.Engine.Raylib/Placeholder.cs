@@ -1,0 +1,1 @@
+namespace Halvern.Engine.Raylib; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Halvern.Engine; internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace Halvern.App;
+internal static class Placeholder { }
