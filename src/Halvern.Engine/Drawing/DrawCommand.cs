@@ -1,0 +1,40 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+
+namespace Halvern.Engine.Drawing;
+
+public enum DrawKind
+{
+    Sprite = 0,
+    Rect = 1,
+    Circle = 2,
+    Text = 3,
+}
+
+/// <summary>One thing to draw, in world space of its pass's camera.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Drawable Source;
+    public Matrix4x4 World;
+    public Rgba Colour;
+    public Vector2 Size;
+    public bool Filled;
+    public float LineWidth;
+    public float Roundness;
+    public Sprite? Sprite;
+    public bool FlipX;
+    public bool FlipY;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+
+    /// <summary>Sorting key: layer position, order, distance (farther first), hierarchy index.</summary>
+    public int LayerPosition;
+    public int Order;
+    public float Distance;
+    public int HierarchyIndex;
+
+    public readonly Vector3 Position => new(World.M41, World.M42, World.M43);
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Text;
+
+namespace Halvern.Engine.Drawing;
+
+/// <summary>What one camera draws this frame, in drawing order.</summary>
+public sealed class DrawPass
+{
+    internal readonly List<DrawCommand> CommandList = new(256);
+
+    public ViewCamera Camera { get; internal set; } = null!;
+
+    public IReadOnlyList<DrawCommand> Commands => CommandList;
+}
+
+/// <summary>The frame's drawing, built in the draw phase: passes in camera depth order, commands in sorted order.</summary>
+public sealed class DrawList
+{
+    internal readonly List<DrawPass> PassList = [];
+    internal int PassCount;
+
+    public int Frame { get; internal set; }
+
+    public IEnumerable<DrawPass> Passes => PassList.Take(PassCount);
+
+    public int CommandCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < PassCount; i++) n += PassList[i].CommandList.Count;
+            return n;
+        }
+    }
+
+    /// <summary>The first command drawn by the object at this path ("scene/a/b" or "a/b").</summary>
+    public DrawCommand? Find(string path)
+    {
+        for (var i = 0; i < PassCount; i++)
+        {
+            foreach (var c in PassList[i].CommandList)
+            {
+                var t = c.Source.Transform;
+                if (t.FullPath(withScene: true) == path || t.FullPath() == path) return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Drawing position of the object's first command; −1 when it draws nothing.</summary>
+    public int IndexOf(string path)
+    {
+        var index = 0;
+        for (var i = 0; i < PassCount; i++)
+        {
+            foreach (var c in PassList[i].CommandList)
+            {
+                var t = c.Source.Transform;
+                if (t.FullPath(withScene: true) == path || t.FullPath() == path) return index;
+                index++;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>A stable text of the whole list, one command a line, for golden tests.</summary>
+    public string Dump()
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < PassCount; i++)
+        {
+            var pass = PassList[i];
+            sb.Append("camera ").Append(pass.Camera.Transform.FullPath(withScene: true)).Append('\n');
+            foreach (var c in pass.CommandList)
+            {
+                sb.Append("  ").Append(c.Kind.ToString().ToLowerInvariant()).Append(' ')
+                  .Append(c.Source.Transform.FullPath(withScene: true))
+                  .Append(CultureInfo.InvariantCulture, $" layer={c.LayerPosition} order={c.Order}")
+                  .Append(CultureInfo.InvariantCulture, $" at=({c.World.M41:0.###},{c.World.M42:0.###})")
+                  .Append(CultureInfo.InvariantCulture, $" size=({c.Size.X:0.###},{c.Size.Y:0.###})")
+                  .Append(" colour=").Append(c.Colour.ToHex());
+                if (c.Sprite is not null) sb.Append(" sprite=").Append(c.Sprite.Id);
+                if (c.Text is not null) sb.Append(" text=\"").Append(c.Text).Append('"');
+                sb.Append('\n');
+            }
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Drawing;
+
+/// <summary>
+/// An orthographic camera looking along +z. <see cref="HalfHeight"/> is half the visible height in world units; the
+/// width follows the screen's aspect. Screen points are pixels with the origin bottom-left.
+/// </summary>
+public sealed class ViewCamera : Component
+{
+    public float HalfHeight = 5f;
+
+    /// <summary>Lower depths draw first.</summary>
+    public int Depth;
+
+    public bool IsMain = true;
+
+    public Rgba ClearColour = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>Viewport on the screen, 0..1 from the bottom-left.</summary>
+    public FloatRect Viewport = new(0, 0, 1, 1);
+
+    /// <summary>Layers (0–31) this camera draws.</summary>
+    public int LayerMask = -1;
+
+    public float Aspect => PixelWidth / PixelHeight;
+
+    private float PixelWidth => Math.Max(1f, Engine.Screen.Width * Viewport.Width);
+
+    private float PixelHeight => Math.Max(1f, Engine.Screen.Height * Viewport.Height);
+
+    public float HalfWidth => HalfHeight * Aspect;
+
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var local = Transform.ToLocal(world);
+        var x = (local.X / HalfWidth * 0.5f + 0.5f) * PixelWidth + Viewport.X * Engine.Screen.Width;
+        var y = (local.Y / HalfHeight * 0.5f + 0.5f) * PixelHeight + Viewport.Y * Engine.Screen.Height;
+        return new Vector3(x, y, local.Z);
+    }
+
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        var vx = (screen.X - Viewport.X * Engine.Screen.Width) / PixelWidth;
+        var vy = (screen.Y - Viewport.Y * Engine.Screen.Height) / PixelHeight;
+        return ViewportToWorld(new Vector3(vx, vy, screen.Z));
+    }
+
+    public Vector3 ViewportToWorld(Vector3 viewport) =>
+        Transform.ToWorld(new Vector3((viewport.X - 0.5f) * 2f * HalfWidth, (viewport.Y - 0.5f) * 2f * HalfHeight, viewport.Z));
+
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        var local = Transform.ToLocal(world);
+        return new Vector3(local.X / HalfWidth * 0.5f + 0.5f, local.Y / HalfHeight * 0.5f + 0.5f, local.Z);
+    }
+}

@@ -1,0 +1,268 @@
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Platform;
+using Halvern.Engine.Routines;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Timing;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// One running game world. It does nothing by itself: a host calls <see cref="Step"/> once per frame. Each frame runs
+/// these phases in order: time, scenes, application notifications, fixed steps, input, first frames, frame, routines
+/// (then the main-thread queue), delayed calls, tweens, animation, late frame, simulation (then deferred destroys),
+/// draw, end of frame.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+    private int _nextId;
+    private bool _started;
+    private readonly DrawListBuilder _drawBuilder;
+
+    public Engine(EngineSettings settings)
+    {
+        Settings = settings;
+        Log = new EngineLog(this);
+        Time = new EngineTime(settings.FixedDelta, settings.MaxDelta);
+        Clock = settings.Clock;
+        Random = new EngineRandom(settings.RandomSeed);
+        Lifecycle = new Lifecycle(this);
+        Cloner = new Cloner(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        SyncContext = new FrameSyncContext(Log);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Assets = new AssetStore(this, settings.ContentRoot);
+        Screen = new ScreenInfo(settings.ScreenWidth, settings.ScreenHeight, settings.Dpi);
+        App = new AppFacts(this, settings);
+        Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? Path.Combine(settings.ContentRoot, "packaged"));
+        Prefs = new Preferences(Storage.PersistentPath, Log);
+        Input = new InputSystem(this);
+        _drawBuilder = new DrawListBuilder(this);
+    }
+
+    /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
+    public static Engine? Current => _current;
+
+    public EngineSettings Settings { get; }
+    public EngineLog Log { get; }
+    public EngineTime Time { get; }
+    public IClock Clock { get; }
+    public EngineRandom Random { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public FrameSyncContext SyncContext { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public AssetStore Assets { get; }
+    public ScreenInfo Screen { get; }
+    public AppFacts App { get; }
+    public Storage Storage { get; }
+    public Preferences Prefs { get; }
+    public InputSystem Input { get; }
+    public SortLayers SortLayers { get; } = new();
+
+    /// <summary>The draw list of the last frame.</summary>
+    public DrawList DrawList { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal Cloner Cloner { get; }
+
+    /// <summary>Raised once, before the entry scene loads: the game installs its log sink and services here.</summary>
+    public event Action<Engine>? Starting;
+
+    /// <summary>Raised in the draw phase before the draw list is built.</summary>
+    public event Action? WillDraw;
+
+    /// <summary>The first live camera marked main, if any.</summary>
+    public ViewCamera? MainCamera => FindMainCamera();
+
+    internal int NextObjectId() => ++_nextId;
+
+    /// <summary>Runs the start-up hooks once, then opens the entry scene (registration index 0) alone, if there is one.</summary>
+    public SceneOperation? Start(string? entryScene = null)
+    {
+        if (_started) throw new InvalidOperationException("[Engine] Already started.");
+        _started = true;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Starting?.Invoke(this);
+        }
+        finally
+        {
+            _current = previous;
+        }
+        var path = entryScene ?? Scenes.PathAt(0);
+        return path is null ? null : Scenes.Open(path);
+    }
+
+    /// <summary>One frame with the given delta in seconds.</summary>
+    public void Step(double dt)
+    {
+        if (dt < 0 || double.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "[Engine] A frame delta must be zero or more.");
+        var previousEngine = _current;
+        var previousContext = SynchronizationContext.Current;
+        _current = this;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            Time.Advance(dt);                                   // 0 time
+            Scenes.RunDue();                                    // 1 scenes
+            App.Deliver();                                      // 2 application
+            RunFixedSteps();                                    // 3 fixed steps
+            Input.Process();                                    // 4 input
+            Lifecycle.FlushFirstFrames();                       // 5 first frame
+            Lifecycle.RunFrame(Time.FrameDelta);                // 6 frame
+            Routines.ResumeFrame();                             // 7 routines
+            SyncContext.Pump();
+            DelayedCalls.RunDue();                              // 8 delayed calls
+            PhaseTweens?.Invoke(Time.FrameDelta);               // 9 tweens
+            PhaseAnimation?.Invoke(Time.FrameDelta);            // 10 animation
+            Lifecycle.FlushFirstFrames();                       // 11 late frame
+            Lifecycle.RunLateFrame(Time.FrameDelta);
+            PhaseSimulation?.Invoke(Time.FrameDelta);           // 12 simulation
+            Lifecycle.ProcessDestroyQueue();
+            WillDraw?.Invoke();                                 // 13 draw
+            PhaseLayout?.Invoke();
+            _drawBuilder.Build(DrawList);
+            Routines.ResumeEndOfFrame();                        // 14 end of frame
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            _current = previousEngine;
+        }
+    }
+
+    // Hooks for the facilities of later phases (tweens, animation, particles, UI layout).
+    internal event Action<float>? PhaseTweens;
+    internal event Action<float>? PhaseAnimation;
+    internal event Action<float>? PhaseSimulation;
+    internal event Action? PhaseLayout;
+
+    private void RunFixedSteps()
+    {
+        var fixedDelta = Time.FixedDelta;
+        if (fixedDelta <= 0) return;
+        Lifecycle.FlushFirstFrames();
+        // A small tolerance keeps 0.1 s frames at five 0.02 s steps despite binary rounding.
+        while (Time.FixedAccumulator + 1e-9 >= fixedDelta)
+        {
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedStep(fixedDelta);
+                Routines.ResumeFixedStep();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    /// <summary>A task completed in the routine phase of the first frame whose unscaled time reaches the due time.</summary>
+    public Task Delay(TimeSpan delay, CancellationToken cancellation = default)
+    {
+        var due = Time.UnscaledElapsed + delay.TotalSeconds;
+        var source = new TaskCompletionSource();
+        var host = _delayHost ??= new DelayHost(this);
+        host.Add(due, source, cancellation);
+        return source.Task;
+    }
+
+    private DelayHost? _delayHost;
+
+    private sealed class DelayHost
+    {
+        private readonly Engine _engine;
+        private readonly List<(double Due, TaskCompletionSource Source, CancellationToken Token)> _waits = [];
+
+        public DelayHost(Engine engine) => _engine = engine;
+
+        public void Add(double due, TaskCompletionSource source, CancellationToken token)
+        {
+            if (_waits.Count == 0) _engine.SyncContext.Post(_ => Poll(), null);
+            _waits.Add((due, source, token));
+        }
+
+        private void Poll()
+        {
+            var now = _engine.Time.UnscaledElapsed + 1e-9;
+            for (var i = 0; i < _waits.Count; i++)
+            {
+                var (due, source, token) = _waits[i];
+                if (token.IsCancellationRequested) source.TrySetCanceled(token);
+                else if (now >= due) source.TrySetResult();
+                else continue;
+                _waits.RemoveAt(i--);
+            }
+            if (_waits.Count > 0) _engine.SyncContext.Post(_ => Poll(), null);
+        }
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Creates an active, empty object under <paramref name="parent"/>, or as a root of the current scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, new Transform());
+        if (parent is null)
+        {
+            var scene = Scenes.CurrentOrDefault();
+            obj.SceneRef = scene;
+            scene.AddRoot(obj);
+        }
+        else
+        {
+            parent.Owner.ThrowIfDestroyed();
+            obj.SceneRef = parent.Owner.SceneRef;
+            obj.TemplateFlag = parent.Owner.TemplateFlag;
+            obj.Transform.ParentTransform = parent;
+            parent.ChildList.Add(obj.Transform);
+        }
+        if (obj.IsLive) Lifecycle.ActivateSubtree(obj);
+        return obj;
+    }
+
+    internal SceneObject CreateObjectIn(string name, Scene scene)
+    {
+        var obj = new SceneObject(this, name, new Transform()) { SceneRef = scene };
+        scene.AddRoot(obj);
+        if (obj.IsLive) Lifecycle.ActivateSubtree(obj);
+        return obj;
+    }
+
+    internal SceneObject CreateTemplateObject(string name) => new(this, name, new Transform()) { TemplateFlag = true };
+
+    /// <summary>Destroys the object and its children at the end of this frame's simulation phase.</summary>
+    public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
+
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    /// <summary>Destroys at once: disable callbacks, then destroy callbacks, depth-first.</summary>
+    public void DestroyNow(SceneObject obj) => Lifecycle.DestroyNow(obj);
+
+    public void DestroyNow(Component component) => Lifecycle.DestroyNow(component);
+
+    private readonly List<ViewCamera> _cameraScratch = [];
+
+    private ViewCamera? FindMainCamera()
+    {
+        Scenes.FindAll(_cameraScratch);
+        foreach (var c in _cameraScratch)
+        {
+            if (c.IsMain && c.IsLiveAndEnabled) return c;
+        }
+        return null;
+    }
+}

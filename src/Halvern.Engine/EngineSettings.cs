@@ -1,0 +1,36 @@
+using Halvern.Engine.Timing;
+
+namespace Halvern.Engine;
+
+/// <summary>Everything a host decides about an engine before it starts. Tests set each of these; nothing is static.</summary>
+public sealed class EngineSettings
+{
+    /// <summary>The folder holding the game's content; empty for none.</summary>
+    public string ContentRoot { get; init; } = "";
+
+    /// <summary>The writable persistent data folder.</summary>
+    public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "halvern-data");
+
+    /// <summary>Read-only files shipped with the program; defaults to <c>packaged/</c> under the content root.</summary>
+    public string? PackagedFolder { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    public float Dpi { get; init; } = 160f;
+
+    /// <summary>Seconds per fixed step.</summary>
+    public double FixedDelta { get; init; } = 0.02;
+
+    /// <summary>Largest frame delta before scaling; infinity keeps every delta as given.</summary>
+    public double MaxDelta { get; init; } = double.PositiveInfinity;
+
+    public int RandomSeed { get; init; }
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public string[] CommandLine { get; init; } = ["halvern"];
+
+    public bool DevelopmentBuild { get; init; }
+}

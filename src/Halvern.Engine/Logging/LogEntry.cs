@@ -1,0 +1,7 @@
+namespace Halvern.Engine.Logging;
+
+/// <summary>One logged message. <see cref="Frame"/> is the engine frame it was logged in (−1 off the stepping thread).</summary>
+public sealed record LogEntry(LogLevel Level, string Text, string StackTrace, string? ContextPath, int Frame, double Time)
+{
+    public override string ToString() => ContextPath is null ? $"[{Level}] {Text}" : $"[{Level}] {Text} ({ContextPath})";
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Halvern.Engine.Objects;
+
+/// <summary>
+/// Deep copies of object hierarchies. Settings (public fields and fields marked <see cref="SettingAttribute"/>) are
+/// copied: plain classes, lists and arrays deeply; assets shared; references to objects and components inside the
+/// copied hierarchy remapped to the copies, references outside kept. Everything else starts at its constructor value.
+/// The copy is assembled switched off, so nothing of it runs before it is placed.
+/// </summary>
+internal sealed class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+    private readonly Engine _engine;
+
+    public Cloner(Engine engine) => _engine = engine;
+
+    public SceneObject Clone(SceneObject source, CloneOptions options)
+    {
+        source.ThrowIfDestroyed();
+        var objectMap = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        var componentMap = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
+        var copy = CopyHierarchy(source, objectMap, componentMap);
+        var visited = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        foreach (var (from, to) in componentMap) CopySettings(from, to, objectMap, componentMap, visited);
+
+        // Place it switched off, then switch it on as asked: one activation batch, after everything is wired.
+        var finalOn = source.IsOn && !options.Inactive;
+        copy.SetOnRaw(false);
+        var scene = options.Parent?.Owner.Scene ?? options.Scene ?? _engine.Scenes.CurrentOrDefault();
+        if (options.Parent is not null)
+        {
+            options.Parent.ChildList.Add(copy.Transform);
+            copy.Transform.SetParentRaw(options.Parent, keepWorldPose: options.WorldSpace);
+            Lifecycle.SetSceneOfSubtree(copy, options.Parent.Owner.SceneRef, options.Parent.Owner.TemplateFlag);
+        }
+        else
+        {
+            Lifecycle.SetSceneOfSubtree(copy, scene, false);
+            scene.AddRoot(copy);
+        }
+        if (options.Position is { } p) copy.Transform.Position = p;
+        if (options.Rotation is { } r) copy.Transform.Rotation = r;
+        if (finalOn) _engine.Lifecycle.SetActive(copy, true);
+        return copy;
+    }
+
+    private SceneObject CopyHierarchy(SceneObject source, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType(), nonPublic: true)!;
+        var copy = new SceneObject(_engine, source.Name, transform)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+            Flags = source.Flags,
+        };
+        copy.SetOnRaw(source.IsOn);
+        transform.LocalPosition = source.Transform.LocalPosition;
+        transform.LocalRotation = source.Transform.LocalRotation;
+        transform.LocalScale = source.Transform.LocalScale;
+        objects[source] = copy;
+        components[source.Transform] = transform;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.Destroyed) continue;
+            var clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            clone.Attach(copy, _engine.NextObjectId());
+            clone.SetEnabledSilently(c.Enabled);
+            copy.ComponentList.Add(clone);
+            components[c] = clone;
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            var childCopy = CopyHierarchy(child.Owner, objects, components);
+            childCopy.Transform.ParentTransform = transform;
+            transform.ChildList.Add(childCopy.Transform);
+        }
+        return copy;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => SettingFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(RuntimeAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SettingAttribute))) list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static void CopySettings(object from, object to, Dictionary<SceneObject, SceneObject> objects,
+        Dictionary<Component, Component> components, Dictionary<object, object> visited)
+    {
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            field.SetValue(to, CopyValue(field.GetValue(from), objects, components, visited));
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects,
+        Dictionary<Component, Component> components, Dictionary<object, object> visited)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject obj:
+                return objects.TryGetValue(obj, out var mappedObj) ? mappedObj : obj;
+            case Component c:
+                return components.TryGetValue(c, out var mappedComponent) ? mappedComponent : c;
+            case Assets.IAsset:
+                return value;
+            case Delegate:
+                return null;
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (visited.TryGetValue(value, out var done)) return done;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            visited[value] = copy;
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), objects, components, visited), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            visited[value] = list;
+            foreach (var item in (IList)value) list.Add(CopyValue(item, objects, components, visited));
+            return list;
+        }
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        {
+            return value;
+        }
+        var plain = Activator.CreateInstance(type, nonPublic: true)!;
+        visited[value] = plain;
+        if (value is IEnumerable) return plain; // other collections are runtime state: a fresh, empty one
+        CopySettings(value, plain, objects, components, visited);
+        return plain;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using Halvern.Engine.Routines;
+
+namespace Halvern.Engine.Objects;
+
+/// <summary>
+/// A piece of behaviour or data on a <see cref="SceneObject"/>.
+/// Call order: <see cref="OnCreated"/> once, the first time the object is live (even when not enabled), then
+/// <see cref="OnEnabled"/> each time it becomes live and enabled; <see cref="OnFirstFrame"/> once, at the next flush point
+/// after the first enable; then per frame <see cref="OnFixedStep"/>, <see cref="OnFrame"/>, <see cref="OnLateFrame"/>;
+/// <see cref="OnDisabled"/> each time it stops being live and enabled; <see cref="OnDestroyed"/> last, only if it was created.
+/// A component added to a live object is created (and enabled) inside the <c>Add</c> call.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+
+    internal bool Created;
+    internal bool EnabledState;
+    internal bool FirstFrameDone;
+    internal bool FirstFrameQueued;
+    internal long EnableSeq;
+    internal bool Destroyed;
+    internal List<Routine>? Routines;
+    internal ComponentTypeInfo TypeInfo = null!;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("[Engine] Component is not attached to an object.");
+
+    public Transform Transform => Owner.Transform;
+
+    public Engine Engine => Owner.Engine;
+
+    public int Id { get; internal set; }
+
+    public bool IsDestroyed => Destroyed;
+
+    /// <summary>False for components that cannot be switched off on their own (the transform).</summary>
+    public virtual bool SupportsEnabled => true;
+
+    /// <summary>Switches the component on or off; callbacks follow at once when its object is live.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (!SupportsEnabled)
+            {
+                Engine.Log.Warning($"Component {GetType().Name} has no \"enabled\" property", this);
+                return;
+            }
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Destroyed || _owner is null) return;
+            if (value) Engine.Lifecycle.EnableOne(this);
+            else Engine.Lifecycle.DisableOne(this);
+        }
+    }
+
+    /// <summary>The object is live and the component enabled.</summary>
+    public bool IsLiveAndEnabled => EnabledState;
+
+    internal void Attach(SceneObject owner, int id)
+    {
+        _owner = owner;
+        Id = id;
+        TypeInfo = ComponentTypeInfo.Of(GetType());
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame(float dt) { }
+    protected internal virtual void OnLateFrame(float dt) { }
+    protected internal virtual void OnFixedStep(float dt) { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnParentChanged() { }
+    protected internal virtual void OnChildrenChanged() { }
+    protected internal virtual void OnAppPause(bool paused) { }
+    protected internal virtual void OnAppFocus(bool focused) { }
+    protected internal virtual void OnAppQuit() { }
+
+    /// <summary>Starts a routine; its first step runs inside this call, up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, routine.GetType().Name);
+
+    /// <summary>Starts the parameterless method of this name that returns an <see cref="IEnumerator"/>.</summary>
+    public Routine StartRoutine(string methodName) => Engine.Routines.Start(this, methodName);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine of this component started through the method of this name.</summary>
+    public void StopRoutine(string methodName) => Engine.Routines.StopNamed(this, methodName);
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method of this name after <paramref name="delay"/> scaled seconds.</summary>
+    public void CallLater(string method, float delay) => Engine.DelayedCalls.Schedule(this, method, delay);
+
+    public void CancelCallLater(string method) => Engine.DelayedCalls.Cancel(this, method);
+
+    public bool IsCallPending(string method) => Engine.DelayedCalls.IsPending(this, method);
+
+    // Convenience lookups on the owner.
+    public T? Get<T>() where T : class => Owner.Get<T>();
+
+    public T? FindBelow<T>(bool includeOff = false) where T : class => Owner.FindBelow<T>(includeOff);
+
+    public T? FindAbove<T>(bool includeOff = false) where T : class => Owner.FindAbove<T>(includeOff);
+
+    public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
+}

@@ -1,0 +1,243 @@
+using Halvern.Engine.Scenes;
+
+namespace Halvern.Engine.Objects;
+
+/// <summary>
+/// An object in a scene: a name, an own active flag, a <see cref="Transform"/> (always its first component) and more
+/// components. It is live when its own flag and every ancestor's are on and its scene is loaded; templates are never live.
+/// Lookups below an object visit the object itself first, then its descendants depth-first in sibling order.
+/// </summary>
+public sealed class SceneObject
+{
+    private string _name;
+    private bool _on = true;
+    private bool _destroyed;
+    internal readonly List<Component> ComponentList = new(4);
+    internal Scene? SceneRef;
+    internal bool TemplateFlag;
+    internal bool DestroyQueued;
+
+    internal SceneObject(Engine engine, string name, Transform transform)
+    {
+        Engine = engine;
+        _name = name;
+        Id = engine.NextObjectId();
+        Transform = transform;
+        transform.Attach(this, engine.NextObjectId());
+        transform.TypeInfo = ComponentTypeInfo.Of(transform.GetType());
+        ComponentList.Add(transform);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Part of save keys in many places: choose it once.</summary>
+    public string Name
+    {
+        get => _name;
+        set { ThrowIfDestroyed(); _name = value; }
+    }
+
+    /// <summary>Unique and increasing per engine.</summary>
+    public int Id { get; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>0–31.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>A bit mask kept as data for the game.</summary>
+    public int Flags { get; set; }
+
+    public Transform Transform { get; }
+
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool IsOn => _on;
+
+    /// <summary>Active in the hierarchy: own flag and every ancestor's on, in a loaded scene, not a template.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            if (_destroyed || !_on) return false;
+            var parent = Transform.ParentTransform;
+            if (parent is not null) return parent.Owner.IsLive;
+            return SceneRef is not null && SceneRef.ObjectsLive;
+        }
+    }
+
+    /// <summary>The scene this object lies in; null for templates.</summary>
+    public Scene? Scene => SceneRef;
+
+    public bool IsTemplate => TemplateFlag;
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    internal bool OnFlag => _on;
+
+    internal void SetOnRaw(bool on) => _on = on;
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>Sets the own active flag; live changes run the enable or disable callbacks of the subtree at once.</summary>
+    public void TurnOn(bool on)
+    {
+        ThrowIfDestroyed();
+        Engine.Lifecycle.SetActive(this, on);
+    }
+
+    public T Add<T>() where T : Component => (T)Add(typeof(T));
+
+    /// <summary>Adds a component and configures it before any of its callbacks can run.</summary>
+    public T Add<T>(Action<T> configure) where T : Component
+    {
+        ThrowIfDestroyed();
+        return (T)Engine.Lifecycle.AddComponent(this, typeof(T), c => configure((T)c));
+    }
+
+    public Component Add(Type type)
+    {
+        ThrowIfDestroyed();
+        return Engine.Lifecycle.AddComponent(this, type, null);
+    }
+
+    /// <summary>Creates a live-if-possible child object.</summary>
+    public SceneObject Child(string name)
+    {
+        ThrowIfDestroyed();
+        return Engine.CreateObject(name, Transform);
+    }
+
+    public T? Get<T>() where T : class
+    {
+        ThrowIfDestroyed();
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.Destroyed) return t;
+        }
+        return null;
+    }
+
+    public Component? Get(Type type)
+    {
+        ThrowIfDestroyed();
+        foreach (var c in ComponentList)
+        {
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
+        }
+        return null;
+    }
+
+    public void GetAll<T>(List<T> into) where T : class
+    {
+        ThrowIfDestroyed();
+        into.Clear();
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.Destroyed) into.Add(t);
+        }
+    }
+
+    /// <summary>The first match on this object, then below it depth-first; off objects only with <paramref name="includeOff"/>.</summary>
+    public T? FindBelow<T>(bool includeOff = false) where T : class
+    {
+        ThrowIfDestroyed();
+        return FindBelowCore<T>(this, includeOff, includeOff || IsLive);
+    }
+
+    private static T? FindBelowCore<T>(SceneObject obj, bool includeOff, bool live) where T : class
+    {
+        if (!live) return null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is T t && !c.Destroyed) return t;
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var found = FindBelowCore<T>(child.Owner, includeOff, includeOff || child.Owner._on);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every match on this object and below it, depth-first pre-order, appended to <paramref name="into"/> after clearing it.</summary>
+    public void FindAllBelow<T>(List<T> into, bool includeOff = false) where T : class
+    {
+        ThrowIfDestroyed();
+        into.Clear();
+        if (includeOff || IsLive) FindAllBelowCore(this, into, includeOff);
+    }
+
+    private static void FindAllBelowCore<T>(SceneObject obj, List<T> into, bool includeOff) where T : class
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is T t && !c.Destroyed) into.Add(t);
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            if (includeOff || child.Owner._on) FindAllBelowCore(child.Owner, into, includeOff);
+        }
+    }
+
+    /// <summary>The first match on this object, then on its parent and upward; the nearest wins.</summary>
+    public T? FindAbove<T>(bool includeOff = false) where T : class
+    {
+        ThrowIfDestroyed();
+        for (var t = Transform; t is not null; t = t.ParentTransform)
+        {
+            var obj = t.Owner;
+            if (!includeOff && !obj.IsLive) continue;
+            foreach (var c in obj.ComponentList)
+            {
+                if (c is T found && !c.Destroyed) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>This object and its descendants, depth-first pre-order; off subtrees only with <paramref name="includeOff"/>.</summary>
+    public IEnumerable<SceneObject> Descendants(bool includeOff = false)
+    {
+        ThrowIfDestroyed();
+        var stack = new Stack<SceneObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            if (!includeOff && !obj._on) continue;
+            yield return obj;
+            for (var i = obj.Transform.ChildList.Count - 1; i >= 0; i--) stack.Push(obj.Transform.ChildList[i].Owner);
+        }
+    }
+
+    /// <summary>
+    /// This object and its descendants breadth-first; <paramref name="boundary"/> may stop the walk below an object
+    /// (the object itself is still visited).
+    /// </summary>
+    public IEnumerable<SceneObject> BreadthFirst(Func<SceneObject, bool>? boundary = null)
+    {
+        ThrowIfDestroyed();
+        var queue = new Queue<SceneObject>();
+        queue.Enqueue(this);
+        while (queue.Count > 0)
+        {
+            var obj = queue.Dequeue();
+            yield return obj;
+            if (obj != this && boundary is not null && boundary(obj)) continue;
+            foreach (var child in obj.Transform.ChildList) queue.Enqueue(child.Owner);
+        }
+    }
+
+    /// <summary>Deep-copies the hierarchy and its components; see <see cref="CloneOptions"/>.</summary>
+    public static SceneObject Clone(SceneObject source, CloneOptions? options = null) =>
+        source.Engine.Cloner.Clone(source, options ?? new CloneOptions());
+
+    internal void ThrowIfDestroyed()
+    {
+        if (_destroyed) throw new InvalidOperationException($"[Engine] Object '{_name}' has been destroyed.");
+    }
+
+    public override string ToString() => _name;
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+
+namespace Halvern.Engine.Objects;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, and the hierarchy itself. World x grows right,
+/// y up; Euler angles are degrees applied about z, then x, then y. <see cref="Moved"/> is set by any change of this
+/// transform or an ancestor and cleared only by its readers.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+    internal Transform? ParentTransform;
+    internal readonly List<Transform> ChildList = [];
+
+    public override bool SupportsEnabled => false;
+
+    /// <summary>Set whenever this transform or an ancestor moves or is reparented; clear it after reading.</summary>
+    public bool Moved { get; set; }
+
+    public Transform? Parent => ParentTransform;
+
+    public int ChildCount => ChildList.Count;
+
+    public Transform GetChild(int index) => ChildList[index];
+
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkMoved(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); }
+    }
+
+    public Vector3 LocalAngles
+    {
+        get => MathX.ToAngles(_localRotation);
+        set => LocalRotation = MathX.FromAngles(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkMoved(); }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Row-vector convention: a point p maps to the world as p × LocalToWorld (translation in M41..M43).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _localToWorld = ParentTransform is null ? LocalMatrix : LocalMatrix * ParentTransform.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get { var m = LocalToWorld; return new Vector3(m.M41, m.M42, m.M43); }
+        set => LocalPosition = ParentTransform is null ? value : ParentTransform.ToLocal(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => ParentTransform is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, ParentTransform.Rotation));
+        set
+        {
+            LocalRotation = ParentTransform is null
+                ? value
+                : Quaternion.Concatenate(value, Quaternion.Inverse(ParentTransform.Rotation));
+        }
+    }
+
+    public Vector3 Angles
+    {
+        get => MathX.ToAngles(Rotation);
+        set => Rotation = MathX.FromAngles(value);
+    }
+
+    /// <summary>The world scale, ignoring any skew the hierarchy may cause.</summary>
+    public Vector3 WorldScale
+    {
+        get
+        {
+            var s = _localScale;
+            return ParentTransform is null ? s : s * ParentTransform.WorldScale;
+        }
+    }
+
+    public Vector3 Right => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, Rotation));
+    public Vector3 Up => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Rotation));
+    public Vector3 Forward => Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Rotation));
+
+    public Vector3 ToWorld(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 ToLocal(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    public Vector3 ToWorldDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns so that local +z points along <paramref name="forward"/> with local +y towards <paramref name="up"/>.</summary>
+    public void Face(Vector3 forward, Vector3 up)
+    {
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        var realUp = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(right.X, right.Y, right.Z, 0, realUp.X, realUp.Y, realUp.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1);
+        Rotation = Quaternion.CreateFromRotationMatrix(m);
+    }
+
+    /// <summary>This object's position among its siblings; <c>int.MaxValue</c> moves it last.</summary>
+    public int Index
+    {
+        get
+        {
+            if (ParentTransform is not null) return ParentTransform.ChildList.IndexOf(this);
+            return Owner.Scene?.RootIndexOf(Owner) ?? 0;
+        }
+        set
+        {
+            var siblings = ParentTransform?.ChildList;
+            if (siblings is null)
+            {
+                Owner.Scene?.MoveRoot(Owner, value);
+                return;
+            }
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Engine.Lifecycle.NotifyChildrenChanged(ParentTransform!);
+        }
+    }
+
+    public void MoveToFirst() => Index = 0;
+
+    public void MoveToLast() => Index = int.MaxValue;
+
+    /// <summary>Finds a descendant by a relative path "a/b"; a plain name finds a direct child.</summary>
+    public Transform? FindPath(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var child in current.ChildList)
+            {
+                if (child.Owner.Name == part) { next = child; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>"a/b/c" from the root, or "scene/a/b/c" with the scene name.</summary>
+    public string FullPath(bool withScene = false)
+    {
+        var parts = new Stack<string>();
+        for (var t = this; t is not null; t = t.ParentTransform) parts.Push(t.Owner.Name);
+        if (withScene && Owner.Scene is not null) parts.Push(Owner.Scene.Name);
+        return string.Join('/', parts);
+    }
+
+    /// <summary>Moves the object under a new parent (null: a root of its scene), keeping its world or local pose.</summary>
+    public void Reparent(Transform? parent, bool keepWorldPose = true) => Engine.Lifecycle.Reparent(this, parent, keepWorldPose);
+
+    internal void SetParentRaw(Transform? parent, bool keepWorldPose)
+    {
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (keepWorldPose)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = WorldScale;
+        }
+        ParentTransform = parent;
+        if (keepWorldPose)
+        {
+            var parentScale = parent?.WorldScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation)));
+            _worldDirty = true;
+            _localPosition = parent is null ? worldPos : parent.ToLocal(worldPos);
+        }
+        MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
+        Moved = true;
+        _worldDirty = true;
+        for (var i = 0; i < ChildList.Count; i++) ChildList[i].MarkMoved();
+    }
+}

@@ -1,1 +1,0 @@
-namespace Halvern.Engine; internal static class Placeholder { }

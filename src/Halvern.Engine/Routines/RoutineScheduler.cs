@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Reflection;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Routines;
+
+/// <summary>Steps every routine of one engine. Routines resume in the routine phase, at fixed steps and at the end of the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine _engine;
+    private readonly List<Routine> _running = new(64);
+    private int _pass;
+    private int _fixedPass;
+    private int _endPass;
+    private bool _hasFinished;
+    private const double TimeTolerance = 1e-9;
+
+    internal RoutineScheduler(Engine engine) => _engine = engine;
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _running) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    /// <summary>When above zero, a warning names any routine that has waited on a condition for longer than this many seconds.</summary>
+    public float LongWaitWarning { get; set; }
+
+    internal Routine Start(Component host, IEnumerator enumerator, string name)
+    {
+        if (host.IsDestroyed || !host.Owner.IsLive)
+        {
+            var path = host.IsDestroyed ? host.GetType().Name : host.Owner.Transform.FullPath(withScene: true);
+            _engine.Log.Warning($"[Engine] Routine '{name}' cannot start: '{path}' is inactive.", host);
+            return Routine.Finished(name);
+        }
+        var routine = new Routine(this, host, name);
+        routine.Stack.Push(enumerator);
+        (host.Routines ??= new List<Routine>(2)).Add(routine);
+        _running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal Routine Start(Component host, string methodName)
+    {
+        var method = host.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            _engine.Log.Error($"[Engine] Routine '{methodName}' not found on {host.GetType().Name}.", host);
+            return Routine.Finished(methodName);
+        }
+        var enumerator = (IEnumerator)method.Invoke(host, null)!;
+        return Start(host, enumerator, methodName);
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (!routine.IsRunning) return;
+        routine.IsRunning = false;
+        _hasFinished = true;
+        routine.Stack.Clear();
+        routine.Host?.Routines?.Remove(routine);
+        routine.Awaited?.Waiters?.Remove(routine);
+        ReleaseWaiters(routine);
+    }
+
+    internal void StopAll(Component host)
+    {
+        var list = host.Routines;
+        if (list is null) return;
+        while (list.Count > 0) Stop(list[^1]);
+    }
+
+    internal void StopNamed(Component host, string name)
+    {
+        var list = host.Routines;
+        if (list is null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i < list.Count && list[i].Name == name) Stop(list[i]);
+        }
+    }
+
+    /// <summary>The routine phase: resumes routines whose waits are over.</summary>
+    internal void ResumeFrame()
+    {
+        _pass++;
+        var frame = _engine.Time.FrameUnchecked;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning) continue;
+            if (IsDue(r, frame)) Advance(r);
+        }
+        Compact();
+    }
+
+    private bool IsDue(Routine r, int frame)
+    {
+        switch (r.Kind)
+        {
+            case Routine.WaitKind.NextFrame:
+                return frame > r.WaitFrame;
+            case Routine.WaitKind.Seconds:
+                return frame > r.WaitFrame && _engine.Time.Elapsed - r.WaitStart + TimeTolerance >= r.WaitSpan;
+            case Routine.WaitKind.RealSeconds:
+                return frame > r.WaitFrame && _engine.Time.UnscaledElapsed - r.WaitStart + TimeTolerance >= r.WaitSpan;
+            case Routine.WaitKind.Condition:
+                if (r.WaitFrame >= _pass) return false;
+                if (!r.Condition!.StillWaiting) return true;
+                if (LongWaitWarning > 0 && _engine.Time.UnscaledElapsed - r.WaitStart > LongWaitWarning)
+                {
+                    _engine.Log.Warning($"[Engine] Routine '{r.Name}' has waited on {r.Condition.GetType().Name} for over {LongWaitWarning} s.", r.Host);
+                    r.WaitStart = _engine.Time.UnscaledElapsed;
+                }
+                return false;
+            case Routine.WaitKind.Operation:
+                return r.WaitFrame < _pass && r.Operation!.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    internal void ResumeFixedStep()
+    {
+        _fixedPass++;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning && r.Kind == Routine.WaitKind.FixedStep && r.WaitFrame < _fixedPass) Advance(r);
+        }
+        Compact();
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        _endPass++;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning && r.Kind == Routine.WaitKind.EndOfFrame && r.WaitFrame < _endPass) Advance(r);
+        }
+        Compact();
+    }
+
+    /// <summary>Runs the routine from where it waits up to its next real wait.</summary>
+    private void Advance(Routine r)
+    {
+        r.Kind = Routine.WaitKind.None;
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e, r.Host);
+                Stop(r);
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            if (Classify(r, top.Current)) return;
+        }
+        if (r.IsRunning) Stop(r);
+    }
+
+    /// <summary>Sets up the wait for a yielded value; false when the routine continues in the same step.</summary>
+    private bool Classify(Routine r, object? value)
+    {
+        var time = _engine.Time;
+        switch (value)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.WaitFrame = time.FrameUnchecked;
+                return true;
+            case Wait.Marker m when ReferenceEquals(m, Wait.NextFrame):
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.WaitFrame = time.FrameUnchecked;
+                return true;
+            case Wait.Marker m when ReferenceEquals(m, Wait.EndOfFrame):
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.WaitFrame = _endPass;
+                return true;
+            case Wait.Marker m when ReferenceEquals(m, Wait.FixedStep):
+                r.Kind = Routine.WaitKind.FixedStep;
+                r.WaitFrame = _fixedPass;
+                return true;
+            case Wait.SecondsWait s:
+                r.WaitFrame = time.FrameUnchecked;
+                if (s.Span <= 0f)
+                {
+                    r.Kind = Routine.WaitKind.NextFrame;
+                    return true;
+                }
+                r.Kind = s.RealTime ? Routine.WaitKind.RealSeconds : Routine.WaitKind.Seconds;
+                r.WaitStart = s.RealTime ? time.UnscaledElapsed : time.Elapsed;
+                r.WaitSpan = s.Span;
+                return true;
+            case IWaitCondition condition:
+                if (!condition.StillWaiting) return false;
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = condition;
+                r.WaitFrame = _pass;
+                r.WaitStart = time.UnscaledElapsed;
+                return true;
+            case IEnumerator nested:
+                r.Stack.Push(nested);
+                return false;
+            case Routine awaited:
+                if (!awaited.IsRunning || awaited == r) return false;
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = awaited;
+                (awaited.Waiters ??= new List<Routine>(1)).Add(r);
+                return true;
+            case EngineOperation operation:
+                if (operation.IsDone) return false;
+                r.Kind = Routine.WaitKind.Operation;
+                r.Operation = operation;
+                r.WaitFrame = _pass;
+                return true;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.WaitFrame = time.FrameUnchecked;
+                return true;
+        }
+    }
+
+    private void ReleaseWaiters(Routine finished)
+    {
+        var waiters = finished.Waiters;
+        if (waiters is null) return;
+        finished.Waiters = null;
+        foreach (var w in waiters)
+        {
+            if (!w.IsRunning || w.Awaited != finished) continue;
+            w.Awaited = null;
+            Advance(w);
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_hasFinished) return;
+        _running.RemoveAll(static r => !r.IsRunning);
+        _hasFinished = false;
+    }
+}

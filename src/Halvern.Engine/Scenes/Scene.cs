@@ -1,0 +1,69 @@
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Scenes;
+
+/// <summary>
+/// A loaded scene: an ordered list of root objects. <see cref="Path"/> is its identity ("Assets/…/Name.scene");
+/// <see cref="Index"/> its registration order, 0 being the entry scene.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new(8);
+
+    internal Scene(string path, int index)
+    {
+        Path = path;
+        Index = index;
+        var name = path;
+        var slash = name.LastIndexOf('/');
+        if (slash >= 0) name = name[(slash + 1)..];
+        if (name.EndsWith(".scene", StringComparison.Ordinal)) name = name[..^6];
+        Name = name;
+    }
+
+    public string Path { get; }
+
+    public string Name { get; }
+
+    public int Index { get; }
+
+    public bool IsValid => State != SceneState.Closed;
+
+    public bool IsLoaded => State == SceneState.Loaded;
+
+    internal SceneState State { get; set; } = SceneState.Building;
+
+    /// <summary>Objects of the scene can be live: the scene is loaded (or is being torn down and still runs callbacks).</summary>
+    internal bool ObjectsLive => State == SceneState.Loaded;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public int RootCount => _roots.Count;
+
+    public void CopyRoots(List<SceneObject> into)
+    {
+        into.Clear();
+        into.AddRange(_roots);
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (!_roots.Remove(obj)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    public override string ToString() => Path;
+}
+
+internal enum SceneState
+{
+    Building,
+    Loaded,
+    Closed,
+}

@@ -1,0 +1,81 @@
+using System.Reflection;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Scenes;
+
+/// <summary>
+/// Object templates made by registered builders. A template is built once, on first request, outside every scene;
+/// it is never live and nothing of it runs. Clone it to use it.
+/// </summary>
+public sealed class TemplateRegistry
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<TemplateBuild>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
+
+    internal TemplateRegistry(Engine engine) => _engine = engine;
+
+    public void Register(string id, Action<TemplateBuild> builder) => _builders[id] = builder;
+
+    /// <summary>Registers every static method marked <see cref="TemplateBuilderAttribute"/> in the assembly.</summary>
+    public void RegisterBuilders(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var attribute = method.GetCustomAttribute<TemplateBuilderAttribute>();
+                if (attribute is null) continue;
+                Register(attribute.Id, (Action<TemplateBuild>)Delegate.CreateDelegate(typeof(Action<TemplateBuild>), method));
+            }
+        }
+    }
+
+    public bool Has(string id) => _builders.ContainsKey(id);
+
+    /// <summary>The template with this id, built on first request; null (with a logged error) when unknown.</summary>
+    public SceneObject? Get(string id)
+    {
+        if (_built.TryGetValue(id, out var built) && !built.IsDestroyed) return built;
+        if (!_builders.TryGetValue(id, out var builder))
+        {
+            _engine.Log.Error($"[Engine] Template '{id}' is not registered.");
+            return null;
+        }
+        var root = _engine.CreateTemplateObject(LastSegment(id));
+        builder(new TemplateBuild(_engine, root, id));
+        _built[id] = root;
+        return root;
+    }
+
+    private static string LastSegment(string id)
+    {
+        var slash = id.LastIndexOf('/');
+        return slash >= 0 ? id[(slash + 1)..] : id;
+    }
+}
+
+/// <summary>What a template builder writes into.</summary>
+public sealed class TemplateBuild
+{
+    internal TemplateBuild(Engine engine, SceneObject root, string id)
+    {
+        Engine = engine;
+        Root = root;
+        Id = id;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The template's root object (named after the last segment of the id).</summary>
+    public SceneObject Root { get; }
+
+    public string Id { get; }
+}
+
+/// <summary>Marks a static method <c>void Build(TemplateBuild)</c> as the builder of the template with this id.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class TemplateBuilderAttribute(string id) : Attribute
+{
+    public string Id { get; } = id;
+}

@@ -1,0 +1,26 @@
+using Halvern.Engine.Timing;
+
+namespace Halvern.Engine.Testing;
+
+/// <summary>Settings of a headless host; every test gets its own data folder unless it names one.</summary>
+public sealed class HostOptions
+{
+    public string Content { get; init; } = "";
+
+    /// <summary>Null: a fresh temporary folder, deleted with the host.</summary>
+    public string? DataFolder { get; init; }
+
+    public (int Width, int Height) Screen { get; init; } = (1080, 1920);
+
+    public float Dpi { get; init; } = 264f;
+
+    public int Seed { get; init; } = 7;
+
+    public IClock? Clock { get; init; }
+
+    public double FixedDelta { get; init; } = 0.02;
+
+    public double MaxDelta { get; init; } = double.PositiveInfinity;
+
+    public string[] CommandLine { get; init; } = ["halvern"];
+}
