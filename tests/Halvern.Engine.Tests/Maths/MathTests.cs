@@ -1,0 +1,118 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Maths;
+
+public class MathTests
+{
+    [Theory]
+    [InlineData(0f, 1e-30f, false)]
+    [InlineData(1f, 1.0000001f, true)]
+    [InlineData(1000f, 1000.01f, false)]
+    [InlineData(0f, 0f, true)]
+    public void ApproxIsRelativeWithATinyAbsoluteFloor(float a, float b, bool expected) => Assert.Equal(expected, MathX.Approx(a, b));
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(-0.5f, 0)]
+    [InlineData(1.4999f, 1)]
+    public void RoundHalfEvenRoundsHalvesToTheEvenNeighbour(float v, int expected) => Assert.Equal(expected, MathX.RoundHalfEven(v));
+
+    public static TheoryData<string, float, float> CurveCases => new()
+    {
+        { "linear", 0.25f, 0.25f },
+        { "linear", 2f, 1f },          // clamped after the last key
+        { "linear", -1f, 0f },
+        { "ease", 0.5f, 0.5f },
+        { "ease", 0.25f, 0.15625f },   // Hermite with flat slopes: 3t² − 2t³
+        { "step", 0.9f, 0f },
+        { "weighted", 0.5f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurveCases))]
+    public void CurvesEvaluateLikeTheHandComputedValues(string kind, float t, float expected)
+    {
+        var curve = kind switch
+        {
+            "linear" => Curve.Linear(),
+            "ease" => Curve.EaseInOut(),
+            "step" => new Curve(new CurveKey(0, 0, 0, float.PositiveInfinity), new CurveKey(1, 1)),
+            // Weighted both sides with the default thirds and linear slopes: the same straight line.
+            _ => new Curve(new CurveKey(0, 0, 1, 1, Weighting: KeyWeighting.Out), new CurveKey(1, 1, 1, 1, Weighting: KeyWeighting.In)),
+        };
+        Assert.Equal(expected, curve.Evaluate(t), 4);
+    }
+
+    [Fact]
+    public void EulerAnglesRoundTripInZThenXThenYOrder()
+    {
+        var angles = new Vector3(30, 45, 60);
+        var back = MathX.ToAngles(MathX.FromAngles(angles));
+        Assert.Equal(angles.X, back.X, 2);
+        Assert.Equal(angles.Y, back.Y, 2);
+        Assert.Equal(angles.Z, back.Z, 2);
+    }
+
+    [Fact]
+    public void TheSharedRandomRepeatsPerSeedAndKeepsItsRanges()
+    {
+        var a = new EngineRandom(7);
+        var b = new EngineRandom(7);
+        for (var i = 0; i < 100; i++)
+        {
+            var x = a.Int(0, 100);
+            Assert.Equal(x, b.Int(0, 100));
+            Assert.InRange(x, 0, 99);
+            Assert.InRange(a.Unit(), 0f, 1f);
+            b.Unit();
+        }
+    }
+
+    [Fact]
+    public void TwoEnginesSteppedAlternatelyKeepTheirOwnTimeObjectsAndRandom()
+    {
+        using var h1 = HeadlessHost.Create(new HostOptions { Seed = 1 });
+        using var h2 = HeadlessHost.Create(new HostOptions { Seed = 1 });
+        h1.Engine.CreateObject("only-in-one");
+        h1.Step(0.5);
+        h2.Step(0.25);
+        h1.Step(0.5);
+        Assert.Equal(1.0, h1.Engine.Time.Elapsed, 9);
+        Assert.Equal(0.25, h2.Engine.Time.Elapsed, 9);
+        Assert.Null(h2.Engine.Scenes.FindByName("only-in-one"));
+        Assert.Equal(h1.Engine.Random.Int(0, 1000), h2.Engine.Random.Int(0, 1000));
+        Assert.Null(Engine.Current);
+    }
+
+    [Theory]
+    [InlineData(0.01, 0)]
+    [InlineData(0.02, 1)]
+    [InlineData(0.05, 2)]
+    [InlineData(0.5, 25)]
+    public void FixedStepsPerFrameFollowTheAccumulator(double dt, int expected)
+    {
+        using var host = HeadlessHost.Create();
+        var counter = host.Engine.CreateObject("o").Add<FixedCounter>();
+        host.Step(dt);
+        Assert.Equal(expected, counter.Steps);
+    }
+
+    private sealed class FixedCounter : Halvern.Engine.Objects.Component
+    {
+        public int Steps;
+        protected internal override void OnFixedStep(float dt) => Steps++;
+    }
+
+    [Fact]
+    public void DeltaIsClampedByMaxDeltaButUnscaledDeltaIsNot()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { MaxDelta = 1 / 3.0 });
+        host.Engine.Time.Scale = 2f;
+        host.Step(1.0);
+        Assert.Equal(2 / 3f, host.Engine.Time.Delta, 5);
+        Assert.Equal(1f, host.Engine.Time.UnscaledDelta);
+    }
+}

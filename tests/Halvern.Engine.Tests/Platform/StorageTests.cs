@@ -1,0 +1,81 @@
+using Halvern.Engine.Platform;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Platform;
+
+public class StorageTests
+{
+    [Fact]
+    public void PreferencesSurviveANewEngineOnTheSameFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = HeadlessHost.Create(new HostOptions { DataFolder = folder }))
+            {
+                first.Engine.Prefs.WriteInt("volume", 7);
+                first.Engine.Prefs.WriteText("name", "Ada");
+                first.Engine.Prefs.WriteFloat("speed", 1.5f);
+            }
+            using var second = HeadlessHost.Create(new HostOptions { DataFolder = folder });
+            Assert.Equal(7, second.Engine.Prefs.ReadInt("volume"));
+            Assert.Equal("Ada", second.Engine.Prefs.ReadText("name"));
+            Assert.Equal(1.5f, second.Engine.Prefs.ReadFloat("speed"));
+            Assert.False(second.Engine.Prefs.Has("missing"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ACorruptPreferencesFileIsMovedAsideNotLost()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ broken");
+        try
+        {
+            using var host = HeadlessHost.Create(new HostOptions { DataFolder = folder });
+            host.Log.Expect(Logging.LogLevel.Error, "Preferences file could not be read");
+            Assert.False(host.Engine.Prefs.Has("x"));
+            Assert.Single(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("save.json", true)]
+    [InlineData("sub/save.json", true)]
+    [InlineData("../escape.json", false)]
+    [InlineData("/etc/passwd", false)]
+    public void PathUnderRefusesNamesThatLeaveTheFolder(string name, bool allowed)
+    {
+        var folder = Path.GetTempPath();
+        if (allowed) Assert.StartsWith(Path.GetFullPath(folder), Storage.PathUnder(folder, name));
+        else Assert.Throws<ArgumentException>(() => Storage.PathUnder(folder, name));
+    }
+
+    [Fact]
+    public void PackagedFolderIsReadOnly()
+    {
+        using var host = HeadlessHost.Create();
+        Assert.Throws<NotSupportedException>(() => host.Engine.Storage.WritePackaged("a.txt", [1]));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void OpenLinkOpensOnlyHttpLinks(string url, bool opens)
+    {
+        using var host = HeadlessHost.Create();
+        Assert.Equal(opens, host.App.OpenLink(url));
+    }
+}

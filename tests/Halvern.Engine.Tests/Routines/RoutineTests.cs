@@ -1,0 +1,214 @@
+using System.Collections;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Routines;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    public sealed class Host : Component
+    {
+        public int? ResumedFrame;
+        public readonly List<string> Log = [];
+
+        public IEnumerator WaitFor(object wait)
+        {
+            Log.Add("start");
+            yield return wait;
+            ResumedFrame = Engine.Time.Frame;
+            Log.Add("resumed");
+        }
+
+        public IEnumerator Named()
+        {
+            while (true) { Log.Add("tick"); yield return null; }
+        }
+    }
+
+    public class Flag : IWaitCondition
+    {
+        public bool Waiting = true;
+        public bool StillWaiting => Waiting;
+    }
+
+    // Deltas of 0.1 s (fixed delta 0.02) from frame 0; the routine starts before frame 1.
+    public static TheoryData<string, float, int?> Waits => new()
+    {
+        { "next", 1f, 1 },
+        { "seconds", 1f, 3 },        // 0.25 s: 0.3 s elapsed at frame 3
+        { "seconds-zero", 1f, 1 },
+        { "seconds-scale0", 0f, null },
+        { "real-scale0", 0f, 3 },
+        { "end", 1f, 1 },
+        { "fixed", 1f, 1 },
+        { "until-true", 1f, 0 },     // already true: continues inside the start call
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void EachYieldKindResumesInItsDocumentedFrame(string kind, float scale, int? expectedFrame)
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Time.Scale = scale;
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        object wait = kind switch
+        {
+            "next" => Wait.NextFrame,
+            "seconds" => Wait.Seconds(0.25f),
+            "seconds-zero" => Wait.Seconds(0f),
+            "seconds-scale0" => Wait.Seconds(0.25f),
+            "real-scale0" => Wait.RealSeconds(0.25f),
+            "end" => Wait.EndOfFrame,
+            "fixed" => Wait.FixedStep,
+            _ => Wait.Until(() => true),
+        };
+        h.StartRoutine(h.WaitFor(wait));
+        host.Step(5, 0.1);
+        Assert.Equal(expectedFrame, h.ResumedFrame);
+    }
+
+    [Fact]
+    public void FirstStepRunsSynchronouslyInsideStart()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        h.StartRoutine(h.WaitFor(null!));
+        Assert.Equal(new[] { "start" }, h.Log);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsRoutinesButDisablingTheComponentDoesNot()
+    {
+        using var host = HeadlessHost.Create();
+        var o = host.Engine.CreateObject("o");
+        var h = o.Add<Host>();
+        var r = h.StartRoutine(nameof(Host.Named));
+        h.Enabled = false;
+        host.Step(0.1);
+        Assert.True(r.IsRunning);
+        Assert.Equal(2, h.Log.Count);
+        o.TurnOn(false);
+        o.TurnOn(true);
+        host.Step(0.1);
+        Assert.False(r.IsRunning);
+        Assert.Equal(2, h.Log.Count);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObjectLogsAndReturnsAFinishedHandle()
+    {
+        using var host = HeadlessHost.Create();
+        var o = host.Engine.CreateObject("o");
+        var h = o.Add<Host>();
+        o.TurnOn(false);
+        var r = h.StartRoutine(h.Named());
+        Assert.False(r.IsRunning);
+        Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "cannot start: 'Untitled/o' is inactive."));
+    }
+
+    [Fact]
+    public void AConditionChangedInTheFramePhaseIsSeenInTheRoutinePhaseOfTheSameFrameNotInsideTheChange()
+    {
+        using var host = HeadlessHost.Create();
+        var o = host.Engine.CreateObject("o");
+        var h = o.Add<Host>();
+        var flag = new Flag();
+        h.StartRoutine(h.WaitFor(flag));
+        host.Step(0.1);
+        Assert.Null(h.ResumedFrame);
+        o.Add<Setter>(s => s.Action = () =>
+        {
+            flag.Waiting = false;
+            Assert.Null(h.ResumedFrame); // not inside the change
+        });
+        host.Step(0.1);
+        Assert.Equal(2, h.ResumedFrame);
+    }
+
+    private sealed class Setter : Component
+    {
+        public Action? Action;
+        protected internal override void OnFrame(float dt) { Action?.Invoke(); Action = null; }
+    }
+
+    [Fact]
+    public void NestedRoutinesAndHandlesContinueTheParentInTheSameStep()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner-done"); }
+        IEnumerator Outer() { yield return Inner(); log.Add($"outer@{host.Frame}"); }
+        h.StartRoutine(Outer());
+        host.Step(0.1);
+        Assert.Equal(new[] { "inner", "inner-done", "outer@1" }, log);
+
+        var other = h.StartRoutine(h.WaitFor(Wait.Seconds(0.2f)));
+        var waiterLog = new List<int>();
+        IEnumerator Waiter() { yield return other; waiterLog.Add(host.Frame); }
+        h.StartRoutine(Waiter());
+        host.Step(3, 0.1);
+        Assert.Equal(new[] { other.IsRunning ? -1 : h.ResumedFrame!.Value }, waiterLog);
+    }
+
+    [Fact]
+    public void DelayedCallRunsOnTheFrameItsTimeIsReachedAndNeverInsideScheduling()
+    {
+        using var host = HeadlessHost.Create();
+        var c = host.Engine.CreateObject("o").Add<Caller>();
+        c.CallLater(nameof(Caller.Ping), 0f);
+        Assert.Equal(0, c.Pings);
+        Assert.True(c.IsCallPending(nameof(Caller.Ping)));
+        host.Step(0.1);
+        Assert.Equal(1, c.Pings);
+        c.CallLater(nameof(Caller.Ping), 0.25f);
+        host.Step(2, 0.1);
+        Assert.Equal(1, c.Pings);
+        host.Step(0.1);
+        Assert.Equal(2, c.Pings);
+        c.CallLater(nameof(Caller.Ping), 0.1f);
+        c.CancelCallLater(nameof(Caller.Ping));
+        host.Step(3, 0.1);
+        Assert.Equal(2, c.Pings);
+    }
+
+    private sealed class Caller : Component
+    {
+        public int Pings;
+        public void Ping() => Pings++;
+    }
+
+    [Fact]
+    public async Task DelayCompletesInTheNextFrameAndContinuationsRunOnTheSteppingThread()
+    {
+        using var host = HeadlessHost.Create();
+        var thread = Environment.CurrentManagedThreadId;
+        var task = host.Engine.Delay(TimeSpan.FromMilliseconds(1));
+        Assert.False(task.IsCompleted);
+        host.Step(0.1);
+        Assert.True(task.IsCompletedSuccessfully);
+
+        var frames = new List<int>();
+        async Task Loop()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                await Task.Yield();
+                frames.Add(host.Engine.Time.Frame);
+                Assert.Equal(thread, Environment.CurrentManagedThreadId);
+            }
+        }
+        Task? loop = null;
+        host.Engine.SyncContext.Post(_ => loop = Loop(), null);
+        host.Step(4, 0.1);
+        Assert.Equal(new[] { 3, 4, 5 }, frames);
+        await loop!;
+
+        using var cts = new CancellationTokenSource();
+        var cancelled = host.Engine.Delay(TimeSpan.FromSeconds(10), cts.Token);
+        cts.Cancel();
+        host.Step(0.1);
+        Assert.True(cancelled.IsCanceled);
+    }
+}

@@ -1,0 +1,93 @@
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Scenes;
+
+public class SceneTests
+{
+    [Fact]
+    public void AnAdditiveLoadCompletesInTheNextFrameWithProgressBefore()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Scenes.Register("Assets/Scenes/A.scene", b => b.Root("a"));
+        host.Engine.Scenes.LoadFrames = 3;
+        var op = host.Engine.Scenes.Open("Assets/Scenes/A.scene", OpenMode.Beside);
+        Assert.Equal(0f, op.Progress);
+        host.Step(0.1);
+        host.Step(0.1);
+        Assert.False(op.IsDone);
+        Assert.InRange(op.Progress, 0.01f, 0.9f);
+        host.Step(0.1);
+        Assert.True(op.IsDone);
+        Assert.Equal("A", op.Scene!.Name);
+        Assert.True(op.Scene.Roots[0].IsLive);
+    }
+
+    [Fact]
+    public void ASingleLoadTearsDownTheOthersButKeepsTheKeepAliveScene()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        var a = host.LoadScene("Assets/Scenes/A.scene", b => b.Root("a").Rec<Recorder>(log, "a"));
+        var kept = host.Engine.CreateObject("kept");
+        kept.Rec<Recorder>(log, "kept");
+        host.Engine.Scenes.KeepAcrossLoads(kept);
+        log.Clear();
+        host.LoadScene("Assets/Scenes/B.scene", b => b.Root("b").Rec<Recorder>(log, "b"), OpenMode.Alone);
+        Assert.Equal(new[] { "a.Disabled", "a.Destroyed", "b.Created", "b.Enabled" }, log.Where(l => !l.EndsWith("Frame", StringComparison.Ordinal)));
+        Assert.False(a.IsLoaded);
+        Assert.True(kept.IsLive);
+        Assert.Equal(new[] { "KeepAlive", "B" }, host.Engine.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("B", host.Engine.Scenes.Current!.Name);
+    }
+
+    [Fact]
+    public void ARootThatSwitchesItselfOffWhenCreatedKeepsItsSubtreeAsleepUntilTurnedOn()
+    {
+        using var host = HeadlessHost.Create();
+        var log = new List<string>();
+        var scene = host.LoadScene("Assets/Scenes/A.scene", b =>
+        {
+            var root = b.Root("root");
+            root.Add<RootLikeRecorder>(r => { r.Log = log; r.Label = "root"; r.OnCreatedAction = self => self.Owner.TurnOn(false); });
+            root.Child("child").Rec<Recorder>(log, "child");
+        });
+        Assert.Equal(new[] { "root.Created" }, log);
+        scene.Roots[0].TurnOn(true);
+        Assert.Equal(new[] { "root.Created", "root.Enabled", "child.Created", "child.Enabled" }, log);
+    }
+
+    [Fact]
+    public void TemplatesAreBuiltOnceNeverLiveAndCloneInactiveThenWake()
+    {
+        using var host = HeadlessHost.Create();
+        var builds = 0;
+        var log = new List<string>();
+        host.Engine.Templates.Register("Templates/Chip", t => { builds++; t.Root.Rec<Recorder>(log, "chip"); });
+        var template = host.Engine.Templates.Get("Templates/Chip")!;
+        Assert.Same(template, host.Engine.Templates.Get("Templates/Chip"));
+        Assert.Equal(1, builds);
+        Assert.True(template.IsTemplate);
+        Assert.Null(template.Scene);
+        Assert.False(template.IsLive);
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(template, new Halvern.Engine.Objects.CloneOptions { Inactive = true });
+        Assert.Empty(log);
+        copy.Get<Recorder>()!.Log = log;
+        copy.TurnOn(true);
+        Assert.Equal(new[] { "chip.Created", "chip.Enabled" }, log);
+        Assert.False(copy.IsTemplate);
+    }
+
+    [Fact]
+    public void ScenePathNameAndIndexFollowRegistration()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Scenes.Register("Assets/Scenes/Boot.scene", _ => { });
+        host.Engine.Scenes.Register("Assets/Scenes/Match3.scene", _ => { });
+        var op = host.Engine.Scenes.Open("Assets/Scenes/Match3.scene");
+        host.Step(0.1);
+        Assert.Equal(1, op.Scene!.Index);
+        Assert.Equal("Match3", op.Scene.Name);
+        Assert.Equal("Assets/Scenes/Boot.scene", host.Engine.Scenes.PathAt(0));
+    }
+}
