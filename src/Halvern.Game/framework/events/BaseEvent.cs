@@ -1,0 +1,191 @@
+namespace Halvern.Framework.Events;
+
+/// <summary>
+/// An allocation-light multicast event over handlers of type <typeparamref name="T"/>. Handlers live in a
+/// slot list; dispatch walks the slots in ascending order without copying them. Freed slots are reused by
+/// later subscriptions made outside a dispatch (the most recently freed first), and trailing empty slots
+/// are trimmed when the outermost dispatch ends. Handlers may subscribe, unsubscribe, clear or dispatch
+/// the same event while it runs: a handler added during a dispatch is first called by the next one, a
+/// handler removed before its turn is not called.
+/// </summary>
+public abstract class BaseEvent<T>
+    where T : class
+{
+    private readonly List<T?> _handlers = new(20);
+
+    // Freed slots in the order they were freed; the last one is reused first.
+    private readonly List<int> _gaps = new(20);
+
+    // Raised by every Clear, so that handles taken before it remove nothing.
+    private int _version;
+
+    // Dispatches of this event now running, nested ones counted each.
+    private int _handlingCounter;
+
+    /// <summary>Subscribes <paramref name="handler"/>; disposing the returned handle unsubscribes it.</summary>
+    public Handle Add(T handler)
+    {
+        int index;
+        if (_handlingCounter == 0 && _gaps.Count > 0)
+        {
+            index = _gaps[^1];
+            _gaps.RemoveAt(_gaps.Count - 1);
+            _handlers[index] = handler;
+        }
+        else
+        {
+            index = _handlers.Count;
+            _handlers.Add(handler);
+        }
+
+        return new Handle(this, index, _version);
+    }
+
+    /// <summary>Empties the first slot, in slot order, holding a handler equal to <paramref name="handler"/>.</summary>
+    public void Remove(T handler)
+    {
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            var slot = _handlers[i];
+            if (slot != null && slot.Equals(handler))
+            {
+                Remove(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Empties slot <paramref name="index"/> and records it as free; an empty slot stays as it is.</summary>
+    public void Remove(int index)
+    {
+        if (_handlers[index] == null)
+        {
+            return;
+        }
+
+        _handlers[index] = null;
+        _gaps.Add(index);
+    }
+
+    /// <summary>
+    /// Drops every handler. During a dispatch the slots are emptied in place (the list keeps its length
+    /// until the dispatch ends), so no later handler of that dispatch is called.
+    /// </summary>
+    public void Clear()
+    {
+        _version++;
+        _gaps.Clear();
+        if (_handlingCounter == 0)
+        {
+            _handlers.Clear();
+            return;
+        }
+
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            _handlers[i] = null;
+            _gaps.Add(i);
+        }
+    }
+
+    /// <summary>Opens a dispatch; every <c>BeginInvoke</c> is closed by one <see cref="EndInvoke"/>.</summary>
+    protected List<T?> BeginInvoke()
+    {
+        _handlingCounter++;
+        return _handlers;
+    }
+
+    /// <summary>
+    /// Closes a dispatch that walked <paramref name="lastCount"/> slots and last called the handler in slot
+    /// <paramref name="lastIdx"/> (-1 for none). The outermost dispatch trims trailing empty slots and
+    /// forgets the free slots that the trim removed.
+    /// </summary>
+    protected void EndInvoke(int lastCount, int lastIdx)
+    {
+        _handlingCounter--;
+        if (_handlingCounter > 0)
+        {
+            return;
+        }
+
+        for (var i = lastCount; i < _handlers.Count; i++)
+        {
+            if (_handlers[i] != null)
+            {
+                lastIdx = i;
+            }
+        }
+
+        var end = lastIdx + 1;
+        if (_handlers.Count <= end)
+        {
+            return;
+        }
+
+        _handlers.RemoveRange(end, _handlers.Count - end);
+        var gap = 0;
+        while (gap < _gaps.Count)
+        {
+            if (_gaps[gap] < end)
+            {
+                gap++;
+                continue;
+            }
+
+            _gaps[gap] = _gaps[^1];
+            _gaps.RemoveAt(_gaps.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// The index of the last slot below <paramref name="lastCount"/> that holds a handler, or -1. A dispatch
+    /// cut short by a throwing handler closes with it, so that the slots it did not reach are not trimmed
+    /// away with their handlers.
+    /// </summary>
+    protected int LastOccupiedBelow(int lastCount)
+    {
+        for (var i = Math.Min(lastCount, _handlers.Count) - 1; i >= 0; i--)
+        {
+            if (_handlers[i] != null)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// A subscription. Keep it in a field and dispose that field to unsubscribe. Disposing does nothing once
+    /// the handle has removed its handler, or when the event was cleared since it was taken. A default
+    /// handle is not valid and its <see cref="Dispose"/> does nothing.
+    /// </summary>
+    public struct Handle : IDisposable
+    {
+        private readonly BaseEvent<T>? _event;
+        private readonly int _index;
+        private readonly int _version;
+        private bool _isValid;
+
+        internal Handle(BaseEvent<T> owner, int index, int version)
+        {
+            _event = owner;
+            _index = index;
+            _version = version;
+            _isValid = true;
+        }
+
+        public readonly bool IsValid => _isValid;
+
+        public void Dispose()
+        {
+            if (!_isValid || _event == null || _event._version != _version)
+            {
+                return;
+            }
+
+            _event.Remove(_index);
+            _isValid = false;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Halvern.Global.Utils.Invocation;
+
+/// <summary>
+/// Holds back one action until every holder of its handle has released it. The owner calls
+/// <see cref="Start"/>, hands the returned handle (with its own lock) to listeners, which may lock it, and
+/// then disposes its own lock in a block that always runs; the action runs inside the last release, or at
+/// once when nobody else locked it. After the action has run the invocation may be started again.
+/// <see cref="Dispose"/> forgets the action for good: old handles still count down, but run nothing.
+/// A resumable routine may wait on <see cref="StillWaiting"/>, which holds from <see cref="Start"/> until
+/// the action has run.
+/// </summary>
+public abstract class BaseDeferredInvocation : IDisposable
+{
+    private DeferredInvocationHandle? _handle;
+
+    protected BaseDeferredInvocation()
+    {
+    }
+
+    /// <summary>The running cycle's handle, or none before the start, after the action ran and after disposal.</summary>
+    public IDeferredInvocationHandle? Handle => _handle;
+
+    public bool IsLocked => _handle != null && _handle.IsLocked;
+
+    /// <summary>The routine wait condition: the same test as <see cref="IsLocked"/>.</summary>
+    public virtual bool StillWaiting => IsLocked;
+
+    /// <summary>Begins a cycle and returns its handle holding the caller's lock.</summary>
+    public IDeferredInvocationHandle Start()
+    {
+        if (_handle != null)
+        {
+            throw new InvalidOperationException("Deferred invocation has been already started.");
+        }
+
+        var handle = new DeferredInvocationHandle();
+        _handle = handle;
+        handle.Invoking += OnInvoking;
+        return handle;
+    }
+
+    public virtual void Dispose()
+    {
+        _handle = null;
+        CancelInvocation();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs the action with the stored arguments, if it is still set.</summary>
+    protected abstract void Invoke();
+
+    /// <summary>Forgets the action.</summary>
+    protected abstract void CancelInvocation();
+
+    private void OnInvoking()
+    {
+        // Cleared first, so that the action may start the next cycle.
+        _handle = null;
+        Invoke();
+    }
+}

@@ -1,0 +1,64 @@
+using Halvern.Global.Utils.Containers;
+
+namespace Halvern.Global.Utils;
+
+/// <summary>Weighted choice of a key from a table of weights.</summary>
+public static class RandomUtils
+{
+    /// <summary>
+    /// A key chosen with probability proportional to its integer weight, drawing <c>Next(total)</c> from the
+    /// source (or the global random). A weight of 0 is never chosen; when all weights are 0 a key is chosen
+    /// uniformly with a second draw. An empty table fails on that second step.
+    /// </summary>
+    public static T RandomElement<T>(KeyValueList<T, int> weights, ICustomRandom? randomSource)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        var total = 0;
+        for (var i = 0; i < weights.Count; i++)
+        {
+            total = unchecked(total + weights[i].Value);
+        }
+
+        var roll = randomSource?.Next(total) ?? GlobalRandom.Int(0, total);
+        var sum = 0;
+        for (var i = 0; i < weights.Count; i++)
+        {
+            sum = unchecked(sum + weights[i].Value);
+            if (roll < sum)
+            {
+                return weights[i].Key;
+            }
+        }
+
+        var index = randomSource?.Next(weights.Count) ?? GlobalRandom.Int(0, weights.Count);
+        return weights[index].Key;
+    }
+
+    /// <summary>
+    /// A key chosen by float weight with the global random (never reproducible). The roll covers
+    /// [0, total] with both ends, so when it lands on the total exactly, or all weights are 0, a key is
+    /// taken uniformly. The sequence is enumerated more than once and must yield the same pairs each time.
+    /// </summary>
+    public static T RandomElement<T>(IEnumerable<KeyValuePair<T, float>> weights)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        var total = 0f;
+        foreach (var pair in weights)
+        {
+            total += pair.Value;
+        }
+
+        var roll = GlobalRandom.Float(0f, total);
+        var sum = 0f;
+        foreach (var pair in weights)
+        {
+            sum += pair.Value;
+            if (roll < sum)
+            {
+                return pair.Key;
+            }
+        }
+
+        return weights.ElementAt(GlobalRandom.Int(0, weights.Count())).Key;
+    }
+}

@@ -1,0 +1,90 @@
+using Halvern.Framework.Events;
+
+namespace Halvern.Game.Tests.framework.events;
+
+public class BaseEventTests
+{
+    private readonly List<string> _calls = new();
+    private readonly Event _event = new();
+
+    private Action Record(string name) => () => _calls.Add(name);
+
+    [Fact]
+    public void AFreedSlotIsReusedInPlace()
+    {
+        _event.Add(Record("A"));
+        var b = _event.Add(Record("B"));
+        _event.Add(Record("C"));
+        b.Dispose();
+        _event.Add(Record("D"));
+        _event.Invoke();
+        Assert.Equal(new[] { "A", "D", "C" }, _calls);
+    }
+
+    [Fact]
+    public void AHandlerAddedDuringADispatchIsFirstCalledByTheNextOne()
+    {
+        var gap = _event.Add(Record("gone"));
+        gap.Dispose();
+        var added = false;
+        _event.Add(() =>
+        {
+            _calls.Add("adder");
+            if (!added)
+            {
+                added = true;
+                _event.Add(Record("new"));
+            }
+        });
+        _event.Invoke();
+        _event.Invoke();
+        Assert.Equal(new[] { "adder", "adder", "new" }, _calls);
+    }
+
+    [Fact]
+    public void ClearInsideAHandlerStopsTheDispatchAndOldHandlesDoNothing()
+    {
+        var before = _event.Add(() => { _calls.Add("clear"); _event.Clear(); });
+        _event.Add(Record("after"));
+        _event.Invoke();
+        before.Dispose();
+        Assert.True(before.IsValid);
+        _event.Add(Record("fresh"));
+        _event.Invoke();
+        Assert.Equal(new[] { "clear", "fresh" }, _calls);
+    }
+
+    [Fact]
+    public void AThrowingHandlerDoesNotCostTheSubscribersItCutOff()
+    {
+        var throws = true;
+        _event.Add(() =>
+        {
+            if (throws)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        });
+        _event.Add(Record("later"));
+        Assert.Throws<InvalidOperationException>(() => _event.Invoke());
+        throws = false;
+        _event.Invoke();
+        Assert.Equal(new[] { "later" }, _calls);
+    }
+
+    [Fact]
+    public void TrailingEmptySlotsAreTrimmedWhenADispatchEnds()
+    {
+        _event.Add(Record("A"));
+        var b = _event.Add(Record("B"));
+        var c = _event.Add(Record("C"));
+        b.Dispose();
+        c.Dispose();
+        _event.Invoke();
+        // Both freed slots went with the trim: the next handler takes a new slot after A.
+        _event.Add(Record("D"));
+        _event.Add(Record("E"));
+        _event.Invoke();
+        Assert.Equal(new[] { "A", "A", "D", "E" }, _calls);
+    }
+}
