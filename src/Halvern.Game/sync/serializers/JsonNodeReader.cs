@@ -81,18 +81,20 @@ internal static class JsonNodeReader
                     open.RemoveAt(open.Count - 1);
                     break;
                 case JsonTokenType.String:
-                    root ??= AddValue(parent, name, reader.GetString()!);
+                    // Not "root ??= AddValue(...)": that would skip the add once the root exists.
+                    var text = AddValue(parent, name, reader.GetString()!);
+                    root ??= text;
                     break;
                 case JsonTokenType.Number:
-                    root ??= IsInteger(reader.ValueSpan)
-                        ? AddValue(parent, name, ReadInt(ref reader))
+                    var number = IsInteger(reader.ValueSpan)
+                        ? (Node)AddValue(parent, name, ReadInt(ref reader))
                         : AddValue(parent, name, ReadFloat(ref reader));
+                    root ??= number;
                     break;
                 case JsonTokenType.True:
-                    root ??= AddValue(parent, name, true);
-                    break;
                 case JsonTokenType.False:
-                    root ??= AddValue(parent, name, false);
+                    var flag = AddValue(parent, name, reader.TokenType == JsonTokenType.True);
+                    root ??= flag;
                     break;
                 case JsonTokenType.Null:
                     var nullNode = new NullNode();
