@@ -16,14 +16,13 @@ internal static class JsonNodeReader
 
     /// <summary>
     /// Reads the first JSON value of <paramref name="utf8"/>. With <paramref name="isWholeText"/> anything after it other
-    /// than whitespace or comments fails; without, whatever follows is never examined.
+    /// than whitespace fails; without, whatever follows is never examined.
     /// </summary>
     public static Node? Read(ReadOnlySpan<byte> utf8, bool isWholeText)
     {
+        // Standard JSON only: the system writes no comments, and the reader's comment handling costs a slower path.
         var options = new JsonReaderOptions
         {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
             MaxDepth = MaxDepth,
             AllowMultipleValues = !isWholeText,
         };

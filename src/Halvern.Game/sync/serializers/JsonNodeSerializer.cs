@@ -78,7 +78,7 @@ public sealed class JsonNodeSerializer : INodeSerializer
         }
     }
 
-    /// <summary>Reads the whole string as one JSON value; anything after it other than whitespace or comments fails.</summary>
+    /// <summary>Reads the whole string as one JSON value; anything after it other than whitespace fails.</summary>
     public Node? Deserialize(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
