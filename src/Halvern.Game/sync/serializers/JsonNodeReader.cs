@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Halvern.Synchronization;
+
+/// <summary>
+/// Builds a node tree from UTF-8 JSON. Objects keep their members in text order, and a member name met twice keeps
+/// its first place with the later value. A number without fraction or exponent becomes an int node: one outside
+/// the 32-bit range fails the whole read with an overflow error. Any other number is read as a double and rounded
+/// to a float node (beyond the float range: an infinity). Strings stay strings, also when they look like dates.
+/// Nesting deeper than 64 objects and arrays fails.
+/// </summary>
+internal static class JsonNodeReader
+{
+    private const int MaxDepth = 64;
+
+    /// <summary>
+    /// Reads the first JSON value of <paramref name="utf8"/>. With <paramref name="isWholeText"/> anything after it other
+    /// than whitespace fails; without, whatever follows is never examined.
+    /// </summary>
+    public static Node? Read(ReadOnlySpan<byte> utf8, bool isWholeText)
+    {
+        // Standard JSON only: the system writes no comments, and the reader's comment handling costs a slower path.
+        var options = new JsonReaderOptions
+        {
+            MaxDepth = MaxDepth,
+            AllowMultipleValues = !isWholeText,
+        };
+        var reader = new Utf8JsonReader(utf8, isFinalBlock: true, new JsonReaderState(options));
+        if (!reader.Read())
+        {
+            throw new JsonException("The text holds no JSON value.");
+        }
+
+        var result = ReadValue(ref reader);
+        if (isWholeText && reader.Read())
+        {
+            throw new JsonException("The text holds more than one JSON value.");
+        }
+
+        return result;
+    }
+
+    private static Node? ReadValue(ref Utf8JsonReader reader)
+    {
+        // Open containers, innermost last; iterative so that depth costs no stack frames.
+        var open = new List<Node>(MaxDepth);
+        Node? root = null;
+        string? name = null;
+        do
+        {
+            var parent = open.Count == 0 ? null : open[^1];
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    name = reader.GetString();
+                    break;
+                case JsonTokenType.StartObject:
+                    var dictionary = parent switch
+                    {
+                        DictionaryNode parentDictionary => parentDictionary.SetDictionary(name!),
+                        ListNode parentList => parentList.AddDictionary(),
+                        _ => new DictionaryNode(),
+                    };
+                    root ??= dictionary;
+                    open.Add(dictionary);
+                    break;
+                case JsonTokenType.StartArray:
+                    var list = parent switch
+                    {
+                        DictionaryNode parentDictionary => parentDictionary.SetList(name!),
+                        ListNode parentList => parentList.AddList(),
+                        _ => new ListNode(),
+                    };
+                    root ??= list;
+                    open.Add(list);
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    open.RemoveAt(open.Count - 1);
+                    break;
+                case JsonTokenType.String:
+                    // Not "root ??= AddValue(...)": that would skip the add once the root exists.
+                    var text = AddValue(parent, name, reader.GetString()!);
+                    root ??= text;
+                    break;
+                case JsonTokenType.Number:
+                    var number = IsInteger(reader.ValueSpan)
+                        ? (Node)AddValue(parent, name, ReadInt(ref reader))
+                        : AddValue(parent, name, ReadFloat(ref reader));
+                    root ??= number;
+                    break;
+                case JsonTokenType.True:
+                case JsonTokenType.False:
+                    var flag = AddValue(parent, name, reader.TokenType == JsonTokenType.True);
+                    root ??= flag;
+                    break;
+                case JsonTokenType.Null:
+                    var nullNode = new NullNode();
+                    Attach(parent, name, nullNode);
+                    root ??= nullNode;
+                    break;
+            }
+        }
+        while (open.Count > 0 && reader.Read());
+
+        return root;
+    }
+
+    private static ValueNode<T> AddValue<T>(Node? parent, string? name, T value)
+    {
+        var node = new ValueNode<T>(value);
+        Attach(parent, name, node);
+        return node;
+    }
+
+    private static void Attach(Node? parent, string? name, Node node)
+    {
+        switch (parent)
+        {
+            case DictionaryNode dictionary:
+                dictionary.SetNode(name!, node);
+                break;
+            case ListNode list:
+                list.AddNode(node);
+                break;
+        }
+    }
+
+    private static bool IsInteger(ReadOnlySpan<byte> number) => number.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
+
+    private static int ReadInt(ref Utf8JsonReader reader)
+    {
+        if (reader.TryGetInt32(out var value))
+        {
+            return value;
+        }
+
+        throw new OverflowException(string.Format(
+            CultureInfo.InvariantCulture,
+            "The integer {0} is outside the 32-bit range.",
+            System.Text.Encoding.UTF8.GetString(reader.ValueSpan)));
+    }
+
+    private static float ReadFloat(ref Utf8JsonReader reader)
+    {
+        // Out of the double range the reader refuses; the plain parser gives the infinity the rounding would.
+        var number = reader.TryGetDouble(out var value)
+            ? value
+            : double.Parse(reader.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (float)number;
+    }
+}

@@ -1,0 +1,482 @@
+using System.Buffers;
+
+namespace Halvern.Synchronization;
+
+/// <summary>
+/// The reading direction over a tree the serializer read. Reading is forgiving about missing data and strict about
+/// data of the wrong shape: a key or element the data lacks leaves the field alone (or gives the stated default),
+/// while a stored node of another kind than the call expects throws.
+/// Containers opened where the data is missing are "imaginary": they are walked without data, so the nested calls
+/// of a missing object still run and find nothing, and <see cref="State.CurrentNode"/> stays at the last real container.
+/// </summary>
+public sealed class DeserializationState : State
+{
+    // One entry per open list: the index of the next element to read from it.
+    private readonly List<int> _listIndexStack = [];
+
+    // One entry per container opened inside missing data; not empty means the state is imaginary.
+    private readonly List<ContainerKind> _imaginaryHierarchyStack = [];
+
+    public DeserializationState(DictionaryNode root)
+        : base(root)
+    {
+    }
+
+    private bool IsImaginary => _imaginaryHierarchyStack.Count > 0;
+
+    public override void BeginDictionary(string id)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            _imaginaryHierarchyStack.Add(ContainerKind.Dictionary);
+        }
+        else
+        {
+            CurrentNode = CurrentDictionary!.GetDictionary(id);
+        }
+    }
+
+    public override void BeginList(string id)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            _imaginaryHierarchyStack.Add(ContainerKind.List);
+        }
+        else
+        {
+            CurrentNode = CurrentDictionary!.GetList(id);
+        }
+
+        _listIndexStack.Add(0);
+    }
+
+    public override void BeginDictionaryElement()
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        var index = _listIndexStack[^1];
+        if (IsChildElementImaginary(index))
+        {
+            _imaginaryHierarchyStack.Add(ContainerKind.Dictionary);
+        }
+        else
+        {
+            CurrentNode = CurrentList!.GetDictionary(index);
+        }
+    }
+
+    public override void BeginListElement()
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        var index = _listIndexStack[^1];
+        if (IsChildElementImaginary(index))
+        {
+            _imaginaryHierarchyStack.Add(ContainerKind.List);
+        }
+        else
+        {
+            CurrentNode = CurrentList!.GetList(index);
+        }
+
+        _listIndexStack.Add(0);
+    }
+
+    public override void EndDictionary()
+    {
+        CheckEnd(ContainerKind.Dictionary, ContainerKind.Dictionary);
+        CloseContainer();
+    }
+
+    public override void EndList()
+    {
+        CheckEnd(ContainerKind.List, ContainerKind.Dictionary);
+        CloseContainer();
+        _listIndexStack.RemoveAt(_listIndexStack.Count - 1);
+    }
+
+    public override void EndDictionaryElement()
+    {
+        CheckEnd(ContainerKind.Dictionary, ContainerKind.List);
+        CloseContainer();
+        AdvanceElementIndex();
+    }
+
+    public override void EndListElement()
+    {
+        CheckEnd(ContainerKind.List, ContainerKind.List);
+        CloseContainer();
+        _listIndexStack.RemoveAt(_listIndexStack.Count - 1);
+        AdvanceElementIndex();
+    }
+
+    /// <summary>Reads the next element of the current list; the index advances also when the element is missing.</summary>
+    public override void SyncValueElement<T>(ref T value, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        var index = _listIndexStack[^1]++;
+        if (IsChildElementImaginary(index))
+        {
+            return;
+        }
+
+        value = synchronizer is null ? CurrentList!.GetValue<T>(index) : synchronizer.Deserialize(CurrentList!.GetNode(index));
+    }
+
+    protected override void SyncValue<T>(string id, ref T value, T defaultValue, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            value = defaultValue;
+            return;
+        }
+
+        SyncValue(id, ref value, synchronizer);
+    }
+
+    protected override void SyncValue<T>(string id, ref T value, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            return;
+        }
+
+        value = synchronizer is null ? CurrentDictionary!.GetValue<T>(id) : synchronizer.Deserialize(CurrentDictionary!.GetNode(id));
+    }
+
+    protected override void SyncValueArray<T>(string id, ref T[]? array, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsStoredNull(id))
+        {
+            array = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginList(id);
+        try
+        {
+            ReadArray(ref array, isResizeAllowed);
+        }
+        finally
+        {
+            EndList();
+        }
+    }
+
+    protected override void SyncValueList<T>(string id, ref List<T>? list, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsStoredNull(id))
+        {
+            list = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginList(id);
+        try
+        {
+            ReadList(ref list, isResizeAllowed);
+        }
+        finally
+        {
+            EndList();
+        }
+    }
+
+    protected override void SyncValueDictionary<T>(string id, ref Dictionary<string, T>? dictionary, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsStoredNull(id))
+        {
+            dictionary = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginDictionary(id);
+        try
+        {
+            ReadDictionary(ref dictionary, isResizeAllowed);
+        }
+        finally
+        {
+            EndDictionary();
+        }
+    }
+
+    protected override void SyncValueArrayElement<T>(ref T[]? array, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (SkipStoredNullElement())
+        {
+            array = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginListElement();
+        try
+        {
+            ReadArray(ref array, isResizeAllowed);
+        }
+        finally
+        {
+            EndListElement();
+        }
+    }
+
+    protected override void SyncValueListElement<T>(ref List<T>? list, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (SkipStoredNullElement())
+        {
+            list = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginListElement();
+        try
+        {
+            ReadList(ref list, isResizeAllowed);
+        }
+        finally
+        {
+            EndListElement();
+        }
+    }
+
+    protected override void SyncValueDictionaryElement<T>(ref Dictionary<string, T>? dictionary, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (SkipStoredNullElement())
+        {
+            dictionary = isResizeAllowed ? null : throw NullDataWithoutResize();
+            return;
+        }
+
+        BeginDictionaryElement();
+        try
+        {
+            ReadDictionary(ref dictionary, isResizeAllowed);
+        }
+        finally
+        {
+            EndDictionaryElement();
+        }
+    }
+
+    /// <summary>Missing data leaves the dictionary untouched; otherwise it is cleared (or made) and filled with the stored entries.</summary>
+    protected override void SyncKeyedValueDictionary<TKey, T>(string id, ref Dictionary<TKey, T>? dictionary, IKeySynchronizer<TKey> keySynchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            return;
+        }
+
+        if (CurrentDictionary!.GetNode(id) is not DictionaryNode)
+        {
+            throw new InvalidOperationException(ErrorHeader + " Invalid object node with id " + id + ".");
+        }
+
+        BeginDictionary(id);
+        try
+        {
+            dictionary = ClearedOrNew(dictionary);
+            foreach (var child in CurrentDictionary!)
+            {
+                var childId = child.Id!;
+                var value = default(T)!;
+                if (child is not NullNode)
+                {
+                    SyncValue(childId, ref value, null);
+                }
+
+                // Two stored ids that make the same key fail here with the dictionary's duplicate-key error.
+                dictionary.Add(keySynchronizer.Deserialize(childId), value);
+            }
+        }
+        finally
+        {
+            EndDictionary();
+        }
+    }
+
+    protected override ContainerKind GetCurrentNodeType() => IsImaginary ? _imaginaryHierarchyStack[^1] : KindOf(CurrentNode);
+
+    protected override ContainerKind GetCurrentNodeParentType()
+    {
+        if (!IsImaginary)
+        {
+            return KindOf(CurrentNode.Parent);
+        }
+
+        // The outermost imaginary container sits in the real current node.
+        return _imaginaryHierarchyStack.Count > 1 ? _imaginaryHierarchyStack[^2] : KindOf(CurrentNode);
+    }
+
+    private static Dictionary<TKey, T> ClearedOrNew<TKey, T>(Dictionary<TKey, T>? dictionary)
+        where TKey : notnull
+    {
+        if (dictionary is null)
+        {
+            return [];
+        }
+
+        dictionary.Clear();
+        return dictionary;
+    }
+
+    private bool IsChildImaginary(string id) => IsImaginary || !CurrentDictionary!.Contains(id);
+
+    private bool IsChildElementImaginary(int index) => IsImaginary || !CurrentList!.Contains(index);
+
+    private bool IsStoredNull(string id) => !IsImaginary && CurrentDictionary!.FindNode<Node>(id) is NullNode;
+
+    /// <summary>True when the next element is a stored null; the element index then moves past it.</summary>
+    private bool SkipStoredNullElement()
+    {
+        var index = _listIndexStack[^1];
+        if (IsChildElementImaginary(index) || CurrentList!.GetNode(index) is not NullNode)
+        {
+            return false;
+        }
+
+        _listIndexStack[^1]++;
+        return true;
+    }
+
+    private void CloseContainer()
+    {
+        if (IsImaginary)
+        {
+            _imaginaryHierarchyStack.RemoveAt(_imaginaryHierarchyStack.Count - 1);
+        }
+        else
+        {
+            EndContainer();
+        }
+    }
+
+    private void AdvanceElementIndex()
+    {
+        if (_listIndexStack.Count == 0)
+        {
+            ThrowContainerMethodsPairingException();
+        }
+
+        _listIndexStack[^1]++;
+    }
+
+    // Reads into the caller's array inside the already opened list. With isResizeAllowed an array of the stored
+    // length is reused; only a length change allocates.
+    private void ReadArray<T>(ref T[]? array, bool isResizeAllowed)
+    {
+        if (!isResizeAllowed && array is null)
+        {
+            throw NulledContainerWithoutResize();
+        }
+
+        if (IsImaginary)
+        {
+            return;
+        }
+
+        var stored = CurrentList!.Count;
+        if (isResizeAllowed && (array is null || array.Length != stored))
+        {
+            array = new T[stored];
+        }
+
+        var count = Math.Min(array!.Length, stored);
+        for (var i = 0; i < count; i++)
+        {
+            var value = default(T)!;
+            SyncValueElement(ref value, null);
+            array[i] = value;
+        }
+    }
+
+    private void ReadList<T>(ref List<T>? list, bool isResizeAllowed)
+    {
+        if (!isResizeAllowed && list is null)
+        {
+            throw NulledContainerWithoutResize();
+        }
+
+        if (IsImaginary)
+        {
+            return;
+        }
+
+        var stored = CurrentList!.Count;
+        if (isResizeAllowed && (list is null || list.Count != stored))
+        {
+            list = new List<T>(stored);
+            for (var i = 0; i < stored; i++)
+            {
+                list.Add(default!);
+            }
+        }
+
+        var count = Math.Min(list!.Count, stored);
+        for (var i = 0; i < count; i++)
+        {
+            var value = default(T)!;
+            SyncValueElement(ref value, null);
+            list[i] = value;
+        }
+    }
+
+    private void ReadDictionary<T>(ref Dictionary<string, T>? dictionary, bool isResizeAllowed)
+    {
+        if (!isResizeAllowed && dictionary is null)
+        {
+            throw NulledContainerWithoutResize();
+        }
+
+        if (IsImaginary)
+        {
+            return;
+        }
+
+        if (isResizeAllowed)
+        {
+            dictionary = ClearedOrNew(dictionary);
+            foreach (var child in CurrentDictionary!)
+            {
+                var value = default(T)!;
+                SyncValue(child.Id!, ref value, null);
+                dictionary.Add(child.Id!, value);
+            }
+
+            return;
+        }
+
+        // Only the keys the dictionary already holds are read; one the data lacks gets the type's default,
+        // not its previous value.
+        var keys = ArrayPool<string>.Shared.Rent(dictionary!.Count);
+        var keyCount = dictionary.Count;
+        try
+        {
+            dictionary.Keys.CopyTo(keys, 0);
+            for (var i = 0; i < keyCount; i++)
+            {
+                var value = default(T)!;
+                SyncValue(keys[i], ref value, null);
+                dictionary[keys[i]] = value;
+            }
+        }
+        finally
+        {
+            ArrayPool<string>.Shared.Return(keys, clearArray: true);
+        }
+    }
+
+    private InvalidOperationException NullDataWithoutResize() =>
+        new(ErrorHeader + " Can't deserialize container with null data  while isResizeAllowed is false.");
+
+    private InvalidOperationException NulledContainerWithoutResize() =>
+        new(ErrorHeader + " Can't deserialize nulled container while isResizeAllowed is false.");
+}

@@ -1,0 +1,258 @@
+namespace Halvern.Synchronization;
+
+/// <summary>
+/// The writing direction: a pass of <c>Sync</c> calls builds a fresh tree under a root object with the id "root",
+/// which the caller then hands to the serializer. Writing never reads the tree or changes the fields it is given;
+/// only a plain value equal to its default is left out, and a container is always written, also when empty
+/// (a null container as a null node). isResizeAllowed has no effect here.
+/// </summary>
+public sealed class SerializationState : State
+{
+    public SerializationState()
+        : base(new DictionaryNode("root"))
+    {
+    }
+
+    public override void BeginDictionary(string id)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        CurrentNode = CurrentDictionary!.SetDictionary(id);
+    }
+
+    public override void BeginList(string id)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        CurrentNode = CurrentDictionary!.SetList(id);
+    }
+
+    public override void BeginDictionaryElement()
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        CurrentNode = CurrentList!.AddDictionary();
+    }
+
+    public override void BeginListElement()
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        CurrentNode = CurrentList!.AddList();
+    }
+
+    public override void EndDictionary()
+    {
+        CheckEnd(ContainerKind.Dictionary, ContainerKind.Dictionary);
+        EndContainer();
+    }
+
+    public override void EndList()
+    {
+        CheckEnd(ContainerKind.List, ContainerKind.Dictionary);
+        EndContainer();
+    }
+
+    public override void EndDictionaryElement()
+    {
+        CheckEnd(ContainerKind.Dictionary, ContainerKind.List);
+        EndContainer();
+    }
+
+    public override void EndListElement()
+    {
+        CheckEnd(ContainerKind.List, ContainerKind.List);
+        EndContainer();
+    }
+
+    public override void SyncValueElement<T>(ref T value, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        CurrentList!.AddNode(synchronizer is null ? new ValueNode<T>(value) : synchronizer.Serialize(value));
+    }
+
+    protected override void SyncValue<T>(string id, ref T value, T defaultValue, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (EqualityComparer<T>.Default.Equals(value, defaultValue))
+        {
+            return;
+        }
+
+        SyncValue(id, ref value, synchronizer);
+    }
+
+    protected override void SyncValue<T>(string id, ref T value, ISynchronizer<T>? synchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        CurrentDictionary!.SetNode(id, synchronizer is null ? new ValueNode<T>(value) : synchronizer.Serialize(value));
+    }
+
+    protected override void SyncValueArray<T>(string id, ref T[]? array, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (array is null)
+        {
+            CurrentDictionary!.SetNull(id);
+            return;
+        }
+
+        BeginList(id);
+        try
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                SyncValueElement(ref array[i], null);
+            }
+        }
+        finally
+        {
+            EndList();
+        }
+    }
+
+    protected override void SyncValueList<T>(string id, ref List<T>? list, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (list is null)
+        {
+            CurrentDictionary!.SetNull(id);
+            return;
+        }
+
+        BeginList(id);
+        try
+        {
+            WriteElements(list);
+        }
+        finally
+        {
+            EndList();
+        }
+    }
+
+    protected override void SyncValueDictionary<T>(string id, ref Dictionary<string, T>? dictionary, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (dictionary is null)
+        {
+            CurrentDictionary!.SetNull(id);
+            return;
+        }
+
+        BeginDictionary(id);
+        try
+        {
+            WriteEntries(dictionary);
+        }
+        finally
+        {
+            EndDictionary();
+        }
+    }
+
+    protected override void SyncValueArrayElement<T>(ref T[]? array, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (array is null)
+        {
+            CurrentList!.AddNull();
+            return;
+        }
+
+        BeginListElement();
+        try
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                SyncValueElement(ref array[i], null);
+            }
+        }
+        finally
+        {
+            EndListElement();
+        }
+    }
+
+    protected override void SyncValueListElement<T>(ref List<T>? list, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (list is null)
+        {
+            CurrentList!.AddNull();
+            return;
+        }
+
+        BeginListElement();
+        try
+        {
+            WriteElements(list);
+        }
+        finally
+        {
+            EndListElement();
+        }
+    }
+
+    protected override void SyncValueDictionaryElement<T>(ref Dictionary<string, T>? dictionary, bool isResizeAllowed)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (dictionary is null)
+        {
+            CurrentList!.AddNull();
+            return;
+        }
+
+        BeginDictionaryElement();
+        try
+        {
+            WriteEntries(dictionary);
+        }
+        finally
+        {
+            EndDictionaryElement();
+        }
+    }
+
+    protected override void SyncKeyedValueDictionary<TKey, T>(string id, ref Dictionary<TKey, T>? dictionary, IKeySynchronizer<TKey> keySynchronizer)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (dictionary is null)
+        {
+            throw new InvalidOperationException(ErrorHeader + "Synchronized argument can't be null.");
+        }
+
+        BeginDictionary(id);
+        try
+        {
+            // Two keys with equal texts leave the value of the later one.
+            foreach (var (key, entryValue) in dictionary)
+            {
+                var value = entryValue;
+                SyncValue(keySynchronizer.Serialize(key), ref value, null);
+            }
+        }
+        finally
+        {
+            EndDictionary();
+        }
+    }
+
+    protected override ContainerKind GetCurrentNodeType() => KindOf(CurrentNode);
+
+    protected override ContainerKind GetCurrentNodeParentType() => KindOf(CurrentNode.Parent);
+
+    private void WriteElements<T>(List<T> list)
+    {
+        foreach (var element in list)
+        {
+            var value = element;
+            SyncValueElement(ref value, null);
+        }
+    }
+
+    private void WriteEntries<T>(Dictionary<string, T> dictionary)
+    {
+        foreach (var (key, entryValue) in dictionary)
+        {
+            var value = entryValue;
+            SyncValue(key, ref value, null);
+        }
+    }
+}
