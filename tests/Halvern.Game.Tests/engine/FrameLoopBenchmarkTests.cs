@@ -1,0 +1,21 @@
+using Halvern.Benchmarks;
+
+namespace Halvern.Game.Tests.engine;
+
+public class FrameLoopBenchmarkTests
+{
+    [Fact]
+    public void FrameLoopBenchmarkBodyRuns()
+    {
+        var bench = new FrameLoopBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.StepOneFrameOfThousandObjects();
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
