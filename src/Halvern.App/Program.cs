@@ -1,1 +1,51 @@
-Console.WriteLine("Halvern");
+using Halvern.App;
+using Halvern.Engine;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Platform;
+using Halvern.Engine.Raylib;
+
+// The executable: reads the command line, builds the engine with the game's scenes, templates and data types, opens
+// the boot scene and runs it in a window, or headless with a fixed frame delta as fast as the machine allows.
+
+var options = AppOptions.Parse(args);
+var contentRoot = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+var dataDir = options.DataDir ?? Storage.DefaultPersistentPath("Halvern");
+
+var engine = new Halvern.Engine.Engine(new EngineSettings
+{
+    ContentRoot = contentRoot ?? "",
+    DataFolder = dataDir,
+    CommandLine = ["halvern", .. args],
+    RandomSeed = options.Seed ?? Random.Shared.Next(),
+    DevelopmentBuild = options.Dev,
+    FixedDelta = 0.02,
+});
+engine.Log.AddSink(new ConsoleLogSink());
+foreach (var warning in options.Warnings) engine.Log.Warning(warning);
+if (contentRoot is null) engine.Log.Error("[App] No content folder found beside the program or the solution; the game runs without content.");
+engine.Log.Info($"[App] Halvern {engine.App.Version}: mode {options.ExecutionMode}{(options.Headless ? ", headless" : "")}, content '{contentRoot}', data '{engine.Storage.PersistentPath}'");
+if (options.ExecutionMode == ExecutionMode.Match3Bot) engine.Log.Warning("[App] The match-three bot is not available yet; the game runs as usual.");
+
+var gameAssembly = typeof(BootScene).Assembly;
+engine.Assets.Types.RegisterAssembly(gameAssembly);
+engine.Templates.RegisterBuilders(gameAssembly);
+engine.Scenes.RegisterBuilders(gameAssembly);
+engine.Start(BootScene.Path);
+
+return options.Headless ? HeadlessLoop.Run(engine, options) : RunWindow(engine, options);
+
+static int RunWindow(Halvern.Engine.Engine engine, AppOptions options)
+{
+    var host = new DesktopHost(engine, new DesktopHostOptions
+    {
+        Title = "Halvern",
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+    });
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        host.QuitAsked = true;
+    };
+    return host.Run();
+}

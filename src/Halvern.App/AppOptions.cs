@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Halvern.App;
+
+/// <summary>
+/// The command line. Options are <c>-name=value</c> or <c>-name value</c> (names ignore case); unknown options and
+/// bad values are collected as warnings and otherwise ignored, so a mistyped option never stops the game.
+/// </summary>
+public sealed class AppOptions
+{
+    public ExecutionMode ExecutionMode { get; private set; } = ExecutionMode.Default;
+
+    /// <summary>The persistent data folder; null for the user's default one.</summary>
+    public string? DataDir { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Seconds per frame when headless.</summary>
+    public double FixedDt { get; private set; } = 0.0166;
+
+    /// <summary>Stop after this many frames; 0 for no limit.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Dev { get; private set; }
+
+    public List<string> Warnings { get; } = [];
+
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed"];
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg.Length < 2 || arg[0] != '-')
+            {
+                options.Warnings.Add($"[App] Ignoring the argument '{arg}': options start with '-'.");
+                continue;
+            }
+            var body = arg.TrimStart('-');
+            var eq = body.IndexOf('=');
+            var name = (eq >= 0 ? body[..eq] : body).ToLowerInvariant();
+            string? value = eq >= 0 ? body[(eq + 1)..] : null;
+            if (value is null && Array.IndexOf(ValueOptions, name) >= 0 && i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                value = args[++i];
+            options.Apply(name, value, arg);
+        }
+        return options;
+    }
+
+    private void Apply(string name, string? value, string arg)
+    {
+        switch (name)
+        {
+            case "executionmode":
+                if (value is not null && Enum.TryParse<ExecutionMode>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(value, out _))
+                    ExecutionMode = mode;
+                else
+                    Warnings.Add($"[App] Unknown execution mode '{value}' (Default or Match3Bot); running Default.");
+                break;
+            case "datadir":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -dataDir needs a folder; using the default one.");
+                else DataDir = value;
+                break;
+            case "headless":
+                Headless = true;
+                break;
+            case "fixeddt":
+                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1) FixedDt = dt;
+                else Warnings.Add($"[App] -fixedDt needs seconds between 0 and 1, not '{value}'; using {FixedDt.ToString(CultureInfo.InvariantCulture)}.");
+                break;
+            case "frames":
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0) Frames = frames;
+                else Warnings.Add($"[App] -frames needs a positive whole number, not '{value}'; running without a limit.");
+                break;
+            case "screenshot":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -screenshot needs a file path; no screenshot is taken.");
+                else ScreenshotPath = value;
+                break;
+            case "seed":
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) Seed = seed;
+                else Warnings.Add($"[App] -seed needs a whole number, not '{value}'; using a random seed.");
+                break;
+            case "dev":
+                Dev = true;
+                break;
+            default:
+                Warnings.Add($"[App] Unknown option '{arg}' ignored.");
+                break;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Halvern.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window. Each frame: window events become application notifications (focus lost →
+/// focus false; minimised → focus false, then pause; restored → pause off, then focus), a resize is reported to the
+/// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
+/// drawn. Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
+/// teardown run before the window closes. Escape never closes the window: it is the game's back key.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly Engine _engine;
+    private readonly DesktopHostOptions _options;
+    private bool _reportedFocus = true;
+    private bool _minimised;
+    private int _fpsCap;
+
+    public DesktopHost(Engine engine, DesktopHostOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Set from any thread (e.g. Ctrl+C) to ask for a clean quit.</summary>
+    public volatile bool QuitAsked;
+
+    /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
+    public int Run()
+    {
+        var screen = _engine.Screen;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (screen.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            _engine.Log.Error("[Desktop] The window could not be opened (is a display available?).");
+            return 2;
+        }
+        var exitCode = 0;
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(180, 320);
+            _fpsCap = screen.FrameRateCap;
+            RL.SetTargetFPS(_fpsCap);
+            screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            _engine.Time.MaxDelta = _options.MaxDelta;
+            _engine.Input.Source = new RaylibInput();
+            using var renderer = new RaylibRenderer(_engine);
+            exitCode = Loop(renderer);
+        }
+        finally
+        {
+            _engine.Input.Source = null;
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(RaylibRenderer renderer)
+    {
+        var lastFrame = _options.Frames > 0 ? _options.Frames : _options.ScreenshotPath is null ? 0 : 60;
+        var frames = 0;
+        while (true)
+        {
+            if (RL.WindowShouldClose() || QuitAsked)
+            {
+                QuitAndTearDown();
+                return 0;
+            }
+            ReportWindowEvents();
+            _engine.Step(Math.Max(0, RL.GetFrameTime()));
+            renderer.Draw(_engine.DrawList);
+            frames++;
+            var exitCode = 0;
+            var last = lastFrame > 0 && frames >= lastFrame;
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                if (renderer.CapturePng(path)) _engine.Log.Info($"[Desktop] Screenshot of frame {frames} written to {path}");
+                else
+                {
+                    _engine.Log.Error($"[Desktop] The screenshot '{path}' could not be written.");
+                    exitCode = 1;
+                }
+            }
+            renderer.EndFrame();
+            if (_engine.App.QuitRequested) return exitCode;
+            if (last)
+            {
+                QuitAndTearDown();
+                return exitCode;
+            }
+        }
+    }
+
+    /// <summary>Delivers a quit in one more frame: quit callbacks, then every scene's teardown.</summary>
+    private void QuitAndTearDown()
+    {
+        if (_engine.App.QuitRequested) return;
+        _engine.App.Quit();
+        _engine.Step(Math.Max(0, RL.GetFrameTime()));
+    }
+
+    private void ReportWindowEvents()
+    {
+        var app = _engine.App;
+        var minimised = RL.IsWindowMinimized();
+        var focused = RL.IsWindowFocused() && !minimised;
+        if (minimised && !_minimised)
+        {
+            _minimised = true;
+            app.Focus(false);
+            _reportedFocus = false;
+            app.Pause(true);
+        }
+        else if (!minimised && _minimised)
+        {
+            _minimised = false;
+            app.Pause(false);
+            app.Focus(true);
+            _reportedFocus = true;
+        }
+        else if (focused != _reportedFocus && !minimised)
+        {
+            _reportedFocus = focused;
+            app.Focus(focused);
+        }
+
+        if (RL.IsWindowResized()) _engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var cap = _engine.Screen.FrameRateCap;
+        if (cap != _fpsCap)
+        {
+            _fpsCap = cap;
+            RL.SetTargetFPS(cap);
+        }
+    }
+}

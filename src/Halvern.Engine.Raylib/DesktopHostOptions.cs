@@ -1,0 +1,21 @@
+namespace Halvern.Engine.Raylib;
+
+/// <summary>How the desktop host opens its window and when it stops by itself.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Halvern";
+
+    /// <summary>Initial window size in pixels: a portrait phone aspect.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed or the game quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Written once the last frame (<see cref="Frames"/>, or 60 when that is 0) is drawn; then the host quits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Largest frame delta the game sees, in seconds (a stalled window must not jump the game ahead).</summary>
+    public double MaxDelta { get; init; } = 1.0 / 3.0;
+}

@@ -1,1 +1,0 @@
-namespace Halvern.Engine.Raylib; internal static class Placeholder { }

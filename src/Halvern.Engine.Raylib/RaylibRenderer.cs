@@ -1,0 +1,246 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Halvern.Engine.Raylib;
+
+/// <summary>
+/// Draws an engine draw list into the window: passes in order (the first one clears the screen with its camera's
+/// clear colour; a pass whose viewport is not the whole screen is clipped to it), each pass's commands in order,
+/// mapped from world to screen pixels through the pass's camera. A command's world matrix gives its position,
+/// rotation and scale. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a screenshot can be
+/// read after the frame is drawn and before it is shown.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly Utf8Cache _texts = new();
+    private DrawList? _last;
+    private bool _inFrame;
+    private float _screenHeight;
+
+    public RaylibRenderer(Engine engine)
+    {
+        _engine = engine;
+        _textures = new TextureCache(engine.Log);
+        _fonts = new FontSet(engine.Log);
+    }
+
+    public void Present(DrawList list)
+    {
+        Draw(list);
+        EndFrame();
+    }
+
+    /// <summary>Begins the window's frame and draws the list into it; <see cref="EndFrame"/> shows it.</summary>
+    public void Draw(DrawList list)
+    {
+        _last = list;
+        RL.BeginDrawing();
+        _inFrame = true;
+        _screenHeight = RL.GetScreenHeight();
+        var screenWidth = RL.GetScreenWidth();
+        if (list.PassCount == 0) RL.ClearBackground(Color.Black);
+        for (var p = 0; p < list.PassCount; p++)
+        {
+            var pass = list.PassList[p];
+            var camera = pass.Camera;
+            if (p == 0) RL.ClearBackground(ToColor(camera.ClearColour));
+            var viewport = camera.Viewport;
+            var clipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
+            if (clipped)
+            {
+                var x = (int)(viewport.X * screenWidth);
+                var h = (int)(viewport.Height * _screenHeight);
+                var y = (int)(_screenHeight - viewport.Y * _screenHeight) - h;
+                RL.BeginScissorMode(x, y, (int)(viewport.Width * screenWidth), h);
+            }
+            var commands = pass.CommandList;
+            for (var i = 0; i < commands.Count; i++) DrawCommand(camera, commands[i]);
+            if (clipped) RL.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Shows the drawn frame (and polls the window's events for the next one).</summary>
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    /// <summary>Writes the frame drawn last; between <see cref="Draw"/> and <see cref="EndFrame"/> it is read as it is.</summary>
+    public bool CapturePng(string path)
+    {
+        if (!_inFrame)
+        {
+            if (_last is null) return false;
+            Draw(_last);
+            var written = Capture(path);
+            EndFrame();
+            return written;
+        }
+        return Capture(path);
+    }
+
+    private bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = RL.LoadImageFromScreen();
+        if (image.Data == null) return false;
+        var ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok && File.Exists(path);
+    }
+
+    // ---------------------------------------------------------------- commands
+
+    /// <summary>Where a command lands on the screen: centre, and its local axes' pixel lengths and angle.</summary>
+    private struct Placement
+    {
+        public Vector2 Centre;
+        public float UnitX;
+        public float UnitY;
+        public float Degrees;
+    }
+
+    private Placement Place(ViewCamera camera, in Matrix4x4 world)
+    {
+        var origin = new Vector3(world.M41, world.M42, world.M43);
+        var o = ToRaylib(camera.WorldToScreen(origin));
+        var ax = ToRaylib(camera.WorldToScreen(origin + new Vector3(world.M11, world.M12, world.M13))) - o;
+        var ay = ToRaylib(camera.WorldToScreen(origin + new Vector3(world.M21, world.M22, world.M23))) - o;
+        return new Placement
+        {
+            Centre = o,
+            UnitX = ax.Length(),
+            UnitY = ay.Length(),
+            Degrees = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI),
+        };
+    }
+
+    private Vector2 ToRaylib(Vector3 screen) => new(screen.X, _screenHeight - screen.Y);
+
+    private void DrawCommand(ViewCamera camera, in DrawCommand command)
+    {
+        var at = Place(camera, command.World);
+        switch (command.Kind)
+        {
+            case DrawKind.Rect:
+                DrawRect(at, command);
+                break;
+            case DrawKind.Circle:
+                DrawCircle(at, command);
+                break;
+            case DrawKind.Sprite:
+                DrawSprite(at, command);
+                break;
+            case DrawKind.Text:
+                DrawText(at, command);
+                break;
+        }
+    }
+
+    private static bool Turned(in Placement at) => MathF.Abs(at.Degrees) > 0.01f;
+
+    private static void DrawRect(in Placement at, in DrawCommand command)
+    {
+        var w = command.Size.X * at.UnitX;
+        var h = command.Size.Y * at.UnitY;
+        if (w <= 0 || h <= 0 || command.Colour.A <= 0) return;
+        var colour = ToColor(command.Colour);
+        var turned = Turned(at);
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.Centre.X, at.Centre.Y, 0);
+            Rlgl.Rotatef(at.Degrees, 0, 0, 1);
+        }
+        var rect = turned ? new Rectangle(-w / 2, -h / 2, w, h) : new Rectangle(at.Centre.X - w / 2, at.Centre.Y - h / 2, w, h);
+        // Ours is a share of the smaller side (0.5 = round ends); Raylib's is a share of half of it.
+        var roundness = Math.Clamp(command.Roundness * 2f, 0f, 1f);
+        if (command.Filled)
+        {
+            if (roundness > 0) RL.DrawRectangleRounded(rect, roundness, 0, colour);
+            else RL.DrawRectangleRec(rect, colour);
+        }
+        else
+        {
+            var line = MathF.Max(1f, command.LineWidth * MathF.Min(at.UnitX, at.UnitY));
+            if (roundness > 0) RL.DrawRectangleRoundedLinesEx(rect, roundness, 0, line, colour);
+            else RL.DrawRectangleLinesEx(rect, line, colour);
+        }
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    private static void DrawCircle(in Placement at, in DrawCommand command)
+    {
+        var radius = command.Size.X * 0.5f * at.UnitX;
+        if (radius <= 0 || command.Colour.A <= 0) return;
+        var colour = ToColor(command.Colour);
+        if (command.Filled)
+        {
+            RL.DrawCircleV(at.Centre, radius, colour);
+        }
+        else
+        {
+            var line = MathF.Max(1f, command.LineWidth * at.UnitX);
+            RL.DrawRing(at.Centre, MathF.Max(0, radius - line / 2), radius + line / 2, 0, 360, 0, colour);
+        }
+    }
+
+    private void DrawSprite(in Placement at, in DrawCommand command)
+    {
+        var sprite = command.Sprite;
+        if (sprite is null || !_textures.TryGet(sprite.Texture, out var texture)) return;
+        var w = command.Size.X * at.UnitX;
+        var h = command.Size.Y * at.UnitY;
+        if (w <= 0 || h <= 0) return;
+        var r = sprite.Rect;
+        // Sprite rectangles count rows from the bottom; Raylib's from the top. A negative size mirrors.
+        var source = new Rectangle(r.X, sprite.Texture.Height - r.Y - r.Height, command.FlipX ? -r.Width : r.Width, command.FlipY ? -r.Height : r.Height);
+        var dest = new Rectangle(at.Centre.X, at.Centre.Y, w, h);
+        var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
+        RL.DrawTexturePro(texture, source, dest, origin, at.Degrees, ToColor(command.Colour));
+    }
+
+    private void DrawText(in Placement at, in DrawCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text) || command.Colour.A <= 0) return;
+        var size = command.FontSize * at.UnitY;
+        if (size < 1f) return;
+        var text = _texts.Get(command.Text);
+        var spacing = _fonts.Spacing * size;
+        var extent = RL.MeasureTextEx(_fonts.Font, text, size, spacing);
+        var share = command.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => 1f,
+            _ => 0.5f,
+        };
+        // The position is the line's vertical middle and its left edge, centre or right edge by alignment.
+        var origin = new Vector2(extent.X * share, extent.Y * 0.5f);
+        RL.DrawTextPro(_fonts.Font, text, at.Centre, origin, at.Degrees, size, spacing, ToColor(command.Colour));
+    }
+
+    private static Color ToColor(Rgba colour)
+    {
+        var c = colour.ToRgba32();
+        return new Color(c.R, c.G, c.B, c.A);
+    }
+
+    public void Dispose()
+    {
+        EndFrame();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _texts.Dispose();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+
+namespace Halvern.App;
+
+/// <summary>
+/// The entry scene: the title over a soft warm background and a loading bar. Texts and colours come from the
+/// <c>app/BootScreen</c> definition; without it the scene logs an error and shows the built-in defaults.
+/// World units: the camera shows 16 units of height centred on the origin; y grows upwards.
+/// </summary>
+public static class BootScene
+{
+    public const string Path = "Assets/Scenes/Boot.scene";
+    public const string SettingsId = "app/BootScreen";
+
+    private const float BarWidth = 5.4f;
+    private const float BarHeight = 0.46f;
+    private const float BarInset = 0.1f;
+
+    /// <summary>Circles per glow: more rings of fainter colour give a smoother falloff.</summary>
+    private const int GlowRings = 12;
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var settings = b.Engine.Assets.Load<BootScreenSettings>(SettingsId);
+        if (settings is null)
+        {
+            b.Engine.Log.Error($"[Boot] The boot screen settings '{SettingsId}' could not be loaded; using the built-in defaults.");
+            settings = new BootScreenSettings();
+        }
+
+        var camera = b.Root("Camera").Add<ViewCamera>();
+        camera.HalfHeight = 8f;
+        camera.IsMain = true;
+        camera.ClearColour = settings.BackgroundColour;
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        BuildBackground(b.Root("Background"), settings);
+        BuildGems(b.Root("Gems"), settings);
+
+        var title = b.Root("Title");
+        title.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
+        var titleText = title.Add<TextDrawable>();
+        titleText.Text = settings.Title;
+        titleText.FontSize = 1.9f;
+        titleText.Colour = settings.TitleColour;
+        titleText.SortOrder = 20;
+
+        var bar = b.Root("Bar");
+        bar.Transform.LocalPosition = new Vector3(0, -2.4f, 0);
+        var frame = bar.Child("Frame").Add<ShapeDrawable>();
+        frame.Size = new Vector2(BarWidth, BarHeight);
+        frame.Filled = false;
+        frame.LineWidth = 0.05f;
+        frame.Roundness = 0.5f;
+        frame.Colour = settings.BarFrameColour;
+        frame.SortOrder = 30;
+        var track = bar.Child("Track").Add<ShapeDrawable>();
+        track.Size = new Vector2(BarWidth, BarHeight);
+        track.Roundness = 0.5f;
+        track.Colour = settings.BarFrameColour.WithAlpha(settings.BarFrameColour.A * 0.15f);
+        track.SortOrder = 29;
+
+        var inner = BarWidth - 2 * BarInset;
+        var pivot = bar.Child("Pivot");
+        pivot.Transform.LocalPosition = new Vector3(-inner / 2, 0, 0);
+        var fill = pivot.Child("Fill");
+        fill.Transform.LocalPosition = new Vector3(0.5f, 0, 0);   // a unit-wide bar whose left edge is the pivot
+        var fillShape = fill.Add<ShapeDrawable>();
+        fillShape.Size = new Vector2(1f, BarHeight - 2 * BarInset);
+        fillShape.Roundness = 0.5f;
+        fillShape.Colour = settings.BarFillColour;
+        fillShape.SortOrder = 31;
+
+        var loading = b.Root("Loading");
+        loading.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
+        var loadingText = loading.Add<TextDrawable>();
+        loadingText.Text = settings.LoadingText;
+        loadingText.FontSize = 0.42f;
+        loadingText.Colour = settings.TextColour;
+        loadingText.SortOrder = 20;
+
+        b.Root("BootScreen").Add<BootScreen>(s =>
+        {
+            s.Settings = settings;
+            s.BarWidth = inner;
+            s.FillPivot = pivot.Transform;
+        });
+    }
+
+    /// <summary>Large translucent circles stacked in rings: their overlaps read as soft radial glows.</summary>
+    private static void BuildBackground(SceneObject root, BootScreenSettings settings)
+    {
+        ReadOnlySpan<Vector3> glows = [new(0f, 5.2f, 15f), new(-2.2f, -7.6f, 15f), new(4.2f, -1.2f, 8f)];
+        var order = 0;
+        for (var i = 0; i < settings.GlowColours.Count; i++)
+        {
+            var (x, y, diameter) = (glows[i % glows.Length].X, glows[i % glows.Length].Y, glows[i % glows.Length].Z);
+            var glow = root.Child($"Glow{i}");
+            glow.Transform.LocalPosition = new Vector3(x, y, 0);
+            for (var ring = 0; ring < GlowRings; ring++)
+            {
+                var shape = glow.Child($"Ring{ring}").Add<ShapeDrawable>();
+                shape.Shape = ShapeKind.Circle;
+                shape.Size = new Vector2(diameter * (1f - ring / (float)GlowRings));
+                shape.Colour = settings.GlowColours[i];
+                shape.SortOrder = order++;
+            }
+        }
+    }
+
+    /// <summary>A row of gems with a small highlight each, above the title.</summary>
+    private static void BuildGems(SceneObject root, BootScreenSettings settings)
+    {
+        root.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
+        var count = settings.GemColours.Count;
+        const float spacing = 1.25f;
+        for (var i = 0; i < count; i++)
+        {
+            var gem = root.Child($"Gem{i}");
+            gem.Transform.LocalPosition = new Vector3((i - (count - 1) / 2f) * spacing, 0, 0);
+            var body = gem.Add<ShapeDrawable>();
+            body.Shape = ShapeKind.Circle;
+            body.Size = new Vector2(0.9f);
+            body.Colour = settings.GemColours[i];
+            body.SortOrder = 10;
+            var shine = gem.Child("Shine");
+            shine.Transform.LocalPosition = new Vector3(-0.17f, 0.17f, 0);
+            var highlight = shine.Add<ShapeDrawable>();
+            highlight.Shape = ShapeKind.Circle;
+            highlight.Size = new Vector2(0.28f);
+            highlight.Colour = Rgba.White.WithAlpha(0.45f);
+            highlight.SortOrder = 11;
+        }
+    }
+}

@@ -1,2 +1,0 @@
-namespace Halvern.App;
-internal static class Placeholder { }

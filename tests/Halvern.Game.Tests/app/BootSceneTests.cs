@@ -1,0 +1,99 @@
+using Halvern.App;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Game.Tests.app;
+
+public class BootSceneTests
+{
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private static HeadlessHost Open(string content)
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = content });
+        var assembly = typeof(BootScene).Assembly;
+        host.Engine.Assets.Types.RegisterAssembly(assembly);
+        host.Engine.Templates.RegisterBuilders(assembly);
+        host.Engine.Scenes.RegisterBuilders(assembly);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        return host;
+    }
+
+    private static float FillWidth(HeadlessHost host) => host.LastDraw.Find("Bar/Pivot/Fill")!.Value.World.M11;
+
+    private static string? TextOf(HeadlessHost host, string path) => host.LastDraw.Find(path)?.Text;
+
+    [Fact]
+    public void BootSceneShowsTheTitleAndLoadingTextFromContent()
+    {
+        using var host = Open(RepoContent());
+        host.Step();
+
+        Assert.Equal("Halvern", TextOf(host, "Title"));
+        Assert.Equal("Loading…", TextOf(host, "Loading"));
+        Assert.Equal(DrawKind.Text, host.LastDraw.Find("Title")!.Value.Kind);
+    }
+
+    [Fact]
+    public void LoadingBarGrowsFromItsLeftEdgeOverTheFillTime()
+    {
+        using var host = Open(RepoContent());
+        host.Step();
+        var leftEdge = host.LastDraw.Find("Bar/Pivot/Fill")!.Value.World.M41 - FillWidth(host) / 2;
+        var early = FillWidth(host);
+
+        host.Step(frames: 30, dt: 1 / 60.0);   // half a second of the two-second fill
+        var later = FillWidth(host);
+        var fill = host.LastDraw.Find("Bar/Pivot/Fill")!.Value;
+
+        Assert.True(later > early + 0.5f, $"bar width {early} -> {later}");
+        Assert.Equal(leftEdge, fill.World.M41 - later / 2, 3);
+    }
+
+    [Fact]
+    public void LoadingBarIsFullAtTheEndOfTheFillTimeEvenWhenTheGameIsFrozen()
+    {
+        using var host = Open(RepoContent());
+        host.Engine.Time.Scale = 0f;   // the boot screen runs on unscaled time
+        var screen = host.Engine.Scenes.FindFirst<BootScreen>()!;
+
+        host.Step(frames: 119, dt: 1 / 60.0);
+        Assert.InRange(screen.Progress, 0.95f, 1f);
+        host.Step(frames: 2, dt: 1 / 60.0);
+        Assert.Equal(1f, screen.Progress);
+    }
+
+    [Fact]
+    public void MissingSettingsLogAnErrorAndTheBuiltInTextsAreShown()
+    {
+        var empty = Path.Combine(Path.GetTempPath(), "halvern-boot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            using var host = HeadlessHost.Create(new HostOptions { Content = empty });
+            host.Log.Expect(LogLevel.Error, "app/BootScreen");
+            var assembly = typeof(BootScene).Assembly;
+            host.Engine.Assets.Types.RegisterAssembly(assembly);
+            host.Engine.Scenes.RegisterBuilders(assembly);
+            var op = host.Engine.Start(BootScene.Path)!;
+            host.RunUntil(() => op.IsDone);
+            host.Step();
+
+            Assert.Equal("Halvern", TextOf(host, "Title"));
+            Assert.True(host.Log.Contains(LogLevel.Error, "[Boot]"));
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+}
