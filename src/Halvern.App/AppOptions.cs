@@ -27,9 +27,12 @@ public sealed class AppOptions
 
     public bool Dev { get; private set; }
 
+    /// <summary>A registered scene to open instead of the boot scene (demo and test scenes).</summary>
+    public string? Scene { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,6 +69,10 @@ public sealed class AppOptions
             case "datadir":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -dataDir needs a folder; using the default one.");
                 else DataDir = value;
+                break;
+            case "scene":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -scene needs a scene path; opening the boot scene.");
+                else Scene = value;
                 break;
             case "headless":
                 Headless = true;

@@ -30,7 +30,13 @@ var gameAssembly = typeof(BootScene).Assembly;
 engine.Assets.Types.RegisterAssembly(gameAssembly);
 engine.Templates.RegisterBuilders(gameAssembly);
 engine.Scenes.RegisterBuilders(gameAssembly);
-engine.Start(BootScene.Path);
+var entry = BootScene.Path;
+if (options.Scene is not null)
+{
+    if (engine.Scenes.IsRegistered(options.Scene)) entry = options.Scene;
+    else engine.Log.Warning($"[App] Scene '{options.Scene}' is not registered; opening the boot scene.");
+}
+engine.Start(entry);
 
 return options.Headless ? HeadlessLoop.Run(engine, options) : RunWindow(engine, options);
 
