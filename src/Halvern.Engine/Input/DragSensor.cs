@@ -86,6 +86,7 @@ public sealed class DragSensor : Sensor
             if (IsTerminal) return;
         }
         var centre = Centre();
+        if (Phase == SensorPhase.Changed && centre == _lastCentre && Span() == _lastSpan && Angle() == _lastAngle) return;
         StepScreen = centre - _lastCentre;
         StepWorld = ToWorld(centre) - ToWorld(_lastCentre);
         var span = Span();

@@ -32,11 +32,13 @@ public sealed class TapSensor : Sensor
 
     protected override void OnPressed(Pointer p)
     {
-        if (Phase == SensorPhase.Idle)
+        // A press after the gap starts a new attempt rather than counting as the next tap.
+        var late = _waiting && Now - _releaseTime > BetweenTapsLimit + 1e-9;
+        if (Phase == SensorPhase.Idle || late)
         {
             _taps = 0;
             _firstPress = p.Position;
-            SetPhase(SensorPhase.Possible);
+            if (Phase == SensorPhase.Idle) SetPhase(SensorPhase.Possible);
         }
         else if (Vector2.Distance(p.Position, _firstPress) > CmToPixels(TravelLimitCm))
         {
