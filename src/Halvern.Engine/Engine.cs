@@ -164,6 +164,9 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
+    public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
+
     // Hooks for the facilities of later phases (tweens, animation, particles, UI layout).
     internal event Action<float>? PhaseTweens;
     internal event Action<float>? PhaseAnimation;

@@ -25,7 +25,8 @@ internal sealed class DrawListBuilder
     private int _hierarchyIndex;
     private SortNode? _current;
 
-    private static readonly NodeComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate on every call.
+    private static readonly Comparison<SortNode> CompareNodes = new NodeComparer().Compare;
     private static readonly Comparison<ViewCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     public DrawListBuilder(Engine engine) => _engine = engine;
@@ -139,7 +140,7 @@ internal sealed class DrawListBuilder
 
     private static void Sort(SortNode node)
     {
-        if (node.Children.Count > 1) node.Children.Sort(Comparer);
+        if (node.Children.Count > 1) node.Children.Sort(CompareNodes);
         foreach (var child in node.Children)
         {
             if (child.Command < 0) Sort(child);
