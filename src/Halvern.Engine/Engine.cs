@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Shapes;
 using Halvern.Engine.Input;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
@@ -43,7 +44,11 @@ public sealed class Engine
         App = new AppFacts(this, settings);
         Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? Path.Combine(settings.ContentRoot, "packaged"));
         Prefs = new Preferences(Storage.PersistentPath, Log);
+        if (settings.SafeArea is { } safe) Screen.SafeArea = safe;
         Input = new InputSystem(this);
+        Hits = new HitShapes(this);
+        var layers = Assets.ReadContentText("project/sorting-layers.json");
+        if (layers is not null) SortLayers.LoadJson(layers, Log);
         _drawBuilder = new DrawListBuilder(this);
     }
 
@@ -67,6 +72,23 @@ public sealed class Engine
     public Preferences Prefs { get; }
     public InputSystem Input { get; }
     public SortLayers SortLayers { get; } = new();
+    public ShaderGlobals ShaderGlobals { get; } = new();
+
+    /// <summary>The world hit shapes, for pointer hits and point queries.</summary>
+    public HitShapes Hits { get; }
+
+    private HashSet<string>? _unknownShaders;
+
+    /// <summary>The shader a material draws with; an unknown name falls back to the sprite default, warned once.</summary>
+    internal string ResolveShader(Material? material)
+    {
+        if (material is null) return Shaders.SpriteDefault;
+        var name = material.Shader;
+        if (Shaders.IsKnown(name)) return name;
+        if ((_unknownShaders ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+            Log.Warning($"[Drawing] Shader '{name}' is unknown; '{material.Name}' draws with '{Shaders.SpriteDefault}'.");
+        return Shaders.SpriteDefault;
+    }
 
     /// <summary>The draw list of the last frame.</summary>
     public DrawList DrawList { get; } = new();
@@ -141,6 +163,9 @@ public sealed class Engine
             _current = previousEngine;
         }
     }
+
+    /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
+    public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 
     // Hooks for the facilities of later phases (tweens, animation, particles, UI layout).
     internal event Action<float>? PhaseTweens;

@@ -20,6 +20,9 @@ public sealed class EngineSettings
 
     public float Dpi { get; init; } = 160f;
 
+    /// <summary>A simulated safe area in pixels (origin bottom-left), e.g. a notch; null for the whole screen.</summary>
+    public Maths.FloatRect? SafeArea { get; init; }
+
     /// <summary>Seconds per fixed step.</summary>
     public double FixedDelta { get; init; } = 0.02;
 

@@ -10,6 +10,12 @@ public enum DrawKind
     Rect = 1,
     Circle = 2,
     Text = 3,
+    /// <summary>Triangles of <see cref="DrawCommand.Mesh"/>.</summary>
+    Mesh = 4,
+    /// <summary>A polyline through <see cref="DrawCommand.Points"/>.</summary>
+    Line = 5,
+    /// <summary>A closed polygon through <see cref="DrawCommand.Points"/> (local units, filled or outlined).</summary>
+    Polygon = 6,
 }
 
 /// <summary>One thing to draw, in world space of its pass's camera.</summary>
@@ -30,11 +36,52 @@ public struct DrawCommand
     public float FontSize;
     public TextAlign Align;
 
+    /// <summary>Mesh commands: the triangles, in local units (transform by <see cref="World"/>).</summary>
+    public Mesh? Mesh;
+
+    /// <summary>Mesh commands: the texture sampled with the mesh's UVs, if any.</summary>
+    public Texture? Texture;
+
+    /// <summary>Line and polygon commands: the first <see cref="PointCount"/> points. Lines in world space have an
+    /// identity <see cref="World"/>.</summary>
+    public Vector3[]? Points;
+    public int PointCount;
+
+    /// <summary>Line commands: the colour at the last point (<see cref="Colour"/> is at the first).</summary>
+    public Rgba ColourEnd;
+
+    /// <summary>Line commands: the width at the last point (<see cref="LineWidth"/> is at the first).</summary>
+    public float LineWidthEnd;
+
+    /// <summary>The shared material, or null for the sprite default.</summary>
+    public Material? Material;
+
+    /// <summary>The shader to draw with: the material's when known, else <see cref="Shaders.SpriteDefault"/>.</summary>
+    public string Shader;
+
+    /// <summary>The drawable's per-drawable block, laid over the material's properties; null when it has none.</summary>
+    public PropertySet? Properties;
+
+    /// <summary>The engine's globals; the backend reads those <see cref="Shaders.GlobalsOf"/> the shader names.</summary>
+    public ShaderGlobals? Globals;
+
+    /// <summary>Scissor rectangle in screen pixels (origin bottom-left) for masked commands; null draws unclipped.</summary>
+    public FloatRect? ClipRect;
+
+    /// <summary>Object id of the mask that applies (0 for none), kept so an alpha mask can follow.</summary>
+    public int MaskId;
+
+    /// <summary>Mask mode of the command's drawable when a mask applies.</summary>
+    public MaskMode MaskMode;
+
     /// <summary>Sorting key: layer position, order, distance (farther first), hierarchy index.</summary>
     public int LayerPosition;
     public int Order;
     public float Distance;
     public int HierarchyIndex;
+
+    /// <summary>The drawable's own layer position and order (a sort group above it may have placed it by the group's).</summary>
+    public readonly (int LayerPosition, int Order) SortKey => (LayerPosition, Order);
 
     public readonly Vector3 Position => new(World.M41, World.M42, World.M43);
 }

@@ -81,6 +81,11 @@ public sealed class DrawList
                   .Append(" colour=").Append(c.Colour.ToHex());
                 if (c.Sprite is not null) sb.Append(" sprite=").Append(c.Sprite.Id);
                 if (c.Text is not null) sb.Append(" text=\"").Append(c.Text).Append('"');
+                if (c.Mesh is not null) sb.Append(" mesh=").Append(c.Mesh.Id);
+                if (c.Points is not null) sb.Append(CultureInfo.InvariantCulture, $" points={c.PointCount}");
+                if (c.Shader is not null && c.Shader != Shaders.SpriteDefault) sb.Append(" shader=").Append(c.Shader);
+                if (c.MaskId != 0) sb.Append(CultureInfo.InvariantCulture, $" mask={c.MaskId}:{c.MaskMode.ToString().ToLowerInvariant()}");
+                if (c.ClipRect is { } clip) sb.Append(CultureInfo.InvariantCulture, $" clip=({clip.X:0.#},{clip.Y:0.#},{clip.Width:0.#},{clip.Height:0.#})");
                 sb.Append('\n');
             }
         }

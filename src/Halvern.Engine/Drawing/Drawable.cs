@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 
@@ -5,10 +6,14 @@ namespace Halvern.Engine.Drawing;
 
 /// <summary>
 /// Base of everything drawn in the world. Sorting: layer position, then <see cref="SortOrder"/> (higher draws on top),
-/// then distance along the camera's view (farther first), then hierarchy order.
+/// then distance along the camera's view (farther first), then hierarchy order. A <see cref="SortGroup"/> above the
+/// drawable replaces its key among the group's siblings by the group's key.
 /// </summary>
 public abstract class Drawable : Component
 {
+    private PropertySet? _block;
+    private Material? _ownMaterial;
+
     /// <summary>Sorting-layer id.</summary>
     public int SortLayer;
 
@@ -16,12 +21,93 @@ public abstract class Drawable : Component
 
     public Rgba Colour = Rgba.White;
 
+    /// <summary>The shared material; null draws with the sprite default shader.</summary>
+    public Material? Material;
+
+    public MaskMode MaskMode;
+
     /// <summary>Sets the sorting layer by name.</summary>
     public string SortLayerName
     {
         get => Engine.SortLayers.NameOf(SortLayer);
         set => SortLayer = Engine.SortLayers.IdOf(value);
     }
+
+    /// <summary>Inside the view of at least one camera at the last draw pass.</summary>
+    public bool IsVisible { get; private set; }
+
+    internal bool SeenThisPass;
+
+    /// <summary>This drawable's own copy of its material, made on first use (the shared one stays untouched).</summary>
+    public Material OwnMaterial
+    {
+        get
+        {
+            if (_ownMaterial is not null && ReferenceEquals(Material, _ownMaterial)) return _ownMaterial;
+            _ownMaterial = (Material ?? new Material(Shaders.SpriteDefault)).Copy();
+            Material = _ownMaterial;
+            return _ownMaterial;
+        }
+    }
+
+    /// <summary>Copies the per-drawable property block into <paramref name="into"/> (cleared first).</summary>
+    public void ReadProperties(PropertySet into)
+    {
+        if (_block is null) into.Clear();
+        else into.CopyFrom(_block);
+    }
+
+    /// <summary>Replaces the per-drawable property block; an empty set removes it. The material is not touched.</summary>
+    public void WriteProperties(PropertySet from)
+    {
+        if (from.IsEmpty)
+        {
+            _block = null;
+            return;
+        }
+        _block ??= new PropertySet();
+        _block.CopyFrom(from);
+    }
+
+    /// <summary>The per-drawable block as drawn; null when there is none.</summary>
+    public PropertySet? Properties => _block;
+
+    /// <summary>Local-space rectangle covered by this drawable (before its transform).</summary>
+    public abstract FloatRect LocalBounds { get; }
+
+    /// <summary>World-space bounds (the axis-aligned box around the transformed local bounds).</summary>
+    public FloatRect Bounds => TransformBounds(LocalBounds, Transform.LocalToWorld);
+
+    internal static FloatRect TransformBounds(FloatRect local, Matrix4x4 m)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var b = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
+        var c = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        return FloatRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>Called in the draw phase when <see cref="IsVisible"/> changes.</summary>
+    protected internal virtual void OnVisibilityChanged(bool visible) { }
+
+    internal void SetVisible(bool visible)
+    {
+        if (visible == IsVisible) return;
+        IsVisible = visible;
+        try { OnVisibilityChanged(visible); }
+        catch (Exception e) { Engine.Log.Exception(e, this); }
+    }
+
+    /// <summary>A command with this drawable's common fields filled in.</summary>
+    internal DrawCommand Command(DrawKind kind) => new()
+    {
+        Kind = kind,
+        Source = this,
+        World = Transform.LocalToWorld,
+        Colour = Colour,
+        Material = Material,
+        Properties = _block,
+    };
 
     /// <summary>Writes this drawable's commands into the list.</summary>
     internal abstract void Emit(DrawListBuilder builder);

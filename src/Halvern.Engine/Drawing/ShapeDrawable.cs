@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Maths;
 
 namespace Halvern.Engine.Drawing;
 
@@ -6,9 +7,10 @@ public enum ShapeKind
 {
     Rect = 0,
     Circle = 1,
+    Polygon = 2,
 }
 
-/// <summary>A filled or outlined rectangle or circle, centred on the object, in local units.</summary>
+/// <summary>A filled or outlined rectangle, circle or polygon, centred on the object, in local units.</summary>
 public sealed class ShapeDrawable : Drawable
 {
     public ShapeKind Shape = ShapeKind.Rect;
@@ -24,16 +26,38 @@ public sealed class ShapeDrawable : Drawable
     /// <summary>Corner radius as a share of the smaller side (0 = sharp, 0.5 = fully round ends).</summary>
     public float Roundness;
 
-    internal override void Emit(DrawListBuilder builder) =>
-        builder.Add(new DrawCommand
+    /// <summary>Polygon corners in local units (z ignored), for <see cref="ShapeKind.Polygon"/>.</summary>
+    public Vector3[] Points = [];
+
+    public override FloatRect LocalBounds
+    {
+        get
         {
-            Kind = Shape == ShapeKind.Rect ? DrawKind.Rect : DrawKind.Circle,
-            Source = this,
-            World = Transform.LocalToWorld,
-            Colour = Colour,
-            Size = Size,
-            Filled = Filled,
-            LineWidth = LineWidth,
-            Roundness = Roundness,
-        });
+            if (Shape != ShapeKind.Polygon || Points.Length == 0) return new FloatRect(-Size.X / 2, -(Shape == ShapeKind.Circle ? Size.X : Size.Y) / 2, Size.X, Shape == ShapeKind.Circle ? Size.X : Size.Y);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in Points)
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+            return FloatRect.FromMinMax(min, max);
+        }
+    }
+
+    internal override void Emit(DrawListBuilder builder)
+    {
+        if (Shape == ShapeKind.Polygon && Points.Length < 3) return;
+        var c = Command(Shape switch { ShapeKind.Rect => DrawKind.Rect, ShapeKind.Circle => DrawKind.Circle, _ => DrawKind.Polygon });
+        c.Size = Size;
+        c.Filled = Filled;
+        c.LineWidth = LineWidth;
+        c.Roundness = Roundness;
+        if (Shape == ShapeKind.Polygon)
+        {
+            c.Points = Points;
+            c.PointCount = Points.Length;
+        }
+        builder.Add(c);
+    }
 }

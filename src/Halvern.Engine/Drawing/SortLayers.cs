@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Halvern.Engine.Logging;
+
 namespace Halvern.Engine.Drawing;
 
 /// <summary>
@@ -20,6 +23,46 @@ public sealed class SortLayers
         _layers.Clear();
         _layers.AddRange(list);
     }
+
+    /// <summary>
+    /// Reads the project's list: a JSON array of <c>{"name": …, "id": …}</c> in drawing order. A broken file, a repeated
+    /// name or id, or an empty list is logged and the current list is kept.
+    /// </summary>
+    public bool LoadJson(string json, EngineLog log)
+    {
+        var layers = new List<(string Name, int Id)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            foreach (var item in doc.RootElement.EnumerateArray())
+            {
+                var name = item.GetProperty("name").GetString() ?? "";
+                var id = item.GetProperty("id").GetInt32();
+                if (name.Length == 0 || layers.Exists(l => l.Name == name || l.Id == id))
+                {
+                    log.Error($"[Drawing] Sorting layers: '{name}' (id {id}) is empty or repeated; the list is not used.");
+                    return false;
+                }
+                layers.Add((name, id));
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            log.Error($"[Drawing] Sorting layers file is unreadable: {e.Message}");
+            return false;
+        }
+        if (layers.Count == 0)
+        {
+            log.Error("[Drawing] Sorting layers file lists no layer.");
+            return false;
+        }
+        Set(layers);
+        return true;
+    }
+
+    public string NameAt(int position) => _layers[position].Name;
+
+    public int IdAt(int position) => _layers[position].Id;
 
     /// <summary>Position of the layer in the list; unknown ids sort as the default layer.</summary>
     public int Position(int id)

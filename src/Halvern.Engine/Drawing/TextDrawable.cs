@@ -1,3 +1,5 @@
+using Halvern.Engine.Maths;
+
 namespace Halvern.Engine.Drawing;
 
 public enum TextAlign
@@ -16,18 +18,24 @@ public sealed class TextDrawable : Drawable
 
     public TextAlign Align = TextAlign.Center;
 
+    /// <summary>A rough box: half a line height per character (the backend measures the real glyphs).</summary>
+    public override FloatRect LocalBounds
+    {
+        get
+        {
+            var w = Text.Length * FontSize * 0.5f;
+            var x = Align switch { TextAlign.Left => 0f, TextAlign.Right => -w, _ => -w / 2 };
+            return new FloatRect(x, -FontSize / 2, w, FontSize);
+        }
+    }
+
     internal override void Emit(DrawListBuilder builder)
     {
         if (Text.Length == 0) return;
-        builder.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text,
-            Source = this,
-            World = Transform.LocalToWorld,
-            Colour = Colour,
-            Text = Text,
-            FontSize = FontSize,
-            Align = Align,
-        });
+        var c = Command(DrawKind.Text);
+        c.Text = Text;
+        c.FontSize = FontSize;
+        c.Align = Align;
+        builder.Add(c);
     }
 }

@@ -51,6 +51,38 @@ public sealed class ViewCamera : Component
     public Vector3 ViewportToWorld(Vector3 viewport) =>
         Transform.ToWorld(new Vector3((viewport.X - 0.5f) * 2f * HalfWidth, (viewport.Y - 0.5f) * 2f * HalfHeight, viewport.Z));
 
+    /// <summary>The world rectangle the camera sees (the box around its view when the camera is rotated).</summary>
+    public FloatRect Frustum
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            var hw = HalfWidth;
+            var hh = HalfHeight;
+            return Drawable.TransformBounds(new FloatRect(-hw, -hh, 2 * hw, 2 * hh), m);
+        }
+    }
+
+    /// <summary>True when the screen point lies in the camera's viewport on the screen.</summary>
+    public bool SeesScreenPoint(Vector2 screen)
+    {
+        var x = (screen.X - Viewport.X * Engine.Screen.Width) / PixelWidth;
+        var y = (screen.Y - Viewport.Y * Engine.Screen.Height) / PixelHeight;
+        return x >= 0 && x <= 1 && y >= 0 && y <= 1;
+    }
+
+    /// <summary>Screen rectangle (pixels, origin bottom-left) around a world rectangle.</summary>
+    public FloatRect WorldToScreenRect(FloatRect world)
+    {
+        var a = WorldToScreen(new Vector3(world.X, world.Y, 0));
+        var b = WorldToScreen(new Vector3(world.XMax, world.YMax, 0));
+        var c = WorldToScreen(new Vector3(world.X, world.YMax, 0));
+        var d = WorldToScreen(new Vector3(world.XMax, world.Y, 0));
+        var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Min(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        return FloatRect.FromMinMax(min, max);
+    }
+
     public Vector3 WorldToViewport(Vector3 world)
     {
         var local = Transform.ToLocal(world);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Shapes;
 
 namespace Halvern.Engine.Input;
 
@@ -17,6 +20,12 @@ public sealed class InputSystem
     private readonly List<Pointer> _pointers = [];
     private readonly List<Pointer> _changed = [];
     private readonly List<char> _typed = [];
+    private readonly List<Sensor> _busy = [];
+    private readonly List<Sensor> _tickScratch = [];
+    private readonly List<Component> _componentScratch = [];
+    private readonly List<ViewCamera> _cameras = [];
+    private readonly List<HitShape> _hitScratch = [];
+    private static readonly Comparison<ViewCamera> DeepestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     internal InputSystem(Engine engine) => _engine = engine;
 
@@ -27,8 +36,20 @@ public sealed class InputSystem
     /// <summary>The pointers currently down, in press order.</summary>
     public IReadOnlyList<Pointer> Pointers => _pointers;
 
-    /// <summary>While false, no pointer reaches the game.</summary>
+    /// <summary>
+    /// While false, pointers are still tracked and their raw events raised (the debug overlay reads them), but presses
+    /// hit nothing and no sensor takes them.
+    /// </summary>
     public bool GameInputEnabled { get; set; } = true;
+
+    /// <summary>Exclusive pointer targets.</summary>
+    public HitFilter HitFilter { get; } = new();
+
+    /// <summary>Pixels per centimetre of the screen.</summary>
+    public float DotsPerCm => _engine.Screen.DotsPerCm;
+
+    /// <summary>UI hit test, asked before the world at each press (installed by the UI).</summary>
+    internal Func<Vector2, SceneObject?>? UiHitTest;
 
     /// <summary>Wheel notches of this frame (one notch = 1; positive away from the user).</summary>
     public float Wheel { get; private set; }
@@ -78,6 +99,7 @@ public sealed class InputSystem
         var p = PointerById(id);
         if (p is null) return;
         _pointers.Remove(p);
+        ForEachSensorOf(p, static (s, ptr) => s.Aborted(ptr));
         _changed.Clear();
         _changed.Add(p);
         PointersAborted?.Invoke(_changed);
@@ -99,13 +121,14 @@ public sealed class InputSystem
             switch (e.Kind)
             {
                 case RawKind.Down:
-                    if (PointerById(e.Id) is null && GameInputEnabled) Press(e.Id, e.Position);
+                    if (PointerById(e.Id) is null) Press(e.Id, e.Position);
                     break;
                 case RawKind.Move:
                     var moved = PointerById(e.Id);
                     if (moved is not null && moved.Position != e.Position)
                     {
                         moved.Position = e.Position;
+                        ForEachSensorOf(moved, static (s, ptr) => s.Moved(ptr));
                         _changed.Clear();
                         _changed.Add(moved);
                         PointersMoved?.Invoke(_changed);
@@ -117,6 +140,7 @@ public sealed class InputSystem
                     {
                         lifted.Position = e.Position;
                         _pointers.Remove(lifted);
+                        ForEachSensorOf(lifted, static (s, ptr) => s.Lifted(ptr));
                         _changed.Clear();
                         _changed.Add(lifted);
                         PointersLifted?.Invoke(_changed);
@@ -144,12 +168,108 @@ public sealed class InputSystem
                     break;
             }
         }
+        TickSensors();
+    }
+
+    private void TickSensors()
+    {
+        _tickScratch.Clear();
+        _tickScratch.AddRange(_busy);
+        foreach (var s in _tickScratch)
+        {
+            if (!s.IsDestroyed) s.Tick();
+        }
+        _tickScratch.Clear();
+        for (var i = _busy.Count - 1; i >= 0; i--)
+        {
+            if (_busy[i].IsDestroyed || !_busy[i].IsBusy) _busy.RemoveAt(i);
+        }
+    }
+
+    private void ForEachSensorOf(Pointer p, Action<Sensor, Pointer> action)
+    {
+        if (_busy.Count == 0) return;
+        _tickScratch.Clear();
+        foreach (var s in _busy)
+        {
+            if (s.PointerList.Contains(p)) _tickScratch.Add(s);
+        }
+        foreach (var s in _tickScratch) action(s, p);
+        _tickScratch.Clear();
+    }
+
+    /// <summary>
+    /// A sensor began or was recognised: sensors sharing one of its pointers carry on only when both gates allow it.
+    /// </summary>
+    internal void SensorRecognised(Sensor sensor)
+    {
+        foreach (var other in _busy)
+        {
+            if (ReferenceEquals(other, sensor) || other.IsTerminal || !SharesPointer(sensor, other)) continue;
+            if (sensor.Gate?.MayShare(sensor, other) == false || other.Gate?.MayShare(other, sensor) == false) other.Cancel();
+        }
+    }
+
+    private static bool SharesPointer(Sensor a, Sensor b)
+    {
+        foreach (var p in a.PointerList)
+        {
+            if (b.PointerList.Contains(p)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The object a press at this screen point hits: the UI first, then world hit shapes through each camera from the
+    /// highest depth down; the hit filter then accepts it or the press hits nothing.
+    /// </summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        var hit = UiHitTest?.Invoke(screen);
+        if (hit is null)
+        {
+            _engine.Scenes.FindAll(_cameras);
+            if (_cameras.Count > 1) _cameras.Sort(DeepestFirst);
+            foreach (var camera in _cameras)
+            {
+                if (!camera.IsLiveAndEnabled || !camera.SeesScreenPoint(screen)) continue;
+                var world = camera.ScreenToWorld(new Vector3(screen, 0));
+                _engine.Hits.ShapesAt(new Vector2(world.X, world.Y), camera.LayerMask, _hitScratch);
+                if (_hitScratch.Count == 0) continue;
+                hit = _hitScratch[0].Owner;
+                break;
+            }
+            _hitScratch.Clear();
+            _cameras.Clear();
+        }
+        return HitFilter.Accepts(hit) ? hit : null;
+    }
+
+    private void GiveToSensors(Pointer p)
+    {
+        if (p.PressedOn is null) return;
+        for (var t = p.PressedOn.Transform; t is not null; t = t.Parent)
+        {
+            t.Owner.GetAll(_componentScratch);
+            foreach (var c in _componentScratch)
+            {
+                if (c is not Sensor s || !s.WantsPointer(p)) continue;
+                s.Take(p);
+                if (!_busy.Contains(s)) _busy.Add(s);
+            }
+        }
+        _componentScratch.Clear();
     }
 
     private void Press(int id, Vector2 position)
     {
         var p = new Pointer(id, position) { PressTime = _engine.Time.UnscaledElapsed };
         _pointers.Add(p);
+        if (GameInputEnabled)
+        {
+            p.PressedOn = HitTest(position);
+            GiveToSensors(p);
+        }
         _changed.Clear();
         _changed.Add(p);
         PointersPressed?.Invoke(_changed);

@@ -24,6 +24,25 @@ public sealed class ScreenInfo
 
     public bool IsPortrait => Height > Width;
 
+    public ScreenOrientation Orientation => IsPortrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+
+    /// <summary>Auto-rotations the game allows; stored for the host, never acted on headless.</summary>
+    public bool AllowPortrait { get; set; } = true;
+
+    public bool AllowLandscape { get; set; }
+
+    public DeviceType DeviceType { get; set; } = DeviceType.Phone;
+
+    /// <summary>The safe area as a share of the screen (0..1 from the bottom-left).</summary>
+    public FloatRect SafeAreaViewport
+    {
+        get
+        {
+            var s = SafeArea;
+            return new FloatRect(s.X / Width, s.Y / Height, s.Width / Width, s.Height / Height);
+        }
+    }
+
     /// <summary>The part of the screen free of notches and rounded corners; the whole screen unless simulated.</summary>
     public FloatRect SafeArea
     {
@@ -39,9 +58,25 @@ public sealed class ScreenInfo
 
     public event Action? Resized;
 
+    /// <summary>
+    /// A new screen size. A simulated safe area keeps its insets from each edge; when the orientation flips the insets
+    /// turn with the screen (a top notch becomes a left one).
+    /// </summary>
     public void Resize(int width, int height)
     {
         if (width == Width && height == Height) return;
+        if (_safeArea is { } safe)
+        {
+            var left = safe.X;
+            var bottom = safe.Y;
+            var right = Width - safe.XMax;
+            var top = Height - safe.YMax;
+            var flips = (Math.Max(1, height) > Math.Max(1, width)) != IsPortrait;
+            if (flips) (left, bottom, right, top) = (top, left, bottom, right);
+            var w = Math.Max(1, width);
+            var h = Math.Max(1, height);
+            _safeArea = new FloatRect(left, bottom, Math.Max(0, w - left - right), Math.Max(0, h - bottom - top));
+        }
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         Resized?.Invoke();

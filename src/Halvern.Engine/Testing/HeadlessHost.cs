@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.Screen.Width,
             ScreenHeight = options.Screen.Height,
             Dpi = options.Dpi,
+            SafeArea = options.SafeArea,
             RandomSeed = options.Seed,
             Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc)),
             FixedDelta = options.FixedDelta,

@@ -14,6 +14,9 @@ public sealed class HostOptions
 
     public float Dpi { get; init; } = 264f;
 
+    /// <summary>A simulated safe area in pixels (origin bottom-left); null for the whole screen.</summary>
+    public Maths.FloatRect? SafeArea { get; init; }
+
     public int Seed { get; init; } = 7;
 
     public IClock? Clock { get; init; }

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+
+namespace Halvern.Engine.Drawing;
+
+/// <summary>
+/// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
+/// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
+/// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner").
+/// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
+/// backend uploads as they are.
+/// </summary>
+public static class PlaceholderArt
+{
+    public const int ChipSize = 96;
+    public const int TileSize = 100;
+
+    public static readonly (string Name, Rgba Colour)[] ChipColours =
+    [
+        ("red", new Rgba(0.91f, 0.22f, 0.24f)),
+        ("yellow", new Rgba(0.98f, 0.80f, 0.18f)),
+        ("green", new Rgba(0.27f, 0.76f, 0.33f)),
+        ("blue", new Rgba(0.22f, 0.50f, 0.93f)),
+        ("purple", new Rgba(0.62f, 0.35f, 0.86f)),
+        ("orange", new Rgba(0.98f, 0.55f, 0.16f)),
+    ];
+
+    /// <summary>Paints every piece and adds it to the store as a sprite (100 pixels per unit: a tile is one unit).</summary>
+    public static void Register(AssetStore store)
+    {
+        for (var i = 0; i < ChipColours.Length; i++)
+        {
+            var (name, colour) = ChipColours[i];
+            store.Add(AsSprite("art/chips/" + name, Chip(colour, i)));
+        }
+        store.Add(AsSprite("art/cells/tile", Tile(new Rgba(0.86f, 0.80f, 0.95f, 0.9f))));
+        store.Add(AsSprite("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f))));
+        store.Add(AsSprite("art/borders/edge", Edge()));
+        store.Add(AsSprite("art/borders/corner", Corner()));
+    }
+
+    private static Sprite AsSprite(string id, Texture t) => new(id, t, new FloatRect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), TileSize);
+
+    /// <summary>A chip: shape by index (disc, rounded square, diamond, disc, triangle-ish, hexagon-ish) with outline and highlight.</summary>
+    public static Texture Chip(Rgba colour, int shape)
+    {
+        var t = Texture.New("tex/chip" + shape, ChipSize, ChipSize);
+        var px = new byte[ChipSize * ChipSize * 4];
+        var outline = new Rgba(colour.R * 0.45f, colour.G * 0.45f, colour.B * 0.45f);
+        for (var y = 0; y < ChipSize; y++)
+        {
+            for (var x = 0; x < ChipSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / ChipSize * 2 - 1, 1 - (y + 0.5f) / ChipSize * 2); // −1..1, y up
+                var d = ShapeDistance(shape, p); // < 0 inside
+                if (d > 0.02f) continue;
+                Rgba c;
+                if (d > -0.08f) c = outline;
+                else
+                {
+                    // Lighter towards the top-left, with a soft highlight spot.
+                    var shade = 0.85f + 0.25f * (p.Y - p.X) * 0.5f;
+                    c = new Rgba(Math.Min(1, colour.R * shade), Math.Min(1, colour.G * shade), Math.Min(1, colour.B * shade));
+                    var h = Vector2.Distance(p, new Vector2(-0.3f, 0.35f));
+                    if (h < 0.25f) c = Rgba.Lerp(c, Rgba.White, (0.25f - h) / 0.25f * 0.7f);
+                }
+                var alpha = d > 0 ? 1 - d / 0.02f : 1f; // a little anti-aliasing at the rim
+                Put(px, ChipSize, x, y, c.WithAlpha(alpha));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    private static float ShapeDistance(int shape, Vector2 p) => shape switch
+    {
+        1 => RoundedBox(p, 0.72f, 0.25f),
+        2 => (MathF.Abs(p.X) + MathF.Abs(p.Y)) / 1.35f - 0.68f,
+        4 => Math.Max(-p.Y - 0.62f, p.Y * 0.5f + MathF.Abs(p.X) * 0.87f - 0.48f),
+        5 => Math.Max(MathF.Abs(p.Y) * 0.87f + MathF.Abs(p.X) * 0.5f, MathF.Abs(p.X)) - 0.82f,
+        _ => p.Length() - 0.85f,
+    };
+
+    private static float RoundedBox(Vector2 p, float half, float radius)
+    {
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - new Vector2(half - radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0) - radius;
+    }
+
+    /// <summary>A cell tile: a rounded square with a lighter inner edge.</summary>
+    public static Texture Tile(Rgba colour)
+    {
+        var t = Texture.New("tex/tile" + colour.ToHex(), TileSize, TileSize);
+        var px = new byte[TileSize * TileSize * 4];
+        for (var y = 0; y < TileSize; y++)
+        {
+            for (var x = 0; x < TileSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / TileSize * 2 - 1, 1 - (y + 0.5f) / TileSize * 2);
+                var d = RoundedBox(p, 0.96f, 0.18f);
+                if (d > 0) continue;
+                var c = d > -0.06f ? Rgba.Lerp(colour, Rgba.White, 0.35f) : colour;
+                Put(px, TileSize, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A border edge piece: a bar along the bottom of the tile, drawn rotated for the other sides.</summary>
+    public static Texture Edge()
+    {
+        var t = Texture.New("tex/border-edge", TileSize, TileSize / 4);
+        var px = new byte[TileSize * (TileSize / 4) * 4];
+        for (var y = 0; y < TileSize / 4; y++)
+        {
+            for (var x = 0; x < TileSize; x++)
+            {
+                var light = y < 6 ? 0.55f : 0.35f;
+                Put(px, TileSize, x, y, new Rgba(light * 0.8f, light * 0.6f, light));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A border corner piece: a quarter ring filling a quarter tile.</summary>
+    public static Texture Corner()
+    {
+        const int s = TileSize / 4;
+        var t = Texture.New("tex/border-corner", s, s);
+        var px = new byte[s * s * 4];
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var r = new Vector2(x + 0.5f, s - y - 0.5f).Length();
+                if (r > s) continue;
+                var light = r > s - 6 ? 0.55f : 0.35f;
+                Put(px, s, x, y, new Rgba(light * 0.8f, light * 0.6f, light));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>Writes one pixel; rows run from the top, as <see cref="Texture.Pixels"/> holds them.</summary>
+    private static void Put(byte[] px, int width, int x, int y, Rgba c)
+    {
+        var c32 = c.ToRgba32();
+        var i = (y * width + x) * 4;
+        px[i] = c32.R;
+        px[i + 1] = c32.G;
+        px[i + 2] = c32.B;
+        px[i + 3] = c32.A;
+    }
+}

@@ -1,0 +1,48 @@
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Input;
+
+/// <summary>
+/// Exclusive pointer targets. While set, a press counts only when the object it hits is in the set (or, with children
+/// allowed, below one of its members); otherwise the pointer hits nothing. An empty set therefore blocks every hit.
+/// </summary>
+public sealed class HitFilter
+{
+    private readonly List<SceneObject> _targets = [];
+
+    public bool IsSet { get; private set; }
+
+    public bool WithChildren { get; private set; }
+
+    public IReadOnlyList<SceneObject> Targets => _targets;
+
+    public void OnlyThese(IEnumerable<SceneObject> targets, bool withChildren = false)
+    {
+        _targets.Clear();
+        _targets.AddRange(targets);
+        WithChildren = withChildren;
+        IsSet = true;
+    }
+
+    public void Clear()
+    {
+        _targets.Clear();
+        WithChildren = false;
+        IsSet = false;
+    }
+
+    /// <summary>True when a hit on <paramref name="obj"/> may go through.</summary>
+    public bool Accepts(SceneObject? obj)
+    {
+        if (!IsSet) return true;
+        if (obj is null) return false;
+        for (var t = obj.Transform; t is not null; t = WithChildren ? t.Parent : null)
+        {
+            foreach (var target in _targets)
+            {
+                if (ReferenceEquals(target, t.Owner)) return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+
+namespace Halvern.Engine.Testing;
+
+/// <summary>
+/// A fixed scene that exercises drawing: three sorting layers (Background, Board and Chips, Effects), cells as sort
+/// groups, a mask clipping the chips to the board, and the placeholder art. The draw-list golden test and the desktop
+/// screenshot check both draw it, so the two can be compared.
+/// </summary>
+public static class DrawingSampleScene
+{
+    public static void Build(Engine engine)
+    {
+        PlaceholderArt.Register(engine.Assets);
+        var layers = engine.SortLayers;
+        if (!layers.Exists("Board"))
+            layers.Set([("Default", 0), ("Background", 1), ("Board", 2), ("Chips", 3), ("Effects", 4), ("Top", 5), ("TutorialHighlighted", 6), ("HammerHUD", 7), ("BoosterScreenTint", 8), ("UI", 9)]);
+
+        var cameraObj = engine.CreateObject("Camera");
+        cameraObj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObj.Add<ViewCamera>();
+        camera.HalfHeight = 4f;
+        camera.ClearColour = new Rgba(0.16f, 0.13f, 0.22f);
+
+        var background = engine.CreateObject("Background");
+        var backdrop = background.Add<ShapeDrawable>();
+        backdrop.Size = new Vector2(5, 5);
+        backdrop.Roundness = 0.08f;
+        backdrop.Colour = new Rgba(0.30f, 0.24f, 0.40f);
+        backdrop.SortLayerName = "Background";
+
+        var board = engine.CreateObject("Board");
+        var mask = board.Add<MaskShape>();
+        mask.Size = new Vector2(3, 1.6f);
+        mask.BackLayer = mask.FrontLayer = layers.IdOf("Chips");
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = engine.CreateObject("cell_" + i, board.Transform);
+            cell.Transform.LocalPosition = new Vector3(i - 1, 0, 0);
+            var group = cell.Add<SortGroup>();
+            group.SortLayerName = "Board";
+            group.SortOrder = i;
+            var tile = engine.CreateObject("tile", cell.Transform).Add<SpriteDrawable>();
+            tile.Sprite = engine.Assets.Load<Assets.Sprite>(i % 2 == 0 ? "art/cells/tile" : "art/cells/tile-dark");
+            tile.SortLayerName = "Board";
+            var chipObj = engine.CreateObject("chip", cell.Transform);
+            // The middle chip hangs half out of the board, so the mask visibly cuts it.
+            chipObj.Transform.LocalPosition = new Vector3(0, i == 1 ? 0.55f : 0f, 0);
+            var chip = chipObj.Add<SpriteDrawable>();
+            chip.Sprite = engine.Assets.Load<Assets.Sprite>("art/chips/" + PlaceholderArt.ChipColours[i].Name);
+            chip.SortLayerName = "Chips";
+            chip.MaskMode = MaskMode.Inside;
+        }
+
+        var effects = engine.CreateObject("Effects");
+        var glow = engine.CreateObject("glow", effects.Transform).Add<ShapeDrawable>();
+        glow.Transform.LocalPosition = new Vector3(1, 0.5f, 0);
+        glow.Shape = ShapeKind.Circle;
+        glow.Size = new Vector2(0.6f, 0.6f);
+        glow.Colour = new Rgba(1f, 0.95f, 0.6f, 0.6f);
+        glow.SortLayerName = "Effects";
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+using static Halvern.Engine.Tests.Drawing.DrawScene;
+
+namespace Halvern.Engine.Tests.Drawing;
+
+public class DrawListTests
+{
+    [Fact]
+    public void LayerPositionNotIdDecidesTheOrderThenSortOrderThenDistanceThenHierarchy()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        // Ids deliberately out of order: "Front" has the lowest id but the last position.
+        e.SortLayers.Set([("Default", 0), ("Back", 7), ("Front", 3)]);
+        Camera(e);
+        SpriteAt(e, "front", null, 0, 0, "Front", -100);
+        SpriteAt(e, "backHigh", null, 0, 0, "Back", 5);
+        SpriteAt(e, "backLow", null, 0, 0, "Back", 1);
+        var near = SpriteAt(e, "near", null, 0, 0, "Default", 0);
+        near.Transform.Position = new Vector3(0, 0, -1);
+        var far = SpriteAt(e, "far", null, 0, 0, "Default", 0);
+        far.Transform.Position = new Vector3(0, 0, 2);
+        SpriteAt(e, "tieFirst", null, 0, 0, "Default", 3);
+        SpriteAt(e, "tieSecond", null, 0, 0, "Default", 3);
+        host.Step();
+        Assert.Equal(["far", "near", "tieFirst", "tieSecond", "backLow", "backHigh", "front"], Order(host.LastDraw));
+    }
+
+    [Fact]
+    public void ASortGroupSortsItsSubtreeAsOneItemAndInsideByItsOwnKeys()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        UseGameLayers(e);
+        Camera(e);
+        var groupObj = e.CreateObject("cell");
+        var group = groupObj.Add<SortGroup>();
+        group.SortLayerName = "Board";
+        group.SortOrder = 5;
+        SpriteAt(e, "inTop", groupObj.Transform, 0, 0, "UI", 0);
+        SpriteAt(e, "inLow", groupObj.Transform, 0, 0, "Background", 0);
+        var nested = e.CreateObject("nested", groupObj.Transform).Add<SortGroup>();
+        nested.SortLayerName = "Background";
+        nested.SortOrder = 1;
+        SpriteAt(e, "nestedChild", nested.Transform, 0, 0, "UI", 99);
+        SpriteAt(e, "boardBelow", null, 0, 0, "Board", 4);
+        SpriteAt(e, "boardAbove", null, 0, 0, "Board", 6);
+        host.Step();
+        Assert.Equal(["boardBelow", "inLow", "nestedChild", "inTop", "boardAbove"], Order(host.LastDraw));
+    }
+
+    [Theory]
+    [InlineData("Chips", 0, true)]
+    [InlineData("Chips", 10, true)]
+    [InlineData("Chips", 11, true)]
+    [InlineData("Effects", 1, false)]
+    [InlineData("Board", 5, false)]
+    [InlineData("Effects", -3, true)]
+    [InlineData("Top", 0, false)]
+    public void AMaskClipsOnlyDrawablesWhoseKeyLiesInItsRange(string layer, int order, bool clipped)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        UseGameLayers(e);
+        Camera(e);
+        var mask = e.CreateObject("mask").Add<MaskShape>();
+        mask.Size = new Vector2(2, 4);
+        mask.BackLayer = e.SortLayers.IdOf("Chips");
+        mask.BackOrder = 0;
+        mask.FrontLayer = e.SortLayers.IdOf("Effects");
+        mask.FrontOrder = 0;
+        var d = SpriteAt(e, "chip", null, 0, 0, layer, order);
+        d.MaskMode = MaskMode.Inside;
+        host.Step();
+        var c = host.LastDraw.Find("chip")!.Value;
+        Assert.Equal(clipped ? mask.Owner.Id : 0, c.MaskId);
+        if (!clipped)
+        {
+            Assert.Null(c.ClipRect);
+            return;
+        }
+        // 1080×1920 screen, half height 5: 192 px per unit; a 2×4 mask at the centre.
+        Assert.Equal(new FloatRect(540 - 192, 960 - 384, 384, 768), c.ClipRect);
+    }
+
+    [Fact]
+    public void APerDrawableBlockOverridesWithoutTouchingTheSharedMaterialWhileOwnMaterialCopiesIt()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e);
+        var shared = new Material(Shaders.Flash, "chip-flash");
+        shared.Properties.SetFloat("_FlashAmount", 0.25f);
+        var a = SpriteAt(e, "a", null, 0, 0, "Default", 0);
+        var b = SpriteAt(e, "b", null, 0, 0, "Default", 1);
+        a.Material = b.Material = shared;
+        var block = new PropertySet();
+        block.SetColour("_Color", new Rgba(1, 0, 0, 1));
+        a.WriteProperties(block);
+        b.OwnMaterial.Properties.SetFloat("_FlashAmount", 1f);
+        b.OwnMaterial.SetTextureScale("_MainTex", new Vector2(2, 3));
+        host.Step();
+
+        Assert.Equal(0.25f, shared.Properties.GetFloat("_FlashAmount"));
+        Assert.Same(shared, host.LastDraw.Find("a")!.Value.Material);
+        Assert.Equal(new Rgba(1, 0, 0, 1), host.LastDraw.Find("a")!.Value.Properties!.GetColour("_Color", Rgba.White));
+        var bc = host.LastDraw.Find("b")!.Value;
+        Assert.NotSame(shared, bc.Material);
+        Assert.Same(bc.Material, b.OwnMaterial);
+        Assert.Equal(1f, bc.Material!.Properties.GetFloat("_FlashAmount"));
+        Assert.Equal(new Vector2(2, 3), bc.Material.GetTextureScale("_MainTex"));
+        Assert.Null(bc.Properties);
+        var read = new PropertySet();
+        a.ReadProperties(read);
+        Assert.True(read.Has("_Color"));
+        a.WriteProperties(new PropertySet());
+        Assert.Null(a.Properties);
+    }
+
+    [Fact]
+    public void GlobalsReachCommandsAndAnUnknownShaderFallsBackToTheSpriteDefaultWithOneWarning()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e);
+        e.ShaderGlobals.Put("_NightFactor", 0.75f);
+        var lights = new Vector4[5];
+        e.ShaderGlobals.Put("_LightSources", lights);
+        e.ShaderGlobals.Put("_LightSourcesCount", 2);
+        var night = SpriteAt(e, "house", null, 0, 0, "Default", 0);
+        night.Material = new Material(Shaders.Night);
+        var odd = SpriteAt(e, "odd", null, 0, 0, "Default", 1);
+        odd.Material = new Material("legacy-water");
+        host.Step();
+        host.Step();
+
+        var c = host.LastDraw.Find("house")!.Value;
+        Assert.Equal(Shaders.Night, c.Shader);
+        Assert.Contains("_NightFactor", Shaders.GlobalsOf(c.Shader));
+        Assert.True(c.Globals!.TryGet("_NightFactor", out var v));
+        Assert.Equal(0.75f, v.Float);
+        Assert.True(c.Globals.TryGet("_LightSourcesCount", out var count));
+        Assert.Equal(2f, count.Float);
+        Assert.Same(lights, c.Globals.Get(c.Globals.IdOf("_LightSources")).Vectors);
+        Assert.Equal(Shaders.SpriteDefault, host.LastDraw.Find("odd")!.Value.Shader);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "legacy-water"));
+    }
+
+    [Fact]
+    public void MeshesLinesAndPolygonsBecomeCommandsAndABrokenMeshIsSkippedWithAWarning()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e);
+        var quad = new Mesh("quad")
+        {
+            Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+            Colours = [new(255, 0, 0), new(0, 255, 0), new(0, 0, 255), new(255, 255, 255)],
+        };
+        e.CreateObject("quad").Add<MeshDrawable>().Mesh = quad;
+        e.CreateObject("broken").Add<MeshDrawable>().Mesh = new Mesh("broken") { Vertices = [Vector3.Zero], Triangles = [0, 1, 2] };
+        var line = e.CreateObject("line").Add<LineDrawable>();
+        line.WorldSpace = true;
+        line.SetPoints([new(0, 0, 0), new(1, 1, 0), new(2, 0, 0)]);
+        var poly = e.CreateObject("poly").Add<ShapeDrawable>();
+        poly.Shape = ShapeKind.Polygon;
+        poly.Points = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)];
+        host.Step();
+        host.Step();
+
+        Assert.Equal(DrawKind.Mesh, host.LastDraw.Find("quad")!.Value.Kind);
+        Assert.Null(host.LastDraw.Find("broken"));
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "Mesh 'broken'"));
+        var l = host.LastDraw.Find("line")!.Value;
+        Assert.Equal((DrawKind.Line, 3), (l.Kind, l.PointCount));
+        Assert.Equal(Matrix4x4.Identity, l.World);
+        Assert.Equal(DrawKind.Polygon, host.LastDraw.Find("poly")!.Value.Kind);
+    }
+
+    [Fact]
+    public void VisibilityFollowsTheCameraViewAndRaisesOnlyOnChange()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e);
+        var obj = e.CreateObject("watched");
+        var d = obj.Add<VisibilityProbe>();
+        d.Sprite = Sprite("art/probe");
+        host.Step();
+        host.Step();
+        obj.Transform.Position = new Vector3(50, 0, 0);
+        host.Step();
+        host.Step();
+        obj.Transform.Position = new Vector3(2.5f, 4.9f, 0);
+        host.Step();
+        Assert.Equal([true, false, true], d.Changes);
+        Assert.True(d.IsVisible);
+    }
+
+    [Fact]
+    public void TheDumpOfAThreeLayerSceneWithASortGroupAndAMaskMatchesTheGoldenText()
+    {
+        using var host = Host();
+        GoldenScene.Build(host.Engine);
+        host.Step();
+        var first = host.LastDraw.Dump();
+        host.Step();
+        Assert.Equal(first, host.LastDraw.Dump());
+        Assert.Equal(GoldenScene.Expected, first.Replace("\r\n", "\n"));
+        Assert.True(host.LastDraw.IndexOf("Board/cell_1/chip") < host.LastDraw.IndexOf("Effects/glow"));
+    }
+
+    private sealed class VisibilityProbe : Drawable
+    {
+        public Halvern.Engine.Assets.Sprite? Sprite;
+        public readonly List<bool> Changes = [];
+
+        public override FloatRect LocalBounds => new(-0.5f, -0.5f, 1, 1);
+
+        protected internal override void OnVisibilityChanged(bool visible) => Changes.Add(visible);
+
+        internal override void Emit(DrawListBuilder builder) { }
+    }
+}
