@@ -52,7 +52,7 @@ public abstract class ObjectSynchronizationFactory<TRootType, TRootTypeReference
     }
 
     /// <exception cref="InvalidCastException">The node is not a string node.</exception>
-    /// <exception cref="KeyNotFoundException">The table has no row with the stored key.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The table has no row with the stored key (the key list's missing-key error).</exception>
     public virtual TRootType Deserialize(Node factoryNode)
     {
         var key = ((ValueNode<string>)factoryNode).Value;
