@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
 
 namespace Halvern.Global.Utils;
 
@@ -97,6 +98,43 @@ public static class ReflectionUtils
         }
 
         return null;
+    }
+
+    /// <summary>Nothing when the type is not found (the engine is then not asked); else every active component of that type.</summary>
+    public static IReadOnlyList<object>? FindObjectsOfTypeByName(SceneManager scenes, IEnumerable<Assembly> assemblies, string typeName, string nameSpace)
+    {
+        var type = FindTypeInAssemblies(assemblies, typeName, nameSpace);
+        if (type is null)
+        {
+            return null;
+        }
+
+        if (type.IsValueType)
+        {
+            return [];
+        }
+
+        var found = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
+        typeof(SceneManager).GetMethod(nameof(SceneManager.FindAll))!.MakeGenericMethod(type).Invoke(scenes, [found, false]);
+        var result = new List<object>(found.Count);
+        foreach (var item in found)
+        {
+            result.Add(item!);
+        }
+
+        return result;
+    }
+
+    /// <summary>Nothing when the type is not found; else the first active component of that type, or nothing.</summary>
+    public static object? FindObjectOfTypeByName(SceneManager scenes, IEnumerable<Assembly> assemblies, string typeName, string nameSpace)
+    {
+        var type = FindTypeInAssemblies(assemblies, typeName, nameSpace);
+        if (type is null || type.IsValueType)
+        {
+            return null;
+        }
+
+        return typeof(SceneManager).GetMethod(nameof(SceneManager.FindFirst))!.MakeGenericMethod(type).Invoke(scenes, []);
     }
 
     public static void Invoke(object callee, string methodName, bool silent, params object[] parameters) =>

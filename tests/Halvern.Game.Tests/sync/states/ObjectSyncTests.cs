@@ -123,6 +123,45 @@ public class ObjectSyncTests
     }
 
     [Fact]
+    public void APlainListKeepsItsLengthAndItsObjectsPastTheStoredCountReadMissingData()
+    {
+        Coins[] array = [C(1, 1), C(2, 2)];
+        var first = array[0];
+        SaveText.Read("""{"a":[{"amount":5,"bonus":6}]}""", s => s.SyncObjectArray("a", array));
+
+        Assert.Same(first, array[0]);
+        Assert.Equal((5, 6), (array[0].Amount, array[0].Bonus));
+        Assert.Equal((2, 0), (array[1].Amount, array[1].Bonus));
+    }
+
+    [Fact]
+    public void PlainObjectsInsideListsRoundTripThroughTheElementForms()
+    {
+        var coins = new List<Coins> { C(1), C(2) };
+        List<IReward>? rewards = [new Lives { Count = 8 }];
+        var json = SaveText.Write(s =>
+        {
+            s.BeginList("outer");
+            s.SyncObjectListElement(coins);
+            s.SyncObjectListElement(ref rewards, new RewardFactory());
+            s.EndList();
+        });
+        Assert.Equal("""{"outer":[[{"amount":1},{"amount":2}],[{"Factory":"lives","Object":{"count":8}}]]}""", json);
+
+        var readCoins = new List<Coins> { new(), new() };
+        List<IReward>? readRewards = null;
+        SaveText.Read(json, s =>
+        {
+            s.BeginList("outer");
+            s.SyncObjectListElement(readCoins);
+            s.SyncObjectListElement(ref readRewards, new RewardFactory());
+            s.EndList();
+        });
+        Assert.Equal([1, 2], readCoins.Select(c => c.Amount));
+        Assert.Equal(8, Assert.IsType<Lives>(Assert.Single(readRewards!)).Count);
+    }
+
+    [Fact]
     public void APlainDictionaryReadsOnlyStoredKeysWhileItsElementFormResetsTheOthers()
     {
         const string json = """{"d":{"a":{"amount":3}},"l":[{"a":{"amount":3}}]}""";

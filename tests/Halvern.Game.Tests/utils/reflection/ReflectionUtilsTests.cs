@@ -178,4 +178,21 @@ public class ReflectionUtilsTests
         raiser.Raise();
         Assert.Equal(1, count);
     }
+
+    public sealed class SdkComponent : Halvern.Engine.Objects.Component;
+
+    [Fact]
+    public void SceneObjectsAreFoundByTypeNameOnlyWhenTheTypeIsFound()
+    {
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        var component = host.Engine.CreateObject("sdk").Add<SdkComponent>();
+        host.Step(0.1);
+        Assembly[] ours = [typeof(SdkComponent).Assembly];
+        const string space = "Halvern.Game.Tests.utils.reflection";
+
+        Assert.Same(component, ReflectionUtils.FindObjectOfTypeByName(host.Engine.Scenes, ours, nameof(SdkComponent), space));
+        Assert.Equal([component], ReflectionUtils.FindObjectsOfTypeByName(host.Engine.Scenes, ours, nameof(SdkComponent), space)!);
+        Assert.Null(ReflectionUtils.FindObjectsOfTypeByName(host.Engine.Scenes, ours, "Missing", space));
+        Assert.Null(ReflectionUtils.FindObjectOfTypeByName(host.Engine.Scenes, ours, "Missing", space));
+    }
 }
