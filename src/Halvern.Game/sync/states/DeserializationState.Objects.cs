@@ -96,7 +96,8 @@ public sealed partial class DeserializationState
 
         for (var i = 0; i < stored; i++)
         {
-            var value = form.Initial;
+            // Every element and entry starts from the type's default (null for classes) before it is read.
+            var value = default(T)!;
             form.SyncElement(this, ref value);
             array[i] = value;
         }
@@ -116,7 +117,7 @@ public sealed partial class DeserializationState
 
         for (var i = 0; i < stored; i++)
         {
-            var value = form.Initial;
+            var value = default(T)!;
             form.SyncElement(this, ref value);
             list[i] = value;
         }
@@ -128,7 +129,7 @@ public sealed partial class DeserializationState
         var stored = CurrentList!.Count;
         for (var i = 0; i < stored; i++)
         {
-            var value = form.Initial;
+            var value = default(T)!;
             form.SyncElement(this, ref value);
             collection.Add(value);
         }
@@ -141,7 +142,7 @@ public sealed partial class DeserializationState
         var node = CurrentDictionary!;
         foreach (var child in node)
         {
-            var value = form.Initial;
+            var value = default(T)!;
             form.SyncEntry(this, child.Id!, ref value);
             dictionary.Add(child.Id!, value);
         }
@@ -153,7 +154,7 @@ public sealed partial class DeserializationState
         var node = CurrentDictionary!;
         foreach (var child in node)
         {
-            var value = form.Initial;
+            var value = default(T)!;
             if (child is not NullNode)
             {
                 form.SyncEntry(this, child.Id!, ref value);

@@ -11,9 +11,6 @@ internal abstract class ObjectForm<T>
 
     /// <summary>Syncs the entry <paramref name="id"/> of the current dictionary.</summary>
     public abstract void SyncEntry(State state, string id, ref T value);
-
-    /// <summary>The value an element starts from before it is read.</summary>
-    public virtual T Initial => default!;
 }
 
 internal sealed class CreatorForm<T>(Func<T> creator) : ObjectForm<T>
