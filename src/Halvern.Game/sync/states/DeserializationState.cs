@@ -9,7 +9,7 @@ namespace Halvern.Synchronization;
 /// Containers opened where the data is missing are "imaginary": they are walked without data, so the nested calls
 /// of a missing object still run and find nothing, and <see cref="State.CurrentNode"/> stays at the last real container.
 /// </summary>
-public sealed class DeserializationState : State
+public sealed partial class DeserializationState : State
 {
     // One entry per open list: the index of the next element to read from it.
     private readonly List<int> _listIndexStack = [];

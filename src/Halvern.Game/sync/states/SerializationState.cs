@@ -6,7 +6,7 @@ namespace Halvern.Synchronization;
 /// only a plain value equal to its default is left out, and a container is always written, also when empty
 /// (a null container as a null node). isResizeAllowed has no effect here.
 /// </summary>
-public sealed class SerializationState : State
+public sealed partial class SerializationState : State
 {
     public SerializationState()
         : base(new DictionaryNode("root"))

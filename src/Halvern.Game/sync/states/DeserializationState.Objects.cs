@@ -1,0 +1,167 @@
+namespace Halvern.Synchronization;
+
+// The reading side of the object operations. Object containers are always fitted to the stored data; the hooks run
+// inside a container that the data holds, so they never see imaginary data.
+public sealed partial class DeserializationState
+{
+    /// <summary>Missing data leaves the field alone; a stored null gives null; otherwise a new object reads the stored fields.</summary>
+    public override void SyncObject<T>(string id, ref T obj, Func<T> creator)
+    {
+        CheckCurrentNodeType(ContainerKind.Dictionary);
+        if (IsChildImaginary(id))
+        {
+            return;
+        }
+
+        if (CurrentDictionary!.GetNode(id) is NullNode)
+        {
+            obj = default!;
+            return;
+        }
+
+        var created = creator();
+        SyncPlainObject(id, ref created);
+        obj = created;
+    }
+
+    internal override void SyncCreatorElement<T>(ref T value, Func<T> creator)
+    {
+        CheckCurrentNodeType(ContainerKind.List);
+        if (SkipStoredNullElement())
+        {
+            value = default!;
+            return;
+        }
+
+        var created = creator();
+        SyncPlainElement(ref created);
+        value = created;
+    }
+
+    protected override bool CheckObjectNode(string id, ContainerKind kind)
+    {
+        if (IsChildImaginary(id))
+        {
+            return false;
+        }
+
+        if (KindOf(CurrentDictionary!.GetNode(id)) == kind)
+        {
+            return true;
+        }
+
+        throw new InvalidOperationException(ErrorHeader + " Invalid object node with id " + id + ".");
+    }
+
+    protected override bool CheckObjectElementNode(ContainerKind kind)
+    {
+        var index = _listIndexStack[^1];
+        if (IsChildElementImaginary(index))
+        {
+            return false;
+        }
+
+        if (KindOf(CurrentList!.GetNode(index)) == kind)
+        {
+            return true;
+        }
+
+        throw new InvalidOperationException(string.Format("{0} Invalid object node at index: {1}.", ErrorHeader, index));
+    }
+
+    protected override void SyncFactory<T>(string id, ISynchronizationFactory<T> factory, ref T? obj)
+        where T : class
+    {
+        if (IsImaginary)
+        {
+            throw new InvalidOperationException(ErrorHeader + " Can't deserialize object with factory on imaginary node.");
+        }
+
+        obj = factory.Deserialize(CurrentDictionary!.GetNode(id));
+    }
+
+    protected override bool CanSyncObjectInDictionary(string key) => !IsImaginary && CurrentDictionary!.Contains(key);
+
+    protected override void CheckObjectContainerArgument(object? container)
+    {
+    }
+
+    private protected override void SyncObjectArrayElements<T>(ref T[]? array, ObjectForm<T> form)
+    {
+        var stored = CurrentList!.Count;
+        if (array is null || array.Length != stored)
+        {
+            array = new T[stored];
+        }
+
+        for (var i = 0; i < stored; i++)
+        {
+            // Every element and entry starts from the type's default (null for classes) before it is read.
+            var value = default(T)!;
+            form.SyncElement(this, ref value);
+            array[i] = value;
+        }
+    }
+
+    private protected override void SyncObjectListElements<T>(ref List<T>? list, ObjectForm<T> form)
+    {
+        var stored = CurrentList!.Count;
+        if (list is null || list.Count != stored)
+        {
+            list = new List<T>(stored);
+            for (var i = 0; i < stored; i++)
+            {
+                list.Add(default!);
+            }
+        }
+
+        for (var i = 0; i < stored; i++)
+        {
+            var value = default(T)!;
+            form.SyncElement(this, ref value);
+            list[i] = value;
+        }
+    }
+
+    private protected override void SyncObjectCollectionElements<T>(ICollection<T> collection, ObjectForm<T> form)
+    {
+        collection.Clear();
+        var stored = CurrentList!.Count;
+        for (var i = 0; i < stored; i++)
+        {
+            var value = default(T)!;
+            form.SyncElement(this, ref value);
+            collection.Add(value);
+        }
+    }
+
+    /// <summary>The dictionary ends with exactly the stored entries, in stored order, in the same instance when there was one.</summary>
+    private protected override void SyncDictionaryObjects<T>(ref Dictionary<string, T>? dictionary, ObjectForm<T> form)
+    {
+        dictionary = ClearedOrNew(dictionary);
+        var node = CurrentDictionary!;
+        foreach (var child in node)
+        {
+            var value = default(T)!;
+            form.SyncEntry(this, child.Id!, ref value);
+            dictionary.Add(child.Id!, value);
+        }
+    }
+
+    private protected override void SyncDictionaryObjects<TKey, T>(ref Dictionary<TKey, T>? dictionary, IKeySynchronizer<TKey> keySynchronizer, ObjectForm<T> form)
+    {
+        dictionary = ClearedOrNew(dictionary);
+        var node = CurrentDictionary!;
+        foreach (var child in node)
+        {
+            var value = default(T)!;
+            if (child is not NullNode)
+            {
+                form.SyncEntry(this, child.Id!, ref value);
+            }
+
+            // Two stored ids that make the same key fail here with the dictionary's duplicate-key error.
+            dictionary.Add(keySynchronizer.Deserialize(child.Id!), value);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Halvern.Engine.Maths;
+using Halvern.Synchronization;
+
+namespace Halvern.Global.Synchronization;
+
+/// <summary>An integer vector as an object {"x", "y"}; both members are required on reading.</summary>
+public sealed class Vector2IntSynchronizer : ISynchronizer<Int2>
+{
+    public Node Serialize(Int2 value)
+    {
+        var node = new DictionaryNode();
+        node.SetInt("x", value.X);
+        node.SetInt("y", value.Y);
+        return node;
+    }
+
+    public Int2 Deserialize(Node node)
+    {
+        var dictionary = (DictionaryNode)node;
+        return new Int2(dictionary.GetInt("x"), dictionary.GetInt("y"));
+    }
+}
