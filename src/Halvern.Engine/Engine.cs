@@ -8,6 +8,7 @@ using Halvern.Engine.Platform;
 using Halvern.Engine.Routines;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Timing;
+using Halvern.Engine.Tweens;
 
 namespace Halvern.Engine;
 
@@ -45,6 +46,7 @@ public sealed class Engine
         Prefs = new Preferences(Storage.PersistentPath, Log);
         Input = new InputSystem(this);
         _drawBuilder = new DrawListBuilder(this);
+        Tweens = new TweenSystem(this);
     }
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
@@ -67,6 +69,7 @@ public sealed class Engine
     public Preferences Prefs { get; }
     public InputSystem Input { get; }
     public SortLayers SortLayers { get; } = new();
+    public TweenSystem Tweens { get; }
 
     /// <summary>The draw list of the last frame.</summary>
     public DrawList DrawList { get; } = new();
