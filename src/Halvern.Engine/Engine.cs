@@ -75,6 +75,15 @@ public sealed class Engine
     public DrawList DrawList { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Clip mixers, state animators and clip players; made when the first one goes live.</summary>
+    internal Animation.AnimationSystem Animation => _animation ??= new Animation.AnimationSystem(this);
+
+    /// <summary>Particle emitters and trails; made when the first one goes live.</summary>
+    internal Particles.ParticleSystem Particles => _particles ??= new Particles.ParticleSystem(this);
+
+    private Animation.AnimationSystem? _animation;
+    private Particles.ParticleSystem? _particles;
     internal Cloner Cloner { get; }
 
     /// <summary>Raised once, before the entry scene loads: the game installs its log sink and services here.</summary>

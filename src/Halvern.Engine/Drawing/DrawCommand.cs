@@ -10,6 +10,10 @@ public enum DrawKind
     Rect = 1,
     Circle = 2,
     Text = 3,
+    /// <summary>One particle: a quad (the sprite's, or a plain square) of <c>Size</c> at <c>World</c>.</summary>
+    Particle = 4,
+    /// <summary>One trail segment: a quad <c>Size.X</c> long and <c>Size.Y</c> wide centred at <c>World</c>, turned along it.</summary>
+    Trail = 5,
 }
 
 /// <summary>One thing to draw, in world space of its pass's camera.</summary>
