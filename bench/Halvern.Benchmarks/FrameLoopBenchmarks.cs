@@ -17,9 +17,9 @@ public class FrameLoopBenchmarks
     {
         public float Angle;
 
-        protected override void OnFrame(float dt) => Angle += dt * 90f;
+        protected internal override void OnFrame(float dt) => Angle += dt * 90f;
 
-        protected override void OnLateFrame(float dt) => Angle %= 360f;
+        protected internal override void OnLateFrame(float dt) => Angle %= 360f;
     }
 
     [GlobalSetup]

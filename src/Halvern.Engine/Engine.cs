@@ -9,6 +9,7 @@ using Halvern.Engine.Platform;
 using Halvern.Engine.Routines;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Timing;
+using Halvern.Engine.Tweens;
 
 namespace Halvern.Engine;
 
@@ -50,6 +51,7 @@ public sealed class Engine
         var layers = Assets.ReadContentText("project/sorting-layers.json");
         if (layers is not null) SortLayers.LoadJson(layers, Log);
         _drawBuilder = new DrawListBuilder(this);
+        Tweens = new TweenSystem(this);
     }
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
@@ -90,10 +92,21 @@ public sealed class Engine
         return Shaders.SpriteDefault;
     }
 
+    public TweenSystem Tweens { get; }
+
     /// <summary>The draw list of the last frame.</summary>
     public DrawList DrawList { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Clip mixers, state animators and clip players; made when the first one goes live.</summary>
+    internal Animation.AnimationSystem Animation => _animation ??= new Animation.AnimationSystem(this);
+
+    /// <summary>Particle emitters and trails; made when the first one goes live.</summary>
+    internal Particles.ParticleSystem Particles => _particles ??= new Particles.ParticleSystem(this);
+
+    private Animation.AnimationSystem? _animation;
+    private Particles.ParticleSystem? _particles;
     internal Cloner Cloner { get; }
 
     /// <summary>Raised once, before the entry scene loads: the game installs its log sink and services here.</summary>

@@ -48,6 +48,8 @@ public sealed class AssetStore
             loaded = texture is null ? null : Sprite.FromTexture(texture);
         }
         else if (typeof(T) == typeof(TextAsset)) loaded = LoadText(id);
+        else if (typeof(T) == typeof(Animation.MotionClip)) loaded = LoadMotion(id, ".clip.json", static (i, json, _) => Animation.MotionJson.ReadClip(i, json));
+        else if (typeof(T) == typeof(Animation.StateGraph)) loaded = LoadMotion(id, ".graph.json", static (i, json, store) => Animation.MotionJson.ReadGraph(i, json, store));
         else throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
         if (loaded is null)
         {
@@ -108,6 +110,22 @@ public sealed class AssetStore
         var texture = Texture.FromEncoded(id, bytes);
         if (texture is null) Log.Error($"[Assets] Texture '{id}' has an unreadable header.");
         return texture;
+    }
+
+    // A clip or graph from its JSON file; a broken file is logged and loads as missing.
+    private IAsset? LoadMotion(string id, string extension, Func<string, string, AssetStore, IAsset> read)
+    {
+        var text = ReadContentText(id + extension);
+        if (text is null) return null;
+        try
+        {
+            return read(id, text, this);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            Log.Error($"[Assets] '{id}{extension}' is not a valid file: {e.Message}");
+            return null;
+        }
     }
 
     private TextAsset? LoadText(string id)

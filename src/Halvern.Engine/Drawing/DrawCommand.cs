@@ -16,6 +16,10 @@ public enum DrawKind
     Line = 5,
     /// <summary>A closed polygon through <see cref="DrawCommand.Points"/> (local units, filled or outlined).</summary>
     Polygon = 6,
+    /// <summary>One particle: a quad (the sprite's, or a plain square) of <c>Size</c> at <c>World</c>.</summary>
+    Particle = 7,
+    /// <summary>One trail segment: a quad <c>Size.X</c> long and <c>Size.Y</c> wide centred at <c>World</c>, turned along it.</summary>
+    Trail = 8,
 }
 
 /// <summary>One thing to draw, in world space of its pass's camera.</summary>

@@ -84,6 +84,9 @@ public abstract class Component
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }
 
+    /// <summary>After this object's animators and clip players have written their values for the frame.</summary>
+    protected internal virtual void OnAnimatedValuesApplied() { }
+
     /// <summary>Starts a routine; its first step runs inside this call, up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, routine.GetType().Name);
 

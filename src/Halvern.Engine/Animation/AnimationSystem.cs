@@ -1,0 +1,57 @@
+namespace Halvern.Engine.Animation;
+
+/// <summary>
+/// Advances the live clip mixers, state animators and clip players in the animation phase, in the order they were
+/// enabled (mixers first, since they drive players).
+/// </summary>
+internal sealed class AnimationSystem
+{
+    private readonly Engine _engine;
+    private readonly List<IAnimated> _live = new(64);
+    private readonly List<IAnimated> _scratch = new(64);
+
+    internal interface IAnimated
+    {
+        int Stage { get; }
+        /// <summary>Does nothing when the component is no longer live and enabled.</summary>
+        void Advance(float scaledDelta, float unscaledDelta);
+    }
+
+    public AnimationSystem(Engine engine)
+    {
+        _engine = engine;
+        engine.PhaseAnimation += Advance;
+    }
+
+    public void Register(IAnimated animated)
+    {
+        if (!_live.Contains(animated)) _live.Add(animated);
+    }
+
+    public void Unregister(IAnimated animated) => _live.Remove(animated);
+
+    private void Advance(float scaled)
+    {
+        var unscaled = _engine.Time.UnscaledDelta;
+        for (var stage = 0; stage < 2; stage++)
+        {
+            _scratch.Clear();
+            foreach (var a in _live)
+            {
+                if (a.Stage == stage) _scratch.Add(a);
+            }
+            foreach (var a in _scratch)
+            {
+                try
+                {
+                    a.Advance(scaled, unscaled);
+                }
+                catch (Exception e)
+                {
+                    _engine.Log.Exception(e, a);
+                }
+            }
+        }
+        _scratch.Clear();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Halvern.Engine.Animation;
+
+/// <summary>
+/// A state of a layer: a clip played at a speed (times an optional speed parameter), or driven by a progress
+/// parameter giving its normalised time directly.
+/// </summary>
+public sealed class GraphState
+{
+    public required string Name { get; init; }
+    public MotionClip? Clip { get; set; }
+    public float Speed { get; init; } = 1f;
+    public string? SpeedParameter { get; init; }
+    public string? ProgressParameter { get; init; }
+    public string Tag { get; init; } = "";
+    public List<GraphTransition> Transitions { get; init; } = [];
+    public List<StateHook> Hooks { get; init; } = [];
+
+    /// <summary>The state's length in seconds: its clip's, or 1 s without a clip.</summary>
+    public float Length => Clip is { Length: > 0f } c ? c.Length : 1f;
+
+    public bool Loops => Clip?.Loop ?? false;
+}

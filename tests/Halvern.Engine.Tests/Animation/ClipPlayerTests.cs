@@ -1,0 +1,70 @@
+using Halvern.Engine.Animation;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Animation;
+
+public class ClipPlayerTests
+{
+    private static MotionClip Clip(string id, float length, float to) =>
+        new(id, length, false, [new ClipCurve("", "Transform", "localPosition.x", Curve.Linear(0, 0, length, to))]);
+
+    [Fact]
+    public void QueuedClipPlaysAfterTheCurrentOneCompletes()
+    {
+        using var host = HeadlessHost.Create();
+        var player = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        player.Add("show", Clip("show", 0.3f, 1f));
+        player.Add("idle", Clip("idle", 1f, 5f));
+        var completed = new List<string>();
+        player.Completed += completed.Add;
+        Assert.True(player.Play("show"));
+        Assert.True(player.PlayAfter("idle"));
+        host.Step(3, 0.1);
+        Assert.Equal(["show"], completed);
+        Assert.Equal(1f, player.Transform.LocalPosition.X, 4);
+        Assert.True(player.IsPlaying("idle"));
+        host.Step(0.1);
+        Assert.Equal(0.5f, player.Transform.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(ClipEndRule.Once, false, 1f)]
+    [InlineData(ClipEndRule.HoldLast, true, 1f)]
+    [InlineData(ClipEndRule.Loop, true, 0.5f)]
+    [InlineData(ClipEndRule.PingPong, true, 0.5f)]
+    public void EndRulesDecideWhatHappensAfterTheEnd(ClipEndRule rule, bool playing, float x)
+    {
+        using var host = HeadlessHost.Create();
+        var player = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        player.Add("a", Clip("a", 1f, 1f)).EndRule = rule;
+        player.Play("a");
+        host.Step(15, 0.1);
+        Assert.Equal(playing, player.IsPlaying());
+        Assert.Equal(x, player.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void UnknownClipIsRefused()
+    {
+        using var host = HeadlessHost.Create();
+        var player = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        Assert.False(player.Play("missing"));
+    }
+
+    [Fact]
+    public void MixerDrivesThePlayersClipsByWeight()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("o");
+        var player = obj.Add<ClipPlayer>();
+        player.Add("a", Clip("a", 1f, 1f));
+        player.Add("b", Clip("b", 1f, 3f));
+        var mixer = obj.Add<ClipMixer>();
+        mixer.Player = player;
+        mixer.Inputs.Add(new ClipMixer.Input { Clip = "a", Weight = 0.5f });
+        mixer.Inputs.Add(new ClipMixer.Input { Clip = "b", Weight = 0.5f });
+        host.Step(5, 0.1);
+        Assert.Equal(1f, obj.Transform.LocalPosition.X, 3);   // (0.5 + 1.5) / 2
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Particles;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Particles;
+
+public class ParticleEmitterTests
+{
+    private static (HeadlessHost Host, ParticleEmitter Emitter) Burst(int count, float life, StopAction stop = StopAction.None)
+    {
+        var host = HeadlessHost.Create();
+        host.Engine.CreateObject("Camera").Add<ViewCamera>();
+        var emitter = host.Engine.CreateObject("Fx").Add<ParticleEmitter>(e =>
+        {
+            e.Loop = false;
+            e.Duration = 0.2f;
+            e.RateOverTime = 0f;
+            e.Bursts.Add(new ParticleBurst(0f, count));
+            e.StartLifetime = life;
+            e.StartSpeed = 0f;
+            e.StopAction = stop;
+        });
+        return (host, emitter);
+    }
+
+    [Fact]
+    public void BurstIsVisibleInTheDrawListAndGoneOnTime()
+    {
+        var (host, emitter) = Burst(12, 0.5f);
+        using var _ = host;
+        host.Step(0.1);                                   // frame 1: born
+        Assert.Equal(12, emitter.LiveCount);
+        Assert.Equal(12, Particles(host));
+        var dump = host.LastDraw.Dump();
+        Assert.Equal(12, dump.Split('\n').Count(l => l.TrimStart().StartsWith("particle ", StringComparison.Ordinal) && l.Contains("Fx", StringComparison.Ordinal)));
+        host.Step(4, 0.1);                                // frames 2–5: aged 0.4 s
+        Assert.Equal(12, Particles(host));
+        host.Step(0.1);                                   // frame 6: 0.5 s old
+        Assert.Equal(0, Particles(host));
+        Assert.False(emitter.HasLive());
+        Assert.False(emitter.IsRunning);
+    }
+
+    private static int Particles(HeadlessHost host) =>
+        host.LastDraw.Passes.Sum(p => p.Commands.Count(c => c.Kind == DrawKind.Particle));
+
+    [Fact]
+    public void HaltingKeepsLiveParticlesUntilTheyDieThenRunsTheStopAction()
+    {
+        var (host, emitter) = Burst(3, 0.3f, StopAction.Callback);
+        using var _ = host;
+        emitter.Loop = true;
+        var halted = -1;
+        emitter.Halted += _ => halted = host.Frame;
+        host.Step(0.1);
+        emitter.Halt();
+        host.Step(0.1);
+        Assert.True(emitter.HasLive());
+        Assert.Equal(-1, halted);
+        host.Step(2, 0.1);
+        Assert.False(emitter.HasLive());
+        Assert.Equal(4, halted);
+    }
+
+    [Fact]
+    public void WipeModeClearsAtOnceAndDestroyActionRemovesTheObject()
+    {
+        var (host, emitter) = Burst(3, 1f, StopAction.Destroy);
+        using var _ = host;
+        host.Step(0.1);
+        emitter.Halt(mode: HaltMode.Wipe);
+        Assert.Equal(0, emitter.LiveCount);
+        host.Step(0.1);
+        Assert.True(emitter.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void LifetimeColourFollowsTheGradient()
+    {
+        var (host, emitter) = Burst(1, 1f);
+        using var _ = host;
+        emitter.ColourOverLifetime = Gradient.Between(Rgba.White, new Rgba(1, 1, 1, 0));
+        host.Step(0.1);
+        host.Step(5, 0.1);                                // 0.5 s of 1 s
+        var command = host.LastDraw.Passes.SelectMany(p => p.Commands).Single(c => c.Kind == DrawKind.Particle);
+        Assert.Equal(0.5f, command.Colour.A, 3);
+    }
+
+    [Fact]
+    public void PolylineShapeSpawnsOnThePath()
+    {
+        using var host = HeadlessHost.Create();
+        Vector2[] square = [new(0, 0), new(2, 0), new(2, 2), new(0, 2)];
+        var emitter = host.Engine.CreateObject("Fx").Add<ParticleEmitter>(e =>
+        {
+            e.PlayWhenCreated = false;
+            e.Shape = EmitterShape.Polyline;
+            e.ShapePoints = square;
+            e.StartSpeed = 0f;
+        });
+        emitter.Spawn(50);
+        var buffer = new Particle[64];
+        var n = emitter.ReadParticles(buffer);
+        Assert.Equal(50, n);
+        foreach (var p in buffer.AsSpan(0, n))
+        {
+            var onEdge = MathF.Abs(p.Position.X) < 1e-4f || MathF.Abs(p.Position.X - 2) < 1e-4f
+                      || MathF.Abs(p.Position.Y) < 1e-4f || MathF.Abs(p.Position.Y - 2) < 1e-4f;
+            Assert.True(onEdge, $"{p.Position} is off the outline");
+        }
+    }
+
+    [Fact]
+    public void ParticlesCanBeReadAndWrittenBack()
+    {
+        var (host, emitter) = Burst(4, 1f);
+        using var _ = host;
+        host.Step(0.1);
+        var buffer = new Particle[8];
+        var n = emitter.ReadParticles(buffer);
+        for (var i = 0; i < n; i++) buffer[i].Position = new Vector3(i, 0, 0);
+        emitter.WriteParticles(buffer, 2);
+        Assert.Equal(2, emitter.LiveCount);
+        emitter.ReadParticles(buffer);
+        Assert.Equal(new Vector3(1, 0, 0), buffer[1].Position);
+        Assert.Equal(1f, buffer[1].StartLife);
+    }
+
+    [Fact]
+    public void SameSeedGivesTheSameEffect()
+    {
+        static Vector3 FirstPosition()
+        {
+            using var host = HeadlessHost.Create(new HostOptions { Seed = 11 });
+            var e = host.Engine.CreateObject("Fx").Add<ParticleEmitter>(x => { x.Shape = EmitterShape.Circle; x.RateOverTime = 20f; });
+            host.Step(5, 0.1);
+            var buffer = new Particle[1];
+            e.ReadParticles(buffer);
+            return buffer[0].Position;
+        }
+        Assert.Equal(FirstPosition(), FirstPosition());
+    }
+}

@@ -1,0 +1,15 @@
+using Halvern.Benchmarks;
+using Halvern.Engine.Tweens;
+
+namespace Halvern.Game.Tests.engine;
+
+public class TweenBenchmarkTests
+{
+    [Fact]
+    public void TweenAdvanceBenchmarkBodyKeepsEveryTweenRunning()
+    {
+        var bench = new TweenBenchmarks();
+        bench.Setup();
+        Assert.Equal(TweenSystem.Capacity, bench.AdvanceFourHundredTweensOneFrame());
+    }
+}
