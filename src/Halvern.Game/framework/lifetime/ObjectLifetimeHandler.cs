@@ -211,6 +211,9 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
         group.MoveGameObject(obj, target);
     }
 
+    /// <summary>Whether the object is the root of a registered group.</summary>
+    public bool HasOwnGroup(SceneObject obj) => _groupNodeMap.ContainsKey(obj);
+
     /// <summary>The group of the object itself or of its nearest mapped ancestor.</summary>
     public ObjectLifetimeGroup? FindGroup(SceneObject? obj)
     {
