@@ -68,6 +68,8 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
 
     protected override void OnEnabled()
     {
+        // Not injected: the context's start failed (and was logged); the scene stays uninitialised.
+        if (_groupPool is null) return;
         if (!_isStarted) StartScene();
         InitializeGroups();
     }
