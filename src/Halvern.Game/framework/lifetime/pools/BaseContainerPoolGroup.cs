@@ -45,7 +45,7 @@ public abstract class BaseContainerPoolGroup<TPool, TContainer> : IContainerPool
             if (existing == capacity)
             {
                 Logger.Default.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "[{0}] Can't add pool of the same capacity ({1}).", GetType().Name, capacity));
+                    "[{0}] Can't add pool of the same capacity ({1}).", PoolTypeNames.Format(GetType()), capacity));
                 return null;
             }
 

@@ -21,7 +21,7 @@ public sealed class ObjectFactory<TProduct, TConcrete> : IObjectFactory<TProduct
     {
         if (string.IsNullOrEmpty(id)) return false;
         if (_id.Length > 0) return string.Equals(_id, id, StringComparison.Ordinal);
-        Logger.Default.LogError("Factory of type " + GetType().Name + " doesn't have ID");
+        Logger.Default.LogError("Factory of type " + PoolTypeNames.Format(GetType()) + " doesn't have ID");
         return false;
     }
 

@@ -50,21 +50,5 @@ public sealed class PoolsDebugWriter : IInjectable
         builder.AppendLine();
     }
 
-    /// <summary>Enclosing classes each followed by ".", then the name, then generic arguments between "&lt;" and "&gt;".</summary>
-    internal static void AppendTypeName(StringBuilder builder, Type type)
-    {
-        if (type.IsNested && type.DeclaringType is { } outer && !type.IsGenericParameter)
-        {
-            AppendTypeName(builder, outer);
-            builder.Append('.');
-        }
-
-        var name = type.Name;
-        var tick = name.IndexOf('`', StringComparison.Ordinal);
-        builder.Append(tick < 0 ? name : name[..tick]);
-        if (!type.IsGenericType) return;
-        builder.Append('<');
-        foreach (var argument in type.GetGenericArguments()) AppendTypeName(builder, argument);
-        builder.Append('>');
-    }
+    private static void AppendTypeName(StringBuilder builder, Type type) => builder.Append(PoolTypeNames.Format(type));
 }
