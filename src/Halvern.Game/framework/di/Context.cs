@@ -1,0 +1,120 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI.Bindings;
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// Turns a scene (or one created object) into a dependency-injection scope. It starts when the engine first wakes its
+/// object, before every other component of the scene:
+/// parent containers → container → installers in array order → bind the lifetime handler → a new injected
+/// <see cref="DI.Instantiator"/>, bound → eager bindings produced → root hierarchies injected (count read once) →
+/// queued objects injected (objects queued later are dropped) → <see cref="IsInitialized"/>.
+/// A failure in an installer or in the eager bindings stops the start: nothing is injected.
+/// </summary>
+[RunOrder(RunOrders.Context)]
+public abstract class Context : BaseBehaviour
+{
+    [Setting] private DependencyInstaller?[] _installers = [];
+
+    private readonly List<object> _injectionQueue = new();
+    private DependencyContainer? _container;
+    private Instantiator? _instantiator;
+    private ObjectLifetimeHandler? _objectLifetimeHandler;
+
+    /// <summary>Run in array order; empty entries are skipped.</summary>
+    public DependencyInstaller?[] Installers
+    {
+        get => _installers;
+        set => _installers = value ?? [];
+    }
+
+    public DependencyContainer Container => _container ?? throw NotStarted();
+
+    public Instantiator Instantiator => _instantiator ?? throw NotStarted();
+
+    public ObjectLifetimeHandler ObjectLifetimeHandler => _objectLifetimeHandler ?? throw NotStarted();
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>True once the container exists (from step 2 of the start on).</summary>
+    public bool HasContainer => _container is not null;
+
+    public abstract IReadOnlyList<SceneObject> RootObjects { get; }
+
+    protected abstract IReadOnlyList<DependencyContainer>? GetParentContainers();
+
+    /// <summary>Fills the root list (and whatever the parent list needs) just before the common start.</summary>
+    protected abstract void PrepareStart();
+
+    protected virtual ObjectLifetimeHandler? FindObjectLifetimeHandler() => Owner.Get<ObjectLifetimeHandler>();
+
+    protected override void OnCreated()
+    {
+        PrepareStart();
+        RunStart();
+    }
+
+    public void BindInstance<TContract>(TContract objectInstance, string? id = null) =>
+        AddBinding(typeof(TContract), new InstanceBinding(objectInstance, id));
+
+    public void BindInstance<TContract>(object? objectInstance, string? id = null) =>
+        AddBinding(typeof(TContract), new InstanceBinding(objectInstance, id));
+
+    public void BindInstance(Type contractType, object? objectInstance, string? id = null) =>
+        AddBinding(contractType, new InstanceBinding(objectInstance, id));
+
+    public void BindNewInstance<TContract>(string? id = null) where TContract : class, new() =>
+        AddBinding(typeof(TContract), new CreateInstanceBinding<TContract>(this, id));
+
+    public void BindNewInstance<TContract, TInstance>(string? id = null) where TInstance : class, TContract, new() =>
+        AddBinding(typeof(TContract), new CreateInstanceBinding<TInstance>(this, id));
+
+    public void BindInstanceFromMethod<TContract>(Func<DependencyContainer, TContract> instanceProvider, string? id = null, bool isLazy = false) =>
+        AddBinding(typeof(TContract), new MethodBinding<TContract>(this, instanceProvider, id, isLazy));
+
+    public void BindFromResolve<TBase, TDerived>(string? id = null, string? resolveId = null) where TDerived : TBase =>
+        AddBinding(typeof(TBase), new ResolveBinding<TDerived>(this, id, resolveId));
+
+    public void BindSceneComponent<TContract>(string? id = null) where TContract : class =>
+        AddBinding(typeof(TContract), new SceneComponentBinding<TContract>(this, id));
+
+    /// <summary>Bound under <c>List&lt;TContract&gt;</c>.</summary>
+    public void BindSceneComponentList<TContract>(string? id = null) where TContract : class =>
+        AddBinding(typeof(List<TContract>), new SceneComponentListBinding<TContract>(this, id));
+
+    /// <summary>Injected at the end of the start; objects queued after the start are never injected.</summary>
+    public void QueueForInject(object instance) => _injectionQueue.Add(instance);
+
+    public void InjectGameObject(SceneObject gameObject) => Container.InjectGameObject(gameObject);
+
+    private void AddBinding(Type contractType, BaseBinding binding) => Container.AddBinding(contractType, binding);
+
+    private void RunStart()
+    {
+        _container = new DependencyContainer(GetParentContainers());
+        foreach (var installer in _installers)
+        {
+            installer?.InstallBindings(this);
+        }
+
+        _objectLifetimeHandler = FindObjectLifetimeHandler()
+            ?? throw new InvalidOperationException("[IoC] ObjectLifetimeHandler is not found for context '" + this + "'");
+        BindInstance(_objectLifetimeHandler);
+        _instantiator = new Instantiator();
+        _container.Inject(_instantiator);
+        BindInstance(_instantiator);
+        _container.InitBindings();
+
+        var roots = RootObjects;
+        var rootCount = roots.Count;
+        for (var i = 0; i < rootCount; i++) _container.InjectGameObject(roots[i]);
+
+        var queued = _injectionQueue.Count;
+        for (var i = 0; i < queued; i++) _container.Inject(_injectionQueue[i]);
+        _injectionQueue.Clear();
+        IsInitialized = true;
+    }
+
+    private InvalidOperationException NotStarted() => new("[IoC] Context '" + this + "' has not started");
+}

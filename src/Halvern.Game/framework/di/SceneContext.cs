@@ -1,0 +1,72 @@
+using Halvern.Engine.Objects;
+using Halvern.Loading;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// The scope of a scene loaded through the loading system: all root objects of its scene plus those added by agents.
+/// Its parents are the containers of the scene's dependency scenes, in the loading system's order, else the project
+/// container. It is registered before its Context root is first activated and unregistered when the scene is torn
+/// down (it is one of the scene's disposables). A scene opened without the loading system is initialised by the
+/// context's own start.
+/// </summary>
+public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
+{
+    private readonly List<SceneObject> _rootObjects = new(1);
+    private SceneReference? _sceneReference;
+    private SceneContextRegistry? _sceneContextRegistry;
+
+    public override IReadOnlyList<SceneObject> RootObjects => _rootObjects;
+
+    public SceneReference? SceneReference => _sceneReference;
+
+    public void OnSceneIniting()
+    {
+        var scene = Owner.Scene ?? throw new InvalidOperationException("[IoC] SceneContext '" + this + "' is not in a scene");
+        scene.CopyRoots(_rootObjects);
+        _sceneReference = SceneReference.From(scene);
+        _sceneContextRegistry = ProjectContext.GetInstance(Engine).SceneContextRegistry;
+        if (_sceneContextRegistry.Contains(_sceneReference))
+        {
+            _sceneContextRegistry.UnregisterSceneContext(_sceneReference);
+        }
+
+        _sceneContextRegistry.RegisterSceneContext(_sceneReference, this);
+    }
+
+    /// <summary>Appends a root; after the start its hierarchy is injected at once, before it with the other roots.</summary>
+    public void AddRootObject(SceneObject root)
+    {
+        _rootObjects.Add(root);
+        if (IsInitialized) InjectGameObject(root);
+    }
+
+    /// <summary>Unregisters the scene, unless a newer context of the same scene has replaced this one meanwhile.</summary>
+    public void Dispose()
+    {
+        if (_sceneContextRegistry is null || _sceneReference is null) return;
+        if (_sceneContextRegistry.TryGet(_sceneReference, out var registered) && ReferenceEquals(registered, this))
+        {
+            _sceneContextRegistry.UnregisterSceneContext(_sceneReference);
+        }
+    }
+
+    protected override void PrepareStart()
+    {
+        if (_sceneReference is null) OnSceneIniting();
+    }
+
+    protected override IReadOnlyList<DependencyContainer> GetParentContainers()
+    {
+        var project = ProjectContext.GetInstance(Engine);
+        var parents = new List<DependencyContainer>();
+        var dependencies = project.Container.ResolveOptional<ISceneDependencyProvider>()?.GetSceneDependencies(_sceneReference!);
+        if (dependencies is not null)
+        {
+            foreach (var dependency in dependencies) parents.Add(project.SceneContextRegistry.GetSceneContext(dependency).Container);
+        }
+
+        if (parents.Count == 0) parents.Add(project.Container);
+        return parents;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Halvern.Framework.Lifetime.Pools;
+
+public interface IContainerPoolGroupsProvider
+{
+    IReadOnlyList<IContainerPoolGroup> ContainerGroups { get; }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+
+namespace Halvern.Framework.Lifetime.Pools;
+
+/// <summary>
+/// One pool per template, asked first by the scene's <see cref="Instantiator"/>: taking from an exhausted pool grows
+/// it by one copy; disposing offers the object and its pooled descendants back. Idle copies a pool keeps switched on
+/// are activated in the background, one per frame.
+/// </summary>
+public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObjectPoolSystem
+{
+    /// <summary>The "not set" value of a pool item's active count.</summary>
+    public const int DefaultActivePoolSize = -1;
+
+    private readonly Dictionary<SceneObject, GameObjectPool> _collection = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObjectPool> _pools = new();
+    private readonly Stack<List<GameObjectPoolItem>> _itemLists = new();
+    private Instantiator? _instantiator;
+    private ObjectLifetimeHandler? _objectLifetimeHandler;
+    private Routine? _activateItemsRoutine;
+
+    /// <summary>The pools in creation order.</summary>
+    public IReadOnlyList<GameObjectPool> Pools => _pools;
+
+    public bool IsInjected => _instantiator is not null;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        _objectLifetimeHandler = container.Resolve<ObjectLifetimeHandler>();
+    }
+
+    public GameObjectPool? GetPool(SceneObject template) => _collection.GetValueOrDefault(template);
+
+    public SceneObject? Take(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, bool instantiateInWorldSpace)
+    {
+        ArgumentNullException.ThrowIfNull(template, "prefab");
+        if (!_collection.TryGetValue(template, out var pool)) return null;
+        var item = pool.Take(position, rotation, parent, instantiateInWorldSpace);
+        if (item is null)
+        {
+            SetPreferredSize(pool, pool.Size + 1, isSetup: false);
+            item = pool.Take(position, rotation, parent, instantiateInWorldSpace);
+        }
+
+        if (pool.HasItemsToActivate) ActivateItems();
+        if (item is not null && Owner.IsLive) item.Owner.TurnOn(true);
+        return item?.Owner;
+    }
+
+    public bool Return(SceneObject sceneObject)
+    {
+        var items = _itemLists.Count > 0 ? _itemLists.Pop() : new List<GameObjectPoolItem>(4);
+        try
+        {
+            sceneObject.FindAllBelow(items, includeOff: true);
+            var handledItself = false;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var item = items[i];
+                if (ReferenceEquals(item.Owner, sceneObject)) handledItself = true;
+                if (item.Pool is null) Instantiator.DisposeGameObjectWithoutPools(item.Owner);
+                else if (!item.IsInPool) item.Return();
+            }
+
+            return handledItself;
+        }
+        finally
+        {
+            items.Clear();
+            _itemLists.Push(items);
+        }
+    }
+
+    /// <summary>Creates the template's pool or grows it to at least <paramref name="poolSize"/> copies.</summary>
+    public void SetupPool(GameObjectPoolItem poolItemPrefab, int poolSize)
+    {
+        ArgumentNullException.ThrowIfNull(poolItemPrefab);
+        if (poolSize < 0)
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Setting pool up with negative size ({0})", poolSize),
+                nameof(poolSize));
+        }
+
+        var template = poolItemPrefab.Owner;
+        var parentName = template.Name + "_Pool";
+        if (_collection.TryGetValue(template, out var existing))
+        {
+            if (poolItemPrefab.ActiveCount != DefaultActivePoolSize) existing.ActiveCountMax = poolItemPrefab.ActiveCount;
+            SetPreferredSize(existing, poolSize, isSetup: true);
+            return;
+        }
+
+        var activeMax = poolItemPrefab.ActiveCount == DefaultActivePoolSize ? 0 : poolItemPrefab.ActiveCount;
+        if (Engine.Scenes.FindByName(parentName) is { } found)
+        {
+            var adopted = Register(template, new GameObjectPool(poolItemPrefab, found, activeMax));
+            SetPreferredSize(adopted, poolSize, isSetup: true);
+            return;
+        }
+
+        var itemsParent = Engine.CreateObject(parentName, Transform);
+        var copies = CreateCopies(poolItemPrefab, itemsParent, poolSize);
+        var pool = Register(template, new GameObjectPool(poolItemPrefab, itemsParent, activeMax));
+        pool.Expand(copies, isSetup: true);
+    }
+
+    /// <summary>Grows a pool to at least <paramref name="newSize"/>; a pool never shrinks.</summary>
+    public void SetPreferredSize(GameObjectPool pool, int newSize, bool isSetup)
+    {
+        pool.ActiveCountMax = Math.Min(pool.ActiveCountMax, newSize);
+        if (pool.Size < newSize)
+        {
+            pool.Expand(CreateCopies(pool.Prefab, pool.ItemsParent, newSize - pool.Size), isSetup);
+        }
+        else if (isSetup)
+        {
+            pool.UpdateSetupSize();
+        }
+    }
+
+    /// <summary>Starts the background activation unless it runs: one copy per pool per frame, after the end of this frame.</summary>
+    public void ActivateItems()
+    {
+        if (_activateItemsRoutine is not null || !IsLiveAndEnabled) return;
+        _activateItemsRoutine = StartRoutine(ActivateItemsRoutine());
+    }
+
+    public void RemovePool(SceneObject template)
+    {
+        if (!_collection.Remove(template, out var pool)) return;
+        _pools.Remove(pool);
+        pool.Dispose();
+    }
+
+    protected override void OnEnabled()
+    {
+        foreach (var pool in _pools)
+        {
+            while (pool.TryActivateItem())
+            {
+            }
+        }
+    }
+
+    protected override void OnDisabled() => _activateItemsRoutine = null;
+
+    private IEnumerator ActivateItemsRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        var activated = true;
+        while (activated)
+        {
+            activated = false;
+            for (var i = 0; i < _pools.Count; i++)
+            {
+                if (!_pools[i].TryActivateItem()) continue;
+                activated = true;
+                yield return Wait.NextFrame;
+            }
+        }
+
+        _activateItemsRoutine = null;
+    }
+
+    private GameObjectPool Register(SceneObject template, GameObjectPool pool)
+    {
+        Instantiator.InstantiateObject(pool);
+        _objectLifetimeHandler?.RegisterSceneDisposable(pool);
+        _collection.Add(template, pool);
+        _pools.Add(pool);
+        return pool;
+    }
+
+    private List<GameObjectPoolItem> CreateCopies(GameObjectPoolItem prefab, SceneObject parent, int count)
+    {
+        var copies = new List<GameObjectPoolItem>(Math.Max(count, 0));
+        for (var i = 0; i < count; i++)
+        {
+            var copy = Instantiator.InstantiatePoolItem(prefab.Owner, Vector3.Zero, Quaternion.Identity, parent.Transform);
+            copies.Add(copy.Get<GameObjectPoolItem>()!);
+        }
+
+        return copies;
+    }
+
+    private Instantiator Instantiator => _instantiator ?? throw new InvalidOperationException("[IoC] GameObjectPoolSystem is used before injection");
+}

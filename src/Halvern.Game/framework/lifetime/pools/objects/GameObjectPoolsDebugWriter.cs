@@ -1,0 +1,30 @@
+using System.Text;
+using Halvern.Framework.DI;
+
+namespace Halvern.Framework.Lifetime.Pools;
+
+/// <summary>
+/// Two lines per non-empty pool: "name, policy, config:count", then used / size with the maximum, marked "  >>  "
+/// and followed by the setup size when the pool grew after its setup.
+/// </summary>
+public sealed class GameObjectPoolsDebugWriter : BaseBehaviour, IInjectable
+{
+    private GameObjectPoolSystem? _poolSystem;
+
+    public void InjectDependencies(DependencyContainer container) => _poolSystem = container.ResolveOptional<GameObjectPoolSystem>();
+
+    public void Write(StringBuilder builder)
+    {
+        if (_poolSystem is null) return;
+        foreach (var pool in _poolSystem.Pools)
+        {
+            if (pool.Size <= 0) continue;
+            builder.Append(pool.Prefab.Owner.Name).Append(", ").Append(pool.Prefab.PoolPolicy).Append(", config:").Append(pool.Prefab.Count).AppendLine();
+            var grown = pool.Size != pool.SetupSize;
+            builder.Append(grown ? "  >>  " : "      ").Append(pool.UsedItemsCount).Append(" / ").Append(pool.Size)
+                .Append(" (max: ").Append(pool.UsedItemsCountMax);
+            if (grown) builder.Append(", setup: ").Append(pool.SetupSize);
+            builder.Append(')').AppendLine();
+        }
+    }
+}

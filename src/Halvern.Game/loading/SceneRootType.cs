@@ -1,0 +1,7 @@
+namespace Halvern.Loading;
+
+public enum SceneRootType
+{
+    Main = 0,
+    Context = 1,
+}

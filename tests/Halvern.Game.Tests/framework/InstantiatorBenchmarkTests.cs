@@ -1,0 +1,40 @@
+using Halvern.Benchmarks;
+
+namespace Halvern.Game.Tests.framework;
+
+public class InstantiatorBenchmarkTests
+{
+    [Fact]
+    public void TheInstantiatorBenchmarkBodiesRun()
+    {
+        var bench = new InstantiatorBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(InstantiatorBenchmarks.ObjectCount, bench.InstantiateAndDisposePooledObjects());
+            Assert.IsType<InstantiatorBenchmarks.BenchService>(bench.ResolveBoundType());
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void ResolvingABoundTypeAllocatesNothing()
+    {
+        var bench = new InstantiatorBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.ResolveBoundType();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) bench.ResolveBoundType();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

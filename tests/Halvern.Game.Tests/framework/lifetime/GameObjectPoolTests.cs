@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Text;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
+using Policy = Halvern.Framework.Lifetime.Pools.GameObjectPoolItem.PoolSetupPolicy;
+
+namespace Halvern.Game.Tests.framework.lifetime;
+
+public class GameObjectPoolTests
+{
+    private sealed class Match
+    {
+        public required FrameworkWorld World { get; init; }
+        public required Scene Scene { get; init; }
+        public required GameObjectPoolSystem Pools { get; init; }
+        public required GameObjectPoolController Controller { get; init; }
+        public Instantiator Instantiator => FrameworkWorld.ContextOf(Scene).Instantiator;
+    }
+
+    private static Match Start(GameObjectPoolItemContainer? templates = null)
+    {
+        var world = FrameworkWorld.Create();
+        GameObjectPoolSystem? system = null;
+        GameObjectPoolController? controller = null;
+        var scene = world.LoadScene("Match", c =>
+        {
+            c.BindSceneComponent<GameObjectPoolSystem>();
+            c.BindSceneComponent<IGameObjectPoolSystem>();
+        }, m =>
+        {
+            controller = m.Child("Controller").Add<GameObjectPoolController>(p => p.PoolItemPrefabsContainer = templates);
+            system = m.Child("Pools").Add<GameObjectPoolSystem>();
+        });
+        return new Match { World = world, Scene = scene, Pools = system!, Controller = controller! };
+    }
+
+    private static GameObjectPoolItem Template(FrameworkWorld world, string name, Policy policy, int count, Action<SceneObject>? build = null,
+        int activeCount = -1)
+    {
+        world.Host.Engine.Templates.Register(name, t =>
+        {
+            t.Root.Add<GameObjectPoolItem>(i => { i.PoolPolicy = policy; i.Count = count; i.ActiveCount = activeCount; });
+            build?.Invoke(t.Root);
+        });
+        return world.Host.Engine.Templates.Get(name)!.Get<GameObjectPoolItem>()!;
+    }
+
+    [Theory]
+    [InlineData(Policy.NonMandatory, 5, 2, 5)]
+    [InlineData(Policy.NonMandatory, 5, 8, 8)]
+    [InlineData(Policy.Mandatory, 3, 0, 3)]
+    [InlineData(Policy.Mandatory, 0, 0, 1)]
+    [InlineData(Policy.PartCount, 4, 2, 2)]
+    public void AfterTheLevelIsBuiltEachPoolHasItsPolicySize(Policy policy, int count, int usedWhileLoading, int expected)
+    {
+        var container = new GameObjectPoolItemContainer();
+        var match = StartWithTemplate(container, policy, count, out var template);
+        using var host = match.World.Host;
+        var taken = Enumerable.Range(0, usedWhileLoading).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
+        foreach (var copy in taken) match.Instantiator.DisposeGameObject(copy);
+
+        match.Controller.OnLevelSynchronized();
+
+        Assert.Equal(expected, match.Pools.GetPool(template.Owner)!.Size);
+    }
+
+    private static Match StartWithTemplate(GameObjectPoolItemContainer container, Policy policy, int count, out GameObjectPoolItem template)
+    {
+        var world = FrameworkWorld.Create();
+        template = Template(world, "Chip", policy, count);
+        container.PoolItemPrefabs.Add(template);
+        return StartIn(world, container);
+    }
+
+    private static Match StartIn(FrameworkWorld world, GameObjectPoolItemContainer? templates)
+    {
+        GameObjectPoolSystem? system = null;
+        GameObjectPoolController? controller = null;
+        var scene = world.LoadScene("Match", c =>
+        {
+            c.BindSceneComponent<GameObjectPoolSystem>();
+            c.BindSceneComponent<IGameObjectPoolSystem>();
+        }, m =>
+        {
+            controller = m.Child("Controller").Add<GameObjectPoolController>(p => p.PoolItemPrefabsContainer = templates);
+            system = m.Child("Pools").Add<GameObjectPoolSystem>();
+        });
+        return new Match { World = world, Scene = scene, Pools = system!, Controller = controller! };
+    }
+
+    [Fact]
+    public void AMandatoryPoolIsSetUpAtTheFirstLevelBuildOnly()
+    {
+        var container = new GameObjectPoolItemContainer();
+        var match = StartWithTemplate(container, Policy.Mandatory, 2, out var template);
+        using var host = match.World.Host;
+        match.Controller.OnLevelSynchronized();
+        var copies = Enumerable.Range(0, 3).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
+        foreach (var copy in copies) match.Instantiator.DisposeGameObject(copy);
+        var pool = match.Pools.GetPool(template.Owner)!;
+        Assert.Equal((3, 2), (pool.Size, pool.SetupSize));
+
+        match.Controller.OnLevelSynchronized();
+        Assert.Equal(2, pool.SetupSize);
+    }
+
+    [Fact]
+    public void APartMultiplyCountPartHasCountTimesItsParentsSize()
+    {
+        var world = FrameworkWorld.Create();
+        var part = Template(world, "Spark", Policy.PartMultiplyCount, 3);
+        var parent = Template(world, "Bomb", Policy.NonMandatory, 4);
+        parent.PoolableParts.Add(part);
+        var container = new GameObjectPoolItemContainer();
+        container.PoolItemPrefabs.Add(parent);
+        var match = StartIn(world, container);
+        using var host = world.Host;
+        match.Instantiator.DisposeGameObject(match.Instantiator.Instantiate(parent.Owner, isAutoDisposable: false));
+
+        match.Controller.OnLevelSynchronized();
+
+        Assert.Equal(4, match.Pools.GetPool(parent.Owner)!.Size);
+        Assert.Equal(12, match.Pools.GetPool(part.Owner)!.Size);
+    }
+
+    [Fact]
+    public void ANullPartIsReportedAndTheOtherPartsAreStillSetUp()
+    {
+        var world = FrameworkWorld.Create();
+        var part = Template(world, "Spark", Policy.PartCount, 2);
+        var parent = Template(world, "Bomb", Policy.NonMandatory, 1);
+        parent.PoolableParts.Add(null);
+        parent.PoolableParts.Add(part);
+        var match = StartIn(world, null);
+        using var host = world.Host;
+
+        match.Controller.SetupPool(parent, 1);
+
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[GameObjectPoolController] Found null part configured in object 'Bomb' at 0.");
+        Assert.Equal(2, match.Pools.GetPool(part.Owner)!.Size);
+    }
+
+    [Fact]
+    public void IdleActiveCopiesAreTakenFirstAndAFullActiveStackDeactivatesReturns()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Fx", Policy.PartCount, 5, activeCount: 2);
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        match.Pools.SetupPool(template, 5);
+        var pool = match.Pools.GetPool(template.Owner)!;
+        while (pool.TryActivateItem())
+        {
+        }
+
+        var first = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        var second = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        Assert.Equal((3, 2), (pool.IdleCount, pool.UsedItemsCount));
+
+        match.Instantiator.DisposeGameObject(first);
+        match.Instantiator.DisposeGameObject(second);
+        Assert.Equal((5, 2), (pool.IdleCount, pool.UsedItemsCount));
+        Assert.True(first.IsOn && second.IsOn);
+
+        pool.ActiveCountMax = 1;
+        Assert.Equal(1, pool.UsedItemsCount);
+        Assert.False(first.IsOn && second.IsOn);
+    }
+
+    [Fact]
+    public void ReturningAnUnpooledObjectSendsItsPooledDescendantsBack()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.PartCount, 2);
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        match.Pools.SetupPool(template, 2);
+        var holder = host.Engine.CreateObject("Holder", match.Scene.Roots[1].Transform);
+        var a = match.Instantiator.Instantiate(template.Owner, holder.Transform, isAutoDisposable: false);
+        var b = match.Instantiator.Instantiate(template.Owner, holder.Transform, isAutoDisposable: false);
+
+        Assert.False(match.Pools.Return(holder));
+        var pool = match.Pools.GetPool(template.Owner)!;
+        Assert.Equal(2, pool.IdleCount);
+        Assert.Same(pool.ItemsParent.Transform, a.Transform.Parent);
+        Assert.Same(pool.ItemsParent.Transform, b.Transform.Parent);
+    }
+
+    [Fact]
+    public void APooledCopyIsInitialisedOnEveryTakeAndDisposedOnEveryReturnWithoutBeingDestroyed()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.PartCount, 1, r => r.Add<Probe>(p => p.Label = "Chip"));
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        match.Pools.SetupPool(template, 1);
+        world.Log.Clear();
+
+        var first = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        match.Instantiator.DisposeGameObject(first);
+        var second = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+
+        Assert.Same(first, second);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(new[] { "Chip.Init", "Chip.Created", "Chip.Enabled", "Chip.Dispose", "Chip.Init", "Chip.Enabled" }, world.Log);
+    }
+
+    [Fact]
+    public void APooledTransformComesBackAsItWasAtItsFirstInit()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.PartCount, 1, r => r.Child("View").Add<PoolableTransformController>());
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        match.Pools.SetupPool(template, 1);
+        var copy = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        var view = copy.Transform.FindPath("View")!;
+        view.LocalPosition = new Vector3(5, 5, 0);
+        view.LocalScale = new Vector3(2, 2, 2);
+        match.Instantiator.DisposeGameObject(copy);
+
+        match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+
+        Assert.Equal((Vector3.Zero, Vector3.One), (view.LocalPosition, view.LocalScale));
+    }
+
+    [Fact]
+    public void TheDebugTextMarksAPoolThatGrewAfterSetup()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.NonMandatory, 1);
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        var writer = match.Scene.Roots[1].Add<GameObjectPoolsDebugWriter>();
+        FrameworkWorld.ContextOf(match.Scene).Container.Inject(writer);
+        match.Pools.SetupPool(template, 1);
+        match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+        match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
+
+        var builder = new StringBuilder();
+        writer.Write(builder);
+        Assert.Equal("Chip, NonMandatory, config:1" + Environment.NewLine + "  >>  2 / 2 (max: 2, setup: 1)" + Environment.NewLine, builder.ToString());
+    }
+
+    [Fact]
+    public void ANegativeSizeIsRefused()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.NonMandatory, 1);
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        var error = Assert.Throws<ArgumentException>(() => match.Pools.SetupPool(template, -1));
+        Assert.StartsWith("Setting pool up with negative size (-1)", error.Message, StringComparison.Ordinal);
+        Assert.Equal("poolSize", error.ParamName);
+    }
+
+    [Fact]
+    public void TearingDownASceneWithPooledCopiesPutsEveryLifetimeGroupBackOnce()
+    {
+        var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.PartCount, 3, r => r.Add<Probe>(p => p.Label = "Chip"));
+        var match = StartIn(world, null);
+        using var host = world.Host;
+        match.Pools.SetupPool(template, 3);
+        var copies = Enumerable.Range(0, 3).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
+        match.Instantiator.DisposeGameObject(copies[0]);
+
+        world.Close(match.Scene);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Trying to dispose GameObjectPool with taken items (Chip).");
+
+        var groupPool = ProjectContext.GetInstance(host.Engine).Container.Resolve<ObjectLifetimeGroup.Pool>();
+        var idle = Enumerable.Range(0, groupPool.Count).Select(_ => groupPool.Take()).ToList();
+        Assert.Equal(idle.Count, idle.Distinct().Count());
+    }
+}

@@ -1,0 +1,120 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.Game.Tests.framework.lifetime;
+
+public class ObjectLifetimeTests
+{
+    private static List<string> Steps(FrameworkWorld world, string step) =>
+        world.Log.Where(l => l.EndsWith("." + step, StringComparison.Ordinal)).Select(l => l[..l.IndexOf('.')]).ToList();
+
+    [Fact]
+    public void InitAndSceneDisposalBothRunInAscendingKeyOrder()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core", main: m =>
+        {
+            foreach (var key in new[] { 7, 0, 5, 3, 6, 1, 4, 2 }) m.Add<OrderedProbe>(p => { p.Key = key; p.Label = "k" + key; });
+        });
+        Assert.Equal(new[] { "k0", "k1", "k2", "k3", "k4", "k5", "k6", "k7" }, Steps(world, "Init"));
+
+        world.Close(scene);
+        Assert.Equal(new[] { "k0", "k1", "k2", "k3", "k4", "k5", "k6", "k7" }, Steps(world, "Dispose"));
+    }
+
+    [Fact]
+    public void TeardownDisposesTheGroupOfTheLaterRootFirst()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "Main"),
+            contextRoot: r => r.Add<Probe>(p => p.Label = "Ctx"));
+        Assert.Equal(new[] { "Ctx", "Main" }, Steps(world, "Init"));
+
+        world.Close(scene);
+        Assert.Equal(new[] { "Main", "Ctx" }, Steps(world, "Dispose"));
+    }
+
+    [Fact]
+    public void APartialDisposalOfAChildRunsInDescendingKeyOrder()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        SceneObject child = null!;
+        var scene = world.LoadScene("Core", main: m =>
+        {
+            child = m.Child("Child");
+            foreach (var key in new[] { 5, 7, 0 }) child.Add<OrderedProbe>(p => { p.Key = key; p.Label = "k" + key; });
+        });
+
+        FrameworkWorld.ContextOf(scene).Instantiator.DisposeGameObject(child);
+        Assert.Equal(new[] { "k7", "k5", "k0" }, Steps(world, "Dispose"));
+    }
+
+    [Fact]
+    public void ARootNamedInTheExclusionListIsNeverInitialisedOrDisposed()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "Main"),
+            contextRoot: r => r.Get<ObjectLifetimeHandler>()!.ExceptionComponentNameList.Add("Main"));
+        world.Close(scene);
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("Main.Init", StringComparison.Ordinal) || l.StartsWith("Main.Dispose", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailingInitIsLoggedAndTheNextParticipantRuns()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        world.LoadScene("Core", main: m =>
+        {
+            m.Add<ThrowingInit>();
+            m.Add<Probe>(p => p.Label = "After");
+        });
+        Assert.Contains("After.Init", world.Log);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, "init failed");
+    }
+
+    [Fact]
+    public void DisposingAnObjectOutsideEveryGroupWarnsWithItsPath()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core");
+        var loose = host.Engine.CreateObject("Loose");
+        FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler.DisposeGameObject(loose);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Trying to dispose game object that was not inited (");
+    }
+
+    [Fact]
+    public void EngineObjectsAreRefusedAsSceneDisposables()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "P"));
+        var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
+        handler.RegisterSceneDisposable(scene.Roots[1].Get<Probe>());
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Engine objects can't be registered as scene disposables");
+    }
+
+    [Fact]
+    public void ReenablingTheHandlerInitialisesTheSceneAgain()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "P"));
+        var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
+        handler.Enabled = false;
+        handler.Enabled = true;
+        Assert.Equal(new[] { "P", "P" }, Steps(world, "Init"));
+        Assert.Equal(new[] { "P" }, Steps(world, "Dispose"));
+    }
+
+    private sealed class ThrowingInit : BaseBehaviour, IInitable
+    {
+        public void Init() => throw new InvalidOperationException("init failed");
+    }
+}
