@@ -19,8 +19,11 @@ internal sealed class GeometryPainter
     private Vector2[] _points = new Vector2[32];
     private float[] _along = new float[32];
 
-    /// <summary>The mesh's triangles through the placement, vertex colours times the command's colour.</summary>
-    public void Mesh(in Placement at, in DrawCommand command, uint textureId)
+    /// <summary>
+    /// The mesh's triangles through the placement, vertex colours times the command's colour, UVs scaled by
+    /// <paramref name="scaleOffset"/> (x, y) then shifted by it (z, w); textures repeat outside 0..1.
+    /// </summary>
+    public void Mesh(in Placement at, in DrawCommand command, uint textureId, Vector4 scaleOffset)
     {
         var mesh = command.Mesh;
         if (mesh is null || command.Colour.A <= 0) return;
@@ -36,16 +39,16 @@ internal sealed class GeometryPainter
             int a = triangles[t], b = triangles[t + 1], d = triangles[t + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)d >= (uint)vertices.Length) continue;
             Rlgl.CheckRenderBatchLimit(4);
-            MeshVertex(at, vertices, colours, uvs, tint, a);
-            MeshVertex(at, vertices, colours, uvs, tint, b);
-            MeshVertex(at, vertices, colours, uvs, tint, d);
-            MeshVertex(at, vertices, colours, uvs, tint, d);
+            MeshVertex(at, vertices, colours, uvs, scaleOffset, tint, a);
+            MeshVertex(at, vertices, colours, uvs, scaleOffset, tint, b);
+            MeshVertex(at, vertices, colours, uvs, scaleOffset, tint, d);
+            MeshVertex(at, vertices, colours, uvs, scaleOffset, tint, d);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void MeshVertex(in Placement at, Vector3[] vertices, Rgba32[]? colours, Vector2[]? uvs, Rgba32 tint, int i)
+    private static void MeshVertex(in Placement at, Vector3[] vertices, Rgba32[]? colours, Vector2[]? uvs, Vector4 st, Rgba32 tint, int i)
     {
         if (colours is null) Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         else
@@ -55,7 +58,7 @@ internal sealed class GeometryPainter
         }
         // Mesh UVs count v from the bottom of the image; the GPU copy's rows start at the top.
         if (uvs is null) Rlgl.TexCoord2f(0, 0);
-        else Rlgl.TexCoord2f(uvs[i].X, 1f - uvs[i].Y);
+        else Rlgl.TexCoord2f(uvs[i].X * st.X + st.Z, 1f - (uvs[i].Y * st.Y + st.W));
         var p = at.Map(vertices[i]);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -11,8 +11,11 @@ namespace Halvern.Engine.Raylib;
 /// Draws an engine draw list into the window: passes in order (the first one clears the screen with its camera's
 /// clear colour; a pass whose viewport is not the whole screen is clipped to it), each pass's commands in order,
 /// mapped from world to screen pixels through the pass's camera. A command's world matrix gives its position,
-/// rotation and scale. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a screenshot can be
-/// read after the frame is drawn and before it is shown.
+/// rotation and scale; its clip rectangle becomes a scissor (within the viewport) until a command with another one;
+/// its shader is one of our GLSL programs fed from its properties and the globals (<see cref="ShaderLibrary"/>).
+/// Sprites, rectangles, circles and text are drawn by Raylib; meshes, lines and polygons by
+/// <see cref="GeometryPainter"/>. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
+/// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -201,6 +204,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>The main texture's scale (x, y) and offset (z, w): the drawable's block over its material's.</summary>
+    private static Vector4 TextureScaleOffset(in DrawCommand command)
+    {
+        const string Name = "_MainTex_ST";
+        if (command.Properties is { } own && own.TryGet(Name, out var v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        if (command.Material is { } material && material.Properties.TryGet(Name, out v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        return new Vector4(1, 1, 0, 0);
+    }
+
     private void DrawMesh(in Placement at, in DrawCommand command)
     {
         var texture = Rlgl.GetTextureIdDefault();
@@ -209,7 +221,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // A texture that cannot be drawn leaves the mesh untextured rather than hiding it.
             if (_textures.TryGet(t, out var gpu)) texture = gpu.Id;
         }
-        _geometry.Mesh(at, command, texture);
+        _geometry.Mesh(at, command, texture, TextureScaleOffset(command));
     }
 
     private static bool Turned(in Placement at) => MathF.Abs(at.Degrees) > 0.01f;
