@@ -1,8 +1,10 @@
 using Halvern.App;
 using Halvern.Engine;
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Platform;
 using Halvern.Engine.Raylib;
+using Halvern.Engine.Testing;
 
 // The executable: reads the command line, builds the engine with the game's scenes, templates and data types, opens
 // the boot scene and runs it in a window, or headless with a fixed frame delta as fast as the machine allows.
@@ -30,6 +32,10 @@ var gameAssembly = typeof(BootScene).Assembly;
 engine.Assets.Types.RegisterAssembly(gameAssembly);
 engine.Templates.RegisterBuilders(gameAssembly);
 engine.Scenes.RegisterBuilders(gameAssembly);
+// The drawing sample, opened with -scene=Assets/Scenes/Dev/Drawing.scene, is what the screenshot check compares with
+// the draw-list golden test. The placeholder art exists from the start so every scene can draw it.
+engine.Scenes.Register("Assets/Scenes/Dev/Drawing.scene", DrawingSampleScene.Build);
+engine.Starting += e => PlaceholderArt.Register(e.Assets);
 var entry = BootScene.Path;
 if (options.Scene is not null)
 {

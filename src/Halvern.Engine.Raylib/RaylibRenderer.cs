@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Raylib.Shaders;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -10,8 +11,11 @@ namespace Halvern.Engine.Raylib;
 /// Draws an engine draw list into the window: passes in order (the first one clears the screen with its camera's
 /// clear colour; a pass whose viewport is not the whole screen is clipped to it), each pass's commands in order,
 /// mapped from world to screen pixels through the pass's camera. A command's world matrix gives its position,
-/// rotation and scale. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a screenshot can be
-/// read after the frame is drawn and before it is shown.
+/// rotation and scale; its clip rectangle becomes a scissor (within the viewport) until a command with another one;
+/// its shader is one of our GLSL programs fed from its properties and the globals (<see cref="ShaderLibrary"/>).
+/// Sprites, rectangles, circles and text are drawn by Raylib; meshes, lines and polygons by
+/// <see cref="GeometryPainter"/>. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
+/// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -19,6 +23,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly Utf8Cache _texts = new();
+    private readonly ShaderLibrary _shaders;
+    private readonly GeometryPainter _geometry = new();
+    private FloatRect? _clip;
+    private bool _passClipped;
+    private int _passX, _passY, _passWidth, _passHeight;
     private DrawList? _last;
     private bool _inFrame;
     private float _screenHeight;
@@ -28,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _engine = engine;
         _textures = new TextureCache(engine.Log);
         _fonts = new FontSet(engine.Log);
+        _shaders = new ShaderLibrary(engine.Log);
     }
 
     public void Present(DrawList list)
@@ -44,6 +54,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _inFrame = true;
         _screenHeight = RL.GetScreenHeight();
         var screenWidth = RL.GetScreenWidth();
+        _shaders.BeginFrame();
+        // 2D only: triangles of either winding are drawn (meshes and polygons come in both).
+        Rlgl.DisableBackfaceCulling();
         if (list.PassCount == 0) RL.ClearBackground(Color.Black);
         for (var p = 0; p < list.PassCount; p++)
         {
@@ -51,19 +64,58 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var camera = pass.Camera;
             if (p == 0) RL.ClearBackground(ToColor(camera.ClearColour));
             var viewport = camera.Viewport;
-            var clipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
-            if (clipped)
-            {
-                var x = (int)(viewport.X * screenWidth);
-                var h = (int)(viewport.Height * _screenHeight);
-                var y = (int)(_screenHeight - viewport.Y * _screenHeight) - h;
-                RL.BeginScissorMode(x, y, (int)(viewport.Width * screenWidth), h);
-            }
+            _passClipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
+            _passX = (int)(viewport.X * screenWidth);
+            _passHeight = (int)(viewport.Height * _screenHeight);
+            _passY = (int)(_screenHeight - viewport.Y * _screenHeight) - _passHeight;
+            _passWidth = (int)(viewport.Width * screenWidth);
+            if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
+            _clip = null;
+            _shaders.SetView(ScreenToWorld(camera));
             var commands = pass.CommandList;
             for (var i = 0; i < commands.Count; i++) DrawCommand(camera, commands[i]);
-            if (clipped) RL.EndScissorMode();
+            if (_passClipped || _clip is not null) RL.EndScissorMode();
+            _clip = null;
+            _shaders.End();
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Window pixels (x right, y down) to world units for the pass's camera: x, y scale and z, w offset.</summary>
+    private Vector4 ScreenToWorld(ViewCamera camera)
+    {
+        var w0 = camera.ScreenToWorld(new Vector3(0, _screenHeight, 0));
+        var w1 = camera.ScreenToWorld(new Vector3(1, _screenHeight - 1, 0));
+        return new Vector4(w1.X - w0.X, w1.Y - w0.Y, w0.X, w0.Y);
+    }
+
+    /// <summary>
+    /// Scissors to the command's clip rectangle (screen pixels, origin bottom-left; Raylib's from the top), within the
+    /// pass's viewport; a command without one goes back to the viewport alone. Unchanged rectangles cost nothing.
+    /// </summary>
+    private void ApplyClip(FloatRect? clip)
+    {
+        if (clip == _clip) return;
+        _clip = clip;
+        if (clip is not { } r)
+        {
+            if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
+            else RL.EndScissorMode();
+            return;
+        }
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(_screenHeight - (r.Y + r.Height));
+        var x1 = (int)MathF.Ceiling(r.X + r.Width);
+        var y1 = (int)MathF.Ceiling(_screenHeight - r.Y);
+        if (_passClipped)
+        {
+            x0 = Math.Max(x0, _passX);
+            y0 = Math.Max(y0, _passY);
+            x1 = Math.Min(x1, _passX + _passWidth);
+            y1 = Math.Min(y1, _passY + _passHeight);
+        }
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>Shows the drawn frame (and polls the window's events for the next one).</summary>
@@ -102,15 +154,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---------------------------------------------------------------- commands
 
-    /// <summary>Where a command lands on the screen: centre, and its local axes' pixel lengths and angle.</summary>
-    private struct Placement
-    {
-        public Vector2 Centre;
-        public float UnitX;
-        public float UnitY;
-        public float Degrees;
-    }
-
     private Placement Place(ViewCamera camera, in Matrix4x4 world)
     {
         var origin = new Vector3(world.M41, world.M42, world.M43);
@@ -120,6 +163,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return new Placement
         {
             Centre = o,
+            AxisX = ax,
+            AxisY = ay,
             UnitX = ax.Length(),
             UnitY = ay.Length(),
             Degrees = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI),
@@ -131,6 +176,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawCommand(ViewCamera camera, in DrawCommand command)
     {
         var at = Place(camera, command.World);
+        ApplyClip(command.ClipRect);
+        _shaders.Use(command);
         switch (command.Kind)
         {
             case DrawKind.Rect:
@@ -145,7 +192,36 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             case DrawKind.Text:
                 DrawText(at, command);
                 break;
+            case DrawKind.Mesh:
+                DrawMesh(at, command);
+                break;
+            case DrawKind.Line:
+                _geometry.Line(at, command);
+                break;
+            case DrawKind.Polygon:
+                _geometry.Polygon(at, command);
+                break;
         }
+    }
+
+    /// <summary>The main texture's scale (x, y) and offset (z, w): the drawable's block over its material's.</summary>
+    private static Vector4 TextureScaleOffset(in DrawCommand command)
+    {
+        const string Name = "_MainTex_ST";
+        if (command.Properties is { } own && own.TryGet(Name, out var v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        if (command.Material is { } material && material.Properties.TryGet(Name, out v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        return new Vector4(1, 1, 0, 0);
+    }
+
+    private void DrawMesh(in Placement at, in DrawCommand command)
+    {
+        var texture = Rlgl.GetTextureIdDefault();
+        if (command.Texture is { } t)
+        {
+            // A texture that cannot be drawn leaves the mesh untextured rather than hiding it.
+            if (_textures.TryGet(t, out var gpu)) texture = gpu.Id;
+        }
+        _geometry.Mesh(at, command, texture, TextureScaleOffset(command));
     }
 
     private static bool Turned(in Placement at) => MathF.Abs(at.Degrees) > 0.01f;
@@ -239,6 +315,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         EndFrame();
+        _shaders.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _texts.Dispose();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
 
 namespace Halvern.Engine.Testing;
 
@@ -11,27 +13,33 @@ namespace Halvern.Engine.Testing;
 /// </summary>
 public static class DrawingSampleScene
 {
-    public static void Build(Engine engine)
+    /// <summary>Builds the sample into the current scene.</summary>
+    public static void Build(Engine engine) => Build(engine, name => engine.CreateObject(name));
+
+    /// <summary>Builds the sample as a scene's content, so it can be registered and opened like any scene.</summary>
+    public static void Build(SceneBuild build) => Build(build.Engine, build.Root);
+
+    private static void Build(Engine engine, Func<string, SceneObject> root)
     {
         PlaceholderArt.Register(engine.Assets);
         var layers = engine.SortLayers;
         if (!layers.Exists("Board"))
             layers.Set([("Default", 0), ("Background", 1), ("Board", 2), ("Chips", 3), ("Effects", 4), ("Top", 5), ("TutorialHighlighted", 6), ("HammerHUD", 7), ("BoosterScreenTint", 8), ("UI", 9)]);
 
-        var cameraObj = engine.CreateObject("Camera");
+        var cameraObj = root("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.Add<ViewCamera>();
         camera.HalfHeight = 4f;
         camera.ClearColour = new Rgba(0.16f, 0.13f, 0.22f);
 
-        var background = engine.CreateObject("Background");
+        var background = root("Background");
         var backdrop = background.Add<ShapeDrawable>();
         backdrop.Size = new Vector2(5, 5);
         backdrop.Roundness = 0.08f;
         backdrop.Colour = new Rgba(0.30f, 0.24f, 0.40f);
         backdrop.SortLayerName = "Background";
 
-        var board = engine.CreateObject("Board");
+        var board = root("Board");
         var mask = board.Add<MaskShape>();
         mask.Size = new Vector2(3, 1.6f);
         mask.BackLayer = mask.FrontLayer = layers.IdOf("Chips");
@@ -54,7 +62,7 @@ public static class DrawingSampleScene
             chip.MaskMode = MaskMode.Inside;
         }
 
-        var effects = engine.CreateObject("Effects");
+        var effects = root("Effects");
         var glow = engine.CreateObject("glow", effects.Transform).Add<ShapeDrawable>();
         glow.Transform.LocalPosition = new Vector3(1, 0.5f, 0);
         glow.Shape = ShapeKind.Circle;

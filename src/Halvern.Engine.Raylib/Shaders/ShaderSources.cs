@@ -1,0 +1,162 @@
+namespace Halvern.Engine.Raylib.Shaders;
+
+/// <summary>
+/// GLSL 330 sources of our built-in shaders. Every program shares one vertex stage, which also hands the fragment its
+/// world position (through "_ScreenToWorld": x, y scale and z, w offset from window pixels), for the shaders that
+/// clip or light by world position. Attribute and sampler names are Raylib's, so its batch feeds them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 _ScreenToWorld;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragWorld = vertexPosition.xy * _ScreenToWorld.xy + _ScreenToWorld.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Head = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        """;
+
+    /// <summary>Texture × vertex colour (also the UI default).</summary>
+    public const string Sprite = Head + """
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>The sprite colour multiplied by "_Color" and "_Tint".</summary>
+    public const string Tint = Head + """
+        uniform vec4 _Color;
+        uniform vec4 _Tint;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor * _Color * _Tint;
+        }
+        """;
+
+    /// <summary>Mixes the colour towards white by "_FlashAmount" (0 = as it is, 1 = white), keeping the alpha.</summary>
+    public const string Flash = Head + """
+        uniform float _FlashAmount;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb, vec3(1.0), clamp(_FlashAmount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    /// <summary>
+    /// While "_ZoneClippingFactor" is on (above 0.5), drops what lies outside "_worldClipRect" (left, bottom, right,
+    /// top in world units) grown by "_worldClipRectOffset".
+    /// </summary>
+    public const string ZoneClip = Head + """
+        uniform float _ZoneClippingFactor;
+        uniform vec4 _worldClipRect;
+        uniform float _worldClipRectOffset;
+        void main()
+        {
+            vec4 r = _worldClipRect + vec4(-_worldClipRectOffset, -_worldClipRectOffset, _worldClipRectOffset, _worldClipRectOffset);
+            bool outside = fragWorld.x < r.x || fragWorld.y < r.y || fragWorld.x > r.z || fragWorld.y > r.w;
+            if (_ZoneClippingFactor > 0.5 && outside) discard;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Shock rings: each of the first "_ExplosionCount" explosions ("_ExplosionCentres" xy in world units, z radius
+    /// of effect, 0 meaning 3 units; "_ExplosionTimes" seconds since it went off) pushes the texture lookup outwards
+    /// along a ring that grows and fades. With no explosions it is the sprite default.
+    /// </summary>
+    public const string Distortion = Head + """
+        uniform float _ExplosionCount;
+        uniform vec4 _ExplosionCentres[30];
+        uniform float _ExplosionTimes[30];
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            int count = int(clamp(_ExplosionCount, 0.0, 30.0));
+            for (int i = 0; i < count; i++)
+            {
+                vec2 d = fragWorld - _ExplosionCentres[i].xy;
+                float dist = length(d);
+                float reach = _ExplosionCentres[i].z > 0.0 ? _ExplosionCentres[i].z : 3.0;
+                float t = _ExplosionTimes[i];
+                float ring = exp(-abs(dist - t * 6.0) * 5.0) * clamp(1.0 - t, 0.0, 1.0) * clamp(1.0 - dist / reach, 0.0, 1.0);
+                if (dist > 0.0001) uv += d / dist * ring * 0.02;
+            }
+            finalColor = texture(texture0, uv) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Darkens towards a night blue by "_NightFactor"; the first "_LightSourcesCount" lights ("_LightSources" xy
+    /// position, z radius in world units; "_LightColours" rgb, a strength) give the colour back around them.
+    /// </summary>
+    public const string Night = Head + """
+        uniform float _NightFactor;
+        uniform float _LightSourcesCount;
+        uniform vec4 _LightSources[5];
+        uniform vec4 _LightColours[5];
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 dark = c.rgb * vec3(0.35, 0.40, 0.60);
+            vec3 lit = vec3(0.0);
+            float light = 0.0;
+            int count = int(clamp(_LightSourcesCount, 0.0, 5.0));
+            for (int i = 0; i < count; i++)
+            {
+                float radius = max(_LightSources[i].z, 0.0001);
+                float s = clamp(1.0 - length(fragWorld - _LightSources[i].xy) / radius, 0.0, 1.0) * _LightColours[i].a;
+                light += s;
+                lit += _LightColours[i].rgb * s;
+            }
+            vec3 night = mix(dark, c.rgb * (vec3(1.0) + lit * 0.25), clamp(light, 0.0, 1.0));
+            finalColor = vec4(mix(c.rgb, night, clamp(_NightFactor, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    /// <summary>The UI default's colour turned to grey by its luminance.</summary>
+    public const string UiGrey = Head + """
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, c.a);
+        }
+        """;
+
+    /// <summary>The fragment source of a built-in shader; null for a name that is not ours.</summary>
+    public static string? FragmentOf(string shader) => shader switch
+    {
+        Drawing.Shaders.SpriteDefault => Sprite,
+        Drawing.Shaders.UiDefault => Sprite,
+        Drawing.Shaders.Tint => Tint,
+        Drawing.Shaders.Flash => Flash,
+        Drawing.Shaders.ZoneClip => ZoneClip,
+        Drawing.Shaders.Distortion => Distortion,
+        Drawing.Shaders.Night => Night,
+        Drawing.Shaders.UiGrey => UiGrey,
+        _ => null,
+    };
+}

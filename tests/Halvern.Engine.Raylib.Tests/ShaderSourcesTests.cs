@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+using Halvern.Engine.Raylib.Shaders;
+using BuiltIn = Halvern.Engine.Drawing.Shaders;
+
+namespace Halvern.Engine.Raylib.Tests;
+
+public class ShaderSourcesTests
+{
+    public static TheoryData<string> ShaderNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in BuiltIn.All) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShaderNames))]
+    public void EveryBuiltInShaderHasAProgramDeclaringTheGlobalsItReads(string shader)
+    {
+        var fragment = ShaderSources.FragmentOf(shader);
+
+        Assert.NotNull(fragment);
+        Assert.StartsWith("#version 330", fragment);
+        foreach (var global in BuiltIn.GlobalsOf(shader)) Assert.Contains(" " + global, fragment);
+    }
+
+    [Fact]
+    public void AnUnknownShaderNameHasNoProgram()
+    {
+        Assert.Null(ShaderSources.FragmentOf("glitter"));
+    }
+
+    [Theory]
+    [InlineData(BuiltIn.Tint, "_Color")]
+    [InlineData(BuiltIn.Tint, "_Tint")]
+    [InlineData(BuiltIn.Flash, "_FlashAmount")]
+    [InlineData(BuiltIn.ZoneClip, "_ZoneClippingFactor")]
+    public void ShadersDeclareThePropertiesDrawablesSet(string shader, string property)
+    {
+        Assert.Matches(new Regex($@"uniform (float|vec4) {property};"), ShaderSources.FragmentOf(shader)!);
+    }
+}
