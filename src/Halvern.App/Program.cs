@@ -28,14 +28,10 @@ if (contentRoot is null) engine.Log.Error("[App] No content folder found beside 
 engine.Log.Info($"[App] Halvern {engine.App.Version}: mode {options.ExecutionMode}{(options.Headless ? ", headless" : "")}, content '{contentRoot}', data '{engine.Storage.PersistentPath}'");
 if (options.ExecutionMode == ExecutionMode.Match3Bot) engine.Log.Warning("[App] The match-three bot is not available yet; the game runs as usual.");
 
-var gameAssembly = typeof(BootScene).Assembly;
-engine.Assets.Types.RegisterAssembly(gameAssembly);
-engine.Templates.RegisterBuilders(gameAssembly);
-engine.Scenes.RegisterBuilders(gameAssembly);
+GameStartup.Register(engine);
 // The drawing sample, opened with -scene=Assets/Scenes/Dev/Drawing.scene, is what the screenshot check compares with
-// the draw-list golden test. The placeholder art exists from the start so every scene can draw it.
+// the draw-list golden test.
 engine.Scenes.Register("Assets/Scenes/Dev/Drawing.scene", DrawingSampleScene.Build);
-engine.Starting += e => PlaceholderArt.Register(e.Assets);
 var entry = BootScene.Path;
 if (options.Scene is not null)
 {

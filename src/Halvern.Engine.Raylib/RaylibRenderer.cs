@@ -201,6 +201,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             case DrawKind.Polygon:
                 _geometry.Polygon(at, command);
                 break;
+            case DrawKind.Particle:
+                // A particle is its sprite when it has one, else a plain square of its size.
+                if (command.Sprite is not null) DrawSprite(at, command);
+                else DrawRect(at, command with { Filled = true });
+                break;
+            case DrawKind.Trail:
+                // One segment: a quad along the segment's direction (the world matrix carries the turn).
+                DrawRect(at, command with { Filled = true });
+                break;
         }
     }
 

@@ -1,0 +1,27 @@
+using Halvern.Engine.Drawing;
+using Halvern.Framework.Logging;
+using EngineInstance = Halvern.Engine.Engine;
+
+namespace Halvern.App;
+
+/// <summary>
+/// What the game registers with a new engine before it starts: its data types, scene and template builders, and the
+/// start-up hooks that run once before the entry scene (the game's log sink first, then the generated art).
+/// </summary>
+public static class GameStartup
+{
+    public static void Register(EngineInstance engine)
+    {
+        var assembly = typeof(GameStartup).Assembly;
+        engine.Assets.Types.RegisterAssembly(assembly);
+        engine.Templates.RegisterBuilders(assembly);
+        engine.Scenes.RegisterBuilders(assembly);
+        engine.Starting += OnStarting;
+    }
+
+    private static void OnStarting(EngineInstance engine)
+    {
+        EngineLoggerImpl.OnApplicationLoading(engine);
+        PlaceholderArt.Register(engine.Assets);
+    }
+}
