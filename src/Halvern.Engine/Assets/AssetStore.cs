@@ -42,11 +42,7 @@ public sealed class AssetStore
         if (_media.TryGetValue(id, out var media)) return media as T ?? WrongType<T>(id, media);
         IAsset? loaded = null;
         if (typeof(T) == typeof(Texture)) loaded = LoadTexture(id);
-        else if (typeof(T) == typeof(Sprite))
-        {
-            var texture = LoadTexture(id);
-            loaded = texture is null ? null : Sprite.FromTexture(texture);
-        }
+        else if (typeof(T) == typeof(Sprite)) loaded = LoadSprite(id);
         else if (typeof(T) == typeof(TextAsset)) loaded = LoadText(id);
         else if (typeof(T) == typeof(Animation.MotionClip)) loaded = LoadMotion(id, ".clip.json", static (i, json, _) => Animation.MotionJson.ReadClip(i, json));
         else if (typeof(T) == typeof(Animation.StateGraph)) loaded = LoadMotion(id, ".graph.json", static (i, json, store) => Animation.MotionJson.ReadGraph(i, json, store));
@@ -124,6 +120,59 @@ public sealed class AssetStore
         catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or FormatException)
         {
             Log.Error($"[Assets] '{id}{extension}' is not a valid file: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// "path#name" is the sprite "name" of the sheet "path.png", described by its sidecar "path.sprites.json"
+    /// ({ "name": { "rect": {x, y, width, height}, "pivot": {x, y}, "pixelsPerUnit": n, "border": {x, y, z, w} } },
+    /// rects in pixels from the bottom-left); a plain path is the whole texture.
+    /// </summary>
+    private Sprite? LoadSprite(string id)
+    {
+        var hash = id.IndexOf('#');
+        if (hash < 0)
+        {
+            var whole = _media.TryGetValue(id, out var t) && t is Texture cached ? cached : LoadTexture(id);
+            return whole is null ? null : Sprite.FromTexture(whole);
+        }
+        var sheetId = id[..hash];
+        var name = id[(hash + 1)..];
+        var texture = Load<Texture>(sheetId);
+        if (texture is null) return null;
+        var sidecar = ReadContentText(sheetId + ".sprites.json");
+        if (sidecar is null)
+        {
+            Log.Error($"[Assets] Sprite sheet '{sheetId}' has no .sprites.json description.");
+            return null;
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(sidecar);
+            if (!doc.RootElement.TryGetProperty(name, out var entry))
+            {
+                Log.Error($"[Assets] Sprite sheet '{sheetId}' has no sprite '{name}'.");
+                return null;
+            }
+            var rect = entry.TryGetProperty("rect", out var r)
+                ? new Maths.FloatRect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle())
+                : new Maths.FloatRect(0, 0, texture.Width, texture.Height);
+            var pivot = entry.TryGetProperty("pivot", out var p) ? new System.Numerics.Vector2(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle()) : new System.Numerics.Vector2(0.5f, 0.5f);
+            var ppu = entry.TryGetProperty("pixelsPerUnit", out var u) ? u.GetSingle() : 100f;
+            var border = entry.TryGetProperty("border", out var b)
+                ? new System.Numerics.Vector4(b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("z").GetSingle(), b.GetProperty("w").GetSingle())
+                : default;
+            if (rect.X < 0 || rect.Y < 0 || rect.Width <= 0 || rect.Height <= 0 || rect.XMax > texture.Width || rect.YMax > texture.Height || ppu <= 0)
+            {
+                Log.Error($"[Assets] Sprite '{id}' lies outside its {texture.Width}x{texture.Height} sheet or has no size.");
+                return null;
+            }
+            return new Sprite(id, texture, rect, pivot, ppu, border);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            Log.Error($"[Assets] Sprite sheet '{sheetId}' description is broken: {e.Message}");
             return null;
         }
     }
