@@ -71,5 +71,4 @@ public class FrameDispatchTests
         core.Host.Step(35, 0.1);
         Assert.Equal(3, ticks);
     }
-
 }
