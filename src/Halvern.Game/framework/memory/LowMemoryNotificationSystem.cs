@@ -9,7 +9,8 @@ namespace Halvern.Framework.Memory;
 /// Receives the engine's low-memory reports, drops those that come sooner than the timeout after the last accepted
 /// one, grades each accepted warning by how many the run has seen (<see cref="MemoryWarningSeverity.Critical"/> from
 /// the threshold on) and raises an ordered event with the severity: the save manager's handlers first, then the
-/// loading system's. On the desktop the engine report comes from the developer trigger (<c>App.LowMemory()</c>).
+/// loading system's. On the desktop the engine report comes from the developer trigger (<c>App.LowMemory()</c>)
+/// and, when a threshold is set, from a poll of the managed heap.
 /// Game time (scaled) measures the timeout, so with the time scale at 0 no second warning is accepted.
 /// </summary>
 public sealed class LowMemoryNotificationSystem : BaseBehaviour, LowMemoryNotificationSystem.ICheatApi
@@ -17,10 +18,16 @@ public sealed class LowMemoryNotificationSystem : BaseBehaviour, LowMemoryNotifi
     [Setting] private TimeTicks _timeoutBetweenWarnings = new(TimeSpan.FromSeconds(10).Ticks);
     [Setting] private int _highMemoryPressureWarningCountMin = 3;
 
+    // The desktop has no low-memory signal: when set above 0, the managed heap is polled every
+    // _heapPollSeconds of real time and a heap at or above the threshold counts as a system warning.
+    [Setting] private long _heapWarningThresholdBytes;
+    [Setting] private float _heapPollSeconds = 5f;
+
     private readonly OrderedEvent<MemoryWarningSeverity> _lowMemoryWarningReceived = new();
     private int _warningCount;
     private float _lastWarningTime;
     private bool _isLowMemoryWarningLocked;
+    private double _nextHeapPoll;
 
     /// <summary>Orders of the warning handlers; lower runs first.</summary>
     public enum NotificationOrder
@@ -65,6 +72,13 @@ public sealed class LowMemoryNotificationSystem : BaseBehaviour, LowMemoryNotifi
         set => _highMemoryPressureWarningCountMin = value;
     }
 
+    /// <summary>Managed heap size at which the poll reports a warning; 0 (the default) turns the poll off.</summary>
+    public long HeapWarningThresholdBytes
+    {
+        get => _heapWarningThresholdBytes;
+        set => _heapWarningThresholdBytes = value;
+    }
+
     /// <summary>Accepted warnings so far in this run; never reset.</summary>
     public int WarningCount => _warningCount;
 
@@ -84,6 +98,20 @@ public sealed class LowMemoryNotificationSystem : BaseBehaviour, LowMemoryNotifi
     protected override void OnCreated() => Engine.App.LowMemoryReported += OnLowMemory;
 
     protected override void OnDestroyed() => Engine.App.LowMemoryReported -= OnLowMemory;
+
+    protected override void OnFrame(float dt)
+    {
+        if (_heapWarningThresholdBytes <= 0 || Engine.Time.UnscaledElapsed < _nextHeapPoll)
+        {
+            return;
+        }
+
+        _nextHeapPoll = Engine.Time.UnscaledElapsed + _heapPollSeconds;
+        if (GC.GetGCMemoryInfo().HeapSizeBytes >= _heapWarningThresholdBytes)
+        {
+            OnLowMemory();
+        }
+    }
 
     private void OnLowMemory()
     {

@@ -104,4 +104,15 @@ public class LowMemoryNotificationSystemTests
         core.LowMemory.TriggerLowMemoryWarning();
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void AHeapAboveTheThresholdCountsAsASystemWarningAndTheTimeoutStillApplies()
+    {
+        var (core, log) = Start(timeoutSeconds: 100);
+        core.Host.Step();
+        Assert.Empty(log);
+        core.LowMemory.HeapWarningThresholdBytes = 1;
+        core.Host.Step(30, 1.0);
+        Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
+    }
 }
