@@ -3,6 +3,8 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.BackButton;
+using Halvern.Framework.Updates;
 
 namespace Halvern.App;
 
@@ -83,6 +85,12 @@ public static class BootScene
         loadingText.FontSize = 0.42f;
         loadingText.Colour = settings.TextColour;
         loadingText.SortOrder = 20;
+
+        // The back key runs the top back action; until a screen adds one, the default action only logs.
+        var back = b.Root("BackButton");
+        back.Add<UpdateSystem>();
+        back.Add<BackButtonHandleSystem>();
+        back.Add<BootBackButton>();
 
         b.Root("BootScreen").Add<BootScreen>(s =>
         {

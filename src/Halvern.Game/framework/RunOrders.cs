@@ -10,4 +10,10 @@ public static class RunOrders
     public const int SceneRoot = -30000;
     public const int Context = -20000;
     public const int ObjectLifetimeHandler = -10000;
+
+    /// <summary>The frame dispatcher runs before the ordinary components of a frame.</summary>
+    public const int UpdateSystem = -1000;
+
+    /// <summary>The late dispatcher runs after the frame dispatcher and after the ordinary components.</summary>
+    public const int LateUpdateSystem = 10000;
 }

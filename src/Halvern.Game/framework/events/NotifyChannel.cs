@@ -1,0 +1,18 @@
+using Halvern.Engine.Assets;
+
+namespace Halvern.Framework.Events;
+
+/// <summary>
+/// A configuration asset through which objects of different scenes call one another: every scene that
+/// references the same channel shares its subscribers.
+/// </summary>
+public sealed class NotifyChannel : DataAsset
+{
+    public event Func<object?, object?>? OnNotified;
+
+    /// <summary>
+    /// Calls the subscribed functions in subscription order with <paramref name="data"/> and returns the result
+    /// of the last one; null when nobody subscribed.
+    /// </summary>
+    public object? Notify(object? data) => OnNotified?.Invoke(data);
+}

@@ -1,0 +1,51 @@
+using Halvern.App;
+using Halvern.Engine.Input;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Framework.BackButton;
+
+namespace Halvern.Game.Tests.app;
+
+public class BootBackButtonTests
+{
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private static HeadlessHost Open()
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent() });
+        var assembly = typeof(BootScene).Assembly;
+        host.Engine.Assets.Types.RegisterAssembly(assembly);
+        host.Engine.Templates.RegisterBuilders(assembly);
+        host.Engine.Scenes.RegisterBuilders(assembly);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        return host;
+    }
+
+    [Fact]
+    public void EscapeRunsTheTopBackActionAndDoesNotQuit()
+    {
+        using var host = Open();
+        var back = host.Engine.Scenes.FindFirst<BootBackButton>()!;
+        host.Step();
+        host.Keys.Press(Key.Escape);
+        host.Step();
+        Assert.Equal(1, back.DefaultActionCount);
+        Assert.True(host.Log.Contains(LogLevel.Info, "[BackButton]"));
+        Assert.False(host.App.QuitRequested);
+
+        var ran = false;
+        back.Owner.Get<BackButtonHandleSystem>()!.AddAction(() => ran = true);
+        host.Keys.Press(Key.Escape);
+        host.Step();
+        Assert.True(ran);
+        Assert.Equal(1, back.DefaultActionCount);
+    }
+}

@@ -1,0 +1,118 @@
+using Halvern.Engine.Logging;
+using Halvern.Framework.Memory;
+using Order = Halvern.Framework.Memory.LowMemoryNotificationSystem.NotificationOrder;
+
+namespace Halvern.Game.Tests.framework.memory;
+
+public class LowMemoryNotificationSystemTests
+{
+    private static (CoreServicesWorld Core, List<string> Log) Start(double timeoutSeconds = 1)
+    {
+        var core = CoreServicesWorld.Create();
+        core.LowMemory.TimeoutBetweenWarnings = TimeSpan.FromSeconds(timeoutSeconds);
+        var log = new List<string>();
+        core.LowMemory.AddLowMemoryWarningHandler(s => log.Add("loading:" + s), Order.LoadingSystem);
+        core.LowMemory.AddLowMemoryWarningHandler(s => log.Add("save:" + s), Order.Default);
+        return (core, log);
+    }
+
+    private static void Report(CoreServicesWorld core, double stepSeconds)
+    {
+        core.Host.App.LowMemory();
+        core.Host.Step(stepSeconds);
+    }
+
+    [Fact]
+    public void AcceptedWarningsAreLowUntilTheThresholdThenCriticalAndSaveRunsFirst()
+    {
+        var (core, log) = Start();
+        for (var i = 0; i < 4; i++) Report(core, 1.0);
+        Assert.Equal(new[]
+        {
+            "save:Low", "loading:Low", "save:Low", "loading:Low",
+            "save:Critical", "loading:Critical", "save:Critical", "loading:Critical",
+        }, log);
+        Assert.Equal(4, core.LowMemory.WarningCount);
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #3 severity Critical.");
+    }
+
+    [Fact]
+    public void AWarningWithinTheTimeoutIsIgnoredAndOneAfterItIsAccepted()
+    {
+        var (core, log) = Start(timeoutSeconds: 0.5);
+        Report(core, 0.25);
+        Report(core, 0.3);
+        Assert.Equal(1, core.LowMemory.WarningCount);
+        Assert.Equal(0, core.Host.Log.Count(LogLevel.Warning, "Received memory warning #2"));
+        Report(core, 0.25);
+        Assert.Equal(2, core.LowMemory.WarningCount);
+        Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void TheFirstWarningIsAcceptedWhateverTheTimeout()
+    {
+        var (core, _) = Start(timeoutSeconds: 1e6);
+        Report(core, 0.1);
+        Assert.Equal(MemoryWarningSeverity.Low, core.LowMemory.MemoryWarningSeverity);
+    }
+
+    [Fact]
+    public void WhileLockedEngineWarningsAreIgnoredButTheTriggerStillRaisesOne()
+    {
+        var (core, log) = Start();
+        core.LowMemory.IsLowMemoryWarningLocked = true;
+        Report(core, 2);
+        Assert.Empty(log);
+        core.LowMemory.TriggerLowMemoryWarning();
+        Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
+        Assert.Equal(1, core.LowMemory.WarningCount);
+    }
+
+    [Fact]
+    public void AtTimeScaleZeroNoSecondWarningIsAccepted()
+    {
+        var (core, _) = Start();
+        core.Host.Engine.Time.Scale = 0;
+        Report(core, 5);
+        Report(core, 5);
+        Report(core, 5);
+        Assert.Equal(1, core.LowMemory.WarningCount);
+    }
+
+    [Fact]
+    public void TheSeverityButtonCyclesThroughThreeStatesAndNotifiesNobody()
+    {
+        var (core, log) = Start();
+        var start = core.LowMemory.MemoryWarningSeverity;
+        core.LowMemory.IncrementMemoryWarningSeverity();
+        Assert.Equal(MemoryWarningSeverity.Low, core.LowMemory.MemoryWarningSeverity);
+        core.LowMemory.IncrementMemoryWarningSeverity();
+        core.LowMemory.IncrementMemoryWarningSeverity();
+        Assert.Equal(start, core.LowMemory.MemoryWarningSeverity);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void ARemovedHandlerIsNotCalled()
+    {
+        var core = CoreServicesWorld.Create();
+        var calls = 0;
+        Action<MemoryWarningSeverity> handler = _ => calls++;
+        core.LowMemory.AddLowMemoryWarningHandler(handler, Order.Default);
+        core.LowMemory.RemoveLowMemoryWarningHandler(handler);
+        core.LowMemory.TriggerLowMemoryWarning();
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void AHeapAboveTheThresholdCountsAsASystemWarningAndTheTimeoutStillApplies()
+    {
+        var (core, log) = Start(timeoutSeconds: 100);
+        core.Host.Step();
+        Assert.Empty(log);
+        core.LowMemory.HeapWarningThresholdBytes = 1;
+        core.Host.Step(30, 1.0);
+        Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
+    }
+}
