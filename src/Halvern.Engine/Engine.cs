@@ -73,6 +73,12 @@ public sealed class Engine
     public Storage Storage { get; }
     public Preferences Prefs { get; }
     public InputSystem Input { get; }
+
+    /// <summary>Facts about the device, with desktop defaults; internet reachability is simulated here.</summary>
+    public DeviceFacts Device => field ??= new DeviceFacts(Settings);
+
+    /// <summary>The desktop stand-in for the bridge to the Android side.</summary>
+    public AndroidBridge Android => field ??= new AndroidBridge(Log, Device, App);
     public SortLayers SortLayers { get; } = new();
     public ShaderGlobals ShaderGlobals { get; } = new();
 

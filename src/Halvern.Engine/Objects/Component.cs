@@ -36,6 +36,9 @@ public abstract class Component
 
     public bool IsDestroyed => Destroyed;
 
+    /// <summary>A bit mask kept as data for the game (it marks, for instance, temporary components); the engine reads none of it.</summary>
+    public int Flags { get; set; }
+
     /// <summary>False for components that cannot be switched off on their own (the transform).</summary>
     public virtual bool SupportsEnabled => true;
 

@@ -102,6 +102,13 @@ public sealed class SceneObject
         return Engine.Lifecycle.AddComponent(this, type, null);
     }
 
+    /// <summary>Adds a component of a runtime type and configures it before any of its callbacks can run.</summary>
+    public Component Add(Type type, Action<Component> configure)
+    {
+        ThrowIfDestroyed();
+        return Engine.Lifecycle.AddComponent(this, type, configure);
+    }
+
     /// <summary>Creates a live-if-possible child object.</summary>
     public SceneObject Child(string name)
     {

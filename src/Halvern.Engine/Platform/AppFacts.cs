@@ -34,7 +34,13 @@ public sealed class AppFacts
 
     public bool InAuthoringTool => false;
 
-    public string InstallSource => "cannot tell";
+    /// <summary>The install source when the application came from a store.</summary>
+    public const string InstallSourceStore = "store";
+
+    /// <summary>The install source when the engine cannot tell where the application came from.</summary>
+    public const string InstallSourceUnknown = "cannot tell";
+
+    public string InstallSource => InstallSourceUnknown;
 
     public bool IsDevelopmentBuild { get; set; }
 
