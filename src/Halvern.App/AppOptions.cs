@@ -27,6 +27,9 @@ public sealed class AppOptions
 
     public bool Dev { get; private set; }
 
+    /// <summary>The simulated internet connection starts unreachable.</summary>
+    public bool Offline { get; private set; }
+
     /// <summary>A registered scene to open instead of the boot scene (demo and test scenes).</summary>
     public string? Scene { get; private set; }
 
@@ -95,6 +98,10 @@ public sealed class AppOptions
                 break;
             case "dev":
                 Dev = true;
+                break;
+            case "offline":
+                // Read by the engine's device facts from the command line: the simulated internet starts unreachable.
+                Offline = true;
                 break;
             default:
                 Warnings.Add($"[App] Unknown option '{arg}' ignored.");
