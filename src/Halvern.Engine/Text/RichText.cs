@@ -67,7 +67,7 @@ public static class RichText
             var closing = tag.Length > 0 && tag[0] == '/';
             if (closing) tag = tag[1..];
             var eq = tag.IndexOf('=');
-            var name = (eq >= 0 ? tag[..eq] : tag).Trim();
+            var name = eq >= 0 ? tag[..eq] : tag;
             var value = eq >= 0 ? tag[(eq + 1)..].Trim() : ReadOnlySpan<char>.Empty;
             if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
             switch (name)
