@@ -44,7 +44,7 @@ public sealed class UiSlider : UiSelectable, IPressHandler, IDragHandler, IMayDr
         var lo = MathF.Min(Min, Max);
         var hi = MathF.Max(Min, Max);
         v = Math.Clamp(v, lo, hi);
-        return IntegersOnly ? MathF.Round(v) : v;
+        return IntegersOnly ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     private void Set(float value, bool notify)
