@@ -52,11 +52,16 @@ public sealed class TextLayout
         return -1;
     }
 
+    private string? _plain;
+
     /// <summary>The visible text (tags removed), as drawn.</summary>
     public string PlainText()
     {
+        if (_plain is not null) return _plain;
         var chars = new char[CharacterList.Count];
         for (var i = 0; i < chars.Length; i++) chars[i] = CharacterList[i].Char;
-        return new string(chars);
+        return _plain = new string(chars);
     }
+
+    internal void Changed() => _plain = null;
 }

@@ -46,6 +46,7 @@ public static class TextLayouter
         into.DecorationList.Clear();
         into.Font = font;
         into.Size = o.Size;
+        into.Changed();
         var width = o.Rect.Width;
         var wrap = o.Wrap && width > 0;
         var spacing = o.LineSpacing <= 0 ? 1f : o.LineSpacing;

@@ -9,6 +9,7 @@ namespace Halvern.Engine.Ui;
 public abstract class UiLineLayout : UiLayoutGroup
 {
     private readonly List<UiRect> _children = new(8);
+    private readonly List<UiRect> _arranged = new(8);
 
     public float Spacing;
 
@@ -40,11 +41,11 @@ public abstract class UiLineLayout : UiLayoutGroup
     internal override (float Min, float Preferred, float Flexible) Sizes(UiRect rect, Axis axis)
     {
         Children(rect, _children);
-        var list = _children.ToArray();
+        var list = _children;
         var padding = axis == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical;
         float min = padding, pref = padding, flex = 0;
         var along = axis == MainAxis;
-        for (var i = 0; i < list.Length; i++)
+        for (var i = 0; i < list.Count; i++)
         {
             var (cm, cp, cf) = ChildSizes(list[i], axis);
             if (along)
@@ -72,8 +73,9 @@ public abstract class UiLineLayout : UiLayoutGroup
 
     private void Arrange(UiRect rect, Axis axis)
     {
-        Children(rect, _children);
-        var list = _children.ToArray();
+        // Sizes() below refills the other list; this one stays as it is for the walk.
+        Children(rect, _arranged);
+        var list = _arranged;
         var size = axis == Axis.Horizontal ? rect.Size.X : rect.Size.Y;
         var control = axis == Axis.Horizontal ? ControlChildWidth : ControlChildHeight;
         var padding = axis == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical;

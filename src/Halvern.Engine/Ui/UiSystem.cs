@@ -16,7 +16,7 @@ public sealed partial class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<UiCanvas> _canvases = new(8);
-    private readonly List<Component> _scratch = new(8);
+    private readonly List<List<Component>> _scratch = new(8);
     private FontAsset? _defaultFont;
 
     internal UiSystem(Engine engine)
@@ -74,7 +74,8 @@ public sealed partial class UiSystem
         var loaded = _engine.Scenes.Loaded;
         for (var s = 0; s < loaded.Count; s++)
         {
-            foreach (var root in loaded[s].Roots) CollectRoots(root, into);
+            var roots = loaded[s].Roots;
+            for (var r = 0; r < roots.Count; r++) CollectRoots(roots[r], into);
         }
     }
 
@@ -86,7 +87,8 @@ public sealed partial class UiSystem
             into.Add(canvas);
             return;
         }
-        foreach (var child in obj.Transform.Children) CollectRoots(child.Owner, into);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectRoots(t.GetChild(i).Owner, into);
     }
 
     private void SizeRoot(UiCanvas canvas, UiRect rect)
@@ -131,16 +133,15 @@ public sealed partial class UiSystem
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
     /// <summary>Raises the size notifications below a canvas and lays out its texts.</summary>
-    private void Finish(UiRect rect)
+    private void Finish(UiRect rect, int depth = 0)
     {
         if (!rect.Owner.IsOn) return;
         var size = rect.Size;
         var last = rect.LastSize;
         rect.LastSize = size;
-        rect.Owner.GetAll(_scratch);
-        var components = _scratch.ToArray();
-        _scratch.Clear();
         var changed = !float.IsNaN(last.X) && last != size;
+        var components = RentScratch(depth);
+        rect.Owner.GetAll(components);
         foreach (var c in components)
         {
             if (!c.IsLiveAndEnabled && c is not UiRect) continue;
@@ -151,10 +152,19 @@ public sealed partial class UiSystem
             }
             if (c is UiText text && c.IsLiveAndEnabled) text.EnsureLayout();
         }
+        components.Clear();
         for (var i = 0; i < rect.ChildCount; i++)
         {
-            if (rect.GetChild(i) is UiRect child) Finish(child);
+            if (rect.GetChild(i) is UiRect child) Finish(child, depth + 1);
         }
+    }
+
+    // One component list per depth: a resize callback may change the components of its object, so each level walks
+    // its own copy, without allocating in steady state.
+    private List<Component> RentScratch(int depth)
+    {
+        while (_scratch.Count <= depth) _scratch.Add(new List<Component>(8));
+        return _scratch[depth];
     }
 
     /// <summary>Lays out one rectangle's subtree now (fitters, layout groups, positions).</summary>

@@ -90,18 +90,20 @@ public sealed partial class UiSystem
     private static void CollectGraphics(SceneObject obj, List<UiGraphic> into)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
-        foreach (var c in obj.Components)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UiGraphic { IsLiveAndEnabled: true } g) into.Add(g);
+            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g) into.Add(g);
         }
-        foreach (var child in obj.Transform.Children) CollectGraphics(child.Owner, into);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectGraphics(t.GetChild(i).Owner, into);
     }
 
     private SceneObject ReceiverOf(UiGraphic graphic)
     {
         for (var t = graphic.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
+            foreach (var c in t.Owner.ComponentList)
             {
                 if (c.IsLiveAndEnabled && c is IPressHandler or IReleaseHandler or IClickHandler or IDragHandler or IDragStartHandler
                         or IDragEndHandler or IMayDragHandler or IWheelHandler or IEnterHandler or IExitHandler)
@@ -116,7 +118,7 @@ public sealed partial class UiSystem
     {
         for (var t = from?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
+            foreach (var c in t.Owner.ComponentList)
             {
                 if (c is T && c.IsLiveAndEnabled) return c;
             }

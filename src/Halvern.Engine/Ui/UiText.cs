@@ -99,10 +99,26 @@ public sealed class UiText : UiGraphic
         var options = Options(new FloatRect(0, 0, width, 0));
         options.AutoSize = false;
         options.Wrap = Wrap && width > 0;
-        var scratch = new TextLayout();
-        TextLayouter.Build(Text, options, scratch);
-        return new Vector2(scratch.PreferredWidth, scratch.PreferredHeight);
+        // Layouts ask every frame, unconstrained for widths and at the given width for heights: one cache for each.
+        ref var cache = ref (width > 0 ? ref _measuredAtWidth : ref _measuredFree);
+        if (cache.Layout is not null && ReferenceEquals(cache.Text, Text) && Same(options, cache.Options))
+            return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
+        cache.Layout ??= new TextLayout();
+        TextLayouter.Build(Text, options, cache.Layout);
+        cache.Text = Text;
+        cache.Options = options;
+        return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
     }
+
+    private struct Measure
+    {
+        public TextLayout? Layout;
+        public string? Text;
+        public TextOptions Options;
+    }
+
+    private Measure _measuredFree;
+    private Measure _measuredAtWidth;
 
     /// <summary>The index of the link under a screen point (through <paramref name="camera"/>, null for overlays), or −1.</summary>
     public int LinkAt(Vector2 screenPoint, ViewCamera? camera)
@@ -131,8 +147,10 @@ public sealed class UiText : UiGraphic
         c.Font = layout.Font;
         if (FontMaterial is not null) c.Material = FontMaterial;
         builder.AddUi(c);
-        foreach (var bar in layout.Decorations)
+        var bars = layout.DecorationList;
+        for (var i = 0; i < bars.Count; i++)
         {
+            var bar = bars[i];
             var d = Command(DrawKind.Rect);
             d.IsUi = true;
             d.GroupAlpha = alpha;
