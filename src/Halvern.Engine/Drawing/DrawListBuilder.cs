@@ -361,6 +361,7 @@ internal sealed class DrawListBuilder
         {
             if (components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
             if (inCanvas is not null && !canvas.OwnSorting) break;
+            if (canvas.Root.Rect is null) return; // warned when created: a canvas needs a UI rectangle
             if (canvas.DrawsOverlay)
             {
                 CollectOverlay(obj, RentOverlay(canvas), true);

@@ -51,6 +51,12 @@ public sealed class UiCanvas : Component
 
     public UiRect? Rect => Transform as UiRect;
 
+    protected internal override void OnCreated()
+    {
+        if (Rect is null)
+            Engine.Log.Warning($"[Ui] Canvas '{Owner.Name}' sits on an object without a UI rectangle (create it with CreateUiObject); it lays out and draws nothing.", this);
+    }
+
     /// <summary>No enabled canvas above this one.</summary>
     public bool IsRoot
     {

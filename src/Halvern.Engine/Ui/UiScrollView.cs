@@ -6,7 +6,7 @@ namespace Halvern.Engine.Ui;
 public enum ScrollMovement
 {
     Unrestricted = 0,
-    /// <summary>May be pulled past the edges and springs back within <see cref="UiScrollView.Elasticity"/> seconds.</summary>
+    /// <summary>May be pulled past the edges and springs back (see <see cref="UiScrollView.Elasticity"/>).</summary>
     Elastic = 1,
     Clamped = 2,
 }
@@ -15,7 +15,8 @@ public enum ScrollMovement
 /// Moves <see cref="Content"/> inside <see cref="Viewport"/> (its own rectangle when unset) by dragging and the wheel.
 /// <see cref="ScrollRatio"/> is the content's position per axis: horizontal 0 = left edge shown, 1 = right edge;
 /// vertical 1 = top, 0 = bottom. After a drag the content keeps moving with <see cref="Velocity"/>, slowed by
-/// <see cref="DecelerationRate"/> (the share of speed left after one second) when <see cref="Inertia"/> is on.
+/// <see cref="DecelerationRate"/> (the share of speed left after one second) when <see cref="Inertia"/> is on; elastic
+/// content pulled past an edge springs back (critically damped, about <see cref="Elasticity"/> seconds per e-fold).
 /// <see cref="Changed"/> is raised with the ratio whenever the content moved.
 /// </summary>
 public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler, IDragHandler, IDragEndHandler, IWheelHandler
@@ -197,6 +198,25 @@ public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler
         if (Movement != ScrollMovement.Unrestricted) MoveContent(-Overshoot());
     }
 
+    /// <summary>One step of a critically damped spring from <paramref name="current"/> towards zero.</summary>
+    private static float SpringBack(float current, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var temp = (velocity + omega * current) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        var output = (current + temp) * decay;
+        if (current > 0 == output < 0 && output != 0)
+        {
+            // Never swing past the edge.
+            output = 0;
+            velocity = 0;
+        }
+        return output;
+    }
+
     protected internal override void OnLateFrame(float dt)
     {
         if (_dragging || Content is null || View is null) return;
@@ -212,10 +232,10 @@ public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler
             float m;
             if (Movement == ScrollMovement.Elastic && o != 0)
             {
-                // Spring back: cover the overshoot in about Elasticity seconds.
-                var share = Elasticity <= 0 ? 1f : Math.Clamp(unscaled / Elasticity, 0, 1);
-                m = -o * share;
-                v = 0;
+                // Spring back, critically damped, settling in a few Elasticity periods.
+                var left = SpringBack(o, ref v, Elasticity, unscaled);
+                if (MathF.Abs(left) < 0.01f) { left = 0; v = 0; }
+                m = left - o;
             }
             else if (Inertia)
             {

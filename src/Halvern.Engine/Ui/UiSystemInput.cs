@@ -49,6 +49,7 @@ public sealed partial class UiSystem
             // Sorted so that the canvas drawn last comes first.
             foreach (var canvas in _hitCanvases)
             {
+                if (canvas.Rect is null) continue;
                 _hitGraphics.Clear();
                 CollectGraphics(canvas.Owner, _hitGraphics);
                 var camera = canvas.EventCamera;

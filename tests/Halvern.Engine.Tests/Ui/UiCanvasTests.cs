@@ -111,4 +111,16 @@ public class UiCanvasTests
         Assert.Null(host.LastDraw.Find("Canvas/clip")!.Value.ClipRect);
         Assert.Equal(new FloatRect(500, 450, 200, 100), host.LastDraw.Find("Canvas/clip/inner")!.Value.ClipRect);
     }
+
+    [Fact]
+    public void ACanvasOnAPlainTransformWarnsAndDrawsNothing()
+    {
+        using var host = UiScene.Host();
+        var obj = host.Engine.CreateObject("plain");
+        obj.Add<UiCanvas>();
+        host.Engine.CreateUiObject("box", obj.Transform).Add<UiImage>();
+        host.Step();
+        Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "without a UI rectangle"));
+        Assert.Empty(host.LastDraw.Overlay);
+    }
 }
