@@ -123,4 +123,21 @@ public class UiCanvasTests
         Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "without a UI rectangle"));
         Assert.Empty(host.LastDraw.Overlay);
     }
+
+    [Fact]
+    public void ANestedCanvasWithItsOwnSortingDrawsAsItsOwnOverlayItem()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        var outer = UiScene.Canvas(engine, "Outer", order: 10);
+        var nested = outer.UiChild("Nested");
+        nested.Rect!.Fill();
+        nested.Add<UiCanvas>(c => { c.OwnSorting = true; c.SortOrder = 20; });
+        UiScene.Box(nested, "top", Vector2.Zero, new Vector2(10, 10));
+        UiScene.Box(outer, "base", Vector2.Zero, new Vector2(10, 10));
+        var middle = UiScene.Canvas(engine, "Middle", order: 15);
+        UiScene.Box(middle, "mid", Vector2.Zero, new Vector2(10, 10));
+        host.Step();
+        Assert.Equal(["Outer/base", "Middle/mid", "Outer/Nested/top"], host.LastDraw.Overlay.Select(x => x.Source.Transform.FullPath()));
+    }
 }

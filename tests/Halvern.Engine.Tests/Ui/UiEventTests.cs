@@ -310,4 +310,28 @@ public class UiEventTests
         Assert.True(b.On);
         Assert.False(a.On);
     }
+
+    /// <summary>An item that takes drags itself and hands them on to the scroll view around it.</summary>
+    public sealed class PassingItem : Component, IDragStartHandler, IDragHandler, IDragEndHandler
+    {
+        public int Seen;
+        public void OnDragStart(UiPointerEvent e) { Seen++; Engine.Ui.PassDrag(e, UiDragStage.Start, this); }
+        public void OnDrag(UiPointerEvent e) { Seen++; Engine.Ui.PassDrag(e, UiDragStage.Drag, this); }
+        public void OnDragEnd(UiPointerEvent e) { Seen++; Engine.Ui.PassDrag(e, UiDragStage.End, this); }
+    }
+
+    [Fact]
+    public void AnItemThatHandlesDragsCanPassThemToTheScrollViewAroundIt()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var (view, content, clicks) = ScrollList(canvas);
+        var item = content.FindPath("item")!.Owner.Add<PassingItem>();
+        host.Step();
+        host.Pointer.Drag(UiScene.Screen(0, 0), UiScene.Screen(0, 80), frames: 4);
+        Assert.Equal(1 + 4 + 1, item.Seen);
+        Assert.Equal(60, content.Offset.Y, 3);
+        Assert.Empty(clicks);
+        Assert.False(view.IsDragging);
+    }
 }
