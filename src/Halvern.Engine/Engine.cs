@@ -52,7 +52,11 @@ public sealed class Engine
         if (layers is not null) SortLayers.LoadJson(layers, Log);
         _drawBuilder = new DrawListBuilder(this);
         Tweens = new TweenSystem(this);
+        Ui = new Ui.UiSystem(this);
     }
+
+    /// <summary>UI layout, hit testing and pointer events of canvases.</summary>
+    public Ui.UiSystem Ui { get; }
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
     public static Engine? Current => _current;
@@ -257,9 +261,14 @@ public sealed class Engine
     // ---------------------------------------------------------------- objects
 
     /// <summary>Creates an active, empty object under <paramref name="parent"/>, or as a root of the current scene.</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateWith(name, parent, new Transform());
+
+    /// <summary>Creates an active object whose transform is a <see cref="Ui.UiRect"/> (100 × 100, centred in its parent).</summary>
+    public SceneObject CreateUiObject(string name, Transform? parent = null) => CreateWith(name, parent, new Ui.UiRect());
+
+    private SceneObject CreateWith(string name, Transform? parent, Transform transform)
     {
-        var obj = new SceneObject(this, name, new Transform());
+        var obj = new SceneObject(this, name, transform);
         if (parent is null)
         {
             var scene = Scenes.CurrentOrDefault();
@@ -274,6 +283,7 @@ public sealed class Engine
             obj.Transform.ParentTransform = parent;
             parent.ChildList.Add(obj.Transform);
         }
+        if (obj.Transform is Ui.UiRect rect) rect.ApplyTree();
         if (obj.IsLive) Lifecycle.ActivateSubtree(obj);
         return obj;
     }

@@ -36,4 +36,10 @@ public sealed class EngineSettings
     public string[] CommandLine { get; init; } = ["halvern"];
 
     public bool DevelopmentBuild { get; init; }
+
+    /// <summary>
+    /// The TrueType file text is measured with: null reads the HALVERN_FONT environment variable, else DejaVu Sans at
+    /// its Debian path; an empty text uses fixed fallback metrics (tests, so layouts do not depend on the system).
+    /// </summary>
+    public string? FontPath { get; init; }
 }

@@ -88,4 +88,44 @@ public struct DrawCommand
     public readonly (int LayerPosition, int Order) SortKey => (LayerPosition, Order);
 
     public readonly Vector3 Position => new(World.M41, World.M42, World.M43);
+
+    // ---- UI commands (canvases). World maps the command's local units to screen pixels (overlay) or world units
+    // (camera-plane and world canvases); the command is centred on World's origin with size Size.
+
+    /// <summary>True for commands of UI graphics.</summary>
+    public bool IsUi;
+
+    /// <summary>UI commands: the product of the alphas of the groups above (already in <see cref="Colour"/>; text
+    /// characters carry their own colours and are drawn with their alpha times this).</summary>
+    public float GroupAlpha;
+
+    /// <summary>UI images: how the sprite fills the rectangle (sliced uses the sprite's border).</summary>
+    public Ui.UiImageKind ImageKind;
+
+    /// <summary>UI images of kind Filled: the filled share 0–1, the method and its origin.</summary>
+    public float Fill;
+    public Ui.UiFillMethod FillMethod;
+    public int FillOrigin;
+
+    /// <summary>
+    /// Sliced UI images: local units per sprite pixel for the border (the canvas's reference pixels per unit over the
+    /// sprite's), so borders keep their size while the centre stretches.
+    /// </summary>
+    public float BorderScale;
+
+    /// <summary>UI textures: the region of <see cref="Texture"/> drawn, in 0–1 texture coordinates (origin bottom-left).</summary>
+    public FloatRect UvRect;
+
+    /// <summary>
+    /// Text laid out glyph by glyph: the layout whose characters <see cref="GlyphStart"/> … + <see cref="GlyphCount"/>
+    /// this command draws. Each visible character is drawn with em size <c>Size</c> (font units × size / units per em)
+    /// so that its baseline starts at its <c>Origin</c>, in the command's local units (World maps them; the local origin
+    /// is the text rectangle's pivot, not the command's centre).
+    /// </summary>
+    public Text.TextLayout? Layout;
+    public int GlyphStart;
+    public int GlyphCount;
+
+    /// <summary>The font of <see cref="Layout"/>; the backend rasterises its <c>Path</c> (the fallback has none).</summary>
+    public Text.FontAsset? Font;
 }

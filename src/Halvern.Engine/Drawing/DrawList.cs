@@ -18,6 +18,13 @@ public sealed class DrawList
 {
     internal readonly List<DrawPass> PassList = [];
     internal int PassCount;
+    internal readonly List<DrawCommand> OverlayList = new(64);
+
+    /// <summary>
+    /// Overlay canvases (and camera-plane canvases without a camera), drawn after every camera pass, in order. Their
+    /// world is the screen: one unit is one pixel, origin bottom-left.
+    /// </summary>
+    public IReadOnlyList<DrawCommand> Overlay => OverlayList;
 
     public int Frame { get; internal set; }
 
@@ -29,7 +36,7 @@ public sealed class DrawList
         {
             var n = 0;
             for (var i = 0; i < PassCount; i++) n += PassList[i].CommandList.Count;
-            return n;
+            return n + OverlayList.Count;
         }
     }
 
@@ -40,11 +47,20 @@ public sealed class DrawList
         {
             foreach (var c in PassList[i].CommandList)
             {
-                var t = c.Source.Transform;
-                if (t.FullPath(withScene: true) == path || t.FullPath() == path) return c;
+                if (Matches(c, path)) return c;
             }
         }
+        foreach (var c in OverlayList)
+        {
+            if (Matches(c, path)) return c;
+        }
         return null;
+    }
+
+    private static bool Matches(in DrawCommand c, string path)
+    {
+        var t = c.Source.Transform;
+        return t.FullPath(withScene: true) == path || t.FullPath() == path;
     }
 
     /// <summary>Drawing position of the object's first command; −1 when it draws nothing.</summary>
@@ -55,10 +71,14 @@ public sealed class DrawList
         {
             foreach (var c in PassList[i].CommandList)
             {
-                var t = c.Source.Transform;
-                if (t.FullPath(withScene: true) == path || t.FullPath() == path) return index;
+                if (Matches(c, path)) return index;
                 index++;
             }
+        }
+        foreach (var c in OverlayList)
+        {
+            if (Matches(c, path)) return index;
+            index++;
         }
         return -1;
     }
@@ -71,24 +91,35 @@ public sealed class DrawList
         {
             var pass = PassList[i];
             sb.Append("camera ").Append(pass.Camera.Transform.FullPath(withScene: true)).Append('\n');
-            foreach (var c in pass.CommandList)
-            {
-                sb.Append("  ").Append(c.Kind.ToString().ToLowerInvariant()).Append(' ')
-                  .Append(c.Source.Transform.FullPath(withScene: true))
-                  .Append(CultureInfo.InvariantCulture, $" layer={c.LayerPosition} order={c.Order}")
-                  .Append(CultureInfo.InvariantCulture, $" at=({c.World.M41:0.###},{c.World.M42:0.###})")
-                  .Append(CultureInfo.InvariantCulture, $" size=({c.Size.X:0.###},{c.Size.Y:0.###})")
-                  .Append(" colour=").Append(c.Colour.ToHex());
-                if (c.Sprite is not null) sb.Append(" sprite=").Append(c.Sprite.Id);
-                if (c.Text is not null) sb.Append(" text=\"").Append(c.Text).Append('"');
-                if (c.Mesh is not null) sb.Append(" mesh=").Append(c.Mesh.Id);
-                if (c.Points is not null) sb.Append(CultureInfo.InvariantCulture, $" points={c.PointCount}");
-                if (c.Shader is not null && c.Shader != Shaders.SpriteDefault) sb.Append(" shader=").Append(c.Shader);
-                if (c.MaskId != 0) sb.Append(CultureInfo.InvariantCulture, $" mask={c.MaskId}:{c.MaskMode.ToString().ToLowerInvariant()}");
-                if (c.ClipRect is { } clip) sb.Append(CultureInfo.InvariantCulture, $" clip=({clip.X:0.#},{clip.Y:0.#},{clip.Width:0.#},{clip.Height:0.#})");
-                sb.Append('\n');
-            }
+            foreach (var c in pass.CommandList) Line(sb, c);
+        }
+        if (OverlayList.Count > 0)
+        {
+            sb.Append("overlay\n");
+            foreach (var c in OverlayList) Line(sb, c);
         }
         return sb.ToString();
+    }
+
+    private static void Line(StringBuilder sb, in DrawCommand c)
+    {
+        sb.Append("  ").Append(c.Kind.ToString().ToLowerInvariant()).Append(' ')
+          .Append(c.Source.Transform.FullPath(withScene: true))
+          .Append(CultureInfo.InvariantCulture, $" layer={c.LayerPosition} order={c.Order}")
+          .Append(CultureInfo.InvariantCulture, $" at=({c.World.M41:0.###},{c.World.M42:0.###})")
+          .Append(CultureInfo.InvariantCulture, $" size=({c.Size.X:0.###},{c.Size.Y:0.###})")
+          .Append(" colour=").Append(c.Colour.ToHex());
+        if (c.Sprite is not null) sb.Append(" sprite=").Append(c.Sprite.Id);
+        else if (c.Texture is not null && c.IsUi) sb.Append(" texture=").Append(c.Texture.Id);
+        if (c.IsUi && c.ImageKind != Ui.UiImageKind.Simple) sb.Append(" image=").Append(c.ImageKind.ToString().ToLowerInvariant());
+        if (c.IsUi && c.ImageKind == Ui.UiImageKind.Filled) sb.Append(CultureInfo.InvariantCulture, $" fill={c.Fill:0.###}");
+        if (c.Text is not null) sb.Append(" text=\"").Append(c.Text).Append('"');
+        if (c.Layout is not null) sb.Append(CultureInfo.InvariantCulture, $" glyphs={c.GlyphCount} em={c.FontSize:0.###}");
+        if (c.Mesh is not null) sb.Append(" mesh=").Append(c.Mesh.Id);
+        if (c.Points is not null) sb.Append(CultureInfo.InvariantCulture, $" points={c.PointCount}");
+        if (c.Shader is not null && c.Shader != Shaders.SpriteDefault && !(c.IsUi && c.Shader == Shaders.UiDefault)) sb.Append(" shader=").Append(c.Shader);
+        if (c.MaskId != 0) sb.Append(CultureInfo.InvariantCulture, $" mask={c.MaskId}:{c.MaskMode.ToString().ToLowerInvariant()}");
+        if (c.ClipRect is { } clip) sb.Append(CultureInfo.InvariantCulture, $" clip=({clip.X:0.#},{clip.Y:0.#},{clip.Width:0.#},{clip.Height:0.#})");
+        sb.Append('\n');
     }
 }

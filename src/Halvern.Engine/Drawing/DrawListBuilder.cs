@@ -1,5 +1,6 @@
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
 
 namespace Halvern.Engine.Drawing;
 
@@ -34,10 +35,34 @@ internal sealed class DrawListBuilder
     private readonly struct Entry
     {
         public Entry(Drawable? drawable, SortGroup? group, bool end) { Drawable = drawable; Group = group; End = end; }
+        public Entry(UiCanvas canvas, int skipTo) { Canvas = canvas; SkipTo = skipTo; }
         public readonly Drawable? Drawable;
         public readonly SortGroup? Group;
         public readonly bool End;
+
+        /// <summary>A canvas drawn with the cameras: it sorts as one group at its layer and order.</summary>
+        public readonly UiCanvas? Canvas;
+
+        /// <summary>Index of the canvas's end entry (passes of other cameras skip a camera-plane canvas).</summary>
+        public readonly int SkipTo;
     }
+
+    private sealed class OverlayItem
+    {
+        public UiCanvas Canvas = null!;
+        public int Index;
+        public readonly List<UiGraphic> Graphics = new(32);
+    }
+
+    private readonly List<OverlayItem> _overlayPool = new(4);
+    private readonly List<OverlayItem> _overlays = new(4);
+    private static readonly Comparison<OverlayItem> ByOverlayOrder = static (a, b) =>
+    {
+        var c = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+    private bool _overlayMode;
+    private DrawList? _list;
 
     private sealed class SortNode
     {
@@ -69,6 +94,7 @@ internal sealed class DrawListBuilder
         _entries.Clear();
         _drawables.Clear();
         _masks.Clear();
+        _overlays.Clear();
         var loaded = _engine.Scenes.Loaded;
         for (var s = 0; s < loaded.Count; s++)
         {
@@ -89,6 +115,7 @@ internal sealed class DrawListBuilder
             _camera = camera;
             BuildPass(camera);
         }
+        BuildOverlay(list);
         foreach (var d in _drawables) d.SetVisible(d.SeenThisPass);
         _pass = null;
         _camera = null;
@@ -108,8 +135,27 @@ internal sealed class DrawListBuilder
         var root = Rent();
         root.Command = -1;
         _current = root;
-        foreach (var e in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var e = _entries[i];
+            if (e.Canvas is { } canvas)
+            {
+                if (canvas.Root.Mode == CanvasMode.CameraPlane && !ReferenceEquals(canvas.Root.Camera, camera))
+                {
+                    i = e.SkipTo;
+                    continue;
+                }
+                var node = Rent();
+                node.Command = -1;
+                node.LayerPosition = _engine.SortLayers.Position(canvas.SortLayer);
+                node.Order = canvas.SortOrder;
+                node.Distance = canvas.Transform.Position.Z - cameraZ;
+                node.HierarchyIndex = _hierarchyIndex++;
+                _current.Children.Add(node);
+                _stack.Push(_current);
+                _current = node;
+                continue;
+            }
             if (e.End)
             {
                 _current = _stack.Pop();
@@ -164,6 +210,114 @@ internal sealed class DrawListBuilder
         return node;
     }
 
+    /// <summary>
+    /// A UI graphic's command: in a camera pass it takes its canvas group's key (hierarchy order inside the canvas);
+    /// in the overlay it is in screen pixels. Clip rects and masks above the graphic become the scissor.
+    /// </summary>
+    public void AddUi(DrawCommand command)
+    {
+        var d = command.Source;
+        if (d.Owner.Get<UiMask>() is { IsLiveAndEnabled: true, ShowGraphic: false }) return;
+        command.Globals = _engine.ShaderGlobals;
+        command.Shader = command.Material is null ? Shaders.UiDefault : _engine.ResolveShader(command.Material);
+        if (_engine.Ui.ClipFor(d.Owner, out var maskId) is { } clip)
+        {
+            command.ClipRect = clip;
+            command.MaskId = maskId;
+            command.MaskMode = maskId != 0 ? MaskMode.Inside : MaskMode.None;
+        }
+        if (_overlayMode)
+        {
+            command.LayerPosition = 0;
+            command.Order = _overlayOrder;
+            command.HierarchyIndex = _hierarchyIndex;
+            _list!.OverlayList.Add(command);
+            return;
+        }
+        var group = _current!;
+        command.LayerPosition = group.LayerPosition;
+        command.Order = group.Order;
+        command.Distance = 0;
+        command.HierarchyIndex = _hierarchyIndex;
+        var node = Rent();
+        node.Command = _scratch.Count;
+        node.LayerPosition = command.LayerPosition;
+        node.Order = command.Order;
+        node.Distance = 0;
+        node.HierarchyIndex = command.HierarchyIndex;
+        _scratch.Add(command);
+        group.Children.Add(node);
+    }
+
+    private int _overlayOrder;
+
+    private void BuildOverlay(DrawList list)
+    {
+        list.OverlayList.Clear();
+        if (_overlays.Count == 0) return;
+        _overlays.Sort(ByOverlayOrder);
+        _list = list;
+        _overlayMode = true;
+        _hierarchyIndex = 0;
+        var screen = new FloatRect(0, 0, _engine.Screen.Width, _engine.Screen.Height);
+        try
+        {
+            foreach (var item in _overlays)
+            {
+                _overlayOrder = item.Canvas.SortOrder;
+                foreach (var g in item.Graphics)
+                {
+                    if (!g.SeenThisPass && g.Bounds.Overlaps(screen)) g.SeenThisPass = true;
+                    g.Emit(this);
+                    _hierarchyIndex++;
+                }
+            }
+        }
+        finally
+        {
+            _overlayMode = false;
+            _list = null;
+        }
+    }
+
+    private OverlayItem RentOverlay(UiCanvas canvas)
+    {
+        if (_overlays.Count == _overlayPool.Count) _overlayPool.Add(new OverlayItem());
+        var item = _overlayPool[_overlays.Count];
+        item.Canvas = canvas;
+        item.Index = _overlays.Count;
+        item.Graphics.Clear();
+        _overlays.Add(item);
+        return item;
+    }
+
+    private void CollectOverlay(SceneObject obj, OverlayItem item, bool isItemRoot)
+    {
+        if (!obj.IsOn || obj.IsDestroyed) return;
+        var components = obj.ComponentList;
+        if (!isItemRoot)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiCanvas { IsLiveAndEnabled: true, OwnSorting: true } nested)
+                {
+                    CollectOverlay(obj, RentOverlay(nested), true);
+                    return;
+                }
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g)
+            {
+                _drawables.Add(g);
+                item.Graphics.Add(g);
+            }
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
+    }
+
     public void Add(DrawCommand command)
     {
         var camera = _camera!;
@@ -198,11 +352,28 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void Collect(SceneObject obj)
+    private void Collect(SceneObject obj, UiCanvas? inCanvas = null)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         SortGroup? group = null;
         var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
+            if (inCanvas is not null && !canvas.OwnSorting) break;
+            if (canvas.Root.Rect is null) return; // warned when created: a canvas needs a UI rectangle
+            if (canvas.DrawsOverlay)
+            {
+                CollectOverlay(obj, RentOverlay(canvas), true);
+                return;
+            }
+            var start = _entries.Count;
+            _entries.Add(default);
+            CollectCanvas(obj, canvas);
+            _entries.Add(new Entry(null, null, true));
+            _entries[start] = new Entry(canvas, _entries.Count - 1);
+            return;
+        }
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -217,6 +388,7 @@ internal sealed class DrawListBuilder
         {
             var c = components[i];
             if (!c.IsLiveAndEnabled) continue;
+            if (c is UiGraphic && inCanvas is null) continue; // graphics outside canvases draw nothing
             if (c is Drawable d)
             {
                 _drawables.Add(d);
@@ -226,7 +398,22 @@ internal sealed class DrawListBuilder
             else if (c is MaskShape mask) _masks.Add(mask);
         }
         var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].Owner);
+        for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, inCanvas);
         if (group is not null) _entries.Add(new Entry(null, null, true));
+    }
+
+    private void CollectCanvas(SceneObject obj, UiCanvas canvas)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g)
+            {
+                _drawables.Add(g);
+                _entries.Add(new Entry(g, null, false));
+            }
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, canvas);
     }
 }

@@ -51,6 +51,15 @@ public sealed class InputSystem
     /// <summary>UI hit test, asked before the world at each press (installed by the UI).</summary>
     internal Func<Vector2, SceneObject?>? UiHitTest;
 
+    /// <summary>Runs at the end of the input phase, after every event of the frame was delivered (UI wheel and typing).</summary>
+    internal Action? AfterEvents;
+
+    /// <summary>The last position of any pointer (pressed, moved or lifted); the wheel acts there.</summary>
+    public Vector2 LastPointerPosition { get; private set; }
+
+    /// <summary>True in the frame the primary pointer (id 0) went down.</summary>
+    public bool PrimaryPressedThisFrame { get; private set; }
+
     /// <summary>Wheel notches of this frame (one notch = 1; positive away from the user).</summary>
     public float Wheel { get; private set; }
 
@@ -114,6 +123,7 @@ public sealed class InputSystem
         _released.Clear();
         _typed.Clear();
         Wheel = 0;
+        PrimaryPressedThisFrame = false;
         foreach (var p in _pointers) p.PreviousPosition = p.Position;
         while (_queue.Count > 0)
         {
@@ -127,6 +137,7 @@ public sealed class InputSystem
                     var moved = PointerById(e.Id);
                     if (moved is not null && moved.Position != e.Position)
                     {
+                        LastPointerPosition = e.Position;
                         moved.Position = e.Position;
                         ForEachSensorOf(moved, static (s, ptr) => s.Moved(ptr));
                         _changed.Clear();
@@ -138,6 +149,7 @@ public sealed class InputSystem
                     var lifted = PointerById(e.Id);
                     if (lifted is not null)
                     {
+                        LastPointerPosition = e.Position;
                         lifted.Position = e.Position;
                         _pointers.Remove(lifted);
                         ForEachSensorOf(lifted, static (s, ptr) => s.Lifted(ptr));
@@ -169,6 +181,7 @@ public sealed class InputSystem
             }
         }
         TickSensors();
+        AfterEvents?.Invoke();
     }
 
     private void TickSensors()
@@ -264,6 +277,8 @@ public sealed class InputSystem
     private void Press(int id, Vector2 position)
     {
         var p = new Pointer(id, position) { PressTime = _engine.Time.UnscaledElapsed };
+        LastPointerPosition = position;
+        if (id == 0) PrimaryPressedThisFrame = true;
         _pointers.Add(p);
         if (GameInputEnabled)
         {

@@ -83,6 +83,9 @@ public abstract class Component
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnParentChanged() { }
     protected internal virtual void OnChildrenChanged() { }
+
+    /// <summary>The object's UI rectangle changed size; raised in the UI layout pass of the draw phase.</summary>
+    protected internal virtual void OnRectResized() { }
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }

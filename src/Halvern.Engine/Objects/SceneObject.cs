@@ -116,6 +116,16 @@ public sealed class SceneObject
         return Engine.CreateObject(name, Transform);
     }
 
+    /// <summary>Creates a live-if-possible child object whose transform is a UI rectangle.</summary>
+    public SceneObject UiChild(string name)
+    {
+        ThrowIfDestroyed();
+        return Engine.CreateUiObject(name, Transform);
+    }
+
+    /// <summary>The transform as a UI rectangle, or null when the object has a plain transform.</summary>
+    public Ui.UiRect? Rect => Transform as Ui.UiRect;
+
     public T? Get<T>() where T : class
     {
         ThrowIfDestroyed();

@@ -34,7 +34,21 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkMoved(); }
+        set { _localPosition = value; MarkMoved(); LocalPositionWritten(); }
+    }
+
+    /// <summary>Called after the local position was written from outside (a UI rectangle re-reads its offset).</summary>
+    private protected virtual void LocalPositionWritten() { }
+
+    /// <summary>Called after a reparent; <paramref name="keptWorldPose"/> tells whether the world pose was kept.</summary>
+    private protected virtual void Reparented(bool keptWorldPose) { }
+
+    /// <summary>Writes the local position without the <see cref="LocalPositionWritten"/> notification.</summary>
+    private protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        MarkMoved();
     }
 
     public Quaternion LocalRotation
@@ -213,6 +227,7 @@ public class Transform : Component
             _localPosition = parent is null ? worldPos : parent.ToLocal(worldPos);
         }
         MarkMoved();
+        Reparented(keepWorldPose);
     }
 
     private void MarkMoved()

@@ -37,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             FixedDelta = options.FixedDelta,
             MaxDelta = options.MaxDelta,
             CommandLine = options.CommandLine,
+            FontPath = options.FontPath,
         });
         Log = new LogCapture();
         Engine.Log.AddSink(Log);

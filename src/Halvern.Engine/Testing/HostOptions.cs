@@ -26,4 +26,7 @@ public sealed class HostOptions
     public double MaxDelta { get; init; } = double.PositiveInfinity;
 
     public string[] CommandLine { get; init; } = ["halvern"];
+
+    /// <summary>The font text is measured with; empty (the default) uses the fixed fallback metrics, null the system font.</summary>
+    public string? FontPath { get; init; } = "";
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+
+namespace Halvern.Engine.Testing;
+
+/// <summary>
+/// A fixed popup-like scene that exercises the UI: an overlay canvas scaled from a 1080 × 1920 reference, a dimmed
+/// backdrop, a panel under a group (alpha) with a column layout holding a rich title, an image, a wrapped text with a
+/// link, a slider and a button with a label. The draw-list golden test and the desktop screenshot both draw it.
+/// </summary>
+public static class UiSampleScene
+{
+    public static void Build(Engine engine)
+    {
+        PlaceholderArt.Register(engine.Assets);
+
+        var cameraObj = engine.CreateObject("Camera");
+        cameraObj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObj.Add<ViewCamera>();
+        camera.ClearColour = new Rgba(0.16f, 0.13f, 0.22f);
+
+        var root = engine.CreateUiObject("Popup");
+        root.Add<UiCanvas>(c => c.SortOrder = 10);
+        root.Add<UiScaler>(s => s.Match = 0.5f);
+
+        var dim = root.UiChild("Dim");
+        dim.Rect!.Fill();
+        dim.Add<UiImage>(i => i.Colour = new Rgba(0, 0, 0, 0.6f));
+
+        var panel = root.UiChild("Panel");
+        panel.Rect!.SetSize(new Vector2(800, 1000));
+        panel.Add<UiImage>(i => i.Colour = new Rgba(0.95f, 0.90f, 0.80f));
+        panel.Add<UiGroup>(g => g.Alpha = 0.9f);
+        panel.Add<UiColumnLayout>(l =>
+        {
+            l.Padding = UiPadding.All(40);
+            l.Spacing = 30;
+            l.ChildAlignment = UiAlignment.UpperCenter;
+        });
+
+        var title = panel.UiChild("Title").Add<UiText>(t =>
+        {
+            t.Text = "<b>Level <color=#D04020>12</color></b>";
+            t.Size = 72;
+            t.Align = TextAlign.Center;
+            t.Colour = new Rgba(0.25f, 0.18f, 0.10f);
+        });
+        title.Owner.Add<UiLayoutItem>(i => i.FlexibleWidth = 1);
+
+        var icon = panel.UiChild("Icon").Add<UiImage>(i =>
+        {
+            i.Sprite = engine.Assets.Load<Assets.Sprite>("art/chips/red");
+            i.KeepAspect = true;
+        });
+        icon.Owner.Add<UiLayoutItem>(i => { i.PreferredWidth = 192; i.PreferredHeight = 192; });
+
+        var body = panel.UiChild("Body").Add<UiText>(t =>
+        {
+            t.Text = "Collect <b>30</b> red chips in <size=120%>20</size> moves. <link=\"rules\"><u>Rules</u></link>";
+            t.Size = 44;
+            t.Align = TextAlign.Center;
+            t.Colour = new Rgba(0.2f, 0.2f, 0.2f);
+        });
+        body.Owner.Add<UiLayoutItem>(i => i.FlexibleWidth = 1);
+
+        var sliderObj = panel.UiChild("Volume");
+        sliderObj.Add<UiImage>(i => i.Colour = new Rgba(0.55f, 0.50f, 0.45f));
+        sliderObj.Add<UiLayoutItem>(i => { i.PreferredWidth = 600; i.PreferredHeight = 36; });
+        var fill = sliderObj.UiChild("Fill");
+        fill.Rect!.SetAll(Vector2.Zero, new Vector2(0.5f, 1), Vector2.Zero, Vector3.Zero);
+        fill.Add<UiImage>(i => { i.Colour = new Rgba(0.30f, 0.65f, 0.30f); i.HitTarget = false; });
+        var handle = sliderObj.UiChild("Handle");
+        handle.Rect!.SetSize(new Vector2(48, 72));
+        handle.Add<UiImage>(i => { i.Colour = new Rgba(0.98f, 0.98f, 0.98f); i.HitTarget = false; });
+        sliderObj.Add<UiSlider>(s =>
+        {
+            s.FillRect = fill.Rect;
+            s.HandleRect = handle.Rect;
+            s.SetSilently(0.5f);
+        });
+
+        var buttonObj = panel.UiChild("Play");
+        buttonObj.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.60f, 0.95f));
+        buttonObj.Add<UiLayoutItem>(i => { i.PreferredWidth = 360; i.PreferredHeight = 120; });
+        buttonObj.Add<UiButton>();
+        var label = buttonObj.UiChild("Label");
+        label.Rect!.Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = "Play";
+            t.Size = 56;
+            t.Align = TextAlign.Center;
+            t.VAlign = Halvern.Engine.Text.TextVAlign.Middle;
+            t.Colour = Rgba.White;
+        });
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Halvern.Engine.Text;
+
+/// <summary>
+/// The result of laying out a text: per-character positions, lines, links and decoration bars, in the local units of
+/// the text's rectangle (y up). Both hosts draw every visible character at its <see cref="TextCharacter.Origin"/>.
+/// </summary>
+public sealed class TextLayout
+{
+    internal readonly List<TextCharacter> CharacterList = [];
+    internal readonly List<TextLine> LineList = [];
+    internal readonly List<TextLink> LinkList = [];
+    internal readonly List<TextDecoration> DecorationList = [];
+
+    public IReadOnlyList<TextCharacter> Characters => CharacterList;
+
+    public IReadOnlyList<TextLine> Lines => LineList;
+
+    public IReadOnlyList<TextLink> Links => LinkList;
+
+    public IReadOnlyList<TextDecoration> Decorations => DecorationList;
+
+    public FontAsset Font { get; internal set; } = FontAsset.Fallback;
+
+    /// <summary>The size used after auto sizing.</summary>
+    public float Size { get; internal set; }
+
+    /// <summary>Width of the widest line and height of all lines, unconstrained by the rectangle's height.</summary>
+    public float PreferredWidth { get; internal set; }
+
+    public float PreferredHeight { get; internal set; }
+
+    public int VisibleCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in CharacterList) if (c.Visible) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The link whose characters' boxes contain the local point, or −1.</summary>
+    public int LinkAt(Vector2 local)
+    {
+        foreach (var c in CharacterList)
+        {
+            if (c.Link < 0) continue;
+            if (local.X >= c.BottomLeft.X && local.X <= c.TopRight.X && local.Y >= c.BottomLeft.Y && local.Y <= c.TopRight.Y) return c.Link;
+        }
+        return -1;
+    }
+
+    private string? _plain;
+
+    /// <summary>The visible text (tags removed), as drawn.</summary>
+    public string PlainText()
+    {
+        if (_plain is not null) return _plain;
+        var chars = new char[CharacterList.Count];
+        for (var i = 0; i < chars.Length; i++) chars[i] = CharacterList[i].Char;
+        return _plain = new string(chars);
+    }
+
+    internal void Changed() => _plain = null;
+}

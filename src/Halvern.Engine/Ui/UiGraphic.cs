@@ -1,0 +1,55 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+
+namespace Halvern.Engine.Ui;
+
+/// <summary>
+/// Base of everything a canvas draws. It covers its object's <see cref="UiRect"/>; with <see cref="HitTarget"/> it
+/// catches pointers there (topmost first). Its colour's alpha is multiplied by the alphas of the <see cref="UiGroup"/>s
+/// above it. Graphics outside a canvas draw nothing.
+/// </summary>
+public abstract class UiGraphic : Drawable
+{
+    private bool _cleared;
+
+    /// <summary>Catches pointers inside its rectangle.</summary>
+    public bool HitTarget = true;
+
+    public UiRect? Rect => Transform as UiRect;
+
+    /// <summary>The nearest enabled canvas at or above this graphic.</summary>
+    public UiCanvas? Canvas => Owner.FindAbove<UiCanvas>();
+
+    public override FloatRect LocalBounds => Rect?.Local ?? default;
+
+    /// <summary>Draws nothing until <see cref="Redraw"/> (a graphic whose content is cleared, e.g. while it is rebuilt).</summary>
+    public void ClearDrawn() => _cleared = true;
+
+    public void Redraw() => _cleared = false;
+
+    public bool IsCleared => _cleared;
+
+    internal override void Emit(DrawListBuilder builder)
+    {
+        if (_cleared || Rect is null) return;
+        EmitUi(builder);
+    }
+
+    internal abstract void EmitUi(DrawListBuilder builder);
+
+    /// <summary>A UI command centred on the rectangle, with the group alpha applied.</summary>
+    internal DrawCommand UiCommand(DrawKind kind)
+    {
+        var rect = Rect!;
+        var local = rect.Local;
+        var c = Command(kind);
+        c.IsUi = true;
+        c.GroupAlpha = Engine.Ui.GroupAlpha(Owner);
+        c.World = Matrix4x4.CreateTranslation(local.Center.X, local.Center.Y, 0) * rect.LocalToWorld;
+        c.Size = local.Size;
+        c.Colour = Colour.WithAlpha(Colour.A * Engine.Ui.GroupAlpha(Owner));
+        c.Filled = true;
+        return c;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Ui;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
+
+/// <summary>Values of a <see cref="UiRect"/> that a layout controls (so hand edits are overwritten).</summary>
+[Flags]
+public enum RectDriven
+{
+    None = 0,
+    AnchorsX = 1,
+    AnchorsY = 2,
+    PositionX = 4,
+    PositionY = 8,
+    SizeX = 16,
+    SizeY = 32,
+}
+
+/// <summary>
+/// A transform that is also a rectangle inside its parent's rectangle. The corners <see cref="AnchorLow"/> and
+/// <see cref="AnchorHigh"/> are fractions of the parent rectangle; <see cref="ExtraSize"/> is added to the span between
+/// them; <see cref="Offset"/> places the <see cref="Pivot"/> relative to the anchor point (the anchors' span at the
+/// pivot's fraction). <see cref="InsetLow"/> and <see cref="InsetHigh"/> are the edges' distances from the anchors:
+/// setting one keeps the opposite edge, adjusting size and offset. The local position follows these values; writing the
+/// position (local or world) moves the offset instead. Without a rectangle parent the parent's rectangle is empty.
+/// </summary>
+public sealed class UiRect : Transform
+{
+    [Setting] private Vector2 _anchorLow = new(0.5f);
+    [Setting] private Vector2 _anchorHigh = new(0.5f);
+    [Setting] private Vector2 _pivot = new(0.5f);
+    [Setting] private Vector3 _offset;
+    [Setting] private Vector2 _extraSize = new(100, 100);
+    private bool _applying;
+    internal Vector2 LastSize = new(float.NaN);
+
+    /// <summary>What a layout controls on this rectangle.</summary>
+    public RectDriven Driven { get; set; }
+
+    public Vector2 AnchorLow { get => _anchorLow; set { _anchorLow = value; ApplyTree(); } }
+
+    public Vector2 AnchorHigh { get => _anchorHigh; set { _anchorHigh = value; ApplyTree(); } }
+
+    /// <summary>Sets both anchors to one point.</summary>
+    public Vector2 Anchor { set { _anchorLow = _anchorHigh = value; ApplyTree(); } }
+
+    /// <summary>The rectangle's own origin as a fraction of its size; changing it keeps the offset (the rect moves).</summary>
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; ApplyTree(); } }
+
+    /// <summary>The pivot's position relative to the anchor point; z is the local z.</summary>
+    public Vector3 Offset { get => _offset; set { _offset = value; ApplyTree(); } }
+
+    public Vector2 Offset2
+    {
+        get => new(_offset.X, _offset.Y);
+        set { _offset = new Vector3(value, _offset.Z); ApplyTree(); }
+    }
+
+    /// <summary>Size beyond the anchors' span: the whole size when both anchors are one point.</summary>
+    public Vector2 ExtraSize { get => _extraSize; set { _extraSize = value; ApplyTree(); } }
+
+    /// <summary>The bottom-left edge relative to the low anchor.</summary>
+    public Vector2 InsetLow
+    {
+        get => Offset2 - _extraSize * _pivot;
+        set
+        {
+            var high = InsetHigh;
+            _extraSize = high - value;
+            _offset = new Vector3(value + _extraSize * _pivot, _offset.Z);
+            ApplyTree();
+        }
+    }
+
+    /// <summary>The top-right edge relative to the high anchor.</summary>
+    public Vector2 InsetHigh
+    {
+        get => Offset2 + _extraSize * (Vector2.One - _pivot);
+        set
+        {
+            var low = InsetLow;
+            _extraSize = value - low;
+            _offset = new Vector3(low + _extraSize * _pivot, _offset.Z);
+            ApplyTree();
+        }
+    }
+
+    /// <summary>The parent's rectangle, or an empty one at the origin.</summary>
+    public FloatRect ParentRect => Parent is UiRect p ? p.Local : default;
+
+    /// <summary>The rectangle in local units: the pivot is at the local origin.</summary>
+    public FloatRect Local
+    {
+        get
+        {
+            var size = Size;
+            return new FloatRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect.Size;
+            return parent * (_anchorHigh - _anchorLow) + _extraSize;
+        }
+    }
+
+    /// <summary>Sets the size along one axis with the current anchors (the extra size takes the difference).</summary>
+    public void SetSize(Axis axis, float size)
+    {
+        var parent = ParentRect.Size;
+        if (axis == Axis.Horizontal) _extraSize.X = size - parent.X * (_anchorHigh.X - _anchorLow.X);
+        else _extraSize.Y = size - parent.Y * (_anchorHigh.Y - _anchorLow.Y);
+        ApplyTree();
+    }
+
+    public void SetSize(Vector2 size)
+    {
+        var parent = ParentRect.Size;
+        _extraSize = size - parent * (_anchorHigh - _anchorLow);
+        ApplyTree();
+    }
+
+    /// <summary>Sets anchors, extra size and offset in one go (layouts), moving the rectangle once.</summary>
+    public void SetAll(Vector2 anchorLow, Vector2 anchorHigh, Vector2 extraSize, Vector3 offset)
+    {
+        if (_anchorLow == anchorLow && _anchorHigh == anchorHigh && _extraSize == extraSize && _offset == offset) return;
+        _anchorLow = anchorLow;
+        _anchorHigh = anchorHigh;
+        _extraSize = extraSize;
+        _offset = offset;
+        ApplyTree();
+    }
+
+    /// <summary>Anchors spanning the whole parent with no insets: the rectangle fills its parent.</summary>
+    public void Fill()
+    {
+        _anchorLow = Vector2.Zero;
+        _anchorHigh = Vector2.One;
+        _extraSize = Vector2.Zero;
+        _offset = new Vector3(0, 0, _offset.Z);
+        _pivot = new Vector2(0.5f);
+        ApplyTree();
+    }
+
+    /// <summary>Corners in local units: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void LocalCorners(Span<Vector3> into)
+    {
+        if (into.Length < 4) throw new ArgumentException("[Engine] Corners need room for four points.", nameof(into));
+        var r = Local;
+        into[0] = new Vector3(r.X, r.Y, 0);
+        into[1] = new Vector3(r.X, r.YMax, 0);
+        into[2] = new Vector3(r.XMax, r.YMax, 0);
+        into[3] = new Vector3(r.XMax, r.Y, 0);
+    }
+
+    /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void WorldCorners(Span<Vector3> into)
+    {
+        LocalCorners(into);
+        var m = LocalToWorld;
+        for (var i = 0; i < 4; i++) into[i] = Vector3.Transform(into[i], m);
+    }
+
+    /// <summary>The local point of the parent where a zero offset puts the pivot.</summary>
+    private Vector2 AnchorPoint()
+    {
+        var parent = ParentRect;
+        return parent.Position + parent.Size * (_anchorLow + (_anchorHigh - _anchorLow) * _pivot);
+    }
+
+    /// <summary>Brings the local position in line with the rectangle values, for this rectangle and those below it.</summary>
+    internal void ApplyTree()
+    {
+        Apply();
+        for (var i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is UiRect child) child.ApplyTree();
+        }
+    }
+
+    private void Apply()
+    {
+        var at = AnchorPoint();
+        _applying = true;
+        try { SetLocalPositionQuietly(new Vector3(at + Offset2, _offset.Z)); }
+        finally { _applying = false; }
+    }
+
+    private protected override void LocalPositionWritten()
+    {
+        if (_applying) return;
+        var p = LocalPosition;
+        var at = AnchorPoint();
+        _offset = new Vector3(p.X - at.X, p.Y - at.Y, p.Z);
+        for (var i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is UiRect child) child.ApplyTree();
+        }
+    }
+
+    private protected override void Reparented(bool keptWorldPose)
+    {
+        // Keeping the world pose keeps the place on screen (the offset follows); otherwise the offset stays.
+        if (keptWorldPose) LocalPositionWritten();
+        else ApplyTree();
+    }
+}

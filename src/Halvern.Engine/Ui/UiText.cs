@@ -1,0 +1,164 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Text;
+
+namespace Halvern.Engine.Ui;
+
+/// <summary>
+/// Text in a rectangle, plain or rich (<see cref="RichText"/>). The layout is rebuilt in the UI layout pass when the
+/// text, a setting or the rectangle's size changed, or at once by <see cref="ForceLayout"/>. <see cref="Size"/> is the em
+/// size in canvas units. Underline and strike bars draw as rectangles after the glyphs.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private readonly TextLayout _layout = new();
+    private string? _laidText;
+    private TextOptions _laidOptions;
+
+    public string Text = "";
+
+    public bool Rich = true;
+
+    /// <summary>Null uses the engine's font (<see cref="UiSystem.DefaultFont"/>).</summary>
+    public FontAsset? Font;
+
+    public float Size = 36f;
+
+    public TextAlign Align = TextAlign.Left;
+
+    public TextVAlign VAlign = TextVAlign.Top;
+
+    public bool Wrap = true;
+
+    public TextOverflow Overflow;
+
+    public bool AutoSize;
+
+    public float MinSize = 10f;
+
+    public float LineSpacing = 1f;
+
+    /// <summary>A named colour-gradient preset applied by the font material (kept for the backend's shader).</summary>
+    public string? GradientPreset;
+
+    /// <summary>Material for the glyphs; null for the UI default.</summary>
+    public Material? FontMaterial;
+
+    public UiText() => HitTarget = false;
+
+    /// <summary>The current layout (rebuilt first when anything it depends on changed).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout;
+        }
+    }
+
+    /// <summary>Lays the text out now.</summary>
+    public void ForceLayout()
+    {
+        _laidText = null;
+        EnsureLayout();
+    }
+
+    private TextOptions Options(FloatRect rect) => new()
+    {
+        Font = Font ?? Engine.Ui.DefaultFont,
+        Size = Size,
+        Colour = Colour,
+        Rich = Rich,
+        Align = Align,
+        VAlign = VAlign,
+        Wrap = Wrap,
+        Overflow = Overflow,
+        LineSpacing = LineSpacing,
+        AutoSize = AutoSize,
+        MinSize = MinSize,
+        Rect = rect,
+    };
+
+    internal void EnsureLayout()
+    {
+        var options = Options(Rect?.Local ?? default);
+        if (_laidText is not null && ReferenceEquals(_laidText, Text) && Same(options, _laidOptions)) return;
+        TextLayouter.Build(Text, options, _layout);
+        _laidText = Text;
+        _laidOptions = options;
+    }
+
+    private static bool Same(in TextOptions a, in TextOptions b) =>
+        ReferenceEquals(a.Font, b.Font) && a.Size == b.Size && a.Colour == b.Colour && a.Rich == b.Rich && a.Align == b.Align && a.VAlign == b.VAlign
+        && a.Wrap == b.Wrap && a.Overflow == b.Overflow && a.LineSpacing == b.LineSpacing && a.AutoSize == b.AutoSize && a.MinSize == b.MinSize && a.Rect == b.Rect;
+
+    /// <summary>Preferred size with unlimited width (no wrapping), for layouts.</summary>
+    public Vector2 PreferredSize(float width = 0)
+    {
+        var options = Options(new FloatRect(0, 0, width, 0));
+        options.AutoSize = false;
+        options.Wrap = Wrap && width > 0;
+        // Layouts ask every frame, unconstrained for widths and at the given width for heights: one cache for each.
+        ref var cache = ref (width > 0 ? ref _measuredAtWidth : ref _measuredFree);
+        if (cache.Layout is not null && ReferenceEquals(cache.Text, Text) && Same(options, cache.Options))
+            return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
+        cache.Layout ??= new TextLayout();
+        TextLayouter.Build(Text, options, cache.Layout);
+        cache.Text = Text;
+        cache.Options = options;
+        return new Vector2(cache.Layout.PreferredWidth, cache.Layout.PreferredHeight);
+    }
+
+    private struct Measure
+    {
+        public TextLayout? Layout;
+        public string? Text;
+        public TextOptions Options;
+    }
+
+    private Measure _measuredFree;
+    private Measure _measuredAtWidth;
+
+    /// <summary>The index of the link under a screen point (through <paramref name="camera"/>, null for overlays), or −1.</summary>
+    public int LinkAt(Vector2 screenPoint, ViewCamera? camera)
+    {
+        if (Rect is null || !Engine.Ui.ScreenToLocal(Rect, screenPoint, camera, out var local)) return -1;
+        return Layout.LinkAt(local);
+    }
+
+    internal override void EmitUi(DrawListBuilder builder)
+    {
+        if (Text.Length == 0) return;
+        var layout = Layout;
+        var alpha = Engine.Ui.GroupAlpha(Owner);
+        var c = Command(DrawKind.Text);
+        c.IsUi = true;
+        c.GroupAlpha = Engine.Ui.GroupAlpha(Owner);
+        c.World = Rect!.LocalToWorld;
+        c.Size = Rect.Local.Size;
+        c.Colour = Colour.WithAlpha(Colour.A * alpha);
+        c.Text = layout.PlainText();
+        c.FontSize = layout.Size;
+        c.Align = Align;
+        c.Layout = layout;
+        c.GlyphStart = 0;
+        c.GlyphCount = layout.Characters.Count;
+        c.Font = layout.Font;
+        if (FontMaterial is not null) c.Material = FontMaterial;
+        builder.AddUi(c);
+        var bars = layout.DecorationList;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            var bar = bars[i];
+            var d = Command(DrawKind.Rect);
+            d.IsUi = true;
+            d.GroupAlpha = alpha;
+            d.World = Matrix4x4.CreateTranslation(bar.Rect.Center.X, bar.Rect.Center.Y, 0) * Rect.LocalToWorld;
+            d.Size = bar.Rect.Size;
+            d.Colour = bar.Colour.WithAlpha(bar.Colour.A * alpha);
+            d.Filled = true;
+            builder.AddUi(d);
+        }
+    }
+}

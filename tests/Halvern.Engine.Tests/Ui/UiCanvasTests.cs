@@ -1,0 +1,143 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Tests.Drawing;
+using Halvern.Engine.Ui;
+
+namespace Halvern.Engine.Tests.Ui;
+
+public class UiCanvasTests
+{
+    [Fact]
+    public void OverlayCanvasesDrawAfterTheCamerasSortedByOrderAloneThenHierarchy()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        DrawScene.UseGameLayers(engine);
+        DrawScene.Camera(engine);
+        var a = UiScene.Canvas(engine, "A", order: 5);
+        a.Get<UiCanvas>()!.SortLayerName = "Background";
+        var b = UiScene.Canvas(engine, "B", order: 1);
+        b.Get<UiCanvas>()!.SortLayerName = "UI";
+        var c = UiScene.Canvas(engine, "C", order: 5);
+        foreach (var obj in new[] { a, b, c }) UiScene.Box(obj, "box", Vector2.Zero, new Vector2(10, 10));
+        host.Step();
+        var overlay = host.LastDraw.Overlay.Select(x => x.Source.Transform.FullPath()).ToArray();
+        Assert.Equal(["B/box", "A/box", "C/box"], overlay);
+        Assert.Empty(host.LastDraw.Passes.Single().Commands);
+        // Screen pixels: the canvas centre is the screen centre.
+        Assert.Equal(new Vector3(500, 500, 0), host.LastDraw.Overlay[0].Position);
+    }
+
+    [Fact]
+    public void ACameraPlaneCanvasSortsWithItsCamerasDrawablesByLayerAndOrder()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        DrawScene.UseGameLayers(engine);
+        var camera = DrawScene.Camera(engine);
+        var below = engine.CreateObject("below").Add<ShapeDrawable>(s => s.SortLayerName = "Board");
+        var above = engine.CreateObject("above").Add<ShapeDrawable>(s => s.SortLayerName = "Effects");
+        _ = below;
+        _ = above;
+        var canvasObj = engine.CreateUiObject("Plane");
+        canvasObj.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.Distance = 5;
+            c.SortLayerName = "Chips";
+        });
+        UiScene.Box(canvasObj, "first", Vector2.Zero, new Vector2(100, 100));
+        UiScene.Box(canvasObj, "second", Vector2.Zero, new Vector2(100, 100));
+        host.Step();
+        var order = host.LastDraw.Passes.Single().Commands.Select(x => x.Source.Transform.FullPath()).ToArray();
+        Assert.Equal(["below", "Plane/first", "Plane/second", "above"], order);
+        Assert.Empty(host.LastDraw.Overlay);
+        // The plane fills the camera's view: 1000 pixels are 2 × half height world units.
+        var box = host.LastDraw.Find("Plane/first")!.Value;
+        Assert.Equal(-5, box.Position.Z, 3);
+        var bounds = engine.Ui.ScreenBounds((UiRect)canvasObj.Rect!.GetChild(0));
+        Assert.Equal(500, bounds.Center.X, 3);
+        Assert.Equal(500, bounds.Center.Y, 3);
+        Assert.Equal(100, bounds.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f, 1f)]
+    [InlineData(540, 960, 0.5f, 0.5f)]
+    [InlineData(1080, 2400, 1f, 1.25f)]
+    [InlineData(1080, 2400, 0f, 1f)]
+    [InlineData(2160, 1920, 0.5f, 1.41421f)]
+    public void TheScalerBlendsWidthAndHeightMatchesInPowersOfTwo(int width, int height, float match, float expected)
+    {
+        using var host = UiScene.Host();
+        var scaler = host.Engine.CreateUiObject("c").Add<UiScaler>(s => s.Match = match);
+        Assert.Equal(expected, scaler.ScaleFor(width, height), 4);
+    }
+
+    [Fact]
+    public void AScaledOverlayCanvasCoversTheScreenInReferenceUnits()
+    {
+        using var host = Testing.HeadlessHost.Create(new Testing.HostOptions { Screen = (540, 960) });
+        var canvas = host.Engine.CreateUiObject("c");
+        canvas.Add<UiCanvas>();
+        canvas.Add<UiScaler>();
+        host.Step();
+        Assert.Equal(new Vector2(1080, 1920), canvas.Rect!.Size);
+        Assert.Equal(new FloatRect(0, 0, 540, 960), host.Engine.Ui.ScreenBounds(canvas.Rect));
+    }
+
+    [Fact]
+    public void AGraphicOutsideACanvasDrawsNothing()
+    {
+        using var host = UiScene.Host();
+        DrawScene.Camera(host.Engine);
+        var loose = host.Engine.CreateUiObject("loose");
+        loose.Add<UiImage>();
+        host.Step();
+        Assert.Null(host.LastDraw.Find("loose"));
+    }
+
+    [Fact]
+    public void AClipRectClipsTheGraphicsBelowItInScreenPixels()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var clip = UiScene.Box(canvas, "clip", new Vector2(100, 0), new Vector2(200, 100));
+        clip.Add<UiClipRect>();
+        UiScene.Box(clip, "inner", Vector2.Zero, new Vector2(400, 400));
+        host.Step();
+        Assert.Null(host.LastDraw.Find("Canvas/clip")!.Value.ClipRect);
+        Assert.Equal(new FloatRect(500, 450, 200, 100), host.LastDraw.Find("Canvas/clip/inner")!.Value.ClipRect);
+    }
+
+    [Fact]
+    public void ACanvasOnAPlainTransformWarnsAndDrawsNothing()
+    {
+        using var host = UiScene.Host();
+        var obj = host.Engine.CreateObject("plain");
+        obj.Add<UiCanvas>();
+        host.Engine.CreateUiObject("box", obj.Transform).Add<UiImage>();
+        host.Step();
+        Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "without a UI rectangle"));
+        Assert.Empty(host.LastDraw.Overlay);
+    }
+
+    [Fact]
+    public void ANestedCanvasWithItsOwnSortingDrawsAsItsOwnOverlayItem()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        var outer = UiScene.Canvas(engine, "Outer", order: 10);
+        var nested = outer.UiChild("Nested");
+        nested.Rect!.Fill();
+        nested.Add<UiCanvas>(c => { c.OwnSorting = true; c.SortOrder = 20; });
+        UiScene.Box(nested, "top", Vector2.Zero, new Vector2(10, 10));
+        UiScene.Box(outer, "base", Vector2.Zero, new Vector2(10, 10));
+        var middle = UiScene.Canvas(engine, "Middle", order: 15);
+        UiScene.Box(middle, "mid", Vector2.Zero, new Vector2(10, 10));
+        host.Step();
+        Assert.Equal(["Outer/base", "Middle/mid", "Outer/Nested/top"], host.LastDraw.Overlay.Select(x => x.Source.Transform.FullPath()));
+    }
+}
