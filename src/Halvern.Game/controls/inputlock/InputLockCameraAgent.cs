@@ -13,15 +13,35 @@ public sealed class InputLockCameraAgent : BaseBehaviour, IInjectable
     private readonly List<Sensor> _gestures = new();
     private InputLockSystem? _inputLockSystem;
 
-    public void InjectDependencies(DependencyContainer container) =>
+    private bool _isAwake;
+
+    // Injection normally comes before the object awakes; an object made live before its injection registers then.
+    public void InjectDependencies(DependencyContainer container)
+    {
         _inputLockSystem = container.Resolve<InputLockSystem>();
+        if (_isAwake)
+        {
+            Register();
+        }
+    }
 
     protected override void OnCreated()
     {
-        _gestures.Clear();
-        Owner.GetAll(_gestures);
-        _inputLockSystem?.RegisterCameraGestures(_gestures);
+        _isAwake = true;
+        Register();
     }
 
     protected override void OnDestroyed() => _inputLockSystem?.UnregisterCameraGestures(_gestures);
+
+    private void Register()
+    {
+        if (_inputLockSystem is null)
+        {
+            return;
+        }
+
+        _gestures.Clear();
+        Owner.GetAll(_gestures);
+        _inputLockSystem.RegisterCameraGestures(_gestures);
+    }
 }
