@@ -146,6 +146,13 @@ internal sealed class Cloner
         }
         var plain = Activator.CreateInstance(type, nonPublic: true)!;
         visited[value] = plain;
+        if (value is Assets.IBeforeCopy stored)
+        {
+            stored.OnBeforeCopy();
+            CopySettings(value, plain, objects, components, visited);
+            (plain as Assets.IAfterLoad)?.OnAfterLoad();
+            return plain;
+        }
         if (value is IEnumerable) return plain; // other collections are runtime state: a fresh, empty one
         CopySettings(value, plain, objects, components, visited);
         return plain;

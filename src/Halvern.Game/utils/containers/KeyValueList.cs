@@ -1,3 +1,5 @@
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
 using System.Collections;
 using System.Globalization;
 using Halvern.Framework.Logging;
@@ -17,14 +19,16 @@ public class KeyValueList<TKey, TValue> : DrawableKeyValueList,
     IList<KeyValuePair<TKey, TValue>>,
     IDictionary<TKey, TValue>,
     IReadOnlyDictionary<TKey, TValue>,
-    IReadOnlyList<KeyValuePair<TKey, TValue>>
+    IReadOnlyList<KeyValuePair<TKey, TValue>>,
+    IAfterLoad,
+    IBeforeCopy
 {
     private const string MissingKeyFormat = "The key {0} is not found";
 
     // Present only between the engine setting them (or the before-write hook filling them) and the next
     // after-read hook.
-    protected TKey[]? _serializedKeys;
-    private TValue[]? _serializedValues;
+    [Setting] protected TKey[]? _serializedKeys;
+    [Setting] private TValue[]? _serializedValues;
 
     private readonly IEqualityComparer<TKey>? _equalityComparer;
 
@@ -353,6 +357,10 @@ public class KeyValueList<TKey, TValue> : DrawableKeyValueList,
         GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    void IAfterLoad.OnAfterLoad() => ReadSerializedArrays();
+
+    void IBeforeCopy.OnBeforeCopy() => WriteSerializedArrays();
 
     /// <summary>
     /// Before-write hook: fills the two stored arrays from the pairs (both absent for an empty list).

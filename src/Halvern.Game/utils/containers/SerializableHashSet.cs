@@ -1,3 +1,5 @@
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
 using System.Collections;
 
 namespace Halvern.Global.Utils.Containers;
@@ -8,12 +10,12 @@ namespace Halvern.Global.Utils.Containers;
 /// <see cref="ReadSerializedValues"/> after it is read. <see cref="ValuesList"/> keeps the same values in
 /// insertion order for small, fast membership tests.
 /// </summary>
-public class SerializableHashSet<TValue> : DrawableSerializableHashSet, ISet<TValue>, IReadOnlyCollection<TValue>
+public class SerializableHashSet<TValue> : DrawableSerializableHashSet, ISet<TValue>, IReadOnlyCollection<TValue>, IAfterLoad, IBeforeCopy
 {
     // Up to this many values a linear search of the list beats hashing.
     private const int LinearSearchLimit = 10;
 
-    private TValue[]? _serializedValues;
+    [Setting] private TValue[]? _serializedValues;
 
     protected HashSet<TValue> ValuesSet { get; } = new();
 
@@ -109,6 +111,10 @@ public class SerializableHashSet<TValue> : DrawableSerializableHashSet, ISet<TVa
     public bool Overlaps(IEnumerable<TValue> other) => ValuesSet.Overlaps(other);
 
     public bool SetEquals(IEnumerable<TValue> other) => ValuesSet.SetEquals(other);
+
+    void IAfterLoad.OnAfterLoad() => ReadSerializedValues();
+
+    void IBeforeCopy.OnBeforeCopy() => WriteSerializedValues();
 
     /// <summary>Before-write hook: the stored array becomes the set's values, or absent when it is empty.</summary>
     public void WriteSerializedValues()
