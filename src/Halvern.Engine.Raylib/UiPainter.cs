@@ -281,7 +281,8 @@ internal sealed unsafe class UiPainter
     /// The command's characters of its layout, each visible one drawn with its own size and colour (alpha times the
     /// group alpha) so that its baseline starts at its origin: the rasterised glyph's line box (ascent to descent of the
     /// font's metrics) is scaled to <see cref="FontAsset.PixelHeightFor"/> and its top put at origin + ascent. Advances
-    /// are the layout's. Bold is drawn twice, slightly apart; italic is slanted.
+    /// are the layout's. Bold is drawn twice, slightly apart; italic is slanted. A layout with the fallback metrics (or
+    /// whose font file does not load) is drawn with Raylib's built-in font at the same positions.
     /// </summary>
     public void Text(in Placement at, in DrawCommand command)
     {
@@ -292,8 +293,9 @@ internal sealed unsafe class UiPainter
         var end = Math.Min(chars.Count, command.GlyphStart + command.GlyphCount);
         if (command.GlyphStart >= end) return;
         var pixelHeight = asset.PixelHeightFor(layout.Size) * at.UnitY;
-        if (asset.IsFallback || asset.Path.Length == 0 || !_fonts.TryGet(asset.Path, pixelHeight, out var font))
-            font = RL.GetFontDefault();
+        Font font = default;
+        var builtIn = asset.IsFallback || asset.Path.Length == 0 || !_fonts.TryGet(asset.Path, pixelHeight, out font);
+        if (builtIn) font = RL.GetFontDefault();
         float texW = Math.Max(1, font.Texture.Width), texH = Math.Max(1, font.Texture.Height);
         var pad = (float)font.GlyphPadding;
         var alpha = command.GroupAlpha;
@@ -313,6 +315,13 @@ internal sealed unsafe class UiPainter
             var x0 = ch.Origin.X + (glyph.OffsetX - pad) * k;
             var y1 = top - (glyph.OffsetY - pad) * k;
             var x1 = x0 + (rec.Width + 2 * pad) * k;
+            if (builtIn)
+            {
+                // The built-in glyphs are narrower than the fixed fallback advance: centre each in its cell.
+                var shift = (ch.Advance - (x1 - x0)) * 0.5f;
+                x0 += shift;
+                x1 += shift;
+            }
             var y0 = y1 - (rec.Height + 2 * pad) * k;
             var uv = new UvBox
             {
