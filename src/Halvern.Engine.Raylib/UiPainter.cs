@@ -26,7 +26,6 @@ internal sealed unsafe class UiPainter
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly float[] _angles = new float[8];
 
     public UiPainter(TextureCache textures, FontSet fonts)
     {
@@ -143,7 +142,7 @@ internal sealed unsafe class UiPainter
     }
 
     /// <summary>The filled share: a cut rectangle for horizontal and vertical, a fan about the origin for radial.</summary>
-    private void Filled(in Placement at, in DrawCommand command, in UvBox uv, Rgba32 colour)
+    private static void Filled(in Placement at, in DrawCommand command, in UvBox uv, Rgba32 colour)
     {
         float w = command.Size.X, h = command.Size.Y, fill = Math.Clamp(command.Fill, 0, 1);
         if (fill <= 0) return;
@@ -164,59 +163,14 @@ internal sealed unsafe class UiPainter
                 return;
             }
         }
-        // Radial: a centre (a corner, an edge's middle or the middle, as shares of the rectangle), the angle the fill
-        // starts at and the whole sweep; clockwise turns towards smaller angles.
-        Vector2 centre;
-        float start, sweep;
-        origin &= 3;
-        switch (command.FillMethod)
+        Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
+        var n = RadialFill.Outline(command.FillMethod, origin, !clockwise, fill, outline);
+        var c = Local(outline[0], w, h);
+        var cuv = uv.At(outline[0].X, outline[0].Y);
+        for (var i = 1; i + 1 < n; i++)
         {
-            case UiFillMethod.Radial90:
-                // Corners 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right; the sweep spans the rectangle's inside.
-                centre = origin switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
-                var low90 = origin switch { 0 => 0f, 1 => -90f, 2 => 180f, _ => 90f };
-                sweep = 90f;
-                start = clockwise ? low90 + 90f : low90;
-                break;
-            case UiFillMethod.Radial180:
-                // Edges 0 bottom, 1 left, 2 top, 3 right.
-                centre = origin switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
-                var low180 = origin switch { 0 => 0f, 1 => -90f, 2 => 180f, _ => 90f };
-                sweep = 180f;
-                start = clockwise ? low180 + 180f : low180;
-                break;
-            default:
-                // From the middle, starting towards 0 bottom, 1 left, 2 top, 3 right.
-                centre = new Vector2(0.5f, 0.5f);
-                start = origin switch { 0 => -90f, 1 => 180f, 2 => 90f, _ => 0f };
-                sweep = 360f;
-                break;
-        }
-        var direction = clockwise ? -1f : 1f;
-        var end = start + direction * sweep * fill;
-        // The fan's edge runs along the rectangle's sides; it needs a point at every corner the sweep passes.
-        var n = 0;
-        _angles[n++] = start;
-        for (var turn = -1; turn <= 1; turn++)
-        {
-            for (var k = 0; k < 4; k++)
-            {
-                var corner = new Vector2(k is 1 or 2 ? 1 : 0, k >= 2 ? 1 : 0);
-                var d = corner - centre;
-                if (d.LengthSquared() < 1e-8f) continue;
-                var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI) + 360f * turn;
-                var along = (angle - start) * direction;
-                if (along > 1e-3f && along < sweep * fill - 1e-3f && n < _angles.Length - 1) _angles[n++] = angle;
-            }
-        }
-        _angles[n++] = end;
-        SortAlong(_angles.AsSpan(1, n - 2), clockwise);
-        var c = Local(centre, w, h);
-        var cuv = uv.At(centre.X, centre.Y);
-        for (var i = 0; i + 1 < n; i++)
-        {
-            var p0 = Edge(centre, _angles[i]);
-            var p1 = Edge(centre, _angles[i + 1]);
+            var p0 = outline[i];
+            var p1 = outline[i + 1];
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
             Vertex(at, c, cuv);
@@ -224,35 +178,6 @@ internal sealed unsafe class UiPainter
             Vertex(at, Local(p1, w, h), uv.At(p1.X, p1.Y));
             Vertex(at, Local(p1, w, h), uv.At(p1.X, p1.Y));
         }
-    }
-
-    private static void SortAlong(Span<float> angles, bool clockwise)
-    {
-        for (var i = 1; i < angles.Length; i++)
-        {
-            var v = angles[i];
-            var j = i - 1;
-            while (j >= 0 && (clockwise ? angles[j] < v : angles[j] > v))
-            {
-                angles[j + 1] = angles[j];
-                j--;
-            }
-            angles[j + 1] = v;
-        }
-    }
-
-    /// <summary>Where a ray from the centre at the angle leaves the unit square (shares of the rectangle).</summary>
-    private static Vector2 Edge(Vector2 centre, float degrees)
-    {
-        var r = degrees * (MathF.PI / 180f);
-        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
-        var t = float.MaxValue;
-        if (d.X > 1e-6f) t = MathF.Min(t, (1 - centre.X) / d.X);
-        else if (d.X < -1e-6f) t = MathF.Min(t, -centre.X / d.X);
-        if (d.Y > 1e-6f) t = MathF.Min(t, (1 - centre.Y) / d.Y);
-        else if (d.Y < -1e-6f) t = MathF.Min(t, -centre.Y / d.Y);
-        var p = centre + d * t;
-        return new Vector2(Math.Clamp(p.X, 0, 1), Math.Clamp(p.Y, 0, 1));
     }
 
     private static Vector2 Local(Vector2 share, float w, float h) => new(-w / 2 + share.X * w, -h / 2 + share.Y * h);
