@@ -32,6 +32,8 @@ GameStartup.Register(engine);
 // The drawing sample, opened with -scene=Assets/Scenes/Dev/Drawing.scene, is what the screenshot check compares with
 // the draw-list golden test.
 engine.Scenes.Register("Assets/Scenes/Dev/Drawing.scene", DrawingSampleScene.Build);
+// The UI sample (-scene=Assets/Scenes/Dev/Ui.scene) is what the UI screenshot is compared with (its draw-list dump).
+engine.Scenes.Register("Assets/Scenes/Dev/Ui.scene", UiSampleScene.Build);
 var entry = BootScene.Path;
 if (options.Scene is not null)
 {

@@ -9,6 +9,7 @@ namespace Halvern.Engine.Raylib;
 /// Mouse and keyboard into the engine's input queue, once per frame. Screen positions are converted from Raylib's
 /// top-left origin to the engine's bottom-left one. The left button is pointer 0; holding the right button while the
 /// left one is down adds pointer 1, mirrored about pointer 0's press point, so two-pointer gestures can be made.
+/// Typed text is queued as characters (control characters dropped); Backspace and Enter are queued as keys.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -87,6 +88,8 @@ public sealed class RaylibInput : IInputSource
     {
         for (var codepoint = RL.GetCharPressed(); codepoint > 0; codepoint = RL.GetCharPressed())
         {
+            // Control characters are not text: Backspace and Enter arrive as keys.
+            if (codepoint < 0x20 || codepoint is >= 0x7F and < 0xA0) continue;
             if (codepoint < 0x10000)
             {
                 input.QueueChar((char)codepoint);

@@ -14,7 +14,8 @@ namespace Halvern.Engine.Raylib;
 /// rotation and scale; its clip rectangle becomes a scissor (within the viewport) until a command with another one;
 /// its shader is one of our GLSL programs fed from its properties and the globals (<see cref="ShaderLibrary"/>).
 /// Sprites, rectangles, circles and text are drawn by Raylib; meshes, lines and polygons by
-/// <see cref="GeometryPainter"/>. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
+/// <see cref="GeometryPainter"/>; UI images and laid-out text by <see cref="UiPainter"/>. After the passes the overlay
+/// (screen-space canvases) is drawn in list order: its world is the screen in pixels, origin bottom-left. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
 /// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
@@ -25,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Utf8Cache _texts = new();
     private readonly ShaderLibrary _shaders;
     private readonly GeometryPainter _geometry = new();
+    private readonly UiPainter _ui;
     private FloatRect? _clip;
     private bool _passClipped;
     private int _passX, _passY, _passWidth, _passHeight;
@@ -37,6 +39,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _engine = engine;
         _textures = new TextureCache(engine.Log);
         _fonts = new FontSet(engine.Log);
+        _ui = new UiPainter(_textures, _fonts);
         _shaders = new ShaderLibrary(engine.Log);
     }
 
@@ -78,8 +81,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _clip = null;
             _shaders.End();
         }
+        DrawOverlay(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The overlay over the whole window, clipped only by its commands' own clip rectangles.</summary>
+    private void DrawOverlay(DrawList list)
+    {
+        var commands = list.OverlayList;
+        if (commands.Count == 0) return;
+        _passClipped = false;
+        _clip = null;
+        // The overlay's world is the screen: window pixels map to it with y turned over.
+        _shaders.SetView(new Vector4(1, -1, 0, _screenHeight));
+        for (var i = 0; i < commands.Count; i++) DrawCommand(null, commands[i]);
+        if (_clip is not null) RL.EndScissorMode();
+        _clip = null;
+        _shaders.End();
     }
 
     /// <summary>Window pixels (x right, y down) to world units for the pass's camera: x, y scale and z, w offset.</summary>
@@ -154,12 +173,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---------------------------------------------------------------- commands
 
-    private Placement Place(ViewCamera camera, in Matrix4x4 world)
+    /// <summary>The command's placement in the window through the camera, or straight from screen pixels (overlay).</summary>
+    private Placement Place(ViewCamera? camera, in Matrix4x4 world)
     {
         var origin = new Vector3(world.M41, world.M42, world.M43);
-        var o = ToRaylib(camera.WorldToScreen(origin));
-        var ax = ToRaylib(camera.WorldToScreen(origin + new Vector3(world.M11, world.M12, world.M13))) - o;
-        var ay = ToRaylib(camera.WorldToScreen(origin + new Vector3(world.M21, world.M22, world.M23))) - o;
+        var o = ToWindow(camera, origin);
+        var ax = ToWindow(camera, origin + new Vector3(world.M11, world.M12, world.M13)) - o;
+        var ay = ToWindow(camera, origin + new Vector3(world.M21, world.M22, world.M23)) - o;
         return new Placement
         {
             Centre = o,
@@ -171,9 +191,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
     }
 
+    private Vector2 ToWindow(ViewCamera? camera, Vector3 world) =>
+        camera is null ? new Vector2(world.X, _screenHeight - world.Y) : ToRaylib(camera.WorldToScreen(world));
+
     private Vector2 ToRaylib(Vector3 screen) => new(screen.X, _screenHeight - screen.Y);
 
-    private void DrawCommand(ViewCamera camera, in DrawCommand command)
+    private void DrawCommand(ViewCamera? camera, in DrawCommand command)
     {
         var at = Place(camera, command.World);
         ApplyClip(command.ClipRect);
@@ -181,16 +204,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         switch (command.Kind)
         {
             case DrawKind.Rect:
-                DrawRect(at, command);
+                // A plain-colour UI image of the filled kind draws only its share.
+                if (command.IsUi && command.ImageKind == Ui.UiImageKind.Filled) _ui.Image(at, command);
+                else DrawRect(at, command);
                 break;
             case DrawKind.Circle:
                 DrawCircle(at, command);
                 break;
             case DrawKind.Sprite:
-                DrawSprite(at, command);
+                // UI images are centred on their origin and have kinds; a UI texture has a texture and no sprite.
+                if (command.IsUi) _ui.Image(at, command);
+                else DrawSprite(at, command);
                 break;
             case DrawKind.Text:
-                DrawText(at, command);
+                if (command.Layout is not null) _ui.Text(at, command);
+                else DrawText(at, command);
                 break;
             case DrawKind.Mesh:
                 DrawMesh(at, command);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 
 namespace Halvern.Engine.Testing;
@@ -13,16 +14,33 @@ namespace Halvern.Engine.Testing;
 /// </summary>
 public static class UiSampleScene
 {
-    public static void Build(Engine engine)
+    /// <summary>Builds the sample into the current scene.</summary>
+    public static void Build(Engine engine) =>
+        Build(engine, name => engine.CreateObject(name), name => engine.CreateUiObject(name));
+
+    /// <summary>Builds the sample as a scene's content, so it can be registered and opened like any scene.</summary>
+    public static void Build(SceneBuild build) => Build(build.Engine, build.Root, name => UiRoot(build, name));
+
+    /// <summary>A root of the scene being built whose transform is a UI rectangle.</summary>
+    private static SceneObject UiRoot(SceneBuild build, string name)
+    {
+        var rect = new UiRect();
+        var obj = new SceneObject(build.Engine, name, rect) { SceneRef = build.Scene };
+        build.Scene.AddRoot(obj);
+        rect.ApplyTree();
+        return obj;
+    }
+
+    private static void Build(Engine engine, Func<string, SceneObject> plainRoot, Func<string, SceneObject> uiRoot)
     {
         PlaceholderArt.Register(engine.Assets);
 
-        var cameraObj = engine.CreateObject("Camera");
+        var cameraObj = plainRoot("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.Add<ViewCamera>();
         camera.ClearColour = new Rgba(0.16f, 0.13f, 0.22f);
 
-        var root = engine.CreateUiObject("Popup");
+        var root = uiRoot("Popup");
         root.Add<UiCanvas>(c => c.SortOrder = 10);
         root.Add<UiScaler>(s => s.Match = 0.5f);
 
