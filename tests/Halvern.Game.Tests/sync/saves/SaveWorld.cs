@@ -5,6 +5,7 @@ using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
+using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
 using Halvern.Synchronization;
@@ -59,6 +60,7 @@ internal sealed class SaveWorld : IDisposable
         var scene = world.LoadScene("Core", c =>
         {
             c.BindSceneComponent<UpdateSystem>();
+            c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
             c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
@@ -70,6 +72,7 @@ internal sealed class SaveWorld : IDisposable
         {
             var services = m.Child("Services");
             services.Add<UpdateSystem>();
+            services.Add<TimeSystem>();
             services.Add<ApplicationPauseEventSystem>();
             services.Add<LowMemoryNotificationSystem>();
             services.Add<SaveManager>(s => manager?.Invoke(s));
