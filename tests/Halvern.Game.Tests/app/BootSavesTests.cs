@@ -41,6 +41,17 @@ public class BootSavesTests : IDisposable
         ProjectContext.GetInstance(host.Engine).Container.Resolve<TimeSpentTracker>();
 
     [Fact]
+    public void QuittingSavesTheProjectGroupWithTheExitTime()
+    {
+        using var host = Open();
+        host.Step(3, 1.0);
+        host.App.Quit();
+        host.Step();
+        var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
+        Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", project);
+    }
+
+    [Fact]
     public void AfterFocusLossTheDataFolderHoldsOneFilePerGroupAndASecondRunGoesOnCounting()
     {
         float firstSeconds;

@@ -36,6 +36,9 @@ public sealed class SaveGroup : BaseBehaviour, ISynchronizable, IStateInitializa
     /// <summary>Set when loading begins (registrations are refused from then on); cleared at disposal.</summary>
     public bool IsLoaded { get; private set; }
 
+    /// <summary>Set once a load has read the file and initialised the components; cleared when a load begins and at disposal.</summary>
+    public bool IsLoadFinished { get; private set; }
+
     /// <summary>Set at the end of the first <see cref="Sync"/>; never cleared.</summary>
     public bool IsSynchronized { get; private set; }
 
@@ -125,6 +128,7 @@ public sealed class SaveGroup : BaseBehaviour, ISynchronizable, IStateInitializa
     {
         Manager.UnregisterGroup(this);
         IsLoaded = false;
+        IsLoadFinished = false;
         _synchronizables.Clear();
         _ids.Clear();
     }
@@ -133,8 +137,13 @@ public sealed class SaveGroup : BaseBehaviour, ISynchronizable, IStateInitializa
     {
         if (_saveManager is null) return;
         IsLoaded = true;
+        IsLoadFinished = false;
         var handlers = Loaded;
-        Manager.Load(this, () => handlers?.Invoke());
+        Manager.Load(this, () =>
+        {
+            IsLoadFinished = true;
+            handlers?.Invoke();
+        });
     }
 
     private SaveManager Manager => _saveManager ?? throw new InvalidOperationException("Save group '" + Owner.Name + "' has not been injected.");

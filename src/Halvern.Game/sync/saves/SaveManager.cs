@@ -12,7 +12,7 @@ namespace Brookvane.Saves;
 /// <summary>
 /// Owns the save files: one per <see cref="Group"/>, all in the persistent data folder, each written whole or not at
 /// all. Saves every loaded group when the application pauses or loses focus, on a low-memory warning, when a group
-/// is disposed and when the manager is disposed; a group that fails to save is logged and the others are still
+/// is disposed and when the manager is disposed, leaving out groups that have not finished loading; a group that fails to save is logged and the others are still
 /// written. A file that cannot be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC ticks&gt;" and its group loads as if
 /// it had none. Lives in the project context for the whole run.
 /// </summary>
@@ -131,9 +131,9 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         if (_isSaveLocked) return;
         foreach (var group in _groupOrder.ToArray())
         {
-            // A group that has not loaded yet holds only its components' initial values: saving it would replace
-            // the player's file with them.
-            if (!group.IsLoaded) continue;
+            // A group that has not finished loading holds only (some of) its components' initial values: saving it
+            // would replace the player's file with them.
+            if (!group.IsLoadFinished) continue;
             try
             {
                 Save(group);

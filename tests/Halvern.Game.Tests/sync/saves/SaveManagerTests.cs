@@ -172,6 +172,21 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void ASaveDuringAGroupsOwnLoadLeavesItsFileAlone()
+    {
+        using var world = SaveWorld.Create(
+            before: h => File.WriteAllText(Path.Combine(h.Engine.Storage.PersistentPath, "core.json"), "{\"A\":{\"value\":5},\"B\":{\"value\":6}}"),
+            saves: g =>
+            {
+                // A save while A reads, before B has read its value: B's initial 0 would replace the stored 6.
+                Add(g, "A", 0, s => s.OnRead = () => s.Manager!.Save());
+                Add(g, "B");
+            });
+        Assert.Equal("{\"A\":{\"value\":5},\"B\":{\"value\":6}}"u8.ToArray(), File.ReadAllBytes(world.PathOf("core.json")));
+        Assert.True(world.Group.IsLoadFinished);
+    }
+
+    [Fact]
     public void ALowMemoryWarningSavesAllGroups()
     {
         using var world = SaveWorld.Create(saves: g => Add(g, "A", 9));

@@ -100,11 +100,14 @@ internal sealed class Saveable : BaseBehaviour, IInjectable, ISynchronizable, IS
     public int Value;
     public bool ThrowOnSync;
     public Action<SaveGroup>? OnInjected;
+    public Action? OnRead;
+    public SaveManager? Manager;
     public List<string> Calls { get; } = new();
 
     public void InjectDependencies(DependencyContainer container)
     {
         var group = container.Resolve<SaveGroup>();
+        Manager = container.Resolve<SaveManager>();
         group.RegisterSynchronizable(SaveId, this);
         OnInjected?.Invoke(group);
     }
@@ -113,8 +116,12 @@ internal sealed class Saveable : BaseBehaviour, IInjectable, ISynchronizable, IS
     {
         Calls.Add("Sync");
         state.SyncInt("value", ref Value);
+        if (state is DeserializationState) OnRead?.Invoke();
         if (ThrowOnSync) throw new InvalidOperationException("broken " + SaveId);
     }
 
-    public void OnStateInitialized() => Calls.Add("StateInitialized");
+    public void OnStateInitialized()
+    {
+        Calls.Add("StateInitialized");
+    }
 }
