@@ -43,7 +43,7 @@ public sealed class Engine
         Assets = new AssetStore(this, settings.ContentRoot);
         Screen = new ScreenInfo(settings.ScreenWidth, settings.ScreenHeight, settings.Dpi);
         App = new AppFacts(this, settings);
-        Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? Path.Combine(settings.ContentRoot, "packaged"));
+        Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? settings.ContentRoot);
         Prefs = new Preferences(Storage.PersistentPath, Log);
         if (settings.SafeArea is { } safe) Screen.SafeArea = safe;
         Input = new InputSystem(this);

@@ -11,7 +11,7 @@ public sealed class EngineSettings
     /// <summary>The writable persistent data folder.</summary>
     public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "halvern-data");
 
-    /// <summary>Read-only files shipped with the program; defaults to <c>packaged/</c> under the content root.</summary>
+    /// <summary>Read-only files shipped with the program; defaults to the content root (the <c>content/</c> folder beside the program).</summary>
     public string? PackagedFolder { get; init; }
 
     public int ScreenWidth { get; init; } = 540;

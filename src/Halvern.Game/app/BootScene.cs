@@ -4,7 +4,9 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.BackButton;
-using Halvern.Framework.Updates;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Loading;
 
 namespace Halvern.App;
 
@@ -34,6 +36,13 @@ public static class BootScene
             b.Engine.Log.Error($"[Boot] The boot screen settings '{SettingsId}' could not be loaded; using the built-in defaults.");
             settings = new BootScreenSettings();
         }
+
+        // The scene's context; starting it makes the project-wide context (services, saves, trackers) first.
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        context.Installers = [contextRoot.Add<BootSceneInstaller>()];
 
         var camera = b.Root("Camera").Add<ViewCamera>();
         camera.HalfHeight = 8f;
@@ -88,7 +97,6 @@ public static class BootScene
 
         // The back key runs the top back action; until a screen adds one, the default action only logs.
         var back = b.Root("BackButton");
-        back.Add<UpdateSystem>();
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 

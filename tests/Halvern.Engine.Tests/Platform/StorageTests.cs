@@ -67,6 +67,24 @@ public class StorageTests
         Assert.Throws<NotSupportedException>(() => host.Engine.Storage.WritePackaged("a.txt", [1]));
     }
 
+    [Fact]
+    public void ThePackagedFolderIsTheContentRootUnlessSetApart()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "halvern-packaged-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(content);
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "shipped.txt"), "x");
+            using var host = HeadlessHost.Create(new HostOptions { Content = content });
+            Assert.Equal(content, host.Engine.Storage.PackagedPath);
+            Assert.True(host.Engine.Storage.PackagedExists("shipped.txt"));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.org/page", true)]
     [InlineData("http://example.org", true)]

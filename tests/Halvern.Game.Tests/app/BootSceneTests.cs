@@ -83,6 +83,7 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "app/BootScreen");
             var assembly = typeof(BootScene).Assembly;
             host.Engine.Assets.Types.RegisterAssembly(assembly);
+            host.Engine.Templates.RegisterBuilders(assembly);
             host.Engine.Scenes.RegisterBuilders(assembly);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

@@ -30,9 +30,9 @@ internal sealed class FrameworkWorld : ISceneDependencyProvider
         ? world
         : throw new InvalidOperationException("no world for this engine");
 
-    public static FrameworkWorld Create()
+    public static FrameworkWorld Create(HostOptions? options = null)
     {
-        var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create(options);
         var world = new FrameworkWorld(host);
         Worlds.Add(host.Engine, world);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>

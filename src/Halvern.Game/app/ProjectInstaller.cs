@@ -1,0 +1,38 @@
+using Brookvane.Saves;
+using Halvern.DevTools;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Memory;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
+using Halvern.Global.Utils;
+using Halvern.Synchronization;
+
+namespace Halvern.App;
+
+/// <summary>The bindings of the project-wide context (until the full scene installers arrive).</summary>
+public sealed class ProjectInstaller : DependencyInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        context.BindInstance(new ContextId(ProjectContext.ResourceName));
+        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        context.BindSceneComponent<UpdateSystem>();
+        context.BindSceneComponent<LateUpdateSystem>();
+        context.BindSceneComponent<ApplicationPauseEventSystem>();
+        context.BindSceneComponent<TimeSystem>();
+        context.BindSceneComponent<LowMemoryNotificationSystem>();
+
+        context.BindInstance<INodeSerializer>(new JsonNodeSerializer());
+        var converters = new ConvertersFactory();
+        context.BindInstance<IConvertersFactory>(converters);
+        context.BindInstance(converters);
+        context.BindNewInstance<SaveConvertationSystem>();
+        context.BindSceneComponent<SaveManager>();
+        context.BindSceneComponent<SaveGroup>();
+        context.BindInstance<IPlayerPrefsCacheSystem>(new PlayerPrefsCacheSystem(Engine.Prefs));
+
+        context.BindSceneComponent<TimeSpentTracker>();
+        context.BindSceneComponent<ExitGameTimeTracker>();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Halvern.Global.Utils.FileFolders;
+
+/// <summary>
+/// A small file store addressed by relative paths below the top of a stack of base paths. Each call resolves its path
+/// once; streams are owned and closed by the caller.
+/// </summary>
+public interface IFileFolder : IDisposable
+{
+    void PushPath(string path);
+
+    void PopPath();
+
+    bool Exists(string path);
+
+    Stream OpenRead(string path);
+
+    Stream OpenWrite(string path);
+
+    void Delete(string path);
+}

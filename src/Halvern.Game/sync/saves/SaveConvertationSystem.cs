@@ -1,0 +1,109 @@
+using System.Globalization;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.FileFolders;
+using Halvern.Synchronization;
+using EngineInstance = Halvern.Engine.Engine;
+
+namespace Brookvane.Saves;
+
+/// <summary>
+/// Brings the save files to the running application's version before any group reads them: reads the version file
+/// (missing: "0.0.0"), runs the converters for the versions in between on the stored trees, writes back the trees
+/// they changed, and records the running version. Saves newer than the application are left alone with an error.
+/// </summary>
+public sealed class SaveConvertationSystem : IInjectable
+{
+    private const string _versionId = "version";
+    private const SaveManager.Group _versionGroup = SaveManager.Group.Version;
+
+    private SaveManager? _saveManager;
+    private IConvertersFactory? _convertersFactory;
+    private EngineInstance? _engine;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _saveManager = container.Resolve<SaveManager>();
+        _convertersFactory = container.Resolve<IConvertersFactory>();
+        _engine = _saveManager.Engine;
+    }
+
+    private SaveManager Manager => _saveManager ?? throw new InvalidOperationException("The save conversion has not been injected.");
+
+    private EngineInstance Engine => _engine ?? throw new InvalidOperationException("The save conversion has not been injected.");
+
+    public void ConvertSaves(IEnumerable<SaveManager.Group> groups)
+    {
+        var modified = new InsertionOrderedSet<SaveManager.Group>();
+        var versionNode = ReadVersionNode(out var saveVersion, out var applicationVersion, null);
+        if (CompareVersion(saveVersion, applicationVersion, isError: true) >= 0) return;
+
+        var converters = (_convertersFactory ?? throw new InvalidOperationException("The save conversion has not been injected."))
+            .CreateConverters(saveVersion, applicationVersion);
+        converters.Sort(new SaveConvertersComparer());
+        if (Manager.HasFiles())
+        {
+            Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Converting saves for application version {0}. ", applicationVersion)
+                + string.Format(CultureInfo.InvariantCulture, "Current save version is {0}.", saveVersion));
+            var nodesMap = new Dictionary<SaveManager.Group, DictionaryNode>();
+            foreach (var group in groups)
+            {
+                if (group == _versionGroup) continue;
+                nodesMap.Add(group, Manager.Load(group, null) ?? new DictionaryNode());
+            }
+
+            if (nodesMap.Count > 0)
+            {
+                foreach (var converter in converters) converter.ConvertSaves(nodesMap, modified);
+                foreach (var group in modified) Manager.Save(group, nodesMap[group]);
+            }
+        }
+
+        versionNode.SetString(_versionId, applicationVersion.ToString());
+        Manager.Save(_versionGroup, versionNode);
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "New saves version is {0}.", applicationVersion));
+    }
+
+    /// <summary>The version file's root (made with "0.0.0" when missing); parses the saves' and the application's versions.</summary>
+    public DictionaryNode ReadVersionNode(out Version saveVersion, out Version applicationVersion, IFileFolder? folder)
+    {
+        var node = Manager.Load(_versionGroup, folder);
+        if (node is null)
+        {
+            node = new DictionaryNode();
+            node.SetString(_versionId, "0.0.0");
+        }
+
+        saveVersion = Version.Parse(node.GetString(_versionId));
+        applicationVersion = Version.Parse(Engine.App.Version);
+        return node;
+    }
+
+    public int CompareVersion(Version saveVersion, Version applicationVersion, bool isError)
+    {
+        var result = CompareVersions(saveVersion, applicationVersion);
+        if (result > 0)
+        {
+            var text = string.Format(CultureInfo.InvariantCulture, "Found saves with higher version: saves from {0}, application is {1}", saveVersion, applicationVersion);
+            if (isError) Engine.Log.Error(text);
+            else Engine.Log.Info(text);
+        }
+
+        return result;
+    }
+
+    /// <summary>Major, then minor, then build (an undefined build below 0); the revision is ignored.</summary>
+    public static int CompareVersions(Version first, Version second)
+    {
+        var result = first.Major.CompareTo(second.Major);
+        if (result == 0) result = first.Minor.CompareTo(second.Minor);
+        if (result == 0) result = first.Build.CompareTo(second.Build);
+        return Math.Sign(result);
+    }
+
+    /// <summary>True when the saves in <paramref name="folder"/> are not newer than the application.</summary>
+    public bool CheckSavesCompatible(IFileFolder folder)
+    {
+        ReadVersionNode(out var saveVersion, out var applicationVersion, folder);
+        return CompareVersion(saveVersion, applicationVersion, isError: false) < 1;
+    }
+}

@@ -1,0 +1,287 @@
+using System.Globalization;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Memory;
+using Halvern.Framework.Updates;
+using Halvern.Global.Utils.Containers;
+using Halvern.Global.Utils.FileFolders;
+using Halvern.Synchronization;
+
+namespace Brookvane.Saves;
+
+/// <summary>
+/// Owns the save files: one per <see cref="Group"/>, all in the persistent data folder, each written whole or not at
+/// all. Saves every loaded group when the application pauses or loses focus, on a low-memory warning, when a group
+/// is disposed and when the manager is disposed, leaving out groups that have not finished loading; a group that fails to save is logged and the others are still
+/// written. A file that cannot be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC ticks&gt;" and its group loads as if
+/// it had none. Lives in the project context for the whole run.
+/// </summary>
+public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
+{
+    private GroupPathes _pathes = GroupPathes.CreateDefault();
+    private IFileFolder? _folder;
+    private INodeSerializer? _serializer;
+    private SaveConvertationSystem? _saveConvertationSystem;
+    private LowMemoryNotificationSystem? _lowMemotyNotificationSystem;
+    private bool _isSaveLocked;
+    private readonly Dictionary<Group, SaveGroup> _saveGroups = new();
+    private readonly List<SaveGroup> _groupOrder = new();
+
+    /// <summary>Which save file a group owns. <see cref="Version"/> names the version file and belongs to no group.</summary>
+    public enum Group
+    {
+        Global = 0,
+        Location = 1,
+        Match3 = 2,
+        Settings = 3,
+        Loading = 4,
+        Localization = 5,
+        Version = 6,
+        Core = 7,
+        Project = 8,
+    }
+
+    /// <summary>The file name of each group, relative to the save folder; walked in list order.</summary>
+    [ContainsAllEnumKeys]
+    public sealed class GroupPathes : KeyValueList<Group, string>
+    {
+        public static GroupPathes CreateDefault()
+        {
+            var pathes = new GroupPathes();
+            foreach (var group in Enum.GetValues<Group>()) pathes.Add(group, group.ToString().ToLowerInvariant() + ".json");
+            return pathes;
+        }
+    }
+
+    /// <summary>The file table; set before the manager is injected.</summary>
+    public GroupPathes Pathes
+    {
+        get => _pathes;
+        set => _pathes = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Opens the temporary file of each write; a seam for tests. None: a plain file stream.</summary>
+    public Func<string, Stream>? OpenTemporaryFile { get; set; }
+
+    /// <summary>The save folder (the persistent data folder); available once injected.</summary>
+    public IFileFolder Folder => _folder ?? throw new InvalidOperationException("The save manager has not been injected.");
+
+    public bool IsSaveLocked => _isSaveLocked;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _serializer = container.Resolve<INodeSerializer>();
+        _saveConvertationSystem = container.Resolve<SaveConvertationSystem>();
+        var lowMemory = container.Resolve<LowMemoryNotificationSystem>();
+        var folder = new FileFolder(OpenTemporaryFile);
+        folder.PushPath(Engine.Storage.PersistentPath);
+        _folder = folder;
+        ConvertSaves();
+        _lowMemotyNotificationSystem = lowMemory;
+        lowMemory.AddLowMemoryWarningHandler(OnLowMemoryWarning, LowMemoryNotificationSystem.NotificationOrder.Default);
+        container.Resolve<ApplicationPauseEventSystem>().AddEventHandler(OnApplicationPause, ApplicationPauseEventOrder.SaveManager, false);
+    }
+
+    public void RegisterGroup(SaveGroup saveGroup)
+    {
+        if (_saveGroups.ContainsKey(saveGroup.Group)) throw new ArgumentException("Group " + saveGroup.Group + " is already registered.");
+        _saveGroups.Add(saveGroup.Group, saveGroup);
+        _groupOrder.Add(saveGroup);
+    }
+
+    /// <summary>Saves every group, then forgets this one's entry.</summary>
+    public void UnregisterGroup(SaveGroup saveGroup)
+    {
+        if (!_saveGroups.TryGetValue(saveGroup.Group, out var registered)) return;
+        Save();
+        _saveGroups.Remove(saveGroup.Group);
+        _groupOrder.Remove(registered);
+    }
+
+    /// <summary>Reads the group's file into it (when there is one), then runs its state initialisation and the callback.</summary>
+    public void Load(SaveGroup saveGroup, Action? loadedCallback)
+    {
+        var state = CreateDeserializationState(saveGroup, Folder);
+        if (state is not null) saveGroup.Sync(state);
+        saveGroup.OnStateInitialized();
+        loadedCallback?.Invoke();
+    }
+
+    /// <summary>A reading state over the group's file in <paramref name="folder"/>; none when it does not exist (or, in the save folder, cannot be read).</summary>
+    public State? CreateDeserializationState(SaveGroup saveGroup, IFileFolder folder)
+    {
+        var root = Load(saveGroup.Group, folder);
+        return root is null ? null : new DeserializationState(root);
+    }
+
+    /// <summary>
+    /// The root object of the group's file in <paramref name="folder"/> (none: the save folder), or none when the file
+    /// does not exist. An unreadable file in the save folder is set aside and reads as none; elsewhere its error propagates.
+    /// </summary>
+    public DictionaryNode? Load(Group group, IFileFolder? folder)
+    {
+        var path = GetSavePath(group);
+        return folder is null || ReferenceEquals(folder, _folder) ? ReadOwnSaveFile(path) : ReadSaveFile(path, folder);
+    }
+
+    /// <summary>Saves every loaded group; nothing while saving is locked. A failing group is logged and the rest are saved.</summary>
+    public void Save()
+    {
+        if (_serializer is null) throw new InvalidOperationException("Can't save because serializer doesn't exist.");
+        if (_isSaveLocked) return;
+        foreach (var group in _groupOrder.ToArray())
+        {
+            // A group that has not finished loading holds only (some of) its components' initial values: saving it
+            // would replace the player's file with them.
+            if (!group.IsLoadFinished) continue;
+            try
+            {
+                Save(group);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error("Error while saving group " + group.Group, group);
+                Engine.Log.Exception(e, group);
+            }
+        }
+    }
+
+    public void Save(SaveGroup group)
+    {
+        var state = new SerializationState();
+        group.Sync(state);
+        Save(group.Group, state.Root);
+    }
+
+    public void Save(Group group, DictionaryNode node)
+    {
+        var serializer = _serializer ?? throw new InvalidOperationException("Can't save because serializer doesn't exist.");
+        var stream = Folder.OpenWrite(GetSavePath(group));
+        try
+        {
+            serializer.Serialize(stream, node);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    public string GetSavePath(Group group) => _pathes[group];
+
+    /// <summary>The root object of the file; none when it does not exist. Errors of reading propagate.</summary>
+    public DictionaryNode? ReadSaveFile(string path, IFileFolder folder)
+    {
+        if (!folder.Exists(path)) return null;
+        var serializer = _serializer ?? throw new InvalidOperationException("The save manager has no serializer.");
+        var node = serializer.Deserialize(folder.OpenRead(path));
+        return (DictionaryNode)node!;
+    }
+
+    public bool HasFiles(ICollection<Group>? excludes = null)
+    {
+        foreach (var pair in _pathes)
+        {
+            if (excludes is not null && excludes.Contains(pair.Key)) continue;
+            if (Folder.Exists(GetSavePath(pair.Key))) return true;
+        }
+
+        return false;
+    }
+
+    public void ExportFiles(IFileFolder output, ICollection<Group>? excludes = null)
+    {
+        foreach (var pair in _pathes)
+        {
+            if (excludes is not null && excludes.Contains(pair.Key)) continue;
+            var name = GetSavePath(pair.Key);
+            if (!Folder.Exists(name)) continue;
+            Copy(Folder, output, name);
+        }
+    }
+
+    public void ImportFiles(IFileFolder input)
+    {
+        foreach (var pair in _pathes)
+        {
+            var name = GetSavePath(pair.Key);
+            if (!input.Exists(name)) continue;
+            Copy(input, Folder, name);
+        }
+
+        ConvertSaves();
+    }
+
+    public void ClearData()
+    {
+        foreach (var pair in _pathes) Folder.Delete(GetSavePath(pair.Key));
+    }
+
+    /// <summary>From now on saves of all groups do nothing (one-way), so a cleared or imported set is not overwritten.</summary>
+    public void LockSaving() => _isSaveLocked = true;
+
+    public void ConvertSaves() =>
+        (_saveConvertationSystem ?? throw new InvalidOperationException("The save manager has not been injected.")).ConvertSaves(_pathes.Keys);
+
+    public void Dispose()
+    {
+        _lowMemotyNotificationSystem?.RemoveLowMemoryWarningHandler(OnLowMemoryWarning);
+        if (_serializer is not null) Save();
+        _saveGroups.Clear();
+        _groupOrder.Clear();
+        _folder?.Dispose();
+        _folder = null;
+    }
+
+    private static void Copy(IFileFolder from, IFileFolder to, string name)
+    {
+        using var target = to.OpenWrite(name);
+        using var source = from.OpenRead(name);
+        source.CopyTo(target);
+    }
+
+    private DictionaryNode? ReadOwnSaveFile(string path)
+    {
+        if (_serializer is null) throw new InvalidOperationException("The save manager has no serializer.");
+        try
+        {
+            return ReadSaveFile(path, Folder);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            SetAside(path, e);
+            return null;
+        }
+    }
+
+    // The player's progress must never be lost: an unreadable file is kept beside the others for a later repair,
+    // and its group goes on as on a first start.
+    private void SetAside(string path, Exception error)
+    {
+        var aside = path + ".corrupt-" + Engine.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Copy(Folder, Folder, path, aside);
+            Folder.Delete(path);
+            Engine.Log.Error("Save file '" + path + "' could not be read (" + error.Message + "); moved aside to '" + aside + "'.", this);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error("Save file '" + path + "' could not be read (" + error.Message + ") nor moved aside (" + e.Message + ").", this);
+        }
+    }
+
+    private static void Copy(IFileFolder from, IFileFolder to, string name, string targetName)
+    {
+        using var target = to.OpenWrite(targetName);
+        using var source = from.OpenRead(name);
+        source.CopyTo(target);
+    }
+
+    private void OnLowMemoryWarning(MemoryWarningSeverity severity) => Save();
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+}

@@ -1,0 +1,78 @@
+using Brookvane.Saves;
+using Halvern.App;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
+
+namespace Halvern.Game.Tests.app;
+
+public class BootSavesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private HeadlessHost Open()
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent(), DataFolder = _folder });
+        host.App.Version = "1.0.0";
+        var assembly = typeof(BootScene).Assembly;
+        host.Engine.Assets.Types.RegisterAssembly(assembly);
+        host.Engine.Templates.RegisterBuilders(assembly);
+        host.Engine.Scenes.RegisterBuilders(assembly);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        return host;
+    }
+
+    private static TimeSpentTracker Tracker(HeadlessHost host) =>
+        ProjectContext.GetInstance(host.Engine).Container.Resolve<TimeSpentTracker>();
+
+    [Fact]
+    public void QuittingSavesTheProjectGroupWithTheExitTime()
+    {
+        using var host = Open();
+        host.Step(3, 1.0);
+        host.App.Quit();
+        host.Step();
+        var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
+        Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", project);
+    }
+
+    [Fact]
+    public void AfterFocusLossTheDataFolderHoldsOneFilePerGroupAndASecondRunGoesOnCounting()
+    {
+        float firstSeconds;
+        using (var first = Open())
+        {
+            first.Step(10, 1.0);
+            first.App.Focus(false);
+            first.Step();
+            firstSeconds = Tracker(first).Seconds;
+            Assert.Equal(new[] { "project.json", "version.json" },
+                Directory.GetFiles(_folder, "*.json").Select(Path.GetFileName).Where(n => n != "prefs.json").Order());
+            var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
+            Assert.Contains("\"TimeSpentTracker\":{\"seconds\":", project);
+            Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", project);
+        }
+
+        Assert.True(firstSeconds >= 10f, $"first run counted {firstSeconds}");
+        using var second = Open();
+        var tracker = Tracker(second);
+        second.Step(2, 1.0);
+        Assert.True(tracker.Seconds >= firstSeconds + 2f, $"second run {tracker.Seconds} after {firstSeconds}");
+        Assert.Equal(SaveManager.Group.Project, ProjectContext.GetInstance(second.Engine).Container.Resolve<SaveGroup>().Group);
+    }
+}
