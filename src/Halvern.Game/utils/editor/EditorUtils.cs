@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Brookvane.Saves;
 using Halvern.Synchronization;
 using EngineInstance = Halvern.Engine.Engine;
 

@@ -1,3 +1,4 @@
+using Brookvane.Saves;
 using System.Runtime.CompilerServices;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
