@@ -6,15 +6,15 @@ namespace Halvern.Presentation.Motion;
 public abstract partial class MovementController
 {
     /// <summary>
-    /// The default module: one tween of the engine per step. It reports only through the callbacks that
-    /// <see cref="SetupMovement"/> puts on the tween, so its own events never fire.
+    /// The default module: one tween of the engine per step, along one path object reused by every path step. It
+    /// reports only through the callbacks that <see cref="SetupMovement"/> puts on the tween, so its own events never
+    /// fire.
     /// </summary>
     private sealed class TweenModule : IMovementModule
     {
-        private TweenHandle? _tween;
+        private MotionTween? _tween;
         private BezierPath? _path;
-        private Vector3 _from;
-        private Vector3 _to;
+        private bool _isPathTween;
 
         public MovementController? Controller { get; set; }
 
@@ -27,24 +27,17 @@ public abstract partial class MovementController
             var controller = Controller!;
             var transform = controller.Transform;
             if (controller.IsOrientedByPath) FaceAlong(transform, end - transform.Position);
-            _path = null;
-            _from = isLocalMode ? transform.LocalPosition : transform.Position;
-            _to = end;
-            var tweens = controller.Engine.Tweens;
-            _tween = isLocalMode
-                ? tweens.MoveLocal(transform, end, controller.TweenDuration)
-                : tweens.Move(transform, end, controller.TweenDuration);
-            controller.SetupMovement(_tween);
+            _isPathTween = false;
+            Start(MotionTween.Line(transform, end, controller.TweenDuration, isLocalMode));
         }
 
         public void Move(Vector3[] path, bool isLocalMode)
         {
             var controller = Controller!;
-            _path = new BezierPath(path);
-            _tween = controller.Engine.Tweens.Add(new MotionPathTween(controller.Transform, _path, controller.TweenDuration, isLocalMode,
-                controller.IsOrientedByPath));
-            _tween.Target(controller.Transform);
-            controller.SetupMovement(_tween);
+            if (_path is null) _path = new BezierPath(path);
+            else _path.SetPoints(path);
+            _isPathTween = true;
+            Start(MotionTween.Along(controller.Transform, _path, controller.TweenDuration, isLocalMode, controller.IsOrientedByPath));
         }
 
         public void Stop()
@@ -57,8 +50,17 @@ public abstract partial class MovementController
         public Vector3 GetPositionAt(float progress)
         {
             if (_tween is null) return Vector3.Zero;
-            if (_path is not null) return _path.PointAt(progress);
-            return _from + (_to - _from) * Math.Clamp(progress, 0f, 1f);
+            if (_isPathTween) return _path!.PointAt(progress);
+            return _tween.From + (_tween.To - _tween.From) * Math.Clamp(progress, 0f, 1f);
+        }
+
+        private void Start(MotionTween tween)
+        {
+            var controller = Controller!;
+            controller.Engine.Tweens.Add(tween);
+            tween.Target(controller.Transform);
+            _tween = tween;
+            controller.SetupMovement(tween);
         }
     }
 }
