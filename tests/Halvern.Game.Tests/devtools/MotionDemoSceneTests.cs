@@ -21,6 +21,11 @@ public class MotionDemoSceneTests
         var chips = host.Engine.Scenes.FindFirst<MotionDemo>()!.Chips;
         Assert.All(chips, c => Assert.True(c.IsMoving()));
         Assert.All(chips, c => Assert.Equal(top, c.Owner.FindBelow<SpriteDrawable>()!.SortLayer));
+        var draw = host.LastDraw;
+        var flying = draw.IndexOf("Lane Linear/Chip0/Sprite");
+        Assert.True(flying > draw.IndexOf("GoalPanel"), "a flying chip draws over the goal panel");
+        Assert.True(draw.IndexOf("GoalPanel") > draw.IndexOf("Board/cell_1_0/chip"), "the panel draws over the resting chips");
+        Assert.True(draw.IndexOf("Board/cell_1_0/chip") > draw.IndexOf("Board/cell_1_0"), "resting chips draw over their tiles");
 
         // The demo drops a landed chip back before this later listener runs.
         var layersAtLanding = new List<int>();
