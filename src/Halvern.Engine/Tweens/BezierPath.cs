@@ -17,30 +17,39 @@ public enum PathEndRule
 public sealed class BezierPath
 {
     private const int SamplesPerPart = 32;
-    private readonly Vector3[] _points;
-    private readonly float[] _arc; // cumulative length at each sample over all parts
-    private readonly int _parts;
+    private Vector3[] _points = [];
+    private float[] _arc = []; // cumulative length at each sample over all parts
+    private int _parts;
 
     public BezierPath(ReadOnlySpan<Vector3> points, bool closed = false, PathEndRule endRule = PathEndRule.Clamp)
     {
+        Closed = closed;
+        EndRule = endRule;
+        SetPoints(points);
+    }
+
+    /// <summary>
+    /// Replaces the points in place (same layout and closing rule), so one path object can serve flight after flight;
+    /// nothing is allocated while the number of points stays the same.
+    /// </summary>
+    public void SetPoints(ReadOnlySpan<Vector3> points)
+    {
         if (points.Length < 4 || points.Length % 4 != 0)
             throw new ArgumentException("[Engine] A path needs groups of 4 points: start, end handle, start handle, end.", nameof(points));
-        var list = new List<Vector3>(points.Length + 4);
-        list.AddRange(points.ToArray());
-        if (closed)
+        var count = points.Length + (Closed ? 4 : 0);
+        if (_points.Length != count) _points = new Vector3[count];
+        points.CopyTo(_points);
+        if (Closed)
         {
             var last = points[^1];
             var first = points[0];
-            list.Add(last);
-            list.Add(Vector3.Lerp(last, first, 2f / 3f));
-            list.Add(Vector3.Lerp(last, first, 1f / 3f));
-            list.Add(first);
+            _points[points.Length] = last;
+            _points[points.Length + 1] = Vector3.Lerp(last, first, 2f / 3f);
+            _points[points.Length + 2] = Vector3.Lerp(last, first, 1f / 3f);
+            _points[points.Length + 3] = first;
         }
-        _points = list.ToArray();
         _parts = _points.Length / 4;
-        Closed = closed;
-        EndRule = endRule;
-        _arc = new float[_parts * SamplesPerPart + 1];
+        if (_arc.Length != _parts * SamplesPerPart + 1) _arc = new float[_parts * SamplesPerPart + 1];
         var previous = _points[0];
         var total = 0f;
         for (var part = 0; part < _parts; part++)
@@ -68,7 +77,7 @@ public sealed class BezierPath
 
     public PathEndRule EndRule { get; }
 
-    public float Length { get; }
+    public float Length { get; private set; }
 
     public int PartCount => _parts;
 

@@ -71,4 +71,20 @@ public class BezierPathTests
         Assert.Equal(9, arrivedFrame);
         Assert.Equal(target, chip.Position);
     }
+
+    [Fact]
+    public void NewPointsReplaceThePathInPlaceAndMatchAFreshPath()
+    {
+        var path = new BezierPath([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0)], closed: true);
+        ReadOnlySpan<Vector3> next = [new(0, 0, 0), new(6, 2, 0), new(2, 6, 0), new(8, 8, 0)];
+        path.SetPoints(next);
+        var fresh = new BezierPath(next, closed: true);
+        Assert.Equal(fresh.Length, path.Length);
+        Assert.Equal(fresh.PartCount, path.PartCount);
+        Assert.Equal(fresh.PointAt(0.4f), path.PointAt(0.4f));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        path.SetPoints(next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

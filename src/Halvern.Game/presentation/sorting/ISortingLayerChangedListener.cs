@@ -1,0 +1,6 @@
+namespace Halvern.Presentation.Sorting;
+
+public interface ISortingLayerChangedListener
+{
+    void OnSortingLayerChanged(SortingOptions options);
+}

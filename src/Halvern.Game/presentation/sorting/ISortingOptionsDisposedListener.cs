@@ -1,0 +1,6 @@
+namespace Halvern.Presentation.Sorting;
+
+public interface ISortingOptionsDisposedListener
+{
+    void OnSortingOptionsDisposed(SortingOptions sortingOptions);
+}

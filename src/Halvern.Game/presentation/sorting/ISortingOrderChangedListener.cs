@@ -1,0 +1,6 @@
+namespace Halvern.Presentation.Sorting;
+
+public interface ISortingOrderChangedListener
+{
+    void OnSortingOrderChanged(SortingOptions options, int prevOrder);
+}

@@ -1,0 +1,86 @@
+using Halvern.Engine.Drawing;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.Presentation.Sorting;
+
+/// <summary>
+/// Makes the drawable on its object follow the nearest provider at or above it, <see cref="RelativeSortingOrder"/>
+/// orders above the provider, while enabled; the sort groups below are enabled with it. Disabled, the drawable keeps
+/// its last values.
+/// </summary>
+public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISortingOrderChangedListener, ISortingLayerChangedListener
+{
+    private SortingOptions? _sortingOptions;
+    private Drawable? _renderer;
+    private SortGroup[]? _sortingGroups;
+    private BaseEvent<ISortingOrderChangedListener>.Handle _sortingOrderChangedHandle;
+    private BaseEvent<ISortingLayerChangedListener>.Handle _sortingLayerChangedHandle;
+
+    public int RelativeSortingOrder { get; set; }
+
+    public SortingOptions Options => _sortingOptions ?? CreateOptions();
+
+    public void InjectDependencies(DependencyContainer container) => _ = Options;
+
+    protected override void OnEnabled()
+    {
+        var options = Options;
+        if (!_sortingOrderChangedHandle.IsValid) _sortingOrderChangedHandle = options.AddSortingOrderChangedListener(this);
+        if (!_sortingLayerChangedHandle.IsValid) _sortingLayerChangedHandle = options.AddSortingLayerChangedListener(this);
+        foreach (var group in SortingGroups) group.Enabled = true;
+        var provider = FindAbove<ISortingOptionsProvider>();
+        if (provider is null)
+        {
+            Engine.Log.Error("ISortingOptionsProvider is not found in parents of " + Owner.Name, this);
+            return;
+        }
+        options.SetParent(provider.SortingOptions, RelativeSortingOrder);
+    }
+
+    protected override void OnDisabled()
+    {
+        _sortingOptions?.ResetParent();
+        foreach (var group in SortingGroups) group.Enabled = false;
+        _sortingLayerChangedHandle.Dispose();
+        _sortingOrderChangedHandle.Dispose();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _sortingOptions?.Dispose();
+        _sortingOptions = null;
+    }
+
+    void ISortingOrderChangedListener.OnSortingOrderChanged(SortingOptions options, int prevOrder)
+    {
+        if (_renderer is not null) _renderer.SortOrder = options.SortingOrder;
+    }
+
+    void ISortingLayerChangedListener.OnSortingLayerChanged(SortingOptions options)
+    {
+        if (_renderer is not null) _renderer.SortLayer = options.SortingLayerId;
+    }
+
+    private SortGroup[] SortingGroups
+    {
+        get
+        {
+            if (_sortingGroups is null)
+            {
+                var list = new List<SortGroup>();
+                Owner.FindAllBelow(list);
+                _sortingGroups = list.ToArray();
+            }
+            return _sortingGroups;
+        }
+    }
+
+    private SortingOptions CreateOptions()
+    {
+        _renderer = Get<Drawable>();
+        _sortingOptions = new SortingOptions(_renderer?.SortLayer ?? SortLayers.DefaultId, _renderer?.SortOrder ?? 0);
+        return _sortingOptions;
+    }
+}

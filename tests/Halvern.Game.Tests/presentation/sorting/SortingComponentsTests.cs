@@ -1,0 +1,110 @@
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Sorting;
+
+namespace Halvern.Game.Tests.presentation.sorting;
+
+public class SortingComponentsTests
+{
+    private const int Layer = 4;
+
+    private static (HeadlessHost Host, SortingGroupOptionsProvider Provider, SortingOptionsController Controller, ShapeDrawable Shape) View()
+    {
+        var host = HeadlessHost.Create();
+        var root = host.Engine.CreateObject("View");
+        root.Add<SortGroup>(g =>
+        {
+            g.SortLayer = Layer;
+            g.SortOrder = 40;
+        });
+        var provider = root.Add<SortingGroupOptionsProvider>();
+        var part = host.Engine.CreateObject("Part", root.Transform);
+        var shape = part.Add<ShapeDrawable>();
+        part.Child("Inner").Add<SortGroup>();
+        var controller = part.Add<SortingOptionsController>(c => c.RelativeSortingOrder = 3);
+        return (host, provider, controller, shape);
+    }
+
+    [Fact]
+    public void AControllerDrawsItsRendererRelativeToTheProviderAndFollowsPushes()
+    {
+        var (host, provider, _, shape) = View();
+        using var _ = host;
+        Assert.Equal((Layer, 43), (shape.SortLayer, shape.SortOrder));
+        var push = provider.SortingOptions.PushSortingOrder(100);
+        Assert.Equal(103, shape.SortOrder);
+        push.Dispose();
+        Assert.Equal(43, shape.SortOrder);
+    }
+
+    [Fact]
+    public void ADisabledControllerLeavesItsRendererAndSortGroupsAloneUntilEnabledAgain()
+    {
+        var (host, provider, controller, shape) = View();
+        using var _ = host;
+        var inner = controller.Owner.FindBelow<SortGroup>()!;
+        controller.Enabled = false;
+        using (provider.SortingOptions.PushSortingOrder(100))
+        {
+            Assert.Equal(43, shape.SortOrder);
+            Assert.False(inner.Enabled);
+            controller.Enabled = true;
+            Assert.Equal(103, shape.SortOrder);
+            Assert.True(inner.Enabled);
+        }
+    }
+
+    [Fact]
+    public void AControllerWithoutAProviderLogsAndKeepsItsAuthoredSorting()
+    {
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "ISortingOptionsProvider is not found in parents of Lonely");
+        var obj = host.Engine.CreateObject("Lonely");
+        var shape = obj.Add<ShapeDrawable>(s => s.SortOrder = 7);
+        obj.Add<SortingOptionsController>(c => c.RelativeSortingOrder = 3);
+        Assert.Equal(7, shape.SortOrder);
+    }
+
+    [Fact]
+    public void AProviderReparentedUnderAnotherFollowsItAHundredOrdersAbove()
+    {
+        using var host = HeadlessHost.Create();
+        var outer = host.Engine.CreateObject("Outer");
+        outer.Add<SortGroup>(g => g.SortOrder = 10);
+        outer.Add<SortingGroupOptionsProvider>();
+        var inner = host.Engine.CreateObject("Inner");
+        var shape = inner.Add<ShapeDrawable>();
+        inner.Add<TransformChildrenChangeNotifierHub>().CreateNotifiers(inner.Transform);
+        var renderers = inner.Add<RenderersController>();
+        inner.Get<TransformChildrenChangeNotifierHub>()!.Attach();
+        renderers.Init();
+        var provider = inner.Add<SortingOptionsProvider>();
+        _ = provider.SortingOptions;
+
+        inner.Transform.Reparent(outer.Transform);
+
+        Assert.Equal(110, provider.SortingOptions.SortingOrder);
+        Assert.Equal(110, shape.SortOrder);
+    }
+
+    [Fact]
+    public void TheRenderersListDropsTheDrawablesOfAChildThatLeaves()
+    {
+        using var host = HeadlessHost.Create();
+        var root = host.Engine.CreateObject("Root");
+        var child = host.Engine.CreateObject("Child", root.Transform);
+        child.Add<ShapeDrawable>();
+        root.Add<ShapeDrawable>();
+        var hub = root.Add<TransformChildrenChangeNotifierHub>();
+        hub.CreateNotifiers(root.Transform);
+        hub.CreateNotifiers(child.Transform);
+        hub.Attach();
+        var renderers = root.Add<RenderersController>();
+        renderers.Init();
+        Assert.Equal(2, renderers.Renderers.Count);
+        child.Transform.Reparent(null);
+        Assert.Single(renderers.Renderers);
+    }
+}
