@@ -11,9 +11,13 @@ namespace Halvern.Levels;
 public sealed class Level : DataAsset
 {
     [Setting] public string? _levelLayout;
+    [Setting] public TextAsset? _layout;
     [Setting] public List<int> _randomSeeds = new();
     [Setting] public bool _rectGridPositioningEnabled;
     [Setting] public float _rectPercentage;
+
+    /// <summary>The layout text: the inline text, or else the text file under content/levels/ the level names.</summary>
+    public string? LayoutText => string.IsNullOrEmpty(_levelLayout) ? _layout?.Text : _levelLayout;
 
     public Level()
     {

@@ -53,11 +53,11 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private GridSystem? _gridSystemInjected;
     private GridZoneSystem? _gridZoneSystemInjected;
     private Transform? _innerTransform;
-    private Int2 _gridPosition;
-    private Direction _gravity = DefaultGravity;
-    private bool _isChipGenerationEnabled = _defaultIsChipGenerationEnabled;
-    private bool _allowBoosterChipGeneration = _defaultAllowBoosterChipGeneration;
-    private bool _isMoveGenerationEnabled = _defaultIsMoveGenerationEnabled;
+    [Setting] private Int2 _gridPosition;
+    [Setting] private Direction _gravity = DefaultGravity;
+    [Setting] private bool _isChipGenerationEnabled = _defaultIsChipGenerationEnabled;
+    [Setting] private bool _allowBoosterChipGeneration = _defaultAllowBoosterChipGeneration;
+    [Setting] private bool _isMoveGenerationEnabled = _defaultIsMoveGenerationEnabled;
     private bool _isLockBoosterGeneration;
     private uint _lockBoosterGenerationCount;
     private ICustomRandom? _commonRandom;

@@ -1,4 +1,5 @@
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -40,7 +41,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private readonly LinkedList<CellComponent> _fakingCells = new();
     private readonly ImpactTypeSet _impactTypes = new();
     private ChipTagsComponent? _chipTags;
-    private ChipComponentSettings? _settings;
+    [Setting] private ChipComponentSettings? _settings;
     private GridSystem? _gridSystemInjected;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private ChipContainerComponent? _innerChildContainer;

@@ -49,6 +49,9 @@ public sealed class ChipComponentSettings : DataAsset
 
     public float RequiredMoveWeight => _requiredMoveWeight;
 
+    /// <summary>The accepted types as listed (no numbering needed).</summary>
+    public IReadOnlyList<ImpactType> ImpactTypeList => _impactTypes;
+
     public ImpactTypeSet ImpactTypes => _impactTypeSet ??= new ImpactTypeSet(_impactTypes);
 
     public ChipTagSet ChipTagSet => _tagSet ??= new ChipTagSet(_chipTagSet);

@@ -18,9 +18,11 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
 {
     private readonly List<ChipContainerComponent> _fakingChipContainers = new(2);
     private ChipComponent? _chip;
-    private ChipTagSet _visibleChipTags = new(allowsAbstract: true);
-    private ChipTagSet _matchEnablingChipTags = new(allowsAbstract: true);
-    private bool _containsChipOnGeneration = true;
+    [Setting] private List<ChipTag> _visibleChipTagList = new();
+    [Setting] private List<ChipTag> _matchEnablingChipTagList = new();
+    [Setting] private bool _containsChipOnGeneration = true;
+    private ChipTagSet? _visibleChipTags;
+    private ChipTagSet? _matchEnablingChipTags;
     private Instantiator? _instantiator;
     private ChipComponent? _owningChip;
 
@@ -50,17 +52,18 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     }
 
     /// <summary>Tags that make a held chip visible through this slot (template setting).</summary>
-    public ChipTagSet VisibleChipTags
-    {
-        get => _visibleChipTags;
-        set => _visibleChipTags = value;
-    }
+    public ChipTagSet VisibleChipTags => _visibleChipTags ??= MakeSet(_visibleChipTagList);
 
     /// <summary>Tags that let a held chip take part in matches through this slot (template setting).</summary>
-    public ChipTagSet MatchEnablingChipTags
+    public ChipTagSet MatchEnablingChipTags => _matchEnablingChipTags ??= MakeSet(_matchEnablingChipTagList);
+
+    /// <summary>Sets both tag lists (templates); the sets are made on first use, once the tags are numbered.</summary>
+    public void SetTagLists(IEnumerable<ChipTag> visible, IEnumerable<ChipTag> matchEnabling)
     {
-        get => _matchEnablingChipTags;
-        set => _matchEnablingChipTags = value;
+        _visibleChipTagList = new List<ChipTag>(visible);
+        _matchEnablingChipTagList = new List<ChipTag>(matchEnabling);
+        _visibleChipTags = null;
+        _matchEnablingChipTags = null;
     }
 
     /// <summary>The chip on this slot's own object; none for a cell's slot.</summary>
@@ -236,9 +239,9 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
         }
     }
 
-    public bool IsContainingChipVisible => Chip is { } chip && !_visibleChipTags.IsEmpty && chip.Tags.Has(_visibleChipTags, true, true, false);
+    public bool IsContainingChipVisible => Chip is { } chip && !VisibleChipTags.IsEmpty && chip.Tags.Has(VisibleChipTags, true, true, false);
 
-    public bool IsMatchEnablingChipVisible => Chip is { } chip && !_matchEnablingChipTags.IsEmpty && chip.Tags.Has(_matchEnablingChipTags, true, true, false);
+    public bool IsMatchEnablingChipVisible => Chip is { } chip && !MatchEnablingChipTags.IsEmpty && chip.Tags.Has(MatchEnablingChipTags, true, true, false);
 
     public bool IsContainingChipVisibleInHierarchy
     {
@@ -264,6 +267,13 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
         if (chip is not null && !chip.IsDestroyed) chip.DestroyChip(isSilently: false);
         _chip = null;
         _fakingChipContainers.Clear();
+    }
+
+    private static ChipTagSet MakeSet(List<ChipTag> tags)
+    {
+        var set = new ChipTagSet(allowsAbstract: true);
+        set.AddRange(tags);
+        return set;
     }
 
     private Instantiator Instantiator => _instantiator

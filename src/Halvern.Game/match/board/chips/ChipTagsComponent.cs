@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
 
@@ -10,7 +11,8 @@ namespace Halvern.Match.ChipTags;
 /// </summary>
 public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 {
-    private ChipTagSet _tags = new(allowsAbstract: false);
+    [Setting] private List<ChipTag> _tagList = new();
+    private ChipTagSet? _tags;
     private ChipTagSet? _ownTagsBF;
     private readonly ChipTagSet _pushedTags = new(allowsAbstract: true);
     private ChipContainerComponent? _chipContainer;
@@ -19,15 +21,14 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     public event Action? PushedTagSetChanged;
 
     /// <summary>The template's tags.</summary>
-    public ChipTagSet Tags
+    public ChipTagSet Tags => _tags ??= new ChipTagSet(_tagList);
+
+    /// <summary>Sets the template's tags; the sets are made on first use, once the tags are numbered.</summary>
+    public void SetTags(IEnumerable<ChipTag> tags)
     {
-        get => _tags;
-        set
-        {
-            _tags = value;
-            _ownTagsBF = null;
-            RecalculateTotalTags();
-        }
+        _tagList = new List<ChipTag>(tags);
+        _tags = null;
+        _ownTagsBF = null;
     }
 
     public ChipTagSet OwnTags
@@ -37,7 +38,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
             if (_ownTagsBF is null)
             {
                 _ownTagsBF = new ChipTagSet(allowsAbstract: true);
-                _ownTagsBF.AddRange(_tags);
+                _ownTagsBF.AddRange(Tags);
             }
 
             return _ownTagsBF;

@@ -22,10 +22,10 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
     private readonly List<CellComponent?> _cellsGrid = new();
     private readonly List<CellComponent> _cells = new();
     private readonly List<CellComponent> _cellsInCurrentZone = new();
-    private float _cellWidth = 1f;
-    private float _cellHeight = 1f;
-    private int _width;
-    private int _height;
+    [Setting] private float _cellWidth = 1f;
+    [Setting] private float _cellHeight = 1f;
+    [Setting] private int _width;
+    [Setting] private int _height;
     private Instantiator? _instantiator;
     private LevelBuilder? _levelBuilderInjected;
     private GridZoneSystem? _gridZoneSystemInjected;

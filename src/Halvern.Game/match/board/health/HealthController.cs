@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.Impacting;
@@ -16,17 +17,21 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
     public const int MaxHealthDefault = 1;
 
     private readonly HealthChangedEvent _healthChangedEvent = new();
-    private int _maxHealth = MaxHealthDefault;
-    private ImpactTypeSet _impactTypes = new();
+    [Setting] private int _maxHealth = MaxHealthDefault;
+    [Setting] private List<ImpactType> _impactTypeList = new();
+    private ImpactTypeSet? _impactTypes;
     private int _value;
 
     public int MaxHealth => _maxHealth;
 
     /// <summary>The impact types that damage this health (derived types included); set by the template.</summary>
-    public ImpactTypeSet ImpactTypes
+    public ImpactTypeSet ImpactTypes => _impactTypes ??= new ImpactTypeSet(_impactTypeList);
+
+    /// <summary>Sets the accepted types (templates); the set is made on first use, once the types are numbered.</summary>
+    public void SetImpactTypes(IEnumerable<ImpactType> types)
     {
-        get => _impactTypes;
-        set => _impactTypes = value ?? new ImpactTypeSet();
+        _impactTypeList = new List<ImpactType>(types);
+        _impactTypes = null;
     }
 
     public int Value
@@ -48,12 +53,12 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
 
     public void RemoveHealthChangedListener(IHealthChangedListener listener) => _healthChangedEvent.Remove(listener);
 
-    public bool CanBeImpacted(ImpactType? type) => _impactTypes.ContainsIncludingInherited(type);
+    public bool CanBeImpacted(ImpactType? type) => ImpactTypes.ContainsIncludingInherited(type);
 
     /// <summary>Applies a hit and returns what goes beyond zero (0 or negative); an unaccepted type returns the hit unchanged.</summary>
     public int OnHealthImpacting(int impactValue, ImpactType? type)
     {
-        if (!_impactTypes.ContainsIncludingInherited(type)) return impactValue;
+        if (!ImpactTypes.ContainsIncludingInherited(type)) return impactValue;
         var sum = Value + impactValue;
         Value = sum >= 0 ? sum : 0;
         return sum < 0 ? sum : 0;

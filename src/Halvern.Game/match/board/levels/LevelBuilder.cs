@@ -111,7 +111,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     /// <summary>A reading state over the layout, or null when the level has none. Bad text fails with a clear error.</summary>
     public DeserializationState? CreateDeserializationState(Level level)
     {
-        var text = level._levelLayout;
+        var text = level.LayoutText;
         if (string.IsNullOrEmpty(text)) return null;
         if (text.Length > MaxLayoutLength)
         {

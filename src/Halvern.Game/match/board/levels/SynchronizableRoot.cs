@@ -11,7 +11,7 @@ namespace Halvern.Match.Levels.Building;
 /// </summary>
 public sealed class SynchronizableRoot : BaseBehaviour, ILevelComponentSynchronizable
 {
-    private int orderId = IdContainer.UnsetOrderId;
+    [Setting] private int orderId = IdContainer.UnsetOrderId;
     private List<ILevelComponentSynchronizable>? _synchronizables;
 
     /// <summary>The root's order id; an unset root takes a fresh one when first asked.</summary>

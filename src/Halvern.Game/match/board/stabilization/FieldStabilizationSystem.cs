@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Halvern.Controls;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Events;
@@ -19,7 +20,7 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
     private readonly HashSet<IFieldDestabilizer> _destabilizers = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFieldDestabilizer> _scan = new(128);
     private readonly OrderedEvent _fieldStabilized = new();
-    private GameControlsMode? _gameMode;
+    [Setting] private GameControlsMode? _gameMode;
     private IGameControlsSystem? _gameControlsSystem;
     private IGameControlsContext? _controlsContext;
     private IDisposable? _modeDisableHandle;

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 
 namespace Halvern.Match.BitTags;
@@ -10,7 +11,7 @@ namespace Halvern.Match.BitTags;
 public abstract class BitTagSystem<TAsset, TSystem> : BaseTagSystem, IAssetCollection<TAsset>
     where TAsset : BitTag<TAsset, TSystem>
 {
-    private List<TAsset> _bitTags = new();
+    [Setting] private List<TAsset> _bitTags = new();
 
     public List<TAsset> Assets
     {

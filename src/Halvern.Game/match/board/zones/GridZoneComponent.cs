@@ -1,4 +1,5 @@
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Synchronization;
@@ -14,12 +15,12 @@ namespace Halvern.Match.Grid;
 public sealed class GridZoneComponent : BaseBehaviour, ILevelComponentSynchronizable, IInjectable
 {
     private static readonly RectIntSynchronizer RectSynchronizer = new();
-    private IntRect _zoneRect;
-    private IntRect _activeRect;
-    private bool _isLeftBorderWide;
-    private bool _isRightBorderWide;
-    private bool _isTopBorderWide;
-    private bool _isBottomBorderWide;
+    [Setting] private IntRect _zoneRect;
+    [Setting] private IntRect _activeRect;
+    [Setting] private bool _isLeftBorderWide;
+    [Setting] private bool _isRightBorderWide;
+    [Setting] private bool _isTopBorderWide;
+    [Setting] private bool _isBottomBorderWide;
     private GridZoneSystem? _gridZoneSystemInjected;
     private int _id;
 

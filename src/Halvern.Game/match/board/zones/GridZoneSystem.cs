@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -22,13 +23,13 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private GridZoneComponent[] _gridZones = [];
-    private float _zoneMovingDelay = 1f;
-    private float _zoneMovingSpeed = 8f;
-    private string _worldClipRectName = "_worldClipRect";
-    private string _worldClipRectOffsetName = "_worldClipRectOffset";
-    private float _worldClipRectOffset = 0.1f;
-    private float _worldClipRectAlphaOffset = 0.2f;
-    private float _wideWorldClipRectAlphaOffset = 0.5f;
+    [Setting] private float _zoneMovingDelay = 1f;
+    [Setting] private float _zoneMovingSpeed = 8f;
+    [Setting] private string _worldClipRectName = "_worldClipRect";
+    [Setting] private string _worldClipRectOffsetName = "_worldClipRectOffset";
+    [Setting] private float _worldClipRectOffset = 0.1f;
+    [Setting] private float _worldClipRectAlphaOffset = 0.2f;
+    [Setting] private float _wideWorldClipRectAlphaOffset = 0.5f;
     private LevelBuilder? _levelBuilderInner;
     private Instantiator? _instantiator;
     private GridSystem? _gridInner;
