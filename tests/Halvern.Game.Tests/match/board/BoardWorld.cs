@@ -91,5 +91,21 @@ internal sealed class BoardWorld : IDisposable
 
 internal sealed class BoardTestProjectInstaller : DependencyInstaller
 {
-    public override void InstallBindings(Context context) => context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+    public override void InstallBindings(Context context)
+    {
+        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
+    }
+}
+
+/// <summary>Keeps the last value written to each global render parameter.</summary>
+internal sealed class RecordingRenderParameters : IGlobalRenderParameters
+{
+    public Dictionary<string, System.Numerics.Vector4> Vectors { get; } = new();
+
+    public Dictionary<string, float> Floats { get; } = new();
+
+    public void SetVector(string name, System.Numerics.Vector4 value) => Vectors[name] = value;
+
+    public void SetFloat(string name, float value) => Floats[name] = value;
 }
