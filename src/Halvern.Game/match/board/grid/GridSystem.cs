@@ -399,9 +399,24 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
 
     private void SyncLevel(State state)
     {
+        if (state is DeserializationState) MarkNullElementsAsEmptySlots(state.Root, "GridSystem", "SynchronizableRoots");
         var factory = new LevelBuilderOriginsFactory.Instance<SynchronizableRoot>(Owner, null);
         if (_instantiator is not null) _instantiator.InstantiateObject(factory);
         state.SyncObject("GridSystem", new LevelBuildStageSynchronizable(this, factory));
+    }
+
+    /// <summary>
+    /// A bare null element of a placed-object list is an empty slot, like {"Factory": null}; the state reader only takes
+    /// the second form, so the first is rewritten before reading instead of failing the whole stage.
+    /// </summary>
+    internal static void MarkNullElementsAsEmptySlots(DictionaryNode root, string member, string list)
+    {
+        if (!root.Contains(member) || root.GetNode(member) is not DictionaryNode stage) return;
+        if (!stage.Contains(list) || stage.GetNode(list) is not ListNode elements) return;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements.GetNode(i) is NullNode) elements.SetDictionary(i).SetNull("Factory");
+        }
     }
 
     /// <summary>The grid and the origins factory of one synchronisation pass.</summary>

@@ -268,6 +268,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
 
     private void SyncLevel(State state)
     {
+        if (state is DeserializationState) GridSystem.MarkNullElementsAsEmptySlots(state.Root, "GridZoneSystem", "Zones");
         var factory = new LevelBuilderOriginsFactory.Instance<GridZoneComponent>(Owner, null);
         _instantiator?.InstantiateObject(factory);
         state.SyncObject("GridZoneSystem", new ZonesSynchronizable(this, factory));
