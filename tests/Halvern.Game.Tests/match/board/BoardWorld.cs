@@ -86,6 +86,13 @@ internal sealed class BoardWorld : IDisposable
     public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)
         ?? throw new InvalidOperationException($"no cell at ({x}, {y})");
 
+    /// <summary>A chip of a kind ("red", "box", ...) made through the Instantiator, outside any cell.</summary>
+    public Halvern.Match.ChipComponentLogic.ChipComponent NewChip(string kind)
+    {
+        var template = Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind) ?? throw new InvalidOperationException("no chip " + kind);
+        return Instantiator.Instantiate(template, isAutoDisposable: true).Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!;
+    }
+
     public void Dispose() => Host.Dispose();
 }
 
