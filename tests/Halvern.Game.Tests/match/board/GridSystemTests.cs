@@ -107,6 +107,26 @@ public class GridSystemTests
     }
 
     [Fact]
+    public void AnAbsurdBoardSizeFailsTheReadingWithAClearError()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "Error while sync level 'huge'");
+        host.Log.Expect(LogLevel.Exception, "Board size 100000x100000 is outside 0..1024");
+        using var world = BoardWorld.Open(new Level("huge", LayoutJson.Grid(100000, 100000, [LayoutJson.Cell(99999, 99999)]), 1), host);
+        Assert.Equal(0, world.Grid.CellsCount);
+    }
+
+    [Fact]
+    public void AChipWithoutACellAtItsPositionIsLoggedAndTheBuildGoesOn()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "has no cell at (1, 0) to be placed in");
+        using var world = BoardWorld.Open(new Level("loose", LayoutJson.Grid(2, 1, [LayoutJson.Cell(0, 0), LayoutJson.Chip(1, 0)]), 1), host);
+        Assert.True(world.Builder.IsLevelLoaded);
+        Assert.True(world.Cell(0, 0).IsEmpty);
+    }
+
+    [Fact]
     public void DirectionsBetweenCellsFollowTheLinks()
     {
         using var world = BoardWorld.Open("plain9x9");

@@ -19,6 +19,9 @@ namespace Halvern.Match.Grid;
 /// </summary>
 public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, ILevelBuildStage
 {
+    /// <summary>The largest board side a layout may ask for; larger sizes are damaged content, not boards.</summary>
+    public const int MaxSide = 1024;
+
     private readonly List<CellComponent?> _cellsGrid = new();
     private readonly List<CellComponent> _cells = new();
     private readonly List<CellComponent> _cellsInCurrentZone = new();
@@ -429,6 +432,14 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
         {
             state.SyncInt("width", ref _grid._width);
             state.SyncInt("height", ref _grid._height);
+            if (_grid._width is < 0 or > MaxSide || _grid._height is < 0 or > MaxSide)
+            {
+                var size = $"{_grid._width}x{_grid._height}";
+                _grid._width = 0;
+                _grid._height = 0;
+                throw new InvalidDataException($"Board size {size} is outside 0..{MaxSide} on each side.");
+            }
+
             var roots = _grid.FindRoots();
             state.SyncObjectList("SynchronizableRoots", ref roots, (ISynchronizationFactory<SynchronizableRoot>)_factory);
             _grid._roots = roots;
