@@ -6,9 +6,9 @@ namespace Halvern.Engine.Assets;
 /// </summary>
 public abstract class DataAsset : IAsset
 {
-    public string Name { get; internal set; } = "";
+    public string Name { get; protected internal set; } = "";
 
-    public string Id { get; internal set; } = "";
+    public string Id { get; protected internal set; } = "";
 
     /// <summary>Called once the asset's load batch is resolved and every after-load hook has run.</summary>
     protected internal virtual void OnLoaded() { }

@@ -1,0 +1,96 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.Grid;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The board of the authored 9×9 level: building it from its layout (scene opened, layout read, 81 cells and 81
+/// chips instantiated and built, scene closed again), and stepping 1,000 frames of a settled board (reported per frame).
+/// </summary>
+[MemoryDiagnoser]
+public class BoardBenchmarks
+{
+    public const int Frames = 1000;
+    public const string LevelId = "match/levels/plain9x9";
+
+    private HeadlessHost _buildHost = null!;
+    private HeadlessHost _stepHost = null!;
+    private Level _level = null!;
+    private int _built;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _buildHost = CreateHost();
+        _level = _buildHost.Engine.Assets.Load<Level>(LevelId) ?? throw new InvalidOperationException("no level " + LevelId);
+        _stepHost = CreateHost();
+        var stepLevel = _stepHost.Engine.Assets.Load<Level>(LevelId)!;
+        var scene = _stepHost.LoadScene("Assets/Scenes/SettledBoard.scene", b => BoardScene.Build(b, stepLevel));
+        if (scene.Roots[0].Get<SceneContext>()!.Container.Resolve<GridSystem>().CellsCount != 81) throw new InvalidOperationException("board not built");
+        _stepHost.Step(10, 1 / 60.0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _buildHost.Dispose();
+        _stepHost.Dispose();
+    }
+
+    /// <summary>Opens a board scene for the 9×9 layout, checks the board is complete, and closes it; returns the cell count.</summary>
+    [Benchmark]
+    public int BuildNineByNineLevel()
+    {
+        var path = "Assets/Scenes/Board" + (_built++ & 1) + ".scene";
+        var scene = _buildHost.LoadScene(path, b => BoardScene.Build(b, _level));
+        var cells = scene.Roots[0].Get<SceneContext>()!.Container.Resolve<GridSystem>().CellsCount;
+        var close = _buildHost.Engine.Scenes.Close(scene);
+        _buildHost.RunUntil(() => close.IsDone, 10);
+        return cells;
+    }
+
+    /// <summary>1,000 frames of a settled 9×9 board; the figure is per frame.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public int StepOneThousandFramesOfSettledBoard()
+    {
+        for (var i = 0; i < Frames; i++) _stepHost.Step(1 / 60.0);
+        return _stepHost.Frame;
+    }
+
+    private static HeadlessHost CreateHost()
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent() });
+        var assembly = typeof(GridSystem).Assembly;
+        host.Engine.Assets.Types.RegisterAssembly(assembly);
+        host.Engine.Templates.RegisterBuilders(assembly);
+        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+        {
+            t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            var context = t.Root.Add<ProjectContext>();
+            context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
+        });
+        return host;
+    }
+
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+
+        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
+    }
+
+    public sealed class BoardBenchProjectInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context) => context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+    }
+}

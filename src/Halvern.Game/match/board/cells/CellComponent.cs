@@ -1,0 +1,408 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Synchronization;
+using Halvern.Global.Utils;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
+using Halvern.Match.Grid;
+using Halvern.Match.Levels.Building;
+using Halvern.Synchronization;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// One cell of the board: grid position, gravity, per-cell switches from the layout, its chip slot (the
+/// <see cref="ChipContainerComponent"/> on the same object), links to its eight neighbours (computed once when the
+/// level is built) and a random source of its own, seeded from the match random in build order.
+/// Call order: InjectDependencies (registers as destabiliser), level build (Sync, OnBuildingLevelSynchronized,
+/// OnLevelBuilt), Init (subscribes to its slot), Dispose.
+/// </summary>
+public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, IInjectable, IInitable, IDisposable, ILevelComponentSynchronizable
+{
+    public const string RandomContainerId = "Match3RandomContainerId";
+    public const Direction DefaultGravity = Direction.Down;
+    private const bool _defaultIsChipGenerationEnabled = true;
+    private const bool _defaultAllowBoosterChipGeneration = true;
+    private const bool _defaultIsMoveGenerationEnabled = true;
+
+    private static readonly Vector2IntSynchronizer GridPositionSynchronizer = new();
+
+    // Neighbour order of the links and of CellsNearby.
+    private static readonly Direction[] LinkOrder =
+    [
+        Direction.Right, Direction.DownRight, Direction.Down, Direction.DownLeft,
+        Direction.Left, Direction.UpLeft, Direction.Up, Direction.UpRight,
+    ];
+
+    private readonly List<int> _activeProcesses = new(2);
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly CellStabilizedEvent _cellStabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly MovementHandlers _movementStopHandlers = new();
+    private readonly MovementHandlers _movementFinishHandlers = new();
+    private readonly ChipMovingFinishedEvent _chipMovingFinishedEvent = new();
+    private readonly ChipChangedEvent _chipChangedEvent = new();
+    private readonly ChipChangedSilentlyEvent _chipChangedSilentlyEvent = new();
+    private readonly CellComponent?[] _links = new CellComponent?[8];
+    private ChipContainerComponent? _chipContainer;
+    private GridSystem? _gridSystemInjected;
+    private GridZoneSystem? _gridZoneSystemInjected;
+    private Transform? _innerTransform;
+    [Setting] private Int2 _gridPosition;
+    [Setting] private Direction _gravity = DefaultGravity;
+    [Setting] private bool _isChipGenerationEnabled = _defaultIsChipGenerationEnabled;
+    [Setting] private bool _allowBoosterChipGeneration = _defaultAllowBoosterChipGeneration;
+    [Setting] private bool _isMoveGenerationEnabled = _defaultIsMoveGenerationEnabled;
+    private bool _isLockBoosterGeneration;
+    private uint _lockBoosterGenerationCount;
+    private ICustomRandom? _commonRandom;
+    private ICustomRandom? _random;
+    private bool _isSubscribedToSlot;
+
+    public Int2 GridPosition => _gridPosition;
+
+    public Direction Gravity => _gravity;
+
+    public bool IsChipGenerationEnabled => _isChipGenerationEnabled;
+
+    public bool AllowBoosterChipGeneration => _allowBoosterChipGeneration;
+
+    public bool IsMoveGenerationEnabled => _isMoveGenerationEnabled;
+
+    public bool HasPredefinedChip { get; set; }
+
+    /// <summary>A counted lock: every lock needs its own release; the flag clears when the last one goes.</summary>
+    public bool IsLockBoosterGeneration
+    {
+        get => _isLockBoosterGeneration;
+        set
+        {
+            if (value)
+            {
+                _lockBoosterGenerationCount++;
+                _isLockBoosterGeneration = true;
+                return;
+            }
+
+            if (_lockBoosterGenerationCount == 0) return;
+            _lockBoosterGenerationCount--;
+            if (_lockBoosterGenerationCount == 0) _isLockBoosterGeneration = false;
+        }
+    }
+
+    public Transform CellTransform => _innerTransform ??= Transform;
+
+    /// <summary>The cell's own random source, derived from the match random when the level is built.</summary>
+    public ICustomRandom? Random => _random;
+
+    public bool IsInCurrentActiveRect => _gridZoneSystemInjected is { } zones
+        ? zones.CurrentActiveZoneRect.Contains(_gridPosition)
+        : _gridSystemInjected?.IsInBounds(_gridPosition) ?? false;
+
+    public ChipContainerComponent ChipContainer => _chipContainer ??= Get<ChipContainerComponent>()
+        ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' needs a {nameof(ChipContainerComponent)}");
+
+    public ChipComponent? Chip
+    {
+        get => ChipContainer.Chip;
+        set => ChipContainer.Chip = value;
+    }
+
+    public bool IsEmpty => ChipContainer.Chip is null;
+
+    public CellComponent? RightCell { get => _links[0]; set => _links[0] = value; }
+
+    public CellComponent? DownRightCell { get => _links[1]; set => _links[1] = value; }
+
+    public CellComponent? DownCell { get => _links[2]; set => _links[2] = value; }
+
+    public CellComponent? DownLeftCell { get => _links[3]; set => _links[3] = value; }
+
+    public CellComponent? LeftCell { get => _links[4]; set => _links[4] = value; }
+
+    public CellComponent? UpLeftCell { get => _links[5]; set => _links[5] = value; }
+
+    public CellComponent? UpCell { get => _links[6]; set => _links[6] = value; }
+
+    public CellComponent? UpRightCell { get => _links[7]; set => _links[7] = value; }
+
+    /// <summary>The existing neighbours in link order: right, down-right, down, down-left, left, up-left, up, up-right.</summary>
+    public CellComponent[] CellsNearby { get; set; } = [];
+
+    public string UniqueName => "CellComponent";
+
+    public int Order => 0;
+
+    public bool IsStable => _activeProcesses.Count == 0;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _gridSystemInjected = container.Resolve<GridSystem>();
+        _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
+        _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
+        container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
+    }
+
+    public void Init()
+    {
+        if (_isSubscribedToSlot) return;
+        ChipContainer.ChipChanged += OnSlotChipChanged;
+        ChipContainer.ChipChangedSilently += OnSlotChipChangedSilently;
+        _isSubscribedToSlot = true;
+    }
+
+    public void Dispose()
+    {
+        if (_isSubscribedToSlot && _chipContainer is not null)
+        {
+            _chipContainer.ChipChanged -= OnSlotChipChanged;
+            _chipContainer.ChipChangedSilently -= OnSlotChipChangedSilently;
+        }
+
+        _isSubscribedToSlot = false;
+        _chipMovingFinishedEvent.Clear();
+        _chipChangedEvent.Clear();
+        _chipChangedSilentlyEvent.Clear();
+        _stabilizedEvent.Clear();
+        _destabilizedEvent.Clear();
+    }
+
+    /// <summary>The level has started (first successful move): chips may be put into every cell from now on.</summary>
+    public void OnLevelStarted() => _isChipGenerationEnabled = true;
+
+    public void UpdateAllowBoosterChipGenerationValue(bool value) => _allowBoosterChipGeneration = value;
+
+    public bool IsInRect(IntRect rect) => rect.Contains(_gridPosition);
+
+    public bool CanInsertChip() => ChipContainer.CanInsertChip();
+
+    public bool InsertChip(ChipComponent chip, GenerationSource source) => ChipContainer.PushChip(chip, source);
+
+    public ChipComponent? GetTopChip() => ChipContainer.GetTopChip();
+
+    public bool Contains(ChipComponent? chip)
+    {
+        for (var current = Chip; current is not null; current = current.Child)
+        {
+            if (ReferenceEquals(current, chip)) return true;
+        }
+
+        return false;
+    }
+
+    public void SwapChips(CellComponent other, ChipMovementType type) => ChipContainer.SwapChips(other.ChipContainer, type);
+
+    public void SwapChipsSilently(CellComponent other) => ChipContainer.SwapChipsSilently(other.ChipContainer);
+
+    public IDisposable FakeChipsSwap(CellComponent other) => ChipContainer.FakeChipsSwap(other.ChipContainer);
+
+    public void ChangeChip(ChipComponent chip, ChipMovementType type) => ChipContainer.ChangeChip(chip, type);
+
+    /// <summary>The link in <paramref name="direction"/>; None is logged and gives no cell.</summary>
+    public CellComponent? GetCellNearby(Direction direction)
+    {
+        switch (direction)
+        {
+            case Direction.None:
+                Engine.Log.Error(string.Format("Passed {0} direction to GetNearCell(.)", "None"), this);
+                return null;
+            case Direction.Up: return UpCell;
+            case Direction.Down: return DownCell;
+            case Direction.Left: return LeftCell;
+            case Direction.Right: return RightCell;
+            case Direction.UpLeft: return UpLeftCell;
+            case Direction.UpRight: return UpRightCell;
+            case Direction.DownLeft: return DownLeftCell;
+            case Direction.DownRight: return DownRightCell;
+            default: throw new ArgumentOutOfRangeException(nameof(direction));
+        }
+    }
+
+    /// <summary>The up to four orthogonal neighbours inside the current zone, from Up clockwise; asks the grid each time.</summary>
+    public IEnumerable<CellComponent> IterateCellsAround()
+    {
+        var grid = Grid;
+        var direction = Direction.Up;
+        do
+        {
+            var cell = grid.GetCell(_gridPosition + direction.GetOffset(), true);
+            if (cell is not null) yield return cell;
+            direction = direction.Rotate90CW();
+        }
+        while (direction != Direction.Up);
+    }
+
+    /// <summary>The cells <paramref name="offset"/> steps away in the eight directions (link order) that exist.</summary>
+    public CellComponent[] GetNearbyCellsWithOffset(int offset)
+    {
+        var found = new List<CellComponent>(8);
+        foreach (var direction in LinkOrder)
+        {
+            var cell = Grid.GetCell(_gridPosition + direction.GetOffset() * offset, false);
+            if (cell is not null) found.Add(cell);
+        }
+
+        return found.ToArray();
+    }
+
+    public void Sync(State state)
+    {
+        state.SyncObject("gridPosition", ref _gridPosition, GridPositionSynchronizer);
+        var gravity = (int)_gravity;
+        state.SyncInt("gravityDir", ref gravity, (int)DefaultGravity);
+        _gravity = (Direction)gravity;
+        state.SyncBool("hasGenChip", ref _isChipGenerationEnabled, _defaultIsChipGenerationEnabled);
+        state.SyncBool("isMoveGenEnabled", ref _isMoveGenerationEnabled, _defaultIsMoveGenerationEnabled);
+        state.SyncBool("allowBoosterChipGen", ref _allowBoosterChipGeneration, _defaultAllowBoosterChipGeneration);
+    }
+
+    /// <summary>Sets what the layout would (templates, tools and tests).</summary>
+    public void Setup(Int2 gridPosition, Direction gravity = DefaultGravity)
+    {
+        _gridPosition = gridPosition;
+        _gravity = gravity;
+    }
+
+    public void OnBuildingLevelSynchronized() => Grid.InsertCell(_gridPosition, this);
+
+    public void OnLevelBuilt()
+    {
+        HasPredefinedChip = Chip is not null;
+        var grid = Grid;
+        var count = 0;
+        for (var i = 0; i < LinkOrder.Length; i++)
+        {
+            _links[i] = grid.GetCell(_gridPosition + LinkOrder[i].GetOffset(), false);
+            if (_links[i] is not null) count++;
+        }
+
+        var nearby = new CellComponent[count];
+        var k = 0;
+        foreach (var link in _links)
+        {
+            if (link is not null) nearby[k++] = link;
+        }
+
+        CellsNearby = nearby;
+
+        // Cells draw one after another in build order, so one seed gives every cell the same sequence.
+        if (_commonRandom is not null) _random = _commonRandom.GetInstanceBySeed(_commonRandom.Next());
+    }
+
+    public BaseEvent<IChipChangedListener>.Handle AddChipChangedListener(IChipChangedListener l) => _chipChangedEvent.Add(l);
+
+    public void RemoveChipChangedListener(IChipChangedListener l) => _chipChangedEvent.Remove(l);
+
+    public BaseEvent<IChipChangedSilentlyListener>.Handle AddChipChangedSilentlyListener(IChipChangedSilentlyListener l) => _chipChangedSilentlyEvent.Add(l);
+
+    public void RemoveChipChangedSilentlyListener(IChipChangedSilentlyListener l) => _chipChangedSilentlyEvent.Remove(l);
+
+    public BaseEvent<IChipMovingFinishedListener>.Handle AddChipMovingFinishedListener(IChipMovingFinishedListener l) => _chipMovingFinishedEvent.Add(l);
+
+    public void RemoveChipMovingFinishedListener(IChipMovingFinishedListener l) => _chipMovingFinishedEvent.Remove(l);
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public BaseEvent<ICellStabilizedListener>.Handle AddCellStabilizedListener(ICellStabilizedListener l) => _cellStabilizedEvent.Add(l);
+
+    public void RemoveCellStabilizedListener(ICellStabilizedListener l) => _cellStabilizedEvent.Remove(l);
+
+    public void AddMovementStopHandler(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler) => _movementStopHandlers.Add(type, handler);
+
+    public void RemoveMovementStopHandler(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler) => _movementStopHandlers.Remove(type, handler);
+
+    public void AddMovementFinishHandler(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler) => _movementFinishHandlers.Add(type, handler);
+
+    public void RemoveMovementFinishHandler(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler) =>
+        _movementFinishHandlers.Remove(type, handler);
+
+    /// <summary>A chip's single move into this cell stopped: the stop handlers run.</summary>
+    public void OnChipMovingStopped(ChipMovementType type) => _movementStopHandlers.Invoke(this, type);
+
+    /// <summary>A chip in this cell finished all its movement: the finish handlers, then the chip-moving-finished event.</summary>
+    public void OnChipMovingFinished(ChipMovementType type)
+    {
+        _movementFinishHandlers.Invoke(this, type);
+        _chipMovingFinishedEvent.Invoke(this);
+    }
+
+    /// <summary>Begins a process; the first one of an idle cell makes it busy.</summary>
+    public void BeginProcess(CellProcessType type)
+    {
+        _activeProcesses.Add((int)type);
+        if (_activeProcesses.Count == 1) _destabilizedEvent.Invoke();
+    }
+
+    /// <summary>Ends one process of the type; the last one makes the cell idle again.</summary>
+    public void EndProcess(CellProcessType type)
+    {
+        if (!_activeProcesses.Remove((int)type))
+        {
+            Engine.Log.Error(string.Format("Trying to end process {0} that has not been started. At position: {1} Process type is {2}",
+                type, _gridPosition, type), this);
+            return;
+        }
+
+        if (_activeProcesses.Count > 0) return;
+        _stabilizedEvent.Invoke();
+        _cellStabilizedEvent.Invoke(this);
+    }
+
+    public string GetDebugStateDescription() => string.Join(", ", _activeProcesses.Select(p => ((CellProcessType)p).ToString()));
+
+    private GridSystem Grid => _gridSystemInjected ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' was not injected.");
+
+    private void OnSlotChipChanged(ChipComponent? oldChip, ChipComponent? newChip)
+    {
+        HasPredefinedChip = false;
+        _chipChangedEvent.Invoke(this, oldChip);
+    }
+
+    private void OnSlotChipChangedSilently(ChipComponent? oldChip, ChipComponent? newChip) => _chipChangedSilentlyEvent.Invoke(this, oldChip);
+
+    /// <summary>Handlers by type, in the order their types were first added.</summary>
+    private sealed class MovementHandlers
+    {
+        private readonly List<(MovementHandlerType Type, List<Action<CellComponent, ChipMovementType>> Handlers)> _entries = new(2);
+
+        public void Add(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler)
+        {
+            foreach (var entry in _entries)
+            {
+                if (entry.Type != type) continue;
+                entry.Handlers.Add(handler);
+                return;
+            }
+
+            _entries.Add((type, [handler]));
+        }
+
+        public void Remove(MovementHandlerType type, Action<CellComponent, ChipMovementType> handler)
+        {
+            foreach (var entry in _entries)
+            {
+                if (entry.Type == type) entry.Handlers.Remove(handler);
+            }
+        }
+
+        public void Invoke(CellComponent cell, ChipMovementType movementType)
+        {
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                var handlers = _entries[i].Handlers;
+                for (var j = 0; j < handlers.Count; j++) handlers[j](cell, movementType);
+            }
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Moving;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+// Movement levels: a single move into a slot (MoveTo) and a started movement (StartMoving) each open a level; the
+// chip is stable when none is open. Ends are deferred invocations that views and movers lock while they play.
+public partial class ChipComponent
+{
+    private readonly MovingEvent _movingEvent = new();
+    private readonly MovedEvent _movedEvent = new();
+    private readonly MovingStartedEvent _movingStartedEvent = new();
+    private readonly List<BaseDeferredInvocation> _movementDIs = new(2);
+    private readonly List<BaseDeferredInvocation> _movingEndDIs = new(2);
+    private ChipMovementType? _chipMovementType;
+    private int _movingCounter;
+    private int _movingStatesCounter;
+
+    public bool IsMoving => _movingCounter > 0;
+
+    public bool IsInMovingState => _movingStatesCounter > 0;
+
+    public virtual bool IsStable => _movingCounter <= 0;
+
+    public ChipMovementType? MovementType => _chipMovementType;
+
+    public int PendingMoveEnds => _movementDIs.Count + _movingEndDIs.Count;
+
+    public BaseEvent<IMovingListener>.Handle AddMovingListener(IMovingListener l) => _movingEvent.Add(l);
+
+    public void RemoveMovingListener(IMovingListener l) => _movingEvent.Remove(l);
+
+    public BaseEvent<IMovedListener>.Handle AddMovedListener(IMovedListener l) => _movedEvent.Add(l);
+
+    public void RemoveMovedListener(IMovedListener l) => _movedEvent.Remove(l);
+
+    public BaseEvent<IMovingStartedListener>.Handle AddMovingStartedListener(IMovingStartedListener l) => _movingStartedEvent.Add(l);
+
+    public void RemoveMovingStartedListener(IMovingStartedListener l) => _movingStartedEvent.Remove(l);
+
+    /// <summary>A single move into the slot; its end waits for every lock the moving listeners put on its handle.</summary>
+    public void MoveTo(ChipContainerComponent container, ChipMovementType type, bool isSwapped, Action? moveEndCallback)
+    {
+        OpenLevel(type);
+        SetPositionFrom(container);
+        _movingStatesCounter++;
+        DeferredInvocation? end = null;
+        end = new DeferredInvocation(() => EndSingleMove(end!, moveEndCallback));
+        _movementDIs.Add(end);
+        var handle = end.Start();
+        try
+        {
+            _movingEvent.Invoke(type, handle, isSwapped);
+        }
+        finally
+        {
+            handle.Unlock();
+        }
+    }
+
+    /// <summary>Only places the chip at the slot: no level, no event.</summary>
+    public void MoveToSilently(ChipContainerComponent container) => SetPositionFrom(container);
+
+    public void SetPositionFrom(ChipContainerComponent container) => Transform.Position = container.Transform.Position;
+
+    /// <summary>Opens a movement that lasts until the starter (and anyone else) releases the handle of the moving-started event.</summary>
+    public void StartMoving(ChipMovementType type)
+    {
+        OpenLevel(type);
+        DeferredInvocation? end = null;
+        end = new DeferredInvocation(() =>
+        {
+            _movingEndDIs.Remove(end!);
+            CloseLevel();
+        });
+        _movingEndDIs.Add(end);
+        var handle = end.Start();
+        try
+        {
+            _movingStartedEvent.Invoke(this, handle);
+        }
+        finally
+        {
+            handle.Unlock();
+        }
+    }
+
+    private void OpenLevel(ChipMovementType type)
+    {
+        var previous = _chipMovementType;
+        _chipMovementType = type;
+        if (_movingCounter > 0)
+        {
+            if (previous is null || previous == type)
+            {
+                _movingCounter++;
+                return;
+            }
+
+            _movedEvent.Invoke(this, previous.Value, true);
+        }
+
+        var before = _movingCounter;
+        _movingCounter++;
+        if (before == 0) _destabilizedEvent.Invoke();
+    }
+
+    /// <summary>Closing more levels than were opened leaves the counter below zero and raises nothing.</summary>
+    private void CloseLevel()
+    {
+        var before = _movingCounter;
+        _movingCounter--;
+        if (before != 1) return;
+        var type = _chipMovementType ?? ChipMovementType.Immediate;
+        _chipMovementType = null;
+        Cell?.OnChipMovingFinished(type);
+        _movedEvent.Invoke(this, type, false);
+        _stabilizedEvent.Invoke();
+    }
+
+    private void EndSingleMove(DeferredInvocation invocation, Action? callback)
+    {
+        _movementDIs.Remove(invocation);
+        _movingStatesCounter--;
+        Cell?.OnChipMovingStopped(_chipMovementType ?? ChipMovementType.Immediate);
+        CloseLevel();
+        callback?.Invoke();
+    }
+
+    /// <summary>Pending ends never run after this; counters and type are cleared without events.</summary>
+    private void DisposeMovement()
+    {
+        foreach (var end in _movementDIs) end.Dispose();
+        foreach (var end in _movingEndDIs) end.Dispose();
+        _movementDIs.Clear();
+        _movingEndDIs.Clear();
+        _chipMovementType = null;
+        _movingCounter = 0;
+        _movingStatesCounter = 0;
+    }
+}

@@ -1,0 +1,346 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.ApplicationEvents;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipTags;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
+using Halvern.Match.Grid;
+using Halvern.Match.Health;
+using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
+using Halvern.Match.Moving;
+using Halvern.Global.Synchronization;
+using Halvern.Synchronization;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+/// <summary>
+/// One chip of the board. It sits in a slot: a cell's or another chip's inner slot (layers). It finds its cell among
+/// its ancestors, inactive ones included, and its slot on its parent, re-reading both whenever its parent changes and
+/// each time it is enabled. A chip is a field destabiliser while any movement level is open.
+/// Call order: InjectDependencies, Init (registers as destabiliser), first activation (kind's impact types, tag
+/// changes), each enable (health, block status, inner slot, re-read), each disable (reverse), Dispose.
+/// Layout key "cellGridPosition": the cell that takes the chip when the level is read.
+/// </summary>
+public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitable, IDisposable, IInjectable, IHealthChangedListener,
+    ILevelComponentSynchronizable
+{
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly CellChangedEvent _cellChangedEvent = new();
+    private readonly ContainerCellChangedEvent _containerCellChangedEvent = new();
+    private readonly ChildChangedEvent _childChangedEvent = new();
+    private readonly TransformParentChangedEvent _transformParentChangedEvent = new();
+    private readonly TagsSetChangedEvent _tagsSetChangedEvent = new();
+    private readonly BlockStatusChangedEvent _blockStatusChangedEvent = new();
+    private readonly LinkedList<CellComponent> _fakingCells = new();
+    private readonly ImpactTypeSet _impactTypes = new();
+    private ChipTagsComponent? _chipTags;
+    [Setting] private ChipComponentSettings? _settings;
+    private GridSystem? _gridSystemInjected;
+    private FieldStabilizationSystem? _fieldStabilizationSystem;
+    private ChipContainerComponent? _innerChildContainer;
+    private bool _isTagsComponentInitialized;
+    private CellComponent? _cell;
+    private CellComponent? _containerCell;
+    private HealthController? _healthController;
+    private ChipStatusController? _statusController;
+    private BaseEvent<IHealthChangedListener>.Handle _healthChangedHandle;
+    private Int2 _containingCellGridPosition;
+    private ChipContainerComponent? _parentContainer;
+    private ChipComponent? _parentChip;
+    private bool _isListeningToInnerSlot;
+
+    public Instantiator? Instantiator { get; private set; }
+
+    /// <summary>The chip kind; set by the template before the chip is used.</summary>
+    public ChipComponentSettings Settings
+    {
+        get => _settings ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' has no {nameof(ChipComponentSettings)}");
+        set => _settings = value;
+    }
+
+    public ChipComponentSettings ChipTagSettings => Settings;
+
+    public bool CanBeSwapped => Settings.CanBeSwapped;
+
+    public bool CanFall => Settings.CanFall;
+
+    public bool CanBeShuffled => Settings.CanBeShuffled;
+
+    public bool CanBeShuffledByBooster => Settings.CanBeShuffledByBooster;
+
+    public float BaseMoveWeight => Settings.BaseMoveWeight;
+
+    public float RequiredMoveWeight => Settings.RequiredMoveWeight;
+
+    public ChipTagSet ChipTagSetFromSettings => Settings.ChipTagSet;
+
+    public ChipTagSet ChipTagSet => Tags.OwnTags;
+
+    /// <summary>The chip's tags component; the first read adds the kind's tags to it, once per chip.</summary>
+    public ChipTagsComponent Tags
+    {
+        get
+        {
+            var tags = _chipTags ??= Get<ChipTagsComponent>()
+                ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(ChipTagsComponent)}");
+            if (!_isTagsComponentInitialized)
+            {
+                _isTagsComponentInitialized = true;
+                if (_settings is not null) tags.AddRange(_settings.ChipTagSet);
+            }
+
+            return tags;
+        }
+    }
+
+    /// <summary>The impact types this chip accepts (the kind's, from the first activation on).</summary>
+    public ImpactTypeSet ImpactTypes => _impactTypes;
+
+    public HealthController HealthController => _healthController ??= Get<HealthController>()
+        ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' needs a {nameof(HealthController)}");
+
+    public int Health => HealthController.Value;
+
+    public bool IsConsumed => Health == 0;
+
+    public bool IsTotallyConsumed => CalculateTotalHealth() == 0;
+
+    /// <summary>The chip's status gates; a controller is added to the chip object when it has none.</summary>
+    public ChipStatusController StatusController => _statusController ??= Get<ChipStatusController>() ?? Owner.Add<ChipStatusController>();
+
+    /// <summary>The last faking cell during trial swaps, otherwise the real cell.</summary>
+    public CellComponent? Cell => _fakingCells.Count > 0 ? _fakingCells.Last!.Value : _cell;
+
+    public CellComponent? ContainerCell
+    {
+        get => _containerCell;
+        private set
+        {
+            if (ReferenceEquals(_containerCell, value)) return;
+            var old = _containerCell;
+            _containerCell = value;
+            _containerCellChangedEvent.Invoke(value, old);
+        }
+    }
+
+    /// <summary>The slot holding this chip (a cell's, or another chip's inner slot); writing it also finds the parent chip.</summary>
+    public ChipContainerComponent? ParentContainer
+    {
+        get => _parentContainer;
+        set
+        {
+            _parentContainer = value;
+            _parentChip = value?.Get<ChipComponent>();
+        }
+    }
+
+    public ChipComponent? ParentChip => _parentChip;
+
+    public ChipContainerComponent? ChildContainer => _innerChildContainer ??= Get<ChipContainerComponent>();
+
+    public ChipComponent? Child => ChildContainer?.Chip;
+
+    public bool IsVisible => Cell is not null && ParentContainer is { } parent && parent.IsContainingChipVisibleInHierarchy;
+
+    public bool IsChildVisible => ChildContainer?.IsContainingChipVisible ?? false;
+
+    public string UniqueName => "ChipComponent";
+
+    public int Order => 0;
+
+    public virtual void InjectDependencies(DependencyContainer container)
+    {
+        Instantiator = container.Resolve<Instantiator>();
+        _gridSystemInjected = container.Resolve<GridSystem>();
+        _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+    }
+
+    public virtual void Init()
+    {
+        _fieldStabilizationSystem?.AddDestabilizer(this);
+        _innerChildContainer = Get<ChipContainerComponent>();
+    }
+
+    protected override void OnCreated()
+    {
+        if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
+        Tags.PushedTagSetChanged += OnPushedTagSetChanged;
+    }
+
+    protected override void OnEnabled()
+    {
+        _healthChangedHandle = HealthController.AddHealthChangedListener(this);
+        StatusController.BlockStatusChanged += OnBlockStatusChanged;
+        if (ChildContainer is { } inner)
+        {
+            inner.ChipChanged += OnInnerChipChanged;
+            _isListeningToInnerSlot = true;
+        }
+
+        ReadPlace();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_isListeningToInnerSlot && _innerChildContainer is not null) _innerChildContainer.ChipChanged -= OnInnerChipChanged;
+        _isListeningToInnerSlot = false;
+        _healthChangedHandle.Dispose();
+        if (_statusController is not null) _statusController.BlockStatusChanged -= OnBlockStatusChanged;
+    }
+
+    protected override void OnParentChanged() => ReadPlace();
+
+    protected override void OnDestroyed()
+    {
+        if (_chipTags is not null) _chipTags.PushedTagSetChanged -= OnPushedTagSetChanged;
+    }
+
+    public void OnHealthChanged(int value)
+    {
+    }
+
+    public int CalculateTotalHealth() => Health + (Child?.CalculateTotalHealth() ?? 0);
+
+    public ChipComponent FindRootChip()
+    {
+        var chip = this;
+        while (chip._parentChip is not null) chip = chip._parentChip;
+        return chip;
+    }
+
+    /// <summary>Makes <see cref="Cell"/> report <paramref name="cell"/> until the result is disposed, whatever the order of several.</summary>
+    public ActionDisposable PushFakingCell(CellComponent cell)
+    {
+        var node = _fakingCells.AddLast(cell);
+        return new ActionDisposable(_ =>
+        {
+            if (node.List is not null) _fakingCells.Remove(node);
+        });
+    }
+
+    public void ReplaceChildChip(ChipComponent chip) => ChildContainer?.ReplaceChip(chip);
+
+    /// <summary>Takes the chip out of its slot (silently: without slot events) and disposes its object (deferred).</summary>
+    public void DestroyChip(bool isSilently)
+    {
+        if (ParentContainer is { } parent)
+        {
+            if (isSilently) parent.DeleteChipSilently();
+            else if (ReferenceEquals(parent.Chip, this)) parent.Chip = null;
+        }
+
+        if (Instantiator is not null) Instantiator.DisposeGameObject(Owner);
+        else Engine.Destroy(Owner);
+    }
+
+    public void Sync(State state)
+    {
+        _containingCellGridPosition = Cell?.GridPosition ?? Int2.Zero;
+        state.SyncObject("cellGridPosition", ref _containingCellGridPosition, Vector2IntSynchronizerInstance);
+    }
+
+    /// <summary>The cell at the layout's position takes the chip as a predefined one.</summary>
+    public virtual void OnBuildingLevelSynchronized()
+    {
+        var cell = _gridSystemInjected?.GetCell(_containingCellGridPosition, false);
+        if (cell is null)
+        {
+            Engine.Log.Error("Chip " + Owner.Name + " has no cell at " + _containingCellGridPosition + " to be placed in.", this);
+            return;
+        }
+
+        cell.InsertChip(this, GenerationSource.PredefinedFieldInitialization);
+    }
+
+    public virtual void OnLevelBuilt()
+    {
+    }
+
+    public virtual void Dispose()
+    {
+        DisposeMovement();
+        _fieldStabilizationSystem?.RemoveDestabilizer(this);
+        SetCell(null);
+        ContainerCell = null;
+        if (_parentContainer is { } parent && ReferenceEquals(parent.Chip, this)) parent.DeleteChipSilently();
+        _parentContainer = null;
+        _parentChip = null;
+        _innerChildContainer = null;
+        if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
+    }
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public BaseEvent<ICellChangedListener>.Handle AddCellChangedListener(ICellChangedListener l) => _cellChangedEvent.Add(l);
+
+    public void RemoveCellChangedListener(ICellChangedListener l) => _cellChangedEvent.Remove(l);
+
+    public BaseEvent<IContainerCellChangedListener>.Handle AddContainerCellChangedListener(IContainerCellChangedListener l) => _containerCellChangedEvent.Add(l);
+
+    public void RemoveContainerCellChangedListener(IContainerCellChangedListener l) => _containerCellChangedEvent.Remove(l);
+
+    public BaseEvent<IChildChangedListener>.Handle AddChildChangedListener(IChildChangedListener l) => _childChangedEvent.Add(l);
+
+    public void RemoveChildChangedListener(IChildChangedListener l) => _childChangedEvent.Remove(l);
+
+    public BaseEvent<ITransformParentChangedListener>.Handle AddTransformParentChangedListener(ITransformParentChangedListener l) =>
+        _transformParentChangedEvent.Add(l);
+
+    public void RemoveTransformParentChangedListener(ITransformParentChangedListener l) => _transformParentChangedEvent.Remove(l);
+
+    public BaseEvent<ITagsSetChangedListener>.Handle AddTagsSetChangedListener(ITagsSetChangedListener l) => _tagsSetChangedEvent.Add(l);
+
+    public void RemoveTagsSetChangedListener(ITagsSetChangedListener l) => _tagsSetChangedEvent.Remove(l);
+
+    public BaseEvent<IBlockStatusChangedListener>.Handle AddBlockStatusChangedListener(IBlockStatusChangedListener l) => _blockStatusChangedEvent.Add(l);
+
+    public void RemoveBlockStatusChangedListener(IBlockStatusChangedListener l) => _blockStatusChangedEvent.Remove(l);
+
+    private static readonly Vector2IntSynchronizer Vector2IntSynchronizerInstance = new();
+
+    /// <summary>Re-reads cell and slot from the hierarchy; nothing happens while the chip is not live and enabled.</summary>
+    private void ReadPlace()
+    {
+        if (!IsLiveAndEnabled) return;
+        SetCell(FindAbove<CellComponent>(includeOff: true));
+        var parentSlot = Transform.Parent?.Owner.Get<ChipContainerComponent>();
+        if (!ReferenceEquals(parentSlot, _parentContainer)) ParentContainer = parentSlot;
+        _transformParentChangedEvent.Invoke(this);
+    }
+
+    private void SetCell(CellComponent? cell)
+    {
+        if (ReferenceEquals(cell, _cell)) return;
+        var old = _cell;
+        _cell = cell;
+        _cellChangedEvent.Invoke(this, old);
+        ContainerCell = cell is not null && ReferenceEquals(cell.Chip, this) ? cell : null;
+    }
+
+    private void OnInnerChipChanged(ChipComponent? previous, ChipComponent? current)
+    {
+        if (IsLiveAndEnabled) _childChangedEvent.Invoke(this, previous, current);
+    }
+
+    private void OnPushedTagSetChanged() => _tagsSetChangedEvent.Invoke(this);
+
+    private void OnBlockStatusChanged(bool status)
+    {
+        if (IsLiveAndEnabled) _blockStatusChangedEvent.Invoke(status);
+    }
+
+    public virtual string GetDebugStateDescription() => Cell is { } cell ? cell.Owner.Name : "Out of cell";
+}

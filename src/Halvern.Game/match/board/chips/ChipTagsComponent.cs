@@ -1,0 +1,149 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.ChipComponentLogic;
+
+namespace Halvern.Match.ChipTags;
+
+/// <summary>
+/// A chip's tags: own tags (the component's template tags plus the chip kind's) and pushed tags that others add for a
+/// while. The total is rebuilt as a new set on every change, so its mask never keeps bits of tags that are gone.
+/// Queries can look through the chip's slot into the chip it encloses when that one shows through.
+/// </summary>
+public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
+{
+    [Setting] private List<ChipTag> _tagList = new();
+    private ChipTagSet? _tags;
+    private ChipTagSet? _ownTagsBF;
+    private readonly ChipTagSet _pushedTags = new(allowsAbstract: true);
+    private ChipContainerComponent? _chipContainer;
+    private ChipTagSet _totalTags = new(allowsAbstract: true);
+
+    public event Action? PushedTagSetChanged;
+
+    /// <summary>The template's tags.</summary>
+    public ChipTagSet Tags => _tags ??= new ChipTagSet(_tagList);
+
+    /// <summary>Sets the template's tags; the sets are made on first use, once the tags are numbered.</summary>
+    public void SetTags(IEnumerable<ChipTag> tags)
+    {
+        _tagList = new List<ChipTag>(tags);
+        _tags = null;
+        _ownTagsBF = null;
+    }
+
+    public ChipTagSet OwnTags
+    {
+        get
+        {
+            if (_ownTagsBF is null)
+            {
+                _ownTagsBF = new ChipTagSet(allowsAbstract: true);
+                _ownTagsBF.AddRange(Tags);
+            }
+
+            return _ownTagsBF;
+        }
+        set => _ownTagsBF = value;
+    }
+
+    public ChipTagSet TotalTags => _totalTags;
+
+    protected override void OnCreated()
+    {
+        _chipContainer = Get<ChipContainerComponent>();
+        RecalculateTotalTags();
+    }
+
+    public void AddRange(ChipTagSet tagSet)
+    {
+        OwnTags.AddRange(tagSet);
+        RecalculateTotalTags();
+    }
+
+    public void Push(ChipTag chipTag)
+    {
+        _pushedTags.Add(chipTag);
+        RecalculateTotalTags();
+        PushedTagSetChanged?.Invoke();
+    }
+
+    /// <summary>Removes the first pushed tag that is the tag or derives from it; the event is raised even when none was.</summary>
+    public void Pop(ChipTag chipTag)
+    {
+        _pushedTags.Remove(chipTag);
+        RecalculateTotalTags();
+        PushedTagSetChanged?.Invoke();
+    }
+
+    public void ClearPushedTags()
+    {
+        if (_pushedTags.IsEmpty) return;
+        _pushedTags.Clear();
+        RecalculateTotalTags();
+        PushedTagSetChanged?.Invoke();
+    }
+
+    public bool Has(ChipTag chipTag, bool checkChildren, bool checkOnlyVisibleChildren, bool checkOnlyMatchEnablingChildren)
+    {
+        var result = _totalTags.Has(chipTag);
+        if (result || !checkChildren) return result;
+        var container = Container;
+        if (container?.Chip is not { } inner) return false;
+        if (checkOnlyVisibleChildren)
+        {
+            if (!container.IsContainingChipVisible) return false;
+        }
+        else if (checkOnlyMatchEnablingChildren && !container.IsMatchEnablingChipVisible)
+        {
+            return false;
+        }
+
+        return inner.Tags.Has(chipTag, true, checkOnlyVisibleChildren, checkOnlyMatchEnablingChildren && !checkOnlyVisibleChildren);
+    }
+
+    public bool Has(ChipTagSet tags, bool checkChildren, bool checkOnlyVisibleChildren, bool checkOnlyMatchEnablingChildren)
+    {
+        foreach (var tag in tags)
+        {
+            if (Has(tag, checkChildren, checkOnlyVisibleChildren, checkOnlyMatchEnablingChildren)) return true;
+        }
+
+        return false;
+    }
+
+    public ChipTag? Find(ChipTag searchingTag, bool checkVisibleChildren)
+    {
+        var result = _totalTags.Find(searchingTag);
+        if (result is null && checkVisibleChildren && VisibleInner is { } inner) return inner.Tags.Find(searchingTag, true);
+        return result;
+    }
+
+    public ChipTag? FindFirstOf(ChipTagSet tags, bool checkVisibleChildren)
+    {
+        var result = _totalTags.FindFirstOf(tags);
+        if (result is null && checkVisibleChildren && VisibleInner is { } inner) return inner.Tags.FindFirstOf(tags, true);
+        return result;
+    }
+
+    /// <summary>The first usable tag; an enclosed chip never yields an abstract one.</summary>
+    public ChipTag? GetFirst(bool checkVisibleChildren, bool mightBeAbstract)
+    {
+        var result = _totalTags.GetFirst(mightBeAbstract);
+        if (result is null && checkVisibleChildren && VisibleInner is { } inner) return inner.Tags.GetFirst(true, false);
+        return result;
+    }
+
+    public void RecalculateTotalTags()
+    {
+        var total = new ChipTagSet(allowsAbstract: true);
+        total.AddRange(OwnTags);
+        total.AddRange(_pushedTags);
+        _totalTags = total;
+    }
+
+    public void Dispose() => ClearPushedTags();
+
+    private ChipContainerComponent? Container => _chipContainer ??= Get<ChipContainerComponent>();
+
+    private ChipComponent? VisibleInner => Container is { IsContainingChipVisible: true } c ? c.Chip : null;
+}

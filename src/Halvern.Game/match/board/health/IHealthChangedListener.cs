@@ -1,0 +1,6 @@
+namespace Halvern.Match.Health;
+
+public interface IHealthChangedListener
+{
+    void OnHealthChanged(int value);
+}

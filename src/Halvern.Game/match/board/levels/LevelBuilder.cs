@@ -1,0 +1,135 @@
+using System.Text;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Synchronization;
+
+namespace Halvern.Match.Levels.Building;
+
+/// <summary>
+/// Turns the current level's layout into the board. Init (lifetime order 6, after every default participant has
+/// registered its stage) reads: every stage syncs its member in ascending stage order, then
+/// <see cref="LevelSynchronized"/>. Enabling builds: every stage is told the level was read, then built, then
+/// <see cref="LevelLoaded"/>. Errors of either phase are logged and skip the rest of that phase.
+/// </summary>
+public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrderProvider, IInjectable, IDisposable
+{
+    /// <summary>Layouts above this size are refused as damaged content rather than parsed.</summary>
+    public const int MaxLayoutLength = 4 * 1024 * 1024;
+
+    private readonly SortedList<int, ILevelBuildStage> _buildStages = new();
+    private JsonNodeSerializer? _serializerInjected;
+    private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
+    private bool _isSynced;
+    private bool _isBuilt;
+
+    public bool IsLevelLoaded { get; private set; }
+
+    public event Action? LevelSynchronized;
+
+    public event Action? LevelLoaded;
+
+    public int Order => (int)ObjectLifetimeOrder.LevelBuild;
+
+    public IReadOnlyCollection<ILevelBuildStage> Stages => (IReadOnlyCollection<ILevelBuildStage>)_buildStages.Values;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _serializerInjected = container.ResolveOptional<JsonNodeSerializer>() ?? new JsonNodeSerializer();
+        _currentLevelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
+    }
+
+    public void Init()
+    {
+        DropTransformSettingsToInitial();
+        if (_isSynced) return;
+        _isSynced = true;
+        Sync(CurrentLevel);
+        FindLevelRoot();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!_isSynced || _isBuilt) return;
+        _isBuilt = true;
+        BuildAfterSync(CurrentLevel);
+    }
+
+    public void Dispose() => DropTransformSettingsToInitial();
+
+    /// <summary>Adds a stage under its order; a second stage with the same order fails.</summary>
+    public void RegisterBuildStage(ILevelBuildStage stage) => _buildStages.Add((int)stage.StageOrder, stage);
+
+    public void UnregisterBuildStage(ILevelBuildStage stage) => _buildStages.Remove((int)stage.StageOrder);
+
+    public void Sync(Level level)
+    {
+        State state = (State?)CreateDeserializationState(level) ?? new SerializationState();
+        try
+        {
+            foreach (var stage in _buildStages.Values.ToArray()) stage.Sync(level, state);
+            LevelSynchronized?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("Error while sync level '" + level.Name + "'", level);
+            Engine.Log.Exception(e, this);
+        }
+    }
+
+    public void BuildAfterSync(Level level)
+    {
+        try
+        {
+            var stages = _buildStages.Values.ToArray();
+            foreach (var stage in stages) stage.OnBuildingLevelSynchronized(level);
+            foreach (var stage in stages) stage.OnLevelBuilt();
+            IsLevelLoaded = true;
+            LevelLoaded?.Invoke();
+            Engine.Log.Info("Load Succeed: " + level.Name);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error(string.Format("Load Failed: {0} because {1}", level.Name, e.Message), this);
+        }
+    }
+
+    public LevelRoot? FindLevelAndSync(Level level)
+    {
+        Sync(level);
+        return FindLevelRoot();
+    }
+
+    /// <summary>The first active level root below the builder, moved to the builder's origin.</summary>
+    public LevelRoot? FindLevelRoot()
+    {
+        var root = FindBelow<LevelRoot>();
+        if (root is not null) root.CachedTransform.LocalPosition = System.Numerics.Vector3.Zero;
+        return root;
+    }
+
+    /// <summary>A reading state over the layout, or null when the level has none. Bad text fails with a clear error.</summary>
+    public DeserializationState? CreateDeserializationState(Level level)
+    {
+        var text = level.LayoutText;
+        if (string.IsNullOrEmpty(text)) return null;
+        if (text.Length > MaxLayoutLength)
+        {
+            throw new InvalidDataException($"Layout of level '{level.Name}' is {text.Length} characters long; at most {MaxLayoutLength} are read.");
+        }
+
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(text));
+        var root = (_serializerInjected ?? new JsonNodeSerializer()).Deserialize(stream);
+        if (root is null or NullNode) throw new InvalidDataException("Root node is null.");
+        return new DeserializationState((DictionaryNode)root);
+    }
+
+    public void DropTransformSettingsToInitial()
+    {
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    private Level CurrentLevel => (_currentLevelInfoProvider ?? throw new InvalidOperationException($"{nameof(LevelBuilder)} was not injected."))
+        .CurrentLevelInfo.Level;
+}

@@ -1,0 +1,69 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Synchronization;
+
+namespace Halvern.Match.Levels.Building;
+
+public sealed partial class LevelBuilderOriginsFactory
+{
+    /// <summary>
+    /// Makes the placed objects of one synchronisation pass: a "Factory" value names the origin to instantiate under
+    /// the parent. A null value is an empty slot; an unknown id is logged and leaves the slot empty.
+    /// </summary>
+    public sealed class Instance<T> : ISynchronizationFactory<T>, ISynchronizer<T>, IInjectable
+        where T : Component
+    {
+        private readonly SceneObject _parent;
+        private readonly Func<SceneObject?, bool>? _initializeElement;
+        private Instantiator? _instantiator;
+        private LevelBuilderOriginsFactory? _originsFactoryInjected;
+
+        public Instance(SceneObject parent, Func<SceneObject?, bool>? initializeElement)
+        {
+            _parent = parent;
+            _initializeElement = initializeElement;
+        }
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            _instantiator = container.Resolve<Instantiator>();
+            _originsFactoryInjected = container.Resolve<LevelBuilderOriginsFactory>();
+        }
+
+        public Node Serialize(T obj) => new NullNode();
+
+        public T Deserialize(Node factoryNode) => DeserializeOrNull(factoryNode)!;
+
+        Node ISynchronizer<T>.Serialize(T value) => new ValueNode<int>(_originIdDefaultValue);
+
+        T ISynchronizer<T>.Deserialize(Node node)
+        {
+            var id = node is ValueNode<int> v ? v.Value : _originIdDefaultValue;
+            return Factory.TryGetOrigin(id, _parent.Engine, out var template) ? template!.Get<T>()! : null!;
+        }
+
+        private LevelBuilderOriginsFactory Factory => _originsFactoryInjected
+            ?? throw new InvalidOperationException("OriginsFactory instance was not injected. Inject it for runtime");
+
+        private T? DeserializeOrNull(Node node)
+        {
+            if (node is NullNode)
+            {
+                _initializeElement?.Invoke(null);
+                return null;
+            }
+
+            var id = node is ValueNode<int> v ? v.Value : _originIdDefaultValue;
+            if (!Factory.TryGetOrigin(id, _parent.Engine, out var template))
+            {
+                _parent.Engine.Log.Error(string.Format("Didn't find origin with id '{0}' in '{1}'", id, Factory.Name));
+                return null;
+            }
+
+            var instantiator = _instantiator ?? throw new InvalidOperationException("OriginsFactory instance was not injected.");
+            var obj = instantiator.Instantiate(template!, _parent.Transform, instantiateInWorldSpace: false, isAutoDisposable: true);
+            _initializeElement?.Invoke(obj);
+            return obj.Get<T>();
+        }
+    }
+}

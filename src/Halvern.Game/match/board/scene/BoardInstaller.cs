@@ -1,0 +1,46 @@
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Match.ChipTags;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
+using Halvern.Synchronization;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// The board's bindings in the match scene's container: the board services found in the scene, the origins table and
+/// tag lists from the definitions, the level being played and the match random built from its seeds under
+/// "Match3RandomContainerId". The match installer of the level session takes these over.
+/// </summary>
+public sealed class BoardInstaller : BaseSceneInstaller
+{
+    public const string OriginsId = "match/LevelOrigins";
+    public const string ChipTagsId = "match/ChipTags";
+    public const string ImpactTypesId = "match/ImpactTypes";
+
+    /// <summary>The level to build (scene setting).</summary>
+    public Level? Level;
+
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        var level = Level ?? throw new InvalidOperationException($"{nameof(BoardInstaller)} on '{Owner.Name}' needs a {nameof(Halvern.Levels.Level)}");
+        var origins = Engine.Assets.Load<LevelBuilderOriginsFactory>(OriginsId)
+            ?? throw new InvalidOperationException($"{nameof(BoardInstaller)} needs the definition '{OriginsId}'");
+        context.BindInstance(origins);
+        context.BindInstance(Engine.Assets.Load<ChipTagContainer>(ChipTagsId) ?? new ChipTagContainer());
+        context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level));
+        context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
+        context.BindInstance(new JsonNodeSerializer());
+        context.BindSceneComponent<FieldStabilizationSystem>();
+        context.BindSceneComponent<LevelBuilder>();
+        context.BindSceneComponent<GridSystem>();
+        context.BindSceneComponent<GridZoneSystem>();
+        context.BindSceneComponent<LevelRoot>();
+        context.BindSceneComponent<ChipTagSystem>();
+        context.BindSceneComponent<ImpactTypeSystem>();
+    }
+}

@@ -1,0 +1,44 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Loading;
+using Halvern.Match.ChipTags;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// Builds the board part of a match scene: a Context root (scene context, lifetime handler, board installer) and a
+/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones. The level is
+/// read while the scene initialises and built when it is switched on.
+/// </summary>
+public static class BoardScene
+{
+    public static void Build(SceneBuild b, Level level)
+    {
+        var engine = b.Engine;
+        var root = b.Root("Context");
+        root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = root.Add<SceneContext>();
+        root.Add<ObjectLifetimeHandler>();
+        context.Installers = [root.Add<BoardInstaller>(i => i.Level = level)];
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var board = main.Child("Board");
+        var chipTags = engine.Assets.Load<ChipTagContainer>(BoardInstaller.ChipTagsId);
+        var impactTypes = engine.Assets.Load<ImpactTypeContainer>(BoardInstaller.ImpactTypesId);
+        board.Add<ChipTagSystem>(s => s.Assets = chipTags?.Assets ?? new List<ChipTag>());
+        board.Add<ImpactTypeSystem>(s => s.Assets = impactTypes?.Assets ?? new List<ImpactType>());
+        board.Add<FieldStabilizationSystem>();
+        board.Add<LevelBuilder>();
+        var levelRoot = board.Child("LevelRoot");
+        levelRoot.Add<LevelRoot>();
+        levelRoot.Child("Grid").Add<GridSystem>();
+        levelRoot.Child("Zones").Add<GridZoneSystem>();
+    }
+}

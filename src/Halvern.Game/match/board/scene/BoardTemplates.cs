@@ -1,0 +1,75 @@
+using Halvern.Engine.Scenes;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Grid;
+using Halvern.Match.Health;
+using Halvern.Match.Levels.Building;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// The object templates that level layouts place (through the origins table "match/LevelOrigins"). Component order
+/// on each template fixes the layout keys: a cell's member is "CellComponent_0"; a chip's are "ChipComponent_0" and
+/// "HealthController_1". Chip kinds come from the definitions under "match/chips/".
+/// </summary>
+public static class BoardTemplates
+{
+    public const string Cell = "match/cell";
+    public const string Zone = "match/zone";
+    public const string ChipPrefix = "match/chip/";
+
+    [TemplateBuilder(Cell)]
+    public static void BuildCell(TemplateBuild t)
+    {
+        t.Root.Name = "Cell";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<CellComponent>();
+        t.Root.Add<ChipContainerComponent>();
+    }
+
+    [TemplateBuilder(Zone)]
+    public static void BuildZone(TemplateBuild t)
+    {
+        t.Root.Name = "GridZone";
+        t.Root.Add<GridZoneComponent>();
+    }
+
+    [TemplateBuilder(ChipPrefix + "red")]
+    public static void BuildRed(TemplateBuild t) => BuildChip(t, "red");
+
+    [TemplateBuilder(ChipPrefix + "orange")]
+    public static void BuildOrange(TemplateBuild t) => BuildChip(t, "orange");
+
+    [TemplateBuilder(ChipPrefix + "yellow")]
+    public static void BuildYellow(TemplateBuild t) => BuildChip(t, "yellow");
+
+    [TemplateBuilder(ChipPrefix + "green")]
+    public static void BuildGreen(TemplateBuild t) => BuildChip(t, "green");
+
+    [TemplateBuilder(ChipPrefix + "blue")]
+    public static void BuildBlue(TemplateBuild t) => BuildChip(t, "blue");
+
+    [TemplateBuilder(ChipPrefix + "purple")]
+    public static void BuildPurple(TemplateBuild t) => BuildChip(t, "purple");
+
+    /// <summary>A box: a layered chip whose inner slot holds another chip, which it hides and keeps out of matches.</summary>
+    [TemplateBuilder(ChipPrefix + "box")]
+    public static void BuildBox(TemplateBuild t)
+    {
+        BuildChip(t, "box");
+        t.Root.Add<ChipContainerComponent>();
+    }
+
+    /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status.</summary>
+    public static void BuildChip(TemplateBuild t, string kind)
+    {
+        var settings = t.Engine.Assets.Load<ChipComponentSettings>("match/chips/" + kind)
+            ?? throw new InvalidOperationException($"Chip template '{t.Id}' needs the definition 'match/chips/{kind}'");
+        t.Root.Name = "Chip_" + kind;
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<ChipComponent>(c => c.Settings = settings);
+        t.Root.Add<ChipTagsComponent>();
+        t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypeList));
+        t.Root.Add<ChipStatusController>();
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+using Halvern.Global.Utils;
+
+namespace Halvern.Match.BitTags;
+
+/// <summary>
+/// An ordered list of member tags plus the union of their masks, so that "does some member derive from this tag" is
+/// one bit lookup. Adding keeps the most general of related tags: a descendant of a member is not added, an ancestor
+/// of a member takes that member's place. Members compare by identity.
+/// </summary>
+public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
+    where TAsset : BitTag<TAsset, TSystem>
+{
+    private readonly List<TAsset> _tags;
+    private BitArray? _innerBitArray;
+
+    protected BitTagSet()
+    {
+        _tags = new List<TAsset>();
+    }
+
+    /// <summary>A set whose member list is <paramref name="tags"/> as given: no admission test, duplicates kept.</summary>
+    protected BitTagSet(IEnumerable<TAsset> tags)
+    {
+        _tags = new List<TAsset>(tags);
+    }
+
+    /// <summary>The union of the members' masks, computed on first use; none while the set is empty.</summary>
+    public BitArray? BitMask
+    {
+        get
+        {
+            if (_innerBitArray is null && _tags.Count > 0) _innerBitArray = CalculateSetMask();
+            return _innerBitArray;
+        }
+    }
+
+    public int Count => _tags.Count;
+
+    public bool IsEmpty => _tags.Count == 0;
+
+    public IReadOnlyList<TAsset> Tags => _tags;
+
+    /// <summary>Whether some member is <paramref name="tag"/> or derives from it. Never fails: an unknown number answers false.</summary>
+    public bool Has(TAsset? tag)
+    {
+        if (tag is null || _tags.Count == 0) return false;
+        var mask = BitMask;
+        return mask is not null && tag.Index >= 0 && tag.Index < mask.Length && mask[tag.Index];
+    }
+
+    /// <summary>Whether some member of <paramref name="other"/> is a member of this set or an ancestor of one.</summary>
+    public bool HasAny(BitTagSet<TAsset, TSystem>? other)
+    {
+        if (other is null || _tags.Count == 0 || other._tags.Count == 0) return false;
+        var mask = BitMask!;
+        foreach (var tag in other._tags)
+        {
+            if (mask[tag.Index]) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The first member that is <paramref name="tag"/> or derives from it, or null.</summary>
+    public TAsset? Find(TAsset? tag)
+    {
+        if (tag is null || _tags.Count == 0 || !BitMask![tag.Index]) return null;
+        foreach (var member in _tags)
+        {
+            if (member.IsChildOf(tag.Index)) return member;
+        }
+
+        return null;
+    }
+
+    public TAsset? FindFirstOf(IEnumerable<TAsset> tags)
+    {
+        foreach (var tag in tags)
+        {
+            var found = Find(tag);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    public TAsset? FindFirstOf(BitTagSet<TAsset, TSystem> other)
+    {
+        if (_tags.Count == 0) return null;
+        foreach (var member in other._tags)
+        {
+            if (!Has(member)) continue;
+            var found = Find(member);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first member that is <paramref name="parentTag"/> or derives from it, without testing the mask first.</summary>
+    public TAsset? FindFirstChildOf(TAsset parentTag)
+    {
+        foreach (var member in _tags)
+        {
+            if (member.IsChildOf(parentTag.Index)) return member;
+        }
+
+        return null;
+    }
+
+    public void Add(TAsset tag)
+    {
+        if (!CanAddTag(tag)) return;
+        for (var i = 0; i < _tags.Count; i++)
+        {
+            var member = _tags[i];
+            if (ReferenceEquals(member, tag) || tag.IsChildOf(member.Index)) return;
+            if (member.IsChildOf(tag.Index))
+            {
+                _tags[i] = tag;
+
+                // The replaced member's bits (and those between it and the new tag) must go, or Has would keep
+                // answering true for tags that no member carries any more.
+                _innerBitArray = CalculateSetMask();
+                return;
+            }
+        }
+
+        _tags.Add(tag);
+        AddBitMask(tag.BitMask);
+    }
+
+    public void AddRange(IEnumerable<TAsset> tags)
+    {
+        foreach (var tag in tags) Add(tag);
+    }
+
+    public void AddRange(BitTagSet<TAsset, TSystem> other)
+    {
+        // A snapshot: adding a set to itself must not walk a list that it changes.
+        var members = other._tags.ToArray();
+        foreach (var tag in members) Add(tag);
+    }
+
+    /// <summary>Removes the first member that is <paramref name="tag"/> or derives from it; recomputes the mask.</summary>
+    public bool Remove(TAsset tag)
+    {
+        var member = Find(tag);
+        if (member is null) return false;
+        _tags.Remove(member);
+        _innerBitArray = _tags.Count == 0 ? null : CalculateSetMask();
+        return true;
+    }
+
+    public void Clear()
+    {
+        _tags.Clear();
+        _innerBitArray = null;
+    }
+
+    public List<TAsset>.Enumerator GetEnumerator() => _tags.GetEnumerator();
+
+    IEnumerator<TAsset> IEnumerable<TAsset>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>The admission test of <see cref="Add"/>; a derived set may refuse by returning false or by failing.</summary>
+    public virtual bool CanAddTag(TAsset tag) => true;
+
+    private void AddBitMask(BitArray? bits)
+    {
+        if (bits is null) return;
+        _innerBitArray ??= new BitArray(bits.Length);
+        _innerBitArray.Or(bits);
+    }
+
+    private BitArray? CalculateSetMask() => _tags.CalculateMask<TAsset, TSystem>();
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Levels.Building;
+using Halvern.Synchronization;
+
+namespace Halvern.Match.Grid;
+
+/// <summary>
+/// The zones of a level, played one after the other; only the current one is visible and playable. A level without
+/// zones is one implicit zone covering the grid. The system is a field destabiliser while it scrolls the view and is
+/// build stage 1 ("GridZoneSystem": {"Zones": [...]}). The view's clipping window is written to the global render
+/// parameters; its size always comes from zone 0. Scroll speed is in world units per second, margin transitions last
+/// <see cref="ZoneMovingDelay"/> seconds.
+/// </summary>
+public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFieldDestabilizer, IInjectable, ILevelBuildStage
+{
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private GridZoneComponent[] _gridZones = [];
+    [Setting] private float _zoneMovingDelay = 1f;
+    [Setting] private float _zoneMovingSpeed = 8f;
+    [Setting] private string _worldClipRectName = "_worldClipRect";
+    [Setting] private string _worldClipRectOffsetName = "_worldClipRectOffset";
+    [Setting] private float _worldClipRectOffset = 0.1f;
+    [Setting] private float _worldClipRectAlphaOffset = 0.2f;
+    [Setting] private float _wideWorldClipRectAlphaOffset = 0.5f;
+    private LevelBuilder? _levelBuilderInner;
+    private Instantiator? _instantiator;
+    private GridSystem? _gridInner;
+    private FieldStabilizationSystem? _fieldStabilizationSystem;
+    private IGlobalRenderParameters? _renderParameters;
+    private LevelRoot? _levelRootInner;
+    private int _currentZoneId;
+    private bool _isInPreview;
+    private bool _isChangingZone;
+    private Vector3 _offsetPos;
+    private float _leftOffset, _rightOffset, _topOffset, _bottomOffset;
+    private Transition? _transition;
+
+    /// <summary>A scroll to another zone has ended.</summary>
+    public event Action? ChangedZone;
+
+    /// <summary>A scroll starts.</summary>
+    public event Action? MovingToNextZone;
+
+    /// <summary>The level-start preview has reached zone 0.</summary>
+    public event Action? FinishedPreview;
+
+    public int ZonesAmount => _gridZones.Length;
+
+    public bool HasZones => _gridZones.Length > 0;
+
+    public bool IsInPreview => _isInPreview;
+
+    public bool IsStable => !_isInPreview && !_isChangingZone;
+
+    public int CurrentZoneId => _currentZoneId;
+
+    public float ZoneMovingDelay => _zoneMovingDelay;
+
+    /// <summary>The camera offset last applied.</summary>
+    public Vector3 OffsetPos => _offsetPos;
+
+    public IReadOnlyList<GridZoneComponent> Zones => _gridZones;
+
+    public LevelBuilderStageOrder StageOrder => LevelBuilderStageOrder.GridZoneSystem;
+
+    public IntRect CurrentActiveZoneRect => HasZones && _currentZoneId >= 0 && _currentZoneId < _gridZones.Length
+        ? _gridZones[_currentZoneId].ActiveRect
+        : new IntRect(0, 0, _gridInner?.Width ?? 0, _gridInner?.Height ?? 0);
+
+    /// <summary>The zone played before the current one (during the backwards preview: the one after), or empty.</summary>
+    public IntRect PreviousActiveZoneRect => ActiveRectAt(_isInPreview ? _currentZoneId + 1 : _currentZoneId - 1);
+
+    public IntRect NextActiveZoneRect => ActiveRectAt(_isInPreview ? _currentZoneId - 1 : _currentZoneId + 1);
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _levelBuilderInner = container.Resolve<LevelBuilder>();
+        _instantiator = container.Resolve<Instantiator>();
+        _gridInner = container.Resolve<GridSystem>();
+        _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+        _renderParameters = container.ResolveOptional<IGlobalRenderParameters>();
+        _levelRootInner = container.ResolveOptional<LevelRoot>();
+    }
+
+    public void Init() => _levelBuilderInner?.RegisterBuildStage(this);
+
+    protected override void OnEnabled() => Setup();
+
+    protected override void OnDisabled() => _fieldStabilizationSystem?.RemoveDestabilizer(this);
+
+    public void Dispose()
+    {
+        _levelBuilderInner?.UnregisterBuildStage(this);
+        ChangedZone = null;
+        MovingToNextZone = null;
+        FinishedPreview = null;
+        _stabilizedEvent.Invoke();
+        _destabilizedEvent.Invoke();
+        foreach (var zone in _gridZones)
+        {
+            if (!zone.IsDestroyed) _instantiator?.DisposeGameObject(zone.Owner);
+        }
+
+        _gridZones = [];
+        _offsetPos = Vector3.Zero;
+        _currentZoneId = 0;
+        _leftOffset = _rightOffset = _topOffset = _bottomOffset = 0f;
+        _isInPreview = false;
+        _isChangingZone = false;
+        _transition = null;
+    }
+
+    public int GetZoneId(GridZoneComponent zone) => Array.IndexOf(_gridZones, zone);
+
+    /// <summary>The level-root local position that brings the rectangle's centre to the origin of the root's parent.</summary>
+    public Vector3 GetWorldCenterOfZone(IntRect rect)
+    {
+        var cx = rect.X + rect.Width / 2f;
+        var cy = rect.Y + rect.Height / 2f;
+        var point = Grid.GridToWorldF(new Vector2(-(cx - 0.5f), -(cy - 0.5f)));
+        return point - (LevelRoot?.CachedTransform.LocalPosition ?? Vector3.Zero);
+    }
+
+    /// <summary>The level-start preview: from the last zone back to zone 0; nothing with fewer than two zones.</summary>
+    public void StartPreview()
+    {
+        if (_gridZones.Length < 2) return;
+        _isInPreview = true;
+        _destabilizedEvent.Invoke();
+        _currentZoneId = _gridZones.Length - 1;
+        _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[^1].ActiveRect);
+        UpdateClipRect();
+        MoveToNextZone();
+    }
+
+    public void Sync(Level level, State state) => SyncLevel(state);
+
+    public void OnLevelSaving(Level level, State state) => SyncLevel(state);
+
+    public void OnBuildingLevelSynchronized(Level level)
+    {
+        foreach (var zone in _gridZones) zone.OnBuildingLevelSynchronized();
+    }
+
+    public void OnLevelBuilt()
+    {
+        foreach (var zone in _gridZones) zone.OnLevelBuilt();
+    }
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public string GetDebugStateDescription() => "";
+
+    protected override void OnFrame(float dt)
+    {
+        if (_transition is not { } t) return;
+        t.Elapsed += dt;
+        var marginT = _zoneMovingDelay <= 0f ? 1f : MathX.Clamp01(t.Elapsed / _zoneMovingDelay);
+        _leftOffset = MathX.LerpUnclamped(t.FromMargins.X, t.ToMargins.X, marginT);
+        _rightOffset = MathX.LerpUnclamped(t.FromMargins.Y, t.ToMargins.Y, marginT);
+        _topOffset = MathX.LerpUnclamped(t.FromMargins.Z, t.ToMargins.Z, marginT);
+        _bottomOffset = MathX.LerpUnclamped(t.FromMargins.W, t.ToMargins.W, marginT);
+        var distance = Vector3.Distance(t.From, t.To);
+        var pointT = distance <= 0f || _zoneMovingSpeed <= 0f ? 1f : MathX.Clamp01(t.Elapsed * _zoneMovingSpeed / distance);
+        var point = Vector3.Lerp(t.From, t.To, pointT);
+        _offsetPos = RootWorldPosition - point;
+        UpdateClipRect();
+        if (pointT >= 1f && marginT >= 1f) OnZoneReached();
+    }
+
+    private GridSystem Grid => _gridInner ?? throw new InvalidOperationException($"{nameof(GridZoneSystem)} was not injected.");
+
+    private LevelRoot? LevelRoot => _levelRootInner ??= FindAbove<LevelRoot>(includeOff: true);
+
+    private Vector3 RootWorldPosition => LevelRoot?.CachedTransform.Position ?? Vector3.Zero;
+
+    private IntRect ActiveRectAt(int index) => index >= 0 && index < _gridZones.Length ? _gridZones[index].ActiveRect : default;
+
+    private void Setup()
+    {
+        if (HasZones)
+        {
+            _currentZoneId = _gridZones.Length - 1;
+            _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[^1].ActiveRect);
+        }
+
+        var margins = Margins(HasZones ? _gridZones[_currentZoneId] : null);
+        (_leftOffset, _rightOffset, _topOffset, _bottomOffset) = (margins.X, margins.Y, margins.Z, margins.W);
+        UpdateClipRect();
+        _fieldStabilizationSystem?.AddDestabilizer(this);
+    }
+
+    private Vector4 Margins(GridZoneComponent? zone)
+    {
+        if (zone is null) return new Vector4(_wideWorldClipRectAlphaOffset);
+        float M(bool wide) => wide ? _wideWorldClipRectAlphaOffset : _worldClipRectAlphaOffset;
+        return new Vector4(M(zone.IsLeftBorderWide), M(zone.IsRightBorderWide), M(zone.IsTopBorderWide), M(zone.IsBottomBorderWide));
+    }
+
+    private void UpdateClipRect()
+    {
+        if (!HasZones || _renderParameters is null) return;
+        var (min, max) = Grid.GetWorldBounds(_gridZones[0].ActiveRect);
+        _renderParameters.SetVector(_worldClipRectName, new Vector4(
+            min.X - _leftOffset + _offsetPos.X,
+            min.Y - _bottomOffset + _offsetPos.Y,
+            max.X + _rightOffset + _offsetPos.X,
+            max.Y + _topOffset + _offsetPos.Y));
+        _renderParameters.SetFloat(_worldClipRectOffsetName, _worldClipRectOffset);
+    }
+
+    private void MoveToNextZone()
+    {
+        if (!_isInPreview)
+        {
+            _isChangingZone = true;
+            _destabilizedEvent.Invoke();
+        }
+
+        var from = _gridZones[_currentZoneId];
+        _currentZoneId += _isInPreview ? -1 : 1;
+        var to = _gridZones[_currentZoneId];
+        _transition = new Transition
+        {
+            FromMargins = Margins(from),
+            ToMargins = Margins(to),
+            From = GetWorldCenterOfZone(from.ActiveRect),
+            To = GetWorldCenterOfZone(to.ActiveRect),
+        };
+        MovingToNextZone?.Invoke();
+    }
+
+    private void OnZoneReached()
+    {
+        _transition = null;
+        ChangedZone?.Invoke();
+        if (_isChangingZone)
+        {
+            _isChangingZone = false;
+            _stabilizedEvent.Invoke();
+        }
+
+        if (!_isInPreview) return;
+        if (_currentZoneId == 0)
+        {
+            _isInPreview = false;
+            _stabilizedEvent.Invoke();
+            FinishedPreview?.Invoke();
+            return;
+        }
+
+        MoveToNextZone();
+    }
+
+    private void SyncLevel(State state)
+    {
+        if (state is DeserializationState) GridSystem.MarkNullElementsAsEmptySlots(state.Root, "GridZoneSystem", "Zones");
+        var factory = new LevelBuilderOriginsFactory.Instance<GridZoneComponent>(Owner, null);
+        _instantiator?.InstantiateObject(factory);
+        state.SyncObject("GridZoneSystem", new ZonesSynchronizable(this, factory));
+    }
+
+    private sealed class ZonesSynchronizable(GridZoneSystem system, LevelBuilderOriginsFactory.Instance<GridZoneComponent> factory) : ISynchronizable
+    {
+        public void Sync(State state)
+        {
+            GridZoneComponent[]? zones = system._gridZones;
+            state.SyncObjectArray("Zones", ref zones, (ISynchronizationFactory<GridZoneComponent>)factory);
+
+            // An unknown origin leaves an empty slot; a zone list must not hold holes.
+            system._gridZones = zones?.Where(z => z is not null).ToArray() ?? [];
+        }
+    }
+
+    private sealed class Transition
+    {
+        public float Elapsed;
+        public Vector4 FromMargins;
+        public Vector4 ToMargins;
+        public Vector3 From;
+        public Vector3 To;
+    }
+}

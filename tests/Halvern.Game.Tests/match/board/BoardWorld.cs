@@ -1,0 +1,133 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.Levels.Building;
+
+namespace Halvern.Game.Tests.match.board;
+
+/// <summary>A headless host over the repository's content with the board scene of one level built and switched on.</summary>
+internal sealed class BoardWorld : IDisposable
+{
+    private BoardWorld(HeadlessHost host, Scene scene)
+    {
+        Host = host;
+        Scene = scene;
+        Context = scene.Roots[0].Get<SceneContext>()!;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene { get; }
+
+    public SceneContext Context { get; }
+
+    public DependencyContainer Container => Context.Container;
+
+    public GridSystem Grid => Container.Resolve<GridSystem>();
+
+    public GridZoneSystem Zones => Container.Resolve<GridZoneSystem>();
+
+    public LevelBuilder Builder => Container.Resolve<LevelBuilder>();
+
+    public FieldStabilizationSystem Stabilization => Container.Resolve<FieldStabilizationSystem>();
+
+    public Instantiator Instantiator => Context.Instantiator;
+
+    public static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+
+        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
+    }
+
+    public static HeadlessHost CreateHost(string? content = null)
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent() });
+        var assembly = typeof(GridSystem).Assembly;
+        host.Engine.Assets.Types.RegisterAssembly(assembly);
+        host.Engine.Templates.RegisterBuilders(assembly);
+        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+        {
+            t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            var context = t.Root.Add<ProjectContext>();
+            var pools = t.Root.Add<ProjectContainerPoolInstaller>();
+            pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
+            pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
+            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
+        });
+        return host;
+    }
+
+    /// <summary>Builds the level defined at "match/levels/{name}".</summary>
+    public static BoardWorld Open(string levelName, HeadlessHost? host = null)
+    {
+        host ??= CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName)
+            ?? throw new InvalidOperationException("no level " + levelName);
+        return Open(level, host);
+    }
+
+    public static BoardWorld Open(Level level, HeadlessHost? host = null)
+    {
+        host ??= CreateHost();
+        var scene = host.LoadScene("Assets/Scenes/Board.scene", b => BoardScene.Build(b, level));
+        return new BoardWorld(host, scene);
+    }
+
+    public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)
+        ?? throw new InvalidOperationException($"no cell at ({x}, {y})");
+
+    /// <summary>A chip of a kind ("red", "box", ...) made through the Instantiator, outside any cell.</summary>
+    public Halvern.Match.ChipComponentLogic.ChipComponent NewChip(string kind)
+    {
+        var template = Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind) ?? throw new InvalidOperationException("no chip " + kind);
+        return Instantiator.Instantiate(template, isAutoDisposable: true).Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+internal sealed class BoardTestProjectInstaller : DependencyInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
+        context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
+    }
+}
+
+/// <summary>A controls service whose one context records which modes are on.</summary>
+internal sealed class RecordingControls : Halvern.Controls.IGameControlsSystem, Halvern.Controls.IGameControlsContext
+{
+    public List<string> Enabled { get; } = new();
+
+    public Halvern.Controls.IGameControlsContext ActiveContext => this;
+
+    public IDisposable EnableMode(Halvern.Controls.GameControlsMode mode)
+    {
+        Enabled.Add(mode.Name);
+        return new Halvern.Global.Utils.Invocation.ActionDisposable(_ => Enabled.Remove(mode.Name));
+    }
+}
+
+/// <summary>Keeps the last value written to each global render parameter.</summary>
+internal sealed class RecordingRenderParameters : IGlobalRenderParameters
+{
+    public Dictionary<string, System.Numerics.Vector4> Vectors { get; } = new();
+
+    public Dictionary<string, float> Floats { get; } = new();
+
+    public void SetVector(string name, System.Numerics.Vector4 value) => Vectors[name] = value;
+
+    public void SetFloat(string name, float value) => Floats[name] = value;
+}

@@ -1,0 +1,133 @@
+using Halvern.Engine.Maths;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+
+namespace Halvern.Game.Tests.match.board;
+
+public class CellComponentTests
+{
+    private sealed class ChangeLog : IChipChangedListener, IChipChangedSilentlyListener
+    {
+        public List<string> Entries { get; } = new();
+
+        public void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip) => Entries.Add("changed " + (prevChip?.Owner.Name ?? "none"));
+
+        public void OnCellChipChangedSilently(CellComponent cell, ChipComponent? prevChip) => Entries.Add("silent " + (prevChip?.Owner.Name ?? "none"));
+    }
+
+    [Fact]
+    public void ACornerCellLinksItsThreeNeighboursInLinkOrder()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var corner = world.Cell(0, 0);
+        Assert.Equal([world.Cell(1, 0), world.Cell(0, 1), world.Cell(1, 1)], corner.CellsNearby);
+        Assert.Same(world.Cell(1, 0), corner.RightCell);
+        Assert.Null(corner.DownCell);
+        Assert.Same(world.Cell(1, 1), corner.GetCellNearby(Direction.UpRight));
+        Assert.Equal(8, world.Cell(4, 4).CellsNearby.Length);
+        Assert.Equal(corner.CellsNearby, corner.GetNearbyCellsWithOffset(1));
+    }
+
+    [Fact]
+    public void HolesLeaveLinksEmpty()
+    {
+        using var world = BoardWorld.Open("holes9x9");
+        var nextToHole = world.Cell(4, 5); // (4, 4) is a hole
+        Assert.Null(nextToHole.DownCell);
+        Assert.Equal(7, nextToHole.CellsNearby.Length);
+        Assert.Equal(Direction.Left, world.Cell(6, 2).Gravity);
+        Assert.Equal(Direction.Down, world.Cell(2, 2).Gravity);
+    }
+
+    [Fact]
+    public void NoneAsANeighbourDirectionIsLoggedAndOutOfRangeValuesFail()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Passed None direction to GetNearCell(.)");
+        using var world = BoardWorld.Open("plain9x9", host);
+        Assert.Null(world.Cell(3, 3).GetCellNearby(Direction.None));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => world.Cell(3, 3).GetCellNearby((Direction)12));
+        Assert.Equal("direction", error.ParamName);
+    }
+
+    [Fact]
+    public void CellsAroundStayInsideTheCurrentZone()
+    {
+        using var world = BoardWorld.Open("zones9x14");
+        Assert.Equal(1, world.Zones.CurrentZoneId); // the board starts at the last zone, for the preview
+        var bottomOfUpperZone = world.Cell(4, 7);
+        Assert.Equal([world.Cell(4, 8), world.Cell(5, 7), world.Cell(3, 7)], bottomOfUpperZone.IterateCellsAround().ToArray());
+        Assert.Equal(63, world.Grid.CellsCountInCurrentZone);
+    }
+
+    [Fact]
+    public void OffsetNeighboursAreThoseThatExist()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var nearRightEdge = world.Cell(6, 4);
+        var found = nearRightEdge.GetNearbyCellsWithOffset(2).Select(c => c.GridPosition).ToArray();
+        Assert.Equal([new Int2(8, 4), new Int2(8, 2), new Int2(6, 2), new Int2(4, 2), new Int2(4, 4), new Int2(4, 6), new Int2(6, 6), new Int2(8, 6)], found);
+        Assert.Equal(3, world.Cell(0, 0).GetNearbyCellsWithOffset(8).Length);
+    }
+
+    [Fact]
+    public void BoosterLocksAreCounted()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(0, 0);
+        cell.IsLockBoosterGeneration = true;
+        cell.IsLockBoosterGeneration = true;
+        cell.IsLockBoosterGeneration = false;
+        Assert.True(cell.IsLockBoosterGeneration);
+        cell.IsLockBoosterGeneration = false;
+        Assert.False(cell.IsLockBoosterGeneration);
+    }
+
+    [Fact]
+    public void APredefinedChipSurvivesSilentSwapsButNotAChange()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var a = world.Cell(0, 0);
+        var b = world.Cell(1, 0);
+        var log = new ChangeLog();
+        a.AddChipChangedListener(log);
+        a.AddChipChangedSilentlyListener(log);
+        Assert.True(a.HasPredefinedChip);
+        var before = a.Chip!;
+        a.SwapChipsSilently(b);
+        Assert.True(a.HasPredefinedChip);
+        Assert.Equal(["silent " + before.Owner.Name], log.Entries);
+        a.SwapChips(b, ChipMovementType.Swapping);
+        Assert.False(a.HasPredefinedChip);
+        Assert.Same(before, a.Chip);
+        Assert.Same(a, before.Cell);
+    }
+
+    [Fact]
+    public void EveryCellDrawsItsSeedInBuildOrderSoOneSeedRepeatsTheLevel()
+    {
+        static int[] Draws(string level, int? seed = null)
+        {
+            var host = BoardWorld.CreateHost();
+            var definition = host.Engine.Assets.Load<Level>("match/levels/" + level)!;
+            if (seed is not null)
+            {
+                definition = new Level(level, definition.LayoutText, seed.Value);
+            }
+
+            using var world = BoardWorld.Open(definition, host);
+            return world.Grid.Cells.Select(c => c.Random!.Next(1000)).ToArray();
+        }
+
+        foreach (var level in new[] { "plain9x9", "holes9x9", "zones9x14" })
+        {
+            var first = Draws(level);
+            Assert.Equal(first, Draws(level));
+            Assert.True(first.Distinct().Count() > first.Length / 2);
+        }
+
+        Assert.NotEqual(Draws("plain9x9", 1), Draws("plain9x9", 2));
+    }
+}

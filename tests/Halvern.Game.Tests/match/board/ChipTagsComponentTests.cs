@@ -1,0 +1,54 @@
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+
+namespace Halvern.Game.Tests.match.board;
+
+public class ChipTagsComponentTests
+{
+    [Fact]
+    public void PushedTagsJoinTheTotalUntilPopped()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var chip = world.Cell(0, 0).Chip!;
+        var red = chip.ChipTagSetFromSettings.Tags[0];
+        var box = world.Container.Resolve<Halvern.Match.ChipTagContainer>().First(t => t.Name == "Box");
+        var tags = chip.Tags;
+        var events = 0;
+        tags.PushedTagSetChanged += () => events++;
+        Assert.True(tags.TotalTags.Has(red));
+        tags.Push(box);
+        Assert.True(tags.Has(box, false, false, false));
+        tags.Pop(box);
+        Assert.False(tags.Has(box, false, false, false));
+        tags.Pop(box); // nothing pushed: still announced
+        Assert.Equal(3, events);
+        tags.ClearPushedTags();
+        Assert.Equal(3, events);
+    }
+
+    [Fact]
+    public void AHiddenChipCountsOnlyWhereItsSlotLetsItShow()
+    {
+        using var world = BoardWorld.Open("holes9x9");
+        var box = world.Cell(2, 6).Chip!;
+        var inner = box.Child!;
+        var colour = inner.ChipTagSetFromSettings.Tags[0];
+        Assert.False(box.Tags.Has(colour, true, true, false));
+        Assert.False(box.StatusController.CanBeMatched(null, colour));
+        box.ChildContainer!.SetTagLists([colour], [colour]);
+        Assert.True(box.Tags.Has(colour, true, true, false));
+        Assert.False(box.Tags.Has(colour, false, false, false));
+        Assert.True(box.StatusController.CanBeMatched(null, colour));
+        Assert.Same(colour, box.Tags.Find(colour, true));
+    }
+
+    [Fact]
+    public void TheKindsTagsAreAddedOnce()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var chip = world.Cell(0, 0).Chip!;
+        _ = chip.Tags;
+        _ = chip.Tags;
+        Assert.Equal(1, chip.ChipTagSet.Count);
+    }
+}
