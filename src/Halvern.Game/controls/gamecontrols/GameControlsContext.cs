@@ -11,7 +11,7 @@ namespace Halvern.Controls;
 /// reached so far. A mode is enabled while it has at least one holder; only a flip of that changes control counts.
 /// A context keeps its counts while it is off the stack, so it can be pushed again with its modes intact.
 /// </summary>
-public sealed class GameControlsContext
+public sealed class GameControlsContext : IGameControlsContext
 {
     private readonly List<ControlStateInfo> _controlStates = new();
     private readonly Dictionary<GameControl, ControlStateInfo> _controlStateIndex = new();
@@ -55,6 +55,8 @@ public sealed class GameControlsContext
     /// context and releases its hold once: a second disposal does nothing, so a careless holder cannot release a hold
     /// that belongs to someone else.
     /// </summary>
+    IDisposable IGameControlsContext.EnableMode(GameControlsMode mode) => EnableMode(mode);
+
     public ActionDisposable EnableMode(GameControlsMode mode)
     {
         ArgumentNullException.ThrowIfNull(mode);

@@ -12,7 +12,7 @@ namespace Halvern.Controls;
 /// one decides; the system keeps the set of controls unlocked in that context and calls per-control handlers when a
 /// control's state changes, never on registration. The bottom context "Default" is never removed.
 /// </summary>
-public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
+public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IGameControlsSystem
 {
     public const string DefaultContextName = "Default";
     private const string DebugCaption = "GameControlsSystem";
@@ -40,6 +40,8 @@ public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, 
     public GameControlsContext ActiveContext => _contexts.Count > 0
         ? _contexts[^1]
         : throw new InvalidOperationException("GameControlsSystem has no context: it is not initialised.");
+
+    IGameControlsContext IGameControlsSystem.ActiveContext => ActiveContext;
 
     public IReadOnlyList<GameControlsContext> Contexts => _contexts;
 

@@ -109,14 +109,14 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
 /// <summary>A controls service whose one context records which modes are on.</summary>
 internal sealed class RecordingControls : Halvern.Controls.IGameControlsSystem, Halvern.Controls.IGameControlsContext
 {
-    public List<string> Enabled { get; } = new();
+    public List<Halvern.Controls.GameControlsMode> Enabled { get; } = new();
 
     public Halvern.Controls.IGameControlsContext ActiveContext => this;
 
     public IDisposable EnableMode(Halvern.Controls.GameControlsMode mode)
     {
-        Enabled.Add(mode.Name);
-        return new Halvern.Global.Utils.Invocation.ActionDisposable(_ => Enabled.Remove(mode.Name));
+        Enabled.Add(mode);
+        return new Halvern.Global.Utils.Invocation.ActionDisposable(_ => Enabled.Remove(mode));
     }
 }
 

@@ -116,14 +116,15 @@ public class FieldStabilizationSystemTests
         var (world, system, busy, ran) = Setup();
         using var _ = world;
         var controls = (RecordingControls)world.Container.Resolve<IGameControlsSystem>();
-        system.GameMode = new GameControlsMode("Board");
+        var board = new GameControlsMode();
+        system.GameMode = board;
         world.Host.Step(3, 1 / 60.0);
         Assert.Empty(controls.Enabled);
         Assert.Empty(ran);
         busy.Set(true);
         busy.Set(false);
         world.Host.Step();
-        Assert.Equal(["Board"], controls.Enabled);
+        Assert.Equal([board], controls.Enabled);
         busy.Set(true);
         Assert.Empty(controls.Enabled);
     }
