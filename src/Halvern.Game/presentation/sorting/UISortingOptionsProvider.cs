@@ -30,12 +30,6 @@ public sealed class UISortingOptionsProvider : BaseBehaviour, ISortingOptionsPro
     /// <summary>Created at <see cref="Init"/>; in a scene without a context, on first use.</summary>
     public SortingOptions SortingOptions => _options ?? CreateOptions();
 
-    /// <summary>The sorter the options are written to; none when the canvas found carries none.</summary>
-    public CanvasSorter? CanvasSorter => Live(_canvasSorter);
-
-    /// <summary>The element's own canvas once the options were first raised; none after an added one was removed.</summary>
-    public UiCanvas? Canvas => Live(_canvas);
-
     public void InjectDependencies(DependencyContainer container) => LookUpSorter();
 
     public void Init() => _ = SortingOptions;
@@ -148,6 +142,12 @@ public sealed class UISortingOptionsProvider : BaseBehaviour, ISortingOptionsPro
         _canvas = null;
         _canvasHadBeenCreated = false;
     }
+
+    /// <summary>The sorter the options are written to; none when the canvas found carries none.</summary>
+    private CanvasSorter? CanvasSorter => Live(_canvasSorter);
+
+    /// <summary>The element's own canvas once the options were first raised; none after an added one was removed.</summary>
+    private UiCanvas? Canvas => Live(_canvas);
 
     private static T? Live<T>(T? component) where T : Halvern.Engine.Objects.Component =>
         component is { IsDestroyed: false } ? component : null;
