@@ -1,6 +1,8 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Ui;
+using EngineTransform = Halvern.Engine.Objects.Transform;
 
 namespace Halvern.Presentation;
 
@@ -11,6 +13,47 @@ namespace Halvern.Presentation;
 public static class RectUtils
 {
     private const float DirectionEpsilon = 0.00001f;
+
+    /// <summary>
+    /// The screen rect around a UI element: its world corners seen through the root canvas's camera. Overlays (and
+    /// camera-plane canvases without a camera) are drawn in screen pixels, so there world x and y are screen x and y.
+    /// </summary>
+    public static FloatRect GetScreenBoundingRect(UiRect transform, UiCanvas rootCanvas)
+    {
+        Span<Vector3> world = stackalloc Vector3[4];
+        transform.WorldCorners(world);
+        var camera = rootCanvas.EventCamera;
+        Span<Vector2> screen = stackalloc Vector2[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (camera is null)
+            {
+                screen[i] = new Vector2(world[i].X, world[i].Y);
+                continue;
+            }
+            var s = camera.WorldToScreen(world[i]);
+            screen[i] = new Vector2(s.X, s.Y);
+        }
+        return CreateBoundingRect(screen);
+    }
+
+    /// <summary>The box around a UI element's corners in <paramref name="target"/>'s local space; the zero box without a source.</summary>
+    public static Bounds TransformBoundsTo(UiRect? source, EngineTransform target)
+    {
+        if (source is null) return default;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        source.WorldCorners(corners);
+        var toLocal = target.WorldToLocal;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(corners[i], toLocal);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
 
     public static FloatRect CreateBoundingRect(ReadOnlySpan<Vector2> points)
     {

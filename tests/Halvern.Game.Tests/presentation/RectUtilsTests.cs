@@ -1,5 +1,8 @@
 using System.Numerics;
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Ui;
 using Halvern.Presentation;
 
 namespace Halvern.Game.Tests.presentation;
@@ -90,5 +93,46 @@ public class RectUtilsTests
     {
         Assert.Equal(R(0, 0, 5, 6), RectUtils.GetEncapsulated(R(0, 0, 1, 1), R(3, 4, 2, 2)));
         Assert.Equal(R(1, 2, 3, 4), RectUtils.ToRect(RectUtils.ToBounds(R(1, 2, 3, 4))));
+    }
+
+    [Theory]
+    [InlineData(CanvasMode.Overlay)]
+    [InlineData(CanvasMode.CameraPlane)]
+    [InlineData(CanvasMode.World)]
+    public void TheScreenRectOfAnElementIsWhereItIsDrawnOnScreen(CanvasMode mode)
+    {
+        using var host = HeadlessHost.Create();
+        var camera = host.Engine.CreateObject("Camera").Add<ViewCamera>(c => c.HalfHeight = 300f);
+        var root = host.Engine.CreateUiObject("Screen");
+        var canvas = root.Add<UiCanvas>(c =>
+        {
+            c.Mode = mode;
+            c.Camera = camera;
+        });
+        var element = root.UiChild("Element").Rect!;
+        element.SetSize(new Vector2(40, 20));
+        element.Offset2 = new Vector2(30, -10);
+        host.Step();
+        var expected = host.Engine.Ui.ScreenBounds(element);
+        var actual = RectUtils.GetScreenBoundingRect(element, canvas);
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
+        if (mode == CanvasMode.Overlay) Assert.Equal(new Vector2(40, 20), actual.Size);   // pixels are world units there
+    }
+
+    [Fact]
+    public void AnElementsBoxInAnotherObjectsSpaceFollowsThatObjectsPlaceAndScale()
+    {
+        using var host = HeadlessHost.Create();
+        var source = host.Engine.CreateUiObject("Source").Rect!;   // 100 x 100 about the world origin
+        var target = host.Engine.CreateObject("Target").Transform;
+        target.Position = new Vector3(10, 0, 0);
+        target.LocalScale = new Vector3(2, 2, 1);
+        var box = RectUtils.TransformBoundsTo(source, target);
+        Assert.Equal(new Vector3(-30, -25, 0), box.Min);
+        Assert.Equal(new Vector3(20, 25, 0), box.Max);
+        Assert.Equal(default, RectUtils.TransformBoundsTo(null, target));
     }
 }
