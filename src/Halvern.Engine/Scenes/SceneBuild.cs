@@ -21,6 +21,16 @@ public sealed class SceneBuild
         var obj = Engine.CreateObjectIn(name, Scene);
         return obj;
     }
+
+    /// <summary>Adds a root object whose transform is a UI rectangle (for canvases), after the roots already built.</summary>
+    public SceneObject UiRoot(string name)
+    {
+        var rect = new Ui.UiRect();
+        var obj = new SceneObject(Engine, name, rect) { SceneRef = Scene };
+        Scene.AddRoot(obj);
+        rect.ApplyTree();
+        return obj;
+    }
 }
 
 /// <summary>Marks a static method <c>void Build(SceneBuild)</c> as the builder of the scene at this path.</summary>

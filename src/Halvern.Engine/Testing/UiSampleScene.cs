@@ -19,17 +19,7 @@ public static class UiSampleScene
         Build(engine, name => engine.CreateObject(name), name => engine.CreateUiObject(name));
 
     /// <summary>Builds the sample as a scene's content, so it can be registered and opened like any scene.</summary>
-    public static void Build(SceneBuild build) => Build(build.Engine, build.Root, name => UiRoot(build, name));
-
-    /// <summary>A root of the scene being built whose transform is a UI rectangle.</summary>
-    private static SceneObject UiRoot(SceneBuild build, string name)
-    {
-        var rect = new UiRect();
-        var obj = new SceneObject(build.Engine, name, rect) { SceneRef = build.Scene };
-        build.Scene.AddRoot(obj);
-        rect.ApplyTree();
-        return obj;
-    }
+    public static void Build(SceneBuild build) => Build(build.Engine, build.Root, build.UiRoot);
 
     private static void Build(Engine engine, Func<string, SceneObject> plainRoot, Func<string, SceneObject> uiRoot)
     {
