@@ -5,7 +5,7 @@ using Halvern.Global.Utils;
 
 namespace Halvern.Game.Tests.utils.extensions;
 
-public class SoundSourceCopyTests
+public class AudioExtensionsTests
 {
     // One second of 8 kHz mono 16-bit silence.
     private static SoundClip Clip()
