@@ -7,7 +7,7 @@ namespace Halvern.Engine.Raylib;
 /// Runs an engine in a desktop window. Each frame: window events become application notifications (focus lost →
 /// focus false; minimised → focus false, then pause; restored → pause off, then focus), a resize is reported to the
 /// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
-/// drawn. Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
+/// drawn and the sounds follow the engine's voices. Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
 /// teardown run before the window closes. Escape never closes the window: it is the game's back key.
 /// </summary>
 public sealed class DesktopHost
@@ -52,7 +52,16 @@ public sealed class DesktopHost
             _engine.Time.MaxDelta = _options.MaxDelta;
             _engine.Input.Source = new RaylibInput();
             using var renderer = new RaylibRenderer(_engine);
-            exitCode = Loop(renderer);
+            using var sound = new RaylibSoundBackend(_engine);
+            _engine.Sounds.Backend = sound;
+            try
+            {
+                exitCode = Loop(renderer);
+            }
+            finally
+            {
+                _engine.Sounds.Backend = Audio.SilentSoundBackend.Instance;
+            }
         }
         finally
         {

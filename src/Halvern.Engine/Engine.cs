@@ -115,6 +115,10 @@ public sealed class Engine
     /// <summary>Particle emitters and trails; made when the first one goes live.</summary>
     internal Particles.ParticleSystem Particles => _particles ??= new Particles.ParticleSystem(this);
 
+    /// <summary>Sound sources, mixers, the listener and the sound backend; made on first use.</summary>
+    public Audio.SoundSystem Sounds => _sounds ??= new Audio.SoundSystem(this);
+
+    private Audio.SoundSystem? _sounds;
     private Animation.AnimationSystem? _animation;
     private Particles.ParticleSystem? _particles;
     internal Cloner Cloner { get; }

@@ -4,7 +4,7 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
-/// <c>&lt;id&gt;.png</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
+/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null.
 /// </summary>
 public sealed class AssetStore
@@ -46,6 +46,8 @@ public sealed class AssetStore
         else if (typeof(T) == typeof(TextAsset)) loaded = LoadText(id);
         else if (typeof(T) == typeof(Animation.MotionClip)) loaded = LoadMotion(id, ".clip.json", static (i, json, _) => Animation.MotionJson.ReadClip(i, json));
         else if (typeof(T) == typeof(Animation.StateGraph)) loaded = LoadMotion(id, ".graph.json", static (i, json, store) => Animation.MotionJson.ReadGraph(i, json, store));
+        else if (typeof(T) == typeof(Audio.SoundClip)) loaded = LoadSound(id);
+        else if (typeof(T) == typeof(Audio.SoundMixer)) loaded = LoadMixer(id);
         else throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
         if (loaded is null)
         {
@@ -173,6 +175,33 @@ public sealed class AssetStore
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             Log.Error($"[Assets] Sprite sheet '{sheetId}' description is broken: {e.Message}");
+            return null;
+        }
+    }
+
+    private Audio.SoundClip? LoadSound(string id)
+    {
+        var bytes = ReadContentBytes(id + ".wav") ?? ReadContentBytes(id + ".ogg");
+        if (bytes is null) return null;
+        var clip = Audio.SoundClip.FromEncoded(id, bytes);
+        if (clip is null) Log.Error($"[Assets] Sound '{id}' has an unreadable header.");
+        return clip;
+    }
+
+    // A mixer is tracked by this engine's sound system so its blends advance.
+    private Audio.SoundMixer? LoadMixer(string id)
+    {
+        var text = ReadContentText(id + ".mixer.json");
+        if (text is null) return null;
+        try
+        {
+            var mixer = Audio.SoundMixerJson.Read(id, text);
+            Engine.Sounds.Track(mixer);
+            return mixer;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            Log.Error($"[Assets] '{id}.mixer.json' is not a valid mixer: {e.Message}");
             return null;
         }
     }

@@ -1,0 +1,64 @@
+namespace Halvern.Engine.Audio;
+
+/// <summary>
+/// The engine's sound service (<c>engine.Sounds</c>). In the simulation phase it advances mixer blends by game time,
+/// then every active source by real time, computing effective volumes and handing them to <see cref="Backend"/>.
+/// </summary>
+public sealed class SoundSystem
+{
+    private readonly Engine _engine;
+    private readonly List<SoundSource> _active = new(32);
+    private readonly List<SoundSource> _scratch = new(32);
+    private readonly List<SoundMixer> _mixers = [];
+
+    internal SoundSystem(Engine engine)
+    {
+        _engine = engine;
+        engine.PhaseSimulation += Advance;
+    }
+
+    public SoundListener Listener { get; } = new();
+
+    /// <summary>Where voices become audible; silent unless the host sets one.</summary>
+    public ISoundBackend Backend
+    {
+        get;
+        set => field = value ?? SilentSoundBackend.Instance;
+    } = SilentSoundBackend.Instance;
+
+    /// <summary>Lets the engine advance the mixer's snapshot blends (mixers loaded from content are tracked already).</summary>
+    public void Track(SoundMixer mixer)
+    {
+        if (!_mixers.Contains(mixer)) _mixers.Add(mixer);
+    }
+
+    internal void Register(SoundSource source)
+    {
+        if (!_active.Contains(source)) _active.Add(source);
+        if (source.OutputGroup is { } group) Track(group.Mixer);
+    }
+
+    internal void Unregister(SoundSource source) => _active.Remove(source);
+
+    private void Advance(float dt)
+    {
+        foreach (var mixer in _mixers) mixer.Advance(dt);
+        var time = _engine.Time;
+        _scratch.Clear();
+        _scratch.AddRange(_active);
+        foreach (var source in _scratch)
+        {
+            if (source.OutputGroup is { } group && !_mixers.Contains(group.Mixer)) _mixers.Add(group.Mixer);
+            try
+            {
+                source.Advance(time.UnscaledDelta, time.Frame, Listener, Backend);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e, source);
+            }
+        }
+        _scratch.Clear();
+        _active.RemoveAll(static s => !s.IsActive);
+    }
+}
