@@ -88,6 +88,7 @@ internal sealed class FakeActor : BaseBehaviour, IOrderedActor
     public bool StaysExecuting;
     public bool ThrowOnExecute;
     public bool ThrowOnCanExecute;
+    public bool Once;
     public BaseAsyncProcess? PreloadProcess;
 
     public bool CanExecute => ThrowOnCanExecute ? throw new InvalidOperationException("broken can-execute " + Label) : Wants;
@@ -102,6 +103,7 @@ internal sealed class FakeActor : BaseBehaviour, IOrderedActor
     {
         if (ThrowOnExecute) throw new InvalidOperationException("broken execute " + Label);
         Executions++;
+        if (Once) Wants = false;
         Log?.Add(Label);
         IsExecuting = StaysExecuting;
     }

@@ -295,3 +295,29 @@ public class ActorsExecutionQueueSystemTests
         Assert.True(process.IsCompleted);
     }
 }
+
+public class ReCheckExecutionQueueOnActorCanExecuteTests
+{
+    [Fact]
+    public void AnActorThatBecomesReadyAfterThePassGetsItsTurnAtTheNextFixedStep()
+    {
+        FakeActor? late = null;
+        using var w = ActorQueueWorld.Create((q, log) =>
+        {
+            var o = q.Child("late");
+            late = o.Actor(log, "late", a => a.Wants = false);
+            o.Add<ReCheckExecutionQueueOnActorCanExecute>();
+        });
+        w.Start();
+        w.Host.Step(3, 1 / 30.0);
+        Assert.Empty(w.Log);
+
+        // An actor that runs once steps aside itself; the helper keeps asking only while it wants to run.
+        late!.Wants = true;
+        late.Once = true;
+        w.Host.Step(1, 1 / 30.0);
+        Assert.Equal(["late"], w.Log);
+        w.Host.Step(3, 1 / 30.0);
+        Assert.Equal(["late"], w.Log);
+    }
+}
