@@ -1,7 +1,5 @@
 namespace Halvern.Framework.Pointcuts;
 
-public delegate void HandlingFinishedDelegate(IPointcutHandler handler);
-
 /// <summary>Competes for the pointcuts of its <see cref="Type"/>; one pointcut at a time.</summary>
 public interface IPointcutHandler
 {
