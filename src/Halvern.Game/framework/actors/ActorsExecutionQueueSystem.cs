@@ -30,6 +30,10 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
     private ActionDisposable? _actorExecutionGameControlHandle;
     private ActionDisposable? _actorDelayGameControlHandle;
 
+    // Raised by every reset: a pass whose number is no longer current was stopped from inside one of its own calls
+    // (an actor that forces a recheck in Execute, say) and must not touch another actor or the new pass's state.
+    private int _passNumber;
+
     /// <summary>Seconds waited before the first actor that runs in a pass, when it asks for the delay.</summary>
     public float FirstActorDelay
     {
@@ -143,20 +147,19 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
 
     private IEnumerator ExecuteRoutine()
     {
+        var pass = _passNumber;
         var executionCount = 0;
         for (var index = 0; index < _actors.Length; index++)
         {
             var actor = _actors[index];
-            try
+            var wants = TryReadCanExecute(actor);
+            if (pass != _passNumber)
             {
-                if (!actor.CanExecute)
-                {
-                    continue;
-                }
+                yield break;
             }
-            catch (Exception e)
+
+            if (!wants)
             {
-                Engine.Log.Exception(e, this);
                 continue;
             }
 
@@ -180,13 +183,14 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
                 yield return Wait.Until(() => Controls.IsControlInState(control, GameControl.State.Unlocked));
             }
 
-            try
+            var executed = TryExecute(actor);
+            if (pass != _passNumber)
             {
-                actor.Execute();
+                yield break;
             }
-            catch (Exception e)
+
+            if (!executed)
             {
-                Engine.Log.Exception(e, this);
                 continue;
             }
 
@@ -198,6 +202,33 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
         }
 
         ResetExecution();
+    }
+
+    private bool TryReadCanExecute(IOrderedActor actor)
+    {
+        try
+        {
+            return actor.CanExecute;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+            return false;
+        }
+    }
+
+    private bool TryExecute(IOrderedActor actor)
+    {
+        try
+        {
+            actor.Execute();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+            return false;
+        }
     }
 
     private IEnumerator RecheckExecuting()
@@ -224,6 +255,7 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
 
     private void ResetExecution()
     {
+        _passNumber++;
         ReleaseDelayMode();
         _actorExecutionGameControlHandle?.Dispose();
         _actorExecutionGameControlHandle = null;

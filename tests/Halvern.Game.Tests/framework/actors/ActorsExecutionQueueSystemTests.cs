@@ -321,3 +321,45 @@ public class ReCheckExecutionQueueOnActorCanExecuteTests
         Assert.Equal(["late"], w.Log);
     }
 }
+
+public class ActorForcingARecheckTests
+{
+    private sealed class ForcingActor : Halvern.Framework.Lifetime.BaseBehaviour, IOrderedActor
+    {
+        public List<string>? Log;
+        public bool Forced;
+
+        public bool CanExecute => true;
+
+        public bool RequireDelay => false;
+
+        public bool IsExecuting => false;
+
+        public void Execute()
+        {
+            Log?.Add("forcer");
+            if (Forced) return;
+            Forced = true;
+            Owner.Transform.Parent?.Owner.Get<ActorsExecutionQueueSystem>()?.ReCheck(true);
+        }
+
+        public Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess? Preload() => null;
+    }
+
+    // The stopped pass must not go on to the next actor: only the new pass runs it.
+    [Fact]
+    public void AnActorThatForcesARecheckInsideItsExecuteLeavesOnlyTheNewPassRunning()
+    {
+        using var w = ActorQueueWorld.Create((q, log) =>
+        {
+            q.Child("forcer").Add<ForcingActor>(a => a.Log = log);
+            q.Child("next").Actor(log, "next");
+        });
+        w.Start();
+        w.Host.Step(3, 1 / 60.0);
+
+        Assert.Equal(["forcer", "forcer", "next"], w.Log);
+        Assert.False(w.Controls.IsActorExecuting);
+        Assert.False(w.Queue.IsPassRunning);
+    }
+}
