@@ -13,6 +13,7 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
 {
     private readonly Queue<ICommand> _commandQueue = new();
     private Routine? _routine;
+    private Routine? _current;
 
     public int PendingCount => _commandQueue.Count;
 
@@ -29,15 +30,32 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
         _routine = routine.IsRunning ? routine : null;
     }
 
-    protected override void OnDisabled() => _routine = null;
+    /// <summary>
+    /// Stops and forgets the queue's routine: disabling a component alone does not stop its routines, and a forgotten
+    /// one left running would run beside the next, out of order. The command under way finishes; the queued ones run
+    /// after it once the next command arrives.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        _routine?.Stop();
+        _routine = null;
+    }
 
     private IEnumerator ExecuteRoutine()
     {
+        if (_current is { IsRunning: true })
+        {
+            yield return _current;
+        }
+
         while (_commandQueue.Count > 0)
         {
             var command = _commandQueue.Dequeue();
-            yield return StartRoutine(command.Execute());
+            _current = StartRoutine(command.Execute());
+            yield return _current;
         }
+
+        _current = null;
 
         _routine = null;
     }

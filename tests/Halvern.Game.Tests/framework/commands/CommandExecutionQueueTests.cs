@@ -59,6 +59,24 @@ public class CommandExecutionQueueTests
     }
 
     [Fact]
+    public void AfterADisableTheNextCommandWaitsForTheOneUnderWayAndTheQueuedOnes()
+    {
+        using var host = HeadlessHost.Create();
+        var queue = host.Engine.CreateObject("queue").Add<CommandExecutionQueue>();
+        var log = new List<string>();
+        queue.ExecuteCommand(new StepCommand(log, "a", 3));
+        queue.ExecuteCommand(new StepCommand(log, "b", 1));
+
+        queue.Enabled = false;
+        queue.Enabled = true;
+        queue.ExecuteCommand(new StepCommand(log, "c", 1));
+        Assert.Equal(["a.start"], log);
+        host.Step(8, 1 / 60.0);
+
+        Assert.Equal(["a.start", "a.end", "b.start", "b.end", "c.start", "c.end"], log);
+    }
+
+    [Fact]
     public void ANewCommandIdIsALowerCaseGuidText()
     {
         var id = new StepCommand([], "a", 0).Id;
