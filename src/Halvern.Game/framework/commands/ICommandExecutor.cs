@@ -1,0 +1,6 @@
+namespace Halvern.Framework.Commands;
+
+public interface ICommandExecutor
+{
+    void ExecuteCommand(ICommand command);
+}

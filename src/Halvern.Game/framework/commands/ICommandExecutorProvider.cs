@@ -1,0 +1,6 @@
+namespace Halvern.Framework.Commands;
+
+public interface ICommandExecutorProvider
+{
+    ICommandExecutor CommandExecutor { get; }
+}

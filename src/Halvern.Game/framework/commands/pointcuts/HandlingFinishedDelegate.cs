@@ -1,0 +1,3 @@
+namespace Halvern.Framework.Pointcuts;
+
+public delegate void HandlingFinishedDelegate(IPointcutHandler handler);

@@ -1,0 +1,9 @@
+namespace Halvern.Match.Outcome;
+
+/// <summary>The order in which level-won handlers run, lowest first.</summary>
+public enum LevelSucceededEventReceivingOrder
+{
+    Match3CutscenePlayer = 9,
+    UserProgressSpeedCalculation = 10,
+    RankEventPrgoression = 11,
+}

@@ -1,0 +1,110 @@
+using Brookvane.Saves;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Timing;
+using Halvern.Framework.DI;
+using Halvern.Framework.MatchStart;
+using Halvern.Framework.Memory;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
+using Halvern.Loading;
+using Halvern.Match.Outcome;
+using Halvern.Synchronization;
+
+namespace Halvern.Game.Tests.framework.matchstart;
+
+/// <summary>
+/// A global scene with the game-states system, a save group (core.json), the start-time provider, its condition and
+/// the progress-speed system; match scenes are opened and reported to the game-states system on demand.
+/// </summary>
+internal sealed class MatchStartWorld : IDisposable
+{
+    private MatchStartWorld(FrameworkWorld world, Scene scene, GameStatesSystem states)
+    {
+        World = world;
+        Scene = scene;
+        States = states;
+        var main = scene.Roots[1];
+        Provider = main.FindBelow<LastM3StartTimeProvider>()!;
+        Condition = main.FindBelow<M3StartedInCurrentSessionCondition>()!;
+        Speed = main.FindBelow<UserProgressSpeedCalculationSystem>()!;
+    }
+
+    public FrameworkWorld World { get; }
+
+    public Scene Scene { get; }
+
+    public HeadlessHost Host => World.Host;
+
+    public ManualClock Clock => (ManualClock)Host.Engine.Clock;
+
+    public GameStatesSystem States { get; }
+
+    public LastM3StartTimeProvider Provider { get; }
+
+    public M3StartedInCurrentSessionCondition Condition { get; }
+
+    public UserProgressSpeedCalculationSystem Speed { get; }
+
+    public static MatchStartWorld Create(TimeSpan interval, string? dataFolder = null, DateTime? startUtc = null)
+    {
+        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder });
+        world.Host.App.Version = "1.0.0";
+        if (startUtc is { } start) ((ManualClock)world.Host.Engine.Clock).UtcNow = start;
+        var states = new GameStatesSystem();
+        var scene = world.LoadScene("Global", c =>
+        {
+            c.BindSceneComponent<UpdateSystem>();
+            c.BindSceneComponent<TimeSystem>();
+            c.BindSceneComponent<ApplicationPauseEventSystem>();
+            c.BindSceneComponent<LowMemoryNotificationSystem>();
+            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
+            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
+            c.BindNewInstance<SaveConvertationSystem>();
+            c.BindSceneComponent<SaveManager>();
+            c.BindSceneComponent<SaveGroup>();
+            c.BindInstance(states);
+            c.BindSceneComponent<LastM3StartTimeProvider>();
+        }, m =>
+        {
+            var services = m.Child("Services");
+            services.Add<UpdateSystem>();
+            services.Add<TimeSystem>();
+            services.Add<ApplicationPauseEventSystem>();
+            services.Add<LowMemoryNotificationSystem>();
+            services.Add<SaveManager>();
+            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+            var match = m.Child("MatchStart");
+            match.Add<LastM3StartTimeProvider>();
+            match.Add<M3StartedInCurrentSessionCondition>();
+            match.Add<UserProgressSpeedCalculationSystem>(s => s.SpeedMeasurementInterval = interval);
+        });
+        return new MatchStartWorld(world, scene, states);
+    }
+
+    /// <summary>Opens a match scene, reports it loaded and activated, and returns its notifiers.</summary>
+    public (Scene Scene, LevelStartNotifier Start, LevelCompletionSystem Completion, GameStatesAgent Agent) OpenMatch()
+    {
+        var start = new LevelStartNotifier();
+        var completion = new LevelCompletionSystem();
+        var scene = World.LoadScene("Match3", c =>
+        {
+            c.BindInstance(start);
+            c.BindInstance(completion);
+        });
+        var agent = new GameStatesAgent(FrameworkWorld.ContextOf(scene).Container.Resolve<Instantiator>());
+        States.NotifyStateLoaded(GameStates.Match3, agent);
+        States.NotifyStateActivated(GameStates.Match3, agent);
+        return (scene, start, completion, agent);
+    }
+
+    public void Save()
+    {
+        Host.App.Pause(true);
+        Host.Step();
+        Host.App.Pause(false);
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,92 @@
+using Brookvane.Saves;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Framework.Memory;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
+using Halvern.Synchronization;
+
+namespace Halvern.Game.Tests.framework.playerdata;
+
+/// <summary>
+/// A core scene as the game binds it for player data: the default save group (group Core, file core.json) with
+/// <see cref="Statistics"/> and <see cref="UserSettings"/>, and the "Settings" group (settings.json) with
+/// <see cref="UserConsentData"/>. A data folder shared between worlds plays a second run.
+/// </summary>
+internal sealed class PlayerDataWorld : IDisposable
+{
+    private PlayerDataWorld(FrameworkWorld world, Scene scene)
+    {
+        World = world;
+        Scene = scene;
+        var container = FrameworkWorld.ContextOf(scene).Container;
+        Statistics = container.Resolve<Statistics>();
+        UserSettings = container.Resolve<UserSettings>();
+        Consent = container.Resolve<UserConsentData>();
+    }
+
+    public FrameworkWorld World { get; }
+
+    public Scene Scene { get; }
+
+    public HeadlessHost Host => World.Host;
+
+    public Statistics Statistics { get; }
+
+    public UserSettings UserSettings { get; }
+
+    public UserConsentData Consent { get; }
+
+    public string PathOf(string name) => Path.Combine(Host.Engine.Storage.PersistentPath, name);
+
+    public static PlayerDataWorld Create(string? dataFolder = null, Action<HeadlessHost>? before = null)
+    {
+        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder });
+        world.Host.App.Version = "1.0.0";
+        before?.Invoke(world.Host);
+        SaveGroup? settings = null;
+        var scene = world.LoadScene("Core", c =>
+        {
+            c.BindSceneComponent<UpdateSystem>();
+            c.BindSceneComponent<TimeSystem>();
+            c.BindSceneComponent<ApplicationPauseEventSystem>();
+            c.BindSceneComponent<LowMemoryNotificationSystem>();
+            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
+            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
+            c.BindNewInstance<SaveConvertationSystem>();
+            c.BindSceneComponent<SaveManager>();
+            c.BindSceneComponent<SaveGroup>();
+            c.BindInstance(settings!, nameof(SaveManager.Group.Settings));
+            c.BindNewInstance<Statistics>();
+            c.BindSceneComponent<UserSettings>();
+            c.BindSceneComponent<UserConsentData>();
+        }, m =>
+        {
+            var services = m.Child("Services");
+            services.Add<UpdateSystem>();
+            services.Add<TimeSystem>();
+            services.Add<ApplicationPauseEventSystem>();
+            services.Add<LowMemoryNotificationSystem>();
+            services.Add<SaveManager>();
+            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+            settings = m.Child("SettingsSaves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
+            var data = m.Child("PlayerData");
+            data.Add<UserSettings>();
+            data.Add<UserConsentData>();
+        });
+        return new PlayerDataWorld(world, scene);
+    }
+
+    /// <summary>Pausing the application saves every group.</summary>
+    public void Save()
+    {
+        Host.App.Pause(true);
+        Host.Step();
+    }
+
+    public string Text(string file) => File.ReadAllText(PathOf(file)).TrimStart('\uFEFF');
+
+    public void Dispose() => Host.Dispose();
+}
