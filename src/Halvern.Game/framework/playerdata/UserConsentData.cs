@@ -7,21 +7,19 @@ namespace Halvern.Framework;
 
 /// <summary>
 /// The player's privacy choices. Saved under "UserConsentData" in the save group bound as "Settings"; both keys are
-/// always written and a key missing from the file leaves the value as it is. Nothing is consented until the player
-/// chooses, and both choices can be taken back.
+/// always written and a key missing from the file leaves the value as it is. Data collection starts without consent
+/// and, once given, is never taken back here; personalised adverts start allowed until the player switches them off.
 /// </summary>
 public sealed class UserConsentData : BaseBehaviour, ISynchronizable, IInitable, IInjectable
 {
     public const string SaveId = "UserConsentData";
 
     private bool _dataCollectionConsent;
-    private bool _personalizedAdsConsent;
+    private bool _personalizedAdsConsent = true;
     private SaveGroup? _saveGroup;
 
     /// <summary>Raised by every <see cref="GiveDataCollectionConsent"/>, also when consent was already given.</summary>
     public event Action? DataCollectionConsentGiven;
-
-    public event Action? DataCollectionConsentWithdrawn;
 
     public event Action? PersonalizedAdsConsentChanged;
 
@@ -47,14 +45,6 @@ public sealed class UserConsentData : BaseBehaviour, ISynchronizable, IInitable,
     {
         _dataCollectionConsent = true;
         DataCollectionConsentGiven?.Invoke();
-    }
-
-    /// <summary>Takes the data-collection consent back; raises only when it had been given.</summary>
-    public void WithdrawDataCollectionConsent()
-    {
-        if (!_dataCollectionConsent) return;
-        _dataCollectionConsent = false;
-        DataCollectionConsentWithdrawn?.Invoke();
     }
 
     public void Sync(State state)

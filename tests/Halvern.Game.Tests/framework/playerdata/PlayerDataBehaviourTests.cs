@@ -72,28 +72,24 @@ public class PlayerDataBehaviourTests
     }
 
     [Fact]
-    public void GivingDataConsentRaisesEachTimeAndWithdrawingTakesItBack()
+    public void GivingDataConsentRaisesEachTimeAndTheAdvertChoiceRaisesOnlyOnAChange()
     {
         using var host = HeadlessHost.Create();
         var consent = host.Engine.CreateObject("consent").Add<UserConsentData>();
         var given = 0;
-        var withdrawn = 0;
         var ads = 0;
         consent.DataCollectionConsentGiven += () => given++;
-        consent.DataCollectionConsentWithdrawn += () => withdrawn++;
         consent.PersonalizedAdsConsentChanged += () => ads++;
 
         consent.GiveDataCollectionConsent();
         consent.GiveDataCollectionConsent();
         Assert.Equal(2, given);
-        consent.WithdrawDataCollectionConsent();
-        consent.WithdrawDataCollectionConsent();
-        Assert.False(consent.DataCollectionConsent);
-        Assert.Equal(1, withdrawn);
+        Assert.True(consent.DataCollectionConsent);
 
+        consent.PersonalizedAdsConsent = true; // already allowed: no change
+        consent.PersonalizedAdsConsent = false;
         consent.PersonalizedAdsConsent = false;
         consent.PersonalizedAdsConsent = true;
-        consent.PersonalizedAdsConsent = false;
         Assert.Equal(2, ads);
     }
 }

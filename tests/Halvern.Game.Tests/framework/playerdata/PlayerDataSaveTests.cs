@@ -91,7 +91,7 @@ public class PlayerDataSaveTests
         Assert.Equal(0.5f, w.UserSettings.LocationCameraZoom);
         Assert.Equal(new Vector3(0, 0, -100), w.UserSettings.LocationCameraPosition);
         Assert.False(w.Consent.DataCollectionConsent);
-        Assert.False(w.Consent.PersonalizedAdsConsent);
+        Assert.True(w.Consent.PersonalizedAdsConsent);
     }
 
     [Fact]
@@ -137,17 +137,17 @@ public class PlayerDataSaveTests
             using (var first = PlayerDataWorld.Create(folder))
             {
                 first.Save();
-                Assert.Equal("""{"UserConsentData":{"DataCollectionConsent":false,"PersonalizedAdsConsent":false}}""", first.Text("settings.json"));
+                Assert.Equal("""{"UserConsentData":{"DataCollectionConsent":false,"PersonalizedAdsConsent":true}}""", first.Text("settings.json"));
                 first.Consent.GiveDataCollectionConsent();
-                first.Consent.PersonalizedAdsConsent = true;
+                first.Consent.PersonalizedAdsConsent = false;
                 first.Save();
-                Assert.Equal("""{"UserConsentData":{"DataCollectionConsent":true,"PersonalizedAdsConsent":true}}""", first.Text("settings.json"));
+                Assert.Equal("""{"UserConsentData":{"DataCollectionConsent":true,"PersonalizedAdsConsent":false}}""", first.Text("settings.json"));
                 Assert.DoesNotContain("UserConsentData", first.Text("core.json"));
             }
 
             using var second = PlayerDataWorld.Create(folder);
             Assert.True(second.Consent.DataCollectionConsent);
-            Assert.True(second.Consent.PersonalizedAdsConsent);
+            Assert.False(second.Consent.PersonalizedAdsConsent);
         });
     }
 
@@ -155,9 +155,9 @@ public class PlayerDataSaveTests
     public void AConsentKeyMissingFromTheFileLeavesTheValueAsItIs()
     {
         using var w = PlayerDataWorld.Create(before: h =>
-            File.WriteAllText(Path.Combine(h.Engine.Storage.PersistentPath, "settings.json"), """{"UserConsentData":{"PersonalizedAdsConsent":true}}"""));
+            File.WriteAllText(Path.Combine(h.Engine.Storage.PersistentPath, "settings.json"), """{"UserConsentData":{"PersonalizedAdsConsent":false}}"""));
 
         Assert.False(w.Consent.DataCollectionConsent);
-        Assert.True(w.Consent.PersonalizedAdsConsent);
+        Assert.False(w.Consent.PersonalizedAdsConsent);
     }
 }
