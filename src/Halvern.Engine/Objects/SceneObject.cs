@@ -186,6 +186,12 @@ public sealed class SceneObject
         if (includeOff || IsLive) FindAllBelowCore(this, into, includeOff);
     }
 
+    /// <summary>Like <see cref="FindAllBelow{T}"/>, but appends to <paramref name="into"/> without clearing it.</summary>
+    internal void AppendAllBelow<T>(List<T> into, bool includeOff) where T : class
+    {
+        if (includeOff || IsLive) FindAllBelowCore(this, into, includeOff);
+    }
+
     private static void FindAllBelowCore<T>(SceneObject obj, List<T> into, bool includeOff) where T : class
     {
         foreach (var c in obj.ComponentList)

@@ -161,14 +161,10 @@ public sealed class SceneManager
     public void FindAll<T>(List<T> into, bool includeOff = false) where T : class
     {
         into.Clear();
-        var scratch = new List<T>();
-        foreach (var scene in _loaded)
+        for (var s = 0; s < _loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
-            {
-                root.FindAllBelow(scratch, includeOff);
-                into.AddRange(scratch);
-            }
+            var roots = _loaded[s].Roots;
+            for (var r = 0; r < roots.Count; r++) roots[r].AppendAllBelow(into, includeOff);
         }
     }
 
