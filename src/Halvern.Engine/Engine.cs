@@ -118,7 +118,11 @@ public sealed class Engine
     /// <summary>Sound sources, mixers, the listener and the sound backend; made on first use.</summary>
     public Audio.SoundSystem Sounds => _sounds ??= new Audio.SoundSystem(this);
 
+    /// <summary>Track types and the sequence players of game or unscaled time; made on first use.</summary>
+    public Sequences.SequenceSystem Sequences => _sequences ??= new Sequences.SequenceSystem(this);
+
     private Audio.SoundSystem? _sounds;
+    private Sequences.SequenceSystem? _sequences;
     private Animation.AnimationSystem? _animation;
     private Particles.ParticleSystem? _particles;
     internal Cloner Cloner { get; }

@@ -4,7 +4,7 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
-/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
+/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null.
 /// </summary>
 public sealed class AssetStore
@@ -46,6 +46,7 @@ public sealed class AssetStore
         else if (typeof(T) == typeof(TextAsset)) loaded = LoadText(id);
         else if (typeof(T) == typeof(Animation.MotionClip)) loaded = LoadMotion(id, ".clip.json", static (i, json, _) => Animation.MotionJson.ReadClip(i, json));
         else if (typeof(T) == typeof(Animation.StateGraph)) loaded = LoadMotion(id, ".graph.json", static (i, json, store) => Animation.MotionJson.ReadGraph(i, json, store));
+        else if (typeof(T) == typeof(Sequences.SequenceAsset)) loaded = LoadMotion(id, ".seq.json", static (i, json, _) => Sequences.SequenceAsset.FromJson(i, json));
         else if (typeof(T) == typeof(Audio.SoundClip)) loaded = LoadSound(id);
         else if (typeof(T) == typeof(Audio.SoundMixer)) loaded = LoadMixer(id);
         else throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Halvern.Engine.Assets;
+
+namespace Halvern.Engine.Sequences;
+
+/// <summary>
+/// A timeline: tracks of clips over <see cref="Length"/> seconds, played by a <see cref="SequencePlayer"/>. Read from
+/// <c>&lt;id&gt;.seq.json</c>: <c>{name?, length?, tracks: [{type, name?, muted?, clips: [{start, duration, easeIn?,
+/// easeOut?, clipIn?, speed?, data?}]}]}</c>; without a length the sequence lasts until its last clip ends.
+/// </summary>
+public sealed class SequenceAsset : IAsset
+{
+    public SequenceAsset(string id, string name, double length, IReadOnlyList<SequenceTrack> tracks)
+    {
+        if (!(length >= 0) || double.IsInfinity(length)) throw new ArgumentException("[Engine] A sequence length must be finite and zero or more.");
+        Id = id;
+        Name = name;
+        Length = length;
+        Tracks = tracks;
+    }
+
+    public string Id { get; }
+    public string Name { get; }
+    public double Length { get; }
+    public IReadOnlyList<SequenceTrack> Tracks { get; }
+
+    /// <summary>Reads the JSON form; throws <see cref="JsonException"/>, <see cref="KeyNotFoundException"/> or <see cref="ArgumentException"/> on a broken file.</summary>
+    public static SequenceAsset FromJson(string id, string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var tracks = new List<SequenceTrack>();
+        var lastEnd = 0.0;
+        if (root.TryGetProperty("tracks", out var ts))
+        {
+            foreach (var t in ts.EnumerateArray())
+            {
+                var clips = new List<SequenceClip>();
+                if (t.TryGetProperty("clips", out var cs))
+                {
+                    foreach (var c in cs.EnumerateArray())
+                    {
+                        var clip = new SequenceClip(c.GetProperty("start").GetDouble(), c.GetProperty("duration").GetDouble(),
+                            Num(c, "easeIn", 0), Num(c, "easeOut", 0), Num(c, "clipIn", 0), Num(c, "speed", 1),
+                            c.TryGetProperty("data", out var d) ? d.Clone() : default);
+                        clips.Add(clip);
+                        lastEnd = Math.Max(lastEnd, clip.End);
+                    }
+                }
+                var type = t.GetProperty("type").GetString() ?? throw new ArgumentException("[Engine] A sequence track needs a type.");
+                tracks.Add(new SequenceTrack(type, t.TryGetProperty("name", out var n) ? n.GetString() ?? type : type, clips,
+                    t.TryGetProperty("muted", out var m) && m.GetBoolean()));
+            }
+        }
+        var name = root.TryGetProperty("name", out var nm) ? nm.GetString() ?? "" : id[(id.LastIndexOf('/') + 1)..];
+        return new SequenceAsset(id, name, root.TryGetProperty("length", out var l) ? l.GetDouble() : lastEnd, tracks);
+    }
+
+    private static double Num(JsonElement e, string name, double fallback) => e.TryGetProperty(name, out var v) ? v.GetDouble() : fallback;
+}

@@ -1,0 +1,324 @@
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Sequences;
+
+/// <summary>
+/// Plays a <see cref="SequenceAsset"/>. <see cref="Play"/> builds the graph (when there is none), starts it and
+/// evaluates at the current time in the same frame's animation phase; later frames move the time by the clock's
+/// delta × the root speed, then evaluate. A clip plays while sequence time t satisfies start ≤ t &lt; end; its weight
+/// follows its ease-in and ease-out. At the end <see cref="AtEnd"/> decides: stop, hold or loop. Manual players move
+/// only through <see cref="Advance"/>.
+/// </summary>
+public sealed class SequencePlayer : Component
+{
+    // Frame deltas are 32-bit floats; this keeps a boundary reached by accumulated steps from slipping a frame.
+    private const double Tolerance = 1e-6;
+
+    private readonly Dictionary<SequenceTrack, object?> _bindings = new(ReferenceEqualityComparer.Instance);
+    private bool _evaluateInPlace;
+    private bool _held;
+
+    public SequenceAsset? Asset { get; set; }
+
+    public SequenceEnd AtEnd { get; set; } = SequenceEnd.Stop;
+
+    /// <summary>Plays when the player is created (its object first becomes live).</summary>
+    public bool PlayOnCreate { get; set; }
+
+    public SequenceClock Clock { get; set; } = SequenceClock.Game;
+
+    /// <summary>Sequence time in seconds.</summary>
+    public double Time { get; set; }
+
+    public double Length => Asset?.Length ?? 0;
+
+    public bool IsPlaying { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The built graph; null before the first build and after a stop.</summary>
+    public SequenceGraph? Graph { get; private set; }
+
+    /// <summary>Raised when <see cref="Play"/> starts the player.</summary>
+    public event Action<SequencePlayer>? Began;
+
+    /// <summary>Raised once when a holding player reaches the end.</summary>
+    public event Action<SequencePlayer>? Held;
+
+    /// <summary>Raised when the player stops, by <see cref="Stop"/> or at the end.</summary>
+    public event Action<SequencePlayer>? Stopped;
+
+    /// <summary>The object a track's behaviours receive at evaluation.</summary>
+    public object? BoundTo(SequenceTrack track) => _bindings.GetValueOrDefault(track);
+
+    public void Bind(SequenceTrack track, object? target) => _bindings[track] = target;
+
+    /// <summary>Starts from the current time; resumes a paused player; does nothing while playing or without an asset.</summary>
+    public void Play()
+    {
+        if (IsPlaying)
+        {
+            if (IsPaused) Resume();
+            return;
+        }
+        if (Asset is null)
+        {
+            Engine.Log.Warning($"[Sequences] '{Owner.Name}' has no sequence to play.", this);
+            return;
+        }
+        if (Graph is null || !Graph.IsValid) Rebuild();
+        IsPlaying = true;
+        IsPaused = false;
+        _held = false;
+        _evaluateInPlace = true;
+        ForEachBehaviour(Callback.GraphStarted);
+        Began?.Invoke(this);
+    }
+
+    /// <summary>Holds the time and stops evaluating; playing clips get their paused callback.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying || IsPaused) return;
+        IsPaused = true;
+        PauseClips(0);
+    }
+
+    /// <summary>Continues a paused player; clips under the current time begin again at the next evaluation.</summary>
+    public void Resume()
+    {
+        if (!IsPlaying || !IsPaused) return;
+        IsPaused = false;
+        _evaluateInPlace = true;
+    }
+
+    /// <summary>Stops: playing clips pause, behaviours learn the graph stopped, the graph is released, time returns to 0.</summary>
+    public void Stop()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        IsPaused = false;
+        PauseClips(0);
+        ForEachBehaviour(Callback.GraphStopped);
+        ReleaseGraph();
+        Time = 0;
+        Stopped?.Invoke(this);
+    }
+
+    /// <summary>Builds the graph afresh with new behaviours; a playing player keeps playing on the new graph.</summary>
+    public void Rebuild()
+    {
+        if (Graph is not null)
+        {
+            if (IsPlaying)
+            {
+                PauseClips(0);
+                ForEachBehaviour(Callback.GraphStopped);
+            }
+            ReleaseGraph();
+        }
+        Graph = Build();
+        if (IsPlaying)
+        {
+            ForEachBehaviour(Callback.GraphStarted);
+            _evaluateInPlace = true;
+        }
+    }
+
+    /// <summary>Evaluates at the current time without moving it, building the graph when there is none.</summary>
+    public void EvaluateNow()
+    {
+        if (Asset is null) return;
+        if (Graph is null || !Graph.IsValid) Graph = Build();
+        Evaluate(0);
+    }
+
+    /// <summary>Moves the time by <paramref name="dt"/> × the root speed and evaluates (playing, unpaused players only).</summary>
+    public void Advance(double dt)
+    {
+        if (!(dt >= 0)) throw new ArgumentOutOfRangeException(nameof(dt), "[Engine] A sequence step must be zero or more.");
+        if (!IsPlaying || IsPaused || Graph is null) return;
+        _evaluateInPlace = false;
+        var step = dt * (Graph.Roots.Count > 0 ? Graph.Roots[0].Speed : 1);
+        Time += step;
+        var length = Length;
+        if (Time + Tolerance >= length)
+        {
+            switch (AtEnd)
+            {
+                case SequenceEnd.Loop when length > 0:
+                    while (Time + Tolerance >= length) Time -= length;
+                    if (Time < 0) Time = 0;
+                    break;
+                case SequenceEnd.Loop:
+                    Time = 0;
+                    break;
+                case SequenceEnd.Hold:
+                    Time = length;
+                    Evaluate(step);
+                    if (!_held)
+                    {
+                        _held = true;
+                        Held?.Invoke(this);
+                    }
+                    return;
+                default:
+                    Time = length;
+                    Evaluate(step);
+                    if (IsPlaying) Stop();
+                    return;
+            }
+        }
+        Evaluate(step);
+    }
+
+    internal void FrameAdvance(float dt)
+    {
+        if (!IsPlaying || IsPaused) return;
+        if (_evaluateInPlace)
+        {
+            _evaluateInPlace = false;
+            Evaluate(0);
+            return;
+        }
+        Advance(dt);
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (PlayOnCreate) Play();
+    }
+
+    protected internal override void OnEnabled() => Engine.Sequences.Register(this);
+
+    protected internal override void OnDisabled() => Engine.Sequences.Unregister(this);
+
+    protected internal override void OnDestroyed()
+    {
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            PauseClips(0);
+            ForEachBehaviour(Callback.GraphStopped);
+        }
+        ReleaseGraph();
+    }
+
+    private SequenceGraph Build()
+    {
+        var graph = new SequenceGraph(this);
+        var root = graph.CreateNode();
+        root.Length = Length;
+        graph.AddRoot(root);
+        if (Asset is null) return graph;
+        foreach (var track in Asset.Tracks)
+        {
+            if (track.Muted) continue;
+            var type = Engine.Sequences.FindTrack(track.TypeName);
+            if (type is null) Engine.Log.Warning($"[Sequences] Track type '{track.TypeName}' of '{Asset.Id}' is not registered; its track '{track.Name}' plays without behaviour.", this);
+            var mixer = type?.CreateMixer(graph, this, track, track.Clips.Count) ?? graph.CreateNode();
+            mixer.Track = track;
+            mixer.Length = Length;
+            root.Connect(mixer, 1f);
+            foreach (var clip in track.Clips)
+            {
+                var node = type?.CreateNode(graph, this, track, clip) ?? graph.CreateNode();
+                node.Track = track;
+                node.Clip = clip;
+                node.Length = clip.Duration * clip.Speed;
+                node.Time = clip.ClipIn;
+                mixer.Connect(node, 0f);
+            }
+        }
+        return graph;
+    }
+
+    // Sets times and weights, delivers began/paused as clips enter and leave, then evaluates playing clips and mixers.
+    private void Evaluate(double delta)
+    {
+        var graph = Graph;
+        if (graph is null || graph.Roots.Count == 0) return;
+        var time = Time;
+        var root = graph.Roots[0];
+        root.Time = time;
+        for (var m = 0; m < root.InputCount && graph.IsValid; m++)
+        {
+            var mixer = root.Input(m);
+            mixer.Time = time;
+            var bound = mixer.Track is null ? null : BoundTo(mixer.Track);
+            for (var i = 0; i < mixer.InputCount && graph.IsValid; i++)
+            {
+                var node = mixer.Input(i);
+                var clip = node.Clip!;
+                var inside = time + Tolerance >= clip.Start && time + Tolerance < clip.End;
+                mixer.SetWeight(i, inside ? clip.WeightAt(time) : 0f);
+                node.Time = clip.LocalTime(Math.Clamp(time, clip.Start, clip.End));
+                var info = new FrameInfo(delta, mixer.Weight(i));
+                if (inside && !node.IsPlaying)
+                {
+                    node.IsPlaying = true;
+                    Call(node, Callback.ClipBegan, info, null);
+                }
+                else if (!inside && node.IsPlaying)
+                {
+                    node.IsPlaying = false;
+                    Call(node, Callback.ClipPaused, info, null);
+                }
+                if (node.IsPlaying && graph.IsValid) Call(node, Callback.Evaluate, info, bound);
+            }
+            if (graph.IsValid) Call(mixer, Callback.Evaluate, new FrameInfo(delta, 1f), bound);
+        }
+    }
+
+    private void PauseClips(double delta)
+    {
+        if (Graph is null) return;
+        foreach (var node in Graph.Nodes)
+        {
+            if (!node.IsPlaying) continue;
+            node.IsPlaying = false;
+            var info = new FrameInfo(delta, 0f);
+            Call(node, Callback.ClipPaused, info, null);
+        }
+    }
+
+    private void ReleaseGraph()
+    {
+        var graph = Graph;
+        if (graph is null) return;
+        Graph = null;
+        graph.Invalidate();
+        foreach (var node in graph.Nodes) Call(node, Callback.Released, default, null);
+    }
+
+    private void ForEachBehaviour(Callback callback)
+    {
+        if (Graph is null) return;
+        foreach (var node in Graph.Nodes) Call(node, callback, default, null);
+    }
+
+    private enum Callback { GraphStarted, GraphStopped, ClipBegan, ClipPaused, Evaluate, Released }
+
+    // A failing behaviour is logged with this player as context; the others still run. No delegates: evaluation
+    // runs every frame and allocates nothing.
+    private void Call(SequenceNode node, Callback callback, FrameInfo info, object? bound)
+    {
+        var behaviour = node.Behaviour;
+        if (behaviour is null) return;
+        try
+        {
+            switch (callback)
+            {
+                case Callback.GraphStarted: behaviour.GraphStarted(); break;
+                case Callback.GraphStopped: behaviour.GraphStopped(); break;
+                case Callback.ClipBegan: behaviour.ClipBegan(info); break;
+                case Callback.ClipPaused: behaviour.ClipPaused(info); break;
+                case Callback.Evaluate: behaviour.Evaluate(info, bound); break;
+                default: behaviour.Released(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Sequences;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Sequences;
+
+public class SequencePlayerTests
+{
+    private const double Frame = 1 / 60.0;
+
+    private static (HeadlessHost Host, SequencePlayer Player, List<string> Log) Make(double length, params SequenceClip[] clips)
+    {
+        var host = HeadlessHost.Create();
+        host.Engine.Sequences.RegisterTrack<RecordingTrack>("Record");
+        var track = new SequenceTrack("Record", "lines", clips);
+        var player = host.Engine.CreateObject("cutscene").Add<SequencePlayer>();
+        player.Asset = new SequenceAsset("seq/test", "test", length, [track]);
+        var log = new List<string>();
+        player.Bind(track, log);
+        return (host, player, log);
+    }
+
+    private static List<string> ClipEntries(List<string> log) => 
+        log.FindAll(e => e.StartsWith("clip@", StringComparison.Ordinal) && (e.Contains(" began", StringComparison.Ordinal) || e.Contains(" paused", StringComparison.Ordinal)));
+
+    [Theory]
+    [InlineData(SequenceClock.Manual)]
+    [InlineData(SequenceClock.Game)]
+    public void ClipBeginsAtItsStartAndPausesAtItsEndForStepsOfOneSixtieth(SequenceClock clock)
+    {
+        var (host, player, log) = Make(2, new SequenceClip(0.5, 0.5));
+        using var _ = host;
+        player.Clock = clock;
+        player.Play();
+        var began = -1;
+        var paused = -1;
+        for (var step = 1; step <= 90; step++)
+        {
+            if (clock == SequenceClock.Manual) player.Advance(Frame);
+            else host.Step(Frame);
+            var clipLog = ClipEntries(log);
+            if (began < 0 && clipLog.Count == 1) began = step;
+            if (paused < 0 && clipLog.Count == 2) paused = step;
+        }
+        // A game-time player evaluates in place in the frame it starts, so its steps come one frame later.
+        var offset = clock == SequenceClock.Game ? 1 : 0;
+        Assert.Equal(30 + offset, began);
+        Assert.Equal(60 + offset, paused);
+        Assert.Equal(["clip@0.5 began t=0.5000", "clip@0.5 paused t=1.0000 d=0.0167"], ClipEntries(log));
+    }
+
+    [Fact]
+    public void StopAtTheEndPausesTheClipStopsTheGraphAndRaisesStopped()
+    {
+        var (host, player, log) = Make(1, new SequenceClip(0, 1));
+        using var _ = host;
+        var stopped = 0;
+        player.Stopped += _ => stopped++;
+        player.Play();
+        host.Step(60, Frame);
+        Assert.True(player.IsPlaying);
+        host.Step(Frame);
+        Assert.Equal(1, stopped);
+        Assert.False(player.IsPlaying);
+        Assert.Null(player.Graph);
+        Assert.Equal(0, player.Time);
+        Assert.Equal(["mixer started", "clip@0 started", "clip@0 began t=0.0000", "clip@0 paused t=1.0000 d=0.0167",
+            "mixer stopped", "clip@0 stopped", "mixer released", "clip@0 released"], log);
+    }
+
+    [Theory]
+    [InlineData(SequenceEnd.Hold, 1.0, 1)]
+    [InlineData(SequenceEnd.Loop, 0.25, 0)]
+    public void HoldKeepsTheLastTimeAndLoopStartsOver(SequenceEnd atEnd, double time, int held)
+    {
+        var (host, player, _) = Make(1, new SequenceClip(0, 1));
+        using var __ = host;
+        player.AtEnd = atEnd;
+        player.Clock = SequenceClock.Manual;
+        var heldCount = 0;
+        player.Held += _ => heldCount++;
+        player.Play();
+        for (var i = 0; i < 5; i++) player.Advance(0.25);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(time, player.Time, 9);
+        Assert.Equal(held, heldCount);
+    }
+
+    [Fact]
+    public void SpeedZeroOnTheRootHoldsTimeWhileTheGraphStillEvaluates()
+    {
+        var (host, player, _) = Make(2, new SequenceClip(0, 2));
+        using var _ = host;
+        player.Play();
+        host.Step(10, 0.1);
+        var time = player.Time;
+        var clip = (RecordingTrack.Recorder)player.Graph!.Roots[0].Input(0).Input(0).Behaviour!;
+        var evaluations = clip.Evaluations;
+        player.Graph.Roots[0].Speed = 0;
+        host.Step(10, 0.1);
+        Assert.Equal(time, player.Time);
+        Assert.Equal(evaluations + 10, clip.Evaluations);
+        Assert.Equal(0, clip.LastInfo.Delta);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0f)]
+    [InlineData(0.125, 0.5f)]
+    [InlineData(0.25, 1f)]
+    [InlineData(0.5, 1f)]
+    [InlineData(0.75, 0.5f)]
+    [InlineData(0.9, 0.2f)]
+    [InlineData(1.5, 0f)]
+    public void InputWeightsFollowEaseInAndEaseOut(double time, float weight)
+    {
+        var (host, player, _) = Make(2, new SequenceClip(0, 1, easeIn: 0.25, easeOut: 0.5));
+        using var _ = host;
+        player.Time = time;
+        player.EvaluateNow();
+        Assert.Equal(weight, player.Graph!.Roots[0].Input(0).Weight(0), 5);
+    }
+
+    [Fact]
+    public void ClipLocalTimeRunsFromClipInAtTheClipSpeed()
+    {
+        var (host, player, _) = Make(4, new SequenceClip(1, 2, clipIn: 0.5, speed: 2));
+        using var _ = host;
+        player.Time = 1.5;
+        player.EvaluateNow();
+        var node = player.Graph!.Roots[0].Input(0).Input(0);
+        Assert.Equal(1.5, node.Time, 9);
+        Assert.Equal(4, node.Length, 9);
+    }
+
+    [Fact]
+    public void PauseHoldsTimeAndPausesClipsAndResumeBeginsThemAgain()
+    {
+        var (host, player, log) = Make(2, new SequenceClip(0, 2));
+        using var _ = host;
+        player.Play();
+        host.Step(5, 0.1);
+        player.Pause();
+        var time = player.Time;
+        host.Step(5, 0.1);
+        Assert.Equal(time, player.Time);
+        Assert.True(player.IsPaused);
+        player.Resume();
+        host.Step(0.1);
+        Assert.Equal(time, player.Time);
+        host.Step(0.1);
+        Assert.Equal(time + 0.1, player.Time, 5);
+        Assert.Equal(["clip@0 began t=0.0000", "clip@0 paused t=0.4000 d=0.0000", "clip@0 began t=0.4000"], ClipEntries(log));
+    }
+
+    [Fact]
+    public void RebuildReleasesTheOldBehavioursAndStartsNewOnes()
+    {
+        var (host, player, log) = Make(2, new SequenceClip(0, 2));
+        using var _ = host;
+        player.Play();
+        host.Step(Frame);
+        var before = player.Graph!;
+        var oldBehaviour = before.Roots[0].Input(0).Behaviour;
+        log.Clear();
+        player.Rebuild();
+        Assert.False(before.IsValid);
+        Assert.NotSame(oldBehaviour, player.Graph!.Roots[0].Input(0).Behaviour);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(["clip@0 paused t=0.0000 d=0.0000", "mixer stopped", "clip@0 stopped", "mixer released", "clip@0 released",
+            "mixer started", "clip@0 started"], log);
+    }
+
+    [Fact]
+    public void PlayOnCreateStartsTheSequenceWhenTheObjectWakes()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("cutscene");
+        obj.TurnOn(false);
+        var player = obj.Add<SequencePlayer>();
+        player.Asset = new SequenceAsset("seq/empty", "empty", 1, []);
+        player.PlayOnCreate = true;
+        var began = 0;
+        player.Began += _ => began++;
+        obj.TurnOn(true);
+        Assert.Equal(1, began);
+        Assert.True(player.IsPlaying);
+    }
+
+    [Fact]
+    public void SequenceLoadsFromItsFileAndAnUnregisteredTrackTypeIsWarned()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "halvern-seq-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "seq"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "seq", "intro.seq.json"),
+                """{"tracks":[{"type":"Dialog","name":"Lines","clips":[{"start":0.5,"duration":1,"easeIn":0.2,"data":{"text":"hi"}}]},{"type":"Dialog","muted":true,"clips":[]}]}""");
+            File.WriteAllText(Path.Combine(root, "seq", "broken.seq.json"), """{"tracks":[{"type":"Dialog","clips":[{"start":0,"duration":-1}]}]}""");
+            using var host = HeadlessHost.Create(new HostOptions { Content = root });
+            var asset = host.Engine.Assets.Load<SequenceAsset>("seq/intro")!;
+            Assert.Equal("intro", asset.Name);
+            Assert.Equal(1.5, asset.Length);
+            Assert.Equal("Lines", asset.Tracks[0].Name);
+            Assert.True(asset.Tracks[1].Muted);
+            Assert.Equal("hi", asset.Tracks[0].Clips[0].Data.GetProperty("text").GetString());
+            Assert.Same(asset, host.Engine.Assets.Load<SequenceAsset>("seq/intro"));
+
+            var player = host.Engine.CreateObject("p").Add<SequencePlayer>();
+            player.Asset = asset;
+            host.Log.Expect(LogLevel.Warning, "'Dialog'");
+            player.Play();
+            Assert.Equal(1, player.Graph!.Roots[0].InputCount);
+            host.Log.Expect(LogLevel.Error, "seq/broken");
+            Assert.Null(host.Engine.Assets.Load<SequenceAsset>("seq/broken"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
