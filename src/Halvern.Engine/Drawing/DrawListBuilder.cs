@@ -167,7 +167,11 @@ internal sealed class DrawListBuilder
         foreach (var request in targets.PendingOnce)
         {
             if (request.Camera.IsDestroyed) continue;
-            var live = _targetPasses.FindIndex(t => ReferenceEquals(t.Camera, request.Camera) && ReferenceEquals(t.Target, request.Target));
+            var live = -1;
+            for (var i = 0; i < _targetPasses.Count && live < 0; i++)
+            {
+                if (ReferenceEquals(_targetPasses[i].Camera, request.Camera) && ReferenceEquals(_targetPasses[i].Target, request.Target)) live = i;
+            }
             if (live >= 0) _targetPasses[live] = _targetPasses[live] with { Once = true };
             else _targetPasses.Add(new TargetPass(request.Camera, request.Target, true, _targetPasses.Count));
         }
