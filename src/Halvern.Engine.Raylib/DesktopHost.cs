@@ -54,12 +54,16 @@ public sealed class DesktopHost
             using var renderer = new RaylibRenderer(_engine);
             using var sound = new RaylibSoundBackend(_engine);
             _engine.Sounds.Backend = sound;
+            _engine.Screen.Renderer = renderer;
+            _engine.Caps.RenderToTexture = true;
             try
             {
                 exitCode = Loop(renderer);
             }
             finally
             {
+                _engine.Caps.RenderToTexture = false;
+                _engine.Screen.Renderer = null;
                 _engine.Sounds.Backend = Audio.SilentSoundBackend.Instance;
             }
         }

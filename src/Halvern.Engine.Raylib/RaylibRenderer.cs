@@ -15,7 +15,10 @@ namespace Halvern.Engine.Raylib;
 /// its shader is one of our GLSL programs fed from its properties and the globals (<see cref="ShaderLibrary"/>).
 /// Sprites, rectangles, circles and text are drawn by Raylib; meshes, lines and polygons by
 /// <see cref="GeometryPainter"/>; UI images and laid-out text by <see cref="UiPainter"/>. After the passes the overlay
-/// (screen-space canvases) is drawn in list order: its world is the screen in pixels, origin bottom-left. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
+/// (screen-space canvases) is drawn in list order: its world is the screen in pixels, origin bottom-left. Passes into
+/// render targets come first in the list and are drawn into their targets' render textures (<see cref="RenderTargetCache"/>),
+/// each cleared with its camera's clear colour; the list's copies into textures follow them, before the screen passes,
+/// and released targets are freed once the frame is drawn. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
 /// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
@@ -27,11 +30,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ShaderLibrary _shaders;
     private readonly GeometryPainter _geometry = new();
     private readonly UiPainter _ui;
+    private readonly RenderTargetCache _targets;
     private FloatRect? _clip;
     private bool _passClipped;
     private int _passX, _passY, _passWidth, _passHeight;
     private DrawList? _last;
     private bool _inFrame;
+
+    /// <summary>Drawing the last list again for a screenshot: its targets and copies were done when it was presented.</summary>
+    private bool _redrawing;
     private float _screenHeight;
 
     public RaylibRenderer(Engine engine)
@@ -41,6 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _fonts = new FontSet(engine.Log);
         _ui = new UiPainter(_textures, _fonts);
         _shaders = new ShaderLibrary(engine.Log);
+        _targets = new RenderTargetCache(engine.Log);
     }
 
     public void Present(DrawList list)
@@ -60,30 +68,67 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _shaders.BeginFrame();
         // 2D only: triangles of either winding are drawn (meshes and polygons come in both).
         Rlgl.DisableBackfaceCulling();
-        if (list.PassCount == 0) RL.ClearBackground(Color.Black);
+        if (!_redrawing) DrawTargetPasses(list);
+        _screenHeight = RL.GetScreenHeight();
+        var cleared = false;
         for (var p = 0; p < list.PassCount; p++)
         {
             var pass = list.PassList[p];
-            var camera = pass.Camera;
-            if (p == 0) RL.ClearBackground(ToColor(camera.ClearColour));
-            var viewport = camera.Viewport;
-            _passClipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
-            _passX = (int)(viewport.X * screenWidth);
-            _passHeight = (int)(viewport.Height * _screenHeight);
-            _passY = (int)(_screenHeight - viewport.Y * _screenHeight) - _passHeight;
-            _passWidth = (int)(viewport.Width * screenWidth);
-            if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
-            _clip = null;
-            _shaders.SetView(ScreenToWorld(camera));
-            var commands = pass.CommandList;
-            for (var i = 0; i < commands.Count; i++) DrawCommand(camera, commands[i]);
-            if (_passClipped || _clip is not null) RL.EndScissorMode();
-            _clip = null;
-            _shaders.End();
+            if (pass.Target is not null) continue;
+            if (!cleared) RL.ClearBackground(ToColor(pass.Camera.ClearColour));
+            cleared = true;
+            DrawPass(pass, screenWidth, _screenHeight);
         }
+        if (!cleared) RL.ClearBackground(Color.Black);
         DrawOverlay(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _targets.FreeReleased();
+    }
+
+    /// <summary>The passes into render targets, each into its target's texture, then the copies out of them.</summary>
+    private void DrawTargetPasses(DrawList list)
+    {
+        for (var p = 0; p < list.PassCount; p++)
+        {
+            var pass = list.PassList[p];
+            if (pass.Target is not { } target || !_targets.TryGet(target, out var surface)) continue;
+            RL.BeginTextureMode(surface);
+            RL.ClearBackground(ToColor(pass.Camera.ClearColour));
+            _screenHeight = target.Height;
+            // The camera maps to the pass's target (a draw-once pass keeps the target the camera had when asked).
+            pass.Camera.DrawingInto = target;
+            try
+            {
+                DrawPass(pass, target.Width, target.Height);
+            }
+            finally
+            {
+                pass.Camera.DrawingInto = null;
+            }
+            RL.EndTextureMode();
+        }
+        var copies = list.CopyList;
+        for (var i = 0; i < copies.Count; i++) _targets.CopyInto(copies[i].Target, copies[i].Into);
+    }
+
+    private void DrawPass(DrawPass pass, float surfaceWidth, float surfaceHeight)
+    {
+        var camera = pass.Camera;
+        var viewport = camera.Viewport;
+        _passClipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
+        _passX = (int)(viewport.X * surfaceWidth);
+        _passHeight = (int)(viewport.Height * surfaceHeight);
+        _passY = (int)(surfaceHeight - viewport.Y * surfaceHeight) - _passHeight;
+        _passWidth = (int)(viewport.Width * surfaceWidth);
+        if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
+        _clip = null;
+        _shaders.SetView(ScreenToWorld(camera));
+        var commands = pass.CommandList;
+        for (var i = 0; i < commands.Count; i++) DrawCommand(camera, commands[i]);
+        if (_passClipped || _clip is not null) RL.EndScissorMode();
+        _clip = null;
+        _shaders.End();
     }
 
     /// <summary>The overlay over the whole window, clipped only by its commands' own clip rectangles.</summary>
@@ -151,7 +196,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!_inFrame)
         {
             if (_last is null) return false;
-            Draw(_last);
+            _redrawing = true;
+            try
+            {
+                Draw(_last);
+            }
+            finally
+            {
+                _redrawing = false;
+            }
             var written = Capture(path);
             EndFrame();
             return written;
@@ -353,6 +406,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         EndFrame();
         _shaders.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _texts.Dispose();

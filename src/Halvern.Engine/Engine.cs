@@ -86,6 +86,11 @@ public sealed class Engine
     public SortLayers SortLayers { get; } = new();
     public ShaderGlobals ShaderGlobals { get; } = new();
 
+    /// <summary>What the host's backends can do; set by the host.</summary>
+    public EngineCaps Caps { get; } = new();
+
+    public RenderTargets RenderTargets => field ??= new RenderTargets(Caps);
+
     /// <summary>The world hit shapes, for pointer hits and point queries.</summary>
     public HitShapes Hits { get; }
 

@@ -54,6 +54,17 @@ public sealed class Texture : IAsset
         Version++;
     }
 
+    /// <summary>
+    /// Copies the engine's active render target (<see cref="Drawing.RenderTargets.Active"/>) into this texture's pixels
+    /// once the frame is drawn. False when nothing will be copied: no running engine or active target, render targets
+    /// unsupported (always so headless), a texture loaded from a file, or a size other than the target's.
+    /// </summary>
+    public bool CopyFromTarget()
+    {
+        var targets = Engine.Current?.RenderTargets;
+        return targets?.Active is { } active && targets.RequestCopy(active, this);
+    }
+
     internal static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
     {
         width = height = 0;

@@ -10,6 +10,12 @@ public sealed class DrawPass
 
     public ViewCamera Camera { get; internal set; } = null!;
 
+    /// <summary>The render target this pass draws into; null for the screen. Target passes come before screen passes.</summary>
+    public RenderTarget? Target { get; internal set; }
+
+    /// <summary>True for a pass drawn because its camera asked to be drawn once (<see cref="ViewCamera.RenderOnce"/>).</summary>
+    public bool Once { get; internal set; }
+
     public IReadOnlyList<DrawCommand> Commands => CommandList;
 }
 
@@ -19,6 +25,10 @@ public sealed class DrawList
     internal readonly List<DrawPass> PassList = [];
     internal int PassCount;
     internal readonly List<DrawCommand> OverlayList = new(64);
+    internal readonly List<TargetCopy> CopyList = new(2);
+
+    /// <summary>Copies from render targets into textures, carried out after every pass is drawn.</summary>
+    public IReadOnlyList<TargetCopy> Copies => CopyList;
 
     /// <summary>
     /// Overlay canvases (and camera-plane canvases without a camera), drawn after every camera pass, in order. Their
@@ -90,7 +100,9 @@ public sealed class DrawList
         for (var i = 0; i < PassCount; i++)
         {
             var pass = PassList[i];
-            sb.Append("camera ").Append(pass.Camera.Transform.FullPath(withScene: true)).Append('\n');
+            sb.Append("camera ").Append(pass.Camera.Transform.FullPath(withScene: true));
+            if (pass.Target is { } target) sb.Append(" target=").Append(target.Id).Append(pass.Once ? " once" : "");
+            sb.Append('\n');
             foreach (var c in pass.CommandList) Line(sb, c);
         }
         if (OverlayList.Count > 0)
@@ -98,6 +110,7 @@ public sealed class DrawList
             sb.Append("overlay\n");
             foreach (var c in OverlayList) Line(sb, c);
         }
+        foreach (var copy in CopyList) sb.Append("copy ").Append(copy.Target.Id).Append(" -> ").Append(copy.Into.Id).Append('\n');
         return sb.ToString();
     }
 

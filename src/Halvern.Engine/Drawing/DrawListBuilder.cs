@@ -30,6 +30,17 @@ internal sealed class DrawListBuilder
     private static readonly Comparison<SortNode> CompareNodes = new NodeComparer().Compare;
     private static readonly Comparison<ViewCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
+    /// <summary>Passes into render targets: by camera depth, then in the order they were gathered.</summary>
+    private static readonly Comparison<TargetPass> ByTargetDepth = static (a, b) =>
+    {
+        var c = a.Camera.Depth.CompareTo(b.Camera.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    private readonly record struct TargetPass(ViewCamera Camera, RenderTarget Target, bool Once, int Index);
+
+    private readonly List<TargetPass> _targetPasses = new(2);
+
     public DrawListBuilder(Engine engine) => _engine = engine;
 
     private readonly struct Entry
@@ -105,21 +116,70 @@ internal sealed class DrawListBuilder
         list.PassCount = 0;
         list.Frame = _engine.Time.FrameUnchecked;
         foreach (var d in _drawables) d.SeenThisPass = false;
+        GatherTargetPasses(list);
+        // Render targets first, so the screen's cameras can show what was drawn into them this frame.
+        foreach (var t in _targetPasses) AddPass(list, t.Camera, t.Target, t.Once);
         foreach (var camera in _cameras)
         {
-            if (list.PassList.Count <= list.PassCount) list.PassList.Add(new DrawPass());
-            var pass = list.PassList[list.PassCount++];
-            pass.Camera = camera;
-            pass.CommandList.Clear();
-            _pass = pass;
-            _camera = camera;
-            BuildPass(camera);
+            if (camera.Target is null) AddPass(list, camera, null, false);
         }
         BuildOverlay(list);
         foreach (var d in _drawables) d.SetVisible(d.SeenThisPass);
         _pass = null;
         _camera = null;
         _current = null;
+    }
+
+    private void AddPass(DrawList list, ViewCamera camera, RenderTarget? target, bool once)
+    {
+        if (list.PassList.Count <= list.PassCount) list.PassList.Add(new DrawPass());
+        var pass = list.PassList[list.PassCount++];
+        pass.Camera = camera;
+        pass.Target = target;
+        pass.Once = once;
+        pass.CommandList.Clear();
+        _pass = pass;
+        _camera = camera;
+        camera.DrawingInto = target;
+        try
+        {
+            BuildPass(camera);
+        }
+        finally
+        {
+            camera.DrawingInto = null;
+        }
+    }
+
+    /// <summary>
+    /// Live cameras with a target, and the cameras asked to draw once since the last build (live or not, into the
+    /// target they had when asked; one that is also live into the same target draws once). The copies asked for go
+    /// with this list.
+    /// </summary>
+    private void GatherTargetPasses(DrawList list)
+    {
+        _targetPasses.Clear();
+        foreach (var camera in _cameras)
+        {
+            if (camera.Target is { } target) _targetPasses.Add(new TargetPass(camera, target, false, _targetPasses.Count));
+        }
+        var targets = _engine.RenderTargets;
+        foreach (var request in targets.PendingOnce)
+        {
+            if (request.Camera.IsDestroyed) continue;
+            var live = -1;
+            for (var i = 0; i < _targetPasses.Count && live < 0; i++)
+            {
+                if (ReferenceEquals(_targetPasses[i].Camera, request.Camera) && ReferenceEquals(_targetPasses[i].Target, request.Target)) live = i;
+            }
+            if (live >= 0) _targetPasses[live] = _targetPasses[live] with { Once = true };
+            else _targetPasses.Add(new TargetPass(request.Camera, request.Target, true, _targetPasses.Count));
+        }
+        targets.PendingOnce.Clear();
+        if (_targetPasses.Count > 1) _targetPasses.Sort(ByTargetDepth);
+        list.CopyList.Clear();
+        list.CopyList.AddRange(targets.PendingCopies);
+        targets.PendingCopies.Clear();
     }
 
     private void BuildPass(ViewCamera camera)

@@ -25,26 +25,48 @@ public sealed class ViewCamera : Component
     /// <summary>Layers (0–31) this camera draws.</summary>
     public int LayerMask = -1;
 
+    /// <summary>
+    /// Where the camera draws: null for the screen. A camera with a target draws into it every frame it is live, before
+    /// the screen's cameras; its screen points are then the target's pixels.
+    /// </summary>
+    public RenderTarget? Target;
+
+    /// <summary>The target of the pass being built or drawn, when it differs from <see cref="Target"/> (a render-once
+    /// request keeps the target the camera had when asked).</summary>
+    internal RenderTarget? DrawingInto;
+
     public float Aspect => PixelWidth / PixelHeight;
 
-    private float PixelWidth => Math.Max(1f, Engine.Screen.Width * Viewport.Width);
+    private float SurfaceWidth => (DrawingInto ?? Target)?.Width ?? Engine.Screen.Width;
 
-    private float PixelHeight => Math.Max(1f, Engine.Screen.Height * Viewport.Height);
+    private float SurfaceHeight => (DrawingInto ?? Target)?.Height ?? Engine.Screen.Height;
+
+    /// <summary>
+    /// Draws the camera once into its <see cref="Target"/> in the coming frame, even when the camera is not live by
+    /// then; copies into textures asked for in the same frame see that picture. Without a target, or where render
+    /// targets are not supported (<see cref="EngineCaps.RenderToTexture"/>, always off headless), nothing is drawn.
+    /// </summary>
+    /// <returns>True when the drawing was booked.</returns>
+    public bool RenderOnce() => Target is { } target && Engine.RenderTargets.RequestOnce(this, target);
+
+    private float PixelWidth => Math.Max(1f, SurfaceWidth * Viewport.Width);
+
+    private float PixelHeight => Math.Max(1f, SurfaceHeight * Viewport.Height);
 
     public float HalfWidth => HalfHeight * Aspect;
 
     public Vector3 WorldToScreen(Vector3 world)
     {
         var local = Transform.ToLocal(world);
-        var x = (local.X / HalfWidth * 0.5f + 0.5f) * PixelWidth + Viewport.X * Engine.Screen.Width;
-        var y = (local.Y / HalfHeight * 0.5f + 0.5f) * PixelHeight + Viewport.Y * Engine.Screen.Height;
+        var x = (local.X / HalfWidth * 0.5f + 0.5f) * PixelWidth + Viewport.X * SurfaceWidth;
+        var y = (local.Y / HalfHeight * 0.5f + 0.5f) * PixelHeight + Viewport.Y * SurfaceHeight;
         return new Vector3(x, y, local.Z);
     }
 
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        var vx = (screen.X - Viewport.X * Engine.Screen.Width) / PixelWidth;
-        var vy = (screen.Y - Viewport.Y * Engine.Screen.Height) / PixelHeight;
+        var vx = (screen.X - Viewport.X * SurfaceWidth) / PixelWidth;
+        var vy = (screen.Y - Viewport.Y * SurfaceHeight) / PixelHeight;
         return ViewportToWorld(new Vector3(vx, vy, screen.Z));
     }
 
@@ -66,8 +88,8 @@ public sealed class ViewCamera : Component
     /// <summary>True when the screen point lies in the camera's viewport on the screen.</summary>
     public bool SeesScreenPoint(Vector2 screen)
     {
-        var x = (screen.X - Viewport.X * Engine.Screen.Width) / PixelWidth;
-        var y = (screen.Y - Viewport.Y * Engine.Screen.Height) / PixelHeight;
+        var x = (screen.X - Viewport.X * SurfaceWidth) / PixelWidth;
+        var y = (screen.Y - Viewport.Y * SurfaceHeight) / PixelHeight;
         return x >= 0 && x <= 1 && y >= 0 && y <= 1;
     }
 

@@ -1,3 +1,4 @@
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 
 namespace Halvern.Engine.Platform;
@@ -57,6 +58,15 @@ public sealed class ScreenInfo
     public bool KeepAwake { get; set; }
 
     public event Action? Resized;
+
+    /// <summary>The backend that draws the screen, set by the host; null headless.</summary>
+    public IRenderBackend? Renderer { get; set; }
+
+    /// <summary>
+    /// Writes the screen's last drawn frame as a PNG at <paramref name="path"/> (call it once the frame is drawn, e.g.
+    /// from an end-of-frame wait). False when it could not be written, and always headless.
+    /// </summary>
+    public bool CapturePng(string path) => Renderer?.CapturePng(path) ?? false;
 
     /// <summary>
     /// A new screen size. A simulated safe area keeps its insets from each edge; when the orientation flips the insets
