@@ -88,6 +88,44 @@ public abstract class BaseEvent<T>
         }
     }
 
+    /// <summary>Calls one handler with a dispatch's arguments; a struct, so dispatching allocates nothing.</summary>
+    protected interface ICall
+    {
+        void Call(T handler);
+    }
+
+    /// <summary>
+    /// Calls every handler present when the dispatch starts, in slot order, skipping freed slots; handlers added meanwhile
+    /// wait for the next dispatch. A handler that throws ends the dispatch and the exception reaches the caller.
+    /// </summary>
+    protected void Dispatch<TCall>(ref TCall call) where TCall : struct, ICall
+    {
+        var handlers = BeginInvoke();
+        var lastCount = handlers.Count;
+        var lastIdx = -1;
+        var finished = false;
+        try
+        {
+            for (var i = 0; i < lastCount; i++)
+            {
+                var handler = handlers[i];
+                if (handler == null)
+                {
+                    continue;
+                }
+
+                lastIdx = i;
+                call.Call(handler);
+            }
+
+            finished = true;
+        }
+        finally
+        {
+            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
+        }
+    }
+
     /// <summary>Opens a dispatch; every <c>BeginInvoke</c> is closed by one <see cref="EndInvoke"/>.</summary>
     protected List<T?> BeginInvoke()
     {

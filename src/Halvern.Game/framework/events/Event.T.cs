@@ -5,29 +5,12 @@ public sealed class Event<T> : BaseEvent<Action<T>>
 {
     public void Invoke(T value)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var handler = handlers[i];
-                if (handler == null)
-                {
-                    continue;
-                }
+        var call = new Caller(value);
+        Dispatch(ref call);
+    }
 
-                lastIdx = i;
-                handler(value);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+    private readonly struct Caller(T value) : ICall
+    {
+        public void Call(Action<T> handler) => handler(value);
     }
 }

@@ -5,29 +5,12 @@ public sealed class Event<T1, T2> : BaseEvent<Action<T1, T2>>
 {
     public void Invoke(T1 value1, T2 value2)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var handler = handlers[i];
-                if (handler == null)
-                {
-                    continue;
-                }
+        var call = new Caller(value1, value2);
+        Dispatch(ref call);
+    }
 
-                lastIdx = i;
-                handler(value1, value2);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+    private readonly struct Caller(T1 value1, T2 value2) : ICall
+    {
+        public void Call(Action<T1, T2> handler) => handler(value1, value2);
     }
 }

@@ -5,29 +5,12 @@ public sealed class Event : BaseEvent<Action>
 {
     public void Invoke()
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var handler = handlers[i];
-                if (handler == null)
-                {
-                    continue;
-                }
+        var call = new Caller();
+        Dispatch(ref call);
+    }
 
-                lastIdx = i;
-                handler();
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+    private readonly struct Caller : ICall
+    {
+        public void Call(Action handler) => handler();
     }
 }

@@ -9,31 +9,14 @@ public abstract class ListenerEvent<TListener, TParam> : BaseEvent<TListener>
 {
     public void Invoke(TParam param)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var listener = handlers[i];
-                if (listener == null)
-                {
-                    continue;
-                }
-
-                lastIdx = i;
-                InvokeImpl(listener, param);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+        var call = new Caller(this, param);
+        Dispatch(ref call);
     }
 
     protected abstract void InvokeImpl(TListener listener, TParam param);
+
+    private readonly struct Caller(ListenerEvent<TListener, TParam> owner, TParam param) : ICall
+    {
+        public void Call(TListener handler) => owner.InvokeImpl(handler, param);
+    }
 }

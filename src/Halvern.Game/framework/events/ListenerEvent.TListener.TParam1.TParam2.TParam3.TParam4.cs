@@ -9,31 +9,14 @@ public abstract class ListenerEvent<TListener, TParam1, TParam2, TParam3, TParam
 {
     public void Invoke(TParam1 param1, TParam2 param2, TParam3 param3, TParam4 param4)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var listener = handlers[i];
-                if (listener == null)
-                {
-                    continue;
-                }
-
-                lastIdx = i;
-                InvokeImpl(listener, param1, param2, param3, param4);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+        var call = new Caller(this, param1, param2, param3, param4);
+        Dispatch(ref call);
     }
 
     protected abstract void InvokeImpl(TListener listener, TParam1 param1, TParam2 param2, TParam3 param3, TParam4 param4);
+
+    private readonly struct Caller(ListenerEvent<TListener, TParam1, TParam2, TParam3, TParam4> owner, TParam1 param1, TParam2 param2, TParam3 param3, TParam4 param4) : ICall
+    {
+        public void Call(TListener handler) => owner.InvokeImpl(handler, param1, param2, param3, param4);
+    }
 }

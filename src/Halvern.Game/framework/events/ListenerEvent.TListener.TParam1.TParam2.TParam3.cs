@@ -9,31 +9,14 @@ public abstract class ListenerEvent<TListener, TParam1, TParam2, TParam3> : Base
 {
     public void Invoke(TParam1 param1, TParam2 param2, TParam3 param3)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var listener = handlers[i];
-                if (listener == null)
-                {
-                    continue;
-                }
-
-                lastIdx = i;
-                InvokeImpl(listener, param1, param2, param3);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+        var call = new Caller(this, param1, param2, param3);
+        Dispatch(ref call);
     }
 
     protected abstract void InvokeImpl(TListener listener, TParam1 param1, TParam2 param2, TParam3 param3);
+
+    private readonly struct Caller(ListenerEvent<TListener, TParam1, TParam2, TParam3> owner, TParam1 param1, TParam2 param2, TParam3 param3) : ICall
+    {
+        public void Call(TListener handler) => owner.InvokeImpl(handler, param1, param2, param3);
+    }
 }

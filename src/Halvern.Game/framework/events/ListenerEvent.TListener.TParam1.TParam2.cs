@@ -9,31 +9,14 @@ public abstract class ListenerEvent<TListener, TParam1, TParam2> : BaseEvent<TLi
 {
     public void Invoke(TParam1 param1, TParam2 param2)
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var listener = handlers[i];
-                if (listener == null)
-                {
-                    continue;
-                }
-
-                lastIdx = i;
-                InvokeImpl(listener, param1, param2);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+        var call = new Caller(this, param1, param2);
+        Dispatch(ref call);
     }
 
     protected abstract void InvokeImpl(TListener listener, TParam1 param1, TParam2 param2);
+
+    private readonly struct Caller(ListenerEvent<TListener, TParam1, TParam2> owner, TParam1 param1, TParam2 param2) : ICall
+    {
+        public void Call(TListener handler) => owner.InvokeImpl(handler, param1, param2);
+    }
 }

@@ -9,31 +9,14 @@ public abstract class ListenerEvent<TListener> : BaseEvent<TListener>
 {
     public void Invoke()
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
-        var lastIdx = -1;
-        var finished = false;
-        try
-        {
-            for (var i = 0; i < lastCount; i++)
-            {
-                var listener = handlers[i];
-                if (listener == null)
-                {
-                    continue;
-                }
-
-                lastIdx = i;
-                InvokeImpl(listener);
-            }
-
-            finished = true;
-        }
-        finally
-        {
-            EndInvoke(lastCount, finished ? lastIdx : LastOccupiedBelow(lastCount));
-        }
+        var call = new Caller(this);
+        Dispatch(ref call);
     }
 
     protected abstract void InvokeImpl(TListener listener);
+
+    private readonly struct Caller(ListenerEvent<TListener> owner) : ICall
+    {
+        public void Call(TListener handler) => owner.InvokeImpl(handler);
+    }
 }
