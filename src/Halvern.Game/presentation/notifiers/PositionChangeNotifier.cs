@@ -1,52 +1,16 @@
 using System.Numerics;
-using Halvern.Framework.DI;
-using Halvern.Framework.Events;
-using Halvern.Framework.Lifetime;
-using Halvern.Framework.Updates;
 using EngineTransform = Halvern.Engine.Objects.Transform;
 
 namespace Halvern.Presentation.Notifiers;
 
-/// <summary>
-/// Raises <see cref="PositionChanged"/> when the object's world position has moved more than √<see cref="Epsilon"/>
-/// from the last reported one (the first comparison is against the origin). Each frame it first reads, and consumes,
-/// the engine's cheap moved flag; the squared distance avoids a square root. Works only while enabled and injected.
-/// </summary>
-public sealed class PositionChangeNotifier : BaseBehaviour, IInjectable, IUpdatable
+/// <summary>Reports moves of the object's world position; see <see cref="BasePositionChangeNotifier"/>.</summary>
+public sealed class PositionChangeNotifier : BasePositionChangeNotifier
 {
-    private UpdateSystem? _updateSystem;
-    private Vector3 _oldPosition;
-    private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
-
-    /// <summary>Threshold on the squared distance (strictly greater is reported).</summary>
-    public float Epsilon { get; set; }
-
-    public event Action<EngineTransform>? PositionChanged;
-
-    public void InjectDependencies(DependencyContainer container)
+    protected override bool TryGetWatched(out EngineTransform transform)
     {
-        _updateSystem = container.Resolve<UpdateSystem>();
-        if (Enabled && Owner.IsOn) Register();
+        transform = Transform;
+        return true;
     }
 
-    protected override void OnEnabled() => Register();
-
-    protected override void OnDisabled() => _updateSystemHandle.Dispose();
-
-    public void OnUpdate(float deltaTime)
-    {
-        var transform = Transform;
-        if (!transform.Moved) return;
-        transform.Moved = false;
-        var position = transform.Position;
-        if (Vector3.DistanceSquared(position, _oldPosition) <= Epsilon) return;
-        _oldPosition = position;
-        PositionChanged?.Invoke(transform);
-    }
-
-    private void Register()
-    {
-        if (_updateSystem is null || _updateSystemHandle.IsValid) return;
-        _updateSystemHandle = _updateSystem.AddUpdatable(this);
-    }
+    protected override Vector3 PositionOf(EngineTransform transform) => transform.Position;
 }
