@@ -7,6 +7,7 @@ using Halvern.Framework.Lifetime;
 using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.Grid;
+using Halvern.Testing;
 
 namespace Halvern.Benchmarks;
 
@@ -66,7 +67,7 @@ public class BoardBenchmarks
 
     private static HeadlessHost CreateHost()
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent() });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);
@@ -77,16 +78,6 @@ public class BoardBenchmarks
             context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
         });
         return host;
-    }
-
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
     }
 
     public sealed class BoardBenchProjectInstaller : DependencyInstaller

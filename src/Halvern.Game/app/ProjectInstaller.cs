@@ -1,4 +1,3 @@
-using Brookvane.Saves;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
@@ -6,7 +5,6 @@ using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
-using Halvern.Synchronization;
 
 namespace Halvern.App;
 
@@ -23,14 +21,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<LowMemoryNotificationSystem>();
 
-        context.BindInstance<INodeSerializer>(new JsonNodeSerializer());
-        var converters = new ConvertersFactory();
-        context.BindInstance<IConvertersFactory>(converters);
-        context.BindInstance(converters);
-        context.BindNewInstance<SaveConvertationSystem>();
-        context.BindSceneComponent<SaveManager>();
-        context.BindSceneComponent<SaveGroup>();
-        context.BindInstance<IPlayerPrefsCacheSystem>(new PlayerPrefsCacheSystem(Engine.Prefs));
+        SaveServicesInstaller.Install(context);
 
         context.BindSceneComponent<TimeSpentTracker>();
         context.BindSceneComponent<ExitGameTimeTracker>();

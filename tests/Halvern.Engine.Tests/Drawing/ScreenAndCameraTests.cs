@@ -3,6 +3,7 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Platform;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Engine.Tests.Drawing;
 
@@ -76,10 +77,7 @@ public class ScreenAndCameraTests
     [Fact]
     public void TheProjectListNamesTheGameLayersInOrderWithStableIds()
     {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Halvern.slnx"))) dir = Path.GetDirectoryName(dir);
-        Assert.NotNull(dir);
-        using var host = HeadlessHost.Create(new HostOptions { Content = Path.Combine(dir!, "content") });
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var layers = host.Engine.SortLayers;
         Assert.Equal(DrawScene.GameLayers, Enumerable.Range(0, layers.Count).Select(layers.NameAt));
         Assert.Equal(Enumerable.Range(0, 10), Enumerable.Range(0, layers.Count).Select(layers.IdAt));

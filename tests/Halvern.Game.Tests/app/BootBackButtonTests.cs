@@ -3,23 +3,15 @@ using Halvern.Engine.Input;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
 using Halvern.Framework.BackButton;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.app;
 
 public class BootBackButtonTests
 {
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     private static HeadlessHost Open()
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent() });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var assembly = typeof(BootScene).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);

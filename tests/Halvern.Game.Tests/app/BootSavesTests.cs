@@ -3,6 +3,7 @@ using Halvern.App;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.app;
 
@@ -15,18 +16,9 @@ public class BootSavesTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     private HeadlessHost Open()
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent(), DataFolder = _folder });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder });
         host.App.Version = "1.0.0";
         var assembly = typeof(BootScene).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);

@@ -2,20 +2,12 @@ using Halvern.App;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.app;
 
 public class BootSceneTests
 {
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     private static HeadlessHost Open(string content)
     {
         var host = HeadlessHost.Create(new HostOptions { Content = content });
@@ -35,7 +27,7 @@ public class BootSceneTests
     [Fact]
     public void BootSceneShowsTheTitleAndLoadingTextFromContent()
     {
-        using var host = Open(RepoContent());
+        using var host = Open(RepoContent.Root);
         host.Step();
 
         Assert.Equal("Halvern", TextOf(host, "Title"));
@@ -46,7 +38,7 @@ public class BootSceneTests
     [Fact]
     public void LoadingBarGrowsFromItsLeftEdgeOverTheFillTime()
     {
-        using var host = Open(RepoContent());
+        using var host = Open(RepoContent.Root);
         host.Step();
         var leftEdge = host.LastDraw.Find("Bar/Pivot/Fill")!.Value.World.M41 - FillWidth(host) / 2;
         var early = FillWidth(host);
@@ -62,7 +54,7 @@ public class BootSceneTests
     [Fact]
     public void LoadingBarIsFullAtTheEndOfTheFillTimeEvenWhenTheGameIsFrozen()
     {
-        using var host = Open(RepoContent());
+        using var host = Open(RepoContent.Root);
         host.Engine.Time.Scale = 0f;   // the boot screen runs on unscaled time
         var screen = host.Engine.Scenes.FindFirst<BootScreen>()!;
 

@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.App;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Timing;
@@ -9,7 +10,6 @@ using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Loading;
 using Halvern.Match.Outcome;
-using Halvern.Synchronization;
 
 namespace Halvern.Game.Tests.framework.matchstart;
 
@@ -58,11 +58,7 @@ internal sealed class MatchStartWorld : IDisposable
             c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
-            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
-            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
-            c.BindNewInstance<SaveConvertationSystem>();
-            c.BindSceneComponent<SaveManager>();
-            c.BindSceneComponent<SaveGroup>();
+            SaveServicesInstaller.Install(c);
             c.BindInstance(states);
             c.BindSceneComponent<LastM3StartTimeProvider>();
         }, m =>

@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.App;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework;
@@ -6,7 +7,6 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
-using Halvern.Synchronization;
 
 namespace Halvern.Game.Tests.framework.playerdata;
 
@@ -53,11 +53,7 @@ internal sealed class PlayerDataWorld : IDisposable
             c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
-            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
-            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
-            c.BindNewInstance<SaveConvertationSystem>();
-            c.BindSceneComponent<SaveManager>();
-            c.BindSceneComponent<SaveGroup>();
+            SaveServicesInstaller.Install(c);
             c.BindInstance(settings!, nameof(SaveManager.Group.Settings));
             c.BindNewInstance<Statistics>();
             c.BindSceneComponent<UserSettings>();

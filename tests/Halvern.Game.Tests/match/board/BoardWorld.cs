@@ -8,6 +8,7 @@ using Halvern.Match;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Levels.Building;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.match.board;
 
@@ -39,19 +40,9 @@ internal sealed class BoardWorld : IDisposable
 
     public Instantiator Instantiator => Context.Instantiator;
 
-    public static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     public static HeadlessHost CreateHost(string? content = null)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent() });
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root });
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);

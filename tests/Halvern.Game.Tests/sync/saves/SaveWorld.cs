@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.App;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
@@ -63,11 +64,7 @@ internal sealed class SaveWorld : IDisposable
             c.BindSceneComponent<TimeSystem>();
             c.BindSceneComponent<ApplicationPauseEventSystem>();
             c.BindSceneComponent<LowMemoryNotificationSystem>();
-            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
-            c.BindInstance<IConvertersFactory>(converters ?? new ConvertersFactory());
-            c.BindNewInstance<SaveConvertationSystem>();
-            c.BindSceneComponent<SaveManager>();
-            c.BindSceneComponent<SaveGroup>();
+            SaveServicesInstaller.Install(c, converters);
         }, m =>
         {
             var services = m.Child("Services");

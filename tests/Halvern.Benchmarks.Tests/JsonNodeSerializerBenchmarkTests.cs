@@ -1,7 +1,6 @@
-using Halvern.Benchmarks;
 using Halvern.Synchronization;
 
-namespace Halvern.Game.Tests.Sync.Serializers;
+namespace Halvern.Benchmarks.Tests;
 
 public class JsonNodeSerializerBenchmarkTests
 {

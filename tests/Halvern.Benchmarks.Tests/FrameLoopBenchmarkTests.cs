@@ -1,6 +1,4 @@
-using Halvern.Benchmarks;
-
-namespace Halvern.Game.Tests.engine;
+namespace Halvern.Benchmarks.Tests;
 
 public class FrameLoopBenchmarkTests
 {

@@ -1,7 +1,6 @@
-using Halvern.Benchmarks;
 using Halvern.Engine.Tweens;
 
-namespace Halvern.Game.Tests.engine;
+namespace Halvern.Benchmarks.Tests;
 
 public class TweenBenchmarkTests
 {

@@ -1,6 +1,4 @@
-using Halvern.Benchmarks;
-
-namespace Halvern.Game.Tests.match.board;
+namespace Halvern.Benchmarks.Tests;
 
 public class BoardBenchmarkTests
 {

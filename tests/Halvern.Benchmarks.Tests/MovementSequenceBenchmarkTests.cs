@@ -1,6 +1,4 @@
-using Halvern.Benchmarks;
-
-namespace Halvern.Game.Tests.presentation.motion;
+namespace Halvern.Benchmarks.Tests;
 
 public class MovementSequenceBenchmarkTests
 {

@@ -1,6 +1,4 @@
-using Halvern.Benchmarks;
-
-namespace Halvern.Game.Tests.framework;
+namespace Halvern.Benchmarks.Tests;
 
 public class InstantiatorBenchmarkTests
 {
