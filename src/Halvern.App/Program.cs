@@ -1,10 +1,8 @@
 using Halvern.App;
 using Halvern.Engine;
-using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Platform;
 using Halvern.Engine.Raylib;
-using Halvern.Engine.Testing;
 
 // The executable: reads the command line, builds the engine with the game's scenes, templates and data types, opens
 // the boot scene and runs it in a window, or headless with a fixed frame delta as fast as the machine allows.
@@ -29,11 +27,6 @@ engine.Log.Info($"[App] Halvern {engine.App.Version}: mode {options.ExecutionMod
 if (options.ExecutionMode == ExecutionMode.Match3Bot) engine.Log.Warning("[App] The match-three bot is not available yet; the game runs as usual.");
 
 GameStartup.Register(engine);
-// The drawing sample, opened with -scene=Assets/Scenes/Dev/Drawing.scene, is what the screenshot check compares with
-// the draw-list golden test.
-engine.Scenes.Register("Assets/Scenes/Dev/Drawing.scene", DrawingSampleScene.Build);
-// The UI sample (-scene=Assets/Scenes/Dev/Ui.scene) is what the UI screenshot is compared with (its draw-list dump).
-engine.Scenes.Register("Assets/Scenes/Dev/Ui.scene", UiSampleScene.Build);
 var entry = BootScene.Path;
 if (options.Scene is not null)
 {

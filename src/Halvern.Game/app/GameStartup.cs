@@ -1,4 +1,4 @@
-using Halvern.Engine.Drawing;
+using Halvern.DevTools;
 using Halvern.Framework.Logging;
 using EngineInstance = Halvern.Engine.Engine;
 

@@ -212,7 +212,7 @@ public class DrawListTests
         host.Step();
         Assert.Equal(first, host.LastDraw.Dump());
         Assert.Equal(GoldenScene.Expected, first.Replace("\r\n", "\n"));
-        Assert.True(host.LastDraw.IndexOf("Board/cell_1/chip") < host.LastDraw.IndexOf("Effects/glow"));
+        Assert.True(host.LastDraw.IndexOf("Stack/group_1/marker") < host.LastDraw.IndexOf("Halo"));
     }
 
     private sealed class VisibilityProbe : Drawable

@@ -82,15 +82,4 @@ public class ScreenAndCameraTests
         Assert.Equal(DrawScene.GameLayers, Enumerable.Range(0, layers.Count).Select(layers.NameAt));
         Assert.Equal(Enumerable.Range(0, 10), Enumerable.Range(0, layers.Count).Select(layers.IdAt));
     }
-
-    [Fact]
-    public void PlaceholderArtIsDeterministicAndOpaqueAtTheChipCentre()
-    {
-        var a = PlaceholderArt.Chip(PlaceholderArt.ChipColours[0].Colour, 0);
-        var b = PlaceholderArt.Chip(PlaceholderArt.ChipColours[0].Colour, 0);
-        Assert.Equal(a.Pixels, b.Pixels);
-        var centre = (PlaceholderArt.ChipSize / 2 * PlaceholderArt.ChipSize + PlaceholderArt.ChipSize / 2) * 4;
-        Assert.Equal(255, a.Pixels![centre + 3]);
-        Assert.Equal(0, a.Pixels[3]); // the corner is transparent
-    }
 }

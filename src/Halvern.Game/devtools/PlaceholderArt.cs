@@ -2,7 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Maths;
 
-namespace Halvern.Engine.Drawing;
+namespace Halvern.DevTools;
 
 /// <summary>
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips

@@ -1,15 +1,16 @@
+using Halvern.App;
 using Halvern.Engine.Testing;
 
-namespace Halvern.Engine.Tests.Ui;
+namespace Halvern.Game.Tests.devtools;
 
-/// <summary>The UI sample opened as a registered scene (as the desktop screenshot opens it).</summary>
+/// <summary>The UI sample opened from its path among the game's scene builders, as the desktop screenshot opens it.</summary>
 public class UiSampleSceneOpenedTests
 {
     [Fact]
     public void TheSampleOpenedAsASceneDrawsTheGoldenListInThatScene()
     {
         using var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960) });
-        host.Engine.Scenes.Register("Assets/Scenes/Dev/Ui.scene", UiSampleScene.Build);
+        host.Engine.Scenes.RegisterBuilders(typeof(GameStartup).Assembly);
         host.Engine.Start("Assets/Scenes/Dev/Ui.scene");
         host.Step();
         host.Step();

@@ -1,4 +1,4 @@
-namespace Halvern.Engine.Tests.Ui;
+namespace Halvern.Game.Tests.devtools;
 
 /// <summary>
 /// The UI sample's expected dump at 540 × 960 with the fixed fallback font metrics: an overlay after the (empty)

@@ -1,27 +1,33 @@
 using System.Numerics;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using EngineInstance = Halvern.Engine.Engine;
 
-namespace Halvern.Engine.Testing;
+namespace Halvern.DevTools;
 
 /// <summary>
-/// A fixed popup-like scene that exercises the UI: an overlay canvas scaled from a 1080 × 1920 reference, a dimmed
-/// backdrop, a panel under a group (alpha) with a column layout holding a rich title, an image, a wrapped text with a
-/// link, a slider and a button with a label. The draw-list golden test and the desktop screenshot both draw it.
+/// Development scene of a fixed popup that exercises the UI: an overlay canvas scaled from a 1080 × 1920 reference, a
+/// dimmed backdrop, a panel under a group (alpha) with a column layout holding a rich title, an image, a wrapped text
+/// with a link, a slider and a button with a label. The draw-list golden test and the desktop screenshot both draw it.
 /// </summary>
 public static class UiSampleScene
 {
+    public const string Path = "Assets/Scenes/Dev/Ui.scene";
+
     /// <summary>Builds the sample into the current scene.</summary>
-    public static void Build(Engine engine) =>
+    public static void Build(EngineInstance engine) =>
         Build(engine, name => engine.CreateObject(name), name => engine.CreateUiObject(name));
 
-    /// <summary>Builds the sample as a scene's content, so it can be registered and opened like any scene.</summary>
+    /// <summary>Builds the sample as a scene's content, so it opens like any scene.</summary>
+    [SceneBuilder(Path)]
     public static void Build(SceneBuild build) => Build(build.Engine, build.Root, build.UiRoot);
 
-    private static void Build(Engine engine, Func<string, SceneObject> plainRoot, Func<string, SceneObject> uiRoot)
+    private static void Build(EngineInstance engine, Func<string, SceneObject> plainRoot, Func<string, SceneObject> uiRoot)
     {
         PlaceholderArt.Register(engine.Assets);
 
@@ -60,7 +66,7 @@ public static class UiSampleScene
 
         var icon = panel.UiChild("Icon").Add<UiImage>(i =>
         {
-            i.Sprite = engine.Assets.Load<Assets.Sprite>("art/chips/red");
+            i.Sprite = engine.Assets.Load<Sprite>("art/chips/red");
             i.KeepAspect = true;
         });
         icon.Owner.Add<UiLayoutItem>(i => { i.PreferredWidth = 192; i.PreferredHeight = 192; });
@@ -101,7 +107,7 @@ public static class UiSampleScene
             t.Text = "Play";
             t.Size = 56;
             t.Align = TextAlign.Center;
-            t.VAlign = Halvern.Engine.Text.TextVAlign.Middle;
+            t.VAlign = TextVAlign.Middle;
             t.Colour = Rgba.White;
         });
     }

@@ -1,30 +1,41 @@
 using System.Numerics;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using EngineInstance = Halvern.Engine.Engine;
 
-namespace Halvern.Engine.Testing;
+namespace Halvern.DevTools;
 
 /// <summary>
-/// A fixed scene that exercises drawing: three sorting layers (Background, Board and Chips, Effects), cells as sort
-/// groups, a mask clipping the chips to the board, and the placeholder art. The draw-list golden test and the desktop
-/// screenshot check both draw it, so the two can be compared.
+/// Development scene that exercises drawing: four of the project's sorting layers (Background, Board, Chips and
+/// Effects), cells as sort groups, a mask clipping the chips to the board, and the placeholder art. The layers are the
+/// project list the engine reads from <c>content/project/sorting-layers.json</c>; a layer missing there is logged and
+/// its drawables fall back to the default layer. The draw-list golden test and the desktop screenshot check both draw
+/// it, so the two can be compared.
 /// </summary>
 public static class DrawingSampleScene
 {
-    /// <summary>Builds the sample into the current scene.</summary>
-    public static void Build(Engine engine) => Build(engine, name => engine.CreateObject(name));
+    public const string Path = "Assets/Scenes/Dev/Drawing.scene";
 
-    /// <summary>Builds the sample as a scene's content, so it can be registered and opened like any scene.</summary>
+    private static readonly string[] UsedLayers = ["Background", "Board", "Chips", "Effects"];
+
+    /// <summary>Builds the sample into the current scene.</summary>
+    public static void Build(EngineInstance engine) => Build(engine, name => engine.CreateObject(name));
+
+    /// <summary>Builds the sample as a scene's content, so it opens like any scene.</summary>
+    [SceneBuilder(Path)]
     public static void Build(SceneBuild build) => Build(build.Engine, build.Root);
 
-    private static void Build(Engine engine, Func<string, SceneObject> root)
+    private static void Build(EngineInstance engine, Func<string, SceneObject> root)
     {
         PlaceholderArt.Register(engine.Assets);
         var layers = engine.SortLayers;
-        if (!layers.Exists("Board"))
-            layers.Set([("Default", 0), ("Background", 1), ("Board", 2), ("Chips", 3), ("Effects", 4), ("Top", 5), ("TutorialHighlighted", 6), ("HammerHUD", 7), ("BoosterScreenTint", 8), ("UI", 9)]);
+        foreach (var name in UsedLayers)
+        {
+            if (!layers.Exists(name)) engine.Log.Error($"[DevTools] The drawing sample needs the sorting layer '{name}', which the project list does not declare.");
+        }
 
         var cameraObj = root("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);
@@ -51,13 +62,13 @@ public static class DrawingSampleScene
             group.SortLayerName = "Board";
             group.SortOrder = i;
             var tile = engine.CreateObject("tile", cell.Transform).Add<SpriteDrawable>();
-            tile.Sprite = engine.Assets.Load<Assets.Sprite>(i % 2 == 0 ? "art/cells/tile" : "art/cells/tile-dark");
+            tile.Sprite = engine.Assets.Load<Sprite>(i % 2 == 0 ? "art/cells/tile" : "art/cells/tile-dark");
             tile.SortLayerName = "Board";
             var chipObj = engine.CreateObject("chip", cell.Transform);
             // The middle chip hangs half out of the board, so the mask visibly cuts it.
             chipObj.Transform.LocalPosition = new Vector3(0, i == 1 ? 0.55f : 0f, 0);
             var chip = chipObj.Add<SpriteDrawable>();
-            chip.Sprite = engine.Assets.Load<Assets.Sprite>("art/chips/" + PlaceholderArt.ChipColours[i].Name);
+            chip.Sprite = engine.Assets.Load<Sprite>("art/chips/" + PlaceholderArt.ChipColours[i].Name);
             chip.SortLayerName = "Chips";
             chip.MaskMode = MaskMode.Inside;
         }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Halvern.DevTools;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 
-namespace Halvern.Engine.Tests.Ui;
+namespace Halvern.Game.Tests.devtools;
 
-public class UiSampleTests
+public class UiSampleSceneTests
 {
     private static HeadlessHost Host()
     {
