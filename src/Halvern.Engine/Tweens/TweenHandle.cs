@@ -171,7 +171,7 @@ public abstract class TweenHandle
         Apply(Shape(backwards ? 0f : 1f));
     }
 
-    private float Shape(float p) => _curve is not null ? _curve.Evaluate(p) : Easing.Evaluate(_ease, p);
+    private float Shape(float p) => _curve is not null ? _curve.Evaluate(p) : EaseFunctions.Evaluate(_ease, p);
 
     private void Finish(bool completed)
     {

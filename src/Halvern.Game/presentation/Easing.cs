@@ -46,43 +46,9 @@ public sealed class Easing
         return tween.Ease(ToEngineEase((EaseKind)_type));
     }
 
-    /// <summary>The engine's shape for an ease kind.</summary>
-    public static Ease ToEngineEase(EaseKind kind) => kind switch
-    {
-        EaseKind.None => Ease.Unset,
-        EaseKind.EaseOutQuad => Ease.OutQuad,
-        EaseKind.EaseInQuad => Ease.InQuad,
-        EaseKind.EaseInOutQuad => Ease.InOutQuad,
-        EaseKind.EaseInCubic => Ease.InCubic,
-        EaseKind.EaseOutCubic => Ease.OutCubic,
-        EaseKind.EaseInOutCubic => Ease.InOutCubic,
-        EaseKind.EaseInQuart => Ease.InQuart,
-        EaseKind.EaseOutQuart => Ease.OutQuart,
-        EaseKind.EaseInOutQuart => Ease.InOutQuart,
-        EaseKind.EaseInQuint => Ease.InQuint,
-        EaseKind.EaseOutQuint => Ease.OutQuint,
-        EaseKind.EaseInOutQuint => Ease.InOutQuint,
-        EaseKind.EaseInSine => Ease.InSine,
-        EaseKind.EaseOutSine => Ease.OutSine,
-        EaseKind.EaseInOutSine => Ease.InOutSine,
-        EaseKind.EaseInExpo => Ease.InExpo,
-        EaseKind.EaseOutExpo => Ease.OutExpo,
-        EaseKind.EaseInOutExpo => Ease.InOutExpo,
-        EaseKind.EaseInCirc => Ease.InCirc,
-        EaseKind.EaseOutCirc => Ease.OutCirc,
-        EaseKind.EaseInOutCirc => Ease.InOutCirc,
-        EaseKind.EaseInBounce => Ease.InBounce,
-        EaseKind.EaseOutBounce => Ease.OutBounce,
-        EaseKind.EaseInOutBounce => Ease.InOutBounce,
-        EaseKind.EaseInBack => Ease.InBack,
-        EaseKind.EaseOutBack => Ease.OutBack,
-        EaseKind.EaseInOutBack => Ease.InOutBack,
-        EaseKind.EaseInElastic => Ease.InElastic,
-        EaseKind.EaseOutElastic => Ease.OutElastic,
-        EaseKind.EaseInOutElastic => Ease.InOutElastic,
-        EaseKind.EaseSpring => Ease.Spring,
-        EaseKind.EaseShake => Ease.Wobble,
-        EaseKind.Punch => Ease.Kick,
-        _ => Ease.Linear,
-    };
+    /// <summary>
+    /// The engine's shape for an ease kind: the shape of the same number for kinds 0 to 34, which the engine numbers
+    /// alike; linear for 35 to 38 and for numbers outside the table.
+    /// </summary>
+    public static Ease ToEngineEase(EaseKind kind) => kind is >= EaseKind.None and <= EaseKind.Punch ? (Ease)kind : Ease.Linear;
 }

@@ -2,8 +2,6 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Tweens;
 using Halvern.Presentation;
-using EngineEasing = Halvern.Engine.Tweens.Easing;
-using Easing = Halvern.Presentation.Easing;
 
 namespace Halvern.Game.Tests.presentation;
 
@@ -32,6 +30,25 @@ public class EasingTests
     [InlineData(EaseKind.Punch, Ease.Kick)]
     [InlineData(EaseKind.Reserved35, Ease.Linear)]
     [InlineData(EaseKind.Reserved37, Ease.Linear)]
+    [InlineData(EaseKind.EaseInOutCubic, Ease.InOutCubic)]
+    [InlineData(EaseKind.EaseInQuart, Ease.InQuart)]
+    [InlineData(EaseKind.EaseOutQuart, Ease.OutQuart)]
+    [InlineData(EaseKind.EaseInQuint, Ease.InQuint)]
+    [InlineData(EaseKind.EaseInOutQuint, Ease.InOutQuint)]
+    [InlineData(EaseKind.EaseOutSine, Ease.OutSine)]
+    [InlineData(EaseKind.EaseInOutSine, Ease.InOutSine)]
+    [InlineData(EaseKind.EaseInExpo, Ease.InExpo)]
+    [InlineData(EaseKind.EaseOutExpo, Ease.OutExpo)]
+    [InlineData(EaseKind.EaseInCirc, Ease.InCirc)]
+    [InlineData(EaseKind.EaseInOutCirc, Ease.InOutCirc)]
+    [InlineData(EaseKind.EaseInOutBounce, Ease.InOutBounce)]
+    [InlineData(EaseKind.EaseInBack, Ease.InBack)]
+    [InlineData(EaseKind.EaseOutBack, Ease.OutBack)]
+    [InlineData(EaseKind.EaseInOutElastic, Ease.InOutElastic)]
+    [InlineData(EaseKind.Reserved36, Ease.Linear)]
+    [InlineData(EaseKind.AnimationCurve, Ease.Linear)] // its curve is applied by SetupDescriptor, not by a shape
+    [InlineData((EaseKind)39, Ease.Linear)] // outside the table: not the engine's flash at 39
+    [InlineData((EaseKind)(-1), Ease.Linear)]
     public void EachStoredEaseKindMapsOntoTheEngineShapeOfItsRow(EaseKind kind, Ease expected) =>
         Assert.Equal(expected, Easing.ToEngineEase(kind));
 
@@ -41,7 +58,7 @@ public class EasingTests
     [InlineData(5, 0.125f)]   // cubic in: t³
     [InlineData(35, 0.5f)]
     public void StoredKindNumbersGiveTheirCurvesAtTheMiddle(int stored, float expected) =>
-        Assert.Equal(expected, EngineEasing.Evaluate(Easing.ToEngineEase((EaseKind)stored), 0.5f), 4);
+        Assert.Equal(expected, EaseFunctions.Evaluate(Easing.ToEngineEase((EaseKind)stored), 0.5f), 4);
 
     [Fact]
     public void KindZeroIsDisabledAndEveryOtherKindIsEnabled()

@@ -11,7 +11,7 @@ namespace Halvern.Framework.MatchStart;
 /// all. It reaches the match scene through an agent made in that scene's container while the match state is loaded.
 /// Not saved.
 /// </summary>
-public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInitable
+public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
     private GameStatesSystem? _gameStatesSystem;
     private M3Agent? _agent;
@@ -31,6 +31,18 @@ public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInita
         if (_gameStatesSystem is null) return;
         _gameStatesSystem.AddStateLoadedListener(GameStates.Match3, OnMatchLoaded);
         _gameStatesSystem.AddStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+    }
+
+    /// <summary>Removes both listeners and lets go of the agent of a match scene still loaded.</summary>
+    public void Dispose()
+    {
+        if (_gameStatesSystem is not null)
+        {
+            _gameStatesSystem.RemoveStateLoadedListener(GameStates.Match3, OnMatchLoaded);
+            _gameStatesSystem.RemoveStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+        }
+
+        ReleaseAgent();
     }
 
     private void OnMatchLoaded(GameStatesAgent agent)

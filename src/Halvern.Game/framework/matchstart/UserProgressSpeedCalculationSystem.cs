@@ -17,7 +17,7 @@ namespace Halvern.Framework.MatchStart;
 /// the first frame after its end (in the time system's local time) and the next one starts at that moment, so after a
 /// long absence the wins before it become the speed. Saved under "UserProgressSpeedCalculationSystem".
 /// </summary>
-public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjectable, IInitable, ISynchronizable, IUpdatable
+public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, ISynchronizable, IUpdatable
 {
     public const string SaveId = "UserProgressSpeedCalculationSystem";
 
@@ -58,6 +58,18 @@ public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjecta
         if (_gameStatesSystem is null) return;
         _gameStatesSystem.AddStateActivatedListener(GameStates.Match3, OnMatchActivated);
         _gameStatesSystem.AddStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+    }
+
+    /// <summary>Removes both listeners and lets go of the agent of a match scene still loaded. The save record stays with its group, which writes it when the scene closes.</summary>
+    public void Dispose()
+    {
+        if (_gameStatesSystem is not null)
+        {
+            _gameStatesSystem.RemoveStateActivatedListener(GameStates.Match3, OnMatchActivated);
+            _gameStatesSystem.RemoveStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+        }
+
+        ReleaseAgent();
     }
 
     public void Sync(State state)

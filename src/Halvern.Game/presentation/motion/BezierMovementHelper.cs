@@ -35,7 +35,7 @@ public static class BezierMovementHelper
             : path[idx].PointOffset + path[idx].StartPointHandleOffset;
 
     /// <summary>The tween layout: per part start, end handle, start handle, end.</summary>
-    public static Vector3[] BuildLeanTweenPath(IList<BezierPathPart> path)
+    public static Vector3[] BuildTweenPath(IList<BezierPathPart> path)
     {
         var points = new Vector3[path.Count * BezierPartPiecesAmount];
         for (var i = 0; i < path.Count; i++)
@@ -50,7 +50,7 @@ public static class BezierMovementHelper
     }
 
     public static float CalculateZeroPointRatio(IList<BezierPathPart> parts, int precisionFactor, VectorComparator comparator) =>
-        CalculateZeroPointRatio(new BezierPath(BuildLeanTweenPath(parts)), precisionFactor, comparator);
+        CalculateZeroPointRatio(new BezierPath(BuildTweenPath(parts)), precisionFactor, comparator);
 
     /// <summary>The progress of the best point sampled every 1 / <paramref name="precisionFactor"/>; the first on ties.</summary>
     public static float CalculateZeroPointRatio(BezierPath path, int precisionFactor, VectorComparator comparator)

@@ -21,7 +21,7 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
     private static readonly Vector3 Forward = Vector3.UnitZ;
     private MovementArea? _movementArea;
     private ICustomRandom? _random;
-    private Vector3[] _ltPath = [];
+    private Vector3[] _tweenPath = [];
     private readonly List<BezierPoint> _points = new(4);
     private float _smoothnessAngle = 90f;
 
@@ -41,7 +41,7 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
     public bool RandomizeSmoothingPointSide { get; set; }
 
     /// <summary>The last path built, in the tween layout.</summary>
-    public ReadOnlySpan<Vector3> LastPath => _ltPath;
+    public ReadOnlySpan<Vector3> LastPath => _tweenPath;
 
     public MovementArea? MovementArea => _movementArea;
 
@@ -85,8 +85,8 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
         var last = _points.Count - 1;
         _points[last] = new BezierPoint(end - (start + SumOfOffsets(last)), Vector3.Zero, Vector3.Zero);
         var parts = BezierMovementHelper.BuildPath(start, _points);
-        _ltPath = BezierMovementHelper.BuildLeanTweenPath(parts);
-        Module.Move(_ltPath, isLocalMode);
+        _tweenPath = BezierMovementHelper.BuildTweenPath(parts);
+        Module.Move(_tweenPath, isLocalMode);
     }
 
     private Vector3 SumOfOffsets(int count)

@@ -23,6 +23,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     private INodeSerializer? _serializer;
     private SaveConvertationSystem? _saveConvertationSystem;
     private LowMemoryNotificationSystem? _lowMemotyNotificationSystem;
+    private ApplicationPauseEventSystem? _applicationPauseEventSystem;
     private bool _isSaveLocked;
     private readonly Dictionary<Group, SaveGroup> _saveGroups = new();
     private readonly List<SaveGroup> _groupOrder = new();
@@ -79,7 +80,22 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         ConvertSaves();
         _lowMemotyNotificationSystem = lowMemory;
         lowMemory.AddLowMemoryWarningHandler(OnLowMemoryWarning, LowMemoryNotificationSystem.NotificationOrder.Default);
-        container.Resolve<ApplicationPauseEventSystem>().AddEventHandler(OnApplicationPause, ApplicationPauseEventOrder.SaveManager, false);
+        _applicationPauseEventSystem = container.Resolve<ApplicationPauseEventSystem>();
+        _applicationPauseEventSystem.AddEventHandler(OnApplicationPause, ApplicationPauseEventOrder.SaveManager, false);
+    }
+
+    /// <summary>Releases the warning and pause handlers, saves every loaded group one last time and forgets them.</summary>
+    public void Dispose()
+    {
+        _lowMemotyNotificationSystem?.RemoveLowMemoryWarningHandler(OnLowMemoryWarning);
+        _lowMemotyNotificationSystem = null;
+        _applicationPauseEventSystem?.RemoveEventHandler(OnApplicationPause);
+        _applicationPauseEventSystem = null;
+        if (_serializer is not null) Save();
+        _saveGroups.Clear();
+        _groupOrder.Clear();
+        _folder?.Dispose();
+        _folder = null;
     }
 
     public void RegisterGroup(SaveGroup saveGroup)
@@ -222,16 +238,6 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
 
     public void ConvertSaves() =>
         (_saveConvertationSystem ?? throw new InvalidOperationException("The save manager has not been injected.")).ConvertSaves(_pathes.Keys);
-
-    public void Dispose()
-    {
-        _lowMemotyNotificationSystem?.RemoveLowMemoryWarningHandler(OnLowMemoryWarning);
-        if (_serializer is not null) Save();
-        _saveGroups.Clear();
-        _groupOrder.Clear();
-        _folder?.Dispose();
-        _folder = null;
-    }
 
     private static void Copy(IFileFolder from, IFileFolder to, string name)
     {

@@ -155,14 +155,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             ReadArray(ref array, isResizeAllowed);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -175,14 +170,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             ReadList(ref list, isResizeAllowed);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -195,14 +185,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             ReadDictionary(ref dictionary, isResizeAllowed);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -215,14 +200,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             ReadArray(ref array, isResizeAllowed);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -235,14 +215,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             ReadList(ref list, isResizeAllowed);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -255,14 +230,9 @@ public sealed partial class DeserializationState : State
             return;
         }
 
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             ReadDictionary(ref dictionary, isResizeAllowed);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -280,8 +250,7 @@ public sealed partial class DeserializationState : State
             throw new InvalidOperationException(ErrorHeader + " Invalid object node with id " + id + ".");
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             dictionary = ClearedOrNew(dictionary);
             foreach (var child in CurrentDictionary!)
@@ -296,10 +265,6 @@ public sealed partial class DeserializationState : State
                 // Two stored ids that make the same key fail here with the dictionary's duplicate-key error.
                 dictionary.Add(keySynchronizer.Deserialize(childId), value);
             }
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 

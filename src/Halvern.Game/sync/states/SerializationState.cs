@@ -93,17 +93,12 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             for (var i = 0; i < array.Length; i++)
             {
                 SyncValueElement(ref array[i], null);
             }
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -116,14 +111,9 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             WriteElements(list);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -136,14 +126,9 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             WriteEntries(dictionary);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -156,17 +141,12 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             for (var i = 0; i < array.Length; i++)
             {
                 SyncValueElement(ref array[i], null);
             }
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -179,14 +159,9 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             WriteElements(list);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -199,14 +174,9 @@ public sealed partial class SerializationState : State
             return;
         }
 
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             WriteEntries(dictionary);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -218,8 +188,7 @@ public sealed partial class SerializationState : State
             throw new InvalidOperationException(ErrorHeader + "Synchronized argument can't be null.");
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             // Two keys with equal texts leave the value of the later one.
             foreach (var (key, entryValue) in dictionary)
@@ -227,10 +196,6 @@ public sealed partial class SerializationState : State
                 var value = entryValue;
                 SyncValue(keySynchronizer.Serialize(key), ref value, null);
             }
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 

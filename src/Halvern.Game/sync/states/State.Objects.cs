@@ -15,14 +15,9 @@ public abstract partial class State
     {
         CheckCurrentNodeType(ContainerKind.Dictionary);
         CheckObjectNotNull(obj);
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             obj.Sync(this);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -43,14 +38,9 @@ public abstract partial class State
             return;
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             SyncObjectData(ref obj, factory);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -60,14 +50,9 @@ public abstract partial class State
     {
         CheckCurrentNodeType(ContainerKind.List);
         CheckObjectNotNull(obj);
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             obj.Sync(this);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -80,14 +65,9 @@ public abstract partial class State
             return;
         }
 
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             SyncObjectData(ref obj, factory);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -111,14 +91,9 @@ public abstract partial class State
         CheckCurrentNodeType(ContainerKind.Dictionary);
         CheckObjectNotNull(list);
         CheckObjectElementsNotNull(list);
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             SyncPlainElements(list);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -150,14 +125,9 @@ public abstract partial class State
         CheckCurrentNodeType(ContainerKind.Dictionary);
         CheckObjectNotNull(dictionary);
         CheckDictionaryElementsNotNull(dictionary!);
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             SyncPlainEntries(dictionary!, testKeys: true);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -193,14 +163,9 @@ public abstract partial class State
         CheckCurrentNodeType(ContainerKind.List);
         CheckObjectNotNull(list);
         CheckObjectElementsNotNull(list);
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             SyncPlainElements(list);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -223,14 +188,9 @@ public abstract partial class State
         CheckCurrentNodeType(ContainerKind.List);
         CheckObjectNotNull(dictionary);
         CheckDictionaryElementsNotNull(dictionary);
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             SyncPlainEntries(dictionary, testKeys: false);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -339,14 +299,9 @@ public abstract partial class State
     {
         CheckCurrentNodeType(ContainerKind.Dictionary);
         CheckObjectNotNull(obj);
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             obj!.Sync(this);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -356,14 +311,9 @@ public abstract partial class State
     {
         CheckCurrentNodeType(ContainerKind.List);
         CheckObjectNotNull(obj);
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             obj!.Sync(this);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 
@@ -376,14 +326,9 @@ public abstract partial class State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             SyncObjectArrayElements(ref array, form);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -396,14 +341,9 @@ public abstract partial class State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             SyncObjectListElements(ref list, form);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -416,14 +356,9 @@ public abstract partial class State
             return;
         }
 
-        BeginList(id);
-        try
+        using (EnterList(id))
         {
             SyncObjectCollectionElements(collection, form);
-        }
-        finally
-        {
-            EndList();
         }
     }
 
@@ -436,14 +371,9 @@ public abstract partial class State
             return;
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             SyncDictionaryObjects(ref dictionary, form);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -457,14 +387,9 @@ public abstract partial class State
             return;
         }
 
-        BeginDictionary(id);
-        try
+        using (EnterDictionary(id))
         {
             SyncDictionaryObjects(ref dictionary, keys, form);
-        }
-        finally
-        {
-            EndDictionary();
         }
     }
 
@@ -477,14 +402,9 @@ public abstract partial class State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             SyncObjectArrayElements(ref array, form);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -497,14 +417,9 @@ public abstract partial class State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             SyncObjectListElements(ref list, form);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -517,14 +432,9 @@ public abstract partial class State
             return;
         }
 
-        BeginListElement();
-        try
+        using (EnterListElement())
         {
             SyncObjectCollectionElements(collection, form);
-        }
-        finally
-        {
-            EndListElement();
         }
     }
 
@@ -537,14 +447,9 @@ public abstract partial class State
             return;
         }
 
-        BeginDictionaryElement();
-        try
+        using (EnterDictionaryElement())
         {
             SyncDictionaryObjects(ref dictionary, form);
-        }
-        finally
-        {
-            EndDictionaryElement();
         }
     }
 }

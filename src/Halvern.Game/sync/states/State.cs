@@ -58,6 +58,34 @@ public abstract partial class State
 
     public abstract void EndListElement();
 
+    /// <summary>Runs <see cref="BeginDictionary"/>; disposing the scope runs <see cref="EndDictionary"/>.</summary>
+    public ContainerScope EnterDictionary(string id)
+    {
+        BeginDictionary(id);
+        return new ContainerScope(this, ContainerScope.Closing.Dictionary);
+    }
+
+    /// <summary>Runs <see cref="BeginList"/>; disposing the scope runs <see cref="EndList"/>.</summary>
+    public ContainerScope EnterList(string id)
+    {
+        BeginList(id);
+        return new ContainerScope(this, ContainerScope.Closing.List);
+    }
+
+    /// <summary>Runs <see cref="BeginDictionaryElement"/>; disposing the scope runs <see cref="EndDictionaryElement"/>.</summary>
+    public ContainerScope EnterDictionaryElement()
+    {
+        BeginDictionaryElement();
+        return new ContainerScope(this, ContainerScope.Closing.DictionaryElement);
+    }
+
+    /// <summary>Runs <see cref="BeginListElement"/>; disposing the scope runs <see cref="EndListElement"/>.</summary>
+    public ContainerScope EnterListElement()
+    {
+        BeginListElement();
+        return new ContainerScope(this, ContainerScope.Closing.ListElement);
+    }
+
     /// <summary>Syncs a plain value under <paramref name="id"/>; with no synchronizer it must be a bool, int, long, float or string.</summary>
     public void SyncObject<T>(string id, ref T value, ISynchronizer<T>? synchronizer) => SyncValue(id, ref value, synchronizer);
 

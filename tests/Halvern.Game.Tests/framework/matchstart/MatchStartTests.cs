@@ -89,4 +89,25 @@ public class MatchStartTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(true)] // the agents made before the close are let go of
+    [InlineData(false)] // a match loaded after the close makes no agents
+    public void OnceTheGlobalSceneIsClosedLevelStartsAndWinsNoLongerReachItsSystems(bool matchOpenedBeforeTheClose)
+    {
+        using var w = MatchStartWorld.Create(Week);
+        w.Host.Step();
+        var early = matchOpenedBeforeTheClose ? w.OpenMatch() : default;
+
+        w.World.Close(w.Scene);
+        var match = matchOpenedBeforeTheClose ? early : w.OpenMatch();
+        w.Clock.Advance(TimeSpan.FromMinutes(5));
+        match.Start.NotifyLevelStarted();
+        match.Completion.NotifyLevelSucceeded();
+        w.States.NotifyStateUnloaded(GameStates.Match3, match.Agent);
+
+        Assert.False(w.Provider.IsInCurrentSession);
+        Assert.Equal(DateTime.MinValue, w.Provider.Date);
+        Assert.Equal(0, w.Speed.WinsCount);
+    }
 }

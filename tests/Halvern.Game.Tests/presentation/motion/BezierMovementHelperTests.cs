@@ -27,7 +27,7 @@ public class BezierMovementHelperTests
     [Fact]
     public void TheTweenLayoutWritesStartEndHandleStartHandleEndPerPart()
     {
-        var points = BezierMovementHelper.BuildLeanTweenPath([Part, Part]);
+        var points = BezierMovementHelper.BuildTweenPath([Part, Part]);
         Assert.Equal(8, points.Length);
         Assert.Equal([new Vector3(0, 0, 0), new Vector3(8, 4, 0), new Vector3(0, 4, 0), new Vector3(8, 0, 0)], points[..4]);
     }
@@ -84,7 +84,7 @@ public class BezierMovementHelperTests
     [Fact]
     public void TheTweenLayoutIsReadByTheEnginePathAsTheSameCurve()
     {
-        var path = new BezierPath(BezierMovementHelper.BuildLeanTweenPath([Part]));
+        var path = new BezierPath(BezierMovementHelper.BuildTweenPath([Part]));
         Assert.Equal(new Vector3(8, 0, 0), path.PointAt(1f));
         var mid = path.PointAt(0.5f);
         Assert.Equal(4f, mid.X, 2);

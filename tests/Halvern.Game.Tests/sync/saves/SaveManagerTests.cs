@@ -1,8 +1,14 @@
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Brookvane.Saves;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
+using Halvern.Framework.Memory;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
+using Halvern.Game.Tests.framework;
+using Halvern.Loading;
 using Halvern.Global.Utils.FileFolders;
 using Halvern.Synchronization;
 
@@ -316,5 +322,54 @@ public class SaveManagerTests
         Assert.Equal(1, a!.Value);
         Assert.Throws<InvalidOperationException>(() => world.Group.CreateDeserializationState(zip, new Saveable()));
         zip.Dispose();
+    }
+
+    [Fact]
+    public void AClosedScenesManagerIsNoLongerHeldByThePauseAndLowMemoryServicesOfAScenePersistingBeyondIt()
+    {
+        var world = FrameworkWorld.Create();
+        using var host = world.Host;
+        host.App.Version = "1.0.0";
+        world.Dependencies["Assets/Scenes/Saves.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
+        world.LoadScene("Core", c =>
+        {
+            c.BindSceneComponent<UpdateSystem>();
+            c.BindSceneComponent<TimeSystem>();
+            c.BindSceneComponent<ApplicationPauseEventSystem>();
+            c.BindSceneComponent<LowMemoryNotificationSystem>();
+        }, m =>
+        {
+            m.Add<UpdateSystem>();
+            m.Add<TimeSystem>();
+            m.Add<ApplicationPauseEventSystem>();
+            m.Add<LowMemoryNotificationSystem>();
+        });
+        var manager = OpenAndCloseSavesScene(world);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(manager.TryGetTarget(out _));
+    }
+
+    // Kept out of the test's frame so that no local of it holds the scene's objects when the collector runs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<SaveManager> OpenAndCloseSavesScene(FrameworkWorld world)
+    {
+        var scene = world.LoadScene("Saves", c =>
+        {
+            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
+            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
+            c.BindNewInstance<SaveConvertationSystem>();
+            c.BindSceneComponent<SaveManager>();
+            c.BindSceneComponent<SaveGroup>();
+        }, m =>
+        {
+            m.Add<SaveManager>();
+            m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+        });
+        var manager = new WeakReference<SaveManager>(scene.Roots[1].Get<SaveManager>()!);
+        world.Close(scene);
+        return manager;
     }
 }

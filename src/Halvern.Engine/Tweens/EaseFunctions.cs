@@ -4,7 +4,7 @@ namespace Halvern.Engine.Tweens;
 /// Evaluates an <see cref="Ease"/> at a fraction 0…1. Every shape gives exactly 0 at 0; every shape gives exactly 1 at 1
 /// except <see cref="Ease.Wobble"/> and <see cref="Ease.Kick"/>, which return to 0 (the start value).
 /// </summary>
-public static class Easing
+public static class EaseFunctions
 {
     /// <summary>The constants of the shapes that have any, in one place.</summary>
     public static class Constants

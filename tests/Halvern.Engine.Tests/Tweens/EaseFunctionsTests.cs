@@ -2,7 +2,7 @@ using Halvern.Engine.Tweens;
 
 namespace Halvern.Engine.Tests.Tweens;
 
-public class EasingTests
+public class EaseFunctionsTests
 {
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f, 0.5f)]
@@ -22,10 +22,10 @@ public class EasingTests
     [InlineData(Ease.Flash, 0.1f, 0.5f, 0.5f)]
     public void EachFamilyStartsAtZeroEndsAtOneAndPassesItsMidValues(Ease ease, float quarter, float atQuarter, float atHalf)
     {
-        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
-        Assert.Equal(atQuarter, Easing.Evaluate(ease, quarter), 3);
-        Assert.Equal(atHalf, Easing.Evaluate(ease, 0.5f), 3);
-        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+        Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
+        Assert.Equal(atQuarter, EaseFunctions.Evaluate(ease, quarter), 3);
+        Assert.Equal(atHalf, EaseFunctions.Evaluate(ease, 0.5f), 3);
+        Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f));
     }
 
     [Theory]
@@ -33,30 +33,33 @@ public class EasingTests
     [InlineData(Ease.Kick)]
     public void ShakeAndPunchShapesReturnToTheStart(Ease ease)
     {
-        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
-        Assert.NotEqual(0f, Easing.Evaluate(ease, 0.1f));
-        Assert.Equal(0f, Easing.Evaluate(ease, 1f));
+        Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
+        Assert.NotEqual(0f, EaseFunctions.Evaluate(ease, 0.1f));
+        Assert.Equal(0f, EaseFunctions.Evaluate(ease, 1f));
     }
 
     [Fact]
     public void SpringOvershootsAndSettlesOnTheEnd()
     {
         var peak = 0f;
-        for (var i = 1; i < 100; i++) peak = MathF.Max(peak, Easing.Evaluate(Ease.Spring, i / 100f));
+        for (var i = 1; i < 100; i++) peak = MathF.Max(peak, EaseFunctions.Evaluate(Ease.Spring, i / 100f));
         Assert.True(peak > 1f);
-        Assert.Equal(1f, Easing.Evaluate(Ease.Spring, 1f));
+        Assert.Equal(1f, EaseFunctions.Evaluate(Ease.Spring, 1f));
     }
 
     [Theory]
     [InlineData(Ease.Unset, 0)]
     [InlineData(Ease.Linear, 1)]
-    [InlineData(Ease.InSine, 2)]
-    [InlineData(Ease.InOutCubic, 10)]
-    [InlineData(Ease.InOutBounce, 31)]
-    [InlineData(Ease.Flash, 32)]
-    [InlineData(Ease.InOutFlash, 35)]
-    [InlineData(Ease.Spring, 40)]
-    [InlineData(Ease.Kick, 42)]
+    [InlineData(Ease.OutQuad, 2)] // the quadratic family lists out before in
+    [InlineData(Ease.InQuad, 3)]
+    [InlineData(Ease.InOutCubic, 7)]
+    [InlineData(Ease.InSine, 14)]
+    [InlineData(Ease.InOutBounce, 25)]
+    [InlineData(Ease.InOutElastic, 31)]
+    [InlineData(Ease.Spring, 32)]
+    [InlineData(Ease.Kick, 34)]
+    [InlineData(Ease.Flash, 39)] // after the game's custom-curve kind 38
+    [InlineData(Ease.InOutFlash, 42)]
     public void StoredNumbersStayFixed(Ease ease, int stored) => Assert.Equal(stored, (int)ease);
 
     [Fact]
