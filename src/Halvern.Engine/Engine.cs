@@ -22,6 +22,7 @@ namespace Halvern.Engine;
 public sealed class Engine
 {
     [ThreadStatic] private static Engine? _current;
+    private static readonly AsyncLocal<Engine?> LatestInFlow = new();
     private int _nextId;
     private bool _started;
     private readonly DrawListBuilder _drawBuilder;
@@ -29,6 +30,7 @@ public sealed class Engine
     public Engine(EngineSettings settings)
     {
         Settings = settings;
+        LatestInFlow.Value = this;
         Log = new EngineLog(this);
         Time = new EngineTime(settings.FixedDelta, settings.MaxDelta);
         Clock = settings.Clock;
@@ -60,6 +62,13 @@ public sealed class Engine
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
     public static Engine? Current => _current;
+
+    /// <summary>
+    /// The engine that code outside a frame belongs to (loggers, for one): <see cref="Current"/> while a frame is stepped
+    /// on this thread, else the engine most recently created or started in the current async flow, so hosts running in
+    /// parallel flows each see their own; null when there is none.
+    /// </summary>
+    public static Engine? Running => _current ?? LatestInFlow.Value;
 
     public EngineSettings Settings { get; }
     public EngineLog Log { get; }
@@ -148,6 +157,7 @@ public sealed class Engine
     {
         if (_started) throw new InvalidOperationException("[Engine] Already started.");
         _started = true;
+        LatestInFlow.Value = this;
         var previous = _current;
         _current = this;
         try

@@ -21,7 +21,7 @@ public static class GameStartup
 
     private static void OnStarting(EngineInstance engine)
     {
-        EngineLoggerImpl.OnApplicationLoading(engine);
+        EngineLoggerImpl.OnApplicationLoading();
         PlaceholderArt.Register(engine.Assets);
     }
 }

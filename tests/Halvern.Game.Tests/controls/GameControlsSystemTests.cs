@@ -1,6 +1,7 @@
 using Halvern.Controls;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Framework.Logging;
 using Halvern.Global.Utils.Invocation;
 using State = Halvern.Controls.GameControl.State;
 
@@ -140,7 +141,6 @@ public class GameControlsSystemTests
     [Fact]
     public void DisposingAModeHandleTwiceReleasesItOnce()
     {
-        using var log = LogCapture.Start();
         var world = ControlsWorld.Create();
         var tree = new Tree();
         var mode = tree.Mode("+Root");
@@ -152,7 +152,7 @@ public class GameControlsSystemTests
 
         Assert.True(world.Controls.IsModeEnabled(mode));
         Assert.True(world.Controls.IsControlInState(tree.Root, State.Unlocked));
-        Assert.DoesNotContain(log.Lines, l => l.Type == Logger.LogType.Warning);
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public class GameControlsSystemTests
     [Fact]
     public void AControlReachedAlongTwoPathsIsCountedPerPathAndReleasedCleanly()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
         var context = new GameControlsContext("Test");
         var shared = new GameControl();
         var left = new GameControl(shared);
@@ -314,17 +314,17 @@ public class GameControlsSystemTests
         handle.Dispose();
 
         Assert.Equal(State.Locked, context.GetControlState(shared));
-        Assert.Empty(log.Lines);
+        Assert.Empty(host.Log.Entries);
     }
 
     [Fact]
     public void OverCountedDecrementsAndDisablesAreWarnedAndLeaveCountsAtZero()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
         var info = new ControlStateInfo(new GameControl());
         info.Decrement(State.Unlocked);
         Assert.Equal(0, info.CountOf(State.Unlocked));
-        Assert.Contains(log.Lines, l => l.Type == Logger.LogType.Warning && l.Message.StartsWith("Too many 'Unlocked' action decrimentations on ", StringComparison.Ordinal) && l.Message.EndsWith("GameControl", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Too many 'Unlocked' action decrimentations on ", StringComparison.Ordinal) && e.Text.EndsWith("GameControl", StringComparison.Ordinal));
 
         var context = new GameControlsContext("Test");
         var mode = new GameControlsMode((new GameControl(), State.Unlocked));
@@ -333,7 +333,7 @@ public class GameControlsSystemTests
         var second = context.EnableMode(mode);
         second.Dispose();
         handle!.Dispose();
-        Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("Trying to disable", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Text.StartsWith("Trying to disable", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace Halvern.Framework.Logging;
 
 /// <summary>
 /// A prefixed writer of log messages. Every logger hands its messages to one sink shared by the whole
-/// program (<see cref="SetImpl"/>); until the start-up installs another, that sink writes to the console.
+/// program (<see cref="SetImpl"/>). Until one is installed it is the same sink the start-up installs: the running
+/// engine's log, or the console when no engine is running, so no message is lost.
 /// The prefix is the class name, then the id in single quotes, then " - " when either is set.
 /// </summary>
 public sealed class Logger
@@ -25,7 +26,7 @@ public sealed class Logger
         void LogException(Exception exception, object? context);
     }
 
-    private static IImpl _impl = new ConsoleLoggerImpl();
+    private static IImpl _impl = new EngineLoggerImpl();
 
     /// <summary>A logger without class name or id: its prefix is empty.</summary>
     public static Logger Default { get; } = Create();
@@ -40,7 +41,10 @@ public sealed class Logger
 
     public static Logger Create() => new();
 
-    /// <summary>Installs the sink for all loggers; the start-up calls it once, tools may replace it.</summary>
+    /// <summary>
+    /// Installs the sink for all loggers; the start-up calls it once, tools may replace it. Process-wide: a sink bound
+    /// to one engine would take the lines of every other engine of the process.
+    /// </summary>
     public static void SetImpl(IImpl impl)
     {
         ArgumentNullException.ThrowIfNull(impl);

@@ -6,7 +6,7 @@ namespace Halvern.Framework.Logging;
 /// <summary>
 /// The game's diagnostic messages: written to the engine's log only while the in-game log console is enabled,
 /// otherwise nothing, so a player's build stays quiet. The console switch is kept per engine (off by default).
-/// The forms without an engine use the engine running the current frame.
+/// The forms without an engine use the running engine (<see cref="EngineInstance.Running"/>).
 /// </summary>
 public static class Logging
 {
@@ -16,11 +16,11 @@ public static class Logging
 
     public static void SetConsoleEnabled(EngineInstance engine, bool enabled) => ConsoleEnabled.GetOrCreateValue(engine).Value = enabled;
 
-    public static void Message(string text) => Message(EngineInstance.Current, text);
+    public static void Message(string text) => Message(EngineInstance.Running, text);
 
-    public static void Warning(string text) => Warning(EngineInstance.Current, text);
+    public static void Warning(string text) => Warning(EngineInstance.Running, text);
 
-    public static void Error(string text) => Error(EngineInstance.Current, text);
+    public static void Error(string text) => Error(EngineInstance.Running, text);
 
     public static void Message(EngineInstance? engine, string text)
     {

@@ -1,3 +1,5 @@
+using Halvern.Framework.Logging;
+
 namespace Halvern.Synchronization;
 
 /// <summary>
@@ -41,8 +43,8 @@ public abstract class Node
 
     protected static string GetErrorMessage(Node context, string message) => context.LogPrefix + message;
 
-    /// <summary>Logs an error line through the synchronisation log seam, with this node's prefix.</summary>
-    protected void LogError(string message) => SyncLogging.Error(LogPrefix + message);
+    /// <summary>Logs an error through the framework logger, with this node's prefix; the caller goes on.</summary>
+    protected void LogError(string message) => Logger.Default.LogError(LogPrefix + message);
 
     /// <summary>The kind name error texts use; every value node shares the generic type's name.</summary>
     internal static string KindName(Node node) => node.GetType().IsGenericType

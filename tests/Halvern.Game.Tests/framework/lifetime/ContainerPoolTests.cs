@@ -1,4 +1,6 @@
 using System.Text;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime.Pools;
 
@@ -68,23 +70,25 @@ public class ContainerPoolTests
     [Fact]
     public void ASecondPoolOfTheSameCapacityIsRefused()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Can't add pool of the same capacity");
         var group = Group();
         group.SetupPool(10, 8);
         Assert.Equal(new[] { 4, 8, 16 }, Capacities(group));
-        Assert.Equal("[ListPoolGroup<Int32>] Can't add pool of the same capacity (8).", Assert.Single(log.Lines).Message);
+        Assert.Equal("[ListPoolGroup<Int32>] Can't add pool of the same capacity (8).", Assert.Single(host.Log.Entries).Text);
     }
 
     [Fact]
     public void FactoriesMatchTheirIdsInListOrder()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "doesn't have ID");
         var pool = new Factories();
         Assert.IsType<B>(pool.Create("b"));
         Assert.Null(pool.Create(""));
-        Assert.Empty(log.Lines);
+        Assert.Empty(host.Log.Entries);
         Assert.Null(pool.Create("c"));
-        Assert.Equal("Factory of type ObjectFactory<ContainerPoolTests.IProductContainerPoolTests.C> doesn't have ID", Assert.Single(log.Lines).Message);
+        Assert.Equal("Factory of type ObjectFactory<ContainerPoolTests.IProductContainerPoolTests.C> doesn't have ID", Assert.Single(host.Log.Entries).Text);
     }
 
     [Fact]

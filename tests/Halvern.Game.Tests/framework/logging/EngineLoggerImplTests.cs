@@ -39,4 +39,45 @@ public class EngineLoggerImplTests
         Logging.Warning(host.Engine, "quiet unless asked");
         Assert.Equal(lines, host.Log.Count(LogLevel.Warning, "quiet unless asked"));
     }
+
+    [Fact]
+    public void TheFormsWithoutAnEngineWriteIntoTheRunningEngine()
+    {
+        using var earlier = HeadlessHost.Create();
+        using var latest = HeadlessHost.Create();
+        Logging.SetConsoleEnabled(earlier.Engine, true);
+        Logging.SetConsoleEnabled(latest.Engine, true);
+
+        Logging.Warning("outside a frame");
+        earlier.Engine.SyncContext.Post(_ => Logging.Warning("in a frame"), null);
+        earlier.Step();
+
+        Assert.Equal((0, 1), (earlier.Log.Count(LogLevel.Warning, "outside a frame"), latest.Log.Count(LogLevel.Warning, "outside a frame")));
+        Assert.Equal((1, 0), (earlier.Log.Count(LogLevel.Warning, "in a frame"), latest.Log.Count(LogLevel.Warning, "in a frame")));
+    }
+
+    [Fact]
+    public void WithNoEngineRunningLoggerLinesGoToTheConsole()
+    {
+        var text = "nothing is running " + Guid.NewGuid().ToString("N");
+        using var writer = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(writer);
+        try
+        {
+            // A thread that does not inherit this flow sees no engine.
+            using (ExecutionContext.SuppressFlow())
+            {
+                var thread = new Thread(() => Logger.Create().SetClassName("Tool").LogWarning(text));
+                thread.Start();
+                thread.Join();
+            }
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        Assert.Contains("[Warning] Tool - " + text + Environment.NewLine, writer.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -1,3 +1,5 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Framework.Logging;
 
 namespace Halvern.Game.Tests.framework.logging;
@@ -27,10 +29,13 @@ public class LoggerTests
     [Fact]
     public void AWrappedExceptionCarriesThePrefixAndTheOriginal()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Exception, "Host - failed");
         var inner = new InvalidOperationException("inner");
         Logger.Create().SetClassName("Host").LogException("failed", inner);
-        Assert.Equal(new[] { (Logger.LogType.Error, "Host - failed") }, log.Lines);
+        var entry = Assert.Single(host.Log.Entries);
+        Assert.Equal((LogLevel.Exception, "Exception: Host - failed"), (entry.Level, entry.Text));
+        Assert.Contains("---> System.InvalidOperationException: inner", entry.StackTrace, StringComparison.Ordinal);
     }
 
     [Fact]

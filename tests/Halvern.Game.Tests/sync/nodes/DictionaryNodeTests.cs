@@ -1,3 +1,5 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Synchronization;
 
 namespace Halvern.Game.Tests.Sync.Nodes;
@@ -116,15 +118,15 @@ public class DictionaryNodeTests
     [Fact]
     public void AttachingANodeThatHasAParentLogsItsOldIdAndStillAttaches()
     {
-        var lines = new List<string>();
-        using var capture = SyncLogging.Capture(lines.Add);
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "already has a parent.");
         var old = new DictionaryNode("old");
         var score = old.SetDictionary("score");
         var root = new DictionaryNode("root");
 
         root.SetNode("points", score);
 
-        Assert.Equal(["Node 'root' - Node score already has a parent."], lines);
+        Assert.Equal([(LogLevel.Error, "Node 'root' - Node score already has a parent.")], host.Log.Entries.Select(e => (e.Level, e.Text)));
         Assert.Same(root, score.Parent);
         Assert.Equal("points", score.Id);
         Assert.True(old.Contains("score"));

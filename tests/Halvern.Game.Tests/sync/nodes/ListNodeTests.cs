@@ -1,9 +1,30 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Synchronization;
 
 namespace Halvern.Game.Tests.Sync.Nodes;
 
 public class ListNodeTests
 {
+    [Fact]
+    public void AddingANodeThatHasAParentLogsIntoTheEngineOfTheFrameAndStillAdds()
+    {
+        using var stepped = HeadlessHost.Create();
+        using var latest = HeadlessHost.Create();     // the flow's running engine outside a frame
+        stepped.Log.Expect(LogLevel.Error, "already has a parent.");
+        var old = new DictionaryNode("old");
+        var score = old.SetDictionary("score");
+        var list = new ListNode();
+
+        stepped.Engine.SyncContext.Post(_ => list.AddNode(score), null);
+        stepped.Step();
+
+        Assert.Equal([(LogLevel.Error, "Node - Node score already has a parent.")], stepped.Log.Entries.Select(e => (e.Level, e.Text)));
+        Assert.Empty(latest.Log.Entries);
+        Assert.Same(list, score.Parent);
+        Assert.Same(score, list.GetNode(0));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)] // Count

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Maths;
-using Halvern.Framework.Logging;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Global.Synchronization;
 using Halvern.Synchronization;
 
@@ -37,11 +38,12 @@ public class SynchronizerTests
     [Fact]
     public void AKindFixedDateReadsBackWithItsKindAndLogsAWrongKindButWritesIt()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Wrong date time kind");
         var local = DateTime.SpecifyKind(March, DateTimeKind.Local);
         var json = SaveText.Write(s => s.SyncDateTime("d", ref local, DateTimeKind.Utc));
         Assert.Equal("""{"d":"03/01/2024 14:05:09"}""", json);
-        Assert.Equal([(Logger.LogType.Error, "Wrong date time kind while synchronizing d: expected Utc, actual is Local")], log.Lines);
+        Assert.Equal([(LogLevel.Error, "Wrong date time kind while synchronizing d: expected Utc, actual is Local")], host.Log.Entries.Select(e => (e.Level, e.Text)));
 
         var read = DateTime.MinValue;
         SaveText.Read(json, s => s.SyncDateTime("d", ref read, DateTimeKind.Utc));
@@ -171,11 +173,12 @@ public class SynchronizerTests
     [Fact]
     public void TicksTextThatIsNoNumberIsLoggedAndLeavesTheValue()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Couldn't parse long value");
         long ticks = 42;
         SaveText.Read("""{"time.ticks":"abc"}""", s => s.SyncTimeTicks("time", ref ticks));
         Assert.Equal(42, ticks);
-        Assert.Equal([(Logger.LogType.Error, "Error syncing 'time' parameter. Couldn't parse long value")], log.Lines);
+        Assert.Equal([(LogLevel.Error, "Error syncing 'time' parameter. Couldn't parse long value")], host.Log.Entries.Select(e => (e.Level, e.Text)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
-using Halvern.Framework.Logging;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils.Containers;
 
 namespace Halvern.Game.Tests.utils.containers;
@@ -121,10 +122,11 @@ public class KeyValueListTests
     [InlineData(new[] { "a", "b" }, new[] { 1, 2, 3 }, "[KeyValueList] Key for value '3' is lost.")]
     public void StoredArraysOfDifferentLengthsLoseTheSurplusWithOneError(string[] keys, int[] values, string message)
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, message);
         var list = new KeyValueList<string, int> { SerializedKeys = keys, SerializedValues = values };
         list.ReadSerializedArrays();
-        Assert.Equal(new[] { (Logger.LogType.Error, message) }, log.Lines);
+        Assert.Equal(new[] { (LogLevel.Error, message) }, host.Log.Entries.Select(e => (e.Level, e.Text)));
         Assert.Equal(new[] { "a", "b" }, list.Keys);
         Assert.Equal(new[] { 1, 2 }, list.Values);
         Assert.Null(list.SerializedKeys);
@@ -134,11 +136,11 @@ public class KeyValueListTests
     [Fact]
     public void StoredKeysWithoutValuesLeaveThePairsAndLogNothing()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
         var list = new KeyValueList<string, int> { { "old", 1 } };
         list.SerializedKeys = new[] { "a" };
         list.ReadSerializedArrays();
-        Assert.Empty(log.Lines);
+        Assert.Empty(host.Log.Entries);
         Assert.Equal(new[] { "old" }, list.Keys);
         Assert.Null(list.SerializedKeys);
     }

@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using System.Runtime.CompilerServices;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
@@ -60,32 +61,35 @@ public class DiagnosticsHelpersTests
     {
         // Watches are kept for the whole run; an id of this test's own keeps it apart from others.
         var id = Guid.NewGuid().GetHashCode();
-        using var capture = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Time elapsed: ");
         StaticWatches.Stop(id);
-        Assert.Empty(capture.Lines);
+        Assert.Empty(host.Log.Entries);
 
         StaticWatches.Start(id, "load ");
         StaticWatches.Stop(id);
         StaticWatches.Stop(id);
 
-        Assert.Equal(2, capture.Lines.Count);
-        Assert.All(capture.Lines, line =>
+        var lines = host.Log.Entries;
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line =>
         {
-            Assert.Equal(Logger.LogType.Error, line.Type);
-            Assert.Matches("^load Time elapsed: [0-9]+$", line.Message);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Matches("^load Time elapsed: [0-9]+$", line.Text);
         });
-        Assert.Equal(capture.Lines[0].Message, capture.Lines[1].Message);
+        Assert.Equal(lines[0].Text, lines[1].Text);
     }
 
     [Fact]
     public void AnIdStartedTwiceLogsOnceForEachStart()
     {
         var id = Guid.NewGuid().GetHashCode();
-        using var capture = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Time elapsed: ");
         StaticWatches.Start(id, "a ");
         StaticWatches.Start(id, "b ");
         StaticWatches.Stop(id);
-        Assert.Equal(["a ", "b "], capture.Lines.Select(l => l.Message[..2]));
+        Assert.Equal(["a ", "b "], host.Log.Entries.Select(l => l.Text[..2]));
     }
 
     [Fact]

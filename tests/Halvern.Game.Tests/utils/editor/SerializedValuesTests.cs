@@ -1,4 +1,5 @@
-using Halvern.Framework.Logging;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils;
 
 namespace Halvern.Game.Tests.utils.editor;
@@ -12,17 +13,19 @@ public class SerializedValuesTests
     [Fact]
     public void AReferenceToAWrongObjectGivesNothingAndLogsOnEveryRead()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "Invalid reference");
         var wrong = new SerializedReference<ICondition>("text");
         Assert.Null(wrong.Value);
         Assert.Null(wrong.Value);
-        Assert.Equal(2, log.Lines.Count);
-        Assert.Equal((Logger.LogType.Error, "Invalid reference: object of type String isn't assignable to ICondition"), log.Lines[0]);
+        Assert.Equal(2, host.Log.Entries.Count);
+        var first = host.Log.Entries[0];
+        Assert.Equal((LogLevel.Error, "Invalid reference: object of type String isn't assignable to ICondition"), (first.Level, first.Text));
 
         Assert.Null(new SerializedReference<ICondition>().Value);
         var condition = new Condition();
         Assert.Same(condition, new SerializedReference<ICondition>(condition).Value);
-        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal(2, host.Log.Entries.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
-using Halvern.Framework.Logging;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils.Events;
 
 namespace Halvern.Game.Tests.utils.events;
@@ -49,7 +50,8 @@ public class ObjectDispatcherTests
     [Fact]
     public void AThrowingSubscriberCostsOnlyTheRestOfItsTypeAndIsLogged()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Exception, "boom");
         var dispatcher = new ObjectDispatcher<IMessage>();
         dispatcher.AddSubscriber<ScoreMessage>(_ => _calls.Add("first"));
         dispatcher.AddSubscriber<ScoreMessage>(_ => throw new InvalidOperationException("boom"));
@@ -59,7 +61,7 @@ public class ObjectDispatcherTests
         dispatcher.Send(new ScoreMessage());
 
         Assert.Equal(["first", "interface"], _calls);
-        Assert.Equal([(Logger.LogType.Error, "boom")], log.Lines);
+        Assert.Equal([(LogLevel.Exception, "InvalidOperationException: boom")], host.Log.Entries.Select(e => (e.Level, e.Text)));
     }
 
     [Fact]

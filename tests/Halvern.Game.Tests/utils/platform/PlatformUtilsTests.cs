@@ -56,13 +56,15 @@ public class PlatformUtilsTests
     }
 
     [Fact]
-    public void WithoutARunningEngineTheDefaultsAreReturned()
+    public void OutsideAFrameTheDefaultsAreReturnedAndEachCallLogsOnce()
     {
-        using var capture = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Exception, "no engine is running");
         Assert.True(PlatformUtils.IsAutoRotationAllowed());
         Assert.Equal("unknown", PlatformUtils.GetCurrentManufacturer());
         Assert.Equal("", PlatformUtils.GetWiFiSSID());
-        Assert.Equal(3, capture.Lines.Count);
+        Assert.Equal(3, host.Log.Entries.Count);
+        Assert.Equal(3, host.Log.Count(LogLevel.Exception, "The Android bridge is unavailable: no engine is running."));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Halvern.Audio;
+using Halvern.Engine.Testing;
 using Halvern.Game.Tests.controls.audio;
 using Halvern.Global.Utils.AsyncProcesses;
 
@@ -34,7 +35,7 @@ public class AudioEffectAsyncProcessTests
     [Fact]
     public void ThePlayersNextStopNoLongerReachesTheProcessButOtherListenersStillHearIt()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
         var player = new FakeAudioPlayer();
         var other = new Counter();
         var process = new AudioEffectAsyncProcess(player);
@@ -43,6 +44,6 @@ public class AudioEffectAsyncProcessTests
         player.Stop();
         Assert.True(process.IsCompleted);
         Assert.Equal(2, other.Stops);
-        Assert.Empty(log.Lines);                          // no "already completed" error: the subscription was let go
+        Assert.Empty(host.Log.Entries);                   // no "already completed" error: the subscription was let go
     }
 }

@@ -1,4 +1,5 @@
-using Halvern.Framework.Logging;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils.AsyncProcesses;
 
 namespace Halvern.Game.Tests.utils.processes;
@@ -72,7 +73,9 @@ public class BaseAsyncProcessTests
     [Fact]
     public void WrongTransitionsAreLoggedAndChangeNothing()
     {
-        using var log = LogCapture.Start();
+        using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "is prohibited.");
+        host.Log.Expect(LogLevel.Exception, "late");
         var failed = new ManualProcess();
         var error = new InvalidOperationException("first");
         failed.Fail(error);
@@ -87,11 +90,11 @@ public class BaseAsyncProcessTests
 
         Assert.Equal(new[]
         {
-            (Logger.LogType.Error, "Calling OnCompleted after error has happened is prohibited."),
-            (Logger.LogType.Error, "Calling OnCompleted for already completed process is prohibited."),
-            (Logger.LogType.Error, "late"),
-            (Logger.LogType.Error, "Calling OnErrorOccured after process has completed is prohibited."),
-        }, log.Lines);
+            (LogLevel.Error, "Calling OnCompleted after error has happened is prohibited."),
+            (LogLevel.Error, "Calling OnCompleted for already completed process is prohibited."),
+            (LogLevel.Exception, "InvalidOperationException: late"),
+            (LogLevel.Error, "Calling OnErrorOccured after process has completed is prohibited."),
+        }, host.Log.Entries.Select(e => (e.Level, e.Text)));
         Assert.True(done.IsCompleted);
     }
 
