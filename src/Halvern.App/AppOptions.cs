@@ -100,7 +100,7 @@ public sealed class AppOptions
                 Dev = true;
                 break;
             case "offline":
-                // Read by the engine's device facts from the command line: the simulated internet starts unreachable.
+                // Passed to the engine as its start-offline setting: the simulated internet starts unreachable.
                 Offline = true;
                 break;
             default:

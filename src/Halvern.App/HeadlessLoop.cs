@@ -27,14 +27,7 @@ public static class HeadlessLoop
             for (var frame = 1; !engine.App.QuitRequested; frame++)
             {
                 engine.Step(options.FixedDt);
-                if ((options.Frames > 0 && frame >= options.Frames) || Volatile.Read(ref stop) == 1)
-                {
-                    if (!engine.App.QuitRequested)
-                    {
-                        engine.App.Quit();
-                        engine.Step(options.FixedDt);
-                    }
-                }
+                if ((options.Frames > 0 && frame >= options.Frames) || Volatile.Read(ref stop) == 1) engine.QuitAndStep(options.FixedDt);
             }
             return exitCode;
         }

@@ -18,6 +18,7 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
     CommandLine = ["halvern", .. args],
     RandomSeed = options.Seed ?? Random.Shared.Next(),
     DevelopmentBuild = options.Dev,
+    StartOffline = options.Offline,
     FixedDelta = 0.02,
 });
 engine.Log.AddSink(new ConsoleLogSink());

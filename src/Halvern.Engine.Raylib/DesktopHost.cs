@@ -83,7 +83,7 @@ public sealed class DesktopHost
         {
             if (RL.WindowShouldClose() || QuitAsked)
             {
-                QuitAndTearDown();
+                _engine.QuitAndStep(Math.Max(0, RL.GetFrameTime()));
                 return 0;
             }
             ReportWindowEvents();
@@ -105,18 +105,10 @@ public sealed class DesktopHost
             if (_engine.App.QuitRequested) return exitCode;
             if (last)
             {
-                QuitAndTearDown();
+                _engine.QuitAndStep(Math.Max(0, RL.GetFrameTime()));
                 return exitCode;
             }
         }
-    }
-
-    /// <summary>Delivers a quit in one more frame: quit callbacks, then every scene's teardown.</summary>
-    private void QuitAndTearDown()
-    {
-        if (_engine.App.QuitRequested) return;
-        _engine.App.Quit();
-        _engine.Step(Math.Max(0, RL.GetFrameTime()));
     }
 
     private void ReportWindowEvents()

@@ -71,9 +71,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!_redrawing) DrawTargetPasses(list);
         _screenHeight = RL.GetScreenHeight();
         var cleared = false;
-        for (var p = 0; p < list.PassCount; p++)
+        foreach (var pass in list.PassSpan)
         {
-            var pass = list.PassList[p];
             if (pass.Target is not null) continue;
             if (!cleared) RL.ClearBackground(ToColor(pass.Camera.ClearColour));
             cleared = true;
@@ -89,27 +88,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The passes into render targets, each into its target's texture, then the copies out of them.</summary>
     private void DrawTargetPasses(DrawList list)
     {
-        for (var p = 0; p < list.PassCount; p++)
+        foreach (var pass in list.PassSpan)
         {
-            var pass = list.PassList[p];
             if (pass.Target is not { } target || !_targets.TryGet(target, out var surface)) continue;
             RL.BeginTextureMode(surface);
             RL.ClearBackground(ToColor(pass.Camera.ClearColour));
             _screenHeight = target.Height;
-            // The camera maps to the pass's target (a draw-once pass keeps the target the camera had when asked).
-            pass.Camera.DrawingInto = target;
-            try
-            {
-                DrawPass(pass, target.Width, target.Height);
-            }
-            finally
-            {
-                pass.Camera.DrawingInto = null;
-            }
+            // The pass maps onto its target (a draw-once pass keeps the target the camera had when asked).
+            DrawPass(pass, target.Width, target.Height);
             RL.EndTextureMode();
         }
-        var copies = list.CopyList;
-        for (var i = 0; i < copies.Count; i++) _targets.CopyInto(copies[i].Target, copies[i].Into);
+        foreach (var copy in list.CopySpan) _targets.CopyInto(copy.Target, copy.Into);
     }
 
     private void DrawPass(DrawPass pass, float surfaceWidth, float surfaceHeight)
@@ -123,9 +112,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _passWidth = (int)(viewport.Width * surfaceWidth);
         if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
         _clip = null;
-        _shaders.SetView(ScreenToWorld(camera));
-        var commands = pass.CommandList;
-        for (var i = 0; i < commands.Count; i++) DrawCommand(camera, commands[i]);
+        _shaders.SetView(ScreenToWorld(pass));
+        var commands = pass.CommandSpan;
+        for (var i = 0; i < commands.Length; i++) DrawCommand(pass, commands[i]);
         if (_passClipped || _clip is not null) RL.EndScissorMode();
         _clip = null;
         _shaders.End();
@@ -134,23 +123,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The overlay over the whole window, clipped only by its commands' own clip rectangles.</summary>
     private void DrawOverlay(DrawList list)
     {
-        var commands = list.OverlayList;
-        if (commands.Count == 0) return;
+        var commands = list.OverlaySpan;
+        if (commands.Length == 0) return;
         _passClipped = false;
         _clip = null;
         // The overlay's world is the screen: window pixels map to it with y turned over.
         _shaders.SetView(new Vector4(1, -1, 0, _screenHeight));
-        for (var i = 0; i < commands.Count; i++) DrawCommand(null, commands[i]);
+        for (var i = 0; i < commands.Length; i++) DrawCommand(null, commands[i]);
         if (_clip is not null) RL.EndScissorMode();
         _clip = null;
         _shaders.End();
     }
 
     /// <summary>Window pixels (x right, y down) to world units for the pass's camera: x, y scale and z, w offset.</summary>
-    private Vector4 ScreenToWorld(ViewCamera camera)
+    private Vector4 ScreenToWorld(DrawPass pass)
     {
-        var w0 = camera.ScreenToWorld(new Vector3(0, _screenHeight, 0));
-        var w1 = camera.ScreenToWorld(new Vector3(1, _screenHeight - 1, 0));
+        var w0 = pass.ScreenToWorld(new Vector3(0, _screenHeight, 0));
+        var w1 = pass.ScreenToWorld(new Vector3(1, _screenHeight - 1, 0));
         return new Vector4(w1.X - w0.X, w1.Y - w0.Y, w0.X, w0.Y);
     }
 
@@ -226,13 +215,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---------------------------------------------------------------- commands
 
-    /// <summary>The command's placement in the window through the camera, or straight from screen pixels (overlay).</summary>
-    private Placement Place(ViewCamera? camera, in Matrix4x4 world)
+    /// <summary>The command's placement in the window through the pass's camera, or straight from screen pixels (overlay).</summary>
+    private Placement Place(DrawPass? pass, in Matrix4x4 world)
     {
         var origin = new Vector3(world.M41, world.M42, world.M43);
-        var o = ToWindow(camera, origin);
-        var ax = ToWindow(camera, origin + new Vector3(world.M11, world.M12, world.M13)) - o;
-        var ay = ToWindow(camera, origin + new Vector3(world.M21, world.M22, world.M23)) - o;
+        var o = ToWindow(pass, origin);
+        var ax = ToWindow(pass, origin + new Vector3(world.M11, world.M12, world.M13)) - o;
+        var ay = ToWindow(pass, origin + new Vector3(world.M21, world.M22, world.M23)) - o;
         return new Placement
         {
             Centre = o,
@@ -244,14 +233,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
     }
 
-    private Vector2 ToWindow(ViewCamera? camera, Vector3 world) =>
-        camera is null ? new Vector2(world.X, _screenHeight - world.Y) : ToRaylib(camera.WorldToScreen(world));
+    private Vector2 ToWindow(DrawPass? pass, Vector3 world) =>
+        pass is null ? new Vector2(world.X, _screenHeight - world.Y) : ToRaylib(pass.WorldToScreen(world));
 
     private Vector2 ToRaylib(Vector3 screen) => new(screen.X, _screenHeight - screen.Y);
 
-    private void DrawCommand(ViewCamera? camera, in DrawCommand command)
+    private void DrawCommand(DrawPass? pass, in DrawCommand command)
     {
-        var at = Place(camera, command.World);
+        var at = Place(pass, command.World);
         ApplyClip(command.ClipRect);
         _shaders.Use(command);
         switch (command.Kind)

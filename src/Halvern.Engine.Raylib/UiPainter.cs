@@ -214,8 +214,8 @@ internal sealed unsafe class UiPainter
         var layout = command.Layout;
         if (layout is null) return;
         var asset = command.Font ?? layout.Font;
-        var chars = layout.CharacterList;
-        var end = Math.Min(chars.Count, command.GlyphStart + command.GlyphCount);
+        var chars = layout.CharacterSpan;
+        var end = Math.Min(chars.Length, command.GlyphStart + command.GlyphCount);
         if (command.GlyphStart >= end) return;
         var pixelHeight = asset.PixelHeightFor(layout.Size) * at.UnitY;
         Font font = default;

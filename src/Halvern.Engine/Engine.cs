@@ -210,6 +210,18 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Ends the game the one way every host does: asks it to quit and steps one more frame of <paramref name="dt"/>
+    /// seconds, in which the quit callbacks run and then every scene is torn down. Once a quit has been delivered (the
+    /// game quit by itself) it steps nothing. Afterwards <see cref="AppFacts.QuitRequested"/> holds and the host stops.
+    /// </summary>
+    public void QuitAndStep(double dt)
+    {
+        if (App.QuitRequested) return;
+        App.Quit();
+        Step(dt);
+    }
+
     /// <summary>Builds the draw list alone, outside a frame (benchmarks measure the draw phase with this).</summary>
     public void BuildDrawListForMeasure() => _drawBuilder.Build(DrawList);
 

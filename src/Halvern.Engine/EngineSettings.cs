@@ -35,6 +35,19 @@ public sealed class EngineSettings
 
     public string[] CommandLine { get; init; } = ["halvern"];
 
+    /// <summary>
+    /// The simulated internet connection starts unreachable (<see cref="Platform.DeviceFacts"/>). A host that parses its
+    /// options sets this; left unset, it holds when the command line has the exact flag
+    /// <see cref="Platform.DeviceFacts.OfflineFlag"/>.
+    /// </summary>
+    public bool StartOffline
+    {
+        get => _startOffline ?? Array.IndexOf(CommandLine, Platform.DeviceFacts.OfflineFlag) >= 0;
+        init => _startOffline = value;
+    }
+
+    private readonly bool? _startOffline;
+
     public bool DevelopmentBuild { get; init; }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Halvern.Engine.Assets;
 /// <summary>
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
 /// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
-/// the same id gives the same instance. A missing asset is logged as an error and gives null.
+/// the same id gives the same instance. A missing asset is logged as an error and gives null. Each kind other than
+/// definitions is read by the loader registered for it in <see cref="Loaders"/>.
 /// </summary>
 public sealed class AssetStore
 {
@@ -17,6 +18,15 @@ public sealed class AssetStore
     {
         Engine = engine;
         ContentRoot = contentRoot;
+        // The engine's kinds, each read by its own area.
+        Loaders.Register(Texture.Load);
+        Loaders.Register(SpriteSheetLoader.Load);
+        Loaders.Register(TextAsset.Load);
+        Loaders.Register(Animation.MotionLoaders.Clip);
+        Loaders.Register(Animation.MotionLoaders.Graph);
+        Loaders.Register(Sequences.SequenceAsset.Load);
+        Loaders.Register(Audio.SoundLoaders.Clip);
+        Loaders.Register(Audio.SoundLoaders.Mixer);
     }
 
     internal Engine Engine { get; }
@@ -27,6 +37,9 @@ public sealed class AssetStore
     public string ContentRoot { get; }
 
     public DataTypeRegistry Types { get; } = new();
+
+    /// <summary>How each kind other than definitions is read by id.</summary>
+    public AssetLoaders Loaders { get; } = new();
 
     /// <summary>Makes an asset made in code (tests, generated art) loadable under an id.</summary>
     public void Add(IAsset asset) => _added[asset.Id] = asset;
@@ -40,16 +53,8 @@ public sealed class AssetStore
             return new DefinitionLoader(this).LoadBatch(id, typeof(T)) as T;
         }
         if (_media.TryGetValue(id, out var media)) return media as T ?? WrongType<T>(id, media);
-        IAsset? loaded = null;
-        if (typeof(T) == typeof(Texture)) loaded = LoadTexture(id);
-        else if (typeof(T) == typeof(Sprite)) loaded = LoadSprite(id);
-        else if (typeof(T) == typeof(TextAsset)) loaded = LoadText(id);
-        else if (typeof(T) == typeof(Animation.MotionClip)) loaded = LoadMotion(id, ".clip.json", static (i, json, _) => Animation.MotionJson.ReadClip(i, json));
-        else if (typeof(T) == typeof(Animation.StateGraph)) loaded = LoadMotion(id, ".graph.json", static (i, json, store) => Animation.MotionJson.ReadGraph(i, json, store));
-        else if (typeof(T) == typeof(Sequences.SequenceAsset)) loaded = LoadMotion(id, ".seq.json", static (i, json, _) => Sequences.SequenceAsset.FromJson(i, json));
-        else if (typeof(T) == typeof(Audio.SoundClip)) loaded = LoadSound(id);
-        else if (typeof(T) == typeof(Audio.SoundMixer)) loaded = LoadMixer(id);
-        else throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
+        if (!Loaders.TryGet(typeof(T), out var loader)) throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
+        var loaded = loader(this, id);
         if (loaded is null)
         {
             Log.Error($"[Assets] {typeof(T).Name} '{id}' not found.");
@@ -82,13 +87,14 @@ public sealed class AssetStore
     internal string DefinitionPath(string id) => $"defs/{id}.json";
 
     /// <summary>Reads a text file under the content root; null when missing or when the path would leave the root.</summary>
-    internal string? ReadContentText(string relative)
+    public string? ReadContentText(string relative)
     {
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
-    internal byte[]? ReadContentBytes(string relative)
+    /// <summary>Reads a file's bytes under the content root; null when missing or when the path would leave the root.</summary>
+    public byte[]? ReadContentBytes(string relative)
     {
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
@@ -102,17 +108,8 @@ public sealed class AssetStore
         return full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    private Texture? LoadTexture(string id)
-    {
-        var bytes = ReadContentBytes(id + ".png") ?? ReadContentBytes(id + ".jpg");
-        if (bytes is null) return null;
-        var texture = Texture.FromEncoded(id, bytes);
-        if (texture is null) Log.Error($"[Assets] Texture '{id}' has an unreadable header.");
-        return texture;
-    }
-
-    // A clip or graph from its JSON file; a broken file is logged and loads as missing.
-    private IAsset? LoadMotion(string id, string extension, Func<string, string, AssetStore, IAsset> read)
+    /// <summary>An asset read from the JSON file <c>id + extension</c>; null when it is missing, and when it is broken (logged).</summary>
+    internal T? ReadJsonAsset<T>(string id, string extension, Func<string, string, AssetStore, T> read) where T : class
     {
         var text = ReadContentText(id + extension);
         if (text is null) return null;
@@ -127,91 +124,8 @@ public sealed class AssetStore
         }
     }
 
-    /// <summary>
-    /// "path#name" is the sprite "name" of the sheet "path.png", described by its sidecar "path.sprites.json"
-    /// ({ "name": { "rect": {x, y, width, height}, "pivot": {x, y}, "pixelsPerUnit": n, "border": {x, y, z, w} } },
-    /// rects in pixels from the bottom-left); a plain path is the whole texture.
-    /// </summary>
-    private Sprite? LoadSprite(string id)
-    {
-        var hash = id.IndexOf('#');
-        if (hash < 0)
-        {
-            var whole = _media.TryGetValue(id, out var t) && t is Texture cached ? cached : LoadTexture(id);
-            return whole is null ? null : Sprite.FromTexture(whole);
-        }
-        var sheetId = id[..hash];
-        var name = id[(hash + 1)..];
-        var texture = Load<Texture>(sheetId);
-        if (texture is null) return null;
-        var sidecar = ReadContentText(sheetId + ".sprites.json");
-        if (sidecar is null)
-        {
-            Log.Error($"[Assets] Sprite sheet '{sheetId}' has no .sprites.json description.");
-            return null;
-        }
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(sidecar);
-            if (!doc.RootElement.TryGetProperty(name, out var entry))
-            {
-                Log.Error($"[Assets] Sprite sheet '{sheetId}' has no sprite '{name}'.");
-                return null;
-            }
-            var rect = entry.TryGetProperty("rect", out var r)
-                ? new Maths.FloatRect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle())
-                : new Maths.FloatRect(0, 0, texture.Width, texture.Height);
-            var pivot = entry.TryGetProperty("pivot", out var p) ? new System.Numerics.Vector2(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle()) : new System.Numerics.Vector2(0.5f, 0.5f);
-            var ppu = entry.TryGetProperty("pixelsPerUnit", out var u) ? u.GetSingle() : 100f;
-            var border = entry.TryGetProperty("border", out var b)
-                ? new System.Numerics.Vector4(b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("z").GetSingle(), b.GetProperty("w").GetSingle())
-                : default;
-            if (rect.X < 0 || rect.Y < 0 || rect.Width <= 0 || rect.Height <= 0 || rect.XMax > texture.Width || rect.YMax > texture.Height || ppu <= 0)
-            {
-                Log.Error($"[Assets] Sprite '{id}' lies outside its {texture.Width}x{texture.Height} sheet or has no size.");
-                return null;
-            }
-            return new Sprite(id, texture, rect, pivot, ppu, border);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
-        {
-            Log.Error($"[Assets] Sprite sheet '{sheetId}' description is broken: {e.Message}");
-            return null;
-        }
-    }
-
-    private Audio.SoundClip? LoadSound(string id)
-    {
-        var bytes = ReadContentBytes(id + ".wav") ?? ReadContentBytes(id + ".ogg");
-        if (bytes is null) return null;
-        var clip = Audio.SoundClip.FromEncoded(id, bytes);
-        if (clip is null) Log.Error($"[Assets] Sound '{id}' has an unreadable header.");
-        return clip;
-    }
-
-    // A mixer is tracked by this engine's sound system so its blends advance.
-    private Audio.SoundMixer? LoadMixer(string id)
-    {
-        var text = ReadContentText(id + ".mixer.json");
-        if (text is null) return null;
-        try
-        {
-            var mixer = Audio.SoundMixerJson.Read(id, text);
-            Engine.Sounds.Track(mixer);
-            return mixer;
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or FormatException)
-        {
-            Log.Error($"[Assets] '{id}.mixer.json' is not a valid mixer: {e.Message}");
-            return null;
-        }
-    }
-
-    private TextAsset? LoadText(string id)
-    {
-        var text = ReadContentText(id) ?? ReadContentText(id + ".json") ?? ReadContentText(id + ".txt");
-        return text is null ? null : new TextAsset(id, text);
-    }
+    /// <summary>The asset already loaded by id through a loader, whatever its kind.</summary>
+    internal bool TryGetLoaded(string id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IAsset? asset) => _media.TryGetValue(id, out asset);
 
     private T? WrongType<T>(string id, object actual) where T : class
     {

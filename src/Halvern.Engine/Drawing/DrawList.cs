@@ -1,23 +1,8 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Halvern.Engine.Drawing;
-
-/// <summary>What one camera draws this frame, in drawing order.</summary>
-public sealed class DrawPass
-{
-    internal readonly List<DrawCommand> CommandList = new(256);
-
-    public ViewCamera Camera { get; internal set; } = null!;
-
-    /// <summary>The render target this pass draws into; null for the screen. Target passes come before screen passes.</summary>
-    public RenderTarget? Target { get; internal set; }
-
-    /// <summary>True for a pass drawn because its camera asked to be drawn once (<see cref="ViewCamera.RenderOnce"/>).</summary>
-    public bool Once { get; internal set; }
-
-    public IReadOnlyList<DrawCommand> Commands => CommandList;
-}
 
 /// <summary>The frame's drawing, built in the draw phase: passes in camera depth order, commands in sorted order.</summary>
 public sealed class DrawList
@@ -27,8 +12,11 @@ public sealed class DrawList
     internal readonly List<DrawCommand> OverlayList = new(64);
     internal readonly List<TargetCopy> CopyList = new(2);
 
-    /// <summary>Copies from render targets into textures, carried out after every pass is drawn.</summary>
+    /// <summary>Copies from render targets into textures, carried out after the target passes are drawn.</summary>
     public IReadOnlyList<TargetCopy> Copies => CopyList;
+
+    /// <summary><see cref="Copies"/> without allocating; valid until the next list is built.</summary>
+    public ReadOnlySpan<TargetCopy> CopySpan => CollectionsMarshal.AsSpan(CopyList);
 
     /// <summary>
     /// Overlay canvases (and camera-plane canvases without a camera), drawn after every camera pass, in order. Their
@@ -36,9 +24,19 @@ public sealed class DrawList
     /// </summary>
     public IReadOnlyList<DrawCommand> Overlay => OverlayList;
 
+    /// <summary><see cref="Overlay"/> without allocating; valid until the next list is built.</summary>
+    public ReadOnlySpan<DrawCommand> OverlaySpan => CollectionsMarshal.AsSpan(OverlayList);
+
     public int Frame { get; internal set; }
 
+    /// <summary>The passes in drawing order, for inspection (it allocates); drawing reads <see cref="PassSpan"/>.</summary>
     public IEnumerable<DrawPass> Passes => PassList.Take(PassCount);
+
+    /// <summary>
+    /// The passes in drawing order without allocating: target passes by camera depth, then the screen's. Valid until
+    /// the next list is built (the pass objects are reused).
+    /// </summary>
+    public ReadOnlySpan<DrawPass> PassSpan => CollectionsMarshal.AsSpan(PassList)[..PassCount];
 
     public int CommandCount
     {

@@ -137,6 +137,8 @@ internal sealed class DrawListBuilder
         pass.Camera = camera;
         pass.Target = target;
         pass.Once = once;
+        pass.SurfaceWidth = target?.Width ?? _engine.Screen.Width;
+        pass.SurfaceHeight = target?.Height ?? _engine.Screen.Height;
         pass.CommandList.Clear();
         _pass = pass;
         _camera = camera;

@@ -31,15 +31,16 @@ public sealed class ViewCamera : Component
     /// </summary>
     public RenderTarget? Target;
 
-    /// <summary>The target of the pass being built or drawn, when it differs from <see cref="Target"/> (a render-once
+    /// <summary>The target of the pass being built, when it differs from <see cref="Target"/> (a render-once
     /// request keeps the target the camera had when asked).</summary>
     internal RenderTarget? DrawingInto;
 
     public float Aspect => PixelWidth / PixelHeight;
 
-    private float SurfaceWidth => (DrawingInto ?? Target)?.Width ?? Engine.Screen.Width;
+    /// <summary>Pixels of the surface the camera maps to now: the pass's target while one is built, else its own.</summary>
+    internal float SurfaceWidth => (DrawingInto ?? Target)?.Width ?? Engine.Screen.Width;
 
-    private float SurfaceHeight => (DrawingInto ?? Target)?.Height ?? Engine.Screen.Height;
+    internal float SurfaceHeight => (DrawingInto ?? Target)?.Height ?? Engine.Screen.Height;
 
     /// <summary>
     /// Draws the camera once into its <see cref="Target"/> in the coming frame, even when the camera is not live by
@@ -55,19 +56,34 @@ public sealed class ViewCamera : Component
 
     public float HalfWidth => HalfHeight * Aspect;
 
-    public Vector3 WorldToScreen(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world) => WorldToScreen(world, SurfaceWidth, SurfaceHeight);
+
+    public Vector3 ScreenToWorld(Vector3 screen) => ScreenToWorld(screen, SurfaceWidth, SurfaceHeight);
+
+    /// <summary>
+    /// <see cref="WorldToScreen(Vector3)"/> onto a surface of the given size in pixels (what a draw pass keeps: the
+    /// surface it was built for), whatever the camera's target is now.
+    /// </summary>
+    internal Vector3 WorldToScreen(Vector3 world, float surfaceWidth, float surfaceHeight)
     {
+        var pixelWidth = Math.Max(1f, surfaceWidth * Viewport.Width);
+        var pixelHeight = Math.Max(1f, surfaceHeight * Viewport.Height);
+        var halfWidth = HalfHeight * (pixelWidth / pixelHeight);
         var local = Transform.ToLocal(world);
-        var x = (local.X / HalfWidth * 0.5f + 0.5f) * PixelWidth + Viewport.X * SurfaceWidth;
-        var y = (local.Y / HalfHeight * 0.5f + 0.5f) * PixelHeight + Viewport.Y * SurfaceHeight;
+        var x = (local.X / halfWidth * 0.5f + 0.5f) * pixelWidth + Viewport.X * surfaceWidth;
+        var y = (local.Y / HalfHeight * 0.5f + 0.5f) * pixelHeight + Viewport.Y * surfaceHeight;
         return new Vector3(x, y, local.Z);
     }
 
-    public Vector3 ScreenToWorld(Vector3 screen)
+    /// <summary>The inverse of <see cref="WorldToScreen(Vector3, float, float)"/> on the same surface.</summary>
+    internal Vector3 ScreenToWorld(Vector3 screen, float surfaceWidth, float surfaceHeight)
     {
-        var vx = (screen.X - Viewport.X * SurfaceWidth) / PixelWidth;
-        var vy = (screen.Y - Viewport.Y * SurfaceHeight) / PixelHeight;
-        return ViewportToWorld(new Vector3(vx, vy, screen.Z));
+        var pixelWidth = Math.Max(1f, surfaceWidth * Viewport.Width);
+        var pixelHeight = Math.Max(1f, surfaceHeight * Viewport.Height);
+        var halfWidth = HalfHeight * (pixelWidth / pixelHeight);
+        var vx = (screen.X - Viewport.X * surfaceWidth) / pixelWidth;
+        var vy = (screen.Y - Viewport.Y * surfaceHeight) / pixelHeight;
+        return Transform.ToWorld(new Vector3((vx - 0.5f) * 2f * halfWidth, (vy - 0.5f) * 2f * HalfHeight, screen.Z));
     }
 
     public Vector3 ViewportToWorld(Vector3 viewport) =>

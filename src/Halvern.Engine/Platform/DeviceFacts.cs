@@ -3,20 +3,18 @@ namespace Halvern.Engine.Platform;
 /// <summary>
 /// Facts about the device, with desktop defaults. Every value is settable so that tests and the developer tools can
 /// simulate another device. Internet reachability is a simulated setting: reachable through a local network unless the
-/// command line holds <c>-offline</c>; changing it raises <see cref="ReachabilityChanged"/>.
+/// engine starts offline (<see cref="EngineSettings.StartOffline"/>); changing it raises <see cref="ReachabilityChanged"/>.
 /// </summary>
 public sealed class DeviceFacts
 {
-    /// <summary>The command-line flag that starts the engine offline.</summary>
+    /// <summary>The command-line flag that starts the engine offline when its host does not say (<see cref="EngineSettings.StartOffline"/>).</summary>
     public const string OfflineFlag = "-offline";
 
     private InternetReachability _reachability;
 
     internal DeviceFacts(EngineSettings settings)
     {
-        _reachability = Array.IndexOf(settings.CommandLine, OfflineFlag) >= 0
-            ? InternetReachability.NotReachable
-            : InternetReachability.LocalArea;
+        _reachability = settings.StartOffline ? InternetReachability.NotReachable : InternetReachability.LocalArea;
     }
 
     public string Model { get; set; } = "desktop";

@@ -24,6 +24,10 @@ public sealed class SequenceAsset : IAsset
     public double Length { get; }
     public IReadOnlyList<SequenceTrack> Tracks { get; }
 
+    /// <summary>The sequence of <c>&lt;id&gt;.seq.json</c>; a broken file is logged and loads as missing.</summary>
+    internal static SequenceAsset? Load(AssetStore store, string id) =>
+        store.ReadJsonAsset(id, ".seq.json", static (i, json, _) => FromJson(i, json));
+
     /// <summary>Reads the JSON form; throws <see cref="JsonException"/>, <see cref="KeyNotFoundException"/> or <see cref="ArgumentException"/> on a broken file.</summary>
     public static SequenceAsset FromJson(string id, string json)
     {

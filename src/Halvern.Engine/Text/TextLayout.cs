@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Halvern.Engine.Text;
 
@@ -14,6 +15,9 @@ public sealed class TextLayout
     internal readonly List<TextDecoration> DecorationList = [];
 
     public IReadOnlyList<TextCharacter> Characters => CharacterList;
+
+    /// <summary><see cref="Characters"/> without allocating, for drawing; valid until the text is laid out again.</summary>
+    public ReadOnlySpan<TextCharacter> CharacterSpan => CollectionsMarshal.AsSpan(CharacterList);
 
     public IReadOnlyList<TextLine> Lines => LineList;
 

@@ -128,6 +128,35 @@ public class RenderTargetTests
     }
 
     [Fact]
+    public void APassDrawnOnceKeepsTheSurfaceItWasBuiltForAfterItsCameraLetsTheTargetGo()
+    {
+        using var host = DrawScene.Host((1080, 1920));
+        host.Engine.Caps.RenderToTexture = true;
+        var (baker, bakeCamera) = Bake(host.Engine);
+        baker.Into = Texture.New("wide", 400, 100);
+        bakeCamera.HalfHeight = 2;
+        host.Step();
+        var passes = host.LastDraw.PassSpan;
+        Assert.Equal(host.LastDraw.Passes, passes.ToArray());
+        Assert.Null(bakeCamera.Target);
+        var baked = passes[0];
+        Assert.Equal((400, 100), (baked.SurfaceWidth, baked.SurfaceHeight));
+        // A 400 × 100 surface makes the view 16 units wide: its top-right corner is the surface's.
+        var corner = baked.WorldToScreen(new Vector3(8, 2, 0));
+        Assert.Equal(new Vector2(400, 100), new Vector2(corner.X, corner.Y));
+        var back = baked.ScreenToWorld(new Vector3(400, 100, 0));
+        Assert.Equal(new Vector2(8, 2), new Vector2(back.X, back.Y));
+        // The camera itself now maps to the screen, as it would for any other caller.
+        Assert.NotEqual(corner, bakeCamera.WorldToScreen(new Vector3(8, 2, 0)));
+
+        var screen = passes[1];
+        Assert.Equal((1080, 1920), (screen.SurfaceWidth, screen.SurfaceHeight));
+        var point = new Vector3(1.5f, -3f, 0);
+        Assert.Equal(screen.Camera.WorldToScreen(point), screen.WorldToScreen(point));
+        Assert.Equal(passes[1].CommandSpan.ToArray(), host.LastDraw.Passes.Last().Commands);
+    }
+
+    [Fact]
     public void RenderOnceOnALiveTargetCameraMarksItsOneRegularPass()
     {
         using var host = DrawScene.Host();

@@ -28,6 +28,33 @@ public class DeviceAndBridgeTests
         Assert.False(host.Engine.Device.SimulatedOnline);
     }
 
+    [Theory]
+    [InlineData(true, "", false)]
+    [InlineData(false, "", true)]
+    // The host's word wins over the raw flag: its own parser has already read the command line.
+    [InlineData(false, "-offline", true)]
+    [InlineData(true, "--offline", false)]
+    public void TheStartOfflineSettingDecidesTheStartingReachability(bool startOffline, string flag, bool online)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-offline-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var engine = new Engine(new EngineSettings
+            {
+                DataFolder = folder,
+                FontPath = "",
+                CommandLine = flag.Length == 0 ? ["halvern"] : ["halvern", flag],
+                StartOffline = startOffline,
+            });
+            Assert.Equal(online, engine.Device.SimulatedOnline);
+            Assert.Equal(online ? InternetReachability.LocalArea : InternetReachability.NotReachable, engine.Device.Reachability);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void ReachabilityChangedIsRaisedOnlyWhenTheValueChanges()
     {
