@@ -12,10 +12,7 @@ public class BootBackButtonTests
     private static HeadlessHost Open()
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
-        var assembly = typeof(BootScene).Assembly;
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        host.Engine.Scenes.RegisterBuilders(assembly);
+        GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;

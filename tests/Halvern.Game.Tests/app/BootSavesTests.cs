@@ -20,10 +20,7 @@ public class BootSavesTests : IDisposable
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder });
         host.App.Version = "1.0.0";
-        var assembly = typeof(BootScene).Assembly;
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        host.Engine.Scenes.RegisterBuilders(assembly);
+        GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;

@@ -11,10 +11,7 @@ public class BootSceneTests
     private static HeadlessHost Open(string content)
     {
         var host = HeadlessHost.Create(new HostOptions { Content = content });
-        var assembly = typeof(BootScene).Assembly;
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        host.Engine.Scenes.RegisterBuilders(assembly);
+        GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;
@@ -73,10 +70,7 @@ public class BootSceneTests
         {
             using var host = HeadlessHost.Create(new HostOptions { Content = empty });
             host.Log.Expect(LogLevel.Error, "app/BootScreen");
-            var assembly = typeof(BootScene).Assembly;
-            host.Engine.Assets.Types.RegisterAssembly(assembly);
-            host.Engine.Templates.RegisterBuilders(assembly);
-            host.Engine.Scenes.RegisterBuilders(assembly);
+            GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
             host.Step();

@@ -1,6 +1,7 @@
 using Halvern.App;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 using Halvern.Framework.Logging;
 
 namespace Halvern.Game.Tests.app;
@@ -11,19 +12,10 @@ public class GameStartupTests
 
     private static readonly Logger Log = Logger.Create().SetClassName<GameStartupTests>();
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>A host set up as the program sets up its engine, started on the boot scene.</summary>
     private static HeadlessHost Boot()
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent() });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);

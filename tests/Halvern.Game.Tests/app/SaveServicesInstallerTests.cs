@@ -13,10 +13,7 @@ public class SaveServicesInstallerTests
 {
     private static DependencyContainer BootedProjectContainer(HeadlessHost host)
     {
-        var assembly = typeof(BootScene).Assembly;
-        host.Engine.Assets.Types.RegisterAssembly(assembly);
-        host.Engine.Templates.RegisterBuilders(assembly);
-        host.Engine.Scenes.RegisterBuilders(assembly);
+        GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return ProjectContext.GetInstance(host.Engine).Container;

@@ -2,6 +2,7 @@ using Halvern.App;
 using Halvern.DevTools;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.devtools;
 
@@ -19,21 +20,12 @@ public class DrawingSampleSceneTests
         "  sprite Untitled/Board/cell_2/chip layer=3 order=0 at=(1,0) size=(0.96,0.96) colour=#FFFFFFFF sprite=art/chips/green mask=7:inside clip=(180,768,720,384)\n" +
         "  circle Untitled/Effects/glow layer=4 order=0 at=(1,0.5) size=(0.6,0.6) colour=#FFF29999\n";
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halvern.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No Halvern.slnx above " + AppContext.BaseDirectory);
-    }
-
     private static HeadlessHost Host(string content) => HeadlessHost.Create(new HostOptions { Content = content, Dpi = 254 });
 
     [Fact]
     public void TheDumpOfTheSampleOnTheProjectLayersMatchesTheGoldenText()
     {
-        using var host = Host(RepoContent());
+        using var host = Host(RepoContent.Root);
         DrawingSampleScene.Build(host.Engine);
         host.Step();
         var first = host.LastDraw.Dump();
@@ -46,8 +38,8 @@ public class DrawingSampleSceneTests
     [Fact]
     public void TheSampleOpenedFromItsPathAmongTheGamesScenesDrawsTheSameList()
     {
-        using var host = Host(RepoContent());
-        host.Engine.Scenes.RegisterBuilders(typeof(GameStartup).Assembly);
+        using var host = Host(RepoContent.Root);
+        GameStartup.Register(host.Engine);
         var op = host.Engine.Start("Assets/Scenes/Dev/Drawing.scene")!;
         host.RunUntil(() => op.IsDone);
         host.Step();

@@ -10,7 +10,7 @@ public class UiSampleSceneOpenedTests
     public void TheSampleOpenedAsASceneDrawsTheGoldenListInThatScene()
     {
         using var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960) });
-        host.Engine.Scenes.RegisterBuilders(typeof(GameStartup).Assembly);
+        GameStartup.Register(host.Engine);
         host.Engine.Start("Assets/Scenes/Dev/Ui.scene");
         host.Step();
         host.Step();

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Brookvane.Saves;
+using Halvern.App;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Memory;
@@ -356,14 +357,7 @@ public class SaveManagerTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<SaveManager> OpenAndCloseSavesScene(FrameworkWorld world)
     {
-        var scene = world.LoadScene("Saves", c =>
-        {
-            c.BindInstance<INodeSerializer>(new JsonNodeSerializer());
-            c.BindInstance<IConvertersFactory>(new ConvertersFactory());
-            c.BindNewInstance<SaveConvertationSystem>();
-            c.BindSceneComponent<SaveManager>();
-            c.BindSceneComponent<SaveGroup>();
-        }, m =>
+        var scene = world.LoadScene("Saves", c => SaveServicesInstaller.Install(c), m =>
         {
             m.Add<SaveManager>();
             m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
