@@ -1,6 +1,3 @@
-using System.Collections;
-using Halvern.Match.BitTags;
-
 namespace Halvern.Global.Utils;
 
 public static partial class ExtensionMethods
@@ -32,26 +29,6 @@ public static partial class ExtensionMethods
     {
         var span = to.Ticks;
         return new DateTime((self.Ticks + span - 1) / span * span, self.Kind);
-    }
-
-    /// <summary>
-    /// The union of the tags' masks, or none for no tags. Masks of different lengths (tags of different
-    /// families) fail with the platform's argument error.
-    /// </summary>
-    public static BitArray? CalculateMask<TAsset, TSystem>(this IEnumerable<BitTag<TAsset, TSystem>> bitTags)
-        where TAsset : BitTag<TAsset, TSystem>
-    {
-        ArgumentNullException.ThrowIfNull(bitTags);
-        BitArray? mask = null;
-        foreach (var tag in bitTags)
-        {
-            var tagMask = tag.BitMask ?? throw new InvalidOperationException(
-                $"[{nameof(ExtensionMethods)}] Bit tag {tag.GetType().Name} has no mask yet.");
-            mask ??= new BitArray(tagMask.Length);
-            mask.Or(tagMask);
-        }
-
-        return mask;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Halvern.Global.Utils;
 using Halvern.Match.BitTags;
 
@@ -170,22 +169,6 @@ public class ExtensionMethodsTests
         Assert.False(a.IsEqualsFast(new AlwaysEqual()));
         Assert.True(a.IsEqualsFast(a));
         Assert.True(a.IsNotEqualsFast(null));
-    }
-
-    [Fact]
-    public void CalculateMaskUnitesTheTagsMasks()
-    {
-        Assert.Null(Array.Empty<TestTag>().CalculateMask());
-        var tags = new[] { new TestTag(new[] { true, false, false }), new TestTag(new[] { false, false, true }) };
-        var mask = tags.CalculateMask()!;
-        Assert.Equal(new[] { true, false, true }, Enumerable.Range(0, 3).Select(i => mask[i]));
-        Assert.False(tags[0].BitMask![2]);
-        Assert.Throws<ArgumentException>(() => new[] { tags[0], new TestTag(new[] { true }) }.CalculateMask());
-    }
-
-    private sealed class TestTag : BitTag<TestTag, object>
-    {
-        public TestTag(bool[] bits) => BitMask = new BitArray(bits);
     }
 
     private sealed class AlwaysEqual

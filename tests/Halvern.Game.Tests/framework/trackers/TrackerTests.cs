@@ -2,7 +2,7 @@ using Halvern.Engine.Timing;
 using Halvern.Game.Tests.sync.saves;
 using Halvern.Global.Utils;
 
-namespace Halvern.Game.Tests.utils.trackers;
+namespace Halvern.Game.Tests.framework.trackers;
 
 public class TrackerTests : IDisposable
 {

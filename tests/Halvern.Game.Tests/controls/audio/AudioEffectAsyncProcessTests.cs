@@ -3,7 +3,7 @@ using Halvern.Engine.Testing;
 using Halvern.Game.Tests.controls.audio;
 using Halvern.Global.Utils.AsyncProcesses;
 
-namespace Halvern.Game.Tests.utils.processes;
+namespace Halvern.Game.Tests.controls.audio;
 
 public class AudioEffectAsyncProcessTests
 {

@@ -1,0 +1,225 @@
+using Halvern.Framework.DI;
+
+namespace Halvern.Game.Tests;
+
+/// <summary>
+/// The game's folders are layers: a folder may refer to its own types and to folders earlier in the
+/// order of building, never to a later one, so the layers form no cycle. The board model draws nothing.
+/// </summary>
+public class ArchitectureTests
+{
+    /// <summary>
+    /// The order of building: a folder's rank is its subsystem's number, so each folder builds only on
+    /// lower ranks. Match and the time-limited events are ranked per subfolder, as their subsystems are.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, int> LayerOrder = new Dictionary<string, int>
+    {
+        ["utils"] = 1,
+        ["sync"] = 2,
+        ["framework"] = 3,
+        ["presentation"] = 4,
+        ["controls"] = 5,
+        ["match/board"] = 6,
+        ["match/mechanics"] = 7,
+        ["match/elements"] = 8,
+        ["match/view"] = 9,
+        ["economy"] = 10,
+        ["match/bonuses"] = 11,
+        ["match/obstacles"] = 12,
+        ["analytics"] = 13,
+        ["loading"] = 14,
+        ["match/levels"] = 15,
+        ["match/goals"] = 16,
+        ["ui"] = 17,
+        ["popups"] = 18,
+        ["match/outcome"] = 19,
+        ["story"] = 20,
+        ["tutorials"] = 21,
+        ["rewards_ui"] = 22,
+        ["store"] = 23,
+        ["location"] = 24,
+        ["quests"] = 25,
+        ["timed_events/core"] = 26,
+        ["timed_events/progression"] = 27,
+        ["timed_events/screens_framework"] = 28,
+        ["timed_events/screens"] = 29,
+        ["competitions"] = 30,
+        ["daily_quests"] = 31,
+        ["social"] = 32,
+        ["app"] = 33,
+        ["devtools"] = 34,
+    };
+
+    /// <summary>
+    /// Upward references the design requires, as (source folder, target "folder/Type"). Each group says why the
+    /// type cannot sit lower; an entry that no reference uses any more fails <see cref="EveryAllowedUpwardReferenceIsStillUsed"/>.
+    /// </summary>
+    internal static readonly IReadOnlySet<(string FromFolder, string To)> AllowedUpward = Allow(
+        // Scene identity and scene hooks: contexts, the lifetime handler and the actor queue find a scene's roots, name
+        // its dependency scenes and wait for its loadables. These types belong to scene loading, which keeps them in
+        // loading/ (its own layout takes that folder in later), so the framework reaches up for them.
+        new("framework",
+        [
+            "loading/SceneReference", "loading/SceneRoot", "loading/SceneRootType", "loading/SceneUtils",
+            "loading/ISceneDependencyProvider", "loading/ISceneInitingHandler", "loading/ISceneLoadable",
+        ]),
+
+        // The framework's services that the generic utilities are written against: the logger, the handler lists,
+        // the scene component base and the instantiator that the scene-object helpers clone through.
+        new("utils",
+        [
+            "framework/Logger", "framework/Logging", "framework/BaseEvent`1", "framework/BaseEvent`1.Handle",
+            "framework/Event", "framework/Event`1", "framework/BaseBehaviour", "framework/Instantiator",
+        ]),
+
+        // Save components are injectable scene components: the save manager and the save groups take their
+        // collaborators through injection, initialise in lifetime order and save on pause and low-memory warnings.
+        new("sync",
+        [
+            "framework/Logger", "framework/BaseBehaviour", "framework/DependencyContainer", "framework/IInjectable",
+            "framework/IInitable", "framework/IObjectLifetimeOrderProvider", "framework/ApplicationPauseEventSystem",
+            "framework/LowMemoryNotificationSystem", "framework/LowMemoryNotificationSystem.NotificationOrder",
+            "framework/MemoryWarningSeverity",
+        ]),
+
+        // Match start time and progress speed are global services that follow the match scene through game-state
+        // agents and listen to the level's start and success there.
+        new("framework",
+        [
+            "loading/GameStates", "loading/GameStatesAgent", "loading/GameStatesSystem",
+            "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem",
+            "match/outcome/LevelSucceededEventReceivingOrder",
+        ]),
+
+        // The ordered actor queue switches on its own game-controls mode while an actor runs.
+        new("framework",
+        [
+            "controls/GameControl", "controls/GameControl.State", "controls/GameControlsMode", "controls/GameControlsSystem",
+        ]),
+
+        // Conditions combine with the activity controller's operand; player statistics keep the answer to the
+        // tutorial suggestion.
+        new("framework", ["ui/ActivityController.ConditionsOperand", "tutorials/TutorialSuggestionPopupEvent.ButtonClicked"]),
+
+        // Advert and activity conditions are device-side conditions over the advert placements and activity controllers.
+        new("controls",
+        [
+            "store/AdsPlacement", "store/AdsRewardedVideoPlacement", "store/AdsSystem", "store/IAdsAccess",
+            "ui/ActivityController", "ui/ActivityController.ConditionsOperand",
+        ]),
+
+        // Sorting helpers drive canvas sorters, motion disposes presenters' views, and the mover reads the chip
+        // mover's speed settings.
+        new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
+
+        // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
+        // with the generation source.
+        new("match/board",
+        [
+            "match/levels/Level", "match/levels/LevelInfo", "match/levels/LevelRoot", "match/levels/ICurrentLevelInfoProvider",
+            "match/elements/GenerationSource",
+        ]));
+
+    /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
+    private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];
+
+    private static readonly Lazy<GameTypeGraph> Graph = new(() => GameTypeGraph.Read(typeof(Context).Assembly.Location));
+
+    [Fact]
+    public void EveryGameTypeSitsInOneRankedFolder()
+    {
+        var graph = Graph.Value;
+        var unranked = graph.Types.Where(t => !LayerOrder.ContainsKey(t.Folder)).Select(t => $"{t} (add its folder to {nameof(LayerOrder)})");
+        var problems = graph.Unplaced.Concat(unranked).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(graph.Types.Count() > 100, "the game assembly was read without its types");
+        Assert.True(problems.Count == 0, "Types without one ranked folder:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void NoFolderRefersToALaterLayer()
+    {
+        var offending = UpwardEdges(Graph.Value.Edges, LayerOrder, AllowedUpward);
+
+        Assert.True(offending.Count == 0, $"{offending.Count} references to later layers:\n" + string.Join("\n", offending));
+    }
+
+    [Fact]
+    public void EveryAllowedUpwardReferenceIsStillUsed()
+    {
+        var used = Graph.Value.Edges.Select(e => (e.From.Folder, e.To.ToString())).ToHashSet();
+        var stale = AllowedUpward.Where(a => !used.Contains(a)).Select(a => $"{a.FromFolder} → {a.To}").ToList();
+
+        Assert.True(stale.Count == 0, "Allowed upward references no type makes any more:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void BoardModelUsesNoDrawingUiOrTweens()
+    {
+        var offending = Graph.Value.EngineEdges
+            .Where(e => e.From.Folder == "match/board" && ViewNamespaces.Any(ns => e.To.Folder == ns || e.To.Folder.StartsWith(ns + ".", StringComparison.Ordinal)))
+            .Select(e => e.ToString())
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+        Assert.True(offending.Count == 0, "The board model refers to view types of the engine:\n" + string.Join("\n", offending));
+    }
+
+    /// <summary>
+    /// The reader places every kind of type by its source folder: classes by their methods, enums, interfaces and
+    /// delegates by the PDB's type documents, nested types with their declaring type, closures as the type whose code
+    /// made them.
+    /// </summary>
+    [Theory]
+    [InlineData("Platform", "utils")] // enum
+    [InlineData("IInjectable", "framework")] // interface
+    [InlineData("DebugStatesSystem.DebugWriterType", "framework")] // nested enum
+    [InlineData("GameControl.State", "controls")]
+    [InlineData("Statistics.NetworthChangedDelegate", "framework")] // nested delegate: no method bodies
+    [InlineData("ChipComponent", "match/board")] // partial class over two files of one folder
+    [InlineData("BoardScene", "match/levels")]
+    public void TypesArePlacedInTheFolderOfTheirSource(string type, string folder)
+    {
+        var placed = Graph.Value.Types.Where(t => t.Name == type).ToList();
+
+        Assert.Equal([folder], placed.Select(t => t.Folder).Distinct());
+    }
+
+    [Theory]
+    [InlineData("utils", "Queue", "sync", "State", "utils/Queue → sync/State")]
+    [InlineData("framework", "Context", "match/board", "GridSystem", "framework/Context → match/board/GridSystem")]
+    [InlineData("match/board", "GridSystem", "match/view", "ChipView", "match/board/GridSystem → match/view/ChipView")]
+    [InlineData("app", "Boot", "devtools", "Cheats", "app/Boot → devtools/Cheats")]
+    [InlineData("sync", "State", "utils", "Queue", null)] // downward
+    [InlineData("match/view", "ChipView", "match/board", "GridSystem", null)]
+    [InlineData("framework", "Context", "framework", "Logger", null)] // same folder
+    [InlineData("framework", "Context", "loading", "SceneRoot", null)] // allowed
+    [InlineData("controls", "Any", "loading", "SceneRoot", "controls/Any → loading/SceneRoot")] // allowed from framework only
+    [InlineData("framework", "Context", "loading", "GameStatesSystem", "framework/Context → loading/GameStatesSystem")] // other type of the allowed folder
+    public void UpwardEdgesAreThoseToLaterLayersOutsideTheAllowList(string fromFolder, string fromType, string toFolder, string toType, string? offending)
+    {
+        var edges = new[] { new TypeEdge(new PlacedType(fromFolder, fromType), new PlacedType(toFolder, toType)) };
+        var allowed = new HashSet<(string, string)> { ("framework", "loading/SceneRoot") };
+
+        var found = UpwardEdges(edges, LayerOrder, allowed);
+
+        Assert.Equal(offending is null ? [] : [offending], found);
+    }
+
+    /// <summary>Upward references allowed from one source folder.</summary>
+    internal sealed record Allowance(string From, string[] To);
+
+    private static HashSet<(string, string)> Allow(params Allowance[] groups) =>
+        groups.SelectMany(g => g.To.Select(to => (g.From, to))).ToHashSet();
+
+    /// <summary>Edges from a folder to a later one that the allow-list does not name, sorted, as "folder/Type → folder/Type".</summary>
+    internal static List<string> UpwardEdges(
+        IEnumerable<TypeEdge> edges, IReadOnlyDictionary<string, int> order, IReadOnlySet<(string FromFolder, string To)> allowed) =>
+        edges
+            .Where(e => order.TryGetValue(e.From.Folder, out var from) && order.TryGetValue(e.To.Folder, out var to) && to > from)
+            .Where(e => !allowed.Contains((e.From.Folder, e.To.ToString())))
+            .Select(e => e.ToString())
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+}
