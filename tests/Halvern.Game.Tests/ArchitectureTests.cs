@@ -112,6 +112,10 @@ public class ArchitectureTests
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
+        // The start-up registration is the composition root: it installs the art that the development tools paint
+        // until real art arrives.
+        new("app", ["devtools/PlaceholderArt"]),
+
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
         new("match/board",
