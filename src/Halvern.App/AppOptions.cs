@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halvern.App;
+namespace Halvern.Launcher;
 
 /// <summary>
 /// The command line. Options are <c>-name=value</c> or <c>-name value</c> (names ignore case); unknown options and

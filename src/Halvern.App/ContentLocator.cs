@@ -1,4 +1,4 @@
-namespace Halvern.App;
+namespace Halvern.Launcher;
 
 /// <summary>Finds the content folder: beside the executable, else (running from the repository) beside Halvern.slnx.</summary>
 public static class ContentLocator

@@ -1,5 +1,5 @@
 
-namespace Halvern.App;
+namespace Halvern.Launcher;
 
 /// <summary>
 /// Runs the engine without a window: every frame is the same fixed delta, stepped as fast as possible, until the game

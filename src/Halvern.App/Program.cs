@@ -1,4 +1,5 @@
 using Halvern.App;
+using Halvern.Launcher;
 using Halvern.Engine;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Platform;
