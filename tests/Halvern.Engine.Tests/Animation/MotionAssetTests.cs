@@ -14,16 +14,16 @@ public class MotionAssetTests
         try
         {
             File.WriteAllText(Path.Combine(root, "anim", "impact.clip.json"),
-                """{"length":0.5,"curves":[{"property":"localScale.x","keys":[[0,1],[0.5,2]]}],"events":[{"time":0.3,"function":"ConsumptionReleaseCell"}]}""");
-            File.WriteAllText(Path.Combine(root, "anim", "chip.graph.json"),
+                """{"length":0.5,"curves":[{"property":"localScale.x","keys":[[0,1],[0.5,2]]}],"events":[{"time":0.3,"function":"ReleaseSlot"}]}""");
+            File.WriteAllText(Path.Combine(root, "anim", "token.graph.json"),
                 """{"parameters":[{"name":"Impact","kind":9}],"layers":[{"name":"Base","default":"Idle","states":[{"name":"Idle","transitions":[{"to":"Impact","conditions":[{"parameter":"Impact","mode":"If"}]}]},{"name":"Impact","clip":"anim/impact","transitions":[{"to":"Idle","exitTime":1}]}]}]}""");
             File.WriteAllText(Path.Combine(root, "anim", "broken.graph.json"), "{\"layers\":");
             using var host = HeadlessHost.Create(new HostOptions { Content = root });
-            var graph = host.Engine.Assets.Load<StateGraph>("anim/chip")!;
+            var graph = host.Engine.Assets.Load<StateGraph>("anim/token")!;
             Assert.Equal(ParameterKind.Trigger, graph.Parameters[0].Kind);
             var impact = graph.Layers[0].Find("Impact")!;
             Assert.Equal(0.5f, impact.Clip!.Length);
-            Assert.Equal("ConsumptionReleaseCell", impact.Clip.Events[0].Function);
+            Assert.Equal("ReleaseSlot", impact.Clip.Events[0].Function);
             Assert.Same(impact.Clip, host.Engine.Assets.Load<MotionClip>("anim/impact"));
             host.Log.Expect(LogLevel.Error, "anim/broken");
             Assert.Null(host.Engine.Assets.Load<StateGraph>("anim/broken"));

@@ -8,14 +8,14 @@ namespace Halvern.Engine.Tests.Animation;
 
 public class StateAnimatorTests
 {
-    /// <summary>Stands in for the board's deferred handle: held while a chip's effect plays, released by a clip event.</summary>
+    /// <summary>Stands in for a deferred handle: held while a token's effect plays, released by a clip event.</summary>
     private sealed class FakeDeferredHandle
     {
         public int HeldAt = -1;
         public int ReleasedAt = -1;
     }
 
-    private sealed class ChipView : Component, IStateEnteredHandler, IStateExitedHandler
+    private sealed class TokenView : Component, IStateEnteredHandler, IStateExitedHandler
     {
         public FakeDeferredHandle? Handle;
         public readonly List<string> Log = [];
@@ -29,7 +29,7 @@ public class StateAnimatorTests
 
         public void StateExited(StateAnimator animator, StateInfo info, int layer) => Log.Add($"exit {info.Name}@{Engine.Time.Frame}");
 
-        public void ConsumptionReleaseCell()
+        public void ReleaseSlot()
         {
             Log.Add($"release@{Engine.Time.Frame}");
             if (Handle is not null) Handle.ReleasedAt = Engine.Time.Frame;
@@ -43,10 +43,10 @@ public class StateAnimatorTests
     private static MotionClip Clip(string id, float length, bool loop, float scaleAtEnd, params ClipEvent[] events) =>
         new(id, length, loop, [new ClipCurve("", "Transform", "localScale.x", Curve.Linear(0, 1, length, scaleAtEnd))], events);
 
-    // Idle (looping) → Impact on the trigger; Impact → Idle at its end. Impact releases the cell at 0.3 s of 0.5 s.
-    private static StateGraph ChipGraph(float impactTransition = 0f)
+    // Idle (looping) → Impact on the trigger; Impact → Idle at its end. Impact releases the slot at 0.3 s of 0.5 s.
+    private static StateGraph TokenGraph(float impactTransition = 0f)
     {
-        var graph = new StateGraph("chip");
+        var graph = new StateGraph("token");
         graph.Parameters.Add(new GraphParameter("Impact", ParameterKind.Trigger));
         graph.Parameters.Add(new GraphParameter("Selected", ParameterKind.Bool));
         graph.Parameters.Add(new GraphParameter("Power", ParameterKind.Float));
@@ -69,7 +69,7 @@ public class StateAnimatorTests
                 new GraphState
                 {
                     Name = "Impact",
-                    Clip = Clip("impact", 0.5f, false, 2f, new ClipEvent(0.3f, "ConsumptionReleaseCell")),
+                    Clip = Clip("impact", 0.5f, false, 2f, new ClipEvent(0.3f, "ReleaseSlot")),
                     Transitions = [new GraphTransition { To = "Idle", ExitTime = 1f }],
                 },
                 new GraphState
@@ -84,20 +84,20 @@ public class StateAnimatorTests
         return graph;
     }
 
-    private static (HeadlessHost Host, StateAnimator Animator, ChipView View) Chip(float impactTransition = 0f)
+    private static (HeadlessHost Host, StateAnimator Animator, TokenView View) Token(float impactTransition = 0f)
     {
         var host = HeadlessHost.Create();
-        var obj = host.Engine.CreateObject("Chip");
-        var view = obj.Add<ChipView>();
+        var obj = host.Engine.CreateObject("Token");
+        var view = obj.Add<TokenView>();
         var animator = obj.Add<StateAnimator>();
-        animator.Graph = ChipGraph(impactTransition);
+        animator.Graph = TokenGraph(impactTransition);
         return (host, animator, view);
     }
 
     [Fact]
-    public void ChipViewHoldsAndReleasesItsDeferredHandleAtTheExpectedFrames()
+    public void TokenViewHoldsAndReleasesItsDeferredHandleAtTheExpectedFrames()
     {
-        var (host, animator, view) = Chip();
+        var (host, animator, view) = Token();
         using var _ = host;
         var handle = new FakeDeferredHandle();
         view.Handle = handle;
@@ -119,7 +119,7 @@ public class StateAnimatorTests
     [Fact]
     public void TriggerIsConsumedOnceByTheTransitionItFires()
     {
-        var (host, animator, view) = Chip();
+        var (host, animator, view) = Token();
         using var _ = host;
         host.Step(0.1);
         animator.Fire("Impact");
@@ -138,7 +138,7 @@ public class StateAnimatorTests
     [MemberData(nameof(Transitions))]
     public void EachConditionKindTakesItsTransition(string kind, string expected)
     {
-        var (host, animator, _) = Chip();
+        var (host, animator, _) = Token();
         using var __ = host;
         host.Step(0.1);
         switch (kind)
@@ -156,7 +156,7 @@ public class StateAnimatorTests
     [Fact]
     public void TransitionWithLengthEntersAtItsStartAndExitsAtItsEnd()
     {
-        var (host, animator, view) = Chip(impactTransition: 0.2f);
+        var (host, animator, view) = Token(impactTransition: 0.2f);
         using var _ = host;
         host.Step(0.1);
         animator.Fire("Impact");
@@ -172,7 +172,7 @@ public class StateAnimatorTests
     [Fact]
     public void FloatValuesBlendDuringATransition()
     {
-        var (host, animator, _) = Chip(impactTransition: 0.2f);
+        var (host, animator, _) = Token(impactTransition: 0.2f);
         using var __ = host;
         host.Step(0.1);
         animator.Fire("Impact");
@@ -183,7 +183,7 @@ public class StateAnimatorTests
     [Fact]
     public void ParameterWritesWhileDisabledAreIgnored()
     {
-        var (host, animator, _) = Chip();
+        var (host, animator, _) = Token();
         using var __ = host;
         host.Step(0.1);
         animator.Enabled = false;
@@ -195,7 +195,7 @@ public class StateAnimatorTests
     [Fact]
     public void RestoreDefaultsThenReenableRestartsFromTheOriginalValues()
     {
-        var (host, animator, view) = Chip();
+        var (host, animator, view) = Token();
         using var _ = host;
         host.Step(0.1);
         animator.Fire("Impact");
@@ -216,7 +216,7 @@ public class StateAnimatorTests
     [InlineData(true, "Impact")]
     public void ReenablingRestartsUnlessStateIsKept(bool keep, string expected)
     {
-        var (host, animator, _) = Chip();
+        var (host, animator, _) = Token();
         using var __ = host;
         animator.KeepStateWhenDisabled = keep;
         host.Step(0.1);
@@ -230,7 +230,7 @@ public class StateAnimatorTests
     [Fact]
     public void ApplyShowsAChangeAtOnce()
     {
-        var (host, animator, view) = Chip();
+        var (host, animator, view) = Token();
         using var _ = host;
         host.Step(0.1);
         animator.JumpTo("Impact", progress: 0.5f);
@@ -244,8 +244,8 @@ public class StateAnimatorTests
     public void LoopingClipFiresItsEventOncePerLoopIncludingAtTheLength()
     {
         using var host = HeadlessHost.Create();
-        var obj = host.Engine.CreateObject("Chip");
-        var view = obj.Add<ChipView>();
+        var obj = host.Engine.CreateObject("Token");
+        var view = obj.Add<TokenView>();
         var graph = new StateGraph("loop");
         graph.Layers.Add(new GraphLayer
         {
@@ -261,7 +261,7 @@ public class StateAnimatorTests
     [Fact]
     public void StateHooksAreToldOfEntryAndExit()
     {
-        var (host, animator, _) = Chip();
+        var (host, animator, _) = Token();
         using var __ = host;
         var hook = new RecordingHook();
         animator.Graph!.Layers[0].Find("Impact")!.Hooks.Add(hook);

@@ -35,48 +35,48 @@ public class DrawListTests
     {
         using var host = Host();
         var e = host.Engine;
-        UseGameLayers(e);
+        UseLayers(e);
         Camera(e);
-        var groupObj = e.CreateObject("cell");
+        var groupObj = e.CreateObject("tile");
         var group = groupObj.Add<SortGroup>();
-        group.SortLayerName = "Board";
+        group.SortLayerName = "Back";
         group.SortOrder = 5;
-        SpriteAt(e, "inTop", groupObj.Transform, 0, 0, "UI", 0);
-        SpriteAt(e, "inLow", groupObj.Transform, 0, 0, "Background", 0);
+        SpriteAt(e, "inTop", groupObj.Transform, 0, 0, "Topmost", 0);
+        SpriteAt(e, "inLow", groupObj.Transform, 0, 0, "Backdrop", 0);
         var nested = e.CreateObject("nested", groupObj.Transform).Add<SortGroup>();
-        nested.SortLayerName = "Background";
+        nested.SortLayerName = "Backdrop";
         nested.SortOrder = 1;
-        SpriteAt(e, "nestedChild", nested.Transform, 0, 0, "UI", 99);
-        SpriteAt(e, "boardBelow", null, 0, 0, "Board", 4);
-        SpriteAt(e, "boardAbove", null, 0, 0, "Board", 6);
+        SpriteAt(e, "nestedChild", nested.Transform, 0, 0, "Topmost", 99);
+        SpriteAt(e, "backBelow", null, 0, 0, "Back", 4);
+        SpriteAt(e, "backAbove", null, 0, 0, "Back", 6);
         host.Step();
-        Assert.Equal(["boardBelow", "inLow", "nestedChild", "inTop", "boardAbove"], Order(host.LastDraw));
+        Assert.Equal(["backBelow", "inLow", "nestedChild", "inTop", "backAbove"], Order(host.LastDraw));
     }
 
     [Theory]
-    [InlineData("Chips", 0, true)]
-    [InlineData("Chips", 10, true)]
-    [InlineData("Chips", 11, true)]
-    [InlineData("Effects", 1, false)]
-    [InlineData("Board", 5, false)]
-    [InlineData("Effects", -3, true)]
-    [InlineData("Top", 0, false)]
+    [InlineData("Middle", 0, true)]
+    [InlineData("Middle", 10, true)]
+    [InlineData("Middle", 11, true)]
+    [InlineData("Front", 1, false)]
+    [InlineData("Back", 5, false)]
+    [InlineData("Front", -3, true)]
+    [InlineData("Overlay", 0, false)]
     public void AMaskClipsOnlyDrawablesWhoseKeyLiesInItsRange(string layer, int order, bool clipped)
     {
         using var host = Host();
         var e = host.Engine;
-        UseGameLayers(e);
+        UseLayers(e);
         Camera(e);
         var mask = e.CreateObject("mask").Add<MaskShape>();
         mask.Size = new Vector2(2, 4);
-        mask.BackLayer = e.SortLayers.IdOf("Chips");
+        mask.BackLayer = e.SortLayers.IdOf("Middle");
         mask.BackOrder = 0;
-        mask.FrontLayer = e.SortLayers.IdOf("Effects");
+        mask.FrontLayer = e.SortLayers.IdOf("Front");
         mask.FrontOrder = 0;
-        var d = SpriteAt(e, "chip", null, 0, 0, layer, order);
+        var d = SpriteAt(e, "token", null, 0, 0, layer, order);
         d.MaskMode = MaskMode.Inside;
         host.Step();
-        var c = host.LastDraw.Find("chip")!.Value;
+        var c = host.LastDraw.Find("token")!.Value;
         Assert.Equal(clipped ? mask.Owner.Id : 0, c.MaskId);
         if (!clipped)
         {
@@ -93,7 +93,7 @@ public class DrawListTests
         using var host = Host();
         var e = host.Engine;
         Camera(e);
-        var shared = new Material(Shaders.Flash, "chip-flash");
+        var shared = new Material(Shaders.Flash, "token-flash");
         shared.Properties.SetFloat("_FlashAmount", 0.25f);
         var a = SpriteAt(e, "a", null, 0, 0, "Default", 0);
         var b = SpriteAt(e, "b", null, 0, 0, "Default", 1);

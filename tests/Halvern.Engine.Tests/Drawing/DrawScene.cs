@@ -10,9 +10,10 @@ namespace Halvern.Engine.Tests.Drawing;
 /// <summary>Small helpers to put cameras and drawables into a headless engine.</summary>
 internal static class DrawScene
 {
-    public static readonly string[] GameLayers = ["Default", "Background", "Board", "Chips", "Effects", "Top", "TutorialHighlighted", "HammerHUD", "BoosterScreenTint", "UI"];
+    /// <summary>Ten layers, ids equal to positions, for tests that sort across several layers.</summary>
+    public static readonly string[] Layers = ["Default", "Backdrop", "Back", "Middle", "Front", "Overlay", "Highlight", "Tool", "Shade", "Topmost"];
 
-    public static void UseGameLayers(Engine engine) => engine.SortLayers.Set(GameLayers.Select((n, i) => (n, i)));
+    public static void UseLayers(Engine engine) => engine.SortLayers.Set(Layers.Select((n, i) => (n, i)));
 
     public static ViewCamera Camera(Engine engine, float halfHeight = 5f, string name = "Camera")
     {

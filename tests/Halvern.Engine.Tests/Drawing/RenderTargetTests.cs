@@ -34,12 +34,12 @@ public class RenderTargetTests
 
     private static (Baker Baker, ViewCamera BakeCamera) Bake(Engine engine)
     {
-        DrawScene.UseGameLayers(engine);
+        DrawScene.UseLayers(engine);
         DrawScene.Camera(engine, name: "Screen").Depth = 0;
         var bakeCamera = DrawScene.Camera(engine, name: "BakeCamera");
         bakeCamera.IsMain = false;
         bakeCamera.Owner.TurnOn(false);
-        DrawScene.SpriteAt(engine, "Tile", null, 0, 0, "Board", 0);
+        DrawScene.SpriteAt(engine, "Tile", null, 0, 0, "Back", 0);
         var baker = engine.CreateObject("Baker").Add<Baker>();
         baker.Camera = bakeCamera;
         baker.Into = Texture.New("baked", 1080, 1920);
@@ -67,12 +67,12 @@ public class RenderTargetTests
     {
         using var host = DrawScene.Host();
         var engine = host.Engine;
-        DrawScene.UseGameLayers(engine);
+        DrawScene.UseLayers(engine);
         DrawScene.Camera(engine, name: "Screen").Depth = -5;
         var mirror = DrawScene.Camera(engine, name: "Mirror");
         mirror.Depth = 3;
         mirror.Target = new RenderTarget("mirror", 256, 128);
-        DrawScene.SpriteAt(engine, "Tile", null, 0, 0, "Board", 0);
+        DrawScene.SpriteAt(engine, "Tile", null, 0, 0, "Back", 0);
         host.Step();
         var passes = host.LastDraw.Passes.ToList();
         Assert.Equal(2, passes.Count);

@@ -3,7 +3,6 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Platform;
 using Halvern.Engine.Testing;
-using Halvern.Testing;
 
 namespace Halvern.Engine.Tests.Drawing;
 
@@ -53,15 +52,15 @@ public class ScreenAndCameraTests
         Directory.CreateDirectory(Path.Combine(root, "project"));
         try
         {
-            File.WriteAllText(Path.Combine(root, "project", "sorting-layers.json"), """[{"name":"Default","id":0},{"name":"Top","id":9},{"name":"Board","id":2}]""");
+            File.WriteAllText(Path.Combine(root, "project", "sorting-layers.json"), """[{"name":"Default","id":0},{"name":"Overlay","id":9},{"name":"Back","id":2}]""");
             using (var host = HeadlessHost.Create(new HostOptions { Content = root }))
             {
                 var layers = host.Engine.SortLayers;
                 Assert.Equal(3, layers.Count);
-                Assert.Equal(1, layers.Position(layers.IdOf("Top")));
+                Assert.Equal(1, layers.Position(layers.IdOf("Overlay")));
                 Assert.Equal(2, layers.Position(2));
             }
-            File.WriteAllText(Path.Combine(root, "project", "sorting-layers.json"), """[{"name":"Default","id":0},{"name":"Top","id":0}]""");
+            File.WriteAllText(Path.Combine(root, "project", "sorting-layers.json"), """[{"name":"Default","id":0},{"name":"Overlay","id":0}]""");
             using (var host = HeadlessHost.Create(new HostOptions { Content = root }))
             {
                 Assert.Equal(1, host.Engine.SortLayers.Count);
@@ -72,14 +71,5 @@ public class ScreenAndCameraTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    [Fact]
-    public void TheProjectListNamesTheGameLayersInOrderWithStableIds()
-    {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
-        var layers = host.Engine.SortLayers;
-        Assert.Equal(DrawScene.GameLayers, Enumerable.Range(0, layers.Count).Select(layers.NameAt));
-        Assert.Equal(Enumerable.Range(0, 10), Enumerable.Range(0, layers.Count).Select(layers.IdAt));
     }
 }

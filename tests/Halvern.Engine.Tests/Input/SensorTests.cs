@@ -20,7 +20,7 @@ public class SensorTests
         {
             for (var y = 0; y < 3; y++)
             {
-                var cell = e.CreateObject($"Cell_{x}x{y}");
+                var cell = e.CreateObject($"Tile_{x}x{y}");
                 cell.Transform.Position = new Vector3(x - 1, y - 1, 0);
                 cell.Add<HitBox>().Size = Vector2.One;
                 grid[x, y] = cell;
@@ -39,7 +39,7 @@ public class SensorTests
         host.Pointer.Tap(Screen(1, 1));
         host.Pointer.Tap(Screen(-1, 0.4f));
         host.Pointer.Tap(Screen(3, 3)); // outside the grid
-        Assert.Equal(["Cell_2x2", "Cell_0x1"], log);
+        Assert.Equal(["Tile_2x2", "Tile_0x1"], log);
     }
 
     [Theory]

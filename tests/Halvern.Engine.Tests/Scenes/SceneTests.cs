@@ -63,9 +63,9 @@ public class SceneTests
         using var host = HeadlessHost.Create();
         var builds = 0;
         var log = new List<string>();
-        host.Engine.Templates.Register("Templates/Chip", t => { builds++; t.Root.Rec<Recorder>(log, "chip"); });
-        var template = host.Engine.Templates.Get("Templates/Chip")!;
-        Assert.Same(template, host.Engine.Templates.Get("Templates/Chip"));
+        host.Engine.Templates.Register("Templates/Token", t => { builds++; t.Root.Rec<Recorder>(log, "token"); });
+        var template = host.Engine.Templates.Get("Templates/Token")!;
+        Assert.Same(template, host.Engine.Templates.Get("Templates/Token"));
         Assert.Equal(1, builds);
         Assert.True(template.IsTemplate);
         Assert.Null(template.Scene);
@@ -74,7 +74,7 @@ public class SceneTests
         Assert.Empty(log);
         copy.Get<Recorder>()!.Log = log;
         copy.TurnOn(true);
-        Assert.Equal(new[] { "chip.Created", "chip.Enabled" }, log);
+        Assert.Equal(new[] { "token.Created", "token.Enabled" }, log);
         Assert.False(copy.IsTemplate);
     }
 

@@ -60,11 +60,11 @@ public class ShapeTests
     {
         using var host = HeadlessHost.Create();
         var e = host.Engine;
-        e.SortLayers.Set([("Default", 0), ("Board", 1), ("Chips", 2)]);
+        e.SortLayers.Set([("Default", 0), ("Back", 1), ("Middle", 2)]);
         var low = e.CreateObject("low");
         low.Add<HitCircle>().Radius = 1;
         var d = low.Add<Halvern.Engine.Drawing.ShapeDrawable>();
-        d.SortLayerName = "Chips";
+        d.SortLayerName = "Middle";
         var near = e.CreateObject("near");
         near.Transform.Position = new Vector3(0, 0, -1);
         near.Add<HitBox>();

@@ -58,18 +58,18 @@ public class BezierPathTests
     public void EasedFlightEndsOnItsTargetInTheExpectedFrame()
     {
         using var host = HeadlessHost.Create();
-        var chip = host.Engine.CreateObject("Chip").Transform;
+        var token = host.Engine.CreateObject("Token").Transform;
         var target = new Vector3(5, -3, 0);
         var arrivedFrame = -1;
-        var flight = host.Engine.Tweens.Along(chip, [Vector3.Zero, target + new Vector3(0, 4, 0), new Vector3(1, 4, 0), target], 0.45f, faceAlong2D: true)
+        var flight = host.Engine.Tweens.Along(token, [Vector3.Zero, target + new Vector3(0, 4, 0), new Vector3(1, 4, 0), target], 0.45f, faceAlong2D: true)
             .Ease(Ease.InOutCubic);
         flight.Completed += () => arrivedFrame = host.Frame;
         host.Step(8, 1 / 20.0);
         Assert.Equal(-1, arrivedFrame);
-        Assert.NotEqual(target, chip.Position);
+        Assert.NotEqual(target, token.Position);
         host.Step(1 / 20.0);                      // 9 × 0.05 s = 0.45 s
         Assert.Equal(9, arrivedFrame);
-        Assert.Equal(target, chip.Position);
+        Assert.Equal(target, token.Position);
     }
 
     [Fact]

@@ -13,12 +13,12 @@ public class UiCanvasTests
     {
         using var host = UiScene.Host();
         var engine = host.Engine;
-        DrawScene.UseGameLayers(engine);
+        DrawScene.UseLayers(engine);
         DrawScene.Camera(engine);
         var a = UiScene.Canvas(engine, "A", order: 5);
-        a.Get<UiCanvas>()!.SortLayerName = "Background";
+        a.Get<UiCanvas>()!.SortLayerName = "Backdrop";
         var b = UiScene.Canvas(engine, "B", order: 1);
-        b.Get<UiCanvas>()!.SortLayerName = "UI";
+        b.Get<UiCanvas>()!.SortLayerName = "Topmost";
         var c = UiScene.Canvas(engine, "C", order: 5);
         foreach (var obj in new[] { a, b, c }) UiScene.Box(obj, "box", Vector2.Zero, new Vector2(10, 10));
         host.Step();
@@ -34,10 +34,10 @@ public class UiCanvasTests
     {
         using var host = UiScene.Host();
         var engine = host.Engine;
-        DrawScene.UseGameLayers(engine);
+        DrawScene.UseLayers(engine);
         var camera = DrawScene.Camera(engine);
-        var below = engine.CreateObject("below").Add<ShapeDrawable>(s => s.SortLayerName = "Board");
-        var above = engine.CreateObject("above").Add<ShapeDrawable>(s => s.SortLayerName = "Effects");
+        var below = engine.CreateObject("below").Add<ShapeDrawable>(s => s.SortLayerName = "Back");
+        var above = engine.CreateObject("above").Add<ShapeDrawable>(s => s.SortLayerName = "Front");
         _ = below;
         _ = above;
         var canvasObj = engine.CreateUiObject("Plane");
@@ -46,7 +46,7 @@ public class UiCanvasTests
             c.Mode = CanvasMode.CameraPlane;
             c.Camera = camera;
             c.Distance = 5;
-            c.SortLayerName = "Chips";
+            c.SortLayerName = "Middle";
         });
         UiScene.Box(canvasObj, "first", Vector2.Zero, new Vector2(100, 100));
         UiScene.Box(canvasObj, "second", Vector2.Zero, new Vector2(100, 100));
