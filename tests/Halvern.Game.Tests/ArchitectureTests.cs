@@ -76,13 +76,14 @@ public class ArchitectureTests
 
         // Save components are injectable scene components: the save manager and the save groups take their
         // collaborators through injection, initialise in lifetime order and save on pause and low-memory warnings;
-        // the synchronization factories make the objects they restore through the scene's instantiator.
+        // the synchronization factories make the objects they restore through the scene's instantiator, and durations
+        // are saved as the framework's time ticks.
         new("sync",
         [
             "framework/Logger", "framework/BaseBehaviour", "framework/DependencyContainer", "framework/IInjectable",
             "framework/IInitable", "framework/IObjectLifetimeOrderProvider", "framework/ApplicationPauseEventSystem",
             "framework/LowMemoryNotificationSystem", "framework/LowMemoryNotificationSystem.NotificationOrder",
-            "framework/MemoryWarningSeverity", "framework/Instantiator",
+            "framework/MemoryWarningSeverity", "framework/Instantiator", "framework/TimeTicks",
         ]),
 
         // Match start time and progress speed are global services that follow the match scene through game-state
