@@ -65,21 +65,25 @@ public class ArchitectureTests
         ]),
 
         // The framework's services that the generic utilities are written against: the logger, the handler lists,
-        // the scene component base and the instantiator that the scene-object helpers clone through.
+        // the scene component base, the instantiator that the scene-object helpers clone through, and the injection
+        // by which the instance container takes that instantiator from its scene.
         new("utils",
         [
             "framework/Logger", "framework/Logging", "framework/BaseEvent`1", "framework/BaseEvent`1.Handle",
             "framework/Event", "framework/Event`1", "framework/BaseBehaviour", "framework/Instantiator",
+            "framework/IInjectable", "framework/DependencyContainer",
         ]),
 
         // Save components are injectable scene components: the save manager and the save groups take their
-        // collaborators through injection, initialise in lifetime order and save on pause and low-memory warnings.
+        // collaborators through injection, initialise in lifetime order and save on pause and low-memory warnings;
+        // the synchronization factories make the objects they restore through the scene's instantiator, and durations
+        // are saved as the framework's time ticks.
         new("sync",
         [
             "framework/Logger", "framework/BaseBehaviour", "framework/DependencyContainer", "framework/IInjectable",
             "framework/IInitable", "framework/IObjectLifetimeOrderProvider", "framework/ApplicationPauseEventSystem",
             "framework/LowMemoryNotificationSystem", "framework/LowMemoryNotificationSystem.NotificationOrder",
-            "framework/MemoryWarningSeverity",
+            "framework/MemoryWarningSeverity", "framework/Instantiator", "framework/TimeTicks",
         ]),
 
         // Match start time and progress speed are global services that follow the match scene through game-state

@@ -11,7 +11,8 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Reads definitions from JSON. Every asset of a batch is created first, then filled, so references may form cycles;
-/// then <see cref="IAfterLoad.OnAfterLoad"/> runs on every filled object (inner before outer, in document order), then
+/// then <see cref="IAfterLoad.OnAfterLoad"/> and <see cref="IAfterLoadInEngine.OnAfterLoad"/> run on every filled object
+/// (inner before outer, in document order), then
 /// <see cref="DataAsset.OnLoaded"/> per asset. Members are field names; a missing member keeps its default; an unknown
 /// member or a bad value is logged as an error and skipped.
 /// </summary>
@@ -20,7 +21,7 @@ internal sealed class DefinitionLoader
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
     private readonly AssetStore _store;
     private readonly Queue<(DataAsset Asset, JsonElement Json)> _toFill = new();
-    private readonly List<IAfterLoad> _afterLoad = [];
+    private readonly List<object> _afterLoad = [];
     private readonly List<DataAsset> _batch = [];
     private readonly List<JsonDocument> _documents = [];
     private string _currentId = "";
@@ -36,11 +37,15 @@ internal sealed class DefinitionLoader
             var (asset, json) = _toFill.Dequeue();
             _currentId = asset.Id;
             FillObject(asset, json);
-            if (asset is IAfterLoad hook) _afterLoad.Add(hook);
+            QueueAfterLoad(asset);
         }
         foreach (var hook in _afterLoad)
         {
-            try { hook.OnAfterLoad(); }
+            try
+            {
+                (hook as IAfterLoad)?.OnAfterLoad();
+                (hook as IAfterLoadInEngine)?.OnAfterLoad(_store.Engine);
+            }
             catch (Exception e) { _store.Log.Exception(e); }
         }
         foreach (var asset in _batch)
@@ -53,6 +58,11 @@ internal sealed class DefinitionLoader
         _afterLoad.Clear();
         _batch.Clear();
         return root;
+    }
+
+    private void QueueAfterLoad(object filled)
+    {
+        if (filled is IAfterLoad or IAfterLoadInEngine) _afterLoad.Add(filled);
     }
 
     /// <summary>Creates the asset for an id (read from its file) and queues it for filling; cached ones are returned as they are.</summary>
@@ -243,7 +253,7 @@ internal sealed class DefinitionLoader
         }
         var target = existing is not null && existing.GetType() == concrete && !concrete.IsValueType ? existing : Activator.CreateInstance(concrete, nonPublic: true)!;
         FillObject(target, json);
-        if (target is IAfterLoad hook) _afterLoad.Add(hook);
+        QueueAfterLoad(target);
         return target;
     }
 

@@ -96,7 +96,7 @@ internal sealed class Cloner
         return list.ToArray();
     });
 
-    private static void CopySettings(object from, object to, Dictionary<SceneObject, SceneObject> objects,
+    private void CopySettings(object from, object to, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components, Dictionary<object, object> visited)
     {
         foreach (var field in FieldsOf(from.GetType()))
@@ -105,7 +105,7 @@ internal sealed class Cloner
         }
     }
 
-    private static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects,
+    private object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components, Dictionary<object, object> visited)
     {
         switch (value)
@@ -151,10 +151,12 @@ internal sealed class Cloner
             stored.OnBeforeCopy();
             CopySettings(value, plain, objects, components, visited);
             (plain as Assets.IAfterLoad)?.OnAfterLoad();
+            (plain as Assets.IAfterLoadInEngine)?.OnAfterLoad(_engine);
             return plain;
         }
         if (value is IEnumerable) return plain; // other collections are runtime state: a fresh, empty one
         CopySettings(value, plain, objects, components, visited);
+        (plain as Assets.IAfterLoadInEngine)?.OnAfterLoad(_engine);
         return plain;
     }
 }

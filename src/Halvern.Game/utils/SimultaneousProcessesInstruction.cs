@@ -1,12 +1,15 @@
+using Halvern.Engine.Routines;
+
 namespace Halvern.Global.Utils;
 
 /// <summary>
-/// A routine wait object for several things started at once: each <see cref="SimultaneousCall"/> hands a
-/// starter one completion action, and <see cref="StillWaiting"/> holds until every one has been called.
+/// A routine wait for several things started at once: each <see cref="SimultaneousCall"/> hands a
+/// starter one completion action, and a routine that yields the instruction stays suspended until every
+/// one has been called.
 /// A call is counted before its starter runs, so a starter that completes at once does not end the wait
 /// while others are pending.
 /// </summary>
-public sealed class SimultaneousProcessesInstruction
+public sealed class SimultaneousProcessesInstruction : IWaitCondition
 {
     private readonly Action? _completionCallback;
     private int _counter;

@@ -1,7 +1,12 @@
+using Halvern.Framework.Lifetime;
+
 namespace Halvern.Global.Utils;
 
-/// <summary>Remembers which string markers have been used while it lives; <see cref="Dispose"/> forgets them.</summary>
-public sealed class SingleUsePerSessionController : IDisposable
+/// <summary>
+/// A scene component that remembers which string markers have been used while it lives; <see cref="Dispose"/>,
+/// called when its scene objects are disposed, forgets them.
+/// </summary>
+public sealed class SingleUsePerSessionController : BaseBehaviour, IDisposable
 {
     private readonly List<string> _usedMarkers = new();
 

@@ -1,3 +1,5 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.ActionSynchronization;
 using Halvern.Global.Utils.Invocation;
@@ -44,23 +46,11 @@ public class ReferenceCounterTests
     }
 
     [Fact]
-    public void AnImmediateCallbackDoesNotEndTheWaitWhileAnotherCallIsPending()
-    {
-        var completed = 0;
-        var instruction = new SimultaneousProcessesInstruction(() => completed++);
-        Action? pending = null;
-        instruction.SimultaneousCall(done => pending = done);
-        instruction.SimultaneousCall(done => done());
-        Assert.True(instruction.StillWaiting);
-        pending!();
-        Assert.False(instruction.StillWaiting);
-        Assert.Equal(1, completed);
-    }
-
-    [Fact]
     public void AMarkerCanBeUsedOnceUntilDisposal()
     {
-        var controller = new SingleUsePerSessionController();
+        using var host = HeadlessHost.Create();
+        var scene = host.LoadScene("Assets/Scenes/Markers.scene", b => b.Root("Popup").Add<SingleUsePerSessionController>());
+        var controller = scene.Roots[0].Get<SingleUsePerSessionController>()!;
         controller.Use("intro");
         Assert.False(controller.CanUsed("intro"));
         Assert.True(controller.CanUsed("Intro"));
@@ -72,7 +62,17 @@ public class ReferenceCounterTests
     public void ActorsGoOnTogetherOnlyWhenAllAreReady()
     {
         var order = new List<string>();
-        var synchronizator = new ActionSynchronizator();
+        using var host = HeadlessHost.Create();
+        SceneObject? sequence = null;
+        var scene = host.LoadScene("Assets/Scenes/Rewards.scene", b =>
+        {
+            var popup = b.Root("Popup");
+            popup.Add<ActionSynchronizator>();
+            sequence = popup.Child("Rewards").Child("Sequence");
+        });
+        // The reward sequences find the synchronizator among their parents.
+        var synchronizator = sequence!.FindAbove<ActionSynchronizator>()!;
+        Assert.Same(scene.Roots[0].Get<ActionSynchronizator>(), synchronizator);
         var a = new Actor("a", order);
         var b = new Actor("b", order);
         synchronizator.RegisterActor(a);

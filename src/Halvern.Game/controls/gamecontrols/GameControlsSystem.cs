@@ -2,6 +2,7 @@ using System.Text;
 using Halvern.DevTools;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.Events;
 using Halvern.Global.Utils.Invocation;
 
@@ -122,7 +123,7 @@ public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, 
     public void DrawDebugState(StringBuilder builder)
     {
         var active = ActiveContext;
-        AppendParameter(builder, "Active context", active.Name);
+        builder.AppendParameter("Active context", active.Name);
         active.DrawDebugState(builder);
         builder.AppendLine();
         builder.AppendLine("Controls state (not presented are locked by default in current context):");
@@ -135,7 +136,7 @@ public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, 
                 continue;
             }
 
-            AppendParameter(builder, info.Control.Name, info.Current + "\t\t[" + string.Join(" | ", modes) + "]");
+            builder.AppendParameter(info.Control.Name, info.Current + "\t\t[" + string.Join(" | ", modes) + "]");
         }
 
         builder.AppendLine();
@@ -150,9 +151,6 @@ public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, 
         _debugStatesSystem?.RegisterWriter(DebugCaption, _debugWriter, DebugStatesSystem.DebugWriterType.Debug);
 
     protected override void OnDisabled() => _debugStatesSystem?.UnregisterWriter(_debugWriter);
-
-    private static void AppendParameter(StringBuilder builder, string name, string value) =>
-        builder.Append(name).Append(": ").Append(value).AppendLine();
 
     private void RemoveContext(GameControlsContext context)
     {

@@ -13,10 +13,8 @@ namespace Halvern.Framework.Commands;
 /// skipped; no type name from a file is ever resolved.
 /// </summary>
 public sealed class PersistentCommandSyncFactory :
-    ObjectSynchronizationFactory<IPersistentCommand, PersistentCommandSyncFactory.TypeReference, PersistentCommandSyncFactory.TypeReferenceMap>,
-    IInjectable
+    ObjectSynchronizationFactory<IPersistentCommand, PersistentCommandSyncFactory.TypeReference, PersistentCommandSyncFactory.TypeReferenceMap>
 {
-    private Instantiator? _sceneInstantiator;
 
     public sealed class TypeReference : Halvern.Global.Utils.TypeReference<IPersistentCommand>
     {
@@ -34,8 +32,6 @@ public sealed class PersistentCommandSyncFactory :
     public sealed class TypeReferenceMap : KeyValueList<string, TypeReference>;
 
     public TypeReferenceMap Map => _keyTypesMap;
-
-    public void InjectDependencies(DependencyContainer container) => _sceneInstantiator = container.Resolve<Instantiator>();
 
     public override IPersistentCommand Deserialize(Node factoryNode)
     {
@@ -57,7 +53,7 @@ public sealed class PersistentCommandSyncFactory :
                 break;
             }
 
-            return Instantiate(null, type);
+            return Instantiate(Instantiator, type);
         }
 
         Engine.Log.Error("Persistent command skipped: unknown key '" + key + "' in factory " + Owner.Name, this);
@@ -65,9 +61,9 @@ public sealed class PersistentCommandSyncFactory :
     }
 
     /// <summary>Gives nothing when the made object is not a persistent command.</summary>
-    protected override IPersistentCommand Instantiate(IServiceProvider? instantiator, Type type)
+    protected override IPersistentCommand Instantiate(Instantiator? instantiator, Type type)
     {
-        var made = (_sceneInstantiator ?? throw new InvalidOperationException("PersistentCommandSyncFactory has not been injected."))
+        var made = (instantiator ?? throw new InvalidOperationException("PersistentCommandSyncFactory has not been injected."))
             .InstantiateObjectFromType(type);
         return (made as IPersistentCommand)!;
     }

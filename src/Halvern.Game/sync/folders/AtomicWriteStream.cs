@@ -1,10 +1,11 @@
 namespace Halvern.Global.Utils.FileFolders;
 
 /// <summary>
-/// Writes into a temporary file and, on a close after writes that all succeeded, flushes it to the disk and moves it
-/// over the target. After any failed operation the close deletes the temporary file and keeps the target.
+/// Writes into a temporary file and, when committed after writes that all succeeded, flushes it to the disk and moves
+/// it over the target. A close without a commit, or after any failed operation, deletes the temporary file and keeps
+/// the target.
 /// </summary>
-internal sealed class AtomicWriteStream : Stream
+internal sealed class AtomicWriteStream : Stream, ICommittableStream
 {
     private readonly Stream _inner;
     private readonly string _temporaryPath;
@@ -61,47 +62,61 @@ internal sealed class AtomicWriteStream : Stream
 
     public override void SetLength(long value) => Guard(() => _inner.SetLength(value));
 
-    protected override void Dispose(bool disposing)
+    /// <summary>Flushes the temporary file to the disk and moves it over the target; on failure it is deleted.</summary>
+    public void Commit()
     {
-        if (!disposing || _isClosed)
+        ObjectDisposedException.ThrowIf(_isClosed, this);
+        if (_isFailed)
         {
-            base.Dispose(disposing);
-            return;
+            throw new InvalidOperationException("A write that failed cannot be committed.");
         }
 
         _isClosed = true;
         try
         {
-            if (!_isFailed)
-            {
-                if (_inner is FileStream file) file.Flush(flushToDisk: true);
-                else _inner.Flush();
-            }
-
+            if (_inner is FileStream file) file.Flush(flushToDisk: true);
+            else _inner.Flush();
             _inner.Dispose();
-            if (!_isFailed) File.Move(_temporaryPath, _targetPath, overwrite: true);
+            File.Move(_temporaryPath, _targetPath, overwrite: true);
         }
         catch
         {
             _isFailed = true;
+            Discard();
             throw;
         }
-        finally
-        {
-            if (_isFailed)
-            {
-                try
-                {
-                    _inner.Dispose();
-                    File.Delete(_temporaryPath);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // A left-over temporary file is harmless: it is never read.
-                }
-            }
+    }
 
-            base.Dispose(disposing);
+    /// <summary>Without a commit: the written bytes are discarded and the target is kept.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !_isClosed)
+        {
+            _isClosed = true;
+            Discard();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void Discard()
+    {
+        try
+        {
+            _inner.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The bytes are being thrown away: a stream that cannot even close them loses nothing more.
+        }
+
+        try
+        {
+            File.Delete(_temporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A left-over temporary file is harmless: it is never read.
         }
     }
 

@@ -2,8 +2,9 @@ namespace Halvern.Global.Utils.FileFolders;
 
 /// <summary>
 /// The device's file system. A file opened for writing is replaced whole or not at all: the bytes go to a temporary
-/// file in the same folder, which is flushed to the disk and moved over the target when the stream is closed after
-/// a write that did not fail. A failed write, or a process ended before the close, leaves the old file as it was.
+/// file in the same folder, which is flushed to the disk and moved over the target when the writer commits the stream
+/// (<see cref="ICommittableStream"/>) after writes that did not fail. A stream closed without a commit, a failed
+/// write, or a process ended before the commit, leaves the old file as it was.
 /// </summary>
 public sealed class FileFolder : BaseFileFolder
 {

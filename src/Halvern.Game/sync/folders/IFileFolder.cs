@@ -14,6 +14,7 @@ public interface IFileFolder : IDisposable
 
     Stream OpenRead(string path);
 
+    /// <summary>A stream that may be committable: writers call <see cref="StreamCommit.Commit"/> when the write is complete.</summary>
     Stream OpenWrite(string path);
 
     void Delete(string path);

@@ -47,11 +47,25 @@ public abstract class Node
     protected void LogError(string message) => Logger.Default.LogError(LogPrefix + message);
 
     /// <summary>The kind name error texts use; every value node shares the generic type's name.</summary>
-    internal static string KindName(Node node) => node.GetType().IsGenericType
-        ? node.GetType().GetGenericTypeDefinition().Name
-        : node.GetType().Name;
+    /// <summary>The node's kind as written in code, with the value type of a value node (<c>ValueNode&lt;int&gt;</c>).</summary>
+    internal static string KindName(Node node) => KindName(node.GetType());
 
-    internal static string KindName(Type nodeType) => nodeType.IsGenericType
-        ? nodeType.GetGenericTypeDefinition().Name
-        : nodeType.Name;
+    internal static string KindName(Type nodeType)
+    {
+        if (!nodeType.IsGenericType) return nodeType.Name;
+        var name = nodeType.GetGenericTypeDefinition().Name;
+        var tick = name.IndexOf('`', StringComparison.Ordinal);
+        var arguments = nodeType.GetGenericArguments().Select(ValueTypeName);
+        return (tick < 0 ? name : name[..tick]) + "<" + string.Join(", ", arguments) + ">";
+    }
+
+    private static string ValueTypeName(Type type) =>
+        type == typeof(int) ? "int"
+        : type == typeof(long) ? "long"
+        : type == typeof(float) ? "float"
+        : type == typeof(double) ? "double"
+        : type == typeof(bool) ? "bool"
+        : type == typeof(string) ? "string"
+        : type.IsGenericType ? KindName(type)
+        : type.Name;
 }

@@ -244,6 +244,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         using var target = to.OpenWrite(name);
         using var source = from.OpenRead(name);
         source.CopyTo(target);
+        target.Commit();
     }
 
     private DictionaryNode? ReadOwnSaveFile(string path)
@@ -282,6 +283,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         using var target = to.OpenWrite(targetName);
         using var source = from.OpenRead(name);
         source.CopyTo(target);
+        target.Commit();
     }
 
     private void OnLowMemoryWarning(MemoryWarningSeverity severity) => Save();

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Halvern.Global.Utils.FileFolders;
 
 namespace Halvern.Synchronization;
 
@@ -28,8 +29,8 @@ public sealed class JsonNodeSerializer : INodeSerializer
     }
 
     /// <summary>
-    /// Writes the text of the tree and closes the stream. A tree that cannot be written ("Invalid node type.")
-    /// fails before the stream is touched, and the stream then stays open.
+    /// Writes the text of the tree, commits the stream and closes it. A tree that cannot be written ("Invalid node
+    /// type.") fails before the stream is touched, and the stream then stays open and uncommitted.
     /// </summary>
     public void Serialize(Stream stream, Node node)
     {
@@ -45,7 +46,7 @@ public sealed class JsonNodeSerializer : INodeSerializer
             }
 
             stream.Write(writer.WrittenSpan);
-            stream.Flush();
+            stream.Commit();
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halvern.Framework.Logging;
+using Halvern.Framework.Time;
 using Halvern.Synchronization;
 
 namespace Halvern.Global.Synchronization;
@@ -32,17 +33,17 @@ public static class SynchronizationExtensions
     }
 
     /// <summary>
-    /// A tick count (100 ns units) as decimal text under id + ".ticks", so that the full 64-bit range survives the
-    /// JSON text, whose reader makes every integer a 32-bit int. Stored text that is no 64-bit integer is logged
-    /// and leaves the value unchanged.
+    /// A duration's tick count (100 ns units) as decimal text under id + ".ticks", so that the full 64-bit range
+    /// survives the JSON text, whose reader makes every integer a 32-bit int. Stored text that is no 64-bit integer is
+    /// logged and leaves the value unchanged.
     /// </summary>
-    public static void SyncTimeTicks(this State state, string id, ref long ticks)
+    public static void SyncTimeTicks(this State state, string id, ref TimeTicks value)
     {
-        var text = ticks.ToString(CultureInfo.InvariantCulture);
+        var text = value.Ticks.ToString(CultureInfo.InvariantCulture);
         state.SyncString(id + ".ticks", ref text);
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
         {
-            ticks = parsed;
+            value = new TimeTicks(parsed);
         }
         else
         {

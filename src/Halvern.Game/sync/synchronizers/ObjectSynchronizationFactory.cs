@@ -1,4 +1,6 @@
 using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.Containers;
 using Halvern.Synchronization;
@@ -10,7 +12,8 @@ namespace Halvern.Global.Synchronization;
 /// key. The table is the allow-list: a stored key can only ever make a class that our own content maps, and the keys
 /// become part of the save format. Lookup is by exact class, so a subclass needs its own row.
 /// </summary>
-public abstract class ObjectSynchronizationFactory<TRootType, TRootTypeReference, TKeyTypeList> : Component, ISynchronizationFactory<TRootType>
+public abstract class ObjectSynchronizationFactory<TRootType, TRootTypeReference, TKeyTypeList> : BaseBehaviour, ISynchronizationFactory<TRootType>,
+    IInjectable
     where TRootType : class, ISynchronizable
     where TRootTypeReference : TypeReference<TRootType>
     where TKeyTypeList : KeyValueList<string, TRootTypeReference>, new()
@@ -18,14 +21,13 @@ public abstract class ObjectSynchronizationFactory<TRootType, TRootTypeReference
     [Setting]
     protected TKeyTypeList _keyTypesMap = new();
 
-    private IServiceProvider? _instantiator;
+    private Instantiator? _instantiator;
 
-    /// <summary>Takes the scene's creation service, handed to <see cref="Instantiate"/>.</summary>
-    public virtual void InjectDependencies(IServiceProvider container)
-    {
-        ArgumentNullException.ThrowIfNull(container);
-        _instantiator = container;
-    }
+    /// <summary>Takes the scene's <see cref="Instantiator"/>, handed to <see cref="Instantiate"/>.</summary>
+    public virtual void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+
+    /// <summary>The injected instantiator, for a factory that deserialises in its own way.</summary>
+    protected Instantiator? Instantiator => _instantiator;
 
     /// <returns>A string node holding the key of the first row whose class is exactly the object's class.</returns>
     /// <exception cref="KeyNotFoundException">No row maps the object's class, or its key is empty.</exception>
@@ -61,6 +63,9 @@ public abstract class ObjectSynchronizationFactory<TRootType, TRootTypeReference
         return Instantiate(_instantiator, type);
     }
 
-    /// <summary>A new, empty object of <paramref name="type"/>, made the concrete factory's own way.</summary>
-    protected abstract TRootType Instantiate(IServiceProvider? instantiator, Type type);
+    /// <summary>
+    /// A new, empty object of <paramref name="type"/>, made the concrete factory's own way; <paramref name="instantiator"/>
+    /// is none only when the factory is used before its scene injected it.
+    /// </summary>
+    protected abstract TRootType Instantiate(Instantiator? instantiator, Type type);
 }

@@ -1,11 +1,13 @@
+using Halvern.Framework.Lifetime;
+
 namespace Halvern.Global.Utils.ActionSynchronization;
 
 /// <summary>
-/// A barrier: registered actors each say when they are ready, and when all are ready each gets
+/// A barrier scene component, found by the sequences below it among their parents: registered actors each say when they are ready, and when all are ready each gets
 /// <see cref="IActionSynchronizationActor.DoAction"/>, in order of registration. The synchronizator is
 /// then empty; actors register again for the next cycle. A cycle with no actors never notifies.
 /// </summary>
-public sealed class ActionSynchronizator
+public sealed class ActionSynchronizator : BaseBehaviour
 {
     private readonly List<IActionSynchronizationActor> _actors = new();
     private readonly List<IActionSynchronizationActor> _readyActors = new();

@@ -6,10 +6,11 @@ namespace Halvern.Global.Utils;
 /// <summary>
 /// A content-set reference to a class assignable to <typeparamref name="T"/>. It is stored as the class's registered
 /// content name (never an assembly-qualified name) and resolved through the registry after loading, so a stored text
-/// can only ever lead to a class that our own code registered. Named subclasses fix <typeparamref name="T"/> and
-/// serve as keys.
+/// can only ever lead to a class that our own code registered. A reference loaded from a definition (or copied with
+/// its owner) resolves itself in the after-load hook and logs an error naming the stored name when that name is not
+/// registered or not a <typeparamref name="T"/>. Named subclasses fix <typeparamref name="T"/> and serve as keys.
 /// </summary>
-public class TypeReference<T> : DrawableTypeReference
+public class TypeReference<T> : DrawableTypeReference, IAfterLoadInEngine
 {
     [Setting]
     protected string _serializedType = string.Empty;
@@ -44,13 +45,43 @@ public class TypeReference<T> : DrawableTypeReference
         typeof(T).IsAssignableFrom(type) && (areAbstractTypesAllowed || !type.IsAbstract);
 
     /// <summary>
-    /// The after-load step: looks the stored name up in <paramref name="registry"/>. An empty or unknown name, or a
-    /// class not assignable to <typeparamref name="T"/>, leaves <see cref="Type"/> empty without an error.
+    /// Looks the stored name up in <paramref name="registry"/>, for a reference built in code. An empty or unknown
+    /// name, or a class not assignable to <typeparamref name="T"/>, leaves <see cref="Type"/> empty without an error.
     /// </summary>
-    public void Resolve(DataTypeRegistry registry)
+    public void Resolve(DataTypeRegistry registry) => ResolveIn(registry);
+
+    /// <summary>Resolves through the engine's registry; an empty name is no reference and is not an error.</summary>
+    void IAfterLoadInEngine.OnAfterLoad(Halvern.Engine.Engine engine)
+    {
+        var problem = ResolveIn(engine.Assets.Types);
+        if (problem != null)
+        {
+            engine.Log.Error("Type reference '" + _serializedType + "' " + problem);
+        }
+    }
+
+    /// <returns>Why a non-empty stored name did not resolve, or nothing.</returns>
+    private string? ResolveIn(DataTypeRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        var type = string.IsNullOrEmpty(_serializedType) ? null : registry.Resolve(_serializedType);
-        Type = type != null && IsValidType(type, areAbstractTypesAllowed: true) ? type : null;
+        Type = null;
+        if (string.IsNullOrEmpty(_serializedType))
+        {
+            return null;
+        }
+
+        var type = registry.Resolve(_serializedType);
+        if (type == null)
+        {
+            return "names no registered type.";
+        }
+
+        if (!IsValidType(type, areAbstractTypesAllowed: true))
+        {
+            return "names " + type.Name + ", which is not " + typeof(T).Name + ".";
+        }
+
+        Type = type;
+        return null;
     }
 }

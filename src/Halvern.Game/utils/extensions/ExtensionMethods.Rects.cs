@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Ui;
 
 namespace Halvern.Global.Utils;
@@ -36,6 +37,17 @@ public static partial class ExtensionMethods
         var ratio = room == 0f ? (target.X > 0f ? 1f : 0f) : Math.Clamp(target.X / room, 0f, 1f);
         self.HorizontalRatio = ratio;
     }
+
+    /// <summary>Whether the two rectangles overlap; rectangles that only share an edge do not.</summary>
+    public static bool Intersects(this IntRect self, IntRect other) =>
+        self.X < other.X + other.Width && other.X < self.X + self.Width &&
+        self.Y < other.Y + other.Height && other.Y < self.Y + self.Height;
+
+    /// <summary>
+    /// The translation of a transform matrix. The engine's matrices map row vectors, so it is the fourth row's first
+    /// three components (the fourth column of the column-vector form).
+    /// </summary>
+    public static Vector3 ExtractTranslationFromMatrix(this Matrix4x4 matrix) => new(matrix.M41, matrix.M42, matrix.M43);
 
     /// <summary>Copies, in order: ignore-layout flag, priority, minimum, preferred and flexible width and height.</summary>
     public static void CopyValuesTo(this UiLayoutItem origin, UiLayoutItem target) => origin.CopyValuesTo(target);

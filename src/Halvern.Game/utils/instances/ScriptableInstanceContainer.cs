@@ -1,4 +1,5 @@
-using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
 
 namespace Halvern.Global.Utils;
 
@@ -8,7 +9,7 @@ namespace Halvern.Global.Utils;
 /// objects; a container only grows and goes with its scene. It must be injected before the first request.
 /// Main thread only; a factory must not ask the same container for its own definition while it is being created.
 /// </summary>
-public class ScriptableInstanceContainer<TBaseInstance> : Component
+public class ScriptableInstanceContainer<TBaseInstance> : BaseBehaviour, IInjectable
     where TBaseInstance : class
 {
     private readonly Dictionary<IInstanceFactory<TBaseInstance>, TBaseInstance> _instances =
@@ -17,14 +18,10 @@ public class ScriptableInstanceContainer<TBaseInstance> : Component
     // In creation order, for the live view of GetInstances.
     private readonly List<TBaseInstance> _created = new();
 
-    private IServiceProvider? _instantiator;
+    private Instantiator? _instantiator;
 
-    /// <summary>Takes the scene's creation service, handed to every definition's factory.</summary>
-    public virtual void InjectDependencies(IServiceProvider container)
-    {
-        ArgumentNullException.ThrowIfNull(container);
-        _instantiator = container;
-    }
+    /// <summary>Takes the scene's <see cref="Instantiator"/>, handed to every definition's factory.</summary>
+    public virtual void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
 
     /// <exception cref="ArgumentNullException">No definition.</exception>
     /// <exception cref="InvalidOperationException">The factory returned no object; nothing is cached and a later request tries again.</exception>

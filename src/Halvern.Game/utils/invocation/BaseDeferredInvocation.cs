@@ -1,3 +1,5 @@
+using Halvern.Engine.Routines;
+
 namespace Halvern.Global.Utils.Invocation;
 
 /// <summary>
@@ -6,10 +8,10 @@ namespace Halvern.Global.Utils.Invocation;
 /// then disposes its own lock in a block that always runs; the action runs inside the last release, or at
 /// once when nobody else locked it. After the action has run the invocation may be started again.
 /// <see cref="Dispose"/> forgets the action for good: old handles still count down, but run nothing.
-/// A resumable routine may wait on <see cref="StillWaiting"/>, which holds from <see cref="Start"/> until
-/// the action has run.
+/// A routine that yields the invocation stays suspended from <see cref="Start"/> until the action has run;
+/// before the start and after disposal it does not wait at all.
 /// </summary>
-public abstract class BaseDeferredInvocation : IDisposable
+public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 {
     private DeferredInvocationHandle? _handle;
 

@@ -5,7 +5,10 @@ namespace Halvern.Global.Utils.AsyncProcesses;
 /// <summary>
 /// An inner process under a time limit in milliseconds of unscaled engine time: it completes or fails with the inner
 /// process, or fails with a <see cref="TimeoutException"/> when the limit passes first (and then ignores the inner
-/// process until a retry). The wait runs on the engine's frame pump, so every check happens on the main thread.
+/// process until a retry). The wait runs on the engine's frame pump, so every check happens on the main thread. A wait
+/// started outside a frame of its engine (construction or retry between frames) starts measuring at the next frame,
+/// so the process always gets its full limit of frame time. A retry, also one made from inside an error subscriber,
+/// starts a new full wait, and the wait it replaces ends quietly.
 /// </summary>
 public sealed class TimeoutAsyncProcess : BaseAsyncProcess
 {
@@ -14,10 +17,13 @@ public sealed class TimeoutAsyncProcess : BaseAsyncProcess
     private readonly EngineInstance _engine;
     private CancellationTokenSource? _cancellationTokenSource;
 
-    /// <summary>The limit is measured on <paramref name="engine"/>, else on the engine running the current frame.</summary>
+    /// <summary>
+    /// The limit is measured on <paramref name="engine"/>, else on the engine running the current frame, else on the
+    /// engine that code outside a frame belongs to (<see cref="EngineInstance.Running"/>).
+    /// </summary>
     public TimeoutAsyncProcess(BaseAsyncProcess process, int timeout, EngineInstance? engine = null)
     {
-        _engine = engine ?? EngineInstance.Current
+        _engine = engine ?? EngineInstance.Running
             ?? throw new InvalidOperationException("A time-limited process needs an engine to measure its time on.");
         _cancellationTokenSource = new CancellationTokenSource();
         _process = process;
@@ -39,6 +45,9 @@ public sealed class TimeoutAsyncProcess : BaseAsyncProcess
             return;
         }
 
+        // A wait still running (a retry from inside an error subscriber, before the failed wait was cancelled) ends
+        // quietly: only the new one may time out.
+        _cancellationTokenSource?.Cancel();
         _cancellationTokenSource = new CancellationTokenSource();
         var source = _cancellationTokenSource;
         if (_process.Error is not null) _process.Retry();
@@ -46,24 +55,36 @@ public sealed class TimeoutAsyncProcess : BaseAsyncProcess
         StartWait(source);
     }
 
+    // The running wait is taken before the subscribers are called: one of them may retry, and the retry's new wait
+    // must not be the one cancelled here.
     private void OnProcessCompleted()
     {
         if (IsCompleted || Error is not null) return;
+        var running = _cancellationTokenSource;
         OnCompleted();
-        _cancellationTokenSource?.Cancel();
+        running?.Cancel();
     }
 
     private void OnProcessErrorOccured(Exception error)
     {
         if (IsCompleted || Error is not null) return;
+        var running = _cancellationTokenSource;
         OnErrorOccured(error, isSilent: true);
-        _cancellationTokenSource?.Cancel();
+        running?.Cancel();
     }
 
     // The wait continues on the engine's frame context, whatever context the process was made in, so the check and
     // the clean-up run on the main thread in a later frame; an exception escaping it is logged by the frame pump.
+    // Outside a frame of the engine the wait itself is posted to that pump and begins in the next frame.
     private void StartWait(CancellationTokenSource source)
     {
+        if (EngineInstance.Current != _engine)
+        {
+            // Between frames the engine's clock still shows the last frame: the limit runs from the next one.
+            _engine.SyncContext.Post(_ => WaitTimeoutAsync(source), null);
+            return;
+        }
+
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_engine.SyncContext);
         try

@@ -11,6 +11,7 @@ public class FileFolderTests
     {
         using var stream = folder.OpenWrite(path);
         stream.Write(Encoding.UTF8.GetBytes(text));
+        stream.Commit();
     }
 
     private static string Read(IFileFolder folder, string path)
@@ -28,6 +29,20 @@ public class FileFolderTests
         Write(folder, "save.json", "a much longer first text");
         Write(folder, "save.json", "short");
         Assert.Equal("short", Read(folder, "save.json"));
+        Assert.Single(Directory.GetFiles(temp.Path));
+    }
+
+    [Fact]
+    public void AStreamClosedWithoutACommitLeavesTheOldFileAndNoTemporaryFile()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("save.json"), "old whole text");
+        var folder = new FileFolder();
+        folder.PushPath(temp.Path);
+
+        using (var stream = folder.OpenWrite("save.json")) stream.Write("{\"A\":"u8);
+
+        Assert.Equal("old whole text", File.ReadAllText(temp.File("save.json")));
         Assert.Single(Directory.GetFiles(temp.Path));
     }
 

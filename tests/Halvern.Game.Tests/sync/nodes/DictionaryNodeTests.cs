@@ -46,13 +46,13 @@ public class DictionaryNodeTests
 
         root.SetNull("x");
         var error = Assert.Throws<InvalidOperationException>(() => root.GetInt("x", 5));
-        Assert.Equal("Node - The node with id 'x' is 'NullNode' but accessed as 'ValueNode`1'.", error.Message);
+        Assert.Equal("Node - The node with id 'x' is 'NullNode' but accessed as 'ValueNode<int>'.", error.Message);
     }
 
     [Theory]
     [InlineData("float")]
     [InlineData("string")]
-    public void ReadingAnotherValueTypeNamesTheSharedValueKind(string stored)
+    public void ReadingAnotherValueTypeNamesBothValueTypes(string stored)
     {
         var root = new DictionaryNode("level");
         if (stored == "float")
@@ -65,7 +65,7 @@ public class DictionaryNodeTests
         }
 
         var error = Assert.Throws<InvalidOperationException>(() => root.GetInt("x"));
-        Assert.Equal("Node 'level' - The node with id 'x' is 'ValueNode`1' but accessed as 'ValueNode`1'.", error.Message);
+        Assert.Equal("Node 'level' - The node with id 'x' is 'ValueNode<" + stored + ">' but accessed as 'ValueNode<int>'.", error.Message);
     }
 
     [Fact]

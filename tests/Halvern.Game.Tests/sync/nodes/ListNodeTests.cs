@@ -49,6 +49,8 @@ public class ListNodeTests
 
         var error = Assert.Throws<InvalidOperationException>(() => list.GetDictionary(1));
         Assert.Equal("Node - Invalid node type at 1. The requiested type is 'DictionaryNode' but the node is 'NullNode'.", error.Message);
+        error = Assert.Throws<InvalidOperationException>(() => list.GetInt(0));
+        Assert.Equal("Node - Invalid node type at 0. The requiested type is 'ValueNode<int>' but the node is 'ValueNode<string>'.", error.Message);
         Assert.Throws<InvalidOperationException>(() => list.GetInt(0));
     }
 

@@ -214,7 +214,7 @@ public class DeserializationStateTests
         root.SetString("count", "3");
         var count = 0;
         var error = Assert.Throws<InvalidOperationException>(() => new DeserializationState(root).SyncInt("count", ref count));
-        Assert.Equal("Node - The node with id 'count' is 'ValueNode`1' but accessed as 'ValueNode`1'.", error.Message);
+        Assert.Equal("Node - The node with id 'count' is 'ValueNode<string>' but accessed as 'ValueNode<int>'.", error.Message);
     }
 
     [Fact]

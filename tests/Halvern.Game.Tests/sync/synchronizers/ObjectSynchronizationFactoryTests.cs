@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
-using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework;
 using Halvern.Global.Synchronization;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.Containers;
@@ -9,11 +10,15 @@ namespace Halvern.Game.Tests.Sync.Synchronizers;
 
 public class ObjectSynchronizationFactoryTests
 {
-    public abstract class Reward : ISynchronizable
+    public abstract class Reward : ISynchronizable, IInjectable
     {
         public int Amount;
 
+        public DependencyContainer? InjectedBy { get; private set; }
+
         public void Sync(State state) => state.SyncInt("amount", ref Amount);
+
+        public void InjectDependencies(DependencyContainer container) => InjectedBy = container;
     }
 
     public class CoinsReward : Reward;
@@ -35,24 +40,25 @@ public class ObjectSynchronizationFactoryTests
     {
         public void Map(string key, Type type, DataTypeRegistry registry) => _keyTypesMap.Add(key, new RewardTypeReference(type, registry));
 
-        protected override Reward Instantiate(IServiceProvider? instantiator, Type type) => (Reward)Activator.CreateInstance(type)!;
+        protected override Reward Instantiate(Instantiator? instantiator, Type type) => (Reward)instantiator!.InstantiateObjectFromType(type);
     }
 
-    private static RewardFactory NewFactory(HeadlessHost host)
+    /// <summary>A factory in a scene whose context injects it.</summary>
+    private static RewardFactory NewFactory(out FrameworkWorld world)
     {
         var registry = new DataTypeRegistry();
         registry.Register("CoinsReward", typeof(CoinsReward));
         registry.Register("GoldCoinsReward", typeof(GoldCoinsReward));
-        var factory = host.Engine.CreateObject("rewards").Add<RewardFactory>();
-        factory.Map("reward_coins", typeof(CoinsReward), registry);
-        return factory;
+        world = FrameworkWorld.Create();
+        var scene = world.LoadScene("Core", main: m => m.Child("rewards").Add<RewardFactory>(f => f.Map("reward_coins", typeof(CoinsReward), registry)));
+        return scene.Roots[1].FindBelow<RewardFactory>()!;
     }
 
     [Fact]
-    public void AFactoryObjectIsWrittenWithTheKeyOfItsExactClassAndRecreatedFromIt()
+    public void AFactoryObjectIsWrittenWithTheKeyOfItsExactClassAndRecreatedThroughTheScenesInstantiator()
     {
-        using var host = HeadlessHost.Create();
-        var factory = NewFactory(host);
+        var factory = NewFactory(out var world);
+        using var host = world.Host;
         Reward? reward = new CoinsReward { Amount = 50 };
 
         var json = SaveText.Write(s => s.SyncObject("reward", ref reward, factory));
@@ -61,13 +67,14 @@ public class ObjectSynchronizationFactoryTests
         Reward? read = null;
         SaveText.Read(json, s => s.SyncObject("reward", ref read, factory));
         Assert.Equal(50, Assert.IsType<CoinsReward>(read).Amount);
+        Assert.Same(FrameworkWorld.ContextOf(factory.Owner.Scene!).Container, read.InjectedBy);
     }
 
     [Fact]
     public void ASubclassWithoutItsOwnRowHasNoKey()
     {
-        using var host = HeadlessHost.Create();
-        var factory = NewFactory(host);
+        var factory = NewFactory(out var world);
+        using var host = world.Host;
         var error = Assert.Throws<KeyNotFoundException>(() => factory.Serialize(new GoldCoinsReward()));
         Assert.Equal("Can't find key for " + typeof(GoldCoinsReward).FullName + " in factory rewards", error.Message);
     }
@@ -79,8 +86,8 @@ public class ObjectSynchronizationFactoryTests
     [InlineData("3", typeof(InvalidCastException))]
     public void AStoredKeyTheTableLacksFails(string factoryNode, Type error)
     {
-        using var host = HeadlessHost.Create();
-        var factory = NewFactory(host);
+        var factory = NewFactory(out var world);
+        using var host = world.Host;
         Reward? read = null;
         Assert.Throws(error, () => SaveText.Read("{\"r\":{\"Factory\":" + factoryNode + "}}", s => s.SyncObject("r", ref read, factory)));
     }

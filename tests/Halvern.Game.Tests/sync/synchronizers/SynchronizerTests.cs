@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Framework.Time;
 using Halvern.Global.Synchronization;
 using Halvern.Synchronization;
 
@@ -161,13 +162,14 @@ public class SynchronizerTests
     [Fact]
     public void TicksBeyondThirtyTwoBitsSurviveAsText()
     {
-        var ticks = March.Ticks;
+        var ticks = new TimeTicks(March.Ticks);
         var json = SaveText.Write(s => s.SyncTimeTicks("time", ref ticks));
         Assert.Equal("{\"time.ticks\":\"" + March.Ticks + "\"}", json);
 
-        long read = 0;
+        TimeTicks read = default;
         SaveText.Read(json, s => s.SyncTimeTicks("time", ref read));
-        Assert.Equal(March.Ticks, read);
+        Assert.Equal(March.Ticks, read.Ticks);
+        Assert.Equal(TimeSpan.FromTicks(March.Ticks), (TimeSpan)read);
     }
 
     [Fact]
@@ -175,9 +177,9 @@ public class SynchronizerTests
     {
         using var host = HeadlessHost.Create();
         host.Log.Expect(LogLevel.Error, "Couldn't parse long value");
-        long ticks = 42;
+        var ticks = new TimeTicks(42);
         SaveText.Read("""{"time.ticks":"abc"}""", s => s.SyncTimeTicks("time", ref ticks));
-        Assert.Equal(42, ticks);
+        Assert.Equal(42, ticks.Ticks);
         Assert.Equal([(LogLevel.Error, "Error syncing 'time' parameter. Couldn't parse long value")], host.Log.Entries.Select(e => (e.Level, e.Text)));
     }
 

@@ -1,5 +1,9 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Testing;
 using Halvern.Global.Utils;
+using Halvern.Global.Utils.Containers;
 
 namespace Halvern.Game.Tests.utils.editor;
 
@@ -21,22 +25,89 @@ public class TypeReferenceTests
         return registry;
     }
 
-    private sealed class RewardTypeReference : TypeReference<IReward>
+    public sealed class RewardTypeReference : TypeReference<IReward>
     {
-        public RewardTypeReference(string stored) => _serializedType = stored;
+        public RewardTypeReference()
+        {
+        }
+
+        public RewardTypeReference(Type type, DataTypeRegistry registry)
+            : base(type, registry)
+        {
+        }
     }
 
-    [Theory]
-    [InlineData("coins", typeof(CoinsReward))]
-    [InlineData("", null)]
-    [InlineData("nothing", null)]
-    [InlineData("unrelated", null)] // registered, but not an IReward: never handed out as one
-    [InlineData("Halvern.Game.Tests.utils.editor.TypeReferenceTests+CoinsReward, Halvern.Game.Tests", null)]
-    public void ResolvingFindsOnlyRegisteredAssignableTypesAndFailsSilently(string stored, Type? expected)
+    [DataType("TestRewardKeys")]
+    public sealed class RewardKeys : DataAsset
     {
-        var reference = new RewardTypeReference(stored);
-        reference.Resolve(Registry());
-        Assert.Equal(expected, reference.Type);
+        public KeyValueList<string, RewardTypeReference> _keys = new();
+    }
+
+    public sealed class RewardFactory : Component
+    {
+        [Setting] public RewardTypeReference _fallback = new();
+    }
+
+    /// <summary>A key table authored as content: its references resolve as it loads, and each bad name is reported.</summary>
+    private static HeadlessHost LoadKeys(string root, out RewardKeys keys)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "defs", "test"));
+        File.WriteAllText(Path.Combine(root, "defs", "test", "RewardKeys.json"), """
+            { "$type": "TestRewardKeys",
+              "_keys": {
+                "_serializedKeys": ["coins", "empty", "unknown", "unrelated", "qualified"],
+                "_serializedValues": [
+                  { "_serializedType": "coins" },
+                  { "_serializedType": "" },
+                  { "_serializedType": "nothing" },
+                  { "_serializedType": "unrelated" },
+                  { "_serializedType": "Halvern.Game.Tests.utils.editor.TypeReferenceTests+CoinsReward, Halvern.Game.Tests" } ] } }
+            """);
+        var host = HeadlessHost.Create(new HostOptions { Content = root });
+        host.Engine.Assets.Types.RegisterAssembly(typeof(TypeReferenceTests).Assembly);
+        host.Engine.Assets.Types.Register("coins", typeof(CoinsReward));
+        host.Engine.Assets.Types.Register("unrelated", typeof(Unrelated));
+        host.Log.Expect(LogLevel.Error, "Type reference 'nothing' names no registered type.");
+        host.Log.Expect(LogLevel.Error, "Type reference 'unrelated' names Unrelated, which is not IReward.");
+        host.Log.Expect(LogLevel.Error, "Type reference 'Halvern.Game.Tests.utils.editor.TypeReferenceTests+CoinsReward, Halvern.Game.Tests' names no registered type.");
+        keys = host.Engine.Assets.Load<RewardKeys>("test/RewardKeys")!;
+        return host;
+    }
+
+    [Fact]
+    public void AKeyTableLoadedFromContentResolvesOnlyRegisteredAssignableTypesAndNamesEachBadOne()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "halvern-typeref-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = LoadKeys(root, out var keys);
+            Assert.Equal(typeof(CoinsReward), keys._keys["coins"].Type);
+            Assert.Null(keys._keys["empty"].Type);
+            Assert.Null(keys._keys["unknown"].Type);
+            Assert.Null(keys._keys["unrelated"].Type); // registered, but not an IReward: never handed out as one
+            Assert.Null(keys._keys["qualified"].Type); // a stored class name never leads to a class
+            Assert.Equal(3, host.Log.Entries.Count(e => e.Level == LogLevel.Error));
+            Assert.Equal(1, host.Log.Count(LogLevel.Error, "'nothing'"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ACopyOfAComponentResolvesItsReferenceAsAfterLoading()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Assets.Types.Register("coins", typeof(CoinsReward));
+        var source = host.Engine.CreateObject("factory");
+        var factory = source.Add<RewardFactory>();
+        factory._fallback = new RewardTypeReference(typeof(CoinsReward), host.Engine.Assets.Types);
+
+        var copy = SceneObject.Clone(source, new CloneOptions { Inactive = true }).Get<RewardFactory>()!;
+
+        Assert.NotSame(factory._fallback, copy._fallback);
+        Assert.Equal(typeof(CoinsReward), copy._fallback.Type);
     }
 
     [Fact]

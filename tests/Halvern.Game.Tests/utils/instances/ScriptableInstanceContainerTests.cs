@@ -1,50 +1,60 @@
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework;
 using Halvern.Global.Utils;
 
 namespace Halvern.Game.Tests.utils.instances;
 
+/// <summary>Containers injected by their scene's context; definitions make their objects through the scene's instantiator.</summary>
 public class ScriptableInstanceContainerTests
 {
-    private class Effect
+    public class Effect
     {
-        public sealed class Instance(Effect definition)
+        /// <summary>The runtime object: made through the instantiator, so it is injected with the scene's container.</summary>
+        public sealed class Instance(Effect definition) : IInjectable
         {
             public Effect Definition { get; } = definition;
+
+            public DependencyContainer? InjectedBy { get; private set; }
+
+            public void InjectDependencies(DependencyContainer container) => InjectedBy = container;
         }
     }
 
-    private sealed class EffectDefinition : Effect, IInstanceFactory<Effect.Instance>
+    public sealed class EffectDefinition : Effect, IInstanceFactory<Effect.Instance>
     {
         public int Calls;
         public int NullsFirst;
-        public IServiceProvider? SeenInstantiator;
+        public Instantiator? SeenInstantiator;
 
-        public Instance? CreateInstance(IServiceProvider? instantiator)
+        public Instance? CreateInstance(Instantiator? instantiator)
         {
             Calls++;
             SeenInstantiator = instantiator;
-            return Calls <= NullsFirst ? null : new Instance(this);
+            return Calls <= NullsFirst ? null : (Instance)instantiator!.InstantiateObjectFromType(typeof(Instance), [this]);
         }
     }
 
-    private sealed class EffectsContainer : ScriptableInstanceContainer<Effect.Instance>;
+    public sealed class EffectsContainer : ScriptableInstanceContainer<Effect.Instance>;
 
-    private sealed class Services : IServiceProvider
+    private static (Scene Scene, EffectsContainer Container) Open(FrameworkWorld world, string name)
     {
-        public object? GetService(Type serviceType) => null;
+        var scene = world.LoadScene(name, main: m => m.Child("Effects").Add<EffectsContainer>());
+        return (scene, scene.Roots[1].FindBelow<EffectsContainer>()!);
     }
 
-    private static EffectsContainer NewContainer(IServiceProvider? services = null)
+    private static EffectsContainer OpenOne(out FrameworkWorld world)
     {
-        var container = new EffectsContainer();
-        container.InjectDependencies(services ?? new Services());
-        return container;
+        world = FrameworkWorld.Create();
+        return Open(world, "Core").Container;
     }
 
     [Fact]
-    public void ADefinitionGetsOneObjectPerContainerMadeByOneFactoryCall()
+    public void ADefinitionGetsOneObjectPerContainerMadeAndInjectedThroughItsScenesInstantiator()
     {
-        var services = new Services();
-        var container = NewContainer(services);
+        var world = FrameworkWorld.Create();
+        using var _ = world.Host;
+        var (core, container) = Open(world, "Core");
         var definition = new EffectDefinition();
 
         var first = container.GetInstance(definition);
@@ -53,23 +63,29 @@ public class ScriptableInstanceContainerTests
         Assert.Same(first, second);
         Assert.Same(definition, first.Definition);
         Assert.Equal(1, definition.Calls);
-        Assert.Same(services, definition.SeenInstantiator);
+        var context = FrameworkWorld.ContextOf(core);
+        Assert.Same(context.Instantiator, definition.SeenInstantiator);
+        Assert.Same(context.Container, first.InjectedBy);
 
-        var otherScene = NewContainer();
-        Assert.NotSame(first, otherScene.GetInstance(definition));
+        var (match, other) = Open(world, "Match");
+        var inMatch = other.GetInstance(definition);
+        Assert.NotSame(first, inMatch);
+        Assert.Same(FrameworkWorld.ContextOf(match).Instantiator, definition.SeenInstantiator);
     }
 
     [Fact]
     public void DefinitionsWithEqualContentsAreKeptApart()
     {
-        var container = NewContainer();
+        var container = OpenOne(out var world);
+        using var _ = world.Host;
         Assert.NotSame(container.GetInstance(new EffectDefinition()), container.GetInstance(new EffectDefinition()));
     }
 
     [Fact]
     public void ANullFromTheFactoryIsRefusedAndNotCachedSoTheNextRequestRetries()
     {
-        var container = NewContainer();
+        var container = OpenOne(out var world);
+        using var _ = world.Host;
         var definition = new EffectDefinition { NullsFirst = 1 };
 
         var error = Assert.Throws<InvalidOperationException>(() => container.GetInstance(definition));
@@ -84,7 +100,8 @@ public class ScriptableInstanceContainerTests
     [Fact]
     public void GetInstancesIsALiveViewInCreationOrder()
     {
-        var container = NewContainer();
+        var container = OpenOne(out var world);
+        using var _ = world.Host;
         var view = container.GetInstances();
         Assert.Empty(view);
 
@@ -97,6 +114,8 @@ public class ScriptableInstanceContainerTests
     [Fact]
     public void ARequestWithoutDefinitionIsRefused()
     {
-        Assert.Throws<ArgumentNullException>(() => NewContainer().GetInstance<Effect.Instance>(null!));
+        var container = OpenOne(out var world);
+        using var _ = world.Host;
+        Assert.Throws<ArgumentNullException>(() => container.GetInstance<Effect.Instance>(null!));
     }
 }

@@ -84,23 +84,12 @@ public class DeferredInvocationTests
         handle.Invoking += () => invoked++;
         handle.Lock();
         invocation.Dispose();
-        Assert.False(invocation.StillWaiting);
+        Assert.False(invocation.IsLocked);
+        Assert.Null(invocation.Handle);
         handle.Dispose();
         handle.Unlock();
         Assert.Equal(1, invoked);
         Assert.Equal(0, _runs);
-    }
-
-    [Fact]
-    public void TheWaitConditionHoldsOnlyBetweenStartAndTheLastRelease()
-    {
-        var invocation = Create();
-        Assert.False(invocation.StillWaiting);
-        var handle = invocation.Start();
-        Assert.True(invocation.StillWaiting);
-        handle.Dispose();
-        Assert.False(invocation.StillWaiting);
-        Assert.Null(invocation.Handle);
     }
 
     [Fact]
