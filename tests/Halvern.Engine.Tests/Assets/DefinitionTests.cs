@@ -83,6 +83,53 @@ public class DefinitionTests : IDisposable
         lock (AfterLoadOrder) Assert.Equal(new[] { "restore", "Money", "Lives" }, AfterLoadOrder);
     }
 
+    /// <summary>A stored value that needs the engine: it records the engine it was loaded or copied in.</summary>
+    public sealed class EngineBound : IAfterLoadInEngine
+    {
+        public string _name = "";
+        [Runtime] public Engine? LoadedIn;
+        [Runtime] public int Calls;
+
+        public void OnAfterLoad(Engine engine)
+        {
+            LoadedIn = engine;
+            Calls++;
+        }
+    }
+
+    [DataType("TestHolder")]
+    public sealed class Holder : DataAsset
+    {
+        public EngineBound? _bound;
+    }
+
+    public sealed class HolderComponent : Component
+    {
+        public EngineBound? _bound;
+    }
+
+    [Fact]
+    public void TheEngineAfterLoadHookRunsOnceWithTheLoadingEngineAndAgainOnAClonesCopy()
+    {
+        Write("items/Holder", """{ "$type": "TestHolder", "_bound": { "_name": "a" } }""");
+        using var host = HeadlessHost.Create(new HostOptions { Content = _root });
+        host.Engine.Assets.Types.RegisterAssembly(typeof(DefinitionTests).Assembly);
+
+        var bound = host.Engine.Assets.Load<Holder>("items/Holder")!._bound!;
+
+        Assert.Equal("a", bound._name);
+        Assert.Same(host.Engine, bound.LoadedIn);
+        Assert.Equal(1, bound.Calls);
+
+        var source = host.Engine.CreateObject("source");
+        source.Add<HolderComponent>(h => h._bound = new EngineBound { _name = "b" });
+        var copy = SceneObject.Clone(source).Get<HolderComponent>()!._bound!;
+
+        Assert.Equal("b", copy._name);
+        Assert.Same(host.Engine, copy.LoadedIn);
+        Assert.Equal(1, copy.Calls);
+    }
+
     [Fact]
     public void AnUnknownMemberIsAnErrorAndAMissingDefinitionGivesNull()
     {
