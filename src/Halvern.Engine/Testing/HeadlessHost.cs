@@ -9,7 +9,8 @@ namespace Halvern.Engine.Testing;
 
 /// <summary>
 /// Runs an engine without a window for tests: frames are stepped by hand with exact deltas, input is scripted, the log
-/// is captured (an unexpected error fails the test at dispose) and the draw list can be inspected.
+/// is captured (at dispose the test fails when the log broke its declarations, see <see cref="LogCapture"/>) and the draw
+/// list can be inspected.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             folder = Path.Combine(Path.GetTempPath(), "halvern-test-" + Guid.NewGuid().ToString("N"));
             _ownedFolder = folder;
         }
+        Log = new LogCapture();
         Engine = new Engine(new EngineSettings
         {
             ContentRoot = options.Content,
@@ -38,9 +40,8 @@ public sealed class HeadlessHost : IDisposable
             MaxDelta = options.MaxDelta,
             CommandLine = options.CommandLine,
             FontPath = options.FontPath,
+            LogSinks = [Log],
         });
-        Log = new LogCapture();
-        Engine.Log.AddSink(Log);
         Pointer = new PointerScript(this);
         Keys = new KeyScript(this);
     }
@@ -94,13 +95,12 @@ public sealed class HeadlessHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var unexpected = Log.Unexpected();
+        var problems = Log.Problems();
         if (_ownedFolder is not null)
         {
             try { Directory.Delete(_ownedFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        if (unexpected.Count > 0)
-            throw new InvalidOperationException("Unexpected errors were logged:\n" + string.Join('\n', unexpected.Select(e => e + (e.StackTrace.Length > 0 ? "\n" + e.StackTrace : ""))));
+        if (problems.Length > 0) throw new InvalidOperationException(problems);
     }
 }
 
