@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
 using Halvern.Engine.Platform;
@@ -14,6 +17,9 @@ namespace Halvern.Engine.Testing;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>Every host not yet disposed, with the methods on the stack that created it.</summary>
+    private static readonly ConcurrentDictionary<HeadlessHost, MethodBase[]> Undisposed = new();
+
     private readonly string? _ownedFolder;
     private bool _disposed;
 
@@ -44,6 +50,7 @@ public sealed class HeadlessHost : IDisposable
         });
         Pointer = new PointerScript(this);
         Keys = new KeyScript(this);
+        Undisposed[this] = Array.ConvertAll(new StackTrace(1, false).GetFrames(), f => f.GetMethod()!);
     }
 
     public static HeadlessHost Create(HostOptions? options = null) => new(options ?? new HostOptions());
@@ -91,10 +98,32 @@ public sealed class HeadlessHost : IDisposable
         return op.Scene!;
     }
 
+    /// <summary>
+    /// Hosts not yet disposed that <paramref name="method"/> created, in its own body or in a lambda, local function or
+    /// async continuation of it: a check after each test that its hosts were disposed, so their logs were checked.
+    /// </summary>
+    public static List<HeadlessHost> UndisposedCreatedBy(MethodInfo method) =>
+        Undisposed.Where(e => Array.Exists(e.Value, m => IsPartOf(m, method))).Select(e => e.Key).ToList();
+
+    private static bool IsPartOf(MethodBase? frame, MethodInfo method)
+    {
+        var type = frame?.DeclaringType;
+        if (type is null) return false;
+        if (type == method.DeclaringType) return frame!.Name == method.Name || frame.Name.Contains($"<{method.Name}>", StringComparison.Ordinal);
+        // Lambdas and async state machines live in types nested in the method's class.
+        for (var outer = type.DeclaringType; outer is not null; outer = outer.DeclaringType)
+        {
+            if (outer == method.DeclaringType)
+                return type.Name.Contains($"<{method.Name}>", StringComparison.Ordinal) || frame!.Name.Contains($"<{method.Name}>", StringComparison.Ordinal);
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Undisposed.TryRemove(this, out _);
         var problems = Log.Problems();
         if (_ownedFolder is not null)
         {
