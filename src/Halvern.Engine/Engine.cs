@@ -32,6 +32,7 @@ public sealed class Engine
         Settings = settings;
         LatestInFlow.Value = this;
         Log = new EngineLog(this);
+        foreach (var sink in settings.LogSinks) Log.AddSink(sink);
         Time = new EngineTime(settings.FixedDelta, settings.MaxDelta);
         Clock = settings.Clock;
         Random = new EngineRandom(settings.RandomSeed);

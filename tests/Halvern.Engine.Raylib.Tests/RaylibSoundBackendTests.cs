@@ -31,6 +31,8 @@ public class RaylibSoundBackendTests
     public void AVoiceRunsItsWholeLifeWithOrWithoutAnAudioDevice()
     {
         using var host = HeadlessHost.Create();
+        // A machine without a sound card warns once; one with a card says nothing.
+        host.Log.Allow(LogLevel.Warning, "[Desktop] No audio device could be opened; sounds stay silent.");
         using (var backend = new RaylibSoundBackend(host.Engine))
         {
             host.Engine.Sounds.Backend = backend;

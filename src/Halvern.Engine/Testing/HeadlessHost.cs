@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
 using Halvern.Engine.Platform;
@@ -9,10 +12,14 @@ namespace Halvern.Engine.Testing;
 
 /// <summary>
 /// Runs an engine without a window for tests: frames are stepped by hand with exact deltas, input is scripted, the log
-/// is captured (an unexpected error fails the test at dispose) and the draw list can be inspected.
+/// is captured (at dispose the test fails when the log broke its declarations, see <see cref="LogCapture"/>) and the draw
+/// list can be inspected.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>Every host not yet disposed, with the methods on the stack that created it.</summary>
+    private static readonly ConcurrentDictionary<HeadlessHost, MethodBase[]> Undisposed = new();
+
     private readonly string? _ownedFolder;
     private bool _disposed;
 
@@ -24,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             folder = Path.Combine(Path.GetTempPath(), "halvern-test-" + Guid.NewGuid().ToString("N"));
             _ownedFolder = folder;
         }
+        Log = new LogCapture();
         Engine = new Engine(new EngineSettings
         {
             ContentRoot = options.Content,
@@ -38,11 +46,11 @@ public sealed class HeadlessHost : IDisposable
             MaxDelta = options.MaxDelta,
             CommandLine = options.CommandLine,
             FontPath = options.FontPath,
+            LogSinks = [Log],
         });
-        Log = new LogCapture();
-        Engine.Log.AddSink(Log);
         Pointer = new PointerScript(this);
         Keys = new KeyScript(this);
+        Undisposed[this] = Array.ConvertAll(new StackTrace(1, false).GetFrames(), f => f.GetMethod()!);
     }
 
     public static HeadlessHost Create(HostOptions? options = null) => new(options ?? new HostOptions());
@@ -90,17 +98,38 @@ public sealed class HeadlessHost : IDisposable
         return op.Scene!;
     }
 
+    /// <summary>
+    /// Hosts not yet disposed that <paramref name="method"/> created, in its own body or in a lambda, local function or
+    /// async continuation of it: a check after each test that its hosts were disposed, so their logs were checked.
+    /// </summary>
+    public static List<HeadlessHost> UndisposedCreatedBy(MethodInfo method) =>
+        Undisposed.Where(e => Array.Exists(e.Value, m => IsPartOf(m, method))).Select(e => e.Key).ToList();
+
+    private static bool IsPartOf(MethodBase? frame, MethodInfo method)
+    {
+        var type = frame?.DeclaringType;
+        if (type is null) return false;
+        if (type == method.DeclaringType) return frame!.Name == method.Name || frame.Name.Contains($"<{method.Name}>", StringComparison.Ordinal);
+        // Lambdas and async state machines live in types nested in the method's class.
+        for (var outer = type.DeclaringType; outer is not null; outer = outer.DeclaringType)
+        {
+            if (outer == method.DeclaringType)
+                return type.Name.Contains($"<{method.Name}>", StringComparison.Ordinal) || frame!.Name.Contains($"<{method.Name}>", StringComparison.Ordinal);
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        var unexpected = Log.Unexpected();
+        Undisposed.TryRemove(this, out _);
+        var problems = Log.Problems();
         if (_ownedFolder is not null)
         {
             try { Directory.Delete(_ownedFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        if (unexpected.Count > 0)
-            throw new InvalidOperationException("Unexpected errors were logged:\n" + string.Join('\n', unexpected.Select(e => e + (e.StackTrace.Length > 0 ? "\n" + e.StackTrace : ""))));
+        if (problems.Length > 0) throw new InvalidOperationException(problems);
     }
 }
 

@@ -49,6 +49,7 @@ public class ClipPlayerTests
     {
         using var host = HeadlessHost.Create();
         var player = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        host.Log.Expect(Logging.LogLevel.Warning, "[Animation] Clip 'missing' is not on 'o'.");
         Assert.False(player.Play("missing"));
     }
 

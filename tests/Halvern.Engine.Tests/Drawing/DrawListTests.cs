@@ -135,6 +135,7 @@ public class DrawListTests
         night.Material = new Material(Shaders.Night);
         var odd = SpriteAt(e, "odd", null, 0, 0, "Default", 1);
         odd.Material = new Material("legacy-water");
+        host.Log.Expect(LogLevel.Warning, "[Drawing] Shader 'legacy-water' is unknown; 'legacy-water' draws with 'sprite'.");
         host.Step();
         host.Step();
 
@@ -170,6 +171,7 @@ public class DrawListTests
         var poly = e.CreateObject("poly").Add<ShapeDrawable>();
         poly.Shape = ShapeKind.Polygon;
         poly.Points = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)];
+        host.Log.Expect(LogLevel.Warning, "[Drawing] Mesh 'broken' is not drawn: index 1 is outside the 1 vertices.");
         host.Step();
         host.Step();
 

@@ -87,6 +87,7 @@ public class LookupTests
     {
         using var host = HeadlessHost.Create();
         var o = host.Engine.CreateObject("o");
+        host.Log.Expect(Logging.LogLevel.Warning, "Component Transform has no \"enabled\" property");
         o.Transform.Enabled = false;
         Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "Component Transform has no \"enabled\" property"));
     }

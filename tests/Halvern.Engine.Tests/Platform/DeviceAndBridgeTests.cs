@@ -106,6 +106,8 @@ public class DeviceAndBridgeTests
     public void UnknownBridgeCallLogsAWarningAndReturnsTheDefault()
     {
         using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Warning, "[Engine] Android call com.example.Nothing.run has no desktop handler; returning the default.");
+        host.Log.Expect(LogLevel.Warning, "[Engine] Android call com.example.Nothing.name has no desktop handler; returning the default.");
         Assert.Equal(0, host.Engine.Android.Invoke<int>("com.example.Nothing", "run"));
         Assert.Null(host.Engine.Android.Invoke<string>("com.example.Nothing", "name"));
         Assert.Equal(2, host.Log.Count(LogLevel.Warning, "com.example.Nothing"));

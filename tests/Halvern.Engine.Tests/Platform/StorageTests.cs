@@ -94,6 +94,7 @@ public class StorageTests
     public void OpenLinkOpensOnlyHttpLinks(string url, bool opens)
     {
         using var host = HeadlessHost.Create();
+        if (!opens) host.Log.Expect(Logging.LogLevel.Warning, url.Length == 0 ? "[Engine] OpenLink ignored an empty link." : $"[Engine] OpenLink refused '{url}': only http and https links open.");
         Assert.Equal(opens, host.App.OpenLink(url));
     }
 }

@@ -102,6 +102,7 @@ public class RoutineTests
         var o = host.Engine.CreateObject("o");
         var h = o.Add<Host>();
         o.TurnOn(false);
+        host.Log.Expect(Logging.LogLevel.Warning, "cannot start: 'Untitled/o' is inactive.");
         var r = h.StartRoutine(h.Named());
         Assert.False(r.IsRunning);
         Assert.True(host.Log.Contains(Logging.LogLevel.Warning, "cannot start: 'Untitled/o' is inactive."));

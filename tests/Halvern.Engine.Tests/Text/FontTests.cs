@@ -41,6 +41,8 @@ public class FontTests
     public void AMissingOrBrokenFontFileFallsBackToFixedMetricsWithAWarning()
     {
         using var host = Testing.HeadlessHost.Create();
+        host.Log.Expect(Logging.LogLevel.Warning, "[Text] No font at '");
+        host.Log.Expect(Logging.LogLevel.Warning, "could not be read (");
         var missing = FontAsset.Resolve(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf"), host.Engine.Log);
         Assert.Same(FontAsset.Fallback, missing);
         var broken = Path.Combine(Path.GetTempPath(), "broken-" + Guid.NewGuid().ToString("N") + ".ttf");

@@ -250,6 +250,7 @@ public class TweenTests
     public void MoreThanCapacityTweensRunWithOneWarning()
     {
         using var host = HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Warning, $"[Engine] More than {TweenSystem.Capacity} tweens are running at once.");
         for (var i = 0; i < TweenSystem.Capacity + 5; i++) host.Engine.Tweens.Value(0, 1, 1, _ => { });
         host.Step(0.1);
         Assert.Equal(1, host.Log.Count(LogLevel.Warning, "tweens are running at once"));

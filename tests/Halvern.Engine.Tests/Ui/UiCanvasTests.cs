@@ -117,6 +117,7 @@ public class UiCanvasTests
     {
         using var host = UiScene.Host();
         var obj = host.Engine.CreateObject("plain");
+        host.Log.Expect(Logging.LogLevel.Warning, "[Ui] Canvas 'plain' sits on an object without a UI rectangle");
         obj.Add<UiCanvas>();
         host.Engine.CreateUiObject("box", obj.Transform).Add<UiImage>();
         host.Step();

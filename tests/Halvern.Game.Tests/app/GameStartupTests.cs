@@ -37,6 +37,9 @@ public class GameStartupTests
     {
         using var first = Boot();
         using var second = Boot();
+        first.Log.Expect(LogLevel.Warning, Prefix + "in the first's frame");
+        second.Log.Expect(LogLevel.Warning, Prefix + "outside a frame");
+        second.Log.Expect(LogLevel.Warning, Prefix + "in the second's frame");
 
         InFrame(first, () => Log.LogWarning("in the first's frame"));
         Log.LogWarning("outside a frame");
@@ -54,6 +57,7 @@ public class GameStartupTests
         string[] BootAndLog(string line)
         {
             using var host = Boot();
+            host.Log.Expect(LogLevel.Warning, Prefix + line);
             bothBooted.SignalAndWait(TimeSpan.FromSeconds(10));
             Log.LogWarning(line);
             bothBooted.SignalAndWait(TimeSpan.FromSeconds(10));

@@ -11,7 +11,7 @@ using Halvern.Game.Tests.framework;
 namespace Halvern.Game.Tests.controls;
 
 /// <summary>A core scene with the game-controls and input-lock systems, the back button and a debug-states collector.</summary>
-internal sealed class ControlsWorld
+internal sealed class ControlsWorld : IDisposable
 {
     private ControlsWorld(FrameworkWorld world, Scene scene, DebugStatesSystem debugStates)
     {
@@ -62,4 +62,6 @@ internal sealed class ControlsWorld
         });
         return new ControlsWorld(world, scene, debugStates);
     }
+
+    public void Dispose() => World.Dispose();
 }

@@ -27,7 +27,7 @@ public sealed class GameControlsDebugTextTests : IDisposable
         var boosters = content.Engine.Assets.Load<GameControl>("controls/Boosters")!;
         Assert.True(hud.Contains(boosters));
 
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         world.Controls.EnableMode(new GameControlsMode((hud, State.Unlocked)));
         world.Controls.EnableMode(new GameControlsMode((boosters, State.Locked)));
         world.Controls.PushContext(world.Controls.ActiveContext.DeepClone("Popup", world.Container.Resolve<Halvern.Framework.DI.Instantiator>()));

@@ -29,7 +29,7 @@ public class GameControlsHandlersTests
     [Fact]
     public void ASceneContextHandlerPushesAContextNamedAfterItsSceneWithTheInitialModeAndPopsItWithTheScene()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var board = new GameControl();
         world.Controls.EnableMode(new GameControlsMode((new GameControl(), State.Unlocked)));
         var initial = new GameControlsMode((board, State.Unlocked));
@@ -46,7 +46,7 @@ public class GameControlsHandlersTests
     [Fact]
     public void AModeHandlerHoldsItsModeWhileItsComponentIsEnabled()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var button = new GameControl();
         var mode = new GameControlsMode((button, State.Unlocked));
         GameControlsModeHandler? handler = null;
@@ -63,7 +63,7 @@ public class GameControlsHandlersTests
     [Fact]
     public void AnOverrideReplacesTheHeldModeWithoutAGapAndAResetBringsItBack()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var shared = new GameControl();
         var extra = new GameControl();
         var own = new GameControlsMode((shared, State.Unlocked));
@@ -90,7 +90,7 @@ public class GameControlsHandlersTests
     [Fact]
     public void AHandlerBoundToAContextKeepsItsModeThereWhenAnotherContextIsOnTop()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var mode = new GameControlsMode((new GameControl(), State.Unlocked));
         var location = world.Controls.ActiveContext;
         ContextBoundHandler? handler = null;
@@ -109,7 +109,7 @@ public class GameControlsHandlersTests
     [Fact]
     public void AWatcherHearsItsControlFromInitUntilDispose()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var button = new GameControl();
         RecordingWatcher? watcher = null;
         var scene = LoadMatch(world, m => watcher = m.Add<RecordingWatcher>(w => w.GameControl = button));

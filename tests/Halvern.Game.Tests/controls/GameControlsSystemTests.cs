@@ -70,7 +70,7 @@ public class GameControlsSystemTests
     [InlineData(new[] { "override(+ChildB|-Other)" }, "ChildB")]
     public void ControlStatesFollowTheEnabledModesWithALockWinningOverAnyUnlock(string[] modes, string expectedUnlocked)
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         foreach (var mode in modes)
         {
@@ -84,7 +84,7 @@ public class GameControlsSystemTests
     [Fact]
     public void ReleasingTheLockingModeUnlocksAndCallsTheHandlerOnce()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var calls = new List<State>();
         world.Controls.AddGameControlStateChangeHandler(tree.ChildB, calls.Add);
@@ -102,7 +102,7 @@ public class GameControlsSystemTests
     [Fact]
     public void AHandlerIsNotCalledOnRegistrationNorAfterRemoval()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         world.Controls.EnableMode(tree.Mode("+Root"));
         var calls = new List<State>();
@@ -115,7 +115,7 @@ public class GameControlsSystemTests
     [Fact]
     public void FurtherHoldersOfAModeChangeNothingUntilTheLastOneLeaves()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var mode = tree.Mode("+Root");
         var calls = new List<State>();
@@ -141,7 +141,7 @@ public class GameControlsSystemTests
     [Fact]
     public void DisposingAModeHandleTwiceReleasesItOnce()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var mode = tree.Mode("+Root");
         var careless = world.Controls.EnableMode(mode);
@@ -158,7 +158,7 @@ public class GameControlsSystemTests
     [Fact]
     public void SwitchingBetweenModesThatBothUnlockAControlDoesNotCallItsHandlers()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         ActionDisposable? handle = null;
         world.Controls.SwitchMode(ref handle, tree.Mode("+Root"));
@@ -180,7 +180,7 @@ public class GameControlsSystemTests
     [Fact]
     public void AnEmptyContextLocksEverythingAndItsRemovalRestoresThePreviousStates()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         world.Controls.EnableMode(tree.Mode("+ChildA"));
         var calls = new List<string>();
@@ -202,7 +202,7 @@ public class GameControlsSystemTests
     [Fact]
     public void SwitchingContextsCallsHandlersForLockedControlsFirstAndSkipsUnchangedOnes()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         world.Controls.EnableMode(tree.Mode("+ChildA,+ChildB"));
         var popup = new GameControlsContext("Popup");
@@ -223,7 +223,7 @@ public class GameControlsSystemTests
     [Fact]
     public void AContextOffTheTopCountsItsModesButOnlyTheTopOneDecides()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var defaultHandle = world.Controls.EnableMode(tree.Mode("+Other"));
         world.Controls.PushContext(new GameControlsContext("Popup"));
@@ -241,7 +241,7 @@ public class GameControlsSystemTests
     [Fact]
     public void RemovingAContextThatIsNotOnTopCallsNoHandler()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var lower = new GameControlsContext("Lower");
         lower.EnableMode(tree.Mode("+Root"));
@@ -266,7 +266,7 @@ public class GameControlsSystemTests
     [Fact]
     public void AModeHandleStaysBoundToTheContextThatWasActiveWhenItWasTaken()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var mode = tree.Mode("+Root");
         var handle = world.Controls.EnableMode(mode);
@@ -283,7 +283,7 @@ public class GameControlsSystemTests
     [Fact]
     public void ADeepCloneHoldsEachEnabledModeOnce()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         var twice = tree.Mode("+Root");
         var released = tree.Mode("+Other");
@@ -322,6 +322,7 @@ public class GameControlsSystemTests
     {
         using var host = HeadlessHost.Create();
         var info = new ControlStateInfo(new GameControl());
+        host.Log.Expect(LogLevel.Warning, "Too many 'Unlocked' action decrimentations on '' GameControl");
         info.Decrement(State.Unlocked);
         Assert.Equal(0, info.CountOf(State.Unlocked));
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Too many 'Unlocked' action decrimentations on ", StringComparison.Ordinal) && e.Text.EndsWith("GameControl", StringComparison.Ordinal));
@@ -349,7 +350,7 @@ public class GameControlsSystemTests
     [Fact]
     public void TheDebugTextListsTheActiveContextItsModesTheReachedControlsAndTheStack()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         var tree = new Tree();
         world.Controls.EnableMode(tree.Mode("+Root"));
         world.Controls.EnableMode(tree.Mode("-ChildA"));
@@ -372,7 +373,7 @@ public class GameControlsSystemTests
     [Fact]
     public void TheDebugWriterIsRegisteredOnlyWhileTheSystemIsEnabled()
     {
-        var world = ControlsWorld.Create();
+        using var world = ControlsWorld.Create();
         world.Controls.Enabled = false;
         Assert.DoesNotContain(world.DebugStates.Writers, w => w.Caption == "GameControlsSystem");
         world.Controls.Enabled = true;

@@ -13,7 +13,7 @@ public class InputLockSystemTests
     private const string DoubleUnlock = "Trying to unlock a target that has been already unlocked.";
 
     /// <summary>Objects A, B and C side by side, each with a hit box and a tap sensor; taps are logged by object name.</summary>
-    private sealed class Board
+    private sealed class Board : IDisposable
     {
         public readonly ControlsWorld World = ControlsWorld.Create();
         public readonly Dictionary<string, TapSensor> Taps = new();
@@ -56,6 +56,8 @@ public class InputLockSystemTests
 
             return string.Concat(Tapped);
         }
+
+        public void Dispose() => World.Dispose();
     }
 
     [Theory]
@@ -67,7 +69,7 @@ public class InputLockSystemTests
     [InlineData(new[] { "AC", "CA", "ABC" }, "AC")]
     public void OnlyWhatEveryLockAllowsStaysTouchable(string[] locks, string touchable)
     {
-        var board = new Board();
+        using var board = new Board();
         foreach (var allowed in locks)
         {
             board.LockTaps(allowed);
@@ -87,7 +89,7 @@ public class InputLockSystemTests
     [Fact]
     public void ReleasingLocksWidensTheAllowedSetUntilEverythingIsTouchableAgain()
     {
-        var board = new Board();
+        using var board = new Board();
         var first = board.LockTaps("AB");
         var second = board.LockTaps("BC");
 
@@ -104,7 +106,7 @@ public class InputLockSystemTests
     [Fact]
     public void AllowingAComponentDoesNotAdmitAnUnlistedGestureOnItsObject()
     {
-        var board = new Board();
+        using var board = new Board();
         board.Lock.LockTargets([board.Boxes["A"]], isLockBackButtonNeeded: false);
 
         Assert.Equal("", board.TapAll());
@@ -114,7 +116,7 @@ public class InputLockSystemTests
     [Fact]
     public void ReleasingOneLockKeepsTheGesturesOfAnObjectThatAnotherLockStillListsGated()
     {
-        var board = new Board();
+        using var board = new Board();
         var first = board.Lock.LockTargets([board.Taps["A"], board.Boxes["B"]], false);
         board.Lock.LockTargets([board.Boxes["B"]], false);
 
@@ -128,7 +130,7 @@ public class InputLockSystemTests
     [Fact]
     public void TheCameraCannotBeDraggedUnderALockThatDoesNotListItsGestures()
     {
-        var board = new Board();
+        using var board = new Board();
         var camera = board.World.Host.Engine.CreateObject("LocationCamera");
         var drag = camera.Add<DragSensor>();
         camera.Add<InputLockCameraAgent>();
@@ -156,7 +158,7 @@ public class InputLockSystemTests
     [Fact]
     public void ABackButtonLockIsTakenOnceAndReleasedOnceEvenWhenTheHandleIsDisposedTwice()
     {
-        var board = new Board();
+        using var board = new Board();
         var back = board.World.BackButton;
         var first = board.LockTaps("A", backButton: true);
         var second = board.LockTaps("B", backButton: true);
@@ -175,7 +177,7 @@ public class InputLockSystemTests
     [Fact]
     public void DestroyedComponentsInAnAllowedListAreSkipped()
     {
-        var board = new Board();
+        using var board = new Board();
         var gone = board.World.Host.Engine.CreateObject("Gone").Add<TapSensor>();
         board.World.Host.Engine.Destroy(gone.Owner);
         board.World.Host.Step();

@@ -11,7 +11,7 @@ using Halvern.Framework.Updates;
 namespace Halvern.Game.Tests.framework;
 
 /// <summary>A scene holding the frame, pause, time, low-memory, back-button and lookup services, each bound in its context.</summary>
-internal sealed class CoreServicesWorld
+internal sealed class CoreServicesWorld : IDisposable
 {
     private CoreServicesWorld(FrameworkWorld world, Scene scene)
     {
@@ -76,4 +76,6 @@ internal sealed class CoreServicesWorld
         });
         return new CoreServicesWorld(world, scene);
     }
+
+    public void Dispose() => World.Dispose();
 }

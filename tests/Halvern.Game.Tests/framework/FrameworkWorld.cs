@@ -12,9 +12,10 @@ namespace Halvern.Game.Tests.framework;
 
 /// <summary>
 /// A headless engine with the project template registered, scenes built from a Context root (scene context, lifetime
-/// handler, recording installer) and a Main root, and a call log shared by the test's probes and services.
+/// handler, recording installer) and a Main root, and a call log shared by the test's probes and services. Disposing
+/// it disposes the host, which checks the log.
 /// </summary>
-internal sealed class FrameworkWorld : ISceneDependencyProvider
+internal sealed class FrameworkWorld : ISceneDependencyProvider, IDisposable
 {
     private static readonly ConditionalWeakTable<EngineInstance, FrameworkWorld> Worlds = new();
 
@@ -80,6 +81,8 @@ internal sealed class FrameworkWorld : ISceneDependencyProvider
         var op = Host.Engine.Scenes.Close(scene);
         Host.RunUntil(() => op.IsDone, 10);
     }
+
+    public void Dispose() => Host.Dispose();
 }
 
 internal sealed class TestProjectInstaller : DependencyInstaller

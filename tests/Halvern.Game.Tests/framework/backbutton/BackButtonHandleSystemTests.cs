@@ -14,7 +14,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void ABackPressWithAnEmptyStackDoesNothing()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         PressBack(core);
         core.BackButton.PerformAction();
     }
@@ -22,7 +22,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void TheLatestActionRunsAndAfterItsRemovalTheEarlierOne()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var log = new List<string>();
         Action popup = () => log.Add("popup");
         Action screen = () => log.Add("screen");
@@ -38,7 +38,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void TheSameActionAddedTwiceAndRemovedOnceStays()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         Action action = () => calls++;
         core.BackButton.AddAction(action);
@@ -51,7 +51,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void NestedLocksNeedAsManyUnlocksAndPressesWhileLockedAreLost()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         core.BackButton.AddAction(() => calls++);
         core.BackButton.Lock();
@@ -70,7 +70,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void AnUnmatchedUnlockIsIgnoredSoTheNextLockStillHolds()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         core.BackButton.AddAction(() => calls++);
         core.BackButton.Unlock();
@@ -85,7 +85,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void HoldingTheKeyRunsTheActionOncePerRelease()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         core.BackButton.AddAction(() => calls++);
         core.Host.Keys.Down(Key.Escape);
@@ -99,7 +99,7 @@ public class BackButtonHandleSystemTests
     [Fact]
     public void DisposingTheSceneClearsTheStack()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         core.BackButton.AddAction(() => calls++);
         core.BackButton.Dispose();

@@ -10,8 +10,7 @@ public class ContextTests
     [Fact]
     public void AThreeSceneTreeStartsInstallersBindsAndInjectsInOrder()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         world.Dependencies["Assets/Scenes/Global.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
 
         var core = world.LoadScene("Core", c => c.BindNewInstance<CoreService>(), m => m.Add<Probe>(p => p.Label = "CoreProbe"));
@@ -39,8 +38,7 @@ public class ContextTests
     [Fact]
     public void TwoDependencyScenesThatBindOneTypeResolveFromTheFirst()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         world.Dependencies["Assets/Scenes/C.scene"] = [new SceneReference("Assets/Scenes/A.scene"), new SceneReference("Assets/Scenes/B.scene")];
         world.LoadScene("A", c => c.BindInstance("from A"));
         world.LoadScene("B", c => c.BindInstance("from B"));
@@ -52,8 +50,8 @@ public class ContextTests
     [Fact]
     public void TheProjectContextIsCreatedOnceAndAfreshAfterItsDisposal()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         world.LoadScene("Core");
         var first = ProjectContext.GetInstance(host.Engine);
         Assert.Same(first, ProjectContext.GetInstance(host.Engine));
@@ -80,8 +78,8 @@ public class ContextTests
     [Fact]
     public void AddedRootsAreInjectedAtOnceAfterTheStartAndQueuedObjectsLaterAreNever()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core");
         var context = FrameworkWorld.ContextOf(scene);
 
@@ -98,8 +96,7 @@ public class ContextTests
     [Fact]
     public void QueuedObjectsAreInjectedAtTheEndOfTheStart()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var queued = new RecordingService();
         var scene = world.LoadScene("Core", c => c.QueueForInject(queued));
         Assert.Same(FrameworkWorld.ContextOf(scene).Container, queued.Container);
@@ -108,8 +105,8 @@ public class ContextTests
     [Fact]
     public void AFailingInstallerStopsTheStartAndInjectsNothing()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core", c => c.BindFromResolve<object, CoreService>(), m => m.Add<Probe>());
 
         Assert.False(FrameworkWorld.ContextOf(scene).IsInitialized);
@@ -120,8 +117,8 @@ public class ContextTests
     [Fact]
     public void AMissingSceneComponentNamesTheTypeAndTheContext()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         world.LoadScene("Core", c => c.BindSceneComponent<Probe>());
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, "[IoC] Component of type 'Probe' is not found for context 'Context (SceneContext)'");
     }
@@ -129,8 +126,7 @@ public class ContextTests
     [Fact]
     public void SceneComponentBindingsFindInactiveComponentsAndListsMayBeEmpty()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", c =>
         {
             c.BindSceneComponent<Probe>();
@@ -153,8 +149,7 @@ public class ContextTests
     [Fact]
     public void ALazyMethodBindingRunsOnlyWhenResolvedAndThenOnce()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var calls = 0;
         var scene = world.LoadScene("Core", c =>
         {
@@ -171,8 +166,7 @@ public class ContextTests
     [Fact]
     public void BindFromResolveMakesOneObjectReachableUnderASecondType()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", c =>
         {
             c.BindNewInstance<CoreService>("a");
@@ -185,8 +179,7 @@ public class ContextTests
     [Fact]
     public void ANewInstanceThatIsDisposableIsDisposedWithTheScene()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", c => c.BindNewInstance<CoreService>());
         world.Close(scene);
         Assert.Contains("CoreService.Dispose", world.Log);
@@ -195,8 +188,8 @@ public class ContextTests
     [Fact]
     public void TheRegistryForgetsATornDownSceneButKeepsANewerContextOfTheSameScene()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core", contextRoot: r => r.Child("Spare").Add<SceneContext>().Owner.TurnOn(false));
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
         var reference = new SceneReference(scene.Path);
@@ -217,8 +210,8 @@ public class ContextTests
     [InlineData("Assets/Scenes/Plain.scene", "(scene is loaded, failed to find Context scene root)")]
     public void AnUnregisteredSceneIsDiagnosed(string path, string ending)
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         world.LoadScene("Core");
         host.LoadScene("Assets/Scenes/Plain.scene", b => b.Root("Main"));
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
@@ -230,8 +223,8 @@ public class ContextTests
     [Fact]
     public void ASceneWithoutARootFailsAtItsInstaller()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         host.LoadScene("Assets/Scenes/Bare.scene", b =>
         {
             var root = b.Root("Context");

@@ -25,7 +25,8 @@ public class InstantiatorTests
     public void ACreatedObjectIsInjectedAndInitialisedBeforeItFirstWakesAndEnables()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
+        var host = world.Host;
         var template = Template(world, "Item", r => r.Child("View").Add<Probe>(p => { p.Label = "P"; p.RecordFrames = true; }));
 
         var copy = instantiator.Instantiate(template, isAutoDisposable: false);
@@ -40,7 +41,7 @@ public class InstantiatorTests
     public void AnInactiveTemplateGivesAnInactiveCopyThatIsInjectedAndInitialised()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var template = Template(world, "Off", r => { r.Add<Probe>(p => p.Label = "P"); r.TurnOn(false); });
 
         var copy = instantiator.Instantiate(template, isAutoDisposable: false);
@@ -53,7 +54,7 @@ public class InstantiatorTests
     public void AManualActivityHandlerKeepsTheCopyInactive()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var template = Template(world, "Manual", r => r.Child("Gate").Add<ManualGate>());
 
         var copy = instantiator.Instantiate(template, isAutoDisposable: false);
@@ -64,8 +65,7 @@ public class InstantiatorTests
     [Fact]
     public void AutoDisposableObjectsGoWithTheSceneUnlessDisposedBefore()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core");
         var instantiator = FrameworkWorld.ContextOf(scene).Instantiator;
         var template = Template(world, "Auto", r => r.Add<Probe>(p => p.Label = "A"));
@@ -85,7 +85,7 @@ public class InstantiatorTests
     public void ACloneOfALiveObjectComesBackInactiveInjectedAndInitialised()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var template = Template(world, "Live", r => r.Add<Probe>(p => p.Label = "P"));
         var source = instantiator.Instantiate(template, new Vector3(3, 4, 0), isAutoDisposable: false);
         world.Log.Clear();
@@ -102,7 +102,7 @@ public class InstantiatorTests
     public void InstantiateObjectInjectsAndInitialisesAPlainObject()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var service = instantiator.InstantiateObject<CoreService>();
         Assert.NotNull(service.Container);
         Assert.Equal(new[] { "CoreService.Inject", "CoreService.Init" }, world.Log);
@@ -112,7 +112,7 @@ public class InstantiatorTests
     public void AComponentOnANewObjectIsInitialisedBeforeItWakes()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var probe = instantiator.InstantiateComponentOnNewGameObject<Probe>();
         Assert.Equal("Probe", probe.Owner.Name);
         Assert.Equal(new[] { "Probe.Inject", "Probe.Init", "Probe.Created", "Probe.Enabled" }, world.Log);
@@ -122,7 +122,7 @@ public class InstantiatorTests
     public void ReparentingMovesRegistrationsToTheGroupOfTheNewParent()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var a = instantiator.Instantiate(Template(world, "A", _ => { }), isAutoDisposable: false);
         var b = instantiator.Instantiate(Template(world, "B", r => r.Child("Part").Add<Probe>(p => p.Label = "Part")), isAutoDisposable: false);
         var part = b.Transform.FindPath("Part")!;
@@ -138,7 +138,7 @@ public class InstantiatorTests
     public void AMissingTemplateIsAnArgumentNullFailure()
     {
         var (world, instantiator) = Start();
-        using var host = world.Host;
+        using var _ = world;
         var error = Assert.Throws<ArgumentNullException>(() => instantiator.Instantiate(null!, isAutoDisposable: false));
         Assert.Equal("gameObjectPrefab", error.ParamName);
         Assert.Equal("prefabComponent", Assert.Throws<ArgumentNullException>(() => instantiator.Instantiate<Probe>(null!, isAutoDisposable: false)).ParamName);

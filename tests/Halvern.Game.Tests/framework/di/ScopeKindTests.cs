@@ -10,8 +10,8 @@ public class ScopeKindTests
     [Fact]
     public void AnEntrySceneResolvesFromTheProjectContext()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = host.LoadScene("Assets/Scenes/Entry.scene", b =>
         {
             var root = b.Root("Entry");
@@ -31,8 +31,8 @@ public class ScopeKindTests
     [Fact]
     public void ACreatedObjectWithItsOwnScopeResolvesItsBindingsThenItsScenes()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core", c => c.BindNewInstance<CoreService>());
         host.Engine.Templates.Register("Scoped", t =>
         {
@@ -54,8 +54,8 @@ public class ScopeKindTests
     [Fact]
     public void AnAgentHandsItsRootsToTheContextsOfItsDependencyScenes()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         world.Dependencies["Assets/Scenes/Hud.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
         var core = world.LoadScene("Core", c => c.BindNewInstance<CoreService>());
         var hud = host.LoadScene("Assets/Scenes/Hud.scene", b =>

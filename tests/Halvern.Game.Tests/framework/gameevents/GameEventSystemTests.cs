@@ -59,6 +59,7 @@ public class GameEventSystemTests
         var hub = _hub;
         hub.Subscribe<Claim>(First);
         hub.Unsubscribe<Claim>(First);
+        host.Log.Expect(LogLevel.Warning, "There are no listeners for event Claim");
         RunInFrame(host, () =>
         {
             hub.Invoke(new Claim(), requiredListeners: true);

@@ -58,7 +58,7 @@ public class GameObjectPoolTests
     {
         var container = new GameObjectPoolItemContainer();
         var match = StartWithTemplate(container, policy, count, out var template);
-        using var host = match.World.Host;
+        using var _ = match.World;
         var taken = Enumerable.Range(0, usedWhileLoading).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
         foreach (var copy in taken) match.Instantiator.DisposeGameObject(copy);
 
@@ -96,7 +96,7 @@ public class GameObjectPoolTests
     {
         var container = new GameObjectPoolItemContainer();
         var match = StartWithTemplate(container, Policy.Mandatory, 2, out var template);
-        using var host = match.World.Host;
+        using var _ = match.World;
         match.Controller.OnLevelSynchronized();
         var copies = Enumerable.Range(0, 3).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
         foreach (var copy in copies) match.Instantiator.DisposeGameObject(copy);
@@ -110,14 +110,13 @@ public class GameObjectPoolTests
     [Fact]
     public void APartMultiplyCountPartHasCountTimesItsParentsSize()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var part = Template(world, "Spark", Policy.PartMultiplyCount, 3);
         var parent = Template(world, "Bomb", Policy.NonMandatory, 4);
         parent.PoolableParts.Add(part);
         var container = new GameObjectPoolItemContainer();
         container.PoolItemPrefabs.Add(parent);
         var match = StartIn(world, container);
-        using var host = world.Host;
         match.Instantiator.DisposeGameObject(match.Instantiator.Instantiate(parent.Owner, isAutoDisposable: false));
 
         match.Controller.OnLevelSynchronized();
@@ -129,13 +128,13 @@ public class GameObjectPoolTests
     [Fact]
     public void ANullPartIsReportedAndTheOtherPartsAreStillSetUp()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var part = Template(world, "Spark", Policy.PartCount, 2);
         var parent = Template(world, "Bomb", Policy.NonMandatory, 1);
         parent.PoolableParts.Add(null);
         parent.PoolableParts.Add(part);
         var match = StartIn(world, null);
-        using var host = world.Host;
+        var host = world.Host;
 
         match.Controller.SetupPool(parent, 1);
 
@@ -146,10 +145,9 @@ public class GameObjectPoolTests
     [Fact]
     public void IdleActiveCopiesAreTakenFirstAndAFullActiveStackDeactivatesReturns()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Fx", Policy.PartCount, 5, activeCount: 2);
         var match = StartIn(world, null);
-        using var host = world.Host;
         match.Pools.SetupPool(template, 5);
         var pool = match.Pools.GetPool(template.Owner)!;
         while (pool.TryActivateItem())
@@ -173,10 +171,10 @@ public class GameObjectPoolTests
     [Fact]
     public void ReturningAnUnpooledObjectSendsItsPooledDescendantsBack()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.PartCount, 2);
         var match = StartIn(world, null);
-        using var host = world.Host;
+        var host = world.Host;
         match.Pools.SetupPool(template, 2);
         var holder = host.Engine.CreateObject("Holder", match.Scene.Roots[1].Transform);
         var a = match.Instantiator.Instantiate(template.Owner, holder.Transform, isAutoDisposable: false);
@@ -192,10 +190,9 @@ public class GameObjectPoolTests
     [Fact]
     public void APooledCopyIsInitialisedOnEveryTakeAndDisposedOnEveryReturnWithoutBeingDestroyed()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.PartCount, 1, r => r.Add<Probe>(p => p.Label = "Chip"));
         var match = StartIn(world, null);
-        using var host = world.Host;
         match.Pools.SetupPool(template, 1);
         world.Log.Clear();
 
@@ -211,10 +208,9 @@ public class GameObjectPoolTests
     [Fact]
     public void APooledTransformComesBackAsItWasAtItsFirstInit()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.PartCount, 1, r => r.Child("View").Add<PoolableTransformController>());
         var match = StartIn(world, null);
-        using var host = world.Host;
         match.Pools.SetupPool(template, 1);
         var copy = match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false);
         var view = copy.Transform.FindPath("View")!;
@@ -230,10 +226,9 @@ public class GameObjectPoolTests
     [Fact]
     public void TheDebugTextMarksAPoolThatGrewAfterSetup()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.NonMandatory, 1);
         var match = StartIn(world, null);
-        using var host = world.Host;
         var writer = match.Scene.Roots[1].Add<GameObjectPoolsDebugWriter>();
         FrameworkWorld.ContextOf(match.Scene).Container.Inject(writer);
         match.Pools.SetupPool(template, 1);
@@ -248,10 +243,9 @@ public class GameObjectPoolTests
     [Fact]
     public void ANegativeSizeIsRefused()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.NonMandatory, 1);
         var match = StartIn(world, null);
-        using var host = world.Host;
         var error = Assert.Throws<ArgumentException>(() => match.Pools.SetupPool(template, -1));
         Assert.StartsWith("Setting pool up with negative size (-1)", error.Message, StringComparison.Ordinal);
         Assert.Equal("poolSize", error.ParamName);
@@ -260,10 +254,10 @@ public class GameObjectPoolTests
     [Fact]
     public void TearingDownASceneWithPooledCopiesPutsEveryLifetimeGroupBackOnce()
     {
-        var world = FrameworkWorld.Create();
+        using var world = FrameworkWorld.Create();
         var template = Template(world, "Chip", Policy.PartCount, 3, r => r.Add<Probe>(p => p.Label = "Chip"));
         var match = StartIn(world, null);
-        using var host = world.Host;
+        var host = world.Host;
         match.Pools.SetupPool(template, 3);
         var copies = Enumerable.Range(0, 3).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
         match.Instantiator.DisposeGameObject(copies[0]);

@@ -12,8 +12,7 @@ public class ObjectLifetimeTests
     [Fact]
     public void InitAndSceneDisposalBothRunInAscendingKeyOrder()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", main: m =>
         {
             foreach (var key in new[] { 7, 0, 5, 3, 6, 1, 4, 2 }) m.Add<OrderedProbe>(p => { p.Key = key; p.Label = "k" + key; });
@@ -27,8 +26,7 @@ public class ObjectLifetimeTests
     [Fact]
     public void TeardownDisposesTheGroupOfTheLaterRootFirst()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "Main"),
             contextRoot: r => r.Add<Probe>(p => p.Label = "Ctx"));
         Assert.Equal(new[] { "Ctx", "Main" }, Steps(world, "Init"));
@@ -40,8 +38,7 @@ public class ObjectLifetimeTests
     [Fact]
     public void APartialDisposalOfAChildRunsInDescendingKeyOrder()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         SceneObject child = null!;
         var scene = world.LoadScene("Core", main: m =>
         {
@@ -56,8 +53,7 @@ public class ObjectLifetimeTests
     [Fact]
     public void ARootNamedInTheExclusionListIsNeverInitialisedOrDisposed()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "Main"),
             contextRoot: r => r.Get<ObjectLifetimeHandler>()!.ExceptionComponentNameList.Add("Main"));
         world.Close(scene);
@@ -67,8 +63,8 @@ public class ObjectLifetimeTests
     [Fact]
     public void AFailingInitIsLoggedAndTheNextParticipantRuns()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         world.LoadScene("Core", main: m =>
         {
             m.Add<ThrowingInit>();
@@ -81,8 +77,8 @@ public class ObjectLifetimeTests
     [Fact]
     public void DisposingAnObjectOutsideEveryGroupWarnsWithItsPath()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core");
         var loose = host.Engine.CreateObject("Loose");
         FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler.DisposeGameObject(loose);
@@ -92,8 +88,8 @@ public class ObjectLifetimeTests
     [Fact]
     public void EngineObjectsAreRefusedAsSceneDisposables()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "P"));
         var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
         handler.RegisterSceneDisposable(scene.Roots[1].Get<Probe>());
@@ -103,8 +99,7 @@ public class ObjectLifetimeTests
     [Fact]
     public void ReenablingTheHandlerInitialisesTheSceneAgain()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
         var scene = world.LoadScene("Core", main: m => m.Add<Probe>(p => p.Label = "P"));
         var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
         handler.Enabled = false;

@@ -14,11 +14,11 @@ public class EngineLoggerImplTests
     public void EachLevelGoesToItsEngineLog(Logger.LogType type, LogLevel level)
     {
         using var host = HeadlessHost.Create();
+        if (level >= LogCapture.Checked) host.Log.Expect(level, "SaveGroup 'Core' - text");
         new EngineLoggerImpl(host.Engine).Log(type, "SaveGroup 'Core' - text", context: "not an engine object");
         var entry = Assert.Single(host.Log.Entries);
         Assert.Equal((level, "SaveGroup 'Core' - text"), (entry.Level, entry.Text));
         Assert.Null(entry.ContextPath);
-        if (level >= LogLevel.Error) host.Log.Expect(level, "text");
     }
 
     [Fact]
@@ -36,6 +36,7 @@ public class EngineLoggerImplTests
     {
         using var host = HeadlessHost.Create();
         Logging.SetConsoleEnabled(host.Engine, enabled);
+        if (enabled) host.Log.Expect(LogLevel.Warning, "quiet unless asked");
         Logging.Warning(host.Engine, "quiet unless asked");
         Assert.Equal(lines, host.Log.Count(LogLevel.Warning, "quiet unless asked"));
     }
@@ -47,6 +48,8 @@ public class EngineLoggerImplTests
         using var latest = HeadlessHost.Create();
         Logging.SetConsoleEnabled(earlier.Engine, true);
         Logging.SetConsoleEnabled(latest.Engine, true);
+        latest.Log.Expect(LogLevel.Warning, "outside a frame");
+        earlier.Log.Expect(LogLevel.Warning, "in a frame");
 
         Logging.Warning("outside a frame");
         earlier.Engine.SyncContext.Post(_ => Logging.Warning("in a frame"), null);

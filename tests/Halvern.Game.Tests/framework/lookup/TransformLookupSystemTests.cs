@@ -28,6 +28,7 @@ public class TransformLookupSystemTests
     public void TheLatestRegistratorWinsAndDisablingItFindsTheEarlierOneAgain()
     {
         var (core, early, late, target, id) = Start();
+        using var _ = core;
         Assert.Same(target, core.Lookup.FindTransform(id));
         late.Enabled = false;
         Assert.Same(early.Owner, core.Lookup.FindTransform(id));
@@ -39,6 +40,7 @@ public class TransformLookupSystemTests
     public void ReEnablingMovesARegistratorToTheEnd()
     {
         var (core, early, _, _, id) = Start();
+        using var _ = core;
         early.Enabled = false;
         early.Enabled = true;
         Assert.Same(early.Owner, core.Lookup.FindTransform(id));
@@ -48,6 +50,7 @@ public class TransformLookupSystemTests
     public void AnIdWithNoRegistratorLeftOrNeverRegisteredYieldsNothing()
     {
         var (core, early, late, _, id) = Start();
+        using var _ = core;
         early.Enabled = false;
         late.Enabled = false;
         Assert.Null(core.Lookup.FindTransform(id));
@@ -58,6 +61,7 @@ public class TransformLookupSystemTests
     public void RegisteringTwiceIsReportedAndChangesNothing()
     {
         var (core, early, late, _, id) = Start();
+        using var _ = core;
         core.Lookup.Register(early);
         core.Host.Log.Expect(LogLevel.Error, "is already registered.");
         late.Enabled = false;

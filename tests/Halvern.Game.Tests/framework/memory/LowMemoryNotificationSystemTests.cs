@@ -26,6 +26,11 @@ public class LowMemoryNotificationSystemTests
     public void AcceptedWarningsAreLowUntilTheThresholdThenCriticalAndSaveRunsFirst()
     {
         var (core, log) = Start();
+        using var _ = core;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #2 severity Low.");
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #3 severity Critical.");
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #4 severity Critical.");
         for (var i = 0; i < 4; i++) Report(core, 1.0);
         Assert.Equal(new[]
         {
@@ -33,13 +38,15 @@ public class LowMemoryNotificationSystemTests
             "save:Critical", "loading:Critical", "save:Critical", "loading:Critical",
         }, log);
         Assert.Equal(4, core.LowMemory.WarningCount);
-        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #3 severity Critical.");
     }
 
     [Fact]
     public void AWarningWithinTheTimeoutIsIgnoredAndOneAfterItIsAccepted()
     {
         var (core, log) = Start(timeoutSeconds: 0.5);
+        using var _ = core;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #2 severity Low.");
         Report(core, 0.25);
         Report(core, 0.3);
         Assert.Equal(1, core.LowMemory.WarningCount);
@@ -53,6 +60,8 @@ public class LowMemoryNotificationSystemTests
     public void TheFirstWarningIsAcceptedWhateverTheTimeout()
     {
         var (core, _) = Start(timeoutSeconds: 1e6);
+        using var _ = core;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         Report(core, 0.1);
         Assert.Equal(MemoryWarningSeverity.Low, core.LowMemory.MemoryWarningSeverity);
     }
@@ -61,9 +70,11 @@ public class LowMemoryNotificationSystemTests
     public void WhileLockedEngineWarningsAreIgnoredButTheTriggerStillRaisesOne()
     {
         var (core, log) = Start();
+        using var _ = core;
         core.LowMemory.IsLowMemoryWarningLocked = true;
         Report(core, 2);
         Assert.Empty(log);
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         core.LowMemory.TriggerLowMemoryWarning();
         Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
         Assert.Equal(1, core.LowMemory.WarningCount);
@@ -73,7 +84,9 @@ public class LowMemoryNotificationSystemTests
     public void AtTimeScaleZeroNoSecondWarningIsAccepted()
     {
         var (core, _) = Start();
+        using var _ = core;
         core.Host.Engine.Time.Scale = 0;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         Report(core, 5);
         Report(core, 5);
         Report(core, 5);
@@ -84,6 +97,7 @@ public class LowMemoryNotificationSystemTests
     public void TheSeverityButtonCyclesThroughThreeStatesAndNotifiesNobody()
     {
         var (core, log) = Start();
+        using var _ = core;
         var start = core.LowMemory.MemoryWarningSeverity;
         core.LowMemory.IncrementMemoryWarningSeverity();
         Assert.Equal(MemoryWarningSeverity.Low, core.LowMemory.MemoryWarningSeverity);
@@ -96,11 +110,12 @@ public class LowMemoryNotificationSystemTests
     [Fact]
     public void ARemovedHandlerIsNotCalled()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var calls = 0;
         Action<MemoryWarningSeverity> handler = _ => calls++;
         core.LowMemory.AddLowMemoryWarningHandler(handler, Order.Default);
         core.LowMemory.RemoveLowMemoryWarningHandler(handler);
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         core.LowMemory.TriggerLowMemoryWarning();
         Assert.Equal(0, calls);
     }
@@ -109,9 +124,11 @@ public class LowMemoryNotificationSystemTests
     public void AHeapAboveTheThresholdCountsAsASystemWarningAndTheTimeoutStillApplies()
     {
         var (core, log) = Start(timeoutSeconds: 100);
+        using var _ = core;
         core.Host.Step();
         Assert.Empty(log);
         core.LowMemory.HeapWarningThresholdBytes = 1;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         core.Host.Step(30, 1.0);
         Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
     }

@@ -12,7 +12,7 @@ public class TimeSystemTests
     [Fact]
     public void ReadsWithinOneFrameShareTheSnapshotAndTheNextFrameTakesANewOne()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var first = TimeSystem.UtcNow;
         core.Clock.Advance(TimeSpan.FromMilliseconds(40));
         Assert.Equal(first, TimeSystem.UtcNow);
@@ -24,7 +24,7 @@ public class TimeSystemTests
     [Fact]
     public void NowIsUtcNowPlusTheOffsetWithLocalKind()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         core.Clock.LocalOffset = TimeSpan.FromHours(3) + TimeSpan.FromTicks(7);
         TimeSystem.ResetTimeZone();
         var now = TimeSystem.Now;
@@ -37,7 +37,7 @@ public class TimeSystemTests
     [Fact]
     public void ATimeZoneChangeInTheForegroundWaitsForTheNextResume()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         core.Clock.LocalOffset = TimeSpan.FromHours(1);
         core.Host.App.Pause(false);
         core.Host.Step();
@@ -55,7 +55,7 @@ public class TimeSystemTests
     [Fact]
     public void TheOffsetIsReadAgainAfterTheComponentIsDisposed()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         core.Clock.LocalOffset = TimeSpan.FromHours(2);
         core.Host.App.Pause(false);
         core.Host.Step();
@@ -68,8 +68,9 @@ public class TimeSystemTests
     [Fact]
     public void ASecondInstanceIsReportedAndReplacesTheFirst()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         Assert.False(core.Host.Log.Contains(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
+        core.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem");
         core.World.LoadScene("Second", c =>
         {
             c.BindInstance(core.Update);

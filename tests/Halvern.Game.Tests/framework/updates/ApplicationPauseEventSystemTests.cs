@@ -14,7 +14,7 @@ public class ApplicationPauseEventSystemTests
     [InlineData(new[] { Report.FocusGained }, new bool[0])]
     public void HandlersReceiveThePauseStateAfterEachChange(Report[] reports, bool[] expected)
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var received = new List<bool>();
         core.Pause.AddEventHandler(received.Add, ApplicationPauseEventOrder.Default, isOneTime: false);
         foreach (var report in reports)
@@ -37,7 +37,7 @@ public class ApplicationPauseEventSystemTests
     [Fact]
     public void HandlersRunByOrderThenByRegistrationAndOneTimeHandlersOnce()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var log = new List<string>();
         core.Pause.AddEventHandler(p => log.Add("save"), ApplicationPauseEventOrder.SaveManager, false);
         core.Pause.AddEventHandler(p => log.Add("first"), ApplicationPauseEventOrder.Default, false);
@@ -53,7 +53,7 @@ public class ApplicationPauseEventSystemTests
     [Fact]
     public void QuittingRaisesNothing()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var received = new List<bool>();
         core.Pause.AddEventHandler(received.Add, ApplicationPauseEventOrder.Default, false);
         core.Host.App.Quit();

@@ -22,7 +22,7 @@ public class FrameDispatchTests
     [Fact]
     public void ListenersGetTheScaledDeltaAndLateListenersRunAfterThemEachFrame()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var log = new List<string>();
         var a = new Frames(log, "a");
         core.LateUpdate.AddUpdatable(a);
@@ -38,7 +38,7 @@ public class FrameDispatchTests
     [Fact]
     public void AListenerSubscribedFromInsideOnUpdateIsFirstCalledNextFrame()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var log = new List<string>();
         var a = new Frames(log, "a");
         var b = new Frames(log, "b");
@@ -52,7 +52,7 @@ public class FrameDispatchTests
     [Fact]
     public void RemoveUpdatableStopsTheListener()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var log = new List<string>();
         var a = new Frames(log, "a");
         core.Update.AddUpdatable(a);
@@ -64,7 +64,7 @@ public class FrameDispatchTests
     [Fact]
     public void TheStopwatchTicksEveryRealSecondEvenAtTimeScaleZero()
     {
-        var core = CoreServicesWorld.Create();
+        using var core = CoreServicesWorld.Create();
         var ticks = 0;
         core.Stopwatch.SecondPassed += () => ticks++;
         core.Host.Engine.Time.Scale = 0;

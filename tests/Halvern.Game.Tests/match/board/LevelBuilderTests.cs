@@ -124,8 +124,7 @@ public class LevelBuilderTests
     public void ANullLayoutIsRefusedAsRootNodeIsNull()
     {
         var host = BoardWorld.CreateHost();
-        host.Log.Expect(LogLevel.Exception, "Root node is null.");
-        host.Log.Expect(LogLevel.Error, "Root node is null.");
+        host.Log.Expect(LogLevel.Exception, "InvalidDataException: Root node is null.");
         using var world = BoardWorld.Open(new Level("nulled", "null", 1), host);
         Assert.Equal(0, world.Grid.CellsCount);
     }
@@ -136,6 +135,7 @@ public class LevelBuilderTests
         var host = BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Error, "Didn't find origin with id '99' in 'LevelOrigins'");
         host.Log.Expect(LogLevel.Error, "empty placed object slot(s)");
+        host.Log.Expect(LogLevel.Warning, "OriginsFactory: Was not able to get origin with id - 99");
         var layout = LayoutJson.Grid(2, 1, [
             LayoutJson.Cell(0, 0), "{\"Factory\": 99, \"Object\": {\"children\": {}}}", "{\"Factory\": null}", "null", LayoutJson.Cell(1, 0),
             LayoutJson.Chip(1, 0),

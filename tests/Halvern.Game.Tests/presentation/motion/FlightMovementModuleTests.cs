@@ -35,7 +35,7 @@ public class FlightMovementModuleTests
     public void AFastStartBrakesAtOnceAndTheFlightEndsOnTheTarget()
     {
         var (world, controller, module) = Flyer(startSpeed: 30f);
-        using var _ = world.Host;
+        using var _ = world;
         Assert.False(module.Enabled);
         var finished = 0;
         var progress = new List<float>();
@@ -58,7 +58,7 @@ public class FlightMovementModuleTests
     public void AFlightWhoseTopIsItsStartFallsFromTheFirstFrame()
     {
         var (world, controller, module) = Flyer(startSpeed: 1f);
-        using var _ = world.Host;
+        using var _ = world;
         controller.EndControlPointOffset = new Vector3(0, 1, 0);
         controller.StartControlPointOffset = new Vector3(2, 0, 0);
         controller.Move(new Vector3(4, -6, 0), null, false);
@@ -71,7 +71,7 @@ public class FlightMovementModuleTests
     public void StoppingDisablesTheModuleWithoutAFinish()
     {
         var (world, controller, module) = Flyer(startSpeed: 5f);
-        using var _ = world.Host;
+        using var _ = world;
         var finished = 0;
         controller.Finished += () => finished++;
         controller.Move(new Vector3(6, 0, 0), null, false);

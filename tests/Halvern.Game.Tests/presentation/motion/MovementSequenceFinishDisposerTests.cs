@@ -24,7 +24,7 @@ public class MovementSequenceFinishDisposerTests
     public void WithADelayTheObjectIsRemovedThatLongAfterTheFinish()
     {
         var (world, sequence) = Flyer(0.5f);
-        using var _ = world.Host;
+        using var _ = world;
         var effect = sequence.Owner.Transform.FindPath("Effect")!.Owner;
         var finished = false;
         sequence.Finished += _ => finished = true;
@@ -41,7 +41,7 @@ public class MovementSequenceFinishDisposerTests
     public void WithoutADelayTheObjectIsRemovedDuringTheFinish()
     {
         var (world, sequence) = Flyer(0f);
-        using var _ = world.Host;
+        using var _ = world;
         var effect = sequence.Owner.Transform.FindPath("Effect")!.Owner;
         var removedDuringFinish = false;
         sequence.Finished += _ => removedDuringFinish = !effect.IsOn || !Alive.Is(effect);

@@ -19,7 +19,7 @@ public class MoverTests
     public void TheSpeedAcceleratesEachFrameUpToItsCap()
     {
         var (world, mover) = Create(2f, 4f, 5f);
-        using var _ = world.Host;
+        using var _ = world;
         var speeds = new List<float>();
         var steps = new List<float>();
         mover.SpeedChanged += speeds.Add;
@@ -36,7 +36,7 @@ public class MoverTests
     public void AStepPastTheTargetStopsTheMovementWithoutPuttingItBack()
     {
         var (world, mover) = Create(1f, 0f, 5f);
-        using var _ = world.Host;
+        using var _ = world;
         var log = new List<string>();
         mover.MovingUpdated += d => log.Add($"moved {d.X:0.0}");
         mover.Fallen += () => log.Add("fallen");
@@ -58,7 +58,7 @@ public class MoverTests
     public void AStartTimeAheadHoldsTheMoverStillWhileItStaysSubscribed()
     {
         var (world, mover) = Create(1f, 0f, 5f);
-        using var _ = world.Host;
+        using var _ = world;
         mover.StartMoveTime = (float)world.Host.Engine.Time.Elapsed + 2f;
         mover.MoveTo(new Vector3(100, 0, 0), null);
         world.Host.Step(19, 0.1);

@@ -16,8 +16,7 @@ public class NotifierTests
     public void AMoveOfExactlyTheThresholdIsNotReported(float epsilon, int expected)
     {
         PositionChangeNotifier? notifier = null;
-        var world = CoreServicesWorld.Create(m => notifier = m.Child("Moving").Add<PositionChangeNotifier>(n => n.Epsilon = epsilon));
-        using var _ = world.Host;
+        using var world = CoreServicesWorld.Create(m => notifier = m.Child("Moving").Add<PositionChangeNotifier>(n => n.Epsilon = epsilon));
         var reports = 0;
         notifier!.PositionChanged += _ => reports++;
         notifier.Transform.Position = new Vector3(2, 0, 0);   // squared distance 4 from the origin
@@ -29,8 +28,7 @@ public class NotifierTests
     public void SlowDriftIsReportedOnceItAddsUpPastTheThreshold()
     {
         PositionChangeNotifier? notifier = null;
-        var world = CoreServicesWorld.Create(m => notifier = m.Child("Moving").Add<PositionChangeNotifier>(n => n.Epsilon = 1f));
-        using var _ = world.Host;
+        using var world = CoreServicesWorld.Create(m => notifier = m.Child("Moving").Add<PositionChangeNotifier>(n => n.Epsilon = 1f));
         var reports = new List<float>();
         notifier!.PositionChanged += t => reports.Add(t.Position.X);
         for (var i = 1; i <= 5; i++)

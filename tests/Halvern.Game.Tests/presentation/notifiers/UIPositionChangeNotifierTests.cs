@@ -26,7 +26,7 @@ public class UIPositionChangeNotifierTests
     public void AMoveOfTheAnchoredPositionBeyondTheThresholdIsReported(float epsilon, int expected)
     {
         var (world, notifier, reports) = Element(epsilon);
-        using var _ = world.Host;
+        using var _ = world;
         notifier.Owner.Rect!.Offset2 = new Vector2(0, 2);   // squared distance 4 from the origin
         world.Host.Step();
         Assert.Equal(expected, reports.Count);
@@ -36,7 +36,7 @@ public class UIPositionChangeNotifierTests
     public void MovesAlongZOrOfTheParentAreNotReported()
     {
         var (world, notifier, reports) = Element(0f);
-        using var _ = world.Host;
+        using var _ = world;
         var rect = notifier.Owner.Rect!;
         rect.Offset = new Vector3(0, 0, 5);
         world.Host.Step();
@@ -52,8 +52,7 @@ public class UIPositionChangeNotifierTests
     public void AnObjectWithoutAUiRectangleLogsOnceAndReportsNothing()
     {
         UIPositionChangeNotifier? notifier = null;
-        var world = CoreServicesWorld.Create(m => notifier = m.Child("Plain").Add<UIPositionChangeNotifier>());
-        using var _ = world.Host;
+        using var world = CoreServicesWorld.Create(m => notifier = m.Child("Plain").Add<UIPositionChangeNotifier>());
         world.Host.Log.Expect(LogLevel.Error, "'Plain' has a UIPositionChangeNotifier but no UI rectangle");
         var reports = 0;
         notifier!.PositionChanged += _ => reports++;

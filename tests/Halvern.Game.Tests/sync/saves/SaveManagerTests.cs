@@ -197,6 +197,7 @@ public class SaveManagerTests
     public void ALowMemoryWarningSavesAllGroups()
     {
         using var world = SaveWorld.Create(saves: g => Add(g, "A", 9));
+        world.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         world.LowMemory.TriggerLowMemoryWarning();
         world.Host.Step();
         Assert.Equal("{\"A\":{\"value\":9}}", Text(world.PathOf("core.json")));
@@ -209,6 +210,7 @@ public class SaveManagerTests
         using var world = SaveWorld.Create(saves: g => a = Add(g, "A", 1));
         world.Manager.LockSaving();
         world.PauseApp();
+        world.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
         world.LowMemory.TriggerLowMemoryWarning();
         world.Host.Step();
         Assert.False(File.Exists(world.PathOf("core.json")));
@@ -328,8 +330,8 @@ public class SaveManagerTests
     [Fact]
     public void AClosedScenesManagerIsNoLongerHeldByThePauseAndLowMemoryServicesOfAScenePersistingBeyondIt()
     {
-        var world = FrameworkWorld.Create();
-        using var host = world.Host;
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
         host.App.Version = "1.0.0";
         world.Dependencies["Assets/Scenes/Saves.scene"] = [new SceneReference("Assets/Scenes/Core.scene")];
         world.LoadScene("Core", c =>

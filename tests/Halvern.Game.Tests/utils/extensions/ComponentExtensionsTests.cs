@@ -114,7 +114,8 @@ public class ComponentExtensionsTests
     public void ReparentingKeepingWorldScaleUndoesTheNewParentsScale()
     {
         var (world, instantiator) = Reparenting();
-        using var host = world.Host;
+        using var _ = world;
+        var host = world.Host;
         var parent = host.Engine.CreateObject("Parent", instantiator.DefaultParent).Transform;
         parent.LocalScale = new Vector3(2, 4, 0.5f);
         var child = host.Engine.CreateObject("Child", instantiator.DefaultParent).Transform;
@@ -129,7 +130,8 @@ public class ComponentExtensionsTests
     public void ReparentingKeepingLocalScaleRestoresIt()
     {
         var (world, instantiator) = Reparenting();
-        using var host = world.Host;
+        using var _ = world;
+        var host = world.Host;
         var parent = host.Engine.CreateObject("Parent", instantiator.DefaultParent).Transform;
         parent.LocalScale = new Vector3(2, 2, 2);
         var child = host.Engine.CreateObject("Child", instantiator.DefaultParent).Transform;
@@ -145,7 +147,8 @@ public class ComponentExtensionsTests
     public void ReparentingInheritingPositionPutsTheObjectAtTheParentsOrigin()
     {
         var (world, instantiator) = Reparenting();
-        using var host = world.Host;
+        using var _ = world;
+        var host = world.Host;
         var parent = host.Engine.CreateObject("Parent", instantiator.DefaultParent).Transform;
         parent.Position = new Vector3(5, 6, 0);
         var child = host.Engine.CreateObject("Child", instantiator.DefaultParent).Transform;
