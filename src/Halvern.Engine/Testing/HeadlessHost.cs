@@ -24,8 +24,10 @@ public sealed class HeadlessHost : IDisposable
             folder = Path.Combine(Path.GetTempPath(), "halvern-test-" + Guid.NewGuid().ToString("N"));
             _ownedFolder = folder;
         }
+        Log = new LogCapture();
         Engine = new Engine(new EngineSettings
         {
+            LogSinks = [Log],
             ContentRoot = options.Content,
             DataFolder = folder,
             ScreenWidth = options.Screen.Width,
@@ -39,8 +41,6 @@ public sealed class HeadlessHost : IDisposable
             CommandLine = options.CommandLine,
             FontPath = options.FontPath,
         });
-        Log = new LogCapture();
-        Engine.Log.AddSink(Log);
         Pointer = new PointerScript(this);
         Keys = new KeyScript(this);
     }
