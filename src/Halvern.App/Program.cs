@@ -11,6 +11,12 @@ using Halvern.Engine.Raylib;
 var options = AppOptions.Parse(args);
 var contentRoot = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
 var dataDir = options.DataDir ?? Storage.DefaultPersistentPath("Halvern");
+// An unusable folder stops the program before any window: nothing could be saved, and a start would fail anyway.
+if (Storage.ProblemWithDataFolder(dataDir) is { } problem)
+{
+    Console.Error.WriteLine($"[App] The data folder '{dataDir}' cannot be used: {problem.TrimEnd('.')}.");
+    return 2;
+}
 
 var engine = new Halvern.Engine.Engine(new EngineSettings
 {
@@ -21,8 +27,8 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
     DevelopmentBuild = options.Dev,
     StartOffline = options.Offline,
     FixedDelta = 0.02,
+    LogSinks = [new ConsoleLogSink()],
 });
-engine.Log.AddSink(new ConsoleLogSink());
 foreach (var warning in options.Warnings) engine.Log.Warning(warning);
 if (contentRoot is null) engine.Log.Error("[App] No content folder found beside the program or the solution; the game runs without content.");
 engine.Log.Info($"[App] Halvern {engine.App.Version}: mode {options.ExecutionMode}{(options.Headless ? ", headless" : "")}, content '{contentRoot}', data '{engine.Storage.PersistentPath}'");

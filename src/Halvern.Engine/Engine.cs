@@ -47,7 +47,7 @@ public sealed class Engine
         Screen = new ScreenInfo(settings.ScreenWidth, settings.ScreenHeight, settings.Dpi);
         App = new AppFacts(this, settings);
         Storage = new Storage(settings.DataFolder, settings.PackagedFolder ?? settings.ContentRoot);
-        Prefs = new Preferences(Storage.PersistentPath, Log);
+        Prefs = new Preferences(Storage.PersistentPath, Log, settings.Clock);
         if (settings.SafeArea is { } safe) Screen.SafeArea = safe;
         Input = new InputSystem(this);
         Hits = new HitShapes(this);

@@ -33,6 +33,12 @@ public sealed class EngineSettings
 
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>
+    /// Sinks the log writes to from the engine's first line on, so what the constructor logs (a damaged preferences
+    /// file, for one) reaches them; sinks added later miss those entries.
+    /// </summary>
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
+
     public string[] CommandLine { get; init; } = ["halvern"];
 
     /// <summary>

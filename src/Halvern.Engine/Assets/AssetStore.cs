@@ -100,12 +100,50 @@ public sealed class AssetStore
         return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
+    // Symbolic links are followed only when their target stays inside the (itself link-resolved) content root, so a
+    // link placed in the content cannot expose other files of the machine.
     private string? ResolveContentPath(string relative)
     {
         if (ContentRoot.Length == 0) return null;
+        if (relative.Contains('\0', StringComparison.Ordinal))
+        {
+            Log.Error($"[Assets] The path '{relative.Replace('\0', '?')}' holds a NUL character; nothing is read.");
+            return null;
+        }
+
         var root = Path.GetFullPath(ContentRoot);
         var full = Path.GetFullPath(Path.Combine(root, relative));
-        return full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        if (!IsUnder(full, root)) return null;
+        var real = WithLinksResolved(full);
+        if (real == full || IsUnder(real, WithLinksResolved(root))) return real;
+        Log.Error($"[Assets] '{relative}' is a link to '{real}', outside the content folder; nothing is read.");
+        return null;
+    }
+
+    private static bool IsUnder(string full, string root) =>
+        full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The path with every symbolic link along it replaced by its final target (missing parts are kept as they are).</summary>
+    private static string WithLinksResolved(string full)
+    {
+        var rootPart = Path.GetPathRoot(full) ?? "";
+        var current = rootPart;
+        foreach (var part in full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            try
+            {
+                FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+                if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                    current = Path.GetFullPath(target.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A link that cannot be resolved (a loop, say) stays as it is and reads as missing.
+            }
+        }
+
+        return current;
     }
 
     /// <summary>An asset read from the JSON file <c>id + extension</c>; null when it is missing, and when it is broken (logged).</summary>

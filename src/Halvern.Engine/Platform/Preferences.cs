@@ -6,18 +6,23 @@ namespace Halvern.Engine.Platform;
 
 /// <summary>
 /// Key-value preferences kept in <c>prefs.json</c> in the persistent folder and written (atomically) at every change.
-/// A corrupt file is moved aside and logged; preferences then start empty.
+/// A file that cannot be read (damaged, a folder, above <see cref="Storage.MaxDataFileBytes"/>) is moved aside as
+/// "prefs.json.corrupt-&lt;UTC ticks&gt;" with one error; preferences then start empty. Temporary files of writes that
+/// were cut off are removed at start.
 /// </summary>
 public sealed class Preferences
 {
     private readonly string _path;
     private readonly Logging.EngineLog _log;
+    private readonly Timing.IClock _clock;
+    private bool _isWriteBlocked;
     private readonly SortedDictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
 
-    internal Preferences(string folder, Logging.EngineLog log)
+    internal Preferences(string folder, Logging.EngineLog log, Timing.IClock clock)
     {
         _path = Path.Combine(folder, "prefs.json");
         _log = log;
+        _clock = clock;
         Load();
     }
 
@@ -49,8 +54,10 @@ public sealed class Preferences
         Flush();
     }
 
+    /// <summary>Writes the file; nothing when a damaged file could not be moved aside at start (it stays as it was).</summary>
     public void Flush()
     {
+        if (_isWriteBlocked) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
         Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true }));
@@ -62,23 +69,45 @@ public sealed class Preferences
         Flush();
     }
 
+    // Any failure to read is damage, whatever exception the file system or the parser raises: a start must never
+    // fail on this file. The damaged file is kept for a later repair; when it cannot be moved aside, preferences are
+    // not written in this run, so the only copy is never replaced by an empty one.
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        Storage.RemoveStaleTemporaries(Path.GetDirectoryName(_path)!, Path.GetFileName(_path));
+        var isFolder = Directory.Exists(_path);
+        if (!isFolder && !File.Exists(_path)) return;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(_path)) is JsonObject obj)
-            {
-                foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
-                return;
-            }
-            throw new JsonException("not an object");
+            if (isFolder) throw new IOException("it is a folder");
+            var length = new FileInfo(_path).Length;
+            if (length > Storage.MaxDataFileBytes)
+                throw new IOException($"it is {length} bytes long, above the limit of {Storage.MaxDataFileBytes}");
+            if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj) throw new JsonException("not an object");
+            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var aside = _path + ".corrupt-" + DateTime.UnixEpoch.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
-            _log.Error($"[Engine] Preferences file could not be read ({e.Message}); moved aside to {Path.GetFileName(aside)}.");
-            try { File.Move(_path, aside); } catch (IOException) { }
+            _values.Clear();
+            SetAside(e.Message, isFolder);
+        }
+    }
+
+    private void SetAside(string reason, bool isFolder)
+    {
+        var aside = _path + ".corrupt-" + _clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++)
+            aside = _path + ".corrupt-" + _clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (isFolder) Directory.Move(_path, aside);
+            else File.Move(_path, aside);
+            _log.Error($"[Engine] Preferences file could not be read ({reason}); moved aside to {Path.GetFileName(aside)}, starting with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _isWriteBlocked = true;
+            _log.Error($"[Engine] Preferences file could not be read ({reason}) nor moved aside ({e.Message}); it is kept, and preferences are not saved in this run.");
         }
     }
 }

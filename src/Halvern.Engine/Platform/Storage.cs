@@ -14,12 +14,44 @@ public sealed class Storage
         PackagedPath = packagedPath;
     }
 
+    /// <summary>
+    /// The largest save or preferences file read, far above any real one: a larger file is treated as damaged rather
+    /// than loaded whole into memory.
+    /// </summary>
+    public const long MaxDataFileBytes = 64L * 1024 * 1024;
+
     public string PersistentPath { get; }
 
     public string CachePath { get; }
 
     /// <summary>Read-only files shipped with the program; writes throw <see cref="NotSupportedException"/>.</summary>
     public string PackagedPath { get; }
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot be the persistent data folder (not a valid path, a file, not creatable, not
+    /// writable), or null when it can: it then exists. A host checks this before it builds an engine on the folder.
+    /// </summary>
+    public static string? ProblemWithDataFolder(string folder)
+    {
+        try
+        {
+            if (string.IsNullOrWhiteSpace(folder)) return "the path is empty";
+            if (folder.Contains('\0', StringComparison.Ordinal)) return "the path holds a NUL character";
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, TemporaryNameFor("write-check"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The default persistent folder: $XDG_DATA_HOME/&lt;game&gt;, else ~/.local/share/&lt;game&gt;.</summary>
     public static string DefaultPersistentPath(string game)
@@ -53,7 +85,7 @@ public sealed class Storage
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(folder, TemporaryNameFor(Path.GetFileName(path)));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -68,6 +100,56 @@ public sealed class Storage
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// The name of the temporary file a write of <paramref name="fileName"/> goes through: hidden, with a fresh
+    /// 32-digit id, so that <see cref="RemoveStaleTemporaries"/> recognises it.
+    /// </summary>
+    public static string TemporaryNameFor(string fileName) => $".{fileName}.{Guid.NewGuid():N}.tmp";
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="fileName"/> in <paramref name="folder"/> left behind
+    /// when the process ended mid-write (only names of <see cref="TemporaryNameFor"/>'s form); returns how many went.
+    /// Call it before the first write of a run: a write in progress would lose its temporary file.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, string fileName)
+    {
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            var prefix = "." + fileName + ".";
+            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(path.AsSpan());
+                var id = name[prefix.Length..^4];
+                if (id.Length != 32 || !IsLowerHex(id)) continue;
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return removed;
+    }
+
+    private static bool IsLowerHex(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return false;
+        }
+
+        return true;
     }
 
     public long FreeSpaceMb

@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
         Log = new LogCapture();
         Engine = new Engine(new EngineSettings
         {
+            LogSinks = [Log],
             ContentRoot = options.Content,
             DataFolder = folder,
             ScreenWidth = options.Screen.Width,

@@ -43,7 +43,7 @@ public class BootSavesTests : IDisposable
     [Fact]
     public void AfterFocusLossTheDataFolderHoldsOneFilePerGroupAndASecondRunGoesOnCounting()
     {
-        float firstSeconds;
+        double firstSeconds;
         using (var first = Open())
         {
             first.Step(10, 1.0);

@@ -14,14 +14,14 @@ namespace Halvern.Global.Utils;
 /// </summary>
 public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectable, IStateInitializationHandler, IUpdatable
 {
-    private const float _secondsInMinute = 60f;
+    private const double _secondsInMinute = 60.0;
 
     private SaveGroup? _saveGroup;
     private UpdateSystem? _updateSystem;
     private ApplicationPauseEventSystem? _pauseSystem;
-    private float _seconds;
+    private double _seconds;
     private int _minutes;
-    private float _lastTime;
+    private double _lastTime;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
 
     /// <summary>Raised with the number of whole minutes added (negative when <see cref="TotalMinutes"/> is set lower).</summary>
@@ -41,7 +41,7 @@ public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectab
     }
 
     /// <summary>The total play time in seconds.</summary>
-    public float Seconds => _seconds;
+    public double Seconds => _seconds;
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -52,14 +52,24 @@ public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectab
         _updateSystem = container.Resolve<UpdateSystem>();
     }
 
-    public void Sync(State state) => state.SyncFloat("seconds", ref _seconds);
+    // A float sum stops growing after days of play, so the total is kept in whole milliseconds; "seconds" (a float) is
+    // still written for older builds and read from files that have no milliseconds.
+    public void Sync(State state)
+    {
+        var isReading = state is DeserializationState;
+        var seconds = (float)_seconds;
+        var milliseconds = isReading ? -1L : (long)Math.Round(_seconds * 1000.0);
+        state.SyncFloat("seconds", ref seconds);
+        state.SyncObject("milliseconds", ref milliseconds, -1L, null);
+        if (isReading) _seconds = milliseconds >= 0 ? milliseconds / 1000.0 : seconds;
+    }
 
     /// <summary>Minutes of earlier sessions are taken as reported.</summary>
     public void OnStateInitialized() => _minutes = SecondsToMinutes();
 
     public void OnUpdate(float deltaTime)
     {
-        var now = (float)Engine.Time.RealTime;
+        var now = Engine.Time.RealTime;
         _seconds += now - _lastTime;
         _lastTime = now;
         var minutes = SecondsToMinutes();
@@ -69,7 +79,7 @@ public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectab
         MinutesSpent?.Invoke(delta);
     }
 
-    public int SecondsToMinutes() => (int)MathF.Floor(_seconds / _secondsInMinute);
+    public int SecondsToMinutes() => (int)Math.Floor(_seconds / _secondsInMinute);
 
     protected override void OnEnabled()
     {
@@ -88,6 +98,6 @@ public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectab
     private void OnApplicationPause(bool isPaused)
     {
         Enabled = !isPaused;
-        _lastTime = (float)Engine.Time.RealTime;
+        _lastTime = Engine.Time.RealTime;
     }
 }

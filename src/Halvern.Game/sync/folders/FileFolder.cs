@@ -38,7 +38,7 @@ public sealed class FileFolder : BaseFileFolder
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException("Could not find a part of the path '" + full + "'.");
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temporary = Path.Combine(folder, Halvern.Engine.Platform.Storage.TemporaryNameFor(Path.GetFileName(full)));
         return new AtomicWriteStream(_openTemporary(temporary), temporary, full);
     }
 

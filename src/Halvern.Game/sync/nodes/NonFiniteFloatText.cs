@@ -35,7 +35,10 @@ internal static class NonFiniteFloatText
         return false;
     }
 
-    /// <summary>The value of <paramref name="node"/> as T when it is a value node of T, or a non-finite float text read as float.</summary>
+    /// <summary>
+    /// The value of <paramref name="node"/> as T when it is a value node of T, a non-finite float text read as float,
+    /// or an int node read as long.
+    /// </summary>
     public static bool TryGetValue<T>(Node node, out T value)
     {
         if (node is ValueNode<T> valueNode)
@@ -47,6 +50,14 @@ internal static class NonFiniteFloatText
         if (typeof(T) == typeof(float) && TryRead(node, out var number))
         {
             value = Unsafe.As<float, T>(ref number);
+            return true;
+        }
+
+        // A long within the 32-bit range is written as a plain integer and reads back as an int node.
+        if (typeof(T) == typeof(long) && node is ValueNode<int> small)
+        {
+            long wide = small.Value;
+            value = Unsafe.As<long, T>(ref wide);
             return true;
         }
 

@@ -8,7 +8,7 @@ namespace Brookvane.Saves;
 
 /// <summary>
 /// Brings the save files to the running application's version before any group reads them: reads the version file
-/// (missing: "0.0.0"), runs the converters for the versions in between on the stored trees, writes back the trees
+/// (missing, or without a readable version: "0.0.0"), runs the converters for the versions in between on the stored trees, writes back the trees
 /// they changed, and records the running version. Saves newer than the application are left alone with an error.
 /// </summary>
 public sealed class SaveConvertationSystem : IInjectable
@@ -67,15 +67,30 @@ public sealed class SaveConvertationSystem : IInjectable
     public DictionaryNode ReadVersionNode(out Version saveVersion, out Version applicationVersion, IFileFolder? folder)
     {
         var node = Manager.Load(_versionGroup, folder);
+        if (node is not null && !TryReadVersion(node, out _))
+        {
+            // Valid JSON of the wrong content: as good as no version file, so every conversion runs as on a first run.
+            Engine.Log.Error("Version file '" + Manager.GetSavePath(_versionGroup) + "' holds no readable version; saves are converted from 0.0.0.");
+            node = null;
+        }
+
         if (node is null)
         {
             node = new DictionaryNode();
             node.SetString(_versionId, "0.0.0");
         }
 
-        saveVersion = Version.Parse(node.GetString(_versionId));
+        TryReadVersion(node, out saveVersion);
         applicationVersion = Version.Parse(Engine.App.Version);
         return node;
+    }
+
+    private static bool TryReadVersion(DictionaryNode node, out Version version)
+    {
+        version = new Version(0, 0, 0);
+        if (!node.Contains(_versionId) || node.GetNode(_versionId) is not ValueNode<string> text || !Version.TryParse(text.Value, out var parsed)) return false;
+        version = parsed;
+        return true;
     }
 
     public int CompareVersion(Version saveVersion, Version applicationVersion, bool isError)

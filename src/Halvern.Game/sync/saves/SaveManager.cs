@@ -13,8 +13,10 @@ namespace Brookvane.Saves;
 /// Owns the save files: one per <see cref="Group"/>, all in the persistent data folder, each written whole or not at
 /// all. Saves every loaded group when the application pauses or loses focus, on a low-memory warning, when a group
 /// is disposed and when the manager is disposed, leaving out groups that have not finished loading; a group that fails to save is logged and the others are still
-/// written. A file that cannot be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC ticks&gt;" and its group loads as if
-/// it had none. Lives in the project context for the whole run.
+/// written. A file that cannot be read (damaged, not an object, above the storage's size limit) is moved aside as
+/// "&lt;name&gt;.corrupt-&lt;UTC ticks&gt;" and its group loads as if it had none; one that cannot be moved aside either
+/// stays untouched and its group is not saved in that run. At start, temporary files of cut-off writes are removed and
+/// folders standing in the place of save files are moved aside. Lives in the project context for the whole run.
 /// </summary>
 public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
 {
@@ -25,6 +27,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     private LowMemoryNotificationSystem? _lowMemotyNotificationSystem;
     private ApplicationPauseEventSystem? _applicationPauseEventSystem;
     private bool _isSaveLocked;
+    private readonly HashSet<string> _unreadFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<Group, SaveGroup> _saveGroups = new();
     private readonly List<SaveGroup> _groupOrder = new();
 
@@ -77,11 +80,21 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
         var folder = new FileFolder(OpenTemporaryFile);
         folder.PushPath(Engine.Storage.PersistentPath);
         _folder = folder;
-        ConvertSaves();
+        // The handlers come first: whatever the conversion meets, the run still saves at a pause or a memory warning.
         _lowMemotyNotificationSystem = lowMemory;
         lowMemory.AddLowMemoryWarningHandler(OnLowMemoryWarning, LowMemoryNotificationSystem.NotificationOrder.Default);
         _applicationPauseEventSystem = container.Resolve<ApplicationPauseEventSystem>();
         _applicationPauseEventSystem.AddEventHandler(OnApplicationPause, ApplicationPauseEventOrder.SaveManager, false);
+        SaveFolderRepair.Run(Engine.Storage.PersistentPath, _pathes.Values, Engine.Clock.UtcNow, Engine.Log, this);
+        try
+        {
+            ConvertSaves();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Log.Error("Save conversion failed (" + e.Message + "); the saves are read as they are.", this);
+            Engine.Log.Exception(e, this);
+        }
     }
 
     /// <summary>Releases the warning and pause handlers, saves every loaded group one last time and forgets them.</summary>
@@ -172,7 +185,10 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     public void Save(Group group, DictionaryNode node)
     {
         var serializer = _serializer ?? throw new InvalidOperationException("Can't save because serializer doesn't exist.");
-        var stream = Folder.OpenWrite(GetSavePath(group));
+        var path = GetSavePath(group);
+        // A file that could be neither read nor set aside is the only copy of that progress: it is never replaced.
+        if (_unreadFiles.Contains(path)) return;
+        var stream = Folder.OpenWrite(path);
         try
         {
             serializer.Serialize(stream, node);
@@ -190,8 +206,17 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     {
         if (!folder.Exists(path)) return null;
         var serializer = _serializer ?? throw new InvalidOperationException("The save manager has no serializer.");
-        var node = serializer.Deserialize(folder.OpenRead(path));
-        return (DictionaryNode)node!;
+        var stream = folder.OpenRead(path);
+        if (stream.CanSeek && stream.Length > global::Halvern.Engine.Platform.Storage.MaxDataFileBytes)
+        {
+            var length = stream.Length;
+            stream.Dispose();
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                "the file is {0} bytes long, above the limit of {1}", length, global::Halvern.Engine.Platform.Storage.MaxDataFileBytes));
+        }
+
+        return serializer.Deserialize(stream) as DictionaryNode
+            ?? throw new InvalidDataException("the top value is not an object");
     }
 
     public bool HasFiles(ICollection<Group>? excludes = null)
@@ -250,6 +275,7 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     private DictionaryNode? ReadOwnSaveFile(string path)
     {
         if (_serializer is null) throw new InvalidOperationException("The save manager has no serializer.");
+        if (_unreadFiles.Contains(path)) return null;
         try
         {
             return ReadSaveFile(path, Folder);
@@ -266,15 +292,25 @@ public sealed class SaveManager : BaseBehaviour, IDisposable, IInjectable
     private void SetAside(string path, Exception error)
     {
         var aside = path + ".corrupt-" + Engine.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        var isCopied = false;
         try
         {
             Copy(Folder, Folder, path, aside);
+            isCopied = true;
             Folder.Delete(path);
             Engine.Log.Error("Save file '" + path + "' could not be read (" + error.Message + "); moved aside to '" + aside + "'.", this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error("Save file '" + path + "' could not be read (" + error.Message + ") nor moved aside (" + e.Message + ").", this);
+            // Kept where it is, and its group is not saved in this run: a later run may read it again.
+            _unreadFiles.Add(path);
+            if (!isCopied)
+            {
+                try { Folder.Delete(aside); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            }
+
+            Engine.Log.Error("Save file '" + path + "' could not be read (" + error.Message + ") nor moved aside (" + e.Message
+                + "); it is kept as it is and not saved in this run.", this);
         }
     }
 

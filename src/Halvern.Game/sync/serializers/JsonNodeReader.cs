@@ -5,14 +5,16 @@ namespace Halvern.Synchronization;
 
 /// <summary>
 /// Builds a node tree from UTF-8 JSON. Objects keep their members in text order, and a member name met twice keeps
-/// its first place with the later value. A number without fraction or exponent becomes an int node: one outside
-/// the 32-bit range fails the whole read with an overflow error. Any other number is read as a double and rounded
+/// its first place with the later value. A number without fraction or exponent becomes an int node, or a long node
+/// outside the 32-bit range; one outside the 64-bit range fails. Any other number is read as a double and rounded
 /// to a float node (beyond the float range: an infinity). Strings stay strings, also when they look like dates.
-/// Nesting deeper than 64 objects and arrays fails.
+/// Nesting deeper than <see cref="MaxDepth"/> objects and arrays fails. Every failure of the text, including invalid
+/// UTF-8 and a lone surrogate escape in a string, is a <see cref="JsonException"/> naming the byte position.
 /// </summary>
 internal static class JsonNodeReader
 {
-    private const int MaxDepth = 64;
+    /// <summary>The deepest nesting of objects and arrays read; the writer refuses deeper trees.</summary>
+    public const int MaxDepth = 64;
 
     /// <summary>
     /// Reads the first JSON value of <paramref name="utf8"/>. With <paramref name="isWholeText"/> anything after it other
@@ -53,7 +55,7 @@ internal static class JsonNodeReader
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    name = reader.GetString();
+                    name = ReadString(ref reader);
                     break;
                 case JsonTokenType.StartObject:
                     var dictionary = parent switch
@@ -81,13 +83,13 @@ internal static class JsonNodeReader
                     break;
                 case JsonTokenType.String:
                     // Not "root ??= AddValue(...)": that would skip the add once the root exists.
-                    var text = AddValue(parent, name, reader.GetString()!);
+                    var text = AddValue(parent, name, ReadString(ref reader));
                     root ??= text;
                     break;
                 case JsonTokenType.Number:
-                    var number = IsInteger(reader.ValueSpan)
-                        ? (Node)AddValue(parent, name, ReadInt(ref reader))
-                        : AddValue(parent, name, ReadFloat(ref reader));
+                    var number = !IsInteger(reader.ValueSpan) ? AddValue(parent, name, ReadFloat(ref reader))
+                        : reader.TryGetInt32(out var small) ? AddValue(parent, name, small)
+                        : (Node)AddValue(parent, name, ReadLong(ref reader));
                     root ??= number;
                     break;
                 case JsonTokenType.True:
@@ -129,17 +131,36 @@ internal static class JsonNodeReader
 
     private static bool IsInteger(ReadOnlySpan<byte> number) => number.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
 
-    private static int ReadInt(ref Utf8JsonReader reader)
+    private static long ReadLong(ref Utf8JsonReader reader)
     {
-        if (reader.TryGetInt32(out var value))
+        if (reader.TryGetInt64(out var value))
         {
             return value;
         }
 
-        throw new OverflowException(string.Format(
+        throw new JsonException(string.Format(
             CultureInfo.InvariantCulture,
-            "The integer {0} is outside the 32-bit range.",
-            System.Text.Encoding.UTF8.GetString(reader.ValueSpan)));
+            "The integer {0} at byte {1} is outside the 64-bit range.",
+            System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
+            reader.TokenStartIndex));
+    }
+
+    // The reader's own transcoding raises InvalidOperationException for bytes that are not UTF-8 and for an escaped
+    // surrogate without its pair: damage of the text like any other, so reported as such.
+    private static string ReadString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException(string.Format(
+                CultureInfo.InvariantCulture,
+                "The string at byte {0} is not valid text ({1}).",
+                reader.TokenStartIndex,
+                e.Message), null, null, reader.TokenStartIndex, e);
+        }
     }
 
     private static float ReadFloat(ref Utf8JsonReader reader)

@@ -8,10 +8,11 @@ namespace Halvern.Synchronization;
 /// <summary>
 /// The JSON form of node trees, and so the text format of every save file: UTF-8 with a byte-order mark when written
 /// at the start of a stream, members in key order, compact (no whitespace at all) unless made indented.
-/// A long node is written as an integer and reads back as an int node; a float node holding NaN or an infinity is
+/// A long node is written as an integer and reads back as an int node within the 32-bit range, else as a long node;
+/// a tree nested deeper than the reader reads is refused before anything is written; a float node holding NaN or an infinity is
 /// written as a string and reads back as a string node (which the float getters still accept as that float).
 /// Reading takes the first JSON value of a stream and ignores whatever follows it, such as the tail of an older,
-/// longer file. No error is caught here.
+/// longer file. Text that cannot be read fails with a <see cref="System.Text.Json.JsonException"/>; no error is caught here.
 /// </summary>
 public sealed class JsonNodeSerializer : INodeSerializer
 {
@@ -105,7 +106,14 @@ public sealed class JsonNodeSerializer : INodeSerializer
 
     private static (byte[] Buffer, int Length) ReadAll(Stream stream)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(stream.CanSeek ? (int)Math.Max(stream.Length - stream.Position, 256) : 16 * 1024);
+        var remaining = stream.CanSeek ? stream.Length - stream.Position : 16 * 1024;
+        if (remaining > Array.MaxLength)
+        {
+            throw new System.Text.Json.JsonException("The text is " + remaining.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " bytes long, more than can be read.");
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(remaining, 256));
         var length = 0;
         try
         {

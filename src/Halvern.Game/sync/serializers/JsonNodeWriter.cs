@@ -10,7 +10,8 @@ namespace Halvern.Synchronization;
 /// blank after each colon and a line feed per member and element (an empty object or array stays {} or []);
 /// floats as their 7-digit general form when that reads back to the same float, else the 9-digit form, with ".0"
 /// added when the text has neither a point nor an E; NaN and the infinities as the strings "NaN", "Infinity" and
-/// "-Infinity". Dispose returns the buffer to the pool.
+/// "-Infinity". A tree nested deeper than the reader reads (<see cref="JsonNodeReader.MaxDepth"/>) is refused.
+/// Dispose returns the buffer to the pool.
 /// </summary>
 internal sealed class JsonNodeWriter : IDisposable
 {
@@ -80,6 +81,7 @@ internal sealed class JsonNodeWriter : IDisposable
 
     private void WriteObject(DictionaryNode dictionary, int depth)
     {
+        CheckDepth(depth);
         WriteByte((byte)'{');
         var isFirst = true;
         foreach (var child in dictionary)
@@ -111,6 +113,7 @@ internal sealed class JsonNodeWriter : IDisposable
 
     private void WriteArray(ListNode list, int depth)
     {
+        CheckDepth(depth);
         WriteByte((byte)'[');
         var isFirst = true;
         foreach (var element in list)
@@ -131,6 +134,18 @@ internal sealed class JsonNodeWriter : IDisposable
         }
 
         WriteByte((byte)']');
+    }
+
+    // Depth counts the containers around this one: the 65th nested container would make a file that cannot be read.
+    private static void CheckDepth(int depth)
+    {
+        if (depth >= JsonNodeReader.MaxDepth)
+        {
+            throw new InvalidOperationException(string.Format(
+                CultureInfo.InvariantCulture,
+                "The tree nests deeper than {0} objects and arrays, which cannot be read back.",
+                JsonNodeReader.MaxDepth));
+        }
     }
 
     // Indented text uses a line feed, the line break of the systems the game runs on, so files are the same everywhere.

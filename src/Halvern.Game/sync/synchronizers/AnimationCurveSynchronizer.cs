@@ -39,7 +39,7 @@ public sealed class AnimationCurveSynchronizer : ISynchronizer<Curve>
 
     public Curve Deserialize(Node node)
     {
-        var list = ((DictionaryNode)node).GetList(KeyframesListId);
+        var list = (node as DictionaryNode ?? throw new InvalidDataException("A curve must be an object, not '" + node.GetType().Name + "'.")).GetList(KeyframesListId);
         var keys = new CurveKey[list.Count];
         for (var i = 0; i < keys.Length; i++)
         {

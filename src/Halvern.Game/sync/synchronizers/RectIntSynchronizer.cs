@@ -18,7 +18,7 @@ public sealed class RectIntSynchronizer : ISynchronizer<IntRect>
 
     public IntRect Deserialize(Node node)
     {
-        var dictionary = (DictionaryNode)node;
+        var dictionary = node as DictionaryNode ?? throw new InvalidDataException("A rectangle must be an object, not '" + node.GetType().Name + "'.");
         return new IntRect(dictionary.GetInt("x"), dictionary.GetInt("y"), dictionary.GetInt("width"), dictionary.GetInt("height"));
     }
 }

@@ -16,7 +16,7 @@ public sealed class Vector2IntSynchronizer : ISynchronizer<Int2>
 
     public Int2 Deserialize(Node node)
     {
-        var dictionary = (DictionaryNode)node;
+        var dictionary = node as DictionaryNode ?? throw new InvalidDataException("A vector must be an object {\"x\", \"y\"}, not '" + node.GetType().Name + "'.");
         return new Int2(dictionary.GetInt("x"), dictionary.GetInt("y"));
     }
 }

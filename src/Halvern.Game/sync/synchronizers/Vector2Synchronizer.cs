@@ -16,7 +16,7 @@ public sealed class Vector2Synchronizer : ISynchronizer<Vector2>
 
     public Vector2 Deserialize(Node node)
     {
-        var dictionary = (DictionaryNode)node;
+        var dictionary = node as DictionaryNode ?? throw new InvalidDataException("A vector must be an object {\"x\", \"y\"}, not '" + node.GetType().Name + "'.");
         return new Vector2(dictionary.GetFloat("x"), dictionary.GetFloat("y"));
     }
 }

@@ -42,6 +42,31 @@ public class TrackerTests : IDisposable
         Assert.Equal(1, again.TotalMinutes);
     }
 
+    [Theory]
+    [InlineData("{\"TimeSpentTracker\":{\"seconds\":600000.0}}", 600_000.0)]
+    [InlineData("{\"TimeSpentTracker\":{\"seconds\":600000.0,\"milliseconds\":600000250}}", 600_000.25)]
+    [InlineData("{\"TimeSpentTracker\":{\"seconds\":1.0E+10,\"milliseconds\":10000000000000}}", 1e10)]
+    public void PlayTimeKeepsCountingPastAWeekAndOldFilesStillRead(string file, double stored)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "core.json"), file);
+        double saved;
+        using (var first = Open<TimeSpentTracker>(out var tracker))
+        {
+            // Loading the scene steps a few frames of its own.
+            Assert.InRange(tracker.Seconds, stored, stored + 0.1);
+            var before = tracker.Seconds;
+            first.Host.Step(99.6);
+            Assert.Equal(99.6, tracker.Seconds - before, 2);
+            first.PauseApp();
+            saved = tracker.Seconds;
+        }
+
+        using var second = Open<TimeSpentTracker>(out var again);
+        Assert.InRange(again.Seconds, saved - 0.001, saved + 0.1);
+        Assert.Equal((int)Math.Floor(again.Seconds / 60), again.TotalMinutes);
+    }
+
     [Fact]
     public void AStepAcrossTwoMinutesReportsBothAtOnce()
     {

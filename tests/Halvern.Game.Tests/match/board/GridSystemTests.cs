@@ -112,8 +112,10 @@ public class GridSystemTests
         var host = BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Error, "Error while sync level 'huge'");
         host.Log.Expect(LogLevel.Exception, "Board size 100000x100000 is outside 0..1024");
+        host.Log.Expect(LogLevel.Error, "Load Failed: huge because Board size 100000x100000 is outside 0..1024");
         using var world = BoardWorld.Open(new Level("huge", LayoutJson.Grid(100000, 100000, [LayoutJson.Cell(99999, 99999)]), 1), host);
         Assert.Equal(0, world.Grid.CellsCount);
+        Assert.False(world.Builder.IsLevelLoaded);
     }
 
     [Fact]

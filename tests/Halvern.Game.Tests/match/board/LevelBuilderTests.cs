@@ -129,6 +129,55 @@ public class LevelBuilderTests
         Assert.Equal(0, world.Grid.CellsCount);
     }
 
+    public static TheoryData<string, string> UnreadableLayouts => new()
+    {
+        { "[1, 2]", "is not an object" },
+        { "\"board\"", "is not an object" },
+        { "42", "is not an object" },
+        { "{\"GridSystem\": ", "" },
+        { LayoutJson.Grid(1, 1, ["{\"Factory\": 1, \"Object\": {\"children\": {\"CellComponent_0\": {\"gridPosition\": [0, 0]}}}}"]), "A vector must be an object" },
+        { LayoutJson.Grid(1, 1, ["{\"Factory\": 1, \"Object\": {\"children\": {\"CellComponent_0\": {\"gridPosition\": \"0,0\"}}}}"]), "A vector must be an object" },
+        { "{\"GridSystem\": {\"width\": \"wide\", \"height\": 1, \"SynchronizableRoots\": []}}", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableLayouts))]
+    public void ALayoutThatCannotBeReadIsAFailedLoadWithItsReason(string layout, string reason)
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "Error while sync level 'bad'");
+        host.Log.Expect(LogLevel.Exception, reason);
+        host.Log.Expect(LogLevel.Error, "Load Failed: bad because");
+        using var world = BoardWorld.Open(new Level("bad", layout, 1), host);
+
+        Assert.False(world.Builder.IsLevelLoaded);
+        var failed = Assert.Single(host.Log.Entries, e => e.Text.StartsWith("Load Failed: bad because", StringComparison.Ordinal));
+        Assert.Contains(reason, failed.Text, StringComparison.Ordinal);
+        Assert.False(host.Log.Contains(LogLevel.Info, "Load Succeed"));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Text.Contains("InvalidCastException", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheCallerOfAFailedLoadIsToldTheReasonAndNotThatTheLevelLoaded()
+    {
+        using var world = BoardWorld.Open(new Level("empty", "", 1));
+        world.Host.Log.Expect(LogLevel.Error, "Error while sync level 'bad'");
+        world.Host.Log.Expect(LogLevel.Exception, "is not an object");
+        world.Host.Log.Expect(LogLevel.Error, "Load Failed: bad because");
+        Exception? failure = null;
+        var loaded = 0;
+        world.Builder.LevelLoadFailed += e => failure = e;
+        world.Builder.LevelLoaded += () => loaded++;
+
+        var bad = new Level("bad", "[]", 1);
+        world.Builder.Sync(bad);
+        world.Builder.BuildAfterSync(bad);
+
+        Assert.IsType<InvalidDataException>(failure);
+        Assert.Equal(0, loaded);
+        Assert.False(world.Builder.IsLevelLoaded);
+    }
+
     [Fact]
     public void UnknownAndEmptyOriginsAreSkippedWithOneErrorAndTheBuildGoesOn()
     {

@@ -138,15 +138,26 @@ public class JsonNodeSerializerTests
         Assert.Equal(float.PositiveInfinity, volume);
     }
 
-    [Fact]
-    public void ALongBeyondThirtyTwoBitsIsWrittenButFailsToRead()
+    [Theory]
+    [InlineData(5L)]
+    [InlineData(-1L)]
+    [InlineData(int.MaxValue + 1L)]
+    [InlineData(int.MinValue - 1L)]
+    [InlineData(1L << 40)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void ALongReadsBackAsWrittenAlsoBeyondThirtyTwoBits(long value)
     {
         var root = new DictionaryNode();
-        root.SetLong("big", 1L << 40);
-        var bytes = Write(root);
-        Assert.EndsWith("1099511627776}", Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
-        Assert.Throws<OverflowException>(() => Read(bytes));
-        Assert.Throws<OverflowException>(() => new JsonNodeSerializer().Deserialize("[1, 99999999999999999999999]"));
+        root.SetLong("big", value);
+        root.SetInt("next", 1);
+        var read = (DictionaryNode)Read(Write(root))!;
+
+        Assert.Equal(value, read.GetLong("big"));
+        var synced = 0L;
+        new DeserializationState(read).SyncObject("big", ref synced, null);
+        Assert.Equal(value, synced);
+        Assert.Equal(1, read.GetInt("next"));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Halvern.Match.Levels.Building;
 /// Turns the current level's layout into the board. Init (lifetime order 6, after every default participant has
 /// registered its stage) reads: every stage syncs its member in ascending stage order, then
 /// <see cref="LevelSynchronized"/>. Enabling builds: every stage is told the level was read, then built, then
-/// <see cref="LevelLoaded"/>. Errors of either phase are logged and skip the rest of that phase.
+/// <see cref="LevelLoaded"/>. Errors of either phase are logged and skip the rest of that phase; a layout that could not be
+/// read or synced is a failed load ("Load Failed", <see cref="IsLevelLoaded"/> false, <see cref="LevelLoadFailed"/>).
 /// </summary>
 public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrderProvider, IInjectable, IDisposable
 {
@@ -22,12 +23,16 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
     private bool _isSynced;
     private bool _isBuilt;
+    private Exception? _syncError;
 
     public bool IsLevelLoaded { get; private set; }
 
     public event Action? LevelSynchronized;
 
     public event Action? LevelLoaded;
+
+    /// <summary>Raised instead of <see cref="LevelLoaded"/> when the layout could not be read; carries the reason.</summary>
+    public event Action<Exception>? LevelLoadFailed;
 
     public int Order => (int)ObjectLifetimeOrder.LevelBuild;
 
@@ -62,23 +67,38 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     public void UnregisterBuildStage(ILevelBuildStage stage) => _buildStages.Remove((int)stage.StageOrder);
 
+    /// <summary>Reads the layout into every stage; a layout that cannot be read or synced makes the next build a failed load.</summary>
     public void Sync(Level level)
     {
-        State state = (State?)CreateDeserializationState(level) ?? new SerializationState();
+        _syncError = null;
         try
         {
+            State state = (State?)CreateDeserializationState(level) ?? new SerializationState();
             foreach (var stage in _buildStages.Values.ToArray()) stage.Sync(level, state);
             LevelSynchronized?.Invoke();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Engine.Log.Error("Error while sync level '" + level.Name + "'", level);
+            _syncError = e;
+            Engine.Log.Error("Error while sync level '" + level.Name + "': " + e.Message, level);
             Engine.Log.Exception(e, this);
         }
     }
 
+    /// <summary>
+    /// Builds what <see cref="Sync"/> read. After a failed read nothing is built: "Load Failed" is logged with the
+    /// reason, the level stays not loaded and <see cref="LevelLoadFailed"/> is raised.
+    /// </summary>
     public void BuildAfterSync(Level level)
     {
+        if (_syncError is { } syncError)
+        {
+            IsLevelLoaded = false;
+            Engine.Log.Error(string.Format("Load Failed: {0} because {1}", level.Name, syncError.Message), this);
+            LevelLoadFailed?.Invoke(syncError);
+            return;
+        }
+
         try
         {
             var stages = _buildStages.Values.ToArray();
@@ -120,8 +140,12 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
         using var stream = new MemoryStream(Encoding.UTF8.GetBytes(text));
         var root = (_serializerInjected ?? new JsonNodeSerializer()).Deserialize(stream);
-        if (root is null or NullNode) throw new InvalidDataException("Root node is null.");
-        return new DeserializationState((DictionaryNode)root);
+        return root switch
+        {
+            null or NullNode => throw new InvalidDataException("Root node is null."),
+            DictionaryNode dictionary => new DeserializationState(dictionary),
+            _ => throw new InvalidDataException($"The layout of level '{level.Name}' is not an object."),
+        };
     }
 
     public void DropTransformSettingsToInitial()
