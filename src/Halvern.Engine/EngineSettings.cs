@@ -61,7 +61,4 @@ public sealed class EngineSettings
     /// its Debian path; an empty text uses fixed fallback metrics (tests, so layouts do not depend on the system).
     /// </summary>
     public string? FontPath { get; init; }
-
-    /// <summary>Sinks attached before anything else is made, so they also receive what the engine logs while it starts.</summary>
-    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
 }

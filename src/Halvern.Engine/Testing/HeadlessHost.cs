@@ -47,7 +47,6 @@ public sealed class HeadlessHost : IDisposable
             MaxDelta = options.MaxDelta,
             CommandLine = options.CommandLine,
             FontPath = options.FontPath,
-            LogSinks = [Log],
         });
         Pointer = new PointerScript(this);
         Keys = new KeyScript(this);

@@ -125,6 +125,8 @@ public class LevelBuilderTests
     {
         var host = BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Exception, "InvalidDataException: Root node is null.");
+        host.Log.Expect(LogLevel.Error, "Error while sync level 'nulled': Root node is null.");
+        host.Log.Expect(LogLevel.Error, "Load Failed: nulled because Root node is null.");
         using var world = BoardWorld.Open(new Level("nulled", "null", 1), host);
         Assert.Equal(0, world.Grid.CellsCount);
     }
@@ -146,7 +148,7 @@ public class LevelBuilderTests
     {
         var host = BoardWorld.CreateHost();
         host.Log.Expect(LogLevel.Error, "Error while sync level 'bad'");
-        host.Log.Expect(LogLevel.Exception, reason);
+        host.Log.Expect(LogLevel.Exception, reason.Length > 0 ? reason : "Exception");
         host.Log.Expect(LogLevel.Error, "Load Failed: bad because");
         using var world = BoardWorld.Open(new Level("bad", layout, 1), host);
 

@@ -63,6 +63,7 @@ public class DamagedSaveFolderTests
                 : new FileStream(p, FileMode.CreateNew),
             saves: g => Add(g, 1));
         world.Host.Log.Expect(LogLevel.Error, "nor moved aside (No space left on device); it is kept as it is and not saved in this run");
+        world.Host.Log.Expect(LogLevel.Warning, "Received memory warning #1 severity Low.");
 
         world.PauseApp();
         world.Host.App.Pause(false);
