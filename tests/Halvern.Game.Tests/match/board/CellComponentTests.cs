@@ -53,6 +53,18 @@ public class CellComponentTests
     }
 
     [Fact]
+    public void ACellClosedToGenerationOpensWhenTheLevelStarts()
+    {
+        var layout = LayoutJson.Grid(2, 1, [LayoutJson.Cell(0, 0), LayoutJson.Cell(1, 0, hasGenChip: false)]);
+        using var world = BoardWorld.Open(new Level("closed", layout, 1));
+        var closed = world.Cell(1, 0);
+        Assert.False(closed.IsChipGenerationEnabled);
+        world.Container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>().NotifyLevelStarted();
+        Assert.True(closed.IsChipGenerationEnabled);
+        Assert.True(world.Cell(0, 0).IsChipGenerationEnabled);
+    }
+
+    [Fact]
     public void CellsAroundStayInsideTheCurrentZone()
     {
         using var world = BoardWorld.Open("zones9x14");
