@@ -118,6 +118,21 @@ public class CellComponentTests
     }
 
     [Fact]
+    public void DisposingAChipEmptiesItsSlotAndAnnouncesTheChange()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 3);
+        var chip = cell.Chip!;
+        var log = new ChangeLog();
+        cell.AddChipChangedListener(log);
+        cell.AddChipChangedSilentlyListener(log);
+        world.Instantiator.DisposeGameObject(chip.Owner);
+        Assert.Null(cell.Chip);
+        Assert.True(cell.IsEmpty);
+        Assert.Equal(["changed " + chip.Owner.Name], log.Entries);
+    }
+
+    [Fact]
     public void EveryCellDrawsItsSeedInBuildOrderSoOneSeedRepeatsTheLevel()
     {
         static int[] Draws(string level, int? seed = null)
