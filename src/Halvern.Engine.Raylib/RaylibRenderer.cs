@@ -338,7 +338,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static void DrawCircle(in Placement at, in DrawCommand command)
     {
         var radius = command.Size.X * 0.5f * at.UnitX;
-        if (radius <= 0 || command.Colour.A <= 0) return;
+        if (radius <= 0) return;
+        if (command.Filled && command.Fades)
+        {
+            if (command.Colour.A <= 0 && command.ColourEnd.A <= 0) return;
+            RL.DrawCircleGradient((int)MathF.Round(at.Centre.X), (int)MathF.Round(at.Centre.Y), radius, ToColor(command.Colour), ToColor(command.ColourEnd));
+            return;
+        }
+        if (command.Colour.A <= 0) return;
         var colour = ToColor(command.Colour);
         if (command.Filled)
         {

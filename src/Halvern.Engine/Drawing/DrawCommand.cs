@@ -51,8 +51,12 @@ public struct DrawCommand
     public Vector3[]? Points;
     public int PointCount;
 
-    /// <summary>Line commands: the colour at the last point (<see cref="Colour"/> is at the first).</summary>
+    /// <summary>Line commands: the colour at the last point (<see cref="Colour"/> is at the first). Fading circles: the
+    /// colour at the rim.</summary>
     public Rgba ColourEnd;
+
+    /// <summary>Filled circles: fade from <see cref="Colour"/> at the centre to <see cref="ColourEnd"/> at the rim.</summary>
+    public bool Fades;
 
     /// <summary>Line commands: the width at the last point (<see cref="LineWidth"/> is at the first).</summary>
     public float LineWidthEnd;
