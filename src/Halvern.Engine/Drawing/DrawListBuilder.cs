@@ -238,7 +238,18 @@ internal sealed class DrawListBuilder
             }
             var d = e.Drawable!;
             if ((camera.LayerMask & (1 << d.Owner.Layer)) == 0) continue;
-            if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
+            if (d is UiGraphic)
+            {
+                // A canvas lays its graphics out in its own rectangle; they are drawn with the canvas, uncut.
+                if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
+            }
+            else if (d.CullBounds.Overlaps(frustum)) d.SeenThisPass = true;
+            else
+            {
+                // Outside this camera's view: no command, but the same hierarchy slot, so the order of the rest holds.
+                _hierarchyIndex++;
+                continue;
+            }
             d.Emit(this);
             _hierarchyIndex++;
         }

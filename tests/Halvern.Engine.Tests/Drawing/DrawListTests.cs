@@ -183,6 +183,27 @@ public class DrawListTests
     }
 
     [Fact]
+    public void DrawablesOutsideACamerasViewEmitNoCommandInItsPass()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.SortLayers.Set([("Default", 0)]);
+        Camera(e);                                            // sees x in ±2.8, y in ±5
+        var far = Camera(e, name: "Far");
+        far.Transform.Position = new Vector3(100, 0, -10);
+        SpriteAt(e, "inside", null, 0, 0, "Default", 0);
+        SpriteAt(e, "edge", null, 3.2f, 0, "Default", 0);     // half of it inside the first view
+        SpriteAt(e, "away", null, 100, 0, "Default", 0);
+        var line = e.CreateObject("worldLine").Add<LineDrawable>();
+        line.WorldSpace = true;
+        line.SetPoints([new Vector3(99, -1, 0), new Vector3(101, 1, 0)]);
+        host.Step();
+        var passes = host.LastDraw.Passes.ToList();
+        Assert.Equal(["inside", "edge"], passes[0].Commands.Select(c => c.Source.Owner.Name).ToArray());
+        Assert.Equal(["away", "worldLine"], passes[1].Commands.Select(c => c.Source.Owner.Name).ToArray());
+    }
+
+    [Fact]
     public void VisibilityFollowsTheCameraViewAndRaisesOnlyOnChange()
     {
         using var host = Host();
