@@ -381,6 +381,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var text = _texts.Get(command.Text);
         var spacing = _fonts.Spacing * size;
         var extent = RL.MeasureTextEx(_fonts.Font, text, size, spacing);
+        // The engine measured the line with the font's metrics; aligning by that width keeps the drawn line inside
+        // the drawable's bounds (which culling and hit tests use).
+        if (command.Size.X > 0f) extent.X = command.Size.X * at.UnitX;
         var share = command.Align switch
         {
             TextAlign.Left => 0f,

@@ -203,6 +203,28 @@ public class DrawListTests
         Assert.Equal(["away", "worldLine"], passes[1].Commands.Select(c => c.Source.Owner.Name).ToArray());
     }
 
+    [Theory]
+    [InlineData(TextAlign.Left, 0f)]
+    [InlineData(TextAlign.Center, -16.2f)]
+    [InlineData(TextAlign.Right, -32.4f)]
+    public void AWorldTextIsMeasuredWithItsFontsAdvancesAndKerning(TextAlign align, float left)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e, halfHeight: 50f);
+        // Line box = em for this font (ascent 750 − descent −250 over 1000 units): A 12, V 11, A–V −1.6, space 6, i 5.
+        var font = Halvern.Engine.Text.FontAsset.FromBytes("tiny", Halvern.Engine.Tests.Text.TinyFont.Build(1000, 750, -250, 100,
+            [('A', 600), ('V', 550), ('i', 250), (' ', 300)], [('A', 'V', -80)]));
+        var text = e.CreateObject("label").Add<TextDrawable>(t => { t.Font = font; t.FontSize = 20f; t.Text = "AV i"; t.Align = align; });
+        Assert.Equal(new FloatRect(left, -10f, 32.4f, 20f), Round(text.LocalBounds));
+        host.Step();
+        Assert.Equal(32.4f, host.LastDraw.Find("label")!.Value.Size.X, 3);
+        text.Text = "iiii";
+        Assert.Equal(20f, text.Width, 3);
+
+        static FloatRect Round(FloatRect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
+    }
+
     [Fact]
     public void VisibilityFollowsTheCameraViewAndRaisesOnlyOnChange()
     {
