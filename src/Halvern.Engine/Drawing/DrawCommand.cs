@@ -73,7 +73,8 @@ public struct DrawCommand
     /// <summary>The engine's globals; the backend reads those <see cref="Shaders.GlobalsOf"/> the shader names.</summary>
     public ShaderGlobals? Globals;
 
-    /// <summary>Scissor rectangle in screen pixels (origin bottom-left) for masked commands; null draws unclipped.</summary>
+    /// <summary>Scissor rectangle in screen pixels (origin bottom-left) for masked commands; null draws unclipped. With
+    /// <see cref="MaskMode"/> <see cref="Drawing.MaskMode.Outside"/> it is the mask's rectangle, which the command leaves free.</summary>
     public FloatRect? ClipRect;
 
     /// <summary>Object id of the mask that applies (0 for none), kept so an alpha mask can follow.</summary>

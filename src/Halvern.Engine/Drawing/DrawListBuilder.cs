@@ -419,8 +419,9 @@ internal sealed class DrawListBuilder
             if (!_masks[i].InRange(_engine.SortLayers, command.LayerPosition, command.Order)) continue;
             command.MaskId = _masks[i].Owner.Id;
             command.MaskMode = mode;
-            // A scissor can only keep the inside; drawing outside a mask waits for the alpha mask.
-            if (mode == MaskMode.Inside) command.ClipRect = _maskScreenRects[i];
+            // Inside: the mask's rectangle is the scissor. Outside: it is the rectangle kept free; the backend draws
+            // the command into the strips around it.
+            command.ClipRect = _maskScreenRects[i];
             return;
         }
     }

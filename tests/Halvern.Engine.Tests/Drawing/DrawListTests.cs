@@ -225,6 +225,26 @@ public class DrawListTests
         static FloatRect Round(FloatRect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
     }
 
+    [Theory]
+    [InlineData(MaskMode.Inside)]
+    [InlineData(MaskMode.Outside)]
+    public void AMaskedCommandCarriesTheMasksScreenRectangleWhicheverSideItKeeps(MaskMode mode)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.SortLayers.Set([("Default", 0)]);
+        Camera(e);                                            // 1080 × 1920 pixels for 5.625 × 10 units: 192 px a unit
+        var mask = e.CreateObject("mask").Add<MaskShape>();
+        mask.Size = new Vector2(2, 1);
+        var masked = SpriteAt(e, "masked", null, 0, 0, "Default", 0);
+        masked.MaskMode = mode;
+        host.Step();
+        var command = host.LastDraw.Find("masked")!.Value;
+        Assert.Equal(mode, command.MaskMode);
+        Assert.Equal(mask.Owner.Id, command.MaskId);
+        Assert.Equal(new FloatRect(540 - 192, 960 - 96, 384, 192), command.ClipRect);
+    }
+
     [Fact]
     public void VisibilityFollowsTheCameraViewAndRaisesOnlyOnChange()
     {
