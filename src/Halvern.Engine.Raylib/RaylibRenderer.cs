@@ -105,6 +105,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var camera = pass.Camera;
         var viewport = camera.Viewport;
+        _surfaceWidth = surfaceWidth;
         _passClipped = viewport.X > 0 || viewport.Y > 0 || viewport.Width < 1 || viewport.Height < 1;
         _passX = (int)(viewport.X * surfaceWidth);
         _passHeight = (int)(viewport.Height * surfaceHeight);
@@ -238,11 +239,50 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private Vector2 ToRaylib(Vector3 screen) => new(screen.X, _screenHeight - screen.Y);
 
+    // Width of the surface the current pass draws on (the strips outside a mask reach its edges).
+    private float _surfaceWidth;
+
     private void DrawCommand(DrawPass? pass, in DrawCommand command)
     {
         var at = Place(pass, command.World);
+        if (command.MaskMode == MaskMode.Outside && command.ClipRect is { } kept)
+        {
+            DrawOutside(at, command, kept);
+            return;
+        }
         ApplyClip(command.ClipRect);
         _shaders.Use(command);
+        DrawPlaced(at, command);
+    }
+
+    /// <summary>
+    /// A command drawn only outside a mask's rectangle: once into each of the four strips around it (left and right
+    /// at full height, below and above between them), which never overlap, so translucent colour is laid once.
+    /// </summary>
+    private void DrawOutside(in Placement at, in DrawCommand command, FloatRect mask)
+    {
+        var w = SurfaceWidth();
+        float h = _screenHeight;
+        Span<FloatRect> strips =
+        [
+            new(0, 0, MathF.Max(0, mask.X), h),
+            new(mask.XMax, 0, MathF.Max(0, w - mask.XMax), h),
+            new(mask.X, 0, mask.Width, MathF.Max(0, mask.Y)),
+            new(mask.X, mask.YMax, mask.Width, MathF.Max(0, h - mask.YMax)),
+        ];
+        foreach (var strip in strips)
+        {
+            if (strip.Width <= 0 || strip.Height <= 0) continue;
+            ApplyClip(strip);
+            _shaders.Use(command);
+            DrawPlaced(at, command);
+        }
+
+        float SurfaceWidth() => _surfaceWidth > 0 ? _surfaceWidth : RL.GetScreenWidth();
+    }
+
+    private void DrawPlaced(in Placement at, in DrawCommand command)
+    {
         switch (command.Kind)
         {
             case DrawKind.Rect:
@@ -338,7 +378,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static void DrawCircle(in Placement at, in DrawCommand command)
     {
         var radius = command.Size.X * 0.5f * at.UnitX;
-        if (radius <= 0 || command.Colour.A <= 0) return;
+        if (radius <= 0) return;
+        if (command.Filled && command.Fades)
+        {
+            if (command.Colour.A <= 0 && command.ColourEnd.A <= 0) return;
+            RL.DrawCircleGradient((int)MathF.Round(at.Centre.X), (int)MathF.Round(at.Centre.Y), radius, ToColor(command.Colour), ToColor(command.ColourEnd));
+            return;
+        }
+        if (command.Colour.A <= 0) return;
         var colour = ToColor(command.Colour);
         if (command.Filled)
         {
@@ -374,6 +421,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var text = _texts.Get(command.Text);
         var spacing = _fonts.Spacing * size;
         var extent = RL.MeasureTextEx(_fonts.Font, text, size, spacing);
+        // The engine measured the line with the font's metrics; aligning by that width keeps the drawn line inside
+        // the drawable's bounds (which culling and hit tests use).
+        if (command.Size.X > 0f) extent.X = command.Size.X * at.UnitX;
         var share = command.Align switch
         {
             TextAlign.Left => 0f,

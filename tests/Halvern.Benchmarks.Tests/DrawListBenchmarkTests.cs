@@ -2,14 +2,16 @@ namespace Halvern.Benchmarks.Tests;
 
 public class DrawListBenchmarkTests
 {
-    [Fact]
-    public void DrawListBenchmarkBodyDrawsEverySpriteWithoutAllocatingOnceWarm()
+    [Theory]
+    [InlineData(false, 2000)]
+    [InlineData(true, 1000)]
+    public void DrawListBenchmarkBodyDrawsEverySpriteInViewWithoutAllocatingOnceWarm(bool halfOffScreen, int drawn)
     {
-        var bench = new DrawListBenchmarks();
+        var bench = new DrawListBenchmarks { HalfOffScreen = halfOffScreen };
         bench.Setup();
         try
         {
-            Assert.Equal(2000, bench.BuildAndSortDrawList());
+            Assert.Equal(drawn, bench.BuildAndSortDrawList());
             var before = GC.GetAllocatedBytesForCurrentThread();
             bench.BuildAndSortDrawList();
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

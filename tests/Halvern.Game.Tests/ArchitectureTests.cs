@@ -126,7 +126,12 @@ public class ArchitectureTests
         [
             "match/levels/Level", "match/levels/LevelInfo", "match/levels/LevelRoot", "match/levels/ICurrentLevelInfoProvider",
             "match/elements/GenerationSource",
-        ]));
+        ]),
+
+        // A cell closed to generation opens when the level starts; the level's start is announced by the level
+        // outcome's notifier, which the board scene binds for its cells.
+        new("match/board", ["match/outcome/LevelStartNotifier"]),
+        new("match/levels", ["match/outcome/LevelStartNotifier"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -51,8 +51,12 @@ public struct DrawCommand
     public Vector3[]? Points;
     public int PointCount;
 
-    /// <summary>Line commands: the colour at the last point (<see cref="Colour"/> is at the first).</summary>
+    /// <summary>Line commands: the colour at the last point (<see cref="Colour"/> is at the first). Fading circles: the
+    /// colour at the rim.</summary>
     public Rgba ColourEnd;
+
+    /// <summary>Filled circles: fade from <see cref="Colour"/> at the centre to <see cref="ColourEnd"/> at the rim.</summary>
+    public bool Fades;
 
     /// <summary>Line commands: the width at the last point (<see cref="LineWidth"/> is at the first).</summary>
     public float LineWidthEnd;
@@ -69,7 +73,8 @@ public struct DrawCommand
     /// <summary>The engine's globals; the backend reads those <see cref="Shaders.GlobalsOf"/> the shader names.</summary>
     public ShaderGlobals? Globals;
 
-    /// <summary>Scissor rectangle in screen pixels (origin bottom-left) for masked commands; null draws unclipped.</summary>
+    /// <summary>Scissor rectangle in screen pixels (origin bottom-left) for masked commands; null draws unclipped. With
+    /// <see cref="MaskMode"/> <see cref="Drawing.MaskMode.Outside"/> it is the mask's rectangle, which the command leaves free.</summary>
     public FloatRect? ClipRect;
 
     /// <summary>Object id of the mask that applies (0 for none), kept so an alpha mask can follow.</summary>

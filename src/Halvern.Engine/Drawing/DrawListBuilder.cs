@@ -238,7 +238,18 @@ internal sealed class DrawListBuilder
             }
             var d = e.Drawable!;
             if ((camera.LayerMask & (1 << d.Owner.Layer)) == 0) continue;
-            if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
+            if (d is UiGraphic)
+            {
+                // A canvas lays its graphics out in its own rectangle; they are drawn with the canvas, uncut.
+                if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
+            }
+            else if (d.CullBounds.Overlaps(frustum)) d.SeenThisPass = true;
+            else
+            {
+                // Outside this camera's view: no command, but the same hierarchy slot, so the order of the rest holds.
+                _hierarchyIndex++;
+                continue;
+            }
             d.Emit(this);
             _hierarchyIndex++;
         }
@@ -408,8 +419,9 @@ internal sealed class DrawListBuilder
             if (!_masks[i].InRange(_engine.SortLayers, command.LayerPosition, command.Order)) continue;
             command.MaskId = _masks[i].Owner.Id;
             command.MaskMode = mode;
-            // A scissor can only keep the inside; drawing outside a mask waits for the alpha mask.
-            if (mode == MaskMode.Inside) command.ClipRect = _maskScreenRects[i];
+            // Inside: the mask's rectangle is the scissor. Outside: it is the rectangle kept free; the backend draws
+            // the command into the strips around it.
+            command.ClipRect = _maskScreenRects[i];
             return;
         }
     }

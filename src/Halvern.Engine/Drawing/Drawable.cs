@@ -78,6 +78,9 @@ public abstract class Drawable : Component
     /// <summary>World-space bounds (the axis-aligned box around the transformed local bounds).</summary>
     public FloatRect Bounds => TransformBounds(LocalBounds, Transform.LocalToWorld);
 
+    /// <summary>The world box the draw-list builder tests against each camera's view; outside every view, nothing is drawn.</summary>
+    internal virtual FloatRect CullBounds => Bounds;
+
     internal static FloatRect TransformBounds(FloatRect local, Matrix4x4 m)
     {
         var a = Vector2.Transform(new Vector2(local.X, local.Y), m);

@@ -61,6 +61,8 @@ public sealed class LineDrawable : Drawable
 
     internal FloatRect WorldBounds => WorldSpace ? LocalBounds : Bounds;
 
+    internal override FloatRect CullBounds => WorldBounds;
+
     internal override void Emit(DrawListBuilder builder)
     {
         if (PointCount < 2) return;

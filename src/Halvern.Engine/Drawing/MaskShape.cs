@@ -8,8 +8,8 @@ namespace Halvern.Engine.Drawing;
 /// <summary>
 /// A mask: a rectangle (<see cref="Size"/> around the object, or the sprite's rectangle when a sprite is set) that
 /// affects drawables whose <see cref="Drawable.MaskMode"/> is set and whose own key lies between the back and front
-/// keys (inclusive; a key is layer position, then order). It is drawn as a clip rectangle for now; the command keeps the
-/// mask's id so an alpha mask can follow.
+/// keys (inclusive; a key is layer position, then order). It is drawn as a clip rectangle: Inside keeps what lies in it,
+/// Outside what lies around it. The command keeps the mask's id so an alpha mask can follow.
 /// </summary>
 public sealed class MaskShape : Component
 {

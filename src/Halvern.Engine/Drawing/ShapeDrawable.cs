@@ -26,6 +26,12 @@ public sealed class ShapeDrawable : Drawable
     /// <summary>Corner radius as a share of the smaller side (0 = sharp, 0.5 = fully round ends).</summary>
     public float Roundness;
 
+    /// <summary>
+    /// Filled circles only: when set, the fill fades smoothly from <see cref="Drawable.Colour"/> at the centre to this
+    /// colour at the rim (one gradient, no rings); null fills evenly.
+    /// </summary>
+    public Rgba? RimColour;
+
     /// <summary>Polygon corners in local units (z ignored), for <see cref="ShapeKind.Polygon"/>.</summary>
     public Vector3[] Points = [];
 
@@ -53,6 +59,11 @@ public sealed class ShapeDrawable : Drawable
         c.Filled = Filled;
         c.LineWidth = LineWidth;
         c.Roundness = Roundness;
+        if (Shape == ShapeKind.Circle && Filled && RimColour is { } rim)
+        {
+            c.Fades = true;
+            c.ColourEnd = rim;
+        }
         if (Shape == ShapeKind.Polygon)
         {
             c.Points = Points;

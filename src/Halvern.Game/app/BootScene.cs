@@ -24,8 +24,11 @@ public static class BootScene
     private const float BarHeight = 0.46f;
     private const float BarInset = 0.1f;
 
-    /// <summary>Circles per glow: more rings of fainter colour give a smoother falloff.</summary>
-    private const int GlowRings = 12;
+    /// <summary>
+    /// The glow colours' alpha is that of one layer of a stack this many deep: the centre of a glow is as strong as
+    /// the stack, and the fill fades from there to nothing at the rim.
+    /// </summary>
+    private const int GlowDepth = 12;
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
@@ -108,24 +111,21 @@ public static class BootScene
         });
     }
 
-    /// <summary>Large translucent circles stacked in rings: their overlaps read as soft radial glows.</summary>
+    /// <summary>Large circles whose fill fades smoothly from the centre to the rim: soft radial glows without rings.</summary>
     private static void BuildBackground(SceneObject root, BootScreenSettings settings)
     {
         ReadOnlySpan<Vector3> glows = [new(0f, 5.2f, 15f), new(-2.2f, -7.6f, 15f), new(4.2f, -1.2f, 8f)];
-        var order = 0;
         for (var i = 0; i < settings.GlowColours.Count; i++)
         {
             var (x, y, diameter) = (glows[i % glows.Length].X, glows[i % glows.Length].Y, glows[i % glows.Length].Z);
-            var glow = root.Child($"Glow{i}");
-            glow.Transform.LocalPosition = new Vector3(x, y, 0);
-            for (var ring = 0; ring < GlowRings; ring++)
-            {
-                var shape = glow.Child($"Ring{ring}").Add<ShapeDrawable>();
-                shape.Shape = ShapeKind.Circle;
-                shape.Size = new Vector2(diameter * (1f - ring / (float)GlowRings));
-                shape.Colour = settings.GlowColours[i];
-                shape.SortOrder = order++;
-            }
+            var colour = settings.GlowColours[i];
+            var shape = root.Child($"Glow{i}").Add<ShapeDrawable>();
+            shape.Transform.LocalPosition = new Vector3(x, y, 0);
+            shape.Shape = ShapeKind.Circle;
+            shape.Size = new Vector2(diameter);
+            shape.Colour = colour.WithAlpha(1f - MathF.Pow(1f - colour.A, GlowDepth));
+            shape.RimColour = colour.WithAlpha(0f);
+            shape.SortOrder = i;
         }
     }
 

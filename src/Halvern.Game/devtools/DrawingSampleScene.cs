@@ -45,7 +45,8 @@ public static class DrawingSampleScene
 
         var background = root("Background");
         var backdrop = background.Add<ShapeDrawable>();
-        backdrop.Size = new Vector2(5, 5);
+        // Fitted to the view's width, with a margin, so the rounded corners show whole on a narrow (portrait) screen.
+        backdrop.Size = new Vector2(MathF.Min(5f, 2f * camera.HalfWidth - 0.3f), 5f);
         backdrop.Roundness = 0.08f;
         backdrop.Colour = new Rgba(0.30f, 0.24f, 0.40f);
         backdrop.SortLayerName = "Background";

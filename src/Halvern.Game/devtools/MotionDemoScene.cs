@@ -42,7 +42,8 @@ public static class MotionDemoScene
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
 
         var backdrop = b.Root("Backdrop").Add<ShapeDrawable>();
-        backdrop.Size = new Vector2(9.4f, 15f);
+        // Fitted to the view's width, with a margin, so the rounded corners show whole on a narrow (portrait) screen.
+        backdrop.Size = new Vector2(MathF.Min(9.4f, 2f * camera.HalfWidth - 0.4f), 15f);
         backdrop.Roundness = 0.06f;
         backdrop.Colour = new Rgba(0.22f, 0.18f, 0.30f);
         backdrop.SortLayerName = "Background";

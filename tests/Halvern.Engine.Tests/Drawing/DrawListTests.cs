@@ -185,6 +185,69 @@ public class DrawListTests
     }
 
     [Fact]
+    public void DrawablesOutsideACamerasViewEmitNoCommandInItsPass()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.SortLayers.Set([("Default", 0)]);
+        Camera(e);                                            // sees x in ±2.8, y in ±5
+        var far = Camera(e, name: "Far");
+        far.Transform.Position = new Vector3(100, 0, -10);
+        SpriteAt(e, "inside", null, 0, 0, "Default", 0);
+        SpriteAt(e, "edge", null, 3.2f, 0, "Default", 0);     // half of it inside the first view
+        SpriteAt(e, "away", null, 100, 0, "Default", 0);
+        var line = e.CreateObject("worldLine").Add<LineDrawable>();
+        line.WorldSpace = true;
+        line.SetPoints([new Vector3(99, -1, 0), new Vector3(101, 1, 0)]);
+        host.Step();
+        var passes = host.LastDraw.Passes.ToList();
+        Assert.Equal(["inside", "edge"], passes[0].Commands.Select(c => c.Source.Owner.Name).ToArray());
+        Assert.Equal(["away", "worldLine"], passes[1].Commands.Select(c => c.Source.Owner.Name).ToArray());
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 0f)]
+    [InlineData(TextAlign.Center, -16.2f)]
+    [InlineData(TextAlign.Right, -32.4f)]
+    public void AWorldTextIsMeasuredWithItsFontsAdvancesAndKerning(TextAlign align, float left)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e, halfHeight: 50f);
+        // Line box = em for this font (ascent 750 − descent −250 over 1000 units): A 12, V 11, A–V −1.6, space 6, i 5.
+        var font = Halvern.Engine.Text.FontAsset.FromBytes("tiny", Halvern.Engine.Tests.Text.TinyFont.Build(1000, 750, -250, 100,
+            [('A', 600), ('V', 550), ('i', 250), (' ', 300)], [('A', 'V', -80)]));
+        var text = e.CreateObject("label").Add<TextDrawable>(t => { t.Font = font; t.FontSize = 20f; t.Text = "AV i"; t.Align = align; });
+        Assert.Equal(new FloatRect(left, -10f, 32.4f, 20f), Round(text.LocalBounds));
+        host.Step();
+        Assert.Equal(32.4f, host.LastDraw.Find("label")!.Value.Size.X, 3);
+        text.Text = "iiii";
+        Assert.Equal(20f, text.Width, 3);
+
+        static FloatRect Round(FloatRect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
+    }
+
+    [Theory]
+    [InlineData(MaskMode.Inside)]
+    [InlineData(MaskMode.Outside)]
+    public void AMaskedCommandCarriesTheMasksScreenRectangleWhicheverSideItKeeps(MaskMode mode)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.SortLayers.Set([("Default", 0)]);
+        Camera(e);                                            // 1080 × 1920 pixels for 5.625 × 10 units: 192 px a unit
+        var mask = e.CreateObject("mask").Add<MaskShape>();
+        mask.Size = new Vector2(2, 1);
+        var masked = SpriteAt(e, "masked", null, 0, 0, "Default", 0);
+        masked.MaskMode = mode;
+        host.Step();
+        var command = host.LastDraw.Find("masked")!.Value;
+        Assert.Equal(mode, command.MaskMode);
+        Assert.Equal(mask.Owner.Id, command.MaskId);
+        Assert.Equal(new FloatRect(540 - 192, 960 - 96, 384, 192), command.ClipRect);
+    }
+
+    [Fact]
     public void VisibilityFollowsTheCameraViewAndRaisesOnlyOnChange()
     {
         using var host = Host();

@@ -33,6 +33,22 @@ public class BootSceneTests
     }
 
     [Fact]
+    public void EachGlowIsOneCircleFadingToNothingAtItsRim()
+    {
+        using var host = Open(RepoContent.Root);
+        host.Step();
+        var glows = new[] { "Background/Glow0", "Background/Glow1", "Background/Glow2" }.Select(path => host.LastDraw.Find(path)!.Value).ToList();
+        Assert.Null(host.LastDraw.Find("Background/Glow0/Ring0"));
+        Assert.All(glows, g =>
+        {
+            Assert.Equal(DrawKind.Circle, g.Kind);
+            Assert.True(g.Fades, "a glow's fill fades smoothly instead of stacking rings");
+            Assert.Equal(0f, g.ColourEnd.A);
+            Assert.InRange(g.Colour.A, 0.3f, 1f);
+        });
+    }
+
+    [Fact]
     public void LoadingBarGrowsFromItsLeftEdgeOverTheFillTime()
     {
         using var host = Open(RepoContent.Root);

@@ -11,7 +11,7 @@ public class DrawingSampleSceneTests
     /// <summary>Cells sort as groups, chips are clipped to the board, layers are the project's ids.</summary>
     public const string Expected =
         "camera Untitled/Camera\n" +
-        "  rect Untitled/Background layer=1 order=0 at=(0,0) size=(5,5) colour=#4C3D66FF\n" +
+        "  rect Untitled/Background layer=1 order=0 at=(0,0) size=(4.2,5) colour=#4C3D66FF\n" +
         "  sprite Untitled/Board/cell_0/tile layer=2 order=0 at=(-1,0) size=(1,1) colour=#FFFFFFFF sprite=art/cells/tile\n" +
         "  sprite Untitled/Board/cell_0/chip layer=3 order=0 at=(-1,0) size=(0.96,0.96) colour=#FFFFFFFF sprite=art/chips/red mask=7:inside clip=(180,768,720,384)\n" +
         "  sprite Untitled/Board/cell_1/tile layer=2 order=0 at=(0,0) size=(1,1) colour=#FFFFFFFF sprite=art/cells/tile-dark\n" +
@@ -45,6 +45,19 @@ public class DrawingSampleSceneTests
         host.Step();
 
         Assert.Equal(Expected.Replace("Untitled/", "Drawing/"), host.LastDraw.Dump().Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void TheBackdropLiesWholeInsideThePortraitView()
+    {
+        using var host = Host(RepoContent.Root);
+        DrawingSampleScene.Build(host.Engine);
+        host.Step();
+        var view = host.Engine.Scenes.FindFirst<Halvern.Engine.Drawing.ViewCamera>()!.Frustum;
+        var backdrop = host.LastDraw.Find("Background")!.Value.Source.Bounds;
+        Assert.True(view.Width < 5f, "the test needs a view narrower than the backdrop's design width");
+        Assert.InRange(backdrop.X, view.X, view.XMax);
+        Assert.InRange(backdrop.XMax, view.X, view.XMax);
     }
 
     [Fact]

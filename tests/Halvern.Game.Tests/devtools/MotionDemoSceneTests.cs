@@ -35,4 +35,19 @@ public class MotionDemoSceneTests
         Assert.All(layersAtLanding, l => Assert.Equal(chipsLayer, l));
         Assert.DoesNotContain(host.Log.Entries, e => e.Level >= Halvern.Engine.Logging.LogLevel.Warning);
     }
+
+    [Fact]
+    public void TheBackdropLiesWholeInsideThePortraitView()
+    {
+        using var host = HeadlessHost.Create();
+        PlaceholderArt.Register(host.Engine.Assets);
+        host.LoadScene(MotionDemoScene.Path, MotionDemoScene.Build);
+        host.Step();
+        var view = host.Engine.Scenes.FindFirst<ViewCamera>()!.Frustum;
+        var backdrop = host.LastDraw.Find("Backdrop")!.Value.Source.Bounds;
+        Assert.InRange(backdrop.X, view.X, view.XMax);
+        Assert.InRange(backdrop.XMax, view.X, view.XMax);
+        Assert.InRange(backdrop.Y, view.Y, view.YMax);
+        Assert.InRange(backdrop.YMax, view.Y, view.YMax);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class PathFollower : BaseBehaviour
     private IPathProvider? _subscribedProvider;
     private Action? _onPathChanged;
     private TweenHandle? _tween;
+    private Routine? _following;
 
     public PathProviderReference PathProvider { get; set; } = new();
 
@@ -45,13 +46,17 @@ public sealed class PathFollower : BaseBehaviour
             _subscribedProvider = provider;
         }
         UpdatePath();
-        StartRoutine(Follow());
+        _following = StartRoutine(Follow());
     }
 
     protected override void OnDisabled()
     {
         if (_subscribedProvider is not null) _subscribedProvider.PathChanged -= _onPathChanged;
         _subscribedProvider = null;
+
+        // A routine left waiting out its pause would start a second run beside the one the next enabling starts.
+        StopRoutine(_following);
+        _following = null;
         _tween?.Stop();
         _tween = null;
     }

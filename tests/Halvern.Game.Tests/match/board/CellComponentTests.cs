@@ -53,6 +53,18 @@ public class CellComponentTests
     }
 
     [Fact]
+    public void ACellClosedToGenerationOpensWhenTheLevelStarts()
+    {
+        var layout = LayoutJson.Grid(2, 1, [LayoutJson.Cell(0, 0), LayoutJson.Cell(1, 0, hasGenChip: false)]);
+        using var world = BoardWorld.Open(new Level("closed", layout, 1));
+        var closed = world.Cell(1, 0);
+        Assert.False(closed.IsChipGenerationEnabled);
+        world.Container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>().NotifyLevelStarted();
+        Assert.True(closed.IsChipGenerationEnabled);
+        Assert.True(world.Cell(0, 0).IsChipGenerationEnabled);
+    }
+
+    [Fact]
     public void CellsAroundStayInsideTheCurrentZone()
     {
         using var world = BoardWorld.Open("zones9x14");
@@ -103,6 +115,21 @@ public class CellComponentTests
         Assert.False(a.HasPredefinedChip);
         Assert.Same(before, a.Chip);
         Assert.Same(a, before.Cell);
+    }
+
+    [Fact]
+    public void DisposingAChipEmptiesItsSlotAndAnnouncesTheChange()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 3);
+        var chip = cell.Chip!;
+        var log = new ChangeLog();
+        cell.AddChipChangedListener(log);
+        cell.AddChipChangedSilentlyListener(log);
+        world.Instantiator.DisposeGameObject(chip.Owner);
+        Assert.Null(cell.Chip);
+        Assert.True(cell.IsEmpty);
+        Assert.Equal(["changed " + chip.Owner.Name], log.Entries);
     }
 
     [Fact]

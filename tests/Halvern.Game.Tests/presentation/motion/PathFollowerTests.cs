@@ -57,6 +57,23 @@ public class PathFollowerTests
     }
 
     [Fact]
+    public void DisablingDuringThePauseStopsTheRunningRoutine()
+    {
+        using var host = HeadlessHost.Create();
+        var follower = Follower(host, reversed: false, Points);
+        host.Step(15, 0.1);                     // the first run (1 s) is over; the pause lasts until 11 s
+        Assert.Equal(0, host.Engine.Tweens.Count);
+        follower.Enabled = false;
+        follower.Enabled = true;                // a new run at once, then a pause until about 12.5 s
+        host.Step(5, 0.1);
+        Assert.Equal(1, host.Engine.Tweens.Count);
+        host.Step(95, 0.1);                     // 11.5 s: the old routine's pause would have ended
+        Assert.Equal(0, host.Engine.Tweens.Count);
+        host.Step(15, 0.1);                     // 13 s: the new routine's second run
+        Assert.Equal(1, host.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void WithoutAPathTheFollowerWaitsAndStartsWhenOneArrives()
     {
         using var host = HeadlessHost.Create();

@@ -11,6 +11,7 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Generation;
 using Halvern.Match.Grid;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Outcome;
 using Halvern.Synchronization;
 
 namespace Halvern.Match;
@@ -63,6 +64,8 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private ICustomRandom? _commonRandom;
     private ICustomRandom? _random;
     private bool _isSubscribedToSlot;
+    private LevelStartNotifier? _levelStartNotifier;
+    private Action? _onLevelStarted;
 
     public Int2 GridPosition => _gridPosition;
 
@@ -145,6 +148,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _gridSystemInjected = container.Resolve<GridSystem>();
         _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
         _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
+        _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
     }
 
@@ -154,6 +158,11 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         ChipContainer.ChipChanged += OnSlotChipChanged;
         ChipContainer.ChipChangedSilently += OnSlotChipChangedSilently;
         _isSubscribedToSlot = true;
+        if (_levelStartNotifier is not null)
+        {
+            _onLevelStarted ??= OnLevelStarted;
+            _levelStartNotifier.LevelStarted += _onLevelStarted;
+        }
     }
 
     public void Dispose()
@@ -165,6 +174,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         }
 
         _isSubscribedToSlot = false;
+        if (_levelStartNotifier is not null) _levelStartNotifier.LevelStarted -= _onLevelStarted;
         _chipMovingFinishedEvent.Clear();
         _chipChangedEvent.Clear();
         _chipChangedSilentlyEvent.Clear();
@@ -173,7 +183,11 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     }
 
     /// <summary>The level has started (first successful move): chips may be put into every cell from now on.</summary>
-    public void OnLevelStarted() => _isChipGenerationEnabled = true;
+    public void OnLevelStarted()
+    {
+        if (_levelStartNotifier is not null) _levelStartNotifier.LevelStarted -= _onLevelStarted;
+        _isChipGenerationEnabled = true;
+    }
 
     public void UpdateAllowBoosterChipGenerationValue(bool value) => _allowBoosterChipGeneration = value;
 

@@ -269,7 +269,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
         SetCell(null);
         ContainerCell = null;
-        if (_parentContainer is { } parent && ReferenceEquals(parent.Chip, this)) parent.DeleteChipSilently();
+        // The slot is emptied through its setter, so its chip-changed events tell the cell and its listeners.
+        if (_parentContainer is { } parent && ReferenceEquals(parent.Chip, this)) parent.Chip = null;
         _parentContainer = null;
         _parentChip = null;
         _innerChildContainer = null;

@@ -135,8 +135,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         if (_gridZones.Length < 2) return;
         _isInPreview = true;
         _destabilizedEvent.Invoke();
-        _currentZoneId = _gridZones.Length - 1;
-        _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[^1].ActiveRect);
+        SetCurrentZone(_gridZones.Length - 1);
         UpdateClipRect();
         MoveToNextZone();
     }
@@ -192,16 +191,24 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
 
     private void Setup()
     {
-        if (HasZones)
-        {
-            _currentZoneId = _gridZones.Length - 1;
-            _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[^1].ActiveRect);
-        }
+        if (HasZones) SetCurrentZone(_gridZones.Length - 1);
 
         var margins = Margins(HasZones ? _gridZones[_currentZoneId] : null);
         (_leftOffset, _rightOffset, _topOffset, _bottomOffset) = (margins.X, margins.Y, margins.Z, margins.W);
         UpdateClipRect();
         _fieldStabilizationSystem?.AddDestabilizer(this);
+    }
+
+    /// <summary>
+    /// Makes a zone current outside a scroll: the grid's current-zone cells and the level root's alignment follow it,
+    /// and the camera offset, measured from the newly aligned root, is back to rest.
+    /// </summary>
+    private void SetCurrentZone(int id)
+    {
+        _currentZoneId = id;
+        Grid.UpdateCellsInCurrentZone();
+        Grid.UpdateAlignment();
+        _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[id].ActiveRect);
     }
 
     private Vector4 Margins(GridZoneComponent? zone)
@@ -214,12 +221,15 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private void UpdateClipRect()
     {
         if (!HasZones || _renderParameters is null) return;
+        // Zone 0 sets the window's size; it is placed as far from zone 0's own view as the current view is, so the
+        // window covers what the camera shows whichever zone the level root is aligned to.
         var (min, max) = Grid.GetWorldBounds(_gridZones[0].ActiveRect);
+        var shift = _offsetPos - (RootWorldPosition - GetWorldCenterOfZone(_gridZones[0].ActiveRect));
         _renderParameters.SetVector(_worldClipRectName, new Vector4(
-            min.X - _leftOffset + _offsetPos.X,
-            min.Y - _bottomOffset + _offsetPos.Y,
-            max.X + _rightOffset + _offsetPos.X,
-            max.Y + _topOffset + _offsetPos.Y));
+            min.X - _leftOffset + shift.X,
+            min.Y - _bottomOffset + shift.Y,
+            max.X + _rightOffset + shift.X,
+            max.Y + _topOffset + shift.Y));
         _renderParameters.SetFloat(_worldClipRectOffsetName, _worldClipRectOffset);
     }
 
@@ -247,6 +257,8 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private void OnZoneReached()
     {
         _transition = null;
+        SetCurrentZone(_currentZoneId);
+        UpdateClipRect();
         ChangedZone?.Invoke();
         if (_isChangingZone)
         {

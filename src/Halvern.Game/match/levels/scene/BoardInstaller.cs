@@ -6,14 +6,16 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Outcome;
 using Halvern.Synchronization;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// The board's bindings in the match scene's container: the board services found in the scene, the origins table and
-/// tag lists from the definitions, the level being played and the match random built from its seeds under
-/// "Match3RandomContainerId". The match installer of the level session takes these over.
+/// tag lists from the definitions, the level being played, the match random built from its seeds under
+/// "Match3RandomContainerId" and the level-start notifier the cells listen to. The match installer of the level
+/// session takes these over.
 /// </summary>
 public sealed class BoardInstaller : BaseSceneInstaller
 {
@@ -35,6 +37,7 @@ public sealed class BoardInstaller : BaseSceneInstaller
         context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level));
         context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
         context.BindInstance(new JsonNodeSerializer());
+        context.BindInstance(new LevelStartNotifier());
         context.BindSceneComponent<FieldStabilizationSystem>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
