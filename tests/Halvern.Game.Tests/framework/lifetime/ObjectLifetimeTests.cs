@@ -108,6 +108,42 @@ public class ObjectLifetimeTests
         Assert.Equal(new[] { "P" }, Steps(world, "Dispose"));
     }
 
+    // Created from a participant's Dispose while the scene's groups are being disposed: its group waits for the scene's
+    // next initialisation instead of starting in a scene that is going away, and is then disposed with the scene.
+    [Fact]
+    public void AnObjectCreatedDuringTeardownIsInitialisedOnlyWithTheNextInitialisation()
+    {
+        using var world = FrameworkWorld.Create();
+        world.Host.Engine.Templates.Register("Late", t => t.Root.Add<Probe>(p => p.Label = "Late"));
+        var scene = world.LoadScene("Core", main: m => m.Add<SpawnOnDispose>(s => s.TemplateId = "Late"));
+        var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
+
+        handler.Enabled = false;
+        Assert.Contains("Late.Inject", world.Log);
+        Assert.DoesNotContain("Late.Init", world.Log);
+
+        handler.Enabled = true;
+        Assert.Equal(new[] { "Late" }, Steps(world, "Init"));
+        handler.Enabled = false;
+        Assert.Equal(new[] { "Late" }, Steps(world, "Dispose"));
+    }
+
+    private sealed class SpawnOnDispose : BaseBehaviour, IInjectable, IDisposable
+    {
+        public string TemplateId = "";
+        private Instantiator? _instantiator;
+        private bool _spawned;
+
+        public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+
+        public void Dispose()
+        {
+            if (_spawned) return;
+            _spawned = true;
+            _instantiator!.Instantiate(Engine.Templates.Get(TemplateId)!, isAutoDisposable: false);
+        }
+    }
+
     private sealed class ThrowingInit : BaseBehaviour, IInitable
     {
         public void Init() => throw new InvalidOperationException("init failed");
