@@ -80,9 +80,17 @@ public class ObjectLifetimeTests
         using var world = FrameworkWorld.Create();
         var host = world.Host;
         var scene = world.LoadScene("Core");
-        var loose = host.Engine.CreateObject("Loose");
+        var holder = host.Engine.CreateObject("Holder");
+        var loose = host.Engine.CreateObject("Loose", holder.Transform);
+        var path = loose.Scene!.Name + "/Holder/Loose";
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Trying to dispose game object that was not inited (" + path + ").");
+
         FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler.DisposeGameObject(loose);
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Trying to dispose game object that was not inited (");
+
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == Halvern.Engine.Logging.LogLevel.Warning);
+        Assert.Equal("Trying to dispose game object that was not inited (" + path + ").", warning.Text);
+        Assert.Equal(path, warning.ContextPath);
+        Assert.False(loose.IsDestroyed);
     }
 
     [Fact]
