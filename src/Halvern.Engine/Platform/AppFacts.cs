@@ -91,6 +91,24 @@ public sealed class AppFacts
     /// <summary>One frame per line, innermost first.</summary>
     public string StackTraceText => new System.Diagnostics.StackTrace(1, true).ToString().TrimEnd();
 
+    // Each listener on its own: one that throws is logged and the others, and the rest of the frame, still run. The
+    // report is rare, so walking the invocation list costs nothing that matters.
+    private void RaiseLowMemory()
+    {
+        if (LowMemoryReported is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e, handler.Target);
+            }
+        }
+    }
+
     internal void Deliver()
     {
         while (_queue.Count > 0)
@@ -109,7 +127,7 @@ public sealed class AppFacts
                     _engine.Lifecycle.RunApp(Objects.Lifecycle.AppCall.Pause, value);
                     break;
                 case Notice.LowMemory:
-                    LowMemoryReported?.Invoke();
+                    RaiseLowMemory();
                     break;
                 case Notice.Quit:
                     if (QuitRequested) break;

@@ -87,6 +87,24 @@ public class GameControlsHandlersTests
         Assert.True(world.Controls.IsModeEnabled(own));
     }
 
+    // Without a configured mode there is nothing to go back to: the reset leaves whatever the handler holds.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AResetWithNoConfiguredModeDoesNothing(bool overridden)
+    {
+        using var world = ControlsWorld.Create();
+        var clip = new GameControlsMode((new GameControl(), State.Unlocked));
+        GameControlsModeHandler? handler = null;
+        LoadMatch(world, m => handler = m.Add<GameControlsModeHandler>());
+        if (overridden) handler!.OverrideMode(clip);
+
+        handler!.ResetOverride();
+
+        Assert.Equal(overridden, handler.IsModeEnabled);
+        Assert.Equal(overridden, world.Controls.IsModeEnabled(clip));
+    }
+
     [Fact]
     public void AHandlerBoundToAContextKeepsItsModeThereWhenAnotherContextIsOnTop()
     {

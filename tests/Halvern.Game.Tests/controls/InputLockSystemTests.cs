@@ -164,10 +164,14 @@ public class InputLockSystemTests
         var second = board.LockTaps("B", backButton: true);
         Assert.Equal(2, back.LockCount);
 
+        board.World.Host.Log.Expect(LogLevel.Error, DoubleUnlock);
         first.Dispose();
         first.Dispose();
 
-        board.World.Host.Log.Expect(LogLevel.Error, DoubleUnlock);
+        // Logged once, for the second release, with the input lock system as its context.
+        var error = Assert.Single(board.World.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(DoubleUnlock, error.Text);
+        Assert.EndsWith("(InputLockSystem)", error.ContextPath);
         Assert.Equal(1, back.LockCount);
         Assert.Equal("B", board.TapAll());
         second.Dispose();

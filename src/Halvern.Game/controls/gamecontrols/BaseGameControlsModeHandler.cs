@@ -39,8 +39,19 @@ public abstract class BaseGameControlsModeHandler : BaseBehaviour, IDisposable, 
         SwitchMode(mode);
     }
 
-    /// <summary>Goes back to the configured mode; enables it when nothing was held.</summary>
-    public virtual void ResetOverride() => SwitchMode(_mode!);
+    /// <summary>
+    /// Goes back to the configured mode; enables it when nothing was held. Without a configured mode there is nothing
+    /// to go back to, and nothing changes.
+    /// </summary>
+    public virtual void ResetOverride()
+    {
+        if (_mode is null)
+        {
+            return;
+        }
+
+        SwitchMode(_mode);
+    }
 
     public virtual void InjectDependencies(DependencyContainer container) =>
         _controlsSystem = container.Resolve<GameControlsSystem>();

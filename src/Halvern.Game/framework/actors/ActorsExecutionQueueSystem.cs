@@ -34,6 +34,10 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
     // (an actor that forces a recheck in Execute, say) and must not touch another actor or the new pass's state.
     private int _passNumber;
 
+    // Set while a pass runs its first steps inside its own start, before its routine is known: a pass is running then
+    // too. A reset clears it.
+    private bool _isStartingPass;
+
     /// <summary>Seconds waited before the first actor that runs in a pass, when it asks for the delay.</summary>
     public float FirstActorDelay
     {
@@ -65,7 +69,7 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
     public IReadOnlyList<IOrderedActor> Actors => _actors;
 
     /// <summary>True while a pass is running.</summary>
-    public bool IsPassRunning => _executeRoutine is { IsRunning: true };
+    public bool IsPassRunning => _isStartingPass || _executeRoutine is { IsRunning: true };
 
     /// <summary>True while a recheck waits for the actors of an earlier pass to finish.</summary>
     public bool IsRecheckPending => _recheckRoutine is { IsRunning: true };
@@ -101,7 +105,7 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
             ResetExecution();
         }
 
-        if (_executeRoutine is not null || _recheckRoutine is not null || !IsLiveAndEnabled)
+        if (_executeRoutine is not null || _isStartingPass || _recheckRoutine is not null || !IsLiveAndEnabled)
         {
             return;
         }
@@ -135,9 +139,18 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
 
     private void StartPass()
     {
+        var pass = _passNumber;
         Controls.IsActorExecuting = true;
+        _isStartingPass = true;
         var routine = StartRoutine(ExecuteRoutine());
-        // A pass in which nothing runs ends inside the start and has already reset the queue.
+        _isStartingPass = false;
+        // The pass runs its first steps inside the start. When it was reset there (it ended, or an actor forced a
+        // recheck that may already have started a newer pass), the queue's state belongs to whatever came after it.
+        if (pass != _passNumber)
+        {
+            return;
+        }
+
         _executeRoutine = routine.IsRunning ? routine : null;
         if (_executeRoutine is null)
         {
@@ -256,6 +269,7 @@ public sealed class ActorsExecutionQueueSystem : BaseBehaviour, ISceneLoadable, 
     private void ResetExecution()
     {
         _passNumber++;
+        _isStartingPass = false;
         ReleaseDelayMode();
         _actorExecutionGameControlHandle?.Dispose();
         _actorExecutionGameControlHandle = null;

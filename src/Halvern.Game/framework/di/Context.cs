@@ -6,7 +6,8 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// Turns a scene (or one created object) into a dependency-injection scope. It starts when the engine first wakes its
-/// object, before every other component of the scene:
+/// object, before every other component of the scene (a created object's scope earlier still, when the
+/// <see cref="DI.Instantiator"/> makes the copy):
 /// parent containers → container → installers in array order → bind the lifetime handler → a new injected
 /// <see cref="DI.Instantiator"/>, bound → eager bindings produced → root hierarchies injected (count read once) →
 /// queued objects injected (objects queued later are dropped) → <see cref="IsInitialized"/>.
@@ -21,6 +22,7 @@ public abstract class Context : BaseBehaviour
     private DependencyContainer? _container;
     private Instantiator? _instantiator;
     private ObjectLifetimeHandler? _objectLifetimeHandler;
+    private bool _isStartRun;
 
     /// <summary>Run in array order; empty entries are skipped.</summary>
     public DependencyInstaller?[] Installers
@@ -49,8 +51,17 @@ public abstract class Context : BaseBehaviour
 
     protected virtual ObjectLifetimeHandler? FindObjectLifetimeHandler() => Owner.Get<ObjectLifetimeHandler>();
 
-    protected override void OnCreated()
+    protected override void OnCreated() => StartOnce();
+
+    /// <summary>
+    /// Runs the start unless it has already run (or failed): the engine's wake of the context's object, or, for a
+    /// created object that carries its own scope, the <see cref="DI.Instantiator"/> before it injects and initialises
+    /// anything of the copy, so that the copy's components resolve from their own scope first.
+    /// </summary>
+    internal void StartOnce()
     {
+        if (_isStartRun) return;
+        _isStartRun = true;
         PrepareStart();
         RunStart();
     }

@@ -7,7 +7,7 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The one sanctioned way to create, clone, reparent and destroy objects at run time. A created copy is made
-/// inactive, injected from the scope's container, given its lifetime group (initialised at once when the scene is),
+/// inactive, injected from the scope's container (or, when its root carries its own context, by that context's start), given its lifetime group (initialised at once when the scene is),
 /// and only then switched on, so none of its components wakes before it has been injected and initialised. The pools
 /// are asked first when creating and offered the object first when disposing.
 /// </summary>
@@ -238,7 +238,7 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
             copy.Transform.LocalRotation = rotation;
         }
 
-        Container.InjectGameObject(copy);
+        InjectCopy(copy);
         if (!initAndActivate) return copy;
         ObjectLifetimeHandler.InitGameObject(copy);
         if (!activate || !templateOn) return copy;
@@ -248,6 +248,26 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
         _activityHandlers.Clear();
         if (!handled) copy.TurnOn(true);
         return copy;
+    }
+
+    // A copy whose root carries its own scope is injected by that scope's start, from the scope's container over the
+    // scene's. A failing start is logged as the engine logs a failing wake, and leaves the copy uninjected.
+    private void InjectCopy(SceneObject copy)
+    {
+        if (copy.Get<Context>() is not { } scope)
+        {
+            Container.InjectGameObject(copy);
+            return;
+        }
+
+        try
+        {
+            scope.StartOnce();
+        }
+        catch (Exception e)
+        {
+            copy.Engine.Log.Exception(e, scope);
+        }
     }
 
     private void DisposeGameObject(SceneObject? obj, bool isImmediate, bool ignoreGamePools)

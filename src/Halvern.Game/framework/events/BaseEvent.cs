@@ -16,6 +16,10 @@ public abstract class BaseEvent<T>
     // Freed slots in the order they were freed; the last one is reused first.
     private readonly List<int> _gaps = new(20);
 
+    // One generation per slot, raised whenever the slot is emptied, so that a handle of an earlier subscription in that
+    // slot removes nothing. Never trimmed with the slots: a slot trimmed and taken again keeps counting on.
+    private readonly List<int> _generations = new(20);
+
     // Raised by every Clear, so that handles taken before it remove nothing.
     private int _version;
 
@@ -36,9 +40,13 @@ public abstract class BaseEvent<T>
         {
             index = _handlers.Count;
             _handlers.Add(handler);
+            if (_generations.Count == index)
+            {
+                _generations.Add(0);
+            }
         }
 
-        return new Handle(this, index, _version);
+        return new Handle(this, index, _generations[index], _version);
     }
 
     /// <summary>Empties the first slot, in slot order, holding a handler equal to <paramref name="handler"/>.</summary>
@@ -64,6 +72,7 @@ public abstract class BaseEvent<T>
         }
 
         _handlers[index] = null;
+        _generations[index]++;
         _gaps.Add(index);
     }
 
@@ -84,6 +93,7 @@ public abstract class BaseEvent<T>
         for (var i = 0; i < _handlers.Count; i++)
         {
             _handlers[i] = null;
+            _generations[i]++;
             _gaps.Add(i);
         }
     }
@@ -195,20 +205,23 @@ public abstract class BaseEvent<T>
 
     /// <summary>
     /// A subscription. Keep it in a field and dispose that field to unsubscribe. Disposing does nothing once
-    /// the handle has removed its handler, or when the event was cleared since it was taken. A default
+    /// the handle has removed its handler, once its subscription was removed otherwise (by handler, so its slot may
+    /// since hold another subscriber or be gone), or when the event was cleared since it was taken. A default
     /// handle is not valid and its <see cref="Dispose"/> does nothing.
     /// </summary>
     public struct Handle : IDisposable
     {
         private readonly BaseEvent<T>? _event;
         private readonly int _index;
+        private readonly int _generation;
         private readonly int _version;
         private bool _isValid;
 
-        internal Handle(BaseEvent<T> owner, int index, int version)
+        internal Handle(BaseEvent<T> owner, int index, int generation, int version)
         {
             _event = owner;
             _index = index;
+            _generation = generation;
             _version = version;
             _isValid = true;
         }
@@ -217,7 +230,7 @@ public abstract class BaseEvent<T>
 
         public void Dispose()
         {
-            if (!_isValid || _event == null || _event._version != _version)
+            if (!_isValid || _event == null || _event._version != _version || _event._generations[_index] != _generation)
             {
                 return;
             }

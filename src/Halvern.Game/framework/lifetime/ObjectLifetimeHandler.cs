@@ -10,7 +10,8 @@ namespace Halvern.Framework.Lifetime;
 /// object and one per object created at run time.
 /// Order: the context starts and injects this handler; then, when the engine first enables it (it runs right after
 /// the context), the scene's groups are built and initialised in creation order, before any other component of the
-/// scene wakes. Disabling it tears the scene down: <see cref="SceneHierarchyDisposing"/> first (the instantiators
+/// scene wakes. Disabling it tears the scene down (the scene counts as uninitialised from its first step, so an object
+/// created meanwhile waits for the next initialisation): <see cref="SceneHierarchyDisposing"/> first (the instantiators
 /// dispose their auto-disposable objects), then the groups from the last created to the first, each in ascending
 /// key order. Re-enabling initialises again; destroying it gives its groups back to the group pool.
 /// </summary>
@@ -77,6 +78,10 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
     protected override void OnDisabled()
     {
         if (!_isInitialized) return;
+        // Cleared first: an object created while the scene is torn down (by the instantiators' auto-disposal or by a
+        // participant's Dispose) must not start here, where nothing would dispose it; its group is initialised with
+        // the scene's next initialisation.
+        _isInitialized = false;
         SceneHierarchyDisposing?.Invoke();
         for (var node = _groups.Last; node is not null;)
         {
@@ -84,8 +89,6 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
             node.Value.CallDispose();
             node = previous;
         }
-
-        _isInitialized = false;
     }
 
     protected override void OnDestroyed()

@@ -335,12 +335,14 @@ public class ActorForcingARecheckTests
 
         public bool IsExecuting => false;
 
+        public bool Force = true;
+
         public void Execute()
         {
             Log?.Add("forcer");
             if (Forced) return;
             Forced = true;
-            Owner.Transform.Parent?.Owner.Get<ActorsExecutionQueueSystem>()?.ReCheck(true);
+            Owner.Transform.Parent?.Owner.Get<ActorsExecutionQueueSystem>()?.ReCheck(Force);
         }
 
         public Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess? Preload() => null;
@@ -362,4 +364,53 @@ public class ActorForcingARecheckTests
         Assert.False(w.Controls.IsActorExecuting);
         Assert.False(w.Queue.IsPassRunning);
     }
+    // The new pass started inside the first pass's own start is the one that runs: the queue still reports it and
+    // can still stop it.
+    [Fact]
+    public void ThePassStartedByARecheckInsideTheFirstPassStaysTheRunningPass()
+    {
+        using var w = ActorQueueWorld.Create((q, log) =>
+        {
+            q.Child("forcer").Add<ForcingActor>(a => a.Log = log);
+            q.Child("next").Actor(log, "next", a => a.StaysExecuting = true);
+            q.Child("last").Actor(log, "last");
+        });
+        w.Start();
+
+        Assert.Equal(["forcer", "forcer", "next"], w.Log);
+        Assert.True(w.Queue.IsPassRunning);
+        Assert.True(w.Controls.IsActorExecuting);
+
+        w.Queue.Enabled = false;
+        Assert.False(w.Queue.IsPassRunning);
+        Assert.False(w.Controls.IsActorExecuting);
+        Find(w, "next").IsExecuting = false;
+        w.Host.Step(3, 1 / 60.0);
+        Assert.Equal(["forcer", "forcer", "next"], w.Log);
+    }
+
+    // The first pass runs inside its own start, and an unforced request made there meets a running pass.
+    [Fact]
+    public void AnUnforcedRecheckInsideTheFirstPassHasNoEffect()
+    {
+        using var w = ActorQueueWorld.Create((q, log) =>
+        {
+            q.Child("asker").Add<ForcingActor>(a =>
+            {
+                a.Log = log;
+                a.Force = false;
+            });
+            q.Child("next").Actor(log, "next", a => a.StaysExecuting = true);
+        });
+        w.Start();
+        Assert.False(w.Queue.IsRecheckPending);
+
+        Find(w, "next").IsExecuting = false;
+        w.Host.Step(3, 1 / 60.0);
+        Assert.Equal(["forcer", "next"], w.Log);
+        Assert.False(w.Queue.IsPassRunning);
+    }
+
+    private static FakeActor Find(ActorQueueWorld w, string label) =>
+        w.QueueObject.Descendants(includeOff: true).SelectMany(o => o.Components).OfType<FakeActor>().Single(a => a.Label == label);
 }

@@ -17,6 +17,16 @@ public class BackButtonHandleSystemTests
         using var core = CoreServicesWorld.Create();
         PressBack(core);
         core.BackButton.PerformAction();
+
+        // The press was not kept for a later action, and the button goes on working.
+        var calls = 0;
+        core.BackButton.AddAction(() => calls++);
+        core.Host.Step(3, 1 / 60.0);
+        Assert.Equal(0, calls);
+        Assert.True(core.BackButton.Enabled);
+        Assert.Equal(0, core.BackButton.LockCount);
+        PressBack(core);
+        Assert.Equal(1, calls);
     }
 
     [Fact]
@@ -73,8 +83,9 @@ public class BackButtonHandleSystemTests
         using var core = CoreServicesWorld.Create();
         var calls = 0;
         core.BackButton.AddAction(() => calls++);
+        core.Host.Log.Expect(LogLevel.Warning, "[BackButton] Unlock without a matching Lock is ignored.");
         core.BackButton.Unlock();
-        core.Host.Log.Expect(LogLevel.Warning, "Unlock without a matching Lock");
+        Assert.Equal(1, core.Host.Log.Count(LogLevel.Warning, "[BackButton] Unlock without a matching Lock is ignored."));
         core.BackButton.Lock();
         core.BackButton.Unlock();
         PressBack(core);

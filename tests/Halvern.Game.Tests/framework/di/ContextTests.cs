@@ -102,8 +102,31 @@ public class ContextTests
         Assert.Same(FrameworkWorld.ContextOf(scene).Container, queued.Container);
     }
 
+    // The installers after the failing one do not run, and neither the scene's objects nor its queue are injected or
+    // initialised: the engine still wakes the scene's components, uninjected.
     [Fact]
     public void AFailingInstallerStopsTheStartAndInjectsNothing()
+    {
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, "installer failed");
+        var queued = new CoreService();
+        var scene = world.LoadScene("Core", c => c.QueueForInject(queued), m => m.Add<Probe>(), contextRoot: r =>
+        {
+            var context = r.Get<SceneContext>()!;
+            var throwing = r.Add<ThrowingInstaller>();
+            var after = r.Add<RecordingSceneInstaller>(i => i.Label = "After");
+            context.Installers = [context.Installers[0], throwing, after];
+        });
+
+        Assert.False(FrameworkWorld.ContextOf(scene).IsInitialized);
+        Assert.Equal(new[] { "ProjectContext.Install", "Core.Install", "Probe.Created", "Probe.Enabled" }, world.Log);
+        Assert.Null(queued.Container);
+        Assert.Null(scene.Roots[1].Get<Probe>()!.Container);
+    }
+
+    [Fact]
+    public void AFailingEagerBindingStopsTheStartAndInjectsNothing()
     {
         using var world = FrameworkWorld.Create();
         var host = world.Host;
@@ -233,5 +256,10 @@ public class ContextTests
             context.Installers = [root.Add<RecordingSceneInstaller>()];
         });
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Exception, "Can't find any scene root on scene 'Bare'");
+    }
+
+    private sealed class ThrowingInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context) => throw new InvalidOperationException("installer failed");
     }
 }

@@ -69,6 +69,48 @@ public class ScopeKindTests
         Assert.Contains(hud.Roots[1], coreContext.RootObjects);
     }
 
+    // The copy's own scope starts before anything in it is injected or initialised: its child resolves the scope's
+    // binding at its one injection, and its Init sees it.
+    [Fact]
+    public void AChildOfACreatedScopeIsInjectedOnceFromTheScopeBeforeItsInit()
+    {
+        using var world = FrameworkWorld.Create();
+        var host = world.Host;
+        var scene = world.LoadScene("Core");
+        host.Engine.Templates.Register("Scoped", t =>
+        {
+            var context = t.Root.Add<PrefabContext>();
+            context.Installers = [t.Root.Add<PrefabInstaller>()];
+            t.Root.Child("View").Add<ScopedUser>();
+        });
+
+        var copy = FrameworkWorld.ContextOf(scene).Instantiator.Instantiate(host.Engine.Templates.Get("Scoped")!, isAutoDisposable: false);
+
+        var user = copy.Transform.FindPath("View")!.Owner.Get<ScopedUser>()!;
+        Assert.Same(copy.Get<PrefabContext>()!.Container, user.Container);
+        Assert.Equal(new[] { "Inject:from the template", "Init:from the template", "Created" }, user.Steps);
+    }
+
+    private sealed class ScopedUser : BaseBehaviour, IInjectable, IInitable
+    {
+        private string? _service;
+
+        public List<string> Steps { get; } = new();
+
+        public DependencyContainer? Container { get; private set; }
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            Container = container;
+            _service = container.Resolve<string>();
+            Steps.Add("Inject:" + _service);
+        }
+
+        public void Init() => Steps.Add("Init:" + _service);
+
+        protected override void OnCreated() => Steps.Add("Created");
+    }
+
     private sealed class PrefabInstaller : DependencyInstaller
     {
         public override void InstallBindings(Context context) => context.BindInstance("from the template");

@@ -87,4 +87,32 @@ public class BaseEventTests
         _event.Invoke();
         Assert.Equal(new[] { "A", "A", "D", "E" }, _calls);
     }
+
+    // A handle whose subscription was removed by handler does nothing, whether its slot was reused by another
+    // subscriber, trimmed away, or trimmed and then taken again by a new subscription.
+    [Theory]
+    [InlineData("reused")]
+    [InlineData("trimmed")]
+    [InlineData("trimmed and retaken")]
+    public void AHandleOfASubscriptionRemovedByHandlerDoesNothing(string slot)
+    {
+        _event.Add(Record("A"));
+        var removed = Record("B");
+        var stale = _event.Add(removed);
+        _event.Remove(removed);
+        if (slot != "reused")
+        {
+            _event.Invoke();
+            _calls.Clear();
+        }
+
+        if (slot != "trimmed")
+        {
+            _event.Add(Record("C"));
+        }
+
+        stale.Dispose();
+        _event.Invoke();
+        Assert.Equal(slot == "trimmed" ? new[] { "A" } : new[] { "A", "C" }, _calls);
+    }
 }

@@ -80,9 +80,17 @@ public class ObjectLifetimeTests
         using var world = FrameworkWorld.Create();
         var host = world.Host;
         var scene = world.LoadScene("Core");
-        var loose = host.Engine.CreateObject("Loose");
+        var holder = host.Engine.CreateObject("Holder");
+        var loose = host.Engine.CreateObject("Loose", holder.Transform);
+        var path = loose.Scene!.Name + "/Holder/Loose";
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Trying to dispose game object that was not inited (" + path + ").");
+
         FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler.DisposeGameObject(loose);
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Trying to dispose game object that was not inited (");
+
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == Halvern.Engine.Logging.LogLevel.Warning);
+        Assert.Equal("Trying to dispose game object that was not inited (" + path + ").", warning.Text);
+        Assert.Equal(path, warning.ContextPath);
+        Assert.False(loose.IsDestroyed);
     }
 
     [Fact]
@@ -106,6 +114,42 @@ public class ObjectLifetimeTests
         handler.Enabled = true;
         Assert.Equal(new[] { "P", "P" }, Steps(world, "Init"));
         Assert.Equal(new[] { "P" }, Steps(world, "Dispose"));
+    }
+
+    // Created from a participant's Dispose while the scene's groups are being disposed: its group waits for the scene's
+    // next initialisation instead of starting in a scene that is going away, and is then disposed with the scene.
+    [Fact]
+    public void AnObjectCreatedDuringTeardownIsInitialisedOnlyWithTheNextInitialisation()
+    {
+        using var world = FrameworkWorld.Create();
+        world.Host.Engine.Templates.Register("Late", t => t.Root.Add<Probe>(p => p.Label = "Late"));
+        var scene = world.LoadScene("Core", main: m => m.Add<SpawnOnDispose>(s => s.TemplateId = "Late"));
+        var handler = FrameworkWorld.ContextOf(scene).ObjectLifetimeHandler;
+
+        handler.Enabled = false;
+        Assert.Contains("Late.Inject", world.Log);
+        Assert.DoesNotContain("Late.Init", world.Log);
+
+        handler.Enabled = true;
+        Assert.Equal(new[] { "Late" }, Steps(world, "Init"));
+        handler.Enabled = false;
+        Assert.Equal(new[] { "Late" }, Steps(world, "Dispose"));
+    }
+
+    private sealed class SpawnOnDispose : BaseBehaviour, IInjectable, IDisposable
+    {
+        public string TemplateId = "";
+        private Instantiator? _instantiator;
+        private bool _spawned;
+
+        public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+
+        public void Dispose()
+        {
+            if (_spawned) return;
+            _spawned = true;
+            _instantiator!.Instantiate(Engine.Templates.Get(TemplateId)!, isAutoDisposable: false);
+        }
     }
 
     private sealed class ThrowingInit : BaseBehaviour, IInitable

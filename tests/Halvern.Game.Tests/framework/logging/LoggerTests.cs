@@ -31,11 +31,32 @@ public class LoggerTests
     {
         using var host = HeadlessHost.Create();
         host.Log.Expect(LogLevel.Exception, "Host - failed");
-        var inner = new InvalidOperationException("inner");
+        var inner = CaughtFrom(ThrowInner);
         Logger.Create().SetClassName("Host").LogException("failed", inner);
         var entry = Assert.Single(host.Log.Entries);
         Assert.Equal((LogLevel.Exception, "Exception: Host - failed"), (entry.Level, entry.Text));
-        Assert.Contains("---> System.InvalidOperationException: inner", entry.StackTrace, StringComparison.Ordinal);
+        // The wrapper is a general exception whose inner exception is the original, stack included.
+        Assert.StartsWith("System.Exception: Host - failed\n ---> System.InvalidOperationException: inner\n",
+            entry.StackTrace.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains(inner.StackTrace!, entry.StackTrace, StringComparison.Ordinal);
+        Assert.Contains(nameof(ThrowInner), entry.StackTrace, StringComparison.Ordinal);
+        Assert.Contains("--- End of inner exception stack trace ---", entry.StackTrace, StringComparison.Ordinal);
+    }
+
+    private static void ThrowInner() => throw new InvalidOperationException("inner");
+
+    private static Exception CaughtFrom(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+
+        throw new InvalidOperationException("nothing was thrown");
     }
 
     [Fact]

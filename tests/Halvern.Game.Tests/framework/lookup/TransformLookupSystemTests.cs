@@ -62,8 +62,11 @@ public class TransformLookupSystemTests
     {
         var (core, early, late, _, id) = Start();
         using var _ = core;
+        const string message = "TransformLookupSystem: TransformLookupRegistrator Early (TransformLookupRegistrator) for id " +
+            "TransformLookupId '' is already registered.";
+        core.Host.Log.Expect(LogLevel.Error, message);
         core.Lookup.Register(early);
-        core.Host.Log.Expect(LogLevel.Error, "is already registered.");
+        Assert.Equal(message, Assert.Single(core.Host.Log.Entries, e => e.Level == LogLevel.Error).Text);
         late.Enabled = false;
         Assert.Same(early.Owner, core.Lookup.FindTransform(id));
     }

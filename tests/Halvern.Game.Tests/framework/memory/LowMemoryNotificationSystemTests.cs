@@ -132,4 +132,29 @@ public class LowMemoryNotificationSystemTests
         core.Host.Step(30, 1.0);
         Assert.Equal(new[] { "save:Low", "loading:Low" }, log);
     }
+
+    // The throw stops the ordered handlers and leaves the system with the count and severity already raised; the
+    // engine logs it and its frame goes on, so the next report is heard as usual.
+    [Fact]
+    public void AThrowingHandlerStopsTheLaterHandlersAndTheEngineGoesOn()
+    {
+        var (core, log) = Start(timeoutSeconds: 0);
+        using var _ = core;
+        var fail = true;
+        core.LowMemory.AddLowMemoryWarningHandler(_ =>
+        {
+            if (fail) throw new InvalidOperationException("handler failed");
+        }, Order.Default);
+        core.Host.Log.Expect(LogLevel.Exception, "handler failed");
+
+        Report(core, 0.1);
+        Assert.Equal(new[] { "save:Low" }, log);
+        Assert.Equal(1, core.LowMemory.WarningCount);
+        Assert.Equal(0, core.Host.Log.Count(LogLevel.Warning, "Received memory warning"));
+
+        fail = false;
+        core.Host.Log.Expect(LogLevel.Warning, "Received memory warning #2 severity Low.");
+        Report(core, 0.1);
+        Assert.Equal(new[] { "save:Low", "save:Low", "loading:Low" }, log);
+    }
 }

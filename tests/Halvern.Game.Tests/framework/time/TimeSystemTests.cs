@@ -71,13 +71,21 @@ public class TimeSystemTests
         using var core = CoreServicesWorld.Create();
         Assert.False(core.Host.Log.Contains(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
         core.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem");
-        core.World.LoadScene("Second", c =>
+        var second = LoadTimeScene(core, "Second");
+        Assert.Equal(1, core.Host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
+
+        // The second took the first one's place: disposing it leaves no instance, so a third one is not reported.
+        core.World.Close(second);
+        LoadTimeScene(core, "Third");
+        Assert.Equal(1, core.Host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
+    }
+
+    private static Halvern.Engine.Scenes.Scene LoadTimeScene(CoreServicesWorld core, string name) =>
+        core.World.LoadScene(name, c =>
         {
             c.BindInstance(core.Update);
             c.BindInstance(core.Pause);
         }, m => m.Child("Time").Add<TimeSystem>());
-        Assert.True(core.Host.Log.Contains(Halvern.Engine.Logging.LogLevel.Error, "There are multiple instances of TimeSystem"));
-    }
 
     [Theory]
     [InlineData(0L)]
