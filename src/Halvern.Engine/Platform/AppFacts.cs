@@ -91,16 +91,25 @@ public sealed class AppFacts
     /// <summary>One frame per line, innermost first.</summary>
     public string StackTraceText => new System.Diagnostics.StackTrace(1, true).ToString().TrimEnd();
 
-    // Each listener on its own: one that throws is logged and the others, and the rest of the frame, still run. The
-    // report is rare, so walking the invocation list costs nothing that matters.
-    private void RaiseLowMemory()
+    // Each listener on its own: one that throws is logged and the others, and the rest of the frame, still run (on
+    // the desktop an exception out of the frame ends the run). Notices are rare, so walking the invocation list costs
+    // nothing that matters.
+    private void RaiseEach(Delegate? handlers, bool value)
     {
-        if (LowMemoryReported is not { } handlers) return;
+        if (handlers is null) return;
         foreach (var handler in handlers.GetInvocationList())
         {
             try
             {
-                ((Action)handler)();
+                switch (handler)
+                {
+                    case Action<bool> withValue:
+                        withValue(value);
+                        break;
+                    case Action plain:
+                        plain();
+                        break;
+                }
             }
             catch (Exception e)
             {
@@ -118,21 +127,21 @@ public sealed class AppFacts
             {
                 case Notice.Focus:
                     HasFocus = value;
-                    FocusChanged?.Invoke(value);
+                    RaiseEach(FocusChanged, value);
                     _engine.Lifecycle.RunApp(Objects.Lifecycle.AppCall.Focus, value);
                     break;
                 case Notice.Pause:
                     IsPaused = value;
-                    PauseChanged?.Invoke(value);
+                    RaiseEach(PauseChanged, value);
                     _engine.Lifecycle.RunApp(Objects.Lifecycle.AppCall.Pause, value);
                     break;
                 case Notice.LowMemory:
-                    RaiseLowMemory();
+                    RaiseEach(LowMemoryReported, false);
                     break;
                 case Notice.Quit:
                     if (QuitRequested) break;
                     QuitRequested = true;
-                    Quitting?.Invoke();
+                    RaiseEach(Quitting, false);
                     _engine.Lifecycle.RunApp(Objects.Lifecycle.AppCall.Quit, false);
                     _engine.Scenes.UnloadAll();
                     break;

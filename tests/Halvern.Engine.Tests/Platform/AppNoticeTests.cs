@@ -27,4 +27,48 @@ public class AppNoticeTests
         Assert.Equal(["first", "third", "w.Frame", "w.LateFrame"], log);
         Assert.Equal(1, host.Log.Count(LogLevel.Exception, "listener failed"));
     }
+
+    public enum NoticeKind { Focus, Pause, Quit }
+
+    [Theory]
+    [InlineData(NoticeKind.Focus)]
+    [InlineData(NoticeKind.Pause)]
+    [InlineData(NoticeKind.Quit)]
+    public void AThrowingListenerOfAnyNoticeIsLoggedAndTheOthersStillHearIt(NoticeKind kind)
+    {
+        using var host = HeadlessHost.Create();
+        host.Step();
+        var heard = new List<string>();
+        var app = host.Engine.App;
+        switch (kind)
+        {
+            case NoticeKind.Focus:
+                app.FocusChanged += _ => heard.Add("first");
+                app.FocusChanged += _ => throw new InvalidOperationException("listener failed");
+                app.FocusChanged += _ => heard.Add("third");
+                break;
+            case NoticeKind.Pause:
+                app.PauseChanged += _ => heard.Add("first");
+                app.PauseChanged += _ => throw new InvalidOperationException("listener failed");
+                app.PauseChanged += _ => heard.Add("third");
+                break;
+            case NoticeKind.Quit:
+                app.Quitting += () => heard.Add("first");
+                app.Quitting += () => throw new InvalidOperationException("listener failed");
+                app.Quitting += () => heard.Add("third");
+                break;
+        }
+        host.Log.Expect(LogLevel.Exception, "listener failed");
+
+        switch (kind)
+        {
+            case NoticeKind.Focus: app.Focus(false); break;
+            case NoticeKind.Pause: app.Pause(true); break;
+            case NoticeKind.Quit: app.Quit(); break;
+        }
+        host.Step();
+
+        Assert.Equal(["first", "third"], heard);
+        Assert.Equal(1, host.Log.Count(LogLevel.Exception, "listener failed"));
+    }
 }
