@@ -32,6 +32,17 @@ public sealed class SoundSystem
         if (!_mixers.Contains(mixer)) _mixers.Add(mixer);
     }
 
+    /// <summary>
+    /// The group at <paramref name="path"/> in <paramref name="mixer"/> ("/Master/Sound"); a path the mixer does not
+    /// have is logged as an error and gives its "/Master", so a source routed there still plays.
+    /// </summary>
+    public MixerGroup GroupOrMaster(SoundMixer mixer, string path)
+    {
+        if (mixer.Find(path) is { } group) return group;
+        _engine.Log.Error($"[Audio] Mixer '{mixer.Id}' has no group '{path}'; its sounds play on '{mixer.Master.Path}'.");
+        return mixer.Master;
+    }
+
     internal void Register(SoundSource source)
     {
         if (!_active.Contains(source)) _active.Add(source);

@@ -350,7 +350,7 @@ public sealed class DebugGuiSystem
         if (_textSlot == _texts.Count) _texts.Add(new CachedText());
         var cached = _texts[_textSlot++];
         var font = Font;
-        if (ReferenceEquals(cached.Text, text) && cached.Scale == Scale && ReferenceEquals(cached.Font, font) && (ReferenceEquals(cached.Style, style) || cached.Style == style))
+        if (string.Equals(cached.Text, text, StringComparison.Ordinal) && cached.Scale == Scale && ReferenceEquals(cached.Font, font) && (ReferenceEquals(cached.Style, style) || cached.Style == style))
             return cached;
         cached.Text = text;
         cached.Style = style;
