@@ -51,6 +51,9 @@ public sealed class SoundSystem
 
     internal void Unregister(SoundSource source) => _active.Remove(source);
 
+    /// <summary>The simulation phase's mix alone, outside a frame (benchmarks measure it with this).</summary>
+    public void MixForMeasure(float dt) => Advance(dt);
+
     private void Advance(float dt)
     {
         foreach (var mixer in _mixers) mixer.Advance(dt);
