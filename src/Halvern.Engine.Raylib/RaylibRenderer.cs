@@ -15,7 +15,8 @@ namespace Halvern.Engine.Raylib;
 /// its shader is one of our GLSL programs fed from its properties and the globals (<see cref="ShaderLibrary"/>).
 /// Sprites, rectangles, circles and text are drawn by Raylib; meshes, lines and polygons by
 /// <see cref="GeometryPainter"/>; UI images and laid-out text by <see cref="UiPainter"/>. After the passes the overlay
-/// (screen-space canvases) is drawn in list order: its world is the screen in pixels, origin bottom-left. Passes into
+/// (screen-space canvases) is drawn in list order: its world is the screen in pixels, origin bottom-left; the debug
+/// overlay's controls follow it the same way, above everything. Passes into
 /// render targets come first in the list and are drawn into their targets' render textures (<see cref="RenderTargetCache"/>),
 /// each cleared with its camera's clear colour; the list's copies into textures follow them, before the screen passes,
 /// and released targets are freed once the frame is drawn. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
@@ -80,6 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (!cleared) RL.ClearBackground(Color.Black);
         DrawOverlay(list);
+        DrawDebugGui();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _targets.FreeReleased();
@@ -129,6 +131,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _passClipped = false;
         _clip = null;
         // The overlay's world is the screen: window pixels map to it with y turned over.
+        _shaders.SetView(new Vector4(1, -1, 0, _screenHeight));
+        for (var i = 0; i < commands.Length; i++) DrawCommand(null, commands[i]);
+        if (_clip is not null) RL.EndScissorMode();
+        _clip = null;
+        _shaders.End();
+    }
+
+    /// <summary>The debug overlay's controls, above everything, in screen pixels like the overlay.</summary>
+    private void DrawDebugGui()
+    {
+        var commands = _engine.DebugGui.DrawCommands;
+        if (commands.Length == 0) return;
+        _passClipped = false;
+        _clip = null;
         _shaders.SetView(new Vector4(1, -1, 0, _screenHeight));
         for (var i = 0; i < commands.Length; i++) DrawCommand(null, commands[i]);
         if (_clip is not null) RL.EndScissorMode();

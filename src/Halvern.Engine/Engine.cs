@@ -1,4 +1,5 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.DebugGui;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Shapes;
 using Halvern.Engine.Input;
@@ -17,7 +18,7 @@ namespace Halvern.Engine;
 /// One running game world. It does nothing by itself: a host calls <see cref="Step"/> once per frame. Each frame runs
 /// these phases in order: time, scenes, application notifications, fixed steps, input, first frames, frame, routines
 /// (then the main-thread queue), delayed calls, tweens, animation, late frame, simulation (then deferred destroys),
-/// draw, end of frame.
+/// draw (then the debug overlay's drawers), end of frame.
 /// </summary>
 public sealed class Engine
 {
@@ -56,10 +57,14 @@ public sealed class Engine
         _drawBuilder = new DrawListBuilder(this);
         Tweens = new TweenSystem(this);
         Ui = new Ui.UiSystem(this);
+        DebugGui = new DebugGuiSystem(this);
     }
 
     /// <summary>UI layout, hit testing and pointer events of canvases.</summary>
     public Ui.UiSystem Ui { get; }
+
+    /// <summary>The debug overlay: developer panels drawn above everything in a development build.</summary>
+    public DebugGuiSystem DebugGui { get; }
 
     /// <summary>The engine whose frame is being stepped on this thread; null outside <see cref="Step"/>.</summary>
     public static Engine? Current => _current;
@@ -136,6 +141,10 @@ public sealed class Engine
     /// <summary>Track types and the sequence players of game or unscaled time; made on first use.</summary>
     public Sequences.SequenceSystem Sequences => _sequences ??= new Sequences.SequenceSystem(this);
 
+    /// <summary>Video playbacks that are preparing or playing; made on first use.</summary>
+    public Video.VideoSystem Videos => _videos ??= new Video.VideoSystem(this);
+
+    private Video.VideoSystem? _videos;
     private Audio.SoundSystem? _sounds;
     private Sequences.SequenceSystem? _sequences;
     private Animation.AnimationSystem? _animation;
@@ -202,6 +211,7 @@ public sealed class Engine
             WillDraw?.Invoke();                                 // 13 draw
             PhaseLayout?.Invoke();
             _drawBuilder.Build(DrawList);
+            DebugGui.Run();
             Routines.ResumeEndOfFrame();                        // 14 end of frame
         }
         finally

@@ -4,7 +4,7 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
-/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
+/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, videos from <c>&lt;id&gt;.video.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null. Each kind other than
 /// definitions is read by the loader registered for it in <see cref="Loaders"/>.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class AssetStore
         Loaders.Register(Sequences.SequenceAsset.Load);
         Loaders.Register(Audio.SoundLoaders.Clip);
         Loaders.Register(Audio.SoundLoaders.Mixer);
+        Loaders.Register(Video.VideoLoaders.Clip);
     }
 
     internal Engine Engine { get; }
@@ -98,6 +99,24 @@ public sealed class AssetStore
     {
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    /// <summary>
+    /// Paths (relative to the content root, "/"-separated) of the files directly in a content folder whose names end
+    /// with <paramref name="extension"/>, in ordinal order; empty when the folder is missing or outside the root.
+    /// </summary>
+    public List<string> ListContentFiles(string folder, string extension)
+    {
+        var result = new List<string>();
+        var dir = ResolveContentPath(folder);
+        if (dir is null || !Directory.Exists(dir)) return result;
+        var root = Path.GetFullPath(ContentRoot);
+        foreach (var file in Directory.EnumerateFiles(dir))
+        {
+            if (file.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) result.Add(Path.GetRelativePath(root, file).Replace('\\', '/'));
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
     }
 
     // Symbolic links are followed only when their target stays inside the (itself link-resolved) content root, so a

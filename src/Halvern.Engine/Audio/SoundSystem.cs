@@ -32,6 +32,17 @@ public sealed class SoundSystem
         if (!_mixers.Contains(mixer)) _mixers.Add(mixer);
     }
 
+    /// <summary>
+    /// The group at <paramref name="path"/> in <paramref name="mixer"/> ("/Master/Sound"); a path the mixer does not
+    /// have is logged as an error and gives its "/Master", so a source routed there still plays.
+    /// </summary>
+    public MixerGroup GroupOrMaster(SoundMixer mixer, string path)
+    {
+        if (mixer.Find(path) is { } group) return group;
+        _engine.Log.Error($"[Audio] Mixer '{mixer.Id}' has no group '{path}'; its sounds play on '{mixer.Master.Path}'.");
+        return mixer.Master;
+    }
+
     internal void Register(SoundSource source)
     {
         if (!_active.Contains(source)) _active.Add(source);
@@ -39,6 +50,9 @@ public sealed class SoundSystem
     }
 
     internal void Unregister(SoundSource source) => _active.Remove(source);
+
+    /// <summary>The simulation phase's mix alone, outside a frame (benchmarks measure it with this).</summary>
+    public void MixForMeasure(float dt) => Advance(dt);
 
     private void Advance(float dt)
     {

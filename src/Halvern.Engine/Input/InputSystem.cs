@@ -51,6 +51,9 @@ public sealed class InputSystem
     /// <summary>UI hit test, asked before the world at each press (installed by the UI).</summary>
     internal Func<Vector2, SceneObject?>? UiHitTest;
 
+    /// <summary>True where the debug overlay covers the screen: a press there belongs to it and hits nothing in the game.</summary>
+    internal Func<Vector2, bool>? OverlayCovers;
+
     /// <summary>Runs at the end of the input phase, after every event of the frame was delivered (UI wheel and typing).</summary>
     internal Action? AfterEvents;
 
@@ -280,7 +283,7 @@ public sealed class InputSystem
         LastPointerPosition = position;
         if (id == 0) PrimaryPressedThisFrame = true;
         _pointers.Add(p);
-        if (GameInputEnabled)
+        if (GameInputEnabled && OverlayCovers?.Invoke(position) != true)
         {
             p.PressedOn = HitTest(position);
             GiveToSensors(p);

@@ -65,6 +65,9 @@ public sealed class HeadlessHost : IDisposable
 
     public AppFacts App => Engine.App;
 
+    /// <summary>The debug overlay: its recorded controls, and <c>Press(label)</c> to press a button in the next frame.</summary>
+    public DebugGui.DebugGuiSystem DebugGui => Engine.DebugGui;
+
     /// <summary>The draw list of the last stepped frame.</summary>
     public DrawList LastDraw => Engine.DrawList;
 

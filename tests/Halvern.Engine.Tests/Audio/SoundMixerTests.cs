@@ -136,6 +136,24 @@ public class SoundMixerTests
         Assert.False(mixer.ResetParameter("Nope"));
     }
 
+    [Fact]
+    public void ASourceRoutedToAGroupTheMixerLacksIsLoggedOnceAndPlaysOnMaster()
+    {
+        using var host = HeadlessHost.Create();
+        var mixer = Mixer();
+        host.Log.Expect(LogLevel.Error, "has no group '/Master/Voices'");
+        Assert.Same(mixer.Find("/Master/Sound"), host.Engine.Sounds.GroupOrMaster(mixer, "/Master/Sound"));
+        var source = host.Engine.CreateObject("Speaker").Add<SoundSource>(s => s.PlayOnCreation = false);
+        source.OutputGroup = host.Engine.Sounds.GroupOrMaster(mixer, "/Master/Voices");
+        Assert.Same(mixer.Master, source.OutputGroup);
+        source.Clip = TestSounds.Clip(1);
+        source.Play();
+        host.Step(0.1);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, source.EffectiveVolume);
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "[Audio]"));
+    }
+
     [Theory]
     [InlineData("""{ "groups": [ { "path": "/Master/Sound/Effects" } ] }""")]
     [InlineData("""{ "parameters": { "P": "/Master/None" } }""")]
