@@ -58,7 +58,8 @@ public sealed class LocalWebClient : IWebClient
         {
             if (t.Request.IsDone || frame < t.DueFrame || now < t.AnswerAt) continue;
             if (t.Body is null && !Answer(t, now)) continue;
-            var received = _simulation.BytesPerSecond == 0 ? t.Body!.Length : (long)Math.Min(t.Body!.Length, Math.Floor((now - t.AnswerAt) * _simulation.BytesPerSecond));
+            // Times are sums of frame deltas: the small tolerance keeps 0.1 s frames at whole shares of the rate.
+            var received = _simulation.BytesPerSecond == 0 ? t.Body!.Length : (long)Math.Min(t.Body!.Length, Math.Floor((now - t.AnswerAt) * _simulation.BytesPerSecond + 1e-6));
             t.Request.Received(received);
             if (received < t.Body.Length) continue;
             _active.Remove(t);
