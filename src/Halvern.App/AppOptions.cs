@@ -33,9 +33,12 @@ public sealed class AppOptions
     /// <summary>A registered scene to open instead of the boot scene (demo and test scenes).</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>Pack <c>content/bundles/</c> into this folder and exit instead of running the game.</summary>
+    public string? PackContent { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "packcontent"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -95,6 +98,10 @@ public sealed class AppOptions
             case "seed":
                 if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) Seed = seed;
                 else Warnings.Add($"[App] -seed needs a whole number, not '{value}'; using a random seed.");
+                break;
+            case "packcontent":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -packContent needs an output folder; nothing is packed.");
+                else PackContent = value;
                 break;
             case "dev":
                 Dev = true;

@@ -96,6 +96,11 @@ public sealed class Engine
     /// <summary>Facts about the device, with desktop defaults; internet reachability is simulated here.</summary>
     public DeviceFacts Device => field ??= new DeviceFacts(Settings);
 
+    /// <summary>The online-service stand-ins (web requests first) and their simulation switches; made on first use.</summary>
+    public Services.EngineServices Services => _services ??= new Services.EngineServices(this);
+
+    private Services.EngineServices? _services;
+
     /// <summary>The desktop stand-in for the bridge to the Android side.</summary>
     public AndroidBridge Android => field ??= new AndroidBridge(Log, Device, App);
     public SortLayers SortLayers { get; } = new();
@@ -194,6 +199,8 @@ public sealed class Engine
         {
             Time.Advance(dt);                                   // 0 time
             Scenes.RunDue();                                    // 1 scenes
+            _services?.Pump();                                  //   web answers, then asset and bundle loads
+            Assets.RunDue();
             App.Deliver();                                      // 2 application
             RunFixedSteps();                                    // 3 fixed steps
             Input.Process();                                    // 4 input

@@ -6,13 +6,18 @@ namespace Halvern.Engine.Assets;
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
 /// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, videos from <c>&lt;id&gt;.video.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null. Each kind other than
-/// definitions is read by the loader registered for it in <see cref="Loaders"/>.
+/// definitions is read by the loader registered for it in <see cref="Loaders"/>. Ids under the base name of an open
+/// bundle are read from that bundle (<see cref="Bundles"/>). <see cref="LoadAsync{T}"/> loads in a later frame;
+/// <see cref="Acquire{T}"/> and <see cref="AssetOperation{T}.Acquire"/> give counted handles, and
+/// <see cref="PurgeUnused"/> drops the counted assets that nobody holds.
 /// </summary>
 public sealed class AssetStore
 {
     private readonly Dictionary<string, DataAsset> _definitions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAsset> _media = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAsset> _added = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetCount> _counts = new(StringComparer.Ordinal);
+    private readonly List<PendingOperation> _pending = [];
 
     internal AssetStore(Engine engine, string contentRoot)
     {
@@ -28,7 +33,14 @@ public sealed class AssetStore
         Loaders.Register(Audio.SoundLoaders.Clip);
         Loaders.Register(Audio.SoundLoaders.Mixer);
         Loaders.Register(Video.VideoLoaders.Clip);
+        Bundles = new BundleFiles(this);
     }
+
+    /// <summary>The open bundles, and opening more.</summary>
+    public BundleFiles Bundles { get; }
+
+    /// <summary>The downloaded bundles kept in the persistent folder; made on first use.</summary>
+    public BundleCache Cache => field ??= new BundleCache(this, Engine.Storage.PersistentPath);
 
     internal Engine Engine { get; }
 
@@ -65,6 +77,114 @@ public sealed class AssetStore
         return (T)(object)loaded;
     }
 
+    /// <summary>
+    /// Loads <paramref name="id"/> as <see cref="Load{T}"/> does (cached, every loadable kind, and templates as a
+    /// <see cref="Objects.SceneObject"/> or one of its components), in the scene phase of a later frame, never inside
+    /// this call. A kind that cannot be loaded by id throws at once.
+    /// </summary>
+    public AssetOperation<T> LoadAsync<T>(string id) where T : class => LoadAsync<T>(id, null);
+
+    internal AssetOperation<T> LoadAsync<T>(string id, Bundle? bundle) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (!CanLoad(typeof(T)) && !_added.ContainsKey(id)) throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
+        var op = new AssetOperation<T>(this, id, bundle);
+        Queue(op);
+        return op;
+    }
+
+    /// <summary>Loads <paramref name="id"/> at once and takes a counted handle on it; null when it cannot be loaded.</summary>
+    public AssetHandle<T>? Acquire<T>(string id) where T : class => Resolve<T>(id) is { } asset ? Hold(id, asset) : null;
+
+    /// <summary>
+    /// Drops from the cache, in the next frame, every asset that has been held through handles and is held by none
+    /// now; a later load reads it anew. Assets never counted (definitions loaded by plain <see cref="Load{T}"/>) stay.
+    /// </summary>
+    public PurgeOperation PurgeUnused()
+    {
+        var op = new PurgeOperation(this);
+        Queue(op);
+        return op;
+    }
+
+    internal AssetHandle<T> Hold<T>(string id, T asset) where T : class
+    {
+        if (!_counts.TryGetValue(id, out var count) || !ReferenceEquals(count.Asset, asset)) _counts[id] = count = new AssetCount(id, asset);
+        return new AssetHandle<T>(count, asset);
+    }
+
+    internal int PurgeNow()
+    {
+        var purged = 0;
+        foreach (var (id, count) in _counts.OrderBy(c => c.Key, StringComparer.Ordinal).ToList())
+        {
+            if (count.Holders > 0) continue;
+            _counts.Remove(id);
+            if (_media.Remove(id) | _definitions.Remove(id)) purged++;
+        }
+        return purged;
+    }
+
+    /// <summary>Forgets every cached asset whose id starts with <paramref name="prefix"/> (a closed bundle's).</summary>
+    internal void Forget(string prefix)
+    {
+        foreach (var id in _media.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _media.Remove(id);
+        foreach (var id in _definitions.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _definitions.Remove(id);
+        foreach (var id in _counts.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _counts.Remove(id);
+    }
+
+    internal void Queue(PendingOperation op)
+    {
+        op.DueFrame = Engine.Time.FrameUnchecked + 1;
+        _pending.Add(op);
+    }
+
+    /// <summary>Carries out the operations due this frame, in the order they were asked for (the scene phase).</summary>
+    internal void RunDue()
+    {
+        if (_pending.Count == 0) return;
+        var frame = Engine.Time.FrameUnchecked;
+        // Operations asked for while these run are due in a later frame, so the count taken here is enough.
+        var count = _pending.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var op = _pending[i];
+            var done = false;
+            if (op.DueFrame <= frame)
+            {
+                try
+                {
+                    done = op.Run();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                    done = op.IsDone;
+                }
+            }
+            if (!done) _pending[kept++] = op;
+        }
+        for (var i = count; i < _pending.Count; i++) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    /// <summary>Templates by their registered id, every other kind through <see cref="Load{T}"/>.</summary>
+    internal T? Resolve<T>(string id) where T : class
+    {
+        if (typeof(T) == typeof(Objects.SceneObject)) return Engine.Templates.Get(id) as T;
+        if (typeof(Objects.Component).IsAssignableFrom(typeof(T)))
+        {
+            var component = Engine.Templates.Get(id)?.Get<T>();
+            if (component is null) Log.Error($"[Assets] Template '{id}' has no {typeof(T).Name}.");
+            return component;
+        }
+        return Load<T>(id);
+    }
+
+    private bool CanLoad(Type kind) =>
+        typeof(DataAsset).IsAssignableFrom(kind) || kind == typeof(Objects.SceneObject) || typeof(Objects.Component).IsAssignableFrom(kind) || Loaders.TryGet(kind, out _);
+
     /// <summary>Ids of every definition file below a folder of <c>defs/</c>, sorted.</summary>
     public List<string> ListDefinitions(string folder = "")
     {
@@ -85,11 +205,13 @@ public sealed class AssetStore
 
     internal void CacheDefinition(string id, DataAsset asset) => _definitions[id] = asset;
 
-    internal string DefinitionPath(string id) => $"defs/{id}.json";
+    /// <summary>A definition's file: <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c> (its ids start with the bundle).</summary>
+    internal string DefinitionPath(string id) => Bundles.Holds(id) ? id + ".json" : $"defs/{id}.json";
 
     /// <summary>Reads a text file under the content root; null when missing or when the path would leave the root.</summary>
     public string? ReadContentText(string relative)
     {
+        if (Bundles.TryRead(relative, out var bundled)) return bundled is null ? null : System.Text.Encoding.UTF8.GetString(bundled.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bundled.AsSpan(3) : bundled);
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
@@ -97,6 +219,7 @@ public sealed class AssetStore
     /// <summary>Reads a file's bytes under the content root; null when missing or when the path would leave the root.</summary>
     public byte[]? ReadContentBytes(string relative)
     {
+        if (Bundles.TryRead(relative, out var bundled)) return bundled;
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
     }

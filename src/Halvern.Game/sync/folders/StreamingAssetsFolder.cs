@@ -1,3 +1,4 @@
+using Halvern.Engine.Assets;
 using Halvern.Engine.Platform;
 
 namespace Halvern.Global.Utils.FileFolders;
@@ -6,8 +7,13 @@ namespace Halvern.Global.Utils.FileFolders;
 public sealed class StreamingAssetsFolder : BaseFileFolder
 {
     private readonly Storage _storage;
+    private readonly BundleFiles _bundles;
 
-    public StreamingAssetsFolder(Storage storage) => _storage = storage;
+    public StreamingAssetsFolder(Storage storage, BundleFiles bundles)
+    {
+        _storage = storage;
+        _bundles = bundles;
+    }
 
     protected override bool ExistsImpl(string path) => _storage.PackagedExists(path);
 
@@ -18,4 +24,12 @@ public sealed class StreamingAssetsFolder : BaseFileFolder
 
     protected override void DeleteImpl(string path) =>
         throw new NotSupportedException("The packaged files are read-only: '" + path + "'.");
+
+    /// <summary>
+    /// Starts opening the packaged bundle file at <paramref name="path"/> (below the current base path), checked
+    /// against <paramref name="crc"/>; the operation completes in a later frame, without a bundle when the file is
+    /// missing or its bytes do not match. A path that would leave the packaged folder throws.
+    /// </summary>
+    public BundleOperation LoadAssetBundleAsync(string path, uint crc) =>
+        _bundles.OpenAsync(Storage.PathUnder(_storage.PackagedPath, GetFullPath(path)), crc);
 }

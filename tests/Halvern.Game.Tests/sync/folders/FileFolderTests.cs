@@ -1,5 +1,7 @@
 using System.IO.Compression;
 using System.Text;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
 using Halvern.Global.Utils.FileFolders;
 
@@ -121,10 +123,35 @@ public class FileFolderTests
         using var content = new TempFolder();
         File.WriteAllText(content.File("shipped.txt"), "shipped");
         using var host = HeadlessHost.Create(new HostOptions { Content = content.Path });
-        var folder = new StreamingAssetsFolder(host.Engine.Storage);
+        var folder = new StreamingAssetsFolder(host.Engine.Storage, host.Engine.Assets.Bundles);
         Assert.True(folder.Exists("shipped.txt"));
         Assert.Equal("shipped", Read(folder, "shipped.txt"));
         Assert.Throws<NotSupportedException>(() => folder.OpenWrite("shipped.txt"));
         Assert.Throws<NotSupportedException>(() => folder.Delete("shipped.txt"));
+    }
+
+    [Fact]
+    public void APackagedBundleOpensInALaterFrameBelowTheBasePathAndOnlyWithItsCrc()
+    {
+        using var content = new TempFolder();
+        var chips = Path.Combine(content.Path, "source", "chips");
+        Directory.CreateDirectory(chips);
+        File.WriteAllText(Path.Combine(chips, "names.txt"), "red,blue");
+        var record = BundlePacker.PackAll(Path.Combine(content.Path, "source"), Path.Combine(content.Path, "bundles")).Single();
+        using var host = HeadlessHost.Create(new HostOptions { Content = content.Path });
+        var folder = new StreamingAssetsFolder(host.Engine.Storage, host.Engine.Assets.Bundles);
+        folder.PushPath("bundles");
+
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips' not opened");
+        var wrong = folder.LoadAssetBundleAsync("chips.bundle", record.Crc + 1);
+        host.Step(0.1);
+        Assert.True(wrong.Failed);
+
+        var op = folder.LoadAssetBundleAsync("chips.bundle", record.Crc);
+        Assert.False(op.IsDone);
+        host.Step(0.1);
+        Assert.Equal("chips", op.Bundle!.Name);
+        Assert.Equal("red,blue", host.Engine.Assets.Load<TextAsset>("chips/names")!.Text);
+        Assert.Throws<ArgumentException>(() => folder.LoadAssetBundleAsync("../../elsewhere.bundle", 0));
     }
 }

@@ -1,0 +1,83 @@
+using Halvern.Engine.Platform;
+
+namespace Halvern.Engine.Assets;
+
+/// <summary>
+/// An open bundle: a group of assets packed into one file (or, in development runs, read from its folder). Its assets'
+/// ids are "&lt;base name&gt;/&lt;path inside the bundle&gt;", the same for every variant, so switching a variant (close
+/// one, open the other) keeps the ids. While it is open the store reads every id under its base name from it, also
+/// through <see cref="AssetStore.Load{T}"/>; one variant of a base name is open at a time.
+/// </summary>
+public sealed class Bundle
+{
+    private readonly BundleFiles _files;
+    private readonly Dictionary<string, byte[]>? _entries;
+    private readonly string? _folder;
+
+    internal Bundle(BundleFiles files, string name, string path, Dictionary<string, byte[]>? entries, string? folder)
+    {
+        _files = files;
+        Name = name;
+        BaseName = BundleNames.BaseOf(name);
+        Variant = BundleNames.VariantOf(name);
+        Path = path;
+        _entries = entries;
+        _folder = folder;
+    }
+
+    /// <summary>The name, variant included ("chips.hd").</summary>
+    public string Name { get; }
+
+    /// <summary>The name without its variant ("chips"): the first segment of its assets' ids.</summary>
+    public string BaseName { get; }
+
+    /// <summary>"" when the bundle is no variant.</summary>
+    public string Variant { get; }
+
+    /// <summary>The file (or folder) it was opened from.</summary>
+    public string Path { get; }
+
+    /// <summary>Read from its folder, unchecked: a development run.</summary>
+    public bool FromFolder => _folder is not null;
+
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>The entries of a packed bundle in their packed order; a folder bundle lists none.</summary>
+    public IEnumerable<string> EntryNames => _entries?.Keys ?? Enumerable.Empty<string>();
+
+    /// <summary>
+    /// Loads the asset at <paramref name="assetPath"/> inside this bundle (its id without the base name, no extension)
+    /// in a later frame. A path that is rooted, names a parent folder or holds a backslash is refused.
+    /// </summary>
+    public AssetOperation<T> LoadAsync<T>(string assetPath) where T : class
+    {
+        if (BundleNames.ProblemWithPath(assetPath) is { } problem)
+            throw new ArgumentException($"[Assets] '{BundleNames.Printable(assetPath)}' is not a path inside bundle '{Name}': {problem}.", nameof(assetPath));
+        if (!IsOpen) throw new InvalidOperationException($"[Assets] Bundle '{Name}' is closed.");
+        return _files.Store.LoadAsync<T>(BaseName + "/" + assetPath, this);
+    }
+
+    /// <summary>
+    /// Closes the bundle: no more loads from it. With <paramref name="alsoAssets"/> its loaded assets leave the store's
+    /// cache too, held or not (a later load reads them anew, from whatever bundle then has the base name); without it
+    /// they stay cached and usable.
+    /// </summary>
+    public void Close(bool alsoAssets)
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        _files.Closed(this);
+        if (alsoAssets) _files.Store.Forget(BaseName + "/");
+    }
+
+    /// <summary>The bytes of an entry; null when it is not in the bundle.</summary>
+    internal byte[]? Read(string entry)
+    {
+        if (_entries is not null) return _entries.GetValueOrDefault(entry);
+        if (BundleNames.ProblemWithPath(entry) is not null) return null;
+        var path = Storage.PathUnder(_folder!, entry);
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    public override string ToString() => $"Bundle '{Name}'";
+}

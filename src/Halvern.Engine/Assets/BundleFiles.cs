@@ -1,0 +1,196 @@
+using System.IO.Compression;
+
+namespace Halvern.Engine.Assets;
+
+/// <summary>
+/// Opens bundles (<c>&lt;name&gt;.bundle</c>: a zip written by <see cref="BundlePacker"/>) and keeps the open ones. A
+/// bundle whose bytes do not match the expected CRC-32 is not opened. Every entry name is checked, and every entry is
+/// read into memory at the open; nothing of a bundle is ever written outside the bundle cache, and nothing in it runs.
+/// </summary>
+public sealed class BundleFiles
+{
+    public const string Extension = ".bundle";
+
+    /// <summary>The largest bundle opened, packed or unpacked: far above any real one, low enough to refuse a zip bomb.</summary>
+    public const long MaxBundleBytes = 512L * 1024 * 1024;
+
+    private readonly List<Bundle> _open = [];
+    private bool _folderReadLogged;
+
+    internal BundleFiles(AssetStore store) => Store = store;
+
+    internal AssetStore Store { get; }
+
+    /// <summary>The open bundles, in opening order.</summary>
+    public IReadOnlyList<Bundle> Open => _open;
+
+    /// <summary>The open bundle with this name or base name; null when none is open.</summary>
+    public Bundle? Find(string name)
+    {
+        foreach (var b in _open)
+        {
+            if (b.Name == name || b.BaseName == name) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the bundle file at <paramref name="path"/> in a later frame, checking its bytes against
+    /// <paramref name="expectedCrc"/> (null: not checked). A folder instead of a file is read directly, as development
+    /// runs do: the CRC is skipped then, which is logged once.
+    /// </summary>
+    public BundleOperation OpenAsync(string path, uint? expectedCrc = null)
+    {
+        var isFolder = Directory.Exists(path);
+        var fileName = System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(path));
+        var name = !isFolder && fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName[..^Extension.Length] : fileName;
+        return Queue(new BundleOperation(name, op =>
+        {
+            if (isFolder) OpenFolder(op, path);
+            else if (ReadFile(op, path) is { } bytes) OpenBytes(op, path, bytes, expectedCrc);
+            return true;
+        }));
+    }
+
+    internal BundleOperation Queue(BundleOperation op)
+    {
+        Store.Queue(op);
+        return op;
+    }
+
+    private void OpenFolder(BundleOperation op, string folder)
+    {
+        if (!CanOpen(op, folder)) return;
+        if (!_folderReadLogged)
+        {
+            _folderReadLogged = true;
+            Store.Log.Info("[Assets] Bundles are read from their folders in this run; their checksums are not checked.");
+        }
+        var bundle = new Bundle(this, op.Name, System.IO.Path.GetFullPath(folder), null, System.IO.Path.GetFullPath(folder));
+        _open.Add(bundle);
+        op.Succeed(bundle);
+    }
+
+    private byte[]? ReadFile(BundleOperation op, string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return Refused<byte[]>(op, path, "the file does not exist");
+            if (info.Length > MaxBundleBytes) return Refused<byte[]>(op, path, $"it is larger than {MaxBundleBytes} bytes");
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Refused<byte[]>(op, path, e.Message);
+        }
+    }
+
+    /// <summary>Opens a bundle from its bytes into <paramref name="op"/>; false when it was refused (logged, op failed).</summary>
+    internal bool OpenBytes(BundleOperation op, string path, byte[] bytes, uint? expectedCrc)
+    {
+        if (!CanOpen(op, path)) return false;
+        if (expectedCrc is { } crc)
+        {
+            var actual = Crc32.Of(bytes);
+            if (actual != crc)
+            {
+                Refuse(op, path, $"its CRC is {actual}, not the expected {crc}");
+                return false;
+            }
+        }
+        var entries = ReadEntries(op, path, bytes);
+        if (entries is null) return false;
+        var bundle = new Bundle(this, op.Name, path, entries, null);
+        _open.Add(bundle);
+        op.Succeed(bundle);
+        return true;
+    }
+
+    private bool CanOpen(BundleOperation op, string path)
+    {
+        if (BundleNames.ProblemWithName(op.Name) is { } problem)
+        {
+            Refuse(op, path, $"'{BundleNames.Printable(op.Name)}' is not a bundle name: {problem}");
+            return false;
+        }
+        if (ByBase(BundleNames.BaseOf(op.Name)) is { } other)
+        {
+            Refuse(op, path, $"bundle '{other.Name}' is open under the same base name; close it first");
+            return false;
+        }
+        return true;
+    }
+
+    private Dictionary<string, byte[]>? ReadEntries(BundleOperation op, string path, byte[] bytes)
+    {
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        long total = 0;
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            foreach (var entry in zip.Entries)
+            {
+                if (BundleNames.ProblemWithPath(entry.FullName) is { } problem)
+                    return Refused<Dictionary<string, byte[]>>(op, path, $"its entry '{BundleNames.Printable(entry.FullName)}' is refused: {problem}");
+                if (entries.ContainsKey(entry.FullName)) return Refused<Dictionary<string, byte[]>>(op, path, $"its entry '{entry.FullName}' appears twice");
+                total += entry.Length;
+                if (entry.Length < 0 || total > MaxBundleBytes) return Refused<Dictionary<string, byte[]>>(op, path, $"it unpacks to more than {MaxBundleBytes} bytes");
+                var content = new byte[entry.Length];
+                using (var stream = entry.Open()) stream.ReadExactly(content);
+                entries.Add(entry.FullName, content);
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
+        {
+            return Refused<Dictionary<string, byte[]>>(op, path, "it is not a readable bundle file: " + e.Message);
+        }
+        return entries;
+    }
+
+    private T? Refused<T>(BundleOperation op, string path, string reason) where T : class
+    {
+        Refuse(op, path, reason);
+        return null;
+    }
+
+    private void Refuse(BundleOperation op, string path, string reason)
+    {
+        Store.Log.Error($"[Assets] Bundle '{BundleNames.Printable(op.Name)}' not opened from '{path}': {reason}.");
+        op.Fail(reason);
+    }
+
+    internal void Closed(Bundle bundle) => _open.Remove(bundle);
+
+    /// <summary>
+    /// Content paths under an open bundle's base name are read from that bundle (true, with null bytes when it has no
+    /// such entry); other paths are not the bundles' business (false).
+    /// </summary>
+    internal bool TryRead(string relative, out byte[]? bytes)
+    {
+        bytes = null;
+        if (_open.Count == 0) return false;
+        var slash = relative.IndexOf('/');
+        if (slash <= 0) return false;
+        var bundle = ByBase(relative[..slash]);
+        if (bundle is null) return false;
+        bytes = bundle.Read(relative[(slash + 1)..]);
+        return true;
+    }
+
+    /// <summary>Whether an id lies under an open bundle's base name.</summary>
+    internal bool Holds(string id)
+    {
+        var slash = id.IndexOf('/');
+        return slash > 0 && _open.Count > 0 && ByBase(id[..slash]) is not null;
+    }
+
+    private Bundle? ByBase(string baseName)
+    {
+        foreach (var b in _open)
+        {
+            if (b.BaseName == baseName) return b;
+        }
+        return null;
+    }
+}

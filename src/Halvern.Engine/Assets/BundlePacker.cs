@@ -1,0 +1,112 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Halvern.Engine.Assets;
+
+/// <summary>
+/// Packs the folders of <c>content/bundles/</c>: every top folder is a bundle, written as
+/// <c>&lt;name&gt;.bundle</c>, a zip whose entries come in ordinal order of their paths, all with the same fixed time
+/// and compression, so one folder always gives the same bytes. A folder's optional <see cref="DescriptionFile"/>
+/// (<c>{"dependencies": ["shared"]}</c>) names the bundles it uses directly; it is not packed. Names and entry paths
+/// are checked as a bundle opener checks them, so a packed bundle always opens.
+/// </summary>
+public static class BundlePacker
+{
+    public const string DescriptionFile = "bundle.json";
+
+    /// <summary>The time every entry carries.</summary>
+    public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Packs every top folder of <paramref name="bundlesFolder"/> into <paramref name="outFolder"/>; the records in name order.</summary>
+    public static List<BundleRecord> PackAll(string bundlesFolder, string outFolder)
+    {
+        Directory.CreateDirectory(outFolder);
+        var records = new List<BundleRecord>();
+        var folders = Directory.GetDirectories(bundlesFolder);
+        Array.Sort(folders, StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            var (bytes, record) = Pack(folder);
+            Platform.Storage.AtomicWrite(Platform.Storage.PathUnder(outFolder, record.Name + BundleFiles.Extension), bytes);
+            records.Add(record);
+        }
+        return records;
+    }
+
+    /// <summary>The packed bytes of one bundle folder and its record.</summary>
+    public static (byte[] Bytes, BundleRecord Record) Pack(string folder)
+    {
+        var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
+        BundleNames.CheckName(name);
+        var dependencies = ReadDependencies(folder, name);
+        var files = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var entry = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (entry == DescriptionFile) continue;
+            if (BundleNames.ProblemWithPath(entry) is { } problem)
+                throw new ArgumentException($"[Assets] Bundle '{name}' cannot hold '{entry}': {problem}.");
+            files.Add(entry);
+        }
+        files.Sort(StringComparer.Ordinal);
+
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var entry in files)
+            {
+                var item = zip.CreateEntry(entry, CompressionLevel.Optimal);
+                item.LastWriteTime = EntryTime;
+                using var target = item.Open();
+                target.Write(File.ReadAllBytes(Path.Combine(folder, entry)));
+            }
+        }
+        var bytes = memory.ToArray();
+        var hash = Convert.ToHexStringLower(MD5.HashData(bytes));
+        return (bytes, new BundleRecord(name, dependencies, Crc32.Of(bytes), hash, bytes.LongLength));
+    }
+
+    private static List<string> ReadDependencies(string folder, string name)
+    {
+        var path = Path.Combine(folder, DescriptionFile);
+        var result = new List<string>();
+        if (!File.Exists(path)) return result;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (doc.RootElement.TryGetProperty("dependencies", out var list))
+        {
+            foreach (var item in list.EnumerateArray())
+            {
+                var dependency = item.GetString() ?? "";
+                BundleNames.CheckName(dependency);
+                if (dependency == name) throw new ArgumentException($"[Assets] Bundle '{name}' cannot depend on itself.");
+                result.Add(dependency);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The records as a catalogue file: a JSON array of {name, dependencies, crc, hash, size}, in the given order.</summary>
+    public static string CatalogueJson(IEnumerable<BundleRecord> records)
+    {
+        using var memory = new MemoryStream();
+        using (var json = new Utf8JsonWriter(memory, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartArray();
+            foreach (var r in records)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", r.Name);
+                json.WriteStartArray("dependencies");
+                foreach (var d in r.Dependencies) json.WriteStringValue(d);
+                json.WriteEndArray();
+                json.WriteNumber("crc", r.Crc);
+                json.WriteString("hash", r.Hash);
+                json.WriteNumber("size", r.Size);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(memory.ToArray());
+    }
+}

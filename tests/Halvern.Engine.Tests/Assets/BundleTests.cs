@@ -1,0 +1,249 @@
+using System.IO.Compression;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Assets;
+
+public class BundleTests : IDisposable
+{
+    private readonly BundleFolders _folders = new();
+
+    [DataType("BundleTestItem")]
+    public sealed class Item : DataAsset
+    {
+        public int _count;
+        public Sprite? _icon;
+    }
+
+    public BundleTests()
+    {
+        _folders.Write("chips.sd", "red.png", BundleFolders.Png(32, 32));
+        _folders.Write("chips.sd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 1, "_icon": "chips/red" }""");
+        _folders.Write("chips.hd", "red.png", BundleFolders.Png(64, 64));
+        _folders.Write("chips.hd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 2, "_icon": "chips/red" }""");
+        _folders.Write("board", "tiles/tile.png", BundleFolders.Png(16, 16));
+        _folders.Write("board", "bundle.json", """{ "dependencies": ["chips"] }""");
+    }
+
+    public void Dispose() => _folders.Dispose();
+
+    private HeadlessHost NewHost()
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = _folders.Content, DataFolder = _folders.Data });
+        host.Engine.Assets.Types.RegisterAssembly(typeof(BundleTests).Assembly);
+        return host;
+    }
+
+    private string PackedPath(string name) => Path.Combine(_folders.Packed, name + BundleFiles.Extension);
+
+    private static Bundle Open(HeadlessHost host, string path, uint? crc)
+    {
+        var op = host.Engine.Assets.Bundles.OpenAsync(path, crc);
+        Assert.False(op.IsDone);
+        host.Step(0.1);
+        Assert.True(op.IsDone, op.Error);
+        return op.Bundle ?? throw new InvalidOperationException(op.Error);
+    }
+
+    [Fact]
+    public void PackingTwiceGivesTheSameBytesWhateverTheFileTimesAndRecordsNameDependenciesCrcHashAndSize()
+    {
+        var first = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        var firstBytes = File.ReadAllBytes(PackedPath("board"));
+        foreach (var file in Directory.EnumerateFiles(_folders.BundlesFolder, "*", SearchOption.AllDirectories))
+            File.SetLastWriteTimeUtc(file, new DateTime(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc));
+        var second = BundlePacker.PackAll(_folders.BundlesFolder, Path.Combine(_folders.Root, "again"));
+
+        Assert.Equal(firstBytes, File.ReadAllBytes(Path.Combine(_folders.Root, "again", "board.bundle")));
+        Assert.Equal(first, second, (a, b) => a.Name == b.Name && a.Crc == b.Crc && a.Hash == b.Hash && a.Size == b.Size);
+        Assert.Equal(["board", "chips.hd", "chips.sd"], first.Select(r => r.Name));
+        var board = first[0];
+        Assert.Equal(["chips"], board.Dependencies);
+        Assert.Equal(Crc32.Of(firstBytes), board.Crc);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(firstBytes)), board.Hash);
+        Assert.Matches("^[0-9a-f]{32}$", board.Hash);
+        Assert.Equal(firstBytes.Length, board.Size);
+        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(PackedPath("chips.sd"))));
+        Assert.Equal(["defs/Red.json", "red.png"], zip.Entries.Select(e => e.FullName));
+        Assert.All(zip.Entries, e => Assert.Equal(BundlePacker.EntryTime.DateTime, e.LastWriteTime.DateTime));
+        Assert.Contains("\"crc\": " + board.Crc, BundlePacker.CatalogueJson(first));
+    }
+
+    [Fact]
+    public void ASpriteLoadsAsynchronouslyFromAnOpenBundleThroughACountedHandleAndIsPurgedAfterTheLastDispose()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var bundle = Open(host, PackedPath("chips.sd"), records.Single(r => r.Name == "chips.sd").Crc);
+        Assert.Equal(("chips", "sd"), (bundle.BaseName, bundle.Variant));
+
+        var op = bundle.LoadAsync<Sprite>("red");
+        Assert.False(op.IsDone);
+        host.Step(0.1);
+        Assert.Equal(2, host.Frame);
+        Assert.True(op.IsDone);
+        Assert.Equal("chips/red", op.Asset!.Id);
+        Assert.Equal(32, op.Asset.Texture.Width);
+
+        var first = op.Acquire();
+        var second = first.Acquire();
+        Assert.Equal(2, first.Count);
+        first.Dispose();
+        first.Dispose();
+        Assert.Equal(1, second.Count);
+        var kept = host.Engine.Assets.PurgeUnused();
+        host.Step(0.1);
+        Assert.Equal(0, kept.Purged);
+        Assert.Same(op.Asset, host.Engine.Assets.Load<Sprite>("chips/red"));
+
+        second.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => second.Acquire());
+        var purge = host.Engine.Assets.PurgeUnused();
+        Assert.False(purge.IsDone);
+        host.Step(0.1);
+        Assert.Equal(1, purge.Purged);
+        var reloaded = host.Engine.Assets.Load<Sprite>("chips/red");
+        Assert.NotSame(op.Asset, reloaded);
+        Assert.Equal(32, reloaded!.Texture.Width);
+    }
+
+    [Fact]
+    public void AssetsNeverCountedStayThroughAPurge()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        Open(host, PackedPath("chips.sd"), null);
+        var item = host.Engine.Assets.Load<Item>("chips/defs/Red");
+        host.Engine.Assets.PurgeUnused();
+        host.Step(0.1);
+        Assert.Same(item, host.Engine.Assets.Load<Item>("chips/defs/Red"));
+    }
+
+    [Fact]
+    public void ABundleWhoseBytesDoNotMatchTheExpectedCrcIsNotOpened()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var crc = records.Single(r => r.Name == "chips.sd").Crc;
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips.sd' not opened");
+        var op = host.Engine.Assets.Bundles.OpenAsync(PackedPath("chips.sd"), crc ^ 1);
+        host.Step(0.1);
+        Assert.True(op.Failed);
+        Assert.Null(op.Bundle);
+        Assert.Contains($"not the expected {crc ^ 1}", op.Error);
+        Assert.Empty(host.Engine.Assets.Bundles.Open);
+        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'chips/red' not found.");
+        Assert.Null(host.Engine.Assets.Load<Sprite>("chips/red"));
+    }
+
+    [Fact]
+    public void SwitchingAVariantKeepsTheIdsAndReadsTheOtherVariantsContent()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var sd = Open(host, PackedPath("chips.sd"), null);
+        var small = sd.LoadAsync<Item>("defs/Red");
+        host.Step(0.1);
+        Assert.Equal((1, 32), (small.Asset!._count, small.Asset._icon!.Texture.Width));
+
+        // One variant of a base name is open at a time.
+        host.Log.Expect(LogLevel.Error, "bundle 'chips.sd' is open under the same base name");
+        var refused = host.Engine.Assets.Bundles.OpenAsync(PackedPath("chips.hd"), null);
+        host.Step(0.1);
+        Assert.True(refused.Failed);
+
+        sd.Close(alsoAssets: true);
+        var hd = Open(host, PackedPath("chips.hd"), null);
+        var large = hd.LoadAsync<Item>("defs/Red");
+        host.Step(0.1);
+        Assert.Equal("chips/defs/Red", large.Asset!.Id);
+        Assert.Equal((2, 64), (large.Asset._count, large.Asset._icon!.Texture.Width));
+        Assert.Same(large.Asset._icon, host.Engine.Assets.Load<Sprite>("chips/red"));
+    }
+
+    [Fact]
+    public void ClosingWithoutAssetsKeepsWhatWasLoadedAndRefusesLoadsStillPending()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var bundle = Open(host, PackedPath("chips.sd"), null);
+        var sprite = host.Engine.Assets.Load<Sprite>("chips/red");
+        var pending = bundle.LoadAsync<Item>("defs/Red");
+        bundle.Close(alsoAssets: false);
+        host.Log.Expect(LogLevel.Error, "[Assets] 'chips/defs/Red' cannot load: bundle 'chips.sd' was closed.");
+        host.Step(0.1);
+        Assert.True(pending.Failed);
+        Assert.Same(sprite, host.Engine.Assets.Load<Sprite>("chips/red"));
+        Assert.False(bundle.IsOpen);
+        Assert.Throws<InvalidOperationException>(() => bundle.LoadAsync<Sprite>("red"));
+    }
+
+    [Fact]
+    public void ADevelopmentRunReadsTheFoldersDirectlyAndSaysOnceThatChecksumsAreSkipped()
+    {
+        using var host = NewHost();
+        var chips = Open(host, Path.Combine(_folders.BundlesFolder, "chips.sd"), 12345);
+        var board = Open(host, Path.Combine(_folders.BundlesFolder, "board"), null);
+        Assert.True(chips.FromFolder && board.FromFolder);
+        Assert.Equal(1, host.Log.Count(LogLevel.Info, "checksums are not checked"));
+        Assert.Equal(16, host.Engine.Assets.Load<Texture>("board/tiles/tile")!.Width);
+        Assert.Equal(1, host.Engine.Assets.Load<Item>("chips/defs/Red")!._count);
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("/etc/passwd")]
+    [InlineData("art\\..\\x")]
+    [InlineData("art/../../x")]
+    [InlineData("art//x")]
+    [InlineData("C:x")]
+    public void AZipEntryThatIsRootedOrLeavesItsFolderRefusesTheWholeBundle(string entry)
+    {
+        var path = Path.Combine(_folders.Packed, "evil.bundle");
+        using (var zip = new ZipArchive(File.Create(path), ZipArchiveMode.Create))
+        {
+            using (var ok = zip.CreateEntry("fine.png").Open()) ok.Write(BundleFolders.Png(4, 4));
+            using var bad = zip.CreateEntry(entry).Open();
+            bad.Write("x"u8);
+        }
+        using var host = NewHost();
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'evil' not opened");
+        var op = host.Engine.Assets.Bundles.OpenAsync(path, null);
+        host.Step(0.1);
+        Assert.True(op.Failed);
+        Assert.Contains("is refused", op.Error);
+        Assert.Empty(host.Engine.Assets.Bundles.Open);
+    }
+
+    [Theory]
+    [InlineData("..", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("", false)]
+    [InlineData("chips#1", false)]
+    [InlineData("C:chips", false)]
+    [InlineData("chips.hd", true)]
+    [InlineData("shared_ui-2", true)]
+    public void BundleNamesAreSingleSegmentsOfPlainCharacters(string name, bool allowed) =>
+        Assert.Equal(allowed, BundleNames.ProblemWithName(name) is null);
+
+    [Fact]
+    public void ThePackerRefusesAFileNameABundleCouldNotHoldAndADependencyThatIsNoName()
+    {
+        _folders.Write("odd", "a:b.png", BundleFolders.Png(4, 4));
+        Assert.Contains("cannot hold 'a:b.png'", Assert.Throws<ArgumentException>(() => BundlePacker.Pack(Path.Combine(_folders.BundlesFolder, "odd"))).Message);
+        _folders.Write("deps", "bundle.json", """{ "dependencies": ["../chips"] }""");
+        Assert.Throws<ArgumentException>(() => BundlePacker.Pack(Path.Combine(_folders.BundlesFolder, "deps")));
+    }
+
+    [Fact]
+    public void APathInsideABundleMayNotClimbOut()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var bundle = Open(host, PackedPath("chips.sd"), null);
+        Assert.Throws<ArgumentException>(() => bundle.LoadAsync<Sprite>("../board/tiles/tile"));
+        Assert.Throws<ArgumentException>(() => bundle.LoadAsync<Sprite>("/red"));
+    }
+}
