@@ -96,6 +96,9 @@ public sealed class Engine
     /// <summary>Facts about the device, with desktop defaults; internet reachability is simulated here.</summary>
     public DeviceFacts Device => field ??= new DeviceFacts(Settings);
 
+    /// <summary>The enabled shots of the virtual-camera rig (<see cref="Shots.ShotSwitcher"/>).</summary>
+    public Shots.ShotRegistry Shots { get; } = new();
+
     /// <summary>The desktop stand-in for the bridge to the Android side.</summary>
     public AndroidBridge Android => field ??= new AndroidBridge(Log, Device, App);
     public SortLayers SortLayers { get; } = new();
