@@ -7,7 +7,8 @@ namespace Halvern.Engine.Raylib;
 /// Runs an engine in a desktop window. Each frame: window events become application notifications (focus lost →
 /// focus false; minimised → focus false, then pause; restored → pause off, then focus), a resize is reported to the
 /// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
-/// drawn and the sounds follow the engine's voices. Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
+/// drawn and the sounds follow the engine's voices. A changed frame-rate cap or vertical sync is applied in the frame
+/// it is seen, and a link the engine accepts opens in the browser (<see cref="DesktopHostOptions.LinkOpener"/>). Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
 /// teardown run before the window closes. Escape never closes the window: it is the game's back key.
 /// </summary>
 public sealed class DesktopHost
@@ -16,7 +17,7 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private bool _reportedFocus = true;
     private bool _minimised;
-    private int _fpsCap;
+    private FramePacing? _pacing;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
@@ -46,8 +47,9 @@ public sealed class DesktopHost
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
-            _fpsCap = screen.FrameRateCap;
-            RL.SetTargetFPS(_fpsCap);
+            _pacing = new FramePacing(new RaylibPacing(), screen.VSync);
+            _pacing.Follow(screen);
+            using var links = new DesktopLinks(_engine, _options.LinkOpener ?? new BrowserLinkOpener());
             screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             _engine.Time.MaxDelta = _options.MaxDelta;
             _engine.Input.Source = new RaylibInput();
@@ -137,11 +139,17 @@ public sealed class DesktopHost
         }
 
         if (RL.IsWindowResized()) _engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        var cap = _engine.Screen.FrameRateCap;
-        if (cap != _fpsCap)
+        _pacing?.Follow(_engine.Screen);
+    }
+
+    private sealed class RaylibPacing : IFramePacingControls
+    {
+        public void SetTargetFps(int fps) => RL.SetTargetFPS(fps);
+
+        public void SetVSync(bool on)
         {
-            _fpsCap = cap;
-            RL.SetTargetFPS(cap);
+            if (on) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 }

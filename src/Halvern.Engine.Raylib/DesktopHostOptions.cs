@@ -18,4 +18,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Largest frame delta the game sees, in seconds (a stalled window must not jump the game ahead).</summary>
     public double MaxDelta { get; init; } = 1.0 / 3.0;
+
+    /// <summary>Where accepted links go; null opens them in the desktop's browser (<see cref="BrowserLinkOpener"/>).</summary>
+    public ILinkOpener? LinkOpener { get; init; }
 }

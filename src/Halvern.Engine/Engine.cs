@@ -101,6 +101,9 @@ public sealed class Engine
 
     private Services.EngineServices? _services;
 
+    /// <summary>The enabled shots of the virtual-camera rig (<see cref="Shots.ShotSwitcher"/>).</summary>
+    public Shots.ShotRegistry Shots { get; } = new();
+
     /// <summary>The desktop stand-in for the bridge to the Android side.</summary>
     public AndroidBridge Android => field ??= new AndroidBridge(Log, Device, App);
     public SortLayers SortLayers { get; } = new();

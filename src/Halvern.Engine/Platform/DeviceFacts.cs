@@ -30,6 +30,39 @@ public sealed class DeviceFacts
     /// <summary>The connected Wi-Fi network's name as the system reports it; empty on the desktop.</summary>
     public string WiFiName { get; set; } = "";
 
+    /// <summary>
+    /// The processor's clock in MHz as the system reports it (the first "cpu MHz" line of /proc/cpuinfo, whole MHz); 0
+    /// when it cannot be read, which the performance tier reads as the top tier.
+    /// </summary>
+    public int ProcessorMhz { get; set; } = ReadProcessorMhz(ReadCpuInfo());
+
+    /// <summary>The MHz of the first "cpu MHz" line of a cpuinfo text; 0 for none, an unreadable or a non-positive value.</summary>
+    internal static int ReadProcessorMhz(string? cpuInfo)
+    {
+        if (string.IsNullOrEmpty(cpuInfo)) return 0;
+        foreach (var line in cpuInfo.AsSpan().EnumerateLines())
+        {
+            var colon = line.IndexOf(':');
+            if (colon < 0 || !line[..colon].Trim().Equals("cpu MHz", StringComparison.OrdinalIgnoreCase)) continue;
+            var ok = double.TryParse(line[(colon + 1)..].Trim(), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var mhz);
+            return ok && mhz >= 1 && mhz < int.MaxValue ? (int)mhz : 0;
+        }
+        return 0;
+    }
+
+    private static string? ReadCpuInfo()
+    {
+        try
+        {
+            return File.Exists("/proc/cpuinfo") ? File.ReadAllText("/proc/cpuinfo") : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The device's auto-rotation setting as the Android helper reports it: not 0 when rotation is allowed.</summary>
     public int AutoRotateSetting { get; set; } = 1;
 

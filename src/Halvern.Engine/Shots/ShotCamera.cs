@@ -1,0 +1,56 @@
+using System.Numerics;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Engine.Shots;
+
+/// <summary>
+/// A virtual camera: a lens and a place the real camera may take. Its simple body stands at the follow target plus
+/// <see cref="FollowOffset"/>, or at its own object's position without one; its aim faces the object's rotation. The
+/// <see cref="ShotSwitcher"/> of the scene shows the live shot: the highest <see cref="Priority"/>, the one turned on
+/// last winning a tie.
+/// </summary>
+public sealed class ShotCamera : Component
+{
+    private readonly List<ShotExtension> _extensions = [];
+
+    public int Priority;
+
+    public ShotLens Lens = new(5f, 9f / 16f);
+
+    public Transform? Follow;
+
+    public Transform? LookAt;
+
+    public Vector3 FollowOffset;
+
+    /// <summary>The state this shot gave in the last frame it was computed.</summary>
+    public ShotState State { get; private set; }
+
+    internal long TurnedOnOrder;
+
+    protected internal override void OnEnabled() => Engine.Shots.Add(this);
+
+    protected internal override void OnDisabled() => Engine.Shots.Remove(this);
+
+    /// <summary>Builds this frame's state through the four stages, running the extensions after each.</summary>
+    internal ShotState Compute(float dt)
+    {
+        Owner.GetAll(_extensions);
+        var state = new ShotState
+        {
+            Lens = Lens,
+            Raw = Follow is { } follow ? follow.Position + FollowOffset : Transform.Position,
+            Facing = Transform.Rotation,
+        };
+        for (var stage = ShotStage.Place; stage <= ShotStage.Final; stage++)
+        {
+            foreach (var extension in _extensions)
+            {
+                if (extension.IsLiveAndEnabled) extension.AfterStage(this, stage, ref state, dt);
+            }
+        }
+        _extensions.Clear();
+        State = state;
+        return state;
+    }
+}
