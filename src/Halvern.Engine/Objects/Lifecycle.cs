@@ -53,6 +53,7 @@ internal sealed class Lifecycle
         if (obj.OnFlag == on) return;
         var wasLive = obj.IsLive;
         obj.SetOnRaw(on);
+        obj.Transform.ObjectStateChanged(null);
         var nowLive = obj.IsLive;
         if (!wasLive && nowLive) ActivateSubtree(obj);
         else if (wasLive && !nowLive) DeactivateSubtree(obj);
@@ -140,6 +141,7 @@ internal sealed class Lifecycle
     {
         c.EnabledState = true;
         c.EnableSeq = ++_enableSeq;
+        c.Owner.Transform.ObjectStateChanged(c);
         var overrides = c.TypeInfo.Overrides;
         if ((overrides & ComponentTypeInfo.Callbacks.Frame) != 0) FrameList.Add(c);
         if ((overrides & ComponentTypeInfo.Callbacks.LateFrame) != 0) LateFrameList.Add(c);
@@ -157,6 +159,7 @@ internal sealed class Lifecycle
     private void DoDisable(Component c)
     {
         c.EnabledState = false;
+        c.Owner.Transform.ObjectStateChanged(c);
         FrameList.MarkStale();
         LateFrameList.MarkStale();
         FixedStepList.MarkStale();
@@ -257,6 +260,7 @@ internal sealed class Lifecycle
 
     public void NotifyChildrenChanged(Transform parent)
     {
+        parent.ChildrenChanged();
         if (!parent.Owner.IsLive) return;
         var batch = Rent();
         batch.AddRange(parent.Owner.ComponentList);

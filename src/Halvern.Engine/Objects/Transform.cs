@@ -43,6 +43,15 @@ public class Transform : Component
     /// <summary>Called after a reparent; <paramref name="keptWorldPose"/> tells whether the world pose was kept.</summary>
     private protected virtual void Reparented(bool keptWorldPose) { }
 
+    /// <summary>
+    /// Called when the object's own active flag changes or one of its components (this transform included) is enabled,
+    /// disabled or destroyed (a UI rectangle schedules its layout).
+    /// </summary>
+    internal virtual void ObjectStateChanged(Component? component) { }
+
+    /// <summary>Called when children were added, removed or reordered, before the components hear of it.</summary>
+    internal virtual void ChildrenChanged() { }
+
     /// <summary>Writes the local position without the <see cref="LocalPositionWritten"/> notification.</summary>
     private protected void SetLocalPositionQuietly(Vector3 value)
     {

@@ -21,8 +21,11 @@ public enum CanvasMode
 /// rectangle to the screen divided by <see cref="Scale"/>. Inside a canvas graphics draw in hierarchy order. A nested
 /// canvas with <see cref="OwnSorting"/> sorts as its own item with its own layer and order.
 /// </summary>
-public sealed class UiCanvas : Component
+public sealed class UiCanvas : Component, IUiLayoutInput
 {
+    private int _watchSlot = -1;
+    private float _seenPixelsPerUnit = float.NaN;
+
     public CanvasMode Mode;
 
     /// <summary>Camera-plane canvases: the camera; without one the canvas behaves as an overlay.</summary>
@@ -50,6 +53,16 @@ public sealed class UiCanvas : Component
     }
 
     public UiRect? Rect => Transform as UiRect;
+
+    int IUiLayoutInput.WatchSlot { get => _watchSlot; set => _watchSlot = value; }
+
+    // Images below size themselves from their sprites at the canvas's pixels per unit.
+    void IUiLayoutInput.CheckLayoutSettings()
+    {
+        if (_seenPixelsPerUnit.Equals(PixelsPerUnit)) return;
+        _seenPixelsPerUnit = PixelsPerUnit;
+        Rect?.MarkSubtree();
+    }
 
     protected internal override void OnCreated()
     {

@@ -38,6 +38,16 @@ public sealed class UiGridLayout : UiLayoutGroup
 
     public int ConstraintCount = 2;
 
+    private (Vector2, Vector2, GridCorner, Axis, GridConstraint, int) _seen;
+
+    private protected override bool OwnSettingsChanged()
+    {
+        var now = (CellSize, Spacing, StartCorner, StartAxis, Constraint, ConstraintCount);
+        if (now == _seen) return false;
+        _seen = now;
+        return true;
+    }
+
     internal override (float Min, float Preferred, float Flexible) Sizes(UiRect rect, Axis axis)
     {
         Children(rect, _children);

@@ -27,8 +27,11 @@ public enum UiFillMethod
 /// 1 top; radial: the starting corner or edge, 0 bottom, 1 left, 2 top, 3 right) clockwise unless
 /// <see cref="FillCounterClockwise"/>. With <see cref="KeepAspect"/> the sprite keeps its proportions, centred.
 /// </summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, IUiLayoutInput
 {
+    private int _watchSlot = -1;
+    private Sprite? _seenSprite;
+
     public Sprite? Sprite;
 
     public UiImageKind Kind;
@@ -58,6 +61,16 @@ public sealed class UiImage : UiGraphic
     public void SetNativeSize()
     {
         if (Rect is { } r && Sprite is not null) r.SetSize(NativeSize);
+    }
+
+    int IUiLayoutInput.WatchSlot { get => _watchSlot; set => _watchSlot = value; }
+
+    // A layout reads the sprite's native size; the canvas's pixels per unit are watched by the canvas.
+    void IUiLayoutInput.CheckLayoutSettings()
+    {
+        if (ReferenceEquals(_seenSprite, Sprite)) return;
+        _seenSprite = Sprite;
+        Rect?.MarkLayout();
     }
 
     internal override void EmitUi(DrawListBuilder builder)

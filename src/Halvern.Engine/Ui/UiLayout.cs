@@ -10,11 +10,38 @@ namespace Halvern.Engine.Ui;
 public static class UiLayout
 {
     /// <summary>Lays out the rectangle's subtree now.</summary>
-    public static void RebuildNow(UiRect rect) => LayOut(rect);
+    public static void RebuildNow(UiRect rect) => LayOut(rect, true);
 
-    internal static void LayOut(UiRect rect)
+    /// <summary>
+    /// Runs the rectangle's own step when it is scheduled (or <paramref name="all"/>), then follows the children that are
+    /// scheduled or lie above scheduled ones. A rectangle whose size changed since its last visit schedules its
+    /// children, whose sizes and places follow it. A step that changes anything schedules the steps above it again, so
+    /// a layout that needs a second pass to settle gets it at the next frame, as a pass over everything would.
+    /// </summary>
+    internal static void LayOut(UiRect rect, bool all)
     {
         if (!rect.Owner.IsOn || rect.IsDestroyed) return;
+        var step = all || rect.LayoutPending;
+        rect.LayoutPending = false;
+        rect.LayoutBelow = false;
+        if (step) Step(rect);
+        var size = rect.Size;
+        if (size != rect.LaidSize)
+        {
+            rect.LaidSize = size;
+            for (var i = 0; i < rect.ChildCount; i++)
+            {
+                if (rect.GetChild(i) is UiRect child) child.MarkLayout();
+            }
+        }
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is UiRect child && (all || child.LayoutPending || child.LayoutBelow)) LayOut(child, all);
+        }
+    }
+
+    private static void Step(UiRect rect)
+    {
         if (rect.Owner.Get<UiFitContent>() is { IsLiveAndEnabled: true } fit)
         {
             if (fit.Horizontal != FitMode.Unconstrained) rect.SetSize(Axis.Horizontal, Pick(SizesOf(rect, Axis.Horizontal, true), fit.Horizontal));
@@ -22,10 +49,6 @@ public static class UiLayout
         }
         if (rect.Owner.Get<UiAspectFit>() is { IsLiveAndEnabled: true } aspect) Aspect(rect, aspect);
         if (rect.Owner.Get<UiLayoutGroup>() is { IsLiveAndEnabled: true } group) group.Arrange(rect);
-        for (var i = 0; i < rect.ChildCount; i++)
-        {
-            if (rect.GetChild(i) is UiRect child) LayOut(child);
-        }
     }
 
     private static float Pick((float Min, float Preferred, float Flexible) sizes, FitMode mode) =>

@@ -6,11 +6,30 @@ namespace Halvern.Engine.Ui;
 /// Base of the layouts that place their live children (those without an ignoring <see cref="UiLayoutItem"/>) in
 /// sibling order. A disabled layout leaves the children where they are.
 /// </summary>
-public abstract class UiLayoutGroup : Component
+public abstract class UiLayoutGroup : Component, IUiLayoutInput
 {
+    private int _watchSlot = -1;
+    private (UiPadding, UiAlignment) _seen;
+
     public UiPadding Padding;
 
     public UiAlignment ChildAlignment;
+
+    int IUiLayoutInput.WatchSlot { get => _watchSlot; set => _watchSlot = value; }
+
+    void IUiLayoutInput.CheckLayoutSettings()
+    {
+        var changed = OwnSettingsChanged();
+        if (_seen != (Padding, ChildAlignment))
+        {
+            _seen = (Padding, ChildAlignment);
+            changed = true;
+        }
+        if (changed) (Transform as UiRect)?.MarkLayout();
+    }
+
+    /// <summary>Remembers the settings of the kind of layout; true when they differ from the last seen.</summary>
+    private protected abstract bool OwnSettingsChanged();
 
     internal abstract (float Min, float Preferred, float Flexible) Sizes(UiRect rect, Axis axis);
 

@@ -23,6 +23,16 @@ public abstract class UiLineLayout : UiLayoutGroup
 
     internal abstract Axis MainAxis { get; }
 
+    private (float, bool, bool, bool, bool) _seen;
+
+    private protected override bool OwnSettingsChanged()
+    {
+        var now = (Spacing, ControlChildWidth, ControlChildHeight, ExpandChildWidth, ExpandChildHeight);
+        if (now == _seen) return false;
+        _seen = now;
+        return true;
+    }
+
     private (float Min, float Preferred, float Flexible) ChildSizes(UiRect child, Axis axis)
     {
         var control = axis == Axis.Horizontal ? ControlChildWidth : ControlChildHeight;

@@ -41,30 +41,90 @@ public sealed class UiRect : Transform
     private bool _applying;
     internal Vector2 LastSize = new(float.NaN);
 
+    // Layout bookkeeping (see UiLayout): a new rectangle starts out needing both passes.
+    internal bool LayoutPending = true;
+    internal bool LayoutBelow = true;
+    internal bool FinishPending = true;
+    internal bool FinishBelow = true;
+    internal Vector2 LaidSize = new(float.NaN);
+
     /// <summary>What a layout controls on this rectangle.</summary>
     public RectDriven Driven { get; set; }
 
-    public Vector2 AnchorLow { get => _anchorLow; set { _anchorLow = value; ApplyTree(); } }
+    public Vector2 AnchorLow
+    {
+        get => _anchorLow;
+        set
+        {
+            if (_anchorLow != value) MarkLayout();
+            _anchorLow = value;
+            ApplyTree();
+        }
+    }
 
-    public Vector2 AnchorHigh { get => _anchorHigh; set { _anchorHigh = value; ApplyTree(); } }
+    public Vector2 AnchorHigh
+    {
+        get => _anchorHigh;
+        set
+        {
+            if (_anchorHigh != value) MarkLayout();
+            _anchorHigh = value;
+            ApplyTree();
+        }
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
-    public Vector2 Anchor { set { _anchorLow = _anchorHigh = value; ApplyTree(); } }
+    public Vector2 Anchor
+    {
+        set
+        {
+            if (_anchorLow != value || _anchorHigh != value) MarkLayout();
+            _anchorLow = _anchorHigh = value;
+            ApplyTree();
+        }
+    }
 
     /// <summary>The rectangle's own origin as a fraction of its size; changing it keeps the offset (the rect moves).</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; ApplyTree(); } }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            if (_pivot != value) MarkLayout();
+            _pivot = value;
+            ApplyTree();
+        }
+    }
 
     /// <summary>The pivot's position relative to the anchor point; z is the local z.</summary>
-    public Vector3 Offset { get => _offset; set { _offset = value; ApplyTree(); } }
+    public Vector3 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset != value) MarkPlacement();
+            _offset = value;
+            ApplyTree();
+        }
+    }
 
     public Vector2 Offset2
     {
         get => new(_offset.X, _offset.Y);
-        set { _offset = new Vector3(value, _offset.Z); ApplyTree(); }
+        set => Offset = new Vector3(value, _offset.Z);
     }
 
     /// <summary>Size beyond the anchors' span: the whole size when both anchors are one point.</summary>
-    public Vector2 ExtraSize { get => _extraSize; set { _extraSize = value; ApplyTree(); } }
+    public Vector2 ExtraSize
+    {
+        get => _extraSize;
+        set
+        {
+            if (_extraSize != value) MarkLayout();
+            _extraSize = value;
+            ApplyTree();
+        }
+    }
 
     /// <summary>The bottom-left edge relative to the low anchor.</summary>
     public Vector2 InsetLow
@@ -73,9 +133,7 @@ public sealed class UiRect : Transform
         set
         {
             var high = InsetHigh;
-            _extraSize = high - value;
-            _offset = new Vector3(value + _extraSize * _pivot, _offset.Z);
-            ApplyTree();
+            SetValues(_anchorLow, _anchorHigh, high - value, new Vector3(value + (high - value) * _pivot, _offset.Z));
         }
     }
 
@@ -86,9 +144,7 @@ public sealed class UiRect : Transform
         set
         {
             var low = InsetLow;
-            _extraSize = value - low;
-            _offset = new Vector3(low + _extraSize * _pivot, _offset.Z);
-            ApplyTree();
+            SetValues(_anchorLow, _anchorHigh, value - low, new Vector3(low + (value - low) * _pivot, _offset.Z));
         }
     }
 
@@ -118,22 +174,30 @@ public sealed class UiRect : Transform
     public void SetSize(Axis axis, float size)
     {
         var parent = ParentRect.Size;
-        if (axis == Axis.Horizontal) _extraSize.X = size - parent.X * (_anchorHigh.X - _anchorLow.X);
-        else _extraSize.Y = size - parent.Y * (_anchorHigh.Y - _anchorLow.Y);
-        ApplyTree();
+        var extra = _extraSize;
+        if (axis == Axis.Horizontal) extra.X = size - parent.X * (_anchorHigh.X - _anchorLow.X);
+        else extra.Y = size - parent.Y * (_anchorHigh.Y - _anchorLow.Y);
+        SetValues(_anchorLow, _anchorHigh, extra, _offset);
     }
 
     public void SetSize(Vector2 size)
     {
         var parent = ParentRect.Size;
-        _extraSize = size - parent * (_anchorHigh - _anchorLow);
-        ApplyTree();
+        SetValues(_anchorLow, _anchorHigh, size - parent * (_anchorHigh - _anchorLow), _offset);
     }
 
     /// <summary>Sets anchors, extra size and offset in one go (layouts), moving the rectangle once.</summary>
     public void SetAll(Vector2 anchorLow, Vector2 anchorHigh, Vector2 extraSize, Vector3 offset)
     {
         if (_anchorLow == anchorLow && _anchorHigh == anchorHigh && _extraSize == extraSize && _offset == offset) return;
+        SetValues(anchorLow, anchorHigh, extraSize, offset);
+    }
+
+    /// <summary>Writes the values and moves the rectangle, scheduling the layout for what really changed.</summary>
+    private void SetValues(Vector2 anchorLow, Vector2 anchorHigh, Vector2 extraSize, Vector3 offset)
+    {
+        if (_anchorLow != anchorLow || _anchorHigh != anchorHigh || _extraSize != extraSize) MarkLayout();
+        else if (_offset != offset) MarkPlacement();
         _anchorLow = anchorLow;
         _anchorHigh = anchorHigh;
         _extraSize = extraSize;
@@ -144,6 +208,8 @@ public sealed class UiRect : Transform
     /// <summary>Anchors spanning the whole parent with no insets: the rectangle fills its parent.</summary>
     public void Fill()
     {
+        if (_anchorLow != Vector2.Zero || _anchorHigh != Vector2.One || _extraSize != Vector2.Zero || _pivot != new Vector2(0.5f)) MarkLayout();
+        else if (_offset.X != 0 || _offset.Y != 0) MarkPlacement();
         _anchorLow = Vector2.Zero;
         _anchorHigh = Vector2.One;
         _extraSize = Vector2.Zero;
@@ -201,7 +267,9 @@ public sealed class UiRect : Transform
         if (_applying) return;
         var p = LocalPosition;
         var at = AnchorPoint();
-        _offset = new Vector3(p.X - at.X, p.Y - at.Y, p.Z);
+        var offset = new Vector3(p.X - at.X, p.Y - at.Y, p.Z);
+        if (offset != _offset) MarkPlacement();
+        _offset = offset;
         for (var i = 0; i < ChildCount; i++)
         {
             if (GetChild(i) is UiRect child) child.ApplyTree();
@@ -210,8 +278,66 @@ public sealed class UiRect : Transform
 
     private protected override void Reparented(bool keptWorldPose)
     {
+        // The new parent's layout takes this rectangle in; the old one hears of it as a change of its children.
+        MarkLayout();
         // Keeping the world pose keeps the place on screen (the offset follows); otherwise the offset stays.
         if (keptWorldPose) LocalPositionWritten();
         else ApplyTree();
+    }
+
+    internal override void ObjectStateChanged(Component? component)
+    {
+        MarkLayout();
+        if (component is IUiLayoutInput input) Engine.Ui.Watch(input, component.IsLiveAndEnabled);
+    }
+
+    internal override void ChildrenChanged() => MarkLayout();
+
+    /// <summary>
+    /// Schedules this rectangle's layout step and size check, and those of every rectangle above it: a layout reads the
+    /// sizes of what lies below it (through nested layout groups), so any change may reach up to the canvas.
+    /// </summary>
+    internal void MarkLayout()
+    {
+        LayoutPending = true;
+        FinishPending = true;
+        for (var p = Parent as UiRect; p is not null; p = p.Parent as UiRect)
+        {
+            p.LayoutPending = true;
+            p.LayoutBelow = true;
+            p.FinishBelow = true;
+        }
+    }
+
+    /// <summary>
+    /// Schedules the parent's layout step after a move: a layout group puts its children back in place (and an aspect
+    /// fitter re-centres its own rectangle). No size depends on a position, so nothing else needs doing.
+    /// </summary>
+    private void MarkPlacement()
+    {
+        if (Owner.Get<UiAspectFit>() is not null) LayoutPending = true;
+        if (Parent is not UiRect parent)
+        {
+            return;
+        }
+        if (LayoutPending) parent.LayoutBelow = true;
+        parent.LayoutPending = true;
+        for (var p = parent.Parent as UiRect; p is not null; p = p.Parent as UiRect) p.LayoutBelow = true;
+    }
+
+    /// <summary>Schedules the layout of the whole subtree (a setting every rectangle below may read changed).</summary>
+    internal void MarkSubtree()
+    {
+        MarkLayout();
+        MarkBelow(this);
+    }
+
+    private static void MarkBelow(UiRect rect)
+    {
+        rect.LayoutPending = rect.LayoutBelow = rect.FinishPending = rect.FinishBelow = true;
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is UiRect child) MarkBelow(child);
+        }
     }
 }

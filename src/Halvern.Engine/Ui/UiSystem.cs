@@ -17,6 +17,7 @@ public sealed partial class UiSystem
     private readonly Engine _engine;
     private readonly List<UiCanvas> _canvases = new(8);
     private readonly List<List<Component>> _scratch = new(8);
+    private readonly List<IUiLayoutInput> _watched = new(64);
     private FontAsset? _defaultFont;
 
     internal UiSystem(Engine engine)
@@ -38,7 +39,16 @@ public sealed partial class UiSystem
     public FontAsset DefaultFont
     {
         get => _defaultFont ??= FontAsset.Resolve(_engine.Settings.FontPath, _engine.Log);
-        set => _defaultFont = value;
+        set
+        {
+            if (ReferenceEquals(_defaultFont, value)) return;
+            _defaultFont = value;
+            // Texts without a font of their own measure differently now.
+            foreach (var input in _watched)
+            {
+                if (input is UiText { Font: null, Rect: { } rect }) rect.MarkLayout();
+            }
+        }
     }
 
     /// <summary>Screen pixels a pointer travels before a drag starts (and a pending click is dropped).</summary>
@@ -50,21 +60,45 @@ public sealed partial class UiSystem
         ForceUpdate();
     }
 
-    /// <summary>Lays out every canvas now (the pass the draw phase runs).</summary>
+    /// <summary>
+    /// Lays out every canvas now (the pass the draw phase runs). Only what changed since the last pass is visited: a
+    /// rectangle's values, its parent's size, its children, active flags, enabled components and the watched settings
+    /// of the components that feed the layout; the result is the one a pass over everything gives.
+    /// </summary>
     public void ForceUpdate()
     {
+        for (var i = 0; i < _watched.Count; i++) _watched[i].CheckLayoutSettings();
         RootCanvases(_canvases);
         foreach (var canvas in _canvases)
         {
             if (canvas.Rect is not { } rect) continue;
             SizeRoot(canvas, rect);
-            UiLayout.LayOut(rect);
+            if (rect.LayoutPending || rect.LayoutBelow) UiLayout.LayOut(rect, false);
         }
         foreach (var canvas in _canvases)
         {
-            if (canvas.Rect is { } rect) Finish(rect);
+            if (canvas.Rect is { FinishPending: true } or { FinishBelow: true }) Finish(canvas.Rect);
         }
         _canvases.Clear();
+    }
+
+    /// <summary>Starts or stops asking a layout-feeding component about its settings each pass.</summary>
+    internal void Watch(IUiLayoutInput input, bool on)
+    {
+        if (on == input.WatchSlot >= 0) return;
+        if (on)
+        {
+            input.WatchSlot = _watched.Count;
+            _watched.Add(input);
+            input.CheckLayoutSettings();
+            return;
+        }
+        var slot = input.WatchSlot;
+        var last = _watched[^1];
+        _watched[slot] = last;
+        last.WatchSlot = slot;
+        _watched.RemoveAt(_watched.Count - 1);
+        input.WatchSlot = -1;
     }
 
     /// <summary>Live, enabled root canvases of the loaded scenes, in hierarchy order.</summary>
@@ -98,6 +132,7 @@ public sealed partial class UiSystem
         {
             canvas.Scale = scaler.ScaleFor(screen.Width, screen.Height);
             canvas.PixelsPerUnit = scaler.PixelsPerUnit;
+            ((IUiLayoutInput)canvas).CheckLayoutSettings();
         }
         if (canvas.Mode == CanvasMode.World) return;
         var s = canvas.Scale <= 0 ? 1f : canvas.Scale;
@@ -132,10 +167,25 @@ public sealed partial class UiSystem
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
-    /// <summary>Raises the size notifications below a canvas and lays out its texts.</summary>
+    /// <summary>
+    /// Raises the size notifications below a canvas and lays out its texts, for the rectangles whose size may have
+    /// changed since they were last visited (the others keep theirs; their texts lay out when drawn).
+    /// </summary>
     private void Finish(UiRect rect, int depth = 0)
     {
         if (!rect.Owner.IsOn) return;
+        var pending = rect.FinishPending;
+        rect.FinishPending = false;
+        rect.FinishBelow = false;
+        if (pending) FinishOne(rect, depth);
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is UiRect { FinishPending: true } or UiRect { FinishBelow: true }) Finish((UiRect)rect.GetChild(i), depth + 1);
+        }
+    }
+
+    private void FinishOne(UiRect rect, int depth)
+    {
         var size = rect.Size;
         var last = rect.LastSize;
         rect.LastSize = size;
@@ -153,9 +203,14 @@ public sealed partial class UiSystem
             if (c is UiText text && c.IsLiveAndEnabled) text.EnsureLayout();
         }
         components.Clear();
-        for (var i = 0; i < rect.ChildCount; i++)
+        // The children's sizes follow this one's, also when a notification above has just changed it.
+        if (last != size || rect.Size != size)
         {
-            if (rect.GetChild(i) is UiRect child) Finish(child, depth + 1);
+            for (var i = 0; i < rect.ChildCount; i++)
+            {
+                if (rect.GetChild(i) is UiRect child) child.FinishPending = true;
+            }
+            rect.FinishBelow = true;
         }
     }
 
@@ -168,7 +223,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Lays out one rectangle's subtree now (fitters, layout groups, positions).</summary>
-    public void RebuildNow(UiRect rect) => UiLayout.LayOut(rect);
+    public void RebuildNow(UiRect rect) => UiLayout.LayOut(rect, true);
 
     // ---------------------------------------------------------------- groups and clipping
 

@@ -10,8 +10,10 @@ namespace Halvern.Engine.Ui;
 /// text, a setting or the rectangle's size changed, or at once by <see cref="ForceLayout"/>. <see cref="Size"/> is the em
 /// size in canvas units. Underline and strike bars draw as rectangles after the glyphs.
 /// </summary>
-public sealed class UiText : UiGraphic
+public sealed class UiText : UiGraphic, IUiLayoutInput
 {
+    private int _watchSlot = -1;
+    private Seen _seen;
     private readonly TextLayout _layout = new();
     private string? _laidText;
     private TextOptions _laidOptions;
@@ -119,6 +121,20 @@ public sealed class UiText : UiGraphic
 
     private Measure _measuredFree;
     private Measure _measuredAtWidth;
+
+    /// <summary>The settings a layout's measurement of the text reads.</summary>
+    private record struct Seen(string Text, FontAsset? Font, float Size, bool Rich, TextAlign Align, TextVAlign VAlign, bool Wrap,
+        TextOverflow Overflow, float LineSpacing, bool AutoSize, float MinSize);
+
+    int IUiLayoutInput.WatchSlot { get => _watchSlot; set => _watchSlot = value; }
+
+    void IUiLayoutInput.CheckLayoutSettings()
+    {
+        var now = new Seen(Text, Font, Size, Rich, Align, VAlign, Wrap, Overflow, LineSpacing, AutoSize, MinSize);
+        if (ReferenceEquals(now.Text, _seen.Text) && ReferenceEquals(now.Font, _seen.Font) && now with { Text = _seen.Text, Font = _seen.Font } == _seen) return;
+        _seen = now;
+        Rect?.MarkLayout();
+    }
 
     /// <summary>The index of the link under a screen point (through <paramref name="camera"/>, null for overlays), or −1.</summary>
     public int LinkAt(Vector2 screenPoint, ViewCamera? camera)

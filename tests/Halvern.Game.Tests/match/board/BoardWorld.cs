@@ -38,6 +38,8 @@ internal sealed class BoardWorld : IDisposable
 
     public FieldStabilizationSystem Stabilization => Container.Resolve<FieldStabilizationSystem>();
 
+    public Halvern.DevTools.DebugStatesSystem DebugStates => Container.Resolve<Halvern.DevTools.DebugStatesSystem>();
+
     public Instantiator Instantiator => Context.Instantiator;
 
     public static HeadlessHost CreateHost(string? content = null)
@@ -94,6 +96,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
         context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
+        context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
     }
 }
 

@@ -148,6 +148,16 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
         };
     }
 
+    /// <summary>
+    /// The share of the screen the board keeps when the current level asks for a fixed screen position; no value when
+    /// there is no level or it does not ask.
+    /// </summary>
+    public void GetRectGridPositioning(ref float? percentage)
+    {
+        var level = _currentLevelInfoProvider?.CurrentLevelInfo.Level;
+        percentage = level is { _rectGridPositioningEnabled: true } ? level._rectPercentage : null;
+    }
+
     public void DropTransformSettingsToInitial()
     {
         Transform.LocalScale = System.Numerics.Vector3.One;

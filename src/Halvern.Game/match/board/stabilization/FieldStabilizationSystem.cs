@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Text;
 using Halvern.Controls;
+using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.Events;
 
 namespace Halvern.Match.FieldStabilization;
@@ -13,13 +15,18 @@ namespace Halvern.Match.FieldStabilization;
 /// re-checked in the late pass of the frame. On the transition to stable the board's controls mode is enabled and the
 /// stabilisation handlers run in ascending <see cref="FieldStabilizationHandlerOrder"/>; a handler that makes the board
 /// busy again cancels the rest of that round, and the next stable moment runs the whole list again from order 1.
-/// The system starts stable without having enabled the mode or run the handlers.
+/// The system starts stable without having enabled the mode or run the handlers. While enabled it writes its state
+/// to the debug states under <see cref="DebugCaption"/>.
 /// </summary>
 public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisposable, IInitable, IStabilizedListener, IDestabilizedListener
 {
     private readonly HashSet<IFieldDestabilizer> _destabilizers = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFieldDestabilizer> _scan = new(128);
+    public const string DebugCaption = "FieldStabilizationSystem";
+
     private readonly OrderedEvent _fieldStabilized = new();
+    private readonly Action<StringBuilder> _debugWriter;
+    private DebugStatesSystem? _debugStatesSystem;
     [Setting] private GameControlsMode? _gameMode;
     private IGameControlsSystem? _gameControlsSystem;
     private IGameControlsContext? _controlsContext;
@@ -41,7 +48,19 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
 
     public int DestabilizersCount => _destabilizers.Count;
 
-    public void InjectDependencies(DependencyContainer container) => _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
+    public FieldStabilizationSystem() => _debugWriter = DrawDebugState;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
+        _debugStatesSystem = container.ResolveOptional<DebugStatesSystem>();
+        if (IsLiveAndEnabled) _debugStatesSystem?.RegisterWriter(DebugCaption, _debugWriter, DebugStatesSystem.DebugWriterType.Debug);
+    }
+
+    protected override void OnEnabled() =>
+        _debugStatesSystem?.RegisterWriter(DebugCaption, _debugWriter, DebugStatesSystem.DebugWriterType.Debug);
+
+    protected override void OnDisabled() => _debugStatesSystem?.UnregisterWriter(_debugWriter);
 
     public void Init() => _controlsContext = _gameControlsSystem?.ActiveContext;
 
@@ -104,21 +123,36 @@ public sealed class FieldStabilizationSystem : BaseBehaviour, IInjectable, IDisp
         while (!reached) yield return null;
     }
 
-    /// <summary>The debug description: "Stable" and, when unstable, every busy destabiliser.</summary>
+    /// <summary>The debug description (what the debug writer appends).</summary>
     public string GetDebugState()
     {
         var text = new StringBuilder();
-        text.Append("Stable: ").Append(_isFieldStable ? "True" : "False");
-        if (_isFieldStable) return text.ToString();
-        text.Append("\nDestabilizers:");
+        DrawDebugState(text);
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// The debug writer: the "Stable" line and, when unstable, one line per busy destabiliser: its object's name (or
+    /// "---" for one that is no scene component), its type and its own description. A destroyed component still in
+    /// the set (it did not remove itself) is skipped with a warning.
+    /// </summary>
+    public void DrawDebugState(StringBuilder builder)
+    {
+        builder.AppendParameter("Stable", _isFieldStable ? "True" : "False");
+        if (_isFieldStable) return;
+        builder.AppendLine("\nDestabilizers:");
         foreach (var d in _destabilizers)
         {
-            if (d.IsStable) continue;
-            var name = d is Halvern.Engine.Objects.Component c && !c.IsDestroyed ? c.Owner.Name : "---";
-            text.Append(name).Append(" (").Append(d.GetType().Name).Append("): ").Append(d.GetDebugStateDescription()).Append('\n');
-        }
+            if (d is Component { IsDestroyed: true })
+            {
+                Engine.Log.Warning("FieldStabilizationSystem has null destabilizer. It might get destroyed before unsubscribing..", this);
+                continue;
+            }
 
-        return text.ToString();
+            if (d.IsStable) continue;
+            var name = d is Component c ? c.Owner.Name : "---";
+            builder.Append(name).Append(" (").Append(d.GetType().Name).Append("): ").Append(d.GetDebugStateDescription()).Append('\n');
+        }
     }
 
     protected override void OnLateFrame(float dt) => CheckDirty();
