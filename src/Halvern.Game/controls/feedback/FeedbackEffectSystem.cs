@@ -32,9 +32,9 @@ public sealed class FeedbackEffectSystem : ScriptableInstanceContainer<IFeedback
 
     private IFeedbackEffectInstance? Resolve(BaseFeedbackEffect? effect)
     {
-        if (effect is null) return null;
+        if (effect is null || _refused.Contains(effect)) return null;
         if (!_checked.Contains(effect) && !IsAcyclic(effect)) return null;
-        return _refused.Contains(effect) ? null : GetInstance(effect);
+        return GetInstance(effect);
     }
 
     // Depth-first over the asset graph; an effect met again on the current path closes a cycle.

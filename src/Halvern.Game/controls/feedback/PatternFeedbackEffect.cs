@@ -46,6 +46,9 @@ public sealed class PatternFeedbackEffect : BaseFeedbackEffect
         public int Repeat;
     }
 
+    // Float delays summed against the engine's double clock.
+    private const double DueTolerance = 1e-4;
+
     public sealed class Instance(PatternFeedbackEffect asset) : BaseFeedbackEffectInstance<PatternFeedbackEffect>(asset), IInjectable, IInitable
     {
         private FeedbackEffectSystem? _feedbackEffectSystem;
@@ -89,8 +92,13 @@ public sealed class PatternFeedbackEffect : BaseFeedbackEffect
             return new EffectHandle(process, _ => process.Stop());
         }
 
+        // The pauses are measured from the routine's start in real time, so frame lengths never add up to a drift:
+        // each play happens in the first frame at or after its due time.
         private IEnumerator PlayRoutine(Vector3 position, bool isLooped, SceneObject? parent)
         {
+            var time = _feedbackEffectSystem!.Engine.Time;
+            var due = time.UnscaledElapsed;
+            var isDue = () => time.UnscaledElapsed >= due - DueTolerance;
             do
             {
                 var played = false;
@@ -100,7 +108,8 @@ public sealed class PatternFeedbackEffect : BaseFeedbackEffect
                     {
                         played = true;
                         instance.Play(position, parent);
-                        yield return Wait.RealSeconds(record.Delay);
+                        due += record.Delay;
+                        if (!isDue()) yield return Wait.Until(isDue);
                     }
                 }
                 if (isLooped && !played) yield return null;
