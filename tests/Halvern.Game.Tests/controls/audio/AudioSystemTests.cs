@@ -204,4 +204,30 @@ public class AudioSystemTests
         // A one-shot takes no pooled player and counts in no group.
         Assert.Equal(oneShot ? 4 : 3, w.Audio.Pool!.Count);
     }
+
+    [Fact]
+    public void TheLevelsAreSavedUnderAudioSystemAndAMissingKeyKeepsTheMixersLevel()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-audio-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = AudioWorld.Create(dataFolder: folder))
+            {
+                first.MusicParameter.NormalizedValue = 0.25f;
+                first.Save();
+                Assert.Contains("\"AudioSystem\":{\"SoundParameter\":1.0,\"MusicParameter\":0.25}", File.ReadAllText(first.PathOf("settings.json")));
+            }
+            using (var second = AudioWorld.Create(dataFolder: folder))
+                Assert.Equal(0.25f, second.MusicParameter.NormalizedValue, 4);
+
+            File.WriteAllText(Path.Combine(folder, "settings.json"), """{"AudioSystem":{"SoundParameter":0.5}}""");
+            using var third = AudioWorld.Create(dataFolder: folder);
+            Assert.Equal(0.5f, third.SoundParameter.NormalizedValue, 4);
+            Assert.Equal(1f, third.MusicParameter.NormalizedValue, 4);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
