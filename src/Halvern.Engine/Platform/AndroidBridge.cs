@@ -45,6 +45,9 @@ public sealed class AndroidBridge
     /// <summary>Calls a static method of a Java class.</summary>
     public T? Invoke<T>(string className, string method, params object?[] args) => Call<T>(className, method, args);
 
+    /// <summary>Reads a static field of a Java class; answered by the handler registered under the field's name.</summary>
+    public T? GetStatic<T>(string className, string field) => Call<T>(className, field, []);
+
     /// <summary>Calls a method on a bridge object.</summary>
     public T? InvokeOn<T>(AndroidObject instance, string method, params object?[] args)
     {
@@ -64,6 +67,13 @@ public sealed class AndroidBridge
         var result = handler(args);
         return result is T typed ? typed : default;
     }
+
+    private static AndroidObject? SystemService(object? name) => name switch
+    {
+        "wifi" => new AndroidObject("android.net.wifi.WifiManager"),
+        "vibrator" => new AndroidObject("android.os.Vibrator"),
+        _ => null,
+    };
 
     private void ThrowIfUnavailable()
     {
@@ -85,8 +95,13 @@ public sealed class AndroidBridge
         });
         Register(helpers + "RotationLockUtil", "GetAutorotateSetting", _ => device.AutoRotateSetting);
         Register(helpers + "DeviceInfo", "getManufacturer", _ => device.Manufacturer);
-        Register(ActivityClass, "getSystemService", args =>
-            args.Length > 0 && args[0] is "wifi" ? new AndroidObject("android.net.wifi.WifiManager") : null);
+        Register(ActivityClass, "getSystemService", args => args.Length > 0 ? SystemService(args[0]) : null);
+        // No vibrator on the desktop: the service answers, but has nothing to vibrate, and there is no haptic helper.
+        Register("android.content.Context", "VIBRATOR_SERVICE", _ => "vibrator");
+        Register(ActivityClass, "getApplicationContext", _ => new AndroidObject("android.content.Context"));
+        Register("android.content.Context", "getSystemService", args => args.Length > 0 ? SystemService(args[0]) : null);
+        Register("android.os.Vibrator", "hasVibrator", _ => false);
+        Register(helpers + "HapticManager", "Create", _ => null);
         Register("android.net.wifi.WifiManager", "getConnectionInfo", _ => new AndroidObject("android.net.wifi.WifiInfo"));
         Register("android.net.wifi.WifiInfo", "getSSID", _ => device.WiFiName);
     }

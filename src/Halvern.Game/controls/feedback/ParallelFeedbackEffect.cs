@@ -1,0 +1,41 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Loading;
+
+namespace Halvern.Feedback;
+
+/// <summary>Plays every child together, in slot order. It has no managed mode; looped, it returns one group of the children's handles.</summary>
+[DataType("ParallelFeedbackEffect")]
+public sealed class ParallelFeedbackEffect : BaseCompositeFeedbackEffect
+{
+    public const string NoManagedModeMessage = "ParallelFeedbackEffect has no implementation for play managed mode yet";
+
+    protected override BaseInstance CreateInstance() => new Instance(this);
+
+    public sealed class Instance(ParallelFeedbackEffect asset) : BaseInstance(asset)
+    {
+        public override void Play(Vector3 position, SceneObject? parent)
+        {
+            foreach (var instance in Instances) instance.Play(position, parent);
+        }
+
+        public override EffectHandle? PlayManaged(Vector3 position, SceneObject? parent)
+        {
+            FeedbackEffectSystem?.Engine.Log.Error(NoManagedModeMessage);
+            return null;
+        }
+
+        /// <summary>The children's looped handles that are not none; disposing disposes them last-added first.</summary>
+        public override IDisposable? PlayLooped(Vector3 position, SceneObject? parent)
+        {
+            var group = new GroupDisposable(Instances.Count);
+            foreach (var instance in Instances)
+            {
+                if (instance.PlayLooped(position, parent) is { } handle) group.Add(handle);
+            }
+            return group;
+        }
+    }
+}
