@@ -114,6 +114,17 @@ public class DeviceAndBridgeTests
     }
 
     [Fact]
+    public void AStaticFieldIsReadThroughTheHandlerOfItsNameAndAnUnknownOneWarns()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Android.Register("com.example.Context", "SERVICE", args => args.Length == 0 ? "service" : null);
+        host.Log.Expect(LogLevel.Warning, "[Engine] Android call com.example.Context.OTHER has no desktop handler; returning the default.");
+
+        Assert.Equal("service", host.Engine.Android.GetStatic<string>("com.example.Context", "SERVICE"));
+        Assert.Null(host.Engine.Android.GetStatic<string>("com.example.Context", "OTHER"));
+    }
+
+    [Fact]
     public void RegisteredHandlerAnswersInPlaceOfTheDefault()
     {
         using var host = HeadlessHost.Create();
