@@ -21,7 +21,7 @@ namespace Halvern.Engine.Raylib;
 /// and released targets are freed once the frame is drawn. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
 /// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly Engine _engine;
     private readonly TextureCache _textures;
@@ -115,7 +115,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _clip = null;
         _shaders.SetView(ScreenToWorld(pass));
         var commands = pass.CommandSpan;
-        for (var i = 0; i < commands.Length; i++) DrawCommand(pass, commands[i]);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            // A tile layer's tiles follow each other in the list and are drawn in one batch.
+            if (commands[i].Kind == DrawKind.Tile) i = DrawTiles(pass, commands, i) - 1;
+            else DrawCommand(pass, commands[i]);
+        }
         if (_passClipped || _clip is not null) RL.EndScissorMode();
         _clip = null;
         _shaders.End();
@@ -315,6 +320,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 // A particle is its sprite when it has one, else a plain square of its size.
                 if (command.Sprite is not null) DrawSprite(at, command);
                 else DrawRect(at, command with { Filled = true });
+                break;
+            case DrawKind.Tile:
+                DrawSprite(at, command);
                 break;
             case DrawKind.Trail:
                 // One segment: a quad along the segment's direction (the world matrix carries the turn).
