@@ -152,7 +152,7 @@ public sealed class RigTracks
         {
             from.Time += dt * from.Speed;
             if (dt > 0) entry.BlendTime += (float)dt;
-            if (entry.BlendTime >= entry.BlendLength - Epsilon)
+            if (dt > 0 && entry.BlendTime >= entry.BlendLength - Epsilon)
             {
                 entry.BlendingFrom = null;
                 Raise(Kind.Ended, from);
