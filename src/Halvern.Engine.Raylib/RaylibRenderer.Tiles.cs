@@ -45,8 +45,9 @@ public sealed unsafe partial class RaylibRenderer
         var sprite = c.Sprite!;
         var r = sprite.Rect;
         float tw = Math.Max(1, sprite.Texture.Width), th = Math.Max(1, sprite.Texture.Height);
-        // Texture rows count from the top on the GPU; sprite rectangles from the bottom.
-        float u0 = r.X / tw, u1 = (r.X + r.Width) / tw, vBottom = 1f - r.Y / th, vTop = 1f - (r.Y + r.Height) / th;
+        // Texture rows count from the top on the GPU; sprite rectangles from the bottom. Half a texel in from the edges,
+        // so filtering never reaches the neighbouring region of the sheet (no seams between tiles).
+        float u0 = (r.X + 0.5f) / tw, u1 = (r.X + r.Width - 0.5f) / tw, vBottom = 1f - (r.Y + 0.5f) / th, vTop = 1f - (r.Y + r.Height - 0.5f) / th;
         var x0 = -sprite.Pivot.X * c.Size.X;
         var y0 = -sprite.Pivot.Y * c.Size.Y;
         var x1 = x0 + c.Size.X;

@@ -94,8 +94,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             RL.BeginTextureMode(surface);
             RL.ClearBackground(ToColor(pass.Camera.ClearColour));
             _screenHeight = target.Height;
+            // A target keeps the coverage of what is drawn into it ("over" for alpha too), so a picture baked over an
+            // opaque clear colour is opaque and draws again exactly as it was seen.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
             // The pass maps onto its target (a draw-once pass keeps the target the camera had when asked).
             DrawPass(pass, target.Width, target.Height);
+            RL.EndBlendMode();
             RL.EndTextureMode();
         }
         foreach (var copy in list.CopySpan) _targets.CopyInto(copy.Target, copy.Into);

@@ -79,7 +79,8 @@ public static class BorderSampleScene
         var bake = bakeObj.Add<ViewCamera>();
         bake.HalfHeight = (BoardSize + 1) / 2f;
         bake.LayerMask = 1 << BoardObjectLayer;
-        bake.ClearColour = new Rgba(0, 0, 0, 0);
+        // The scene's own background: the bake then holds exactly what the live layers show over it.
+        bake.ClearColour = camera.ClearColour;
         bake.Enabled = false;
 
         var baked = root("Baked");
