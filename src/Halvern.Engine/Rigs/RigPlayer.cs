@@ -85,7 +85,9 @@ public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated
     internal override void Emit(DrawListBuilder builder)
     {
         if (_runner.Pose is not { } pose) return;
-        var toWorld = Transform.LocalToWorld;
+        // The common fields once: the transform's matrix is worked out through the hierarchy on each read.
+        var common = Command(DrawKind.Sprite);
+        var toWorld = common.World;
         foreach (var slot in pose.SlotArray)
         {
             if (slot.Attachment is not { Sprite: { } sprite } a) continue;
@@ -94,7 +96,7 @@ public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated
             // The desktop draws sprites turned and scaled, not mirrored: a mirrored placement is drawn as the sprite flipped.
             var flip = m.M11 * m.M22 - m.M12 * m.M21 < 0;
             if (flip) m = Matrix4x4.CreateScale(-1, 1, 1) * m;
-            var c = Command(DrawKind.Sprite);
+            var c = common;
             c.World = m;
             c.Colour = colour;
             c.Material = _runner.MaterialOf(a);
