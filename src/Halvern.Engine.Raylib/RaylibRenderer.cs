@@ -22,7 +22,7 @@ namespace Halvern.Engine.Raylib;
 /// and released targets are freed once the frame is drawn. <see cref="Draw"/> and <see cref="EndFrame"/> split <see cref="Present"/> so a
 /// screenshot can be read after the frame is drawn and before it is shown. Drawing a frame allocates nothing once warm.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly Engine _engine;
     private readonly TextureCache _textures;
@@ -96,8 +96,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             RL.BeginTextureMode(surface);
             RL.ClearBackground(ToColor(pass.Camera.ClearColour));
             _screenHeight = target.Height;
+            // A target keeps the coverage of what is drawn into it ("over" for alpha too), so a picture baked over an
+            // opaque clear colour is opaque and draws again exactly as it was seen.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
             // The pass maps onto its target (a draw-once pass keeps the target the camera had when asked).
             DrawPass(pass, target.Width, target.Height);
+            RL.EndBlendMode();
             RL.EndTextureMode();
         }
         foreach (var copy in list.CopySpan) _targets.CopyInto(copy.Target, copy.Into);
@@ -117,7 +122,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _clip = null;
         _shaders.SetView(ScreenToWorld(pass));
         var commands = pass.CommandSpan;
-        for (var i = 0; i < commands.Length; i++) DrawCommand(pass, commands[i]);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            // A tile layer's tiles follow each other in the list and are drawn in one batch.
+            if (commands[i].Kind == DrawKind.Tile) i = DrawTiles(pass, commands, i) - 1;
+            else DrawCommand(pass, commands[i]);
+        }
         if (_passClipped || _clip is not null) RL.EndScissorMode();
         _clip = null;
         _shaders.End();
@@ -331,6 +341,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 // A particle is its sprite when it has one, else a plain square of its size.
                 if (command.Sprite is not null) DrawSprite(at, command);
                 else DrawRect(at, command with { Filled = true });
+                break;
+            case DrawKind.Tile:
+                DrawSprite(at, command);
                 break;
             case DrawKind.Trail:
                 // One segment: a quad along the segment's direction (the world matrix carries the turn).

@@ -20,6 +20,8 @@ public enum DrawKind
     Particle = 7,
     /// <summary>One trail segment: a quad <c>Size.X</c> long and <c>Size.Y</c> wide centred at <c>World</c>, turned along it.</summary>
     Trail = 8,
+    /// <summary>One tile of a <see cref="TileLayer"/>: its sprite at <c>Size</c>, pivot on the cell centre at <c>World</c>.</summary>
+    Tile = 9,
 }
 
 /// <summary>One thing to draw, in world space of its pass's camera.</summary>

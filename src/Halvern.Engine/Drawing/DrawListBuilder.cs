@@ -83,6 +83,11 @@ internal sealed class DrawListBuilder
         public int HierarchyIndex;
         /// <summary>Index into the scratch commands; −1 for a group.</summary>
         public int Command;
+        /// <summary>
+        /// Order of emission: the last tie-breaker, so the several commands of one drawable (a rig's slots, a tile
+        /// layer's tiles) keep the order it emitted them in (the sort itself is not stable).
+        /// </summary>
+        public int Sequence;
         public readonly List<SortNode> Children = new(8);
     }
 
@@ -95,7 +100,9 @@ internal sealed class DrawListBuilder
             c = a.Order.CompareTo(b.Order);
             if (c != 0) return c;
             c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
+            if (c != 0) return c;
+            c = a.HierarchyIndex.CompareTo(b.HierarchyIndex);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }
     }
 
@@ -280,6 +287,7 @@ internal sealed class DrawListBuilder
         if (_nodesUsed == _nodePool.Count) _nodePool.Add(new SortNode());
         var node = _nodePool[_nodesUsed++];
         node.Children.Clear();
+        node.Sequence = 0;
         return node;
     }
 
@@ -314,6 +322,7 @@ internal sealed class DrawListBuilder
         command.HierarchyIndex = _hierarchyIndex;
         var node = Rent();
         node.Command = _scratch.Count;
+        node.Sequence = _scratch.Count;
         node.LayerPosition = command.LayerPosition;
         node.Order = command.Order;
         node.Distance = 0;
@@ -404,6 +413,7 @@ internal sealed class DrawListBuilder
         if (d.MaskMode != MaskMode.None) ApplyMask(ref command, d.MaskMode);
         var node = Rent();
         node.Command = _scratch.Count;
+        node.Sequence = _scratch.Count;
         node.LayerPosition = command.LayerPosition;
         node.Order = command.Order;
         node.Distance = command.Distance;

@@ -7,7 +7,8 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
 /// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
-/// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner").
+/// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
+/// (<see cref="PlaceholderBorderArt"/>) and the rigs' sheets (<see cref="PlaceholderRigArt"/>).
 /// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
 /// backend uploads as they are.
 /// </summary>
@@ -38,6 +39,8 @@ public static class PlaceholderArt
         store.Add(AsSprite("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f))));
         store.Add(AsSprite("art/borders/edge", Edge()));
         store.Add(AsSprite("art/borders/corner", Corner()));
+        PlaceholderBorderArt.Register(store);
+        PlaceholderRigArt.Register(store);
     }
 
     private static Sprite AsSprite(string id, Texture t) => new(id, t, new FloatRect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), TileSize);

@@ -1,0 +1,90 @@
+namespace Halvern.Engine.Rigs;
+
+/// <summary>
+/// One animation played on a track. Times are seconds: <see cref="Time"/> is the track time since the entry started
+/// (scaled by the speeds), the clip time runs from <see cref="ClipStart"/> to <see cref="ClipEnd"/> (looping or
+/// holding the end). Events are raised on the entry first, then on its <see cref="RigTracks"/>; the order is the
+/// tracks' (see there).
+/// </summary>
+public sealed class RigEntry
+{
+    internal RigEntry(RigTracks tracks, int track, RigAnimation animation, bool loop, float blendLength)
+    {
+        Tracks = tracks;
+        Track = track;
+        Animation = animation;
+        Loop = loop;
+        ClipEnd = animation.Length;
+        BlendLength = blendLength;
+    }
+
+    public RigTracks Tracks { get; }
+
+    public int Track { get; }
+
+    public RigAnimation Animation { get; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Track time in seconds. Setting it (say, to the end) takes effect at the next update: crossing the end there completes.</summary>
+    public double Time { get; set; }
+
+    /// <summary>Seconds into the animation where the clip starts (settable).</summary>
+    public float ClipStart { get; set; }
+
+    /// <summary>Seconds into the animation where the clip ends; the animation's length unless set.</summary>
+    public float ClipEnd { get; set; }
+
+    /// <summary>The track time events were last raised up to; −1 before the first update that moved time.</summary>
+    public double LastApplied { get; internal set; } = -1;
+
+    /// <summary>Seconds from clip start to clip end.</summary>
+    public float Duration => Math.Max(0f, ClipEnd - ClipStart);
+
+    /// <summary>The animation time posed now: the track time wrapped into the clip when looping, else held at its end.</summary>
+    public float ClipTime
+    {
+        get
+        {
+            var d = Duration;
+            var t = Math.Max(0, Time);
+            if (d <= 0) return ClipStart;
+            return ClipStart + (float)(Loop ? t % d : Math.Min(t, d));
+        }
+    }
+
+    /// <summary>Seconds this entry blends in over the one it replaced (the mix duration; 0 = at once).</summary>
+    public float BlendLength { get; set; }
+
+    /// <summary>Seconds of the blend done so far.</summary>
+    public float BlendTime { get; internal set; }
+
+    /// <summary>The entry this one is blending in over; null once the blend is over.</summary>
+    public RigEntry? BlendingFrom { get; internal set; }
+
+    /// <summary>The entry queued to follow this one.</summary>
+    public RigEntry? Next { get; internal set; }
+
+    /// <summary>For a queued entry: the track time of the entry before it at which it starts.</summary>
+    public float Delay { get; internal set; }
+
+    /// <summary>Multiplies the track's and the player's speed for this entry.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>True once a non-looping entry has reached its clip end (it stays, holding its last pose).</summary>
+    public bool IsDone => !Loop && Time >= Duration;
+
+    public event Action<RigEntry>? Started;
+    public event Action<RigEntry>? Interrupted;
+    public event Action<RigEntry>? Ended;
+    public event Action<RigEntry>? Completed;
+    public event Action<RigEntry, RigCue>? Cue;
+
+    internal void RaiseStarted() => Started?.Invoke(this);
+    internal void RaiseInterrupted() => Interrupted?.Invoke(this);
+    internal void RaiseEnded() => Ended?.Invoke(this);
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCue(RigCue cue) => Cue?.Invoke(this, cue);
+
+    public override string ToString() => $"RigEntry {Track}:{Animation.Name}";
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// Placeholder sheets of our rigs, painted in code: each region is a cell of one texture per sheet, registered as
+/// "&lt;sheet&gt;#&lt;region&gt;" (100 pixels per unit), the ids the rig files under <c>content/rigs/</c> name. Deterministic.
+/// </summary>
+public static class PlaceholderRigArt
+{
+    private const int Cell = 50;
+
+    /// <summary>Region name, colour and shape (0 disc, 1 rounded box, 2 bar) of every sheet.</summary>
+    private static readonly (string Sheet, (string Region, Rgba Colour, int Shape)[] Regions)[] Sheets =
+    [
+        ("art/rigs/mouth", [("inside", new Rgba(0.35f, 0.08f, 0.12f), 0), ("lip", new Rgba(0.93f, 0.45f, 0.50f), 2)]),
+        ("art/rigs/bucket", [("back", new Rgba(0.45f, 0.30f, 0.18f), 1), ("front", new Rgba(0.70f, 0.48f, 0.26f), 2), ("item", new Rgba(0.98f, 0.80f, 0.18f), 0)]),
+        ("art/rigs/obstacle", [("body_3", new Rgba(0.55f, 0.55f, 0.60f), 1), ("body_2", new Rgba(0.65f, 0.60f, 0.55f), 1), ("body_1", new Rgba(0.75f, 0.62f, 0.50f), 0)]),
+    ];
+
+    public static void Register(AssetStore store)
+    {
+        foreach (var (sheet, regions) in Sheets)
+        {
+            var texture = Texture.New("tex/" + sheet, Cell * regions.Length, Cell);
+            var px = new byte[texture.Width * Cell * 4];
+            for (var r = 0; r < regions.Length; r++)
+            {
+                Paint(px, texture.Width, r * Cell, regions[r].Colour, regions[r].Shape);
+                store.Add(new Sprite(sheet + "#" + regions[r].Region, texture, new FloatRect(r * Cell, 0, Cell, Cell), new Vector2(0.5f, 0.5f)));
+            }
+            texture.WritePixels(px);
+        }
+    }
+
+    private static void Paint(byte[] px, int width, int left, Rgba colour, int shape)
+    {
+        for (var y = 0; y < Cell; y++)
+        {
+            for (var x = 0; x < Cell; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Cell * 2 - 1, 1 - (y + 0.5f) / Cell * 2);
+                var inside = shape switch
+                {
+                    1 => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < 0.85f,
+                    2 => MathF.Abs(p.X) < 0.9f && MathF.Abs(p.Y) < 0.3f,
+                    _ => p.Length() < 0.85f,
+                };
+                if (!inside) continue;
+                var shade = 0.85f + 0.15f * p.Y;
+                var c = new Rgba(colour.R * shade, colour.G * shade, colour.B * shade).ToRgba32();
+                var i = (y * width + left + x) * 4;
+                px[i] = c.R;
+                px[i + 1] = c.G;
+                px[i + 2] = c.B;
+                px[i + 3] = c.A;
+            }
+        }
+    }
+}
