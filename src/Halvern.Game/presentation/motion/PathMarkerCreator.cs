@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
-using Halvern.Engine.Ui;
 using Halvern.Framework.Lifetime;
 
 namespace Halvern.Presentation.Motion;
@@ -54,7 +53,7 @@ public sealed class PathMarkerCreator : BaseBehaviour
         if (placeable < segments)
         {
             Engine.Log.Warning($"{nameof(PathMarkerCreator)} on '{Transform.FullPath()}': {stages.Count} stages for {segments} segments; "
-                + $"the last {segments - Math.Max(placeable, 0)} sections are not built.", this);
+                + $"the last {segments - Math.Max(placeable, 0)} of them get no section.", this);
         }
     }
 
@@ -87,26 +86,14 @@ public sealed class PathMarkerCreator : BaseBehaviour
         }
     }
 
+    // The copy is made in the parent's local space, so a rectangle template's anchors, pivot and size come with it.
     private static void PlaceMarker(SceneObject prefab, Transform parent, Transform section, Vector3 point)
     {
         var marker = SceneObject.Clone(prefab, new CloneOptions { Parent = parent });
-        if (prefab.Transform is UiRect from && marker.Transform is UiRect to) CopyRect(from, to);
         marker.Name = $"PathMarker_{section.ChildCount}";
         marker.Transform.Position = point;
         marker.Transform.Reparent(section, keepWorldPose: true);
         marker.Transform.LocalScale = Vector3.One;
-    }
-
-    // The template's layout, whatever the parent did to the copy's rectangle when it was placed.
-    private static void CopyRect(UiRect from, UiRect to)
-    {
-        to.LocalScale = from.LocalScale;
-        to.LocalRotation = from.LocalRotation;
-        to.Offset = from.Offset;
-        to.AnchorLow = from.AnchorLow;
-        to.AnchorHigh = from.AnchorHigh;
-        to.Pivot = from.Pivot;
-        to.SetSize(from.Size);
     }
 
     private T Required<T>(T? value, string name) where T : class =>
