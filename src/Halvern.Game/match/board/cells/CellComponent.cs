@@ -149,6 +149,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
         _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
+        _impactSystem = container.Resolve<Impacting.ImpactSystem>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
     }
 
@@ -180,6 +181,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _chipChangedSilentlyEvent.Clear();
         _stabilizedEvent.Clear();
         _destabilizedEvent.Clear();
+        DisposeImpacts();
     }
 
     /// <summary>The level has started (first successful move): chips may be put into every cell from now on.</summary>

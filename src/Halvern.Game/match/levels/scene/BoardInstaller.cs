@@ -45,5 +45,6 @@ public sealed class BoardInstaller : BaseSceneInstaller
         context.BindSceneComponent<LevelRoot>();
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
+        context.BindSceneComponent<ImpactSystem>();
     }
 }

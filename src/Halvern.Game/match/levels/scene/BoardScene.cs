@@ -35,6 +35,7 @@ public static class BoardScene
         board.Add<ChipTagSystem>(s => s.Assets = chipTags?.Assets ?? new List<ChipTag>());
         board.Add<ImpactTypeSystem>(s => s.Assets = impactTypes?.Assets ?? new List<ImpactType>());
         board.Add<FieldStabilizationSystem>();
+        board.Add<ImpactSystem>();
         board.Add<LevelBuilder>();
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
