@@ -46,7 +46,15 @@ public sealed partial class CellComponent : Impact.IProvider
             return;
         }
 
+        var chip = Chip;
+        var tagsBeforeHit = chip is null ? null : chip.ChipTagSet.Count > 0 ? chip.ChipTagSet : chip.ChipTagSetFromSettings;
+        var delta = impact.Value;
         var type = impact.Type;
+        if (RollerShutter is { } shutter) delta = shutter.OnCellImpacting(delta, type);
+
+        // The chip's answer and what its layers took do not reduce what the underlay is handed.
+        if (delta < 0 && chip is not null) chip.OnCellImpacting(delta, type);
+        if (Underlay is { } underlay && underlay.CanBeImpacted(this)) underlay.OnCellImpacting(delta, type, tagsBeforeHit, Chip);
         _impactedEvent.Invoke(this, Chip, type, impact.GroupId);
         EndProcess(CellProcessType.ImpactBegin);
     }
