@@ -210,3 +210,19 @@ public class ChipImpactTests
         Assert.True(to.IsStable);
     }
 }
+
+public class Match3InstallerTests
+{
+    [Fact]
+    public void TheMatchSceneBindsTheImpactSystemAndTheActivationType()
+    {
+        using var world = BoardWorld.Open("holes9x9");
+        var red = world.Cell(2, 2).Chip!;
+        Assert.True(red.CanBeActivated);
+        Assert.False(world.Cell(2, 6).Chip!.CanBeActivated); // a box accepts no activation
+        var impact = red.ScheduleActivation();
+        Assert.Same(world.ImpactType("ChipActivation"), impact.Type);
+        Assert.Equal(-red.Health, impact.Value);
+        Assert.Same(world.Container.Resolve<ImpactSystem>(), world.Impacts);
+    }
+}
