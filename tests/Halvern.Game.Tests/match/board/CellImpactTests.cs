@@ -194,3 +194,62 @@ public class CellImpactTests
             cell.GetDebugStateDescription());
     }
 }
+
+public class GridSystemStabilizationVerifierTests
+{
+    /// <summary>Makes the board busy and settled again, so that the stabilisation handlers run at the next late pass.</summary>
+    private static void Settle(BoardWorld world)
+    {
+        world.Host.Step();
+        world.Cell(0, 0).Lock(CellProcessType.ExplosionLock).Dispose();
+        world.Host.Step();
+    }
+
+    [Fact]
+    public void AnImpactLeftScheduledIsReportedAtTheStableMoment()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Warning, "Found hanged scheduled impact Match at (5, 5)");
+        using var world = BoardWorld.Open("plain9x9", host);
+        world.Impacts.ScheduleImpact(world.Cell(5, 5), -1, world.ImpactType("Match"));
+        Settle(world);
+        Assert.True(world.Stabilization.IsFieldStable);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "Found hanged scheduled impact"));
+    }
+
+    [Fact]
+    public void AReplacementFinishedOnAnEmptiedCellLeavesNothingHanging()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(5, 5);
+        var impact = cell.StartReplaceChip(world.ImpactType("ChipReplace"));
+        cell.ChipContainer.PopChip();
+        cell.FinishReplaceChip(world.NewChip("red"), impact);
+        Settle(world);
+        Assert.True(world.Stabilization.IsFieldStable);
+        Assert.False(world.Host.Log.Contains(LogLevel.Warning, "Found hanged scheduled impact"));
+    }
+
+    [Fact]
+    public void ALevelFromContentTakesAScriptedGroupAndSettles()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        world.Host.Step();
+        var cells = new List<CellComponent>();
+        for (var x = 3; x < 6; x++)
+        {
+            for (var y = 3; y < 6; y++) cells.Add(world.Cell(x, y));
+        }
+
+        var impacts = world.Impacts.ScheduleImpact(cells, -1, world.ImpactType("Match"));
+        Assert.All(cells, c => Assert.True(c.Chip!.WillBeConsumed()));
+        foreach (var impact in impacts) impact.Begin();
+        world.Host.Step();
+        Assert.False(world.Stabilization.IsFieldStable);
+        foreach (var impact in impacts) impact.Perform();
+        world.Host.Step(3, 1 / 60.0);
+        Assert.True(world.Stabilization.IsFieldStable);
+        Assert.All(cells, c => Assert.True(c.IsEmpty && c.IsStable && c.ScheduledImpacts.Count == 0));
+        Assert.NotNull(world.Cell(2, 3).Chip);
+    }
+}

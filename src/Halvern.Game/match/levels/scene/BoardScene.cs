@@ -40,7 +40,9 @@ public static class BoardScene
         board.Add<LevelBuilder>();
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
-        levelRoot.Child("Grid").Add<GridSystem>();
+        var grid = levelRoot.Child("Grid");
+        grid.Add<GridSystem>();
+        grid.Add<GridSystemStabilizationVerifier>();
         levelRoot.Child("Zones").Add<GridZoneSystem>();
     }
 }
