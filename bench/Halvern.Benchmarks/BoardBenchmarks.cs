@@ -65,7 +65,7 @@ public class BoardBenchmarks
         return _stepHost.Frame;
     }
 
-    private static HeadlessHost CreateHost()
+    internal static HeadlessHost CreateHost()
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         var assembly = typeof(GridSystem).Assembly;

@@ -42,6 +42,12 @@ internal sealed class BoardWorld : IDisposable
 
     public Instantiator Instantiator => Context.Instantiator;
 
+    public Halvern.Match.Impacting.ImpactSystem Impacts => Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
+
+    /// <summary>The impact type defined at "match/impacts/{name}" ("Match", "Explosion", "ChipReplace", ...).</summary>
+    public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
+        Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
+
     public static HeadlessHost CreateHost(string? content = null)
     {
         var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root });

@@ -149,6 +149,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _gridZoneSystemInjected = container.ResolveOptional<GridZoneSystem>();
         _commonRandom = container.ResolveOptional<ICustomRandom>(RandomContainerId);
         _levelStartNotifier = container.ResolveOptional<LevelStartNotifier>();
+        _impactSystem = container.Resolve<Impacting.ImpactSystem>();
         container.Resolve<FieldStabilizationSystem>().AddDestabilizer(this);
     }
 
@@ -180,6 +181,8 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _chipChangedSilentlyEvent.Clear();
         _stabilizedEvent.Clear();
         _destabilizedEvent.Clear();
+        DisposeImpacts();
+        _chipReplacementFinishedEvent.Clear();
     }
 
     /// <summary>The level has started (first successful move): chips may be put into every cell from now on.</summary>
@@ -287,6 +290,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     public void OnLevelBuilt()
     {
         HasPredefinedChip = Chip is not null;
+        FindCover();
         var grid = Grid;
         var count = 0;
         for (var i = 0; i < LinkOrder.Length; i++)
@@ -373,7 +377,39 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         _cellStabilizedEvent.Invoke(this);
     }
 
-    public string GetDebugStateDescription() => string.Join(", ", _activeProcesses.Select(p => ((CellProcessType)p).ToString()));
+    /// <summary>The scheduled impacts (with their traces) and the active processes, one per line.</summary>
+    public string GetDebugStateDescription()
+    {
+        const string tab = "\t";
+        var text = new System.Text.StringBuilder();
+        if (_scheduledImpacts.Count > 0)
+        {
+            text.AppendFormat("\n{0}({1} scheduled impacts):", tab, _scheduledImpacts.Count);
+            for (var i = 0; i < _scheduledImpacts.Count; i++)
+            {
+                var impact = _scheduledImpacts[i];
+                if (impact is null)
+                {
+                    text.AppendFormat("\n{0}Impact_{1} is NULL", tab, i + 1);
+                    continue;
+                }
+
+                text.AppendFormat("\n{0} [{1}] {2}", tab, i + 1, impact);
+                if (!string.IsNullOrEmpty(impact.StackTraceStringOnConstruct))
+                {
+                    text.Append(tab).Append(tab).Append(impact.StackTraceStringOnConstruct.Replace("\n", "\n" + tab + tab));
+                }
+            }
+        }
+
+        if (_activeProcesses.Count > 0)
+        {
+            text.AppendFormat("\n{0}({1} active processes):", tab, _activeProcesses.Count);
+            foreach (var process in _activeProcesses) text.Append('\n').Append(tab).Append((CellProcessType)process);
+        }
+
+        return text.ToString();
+    }
 
     private GridSystem Grid => _gridSystemInjected ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' was not injected.");
 

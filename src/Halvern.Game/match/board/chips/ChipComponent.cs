@@ -160,6 +160,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         Instantiator = container.Resolve<Instantiator>();
         _gridSystemInjected = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+        InjectImpacts(container);
     }
 
     public virtual void Init()
@@ -202,8 +203,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         if (_chipTags is not null) _chipTags.PushedTagSetChanged -= OnPushedTagSetChanged;
     }
 
+    /// <summary>A consumed chip stops hearing of its cell's impacts.</summary>
     public void OnHealthChanged(int value)
     {
+        if (value == 0) DisposeCellImpactSubscriptions();
     }
 
     public int CalculateTotalHealth() => Health + (Child?.CalculateTotalHealth() ?? 0);
@@ -265,8 +268,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     public virtual void Dispose()
     {
+        DisposeImpacts();
         DisposeMovement();
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
+        ClearImpactListeners();
         SetCell(null);
         ContainerCell = null;
         // The slot is emptied through its setter, so its chip-changed events tell the cell and its listeners.
@@ -327,7 +332,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         if (ReferenceEquals(cell, _cell)) return;
         var old = _cell;
         _cell = cell;
+        OnRealCellChanging(old, cell);
+        if (old is not null) CancelImpactsOf(old);
         _cellChangedEvent.Invoke(this, old);
+        if (Cell is { } current) ScheduleImpactsOf(current);
         ContainerCell = cell is not null && ReferenceEquals(cell.Chip, this) ? cell : null;
     }
 

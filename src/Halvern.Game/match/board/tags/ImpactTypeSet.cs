@@ -25,9 +25,12 @@ public sealed class ImpactTypeSet : BitTagSet<ImpactType, ImpactTypeSystem>
     public bool ContainsIncludingInherited(ImpactType? type)
     {
         if (type is null) return false;
-        foreach (var member in Tags)
+
+        // Indexed: asked on every hit and prediction, so it must not box an enumerator.
+        var tags = Tags;
+        for (var i = 0; i < tags.Count; i++)
         {
-            if (type.IsChildOf(member)) return true;
+            if (type.IsChildOf(tags[i])) return true;
         }
 
         return false;

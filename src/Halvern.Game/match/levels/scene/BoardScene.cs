@@ -9,11 +9,12 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match3;
 
 namespace Halvern.Match;
 
 /// <summary>
-/// Builds the board part of a match scene: a Context root (scene context, lifetime handler, board installer) and a
+/// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
 /// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones. The level is
 /// read while the scene initialises and built when it is switched on.
 /// </summary>
@@ -26,19 +27,22 @@ public static class BoardScene
         root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = root.Add<SceneContext>();
         root.Add<ObjectLifetimeHandler>();
-        context.Installers = [root.Add<BoardInstaller>(i => i.Level = level)];
+        context.Installers = [root.Add<Match3Installer>(i => i.Level = level)];
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         var board = main.Child("Board");
-        var chipTags = engine.Assets.Load<ChipTagContainer>(BoardInstaller.ChipTagsId);
-        var impactTypes = engine.Assets.Load<ImpactTypeContainer>(BoardInstaller.ImpactTypesId);
+        var chipTags = engine.Assets.Load<ChipTagContainer>(Match3Installer.ChipTagsId);
+        var impactTypes = engine.Assets.Load<ImpactTypeContainer>(Match3Installer.ImpactTypesId);
         board.Add<ChipTagSystem>(s => s.Assets = chipTags?.Assets ?? new List<ChipTag>());
         board.Add<ImpactTypeSystem>(s => s.Assets = impactTypes?.Assets ?? new List<ImpactType>());
         board.Add<FieldStabilizationSystem>();
+        board.Add<ImpactSystem>();
         board.Add<LevelBuilder>();
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
-        levelRoot.Child("Grid").Add<GridSystem>();
+        var grid = levelRoot.Child("Grid");
+        grid.Add<GridSystem>();
+        grid.Add<GridSystemStabilizationVerifier>();
         levelRoot.Child("Zones").Add<GridZoneSystem>();
     }
 }

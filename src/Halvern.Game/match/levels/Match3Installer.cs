@@ -1,6 +1,8 @@
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
@@ -9,19 +11,20 @@ using Halvern.Match.Levels.Building;
 using Halvern.Match.Outcome;
 using Halvern.Synchronization;
 
-namespace Halvern.Match;
+namespace Halvern.Match3;
 
 /// <summary>
-/// The board's bindings in the match scene's container: the board services found in the scene, the origins table and
-/// tag lists from the definitions, the level being played, the match random built from its seeds under
-/// "Match3RandomContainerId" and the level-start notifier the cells listen to. The match installer of the level
-/// session takes these over.
+/// The match scene's bindings: the board services found in the scene, the origins table and tag lists from the
+/// definitions, the chip activation impact type under "ChipActivation", the level being played, the match random built
+/// from its seeds under "Match3RandomContainerId" and the level-start notifier the cells listen to. Each later system
+/// of the match scene is bound here too.
 /// </summary>
-public sealed class BoardInstaller : BaseSceneInstaller
+public sealed class Match3Installer : BaseSceneInstaller
 {
     public const string OriginsId = "match/LevelOrigins";
     public const string ChipTagsId = "match/ChipTags";
     public const string ImpactTypesId = "match/ImpactTypes";
+    public const string ChipActivationId = "match/impacts/ChipActivation";
 
     /// <summary>The level to build (scene setting).</summary>
     public Level? Level;
@@ -29,11 +32,12 @@ public sealed class BoardInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
-        var level = Level ?? throw new InvalidOperationException($"{nameof(BoardInstaller)} on '{Owner.Name}' needs a {nameof(Halvern.Levels.Level)}");
+        var level = Level ?? throw new InvalidOperationException($"{nameof(Match3Installer)} on '{Owner.Name}' needs a {nameof(Halvern.Levels.Level)}");
         var origins = Engine.Assets.Load<LevelBuilderOriginsFactory>(OriginsId)
-            ?? throw new InvalidOperationException($"{nameof(BoardInstaller)} needs the definition '{OriginsId}'");
+            ?? throw new InvalidOperationException($"{nameof(Match3Installer)} needs the definition '{OriginsId}'");
         context.BindInstance(origins);
         context.BindInstance(Engine.Assets.Load<ChipTagContainer>(ChipTagsId) ?? new ChipTagContainer());
+        if (Engine.Assets.Load<ImpactType>(ChipActivationId) is { } activation) context.BindInstance(activation, ChipComponent.ActivationTypeId);
         context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level));
         context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
         context.BindInstance(new JsonNodeSerializer());
@@ -45,5 +49,6 @@ public sealed class BoardInstaller : BaseSceneInstaller
         context.BindSceneComponent<LevelRoot>();
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
+        context.BindSceneComponent<ImpactSystem>();
     }
 }

@@ -1,0 +1,170 @@
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Gravity;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// Replacing the cell's chip by consuming the old one: the new chip takes the place when the old chip's hit ends,
+/// before the old chip removes itself. Also the shutter and underlay lying on the cell and the process locks.
+/// </summary>
+public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRejectedListener
+{
+    private readonly ChipReplacementFinishedEvent _chipReplacementFinishedEvent = new();
+    private readonly GravityChangedEvent _gravityChangedEvent = new();
+    private ImpactType? _impactToRemoveOnReplaceFinished;
+    private ChipComponent? _replacingByChip;
+    private ChipComponent? _replacedChip;
+
+    /// <summary>The underlay lying in the cell, found when the level is built.</summary>
+    public IUnderlay? Underlay { get; set; }
+
+    /// <summary>The roller shutter covering the cell, found when the level is built.</summary>
+    public IRollerShutter? RollerShutter { get; set; }
+
+    /// <summary>A replacement is running.</summary>
+    public bool IsInReplacement => _replacingByChip is not null;
+
+    public int ProcessesCount => _activeProcesses.Count;
+
+    public bool IsProcessOngoing(CellProcessType type) => _activeProcesses.Contains((int)type);
+
+    /// <summary>Begins the process; each disposal of the result ends it once, so holders dispose it exactly once.</summary>
+    public ActionDisposable Lock(CellProcessType type)
+    {
+        BeginProcess(type);
+        return new ActionDisposable(_ => EndProcess(type));
+    }
+
+    /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
+    public bool IsValidTarget(ImpactType impactType)
+    {
+        if (!IsStable) return false;
+        if (RollerShutter is not null) return true;
+        if (Chip is not { } chip) return Underlay is not null;
+        return chip.StatusController.CanBeImpacted(impactType);
+    }
+
+    /// <summary>The total health on the cell: shutter, every chip layer and underlay; the size of a whole-cell clear.</summary>
+    public int CalculateClearingImpactValue()
+    {
+        var total = RollerShutter?.HealthController.Value ?? 0;
+        for (var chip = Chip; chip is not null; chip = chip.Child) total += chip.Health;
+        return total + (Underlay?.Health ?? 0);
+    }
+
+    /// <summary>Replaces the chip at once by consuming the old one with an impact of the type.</summary>
+    public void ReplaceChip(ChipComponent chip, ImpactType impactType)
+    {
+        BeginReplacement(chip, impactType);
+        if (Chip is not { } old)
+        {
+            FinishReplacement();
+            return;
+        }
+
+        SubscribeToReplaced(old);
+        old.ScheduleConsumption(impactType).Perform();
+    }
+
+    /// <summary>Replaces the chip after making the old one accept the type, which is taken back at the end.</summary>
+    public void ForceReplaceChip(ChipComponent chip, ImpactType impactType)
+    {
+        if (Chip is { } old && !old.ImpactTypes.Tags.Contains(impactType))
+        {
+            old.AddImpactType(impactType);
+            _impactToRemoveOnReplaceFinished = impactType;
+        }
+
+        ReplaceChip(chip, impactType);
+    }
+
+    /// <summary>Schedules the impact that will clear the cell for a later <see cref="FinishReplaceChip"/>.</summary>
+    public Impact StartReplaceChip(ImpactType impactType) =>
+        Chip is { } chip ? chip.ScheduleConsumption(impactType) : ImpactSystemInjected.ScheduleImpact(this, 0, impactType);
+
+    /// <summary>
+    /// Performs a replacement prepared by <see cref="StartReplaceChip"/>. On a cell that holds no chip any more the given
+    /// impact is cancelled, so that it neither skews predictions nor keeps the cell busy.
+    /// </summary>
+    public void FinishReplaceChip(ChipComponent chip, Impact impact)
+    {
+        BeginReplacement(chip, impact.Type);
+        if (Chip is not { } old)
+        {
+            if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+            FinishReplacement();
+            return;
+        }
+
+        SubscribeToReplaced(old);
+        impact.Perform();
+    }
+
+    public void OnChipImpacted(ChipComponent chip, ImpactType type) => FinishReplacement();
+
+    public void OnChipImpactRejected(ChipComponent chip, ImpactType type) =>
+        throw new InvalidOperationException("Replacing chip " + chip.Owner.Name + " can't be impacted by '" + type.Name + "'");
+
+    public BaseEvent<IChipReplacementFinishedListener>.Handle AddChipReplacementFinishedListener(IChipReplacementFinishedListener l) =>
+        _chipReplacementFinishedEvent.Add(l);
+
+    public void RemoveChipReplacementFinishedListener(IChipReplacementFinishedListener l) => _chipReplacementFinishedEvent.Remove(l);
+
+    public BaseEvent<IGravityChangedListener>.Handle AddGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Add(l);
+
+    public void RemoveGravityChangedListener(IGravityChangedListener l) => _gravityChangedEvent.Remove(l);
+
+    private ImpactSystem ImpactSystemInjected => _impactSystem ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' was not injected.");
+
+    private void FindCover()
+    {
+        Underlay = Owner.FindBelow<IUnderlay>();
+        RollerShutter = Owner.FindBelow<IRollerShutter>();
+    }
+
+    private void BeginReplacement(ChipComponent chip, ImpactType impactType)
+    {
+        _replacingByChip = chip;
+        chip.HandleChipReplacing(impactType);
+    }
+
+    private void SubscribeToReplaced(ChipComponent old)
+    {
+        _replacedChip = old;
+        old.AddImpactedListener(this);
+        old.AddImpactRejectedListener(this);
+    }
+
+    private void FinishReplacement()
+    {
+        var chip = _replacingByChip;
+        _replacingByChip = null;
+        if (_replacedChip is { } old)
+        {
+            _replacedChip = null;
+            old.RemoveImpactedListener(this);
+            old.RemoveImpactRejectedListener(this);
+            if (_impactToRemoveOnReplaceFinished is { } lent) old.RemoveImpactType(lent);
+        }
+
+        _impactToRemoveOnReplaceFinished = null;
+        var previous = Chip;
+        Chip = chip;
+        _chipReplacementFinishedEvent.Invoke(this, previous, Chip);
+    }
+
+    public sealed class ChipReplacementFinishedEvent : ListenerEvent<IChipReplacementFinishedListener, CellComponent, ChipComponent?, ChipComponent?>
+    {
+        protected override void InvokeImpl(IChipReplacementFinishedListener l, CellComponent c, ChipComponent? p, ChipComponent? n) =>
+            l.OnCellChipReplacementFinished(c, p, n);
+    }
+
+    public sealed class GravityChangedEvent : ListenerEvent<IGravityChangedListener>
+    {
+        protected override void InvokeImpl(IGravityChangedListener l) => l.OnGravityChanged();
+    }
+}

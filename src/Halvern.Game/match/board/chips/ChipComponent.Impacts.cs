@@ -1,0 +1,373 @@
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+/// <summary>
+/// The chip's side of the impact pipeline: the accepted impact types, the impact controllers in priority order, the
+/// hit with its one reused end-of-hit invocation, the reactions to impacts scheduled on or cancelled from its cell and
+/// the prediction of what the scheduled impacts will do to it and the chips inside it.
+/// </summary>
+public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCancelledListener
+{
+    public const string ActivationTypeId = "ChipActivation";
+
+    private readonly List<Impact> _impactsCache = new(5);
+    private readonly List<IImpactController> _impactControllers = new(5);
+    private readonly List<IImpactController> _impactControllersCache = new(5);
+    private readonly ImpactScheduledEvent _impactScheduledEvent = new();
+    private readonly ImpactCancelledEvent _impactCancelledEvent = new();
+    private readonly ImpactIntoConsumptionScheduledEvent _impactIntoConsumptionScheduledEvent = new();
+    private readonly ImpactedEvent _impactedEvent = new();
+    private readonly ImpactRejectedEvent _impactRejectedEvent = new();
+    private readonly ImpactingEvent _impactingEvent = new();
+    private readonly ChipReplacingEvent _chipReplacingEvent = new();
+    private ImpactSystem? _impactSystem;
+    private ImpactType? _activationType;
+    private DeferredInvocation? _impactEnded;
+    private ImpactType? _impactEndedType;
+    private int _enumeratingControllerIndex = -1;
+    private BaseEvent<IImpactCellScheduledListener>.Handle _impactScheduledHandle;
+    private BaseEvent<IImpactCellCancelledListener>.Handle _impactCancelledHandle;
+
+    /// <summary>The controllers, higher priority first, equal ones in the order they were added.</summary>
+    public IReadOnlyList<IImpactController> ImpactControllers => _impactControllers;
+
+    /// <summary>A hit has started and its end has not run yet.</summary>
+    public bool IsImpactEndPending => _impactEnded is { IsLocked: true };
+
+    public bool CanBeActivated => CanBeImpacted(_activationType);
+
+    /// <summary>Some damage is scheduled on this chip.</summary>
+    public bool WillBeImpacted => HasScheduledImpactValue(-1, null);
+
+    public static ImpactControllerComparer ControllerComparer => ImpactControllerComparer.Instance;
+
+    public void AddImpactController(IImpactController controller)
+    {
+        if (_impactControllers.Contains(controller)) return;
+        var priority = controller.GetPriority();
+        var position = _impactControllers.Count;
+        for (var i = 0; i < _impactControllers.Count; i++)
+        {
+            if (_impactControllers[i].GetPriority() >= priority) continue;
+            position = i;
+            break;
+        }
+
+        _impactControllers.Insert(position, controller);
+        if (position <= _enumeratingControllerIndex) _enumeratingControllerIndex++;
+    }
+
+    public void RemoveImpactController(IImpactController controller)
+    {
+        var position = _impactControllers.IndexOf(controller);
+        if (position < 0) return;
+        _impactControllers.RemoveAt(position);
+        if (position <= _enumeratingControllerIndex) _enumeratingControllerIndex--;
+    }
+
+    public IImpactController? GetImpactControllerByType(Type type)
+    {
+        foreach (var controller in _impactControllers)
+        {
+            if (controller.GetType() == type) return controller;
+        }
+
+        return null;
+    }
+
+    public T? GetImpactController<T>() where T : class, IImpactController => GetImpactControllerByType(typeof(T)) as T;
+
+    public void AddImpactType(ImpactType type)
+    {
+        if (!_impactTypes.Tags.Contains(type)) _impactTypes.Add(type);
+    }
+
+    public bool RemoveImpactType(ImpactType type) => _impactTypes.Remove(type);
+
+    public void ClearImpactTypes() => _impactTypes.Clear();
+
+    public bool CanBeImpacted(ImpactType? type) => _impactTypes.ContainsIncludingInherited(type);
+
+    public bool IsImpactAbsorptionPossible(ImpactType type) => CanBeImpacted(type) && !IsConsumed;
+
+    public bool WillBeConsumed(Impact? ignoreImpact = null) => IsConsumed || HasScheduledImpactValue(-Health, ignoreImpact);
+
+    public bool WillBeTotallyConsumed(int value) => value + CalculateTotalHealth() <= 0;
+
+    /// <summary>An impact on the chip's cell that consumes exactly the chip's health.</summary>
+    public Impact ScheduleConsumption(ImpactType type) =>
+        ImpactSystem.ScheduleImpact(Cell ?? throw new InvalidOperationException("Chip " + Owner.Name + " is in no cell to be consumed"), -Health, type);
+
+    public Impact ScheduleActivation() =>
+        ScheduleConsumption(_activationType ?? throw new InvalidOperationException("No impact type '" + ActivationTypeId + "' is bound"));
+
+    /// <summary>Takes the chip out of its slot and hits it at once with its whole health, without an impact object.</summary>
+    public void ConsumeSeparately(ImpactType type)
+    {
+        if (ParentContainer is { } slot && ReferenceEquals(slot.Chip, this)) slot.Chip = null;
+        OnCellImpacting(-Health, type);
+    }
+
+    /// <summary>Tells the chip-replacing listeners that this chip replaces another with the type.</summary>
+    public void HandleChipReplacing(ImpactType impactType) => _chipReplacingEvent.Invoke(impactType);
+
+    public virtual void OnCellImpactScheduled(CellComponent cell, Impact impact)
+    {
+        _impactScheduledEvent.Invoke(this, impact);
+        if (WillBeConsumed()) _impactIntoConsumptionScheduledEvent.Invoke(this, impact);
+        var isModal = false;
+        for (var i = 0; i < _impactControllers.Count; i++)
+        {
+            _impactControllers[i].OnImpactScheduled(this, impact, ref isModal);
+            if (isModal) break;
+        }
+    }
+
+    public virtual void OnCellImpactCancelled(CellComponent cell, Impact impact)
+    {
+        if (IsConsumed) return;
+        _impactCancelledEvent.Invoke(this, impact);
+        for (var i = 0; i < _impactControllers.Count; i++) _impactControllers[i].OnScheduledImpactCancelled(this, impact);
+    }
+
+    /// <summary>
+    /// The chip takes a hit (negative delta): its health takes what it accepts, its controllers run from the highest
+    /// priority down, and the rest goes to the chip inside it. Returns the last hit layer's absorption answer.
+    /// </summary>
+    public bool OnCellImpacting(int delta, ImpactType type)
+    {
+        var child = Child;
+        if (!IsConsumed)
+        {
+            if (!StatusController.CanBeImpacted(type))
+            {
+                _impactRejectedEvent.Invoke(this, type);
+                return false;
+            }
+
+            if (IsImpactEndPending) CancelControllers();
+            var before = Health;
+            delta = HealthController.OnHealthImpacting(delta, type);
+            var after = Health;
+            Cell?.BeginProcess(CellProcessType.Impacting);
+            _impactingEvent.Invoke(this, type, before - after + Math.Abs(delta), before - after);
+            _impactEnded ??= new DeferredInvocation(OnImpactEnded);
+            _impactEndedType = type;
+            var handle = _impactEnded.Start();
+            try
+            {
+                for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
+                {
+                    if (InvokeImpactController(_impactControllers[_enumeratingControllerIndex], type, handle)) break;
+                }
+            }
+            finally
+            {
+                _enumeratingControllerIndex = -1;
+                handle.Unlock();
+            }
+        }
+
+        if (delta != 0 && child is not null) return child.OnCellImpacting(delta, type);
+        return IsImpactAbsorptionPossible(type);
+    }
+
+    /// <summary>Runs the controller's hit with a fresh modal flag; whether it set the flag.</summary>
+    public bool InvokeImpactController(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle)
+    {
+        var isModal = false;
+        controller.OnImpact(this, type, handle, ref isModal);
+        return isModal;
+    }
+
+    /// <summary>Runs the controllers after the given one until one is modal; whether the given one was in the list.</summary>
+    public bool TryExecuteNextImpactControllers(IImpactController controller, ImpactType type, IDeferredInvocationHandle handle)
+    {
+        var position = _impactControllers.IndexOf(controller);
+        if (position < 0) return false;
+        for (var i = position + 1; i < _impactControllers.Count; i++)
+        {
+            if (InvokeImpactController(_impactControllers[i], type, handle)) break;
+        }
+
+        return true;
+    }
+
+    /// <summary>What the impacts scheduled on the cell will do, layer by layer, produced lazily and without allocating.</summary>
+    public static ChipImpactEnumerable EnumerateChipImpact(CellComponent? cell, Impact? ignoreImpact) => new(cell, ignoreImpact);
+
+    /// <summary>Whether the scheduled impacts reaching this chip add up to at least <paramref name="value"/> of damage (values are negative).</summary>
+    public bool HasScheduledImpactValue(int value, Impact? ignoreImpact)
+    {
+        var sum = 0;
+        foreach (var info in EnumerateChipImpact(Cell, ignoreImpact))
+        {
+            if (!ReferenceEquals(info.Chip, this)) continue;
+            sum += info.ImpactValue;
+            if (sum <= value) return true;
+        }
+
+        return false;
+    }
+
+    public BaseEvent<IImpactScheduledListener>.Handle AddImpactScheduledListener(IImpactScheduledListener l) => _impactScheduledEvent.Add(l);
+
+    public void RemoveImpactScheduledListener(IImpactScheduledListener l) => _impactScheduledEvent.Remove(l);
+
+    public BaseEvent<IImpactChipCancelledListener>.Handle AddImpactCancelledListener(IImpactChipCancelledListener l) => _impactCancelledEvent.Add(l);
+
+    public void RemoveImpactCancelledListener(IImpactChipCancelledListener l) => _impactCancelledEvent.Remove(l);
+
+    public BaseEvent<IImpactChipIntoConsumptionScheduledListener>.Handle AddImpactIntoConsumptionScheduledListener(IImpactChipIntoConsumptionScheduledListener l) =>
+        _impactIntoConsumptionScheduledEvent.Add(l);
+
+    public void RemoveImpactIntoConsumptionScheduledListener(IImpactChipIntoConsumptionScheduledListener l) => _impactIntoConsumptionScheduledEvent.Remove(l);
+
+    public BaseEvent<IImpactedChipListener>.Handle AddImpactedListener(IImpactedChipListener l) => _impactedEvent.Add(l);
+
+    public void RemoveImpactedListener(IImpactedChipListener l) => _impactedEvent.Remove(l);
+
+    public BaseEvent<IImpactChipRejectedListener>.Handle AddImpactRejectedListener(IImpactChipRejectedListener l) => _impactRejectedEvent.Add(l);
+
+    public void RemoveImpactRejectedListener(IImpactChipRejectedListener l) => _impactRejectedEvent.Remove(l);
+
+    public BaseEvent<IImpactingChipListener>.Handle AddImpactingListener(IImpactingChipListener l) => _impactingEvent.Add(l);
+
+    public void RemoveImpactingListener(IImpactingChipListener l) => _impactingEvent.Remove(l);
+
+    public BaseEvent<IChipReplacingListener>.Handle AddChipReplacingListener(IChipReplacingListener l) => _chipReplacingEvent.Add(l);
+
+    public void RemoveChipReplacingListener(IChipReplacingListener l) => _chipReplacingEvent.Remove(l);
+
+    private ImpactSystem ImpactSystem => _impactSystem ?? throw new InvalidOperationException($"{nameof(ChipComponent)} on '{Owner.Name}' was not injected.");
+
+    private void InjectImpacts(DependencyContainer container)
+    {
+        _impactSystem = container.Resolve<ImpactSystem>();
+        _activationType = container.ResolveOptional<ImpactType>(ActivationTypeId);
+    }
+
+    /// <summary>Cancelling releases the controllers' locks, so the previous hit ends before the next goes on.</summary>
+    private void CancelControllers()
+    {
+        _impactControllersCache.Clear();
+        _impactControllersCache.AddRange(_impactControllers);
+        foreach (var controller in _impactControllersCache)
+        {
+            controller.Cancel();
+            if (_impactControllers.Count != _impactControllersCache.Count)
+            {
+                Engine.Log.Warning("Cancelling IImpactController with priority '" + controller.GetPriority() +
+                    "' led to collection modifying while iteration is ongoing", this);
+            }
+        }
+
+        _impactControllersCache.Clear();
+    }
+
+    /// <summary>The end of a hit: the impacted event, then a consumed chip gives its place to the chip inside it and goes.</summary>
+    private void OnImpactEnded()
+    {
+        if (IsDestroyed) return;
+        var type = _impactEndedType!;
+        if (IsConsumed && IsMoving) CloseLevel();
+        var cell = Cell;
+        _impactedEvent.Invoke(this, type);
+        if (IsConsumed)
+        {
+            if (ParentContainer is { } slot)
+            {
+                if (ReferenceEquals(slot.Chip, this)) slot.Chip = Child;
+                ParentContainer = null;
+            }
+
+            DestroyChip(false);
+        }
+
+        cell?.EndProcess(CellProcessType.Impacting);
+    }
+
+    /// <summary>Follows the chip's real cell: drops the impacts of the cell left, takes over those of the cell entered.</summary>
+    private void OnRealCellChanging(CellComponent? oldCell, CellComponent? newCell)
+    {
+        DisposeCellImpactSubscriptions();
+        if (newCell is not null && !IsConsumed)
+        {
+            _impactScheduledHandle = newCell.AddImpactScheduledListener(this);
+            _impactCancelledHandle = newCell.AddImpactCancelledListener(this);
+        }
+
+        if (!IsImpactEndPending) return;
+        oldCell?.EndProcess(CellProcessType.Impacting);
+        Cell?.BeginProcess(CellProcessType.Impacting);
+    }
+
+    private void CancelImpactsOf(CellComponent oldCell)
+    {
+        _impactsCache.Clear();
+        _impactsCache.AddRange(oldCell.ScheduledImpacts);
+        foreach (var impact in _impactsCache) OnCellImpactCancelled(oldCell, impact);
+        _impactsCache.Clear();
+    }
+
+    private void ScheduleImpactsOf(CellComponent cell)
+    {
+        _impactsCache.Clear();
+        _impactsCache.AddRange(cell.ScheduledImpacts);
+        foreach (var impact in _impactsCache) OnCellImpactScheduled(cell, impact);
+        _impactsCache.Clear();
+    }
+
+    private void DisposeCellImpactSubscriptions()
+    {
+        _impactScheduledHandle.Dispose();
+        _impactCancelledHandle.Dispose();
+        _impactScheduledHandle = default;
+        _impactCancelledHandle = default;
+    }
+
+    /// <summary>Dispose steps of the impact side: the pending end never runs, controllers hear of it, listeners go.</summary>
+    private void DisposeImpacts()
+    {
+        _impactEnded?.Dispose();
+        _impactEnded = null;
+        _impactControllersCache.Clear();
+        _impactControllersCache.AddRange(_impactControllers);
+        foreach (var controller in _impactControllersCache) controller.OnChipDisposed(this);
+        _impactControllersCache.Clear();
+        _impactControllers.Clear();
+    }
+
+    private void ClearImpactListeners()
+    {
+        _impactedEvent.Clear();
+        _impactingEvent.Clear();
+        _impactScheduledEvent.Clear();
+        _impactCancelledEvent.Clear();
+        _impactRejectedEvent.Clear();
+        _impactIntoConsumptionScheduledEvent.Clear();
+        DisposeCellImpactSubscriptions();
+    }
+
+    public sealed class ChipReplacingEvent : ListenerEvent<IChipReplacingListener, ImpactType>
+    {
+        protected override void InvokeImpl(IChipReplacingListener l, ImpactType t) => l.OnChipReplacing(t);
+    }
+
+    /// <summary>Orders controllers by priority, higher first.</summary>
+    public sealed class ImpactControllerComparer : IComparer<IImpactController>
+    {
+        public static ImpactControllerComparer Instance { get; } = new();
+
+        public int Compare(IImpactController? left, IImpactController? right)
+        {
+            ArgumentNullException.ThrowIfNull(left);
+            ArgumentNullException.ThrowIfNull(right);
+            return right.GetPriority().CompareTo(left.GetPriority());
+        }
+    }
+}

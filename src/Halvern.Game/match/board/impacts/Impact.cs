@@ -1,0 +1,121 @@
+using System.Globalization;
+using Halvern.Framework.Logging;
+using Halvern.Match;
+
+namespace Halvern.Match.Impacting;
+
+/// <summary>
+/// One scheduled hit of a value and type on one cell. It is made by the cell that schedules it, then begun, then
+/// performed or cancelled; the cell carries each step out. Each event is raised after the state changed and before the
+/// cell acts, so a handler sees the new state and the cell as it was.
+/// </summary>
+public sealed class Impact : Impact.IData
+{
+    private readonly IProvider _provider;
+
+    public Impact(CellComponent cell, int value, ImpactType type, int id)
+    {
+        Cell = cell;
+        _provider = cell;
+        Value = value;
+        Type = type;
+        GroupId = id;
+    }
+
+    public enum ExecutionState
+    {
+        Undefined = 0,
+        Began = 1,
+        Performed = 2,
+        Cancelled = 3,
+    }
+
+    /// <summary>The read-only view handed to listeners.</summary>
+    public interface IData
+    {
+        int Value { get; }
+
+        ImpactType Type { get; }
+
+        int GroupId { get; }
+
+        ExecutionState State { get; }
+    }
+
+    /// <summary>The party that carries an impact out: always its cell.</summary>
+    public interface IProvider
+    {
+        void BeginImpact(Impact impact);
+
+        void CancelImpact(Impact impact, bool hasImpactBegan);
+
+        void PerformImpact(Impact impact);
+    }
+
+    public event Action<Impact>? Begging;
+
+    public event Action<Impact>? Performing;
+
+    public event Action<Impact>? Cancelling;
+
+    /// <summary>Negative values are damage.</summary>
+    public int Value { get; }
+
+    public ImpactType Type { get; }
+
+    public int GroupId { get; }
+
+    public CellComponent Cell { get; }
+
+    public ExecutionState State { get; private set; }
+
+    /// <summary>The creation trace for diagnostics; empty unless a tool records one.</summary>
+    public string StackTraceStringOnConstruct { get; set; } = string.Empty;
+
+    /// <summary>The text, then the creation trace between rulers; appended to the cell's messages about impacts it does not hold.</summary>
+    public string DebugLog => ToString() + "\ncreation stack trace:\n=====================\n" + StackTraceStringOnConstruct + "\n=====================\n";
+
+    public void Begin()
+    {
+        State = ExecutionState.Began;
+        Begging?.Invoke(this);
+        _provider.BeginImpact(this);
+    }
+
+    /// <summary>Performs the impact, beginning it first unless it has just begun; a cancelled impact cannot be performed.</summary>
+    public void Perform()
+    {
+        if (State == ExecutionState.Cancelled) throw new InvalidOperationException("Called Perform() right after Cancel()");
+        if (State != ExecutionState.Began) Begin();
+        State = ExecutionState.Performed;
+        Performing?.Invoke(this);
+        _provider.PerformImpact(this);
+    }
+
+    /// <summary>Cancels the impact; the cell ends its begin process only when the impact had begun.</summary>
+    public void Cancel()
+    {
+        if (State == ExecutionState.Cancelled)
+        {
+            Logger.Default.LogWarning("Cancelling already cancelled impact. Skipping..");
+            return;
+        }
+
+        var hasImpactBegan = State is ExecutionState.Began or ExecutionState.Performed;
+        State = ExecutionState.Cancelled;
+        Cancelling?.Invoke(this);
+        _provider.CancelImpact(this, hasImpactBegan);
+    }
+
+    /// <summary>Drops every handler and marks the impact cancelled without telling the cell.</summary>
+    public void Dispose()
+    {
+        Begging = null;
+        Performing = null;
+        Cancelling = null;
+        State = ExecutionState.Cancelled;
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Impact(cell: {0} type: {1} value: {2} state: {3} groupId: {4})",
+        Cell is null ? string.Empty : Cell.Owner.Name, Type?.Name, Value, State, GroupId);
+}

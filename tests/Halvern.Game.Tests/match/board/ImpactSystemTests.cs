@@ -1,0 +1,182 @@
+using Halvern.Engine.Logging;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Game.Tests.match.board;
+
+public class ImpactSystemTests
+{
+    /// <summary>Records what a group listener is asked and answers with a fixed value.</summary>
+    private sealed class GroupListener(bool answer) : IGroupImpactListener
+    {
+        public List<string> Calls { get; } = new();
+
+        public bool OnGroupImpactScheduled(CellComponent cell, ImpactType type, int groupId)
+        {
+            Calls.Add($"scheduled {cell.GridPosition.X},{cell.GridPosition.Y} #{groupId}");
+            return answer;
+        }
+
+        public bool OnGroupImpacting(CellComponent cell, ChipComponent? chip, ImpactType type, int groupId)
+        {
+            Calls.Add($"impacting {cell.GridPosition.X},{cell.GridPosition.Y} #{groupId}");
+            return answer;
+        }
+    }
+
+    private sealed class CellLog(List<string> log) : IDestabilizedListener, IStabilizedListener, IImpactCellCancelledListener, IImpactedCellListener
+    {
+        public void OnDestabilized() => log.Add("cell destabilised");
+
+        public void OnStabilized() => log.Add("cell stabilised");
+
+        public void OnCellImpactCancelled(CellComponent cell, Impact impact) => log.Add("cell cancelled");
+
+        public void OnCellImpacted(CellComponent cell, ChipComponent? chip, ImpactType type, int groupId) => log.Add("cell impacted #" + groupId);
+    }
+
+    private static List<string> Watch(CellComponent cell)
+    {
+        var log = new List<string>();
+        var watcher = new CellLog(log);
+        cell.AddDestabilizedListener(watcher);
+        cell.AddStabilizedListener(watcher);
+        cell.AddImpactCancelledListener(watcher);
+        cell.AddImpactedListener(watcher);
+        return log;
+    }
+
+    [Fact]
+    public void GroupIdsStartAtZeroAndGrowByOne()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var match = world.ImpactType("Match");
+        var first = world.Impacts.ScheduleImpact(world.Cell(0, 0), -1, match);
+        var second = world.Impacts.ScheduleImpact(world.Cell(1, 0), -1, match);
+        var group = world.Impacts.ScheduleImpact([world.Cell(2, 0), world.Cell(3, 0)], -1, match);
+        Assert.Equal([0, 1, 2, 2], new[] { first, second, group[0], group[1] }.Select(i => i.GroupId));
+        Assert.Equal([first], world.Cell(0, 0).ScheduledImpacts);
+        Assert.Equal(Impact.ExecutionState.Undefined, first.State);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "scheduled 1,1 #0", "impacting 3,1 #0" })]
+    [InlineData(false, new[] { "scheduled 1,1 #0", "scheduled 2,1 #0", "scheduled 3,1 #0", "impacting 3,1 #0", "impacting 2,1 #0", "impacting 1,1 #0" })]
+    public void AGroupListenerIsToldOncePerPhaseUnlessItRefuses(bool answer, string[] expected)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var listener = new GroupListener(answer);
+        CellComponent[] cells = [world.Cell(1, 1), world.Cell(2, 1), world.Cell(3, 1)];
+        foreach (var cell in cells) world.Impacts.AddGroupImpactListener(listener, cell);
+        var impacts = world.Impacts.ScheduleImpact(cells, -1, world.ImpactType("Match"));
+        for (var i = impacts.Count - 1; i >= 0; i--) impacts[i].Perform();
+        Assert.Equal(expected, listener.Calls);
+    }
+
+    [Fact]
+    public void AnotherGroupsImpactLeavesTheCellSignedUntilTheGroupsOwnImpact()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var match = world.ImpactType("Match");
+        var cell = world.Cell(4, 4);
+        var listener = new GroupListener(false);
+        world.Impacts.AddGroupImpactListener(listener, cell);
+        Impact ownFirst, ownSecond;
+        using (var group = world.Impacts.CreateImpactGroup(2))
+        {
+            ownFirst = group.ScheduleImpact(cell, -1, match);
+            ownSecond = group.ScheduleImpact(cell, -1, match);
+        }
+
+        var other = world.Impacts.ScheduleImpact(cell, -1, match);
+        other.Perform();
+        ownFirst.Perform();
+        ownSecond.Perform();
+        other.Cancel(); // already performed: the cell no longer holds it, and no group hears of it
+        // A refusing listener is asked once per impact, so twice for the cell group 0 hits twice.
+        Assert.Equal(["scheduled 4,4 #0", "scheduled 4,4 #0", "scheduled 4,4 #1", "impacting 4,4 #1", "impacting 4,4 #0", "impacting 4,4 #0"], listener.Calls);
+
+        // Both signatures of group 0 and the one of group 1 are released: a later impact of the cell asks only its own group.
+        world.Impacts.ScheduleImpact(cell, -1, match).Perform();
+        Assert.Equal(["scheduled 4,4 #2", "impacting 4,4 #2"], listener.Calls[6..]);
+    }
+
+    [Fact]
+    public void WithNoGroupListenerClosingAGroupSignsNoCell()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(4, 4);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        var listener = new GroupListener(true);
+        world.Impacts.AddGroupImpactListener(listener, cell);
+        impact.Perform();
+        Assert.Empty(listener.Calls);
+    }
+
+    [Fact]
+    public void PerformingAnUndefinedImpactBeginsItFirst()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 2);
+        var log = Watch(cell);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        impact.Begging += i => log.Add("begging " + i.State);
+        impact.Performing += i => log.Add("performing " + i.State + " scheduled " + i.Cell.ScheduledImpacts.Count);
+        impact.Perform();
+        Assert.Equal(["begging Began", "cell destabilised", "performing Performed scheduled 1", "cell impacted #0", "cell stabilised"], log);
+        Assert.Empty(cell.ScheduledImpacts);
+        Assert.True(cell.IsStable);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "cancelling", "cell cancelled" })]
+    [InlineData(true, new[] { "cell destabilised", "cancelling", "cell cancelled", "cell stabilised" })]
+    public void CancellingEndsTheBeginProcessOnlyOfABegunImpact(bool begin, string[] expected)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 2);
+        var log = Watch(cell);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        impact.Cancelling += i => log.Add("cancelling");
+        if (begin) impact.Begin();
+        impact.Cancel();
+        Assert.Equal(expected, log);
+        Assert.Equal(Impact.ExecutionState.Cancelled, impact.State);
+        Assert.Empty(cell.ScheduledImpacts);
+        Assert.True(cell.IsStable);
+    }
+
+    [Fact]
+    public void ACancelledImpactCannotBePerformedNorCancelledAgain()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Warning, "Cancelling already cancelled impact. Skipping..");
+        using var world = BoardWorld.Open("plain9x9", host);
+        var cell = world.Cell(2, 2);
+        var log = Watch(cell);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        impact.Cancelling += i => log.Add("cancelling");
+        impact.Dispose();
+        impact.Cancel();
+        var error = Assert.Throws<InvalidOperationException>(impact.Perform);
+        Assert.Equal("Called Perform() right after Cancel()", error.Message);
+        Assert.Empty(log); // the disposed impact forgot its handler and never told the cell
+        Assert.Equal([impact], cell.ScheduledImpacts);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "Cancelling already cancelled impact"));
+    }
+
+    [Fact]
+    public void AnImpactTheCellNoLongerHoldsIsReported()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "doesn't contain scheduled impact\nImpact(cell: Cell_2x2 type: Match value: -1 state: Began groupId: 0)\ncreation stack trace:");
+        using var world = BoardWorld.Open("plain9x9", host);
+        var cell = world.Cell(2, 2);
+        var impact = world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        impact.Perform();
+        impact.Begin();
+        Assert.True(cell.IsStable);
+    }
+}
