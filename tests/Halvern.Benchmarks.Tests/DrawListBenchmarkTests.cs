@@ -12,9 +12,7 @@ public class DrawListBenchmarkTests
         try
         {
             Assert.Equal(drawn, bench.BuildAndSortDrawList());
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.BuildAndSortDrawList();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.BuildAndSortDrawList()));
         }
         finally
         {

@@ -12,9 +12,7 @@ public class ImpactBenchmarkTests
             Assert.Equal(9, bench.ScheduleAndPerformNineCellGroup());
             bench.SchedulePending();
             Assert.Equal(18, bench.AskPredictionsForEveryChip()); // nine chips impacted, none consumed
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.AskPredictionsForEveryChip();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AskPredictionsForEveryChip()));
             bench.CancelPending();
         }
         finally

@@ -26,9 +26,10 @@ public class InstantiatorBenchmarkTests
         try
         {
             bench.ResolveBoundType();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++) bench.ResolveBoundType();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 100; i++) bench.ResolveBoundType();
+            }));
         }
         finally
         {

@@ -10,9 +10,7 @@ public class RigBenchmarkTests
         try
         {
             Assert.Equal(800, bench.AdvanceAndDrawHundredRigs());
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.AdvanceAndDrawHundredRigs();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdvanceAndDrawHundredRigs()));
         }
         finally
         {
@@ -28,9 +26,7 @@ public class RigBenchmarkTests
         try
         {
             Assert.Equal(48, bench.DrawBorderTileLayer());
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.DrawBorderTileLayer();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.DrawBorderTileLayer()));
         }
         finally
         {

@@ -16,9 +16,10 @@ public class UiLayoutBenchmarkTests
             for (var i = 0; i < 119; i++) bench.ScrollOneFrame();
             var middle = bench.ScrollOneFrame();
             Assert.True(middle > top + 1000, $"the content scrolled ({top} → {middle})");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 10; i++) bench.ScrollOneFrame();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 10; i++) bench.ScrollOneFrame();
+            }));
         }
         finally
         {
