@@ -39,17 +39,30 @@ public sealed class BundleFiles
     /// <paramref name="expectedCrc"/> (null: not checked). A folder instead of a file is read directly, as development
     /// runs do: the CRC is skipped then, which is logged once.
     /// </summary>
-    public BundleOperation OpenAsync(string path, uint? expectedCrc = null)
+    public BundleOperation OpenAsync(string path, uint? expectedCrc = null) => Queue(Opening(path, expectedCrc));
+
+    /// <summary>
+    /// Opens the bundle at <paramref name="path"/> at once, checked as <see cref="OpenAsync"/> checks it, for content a
+    /// program needs before its first scene; null when it was refused (logged).
+    /// </summary>
+    public Bundle? OpenNow(string path, uint? expectedCrc = null)
+    {
+        var op = Opening(path, expectedCrc);
+        op.Run();
+        return op.Bundle;
+    }
+
+    private BundleOperation Opening(string path, uint? expectedCrc)
     {
         var isFolder = Directory.Exists(path);
         var fileName = System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(path));
         var name = !isFolder && fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName[..^Extension.Length] : fileName;
-        return Queue(new BundleOperation(name, op =>
+        return new BundleOperation(name, op =>
         {
             if (isFolder) OpenFolder(op, path);
             else if (ReadFile(op, path) is { } bytes) OpenBytes(op, path, bytes, expectedCrc);
             return true;
-        }));
+        });
     }
 
     internal BundleOperation Queue(BundleOperation op)

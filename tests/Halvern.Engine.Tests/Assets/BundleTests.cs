@@ -138,6 +138,39 @@ public class BundleTests : IDisposable
     }
 
     [Fact]
+    public void OpeningAtOnceGivesTheBundleInTheCallAndRefusesABadCrcAlike()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var crc = records.Single(r => r.Name == "chips.sd").Crc;
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips.sd' not opened");
+
+        Assert.Null(host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc ^ 1));
+        Assert.Empty(host.Engine.Assets.Bundles.Open);
+        var bundle = host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc)!;
+
+        Assert.Same(bundle, host.Engine.Assets.Bundles.Find("chips"));
+        Assert.False(bundle.FromFolder);
+        Assert.Equal(32, host.Engine.Assets.Load<Sprite>("chips/red")!.Texture.Width);
+    }
+
+    [Theory]
+    [InlineData("""[{ "name": "../x", "dependencies": [], "crc": 1, "hash": "00000000000000000000000000000000", "size": 1 }]""")]
+    [InlineData("""[{ "name": "x", "dependencies": ["a/b"], "crc": 1, "hash": "00000000000000000000000000000000", "size": 1 }]""")]
+    [InlineData("""[{ "name": "x", "dependencies": [], "crc": 1, "hash": "0000", "size": 1 }]""")]
+    public void ACatalogueNamingSomethingNoBundleCouldBeIsRefused(string json) =>
+        Assert.Throws<ArgumentException>(() => BundleCatalogue.Read(json));
+
+    [Fact]
+    public void TheCatalogueReadsBackTheRecordsThePackerWrote()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        Assert.Equal(records.Select(Describe), BundleCatalogue.Read(BundlePacker.CatalogueJson(records)).Select(Describe));
+
+        static string Describe(BundleRecord r) => $"{r.Name} [{string.Join(",", r.Dependencies)}] {r.Crc} {r.Hash} {r.Size}";
+    }
+
+    [Fact]
     public void SwitchingAVariantKeepsTheIdsAndReadsTheOtherVariantsContent()
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
