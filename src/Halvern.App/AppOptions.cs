@@ -36,9 +36,12 @@ public sealed class AppOptions
     /// <summary>Pack <c>content/bundles/</c> into this folder and exit instead of running the game.</summary>
     public string? PackContent { get; private set; }
 
+    /// <summary>Write the placeholder art as PNG files into this folder (the art bundle's) and exit.</summary>
+    public string? ExportArt { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "packcontent"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "packcontent", "exportart"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -102,6 +105,10 @@ public sealed class AppOptions
             case "packcontent":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -packContent needs an output folder; nothing is packed.");
                 else PackContent = value;
+                break;
+            case "exportart":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -exportArt needs an output folder; nothing is written.");
+                else ExportArt = value;
                 break;
             case "dev":
                 Dev = true;

@@ -9,7 +9,7 @@ namespace Halvern.Launcher;
 /// </summary>
 public static class ContentPacking
 {
-    public const string CatalogueFile = "catalogue.json";
+    public const string CatalogueFile = BundleCatalogue.FileName;
 
     public static int Run(string? contentRoot, string outFolder)
     {

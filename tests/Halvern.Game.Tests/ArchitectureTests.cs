@@ -116,9 +116,9 @@ public class ArchitectureTests
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
-        // The start-up registration is the composition root: it installs the art that the development tools paint
-        // until real art arrives.
-        new("app", ["devtools/PlaceholderArt"]),
+        // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
+        // development tools paint.
+        new("app", ["devtools/ArtBundle"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.

@@ -64,7 +64,7 @@ public sealed class AssetStore
         if (typeof(DataAsset).IsAssignableFrom(typeof(T)))
         {
             if (_definitions.TryGetValue(id, out var cached)) return cached as T ?? WrongType<T>(id, cached);
-            return new DefinitionLoader(this).LoadBatch(id, typeof(T)) as T;
+            return LoadDefinition(id, typeof(T)) as T;
         }
         if (_media.TryGetValue(id, out var media)) return media as T ?? WrongType<T>(id, media);
         if (!Loaders.TryGet(typeof(T), out var loader)) throw new NotSupportedException($"[Assets] {typeof(T).Name} cannot be loaded by id.");
@@ -206,16 +206,68 @@ public sealed class AssetStore
 
     internal void CacheDefinition(string id, DataAsset asset) => _definitions[id] = asset;
 
-    /// <summary>A definition's file: <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c> (its ids start with the bundle).</summary>
-    internal string DefinitionPath(string id) => Bundles.Holds(id) ? id + ".json" : $"defs/{id}.json";
+    /// <summary>
+    /// The UTF-8 text of a definition's file, <c>defs/&lt;id&gt;.json</c>, or inside an open bundle <c>&lt;id&gt;.json</c>
+    /// (its ids start with the bundle), without a byte order mark; null when it is missing. A bundle's entry is parsed
+    /// as it was unpacked, with no text made of it.
+    /// </summary>
+    internal ReadOnlyMemory<byte>? ReadDefinitionUtf8(string id)
+    {
+        if (!Bundles.Holds(id))
+        {
+            // Not "text is null ? null : bytes": a null would become an empty array there, which is not a missing file.
+            var text = ReadContentText($"defs/{id}.json");
+            if (text is null) return null;
+            return System.Text.Encoding.UTF8.GetBytes(text).AsMemory();
+        }
+        var bytes = ReadContentBytes(id, ".json");
+        if (bytes is null) return null;
+        return bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
+    }
+
+    /// <summary>A definition loader that is not loading now, for the next batch; null while one is (a batch loading another).</summary>
+    private DefinitionLoader? _idleLoader;
+
+    private DataAsset? LoadDefinition(string id, Type expected)
+    {
+        var loader = _idleLoader ?? new DefinitionLoader(this);
+        _idleLoader = null;
+        try
+        {
+            return loader.LoadBatch(id, expected);
+        }
+        finally
+        {
+            _idleLoader = loader;
+        }
+    }
 
     /// <summary>Reads a text file under the content root; null when missing or when the path would leave the root.</summary>
     public string? ReadContentText(string relative)
     {
-        if (Bundles.TryRead(relative, out var bundled)) return bundled is null ? null : System.Text.Encoding.UTF8.GetString(bundled.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bundled.AsSpan(3) : bundled);
+        if (Bundles.TryRead(relative, out var bundled)) return bundled is null ? null : TextOf(bundled);
         var path = ResolveContentPath(relative);
         return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
+
+    /// <summary>
+    /// Reads the file <c>id + extension</c> as <see cref="ReadContentBytes(string)"/> does; from an open bundle without
+    /// making the file name (a loader's look-up costs nothing beyond the asset).
+    /// </summary>
+    public byte[]? ReadContentBytes(string id, string extension)
+    {
+        if (Bundles.Holds(id))
+        {
+            var length = id.Length + extension.Length;
+            var name = length <= 256 ? stackalloc char[length] : new char[length];
+            id.CopyTo(name);
+            extension.CopyTo(name[id.Length..]);
+            if (Bundles.TryRead(name, out var bundled)) return bundled;
+        }
+        return ReadContentBytes(id + extension);
+    }
+
+    private static string TextOf(byte[] utf8) => System.Text.Encoding.UTF8.GetString(utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8.AsSpan(3) : utf8);
 
     /// <summary>Reads a file's bytes under the content root; null when missing or when the path would leave the root.</summary>
     public byte[]? ReadContentBytes(string relative)

@@ -11,17 +11,17 @@ namespace Halvern.Engine.Assets;
 public sealed class Bundle
 {
     private readonly BundleFiles _files;
-    private readonly Dictionary<string, byte[]>? _entries;
+    private readonly BundleZip? _zip;
     private readonly string? _folder;
 
-    internal Bundle(BundleFiles files, string name, string path, Dictionary<string, byte[]>? entries, string? folder)
+    internal Bundle(BundleFiles files, string name, string path, BundleZip? zip, string? folder)
     {
         _files = files;
         Name = name;
         BaseName = BundleNames.BaseOf(name);
         Variant = BundleNames.VariantOf(name);
         Path = path;
-        _entries = entries;
+        _zip = zip;
         _folder = folder;
     }
 
@@ -43,7 +43,7 @@ public sealed class Bundle
     public bool IsOpen { get; private set; } = true;
 
     /// <summary>The entries of a packed bundle in their packed order; a folder bundle lists none.</summary>
-    public IEnumerable<string> EntryNames => _entries?.Keys ?? Enumerable.Empty<string>();
+    public IEnumerable<string> EntryNames => _zip?.Names ?? Enumerable.Empty<string>();
 
     /// <summary>
     /// Loads the asset at <paramref name="assetPath"/> inside this bundle (its id without the base name, no extension)
@@ -70,12 +70,21 @@ public sealed class Bundle
         if (alsoAssets) _files.Store.Forget(BaseName + "/");
     }
 
-    /// <summary>The bytes of an entry; null when it is not in the bundle.</summary>
-    internal byte[]? Read(string entry)
+    /// <summary>
+    /// The bytes of an entry, unpacked anew; null when it is not in the bundle, and when it cannot be unpacked (logged).
+    /// A packed bundle looks the span up as it is.
+    /// </summary>
+    internal byte[]? Read(ReadOnlySpan<char> entry)
     {
-        if (_entries is not null) return _entries.GetValueOrDefault(entry);
-        if (BundleNames.ProblemWithPath(entry) is not null) return null;
-        var path = Storage.PathUnder(_folder!, entry);
+        if (_zip is not null)
+        {
+            if (_zip.TryRead(entry, out var bytes, out var problem)) return bytes;
+            _files.Store.Log.Error($"[Assets] Entry '{BundleNames.Printable(entry.ToString())}' of bundle '{Name}' is not read: {problem}.");
+            return null;
+        }
+        var name = entry.ToString();
+        if (BundleNames.ProblemWithPath(name) is not null) return null;
+        var path = Storage.PathUnder(_folder!, name);
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 

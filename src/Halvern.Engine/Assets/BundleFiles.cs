@@ -1,11 +1,10 @@
-using System.IO.Compression;
-
 namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Opens bundles (<c>&lt;name&gt;.bundle</c>: a zip written by <see cref="BundlePacker"/>) and keeps the open ones. A
-/// bundle whose bytes do not match the expected CRC-32 is not opened. Every entry name is checked, and every entry is
-/// read into memory at the open; nothing of a bundle is ever written outside the bundle cache, and nothing in it runs.
+/// bundle whose bytes do not match the expected CRC-32 is not opened. Its bytes are read into memory at the open and
+/// every entry name is checked then (<see cref="BundleZip"/>); an entry is unpacked from memory when it is loaded.
+/// Nothing of a bundle is ever written outside the bundle cache, and nothing in it runs.
 /// </summary>
 public sealed class BundleFiles
 {
@@ -39,17 +38,30 @@ public sealed class BundleFiles
     /// <paramref name="expectedCrc"/> (null: not checked). A folder instead of a file is read directly, as development
     /// runs do: the CRC is skipped then, which is logged once.
     /// </summary>
-    public BundleOperation OpenAsync(string path, uint? expectedCrc = null)
+    public BundleOperation OpenAsync(string path, uint? expectedCrc = null) => Queue(Opening(path, expectedCrc));
+
+    /// <summary>
+    /// Opens the bundle at <paramref name="path"/> at once, checked as <see cref="OpenAsync"/> checks it, for content a
+    /// program needs before its first scene; null when it was refused (logged).
+    /// </summary>
+    public Bundle? OpenNow(string path, uint? expectedCrc = null)
+    {
+        var op = Opening(path, expectedCrc);
+        op.Run();
+        return op.Bundle;
+    }
+
+    private BundleOperation Opening(string path, uint? expectedCrc)
     {
         var isFolder = Directory.Exists(path);
         var fileName = System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(path));
         var name = !isFolder && fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName[..^Extension.Length] : fileName;
-        return Queue(new BundleOperation(name, op =>
+        return new BundleOperation(name, op =>
         {
             if (isFolder) OpenFolder(op, path);
             else if (ReadFile(op, path) is { } bytes) OpenBytes(op, path, bytes, expectedCrc);
             return true;
-        }));
+        });
     }
 
     internal BundleOperation Queue(BundleOperation op)
@@ -99,9 +111,9 @@ public sealed class BundleFiles
                 return false;
             }
         }
-        var entries = ReadEntries(op, path, bytes);
-        if (entries is null) return false;
-        var bundle = new Bundle(this, op.Name, path, entries, null);
+        var zip = ReadEntries(op, path, bytes);
+        if (zip is null) return false;
+        var bundle = new Bundle(this, op.Name, path, zip, null);
         _open.Add(bundle);
         op.Succeed(bundle);
         return true;
@@ -122,30 +134,11 @@ public sealed class BundleFiles
         return true;
     }
 
-    private Dictionary<string, byte[]>? ReadEntries(BundleOperation op, string path, byte[] bytes)
+    private BundleZip? ReadEntries(BundleOperation op, string path, byte[] bytes)
     {
-        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        long total = 0;
-        try
-        {
-            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            foreach (var entry in zip.Entries)
-            {
-                if (BundleNames.ProblemWithPath(entry.FullName) is { } problem)
-                    return Refused<Dictionary<string, byte[]>>(op, path, $"its entry '{BundleNames.Printable(entry.FullName)}' is refused: {problem}");
-                if (entries.ContainsKey(entry.FullName)) return Refused<Dictionary<string, byte[]>>(op, path, $"its entry '{entry.FullName}' appears twice");
-                total += entry.Length;
-                if (entry.Length < 0 || total > MaxBundleBytes) return Refused<Dictionary<string, byte[]>>(op, path, $"it unpacks to more than {MaxBundleBytes} bytes");
-                var content = new byte[entry.Length];
-                using (var stream = entry.Open()) stream.ReadExactly(content);
-                entries.Add(entry.FullName, content);
-            }
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
-        {
-            return Refused<Dictionary<string, byte[]>>(op, path, "it is not a readable bundle file: " + e.Message);
-        }
-        return entries;
+        var zip = BundleZip.Read(bytes, out var problem);
+        if (zip is null) Refuse(op, path, problem!);
+        return zip;
     }
 
     private T? Refused<T>(BundleOperation op, string path, string reason) where T : class
@@ -164,9 +157,10 @@ public sealed class BundleFiles
 
     /// <summary>
     /// Content paths under an open bundle's base name are read from that bundle (true, with null bytes when it has no
-    /// such entry); other paths are not the bundles' business (false).
+    /// such entry); other paths are not the bundles' business (false). The path is a span so a loader can name its
+    /// file without making a string for it.
     /// </summary>
-    internal bool TryRead(string relative, out byte[]? bytes)
+    internal bool TryRead(ReadOnlySpan<char> relative, out byte[]? bytes)
     {
         bytes = null;
         if (_open.Count == 0) return false;
@@ -182,14 +176,14 @@ public sealed class BundleFiles
     internal bool Holds(string id)
     {
         var slash = id.IndexOf('/');
-        return slash > 0 && _open.Count > 0 && ByBase(id[..slash]) is not null;
+        return slash > 0 && _open.Count > 0 && ByBase(id.AsSpan(0, slash)) is not null;
     }
 
-    private Bundle? ByBase(string baseName)
+    private Bundle? ByBase(ReadOnlySpan<char> baseName)
     {
         foreach (var b in _open)
         {
-            if (b.BaseName == baseName) return b;
+            if (baseName.SequenceEqual(b.BaseName)) return b;
         }
         return null;
     }

@@ -13,13 +13,16 @@ public static class BundleNames
         name.Contains('/') ? "it holds a separator" : ProblemWithSegment(name, strict: true);
 
     /// <summary>Why <paramref name="path"/> cannot be an asset path or entry name inside a bundle, or null when it can.</summary>
-    public static string? ProblemWithPath(string path)
+    public static string? ProblemWithPath(string path) => ProblemWithPath(path.AsSpan());
+
+    /// <summary>Why <paramref name="path"/> cannot be an asset path or entry name inside a bundle, or null when it can.</summary>
+    public static string? ProblemWithPath(ReadOnlySpan<char> path)
     {
         if (path.Length == 0) return "it is empty";
         if (path[0] == '/') return "it is rooted";
-        foreach (var segment in path.Split('/'))
+        foreach (var range in path.Split('/'))
         {
-            if (ProblemWithSegment(segment, strict: false) is { } problem) return problem;
+            if (ProblemWithSegment(path[range], strict: false) is { } problem) return problem;
         }
         return null;
     }
@@ -47,7 +50,7 @@ public static class BundleNames
     internal static string Printable(string text) => text.Replace('\0', '?');
 
     // Paths may also hold '#' (a sprite of a sheet) and spaces; names may not, since they become file and URL names.
-    private static string? ProblemWithSegment(string segment, bool strict)
+    private static string? ProblemWithSegment(ReadOnlySpan<char> segment, bool strict)
     {
         if (segment.Length == 0) return "it has an empty segment";
         if (segment is "." or "..") return "it names a parent or current folder";

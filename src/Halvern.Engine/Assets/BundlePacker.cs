@@ -6,8 +6,8 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Packs the folders of <c>content/bundles/</c>: every top folder is a bundle, written as
-/// <c>&lt;name&gt;.bundle</c>, a zip whose entries come in ordinal order of their paths, all with the same fixed time
-/// and compression, so one folder always gives the same bytes. A folder's optional <see cref="DescriptionFile"/>
+/// <c>&lt;name&gt;.bundle</c>, a zip whose entries come in ordinal order of their paths, all with the same fixed time,
+/// images and compressed sounds stored and the rest deflated, so one folder always gives the same bytes. A folder's optional <see cref="DescriptionFile"/>
 /// (<c>{"dependencies": ["shared"]}</c>) names the bundles it uses directly; it is not packed. Names and entry paths
 /// are checked as a bundle opener checks them, so a packed bundle always opens.
 /// </summary>
@@ -56,7 +56,7 @@ public static class BundlePacker
         {
             foreach (var entry in files)
             {
-                var item = zip.CreateEntry(entry, CompressionLevel.Optimal);
+                var item = zip.CreateEntry(entry, IsCompressed(entry) ? CompressionLevel.NoCompression : CompressionLevel.Optimal);
                 item.LastWriteTime = EntryTime;
                 using var target = item.Open();
                 target.Write(File.ReadAllBytes(Path.Combine(folder, entry)));
@@ -66,6 +66,10 @@ public static class BundlePacker
         var hash = Convert.ToHexStringLower(MD5.HashData(bytes));
         return (bytes, new BundleRecord(name, dependencies, Crc32.Of(bytes), hash, bytes.LongLength));
     }
+
+    /// <summary>Images and compressed sounds are stored as they are: deflating them gains nothing and costs every load.</summary>
+    private static bool IsCompressed(string entry) =>
+        entry.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || entry.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || entry.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
     private static List<string> ReadDependencies(string folder, string name)
     {

@@ -26,9 +26,29 @@ internal sealed class DefinitionLoader
     private readonly List<JsonDocument> _documents = [];
     private string _currentId = "";
 
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public DefinitionLoader(AssetStore store) => _store = store;
 
+    /// <summary>Loads a batch; the loader is empty again afterwards, however the batch ended, so the store reuses it.</summary>
     public DataAsset? LoadBatch(string id, Type expected)
+    {
+        try
+        {
+            return LoadBatchCore(id, expected);
+        }
+        finally
+        {
+            foreach (var d in _documents) d.Dispose();
+            _documents.Clear();
+            _toFill.Clear();
+            _afterLoad.Clear();
+            _batch.Clear();
+            _currentId = "";
+        }
+    }
+
+    private DataAsset? LoadBatchCore(string id, Type expected)
     {
         var root = CreateAsset(id, expected);
         if (root is null) return null;
@@ -53,10 +73,6 @@ internal sealed class DefinitionLoader
             try { asset.OnLoaded(); }
             catch (Exception e) { _store.Log.Exception(e, asset); }
         }
-        foreach (var d in _documents) d.Dispose();
-        _documents.Clear();
-        _afterLoad.Clear();
-        _batch.Clear();
         return root;
     }
 
@@ -69,7 +85,7 @@ internal sealed class DefinitionLoader
     private DataAsset? CreateAsset(string id, Type expected)
     {
         if (_store.TryGetCachedDefinition(id, out var cached)) return expected.IsInstanceOfType(cached) ? cached : Mismatch(id, expected, cached!.GetType());
-        var text = _store.ReadContentText(_store.DefinitionPath(id));
+        var text = _store.ReadDefinitionUtf8(id);
         if (text is null)
         {
             _store.Log.Error($"[Assets] Definition '{id}' not found.");
@@ -78,7 +94,7 @@ internal sealed class DefinitionLoader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            document = JsonDocument.Parse(text.Value, Options);
         }
         catch (JsonException e)
         {

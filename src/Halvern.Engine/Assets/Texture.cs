@@ -34,7 +34,7 @@ public sealed class Texture : IAsset
     /// <summary>The image <c>&lt;id&gt;.png</c> or <c>&lt;id&gt;.jpg</c>; one with an unreadable header is logged and loads as missing.</summary>
     internal static Texture? Load(AssetStore store, string id)
     {
-        var bytes = store.ReadContentBytes(id + ".png") ?? store.ReadContentBytes(id + ".jpg");
+        var bytes = store.ReadContentBytes(id, ".png") ?? store.ReadContentBytes(id, ".jpg");
         if (bytes is null) return null;
         var texture = FromEncoded(id, bytes);
         if (texture is null) store.Log.Error($"[Assets] Texture '{id}' has an unreadable header.");

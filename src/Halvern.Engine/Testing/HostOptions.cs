@@ -7,6 +7,9 @@ public sealed class HostOptions
 {
     public string Content { get; init; } = "";
 
+    /// <summary>The packaged files' folder; null for the content folder, as in the program.</summary>
+    public string? PackagedFolder { get; init; }
+
     /// <summary>Null: a fresh temporary folder, deleted with the host.</summary>
     public string? DataFolder { get; init; }
 

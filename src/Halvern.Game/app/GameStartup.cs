@@ -6,7 +6,7 @@ namespace Halvern.App;
 
 /// <summary>
 /// What the game registers with a new engine before it starts: its data types, scene and template builders, and the
-/// start-up hooks that run once before the entry scene (the game's log sink first, then the generated art).
+/// start-up hooks that run once before the entry scene (the game's log sink first, then the art bundle).
 /// </summary>
 public static class GameStartup
 {
@@ -22,6 +22,6 @@ public static class GameStartup
     private static void OnStarting(EngineInstance engine)
     {
         EngineLoggerImpl.OnApplicationLoading();
-        PlaceholderArt.Register(engine.Assets);
+        ArtBundle.Open(engine);
     }
 }

@@ -30,7 +30,7 @@ public static class DrawingSampleScene
 
     private static void Build(EngineInstance engine, Func<string, SceneObject> root)
     {
-        PlaceholderArt.Register(engine.Assets);
+        ArtBundle.Open(engine);
         var layers = engine.SortLayers;
         foreach (var name in UsedLayers)
         {

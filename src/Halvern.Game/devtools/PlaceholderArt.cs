@@ -30,17 +30,32 @@ public static class PlaceholderArt
     /// <summary>Paints every piece and adds it to the store as a sprite (100 pixels per unit: a tile is one unit).</summary>
     public static void Register(AssetStore store)
     {
+        foreach (var (id, texture) in Pieces()) store.Add(AsSprite(id, texture));
+        RegisterUnbundled(store);
+    }
+
+    /// <summary>The painted art the art bundle does not hold yet: the border's corner tiles and the rig sheets.</summary>
+    public static void RegisterUnbundled(AssetStore store)
+    {
+        PlaceholderBorderArt.Register(store);
+        PlaceholderRigArt.Register(store);
+    }
+
+    /// <summary>
+    /// Every piece with its sprite id, painted anew, in a fixed order. The art bundle holds the same pieces as PNG files
+    /// (<c>content/bundles/art/&lt;id without "art/"&gt;.png</c>), written from these by <c>Halvern -exportArt</c>.
+    /// </summary>
+    public static IEnumerable<(string Id, Texture Texture)> Pieces()
+    {
         for (var i = 0; i < ChipColours.Length; i++)
         {
             var (name, colour) = ChipColours[i];
-            store.Add(AsSprite("art/chips/" + name, Chip(colour, i)));
+            yield return ("art/chips/" + name, Chip(colour, i));
         }
-        store.Add(AsSprite("art/cells/tile", Tile(new Rgba(0.86f, 0.80f, 0.95f, 0.9f))));
-        store.Add(AsSprite("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f))));
-        store.Add(AsSprite("art/borders/edge", Edge()));
-        store.Add(AsSprite("art/borders/corner", Corner()));
-        PlaceholderBorderArt.Register(store);
-        PlaceholderRigArt.Register(store);
+        yield return ("art/cells/tile", Tile(new Rgba(0.86f, 0.80f, 0.95f, 0.9f)));
+        yield return ("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f)));
+        yield return ("art/borders/edge", Edge());
+        yield return ("art/borders/corner", Corner());
     }
 
     private static Sprite AsSprite(string id, Texture t) => new(id, t, new FloatRect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), TileSize);

@@ -29,7 +29,7 @@ public static class UiSampleScene
 
     private static void Build(EngineInstance engine, Func<string, SceneObject> plainRoot, Func<string, SceneObject> uiRoot)
     {
-        PlaceholderArt.Register(engine.Assets);
+        ArtBundle.Open(engine);
 
         var cameraObj = plainRoot("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);

@@ -138,6 +138,77 @@ public class BundleTests : IDisposable
     }
 
     [Fact]
+    public void OpeningAtOnceGivesTheBundleInTheCallAndRefusesABadCrcAlike()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using var host = NewHost();
+        var crc = records.Single(r => r.Name == "chips.sd").Crc;
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips.sd' not opened");
+
+        Assert.Null(host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc ^ 1));
+        Assert.Empty(host.Engine.Assets.Bundles.Open);
+        var bundle = host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc)!;
+
+        Assert.Same(bundle, host.Engine.Assets.Bundles.Find("chips"));
+        Assert.False(bundle.FromFolder);
+        Assert.Equal(32, host.Engine.Assets.Load<Sprite>("chips/red")!.Texture.Width);
+    }
+
+    [Theory]
+    [InlineData("""[{ "name": "../x", "dependencies": [], "crc": 1, "hash": "00000000000000000000000000000000", "size": 1 }]""")]
+    [InlineData("""[{ "name": "x", "dependencies": ["a/b"], "crc": 1, "hash": "00000000000000000000000000000000", "size": 1 }]""")]
+    [InlineData("""[{ "name": "x", "dependencies": [], "crc": 1, "hash": "0000", "size": 1 }]""")]
+    public void ACatalogueNamingSomethingNoBundleCouldBeIsRefused(string json) =>
+        Assert.Throws<ArgumentException>(() => BundleCatalogue.Read(json));
+
+    [Fact]
+    public void TheCatalogueReadsBackTheRecordsThePackerWrote()
+    {
+        var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        Assert.Equal(records.Select(Describe), BundleCatalogue.Read(BundlePacker.CatalogueJson(records)).Select(Describe));
+
+        static string Describe(BundleRecord r) => $"{r.Name} [{string.Join(",", r.Dependencies)}] {r.Crc} {r.Hash} {r.Size}";
+    }
+
+    [Fact]
+    public void ImagesArePackedAsTheyAreAndDefinitionsDeflatedAndBothLoadFromTheBundle()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        using (var zip = ZipFile.OpenRead(PackedPath("chips.sd")))
+        {
+            var image = zip.GetEntry("red.png")!;
+            Assert.Equal(image.Length, image.CompressedLength);
+            var definition = zip.GetEntry("defs/Red.json")!;
+            Assert.True(definition.CompressedLength < definition.Length);
+        }
+        using var host = NewHost();
+        Open(host, PackedPath("chips.sd"), null);
+        var item = host.Engine.Assets.Load<Item>("chips/defs/Red")!;
+        Assert.Equal(1, item._count);
+        Assert.Equal(BundleFolders.Png(32, 32), item._icon!.Texture.EncodedBytes);
+    }
+
+    [Fact]
+    public void AnEntryWhoseBytesDoNotMatchItsCrcIsNotLoadedAndTheOthersStillAre()
+    {
+        _folders.Write("board", "tiles/other.png", BundleFolders.Png(8, 8));
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        var bytes = File.ReadAllBytes(PackedPath("board"));
+        var tile = BundleFolders.Png(16, 16);
+        var at = bytes.AsSpan().IndexOf(tile);
+        Assert.True(at > 0, "the image is stored as it is");
+        bytes[at + 20] ^= 0x01; // the height in the image header
+        File.WriteAllBytes(PackedPath("board"), bytes);
+        using var host = NewHost();
+        Open(host, PackedPath("board"), null);
+
+        host.Log.Expect(LogLevel.Error, "[Assets] Entry 'tiles/tile.png' of bundle 'board' is not read: its bytes do not match its CRC.");
+        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'board/tiles/tile' not found.");
+        Assert.Null(host.Engine.Assets.Load<Sprite>("board/tiles/tile"));
+        Assert.Equal(8, host.Engine.Assets.Load<Sprite>("board/tiles/other")!.Texture.Width);
+    }
+
+    [Fact]
     public void SwitchingAVariantKeepsTheIdsAndReadsTheOtherVariantsContent()
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);

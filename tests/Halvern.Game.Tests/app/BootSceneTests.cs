@@ -86,6 +86,7 @@ public class BootSceneTests
         {
             using var host = HeadlessHost.Create(new HostOptions { Content = empty });
             host.Log.Expect(LogLevel.Error, "app/BootScreen");
+            host.Log.Expect(LogLevel.Warning, "[Art] The content has no bundle 'art'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
