@@ -25,10 +25,10 @@ public sealed class Bundle
         _folder = folder;
     }
 
-    /// <summary>The name, variant included ("chips.hd").</summary>
+    /// <summary>The name, variant included ("tokens.hd").</summary>
     public string Name { get; }
 
-    /// <summary>The name without its variant ("chips"): the first segment of its assets' ids.</summary>
+    /// <summary>The name without its variant ("tokens"): the first segment of its assets' ids.</summary>
     public string BaseName { get; }
 
     /// <summary>"" when the bundle is no variant.</summary>

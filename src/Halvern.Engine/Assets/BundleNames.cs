@@ -3,7 +3,7 @@ namespace Halvern.Engine.Assets;
 /// <summary>
 /// Bundle names, asset paths and zip entry names come from catalogues, servers and packed files: they are data, checked
 /// here before they name anything. A bundle name is one segment of letters, digits, '_', '-' and '.'; a variant is
-/// the part after its last dot (at index 1 or later): "chips.hd" is the variant "hd" of "chips". An asset path is one
+/// the part after its last dot (at index 1 or later): "tokens.hd" is the variant "hd" of "tokens". An asset path is one
 /// or more such segments joined by '/'.
 /// </summary>
 public static class BundleNames
@@ -27,14 +27,14 @@ public static class BundleNames
         return null;
     }
 
-    /// <summary>The name without its variant: "chips" for "chips.hd" and for "chips".</summary>
+    /// <summary>The name without its variant: "tokens" for "tokens.hd" and for "tokens".</summary>
     public static string BaseOf(string name)
     {
         var dot = name.LastIndexOf('.');
         return dot >= 1 ? name[..dot] : name;
     }
 
-    /// <summary>The variant of a name: "hd" for "chips.hd", "" for "chips".</summary>
+    /// <summary>The variant of a name: "hd" for "tokens.hd", "" for "tokens".</summary>
     public static string VariantOf(string name)
     {
         var dot = name.LastIndexOf('.');

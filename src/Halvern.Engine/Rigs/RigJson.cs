@@ -8,7 +8,7 @@ namespace Halvern.Engine.Rigs;
 /// Reads <c>*.rig.json</c>:
 /// <code>
 /// { "scale": 1, "blend": 0.1,
-///   "pages": [{ "name": "main", "sheet": "art/rigs/mouth" }],
+///   "pages": [{ "name": "main", "sheet": "art/rigs/jaw" }],
 ///   "bones": [{ "name": "root" }, { "name": "jaw", "parent": "root", "x": 0, "y": -0.2, "rotation": 0, "scaleX": 1, "scaleY": 1 }],
 ///   "slots": [{ "name": "jaw", "bone": "jaw", "attachment": "jaw", "colour": "#FFFFFFFF" }],
 ///   "skins": { "default": { "jaw": { "jaw": { "page": "main", "region": "jaw", "x": 0, "y": 0, "rotation": 0, "scaleX": 1, "scaleY": 1 } } } },

@@ -4,7 +4,7 @@ namespace Halvern.Engine.Rigs;
 
 /// <summary>
 /// The animation tracks of one rig. Track 0 holds the rig's main animation; higher tracks are laid over it in index
-/// order (a bucket's per-item animations use tracks 1…n). Event order is fixed, since a board hold that a rig releases
+/// order (per-item animations of one view use tracks 1…n). Event order is fixed, since a panel hold that a rig releases
 /// waits on it:
 /// <list type="bullet">
 /// <item><see cref="Play"/> on a busy track raises <c>Interrupted</c> of the old entry and <c>Started</c> of the new one

@@ -18,12 +18,12 @@ public class BundleTests : IDisposable
 
     public BundleTests()
     {
-        _folders.Write("chips.sd", "red.png", BundleFolders.Png(32, 32));
-        _folders.Write("chips.sd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 1, "_icon": "chips/red" }""");
-        _folders.Write("chips.hd", "red.png", BundleFolders.Png(64, 64));
-        _folders.Write("chips.hd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 2, "_icon": "chips/red" }""");
-        _folders.Write("board", "tiles/tile.png", BundleFolders.Png(16, 16));
-        _folders.Write("board", "bundle.json", """{ "dependencies": ["chips"] }""");
+        _folders.Write("tokens.sd", "red.png", BundleFolders.Png(32, 32));
+        _folders.Write("tokens.sd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 1, "_icon": "tokens/red" }""");
+        _folders.Write("tokens.hd", "red.png", BundleFolders.Png(64, 64));
+        _folders.Write("tokens.hd", "defs/Red.json", """{ "$type": "BundleTestItem", "_count": 2, "_icon": "tokens/red" }""");
+        _folders.Write("panel", "tiles/tile.png", BundleFolders.Png(16, 16));
+        _folders.Write("panel", "bundle.json", """{ "dependencies": ["tokens"] }""");
     }
 
     public void Dispose() => _folders.Dispose();
@@ -50,24 +50,24 @@ public class BundleTests : IDisposable
     public void PackingTwiceGivesTheSameBytesWhateverTheFileTimesAndRecordsNameDependenciesCrcHashAndSize()
     {
         var first = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
-        var firstBytes = File.ReadAllBytes(PackedPath("board"));
+        var firstBytes = File.ReadAllBytes(PackedPath("panel"));
         foreach (var file in Directory.EnumerateFiles(_folders.BundlesFolder, "*", SearchOption.AllDirectories))
             File.SetLastWriteTimeUtc(file, new DateTime(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc));
         var second = BundlePacker.PackAll(_folders.BundlesFolder, Path.Combine(_folders.Root, "again"));
 
-        Assert.Equal(firstBytes, File.ReadAllBytes(Path.Combine(_folders.Root, "again", "board.bundle")));
+        Assert.Equal(firstBytes, File.ReadAllBytes(Path.Combine(_folders.Root, "again", "panel.bundle")));
         Assert.Equal(first, second, (a, b) => a.Name == b.Name && a.Crc == b.Crc && a.Hash == b.Hash && a.Size == b.Size);
-        Assert.Equal(["board", "chips.hd", "chips.sd"], first.Select(r => r.Name));
-        var board = first[0];
-        Assert.Equal(["chips"], board.Dependencies);
-        Assert.Equal(Crc32.Of(firstBytes), board.Crc);
-        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(firstBytes)), board.Hash);
-        Assert.Matches("^[0-9a-f]{32}$", board.Hash);
-        Assert.Equal(firstBytes.Length, board.Size);
-        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(PackedPath("chips.sd"))));
+        Assert.Equal(["panel", "tokens.hd", "tokens.sd"], first.Select(r => r.Name));
+        var panel = first[0];
+        Assert.Equal(["tokens"], panel.Dependencies);
+        Assert.Equal(Crc32.Of(firstBytes), panel.Crc);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(firstBytes)), panel.Hash);
+        Assert.Matches("^[0-9a-f]{32}$", panel.Hash);
+        Assert.Equal(firstBytes.Length, panel.Size);
+        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(PackedPath("tokens.sd"))));
         Assert.Equal(["defs/Red.json", "red.png"], zip.Entries.Select(e => e.FullName));
         Assert.All(zip.Entries, e => Assert.Equal(BundlePacker.EntryTime.DateTime, e.LastWriteTime.DateTime));
-        Assert.Contains("\"crc\": " + board.Crc, BundlePacker.CatalogueJson(first));
+        Assert.Contains("\"crc\": " + panel.Crc, BundlePacker.CatalogueJson(first));
     }
 
     [Fact]
@@ -75,15 +75,15 @@ public class BundleTests : IDisposable
     {
         var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var bundle = Open(host, PackedPath("chips.sd"), records.Single(r => r.Name == "chips.sd").Crc);
-        Assert.Equal(("chips", "sd"), (bundle.BaseName, bundle.Variant));
+        var bundle = Open(host, PackedPath("tokens.sd"), records.Single(r => r.Name == "tokens.sd").Crc);
+        Assert.Equal(("tokens", "sd"), (bundle.BaseName, bundle.Variant));
 
         var op = bundle.LoadAsync<Sprite>("red");
         Assert.False(op.IsDone);
         host.Step(0.1);
         Assert.Equal(2, host.Frame);
         Assert.True(op.IsDone);
-        Assert.Equal("chips/red", op.Asset!.Id);
+        Assert.Equal("tokens/red", op.Asset!.Id);
         Assert.Equal(32, op.Asset.Texture.Width);
 
         var first = op.Acquire();
@@ -95,7 +95,7 @@ public class BundleTests : IDisposable
         var kept = host.Engine.Assets.PurgeUnused();
         host.Step(0.1);
         Assert.Equal(0, kept.Purged);
-        Assert.Same(op.Asset, host.Engine.Assets.Load<Sprite>("chips/red"));
+        Assert.Same(op.Asset, host.Engine.Assets.Load<Sprite>("tokens/red"));
 
         second.Dispose();
         Assert.Throws<ObjectDisposedException>(() => second.Acquire());
@@ -103,7 +103,7 @@ public class BundleTests : IDisposable
         Assert.False(purge.IsDone);
         host.Step(0.1);
         Assert.Equal(1, purge.Purged);
-        var reloaded = host.Engine.Assets.Load<Sprite>("chips/red");
+        var reloaded = host.Engine.Assets.Load<Sprite>("tokens/red");
         Assert.NotSame(op.Asset, reloaded);
         Assert.Equal(32, reloaded!.Texture.Width);
     }
@@ -113,11 +113,11 @@ public class BundleTests : IDisposable
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        Open(host, PackedPath("chips.sd"), null);
-        var item = host.Engine.Assets.Load<Item>("chips/defs/Red");
+        Open(host, PackedPath("tokens.sd"), null);
+        var item = host.Engine.Assets.Load<Item>("tokens/defs/Red");
         host.Engine.Assets.PurgeUnused();
         host.Step(0.1);
-        Assert.Same(item, host.Engine.Assets.Load<Item>("chips/defs/Red"));
+        Assert.Same(item, host.Engine.Assets.Load<Item>("tokens/defs/Red"));
     }
 
     [Fact]
@@ -125,16 +125,16 @@ public class BundleTests : IDisposable
     {
         var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var crc = records.Single(r => r.Name == "chips.sd").Crc;
-        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips.sd' not opened");
-        var op = host.Engine.Assets.Bundles.OpenAsync(PackedPath("chips.sd"), crc ^ 1);
+        var crc = records.Single(r => r.Name == "tokens.sd").Crc;
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'tokens.sd' not opened");
+        var op = host.Engine.Assets.Bundles.OpenAsync(PackedPath("tokens.sd"), crc ^ 1);
         host.Step(0.1);
         Assert.True(op.Failed);
         Assert.Null(op.Bundle);
         Assert.Contains($"not the expected {crc ^ 1}", op.Error);
         Assert.Empty(host.Engine.Assets.Bundles.Open);
-        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'chips/red' not found.");
-        Assert.Null(host.Engine.Assets.Load<Sprite>("chips/red"));
+        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'tokens/red' not found.");
+        Assert.Null(host.Engine.Assets.Load<Sprite>("tokens/red"));
     }
 
     [Fact]
@@ -142,16 +142,16 @@ public class BundleTests : IDisposable
     {
         var records = BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var crc = records.Single(r => r.Name == "chips.sd").Crc;
-        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'chips.sd' not opened");
+        var crc = records.Single(r => r.Name == "tokens.sd").Crc;
+        host.Log.Expect(LogLevel.Error, "[Assets] Bundle 'tokens.sd' not opened");
 
-        Assert.Null(host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc ^ 1));
+        Assert.Null(host.Engine.Assets.Bundles.OpenNow(PackedPath("tokens.sd"), crc ^ 1));
         Assert.Empty(host.Engine.Assets.Bundles.Open);
-        var bundle = host.Engine.Assets.Bundles.OpenNow(PackedPath("chips.sd"), crc)!;
+        var bundle = host.Engine.Assets.Bundles.OpenNow(PackedPath("tokens.sd"), crc)!;
 
-        Assert.Same(bundle, host.Engine.Assets.Bundles.Find("chips"));
+        Assert.Same(bundle, host.Engine.Assets.Bundles.Find("tokens"));
         Assert.False(bundle.FromFolder);
-        Assert.Equal(32, host.Engine.Assets.Load<Sprite>("chips/red")!.Texture.Width);
+        Assert.Equal(32, host.Engine.Assets.Load<Sprite>("tokens/red")!.Texture.Width);
     }
 
     [Theory]
@@ -174,7 +174,7 @@ public class BundleTests : IDisposable
     public void ImagesArePackedAsTheyAreAndDefinitionsDeflatedAndBothLoadFromTheBundle()
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
-        using (var zip = ZipFile.OpenRead(PackedPath("chips.sd")))
+        using (var zip = ZipFile.OpenRead(PackedPath("tokens.sd")))
         {
             var image = zip.GetEntry("red.png")!;
             Assert.Equal(image.Length, image.CompressedLength);
@@ -182,8 +182,8 @@ public class BundleTests : IDisposable
             Assert.True(definition.CompressedLength < definition.Length);
         }
         using var host = NewHost();
-        Open(host, PackedPath("chips.sd"), null);
-        var item = host.Engine.Assets.Load<Item>("chips/defs/Red")!;
+        Open(host, PackedPath("tokens.sd"), null);
+        var item = host.Engine.Assets.Load<Item>("tokens/defs/Red")!;
         Assert.Equal(1, item._count);
         Assert.Equal(BundleFolders.Png(32, 32), item._icon!.Texture.EncodedBytes);
     }
@@ -191,21 +191,21 @@ public class BundleTests : IDisposable
     [Fact]
     public void AnEntryWhoseBytesDoNotMatchItsCrcIsNotLoadedAndTheOthersStillAre()
     {
-        _folders.Write("board", "tiles/other.png", BundleFolders.Png(8, 8));
+        _folders.Write("panel", "tiles/other.png", BundleFolders.Png(8, 8));
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
-        var bytes = File.ReadAllBytes(PackedPath("board"));
+        var bytes = File.ReadAllBytes(PackedPath("panel"));
         var tile = BundleFolders.Png(16, 16);
         var at = bytes.AsSpan().IndexOf(tile);
         Assert.True(at > 0, "the image is stored as it is");
         bytes[at + 20] ^= 0x01; // the height in the image header
-        File.WriteAllBytes(PackedPath("board"), bytes);
+        File.WriteAllBytes(PackedPath("panel"), bytes);
         using var host = NewHost();
-        Open(host, PackedPath("board"), null);
+        Open(host, PackedPath("panel"), null);
 
-        host.Log.Expect(LogLevel.Error, "[Assets] Entry 'tiles/tile.png' of bundle 'board' is not read: its bytes do not match its CRC.");
-        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'board/tiles/tile' not found.");
-        Assert.Null(host.Engine.Assets.Load<Sprite>("board/tiles/tile"));
-        Assert.Equal(8, host.Engine.Assets.Load<Sprite>("board/tiles/other")!.Texture.Width);
+        host.Log.Expect(LogLevel.Error, "[Assets] Entry 'tiles/tile.png' of bundle 'panel' is not read: its bytes do not match its CRC.");
+        host.Log.Expect(LogLevel.Error, "[Assets] Sprite 'panel/tiles/tile' not found.");
+        Assert.Null(host.Engine.Assets.Load<Sprite>("panel/tiles/tile"));
+        Assert.Equal(8, host.Engine.Assets.Load<Sprite>("panel/tiles/other")!.Texture.Width);
     }
 
     [Fact]
@@ -213,24 +213,24 @@ public class BundleTests : IDisposable
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var sd = Open(host, PackedPath("chips.sd"), null);
+        var sd = Open(host, PackedPath("tokens.sd"), null);
         var small = sd.LoadAsync<Item>("defs/Red");
         host.Step(0.1);
         Assert.Equal((1, 32), (small.Asset!._count, small.Asset._icon!.Texture.Width));
 
         // One variant of a base name is open at a time.
-        host.Log.Expect(LogLevel.Error, "bundle 'chips.sd' is open under the same base name");
-        var refused = host.Engine.Assets.Bundles.OpenAsync(PackedPath("chips.hd"), null);
+        host.Log.Expect(LogLevel.Error, "bundle 'tokens.sd' is open under the same base name");
+        var refused = host.Engine.Assets.Bundles.OpenAsync(PackedPath("tokens.hd"), null);
         host.Step(0.1);
         Assert.True(refused.Failed);
 
         sd.Close(alsoAssets: true);
-        var hd = Open(host, PackedPath("chips.hd"), null);
+        var hd = Open(host, PackedPath("tokens.hd"), null);
         var large = hd.LoadAsync<Item>("defs/Red");
         host.Step(0.1);
-        Assert.Equal("chips/defs/Red", large.Asset!.Id);
+        Assert.Equal("tokens/defs/Red", large.Asset!.Id);
         Assert.Equal((2, 64), (large.Asset._count, large.Asset._icon!.Texture.Width));
-        Assert.Same(large.Asset._icon, host.Engine.Assets.Load<Sprite>("chips/red"));
+        Assert.Same(large.Asset._icon, host.Engine.Assets.Load<Sprite>("tokens/red"));
     }
 
     [Fact]
@@ -238,14 +238,14 @@ public class BundleTests : IDisposable
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var bundle = Open(host, PackedPath("chips.sd"), null);
-        var sprite = host.Engine.Assets.Load<Sprite>("chips/red");
+        var bundle = Open(host, PackedPath("tokens.sd"), null);
+        var sprite = host.Engine.Assets.Load<Sprite>("tokens/red");
         var pending = bundle.LoadAsync<Item>("defs/Red");
         bundle.Close(alsoAssets: false);
-        host.Log.Expect(LogLevel.Error, "[Assets] 'chips/defs/Red' cannot load: bundle 'chips.sd' was closed.");
+        host.Log.Expect(LogLevel.Error, "[Assets] 'tokens/defs/Red' cannot load: bundle 'tokens.sd' was closed.");
         host.Step(0.1);
         Assert.True(pending.Failed);
-        Assert.Same(sprite, host.Engine.Assets.Load<Sprite>("chips/red"));
+        Assert.Same(sprite, host.Engine.Assets.Load<Sprite>("tokens/red"));
         Assert.False(bundle.IsOpen);
         Assert.Throws<InvalidOperationException>(() => bundle.LoadAsync<Sprite>("red"));
     }
@@ -254,12 +254,12 @@ public class BundleTests : IDisposable
     public void ADevelopmentRunReadsTheFoldersDirectlyAndSaysOnceThatChecksumsAreSkipped()
     {
         using var host = NewHost();
-        var chips = Open(host, Path.Combine(_folders.BundlesFolder, "chips.sd"), 12345);
-        var board = Open(host, Path.Combine(_folders.BundlesFolder, "board"), null);
-        Assert.True(chips.FromFolder && board.FromFolder);
+        var tokens = Open(host, Path.Combine(_folders.BundlesFolder, "tokens.sd"), 12345);
+        var panel = Open(host, Path.Combine(_folders.BundlesFolder, "panel"), null);
+        Assert.True(tokens.FromFolder && panel.FromFolder);
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "checksums are not checked"));
-        Assert.Equal(16, host.Engine.Assets.Load<Texture>("board/tiles/tile")!.Width);
-        Assert.Equal(1, host.Engine.Assets.Load<Item>("chips/defs/Red")!._count);
+        Assert.Equal(16, host.Engine.Assets.Load<Texture>("panel/tiles/tile")!.Width);
+        Assert.Equal(1, host.Engine.Assets.Load<Item>("tokens/defs/Red")!._count);
     }
 
     [Theory]
@@ -292,9 +292,9 @@ public class BundleTests : IDisposable
     [InlineData("a/b", false)]
     [InlineData("a\\b", false)]
     [InlineData("", false)]
-    [InlineData("chips#1", false)]
-    [InlineData("C:chips", false)]
-    [InlineData("chips.hd", true)]
+    [InlineData("tokens#1", false)]
+    [InlineData("C:tokens", false)]
+    [InlineData("tokens.hd", true)]
     [InlineData("shared_ui-2", true)]
     public void BundleNamesAreSingleSegmentsOfPlainCharacters(string name, bool allowed) =>
         Assert.Equal(allowed, BundleNames.ProblemWithName(name) is null);
@@ -304,7 +304,7 @@ public class BundleTests : IDisposable
     {
         _folders.Write("odd", "a:b.png", BundleFolders.Png(4, 4));
         Assert.Contains("cannot hold 'a:b.png'", Assert.Throws<ArgumentException>(() => BundlePacker.Pack(Path.Combine(_folders.BundlesFolder, "odd"))).Message);
-        _folders.Write("deps", "bundle.json", """{ "dependencies": ["../chips"] }""");
+        _folders.Write("deps", "bundle.json", """{ "dependencies": ["../tokens"] }""");
         Assert.Throws<ArgumentException>(() => BundlePacker.Pack(Path.Combine(_folders.BundlesFolder, "deps")));
     }
 
@@ -313,8 +313,8 @@ public class BundleTests : IDisposable
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
         using var host = NewHost();
-        var bundle = Open(host, PackedPath("chips.sd"), null);
-        Assert.Throws<ArgumentException>(() => bundle.LoadAsync<Sprite>("../board/tiles/tile"));
+        var bundle = Open(host, PackedPath("tokens.sd"), null);
+        Assert.Throws<ArgumentException>(() => bundle.LoadAsync<Sprite>("../panel/tiles/tile"));
         Assert.Throws<ArgumentException>(() => bundle.LoadAsync<Sprite>("/red"));
     }
 }

@@ -35,7 +35,7 @@ public class DebugGuiTests
         {
             var gui = Engine.DebugGui;
             gui.Text("<b>Cheats</b>");
-            if (gui.PushButton("Shuffle chips")) Shuffles.Add(Engine.Time.Frame);
+            if (gui.PushButton("Shuffle tokens")) Shuffles.Add(Engine.Time.Frame);
         }
     }
 
@@ -49,7 +49,7 @@ public class DebugGuiTests
         DrawScene.Camera(host.Engine);
         var drawer = host.Engine.CreateObject("Cheats").Add<PanelDrawer>();
         host.Step();
-        host.DebugGui.Press("Shuffle chips");
+        host.DebugGui.Press("Shuffle tokens");
         Assert.Empty(drawer.Shuffles);
         host.Step();
         Assert.Equal([host.Engine.Time.Frame], drawer.Shuffles);
@@ -64,8 +64,8 @@ public class DebugGuiTests
     {
         using var host = DevHost();
         var drawer = host.Engine.CreateObject("Cheats").Add<PanelDrawer>();
-        host.Log.Expect(LogLevel.Warning, "No debug button 'Shuffle chip' was drawn");
-        host.DebugGui.Press("Shuffle chip");
+        host.Log.Expect(LogLevel.Warning, "No debug button 'Shuffle token' was drawn");
+        host.DebugGui.Press("Shuffle token");
         host.Step();
         host.Step();
         Assert.Empty(drawer.Shuffles);
@@ -100,7 +100,7 @@ public class DebugGuiTests
         using var host = DevHost();
         var drawer = host.Engine.CreateObject("Cheats").Add<PanelDrawer>();
         host.Step();
-        var button = Find(host, DebugCommandKind.Button, "Shuffle chips");
+        var button = Find(host, DebugCommandKind.Button, "Shuffle tokens");
         host.Pointer.Tap(button.Rect.Center);
         Assert.Single(drawer.Shuffles);
         // Pressed on the button, lifted beside it: no press.
@@ -202,7 +202,7 @@ public class DebugGuiTests
         host.Step();
         var draw = host.DebugGui.DrawCommands.ToArray();
         var texts = draw.Where(c => c.Layout is not null).ToList();
-        Assert.Equal(["Cheats", "Shuffle chips"], texts.Select(c => c.Layout!.PlainText()));
+        Assert.Equal(["Cheats", "Shuffle tokens"], texts.Select(c => c.Layout!.PlainText()));
         Assert.All(texts[0].Layout!.Characters, ch => Assert.True((ch.Style & Halvern.Engine.Text.TextStyle.Bold) != 0));
         // The panel's background comes first, so everything else draws over it.
         Assert.Equal(Halvern.Engine.Drawing.DrawKind.Rect, draw[0].Kind);

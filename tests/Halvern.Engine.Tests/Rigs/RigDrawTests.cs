@@ -12,16 +12,16 @@ public class RigDrawTests
     public void ARigDrawsOneSpritePerShownSlotInSlotOrderAtItsSortingKey()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth", start: "idle");
+        var rig = world.Player("rigs/jaw", start: "idle");
         rig.SortOrder = 4;
         rig.Transform.Position = new Vector3(1, 0, 0);
         world.Host.Step(0.5);
         Assert.Equal(
             "camera Untitled/Camera\n" +
-            "  sprite Untitled/Rig layer=0 order=4 at=(1,0.1) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/mouth#inside\n" +
+            "  sprite Untitled/Rig layer=0 order=4 at=(1,0.1) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/jaw#inside\n" +
             // Idle moves the jaw (0.02 above the root at rest) 0.04 down at half its second; its lip hangs 0.1 below.
-            "  sprite Untitled/Rig layer=0 order=4 at=(1,-0.12) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/mouth#lip\n" +
-            "  sprite Untitled/Rig layer=0 order=4 at=(1,0.27) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/mouth#lip\n",
+            "  sprite Untitled/Rig layer=0 order=4 at=(1,-0.12) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/jaw#lip\n" +
+            "  sprite Untitled/Rig layer=0 order=4 at=(1,0.27) size=(0.5,0.5) colour=#FFFFFFFF sprite=art/rigs/jaw#lip\n",
             world.Host.LastDraw.Dump());
     }
 
@@ -29,7 +29,7 @@ public class RigDrawTests
     public void FlippedRigsMirrorTheirSlotsAndDrawTheSpritesFlipped()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth");
+        var rig = world.Player("rigs/jaw");
         rig.Tracks!.Play(0, "impact", false);
         world.Host.Step(0.1);
         // Impact turns the head by −12° at 0.1 s, which moves the upper lip (0.17 above the head) to the right.
@@ -49,7 +49,7 @@ public class RigDrawTests
     public void MaterialSwapsReplaceThePagesMaterialWhenDrawing()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/obstacle");
+        var rig = world.Player("rigs/block");
         var page = rig.Data!.Pages[0];
         page.Material = new Material(Shaders.SpriteDefault);
         var flash = new Material(Shaders.Flash);
@@ -66,22 +66,22 @@ public class RigDrawTests
     public void AUiRigDrawsWithItsCanvasAtTheRectanglesPivotInReferencePixels()
     {
         using var world = new RigWorld();
-        world.PaintSheets("rigs/bucket");
+        world.PaintSheets("rigs/tray");
         var canvasObj = world.Engine.CreateUiObject("Canvas");
         canvasObj.Add<UiCanvas>();
-        var obj = world.Engine.CreateUiObject("Bucket", canvasObj.Transform);
+        var obj = world.Engine.CreateUiObject("Tray", canvasObj.Transform);
         obj.TurnOn(false);
         var rect = (UiRect)obj.Transform;
         rect.AnchorLow = rect.AnchorHigh = new Vector2(0.5f);
         rect.ExtraSize = new Vector2(100, 100);
         var player = obj.Add<UiRigPlayer>();
-        player.Data = world.Engine.Assets.Load<RigData>("rigs/bucket");
+        player.Data = world.Engine.Assets.Load<RigData>("rigs/tray");
         player.StartAnimation = "idle";
         obj.TurnOn(true);
         world.Host.Step(0.1);
         var overlay = world.Host.LastDraw.Overlay.Where(c => c.Source == player).ToList();
         // The item slot shows nothing at rest: back and front only, back first.
-        Assert.Equal(["art/rigs/bucket#back", "art/rigs/bucket#front"], overlay.Select(c => c.Sprite!.Id));
+        Assert.Equal(["art/rigs/tray#back", "art/rigs/tray#front"], overlay.Select(c => c.Sprite!.Id));
         Assert.True(overlay.All(c => c.IsUi));
         // 0.1 rig units above the centre of a 1000 × 1000 screen: 10 reference pixels.
         Assert.Equal(new Vector2(500, 510), new Vector2(overlay[0].Position.X, overlay[0].Position.Y));
@@ -89,7 +89,7 @@ public class RigDrawTests
         Assert.Equal(50f, overlay[0].Size.X * overlay[0].World.M11, 3);
     }
 
-    /// <summary>A bucket-like view: counts items at the rig's "count" cues.</summary>
+    /// <summary>A tray-like view: counts items at the rig's "count" cues.</summary>
     private sealed class ItemCounter : Component
     {
         public int Count;
@@ -105,10 +105,10 @@ public class RigDrawTests
     }
 
     [Fact]
-    public void ABucketLikeViewCountsItemsAtTheRigsCuesOnItsOwnTrack()
+    public void ATrayLikeViewCountsItemsAtTheRigsCuesOnItsOwnTrack()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/bucket", start: "idle");
+        var rig = world.Player("rigs/tray", start: "idle");
         var counter = rig.Owner.Add<ItemCounter>();
         rig.Tracks!.Play(1, "collect", false);
         var counts = new List<int>();

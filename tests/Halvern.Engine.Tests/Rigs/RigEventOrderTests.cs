@@ -59,9 +59,9 @@ public class RigEventOrderTests
     public void TrackEventsComeInTheFixedOrder(string scenario, string[] expected)
     {
         using var world = new RigWorld();
-        var rig = world.Player(scenario == "cue-at-end" ? "rigs/bucket" : "rigs/mouth");
+        var rig = world.Player(scenario == "cue-at-end" ? "rigs/tray" : "rigs/jaw");
         var tracks = rig.Tracks!;
-        var bucketBlend = 0f;
+        var trayBlend = 0f;
         switch (scenario)
         {
             case "replace-blend-0":
@@ -85,7 +85,7 @@ public class RigEventOrderTests
                 world.Host.Step(0.1);
                 break;
             case "cue-at-end":
-                tracks.Play(0, "collect", false)!.BlendLength = bucketBlend;
+                tracks.Play(0, "collect", false)!.BlendLength = trayBlend;
                 world.Host.Step(4, 0.3);
                 break;
             case "time-set-to-end":
@@ -123,7 +123,7 @@ public class RigEventOrderTests
     public void PlayRaisesTheOldEntrysInterruptionAndTheNewOnesStartInsideTheCall()
     {
         using var world = new RigWorld();
-        var tracks = world.Player("rigs/mouth", start: "idle").Tracks!;
+        var tracks = world.Player("rigs/jaw", start: "idle").Tracks!;
         var startedOnEntry = 0;
         var entry = tracks.Play(0, "impact", false)!;
         entry.Started += _ => startedOnEntry++;
@@ -137,7 +137,7 @@ public class RigEventOrderTests
     public void AFinishedEntryStaysOnItsTrackHoldingItsLastPose()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth");
+        var rig = world.Player("rigs/jaw");
         var exit = rig.Tracks!.Play(0, "exit", false)!;
         world.Host.Step(6, 0.1);
         Assert.Same(exit, rig.Tracks.Current(0));
@@ -150,7 +150,7 @@ public class RigEventOrderTests
     public void AHandlerThatThrowsIsLoggedAndTheOtherHandlersStillRun()
     {
         using var world = new RigWorld();
-        var tracks = world.Player("rigs/mouth").Tracks!;
+        var tracks = world.Player("rigs/jaw").Tracks!;
         var entry = tracks.Play(0, "impact", false)!;
         entry.Completed += _ => throw new InvalidOperationException("handler fault");
         world.Host.Log.Expect(Logging.LogLevel.Exception, "handler fault");

@@ -61,18 +61,18 @@ public class RigLoadTests
     public void TheContentRigsLoadWithTheirAnimationsAndCues()
     {
         using var world = new RigWorld();
-        foreach (var id in new[] { "rigs/mouth", "rigs/bucket", "rigs/obstacle" }) world.PaintSheets(id);
-        var mouth = world.Engine.Assets.Load<RigData>("rigs/mouth")!;
-        Assert.Equal(["idle", "enter", "impact", "exit"], mouth.Animations.Select(a => a.Name));
-        Assert.Equal("release", Assert.Single(mouth.Animation("enter")!.Cues).Name);
-        var bucket = world.Engine.Assets.Load<RigData>("rigs/bucket")!;
-        Assert.Equal(3, bucket.Animation("collect")!.Cues.Count(c => c.Name == "count"));
-        var obstacle = world.Engine.Assets.Load<RigData>("rigs/obstacle")!;
+        foreach (var id in new[] { "rigs/jaw", "rigs/tray", "rigs/block" }) world.PaintSheets(id);
+        var jaw = world.Engine.Assets.Load<RigData>("rigs/jaw")!;
+        Assert.Equal(["idle", "enter", "impact", "exit"], jaw.Animations.Select(a => a.Name));
+        Assert.Equal("release", Assert.Single(jaw.Animation("enter")!.Cues).Name);
+        var tray = world.Engine.Assets.Load<RigData>("rigs/tray")!;
+        Assert.Equal(3, tray.Animation("collect")!.Cues.Count(c => c.Name == "count"));
+        var block = world.Engine.Assets.Load<RigData>("rigs/block")!;
         foreach (var health in new[] { 1, 2, 3 })
         {
-            Assert.NotNull(obstacle.Animation($"idle_{health}"));
-            Assert.NotNull(obstacle.Animation($"hit_{health}"));
+            Assert.NotNull(block.Animation($"idle_{health}"));
+            Assert.NotNull(block.Animation($"hit_{health}"));
         }
-        Assert.Same(mouth, world.Engine.Assets.Load<RigData>("rigs/mouth"));
+        Assert.Same(jaw, world.Engine.Assets.Load<RigData>("rigs/jaw"));
     }
 }

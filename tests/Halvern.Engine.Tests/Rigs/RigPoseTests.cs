@@ -10,7 +10,7 @@ public class RigPoseTests
     public void BoneWorldPositionsFollowTheHierarchyAfterComputeWorld()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth");
+        var rig = world.Player("rigs/jaw");
         rig.Transform.Position = new Vector3(2, 1, 0);
         var jaw = rig.Pose!.Bone("jaw")!;
         // Rest: head 0.1 above the root, jaw 0.08 below the head.
@@ -27,7 +27,7 @@ public class RigPoseTests
     public void IdleThenImpactWithABlendOfAFifthOfASecondMixesThePoseHalfWayThenShowsImpactAlone()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth", start: "idle");
+        var rig = world.Player("rigs/jaw", start: "idle");
         world.Host.Step(0.1);
         rig.Tracks!.Play(0, "impact", false)!.BlendLength = 0.2f;
         world.Host.Step(0.1);
@@ -43,7 +43,7 @@ public class RigPoseTests
     public void AdvanceByZeroShowsAChangeAtOnceAndRaisesNothing()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/mouth", start: "idle");
+        var rig = world.Player("rigs/jaw", start: "idle");
         var exit = rig.Tracks!.Play(0, "exit", false)!;
         exit.BlendLength = 0;
         exit.Time = exit.Duration;
@@ -58,7 +58,7 @@ public class RigPoseTests
     public void ACopiedSkinSkipsADuplicateWithAWarningAndServesItsNewAttachment()
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/obstacle");
+        var rig = world.Player("rigs/block");
         var data = rig.Data!;
         var body = data.SlotIndex("body");
         var skin = data.DefaultSkin.Copy("cracked");
@@ -79,10 +79,10 @@ public class RigPoseTests
     [InlineData(3, "hit_3", "body_2")]
     [InlineData(2, "hit_2", "body_1")]
     [InlineData(1, "hit_1", null)]
-    public void AnObstacleHitAtAHealthShowsTheNextHealthsBody(int health, string animation, string? shown)
+    public void AnBlockHitAtAHealthShowsTheNextHealthsBody(int health, string animation, string? shown)
     {
         using var world = new RigWorld();
-        var rig = world.Player("rigs/obstacle", start: $"idle_{health}");
+        var rig = world.Player("rigs/block", start: $"idle_{health}");
         rig.Tracks!.Play(0, animation, false);
         world.Host.Step(5, 0.1);
         Assert.Equal(shown, rig.Pose!.Slot("body")!.Attachment?.Name);

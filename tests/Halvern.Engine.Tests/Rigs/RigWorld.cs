@@ -5,12 +5,11 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Testing;
-using Halvern.Testing;
 
 namespace Halvern.Engine.Tests.Rigs;
 
 /// <summary>
-/// A headless engine on the repository's content with a camera and the rigs' sheet regions as plain sprites (the
+/// A headless engine on the rig fixtures beside the tests (Rigs/Content) with a camera and the rigs' sheet regions as plain sprites (the
 /// game paints the real ones at start-up), plus a log of every track event with the frame it came in.
 /// </summary>
 internal sealed class RigWorld : IDisposable
@@ -20,11 +19,14 @@ internal sealed class RigWorld : IDisposable
 
     public RigWorld(string? content = null)
     {
-        Host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, Screen = (1000, 1000), Dpi = 254 });
+        Host = HeadlessHost.Create(new HostOptions { Content = content ?? FixtureContent, Screen = (1000, 1000), Dpi = 254 });
         var cam = Host.Engine.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.Add<ViewCamera>().HalfHeight = 2;
     }
+
+    /// <summary>The rig files these tests read, copied beside the test assembly.</summary>
+    public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Rigs", "Content");
 
     public Engine Engine => Host.Engine;
 
