@@ -116,8 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
         _clip = null;
         _shaders.SetView(ScreenToWorld(pass));
-        var commands = pass.CommandSpan;
-        for (var i = 0; i < commands.Length; i++) DrawCommand(pass, commands[i]);
+        for (var i = 0; i < pass.Count; i++) DrawCommand(pass, pass[i]);
         if (_passClipped || _clip is not null) RL.EndScissorMode();
         _clip = null;
         _shaders.End();
