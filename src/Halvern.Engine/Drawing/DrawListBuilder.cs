@@ -171,7 +171,7 @@ internal sealed class DrawListBuilder
         _maskScreenRects.Clear();
         foreach (var m in _masks) _maskScreenRects.Add(camera.WorldToScreenRect(m.WorldRect));
         var frustum = camera.Frustum;
-        var cameraZ = camera.Transform.Position.Z;
+        var cameraZ = _cameraZ = camera.Transform.Position.Z;
         _pass!.BeginBuild();
         _groupsUsed = 0;
         _stack.Clear();
@@ -365,21 +365,36 @@ internal sealed class DrawListBuilder
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
     }
 
+    /// <summary>Stores a command built elsewhere (one copy into the pass's store) and keys it.</summary>
     public void Add(in DrawCommand source)
     {
-        var camera = _camera!;
-        var d = source.Source;
-        ref var command = ref _pass!.Append(out var index);
+        ref var command = ref Begin();
         command = source;
+        Commit(ref command);
+    }
+
+    /// <summary>
+    /// The store slot the next world command is written into, in place; fill it and hand it to <see cref="Commit"/>
+    /// before beginning another.
+    /// </summary>
+    public ref DrawCommand Begin() => ref _pass!.Append(out _pending);
+
+    /// <summary>Keys the command written into the slot <see cref="Begin"/> gave, and puts it in the current sort group.</summary>
+    public void Commit(ref DrawCommand command)
+    {
+        var d = command.Source;
         command.LayerPosition = _engine.SortLayers.Position(d.SortLayer);
         command.Order = d.SortOrder;
-        command.Distance = command.World.M43 - camera.Transform.Position.Z;
+        command.Distance = command.World.M43 - _cameraZ;
         command.HierarchyIndex = _hierarchyIndex;
         command.Globals = _engine.ShaderGlobals;
         command.Shader = _engine.ResolveShader(command.Material);
         if (d.MaskMode != MaskMode.None) ApplyMask(ref command, d.MaskMode);
-        _current!.Keys.Add(new SortKey(command.LayerPosition, command.Order, command.Distance, _hierarchyIndex, index));
+        _current!.Keys.Add(new SortKey(command.LayerPosition, command.Order, command.Distance, _hierarchyIndex, _pending));
     }
+
+    private int _pending;
+    private float _cameraZ;
 
     private void ApplyMask(ref DrawCommand command, MaskMode mode)
     {
