@@ -11,9 +11,11 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// A scene with a pool system and a pooled template of 1,000 copies: taking all of them through the Instantiator
 /// (initialised, placed, switched on) and disposing them back (disposed, switched off, reparented); and resolving a
-/// type bound two containers up the parent chain.
+/// type bound two containers up the parent chain. The resolve is grouped with its baseline, one dictionary look-up by type.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class InstantiatorBenchmarks
 {
     public const int ObjectCount = 1000;
@@ -64,7 +66,7 @@ public class InstantiatorBenchmarks
     public void Cleanup() => _host.Dispose();
 
     /// <summary>1,000 pooled objects taken through the Instantiator, then disposed back to their pool.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Instantiate")]
     public int InstantiateAndDisposePooledObjects()
     {
         for (var i = 0; i < ObjectCount; i++) _taken[i] = _instantiator.Instantiate(_template, isAutoDisposable: false);
@@ -73,8 +75,13 @@ public class InstantiatorBenchmarks
     }
 
     /// <summary>A type bound in the project context, resolved from the scene's container.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Resolve")]
     public object ResolveBoundType() => _sceneContainer.Resolve<BenchService>();
+
+    private readonly Dictionary<Type, object> _byType = new() { [typeof(Transform)] = new object(), [typeof(BenchService)] = new BenchService() };
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Resolve")]
+    public object DictionaryLookUpOfType() => _byType[typeof(BenchService)];
 
     public sealed class BenchService;
 

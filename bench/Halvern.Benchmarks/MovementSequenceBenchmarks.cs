@@ -9,7 +9,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// 400 chips each flying a two-step flight (a random arc, then a straight final approach) for one second of 60 Hz
-/// frames; the reported time is per frame (whole engine step), launches included.
+/// frames; the reported time is per frame (whole engine step), launches included. <see cref="LaunchThirtyFrame"/> is
+/// one busy frame: 30 sequences (re)launched, then the step; its baseline is the same step without launches.
 /// </summary>
 [MemoryDiagnoser]
 public class MovementSequenceBenchmarks
@@ -20,6 +21,7 @@ public class MovementSequenceBenchmarks
     private Halvern.Engine.Engine _engine = null!;
     private readonly MovementSequence[] _sequences = new MovementSequence[SequenceCount];
     private int _finished;
+    private int _next;
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +51,30 @@ public class MovementSequenceBenchmarks
         }
         _engine.Step(1 / 60.0);
         FlyOneSecondOfFrames();
+        // Every sequence relaunched a few times, so each step has made the tweens it reuses (a step stopped and
+        // relaunched in one frame needs a second one while the first is still registered).
+        for (var i = 0; i < 3 * (SequenceCount / 30 + 1); i++) LaunchThirtyFrame();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int StepFrame()
+    {
+        _engine.Step(1.0 / FramesPerSecond);
+        return _finished;
+    }
+
+    /// <summary>Launches the next 30 sequences (stopping their flight if one runs) and steps one frame.</summary>
+    [Benchmark]
+    public int LaunchThirtyFrame()
+    {
+        for (var k = 0; k < 30; k++)
+        {
+            var i = _next++ % SequenceCount;
+            var x = i % 20 - 10f;
+            _sequences[i].Move(new Vector3(x, -6f, 0f), new Vector3(-x * 0.5f, 7f, 0f), destroyOnFinish: false, isLocalMode: false);
+        }
+        _engine.Step(1.0 / FramesPerSecond);
+        return _finished;
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerSecond)]

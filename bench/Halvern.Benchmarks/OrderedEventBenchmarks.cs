@@ -3,10 +3,12 @@ using Halvern.Global.Utils.Events;
 
 namespace Halvern.Benchmarks;
 
+/// <summary>Eight handlers of mixed orders run through the ordered event, against a multicast delegate of eight.</summary>
 [MemoryDiagnoser]
 public class OrderedEventBenchmarks
 {
     private OrderedEvent<int> _event = null!;
+    private Action<int>? _multicast;
     private int _sum;
 
     [GlobalSetup]
@@ -16,7 +18,15 @@ public class OrderedEventBenchmarks
         for (var order = 0; order < 8; order++)
         {
             _event.Add(OnRaised, order % 3);
+            _multicast += OnRaised;
         }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int InvokeMulticastDelegate()
+    {
+        _multicast!(1);
+        return _sum;
     }
 
     /// <summary>One run through eight handlers of mixed orders.</summary>

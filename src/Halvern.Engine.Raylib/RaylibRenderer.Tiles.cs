@@ -13,9 +13,9 @@ public sealed unsafe partial class RaylibRenderer
     /// batch of textured quads (tiles drawn outside a mask go one by one, each into the strips around it). Returns
     /// the index after the run.
     /// </summary>
-    private int DrawTiles(DrawPass pass, ReadOnlySpan<DrawCommand> commands, int start)
+    private int DrawTiles(DrawPass pass, int start)
     {
-        ref readonly var first = ref commands[start];
+        ref readonly var first = ref pass[start];
         if (first.MaskMode == MaskMode.Outside || first.Sprite is null || !_textures.TryGet(first.Sprite.Texture, out var texture))
         {
             DrawCommand(pass, first);
@@ -26,9 +26,9 @@ public sealed unsafe partial class RaylibRenderer
         var end = start;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(QuadMode);
-        while (end < commands.Length)
+        while (end < pass.Count)
         {
-            ref readonly var c = ref commands[end];
+            ref readonly var c = ref pass[end];
             if (c.Kind != DrawKind.Tile || !ReferenceEquals(c.Source, first.Source) || c.Sprite is null
                 || !ReferenceEquals(c.Sprite.Texture, first.Sprite.Texture) || c.ClipRect != first.ClipRect) break;
             Quad(Place(pass, c.World), c);

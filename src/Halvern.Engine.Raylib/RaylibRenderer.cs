@@ -121,12 +121,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (_passClipped) RL.BeginScissorMode(_passX, _passY, _passWidth, _passHeight);
         _clip = null;
         _shaders.SetView(ScreenToWorld(pass));
-        var commands = pass.CommandSpan;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = 0; i < pass.Count; i++)
         {
-            // A tile layer's tiles follow each other in the list and are drawn in one batch.
-            if (commands[i].Kind == DrawKind.Tile) i = DrawTiles(pass, commands, i) - 1;
-            else DrawCommand(pass, commands[i]);
+            // A tile layer's tiles follow each other in drawing order and are drawn in one batch.
+            if (pass[i].Kind == DrawKind.Tile) i = DrawTiles(pass, i) - 1;
+            else DrawCommand(pass, pass[i]);
         }
         if (_passClipped || _clip is not null) RL.EndScissorMode();
         _clip = null;

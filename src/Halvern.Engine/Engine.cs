@@ -166,7 +166,36 @@ public sealed class Engine
     public event Action? WillDraw;
 
     /// <summary>The first live camera marked main, if any.</summary>
-    public ViewCamera? MainCamera => FindMainCamera();
+    /// <summary>
+    /// The enabled camera marked <see cref="ViewCamera.IsMain"/>: resolved from the cameras the engine knows to be
+    /// enabled, so it costs a look at a few cameras, not a walk of the scene; only when several main cameras are live
+    /// is the first in hierarchy order looked up.
+    /// </summary>
+    public ViewCamera? MainCamera
+    {
+        get
+        {
+            ViewCamera? found = null;
+            for (var i = 0; i < _enabledCameras.Count; i++)
+            {
+                var c = _enabledCameras[i];
+                if (!c.IsMain || !c.IsLiveAndEnabled) continue;
+                if (found is not null) return FindMainCamera();
+                found = c;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>Cameras between their enable and disable callbacks, in the order they were enabled.</summary>
+    private readonly List<ViewCamera> _enabledCameras = new(4);
+
+    internal void CameraEnabled(ViewCamera camera)
+    {
+        if (!_enabledCameras.Contains(camera)) _enabledCameras.Add(camera);
+    }
+
+    internal void CameraDisabled(ViewCamera camera) => _enabledCameras.Remove(camera);
 
     internal int NextObjectId() => ++_nextId;
 

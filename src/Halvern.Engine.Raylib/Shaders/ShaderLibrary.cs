@@ -12,7 +12,8 @@ namespace Halvern.Engine.Raylib.Shaders;
 /// from its per-drawable properties laid over its material's, and from the engine's globals for those the shader reads
 /// (<see cref="BuiltIn.GlobalsOf"/>); anything unset takes the uniform's neutral value, so one command's values never
 /// leak into the next. An unchanged value is not uploaded again, and Raylib's batch is flushed only when a value of the
-/// program in use changes. A program that does not compile is logged once and draws with the default.
+/// program in use changes. A program is compiled when first used, not at start-up (eight programs cost the first frame
+/// noticeably); one that does not compile is logged then, once, and draws with the default.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -26,14 +27,20 @@ internal sealed class ShaderLibrary : IDisposable
     private Vector4 _screenToWorld = new(1, 1, 0, 0);
     private int _frame;
 
-    public ShaderLibrary(EngineLog log)
-    {
-        _log = log;
-        foreach (var name in BuiltIn.All) _programs[name] = Load(name);
-    }
+    public ShaderLibrary(EngineLog log) => _log = log;
 
-    /// <summary>True when the program of this name compiled (for checks and tests of the desktop build).</summary>
-    public bool IsCompiled(string name) => _programs.TryGetValue(name, out var p) && !p.Failed;
+    /// <summary>True when the program of this name compiles (compiled now if not used yet; for checks of the desktop build).</summary>
+    public bool IsCompiled(string name) => ProgramOf(name) is { Failed: false };
+
+    /// <summary>The program of a built-in shader, compiled the first time it is asked for; null for an unknown name.</summary>
+    private ShaderProgram? ProgramOf(string name)
+    {
+        if (_programs.TryGetValue(name, out var program)) return program;
+        if (!BuiltIn.IsKnown(name)) return null;
+        program = Load(name);
+        _programs[name] = program;
+        return program;
+    }
 
     private static ShaderUniform[] UniformsOf(string name)
     {
@@ -97,10 +104,11 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Makes the command's program current, with its uniforms set.</summary>
     public void Use(in DrawCommand command)
     {
-        if (!_programs.TryGetValue(command.Shader ?? BuiltIn.SpriteDefault, out var program))
+        var program = ProgramOf(command.Shader ?? BuiltIn.SpriteDefault);
+        if (program is null)
         {
             if (_warnedUnknown.Add(command.Shader ?? "")) _log.Warning($"[Render] Unknown shader '{command.Shader}'; drawing with the default.");
-            program = _programs[BuiltIn.SpriteDefault];
+            program = ProgramOf(BuiltIn.SpriteDefault)!;
         }
         if (program.Failed)
         {

@@ -9,7 +9,7 @@ namespace Halvern.Engine.Animation;
 /// The values clips write on one animated object: each distinct (path, component, property) is bound once, with the
 /// value it had before the first write kept for <see cref="RestoreDefaults"/>. Each frame the players sample their
 /// clips with weights; floats blend by weight, discrete values take the heaviest sample. Bindings are made the first
-/// time a clip is seen; sampling and writing then allocate nothing (except reflected members).
+/// time a clip is seen; sampling and writing then allocate nothing (custom members go through typed accessors).
 /// </summary>
 internal sealed class ClipBindings
 {
@@ -28,8 +28,7 @@ internal sealed class ClipBindings
         public Transform? Transform;
         public Component? Component;
         public SceneObject? Object;
-        public FieldInfo? Field;
-        public PropertyInfo? Property;
+        public MemberAccessors.Pair Member;
         public bool Discrete;
         public float Default;
         public bool Touched;
@@ -167,7 +166,7 @@ internal sealed class ClipBindings
         if (field is not null && field.IsDefined(typeof(AnimatableAttribute), true) && IsScalar(field.FieldType))
         {
             b.Kind = Kind.Member;
-            b.Field = field;
+            b.Member = MemberAccessors.For(field);
             b.Discrete = field.FieldType != typeof(float);
             return true;
         }
@@ -175,7 +174,7 @@ internal sealed class ClipBindings
         if (property is not null && property.IsDefined(typeof(AnimatableAttribute), true) && IsScalar(property.PropertyType) && property.CanWrite)
         {
             b.Kind = Kind.Member;
-            b.Property = property;
+            b.Member = MemberAccessors.For(property);
             b.Discrete = property.PropertyType != typeof(float);
             return true;
         }
@@ -197,9 +196,7 @@ internal sealed class ClipBindings
             case Kind.Colour:
                 var c = ((Drawable)b.Component!).Colour;
                 return b.Axis switch { 0 => c.R, 1 => c.G, 2 => c.B, _ => c.A };
-            case Kind.Member:
-                var v = b.Field is not null ? b.Field.GetValue(b.Component) : b.Property!.GetValue(b.Component);
-                return v switch { float f => f, int i => i, bool x => x ? 1f : 0f, _ => 0f };
+            case Kind.Member: return b.Member.Get(b.Component!);
             default: return 0f;
         }
     }
@@ -232,12 +229,7 @@ internal sealed class ClipBindings
                 var c = d.Colour;
                 d.Colour = b.Axis switch { 0 => c with { R = value }, 1 => c with { G = value }, 2 => c with { B = value }, _ => c with { A = value } };
                 break;
-            case Kind.Member:
-                var type = b.Field?.FieldType ?? b.Property!.PropertyType;
-                object boxed = type == typeof(float) ? value : type == typeof(int) ? (int)MathF.Round(value) : value >= 0.5f;
-                if (b.Field is not null) b.Field.SetValue(b.Component, boxed);
-                else b.Property!.SetValue(b.Component, boxed);
-                break;
+            case Kind.Member: b.Member.Set(b.Component!, value); break;
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class DrawList
         get
         {
             var n = 0;
-            for (var i = 0; i < PassCount; i++) n += PassList[i].CommandList.Count;
+            for (var i = 0; i < PassCount; i++) n += PassList[i].Count;
             return n + OverlayList.Count;
         }
     }
@@ -53,9 +53,10 @@ public sealed class DrawList
     {
         for (var i = 0; i < PassCount; i++)
         {
-            foreach (var c in PassList[i].CommandList)
+            var pass = PassList[i];
+            for (var k = 0; k < pass.Count; k++)
             {
-                if (Matches(c, path)) return c;
+                if (Matches(pass[k], path)) return pass[k];
             }
         }
         foreach (var c in OverlayList)
@@ -77,9 +78,10 @@ public sealed class DrawList
         var index = 0;
         for (var i = 0; i < PassCount; i++)
         {
-            foreach (var c in PassList[i].CommandList)
+            var pass = PassList[i];
+            for (var k = 0; k < pass.Count; k++)
             {
-                if (Matches(c, path)) return index;
+                if (Matches(pass[k], path)) return index;
                 index++;
             }
         }
@@ -101,7 +103,7 @@ public sealed class DrawList
             sb.Append("camera ").Append(pass.Camera.Transform.FullPath(withScene: true));
             if (pass.Target is { } target) sb.Append(" target=").Append(target.Id).Append(pass.Once ? " once" : "");
             sb.Append('\n');
-            foreach (var c in pass.CommandList) Line(sb, c);
+            for (var k = 0; k < pass.Count; k++) Line(sb, pass[k]);
         }
         if (OverlayList.Count > 0)
         {

@@ -6,8 +6,9 @@ namespace Halvern.Engine.Drawing;
 
 /// <summary>
 /// Builds the draw list each frame without allocating in steady state. The live hierarchy is walked once into a flat
-/// list of drawables and sort-group brackets; per camera the commands are gathered into a tree (one node per group),
-/// each node's children sorted by key, and the tree flattened into the pass.
+/// list of drawables and sort-group brackets; per camera each command is written once into the pass's store, and a
+/// value key (packed key plus store index) goes to its sort group; each group's keys are sorted, and the groups
+/// flattened into the pass's drawing order.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -17,17 +18,15 @@ internal sealed class DrawListBuilder
     private readonly List<Drawable> _drawables = new(256);
     private readonly List<MaskShape> _masks = new(4);
     private readonly List<FloatRect> _maskScreenRects = new(4);
-    private readonly List<DrawCommand> _scratch = new(256);
-    private readonly List<SortNode> _nodePool = new(256);
-    private readonly Stack<SortNode> _stack = new(8);
-    private int _nodesUsed;
+    private readonly List<GroupNode> _groupPool = new(16);
+    private readonly Stack<GroupNode> _stack = new(8);
+    private int _groupsUsed;
     private DrawPass? _pass;
     private ViewCamera? _camera;
     private int _hierarchyIndex;
-    private SortNode? _current;
+    private GroupNode? _current;
+    private int _orderWritten;
 
-    // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate on every call.
-    private static readonly Comparison<SortNode> CompareNodes = new NodeComparer().Compare;
     private static readonly Comparison<ViewCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>Passes into render targets: by camera depth, then in the order they were gathered.</summary>
@@ -75,35 +74,12 @@ internal sealed class DrawListBuilder
     private bool _overlayMode;
     private DrawList? _list;
 
-    private sealed class SortNode
+    /// <summary>A sort group's (or canvas's, or the pass root's) keys, one per command or nested group in it.</summary>
+    private sealed class GroupNode
     {
+        public readonly List<SortKey> Keys = new(8);
         public int LayerPosition;
         public int Order;
-        public float Distance;
-        public int HierarchyIndex;
-        /// <summary>Index into the scratch commands; −1 for a group.</summary>
-        public int Command;
-        /// <summary>
-        /// Order of emission: the last tie-breaker, so the several commands of one drawable (a rig's slots, a tile
-        /// layer's tiles) keep the order it emitted them in (the sort itself is not stable).
-        /// </summary>
-        public int Sequence;
-        public readonly List<SortNode> Children = new(8);
-    }
-
-    private sealed class NodeComparer : IComparer<SortNode>
-    {
-        public int Compare(SortNode? a, SortNode? b)
-        {
-            var c = a!.LayerPosition.CompareTo(b!.LayerPosition);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            if (c != 0) return c;
-            c = a.HierarchyIndex.CompareTo(b.HierarchyIndex);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
     }
 
     public void Build(DrawList list)
@@ -146,7 +122,6 @@ internal sealed class DrawListBuilder
         pass.Once = once;
         pass.SurfaceWidth = target?.Width ?? _engine.Screen.Width;
         pass.SurfaceHeight = target?.Height ?? _engine.Screen.Height;
-        pass.CommandList.Clear();
         _pass = pass;
         _camera = camera;
         camera.DrawingInto = target;
@@ -196,13 +171,12 @@ internal sealed class DrawListBuilder
         _maskScreenRects.Clear();
         foreach (var m in _masks) _maskScreenRects.Add(camera.WorldToScreenRect(m.WorldRect));
         var frustum = camera.Frustum;
-        var cameraZ = camera.Transform.Position.Z;
-        _scratch.Clear();
-        _nodesUsed = 0;
+        var cameraZ = _cameraZ = camera.Transform.Position.Z;
+        _pass!.BeginBuild();
+        _groupsUsed = 0;
         _stack.Clear();
         _hierarchyIndex = 0;
-        var root = Rent();
-        root.Command = -1;
+        var root = RentGroup(0, 0);
         _current = root;
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -214,15 +188,7 @@ internal sealed class DrawListBuilder
                     i = e.SkipTo;
                     continue;
                 }
-                var node = Rent();
-                node.Command = -1;
-                node.LayerPosition = _engine.SortLayers.Position(canvas.SortLayer);
-                node.Order = canvas.SortOrder;
-                node.Distance = canvas.Transform.Position.Z - cameraZ;
-                node.HierarchyIndex = _hierarchyIndex++;
-                _current.Children.Add(node);
-                _stack.Push(_current);
-                _current = node;
+                OpenGroup(_engine.SortLayers.Position(canvas.SortLayer), canvas.SortOrder, canvas.Transform.Position.Z - cameraZ);
                 continue;
             }
             if (e.End)
@@ -232,15 +198,7 @@ internal sealed class DrawListBuilder
             }
             if (e.Group is { } g)
             {
-                var node = Rent();
-                node.Command = -1;
-                node.LayerPosition = _engine.SortLayers.Position(g.SortLayer);
-                node.Order = g.SortOrder;
-                node.Distance = g.Transform.Position.Z - cameraZ;
-                node.HierarchyIndex = _hierarchyIndex++;
-                _current.Children.Add(node);
-                _stack.Push(_current);
-                _current = node;
+                OpenGroup(_engine.SortLayers.Position(g.SortLayer), g.SortOrder, g.Transform.Position.Z - cameraZ);
                 continue;
             }
             var d = e.Drawable!;
@@ -260,45 +218,54 @@ internal sealed class DrawListBuilder
             d.Emit(this);
             _hierarchyIndex++;
         }
-        Sort(root);
-        Flatten(root, _pass!.CommandList);
+        _orderWritten = 0;
+        SortAndFlatten(root, _pass.OrderSpan);
+        _pass.EndBuild();
     }
 
-    private static void Sort(SortNode node)
+    /// <summary>A nested group: its key goes to the current group, and the commands after it to the new one.</summary>
+    private void OpenGroup(int layerPosition, int order, float distance)
     {
-        if (node.Children.Count > 1) node.Children.Sort(CompareNodes);
-        foreach (var child in node.Children)
+        var group = RentGroup(layerPosition, order);
+        _current!.Keys.Add(new SortKey(layerPosition, order, distance, _hierarchyIndex++, ~(_groupsUsed - 1)));
+        _stack.Push(_current);
+        _current = group;
+    }
+
+    /// <summary>Sorts the group's keys and writes its commands' store indices into the drawing order, nested groups in place.</summary>
+    private void SortAndFlatten(GroupNode group, Span<int> order)
+    {
+        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Keys);
+        if (keys.Length > 1) keys.Sort();
+        for (var i = 0; i < keys.Length; i++)
         {
-            if (child.Command < 0) Sort(child);
+            var reference = keys[i].Reference;
+            if (reference >= 0) order[_orderWritten++] = reference;
+            else SortAndFlatten(_groupPool[~reference], order);
         }
     }
 
-    private void Flatten(SortNode node, List<DrawCommand> into)
+    private GroupNode RentGroup(int layerPosition, int order)
     {
-        foreach (var child in node.Children)
-        {
-            if (child.Command >= 0) into.Add(_scratch[child.Command]);
-            else Flatten(child, into);
-        }
-    }
-
-    private SortNode Rent()
-    {
-        if (_nodesUsed == _nodePool.Count) _nodePool.Add(new SortNode());
-        var node = _nodePool[_nodesUsed++];
-        node.Children.Clear();
-        node.Sequence = 0;
-        return node;
+        if (_groupsUsed == _groupPool.Count) _groupPool.Add(new GroupNode());
+        var group = _groupPool[_groupsUsed++];
+        group.Keys.Clear();
+        group.LayerPosition = layerPosition;
+        group.Order = order;
+        return group;
     }
 
     /// <summary>
     /// A UI graphic's command: in a camera pass it takes its canvas group's key (hierarchy order inside the canvas);
     /// in the overlay it is in screen pixels. Clip rects and masks above the graphic become the scissor.
     /// </summary>
-    public void AddUi(DrawCommand command)
+    public void AddUi(in DrawCommand source)
     {
-        var d = command.Source;
+        var d = source.Source;
         if (d.Owner.Get<UiMask>() is { IsLiveAndEnabled: true, ShowGraphic: false }) return;
+        var index = -1;
+        ref var command = ref _overlayMode ? ref OverlaySlot() : ref _pass!.Append(out index);
+        command = source;
         command.Globals = _engine.ShaderGlobals;
         command.Shader = command.Material is null ? Shaders.UiDefault : _engine.ResolveShader(command.Material);
         if (_engine.Ui.ClipFor(d.Owner, out var maskId) is { } clip)
@@ -312,7 +279,6 @@ internal sealed class DrawListBuilder
             command.LayerPosition = 0;
             command.Order = _overlayOrder;
             command.HierarchyIndex = _hierarchyIndex;
-            _list!.OverlayList.Add(command);
             return;
         }
         var group = _current!;
@@ -320,15 +286,14 @@ internal sealed class DrawListBuilder
         command.Order = group.Order;
         command.Distance = 0;
         command.HierarchyIndex = _hierarchyIndex;
-        var node = Rent();
-        node.Command = _scratch.Count;
-        node.Sequence = _scratch.Count;
-        node.LayerPosition = command.LayerPosition;
-        node.Order = command.Order;
-        node.Distance = 0;
-        node.HierarchyIndex = command.HierarchyIndex;
-        _scratch.Add(command);
-        group.Children.Add(node);
+        group.Keys.Add(new SortKey(command.LayerPosition, command.Order, 0, _hierarchyIndex, index));
+    }
+
+    private ref DrawCommand OverlaySlot()
+    {
+        var overlay = _list!.OverlayList;
+        overlay.Add(default);
+        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay)[^1];
     }
 
     private int _overlayOrder;
@@ -400,27 +365,36 @@ internal sealed class DrawListBuilder
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
     }
 
-    public void Add(DrawCommand command)
+    /// <summary>Stores a command built elsewhere (one copy into the pass's store) and keys it.</summary>
+    public void Add(in DrawCommand source)
     {
-        var camera = _camera!;
+        ref var command = ref Begin();
+        command = source;
+        Commit(ref command);
+    }
+
+    /// <summary>
+    /// The store slot the next world command is written into, in place; fill it and hand it to <see cref="Commit"/>
+    /// before beginning another.
+    /// </summary>
+    public ref DrawCommand Begin() => ref _pass!.Append(out _pending);
+
+    /// <summary>Keys the command written into the slot <see cref="Begin"/> gave, and puts it in the current sort group.</summary>
+    public void Commit(ref DrawCommand command)
+    {
         var d = command.Source;
         command.LayerPosition = _engine.SortLayers.Position(d.SortLayer);
         command.Order = d.SortOrder;
-        command.Distance = command.World.M43 - camera.Transform.Position.Z;
+        command.Distance = command.World.M43 - _cameraZ;
         command.HierarchyIndex = _hierarchyIndex;
         command.Globals = _engine.ShaderGlobals;
         command.Shader = _engine.ResolveShader(command.Material);
         if (d.MaskMode != MaskMode.None) ApplyMask(ref command, d.MaskMode);
-        var node = Rent();
-        node.Command = _scratch.Count;
-        node.Sequence = _scratch.Count;
-        node.LayerPosition = command.LayerPosition;
-        node.Order = command.Order;
-        node.Distance = command.Distance;
-        node.HierarchyIndex = command.HierarchyIndex;
-        _scratch.Add(command);
-        _current!.Children.Add(node);
+        _current!.Keys.Add(new SortKey(command.LayerPosition, command.Order, command.Distance, _hierarchyIndex, _pending));
     }
+
+    private int _pending;
+    private float _cameraZ;
 
     private void ApplyMask(ref DrawCommand command, MaskMode mode)
     {

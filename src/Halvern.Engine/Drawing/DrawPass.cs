@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Halvern.Engine.Drawing;
 
@@ -7,9 +6,17 @@ namespace Halvern.Engine.Drawing;
 /// What one camera draws this frame, in drawing order, with the surface it was built for: a backend draws it from
 /// these members alone.
 /// </summary>
+/// <remarks>
+/// Commands are stored once, in the order they were gathered; the pass holds the drawing order as indices into that
+/// store, so sorting never moves a command. Read them in drawing order through the indexer.
+/// </remarks>
 public sealed class DrawPass
 {
-    internal readonly List<DrawCommand> CommandList = new(256);
+    internal DrawCommand[] Store = new DrawCommand[256];
+    internal int[] OrderIndices = new int[256];
+    private int _count;
+    private DrawCommand[] _ordered = [];
+    private bool _orderedValid;
 
     public ViewCamera Camera { get; internal set; } = null!;
 
@@ -28,11 +35,72 @@ public sealed class DrawPass
     /// <summary>Height in pixels of the surface the pass was built for (see <see cref="SurfaceWidth"/>).</summary>
     public int SurfaceHeight { get; internal set; }
 
-    /// <summary>For inspection; drawing reads <see cref="CommandSpan"/>.</summary>
-    public IReadOnlyList<DrawCommand> Commands => CommandList;
+    /// <summary>Number of commands the pass draws.</summary>
+    public int Count => _count;
 
-    /// <summary>The commands in drawing order, without allocating; valid until the next draw list is built.</summary>
-    public ReadOnlySpan<DrawCommand> CommandSpan => CollectionsMarshal.AsSpan(CommandList);
+    /// <summary>The command drawn <paramref name="index"/>-th, without copying; valid until the next draw list is built.</summary>
+    public ref readonly DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref Store[OrderIndices[index]];
+        }
+    }
+
+    /// <summary>For inspection (it copies the commands into drawing order); drawing reads the indexer.</summary>
+    public IReadOnlyList<DrawCommand> Commands => Ordered().ToArray();
+
+    /// <summary>
+    /// The commands in drawing order, for inspection: the first read after a build copies them into a buffer the pass
+    /// keeps (no allocation once it is large enough); drawing reads the indexer, which copies nothing. Valid until the
+    /// next draw list is built.
+    /// </summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => Ordered();
+
+    private ReadOnlySpan<DrawCommand> Ordered()
+    {
+        if (!_orderedValid)
+        {
+            if (_ordered.Length < _count) _ordered = new DrawCommand[Math.Max(_count, _ordered.Length * 2)];
+            for (var i = 0; i < _count; i++) _ordered[i] = Store[OrderIndices[i]];
+            Array.Clear(_ordered, _count, _ordered.Length - _count);
+            _orderedValid = true;
+        }
+        return _ordered.AsSpan(0, _count);
+    }
+
+    private int _lastCount;
+
+    /// <summary>Starts a build: the slots are overwritten as commands are stored (see <see cref="EndBuild"/>).</summary>
+    internal void BeginBuild()
+    {
+        _lastCount = Math.Max(_lastCount, _count);
+        _count = 0;
+        _orderedValid = false;
+    }
+
+    /// <summary>Clears the slots the last build used and this one did not, so destroyed objects can be collected.</summary>
+    internal void EndBuild()
+    {
+        if (_lastCount > _count) Array.Clear(Store, _count, _lastCount - _count);
+        _lastCount = _count;
+    }
+
+    /// <summary>The next free slot of the store (its index is the number of commands stored before it).</summary>
+    internal ref DrawCommand Append(out int index)
+    {
+        if (_count == Store.Length)
+        {
+            Array.Resize(ref Store, Store.Length * 2);
+            Array.Resize(ref OrderIndices, Store.Length);
+        }
+        index = _count++;
+        return ref Store[index];
+    }
+
+    /// <summary>Span the builder writes the drawing order into: one index into the store per stored command.</summary>
+    internal Span<int> OrderSpan => OrderIndices.AsSpan(0, _count);
 
     /// <summary>
     /// A world point to the pass's surface through its camera: pixels, origin bottom-left, z the camera-local depth.

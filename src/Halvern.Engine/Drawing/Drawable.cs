@@ -101,6 +101,23 @@ public abstract class Drawable : Component
         catch (Exception e) { Engine.Log.Exception(e, this); }
     }
 
+    /// <summary>
+    /// This drawable's next command, written in place into the builder's store with the common fields filled in; the
+    /// caller completes it and hands it to <see cref="DrawListBuilder.Commit"/>.
+    /// </summary>
+    internal ref DrawCommand Command(DrawListBuilder builder, DrawKind kind)
+    {
+        ref var c = ref builder.Begin();
+        c = default;
+        c.Kind = kind;
+        c.Source = this;
+        c.World = Transform.LocalToWorld;
+        c.Colour = Colour;
+        c.Material = Material;
+        c.Properties = _block;
+        return ref c;
+    }
+
     /// <summary>A command with this drawable's common fields filled in.</summary>
     internal DrawCommand Command(DrawKind kind) => new()
     {

@@ -66,7 +66,7 @@ public sealed class LineDrawable : Drawable
     internal override void Emit(DrawListBuilder builder)
     {
         if (PointCount < 2) return;
-        var c = Command(DrawKind.Line);
+        ref var c = ref Command(builder, DrawKind.Line);
         if (WorldSpace) c.World = Matrix4x4.Identity;
         c.Points = _points;
         c.PointCount = PointCount;
@@ -74,6 +74,6 @@ public sealed class LineDrawable : Drawable
         c.LineWidthEnd = WidthEnd < 0 ? Width : WidthEnd;
         c.ColourEnd = ColourEnd;
         c.Filled = Loop;
-        builder.Add(c);
+        builder.Commit(ref c);
     }
 }

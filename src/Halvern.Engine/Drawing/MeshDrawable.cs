@@ -25,9 +25,9 @@ public sealed class MeshDrawable : Drawable
             _warned = Mesh;
             return;
         }
-        var c = Command(DrawKind.Mesh);
+        ref var c = ref Command(builder, DrawKind.Mesh);
         c.Mesh = Mesh;
         c.Texture = Texture;
-        builder.Add(c);
+        builder.Commit(ref c);
     }
 }

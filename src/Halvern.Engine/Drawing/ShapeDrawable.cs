@@ -54,7 +54,7 @@ public sealed class ShapeDrawable : Drawable
     internal override void Emit(DrawListBuilder builder)
     {
         if (Shape == ShapeKind.Polygon && Points.Length < 3) return;
-        var c = Command(Shape switch { ShapeKind.Rect => DrawKind.Rect, ShapeKind.Circle => DrawKind.Circle, _ => DrawKind.Polygon });
+        ref var c = ref Command(builder, Shape switch { ShapeKind.Rect => DrawKind.Rect, ShapeKind.Circle => DrawKind.Circle, _ => DrawKind.Polygon });
         c.Size = Size;
         c.Filled = Filled;
         c.LineWidth = LineWidth;
@@ -69,6 +69,6 @@ public sealed class ShapeDrawable : Drawable
             c.Points = Points;
             c.PointCount = Points.Length;
         }
-        builder.Add(c);
+        builder.Commit(ref c);
     }
 }

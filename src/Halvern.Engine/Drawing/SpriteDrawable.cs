@@ -42,11 +42,11 @@ public sealed class SpriteDrawable : Drawable
     internal override void Emit(DrawListBuilder builder)
     {
         if (Sprite is null) return;
-        var c = Command(DrawKind.Sprite);
+        ref var c = ref Command(builder, DrawKind.Sprite);
         c.Size = Size;
         c.Sprite = Sprite;
         c.FlipX = FlipX;
         c.FlipY = FlipY;
-        builder.Add(c);
+        builder.Commit(ref c);
     }
 }

@@ -75,11 +75,11 @@ public sealed class TextDrawable : Drawable
     internal override void Emit(DrawListBuilder builder)
     {
         if (Text.Length == 0) return;
-        var c = Command(DrawKind.Text);
+        ref var c = ref Command(builder, DrawKind.Text);
         c.Text = Text;
         c.FontSize = FontSize;
         c.Align = Align;
         c.Size = new System.Numerics.Vector2(Width, FontSize);
-        builder.Add(c);
+        builder.Commit(ref c);
     }
 }

@@ -56,6 +56,13 @@ public sealed class ViewCamera : Component
 
     public float HalfWidth => HalfHeight * Aspect;
 
+    // The engine keeps the enabled cameras, so the main camera is found without walking the scene.
+    protected internal override void OnEnabled() => Engine.CameraEnabled(this);
+
+    protected internal override void OnDisabled() => Engine.CameraDisabled(this);
+
+    protected internal override void OnDestroyed() => Engine.CameraDisabled(this);
+
     public Vector3 WorldToScreen(Vector3 world) => WorldToScreen(world, SurfaceWidth, SurfaceHeight);
 
     public Vector3 ScreenToWorld(Vector3 screen) => ScreenToWorld(screen, SurfaceWidth, SurfaceHeight);

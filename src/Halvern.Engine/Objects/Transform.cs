@@ -21,7 +21,33 @@ public class Transform : Component
     public override bool SupportsEnabled => false;
 
     /// <summary>Set whenever this transform or an ancestor moves or is reparented; clear it after reading.</summary>
-    public bool Moved { get; set; }
+    /// <remarks>
+    /// Read lazily: a move stamps the transform it was made on, and this reads the stamps up the parent chain against the
+    /// stamp of the last clear, so a move never walks the subtree for it.
+    /// </remarks>
+    public bool Moved
+    {
+        get
+        {
+            if (_movedSet) return true;
+            for (var t = this; t is not null; t = t.ParentTransform)
+            {
+                if (t._movedAt > _clearedAt) return true;
+            }
+            return false;
+        }
+        set
+        {
+            _movedSet = value;
+            if (!value) _clearedAt = Volatile.Read(ref s_moveStamp);
+        }
+    }
+
+    // Moves are stamped from one counter for every engine, so stamps only grow and never collide.
+    private static long s_moveStamp;
+    private long _movedAt;
+    private long _clearedAt;
+    private bool _movedSet;
 
     public Transform? Parent => ParentTransform;
 
@@ -232,7 +258,7 @@ public class Transform : Component
                 parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation)));
-            _worldDirty = true;
+            MarkWorldDirty();
             _localPosition = parent is null ? worldPos : parent.ToLocal(worldPos);
         }
         MarkMoved();
@@ -241,8 +267,19 @@ public class Transform : Component
 
     private void MarkMoved()
     {
-        Moved = true;
+        _movedAt = Interlocked.Increment(ref s_moveStamp);
+        MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// Marks the cached world matrix of this transform and its subtree stale. A stale transform's subtree is stale
+    /// already (a world matrix is only refreshed after its parent's), so the walk stops there: writes repeated before
+    /// the next read cost no walk.
+    /// </summary>
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        for (var i = 0; i < ChildList.Count; i++) ChildList[i].MarkMoved();
+        for (var i = 0; i < ChildList.Count; i++) ChildList[i].MarkWorldDirty();
     }
 }

@@ -104,6 +104,41 @@ public abstract class TweenHandle
         Stopped?.Invoke();
     }
 
+    /// <summary>
+    /// True once the tween has ended and no system or chain holds it any more: its owner may then <see cref="Rearm"/>
+    /// it for a new run instead of making a new one.
+    /// </summary>
+    protected bool IsReusable => !IsRunning && System is null && Chain is null;
+
+    /// <summary>
+    /// Makes an ended tween (see <see cref="IsReusable"/>) new again: every setting back to its default, no listeners,
+    /// running. Only the owner that made the tween and holds it alone may do this, before handing it to a system.
+    /// </summary>
+    protected void Rearm(float duration)
+    {
+        if (!IsReusable) throw new InvalidOperationException("[Engine] Only an ended tween that no system or chain holds can be re-armed.");
+        _ease = Tweens.Ease.Unset;
+        _curve = null;
+        _delay = 0;
+        _cycles = 1;
+        _repeatMode = default;
+        _byRate = false;
+        _unscaled = false;
+        _tag = null;
+        _target = null;
+        _delayLeft = 0;
+        _elapsed = 0;
+        _cycle = 0;
+        _begun = false;
+        ChainTime = 0;
+        Stepped = null;
+        Completed = null;
+        Stopped = null;
+        IsCompleted = false;
+        IsRunning = true;
+        Duration = duration;
+    }
+
     /// <summary>Total seconds from the first advance to completion; infinite when repeating forever.</summary>
     internal double TotalDuration => _cycles < 0 ? double.PositiveInfinity : _delay + (double)Duration * _cycles;
 

@@ -135,13 +135,7 @@ public sealed partial class UiSystem
     {
         for (var t = from.Transform.Parent; t is not null; t = t.Parent)
         {
-            var delivered = false;
-            foreach (var c in t.Owner.Components.ToArray())
-            {
-                if (!c.IsLiveAndEnabled) continue;
-                delivered |= Deliver(c, e, stage);
-            }
-            if (delivered && !allAncestors) return;
+            if (DeliverToAll(t.Owner, e, stage) && !allAncestors) return;
         }
     }
 
@@ -161,21 +155,78 @@ public sealed partial class UiSystem
         return false;
     }
 
-    private void Call<T>(Component? target, Action<T> action) where T : class
+    // The callbacks are static lambdas taking the event, so a call allocates no closure.
+    private void Call<T>(Component? target, UiPointerEvent e, Action<T, UiPointerEvent> action) where T : class
     {
         if (target is not T handler || target.IsDestroyed) return;
-        try { action(handler); }
-        catch (Exception e) { _engine.Log.Exception(e, target); }
+        try { action(handler, e); }
+        catch (Exception ex) { _engine.Log.Exception(ex, target); }
+    }
+
+    /// <summary>
+    /// Delivers a drag stage to the live components of <paramref name="obj"/> as they were when delivery began; the
+    /// snapshot is taken on top of the shared scratch, so handlers that pass drags on (re-entering here) stack theirs
+    /// above it. Returns whether any component handled the stage.
+    /// </summary>
+    private bool DeliverToAll(SceneObject obj, UiPointerEvent e, UiDragStage stage)
+    {
+        var start = _handlerScratch.Count;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++) _handlerScratch.Add(components[i]);
+        var end = _handlerScratch.Count;
+        var delivered = false;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                var c = _handlerScratch[i];
+                if (c.IsLiveAndEnabled) delivered |= Deliver(c, e, stage);
+            }
+        }
+        finally
+        {
+            _handlerScratch.RemoveRange(start, _handlerScratch.Count - start);
+        }
+        return delivered;
+    }
+
+    private readonly Stack<PointerState> _freeStates = new(4);
+
+    /// <summary>The event of wheel turns, filled afresh for each.</summary>
+    private readonly UiPointerEvent _wheelEvent = new();
+
+    /// <summary>A pointer state for a new press: a released one reused (its event reset), else a new one.</summary>
+    private PointerState RentState(UiGraphic graphic)
+    {
+        if (!_freeStates.TryPop(out var st)) st = new PointerState();
+        st.Graphic = graphic;
+        st.Press = st.Click = st.Drag = st.Entered = null;
+        var e = st.Event;
+        e.Delta = default;
+        e.Wheel = 0;
+        e.MayClick = true;
+        e.Dragging = false;
+        return st;
+    }
+
+    /// <summary>Returns a state whose pointer was lifted or aborted (events are not kept by handlers past delivery).</summary>
+    private void ReturnState(PointerState st)
+    {
+        st.Graphic = null!;
+        st.Press = st.Click = st.Drag = st.Entered = null;
+        st.Event.PressedOn = null;
+        _freeStates.Push(st);
     }
 
     private void OnPressed(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (p.PressedOn is null) continue;
             var graphic = GraphicAt(p.Position);
             if (graphic is null || !ReferenceEquals(ReceiverOf(graphic), p.PressedOn)) continue;
-            var st = new PointerState { Graphic = graphic };
+            var st = RentState(graphic);
             var e = st.Event;
             e.PointerId = p.Id;
             e.Position = e.PressPosition = p.Position;
@@ -183,22 +234,23 @@ public sealed partial class UiSystem
             _states[p.Id] = st;
             if (Focused is not null && HandlerOf<UiInputField>(graphic.Owner) != Focused) Focused.Unfocus();
             st.Entered = HandlerOf<IEnterHandler>(graphic.Owner);
-            Call<IEnterHandler>(st.Entered, h => h.OnEnter(e));
+            Call<IEnterHandler>(st.Entered, e, static (h, ev) => h.OnEnter(ev));
             st.Press = HandlerOf<IPressHandler>(graphic.Owner);
-            Call<IPressHandler>(st.Press, h => h.OnPress(e));
+            Call<IPressHandler>(st.Press, e, static (h, ev) => h.OnPress(ev));
             st.Click = HandlerOf<IClickHandler>(graphic.Owner);
             st.Drag = HandlerOf<IDragHandler>(graphic.Owner);
             if (st.Drag is not null)
             {
-                foreach (var c in st.Drag.Owner.Components) if (c.IsLiveAndEnabled) Deliver(c, e, UiDragStage.MayDrag);
+                DeliverToAll(st.Drag.Owner, e, UiDragStage.MayDrag);
             }
         }
     }
 
     private void OnMoved(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (!_states.TryGetValue(p.Id, out var st)) continue;
             var e = st.Event;
             e.Delta = p.Position - e.Position;
@@ -207,55 +259,59 @@ public sealed partial class UiSystem
             {
                 e.Dragging = true;
                 e.MayClick = false;
-                foreach (var c in st.Drag.Owner.Components.ToArray()) if (c.IsLiveAndEnabled) Deliver(c, e, UiDragStage.Start);
+                DeliverToAll(st.Drag.Owner, e, UiDragStage.Start);
             }
-            if (e.Dragging && st.Drag is not null) Call<IDragHandler>(st.Drag, h => h.OnDrag(e));
+            if (e.Dragging && st.Drag is not null) Call<IDragHandler>(st.Drag, e, static (h, ev) => h.OnDrag(ev));
             var under = GraphicAt(p.Position);
             var entered = under is null ? null : HandlerOf<IEnterHandler>(under.Owner);
             if (!ReferenceEquals(entered, st.Entered))
             {
-                Call<IExitHandler>(st.Entered, h => h.OnExit(e));
+                Call<IExitHandler>(st.Entered, e, static (h, ev) => h.OnExit(ev));
                 st.Entered = entered;
-                Call<IEnterHandler>(entered, h => h.OnEnter(e));
+                Call<IEnterHandler>(entered, e, static (h, ev) => h.OnEnter(ev));
             }
         }
     }
 
     private void OnLifted(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (!_states.Remove(p.Id, out var st)) continue;
             var e = st.Event;
             e.Delta = p.Position - e.Position;
             e.Position = p.Position;
-            Call<IReleaseHandler>(HandlerOf<IReleaseHandler>(st.Graphic.Owner), h => h.OnRelease(e));
+            Call<IReleaseHandler>(HandlerOf<IReleaseHandler>(st.Graphic.Owner), e, static (h, ev) => h.OnRelease(ev));
             if (e.MayClick && st.Click is not null)
             {
                 var under = GraphicAt(p.Position);
                 if (under is not null && ReferenceEquals(HandlerOf<IClickHandler>(under.Owner), st.Click))
-                    Call<IClickHandler>(st.Click, h => h.OnClick(e));
+                    Call<IClickHandler>(st.Click, e, static (h, ev) => h.OnClick(ev));
             }
             if (e.Dragging && st.Drag is not null)
             {
-                foreach (var c in st.Drag.Owner.Components.ToArray()) if (c.IsLiveAndEnabled) Deliver(c, e, UiDragStage.End);
+                DeliverToAll(st.Drag.Owner, e, UiDragStage.End);
             }
-            Call<IExitHandler>(st.Entered, h => h.OnExit(e));
+            Call<IExitHandler>(st.Entered, e, static (h, ev) => h.OnExit(ev));
+            ReturnState(st);
         }
     }
 
     private void OnAborted(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (!_states.Remove(p.Id, out var st)) continue;
             var e = st.Event;
             e.MayClick = false;
             if (e.Dragging && st.Drag is not null)
             {
-                foreach (var c in st.Drag.Owner.Components.ToArray()) if (c.IsLiveAndEnabled) Deliver(c, e, UiDragStage.End);
+                DeliverToAll(st.Drag.Owner, e, UiDragStage.End);
             }
-            Call<IExitHandler>(st.Entered, h => h.OnExit(e));
+            Call<IExitHandler>(st.Entered, e, static (h, ev) => h.OnExit(ev));
+            ReturnState(st);
         }
     }
 
@@ -268,8 +324,15 @@ public sealed partial class UiSystem
             var graphic = GraphicAt(at);
             if (graphic is not null && input.HitFilter.Accepts(ReceiverOf(graphic)))
             {
-                var e = new UiPointerEvent { Position = at, PressPosition = at, Wheel = input.Wheel, PressedOn = graphic.Owner };
-                Call<IWheelHandler>(HandlerOf<IWheelHandler>(graphic.Owner), h => h.OnWheel(e));
+                var e = _wheelEvent;
+                e.PointerId = 0;
+                e.Position = e.PressPosition = at;
+                e.Delta = default;
+                e.Wheel = input.Wheel;
+                e.PressedOn = graphic.Owner;
+                e.MayClick = true;
+                e.Dragging = false;
+                Call<IWheelHandler>(HandlerOf<IWheelHandler>(graphic.Owner), e, static (h, ev) => h.OnWheel(ev));
             }
         }
         if (Focused is { } field)

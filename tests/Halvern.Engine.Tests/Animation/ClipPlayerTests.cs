@@ -69,3 +69,40 @@ public class ClipPlayerTests
         Assert.Equal(1f, obj.Transform.LocalPosition.X, 3);   // (0.5 + 1.5) / 2
     }
 }
+
+public class AnimatedMemberTests
+{
+    public sealed class Dial : Halvern.Engine.Objects.Component
+    {
+        [Animatable] public float Level;
+        [Animatable] private int _steps = 0; // written only by the animation, through its accessor
+        [Animatable] public bool Lit { get; private set; }
+        public int Steps => _steps;
+    }
+
+    private static MotionClip Clip(float length) => new("dial", length, false,
+    [
+        new ClipCurve("", nameof(Dial), "Level", Curve.Linear(0, 0, length, 2)),
+        new ClipCurve("", nameof(Dial), "_steps", Curve.Linear(0, 0, length, 4)),
+        new ClipCurve("", nameof(Dial), "Lit", Curve.Linear(0, 0, length, 1)),
+    ]);
+
+    [Fact]
+    public void FloatIntAndBoolMembersArePlayedWithoutAllocatingOnceBound()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("o");
+        var dial = obj.Add<Dial>();
+        var player = obj.Add<ClipPlayer>();
+        player.Add("dial", Clip(1f)).EndRule = ClipEndRule.HoldLast;
+        player.Play("dial");
+        host.Step(0.1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(2, 0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // At 0.3 s: 0.6, round(1.2) = 1, 0.3 < 0.5 → off.
+        Assert.Equal((0.6f, 1, false), (MathF.Round(dial.Level, 4), dial.Steps, dial.Lit));
+        host.Step(3, 0.1);
+        Assert.Equal((1.2f, 2, true), (MathF.Round(dial.Level, 4), dial.Steps, dial.Lit));
+    }
+}

@@ -185,6 +185,39 @@ public class DrawListTests
     }
 
     [Fact]
+    public void APassReadsItsCommandsInKeyOrderWithoutMovingThemAndForgetsTheOnesNoLongerDrawn()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        UseLayers(e);
+        Camera(e);
+        // Emitted out of order: negative orders, depths on both sides of the camera plane's zero, one -0.
+        (string Name, string Layer, int Order, float Z)[] specs =
+        [
+            ("d", "Front", -3, 0f), ("a", "Back", 2, 0f), ("c", "Back", 2, -5f), ("b", "Back", 2, 4f),
+            ("e", "Front", -3, -0f), ("f", "Front", int.MaxValue, 0f), ("g", "Default", int.MinValue, 1f),
+        ];
+        var drawn = new Dictionary<string, SpriteDrawable>();
+        foreach (var (name, layer, order, z) in specs)
+        {
+            var d = drawn[name] = SpriteAt(e, name, null, 0, 0, layer, order);
+            d.Transform.LocalPosition = new Vector3(0, 0, z);
+        }
+        host.Step();
+        var pass = host.LastDraw.PassSpan[0];
+        var read = new List<string>();
+        for (var i = 0; i < pass.Count; i++) read.Add(pass[i].Source.Owner.Name);
+        Assert.Equal(["g", "b", "a", "c", "d", "e", "f"], read);
+        Assert.Equal(read, pass.CommandSpan.ToArray().Select(c => c.Source.Owner.Name));
+        e.Destroy(drawn["b"].Owner);
+        e.Destroy(drawn["g"].Owner);
+        host.Step();
+        pass = host.LastDraw.PassSpan[0];
+        Assert.Equal(["a", "c", "d", "e", "f"], pass.Commands.Select(c => c.Source.Owner.Name));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.LastDraw.PassSpan[0][5]);
+    }
+
+    [Fact]
     public void DrawablesOutsideACamerasViewEmitNoCommandInItsPass()
     {
         using var host = Host();

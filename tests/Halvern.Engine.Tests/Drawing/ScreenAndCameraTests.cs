@@ -72,4 +72,33 @@ public class ScreenAndCameraTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheMainCameraFollowsEnablingDisablingRetaggingAndDestroyingCameras()
+    {
+        using var host = HeadlessHost.Create();
+        var e = host.Engine;
+        Assert.Null(e.MainCamera);
+        var holder = e.CreateObject("Holder");
+        var second = e.CreateObject("Second", holder.Transform).Add<ViewCamera>();
+        var first = e.CreateObject("First", holder.Transform).Add<ViewCamera>();
+        first.Owner.Transform.MoveToFirst();
+        // Two live main cameras: the first in hierarchy order, whichever was enabled first.
+        Assert.Same(first, e.MainCamera);
+        first.IsMain = false;
+        Assert.Same(second, e.MainCamera);
+        second.Enabled = false;
+        Assert.Null(e.MainCamera);
+        first.IsMain = true;
+        Assert.Same(first, e.MainCamera);
+        second.Enabled = true;
+        first.Owner.TurnOn(false);
+        Assert.Same(second, e.MainCamera);
+        e.DestroyNow(second.Owner);
+        Assert.Null(e.MainCamera);
+        first.Owner.TurnOn(true);
+        Assert.Same(first, e.MainCamera);
+        holder.TurnOn(false);
+        Assert.Null(e.MainCamera);
+    }
 }

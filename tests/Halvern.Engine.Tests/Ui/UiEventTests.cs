@@ -79,6 +79,31 @@ public class UiEventTests
     }
 
     [Fact]
+    public void DragFramesAllocateNothingOnceWarm()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var (_, content, _) = ScrollList(canvas);
+        var log = content.Owner.Add<EventLog>();
+        host.Step();
+        host.Pointer.Drag(UiScene.Screen(0, 0), UiScene.Screen(0, 80), frames: 4); // warm the pools and the handlers
+        log.Events.Clear();
+        log.Events.Capacity = 64;
+        host.Pointer.Down(0, UiScene.Screen(0, 0));
+        host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 8; i++)
+        {
+            host.Pointer.Move(0, UiScene.Screen(0, 10 * i));
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Pointer.Up(0, UiScene.Screen(0, 80));
+        host.Step();
+        Assert.Equal(8, log.Events.Count(e => e == "drag"));
+    }
+
+    [Fact]
     public void ADragBeyondTheThresholdScrollsAScrollViewAndCancelsTheClickOnTheItemUnderIt()
     {
         using var host = UiScene.Host();

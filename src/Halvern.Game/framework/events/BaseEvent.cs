@@ -11,14 +11,16 @@ namespace Halvern.Framework.Events;
 public abstract class BaseEvent<T>
     where T : class
 {
-    private readonly List<T?> _handlers = new(20);
+    // The lists start empty and grow with the subscribers: a board makes thousands of events, most with one listener
+    // or none, so reserving slots up front cost a level build hundreds of kilobytes.
+    private readonly List<T?> _handlers = [];
 
     // Freed slots in the order they were freed; the last one is reused first.
-    private readonly List<int> _gaps = new(20);
+    private readonly List<int> _gaps = [];
 
     // One generation per slot, raised whenever the slot is emptied, so that a handle of an earlier subscription in that
     // slot removes nothing. Never trimmed with the slots: a slot trimmed and taken again keeps counting on.
-    private readonly List<int> _generations = new(20);
+    private readonly List<int> _generations = [];
 
     // Raised by every Clear, so that handles taken before it remove nothing.
     private int _version;

@@ -6,18 +6,25 @@ namespace Halvern.Presentation.Motion;
 
 /// <summary>
 /// One step's tween: moves a transform's world or local position in a straight line from where it stands at start,
-/// or along a path, and optionally turns it about z to face along the path. One object per step, nothing per frame.
+/// or along a path, and optionally turns it about z to face along the path. Nothing per frame; its step re-arms it for
+/// the next launch once it has ended and left the tween system (<see cref="TryReuse"/>).
 /// </summary>
 internal sealed class MotionTween : TweenHandle
 {
-    private readonly Transform _transform;
-    private readonly BezierPath? _path;
-    private readonly bool _isLocal;
-    private readonly bool _orient;
+    private Transform _transform;
+    private BezierPath? _path;
+    private bool _isLocal;
+    private bool _orient;
     private Vector3 _from;
-    private readonly Vector3 _to;
+    private Vector3 _to;
 
     private MotionTween(Transform transform, BezierPath? path, Vector3 to, float duration, bool isLocal, bool orient)
+    {
+        _transform = transform;
+        Set(transform, path, to, duration, isLocal, orient);
+    }
+
+    private void Set(Transform transform, BezierPath? path, Vector3 to, float duration, bool isLocal, bool orient)
     {
         _transform = transform;
         _path = path;
@@ -33,6 +40,18 @@ internal sealed class MotionTween : TweenHandle
 
     public static MotionTween Along(Transform transform, BezierPath path, float duration, bool isLocal, bool orient) =>
         new(transform, path, default, duration, isLocal, orient);
+
+    /// <summary>
+    /// Re-arms this tween for a new line (no <paramref name="path"/>) or path run when it has ended and left the tween
+    /// system; false (and nothing changed) while anything may still advance it.
+    /// </summary>
+    public bool TryReuse(Transform transform, BezierPath? path, Vector3 to, float duration, bool isLocal, bool orient)
+    {
+        if (!IsReusable) return false;
+        Rearm(duration);
+        Set(transform, path, to, duration, isLocal, orient);
+        return true;
+    }
 
     public Vector3 From => _from;
 

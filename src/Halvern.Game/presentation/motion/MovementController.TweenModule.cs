@@ -28,7 +28,7 @@ public abstract partial class MovementController
             var transform = controller.Transform;
             if (controller.IsOrientedByPath) FaceAlong(transform, end - transform.Position);
             _isPathTween = false;
-            Start(MotionTween.Line(transform, end, controller.TweenDuration, isLocalMode));
+            Start(Rent(transform, null, end, controller.TweenDuration, isLocalMode, false));
         }
 
         public void Move(Vector3[] path, bool isLocalMode)
@@ -37,7 +37,7 @@ public abstract partial class MovementController
             if (_path is null) _path = new BezierPath(path);
             else _path.SetPoints(path);
             _isPathTween = true;
-            Start(MotionTween.Along(controller.Transform, _path, controller.TweenDuration, isLocalMode, controller.IsOrientedByPath));
+            Start(Rent(controller.Transform, _path, default, controller.TweenDuration, isLocalMode, controller.IsOrientedByPath));
         }
 
         public void Stop()
@@ -53,6 +53,23 @@ public abstract partial class MovementController
             if (_isPathTween) return _path!.PointAt(progress);
             return _tween.From + (_tween.To - _tween.From) * Math.Clamp(progress, 0f, 1f);
         }
+
+        /// <summary>
+        /// A tween this module made before, re-armed, when one has ended and left the tween system (a step stopped and
+        /// launched again in one frame still has its last tween registered until the system drops it), else a new one.
+        /// </summary>
+        private MotionTween Rent(Engine.Objects.Transform transform, BezierPath? path, Vector3 to, float duration, bool isLocal, bool orient)
+        {
+            for (var i = 0; i < _made.Count; i++)
+            {
+                if (_made[i].TryReuse(transform, path, to, duration, isLocal, orient)) return _made[i];
+            }
+            var tween = path is null ? MotionTween.Line(transform, to, duration, isLocal) : MotionTween.Along(transform, path, duration, isLocal, orient);
+            _made.Add(tween);
+            return tween;
+        }
+
+        private readonly List<MotionTween> _made = new(2);
 
         private void Start(MotionTween tween)
         {

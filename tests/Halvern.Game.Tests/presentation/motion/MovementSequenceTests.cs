@@ -42,6 +42,31 @@ public class MovementSequenceTests
     }
 
     [Fact]
+    public void RelaunchesReuseOnlyEndedTweensSoAStepStoppedAndRelaunchedInOneFrameFliesOnce()
+    {
+        var (host, sequence, _) = Flyer(1);
+        using var _ = host;
+        var finished = 0;
+        sequence.Finished += _ => finished++;
+        var tweens = host.Engine.Tweens;
+        sequence.Move(new Vector3(10, 0, 0), false, false);
+        host.Step(15, Dt);                                      // the first tween completed and left the system
+        Assert.Equal((1, 0), (finished, tweens.Count));
+        // Launched, stopped by a relaunch and launched again within one frame: the stopped tween is still registered
+        // then, so the relaunch must not re-arm it; the completed one is free.
+        sequence.Move(Vector3.Zero, new Vector3(0, 10, 0), false, false);
+        sequence.Move(Vector3.Zero, new Vector3(0, -10, 0), false, false);
+        sequence.Move(Vector3.Zero, new Vector3(-10, 0, 0), false, false);
+        host.Step(5, Dt);
+        Assert.Equal(1, tweens.Count);
+        Assert.Equal(-5f, sequence.Transform.Position.X, 3);
+        Assert.Equal(0f, sequence.Transform.Position.Y, 3);
+        host.Step(10, Dt);
+        Assert.Equal((2, 0), (finished, tweens.Count));
+        Assert.Equal(new Vector3(-10, 0, 0), sequence.Transform.Position);
+    }
+
+    [Fact]
     public void TwoEnabledStepsReportHalvesInOrder()
     {
         var (host, sequence, _) = Flyer(2);

@@ -1,0 +1,26 @@
+using Halvern.Engine.Ui;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class UiWorldCanvasBenchmarkTests
+{
+    [Theory]
+    [InlineData(CanvasMode.Overlay)]
+    [InlineData(CanvasMode.World)]
+    public void EveryClippedGraphicIsDrawnWithoutAllocatingOnceWarm(CanvasMode mode)
+    {
+        var bench = new UiWorldCanvasBenchmarks { Mode = mode };
+        bench.Setup();
+        try
+        {
+            Assert.Equal(UiWorldCanvasBenchmarks.Graphics, bench.BuildDrawList());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bench.BuildDrawList();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
