@@ -96,7 +96,10 @@ public sealed class DesktopHost
             var last = lastFrame > 0 && frames >= lastFrame;
             if (last && _options.ScreenshotPath is { } path)
             {
-                if (renderer.CapturePng(path)) _engine.Log.Info($"[Desktop] Screenshot of frame {frames} written to {path}");
+                if (renderer.CapturePng(path))
+                {
+                    _engine.Log.Info($"[Desktop] Screenshot of frame {frames} written to {path}");
+                }
                 else
                 {
                     _engine.Log.Error($"[Desktop] The screenshot '{path}' could not be written.");

@@ -50,7 +50,10 @@ internal sealed class GeometryPainter
 
     private static void MeshVertex(in Placement at, Vector3[] vertices, Rgba32[]? colours, Vector2[]? uvs, Vector4 st, Rgba32 tint, int i)
     {
-        if (colours is null) Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (colours is null)
+        {
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        }
         else
         {
             var v = colours[i];

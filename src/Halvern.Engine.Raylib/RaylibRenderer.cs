@@ -354,9 +354,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The main texture's scale (x, y) and offset (z, w): the drawable's block over its material's.</summary>
     private static Vector4 TextureScaleOffset(in DrawCommand command)
     {
-        const string Name = "_MainTex_ST";
-        if (command.Properties is { } own && own.TryGet(Name, out var v) && v.Kind == PropertyKind.Vector) return v.Vector;
-        if (command.Material is { } material && material.Properties.TryGet(Name, out v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        const string name = "_MainTex_ST";
+        if (command.Properties is { } own && own.TryGet(name, out var v) && v.Kind == PropertyKind.Vector) return v.Vector;
+        if (command.Material is { } material && material.Properties.TryGet(name, out v) && v.Kind == PropertyKind.Vector) return v.Vector;
         return new Vector4(1, 1, 0, 0);
     }
 

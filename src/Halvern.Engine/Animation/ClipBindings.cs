@@ -133,7 +133,10 @@ internal sealed class ClipBindings
                     return b;
                 }
                 if (head == "enabled") { b.Kind = Kind.Enabled; b.Discrete = true; }
-                else if (head == "colour" && b.Component is Drawable) b.Kind = Kind.Colour;
+                else if (head == "colour" && b.Component is Drawable)
+                {
+                    b.Kind = Kind.Colour;
+                }
                 else if (!BindMember(b, prop))
                 {
                     _log.Warning($"[Animation] {c.Component}.{prop} is not animatable.", _root);

@@ -208,7 +208,10 @@ internal sealed class DrawListBuilder
                 // A canvas lays its graphics out in its own rectangle; they are drawn with the canvas, uncut.
                 if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
             }
-            else if (d.CullBounds.Overlaps(frustum)) d.SeenThisPass = true;
+            else if (d.CullBounds.Overlaps(frustum))
+            {
+                d.SeenThisPass = true;
+            }
             else
             {
                 // Outside this camera's view: no command, but the same hierarchy slot, so the order of the rest holds.
@@ -452,8 +455,14 @@ internal sealed class DrawListBuilder
                 _drawables.Add(d);
                 _entries.Add(new Entry(d, null, false));
             }
-            else if (c is ViewCamera cam) _cameras.Add(cam);
-            else if (c is MaskShape mask) _masks.Add(mask);
+            else if (c is ViewCamera cam)
+            {
+                _cameras.Add(cam);
+            }
+            else if (c is MaskShape mask)
+            {
+                _masks.Add(mask);
+            }
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, inCanvas);

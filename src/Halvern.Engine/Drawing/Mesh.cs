@@ -52,9 +52,18 @@ public sealed class Mesh : IAsset
     public bool IsValid(out string reason)
     {
         reason = "";
-        if (Triangles.Length % 3 != 0) reason = "triangle indices are not a multiple of 3";
-        else if (Colours is not null && Colours.Length != Vertices.Length) reason = "colours and vertices differ in length";
-        else if (Uvs is not null && Uvs.Length != Vertices.Length) reason = "UVs and vertices differ in length";
+        if (Triangles.Length % 3 != 0)
+        {
+            reason = "triangle indices are not a multiple of 3";
+        }
+        else if (Colours is not null && Colours.Length != Vertices.Length)
+        {
+            reason = "colours and vertices differ in length";
+        }
+        else if (Uvs is not null && Uvs.Length != Vertices.Length)
+        {
+            reason = "UVs and vertices differ in length";
+        }
         else
         {
             foreach (var t in Triangles)

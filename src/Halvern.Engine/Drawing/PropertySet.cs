@@ -22,7 +22,10 @@ public sealed class PropertySet
     public void Set(string name, PropertyValue value)
     {
         var i = _names.IndexOf(name);
-        if (i >= 0) _values[i] = value;
+        if (i >= 0)
+        {
+            _values[i] = value;
+        }
         else
         {
             _names.Add(name);

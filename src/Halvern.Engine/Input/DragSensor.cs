@@ -58,7 +58,10 @@ public sealed class DragSensor : Sensor
             SetPhase(SensorPhase.Ended);
             Raise(DragEnded);
         }
-        else if (!IsTerminal) SetPhase(SensorPhase.Failed);
+        else if (!IsTerminal)
+        {
+            SetPhase(SensorPhase.Failed);
+        }
     }
 
     protected override void OnTick() => Flush();

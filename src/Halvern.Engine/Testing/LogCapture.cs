@@ -60,8 +60,10 @@ public sealed class LogCapture : ILogSink
     public List<string> Missing()
     {
         lock (_gate)
+        {
             return _declared.Where(d => d.Required && !_entries.Exists(e => Matches(e, d.Level, d.Text)))
                 .Select(d => $"[{d.Level}] {d.Text}").ToList();
+        }
     }
 
     /// <summary>Every way the log broke its declarations, as one message; empty when it kept them.</summary>

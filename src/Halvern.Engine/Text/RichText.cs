@@ -103,7 +103,11 @@ public static class RichText
                         if (!float.TryParse(value[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out n)) return false;
                         n = size * n / 100f;
                     }
-                    else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out n)) return false;
+                    else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out n))
+                    {
+                        return false;
+                    }
+
                     if (n < 0) return false;
                     sizes.Push(currentSize);
                     currentSize = n;

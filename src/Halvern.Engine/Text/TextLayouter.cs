@@ -209,7 +209,11 @@ public static class TextLayouter
             }
             var end = k;
             while (end + 1 < chars.Count && chars[end + 1].Line == c.Line && chars[end + 1].Style == c.Style && chars[end + 1].Colour == c.Colour
-                   && chars[end + 1].Size == c.Size && chars[end + 1].Char != '\n') end++;
+                   && chars[end + 1].Size == c.Size && chars[end + 1].Char != '\n')
+            {
+                end++;
+            }
+
             var x0 = c.Origin.X;
             var x1 = chars[end].Origin.X + chars[end].Advance;
             var thickness = c.Size * BarThickness;

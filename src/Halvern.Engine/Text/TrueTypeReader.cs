@@ -78,7 +78,10 @@ internal static class TrueTypeReader
             for (var c = start; c <= end && c != 0xFFFF; c++)
             {
                 int glyph;
-                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
                 else
                 {
                     var at = rangesAt + s * 2 + rangeOffset + (c - start) * 2;

@@ -57,7 +57,10 @@ internal sealed class JitterTween : TweenHandle
     protected override void Apply(float eased)
     {
         Vector3 value;
-        if (eased >= 1f) value = _base;
+        if (eased >= 1f)
+        {
+            value = _base;
+        }
         else
         {
             var x = Math.Clamp(eased, 0f, 1f) * _oscillations;

@@ -55,8 +55,14 @@ public sealed class UiGridLayout : UiLayoutGroup
         if (axis == Axis.Horizontal)
         {
             int minColumns, prefColumns;
-            if (Constraint == GridConstraint.FixedColumns) minColumns = prefColumns = ConstraintCount;
-            else if (Constraint == GridConstraint.FixedRows) minColumns = prefColumns = (int)MathF.Ceiling(n / (float)Math.Max(1, ConstraintCount) - 0.001f);
+            if (Constraint == GridConstraint.FixedColumns)
+            {
+                minColumns = prefColumns = ConstraintCount;
+            }
+            else if (Constraint == GridConstraint.FixedRows)
+            {
+                minColumns = prefColumns = (int)MathF.Ceiling(n / (float)Math.Max(1, ConstraintCount) - 0.001f);
+            }
             else { minColumns = 1; prefColumns = (int)MathF.Ceiling(MathF.Sqrt(n)); }
             return (Padding.Horizontal + Span(minColumns, CellSize.X, Spacing.X), Padding.Horizontal + Span(prefColumns, CellSize.X, Spacing.X), 0);
         }

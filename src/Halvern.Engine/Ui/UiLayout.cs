@@ -85,7 +85,10 @@ public static class UiLayout
     {
         float min = 0, pref = 0, flex = 0;
         var obj = rect.Owner;
-        if (obj.Get<UiLayoutGroup>() is { IsLiveAndEnabled: true } group) (min, pref, flex) = group.Sizes(rect, axis);
+        if (obj.Get<UiLayoutGroup>() is { IsLiveAndEnabled: true } group)
+        {
+            (min, pref, flex) = group.Sizes(rect, axis);
+        }
         else if (obj.Get<UiText>() is { IsLiveAndEnabled: true } text)
         {
             var preferred = text.PreferredSize(axis == Axis.Horizontal ? 0 : rect.Size.X);

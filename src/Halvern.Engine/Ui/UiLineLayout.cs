@@ -43,7 +43,11 @@ public abstract class UiLineLayout : UiLayoutGroup
             min = pref = axis == Axis.Horizontal ? child.ExtraSize.X : child.ExtraSize.Y;
             flex = 0;
         }
-        else (min, pref, flex) = UiLayout.SizesOf(child, axis);
+        else
+        {
+            (min, pref, flex) = UiLayout.SizesOf(child, axis);
+        }
+
         if (expand) flex = MathF.Max(flex, 1);
         return (min, pref, flex);
     }
@@ -98,7 +102,10 @@ public abstract class UiLineLayout : UiLayoutGroup
                 var (min, pref, flex) = ChildSizes(child, axis);
                 var required = Math.Clamp(inner, min, MathF.Max(min, flex > 0 ? size : pref));
                 var start = StartOffset(rect, axis, required);
-                if (control) Place(child, axis, start, required);
+                if (control)
+                {
+                    Place(child, axis, start, required);
+                }
                 else
                 {
                     var current = axis == Axis.Horizontal ? child.ExtraSize.X : child.ExtraSize.Y;
@@ -121,7 +128,10 @@ public abstract class UiLineLayout : UiLayoutGroup
         {
             var (min, pref, flex) = ChildSizes(child, axis);
             var childSize = min + (pref - min) * lerp + flex * flexMultiplier;
-            if (control) Place(child, axis, pos, childSize);
+            if (control)
+            {
+                Place(child, axis, pos, childSize);
+            }
             else
             {
                 var current = axis == Axis.Horizontal ? child.ExtraSize.X : child.ExtraSize.Y;

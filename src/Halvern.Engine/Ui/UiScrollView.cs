@@ -168,7 +168,10 @@ public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler
         if (!Vertical) delta.Y = 0;
         var before = ContentBounds().Min;
         MoveContent(delta);
-        if (Movement == ScrollMovement.Clamped) MoveContent(-Overshoot());
+        if (Movement == ScrollMovement.Clamped)
+        {
+            MoveContent(-Overshoot());
+        }
         else if (Movement == ScrollMovement.Elastic)
         {
             // Pulling past an edge moves the content only partly, harder the further it goes.

@@ -108,7 +108,9 @@ public sealed partial class UiSystem
             {
                 if (c.IsLiveAndEnabled && c is IPressHandler or IReleaseHandler or IClickHandler or IDragHandler or IDragStartHandler
                         or IDragEndHandler or IMayDragHandler or IWheelHandler or IEnterHandler or IExitHandler)
+                {
                     return t.Owner;
+                }
             }
         }
         return graphic.Owner;
@@ -337,7 +339,10 @@ public sealed partial class UiSystem
         }
         if (Focused is { } field)
         {
-            if (field.IsDestroyed || !field.IsLiveAndEnabled) Focused = null;
+            if (field.IsDestroyed || !field.IsLiveAndEnabled)
+            {
+                Focused = null;
+            }
             else
             {
                 foreach (var c in input.TypedCharacters)

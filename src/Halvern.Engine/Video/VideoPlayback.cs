@@ -144,7 +144,10 @@ public sealed class VideoPlayback : Component
         {
             _sound ??= Owner.Get<SoundSource>() ?? Owner.Add<SoundSource>(s => s.PlayOnCreation = false);
             _sound.OutputGroup = null;
-            if (_sound.IsPaused && ReferenceEquals(_sound.Clip, sound)) _sound.Resume();
+            if (_sound.IsPaused && ReferenceEquals(_sound.Clip, sound))
+            {
+                _sound.Resume();
+            }
             else
             {
                 _sound.Clip = sound;
@@ -189,9 +192,9 @@ public sealed class VideoPlayback : Component
         if (Clip is not { } clip)
         {
             _playWhenReady = false;
-            const string Reason = "it has no clip";
-            Engine.Log.Error($"[Video] Video playback '{Owner.Name}' cannot prepare: {Reason}.", this);
-            Failed?.Invoke(this, Reason);
+            const string reason = "it has no clip";
+            Engine.Log.Error($"[Video] Video playback '{Owner.Name}' cannot prepare: {reason}.", this);
+            Failed?.Invoke(this, reason);
             return;
         }
         clip.LoadMedia(Engine.Assets);

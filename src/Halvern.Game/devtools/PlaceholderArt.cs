@@ -74,7 +74,10 @@ public static class PlaceholderArt
                 var d = ShapeDistance(shape, p); // < 0 inside
                 if (d > 0.02f) continue;
                 Rgba c;
-                if (d > -0.08f) c = outline;
+                if (d > -0.08f)
+                {
+                    c = outline;
+                }
                 else
                 {
                     // Lighter towards the top-left, with a soft highlight spot.

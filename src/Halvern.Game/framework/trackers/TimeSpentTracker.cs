@@ -14,7 +14,7 @@ namespace Halvern.Global.Utils;
 /// </summary>
 public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectable, IStateInitializationHandler, IUpdatable
 {
-    private const double _secondsInMinute = 60.0;
+    private const double SecondsInMinute = 60.0;
 
     private SaveGroup? _saveGroup;
     private UpdateSystem? _updateSystem;
@@ -79,7 +79,7 @@ public sealed class TimeSpentTracker : BaseBehaviour, ISynchronizable, IInjectab
         MinutesSpent?.Invoke(delta);
     }
 
-    public int SecondsToMinutes() => (int)Math.Floor(_seconds / _secondsInMinute);
+    public int SecondsToMinutes() => (int)Math.Floor(_seconds / SecondsInMinute);
 
     protected override void OnEnabled()
     {

@@ -39,7 +39,10 @@ public sealed class UISortingOptionsProvider : BaseBehaviour, ISortingOptionsPro
         var options = SortingOptions;
         if (options.SortingLayerId == _initialSortingLayer && options.SortingOrder == _initialSortingOrder)
         {
-            if (_canvasHadBeenCreated) RemoveCreatedCanvas();
+            if (_canvasHadBeenCreated)
+            {
+                RemoveCreatedCanvas();
+            }
             else if (Canvas is { } ownCanvas)
             {
                 // The element's own canvas goes back to how it was before it was first raised.

@@ -13,8 +13,8 @@ namespace Brookvane.Saves;
 /// </summary>
 public sealed class SaveConvertationSystem : IInjectable
 {
-    private const string _versionId = "version";
-    private const SaveManager.Group _versionGroup = SaveManager.Group.Version;
+    private const string VersionId = "version";
+    private const SaveManager.Group VersionGroup = SaveManager.Group.Version;
 
     private SaveManager? _saveManager;
     private IConvertersFactory? _convertersFactory;
@@ -47,7 +47,7 @@ public sealed class SaveConvertationSystem : IInjectable
             var nodesMap = new Dictionary<SaveManager.Group, DictionaryNode>();
             foreach (var group in groups)
             {
-                if (group == _versionGroup) continue;
+                if (group == VersionGroup) continue;
                 nodesMap.Add(group, Manager.Load(group, null) ?? new DictionaryNode());
             }
 
@@ -58,26 +58,26 @@ public sealed class SaveConvertationSystem : IInjectable
             }
         }
 
-        versionNode.SetString(_versionId, applicationVersion.ToString());
-        Manager.Save(_versionGroup, versionNode);
+        versionNode.SetString(VersionId, applicationVersion.ToString());
+        Manager.Save(VersionGroup, versionNode);
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "New saves version is {0}.", applicationVersion));
     }
 
     /// <summary>The version file's root (made with "0.0.0" when missing); parses the saves' and the application's versions.</summary>
     public DictionaryNode ReadVersionNode(out Version saveVersion, out Version applicationVersion, IFileFolder? folder)
     {
-        var node = Manager.Load(_versionGroup, folder);
+        var node = Manager.Load(VersionGroup, folder);
         if (node is not null && !TryReadVersion(node, out _))
         {
             // Valid JSON of the wrong content: as good as no version file, so every conversion runs as on a first run.
-            Engine.Log.Error("Version file '" + Manager.GetSavePath(_versionGroup) + "' holds no readable version; saves are converted from 0.0.0.");
+            Engine.Log.Error("Version file '" + Manager.GetSavePath(VersionGroup) + "' holds no readable version; saves are converted from 0.0.0.");
             node = null;
         }
 
         if (node is null)
         {
             node = new DictionaryNode();
-            node.SetString(_versionId, "0.0.0");
+            node.SetString(VersionId, "0.0.0");
         }
 
         TryReadVersion(node, out saveVersion);
@@ -88,7 +88,7 @@ public sealed class SaveConvertationSystem : IInjectable
     private static bool TryReadVersion(DictionaryNode node, out Version version)
     {
         version = new Version(0, 0, 0);
-        if (!node.Contains(_versionId) || node.GetNode(_versionId) is not ValueNode<string> text || !Version.TryParse(text.Value, out var parsed)) return false;
+        if (!node.Contains(VersionId) || node.GetNode(VersionId) is not ValueNode<string> text || !Version.TryParse(text.Value, out var parsed)) return false;
         version = parsed;
         return true;
     }

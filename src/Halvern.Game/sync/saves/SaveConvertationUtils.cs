@@ -8,13 +8,13 @@ namespace Brookvane.Saves;
 /// </summary>
 public static class SaveConvertationUtils
 {
-    private const char _nodeSeparator = '/';
+    private const char NodeSeparator = '/';
 
     /// <summary>The object holding the node at <paramref name="path"/>; with <paramref name="create"/> missing objects are made on the way.</summary>
     public static DictionaryNode? GetNodeParentByPath(SaveManager.Group group, string path,
         IReadOnlyDictionary<SaveManager.Group, DictionaryNode> nodesMap, out string nodeName, bool create)
     {
-        var names = path.Split(_nodeSeparator);
+        var names = path.Split(NodeSeparator);
         nodeName = names[^1];
         if (!nodesMap.TryGetValue(group, out var current)) return null;
         for (var i = 0; i < names.Length - 1; i++)

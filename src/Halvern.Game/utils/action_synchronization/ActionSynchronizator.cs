@@ -12,7 +12,7 @@ public sealed class ActionSynchronizator : BaseBehaviour
     private readonly List<IActionSynchronizationActor> _actors = new();
     private readonly List<IActionSynchronizationActor> _readyActors = new();
 
-    private bool _isReady => _actors.Count == _readyActors.Count;
+    private bool IsReady => _actors.Count == _readyActors.Count;
 
     /// <summary>Adds an actor to the current cycle; an actor already registered is not added again.</summary>
     public void RegisterActor(IActionSynchronizationActor actor)
@@ -34,7 +34,7 @@ public sealed class ActionSynchronizator : BaseBehaviour
             _readyActors.Add(actor);
         }
 
-        if (_isReady)
+        if (IsReady)
         {
             NotifyAll();
         }

@@ -4,8 +4,8 @@ namespace Halvern.Global.Utils;
 // prefers: call this one as ExtensionMethods.EnsureCapacity(list, n).
 public static partial class ExtensionMethods
 {
-    private const int _defaultListCapacity = 4;
-    private const int _maxListCapacity = 2147483647;
+    private const int DefaultListCapacity = 4;
+    private const int MaxListCapacity = 2147483647;
 
     /// <summary>
     /// Below <paramref name="minCapacity"/> items, sets the capacity to 4 (empty list) or twice the count, capped,
@@ -15,7 +15,7 @@ public static partial class ExtensionMethods
     {
         var count = list.Count;
         if (count >= minCapacity) return;
-        var capacity = count == 0 ? _defaultListCapacity : (int)Math.Min(2L * count, _maxListCapacity);
+        var capacity = count == 0 ? DefaultListCapacity : (int)Math.Min(2L * count, MaxListCapacity);
         if (capacity < minCapacity) capacity = minCapacity;
         list.Capacity = capacity;
     }

@@ -9,21 +9,21 @@ public static partial class ExtensionMethods
     /// Permutes the list in place: for each i from 0, exchanges i with <c>Next(i, count)</c>. A list of n
     /// elements uses exactly n draws (the last one always gives count - 1), an empty list none.
     /// </summary>
-    public static void RandomShuffle<T>(this IList<T> list, ICustomRandom? _randomSource)
+    public static void RandomShuffle<T>(this IList<T> list, ICustomRandom? randomSource)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var j = _randomSource?.Next(i, list.Count) ?? GlobalRandom.Int(i, list.Count);
+            var j = randomSource?.Next(i, list.Count) ?? GlobalRandom.Int(i, list.Count);
             list.SwapElements(i, j);
         }
     }
 
     /// <summary>The linked-list form of <see cref="RandomShuffle{T}(IList{T}, ICustomRandom?)"/>, exchanging nodes.</summary>
-    public static void RandomShuffle<T>(this LinkedList<T> list, ICustomRandom? _randomSource)
+    public static void RandomShuffle<T>(this LinkedList<T> list, ICustomRandom? randomSource)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var j = _randomSource?.Next(i, list.Count) ?? GlobalRandom.Int(i, list.Count);
+            var j = randomSource?.Next(i, list.Count) ?? GlobalRandom.Int(i, list.Count);
             list.SwapElements(i, j);
         }
     }

@@ -8,7 +8,7 @@ public class ReflectionUtilsTests
 {
     public interface I;
 
-    public interface J;
+    public interface IJ;
 
     public interface IGreeter
     {
@@ -23,7 +23,7 @@ public class ReflectionUtilsTests
         public int Marked => _marked;
     }
 
-    public class Middle : Top, J
+    public class Middle : Top, IJ
     {
         private readonly List<int> _items = [1, 2, 3];
         private readonly List<int> _empty = [];
@@ -70,7 +70,7 @@ public class ReflectionUtilsTests
         Assert.Equal(typeof(Leaf), hierarchy[0]);
         Assert.Equal(typeof(Leaf).GetInterfaces().Length, hierarchy.IndexOf(typeof(Middle)) - 1);
         Assert.Equal([typeof(Middle), typeof(Top)], hierarchy.Skip(hierarchy.IndexOf(typeof(Middle))));
-        Assert.Single(hierarchy, t => t == typeof(J));
+        Assert.Single(hierarchy, t => t == typeof(IJ));
         Assert.DoesNotContain(typeof(object), hierarchy);
     }
 
@@ -91,8 +91,8 @@ public class ReflectionUtilsTests
         Assert.True(ReflectionUtils.IsSubclassOrEqual<Middle, Leaf>());
         Assert.True(ReflectionUtils.IsSubclassOrEqual<Middle, Middle>());
         Assert.False(ReflectionUtils.IsSubclassOrEqual<Leaf, Middle>());
-        Assert.False(ReflectionUtils.IsSubclassOrEqual<J, Middle>());
-        Assert.True(ReflectionUtils.IsSubclassOrEqual<J, J>());
+        Assert.False(ReflectionUtils.IsSubclassOrEqual<IJ, Middle>());
+        Assert.True(ReflectionUtils.IsSubclassOrEqual<IJ, IJ>());
     }
 
     [Theory]

@@ -27,9 +27,9 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
 {
     public const string RandomContainerId = "Match3RandomContainerId";
     public const Direction DefaultGravity = Direction.Down;
-    private const bool _defaultIsChipGenerationEnabled = true;
-    private const bool _defaultAllowBoosterChipGeneration = true;
-    private const bool _defaultIsMoveGenerationEnabled = true;
+    private const bool DefaultIsChipGenerationEnabled = true;
+    private const bool DefaultAllowBoosterChipGeneration = true;
+    private const bool DefaultIsMoveGenerationEnabled = true;
 
     private static readonly Vector2IntSynchronizer GridPositionSynchronizer = new();
 
@@ -56,9 +56,9 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private Transform? _innerTransform;
     [Setting] private Int2 _gridPosition;
     [Setting] private Direction _gravity = DefaultGravity;
-    [Setting] private bool _isChipGenerationEnabled = _defaultIsChipGenerationEnabled;
-    [Setting] private bool _allowBoosterChipGeneration = _defaultAllowBoosterChipGeneration;
-    [Setting] private bool _isMoveGenerationEnabled = _defaultIsMoveGenerationEnabled;
+    [Setting] private bool _isChipGenerationEnabled = DefaultIsChipGenerationEnabled;
+    [Setting] private bool _allowBoosterChipGeneration = DefaultAllowBoosterChipGeneration;
+    [Setting] private bool _isMoveGenerationEnabled = DefaultIsMoveGenerationEnabled;
     private bool _isLockBoosterGeneration;
     private uint _lockBoosterGenerationCount;
     private ICustomRandom? _commonRandom;
@@ -273,9 +273,9 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         var gravity = (int)_gravity;
         state.SyncInt("gravityDir", ref gravity, (int)DefaultGravity);
         _gravity = (Direction)gravity;
-        state.SyncBool("hasGenChip", ref _isChipGenerationEnabled, _defaultIsChipGenerationEnabled);
-        state.SyncBool("isMoveGenEnabled", ref _isMoveGenerationEnabled, _defaultIsMoveGenerationEnabled);
-        state.SyncBool("allowBoosterChipGen", ref _allowBoosterChipGeneration, _defaultAllowBoosterChipGeneration);
+        state.SyncBool("hasGenChip", ref _isChipGenerationEnabled, DefaultIsChipGenerationEnabled);
+        state.SyncBool("isMoveGenEnabled", ref _isMoveGenerationEnabled, DefaultIsMoveGenerationEnabled);
+        state.SyncBool("allowBoosterChipGen", ref _allowBoosterChipGeneration, DefaultAllowBoosterChipGeneration);
     }
 
     /// <summary>Sets what the layout would (templates, tools and tests).</summary>

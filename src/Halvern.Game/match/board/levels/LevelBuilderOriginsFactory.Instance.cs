@@ -34,11 +34,11 @@ public sealed partial class LevelBuilderOriginsFactory
 
         public T Deserialize(Node factoryNode) => DeserializeOrNull(factoryNode)!;
 
-        Node ISynchronizer<T>.Serialize(T value) => new ValueNode<int>(_originIdDefaultValue);
+        Node ISynchronizer<T>.Serialize(T value) => new ValueNode<int>(OriginIdDefaultValue);
 
         T ISynchronizer<T>.Deserialize(Node node)
         {
-            var id = node is ValueNode<int> v ? v.Value : _originIdDefaultValue;
+            var id = node is ValueNode<int> v ? v.Value : OriginIdDefaultValue;
             return Factory.TryGetOrigin(id, _parent.Engine, out var template) ? template!.Get<T>()! : null!;
         }
 
@@ -53,7 +53,7 @@ public sealed partial class LevelBuilderOriginsFactory
                 return null;
             }
 
-            var id = node is ValueNode<int> v ? v.Value : _originIdDefaultValue;
+            var id = node is ValueNode<int> v ? v.Value : OriginIdDefaultValue;
             if (!Factory.TryGetOrigin(id, _parent.Engine, out var template))
             {
                 _parent.Engine.Log.Error(string.Format("Didn't find origin with id '{0}' in '{1}'", id, Factory.Name));

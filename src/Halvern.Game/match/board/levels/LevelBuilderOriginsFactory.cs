@@ -10,7 +10,7 @@ namespace Halvern.Match.Levels.Building;
 [DataType("LevelBuilderOriginsFactory")]
 public sealed partial class LevelBuilderOriginsFactory : DataAsset
 {
-    private const int _originIdDefaultValue = -1;
+    private const int OriginIdDefaultValue = -1;
 
     [Setting] private List<Origin> _originsDictionary = new();
 
@@ -53,7 +53,7 @@ public sealed partial class LevelBuilderOriginsFactory : DataAsset
             if (string.Equals(origin.template, templateId, StringComparison.Ordinal)) return origin.id;
         }
 
-        return _originIdDefaultValue;
+        return OriginIdDefaultValue;
     }
 
     /// <summary>The largest id present (0 when smaller or when empty) plus one.</summary>

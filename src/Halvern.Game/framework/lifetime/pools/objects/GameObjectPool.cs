@@ -73,7 +73,10 @@ public sealed class GameObjectPool : IInjectable, IDisposable
         var transform = item.Transform;
         transform.LocalScale = Prefab.Transform.LocalScale;
         LifetimeHandler.InitGameObject(item.Owner);
-        if (instantiateInWorldSpace) transform.SetPose(position, rotation);
+        if (instantiateInWorldSpace)
+        {
+            transform.SetPose(position, rotation);
+        }
         else
         {
             transform.LocalPosition = position;
