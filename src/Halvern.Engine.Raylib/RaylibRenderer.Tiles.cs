@@ -30,7 +30,11 @@ public sealed unsafe partial class RaylibRenderer
         {
             ref readonly var c = ref pass[end];
             if (c.Kind != DrawKind.Tile || !ReferenceEquals(c.Source, first.Source) || c.Sprite is null
-                || !ReferenceEquals(c.Sprite.Texture, first.Sprite.Texture) || c.ClipRect != first.ClipRect) break;
+                || !ReferenceEquals(c.Sprite.Texture, first.Sprite.Texture) || c.ClipRect != first.ClipRect)
+            {
+                break;
+            }
+
             Quad(Place(pass, c.World), c);
             end++;
         }

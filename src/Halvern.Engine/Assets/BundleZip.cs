@@ -105,7 +105,10 @@ internal sealed class BundleZip
         var result = new byte[e.Size];
         try
         {
-            if (!e.Deflated) _file.AsSpan(e.DataOffset, e.Size).CopyTo(result);
+            if (!e.Deflated)
+            {
+                _file.AsSpan(e.DataOffset, e.Size).CopyTo(result);
+            }
             else
             {
                 using var inflate = new DeflateStream(new MemoryStream(_file, e.DataOffset, e.PackedSize, writable: false), CompressionMode.Decompress);

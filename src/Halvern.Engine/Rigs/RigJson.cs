@@ -46,7 +46,11 @@ internal static class RigJson
                 parent = bones.FindIndex(x => x.Name == parentName);
                 if (parent < 0) throw new RigRefusedException($"bone '{name}' names an unknown parent bone '{parentName}'");
             }
-            else if (bones.Count > 0) throw new RigRefusedException($"bone '{name}' has no parent; only the first bone is the root");
+            else if (bones.Count > 0)
+            {
+                throw new RigRefusedException($"bone '{name}' has no parent; only the first bone is the root");
+            }
+
             bones.Add(new RigBoneData(name, bones.Count, parent, Float(b, "x"), Float(b, "y"), Float(b, "rotation"), Float(b, "scaleX", 1), Float(b, "scaleY", 1)));
         }
         if (bones.Count == 0) throw new RigRefusedException("it has no bones");
@@ -112,7 +116,11 @@ internal static class RigJson
         {
             page = pages.Find(p => p.Name == pageName) ?? throw new RigRefusedException($"attachment '{name}' of skin '{skin}' names an unknown page '{pageName}'");
         }
-        else if (pages.Count > 0) page = pages[0];
+        else if (pages.Count > 0)
+        {
+            page = pages[0];
+        }
+
         if (page is null) throw new RigRefusedException($"attachment '{name}' of skin '{skin}' has no page to take its region from");
         var region = Str(a, "region") ?? name;
         var sprite = store.Load<Sprite>(page.Sheet + "#" + region);

@@ -59,7 +59,11 @@ internal sealed class RigPoser
                 for (var i = 0; i < _base.Length; i++) _base[i] = Mix(_from[i], _to[i], alpha);
                 for (var i = 0; i < _baseColour.Length; i++) _baseColour[i] = Rgba.Lerp(_fromColour[i], _toColour[i], alpha);
             }
-            else Keys(entry, _base, _baseColour);
+            else
+            {
+                Keys(entry, _base, _baseColour);
+            }
+
             Attachments(entry);
         }
 

@@ -93,7 +93,11 @@ public sealed class ShotSwitcher : Component
                 _blend.Length = blend.Length;
                 _blend.Elapsed = 0f;
             }
-            else _blending = false;
+            else
+            {
+                _blending = false;
+            }
+
             _live = live;
         }
         for (var i = 0; i < shots.Count; i++) shots[i].Compute(dt);
@@ -108,8 +112,15 @@ public sealed class ShotSwitcher : Component
             shown = _blend.State;
             if (_blend.Elapsed >= _blend.Length) _blending = false;
         }
-        else if (_live is not null) shown = _live.State;
-        else return;
+        else if (_live is not null)
+        {
+            shown = _live.State;
+        }
+        else
+        {
+            return;
+        }
+
         if (_overrides.Count > 0)
         {
             var o = _overrides[^1];
