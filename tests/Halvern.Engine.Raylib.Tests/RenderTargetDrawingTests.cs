@@ -8,6 +8,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Halvern.Engine.Raylib.Tests;
 
+[Collection(DisplayWindowCollection.Name)]
 public class RenderTargetDrawingTests
 {
     [DisplayFact]

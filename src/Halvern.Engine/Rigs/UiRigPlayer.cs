@@ -1,4 +1,3 @@
-using System.Numerics;
 using Halvern.Engine.Animation;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Ui;
@@ -67,24 +66,7 @@ public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated
 
     internal override void EmitUi(DrawListBuilder builder)
     {
-        if (_runner.Pose is not { } pose) return;
-        var ppu = Canvas?.PixelsPerUnit ?? 100f;
-        var toCanvas = Matrix4x4.CreateScale(ppu, ppu, 1) * Rect!.LocalToWorld;
-        foreach (var slot in pose.SlotArray)
-        {
-            if (slot.Attachment is not { Sprite: { } sprite } a) continue;
-            var c = UiCommand(DrawKind.Sprite);
-            var size = sprite.Size;
-            // UI images are drawn centred on their origin: move it from the sprite's pivot to its middle.
-            var centre = (new Vector2(0.5f) - sprite.Pivot) * size;
-            c.World = Matrix4x4.CreateTranslation(centre.X, centre.Y, 0) * _runner.SlotMatrix(slot, a) * toCanvas;
-            c.Size = size;
-            c.Colour = c.Colour * slot.Colour;
-            c.Material = _runner.MaterialOf(a);
-            c.Sprite = sprite;
-            c.ImageKind = UiImageKind.Simple;
-            c.BorderScale = 1f;
-            builder.AddUi(c);
-        }
+        if (_runner.Pose is null) return;
+        UiRigSprites.Emit(builder, _runner, UiCommand(DrawKind.Sprite), Rect!, Canvas?.PixelsPerUnit ?? 100f, 0, int.MaxValue);
     }
 }

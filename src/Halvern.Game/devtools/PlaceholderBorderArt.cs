@@ -8,7 +8,9 @@ namespace Halvern.DevTools;
 /// The sixteen corner tiles of a board-border brush, painted in code into one sheet ("art/borders/corners#NN",
 /// 100 pixels per unit, one tile per unit). A corner tile sits on a corner point of the board's cells; bit 0 of NN is
 /// the board cell below-left of the point, bit 1 below-right, bit 2 above-left, bit 3 above-right. Each tile draws the
-/// frame around the filled quarters: a band outside them and a light rim just inside. Tiles 0 and 15 are empty.
+/// frame around the filled quarters: a band outside them and a light rim just inside. Tiles 0 and 15 are empty. Each
+/// tile sits in a gutter of its own edge pixels repeated, so filtered sampling at a tile's edge never picks up its
+/// neighbour in the sheet (which would draw a tick across every seam when the board is scaled).
 /// </summary>
 public static class PlaceholderBorderArt
 {
@@ -17,19 +19,22 @@ public static class PlaceholderBorderArt
 
     private const float Band = 0.22f;
     private const float Rim = 0.08f;
+    private const int Gutter = 2;
+    private const int Pitch = Size + 2 * Gutter;
 
     public static string Id(int mask) => $"{Sheet}#{mask:00}";
 
     public static void Register(AssetStore store)
     {
-        var texture = Texture.New("tex/border-corners", Size * 4, Size * 4);
+        var texture = Texture.New("tex/border-corners", Pitch * 4, Pitch * 4);
         var px = new byte[texture.Width * texture.Height * 4];
         for (var mask = 0; mask < 16; mask++)
         {
-            int col = mask % 4, row = mask / 4;
-            Paint(px, texture.Width, col * Size, row * Size, mask);
+            int left = mask % 4 * Pitch + Gutter, top = mask / 4 * Pitch + Gutter;
+            Paint(px, texture.Width, left, top, mask);
+            Extrude(px, texture.Width, left, top);
             // Sprite rectangles count rows from the bottom of the texture; the painted rows from the top.
-            var rect = new FloatRect(col * Size, texture.Height - (row + 1) * Size, Size, Size);
+            var rect = new FloatRect(left, texture.Height - top - Size, Size, Size);
             store.Add(new Sprite(Id(mask), texture, rect, new Vector2(0.5f, 0.5f), Size));
         }
         texture.WritePixels(px);
@@ -58,6 +63,21 @@ public static class PlaceholderBorderArt
                 px[i + 1] = c.G;
                 px[i + 2] = c.B;
                 px[i + 3] = c.A;
+            }
+        }
+    }
+
+    /// <summary>Repeats the tile's outer rows and columns (and corners) into the gutter around it.</summary>
+    private static void Extrude(byte[] px, int width, int left, int top)
+    {
+        for (var y = -Gutter; y < Size + Gutter; y++)
+        {
+            for (var x = -Gutter; x < Size + Gutter; x++)
+            {
+                if (x is >= 0 and < Size && y is >= 0 and < Size) continue;
+                var from = ((top + Math.Clamp(y, 0, Size - 1)) * width + left + Math.Clamp(x, 0, Size - 1)) * 4;
+                var to = ((top + y) * width + left + x) * 4;
+                px.AsSpan(from, 4).CopyTo(px.AsSpan(to, 4));
             }
         }
     }

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Ui;
+
+namespace Halvern.Engine.Rigs;
+
+/// <summary>The UI sprite commands of a run of a rig's slots, shared by the single and the multi-object UI players.</summary>
+internal static class UiRigSprites
+{
+    /// <summary>
+    /// One UI sprite command per slot in [<paramref name="from"/>, <paramref name="to"/>) that shows an attachment, in
+    /// slot order, placed at <paramref name="rect"/>'s pivot with one rig unit as <paramref name="pixelsPerUnit"/>
+    /// reference pixels; <paramref name="common"/> gives the source, colour and group alpha.
+    /// </summary>
+    public static void Emit(
+        DrawListBuilder builder, RigRunner runner, in DrawCommand common, UiRect rect, float pixelsPerUnit, int from, int to)
+    {
+        if (runner.Pose is not { } pose) return;
+        var slots = pose.SlotArray;
+        if (to > slots.Length) to = slots.Length;
+        var toCanvas = Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1) * rect.LocalToWorld;
+        for (var i = from; i < to; i++)
+        {
+            var slot = slots[i];
+            if (slot.Attachment is not { Sprite: { } sprite } a) continue;
+            var c = common;
+            var size = sprite.Size;
+            // UI images are drawn centred on their origin: move it from the sprite's pivot to its middle.
+            var centre = (new Vector2(0.5f) - sprite.Pivot) * size;
+            c.World = Matrix4x4.CreateTranslation(centre.X, centre.Y, 0) * runner.SlotMatrix(slot, a) * toCanvas;
+            c.Size = size;
+            c.Colour = common.Colour * slot.Colour;
+            c.Material = runner.MaterialOf(a);
+            c.Sprite = sprite;
+            c.ImageKind = UiImageKind.Simple;
+            c.BorderScale = 1f;
+            builder.AddUi(c);
+        }
+    }
+}
