@@ -22,6 +22,7 @@ public class ImpactBenchmarks
     private ImpactType _match = null!;
     private readonly List<CellComponent> _centre = new(9);
     private readonly List<ChipComponent> _chips = new(81);
+    private readonly List<Impact> _group = new(9);
     private IReadOnlyList<Impact> _pending = [];
 
     [GlobalSetup]
@@ -48,14 +49,21 @@ public class ImpactBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    /// <summary>One group of nine impacts scheduled and performed; returns the group's impact count.</summary>
+    /// <summary>
+    /// One group of nine impacts scheduled into a reused list and performed, as a caller that matches every turn does;
+    /// returns the group's impact count.
+    /// </summary>
     [Benchmark]
     public int ScheduleAndPerformNineCellGroup()
     {
-        var impacts = _impacts.ScheduleImpact(_centre, -1, _match);
-        for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
-        return impacts.Count;
+        _group.Clear();
+        _impacts.ScheduleImpact(_centre, -1, _match, _group);
+        for (var i = 0; i < _group.Count; i++) _group[i].Perform();
+        return _group.Count;
     }
+
+    /// <summary>An impact made and never scheduled: what one impact of a group costs, for the group's budget.</summary>
+    public Impact CreateUnscheduledImpact() => new(_centre[0], -1, _match, -1);
 
     [IterationSetup(Target = nameof(AskPredictionsForEveryChip))]
     public void SchedulePending() => _pending = _impacts.ScheduleImpact(_centre, -1, _match);

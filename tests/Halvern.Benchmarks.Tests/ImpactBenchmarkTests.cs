@@ -20,4 +20,22 @@ public class ImpactBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void AGroupWithNoListenerCostsOnlyTheImpactsItCreates()
+    {
+        var bench = new ImpactBenchmarks();
+        bench.Setup();
+        try
+        {
+            var impact = SteadyState.AllocatedBytes(() => bench.CreateUnscheduledImpact());
+            Assert.InRange(impact, 1, 200);
+            // No group object, no list of its own, no end-of-hit handle for chips without controllers.
+            Assert.Equal(9 * impact, SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroup()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

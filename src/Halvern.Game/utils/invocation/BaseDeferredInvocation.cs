@@ -13,10 +13,13 @@ namespace Halvern.Global.Utils.Invocation;
 /// </summary>
 public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 {
+    private readonly Action _onInvoking;
     private DeferredInvocationHandle? _handle;
 
     protected BaseDeferredInvocation()
     {
+        // Made once, so that a cycle costs only its handle.
+        _onInvoking = OnInvoking;
     }
 
     /// <summary>The running cycle's handle, or none before the start, after the action ran and after disposal.</summary>
@@ -37,7 +40,7 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
         var handle = new DeferredInvocationHandle();
         _handle = handle;
-        handle.Invoking += OnInvoking;
+        handle.Invoking += _onInvoking;
         return handle;
     }
 

@@ -76,6 +76,24 @@ public class ImpactSystemTests
     }
 
     [Fact]
+    public void SchedulingIntoTheCallersListAppendsOneGroupAndStillSignsItsCells()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var match = world.ImpactType("Match");
+        var listener = new GroupListener(true);
+        CellComponent[] cells = [world.Cell(1, 1), world.Cell(2, 1)];
+        foreach (var cell in cells) world.Impacts.AddGroupImpactListener(listener, cell);
+        var earlier = world.Impacts.ScheduleImpact(world.Cell(5, 5), -1, match);
+        var impacts = new List<Impact> { earlier };
+        world.Impacts.ScheduleImpact(cells, -1, match, impacts);
+        Assert.Equal([earlier.GroupId, earlier.GroupId + 1, earlier.GroupId + 1], impacts.Select(i => i.GroupId));
+        Assert.Equal([cells[0], cells[1]], impacts.Skip(1).Select(i => i.Cell));
+        impacts[2].Perform();
+        impacts[1].Perform();
+        Assert.Equal(["scheduled 1,1 #1", "impacting 2,1 #1"], listener.Calls);
+    }
+
+    [Fact]
     public void AnotherGroupsImpactLeavesTheCellSignedUntilTheGroupsOwnImpact()
     {
         using var world = BoardWorld.Open("plain9x9");

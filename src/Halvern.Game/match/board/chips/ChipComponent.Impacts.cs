@@ -155,20 +155,15 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
             var after = Health;
             Cell?.BeginProcess(CellProcessType.Impacting);
             _impactingEvent.Invoke(this, type, before - after + Math.Abs(delta), before - after);
-            _impactEnded ??= new DeferredInvocation(OnImpactEnded);
             _impactEndedType = type;
-            var handle = _impactEnded.Start();
-            try
+            if (_impactControllers.Count == 0 && !IsImpactEndPending)
             {
-                for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
-                {
-                    if (InvokeImpactController(_impactControllers[_enumeratingControllerIndex], type, handle)) break;
-                }
+                // Nobody could lock the end, so it runs now, as at the starter's release, and no handle is made.
+                OnImpactEnded();
             }
-            finally
+            else
             {
-                _enumeratingControllerIndex = -1;
-                handle.Unlock();
+                RunControllers(type);
             }
         }
 
@@ -249,6 +244,25 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     {
         _impactSystem = container.Resolve<ImpactSystem>();
         _activationType = container.ResolveOptional<ImpactType>(ActivationTypeId);
+    }
+
+    /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
+    private void RunControllers(ImpactType type)
+    {
+        _impactEnded ??= new DeferredInvocation(OnImpactEnded);
+        var handle = _impactEnded.Start();
+        try
+        {
+            for (_enumeratingControllerIndex = 0; _enumeratingControllerIndex < _impactControllers.Count; _enumeratingControllerIndex++)
+            {
+                if (InvokeImpactController(_impactControllers[_enumeratingControllerIndex], type, handle)) break;
+            }
+        }
+        finally
+        {
+            _enumeratingControllerIndex = -1;
+            handle.Unlock();
+        }
     }
 
     /// <summary>Cancelling releases the controllers' locks, so the previous hit ends before the next goes on.</summary>

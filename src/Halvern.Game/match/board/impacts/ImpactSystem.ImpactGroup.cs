@@ -37,6 +37,9 @@ public sealed partial class ImpactSystem
             return impact;
         }
 
+        /// <summary>Counts an impact already scheduled with the group's id as the group's.</summary>
+        internal void Adopt(Impact impact) => _impacts.Add(impact);
+
         /// <summary>Closes the group.</summary>
         public virtual void Dispose()
         {

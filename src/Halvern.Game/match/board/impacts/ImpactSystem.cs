@@ -14,16 +14,37 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     /// <summary>Schedules one impact in a group of its own.</summary>
     public Impact ScheduleImpact(CellComponent cell, int impactValue, ImpactType type)
     {
-        using var group = CreateImpactGroup(1);
-        return group.ScheduleImpact(cell, impactValue, type);
+        var groupId = _lastImpactId++;
+        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId);
+        if (HasAnyGroupListener) CloseGroup(groupId, impact);
+        return impact;
     }
 
     /// <summary>Schedules one impact per cell, in list order, in one group; the group closes also when scheduling fails.</summary>
     public IReadOnlyList<Impact> ScheduleImpact(IReadOnlyList<CellComponent> cells, int impactValue, ImpactType type)
     {
-        using var group = CreateImpactGroup(cells.Count);
-        for (var i = 0; i < cells.Count; i++) group.ScheduleImpact(cells[i], impactValue, type);
-        return group.Impacts;
+        var impacts = new List<Impact>(cells.Count);
+        ScheduleImpact(cells, impactValue, type, impacts);
+        return impacts;
+    }
+
+    /// <summary>
+    /// As the overload above, appending the group's impacts to <paramref name="impacts"/>, so that a caller who reuses
+    /// its list pays only for the impacts: with no group listener no group object is made.
+    /// </summary>
+    public void ScheduleImpact(IReadOnlyList<CellComponent> cells, int impactValue, ImpactType type, List<Impact> impacts)
+    {
+        var groupId = _lastImpactId++;
+        var first = impacts.Count;
+        try
+        {
+            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId));
+        }
+        finally
+        {
+            // Asked at the close, as a group does, so a listener added while scheduling still hears of the group.
+            if (HasAnyGroupListener) CloseGroup(groupId, impacts, first);
+        }
     }
 
     /// <summary>An open group; the caller schedules into it and disposes it once all its impacts are scheduled.</summary>
@@ -48,6 +69,18 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     }
 
     public void Dispose() => _listeners.Clear();
+
+    private void CloseGroup(int groupId, Impact impact)
+    {
+        using var group = new ImpactGroup(this, groupId, 1);
+        group.Adopt(impact);
+    }
+
+    private void CloseGroup(int groupId, List<Impact> impacts, int first)
+    {
+        using var group = new ImpactGroup(this, groupId, impacts.Count - first);
+        for (var i = first; i < impacts.Count; i++) group.Adopt(impacts[i]);
+    }
 
     private bool HasAnyGroupListener => _listeners.Count > 0;
 
