@@ -111,7 +111,7 @@ public static class AudioDemoScene
         toggle.Add<UiImage>(i => i.Colour = new Rgba(0.4f, 0.4f, 0.48f));
         var mark = toggle.UiChild("Mark");
         mark.Rect!.SetAll(Vector2.Zero, new Vector2(0.2f, 1f), Vector2.Zero, Vector3.Zero);
-        var markImage = mark.Add<UiImage>(i => { i.Colour = new Rgba(0.95f, 0.45f, 0.4f); i.HitTarget = false; });
+        var markImage = mark.Add<UiImage>(i => { i.Colour = new Rgba(0.95f, 0.45f, 0.4f); i.HitTarget = false; i.Enabled = false; });
         toggle.Add<UiToggle>(t => t.Mark = markImage);
         toggle.Add<AudioMuteToggle>(m => m.Parameter = soundLevel);
         Label(toggle, "Label", "Mute sounds", 48).Owner.Rect!.Fill();
