@@ -1,0 +1,22 @@
+using Brookvane.Saves;
+using Halvern.Audio;
+using Halvern.Feedback;
+using Halvern.Framework.DI;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// The audio demo's bindings: its "Settings" save group (the save manager and the other save services come from the
+/// project context), the feedback effects, the audio system and the background-music controller.
+/// </summary>
+public sealed class AudioDemoInstaller : BaseSceneInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        context.BindSceneComponent<SaveGroup>(nameof(SaveManager.Group.Settings));
+        context.BindSceneComponent<FeedbackEffectSystem>();
+        context.BindSceneComponent<AudioSystem>();
+        context.BindSceneComponent<BackgroundMusicController>(BackgroundMusicController.BindingId);
+    }
+}
