@@ -398,8 +398,9 @@ internal sealed class GameTypeGraph
                 }
 
                 return;
-            case TypeSpecification specification:
-                Refer(from, specification.ElementType);
+            case ArrayType or ByReferenceType or PointerType or PinnedType or SentinelType:
+                // A wrapper of one element type (arrays, references, pointers): the element is what is referred to.
+                Refer(from, type.GetElementType());
                 return;
         }
 
