@@ -117,20 +117,7 @@ public static class AudioDemoScene
         Label(toggle, "Label", "Mute sounds", 48).Owner.Rect!.Fill();
 
         Label(panel, "MusicCaption", "Music", 48).Owner.Add<UiLayoutItem>(i => i.FlexibleWidth = 1);
-        var slider = panel.UiChild("MusicLevel");
-        slider.Add<UiImage>(i => i.Colour = new Rgba(0.4f, 0.4f, 0.48f));
-        slider.Add<UiLayoutItem>(i => { i.PreferredWidth = 600; i.PreferredHeight = 36; });
-        var fill = slider.UiChild("Fill");
-        fill.Rect!.SetAll(Vector2.Zero, new Vector2(0.5f, 1), Vector2.Zero, Vector3.Zero);
-        fill.Add<UiImage>(i => { i.Colour = new Rgba(0.30f, 0.65f, 0.30f); i.HitTarget = false; });
-        var handle = slider.UiChild("Handle");
-        handle.Rect!.SetSize(new Vector2(48, 72));
-        handle.Add<UiImage>(i => { i.Colour = new Rgba(0.98f, 0.98f, 0.98f); i.HitTarget = false; });
-        slider.Add<UiSlider>(s =>
-        {
-            s.FillRect = fill.Rect;
-            s.HandleRect = handle.Rect;
-        });
+        var slider = DevUi.Slider(panel, "MusicLevel", new Rgba(0.4f, 0.4f, 0.48f));
         slider.Add<AudioVolumeSlider>(v => v.Parameter = musicLevel);
     }
 

@@ -80,21 +80,7 @@ public static class UiSampleScene
         });
         body.Owner.Add<UiLayoutItem>(i => i.FlexibleWidth = 1);
 
-        var sliderObj = panel.UiChild("Volume");
-        sliderObj.Add<UiImage>(i => i.Colour = new Rgba(0.55f, 0.50f, 0.45f));
-        sliderObj.Add<UiLayoutItem>(i => { i.PreferredWidth = 600; i.PreferredHeight = 36; });
-        var fill = sliderObj.UiChild("Fill");
-        fill.Rect!.SetAll(Vector2.Zero, new Vector2(0.5f, 1), Vector2.Zero, Vector3.Zero);
-        fill.Add<UiImage>(i => { i.Colour = new Rgba(0.30f, 0.65f, 0.30f); i.HitTarget = false; });
-        var handle = sliderObj.UiChild("Handle");
-        handle.Rect!.SetSize(new Vector2(48, 72));
-        handle.Add<UiImage>(i => { i.Colour = new Rgba(0.98f, 0.98f, 0.98f); i.HitTarget = false; });
-        sliderObj.Add<UiSlider>(s =>
-        {
-            s.FillRect = fill.Rect;
-            s.HandleRect = handle.Rect;
-            s.SetSilently(0.5f);
-        });
+        DevUi.Slider(panel, "Volume", new Rgba(0.55f, 0.50f, 0.45f), s => s.SetSilently(0.5f));
 
         var buttonObj = panel.UiChild("Play");
         buttonObj.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.60f, 0.95f));
