@@ -11,7 +11,7 @@ namespace Halvern.Presentation.Helpers;
 /// same object (taken at the first frame, may be absent) is not interactable. Disabling the component resets the
 /// targets to (1, 1, 1) whatever the button says. A lifted pointer is followed by its exit, which resets the scale.
 /// </summary>
-public sealed class ButtonPressedScaler : BaseBehaviour, IPressHandler, IExitHandler
+public sealed class ButtonPressedScaler : BaseBehaviour, IPressHandler, IEnterHandler, IExitHandler
 {
     [Setting] private Vector3 _pressedScale = new(0.95f, 0.95f, 0.95f);
     [Setting] private Transform[] _targetsToScale = [];
@@ -36,6 +36,11 @@ public sealed class ButtonPressedScaler : BaseBehaviour, IPressHandler, IExitHan
     {
         if (IsBlocked) return;
         SetScale(_pressedScale);
+    }
+
+    // The UI tells a pointer's exit only to the enter handler it is over, so the scaler takes the (empty) enter too.
+    public void OnEnter(UiPointerEvent e)
+    {
     }
 
     public void OnExit(UiPointerEvent e)
