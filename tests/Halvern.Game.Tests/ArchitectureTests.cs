@@ -112,6 +112,12 @@ public class ArchitectureTests
             "ui/ActivityController", "ui/ActivityController.ConditionsOperand",
         ]),
 
+        // The video's subtitles are localisation keys, its skip button plays a show/hide animation, and a popup's
+        // video starts when the popup is shown; a helper removes its object when its popup hides. Contracts of the
+        // localisation, presenter and popup subsystems, which come later.
+        new("controls", ["loading/ILocalizationSystem", "ui/ISimpleAnimation", "ui/SimpleAnimationType", "popups/IPopupEvents"]),
+        new("presentation", ["popups/IPopupEvents"]),
+
         // Sorting helpers drive canvas sorters, motion disposes presenters' views, and the mover reads the chip
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),

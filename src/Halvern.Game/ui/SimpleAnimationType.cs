@@ -1,0 +1,8 @@
+namespace Halvern.UI;
+
+public enum SimpleAnimationType
+{
+    Show = 0,
+    Hide = 1,
+    Idle = 2,
+}
