@@ -106,6 +106,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
         context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+        context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
     }
 }
 
