@@ -1,6 +1,8 @@
+using Xunit.Abstractions;
+
 namespace Halvern.Benchmarks.Tests;
 
-public class GravityBenchmarkTests
+public class GravityBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
     public void TheRefillBenchmarkBodyRefillsTheBoard()
@@ -12,6 +14,9 @@ public class GravityBenchmarkTests
             var frames = bench.RefillEmptiedNineByNineBoard();
             Assert.InRange(frames, 2, 1999);
             Assert.True(bench.FallingOnlyFrames > 0);
+            bench.RefillEmptiedNineByNineBoard();
+            output.WriteLine($"frames {bench.LastFrames}, worst frame {bench.WorstFrameMilliseconds:F3} ms, " +
+                $"{bench.FallingOnlyBytes} bytes over {bench.FallingOnlyFrames} frames without generation");
         }
         finally
         {
