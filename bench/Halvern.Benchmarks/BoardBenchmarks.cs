@@ -75,6 +75,7 @@ public class BoardBenchmarks
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
             var context = t.Root.Add<ProjectContext>();
+            t.Root.Add<Halvern.Controls.GameControlsSystem>();
             context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
         });
         return host;
@@ -82,6 +83,10 @@ public class BoardBenchmarks
 
     public sealed class BoardBenchProjectInstaller : DependencyInstaller
     {
-        public override void InstallBindings(Context context) => context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        public override void InstallBindings(Context context)
+        {
+            context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+        }
     }
 }

@@ -137,7 +137,14 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]));
+        new("match/levels", ["match/outcome/LevelStartNotifier"]),
+
+        // Gravity moves chips through the board elements' teleports, stops at their walls and lets generators' fresh
+        // chips fall into their cells; it reaches them through the elements' contracts.
+        new("match/mechanics",
+        [
+            "match/elements/IGeneratorComponent", "match/elements/ITeleport", "match/elements/IWallSystem", "match/elements/WallPosition",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -5,6 +5,7 @@ using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
@@ -50,5 +51,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
         context.BindSceneComponent<ImpactSystem>();
+        context.BindSceneComponent<GravitySystem>();
+        context.BindSceneComponent<GravitySystemActivator>();
     }
 }

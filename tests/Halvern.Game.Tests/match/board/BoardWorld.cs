@@ -61,6 +61,8 @@ internal sealed class BoardWorld : IDisposable
             var pools = t.Root.Add<ProjectContainerPoolInstaller>();
             pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
             pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
+            // The real controls service, for the level-start actor queue; the board's own modes go to RecordingControls.
+            t.Root.Add<Halvern.Controls.GameControlsSystem>();
             context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
         });
         return host;
@@ -103,6 +105,8 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
+        context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+        context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
     }
 }
 

@@ -1,11 +1,13 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.Actors;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Levels;
 using Halvern.Loading;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
@@ -15,8 +17,10 @@ namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones. The level is
-/// read while the scene initialises and built when it is switched on.
+/// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones, and
+/// Board → LevelStart, the level-start actor queue. The level is read while the scene initialises and built when it is
+/// switched on. Gravity starts switched off; the queue's gravity activation switches it on. The queue object starts off
+/// too: scene loading collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
 public static class BoardScene
 {
@@ -38,6 +42,11 @@ public static class BoardScene
         board.Add<FieldStabilizationSystem>();
         board.Add<ImpactSystem>();
         board.Add<LevelBuilder>();
+        board.Add<GravitySystem>(g => g.Enabled = false);
+        var levelStart = board.Child("LevelStart");
+        levelStart.TurnOn(false);
+        levelStart.Add<ActorsExecutionQueueSystem>();
+        levelStart.Child("GravityActivation").Add<GravitySystemActivator>();
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
         var grid = levelRoot.Child("Grid");
