@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Audio;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
 using Halvern.Feedback;
 using Halvern.Game.Tests.controls.audio;
 using Halvern.Haptics;
@@ -196,5 +197,29 @@ public class FeedbackEffectSystemTests
         Assert.Empty(w.Backend.Started);
         w.Host.Step(frames: 2, dt: 0.1);
         Assert.Equal(["swap"], w.Backend.Started);
+    }
+
+    // The click reaches the player through the engine's pointer dispatch, beside the button that handles it first.
+    [Fact]
+    public void AClickOnAButtonPlaysTheEffectOfTheClickPlayerBesideIt()
+    {
+        using var w = AudioWorld.Create(main: m =>
+        {
+            var canvas = m.UiChild("Canvas");
+            canvas.Add<UiCanvas>();
+            var button = canvas.UiChild("Button");
+            button.Rect!.SetSize(new Vector2(200, 100));
+            button.Add<UiImage>();
+            button.Add<UiButton>();
+            button.Add<OnClickFeedbackEffectPlayer>();
+        });
+        var player = w.Host.Engine.Scenes.FindFirst<OnClickFeedbackEffectPlayer>()!;
+        player.FeedbackEffect = Sound(w, "button_click");
+        var clicks = 0;
+        player.Get<UiButton>()!.Clicked.Add(() => clicks++);
+        w.Host.Step();
+        w.Host.Pointer.Tap(w.Host.Engine.Ui.ScreenBounds((UiRect)player.Transform).Center);
+        Assert.Equal(1, clicks);
+        Assert.Equal(["button_click"], w.Backend.Started);
     }
 }
