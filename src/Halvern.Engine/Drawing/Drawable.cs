@@ -79,7 +79,25 @@ public abstract class Drawable : Component
     public FloatRect Bounds => TransformBounds(LocalBounds, Transform.LocalToWorld);
 
     /// <summary>The world box the draw-list builder tests against each camera's view; outside every view, nothing is drawn.</summary>
-    internal virtual FloatRect CullBounds => Bounds;
+    internal virtual FloatRect CullBounds => CullBox(LocalBounds, Transform.LocalToWorld);
+
+    /// <summary>
+    /// The box around the transformed local bounds from the box's centre and half-extents (the centre moved, the
+    /// extents through the absolute linear part): the same box as the four corners give, for a fraction of the work,
+    /// which counts for the test every drawable takes against every camera each frame.
+    /// </summary>
+    internal static FloatRect CullBox(FloatRect local, in Matrix4x4 m)
+    {
+        var hx = local.Width * 0.5f;
+        var hy = local.Height * 0.5f;
+        var cx = local.X + hx;
+        var cy = local.Y + hy;
+        var wx = cx * m.M11 + cy * m.M21 + m.M41;
+        var wy = cx * m.M12 + cy * m.M22 + m.M42;
+        var ex = hx * MathF.Abs(m.M11) + hy * MathF.Abs(m.M21);
+        var ey = hx * MathF.Abs(m.M12) + hy * MathF.Abs(m.M22);
+        return new FloatRect(wx - ex, wy - ey, 2 * ex, 2 * ey);
+    }
 
     internal static FloatRect TransformBounds(FloatRect local, Matrix4x4 m)
     {

@@ -157,12 +157,35 @@ public sealed partial class UiSystem
         return false;
     }
 
-    // The callbacks are static lambdas taking the event, so a call allocates no closure.
+    /// <summary>
+    /// Delivers the event to every live, enabled <typeparamref name="T"/> of the object that <paramref name="target"/>
+    /// (its nearest handler) sits on, in component order, as the components were when delivery began: a button and a
+    /// click sound beside it both hear the click. One handler that throws is logged and the others still run. The
+    /// callbacks are static lambdas taking the event and the snapshot sits on the shared scratch, so a call allocates
+    /// nothing.
+    /// </summary>
     private void Call<T>(Component? target, UiPointerEvent e, Action<T, UiPointerEvent> action) where T : class
     {
-        if (target is not T handler || target.IsDestroyed) return;
-        try { action(handler, e); }
-        catch (Exception ex) { _engine.Log.Exception(ex, target); }
+        if (target is not T || target.IsDestroyed) return;
+        var start = _handlerScratch.Count;
+        var components = target.Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++) _handlerScratch.Add(components[i]);
+        var end = _handlerScratch.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                var c = _handlerScratch[i];
+                // The nearest handler was chosen live when the event began and is called as before; the others must be live now.
+                if (c is not T handler || c.IsDestroyed || (!ReferenceEquals(c, target) && !c.IsLiveAndEnabled)) continue;
+                try { action(handler, e); }
+                catch (Exception ex) { _engine.Log.Exception(ex, c); }
+            }
+        }
+        finally
+        {
+            _handlerScratch.RemoveRange(start, _handlerScratch.Count - start);
+        }
     }
 
     /// <summary>

@@ -103,7 +103,7 @@ public static class AudioDemoScene
         button.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.60f, 0.95f));
         button.Add<UiLayoutItem>(i => { i.PreferredWidth = 480; i.PreferredHeight = 120; });
         button.Add<UiButton>();
-        button.Add<AudioDemoSoundButton>(p => p.FeedbackEffect = new AudioFeedbackEffect(sound));
+        button.Add<OnClickFeedbackEffectPlayer>(p => p.FeedbackEffect = new AudioFeedbackEffect(sound));
         Label(button, "Label", "Play sound", 56).Owner.Rect!.Fill();
 
         var toggle = panel.UiChild("Mute");

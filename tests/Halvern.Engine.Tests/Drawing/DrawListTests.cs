@@ -9,6 +9,31 @@ namespace Halvern.Engine.Tests.Drawing;
 
 public class DrawListTests
 {
+    // The box a camera culls against is the box around the four transformed corners, under rotation, uneven and
+    // negative scale and a parent's move; a sprite whose rotated corner reaches into the view is drawn.
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    [InlineData(45f, 1f, 1f, 0f, 0f)]
+    [InlineData(30f, 2f, 0.5f, 3f, -1f)]
+    [InlineData(200f, -1.5f, 1f, -2f, 4f)]
+    [InlineData(90f, 1f, -3f, 0.25f, 0.5f)]
+    public void TheCullBoxIsTheBoxAroundTheTransformedCorners(float degrees, float scaleX, float scaleY, float parentX, float parentY)
+    {
+        using var host = Host();
+        UseLayers(host.Engine);
+        var parent = host.Engine.CreateObject("parent").Transform;
+        parent.Position = new Vector3(parentX, parentY, 0);
+        var sprite = SpriteAt(host.Engine, "s", parent, 1.5f, -0.5f, "Middle", 0);
+        sprite.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        sprite.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var corners = sprite.Bounds;
+        var cull = sprite.CullBounds;
+        Assert.Equal(corners.X, cull.X, 4);
+        Assert.Equal(corners.Y, cull.Y, 4);
+        Assert.Equal(corners.XMax, cull.XMax, 4);
+        Assert.Equal(corners.YMax, cull.YMax, 4);
+    }
+
     [Fact]
     public void LayerPositionNotIdDecidesTheOrderThenSortOrderThenDistanceThenHierarchy()
     {

@@ -47,6 +47,32 @@ public class UiEventTests
         Assert.Single(clicks);
     }
 
+    /// <summary>Throws on a click, as a faulty handler might.</summary>
+    public sealed class ThrowingClick : Component, IClickHandler
+    {
+        public void OnClick(UiPointerEvent e) => throw new InvalidOperationException("click handler failed");
+    }
+
+    [Fact]
+    public void EveryHandlerOnTheNearestObjectHearsTheEventEvenBesideAThrowingOneAndTheObjectsAboveItDoNot()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var above = canvas.Add<EventLog>();
+        var (button, clicks) = Button(canvas, "ok", Vector2.Zero);
+        button.Owner.Add<ThrowingClick>();
+        var beside = button.Owner.Add<EventLog>();
+        var disabled = button.Owner.Add<EventLog>();
+        disabled.Enabled = false;
+        host.Step();
+        host.Log.Expect(Logging.LogLevel.Exception, "click handler failed");
+        host.Pointer.Tap(UiScene.Screen(10, 10));
+        Assert.Single(clicks);
+        Assert.Equal(["press", "may-drag", "release", "click"], beside.Events);
+        Assert.Empty(disabled.Events);
+        Assert.Empty(above.Events);
+    }
+
     [Fact]
     public void PressDragAndReleaseArriveInOrderAndADragBeyondTheThresholdCancelsTheClick()
     {

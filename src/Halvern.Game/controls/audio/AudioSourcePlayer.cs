@@ -72,14 +72,7 @@ public sealed class AudioSourcePlayer : BaseBehaviour, IInjectable, IUpdatable, 
         source.Play();
         _audioSystem?.AddPlaying(source);
         if (_updateSystem is not null) _updateHandle = _updateSystem.AddUpdatable(this);
-        if (data.FadeInTime > 0f)
-        {
-            var generation = _generation;
-            _fadeInRoutine = StartRoutine(FadeEffect(data.FadeInTime, data.FadeInCurve, () =>
-            {
-                if (generation == _generation) _fadeInRoutine = null;
-            }));
-        }
+        if (data.FadeInTime > 0f) StartFadeIn(data);
     }
 
     public void Stop() => Stop(null);
@@ -101,6 +94,22 @@ public sealed class AudioSourcePlayer : BaseBehaviour, IInjectable, IUpdatable, 
         }
 
         _isStopping = true;
+        StartFadeOut(data, stoppedCallback);
+    }
+
+    // The fades' closures live in methods of their own: an optimised build creates a method's closure where the method
+    // starts, so a closure inside Play or Stop would cost every play or stop without a fade an allocation.
+    private void StartFadeIn(AudioData data)
+    {
+        var generation = _generation;
+        _fadeInRoutine = StartRoutine(FadeEffect(data.FadeInTime, data.FadeInCurve, () =>
+        {
+            if (generation == _generation) _fadeInRoutine = null;
+        }));
+    }
+
+    private void StartFadeOut(AudioData data, Action? stoppedCallback)
+    {
         var generation = _generation;
         var invocation = new DeferredInvocation(() =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Audio;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
+using Halvern.Feedback;
 using Halvern.Popups;
 
 namespace Halvern.Game.Tests.controls.audio;
@@ -101,6 +102,48 @@ public class AudioControlsTests
         Assert.Single(w.Backend.Stopped);
     }
 
+    /// <summary>A popup controller on its own object, its popup bound in a container of its own above the scene's.</summary>
+    private static PopupFeedbackEffectsController Popup(AudioWorld w, FakePopup popup, string name, bool muting,
+        BaseFeedbackEffect? showing = null, BaseFeedbackEffect? closing = null)
+    {
+        var o = w.Scene.Roots[1].Child(name);
+        o.TurnOn(false);
+        var c = o.Add<PopupFeedbackEffectsController>(p =>
+        {
+            p.MutedBackgroundTheme = muting;
+            p.ShowingEffect = showing;
+            p.ClosingEffect = closing;
+        });
+        var container = new Halvern.Framework.DI.DependencyContainer([w.Container]);
+        container.AddBinding(typeof(IPopupEvents), new Halvern.Framework.DI.Bindings.InstanceBinding(popup, null));
+        container.Inject(c);
+        o.TurnOn(true);
+        return c;
+    }
+
+    // The showing sound starts at Showing and the closing sound at Hiding; a muting popup's hide stops its showing
+    // sound through its fade-out, any other popup leaves it to finish by itself.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void APopupPlaysItsShowingAndClosingSoundsAndAMutingOneStopsTheShowingSoundAtHide(bool muting, bool showingPlaysOn)
+    {
+        var popup = new FakePopup();
+        using var w = WithMusic(out _, out _);
+        Popup(w, popup, "Popup", muting,
+            showing: new AudioFeedbackEffect(w.Data(w.Effects, "music_loop", loop: true, fadeOut: 0.2f)),
+            closing: new AudioFeedbackEffect(w.Data(w.Effects, "swap")));
+        popup.Show();
+        Assert.Equal(["music_loop"], w.Backend.Started);
+        w.Host.Step(frames: 5, dt: 0.05);
+        popup.Hide();
+        Assert.Equal(["music_loop", "swap"], w.Backend.Started);
+        // Well past the fade-out and the closing sound.
+        w.Host.Step(frames: 30, dt: 0.05);
+        Assert.Equal(showingPlaysOn ? [] : ["music_loop"], w.Backend.Stopped.Where(c => c == "music_loop"));
+        Assert.Equal(showingPlaysOn ? 1 : 0, w.EffectsLimit.SoundCounter);
+    }
+
     // Mend: muting popups are counted; the music returns only when the last one hides, also when a showing effect is none.
     [Fact]
     public void TheMusicStopsAtTheFirstMutingPopupAndReturnsWhenTheLastHides()
@@ -109,19 +152,8 @@ public class AudioControlsTests
         var second = new FakePopup();
         using var w = WithMusic(out var controller, out var agent);
         agent.Owner.TurnOn(true);
-        PopupFeedbackEffectsController Popup(FakePopup popup, string name)
-        {
-            var o = w.Scene.Roots[1].Child(name);
-            o.TurnOn(false);
-            var c = o.Add<PopupFeedbackEffectsController>(p => p.MutedBackgroundTheme = true);
-            var container = new Halvern.Framework.DI.DependencyContainer([w.Container]);
-            container.AddBinding(typeof(IPopupEvents), new Halvern.Framework.DI.Bindings.InstanceBinding(popup, null));
-            container.Inject(c);
-            o.TurnOn(true);
-            return c;
-        }
-        Popup(first, "First");
-        Popup(second, "Second").ShowingEffect = new AudioFeedbackEffect(w.Data(w.Effects, "swap"));
+        Popup(w, first, "First", muting: true);
+        Popup(w, second, "Second", muting: true).ShowingEffect = new AudioFeedbackEffect(w.Data(w.Effects, "swap"));
         Assert.True(agent.IsPlaying);
 
         first.Show();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Audio;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
 using Halvern.Feedback;
 using Halvern.Game.Tests.controls.audio;
 using Halvern.Haptics;
@@ -169,6 +170,46 @@ public class FeedbackEffectSystemTests
         Assert.Equal(["swap"], w.Backend.Started);
     }
 
+    // A pattern's record without an effect, or a missing record, is the same configuration error, logged once when
+    // the instance is made; the other records keep their order and timing.
+    [Theory]
+    [InlineData(false, "has an empty record 0; it is skipped.")]
+    [InlineData(true, "has an empty record 0; it is skipped.")]
+    public void APatternsEmptyRecordIsAConfigurationErrorAndIsSkipped(bool missingRecord, string error)
+    {
+        using var w = Create();
+        w.Host.Log.Expect(LogLevel.Error, error);
+        var log = new List<string>();
+        var empty = missingRecord ? null! : new PatternFeedbackEffect.Record { Delay = 1f, Repeat = 2 };
+        var pattern = new PatternFeedbackEffect(empty,
+            new PatternFeedbackEffect.Record { Effect = new RecordingEffect("A", log, () => w.Host.Engine.Time.UnscaledElapsed), Delay = 0.1f, Repeat = 2 });
+        var start = w.Host.Engine.Time.UnscaledElapsed;
+        var handle = w.Feedback.PlayManaged(pattern, Vector3.Zero)!;
+        w.Host.Step(frames: 6, dt: 0.05);
+        Assert.Equal([$"A@{start:0.00}", $"A@{start + 0.1:0.00}"], log);
+        Assert.True(handle.EffectProcess.IsCompleted);
+        Assert.Equal(1, w.Host.Log.Count(LogLevel.Error, error));
+    }
+
+    // Mend: a looped sequence whose children give no handle plays one pass per frame instead of spinning in the frame.
+    [Fact]
+    public void ALoopedSequenceOfEffectsWithoutHandlesPlaysOnePassPerFrame()
+    {
+        using var w = Create();
+        var log = new List<string>();
+        var sequence = new SequentialFeedbackEffect();
+        sequence.Add(new RecordingEffect("A", log, () => w.Host.Engine.Time.Frame));
+        sequence.Add(new RecordingEffect("B", log, () => w.Host.Engine.Time.Frame));
+        var handle = w.Feedback.PlayLooped(sequence, Vector3.Zero)!;
+        var first = log.Count;
+        w.Host.Step(frames: 3, dt: 0.1);
+        Assert.Equal(first + 6, log.Count);
+        Assert.Equal(log.Count / 2, log.Distinct().Count(e => e.StartsWith('A')));
+        handle.Dispose();
+        w.Host.Step();
+        Assert.Equal(first + 6, log.Count);
+    }
+
     [Fact]
     public void ARandomEffectWithoutChildrenDoesNothing()
     {
@@ -196,5 +237,29 @@ public class FeedbackEffectSystemTests
         Assert.Empty(w.Backend.Started);
         w.Host.Step(frames: 2, dt: 0.1);
         Assert.Equal(["swap"], w.Backend.Started);
+    }
+
+    // The click reaches the player through the engine's pointer dispatch, beside the button that handles it first.
+    [Fact]
+    public void AClickOnAButtonPlaysTheEffectOfTheClickPlayerBesideIt()
+    {
+        using var w = AudioWorld.Create(main: m =>
+        {
+            var canvas = m.UiChild("Canvas");
+            canvas.Add<UiCanvas>();
+            var button = canvas.UiChild("Button");
+            button.Rect!.SetSize(new Vector2(200, 100));
+            button.Add<UiImage>();
+            button.Add<UiButton>();
+            button.Add<OnClickFeedbackEffectPlayer>();
+        });
+        var player = w.Host.Engine.Scenes.FindFirst<OnClickFeedbackEffectPlayer>()!;
+        player.FeedbackEffect = Sound(w, "button_click");
+        var clicks = 0;
+        player.Get<UiButton>()!.Clicked.Add(() => clicks++);
+        w.Host.Step();
+        w.Host.Pointer.Tap(w.Host.Engine.Ui.ScreenBounds((UiRect)player.Transform).Center);
+        Assert.Equal(1, clicks);
+        Assert.Equal(["button_click"], w.Backend.Started);
     }
 }
