@@ -80,7 +80,7 @@ internal sealed class LocationWorld : IDisposable
             services.Add<SaveManager>();
             m.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
             world.Settings = m.Child("PlayerData").Add<UserSettings>();
-            if (saved is { } position) world.Settings.LocationCameraPosition = position;
+            world.Settings.LocationCameraPosition = saved ?? new Vector3(0, 0, -10);
             world.Unlocker = m.Child("Unlocker").Add<FrozenCutsceneCameraUnlocker>();
 
             var cam = m.Child("Camera");
