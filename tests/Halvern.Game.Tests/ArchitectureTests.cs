@@ -118,6 +118,19 @@ public class ArchitectureTests
         new("controls", ["loading/ILocalizationSystem", "ui/ISimpleAnimation", "ui/SimpleAnimationType", "popups/IPopupEvents"]),
         new("presentation", ["popups/IPopupEvents"]),
 
+        // The screen's and the frame rate's reports are analytics events naming where the player is (the popup shown,
+        // the game state); the location camera follows and unlocks around cut-scenes. Each reads the later subsystem's
+        // contract.
+        new("controls",
+        [
+            "analytics/BaseCustomEvent", "analytics/BaseProfilingEvent", "analytics/IAnalyticsEvent", "analytics/IAnalyticsSystem",
+            "loading/GameStates", "loading/GameStatesExtensions", "loading/GameStatesSystem", "popups/IPopupSystem",
+            "story/ICutsceneSystem",
+        ]),
+
+        // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
+        new("presentation", ["controls/ScreenController"]),
+
         // Sorting helpers drive canvas sorters, motion disposes presenters' views, and the mover reads the chip
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),

@@ -27,6 +27,30 @@ public sealed class DeviceFacts
     /// <summary>The battery level from 0 to 1, or −1 when unknown (always on the desktop).</summary>
     public float BatteryLevel { get; set; } = -1f;
 
+    /// <summary>Whether the battery charges, as the system reports it; <see cref="BatteryStatus.Unknown"/> on the desktop.</summary>
+    public BatteryStatus BatteryStatus { get; set; } = BatteryStatus.Unknown;
+
+    /// <summary>The device's memory in megabytes (the "MemTotal" line of /proc/meminfo); 0 when it cannot be read.</summary>
+    public int SystemMemoryMb { get; set; } = ReadSystemMemoryMb(ReadSystemFile("/proc/meminfo"));
+
+    /// <summary>The megabytes of the "MemTotal: N kB" line of a meminfo text; 0 for none or an unreadable value.</summary>
+    internal static int ReadSystemMemoryMb(string? memInfo)
+    {
+        if (string.IsNullOrEmpty(memInfo)) return 0;
+        foreach (var line in memInfo.AsSpan().EnumerateLines())
+        {
+            var colon = line.IndexOf(':');
+            if (colon < 0 || !line[..colon].Trim().Equals("MemTotal", StringComparison.Ordinal)) continue;
+            var value = line[(colon + 1)..].Trim();
+            var space = value.IndexOf(' ');
+            if (space >= 0) value = value[..space];
+            return long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var kb) && kb / 1024 < int.MaxValue
+                ? (int)(kb / 1024)
+                : 0;
+        }
+        return 0;
+    }
+
     /// <summary>The connected Wi-Fi network's name as the system reports it; empty on the desktop.</summary>
     public string WiFiName { get; set; } = "";
 
@@ -34,7 +58,7 @@ public sealed class DeviceFacts
     /// The processor's clock in MHz as the system reports it (the first "cpu MHz" line of /proc/cpuinfo, whole MHz); 0
     /// when it cannot be read, which the performance tier reads as the top tier.
     /// </summary>
-    public int ProcessorMhz { get; set; } = ReadProcessorMhz(ReadCpuInfo());
+    public int ProcessorMhz { get; set; } = ReadProcessorMhz(ReadSystemFile("/proc/cpuinfo"));
 
     /// <summary>The MHz of the first "cpu MHz" line of a cpuinfo text; 0 for none, an unreadable or a non-positive value.</summary>
     internal static int ReadProcessorMhz(string? cpuInfo)
@@ -51,11 +75,11 @@ public sealed class DeviceFacts
         return 0;
     }
 
-    private static string? ReadCpuInfo()
+    private static string? ReadSystemFile(string path)
     {
         try
         {
-            return File.Exists("/proc/cpuinfo") ? File.ReadAllText("/proc/cpuinfo") : null;
+            return File.Exists(path) ? File.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

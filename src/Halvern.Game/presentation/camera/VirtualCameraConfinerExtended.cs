@@ -1,6 +1,8 @@
 using System.Numerics;
+using Halvern.Engine.Input;
 using Halvern.Engine.Shapes;
 using Halvern.Engine.Shots;
+using Halvern.Framework.Lifetime;
 
 namespace Halvern.Presentation.Camera;
 
@@ -11,7 +13,7 @@ namespace Halvern.Presentation.Camera;
 /// (0 at <see cref="MaxMagnitude"/>); when the swipe ends the sensitivity is 1 again. It returns early when the point
 /// is inside, caches the shape's paths (rebuilt only when their count changes), and searches corners 12 times at most.
 /// </summary>
-public sealed class VirtualCameraConfinerExtended : ShotExtension
+public sealed class VirtualCameraConfinerExtended : ShotExtension, IInitable, IDisposable
 {
     private const int MaxIterations = 12;
 
@@ -30,6 +32,9 @@ public sealed class VirtualCameraConfinerExtended : ShotExtension
 
     public ISwipeSensitivity? LocationCameraController;
 
+    /// <summary>The scroll gesture whose start and completion bracket a swipe (optional).</summary>
+    public DragSensor? SwipeGesture;
+
     public bool IsValid => BoundingShape2D is not null;
 
     /// <summary>Times the paths were read from the shape.</summary>
@@ -37,6 +42,24 @@ public sealed class VirtualCameraConfinerExtended : ShotExtension
 
     /// <summary>Corner-search passes in the last body stage.</summary>
     public int LastIterations { get; private set; }
+
+    public void Init()
+    {
+        if (SwipeGesture is null) return;
+        SwipeGesture.DragBegan += OnSwipeStarted;
+        SwipeGesture.DragEnded += OnSwipeCompleted;
+    }
+
+    public void Dispose()
+    {
+        if (SwipeGesture is null) return;
+        SwipeGesture.DragBegan -= OnSwipeStarted;
+        SwipeGesture.DragEnded -= OnSwipeCompleted;
+    }
+
+    private void OnSwipeStarted(Sensor _) => OnSwipeStarted();
+
+    private void OnSwipeCompleted(Sensor _) => OnSwipeCompleted();
 
     public void OnSwipeStarted() => _isSwipeInProgress = true;
 

@@ -1,7 +1,11 @@
 using Halvern.Controls.FrameRate;
 using Halvern.Engine.Testing;
 using Halvern.Framework.Updates;
+using Halvern.Analytics.Core;
+using Halvern.Game.Tests.analytics;
 using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.popups;
+using Halvern.Popups;
 
 namespace Halvern.Game.Tests.controls.framerate;
 
@@ -11,8 +15,11 @@ internal sealed class FrameRateWorld : IDisposable
     /// <summary>A tiny frame delta exact in binary, so that a second's frames land exactly on whole seconds.</summary>
     private const double Tick = 1.0 / 1024;
 
-    private FrameRateWorld(FrameworkWorld world, FrameRateController controller, PerformanceSystem performance, Priority priority)
+    private FrameRateWorld(FrameworkWorld world, FrameRateController controller, PerformanceSystem performance, Priority priority,
+        RecordingAnalyticsSystem analytics, FakePopupSystem popups)
     {
+        Analytics = analytics;
+        Popups = popups;
         World = world;
         Controller = controller;
         Performance = performance;
@@ -32,6 +39,11 @@ internal sealed class FrameRateWorld : IDisposable
     public Priority LoadingPriority { get; }
 
     public List<(int Current, int Previous, int Average, int Min, int Max)> Changes { get; }
+
+    /// <summary>What the frame-rate report sender sent.</summary>
+    public RecordingAnalyticsSystem Analytics { get; }
+
+    public FakePopupSystem Popups { get; }
 
     public sealed class Priority(bool isLowest) : ILoadingPriorityState
     {
@@ -60,12 +72,16 @@ internal sealed class FrameRateWorld : IDisposable
         var priority = new Priority(lowestAtStart);
         FrameRateController? controller = null;
         PerformanceSystem? performance = null;
+        var analytics = new RecordingAnalyticsSystem();
+        var popups = new FakePopupSystem();
         world.LoadScene("Core", c =>
         {
             c.BindInstance<ILoadingPriorityState>(priority);
             c.BindSceneComponent<UpdateSystem>();
             c.BindSceneComponent<FrameRateController>();
             c.BindSceneComponent<PerformanceSystem>();
+            c.BindInstance<IAnalyticsSystem>(analytics);
+            c.BindInstance<IPopupSystem>(popups);
         }, m =>
         {
             var services = m.Child("Services");
@@ -75,8 +91,9 @@ internal sealed class FrameRateWorld : IDisposable
             performance = services.Add<PerformanceSystem>();
             performance.FrequencyBands = frequencyBands ?? [];
             performance.FrameRateBands = frameRateBands ?? [];
+            services.Add<FrameRateChangedEventSender>();
         });
-        return new FrameRateWorld(world, controller!, performance!, priority);
+        return new FrameRateWorld(world, controller!, performance!, priority, analytics, popups);
     }
 
     /// <summary>Steps one second in which the controller counts <paramref name="frames"/> frames.</summary>
