@@ -74,6 +74,7 @@ public class BoardBenchmarks
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
             var context = t.Root.Add<ProjectContext>();
             context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
         });
@@ -82,6 +83,10 @@ public class BoardBenchmarks
 
     public sealed class BoardBenchProjectInstaller : DependencyInstaller
     {
-        public override void InstallBindings(Context context) => context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        public override void InstallBindings(Context context)
+        {
+            context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
+        }
     }
 }

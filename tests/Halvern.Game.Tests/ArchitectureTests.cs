@@ -131,6 +131,15 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
+
+        // The move mechanics are the source of the moves that later subsystems react to, yet the designs fix three
+        // reverse contracts: the double-tap command tells the chip's view, the move counter hears the hammer and
+        // box-gloves strikes, and the automatch tally stops when the level outcome reports success.
+        new("match/mechanics",
+        [
+            "match/view/IChipPresenter", "match/bonuses/IBoosterStrikeEvents", "match/bonuses/IHammerSystem",
+            "match/bonuses/IBoxGlovesSystem", "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+        ]),
         new("match/levels", ["match/outcome/LevelStartNotifier"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>

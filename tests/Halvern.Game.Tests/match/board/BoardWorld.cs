@@ -57,6 +57,7 @@ internal sealed class BoardWorld : IDisposable
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
             var context = t.Root.Add<ProjectContext>();
             var pools = t.Root.Add<ProjectContainerPoolInstaller>();
             pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
@@ -100,6 +101,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
     public override void InstallBindings(Context context)
     {
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
         context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Levels;
@@ -9,13 +10,17 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Moving;
+using Halvern.Match.Swap;
+using Halvern.Match.TapMatch;
 using Halvern.Match3;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones. The level is
+/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones, and
+/// Mechanics (the command queue, swaps, taps, chains and the move counting). The level is
 /// read while the scene initialises and built when it is switched on.
 /// </summary>
 public static class BoardScene
@@ -44,5 +49,13 @@ public static class BoardScene
         grid.Add<GridSystem>();
         grid.Add<GridSystemStabilizationVerifier>();
         levelRoot.Child("Zones").Add<GridZoneSystem>();
+        var mechanics = main.Child("Mechanics");
+        mechanics.Add<CommandExecutionQueue>();
+        mechanics.Child("Swaps").Add<SwapSystem>();
+        mechanics.Child("Taps").Add<TapMatchSystem>();
+        mechanics.Child("Chains").Add<ChainDragSystem>();
+        var moves = mechanics.Child("Moves");
+        moves.Add<MovesSystem>();
+        moves.Add<AutomatchHandler>();
     }
 }
