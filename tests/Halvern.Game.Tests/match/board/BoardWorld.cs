@@ -76,10 +76,17 @@ internal sealed class BoardWorld : IDisposable
         return Open(level, host);
     }
 
-    public static BoardWorld Open(Level level, HeadlessHost? host = null)
+    public static BoardWorld Open(Level level, HeadlessHost? host = null) => Open(level, host, null);
+
+    /// <summary>Builds the level's board scene; <paramref name="extend"/> adds to it before it starts.</summary>
+    public static BoardWorld Open(Level level, HeadlessHost? host, Action<SceneBuild>? extend)
     {
         host ??= CreateHost();
-        var scene = host.LoadScene("Assets/Scenes/Board.scene", b => BoardScene.Build(b, level));
+        var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
+        {
+            BoardScene.Build(b, level);
+            extend?.Invoke(b);
+        });
         return new BoardWorld(host, scene);
     }
 

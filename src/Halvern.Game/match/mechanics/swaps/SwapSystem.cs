@@ -22,6 +22,10 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 {
     public const float DefaultDetectionAngle = 30f;
 
+    // Degrees. A swipe exactly on the limit measures a few millionths of a degree either side of it in single
+    // precision; the limit is inclusive, so that rounding must not decide.
+    private const float AngleTolerance = 1e-3f;
+
     [Setting] private float _detectionAngle = DefaultDetectionAngle;
     [Setting] private int _chipSwappedSortingLayer = 0;
     [Setting] private SwapEffect[] _swapEffects = [];
@@ -170,7 +174,8 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     /// The axis (tried Up, Right, Down, Left) within <see cref="DetectionAngle"/> degrees, inclusive, of a swipe given in
     /// world units with y upward (the grid's y direction); None when the swipe lies between axes.
     /// </summary>
-    public Direction CalculateSwapDirection(Vector2 delta) => DirectionExtensions.CalculateNearestAxis(delta.X, delta.Y, _detectionAngle);
+    public Direction CalculateSwapDirection(Vector2 delta) =>
+        DirectionExtensions.CalculateNearestAxis(delta.X, delta.Y, _detectionAngle + AngleTolerance);
 
     /// <summary>
     /// True when not both cells are empty, they are orthogonal neighbours, each has no roller shutter and is either
