@@ -87,7 +87,8 @@ internal sealed class MechanicsWorld : IDisposable
         var board = BoardWorld.Open(level, null, b =>
         {
             var context = b.Scene.Roots[0].Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, b.Scene.Roots[0].Add<MechanicsTestInstaller>(i => i.Fakes = fakes)];
+            // First, so that its fakes win over any binding of the same contract in the match installer.
+            context.Installers = [b.Scene.Roots[0].Add<MechanicsTestInstaller>(i => i.Fakes = fakes), .. context.Installers];
             var handlers = b.Root("TestHandlers");
             foreach (var order in swapHandlerOrders) handlers.Child("Swap" + order).Add<FakeSwapHandler>(h => h.HandlerOrder = order);
             for (var i = 0; i < tapHandlers; i++) handlers.Child("Tap" + i).Add<FakeTapHandler>(h => h.Name = "tap" + i);
