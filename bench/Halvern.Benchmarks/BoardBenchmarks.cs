@@ -74,6 +74,7 @@ public class BoardBenchmarks
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
             var context = t.Root.Add<ProjectContext>();
             t.Root.Add<Halvern.Controls.GameControlsSystem>();
             context.Installers = [t.Root.Add<ProjectContainerPoolInstaller>(), t.Root.Add<BoardBenchProjectInstaller>()];
@@ -87,6 +88,7 @@ public class BoardBenchmarks
         {
             context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
             context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
         }
     }
 }

@@ -150,14 +150,23 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]),
-
+        
         // Gravity moves chips through the board elements' teleports, stops at their walls and lets generators' fresh
         // chips fall into their cells; it reaches them through the elements' contracts.
         new("match/mechanics",
         [
             "match/elements/IGeneratorComponent", "match/elements/ITeleport", "match/elements/IWallSystem", "match/elements/WallPosition",
-        ]));
+        ]),
+
+        // The move mechanics are the source of the moves that later subsystems react to, yet the designs fix three
+        // reverse contracts: the double-tap command tells the chip's view, the move counter hears the hammer and
+        // box-gloves strikes, and the automatch tally stops when the level outcome reports success.
+        new("match/mechanics",
+        [
+            "match/view/IChipPresenter", "match/bonuses/IBoosterStrikeEvents", "match/bonuses/IHammerSystem",
+            "match/bonuses/IBoxGlovesSystem", "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+        ]),
+        new("match/levels", ["match/outcome/LevelStartNotifier"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

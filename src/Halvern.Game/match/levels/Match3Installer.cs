@@ -1,3 +1,4 @@
+using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Levels;
@@ -9,7 +10,10 @@ using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Moving;
 using Halvern.Match.Outcome;
+using Halvern.Match.Swap;
+using Halvern.Match.TapMatch;
 using Halvern.Synchronization;
 
 namespace Halvern.Match3;
@@ -53,5 +57,14 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ImpactSystem>();
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
+
+        // Move mechanics: the board commands' queue, the swap, tap and chain systems and the move counting.
+        context.BindSceneComponent<CommandExecutionQueue>();
+        context.BindNewInstance<ICommandExecutorProvider, CommandQueueExecutorProvider>();
+        context.BindSceneComponent<SwapSystem>();
+        context.BindSceneComponent<TapMatchSystem>();
+        context.BindSceneComponent<ChainDragSystem>();
+        context.BindSceneComponent<MovesSystem>();
+        context.BindSceneComponent<AutomatchHandler>();
     }
 }

@@ -57,6 +57,7 @@ internal sealed class BoardWorld : IDisposable
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
+            t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
             var context = t.Root.Add<ProjectContext>();
             var pools = t.Root.Add<ProjectContainerPoolInstaller>();
             pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
@@ -77,10 +78,17 @@ internal sealed class BoardWorld : IDisposable
         return Open(level, host);
     }
 
-    public static BoardWorld Open(Level level, HeadlessHost? host = null)
+    public static BoardWorld Open(Level level, HeadlessHost? host = null) => Open(level, host, null);
+
+    /// <summary>Builds the level's board scene; <paramref name="extend"/> adds to it before it starts.</summary>
+    public static BoardWorld Open(Level level, HeadlessHost? host, Action<SceneBuild>? extend)
     {
         host ??= CreateHost();
-        var scene = host.LoadScene("Assets/Scenes/Board.scene", b => BoardScene.Build(b, level));
+        var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
+        {
+            BoardScene.Build(b, level);
+            extend?.Invoke(b);
+        });
         return new BoardWorld(host, scene);
     }
 
@@ -102,6 +110,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
     public override void InstallBindings(Context context)
     {
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+        context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
         context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());

@@ -1,6 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Actors;
+using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Levels;
@@ -11,16 +12,20 @@ using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Moving;
+using Halvern.Match.Swap;
+using Halvern.Match.TapMatch;
 using Halvern.Match3;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones, and
-/// Board → LevelStart, the level-start actor queue. The level is read while the scene initialises and built when it is
-/// switched on. Gravity starts switched off; the queue's gravity activation switches it on. The queue object starts off
-/// too: scene loading collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
+/// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones,
+/// Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains and the move
+/// counting). The level is read while the scene initialises and built when it is switched on. Gravity starts switched
+/// off; the queue's gravity activation switches it on. The queue object starts off too: scene loading collects its
+/// actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
 public static class BoardScene
 {
@@ -53,5 +58,13 @@ public static class BoardScene
         grid.Add<GridSystem>();
         grid.Add<GridSystemStabilizationVerifier>();
         levelRoot.Child("Zones").Add<GridZoneSystem>();
+        var mechanics = main.Child("Mechanics");
+        mechanics.Add<CommandExecutionQueue>();
+        mechanics.Child("Swaps").Add<SwapSystem>();
+        mechanics.Child("Taps").Add<TapMatchSystem>();
+        mechanics.Child("Chains").Add<ChainDragSystem>();
+        var moves = mechanics.Child("Moves");
+        moves.Add<MovesSystem>();
+        moves.Add<AutomatchHandler>();
     }
 }

@@ -1,0 +1,96 @@
+using System.Collections;
+using Halvern.Engine.Maths;
+using Halvern.Framework.Commands;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Serialization;
+using Halvern.Match.Grid;
+
+namespace Halvern.Match.Swap;
+
+/// <summary>
+/// Asks the swap system to swap the chip at a grid position towards a direction. It acts at once when its turn comes;
+/// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number).
+/// </summary>
+public sealed class SwapCommand : ICommand, IInjectable
+{
+    private SwapSystem? _swapSystem;
+    private Int2 _gridPosition;
+    private Direction _swapDirection;
+    private GridSystem? _gridSystem;
+    private string? _id;
+    private bool _isRefused;
+
+    /// <summary>An empty command, to be read from a stream.</summary>
+    public SwapCommand()
+    {
+    }
+
+    public SwapCommand(Int2 gridPosition, Direction swapDirection)
+    {
+        _gridPosition = gridPosition;
+        _swapDirection = swapDirection;
+        _id = CommandValues.NewId();
+    }
+
+    public string Id => _id!;
+
+    public Int2 GridPosition => _gridPosition;
+
+    public Direction SwapDirection => _swapDirection;
+
+    /// <summary>True when the values read were refused; the command then does nothing.</summary>
+    public bool IsRefused => _isRefused;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _swapSystem = container.Resolve<SwapSystem>();
+        _gridSystem = container.Resolve<GridSystem>();
+    }
+
+    public IEnumerator Execute()
+    {
+        if (!_isRefused && _swapSystem is not null && CommandValues.FindCell(_gridSystem, _gridPosition) is { } cell)
+        {
+            _swapSystem.SwapChips(cell, _swapDirection);
+        }
+
+        yield break;
+    }
+
+    public void Serialize(IObjectsSerializationStream stream)
+    {
+        stream.WriteNext(_id);
+        stream.WriteNext(_gridPosition.X);
+        stream.WriteNext(_gridPosition.Y);
+        stream.WriteNext((int)_swapDirection);
+    }
+
+    /// <summary>
+    /// Reads (id, x, y, direction). A value of the wrong kind, a direction outside 0–8, or a position where the grid
+    /// has no cell is refused with a logged error and the command does nothing. The grid must be injected first.
+    /// </summary>
+    public void Deserialize(IObjectsSerializationStream stream)
+    {
+        var hasId = CommandValues.TryReadId(stream, out _id);
+        var hasPosition = CommandValues.TryReadPosition(stream, out _gridPosition);
+        var hasDirection = CommandValues.TryReadInt(stream, out var direction);
+        _swapDirection = (Direction)direction;
+        _isRefused = true;
+        if (!hasId || !hasPosition || !hasDirection)
+        {
+            CommandValues.Refuse(_gridSystem, nameof(SwapCommand), "a value is missing or of the wrong kind");
+        }
+        else if (direction is < (int)Direction.None or > (int)Direction.DownRight)
+        {
+            CommandValues.Refuse(_gridSystem, nameof(SwapCommand), $"direction {direction} is not a direction (0–8)");
+        }
+        else if (CommandValues.FindCell(_gridSystem, _gridPosition) is null)
+        {
+            CommandValues.Refuse(_gridSystem, nameof(SwapCommand), $"no cell at ({_gridPosition.X}, {_gridPosition.Y})");
+        }
+        else
+        {
+            _isRefused = false;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Halvern.Match.View;
+
+/// <summary>
+/// What the board's commands and inputs tell a chip's view. The view is made under the chip's object, so it is found
+/// below it.
+/// </summary>
+public interface IChipPresenter
+{
+    /// <summary>Plays the chip's short tap acknowledgement.</summary>
+    void OnTapped();
+
+    /// <summary>Tells the chip-view components listening on this view that the chip was double-tapped.</summary>
+    void OnDoubleTapped();
+}

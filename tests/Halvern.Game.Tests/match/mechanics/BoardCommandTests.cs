@@ -1,0 +1,135 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match;
+using Halvern.Match.DoubleTap;
+using Halvern.Match.Swap;
+using Halvern.Match.TapMatch;
+
+namespace Halvern.Game.Tests.match.mechanics;
+
+public class BoardCommandTests
+{
+    [Fact]
+    public void ASwapCommandReadBackKeepsItsIdPositionAndDirectionAndStillSwaps()
+    {
+        using var world = MechanicsWorld.Open([0]);
+        world.Handlers[0].Accepts = (_, _) => true;
+        var written = new SwapCommand(new Int2(3, 1), Direction.Down);
+        var stream = new ListStream();
+        written.Serialize(stream);
+        Assert.Equal([written.Id, 3, 1, (int)Direction.Down], stream.Values);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", written.Id);
+
+        var read = world.Board.Instantiator.InstantiateObject(new SwapCommand());
+        read.Deserialize(stream);
+        Assert.Equal((written.Id, written.GridPosition, written.SwapDirection, false), (read.Id, read.GridPosition, read.SwapDirection, read.IsRefused));
+
+        var chip = world.Cell(3, 1).Chip;
+        world.Board.Container.Resolve<Halvern.Framework.Commands.ICommandExecutorProvider>().CommandExecutor.ExecuteCommand(read);
+        world.Host.Step();
+        Assert.Same(chip, world.Cell(3, 0).Chip);
+        Assert.Contains("SwapSucceed", world.Log.Entries);
+    }
+
+    [Fact]
+    public void TapAndDoubleTapCommandsReadBackTheirIdAndCell()
+    {
+        using var world = MechanicsWorld.Open([]);
+        var tap = world.Board.Instantiator.InstantiateObject(new TapMatchCommand(world.Cell(4, 2)));
+        var doubleTap = world.Board.Instantiator.InstantiateObject(new DoubleTapCommand(world.Cell(0, 3)));
+        var (tapStream, doubleTapStream) = (new ListStream(), new ListStream());
+        tap.Serialize(tapStream);
+        doubleTap.Serialize(doubleTapStream);
+
+        var tapRead = world.Board.Instantiator.InstantiateObject(new TapMatchCommand());
+        tapRead.Deserialize(tapStream);
+        var doubleTapRead = world.Board.Instantiator.InstantiateObject(new DoubleTapCommand());
+        doubleTapRead.Deserialize(doubleTapStream);
+
+        Assert.Equal((tap.Id, tap.Cell), (tapRead.Id, tapRead.Cell));
+        Assert.Equal((doubleTap.Id, doubleTap.Cell), (doubleTapRead.Id, doubleTapRead.Cell));
+    }
+
+    /// <summary>Values read from a stream are outside input: each refusal is logged and the command does nothing.</summary>
+    [Theory]
+    [InlineData(1, 1, 9, "direction 9 is not a direction (0–8)")]
+    [InlineData(1, 1, -1, "direction -1 is not a direction (0–8)")]
+    [InlineData(1, 1, int.MaxValue, "is not a direction (0–8)")]
+    [InlineData(5, 0, 4, "no cell at (5, 0)")]
+    [InlineData(-1, 2, 4, "no cell at (-1, 2)")]
+    [InlineData(0, 25, 4, "no cell at (0, 25)")] // x + y × width would be a valid storage index
+    [InlineData(1, "one", 4, "a value is missing or of the wrong kind")]
+    public void ASwapCommandWithAnUnreadableDirectionOrPositionIsRefusedAndDoesNothing(int x, object y, int direction, string reason)
+    {
+        using var world = MechanicsWorld.Open([0]);
+        world.Host.Log.Expect(LogLevel.Error, reason);
+        var command = world.Board.Instantiator.InstantiateObject(new SwapCommand());
+        command.Deserialize(ListStream.Of("3f2a9c1e-0000-4000-8000-000000000001", x, y, direction));
+        var before = world.Board.Grid.Cells.Select(c => c.Chip).ToArray();
+
+        world.Board.Container.Resolve<Halvern.Framework.Commands.ICommandExecutorProvider>().CommandExecutor.ExecuteCommand(command);
+        world.Host.Step(frames: 2, dt: 0.02);
+
+        Assert.True(command.IsRefused);
+        Assert.Empty(world.Log.Entries);
+        Assert.Equal(before, world.Board.Grid.Cells.Select(c => c.Chip));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TapCommandsReadAtAPositionWithoutACellAreRefused(bool isDoubleTap)
+    {
+        using var world = MechanicsWorld.Open([]);
+        world.Host.Log.Expect(LogLevel.Error, "no cell at (7, 7)");
+        var stream = ListStream.Of(null, 7, 7);
+        var cell = isDoubleTap
+            ? Read(world, new DoubleTapCommand(), stream)
+            : Read(world, new TapMatchCommand(), stream);
+        Assert.Null(cell);
+    }
+
+    [Fact]
+    public void ADoubleTapCommandTellsTheChipsViewAndDoesNothingOnAnEmptyCellOrAViewlessChip()
+    {
+        using var world = MechanicsWorld.Open([], empty: [(0, 0)]);
+        var view = world.Cell(2, 2).Chip!.Owner.Child("View").Add<FakeChipPresenter>();
+        world.Queue(new DoubleTapCommand(world.Cell(2, 2)));
+        world.Queue(new DoubleTapCommand(world.Cell(0, 0)));
+        world.Queue(new DoubleTapCommand(world.Cell(1, 1)));
+        world.Host.Step(frames: 2, dt: 0.02);
+        Assert.Equal(1, view.DoubleTaps);
+        Assert.Equal(0, view.Taps);
+    }
+
+    [Fact]
+    public void AFieldStabilizationCommandHoldsLaterCommandsUntilTheBoardHasSettled()
+    {
+        using var world = MechanicsWorld.Open([0]);
+        world.Handlers[0].Accepts = (_, _) => true;
+        world.Holder.Hold = true;
+        world.Queue(new SwapCommand(new Int2(0, 0), Direction.Up));
+        world.Host.Step(frames: 2, dt: 0.02);
+        world.Queue(new Halvern.Match.FieldStabilizationCommand());
+        world.Queue(new SwapCommand(new Int2(3, 3), Direction.Up));
+        world.Host.Step(frames: 4, dt: 0.02);
+        Assert.Single(world.Log.Entries, "SwappingIn");
+
+        world.Holder.Arrive();
+        world.Host.Step(frames: 4, dt: 0.02);
+        Assert.Equal(2, world.Log.Entries.Count(e => e == "SwappingIn"));
+    }
+
+    private static CellComponent? Read(MechanicsWorld world, TapMatchCommand command, ListStream stream)
+    {
+        world.Board.Instantiator.InstantiateObject(command).Deserialize(stream);
+        return command.Cell;
+    }
+
+    private static CellComponent? Read(MechanicsWorld world, DoubleTapCommand command, ListStream stream)
+    {
+        world.Board.Instantiator.InstantiateObject(command).Deserialize(stream);
+        return command.Cell;
+    }
+}

@@ -1,0 +1,287 @@
+using Halvern.Controls;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.Commands;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.bonuses;
+using Halvern.Game.Tests.match.outcome;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Global.Utils.Serialization;
+using Halvern.Match;
+using Halvern.Match.Boosters;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Moving;
+using Halvern.Match.Outcome;
+using Halvern.Match.Swap;
+using Halvern.Match.TapMatch;
+
+namespace Halvern.Game.Tests.match.mechanics;
+
+/// <summary>
+/// A board scene of the repository's content with the move mechanics, test swap and tap handlers found in the scene,
+/// fakes for the neighbouring boosters, level outcome and match system, one log of every swap and move event, and a
+/// holder that keeps chips travelling (as their views would) until a test lets them arrive.
+/// </summary>
+internal sealed class MechanicsWorld : IDisposable
+{
+    private MechanicsWorld(BoardWorld board, MechanicsFakes fakes)
+    {
+        Board = board;
+        Fakes = fakes;
+        Handlers = Find<FakeSwapHandler>();
+        TapHandlers = Find<FakeTapHandler>();
+        foreach (var h in Handlers) h.Log = Log;
+        foreach (var h in TapHandlers) h.Log = Log;
+        Swaps.ControlsMode = Mode;
+        Log.Watch(this);
+        foreach (var cell in Board.Grid.Cells)
+        {
+            if (cell.Chip is { } chip) Holder.Watch(chip);
+        }
+    }
+
+    public BoardWorld Board { get; }
+
+    public MechanicsFakes Fakes { get; }
+
+    public EventLog Log { get; } = new();
+
+    public MoveHolder Holder { get; } = new();
+
+    public GameControlsMode Mode { get; } = new();
+
+    public IReadOnlyList<FakeSwapHandler> Handlers { get; }
+
+    public IReadOnlyList<FakeTapHandler> TapHandlers { get; }
+
+    public Halvern.Engine.Testing.HeadlessHost Host => Board.Host;
+
+    public SwapSystem Swaps => Board.Container.Resolve<SwapSystem>();
+
+    public MovesSystem Moves => Board.Container.Resolve<MovesSystem>();
+
+    public AutomatchHandler Automatch => Board.Container.Resolve<AutomatchHandler>();
+
+    public TapMatchSystem Taps => Board.Container.Resolve<TapMatchSystem>();
+
+    public ChainDragSystem Chains => Board.Container.Resolve<ChainDragSystem>();
+
+    public RecordingControls Controls => (RecordingControls)Board.Container.Resolve<IGameControlsSystem>();
+
+    /// <summary>A 5×5 board with a red chip in every cell except <paramref name="empty"/>, and swap handlers of the given orders.</summary>
+    public static MechanicsWorld Open(int[] swapHandlerOrders, (int X, int Y)[]? empty = null, int tapHandlers = 0, Action<SceneBuild>? extend = null)
+    {
+        var chips = new List<(int, int)>();
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < 5; x++)
+            {
+                if (empty is null || !empty.Contains((x, y))) chips.Add((x, y));
+            }
+        }
+
+        var level = new Halvern.Levels.Level("mechanics5x5", LayoutJson.Board(5, 5, chips.ToArray()), 1);
+        var fakes = new MechanicsFakes();
+        var board = BoardWorld.Open(level, null, b =>
+        {
+            var context = b.Scene.Roots[0].Get<SceneContext>()!;
+            // First, so that its fakes win over any binding of the same contract in the match installer.
+            context.Installers = [b.Scene.Roots[0].Add<MechanicsTestInstaller>(i => i.Fakes = fakes), .. context.Installers];
+            var handlers = b.Root("TestHandlers");
+            foreach (var order in swapHandlerOrders) handlers.Child("Swap" + order).Add<FakeSwapHandler>(h => h.HandlerOrder = order);
+            for (var i = 0; i < tapHandlers; i++) handlers.Child("Tap" + i).Add<FakeTapHandler>(h => h.Name = "tap" + i);
+            extend?.Invoke(b);
+        });
+        return new MechanicsWorld(board, fakes);
+    }
+
+    public CellComponent Cell(int x, int y) => Board.Cell(x, y);
+
+    /// <summary>Hands a command to the match scene's queue the way the producers do: injected first.</summary>
+    public T Queue<T>(T command) where T : class, ICommand
+    {
+        Board.Instantiator.InstantiateObject(command);
+        Board.Container.Resolve<ICommandExecutorProvider>().CommandExecutor.ExecuteCommand(command);
+        return command;
+    }
+
+    public void Dispose() => Board.Dispose();
+
+    private List<T> Find<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Board.Scene.Roots) root.FindAllBelow(found, includeOff: true);
+        return found;
+    }
+}
+
+/// <summary>The neighbours' fakes the test installer binds into the match scene.</summary>
+internal sealed class MechanicsFakes
+{
+    public FakeBoosterSystem Hammer { get; } = new();
+
+    public FakeBoosterSystem BoxGloves { get; } = new();
+
+    public FakeLevelCompletionRule Outcome { get; } = new();
+
+    /// <summary>Stands for the match system's "match begins to be consumed" event, carrying its match data.</summary>
+    public event Action<object>? MatchStartConsume;
+
+    public void StartConsumingMatch(object match) => MatchStartConsume?.Invoke(match);
+}
+
+internal sealed class MechanicsTestInstaller : DependencyInstaller
+{
+    public MechanicsFakes? Fakes { get; set; }
+
+    public override void InstallBindings(Context context)
+    {
+        var fakes = Fakes!;
+        context.BindInstance<IHammerSystem>(fakes.Hammer);
+        context.BindInstance<IBoxGlovesSystem>(fakes.BoxGloves);
+        context.BindInstance<ILevelCompletionRule>(fakes.Outcome);
+        context.BindInstance<IMatchConsumeEvents>(new MatchConsumeRelay<object>(h => fakes.MatchStartConsume += h));
+        if (context.RootObjects.Any(r => r.FindBelow<Halvern.Feedback.FeedbackEffectSystem>(true) is not null))
+        {
+            context.BindSceneComponent<Halvern.Feedback.FeedbackEffectSystem>();
+        }
+    }
+}
+
+/// <summary>A swap handler found in the scene; says no unless told otherwise, and writes its handling into the log.</summary>
+internal sealed class FakeSwapHandler : BaseBehaviour, SwapSystem.ISwapHandler
+{
+    public int HandlerOrder { get; set; }
+
+    public EventLog? Log { get; set; }
+
+    public Func<CellComponent, CellComponent, bool> TakesAtOnce { get; set; } = (_, _) => false;
+
+    public Func<CellComponent, CellComponent, bool> Accepts { get; set; } = (_, _) => false;
+
+    public Action<CellComponent, CellComponent>? OnHandle { get; set; }
+
+    public int Asked { get; private set; }
+
+    public int Order => HandlerOrder;
+
+    public bool IsHandlingBeforeSwapPossible(CellComponent cellFrom, CellComponent cellTo) => TakesAtOnce(cellFrom, cellTo);
+
+    public bool ShouldSwapSucceed(CellComponent cellFrom, CellComponent cellTo)
+    {
+        Asked++;
+        return Accepts(cellFrom, cellTo);
+    }
+
+    public void HandleSwap(CellComponent cellFrom, CellComponent cellTo)
+    {
+        Log?.Add("HandleSwap" + HandlerOrder);
+        OnHandle?.Invoke(cellFrom, cellTo);
+    }
+}
+
+/// <summary>A tap handler found in the scene; says no unless told otherwise.</summary>
+internal sealed class FakeTapHandler : BaseBehaviour, TapMatchSystem.ITapMatchHandler
+{
+    public string Name { get; set; } = "tap";
+
+    public EventLog? Log { get; set; }
+
+    public bool Accepts { get; set; }
+
+    public bool IsTapSuccess(CellComponent tappedCell) => Accepts;
+
+    public void HandleTap(CellComponent tappedCell) => Log?.Add("HandleTap " + Name);
+}
+
+/// <summary>
+/// Every swap, swapping and move event in the order raised. It subscribes after the moves system, so a move event
+/// comes just before the swap event it answers.
+/// </summary>
+internal sealed class EventLog : ISwapsFinishedListener, ISwapDeniedListener, ISwapSucceedingListener, ISwapSucceedListener, ISwappingInListener,
+    ISwappingBackListener
+{
+    public List<string> Entries { get; } = new();
+
+    public void Add(string entry) => Entries.Add(entry);
+
+    public void Watch(MechanicsWorld world)
+    {
+        var swaps = world.Swaps;
+        swaps.AddSwapsFinishedListener(this);
+        swaps.AddSwapDeniedListener(this);
+        swaps.AddSwapSucceedingListener(this);
+        swaps.AddSwapSucceedListener(this);
+        swaps.AddSwappingInListener(this);
+        swaps.AddSwappingBackListener(this);
+        swaps.Swapping += (from, to) => Add($"Swapping {Name(from)}>{Name(to)}");
+        var moves = world.Moves;
+        moves.MoveSucceeding += () => Add("MoveSucceeding");
+        moves.MoveSucceed += () => Add("MoveSucceed");
+        moves.UncountableMoveSucceeding += () => Add("UncountableMoveSucceeding");
+        moves.UncountableMoveSucceed += () => Add("UncountableMoveSucceed");
+    }
+
+    public void OnSwapsFinished() => Add("SwapsFinished");
+
+    public void OnSwapDenied(CellComponent cellFrom, Direction dir) => Add($"SwapDenied {Name(cellFrom)} {dir}");
+
+    public void OnSwapSucceeding() => Add("SwapSucceeding");
+
+    public void OnSwapSucceed() => Add("SwapSucceed");
+
+    public void OnSwappingIn() => Add("SwappingIn");
+
+    public void OnSwappingBack() => Add("SwappingBack");
+
+    private static string Name(CellComponent cell) => $"({cell.GridPosition.X},{cell.GridPosition.Y})";
+}
+
+/// <summary>Keeps each single move of the watched chips open, as a view animating it would, until it arrives.</summary>
+internal sealed class MoveHolder
+{
+    private readonly List<(ChipComponent Chip, IDeferredInvocationHandle Handle)> _held = new();
+
+    public bool Hold { get; set; }
+
+    public int Travelling => _held.Count;
+
+    public void Watch(ChipComponent chip) => chip.AddMovingListener(new Listener(this, chip));
+
+    /// <summary>The travelling chips (all when none is named) arrive; moves started by those arrivals stay held.</summary>
+    public void Arrive(params ChipComponent[] chips)
+    {
+        var arriving = _held.Where(h => chips.Length == 0 || chips.Contains(h.Chip)).ToArray();
+        _held.RemoveAll(h => arriving.Contains(h));
+        foreach (var (_, handle) in arriving) handle.Unlock();
+    }
+
+    private sealed class Listener(MoveHolder owner, ChipComponent chip) : Halvern.Match.Moving.IMovingListener
+    {
+        public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle handle, bool isSwapped)
+        {
+            if (owner.Hold) owner._held.Add((chip, handle.Lock()));
+        }
+    }
+}
+
+/// <summary>Values in the order written, read back from the start.</summary>
+internal sealed class ListStream : IObjectsSerializationStream
+{
+    private int _next;
+
+    public List<object?> Values { get; } = new();
+
+    public static ListStream Of(params object?[] values)
+    {
+        var stream = new ListStream();
+        stream.Values.AddRange(values);
+        return stream;
+    }
+
+    public void WriteNext(object? value) => Values.Add(value);
+
+    public object? ReadNext() => _next < Values.Count ? Values[_next++] : null;
+}
