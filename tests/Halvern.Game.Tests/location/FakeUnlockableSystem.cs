@@ -18,15 +18,3 @@ internal sealed class FakeUnlockableSystem : IUnlockableSystem
     public Unlockable.State GetUnlockableState(Unlockable unlockable) =>
         _states.TryGetValue(unlockable, out var state) ? state : throw new ArgumentOutOfRangeException(nameof(unlockable), unlockable.Name);
 }
-
-/// <summary>Stands in for a decoration skin's view: the test raises its requests.</summary>
-internal sealed class FakeDecorationSkinPresenter : BaseBehaviour, IDecorationSkinPresenter
-{
-    public event Action<string>? ActivateTrigger;
-
-    public event Action<string, bool>? ActivateBooleanParameter;
-
-    public void Trigger(string name) => ActivateTrigger?.Invoke(name);
-
-    public void Boolean(string name, bool value) => ActivateBooleanParameter?.Invoke(name, value);
-}

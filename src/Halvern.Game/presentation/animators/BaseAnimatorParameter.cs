@@ -16,37 +16,3 @@ public abstract class BaseAnimatorParameter
 
     public abstract ParameterKind Type { get; }
 }
-
-public sealed class BoolAnimatorParameter : BaseAnimatorParameter
-{
-    public override ParameterKind Type => ParameterKind.Bool;
-
-    public bool GetValue(StateAnimator animator) => animator.GetBool(Hash);
-
-    public void SetValue(StateAnimator animator, bool value) => animator.Set(Hash, value);
-}
-
-public sealed class FloatAnimatorParameter : BaseAnimatorParameter
-{
-    public override ParameterKind Type => ParameterKind.Float;
-
-    public float GetValue(StateAnimator animator) => animator.GetFloat(Hash);
-
-    public void SetValue(StateAnimator animator, float value) => animator.Set(Hash, value);
-}
-
-public sealed class IntAnimatorParameter : BaseAnimatorParameter
-{
-    public override ParameterKind Type => ParameterKind.Int;
-
-    public int GetValue(StateAnimator animator) => animator.GetInt(Hash);
-
-    public void SetValue(StateAnimator animator, int value) => animator.Set(Hash, value);
-}
-
-public sealed class TriggerAnimatorParameter : BaseAnimatorParameter
-{
-    public override ParameterKind Type => ParameterKind.Trigger;
-
-    public void SetTrigger(StateAnimator animator) => animator.Fire(Hash);
-}
