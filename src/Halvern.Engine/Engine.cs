@@ -370,6 +370,7 @@ public sealed class Engine
         }
         if (obj.Transform is Ui.UiRect rect) rect.ApplyTree();
         if (obj.IsLive) Lifecycle.ActivateSubtree(obj);
+        if (parent is not null) Lifecycle.NotifyChildrenChanged(parent);
         return obj;
     }
 

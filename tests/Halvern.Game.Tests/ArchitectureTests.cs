@@ -135,6 +135,14 @@ public class ArchitectureTests
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
+        // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
+        // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
+        new("presentation",
+        [
+            "story/ISkeletonAnimationsFinishNotifier", "story/IAnimatorToSkeletonController", "location/Unlockable",
+            "location/Unlockable.State", "location/IUnlockableSystem", "location/IDecorationSkinPresenter",
+        ]),
+
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
         // development tools paint.
         new("app", ["devtools/ArtBundle"]),

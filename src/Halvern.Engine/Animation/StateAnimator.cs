@@ -81,6 +81,9 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
     public float GetFloat(string name) => Read(NameHash.Of(name));
     public int GetInt(string name) => (int)MathF.Round(Read(NameHash.Of(name)));
     public bool GetBool(string name) => Read(NameHash.Of(name)) >= 0.5f;
+    public float GetFloat(int hash) => Read(hash);
+    public int GetInt(int hash) => (int)MathF.Round(Read(hash));
+    public bool GetBool(int hash) => Read(hash) >= 0.5f;
 
     private void Write(int hash, float value)
     {

@@ -28,6 +28,28 @@ public static class MathX
     /// <summary>Critically damped smoothing factor 1/(1 + x + 0.48x² + 0.235x³), the exponential approximation.</summary>
     public static float DampFactor(float x) => 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
 
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> by critically damped smoothing over
+    /// <paramref name="smoothTime"/> seconds (at least 0.0001), carrying <paramref name="velocity"/> between calls; no
+    /// speed limit, and the result never passes the target: a step that would overshoot lands on it and stops.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var factor = DampFactor(omega * dt);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * factor;
+        var output = target + (change + temp) * factor;
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
+
     /// <summary>The rotation that applies z, then x, then y (degrees).</summary>
     public static Quaternion FromAngles(Vector3 degrees)
     {

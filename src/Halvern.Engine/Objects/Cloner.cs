@@ -45,6 +45,7 @@ internal sealed class Cloner
         if (options.Position is { } p) copy.Transform.Position = p;
         if (options.Rotation is { } r) copy.Transform.Rotation = r;
         if (finalOn) _engine.Lifecycle.SetActive(copy, true);
+        if (options.Parent is not null) _engine.Lifecycle.NotifyChildrenChanged(options.Parent);
         return copy;
     }
 

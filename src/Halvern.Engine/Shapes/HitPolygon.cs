@@ -30,11 +30,15 @@ public sealed class HitPolygon : HitShape
         into.AddRange(_paths[index]);
     }
 
-    /// <summary>Replaces path <paramref name="index"/>; an index equal to the count adds a path.</summary>
+    /// <summary>
+    /// Replaces path <paramref name="index"/>; an index equal to the count adds a path. A path of the same length is
+    /// overwritten in place, so moving corners allocates nothing.
+    /// </summary>
     public void WritePath(int index, ReadOnlySpan<Vector2> points)
     {
         if (points.Length < 3) throw new ArgumentException("[Engine] A hit path needs at least three points.", nameof(points));
         if (index == _paths.Count) _paths.Add(points.ToArray());
+        else if (_paths[index].Length == points.Length) points.CopyTo(_paths[index]);
         else _paths[index] = points.ToArray();
     }
 

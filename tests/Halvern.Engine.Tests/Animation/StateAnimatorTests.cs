@@ -277,4 +277,17 @@ public class StateAnimatorTests
         public override void Entered(StateAnimator animator, StateInfo info, int layer) => Log.Add("in " + info.Name);
         public override void Exited(StateAnimator animator, StateInfo info, int layer) => Log.Add("out " + info.Name);
     }
+
+    [Fact]
+    public void ParametersReadByHashAsByName()
+    {
+        using var host = HeadlessHost.Create();
+        var animator = host.Engine.CreateObject("token").Add<StateAnimator>(a => a.Graph = TokenGraph());
+        animator.Set("Selected", true);
+        animator.Set("Power", 2.6f);
+        Assert.True(animator.GetBool(NameHash.Of("Selected")));
+        Assert.Equal(2.6f, animator.GetFloat(NameHash.Of("Power")));
+        Assert.Equal(3, animator.GetInt(NameHash.Of("Power")));
+        Assert.Equal(0f, animator.GetFloat(NameHash.Of("Missing")));
+    }
 }

@@ -20,6 +20,38 @@ public class MathTests
     [InlineData(1.4999f, 1)]
     public void RoundHalfEvenRoundsHalvesToTheEvenNeighbour(float v, int expected) => Assert.Equal(expected, MathX.RoundHalfEven(v));
 
+    // One step from 0 towards 1 with smooth time 0.5 s: ω = 4, x = 4·dt, the factor of the cubic approximation;
+    // from rest the first step reaches 1 − (1 + x)·factor.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void SmoothDampTakesTheCriticallyDampedStep(float dt)
+    {
+        var velocity = Vector3.Zero;
+        var at = MathX.SmoothDamp(Vector3.Zero, Vector3.UnitX, ref velocity, 0.5f, dt);
+        var x = 4f * dt;
+        Assert.Equal(1f - (1f + x) * MathX.DampFactor(x), at.X, 5);
+        Assert.Equal(16f * dt * MathX.DampFactor(x), velocity.X, 4);
+    }
+
+    [Fact]
+    public void SmoothDampSettlesOnTheTargetWithoutPassingIt()
+    {
+        var velocity = new Vector3(50f, 0, 0);
+        var at = MathX.SmoothDamp(Vector3.Zero, Vector3.UnitX, ref velocity, 0.1f, 0.5f);
+        Assert.Equal(Vector3.UnitX, at);
+        Assert.Equal(Vector3.Zero, velocity);
+        var current = new Vector3(-2f, 3f, 1f);
+        velocity = Vector3.Zero;
+        for (var i = 0; i < 200; i++)
+        {
+            var next = MathX.SmoothDamp(current, Vector3.Zero, ref velocity, 0.2f, 1f / 60);
+            Assert.True(next.Length() <= current.Length() + 1e-6f);
+            current = next;
+        }
+        Assert.True(current.Length() < 1e-3f);
+    }
+
     public static TheoryData<string, float, float> CurveCases => new()
     {
         { "linear", 0.25f, 0.25f },

@@ -218,4 +218,25 @@ public class LifecycleTests
         host.Step(0.1);
         Assert.Equal(new[] { "a.Focus(False)", "a.Pause(True)", "a.Pause(False)", "a.Focus(True)", "a.Quit", "a.Disabled", "a.Destroyed" }, log);
     }
+
+    private sealed class ChildWatcher : Component
+    {
+        public int Changes;
+
+        protected internal override void OnChildrenChanged() => Changes++;
+    }
+
+    // Creating or cloning an object under a parent tells the parent, as moving one there does.
+    [Fact]
+    public void AChildCreatedOrClonedUnderAParentChangesItsChildren()
+    {
+        using var host = HeadlessHost.Create();
+        var parent = host.Engine.CreateObject("p");
+        var watcher = parent.Add<ChildWatcher>();
+        var child = host.Engine.CreateObject("c", parent.Transform);
+        Assert.Equal(1, watcher.Changes);
+        SceneObject.Clone(child, new CloneOptions { Parent = parent.Transform });
+        Assert.Equal(2, watcher.Changes);
+        Assert.Equal(2, parent.Transform.ChildCount);
+    }
 }

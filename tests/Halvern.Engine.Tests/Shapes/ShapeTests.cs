@@ -56,6 +56,21 @@ public class ShapeTests
     }
 
     [Fact]
+    public void RewritingAPathOfTheSameLengthReusesItsStorage()
+    {
+        using var host = HeadlessHost.Create();
+        var poly = host.Engine.CreateObject("corners").Add<HitPolygon>();
+        poly.WritePath(0, [new(0, 0), new(1, 0), new(0, 1)]);
+        var storage = poly.Paths[0];
+        poly.WritePath(0, [new(0, 0), new(4, 0), new(0, 4)]);
+        Assert.Same(storage, poly.Paths[0]);
+        Assert.True(poly.Contains(new Vector2(1.5f, 1.5f)));
+        poly.WritePath(0, [new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+        Assert.Equal(4, poly.Paths[0].Length);
+        Assert.False(poly.Contains(new Vector2(1.5f, 1.5f)));
+    }
+
+    [Fact]
     public void ShapesAtOrdersByKeyThenNearnessAndACompositeAnswersForItsParts()
     {
         using var host = HeadlessHost.Create();
