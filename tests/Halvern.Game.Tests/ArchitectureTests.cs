@@ -131,7 +131,28 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]));
+        new("match/levels", ["match/outcome/LevelStartNotifier"]),
+
+        // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
+        // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
+        // notifications of the lives, and the developer panel's counted-item rows.
+        new("economy",
+        [
+            "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopupArgs",
+            "loading/SceneReference", "loading/ILocalizationSystem",
+            "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
+            "devtools/ICheatPanel", "devtools/ICheatPanelDrawable",
+        ]),
+
+        // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
+        new("economy",
+        [
+            "analytics/ItemAnalyticsEvent", "analytics/ItemAnalyticsEventWithLevel", "analytics/IItemAnalyticsSink",
+            "analytics/ReceivedTypeResolver", "store/IAPPurchaseItemReceivedAnalyticsEvent",
+        ]),
+
+        // Item events report the current level of the main level pack.
+        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

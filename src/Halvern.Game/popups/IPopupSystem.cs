@@ -1,0 +1,24 @@
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Loading;
+
+namespace Halvern.Popups;
+
+/// <summary>
+/// The popup stack as the inventory and the actor queue use it: showing and preloading popup scenes, the number of
+/// open popups, and the popup that is closing (still counted while <see cref="PopupClosed"/> runs).
+/// </summary>
+public interface IPopupSystem
+{
+    int PopupsCount { get; }
+
+    /// <summary>Raised with the closing popup's scene while it is still counted in <see cref="PopupsCount"/>.</summary>
+    event Action<SceneReference> PopupClosed;
+
+    /// <summary>Shows a popup scene with its arguments; <paramref name="callback"/> hears when it has been shown.</summary>
+    void Show(SceneReference scene, PopupArgs? args = null, Action? callback = null);
+
+    BaseAsyncProcess PreloadPopup(SceneReference scene);
+
+    /// <summary>A context that shows popups closing (or stashing and later restoring) the others, as asked.</summary>
+    IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups);
+}
