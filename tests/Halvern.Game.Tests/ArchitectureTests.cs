@@ -135,13 +135,13 @@ public class ArchitectureTests
 
         // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
         // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
-        // notifications of the lives, and the developer panel's counted-item rows.
+        // notifications of the lives, the developer panel's counted-item rows and the lives' timer presenter.
         new("economy",
         [
             "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopupArgs",
             "loading/SceneReference", "loading/ILocalizationSystem",
             "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
-            "devtools/ICheatPanel", "devtools/ICheatPanelDrawable",
+            "devtools/ICheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
         ]),
 
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.

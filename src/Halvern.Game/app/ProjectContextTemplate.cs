@@ -14,7 +14,7 @@ namespace Halvern.App;
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
 /// pause, time and low-memory services, the save manager and the project's save group with the play-time and
-/// exit-time trackers, and the global save group with the inventory's analytics sender and resource tracker (the
+/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system (the
 /// global scene's, until that scene has its own context). It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
@@ -55,5 +55,6 @@ public static class ProjectContextTemplate
             assets.Load<CountedItem>("items/TwoBombs"), assets.Load<CountedItem>("items/MagicHat"),
             assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
             assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
+        inventory.Add<LivesUpdateSystem>();
     }
 }

@@ -45,6 +45,7 @@ public static class InventoryBindings
         context.QueueForInject(synchronizer);
         context.BindSceneComponent<CountedItemAnalyticsSender>();
         context.BindSceneComponent<ResourceAnalyticsTracker>();
+        context.BindSceneComponent<LivesUpdateSystem>();
     }
 
     private static CountedItem? Find(List<CountedItem> items, string id)
