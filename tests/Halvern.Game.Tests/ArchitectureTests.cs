@@ -151,6 +151,17 @@ public class ArchitectureTests
             "analytics/ReceivedTypeResolver", "store/IAPPurchaseItemReceivedAnalyticsEvent",
         ]),
 
+        // The actor queue's recheck after a received counted item, and the pointcuts of a short counted item with
+        // their offer, are the core framework's, but they listen to the inventory's items and effects and open popups.
+        new("framework",
+        [
+            "economy/CountedItem", "economy/CountedItemReceivedDelegate", "economy/ICountedItemCheckType",
+            "economy/ReceivingType", "economy/TrySpendWhileNotEnoughDelegate", "economy/BaseEffect",
+            "economy/IEffectsSystem", "economy/IProductPackInstance", "economy/IProductPackInstanceContainer",
+            "economy/ProductPack", "popups/IPopupSystem", "popups/PointOfferSettings", "popups/PopupArgs",
+            "tutorials/ITutorialSystem",
+        ]),
+
         // Item events report the current level of the main level pack.
         new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]));
 

@@ -81,6 +81,27 @@ internal sealed class EconomyWorld : IDisposable
         return new EconomyWorld(host, clock, fakes, content);
     }
 
+    /// <summary>
+    /// Opens a scene whose context (a child of the project's) binds the pointcut system, the game controls, the
+    /// update system and a tutorial switch; <paramref name="main"/> fills its Main root.
+    /// </summary>
+    public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
+        Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
+        {
+            var root = b.Root("Context");
+            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+            var context = root.Add<SceneContext>();
+            root.Add<Halvern.Framework.Lifetime.ObjectLifetimeHandler>();
+            context.Installers = [root.Add<SceneInstaller>(i => i.Tutorial = tutorial)];
+            var mainRoot = b.Root("Main");
+            mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+            var services = mainRoot.Child("Services");
+            services.Add<Halvern.Framework.Updates.UpdateSystem>();
+            services.Add<Halvern.Controls.GameControlsSystem>();
+            services.Add<Halvern.Framework.Pointcuts.PointcutSystem>();
+            main(mainRoot);
+        });
+
     /// <summary>Saves every group, as pausing the application does.</summary>
     public void Save() => Container.Resolve<SaveManager>().Save();
 
@@ -103,6 +124,10 @@ internal sealed class EconomyWorld : IDisposable
 
         Directory.CreateDirectory(Path.Combine(root, "defs", "effects"));
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLives.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesEffect" }""");
+        Directory.CreateDirectory(Path.Combine(root, "defs", "offers"));
+        File.WriteAllText(Path.Combine(root, "defs", "offers", "InfiniteLivesOffer.json"),
+            """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
+        File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
         File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
         return root;
@@ -119,6 +144,21 @@ internal sealed class EconomyWorld : IDisposable
         public FakeNotificationsSystem Notifications { get; } = new();
 
         public FakeEffectsSystem Effects { get; } = new();
+    }
+
+    private sealed class SceneInstaller : BaseSceneInstaller
+    {
+        public Halvern.Game.Tests.tutorials.FakeTutorialSystem Tutorial = new();
+
+        public override void InstallBindings(Context context)
+        {
+            base.InstallBindings(context);
+            context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
+            context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
+            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
+            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+            context.BindSceneComponent<Halvern.Framework.Pointcuts.PointcutSystem>();
+        }
     }
 
     /// <summary>Binds the fakes ahead of the project's own bindings.</summary>
