@@ -117,8 +117,8 @@ public class ArchitectureTests
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
-        // development tools paint.
-        new("app", ["devtools/ArtBundle"]),
+        // development tools paint; the project context holds the developer panel that the counted items add rows to.
+        new("app", ["devtools/ArtBundle", "devtools/CountedItemsCheatPanel", "devtools/ICheatPanel"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.

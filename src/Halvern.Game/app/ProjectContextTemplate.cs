@@ -1,11 +1,12 @@
 using Brookvane.Saves;
+using Halvern.Analytics;
+using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
-using Halvern.Analytics;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
 
@@ -14,7 +15,7 @@ namespace Halvern.App;
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
 /// pause, time and low-memory services, the save manager and the project's save group with the play-time and
-/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system (the
+/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system, and the developer panel's counted-item rows (the
 /// global scene's, until that scene has its own context). It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
@@ -56,5 +57,6 @@ public static class ProjectContextTemplate
             assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
             assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
         inventory.Add<LivesUpdateSystem>();
+        root.Child("DevTools").Add<CountedItemsCheatPanel>();
     }
 }

@@ -27,7 +27,8 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<TimeSpentTracker>();
         context.BindSceneComponent<ExitGameTimeTracker>();
 
-        // The global scene's inventory, until that scene has its own context.
+        // The global scene's inventory, until that scene has its own context; its items add their developer rows.
+        context.BindSceneComponent<ICheatPanel>();
         InventoryBindings.Install(context);
     }
 }
