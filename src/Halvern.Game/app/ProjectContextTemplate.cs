@@ -57,6 +57,7 @@ public static class ProjectContextTemplate
             assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
             assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
         inventory.Add<LivesUpdateSystem>();
+        inventory.Child("Restorables").Add<RestorableContainer>();
         root.Child("DevTools").Add<CountedItemsCheatPanel>();
     }
 }

@@ -10,7 +10,7 @@ namespace Halvern.Inventory;
 /// <see cref="CountedItemsId"/> (each queued for injection, when it registers with the global save group), the items
 /// "Stars", "Moves", "Money" and "Tickets" by id, the lives as <see cref="Lives"/> and as the item "Lives", one
 /// <see cref="CountedItemSynchronizer"/> as the synchronizer and the key synchronizer of counted items, then the
-/// analytics sender, the resource tracker and the lives' update system found in the scene. The global save group is
+/// analytics sender, the resource tracker, the lives' update system and the restorable container found in the scene. The global save group is
 /// bound under <see cref="CountedItem.SaveGroupId"/>: the first <see cref="SaveGroup"/> of group Global below the roots.
 /// </summary>
 public static class InventoryBindings
@@ -46,6 +46,7 @@ public static class InventoryBindings
         context.BindSceneComponent<CountedItemAnalyticsSender>();
         context.BindSceneComponent<ResourceAnalyticsTracker>();
         context.BindSceneComponent<LivesUpdateSystem>();
+        context.BindSceneComponent<RestorableContainer>();
     }
 
     private static CountedItem? Find(List<CountedItem> items, string id)

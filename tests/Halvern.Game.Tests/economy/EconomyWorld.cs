@@ -1,6 +1,7 @@
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Timing;
 using Halvern.Framework.DI;
@@ -58,7 +59,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives ? InfiniteLivesContent() : null;
@@ -72,6 +73,7 @@ internal sealed class EconomyWorld : IDisposable
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             ProjectContextTemplate.Build(t);
+            project?.Invoke(t);
             var context = t.Root.Get<ProjectContext>()!;
             var installer = t.Root.Add<FakesInstaller>();
             context.Installers = [context.Installers[0], installer, .. context.Installers[1..]];
@@ -128,6 +130,10 @@ internal sealed class EconomyWorld : IDisposable
         File.WriteAllText(Path.Combine(root, "defs", "offers", "InfiniteLivesOffer.json"),
             """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
+        File.WriteAllText(Path.Combine(root, "defs", "items", "TestEnergy.json"),
+            """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
+        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
+        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/TestEnergy\""));
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
         File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
         return root;
