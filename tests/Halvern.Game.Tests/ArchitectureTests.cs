@@ -144,8 +144,8 @@ public class ArchitectureTests
         ]),
 
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
-        // development tools paint.
-        new("app", ["devtools/ArtBundle"]),
+        // development tools paint; the project context holds the developer panel that the counted items add rows to.
+        new("app", ["devtools/ArtBundle", "devtools/CountedItemsCheatPanel", "devtools/ICheatPanel"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
@@ -158,7 +158,7 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
-        
+
         // Gravity moves chips through the board elements' teleports, stops at their walls and lets generators' fresh
         // chips fall into their cells; it reaches them through the elements' contracts.
         new("match/mechanics",
@@ -174,7 +174,39 @@ public class ArchitectureTests
             "match/view/IChipPresenter", "match/bonuses/IBoosterStrikeEvents", "match/bonuses/IHammerSystem",
             "match/bonuses/IBoxGlovesSystem", "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
         ]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]));
+        new("match/levels", ["match/outcome/LevelStartNotifier"]),
+
+        // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
+        // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
+        // notifications of the lives, the developer panel's counted-item rows and the lives' timer presenter.
+        new("economy",
+        [
+            "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopupArgs",
+            "loading/SceneReference", "loading/ILocalizationSystem",
+            "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
+            "devtools/ICheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
+        ]),
+
+        // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
+        new("economy",
+        [
+            "analytics/ItemAnalyticsEvent", "analytics/ItemAnalyticsEventWithLevel", "analytics/IItemAnalyticsSink",
+            "analytics/ReceivedTypeResolver", "store/IAPPurchaseItemReceivedAnalyticsEvent",
+        ]),
+
+        // The actor queue's recheck after a received counted item, and the pointcuts of a short counted item with
+        // their offer, are the core framework's, but they listen to the inventory's items and effects and open popups.
+        new("framework",
+        [
+            "economy/CountedItem", "economy/CountedItemReceivedDelegate", "economy/ICountedItemCheckType",
+            "economy/ReceivingType", "economy/TrySpendWhileNotEnoughDelegate", "economy/BaseEffect",
+            "economy/IEffectsSystem", "economy/IProductPackInstance", "economy/IProductPackInstanceContainer",
+            "economy/ProductPack", "popups/IPopupSystem", "popups/PointOfferSettings", "popups/PopupArgs",
+            "tutorials/ITutorialSystem",
+        ]),
+
+        // Item events report the current level of the main level pack.
+        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -1,4 +1,6 @@
 using Brookvane.Saves;
+using Halvern.Analytics;
+using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -6,16 +8,21 @@ using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
+using Halvern.Inventory;
 
 namespace Halvern.App;
 
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
 /// pause, time and low-memory services, the save manager and the project's save group with the play-time and
-/// exit-time trackers. It lives across scene loads.
+/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system, and the developer panel's counted-item rows (the
+/// global scene's, until that scene has its own context). It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
 {
+    /// <summary>The receivings that item analytics report as rewards.</summary>
+    public const string RewardResolverId = "analytics/RewardReceivedTypes";
+
     [TemplateBuilder(ProjectContext.ResourceName)]
     public static void Build(TemplateBuild t)
     {
@@ -39,5 +46,18 @@ public static class ProjectContextTemplate
         saves.Add<SaveGroup>(g => g.Group = SaveManager.Group.Project);
         saves.Child("TimeSpentTracker").Add<TimeSpentTracker>();
         saves.Child("ExitGameTimeTracker").Add<ExitGameTimeTracker>();
+
+        var global = root.Child("GlobalSaves");
+        global.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);
+        var inventory = global.Child("Inventory");
+        var assets = t.Engine.Assets;
+        inventory.Add<CountedItemAnalyticsSender>(s => s.RewardResolver = assets.Load<ReceivedTypeResolver>(RewardResolverId));
+        inventory.Add<ResourceAnalyticsTracker>(r => r.SetBoosters(
+            assets.Load<CountedItem>("items/TwoBombs"), assets.Load<CountedItem>("items/MagicHat"),
+            assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
+            assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
+        inventory.Add<LivesUpdateSystem>();
+        inventory.Child("Restorables").Add<RestorableContainer>();
+        root.Child("DevTools").Add<CountedItemsCheatPanel>();
     }
 }

@@ -5,6 +5,7 @@ using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
+using Halvern.Inventory;
 
 namespace Halvern.App;
 
@@ -25,5 +26,9 @@ public sealed class ProjectInstaller : DependencyInstaller
 
         context.BindSceneComponent<TimeSpentTracker>();
         context.BindSceneComponent<ExitGameTimeTracker>();
+
+        // The global scene's inventory, until that scene has its own context; its items add their developer rows.
+        context.BindSceneComponent<ICheatPanel>();
+        InventoryBindings.Install(context);
     }
 }

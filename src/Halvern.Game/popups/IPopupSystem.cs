@@ -1,8 +1,27 @@
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Loading;
+
 namespace Halvern.Popups;
 
-/// <summary>What other subsystems read of the popup system: the scene name of the popup shown now.</summary>
+/// <summary>
+/// The popup stack as other subsystems use it: showing and preloading popup scenes, the number of open popups, the
+/// popup that is closing (still counted while <see cref="PopupClosed"/> runs) and the scene name of the one shown now.
+/// </summary>
 public interface IPopupSystem
 {
+    int PopupsCount { get; }
+
+    /// <summary>Raised with the closing popup's scene while it is still counted in <see cref="PopupsCount"/>.</summary>
+    event Action<SceneReference> PopupClosed;
+
+    /// <summary>Shows a popup scene with its arguments; <paramref name="callback"/> hears when it has been shown.</summary>
+    void Show(SceneReference scene, PopupArgs? args = null, Action? callback = null);
+
+    BaseAsyncProcess PreloadPopup(SceneReference scene);
+
+    /// <summary>A context that shows popups closing (or stashing and later restoring) the others, as asked.</summary>
+    IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups);
+
     /// <summary>The scene name of the current popup; null while none is shown.</summary>
     string? CurrentPopupSceneName { get; }
 }

@@ -1,8 +1,55 @@
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Loading;
 using Halvern.Popups;
 
 namespace Halvern.Game.Tests.popups;
 
+/// <summary>A popup stack that records each show (scene, arguments, context options) and closes popups on request.</summary>
 internal sealed class FakePopupSystem : IPopupSystem
 {
+    public sealed record Shown(SceneReference Scene, PopupArgs? Args, bool CloseOtherPopups, bool RestoreOtherPopups);
+
+    public List<Shown> Shows { get; } = new();
+
+    public int ContextsMade { get; private set; }
+
+    public int PopupsCount { get; set; }
+
     public string? CurrentPopupSceneName { get; set; }
+
+    public event Action<SceneReference>? PopupClosed;
+
+    public void Show(SceneReference scene, PopupArgs? args = null, Action? callback = null) => Record(scene, args, false, false, callback);
+
+    public BaseAsyncProcess PreloadPopup(SceneReference scene) => throw new NotSupportedException("not preloaded in these tests");
+
+    public IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups)
+    {
+        ContextsMade++;
+        return new Context(this, closeOtherPopups, restoreOtherPopups);
+    }
+
+    /// <summary>Closes the top popup: raised while it is still counted, then uncounted.</summary>
+    public void CloseTop()
+    {
+        var scene = Shows.Count > 0 ? Shows[^1].Scene : new SceneReference("");
+        PopupClosed?.Invoke(scene);
+        PopupsCount--;
+    }
+
+    private void Record(SceneReference scene, PopupArgs? args, bool close, bool restore, Action? callback)
+    {
+        Shows.Add(new Shown(scene, args, close, restore));
+        PopupsCount++;
+        callback?.Invoke();
+    }
+
+    private sealed class Context(FakePopupSystem system, bool close, bool restore) : IShowPopupContext
+    {
+        public bool CloseOtherPopups => close;
+
+        public bool RestoreOtherPopups => restore;
+
+        public void Show(SceneReference scene, PopupArgs? args, Action? callback = null) => system.Record(scene, args, close, restore, callback);
+    }
 }

@@ -4,6 +4,7 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Engine.Video;
 using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.loading;
 using Halvern.Loading;
 using Halvern.Testing;
 using Halvern.Video;
@@ -12,14 +13,14 @@ namespace Halvern.Game.Tests.controls.video;
 
 /// <summary>
 /// A scene with a canvas holding the video player, its subtitles (label over a background) and its skip button with a
-/// recording animation, over the repository's content; the localisation is <see cref="FakeLocalization"/>. The
+/// recording animation, over the repository's content; the localisation is <see cref="FakeLocalizationSystem"/>. The
 /// world records every player event as text.
 /// </summary>
 internal sealed class VideoWorld : IDisposable
 {
     public const string IntroClip = "videos/intro/intro";
 
-    private VideoWorld(FrameworkWorld world, FakeLocalization localization)
+    private VideoWorld(FrameworkWorld world, FakeLocalizationSystem localization)
     {
         World = world;
         Localization = localization;
@@ -29,7 +30,7 @@ internal sealed class VideoWorld : IDisposable
 
     public HeadlessHost Host => World.Host;
 
-    public FakeLocalization Localization { get; }
+    public FakeLocalizationSystem Localization { get; }
 
     public UIVideoPlayer Player { get; private set; } = null!;
 
@@ -46,7 +47,7 @@ internal sealed class VideoWorld : IDisposable
     public static VideoWorld Create(Dictionary<string, string>? texts = null)
     {
         var world = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
-        var localization = new FakeLocalization(texts ?? []);
+        var localization = new FakeLocalizationSystem(texts ?? []);
         var video = new VideoWorld(world, localization);
         world.LoadScene("Video", c =>
         {

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Halvern.DevTools;
+using Halvern.Engine.DebugGui;
+using Halvern.Framework;
+
+namespace Halvern.Inventory;
+
+/// <summary>
+/// A counted item's row of the developer panel: its name in a column as wide as the widest name of all items plus
+/// 10, the count, a button receiving <see cref="CountedItem.CheatIncrement"/> as <see cref="ReceivingType.Other"/> at
+/// <see cref="GamePlace.Cheats"/> when possible, a button trying to spend as many there, and a toggle writing the lock.
+/// </summary>
+public sealed class CountedItemCheatDrawer(CountedItem item, IReadOnlyList<CountedItem> allItems) : ICheatPanelDrawable
+{
+    public const string LockedLabel = "Locked";
+    public const string UnlockedLabel = "Unlocked";
+
+    public CountedItem Item { get; } = item;
+
+    public string ReceiveLabel => string.Format(CultureInfo.InvariantCulture, "{0:+#;-#;}", Item.CheatIncrement);
+
+    public string SpendLabel => string.Format(CultureInfo.InvariantCulture, "{0:-#;+#;}", Item.CheatIncrement);
+
+    /// <summary>The name column's width in reference pixels: the widest measured name of all items plus 10.</summary>
+    public float NameColumnWidth(DebugGuiSystem gui)
+    {
+        var widest = 0f;
+        foreach (var other in allItems) widest = Math.Max(widest, gui.Measure(other.Name, DebugStyle.Label).X / gui.Scale);
+        return widest + 10f;
+    }
+
+    public void DrawGUI(DebugGuiSystem gui)
+    {
+        using (gui.Row())
+        {
+            gui.Text(Item.Name, DebugStyle.Label with { FixedWidth = NameColumnWidth(gui) });
+            gui.Text(Item.Count.ToString(CultureInfo.InvariantCulture));
+            if (gui.PushButton(ReceiveLabel) && Item.IsReceivingPossible(Item.CheatIncrement))
+            {
+                Item.Receive(Item.CheatIncrement, ReceivingType.Other, GamePlace.Cheats);
+            }
+
+            if (gui.PushButton(SpendLabel)) Item.TrySpend(Item.CheatIncrement, GamePlace.Cheats);
+            if (gui.PushButton(Item.IsLocked ? LockedLabel : UnlockedLabel)) Item.IsLocked = !Item.IsLocked;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Loading;
+using Halvern.UI;
+
+namespace Halvern.Inventory;
+
+/// <summary>
+/// Writes the time to the next life into the text on its object: the localised <c>_textId</c> with "{0}" replaced by
+/// (<see cref="Lives.TimeToRestore"/> + <c>_timeCeilShift</c>) in <c>_timeFormat</c>, so the shown seconds round up.
+/// Refreshed when the lives are attached, on their restore updates and on infinity changes, while active and enabled.
+/// </summary>
+public sealed class LivesTimerPresenter : BaseBehaviour, IPresenter<Lives>, IInjectable, IDisposable
+{
+    [Setting] private string _timeFormat = @"mm\:ss";
+    [Setting] private string _textId = "";
+    [Setting] private TimeSpan _timeCeilShift = TimeSpan.FromMilliseconds(999);
+
+    private UiText? _text;
+    private ILocalizationSystem? _localizationSystem;
+    private Lives? _lives;
+
+    public string TextId
+    {
+        get => _textId;
+        set => _textId = value;
+    }
+
+    public void InjectDependencies(DependencyContainer container) => _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
+
+    public void Initialize(Lives model)
+    {
+        Detach();
+        _lives = model;
+        _lives.RestoreUpdated += Refresh;
+        _lives.InfinityModeChanged += OnInfinityModeChanged;
+        Refresh();
+    }
+
+    public void Dispose() => Detach();
+
+    protected override void OnCreated() => _text = Get<UiText>();
+
+    private void Detach()
+    {
+        if (_lives is null) return;
+        _lives.RestoreUpdated -= Refresh;
+        _lives.InfinityModeChanged -= OnInfinityModeChanged;
+        _lives = null;
+    }
+
+    private void OnInfinityModeChanged(bool isInfinite) => Refresh();
+
+    private void Refresh()
+    {
+        if (_lives is null || _text is null || !IsLiveAndEnabled) return;
+        var format = _localizationSystem?.Localize(_textId, Owner.Name) ?? _textId;
+        var time = (_lives.TimeToRestore + _timeCeilShift).ToString(_timeFormat, CultureInfo.InvariantCulture);
+        _text.Text = string.Format(CultureInfo.InvariantCulture, format.Length == 0 ? "{0}" : format, time);
+    }
+}

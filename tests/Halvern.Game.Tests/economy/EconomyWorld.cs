@@ -1,0 +1,185 @@
+using Brookvane.Saves;
+using Halvern.App;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Timing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.analytics;
+using Halvern.Game.Tests.app;
+using Halvern.Game.Tests.loading;
+using Halvern.Game.Tests.popups;
+using Halvern.Inventory;
+using Halvern.Loading;
+using Halvern.Popups;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.economy;
+
+/// <summary>
+/// The game booted on the repository's content with the real project template and installer, the neighbours of the
+/// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
+/// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect.
+/// </summary>
+internal sealed class EconomyWorld : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    // Template copies keep only their settings, so the installer finds the fakes by its engine.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Halvern.Engine.Engine, WorldFakes> FakesOf = new();
+
+    private readonly string? _content;
+
+    private EconomyWorld(HeadlessHost host, ManualClock clock, WorldFakes fakes, string? content)
+    {
+        Host = host;
+        Clock = clock;
+        Fakes = fakes;
+        _content = content;
+        Container = ProjectContext.GetInstance(host.Engine).Container;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public WorldFakes Fakes { get; }
+
+    public DependencyContainer Container { get; }
+
+    public FakePopupSystem Popups => Fakes.Popups;
+
+    public FakeItemAnalyticsSink Analytics => Fakes.Analytics;
+
+    public CountedItem Item(string id) => Container.Resolve<List<CountedItem>>().Single(i => i.ItemId == id);
+
+    public CountedItem Money => Container.Resolve<CountedItem>(CountedItemIds.Money);
+
+    public Lives Lives => Container.Resolve<Lives>();
+
+    public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
+
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null)
+    {
+        var clock = new ManualClock(utcNow ?? Start, localOffset);
+        var content = infiniteLives ? InfiniteLivesContent() : null;
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock });
+        host.App.Version = "1.0.0";
+        before?.Invoke(host);
+        GameStartup.Register(host.Engine);
+        host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
+        var fakes = new WorldFakes();
+        FakesOf.Add(host.Engine, fakes);
+        host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
+        {
+            ProjectContextTemplate.Build(t);
+            project?.Invoke(t);
+            var context = t.Root.Get<ProjectContext>()!;
+            var installer = t.Root.Add<FakesInstaller>();
+            context.Installers = [context.Installers[0], installer, .. context.Installers[1..]];
+        });
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        return new EconomyWorld(host, clock, fakes, content);
+    }
+
+    /// <summary>
+    /// Opens a scene whose context (a child of the project's) binds the pointcut system, the game controls, the
+    /// update system and a tutorial switch; <paramref name="main"/> fills its Main root.
+    /// </summary>
+    public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
+        Host.LoadScene("Assets/Scenes/" + name + ".scene", b =>
+        {
+            var root = b.Root("Context");
+            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+            var context = root.Add<SceneContext>();
+            root.Add<Halvern.Framework.Lifetime.ObjectLifetimeHandler>();
+            context.Installers = [root.Add<SceneInstaller>(i => i.Tutorial = tutorial)];
+            var mainRoot = b.Root("Main");
+            mainRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+            var services = mainRoot.Child("Services");
+            services.Add<Halvern.Framework.Updates.UpdateSystem>();
+            services.Add<Halvern.Controls.GameControlsSystem>();
+            services.Add<Halvern.Framework.Pointcuts.PointcutSystem>();
+            main(mainRoot);
+        });
+
+    /// <summary>Saves every group, as pausing the application does.</summary>
+    public void Save() => Container.Resolve<SaveManager>().Save();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_content is not null) Directory.Delete(_content, recursive: true);
+    }
+
+    /// <summary>A copy of the repository's content with the lives made infinite by "effects/InfiniteLives".</summary>
+    private static string InfiniteLivesContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "halvern-economy-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Directory.CreateDirectory(Path.Combine(root, "defs", "effects"));
+        File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLives.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesEffect" }""");
+        Directory.CreateDirectory(Path.Combine(root, "defs", "offers"));
+        File.WriteAllText(Path.Combine(root, "defs", "offers", "InfiniteLivesOffer.json"),
+            """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
+        File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
+        File.WriteAllText(Path.Combine(root, "defs", "items", "TestEnergy.json"),
+            """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
+        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
+        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/TestEnergy\""));
+        var lives = Path.Combine(root, "defs", "items", "Lives.json");
+        File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
+        return root;
+    }
+
+    internal sealed class WorldFakes
+    {
+        public FakePopupSystem Popups { get; } = new();
+
+        public FakeItemAnalyticsSink Analytics { get; } = new();
+
+        public FakeLocalizationSystem Localization { get; } = new();
+
+        public FakeNotificationsSystem Notifications { get; } = new();
+
+        public FakeEffectsSystem Effects { get; } = new();
+    }
+
+    private sealed class SceneInstaller : BaseSceneInstaller
+    {
+        public Halvern.Game.Tests.tutorials.FakeTutorialSystem Tutorial = new();
+
+        public override void InstallBindings(Context context)
+        {
+            base.InstallBindings(context);
+            context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
+            context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
+            context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
+            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+            context.BindSceneComponent<Halvern.Framework.Pointcuts.PointcutSystem>();
+        }
+    }
+
+    /// <summary>Binds the fakes ahead of the project's own bindings.</summary>
+    private sealed class FakesInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context)
+        {
+            var fakes = FakesOf.TryGetValue(Engine, out var found) ? found : throw new InvalidOperationException("no fakes for this engine");
+            context.BindInstance<IPopupSystem>(fakes.Popups);
+            context.BindInstance<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics);
+            context.BindInstance<ILocalizationSystem>(fakes.Localization);
+            context.BindInstance<INotificationsSystem>(fakes.Notifications);
+            context.BindInstance<IEffectsSystem>(fakes.Effects);
+            // The statistics record belongs to the core scene; here it saves with the project group.
+            context.BindNewInstance<Halvern.Framework.Statistics>();
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Halvern.Framework;
+using Halvern.Inventory;
+
+namespace Halvern.Game.Tests.economy;
+
+public class ItemAnalyticsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    // Other sends no "ce_items_received"; at a place the reward resolver accepts it is still a reward.
+    [InlineData(ReceivingType.Other, GamePlace.Cheats, 40, new string[0])]
+    [InlineData(ReceivingType.Other, GamePlace.Location, 40, new[] { "ce_reward_received(item=Money, count=40, game_place=location)" })]
+    [InlineData(ReceivingType.Earned, GamePlace.Location, 40, new[]
+    {
+        "ce_items_received(item=Money, count=40, game_place=location, receiving_type=earned, level=, coins=540)",
+        "ce_reward_received(item=Money, count=40, game_place=location)",
+    })]
+    // A store purchase of coins: the received event, then the store's item event.
+    [InlineData(ReceivingType.IAPPurchased, GamePlace.Bank, 100, new[]
+    {
+        "ce_items_received(item=Money, count=100, game_place=shop, receiving_type=iap_purchase, level=, coins=600)",
+        "ce_iap_purchase_item_received(item=Money, count=100, game_place=shop)",
+    })]
+    [InlineData(ReceivingType.InGamePurchased, GamePlace.Bank, 5, new[]
+    {
+        "ce_items_received(item=Money, count=5, game_place=shop, receiving_type=ingame_purchase, level=, coins=505)",
+        "ce_ingame_purchase_item_received(item=Money, count=5, game_place=shop)",
+    })]
+    public void EachReceivingSendsItsEventsInOrderWithTheirParameters(ReceivingType type, GamePlace place, int quantity, string[] events)
+    {
+        using var world = EconomyWorld.Create(_folder);
+
+        world.Money.Receive(quantity, type, place);
+
+        Assert.Equal(events, world.Analytics.Named);
+    }
+
+    [Fact]
+    public void ClampedReceivingsReportTheQuantityStored()
+    {
+        using var world = EconomyWorld.Create(_folder);
+        world.Lives.Count = 4;
+
+        world.Lives.Receive(3, ReceivingType.IAPPurchased, GamePlace.Bank);
+
+        Assert.Equal(
+        [
+            "ce_items_received(item=Lives, count=1, game_place=shop, receiving_type=iap_purchase, level=, coins=500)",
+            "ce_iap_purchase_item_received(item=Lives, count=1, game_place=shop)",
+        ], world.Analytics.Named);
+        var received = Assert.IsType<CountedItemReceivedEvent>(world.Analytics.Sent[0]);
+        Assert.Equal((1, ReceivingType.IAPPurchased), (received.Count, received.ReceivingType));
+    }
+
+    [Fact]
+    public void SpendingSendsAnUnnamedSpentEventAlsoForAnInfiniteItem()
+    {
+        using var world = EconomyWorld.Create(_folder, infiniteLives: true);
+        world.Fakes.Effects.Set(world.Lives.InfinityEffect!, true);
+
+        world.Lives.Spend(2, GamePlace.Location);
+        world.Money.Spend(30, GamePlace.Bank);
+
+        Assert.Empty(world.Analytics.Named);
+        Assert.Equal([("Lives", 2), ("Money", 30)], world.Analytics.Sent.Cast<CountedItemSpentEvent>().Select(e => (e.Item.ItemId, e.Count)));
+    }
+
+    [Fact]
+    public void TheResourceCountsFollowEveryCountChangeInTheirOrder()
+    {
+        using var world = EconomyWorld.Create(_folder);
+        var statistics = world.Container.Resolve<Statistics>();
+        Assert.Equal([500, 0, 0, 5, 0, 0, 0, 0, 0, 0], statistics.ResourcesCount);
+
+        world.Item("Tickets").Receive(2, ReceivingType.Other, GamePlace.Cheats);
+        world.Item("Gloves").Receive(3, ReceivingType.Other, GamePlace.Cheats);
+        world.Item("TwoBombs").Receive(1, ReceivingType.Other, GamePlace.Cheats);
+        world.Lives.TrySpend(1, GamePlace.Location);
+
+        Assert.Equal([500, 2, 0, 4, 1, 0, 0, 0, 0, 3], statistics.ResourcesCount);
+    }
+}

@@ -1,0 +1,29 @@
+using Halvern.Loading;
+
+namespace Halvern.Game.Tests.loading;
+
+/// <summary>Texts from a table; a missing key gives the key, as the real system does after its warning. Records every key asked for.</summary>
+internal sealed class FakeLocalizationSystem : ILocalizationSystem
+{
+    public FakeLocalizationSystem()
+    {
+    }
+
+    public FakeLocalizationSystem(Dictionary<string, string> texts)
+    {
+        foreach (var (key, text) in texts)
+        {
+            Texts[key] = text;
+        }
+    }
+
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+
+    public List<string> Asked { get; } = [];
+
+    public string Localize(string id, object? errorContext = null)
+    {
+        Asked.Add(id);
+        return Texts.TryGetValue(id, out var text) ? text : id;
+    }
+}
