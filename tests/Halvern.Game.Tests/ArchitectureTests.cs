@@ -131,7 +131,11 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]));
+        new("match/levels", ["match/outcome/LevelStartNotifier"]),
+
+        // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
+        // factory's contract lives with board elements, which build on the move mechanics.
+        new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -8,6 +8,8 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Matches;
 using Halvern.Match.Outcome;
 using Halvern.Synchronization;
 
@@ -25,6 +27,8 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipTagsId = "match/ChipTags";
     public const string ImpactTypesId = "match/ImpactTypes";
     public const string ChipActivationId = "match/impacts/ChipActivation";
+    public const string ColorChipTagsAssetId = "match/ColorChipTags";
+    public const string ChipReplaceId = "match/impacts/ChipReplace";
 
     /// <summary>The level to build (scene setting).</summary>
     public Level? Level;
@@ -50,5 +54,12 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
         context.BindSceneComponent<ImpactSystem>();
+
+        // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
+        // bonus chip, and the match system of the scene.
+        var colors = Engine.Assets.Load<ChipTagContainer>(ColorChipTagsAssetId);
+        context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
+        if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
+        context.BindSceneComponent<MatchSystem>();
     }
 }

@@ -9,18 +9,25 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Rules;
 using Halvern.Match3;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones. The level is
+/// Main root holding Board (tag systems, stabilisation, level builder) → LevelRoot → Grid and Zones, then Matching
+/// (the match system, after the level root so that the board is built when it subscribes to the cells). The level is
 /// read while the scene initialises and built when it is switched on.
 /// </summary>
 public static class BoardScene
 {
-    public static void Build(SceneBuild b, Level level)
+    /// <summary>The rule set of a board scene unless the caller names another.</summary>
+    public const string DefaultRulesId = "match/rules/Match3";
+    public const string MatchImpactTypeId = "match/impacts/Match";
+
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -44,5 +51,12 @@ public static class BoardScene
         grid.Add<GridSystem>();
         grid.Add<GridSystemStabilizationVerifier>();
         levelRoot.Child("Zones").Add<GridZoneSystem>();
+        var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
+        var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
+        board.Child("Matching").Add<MatchSystem>(m =>
+        {
+            m.Rules = matchRules;
+            m.DefaultImpactType = matchImpact;
+        });
     }
 }
