@@ -26,7 +26,8 @@ internal static class MatchBoard
         var width = rows.Max(r => r.Length);
         var roots = new List<string>();
         var chips = new List<string>();
-        for (var row = 0; row < height; row++)
+        // Bottom row first, as the authored levels list their cells: that is the grid's order.
+        for (var row = height - 1; row >= 0; row--)
         {
             var y = height - 1 - row;
             for (var x = 0; x < rows[row].Length; x++)
@@ -50,6 +51,13 @@ internal static class MatchBoard
 
     public static BoardWorld Open(MatchingRulesBase? rules, params string[] rows) =>
         BoardWorld.Open(new Level("drawn", Layout(rows), 7), rules: rules);
+
+    public static BoardWorld Open(Halvern.Engine.Testing.HeadlessHost host, MatchingRulesBase? rules, params string[] rows) =>
+        BoardWorld.Open(new Level("drawn", Layout(rows), 7), host, rules);
+
+    /// <summary>A chip template standing in for a bonus chip ("purple", "blue", ...).</summary>
+    public static Halvern.Engine.Objects.SceneObject Template(Halvern.Engine.Testing.HeadlessHost host, string kind) =>
+        host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + kind) ?? throw new InvalidOperationException("no chip " + kind);
 
     public static Int2 P(int x, int y) => new(x, y);
 
