@@ -39,6 +39,12 @@ public abstract class MatchingPatternBase : DataAsset
         set => _weight = value;
     }
 
+    /// <summary>
+    /// True when the pattern finds nothing unless a line of at least the minimum length runs through the start chip,
+    /// horizontally or vertically; the rule set then skips the pattern list for chips without such a line.
+    /// </summary>
+    public virtual bool NeedsLineThroughStart => true;
+
     /// <summary>A running instance, injected through the instantiator; its owner disposes it.</summary>
     public abstract IInstance CreateInstance(Instantiator instantiator);
 

@@ -30,6 +30,9 @@ public sealed class MatchingPatternSquare : MatchingPatternBase
         _weight = weight;
     }
 
+    /// <summary>A square needs no line: its 2x2 block is enough.</summary>
+    public override bool NeedsLineThroughStart => false;
+
     public override IInstance CreateInstance(Instantiator instantiator) => instantiator.InstantiateObject(new InstanceInternal(this));
 
     public sealed class InstanceInternal : InstanceBase<MatchingPatternSquare>

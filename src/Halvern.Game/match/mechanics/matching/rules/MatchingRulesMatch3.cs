@@ -45,6 +45,7 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         private Action? _onFieldGenerated;
         private Action? _onGridZoneChanged;
         private Action? _onShuffleEnded;
+        private bool _everyPatternNeedsALine;
 
         /// <summary>The running patterns, one per asset, in the asset's order.</summary>
         public IReadOnlyList<MatchingPatternBase.IInstance> MatchingPatterns => _matchingPatterns;
@@ -59,6 +60,7 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         public override void Init()
         {
             foreach (var pattern in Asset._matchingPatterns) _matchingPatterns.Add(pattern.CreateInstance(_instantiator!));
+            _everyPatternNeedsALine = Asset._matchingPatterns.TrueForAll(static p => p.NeedsLineThroughStart);
             _onFieldGenerated ??= OnFieldGenerated;
             _onGridZoneChanged ??= OnGridZoneChanged;
             _onShuffleEnded ??= OnShuffleEnded;
@@ -78,6 +80,8 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
 
         public override MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone)
         {
+            // Same answer, measured once instead of by every pattern: none of them finds a match without such a line.
+            if (_everyPatternNeedsALine && !HasLineThroughChip(chip, color, isInCurrentZone)) return null;
             for (var i = 0; i < _matchingPatterns.Count; i++)
             {
                 if (_matchingPatterns[i].FindMatch(position, chip, color, isInCurrentZone) is { } match) return match;
@@ -129,6 +133,31 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         {
             var cells = GridSystem.CellsInCurrentZone;
             for (var i = 0; i < cells.Count; i++) MatchSystem.TryConsumeMatch(cells[i].GridPosition, true);
+        }
+
+        /// <summary>A horizontal or vertical line of at least the minimum length through the chip's cell, as the patterns measure it.</summary>
+        private bool HasLineThroughChip(ChipComponent chip, ChipTag color, bool isInCurrentZone)
+        {
+            if (chip.Cell is not { } cell) return false;
+            var minimum = Asset._minMatchLength;
+            var p = cell.GridPosition;
+            var bounds = isInCurrentZone ? GridSystem.CurrentActiveZoneRect : new IntRect(0, 0, GridSystem.Width, GridSystem.Height);
+            return 1 + Count(p, Int2.Left, color, bounds, minimum) + Count(p, Int2.Right, color, bounds, minimum) >= minimum
+                || 1 + Count(p, Int2.Down, color, bounds, minimum) + Count(p, Int2.Up, color, bounds, minimum) >= minimum;
+        }
+
+        private int Count(Int2 from, Int2 step, ChipTag color, IntRect bounds, int limit)
+        {
+            var count = 0;
+            // The colour first: it rules out most neighbours before the status and stability tests, which repeat it.
+            for (var next = from + step;
+                 count < limit && bounds.Contains(next) && GridSystem[next.X, next.Y]?.Chip is { } chip && chip.Tags.Has(color, true, false, true) && MatchSystem.IsValidChip(chip, color);
+                 next += step)
+            {
+                count++;
+            }
+
+            return count;
         }
 
         private int IndexOfPattern(MatchData match)
