@@ -206,7 +206,11 @@ public class ArchitectureTests
         ]),
 
         // Item events report the current level of the main level pack.
-        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]));
+        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]),
+
+        // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
+        // factory's contract lives with board elements, which build on the move mechanics.
+        new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

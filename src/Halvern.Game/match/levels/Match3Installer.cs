@@ -11,6 +11,8 @@ using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
 using Halvern.Match.Moving;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Matches;
 using Halvern.Match.Outcome;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
@@ -30,6 +32,8 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipTagsId = "match/ChipTags";
     public const string ImpactTypesId = "match/ImpactTypes";
     public const string ChipActivationId = "match/impacts/ChipActivation";
+    public const string ColorChipTagsAssetId = "match/ColorChipTags";
+    public const string ChipReplaceId = "match/impacts/ChipReplace";
 
     /// <summary>The level to build (scene setting).</summary>
     public Level? Level;
@@ -66,5 +70,13 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChainDragSystem>();
         context.BindSceneComponent<MovesSystem>();
         context.BindSceneComponent<AutomatchHandler>();
+        context.BindInstanceFromMethod<IMatchConsumeEvents>(c => new MatchConsumeRelay<MatchData>(h => c.Resolve<MatchSystem>().MatchStartConsume += h));
+
+        // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
+        // bonus chip, and the match system of the scene.
+        var colors = Engine.Assets.Load<ChipTagContainer>(ColorChipTagsAssetId);
+        context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
+        if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
+        context.BindSceneComponent<MatchSystem>();
     }
 }

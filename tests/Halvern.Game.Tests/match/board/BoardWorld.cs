@@ -20,6 +20,7 @@ internal sealed class BoardWorld : IDisposable
         Host = host;
         Scene = scene;
         Context = scene.Roots[0].Get<SceneContext>()!;
+        Generation.Instantiator = Context.Instantiator;
     }
 
     public HeadlessHost Host { get; }
@@ -41,6 +42,14 @@ internal sealed class BoardWorld : IDisposable
     public Halvern.DevTools.DebugStatesSystem DebugStates => Container.Resolve<Halvern.DevTools.DebugStatesSystem>();
 
     public Instantiator Instantiator => Context.Instantiator;
+
+    public Halvern.Match.Matching.MatchSystem Matches => Container.Resolve<Halvern.Match.Matching.MatchSystem>();
+
+    /// <summary>The chip factory's stand-in of this host.</summary>
+    public Halvern.Game.Tests.match.elements.FakeGenerationSystem Generation => (Halvern.Game.Tests.match.elements.FakeGenerationSystem)Container.Resolve<Halvern.Match.Generation.IGenerationSystem>();
+
+    /// <summary>The shuffle's stand-in of this host.</summary>
+    public Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem Shuffle => (Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem)Container.Resolve<Halvern.Match.Shuffle.IShuffleSystem>();
 
     public Halvern.Match.Impacting.ImpactSystem Impacts => Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
 
@@ -78,15 +87,16 @@ internal sealed class BoardWorld : IDisposable
         return Open(level, host);
     }
 
-    public static BoardWorld Open(Level level, HeadlessHost? host = null) => Open(level, host, null);
-
-    /// <summary>Builds the level's board scene; <paramref name="extend"/> adds to it before it starts.</summary>
-    public static BoardWorld Open(Level level, HeadlessHost? host, Action<SceneBuild>? extend)
+    /// <summary>
+    /// Builds the level's board scene; the match system runs <paramref name="rules"/> instead of the scene's default
+    /// rule set, and <paramref name="extend"/> adds to the scene before it starts.
+    /// </summary>
+    public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null)
     {
         host ??= CreateHost();
         var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
         {
-            BoardScene.Build(b, level);
+            BoardScene.Build(b, level, rules);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);
@@ -116,6 +126,8 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
         context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
         context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
+        context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
+        context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
     }
 }
 

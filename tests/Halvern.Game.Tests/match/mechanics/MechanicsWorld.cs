@@ -70,21 +70,30 @@ internal sealed class MechanicsWorld : IDisposable
 
     public RecordingControls Controls => (RecordingControls)Board.Container.Resolve<IGameControlsSystem>();
 
-    /// <summary>A 5×5 board with a red chip in every cell except <paramref name="empty"/>, and swap handlers of the given orders.</summary>
+    /// <summary>
+    /// A 5×5 board with a colour chip in every cell except <paramref name="empty"/>, and swap handlers of the given
+    /// orders. The colours run (x + 2y) mod 5, so neither the board nor any single swap on it lines up three: the
+    /// scene's real match system is present but never takes a swap or a tap, and the test handlers decide.
+    /// </summary>
     public static MechanicsWorld Open(int[] swapHandlerOrders, (int X, int Y)[]? empty = null, int tapHandlers = 0, Action<SceneBuild>? extend = null)
     {
-        var chips = new List<(int, int)>();
+        var roots = new List<string>();
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < 5; x++) roots.Add(LayoutJson.Cell(x, y));
+        }
+
         for (var y = 0; y < 5; y++)
         {
             for (var x = 0; x < 5; x++)
             {
-                if (empty is null || !empty.Contains((x, y))) chips.Add((x, y));
+                if (empty is null || !empty.Contains((x, y))) roots.Add(LayoutJson.Chip(x, y, LayoutJson.RedOrigin + (x + 2 * y) % 5));
             }
         }
 
-        var level = new Halvern.Levels.Level("mechanics5x5", LayoutJson.Board(5, 5, chips.ToArray()), 1);
+        var level = new Halvern.Levels.Level("mechanics5x5", LayoutJson.Grid(5, 5, roots), 1);
         var fakes = new MechanicsFakes();
-        var board = BoardWorld.Open(level, null, b =>
+        var board = BoardWorld.Open(level, extend: b =>
         {
             var context = b.Scene.Roots[0].Get<SceneContext>()!;
             // First, so that its fakes win over any binding of the same contract in the match installer.
@@ -92,6 +101,11 @@ internal sealed class MechanicsWorld : IDisposable
             var handlers = b.Root("TestHandlers");
             foreach (var order in swapHandlerOrders) handlers.Child("Swap" + order).Add<FakeSwapHandler>(h => h.HandlerOrder = order);
             for (var i = 0; i < tapHandlers; i++) handlers.Child("Tap" + i).Add<FakeTapHandler>(h => h.Name = "tap" + i);
+
+            // The scene's match system goes after the test handlers, so a test handler of order 0 is found first and
+            // takes that order; on this board the match system never accepts a swap or a tap anyway.
+            var matching = b.Scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/Matching")!;
+            matching.Reparent(handlers.Transform);
             extend?.Invoke(b);
         });
         return new MechanicsWorld(board, fakes);

@@ -16,6 +16,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     private ChipTagSet? _ownTagsBF;
     private readonly ChipTagSet _pushedTags = new(allowsAbstract: true);
     private ChipContainerComponent? _chipContainer;
+    private bool _isContainerFound;
     private ChipTagSet _totalTags = new(allowsAbstract: true);
 
     public event Action? PushedTagSetChanged;
@@ -51,6 +52,7 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
     protected override void OnCreated()
     {
         _chipContainer = Get<ChipContainerComponent>();
+        _isContainerFound = true;
         RecalculateTotalTags();
     }
 
@@ -143,7 +145,8 @@ public sealed class ChipTagsComponent : BaseBehaviour, IDisposable
 
     public void Dispose() => ClearPushedTags();
 
-    private ChipContainerComponent? Container => _chipContainer ??= Get<ChipContainerComponent>();
+    // Looked up once the chip is live: a plain chip has no slot, and matching asks for it at every search.
+    private ChipContainerComponent? Container => _isContainerFound ? _chipContainer : _chipContainer ??= Get<ChipContainerComponent>();
 
     private ChipComponent? VisibleInner => Container is { IsContainingChipVisible: true } c ? c.Chip : null;
 }

@@ -15,21 +15,28 @@ using Halvern.Match.Levels.Building;
 using Halvern.Match.Moving;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Rules;
 using Halvern.Match3;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones,
-/// Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains and the move
-/// counting). The level is read while the scene initialises and built when it is switched on. Gravity starts switched
-/// off; the queue's gravity activation switches it on. The queue object starts off too: scene loading collects its
-/// actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
+/// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones, then
+/// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
+/// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains and
+/// the move counting). The level is read while the scene initialises and built when it is switched on. Gravity starts
+/// switched off; the queue's gravity activation switches it on. The queue object starts off too: scene loading
+/// collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
 public static class BoardScene
 {
-    public static void Build(SceneBuild b, Level level)
+    /// <summary>The rule set of a board scene unless the caller names another.</summary>
+    public const string DefaultRulesId = "match/rules/Match3";
+    public const string MatchImpactTypeId = "match/impacts/Match";
+
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -66,5 +73,12 @@ public static class BoardScene
         var moves = mechanics.Child("Moves");
         moves.Add<MovesSystem>();
         moves.Add<AutomatchHandler>();
+        var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
+        var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
+        board.Child("Matching").Add<MatchSystem>(m =>
+        {
+            m.Rules = matchRules;
+            m.DefaultImpactType = matchImpact;
+        });
     }
 }

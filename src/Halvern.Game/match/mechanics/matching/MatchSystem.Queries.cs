@@ -1,0 +1,157 @@
+using Halvern.Engine.Maths;
+using Halvern.Global.Utils;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Matching.Matches;
+
+namespace Halvern.Match.Matching;
+
+public sealed partial class MatchSystem
+{
+    /// <summary>The match that the valid chip at the position (whole grid) starts under the rule set, or null; a chip without colour starts none.</summary>
+    public MatchData? FindMatch(Int2 position, bool isInCurrentZone)
+    {
+        if (TryGetValidChip(position, null) is not { } chip || FindColorChipTag(chip, true) is not { } color) return null;
+        return RulesInstance.FindMatch(position, chip, color, isInCurrentZone);
+    }
+
+    /// <summary>The first match the validator accepts, over the current zone's cells in grid order.</summary>
+    public MatchData? FindMatch(Func<MatchData, bool> validator, bool isInCurrentZone)
+    {
+        var cells = Grid.CellsInCurrentZone;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (TryGetValidChip(cells[i], null) is not { } chip || FindColorChipTag(chip, true) is not { } color) continue;
+            if (RulesInstance.FindMatchWithValidator(validator, chip, color, isInCurrentZone) is { } match) return match;
+        }
+
+        return null;
+    }
+
+    public bool HasMatch(Int2 position, bool isInCurrentZone) => FindMatch(position, isInCurrentZone) is not null;
+
+    /// <summary>All matches of the current zone, computed once per cache: later calls with the same cache return the stored list.</summary>
+    public List<MatchData>? FindAllMatches(DataCache dataCache)
+    {
+        if (dataCache.GetData<List<MatchData>>(this) is { } cached) return cached;
+        var matches = RulesInstance.FindAllMatches(true);
+        dataCache.SetData(this, matches);
+        return matches;
+    }
+
+    /// <summary>The first colour tag, in <see cref="ColorChipTags"/> order, that the chip carries (looking into visible children when asked).</summary>
+    public ChipTag? FindColorChipTag(ChipComponent chip, bool checkVisibleChildren)
+    {
+        var tags = chip.Tags;
+        for (var i = 0; i < _colorChipTags.Length; i++)
+        {
+            if (tags.Has(_colorChipTags[i], checkVisibleChildren, checkVisibleChildren, false)) return _colorChipTags[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>Both chips exist and the second carries the first one's colour, looking into visible children.</summary>
+    public bool IsMatchable(ChipComponent? chip1, ChipComponent? chip2)
+    {
+        if (chip1 is null || chip2 is null || FindColorChipTag(chip1, true) is not { } color) return false;
+        return chip2.Tags.Has(color, true, true, false);
+    }
+
+    public ChipComponent? TryGetValidChip(Int2 position, ChipTag? color) => TryGetValidChip(Grid.GetCell(position, false), color);
+
+    public ChipComponent? TryGetValidChip(CellComponent? cell, ChipTag? color)
+    {
+        if (cell?.Chip is not { } chip) return null;
+        return IsValidChip(chip, color) ? chip : null;
+    }
+
+    /// <summary>
+    /// The chip is in a cell, its status lets it match (not consumed, not blocked, not moving unless it is the chip
+    /// just moved by the player, carrying the colour when one is given) and its cell counts as stable.
+    /// </summary>
+    public bool IsValidChip(ChipComponent? chip, ChipTag? color) =>
+        chip?.Cell is { } cell && chip.StatusController.CanBeMatched(_combinationStartChip, color) && CheckCellStability(cell);
+
+    /// <summary>No process runs in the cell, or it is the cell of the chip just moved, or a pending match covers it.</summary>
+    public bool CheckCellStability(CellComponent cell) =>
+        cell.IsStable || (_combinationStartChip is not null && ReferenceEquals(_combinationStartChip.Cell, cell)) || HasPendingMatch(cell.GridPosition);
+
+    public bool HasPendingMatch(Int2 gridPos)
+    {
+        for (var i = 0; i < _pendingMatches.Count; i++)
+        {
+            if (_pendingMatches[i].Contains(gridPos)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A new list of the pending matches containing the position, in pending order.</summary>
+    public List<PendingMatch> FindPendingMatches(Int2 gridPos)
+    {
+        var found = new List<PendingMatch>();
+        foreach (var pending in _pendingMatches)
+        {
+            if (pending.Contains(gridPos)) found.Add(pending);
+        }
+
+        return found;
+    }
+
+    /// <summary>A new list of the distinct pending matches overlapping the match: its positions in order, each position's pending matches in pending order.</summary>
+    public List<PendingMatch> FindPendingMatches(MatchData match)
+    {
+        var found = new List<PendingMatch>();
+        CollectPendingMatches(match, found);
+        return found;
+    }
+
+    /// <summary>
+    /// Finds the match at the position (current zone) and holds it: a single overlapping pending match is given the
+    /// rule set's choice between the two (which restarts its timeout); two or more are cancelled and the new match is
+    /// held alone. Without <paramref name="allowsPending"/> the held match is consumed at once.
+    /// </summary>
+    public void TryConsumeMatch(Int2 position, bool allowsPending)
+    {
+        if (FindMatch(position, true) is not { } match) return;
+        _foundPendingMatches.Clear();
+        CollectPendingMatches(match, _foundPendingMatches);
+        PendingMatch pending;
+        if (_foundPendingMatches.Count == 1)
+        {
+            pending = _foundPendingMatches[0];
+            pending.SetMatch(RulesInstance.ChooseMatch(match, pending.Match) ?? match);
+        }
+        else
+        {
+            foreach (var overlapped in _foundPendingMatches)
+            {
+                overlapped.Cancel();
+                _pendingMatches.Remove(overlapped);
+            }
+
+            pending = new PendingMatch(this, MatchStartConsume, MatchEndConsume);
+            pending.SetMatch(match);
+            _pendingMatches.Add(pending);
+        }
+
+        _foundPendingMatches.Clear();
+        MatchPerformed?.Invoke(pending.Match!);
+        if (allowsPending) return;
+        pending.Consume();
+        _pendingMatches.Remove(pending);
+    }
+
+    private void CollectPendingMatches(MatchData match, List<PendingMatch> found)
+    {
+        foreach (var position in match)
+        {
+            for (var i = 0; i < _pendingMatches.Count; i++)
+            {
+                var pending = _pendingMatches[i];
+                if (pending.Contains(position) && !found.Contains(pending)) found.Add(pending);
+            }
+        }
+    }
+}
