@@ -9,7 +9,8 @@ namespace Halvern.Engine.Raylib;
 /// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
 /// drawn and the sounds follow the engine's voices. A changed frame-rate cap or vertical sync is applied in the frame
 /// it is seen, and a link the engine accepts opens in the browser (<see cref="DesktopHostOptions.LinkOpener"/>). Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
-/// teardown run before the window closes. Escape never closes the window: it is the game's back key.
+/// teardown run before the window closes. Escape never closes the window: it is the game's back key. Each frame shown is
+/// reported to <see cref="Engine.Startup"/>, which times the first one from the process start.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -107,6 +108,7 @@ public sealed class DesktopHost
                 }
             }
             renderer.EndFrame();
+            _engine.Startup.FramePresented();
             if (_engine.App.QuitRequested) return exitCode;
             if (last)
             {
