@@ -37,9 +37,12 @@ public sealed class DesktopHost
         if (screen.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
+        // The world font rasterises on a worker while the window opens; its texture is made once there is one.
+        var fonts = new FontSet(_engine.Log);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
         {
+            fonts.Dispose();
             _engine.Log.Error("[Desktop] The window could not be opened (is a display available?).");
             return 2;
         }
@@ -54,7 +57,7 @@ public sealed class DesktopHost
             screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             _engine.Time.MaxDelta = _options.MaxDelta;
             _engine.Input.Source = new RaylibInput();
-            using var renderer = new RaylibRenderer(_engine);
+            using var renderer = new RaylibRenderer(_engine, fonts);
             using var sound = new RaylibSoundBackend(_engine);
             _engine.Sounds.Backend = sound;
             _engine.Screen.Renderer = renderer;
