@@ -9,7 +9,8 @@ namespace Halvern.Engine.Raylib;
 /// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
 /// drawn and the sounds follow the engine's voices. A changed frame-rate cap or vertical sync is applied in the frame
 /// it is seen, and a link the engine accepts opens in the browser (<see cref="DesktopHostOptions.LinkOpener"/>). Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
-/// teardown run before the window closes. Escape never closes the window: it is the game's back key.
+/// teardown run before the window closes. Escape never closes the window: it is the game's back key. Each frame shown is
+/// reported to <see cref="Engine.Startup"/>, which times the first one from the process start.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -36,9 +37,12 @@ public sealed class DesktopHost
         if (screen.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
+        // The world font rasterises on a worker while the window opens; its texture is made once there is one.
+        var fonts = new FontSet(_engine.Log);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
         {
+            fonts.Dispose();
             _engine.Log.Error("[Desktop] The window could not be opened (is a display available?).");
             return 2;
         }
@@ -53,7 +57,7 @@ public sealed class DesktopHost
             screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             _engine.Time.MaxDelta = _options.MaxDelta;
             _engine.Input.Source = new RaylibInput();
-            using var renderer = new RaylibRenderer(_engine);
+            using var renderer = new RaylibRenderer(_engine, fonts);
             using var sound = new RaylibSoundBackend(_engine);
             _engine.Sounds.Backend = sound;
             _engine.Screen.Renderer = renderer;
@@ -107,6 +111,7 @@ public sealed class DesktopHost
                 }
             }
             renderer.EndFrame();
+            _engine.Startup.FramePresented();
             if (_engine.App.QuitRequested) return exitCode;
             if (last)
             {

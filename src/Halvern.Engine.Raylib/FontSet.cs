@@ -7,9 +7,11 @@ namespace Halvern.Engine.Raylib;
 /// <summary>
 /// The fonts text is drawn with. World text uses one font: a TrueType file (the <c>HALVERN_FONT</c> environment
 /// variable, else DejaVu Sans), rasterised once at a large size and scaled down with mipmaps; Raylib's built-in font
-/// when no file loads. Laid-out text asks for the file its layout was measured with (<see cref="TryGet"/>), rasterised
-/// per file and size bucket on first use; a file that does not load is logged once and its text falls back to the
-/// built-in font.
+/// when no file loads. Its rasterising starts on a worker as soon as the set is made (the desktop host makes it before
+/// it opens the window, so the two overlap) and the texture is made the first time the font is asked for, on the
+/// window's thread; a missing or broken file is logged then. Laid-out text asks for the file its layout was measured
+/// with (<see cref="TryGet"/>), rasterised per file and size bucket on first use; a file that does not load is logged
+/// once and its text falls back to the built-in font.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -23,40 +25,75 @@ internal sealed class FontSet : IDisposable
     private const int SmallBucket = 64;
     private const int LargeBucket = 128;
 
-    private readonly bool _owned;
+    /// <summary>Printable ASCII, Latin-1 and the common typographic marks (dashes, quotes, ellipsis, bullet, euro).</summary>
+    internal static readonly int[] Codepoints = MakeCodepoints();
+
     private readonly EngineLog _log;
     private readonly Dictionary<(string Path, int Bucket), Font> _byPath = new();
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
-    private int[]? _codepoints;
+    private readonly string _worldPath;
+    private Task<FontRaster?>? _worldRaster;
+    private bool _worldReady;
+    private bool _owned;
+    private Font _font;
+    private float _spacing;
 
     public FontSet(EngineLog log)
     {
         _log = log;
         var path = Environment.GetEnvironmentVariable(FontVariable);
-        if (string.IsNullOrEmpty(path)) path = DefaultFontPath;
-        if (File.Exists(path))
+        _worldPath = string.IsNullOrEmpty(path) ? DefaultFontPath : path;
+        if (File.Exists(_worldPath))
         {
-            if (TryLoad(path, RasterSize, out var font))
+            var worldPath = _worldPath;
+            _worldRaster = Task.Run(() => FontRaster.Rasterise(worldPath, RasterSize, Codepoints));
+        }
+    }
+
+    /// <summary>The world font; the first read waits for its raster and makes its texture (the window must be open).</summary>
+    public Font Font
+    {
+        get
+        {
+            if (!_worldReady) ResolveWorld();
+            return _font;
+        }
+    }
+
+    /// <summary>Extra space between letters as a share of the font size.</summary>
+    public float Spacing
+    {
+        get
+        {
+            if (!_worldReady) ResolveWorld();
+            return _spacing;
+        }
+    }
+
+    private void ResolveWorld()
+    {
+        _worldReady = true;
+        var pending = _worldRaster;
+        _worldRaster = null;
+        if (pending is not null)
+        {
+            using var raster = pending.GetAwaiter().GetResult();
+            if (raster is not null && raster.Upload(out var font))
             {
-                Font = font;
+                _font = font;
                 _owned = true;
-                Spacing = 0f;
+                _spacing = 0f;
                 return;
             }
-            log.Warning($"[Render] The font '{path}' could not be loaded; using the built-in font.");
+            _log.Warning($"[Render] The font '{_worldPath}' could not be loaded; using the built-in font.");
         }
         else
         {
-            log.Warning($"[Render] No font at '{path}' (set {FontVariable} to a .ttf file); using the built-in font.");
+            _log.Warning($"[Render] No font at '{_worldPath}' (set {FontVariable} to a .ttf file); using the built-in font.");
         }
-        Font = RL.GetFontDefault();
-        Spacing = 0.1f;
+        _font = RL.GetFontDefault();
+        _spacing = 0.1f;
     }
-
-    public Font Font { get; }
-
-    /// <summary>Extra space between letters as a share of the font size.</summary>
-    public float Spacing { get; }
 
     /// <summary>
     /// The font file at <paramref name="path"/> rasterised for glyphs about <paramref name="pixelHeight"/> pixels high
@@ -77,22 +114,14 @@ internal sealed class FontSet : IDisposable
         return true;
     }
 
-    private bool TryLoad(string path, int size, out Font font)
+    private static bool TryLoad(string path, int size, out Font font)
     {
-        var codepoints = _codepoints ??= Codepoints();
-        font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
-        {
-            if (font.Texture.Id != 0) RL.UnloadFont(font);
-            return false;
-        }
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
+        font = default;
+        using var raster = FontRaster.Rasterise(path, size, Codepoints);
+        return raster is not null && raster.Upload(out font);
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the common typographic marks (dashes, quotes, ellipsis, bullet, euro).</summary>
-    private static int[] Codepoints()
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
@@ -103,7 +132,14 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (_owned) RL.UnloadFont(Font);
+        // A raster never asked for (the window did not open, or no world text was drawn) is only freed.
+        if (_worldRaster is { } pending)
+        {
+            _worldRaster = null;
+            pending.GetAwaiter().GetResult()?.Dispose();
+        }
+        if (_owned) RL.UnloadFont(_font);
+        _owned = false;
         foreach (var font in _byPath.Values) RL.UnloadFont(font);
         _byPath.Clear();
     }

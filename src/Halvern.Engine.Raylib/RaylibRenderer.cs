@@ -43,10 +43,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private float _screenHeight;
 
     public RaylibRenderer(Engine engine)
+        : this(engine, new FontSet(engine.Log))
+    {
+    }
+
+    /// <summary>Draws with <paramref name="fonts"/>, made before the window opened so their rasterising overlapped it; disposes them.</summary>
+    internal RaylibRenderer(Engine engine, FontSet fonts)
     {
         _engine = engine;
         _textures = new TextureCache(engine.Log);
-        _fonts = new FontSet(engine.Log);
+        _fonts = fonts;
         _ui = new UiPainter(_textures, _fonts);
         _shaders = new ShaderLibrary(engine.Log);
         _targets = new RenderTargetCache(engine.Log);

@@ -36,6 +36,7 @@ public sealed class Engine
         foreach (var sink in settings.LogSinks) Log.AddSink(sink);
         Time = new EngineTime(settings.FixedDelta, settings.MaxDelta);
         Clock = settings.Clock;
+        Startup = new StartupTimes(Log, settings.SinceProcessStart);
         Random = new EngineRandom(settings.RandomSeed);
         Lifecycle = new Lifecycle(this);
         Cloner = new Cloner(this);
@@ -80,6 +81,9 @@ public sealed class Engine
     public EngineLog Log { get; }
     public EngineTime Time { get; }
     public IClock Clock { get; }
+
+    /// <summary>When the first frame reached the screen, timed from the process start.</summary>
+    public StartupTimes Startup { get; }
     public EngineRandom Random { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -252,6 +256,8 @@ public sealed class Engine
             _drawBuilder.Build(DrawList);
             DebugGui.Run();
             Routines.ResumeEndOfFrame();                        // 14 end of frame
+            // Headless, nothing presents the frame: it is as shown as it will be once its draw list is built.
+            if (Screen.Renderer is null) Startup.FramePresented();
         }
         finally
         {

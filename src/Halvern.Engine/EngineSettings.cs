@@ -33,6 +33,9 @@ public sealed class EngineSettings
 
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>The time since the process started, read once when the first frame is presented (<see cref="StartupTimes"/>).</summary>
+    public Func<TimeSpan> SinceProcessStart { get; init; } = ProcessUptime.Measure;
+
     /// <summary>
     /// Sinks the log writes to from the engine's first line on, so what the constructor logs (a damaged preferences
     /// file, for one) reaches them; sinks added later miss those entries.

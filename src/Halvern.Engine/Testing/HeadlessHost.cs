@@ -44,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
             SafeArea = options.SafeArea,
             RandomSeed = options.Seed,
             Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc)),
+            SinceProcessStart = options.SinceProcessStart ?? ProcessUptime.Measure,
             FixedDelta = options.FixedDelta,
             MaxDelta = options.MaxDelta,
             CommandLine = options.CommandLine,

@@ -24,6 +24,9 @@ public sealed class HostOptions
 
     public IClock? Clock { get; init; }
 
+    /// <summary>The time since the process started, as the first presented frame reads it; null for the real one.</summary>
+    public Func<TimeSpan>? SinceProcessStart { get; init; }
+
     public double FixedDelta { get; init; } = 0.02;
 
     public double MaxDelta { get; init; } = double.PositiveInfinity;

@@ -19,7 +19,9 @@ public class ListNodeTests
         stepped.Engine.SyncContext.Post(_ => list.AddNode(score), null);
         stepped.Step();
 
-        Assert.Equal([(LogLevel.Error, "Node - Node score already has a parent.")], stepped.Log.Entries.Select(e => (e.Level, e.Text)));
+        // Besides the engine's own start-up line (its first frame), the stepped engine logged the error alone.
+        var logged = stepped.Log.Entries.Where(e => !e.Text.StartsWith("[Engine] First frame presented", StringComparison.Ordinal));
+        Assert.Equal([(LogLevel.Error, "Node - Node score already has a parent.")], logged.Select(e => (e.Level, e.Text)));
         Assert.Empty(latest.Log.Entries);
         Assert.Same(list, score.Parent);
         Assert.Same(score, list.GetNode(0));

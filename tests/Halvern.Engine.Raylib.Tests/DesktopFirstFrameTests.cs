@@ -1,0 +1,25 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Raylib.Tests;
+
+[Collection(DisplayWindowCollection.Name)]
+public class DesktopFirstFrameTests
+{
+    [DisplayFact]
+    public void TheWindowReportsItsFirstFrameOnceAfterItWasShown()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Screen = (320, 240), SinceProcessStart = () => TimeSpan.FromMilliseconds(455) });
+        host.Log.Allow(LogLevel.Warning, "No audio device");
+        var engine = host.Engine;
+        var seen = new List<(TimeSpan Since, bool RendererSet, int Frame)>();
+        engine.Startup.FirstFramePresented += since => seen.Add((since, engine.Screen.Renderer is not null, host.Frame));
+
+        var exitCode = new DesktopHost(engine, new DesktopHostOptions { Width = 320, Height = 240, Frames = 2 }).Run();
+
+        Assert.Equal(0, exitCode);
+        // Raised by the window after the first frame was swapped in, not by the engine's step: the renderer was set.
+        Assert.Equal([(TimeSpan.FromMilliseconds(455), true, 1)], seen);
+        Assert.Equal(1, host.Log.Count(LogLevel.Info, "[Engine] First frame presented 455 ms after the process started."));
+    }
+}
