@@ -134,6 +134,9 @@ public class ArchitectureTests
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
 
+        // A rectangle attaches to an element of another scene found through the story's mirror registry.
+        new("presentation", ["story/IMirrorObjectsRegistrator", "story/MirrorObject"]),
+
         // Sorting helpers drive canvas sorters, motion disposes presenters' views, and the mover reads the chip
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
