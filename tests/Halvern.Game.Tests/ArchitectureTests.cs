@@ -128,8 +128,14 @@ public class ArchitectureTests
             "story/ICutsceneSystem",
         ]),
 
+        // The frame-rate cap's switch is a drawer of the developer panel, registered through the panel's contract.
+        new("controls", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
+
+        // A rectangle attaches to an element of another scene found through the story's mirror registry.
+        new("presentation", ["story/IMirrorObjectsRegistrator", "story/MirrorObject"]),
 
         // Sorting helpers drive canvas sorters, motion disposes presenters' views, and the mover reads the chip
         // mover's speed settings.

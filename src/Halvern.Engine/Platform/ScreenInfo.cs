@@ -32,6 +32,9 @@ public sealed class ScreenInfo
 
     public bool AllowLandscape { get; set; }
 
+    /// <summary>Whether the screen rotates among the allowed orientations or is held; stored for the host like them.</summary>
+    public ScreenOrientationMode OrientationMode { get; set; } = ScreenOrientationMode.AutoRotation;
+
     public DeviceType DeviceType { get; set; } = DeviceType.Phone;
 
     /// <summary>The safe area as a share of the screen (0..1 from the bottom-left).</summary>

@@ -32,13 +32,18 @@ public sealed class ShotCamera : Component
 
     protected internal override void OnDisabled() => Engine.Shots.Remove(this);
 
-    /// <summary>Builds this frame's state through the four stages, running the extensions after each.</summary>
-    internal ShotState Compute(float dt)
+    /// <summary>
+    /// Builds this frame's state through the four stages, running the extensions after each. The state's lens takes
+    /// <paramref name="aspect"/>, the real camera's width-to-height ratio, when one is given: what the shot frames is
+    /// what the window shows, so extensions that measure the view (a confiner) see the view's true width after a
+    /// resize or rotation.
+    /// </summary>
+    internal ShotState Compute(float dt, float? aspect = null)
     {
         Owner.GetAll(_extensions);
         var state = new ShotState
         {
-            Lens = Lens,
+            Lens = aspect is { } a ? Lens with { Aspect = a } : Lens,
             Raw = Follow is { } follow ? follow.Position + FollowOffset : Transform.Position,
             Facing = Transform.Rotation,
         };

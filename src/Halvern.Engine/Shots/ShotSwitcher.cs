@@ -7,7 +7,7 @@ namespace Halvern.Engine.Shots;
 /// Drives the real camera on its object from the shots, at the end of the late frame: the live shot (see
 /// <see cref="ShotRegistry.Live"/>) is shown, a change of live shot blends over <see cref="DefaultBlend"/> or the
 /// pair's own blend, and an override (the latest pushed) wins over both until it is popped. The camera takes the shown
-/// state's corrected position, facing and half height.
+/// state's corrected position, facing and half height; every shot's lens takes the camera's aspect.
 /// </summary>
 [RunOrder(int.MaxValue)]
 public sealed class ShotSwitcher : Component
@@ -57,7 +57,7 @@ public sealed class ShotSwitcher : Component
         }
         var id = ++_nextOverrideId;
         _overrides.Add(new Override { Id = id, A = a, B = b, Weight = weight });
-        if (dt < 0 && b is not null) Output = Show(b.Compute(0f));
+        if (dt < 0 && b is not null) Output = Show(b.Compute(0f, _camera?.Aspect));
         return id;
     }
 
@@ -100,7 +100,8 @@ public sealed class ShotSwitcher : Component
 
             _live = live;
         }
-        for (var i = 0; i < shots.Count; i++) shots[i].Compute(dt);
+        var aspect = _camera?.Aspect;
+        for (var i = 0; i < shots.Count; i++) shots[i].Compute(dt, aspect);
         ShotState shown;
         if (_blending)
         {

@@ -108,4 +108,32 @@ public class ShotSwitcherTests
         Assert.Equal(new Vector3(10, 0, 0), camera.Transform.Position);
         Assert.Equal(3f, camera.HalfHeight);
     }
+
+    private sealed class LensReader : ShotExtension
+    {
+        public float PlaceAspect;
+
+        public override void AfterStage(ShotCamera shot, ShotStage stage, ref ShotState state, float dt)
+        {
+            if (stage == ShotStage.Place) PlaceAspect = state.Lens.Aspect;
+        }
+    }
+
+    [Fact]
+    public void EveryStageSeesTheAspectOfTheCameraTheShotDrivesAlsoAfterAResize()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Screen = (540, 960) });
+        Rig(host);
+        var shot = Shot(host, "a", 0, Vector3.Zero, 5f);
+        var reader = shot.Owner.Add<LensReader>();
+        host.Step(0.1);
+        Assert.Equal(540f / 960f, reader.PlaceAspect, 1e-6f);
+        Assert.Equal(540f / 960f, shot.State.Lens.Aspect, 1e-6f);
+
+        host.Engine.Screen.Resize(1200, 600);
+        host.Step(0.1);
+        Assert.Equal(2f, reader.PlaceAspect, 1e-6f);
+        // The authored lens keeps its own aspect; only the frame's state takes the camera's.
+        Assert.Equal(1f, shot.Lens.Aspect);
+    }
 }

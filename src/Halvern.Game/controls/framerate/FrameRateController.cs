@@ -6,6 +6,8 @@ using Halvern.Framework.Updates;
 using Halvern.Synchronization;
 using Brookvane.Saves;
 using Halvern.Framework.Logging;
+using Halvern.DevTools;
+using Halvern.Engine.DebugGui;
 
 namespace Halvern.Controls.FrameRate;
 
@@ -22,7 +24,9 @@ public sealed class FrameRateController : BaseBehaviour, IInjectable, IInitable,
 {
     public const string SaveId = "FrameRateController";
 
+    private readonly Action<DebugGuiSystem> _capDrawer;
     private ILoadingPriorityState? _loadingPriority;
+    private BaseCheatPanel? _cheatPanel;
     private UpdateSystem? _updateSystem;
     private int _currentFrameRate = -1;
     private int _secondsInInterval;
@@ -56,9 +60,12 @@ public sealed class FrameRateController : BaseBehaviour, IInjectable, IInitable,
     /// <summary>Raised with (new cap, previous cap, average, smallest and largest counted second).</summary>
     public event Action<int, int, int, int, int>? OnFrameRateChanged;
 
+    public FrameRateController() => _capDrawer = DrawCapSwitch;
+
     public void InjectDependencies(DependencyContainer container)
     {
         _loadingPriority = container.ResolveOptional<ILoadingPriorityState>();
+        _cheatPanel = container.ResolveOptional<BaseCheatPanel>();
         _updateSystem = container.ResolveOptional<UpdateSystem>();
         _secondsInInterval = Math.Max(0, (int)FrameRateAnalyzeInterval);
         _countedSeconds = _secondsInInterval * IntervalPercentile / 100;
@@ -76,11 +83,13 @@ public sealed class FrameRateController : BaseBehaviour, IInjectable, IInitable,
     {
         Enabled = _loadingPriority?.IsLowest ?? true;
         if (_loadingPriority is not null) _loadingPriority.PriorityChanged += OnLoadingPriorityChanged;
+        _cheatPanel?.AddDrawer(BaseCheatPanel.Category.General, _capDrawer);
     }
 
     public void Dispose()
     {
         if (_loadingPriority is not null) _loadingPriority.PriorityChanged -= OnLoadingPriorityChanged;
+        _cheatPanel?.RemoveDrawer(_capDrawer);
     }
 
     public void Sync(State state) => state.SyncInt("TargetFPS", ref _currentFrameRate, -1);
@@ -100,6 +109,11 @@ public sealed class FrameRateController : BaseBehaviour, IInjectable, IInitable,
         Enabled = !Enabled;
         SetFrameRate(MaxFrameRate);
         ResetFrameCounters();
+    }
+
+    private void DrawCapSwitch(DebugGuiSystem gui)
+    {
+        if (gui.PushButton(CapSwitchLabel)) ToggleCap();
     }
 
     public string CapSwitchLabel => Enabled ? "[Enabled] Disable Target FPS Cap" : "[Disabled] Enable Target FPS Cap";

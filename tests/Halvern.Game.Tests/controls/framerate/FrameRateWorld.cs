@@ -1,4 +1,5 @@
 using Halvern.Controls.FrameRate;
+using Halvern.DevTools;
 using Halvern.Engine.Testing;
 using Halvern.Framework.Updates;
 using Halvern.Analytics.Core;
@@ -64,9 +65,9 @@ internal sealed class FrameRateWorld : IDisposable
 
     public static FrameRateWorld Create(float interval = 10f, bool lowestAtStart = true, int mhz = 0,
         IReadOnlyList<Performance>? frequencyBands = null, IReadOnlyList<Performance>? frameRateBands = null,
-        Action<HeadlessHost>? beforeLoad = null)
+        Action<HeadlessHost>? beforeLoad = null, bool developmentBuild = false)
     {
-        var world = FrameworkWorld.Create();
+        var world = FrameworkWorld.Create(new HostOptions { CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"] });
         world.Host.Engine.Device.ProcessorMhz = mhz;
         beforeLoad?.Invoke(world.Host);
         var priority = new Priority(lowestAtStart);
@@ -82,9 +83,11 @@ internal sealed class FrameRateWorld : IDisposable
             c.BindSceneComponent<PerformanceSystem>();
             c.BindInstance<IAnalyticsSystem>(analytics);
             c.BindInstance<IPopupSystem>(popups);
+            c.BindSceneComponent<BaseCheatPanel>();
         }, m =>
         {
             var services = m.Child("Services");
+            m.Child("Cheats").Add<CheatPanel>();
             services.Add<UpdateSystem>();
             controller = services.Add<FrameRateController>();
             controller.FrameRateAnalyzeInterval = interval;

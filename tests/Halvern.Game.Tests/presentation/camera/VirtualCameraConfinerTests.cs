@@ -14,6 +14,9 @@ public class VirtualCameraConfinerTests
         public float SensitivityRatio { get; set; } = 1f;
     }
 
+    /// <summary>A square window: a shot's view takes the window's aspect, so a lens of half height 1 shows 2 × 2.</summary>
+    private static HeadlessHost SquareWindow() => HeadlessHost.Create(new HostOptions { Screen = (600, 600) });
+
     /// <summary>A rig over a 40 × 40 square around the origin, with a shot of a 2 × 2 orthographic view.</summary>
     private static (ViewCamera Camera, ShotCamera Shot, VirtualCameraConfinerExtended Confiner) Rig(HeadlessHost host, Vector3 at)
     {
@@ -34,7 +37,7 @@ public class VirtualCameraConfinerTests
     [Fact]
     public void AViewInsideTheShapeIsLeftAloneAndNeverReadsThePaths()
     {
-        using var host = HeadlessHost.Create();
+        using var host = SquareWindow();
         var (camera, _, confiner) = Rig(host, new Vector3(3, 4, 0));
         host.Step(1 / 60.0);
         Assert.Equal(new Vector3(3, 4, 0), camera.Transform.Position);
@@ -50,7 +53,7 @@ public class VirtualCameraConfinerTests
     [InlineData(5f, 0.25f, 5f)]
     public void TheViewIsPulledBackByTheRubbersShare(float rubber, float dt, float pulled)
     {
-        using var host = HeadlessHost.Create();
+        using var host = SquareWindow();
         var (camera, _, confiner) = Rig(host, new Vector3(24, 0, 0));
         confiner.RubberScaler = rubber;
         host.Step(dt);
@@ -65,7 +68,7 @@ public class VirtualCameraConfinerTests
     [InlineData(40f, 0f)]
     public void DuringASwipeTheSensitivityFallsWithTheDistanceOutside(float x, float ratio)
     {
-        using var host = HeadlessHost.Create();
+        using var host = SquareWindow();
         var (camera, _, confiner) = Rig(host, new Vector3(x, 0, 0));
         var sensitivity = new Sensitivity();
         confiner.LocationCameraController = sensitivity;
@@ -82,7 +85,7 @@ public class VirtualCameraConfinerTests
     [Fact]
     public void AViewLargerThanTheShapeStopsAfterTwelvePasses()
     {
-        using var host = HeadlessHost.Create();
+        using var host = SquareWindow();
         var (_, shot, confiner) = Rig(host, new Vector3(0, 0, 0));
         shot.Lens = new ShotLens(30f, 1f);
         host.Step(1 / 60.0);

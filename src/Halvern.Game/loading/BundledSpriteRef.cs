@@ -1,0 +1,14 @@
+namespace Halvern.Loading;
+
+/// <summary>A bundled sprite.</summary>
+public sealed class BundledSpriteRef : BundledAssetReference
+{
+    public BundledSpriteRef()
+    {
+    }
+
+    public BundledSpriteRef(string address)
+        : base(address)
+    {
+    }
+}

@@ -1,0 +1,93 @@
+using Halvern.Controls.Screen;
+using Halvern.Engine.Objects;
+using Halvern.Framework.Lookup;
+using Halvern.Game.Tests.framework;
+using Halvern.Presentation.Notifiers;
+
+namespace Halvern.Game.Tests.controls.screen;
+
+public class ParentSetterByScreenOrientationTests
+{
+    private sealed record Rig(FrameworkWorld World, ScreenOrientationNotifier Notifier, SceneObject Portrait, SceneObject Landscape, SceneObject Target,
+        ParentSetterByScreenOrientation Setter, Halvern.Engine.Scenes.Scene Scene) : IDisposable
+    {
+        public void Dispose() => World.Dispose();
+    }
+
+    private static Rig Build(bool knownLandscapeId = true)
+    {
+        var world = FrameworkWorld.Create(new Halvern.Engine.Testing.HostOptions { Screen = (1080, 1920) });
+        var portraitId = new TransformLookupId();
+        var landscapeId = new TransformLookupId();
+        ScreenOrientationNotifier? notifier = null;
+        SceneObject? portrait = null, landscape = null, target = null;
+        ParentSetterByScreenOrientation? setter = null;
+        var scene = world.LoadScene("Core", c =>
+        {
+            c.BindSceneComponent<TransformLookupSystem>();
+            c.BindSceneComponent<ScreenOrientationNotifier>();
+        }, m =>
+        {
+            var services = m.Child("Services");
+            services.Add<TransformLookupSystem>();
+            notifier = services.Add<ScreenOrientationNotifier>();
+            portrait = m.Child("PortraitParent");
+            portrait.Child("A");
+            portrait.Add<TransformLookupRegistrator>(r => r.Id = portraitId);
+            landscape = m.Child("LandscapeParent");
+            landscape.Child("B");
+            landscape.Child("C");
+            landscape.Add<TransformLookupRegistrator>(r => r.Id = landscapeId);
+            var holder = m.Child("Holder");
+            target = holder.Child("Panel");
+            setter = holder.Add<ParentSetterByScreenOrientation>(s =>
+            {
+                s.Target = target.Transform;
+                s.PortraitOptions = new ParentSetterByScreenOrientation.TransformationOptions(portraitId);
+                s.LandscapeOptions = new ParentSetterByScreenOrientation.TransformationOptions(knownLandscapeId ? landscapeId : new TransformLookupId(),
+                    worldPositionStays: false, siblingIndex: 1);
+            });
+        });
+        world.Host.Step();
+        return new Rig(world, notifier!, portrait!, landscape!, target!, setter!, scene);
+    }
+
+    [Fact]
+    public void TheTargetMovesUnderEachOrientationsParentAtItsPlace()
+    {
+        using var rig = Build();
+        // At start, portrait: the last place under the portrait parent.
+        Assert.Same(rig.Portrait.Transform, rig.Target.Transform.Parent);
+        Assert.Equal(1, rig.Target.Transform.Index);
+
+        rig.Target.Transform.LocalPosition = new System.Numerics.Vector3(3, 0, 0);
+        rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
+        Assert.Same(rig.Landscape.Transform, rig.Target.Transform.Parent);
+        Assert.Equal(1, rig.Target.Transform.Index);
+        Assert.Equal(new System.Numerics.Vector3(3, 0, 0), rig.Target.Transform.LocalPosition);
+
+        rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Portrait;
+        Assert.Same(rig.Portrait.Transform, rig.Target.Transform.Parent);
+    }
+
+    [Fact]
+    public void AnUnregisteredParentLeavesTheTargetWhereItIs()
+    {
+        using var rig = Build(knownLandscapeId: false);
+        rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
+        Assert.Same(rig.Portrait.Transform, rig.Target.Transform.Parent);
+    }
+
+    [Fact]
+    public void DisposingTheSetterDisposesTheTargetThatLeftItsHierarchyAndStopsFollowing()
+    {
+        using var rig = Build();
+        var instantiator = FrameworkWorld.ContextOf(rig.Scene).Container.Resolve<Halvern.Framework.DI.Instantiator>();
+        instantiator.DisposeGameObject(rig.Setter.Owner);
+        rig.World.Host.Step();
+        Assert.True(rig.Target.IsDestroyed);
+        rig.Notifier.CurrentOrientation = ScreenOrientationNotifier.Orientation.Landscape;
+        Assert.Equal(2, rig.Landscape.Transform.Children.Count);
+        Assert.False(rig.Portrait.IsDestroyed);
+    }
+}

@@ -1,0 +1,58 @@
+using Halvern.Controls.Screen;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.framework;
+using Halvern.Presentation.Switchers;
+
+namespace Halvern.Game.Tests.presentation.switchers;
+
+public class SwitcherBySafeAreaTests
+{
+    [Theory]
+    // The whole screen, reported a hair off: no safe area.
+    [InlineData(0f, 0f, 1080f, 1919.9995f, SwitcherBySafeArea.SwitchModeType.NoSafeArea)]
+    // Full width, shorter height (a notch): a safe area.
+    [InlineData(0f, 0f, 1080f, 1840f, SwitcherBySafeArea.SwitchModeType.SafeAreaExists)]
+    // Only the size counts, not where the area sits.
+    [InlineData(40f, 0f, 1080f, 1920f, SwitcherBySafeArea.SwitchModeType.NoSafeArea)]
+    public void TheVariantFollowsWhetherTheSafeAreaIsSmallerThanTheScreen(float x, float y, float width, float height, SwitcherBySafeArea.SwitchModeType mode)
+    {
+        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920), SafeArea = new FloatRect(x, y, width, height) });
+        SceneObject? plain = null, notched = null, content = null;
+        SwitcherBySafeArea? switcher = null;
+        var engine = world.Host.Engine;
+        world.LoadScene("Ui", c => c.BindInstance(new ScreenController(new ScreenSettings(), engine.Screen, engine.Device)), m =>
+        {
+            plain = m.Child("Plain");
+            notched = m.Child("Notched");
+            content = m.Child("Content");
+            switcher = m.Add<SwitcherBySafeArea>(s =>
+            {
+                s.Content = content;
+                s.SwitchableObjects!.Add(SwitcherBySafeArea.SwitchModeType.NoSafeArea, plain);
+                s.SwitchableObjects.Add(SwitcherBySafeArea.SwitchModeType.SafeAreaExists, notched);
+            });
+        });
+        var current = mode == SwitcherBySafeArea.SwitchModeType.NoSafeArea ? plain! : notched!;
+        var other = mode == SwitcherBySafeArea.SwitchModeType.NoSafeArea ? notched! : plain!;
+        Assert.Equal(mode, switcher!.CurrentMode);
+        Assert.Same(current, switcher.Current);
+        Assert.True(current.IsOn);
+        Assert.False(other.IsOn);
+        Assert.Same(current.Transform, content!.Transform.Parent);
+    }
+
+    [Fact]
+    public void AModeWithoutAPairThrowsTheListsKeyError()
+    {
+        using var world = FrameworkWorld.Create(new HostOptions { Screen = (1080, 1920) });
+        var engine = world.Host.Engine;
+        SwitcherBySafeArea? switcher = null;
+        world.Host.Log.Expect(Engine.Logging.LogLevel.Exception, "The key NoSafeArea is not found");
+        world.LoadScene("Ui", c => c.BindInstance(new ScreenController(new ScreenSettings(), engine.Screen, engine.Device)),
+            m => switcher = m.Add<SwitcherBySafeArea>(s => s.SwitchableObjects!.Add(SwitcherBySafeArea.SwitchModeType.SafeAreaExists, null)));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => switcher!.Current);
+        Assert.Contains("The key NoSafeArea is not found", error.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,23 @@
+using Halvern.Story;
+
+namespace Halvern.Game.Tests.story;
+
+/// <summary>A mirror registry the test fills: <see cref="Register"/> adds a mirror and announces it.</summary>
+internal sealed class FakeMirrorObjectsRegistrator : IMirrorObjectsRegistrator
+{
+    private readonly List<MirrorObject> _mirrors = [];
+
+    public event Action<MirrorObject>? OnMirrorObjectRegistered;
+
+    public MirrorObject? GetMirrorObject(string instanceId, bool isSilent)
+    {
+        var found = _mirrors.FindAll(m => m.InstanceId == instanceId);
+        return found.Count == 1 ? found[0] : null;
+    }
+
+    public void Register(MirrorObject mirror)
+    {
+        _mirrors.Add(mirror);
+        OnMirrorObjectRegistered?.Invoke(mirror);
+    }
+}
