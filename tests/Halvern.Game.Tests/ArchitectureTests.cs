@@ -205,8 +205,11 @@ public class ArchitectureTests
             "tutorials/ITutorialSystem",
         ]),
 
-        // Item events report the current level of the main level pack.
-        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]));
+        // Item events report the current level of the main level pack and the current level attempt.
+        new("analytics",
+        [
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

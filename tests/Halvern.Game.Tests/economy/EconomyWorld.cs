@@ -19,7 +19,8 @@ namespace Halvern.Game.Tests.economy;
 /// <summary>
 /// The game booted on the repository's content with the real project template and installer, the neighbours of the
 /// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
-/// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect.
+/// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
+/// <c>fakeAttempts</c> the attempt id is the project's own fallback.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
 {
@@ -59,7 +60,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives ? InfiniteLivesContent() : null;
@@ -68,7 +69,7 @@ internal sealed class EconomyWorld : IDisposable
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes();
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -150,6 +151,11 @@ internal sealed class EconomyWorld : IDisposable
         public FakeNotificationsSystem Notifications { get; } = new();
 
         public FakeEffectsSystem Effects { get; } = new();
+
+        public Halvern.Game.Tests.match.levels.FakeAttemptIdContainer Attempts { get; } = new();
+
+        /// <summary>False leaves the project's own attempt-id binding in place.</summary>
+        public bool BindsAttempts { get; init; } = true;
     }
 
     private sealed class SceneInstaller : BaseSceneInstaller
@@ -178,6 +184,7 @@ internal sealed class EconomyWorld : IDisposable
             context.BindInstance<ILocalizationSystem>(fakes.Localization);
             context.BindInstance<INotificationsSystem>(fakes.Notifications);
             context.BindInstance<IEffectsSystem>(fakes.Effects);
+            if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
             // The statistics record belongs to the core scene; here it saves with the project group.
             context.BindNewInstance<Halvern.Framework.Statistics>();
         }
