@@ -20,7 +20,8 @@ namespace Halvern.Game.Tests.economy;
 /// The game booted on the repository's content with the real project template and installer, the neighbours of the
 /// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
-/// <c>fakeAttempts</c> the attempt id is the project's own fallback.
+/// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>project</c> adds to the project's template and
+/// <c>bind</c> to its bindings.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
 {
@@ -60,7 +61,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives ? InfiniteLivesContent() : null;
@@ -69,7 +70,7 @@ internal sealed class EconomyWorld : IDisposable
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes { BindsAttempts = fakeAttempts };
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -156,6 +157,9 @@ internal sealed class EconomyWorld : IDisposable
 
         /// <summary>False leaves the project's own attempt-id binding in place.</summary>
         public bool BindsAttempts { get; init; } = true;
+
+        /// <summary>More bindings of the test, made after the fakes and ahead of the project's.</summary>
+        public Action<Context>? Bind { get; init; }
     }
 
     private sealed class SceneInstaller : BaseSceneInstaller
@@ -187,6 +191,7 @@ internal sealed class EconomyWorld : IDisposable
             if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
             // The statistics record belongs to the core scene; here it saves with the project group.
             context.BindNewInstance<Halvern.Framework.Statistics>();
+            fakes.Bind?.Invoke(context);
         }
     }
 }
