@@ -20,7 +20,8 @@ namespace Halvern.Game.Tests.economy;
 /// The game booted on the repository's content with the real project template and installer, the neighbours of the
 /// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
-/// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>project</c> adds to the project's template and
+/// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
+/// (its root given) before the game boots; <c>project</c> adds to the project's template and
 /// <c>bind</c> to its bindings.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
@@ -61,10 +62,12 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
-        var content = infiniteLives ? InfiniteLivesContent() : null;
+        var content = infiniteLives || editContent is not null ? CopyContent() : null;
+        if (infiniteLives) MakeLivesInfinite(content!);
+        editContent?.Invoke(content!);
         var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock });
         host.App.Version = "1.0.0";
         before?.Invoke(host);
@@ -115,8 +118,8 @@ internal sealed class EconomyWorld : IDisposable
         if (_content is not null) Directory.Delete(_content, recursive: true);
     }
 
-    /// <summary>A copy of the repository's content with the lives made infinite by "effects/InfiniteLives".</summary>
-    private static string InfiniteLivesContent()
+    /// <summary>A copy of the repository's content, deleted with the world.</summary>
+    private static string CopyContent()
     {
         var root = Path.Combine(Path.GetTempPath(), "halvern-economy-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
@@ -126,19 +129,29 @@ internal sealed class EconomyWorld : IDisposable
             File.Copy(file, target);
         }
 
+        return root;
+    }
+
+    /// <summary>Adds an item definition and lists it after the gloves in the counted-item container.</summary>
+    public static void AddItem(string root, string id, string json)
+    {
+        File.WriteAllText(Path.Combine(root, "defs", "items", id + ".json"), json);
+        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
+        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/" + id + "\""));
+    }
+
+    /// <summary>The lives made infinite by "effects/InfiniteLives", its offer, and a plain item "TestEnergy".</summary>
+    private static void MakeLivesInfinite(string root)
+    {
         Directory.CreateDirectory(Path.Combine(root, "defs", "effects"));
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLives.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesEffect" }""");
         Directory.CreateDirectory(Path.Combine(root, "defs", "offers"));
         File.WriteAllText(Path.Combine(root, "defs", "offers", "InfiniteLivesOffer.json"),
             """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
-        File.WriteAllText(Path.Combine(root, "defs", "items", "TestEnergy.json"),
-            """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
-        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
-        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/TestEnergy\""));
+        AddItem(root, "TestEnergy", """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
         File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
-        return root;
     }
 
     internal sealed class WorldFakes
