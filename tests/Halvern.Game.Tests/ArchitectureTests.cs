@@ -211,8 +211,11 @@ public class ArchitectureTests
             "tutorials/ITutorialSystem",
         ]),
 
-        // Item events report the current level of the main level pack.
-        new("analytics", ["match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level"]),
+        // Item events report the current level of the main level pack and the current level attempt.
+        new("analytics",
+        [
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
+        ]),
 
         // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
         // factory's contract lives with board elements, which build on the move mechanics.

@@ -15,9 +15,10 @@ namespace Halvern.Engine.DebugGui;
 /// columns downwards and rows to the right) and are recorded as <see cref="Commands"/> and as the draw commands a
 /// backend draws above everything. A button is pressed in the frame a pointer is lifted over it after being pressed
 /// over it, or the frame after <see cref="Press"/> named it. A pointer pressed over a panel of the previous frame
-/// belongs to the overlay: it hits nothing in the game, so no sensor or UI handler receives it.
+/// belongs to the overlay: it hits nothing in the game, so no sensor or UI handler receives it. A text field takes the
+/// keyboard while it has the focus (see <see cref="TextField"/>).
 /// </summary>
-public sealed class DebugGuiSystem
+public sealed partial class DebugGuiSystem
 {
     private readonly Engine _engine;
     private readonly List<DebugCommand> _commands = new(64);
@@ -206,6 +207,7 @@ public sealed class DebugGuiSystem
         _presses.Clear();
         _presses.AddRange(_queuedPresses);
         _queuedPresses.Clear();
+        BeginFieldFrame();
         if (_engine.App.IsDevelopmentBuild)
         {
             _running = true;
@@ -220,6 +222,7 @@ public sealed class DebugGuiSystem
         }
         foreach (var label in _presses) _engine.Log.Warning($"[DebugGui] No debug button '{label}' was drawn to press.");
         _presses.Clear();
+        EndFieldFrame();
         _clicks.Clear();
     }
 
@@ -253,6 +256,7 @@ public sealed class DebugGuiSystem
         foreach (var p in pointers)
         {
             if (Covers(p.Position)) _ownedPointers[p.Id] = p.Position;
+            if (_focusedField is not null && !_focusedRect.Contains(p.Position)) DropFocus();
         }
     }
 

@@ -39,6 +39,9 @@ public sealed record DebugStyle
 
     public static DebugStyle Button { get; } = new() { Padding = 6f, Alignment = DebugAlignment.Centre, Background = new Rgba(0.25f, 0.3f, 0.4f, 0.95f) };
 
+    /// <summary>A text field: a fixed width, so that an empty one can still be clicked; typed tags are shown as written.</summary>
+    public static DebugStyle TextField { get; } = new() { Padding = 6f, FixedWidth = 80f, RichText = false, Background = new Rgba(0.12f, 0.12f, 0.16f, 0.95f) };
+
     /// <summary>A panel's background and the padding around its content.</summary>
     public static DebugStyle Panel { get; } = new() { Padding = 8f, Background = new Rgba(0.05f, 0.05f, 0.08f, 0.85f) };
 }

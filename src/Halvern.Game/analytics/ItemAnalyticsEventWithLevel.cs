@@ -16,4 +16,10 @@ public abstract class ItemAnalyticsEventWithLevel(string eventName) : ItemAnalyt
         var provider = container.ResolveOptional<ICurrentLevelInfoProvider>(MainLevelPackControllerId);
         AddString("level", provider?.CurrentLevelInfo?.Level.Id);
     }
+
+    /// <summary>Adds "attempt_id" when the bound attempt-id container has a current attempt; nothing otherwise.</summary>
+    protected void AddAttemptId(DependencyContainer container)
+    {
+        if (container.ResolveOptional<IAttemptIdContainer>() is { } attempts && attempts.TryGetCurrentAttemptId(out var id)) AddString("attempt_id", id);
+    }
 }

@@ -6,6 +6,7 @@ using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
+using Halvern.Levels;
 
 namespace Halvern.App;
 
@@ -28,7 +29,10 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<ExitGameTimeTracker>();
 
         // The global scene's inventory, until that scene has its own context; its items add their developer rows.
+        // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
+        // takes this binding's place.
         context.BindSceneComponent<ICheatPanel>();
+        context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
         InventoryBindings.Install(context);
     }
 }

@@ -6,8 +6,7 @@ namespace Halvern.Inventory;
 
 /// <summary>
 /// "ce_items_received": "item", "count" (the quantity stored), "game_place", "receiving_type", then at injection
-/// "level" and "coins" (the count of the item bound as "Money"). The attempt id of the match session joins once the
-/// level catalogue offers it.
+/// "level", "attempt_id" (only while a level attempt is current) and "coins" (the count of the item bound as "Money").
 /// </summary>
 public sealed class CountedItemReceivedEvent : ItemAnalyticsEventWithLevel
 {
@@ -32,6 +31,7 @@ public sealed class CountedItemReceivedEvent : ItemAnalyticsEventWithLevel
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
+        AddAttemptId(container);
         AddInt("coins", container.ResolveOptional<CountedItem>(CountedItemIds.Money)?.Count ?? 0);
     }
 }

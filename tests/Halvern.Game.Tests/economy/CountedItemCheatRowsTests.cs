@@ -42,6 +42,62 @@ public class CountedItemCheatRowsTests : IDisposable
         Assert.DoesNotContain(world.Analytics.Sent, e => e.EventName == "ce_items_received"); // cheats receive as Other
     }
 
+    [Theory]
+    [InlineData("42", 42, "CountChanged(42, 500)")]
+    [InlineData(" -7 ", 0, "CountChanged(0, 500)")]
+    [InlineData("5000000000000", 999999999, "CountChanged(999999999, 500)")]
+    [InlineData("500", 500, "")]
+    [InlineData("12a", 500, "")]
+    public void AFinishedEditOfTheCountIsWrittenThroughTheCountRule(string typed, int stored, string events)
+    {
+        using var world = Open(_folder, dev: true);
+        var money = world.Money;
+        var raised = new List<string>();
+        money.CountChanged += (current, previous) => raised.Add($"CountChanged({current}, {previous})");
+        var gui = world.Host.Engine.DebugGui;
+        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        world.Host.Step();
+        world.Host.Step();
+        if (typed == "12a") world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "'12a' is not a whole number; the count of 'Money' stays 500");
+
+        gui.SubmitText("CountedItem.Count.Money", typed);
+        world.Host.Step();
+        world.Host.Step();
+
+        Assert.Equal(stored, money.Count);
+        Assert.Equal(events, string.Join(" ", raised));
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), CountField(gui, "Money").Label);
+    }
+
+    [Fact]
+    public void TheCountFieldTakesTheKeyboardWhenClickedAndWritesOnEnter()
+    {
+        using var world = Open(_folder, dev: true);
+        var host = world.Host;
+        var gui = host.Engine.DebugGui;
+        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        host.Step();
+        host.Step();
+
+        host.Pointer.Tap(CountField(gui, "Money").Rect.Center);
+        foreach (var key in new[] { Halvern.Engine.Input.Key.Backspace, Halvern.Engine.Input.Key.Backspace })
+        {
+            host.Keys.Press(key);
+            host.Step();
+        }
+
+        host.Engine.Input.QueueChar('7');
+        host.Step();
+        Assert.Equal(500, world.Money.Count);   // nothing is written while the edit runs
+        host.Keys.Press(Halvern.Engine.Input.Key.Enter);
+        host.Step();
+
+        Assert.Equal(57, world.Money.Count);
+    }
+
+    private static DebugCommand CountField(Halvern.Engine.DebugGui.DebugGuiSystem gui, string itemId) =>
+        gui.Commands.ToArray().Single(c => c.Kind == DebugCommandKind.TextField && c.Id == "CountedItem.Count." + itemId);
+
     [Fact]
     public void TheNameColumnIsTheWidestItemNamePlusTen()
     {

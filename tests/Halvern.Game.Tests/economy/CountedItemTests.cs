@@ -69,6 +69,57 @@ public class CountedItemTests : IDisposable
         Assert.Throws<NotSupportedException>(() => lives.Capacity = 3);
     }
 
+    private EconomyWorld WithStorage(Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
+        EconomyWorld.Create(_folder, before: before, editContent: root => EconomyWorld.AddItem(root, "TestStorage",
+            """{ "$type": "CountedItem", "_id": "TestStorage", "_startCount": 2, "_startCapacity": 3, "_maxCount": 10, "_isLockedInitially": false }"""));
+
+    /// <summary>A dynamic capacity (start 3, maximum 10): writes in range raise the change; the capacity never clamps the count.</summary>
+    [Theory]
+    [InlineData(6, 2, 33, false, "6<3")]
+    [InlineData(2, 2, 100, true, "2<3")]
+    [InlineData(0, 4, 0, false, "0<3")]   // capacity 0: fill 0 and never full, whatever the count
+    [InlineData(10, 10, 100, true, "10<3")]
+    public void ADynamicCapacityIsWrittenInRangeAndDrivesTheFill(int capacity, int count, int fill, bool full, string events)
+    {
+        using var world = WithStorage();
+        var storage = world.Item("TestStorage");
+        var raised = new List<string>();
+        storage.CapacityChanged += (current, previous) => raised.Add(current + "<" + previous);
+        Assert.True(storage.IsAvailableDynamicCapacity);
+        Assert.Equal(3, storage.Capacity);
+
+        storage.Capacity = capacity;
+        storage.Count = count;
+
+        Assert.Equal((capacity, count, fill, full), (storage.Capacity, storage.Count, storage.FillPercent, storage.IsFull));
+        Assert.Equal(events, string.Join(",", raised));
+        Assert.Throws<ArgumentOutOfRangeException>(() => storage.Capacity = 11);
+        Assert.Throws<ArgumentOutOfRangeException>(() => storage.Capacity = -1);
+        Assert.Equal(capacity, storage.Capacity);
+        Assert.Single(raised);
+    }
+
+    [Fact]
+    public void ASavedDynamicCapacityIsLoadedAndOneOutOfRangeIsLoggedAndClamped()
+    {
+        using (var world = WithStorage())
+        {
+            world.Item("TestStorage").Capacity = 7;
+            world.Save();
+            Assert.Contains("\"TestStorage\":{\"count\":2,\"capacity\":7}", world.GlobalFile);
+        }
+
+        using (var second = WithStorage())
+        {
+            Assert.Equal(7, second.Item("TestStorage").Capacity);
+        }
+
+        var path = Path.Combine(_folder, "global.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"capacity\":7", "\"capacity\":40"));
+        using var third = WithStorage(h => h.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Saved capacity 40 of 'TestStorage' lies outside [0, 10]; clamped."));
+        Assert.Equal(10, third.Item("TestStorage").Capacity);
+    }
+
     [Fact]
     public void ATemporaryThenPermanentUnlockRaisesUnlockedOnceAndOnlyThePermanentOneIsSaved()
     {

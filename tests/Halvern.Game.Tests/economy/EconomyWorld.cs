@@ -19,7 +19,10 @@ namespace Halvern.Game.Tests.economy;
 /// <summary>
 /// The game booted on the repository's content with the real project template and installer, the neighbours of the
 /// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
-/// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect.
+/// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
+/// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
+/// (its root given) before the game boots; <c>project</c> adds to the project's template and
+/// <c>bind</c> to its bindings.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
 {
@@ -59,16 +62,18 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
-        var content = infiniteLives ? InfiniteLivesContent() : null;
+        var content = infiniteLives || editContent is not null ? CopyContent() : null;
+        if (infiniteLives) MakeLivesInfinite(content!);
+        editContent?.Invoke(content!);
         var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock });
         host.App.Version = "1.0.0";
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes();
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -113,8 +118,8 @@ internal sealed class EconomyWorld : IDisposable
         if (_content is not null) Directory.Delete(_content, recursive: true);
     }
 
-    /// <summary>A copy of the repository's content with the lives made infinite by "effects/InfiniteLives".</summary>
-    private static string InfiniteLivesContent()
+    /// <summary>A copy of the repository's content, deleted with the world.</summary>
+    private static string CopyContent()
     {
         var root = Path.Combine(Path.GetTempPath(), "halvern-economy-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
@@ -124,19 +129,29 @@ internal sealed class EconomyWorld : IDisposable
             File.Copy(file, target);
         }
 
+        return root;
+    }
+
+    /// <summary>Adds an item definition and lists it after the gloves in the counted-item container.</summary>
+    public static void AddItem(string root, string id, string json)
+    {
+        File.WriteAllText(Path.Combine(root, "defs", "items", id + ".json"), json);
+        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
+        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/" + id + "\""));
+    }
+
+    /// <summary>The lives made infinite by "effects/InfiniteLives", its offer, and a plain item "TestEnergy".</summary>
+    private static void MakeLivesInfinite(string root)
+    {
         Directory.CreateDirectory(Path.Combine(root, "defs", "effects"));
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLives.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesEffect" }""");
         Directory.CreateDirectory(Path.Combine(root, "defs", "offers"));
         File.WriteAllText(Path.Combine(root, "defs", "offers", "InfiniteLivesOffer.json"),
             """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
-        File.WriteAllText(Path.Combine(root, "defs", "items", "TestEnergy.json"),
-            """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
-        var container = Path.Combine(root, "defs", "items", "CountedItems.json");
-        File.WriteAllText(container, File.ReadAllText(container).Replace("\"items/Gloves\"", "\"items/Gloves\",\n    \"items/TestEnergy\""));
+        AddItem(root, "TestEnergy", """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
         File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
-        return root;
     }
 
     internal sealed class WorldFakes
@@ -150,6 +165,14 @@ internal sealed class EconomyWorld : IDisposable
         public FakeNotificationsSystem Notifications { get; } = new();
 
         public FakeEffectsSystem Effects { get; } = new();
+
+        public Halvern.Game.Tests.match.levels.FakeAttemptIdContainer Attempts { get; } = new();
+
+        /// <summary>False leaves the project's own attempt-id binding in place.</summary>
+        public bool BindsAttempts { get; init; } = true;
+
+        /// <summary>More bindings of the test, made after the fakes and ahead of the project's.</summary>
+        public Action<Context>? Bind { get; init; }
     }
 
     private sealed class SceneInstaller : BaseSceneInstaller
@@ -178,8 +201,10 @@ internal sealed class EconomyWorld : IDisposable
             context.BindInstance<ILocalizationSystem>(fakes.Localization);
             context.BindInstance<INotificationsSystem>(fakes.Notifications);
             context.BindInstance<IEffectsSystem>(fakes.Effects);
+            if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
             // The statistics record belongs to the core scene; here it saves with the project group.
             context.BindNewInstance<Halvern.Framework.Statistics>();
+            fakes.Bind?.Invoke(context);
         }
     }
 }

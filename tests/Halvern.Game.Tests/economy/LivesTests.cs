@@ -142,6 +142,37 @@ public class LivesTests : IDisposable
         Assert.Empty(world.Fakes.Notifications.Scheduled);
     }
 
+    /// <summary>
+    /// The full-lives notification counts the restore amount: with 2 lives per 30-minute interval, count c of 5 and
+    /// 10 minutes to the next restore, the lives are full after 10 + 30 × (⌈(5 − c) ÷ 2⌉ − 1) minutes.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 40)] // 4 missing: two restores
+    [InlineData(2, 40)] // 3 missing: two restores, the second one capped
+    [InlineData(3, 10)] // 2 missing: one restore
+    [InlineData(4, 10)]
+    public void TheFullLivesNotificationTakesTheRestoreCountIntoAccount(int count, int minutes)
+    {
+        using var world = EconomyWorld.Create(_folder, editContent: root =>
+        {
+            var lives = Path.Combine(root, "defs", "items", "Lives.json");
+            File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\": 1", "\"_restoreCount\": 2"));
+        });
+        var lives = world.Lives;
+        Assert.Equal(2, lives.RestoreCount);
+        lives.TrySpend(5 - count, GamePlace.Location);
+        world.Clock.Advance(TimeSpan.FromMinutes(20));
+        world.Host.Step();
+
+        world.Fakes.Notifications.Schedule();
+
+        Assert.Equal(TimeSpan.FromMinutes(minutes), lives.AproximateTimeToFullRestore);
+        Assert.Equal(T + TimeSpan.FromMinutes(20 + minutes), Assert.Single(world.Fakes.Notifications.Scheduled).TriggerTime);
+        world.Clock.Advance(TimeSpan.FromMinutes(minutes));
+        world.Host.Step();
+        Assert.Equal(5, lives.Count);   // the lives are indeed full when it fires
+    }
+
     [Theory]
     [InlineData(299200, "05:00")] // 4 min 59.2 s: the shift rounds the seconds up
     [InlineData(60000, "01:00")]
