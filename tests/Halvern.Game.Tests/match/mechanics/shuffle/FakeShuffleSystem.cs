@@ -2,10 +2,20 @@ using Halvern.Match.Shuffle;
 
 namespace Halvern.Game.Tests.match.mechanics.shuffle;
 
-/// <summary>The shuffle's contract for tests: <see cref="End"/> plays the end of a shuffle.</summary>
+/// <summary>The shuffle's contract for tests: <see cref="End"/> plays the end of a shuffle; every <see cref="TryShuffle"/> is recorded and answered with <see cref="Answer"/>.</summary>
 internal sealed class FakeShuffleSystem : IShuffleSystem
 {
     public event Action? ShuffleEnded;
 
+    public bool Answer { get; set; } = true;
+
+    public List<(bool IsSilently, bool IsInCurrentZone)> Tries { get; } = [];
+
     public void End() => ShuffleEnded?.Invoke();
+
+    public bool TryShuffle(bool isSilently, bool isInCurrentZone)
+    {
+        Tries.Add((isSilently, isInCurrentZone));
+        return Answer;
+    }
 }
