@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 namespace Halvern.Presentation.Motion;
 
 /// <summary>
@@ -7,9 +8,21 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class FlightVisualizationProgressModifier : BaseVisualizationProgressModifier
 {
-    public int PrecisionFactor { get; set; } = 50;
+    [Setting] private int _precisionFactor = 50;
 
-    public float TopPointProgressMapping { get; set; } = 0.5f;
+    public int PrecisionFactor
+    {
+        get => _precisionFactor;
+        set => _precisionFactor = value;
+    }
+
+    [Setting] private float _topPointProgressMapping = 0.5f;
+
+    public float TopPointProgressMapping
+    {
+        get => _topPointProgressMapping;
+        set => _topPointProgressMapping = value;
+    }
 
     public float TopPointProgress { get; private set; }
 

@@ -14,8 +14,8 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
-    private MovementController[] _controllers = [];
-    private SceneObject[] _visualElements = [];
+    [Setting] private MovementController[] _controllers = [];
+    [Setting] private SceneObject[] _visualElements = [];
     private int _controllerIdx;
     private bool _destroyOnFinish;
     private bool _isLocalMode;
@@ -36,7 +36,13 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     }
 
     /// <summary>At the finish, hide <see cref="VisualElements"/> instead of disposing the object.</summary>
-    public bool UseDelayDispose { get; set; }
+    [Setting] private bool _useDelayDispose;
+
+    public bool UseDelayDispose
+    {
+        get => _useDelayDispose;
+        set => _useDelayDispose = value;
+    }
 
     public SceneObject[] VisualElements
     {
