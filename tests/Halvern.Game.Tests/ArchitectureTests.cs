@@ -135,10 +135,14 @@ public class ArchitectureTests
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
-        // Group motion holds its popup open while the group flies (the popup system's destabiliser base), plays its
-        // take-off sound through a feedback player and lays UI elements out again with the presenter framework's
-        // rectangle snapshot.
-        new("presentation", ["popups/PopupDestabilizer", "controls/FeedbackEffectPlayer", "ui/RectTransformData"]),
+        // Flights play their sounds and effects through the feedback effects, hand themselves to the presenters of the
+        // effects they spawn, lay UI elements out again with the presenter framework's rectangle snapshot, and a
+        // group flight holds its popup open (the popup system's destabiliser base).
+        new("presentation",
+        [
+            "controls/FeedbackEffectPlayer", "controls/BaseFeedbackEffect", "controls/FeedbackEffectSystem",
+            "ui/PresenterHub", "ui/RectTransformData", "popups/PopupDestabilizer",
+        ]),
 
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.

@@ -31,9 +31,11 @@ public sealed class FlightVisualizationProgressModifier : BaseVisualizationProgr
         var best = float.NegativeInfinity;
         TopPointProgress = 0f;
         if (PrecisionFactor <= 0) return;
-        var step = 1f / PrecisionFactor;
-        for (var p = 0f; p <= 1f; p += step)
+        // Samples i / precision for i = 0…precision: an accumulated float step would stop short of the end
+        // (at 0.9 for 10 samples), missing a top that lies at the very end.
+        for (var i = 0; i <= PrecisionFactor; i++)
         {
+            var p = (float)i / PrecisionFactor;
             var y = sequence.GetPositionAt(p).Y;
             if (y > best)
             {
