@@ -1,0 +1,37 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class GroupMotionBenchmarkTests
+{
+    [Fact]
+    public void TheGroupBenchmarkLandsEveryElementWithinItsFrames()
+    {
+        var bench = new GroupMotionBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(GroupMotionBenchmarks.ElementCount, bench.FlyGroup());
+            Assert.False(bench.IsPlaying);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void FramesOfAPooledGroupInFlightAllocateNothing()
+    {
+        var bench = new GroupMotionBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.FlyGroup();
+            bench.PlayAndStepToTheBusiestFrames();
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.StepFrames(5)));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
