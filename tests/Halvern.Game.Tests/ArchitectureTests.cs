@@ -144,6 +144,12 @@ public class ArchitectureTests
             "ui/PresenterHub", "ui/RectTransformData", "popups/PopupDestabilizer",
         ]),
 
+        // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
+        new("presentation",
+        [
+            "location/IDecorationSkin", "location/DecorationSkinType", "economy/ICountedItemFixedRewardInstance",
+        ]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",
