@@ -95,12 +95,12 @@ public class GroupMotionBenchmarks
         return _reached;
     }
 
-    /// <summary>Starts a group and steps into the stretch where the most elements fly at once.</summary>
-    public void PlayAndStepToTheBusiestFrames()
+    /// <summary>Starts a group and steps <paramref name="frames"/> frames into it.</summary>
+    public void PlayAndStepFrames(int frames)
     {
         _reached = 0;
         _animator.Play();
-        StepFrames(ElementCount);
+        StepFrames(frames);
     }
 
     public void StepFrames(int frames)

@@ -26,7 +26,9 @@ public class GroupMotionBenchmarkTests
         try
         {
             bench.FlyGroup();
-            bench.PlayAndStepToTheBusiestFrames();
+            bench.PlayAndStepFrames(100);                                             // launching
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.StepFrames(5)));
+            bench.StepFrames(300);                                                    // landing
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.StepFrames(5)));
         }
         finally
