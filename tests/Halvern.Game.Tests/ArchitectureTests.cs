@@ -141,6 +141,21 @@ public class ArchitectureTests
         // mover's speed settings.
         new("presentation", ["ui/CanvasSorter", "ui/IPresenter`1", "match/view/ChipMoverSetting"]),
 
+        // Flights play their sounds and effects through the feedback effects, hand themselves to the presenters of the
+        // effects they spawn, lay UI elements out again with the presenter framework's rectangle snapshot, and a
+        // group flight holds its popup open (the popup system's destabiliser base).
+        new("presentation",
+        [
+            "controls/FeedbackEffectPlayer", "controls/BaseFeedbackEffect", "controls/FeedbackEffectSystem",
+            "ui/PresenterHub", "ui/RectTransformData", "popups/PopupDestabilizer",
+        ]),
+
+        // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
+        new("presentation",
+        [
+            "location/IDecorationSkin", "location/DecorationSkinType", "economy/ICountedItemFixedRewardInstance",
+        ]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",

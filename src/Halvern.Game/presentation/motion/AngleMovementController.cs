@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Presentation.Motion;
 
@@ -8,11 +9,41 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public class AngleMovementController : LinearMovementController
 {
-    public float MinRadius { get; set; }
-    public float MaxRadius { get; set; }
-    public float Angle { get; set; }
-    public bool CustomDirection { get; set; }
-    public Vector3 Direction { get; set; }
+    [Setting] private float _minRadius;
+
+    public float MinRadius
+    {
+        get => _minRadius;
+        set => _minRadius = value;
+    }
+    [Setting] private float _maxRadius;
+
+    public float MaxRadius
+    {
+        get => _maxRadius;
+        set => _maxRadius = value;
+    }
+    [Setting] private float _angle;
+
+    public float Angle
+    {
+        get => _angle;
+        set => _angle = value;
+    }
+    [Setting] private bool _customDirection;
+
+    public bool CustomDirection
+    {
+        get => _customDirection;
+        set => _customDirection = value;
+    }
+    [Setting] private Vector3 _direction;
+
+    public Vector3 Direction
+    {
+        get => _direction;
+        set => _direction = value;
+    }
 
     public override void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)
     {

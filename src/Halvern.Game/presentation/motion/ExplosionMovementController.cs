@@ -1,14 +1,39 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Presentation.Motion;
 
 /// <summary>Scatters the object a random distance in a random direction; the target is ignored.</summary>
 public class ExplosionMovementController : LinearMovementController
 {
-    public float MinRadius { get; set; }
-    public float MaxRadius { get; set; }
-    public float MinAngle { get; set; }
-    public float MaxAngle { get; set; } = 360f;
+    [Setting] private float _minRadius;
+
+    public float MinRadius
+    {
+        get => _minRadius;
+        set => _minRadius = value;
+    }
+    [Setting] private float _maxRadius;
+
+    public float MaxRadius
+    {
+        get => _maxRadius;
+        set => _maxRadius = value;
+    }
+    [Setting] private float _minAngle;
+
+    public float MinAngle
+    {
+        get => _minAngle;
+        set => _minAngle = value;
+    }
+    [Setting] private float _maxAngle = 360f;
+
+    public float MaxAngle
+    {
+        get => _maxAngle;
+        set => _maxAngle = value;
+    }
 
     public override void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)
     {

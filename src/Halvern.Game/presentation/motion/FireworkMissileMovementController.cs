@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Logging;
 using Halvern.Global.Utils;
@@ -25,9 +26,21 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
     private readonly List<BezierPoint> _points = new(4);
     private float _smoothnessAngle = 90f;
 
-    public float InitialFlightDistance { get; set; }
+    [Setting] private float _initialFlightDistance;
 
-    public float SmoothnessDistance { get; set; } = 5f;
+    public float InitialFlightDistance
+    {
+        get => _initialFlightDistance;
+        set => _initialFlightDistance = value;
+    }
+
+    [Setting] private float _smoothnessDistance = 5f;
+
+    public float SmoothnessDistance
+    {
+        get => _smoothnessDistance;
+        set => _smoothnessDistance = value;
+    }
 
     /// <summary>Degrees, at most 180; a larger value is folded into 0…180 with a log line.</summary>
     public float SmoothnessAngle
@@ -36,9 +49,21 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
         set => _smoothnessAngle = value;
     }
 
-    public MinMaxRange SmoothnessRadius { get; set; } = new();
+    [Setting] private MinMaxRange _smoothnessRadius = new();
 
-    public bool RandomizeSmoothingPointSide { get; set; }
+    public MinMaxRange SmoothnessRadius
+    {
+        get => _smoothnessRadius;
+        set => _smoothnessRadius = value;
+    }
+
+    [Setting] private bool _randomizeSmoothingPointSide;
+
+    public bool RandomizeSmoothingPointSide
+    {
+        get => _randomizeSmoothingPointSide;
+        set => _randomizeSmoothingPointSide = value;
+    }
 
     /// <summary>The last path built, in the tween layout.</summary>
     public ReadOnlySpan<Vector3> LastPath => _tweenPath;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Tweens;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
@@ -30,12 +31,48 @@ public sealed class FlightMovementModule : BaseMovementModule, IInjectable, IIni
     private float _topPointProgress;
     private bool _isLocalMode;
 
-    public int PrecisionFactor { get; set; } = 50;
-    public float StartSpeed { get; set; }
-    public float StartAcceleration { get; set; }
-    public float FlyingSpeed { get; set; }
-    public float FlyingDeceleration { get; set; }
-    public float FallingAcceleration { get; set; }
+    [Setting] private int _precisionFactor = 50;
+
+    public int PrecisionFactor
+    {
+        get => _precisionFactor;
+        set => _precisionFactor = value;
+    }
+    [Setting] private float _startSpeed;
+
+    public float StartSpeed
+    {
+        get => _startSpeed;
+        set => _startSpeed = value;
+    }
+    [Setting] private float _startAcceleration;
+
+    public float StartAcceleration
+    {
+        get => _startAcceleration;
+        set => _startAcceleration = value;
+    }
+    [Setting] private float _flyingSpeed;
+
+    public float FlyingSpeed
+    {
+        get => _flyingSpeed;
+        set => _flyingSpeed = value;
+    }
+    [Setting] private float _flyingDeceleration;
+
+    public float FlyingDeceleration
+    {
+        get => _flyingDeceleration;
+        set => _flyingDeceleration = value;
+    }
+    [Setting] private float _fallingAcceleration;
+
+    public float FallingAcceleration
+    {
+        get => _fallingAcceleration;
+        set => _fallingAcceleration = value;
+    }
 
     public State CurrentState => _state;
 

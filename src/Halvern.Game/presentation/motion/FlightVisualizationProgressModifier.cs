@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 namespace Halvern.Presentation.Motion;
 
 /// <summary>
@@ -7,9 +8,21 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class FlightVisualizationProgressModifier : BaseVisualizationProgressModifier
 {
-    public int PrecisionFactor { get; set; } = 50;
+    [Setting] private int _precisionFactor = 50;
 
-    public float TopPointProgressMapping { get; set; } = 0.5f;
+    public int PrecisionFactor
+    {
+        get => _precisionFactor;
+        set => _precisionFactor = value;
+    }
+
+    [Setting] private float _topPointProgressMapping = 0.5f;
+
+    public float TopPointProgressMapping
+    {
+        get => _topPointProgressMapping;
+        set => _topPointProgressMapping = value;
+    }
 
     public float TopPointProgress { get; private set; }
 
@@ -18,9 +31,11 @@ public sealed class FlightVisualizationProgressModifier : BaseVisualizationProgr
         var best = float.NegativeInfinity;
         TopPointProgress = 0f;
         if (PrecisionFactor <= 0) return;
-        var step = 1f / PrecisionFactor;
-        for (var p = 0f; p <= 1f; p += step)
+        // Samples i / precision for i = 0…precision: an accumulated float step would stop short of the end
+        // (at 0.9 for 10 samples), missing a top that lies at the very end.
+        for (var i = 0; i <= PrecisionFactor; i++)
         {
+            var p = (float)i / PrecisionFactor;
             var y = sequence.GetPositionAt(p).Y;
             if (y > best)
             {

@@ -1,11 +1,18 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Presentation.Motion;
 
 /// <summary>Flies towards the target with the direction spoiled by up to <see cref="Dispersion"/> per axis.</summary>
 public class InaccurateMovementController : LinearMovementController
 {
-    public Vector3 Dispersion { get; set; }
+    [Setting] private Vector3 _dispersion;
+
+    public Vector3 Dispersion
+    {
+        get => _dispersion;
+        set => _dispersion = value;
+    }
 
     public override void Move(Vector3 end, MovementSequence? sequence, bool isLocalMode)
     {

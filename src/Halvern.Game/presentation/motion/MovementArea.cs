@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 
 namespace Halvern.Presentation.Motion;
@@ -9,7 +10,13 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class MovementArea : BaseBehaviour
 {
-    public System.Numerics.Vector2 Size { get; set; }
+    [Setting] private System.Numerics.Vector2 _size;
+
+    public System.Numerics.Vector2 Size
+    {
+        get => _size;
+        set => _size = value;
+    }
 
     /// <summary>The box enclosing the rectangle's four world corners, grown from a zero-size box at the origin.</summary>
     public Bounds CalculateBounds()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Tweens;
 using Halvern.Framework.Lifetime;
 using EngineTransform = Halvern.Engine.Objects.Transform;
@@ -18,20 +19,56 @@ public abstract partial class MovementController : BaseBehaviour
     private Action<float>? _updated;
 
     /// <summary>Seconds of the step while <see cref="Speed"/> is 0.</summary>
-    public float Time { get; set; } = 1f;
+    [Setting] private float _time = 1f;
+
+    public float Time
+    {
+        get => _time;
+        set => _time = value;
+    }
 
     /// <summary>World units per second; when not 0 the duration follows from the path length.</summary>
-    public float Speed { get; set; }
+    [Setting] private float _speed;
 
-    public Easing Easing { get; set; } = new(EaseKind.Linear);
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value;
+    }
 
-    public bool IsOrientedByPath { get; set; }
+    [Setting] private Easing _easing = new(EaseKind.Linear);
+
+    public Easing Easing
+    {
+        get => _easing;
+        set => _easing = value;
+    }
+
+    [Setting] private bool _isOrientedByPath;
+
+    public bool IsOrientedByPath
+    {
+        get => _isOrientedByPath;
+        set => _isOrientedByPath = value;
+    }
 
     /// <summary>When the object already stands on the target, the step reports 1 and finishes at once.</summary>
-    public bool SkipMovementIfAlreadyAtTarget { get; set; } = true;
+    [Setting] private bool _skipMovementIfAlreadyAtTarget = true;
+
+    public bool SkipMovementIfAlreadyAtTarget
+    {
+        get => _skipMovementIfAlreadyAtTarget;
+        set => _skipMovementIfAlreadyAtTarget = value;
+    }
 
     /// <summary>An optional module component (editor data); read when the module is first needed.</summary>
-    public BaseMovementModule? ModuleComponent { get; set; }
+    [Setting] private BaseMovementModule? _moduleComponent;
+
+    public BaseMovementModule? ModuleComponent
+    {
+        get => _moduleComponent;
+        set => _moduleComponent = value;
+    }
 
     public MovementSequence? Sequence { get; private set; }
 

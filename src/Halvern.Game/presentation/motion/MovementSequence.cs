@@ -14,8 +14,8 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
-    private MovementController[] _controllers = [];
-    private SceneObject[] _visualElements = [];
+    [Setting] private MovementController[] _controllers = [];
+    [Setting] private SceneObject[] _visualElements = [];
     private int _controllerIdx;
     private bool _destroyOnFinish;
     private bool _isLocalMode;
@@ -36,7 +36,13 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     }
 
     /// <summary>At the finish, hide <see cref="VisualElements"/> instead of disposing the object.</summary>
-    public bool UseDelayDispose { get; set; }
+    [Setting] private bool _useDelayDispose;
+
+    public bool UseDelayDispose
+    {
+        get => _useDelayDispose;
+        set => _useDelayDispose = value;
+    }
 
     public SceneObject[] VisualElements
     {
@@ -50,11 +56,27 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
 
     public float Ratio { get; set; }
 
-    public event Action<MovementSequence>? Started;
+    private readonly HandlerList<Action<MovementSequence>> _started = new();
+    private readonly HandlerList<Action<MovementSequence>> _finished = new();
+    private readonly HandlerList<Action<MovementSequence, float>> _updated = new();
 
-    public event Action<MovementSequence>? Finished;
+    public event Action<MovementSequence>? Started
+    {
+        add => _started.Add(value);
+        remove => _started.Remove(value);
+    }
 
-    public event Action<MovementSequence, float>? Updated;
+    public event Action<MovementSequence>? Finished
+    {
+        add => _finished.Add(value);
+        remove => _finished.Remove(value);
+    }
+
+    public event Action<MovementSequence, float>? Updated
+    {
+        add => _updated.Add(value);
+        remove => _updated.Remove(value);
+    }
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -81,7 +103,7 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
         _isLocalMode = isLocalMode;
         _controllerIdx = 0;
         StartNextStep();
-        Started?.Invoke(this);
+        Raise(_started);
     }
 
     /// <summary>Stops the running step silently (no <see cref="Finished"/>).</summary>
@@ -131,7 +153,7 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     /// </summary>
     public void Finish()
     {
-        Finished?.Invoke(this);
+        Raise(_finished);
         if (UseDelayDispose)
         {
             foreach (var element in _visualElements)
@@ -152,8 +174,21 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     public void Dispose()
     {
         Stop();
-        Finished = null;
-        Updated = null;
+        _finished.Clear();
+        _updated.Clear();
+    }
+
+    private void Raise(HandlerList<Action<MovementSequence>> handlers)
+    {
+        var count = handlers.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) handlers[i]?.Invoke(this);
+        }
+        finally
+        {
+            handlers.EndRaise();
+        }
     }
 
     private void Subscribe()
@@ -184,7 +219,15 @@ public sealed class MovementSequence : BaseBehaviour, IInjectable, IInitable, ID
     {
         if (!IsMoving()) return;
         Ratio = (_controllerIdx + progress) / _controllers.Length;
-        Updated?.Invoke(this, Ratio);
+        var count = _updated.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) _updated[i]?.Invoke(this, Ratio);
+        }
+        finally
+        {
+            _updated.EndRaise();
+        }
     }
 
     private void OnControllerFinished()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -17,7 +18,13 @@ public sealed class MovementSequenceFinishDisposer : BaseBehaviour, IInjectable,
     private MovementSequence? _movementSequence;
     private Action<MovementSequence>? _onFinished;
 
-    public float DisposeDelay { get; set; }
+    [Setting] private float _disposeDelay;
+
+    public float DisposeDelay
+    {
+        get => _disposeDelay;
+        set => _disposeDelay = value;
+    }
 
     public MovementSequence? Sequence
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Engine.Tweens;
 using Halvern.Framework.Lifetime;
@@ -21,17 +22,53 @@ public sealed class PathFollower : BaseBehaviour
     private TweenHandle? _tween;
     private Routine? _following;
 
-    public PathProviderReference PathProvider { get; set; } = new();
+    [Setting] private PathProviderReference _pathProvider = new();
 
-    public float StartDelay { get; set; }
+    public PathProviderReference PathProvider
+    {
+        get => _pathProvider;
+        set => _pathProvider = value;
+    }
 
-    public float Period { get; set; }
+    [Setting] private float _startDelay;
 
-    public float MovementSpeed { get; set; } = 1f;
+    public float StartDelay
+    {
+        get => _startDelay;
+        set => _startDelay = value;
+    }
 
-    public Easing Easing { get; set; } = new(EaseKind.Linear);
+    [Setting] private float _period;
 
-    public bool IsReversed { get; set; }
+    public float Period
+    {
+        get => _period;
+        set => _period = value;
+    }
+
+    [Setting] private float _movementSpeed = 1f;
+
+    public float MovementSpeed
+    {
+        get => _movementSpeed;
+        set => _movementSpeed = value;
+    }
+
+    [Setting] private Easing _easing = new(EaseKind.Linear);
+
+    public Easing Easing
+    {
+        get => _easing;
+        set => _easing = value;
+    }
+
+    [Setting] private bool _isReversed;
+
+    public bool IsReversed
+    {
+        get => _isReversed;
+        set => _isReversed = value;
+    }
 
     /// <summary>The path as last built, in the tween layout; none while the provider has none.</summary>
     public ReadOnlySpan<Vector3> BuiltPath => _path;

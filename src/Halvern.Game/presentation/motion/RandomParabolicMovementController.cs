@@ -1,12 +1,25 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Presentation.Motion;
 
 /// <summary>An arc through the midpoint pushed sideways by a random amplitude (left of the flight for a positive one).</summary>
 public class RandomParabolicMovementController : PathMovementController
 {
-    public float AmplitudeMin { get; set; } = -1f;
-    public float AmplitudeMax { get; set; } = 1f;
+    [Setting] private float _amplitudeMin = -1f;
+
+    public float AmplitudeMin
+    {
+        get => _amplitudeMin;
+        set => _amplitudeMin = value;
+    }
+    [Setting] private float _amplitudeMax = 1f;
+
+    public float AmplitudeMax
+    {
+        get => _amplitudeMax;
+        set => _amplitudeMax = value;
+    }
 
     protected override void CalculatePath(Vector3 start, ref Vector3 controlPoint1, ref Vector3 controlPoint2, Vector3 end)
     {

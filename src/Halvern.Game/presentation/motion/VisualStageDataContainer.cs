@@ -1,4 +1,5 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Presentation.Motion;
 
@@ -6,5 +7,11 @@ namespace Halvern.Presentation.Motion;
 [DataType("VisualStageDataContainer")]
 public sealed class VisualStageDataContainer : DataAsset
 {
-    public List<VisualStageData> StagesData { get; set; } = new();
+    [Setting] private List<VisualStageData> _stagesData = new();
+
+    public List<VisualStageData> StagesData
+    {
+        get => _stagesData;
+        set => _stagesData = value;
+    }
 }

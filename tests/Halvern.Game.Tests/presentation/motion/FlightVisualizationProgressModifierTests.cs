@@ -6,12 +6,12 @@ namespace Halvern.Game.Tests.presentation.motion;
 
 public class FlightVisualizationProgressModifierTests
 {
-    private static FlightVisualizationProgressModifier ModifierFor(HeadlessHost host, Vector3 target)
+    private static FlightVisualizationProgressModifier ModifierFor(HeadlessHost host, Vector3 target, int precision = 4)
     {
         var obj = host.Engine.CreateObject("Flyer");
         var step = obj.Add<LinearMovementController>(c => c.Time = 1f);
         var sequence = obj.Add<MovementSequence>(s => s.Controllers = [step]);
-        var modifier = obj.Add<FlightVisualizationProgressModifier>(m => m.PrecisionFactor = 4);
+        var modifier = obj.Add<FlightVisualizationProgressModifier>(m => m.PrecisionFactor = precision);
         sequence.Move(target, false, false);
         host.Step(1, 0.01);
         modifier.Initialize(sequence);
@@ -43,5 +43,18 @@ public class FlightVisualizationProgressModifierTests
         var modifier = ModifierFor(host, new Vector3(0, -10, 0));
         Assert.Equal(0f, modifier.TopPointProgress);
         Assert.Equal(expected, modifier.ModifyProgress(progress), 3);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]   // a float step stops at 0.9 short of the end
+    [InlineData(20)]   // … at 0.95
+    [InlineData(50)]   // … just short of 1
+    public void SamplingReachesTheEndOfTheFlightForEveryPrecision(int precision)
+    {
+        using var host = HeadlessHost.Create();
+        var modifier = ModifierFor(host, new Vector3(0, 10, 0), precision);
+        Assert.Equal(1f, modifier.TopPointProgress);
+        Assert.Equal(1f, modifier.ModifyProgress(1f));
     }
 }

@@ -1,0 +1,76 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.popups;
+using Halvern.Popups;
+using Halvern.Presentation.Motion;
+
+namespace Halvern.Game.Tests.presentation.motion;
+
+/// <summary>
+/// A popup scene (a stand-in popup bound for its destabilisers) holding a <see cref="GroupMotionAnimator"/> with its
+/// destabiliser, a start and a finish point and a parent for the elements. The element template "Coin" flies one
+/// straight step of <c>flightTime</c> seconds.
+/// </summary>
+internal sealed class GroupMotionWorld : IDisposable
+{
+    public const string CoinTemplate = "Coin";
+
+    public GroupMotionWorld(float flightTime = 0.5f, Action<GroupMotionAnimator>? setUp = null, Action<SceneObject>? main = null)
+    {
+        World = FrameworkWorld.Create();
+        Host.Engine.Templates.Register(CoinTemplate, t =>
+        {
+            var step = t.Root.Add<LinearMovementController>(c => c.Time = flightTime);
+            t.Root.Add<MovementSequence>(s => s.Controllers = [step]);
+        });
+        Scene = World.LoadScene("Popup", c => c.BindInstance<IPopupDestabilizerRegistry>(Popup), m =>
+        {
+            var start = m.Child("Start");
+            start.Transform.Position = new System.Numerics.Vector3(-4, 0, 0);
+            var finish = m.Child("Finish");
+            finish.Transform.Position = new System.Numerics.Vector3(4, 0, 0);
+            Elements = m.Child("Elements");
+            var animatorObject = m.Child("Group");
+            Animator = animatorObject.Add<GroupMotionAnimator>(a =>
+            {
+                a.ElementPrefab = Host.Engine.Templates.Get(CoinTemplate)!.Get<MovementSequence>();
+                a.StartPoint = start.Transform;
+                a.FinishPoint = finish.Transform;
+                a.Interval = 0.2f;
+                a.SetElementsParent(Elements.Transform);
+                setUp?.Invoke(a);
+            });
+            Destabiliser = animatorObject.Add<GroupMotionAnimatorDestabiliser>();
+            main?.Invoke(m);
+        });
+    }
+
+    public FrameworkWorld World { get; }
+
+    public HeadlessHost Host => World.Host;
+
+    public Scene Scene { get; }
+
+    public FakeDestabilizablePopup Popup { get; } = new();
+
+    public GroupMotionAnimator Animator { get; private set; } = null!;
+
+    public GroupMotionAnimatorDestabiliser Destabiliser { get; private set; } = null!;
+
+    public SceneObject Elements { get; private set; } = null!;
+
+    public DependencyContainer Container => FrameworkWorld.ContextOf(Scene).Container;
+
+    /// <summary>The elements below the elements' parent, switched on or not.</summary>
+    public List<MovementSequence> ElementSequences()
+    {
+        var list = new List<MovementSequence>();
+        Elements.FindAllBelow(list, includeOff: true);
+        return list;
+    }
+
+    public void Dispose() => World.Dispose();
+}
