@@ -166,7 +166,7 @@ public class ArchitectureTests
 
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
         // development tools paint; the project context holds the developer panel that the counted items add rows to.
-        new("app", ["devtools/ArtBundle", "devtools/CountedItemsCheatPanel", "devtools/ICheatPanel"]),
+        new("app", ["devtools/ArtBundle", "devtools/BaseCheatPanel", "devtools/CheatPanel"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
@@ -205,7 +205,7 @@ public class ArchitectureTests
             "popups/IPopupSystem", "popups/IShowPopupContext", "popups/PopupArgs", "popups/ProductPackPurchasePopupArgs",
             "loading/SceneReference", "loading/ILocalizationSystem",
             "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
-            "devtools/ICheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
+            "devtools/BaseCheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
         ]),
 
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.

@@ -58,6 +58,6 @@ public static class ProjectContextTemplate
             assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
         inventory.Add<LivesUpdateSystem>();
         inventory.Child("Restorables").Add<RestorableContainer>();
-        root.Child("DevTools").Add<CountedItemsCheatPanel>();
+        root.Child("DevTools").Add<CheatPanel>();
     }
 }

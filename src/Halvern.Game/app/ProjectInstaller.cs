@@ -31,7 +31,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         // The global scene's inventory, until that scene has its own context; its items add their developer rows.
         // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
         // takes this binding's place.
-        context.BindSceneComponent<ICheatPanel>();
+        context.BindSceneComponent<BaseCheatPanel>();
         context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
         InventoryBindings.Install(context);
     }

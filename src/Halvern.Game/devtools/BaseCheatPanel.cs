@@ -1,25 +1,40 @@
 using Halvern.Engine.DebugGui;
 using Halvern.Framework.Lifetime;
+using Halvern.Inventory;
 
 namespace Halvern.DevTools;
 
 /// <summary>
 /// The developer panel's registry: drawing functions grouped by category, each drawing its controls with the engine's
-/// debug GUI when its category is the one shown. A function added twice to a category is kept once.
+/// debug GUI when its category is the one shown, and the counted-item section with one row per item. A function added
+/// twice to a category is kept once.
 /// </summary>
 public abstract class BaseCheatPanel : BaseBehaviour
 {
     public enum Category
     {
         General = 0,
+        Levels = 2,
+        Match3 = 6,
+        ChipGeneration = 9,
+        Effects = 10,
+        Cutscenes = 12,
         Pointcuts = 23,
+        UserInvolvementTracking = 28,
         MemoryManagment = 34,
+        FortuneWheel = 38,
     }
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];
+    private readonly List<(ICheatPanelDrawable Drawer, CountedItem Item)> _countedItemRows = [];
 
     /// <summary>The category whose drawers are drawn.</summary>
     public Category SelectedCategory { get; set; } = Category.General;
+
+    /// <summary>True while the panel is open; it starts closed, so it never covers the scene until asked for.</summary>
+    public bool IsShown { get; set; }
+
+    public int CountedItemRowCount => _countedItemRows.Count;
 
     public void AddDrawer(Category category, Action<DebugGuiSystem> drawer)
     {
@@ -31,6 +46,26 @@ public abstract class BaseCheatPanel : BaseBehaviour
     /// <summary>Removes the drawer from every category.</summary>
     public void RemoveDrawer(Action<DebugGuiSystem> drawer) => _drawers.RemoveAll(d => d.Drawer == drawer);
 
+    /// <summary>Adds a row to the counted-item section, in the order the items add themselves.</summary>
+    public void AddCountedItemDrawer(ICheatPanelDrawable drawer, CountedItem item)
+    {
+        ArgumentNullException.ThrowIfNull(drawer);
+        _countedItemRows.Add((drawer, item));
+    }
+
+    /// <summary>Closes the panel.</summary>
+    public void Hide() => IsShown = false;
+
+    protected bool HasDrawers(Category category)
+    {
+        foreach (var (c, _) in _drawers)
+        {
+            if (c == category) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Runs the selected category's drawers in the order they were added.</summary>
     protected void DrawSelected(DebugGuiSystem gui)
     {
@@ -38,5 +73,11 @@ public abstract class BaseCheatPanel : BaseBehaviour
         {
             if (category == SelectedCategory) drawer(gui);
         }
+    }
+
+    /// <summary>Draws the counted-item rows in the order they were added.</summary>
+    protected void DrawCountedItems(DebugGuiSystem gui)
+    {
+        foreach (var (drawer, _) in _countedItemRows) drawer.DrawGUI(gui);
     }
 }

@@ -156,7 +156,7 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
         InjectInfinity(container.ResolveOptional<IEffectsSystem>());
         _saveGroup = container.Resolve<SaveGroup>(SaveGroupId);
         _saveGroup.RegisterSynchronizable(_id, this);
-        container.ResolveOptional<ICheatPanel>()?.AddCountedItemDrawer(new CountedItemCheatDrawer(this, container.Resolve<List<CountedItem>>()), this);
+        container.ResolveOptional<BaseCheatPanel>()?.AddCountedItemDrawer(new CountedItemCheatDrawer(this, container.Resolve<List<CountedItem>>()), this);
     }
 
     public virtual bool IsReceivingPossible(int quantity) => _maxCount >= (long)Count + quantity;

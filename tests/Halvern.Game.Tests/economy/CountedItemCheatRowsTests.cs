@@ -21,8 +21,8 @@ public class CountedItemCheatRowsTests : IDisposable
         var money = world.Money;
         world.Host.Step();
         var gui = world.Host.Engine.DebugGui;
-        Assert.Equal([Halvern.DevTools.CountedItemsCheatPanel.ShowLabel], gui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label));
-        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        Assert.Equal([Halvern.DevTools.CheatPanel.ShowLabel], gui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label));
+        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
         world.Host.Step();
         var labels = world.Host.Engine.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label).Skip(1).Take(3);
@@ -55,7 +55,7 @@ public class CountedItemCheatRowsTests : IDisposable
         var raised = new List<string>();
         money.CountChanged += (current, previous) => raised.Add($"CountChanged({current}, {previous})");
         var gui = world.Host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
         world.Host.Step();
         if (typed == "12a") world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "'12a' is not a whole number; the count of 'Money' stays 500");
@@ -75,7 +75,7 @@ public class CountedItemCheatRowsTests : IDisposable
         using var world = Open(_folder, dev: true);
         var host = world.Host;
         var gui = host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         host.Step();
         host.Step();
 
@@ -104,7 +104,7 @@ public class CountedItemCheatRowsTests : IDisposable
         using var world = Open(_folder, dev: true);
         world.Host.Step();
         var gui = world.Host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CountedItemsCheatPanel.ShowLabel);
+        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
         world.Host.Step();
         var names = world.Container.Resolve<List<CountedItem>>().Select(i => i.Name).ToHashSet();

@@ -5,8 +5,10 @@ namespace Halvern.Game.Tests.controls.framerate;
 
 public class FrameRateCapSwitchTests
 {
+    /// <summary>The open panel's buttons after its own open/close button and its category row.</summary>
     private static string[] Buttons(FrameRateWorld w) =>
-        w.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label).ToArray();
+        w.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label)
+            .Where(l => l != CheatPanel.HideLabel && l != "General").ToArray();
 
     [Fact]
     public void TheDevelopmentPanelsSwitchTurnsTheAdaptationOffAndOnAtTheMaximumCap()
@@ -14,6 +16,9 @@ public class FrameRateCapSwitchTests
         using var w = FrameRateWorld.Create(developmentBuild: true);
         w.Host.Step();
         Assert.Contains(w.Host.DebugGui.Commands.ToArray(), c => c.Kind == DebugCommandKind.Panel && c.Label == CheatPanel.PanelId);
+        w.Host.DebugGui.Press(CheatPanel.ShowLabel);
+        w.Host.Step();
+        w.Host.Step();
         Assert.Equal(["[Enabled] Disable Target FPS Cap"], Buttons(w));
         Assert.True(w.Controller.Enabled);
 
