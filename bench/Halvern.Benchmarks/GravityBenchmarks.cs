@@ -1,19 +1,24 @@
 using BenchmarkDotNet.Attributes;
 using Halvern.Game.Tests.match.mechanics.gravity;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Generation;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
 /// Refilling the authored 9×9 board: every chip taken out, then gravity and the generators refill it at 1/60 s steps
 /// until it settles. Set-up records the worst frame's model time and the bytes of the frames in which chips only fall
-/// (no chip generated or disposed).
+/// (no chip generated or disposed). Dropping a row is falling only: on a board without generators the bottom row's
+/// chips are taken out, every column falls one cell, and the same chips go back into the emptied top row.
 /// </summary>
 [MemoryDiagnoser]
 public class GravityBenchmarks
 {
     public const string LevelName = "plain9x9";
 
+    private readonly ChipComponent?[] _droppedChips = new ChipComponent?[9];
     private GravityWorld _world = null!;
+    private GravityWorld _dropWorld = null!;
 
     /// <summary>Frames of the last refill.</summary>
     public int LastFrames { get; private set; }
@@ -31,14 +36,54 @@ public class GravityBenchmarks
     public void Setup()
     {
         _world = GravityWorld.OpenLevel(LevelName);
+        _world.RecordsLandings = false;
         Empty();
         _world.SetUpPlay();
         _world.Start();
         _world.RunUntilSettled();
+        _dropWorld = GravityWorld.OpenLevel(LevelName);
+        _dropWorld.RecordsLandings = false;
+        _dropWorld.AddMover();
+        _dropWorld.Start();
+        _dropWorld.RunUntilSettled();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        _world.Dispose();
+        _dropWorld.Dispose();
+    }
+
+    /// <summary>Takes the bottom row's chips out, steps until every column has fallen one cell, puts them back on top; returns the frames.</summary>
+    [Benchmark]
+    public int DropBottomRowOfNineByNineBoard()
+    {
+        var grid = _dropWorld.Board.Grid;
+        for (var x = 0; x < grid.Width; x++)
+        {
+            var cell = _dropWorld.Cell(x, 0);
+            _droppedChips[x] = cell.Chip;
+            cell.Chip = null;
+        }
+
+        var frames = 0;
+        do
+        {
+            _dropWorld.Step();
+            frames++;
+        }
+        while (!IsTopRowEmptyAndStill() && frames < 2000);
+
+        for (var x = 0; x < grid.Width; x++)
+        {
+            if (_droppedChips[x] is { } chip) _dropWorld.Cell(x, grid.Height - 1).InsertChip(chip, GenerationSource.Generators);
+            _droppedChips[x] = null;
+        }
+
+        _dropWorld.Step();
+        return frames;
+    }
 
     /// <summary>Empties the settled board and steps it until it is full and still again; returns the frame count.</summary>
     [Benchmark]
@@ -73,6 +118,22 @@ public class GravityBenchmarks
         FallingOnlyBytes = fallingBytes;
         FallingOnlyFrames = fallingFrames;
         return frames;
+    }
+
+    private bool IsTopRowEmptyAndStill()
+    {
+        var grid = _dropWorld.Board.Grid;
+        if (!_dropWorld.Gravity.IsStable || _dropWorld.Mover!.ActiveMoves > 0) return false;
+        for (var x = 0; x < grid.Width; x++)
+        {
+            if (!_dropWorld.Cell(x, grid.Height - 1).IsEmpty) return false;
+            for (var y = 0; y < grid.Height - 1; y++)
+            {
+                if (_dropWorld.Cell(x, y).Chip is not { IsStable: true }) return false;
+            }
+        }
+
+        return true;
     }
 
     private int GeneratedCount()

@@ -29,9 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 1.68 MB a build today (instantiating 81 cells and 81 chips, with their impact state, is most of it);
-            // before the impact state it was 1.47 MB, and 2.0 MB while every event reserved twenty slots up front.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 1_800_000);
+            // About 1.50 MB a build today (instantiating 81 cells and 81 chips, with their impact state, is most of it; the
+            // layout's node tree about 0.25 MB); 1.68 MB while every event made its free-slot and generation lists up front
+            // and the layout was copied to a fresh byte array, and 2.0 MB while every event reserved twenty slots.
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 1_600_000);
         }
         finally
         {

@@ -23,4 +23,20 @@ public class GravityBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void DroppingARowAllocatesNothingOnceWarm()
+    {
+        var bench = new GravityBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.InRange(bench.DropBottomRowOfNineByNineBoard(), 2, 1999);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.DropBottomRowOfNineByNineBoard()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -15,12 +15,13 @@ public abstract class BaseEvent<T>
     // or none, so reserving slots up front cost a level build hundreds of kilobytes.
     private readonly List<T?> _handlers = [];
 
-    // Freed slots in the order they were freed; the last one is reused first.
-    private readonly List<int> _gaps = [];
+    // Freed slots in the order they were freed; the last one is reused first. Made at the first removal.
+    private List<int>? _gaps;
 
     // One generation per slot, raised whenever the slot is emptied, so that a handle of an earlier subscription in that
-    // slot removes nothing. Never trimmed with the slots: a slot trimmed and taken again keeps counting on.
-    private readonly List<int> _generations = [];
+    // slot removes nothing. Never trimmed with the slots: a slot trimmed and taken again keeps counting on. Made at the
+    // first removal; a slot beyond its end has generation 0.
+    private List<int>? _generations;
 
     // Raised by every Clear, so that handles taken before it remove nothing.
     private int _version;
@@ -32,23 +33,19 @@ public abstract class BaseEvent<T>
     public Handle Add(T handler)
     {
         int index;
-        if (_handlingCounter == 0 && _gaps.Count > 0)
+        if (_handlingCounter == 0 && _gaps is { Count: > 0 } gaps)
         {
-            index = _gaps[^1];
-            _gaps.RemoveAt(_gaps.Count - 1);
+            index = gaps[^1];
+            gaps.RemoveAt(gaps.Count - 1);
             _handlers[index] = handler;
         }
         else
         {
             index = _handlers.Count;
             _handlers.Add(handler);
-            if (_generations.Count == index)
-            {
-                _generations.Add(0);
-            }
         }
 
-        return new Handle(this, index, _generations[index], _version);
+        return new Handle(this, index, GenerationOf(index), _version);
     }
 
     /// <summary>Empties the first slot, in slot order, holding a handler equal to <paramref name="handler"/>.</summary>
@@ -74,8 +71,8 @@ public abstract class BaseEvent<T>
         }
 
         _handlers[index] = null;
-        _generations[index]++;
-        _gaps.Add(index);
+        RaiseGeneration(index);
+        (_gaps ??= new List<int>(4)).Add(index);
     }
 
     /// <summary>
@@ -85,7 +82,7 @@ public abstract class BaseEvent<T>
     public void Clear()
     {
         _version++;
-        _gaps.Clear();
+        _gaps?.Clear();
         if (_handlingCounter == 0)
         {
             _handlers.Clear();
@@ -95,8 +92,8 @@ public abstract class BaseEvent<T>
         for (var i = 0; i < _handlers.Count; i++)
         {
             _handlers[i] = null;
-            _generations[i]++;
-            _gaps.Add(i);
+            RaiseGeneration(i);
+            (_gaps ??= new List<int>(4)).Add(i);
         }
     }
 
@@ -173,6 +170,11 @@ public abstract class BaseEvent<T>
         }
 
         _handlers.RemoveRange(end, _handlers.Count - end);
+        if (_gaps is null)
+        {
+            return;
+        }
+
         var gap = 0;
         while (gap < _gaps.Count)
         {
@@ -205,6 +207,19 @@ public abstract class BaseEvent<T>
         return -1;
     }
 
+    private int GenerationOf(int index) => _generations is { } generations && index < generations.Count ? generations[index] : 0;
+
+    private void RaiseGeneration(int index)
+    {
+        var generations = _generations ??= new List<int>(Math.Max(4, index + 1));
+        while (generations.Count <= index)
+        {
+            generations.Add(0);
+        }
+
+        generations[index]++;
+    }
+
     /// <summary>
     /// A subscription. Keep it in a field and dispose that field to unsubscribe. Disposing does nothing once
     /// the handle has removed its handler, once its subscription was removed otherwise (by handler, so its slot may
@@ -232,7 +247,7 @@ public abstract class BaseEvent<T>
 
         public void Dispose()
         {
-            if (!_isValid || _event == null || _event._version != _version || _event._generations[_index] != _generation)
+            if (!_isValid || _event == null || _event._version != _version || _event.GenerationOf(_index) != _generation)
             {
                 return;
             }

@@ -10,16 +10,26 @@ namespace Halvern.Global.Utils.Invocation;
 /// <see cref="Dispose"/> forgets the action for good: old handles still count down, but run nothing.
 /// A routine that yields the invocation stays suspended from <see cref="Start"/> until the action has run;
 /// before the start and after disposal it does not wait at all.
+/// An invocation made with <c>reusesHandle</c> arms its finished handle again at the next start instead of making a
+/// new one, so that a cycle allocates nothing: its holders must drop the handle once they have released it.
 /// </summary>
 public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 {
     private readonly Action _onInvoking;
+    private readonly bool _reusesHandle;
     private DeferredInvocationHandle? _handle;
+    private DeferredInvocationHandle? _spareHandle;
 
     protected BaseDeferredInvocation()
+        : this(reusesHandle: false)
+    {
+    }
+
+    protected BaseDeferredInvocation(bool reusesHandle)
     {
         // Made once, so that a cycle costs only its handle.
         _onInvoking = OnInvoking;
+        _reusesHandle = reusesHandle;
     }
 
     /// <summary>The running cycle's handle, or none before the start, after the action ran and after disposal.</summary>
@@ -38,7 +48,17 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
             throw new InvalidOperationException("Deferred invocation has been already started.");
         }
 
-        var handle = new DeferredInvocationHandle();
+        var handle = _spareHandle;
+        if (handle is null)
+        {
+            handle = new DeferredInvocationHandle();
+        }
+        else
+        {
+            _spareHandle = null;
+            handle.Rearm();
+        }
+
         _handle = handle;
         handle.Invoking += _onInvoking;
         return handle;
@@ -47,6 +67,7 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     public virtual void Dispose()
     {
         _handle = null;
+        _spareHandle = null;
         CancelInvocation();
         GC.SuppressFinalize(this);
     }
@@ -59,8 +80,11 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     private void OnInvoking()
     {
-        // Cleared first, so that the action may start the next cycle.
+        // Cleared first, so that the action may start the next cycle. Only a finished handle of this cycle is kept: a
+        // handle started before a disposal is never armed again.
+        var finished = _handle;
         _handle = null;
+        if (_reusesHandle && finished is { IsLocked: false }) _spareHandle = finished;
         Invoke();
     }
 }

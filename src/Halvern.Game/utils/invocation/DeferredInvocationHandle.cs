@@ -44,4 +44,15 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
     }
 
     public void Dispose() => Unlock();
+
+    /// <summary>Gives a finished handle the starter's lock again, for its invocation's next cycle.</summary>
+    internal void Rearm()
+    {
+        if (_usageCounter > 0)
+        {
+            throw new InvalidOperationException("Deferred invocation is still locked.");
+        }
+
+        _usageCounter = 1;
+    }
 }

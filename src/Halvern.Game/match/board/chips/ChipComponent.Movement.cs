@@ -45,8 +45,7 @@ public partial class ChipComponent
         OpenLevel(type);
         SetPositionFrom(container);
         _movingStatesCounter++;
-        DeferredInvocation? end = null;
-        end = new DeferredInvocation(() => EndSingleMove(end!, moveEndCallback));
+        var end = TakeMoveEnd(isSingleMove: true, moveEndCallback);
         _movementDIs.Add(end);
         var handle = end.Start();
         try
@@ -68,12 +67,7 @@ public partial class ChipComponent
     public void StartMoving(ChipMovementType type)
     {
         OpenLevel(type);
-        DeferredInvocation? end = null;
-        end = new DeferredInvocation(() =>
-        {
-            _movingEndDIs.Remove(end!);
-            CloseLevel();
-        });
+        var end = TakeMoveEnd(isSingleMove: false, null);
         _movingEndDIs.Add(end);
         var handle = end.Start();
         try
@@ -119,7 +113,13 @@ public partial class ChipComponent
         _stabilizedEvent.Invoke();
     }
 
-    private void EndSingleMove(DeferredInvocation invocation, Action? callback)
+    private void EndStartedMoving(BaseDeferredInvocation invocation)
+    {
+        _movingEndDIs.Remove(invocation);
+        CloseLevel();
+    }
+
+    private void EndSingleMove(BaseDeferredInvocation invocation, Action? callback)
     {
         _movementDIs.Remove(invocation);
         _movingStatesCounter--;

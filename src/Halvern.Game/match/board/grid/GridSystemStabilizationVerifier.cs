@@ -43,8 +43,11 @@ public sealed class GridSystemStabilizationVerifier : BaseBehaviour, IInjectable
     private void Verify()
     {
         if (_gridSystem is null) return;
-        foreach (var cell in _gridSystem.Cells)
+        // Indexed: a foreach over the read-only view would box its enumerator at every stabilisation.
+        var cells = _gridSystem.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             foreach (var impact in cell.ScheduledImpacts)
             {
                 var trace = string.IsNullOrEmpty(impact.StackTraceStringOnConstruct)

@@ -138,8 +138,20 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
             throw new InvalidDataException($"Layout of level '{level.Name}' is {text.Length} characters long; at most {MaxLayoutLength} are read.");
         }
 
-        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(text));
-        var root = (_serializerInjected ?? new JsonNodeSerializer()).Deserialize(stream);
+        // The text's bytes go through a pooled buffer: a build would otherwise copy the whole layout once more.
+        Node? root;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(text, buffer);
+            using var stream = new MemoryStream(buffer, 0, length, writable: false);
+            root = (_serializerInjected ?? new JsonNodeSerializer()).Deserialize(stream);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+
         return root switch
         {
             null or NullNode => throw new InvalidDataException("Root node is null."),

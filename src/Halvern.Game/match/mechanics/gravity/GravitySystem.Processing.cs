@@ -35,6 +35,9 @@ public sealed partial class GravitySystem
             _fallingChips.RemoveAt(i);
             var handle = record.MovingEndHandle;
             record.MovingEndHandle = null;
+            record.CellFrom = null;
+            record.Chip = null!;
+            _spareFallingChips.Push(record);
             handle?.Unlock();
         }
 
@@ -204,8 +207,18 @@ public sealed partial class GravitySystem
     {
         var from = chip.Cell;
         var record = FindRecord(chip);
-        if (record is not null) record.CellFrom = from;
-        else _fallingChips.Add(new FallingChip(from, chip));
+        if (record is not null)
+        {
+            record.CellFrom = from;
+        }
+        else
+        {
+            record = _spareFallingChips.Count > 0 ? _spareFallingChips.Pop() : new FallingChip();
+            record.CellFrom = from;
+            record.Chip = chip;
+            _fallingChips.Add(record);
+        }
+
         var type = from is not null && FindTeleportBetween(from, cell) is not null ? ChipMovementType.Teleportation : ChipMovementType.Falling;
         if (!chip.IsMoving)
         {

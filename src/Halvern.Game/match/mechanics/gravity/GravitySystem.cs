@@ -29,6 +29,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly List<CellComponent> _cellsToProcess = new(81);
     private readonly List<FallingChip> _fallingChips = new(81);
+    private readonly Stack<FallingChip> _spareFallingChips = new(81);
     private readonly List<CellComponent> _candidateCells = new(8);
     private readonly List<IGeneratorComponent> _subscribedGenerators = new();
     private readonly List<CellComponent> _subscribedCells = new();
@@ -158,18 +159,12 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
 
     private int MapIndex(CellComponent cell) => cell.GridPosition.X + cell.GridPosition.Y * _mapWidth;
 
-    /// <summary>One chip's open fall: where it last fell from and the hold on the end of its move.</summary>
+    /// <summary>One chip's open fall: where it last fell from and the hold on the end of its move. Kept for later falls once it ends.</summary>
     private sealed class FallingChip
     {
-        public FallingChip(CellComponent? cellFrom, ChipComponent chip)
-        {
-            CellFrom = cellFrom;
-            Chip = chip;
-        }
-
         public CellComponent? CellFrom { get; set; }
 
-        public ChipComponent Chip { get; }
+        public ChipComponent Chip { get; set; } = null!;
 
         public Global.Utils.Invocation.IDeferredInvocationHandle? MovingEndHandle { get; set; }
     }

@@ -50,6 +50,9 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     /// <summary>Cells in the order chips landed in them, as "x,y".</summary>
     public List<string> Landings { get; } = new();
 
+    /// <summary>Whether <see cref="Landings"/> is written; benchmarks switch it off, as it allocates for every landing.</summary>
+    public bool RecordsLandings { get; set; } = true;
+
     public static GravityWorld Open(string layout, int seed = 1) => new(BoardWorld.Open(new Level("gravity", layout, seed)));
 
     public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) => new(BoardWorld.Open(levelName, host));
@@ -147,7 +150,10 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
         return text.ToString();
     }
 
-    public void OnCellChipMovingFinished(CellComponent cell) => Landings.Add($"{cell.GridPosition.X},{cell.GridPosition.Y}");
+    public void OnCellChipMovingFinished(CellComponent cell)
+    {
+        if (RecordsLandings) Landings.Add($"{cell.GridPosition.X},{cell.GridPosition.Y}");
+    }
 
     public void Dispose() => Board.Dispose();
 
