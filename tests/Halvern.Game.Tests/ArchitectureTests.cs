@@ -115,6 +115,9 @@ public class ArchitectureTests
         // The video's subtitles are localisation keys, its skip button plays a show/hide animation, and a popup's
         // video starts when the popup is shown; a helper removes its object when its popup hides. Contracts of the
         // localisation, presenter and popup subsystems, which come later.
+        // A running effect is handed out as the resource handles' effect handle: the handle vocabulary is scene loading's
+        // and every later subsystem's, while the effects that return it are device-side services.
+        new("controls", ["loading/EffectHandle"]),
         new("controls", ["loading/ILocalizationSystem", "ui/ISimpleAnimation", "ui/SimpleAnimationType", "popups/IPopupEvents"]),
         new("presentation", ["popups/IPopupEvents"]),
 

@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Audio;
 using Halvern.Engine.Objects;
 using Halvern.Feedback;

@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.ResourceLoading;
 using Brookvane.Saves;
 using Halvern.Engine.Audio;
 using Halvern.Engine.Objects;

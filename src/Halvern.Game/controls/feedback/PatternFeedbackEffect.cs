@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.ResourceLoading;
 using System.Collections;
 using System.Numerics;
 using Halvern.Engine.Assets;

@@ -1,3 +1,4 @@
+using Halvern.Global.Utils.ResourceLoading;
 using System.Numerics;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;

@@ -1,7 +1,7 @@
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.Invocation;
 
-namespace Halvern.Loading;
+namespace Halvern.Global.Utils.ResourceLoading;
 
 /// <summary>
 /// A running effect's process paired with the action that stops it. Disposing stops the effect only while the
