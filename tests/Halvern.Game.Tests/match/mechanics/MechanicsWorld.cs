@@ -231,9 +231,10 @@ internal sealed class EventLog : ISwapsFinishedListener, ISwapDeniedListener, IS
 
     public void Add(string entry) => Entries.Add(entry);
 
-    public void Watch(MechanicsWorld world)
+    public void Watch(MechanicsWorld world) => Watch(world.Swaps, world.Moves);
+
+    public void Watch(SwapSystem swaps, MovesSystem moves)
     {
-        var swaps = world.Swaps;
         swaps.AddSwapsFinishedListener(this);
         swaps.AddSwapDeniedListener(this);
         swaps.AddSwapSucceedingListener(this);
@@ -241,7 +242,6 @@ internal sealed class EventLog : ISwapsFinishedListener, ISwapDeniedListener, IS
         swaps.AddSwappingInListener(this);
         swaps.AddSwappingBackListener(this);
         swaps.Swapping += (from, to) => Add($"Swapping {Name(from)}>{Name(to)}");
-        var moves = world.Moves;
         moves.MoveSucceeding += () => Add("MoveSucceeding");
         moves.MoveSucceed += () => Add("MoveSucceed");
         moves.UncountableMoveSucceeding += () => Add("UncountableMoveSucceeding");
