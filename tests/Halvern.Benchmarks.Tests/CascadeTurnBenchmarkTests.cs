@@ -11,6 +11,8 @@ public class CascadeTurnBenchmarkTests(ITestOutputHelper output)
         bench.Setup();
         try
         {
+            // Warm turns first, so the figures printed are those of jitted code.
+            for (var turn = 0; turn < 30; turn++) bench.PlayOneCascadeTurn();
             for (var turn = 0; turn < 4; turn++)
             {
                 var frames = bench.PlayOneCascadeTurn();
