@@ -70,7 +70,6 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChainDragSystem>();
         context.BindSceneComponent<MovesSystem>();
         context.BindSceneComponent<AutomatchHandler>();
-        context.BindInstanceFromMethod<IMatchConsumeEvents>(c => new MatchConsumeRelay<MatchData>(h => c.Resolve<MatchSystem>().MatchStartConsume += h));
 
         // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
         // bonus chip, and the match system of the scene.

@@ -21,7 +21,7 @@ namespace Halvern.Game.Tests.match.mechanics;
 
 /// <summary>
 /// A board scene of the repository's content with the move mechanics, test swap and tap handlers found in the scene,
-/// fakes for the neighbouring boosters, level outcome and match system, one log of every swap and move event, and a
+/// fakes for the neighbouring boosters and level outcome, one log of every swap and move event, and a
 /// holder that keeps chips travelling (as their views would) until a test lets them arrive.
 /// </summary>
 internal sealed class MechanicsWorld : IDisposable
@@ -91,7 +91,19 @@ internal sealed class MechanicsWorld : IDisposable
             }
         }
 
-        var level = new Halvern.Levels.Level("mechanics5x5", LayoutJson.Grid(5, 5, roots), 1);
+        return Open(LayoutJson.Grid(5, 5, roots), swapHandlerOrders, tapHandlers, extend);
+    }
+
+    /// <summary>
+    /// A board drawn as <see cref="matching.MatchBoard"/> rows (top row first), optionally with one zone
+    /// (<paramref name="zoneRect"/> as a layout rect), and no test swap handler: the scene's real match system judges
+    /// every swap.
+    /// </summary>
+    public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null) => Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, null);
+
+    private static MechanicsWorld Open(string layout, int[] swapHandlerOrders, int tapHandlers, Action<SceneBuild>? extend)
+    {
+        var level = new Halvern.Levels.Level("mechanics", layout, 1);
         var fakes = new MechanicsFakes();
         var board = BoardWorld.Open(level, extend: b =>
         {
@@ -103,9 +115,13 @@ internal sealed class MechanicsWorld : IDisposable
             for (var i = 0; i < tapHandlers; i++) handlers.Child("Tap" + i).Add<FakeTapHandler>(h => h.Name = "tap" + i);
 
             // The scene's match system goes after the test handlers, so a test handler of order 0 is found first and
-            // takes that order; on this board the match system never accepts a swap or a tap anyway.
-            var matching = b.Scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/Matching")!;
-            matching.Reparent(handlers.Transform);
+            // takes that order; on the coloured 5×5 board the match system never accepts a swap or a tap anyway.
+            if (swapHandlerOrders.Length > 0)
+            {
+                var matching = b.Scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/Matching")!;
+                matching.Reparent(handlers.Transform);
+            }
+
             extend?.Invoke(b);
         });
         return new MechanicsWorld(board, fakes);
@@ -139,11 +155,6 @@ internal sealed class MechanicsFakes
     public FakeBoosterSystem BoxGloves { get; } = new();
 
     public FakeLevelCompletionRule Outcome { get; } = new();
-
-    /// <summary>Stands for the match system's "match begins to be consumed" event, carrying its match data.</summary>
-    public event Action<object>? MatchStartConsume;
-
-    public void StartConsumingMatch(object match) => MatchStartConsume?.Invoke(match);
 }
 
 internal sealed class MechanicsTestInstaller : DependencyInstaller
@@ -156,7 +167,6 @@ internal sealed class MechanicsTestInstaller : DependencyInstaller
         context.BindInstance<IHammerSystem>(fakes.Hammer);
         context.BindInstance<IBoxGlovesSystem>(fakes.BoxGloves);
         context.BindInstance<ILevelCompletionRule>(fakes.Outcome);
-        context.BindInstance<IMatchConsumeEvents>(new MatchConsumeRelay<object>(h => fakes.MatchStartConsume += h));
         if (context.RootObjects.Any(r => r.FindBelow<Halvern.Feedback.FeedbackEffectSystem>(true) is not null))
         {
             context.BindSceneComponent<Halvern.Feedback.FeedbackEffectSystem>();
@@ -221,9 +231,10 @@ internal sealed class EventLog : ISwapsFinishedListener, ISwapDeniedListener, IS
 
     public void Add(string entry) => Entries.Add(entry);
 
-    public void Watch(MechanicsWorld world)
+    public void Watch(MechanicsWorld world) => Watch(world.Swaps, world.Moves);
+
+    public void Watch(SwapSystem swaps, MovesSystem moves)
     {
-        var swaps = world.Swaps;
         swaps.AddSwapsFinishedListener(this);
         swaps.AddSwapDeniedListener(this);
         swaps.AddSwapSucceedingListener(this);
@@ -231,7 +242,6 @@ internal sealed class EventLog : ISwapsFinishedListener, ISwapDeniedListener, IS
         swaps.AddSwappingInListener(this);
         swaps.AddSwappingBackListener(this);
         swaps.Swapping += (from, to) => Add($"Swapping {Name(from)}>{Name(to)}");
-        var moves = world.Moves;
         moves.MoveSucceeding += () => Add("MoveSucceeding");
         moves.MoveSucceed += () => Add("MoveSucceed");
         moves.UncountableMoveSucceeding += () => Add("UncountableMoveSucceeding");

@@ -67,32 +67,60 @@ public class MovesSystemTests
 
 public class AutomatchHandlerTests
 {
+    /// <summary>
+    /// The scene's real match system: swap A lines up two rows at once, swap B one column; the two chips that land
+    /// afterwards each line up a row of their own, which the match system holds pending and consumes by itself.
+    /// </summary>
     [Fact]
     public void MatchesOfASwapsFrameCountAsSwapMatchesAndLaterCascadesAsAutomatches()
     {
-        using var world = MechanicsWorld.Open([0]);
-        var handler = world.Handlers[0];
-        handler.Accepts = (_, _) => true;
-        handler.OnHandle = (_, _) =>
-        {
-            for (var i = 0; i < 3; i++) world.Fakes.StartConsumingMatch(new object());
-        };
+        using var world = MechanicsWorld.OpenDrawn([
+            "YY.OB",
+            "PP.BO",
+            "OBYOB",
+            "GGRPO",
+            "RRGOY",
+        ]);
         world.Host.Step();
-        world.Queue(new Halvern.Match.Swap.SwapCommand(new Halvern.Engine.Maths.Int2(1, 1), Direction.Up));
+        world.Queue(new Halvern.Match.Swap.SwapCommand(new Halvern.Engine.Maths.Int2(2, 1), Direction.Down));
+        world.Host.Step();
+        world.Host.Step();
+        Assert.Equal((2, 0), (world.Automatch.SwapMatchCount, world.Automatch.AutomatchCount));
+        world.Queue(new Halvern.Match.Swap.SwapCommand(new Halvern.Engine.Maths.Int2(3, 2), Direction.Right));
         world.Host.Step();
         world.Host.Step();
         Assert.Equal((3, 0), (world.Automatch.SwapMatchCount, world.Automatch.AutomatchCount));
 
-        world.Fakes.StartConsumingMatch(new object());
-        world.Fakes.StartConsumingMatch(new object());
-        world.Host.Step();
+        matching.MatchBoard.Land(world.Board, 2, 4, "yellow");
+        matching.MatchBoard.Land(world.Board, 2, 3, "purple");
+        world.Host.Step(frames: 10, dt: 0.02);
         Assert.Equal((3, 2), (world.Automatch.SwapMatchCount, world.Automatch.AutomatchCount));
         Assert.False(world.Automatch.Enabled);
+        Assert.Equal([
+            "...OB",
+            "...B.",
+            "OBYB.",
+            "...P.",
+            "...OY",
+        ], matching.MatchBoard.Dump(world.Board));
 
+        // Once the level starts to succeed, neither a swap's match nor a cascade is counted.
         world.Fakes.Outcome.Change(LevelCompletionState.Succeeding);
-        world.Fakes.StartConsumingMatch(new object());
-        world.Queue(new Halvern.Match.Swap.SwapCommand(new Halvern.Engine.Maths.Int2(3, 3), Direction.Up));
+        matching.MatchBoard.Land(world.Board, 0, 0);
+        matching.MatchBoard.Land(world.Board, 1, 0);
+        matching.MatchBoard.Land(world.Board, 2, 1);
+        world.Queue(new Halvern.Match.Swap.SwapCommand(new Halvern.Engine.Maths.Int2(2, 1), Direction.Down));
         world.Host.Step(frames: 3, dt: 0.02);
+        matching.MatchBoard.Land(world.Board, 4, 3, "blue");
+        matching.MatchBoard.Land(world.Board, 4, 2, "blue");
+        world.Host.Step(frames: 10, dt: 0.02);
+        Assert.Equal([
+            "...O.",
+            "...B.",
+            "OBYB.",
+            "...P.",
+            "...OY",
+        ], matching.MatchBoard.Dump(world.Board));
         Assert.Equal((3, 2), (world.Automatch.SwapMatchCount, world.Automatch.AutomatchCount));
     }
 }

@@ -2,6 +2,8 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Updates;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Matches;
 using Halvern.Match.Outcome;
 using Halvern.Match.Swap;
 
@@ -22,11 +24,11 @@ public sealed class AutomatchHandler : BaseBehaviour, IInjectable, IInitable, ID
     private bool _isSwappedTick;
     private ILevelCompletionRule? _levelCompletionRule;
     private SwapSystem? _swapSystem;
-    private IMatchConsumeEvents? _matchSystem;
+    private MatchSystem? _matchSystem;
     private UpdateSystem? _updateSystem;
     private BaseEvent<ISwapSucceedListener>.Handle _swapSucceedHandle;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
-    private readonly Action _onMatchStartConsume;
+    private readonly Action<MatchData> _onMatchStartConsume;
     private readonly Action<LevelCompletionState> _onLevelCompletionStateChanged;
     private bool _isSubscribed;
 
@@ -46,7 +48,7 @@ public sealed class AutomatchHandler : BaseBehaviour, IInjectable, IInitable, ID
     {
         _levelCompletionRule = container.ResolveOptional<ILevelCompletionRule>();
         _swapSystem = container.Resolve<SwapSystem>();
-        _matchSystem = container.ResolveOptional<IMatchConsumeEvents>();
+        _matchSystem = container.ResolveOptional<MatchSystem>();
         _updateSystem = container.Resolve<UpdateSystem>();
     }
 
@@ -92,7 +94,7 @@ public sealed class AutomatchHandler : BaseBehaviour, IInjectable, IInitable, ID
         Enabled = false;
     }
 
-    private void OnMatchStartConsume()
+    private void OnMatchStartConsume(MatchData match)
     {
         _tickMatchCount++;
         Enabled = true;

@@ -195,10 +195,13 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         return true;
     }
 
-    /// <summary>Asks for a swap of <paramref name="cellFrom"/> with its neighbour in <paramref name="dir"/> within the current zone.</summary>
+    /// <summary>
+    /// Asks for a swap of <paramref name="cellFrom"/> with its neighbour in <paramref name="dir"/>; both cells must lie
+    /// in the current zone (only it is visible and playable: a command read back may name any cell of the grid).
+    /// </summary>
     public void SwapChips(CellComponent cellFrom, Direction dir)
     {
-        var to = dir is >= Direction.Up and <= Direction.DownRight
+        var to = dir is >= Direction.Up and <= Direction.DownRight && IsInCurrentZone(cellFrom)
             ? _grid?.GetCell(cellFrom.GridPosition + dir.GetOffset(), true)
             : null;
         if (to is null || !CanBeSwapped(cellFrom, to))
@@ -225,6 +228,8 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         CreateSwapEffects(cellFrom, to);
         if (data.ReleaseStart()) EndSwapping(data);
     }
+
+    private bool IsInCurrentZone(CellComponent cell) => _grid?.GetCell(cell.GridPosition, true) == cell;
 
     private static bool CanCellBeSwapped(CellComponent cell)
     {

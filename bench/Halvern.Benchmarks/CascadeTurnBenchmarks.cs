@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Halvern.Engine.Maths;
+using Halvern.Framework.Commands;
+using Halvern.Game.Tests.match.mechanics.gravity;
+using Halvern.Match;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Matches;
+using Halvern.Match.Swap;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// One cascade turn on the authored 9×9 board, headless at 1/60 s steps: a swap command that lines up a row goes onto
+/// the match scene's queue, the match is consumed, gravity and the tests' fake generation refill the board, and
+/// cascades run until it settles. Set-up refills the board's colour chips from the level's seed. Each turn records its
+/// frames, its worst frame's model time, its bytes, and the bytes of the frames in which chips only fall (no command,
+/// no chip generated, no match consumed).
+/// </summary>
+[MemoryDiagnoser]
+public class CascadeTurnBenchmarks
+{
+    public const string LevelName = "plain9x9";
+    private const int MaxFrames = 3000;
+
+    private GravityWorld _world = null!;
+    private SwapSystem _swaps = null!;
+    private MatchSystem _matches = null!;
+    private ICommandExecutorProvider _commands = null!;
+    private ChipTag?[] _colors = null!;
+    private Action<MatchData> _onMatchStartConsume = null!;
+    private int _consumedMatches;
+
+    public int LastFrames { get; private set; }
+
+    /// <summary>Matches consumed in the last turn, the swap's and the cascades'.</summary>
+    public int LastMatches { get; private set; }
+
+    public double WorstFrameMilliseconds { get; private set; }
+
+    public long TurnBytes { get; private set; }
+
+    public long FallingOnlyBytes { get; private set; }
+
+    public int FallingOnlyFrames { get; private set; }
+
+    /// <summary>Turns that found no matching swap and refilled the board instead.</summary>
+    public int Refills { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = GravityWorld.OpenLevel(LevelName);
+        var container = _world.Board.Container;
+        _swaps = container.Resolve<SwapSystem>();
+        _matches = _world.Board.Matches;
+        _commands = container.Resolve<ICommandExecutorProvider>();
+        _colors = new ChipTag?[_world.Board.Grid.Width * _world.Board.Grid.Height];
+        _onMatchStartConsume = _ => _consumedMatches++;
+        _matches.MatchStartConsume += _onMatchStartConsume;
+        Empty();
+        _world.SetUpPlay();
+        _world.Start();
+        _world.RunUntilSettled();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    /// <summary>Plays one turn from the settled board to the settled board; returns its frame count.</summary>
+    [Benchmark]
+    public int PlayOneCascadeTurn()
+    {
+        if (!FindMatchingSwap(out var position, out var direction))
+        {
+            Refills++;
+            Empty();
+            _world.RunUntilSettled(MaxFrames);
+            return 0;
+        }
+
+        var command = new SwapCommand(position, direction);
+        _world.Board.Instantiator.InstantiateObject(command);
+        _commands.CommandExecutor.ExecuteCommand(command);
+        _consumedMatches = 0;
+        var frames = 0;
+        var worst = 0L;
+        var total = 0L;
+        var fallingBytes = 0L;
+        var fallingFrames = 0;
+        do
+        {
+            var generated = GeneratedCount();
+            var matches = _consumedMatches;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            _world.Step();
+            var ticks = Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            worst = Math.Max(worst, ticks);
+            total += bytes;
+            if (frames > 0 && GeneratedCount() == generated && _consumedMatches == matches)
+            {
+                fallingBytes += bytes;
+                fallingFrames++;
+            }
+
+            frames++;
+        }
+        while (!IsSettled && frames < MaxFrames);
+
+        LastFrames = frames;
+        LastMatches = _consumedMatches;
+        WorstFrameMilliseconds = worst * 1000.0 / Stopwatch.Frequency;
+        TurnBytes = total;
+        FallingOnlyBytes = fallingBytes;
+        FallingOnlyFrames = fallingFrames;
+        return frames;
+    }
+
+    public bool IsSettled =>
+        _world.IsSettled && _swaps.RunningSwaps == 0 && _matches.PendingMatches.Count == 0 && _matches.CellsToCheck.Count == 0 &&
+        _world.Board.Stabilization.IsFieldStable;
+
+    /// <summary>The first swap, scanning rows from the bottom (right, then up), that lines up three of a colour.</summary>
+    private bool FindMatchingSwap(out Int2 position, out Direction direction)
+    {
+        var grid = _world.Board.Grid;
+        var (width, height) = (grid.Width, grid.Height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var cell = grid.GetCell(new Int2(x, y), true);
+                _colors[y * width + x] = cell?.Chip is { } chip ? _matches.FindColorChipTag(chip, true) : null;
+            }
+        }
+
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (x + 1 < width && Exchanges(x, y, x + 1, y))
+                {
+                    (position, direction) = (new Int2(x, y), Direction.Right);
+                    return true;
+                }
+
+                if (y + 1 < height && Exchanges(x, y, x, y + 1))
+                {
+                    (position, direction) = (new Int2(x, y), Direction.Up);
+                    return true;
+                }
+            }
+        }
+
+        (position, direction) = (default, Direction.None);
+        return false;
+    }
+
+    /// <summary>True when exchanging the two cells' colours lines up three through either of them.</summary>
+    private bool Exchanges(int x1, int y1, int x2, int y2)
+    {
+        var width = _world.Board.Grid.Width;
+        var (a, b) = (_colors[y1 * width + x1], _colors[y2 * width + x2]);
+        if (a is null || b is null || ReferenceEquals(a, b)) return false;
+        _colors[y1 * width + x1] = b;
+        _colors[y2 * width + x2] = a;
+        var lines = HasLine(x1, y1) || HasLine(x2, y2);
+        _colors[y1 * width + x1] = a;
+        _colors[y2 * width + x2] = b;
+        return lines;
+    }
+
+    private bool HasLine(int x, int y) => Run(x, y, 1, 0) + Run(x, y, -1, 0) >= 2 || Run(x, y, 0, 1) + Run(x, y, 0, -1) >= 2;
+
+    private int Run(int x, int y, int dx, int dy)
+    {
+        var grid = _world.Board.Grid;
+        var color = _colors[y * grid.Width + x];
+        var count = 0;
+        for (var i = 1; i <= 2; i++)
+        {
+            var (nx, ny) = (x + dx * i, y + dy * i);
+            if (nx < 0 || ny < 0 || nx >= grid.Width || ny >= grid.Height || !ReferenceEquals(_colors[ny * grid.Width + nx], color)) break;
+            count++;
+        }
+
+        return count;
+    }
+
+    private int GeneratedCount()
+    {
+        var total = 0;
+        foreach (var generator in _world.Generators) total += generator.Generated;
+        return total;
+    }
+
+    /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
+    private void Empty()
+    {
+        foreach (var cell in _world.Board.Grid.Cells)
+        {
+            if (cell.Chip is not { } chip || Array.IndexOf(FakeGenerator.Kinds, chip.Settings.Name.Split('/')[^1]) < 0) continue;
+            cell.Chip = null;
+            _world.Board.Instantiator.DisposeGameObject(chip.Owner);
+        }
+
+        _world.Step();
+    }
+}

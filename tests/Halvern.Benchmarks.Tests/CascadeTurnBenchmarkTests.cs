@@ -1,0 +1,33 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class CascadeTurnBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TheCascadeTurnBodyPlaysAMatchingSwapToASettledFullBoard()
+    {
+        var bench = new CascadeTurnBenchmarks();
+        bench.Setup();
+        try
+        {
+            // Warm turns first, so the figures printed are those of jitted code.
+            for (var turn = 0; turn < 30; turn++) bench.PlayOneCascadeTurn();
+            for (var turn = 0; turn < 4; turn++)
+            {
+                var frames = bench.PlayOneCascadeTurn();
+                Assert.Equal(0, bench.Refills);
+                Assert.InRange(frames, 2, 2999);
+                Assert.True(bench.LastMatches >= 1);
+                Assert.True(bench.IsSettled);
+                Assert.True(bench.FallingOnlyFrames > 0);
+                output.WriteLine($"turn {turn}: {bench.LastFrames} frames, {bench.LastMatches} matches, worst frame {bench.WorstFrameMilliseconds:F3} ms, " +
+                    $"{bench.TurnBytes} bytes ({bench.TurnBytes / bench.LastFrames} a frame), {bench.FallingOnlyBytes} bytes over {bench.FallingOnlyFrames} falling-only frames");
+            }
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
