@@ -29,9 +29,10 @@ public class BoardBenchmarkTests
             for (var i = 0; i < 2; i++) bench.BuildNineByNineLevel();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 4; i++) bench.BuildNineByNineLevel();
-            // About 1.68 MB a build today (instantiating 81 cells and 81 chips, with their impact state, is most of it);
-            // before the impact state it was 1.47 MB, and 2.0 MB while every event reserved twenty slots up front.
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 1_800_000);
+            // About 1.95 MB a build today (instantiating 81 cells and 81 chips, with their impact state, is most of it;
+            // each cell's gestures, its view, hit box, three sensors and touch controller, add 0.27 MB); before the
+            // gestures it was 1.68 MB, before the impact state 1.47 MB.
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 4, 0, 2_100_000);
         }
         finally
         {
