@@ -31,6 +31,8 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
     private BaseEvent<IContainerCellChangedListener>.Handle _containerCellChangedHandle;
     private BaseEvent<IBlockStatusChangedListener>.Handle _blockStatusChangedHandle;
     private ChipComponent? _chip;
+    private bool _isActivating;
+    private bool _isDisposedWhileActivating;
     private readonly Action _onChangedZone;
 
     public ChipActivator() => _onChangedZone = UpdateMovesRegistration;
@@ -60,6 +62,12 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
 
     public void Dispose()
     {
+        if (_isActivating)
+        {
+            _isDisposedWhileActivating = true;
+            return;
+        }
+
         _movesSystem?.UnregisterChipActivator(this);
         _playerActionProvider?.UnregisterChipActivator(this);
     }
@@ -69,9 +77,22 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
     {
         if (Chip.Cell is not { } cell || !cell.IsStable || Chip.IsMoving) return;
         var position = cell.GridPosition;
-        NotifyActivating(position);
-        Chip.ScheduleActivation().Perform();
-        NotifyActivated(position);
+
+        // The impact may consume the chip at once, taking it out of its cell or disposing it; its registration follows
+        // only after the activated notice, so that the moves system that heard the activation begin also hears it end.
+        _isActivating = true;
+        try
+        {
+            NotifyActivating(position);
+            Chip.ScheduleActivation().Perform();
+            NotifyActivated(position);
+        }
+        finally
+        {
+            _isActivating = false;
+            if (_isDisposedWhileActivating) Dispose();
+            else UpdateMovesRegistration();
+        }
     }
 
     /// <summary>
@@ -119,6 +140,7 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
 
     private void UpdateMovesRegistration()
     {
+        if (_isActivating) return;
         var chip = Chip;
         if (chip.ContainerCell is not null && !chip.StatusController.IsBlocked && chip.Cell is { IsInCurrentActiveRect: true })
         {
