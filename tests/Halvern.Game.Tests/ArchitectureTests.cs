@@ -200,6 +200,15 @@ public class ArchitectureTests
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier"]),
 
+        // The cell template carries the cell's gestures: its view, whose notifications the touch controller raises,
+        // and the touch controller itself; the board inputs listen to those views and hand swipes to the glove.
+        new("match/board",
+        [
+            "match/view/CellPresenter", "match/mechanics/Match3CellTouchController", "match/mechanics/BaseCellTouchController",
+            "match/mechanics/BaseMatchingTouchController",
+        ]),
+        new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
+
         // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
         // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
         // notifications of the lives, the developer panel's counted-item rows and the lives' timer presenter.

@@ -14,6 +14,7 @@ using Halvern.Match.Moving;
 using Halvern.Match.Matching;
 using Halvern.Match.Matching.Matches;
 using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions.ChipActivation;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
 using Halvern.Synchronization;
@@ -70,6 +71,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChainDragSystem>();
         context.BindSceneComponent<MovesSystem>();
         context.BindSceneComponent<AutomatchHandler>();
+        context.BindSceneComponent<ChipActivationPlayerActionProvider>();
 
         // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
         // bonus chip, and the match system of the scene.

@@ -9,6 +9,6 @@ public interface IChipPresenter
     /// <summary>Plays the chip's short tap acknowledgement.</summary>
     void OnTapped();
 
-    /// <summary>Tells the chip-view components listening on this view that the chip was double-tapped.</summary>
+    /// <summary>Tells the view's <see cref="IChipDoubleTappedListener"/> components that the chip was double-tapped.</summary>
     void OnDoubleTapped();
 }

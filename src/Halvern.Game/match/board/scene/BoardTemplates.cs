@@ -9,8 +9,8 @@ namespace Halvern.Match;
 
 /// <summary>
 /// The object templates that level layouts place (through the origins table "match/LevelOrigins"). Component order
-/// on each template fixes the layout keys: a cell's member is "CellComponent_0"; a chip's are "ChipComponent_0" and
-/// "HealthController_1". Chip kinds come from the definitions under "match/chips/".
+/// on each template fixes the layout keys: a cell's member is "CellComponent_0" (its gesture components come after it);
+/// a chip's are "ChipComponent_0" and "HealthController_1". Chip kinds come from the definitions under "match/chips/".
 /// </summary>
 public static class BoardTemplates
 {
@@ -25,6 +25,22 @@ public static class BoardTemplates
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<CellComponent>();
         t.Root.Add<ChipContainerComponent>();
+
+        // Gestures: the cell's view, its one-cell hit shape (the grid's default cell size), a tap, a double-tap and a
+        // drag sensor, and the touch controller that gates them and tells the view. A mouse double click is a double
+        // tap, and a mouse drag a swipe.
+        var presenter = t.Root.Add<Halvern.Match.View.CellPresenter>();
+        t.Root.Add<Halvern.Engine.Shapes.HitBox>();
+        var tap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 1);
+        var doubleTap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 2);
+        var drag = t.Root.Add<Halvern.Engine.Input.DragSensor>();
+        t.Root.Add<Halvern.Match.Cell.Match3CellTouchController>(c =>
+        {
+            c.SingleTapGesture = tap;
+            c.DoubleTapGesture = doubleTap;
+            c.SwipeGesture = drag;
+            c.CellPresenter = presenter;
+        });
     }
 
     [TemplateBuilder(Zone)]

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Actors;
@@ -11,8 +13,10 @@ using Halvern.Match.FieldStabilization;
 using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Input;
 using Halvern.Match.Levels.Building;
 using Halvern.Match.Moving;
+using Halvern.Match.PlayerActions.ChipActivation;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
 using Halvern.Match.Matching;
@@ -25,8 +29,8 @@ namespace Halvern.Match;
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
 /// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones, then
 /// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
-/// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains and
-/// the move counting). The level is read while the scene initialises and built when it is switched on. Gravity starts
+/// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
+/// the move counting, the activation move list and the board inputs). The level is read while the scene initialises and built when it is switched on. Gravity starts
 /// switched off; the queue's gravity activation switches it on. The queue object starts off too: scene loading
 /// collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
@@ -35,6 +39,10 @@ public static class BoardScene
     /// <summary>The rule set of a board scene unless the caller names another.</summary>
     public const string DefaultRulesId = "match/rules/Match3";
     public const string MatchImpactTypeId = "match/impacts/Match";
+
+    /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
+    private const float SelectionFrameSize = 1f;
+    private const int SelectionFrameSortOrder = 50;
 
     public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null)
     {
@@ -73,6 +81,8 @@ public static class BoardScene
         var moves = mechanics.Child("Moves");
         moves.Add<MovesSystem>();
         moves.Add<AutomatchHandler>();
+        mechanics.Child("PlayerActions").Add<ChipActivationPlayerActionProvider>();
+        BuildInput(mechanics.Child("Input"));
         var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
         var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
         board.Child("Matching").Add<MatchSystem>(m =>
@@ -80,5 +90,26 @@ public static class BoardScene
             m.Rules = matchRules;
             m.DefaultImpactType = matchImpact;
         });
+    }
+
+    /// <summary>
+    /// The match-three inputs: swipes, tap-and-tap with its selection frame, and double taps. The tap regime's single
+    /// tap and the plain cell selector are present but switched off.
+    /// </summary>
+    private static void BuildInput(SceneObject input)
+    {
+        var frameObject = input.Child("SelectionFrame");
+        var frame = frameObject.Add<ShapeDrawable>();
+        frame.Size = new Vector2(SelectionFrameSize, SelectionFrameSize);
+        frame.Filled = false;
+        frame.LineWidth = 0.08f;
+        frame.Roundness = 0.25f;
+        frame.SortOrder = SelectionFrameSortOrder;
+        var selection = frameObject.Add<TapAndTapSelectionPresenter>();
+        input.Add<SwipeSwapInput>();
+        input.Add<TapAndTapSwapInput>(i => i.SelectionPresenter = selection);
+        input.Add<DoubleTapInput>();
+        input.Add<SingleTapInput>(i => i.Enabled = false);
+        input.Add<CellSelectorInput>(i => i.Enabled = false);
     }
 }

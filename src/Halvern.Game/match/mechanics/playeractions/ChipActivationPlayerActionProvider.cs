@@ -1,0 +1,24 @@
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.Match.PlayerActions.ChipActivation;
+
+/// <summary>
+/// The possible-move search's list of special chips that can be set off now: each <see cref="ChipActivator"/> keeps
+/// itself registered exactly while its chip sits in a cell, is not blocked and lies in the current zone.
+/// </summary>
+public sealed class ChipActivationPlayerActionProvider : BaseBehaviour
+{
+    private readonly LinkedList<ChipActivator> _chipActivators = new();
+
+    /// <summary>In registration order, without duplicates.</summary>
+    public IReadOnlyCollection<ChipActivator> ChipActivators => _chipActivators;
+
+    /// <summary>Appends the activator unless it is already listed.</summary>
+    public void RegisterChipActivator(ChipActivator chipActivator)
+    {
+        if (!_chipActivators.Contains(chipActivator)) _chipActivators.AddLast(chipActivator);
+    }
+
+    /// <summary>Harmless for an activator that is not listed.</summary>
+    public void UnregisterChipActivator(ChipActivator chipActivator) => _chipActivators.Remove(chipActivator);
+}
