@@ -193,6 +193,17 @@ public class ArchitectureTests
             "devtools/ICheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
         ]),
 
+        // A counted-item reward that cannot be received goes to the inbox as a rewards message (the social
+        // subsystem's contract); timed effects report their grants and ends as analytics events; the effects drawer
+        // is a drawer of the developer panel.
+        new("economy",
+        [
+            "social/IMessageSystem", "social/RewardsMessageBase", "social/RewardsMessage", "social/AskRewardsMessage",
+            "social/SendRewardsMessageAsset", "social/AskRewardsMessageAsset",
+            "analytics/BaseCustomEvent", "analytics/IAnalyticsEvent", "analytics/IAnalyticsSystem",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
+
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",
         [

@@ -12,6 +12,8 @@ public abstract class BaseCheatPanel : BaseBehaviour
     public enum Category
     {
         General = 0,
+        ChipGeneration = 9,
+        Effects = 10,
         Pointcuts = 23,
         MemoryManagment = 34,
     }

@@ -150,8 +150,12 @@ internal sealed class EconomyWorld : IDisposable
             """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
         AddItem(root, "TestEnergy", """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
+        // The content's lives already name "effects/InfiniteLives", which this world replaces by the test effect.
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
-        File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
+        if (!File.ReadAllText(lives).Contains("\"effects/InfiniteLives\"", StringComparison.Ordinal))
+        {
+            File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
+        }
     }
 
     internal sealed class WorldFakes
