@@ -53,7 +53,7 @@ public sealed class EffectReward : BaseEffectReward
         {
             if (Effect is null)
             {
-                Halvern.Engine.Engine.Current?.Log.Error("[Effects] An effect reward without an effect was received; it grants nothing.");
+                Halvern.Engine.Engine.Running?.Log.Error("[Effects] An effect reward without an effect was received; it grants nothing.");
                 return;
             }
 

@@ -30,7 +30,7 @@ public sealed class ManualEffectReward : BaseEffectReward
         {
             if (Effect is null)
             {
-                Halvern.Engine.Engine.Current?.Log.Error("[Effects] A manual effect reward without an effect was received; it grants nothing.");
+                Halvern.Engine.Engine.Running?.Log.Error("[Effects] A manual effect reward without an effect was received; it grants nothing.");
                 return;
             }
 

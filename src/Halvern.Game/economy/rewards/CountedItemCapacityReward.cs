@@ -46,7 +46,7 @@ public sealed class CountedItemCapacityReward : CountedItemMaxReward
             if (Count > 0) base.OnReceive(receivingType, gamePlace);
             if (!Item.IsAvailableDynamicCapacity)
             {
-                Halvern.Engine.Engine.Current?.Log.Error($"[Rewards] '{Item.ItemId}' has no dynamic capacity to raise.");
+                Halvern.Engine.Engine.Running?.Log.Error($"[Rewards] '{Item.ItemId}' has no dynamic capacity to raise.");
                 return;
             }
 

@@ -62,7 +62,7 @@ public abstract partial class CountedItemReward
         {
             if (_messageSystem is null || _sendRewardsMessageData is null)
             {
-                Halvern.Engine.Engine.Current?.Log.Warning($"[Rewards] No inbox: the reward of {Count} '{Item?.ItemId}' is not stored as a message.");
+                Halvern.Engine.Engine.Running?.Log.Warning($"[Rewards] No inbox: the reward of {Count} '{Item?.ItemId}' is not stored as a message.");
                 return;
             }
 
@@ -74,7 +74,7 @@ public abstract partial class CountedItemReward
         {
             if (_messageSystem is null || _askRewardsMessageData is null)
             {
-                Halvern.Engine.Engine.Current?.Log.Warning($"[Rewards] No inbox: the reward of {Count} '{Item?.ItemId}' is not stored as an ask message.");
+                Halvern.Engine.Engine.Running?.Log.Warning($"[Rewards] No inbox: the reward of {Count} '{Item?.ItemId}' is not stored as an ask message.");
                 return;
             }
 

@@ -71,7 +71,7 @@ public abstract partial class Reward
                 }
                 catch (Exception e)
                 {
-                    Halvern.Engine.Engine.Current?.Log.Exception(e, this);
+                    Halvern.Engine.Engine.Running?.Log.Exception(e, this);
                 }
             }
         }
@@ -87,7 +87,7 @@ public abstract partial class Reward
                 }
                 catch (Exception e)
                 {
-                    Halvern.Engine.Engine.Current?.Log.Exception(e, this);
+                    Halvern.Engine.Engine.Running?.Log.Exception(e, this);
                 }
             }
         }
