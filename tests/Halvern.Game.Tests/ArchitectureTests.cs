@@ -150,8 +150,8 @@ public class ArchitectureTests
         ]),
 
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
-        // development tools paint; the project context holds the developer panel that the counted items add rows to.
-        new("app", ["devtools/ArtBundle", "devtools/CountedItemsCheatPanel", "devtools/ICheatPanel"]),
+        // development tools paint; the project context holds the developer panels that the counted items add rows to and the effects drawer draws in.
+        new("app", ["devtools/ArtBundle", "devtools/CountedItemsCheatPanel", "devtools/ICheatPanel", "devtools/CheatPanel", "devtools/BaseCheatPanel"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.

@@ -69,6 +69,7 @@ public static class ProjectContextTemplate
         rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
         var devTools = root.Child("DevTools");
         devTools.Add<CountedItemsCheatPanel>();
+        devTools.Add<CheatPanel>();
         devTools.Child("Effects").Add<EffectsCheatDrawer>();
     }
 }

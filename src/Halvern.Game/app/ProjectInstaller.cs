@@ -32,6 +32,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
         // takes this binding's place.
         context.BindSceneComponent<ICheatPanel>();
+        context.BindSceneComponent<BaseCheatPanel>();
         context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
         InventoryBindings.Install(context);
     }

@@ -33,6 +33,16 @@ public abstract class BaseCheatPanel : BaseBehaviour
     /// <summary>Removes the drawer from every category.</summary>
     public void RemoveDrawer(Action<DebugGuiSystem> drawer) => _drawers.RemoveAll(d => d.Drawer == drawer);
 
+    public bool HasDrawers(Category category)
+    {
+        foreach (var (c, _) in _drawers)
+        {
+            if (c == category) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Runs the selected category's drawers in the order they were added.</summary>
     protected void DrawSelected(DebugGuiSystem gui)
     {

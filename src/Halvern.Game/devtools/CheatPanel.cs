@@ -17,8 +17,10 @@ public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
 
     public CheatPanel() => _draw = () => DrawSelected(Engine.DebugGui);
 
+    /// <summary>Nothing is drawn while the selected category has no drawers.</summary>
     public void DrawDebug()
     {
+        if (!HasDrawers(SelectedCategory)) return;
         var screen = Engine.Screen;
         Engine.DebugGui.Panel(PanelId, new FloatRect(screen.Width - PanelWidth - 8, screen.Height - 8, PanelWidth, 0), _draw);
     }
