@@ -168,7 +168,7 @@ public class ArchitectureTests
         ]),
 
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
-        // development tools paint; the project context holds the developer panel that the counted items add rows to.
+        // development tools paint; the project context holds the developer panel that the counted items add rows to and the effects drawer draws in.
         new("app", ["devtools/ArtBundle", "devtools/BaseCheatPanel", "devtools/CheatPanel"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
@@ -218,6 +218,17 @@ public class ArchitectureTests
             "loading/SceneReference", "loading/ILocalizationSystem",
             "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
             "devtools/BaseCheatPanel", "devtools/ICheatPanelDrawable", "ui/IPresenter`1",
+        ]),
+
+        // A counted-item reward that cannot be received goes to the inbox as a rewards message (the social
+        // subsystem's contract); timed effects report their grants and ends as analytics events; the effects drawer
+        // is a drawer of the developer panel.
+        new("economy",
+        [
+            "social/IMessageSystem", "social/RewardsMessageBase", "social/RewardsMessage", "social/AskRewardsMessage",
+            "social/SendRewardsMessageAsset", "social/AskRewardsMessageAsset",
+            "analytics/BaseCustomEvent", "analytics/IAnalyticsEvent", "analytics/IAnalyticsSystem",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.

@@ -15,7 +15,7 @@ namespace Halvern.App;
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
 /// pause, time and low-memory services, the save manager and the project's save group with the play-time and
-/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system, and the developer panel's counted-item rows (the
+/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system, and the effects and the rewards, and the developer panel's counted-item rows and effects drawer (the
 /// global scene's, until that scene has its own context). It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
@@ -58,6 +58,17 @@ public static class ProjectContextTemplate
             assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
         inventory.Add<LivesUpdateSystem>();
         inventory.Child("Restorables").Add<RestorableContainer>();
-        root.Child("DevTools").Add<CheatPanel>();
+        var effects = inventory.Child("Effects");
+        effects.Add<EffectsInstanceContainer>();
+        effects.Add<EffectsSystem>();
+        effects.Add<TimeLimitedEffectsSystem>();
+        effects.Add<ManualEffectSystem>();
+        var rewards = inventory.Child("Rewards");
+        rewards.Add<RewardInstanceContainer>();
+        var keys = assets.Load<RewardKeyTable>(InventoryBindings.RewardKeysId);
+        rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
+        var devTools = root.Child("DevTools");
+        devTools.Add<CheatPanel>();
+        devTools.Child("Effects").Add<EffectsCheatDrawer>();
     }
 }

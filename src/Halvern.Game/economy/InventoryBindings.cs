@@ -10,12 +10,23 @@ namespace Halvern.Inventory;
 /// <see cref="CountedItemsId"/> (each queued for injection, when it registers with the global save group), the items
 /// "Stars", "Moves", "Money" and "Tickets" by id, the lives as <see cref="Lives"/> and as the item "Lives", one
 /// <see cref="CountedItemSynchronizer"/> as the synchronizer and the key synchronizer of counted items, then the
-/// analytics sender, the resource tracker, the lives' update system and the restorable container found in the scene. The global save group is
+/// analytics sender, the resource tracker, the lives' update system and the restorable container found in the scene, then
+/// the effects and the rewards. The global save group is
 /// bound under <see cref="CountedItem.SaveGroupId"/>: the first <see cref="SaveGroup"/> of group Global below the roots.
 /// </summary>
 public static class InventoryBindings
 {
     public const string CountedItemsId = "items/CountedItems";
+
+    public const string EffectsId = "effects/Effects";
+
+    public const string InfiniteMovesEffectId = "InfiniteMovesEffect";
+
+    public const string RewardKeysId = "rewards/RewardKeys";
+
+    public const string SendRewardsMessageId = "messages/SendRewardsMessage";
+
+    public const string AskRewardsMessageId = "messages/AskRewardsMessage";
 
     public static void Install(Context context)
     {
@@ -47,6 +58,44 @@ public static class InventoryBindings
         context.BindSceneComponent<ResourceAnalyticsTracker>();
         context.BindSceneComponent<LivesUpdateSystem>();
         context.BindSceneComponent<RestorableContainer>();
+        InstallEffects(context);
+        InstallRewards(context);
+    }
+
+    /// <summary>
+    /// The effects: the <see cref="EffectsContainer"/> of <see cref="EffectsId"/>, the instance container, the effects
+    /// system (also as <see cref="IEffectsSystem"/>), the time-limited and the manual effects systems found in the
+    /// scene, one <see cref="EffectsSynchronizer"/>, and the moves' infinity effect under <see cref="InfiniteMovesEffectId"/>.
+    /// </summary>
+    private static void InstallEffects(Context context)
+    {
+        var effects = context.Engine.Assets.Load<EffectsContainer>(EffectsId);
+        if (effects is null) context.Engine.Log.Error($"[Inventory] No effects container '{EffectsId}'.");
+        effects ??= new EffectsContainer();
+        context.BindInstance(effects);
+        context.BindSceneComponent<EffectsInstanceContainer>();
+        context.BindSceneComponent<EffectsSystem>();
+        context.BindFromResolve<IEffectsSystem, EffectsSystem>();
+        context.BindSceneComponent<TimeLimitedEffectsSystem>();
+        var synchronizer = new EffectsSynchronizer();
+        context.BindInstance<ISynchronizer<BaseEffect?>>(synchronizer);
+        context.QueueForInject(synchronizer);
+        context.BindSceneComponent<ManualEffectSystem>();
+        if (effects.Find(InfiniteMovesEffectId) is { } infiniteMoves) context.BindInstance(infiniteMoves, InfiniteMovesEffectId);
+        else context.Engine.Log.Error($"[Inventory] No effect '{InfiniteMovesEffectId}' in '{EffectsId}'.");
+    }
+
+    /// <summary>
+    /// The rewards: the shared instance container, the reward factory of saves and messages (its keys from
+    /// <see cref="RewardKeysId"/>, set by the scene's template) and the texts of the messages that store rewards.
+    /// </summary>
+    private static void InstallRewards(Context context)
+    {
+        context.BindSceneComponent<RewardInstanceContainer>();
+        context.BindSceneComponent<ISynchronizationFactory<Reward.Instance>>();
+        var assets = context.Engine.Assets;
+        if (assets.Load<Halvern.Social.SendRewardsMessageAsset>(SendRewardsMessageId) is { } send) context.BindInstance(send);
+        if (assets.Load<Halvern.Social.AskRewardsMessageAsset>(AskRewardsMessageId) is { } ask) context.BindInstance(ask);
     }
 
     private static CountedItem? Find(List<CountedItem> items, string id)

@@ -91,6 +91,9 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'items/");
             host.Log.Expect(LogLevel.Error, "'analytics/RewardReceivedTypes'");
             host.Log.Expect(LogLevel.Error, "[Inventory] No ");
+            host.Log.Expect(LogLevel.Error, "'effects/Effects'");
+            host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");
+            host.Log.Expect(LogLevel.Error, "'messages/");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

@@ -25,7 +25,7 @@ public class CountedItemCheatRowsTests : IDisposable
         gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
         world.Host.Step();
-        var labels = world.Host.Engine.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label).Skip(1).Take(3);
+        var labels = world.Host.Engine.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label).SkipWhile(l => l != "+100").Take(3);
         Assert.Equal(["+100", "-100", CountedItemCheatDrawer.UnlockedLabel], labels);
 
         world.Host.Engine.DebugGui.Press("+100");

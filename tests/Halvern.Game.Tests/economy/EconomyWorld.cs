@@ -22,7 +22,8 @@ namespace Halvern.Game.Tests.economy;
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
 /// (its root given) before the game boots; <c>project</c> adds to the project's template and
-/// <c>bind</c> to its bindings.
+/// <c>bind</c> to its bindings; with <c>realEffects</c> the project's own effects system serves the items. The inbox and
+/// the analytics system are recording fakes; <c>developmentBuild</c> draws the developer panels.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
 {
@@ -62,18 +63,18 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
         if (infiniteLives) MakeLivesInfinite(content!);
         editContent?.Invoke(content!);
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock });
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"] });
         host.App.Version = "1.0.0";
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind };
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -150,8 +151,12 @@ internal sealed class EconomyWorld : IDisposable
             """{ "$type": "PointOfferSettings", "_popupScene": "Assets/Scenes/Popups/InfiniteLivesOffer.scene", "_effect": "effects/InfiniteLivesOffer" }""");
         File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteLivesOffer.json"), """{ "$type": "TestEffect", "_id": "InfiniteLivesOfferEffect" }""");
         AddItem(root, "TestEnergy", """{ "$type": "CountedItem", "_id": "TestEnergy", "_startCount": 5, "_maxCount": 5, "_isLockedInitially": false }""");
+        // The content's lives already name "effects/InfiniteLives", which this world replaces by the test effect.
         var lives = Path.Combine(root, "defs", "items", "Lives.json");
-        File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
+        if (!File.ReadAllText(lives).Contains("\"effects/InfiniteLives\"", StringComparison.Ordinal))
+        {
+            File.WriteAllText(lives, File.ReadAllText(lives).Replace("\"_restoreCount\"", "\"_infiniteItemEffect\": \"effects/InfiniteLives\",\n  \"_restoreCount\""));
+        }
     }
 
     internal sealed class WorldFakes
@@ -167,6 +172,13 @@ internal sealed class EconomyWorld : IDisposable
         public FakeEffectsSystem Effects { get; } = new();
 
         public Halvern.Game.Tests.match.levels.FakeAttemptIdContainer Attempts { get; } = new();
+
+        public Halvern.Game.Tests.social.FakeMessageSystem Messages { get; } = new();
+
+        public RecordingAnalyticsSystem Events { get; } = new();
+
+        /// <summary>False leaves the project's own effects system in place of <see cref="Effects"/>.</summary>
+        public bool BindsEffects { get; init; } = true;
 
         /// <summary>False leaves the project's own attempt-id binding in place.</summary>
         public bool BindsAttempts { get; init; } = true;
@@ -200,7 +212,9 @@ internal sealed class EconomyWorld : IDisposable
             context.BindInstance<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics);
             context.BindInstance<ILocalizationSystem>(fakes.Localization);
             context.BindInstance<INotificationsSystem>(fakes.Notifications);
-            context.BindInstance<IEffectsSystem>(fakes.Effects);
+            if (fakes.BindsEffects) context.BindInstance<IEffectsSystem>(fakes.Effects);
+            context.BindInstance<Halvern.Social.IMessageSystem>(fakes.Messages);
+            context.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events);
             if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
             // The statistics record belongs to the core scene; here it saves with the project group.
             context.BindNewInstance<Halvern.Framework.Statistics>();

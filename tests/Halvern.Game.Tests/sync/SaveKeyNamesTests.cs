@@ -12,7 +12,10 @@ namespace Halvern.Game.Tests.sync;
 /// </summary>
 public class SaveKeyNamesTests
 {
-    /// <summary>"type asset-name save-id": counted items save under their id and are referenced by their asset name.</summary>
+    /// <summary>
+    /// "type asset-name save-id": counted items save under their id and are referenced by their asset name; effects
+    /// are referenced by their id; saved and sent rewards are named by the keys of the reward key table.
+    /// </summary>
     private static readonly string[] Expected =
     [
         "CountedItem BoxGlove BoxGlove",
@@ -25,7 +28,16 @@ public class SaveKeyNamesTests
         "CountedItem Stars Stars",
         "CountedItem Tickets Tickets",
         "CountedItem TwoBombs TwoBombs",
+        "Effect InfiniteHammer InfiniteHammerEffect",
+        "Effect InfiniteLives InfiniteLivesEffect",
+        "Effect InfiniteMoves InfiniteMovesEffect",
+        "FreeUsageEffect FreeHammer FreeHammerEffect",
         "Lives Lives Lives",
+        "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
+        "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",
+        "RewardKey CountedItemPercentCapacityReward CountedItemPercentCapacityReward.Instance",
+        "RewardKey EffectReward EffectReward.Instance",
+        "RewardKey ManualEffectReward ManualEffectReward.Instance",
     ];
 
     [Fact]
@@ -36,7 +48,18 @@ public class SaveKeyNamesTests
         var names = new List<string>();
         foreach (var id in host.Engine.Assets.ListDefinitions())
         {
-            if (host.Engine.Assets.Load<DataAsset>(id) is CountedItem item) names.Add($"{item.GetType().Name} {item.Name} {item.ItemId}");
+            switch (host.Engine.Assets.Load<DataAsset>(id))
+            {
+                case CountedItem item:
+                    names.Add($"{item.GetType().Name} {item.Name} {item.ItemId}");
+                    break;
+                case BaseEffect effect:
+                    names.Add($"{effect.GetType().Name} {effect.Name} {effect.EffectId}");
+                    break;
+                case RewardKeyTable table:
+                    foreach (var (key, type) in table.Keys) names.Add($"RewardKey {key} {type.SerializedType}");
+                    break;
+            }
         }
 
         Assert.Equal(Expected, names.Order(StringComparer.Ordinal));
