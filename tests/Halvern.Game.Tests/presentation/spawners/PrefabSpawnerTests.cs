@@ -61,6 +61,20 @@ public class PrefabSpawnerTests
         Assert.Equal(2, Disposals(world));
     }
 
+    // A closing scene both disposes the spawner's lifetime share and disables it: the instance still goes once, quietly.
+    [Fact]
+    public void AHeldSpawnOnEnableInstanceGoesOnceWithItsClosingScene()
+    {
+        var (world, scene, spawner) = Build(s => s.Mode = PrefabSpawner.SpawnMode.SpawnOnEnable);
+        using var _ = world;
+        var instance = spawner.Instance!;
+
+        world.Close(scene);
+
+        Assert.True(instance.IsDestroyed);
+        Assert.Equal(1, Disposals(world));
+    }
+
     [Fact]
     public void SpawnOnInitSpawnsOnceAtInitKeepsItThroughDisablesAndDisposesItWithTheSpawner()
     {
