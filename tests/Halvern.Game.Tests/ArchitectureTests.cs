@@ -159,6 +159,10 @@ public class ArchitectureTests
             "location/IDecorationSkin", "location/DecorationSkinType", "economy/ICountedItemFixedRewardInstance",
         ]),
 
+        // Conditional views join their conditions with the activity controller's operand (as the framework's conditions
+        // do), and a view shown from a level on reads the main level pack's progress through its contract.
+        new("presentation", ["ui/ActivityController.ConditionsOperand", "match/levels/ISingleLevelPackController"]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",

@@ -5,7 +5,8 @@ using Halvern.Engine.Objects;
 namespace Halvern.Engine.Routines;
 
 /// <summary>
-/// Calls a component's parameterless method by name after a delay in scaled seconds. A call never runs inside the call
+/// Calls a component's parameterless method by name after a delay in scaled seconds, due in the first frame whose time
+/// reaches the delay at its float precision (as <see cref="Wait.Seconds"/>). A call never runs inside the call
 /// that scheduled it; due calls run in the delayed-call phase; they die with their object, like routines.
 /// </summary>
 public sealed class DelayedCalls
@@ -15,11 +16,12 @@ public sealed class DelayedCalls
     private readonly List<Call> _calls = new(16);
     private int _pass;
 
-    private sealed class Call(Component host, string method, double due, int pass)
+    private sealed class Call(Component host, string method, double start, float delay, int pass)
     {
         public readonly Component Host = host;
         public readonly string Method = method;
-        public readonly double Due = due;
+        public readonly double Start = start;
+        public readonly float Delay = delay;
         public readonly int Pass = pass;
         public bool Dead;
     }
@@ -33,7 +35,7 @@ public sealed class DelayedCalls
             _engine.Log.Warning($"[Engine] Call '{method}' cannot be scheduled: '{host.Owner.Name}' is inactive.", host);
             return;
         }
-        _calls.Add(new Call(host, method, _engine.Time.Elapsed + Math.Max(0f, delay), _pass));
+        _calls.Add(new Call(host, method, _engine.Time.Elapsed, Math.Max(0f, delay), _pass));
     }
 
     internal void Cancel(Component host, string method)
@@ -64,12 +66,12 @@ public sealed class DelayedCalls
     internal void RunDue()
     {
         _pass++;
-        var now = _engine.Time.Elapsed + 1e-9;
+        var now = _engine.Time.Elapsed;
         var n = _calls.Count;
         for (var i = 0; i < n; i++)
         {
             var c = _calls[i];
-            if (c.Dead || c.Pass >= _pass || c.Due > now) continue;
+            if (c.Dead || c.Pass >= _pass || !Interval.IsReached(now - c.Start, c.Delay)) continue;
             c.Dead = true;
             if (c.Host.IsDestroyed || !c.Host.Owner.IsLive) continue;
             var method = Methods.GetOrAdd((c.Host.GetType(), c.Method), static key =>

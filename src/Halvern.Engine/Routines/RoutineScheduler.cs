@@ -13,7 +13,6 @@ public sealed class RoutineScheduler
     private int _fixedPass;
     private int _endPass;
     private bool _hasFinished;
-    private const double TimeTolerance = 1e-9;
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -108,9 +107,9 @@ public sealed class RoutineScheduler
             case Routine.WaitKind.NextFrame:
                 return frame > r.WaitFrame;
             case Routine.WaitKind.Seconds:
-                return frame > r.WaitFrame && _engine.Time.Elapsed - r.WaitStart + TimeTolerance >= r.WaitSpan;
+                return frame > r.WaitFrame && Interval.IsReached(_engine.Time.Elapsed - r.WaitStart, r.WaitSpan);
             case Routine.WaitKind.RealSeconds:
-                return frame > r.WaitFrame && _engine.Time.UnscaledElapsed - r.WaitStart + TimeTolerance >= r.WaitSpan;
+                return frame > r.WaitFrame && Interval.IsReached(_engine.Time.UnscaledElapsed - r.WaitStart, r.WaitSpan);
             case Routine.WaitKind.Condition:
                 if (r.WaitFrame >= _pass) return false;
                 if (!r.Condition!.StillWaiting) return true;
@@ -202,7 +201,7 @@ public sealed class RoutineScheduler
                 r.Kind = Routine.WaitKind.FixedStep;
                 r.WaitFrame = _fixedPass;
                 return true;
-            case Wait.SecondsWait s:
+            case SecondsWait s:
                 r.WaitFrame = time.FrameUnchecked;
                 if (s.Span <= 0f)
                 {

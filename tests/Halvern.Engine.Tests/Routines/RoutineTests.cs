@@ -68,6 +68,43 @@ public class RoutineTests
         Assert.Equal(expectedFrame, h.ResumedFrame);
     }
 
+    // Intervals are floats and the clock is a double sum of 1/60 s frames: 0.2f lies 3e-9 above 12 frames' time and
+    // 0.3f 1.2e-8 above 18 frames', so each wait is due on the frame whose time equals the interval to float precision.
+    public static TheoryData<string, float, int, int> SixtyHertzIntervals => new()
+    {
+        { "seconds", 0.1f, 0, 6 },
+        { "seconds", 0.2f, 0, 12 },
+        { "seconds", 0.3f, 0, 18 },
+        { "seconds", 0.5f, 0, 30 },
+        { "seconds", 0.3f, 7, 18 },
+        { "real-seconds", 0.1f, 0, 6 },
+        { "real-seconds", 0.2f, 0, 12 },
+        { "real-seconds", 0.3f, 0, 18 },
+        { "real-seconds", 0.5f, 0, 30 },
+        { "call-later", 0.1f, 0, 6 },
+        { "call-later", 0.2f, 0, 12 },
+        { "call-later", 0.3f, 0, 18 },
+        { "call-later", 0.5f, 0, 30 },
+        { "call-later", 0.2f, 7, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SixtyHertzIntervals))]
+    public void AnIntervalAtSixtyHertzIsDueOnTheFrameItsTimeIsReached(string kind, float seconds, int framesBefore, int framesAfterStart)
+    {
+        using var host = HeadlessHost.Create();
+        host.Step(framesBefore, 1 / 60.0);
+        var start = host.Engine.Time.Frame;
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        var c = h.Owner.Add<Caller>();
+        int? calledFrame = null;
+        c.Called = () => calledFrame = host.Engine.Time.Frame;
+        if (kind == "call-later") c.CallLater(nameof(Caller.Ping), seconds);
+        else h.StartRoutine(h.WaitFor(kind == "seconds" ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds)));
+        host.Step(framesAfterStart + 3, 1 / 60.0);
+        Assert.Equal(start + framesAfterStart, kind == "call-later" ? calledFrame : h.ResumedFrame);
+    }
+
     [Fact]
     public void FirstStepRunsSynchronouslyInsideStart()
     {
@@ -177,7 +214,12 @@ public class RoutineTests
     private sealed class Caller : Component
     {
         public int Pings;
-        public void Ping() => Pings++;
+        public Action? Called;
+        public void Ping()
+        {
+            Pings++;
+            Called?.Invoke();
+        }
     }
 
     [Fact]

@@ -62,25 +62,25 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
 
     /// <summary>The typed form: the template is the component's object; returns the copy's component of type T.</summary>
     public T Instantiate<T>(T prefabComponent, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Transform? parent, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, parent, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), parent, isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Transform? parent, bool instantiateInWorldSpace, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, parent, instantiateInWorldSpace, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), parent, instantiateInWorldSpace, isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Vector3 position, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, position, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), position, isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Vector3 position, Quaternion rotation, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, position, rotation, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), position, rotation, isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Vector3 position, Transform? parent, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => Instantiate(c.Owner, position, parent, isAutoDisposable));
+        Typed(prefabComponent, Instantiate(TemplateOf(prefabComponent), position, parent, isAutoDisposable));
 
     public T Instantiate<T>(T prefabComponent, Vector3 position, Quaternion rotation, Transform? parent, bool isAutoDisposable) where T : Component =>
-        Typed(prefabComponent, c => PoolOrCreate(c.Owner, position, rotation, parent, true, isAutoDisposable));
+        Typed(prefabComponent, PoolOrCreate(TemplateOf(prefabComponent), position, rotation, parent, true, isAutoDisposable));
 
     /// <summary>
     /// Duplicates a live object in its current state under the default parent at the source's world placement. The
@@ -97,7 +97,7 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
     }
 
     public T CloneGameObject<T>(T prefabComponent) where T : Component =>
-        Typed(prefabComponent, c => CloneGameObject(c.Owner));
+        Typed(prefabComponent, CloneGameObject(TemplateOf(prefabComponent)));
 
     /// <summary>Constructs, injects and initialises a plain object; it joins no lifetime group.</summary>
     public T InstantiateObject<T>() where T : class, new() => InstantiateObject(new T());
@@ -292,12 +292,15 @@ public sealed class Instantiator : IInjectable, IInstantiatorPoolApi
 
     private static Quaternion TemplateRotation(SceneObject? template) => template?.Transform.Rotation ?? Quaternion.Identity;
 
-    private static T Typed<T>(T? prefabComponent, Func<T, SceneObject> create) where T : Component
+    // The typed forms are called for every pooled copy, so they take the template and the copy directly (no closure).
+    private static SceneObject TemplateOf<T>(T? prefabComponent) where T : Component
     {
         ArgumentNullException.ThrowIfNull(prefabComponent);
-        var copy = create(prefabComponent);
-        return copy.Get<T>() ?? throw new InvalidOperationException("[IoC] The copy of " + prefabComponent.Owner.Name + " has no " + typeof(T).Name);
+        return prefabComponent.Owner;
     }
+
+    private static T Typed<T>(T prefabComponent, SceneObject copy) where T : Component =>
+        copy.Get<T>() ?? throw new InvalidOperationException("[IoC] The copy of " + prefabComponent.Owner.Name + " has no " + typeof(T).Name);
 
     private static InvalidOperationException NotInjected() => new("[IoC] Instantiator is used before injection");
 }

@@ -54,7 +54,6 @@ public sealed class GroupMotionAnimator : BaseBehaviour, IInjectable, IDisposabl
     private Routine? _launchElementsRoutine;
     private bool _forceSpawn;
     private SecondsWait? _wait;
-    private SecondsWait? _finishWait;
     private Action<MovementSequence>? _onElementFinished;
     private Action<MovementSequence, float>? _onElementUpdated;
 
@@ -276,17 +275,24 @@ public sealed class GroupMotionAnimator : BaseBehaviour, IInjectable, IDisposabl
 
     private IEnumerator LaunchElements()
     {
-        _wait ??= new SecondsWait(Engine);
         CreateElements();
-        if (_flySequenceDelay) yield return _wait.Start(_flySequenceDelayTime);
+        if (_flySequenceDelay) yield return WaitSeconds(_flySequenceDelayTime);
         _coinsAmountText?.TurnOn(true);
         _coinAppearSoundFeedback?.Play();
         for (var i = 0; i < _elementsAmount; i++)
         {
             Launch(i);
-            yield return _wait.Start(_forceSpawn ? _elemetLaunchInterval * _forceTimeFactor : _elemetLaunchInterval);
+            yield return WaitSeconds(_forceSpawn ? _elemetLaunchInterval * _forceTimeFactor : _elemetLaunchInterval);
         }
         _launchElementsRoutine = null;
+    }
+
+    // One wait object serves every launch of every play: a group of 400 would otherwise allocate 400 waits.
+    private SecondsWait WaitSeconds(float seconds)
+    {
+        _wait ??= new SecondsWait(0f);
+        _wait.Span = seconds;
+        return _wait;
     }
 
     private void CreateElements()
@@ -407,18 +413,11 @@ public sealed class GroupMotionAnimator : BaseBehaviour, IInjectable, IDisposabl
         AnElementReached?.Invoke();
         if (_movingElementsCount > 0) return;
         LastElementFinished?.Invoke();
-        if (_useFinishDelay) StartRoutine(RaiseMotionFinishedLater());
+        if (_useFinishDelay) CallLater(nameof(RaiseMotionFinished), _finishDelayTime);
         else MotionFinished?.Invoke();
     }
 
-    // A routine rather than a delayed call: the wait compares float seconds to float precision, so 0.3 s after an
-    // arrival is the frame 0.3 s later, not the one after it.
-    private IEnumerator RaiseMotionFinishedLater()
-    {
-        _finishWait ??= new SecondsWait(Engine);
-        yield return _finishWait.Start(_finishDelayTime);
-        MotionFinished?.Invoke();
-    }
+    private void RaiseMotionFinished() => MotionFinished?.Invoke();
 
     private void ForceElementsInFlight()
     {
