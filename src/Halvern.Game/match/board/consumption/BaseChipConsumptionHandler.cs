@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
@@ -20,7 +21,7 @@ namespace Halvern.Match;
 public abstract class BaseChipConsumptionHandler : BaseBehaviour, IChipConsumptionHandler, IInjectable, ILevelComponentSynchronizable
 {
     private readonly HashSet<ChipComponent> _scheduledConsumingChips = new();
-    private int _chipsToFill = 1;
+    [Setting] private int _chipsToFill = 1;
     private ChipConsumptionDispatcher? _consumptionDispatcher;
     private int _innerFillValue;
     private int _innerPredictedFillValue;
