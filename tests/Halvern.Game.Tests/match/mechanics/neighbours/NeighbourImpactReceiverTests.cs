@@ -218,6 +218,33 @@ public class NeighbourImpactReceiverTests
     }
 
     [Fact]
+    public void ANonChipReceiverOnACellTakesOneSelfImpactPerGroupAndCancelsWithTheGroup()
+    {
+        using var world = Open(null, Rows);
+        var box = Land(world, 1, 1, "box");
+        box.HealthController.Value = 3;
+        var match = world.ImpactType("Match");
+        var explosion = world.ImpactType("Explosion");
+        world.Host.Engine.Templates.Register("test/cell-receiver", t => t.Root.Add<NonChipNeighbourImpactReceiver>(r =>
+        {
+            r.ImpactType = explosion;
+            r.SetAllowedImpactTypes([match]);
+        }));
+        var receiver = world.Instantiator.Instantiate(world.Host.Engine.Templates.Get("test/cell-receiver")!, world.Cell(1, 1).Transform, isAutoDisposable: true)
+            .Get<NonChipNeighbourImpactReceiver>()!;
+        Assert.Same(world.Cell(1, 1), receiver.Cell);
+
+        PerformAll(world.Matches.ScheduleImpact([P(0, 1), P(1, 0)]));
+        var cancelled = world.Matches.ScheduleImpact([P(1, 2)]);
+        Assert.Single(receiver.ScheduledImpacts);
+        cancelled[0].Cancel();
+
+        Assert.Equal(2, box.Health);
+        Assert.Empty(receiver.ScheduledImpacts);
+        Assert.Empty(world.Cell(1, 1).ScheduledImpacts);
+    }
+
+    [Fact]
     public void OnceTheLastReceiverHasLeftClosingAGroupSignsNoCell()
     {
         using var world = Open(null, Rows);
