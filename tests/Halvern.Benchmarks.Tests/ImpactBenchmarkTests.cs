@@ -38,4 +38,22 @@ public class ImpactBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void AGroupNextToAGroupReceiverHitsTheBlockerOnce()
+    {
+        var bench = new ImpactBenchmarks();
+        bench.Setup();
+        try
+        {
+            var before = bench.ReadBlockerHealth();
+            Assert.Equal(9, bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver());
+            Assert.Equal(before - 1, bench.ReadBlockerHealth());
+            Assert.InRange(SteadyState.AllocatedBytes(() => bench.ScheduleAndPerformNineCellGroupNextToAGroupReceiver()), 1, 4096);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -261,7 +261,20 @@ public class ArchitectureTests
 
         // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
         // factory's contract lives with board elements, which build on the move mechanics.
-        new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]));
+        new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]),
+
+        // The board's obstacle support stands under the subsystems that use it and reaches them through their
+        // contracts: the consumption dispatcher watches the chips the chip factory announces, a consuming object raises
+        // the move weight of the chips it will receive, a chip keeps its neighbour receiver, an explosive drives the
+        // bonus chips' explosion geometry, a producer lends its goal helper, and a multi-cell obstacle's receiver walks
+        // the obstacle's stub cells.
+        new("match/board",
+        [
+            "match/elements/IGenerationSystem", "match/mechanics/ISourceChipsMoveWeightModifier", "match/mechanics/BaseNeighbourImpactReceiver",
+            "match/bonuses/ExplosionSettings", "match/bonuses/IExplosionUtils", "match/bonuses/IScheduledExplosionData",
+            "match/goals/RequirementHelper",
+        ]),
+        new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

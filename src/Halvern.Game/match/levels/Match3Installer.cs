@@ -60,6 +60,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
         context.BindSceneComponent<ImpactSystem>();
+        context.BindSceneComponent<ChipConsumptionDispatcher>();
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
 

@@ -51,6 +51,9 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The shuffle's stand-in of this host.</summary>
     public Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem Shuffle => (Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem)Container.Resolve<Halvern.Match.Shuffle.IShuffleSystem>();
 
+    /// <summary>The explosion utilities' stand-in of this host.</summary>
+    public Halvern.Game.Tests.match.bonuses.FakeExplosionUtils Explosions => (Halvern.Game.Tests.match.bonuses.FakeExplosionUtils)Container.Resolve<Halvern.Match.Boosters.IExplosionUtils>();
+
     public Halvern.Match.Impacting.ImpactSystem Impacts => Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
 
     /// <summary>The impact type defined at "match/impacts/{name}" ("Match", "Explosion", "ChipReplace", ...).</summary>
@@ -128,6 +131,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
+        context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
     }
 }
 

@@ -14,6 +14,8 @@ using Halvern.Match.Health;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
 using Halvern.Match.Moving;
+using Halvern.Match.NeighbourImpacting;
+using Halvern.Presentation.Notifiers;
 using Halvern.Global.Synchronization;
 using Halvern.Synchronization;
 
@@ -55,6 +57,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private ChipContainerComponent? _parentContainer;
     private ChipComponent? _parentChip;
     private bool _isListeningToInnerSlot;
+    private DisposeNotifier? _disposeNotifier;
+    private bool _isDisposeNotifierLookedUp;
 
     public Instantiator? Instantiator { get; private set; }
 
@@ -151,6 +155,20 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     public bool IsChildVisible => ChildContainer?.IsContainingChipVisible ?? false;
 
+    /// <summary>The notifier on the chip object, looked up once; none when the kind's template has none.</summary>
+    public DisposeNotifier? DisposeNotifier
+    {
+        get
+        {
+            if (_isDisposeNotifierLookedUp) return _disposeNotifier;
+            _isDisposeNotifierLookedUp = true;
+            return _disposeNotifier = Get<DisposeNotifier>();
+        }
+    }
+
+    /// <summary>The neighbour impact receiver on the chip object, found at <see cref="Init"/>; none when it has none.</summary>
+    public BaseNeighbourImpactReceiver? NeighbourImpactReceiver { get; set; }
+
     public string UniqueName => "ChipComponent";
 
     public int Order => 0;
@@ -166,6 +184,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     public virtual void Init()
     {
         _fieldStabilizationSystem?.AddDestabilizer(this);
+        NeighbourImpactReceiver = Get<BaseNeighbourImpactReceiver>();
         _innerChildContainer = Get<ChipContainerComponent>();
     }
 
@@ -278,6 +297,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         if (_parentContainer is { } parent && ReferenceEquals(parent.Chip, this)) parent.Chip = null;
         _parentContainer = null;
         _parentChip = null;
+        NeighbourImpactReceiver = null;
         _innerChildContainer = null;
         if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
     }

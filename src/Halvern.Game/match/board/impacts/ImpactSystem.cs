@@ -10,6 +10,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 {
     private readonly Dictionary<CellComponent, List<IGroupImpactListener>> _listeners = new();
     private int _lastImpactId;
+    private int _listenerCount;
 
     /// <summary>Schedules one impact in a group of its own.</summary>
     public Impact ScheduleImpact(CellComponent cell, int impactValue, ImpactType type)
@@ -60,15 +61,20 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         }
 
         list.Add(listener);
+        _listenerCount++;
     }
 
-    /// <summary>Removes the first registration; an emptied list stays in the map.</summary>
+    /// <summary>Removes the first registration; an emptied list stays in the map, but counts as no listener.</summary>
     public void RemoveGroupImpactListener(IGroupImpactListener listener, CellComponent cell)
     {
-        if (_listeners.TryGetValue(cell, out var list)) list.Remove(listener);
+        if (_listeners.TryGetValue(cell, out var list) && list.Remove(listener)) _listenerCount--;
     }
 
-    public void Dispose() => _listeners.Clear();
+    public void Dispose()
+    {
+        _listeners.Clear();
+        _listenerCount = 0;
+    }
 
     private void CloseGroup(int groupId, Impact impact)
     {
@@ -82,7 +88,8 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         for (var i = first; i < impacts.Count; i++) group.Adopt(impacts[i]);
     }
 
-    private bool HasAnyGroupListener => _listeners.Count > 0;
+    /// <summary>Registrations held now: once the last receiver has left, groups sign no cell again.</summary>
+    private bool HasAnyGroupListener => _listenerCount > 0;
 
     /// <summary>A copy of the cell's listeners, so that a listener may change them while it is told; none without a list.</summary>
     private IGroupImpactListener[]? CopyListeners(CellComponent cell) =>

@@ -76,7 +76,7 @@ public static class BoardTemplates
         t.Root.Add<ChipContainerComponent>();
     }
 
-    /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status.</summary>
+    /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status, dispose notifier.</summary>
     public static void BuildChip(TemplateBuild t, string kind)
     {
         var settings = t.Engine.Assets.Load<ChipComponentSettings>("match/chips/" + kind)
@@ -87,5 +87,6 @@ public static class BoardTemplates
         t.Root.Add<ChipTagsComponent>();
         t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypeList));
         t.Root.Add<ChipStatusController>();
+        t.Root.Add<Halvern.Presentation.Notifiers.DisposeNotifier>();
     }
 }
