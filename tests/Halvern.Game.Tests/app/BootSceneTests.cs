@@ -91,6 +91,7 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'items/");
             host.Log.Expect(LogLevel.Error, "'analytics/RewardReceivedTypes'");
             host.Log.Expect(LogLevel.Error, "[Inventory] No ");
+            host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
