@@ -5,6 +5,7 @@ using Halvern.App;
 using Halvern.AssetBundles.Processes;
 using Halvern.DevTools;
 using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Platform;
 using Halvern.Framework.DI;
 using Halvern.Framework.GameEvents;
@@ -39,6 +40,15 @@ public sealed partial class AssetBundleManager : BaseBehaviour, IInjectable, IDi
 
     private static readonly Logger Log = Logger.Create().SetClassName("AssetBundleManager");
 
+    [Setting] private string _remoteStorageURL = "http://" + global::Halvern.Engine.Services.LocalWebClient.ContentServerHost;
+    [Setting] private string _packagedBundlesFolder = "packed";
+    [Setting] private string _manifestFileName = ManifestUtils.DefaultManifestFileName;
+    [Setting] private float _backgroundDownloadingDelay = 30f;
+    [Setting] private BundlesMapContainer? _bundlesMapContainer;
+    [Setting] private List<string> _groupBundlesKeys = new();
+    [Setting] private int _downloadRetryCount = 3;
+    [Setting] private int _bundlesDownloadRequestTimeout = 5;
+    [Setting] private int _manifestTimeCompareThreshold = 10;
     private readonly Dictionary<string, Bundle> _bundles = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _uncheckedBundles = new(StringComparer.Ordinal);
     private List<Variant>? _variants = new();
@@ -59,28 +69,64 @@ public sealed partial class AssetBundleManager : BaseBehaviour, IInjectable, IDi
     public event Action? BackgroundDownloadingStateChanged;
 
     /// <summary>The content server's bundle storage: files lie at URL/platform/version/file.</summary>
-    public string RemoteStorageURL { get; set; } = "http://" + global::Halvern.Engine.Services.LocalWebClient.ContentServerHost;
+    public string RemoteStorageURL
+    {
+        get => _remoteStorageURL;
+        set => _remoteStorageURL = value;
+    }
 
     /// <summary>The folder of the packaged files that holds the packed bundles and the packaged manifest.</summary>
-    public string PackagedBundlesFolder { get; set; } = "packed";
+    public string PackagedBundlesFolder
+    {
+        get => _packagedBundlesFolder;
+        set => _packagedBundlesFolder = value;
+    }
 
-    public string ManifestFileName { get; set; } = ManifestUtils.DefaultManifestFileName;
+    public string ManifestFileName
+    {
+        get => _manifestFileName;
+        set => _manifestFileName = value;
+    }
 
     /// <summary>Real seconds before background downloading starts.</summary>
-    public float BackgroundDownloadingDelay { get; set; } = 30f;
+    public float BackgroundDownloadingDelay
+    {
+        get => _backgroundDownloadingDelay;
+        set => _backgroundDownloadingDelay = value;
+    }
 
-    public BundlesMapContainer? BundlesMapContainer { get; set; }
+    public BundlesMapContainer? BundlesMapContainer
+    {
+        get => _bundlesMapContainer;
+        set => _bundlesMapContainer = value;
+    }
 
     /// <summary>Substrings of bundle names whose loads are announced in download blocks.</summary>
-    public List<string> GroupBundlesKeys { get; set; } = new();
+    public List<string> GroupBundlesKeys
+    {
+        get => _groupBundlesKeys;
+        set => _groupBundlesKeys = value;
+    }
 
-    public int DownloadRetryCount { get; set; } = 3;
+    public int DownloadRetryCount
+    {
+        get => _downloadRetryCount;
+        set => _downloadRetryCount = value;
+    }
 
     /// <summary>Seconds without a new byte that abort a bundle download or the manifest request.</summary>
-    public int BundlesDownloadRequestTimeout { get; set; } = 5;
+    public int BundlesDownloadRequestTimeout
+    {
+        get => _bundlesDownloadRequestTimeout;
+        set => _bundlesDownloadRequestTimeout = value;
+    }
 
     /// <summary>Seconds by which a server time may differ from a local manifest's and still count as the same.</summary>
-    public int ManifestTimeCompareThreshold { get; set; } = 10;
+    public int ManifestTimeCompareThreshold
+    {
+        get => _manifestTimeCompareThreshold;
+        set => _manifestTimeCompareThreshold = value;
+    }
 
     public int Order => (int)ObjectLifetimeOrder.AssetBundleManager;
 

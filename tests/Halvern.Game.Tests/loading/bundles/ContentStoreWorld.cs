@@ -181,6 +181,9 @@ internal sealed class ContentStoreWorld : IDisposable
         return text.ToString();
     }
 
+    /// <summary>Ends the run the way a player does: the quit saves the project group.</summary>
+    public void Quit() => Host.Engine.QuitAndStep(1 / 60.0);
+
     public void Dispose() => Host.Dispose();
 
     private sealed class StoreInstaller : DependencyInstaller
