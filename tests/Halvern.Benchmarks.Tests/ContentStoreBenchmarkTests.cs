@@ -12,6 +12,8 @@ public class ContentStoreBenchmarkTests
             Assert.Equal(ContentStoreBenchmarks.Bundles, bench.ReadAndVerifyManifest());
             Assert.Equal(39, bench.GetAllDependencies());
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.GetAllDependencies()));
+            Assert.Equal(1, bench.LoadBundleWithDependencies());
+            Assert.InRange(SteadyState.AllocatedBytes(() => bench.LoadBundleWithDependencies()), 1, 8 * 1024);
         }
         finally
         {

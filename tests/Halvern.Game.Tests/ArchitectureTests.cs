@@ -171,6 +171,13 @@ public class ArchitectureTests
             "location/Unlockable.State", "location/IUnlockableSystem", "location/IDecorationSkinPresenter",
         ]),
 
+        // Bundles are downloaded through the application services' request queue and wait for the internet through
+        // their internet system: contracts of the start-up subsystem, which comes later and completes them.
+        new("loading",
+        [
+            "app/IInternetSystem", "app/IWebTransfer", "app/WebRequestProcessProxy", "app/WebRequestQueue", "app/WebRequestSystem",
+        ]),
+
         // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
         // development tools paint; the project context holds the developer panel that the counted items add rows to and the effects drawer draws in.
         new("app", ["devtools/ArtBundle", "devtools/BaseCheatPanel", "devtools/CheatPanel"]),

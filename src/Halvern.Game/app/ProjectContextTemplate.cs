@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.Analytics;
+using Halvern.AssetBundles;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
@@ -23,6 +24,9 @@ public static class ProjectContextTemplate
     /// <summary>The receivings that item analytics report as rewards.</summary>
     public const string RewardResolverId = "analytics/RewardReceivedTypes";
 
+    /// <summary>The bundle map the asset-bundle manager decides by.</summary>
+    public const string BundlesMapId = "loading/BundlesMap";
+
     [TemplateBuilder(ProjectContext.ResourceName)]
     public static void Build(TemplateBuild t)
     {
@@ -41,11 +45,27 @@ public static class ProjectContextTemplate
         services.Add<TimeSystem>();
         services.Add<LowMemoryNotificationSystem>();
         services.Add<SaveManager>();
+        services.Add<WebRequestSystem>();
 
         var saves = root.Child("Saves");
         saves.Add<SaveGroup>(g => g.Group = SaveManager.Group.Project);
         saves.Child("TimeSpentTracker").Add<TimeSpentTracker>();
         saves.Child("ExitGameTimeTracker").Add<ExitGameTimeTracker>();
+        var bundles = saves.Child("AssetBundleManager");
+        var map = t.Engine.Assets.Load<BundlesMapContainer>(BundlesMapId);
+        bundles.Add<AssetBundleManager>(m =>
+        {
+            m.PackagedBundlesFolder = DevTools.ArtBundle.PackedFolder;
+            m.ManifestFileName = ManifestUtils.DefaultManifestFileName;
+            m.RemoteStorageURL = "http://" + Halvern.Engine.Services.LocalWebClient.ContentServerHost;
+            m.BackgroundDownloadingDelay = 30f;
+            m.BundlesDownloadRequestTimeout = 5;
+            m.ManifestTimeCompareThreshold = 10;
+            m.DownloadRetryCount = 3;
+            m.BundlesMapContainer = map;
+        });
+        bundles.Add<AssetBundleManagerDebugRegistrator>();
+        bundles.Add<PendingAssetBundleQuitter>();
 
         var global = root.Child("GlobalSaves");
         global.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);

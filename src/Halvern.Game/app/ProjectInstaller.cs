@@ -24,6 +24,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<LowMemoryNotificationSystem>();
 
         SaveServicesInstaller.Install(context);
+        ContentStoreBindings.Install(context);
 
         context.BindSceneComponent<TimeSpentTracker>();
         context.BindSceneComponent<ExitGameTimeTracker>();

@@ -94,6 +94,7 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'effects/Effects'");
             host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");
             host.Log.Expect(LogLevel.Error, "'messages/");
+            host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
