@@ -163,6 +163,17 @@ public class ArchitectureTests
         // do), and a view shown from a level on reads the main level pack's progress through its contract.
         new("presentation", ["ui/ActivityController.ConditionsOperand", "match/levels/ISingleLevelPackController"]),
 
+        // Bundle-backed spawners load their templates through the asset manager's counted handles and take part in the
+        // resource preloading of scenes and template objects; one also stands as the loader of a mirrored object. Those
+        // are scene loading's and the story's contracts, while the spawners are presentation helpers.
+        new("presentation",
+        [
+            "loading/IAssetManager", "loading/BundledAssetReference", "loading/BundledGameObjectRef", "loading/IAssetHandle`1",
+            "loading/IResourceHandle", "loading/IResourceLoader", "loading/IResourcePreloader", "loading/IResourceLoaderHub",
+            "loading/PreloadStage", "loading/ResourceLoaderHub", "loading/AssetHandleHolder`1", "loading/BaseAssetHandleHolder",
+            "loading/BaseDeferredResourceHandle`1", "loading/DeferredAssetHandle`1", "story/IMirrorInstanceLoader",
+        ]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",

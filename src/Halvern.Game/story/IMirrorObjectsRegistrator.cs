@@ -1,6 +1,9 @@
 namespace Halvern.Story;
 
-/// <summary>What other subsystems read of the mirror registry: a live mirror object by id, and each registration.</summary>
+/// <summary>
+/// What other subsystems use of the mirror registry: a live mirror object by id, each registration, and the loaders that
+/// can bring the object of an id into being.
+/// </summary>
 public interface IMirrorObjectsRegistrator
 {
     /// <summary>
@@ -11,4 +14,10 @@ public interface IMirrorObjectsRegistrator
 
     /// <summary>Raised each time a mirror object registers.</summary>
     event Action<MirrorObject> OnMirrorObjectRegistered;
+
+    /// <summary>Appends <paramref name="loader"/> to the loaders of <paramref name="mirrorId"/> (no check for duplicates).</summary>
+    void RegisterInstanceLoader(string mirrorId, IMirrorInstanceLoader loader);
+
+    /// <summary>Removes one occurrence of <paramref name="loader"/> from the loaders of every id.</summary>
+    void UnregisterInstanceLoader(IMirrorInstanceLoader loader);
 }

@@ -7,17 +7,22 @@ namespace Halvern.Global.Utils.ResourceLoading;
 /// <summary>
 /// Finds the loaders and preloaders below a scene object (breadth-first, not descending into nested hubs, which are
 /// run once each instead) and runs them together. The lists it collects into, like the walk's queue, are shared by all
-/// hubs and reused: a load appends behind what is there and removes only its own range, so a loader may run a nested
-/// hub's load. Main thread only.
+/// hubs of a thread and reused: a load appends behind what is there and removes only its own range, so a loader may run
+/// a nested hub's load. Each engine runs its hubs on its main thread; the lists are per thread so that engines on other
+/// threads (tests run several at once) never share them.
 /// </summary>
 public sealed class ResourceLoaderHub : IResourceLoaderHub
 {
-    private static readonly List<IResourceLoader> LoadersCache = new(5);
-    private static readonly List<IResourcePreloader> PreloadersCache = new(200);
+    [ThreadStatic] private static List<IResourceLoader>? _loadersCache;
+    [ThreadStatic] private static List<IResourcePreloader>? _preloadersCache;
 
     private readonly Component _host;
 
     public ResourceLoaderHub(Component host) => _host = host;
+
+    private static List<IResourceLoader> LoadersCache => _loadersCache ??= new List<IResourceLoader>(5);
+
+    private static List<IResourcePreloader> PreloadersCache => _preloadersCache ??= new List<IResourcePreloader>(200);
 
     public PreloadStage Stage => PreloadStage.Default;
 
