@@ -40,7 +40,8 @@ public sealed class DependencyContainer
             var list = _bindings[_typeOrder[t]];
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is BaseInitableBinding { IsLazy: false } eager && eager.Resolve() is { } made) into.Add(made);
+                // A resolve binding makes nothing: it answers with another binding's object.
+                if (list[i] is BaseInitableBinding { IsLazy: false } eager && !IsResolve(eager) && eager.Resolve() is { } made) into.Add(made);
             }
         }
     }
@@ -135,6 +136,9 @@ public sealed class DependencyContainer
             }
         }
     }
+
+    private static bool IsResolve(BaseBinding binding) =>
+        binding.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(ResolveBinding<>);
 
     private bool TryResolve(Type contractType, string? id, out object? result)
     {
