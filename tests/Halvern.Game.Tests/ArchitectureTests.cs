@@ -48,6 +48,10 @@ public class ArchitectureTests
         ["social"] = 32,
         ["app"] = 33,
         ["devtools"] = 34,
+
+        // The composition root: the installers and the templates and scenes they sit on bind the services of every
+        // subsystem, so they come after all of them.
+        ["framework/di/installers"] = 35,
     };
 
     /// <summary>
@@ -189,9 +193,8 @@ public class ArchitectureTests
             "app/IInternetSystem", "app/IWebTransfer", "app/WebRequestProcessProxy", "app/WebRequestQueue", "app/WebRequestSystem",
         ]),
 
-        // The start-up registration is the composition root: it opens the art bundle, whose fallback is the art the
-        // development tools paint; the project context holds the developer panel that the counted items add rows to and the effects drawer draws in.
-        new("app", ["devtools/ArtBundle", "devtools/BaseCheatPanel", "devtools/CheatPanel"]),
+        // The start-up registration opens the art bundle, whose fallback is the art the development tools paint.
+        new("app", ["devtools/ArtBundle"]),
 
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
@@ -352,6 +355,7 @@ public class ArchitectureTests
     [InlineData("Statistics.NetworthChangedDelegate", "framework")] // nested delegate: no method bodies
     [InlineData("ChipComponent", "match/board")] // partial class over two files of one folder
     [InlineData("BoardScene", "match/levels")]
+    [InlineData("ProjectInstaller", "framework/di/installers")] // the composition root, ranked apart from the framework
     public void TypesArePlacedInTheFolderOfTheirSource(string type, string folder)
     {
         var placed = Graph.Value.Types.Where(t => t.Name == type).ToList();

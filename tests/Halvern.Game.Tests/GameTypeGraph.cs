@@ -156,7 +156,10 @@ internal sealed class GameTypeGraph
         }
     }
 
-    /// <summary>"utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match; "" outside the game folder or at its root.</summary>
+    /// <summary>
+    /// "utils" for a file in src/Halvern.Game/utils/..., "match/board" inside match, "framework/di/installers" for the
+    /// installers; "" outside the game folder or at its root.
+    /// </summary>
     internal static string FolderOf(string documentPath)
     {
         var path = documentPath.Replace('\\', '/');
@@ -172,7 +175,13 @@ internal sealed class GameTypeGraph
             return "";
         }
 
-        return parts[0] == "match" && parts.Length >= 3 ? $"match/{parts[1]}" : parts[0];
+        if (parts[0] == "match" && parts.Length >= 3)
+        {
+            return $"match/{parts[1]}";
+        }
+
+        // The installers are the composition root inside the framework's folder: they bind every subsystem's services.
+        return parts.Length >= 4 && parts[0] == "framework" && parts[1] == "di" && parts[2] == "installers" ? "framework/di/installers" : parts[0];
     }
 
     /// <summary>The written name, nested types after a dot; a closure or state machine is named as the type whose code made it.</summary>

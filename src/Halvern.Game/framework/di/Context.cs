@@ -125,6 +125,34 @@ public abstract class Context : BaseBehaviour
         for (var i = 0; i < queued; i++) _container.Inject(_injectionQueue[i]);
         _injectionQueue.Clear();
         IsInitialized = true;
+        if (LogsStart) LogStart();
+    }
+
+    /// <summary>
+    /// Whether the start is logged with the context's id and its eager objects (the project and scene scopes, which
+    /// start once per scene; never the scopes of created objects, which start at run time).
+    /// </summary>
+    protected virtual bool LogsStart => false;
+
+    /// <summary>"[IoC] Context 'Core[0]' started; eager objects: A, B, …", the objects in the order they were made.</summary>
+    private void LogStart()
+    {
+        var eager = new List<object>();
+        Container.CopyEagerObjects(eager);
+        var names = new string[eager.Count];
+        for (var i = 0; i < eager.Count; i++) names[i] = eager[i].GetType().Name;
+        Engine.Log.Info("[IoC] Context '" + OwnId() + "' started; eager objects: " + string.Join(", ", names));
+    }
+
+    /// <summary>The id this context's own installers bound (a scene's <see cref="SceneContextId"/>), else its name.</summary>
+    private string OwnId()
+    {
+        foreach (var (_, binding) in Container.BindingsInOrder)
+        {
+            if (binding is InstanceBinding && binding.Resolve() is Halvern.DevTools.ContextId id) return id.Id;
+        }
+
+        return ToString();
     }
 
     private InvalidOperationException NotStarted() => new("[IoC] Context '" + this + "' has not started");

@@ -14,6 +14,7 @@ public sealed class DependencyContainer
 {
     private readonly Dictionary<Type, List<BaseBinding>> _bindings = new();
     private readonly List<Type> _typeOrder = new();
+    private readonly List<KeyValuePair<Type, BaseBinding>> _bindingOrder = new();
     private readonly IReadOnlyList<DependencyContainer>? _parentContexts;
     private readonly Stack<List<IInjectable>> _injectableLists = new();
 
@@ -25,11 +26,32 @@ public sealed class DependencyContainer
 
     public IReadOnlyList<DependencyContainer> Parents => _parentContexts ?? Array.Empty<DependencyContainer>();
 
+    /// <summary>Every binding with its contract type, in the order the bindings were added (the installers' order).</summary>
+    public IReadOnlyList<KeyValuePair<Type, BaseBinding>> BindingsInOrder => _bindingOrder;
+
+    /// <summary>
+    /// The objects the eager bindings hold after <see cref="InitBindings"/>, in the order they were made: types in the
+    /// order they were first bound, bindings in binding order.
+    /// </summary>
+    public void CopyEagerObjects(List<object> into)
+    {
+        for (var t = 0; t < _typeOrder.Count; t++)
+        {
+            var list = _bindings[_typeOrder[t]];
+            for (var i = 0; i < list.Count; i++)
+            {
+                // A resolve binding makes nothing: it answers with another binding's object.
+                if (list[i] is BaseInitableBinding { IsLazy: false } eager && !IsResolve(eager) && eager.Resolve() is { } made) into.Add(made);
+            }
+        }
+    }
+
     public void AddBinding(Type contractType, BaseBinding binding)
     {
         ArgumentNullException.ThrowIfNull(contractType);
         ArgumentNullException.ThrowIfNull(binding);
         GetBindingList(contractType).Add(binding);
+        _bindingOrder.Add(new KeyValuePair<Type, BaseBinding>(contractType, binding));
     }
 
     public List<BaseBinding> GetBindingList(Type contractType)
@@ -114,6 +136,9 @@ public sealed class DependencyContainer
             }
         }
     }
+
+    private static bool IsResolve(BaseBinding binding) =>
+        binding.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(ResolveBinding<>);
 
     private bool TryResolve(Type contractType, string? id, out object? result)
     {

@@ -54,6 +54,8 @@ public sealed class ProjectContext : Context
         instance.Container.Resolve<Instantiator>().DisposeGameObject(instance.Owner, isImmediate: true);
     }
 
+    protected override bool LogsStart => true;
+
     protected override void PrepareStart()
     {
         _rootObjects.Clear();

@@ -51,6 +51,8 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
         }
     }
 
+    protected override bool LogsStart => true;
+
     protected override void PrepareStart()
     {
         if (_sceneReference is null) OnSceneIniting();

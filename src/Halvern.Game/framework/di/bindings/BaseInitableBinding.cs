@@ -13,6 +13,9 @@ public abstract class BaseInitableBinding : BaseBinding, IInitable
 
     protected BaseInitableBinding(string? id, bool isLazy) : base(id) => _isLazy = isLazy;
 
+    /// <summary>True when the object is made at its first resolve rather than at <c>InitBindings</c>.</summary>
+    public bool IsLazy => _isLazy;
+
     public override object? Resolve() => _objectInstance ??= GetInstance();
 
     public void Init()

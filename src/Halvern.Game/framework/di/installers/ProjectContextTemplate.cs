@@ -1,9 +1,9 @@
 using Brookvane.Saves;
 using Halvern.Analytics;
+using Halvern.App;
 using Halvern.AssetBundles;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
-using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
@@ -11,7 +11,7 @@ using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
 
-namespace Halvern.App;
+namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the frame,

@@ -1,6 +1,6 @@
+using Halvern.App;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
-using Halvern.Framework.DI;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
@@ -8,7 +8,7 @@ using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Levels;
 
-namespace Halvern.App;
+namespace Halvern.Framework.DI;
 
 /// <summary>The bindings of the project-wide context (until the full scene installers arrive).</summary>
 public sealed class ProjectInstaller : DependencyInstaller

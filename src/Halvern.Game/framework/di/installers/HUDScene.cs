@@ -1,0 +1,22 @@
+using Halvern.Engine.Scenes;
+using Halvern.Framework.Lifetime;
+using Halvern.Loading;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>The HUD scene: a Context root with its scene context and installer, and a Main root for its widgets.</summary>
+public static class HUDScene
+{
+    public const string Path = "Assets/Scenes/HUD.scene";
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        context.Installers = [contextRoot.Add<HUDInstaller>()];
+        b.Root("Main").Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+    }
+}

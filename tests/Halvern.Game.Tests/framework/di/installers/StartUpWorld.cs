@@ -1,0 +1,30 @@
+using Halvern.App;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.framework.di.installers;
+
+/// <summary>The game started headless from its entry scene on the repository's content, through the real templates and installers.</summary>
+internal sealed class StartUpWorld : IDisposable
+{
+    private StartUpWorld(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public DependencyContainer Project => ProjectContext.GetInstance(Host.Engine).Container;
+
+    /// <param name="before">Runs after the game's registration and before the entry scene opens (expectations, edits).</param>
+    public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null)
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder });
+        GameStartup.Register(host.Engine);
+        before?.Invoke(host);
+        var op = host.Engine.Start(BootScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        host.Step();
+        return new StartUpWorld(host);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
