@@ -12,11 +12,15 @@ public abstract class BaseCheatPanel : BaseBehaviour
     public enum Category
     {
         General = 0,
+        ChipGeneration = 9,
         Pointcuts = 23,
         MemoryManagment = 34,
     }
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];
+
+    /// <summary>Whether the panel is drawn; a drawer that has done its job hides it.</summary>
+    public bool IsShown { get; set; } = true;
 
     /// <summary>The category whose drawers are drawn.</summary>
     public Category SelectedCategory { get; set; } = Category.General;
@@ -27,6 +31,8 @@ public abstract class BaseCheatPanel : BaseBehaviour
         if (_drawers.Contains((category, drawer))) return;
         _drawers.Add((category, drawer));
     }
+
+    public void Hide() => IsShown = false;
 
     /// <summary>Removes the drawer from every category.</summary>
     public void RemoveDrawer(Action<DebugGuiSystem> drawer) => _drawers.RemoveAll(d => d.Drawer == drawer);

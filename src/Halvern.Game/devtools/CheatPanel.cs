@@ -19,6 +19,7 @@ public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
 
     public void DrawDebug()
     {
+        if (!IsShown) return;
         var screen = Engine.Screen;
         Engine.DebugGui.Panel(PanelId, new FloatRect(screen.Width - PanelWidth - 8, screen.Height - 8, PanelWidth, 0), _draw);
     }

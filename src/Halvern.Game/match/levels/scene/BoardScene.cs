@@ -8,6 +8,7 @@ using Halvern.Levels;
 using Halvern.Loading;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
 using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
@@ -26,7 +27,9 @@ namespace Halvern.Match;
 /// Main root holding Board (tag systems, stabilisation, level builder, gravity) → LevelRoot → Grid and Zones, then
 /// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains and
-/// the move counting). The level is read while the scene initialises and built when it is switched on. Gravity starts
+/// the move counting). Board → Generation holds the chip factory and its rules (build stage 0, the level-start fill) and
+/// Board → VariativeChips the placeholder replacement (build stage 3); a scene built without them leaves the chip factory
+/// to whatever the parent containers bind. The level is read while the scene initialises and built when it is switched on. Gravity starts
 /// switched off; the queue's gravity activation switches it on. The queue object starts off too: scene loading
 /// collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
@@ -36,7 +39,7 @@ public static class BoardScene
     public const string DefaultRulesId = "match/rules/Match3";
     public const string MatchImpactTypeId = "match/impacts/Match";
 
-    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null)
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -55,6 +58,14 @@ public static class BoardScene
         board.Add<ImpactSystem>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
+        if (withGeneration)
+        {
+            var generation = board.Child("Generation");
+            generation.Add<GenerationSystem>();
+            generation.Add<GenerationRuleChipsPreloader>();
+            board.Child("VariativeChips").Add<PredefinedVariativeChipGenerationSystem>();
+        }
+
         var levelStart = board.Child("LevelStart");
         levelStart.TurnOn(false);
         levelStart.Add<ActorsExecutionQueueSystem>();
