@@ -60,9 +60,11 @@ internal sealed class BoardWorld : IDisposable
     public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
 
-    public static HeadlessHost CreateHost(string? content = null)
+    public static HeadlessHost CreateHost(string? content = null) => CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }));
+
+    /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
+    public static HeadlessHost CreateHost(HeadlessHost host)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root });
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);
@@ -134,6 +136,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
+        context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
     }
 }
 

@@ -127,8 +127,8 @@ public sealed partial class GenerationSystem
         var handlers = _onFieldGenerated;
         _onFieldGenerated = null;
         handlers?.Invoke();
-        if (_levelCompletionSystem is null) return;
-        _onLevelSucceeded ??= OnLevelSucceeded;
+        if (_levelCompletionSystem is null || _onLevelSucceeded is not null) return;
+        _onLevelSucceeded = OnLevelSucceeded;
         _levelCompletionSystem.AddLevelSucceededEventHandler(_onLevelSucceeded, LevelSucceededEventReceivingOrder.GenerationSystem);
     }
 

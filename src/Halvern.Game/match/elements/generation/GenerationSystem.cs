@@ -39,6 +39,7 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     private readonly OrderedEvent<ChipComponent, GenerationSource> _chipGenerated = new();
     private readonly List<BonusGeneratorComponent> _bonusGenerators = new();
     private readonly List<ChipGenerationRuleBase> _containerContentRules = new();
+    private readonly Dictionary<SceneObject, int> _templateOrigins = new(ReferenceEqualityComparer.Instance);
     private Action? _onFieldGenerated;
     private bool _isFieldGenerated;
     private bool _isFillDone;
@@ -225,10 +226,31 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
 
     private void OnLevelSucceeded() => _isMatchesReducingNeeded = true;
 
+    /// <summary>A chip of the template, remembered with the template's origin so that a written layout names it.</summary>
     private ChipComponent NewChip(SceneObject template, Vector3 position)
     {
         var instantiator = _instantiator ?? throw NotInjected();
-        return instantiator.Instantiate(template, position, isAutoDisposable: true).Get<ChipComponent>()
+        var chip = instantiator.Instantiate(template, position, isAutoDisposable: true).Get<ChipComponent>()
             ?? throw new InvalidOperationException($"Template '{template.Name}' carries no {nameof(ChipComponent)}.");
+        if (!_templateOrigins.TryGetValue(template, out var id))
+        {
+            id = _origins is null ? -1 : TryFindOrigin(template);
+            _templateOrigins.Add(template, id);
+        }
+
+        if (id >= 0) LevelBuilderOriginsFactory.RecordOrigin(chip.Owner, id);
+        return chip;
+    }
+
+    private int TryFindOrigin(SceneObject template)
+    {
+        try
+        {
+            return OriginLookup.IdOf(_origins!, Engine, template);
+        }
+        catch (InvalidOperationException)
+        {
+            return -1;
+        }
     }
 }

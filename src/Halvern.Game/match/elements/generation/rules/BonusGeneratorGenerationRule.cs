@@ -74,6 +74,9 @@ public sealed class BonusGeneratorGenerationRule : ChipGenerationRuleBase, IInit
                 _chipsGeneratedOnSteps.Add(step);
             }
 
+            // Read after the rule became active: the period is taken from the steps just read.
+            _isPeriodKnown = false;
+            if (IsLiveAndEnabled) OnEnabled();
             return;
         }
 
