@@ -75,12 +75,7 @@ public class GravityBenchmarks
         return frames;
     }
 
-    private int GeneratedCount()
-    {
-        var total = 0;
-        foreach (var generator in _world.Generators) total += generator.Generated;
-        return total;
-    }
+    private int GeneratedCount() => _world.GeneratedCount;
 
     private void Empty()
     {
