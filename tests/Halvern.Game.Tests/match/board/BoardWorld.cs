@@ -78,6 +78,8 @@ internal sealed class BoardWorld : IDisposable
             pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
             // The real controls service, for the level-start actor queue; the board's own modes go to RecordingControls.
             t.Root.Add<Halvern.Controls.GameControlsSystem>();
+            // The developer panel; the engine draws it in development builds only.
+            t.Root.Add<Halvern.DevTools.CheatPanel>();
             context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
         });
         return host;
@@ -137,6 +139,8 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
+        context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
+        context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
     }
 }
 
