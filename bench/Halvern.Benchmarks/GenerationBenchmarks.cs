@@ -62,6 +62,9 @@ public class GenerationBenchmarks
         return cell.Chip is null ? 0 : SpawnerRequests;
     }
 
+    /// <summary>A bare chip cloned from its template and disposed: what a request costs without a pool, for comparison.</summary>
+    public void OneChipClone() => _spawner.NewChip("red").DestroyChip(isSilently: true);
+
     /// <summary>One spawner request (one chip out, one made), for the allocation check.</summary>
     public void OneSpawnerRequest() => _spawner.Cell(0, 0).Chip!.DestroyChip(isSilently: false);
 }

@@ -18,7 +18,14 @@ public class GenerationBenchmarkTests(ITestOutputHelper output)
             {
                 for (var i = 0; i < 100; i++) bench.OneSpawnerRequest();
             }) / 100;
-            output.WriteLine($"{perRequest} bytes per spawner request");
+            var perClone = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 100; i++) bench.OneChipClone();
+            }) / 100;
+            output.WriteLine($"{perRequest} bytes per spawner request, {perClone} bytes per bare chip clone");
+
+            // Without object pools on the board every request clones its chip; the request adds little beyond that.
+            Assert.InRange(perRequest, 0, perClone + 1024);
         }
         finally
         {
