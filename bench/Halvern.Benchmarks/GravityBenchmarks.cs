@@ -136,12 +136,7 @@ public class GravityBenchmarks
         return true;
     }
 
-    private int GeneratedCount()
-    {
-        var total = 0;
-        foreach (var generator in _world.Generators) total += generator.Generated;
-        return total;
-    }
+    private int GeneratedCount() => _world.GeneratedCount;
 
     private void Empty()
     {
