@@ -62,6 +62,20 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) =>
         new(BoardWorld.Open(levelName, host, realGeneration: true));
 
+    /// <summary>
+    /// Switches every chip source of the board off: the level's spawners and the stand-ins. A world that only lets
+    /// chips fall (or a board whose emptied cells must stay empty) calls this once the board is full.
+    /// </summary>
+    public void StopGenerators()
+    {
+        foreach (var cell in Board.Grid.Cells)
+        {
+            if (cell.Owner.FindBelow<Halvern.Match.Generation.GeneratorComponent>(includeOff: true) is { } spawner) spawner.Enabled = false;
+        }
+
+        foreach (var generator in Generators) generator.Enabled = false;
+    }
+
     /// <summary>Chips the board's generators have made since <see cref="SetUpPlay"/>: the level's spawners, or the stand-ins.</summary>
     public int GeneratedCount => _spawnerGenerated + Generators.Sum(g => g.Generated);
 
