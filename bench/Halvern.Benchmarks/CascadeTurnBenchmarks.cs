@@ -190,12 +190,7 @@ public class CascadeTurnBenchmarks
         return count;
     }
 
-    private int GeneratedCount()
-    {
-        var total = 0;
-        foreach (var generator in _world.Generators) total += generator.Generated;
-        return total;
-    }
+    private int GeneratedCount() => _world.GeneratedCount;
 
     /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
     private void Empty()

@@ -8,7 +8,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// Refilling the authored 9×9 board: every chip taken out, then gravity and the generators refill it at 1/60 s steps
 /// until it settles. Set-up records the worst frame's model time and the bytes of the frames in which chips only fall
-/// (no chip generated or disposed). Dropping a row is falling only: on a board without generators the bottom row's
+/// (no chip generated or disposed). Dropping a row is falling only: on the filled board with its spawners off the bottom row's
 /// chips are taken out, every column falls one cell, and the same chips go back into the emptied top row.
 /// </summary>
 [MemoryDiagnoser]
@@ -46,6 +46,9 @@ public class GravityBenchmarks
         _dropWorld.AddMover();
         _dropWorld.Start();
         _dropWorld.RunUntilSettled();
+
+        // The level's spawners would refill the emptied top row: the drop world only lets chips fall.
+        _dropWorld.StopGenerators();
     }
 
     [GlobalCleanup]
@@ -136,12 +139,7 @@ public class GravityBenchmarks
         return true;
     }
 
-    private int GeneratedCount()
-    {
-        var total = 0;
-        foreach (var generator in _world.Generators) total += generator.Generated;
-        return total;
-    }
+    private int GeneratedCount() => _world.GeneratedCount;
 
     private void Empty()
     {

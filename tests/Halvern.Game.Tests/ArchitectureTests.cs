@@ -223,7 +223,18 @@ public class ArchitectureTests
             "match/view/IChipPresenter", "match/bonuses/IBoosterStrikeEvents", "match/bonuses/IHammerSystem",
             "match/bonuses/IBoxGlovesSystem", "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
         ]),
-        new("match/levels", ["match/outcome/LevelStartNotifier"]),
+        new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+
+        // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
+        // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when
+        // the reward sequence starts; a spawner places its new chip's view; the chip drawer joins the developer panel.
+        new("match/elements",
+        [
+            "match/levels/Level", "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/IRequirement",
+            "match/goals/IChipConsumptionRequirement", "match/outcome/LevelCompletionSystem",
+            "match/outcome/LevelSucceededEventReceivingOrder", "match/outcome/ILevelRewardSequence", "match/view/IGeneratedChipView",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
 
         // The cell template carries the cell's gestures: its view, whose notifications the touch controller raises,
         // and the touch controller itself; the board inputs listen to those views and hand swipes to the glove.

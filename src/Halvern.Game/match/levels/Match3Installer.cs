@@ -6,6 +6,7 @@ using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
 using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
@@ -35,6 +36,7 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipActivationId = "match/impacts/ChipActivation";
     public const string ColorChipTagsAssetId = "match/ColorChipTags";
     public const string ChipReplaceId = "match/impacts/ChipReplace";
+    public const string ChipTagViewsId = "match/ChipTagViews";
 
     /// <summary>The level to build (scene setting).</summary>
     public Level? Level;
@@ -80,5 +82,27 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
         if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
         context.BindSceneComponent<MatchSystem>();
+
+        // Chip generation: the factory (also under its contract, for the move mechanics), the placeholder replacement,
+        // the spawner icons' views, and the level-won event it counts from (the developer drawer's replacement type is bound above as "ChipReplace").
+        if (HasSceneComponent<GenerationSystem>(context))
+        {
+            context.BindSceneComponent<GenerationSystem>();
+            context.BindSceneComponent<IGenerationSystem>();
+        }
+
+        if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
+        if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
+        context.BindInstance(new LevelCompletionSystem());
+    }
+
+    private static bool HasSceneComponent<T>(Context context) where T : class
+    {
+        foreach (var root in context.RootObjects)
+        {
+            if (root.FindBelow<T>(includeOff: true) is not null) return true;
+        }
+
+        return false;
     }
 }

@@ -20,7 +20,7 @@ internal sealed class BoardWorld : IDisposable
         Host = host;
         Scene = scene;
         Context = scene.Roots[0].Get<SceneContext>()!;
-        Generation.Instantiator = Context.Instantiator;
+        if (Container.Resolve<Halvern.Match.Generation.IGenerationSystem>() is Halvern.Game.Tests.match.elements.FakeGenerationSystem fake) fake.Instantiator = Context.Instantiator;
     }
 
     public HeadlessHost Host { get; }
@@ -45,7 +45,10 @@ internal sealed class BoardWorld : IDisposable
 
     public Halvern.Match.Matching.MatchSystem Matches => Container.Resolve<Halvern.Match.Matching.MatchSystem>();
 
-    /// <summary>The chip factory's stand-in of this host.</summary>
+    /// <summary>The scene's real chip factory (a world opened with the real generation).</summary>
+    public Halvern.Match.Generation.GenerationSystem RealGeneration => Container.Resolve<Halvern.Match.Generation.GenerationSystem>();
+
+    /// <summary>The chip factory's stand-in of this host (a world opened without the real generation).</summary>
     public Halvern.Game.Tests.match.elements.FakeGenerationSystem Generation => (Halvern.Game.Tests.match.elements.FakeGenerationSystem)Container.Resolve<Halvern.Match.Generation.IGenerationSystem>();
 
     /// <summary>The shuffle's stand-in of this host.</summary>
@@ -60,9 +63,11 @@ internal sealed class BoardWorld : IDisposable
     public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
 
-    public static HeadlessHost CreateHost(string? content = null)
+    public static HeadlessHost CreateHost(string? content = null) => CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }));
+
+    /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
+    public static HeadlessHost CreateHost(HeadlessHost host)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root });
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);
@@ -76,30 +81,35 @@ internal sealed class BoardWorld : IDisposable
             pools.DisposableListPools.Add(new ContainerPoolSettings(4, 4));
             // The real controls service, for the level-start actor queue; the board's own modes go to RecordingControls.
             t.Root.Add<Halvern.Controls.GameControlsSystem>();
+            // The developer panel; the engine draws it in development builds only.
+            t.Root.Add<Halvern.DevTools.CheatPanel>();
             context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
         });
         return host;
     }
 
     /// <summary>Builds the level defined at "match/levels/{name}".</summary>
-    public static BoardWorld Open(string levelName, HeadlessHost? host = null)
+    public static BoardWorld Open(string levelName, HeadlessHost? host = null, bool realGeneration = false)
     {
         host ??= CreateHost();
         var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName)
             ?? throw new InvalidOperationException("no level " + levelName);
-        return Open(level, host);
+        return Open(level, host, realGeneration: realGeneration);
     }
 
     /// <summary>
     /// Builds the level's board scene; the match system runs <paramref name="rules"/> instead of the scene's default
-    /// rule set, and <paramref name="extend"/> adds to the scene before it starts.
+    /// rule set, and <paramref name="extend"/> adds to the scene before it starts. With <paramref name="realGeneration"/>
+    /// the scene has its own chip factory (the level-start fill, spawners' requests); otherwise the host's stand-in
+    /// makes the chips that tests ask for.
     /// </summary>
-    public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null)
+    public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null,
+        bool realGeneration = false)
     {
         host ??= CreateHost();
         var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
         {
-            BoardScene.Build(b, level, rules);
+            BoardScene.Build(b, level, rules, withGeneration: realGeneration);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);
@@ -132,6 +142,9 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
         context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
+        context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
+        context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
+        context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
     }
 }
 

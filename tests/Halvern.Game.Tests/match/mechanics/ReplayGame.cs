@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Halvern.Framework.Commands;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.mechanics.gravity;
@@ -10,12 +11,11 @@ using Halvern.Match.Swap;
 namespace Halvern.Game.Tests.match.mechanics;
 
 /// <summary>
-/// One authored level played headless in a fresh host from a given seed: the board's colour chips are taken out and
-/// refilled by the tests' fake generation and gravity until it settles (so the seed decides every colour chip; the
-/// level's obstacles stay where it put them), then swap commands go onto the
-/// match scene's command queue one at a time, each run until the board settles again. Without gravity, gravity and the
-/// generators are switched off once the board is built, so matched cells stay empty. Every swap, move and match event
-/// goes into <see cref="Events"/> in the order raised.
+/// One authored level played headless in a fresh host from a given seed: the layout's colour chips are left out, so the
+/// level's own generation fills those cells from that seed at level start (the seed decides every colour chip; the
+/// level's obstacles stay where it put them) and its spawners refill the board, then swap commands go onto the match
+/// scene's command queue one at a time, each run until the board settles again. Without gravity, gravity and the spawners are switched off once the board is built, so matched
+/// cells stay empty. Every swap, move and match event goes into <see cref="Events"/> in the order raised.
 /// </summary>
 internal sealed class ReplayGame : IDisposable
 {
@@ -55,23 +55,17 @@ internal sealed class ReplayGame : IDisposable
         var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName) ?? throw new InvalidOperationException("no level " + levelName);
         level._randomSeeds.Clear();
         level._randomSeeds.Add(seed);
+        level._levelLayout = WithoutGeneratedChips(level.LayoutText ?? throw new InvalidOperationException("no layout in " + levelName));
         var world = GravityWorld.OpenLevel(levelName, host);
         try
         {
-            foreach (var cell in world.Board.Grid.Cells)
-            {
-                if (cell.Chip is not { } chip || !FakeGenerator.Kinds.Contains(chip.Settings.Name.Split('/')[^1])) continue;
-                cell.Chip = null;
-                world.Board.Instantiator.DisposeGameObject(chip.Owner);
-            }
-
             world.SetUpPlay();
             world.Start();
             world.RunUntilSettled();
             if (!hasGravity)
             {
                 world.Gravity.Enabled = false;
-                foreach (var generator in world.Generators) generator.Enabled = false;
+                world.StopGenerators();
             }
 
             return new ReplayGame(world, hasGravity);
@@ -111,6 +105,36 @@ internal sealed class ReplayGame : IDisposable
         World.Board.Stabilization.IsFieldStable && (World.Mover?.ActiveMoves ?? 0) == 0 && (!HasGravity || World.IsSettled);
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>
+    /// The layout without the chips its generation rules make (the origins their weights name), so the fill makes them
+    /// instead; a cell that also holds another chip keeps its chips as authored.
+    /// </summary>
+    private static string WithoutGeneratedChips(string layout)
+    {
+        var root = JsonNode.Parse(layout)!.AsObject();
+        var generated = new HashSet<int>();
+        foreach (var rule in root["GenerationSystem"]?["rules"]?.AsArray() ?? [])
+        {
+            foreach (var item in rule?["Object"]?["ChipRule"]?["Object"]?["chipWeights"]?["Items"]?.AsArray() ?? [])
+            {
+                generated.Add(item!["OriginId"]!.GetValue<int>());
+            }
+        }
+
+        var roots = root["GridSystem"]!["SynchronizableRoots"]!.AsArray();
+        var chips = roots.Select(r => (Root: r!, Position: ChipPosition(r!))).Where(c => c.Position is not null).ToList();
+        var authored = chips.Where(c => !generated.Contains(c.Root["Factory"]!.GetValue<int>())).Select(c => c.Position).ToHashSet();
+        foreach (var (chip, position) in chips)
+        {
+            if (generated.Contains(chip["Factory"]!.GetValue<int>()) && !authored.Contains(position)) roots.Remove(chip);
+        }
+
+        return root.ToJsonString();
+    }
+
+    private static (int X, int Y)? ChipPosition(JsonNode root) =>
+        root["Object"]?["children"]?["ChipComponent_0"]?["cellGridPosition"] is { } at ? (at["x"]!.GetValue<int>(), at["y"]!.GetValue<int>()) : null;
 
     private void CountDiagonalMoves()
     {

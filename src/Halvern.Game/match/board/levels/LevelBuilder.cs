@@ -36,7 +36,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     public int Order => (int)ObjectLifetimeOrder.LevelBuild;
 
-    public IReadOnlyCollection<ILevelBuildStage> Stages => (IReadOnlyCollection<ILevelBuildStage>)_buildStages.Values;
+    public IReadOnlyCollection<ILevelBuildStage> Stages => new System.Collections.ObjectModel.ReadOnlyCollection<ILevelBuildStage>(_buildStages.Values);
 
     public void InjectDependencies(DependencyContainer container)
     {

@@ -6,6 +6,20 @@ namespace Halvern.Match.Levels.Building;
 
 public sealed partial class LevelBuilderOriginsFactory
 {
+    // The origin each board object was made from, so that a written layout names it again and reads back.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> RecordedOrigins = new();
+
+    /// <summary>Remembers the origin an object was made from (the layout's placed objects, generated chips).</summary>
+    public static void RecordOrigin(SceneObject obj, int id) => RecordedOrigins.AddOrUpdate(obj, id);
+
+    public static bool TryGetRecordedOrigin(SceneObject obj, out int id)
+    {
+        id = OriginIdDefaultValue;
+        if (!RecordedOrigins.TryGetValue(obj, out var boxed)) return false;
+        id = (int)boxed;
+        return true;
+    }
+
     /// <summary>
     /// Makes the placed objects of one synchronisation pass: a "Factory" value names the origin to instantiate under
     /// the parent. A null value is an empty slot; an unknown id is logged and leaves the slot empty.
@@ -13,6 +27,7 @@ public sealed partial class LevelBuilderOriginsFactory
     public sealed class Instance<T> : ISynchronizationFactory<T>, ISynchronizer<T>, IInjectable
         where T : Component
     {
+
         private readonly SceneObject _parent;
         private readonly Func<SceneObject?, bool>? _initializeElement;
         private Instantiator? _instantiator;
@@ -30,7 +45,8 @@ public sealed partial class LevelBuilderOriginsFactory
             _originsFactoryInjected = container.Resolve<LevelBuilderOriginsFactory>();
         }
 
-        public Node Serialize(T obj) => new NullNode();
+        /// <summary>The origin id the object was made from; JSON null for an object no layout placed.</summary>
+        public Node Serialize(T obj) => obj is not null && TryGetRecordedOrigin(obj.Owner, out var id) ? new ValueNode<int>(id) : new NullNode();
 
         public T Deserialize(Node factoryNode) => DeserializeOrNull(factoryNode)!;
 
@@ -62,6 +78,7 @@ public sealed partial class LevelBuilderOriginsFactory
 
             var instantiator = _instantiator ?? throw new InvalidOperationException("OriginsFactory instance was not injected.");
             var obj = instantiator.Instantiate(template!, _parent.Transform, instantiateInWorldSpace: false, isAutoDisposable: true);
+            RecordOrigin(obj, id);
             _initializeElement?.Invoke(obj);
             return obj.Get<T>();
         }

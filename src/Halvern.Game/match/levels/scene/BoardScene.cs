@@ -10,6 +10,7 @@ using Halvern.Levels;
 using Halvern.Loading;
 using Halvern.Match.ChipTags;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
 using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
@@ -30,7 +31,10 @@ namespace Halvern.Match;
 /// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, level builder, gravity) → LevelRoot → Grid and Zones, then
 /// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
-/// the move counting, the activation move list and the board inputs). The level is read while the scene initialises and built when it is switched on. Gravity starts
+/// the move counting, the activation move list and the board inputs). Board → Generation holds the chip factory and its
+/// rules (build stage 0, the level-start fill) and Board → VariativeChips the placeholder replacement (build stage 3); a
+/// scene built without them leaves the chip factory to whatever the parent containers bind. The level is read while the
+/// scene initialises and built when it is switched on. Gravity starts
 /// switched off; the queue's gravity activation switches it on. The queue object starts off too: scene loading
 /// collects its actors (<see cref="ActorsExecutionQueueSystem.Load"/>) and then switches it on.
 /// </summary>
@@ -44,7 +48,7 @@ public static class BoardScene
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
 
-    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null)
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -64,6 +68,14 @@ public static class BoardScene
         board.Add<ChipConsumptionDispatcher>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
+        if (withGeneration)
+        {
+            var generation = board.Child("Generation");
+            generation.Add<GenerationSystem>();
+            generation.Add<GenerationRuleChipsPreloader>();
+            board.Child("VariativeChips").Add<PredefinedVariativeChipGenerationSystem>();
+        }
+
         var levelStart = board.Child("LevelStart");
         levelStart.TurnOn(false);
         levelStart.Add<ActorsExecutionQueueSystem>();

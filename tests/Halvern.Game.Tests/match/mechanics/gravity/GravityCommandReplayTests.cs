@@ -6,7 +6,7 @@ using Halvern.Match.Swap;
 namespace Halvern.Game.Tests.match.mechanics.gravity;
 
 /// <summary>
-/// Authored levels played headless from a seed with refill (the tests' fake generation), side falls and cascades:
+/// Authored levels played headless from a seed with refill (the level's own generation and spawners), side falls and cascades:
 /// scripted swaps, each run until the board settles, kept in the commands' serialised form in a fixture file.
 /// </summary>
 public class GravityCommandReplayTests
@@ -19,13 +19,13 @@ public class GravityCommandReplayTests
     {
         ["holes9x9"] =
         [
-            (4, 0, Direction.Right), (3, 1, Direction.Right), (1, 0, Direction.Right), (5, 0, Direction.Up), (6, 0, Direction.Right),
-            (3, 4, Direction.Right), (6, 0, Direction.Up), (7, 0, Direction.Up), (4, 0, Direction.Right), (5, 1, Direction.Right),
+            (6, 0, Direction.Up), (4, 1, Direction.Up), (3, 0, Direction.Right), (6, 1, Direction.Right), (3, 0, Direction.Up),
+            (8, 1, Direction.Right), (5, 0, Direction.Right), (3, 0, Direction.Up), (2, 0, Direction.Up), (3, 0, Direction.Up),
         ],
         ["plain9x9"] =
         [
-            (1, 1, Direction.Up), (0, 0, Direction.Up), (0, 0, Direction.Right), (4, 1, Direction.Up), (5, 0, Direction.Up),
-            (8, 4, Direction.Right), (2, 0, Direction.Right), (1, 0, Direction.Up), (1, 0, Direction.Right), (3, 1, Direction.Right),
+            (8, 0, Direction.Up), (7, 1, Direction.Up), (7, 0, Direction.Up), (3, 0, Direction.Up), (3, 0, Direction.Up),
+            (8, 4, Direction.Right), (3, 0, Direction.Up), (7, 1, Direction.Up), (6, 2, Direction.Right), (2, 2, Direction.Up),
         ],
     };
 

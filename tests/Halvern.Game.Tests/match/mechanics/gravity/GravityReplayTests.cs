@@ -14,6 +14,9 @@ public class GravityReplayTests
         }
 
         using var world = GravityWorld.OpenLevel(levelName, host);
+
+        // Play is set up first: a spawner refills its cell as soon as it is emptied, and that chip counts too.
+        world.SetUpPlay();
         foreach (var cell in world.Board.Grid.Cells)
         {
             if (cell.Chip is not { } chip) continue;
@@ -21,10 +24,9 @@ public class GravityReplayTests
             world.Board.Instantiator.DisposeGameObject(chip.Owner);
         }
 
-        world.SetUpPlay();
         world.Start();
         world.RunUntilSettled();
-        Assert.True(world.Generators.Sum(g => g.Generated) >= world.Board.Grid.CellsCount);
+        Assert.True(world.GeneratedCount >= world.Board.Grid.CellsCount);
         return world.Dump();
     }
 

@@ -14,8 +14,9 @@ namespace Halvern.Game.Tests.match.mechanics.gravity;
 
 /// <summary>
 /// A board world with gravity: walls, teleports and generators are set up before the level-start queue runs and
-/// switches gravity on. With <c>play</c> every top cell of the board gets a generator and every chip a mover, so a
-/// level refills headless from its seed. Landings (a chip's movement finished in a cell) are recorded per cell.
+/// switches gravity on. With <c>play</c> every chip gets a mover and the board's entry cells make chips: a shipped
+/// level's own spawners through the real chip factory, or, on a layout without spawners, a stand-in generator on every
+/// cell that nothing can fall into; so a level refills headless from its seed. Landings (a chip's movement finished in a cell) are recorded per cell.
 /// </summary>
 internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
 {
@@ -47,6 +48,8 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
 
     public List<FakeGenerator> Generators { get; } = new();
 
+    private int _spawnerGenerated;
+
     /// <summary>Cells in the order chips landed in them, as "x,y".</summary>
     public List<string> Landings { get; } = new();
 
@@ -55,7 +58,26 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
 
     public static GravityWorld Open(string layout, int seed = 1) => new(BoardWorld.Open(new Level("gravity", layout, seed)));
 
-    public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) => new(BoardWorld.Open(levelName, host));
+    /// <summary>A shipped level with its real chip factory and spawners.</summary>
+    public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) =>
+        new(BoardWorld.Open(levelName, host, realGeneration: true));
+
+    /// <summary>
+    /// Switches every chip source of the board off: the level's spawners and the stand-ins. A world that only lets
+    /// chips fall (or a board whose emptied cells must stay empty) calls this once the board is full.
+    /// </summary>
+    public void StopGenerators()
+    {
+        foreach (var cell in Board.Grid.Cells)
+        {
+            if (cell.Owner.FindBelow<Halvern.Match.Generation.GeneratorComponent>(includeOff: true) is { } spawner) spawner.Enabled = false;
+        }
+
+        foreach (var generator in Generators) generator.Enabled = false;
+    }
+
+    /// <summary>Chips the board's generators have made since <see cref="SetUpPlay"/>: the level's spawners, or the stand-ins.</summary>
+    public int GeneratedCount => _spawnerGenerated + Generators.Sum(g => g.Generated);
 
     public CellComponent Cell(int x, int y) => Board.Cell(x, y);
 
@@ -90,10 +112,22 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
         return generator;
     }
 
-    /// <summary>A mover, and a generator on every cell that nothing can fall into (the board's entry cells).</summary>
+    /// <summary>
+    /// A mover, and generation at the board's entry cells: the level's spawners when it places them (each new chip is
+    /// tracked and its view starts 1.72 units beyond its cell), else a stand-in generator on every cell that nothing
+    /// can fall into.
+    /// </summary>
     public void SetUpPlay()
     {
         AddMover();
+        var spawners = Board.Grid.Cells.Select(c => c.Owner.FindBelow<Halvern.Match.Generation.GeneratorComponent>(includeOff: true)).OfType<Halvern.Match.Generation.GeneratorComponent>().ToList();
+        if (spawners.Count > 0)
+        {
+            Board.RealGeneration.AddChipGeneratedEventHandler(OnSpawnerChip, Halvern.Match.Generation.ChipGenerationHandlerOrder.ChipCollectablesSystem);
+            foreach (var spawner in spawners) spawner.ChipGenerated += _ => _spawnerGenerated++;
+            return;
+        }
+
         foreach (var cell in Board.Grid.Cells)
         {
             if (!HasSource(cell)) AddGenerator(cell);
@@ -148,6 +182,15 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
         }
 
         return text.ToString();
+    }
+
+    /// <summary>A spawner's chip: the mover holds its moves from here on, its view starting beyond the cell against gravity.</summary>
+    private void OnSpawnerChip(ChipComponent chip, Halvern.Match.Generation.GenerationSource source)
+    {
+        if (source != Halvern.Match.Generation.GenerationSource.Generators || Mover is null || chip.Cell is not { } cell) return;
+        Mover.Track(chip);
+        var fall = cell.Gravity.GetOffset();
+        Mover.PlaceView(chip, cell.Transform.Position - new System.Numerics.Vector3(fall.X, fall.Y, 0f) * Halvern.Match.Generation.GeneratorComponent.Offset);
     }
 
     public void OnCellChipMovingFinished(CellComponent cell)

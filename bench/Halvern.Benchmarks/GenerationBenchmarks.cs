@@ -1,0 +1,70 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.elements;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.Generation;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// Chip generation: the level-start fill of an emptied 9 × 9 five-colour board from its seed (the silent shuffle check
+/// included), and 1,000 chips made one after another by one spawner with its row limit, each taking the place of the
+/// chip taken out of its cell. The board is emptied (and the frame that destroys the old chips stepped) outside the
+/// measured fill.
+/// </summary>
+[MemoryDiagnoser]
+public class GenerationBenchmarks
+{
+    public const int SpawnerRequests = 1000;
+
+    private BoardWorld _fill = null!;
+    private BoardWorld _spawner = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fill = GenerationSystemTests.Open(GenerationSystemTests.Layout(), seed: 1);
+        var layout = GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 1, 1,
+            [LayoutJson.Cell(0, 0), GenerationJson.Generator(0, 0)]);
+        _spawner = BoardWorld.Open(new Level("spawner", layout, 1), realGeneration: true);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _fill.Dispose();
+        _spawner.Dispose();
+    }
+
+    [IterationSetup(Target = nameof(FillNineByNineFiveColourBoard))]
+    public void EmptyBoard()
+    {
+        foreach (var cell in _fill.Grid.Cells) cell.Chip?.DestroyChip(isSilently: true);
+        _fill.Host.Step(1);
+    }
+
+    /// <summary>Fills the emptied board; the chips placed.</summary>
+    [Benchmark]
+    public int FillNineByNineFiveColourBoard()
+    {
+        _fill.RealGeneration.GenerateField();
+        return _fill.Grid.CellsCount;
+    }
+
+    /// <summary>Takes the spawner cell's chip out <see cref="SpawnerRequests"/> times; each time the spawner refills it at once.</summary>
+    [Benchmark]
+    public int GenerateThousandChipsThroughOneSpawner()
+    {
+        var cell = _spawner.Cell(0, 0);
+        for (var i = 0; i < SpawnerRequests; i++) cell.Chip!.DestroyChip(isSilently: false);
+        _spawner.Host.Step(1);
+        return cell.Chip is null ? 0 : SpawnerRequests;
+    }
+
+    /// <summary>A bare chip cloned from its template and disposed: what a request costs without a pool, for comparison.</summary>
+    public void OneChipClone() => _spawner.NewChip("red").DestroyChip(isSilently: true);
+
+    /// <summary>One spawner request (one chip out, one made), for the allocation check.</summary>
+    public void OneSpawnerRequest() => _spawner.Cell(0, 0).Chip!.DestroyChip(isSilently: false);
+}

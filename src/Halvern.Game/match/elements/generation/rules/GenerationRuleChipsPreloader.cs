@@ -1,0 +1,42 @@
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.ChipComponentLogic;
+
+namespace Halvern.Match.Generation;
+
+/// <summary>
+/// Knows every chip template some rule below its object can produce (<see cref="PositiveRuleChips"/>) and, where the
+/// scene has an object pool controller, prepares a pool of one copy for each, so that the first generated chip of a
+/// kind is taken from a pool rather than cloned.
+/// </summary>
+public sealed class GenerationRuleChipsPreloader : BaseBehaviour, IInjectable
+{
+    private readonly HashSet<ChipComponent> _positiveRuleChips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ChipComponent> _scratch = new();
+    private readonly List<ChipGenerationRuleBase> _rules = new();
+    private GameObjectPoolController? _pools;
+
+    public IReadOnlySet<ChipComponent> PositiveRuleChips => _positiveRuleChips;
+
+    public void InjectDependencies(DependencyContainer container) => _pools = container.ResolveOptional<GameObjectPoolController>();
+
+    /// <summary>Scans the rules after the layout was read.</summary>
+    public void OnSync()
+    {
+        _positiveRuleChips.Clear();
+        _rules.Clear();
+        Owner.FindAllBelow(_rules, includeOff: true);
+        foreach (var rule in _rules)
+        {
+            _scratch.Clear();
+            if (rule is BonusGeneratorGenerationRule bonus) bonus.FindSpecialChips(_scratch);
+            else rule.CollectPositiveChips(_scratch);
+            foreach (var template in _scratch)
+            {
+                if (!_positiveRuleChips.Add(template)) continue;
+                _pools?.SetupPool(template.Owner, 1);
+            }
+        }
+    }
+}
