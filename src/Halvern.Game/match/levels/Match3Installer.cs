@@ -5,6 +5,7 @@ using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
+using Halvern.Match.Combinations;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.Gravity;
 using Halvern.Match.Grid;
@@ -80,5 +81,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
         if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
         context.BindSceneComponent<MatchSystem>();
+
+        // Combinations of swapped special chips, the second swap handler.
+        context.BindSceneComponent<CombinationSystem>();
     }
 }

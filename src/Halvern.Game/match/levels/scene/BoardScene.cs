@@ -28,7 +28,7 @@ namespace Halvern.Match;
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
 /// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, level builder, gravity) → LevelRoot → Grid and Zones, then
-/// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
+/// Board → Matching (the match system and, below it, the combination system, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
 /// the move counting, the activation move list and the board inputs). The level is read while the scene initialises and built when it is switched on. Gravity starts
 /// switched off; the queue's gravity activation switches it on. The queue object starts off too: scene loading
@@ -86,11 +86,15 @@ public static class BoardScene
         BuildInput(mechanics.Child("Input"));
         var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
         var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
-        board.Child("Matching").Add<MatchSystem>(m =>
+        var matching = board.Child("Matching");
+        matching.Add<MatchSystem>(m =>
         {
             m.Rules = matchRules;
             m.DefaultImpactType = matchImpact;
         });
+
+        // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
+        matching.Child("Combinations").Add<Combinations.CombinationSystem>();
     }
 
     /// <summary>
