@@ -277,7 +277,10 @@ public class ArchitectureTests
         new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]),
 
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
-        new("match/mechanics", ["ui/PresenterHub"]));
+        new("match/mechanics", ["ui/PresenterHub"]),
+
+        // The board's action counters count the swaps of two activatable chips, which the swap system announces.
+        new("match/board", ["match/mechanics/SwapSystem"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

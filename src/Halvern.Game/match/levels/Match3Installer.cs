@@ -62,6 +62,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ImpactTypeSystem>();
         context.BindSceneComponent<ImpactSystem>();
         context.BindSceneComponent<ChipConsumptionDispatcher>();
+        context.BindSceneComponent<GridActionsHandler>();
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
 

@@ -27,7 +27,7 @@ namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, level builder, gravity) → LevelRoot → Grid and Zones, then
+/// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, action counters, level builder, gravity) → LevelRoot → Grid and Zones, then
 /// Board → Matching (the match system and, below it, the combination system, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
 /// the move counting, the activation move list and the board inputs). The level is read while the scene initialises and built when it is switched on. Gravity starts
@@ -62,6 +62,7 @@ public static class BoardScene
         board.Add<FieldStabilizationSystem>();
         board.Add<ImpactSystem>();
         board.Add<ChipConsumptionDispatcher>();
+        board.Add<GridActionsHandler>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
         var levelStart = board.Child("LevelStart");
