@@ -279,6 +279,9 @@ public class ArchitectureTests
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 
+        // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
+        new("match/mechanics", ["match/view/ChipPresenter"]),
+
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));
 
