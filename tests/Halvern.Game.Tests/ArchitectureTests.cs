@@ -306,7 +306,16 @@ public class ArchitectureTests
             "match/bonuses/ExplosionSettings", "match/bonuses/IExplosionUtils", "match/bonuses/IScheduledExplosionData",
             "match/goals/RequirementHelper",
         ]),
-        new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]));
+        new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]),
+
+        // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
+        new("match/mechanics", ["ui/PresenterHub"]),
+
+        // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
+        new("match/mechanics", ["match/view/ChipPresenter"]),
+
+        // The board's action counters count the swaps of two activatable chips, which the swap system announces.
+        new("match/board", ["match/mechanics/SwapSystem"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -5,6 +5,7 @@ using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
+using Halvern.Match.Combinations;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.Generation;
 using Halvern.Match.Gravity;
@@ -63,6 +64,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ImpactTypeSystem>();
         context.BindSceneComponent<ImpactSystem>();
         context.BindSceneComponent<ChipConsumptionDispatcher>();
+        context.BindSceneComponent<GridActionsHandler>();
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
 
@@ -94,6 +96,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
         context.BindInstance(new LevelCompletionSystem());
+
+        // Combinations of swapped special chips, the second swap handler.
+        context.BindSceneComponent<CombinationSystem>();
     }
 
     private static bool HasSceneComponent<T>(Context context) where T : class

@@ -99,7 +99,8 @@ internal sealed class MechanicsWorld : IDisposable
     /// (<paramref name="zoneRect"/> as a layout rect), and no test swap handler: the scene's real match system judges
     /// every swap.
     /// </summary>
-    public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null) => Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, null);
+    public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null, Action<SceneBuild>? extend = null) =>
+        Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, extend);
 
     private static MechanicsWorld Open(string layout, int[] swapHandlerOrders, int tapHandlers, Action<SceneBuild>? extend)
     {

@@ -202,7 +202,8 @@ public class SwapSystemTests
     public void AHandlerWithAnOrderAlreadyTakenIsIgnored()
     {
         using var world = MechanicsWorld.Open([0, 0]);
-        Assert.Same(world.Handlers[0], Assert.Single(world.Swaps.Handlers));
+        // The scene's combination system holds order 1; of the two test handlers of order 0 only the first is taken.
+        Assert.Equal([world.Handlers[0], world.Board.Container.Resolve<Halvern.Match.Combinations.CombinationSystem>()], world.Swaps.Handlers);
     }
 
     private sealed class Shutter : IRollerShutter

@@ -1,25 +1,58 @@
-using Halvern.Framework.Lifetime;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.View;
+using Halvern.Presentation.Sorting;
 
 namespace Halvern.Game.Tests.match.view;
 
-/// <summary>A chip view that counts what it is told and, as the real view does, passes a double tap to its listeners.</summary>
-internal sealed class FakeChipPresenter : BaseBehaviour, IChipPresenter
+/// <summary>
+/// A chip view that counts what it is told and, as the real view does, passes a double tap to its listeners. Its
+/// triggers go to a <see cref="StateAnimator"/> on its object when there is one; without one it answers false.
+/// </summary>
+internal sealed class FakeChipPresenter : ChipPresenter
 {
     private readonly List<IChipDoubleTappedListener> _listeners = new();
+    private readonly SortingOptions _sorting = new(0, 0);
 
     public int Taps { get; private set; }
 
     public int DoubleTaps { get; private set; }
 
-    public void OnTapped() => Taps++;
+    public Material? Material { get; private set; }
 
-    public void OnDoubleTapped()
+    public bool Ignored { get; set; }
+
+    public override SortingOptions SortingOptions => _sorting;
+
+    public override bool IgnoredIntroduction => Ignored;
+
+    public override IChipAnimatorController? ChipAnimatorController => null;
+
+    public override void OnTapped() => Taps++;
+
+    public override void OnDoubleTapped()
     {
         DoubleTaps++;
         if (FindAbove<ChipComponent>(includeOff: true) is not { } chip) return;
         Owner.FindAllBelow(_listeners, includeOff: true);
         foreach (var listener in _listeners) listener.OnChipDoubleTapped(chip);
     }
+
+    public override bool SetTrigger(string triggerName)
+    {
+        if (Get<StateAnimator>() is not { IsReady: true } animator) return false;
+        animator.Fire(triggerName);
+        return true;
+    }
+
+    public override bool AddAnimationStateExitHandler(string stateName, Action handler, out IDisposable? handle)
+    {
+        handle = null;
+        return false;
+    }
+
+    public override void SetMaterial(Material? material) => Material = material;
+
+    public override void ResetMaterial() => Material = null;
 }

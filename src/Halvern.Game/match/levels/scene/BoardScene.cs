@@ -28,8 +28,8 @@ namespace Halvern.Match;
 
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
-/// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, level builder, gravity) → LevelRoot → Grid and Zones, then
-/// Board → Matching (the match system, after the level root so that the board is built when it subscribes to the
+/// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, action counters, level builder, gravity) → LevelRoot → Grid and Zones, then
+/// Board → Matching (the match system and, below it, the combination system, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
 /// the move counting, the activation move list and the board inputs). Board → Generation holds the chip factory and its
 /// rules (build stage 0, the level-start fill) and Board → VariativeChips the placeholder replacement (build stage 3); a
@@ -66,6 +66,7 @@ public static class BoardScene
         board.Add<FieldStabilizationSystem>();
         board.Add<ImpactSystem>();
         board.Add<ChipConsumptionDispatcher>();
+        board.Add<GridActionsHandler>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
         if (withGeneration)
@@ -98,11 +99,15 @@ public static class BoardScene
         BuildInput(mechanics.Child("Input"));
         var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
         var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
-        board.Child("Matching").Add<MatchSystem>(m =>
+        var matching = board.Child("Matching");
+        matching.Add<MatchSystem>(m =>
         {
             m.Rules = matchRules;
             m.DefaultImpactType = matchImpact;
         });
+
+        // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
+        matching.Child("Combinations").Add<Combinations.CombinationSystem>();
     }
 
     /// <summary>

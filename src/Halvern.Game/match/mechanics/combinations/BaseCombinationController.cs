@@ -1,0 +1,34 @@
+using Halvern.Framework.Lifetime;
+using Halvern.Match.ChipComponentLogic;
+
+namespace Halvern.Match.Combinations;
+
+/// <summary>
+/// One kind of combination of two swapped chips, listed in <see cref="CombinationSystem"/>. A controller answers for an
+/// ordered pair (main, additional) and prepares its effect without performing it, so that weighing a move can schedule
+/// and cancel it again.
+/// </summary>
+public abstract class BaseCombinationController : BaseBehaviour
+{
+    /// <summary>Whether the swap system must exchange the chips before the combination is handled.</summary>
+    public abstract bool IsSwapMovementNeeded { get; }
+
+    /// <summary>Carries out a combination this controller scheduled.</summary>
+    public abstract void AcceptCombination(CombinationSystem.ScheduledCombination combination);
+
+    /// <summary>Whether the ordered pair is a combination of this controller; free of side effects.</summary>
+    public abstract bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip);
+
+    /// <summary>Schedules everything the combination will do, performing nothing.</summary>
+    public abstract CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData);
+
+    /// <summary>Cancels the scheduled impacts in order.</summary>
+    public virtual void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
+    {
+        var impacts = combination.ScheduledImpacts;
+        for (var i = 0; i < impacts.Count; i++) impacts[i].Cancel();
+    }
+
+    /// <summary>The combination's weight for move weighting.</summary>
+    public virtual float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => 0f;
+}

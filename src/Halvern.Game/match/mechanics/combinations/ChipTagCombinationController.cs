@@ -1,0 +1,135 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+using Halvern.UI;
+
+namespace Halvern.Match.Combinations;
+
+/// <summary>
+/// A combination recognised by one tag on each chip (the main chip's first, the partner's second). Both chips are
+/// activated and a combined effect object made by the concrete controller replaces their single effects; with a swap
+/// presenter the chips fly together instead of being swapped, and the effect waits until the presenter lets it go.
+/// </summary>
+public abstract partial class ChipTagCombinationController : BaseCombinationController, IInjectable, IDisposable
+{
+    [Setting] private ChipTag? _chipTag1;
+    [Setting] private ChipTag? _chipTag2;
+    [Setting] private SceneObject? _presenterTemplate;
+    [Setting] private BaseCombinationSwapPresenter? _swapPresenter;
+    [Setting] private float _weightCriterion;
+    private readonly List<ChipTagCombination> _acceptedCombinations = new(1);
+
+    public ChipTag? ChipTag1
+    {
+        get => _chipTag1;
+        set => _chipTag1 = value;
+    }
+
+    public ChipTag? ChipTag2
+    {
+        get => _chipTag2;
+        set => _chipTag2 = value;
+    }
+
+    /// <summary>A view template with a <see cref="PresenterHub"/>, made at the target cell for the effect; may be none.</summary>
+    public SceneObject? PresenterTemplate
+    {
+        get => _presenterTemplate;
+        set => _presenterTemplate = value;
+    }
+
+    public BaseCombinationSwapPresenter? SwapPresenter
+    {
+        get => _swapPresenter;
+        set => _swapPresenter = value;
+    }
+
+    public float WeightCriterion
+    {
+        get => _weightCriterion;
+        set => _weightCriterion = value;
+    }
+
+    public Instantiator? Instantiator { get; private set; }
+
+    /// <summary>Accepted combinations whose effect has not called back yet.</summary>
+    public int AcceptedCount => _acceptedCombinations.Count;
+
+    public override bool IsSwapMovementNeeded => _swapPresenter is null;
+
+    public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip) =>
+        mainChip is not null && additionalChip is not null && mainChip.ChipTagSet.Has(_chipTag1) && additionalChip.ChipTagSet.Has(_chipTag2);
+
+    public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip) => _weightCriterion;
+
+    public virtual void InjectDependencies(DependencyContainer container) => Instantiator = container.Resolve<Instantiator>();
+
+    public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
+    {
+        BaseCombinationSwapPresenter.ISwapPresenterHandle? handle = null;
+        if (_swapPresenter is not null)
+        {
+            IImpactController? presenterController = null;
+            handle = _swapPresenter.CreateImpactController(combinationData, ref presenterController);
+        }
+
+        var impacts = new List<Impact>(2);
+        if (combinationData.MainChip is { } main) impacts.Add(main.ScheduleActivation());
+        if (combinationData.AdditionalChip is { } additional) impacts.Add(additional.ScheduleActivation());
+        var effect = CreateImpactController(combinationData);
+        effect.ScheduleImpact(combinationData.AdditionalChip?.Cell);
+        return new ChipTagCombination(combinationData, this, impacts, effect, handle);
+    }
+
+    /// <summary>
+    /// Performs both activations, then the combined effect once every lock on its deferred start is released: at once,
+    /// or when the swap presenter's animation is over. Without a swap presenter there is no presentation to wait for.
+    /// </summary>
+    public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
+    {
+        var accepted = (ChipTagCombination)combination;
+        _acceptedCombinations.Add(accepted);
+        var invocation = new DeferredInvocation(() => PerformCombination(accepted));
+        var handle = invocation.Start();
+        accepted.SwapPresenterHandle?.PrepareCombination(handle);
+        var impacts = accepted.ScheduledImpacts;
+        for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
+        handle.Dispose();
+    }
+
+    public override void OnCombinationCanceled(CombinationSystem.ScheduledCombination combination)
+    {
+        base.OnCombinationCanceled(combination);
+        var tagCombination = (ChipTagCombination)combination;
+        tagCombination.ImpactController.CancelImpact();
+        tagCombination.ReleaseSwapPresenter();
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var combination in _acceptedCombinations) combination.ReleaseSwapPresenter();
+        _acceptedCombinations.Clear();
+    }
+
+    /// <summary>The combined effect of a pair this controller accepts.</summary>
+    protected abstract BaseCombinationImpactController CreateImpactController(CombinationSystem.CombinationData combinationData);
+
+    private void PerformCombination(ChipTagCombination combination)
+    {
+        var target = combination.CombinationData.CellTo;
+        if (_presenterTemplate is not null && Instantiator is not null && target is not null)
+        {
+            var view = Instantiator.Instantiate(_presenterTemplate, target.Transform.Position, isAutoDisposable: true);
+            PresenterHub.Initialize(view, combination.ImpactController);
+        }
+
+        combination.ImpactController.PerformImpact(target, () =>
+        {
+            _acceptedCombinations.Remove(combination);
+            combination.ReleaseSwapPresenter();
+        });
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Halvern.Engine.Logging;
+using Halvern.Game.Tests.match.bonuses;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match.Combinations;
+using Halvern.Match;
+using Halvern.Match.View;
+using Halvern.Presentation.Motion;
+
+namespace Halvern.Game.Tests.match.mechanics.combinations;
+
+public class MovementCombinationSwapPresenterTests
+{
+    private const string PresenterTemplate = "test/combination-presenter";
+
+    /// <summary>
+    /// Red (3,1) and blue (2,1) with views, combined by a tag controller whose swap presenter's template flies the main
+    /// chip in <paramref name="mainTime"/> and the partner in <paramref name="additionalTime"/> seconds (none for a negative time).
+    /// </summary>
+    private static MechanicsWorld Open(float mainTime, float additionalTime, out FakeTagCombinationController controller)
+    {
+        FakeTagCombinationController? made = null;
+        var world = CombinationWorld.Open(root =>
+        {
+            made = root.Child("tag").Add<FakeTagCombinationController>(c =>
+            {
+                c.ChipTag1 = root.Tag("Red");
+                c.ChipTag2 = root.Tag("Blue");
+            });
+            return [made];
+        }, extend: b =>
+        {
+            b.Engine.Templates.Register(PresenterTemplate, t =>
+            {
+                var presenter = t.Root.Add<MovementCombinationSwapPresenterController>();
+                presenter.MainChipMovementSequence = Sequence(t.Root.Child("Main"), mainTime);
+                presenter.AdditionalChipMovementSequence = Sequence(t.Root.Child("Additional"), additionalTime);
+            });
+            var swapPresenter = b.Root("SwapPresenter").Add<MovementCombinationSwapPresenter>(p => p.ControllerTemplate = b.Engine.Templates.Get(PresenterTemplate));
+            made!.SwapPresenter = swapPresenter;
+        });
+        controller = made!;
+        foreach (var (x, y) in new[] { (3, 1), (2, 1) }) world.Host.Engine.CreateObject("View", world.Cell(x, y).Chip!.Transform).Add<FakeChipPresenter>();
+        return world;
+    }
+
+    private static MovementSequence? Sequence(Halvern.Engine.Objects.SceneObject at, float time)
+    {
+        if (time < 0f) return null;
+        var step = at.Add<LinearMovementController>(c => c.Time = time);
+        return at.Add<MovementSequence>(s => s.Controllers = [step]);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.3f, 0.2f)] // the effect waits for the second arrival
+    [InlineData(0.3f, 0.1f, 0.2f)]
+    [InlineData(0.2f, -1f, 0.1f)] // the partner without a sequence is parked; the main chip's arrival lets the effect go
+    public void TheCombinedEffectStartsOnlyWhenTheLastCountedChipHasArrived(float mainTime, float additionalTime, float stillWaitingAt)
+    {
+        using var world = Open(mainTime, additionalTime, out var controller);
+        var red = world.Cell(3, 1).Chip!;
+        var blue = world.Cell(2, 1).Chip!;
+        var redView = ChipPresenter.Of(red)!;
+        var blueView = ChipPresenter.Of(blue)!;
+
+        world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
+        Assert.Equal(["tag schedule (2,1)"], controller.Log);
+        Assert.NotSame(red.Transform, redView.Transform.Parent);
+        if (additionalTime < 0f) Assert.NotNull(blueView.Transform.Parent?.Owner.Get<MovementCombinationSwapPresenterController>());
+
+        world.Host.Step(frames: (int)MathF.Round(stillWaitingAt / 0.02f), dt: 0.02);
+        Assert.Equal(["tag schedule (2,1)"], controller.Log);
+        Assert.False(red.IsConsumed && red.Owner.IsDestroyed);
+
+        world.Host.Step(frames: 15, dt: 0.02);
+        Assert.Equal(["tag schedule (2,1)", "tag perform (2,1)"], controller.Log);
+        Assert.Equal(0, controller.AcceptedCount);
+        Assert.True(red.Owner.IsDestroyed || red.IsConsumed);
+        Assert.True(blue.Owner.IsDestroyed || blue.IsConsumed);
+    }
+
+    [Fact]
+    public void ATemplateWithNeitherChipSequenceReleasesTheEffectAtOnceWithAWarning()
+    {
+        using var world = Open(-1f, -1f, out var controller);
+        world.Host.Log.Expect(LogLevel.Warning, "has no chip movement sequence; its combination starts at once.");
+
+        world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
+
+        Assert.Equal(["tag schedule (2,1)", "tag perform (2,1)"], controller.Log);
+        world.Host.Step(frames: 10, dt: 0.02);
+        Assert.True(world.Board.Stabilization.IsFieldStable);
+    }
+
+    [Fact]
+    public void CancellingAWeighedCombinationRemovesThePresentationFromBothChipsAndMovesNoView()
+    {
+        using var world = Open(0.1f, 0.1f, out var controller);
+        var red = world.Cell(3, 1).Chip!;
+        var blue = world.Cell(2, 1).Chip!;
+        var redControllers = red.ImpactControllers.ToArray();
+
+        var scheduled = world.Combinations().ScheduleCombinationImpact(red, blue)!;
+        Assert.Contains(red.ImpactControllers, c => c is MovementCombinationSwapPresenterController);
+        scheduled.Cancel();
+        world.Host.Step(frames: 3, dt: 0.02);
+
+        Assert.Equal(redControllers, red.ImpactControllers);
+        Assert.DoesNotContain(blue.ImpactControllers, c => c is MovementCombinationSwapPresenterController);
+        Assert.Same(red.Transform, ChipPresenter.Of(red)!.Transform.Parent);
+        Assert.Same(blue.Transform, ChipPresenter.Of(blue)!.Transform.Parent);
+        Assert.Equal(["tag schedule (2,1)", "tag cancel"], controller.Log);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(3f, 2f)]
+    public void TheLoopedEffectPlaysAtItsClampedFractionOfTheWay(float position, float expectedX)
+    {
+        using var world = Open(0.1f, 0.1f, out _);
+        var presenter = world.Host.Engine.CreateObject("Presenter").Add<MovementCombinationSwapPresenterController>(p => p.LoopedEffectPosition = position);
+
+        Assert.Equal(new Vector3(expectedX, 4, 0), presenter.LoopedEffectPoint(new Vector3(0, 4, 0), new Vector3(2, 4, 0)));
+    }
+}
