@@ -56,27 +56,32 @@ public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectab
     public void Register() => _persistentCommands?.Register(this);
 
     /// <summary>
-    /// Receives the remaining rewards from the last to the first; each received or stored reward drops out. Reports
-    /// true when none remains.
+    /// Receives the remaining rewards in order. A reward leaves the command as its receipt begins (so a save made by
+    /// any listener of the receipt already counts it as given) or when it is stored in the inbox; a receipt that
+    /// throws puts the reward back. Declined rewards stay, unheard until the next run. Reports true when none remains.
     /// </summary>
     public void TryExecute(Action<IPersistentCommand, bool> resultCallback)
     {
-        for (var i = RewardList.Count - 1; i >= 0; i--)
+        foreach (var reward in RewardList.ToArray())
         {
-            if (i >= RewardList.Count) continue;
-            var reward = RewardList[i];
-            reward.Received -= OnReceived;
-            reward.StoredAsMessage -= OnHandled;
-            reward.Received += OnReceived;
+            var index = IndexOf(reward);
+            if (index < 0) continue;
+            reward.Receiving += OnReceiving;
             reward.StoredAsMessage += OnHandled;
-            reward.Receive(_instantiator!, _receivingType, _gamePlace);
-        }
-
-        // A declined reward stays owed; the shared instance may be received elsewhere meanwhile, which must not count.
-        foreach (var reward in RewardList)
-        {
-            reward.Received -= OnReceived;
-            reward.StoredAsMessage -= OnHandled;
+            try
+            {
+                reward.Receive(_instantiator!, _receivingType, _gamePlace);
+            }
+            catch
+            {
+                if (IndexOf(reward) < 0) RewardList.Insert(Math.Min(index, RewardList.Count), reward);
+                throw;
+            }
+            finally
+            {
+                reward.Receiving -= OnReceiving;
+                reward.StoredAsMessage -= OnHandled;
+            }
         }
 
         resultCallback(this, RewardList.Count == 0);
@@ -97,14 +102,15 @@ public sealed class GiveRewardsCollectionCommand : IPersistentCommand, IInjectab
         _gamePlace = (GamePlace)place;
     }
 
-    private void OnReceived(ICountedItemRewardReceivable reward) => OnHandled((Reward.Instance)reward);
+    private void OnReceiving(ICountedItemRewardReceivable reward, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? handle) =>
+        OnHandled((Reward.Instance)reward);
 
     /// <summary>Removes this very instance: rewards of one class and item are equal, yet each owed reward is its own.</summary>
     private void OnHandled(Reward.Instance reward)
     {
-        reward.Received -= OnReceived;
-        reward.StoredAsMessage -= OnHandled;
-        var index = RewardList.FindIndex(r => ReferenceEquals(r, reward));
+        var index = IndexOf(reward);
         if (index >= 0) RewardList.RemoveAt(index);
     }
+
+    private int IndexOf(Reward.Instance reward) => RewardList.FindIndex(r => ReferenceEquals(r, reward));
 }
