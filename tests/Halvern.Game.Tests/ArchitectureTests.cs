@@ -267,6 +267,14 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
+        // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
+        // contracts; in-game purchase events are custom events of the main level pack.
+        new("economy",
+        [
+            "match/outcome/IBetsMultiplyerService", "location/VisualStoryItem", "location/IVisualStorySystem",
+            "analytics/CustomEventWithMainLevelPack",
+        ]),
+
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",
         [

@@ -28,6 +28,12 @@ public static class InventoryBindings
 
     public const string AskRewardsMessageId = "messages/AskRewardsMessage";
 
+    public const string ProductPacksId = "packs/ProductPacks";
+
+    public const string PoolsId = "rewards/Pools";
+
+    public const string PoolRewardsId = "rewards/PoolRewards";
+
     public static void Install(Context context)
     {
         context.BindInstanceFromMethod<SaveGroup>(_ => FindGlobalSaveGroup(context), CountedItem.SaveGroupId);
@@ -60,6 +66,36 @@ public static class InventoryBindings
         context.BindSceneComponent<RestorableContainer>();
         InstallEffects(context);
         InstallRewards(context);
+        InstallPacks(context);
+    }
+
+    /// <summary>
+    /// Packs, prices and payments: the price and pack instance containers, the payment system, the pack synchronizer,
+    /// the pools with their pool-reward list, the rewards container, and the global group's persistent commands under
+    /// <see cref="CountedItem.SaveGroupId"/>, with which paid packs save the rewards they owe.
+    /// </summary>
+    private static void InstallPacks(Context context)
+    {
+        context.BindSceneComponent<Halvern.Inventory.Prices.PriceInstanceContainer>();
+        context.BindSceneComponent<Halvern.Inventory.Prices.PaymentSystem>();
+        context.BindSceneComponent<ProductPackInstanceContainer>();
+        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
+        context.BindSceneComponent<ProductPackContainer>();
+        context.BindFromResolve<ISynchronizer<ProductPack?>, ProductPackContainer>();
+        context.BindSceneComponent<Halvern.Inventory.Rewards.DynamicReward.PoolRewardSystem>();
+        var poolRewards = context.Engine.Assets.Load<Halvern.Inventory.Rewards.DynamicReward.PoolRewardContainer>(PoolRewardsId);
+        if (poolRewards is not null) context.BindInstance(poolRewards);
+        var rewards = new Halvern.Global.RewardsContainer();
+        context.BindInstance(rewards);
+        context.QueueForInject(rewards);
+        context.BindInstanceFromMethod<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(_ => FindGlobalCommands(context), CountedItem.SaveGroupId);
+    }
+
+    private static Halvern.Framework.Commands.PersistentCommandsExecutionSystem FindGlobalCommands(Context context)
+    {
+        var group = FindGlobalSaveGroup(context);
+        return group.Owner.FindBelow<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(includeOff: true)
+               ?? throw new InvalidOperationException($"[Inventory] No persistent commands below the global save group in context '{context}'.");
     }
 
     /// <summary>

@@ -95,6 +95,9 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");
             host.Log.Expect(LogLevel.Error, "'messages/");
             host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
+            host.Log.Expect(LogLevel.Error, "'packs/ProductPacks'");
+            host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
+            host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

@@ -50,7 +50,9 @@ public class CountedItemQuantityCommandTests : IDisposable
             commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add("give", type));
         }, bind: c =>
         {
-            c.BindSceneComponent<PersistentCommandsExecutionSystem>();
+            // The global group has persistent commands of its own; these tests use the project's, on "Commands".
+            c.BindInstanceFromMethod<PersistentCommandsExecutionSystem>(_ => c.RootObjects.SelectMany(r => r.Transform.Children)
+                .Single(child => child.Owner.Name == "Commands").Owner.Get<PersistentCommandsExecutionSystem>()!);
             c.BindInstance(new List<string>(), GiveQuantityCommand.RunsId);
         });
 

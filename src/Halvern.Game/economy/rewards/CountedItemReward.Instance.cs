@@ -121,6 +121,7 @@ public abstract partial class CountedItemReward
             message.Init([this], titleKey, bodyKey, gamePlace);
             message.Sender = _messageSystem!.DefaultMessagesSender;
             _messageSystem.Add(message);
+            RaiseStoredAsMessage();
         }
     }
 }

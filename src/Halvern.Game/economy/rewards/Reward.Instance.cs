@@ -21,6 +21,9 @@ public abstract partial class Reward
 
         public event ReceivedDelegate? Received;
 
+        /// <summary>Raised when the declined reward was put into the inbox instead: it is given from there, once.</summary>
+        public event Action<Instance>? StoredAsMessage;
+
         public abstract bool CanBeReceived { get; }
 
         /// <summary>Callers leave locked rewards out of offers; receiving ignores it.</summary>
@@ -55,6 +58,8 @@ public abstract partial class Reward
             instance = null;
             return false;
         }
+
+        protected void RaiseStoredAsMessage() => StoredAsMessage?.Invoke(this);
 
         protected abstract void OnReceive(ReceivingType receivingType, GamePlace gamePlace);
 

@@ -1,6 +1,7 @@
 using Halvern.Engine.Assets;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
+using Halvern.Inventory.Rewards.DynamicReward;
 
 namespace Halvern.Inventory;
 
@@ -13,6 +14,13 @@ public abstract partial class Reward : DataAsset, IInstanceFactory<Reward.Instan
 {
     /// <summary>A new instance of this reward, made through <paramref name="instantiator"/> so that it is injected.</summary>
     public abstract Instance CreateInstance(Instantiator? instantiator);
+
+    /// <summary>How a pack reaches this reward: the shared instance, by default; a pool reward gives its drawn reward.</summary>
+    public virtual RewardInstanceProvider CreateInstanceProvider(Instantiator? instantiator)
+    {
+        var provider = new StaticRewardInstanceProvider(this);
+        return instantiator is null ? provider : instantiator.InstantiateObject(provider);
+    }
 
     /// <summary>Injects <paramref name="instance"/> through the instantiator when there is one.</summary>
     protected static T Made<T>(T instance, Instantiator? instantiator) where T : Instance =>

@@ -16,13 +16,22 @@ public sealed class PersistentCommandsExecutionSystem : BaseBehaviour, ISynchron
 {
     public const string SaveId = "PersistentCommandsSystem";
 
+    [Halvern.Engine.Objects.Setting] private string? _saveGroupId = null;
     private SaveGroup? _saveGroup;
     private int _currentCommandIndex;
     private List<IPersistentCommand>? _commands = new();
 
     public IReadOnlyList<IPersistentCommand> Commands => Commands_;
 
-    public void InjectDependencies(DependencyContainer container) => _saveGroup = container.Resolve<SaveGroup>();
+    /// <summary>The id of the save group binding to save with; none: the scene's default group.</summary>
+    public string? SaveGroupId
+    {
+        get => _saveGroupId;
+        set => _saveGroupId = value;
+    }
+
+    public void InjectDependencies(DependencyContainer container) =>
+        _saveGroup = SaveGroupId is null ? container.Resolve<SaveGroup>() : container.Resolve<SaveGroup>(SaveGroupId);
 
     public void Init()
     {

@@ -87,6 +87,19 @@ public static class ProjectContextTemplate
         rewards.Add<RewardInstanceContainer>();
         var keys = assets.Load<RewardKeyTable>(InventoryBindings.RewardKeysId);
         rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
+        // Packs, prices, pools and the rewards they owe, all saved with the global group.
+        var packs = inventory.Child("Packs");
+        packs.Add<Halvern.Inventory.Prices.PriceInstanceContainer>();
+        packs.Add<Halvern.Inventory.Prices.PaymentSystem>();
+        packs.Add<ProductPackInstanceContainer>();
+        var packList = assets.Load<ProductPackList>(InventoryBindings.ProductPacksId);
+        packs.Add<ProductPackContainer>(c => c.ProductPacks = packList is null ? [] : [.. packList.Assets]);
+        var rewardPools = assets.Load<Halvern.Inventory.Rewards.DynamicReward.PoolContainer>(InventoryBindings.PoolsId);
+        packs.Add<Halvern.Inventory.Rewards.DynamicReward.PoolRewardSystem>(p => p.Pools = rewardPools is null ? [] : [.. rewardPools.Assets]);
+        var commands = inventory.Child("PersistentCommands");
+        commands.Add<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(c => c.SaveGroupId = CountedItem.SaveGroupId);
+        var giveRewards = new Halvern.Framework.Commands.PersistentCommandSyncFactory.TypeReference(typeof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), t.Engine.Assets.Types);
+        commands.Add<Halvern.Framework.Commands.PersistentCommandSyncFactory>(f => f.Map.Add(nameof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), giveRewards));
         var devTools = root.Child("DevTools");
         devTools.Add<CheatPanel>();
         devTools.Child("Effects").Add<EffectsCheatDrawer>();
