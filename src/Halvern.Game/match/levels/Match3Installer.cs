@@ -1,5 +1,6 @@
 using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils;
 using Halvern.Levels;
 using Halvern.Match;
@@ -67,6 +68,16 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<GridActionsHandler>();
         context.BindSceneComponent<GravitySystem>();
         context.BindSceneComponent<GravitySystemActivator>();
+
+        // The scene-object pools the instantiator asks first; the level builder tells the controller when the level
+        // was read, so the pools are sized then.
+        if (HasSceneComponent<GameObjectPoolSystem>(context))
+        {
+            context.BindSceneComponent<GameObjectPoolSystem>();
+            context.BindSceneComponent<IGameObjectPoolSystem>();
+            context.BindSceneComponent<GameObjectPoolController>();
+            context.BindSceneComponent<ILevelSynchronizedSource>();
+        }
 
         // Move mechanics: the board commands' queue, the swap, tap and chain systems and the move counting.
         context.BindSceneComponent<CommandExecutionQueue>();

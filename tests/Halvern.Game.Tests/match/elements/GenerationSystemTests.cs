@@ -152,7 +152,9 @@ public class GenerationSystemTests
         Assert.Null(generation.TryGenerateChip(cell, GenerationStage.Generators, null, null));
         Assert.Equal(new[] { 5, 5, 0 }, rule.Weights.Values);
         world.Host.Step(1);
-        Assert.Single(world.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)), o => o.Get<ChipComponent>() is not null);
+        // A destroyed chip goes back to its pool; none is left anywhere else.
+        Assert.Single(world.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)),
+            o => o.Get<ChipComponent>() is not null && o.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is not { IsInPool: true });
     }
 
     [Fact]

@@ -100,6 +100,8 @@ public class GeneratorComponentTests
         Assert.Equal(0, made);
         Assert.False(spawner.IsMaskShown);
         Assert.Null(box.Child);
-        Assert.Single(world.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)), o => o.Get<Halvern.Match.ChipComponentLogic.ChipComponent>() is not null);
+        // A destroyed chip goes back to its pool; none is left anywhere else.
+        Assert.Single(world.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)),
+            o => o.Get<Halvern.Match.ChipComponentLogic.ChipComponent>() is not null && o.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is not { IsInPool: true });
     }
 }

@@ -13,7 +13,8 @@ namespace Halvern.Match.Levels.Building;
 /// <see cref="LevelLoaded"/>. Errors of either phase are logged and skip the rest of that phase; a layout that could not be
 /// read or synced is a failed load ("Load Failed", <see cref="IsLevelLoaded"/> false, <see cref="LevelLoadFailed"/>).
 /// </summary>
-public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrderProvider, IInjectable, IDisposable
+public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrderProvider, IInjectable, IDisposable,
+    Halvern.Framework.Lifetime.Pools.ILevelSynchronizedSource
 {
     /// <summary>Layouts above this size are refused as damaged content rather than parsed.</summary>
     public const int MaxLayoutLength = 4 * 1024 * 1024;

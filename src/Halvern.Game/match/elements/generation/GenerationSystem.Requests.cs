@@ -13,7 +13,7 @@ public sealed partial class GenerationSystem
     public ChipComponent? TryGenerateChip(CellComponent cell, GenerationStage generationStage, IReadOnlyList<ChipGenerationRuleBase>? specialRules,
         ChipTagsHashSet? notAllowedChips)
     {
-        if (!IsLiveAndEnabled) return null;
+        if (!IsLiveAndEnabled || IsSceneTearingDown) return null;
         var chip = GenerateChipSilently(cell, generationStage, specialRules, notAllowedChips, false);
         if (chip is not null)
         {

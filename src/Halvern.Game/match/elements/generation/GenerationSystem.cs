@@ -55,6 +55,7 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     private string _levelName = "";
     private Action? _onLevelLoaded;
     private Action? _onLevelSucceeded;
+    private ObjectLifetimeHandler? _lifetimeHandler;
 
     public event Action OnGenerated
     {
@@ -107,6 +108,9 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
         _levelBuilder = container.Resolve<LevelBuilder>();
         _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
         _origins = container.Resolve<LevelBuilderOriginsFactory>();
+
+        _lifetimeHandler = container.ResolveOptional<ObjectLifetimeHandler>();
+
         InjectDrawer(container);
     }
 
@@ -213,6 +217,13 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     protected override void OnDisabled() => UnregisterDrawer();
 
     private string LevelId => _levelName;
+
+    /// <summary>
+    /// After the level start, a scene whose lifetime handler is no longer initialised is being torn down: its chips go
+    /// back to their pools one by one and their cells empty, and no spawner may refill them (a chip made then would
+    /// outlive the scene).
+    /// </summary>
+    private bool IsSceneTearingDown => _isFillDone && _lifetimeHandler is { IsInitialized: false };
 
     private GridSystem Grid => _grid ?? throw NotInjected();
 

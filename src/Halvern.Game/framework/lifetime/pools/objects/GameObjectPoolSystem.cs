@@ -20,6 +20,9 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
     private readonly Dictionary<SceneObject, GameObjectPool> _collection = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObjectPool> _pools = new();
     private readonly Stack<List<GameObjectPoolItem>> _itemLists = new();
+
+    // Growing a pool by one copy happens for every chip a level layout places; the new copies pass through this list.
+    private readonly List<GameObjectPoolItem> _newCopies = new();
     private Instantiator? _instantiator;
     private ObjectLifetimeHandler? _objectLifetimeHandler;
     private Routine? _activateItemsRoutine;
@@ -105,9 +108,9 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         }
 
         var itemsParent = Engine.CreateObject(parentName, Transform);
-        var copies = CreateCopies(poolItemPrefab, itemsParent, poolSize);
         var pool = Register(template, new GameObjectPool(poolItemPrefab, itemsParent, activeMax));
-        pool.Expand(copies, isSetup: true);
+        pool.Expand(CreateCopies(poolItemPrefab, itemsParent, poolSize), isSetup: true);
+        _newCopies.Clear();
     }
 
     /// <summary>Grows a pool to at least <paramref name="newSize"/>; a pool never shrinks.</summary>
@@ -117,6 +120,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         if (pool.Size < newSize)
         {
             pool.Expand(CreateCopies(pool.Prefab, pool.ItemsParent, newSize - pool.Size), isSetup);
+            _newCopies.Clear();
         }
         else if (isSetup)
         {
@@ -179,7 +183,8 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
 
     private List<GameObjectPoolItem> CreateCopies(GameObjectPoolItem prefab, SceneObject parent, int count)
     {
-        var copies = new List<GameObjectPoolItem>(Math.Max(count, 0));
+        var copies = _newCopies;
+        copies.Clear();
         for (var i = 0; i < count; i++)
         {
             var copy = Instantiator.InstantiatePoolItem(prefab.Owner, Vector3.Zero, Quaternion.Identity, parent.Transform);
