@@ -95,6 +95,9 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");
             host.Log.Expect(LogLevel.Error, "'messages/");
             host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
+            // ... nor the core scene its constants and mixer.
+            host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
+            host.Log.Expect(LogLevel.Error, "'audio/Project'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
