@@ -103,6 +103,9 @@ public static class BootScene
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
+        // The core and HUD scenes open beside this one, each once the previous scene's context has started.
+        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path]);
+
         b.Root("BootScreen").Add<BootScreen>(s =>
         {
             s.Settings = settings;

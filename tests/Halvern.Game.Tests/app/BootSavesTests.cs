@@ -50,7 +50,7 @@ public class BootSavesTests : IDisposable
             first.App.Focus(false);
             first.Step();
             firstSeconds = Tracker(first).Seconds;
-            Assert.Equal(new[] { "global.json", "project.json", "version.json" },
+            Assert.Equal(new[] { "core.json", "global.json", "project.json", "settings.json", "version.json" },
                 Directory.GetFiles(_folder, "*.json").Select(Path.GetFileName).Where(n => n != "prefs.json").Order());
             var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
             Assert.Contains("\"TimeSpentTracker\":{\"seconds\":", project);

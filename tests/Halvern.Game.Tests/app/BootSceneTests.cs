@@ -98,6 +98,9 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'packs/ProductPacks'");
             host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
             host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
+            // ... nor the core scene its constants and mixer.
+            host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
+            host.Log.Expect(LogLevel.Error, "'audio/Project'");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

@@ -64,4 +64,46 @@ public class SaveKeyNamesTests
 
         Assert.Equal(Expected, names.Order(StringComparer.Ordinal));
     }
+
+    /// <summary>"file: record keys in save order" of every save file the start-up road writes when the game quits.</summary>
+    private static readonly string[] ExpectedFiles =
+    [
+        "core.json: Statistics, FrameRateController, UserSettings",
+        "global.json: ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, RewardsContainer, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
+        "project.json: TimeSpentTracker, ExitGameTimeTracker, AssetBundleManager",
+        "settings.json: UserConsentData, HapticSystem, AudioSystem",
+        "version.json: version",
+    ];
+
+    [Fact]
+    public void TheSaveFilesAndTheirRecordKeysAreTheGoldenList()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = folder }))
+            {
+                GameStartup.Register(host.Engine);
+                var op = host.Engine.Start(BootScene.Path)!;
+                host.RunUntil(() => op.IsDone);
+                var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+                host.RunUntil(() => loader.IsDone);
+                host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            var files = Directory.GetFiles(folder, "*.json").Where(f => Path.GetFileName(f) != "prefs.json")
+                .Select(f => $"{Path.GetFileName(f)}: {string.Join(", ", Keys(f))}").Order(StringComparer.Ordinal);
+            Assert.Equal(ExpectedFiles, files);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static IEnumerable<string> Keys(string file)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return document.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+    }
 }

@@ -7,6 +7,7 @@ using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Levels;
+using Halvern.Loading;
 
 namespace Halvern.Framework.DI;
 
@@ -17,6 +18,9 @@ public sealed class ProjectInstaller : DependencyInstaller
     {
         context.BindInstance(new ContextId(ProjectContext.ResourceName));
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
+
+        // The start-up scenes' parents, until the loading system answers them.
+        context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
         context.BindSceneComponent<UpdateSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<ApplicationPauseEventSystem>();

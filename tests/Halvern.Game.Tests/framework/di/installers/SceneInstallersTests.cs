@@ -1,4 +1,7 @@
+using Brookvane.Saves;
 using Halvern.App;
+using Halvern.Audio;
+using Halvern.Loading;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
@@ -27,5 +30,47 @@ public class SceneInstallersTests
         Assert.Equal("HUD[0]", id);
         Assert.Same(scene.Roots.Single(r => r.Name == "Main").Transform, context.Container.Resolve<Transform>(Instantiator.DefaultParentId));
         Assert.Contains(host.Log.Entries, e => e.Text == "[IoC] Context 'HUD[0]' started; eager objects: ");
+    }
+
+    [Fact]
+    public void TheEntrySceneBringsUpTheCoreThenTheHUDEachAfterThePreviousContextStarted()
+    {
+        using var world = StartUpWorld.Start();
+        var host = world.Host;
+        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+        host.RunUntil(() => loader.IsDone);
+
+        var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
+            .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "HUD[2]"], starts);
+        var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
+        var core = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
+        var hud = registry.GetSceneContext(new SceneReference(HUDScene.Path)).Container;
+        Assert.Same(core.Resolve<AudioSystem>(), hud.Resolve<AudioSystem>());   // the HUD's parent is the core
+        Assert.Same(world.Project.Resolve<SaveManager>(), hud.Resolve<SaveManager>());
+    }
+
+    [Fact]
+    public void QuittingWritesTheSettingsSaveWithTheAudioLevels()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var world = StartUpWorld.Start(folder))
+            {
+                var loader = world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+                world.Host.RunUntil(() => loader.IsDone);
+                var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path));
+                core.Container.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.MusicParameterId).NormalizedValue = 0.25f;
+                world.Host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            var settings = File.ReadAllText(Path.Combine(folder, "settings.json"));
+            Assert.Contains("\"AudioSystem\":{\"SoundParameter\":1.0,\"MusicParameter\":0.25}", settings);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

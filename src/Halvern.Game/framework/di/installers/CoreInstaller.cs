@@ -1,0 +1,95 @@
+using Brookvane.Saves;
+using Halvern.Analytics.Core;
+using Halvern.App;
+using Halvern.Audio;
+using Halvern.Controls;
+using Halvern.Controls.FrameRate;
+using Halvern.Controls.InputLock;
+using Halvern.Controls.Screen;
+using Halvern.DevTools;
+using Halvern.Engine.Objects;
+using Halvern.Feedback;
+using Halvern.Framework.BackButton;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Haptics;
+using Halvern.Presentation.Audio;
+using Halvern.Presentation.Factories;
+using Halvern.Presentation.Notifiers;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// The core scene's bindings: the services every later scene reaches through its parents (debug states, game
+/// controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
+/// "Settings" save groups, and the installer's assets. Scene components are eager: a missing one fails the scene's
+/// start. An empty field is bound as an empty instance and resolves to nothing.
+/// </summary>
+public sealed class CoreInstaller : BaseSceneInstaller
+{
+    public const string SoundParameterId = "SoundParameter";
+    public const string MusicParameterId = "MusicParameter";
+    public const string BackgroundMusicControllerId = "BackgroundMusicController";
+
+    [Setting] private GameConstantsAsset? _gameConstantsAsset;
+    [Setting] private ScreenController? _screenController;
+    [Setting] private SaveGroup? _coreSaveGroup;
+    [Setting] private SaveGroup? _settingsSaveGroup;
+    [Setting] private IAPVariantToName? _containerIAPVariantToName;
+    [Setting] private BackgroundMusicController? _backgroundMusicPlayer;
+    [Setting] private AudioMixerExposedParameter? _soundParameter;
+    [Setting] private AudioMixerExposedParameter? _musicParameter;
+
+    public GameConstantsAsset? GameConstantsAsset { get => _gameConstantsAsset; set => _gameConstantsAsset = value; }
+
+    /// <summary>Made from the scene's screen settings when the scene is built.</summary>
+    public ScreenController? ScreenController { get => _screenController; set => _screenController = value; }
+
+    public SaveGroup? CoreSaveGroup { get => _coreSaveGroup; set => _coreSaveGroup = value; }
+
+    public SaveGroup? SettingsSaveGroup { get => _settingsSaveGroup; set => _settingsSaveGroup = value; }
+
+    public IAPVariantToName? ContainerIAPVariantToName { get => _containerIAPVariantToName; set => _containerIAPVariantToName = value; }
+
+    public BackgroundMusicController? BackgroundMusicPlayer { get => _backgroundMusicPlayer; set => _backgroundMusicPlayer = value; }
+
+    public AudioMixerExposedParameter? SoundParameter { get => _soundParameter; set => _soundParameter = value; }
+
+    public AudioMixerExposedParameter? MusicParameter { get => _musicParameter; set => _musicParameter = value; }
+
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+
+        // The frame and time services stay in the project context while project-scope components still need them.
+        context.BindSceneComponent<UserConsentData>();
+        context.BindNewInstance<DebugStatesSystem>();   // a plain service, not a component
+        context.BindNewInstance<PoolsDebugWriter>();
+
+        context.BindSceneComponent<ScreenOrientationNotifier>();
+        context.BindSceneComponent<GameControlsSystem>();
+        context.BindSceneComponent<AudioSystem>();
+        context.BindSceneComponent<HapticSystem>();
+        context.BindSceneComponent<FeedbackEffectSystem>();
+        context.BindSceneComponent<BackButtonHandleSystem>();
+        context.BindSceneComponent<InputLockSystem>();
+        context.BindSceneComponent<IAnalyticsSystem>();
+        context.BindSceneComponent<UserSettings>();
+        context.BindSceneComponent<FrameRateController>();
+        context.BindSceneComponent<PerformanceSystem>();
+        context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
+
+        // Empty fields bind empty instances: the object overload takes null.
+        context.BindInstance<SaveGroup>((object?)_coreSaveGroup);
+        context.BindInstance<SaveGroup>((object?)_settingsSaveGroup, nameof(SaveManager.Group.Settings));
+
+        context.BindInstance<GameConstantsAsset>((object?)_gameConstantsAsset);
+        context.BindInstance<ScreenController>((object?)_screenController);
+        context.BindInstance<AudioMixerExposedParameter>((object?)_soundParameter, SoundParameterId);
+        context.BindInstance<AudioMixerExposedParameter>((object?)_musicParameter, MusicParameterId);
+        context.BindInstance<BackgroundMusicController>((object?)_backgroundMusicPlayer, BackgroundMusicControllerId);
+
+        context.BindNewInstance<Statistics>();
+
+        context.BindInstance<IAPVariantToName>((object?)_containerIAPVariantToName);
+    }
+}

@@ -1,0 +1,101 @@
+using Brookvane.Saves;
+using Halvern.Analytics.Core;
+using Halvern.App;
+using Halvern.Audio;
+using Halvern.Controls;
+using Halvern.Controls.FrameRate;
+using Halvern.Controls.InputLock;
+using Halvern.Controls.Screen;
+using Halvern.DevTools;
+using Halvern.Engine.Audio;
+using Halvern.Engine.Scenes;
+using Halvern.Feedback;
+using Halvern.Framework.BackButton;
+using Halvern.Framework.Lifetime;
+using Halvern.Haptics;
+using Halvern.Loading;
+using Halvern.Presentation.Audio;
+using Halvern.Presentation.Notifiers;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// The core scene: a Context root with its scene context and <see cref="CoreInstaller"/>, and a Main root carrying
+/// every component the installer binds from the scene, the core and "Settings" save groups and the audio players.
+/// The sound and music levels are the project mixer's groups; without the mixer the scene logs an error and the
+/// audio system runs without saved levels.
+/// </summary>
+public static class CoreScene
+{
+    public const string Path = "Assets/Scenes/Core.scene";
+    public const string MixerId = "audio/Project";
+    public const string SoundGroup = "/Master/Sound";
+    public const string MusicGroup = "/Master/Music";
+    public const string AudioPlayerTemplate = "Templates/Core/AudioPlayer";
+
+    /// <summary>The audio system's pooled player: a source that waits to be played.</summary>
+    [TemplateBuilder(AudioPlayerTemplate)]
+    public static void BuildAudioPlayer(TemplateBuild t)
+    {
+        t.Root.Add<SoundSource>(s => s.PlayOnCreation = false);
+        t.Root.Add<AudioSourcePlayer>();
+    }
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var engine = b.Engine;
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        var installer = contextRoot.Add<CoreInstaller>();
+        context.Installers = [installer];
+
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var services = main.Child("Services");
+        services.Add<UserConsentData>();
+        services.Add<ScreenOrientationNotifier>();
+        services.Add<GameControlsSystem>();
+        var players = services.Child("AudioPlayers");
+        var audio = services.Child("Audio").Add<AudioSystem>();
+        services.Add<HapticSystem>();
+        services.Add<FeedbackEffectSystem>();
+        services.Add<BackButtonHandleSystem>();
+        services.Add<InputLockSystem>();
+        services.Add<DisabledAnalyticsSystem>();
+        services.Add<UserSettings>();
+        services.Add<FrameRateController>();
+        services.Add<PerformanceSystem>();
+        var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
+
+        var saves = main.Child("Saves");
+        var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
+        var settings = saves.Child("Settings").Add<SaveGroup>(g => g.Group = SaveManager.Group.Settings);
+
+        audio.AudioPlayerPrefab = engine.Templates.Get(AudioPlayerTemplate)?.Get<AudioSourcePlayer>();
+        audio.PlayersParent = players.Transform;
+        audio.PoolSize = 4;
+        installer.CoreSaveGroup = core;
+        installer.SettingsSaveGroup = settings;
+        installer.BackgroundMusicPlayer = music;
+        installer.GameConstantsAsset = engine.Assets.Load<GameConstantsAsset>(GameConstantsAsset.DefinitionId);
+        installer.ScreenController = new ScreenController(new ScreenSettings(), engine.Screen, engine.Device);
+
+        var mixer = engine.Assets.Load<SoundMixer>(MixerId);
+        if (mixer is null)
+        {
+            engine.Log.Error($"[Core] The mixer '{MixerId}' could not be loaded; the sound and music levels are not saved.");
+            return;
+        }
+
+        var sound = new AudioMixerExposedParameter(mixer, SoundGroup, CoreInstaller.SoundParameterId, SoundMixer.SilenceDb, 0f);
+        var musicLevel = new AudioMixerExposedParameter(mixer, MusicGroup, CoreInstaller.MusicParameterId, SoundMixer.SilenceDb, 0f);
+        audio.SavedParameters.Add(sound);
+        audio.SavedParameters.Add(musicLevel);
+        audio.DefaultSnapshot = mixer.FindSnapshot("Default");
+        installer.SoundParameter = sound;
+        installer.MusicParameter = musicLevel;
+    }
+}

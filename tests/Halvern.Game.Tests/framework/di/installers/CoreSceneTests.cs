@@ -1,0 +1,110 @@
+using Brookvane.Saves;
+using Halvern.App;
+using Halvern.Audio;
+using Halvern.DevTools;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Presentation.Audio;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.framework.di.installers;
+
+/// <summary>The core scene opened headless through its real builder and installer, on the repository's content.</summary>
+public class CoreSceneTests
+{
+    [Fact]
+    public void TheCoreInstallerBindsItsServicesInOrderAndLogsItsEagerObjects()
+    {
+        using var host = Open();
+        var context = CoreContext(host);
+
+        Assert.Equal(
+            [
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "C UserConsentData", "N DebugStatesSystem", "N PoolsDebugWriter",
+                "C ScreenOrientationNotifier", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
+                "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C IAnalyticsSystem",
+                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem",
+                "I SaveGroup", "I SaveGroup \"Settings\"",
+                "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
+                "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
+                "N Statistics", "I IAPVariantToName",
+                "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            BindingList.Of(context.Container));
+        Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
+        Assert.Contains(host.Log.Entries, e => e.Text ==
+            "[IoC] Context 'Core[0]' started; eager objects: UserConsentData, DebugStatesSystem, PoolsDebugWriter, "
+            + "ScreenOrientationNotifier, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
+            + "BackButtonHandleSystem, InputLockSystem, DisabledAnalyticsSystem, UserSettings, FrameRateController, "
+            + "PerformanceSystem, ABTestSystem, Statistics");
+    }
+
+    [Fact]
+    public void TheSaveGroupsAndTheMixerLevelsAreTheScenesOwn()
+    {
+        using var host = Open();
+        var container = CoreContext(host).Container;
+        var audio = container.Resolve<AudioSystem>();
+
+        Assert.Equal(SaveManager.Group.Core, container.Resolve<SaveGroup>().Group);
+        Assert.Equal(SaveManager.Group.Settings, container.Resolve<SaveGroup>(nameof(SaveManager.Group.Settings)).Group);
+        Assert.Equal(
+            [container.Resolve<AudioMixerExposedParameter>(CoreInstaller.SoundParameterId), container.Resolve<AudioMixerExposedParameter>(CoreInstaller.MusicParameterId)],
+            audio.SavedParameters);
+        Assert.Equal("https://halvern.example/privacy", container.Resolve<GameConstantsAsset>().PrivacyPolicyURL);
+        Assert.Null(container.ResolveOptional<Halvern.Presentation.Factories.IAPVariantToName>());   // an empty field resolves to nothing
+    }
+
+    [Fact]
+    public void AnAnalyticsEventIsDroppedWithAnInfoLine()
+    {
+        using var host = Open();
+        var analytics = CoreContext(host).Container.Resolve<Halvern.Analytics.Core.IAnalyticsSystem>();
+
+        analytics.Send(new Probe());
+
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Info && e.Text == "[Analytics] Disabled; event 'Probe' dropped.");
+    }
+
+    [Theory]
+    [InlineData("Services/Audio", "AudioSystem")]
+    [InlineData("Services", "UserConsentData")]
+    [InlineData("Services", "DisabledAnalyticsSystem")]
+    public void ASceneWithoutOneOfItsBoundComponentsFailsItsStartNamingTheTypeAndTheContext(string path, string component)
+    {
+        var contract = component == "DisabledAnalyticsSystem" ? "IAnalyticsSystem" : component;
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        GameStartup.Register(host.Engine);
+        host.Engine.Scenes.Register(CoreScene.Path, b =>
+        {
+            CoreScene.Build(b);
+            var owner = b.Scene.Roots.Single(r => r.Name == "Main").Transform.FindPath(path)!.Owner;
+            b.Engine.DestroyNow(owner.Components.Single(c => c.GetType().Name == component));
+        });
+        host.Log.Expect(LogLevel.Exception, $"[IoC] Component of type '{contract}' is not found for context 'Context (SceneContext)'");
+
+        var op = host.Engine.Start(CoreScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+
+        Assert.False(host.Engine.Scenes.FindFirst<SceneContext>()!.IsInitialized);
+    }
+
+    private static HeadlessHost Open()
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        GameStartup.Register(host.Engine);
+        var op = host.Engine.Start(CoreScene.Path)!;
+        host.RunUntil(() => op.IsDone);
+        return host;
+    }
+
+    private static SceneContext CoreContext(HeadlessHost host) => host.Engine.Scenes.FindFirst<SceneContext>()!;
+
+    private sealed class Probe : Halvern.Analytics.Core.IAnalyticsEvent
+    {
+        public IReadOnlyDictionary<string, object> Parameters { get; } = new Dictionary<string, object>();
+    }
+}
