@@ -33,6 +33,9 @@ public sealed class AppOptions
     /// <summary>A registered scene to open instead of the boot scene (demo and test scenes).</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>A level definition to open the match scene on (e.g. <c>match/levels/plain9x9</c>).</summary>
+    public string? Level { get; private set; }
+
     /// <summary>Pack <c>content/bundles/</c> into this folder and exit instead of running the game.</summary>
     public string? PackContent { get; private set; }
 
@@ -41,7 +44,7 @@ public sealed class AppOptions
 
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "packcontent", "exportart"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "level", "packcontent", "exportart"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -82,6 +85,10 @@ public sealed class AppOptions
             case "scene":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -scene needs a scene path; opening the boot scene.");
                 else Scene = value;
+                break;
+            case "level":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -level needs a level id (e.g. match/levels/plain9x9); opening the first level.");
+                else Level = value;
                 break;
             case "headless":
                 Headless = true;

@@ -245,6 +245,10 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
 
+        // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
+        // detaches and destroys it.
+        new("match/board", ["match/view/ChipPresenter", "match/levels/LevelResourcesPreloader"]),
+
         // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
         // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
         // notifications of the lives, the developer panel's counted-item rows and the lives' timer presenter.
@@ -320,7 +324,7 @@ public class ArchitectureTests
         new("match/mechanics", ["ui/PresenterHub"]),
 
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
-        new("match/mechanics", ["match/view/ChipPresenter"]),
+        new("match/mechanics", ["match/view/BaseChipPresenter"]),
 
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));

@@ -57,6 +57,14 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindInstance(new JsonNodeSerializer());
         context.BindInstance(new LevelStartNotifier());
         context.BindSceneComponent<FieldStabilizationSystem>();
+        if (HasSceneComponent<Halvern.Controls.GameControlsSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
+            context.BindSceneComponent<Halvern.Controls.IGameControlsSystem>();
+        }
+
+        if (HasSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>(context))
+            context.BindSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
         context.BindSceneComponent<GridZoneSystem>();

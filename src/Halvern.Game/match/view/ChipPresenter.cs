@@ -1,41 +1,514 @@
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Cell;
 using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Health;
+using Halvern.Match.Impacting;
+using Halvern.Match.Moving;
 using Halvern.Presentation.Sorting;
 
 namespace Halvern.Match.View;
 
 /// <summary>
-/// The view of one chip, made under the chip's object: what the board's presentations drive on it. Triggers and state
-/// exits are its animator's; a view without an enabled animator answers false and hands out no handle.
+/// The view of one chip, on the root of the view object the chip makes under itself. It turns the chip's events into
+/// animator parameters and, as the chip's first impact controller, keeps an impact from ending until the animator has
+/// left "Impact" (or the impact is cancelled, the cell released or the view disposed): while it holds, the chip's
+/// cell stays impacting and the board takes no input. A consumed chip's view detaches at the clip event
+/// "ConsumptionReleaseCell", lets the cell go once every holder of the impact end released it, plays on alone and
+/// disposes itself when it leaves "Consuming".
 /// </summary>
-public abstract class ChipPresenter : BaseBehaviour, IChipPresenter
+public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable,
+    IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
 {
-    /// <summary>The view's current sorting; pushes on it stay until their handles are disposed.</summary>
-    public abstract SortingOptions SortingOptions { get; }
+    public string ImpactTrigger = "OnImpact";
+    public string ImpactAnimatorState = "Impact";
+    public string PingTrigger = "OnPing";
+    public string ConsumptionAnimatorState = "Consuming";
+    public string LockedParameter = "IsLocked";
+    public string HealthParameter = "Health";
+    public string ConsumptionEffectEvent = "ConsumptionEffect";
+    public string ConsumptionReleaseCellEvent = "ConsumptionReleaseCell";
+    public string AppearingTrigger = "OnAppear";
+    public string MovingFinishedTrigger = "MovingFinished";
+    public string IsImpactAnimEnabledParameter = "IsImpactAnimEnabled";
 
-    /// <summary>The appearance animation is skipped.</summary>
-    public abstract bool IgnoredIntroduction { get; }
+    /// <summary>Empty: a hit on the chip's container plays nothing and holds nothing.</summary>
+    public string ContainerImpactTrigger = "";
+    public string ContainerImpactAnimatorState = "";
 
-    /// <summary>The view's animation events, or none.</summary>
-    public abstract IChipAnimatorController? ChipAnimatorController { get; }
+    private Instantiator? _instantiator;
+    private ChipComponent? _chip;
+    private ChipAnimatorController? _animatorController;
+    private bool _isAnimatorLookedUp;
+    private IDeferredInvocationHandle? _impactEndHandle;
+    private IDeferredInvocationHandle? _containerImpactEndHandle;
+    private DeferredInvocation? _releaseInvocation;
+    private IDeferredInvocationHandle? _cellReleaseHandle;
+    private bool _isCellReleased;
+    private bool _isStarted;
+    private bool _isSubscribedToChip;
+    private bool _isWaitingForRelease;
+    private readonly List<IDisposable> _viewSubscriptions = new(5);
+    private readonly List<IChipDoubleTappedListener> _doubleTapListeners = new(2);
+    private Halvern.Framework.Events.BaseEvent<IHealthChangedListener>.Handle _healthHandle;
+    private Halvern.Framework.Events.BaseEvent<IMovedListener>.Handle _movedHandle;
+    private Halvern.Framework.Events.BaseEvent<IMovingListener>.Handle _movingHandle;
+    private Halvern.Framework.Events.BaseEvent<ICellChangedListener>.Handle _cellChangedHandle;
+    private Halvern.Framework.Events.BaseEvent<IContainerCellChangedListener>.Handle _containerCellChangedHandle;
+    private readonly Action<ChipComponent, SceneObject> _onChipViewDetached;
+    private readonly Action _finishImpact;
+    private readonly Action _finishContainerImpact;
+    private readonly Action _onConsumptionStateExit;
+    private readonly Action _releaseCell;
+    private readonly Action _createConsumptionEffect;
+    private readonly Action<IDeferredInvocationHandle, IDeferredInvocationHandle> _onFinishImpactInvoking;
 
-    /// <summary>The view of <paramref name="chip"/>, or none.</summary>
-    public static ChipPresenter? Of(ChipComponent? chip) => chip?.FindBelow<ChipPresenter>(includeOff: true);
+    public ChipPresenter()
+    {
+        _onChipViewDetached = OnChipViewDetached;
+        _finishImpact = FinishImpact;
+        _finishContainerImpact = FinishContainerImpact;
+        _onConsumptionStateExit = OnConsumptionStateExit;
+        _releaseCell = ReleaseCell;
+        _createConsumptionEffect = CreateConsumptionEffect;
+        _onFinishImpactInvoking = static (_, release) => release.Unlock();
+    }
 
-    /// <summary>Sets the animator trigger; false when the view has no enabled animator.</summary>
-    public abstract bool SetTrigger(string triggerName);
+    /// <summary>Raised when <see cref="Chip"/> changes: the new chip, then the previous one.</summary>
+    public event Action<ChipComponent?, ChipComponent?>? PresentingChipChanged;
 
-    /// <summary>Runs <paramref name="handler"/> when the animator leaves the named state; false and no handle without an animator.</summary>
-    public abstract bool AddAnimationStateExitHandler(string stateName, Action handler, out IDisposable? handle);
+    public event Action<ChipComponent>? DoubleTapped;
 
-    /// <summary>Stops the animator and shows the chip with <paramref name="material"/>.</summary>
-    public abstract void SetMaterial(Material? material);
+    /// <summary>Raised by <see cref="Appear"/> with its forced flag, before the trigger is set.</summary>
+    public event Action<bool>? Appearing;
 
-    /// <summary>Restarts the animator, which restores the animated material.</summary>
-    public abstract void ResetMaterial();
+    /// <summary>Raised by <see cref="DestroyView"/>: a listener may lock the handle to finish an animation first.</summary>
+    public event Action<IDeferredInvocationHandle>? ViewDestroying;
 
-    public abstract void OnTapped();
+    /// <summary>Raised by the consumption effect event; the effects presenter plays the feedback.</summary>
+    public event Action<ChipPresenter>? ConsumptionEffectRequested;
 
-    public abstract void OnDoubleTapped();
+    public ChipAnimatorController? AnimatorController
+    {
+        get
+        {
+            if (_isAnimatorLookedUp) return _animatorController;
+            _isAnimatorLookedUp = true;
+            return _animatorController = Get<ChipAnimatorController>();
+        }
+    }
+
+    /// <summary>True while an impact end is held.</summary>
+    public bool HoldsImpactEnd => _impactEndHandle is not null;
+
+    public bool HoldsContainerImpactEnd => _containerImpactEndHandle is not null;
+
+    public bool IsCellReleased => _isCellReleased;
+
+    public ChipComponent? Chip
+    {
+        get => _chip;
+        set
+        {
+            if (ReferenceEquals(_chip, value)) return;
+            var previous = _chip;
+            UnsubscribeFromChip();
+            _chip = value;
+            SubscribeToChip();
+            PresentingChipChanged?.Invoke(value, previous);
+        }
+    }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        AnimatorController?.SetAnimatorEnabled(false);
+    }
+
+    public void Init()
+    {
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        AnimatorController?.SetAnimatorEnabled(true);
+        _isCellReleased = false;
+        _isWaitingForRelease = false;
+        _releaseInvocation?.Dispose();
+        _releaseInvocation = new DeferredInvocation(OnCellReleased);
+    }
+
+    protected override void OnEnabled()
+    {
+        SubscribeToChip();
+        if (AnimatorController is { } controller)
+        {
+            _viewSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
+            _viewSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
+            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
+            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
+            if (ContainerImpactAnimatorState.Length > 0)
+                _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
+        }
+
+        UpdateLockedState();
+        WriteHealth();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _isStarted = true;
+        UpdateLockedState();
+        WriteHealth();
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var s in _viewSubscriptions) s.Dispose();
+        _viewSubscriptions.Clear();
+        UnsubscribeFromChip();
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (!_isWaitingForRelease || !_isCellReleased) return;
+        _isWaitingForRelease = false;
+        DisposeViewObject();
+    }
+
+    public void Dispose()
+    {
+        AnimatorController?.SetAnimatorEnabled(false);
+        FinishAllImpacts();
+        Chip = null;
+        _isWaitingForRelease = false;
+    }
+
+    // ---------------------------------------------------------------- animator writes
+
+    public override bool SetTrigger(string name) => Write(name, static (c, n) => c.SetTrigger(n));
+
+    /// <summary>The appearance animation is skipped for this view.</summary>
+    public bool IgnoreIntroduction;
+
+    private readonly SortingOptions _sortingOptions = new(0, 0);
+
+    public override SortingOptions SortingOptions => _sortingOptions;
+
+    public override bool IgnoredIntroduction => IgnoreIntroduction;
+
+    public override IChipAnimatorController? ChipAnimatorController => AnimatorController;
+
+    public override bool AddAnimationStateExitHandler(string stateName, Action handler, out IDisposable? handle)
+    {
+        handle = null;
+        if (AnimatorController is not { } controller || !controller.IsAnimatorEnabled()) return false;
+        handle = controller.AddAnimationStateExitHandler(stateName, handler);
+        return true;
+    }
+
+    /// <summary>Stops the animator and draws the view's sprites with <paramref name="material"/>.</summary>
+    public override void SetMaterial(Material? material)
+    {
+        SetAnimatorEnabled(false);
+        Owner.FindAllBelow(_drawables, includeOff: true);
+        foreach (var drawable in _drawables) drawable.Material = material;
+        _drawables.Clear();
+    }
+
+    /// <summary>Restarts the animator, whose clips write the animated material again.</summary>
+    public override void ResetMaterial()
+    {
+        Owner.FindAllBelow(_drawables, includeOff: true);
+        foreach (var drawable in _drawables) drawable.Material = null;
+        _drawables.Clear();
+        SetAnimatorEnabled(true);
+    }
+
+    private readonly List<Drawable> _drawables = new();
+
+    public bool ResetTrigger(string name) => Write(name, static (c, n) => c.ResetTrigger(n));
+
+    public bool SetBool(string name, bool value)
+    {
+        if (!CanWrite(name)) return false;
+        _animatorController!.SetBool(name, value);
+        return true;
+    }
+
+    public bool SetInteger(string name, int value)
+    {
+        if (!CanWrite(name)) return false;
+        _animatorController!.SetInteger(name, value);
+        return true;
+    }
+
+    public bool SetFloat(string name, float value)
+    {
+        if (!CanWrite(name)) return false;
+        _animatorController!.SetFloat(name, value);
+        return true;
+    }
+
+    /// <summary>False only without a controller.</summary>
+    public bool SetAnimatorEnabled(bool isEnabled)
+    {
+        if (AnimatorController is not { } controller) return false;
+        controller.SetAnimatorEnabled(isEnabled);
+        return true;
+    }
+
+    public void SetEnabledImpactAnim(bool isEnabled)
+    {
+        SetBool(IsImpactAnimEnabledParameter, isEnabled);
+        if (!isEnabled) ResetTrigger(ImpactTrigger);
+    }
+
+    public void StartMoving() => ResetTrigger(MovingFinishedTrigger);
+
+    public void FinishMoving() => SetTrigger(MovingFinishedTrigger);
+
+    private bool CanWrite(string name) => name.Length > 0 && AnimatorController is { } c && c.IsAnimatorEnabled();
+
+    private bool Write(string name, Action<ChipAnimatorController, string> write)
+    {
+        if (!CanWrite(name)) return false;
+        write(_animatorController!, name);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- actions
+
+    public override void OnTapped()
+    {
+        if (PingTrigger.Length > 0) SetTrigger(PingTrigger);
+    }
+
+    public override void OnDoubleTapped()
+    {
+        if (_chip is not { } chip) return;
+        DoubleTapped?.Invoke(chip);
+        Owner.GetAll(_doubleTapListeners);
+        foreach (var listener in _doubleTapListeners) listener.OnChipDoubleTapped(chip);
+        _doubleTapListeners.Clear();
+    }
+
+    public void Appear(bool forced)
+    {
+        Appearing?.Invoke(forced);
+        SetTrigger(AppearingTrigger);
+    }
+
+    public void ResetPosition() => Transform.LocalPosition = System.Numerics.Vector3.Zero;
+
+    public void CreateConsumptionEffect() => ConsumptionEffectRequested?.Invoke(this);
+
+    /// <summary>The outer chip's container was hit while this chip shows: held only when the trigger could be set.</summary>
+    public void OnContainerImpacting(IDeferredInvocationHandle impactEndHandle)
+    {
+        if (ContainerImpactTrigger.Length == 0 || !SetTrigger(ContainerImpactTrigger)) return;
+        FinishContainerImpact();
+        _containerImpactEndHandle = impactEndHandle.Lock();
+    }
+
+    public void FinishContainerImpact()
+    {
+        var held = _containerImpactEndHandle;
+        _containerImpactEndHandle = null;
+        held?.Unlock();
+    }
+
+    public void FinishAllImpacts()
+    {
+        FinishImpact();
+        FinishContainerImpact();
+    }
+
+    /// <summary>
+    /// Releases the held impact end. While a cell release runs, the release gains a lock that goes only when the impact
+    /// end is invoked, so the cell is never released before the model's impact has ended.
+    /// </summary>
+    public void FinishImpact()
+    {
+        var held = _impactEndHandle;
+        if (held is not null && _cellReleaseHandle is { } release)
+        {
+            release.Lock();
+            held.Invoking += () => _onFinishImpactInvoking(held, release);
+        }
+
+        _impactEndHandle = null;
+        held?.Unlock();
+    }
+
+    /// <summary>Disposes the view object after listeners that locked the handle released it.</summary>
+    public void DestroyView()
+    {
+        var invocation = new DeferredInvocation(DisposeViewObject);
+        var handle = invocation.Start();
+        try
+        {
+            ViewDestroying?.Invoke(handle);
+        }
+        finally
+        {
+            handle.Unlock();
+        }
+    }
+
+    // ---------------------------------------------------------------- impacts
+
+    public ImpactPriority GetPriority() => ImpactPriority.Chip;
+
+    public void Cancel() => FinishImpact();
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal)
+    {
+    }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+    {
+    }
+
+    public void OnChipDisposed(ChipComponent chip)
+    {
+    }
+
+    /// <summary>
+    /// Holds the impact end only when the impact trigger was set: a view whose animator is off (a material override)
+    /// or a graph without the trigger would never leave "Impact", and the cell would stay impacting for ever.
+    /// </summary>
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        if (ImpactTrigger.Length > 0)
+        {
+            FinishContainerImpact();
+            if (SetTrigger(ImpactTrigger))
+            {
+                FinishImpact();
+                _impactEndHandle = impactEndHandle.Lock();
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- consumption
+
+    /// <summary>The clip event "ConsumptionReleaseCell": the consumed chip lets its view go and its cell is freed.</summary>
+    public void ReleaseCell()
+    {
+        if (_releaseInvocation is null) return;
+        _isCellReleased = false;
+        var release = _releaseInvocation.Start();
+        try
+        {
+            if (!Owner.IsDestroyed)
+            {
+                _cellReleaseHandle = release;
+                if (_chip is null)
+                {
+                    Engine.Log.Warning("Release cell chip is null", this);
+                }
+                else if (_chip.IsConsumed)
+                {
+                    _chip.DetachView();
+                    Chip = null;
+                }
+            }
+
+            FinishImpact();
+            FinishContainerImpact();
+        }
+        finally
+        {
+            release.Unlock();
+        }
+    }
+
+    private void OnCellReleased()
+    {
+        _isCellReleased = true;
+        _cellReleaseHandle = null;
+    }
+
+    /// <summary>A view that never released its cell waits (once a frame) until it has; one that never starts one waits for its destruction.</summary>
+    private void OnConsumptionStateExit()
+    {
+        if (_isCellReleased) DisposeViewObject();
+        else _isWaitingForRelease = true;
+    }
+
+    private void DisposeViewObject()
+    {
+        if (Owner.IsDestroyed) return;
+        if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
+        else Engine.Destroy(Owner);
+    }
+
+    // ---------------------------------------------------------------- chip events
+
+    public void OnHealthChanged(int value)
+    {
+        if (_isStarted && IsLiveAndEnabled) SetInteger(HealthParameter, value);
+    }
+
+    public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle handle, bool isSwapped)
+    {
+        if (type == ChipMovementType.Immediate && _chip is not null) Transform.Position = _chip.Transform.Position;
+    }
+
+    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
+    {
+    }
+
+    public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => UpdateLockedState();
+
+    public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell) => UpdateLockedState();
+
+    /// <summary>The chip let its view go (consumed, disposed, or taken over by another feature).</summary>
+    public void OnChipViewDetached(ChipComponent chip, SceneObject detachedView)
+    {
+        UnsubscribeFromChip();
+        Chip = null;
+    }
+
+    /// <summary>True for a chip inside another chip's container: in a cell but not the cell's own chip.</summary>
+    public bool IsLocked => _chip is { } chip && chip.Cell is not null && chip.ContainerCell is null;
+
+    private void UpdateLockedState()
+    {
+        if (_isStarted && IsLiveAndEnabled && _chip is not null) SetBool(LockedParameter, IsLocked);
+    }
+
+    private void WriteHealth()
+    {
+        if (_chip is not null) OnHealthChanged(_chip.Health);
+    }
+
+    private void SubscribeToChip()
+    {
+        if (_isSubscribedToChip || !IsLiveAndEnabled || _chip is not { } chip) return;
+        chip.AddImpactController(this);
+        _movedHandle = chip.AddMovedListener(this);
+        _movingHandle = chip.AddMovingListener(this);
+        _cellChangedHandle = chip.AddCellChangedListener(this);
+        _containerCellChangedHandle = chip.AddContainerCellChangedListener(this);
+        chip.ViewDetached += _onChipViewDetached;
+        _healthHandle = chip.HealthController.AddHealthChangedListener(this);
+        _isSubscribedToChip = true;
+        WriteHealth();
+    }
+
+    private void UnsubscribeFromChip()
+    {
+        if (!_isSubscribedToChip || _chip is not { } chip) return;
+        _healthHandle.Dispose();
+        _containerCellChangedHandle.Dispose();
+        _cellChangedHandle.Dispose();
+        _movingHandle.Dispose();
+        _movedHandle.Dispose();
+        chip.ViewDetached -= _onChipViewDetached;
+        chip.RemoveImpactController(this);
+        _isSubscribedToChip = false;
+    }
 }

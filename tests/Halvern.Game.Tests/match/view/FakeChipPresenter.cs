@@ -10,7 +10,7 @@ namespace Halvern.Game.Tests.match.view;
 /// A chip view that counts what it is told and, as the real view does, passes a double tap to its listeners. Its
 /// triggers go to a <see cref="StateAnimator"/> on its object when there is one; without one it answers false.
 /// </summary>
-internal sealed class FakeChipPresenter : ChipPresenter
+internal sealed class FakeChipPresenter : BaseChipPresenter
 {
     private readonly List<IChipDoubleTappedListener> _listeners = new();
     private readonly SortingOptions _sorting = new(0, 0);

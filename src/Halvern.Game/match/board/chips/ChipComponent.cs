@@ -179,6 +179,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _gridSystemInjected = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         InjectImpacts(container);
+        InjectView(container);
     }
 
     public virtual void Init()
@@ -205,6 +206,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         }
 
         ReadPlace();
+        SetUpView();
     }
 
     protected override void OnDisabled()
@@ -289,6 +291,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     {
         DisposeImpacts();
         DisposeMovement();
+        DisposeView();
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
         ClearImpactListeners();
         SetCell(null);

@@ -83,7 +83,11 @@ public static class BoardTemplates
             ?? throw new InvalidOperationException($"Chip template '{t.Id}' needs the definition 'match/chips/{kind}'");
         t.Root.Name = "Chip_" + kind;
         t.Root.Add<SynchronizableRoot>();
-        t.Root.Add<ChipComponent>(c => c.Settings = settings);
+        t.Root.Add<ChipComponent>(c =>
+        {
+            c.Settings = settings;
+            c.ViewReference = Halvern.Match.View.ChipViewTemplates.Prefix + kind;
+        });
         t.Root.Add<ChipTagsComponent>();
         t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypeList));
         t.Root.Add<ChipStatusController>();

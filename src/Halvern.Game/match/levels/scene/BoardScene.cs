@@ -48,7 +48,8 @@ public static class BoardScene
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
 
-    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true)
+    /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -67,6 +68,7 @@ public static class BoardScene
         board.Add<ImpactSystem>();
         board.Add<ChipConsumptionDispatcher>();
         board.Add<GridActionsHandler>();
+        if (withViews) board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
         if (withGeneration)

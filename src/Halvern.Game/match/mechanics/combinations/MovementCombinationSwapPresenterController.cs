@@ -32,7 +32,7 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
     private Instantiator? _instantiator;
     private readonly List<IDisposable> _handles = new(3);
     private readonly List<IDisposable> _chipHandles = new(2);
-    private readonly List<ChipPresenter> _presenters = new(2);
+    private readonly List<BaseChipPresenter> _presenters = new(2);
     private readonly List<ChipComponent> _presentedChips = new(2);
     private readonly Action<MovementSequence> _onMovementFinished;
     private int _movementCounter;
@@ -120,8 +120,8 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
     public void PrepareCombination(IDeferredInvocationHandle handle)
     {
         _handles.Add(handle.Lock());
-        var mainView = ChipPresenter.Of(_combinationData.CellFrom?.Chip);
-        var additionalView = ChipPresenter.Of(_combinationData.CellTo?.Chip);
+        var mainView = BaseChipPresenter.Of(_combinationData.CellFrom?.Chip);
+        var additionalView = BaseChipPresenter.Of(_combinationData.CellTo?.Chip);
         if (_controlSorting)
         {
             // Not popped: the chips keep this sorting for the rest of their life.
@@ -194,7 +194,7 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
     private void TryStartMovement(MovementSequence? sequence, ChipComponent chipFrom, ChipComponent? chipTo, IDeferredInvocationHandle handle)
     {
         _chipHandles.Add(handle.Lock());
-        if (ChipPresenter.Of(chipFrom) is not { } view || _instantiator is null) return;
+        if (BaseChipPresenter.Of(chipFrom) is not { } view || _instantiator is null) return;
         _presenters.Add(view);
         _presentedChips.Add(chipFrom);
         if (sequence is null)

@@ -60,8 +60,8 @@ public class MovementCombinationSwapPresenterTests
         using var world = Open(mainTime, additionalTime, out var controller);
         var red = world.Cell(3, 1).Chip!;
         var blue = world.Cell(2, 1).Chip!;
-        var redView = ChipPresenter.Of(red)!;
-        var blueView = ChipPresenter.Of(blue)!;
+        var redView = BaseChipPresenter.Of(red)!;
+        var blueView = BaseChipPresenter.Of(blue)!;
 
         world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
         Assert.Equal(["tag schedule (2,1)"], controller.Log);
@@ -107,8 +107,8 @@ public class MovementCombinationSwapPresenterTests
 
         Assert.Equal(redControllers, red.ImpactControllers);
         Assert.DoesNotContain(blue.ImpactControllers, c => c is MovementCombinationSwapPresenterController);
-        Assert.Same(red.Transform, ChipPresenter.Of(red)!.Transform.Parent);
-        Assert.Same(blue.Transform, ChipPresenter.Of(blue)!.Transform.Parent);
+        Assert.Same(red.Transform, BaseChipPresenter.Of(red)!.Transform.Parent);
+        Assert.Same(blue.Transform, BaseChipPresenter.Of(blue)!.Transform.Parent);
         Assert.Equal(["tag schedule (2,1)", "tag cancel"], controller.Log);
     }
 

@@ -1,0 +1,103 @@
+using Halvern.Engine.Objects;
+using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.Match.View;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+/// <summary>
+/// The chip's view: a template preloaded while the level is built, instantiated under the chip each time it is
+/// enabled, bound to the chip, detached (it leaves the chip for the scene's default parent, keeping its world
+/// position) when the chip is consumed or another feature takes the picture over, and destroyed with the chip when
+/// still attached.
+/// </summary>
+public partial class ChipComponent
+{
+    [Setting] private string _viewReference = "";
+    private LevelResourcesPreloader? _preloader;
+    private ChipPresenter? _presenter;
+    private bool _isViewDetached;
+    private Action<SceneObject>? _onViewDisposed;
+
+    /// <summary>The id of the view template ("match/view/chip/{kind}"); empty for a chip without a view.</summary>
+    public string ViewReference
+    {
+        get => _viewReference;
+        set => _viewReference = value;
+    }
+
+    /// <summary>The chip's view while it has one.</summary>
+    public ChipPresenter? Presenter => _presenter;
+
+    /// <summary>Raised by <see cref="DetachView"/> with the chip and the view's object.</summary>
+    public event Action<ChipComponent, SceneObject>? ViewDetached;
+
+    /// <summary>Counts one more use of the view template with the level's preloader.</summary>
+    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(ViewReference);
+
+    /// <summary>Makes the view when the chip has none: the preloaded template at the chip's position, under the chip.</summary>
+    public virtual ChipPresenter? CreatePresenter()
+    {
+        if (_presenter is not null) return _presenter;
+        if (_preloader?.Get<SceneObject>(ViewReference) is not { } template || Instantiator is null) return null;
+        var view = Instantiator.Instantiate(template, Transform.Position, Transform, isAutoDisposable: true);
+        SetPresenter(view.Get<ChipPresenter>());
+        return _presenter;
+    }
+
+    /// <summary>Takes the view away from the chip and returns it; a second call warns and returns null.</summary>
+    public ChipPresenter? DetachView()
+    {
+        if (_isViewDetached || _presenter is null)
+        {
+            if (_isViewDetached)
+                Engine.Log.Warning("Detaching view that was already detached from " + Owner.Name + " in " + (Cell?.Owner.Name ?? ""), this);
+            return null;
+        }
+
+        var view = _presenter;
+        Instantiator?.SetObjectParent(view.Transform, null, worldPositionStays: true);
+        _isViewDetached = true;
+        SetPresenter(null);
+        ViewDetached?.Invoke(this, view.Owner);
+        return view;
+    }
+
+    /// <summary>A copy of the view's object, switched on; null without a view.</summary>
+    public SceneObject? CloneView()
+    {
+        if (_presenter is null || Instantiator is null) return null;
+        var copy = Instantiator.CloneGameObject(_presenter.Owner);
+        if (!copy.IsOn) copy.TurnOn(true);
+        return copy;
+    }
+
+    private void InjectView(Halvern.Framework.DI.DependencyContainer container)
+    {
+        _preloader = container.ResolveOptional<LevelResourcesPreloader>();
+        PreloadPresenter();
+    }
+
+    private void SetUpView()
+    {
+        if (CreatePresenter() is not { } presenter) return;
+        presenter.Chip = this;
+        _isViewDetached = false;
+    }
+
+    private void DisposeView()
+    {
+        if (_presenter is null) return;
+        var view = DetachView();
+        view?.DestroyView();
+    }
+
+    private void SetPresenter(ChipPresenter? presenter)
+    {
+        if (ReferenceEquals(_presenter, presenter)) return;
+        if (_presenter?.Get<Halvern.Presentation.Notifiers.DisposeNotifier>() is { } old) old.Disposing -= _onViewDisposed!;
+        _presenter = presenter;
+        if (presenter?.Get<Halvern.Presentation.Notifiers.DisposeNotifier>() is { } notifier) notifier.Disposing += _onViewDisposed ??= OnViewDisposed;
+    }
+
+    private void OnViewDisposed(SceneObject view) => SetPresenter(null);
+}

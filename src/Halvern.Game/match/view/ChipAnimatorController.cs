@@ -1,0 +1,133 @@
+using Halvern.Engine.Animation;
+using Halvern.Engine.Maths;
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.Match.View;
+
+/// <summary>
+/// The chip view's animator wrapper: switches it on and off, writes its parameters, and turns its clip events (by
+/// event name, through <see cref="OnAnimationEventOccurred"/>) and its state entries and exits (by the state's
+/// short-name hash) into named subscriptions. Writes here are unguarded; the chip presenter's wrappers skip them while
+/// the animator is not live and enabled.
+/// </summary>
+public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorController, IStateEnteredHandler, IStateExitedHandler, IInitable
+{
+    private readonly Dictionary<string, List<Action>> _animationEventHandlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, List<Action>> _stateExitHandlers = [];
+    private readonly Dictionary<int, List<Action>> _stateEnterHandlers = [];
+    private StateAnimator? _animator;
+
+    /// <summary>The float parameter that scrubs clips by normalised time.</summary>
+    public string NormalizedTimeParameter = "NormalizedTime";
+
+    /// <summary>The state played at initialisation; empty keeps the graph's default state.</summary>
+    public string InitialState = "";
+
+    /// <summary>Raised with every clip event's name, after the handlers registered for it.</summary>
+    public event Action<string>? AnimationEventHandlerOccurred;
+
+    public StateAnimator? Animator => _animator ??= Get<StateAnimator>();
+
+    public void Init()
+    {
+        if (InitialState.Length > 0 && IsAnimatorEnabled()) Animator!.JumpTo(InitialState);
+    }
+
+    /// <summary>Switching off writes the animated properties' default values back.</summary>
+    public void SetAnimatorEnabled(bool isEnabled)
+    {
+        if (Animator is not { } animator) return;
+        if (!isEnabled) animator.RestoreDefaults();
+        animator.Enabled = isEnabled;
+    }
+
+    public bool IsAnimatorEnabled() => Animator is { IsReady: true };
+
+    public void SetTrigger(string name) => Animator?.Fire(name);
+
+    public void ResetTrigger(string name) => Animator?.Unfire(name);
+
+    public void SetBool(string name, bool value) => Animator?.Set(name, value);
+
+    public void SetInteger(string name, int value) => Animator?.Set(name, value);
+
+    public void SetFloat(string name, float value) => Animator?.Set(name, value);
+
+    public void SetAnimationNormalizedTime(float time) => SetFloat(NormalizedTimeParameter, time);
+
+    public IDisposable AddAnimationEventHandler(string eventName, Action handler) => Add(_animationEventHandlers, eventName, handler);
+
+    public void RemoveAnimationEventHandler(string eventName, Action handler) => Remove(_animationEventHandlers, eventName, handler);
+
+    public IDisposable AddAnimationStateEnterHandler(string stateName, Action handler) => Add(_stateEnterHandlers, NameHash.Of(stateName), handler);
+
+    public IDisposable AddAnimationStateExitHandler(string stateName, Action handler) => Add(_stateExitHandlers, NameHash.Of(stateName), handler);
+
+    public void RemoveAnimationStateEnterHandler(string stateName, Action handler) => Remove(_stateEnterHandlers, NameHash.Of(stateName), handler);
+
+    public void RemoveAnimationStateExitHandler(string stateName, Action handler) => Remove(_stateExitHandlers, NameHash.Of(stateName), handler);
+
+    /// <summary>The method the chip clips name for every event; the event's name is its text.</summary>
+    public void OnAnimationEventOccurred(string eventName)
+    {
+        if (_animationEventHandlers.TryGetValue(eventName, out var handlers)) InvokeAll(handlers);
+        AnimationEventHandlerOccurred?.Invoke(eventName);
+    }
+
+    public void StateEntered(StateAnimator animator, StateInfo info, int layer)
+    {
+        if (_stateEnterHandlers.TryGetValue(info.NameHash, out var handlers)) InvokeAll(handlers);
+    }
+
+    public void StateExited(StateAnimator animator, StateInfo info, int layer)
+    {
+        if (_stateExitHandlers.TryGetValue(info.NameHash, out var handlers)) InvokeAll(handlers);
+    }
+
+    // A handler may unsubscribe while the list runs: the handlers registered when the callback arrived run once each.
+    private static void InvokeAll(List<Action> handlers)
+    {
+        switch (handlers.Count)
+        {
+            case 0: return;
+            case 1: handlers[0](); return;
+        }
+
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(handlers.Count);
+        var count = handlers.Count;
+        handlers.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i]();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy);
+        }
+    }
+
+    private static IDisposable Add<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) where TKey : notnull
+    {
+        if (!map.TryGetValue(key, out var list)) map[key] = list = [];
+        list.Add(handler);
+        return new Subscription<TKey>(map, key, handler);
+    }
+
+    private static void Remove<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) where TKey : notnull
+    {
+        if (map.TryGetValue(key, out var list)) list.Remove(handler);
+    }
+
+    private sealed class Subscription<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) : IDisposable where TKey : notnull
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            Remove(map, key, handler);
+        }
+    }
+}
