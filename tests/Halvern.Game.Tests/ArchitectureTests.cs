@@ -193,6 +193,9 @@ public class ArchitectureTests
             "app/IInternetSystem", "app/IWebTransfer", "app/WebRequestProcessProxy", "app/WebRequestQueue", "app/WebRequestSystem",
         ]),
 
+        // The asset-bundle dump is a drawer of the developer panel, registered through the panel's contract.
+        new("loading", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
         // The start-up registration opens the art bundle, whose fallback is the art the development tools paint.
         new("app", ["devtools/ArtBundle"]),
 

@@ -19,6 +19,7 @@ public abstract class BaseCheatPanel : BaseBehaviour
         ChipGeneration = 9,
         Effects = 10,
         Cutscenes = 12,
+        Debug = 22,
         Pointcuts = 23,
         UserInvolvementTracking = 28,
         MemoryManagment = 34,

@@ -60,6 +60,7 @@ public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
         Category.ChipGeneration => "Generation",
         Category.Effects => "Effects",
         Category.Cutscenes => "Cutscenes",
+        Category.Debug => "Debug",
         Category.Pointcuts => "Pointcuts",
         Category.UserInvolvementTracking => "Involvement",
         Category.MemoryManagment => "Memory",

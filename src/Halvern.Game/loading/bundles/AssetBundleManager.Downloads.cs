@@ -85,6 +85,11 @@ public sealed partial class AssetBundleManager
 
     public void RemoveUncheckedBundle(string name) => _uncheckedBundles!.Remove(name);
 
+    /// <summary>
+    /// Starts the background routine: after the delay, passes over the map's bundles that are not current until none is
+    /// left or the passes are exhausted. The start-up sequence calls it once start-up has loaded; the manager's own start
+    /// does not, so a run that never reaches that point downloads nothing in the background.
+    /// </summary>
     public void StartBackgroundDownloading() => StartRoutine(BackgroundDownloadingWithDelay());
 
     private IEnumerator BackgroundDownloadingWithDelay()

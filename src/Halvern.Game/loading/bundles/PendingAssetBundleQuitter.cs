@@ -22,9 +22,10 @@ public sealed class PendingAssetBundleQuitter : BaseBehaviour, IInjectable
         container.Resolve<ApplicationPauseEventSystem>().AddEventHandler(OnApplicationPause, PauseOrder, isOneTime: false);
     }
 
+    // The pause events also report a focus loss as a pause; only the engine's own pause notice counts here.
     private void OnApplicationPause(bool paused)
     {
-        if (!paused || _assetBundleManager is null) return;
+        if (!paused || !Engine.App.IsPaused || _assetBundleManager is null) return;
         if (_assetBundleManager.PendingManifest is null && !_assetBundleManager.HasPendingVariants()) return;
         Log.LogInfo("Forcing application to quit because pending manifest is available.");
         Engine.App.Quit();
