@@ -17,9 +17,13 @@ using Halvern.Match.Moving;
 using Halvern.Match.Matching;
 using Halvern.Match.Matching.Matches;
 using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
 using Halvern.Match.PlayerActions.ChipActivation;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Match.PlayerActions.ChipTap;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
+using Halvern.Match.Weights;
 using Halvern.Synchronization;
 
 namespace Halvern.Match3;
@@ -96,6 +100,13 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<MovesSystem>();
         context.BindSceneComponent<AutomatchHandler>();
         context.BindSceneComponent<ChipActivationPlayerActionProvider>();
+
+        // The possible-move search: a new collector per match scene, its swap and tap providers, and the two weighers.
+        context.BindInstance(new PlayerActionCollector(Engine));
+        context.BindSceneComponent<ChipSwapPlayerActionProvider>();
+        context.BindSceneComponent<ChipTapPlayerActionProvider>();
+        context.BindSceneComponent<ImpactWeightSystem>();
+        context.BindSceneComponent<MoveWeightCalculator>();
 
         // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
         // bonus chip, and the match system of the scene.

@@ -12,6 +12,9 @@ public sealed class DataCache
     /// <summary>Stores <paramref name="data"/> under <paramref name="key"/>, replacing an earlier value.</summary>
     public void SetData<TData>(object key, TData data) => _data[key] = data;
 
+    /// <summary>Forgets every value, so that one cache can serve search after search.</summary>
+    public void Clear() => _data.Clear();
+
     /// <summary>The value under <paramref name="key"/> as a <typeparamref name="TData"/>; none when missing or of another type.</summary>
     public TData? GetData<TData>(object key) => _data.TryGetValue(key, out var value) && value is TData data ? data : default;
 }

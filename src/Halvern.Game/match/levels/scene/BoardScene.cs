@@ -97,7 +97,13 @@ public static class BoardScene
         var moves = mechanics.Child("Moves");
         moves.Add<MovesSystem>();
         moves.Add<AutomatchHandler>();
-        mechanics.Child("PlayerActions").Add<ChipActivationPlayerActionProvider>();
+        var playerActions = mechanics.Child("PlayerActions");
+        playerActions.Add<PlayerActions.ChipSwap.ChipSwapPlayerActionProvider>();
+        playerActions.Add<PlayerActions.ChipTap.ChipTapPlayerActionProvider>();
+        playerActions.Add<ChipActivationPlayerActionProvider>();
+        var weights = mechanics.Child("Weights");
+        weights.Add<Weights.ImpactWeightSystem>();
+        weights.Add<Weights.MoveWeightCalculator>();
         BuildInput(mechanics.Child("Input"));
         var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
         var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);

@@ -1,4 +1,4 @@
-using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 
 namespace Halvern.Match.PlayerActions.ChipActivation;
 
@@ -6,7 +6,7 @@ namespace Halvern.Match.PlayerActions.ChipActivation;
 /// The possible-move search's list of special chips that can be set off now: each <see cref="ChipActivator"/> keeps
 /// itself registered exactly while its chip sits in a cell, is not blocked and lies in the current zone.
 /// </summary>
-public sealed class ChipActivationPlayerActionProvider : BaseBehaviour
+public sealed class ChipActivationPlayerActionProvider : BasePlayerActionProvider<ChipActivationPlayerAction>
 {
     private readonly LinkedList<ChipActivator> _chipActivators = new();
 
@@ -21,4 +21,11 @@ public sealed class ChipActivationPlayerActionProvider : BaseBehaviour
 
     /// <summary>Harmless for an activator that is not listed.</summary>
     public void UnregisterChipActivator(ChipActivator chipActivator) => _chipActivators.Remove(chipActivator);
+
+    public override bool TryCollectPlayerActions<TPlayerAction>(DataCache dataCache, List<TPlayerAction>? playerActions)
+    {
+        if (playerActions is null || _chipActivators.Count == 0) return _chipActivators.Count > 0;
+        foreach (var activator in _chipActivators) Append(playerActions, new ChipActivationPlayerAction(activator));
+        return true;
+    }
 }

@@ -1,0 +1,47 @@
+using Halvern.Framework.DI;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Grid;
+using Halvern.Match.Matching.Matches;
+
+namespace Halvern.Match.PlayerActions;
+
+/// <summary>A provider of moves on the board's cells: it reads the board and turns matches into their cells or chips.</summary>
+public abstract class BaseChipPlayerActionProvider<TSupportedPlayerAction> : BasePlayerActionProvider<TSupportedPlayerAction>
+    where TSupportedPlayerAction : BasePlayerAction
+{
+    private GridSystem? _gridSystem;
+
+    protected GridSystem GridSystem => _gridSystem ?? throw new InvalidOperationException($"{GetType().Name} is not injected");
+
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        _gridSystem = container.Resolve<GridSystem>();
+    }
+
+    /// <summary>Null for no match; else the cells of the match's positions inside the current zone, in order, skipping positions without one.</summary>
+    public List<CellComponent>? GetMatchCells(MatchData? match)
+    {
+        if (match is null) return null;
+        var cells = new List<CellComponent>(match.Count);
+        foreach (var position in match)
+        {
+            if (GridSystem.GetCell(position, true) is { } cell) cells.Add(cell);
+        }
+
+        return cells;
+    }
+
+    /// <summary>Null for no match; else the chip of each such cell that has one.</summary>
+    public List<ChipComponent>? GetMatchChips(MatchData? match)
+    {
+        if (match is null) return null;
+        var chips = new List<ChipComponent>(match.Count);
+        foreach (var position in match)
+        {
+            if (GridSystem.GetCell(position, true)?.Chip is { } chip) chips.Add(chip);
+        }
+
+        return chips;
+    }
+}
