@@ -1,0 +1,58 @@
+using System.Collections;
+using Halvern.Framework.Commands;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Serialization;
+using Halvern.Match.Grid;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// A board command on one cell, serialised as (id, x, y) of the cell. Reading it back validates what it reads: a value
+/// of the wrong kind or a position with no cell is refused with a logged error and leaves the command without a cell.
+/// </summary>
+public abstract class CellCommand : ICommand, IInjectable
+{
+    private string? _id;
+    private CellComponent? _cell;
+
+    /// <summary>An empty command, to be injected and then read from a stream.</summary>
+    protected CellCommand()
+    {
+    }
+
+    protected CellCommand(CellComponent cell)
+    {
+        _cell = cell;
+        _id = CommandValues.NewId();
+    }
+
+    public string Id => _id!;
+
+    /// <summary>The command's cell; none when nothing was read or the values read were refused.</summary>
+    public CellComponent? Cell => _cell;
+
+    protected GridSystem? GridSystem { get; private set; }
+
+    public virtual void InjectDependencies(DependencyContainer container) => GridSystem = container.Resolve<GridSystem>();
+
+    public abstract IEnumerator Execute();
+
+    public void Serialize(IObjectsSerializationStream stream)
+    {
+        stream.WriteNext(_id);
+        stream.WriteNext(_cell?.GridPosition.X ?? 0);
+        stream.WriteNext(_cell?.GridPosition.Y ?? 0);
+    }
+
+    public void Deserialize(IObjectsSerializationStream stream)
+    {
+        var hasId = CommandValues.TryReadId(stream, out _id);
+        var hasPosition = CommandValues.TryReadPosition(stream, out var position);
+        _cell = hasId && hasPosition ? CommandValues.FindCell(GridSystem, position) : null;
+        if (!hasId || !hasPosition) CommandValues.Refuse(GridSystem, GetType().Name, "a value is missing or of the wrong kind");
+        else if (_cell is null) CommandValues.Refuse(GridSystem, GetType().Name, $"no cell at ({position.X}, {position.Y})");
+    }
+
+    /// <summary>Draws a new id (a command made by a producer is injected before it is queued).</summary>
+    protected void DrawNewId() => _id = CommandValues.NewId();
+}
