@@ -14,17 +14,49 @@ namespace Halvern.Engine.Objects;
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+    /// <summary>Maps kept for reuse are trimmed back after a clone that grew them beyond this many entries.</summary>
+    private const int KeptMapCapacity = 256;
+
     private readonly Engine _engine;
+
+    // The maps of one clone, reused by the next: run-time copies (pooled chips, cells) would otherwise pay for three
+    // dictionaries and their growth each. A clone started while another runs (from a copied value's load hook) gets its own.
+    private readonly Dictionary<SceneObject, SceneObject> _objectMap = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, Component> _componentMap = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> _visited = new(ReferenceEqualityComparer.Instance);
+    private bool _mapsInUse;
 
     public Cloner(Engine engine) => _engine = engine;
 
     public SceneObject Clone(SceneObject source, CloneOptions options)
     {
         source.ThrowIfDestroyed();
-        var objectMap = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var componentMap = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
+        if (_mapsInUse) return Clone(source, options, new(ReferenceEqualityComparer.Instance), new(ReferenceEqualityComparer.Instance), new(ReferenceEqualityComparer.Instance));
+        _mapsInUse = true;
+        try
+        {
+            return Clone(source, options, _objectMap, _componentMap, _visited);
+        }
+        finally
+        {
+            Reset(_objectMap);
+            Reset(_componentMap);
+            Reset(_visited);
+            _mapsInUse = false;
+        }
+    }
+
+    private static void Reset<TKey, TValue>(Dictionary<TKey, TValue> map) where TKey : notnull
+    {
+        var grown = map.Count > KeptMapCapacity;
+        map.Clear();
+        if (grown) map.TrimExcess(KeptMapCapacity);
+    }
+
+    private SceneObject Clone(SceneObject source, CloneOptions options, Dictionary<SceneObject, SceneObject> objectMap,
+        Dictionary<Component, Component> componentMap, Dictionary<object, object> visited)
+    {
         var copy = CopyHierarchy(source, objectMap, componentMap);
-        var visited = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var (from, to) in componentMap) CopySettings(from, to, objectMap, componentMap, visited);
 
         // Place it switched off, then switch it on as asked: one activation batch, after everything is wired.

@@ -63,4 +63,32 @@ public class CloneTests
         copy.TurnOn(true);
         Assert.Equal(1, copyTop.Woken);
     }
+
+    /// <summary>
+    /// The maps of one clone are reused by the next: an object, component or plain value of an earlier clone's source
+    /// must stay an outside reference for a later one, never its earlier copy.
+    /// </summary>
+    [Fact]
+    public void ALaterCloneKeepsReferencesToAnEarlierClonesSourceAsOutsideReferences()
+    {
+        using var host = HeadlessHost.Create();
+        var first = host.Engine.CreateObject("first");
+        var firstChild = first.Child("child").Add<Linked>();
+        var firstTop = first.Add<Linked>(l => l.Inner = firstChild);
+        SceneObject.Clone(first, new CloneOptions { Inactive = true });
+
+        var second = host.Engine.CreateObject("second");
+        second.Add<Linked>(l =>
+        {
+            l.Outer = first;
+            l.Inner = firstChild;
+        });
+        var secondTop = second.Get<Linked>()!;
+        var copy = SceneObject.Clone(second, new CloneOptions { Inactive = true }).Get<Linked>()!;
+
+        Assert.Same(first, copy.Outer);
+        Assert.Same(firstChild, copy.Inner);
+        Assert.NotSame(secondTop.Data, copy.Data);
+        Assert.NotSame(firstTop.Data, copy.Data);
+    }
 }

@@ -295,6 +295,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
         ClearImpactListeners();
         SetCell(null);
+        // A faking cell still pushed would make a pooled copy report that cell when taken again; a late disposal of
+        // its handle finds the node gone and does nothing.
+        _fakingCells.Clear();
         ContainerCell = null;
         // The slot is emptied through its setter, so its chip-changed events tell the cell and its listeners.
         if (_parentContainer is { } parent && ReferenceEquals(parent.Chip, this)) parent.Chip = null;
@@ -302,6 +305,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _parentChip = null;
         NeighbourImpactReceiver = null;
         _innerChildContainer = null;
+        // Back to the definition's types, in its order: types a mechanic added or removed do not outlive this use.
+        _impactTypes.Clear();
         if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);
     }
 

@@ -12,7 +12,7 @@ namespace Halvern.Match.Health;
 /// part beyond zero is handed back (negative) for the next layer; other types pass by whole. Layout key
 /// "max_health" (default 1).
 /// </summary>
-public sealed class HealthController : BaseBehaviour, ILevelComponentSynchronizable, IInitable
+public sealed class HealthController : BaseBehaviour, ILevelComponentSynchronizable, IInitable, IDisposable
 {
     public const int MaxHealthDefault = 1;
 
@@ -21,6 +21,10 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
     [Setting] private List<ImpactType> _impactTypeList = new();
     private ImpactTypeSet? _impactTypes;
     private int _value;
+
+    // The template's maximum: a layout or a mechanic may change it while the copy is used, and a pooled copy taken
+    // again starts from the template's value, as a fresh copy does.
+    private int _templateMaxHealth = MaxHealthDefault;
 
     public int MaxHealth => _maxHealth;
 
@@ -69,6 +73,9 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
 
     public void Init() => Value = MaxHealth;
 
+    /// <summary>Back to the template's maximum; health and listeners stay until the next <see cref="Init"/>.</summary>
+    public void Dispose() => _maxHealth = _templateMaxHealth;
+
     public void Sync(State state) => state.SyncInt("max_health", ref _maxHealth, MaxHealthDefault);
 
     public void OnBuildingLevelSynchronized() => Value = MaxHealth;
@@ -76,6 +83,8 @@ public sealed class HealthController : BaseBehaviour, ILevelComponentSynchroniza
     public void OnLevelBuilt()
     {
     }
+
+    protected override void OnCreated() => _templateMaxHealth = _maxHealth;
 
     private sealed class HealthChangedEvent : ListenerEvent<IHealthChangedListener, int>
     {

@@ -6,6 +6,7 @@ using Halvern.Framework.Actors;
 using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Levels;
 using Halvern.Loading;
 using Halvern.Match.ChipTags;
@@ -71,6 +72,10 @@ public static class BoardScene
         if (withViews) board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
+        // The scene-object pools the instantiator asks first (chips); the level builder tells the controller when the level was read.
+        var pools = board.Child("Pools");
+        pools.Add<GameObjectPoolSystem>();
+        pools.Add<GameObjectPoolController>();
         if (withGeneration)
         {
             var generation = board.Child("Generation");

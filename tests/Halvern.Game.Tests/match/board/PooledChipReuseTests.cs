@@ -1,0 +1,64 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+
+namespace Halvern.Game.Tests.match.board;
+
+/// <summary>A chip given back to its pool and taken again is indistinguishable from a fresh copy of its template.</summary>
+public class PooledChipReuseTests
+{
+    [Theory]
+    [InlineData("red")]
+    [InlineData("blue")]
+    public void APlayedChipTakenAgainFromItsPoolIsLikeAFreshOne(string kind)
+    {
+        using var world = BoardWorld.Open("plain9x9", realGeneration: true);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var pools = world.Container.Resolve<GameObjectPoolSystem>();
+        var pool = pools.GetPool(template) ?? throw new InvalidOperationException("no pool for " + kind);
+
+        // Played: tags pushed, an accepted impact type dropped, health lowered, moving (unfinished), a faking cell, blocked, in a cell.
+        var played = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        var cell = world.Cell(4, 4);
+        var other = cell.Chip!;
+        other.DestroyChip(isSilently: false);
+        cell.InsertChip(played, Halvern.Match.Generation.GenerationSource.Instantiation);
+        var extraTag = world.Container.Resolve<ChipTagSystem>().Assets.First(t => !played.Tags.Has(t, false, false, false));
+        played.Tags.Push(extraTag);
+        played.ImpactTypes.Remove(played.ImpactTypes.Tags[0]);
+        played.HealthController.SetMaxHealth(3);
+        played.HealthController.Value = 2;
+        played.StartMoving(ChipMovementType.Falling);
+        played.PushFakingCell(world.Cell(0, 0));
+        played.StatusController.HandleBlock(true, ChipStatusController.BlockReasons.RollerShutter);
+        played.Owner.Transform.LocalScale *= 2;
+
+        played.DestroyChip(isSilently: false);
+        world.Host.Step(1 / 60.0);
+        Assert.True(played.Owner.Get<GameObjectPoolItem>()!.IsInPool);
+
+        var reused = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        var fresh = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(played, reused);
+        Assert.NotSame(reused, fresh);
+        Assert.Equal(0, pool.IdleCount);
+
+        Assert.Equal(Describe(fresh), Describe(reused));
+    }
+
+    private static string Describe(ChipComponent chip) => string.Join("; ",
+        "tags " + string.Join(",", chip.Tags.OwnTags.Tags.Select(t => t.Name)),
+        "total " + string.Join(",", chip.Tags.TotalTags.Tags.Select(t => t.Name)),
+        "impacts " + string.Join(",", chip.ImpactTypes.Tags.Select(t => t.Name)),
+        "health " + chip.Health + "/" + chip.HealthController.MaxHealth,
+        "moving " + chip.IsMoving + "/" + chip.IsInMovingState + "/" + chip.MovementType + "/" + chip.PendingMoveEnds,
+        "stable " + chip.IsStable,
+        "blocked " + chip.StatusController.IsBlocked,
+        "slot " + (chip.ParentContainer is null ? "none" : chip.ParentContainer.Owner.Name),
+        "cell " + (chip.Cell is null ? "none" : chip.Cell.Owner.Name),
+        "parent chip " + (chip.ParentChip is null ? "none" : "some"),
+        "scale " + chip.Owner.Transform.LocalScale,
+        "on " + chip.Owner.IsOn);
+}
