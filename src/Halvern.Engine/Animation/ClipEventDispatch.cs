@@ -1,14 +1,19 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Halvern.Engine.Objects;
 
 namespace Halvern.Engine.Animation;
 
-/// <summary>Finds the clip events a time step crosses and calls their methods on the animated object's components.</summary>
+/// <summary>
+/// Finds the clip events a time step crosses and calls their methods on the animated object's components. Each
+/// (component type, function) is bound once to a compiled call that reads the event's argument itself, so firing an
+/// event allocates nothing (no argument array, no boxing, no reflective invoke).
+/// </summary>
 internal static class ClipEventDispatch
 {
     private const double Tolerance = 1e-5;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, ClipEvent>?> Invokers = new();
 
     /// <summary>
     /// Adds the events whose time lies in (from, to] of the clip's running time (not wrapped: looping clips cross an
@@ -52,24 +57,40 @@ internal static class ClipEventDispatch
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var method = Methods.GetOrAdd((c.GetType(), e.Function), static key => Find(key.Item1, key.Item2));
-            if (method is null) continue;
+            var invoke = Invokers.GetOrAdd((c.GetType(), e.Function), static key => Bind(key.Item1, key.Item2));
+            if (invoke is null) continue;
             try
             {
-                var parameters = method.GetParameters();
-                object?[]? args = null;
-                if (parameters.Length == 1)
-                {
-                    var p = parameters[0].ParameterType;
-                    args = [p == typeof(string) ? e.Text : p == typeof(int) ? e.Int : p == typeof(float) ? e.Float : e];
-                }
-                method.Invoke(c, args);
+                invoke(c, e);
             }
-            catch (TargetInvocationException ex)
+#pragma warning disable CA1031 // a failing event method is logged against its component; the other components still get the event
+            catch (Exception ex)
+#pragma warning restore CA1031
             {
-                obj.Engine.Log.Exception(ex.InnerException ?? ex, c);
+                obj.Engine.Log.Exception(ex, c);
             }
         }
+    }
+
+    /// <summary>(component, event) => ((T)component).Method(argument), the argument taken from the event as the method asks.</summary>
+    private static Action<Component, ClipEvent>? Bind(Type type, string name)
+    {
+        if (Find(type, name) is not { } method) return null;
+        var component = Expression.Parameter(typeof(Component), "component");
+        var clipEvent = Expression.Parameter(typeof(ClipEvent), "clipEvent");
+        var parameters = method.GetParameters();
+        Expression[] args = [];
+        if (parameters.Length == 1)
+        {
+            var p = parameters[0].ParameterType;
+            Expression arg = p == typeof(string) ? Expression.Property(clipEvent, nameof(ClipEvent.Text))
+                : p == typeof(int) ? Expression.Property(clipEvent, nameof(ClipEvent.Int))
+                : p == typeof(float) ? Expression.Property(clipEvent, nameof(ClipEvent.Float))
+                : Expression.Convert(clipEvent, p);
+            args = [arg];
+        }
+        var call = Expression.Call(Expression.Convert(component, type), method, args);
+        return Expression.Lambda<Action<Component, ClipEvent>>(call, component, clipEvent).Compile();
     }
 
     private static MethodInfo? Find(Type type, string name)

@@ -14,7 +14,13 @@ namespace Halvern.Engine.Animation;
 public sealed class StateAnimator : Component, AnimationSystem.IAnimated
 {
     private const double Tolerance = 1e-5;
-    private StateGraph? _graph;
+
+    // Settings, so that a copy of a template animates as the template: the graph (its runtime is built on enable) and
+    // the playback options.
+    [Setting] private StateGraph? _graph;
+    [Setting] private float _speed = 1f;
+    [Setting] private bool _useUnscaledTime;
+    [Setting] private bool _keepStateWhenDisabled;
     private float[] _values = [];
     private readonly Dictionary<int, int> _parameterIndex = [];
     private LayerRun[] _layers = [];
@@ -50,12 +56,24 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
     }
 
     /// <summary>Multiplies every layer's time.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value;
+    }
 
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime
+    {
+        get => _useUnscaledTime;
+        set => _useUnscaledTime = value;
+    }
 
     /// <summary>Keeps states and parameters over a disable/enable instead of restarting.</summary>
-    public bool KeepStateWhenDisabled { get; set; }
+    public bool KeepStateWhenDisabled
+    {
+        get => _keepStateWhenDisabled;
+        set => _keepStateWhenDisabled = value;
+    }
 
     /// <summary>Has a graph and is live and enabled.</summary>
     public bool IsReady => _graph is not null && IsLiveAndEnabled;

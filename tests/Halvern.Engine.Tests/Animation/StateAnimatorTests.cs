@@ -117,6 +117,26 @@ public class StateAnimatorTests
     }
 
     [Fact]
+    public void ACopyOfAnAnimatedObjectRunsTheSameGraphWithTheSameOptions()
+    {
+        var (host, animator, _) = Token();
+        using var __ = host;
+        animator.Speed = 2f;
+        animator.KeepStateWhenDisabled = true;
+        animator.UseUnscaledTime = true;
+        var copy = SceneObject.Clone(animator.Owner).Get<StateAnimator>()!;
+        var copyView = copy.Owner.Get<TokenView>()!;
+        host.Step(0.1);
+
+        Assert.Same(animator.Graph, copy.Graph);
+        Assert.Equal((2f, true, true), (copy.Speed, copy.KeepStateWhenDisabled, copy.UseUnscaledTime));
+        copy.Fire("Impact");
+        host.Step(0.1);
+        Assert.True(copy.State().Is("Impact"));
+        Assert.Contains(copyView.Log, l => l.StartsWith("enter Impact", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TriggerIsConsumedOnceByTheTransitionItFires()
     {
         var (host, animator, view) = Token();

@@ -101,15 +101,15 @@ internal sealed class BoardWorld : IDisposable
     /// Builds the level's board scene; the match system runs <paramref name="rules"/> instead of the scene's default
     /// rule set, and <paramref name="extend"/> adds to the scene before it starts. With <paramref name="realGeneration"/>
     /// the scene has its own chip factory (the level-start fill, spawners' requests); otherwise the host's stand-in
-    /// makes the chips that tests ask for.
+    /// makes the chips that tests ask for. With <paramref name="withViews"/> every chip makes its view, as in the match scene.
     /// </summary>
     public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null,
-        bool realGeneration = false)
+        bool realGeneration = false, bool withViews = false)
     {
         host ??= CreateHost();
         var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
         {
-            BoardScene.Build(b, level, rules, withGeneration: realGeneration);
+            BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);

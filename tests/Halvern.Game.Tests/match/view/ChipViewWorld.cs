@@ -1,0 +1,46 @@
+using Halvern.Engine.Animation;
+using Halvern.Game.Tests.match.board;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.View;
+
+namespace Halvern.Game.Tests.match.view;
+
+/// <summary>
+/// A board opened the match scene's way, headless: the art registered, the level's resource preloader in the scene, so
+/// every chip makes its view from the shipped templates and drives the shipped chip graph.
+/// </summary>
+internal static class ChipViewWorld
+{
+    public static BoardWorld Open(string levelName = "plain9x9", bool realGeneration = true)
+    {
+        var host = BoardWorld.CreateHost();
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        try
+        {
+            var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + levelName) ?? throw new InvalidOperationException("no level " + levelName);
+            var world = BoardWorld.Open(level, host, realGeneration: realGeneration, withViews: true);
+            world.Host.Step();
+            return world;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    public static ChipPresenter View(this BoardWorld world, int x, int y) =>
+        world.Cell(x, y).Chip?.Presenter ?? throw new InvalidOperationException($"no chip view at ({x}, {y})");
+
+    public static StateAnimator Animator(this ChipPresenter view) => view.AnimatorController!.Animator!;
+
+    /// <summary>The short name of the state the view's animator plays on its first layer.</summary>
+    public static string State(this ChipPresenter view) => view.Animator().State().Name;
+
+    /// <summary>Steps until the view's animator plays <paramref name="state"/>; fails after two seconds.</summary>
+    public static void StepUntilState(this BoardWorld world, ChipPresenter view, string state)
+    {
+        var frames = world.Host.RunUntil(() => view.Owner.IsDestroyed || view.State() == state, maxFrames: 120);
+        Assert.True(frames < 120 && !view.Owner.IsDestroyed, $"the view never reached '{state}' (at '{view.State()}')");
+    }
+}
