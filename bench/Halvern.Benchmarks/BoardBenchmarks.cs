@@ -33,7 +33,7 @@ public class BoardBenchmarks
         _level = _buildHost.Engine.Assets.Load<Level>(LevelId) ?? throw new InvalidOperationException("no level " + LevelId);
         _stepHost = CreateHost();
         var stepLevel = _stepHost.Engine.Assets.Load<Level>(LevelId)!;
-        var scene = _stepHost.LoadScene("Assets/Scenes/SettledBoard.scene", b => BoardScene.Build(b, stepLevel));
+        var scene = _stepHost.LoadScene("Assets/Scenes/SettledBoard.scene", b => BoardScene.Build(b, stepLevel, withShuffle: false));
         if (scene.Roots[0].Get<SceneContext>()!.Container.Resolve<GridSystem>().CellsCount != 81) throw new InvalidOperationException("board not built");
         _stepHost.Step(10, 1 / 60.0);
     }
@@ -50,7 +50,7 @@ public class BoardBenchmarks
     public int BuildNineByNineLevel()
     {
         var path = "Assets/Scenes/Board" + (_built++ & 1) + ".scene";
-        var scene = _buildHost.LoadScene(path, b => BoardScene.Build(b, _level));
+        var scene = _buildHost.LoadScene(path, b => BoardScene.Build(b, _level, withShuffle: false));
         var cells = scene.Roots[0].Get<SceneContext>()!.Container.Resolve<GridSystem>().CellsCount;
         var close = _buildHost.Engine.Scenes.Close(scene);
         _buildHost.RunUntil(() => close.IsDone, 10);

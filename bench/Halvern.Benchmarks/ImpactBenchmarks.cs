@@ -39,7 +39,7 @@ public class ImpactBenchmarks
     {
         _host = BoardBenchmarks.CreateHost();
         var level = _host.Engine.Assets.Load<Level>(BoardBenchmarks.LevelId)!;
-        var scene = _host.LoadScene("Assets/Scenes/ImpactBoard.scene", b => BoardScene.Build(b, level));
+        var scene = _host.LoadScene("Assets/Scenes/ImpactBoard.scene", b => BoardScene.Build(b, level, withShuffle: false));
         var container = scene.Roots[0].Get<SceneContext>()!.Container;
         var grid = container.Resolve<GridSystem>();
         _impacts = container.Resolve<ImpactSystem>();
@@ -94,7 +94,7 @@ public class ImpactBenchmarks
                 r.SetAllowedImpactTypes([match, explosion]);
             });
         });
-        var scene = _receiverHost.LoadScene("Assets/Scenes/ImpactReceiverBoard.scene", b => BoardScene.Build(b, level));
+        var scene = _receiverHost.LoadScene("Assets/Scenes/ImpactReceiverBoard.scene", b => BoardScene.Build(b, level, withShuffle: false));
         var context = scene.Roots[0].Get<SceneContext>()!;
         var grid = context.Container.Resolve<GridSystem>();
         _receiverImpacts = context.Container.Resolve<ImpactSystem>();

@@ -25,7 +25,7 @@ public class MatchBenchmarks
     {
         _host = BoardBenchmarks.CreateHost();
         var level = _host.Engine.Assets.Load<Level>(BoardBenchmarks.LevelId) ?? throw new InvalidOperationException("no level " + BoardBenchmarks.LevelId);
-        var scene = _host.LoadScene("Assets/Scenes/MatchBoard.scene", b => BoardScene.Build(b, level));
+        var scene = _host.LoadScene("Assets/Scenes/MatchBoard.scene", b => BoardScene.Build(b, level, withShuffle: false));
         var container = scene.Roots[0].Get<SceneContext>()!.Container;
         var grid = container.Resolve<GridSystem>();
         if (grid.CellsCount != 81) throw new InvalidOperationException("board not built");

@@ -75,7 +75,7 @@ public class PossibleMoveBenchmarks
         }
 
         var layout = $"{{\"GridSystem\": {{\"width\": {Size}, \"height\": {Size}, \"SynchronizableRoots\": [{string.Join(", ", roots)}]}}}}";
-        var scene = host.LoadScene("Assets/Scenes/MatchBoard.scene", b => BoardScene.Build(b, new Level("moves", layout, 3), withGeneration: false));
+        var scene = host.LoadScene("Assets/Scenes/MatchBoard.scene", b => BoardScene.Build(b, new Level("moves", layout, 3), withGeneration: false, withShuffle: false));
         var container = scene.Roots[0].Get<SceneContext>()!.Container;
         if (container.Resolve<GridSystem>().CellsCount != Size * Size) throw new InvalidOperationException("board not built");
         host.Step(10, 1 / 60.0);

@@ -225,6 +225,9 @@ public class ArchitectureTests
         [
             "match/view/IChipPresenter", "match/bonuses/IBoosterStrikeEvents", "match/bonuses/IHammerSystem",
             "match/bonuses/IBoxGlovesSystem", "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+
+            // The shuffle's "Shuffle chips" button joins the developer panel.
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
 

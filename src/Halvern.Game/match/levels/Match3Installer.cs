@@ -127,6 +127,14 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
         context.BindInstance(new LevelCompletionSystem());
 
+        // The shuffle of a board without moves (also under its contract, for the generation and the matching rules).
+        context.BindNewInstance<Halvern.Match.Shuffle.AutomatchShuffleController, Halvern.Match.Shuffle.AutomatchShuffleController>();
+        if (HasSceneComponent<Halvern.Match.Shuffle.ShuffleSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Shuffle.ShuffleSystem>();
+            context.BindSceneComponent<Halvern.Match.Shuffle.IShuffleSystem>();
+        }
+
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
     }

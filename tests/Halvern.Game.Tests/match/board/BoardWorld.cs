@@ -51,7 +51,10 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The chip factory's stand-in of this host (a world opened without the real generation).</summary>
     public Halvern.Game.Tests.match.elements.FakeGenerationSystem Generation => (Halvern.Game.Tests.match.elements.FakeGenerationSystem)Container.Resolve<Halvern.Match.Generation.IGenerationSystem>();
 
-    /// <summary>The shuffle's stand-in of this host.</summary>
+    /// <summary>The scene's real shuffle (a world opened with the real shuffle).</summary>
+    public Halvern.Match.Shuffle.ShuffleSystem RealShuffle => Container.Resolve<Halvern.Match.Shuffle.ShuffleSystem>();
+
+    /// <summary>The shuffle's stand-in of this host (a world opened without the real shuffle).</summary>
     public Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem Shuffle => (Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem)Container.Resolve<Halvern.Match.Shuffle.IShuffleSystem>();
 
     /// <summary>The explosion utilities' stand-in of this host.</summary>
@@ -75,6 +78,7 @@ internal sealed class BoardWorld : IDisposable
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;
             t.Root.Add<Halvern.Framework.Updates.UpdateSystem>();
+            t.Root.Add<Halvern.Framework.Updates.LateUpdateSystem>();
             var context = t.Root.Add<ProjectContext>();
             var pools = t.Root.Add<ProjectContainerPoolInstaller>();
             pools.InitableListPools.Add(new ContainerPoolSettings(4, 4));
@@ -89,12 +93,12 @@ internal sealed class BoardWorld : IDisposable
     }
 
     /// <summary>Builds the level defined at "match/levels/{name}".</summary>
-    public static BoardWorld Open(string levelName, HeadlessHost? host = null, bool realGeneration = false)
+    public static BoardWorld Open(string levelName, HeadlessHost? host = null, bool realGeneration = false, bool realShuffle = false)
     {
         host ??= CreateHost();
         var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName)
             ?? throw new InvalidOperationException("no level " + levelName);
-        return Open(level, host, realGeneration: realGeneration);
+        return Open(level, host, realGeneration: realGeneration, realShuffle: realShuffle);
     }
 
     /// <summary>
@@ -104,12 +108,12 @@ internal sealed class BoardWorld : IDisposable
     /// makes the chips that tests ask for. With <paramref name="withViews"/> every chip makes its view, as in the match scene.
     /// </summary>
     public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null,
-        bool realGeneration = false, bool withViews = false)
+        bool realGeneration = false, bool withViews = false, bool realShuffle = false)
     {
         host ??= CreateHost();
         var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
         {
-            BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews);
+            BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews, withShuffle: realShuffle);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);
@@ -134,6 +138,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
     {
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
         context.BindSceneComponent<Halvern.Framework.Updates.UpdateSystem>();
+        context.BindSceneComponent<Halvern.Framework.Updates.LateUpdateSystem>();
         context.BindInstance<IGlobalRenderParameters>(new RecordingRenderParameters());
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());

@@ -99,10 +99,10 @@ internal sealed class MechanicsWorld : IDisposable
     /// (<paramref name="zoneRect"/> as a layout rect), and no test swap handler: the scene's real match system judges
     /// every swap.
     /// </summary>
-    public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null, Action<SceneBuild>? extend = null) =>
-        Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, extend);
+    public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null, Action<SceneBuild>? extend = null, bool realShuffle = false) =>
+        Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, extend, realShuffle);
 
-    private static MechanicsWorld Open(string layout, int[] swapHandlerOrders, int tapHandlers, Action<SceneBuild>? extend)
+    private static MechanicsWorld Open(string layout, int[] swapHandlerOrders, int tapHandlers, Action<SceneBuild>? extend, bool realShuffle = false)
     {
         var level = new Halvern.Levels.Level("mechanics", layout, 1);
         var fakes = new MechanicsFakes();
@@ -124,7 +124,7 @@ internal sealed class MechanicsWorld : IDisposable
             }
 
             extend?.Invoke(b);
-        });
+        }, realShuffle: realShuffle);
         return new MechanicsWorld(board, fakes);
     }
 

@@ -43,6 +43,7 @@ public static class BoardScene
 {
     /// <summary>The rule set of a board scene unless the caller names another.</summary>
     public const string DefaultRulesId = "match/rules/Match3";
+    public const string DefaultShuffleRulesId = "match/shuffle/Match3";
     public const string MatchImpactTypeId = "match/impacts/Match";
 
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
@@ -50,7 +51,8 @@ public static class BoardScene
     private const int SelectionFrameSortOrder = 50;
 
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
-    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false)
+    /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules); a scene without it leaves the shuffle contract to the parent containers.</param>
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false, bool withShuffle = true)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -109,6 +111,12 @@ public static class BoardScene
         var weights = mechanics.Child("Weights");
         weights.Add<Weights.ImpactWeightSystem>();
         weights.Add<Weights.MoveWeightCalculator>();
+        if (withShuffle)
+        {
+            var shuffleRules = b.Engine.Assets.Load<Shuffle.Rules.ShuffleBaseRules>(DefaultShuffleRulesId);
+            mechanics.Child("Shuffle").Add<Shuffle.ShuffleSystem>(s => s.Rules = shuffleRules);
+        }
+
         BuildInput(mechanics.Child("Input"));
         var matchRules = rules ?? engine.Assets.Load<MatchingRulesBase>(DefaultRulesId);
         var matchImpact = engine.Assets.Load<ImpactType>(MatchImpactTypeId);
