@@ -52,6 +52,8 @@ public static class PlaceholderArt
             var (name, colour) = ChipColours[i];
             yield return ("art/chips/" + name, Chip(colour, i));
         }
+        yield return ("art/chips/box", Crate());
+        yield return ("art/chips/bonus-mark", BonusMark());
         yield return ("art/cells/tile", Tile(new Rgba(0.86f, 0.80f, 0.95f, 0.9f)));
         yield return ("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f)));
         yield return ("art/borders/edge", Edge());
@@ -107,6 +109,55 @@ public static class PlaceholderArt
     {
         var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - new Vector2(half - radius);
         return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0) - radius;
+    }
+
+    /// <summary>A wooden crate: a rounded square of planks with a darker frame and two cross braces.</summary>
+    public static Texture Crate()
+    {
+        var t = Texture.New("tex/crate", ChipSize, ChipSize);
+        var px = new byte[ChipSize * ChipSize * 4];
+        var wood = new Rgba(0.72f, 0.50f, 0.28f);
+        var frame = new Rgba(0.45f, 0.29f, 0.14f);
+        for (var y = 0; y < ChipSize; y++)
+        {
+            for (var x = 0; x < ChipSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / ChipSize * 2 - 1, 1 - (y + 0.5f) / ChipSize * 2);
+                var d = RoundedBox(p, 0.86f, 0.12f);
+                if (d > 0) continue;
+                var brace = MathF.Min(MathF.Abs(p.X - p.Y), MathF.Abs(p.X + p.Y)) < 0.12f;
+                var seam = MathF.Abs(MathF.IEEERemainder(p.Y, 0.42f)) < 0.025f;
+                var c = d > -0.14f || brace ? frame : seam ? Rgba.Lerp(wood, frame, 0.6f) : wood;
+                var shade = 0.9f + 0.12f * (p.Y - p.X) * 0.5f;
+                Put(px, ChipSize, x, y, new Rgba(Math.Min(1, c.R * shade), Math.Min(1, c.G * shade), Math.Min(1, c.B * shade)));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>The mark a bonus chip wears over its colour: a white five-pointed star with a dark rim.</summary>
+    public static Texture BonusMark()
+    {
+        var t = Texture.New("tex/bonus-mark", ChipSize, ChipSize);
+        var px = new byte[ChipSize * ChipSize * 4];
+        for (var y = 0; y < ChipSize; y++)
+        {
+            for (var x = 0; x < ChipSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / ChipSize * 2 - 1, 1 - (y + 0.5f) / ChipSize * 2);
+                // A star: the radius swings between an inner and an outer one five times round the centre.
+                var angle = MathF.Atan2(p.X, p.Y);
+                var wave = MathF.Abs(MathF.IEEERemainder(angle / (2 * MathF.PI) * 5, 1)) * 2; // 0 at the points, 1 between
+                var radius = 0.5f - 0.25f * wave;
+                var d = p.Length() - radius;
+                if (d > 0.02f) continue;
+                var c = d > -0.07f ? new Rgba(0.25f, 0.2f, 0.3f) : new Rgba(1f, 0.97f, 0.85f);
+                Put(px, ChipSize, x, y, c.WithAlpha(d > 0 ? 1 - d / 0.02f : 1f));
+            }
+        }
+        t.WritePixels(px);
+        return t;
     }
 
     /// <summary>A cell tile: a rounded square with a lighter inner edge.</summary>

@@ -40,6 +40,26 @@ public static class ChipViewTemplates
     [TemplateBuilder(Prefix + "box")]
     public static void BuildBox(TemplateBuild t) => Build(t, "box");
 
+    /// <summary>A bonus-tagged colour chip: its colour's art with the bonus mark over it.</summary>
+    [TemplateBuilder(Prefix + "redbonus")]
+    public static void BuildRedBonus(TemplateBuild t) => BuildBonus(t, "red");
+
+    [TemplateBuilder(Prefix + "bluebonus")]
+    public static void BuildBlueBonus(TemplateBuild t) => BuildBonus(t, "blue");
+
+    public static void BuildBonus(TemplateBuild t, string colour)
+    {
+        Build(t, colour);
+        t.Root.Name = "ChipView_" + colour + "bonus";
+        t.Root.Transform.FindPath("Art")!.Owner.Child("Mark").Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
+            s.DrawnSize = new System.Numerics.Vector2(0.5f, 0.5f);
+            s.SortLayerName = "Board";
+            s.SortOrder = ChipSortOrder + 1;
+        });
+    }
+
     public static void Build(TemplateBuild t, string kind)
     {
         var root = t.Root;
