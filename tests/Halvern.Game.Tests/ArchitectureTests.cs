@@ -332,6 +332,10 @@ public class ArchitectureTests
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 
+        // A special match's flights end the bonus chip's appearance on its view's animation event and hand the flown
+        // chips to the bonus view's replacement presenter: both are contracts of the board view.
+        new("match/mechanics", ["match/view/IChipAnimatorController", "match/view/IImmediateReplacementPresenter"]),
+
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));
 

@@ -1,0 +1,283 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Matching.Matches;
+using Halvern.Match.View;
+using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Sorting;
+
+namespace Halvern.Match.Matching;
+
+/// <summary>
+/// The presentation of one special match. As impact controller on every matched chip it takes over the hit of each
+/// chip that will be totally consumed, flies the chip's view into the bonus chip (freeing every cell but the pivot's
+/// early) and only then lets the hit go on as a replacement; it also runs the bonus chip's appearance. The board stays
+/// unstable while a flight or the appearance runs; when both have ended the controller disposes itself.
+/// </summary>
+public sealed partial class SpecialMatchImpactController : IImpactController, IFieldDestabilizer, IInjectable, IImpactedChipListener, IDisposable
+{
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly List<ChipRecord> _records = new(5);
+    private readonly MatchData _match;
+    private readonly ChipComponent _specialChip;
+    private readonly ChipComponent? _chipToReplace;
+    private readonly SpecialMatchPresenter _specialMatchPresenter;
+    private readonly Action<SceneObject> _onDisposing;
+    private ImpactType? _replaceImpactType;
+    private FieldStabilizationSystem? _stabilizationSystem;
+    private GridSystem? _gridSystem;
+    private CellComponent? _pivotCell;
+    private CellComponent? _containerCell;
+    private IImpactController? _replacementImpactController;
+    private ActionDisposable? _specialChipSortingLayerPushHandle;
+    private IDisposable? _specialChipCreationAnimationEventHandle;
+    private IDisposable? _specialChipMatchDelayStateExitHandle;
+    private IDisposable? _specialChipExitStateHandle;
+    private bool _isAnimationPlaying;
+    private bool _isSpecialMatchDelayProcessed;
+    private int _movementCounter;
+
+    public SpecialMatchImpactController(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace, SpecialMatchPresenter specialMatchPresenter)
+    {
+        _match = match;
+        _specialChip = specialChip;
+        _chipToReplace = chipToReplace;
+        _specialMatchPresenter = specialMatchPresenter;
+        _onDisposing = OnDisposing;
+    }
+
+    /// <summary>The bonus chip's appearance runs.</summary>
+    public bool IsAnimationPlaying
+    {
+        get => _isAnimationPlaying;
+        private set
+        {
+            if (_isAnimationPlaying == value) return;
+            _isAnimationPlaying = value;
+            RaiseStability();
+        }
+    }
+
+    /// <summary>Flights under way.</summary>
+    public int RunningMovements => _movementCounter;
+
+    public ChipComponent SpecialChip => _specialChip;
+
+    public bool IsStable => !_isAnimationPlaying && _movementCounter == 0;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _replaceImpactType = container.ResolveOptional<ImpactType>(MatchDataSpecial.ReplaceImpactTypeId);
+        _gridSystem = container.Resolve<GridSystem>();
+        _stabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+        _stabilizationSystem.AddDestabilizer(this);
+
+        _pivotCell = _gridSystem.GetCell(_match.Pivot, false);
+        if (_pivotCell is not null) _specialChip.Transform.Position = _pivotCell.Transform.Position;
+        var specialView = BaseChipPresenter.Of(_specialChip);
+        _replacementImpactController = specialView?.Get<IImmediateReplacementPresenter>();
+        foreach (var position in _match.Positions)
+        {
+            var cell = _gridSystem.GetCell(position, false);
+            if (cell?.Chip is not { } chip)
+            {
+                _specialMatchPresenter.Engine.Log.Error("Found empty cell in a special match.", cell);
+                continue;
+            }
+
+            chip.AddImpactController(this);
+            chip.AddImpactedListener(this);
+        }
+
+        CreateEffect(specialView);
+        if (specialView is not null) _specialChipSortingLayerPushHandle = specialView.SortingOptions.PushSortingLayer(_specialMatchPresenter.SpecialChipSortingLayer);
+        PlaySpecialChipDelayAnimation(specialView);
+        _containerCell = _chipToReplace?.Cell;
+    }
+
+    public ImpactPriority GetPriority() => ImpactPriority.SpecialMatch;
+
+    public void Cancel() { }
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal) { }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact) { }
+
+    public void OnChipDisposed(ChipComponent chip) { }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        var cell = chip.Cell;
+        if (_containerCell is not null && ReferenceEquals(cell, _containerCell) || !chip.IsTotallyConsumed) return;
+        isModal = true;
+        _records.Add(new ChipRecord(chip, impactEndHandle));
+        var presenter = _specialMatchPresenter;
+        if (BaseChipPresenter.Of(chip) is { } view)
+        {
+            var tween = presenter.Engine.Tweens.Move(view.Transform, _specialChip.Transform.Position, presenter.MovingTime);
+            presenter.MovingEasing?.SetupDescriptor(tween);
+            tween.Completed += () => OnMovementCompleted(impactEndHandle);
+            view.SetMaterial(presenter.ChipMaterial);
+        }
+        else
+        {
+            // Nothing to fly: the movement ends in the next tween phase, as a flight of no length would.
+            presenter.Engine.Tweens.Call(0f, () => OnMovementCompleted(impactEndHandle));
+        }
+
+        _movementCounter++;
+        if (_movementCounter == 1) RaiseStability();
+        if (cell is null || ReferenceEquals(cell, _pivotCell)) return;
+        presenter.Engine.Tweens.Call(presenter.CellReleaseDelay, () =>
+        {
+            // The cell is free for falling chips while its chip still flies.
+            if (!chip.IsDestroyed && !cell.IsDestroyed && ReferenceEquals(cell.Chip, chip)) cell.Chip = null;
+        }, target: presenter.Owner);
+    }
+
+    public void OnChipImpacted(ChipComponent chip, ImpactType type) => OnMatchChipImpacted(chip);
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public string GetDebugStateDescription() => string.Empty;
+
+    /// <summary>Unlocks every held impact end and undoes the sorting push and the animation subscriptions; may run again.</summary>
+    public void Dispose()
+    {
+        // The matched chips keep this controller until each reports its hit: when the appearance ends during set-up
+        // (a bonus chip without introduction) flights that start later still run and end the controller again.
+        _stabilizationSystem?.RemoveDestabilizer(this);
+        var records = _records.ToArray();
+        _records.Clear();
+        foreach (var record in records) record.Dispose();
+        _specialChipSortingLayerPushHandle?.Dispose();
+        _specialChipSortingLayerPushHandle = null;
+        DisposeAnimationHandles();
+    }
+
+    private void CreateEffect(BaseChipPresenter? specialView)
+    {
+        if (specialView is null || _specialMatchPresenter.GetEffect(_specialChip) is not { } template) return;
+        _specialMatchPresenter.Instantiator?.Instantiate(template, specialView.Transform, isAutoDisposable: true);
+    }
+
+    private void PlaySpecialChipDelayAnimation(BaseChipPresenter? specialView)
+    {
+        var presenter = _specialMatchPresenter;
+        if (specialView is { IgnoredIntroduction: true })
+        {
+            specialView.SetTrigger(presenter.SpecialChipMatchDelay);
+            OnAnimationEnd();
+            return;
+        }
+
+        IsAnimationPlaying = true;
+        if (specialView is null || !specialView.SetTrigger(presenter.SpecialChipMatchDelay))
+        {
+            // No view or no animator: nothing would ever end the appearance, and the flown chips' hits wait for it.
+            OnAnimationEnd();
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(presenter.SpecialChipCreationFinishedAnimationEvent) && specialView.ChipAnimatorController is { } animator)
+        {
+            _specialChipCreationAnimationEventHandle = animator.AddAnimationEventHandler(presenter.SpecialChipCreationFinishedAnimationEvent, OnAnimationEnd);
+        }
+
+        if (specialView.AddAnimationStateExitHandler(presenter.SpecialChipMatchDelay, OnMatchDelayExit, out var delayHandle)) _specialChipMatchDelayStateExitHandle = delayHandle;
+        if (specialView.AddAnimationStateExitHandler(presenter.SpecialChipExitState, OnAnimationEnd, out var exitHandle)) _specialChipExitStateHandle = exitHandle;
+    }
+
+    private void OnMatchDelayExit()
+    {
+        _specialChipMatchDelayStateExitHandle?.Dispose();
+        _specialChipMatchDelayStateExitHandle = null;
+        _isSpecialMatchDelayProcessed = true;
+    }
+
+    private void OnMatchChipImpacted(ChipComponent chip)
+    {
+        chip.RemoveImpactController(this);
+        chip.RemoveImpactedListener(this);
+        if (_isAnimationPlaying) OnAnimationEnd();
+    }
+
+    private void OnAnimationEnd()
+    {
+        _specialChipCreationAnimationEventHandle?.Dispose();
+        _specialChipCreationAnimationEventHandle = null;
+        _specialChipExitStateHandle?.Dispose();
+        _specialChipExitStateHandle = null;
+        _stabilizationSystem?.RemoveDestabilizer(this);
+        if (_isAnimationPlaying && !_isSpecialMatchDelayProcessed) BaseChipPresenter.Of(_specialChip)?.SetTrigger(_specialMatchPresenter.SpecialChipTrigger);
+        IsAnimationPlaying = false;
+        CheckProcessesEnded();
+    }
+
+    private void OnMovementCompleted(IDeferredInvocationHandle impactEndHandle)
+    {
+        if (_movementCounter == 0) return;
+        _movementCounter--;
+        if (_movementCounter != 0) return;
+        RaiseStability();
+        var records = _records.ToArray();
+        foreach (var record in records)
+        {
+            var chip = record.Chip;
+            var view = chip.IsDestroyed ? null : BaseChipPresenter.Of(chip);
+            if (view is null)
+            {
+                _specialMatchPresenter.Engine.Log.Warning("chip?.Presenter == null");
+                continue;
+            }
+
+            view.ResetMaterial();
+            if (_replacementImpactController is not null) chip.AddImpactController(_replacementImpactController);
+            if (chip.Get<DisposeNotifier>() is { } notifier) notifier.Disposing += _onDisposing;
+            if (_replaceImpactType is not null) chip.TryExecuteNextImpactControllers(this, _replaceImpactType, impactEndHandle);
+        }
+
+        CheckProcessesEnded();
+    }
+
+    private void OnDisposing(SceneObject owner)
+    {
+        if (owner.Get<DisposeNotifier>() is { } notifier) notifier.Disposing -= _onDisposing;
+        if (_replacementImpactController is not null) owner.Get<ChipComponent>()?.RemoveImpactController(_replacementImpactController);
+    }
+
+    private void CheckProcessesEnded()
+    {
+        if (_movementCounter != 0 || _isAnimationPlaying) return;
+        Dispose();
+        _specialMatchPresenter.OnSpecialMatchControllerFinished(this);
+    }
+
+    private void DisposeAnimationHandles()
+    {
+        _specialChipCreationAnimationEventHandle?.Dispose();
+        _specialChipCreationAnimationEventHandle = null;
+        _specialChipMatchDelayStateExitHandle?.Dispose();
+        _specialChipMatchDelayStateExitHandle = null;
+        _specialChipExitStateHandle?.Dispose();
+        _specialChipExitStateHandle = null;
+    }
+
+    private void RaiseStability()
+    {
+        if (IsStable) _stabilizedEvent.Invoke();
+        else _destabilizedEvent.Invoke();
+    }
+}

@@ -1,0 +1,174 @@
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Impacting;
+using Halvern.Match.Matching.Matches;
+using Halvern.Presentation;
+
+namespace Halvern.Match.Matching;
+
+/// <summary>
+/// Presents special matches: one <see cref="SpecialMatchImpactController"/> per special match, with the settings they
+/// read. As impact controller of the chip a bonus chip replaces it holds that chip's hit for
+/// <see cref="ChipReplaceTime"/> seconds, the board staying unstable meanwhile.
+/// </summary>
+public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IFieldDestabilizer, IInjectable, IDisposable
+{
+    [Setting] private float _movingTime = 0.3f;
+    [Setting] private float _cellReleaseDelay;
+    [Setting] private Material? _chipMaterial;
+    [Setting] private Easing? _movingEasing;
+    [Setting] private SpecialEffectMapping _specialEffectMapping = new();
+    [Setting] private string _specialChipCreationFinishedAnimationEvent = "";
+    [Setting] private int _specialChipSortingLayer;
+    [Setting] private string _specialChipTrigger = "";
+    [Setting] private string _specialChipMatchDelay = "";
+    [Setting] private string _specialChipExitState = "";
+    [Setting] private float _chipReplaceTime;
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly List<SpecialMatchImpactController> _activeControllers = new(5);
+    private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
+    private MatchSystem? _matchSystem;
+    private FieldStabilizationSystem? _fieldStabilizationSystem;
+    private int _presentingCount;
+
+    public SpecialMatchPresenter() => _onSpecialMatchOccurring = OnSpecialMatchOccurring;
+
+    /// <summary>Flight time, in seconds, of a matched chip into the bonus chip.</summary>
+    public float MovingTime { get => _movingTime; set => _movingTime = value; }
+
+    /// <summary>Seconds before a flying chip's cell is freed.</summary>
+    public float CellReleaseDelay { get => _cellReleaseDelay; set => _cellReleaseDelay = value; }
+
+    public Material? ChipMaterial { get => _chipMaterial; set => _chipMaterial = value; }
+
+    public Easing? MovingEasing { get => _movingEasing; set => _movingEasing = value; }
+
+    public SpecialEffectMapping SpecialEffectMapping { get => _specialEffectMapping; set => _specialEffectMapping = value; }
+
+    /// <summary>The animation event that ends the bonus chip's appearance; empty for none.</summary>
+    public string SpecialChipCreationFinishedAnimationEvent { get => _specialChipCreationFinishedAnimationEvent; set => _specialChipCreationFinishedAnimationEvent = value; }
+
+    public int SpecialChipSortingLayer { get => _specialChipSortingLayer; set => _specialChipSortingLayer = value; }
+
+    public string SpecialChipTrigger { get => _specialChipTrigger; set => _specialChipTrigger = value; }
+
+    /// <summary>Trigger, and state name, of the bonus chip's waiting state.</summary>
+    public string SpecialChipMatchDelay { get => _specialChipMatchDelay; set => _specialChipMatchDelay = value; }
+
+    /// <summary>The state whose exit ends the appearance.</summary>
+    public string SpecialChipExitState { get => _specialChipExitState; set => _specialChipExitState = value; }
+
+    /// <summary>Seconds before the replaced chip's hit goes on.</summary>
+    public float ChipReplaceTime { get => _chipReplaceTime; set => _chipReplaceTime = value; }
+
+    public Instantiator? Instantiator { get; private set; }
+
+    public IReadOnlyList<SpecialMatchImpactController> ActiveControllers => _activeControllers;
+
+    public bool IsStable => _presentingCount == 0;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        Instantiator = container.Resolve<Instantiator>();
+        _matchSystem = container.Resolve<MatchSystem>();
+        _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_matchSystem is not null) _matchSystem.SpecialMatchOccurring += _onSpecialMatchOccurring;
+        _fieldStabilizationSystem?.AddDestabilizer(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_matchSystem is not null) _matchSystem.SpecialMatchOccurring -= _onSpecialMatchOccurring;
+        _fieldStabilizationSystem?.RemoveDestabilizer(this);
+    }
+
+    public void Dispose()
+    {
+        var controllers = _activeControllers.ToArray();
+        _activeControllers.Clear();
+        foreach (var controller in controllers) controller.Dispose();
+    }
+
+    /// <summary>The effect template of the first mapping pair whose tag the chip carries, or none.</summary>
+    public SceneObject? GetEffect(ChipComponent chip)
+    {
+        var tags = chip.ChipTagSet;
+        foreach (var pair in _specialEffectMapping)
+        {
+            if (tags.Has(pair.Key)) return pair.Value;
+        }
+
+        return null;
+    }
+
+    public void OnSpecialMatchControllerFinished(SpecialMatchImpactController controller) => _activeControllers.Remove(controller);
+
+    public ImpactPriority GetPriority() => ImpactPriority.SpecialMatch;
+
+    public void Cancel() { }
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal) => isModal = true;
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact) { }
+
+    public void OnChipDisposed(ChipComponent chip) { }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        isModal = true;
+        var held = impactEndHandle.Lock();
+        SetPresenting(+1);
+        Engine.Tweens.Call(_chipReplaceTime, () => ReleaseChip(chip, impactType, held), target: Owner);
+    }
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public string GetDebugStateDescription() => string.Empty;
+
+    private void OnSpecialMatchOccurring(MatchData match, ChipComponent specialChip, ChipComponent? chipToReplace)
+    {
+        chipToReplace?.AddImpactController(this);
+        var controller = new SpecialMatchImpactController(match, specialChip, chipToReplace, this);
+        _activeControllers.Add(controller);
+        Instantiator?.Inject(controller);
+    }
+
+    private void ReleaseChip(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle held)
+    {
+        if (!chip.IsDestroyed)
+        {
+            chip.TryExecuteNextImpactControllers(this, impactType, held);
+            chip.RemoveImpactController(this);
+        }
+
+        held.Unlock();
+        SetPresenting(-1);
+    }
+
+    // Counted, so that two replaced chips delayed at once keep the presenter unstable until both are released.
+    private void SetPresenting(int delta)
+    {
+        var wasStable = IsStable;
+        _presentingCount = Math.Max(0, _presentingCount + delta);
+        if (wasStable == IsStable) return;
+        if (IsStable) _stabilizedEvent.Invoke();
+        else _destabilizedEvent.Invoke();
+    }
+}

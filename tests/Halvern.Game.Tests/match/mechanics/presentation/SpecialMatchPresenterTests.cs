@@ -1,0 +1,61 @@
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Matching;
+using Halvern.Match.Matching.Patterns;
+using Halvern.Match.Matching.Rules;
+using Halvern.Match.View;
+using static Halvern.Game.Tests.match.mechanics.matching.MatchBoard;
+
+namespace Halvern.Game.Tests.match.mechanics.presentation;
+
+public class SpecialMatchPresenterTests
+{
+    /// <summary>A drawn board whose line of four makes a purple test bonus chip, with the presenter in the scene and views on every chip.</summary>
+    private static BoardWorld Open(out SpecialMatchPresenter presenter, params string[] rows)
+    {
+        var host = BoardWorld.CreateHost();
+        var bonus = Template(host, "purple");
+        SpecialMatchPresenter? made = null;
+        var level = new Halvern.Levels.Level("drawn", Layout(rows), 7);
+        var world = BoardWorld.Open(level, host, new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, bonus)), b =>
+            made = b.Root("SpecialMatches").Add<SpecialMatchPresenter>(p =>
+            {
+                p.MovingTime = 0.2f;
+                p.CellReleaseDelay = 0.1f;
+            }));
+        presenter = made!;
+        foreach (var cell in world.Grid.Cells)
+        {
+            if (cell.Chip is { } chip) host.Engine.CreateObject("View", chip.Transform).Add<FakeChipPresenter>();
+        }
+
+        return world;
+    }
+
+    [Fact]
+    public void ALineOfFourFliesIntoItsBonusChipFreesTheOtherCellsEarlyAndTheBoardSettlesAfterTheFlights()
+    {
+        using var world = Open(out var presenter, "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+
+        var bonus = Assert.Single(world.Generation.Instantiated);
+        var target = bonus.Transform.Position;
+        Assert.Empty(presenter.ActiveControllers); // a bonus chip without animator ends its appearance at once
+
+        world.Host.Step(frames: 7, dt: 0.02); // past the release delay, before the flights end
+        Assert.Equal(3, Enumerable.Range(0, 4).Count(x => world.Cell(x, 0).Chip is null));
+        Assert.All(views, v => Assert.False(v.IsDestroyed));
+        Assert.Contains(views, v => System.Numerics.Vector3.Distance(v.Transform.Position, target) > 1e-3f);
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
+        Assert.True(stabilization.IsFieldStable);
+    }
+}
