@@ -11,7 +11,8 @@ namespace Halvern.Benchmarks;
 /// Chip generation: the level-start fill of an emptied 9 × 9 five-colour board from its seed (the silent shuffle check
 /// included), and 1,000 chips made one after another by one spawner with its row limit, each taking the place of the
 /// chip taken out of its cell. The board is emptied (and the frame that destroys the old chips stepped) outside the
-/// measured fill.
+/// measured fill. The spawner's chips come from the board's pools: a taken-out chip goes back to its pool and the next
+/// request takes it again.
 /// </summary>
 [MemoryDiagnoser]
 public class GenerationBenchmarks
@@ -20,6 +21,7 @@ public class GenerationBenchmarks
 
     private BoardWorld _fill = null!;
     private BoardWorld _spawner = null!;
+    private Halvern.Engine.Objects.SceneObject _redTemplate = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -28,6 +30,8 @@ public class GenerationBenchmarks
         var layout = GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 1, 1,
             [LayoutJson.Cell(0, 0), GenerationJson.Generator(0, 0)]);
         _spawner = BoardWorld.Open(new Level("spawner", layout, 1), realGeneration: true);
+        _redTemplate = _spawner.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "red")
+            ?? throw new InvalidOperationException("no red chip template");
     }
 
     [GlobalCleanup]
@@ -62,8 +66,12 @@ public class GenerationBenchmarks
         return cell.Chip is null ? 0 : SpawnerRequests;
     }
 
-    /// <summary>A bare chip cloned from its template and disposed: what a request costs without a pool, for comparison.</summary>
-    public void OneChipClone() => _spawner.NewChip("red").DestroyChip(isSilently: true);
+    /// <summary>A chip cloned from its template past the pools and destroyed: what a request would cost without them, for comparison.</summary>
+    public void OneChipClone()
+    {
+        var copy = _spawner.Instantiator.CloneGameObject(_redTemplate);
+        _spawner.Instantiator.DisposeGameObjectWithoutPools(copy, isImmediate: true);
+    }
 
     /// <summary>One spawner request (one chip out, one made), for the allocation check.</summary>
     public void OneSpawnerRequest() => _spawner.Cell(0, 0).Chip!.DestroyChip(isSilently: false);

@@ -24,8 +24,10 @@ public class GenerationBenchmarkTests(ITestOutputHelper output)
             }) / 100;
             output.WriteLine($"{perRequest} bytes per spawner request, {perClone} bytes per bare chip clone");
 
-            // Without object pools on the board every request clones its chip; the request adds little beyond that.
-            Assert.InRange(perRequest, 0, perClone + 1024);
+            // The taken-out chip goes back to its pool and the next request takes it again: nothing is cloned, and the
+            // request's own bookkeeping (rules, banned tags, origin, listeners) reuses what it holds.
+            Assert.Equal(0, perRequest);
+            Assert.True(perClone > 0, "a clone past the pools allocates; the pool is what keeps a request free");
         }
         finally
         {

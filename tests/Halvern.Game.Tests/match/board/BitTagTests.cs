@@ -102,6 +102,23 @@ public class BitTagTests
     }
 
     [Fact]
+    public void ASetClearedAndRefilledFromAnotherAnswersOnlyForTheOthersMembers()
+    {
+        // The way a reused chip goes back to its definition's types: cleared, then filled from the definition's set.
+        var (x, y, z, w) = Family();
+        var definition = new ChipTagSet([w]);
+        var set = new ChipTagSet([z]);
+        set.Clear();
+        set.AddRange(definition);
+        Assert.Equal([w], set.Tags);
+        Assert.False(set.Has(x) || set.Has(y) || set.Has(z));
+        Assert.True(set.Has(w));
+        set.AddRange(set);
+        Assert.Equal([w], set.Tags);
+        Assert.Equal([w], definition.Tags);
+    }
+
+    [Fact]
     public void AnEmptySetAnswersNothingAndHasNeverFails()
     {
         var (x, _, _, _) = Family();

@@ -42,6 +42,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private readonly BlockStatusChangedEvent _blockStatusChangedEvent = new();
     private readonly LinkedList<CellComponent> _fakingCells = new();
     private readonly ImpactTypeSet _impactTypes = new();
+
+    // One delegate each for every enable: a pooled chip is switched on and off on each use.
+    private Action<bool>? _onBlockStatusChanged;
+    private Action<ChipComponent?, ChipComponent?>? _onInnerChipChanged;
     private ChipTagsComponent? _chipTags;
     [Setting] private ChipComponentSettings? _settings;
     private GridSystem? _gridSystemInjected;
@@ -198,10 +202,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     protected override void OnEnabled()
     {
         _healthChangedHandle = HealthController.AddHealthChangedListener(this);
-        StatusController.BlockStatusChanged += OnBlockStatusChanged;
+        StatusController.BlockStatusChanged += _onBlockStatusChanged ??= OnBlockStatusChanged;
         if (ChildContainer is { } inner)
         {
-            inner.ChipChanged += OnInnerChipChanged;
+            inner.ChipChanged += _onInnerChipChanged ??= OnInnerChipChanged;
             _isListeningToInnerSlot = true;
         }
 
@@ -211,10 +215,10 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     protected override void OnDisabled()
     {
-        if (_isListeningToInnerSlot && _innerChildContainer is not null) _innerChildContainer.ChipChanged -= OnInnerChipChanged;
+        if (_isListeningToInnerSlot && _innerChildContainer is not null) _innerChildContainer.ChipChanged -= _onInnerChipChanged;
         _isListeningToInnerSlot = false;
         _healthChangedHandle.Dispose();
-        if (_statusController is not null) _statusController.BlockStatusChanged -= OnBlockStatusChanged;
+        if (_statusController is not null) _statusController.BlockStatusChanged -= _onBlockStatusChanged;
     }
 
     protected override void OnParentChanged() => ReadPlace();

@@ -13,6 +13,9 @@ public sealed class ChipStatusController : BaseBehaviour, IInitable
     private ChipBlockingSystem? _blockSystem;
     private ChipComponent? _innerChip;
 
+    // One delegate for every enable: a pooled chip is switched on and off on each use.
+    private Action<bool>? _onBlockStatusChanged;
+
     /// <summary>Relayed from the blocking system while the object is active: true = now blocked.</summary>
     public event Action<bool>? BlockStatusChanged;
 
@@ -31,9 +34,9 @@ public sealed class ChipStatusController : BaseBehaviour, IInitable
 
     protected override void OnCreated() => _ = BlockSystem;
 
-    protected override void OnEnabled() => BlockSystem.BlockStatusChanged += OnBlockStatusChanged;
+    protected override void OnEnabled() => BlockSystem.BlockStatusChanged += _onBlockStatusChanged ??= OnBlockStatusChanged;
 
-    protected override void OnDisabled() => BlockSystem.BlockStatusChanged -= OnBlockStatusChanged;
+    protected override void OnDisabled() => BlockSystem.BlockStatusChanged -= _onBlockStatusChanged;
 
     /// <summary>A reused chip starts unblocked, without an event.</summary>
     public void Init() => BlockSystem.Drop();

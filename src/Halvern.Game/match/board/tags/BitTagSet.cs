@@ -14,6 +14,9 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
     private readonly List<TAsset> _tags;
     private BitArray? _innerBitArray;
 
+    // The mask of a cleared set, kept for the next member: a pooled chip's sets are cleared and refilled on every use.
+    private BitArray? _spareBitArray;
+
     protected BitTagSet()
     {
         _tags = new List<TAsset>();
@@ -138,9 +141,10 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
 
     public void AddRange(BitTagSet<TAsset, TSystem> other)
     {
-        // A snapshot: adding a set to itself must not walk a list that it changes.
-        var members = other._tags.ToArray();
-        foreach (var tag in members) Add(tag);
+        // Adding a set to itself adds nothing new; walking its own list while it changes is what must not happen.
+        if (ReferenceEquals(other, this)) return;
+        var members = other._tags;
+        for (var i = 0; i < members.Count; i++) Add(members[i]);
     }
 
     /// <summary>Removes the first member that is <paramref name="tag"/> or derives from it; recomputes the mask.</summary>
@@ -156,6 +160,9 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
     public void Clear()
     {
         _tags.Clear();
+        if (_innerBitArray is null) return;
+        _innerBitArray.SetAll(false);
+        _spareBitArray = _innerBitArray;
         _innerBitArray = null;
     }
 
@@ -171,6 +178,12 @@ public abstract class BitTagSet<TAsset, TSystem> : IEnumerable<TAsset>
     private void AddBitMask(BitArray? bits)
     {
         if (bits is null) return;
+        if (_innerBitArray is null && _spareBitArray is { } spare && spare.Length == bits.Length)
+        {
+            _innerBitArray = spare;
+            _spareBitArray = null;
+        }
+
         _innerBitArray ??= new BitArray(bits.Length);
         _innerBitArray.Or(bits);
     }

@@ -249,7 +249,12 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
             _templateOrigins.Add(template, id);
         }
 
-        if (id >= 0) LevelBuilderOriginsFactory.RecordOrigin(chip.Owner, id);
+        // A copy taken again from its pool still carries its template's origin; recording it anew would box the id.
+        if (id >= 0 && !(LevelBuilderOriginsFactory.TryGetRecordedOrigin(chip.Owner, out var recorded) && recorded == id))
+        {
+            LevelBuilderOriginsFactory.RecordOrigin(chip.Owner, id);
+        }
+
         return chip;
     }
 

@@ -260,9 +260,11 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
 
     private void SetMask(bool shown)
     {
-        foreach (var child in Transform.Children)
+        // Indexed: called whenever a new chip's first move ends, so it must not box an enumerator.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Owner.Name == MaskName) child.Owner.TurnOn(shown);
+            if (children[i].Owner.Name == MaskName) children[i].Owner.TurnOn(shown);
         }
     }
 
