@@ -40,10 +40,25 @@ public sealed class DependencyContainer
             var list = _bindings[_typeOrder[t]];
             for (var i = 0; i < list.Count; i++)
             {
-                // A resolve binding makes nothing: it answers with another binding's object.
-                if (list[i] is BaseInitableBinding { IsLazy: false } eager && !IsResolve(eager) && eager.Resolve() is { } made) into.Add(made);
+                // A resolve binding makes nothing: it answers with another binding's object; an object bound under two
+                // contracts (a scene component and its interface) is one object, listed once.
+                if (list[i] is BaseInitableBinding { IsLazy: false } eager && !IsResolve(eager) && eager.Resolve() is { } made
+                    && !ContainsReference(into, made))
+                {
+                    into.Add(made);
+                }
             }
         }
+    }
+
+    private static bool ContainsReference(List<object> list, object item)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item)) return true;
+        }
+
+        return false;
     }
 
     public void AddBinding(Type contractType, BaseBinding binding)
