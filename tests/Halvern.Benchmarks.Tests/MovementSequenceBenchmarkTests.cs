@@ -15,9 +15,10 @@ public class MovementSequenceBenchmarkTests
     {
         var bench = new MovementSequenceBenchmarks();
         bench.Setup();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) bench.LaunchThirtyFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+        {
+            for (var i = 0; i < 20; i++) bench.LaunchThirtyFrame();
+        }));
         Assert.Equal(MovementSequenceBenchmarks.SequenceCount, bench.FlyOneSecondOfFrames());
     }
 }

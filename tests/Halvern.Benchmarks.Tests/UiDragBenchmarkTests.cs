@@ -10,11 +10,13 @@ public class UiDragBenchmarkTests
         try
         {
             var start = bench.Content.Offset.Y;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 10; i++) bench.DragFrame();
-            bench.HeldFrame();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(start + 40, bench.Content.Offset.Y, 2);
+            // Six runs of ten drag frames (three to warm, three measured), each frame 4 px down.
+            Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 10; i++) bench.DragFrame();
+                bench.HeldFrame();
+            }));
+            Assert.Equal(start + 240, bench.Content.Offset.Y, 2);
         }
         finally
         {

@@ -14,9 +14,7 @@ public class UiWorldCanvasBenchmarkTests
         try
         {
             Assert.Equal(UiWorldCanvasBenchmarks.Graphics, bench.BuildDrawList());
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.BuildDrawList();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.BuildDrawList()));
         }
         finally
         {
