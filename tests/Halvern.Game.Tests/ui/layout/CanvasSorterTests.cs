@@ -4,7 +4,7 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.UI;
 
-namespace Halvern.Game.Tests.ui;
+namespace Halvern.Game.Tests.ui.layout;
 
 public class CanvasSorterTests
 {
