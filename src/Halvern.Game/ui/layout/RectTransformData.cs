@@ -3,9 +3,24 @@ using Halvern.Engine.Ui;
 
 namespace Halvern.UI;
 
-/// <summary>A snapshot of a UI rectangle's placement: anchored position, anchors, pivot, size, local scale and rotation.</summary>
+/// <summary>
+/// A snapshot of a UI rectangle's placement: anchored position with depth, anchors, pivot, the size of the rectangle
+/// itself (not the size beyond the anchors), local scale and rotation.
+/// </summary>
 public readonly struct RectTransformData
 {
+    public RectTransformData(Vector3 anchoredPosition, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size,
+        Vector3 localScale, Quaternion localRotation)
+    {
+        AnchoredPosition = anchoredPosition;
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot;
+        Size = size;
+        LocalScale = localScale;
+        LocalRotation = localRotation;
+    }
+
     public RectTransformData(UiRect rect)
     {
         AnchoredPosition = rect.Offset;
@@ -45,5 +60,22 @@ public readonly struct RectTransformData
         target.Pivot = Pivot;
         target.SetSize(Axis.Horizontal, Size.X);
         target.SetSize(Axis.Vertical, Size.Y);
+    }
+
+    /// <summary>
+    /// The placement at <paramref name="time"/> from <paramref name="from"/> to <paramref name="to"/>, the time clamped
+    /// to 0..1: every field blended linearly, the rotation by the normalised quaternion blend.
+    /// </summary>
+    public static RectTransformData Lerp(RectTransformData from, RectTransformData to, float time)
+    {
+        var t = Math.Clamp(time, 0f, 1f);
+        return new RectTransformData(
+            Vector3.Lerp(from.AnchoredPosition, to.AnchoredPosition, t),
+            Vector2.Lerp(from.AnchorMin, to.AnchorMin, t),
+            Vector2.Lerp(from.AnchorMax, to.AnchorMax, t),
+            Vector2.Lerp(from.Pivot, to.Pivot, t),
+            Vector2.Lerp(from.Size, to.Size, t),
+            Vector3.Lerp(from.LocalScale, to.LocalScale, t),
+            Quaternion.Lerp(from.LocalRotation, to.LocalRotation, t));
     }
 }
