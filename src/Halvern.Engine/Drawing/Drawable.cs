@@ -108,15 +108,20 @@ public abstract class Drawable : Component
         return FloatRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    /// <summary>Called in the draw phase when <see cref="IsVisible"/> changes.</summary>
-    protected internal virtual void OnVisibilityChanged(bool visible) { }
-
     internal void SetVisible(bool visible)
     {
         if (visible == IsVisible) return;
         IsVisible = visible;
         try { OnVisibilityChanged(visible); }
         catch (Exception e) { Engine.Log.Exception(e, this); }
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var beside = components[i];
+            if (beside == this || beside.IsDestroyed) continue;
+            try { beside.OnVisibilityChanged(visible); }
+            catch (Exception e) { Engine.Log.Exception(e, beside); }
+        }
     }
 
     /// <summary>

@@ -86,6 +86,12 @@ public abstract class Component
 
     /// <summary>The object's UI rectangle changed size; raised in the UI layout pass of the draw phase.</summary>
     protected internal virtual void OnRectResized() { }
+
+    /// <summary>
+    /// Called in the draw phase when a drawable on this object (this component, or one beside it) becomes visible to a
+    /// camera or stops being; a drawable hears its own change before the components beside it do.
+    /// </summary>
+    protected internal virtual void OnVisibilityChanged(bool visible) { }
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }

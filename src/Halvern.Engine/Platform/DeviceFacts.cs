@@ -90,6 +90,15 @@ public sealed class DeviceFacts
     /// <summary>The device's auto-rotation setting as the Android helper reports it: not 0 when rotation is allowed.</summary>
     public int AutoRotateSetting { get; set; } = 1;
 
+    /// <summary>The device has an accelerometer; false on the desktop.</summary>
+    public bool SupportsAccelerometer { get; set; }
+
+    /// <summary>The device has a gyroscope; false on the desktop.</summary>
+    public bool SupportsGyroscope { get; set; }
+
+    /// <summary>The program runs on a handheld platform; false on the desktop.</summary>
+    public bool IsMobilePlatform { get; set; }
+
     public InternetReachability Reachability
     {
         get => _reachability;

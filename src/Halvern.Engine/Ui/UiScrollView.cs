@@ -151,7 +151,7 @@ public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler
 
     public void OnDragStart(UiPointerEvent e)
     {
-        if (Content is null || View is null) return;
+        if (Content is null || View is null || IsRoutedAway(e)) return;
         _dragging = true;
         Halt();
         _dragStartPointer = ScreenToView(e.Position);
@@ -186,6 +186,17 @@ public sealed class UiScrollView : Component, IMayDragHandler, IDragStartHandler
 
     private static float Rubber(float overshoot, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overshoot) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overshoot);
+
+    /// <summary>True when a live router beside this view takes the gesture.</summary>
+    private bool IsRoutedAway(UiPointerEvent e)
+    {
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IUiDragRouter router && components[i].IsLiveAndEnabled && router.TakesDrag(this, e)) return true;
+        }
+        return false;
+    }
 
     public void OnDragEnd(UiPointerEvent e)
     {

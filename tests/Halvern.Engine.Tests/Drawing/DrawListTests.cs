@@ -326,6 +326,23 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AComponentBesideADrawableHearsItsVisibilityChangesAfterIt()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Camera(e);
+        var obj = e.CreateObject("watched");
+        var d = obj.Add<VisibilityProbe>();
+        var beside = obj.Add<VisibilityListener>();
+        beside.Changes = d.Changes;
+        d.Sprite = Sprite("art/probe");
+        host.Step();
+        obj.Transform.Position = new Vector3(50, 0, 0);
+        host.Step();
+        Assert.Equal([true, true, false, false], d.Changes);
+    }
+
+    [Fact]
     public void TheDumpOfAThreeLayerSceneWithASortGroupAndAMaskMatchesTheGoldenText()
     {
         using var host = Host();
@@ -336,6 +353,13 @@ public class DrawListTests
         Assert.Equal(first, host.LastDraw.Dump());
         Assert.Equal(GoldenScene.Expected, first.Replace("\r\n", "\n"));
         Assert.True(host.LastDraw.IndexOf("Stack/group_1/marker") < host.LastDraw.IndexOf("Halo"));
+    }
+
+    private sealed class VisibilityListener : Halvern.Engine.Objects.Component
+    {
+        public List<bool> Changes = [];
+
+        protected internal override void OnVisibilityChanged(bool visible) => Changes.Add(visible);
     }
 
     private sealed class VisibilityProbe : Drawable

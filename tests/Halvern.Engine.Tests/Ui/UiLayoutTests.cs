@@ -6,6 +6,62 @@ namespace Halvern.Engine.Tests.Ui;
 
 public class UiLayoutTests
 {
+    /// <summary>Places the laid-out children on a diagonal, 10 units apart per step; measures 10 per child on each axis.</summary>
+    private sealed class DiagonalLayout : UiCustomLayout
+    {
+        public readonly List<string> Steps = new();
+        public float Step = 10;
+        private float _seenStep = 10;
+
+        protected override (float Min, float Preferred, float Flexible) CalculateLayoutInput(UiRect rect, Axis axis)
+        {
+            Steps.Add("measure " + axis);
+            return (0, LaidOutChildren.Count * Step, 0);
+        }
+
+        protected override void SetLayout(UiRect rect, Axis axis)
+        {
+            Steps.Add("place " + axis);
+            for (var i = 0; i < LaidOutChildren.Count; i++)
+            {
+                var child = LaidOutChildren[i];
+                var offset = child.Offset;
+                if (axis == Axis.Horizontal) offset.X = i * Step;
+                else offset.Y = -i * Step;
+                child.Offset = offset;
+            }
+        }
+
+        protected override bool SettingsChanged()
+        {
+            if (_seenStep == Step) return false;
+            _seenStep = Step;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void ACustomLayoutTakesPartInTheSizeAndThePlacingPasses()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var group = canvas.UiChild("group");
+        group.Add<UiFitContent>(f => { f.Horizontal = FitMode.PreferredSize; f.Vertical = FitMode.PreferredSize; });
+        var layout = group.Add<DiagonalLayout>();
+        for (var i = 0; i < 3; i++) group.UiChild("c" + i);
+        group.UiChild("ignored").Add<UiLayoutItem>(i => i.IgnoreLayout = true);
+
+        host.Engine.Ui.ForceUpdate();
+
+        Assert.Equal(new Vector2(30, 30), group.Rect!.Size);
+        Assert.Equal(new Vector2(20, -20), group.Rect.GetChild(2).Owner.Rect!.Offset2);
+        Assert.Equal(["measure Horizontal", "measure Vertical", "place Horizontal", "place Vertical"], layout.Steps.Take(4));
+
+        layout.Step = 5;   // an own setting: laid out again at the next pass
+        host.Engine.Ui.ForceUpdate();
+        Assert.Equal(new Vector2(10, -10), group.Rect.GetChild(2).Owner.Rect!.Offset2);
+    }
+
     private static SceneObject Item(SceneObject parent, string name, float min, float pref, float flex, Axis axis)
     {
         var obj = parent.UiChild(name);

@@ -72,6 +72,39 @@ public class UiWidgetTests
         Assert.Null(host.LastDraw.Find("Canvas/mask"));
     }
 
+    private sealed class TakeEveryDrag : Halvern.Engine.Objects.Component, IUiDragRouter, IDragStartHandler
+    {
+        public int Asked;
+        public int Heard;
+
+        public bool TakesDrag(UiScrollView view, UiPointerEvent e)
+        {
+            Asked++;
+            return true;
+        }
+
+        public void OnDragStart(UiPointerEvent e) => Heard++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARouterBesideAScrollViewCanTakeTheWholeDragFromIt(bool routed)
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var (view, content) = List(canvas, ScrollMovement.Clamped, inertia: false);
+        var router = view.Owner.Add<TakeEveryDrag>();
+        router.Enabled = routed;
+        host.Step();
+
+        host.Pointer.Drag(UiScene.Screen(0, -80), UiScene.Screen(0, 40), frames: 4);
+
+        Assert.Equal(routed, content.Offset.Y == 0);
+        Assert.Equal(routed ? (1, 1) : (0, 0), (router.Asked, router.Heard));
+        Assert.False(view.IsDragging);
+    }
+
     private static (UiScrollView View, UiRect Content) List(Halvern.Engine.Objects.SceneObject canvas, ScrollMovement movement, bool inertia)
     {
         var viewObj = UiScene.Box(canvas, "list", Vector2.Zero, new Vector2(200, 200));

@@ -4,7 +4,9 @@ using Halvern.Ads.API.Interface;
 using Halvern.Controls.Conditions;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
+using Halvern.Framework.Conditions;
 using Halvern.Framework.DI.Bindings;
+using Halvern.Game.Tests.framework.conditions;
 using Operand = Halvern.Activity.ActivityController.ConditionsOperand;
 
 namespace Halvern.Game.Tests.controls;
@@ -137,8 +139,8 @@ public class AdvertAndActivityConditionsTests
         condition.Operand = operand;
         foreach (var active in activity)
         {
-            var controller = host.Engine.CreateObject("View").Add<ActivityController>();
-            controller.ApplyActivation(active == '1');
+            var controller = host.Engine.CreateObject("View").Add<ActivityController>(c =>
+                c.Conditions.Add(new ConditionReference(new FakeCondition(active == '1'))));
             condition.Controllers.Add(controller);
         }
 

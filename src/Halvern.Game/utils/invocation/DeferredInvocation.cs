@@ -11,6 +11,14 @@ public sealed class DeferredInvocation : BaseDeferredInvocation
         _action = action;
     }
 
+    /// <param name="reusesHandle">Arms the finished handle again at the next start (see the base class).</param>
+    public DeferredInvocation(Action action, bool reusesHandle)
+        : base(reusesHandle)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _action = action;
+    }
+
     protected override void Invoke() => _action?.Invoke();
 
     protected override void CancelInvocation() => _action = null;

@@ -187,7 +187,7 @@ public class ViewFactoryTests
         Assert.Equal(expected == "Default" ? "Rewarded" : expected, view?.Name);
         Assert.Null(world.Create(factory, new SkinReward("not a skin")));
         Assert.Null(world.Create(factory, new Skin(kind)));
-        if (view?.FindBelow<RewardPresenter>(true) is { } presenter) Assert.Equal(["skinReward"], presenter.Bound);   // the reward's own type, not the skin
+        if (view?.FindBelow<RewardPresenter>(true) is { } presenter) Assert.Equal(["skinReward", "reward"], presenter.Bound);   // the reward's class, then its interface; never the skin
     }
 
     [Theory]

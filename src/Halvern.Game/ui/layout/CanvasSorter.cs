@@ -8,9 +8,9 @@ namespace Halvern.UI;
 /// canvases with a camera take the two values as they stand. Overlays are sorted by order alone, so the layer is folded
 /// into the order: each layer gets a band of 65536 / layer-count orders, the layer's position in the layer list picks
 /// the band, and the whole range is centred on zero. An order that does not fit its band is logged. A nested canvas is
-/// sorted the way its root canvas is drawn.
+/// sorted the way its root canvas is drawn. The sorting is applied again whenever the component is enabled.
 /// </summary>
-public sealed class CanvasSorter : BaseBehaviour
+public class CanvasSorter : BaseBehaviour
 {
     private const int OverlayOrderRange = 65536;
     private const int OverlayOrderMiddle = 32768;
@@ -43,6 +43,9 @@ public sealed class CanvasSorter : BaseBehaviour
 
     /// <summary>The canvas on the same object, looked up once.</summary>
     public UiCanvas? Canvas => _canvas ??= Get<UiCanvas>();
+
+    /// <summary>Re-applies the sorting; a subclass extending it calls the base.</summary>
+    protected override void OnEnabled() => UpdateCanvasSorting();
 
     public void UpdateCanvasSorting()
     {

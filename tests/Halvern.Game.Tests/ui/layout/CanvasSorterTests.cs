@@ -4,7 +4,7 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.UI;
 
-namespace Halvern.Game.Tests.ui;
+namespace Halvern.Game.Tests.ui.layout;
 
 public class CanvasSorterTests
 {
@@ -38,6 +38,8 @@ public class CanvasSorterTests
     [InlineData(5, 7, 7 - 32768)]              // first layer: the lowest band
     [InlineData(9, 7, 7 + 2 * 16384 - 32768)]   // third layer: two bands up
     [InlineData(2, -3, -3 + 3 * 16384 - 32768)]
+    [InlineData(9, 10, 10)]                     // the layer at position 2 of 4 sits in the middle band
+    [InlineData(2, 10, 16394)]                  // position 3
     public void AnOverlayFoldsTheLayersPositionIntoItsOrder(int layer, int order, int expected)
     {
         var (host, canvas, sorter) = Canvas(CanvasMode.Overlay);
@@ -78,5 +80,18 @@ public class CanvasSorterTests
         Assert.Equal(0, host.Log.Count(LogLevel.Error, "exceeds"));
         sorter.SortingOrder = 16384;
         Assert.Equal(1, host.Log.Count(LogLevel.Error, "exceeds"));
+    }
+
+    [Fact]
+    public void SettingTheCurrentValuesLeavesTheCanvasAlone()
+    {
+        var (host, canvas, sorter) = Canvas(CanvasMode.World);
+        using var _ = host;
+        sorter.SortingOrder = 4;
+        sorter.SortingLayerId = 9;
+        (canvas.SortLayer, canvas.SortOrder) = (1, 1);
+        sorter.SortingOrder = 4;
+        sorter.SortingLayerId = 9;
+        Assert.Equal((1, 1), (canvas.SortLayer, canvas.SortOrder));
     }
 }
