@@ -34,6 +34,11 @@ public static class InventoryBindings
 
     public const string PoolRewardsId = "rewards/PoolRewards";
 
+    /// <summary>The price a level's attempt costs in lives; its payment is bound under <see cref="LivesSpendingPaymentId"/>.</summary>
+    public const string LivesSpendingPriceId = "prices/LivesSpending";
+
+    public const string LivesSpendingPaymentId = "LivesSpendingPayment";
+
     public static void Install(Context context)
     {
         context.BindInstanceFromMethod<SaveGroup>(_ => FindGlobalSaveGroup(context), CountedItem.SaveGroupId);
@@ -71,8 +76,9 @@ public static class InventoryBindings
 
     /// <summary>
     /// Packs, prices and payments: the price and pack instance containers, the payment system, the pack synchronizer,
-    /// the pools with their pool-reward list, the rewards container, and the global group's persistent commands under
-    /// <see cref="CountedItem.SaveGroupId"/>, with which paid packs save the rewards they owe.
+    /// the pools with their pool-reward list, the rewards container, the global group's persistent commands under
+    /// <see cref="CountedItem.SaveGroupId"/>, with which paid packs save the rewards they owe, and the payment of the
+    /// lives-spending price under <see cref="LivesSpendingPaymentId"/>, made at its first resolve.
     /// </summary>
     private static void InstallPacks(Context context)
     {
@@ -89,6 +95,14 @@ public static class InventoryBindings
         context.BindInstance(rewards);
         context.QueueForInject(rewards);
         context.BindInstanceFromMethod<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(_ => FindGlobalCommands(context), CountedItem.SaveGroupId);
+        if (context.Engine.Assets.Load<Halvern.Inventory.Prices.CountedItemPrice>(LivesSpendingPriceId) is { } livesPrice)
+        {
+            context.BindInstanceFromMethod(c => c.Resolve<Halvern.Inventory.Prices.PaymentSystem>().GetPayment(livesPrice), LivesSpendingPaymentId, isLazy: true);
+        }
+        else
+        {
+            context.Engine.Log.Error($"[Inventory] No lives-spending price '{LivesSpendingPriceId}'.");
+        }
     }
 
     private static Halvern.Framework.Commands.PersistentCommandsExecutionSystem FindGlobalCommands(Context context)

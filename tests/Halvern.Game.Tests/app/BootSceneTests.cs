@@ -98,6 +98,7 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'packs/ProductPacks'");
             host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
             host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
+            host.Log.Expect(LogLevel.Error, "'prices/LivesSpending'");
             // ... nor the core scene its constants and mixer.
             host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
             host.Log.Expect(LogLevel.Error, "'audio/Project'");
