@@ -29,6 +29,7 @@ public class ArchitectureTests
         ["analytics"] = 13,
         ["loading"] = 14,
         ["match/levels"] = 15,
+        ["match/session"] = 15,
         ["match/goals"] = 16,
         ["ui"] = 17,
         ["popups"] = 18,
@@ -230,6 +231,20 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+
+        // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the
+        // goals of the level being played: the goal family comes after the level catalogue that names it.
+        new("match/levels",
+        [
+            "match/goals/Requirement", "match/goals/IGoalsSystem", "match/goals/LimitationsSystem", "match/goals/RequirementSceneObjects",
+        ]),
+
+        // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
+        // presenter framework's show and hide animations.
+        new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
+
+        // The moves limitation's "Spend all moves" button joins the developer panel.
+        new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when
