@@ -104,7 +104,7 @@ public sealed partial class RoundTimeRequirement
             OnChanged();
         }
 
-        private void OnTimerChanged(float timeLeft)
+        internal void OnTimerChanged(float timeLeft)
         {
             TimeLeft = (int)Math.Round(timeLeft, MidpointRounding.ToEven);
             OnChanged();
