@@ -208,6 +208,13 @@ public class ArchitectureTests
             "match/elements/GenerationSource",
         ]),
 
+        // The zones move the play on when the goals that count for zones have no target cell left in the current zone
+        // (through their helpers), and shuffle every later zone silently once the board has been filled.
+        new("match/board",
+        [
+            "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/IRequirement", "match/mechanics/IShuffleSystem",
+        ]),
+
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),

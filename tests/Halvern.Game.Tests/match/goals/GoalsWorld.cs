@@ -44,21 +44,17 @@ internal sealed class GoalsWorld : IDisposable
 
     public Halvern.Controls.GameControlsSystem Controls => Container.Resolve<Halvern.Controls.GameControlsSystem>();
 
-    /// <summary>The plain 9×9 board with the given goals and limitations instead of the level's own.</summary>
-    public static GoalsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool realGeneration = false, HeadlessHost? host = null)
+    /// <summary>The board of a shipped level (the plain 9×9 one unless named) with the given goals and limitations instead of the level's own.</summary>
+    public static GoalsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool realGeneration = false, HeadlessHost? host = null,
+        string layoutOf = "plain9x9")
     {
         host ??= BoardWorld.CreateHost();
-        var plain = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
-        var level = new Level("GoalsTest", plain.LayoutText, 20261227);
+        var shipped = host.Engine.Assets.Load<Level>("match/levels/" + layoutOf)!;
+        var level = new Level("GoalsTest", shipped.LayoutText, 20261227);
         level._goals.AddRange(goals);
         level._limitations.AddRange(limitations);
         return Open(level, host, realGeneration);
     }
-
-    /// <summary>The shipped level defined at "match/levels/{name}", its goals and limitations as its definition lists them.</summary>
-    public static GoalsWorld OpenShipped(string name) => Open(BoardWorld.CreateHost(), name);
-
-    private static GoalsWorld Open(HeadlessHost host, string name) => Open(host.Engine.Assets.Load<Level>("match/levels/" + name)!, host, realGeneration: false);
 
     private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration)
     {

@@ -28,6 +28,15 @@ internal sealed class TestGoal : CountedRequirement
 
     public bool Throws { get; set; }
 
+    /// <summary>The goal's own helper on the board, when a test gives it one.</summary>
+    public Halvern.Match.Goals.RequirementHelper? Helper { get; set; }
+
+    public bool UsedForZoneChecking
+    {
+        get => _isUsedForZoneChecking;
+        set => _isUsedForZoneChecking = value;
+    }
+
     public override int RequiredCount => Required;
 
     public override Requirement.Instance CreateInstance(Instantiator instantiator)
@@ -66,7 +75,7 @@ internal sealed class TestGoal : CountedRequirement
             Disposals++;
         }
 
-        public override Halvern.Match.Goals.RequirementHelper? FindHelperChild() => null;
+        public override Halvern.Match.Goals.RequirementHelper? FindHelperChild() => goal.Helper;
 
         private void OnChipGenerated(ChipComponent chip, GenerationSource source) => ChipsSeen++;
     }
