@@ -29,6 +29,7 @@ public class ArchitectureTests
         ["analytics"] = 13,
         ["loading"] = 14,
         ["match/levels"] = 15,
+        ["match/session"] = 15,
         ["match/goals"] = 16,
         ["ui"] = 17,
         ["popups"] = 18,
@@ -207,6 +208,13 @@ public class ArchitectureTests
             "match/elements/GenerationSource",
         ]),
 
+        // The zones move the play on when the goals that count for zones have no target cell left in the current zone
+        // (through their helpers), and shuffle every later zone silently once the board has been filled.
+        new("match/board",
+        [
+            "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/IRequirement", "match/mechanics/IShuffleSystem",
+        ]),
+
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
@@ -230,6 +238,20 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+
+        // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the
+        // goals of the level being played: the goal family comes after the level catalogue that names it.
+        new("match/levels",
+        [
+            "match/goals/Requirement", "match/goals/IGoalsSystem", "match/goals/LimitationsSystem", "match/goals/RequirementSceneObjects",
+        ]),
+
+        // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
+        // presenter framework's show and hide animations.
+        new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
+
+        // The moves limitation's "Spend all moves" button joins the developer panel.
+        new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when

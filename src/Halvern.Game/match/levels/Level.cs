@@ -16,6 +16,12 @@ public sealed class Level : DataAsset
     [Setting] public bool _rectGridPositioningEnabled;
     [Setting] public float _rectPercentage;
 
+    /// <summary>What the player must achieve, in the order the goal display and the analytics use.</summary>
+    [Setting] public List<Halvern.Match.Requirements.Requirement> _goals = new();
+
+    /// <summary>What limits the attempt: its moves or its time.</summary>
+    [Setting] public List<Halvern.Match.Requirements.Requirement> _limitations = new();
+
     /// <summary>The layout text: the inline text, or else the text file under content/levels/ the level names.</summary>
     public string? LayoutText => string.IsNullOrEmpty(_levelLayout) ? _layout?.Text : _levelLayout;
 

@@ -1,4 +1,5 @@
 using Halvern.Framework.Commands;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils;
@@ -44,8 +45,14 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipReplaceId = "match/impacts/ChipReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
 
+    /// <summary>The id of the object under which the goals' board helpers are kept.</summary>
+    public const string RequirementHelpersContainerId = "RequirementHelpersContainer";
+
     /// <summary>The level to build (scene setting).</summary>
     public Level? Level;
+
+    /// <summary>The object under which the goals' board helpers are kept (scene setting; may be absent).</summary>
+    public SceneObject? RequirementHelpersContainer;
 
     public override void InstallBindings(Context context)
     {
@@ -107,6 +114,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChipTapPlayerActionProvider>();
         context.BindSceneComponent<ImpactWeightSystem>();
         context.BindSceneComponent<MoveWeightCalculator>();
+        if (RequirementHelpersContainer is { } helpers) context.BindInstance(helpers.Transform, RequirementHelpersContainerId);
 
         // Matching: the colour tags in the order a chip's colour is looked for, the type that replaces a chip under a
         // bonus chip, and the match system of the scene.
@@ -133,6 +141,16 @@ public sealed class Match3Installer : BaseSceneInstaller
         {
             context.BindSceneComponent<Halvern.Match.Shuffle.ShuffleSystem>();
             context.BindSceneComponent<Halvern.Match.Shuffle.IShuffleSystem>();
+        }
+
+        // The level's goals and limitations, and the countdown of a timed level with its reminders.
+        if (HasSceneComponent<Halvern.Match.Goals.IGoalsSystem>(context)) context.BindSceneComponent<Halvern.Match.Goals.IGoalsSystem>();
+        if (HasSceneComponent<Halvern.Match.Requirements.LimitationsSystem>(context)) context.BindSceneComponent<Halvern.Match.Requirements.LimitationsSystem>();
+        if (HasSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.LevelDuration.LevelDurationTimer>();
+            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimeReminderIntervalsContainer>();
+            context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimerRemindInvoker>();
         }
 
         // Combinations of swapped special chips, the second swap handler.

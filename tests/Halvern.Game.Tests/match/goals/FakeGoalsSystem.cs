@@ -12,7 +12,22 @@ internal sealed class FakeGoalsSystem : IGoalsSystem
 
     public void AddChipConsumption(ChipTag tag, int count) => _goals.Add(new Instance(new Consumption(tag, count)));
 
-    private sealed record Instance(IRequirement BaseRequirement) : IRequirementInstance;
+    private sealed record Instance(IRequirement BaseRequirement) : IRequirementInstance
+    {
+        public bool IsReached => false;
 
-    private sealed record Consumption(ChipTag RequiredChipTag, int RequiredCount) : IChipConsumptionRequirement;
+        public event Action? Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public RequirementHelper? GetHelper() => null;
+    }
+
+    /// <summary>Not used for zone checking: the board's zones never wait for these goals.</summary>
+    private sealed record Consumption(ChipTag RequiredChipTag, int RequiredCount) : IChipConsumptionRequirement
+    {
+        public bool IsUsedForZoneChecking => false;
+    }
 }

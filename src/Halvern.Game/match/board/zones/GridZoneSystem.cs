@@ -1,12 +1,20 @@
 using System.Numerics;
+using Halvern.Controls;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Containers;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Levels;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Generation;
+using Halvern.Match.Goals;
 using Halvern.Match.Levels.Building;
+using Halvern.Match.Shuffle;
 using Halvern.Synchronization;
 
 namespace Halvern.Match.Grid;
@@ -16,9 +24,12 @@ namespace Halvern.Match.Grid;
 /// zones is one implicit zone covering the grid. The system is a field destabiliser while it scrolls the view and is
 /// build stage 1 ("GridZoneSystem": {"Zones": [...]}). The view's clipping window is written to the global render
 /// parameters; its size always comes from zone 0. Scroll speed is in world units per second, margin transitions last
-/// <see cref="ZoneMovingDelay"/> seconds.
+/// <see cref="ZoneMovingDelay"/> seconds. The play moves on to the next zone when no goal that counts for zones (not
+/// reached, used for zone checking) has a target cell left in the current zone: checked on every committed goal change
+/// and chip change of a cell, at once on a stable field, else once the field is stable again. Listeners of
+/// <see cref="StartingMovingToNextZone"/> may hold the move back by locking its handle.
 /// </summary>
-public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFieldDestabilizer, IInjectable, ILevelBuildStage
+public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFieldDestabilizer, IInjectable, ILevelBuildStage, IChipChangedListener
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -30,6 +41,30 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     [Setting] private float _worldClipRectOffset = 0.1f;
     [Setting] private float _worldClipRectAlphaOffset = 0.2f;
     [Setting] private float _wideWorldClipRectAlphaOffset = 0.5f;
+
+    /// <summary>Enabled while the view scrolls to the next zone (authoring data; none: no mode).</summary>
+    [Setting] private GameControlsMode? _zoneChangingControlsMode;
+
+    /// <summary>Enabled during the level-start preview (authoring data; none: no mode).</summary>
+    [Setting] private GameControlsMode? _previewControlsMode;
+
+    /// <summary>Must be unlocked for a deferred zone check to run (authoring data; none: always unlocked).</summary>
+    [Setting] private GameControl? _movingBetweenZonesActivityControl;
+    private readonly Action _onRequirementChanged;
+    private readonly Action _onFieldGenerated;
+    private readonly Action _moveToNextZone;
+    private readonly List<IRequirementInstance> _subscribedGoals = new();
+    private readonly List<BaseEvent<IChipChangedListener>.Handle> _cellHandles = new();
+    private IGoalsSystem? _goalsSystem;
+    private IGameControlsSystem? _gameControlsSystem;
+    private GameControlsSystem? _activityControls;
+    private IShuffleSystem? _shuffleSystem;
+    private IGenerationSystem? _generationSystem;
+    private IDisposable? _previewModeDisableHandle;
+    private IDisposable? _zoneChangingModeDisableHandle;
+    private DeferredInvocation? _waitAnimationsInvocation;
+    private FixedSizeContainer<CellComponent>? _targetCells;
+    private bool _isCheckRequested;
     private LevelBuilder? _levelBuilderInner;
     private Instantiator? _instantiator;
     private GridSystem? _gridInner;
@@ -42,6 +77,16 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private Vector3 _offsetPos;
     private float _leftOffset, _rightOffset, _topOffset, _bottomOffset;
     private Transition? _transition;
+
+    public GridZoneSystem()
+    {
+        _onRequirementChanged = OnRequirementChanged;
+        _onFieldGenerated = OnFieldGenerated;
+        _moveToNextZone = MoveToNextZone;
+    }
+
+    /// <summary>Raised before a scroll to the next zone; a listener may lock the handle to delay the scroll until it unlocks.</summary>
+    public event Action<IDeferredInvocationHandle>? StartingMovingToNextZone;
 
     /// <summary>A scroll to another zone has ended.</summary>
     public event Action? ChangedZone;
@@ -63,6 +108,24 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     public int CurrentZoneId => _currentZoneId;
 
     public float ZoneMovingDelay => _zoneMovingDelay;
+
+    public GameControlsMode? ZoneChangingControlsMode
+    {
+        get => _zoneChangingControlsMode;
+        set => _zoneChangingControlsMode = value;
+    }
+
+    public GameControlsMode? PreviewControlsMode
+    {
+        get => _previewControlsMode;
+        set => _previewControlsMode = value;
+    }
+
+    public GameControl? MovingBetweenZonesActivityControl
+    {
+        get => _movingBetweenZonesActivityControl;
+        set => _movingBetweenZonesActivityControl = value;
+    }
 
     /// <summary>The camera offset last applied.</summary>
     public Vector3 OffsetPos => _offsetPos;
@@ -88,18 +151,49 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _renderParameters = container.ResolveOptional<IGlobalRenderParameters>();
         _levelRootInner = container.ResolveOptional<LevelRoot>();
+        _goalsSystem = container.ResolveOptional<IGoalsSystem>();
+        _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
+        _activityControls = container.ResolveOptional<GameControlsSystem>();
+        _shuffleSystem = container.ResolveOptional<IShuffleSystem>();
+        _generationSystem = container.ResolveOptional<IGenerationSystem>();
     }
 
-    public void Init() => _levelBuilderInner?.RegisterBuildStage(this);
+    public void Init()
+    {
+        _levelBuilderInner?.RegisterBuildStage(this);
+        if (_generationSystem is not null) _generationSystem.OnGenerated += _onFieldGenerated;
+    }
 
-    protected override void OnEnabled() => Setup();
+    protected override void OnEnabled()
+    {
+        Setup();
+        if (_goalsSystem is not null)
+        {
+            foreach (var goal in _goalsSystem.Goals)
+            {
+                goal.Changed += _onRequirementChanged;
+                _subscribedGoals.Add(goal);
+            }
+        }
 
-    protected override void OnDisabled() => _fieldStabilizationSystem?.RemoveDestabilizer(this);
+        foreach (var cell in Grid.Cells) _cellHandles.Add(cell.AddChipChangedListener(this));
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var goal in _subscribedGoals) goal.Changed -= _onRequirementChanged;
+        _subscribedGoals.Clear();
+        foreach (var handle in _cellHandles) handle.Dispose();
+        _cellHandles.Clear();
+        _fieldStabilizationSystem?.RemoveDestabilizer(this);
+    }
 
     public void Dispose()
     {
         _levelBuilderInner?.UnregisterBuildStage(this);
+        if (_generationSystem is not null) _generationSystem.OnGenerated -= _onFieldGenerated;
         ChangedZone = null;
+        StartingMovingToNextZone = null;
         MovingToNextZone = null;
         FinishedPreview = null;
         _stabilizedEvent.Invoke();
@@ -115,7 +209,14 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         _leftOffset = _rightOffset = _topOffset = _bottomOffset = 0f;
         _isInPreview = false;
         _isChangingZone = false;
+        _isCheckRequested = false;
         _transition = null;
+        _previewModeDisableHandle?.Dispose();
+        _previewModeDisableHandle = null;
+        _zoneChangingModeDisableHandle?.Dispose();
+        _zoneChangingModeDisableHandle = null;
+        _waitAnimationsInvocation?.Dispose();
+        _waitAnimationsInvocation = null;
     }
 
     public int GetZoneId(GridZoneComponent zone) => Array.IndexOf(_gridZones, zone);
@@ -134,6 +235,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     {
         if (_gridZones.Length < 2) return;
         _isInPreview = true;
+        if (_previewControlsMode is not null) _previewModeDisableHandle = _gameControlsSystem?.ActiveContext.EnableMode(_previewControlsMode);
         _destabilizedEvent.Invoke();
         SetCurrentZone(_gridZones.Length - 1);
         UpdateClipRect();
@@ -164,6 +266,54 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
 
     public string GetDebugStateDescription() => "";
 
+    public void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip) => TryMoveToNextZone();
+
+    /// <summary>
+    /// Moves on when the current zone has no work left: no goal that is not reached and is used for zone checking has a
+    /// target cell inside the current zone's rectangle, as its helper finds them. Nothing during the preview, without
+    /// zones, in the last zone or while a move is already under way.
+    /// </summary>
+    public void CheckMoveToNextZone()
+    {
+        _isCheckRequested = false;
+        if (!HasZones || _isInPreview) return;
+        if (_goalsSystem is not null)
+        {
+            var rect = _gridZones[_currentZoneId].Rect;
+            foreach (var goal in _goalsSystem.Goals)
+            {
+                if (goal.IsReached || !goal.BaseRequirement.IsUsedForZoneChecking) continue;
+                if (goal.GetHelper() is not { } helper) continue;
+                var cells = TargetCells();
+                helper.FindCellsToImpact(null, ref cells);
+                foreach (var cell in cells)
+                {
+                    if (cell.IsInRect(rect)) return;
+                }
+            }
+        }
+
+        if (_currentZoneId >= _gridZones.Length - 1 || _transition is not null || _isChangingZone || _waitAnimationsInvocation is { IsLocked: true }) return;
+        _waitAnimationsInvocation ??= new DeferredInvocation(_moveToNextZone);
+        var handle = _waitAnimationsInvocation.Start();
+        try
+        {
+            StartingMovingToNextZone?.Invoke(handle);
+        }
+        finally
+        {
+            handle.Unlock();
+        }
+    }
+
+    protected override void OnLateFrame(float dt)
+    {
+        if (!_isCheckRequested || _fieldStabilizationSystem is { IsFieldStable: false }) return;
+        var locked = _movingBetweenZonesActivityControl is not null && _activityControls is not null
+            && !_activityControls.IsControlInState(_movingBetweenZonesActivityControl, GameControl.State.Unlocked);
+        if (!locked) CheckMoveToNextZone();
+    }
+
     protected override void OnFrame(float dt)
     {
         if (_transition is not { } t) return;
@@ -186,6 +336,55 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private LevelRoot? LevelRoot => _levelRootInner ??= FindAbove<LevelRoot>(includeOff: true);
 
     private Vector3 RootWorldPosition => LevelRoot?.CachedTransform.Position ?? Vector3.Zero;
+
+    private void OnRequirementChanged() => TryMoveToNextZone();
+
+    private void TryMoveToNextZone()
+    {
+        if (_fieldStabilizationSystem is { IsFieldStable: false })
+        {
+            _isCheckRequested = true;
+        }
+        else
+        {
+            CheckMoveToNextZone();
+        }
+    }
+
+    /// <summary>The emptied container of target cells, as large as the current zone; made again only when that size changes.</summary>
+    private FixedSizeContainer<CellComponent> TargetCells()
+    {
+        var size = Grid.CellsCountInCurrentZone;
+        if (_targetCells is null || _targetCells.Size != size)
+        {
+            _targetCells = new FixedSizeContainer<CellComponent>(size, uniqueItems: true);
+        }
+        else
+        {
+            _targetCells.Clear();
+        }
+
+        return _targetCells;
+    }
+
+    /// <summary>
+    /// The board has been filled: every zone after the first is shuffled silently in turn, so each starts with a
+    /// possible move and no ready match; the current zone is restored afterwards.
+    /// </summary>
+    private void OnFieldGenerated()
+    {
+        if (_gridZones.Length < 2 || _shuffleSystem is null) return;
+        var current = _currentZoneId;
+        for (var n = _gridZones.Length - 1; n >= 1; n--)
+        {
+            _currentZoneId = n;
+            Grid.UpdateCellsInCurrentZone();
+            _shuffleSystem.TryShuffle(isSilently: true, isInCurrentZone: true);
+        }
+
+        _currentZoneId = current;
+        Grid.UpdateCellsInCurrentZone();
+    }
 
     private IntRect ActiveRectAt(int index) => index >= 0 && index < _gridZones.Length ? _gridZones[index].ActiveRect : default;
 
@@ -238,6 +437,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         if (!_isInPreview)
         {
             _isChangingZone = true;
+            if (_zoneChangingControlsMode is not null) _zoneChangingModeDisableHandle = _gameControlsSystem?.ActiveContext.EnableMode(_zoneChangingControlsMode);
             _destabilizedEvent.Invoke();
         }
 
@@ -263,19 +463,27 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         if (_isChangingZone)
         {
             _isChangingZone = false;
+            _zoneChangingModeDisableHandle?.Dispose();
+            _zoneChangingModeDisableHandle = null;
             _stabilizedEvent.Invoke();
         }
 
-        if (!_isInPreview) return;
-        if (_currentZoneId == 0)
+        if (_isInPreview)
         {
-            _isInPreview = false;
-            _stabilizedEvent.Invoke();
-            FinishedPreview?.Invoke();
-            return;
+            if (_currentZoneId == 0)
+            {
+                _isInPreview = false;
+                _previewModeDisableHandle?.Dispose();
+                _previewModeDisableHandle = null;
+                _stabilizedEvent.Invoke();
+                FinishedPreview?.Invoke();
+                return;
+            }
+
+            MoveToNextZone();
         }
 
-        MoveToNextZone();
+        CheckMoveToNextZone();
     }
 
     private void SyncLevel(State state)

@@ -32,6 +32,9 @@ public static class Match3Scene
         BoardScene.Build(b, level, withViews: true, withShuffle: false);
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
+        var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
+        var main = b.Scene.Roots.First(r => r.Get<Halvern.Loading.SceneRoot>() is { RootType: Halvern.Loading.SceneRootType.Main });
+        Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
     }
 
     /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
