@@ -103,8 +103,8 @@ public static class BootScene
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
-        // The core and HUD scenes open beside this one, each once the previous scene's context has started.
-        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path]);
+        // The core, HUD and global scenes open beside this one, each once the previous scene's context has started.
+        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path, GlobalScene.Path]);
 
         b.Root("BootScreen").Add<BootScreen>(s =>
         {

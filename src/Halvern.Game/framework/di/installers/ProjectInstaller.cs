@@ -4,9 +4,6 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
-using Halvern.Global.Utils;
-using Halvern.Inventory;
-using Halvern.Levels;
 using Halvern.Loading;
 
 namespace Halvern.Framework.DI;
@@ -30,14 +27,6 @@ public sealed class ProjectInstaller : DependencyInstaller
         SaveServicesInstaller.Install(context);
         ContentStoreBindings.Install(context);
 
-        context.BindSceneComponent<TimeSpentTracker>();
-        context.BindSceneComponent<ExitGameTimeTracker>();
-
-        // The global scene's inventory, until that scene has its own context; its items add their developer rows.
-        // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
-        // takes this binding's place.
         context.BindSceneComponent<BaseCheatPanel>();
-        context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
-        InventoryBindings.Install(context);
     }
 }
