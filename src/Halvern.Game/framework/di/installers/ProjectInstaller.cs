@@ -1,9 +1,11 @@
+using Brookvane.Saves;
 using Halvern.App;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
+using Halvern.Global.Utils;
 using Halvern.Loading;
 
 namespace Halvern.Framework.DI;
@@ -24,9 +26,17 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<LowMemoryNotificationSystem>();
 
-        SaveServicesInstaller.Install(context);
+        SaveServicesInstaller.Install(context, CreateSaveConverters());
         ContentStoreBindings.Install(context);
 
         context.BindSceneComponent<BaseCheatPanel>();
+    }
+
+    /// <summary>The game's save converters, by the version each brings the saves to.</summary>
+    public static ConvertersFactory CreateSaveConverters()
+    {
+        var converters = new ConvertersFactory();
+        converters.Add(TrackersToGlobalGroupConverter.TargetVersion, typeof(TrackersToGlobalGroupConverter));
+        return converters;
     }
 }
