@@ -6,6 +6,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Updates;
 using Halvern.Loading;
 
 namespace Halvern.App;
@@ -100,6 +101,7 @@ public static class BootScene
 
         // The back key runs the top back action; until a screen adds one, the default action only logs.
         var back = b.Root("BackButton");
+        back.Add<UpdateSystem>();
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 

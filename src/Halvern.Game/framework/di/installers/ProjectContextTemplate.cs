@@ -1,19 +1,17 @@
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.AssetBundles;
-using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 
 namespace Halvern.Framework.DI;
 
 /// <summary>
-/// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
-/// pause, time and low-memory services, the save manager, the web requests, the project's save group with the
-/// asset-bundle manager, and the developer panel. It lives across scene loads.
+/// The project-wide context of a run, made from this template the first time a scene context starts: the pause and
+/// low-memory services, the save manager, the web requests and the project's save group with the asset-bundle
+/// manager. The frame and time services and the developer panel are the core scene's. It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
 {
@@ -32,10 +30,7 @@ public static class ProjectContextTemplate
         context.Installers = [pools, root.Add<ProjectInstaller>()];
 
         var services = root.Child("Services");
-        services.Add<UpdateSystem>();
-        services.Add<LateUpdateSystem>();
         services.Add<ApplicationPauseEventSystem>();
-        services.Add<TimeSystem>();
         services.Add<LowMemoryNotificationSystem>();
         services.Add<SaveManager>();
         services.Add<WebRequestSystem>();
@@ -55,10 +50,7 @@ public static class ProjectContextTemplate
             m.DownloadRetryCount = 3;
             m.BundlesMapContainer = map;
         });
-        bundles.Add<AssetBundleManagerDebugRegistrator>();
         bundles.Add<PendingAssetBundleQuitter>();
 
-        var devTools = root.Child("DevTools");
-        devTools.Add<CheatPanel>();
     }
 }

@@ -3,7 +3,6 @@ using Halvern.App;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Loading;
@@ -20,16 +19,12 @@ public sealed class ProjectInstaller : DependencyInstaller
 
         // The start-up scenes' parents, until the loading system answers them.
         context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
-        context.BindSceneComponent<UpdateSystem>();
-        context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<ApplicationPauseEventSystem>();
-        context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<LowMemoryNotificationSystem>();
 
         SaveServicesInstaller.Install(context, CreateSaveConverters());
         ContentStoreBindings.Install(context);
 
-        context.BindSceneComponent<BaseCheatPanel>();
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>
