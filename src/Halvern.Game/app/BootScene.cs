@@ -6,6 +6,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Updates;
 using Halvern.Loading;
 
 namespace Halvern.App;
@@ -100,11 +101,12 @@ public static class BootScene
 
         // The back key runs the top back action; until a screen adds one, the default action only logs.
         var back = b.Root("BackButton");
+        back.Add<UpdateSystem>();
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
-        // The core and HUD scenes open beside this one, each once the previous scene's context has started.
-        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path]);
+        // The core, HUD and global scenes open beside this one, each once the previous scene's context has started.
+        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path, GlobalScene.Path]);
 
         b.Root("BootScreen").Add<BootScreen>(s =>
         {

@@ -1,14 +1,20 @@
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
+using Halvern.Framework.Updates;
 
 namespace Halvern.App;
 
-/// <summary>The boot scene's bindings: its back button (the frame and save services come from the project context).</summary>
+/// <summary>
+/// The boot scene's bindings: its back button and the frame dispatcher that runs it. The entry scene starts before the
+/// core scene, whose frame services every later scene shares, so it has a dispatcher of its own; the save services
+/// come from the project context.
+/// </summary>
 public sealed class BootSceneInstaller : BaseSceneInstaller
 {
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        context.BindSceneComponent<UpdateSystem>();
         context.BindSceneComponent<BackButtonHandleSystem>();
     }
 }

@@ -10,6 +10,7 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
+using Halvern.Framework.Updates;
 using Halvern.Framework.Lifetime;
 using Halvern.Loading;
 using Halvern.Presentation.Audio;
@@ -61,6 +62,8 @@ public static class AudioDemoScene
         var musicLevel = new AudioMixerExposedParameter(mixer, SoundDemoScene.MusicGroup, SoundDemoScene.MusicParameter, SoundMixer.SilenceDb, 0f);
 
         var services = b.Root("Services");
+        services.Add<UpdateSystem>();
+        services.Add<LateUpdateSystem>();
         services.Add<FeedbackEffectSystem>();
         services.Add<BackgroundMusicController>();
         services.Add<AudioDemoSettingsSaver>();

@@ -10,6 +10,7 @@ using Halvern.Engine.Shapes;
 using Halvern.Engine.Shots;
 using Halvern.Framework;
 using Halvern.Framework.DI;
+using Halvern.Framework.Updates;
 using Halvern.Framework.Lifetime;
 using Halvern.Loading;
 using Halvern.Presentation.Camera;
@@ -39,6 +40,8 @@ public static class LocationDemoScene
         context.Installers = [contextRoot.Add<LocationDemoInstaller>()];
 
         var services = b.Root("Services");
+        services.Add<UpdateSystem>();
+        services.Add<LateUpdateSystem>();
         services.Child("Saves").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);
         services.Child("PlayerData").Add<UserSettings>();
 

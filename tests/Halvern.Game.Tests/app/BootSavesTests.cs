@@ -3,6 +3,7 @@ using Halvern.App;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
+using Halvern.Loading;
 using Halvern.Testing;
 
 namespace Halvern.Game.Tests.app;
@@ -23,21 +24,23 @@ public class BootSavesTests : IDisposable
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
+        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+        host.RunUntil(() => loader.IsDone);
         return host;
     }
 
     private static TimeSpentTracker Tracker(HeadlessHost host) =>
-        ProjectContext.GetInstance(host.Engine).Container.Resolve<TimeSpentTracker>();
+        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container.Resolve<TimeSpentTracker>();
 
     [Fact]
-    public void QuittingSavesTheProjectGroupWithTheExitTime()
+    public void QuittingSavesTheGlobalGroupWithTheExitTime()
     {
         using var host = Open();
         host.Step(3, 1.0);
         host.App.Quit();
         host.Step();
-        var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
-        Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", project);
+        var global = File.ReadAllText(Path.Combine(_folder, "global.json"));
+        Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", global);
     }
 
     [Fact]
@@ -52,9 +55,9 @@ public class BootSavesTests : IDisposable
             firstSeconds = Tracker(first).Seconds;
             Assert.Equal(new[] { "core.json", "global.json", "project.json", "settings.json", "version.json" },
                 Directory.GetFiles(_folder, "*.json").Select(Path.GetFileName).Where(n => n != "prefs.json").Order());
-            var project = File.ReadAllText(Path.Combine(_folder, "project.json"));
-            Assert.Contains("\"TimeSpentTracker\":{\"seconds\":", project);
-            Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", project);
+            var global = File.ReadAllText(Path.Combine(_folder, "global.json"));
+            Assert.Contains("\"TimeSpentTracker\":{\"seconds\":", global);
+            Assert.Contains("\"ExitGameTimeTracker\":{\"ExitTime\":", global);
         }
 
         Assert.True(firstSeconds >= 10f, $"first run counted {firstSeconds}");

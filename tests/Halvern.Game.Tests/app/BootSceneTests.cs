@@ -87,7 +87,7 @@ public class BootSceneTests
             using var host = HeadlessHost.Create(new HostOptions { Content = empty });
             host.Log.Expect(LogLevel.Error, "app/BootScreen");
             host.Log.Expect(LogLevel.Warning, "[Art] The content has no bundle 'art'");
-            // Without content the inventory has no item definitions either.
+            // Without content the global scene's inventory has no item definitions either.
             host.Log.Expect(LogLevel.Error, "'items/");
             host.Log.Expect(LogLevel.Error, "'analytics/RewardReceivedTypes'");
             host.Log.Expect(LogLevel.Error, "[Inventory] No ");
@@ -105,6 +105,8 @@ public class BootSceneTests
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
+            var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+            host.RunUntil(() => loader.IsDone);
             host.Step();
 
             Assert.Equal("Halvern", TextOf(host, "Title"));

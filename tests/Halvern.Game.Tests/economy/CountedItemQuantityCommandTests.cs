@@ -40,27 +40,32 @@ public class CountedItemQuantityCommandTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>The inventory with a persistent commands system in the project's save group that knows "give".</summary>
+    private const string CommandsGroupId = "Commands";
+
+    /// <summary>The inventory with a persistent commands system that knows "give", saved in a group of its own (Location).</summary>
     private EconomyWorld Open(Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
-        EconomyWorld.Create(_folder, before: before, project: t =>
+        EconomyWorld.Create(_folder, before: before, global: t =>
         {
             var commands = t.Root.Child("Commands");
-            commands.Add<PersistentCommandsExecutionSystem>();
+            commands.Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Location);
+            commands.Add<PersistentCommandsExecutionSystem>(s => s.SaveGroupId = CommandsGroupId);
             var type = new PersistentCommandSyncFactory.TypeReference(typeof(GiveQuantityCommand), t.Engine.Assets.Types);
             commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add("give", type));
         }, bind: c =>
         {
-            // The global group has persistent commands of its own; these tests use the project's, on "Commands".
+            // The global group has persistent commands of its own; these tests use their own, on "Commands".
             c.BindInstanceFromMethod<PersistentCommandsExecutionSystem>(_ => c.RootObjects.SelectMany(r => r.Transform.Children)
                 .Single(child => child.Owner.Name == "Commands").Owner.Get<PersistentCommandsExecutionSystem>()!);
             c.BindInstance(new List<string>(), GiveQuantityCommand.RunsId);
+            c.BindInstanceFromMethod(_ => c.RootObjects.SelectMany(r => r.Transform.Children)
+                .Single(child => child.Owner.Name == "Commands").Owner.Get<Brookvane.Saves.SaveGroup>()!, CommandsGroupId);
         });
 
     private static List<string> Runs(EconomyWorld world) => world.Container.Resolve<List<string>>(GiveQuantityCommand.RunsId);
 
     private static PersistentCommandsExecutionSystem System(EconomyWorld world) => world.Container.Resolve<PersistentCommandsExecutionSystem>();
 
-    private string ProjectFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "project.json"));
+    private string CommandsFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "location.json"));
 
     [Fact]
     public void ACreatedCommandIsSavedWithItsItemsNameAndCountAndRunsAfterTheNextStart()
@@ -73,10 +78,10 @@ public class CountedItemQuantityCommandTests : IDisposable
             Assert.Equal((first.Money, 250), (command.Item, command.Count));
             Assert.Equal(500, first.Money.Count);   // registering runs nothing
             first.Save();
-            Assert.Contains("{\"Factory\":\"give\",\"Object\":{\"item\":\"Money\",\"count\":250}}", ProjectFile(first));
+            Assert.Contains("{\"Factory\":\"give\",\"Object\":{\"item\":\"Money\",\"count\":250}}", CommandsFile(first));
         }
 
-        // The commands here save with the project's group, which loads before the global one; the run is what counts.
+        // The commands here save with a group of their own beside the global one; the run is what counts.
         using var second = Open();
         Assert.Equal(["Money 250"], Runs(second));
         Assert.Empty(System(second).Commands);
@@ -91,7 +96,7 @@ public class CountedItemQuantityCommandTests : IDisposable
             command.Cancel();
             Assert.Empty(System(first).Commands);
             first.Save();
-            Assert.DoesNotContain("\"give\"", ProjectFile(first));
+            Assert.DoesNotContain("\"give\"", CommandsFile(first));
         }
 
         using var second = Open();
@@ -107,7 +112,7 @@ public class CountedItemQuantityCommandTests : IDisposable
             first.Save();
         }
 
-        var path = Path.Combine(_folder, "project.json");
+        var path = Path.Combine(_folder, "location.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"item\":\"Money\"", "\"item\":\"Rubies\""));
 
         using var second = Open();

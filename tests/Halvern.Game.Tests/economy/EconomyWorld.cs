@@ -17,13 +17,14 @@ using Halvern.Testing;
 namespace Halvern.Game.Tests.economy;
 
 /// <summary>
-/// The game booted on the repository's content with the real project template and installer, the neighbours of the
-/// inventory bound as fakes before it, a manual clock and a data folder that a second world may share (a second run).
+/// The game booted on the repository's content with the real project template, scenes and installers, the neighbours of
+/// the inventory bound as fakes ahead of the global scene's own bindings, a manual clock and a data folder that a second world may share (a second run).
 /// With <c>infiniteLives</c> the content is the repository's with the lives given a test infinity effect; without
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
-/// (its root given) before the game boots; <c>project</c> adds to the project's template and
-/// <c>bind</c> to its bindings; with <c>realEffects</c> the project's own effects system serves the items. The inbox and
-/// the analytics system are recording fakes; <c>developmentBuild</c> draws the developer panels.
+/// (its root given) before the game boots; <c>global</c> adds to the global scene's Main root and <c>bind</c> to that
+/// scene's bindings; with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
+/// analytics system are recording fakes; <c>developmentBuild</c> draws the developer panels. The world runs the whole
+/// start-up road; <see cref="Container"/> is the global scene's, and every scene a test opens is a child of it.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
 {
@@ -40,7 +41,7 @@ internal sealed class EconomyWorld : IDisposable
         Clock = clock;
         Fakes = fakes;
         _content = content;
-        Container = ProjectContext.GetInstance(host.Engine).Container;
+        Container = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
     }
 
     public HeadlessHost Host { get; }
@@ -63,7 +64,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<TemplateBuild>? project = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -79,18 +80,25 @@ internal sealed class EconomyWorld : IDisposable
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             ProjectContextTemplate.Build(t);
-            project?.Invoke(t);
             var context = t.Root.Get<ProjectContext>()!;
-            var installer = t.Root.Add<FakesInstaller>();
-            context.Installers = [context.Installers[0], installer, .. context.Installers[1..]];
+            context.Installers = [context.Installers[0], t.Root.Add<TestScenesInstaller>(), .. context.Installers[1..]];
+        });
+        host.Engine.Scenes.Register(GlobalScene.Path, b =>
+        {
+            GlobalScene.Build(b);
+            global?.Invoke(new GlobalBuild(b.Scene.Roots.Single(r => r.Name == "Main"), b.Engine));
+            var context = b.Scene.Roots.Single(r => r.Name == "Context").Get<SceneContext>()!;
+            context.Installers = [context.Owner.Add<FakesInstaller>(), .. context.Installers];
         });
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
+        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+        host.RunUntil(() => loader.IsDone);
         return new EconomyWorld(host, clock, fakes, content);
     }
 
     /// <summary>
-    /// Opens a scene whose context (a child of the project's) binds the pointcut system, the game controls, the
+    /// Opens a scene whose context (a child of the global scene's) binds the pointcut system, the game controls, the
     /// update system and a tutorial switch; <paramref name="main"/> fills its Main root.
     /// </summary>
     public Halvern.Engine.Scenes.Scene LoadScene(string name, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial, Action<SceneObject> main) =>
@@ -177,13 +185,13 @@ internal sealed class EconomyWorld : IDisposable
 
         public RecordingAnalyticsSystem Events { get; } = new();
 
-        /// <summary>False leaves the project's own effects system in place of <see cref="Effects"/>.</summary>
+        /// <summary>False leaves the global scene's own effects system in place of <see cref="Effects"/>.</summary>
         public bool BindsEffects { get; init; } = true;
 
-        /// <summary>False leaves the project's own attempt-id binding in place.</summary>
+        /// <summary>False leaves the global scene's own attempt-id binding in place.</summary>
         public bool BindsAttempts { get; init; } = true;
 
-        /// <summary>More bindings of the test, made after the fakes and ahead of the project's.</summary>
+        /// <summary>More bindings of the test, made after the fakes and ahead of the global scene's.</summary>
         public Action<Context>? Bind { get; init; }
     }
 
@@ -202,7 +210,7 @@ internal sealed class EconomyWorld : IDisposable
         }
     }
 
-    /// <summary>Binds the fakes ahead of the project's own bindings.</summary>
+    /// <summary>Binds the fakes ahead of the global scene's own bindings.</summary>
     private sealed class FakesInstaller : DependencyInstaller
     {
         public override void InstallBindings(Context context)
@@ -216,9 +224,33 @@ internal sealed class EconomyWorld : IDisposable
             context.BindInstance<Halvern.Social.IMessageSystem>(fakes.Messages);
             context.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(fakes.Events);
             if (fakes.BindsAttempts) context.BindInstance<Halvern.Levels.IAttemptIdContainer>(fakes.Attempts);
-            // The statistics record belongs to the core scene; here it saves with the project group.
-            context.BindNewInstance<Halvern.Framework.Statistics>();
             fakes.Bind?.Invoke(context);
         }
+    }
+
+    /// <summary>The global scene's Main root while the scene is built, and the building engine.</summary>
+    internal sealed record GlobalBuild(SceneObject Root, Halvern.Engine.Engine Engine);
+
+    /// <summary>Makes every scene a test opens (one of no start-up scene) a child of the global scene.</summary>
+    private sealed class TestScenesInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context) =>
+            context.BindInstance<ISceneDependencyProvider>(new TestSceneDependencies(((ProjectContext)context).SceneContextRegistry));
+    }
+
+    private sealed class TestSceneDependencies(SceneContextRegistry registry) : ISceneDependencyProvider
+    {
+        private static readonly SceneReference Global = new(GlobalScene.Path);
+        private readonly StartUpSceneDependencies _startUp = new(registry);
+
+        public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
+        {
+            if (!IsStartUpScene(scene) && registry.Contains(Global)) return [Global];
+            return _startUp.GetSceneDependencies(scene);
+        }
+
+        private static bool IsStartUpScene(SceneReference scene) =>
+            scene.Equals(Global) || scene.Equals(new SceneReference(CoreScene.Path)) || scene.Equals(new SceneReference(HUDScene.Path))
+            || scene.Equals(new SceneReference(BootScene.Path));
     }
 }

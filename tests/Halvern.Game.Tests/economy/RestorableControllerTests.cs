@@ -16,7 +16,7 @@ public class RestorableControllerTests : IDisposable
     }
 
     /// <summary>The global context's restorable container with a controller restoring 2 "TestEnergy" every 30 minutes.</summary>
-    private EconomyWorld Open(DateTime? now = null) => EconomyWorld.Create(_folder, now, infiniteLives: true, project: t =>
+    private EconomyWorld Open(DateTime? now = null) => EconomyWorld.Create(_folder, now, infiniteLives: true, global: t =>
     {
         var restorables = t.Root.FindBelow<RestorableContainer>(includeOff: true)!.Owner;
         var energy = t.Engine.Assets.Load<CountedItem>("items/TestEnergy");

@@ -69,8 +69,8 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: Statistics, FrameRateController, UserSettings",
-        "global.json: ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, RewardsContainer, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
-        "project.json: TimeSpentTracker, ExitGameTimeTracker, AssetBundleManager",
+        "global.json: RewardsContainer, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
+        "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",
         "version.json: version",
     ];

@@ -7,8 +7,8 @@ namespace Halvern.Game.Tests.economy.effects;
 /// <summary>Shortcuts over an economy world that runs the project's own effects system.</summary>
 internal static class EffectsWorld
 {
-    public static EconomyWorld Open(string folder, DateTime? utcNow = null, Action<Halvern.Engine.Scenes.TemplateBuild>? project = null, bool developmentBuild = false) =>
-        EconomyWorld.Create(folder, utcNow: utcNow, realEffects: true, project: project, developmentBuild: developmentBuild);
+    public static EconomyWorld Open(string folder, DateTime? utcNow = null, Action<EconomyWorld.GlobalBuild>? global = null, bool developmentBuild = false) =>
+        EconomyWorld.Create(folder, utcNow: utcNow, realEffects: true, global: global, developmentBuild: developmentBuild);
 
     public static BaseEffect Effect(this EconomyWorld world, string id) => world.Host.Engine.Assets.Load<BaseEffect>("effects/" + id)!;
 

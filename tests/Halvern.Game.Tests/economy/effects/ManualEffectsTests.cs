@@ -15,8 +15,8 @@ public class ManualEffectsTests : IDisposable
     }
 
     /// <summary>The project's manual effects system with a switch condition for the free hammer, reached or not from the start.</summary>
-    private EconomyWorld Open(bool reached, Action<Halvern.Engine.Scenes.TemplateBuild>? more = null) =>
-        EffectsWorld.Open(_folder, project: t =>
+    private EconomyWorld Open(bool reached, Action<EconomyWorld.GlobalBuild>? more = null) =>
+        EffectsWorld.Open(_folder, global: t =>
         {
             var condition = t.Root.Child("Conditions").Add<SwitchCondition>(c => c.Value = reached);
             var system = t.Root.FindBelow<ManualEffectSystem>(includeOff: true)!;

@@ -104,7 +104,7 @@ public class TimeLimitedEffectsTests : IDisposable
             first.Save();
         }
 
-        using var second = EffectsWorld.Open(_folder, utcNow: EconomyWorld.Start.AddHours(2), project: t => t.Root.Child("PendingRewards").Add<GrantOnLoad>());
+        using var second = EffectsWorld.Open(_folder, utcNow: EconomyWorld.Start.AddHours(2), global: t => t.Root.Child("PendingRewards").Add<GrantOnLoad>());
 
         Assert.Equal([true], second.Host.Engine.Scenes.FindFirst<GrantOnLoad>()!.CompletedWhenGranted);
         var entry = Assert.Single(second.Timed().Effects);

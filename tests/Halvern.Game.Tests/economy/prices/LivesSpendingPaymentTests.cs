@@ -18,11 +18,11 @@ public class LivesSpendingPaymentTests : IDisposable
     public void TheLivesSpendingPaymentIsTheSharedPaymentOfOneLife()
     {
         using var world = EconomyWorld.Create(_folder);
-        var payment = world.Container.Resolve<Payment>(InventoryBindings.LivesSpendingPaymentId);
-        var price = world.Host.Engine.Assets.Load<CountedItemPrice>(InventoryBindings.LivesSpendingPriceId)!;
+        var payment = world.Container.Resolve<Payment>(Halvern.Framework.DI.GlobalInstaller.LivesSpendingPaymentId);
+        var price = world.Host.Engine.Assets.Load<CountedItemPrice>(Halvern.Framework.DI.GlobalScene.LivesSpendingPriceId)!;
 
         Assert.Same(world.Container.Resolve<PaymentSystem>().GetPayment(price), payment);
-        Assert.Same(payment, world.Container.Resolve<Payment>(InventoryBindings.LivesSpendingPaymentId));
+        Assert.Same(payment, world.Container.Resolve<Payment>(Halvern.Framework.DI.GlobalInstaller.LivesSpendingPaymentId));
         world.Lives.Count = 3;
         var payed = 0;
         payment.Payed += _ => payed++;

@@ -22,7 +22,7 @@ public class CountedItemPointcutTests : IDisposable
         var offer = world.Host.Engine.Assets.Load<PointOfferSettings>("offers/InfiniteLivesOffer")!;
         var lives = world.Lives;
         NotEnoughCountedItemHandler? handler = null;
-        world.LoadScene("Global", tutorial, m =>
+        world.LoadScene("Pointcuts", tutorial, m =>
         {
             m.Child("LivesTrigger").Add<CountedItemNotEnoughTrigger>(t => t.CountedItem = lives);
             handler = m.Child("Offer").Add<NotEnoughCountedItemHandler>(h =>

@@ -17,6 +17,8 @@ public sealed class AssetBundlesDrawerTests
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
+        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+        host.RunUntil(() => loader.IsDone);
         return host;
     }
 
@@ -47,8 +49,7 @@ public sealed class AssetBundlesDrawerTests
         host.Step();
         Assert.DoesNotContain(Commands(host, DebugCommandKind.Text), c => c.Label.StartsWith("Current key: ", StringComparison.Ordinal));
 
-        var project = ProjectContext.GetInstance(host.Engine);
-        project.RootObjects.Select(r => r.FindBelow<AssetBundleManagerDebugRegistrator>(true)).First(r => r is not null)!.Dispose();
+        host.Engine.Scenes.FindFirst<AssetBundleManagerDebugRegistrator>()!.Dispose();
         host.Step();
         Assert.DoesNotContain(Commands(host, DebugCommandKind.Button), c => c.Label == "Debug");
     }

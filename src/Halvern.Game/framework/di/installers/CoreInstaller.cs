@@ -11,6 +11,8 @@ using Halvern.Engine.Objects;
 using Halvern.Feedback;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
 using Halvern.Haptics;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Factories;
@@ -19,8 +21,8 @@ using Halvern.Presentation.Notifiers;
 namespace Halvern.Framework.DI;
 
 /// <summary>
-/// The core scene's bindings: the services every later scene reaches through its parents (debug states, game
-/// controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
+/// The core scene's bindings: the services every later scene reaches through its parents (the frame and time
+/// services, the developer panel, debug states, game controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
 /// "Settings" save groups, and the installer's assets. Scene components are eager: a missing one fails the scene's
 /// start. An empty field is bound as an empty instance and resolves to nothing.
 /// </summary>
@@ -60,8 +62,10 @@ public sealed class CoreInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
 
-        // The frame and time services stay in the project context while project-scope components still need them.
+        context.BindSceneComponent<UpdateSystem>();
+        context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();
+        context.BindSceneComponent<BaseCheatPanel>();
         context.BindNewInstance<DebugStatesSystem>();   // a plain service, not a component
         context.BindNewInstance<PoolsDebugWriter>();
 
@@ -77,6 +81,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
         context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
+        context.BindSceneComponent<LateUpdateSystem>();
 
         // Empty fields bind empty instances: the object overload takes null.
         context.BindInstance<SaveGroup>((object?)_coreSaveGroup);

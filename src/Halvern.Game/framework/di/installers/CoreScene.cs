@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.AssetBundles;
 using Halvern.Analytics.Core;
 using Halvern.App;
 using Halvern.Audio;
@@ -12,6 +13,8 @@ using Halvern.Engine.Scenes;
 using Halvern.Feedback;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Time;
+using Halvern.Framework.Updates;
 using Halvern.Haptics;
 using Halvern.Loading;
 using Halvern.Presentation.Audio;
@@ -21,7 +24,8 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The core scene: a Context root with its scene context and <see cref="CoreInstaller"/>, and a Main root carrying
-/// every component the installer binds from the scene, the core and "Settings" save groups and the audio players.
+/// every component the installer binds from the scene, the developer panel with the asset-bundle manager's drawer, the
+/// core and "Settings" save groups and the audio players.
 /// The sound and music levels are the project mixer's groups; without the mixer the scene logs an error and the
 /// audio system runs without saved levels.
 /// </summary>
@@ -55,6 +59,8 @@ public static class CoreScene
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         var services = main.Child("Services");
+        services.Add<UpdateSystem>();
+        services.Add<TimeSystem>();
         services.Add<UserConsentData>();
         services.Add<ScreenOrientationNotifier>();
         services.Add<GameControlsSystem>();
@@ -68,7 +74,12 @@ public static class CoreScene
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
+        services.Add<LateUpdateSystem>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
+
+        var devTools = main.Child("DevTools");
+        devTools.Add<CheatPanel>();
+        devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
 
         var saves = main.Child("Saves");
         var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);

@@ -1,29 +1,20 @@
 using Brookvane.Saves;
-using Halvern.Analytics;
 using Halvern.App;
 using Halvern.AssetBundles;
-using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
-using Halvern.Global.Utils;
-using Halvern.Inventory;
 
 namespace Halvern.Framework.DI;
 
 /// <summary>
-/// The project-wide context of a run, made from this template the first time a scene context starts: the frame,
-/// pause, time and low-memory services, the save manager and the project's save group with the play-time and
-/// exit-time trackers, and the global save group with the inventory's analytics sender, resource tracker and lives' update system, and the effects and the rewards, and the developer panel's counted-item rows and effects drawer (the
-/// global scene's, until that scene has its own context). It lives across scene loads.
+/// The project-wide context of a run, made from this template the first time a scene context starts: the pause and
+/// low-memory services, the save manager, the web requests and the project's save group with the asset-bundle
+/// manager. The frame and time services and the developer panel are the core scene's. It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
 {
-    /// <summary>The receivings that item analytics report as rewards.</summary>
-    public const string RewardResolverId = "analytics/RewardReceivedTypes";
-
     /// <summary>The bundle map the asset-bundle manager decides by.</summary>
     public const string BundlesMapId = "loading/BundlesMap";
 
@@ -39,18 +30,13 @@ public static class ProjectContextTemplate
         context.Installers = [pools, root.Add<ProjectInstaller>()];
 
         var services = root.Child("Services");
-        services.Add<UpdateSystem>();
-        services.Add<LateUpdateSystem>();
         services.Add<ApplicationPauseEventSystem>();
-        services.Add<TimeSystem>();
         services.Add<LowMemoryNotificationSystem>();
         services.Add<SaveManager>();
         services.Add<WebRequestSystem>();
 
         var saves = root.Child("Saves");
         saves.Add<SaveGroup>(g => g.Group = SaveManager.Group.Project);
-        saves.Child("TimeSpentTracker").Add<TimeSpentTracker>();
-        saves.Child("ExitGameTimeTracker").Add<ExitGameTimeTracker>();
         var bundles = saves.Child("AssetBundleManager");
         var map = t.Engine.Assets.Load<BundlesMapContainer>(BundlesMapId);
         bundles.Add<AssetBundleManager>(m =>
@@ -64,44 +50,7 @@ public static class ProjectContextTemplate
             m.DownloadRetryCount = 3;
             m.BundlesMapContainer = map;
         });
-        bundles.Add<AssetBundleManagerDebugRegistrator>();
         bundles.Add<PendingAssetBundleQuitter>();
 
-        var global = root.Child("GlobalSaves");
-        global.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);
-        var inventory = global.Child("Inventory");
-        var assets = t.Engine.Assets;
-        inventory.Add<CountedItemAnalyticsSender>(s => s.RewardResolver = assets.Load<ReceivedTypeResolver>(RewardResolverId));
-        inventory.Add<ResourceAnalyticsTracker>(r => r.SetBoosters(
-            assets.Load<CountedItem>("items/TwoBombs"), assets.Load<CountedItem>("items/MagicHat"),
-            assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
-            assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
-        inventory.Add<LivesUpdateSystem>();
-        inventory.Child("Restorables").Add<RestorableContainer>();
-        var effects = inventory.Child("Effects");
-        effects.Add<EffectsInstanceContainer>();
-        effects.Add<EffectsSystem>();
-        effects.Add<TimeLimitedEffectsSystem>();
-        effects.Add<ManualEffectSystem>();
-        var rewards = inventory.Child("Rewards");
-        rewards.Add<RewardInstanceContainer>();
-        var keys = assets.Load<RewardKeyTable>(InventoryBindings.RewardKeysId);
-        rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
-        // Packs, prices, pools and the rewards they owe, all saved with the global group.
-        var packs = inventory.Child("Packs");
-        packs.Add<Halvern.Inventory.Prices.PriceInstanceContainer>();
-        packs.Add<Halvern.Inventory.Prices.PaymentSystem>();
-        packs.Add<ProductPackInstanceContainer>();
-        var packList = assets.Load<ProductPackList>(InventoryBindings.ProductPacksId);
-        packs.Add<ProductPackContainer>(c => c.ProductPacks = packList is null ? [] : [.. packList.Assets]);
-        var rewardPools = assets.Load<Halvern.Inventory.Rewards.DynamicReward.PoolContainer>(InventoryBindings.PoolsId);
-        packs.Add<Halvern.Inventory.Rewards.DynamicReward.PoolRewardSystem>(p => p.Pools = rewardPools is null ? [] : [.. rewardPools.Assets]);
-        var commands = inventory.Child("PersistentCommands");
-        commands.Add<Halvern.Framework.Commands.PersistentCommandsExecutionSystem>(c => c.SaveGroupId = CountedItem.SaveGroupId);
-        var giveRewards = new Halvern.Framework.Commands.PersistentCommandSyncFactory.TypeReference(typeof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), t.Engine.Assets.Types);
-        commands.Add<Halvern.Framework.Commands.PersistentCommandSyncFactory>(f => f.Map.Add(nameof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), giveRewards));
-        var devTools = root.Child("DevTools");
-        devTools.Add<CheatPanel>();
-        devTools.Child("Effects").Add<EffectsCheatDrawer>();
     }
 }

@@ -1,12 +1,10 @@
+using Brookvane.Saves;
 using Halvern.App;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Memory;
-using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
-using Halvern.Inventory;
-using Halvern.Levels;
 using Halvern.Loading;
 
 namespace Halvern.Framework.DI;
@@ -21,23 +19,19 @@ public sealed class ProjectInstaller : DependencyInstaller
 
         // The start-up scenes' parents, until the loading system answers them.
         context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
-        context.BindSceneComponent<UpdateSystem>();
-        context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<ApplicationPauseEventSystem>();
-        context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<LowMemoryNotificationSystem>();
 
-        SaveServicesInstaller.Install(context);
+        SaveServicesInstaller.Install(context, CreateSaveConverters());
         ContentStoreBindings.Install(context);
 
-        context.BindSceneComponent<TimeSpentTracker>();
-        context.BindSceneComponent<ExitGameTimeTracker>();
+    }
 
-        // The global scene's inventory, until that scene has its own context; its items add their developer rows.
-        // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
-        // takes this binding's place.
-        context.BindSceneComponent<BaseCheatPanel>();
-        context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
-        InventoryBindings.Install(context);
+    /// <summary>The game's save converters, by the version each brings the saves to.</summary>
+    public static ConvertersFactory CreateSaveConverters()
+    {
+        var converters = new ConvertersFactory();
+        converters.Add(TrackersToGlobalGroupConverter.TargetVersion, typeof(TrackersToGlobalGroupConverter));
+        return converters;
     }
 }

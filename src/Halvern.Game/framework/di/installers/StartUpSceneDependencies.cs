@@ -9,11 +9,9 @@ namespace Halvern.Framework.DI;
 /// </summary>
 public sealed class StartUpSceneDependencies(SceneContextRegistry registry) : ISceneDependencyProvider
 {
-    public const string GlobalScenePath = "Assets/Scenes/Global.scene";
-
     private static readonly SceneReference Core = new(CoreScene.Path);
     private static readonly SceneReference HUD = new(HUDScene.Path);
-    private static readonly SceneReference Global = new(GlobalScenePath);
+    private static readonly SceneReference Global = new(GlobalScene.Path);
 
     public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
     {

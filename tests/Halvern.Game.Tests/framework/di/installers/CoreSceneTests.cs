@@ -23,10 +23,10 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UserConsentData", "N DebugStatesSystem", "N PoolsDebugWriter",
+                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C IAnalyticsSystem",
-                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem",
+                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
                 "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
@@ -36,10 +36,11 @@ public class CoreSceneTests
             BindingList.Of(context.Container));
         Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
         Assert.Contains(host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Core[0]' started; eager objects: UserConsentData, DebugStatesSystem, PoolsDebugWriter, "
+            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
+            + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, DisabledAnalyticsSystem, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, Statistics");
+            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, Statistics");
     }
 
     [Fact]

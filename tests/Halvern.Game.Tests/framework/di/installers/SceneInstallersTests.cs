@@ -33,7 +33,7 @@ public class SceneInstallersTests
     }
 
     [Fact]
-    public void TheEntrySceneBringsUpTheCoreThenTheHUDEachAfterThePreviousContextStarted()
+    public void TheEntrySceneBringsUpTheCoreTheHUDThenTheGlobalSceneEachAfterThePreviousContextStarted()
     {
         using var world = StartUpWorld.Start();
         var host = world.Host;
@@ -42,12 +42,15 @@ public class SceneInstallersTests
 
         var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
             .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
-        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "HUD[2]"], starts);
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "HUD[2]", "Global[3]"], starts);
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
         var core = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
         var hud = registry.GetSceneContext(new SceneReference(HUDScene.Path)).Container;
         Assert.Same(core.Resolve<AudioSystem>(), hud.Resolve<AudioSystem>());   // the HUD's parent is the core
         Assert.Same(world.Project.Resolve<SaveManager>(), hud.Resolve<SaveManager>());
+        var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        Assert.Same(core.Resolve<AudioSystem>(), global.Resolve<AudioSystem>());   // the global scene's parent is the HUD
+        Assert.Equal(SaveManager.Group.Global, global.Resolve<SaveGroup>().Group);
     }
 
     [Fact]

@@ -1,0 +1,184 @@
+using Brookvane.Saves;
+using Halvern.Ads.API;
+using Halvern.Engine.Objects;
+using Halvern.Framework.Commands;
+using Halvern.Framework.Lookup;
+using Halvern.Framework.Pointcuts;
+using Halvern.Framework.Updates;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Inventory.Prices;
+using Halvern.Inventory.Rewards.DynamicReward;
+using Halvern.Levels;
+using Halvern.Synchronization;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// The global meta-game scene's bindings: the inventory (counted items, prices and payments, packs, effects, rewards,
+/// reward pools), the scene's save group with the play-time and exit-time trackers and the persistent commands, and
+/// the small global services. The lives are bound here too until the scene that owns them exists (the items they
+/// notify and save with live here). Scene components are eager; an empty field is bound as an empty instance and
+/// resolves to nothing. Also the counted-item quantity provider of the scene.
+/// </summary>
+public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityProvider
+{
+    public const string StarsId = CountedItemIds.Stars;
+    public const string MovesId = CountedItemIds.Moves;
+    public const string MoneyId = CountedItemIds.Money;
+    public const string LivesId = CountedItemIds.Lives;
+    public const string TicketsId = CountedItemIds.Tickets;
+    public const string LivesSpendingPaymentId = "LivesSpendingPayment";
+    public const string BriefingBoosterGroupId = "BriefingBoosterGroup";
+    public const string ZuvirazIvazaLevelPriceProviderId = BriefingBoosterGroupId;
+    public const string InfiniteMovesEffect = InventoryBindings.InfiniteMovesEffectId;
+    public const string MainLevelPackControllerId = "MainLevelPackController";
+
+    [Setting] private CountedItem? _starsItem;
+    [Setting] private CountedItem? _movesItem;
+    [Setting] private CountedItem? _moneyItem;
+    [Setting] private CountedItem? _ticketsItem;
+    [Setting] private Price? _livesSpendingPrice;
+    [Setting] private CountedItemContainer? _countedItems;
+    [Setting] private EffectsContainer? _effectsContainer;
+    [Setting] private EffectsSystem? _effectsSystem;
+    [Setting] private TimeLimitedEffectsSystem? _timeLimitedEffectsSystem;
+    [Setting] private BaseEffect? _infiniteMovesEffect;
+    [Setting] private List<Halvern.Engine.Assets.DataAsset> _messageDataAssets = [];
+    [Setting] private PoolRewardSystem? _poolRewardSystem;
+    [Setting] private PoolRewardContainer? _poolRewardContainer;
+    [Setting] private ExitGameTimeTracker? _exitGameTimeTracker;
+
+    public CountedItem? StarsItem { get => _starsItem; set => _starsItem = value; }
+
+    public CountedItem? MovesItem { get => _movesItem; set => _movesItem = value; }
+
+    public CountedItem? MoneyItem { get => _moneyItem; set => _moneyItem = value; }
+
+    public CountedItem? TicketsItem { get => _ticketsItem; set => _ticketsItem = value; }
+
+    /// <summary>What starting a level costs; its payment is made at the first resolve of <see cref="LivesSpendingPaymentId"/>.</summary>
+    public Price? LivesSpendingPrice { get => _livesSpendingPrice; set => _livesSpendingPrice = value; }
+
+    /// <summary>Every counted item; the list itself is bound (not a copy) and each item is injected after the scene's objects.</summary>
+    public CountedItemContainer? CountedItems { get => _countedItems; set => _countedItems = value; }
+
+    public EffectsContainer? EffectsContainer { get => _effectsContainer; set => _effectsContainer = value; }
+
+    public EffectsSystem? EffectsSystem { get => _effectsSystem; set => _effectsSystem = value; }
+
+    public TimeLimitedEffectsSystem? TimeLimitedEffectsSystem { get => _timeLimitedEffectsSystem; set => _timeLimitedEffectsSystem = value; }
+
+    public BaseEffect? InfiniteMovesEffectAsset { get => _infiniteMovesEffect; set => _infiniteMovesEffect = value; }
+
+    /// <summary>Configuration assets of messages, each bound under its own run-time type.</summary>
+    public List<Halvern.Engine.Assets.DataAsset> MessageDataAssets => _messageDataAssets;
+
+    public PoolRewardSystem? PoolRewardSystem { get => _poolRewardSystem; set => _poolRewardSystem = value; }
+
+    public PoolRewardContainer? PoolRewardContainer { get => _poolRewardContainer; set => _poolRewardContainer = value; }
+
+    public ExitGameTimeTracker? ExitGameTimeTracker { get => _exitGameTimeTracker; set => _exitGameTimeTracker = value; }
+
+    public ICountedItemQuantity GetQuantity(CountedItem item) => new CountedItemQuantity(item);
+
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+
+        context.BindSceneComponent<StopwatchSystem>();
+
+        context.BindNewInstance<CountedItemSynchronizer>();
+        context.BindFromResolve<ISynchronizer<CountedItem?>, CountedItemSynchronizer>();
+        context.BindFromResolve<IKeySynchronizer<CountedItem?>, CountedItemSynchronizer>();
+
+        context.BindInstance<CountedItem>((object?)_starsItem, StarsId);
+        context.BindInstance<CountedItem>((object?)_movesItem, MovesId);
+        context.BindInstance<CountedItem>((object?)_moneyItem, MoneyId);
+        context.BindInstance<CountedItem>((object?)_ticketsItem, TicketsId);
+        BindLives(context);
+
+        context.BindSceneComponent<PaymentSystem>();
+        var price = _livesSpendingPrice;
+        context.BindInstanceFromMethod(c => c.Resolve<PaymentSystem>().GetPayment(price ?? throw new InvalidOperationException(
+            "[Global] No lives-spending price is set on the global installer.")), LivesSpendingPaymentId, isLazy: true);
+
+        context.BindSceneComponent<InternetReachabilityChecker>();
+
+        context.BindInstance<EffectsContainer>((object?)_effectsContainer);
+        context.BindInstance(Owner.Add<EffectsInstanceContainer>());
+        context.BindInstance<EffectsSystem>((object?)_effectsSystem);
+        context.BindFromResolve<IEffectsSystem, EffectsSystem>();
+        context.BindInstance<TimeLimitedEffectsSystem>((object?)_timeLimitedEffectsSystem);
+        context.BindNewInstance<EffectsSynchronizer>();
+        context.BindFromResolve<ISynchronizer<BaseEffect?>, EffectsSynchronizer>();
+        context.BindSceneComponent<ManualEffectSystem>();
+        context.BindSceneComponent<TransformLookupSystem>();
+        context.BindSceneComponent<ISynchronizationFactory<Reward.Instance>>();
+
+        foreach (var asset in _messageDataAssets) context.BindInstance(asset.GetType(), asset);
+
+        context.BindInstance<ICountedItemQuantityProvider>(this);
+
+        // The counted items and everything of this scene that saves find the group under the group's name too.
+        var saveGroup = Owner.Get<SaveGroup>();
+        context.BindInstance<SaveGroup>((object?)saveGroup);
+        context.BindInstance<SaveGroup>((object?)saveGroup, CountedItem.SaveGroupId);
+
+        context.BindSceneComponent<ProductPackInstanceContainer>();
+        context.BindFromResolve<IProductPackInstanceContainer, ProductPackInstanceContainer>();
+        context.BindSceneComponent<RewardInstanceContainer>();
+        context.BindSceneComponent<ISynchronizer<ProductPack?>>();
+        context.BindSceneComponent<ProductPackContainer>();
+        context.BindSceneComponent<PriceInstanceContainer>();
+        context.BindSceneComponent<AdsSystem>();
+
+        context.BindInstance<ExitGameTimeTracker>((object?)_exitGameTimeTracker);
+        context.BindSceneComponent<TimeSpentTracker>();
+
+        context.BindSceneComponent<PersistentCommandsExecutionSystem>();
+        context.BindInstanceFromMethod(c => c.Resolve<PersistentCommandsExecutionSystem>(), CountedItem.SaveGroupId);
+
+        context.BindSceneComponent<PointcutSystem>();
+        context.BindInstance<PoolRewardSystem>((object?)_poolRewardSystem);
+
+        var items = _countedItems?.Assets ?? new List<CountedItem>();
+        context.BindInstance(items);
+        foreach (var item in items) context.QueueForInject(item);
+
+        context.BindSceneComponent<RestorableContainer>();
+
+        // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
+        // takes this binding's place.
+        context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
+        context.BindSceneComponent<CountedItemAnalyticsSender>();
+        context.BindSceneComponent<ResourceAnalyticsTracker>();
+        context.BindSceneComponent<LivesUpdateSystem>();
+
+        context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
+        context.BindNewInstance<Halvern.Global.RewardsContainer>();
+
+        context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
+    }
+
+    /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>
+    private void BindLives(Context context)
+    {
+        if (_countedItems is null) return;
+        foreach (var item in _countedItems.Assets)
+        {
+            if (item is not Lives lives || !string.Equals(item.ItemId, LivesId, StringComparison.Ordinal)) continue;
+            context.BindInstance(lives);
+            context.BindInstance<CountedItem>(lives, LivesId);
+            return;
+        }
+    }
+
+    /// <summary>An item and its stored count, read at each access.</summary>
+    public sealed class CountedItemQuantity(CountedItem item) : ICountedItemQuantity
+    {
+        public CountedItem? Item => item;
+
+        public int Count => item.Count;
+    }
+}

@@ -1,0 +1,149 @@
+using Brookvane.Saves;
+using Halvern.Ads.API;
+using Halvern.Analytics;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.Commands;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lookup;
+using Halvern.Framework.Pointcuts;
+using Halvern.Framework.Updates;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Inventory.Prices;
+using Halvern.Inventory.Rewards.DynamicReward;
+using Halvern.Loading;
+
+namespace Halvern.Framework.DI;
+
+/// <summary>
+/// The global meta-game scene: a Context root with its scene context, <see cref="GlobalInstaller"/> and the scene's
+/// save group (group Global), and a Main root carrying every component the installer binds from the scene: the small
+/// global services, the play-time and exit-time trackers, and the inventory with its effects, rewards, packs, prices,
+/// pools and persistent commands, and the developer panel's effects drawer. Content the scene names and cannot load is
+/// logged as an error; the scene then starts without it.
+/// </summary>
+public static class GlobalScene
+{
+    public const string Path = "Assets/Scenes/Global.scene";
+
+    /// <summary>The receivings that item analytics report as rewards.</summary>
+    public const string RewardResolverId = "analytics/RewardReceivedTypes";
+
+    /// <summary>What starting a level costs in lives.</summary>
+    public const string LivesSpendingPriceId = "prices/LivesSpending";
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var engine = b.Engine;
+        var assets = engine.Assets;
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        var installer = contextRoot.Add<GlobalInstaller>();
+        contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);
+        context.Installers = [installer];
+
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var services = main.Child("Services");
+        services.Add<StopwatchSystem>();
+        services.Add<InternetReachabilityChecker>();
+        services.Add<TransformLookupSystem>();
+        services.Add<PointcutSystem>();
+        services.Add<AdsSystem>();
+
+        var trackers = main.Child("Trackers");
+        trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
+        installer.ExitGameTimeTracker = trackers.Child("ExitGameTimeTracker").Add<ExitGameTimeTracker>();
+
+        var inventory = main.Child("Inventory");
+        inventory.Add<CountedItemAnalyticsSender>(s => s.RewardResolver = assets.Load<ReceivedTypeResolver>(RewardResolverId));
+        inventory.Add<ResourceAnalyticsTracker>(r => r.SetBoosters(
+            assets.Load<CountedItem>("items/TwoBombs"), assets.Load<CountedItem>("items/MagicHat"),
+            assets.Load<CountedItem>("items/MagicHatDynamite"), assets.Load<CountedItem>("items/Hammer"),
+            assets.Load<CountedItem>("items/BoxGlove"), assets.Load<CountedItem>("items/Gloves")));
+        inventory.Add<LivesUpdateSystem>();
+        inventory.Child("Restorables").Add<RestorableContainer>();
+        BuildItems(engine, installer);
+
+        var effects = inventory.Child("Effects");
+        installer.EffectsSystem = effects.Add<EffectsSystem>();
+        installer.TimeLimitedEffectsSystem = effects.Add<TimeLimitedEffectsSystem>();
+        effects.Add<ManualEffectSystem>();
+        BuildEffects(engine, installer);
+
+        var rewards = inventory.Child("Rewards");
+        rewards.Add<RewardInstanceContainer>();
+        var keys = assets.Load<RewardKeyTable>(InventoryBindings.RewardKeysId);
+        rewards.Add<RewardSynchronizationFactory>(f => f.Keys = keys?.Keys ?? new RewardSynchronizationFactory.KeyRewardList());
+        if (assets.Load<Halvern.Social.SendRewardsMessageAsset>(InventoryBindings.SendRewardsMessageId) is { } send) installer.MessageDataAssets.Add(send);
+        if (assets.Load<Halvern.Social.AskRewardsMessageAsset>(InventoryBindings.AskRewardsMessageId) is { } ask) installer.MessageDataAssets.Add(ask);
+
+        // Packs, prices, pools and the rewards they owe, all saved with the scene's group.
+        var packs = inventory.Child("Packs");
+        packs.Add<PriceInstanceContainer>();
+        packs.Add<PaymentSystem>();
+        packs.Add<ProductPackInstanceContainer>();
+        var packList = assets.Load<ProductPackList>(InventoryBindings.ProductPacksId);
+        packs.Add<ProductPackContainer>(c => c.ProductPacks = packList is null ? [] : [.. packList.Assets]);
+        var rewardPools = assets.Load<PoolContainer>(InventoryBindings.PoolsId);
+        installer.PoolRewardSystem = packs.Add<PoolRewardSystem>(p => p.Pools = rewardPools is null ? [] : [.. rewardPools.Assets]);
+        installer.PoolRewardContainer = assets.Load<PoolRewardContainer>(InventoryBindings.PoolRewardsId);
+        installer.LivesSpendingPrice = assets.Load<Price>(LivesSpendingPriceId);
+
+        var commands = inventory.Child("PersistentCommands");
+        commands.Add<PersistentCommandsExecutionSystem>(c => c.SaveGroupId = CountedItem.SaveGroupId);
+        var giveRewards = new PersistentCommandSyncFactory.TypeReference(typeof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), assets.Types);
+        commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add(nameof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), giveRewards));
+
+        main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
+    }
+
+    /// <summary>The counted items of the content and the four the installer binds by id.</summary>
+    private static void BuildItems(Halvern.Engine.Engine engine, GlobalInstaller installer)
+    {
+        var items = engine.Assets.Load<CountedItemContainer>(InventoryBindings.CountedItemsId);
+        installer.CountedItems = items;
+        installer.StarsItem = Find(engine, items, CountedItemIds.Stars);
+        installer.MovesItem = Find(engine, items, CountedItemIds.Moves);
+        installer.MoneyItem = Find(engine, items, CountedItemIds.Money);
+        installer.TicketsItem = Find(engine, items, CountedItemIds.Tickets);
+        if (Find(items, CountedItemIds.Lives) is not Lives)
+        {
+            engine.Log.Error($"[Inventory] No lives '{CountedItemIds.Lives}' in '{InventoryBindings.CountedItemsId}'.");
+        }
+    }
+
+    private static void BuildEffects(Halvern.Engine.Engine engine, GlobalInstaller installer)
+    {
+        var effects = engine.Assets.Load<EffectsContainer>(InventoryBindings.EffectsId);
+        if (effects is null) engine.Log.Error($"[Inventory] No effects container '{InventoryBindings.EffectsId}'.");
+        effects ??= new EffectsContainer();
+        installer.EffectsContainer = effects;
+        installer.InfiniteMovesEffectAsset = effects.Find(InventoryBindings.InfiniteMovesEffectId);
+        if (installer.InfiniteMovesEffectAsset is null)
+        {
+            engine.Log.Error($"[Inventory] No effect '{InventoryBindings.InfiniteMovesEffectId}' in '{InventoryBindings.EffectsId}'.");
+        }
+    }
+
+    private static CountedItem? Find(Halvern.Engine.Engine engine, CountedItemContainer? items, string id)
+    {
+        var item = Find(items, id);
+        if (item is null) engine.Log.Error($"[Inventory] No counted item '{id}' in '{InventoryBindings.CountedItemsId}'.");
+        return item;
+    }
+
+    private static CountedItem? Find(CountedItemContainer? items, string id)
+    {
+        if (items is null) return null;
+        foreach (var item in items.Assets)
+        {
+            if (string.Equals(item.ItemId, id, StringComparison.Ordinal)) return item;
+        }
+
+        return null;
+    }
+}
