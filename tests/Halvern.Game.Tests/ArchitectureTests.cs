@@ -251,6 +251,10 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
 
+        // The board stays busy while a show/hide player plays (the field destabiliser over the presenter framework's
+        // player), and the board view plays its grid and gravity-flash clips through that player.
+        new("match/board", ["ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType"]),
+
         // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
         // detaches and destroys it.
         new("match/board", ["match/view/ChipPresenter", "match/levels/LevelResourcesPreloader"]),
