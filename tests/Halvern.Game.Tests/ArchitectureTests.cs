@@ -254,6 +254,19 @@ public class ArchitectureTests
         // The board stays busy while a show/hide player plays (the field destabiliser over the presenter framework's
         // player), and the board view plays its grid and gravity-flash clips through that player.
         new("match/board", ["ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType"]),
+        new("match/view",
+        [
+            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "ui/SimpleAnimationType",
+        ]),
+
+        // The cell template carries its view part (presenter and gravity flash), built by the board view.
+        new("match/board", ["match/view/CellViewTemplate"]),
+
+        // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
+        new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
+
+        // The level-start sequence shows the board through the board view's grid animator.
+        new("match/elements", ["match/view/GridAnimator", "ui/SimpleAnimationType"]),
 
         // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
         // detaches and destroys it.
