@@ -252,11 +252,12 @@ public class ArchitectureTests
         new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
 
         // The board stays busy while a show/hide player plays (the field destabiliser over the presenter framework's
-        // player), and the board view plays its grid and gravity-flash clips through that player.
+        // player), and the board view plays its grid and gravity-flash clips through that player; the hint outline is
+        // a presenter of the framework's kind.
         new("match/board", ["ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType"]),
         new("match/view",
         [
-            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "ui/SimpleAnimationType",
+            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/IPresenter`1",
         ]),
 
         // The cell template carries its view part (presenter and gravity flash), built by the board view.
