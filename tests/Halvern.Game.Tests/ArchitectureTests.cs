@@ -273,6 +273,24 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
 
+        // The board stays busy while a show/hide player plays (the field destabiliser over the presenter framework's
+        // player), and the board view plays its grid and gravity-flash clips through that player; the hint outline is
+        // a presenter of the framework's kind.
+        new("match/board", ["ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType"]),
+        new("match/view",
+        [
+            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/IPresenter`1",
+        ]),
+
+        // The cell template carries its view part (presenter and gravity flash), built by the board view.
+        new("match/board", ["match/view/CellViewTemplate"]),
+
+        // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
+        new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
+
+        // The level-start sequence shows the board through the board view's grid animator.
+        new("match/elements", ["match/view/GridAnimator", "ui/SimpleAnimationType"]),
+
         // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
         // detaches and destroys it.
         new("match/board", ["match/view/ChipPresenter", "match/levels/LevelResourcesPreloader"]),

@@ -155,6 +155,10 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
+
+        // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
+        if (HasSceneComponent<Halvern.Match.View.GridAnimator>(context)) context.BindSceneComponent<Halvern.Match.View.GridAnimator>();
+        if (HasSceneComponent<Halvern.Match.View.GridPresentersSorter>(context)) context.BindSceneComponent<Halvern.Match.View.GridPresentersSorter>();
     }
 
     private static bool HasSceneComponent<T>(Context context) where T : class

@@ -105,15 +105,16 @@ internal sealed class BoardWorld : IDisposable
     /// Builds the level's board scene; the match system runs <paramref name="rules"/> instead of the scene's default
     /// rule set, and <paramref name="extend"/> adds to the scene before it starts. With <paramref name="realGeneration"/>
     /// the scene has its own chip factory (the level-start fill, spawners' requests); otherwise the host's stand-in
-    /// makes the chips that tests ask for. With <paramref name="withViews"/> every chip makes its view, as in the match scene.
+    /// makes the chips that tests ask for. With <paramref name="withViews"/> every chip makes its view, as in the match scene;
+    /// with <paramref name="withGridAnimation"/> the board has its grid animator and shows itself first at level start.
     /// </summary>
     public static BoardWorld Open(Level level, HeadlessHost? host = null, Halvern.Match.Matching.Rules.MatchingRulesBase? rules = null, Action<SceneBuild>? extend = null,
-        bool realGeneration = false, bool withViews = false, bool realShuffle = false)
+        bool realGeneration = false, bool withViews = false, bool realShuffle = false, bool withGridAnimation = false)
     {
         host ??= CreateHost();
         var scene = host.LoadScene("Assets/Scenes/Board.scene", b =>
         {
-            BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews, withShuffle: realShuffle);
+            BoardScene.Build(b, level, rules, withGeneration: realGeneration, withViews: withViews, withShuffle: realShuffle, withGridAnimation: withGridAnimation);
             extend?.Invoke(b);
         });
         return new BoardWorld(host, scene);

@@ -50,6 +50,8 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private readonly ChipChangedEvent _chipChangedEvent = new();
     private readonly ChipChangedSilentlyEvent _chipChangedSilentlyEvent = new();
     private readonly CellComponent?[] _links = new CellComponent?[8];
+    [Setting] private Halvern.Match.View.CellPresenter? _presenter;
+    private BaseMatchingTouchController? _innerTouchController;
     private ChipContainerComponent? _chipContainer;
     private GridSystem? _gridSystemInjected;
     private GridZoneSystem? _gridZoneSystemInjected;
@@ -99,6 +101,16 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     }
 
     public Transform CellTransform => _innerTransform ??= Transform;
+
+    /// <summary>The cell's view: the one the template sets, else the one on the cell's object.</summary>
+    public Halvern.Match.View.CellPresenter? Presenter
+    {
+        get => _presenter ??= Get<Halvern.Match.View.CellPresenter>();
+        set => _presenter = value;
+    }
+
+    /// <summary>The first touch controller on the cell's object or below it, looked up once and kept.</summary>
+    public BaseMatchingTouchController? TouchController => _innerTouchController ??= FindBelow<BaseMatchingTouchController>(includeOff: true);
 
     /// <summary>The cell's own random source, derived from the match random when the level is built.</summary>
     public ICustomRandom? Random => _random;

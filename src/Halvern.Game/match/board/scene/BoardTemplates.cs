@@ -27,10 +27,10 @@ public static class BoardTemplates
         t.Root.Add<CellComponent>();
         t.Root.Add<ChipContainerComponent>();
 
-        // Gestures: the cell's view, its one-cell hit shape (the grid's default cell size), a tap, a double-tap and a
+        // Gestures: the cell's view (with its gravity flash), its one-cell hit shape (the grid's default cell size), a tap, a double-tap and a
         // drag sensor, and the touch controller that gates them and tells the view. A mouse double click is a double
         // tap, and a mouse drag a swipe.
-        var presenter = t.Root.Add<Halvern.Match.View.CellPresenter>();
+        var presenter = Halvern.Match.View.CellViewTemplate.Build(t);
         t.Root.Add<Halvern.Engine.Shapes.HitBox>();
         var tap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 1);
         var doubleTap = t.Root.Add<Halvern.Engine.Input.TapSensor>(s => s.TapsNeeded = 2);

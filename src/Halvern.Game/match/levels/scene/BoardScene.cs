@@ -52,7 +52,12 @@ public static class BoardScene
 
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
     /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules); a scene without it leaves the shuffle contract to the parent containers.</param>
-    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false, bool withShuffle = true)
+    /// <param name="withGridAnimation">
+    /// Adds Board → GridAnimator (the grid animator and the presenters' sorter) and, first in the level-start queue, the
+    /// board's show, and starts the level-start queue on the first frame: the board stays unstable until that show has finished.
+    /// </param>
+    public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false, bool withShuffle = true,
+        bool withGridAnimation = false)
     {
         var engine = b.Engine;
         var root = b.Root("Context");
@@ -89,6 +94,15 @@ public static class BoardScene
         var levelStart = board.Child("LevelStart");
         levelStart.TurnOn(false);
         levelStart.Add<ActorsExecutionQueueSystem>();
+        if (withGridAnimation)
+        {
+            var gridAnimation = board.Child("GridAnimator");
+            gridAnimation.Add<Halvern.Match.View.GridAnimator>();
+            gridAnimation.Add<Halvern.Match.View.GridPresentersSorter>();
+            levelStart.Child("GridAppear").Add<Halvern.Match.LevelStart.GridAppearInvoker>();
+            board.Add<LevelStartQueueLauncher>();
+        }
+
         levelStart.Child("GravityActivation").Add<GravitySystemActivator>();
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();

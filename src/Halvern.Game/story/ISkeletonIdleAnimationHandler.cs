@@ -1,0 +1,13 @@
+namespace Halvern.Story;
+
+/// <summary>
+/// The idle loop of a skeletal view (on a child of the view): <see cref="PlayAnimation"/> restarts the loop at once
+/// (from a random point of the idle animation when asked); <see cref="StopAnimation"/> stops it, the skeleton keeping
+/// its current pose.
+/// </summary>
+public interface ISkeletonIdleAnimationHandler
+{
+    void PlayAnimation(bool randomInitialTime);
+
+    void StopAnimation();
+}
