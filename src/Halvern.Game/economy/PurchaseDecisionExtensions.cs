@@ -10,7 +10,7 @@ public static class PurchaseDecisionExtensions
             case PurchaseDecision.Purchase: return "purchase";
             case PurchaseDecision.Close: return "close";
             default:
-                Halvern.Engine.Engine.Current?.Log.Error("Ivalid value for " + nameof(PurchaseDecision) + " enum.");
+                Halvern.Engine.Engine.Running?.Log.Error("Ivalid value for " + nameof(PurchaseDecision) + " enum.");
                 return "";
         }
     }

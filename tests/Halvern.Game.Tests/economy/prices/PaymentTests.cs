@@ -72,6 +72,22 @@ public class PaymentTests : IDisposable
         Assert.Equal((890, 2), (world.Money.Count, world.Item("Hammer").Count));
     }
 
+    /// <summary>A buy button pays through the payment itself: the attempt is the recorded pack's, given once.</summary>
+    [Fact]
+    public void AnAttemptStartedOnThePaymentGivesItsRecordedPackOnce()
+    {
+        using var world = Open();
+        var pack = Pack(world, "packs/Coins100ForTen");
+        var given = 0;
+        pack.Given += (_, _) => given++;
+        world.Money.Count = 10;
+
+        Assert.Same(pack, pack.Payment!.ProductPackInstance);
+        pack.Payment.TryPay(GamePlace.Bank);
+
+        Assert.Equal((1, 100, 1), (given, world.Money.Count, world.Item("Hammer").Count));
+    }
+
     /// <summary>The discount effect switches both payments of its source price to the discount price and back.</summary>
     [Fact]
     public void AnActiveDiscountChargesItsPriceAndTheEndRestoresTheOriginal()
