@@ -59,16 +59,19 @@ internal sealed class GoalsWorld : IDisposable
     private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration)
     {
         GoalsTestInstaller? installer = null;
-        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: b =>
-        {
-            var contextRoot = b.Scene.Roots[0];
-            var match3 = contextRoot.Get<Match3Installer>()!;
-            RequirementSceneObjects.Build(b.Scene.Roots[1], match3);
-            installer = contextRoot.Add<GoalsTestInstaller>();
-            var context = contextRoot.Get<Halvern.Framework.DI.SceneContext>()!;
-            context.Installers = [.. context.Installers, installer];
-        });
+        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: b => installer = AddGoals(b));
         return new GoalsWorld(board, installer!);
+    }
+
+    /// <summary>Adds the match scene's goal objects to a board scene being built, and the installer of their neighbours.</summary>
+    public static GoalsTestInstaller AddGoals(Halvern.Engine.Scenes.SceneBuild b)
+    {
+        var contextRoot = b.Scene.Roots[0];
+        RequirementSceneObjects.Build(b.Scene.Roots[1], contextRoot.Get<Match3Installer>()!);
+        var installer = contextRoot.Add<GoalsTestInstaller>();
+        var context = contextRoot.Get<Halvern.Framework.DI.SceneContext>()!;
+        context.Installers = [.. context.Installers, installer];
+        return installer;
     }
 
     public void Dispose() => Board.Dispose();

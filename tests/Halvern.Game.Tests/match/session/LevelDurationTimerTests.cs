@@ -187,5 +187,47 @@ public class LevelDurationTimerTests
         Assert.False(content.IsOn);
     }
 
+    [Fact]
+    public void TheStopButtonEndsTheCountdownWhenClickedWhileEnabled()
+    {
+        using var world = Open();
+        var holder = world.Board.Scene.Roots[1].Child("StopButton");
+        holder.TurnOn(false);
+        var button = holder.Add<Halvern.Engine.Ui.UiButton>();
+        var stop = holder.Add<LevelTimerStopButton>();
+        world.Board.Instantiator.Inject(stop);
+        stop.Init();
+        holder.TurnOn(true);
+        var ended = 0;
+        world.Timer.TimerEnded += () => ended++;
+        world.Timer.StartExtra(20);
+
+        button.Click();
+        Assert.Equal((1, false), (ended, world.Timer.IsRunning));
+
+        stop.Enabled = false;
+        world.Timer.StartExtra(20);
+        button.Click();
+        Assert.Equal((1, true), (ended, world.Timer.IsRunning));
+    }
+
+    [Fact]
+    public void ThePresenterShowsTheRestSecondsRoundedUpAndRefreshesOncePerSecond()
+    {
+        using var world = Open();
+        var holder = world.Board.Scene.Roots[1].Child("TimerText");
+        holder.TurnOn(false);
+        var text = holder.Add<Halvern.Engine.Ui.UiText>();
+        world.Board.Instantiator.Inject(holder.Add<LevelDurationTimerPresenter>());
+        world.Timer.StartExtra(75);
+        holder.TurnOn(true);
+        Assert.Equal("1:15", text.Text);
+
+        world.Host.Step(frames: 30, dt: 0.02);
+        Assert.Equal("1:15", text.Text); // checked once a second only
+        world.Host.Step(frames: 25, dt: 0.02);
+        Assert.Equal("1:14", text.Text);
+    }
+
     private static GoalsWorld Open() => GoalsWorld.Open([], [new MovesRequirement("Moves", 10), new RoundTimeRequirement("Time", 60)]);
 }

@@ -62,6 +62,10 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) =>
         new(BoardWorld.Open(levelName, host, realGeneration: true));
 
+    /// <summary>A level with its real chip factory and spawners; <paramref name="extend"/> adds to the scene before it starts.</summary>
+    public static GravityWorld OpenLevel(Level level, Halvern.Engine.Testing.HeadlessHost host, Action<Halvern.Engine.Scenes.SceneBuild> extend) =>
+        new(BoardWorld.Open(level, host, extend: extend, realGeneration: true));
+
     /// <summary>
     /// Switches every chip source of the board off: the level's spawners and the stand-ins. A world that only lets
     /// chips fall (or a board whose emptied cells must stay empty) calls this once the board is full.

@@ -1,0 +1,76 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class GoalBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void AHeldCounterChangeCommitsOnReleaseWithOneDeferredInvocation()
+    {
+        var bench = new GoalBenchmarks();
+        bench.Setup();
+        try
+        {
+            var before = bench.ChangeCounterHeldByOneLock();
+            Assert.Equal(before + 1, bench.ChangeCounterHeldByOneLock());
+            var bytes = SteadyState.AllocatedBytes(() => bench.ChangeCounterHeldByOneLock());
+            output.WriteLine($"held counter change: {bytes} bytes");
+            Assert.InRange(bytes, 1, 200);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void TheRunningCountdownsFrameAllocatesNothing()
+    {
+        var bench = new GoalBenchmarks();
+        bench.Setup();
+        try
+        {
+            var bytes = SteadyState.AllocatedBytes(bench.StepTimerFixedStep, warmRuns: 60);
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void TheGoalsAddNoBytesToTheBusyBoardsFramesWithoutAGoalChange()
+    {
+        var bench = new GoalBenchmarks();
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                bench.StepOneFrameOfBusyBoard();
+                bench.StepOneFrameOfBusyBoardWithoutGoals();
+            }
+
+            bench.WithGoals.ResetFigures();
+            bench.WithoutGoals.ResetFigures();
+            for (var i = 0; i < 600; i++)
+            {
+                bench.StepOneFrameOfBusyBoard();
+                bench.StepOneFrameOfBusyBoardWithoutGoals();
+            }
+
+            var (with, without) = (bench.WithGoals, bench.WithoutGoals);
+            output.WriteLine($"with goals: {with.FallingFrames} falling frames of {with.Frames}, {with.FallingFrameBytes} bytes, worst frame {with.WorstFrameMilliseconds:F3} ms, {with.GoalChangeFrames} goal-change frames");
+            output.WriteLine($"without goals: {without.FallingFrames} falling frames of {without.Frames}, {without.FallingFrameBytes} bytes, worst frame {without.WorstFrameMilliseconds:F3} ms");
+            Assert.True(with.Timer!.IsRunning);
+            Assert.True(with.FallingFrames > 100);
+            Assert.Equal(without.FallingFrames, with.FallingFrames);
+            Assert.Equal(without.FallingFrameBytes, with.FallingFrameBytes);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
