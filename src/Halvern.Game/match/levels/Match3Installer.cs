@@ -66,7 +66,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level));
         context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
         context.BindInstance(new JsonNodeSerializer());
-        context.BindInstance(new LevelStartNotifier());
+        var startNotifier = new LevelStartNotifier();
+        context.BindInstance(startNotifier);
+        context.QueueForInject(startNotifier);
         context.BindSceneComponent<FieldStabilizationSystem>();
         if (HasSceneComponent<Halvern.Controls.GameControlsSystem>(context))
         {

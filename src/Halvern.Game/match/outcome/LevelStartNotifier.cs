@@ -1,3 +1,5 @@
+using Halvern.Framework.DI;
+using Halvern.Match.View;
 using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
@@ -7,8 +9,10 @@ namespace Halvern.Match.Outcome;
 /// animation has finished (the grid animator's first <see cref="SimpleAnimationType.Show"/>), and
 /// <see cref="LevelStarted"/> when the player's first move in it has succeeded.
 /// </summary>
-public sealed class LevelStartNotifier
+public sealed class LevelStartNotifier : IInjectable, IDisposable
 {
+    private GridAnimator? _gridAnimator;
+
     public event Action? LevelStarted;
 
     public event Action? LevelReadyToBeStarted;
@@ -17,6 +21,19 @@ public sealed class LevelStartNotifier
     public bool IsReadyToBeStarted { get; private set; }
 
     public void NotifyLevelStarted() => LevelStarted?.Invoke();
+
+    /// <summary>Listens to the scene's grid animator, when it has one (a board scene without views has none).</summary>
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _gridAnimator = container.ResolveOptional<GridAnimator>();
+        if (_gridAnimator is not null) _gridAnimator.AnimationFinished += OnGridAnimationFinished;
+    }
+
+    public void Dispose()
+    {
+        if (_gridAnimator is not null) _gridAnimator.AnimationFinished -= OnGridAnimationFinished;
+        _gridAnimator = null;
+    }
 
     /// <summary>The grid animator's handler: the first finished show makes the level ready; other animations are ignored.</summary>
     internal void OnGridAnimationFinished(SimpleAnimationType type)

@@ -46,20 +46,20 @@ internal sealed class GoalsWorld : IDisposable
 
     /// <summary>The board of a shipped level (the plain 9×9 one unless named) with the given goals and limitations instead of the level's own.</summary>
     public static GoalsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool realGeneration = false, HeadlessHost? host = null,
-        string layoutOf = "plain9x9")
+        string layoutOf = "plain9x9", bool withGridAnimation = false)
     {
         host ??= BoardWorld.CreateHost();
         var shipped = host.Engine.Assets.Load<Level>("match/levels/" + layoutOf)!;
         var level = new Level("GoalsTest", shipped.LayoutText, 20261227);
         level._goals.AddRange(goals);
         level._limitations.AddRange(limitations);
-        return Open(level, host, realGeneration);
+        return Open(level, host, realGeneration, withGridAnimation);
     }
 
-    private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration)
+    private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration, bool withGridAnimation = false)
     {
         GoalsTestInstaller? installer = null;
-        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: b => installer = AddGoals(b));
+        var board = BoardWorld.Open(level, host, realGeneration: realGeneration, extend: b => installer = AddGoals(b), withGridAnimation: withGridAnimation);
         return new GoalsWorld(board, installer!);
     }
 

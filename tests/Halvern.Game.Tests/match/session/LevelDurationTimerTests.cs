@@ -3,6 +3,7 @@ using Halvern.Match;
 using Halvern.Match.LevelDuration;
 using Halvern.Match.LevelDuration.Reminder;
 using Halvern.Match.Requirements;
+using Halvern.Match.View;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.match.session;
@@ -34,6 +35,33 @@ public class LevelDurationTimerTests
         world.Host.Step(frames: 2, dt: Frame);
         Assert.True(world.Timer.IsRunning);
         Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void TheScenesOwnFirstShowStartsTheCountdownOnceAndALaterShowDoesNot()
+    {
+        using var world = GoalsWorld.Open([], [new MovesRequirement("Moves", 10), new RoundTimeRequirement("Time", 60)], withGridAnimation: true);
+        var animator = world.Container.Resolve<GridAnimator>();
+        var started = 0;
+        var ready = 0;
+        world.Timer.TimerStarted += () => started++;
+        world.StartNotifier.LevelReadyToBeStarted += () => ready++;
+        world.Container.Resolve<ChainDragSystem>().NotifyChainDragFinished([world.Board.Cell(0, 0)], true);
+        Assert.False(world.StartNotifier.IsReadyToBeStarted);
+
+        // The grid animator's first show (after the level-start sequence, an actor of the queue) makes the level ready.
+        Assert.False(world.Timer.IsRunning);
+        var frames = world.Host.RunUntil(() => world.Timer.IsRunning, maxFrames: 240);
+        Assert.True(frames < 240, "the countdown never started");
+        Assert.True(world.StartNotifier.IsReadyToBeStarted);
+        Assert.Equal((1, 1), (ready, started));
+
+        // A hide and a second show are not a second start.
+        animator.PlayAnimation(SimpleAnimationType.Hide);
+        world.Host.RunUntil(() => animator.IsGridHidden, maxFrames: 240);
+        animator.PlayAnimation(SimpleAnimationType.Show);
+        world.Host.RunUntil(() => !animator.IsGridHidden && !animator.IsAnimating, maxFrames: 240);
+        Assert.Equal((1, 1), (ready, started));
     }
 
     [Fact]
