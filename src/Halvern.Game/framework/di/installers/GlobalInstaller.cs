@@ -158,6 +158,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
         context.BindNewInstance<Halvern.Global.RewardsContainer>();
 
+        context.BindNewInstance<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
+
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
     }
 

@@ -41,7 +41,7 @@ public class GlobalSceneTests
                 "I List<CountedItem>",
                 "C RestorableContainer",
                 "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
-                "I PoolRewardContainer", "N RewardsContainer",
+                "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
@@ -52,7 +52,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer");
     }
 
     [Fact]
