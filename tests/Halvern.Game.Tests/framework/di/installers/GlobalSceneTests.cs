@@ -41,12 +41,14 @@ public class GlobalSceneTests
                 "I List<CountedItem>",
                 "C RestorableContainer",
                 "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
+                "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
         Assert.Equal("Global[3]", container.Resolve<SceneContextId>().Id);
+        Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[3]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
@@ -85,6 +87,18 @@ public class GlobalSceneTests
         Assert.True(Global(world).IsInitialized);
         var error = Assert.Throws<InvalidOperationException>(() => container.Resolve<Payment>(GlobalInstaller.LivesSpendingPaymentId));
         Assert.Equal("[Global] No lives-spending price is set on the global installer.", error.Message);
+    }
+
+    /// <summary>Only the advert provider is checked at installation: left empty, it logs an error and binds nothing.</summary>
+    [Fact]
+    public void WithoutAnAdvertProviderTheSceneLogsAnErrorAndStartsWithNone()
+    {
+        using var world = Start(edit: b => Installer(b).MobileAds = null,
+            before: h => h.Log.Expect(LogLevel.Error, "Ads module based on the mobile platform is null, please assign an appropriate one."));
+        var container = Global(world).Container;
+
+        Assert.True(Global(world).IsInitialized);
+        Assert.Null(container.ResolveOptional<Halvern.Ads.Core.AdsBase>());
     }
 
     [Theory]
