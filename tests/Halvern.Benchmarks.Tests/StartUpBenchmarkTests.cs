@@ -13,4 +13,14 @@ public class StartUpBenchmarkTests
         Assert.InRange(first, 2, 30);
         Assert.Equal(first, second);
     }
+
+    /// <summary>A start reads the content and builds four contexts; well under this bound, a leak or a runaway copy shows.</summary>
+    [Fact]
+    public void AWarmStartAllocatesUnderThirtyTwoMegabytes()
+    {
+        using var bench = new StartUpBenchmarks();
+        var bytes = SteadyState.AllocatedBytes(() => bench.StartToTheFirstFrameAfterTheGlobalContext(), warmRuns: 1, measuredRuns: 2);
+
+        Assert.InRange(bytes, 1, 32L * 1024 * 1024);
+    }
 }
