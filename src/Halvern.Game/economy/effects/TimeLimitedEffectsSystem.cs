@@ -108,7 +108,11 @@ public sealed partial class TimeLimitedEffectsSystem : BaseBehaviour, ISynchroni
     public void Sync(State state) =>
         state.SyncObjectList(nameof(Effects), ref _effects, () => _instantiator!.InstantiateObject(new EffectDuration()));
 
-    protected override void OnEnabled() => _updateSystemHandle = _updateSystem!.AddUpdatable(this);
+    /// <summary>Not injected (its scene's context did not start), the system has no frames to follow.</summary>
+    protected override void OnEnabled()
+    {
+        if (_updateSystem is not null) _updateSystemHandle = _updateSystem.AddUpdatable(this);
+    }
 
     protected override void OnDisabled() => _updateSystemHandle.Dispose();
 

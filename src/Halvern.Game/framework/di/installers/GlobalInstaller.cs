@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.Ads.API;
+using Halvern.Ads.Core;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Commands;
 using Halvern.Framework.Lookup;
@@ -48,6 +49,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private PoolRewardSystem? _poolRewardSystem;
     [Setting] private PoolRewardContainer? _poolRewardContainer;
     [Setting] private ExitGameTimeTracker? _exitGameTimeTracker;
+    [Setting] private AdsBase? _mobileAds;
 
     public CountedItem? StarsItem { get => _starsItem; set => _starsItem = value; }
 
@@ -80,10 +82,14 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
     public ExitGameTimeTracker? ExitGameTimeTracker { get => _exitGameTimeTracker; set => _exitGameTimeTracker = value; }
 
+    /// <summary>The advert provider outside an authoring tool, the only place the game runs; left empty, installing logs an error.</summary>
+    public AdsBase? MobileAds { get => _mobileAds; set => _mobileAds = value; }
+
     public ICountedItemQuantity GetQuantity(CountedItem item) => new CountedItemQuantity(item);
 
     public override void InstallBindings(Context context)
     {
+        if (_mobileAds is null) Engine.Log.Error("Ads module based on the mobile platform is null, please assign an appropriate one.");
         base.InstallBindings(context);
 
         context.BindSceneComponent<StopwatchSystem>();
@@ -155,8 +161,12 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<ResourceAnalyticsTracker>();
         context.BindSceneComponent<LivesUpdateSystem>();
 
+        context.BindInstance<AdsBase>((object?)_mobileAds);
+
         context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
         context.BindNewInstance<Halvern.Global.RewardsContainer>();
+
+        context.BindNewInstance<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
 
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
     }

@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.Ads.API;
+using Halvern.Ads.Core;
 using Halvern.Analytics;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Commands;
@@ -53,6 +54,7 @@ public static class GlobalScene
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
+        installer.MobileAds = services.Child("Ads").Add<AdsDisabled>();
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();

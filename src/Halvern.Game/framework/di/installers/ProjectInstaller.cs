@@ -1,30 +1,56 @@
 using Brookvane.Saves;
 using Halvern.App;
+using Halvern.AssetBundles;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
+using Halvern.Framework.GameEvents;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Loading;
+using Halvern.Synchronization;
 
 namespace Halvern.Framework.DI;
 
-/// <summary>The bindings of the project-wide context (until the full scene installers arrive).</summary>
+/// <summary>
+/// The bindings of the project-wide context, in this order: its id and default parent, the start-up scenes' parents
+/// (until the loading system answers them), the JSON node serializer, the internet and game-event systems, the content
+/// store's, low-memory, save and pause components, the debug properties, the preferences cache and the bundle key, the
+/// converters factory with the game's save converters, and the convertation system. The internet system is made over
+/// the engine's device and the preferences cache over the engine's preferences.
+/// </summary>
 public sealed class ProjectInstaller : DependencyInstaller
 {
     public override void InstallBindings(Context context)
     {
         context.BindInstance(new ContextId(ProjectContext.ResourceName));
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
-
-        // The start-up scenes' parents, until the loading system answers them.
         context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
-        context.BindSceneComponent<ApplicationPauseEventSystem>();
+
+        var serializer = new JsonNodeSerializer();
+        context.BindInstance(serializer);
+        context.BindInstance<INodeSerializer>(serializer);
+
+        var device = context.Engine.Device;
+        context.BindInstanceFromMethod<IInternetSystem>(_ => new InternetSystem(device));
+        context.BindNewInstance<GameEventSystem>();
+
+        context.BindSceneComponent<AssetBundleManager>();
+        context.BindSceneComponent<WebRequestSystem>();
         context.BindSceneComponent<LowMemoryNotificationSystem>();
+        context.BindSceneComponent<SaveManager>();
+        context.BindSceneComponent<SaveGroup>();
+        context.BindSceneComponent<ApplicationPauseEventSystem>();
 
-        SaveServicesInstaller.Install(context, CreateSaveConverters());
-        ContentStoreBindings.Install(context);
+        context.BindNewInstance<DebugPropertiesSystem>();
+        context.BindInstance<IPlayerPrefsCacheSystem>(new PlayerPrefsCacheSystem(context.Engine.Prefs));
+        context.BindNewInstance<BundleKeyContainer>();
 
+        var converters = CreateSaveConverters();
+        context.BindInstance(converters);
+        context.BindInstance<IConvertersFactory>(converters);
+
+        context.BindNewInstance<SaveConvertationSystem>();
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>

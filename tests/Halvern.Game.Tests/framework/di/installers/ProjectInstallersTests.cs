@@ -1,6 +1,8 @@
+using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Engine.Testing;
 using Halvern.Loading;
+using Halvern.Synchronization;
 using Halvern.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -23,6 +25,33 @@ public class ProjectInstallersTests
                 "M ListPoolGroup<IDisposable>", "M ObjectLifetimeGroup.Pool",
             ],
             bindings.Take(5));
+    }
+
+    [Fact]
+    public void TheProjectInstallerBindsItsServicesInOrderAndLogsTheProjectsEagerObjects()
+    {
+        using var world = StartUpWorld.Start();
+
+        Assert.Equal(
+            [
+                "I ContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I ISceneDependencyProvider",
+                "I JsonNodeSerializer", "I INodeSerializer",
+                "M IInternetSystem", "N GameEventSystem",
+                "C AssetBundleManager", "C WebRequestSystem", "C LowMemoryNotificationSystem", "C SaveManager", "C SaveGroup",
+                "C ApplicationPauseEventSystem",
+                "N DebugPropertiesSystem", "I IPlayerPrefsCacheSystem", "N BundleKeyContainer",
+                "I ConvertersFactory", "I IConvertersFactory",
+                "N SaveConvertationSystem",
+                "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            BindingList.Of(world.Project).Skip(5));
+        var project = ProjectContext.GetInstance(world.Host.Engine).Container;
+        Assert.Same(project.Resolve<JsonNodeSerializer>(), project.Resolve<INodeSerializer>());
+        Assert.Same(project.Resolve<ConvertersFactory>(), project.Resolve<IConvertersFactory>());
+        Assert.Contains(world.Host.Log.Entries, e => e.Text ==
+            "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
+            + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
+            + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, SaveConvertationSystem");
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using Halvern.App;
+using Halvern.DevTools;
+using Halvern.Engine.Logging;
+using Halvern.Framework.DI;
+using Halvern.Inventory;
+using Halvern.Inventory.Prices;
+using Halvern.Loading;
+using Halvern.Synchronization;
+
+namespace Halvern.Game.Tests.framework.di.installers;
+
+/// <summary>The global scene brought up by the start-up road through its real builder and installer, on the repository's content.</summary>
+public class GlobalSceneTests
+{
+    [Fact]
+    public void TheGlobalInstallerBindsItsServicesInOrderAndLogsItsEagerObjects()
+    {
+        using var world = Start();
+        var container = Global(world).Container;
+
+        Assert.Equal(
+            [
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "C StopwatchSystem",
+                "N CountedItemSynchronizer", "R ISynchronizer<CountedItem>", "R IKeySynchronizer<CountedItem>",
+                "I CountedItem \"Stars\"", "I CountedItem \"Moves\"", "I CountedItem \"Money\"", "I CountedItem \"Tickets\"",
+                "I Lives", "I CountedItem \"Lives\"",
+                "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
+                "C InternetReachabilityChecker",
+                "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
+                "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
+                "C ISynchronizationFactory<Reward.Instance>",
+                "I SendRewardsMessageAsset", "I AskRewardsMessageAsset",
+                "I ICountedItemQuantityProvider",
+                "I SaveGroup", "I SaveGroup \"Global\"",
+                "C ProductPackInstanceContainer", "R IProductPackInstanceContainer", "C RewardInstanceContainer",
+                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem",
+                "I ExitGameTimeTracker", "C TimeSpentTracker",
+                "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
+                "C PointcutSystem", "I PoolRewardSystem",
+                "I List<CountedItem>",
+                "C RestorableContainer",
+                "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
+                "I AdsBase",
+                "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
+                "I BaseEffect \"InfiniteMovesEffect\"",
+                "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            BindingList.Of(container));
+        Assert.Equal("Global[3]", container.Resolve<SceneContextId>().Id);
+        Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
+        Assert.Contains(world.Host.Log.Entries, e => e.Text ==
+            "[IoC] Context 'Global[3]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
+            + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer");
+    }
+
+    [Fact]
+    public void TheItemsShareOneSynchronizerAndAQuantityReadsTheItemsCountAtEachAccess()
+    {
+        using var world = Start();
+        var context = Global(world);
+        var container = context.Container;
+        var money = container.Resolve<CountedItem>(GlobalInstaller.MoneyId);
+
+        Assert.Same(container.Resolve<CountedItemSynchronizer>(), container.Resolve<ISynchronizer<CountedItem?>>());
+        Assert.Same(container.Resolve<CountedItemSynchronizer>(), container.Resolve<IKeySynchronizer<CountedItem?>>());
+        Assert.Same(container.Resolve<List<CountedItem>>().Single(i => i.ItemId == "Money"), money);
+        var provider = container.Resolve<ICountedItemQuantityProvider>();
+        Assert.Same(context.Owner.Get<GlobalInstaller>(), provider);
+        var quantity = provider.GetQuantity(money);
+        money.Count = 321;
+        Assert.Equal((money, 321), (quantity.Item, quantity.Count));
+        Assert.Same(container.Resolve<PaymentSystem>().GetPayment(world.Host.Engine.Assets.Load<Price>(GlobalScene.LivesSpendingPriceId)!),
+            container.Resolve<Payment>(GlobalInstaller.LivesSpendingPaymentId));
+    }
+
+    /// <summary>Without a lives-spending price the scene still starts: the payment is made only when first asked for.</summary>
+    [Fact]
+    public void TheLivesSpendingPaymentIsMadeAtItsFirstResolve()
+    {
+        using var world = Start(edit: b => Installer(b).LivesSpendingPrice = null);
+        var container = Global(world).Container;
+
+        Assert.True(Global(world).IsInitialized);
+        var error = Assert.Throws<InvalidOperationException>(() => container.Resolve<Payment>(GlobalInstaller.LivesSpendingPaymentId));
+        Assert.Equal("[Global] No lives-spending price is set on the global installer.", error.Message);
+    }
+
+    /// <summary>Only the advert provider is checked at installation: left empty, it logs an error and binds nothing.</summary>
+    [Fact]
+    public void WithoutAnAdvertProviderTheSceneLogsAnErrorAndStartsWithNone()
+    {
+        using var world = Start(edit: b => Installer(b).MobileAds = null,
+            before: h => h.Log.Expect(LogLevel.Error, "Ads module based on the mobile platform is null, please assign an appropriate one."));
+        var container = Global(world).Container;
+
+        Assert.True(Global(world).IsInitialized);
+        Assert.Null(container.ResolveOptional<Halvern.Ads.Core.AdsBase>());
+    }
+
+    [Theory]
+    [InlineData("Services", "PointcutSystem")]
+    [InlineData("Inventory/Packs", "PaymentSystem")]
+    [InlineData("Trackers/TimeSpentTracker", "TimeSpentTracker")]
+    public void ASceneWithoutOneOfItsBoundComponentsFailsItsStartNamingTheTypeAndTheContext(string path, string component)
+    {
+        using var world = Start(edit: b =>
+        {
+            var owner = b.Scene.Roots.Single(r => r.Name == "Main").Transform.FindPath(path)!.Owner;
+            b.Engine.DestroyNow(owner.Components.Single(c => c.GetType().Name == component));
+        }, before: h =>
+        {
+            h.Log.Expect(LogLevel.Exception, $"[IoC] Component of type '{component}' is not found for context 'Context (SceneContext)'");
+            h.Log.Expect(LogLevel.Error, $"[Boot] The context of scene '{GlobalScene.Path}' did not start; the start-up stops.");
+        });
+        world.Host.Step(5);
+
+        Assert.False(world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!.IsDone);
+        Assert.False(ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.TryGet(new SceneReference(GlobalScene.Path), out var context)
+            && context is not null && context.IsInitialized);
+    }
+
+    private static StartUpWorld Start(Action<Halvern.Engine.Scenes.SceneBuild>? edit = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
+    {
+        var world = StartUpWorld.Start(before: h =>
+        {
+            before?.Invoke(h);
+            if (edit is null) return;
+            h.Engine.Scenes.Register(GlobalScene.Path, b =>
+            {
+                GlobalScene.Build(b);
+                edit(b);
+            });
+        });
+        var loader = world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
+        world.Host.RunUntil(() => loader.IsDone || world.Host.Log.Contains(LogLevel.Error, "[Boot]"));
+        return world;
+    }
+
+    private static GlobalInstaller Installer(Halvern.Engine.Scenes.SceneBuild b) => b.Scene.Roots.Single(r => r.Name == "Context").Get<GlobalInstaller>()!;
+
+    private static SceneContext Global(StartUpWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path));
+}
