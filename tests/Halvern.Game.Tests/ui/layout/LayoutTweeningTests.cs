@@ -93,7 +93,7 @@ public class LayoutTweeningTests
     }
 
     [Fact]
-    public void ASlotChangeDuringTheGlideRestartsItAndAMoveOfTheWholeGroupOnlyRetargetsIt()
+    public void AMoveOfTheWholeGroupOnlyRetargetsARunningGlide()
     {
         using var row = new Row(3);
         row.Cards[0].Owner.TurnOn(false);
@@ -109,6 +109,29 @@ public class LayoutTweeningTests
         row.Step(6);
         Assert.Equal(row.SlotX(2), row.X(2), 2);
         Assert.Equal(row.Cards[2].TweenTarget!.Position.Y, glide.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void ASlotChangeDuringTheGlideRestartsItWithTheFullDuration()
+    {
+        using var row = new Row(3);
+        row.Cards[0].Owner.TurnOn(false);
+        row.Step(2);
+        var glide = row.Cards[2];
+        Assert.True(glide.IsTweening);
+        row.Step(2);   // half way
+
+        row.Group.Owner.Get<UiRowLayout>()!.Spacing = 40;   // every slot moves along the row
+        row.Step(2);
+        Assert.True(glide.IsTweening);   // the first glide would have ended by now
+        var restartedFrom = row.X(2);
+        row.Step(2);
+        Assert.True(glide.IsTweening);
+        Assert.NotEqual(restartedFrom, row.X(2));
+        row.Step(3);
+        Assert.False(glide.IsTweening);
+        Assert.Equal(row.SlotX(2), row.X(2), 2);
+        Assert.Equal(140f, row.SlotX(2) - row.SlotX(1), 2);
     }
 
     [Fact]
