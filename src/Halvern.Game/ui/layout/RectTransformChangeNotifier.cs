@@ -38,7 +38,16 @@ public sealed class RectTransformChangeNotifier : BaseBehaviour, IInjectable, IU
     /// <summary>The smallest distance that counts as a change, in canvas units; not negative.</summary>
     public float Epsilon { get; set; } = DefaultEpsilon;
 
-    public void InjectDependencies(DependencyContainer container) => _updateSystem = container.ResolveOptional<UpdateSystem>();
+    public void InjectDependencies(DependencyContainer container) => UseUpdateSystem(container.ResolveOptional<UpdateSystem>());
+
+    /// <summary>For a notifier made without injection: the dispatcher to compare on, registered at once when enabled.</summary>
+    public void UseUpdateSystem(UpdateSystem? updateSystem)
+    {
+        if (ReferenceEquals(_updateSystem, updateSystem)) return;
+        OnDisabled();
+        _updateSystem = updateSystem;
+        if (IsLiveAndEnabled) OnEnabled();
+    }
 
     public void OnUpdate(float deltaTime)
     {

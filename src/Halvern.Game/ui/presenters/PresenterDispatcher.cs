@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
 
@@ -6,14 +7,15 @@ namespace Halvern.UI;
 /// <summary>
 /// The per-type part of a distribution: which components receive models as exactly <c>IPresenter&lt;T&gt;</c> and the
 /// call through that implementation. The type list of a model class and the answer per component class are kept, as
-/// both follow from the types alone; the scene walk is never kept. Main thread only.
+/// both follow from the types alone; the scene walk is never kept. The caches are shared by every engine of the
+/// process (several may run at once on their own threads, as tests do), so they are concurrent maps.
 /// </summary>
 internal abstract class PresenterDispatcher
 {
-    private static readonly Dictionary<Type, PresenterDispatcher[]> ByModelType = new();
-    private static readonly Dictionary<Type, PresenterDispatcher> ByPresenterType = new();
+    private static readonly ConcurrentDictionary<Type, PresenterDispatcher[]> ByModelType = new();
+    private static readonly ConcurrentDictionary<Type, PresenterDispatcher> ByPresenterType = new();
 
-    private readonly Dictionary<Type, bool> _acceptedByComponentType = new();
+    private readonly ConcurrentDictionary<Type, bool> _acceptedByComponentType = new();
 
     /// <summary>The model type this dispatcher serves.</summary>
     public abstract Type ModelType { get; }
@@ -26,8 +28,7 @@ internal abstract class PresenterDispatcher
         dispatchers = new PresenterDispatcher[types.Count];
         var i = 0;
         foreach (var type in types) dispatchers[i++] = For(type);
-        ByModelType[modelClass] = dispatchers;
-        return dispatchers;
+        return ByModelType.GetOrAdd(modelClass, dispatchers);
     }
 
     private static PresenterDispatcher For(Type modelType)
@@ -37,8 +38,7 @@ internal abstract class PresenterDispatcher
         dispatcher = modelType.IsPointer || modelType.IsByRef || modelType.IsByRefLike
             ? new NoDispatcher(modelType)
             : (PresenterDispatcher)Activator.CreateInstance(typeof(PresenterDispatcher<>).MakeGenericType(modelType))!;
-        ByPresenterType[modelType] = dispatcher;
-        return dispatcher;
+        return ByPresenterType.GetOrAdd(modelType, dispatcher);
     }
 
     /// <summary>True when the component's class lists <c>IPresenter&lt;ModelType&gt;</c> among its own interfaces.</summary>
@@ -48,7 +48,7 @@ internal abstract class PresenterDispatcher
         var type = component.GetType();
         if (_acceptedByComponentType.TryGetValue(type, out var accepted)) return accepted;
         accepted = Array.IndexOf(type.GetInterfaces(), PresenterInterface) >= 0;
-        _acceptedByComponentType[type] = accepted;
+        _acceptedByComponentType.TryAdd(type, accepted);
         return accepted;
     }
 

@@ -5,12 +5,12 @@ namespace Halvern.UI;
 /// <summary>
 /// The reusable state of one distribution: the breadth-first queue (initial capacity 50) and the receiver list of
 /// the type being served. One is rented per nesting level, so a presenter that distributes from inside a call does not
-/// disturb the walk that called it. Main thread only.
+/// disturb the walk that called it. The levels belong to the thread, as each engine runs on one.
 /// </summary>
 internal sealed class PresenterWalk
 {
-    private static readonly List<PresenterWalk> Levels = new();
-    private static int _depth;
+    [ThreadStatic] private static List<PresenterWalk>? _levels;
+    [ThreadStatic] private static int _depth;
 
     private readonly Queue<Transform> _queue = new(50);
 
@@ -18,8 +18,9 @@ internal sealed class PresenterWalk
 
     public static PresenterWalk Rent()
     {
-        if (_depth == Levels.Count) Levels.Add(new PresenterWalk());
-        return Levels[_depth++];
+        var levels = _levels ??= new List<PresenterWalk>(4);
+        if (_depth == levels.Count) levels.Add(new PresenterWalk());
+        return levels[_depth++];
     }
 
     /// <summary>Gives back the walk of the innermost level, emptied (also after a presenter threw).</summary>
