@@ -336,6 +336,9 @@ public class ArchitectureTests
         // chips to the bonus view's replacement presenter: both are contracts of the board view.
         new("match/mechanics", ["match/view/IChipAnimatorController", "match/view/IImmediateReplacementPresenter"]),
 
+        // The board view's canvases move below the match scene's overlay canvas through the UI framework's canvas sorter.
+        new("match/view", ["ui/CanvasSorter"]),
+
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));
 

@@ -42,6 +42,7 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipActivationId = "match/impacts/ChipActivation";
     public const string ColorChipTagsAssetId = "match/ColorChipTags";
     public const string ChipReplaceId = "match/impacts/ChipReplace";
+    public const string ChipBonusReplaceId = "match/impacts/ChipBonusReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
 
     /// <summary>The level to build (scene setting).</summary>
@@ -69,6 +70,13 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         if (HasSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>(context))
             context.BindSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        if (HasSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Controls.FrameRate.PerformanceSystem>();
+            context.BindSceneComponent<Halvern.Feedback.FeedbackEffectSystem>();
+            context.BindSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>();
+        }
+
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
         context.BindSceneComponent<GridZoneSystem>();
@@ -113,6 +121,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         var colors = Engine.Assets.Load<ChipTagContainer>(ColorChipTagsAssetId);
         context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
         if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
+        if (Engine.Assets.Load<ImpactType>(ChipBonusReplaceId) is { } bonusReplace) context.BindInstance(bonusReplace, Halvern.Match.View.ChipBonusReplacementPresenter.ImpactTypeId);
         context.BindSceneComponent<MatchSystem>();
 
         // Chip generation: the factory (also under its contract, for the move mechanics), the placeholder replacement,
