@@ -251,9 +251,10 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/view/CellPresenter", "match/bonuses/IGloveSystem"]),
 
-        // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
-        // detaches and destroys it.
-        new("match/board", ["match/view/ChipPresenter", "match/levels/LevelResourcesPreloader"]),
+        // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it (its
+        // presenter provider's, when it has one), binds, detaches and destroys it, and sets its view parenting up.
+        new("match/board", ["match/view/ChipPresenter", "match/view/ChipPresenterProvider", "match/view/ViewParentController",
+            "match/view/ViewParentSettingsProvider", "match/levels/LevelResourcesPreloader"]),
 
         // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
         // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
@@ -338,6 +339,9 @@ public class ArchitectureTests
 
         // The board view's canvases move below the match scene's overlay canvas through the UI framework's canvas sorter.
         new("match/view", ["ui/CanvasSorter"]),
+
+        // A chip view template may ask the level's preloader for another chip view, loaded and pooled with the level.
+        new("match/view", ["match/levels/LevelResourcesPreloader"]),
 
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));

@@ -77,6 +77,7 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>();
         }
 
+        if (HasSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>(context)) context.BindSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
         context.BindSceneComponent<GridZoneSystem>();

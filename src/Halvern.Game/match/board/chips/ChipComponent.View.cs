@@ -31,14 +31,17 @@ public partial class ChipComponent
     /// <summary>Raised by <see cref="DetachView"/> with the chip and the view's object.</summary>
     public event Action<ChipComponent, SceneObject>? ViewDetached;
 
+    /// <summary>The view template shown: the <see cref="ChipPresenterProvider"/>'s when it names one, else the chip's own.</summary>
+    public string SelectedViewReference => Get<ChipPresenterProvider>() is { ViewReference.Length: > 0 } provider ? provider.ViewReference : ViewReference;
+
     /// <summary>Counts one more use of the view template with the level's preloader.</summary>
-    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(ViewReference);
+    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(SelectedViewReference);
 
     /// <summary>Makes the view when the chip has none: the preloaded template at the chip's position, under the chip.</summary>
     public virtual ChipPresenter? CreatePresenter()
     {
         if (_presenter is not null) return _presenter;
-        if (_preloader?.Get<SceneObject>(ViewReference) is not { } template || Instantiator is null) return null;
+        if (_preloader?.Get<SceneObject>(SelectedViewReference) is not { } template || Instantiator is null) return null;
         var view = Instantiator.Instantiate(template, Transform.Position, Transform, isAutoDisposable: true);
         SetPresenter(view.Get<ChipPresenter>());
         return _presenter;
@@ -55,6 +58,12 @@ public partial class ChipComponent
         }
 
         var view = _presenter;
+        if (Get<ViewParentController>() is { } parenting)
+        {
+            parenting.RemoveSource(view.Transform);
+            parenting.Enabled = false;
+        }
+
         Instantiator?.SetObjectParent(view.Transform, null, worldPositionStays: true);
         _isViewDetached = true;
         SetPresenter(null);
@@ -82,6 +91,13 @@ public partial class ChipComponent
         if (CreatePresenter() is not { } presenter) return;
         presenter.Chip = this;
         _isViewDetached = false;
+        if (Get<ViewParentController>() is { } parenting)
+        {
+            parenting.Setup(presenter.ViewParentSettingsProvider);
+            parenting.Enabled = true;
+        }
+
+        if (Get<ChipPresenterProvider>()?.ViewChipTag is { } tag) Tags.Push(tag);
     }
 
     private void DisposeView()
