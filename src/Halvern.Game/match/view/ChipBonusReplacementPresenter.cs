@@ -54,10 +54,11 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
     {
         _onPresentingChipChanged = OnPresentingChipChanged;
         _onChipViewDetached = (_, _) => UnsubscribeFromChip();
-        _onAnimationStarted = () => SetAnimationPlaying(true);
-        _onAnimationFinished = () => SetAnimationPlaying(false);
-        _onReplacingByBonusExit = OnReplacingByBonusExit;
-        _onVfxLaunch = () => Play(VfxFeedbackEffect);
+        // The animator subscriptions are kept while the view sits in its pool; they act only while this is enabled.
+        _onAnimationStarted = () => { if (IsLiveAndEnabled) SetAnimationPlaying(true); };
+        _onAnimationFinished = () => { if (IsLiveAndEnabled) SetAnimationPlaying(false); };
+        _onReplacingByBonusExit = () => { if (IsLiveAndEnabled) OnReplacingByBonusExit(); };
+        _onVfxLaunch = () => { if (IsLiveAndEnabled) Play(VfxFeedbackEffect); };
     }
 
     public bool IsAnimationPlaying => _isAnimationPlaying;
@@ -81,7 +82,7 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
         if (_chipPresenter is null) return;
         _chipPresenter.PresentingChipChanged += _onPresentingChipChanged;
         SubscribeToChip(_chipPresenter.Chip);
-        if (_chipPresenter.AnimatorController is { } controller)
+        if (_chipPresenter.AnimatorController is { } controller && _animatorSubscriptions.Count == 0)
         {
             _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(ReplacingByBonusState, _onAnimationStarted));
             _animatorSubscriptions.Add(controller.AddAnimationStateEnterHandler(BonusReplaceState, _onAnimationStarted));
@@ -104,8 +105,6 @@ public sealed class ChipBonusReplacementPresenter : BaseBehaviour, IImpactContro
     /// </summary>
     protected override void OnDisabled()
     {
-        foreach (var subscription in _animatorSubscriptions) subscription.Dispose();
-        _animatorSubscriptions.Clear();
         if (_chipPresenter is not null) _chipPresenter.PresentingChipChanged -= _onPresentingChipChanged;
         UnsubscribeFromChip();
         ReleaseImpactEnd();

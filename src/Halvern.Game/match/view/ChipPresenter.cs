@@ -96,7 +96,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private bool _isStarted;
     private bool _isSubscribedToChip;
     private bool _isWaitingForRelease;
-    private readonly List<IDisposable> _viewSubscriptions = new(5);
+    private readonly List<IDisposable> _viewSubscriptions = new(3);
+    private readonly List<IDisposable> _animationEventSubscriptions = new(2);
+    private bool _isSubscribedToAnimator;
     private readonly List<IChipDoubleTappedListener> _doubleTapListeners = new(2);
     private Halvern.Framework.Events.BaseEvent<IHealthChangedListener>.Handle _healthHandle;
     private Halvern.Framework.Events.BaseEvent<IMovedListener>.Handle _movedHandle;
@@ -115,17 +117,32 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public ChipPresenter()
     {
         _onChipViewDetached = OnChipViewDetached;
-        _finishImpact = FinishImpact;
-        _finishContainerImpact = FinishContainerImpact;
-        _onConsumptionStateExit = OnConsumptionStateExit;
-        _releaseCell = ReleaseCell;
-        _createConsumptionEffect = CreateConsumptionEffect;
+        _finishImpact = () => { if (IsLiveAndEnabled) FinishImpact(); };
+        _finishContainerImpact = () => { if (IsLiveAndEnabled) FinishContainerImpact(); };
+        _onConsumptionStateExit = () => { if (IsLiveAndEnabled) OnConsumptionStateExit(); };
+        _releaseCell = () => { if (IsLiveAndEnabled) ReleaseCell(); };
+        _createConsumptionEffect = () => { if (IsLiveAndEnabled) CreateConsumptionEffect(); };
         _onFinishImpactInvoking = OnFinishImpactInvoking;
         _disposeViewObject = DisposeViewObject;
     }
 
-    /// <summary>Raised when <see cref="Chip"/> changes: the new chip, then the previous one.</summary>
-    public event Action<ChipComponent?, ChipComponent?>? PresentingChipChanged;
+    private readonly List<Action<ChipComponent?, ChipComponent?>> _presentingChipChanged = new(6);
+
+    /// <summary>
+    /// Raised when <see cref="Chip"/> changes: the new chip, then the previous one. The view's components subscribe each
+    /// time they are enabled, so the subscribers are kept in a list (a multicast delegate would be made anew every time).
+    /// </summary>
+    public event Action<ChipComponent?, ChipComponent?>? PresentingChipChanged
+    {
+        add
+        {
+            if (value is not null) _presentingChipChanged.Add(value);
+        }
+        remove
+        {
+            if (value is not null) _presentingChipChanged.Remove(value);
+        }
+    }
 
     public event Action<ChipComponent>? DoubleTapped;
 
@@ -165,7 +182,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
             UnsubscribeFromChip();
             _chip = value;
             SubscribeToChip();
-            PresentingChipChanged?.Invoke(value, previous);
+            RaisePresentingChipChanged(value, previous);
         }
     }
 
@@ -174,6 +191,24 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     /// <summary>The view object's parenting settings, looked up on each call.</summary>
     public ViewParentSettingsProvider? ViewParentSettingsProvider => Get<ViewParentSettingsProvider>();
+
+    // A subscriber may unsubscribe while the event runs: those subscribed when it was raised are told once each.
+    private void RaisePresentingChipChanged(ChipComponent? chip, ChipComponent? previous)
+    {
+        var count = _presentingChipChanged.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<ChipComponent?, ChipComponent?>>.Shared.Rent(count);
+        _presentingChipChanged.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i](chip, previous);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Action<ChipComponent?, ChipComponent?>>.Shared.Return(copy);
+        }
+    }
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -191,17 +226,22 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         AnimatorController?.SetAnimatorEnabled(true);
         _isCellReleased = false;
         _isWaitingForRelease = false;
-        _releaseInvocation?.Dispose();
-        _releaseInvocation = new DeferredInvocation(OnCellReleased);
+        // A pooled view reuses its release unless one is still waiting (its locks are never given back to a new use).
+        if (_releaseInvocation is null || _releaseInvocation.IsLocked)
+        {
+            _releaseInvocation?.Dispose();
+            _releaseInvocation = new DeferredInvocation(OnCellReleased);
+        }
     }
 
     protected override void OnEnabled()
     {
         SubscribeToChip();
-        if (AnimatorController is { } controller)
+        if (AnimatorController is { } controller && !_isSubscribedToAnimator)
         {
-            _viewSubscriptions.Add(new AnimationEventSubscription(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect)));
-            _viewSubscriptions.Add(new AnimationEventSubscription(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell)));
+            _isSubscribedToAnimator = true;
+            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
+            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
             _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
             _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
             if (ContainerImpactAnimatorState.Length > 0)
@@ -219,12 +259,11 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         WriteHealth();
     }
 
-    protected override void OnDisabled()
-    {
-        foreach (var s in _viewSubscriptions) s.Dispose();
-        _viewSubscriptions.Clear();
-        UnsubscribeFromChip();
-    }
+    /// <summary>
+    /// The animator subscriptions stay (a pooled view is enabled again and again, and re-subscribing would allocate);
+    /// their handlers act only while the view is enabled, as if they had been dropped.
+    /// </summary>
+    protected override void OnDisabled() => UnsubscribeFromChip();
 
     protected override void OnFrame(float dt)
     {
@@ -345,12 +384,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>Drops the two clip-event subscriptions (a view that is rolled away must not release its cell).</summary>
     public void UnsignOnAnimatorEvents()
     {
-        for (var i = _viewSubscriptions.Count - 1; i >= 0; i--)
-        {
-            if (_viewSubscriptions[i] is not AnimationEventSubscription) continue;
-            _viewSubscriptions[i].Dispose();
-            _viewSubscriptions.RemoveAt(i);
-        }
+        foreach (var subscription in _animationEventSubscriptions) subscription.Dispose();
+        _animationEventSubscriptions.Clear();
     }
 
     public bool ResetTrigger(string name) => Write(name, static (c, n) => c.ResetTrigger(n));
@@ -712,11 +747,5 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         chip.ViewDetached -= _onChipViewDetached;
         chip.RemoveImpactController(this);
         _isSubscribedToChip = false;
-    }
-
-    /// <summary>A clip-event subscription, told apart from the state subscriptions by <see cref="UnsignOnAnimatorEvents"/>.</summary>
-    private sealed class AnimationEventSubscription(IDisposable inner) : IDisposable
-    {
-        public void Dispose() => inner.Dispose();
     }
 }

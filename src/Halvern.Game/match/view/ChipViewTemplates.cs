@@ -5,6 +5,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Scenes;
 using Halvern.Feedback.Particles;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Presentation.Notifiers;
 using Halvern.Presentation.Sorting;
 
@@ -108,6 +109,7 @@ public static class ChipViewTemplates
         });
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 4, 14));
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     private static Rgba? BurstColourOf(string kind)
@@ -164,6 +166,9 @@ public static class ChipViewTemplates
         root.Add<ChipSwappingPresenter>();
         root.Add<ChipSwappingDeniedPresenter>();
         root.Add<ChipViewDetachedMaterialProvider>(m => m.Presenter = presenter);
+
+        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {

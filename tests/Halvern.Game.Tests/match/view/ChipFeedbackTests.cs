@@ -128,4 +128,29 @@ public class ChipFeedbackTests
         Assert.StartsWith("ConsumptionBurst_" + colour, burst.Owner.Name);
         Assert.True(burst.HasLive(withChildren: true));
     }
+
+    [Fact]
+    public void ConsumedViewsAndTheirBurstsGoBackToTheirPoolsAndAreTakenAgain()
+    {
+        using var world = ChipViewWorld.Open();
+        world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled = true;
+        var pools = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+        var kind = world.View(4, 4).Owner.Name.Split(' ')[0];
+        var viewPool = pools.Pools.Single(p => p.Prefab.Owner.Name == kind);
+        var requested = world.Grid.Cells.Count(c => c.Chip?.Presenter?.Owner.Name.StartsWith(kind) == true);
+        Assert.True(viewPool.Size >= requested, $"{viewPool.Size} copies for {requested} views");
+
+        for (var round = 0; round < 6; round++)
+        {
+            var cell = world.Cell(4, 4);
+            world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
+            world.Host.Step(90, 1 / 60.0);
+        }
+
+        // Every burst went back to its pool, which holds what was alive at once, not a copy for every consumption.
+        var bursts = pools.Pools.Where(p => p.Prefab.Owner.Name.StartsWith("ConsumptionBurst_")).ToList();
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, p => Assert.Equal(0, p.UsedItemsCount));
+        Assert.True(bursts.Sum(p => p.Size) < 6 + 4, string.Join(", ", bursts.Select(p => p.Prefab.Owner.Name + " " + p.Size)));
+    }
 }
