@@ -592,8 +592,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
                 }
                 else if (_chip.IsConsumed)
                 {
+                    // A push of the layer the view is on already would change nothing and cost a handle per consumption.
                     Release(ref _consumeSortingLayerDisposable);
-                    _consumeSortingLayerDisposable = SortingOptions.PushSortingLayer(ConsumeSortingLayer);
+                    if (SortingOptions.SortingLayerId != ConsumeSortingLayer) _consumeSortingLayerDisposable = SortingOptions.PushSortingLayer(ConsumeSortingLayer);
                     _chip.DetachView();
                     Chip = null;
                 }
