@@ -153,4 +153,24 @@ public class ChipFeedbackTests
         Assert.All(bursts, p => Assert.Equal(0, p.UsedItemsCount));
         Assert.True(bursts.Sum(p => p.Size) < 6 + 4, string.Join(", ", bursts.Select(p => p.Prefab.Owner.Name + " " + p.Size)));
     }
+
+    [Theory]
+    [InlineData("OnImpact", 3, true, 1)]
+    [InlineData("", 3, false, 1)]
+    [InlineData("OnImpact", 1, true, 0)]
+    public void AnImpactHoldsOnlyWithATriggerAndPlaysItsEffectOnlyWhileHealthRemains(string trigger, int health, bool holds, int effects)
+    {
+        var played = new List<string>();
+        using var world = ChipViewWorld.Open();
+        var cell = world.Cell(4, 4);
+        var view = world.View(4, 4);
+        view.ImpactTrigger = trigger;
+        view.ImpactFeedbackEffect = new RecordingEffect("impact", played);
+        cell.Chip!.HealthController.Value = health;
+
+        world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
+
+        Assert.Equal(holds, view.HoldsImpactEnd);
+        Assert.Equal(effects, played.Count);
+    }
 }
