@@ -291,9 +291,10 @@ public class ArchitectureTests
         // The level-start sequence shows the board through the board view's grid animator.
         new("match/elements", ["match/view/GridAnimator", "ui/SimpleAnimationType"]),
 
-        // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it, binds,
-        // detaches and destroys it.
-        new("match/board", ["match/view/ChipPresenter", "match/levels/LevelResourcesPreloader"]),
+        // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it (its
+        // presenter provider's, when it has one), binds, detaches and destroys it, and sets its view parenting up.
+        new("match/board", ["match/view/ChipPresenter", "match/view/ChipPresenterProvider", "match/view/ViewParentController",
+            "match/view/ViewParentSettingsProvider", "match/levels/LevelResourcesPreloader"]),
 
         // Counted items live for the whole run and reach the later subsystems they serve through those subsystems'
         // contracts: the "not enough" and "max count" popups, the localised notification texts, the local
@@ -375,6 +376,12 @@ public class ArchitectureTests
         // A special match's flights end the bonus chip's appearance on its view's animation event and hand the flown
         // chips to the bonus view's replacement presenter: both are contracts of the board view.
         new("match/mechanics", ["match/view/IChipAnimatorController", "match/view/IImmediateReplacementPresenter"]),
+
+        // The board view's canvases move below the match scene's overlay canvas through the UI framework's canvas sorter.
+        new("match/view", ["ui/CanvasSorter"]),
+
+        // A chip view template may ask the level's preloader for another chip view, loaded and pooled with the level.
+        new("match/view", ["match/levels/LevelResourcesPreloader"]),
 
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]));

@@ -1,3 +1,5 @@
+using Halvern.Engine.Maths;
+
 namespace Halvern.Engine.Animation;
 
 /// <summary>
@@ -19,4 +21,23 @@ public sealed class GraphState
     public float Length => Clip is { Length: > 0f } c ? c.Length : 1f;
 
     public bool Loops => Clip?.Loop ?? false;
+
+    private string? _fullPathLayer;
+    private int _fullPathHash;
+    private int? _nameHash;
+
+    /// <summary>The hash of the state's short name, computed once.</summary>
+    internal int NameHashValue => _nameHash ??= NameHash.Of(Name);
+
+    /// <summary>The hash of "{layer}.{state}", computed once per layer name (a state callback comes every transition).</summary>
+    internal int FullPathHash(string layerName)
+    {
+        if (!ReferenceEquals(_fullPathLayer, layerName))
+        {
+            _fullPathHash = NameHash.Of(layerName + "." + Name);
+            _fullPathLayer = layerName;
+        }
+
+        return _fullPathHash;
+    }
 }

@@ -134,7 +134,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         ((float)_layers[layer].TransitionLength, _layers[layer].TransitionRelative);
 
     private StateInfo Info(LayerRun run, GraphState s, double time) =>
-        new(NameHash.Of(s.Name), NameHash.Of(run.Layer.Name + "." + s.Name), s.Name, s.Tag, Normalised(s, time), s.Length, s.Loops);
+        new(s.NameHashValue, s.FullPathHash(run.Layer.Name), s.Name, s.Tag, Normalised(s, time), s.Length, s.Loops);
 
     private float Normalised(GraphState s, double time) =>
         s.ProgressParameter is { } p ? GetFloat(p) : (float)(time / s.Length);

@@ -107,7 +107,9 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     {
         _emitting = false;
         if (mode == HaltMode.Wipe) _count = 0;
-        if (withChildren) ForChildren(e => e.Halt(false, mode));
+        if (!withChildren) return;
+        if (mode == HaltMode.Wipe) ForChildren(static e => e.Halt(false, HaltMode.Wipe));
+        else ForChildren(static e => e.Halt(false, HaltMode.KeepLiving));
     }
 
     public void Wipe() => _count = 0;
@@ -117,9 +119,28 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     {
         if (_count > 0) return true;
         if (!withChildren) return false;
-        var any = false;
-        ForChildren(e => any |= e._count > 0);
-        return any;
+        foreach (var child in Transform.Children)
+        {
+            if (AnyLive(child)) return true;
+        }
+
+        return false;
+    }
+
+    // Asked every frame while a copy waits for its particles to die: a walk without a closure.
+    private static bool AnyLive(Objects.Transform t)
+    {
+        foreach (var c in t.Owner.Components)
+        {
+            if (c is ParticleEmitter { _count: > 0 }) return true;
+        }
+
+        foreach (var child in t.Children)
+        {
+            if (AnyLive(child)) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Births <paramref name="n"/> particles now, whether or not the emitter is running.</summary>

@@ -43,6 +43,7 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipActivationId = "match/impacts/ChipActivation";
     public const string ColorChipTagsAssetId = "match/ColorChipTags";
     public const string ChipReplaceId = "match/impacts/ChipReplace";
+    public const string ChipBonusReplaceId = "match/impacts/ChipBonusReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
 
     /// <summary>The id of the object under which the goals' board helpers are kept.</summary>
@@ -78,6 +79,14 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         if (HasSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>(context))
             context.BindSceneComponent<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        if (HasSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Controls.FrameRate.PerformanceSystem>();
+            context.BindSceneComponent<Halvern.Feedback.FeedbackEffectSystem>();
+            context.BindSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>();
+        }
+
+        if (HasSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>(context)) context.BindSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
         context.BindSceneComponent<GridZoneSystem>();
@@ -123,6 +132,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         var colors = Engine.Assets.Load<ChipTagContainer>(ColorChipTagsAssetId);
         context.BindInstance(colors?.Assets.ToArray() ?? [], MatchSystem.ColorChipTagsId);
         if (Engine.Assets.Load<ImpactType>(ChipReplaceId) is { } replace) context.BindInstance(replace, MatchDataSpecial.ReplaceImpactTypeId);
+        if (Engine.Assets.Load<ImpactType>(ChipBonusReplaceId) is { } bonusReplace) context.BindInstance(bonusReplace, Halvern.Match.View.ChipBonusReplacementPresenter.ImpactTypeId);
         context.BindSceneComponent<MatchSystem>();
 
         // Chip generation: the factory (also under its contract, for the move mechanics), the placeholder replacement,

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Feedback;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -8,6 +11,7 @@ using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Health;
 using Halvern.Match.Impacting;
 using Halvern.Match.Moving;
+using Halvern.Match.Swap;
 using Halvern.Presentation.Sorting;
 
 namespace Halvern.Match.View;
@@ -18,11 +22,21 @@ namespace Halvern.Match.View;
 /// left "Impact" (or the impact is cancelled, the cell released or the view disposed): while it holds, the chip's
 /// cell stays impacting and the board takes no input. A consumed chip's view detaches at the clip event
 /// "ConsumptionReleaseCell", lets the cell go once every holder of the impact end released it, plays on alone and
-/// disposes itself when it leaves "Consuming".
+/// disposes itself when it leaves "Consuming". The view's drawables follow its <see cref="SortingOptions"/>, which
+/// follow the nearest sorting provider above the view's parent (a chip's container), and the view lifts its cell's chip
+/// group while it is swapped.
 /// </summary>
-public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable,
+public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
     IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
 {
+    /// <summary>What an idle animation plays, written as a float into <see cref="IdleTypeParameter"/>.</summary>
+    public enum IdleAnimationType
+    {
+        Default = 0,
+        Conveyor = 1,
+        Unselected = 2,
+    }
+
     public string ImpactTrigger = "OnImpact";
     public string ImpactAnimatorState = "Impact";
     public string PingTrigger = "OnPing";
@@ -34,12 +48,43 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public string AppearingTrigger = "OnAppear";
     public string MovingFinishedTrigger = "MovingFinished";
     public string IsImpactAnimEnabledParameter = "IsImpactAnimEnabled";
+    public string AnimationDirectionXParameter = "AnimationDirectionX";
+    public string AnimationDirectionYParameter = "AnimationDirectionY";
+    public string IdleTypeParameter = "IdleType";
+
+    /// <summary>Played at the view by the clip event "ConsumptionEffect" (none: nothing).</summary>
+    public BaseFeedbackEffect? ConsumptionFeedbackEffect;
+
+    /// <summary>Played at the view by an impact that leaves the chip with health.</summary>
+    public BaseFeedbackEffect? ImpactFeedbackEffect;
+
+    public BaseFeedbackEffect? SpecialSpawnEffect;
+
+    /// <summary>The base of the view's sorting, and the layer pushed on the chip group of the cell the chip enters.</summary>
+    public int InitSortingLayer;
+
+    public int InitSortingOrder;
+
+    /// <summary>Pushed on the view's own sorting when the consumed view detaches from its chip.</summary>
+    public int ConsumeSortingLayer;
+
+    /// <summary>A hint trigger goes to the outermost layer of a chip whose view has this set.</summary>
+    public bool IsAnimatedInHint = true;
 
     /// <summary>Empty: a hit on the chip's container plays nothing and holds nothing.</summary>
     public string ContainerImpactTrigger = "";
     public string ContainerImpactAnimatorState = "";
 
     private Instantiator? _instantiator;
+    private SwapSystem? _swapSystem;
+    private FeedbackEffectSystem? _feedbackEffectSystem;
+    private SortingOptions? _sortingOptions;
+    private IDisposable? _initSortingLayerDisposable;
+    private IDisposable? _swappingChipsLayerPushHandle;
+    private IDisposable? _consumeSortingLayerDisposable;
+    private IDeferredInvocationHandle? _releaseWaitingForImpactEnd;
+    private DeferredInvocation? _destroyInvocation;
+    private readonly PropertySet _propertyBlock = new();
     private ChipComponent? _chip;
     private ChipAnimatorController? _animatorController;
     private bool _isAnimatorLookedUp;
@@ -51,7 +96,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private bool _isStarted;
     private bool _isSubscribedToChip;
     private bool _isWaitingForRelease;
-    private readonly List<IDisposable> _viewSubscriptions = new(5);
+    private readonly List<IDisposable> _viewSubscriptions = new(3);
+    private readonly List<IDisposable> _animationEventSubscriptions = new(2);
+    private bool _isSubscribedToAnimator;
     private readonly List<IChipDoubleTappedListener> _doubleTapListeners = new(2);
     private Halvern.Framework.Events.BaseEvent<IHealthChangedListener>.Handle _healthHandle;
     private Halvern.Framework.Events.BaseEvent<IMovedListener>.Handle _movedHandle;
@@ -64,21 +111,38 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private readonly Action _onConsumptionStateExit;
     private readonly Action _releaseCell;
     private readonly Action _createConsumptionEffect;
-    private readonly Action<IDeferredInvocationHandle, IDeferredInvocationHandle> _onFinishImpactInvoking;
+    private readonly Action _onFinishImpactInvoking;
+    private readonly Action _disposeViewObject;
 
     public ChipPresenter()
     {
         _onChipViewDetached = OnChipViewDetached;
-        _finishImpact = FinishImpact;
-        _finishContainerImpact = FinishContainerImpact;
-        _onConsumptionStateExit = OnConsumptionStateExit;
-        _releaseCell = ReleaseCell;
-        _createConsumptionEffect = CreateConsumptionEffect;
-        _onFinishImpactInvoking = static (_, release) => release.Unlock();
+        _finishImpact = () => { if (IsLiveAndEnabled) FinishImpact(); };
+        _finishContainerImpact = () => { if (IsLiveAndEnabled) FinishContainerImpact(); };
+        _onConsumptionStateExit = () => { if (IsLiveAndEnabled) OnConsumptionStateExit(); };
+        _releaseCell = () => { if (IsLiveAndEnabled) ReleaseCell(); };
+        _createConsumptionEffect = () => { if (IsLiveAndEnabled) CreateConsumptionEffect(); };
+        _onFinishImpactInvoking = OnFinishImpactInvoking;
+        _disposeViewObject = DisposeViewObject;
     }
 
-    /// <summary>Raised when <see cref="Chip"/> changes: the new chip, then the previous one.</summary>
-    public event Action<ChipComponent?, ChipComponent?>? PresentingChipChanged;
+    private readonly List<Action<ChipComponent?, ChipComponent?>> _presentingChipChanged = new(6);
+
+    /// <summary>
+    /// Raised when <see cref="Chip"/> changes: the new chip, then the previous one. The view's components subscribe each
+    /// time they are enabled, so the subscribers are kept in a list (a multicast delegate would be made anew every time).
+    /// </summary>
+    public event Action<ChipComponent?, ChipComponent?>? PresentingChipChanged
+    {
+        add
+        {
+            if (value is not null) _presentingChipChanged.Add(value);
+        }
+        remove
+        {
+            if (value is not null) _presentingChipChanged.Remove(value);
+        }
+    }
 
     public event Action<ChipComponent>? DoubleTapped;
 
@@ -88,7 +152,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>Raised by <see cref="DestroyView"/>: a listener may lock the handle to finish an animation first.</summary>
     public event Action<IDeferredInvocationHandle>? ViewDestroying;
 
-    /// <summary>Raised by the consumption effect event; the effects presenter plays the feedback.</summary>
+    /// <summary>Raised by <see cref="CreateConsumptionEffect"/>, after the consumption feedback was played.</summary>
     public event Action<ChipPresenter>? ConsumptionEffectRequested;
 
     public ChipAnimatorController? AnimatorController
@@ -118,13 +182,40 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
             UnsubscribeFromChip();
             _chip = value;
             SubscribeToChip();
-            PresentingChipChanged?.Invoke(value, previous);
+            RaisePresentingChipChanged(value, previous);
+        }
+    }
+
+    /// <summary>The grid position of the chip's cell; (0, 0) without one.</summary>
+    public Int2 GridPosition => _chip?.Cell?.GridPosition ?? default;
+
+    /// <summary>The view object's parenting settings, looked up on each call.</summary>
+    public ViewParentSettingsProvider? ViewParentSettingsProvider => Get<ViewParentSettingsProvider>();
+
+    // A subscriber may unsubscribe while the event runs: those subscribed when it was raised are told once each.
+    private void RaisePresentingChipChanged(ChipComponent? chip, ChipComponent? previous)
+    {
+        var count = _presentingChipChanged.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<ChipComponent?, ChipComponent?>>.Shared.Rent(count);
+        _presentingChipChanged.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i](chip, previous);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Action<ChipComponent?, ChipComponent?>>.Shared.Return(copy);
         }
     }
 
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
+        _swapSystem = container.ResolveOptional<SwapSystem>();
+        _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
+        _ = SortingOptions;
         AnimatorController?.SetAnimatorEnabled(false);
     }
 
@@ -135,17 +226,22 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         AnimatorController?.SetAnimatorEnabled(true);
         _isCellReleased = false;
         _isWaitingForRelease = false;
-        _releaseInvocation?.Dispose();
-        _releaseInvocation = new DeferredInvocation(OnCellReleased);
+        // A pooled view reuses its release unless one is still waiting (its locks are never given back to a new use).
+        if (_releaseInvocation is null || _releaseInvocation.IsLocked)
+        {
+            _releaseInvocation?.Dispose();
+            _releaseInvocation = new DeferredInvocation(OnCellReleased);
+        }
     }
 
     protected override void OnEnabled()
     {
         SubscribeToChip();
-        if (AnimatorController is { } controller)
+        if (AnimatorController is { } controller && !_isSubscribedToAnimator)
         {
-            _viewSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
-            _viewSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
+            _isSubscribedToAnimator = true;
+            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
+            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
             _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
             _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
             if (ContainerImpactAnimatorState.Length > 0)
@@ -163,12 +259,11 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         WriteHealth();
     }
 
-    protected override void OnDisabled()
-    {
-        foreach (var s in _viewSubscriptions) s.Dispose();
-        _viewSubscriptions.Clear();
-        UnsubscribeFromChip();
-    }
+    /// <summary>
+    /// The animator subscriptions stay (a pooled view is enabled again and again, and re-subscribing would allocate);
+    /// their handlers act only while the view is enabled, as if they had been dropped.
+    /// </summary>
+    protected override void OnDisabled() => UnsubscribeFromChip();
 
     protected override void OnFrame(float dt)
     {
@@ -177,13 +272,25 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         DisposeViewObject();
     }
 
+    /// <summary>The lifetime end (to the pool or destroyed): every push and hold this view took goes.</summary>
     public void Dispose()
     {
+        Release(ref _initSortingLayerDisposable);
+        Release(ref _consumeSortingLayerDisposable);
+        Release(ref _swappingChipsLayerPushHandle);
         AnimatorController?.SetAnimatorEnabled(false);
         FinishAllImpacts();
         Chip = null;
         _isWaitingForRelease = false;
     }
+
+    protected override void OnDestroyed()
+    {
+        Release(ref _initSortingLayerDisposable);
+        _sortingOptions?.Dispose();
+    }
+
+    protected override void OnParentChanged() => UpdateSortingOptionsParent();
 
     // ---------------------------------------------------------------- animator writes
 
@@ -192,9 +299,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>The appearance animation is skipped for this view.</summary>
     public bool IgnoreIntroduction;
 
-    private readonly SortingOptions _sortingOptions = new(0, 0);
-
-    public override SortingOptions SortingOptions => _sortingOptions;
+    /// <summary>Made on first use (at injection) from the initial layer and order.</summary>
+    public override SortingOptions SortingOptions => _sortingOptions ??= new SortingOptions(InitSortingLayer, InitSortingOrder);
 
     public override bool IgnoredIntroduction => IgnoreIntroduction;
 
@@ -227,6 +333,60 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     }
 
     private readonly List<Drawable> _drawables = new();
+
+    /// <summary>Sets a float of the first drawable's property block (the shared material is never copied).</summary>
+    public void SetMaterialFloat(string propertyName, float value)
+    {
+        if (FindBelow<Drawable>(includeOff: true) is not { } drawable) return;
+        drawable.ReadProperties(_propertyBlock);
+        _propertyBlock.SetFloat(propertyName, value);
+        drawable.WriteProperties(_propertyBlock);
+    }
+
+    public bool SetAnimationNormalizedTime(float time) => AnimatorController is { } c && SetFloat(c.NormalizedTimeParameter, time);
+
+    /// <summary>Both writes are tried; true only when both were written.</summary>
+    public bool SetAnimationDirection(Direction direction)
+    {
+        var offset = direction.GetOffset();
+        var x = SetFloat(AnimationDirectionXParameter, offset.X);
+        var y = SetFloat(AnimationDirectionYParameter, offset.Y);
+        return x && y;
+    }
+
+    public bool SetIdleAnimationType(IdleAnimationType type) => SetFloat(IdleTypeParameter, (float)type);
+
+    /// <summary>False without a controller.</summary>
+    public bool AddAnimationStateEnterHandler(string stateName, Action handler, out IDisposable? handle)
+    {
+        handle = AnimatorController?.AddAnimationStateEnterHandler(stateName, handler);
+        return handle is not null;
+    }
+
+    public bool AddAnimationStateEnterHandler(string stateName, Action handler) => AnimatorController?.AddAnimationStateEnterHandler(stateName, handler) is not null;
+
+    public bool AddAnimationStateExitHandler(string stateName, Action handler) => AnimatorController?.AddAnimationStateExitHandler(stateName, handler) is not null;
+
+    public bool RemoveAnimationStateEnterHandler(string stateName, Action handler)
+    {
+        if (AnimatorController is not { } controller) return false;
+        controller.RemoveAnimationStateEnterHandler(stateName, handler);
+        return true;
+    }
+
+    public bool RemoveAnimationStateExitHandler(string stateName, Action handler)
+    {
+        if (AnimatorController is not { } controller) return false;
+        controller.RemoveAnimationStateExitHandler(stateName, handler);
+        return true;
+    }
+
+    /// <summary>Drops the two clip-event subscriptions (a view that is rolled away must not release its cell).</summary>
+    public void UnsignOnAnimatorEvents()
+    {
+        foreach (var subscription in _animationEventSubscriptions) subscription.Dispose();
+        _animationEventSubscriptions.Clear();
+    }
 
     public bool ResetTrigger(string name) => Write(name, static (c, n) => c.ResetTrigger(n));
 
@@ -302,7 +462,18 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     public void ResetPosition() => Transform.LocalPosition = System.Numerics.Vector3.Zero;
 
-    public void CreateConsumptionEffect() => ConsumptionEffectRequested?.Invoke(this);
+    public void CreateConsumptionEffect()
+    {
+        PlayAtView(ConsumptionFeedbackEffect);
+        ConsumptionEffectRequested?.Invoke(this);
+    }
+
+    public void CreateSpecialSpawnEffect() => PlayAtView(SpecialSpawnEffect);
+
+    private void PlayAtView(BaseFeedbackEffect? effect)
+    {
+        if (effect is not null) _feedbackEffectSystem?.Play(effect, Transform.Position);
+    }
 
     /// <summary>The outer chip's container was hit while this chip shows: held only when the trigger could be set.</summary>
     public void OnContainerImpacting(IDeferredInvocationHandle impactEndHandle)
@@ -332,20 +503,28 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public void FinishImpact()
     {
         var held = _impactEndHandle;
-        if (held is not null && _cellReleaseHandle is { } release)
+        if (held is not null && _cellReleaseHandle is { } release && _releaseWaitingForImpactEnd is null)
         {
-            release.Lock();
-            held.Invoking += () => _onFinishImpactInvoking(held, release);
+            _releaseWaitingForImpactEnd = release.Lock();
+            held.Invoking += _onFinishImpactInvoking;
         }
 
         _impactEndHandle = null;
         held?.Unlock();
     }
 
+    // The impact end was invoked (every holder let go): the cell release may complete.
+    private void OnFinishImpactInvoking()
+    {
+        var release = _releaseWaitingForImpactEnd;
+        _releaseWaitingForImpactEnd = null;
+        release?.Unlock();
+    }
+
     /// <summary>Disposes the view object after listeners that locked the handle released it.</summary>
     public void DestroyView()
     {
-        var invocation = new DeferredInvocation(DisposeViewObject);
+        var invocation = _destroyInvocation ??= new DeferredInvocation(_disposeViewObject);
         var handle = invocation.Start();
         try
         {
@@ -390,6 +569,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
                 _impactEndHandle = impactEndHandle.Lock();
             }
         }
+
+        if (chip.Health > 0) PlayAtView(ImpactFeedbackEffect);
     }
 
     // ---------------------------------------------------------------- consumption
@@ -411,6 +592,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
                 }
                 else if (_chip.IsConsumed)
                 {
+                    // A push of the layer the view is on already would change nothing and cost a handle per consumption.
+                    Release(ref _consumeSortingLayerDisposable);
+                    if (SortingOptions.SortingLayerId != ConsumeSortingLayer) _consumeSortingLayerDisposable = SortingOptions.PushSortingLayer(ConsumeSortingLayer);
                     _chip.DetachView();
                     Chip = null;
                 }
@@ -452,18 +636,72 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         if (_isStarted && IsLiveAndEnabled) SetInteger(HealthParameter, value);
     }
 
+    /// <summary>An immediate move snaps the view; a swapped chip lifts its cell's chip group onto the swap layer until the move ends.</summary>
     public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle handle, bool isSwapped)
     {
         if (type == ChipMovementType.Immediate && _chip is not null) Transform.Position = _chip.Transform.Position;
+        if (!isSwapped || _swapSystem is null || ChipGroupOf(_chip?.Cell) is not { } group) return;
+        Release(ref _swappingChipsLayerPushHandle);
+        _swappingChipsLayerPushHandle = group.PushSortingLayer(_swapSystem.SwappedSortingLayer);
     }
 
-    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement)
-    {
-    }
+    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement) =>
+        Release(ref _swappingChipsLayerPushHandle);
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => UpdateLockedState();
 
-    public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell) => UpdateLockedState();
+    /// <summary>The chip became a cell's own chip (or left it): the new cell's chip group takes the initial layer.</summary>
+    public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell)
+    {
+        UpdateLockedState();
+        Release(ref _initSortingLayerDisposable);
+        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != InitSortingLayer) _initSortingLayerDisposable = group.PushSortingLayer(InitSortingLayer);
+        UpdateSortingOptionsParent();
+    }
+
+    /// <summary>
+    /// Lifts the chip group of the chip's cell onto <paramref name="sortingLayer"/>; none (nothing pushed) without a
+    /// chip, a cell, a group, or when the group is on that layer already. The caller disposes the handle.
+    /// </summary>
+    public IDisposable? PushSortingOptionsLayer(int sortingLayer)
+    {
+        if (ChipGroupOf(_chip?.Cell) is not { } group || group.SortingLayerId == sortingLayer) return null;
+        var handle = group.PushSortingLayer(sortingLayer);
+        UpdateSortingOptionsParent();
+        return handle;
+    }
+
+    /// <summary>
+    /// The view's sorting follows the nearest provider at or above its parent. Without one it drops only the parent this
+    /// method gave it: a parent set from outside (the outer chip's container presenter) stays.
+    /// </summary>
+    public void UpdateSortingOptionsParent()
+    {
+        if (!Owner.IsLive) return;
+        var options = SortingOptions;
+        var provider = Transform.Parent?.Owner.FindAbove<ISortingOptionsProvider>(includeOff: true);
+        if (provider is null || ReferenceEquals(provider.SortingOptions.Parent, options))
+        {
+            if (_hierarchySortingParent is not null && ReferenceEquals(options.Parent, _hierarchySortingParent)) options.ResetParent();
+            _hierarchySortingParent = null;
+            return;
+        }
+
+        _hierarchySortingParent = provider.SortingOptions;
+        if (!ReferenceEquals(options.Parent, _hierarchySortingParent)) options.UpdateParent(_hierarchySortingParent);
+    }
+
+    private SortingOptions? _hierarchySortingParent;
+
+    /// <summary>The sorting of the chip group of <paramref name="cell"/>'s view; none without one.</summary>
+    public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
+
+    private static void Release(ref IDisposable? handle)
+    {
+        var held = handle;
+        handle = null;
+        held?.Dispose();
+    }
 
     /// <summary>The chip let its view go (consumed, disposed, or taken over by another feature).</summary>
     public void OnChipViewDetached(ChipComponent chip, SceneObject detachedView)

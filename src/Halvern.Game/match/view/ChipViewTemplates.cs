@@ -1,20 +1,40 @@
 using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Particles;
 using Halvern.Engine.Scenes;
+using Halvern.Feedback.Particles;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Sorting;
 
 namespace Halvern.Match.View;
 
 /// <summary>
 /// The chip views, one template per chip kind of the shipped levels ("match/view/chip/{kind}"): the presenter, the
 /// animator wrapper and the animator on the root (the animator after its wrapper), driving the shared chip graph
-/// "views/chips/chip", and the kind's sprite "art/chips/{kind}" on the child "Art", which the clips animate.
+/// "views/chips/chip", and the kind's sprite "art/chips/{kind}" on the child "Art", which the clips animate. The
+/// drawables follow the presenter's sorting; a colour chip bursts into particles of its colour when consumed
+/// ("match/view/effects/consumption/{kind}"); a box shows the chip it holds through its container presenter.
 /// </summary>
 public static class ChipViewTemplates
 {
     public const string Prefix = "match/view/chip/";
     public const string GraphId = "views/chips/chip";
+    public const string ConsumptionEffectPrefix = "match/view/effects/consumption/";
+    public const string BoardLayer = "Board";
+
+    /// <summary>The burst colour of each colour chip, as its art paints it.</summary>
+    private static readonly (string Kind, Rgba Colour)[] BurstColours =
+    [
+        ("red", new Rgba(0.91f, 0.22f, 0.24f)),
+        ("orange", new Rgba(0.98f, 0.55f, 0.16f)),
+        ("yellow", new Rgba(0.98f, 0.80f, 0.18f)),
+        ("green", new Rgba(0.27f, 0.76f, 0.33f)),
+        ("blue", new Rgba(0.22f, 0.50f, 0.93f)),
+        ("purple", new Rgba(0.62f, 0.35f, 0.86f)),
+    ];
 
     /// <summary>The chips' draw order on the board layer, above the cells.</summary>
     public const int ChipSortOrder = 10;
@@ -37,8 +57,70 @@ public static class ChipViewTemplates
     [TemplateBuilder(Prefix + "purple")]
     public static void BuildPurple(TemplateBuild t) => Build(t, "purple");
 
+    /// <summary>A box: its container presenter draws the held chip 20 orders below and reveals it when the box goes.</summary>
     [TemplateBuilder(Prefix + "box")]
-    public static void BuildBox(TemplateBuild t) => Build(t, "box");
+    public static void BuildBox(TemplateBuild t)
+    {
+        Build(t, "box");
+        t.Root.Add<ChipContainerPresenter>();
+    }
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "red")]
+    public static void BuildRedBurst(TemplateBuild t) => BuildBurst(t, "red");
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "orange")]
+    public static void BuildOrangeBurst(TemplateBuild t) => BuildBurst(t, "orange");
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "yellow")]
+    public static void BuildYellowBurst(TemplateBuild t) => BuildBurst(t, "yellow");
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "green")]
+    public static void BuildGreenBurst(TemplateBuild t) => BuildBurst(t, "green");
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "blue")]
+    public static void BuildBlueBurst(TemplateBuild t) => BuildBurst(t, "blue");
+
+    [TemplateBuilder(ConsumptionEffectPrefix + "purple")]
+    public static void BuildPurpleBurst(TemplateBuild t) => BuildBurst(t, "purple");
+
+    /// <summary>A one-shot burst of sparks in the chip's colour, fading within half a second; the copy goes back by itself.</summary>
+    public static void BuildBurst(TemplateBuild t, string kind)
+    {
+        var colour = BurstColourOf(kind) ?? Rgba.White;
+        t.Root.Name = "ConsumptionBurst_" + kind;
+        var emitter = t.Root.Add<ParticleEmitter>(e =>
+        {
+            e.Loop = false;
+            e.Duration = 0.05f;
+            e.RateOverTime = 0f;
+            e.Bursts.Add(new ParticleBurst(0f, 14));
+            e.StartLifetime = new ParticleValue(0.3f, 0.5f);
+            e.StartSpeed = new ParticleValue(1.6f, 3.2f);
+            e.StartSize = 0.16f;
+            e.StartColour = colour;
+            e.StartColourTo = new Rgba(1f, 1f, 1f, 1f);
+            e.Shape = EmitterShape.Circle;
+            e.ShapeSize = new System.Numerics.Vector2(0.3f, 0.3f);
+            e.Space = SimulationSpace.World;
+            e.MaxParticles = 14;
+            e.StopAction = StopAction.Destroy;
+            e.SortLayerName = BoardLayer;
+            e.SortOrder = ChipSortOrder + 20;
+        });
+        var controller = t.Root.Add<ParticleSystemController>();
+        controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 4, 14));
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+    }
+
+    private static Rgba? BurstColourOf(string kind)
+    {
+        foreach (var (name, colour) in BurstColours)
+        {
+            if (name == kind) return colour;
+        }
+
+        return null;
+    }
 
     /// <summary>A bonus-tagged colour chip: its colour's art with the bonus mark over it.</summary>
     [TemplateBuilder(Prefix + "redbonus")]
@@ -47,34 +129,54 @@ public static class ChipViewTemplates
     [TemplateBuilder(Prefix + "bluebonus")]
     public static void BuildBlueBonus(TemplateBuild t) => BuildBonus(t, "blue");
 
+    /// <summary>A bonus chip also hides, at once, the chips its special match replaces.</summary>
     public static void BuildBonus(TemplateBuild t, string colour)
     {
         Build(t, colour);
         t.Root.Name = "ChipView_" + colour + "bonus";
-        t.Root.Transform.FindPath("Art")!.Owner.Child("Mark").Add<SpriteDrawable>(s =>
+        t.Root.Add<ImmediateReplacementPresenter>();
+        var mark = t.Root.Transform.FindPath("Art")!.Owner.Child("Mark");
+        mark.Add<SpriteDrawable>(s =>
         {
             s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
             s.DrawnSize = new System.Numerics.Vector2(0.5f, 0.5f);
-            s.SortLayerName = "Board";
+            s.SortLayerName = BoardLayer;
             s.SortOrder = ChipSortOrder + 1;
         });
+        mark.Add<SortingOptionsController>(c => c.RelativeSortingOrder = 1);
     }
 
     public static void Build(TemplateBuild t, string kind)
     {
         var root = t.Root;
         root.Name = "ChipView_" + kind;
-        root.Add<ChipPresenter>();
+        var board = t.Engine.SortLayers.IdOf(BoardLayer);
+        var presenter = root.Add<ChipPresenter>(p =>
+        {
+            p.InitSortingLayer = board;
+            p.InitSortingOrder = ChipSortOrder;
+            p.ConsumeSortingLayer = board;
+            if (BurstColourOf(kind) is not null && t.Engine.Templates.Get(ConsumptionEffectPrefix + kind)?.Get<ParticleSystemController>() is { } burst)
+                p.ConsumptionFeedbackEffect = new ParticleFeedbackEffect(burst);
+        });
         root.Add<ChipAnimatorController>();
         root.Add<StateAnimator>(a => a.Graph = t.Engine.Assets.Load<StateGraph>(GraphId));
         root.Add<DisposeNotifier>();
+        root.Add<ChipBonusReplacementPresenter>();
+        root.Add<ChipSwappingPresenter>();
+        root.Add<ChipSwappingDeniedPresenter>();
+        root.Add<ChipViewDetachedMaterialProvider>(m => m.Presenter = presenter);
+
+        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {
             s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/" + kind);
             s.DrawnSize = new System.Numerics.Vector2(0.88f, 0.88f);
-            s.SortLayerName = "Board";
+            s.SortLayerName = BoardLayer;
             s.SortOrder = ChipSortOrder;
         });
+        art.Add<SortingOptionsController>();
     }
 }

@@ -11,14 +11,15 @@ namespace Halvern.Game.Tests.match.view;
 /// </summary>
 internal static class ChipViewWorld
 {
-    public static BoardWorld Open(string levelName = "plain9x9", bool realGeneration = true)
+    public static BoardWorld Open(string levelName = "plain9x9", bool realGeneration = true, Action<Halvern.Engine.Scenes.SceneBuild>? extend = null,
+        Halvern.Engine.Testing.HeadlessHost? host = null)
     {
-        var host = BoardWorld.CreateHost();
+        host ??= BoardWorld.CreateHost();
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         try
         {
             var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + levelName) ?? throw new InvalidOperationException("no level " + levelName);
-            var world = BoardWorld.Open(level, host, realGeneration: realGeneration, withViews: true);
+            var world = BoardWorld.Open(level, host, extend: extend, realGeneration: realGeneration, withViews: true);
             world.Host.Step();
             return world;
         }
@@ -31,6 +32,16 @@ internal static class ChipViewWorld
 
     public static ChipPresenter View(this BoardWorld world, int x, int y) =>
         world.Cell(x, y).Chip?.Presenter ?? throw new InvalidOperationException($"no chip view at ({x}, {y})");
+
+    /// <summary>A chip of a kind made outside any cell, with its view (the kind's view template is preloaded first).</summary>
+    public static ChipComponent NewViewedChip(this BoardWorld world, string kind)
+    {
+        var preloader = world.Container.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        preloader.AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + kind);
+        var chip = world.NewChip(kind);
+        Assert.NotNull(chip.Presenter);
+        return chip;
+    }
 
     public static StateAnimator Animator(this ChipPresenter view) => view.AnimatorController!.Animator!;
 

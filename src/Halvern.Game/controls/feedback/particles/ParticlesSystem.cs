@@ -24,6 +24,8 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
     private PerformanceScale _currentPerformanceScale = new();
     private int _currentFrameSpawnedParticles;
     private Instantiator? _instantiator;
+    private Framework.Lifetime.Pools.GameObjectPoolController? _poolController;
+    private readonly HashSet<ParticleSystemController> _pooledTemplates = new(ReferenceEqualityComparer.Instance);
     private UpdateSystem? _updateSystem;
     private PerformanceSystem? _performanceSystem;
     private BaseEvent<IUpdatable>.Handle _updateHandle;
@@ -47,6 +49,7 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
+        _poolController = container.ResolveOptional<Framework.Lifetime.Pools.GameObjectPoolController>();
         _updateSystem = container.Resolve<UpdateSystem>();
         _performanceSystem = container.Resolve<PerformanceSystem>();
     }
@@ -103,8 +106,11 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
         InstantiateParticle(s.Position, s.ParticleSystemController, s.Parent);
     }
 
+    // A template that is a pool item gets its scene's pool at its first spawn, which then grows by need: copies go back
+    // to it when their particles have died instead of being made anew for every burst.
     private void InstantiateParticle(Vector3 position, ParticleSystemController template, SceneObject? parent)
     {
+        if (_poolController is not null && _pooledTemplates.Add(template)) _poolController.SetupPool(template.Owner, 0);
         var copy = _instantiator!.Instantiate(template, position, parent?.Transform, isAutoDisposable: true);
         copy.SetMaxParticlesScale(_currentPerformanceScale.Scale);
         _currentFrameSpawnedParticles++;

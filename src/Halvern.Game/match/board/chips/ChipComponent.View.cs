@@ -28,17 +28,35 @@ public partial class ChipComponent
     /// <summary>The chip's view while it has one.</summary>
     public ChipPresenter? Presenter => _presenter;
 
-    /// <summary>Raised by <see cref="DetachView"/> with the chip and the view's object.</summary>
-    public event Action<ChipComponent, SceneObject>? ViewDetached;
+    private readonly List<Action<ChipComponent, SceneObject>> _viewDetached = new(4);
+
+    /// <summary>
+    /// Raised by <see cref="DetachView"/> with the chip and the view's object. The view's components subscribe to every
+    /// chip they present, so the subscribers are kept in a list (a multicast delegate would be made anew each time).
+    /// </summary>
+    public event Action<ChipComponent, SceneObject>? ViewDetached
+    {
+        add
+        {
+            if (value is not null) _viewDetached.Add(value);
+        }
+        remove
+        {
+            if (value is not null) _viewDetached.Remove(value);
+        }
+    }
+
+    /// <summary>The view template shown: the <see cref="ChipPresenterProvider"/>'s when it names one, else the chip's own.</summary>
+    public string SelectedViewReference => Get<ChipPresenterProvider>() is { ViewReference.Length: > 0 } provider ? provider.ViewReference : ViewReference;
 
     /// <summary>Counts one more use of the view template with the level's preloader.</summary>
-    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(ViewReference);
+    public void PreloadPresenter() => _preloader?.AddToPreload<SceneObject>(SelectedViewReference);
 
     /// <summary>Makes the view when the chip has none: the preloaded template at the chip's position, under the chip.</summary>
     public virtual ChipPresenter? CreatePresenter()
     {
         if (_presenter is not null) return _presenter;
-        if (_preloader?.Get<SceneObject>(ViewReference) is not { } template || Instantiator is null) return null;
+        if (_preloader?.Get<SceneObject>(SelectedViewReference) is not { } template || Instantiator is null) return null;
         var view = Instantiator.Instantiate(template, Transform.Position, Transform, isAutoDisposable: true);
         SetPresenter(view.Get<ChipPresenter>());
         return _presenter;
@@ -55,10 +73,16 @@ public partial class ChipComponent
         }
 
         var view = _presenter;
+        if (Get<ViewParentController>() is { } parenting)
+        {
+            parenting.RemoveSource(view.Transform);
+            parenting.Enabled = false;
+        }
+
         Instantiator?.SetObjectParent(view.Transform, null, worldPositionStays: true);
         _isViewDetached = true;
         SetPresenter(null);
-        ViewDetached?.Invoke(this, view.Owner);
+        RaiseViewDetached(view.Owner);
         return view;
     }
 
@@ -69,6 +93,24 @@ public partial class ChipComponent
         var copy = Instantiator.CloneGameObject(_presenter.Owner);
         if (!copy.IsOn) copy.TurnOn(true);
         return copy;
+    }
+
+    // A subscriber unsubscribes while the event runs (the view lets its chip go): those subscribed when it was raised are told once each.
+    private void RaiseViewDetached(SceneObject view)
+    {
+        var count = _viewDetached.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<ChipComponent, SceneObject>>.Shared.Rent(count);
+        _viewDetached.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i](this, view);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Action<ChipComponent, SceneObject>>.Shared.Return(copy);
+        }
     }
 
     private void InjectView(Halvern.Framework.DI.DependencyContainer container)
@@ -82,6 +124,13 @@ public partial class ChipComponent
         if (CreatePresenter() is not { } presenter) return;
         presenter.Chip = this;
         _isViewDetached = false;
+        if (Get<ViewParentController>() is { } parenting)
+        {
+            parenting.Setup(presenter.ViewParentSettingsProvider);
+            parenting.Enabled = true;
+        }
+
+        if (Get<ChipPresenterProvider>()?.ViewChipTag is { } tag) Tags.Push(tag);
     }
 
     private void DisposeView()

@@ -1,6 +1,8 @@
 using Halvern.Engine.Assets;
 using Halvern.Framework.DI;
+using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
 
@@ -10,11 +12,33 @@ namespace Halvern.Match.Levels.ResourcePreloading;
 /// The templates and assets that the board's components ask for while the level is built: each distinct id is loaded
 /// once, through one counted handle of the asset store, however often it is requested; <see cref="Get{T}"/> hands the
 /// loaded asset out afterwards. The handles go with the match scene: they are given back when the preloader's object
-/// is destroyed, so the store may purge the templates once no scene needs them.
+/// is destroyed, so the store may purge the templates once no scene needs them. When the level has been read (and at
+/// <see cref="Preload"/>), every requested object template gets a pool of as many copies as were asked for.
 /// </summary>
-public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResourcePreloader
+public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResourcePreloader, IInjectable
 {
     private readonly Dictionary<string, ResourceData> _resources = new(10, StringComparer.Ordinal);
+    private GameObjectPoolController? _poolController;
+    private ILevelSynchronizedSource? _levelSource;
+    private Action? _setUpPools;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _poolController = container.ResolveOptional<GameObjectPoolController>();
+        _levelSource = container.ResolveOptional<ILevelSynchronizedSource>();
+        if (_levelSource is not null) _levelSource.LevelSynchronized += _setUpPools ??= SetUpPools;
+    }
+
+    /// <summary>A pool per requested template that is a pool item, grown to at least the requests' count.</summary>
+    public void SetUpPools()
+    {
+        if (_poolController is null) return;
+        foreach (var data in _resources.Values)
+        {
+            var template = data.Asset as SceneObject ?? (data.Asset as Component)?.Owner;
+            if (data.Count > 0 && template?.Get<GameObjectPoolItem>() is not null) _poolController.SetupPool(template, data.Count);
+        }
+    }
 
     /// <summary>One requested asset: its handle (null when it could not be loaded) and how often it was asked for.</summary>
     public sealed class ResourceData(IDisposable? handle, object? asset)
@@ -56,8 +80,12 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         return data.Asset as T ?? throw new InvalidCastException($"'{id}' was preloaded as {data.Asset.GetType().Name}, not {typeof(T).Name}");
     }
 
-    /// <summary>The store loads at request time, so nothing is left to wait for.</summary>
-    public BaseAsyncProcess? Preload() => CompletedAsyncProcess.Instance;
+    /// <summary>The store loads at request time, so nothing is left to wait for but the pools.</summary>
+    public BaseAsyncProcess? Preload()
+    {
+        SetUpPools();
+        return CompletedAsyncProcess.Instance;
+    }
 
     /// <summary>The counts go to 0; the handles stay with the scene.</summary>
     public void Dispose()
@@ -67,6 +95,7 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 
     protected override void OnDestroyed()
     {
+        if (_levelSource is not null && _setUpPools is not null) _levelSource.LevelSynchronized -= _setUpPools;
         foreach (var data in _resources.Values) data.Handle?.Dispose();
         _resources.Clear();
     }

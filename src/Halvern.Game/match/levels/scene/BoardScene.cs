@@ -76,7 +76,17 @@ public static class BoardScene
         board.Add<ImpactSystem>();
         board.Add<ChipConsumptionDispatcher>();
         board.Add<GridActionsHandler>();
-        if (withViews) board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        if (withViews)
+        {
+            board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+            // The chip views' feedback: effects played at a view, particle bursts spawned from their pools.
+            var effects = board.Child("Effects");
+            effects.Add<Halvern.Controls.FrameRate.PerformanceSystem>();
+            effects.Add<Halvern.Feedback.FeedbackEffectSystem>();
+            effects.Add<Halvern.Feedback.Particles.ParticlesSystem>(p =>
+                p.PerformanceScales.Add(new Halvern.Feedback.Particles.ParticlesSystem.PerformanceScale(Halvern.Controls.FrameRate.PerformanceType.High, 1f)));
+        }
+
         board.Add<LevelBuilder>();
         board.Add<GravitySystem>(g => g.Enabled = false);
         // The scene-object pools the instantiator asks first (chips); the level builder tells the controller when the level was read.

@@ -1,0 +1,163 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Game.Tests.match.board;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Generation;
+using Halvern.Match.Swap;
+using Halvern.Match.View;
+using Halvern.Presentation.Sorting;
+
+namespace Halvern.Game.Tests.match.view;
+
+/// <summary>
+/// What a chip view does to the sorting of its cell's chip group and to its own, the parameters it writes, and the
+/// zone clipping of its drawables, on the match scene's board with the shipped views.
+/// </summary>
+public class ChipPresenterSortingTests
+{
+    private const int X = 4, Y = 4;
+
+    private static SortingOptions GroupOf(BoardWorld world, int x, int y)
+    {
+        var cell = world.Cell(x, y);
+        return (cell.Get<FakeCellChipSorting>() ?? cell.Owner.Add<FakeCellChipSorting>()).ChipParentSortingOptions;
+    }
+
+    private static int Board(BoardWorld world) => world.Host.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+
+    [Fact]
+    public void AChipEnteringACellPutsTheCellsChipGroupOnItsLayerUntilItGoes()
+    {
+        using var world = ChipViewWorld.Open();
+        var group = GroupOf(world, X, Y);
+        var cell = world.Cell(X, Y);
+        cell.Chip!.DestroyChip(isSilently: true);
+        Assert.Equal(0, group.SortingLayerId);
+
+        var chip = world.NewViewedChip("red");
+        cell.InsertChip(chip, GenerationSource.Instantiation);
+        Assert.Equal(Board(world), group.SortingLayerId);
+
+        chip.DestroyChip(isSilently: true);
+        world.Host.Step();
+        Assert.Equal(0, group.SortingLayerId);
+    }
+
+    [Fact]
+    public void ASwappedChipLiftsItsCellsChipGroupOntoTheSwapLayerUntilTheMoveEnds()
+    {
+        using var world = ChipViewWorld.Open();
+        var group = GroupOf(world, X, Y);
+        using var boardLayer = group.PushSortingLayer(Board(world));
+        var swaps = world.Container.Resolve<SwapSystem>();
+        var chip = world.Cell(X, Y).Chip!;
+
+        var layers = new LayerRecorder();
+        using var listening = group.AddSortingLayerChangedListener(layers);
+
+        // Until the movement presenters hold a move, it ends within the call: the push and its release are both heard.
+        chip.MoveTo(world.Cell(X, Y).ChipContainer, ChipMovementType.Swapping, isSwapped: true, moveEndCallback: null);
+
+        Assert.Equal([swaps.SwappedSortingLayer, Board(world)], layers.Layers);
+    }
+
+    private sealed class LayerRecorder : ISortingLayerChangedListener
+    {
+        public List<int> Layers { get; } = new();
+
+        public void OnSortingLayerChanged(SortingOptions options) => Layers.Add(options.SortingLayerId);
+    }
+
+    public static TheoryData<string> PushCases => new() { "no cell", "same layer", "other layer" };
+
+    [Theory]
+    [MemberData(nameof(PushCases))]
+    public void PushingALayerLiftsTheCellsChipGroupOnlyWhenItIsElsewhere(string @case)
+    {
+        using var world = ChipViewWorld.Open();
+        var group = GroupOf(world, X, Y);
+        var view = @case == "no cell" ? world.NewViewedChip("red").Presenter! : world.View(X, Y);
+        var layer = @case == "same layer" ? group.SortingLayerId : group.SortingLayerId + 1;
+
+        var handle = view.PushSortingOptionsLayer(layer);
+
+        Assert.Equal(@case == "other layer", handle is not null);
+        if (handle is null) return;
+        Assert.Equal(layer, group.SortingLayerId);
+        handle.Dispose();
+        Assert.Equal(layer - 1, group.SortingLayerId);
+    }
+
+    [Theory]
+    [InlineData(Direction.None, 0, 0)]
+    [InlineData(Direction.Up, 0, 1)]
+    [InlineData(Direction.DownLeft, -1, -1)]
+    public void TheAnimationDirectionIsTheDirectionsUnitOffset(Direction direction, float x, float y)
+    {
+        using var world = ChipViewWorld.Open();
+        var view = world.View(X, Y);
+        view.SetFloat(view.AnimationDirectionXParameter, 5);
+
+        Assert.True(view.SetAnimationDirection(direction));
+
+        Assert.Equal(x, view.Animator().GetFloat("AnimationDirectionX"));
+        Assert.Equal(y, view.Animator().GetFloat("AnimationDirectionY"));
+    }
+
+    [Fact]
+    public void WritesGoNowhereWhileTheAnimatorIsOffAndTheIdleTypeIsWrittenAsAFloat()
+    {
+        using var world = ChipViewWorld.Open();
+        var view = world.View(X, Y);
+        Assert.True(view.SetIdleAnimationType(ChipPresenter.IdleAnimationType.Unselected));
+        Assert.Equal(2f, view.Animator().GetFloat("IdleType"));
+
+        view.SetMaterial(null);
+        Assert.False(view.SetAnimationDirection(Direction.Up));
+        Assert.False(view.SetIdleAnimationType(ChipPresenter.IdleAnimationType.Conveyor));
+    }
+
+    [Fact]
+    public void TheGridPositionIsTheCellsAndZeroWithoutOne()
+    {
+        using var world = ChipViewWorld.Open();
+        Assert.Equal(new Int2(3, 5), world.View(3, 5).GridPosition);
+        Assert.Equal(new Int2(0, 0), world.NewViewedChip("red").Presenter!.GridPosition);
+    }
+
+    [Fact]
+    public void PresentingTheSameChipAgainRaisesNothing()
+    {
+        using var world = ChipViewWorld.Open();
+        var view = world.View(X, Y);
+        var changes = 0;
+        view.PresentingChipChanged += (_, _) => changes++;
+
+        view.Chip = view.Chip;
+
+        Assert.Equal(0, changes);
+    }
+
+    [Theory]
+    [InlineData("zones9x14", true)]
+    [InlineData("plain9x9", false)]
+    public void AViewIsClippedToTheZonesOnlyWhilePresentingAChip(string level, bool hasZones)
+    {
+        using var world = ChipViewWorld.Open(level);
+        var chip = world.Grid.Cells.First(c => c.Chip?.Presenter is not null).Chip!;
+        var view = chip.Presenter!;
+        var art = view.Owner.FindBelow<Halvern.Engine.Drawing.SpriteDrawable>(includeOff: true)!;
+        float? Factor() => art.Properties is { } p && p.Has("_ZoneClippingFactor") ? p.GetFloat("_ZoneClippingFactor") : null;
+        Assert.Equal(hasZones ? 1f : null, Factor());
+
+        chip.DetachView();
+        Assert.Equal(hasZones ? 0f : null, Factor());
+
+        var other = world.NewViewedChip("red");
+        view.Chip = other;
+        Assert.Equal(hasZones ? 1f : null, Factor());
+        view.Chip = world.NewViewedChip("blue");
+        Assert.Equal(hasZones ? 1f : null, Factor());
+    }
+}
