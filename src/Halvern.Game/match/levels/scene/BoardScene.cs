@@ -51,7 +51,7 @@ public static class BoardScene
     private const int SelectionFrameSortOrder = 50;
 
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
-    /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules); a scene without it leaves the shuffle contract to the parent containers.</param>
+    /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules, and its chip flights when the chips have views); a scene without it leaves the shuffle contract to the parent containers.</param>
     public static void Build(SceneBuild b, Level level, MatchingRulesBase? rules = null, bool withGeneration = true, bool withViews = false, bool withShuffle = true)
     {
         var engine = b.Engine;
@@ -114,7 +114,12 @@ public static class BoardScene
         if (withShuffle)
         {
             var shuffleRules = b.Engine.Assets.Load<Shuffle.Rules.ShuffleBaseRules>(DefaultShuffleRulesId);
-            mechanics.Child("Shuffle").Add<Shuffle.ShuffleSystem>(s => s.Rules = shuffleRules);
+            var flight = withViews ? engine.Templates.Get(Shuffle.ShuffleTemplates.Flight) : null;
+            mechanics.Child("Shuffle").Add<Shuffle.ShuffleSystem>(s =>
+            {
+                s.Rules = shuffleRules;
+                s.FlightTemplate = flight;
+            });
         }
 
         BuildInput(mechanics.Child("Input"));
