@@ -30,7 +30,7 @@ namespace Halvern.Match;
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
 /// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, action counters, level builder, gravity) → LevelRoot → Grid and Zones, then
-/// Board → Matching (the match system and, below it, the combination system, after the level root so that the board is built when it subscribes to the
+/// Board → Matching (the match system and, below it, the combination system and, with views, the special-match and common-match presenters, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
 /// the move counting, the activation move list and the board inputs). Board → Generation holds the chip factory and its
 /// rules (build stage 0, the level-start fill) and Board → VariativeChips the placeholder replacement (build stage 3); a
@@ -134,6 +134,13 @@ public static class BoardScene
 
         // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
         matching.Child("Combinations").Add<Combinations.CombinationSystem>();
+
+        // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
+        if (withViews)
+        {
+            matching.Add<SystemFeedbackEffectsPresenter>();
+            matching.Child("Presentation").Add<SpecialMatchPresenter>();
+        }
     }
 
     /// <summary>

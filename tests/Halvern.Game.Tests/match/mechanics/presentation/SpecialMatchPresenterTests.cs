@@ -58,4 +58,31 @@ public class SpecialMatchPresenterTests
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
         Assert.True(stabilization.IsFieldStable);
     }
+
+    /// <summary>The board scene with chip views places its own presenters; a line of four flies with the chips' real views.</summary>
+    [Fact]
+    public void TheBoardSceneWithViewsPlacesThePresenterAndALineOfFourFliesWithTheRealViews()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[Assets] Sprite 'art/chips/"); // the art is the chip views' content
+        var rules = new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, Template(host, "purple")));
+        using var world = BoardWorld.Open(new Halvern.Levels.Level("drawn", Layout(["RRRRG"]), 7), host, rules, withViews: true);
+        var presenters = new List<SpecialMatchPresenter>();
+        foreach (var root in world.Scene.Roots) root.FindAllBelow(presenters, includeOff: true);
+        Assert.Single(presenters);
+        var feedback = new List<SystemFeedbackEffectsPresenter>();
+        foreach (var root in world.Scene.Roots) root.FindAllBelow(feedback, includeOff: true);
+        Assert.Single(feedback);
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        Assert.All(reds, r => Assert.NotNull(BaseChipPresenter.Of(r)));
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Host.Step();
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.RunUntil(() => stabilization.IsFieldStable, maxFrames: 300, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, world.Generation.Instantiated.Single()));
+    }
 }

@@ -56,6 +56,9 @@ public sealed class ShuffleSystemTests
 
         Assert.Equal(before, world.Chips());
         Assert.Empty(world.Events);
+
+        // The match-three rules call a board with a match in need of a shuffle; the shuffle itself leaves it alone.
+        Assert.Equal(withMatch, world.Shuffle.Rules!.IsShuffleNeeded(false));
     }
 
     [Fact]
@@ -292,5 +295,6 @@ public sealed class ShuffleSystemTests
         }
 
         Assert.True(world.World.Board.Container.Resolve<PlayerActionCollector>().CollectPlayerActions<BaseChipPlayerAction>(null, false));
+        Assert.False(world.World.Board.Matches.HasMatchesInCurrentZone);
     }
 }
