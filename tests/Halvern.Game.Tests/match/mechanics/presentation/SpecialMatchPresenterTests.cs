@@ -85,4 +85,27 @@ public class SpecialMatchPresenterTests
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, world.Generation.Instantiated.Single()));
     }
+
+    /// <summary>A line of five under the four-chip pattern: five chips fly, four cells (all but the bonus chip's) free early, and the board settles after the flights.</summary>
+    [Fact]
+    public void ALineOfFiveFliesFiveChipsAndFreesFourCellsEarly()
+    {
+        using var world = Open(out _, "RRRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 5).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
+
+        world.Matches.TryConsumeMatch(P(2, 0), false);
+        var bonus = Assert.Single(world.Generation.Instantiated);
+
+        world.Host.Step(frames: 7, dt: 0.02);
+        Assert.Equal(4, Enumerable.Range(0, 5).Count(x => world.Cell(x, 0).Chip is null));
+        Assert.All(views, v => Assert.False(v.IsDestroyed)); // all five still flying; the bonus chip's own cell flies no distance
+        Assert.Equal(4, views.Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.True(stabilization.IsFieldStable);
+    }
 }
