@@ -458,8 +458,6 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
         if (swapped.Count < 2)
         {
             Engine.Log.Error("ShuffleSystem: Not enough cells to perform shuffling", this);
-            var zc = _grid.CellsInCurrentZone.Count; var pre = 0; var sh = 0; foreach (var c in _grid.CellsInCurrentZone) { if (c.HasPredefinedChip) pre++; if (IsShuffable(c, false)) sh++; }
-            Engine.Log.Info($"DBG zone={zc} pre={pre} sh={sh} providers={_playerActionCollector.ProviderCount}");
             return false;
         }
 
