@@ -273,6 +273,9 @@ public sealed class ShuffleSystemTests
         Assert.Equal(grid.Count, flights.Count);
         Assert.Equal(grid.Count, flights.Select(f => f.ChipFrom).Distinct().Count());
         Assert.NotEqual(grid, flights.Select(f => f.CellFrom));
+
+        // The rotation moved every chip and no later exchange brought one back: no chip lands where it stood.
+        Assert.All(flights, f => Assert.NotSame(f.CellFrom, f.CellTo));
         for (var i = 0; i < flights.Count; i++)
         {
             var view = views[flights[i].ChipFrom];
