@@ -300,4 +300,38 @@ public sealed class ShuffleSystemTests
         Assert.True(world.World.Board.Container.Resolve<PlayerActionCollector>().CollectPlayerActions<BaseChipPlayerAction>(null, false));
         Assert.False(world.World.Board.Matches.HasMatchesInCurrentZone);
     }
+
+    /// <summary>
+    /// The board's only move runs through a no-move cell: the silent shuffle (which always minds no-move cells) clears
+    /// that cell's move and creates one elsewhere.
+    /// </summary>
+    [Fact]
+    public void ASilentShuffleClearsAMoveThroughANoMoveCellAndCreatesOneElsewhere()
+    {
+        using var world = ShuffleWorld.Open(OneMove, [(0, 3)]);
+        world.Release();
+        Assert.False(world.Shuffle.IsNoMoveCellsValid(null));
+
+        Assert.True(world.Shuffle.TryShuffle(true, true));
+
+        Assert.True(world.Shuffle.IsNoMoveCellsValid(null));
+        Assert.True(world.World.Board.Container.Resolve<PlayerActionCollector>().CollectPlayerActions<BaseChipPlayerAction>(null, false));
+        Assert.False(world.World.Board.Matches.HasMatchesInCurrentZone);
+    }
+
+    /// <summary>Every cell a no-move cell: no move may be created, so the preparation fails and the board is as it was.</summary>
+    [Fact]
+    public void WhenNoMoveCanBeCreatedTheSilentShuffleFailsAndLeavesTheBoardAsItWas()
+    {
+        var all = Enumerable.Range(0, 4).SelectMany(x => Enumerable.Range(0, 4).Select(y => (x, y))).ToArray();
+        using var world = ShuffleWorld.Open(NoMoves, all);
+        world.Release();
+        var before = world.Chips();
+        world.Host.Log.Expect(LogLevel.Error, "Was not able to create additional move (requested 1)");
+
+        Assert.False(world.Shuffle.TryShuffle(true, true));
+
+        Assert.Equal(before, world.Chips());
+        Assert.False(world.Shuffle.IsShuffling);
+    }
 }

@@ -64,6 +64,9 @@ internal sealed class ShuffleWorld : IDisposable
             extend?.Invoke(b);
         }, realShuffle: true));
 
+    /// <summary>As <see cref="Open(string[], Action{ShuffleSystem}?, bool, Action{SceneBuild}?)"/>, with no-move cells.</summary>
+    public static ShuffleWorld Open(string[] rows, (int X, int Y)[] noMoveCells) => new(MechanicsWorld.OpenDrawn(rows, noMoveCells, realShuffle: true));
+
     public CellComponent Cell(int x, int y) => World.Cell(x, y);
 
     /// <summary>The chips of the cells (every cell when none is named) count as no longer placed by the layout.</summary>
