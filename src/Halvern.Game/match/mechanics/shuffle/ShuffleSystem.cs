@@ -297,6 +297,9 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
 
     public bool IsNoMoveCellsValid(List<BaseChipPlayerAction>? foundMoves) => GetNoMoveCellsWithMove(true, foundMoves).Count == 0;
 
+    /// <summary>Whether a swappable cell of the current zone must take part in no possible move.</summary>
+    public bool HasNoMoveCells => NoMoveCells.Count > 0;
+
     /// <summary>The no-move cells that take part in a possible swap, in list order; with <paramref name="earlyOutIfAny"/> the first only.</summary>
     public List<CellComponent> GetNoMoveCellsWithMove(bool earlyOutIfAny, List<BaseChipPlayerAction>? movesCache)
     {

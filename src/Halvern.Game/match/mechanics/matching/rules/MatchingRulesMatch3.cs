@@ -148,7 +148,7 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             {
                 var position = cells[i].GridPosition;
                 if (((position.X + position.Y) & 1) != 0) continue;
-                if (MatchSystem.FindMatch(position, isInCurrentZone) is not null) return true;
+                if (MatchSystem.HasMatch(position, isInCurrentZone)) return true;
             }
 
             return false;
