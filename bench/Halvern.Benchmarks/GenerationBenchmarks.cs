@@ -26,7 +26,10 @@ public class GenerationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _fill = GenerationSystemTests.Open(GenerationSystemTests.Layout(), seed: 1);
+        // With the scene's real shuffle: the fill's check for a possible move is the shuffle's. Its automatic check is
+        // switched off, since the board emptied between fills would be checked (and found unshufflable) in that step.
+        _fill = BoardWorld.Open(new Level("fill", GenerationSystemTests.Layout(), 1), realGeneration: true, realShuffle: true);
+        _fill.RealShuffle.Enabled = false;
         var layout = GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 1, 1,
             [LayoutJson.Cell(0, 0), GenerationJson.Generator(0, 0)]);
         _spawner = BoardWorld.Open(new Level("spawner", layout, 1), realGeneration: true);

@@ -13,6 +13,7 @@ public class PossibleMoveBenchmarkTests
             Assert.True(bench.ExistenceCheckOnBoardWithMove());
             Assert.True(bench.CollectSwapActions() >= 1);
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.ExistenceCheckOnBoardWithoutMoves()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.ExistenceCheckOnBoardWithMove()));
         }
         finally
         {

@@ -34,3 +34,43 @@ public class ShippedLevelsFillTests
         }
     }
 }
+
+/// <summary>The shipped levels with the match scene's real shuffle in place of its stand-in.</summary>
+public class ShippedLevelsShuffleTests
+{
+    [Theory]
+    [InlineData("bonus9x9")]
+    [InlineData("goalchips9x9")]
+    [InlineData("variative9x9")]
+    public void ALevelFilledByTheGenerationFillsWithAPossibleMoveForSeedsOneToTwenty(string levelName)
+    {
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            var host = BoardWorld.CreateHost();
+            var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName)!;
+            level._randomSeeds.Clear();
+            level._randomSeeds.Add(seed);
+            using var world = BoardWorld.Open(level, host, realGeneration: true, realShuffle: true);
+            Assert.True(world.RealGeneration.IsFieldGenerated, $"{levelName} did not fill for seed {seed}");
+            var collector = world.Container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>();
+            Assert.True(collector.CollectPlayerActions<Halvern.Match.PlayerActions.BaseChipPlayerAction>(null, false), $"{levelName} has no move for seed {seed}");
+        }
+    }
+
+    /// <summary>
+    /// plain9x9 places every chip through its layout, a board without a possible move; a shuffle may not move layout
+    /// chips, so the fill fails, once: a pass that makes no chip cannot give another board.
+    /// </summary>
+    [Fact]
+    public void ALayoutThatPlacesEveryChipOfABoardWithoutMovesFailsTheFillOnce()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "ShuffleSystem: Not enough cells to perform shuffling");
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Level 'plain9x9': Couldn't generate field for 10 iterations.");
+        using var world = BoardWorld.Open("plain9x9", host, realGeneration: true, realShuffle: true);
+
+        Assert.False(world.RealGeneration.IsFieldGenerated);
+        Assert.Equal(1, host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "Not enough cells"));
+        Assert.Equal(1, host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "Couldn't generate field"));
+    }
+}

@@ -102,6 +102,20 @@ internal sealed class MechanicsWorld : IDisposable
     public static MechanicsWorld OpenDrawn(string[] rows, string? zoneRect = null, Action<SceneBuild>? extend = null, bool realShuffle = false) =>
         Open(matching.MatchBoard.Layout(rows, zoneRect), [], 0, extend, realShuffle);
 
+    /// <summary>A drawn board as <see cref="OpenDrawn"/>, whose cells at <paramref name="noMoveCells"/> must take part in no possible move (layout "isMoveGenEnabled" false).</summary>
+    public static MechanicsWorld OpenDrawn(string[] rows, (int X, int Y)[] noMoveCells, Action<SceneBuild>? extend = null, bool realShuffle = false)
+    {
+        var layout = matching.MatchBoard.Layout(rows);
+        foreach (var (x, y) in noMoveCells)
+        {
+            var cell = $"\"gridPosition\": {{\"x\": {x}, \"y\": {y}}}}}";
+            if (!layout.Contains(cell)) throw new InvalidOperationException($"no cell ({x}, {y}) in the drawing");
+            layout = layout.Replace(cell, $"\"gridPosition\": {{\"x\": {x}, \"y\": {y}}}, \"isMoveGenEnabled\": false}}");
+        }
+
+        return Open(layout, [], 0, extend, realShuffle);
+    }
+
     private static MechanicsWorld Open(string layout, int[] swapHandlerOrders, int tapHandlers, Action<SceneBuild>? extend, bool realShuffle = false)
     {
         var level = new Halvern.Levels.Level("mechanics", layout, 1);

@@ -17,7 +17,8 @@ public sealed partial class GenerationSystem
     /// <summary>
     /// Fills the board once: passes in the level random's order until a pass ends with a playable board, then every chip
     /// is announced in grid order, <see cref="OnGenerated"/> is raised and the level-won handler is subscribed. Throws
-    /// when a cell runs out of tries or every pass fails; the board then stays as the failure left it.
+    /// when a cell runs out of tries or every pass fails, or at once when a failed pass made no chip (the layout filled
+    /// every cell, so another pass would give the same board); the board then stays as the failure left it.
     /// </summary>
     public void GenerateField()
     {
@@ -36,6 +37,9 @@ public sealed partial class GenerationSystem
                 OnFieldFilled();
                 return;
             }
+
+            // A pass that made no chip (every cell filled by the layout) leaves the same board for every later pass.
+            if (made.Count == 0) break;
 
             foreach (var chip in made)
             {

@@ -30,7 +30,7 @@ namespace Halvern.Match;
 /// <summary>
 /// Builds the board part of a match scene: a Context root (scene context, lifetime handler, match installer) and a
 /// Main root holding Board (tag systems, stabilisation, impacts, chip consumption, action counters, level builder, gravity) → LevelRoot → Grid and Zones, then
-/// Board → Matching (the match system and, below it, the combination system, after the level root so that the board is built when it subscribes to the
+/// Board → Matching (the match system and, below it, the combination system and, with views, the special-match and common-match presenters, after the level root so that the board is built when it subscribes to the
 /// cells), Board → LevelStart, the level-start actor queue, and Mechanics (the command queue, swaps, taps, chains,
 /// the move counting, the activation move list and the board inputs). Board → Generation holds the chip factory and its
 /// rules (build stage 0, the level-start fill) and Board → VariativeChips the placeholder replacement (build stage 3); a
@@ -51,7 +51,7 @@ public static class BoardScene
     private const int SelectionFrameSortOrder = 50;
 
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
-    /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules); a scene without it leaves the shuffle contract to the parent containers.</param>
+    /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules, and its chip flights when the chips have views); a scene without it leaves the shuffle contract to the parent containers.</param>
     /// <param name="withGridAnimation">
     /// Adds Board → GridAnimator (the grid animator and the presenters' sorter) and, first in the level-start queue, the
     /// board's show, and starts the level-start queue on the first frame: the board stays unstable until that show has finished.
@@ -138,7 +138,12 @@ public static class BoardScene
         if (withShuffle)
         {
             var shuffleRules = b.Engine.Assets.Load<Shuffle.Rules.ShuffleBaseRules>(DefaultShuffleRulesId);
-            mechanics.Child("Shuffle").Add<Shuffle.ShuffleSystem>(s => s.Rules = shuffleRules);
+            var flight = withViews ? engine.Templates.Get(Shuffle.ShuffleTemplates.Flight) : null;
+            mechanics.Child("Shuffle").Add<Shuffle.ShuffleSystem>(s =>
+            {
+                s.Rules = shuffleRules;
+                s.FlightTemplate = flight;
+            });
         }
 
         BuildInput(mechanics.Child("Input"));
@@ -153,6 +158,13 @@ public static class BoardScene
 
         // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
         matching.Child("Combinations").Add<Combinations.CombinationSystem>();
+
+        // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
+        if (withViews)
+        {
+            matching.Add<SystemFeedbackEffectsPresenter>();
+            matching.Child("Presentation").Add<SpecialMatchPresenter>();
+        }
     }
 
     /// <summary>

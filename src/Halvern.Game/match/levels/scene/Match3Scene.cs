@@ -27,9 +27,8 @@ public static class Match3Scene
         view.ClearColour = new Rgba(0.13f, 0.11f, 0.20f);
         camera.Add<BoardCameraFit>();
         if (level is null) return;
-        // The shuffle joins the match scene with its presentation; until then a board without possible moves stays as
-        // it is (the shipped levels place their chips, which a shuffle may not rearrange).
-        BoardScene.Build(b, level, withViews: true, withShuffle: false);
+        // With the shuffle and its flights: a board that runs out of moves is shuffled in view of the player.
+        BoardScene.Build(b, level, withViews: true, withShuffle: true);
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;

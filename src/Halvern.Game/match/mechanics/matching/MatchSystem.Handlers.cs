@@ -16,9 +16,9 @@ public sealed partial class MatchSystem
         try
         {
             _combinationStartChip = cellFrom.Chip;
-            var fromMatches = FindMatch(cellFrom.GridPosition, true) is not null;
+            var fromMatches = HasMatch(cellFrom.GridPosition, true);
             _combinationStartChip = cellTo.Chip;
-            var toMatches = FindMatch(cellTo.GridPosition, true) is not null;
+            var toMatches = HasMatch(cellTo.GridPosition, true);
             return fromMatches || toMatches;
         }
         finally
@@ -48,7 +48,7 @@ public sealed partial class MatchSystem
         try
         {
             _combinationStartChip = tappedCell.Chip;
-            return FindMatch(tappedCell.GridPosition, true) is not null;
+            return HasMatch(tappedCell.GridPosition, true);
         }
         finally
         {

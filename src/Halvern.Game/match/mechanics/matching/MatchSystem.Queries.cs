@@ -28,7 +28,12 @@ public sealed partial class MatchSystem
         return null;
     }
 
-    public bool HasMatch(Int2 position, bool isInCurrentZone) => FindMatch(position, isInCurrentZone) is not null;
+    /// <summary>Whether <see cref="FindMatch(Int2, bool)"/> would find a match; the rule set answers without building it where it can.</summary>
+    public bool HasMatch(Int2 position, bool isInCurrentZone) =>
+        TryGetValidChip(position, null) is { } chip && FindColorChipTag(chip, true) is { } color && RulesInstance.HasMatch(position, chip, color, isInCurrentZone);
+
+    /// <summary>False only when exchanging the two cells' chips can start no match at either of them (see the rule set's answer).</summary>
+    public bool MayMatchAfterSwap(CellComponent first, CellComponent second, bool isInCurrentZone) => RulesInstance.MayMatchAfterSwap(first, second, isInCurrentZone);
 
     /// <summary>All matches of the current zone, computed once per cache: later calls with the same cache return the stored list.</summary>
     public List<MatchData>? FindAllMatches(DataCache dataCache)

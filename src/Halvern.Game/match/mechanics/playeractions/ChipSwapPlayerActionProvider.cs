@@ -56,16 +56,23 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         var swaps = _swapSystem!;
         if (!swaps.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;
+
+        // Most pairs can line up nothing: they need no trial exchange unless a combination controller may take them.
+        if (!matches.MayMatchAfterSwap(first, second, true) && _combinationSystem is not { Controllers.Length: > 0 }) return false;
         var fake = _isFakeSwapsEnabled ? first.FakeChipsSwap(second) : null;
         if (fake is null) first.SwapChipsSilently(second);
         try
         {
+            // The existence check builds no match.
+            if (playerActions is null)
+            {
+                return matches.HasMatch(position, true) || matches.HasMatch(secondPosition, true)
+                    || (_combinationSystem?.HasCombination(first.Chip, second.Chip) ?? false);
+            }
+
             var firstMatch = matches.FindMatch(position, true);
-            if (firstMatch is not null && playerActions is null) return true;
             var secondMatch = matches.FindMatch(secondPosition, true);
-            if (secondMatch is not null && playerActions is null) return true;
             var combines = _combinationSystem?.HasCombination(first.Chip, second.Chip) ?? false;
-            if (combines && playerActions is null) return true;
             if (firstMatch is null && secondMatch is null && !combines) return false;
             var action = new ChipSwapPlayerAction(second, GetMatchChips(firstMatch), first, GetMatchChips(secondMatch));
             Append(playerActions!, action);

@@ -23,7 +23,9 @@ namespace Halvern.Match.Shuffle;
 /// The preparation works on the model with silent exchanges (a rotation, then the repairs and move creation of the
 /// rule asset), records every targeted exchange and undoes them; applying replays them with real swaps, at once
 /// (silent) or after the presentation. While a shuffle runs the board counts as unstable. Every draw comes from the
-/// match random, so a seeded level shuffles to the same board every run.
+/// match random, so a seeded level shuffles to the same board every run. A failed automatic shuffle leaves the board as
+/// it was, so the automatic check waits until something else unsettles the board before it tries again (else a board
+/// that cannot be shuffled would fail again after every presentation).
 /// </summary>
 public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, IInjectable, IDisposable, ILateUpdatable, IShuffleSystem
 {
@@ -35,9 +37,16 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     [Setting] private MinMaxRange _movesToCreate = new() { rangeStart = 1, rangeEnd = 1 };
     [Setting] private int _shuffleFailedAnimationsCount = 1;
     [Setting] private ShuffleBaseRules? _currentShuffleRules;
+    [Setting] private SceneObject? _flightTemplate;
+    [Setting] private SceneObject? _noMoreMovesMessageTemplate;
+    [Setting] private SceneObject? _shuffleMessageTemplate;
+    [Setting] private float _delayBeforeShuffleMessage = 0.5f;
     [Setting] private float _delayBeforeNoMoreMovesMessage = 0.5f;
+    [Setting] private float _delayBeforeShuffleAnimation = 0.5f;
     [Setting] private GameControlsMode? _controlsMode;
     [Setting] private GameControl? _controlItem;
+    [Setting] private GameControlsMode? _shuffleUnavailableMode;
+    [Setting] private GameControl? _shuffleUnavailableControlItem;
 
     private readonly List<ShuffleData> _shuffleDatas = [];
     private readonly KeyValueList<CellComponent, ChipComponent> _initialCellsStateList = new();
@@ -46,6 +55,8 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly Action _checkFieldNextFrame;
     private readonly Action<GameControl.State> _onControlStateChanged;
+    private readonly Action<GameControl.State> _onShuffleUnavailableControlStateChanged;
+    private readonly Action _onFieldDestabilized;
     private readonly Action<DebugGuiSystem> _drawCheats;
     private List<CellComponent>? _innerShuffableCellsBackingField;
     private List<CellComponent>? _innerShuffableCellsAnimated;
@@ -64,17 +75,24 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     private bool _isShufflingBF;
     private bool _checkField;
     private bool _isRegistered;
+    private bool _isAwaitingBoardChange;
     private IDisposable? _modeDisableHandle;
+    private IDisposable? _modeShuffleUnavailableHandle;
     private BaseEvent<ILateUpdatable>.Handle _lateUpdateHandle;
 
     public ShuffleSystem()
     {
         _checkFieldNextFrame = CheckFieldNextFrame;
         _onControlStateChanged = _ => _checkField = true;
+        _onShuffleUnavailableControlStateChanged = OnShuffleUnavailableControlStateChanged;
+        _onFieldDestabilized = OnFieldDestabilized;
         _drawCheats = DrawCheats;
     }
 
     public event Action? ShuffleFailed;
+
+    /// <summary>Raised in every pass of a presentation when the chips start to fly.</summary>
+    public event Action? StartingShuffle;
 
     public event Action? ShuffleStarted;
 
@@ -109,6 +127,62 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     {
         get => _controlsMode;
         set => _controlsMode = value;
+    }
+
+    /// <summary>Enabled while shuffling is unavailable: while <see cref="ShuffleUnavailableControlItem"/> is locked or fewer than two cells may exchange chips.</summary>
+    public GameControlsMode? ShuffleUnavailableMode
+    {
+        get => _shuffleUnavailableMode;
+        set => _shuffleUnavailableMode = value;
+    }
+
+    /// <summary>Each change of this control's state decides <see cref="ShuffleUnavailableMode"/> again.</summary>
+    public GameControl? ShuffleUnavailableControlItem
+    {
+        get => _shuffleUnavailableControlItem;
+        set => _shuffleUnavailableControlItem = value;
+    }
+
+    /// <summary>The template of one chip flight (a <see cref="ShuffleFlightPresenter"/> with its movement); without one no chip flies.</summary>
+    public SceneObject? FlightTemplate
+    {
+        get => _flightTemplate;
+        set => _flightTemplate = value;
+    }
+
+    /// <summary>The message shown first in each pass, or none; its copy removes itself.</summary>
+    public SceneObject? NoMoreMovesMessageTemplate
+    {
+        get => _noMoreMovesMessageTemplate;
+        set => _noMoreMovesMessageTemplate = value;
+    }
+
+    /// <summary>The message shown second in each pass, or none; its copy removes itself.</summary>
+    public SceneObject? ShuffleMessageTemplate
+    {
+        get => _shuffleMessageTemplate;
+        set => _shuffleMessageTemplate = value;
+    }
+
+    /// <summary>Seconds from the start of a pass to the no-more-moves message.</summary>
+    public float DelayBeforeNoMoreMovesMessage
+    {
+        get => _delayBeforeNoMoreMovesMessage;
+        set => _delayBeforeNoMoreMovesMessage = value;
+    }
+
+    /// <summary>Seconds from the no-more-moves message to the shuffle message.</summary>
+    public float DelayBeforeShuffleMessage
+    {
+        get => _delayBeforeShuffleMessage;
+        set => _delayBeforeShuffleMessage = value;
+    }
+
+    /// <summary>Seconds from the shuffle message to the flights.</summary>
+    public float DelayBeforeShuffleAnimation
+    {
+        get => _delayBeforeShuffleAnimation;
+        set => _delayBeforeShuffleAnimation = value;
     }
 
     public bool IsShuffling
@@ -201,7 +275,7 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
             }
             else
             {
-                StartRoutine(AnimateShuffle(() => ShuffleFailed?.Invoke(), _shuffleFailedAnimationsCount));
+                StartRoutine(AnimateShuffle(OnShuffleFailed, _shuffleFailedAnimationsCount));
             }
 
             return false;
@@ -222,6 +296,9 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     }
 
     public bool IsNoMoveCellsValid(List<BaseChipPlayerAction>? foundMoves) => GetNoMoveCellsWithMove(true, foundMoves).Count == 0;
+
+    /// <summary>Whether a swappable cell of the current zone must take part in no possible move.</summary>
+    public bool HasNoMoveCells => NoMoveCells.Count > 0;
 
     /// <summary>The no-move cells that take part in a possible swap, in list order; with <paramref name="earlyOutIfAny"/> the first only.</summary>
     public List<CellComponent> GetNoMoveCellsWithMove(bool earlyOutIfAny, List<BaseChipPlayerAction>? movesCache)
@@ -259,6 +336,7 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
     {
         if (!_checkField) return;
         _checkField = false;
+        if (_isAwaitingBoardChange) return;
         if (_fieldStabilizationSystem is { IsFieldStable: false }) return;
         if (_controlItem is not null && _gameControlsSystem is not null && !_gameControlsSystem.IsControlInState(_controlItem, GameControl.State.Unlocked)) return;
         TryShuffle(false, true);
@@ -286,9 +364,13 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
         _isRegistered = false;
         _modeDisableHandle?.Dispose();
         _modeDisableHandle = null;
+        _modeShuffleUnavailableHandle?.Dispose();
+        _modeShuffleUnavailableHandle = null;
         _fieldStabilizationSystem?.RemoveDestabilizer(this);
         _fieldStabilizationSystem?.RemoveStabilizationHandler(_checkFieldNextFrame);
+        if (_fieldStabilizationSystem is not null) _fieldStabilizationSystem.FieldDestabilized -= _onFieldDestabilized;
         if (_controlItem is not null) _gameControlsSystem?.RemoveGameControlStateChangeHandler(_controlItem, _onControlStateChanged);
+        if (_shuffleUnavailableControlItem is not null) _gameControlsSystem?.RemoveGameControlStateChangeHandler(_shuffleUnavailableControlItem, _onShuffleUnavailableControlStateChanged);
         _cheatPanel?.RemoveDrawer(_drawCheats);
         _lateUpdateHandle.Dispose();
     }
@@ -321,12 +403,31 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
         _isRegistered = true;
         _fieldStabilizationSystem?.AddDestabilizer(this);
         _fieldStabilizationSystem?.AddStabilizationHandler(_checkFieldNextFrame, FieldStabilizationHandlerOrder.Shuffle);
+        if (_fieldStabilizationSystem is not null) _fieldStabilizationSystem.FieldDestabilized += _onFieldDestabilized;
         if (_controlItem is not null) _gameControlsSystem?.AddGameControlStateChangeHandler(_controlItem, _onControlStateChanged);
+        if (_shuffleUnavailableControlItem is not null) _gameControlsSystem?.AddGameControlStateChangeHandler(_shuffleUnavailableControlItem, _onShuffleUnavailableControlStateChanged);
         _cheatPanel?.AddDrawer(BaseCheatPanel.Category.Match3, _drawCheats);
         if (_lateUpdateSystem is not null) _lateUpdateHandle = _lateUpdateSystem.AddUpdatable(this);
     }
 
-    private void CheckFieldNextFrame() => _checkField = true;
+    private void CheckFieldNextFrame()
+    {
+        if (!_isAwaitingBoardChange) _checkField = true;
+    }
+
+    // Only a change the shuffle did not make counts: its own presentation unsettles the board while IsShuffling holds.
+    private void OnFieldDestabilized()
+    {
+        if (!IsShuffling) _isAwaitingBoardChange = false;
+    }
+
+    private void OnShuffleUnavailableControlStateChanged(GameControl.State state)
+    {
+        _modeShuffleUnavailableHandle?.Dispose();
+        _modeShuffleUnavailableHandle = null;
+        if (_shuffleUnavailableMode is null || _gameControlsSystem is null) return;
+        if (state == GameControl.State.Locked || ShuffableCellsSwapped.Count <= 1) _modeShuffleUnavailableHandle = _gameControlsSystem.EnableMode(_shuffleUnavailableMode);
+    }
 
     private void DrawCheats(DebugGuiSystem gui)
     {
@@ -432,9 +533,21 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
         for (var i = 0; i < _initialCellsStateList.Count; i++) _shuffledCellsStateList.Add(_initialCellsStateList[i].Key, _initialCellsStateList[i].Value);
     }
 
+    /// <summary>The flown views go back onto their chips, then the recorded exchanges are replayed with real swaps.</summary>
     private void ApplyShuffle()
     {
+        foreach (var cell in ShuffableCellsSwapped)
+        {
+            if (View.BaseChipPresenter.Of(cell.Chip) is { } view) view.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+
         foreach (var (first, second) in _cellsToSwap) first.SwapChips(second, ChipMovementType.Immediate);
         _cellsToSwap.Clear();
+    }
+
+    private void OnShuffleFailed()
+    {
+        _isAwaitingBoardChange = true;
+        ShuffleFailed?.Invoke();
     }
 }

@@ -170,4 +170,44 @@ public sealed class PlayerActionCollectorTests
         Assert.Same(chip, activation.Chip);
         Assert.DoesNotContain(actions, a => a is ChipTapPlayerAction); // the match-three rules list no tap matches
     }
+
+    /// <summary>
+    /// The searches skip the trial exchange of a pair that cannot line up, and the existence check asks whether a
+    /// match exists without building it; on seeded boards of four colours (lines, crosses, fours and fives in every
+    /// shape) both must agree with trying every pair: swap, look for a match at both cells, swap back.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheShortcutsAgreeWithTryingEverySwapOnSeededBoards(int seed)
+    {
+        var random = new Random(seed);
+        var rows = Enumerable.Range(0, 7).Select(_ => new string(Enumerable.Range(0, 7).Select(_ => "ROYG"[random.Next(4)]).ToArray())).ToArray();
+        using var world = MechanicsWorld.OpenDrawn(rows);
+        var matches = world.Board.Container.Resolve<MatchSystem>();
+        var expected = new List<string>();
+        foreach (var cell in world.Board.Grid.Cells)
+        {
+            var p = cell.GridPosition;
+            Assert.Equal(matches.FindMatch(p, true) is not null, matches.HasMatch(p, true));
+            foreach (var step in new[] { new Int2(1, 0), new Int2(0, 1) })
+            {
+                if (world.Board.Grid.GetCell(p + step, true) is not { } other) continue;
+                cell.SwapChipsSilently(other);
+                var found = matches.FindMatch(p, true) is not null || matches.FindMatch(p + step, true) is not null;
+                Assert.Equal(matches.FindMatch(p, true) is not null, matches.HasMatch(p, true));
+                cell.SwapChipsSilently(other);
+                if (found) expected.Add(At(cell) + At(other));
+            }
+        }
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Collector(world).CollectPlayerActions(actions, false);
+
+        Assert.Equal(expected.Order(), actions.Select(a => At(a.Target) + At(a.Source)).Order());
+        Assert.Equal(expected.Count > 0, Collector(world).CollectPlayerActions<ChipSwapPlayerAction>(null, false));
+    }
 }

@@ -58,4 +58,54 @@ public class SpecialMatchPresenterTests
         Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
         Assert.True(stabilization.IsFieldStable);
     }
+
+    /// <summary>The board scene with chip views places its own presenters; a line of four flies with the chips' real views.</summary>
+    [Fact]
+    public void TheBoardSceneWithViewsPlacesThePresenterAndALineOfFourFliesWithTheRealViews()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[Assets] Sprite 'art/chips/"); // the art is the chip views' content
+        var rules = new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, Template(host, "purple")));
+        using var world = BoardWorld.Open(new Halvern.Levels.Level("drawn", Layout(["RRRRG"]), 7), host, rules, withViews: true);
+        var presenters = new List<SpecialMatchPresenter>();
+        foreach (var root in world.Scene.Roots) root.FindAllBelow(presenters, includeOff: true);
+        Assert.Single(presenters);
+        var feedback = new List<SystemFeedbackEffectsPresenter>();
+        foreach (var root in world.Scene.Roots) root.FindAllBelow(feedback, includeOff: true);
+        Assert.Single(feedback);
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        Assert.All(reds, r => Assert.NotNull(BaseChipPresenter.Of(r)));
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Host.Step();
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.RunUntil(() => stabilization.IsFieldStable, maxFrames: 300, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, world.Generation.Instantiated.Single()));
+    }
+
+    /// <summary>A line of five under the four-chip pattern: five chips fly, four cells (all but the bonus chip's) free early, and the board settles after the flights.</summary>
+    [Fact]
+    public void ALineOfFiveFliesFiveChipsAndFreesFourCellsEarly()
+    {
+        using var world = Open(out _, "RRRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 5).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
+
+        world.Matches.TryConsumeMatch(P(2, 0), false);
+        var bonus = Assert.Single(world.Generation.Instantiated);
+
+        world.Host.Step(frames: 7, dt: 0.02);
+        Assert.Equal(4, Enumerable.Range(0, 5).Count(x => world.Cell(x, 0).Chip is null));
+        Assert.All(views, v => Assert.False(v.IsDestroyed)); // all five still flying; the bonus chip's own cell flies no distance
+        Assert.Equal(4, views.Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.True(stabilization.IsFieldStable);
+    }
 }

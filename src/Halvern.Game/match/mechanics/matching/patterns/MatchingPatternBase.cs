@@ -60,6 +60,9 @@ public abstract class MatchingPatternBase : DataAsset
         MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 
         bool HasChipTag(ChipTag chipTag);
+
+        /// <summary>True when every line of the minimum length through the start chip is a match of this pattern.</summary>
+        bool MatchesEveryLine { get; }
     }
 
     /// <summary>The shared line measuring of the patterns. Lines are walked bottom to top or left to right.</summary>
@@ -85,6 +88,8 @@ public abstract class MatchingPatternBase : DataAsset
         public abstract MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 
         public virtual bool HasChipTag(ChipTag chipTag) => TemplateHasTag(Asset._template, chipTag);
+
+        public virtual bool MatchesEveryLine => false;
 
         public virtual void Dispose()
         {

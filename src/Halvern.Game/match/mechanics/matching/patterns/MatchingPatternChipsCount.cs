@@ -38,6 +38,9 @@ public sealed class MatchingPatternChipsCount : MatchingPatternBase
 
     public sealed class Instance(MatchingPatternChipsCount asset) : InstanceBase<MatchingPatternChipsCount>(asset)
     {
+        // A line alone holds the minimum number of chips.
+        public override bool MatchesEveryLine => Asset._requiredMatchChipsCount <= MatchSystem.MinMatchLength;
+
         public override MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) =>
             FindMatchLinear(chip, color, LineDirection.Horizontal, isInCurrentZone) ?? FindMatchLinear(chip, color, LineDirection.Vertical, isInCurrentZone);
 

@@ -49,6 +49,9 @@ public sealed class MatchingPatternLineChipsCount : MatchingPatternBase
 
         public override bool HasChipTag(ChipTag chipTag) => base.HasChipTag(chipTag) || TemplateHasTag(Asset._templateForVerticalMatch, chipTag);
 
+        // Every line of the minimum length, main or crossing, already has the required length.
+        public override bool MatchesEveryLine => Asset._requiredLineLength <= MatchSystem.MinMatchLength;
+
         private MatchData? FindMatchLinear(ChipComponent chip, ChipTag color, LineDirection lineDirection, bool isInCurrentZone)
         {
             Int2 start = default;

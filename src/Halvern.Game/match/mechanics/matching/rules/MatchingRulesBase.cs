@@ -75,6 +75,15 @@ public abstract class MatchingRulesBase : DataAsset
         /// <summary>The match that starts at the chip (a valid chip at the position, of that colour), or null.</summary>
         public abstract MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 
+        /// <summary>Whether <see cref="FindMatch"/> would find a match; a rule set that can tell without building the match overrides it.</summary>
+        public virtual bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) => FindMatch(position, chip, color, isInCurrentZone) is not null;
+
+        /// <summary>
+        /// False only when exchanging the two cells' chips can start no match at either cell: a test on the board as it
+        /// is, so a search may skip the trial exchange. True whenever the rule set cannot tell.
+        /// </summary>
+        public virtual bool MayMatchAfterSwap(CellComponent first, CellComponent second, bool isInCurrentZone) => true;
+
         /// <summary>A match starting at the chip's cell that the validator accepts, or null.</summary>
         public abstract MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 

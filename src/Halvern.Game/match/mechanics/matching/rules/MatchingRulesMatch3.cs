@@ -90,6 +90,34 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             return null;
         }
 
+        /// <summary>Without building a match when a line through the chip decides: none, or one that a pattern takes whole.</summary>
+        public override bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone)
+        {
+            if (HasLineThroughChip(chip, color, isInCurrentZone))
+            {
+                if (AnyPatternMatchesEveryLine()) return true;
+            }
+            else if (_everyPatternNeedsALine)
+            {
+                return false;
+            }
+
+            return FindMatch(position, chip, color, isInCurrentZone) is not null;
+        }
+
+        /// <summary>
+        /// When every pattern needs a line: whether, with the two chips exchanged, either could stand in a line of the
+        /// minimum length of its colour. The chip moved into the other's cell is counted by its colour alone, so the
+        /// answer errs towards true.
+        /// </summary>
+        public override bool MayMatchAfterSwap(CellComponent first, CellComponent second, bool isInCurrentZone)
+        {
+            if (!_everyPatternNeedsALine) return true;
+            var bounds = isInCurrentZone ? GridSystem.CurrentActiveZoneRect : new IntRect(0, 0, GridSystem.Width, GridSystem.Height);
+            return CouldLineUp(second.Chip, first.GridPosition, second.GridPosition, first.Chip, bounds)
+                || CouldLineUp(first.Chip, second.GridPosition, first.GridPosition, second.Chip, bounds);
+        }
+
         public override MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone)
         {
             if (chip.Cell is not { } cell) return null;
@@ -120,7 +148,7 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             {
                 var position = cells[i].GridPosition;
                 if (((position.X + position.Y) & 1) != 0) continue;
-                if (MatchSystem.FindMatch(position, isInCurrentZone) is not null) return true;
+                if (MatchSystem.HasMatch(position, isInCurrentZone)) return true;
             }
 
             return false;
@@ -144,6 +172,45 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             var bounds = isInCurrentZone ? GridSystem.CurrentActiveZoneRect : new IntRect(0, 0, GridSystem.Width, GridSystem.Height);
             return 1 + Count(p, Int2.Left, color, bounds, minimum) + Count(p, Int2.Right, color, bounds, minimum) >= minimum
                 || 1 + Count(p, Int2.Down, color, bounds, minimum) + Count(p, Int2.Up, color, bounds, minimum) >= minimum;
+        }
+
+        private bool AnyPatternMatchesEveryLine()
+        {
+            for (var i = 0; i < _matchingPatterns.Count; i++)
+            {
+                if (_matchingPatterns[i].MatchesEveryLine) return true;
+            }
+
+            return false;
+        }
+
+        // The mover stands at the position; the cell it left holds the other chip.
+        private bool CouldLineUp(ChipComponent? mover, Int2 at, Int2 left, ChipComponent? other, IntRect bounds)
+        {
+            if (mover is null || MatchSystem.FindColorChipTag(mover, true) is not { } color) return false;
+            var minimum = Asset._minMatchLength;
+            return 1 + CountAfterSwap(at, Int2.Left, color, bounds, minimum, left, other) + CountAfterSwap(at, Int2.Right, color, bounds, minimum, left, other) >= minimum
+                || 1 + CountAfterSwap(at, Int2.Down, color, bounds, minimum, left, other) + CountAfterSwap(at, Int2.Up, color, bounds, minimum, left, other) >= minimum;
+        }
+
+        private int CountAfterSwap(Int2 from, Int2 step, ChipTag color, IntRect bounds, int limit, Int2 left, ChipComponent? other)
+        {
+            var count = 0;
+            for (var next = from + step; count < limit && bounds.Contains(next); next += step)
+            {
+                if (next == left)
+                {
+                    if (other is null || !other.Tags.Has(color, true, false, true)) break;
+                }
+                else if (GridSystem[next.X, next.Y]?.Chip is not { } chip || !chip.Tags.Has(color, true, false, true) || !MatchSystem.IsValidChip(chip, color))
+                {
+                    break;
+                }
+
+                count++;
+            }
+
+            return count;
         }
 
         private int Count(Int2 from, Int2 step, ChipTag color, IntRect bounds, int limit)

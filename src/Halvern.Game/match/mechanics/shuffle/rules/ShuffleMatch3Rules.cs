@@ -17,7 +17,9 @@ public sealed class ShuffleMatch3Rules : ShuffleBaseRules
 
     public override bool IsShuffleNeeded(bool checkNoMoveCells)
     {
-        var moves = checkNoMoveCells ? new List<BaseChipPlayerAction>() : null;
+        // The moves are listed only when no-move cells must be checked against them; otherwise asking whether one
+        // exists is enough (and builds nothing).
+        var moves = checkNoMoveCells && ShuffleSystem.HasNoMoveCells ? new List<BaseChipPlayerAction>() : null;
         if (!PlayerActionCollector.CollectPlayerActions(moves, false)) return true;
         if (checkNoMoveCells && !ShuffleSystem.IsNoMoveCellsValid(moves)) return true;
 
