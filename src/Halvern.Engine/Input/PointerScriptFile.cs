@@ -6,7 +6,8 @@ namespace Halvern.Engine.Input;
 /// <summary>
 /// Scripted pointer steps for a host that runs frame by frame (a screenshot run of the desktop host): the same steps
 /// as the headless host's pointer script. One step a line: <c>frame down|move|up x y [pointer id]</c>, the frame
-/// counted from 1 (the first frame the host steps), the position in screen pixels (x right, y down) and the pointer 0
+/// counted from 1 (the first frame the host steps), the position in the engine's screen pixels (from the bottom-left
+/// corner, x right, y up, as the input system takes them) and the pointer 0
 /// unless named. Blank lines and lines starting with '#' are skipped; a line that cannot be read is reported in
 /// <see cref="Problems"/> and left out. Steps of one frame are queued in their order in the file.
 /// </summary>
