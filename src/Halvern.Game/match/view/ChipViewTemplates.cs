@@ -8,7 +8,7 @@ namespace Halvern.Match.View;
 
 /// <summary>
 /// The chip views, one template per chip kind of the shipped levels ("match/view/chip/{kind}"): the presenter, the
-/// animator wrapper and the animator on the root (the animator after its wrapper), driving the shared chip graph
+/// animator wrapper and the animator on the root (the animator after its wrapper) and the grid show/hide part, driving the shared chip graph
 /// "views/chips/chip", and the kind's sprite "art/chips/{kind}" on the child "Art", which the clips animate.
 /// </summary>
 public static class ChipViewTemplates
@@ -68,6 +68,7 @@ public static class ChipViewTemplates
         root.Add<ChipAnimatorController>();
         root.Add<StateAnimator>(a => a.Graph = t.Engine.Assets.Load<StateGraph>(GraphId));
         root.Add<DisposeNotifier>();
+        root.Add<ChipGridPresenter>();
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {
