@@ -23,6 +23,9 @@ public sealed class AppOptions
 
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>A pointer script file (<c>frame down|move|up x y [id]</c> a line) whose steps the window or the headless loop plays.</summary>
+    public string? InputScriptPath { get; private set; }
+
     public int? Seed { get; private set; }
 
     public bool Dev { get; private set; }
@@ -44,7 +47,7 @@ public sealed class AppOptions
 
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "seed", "scene", "level", "packcontent", "exportart"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "inputscript", "seed", "scene", "level", "packcontent", "exportart"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -100,6 +103,10 @@ public sealed class AppOptions
             case "frames":
                 if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0) Frames = frames;
                 else Warnings.Add($"[App] -frames needs a positive whole number, not '{value}'; running without a limit.");
+                break;
+            case "inputscript":
+                if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -inputScript needs a file path; no pointer script is played.");
+                else InputScriptPath = value;
                 break;
             case "screenshot":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -screenshot needs a file path; no screenshot is taken.");

@@ -46,16 +46,38 @@ if (options.Scene is not null)
     else engine.Log.Warning($"[App] Scene '{options.Scene}' is not registered; opening the boot scene.");
 }
 engine.Start(entry);
+var inputScript = LoadInputScript(engine, options);
 
-return options.Headless ? HeadlessLoop.Run(engine, options) : RunWindow(engine, options);
+return options.Headless ? HeadlessLoop.Run(engine, options, inputScript) : RunWindow(engine, options, inputScript);
 
-static int RunWindow(Halvern.Engine.Engine engine, AppOptions options)
+// An unreadable script is logged and the run goes on without it.
+static Halvern.Engine.Input.PointerScriptFile? LoadInputScript(Halvern.Engine.Engine engine, AppOptions options)
+{
+    if (options.InputScriptPath is not { } path) return null;
+    string text;
+    try
+    {
+        text = File.ReadAllText(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        engine.Log.Error($"[App] The pointer script '{path}' could not be read ({e.Message}); no script is played.");
+        return null;
+    }
+
+    var script = Halvern.Engine.Input.PointerScriptFile.Parse(text);
+    foreach (var problem in script.Problems) engine.Log.Warning(problem);
+    return script;
+}
+
+static int RunWindow(Halvern.Engine.Engine engine, AppOptions options, Halvern.Engine.Input.PointerScriptFile? inputScript)
 {
     var host = new DesktopHost(engine, new DesktopHostOptions
     {
         Title = "Halvern",
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
+        InputScript = inputScript,
     });
     Console.CancelKeyPress += (_, e) =>
     {

@@ -9,7 +9,7 @@ namespace Halvern.Engine.Raylib;
 /// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
 /// drawn and the sounds follow the engine's voices. A changed frame-rate cap or vertical sync is applied in the frame
 /// it is seen, and a link the engine accepts opens in the browser (<see cref="DesktopHostOptions.LinkOpener"/>). Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
-/// teardown run before the window closes. Escape never closes the window: it is the game's back key. Each frame shown is
+/// teardown run before the window closes. A pointer script (<see cref="DesktopHostOptions.InputScript"/>) queues its steps before the frames they name. Escape never closes the window: it is the game's back key. Each frame shown is
 /// reported to <see cref="Engine.Startup"/>, which times the first one from the process start.
 /// </summary>
 public sealed class DesktopHost
@@ -93,6 +93,7 @@ public sealed class DesktopHost
                 return 0;
             }
             ReportWindowEvents();
+            _options.InputScript?.QueueFrame(_engine.Input, frames + 1);
             _engine.Step(Math.Max(0, RL.GetFrameTime()));
             renderer.Draw(_engine.DrawList);
             frames++;

@@ -19,6 +19,9 @@ public sealed class DesktopHostOptions
     /// <summary>Largest frame delta the game sees, in seconds (a stalled window must not jump the game ahead).</summary>
     public double MaxDelta { get; init; } = 1.0 / 3.0;
 
+    /// <summary>Pointer steps queued before the frames they name (a scripted screenshot run); none for the mouse alone.</summary>
+    public Input.PointerScriptFile? InputScript { get; init; }
+
     /// <summary>Where accepted links go; null opens them in the desktop's browser (<see cref="BrowserLinkOpener"/>).</summary>
     public ILinkOpener? LinkOpener { get; init; }
 }

@@ -288,8 +288,13 @@ public class ArchitectureTests
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
-        // The level-start sequence shows the board through the board view's grid animator.
-        new("match/elements", ["match/view/GridAnimator", "ui/SimpleAnimationType"]),
+        // The level-start sequence shows the board through the board view's grid animator, and the mission overview
+        // through the popup system's contracts, skipping it for the current level's pack (the level session's).
+        new("match/elements",
+        [
+            "match/view/GridAnimator", "ui/SimpleAnimationType", "loading/SceneReference", "match/levels/ICurrentLevelInfoProvider",
+            "match/levels/LevelInfo", "match/levels/LevelPack", "popups/IPopup", "popups/IPopupEvents", "popups/IPopupSystem", "popups/PopupArgs",
+        ]),
 
         // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it (its
         // presenter provider's, when it has one), binds, detaches and destroys it, and sets its view parenting up.

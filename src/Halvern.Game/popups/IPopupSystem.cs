@@ -19,6 +19,15 @@ public interface IPopupSystem
 
     BaseAsyncProcess PreloadPopup(SceneReference scene);
 
+    /// <summary>The loaded popup of the scene; null while it is not loaded.</summary>
+    IPopup? GetPopup(SceneReference scene);
+
+    /// <summary>Hides the loaded popup of the scene (a warning when there is none); <paramref name="callback"/> hears when it is hidden.</summary>
+    void Hide(SceneReference scene, Action? callback = null);
+
+    /// <summary>The top of the popup stack; null while none is shown.</summary>
+    IPopup? CurrentPopup { get; }
+
     /// <summary>A context that shows popups closing (or stashing and later restoring) the others, as asked.</summary>
     IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups);
 

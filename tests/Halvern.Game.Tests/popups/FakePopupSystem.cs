@@ -21,7 +21,25 @@ internal sealed class FakePopupSystem : IPopupSystem
 
     public void Show(SceneReference scene, PopupArgs? args = null, Action? callback = null) => Record(scene, args, false, false, callback);
 
-    public BaseAsyncProcess PreloadPopup(SceneReference scene) => throw new NotSupportedException("not preloaded in these tests");
+    public BaseAsyncProcess PreloadPopup(SceneReference scene) => Preload;
+
+    /// <summary>What <see cref="PreloadPopup"/> gives; a preload that has completed unless set.</summary>
+    public BaseAsyncProcess Preload { get; set; } = CompletedAsyncProcess.Instance;
+
+    /// <summary>The popups <see cref="GetPopup"/> finds, by scene.</summary>
+    public Dictionary<SceneReference, IPopup> Loaded { get; } = new();
+
+    public List<SceneReference> Hides { get; } = new();
+
+    public IPopup? CurrentPopup { get; set; }
+
+    public IPopup? GetPopup(SceneReference scene) => Loaded.GetValueOrDefault(scene);
+
+    public void Hide(SceneReference scene, Action? callback = null)
+    {
+        Hides.Add(scene);
+        callback?.Invoke();
+    }
 
     public IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups)
     {

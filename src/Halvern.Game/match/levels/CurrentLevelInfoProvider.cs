@@ -1,7 +1,7 @@
 namespace Halvern.Levels;
 
-/// <summary>A provider over one fixed level; the level catalogue's session provider replaces it.</summary>
-public sealed class CurrentLevelInfoProvider(Level level) : ICurrentLevelInfoProvider
+/// <summary>A provider over one fixed level (and its pack, when known); the level catalogue's session provider replaces it.</summary>
+public sealed class CurrentLevelInfoProvider(Level level, LevelPack? pack = null) : ICurrentLevelInfoProvider
 {
-    public LevelInfo CurrentLevelInfo { get; } = new(level);
+    public LevelInfo CurrentLevelInfo { get; } = new(level, pack);
 }

@@ -55,6 +55,9 @@ public sealed class Match3Installer : BaseSceneInstaller
     /// <summary>The object under which the goals' board helpers are kept (scene setting; may be absent).</summary>
     public SceneObject? RequirementHelpersContainer;
 
+    /// <summary>The pack the level belongs to; none outside a pack (scene setting).</summary>
+    public LevelPack? Pack;
+
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
@@ -64,7 +67,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindInstance(origins);
         context.BindInstance(Engine.Assets.Load<ChipTagContainer>(ChipTagsId) ?? new ChipTagContainer());
         if (Engine.Assets.Load<ImpactType>(ChipActivationId) is { } activation) context.BindInstance(activation, ChipComponent.ActivationTypeId);
-        context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level));
+        context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level, Pack));
         context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
         context.BindInstance(new JsonNodeSerializer());
         var startNotifier = new LevelStartNotifier();

@@ -13,7 +13,7 @@ namespace Halvern.Match.View;
 
 /// <summary>
 /// The chip views, one template per chip kind of the shipped levels ("match/view/chip/{kind}"): the presenter, the
-/// animator wrapper and the animator on the root (the animator after its wrapper), driving the shared chip graph
+/// animator wrapper and the animator on the root (the animator after its wrapper) and the grid show/hide part, driving the shared chip graph
 /// "views/chips/chip", and the kind's sprite "art/chips/{kind}" on the child "Art", which the clips animate. The
 /// drawables follow the presenter's sorting; a colour chip bursts into particles of its colour when consumed
 /// ("match/view/effects/consumption/{kind}"); a box shows the chip it holds through its container presenter.
@@ -166,6 +166,7 @@ public static class ChipViewTemplates
         root.Add<ChipSwappingPresenter>();
         root.Add<ChipSwappingDeniedPresenter>();
         root.Add<ChipViewDetachedMaterialProvider>(m => m.Presenter = presenter);
+        root.Add<ChipGridPresenter>();
 
         // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
         root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);

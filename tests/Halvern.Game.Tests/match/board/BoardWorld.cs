@@ -151,6 +151,13 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
+
+        // The global scene's neighbours of a level's moves limitation, for the match scene opened alone.
+        var assets = context.Engine.Assets;
+        if (assets.Load<Halvern.Inventory.CountedItem>("items/Moves") is { } moves) context.BindInstance(moves, Halvern.Inventory.CountedItemIds.Moves);
+        if (assets.Load<Halvern.Inventory.BaseEffect>("effects/InfiniteMoves") is { } infinite)
+            context.BindInstance(infinite, Halvern.Inventory.InventoryBindings.InfiniteMovesEffectId);
+        context.BindInstance<Halvern.Inventory.IEffectsSystem>(new Halvern.Game.Tests.match.goals.FakeEffectsSystem());
     }
 }
 

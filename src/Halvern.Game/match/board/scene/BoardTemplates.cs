@@ -18,6 +18,7 @@ public static class BoardTemplates
     public const string Cell = "match/cell";
     public const string Zone = "match/zone";
     public const string ChipPrefix = "match/chip/";
+    public const string ChipTagId = "match/tags/Chip";
 
     [TemplateBuilder(Cell)]
     public static void BuildCell(TemplateBuild t)
@@ -25,7 +26,9 @@ public static class BoardTemplates
         t.Root.Name = "Cell";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<CellComponent>();
-        t.Root.Add<ChipContainerComponent>();
+        // Every chip a cell holds is visible there (the tag all chips carry); the slot enables no inner matches.
+        var chipTag = t.Engine.Assets.Load<ChipTag>(ChipTagId);
+        t.Root.Add<ChipContainerComponent>(c => c.SetTagLists(chipTag is null ? [] : [chipTag], []));
 
         // Gestures: the cell's view (with its gravity flash), its one-cell hit shape (the grid's default cell size), a tap, a double-tap and a
         // drag sensor, and the touch controller that gates them and tells the view. A mouse double click is a double

@@ -1,17 +1,26 @@
 using Halvern.Framework.Actors;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Does for the match scene what scene loading does once it has loaded a scene, until that loading lands: on the first
-/// frame it collects the actors of every level-start queue below its object (<see cref="ActorsExecutionQueueSystem.Load"/>)
-/// and switches the queue's object on, so the level-start sequence runs.
+/// frame after the scene's context has injected it (a context may start frames after the scene, once its level's
+/// resources are preloaded), it collects the actors of every level-start queue below its object
+/// (<see cref="ActorsExecutionQueueSystem.Load"/>) and switches the queue's object on, so the level-start sequence runs.
 /// </summary>
-public sealed class LevelStartQueueLauncher : BaseBehaviour
+public sealed class LevelStartQueueLauncher : BaseBehaviour, IInjectable
 {
-    protected override void OnFirstFrame()
+    private bool _isInjected;
+    private bool _isLaunched;
+
+    public void InjectDependencies(DependencyContainer container) => _isInjected = true;
+
+    protected override void OnFrame(float dt)
     {
+        if (!_isInjected || _isLaunched) return;
+        _isLaunched = true;
         var queues = new List<ActorsExecutionQueueSystem>();
         Owner.FindAllBelow(queues, includeOff: true);
         foreach (var queue in queues)

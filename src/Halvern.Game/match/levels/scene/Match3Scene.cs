@@ -15,6 +15,11 @@ public static class Match3Scene
 {
     public const string Path = "Assets/Scenes/Match3.scene";
     public const string LevelsFolder = "match/levels";
+    public const string ShippedPackId = "match/packs/main";
+    public const string MissionOverviewPopupPath = "Assets/Scenes/MissionOverviewPopup.scene";
+
+    /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
+    public const float MissionOverviewSeconds = 0.5f;
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
@@ -28,7 +33,19 @@ public static class Match3Scene
         camera.Add<BoardCameraFit>();
         if (level is null) return;
         // With the shuffle and its flights: a board that runs out of moves is shuffled in view of the player.
-        BoardScene.Build(b, level, withViews: true, withShuffle: true);
+        BoardScene.Build(b, level, withViews: true, withShuffle: true, withGridAnimation: true);
+        var shippedPack = engine.Assets.Load<LevelPack>(ShippedPackId);
+        var sceneRoots = b.Scene.Roots;
+        if (shippedPack is not null && shippedPack.Contains(level)) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
+        // The mission overview after the board's show; until the popup system lands the shipped pack is excepted, the
+        // popup's own no-popup path.
+        var levelStart = sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner;
+        levelStart.Child("MissionOverview").Add<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(i =>
+        {
+            i.PopupScene = new Halvern.Loading.SceneReference(MissionOverviewPopupPath);
+            i.ShowingDuration = MissionOverviewSeconds;
+            if (shippedPack is not null) i.PackListException = [shippedPack];
+        });
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;

@@ -63,6 +63,22 @@ public class CellPresenterTests
     }
 
     [Fact]
+    public void SkeletonIdleLoopsBelowTheCellStopDuringAShowAndRestartFromARandomPointAfterIt()
+    {
+        using var world = GridWorld.Open();
+        world.StepUntilShown();
+        var cell = world.Cell(3, 3);
+        var idle = cell.Owner.Child("Skeleton").Add<Halvern.Game.Tests.story.FakeSkeletonIdleAnimationHandler>();
+        var held = cell.Owner.Child("Decoration").Add<HeldAnimatee>();
+        cell.Presenter!.PlayGridAnimation(SimpleAnimationType.Show, cell, null, null);
+        world.Host.Step(3, 1 / 60.0);
+        Assert.Equal(["Stop"], idle.Calls);
+        held.Finish!();
+        world.Host.Step();
+        Assert.Equal(["Stop", "Play(random)"], idle.Calls);
+    }
+
+    [Fact]
     public void AnIdleGridAnimationFailsAtTheEndBeforeTheFinishCallback()
     {
         using var world = GridWorld.Open();
