@@ -94,7 +94,7 @@ public class ArchitectureTests
         // agents and listen to the level's start and success there.
         new("framework",
         [
-            "loading/GameStates", "loading/GameStatesAgent", "loading/GameStatesSystem",
+            "loading/GameStatesSystem.States", "loading/GameStatesAgent", "loading/GameStatesSystem",
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem",
             "match/outcome/LevelSucceededEventReceivingOrder",
         ]),
@@ -131,7 +131,7 @@ public class ArchitectureTests
         new("controls",
         [
             "analytics/BaseCustomEvent", "analytics/BaseProfilingEvent", "analytics/IAnalyticsEvent", "analytics/IAnalyticsSystem",
-            "loading/GameStates", "loading/GameStatesExtensions", "loading/GameStatesSystem", "popups/IPopupSystem",
+            "loading/GameStatesSystem.States", "loading/GameStatesExtensions", "loading/GameStatesSystem", "popups/IPopupSystem",
             "story/ICutsceneSystem",
         ]),
 

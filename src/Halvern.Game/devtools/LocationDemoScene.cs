@@ -11,7 +11,11 @@ using Halvern.Engine.Shots;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Camera;
 
 namespace Halvern.DevTools;

@@ -10,7 +10,11 @@ using Halvern.Game.Tests.app;
 using Halvern.Game.Tests.loading;
 using Halvern.Game.Tests.popups;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 using Halvern.Testing;
 

@@ -1,7 +1,11 @@
 using Halvern.Engine.Assets;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.Game.Tests.loading;

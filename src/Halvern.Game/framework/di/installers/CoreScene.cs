@@ -13,7 +13,11 @@ using Halvern.Feedback;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.Lifetime;
 using Halvern.Haptics;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Notifiers;
 

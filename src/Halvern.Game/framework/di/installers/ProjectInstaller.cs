@@ -7,7 +7,10 @@ using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Levels;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 

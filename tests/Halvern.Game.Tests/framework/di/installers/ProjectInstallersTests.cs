@@ -1,6 +1,10 @@
 using Halvern.App;
 using Halvern.Engine.Testing;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;

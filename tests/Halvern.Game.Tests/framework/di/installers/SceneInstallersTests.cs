@@ -1,7 +1,11 @@
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Audio;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;

@@ -1,4 +1,4 @@
-namespace Halvern.Loading;
+namespace Halvern.Localization;
 
 /// <summary>
 /// Texts by key in the current language, from one flat table per language. A key missing from the table is logged as

@@ -1,7 +1,8 @@
+using Halvern.SceneLoading;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 
-namespace Halvern.Loading;
+namespace Halvern.Global.Utils;
 
 public static class SceneUtils
 {

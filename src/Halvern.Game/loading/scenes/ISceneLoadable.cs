@@ -1,6 +1,6 @@
 using Halvern.Global.Utils.AsyncProcesses;
 
-namespace Halvern.Loading;
+namespace Halvern.SceneLoading;
 
 /// <summary>
 /// A component below a scene's main root whose work must be prepared before the root is switched on: scene loading

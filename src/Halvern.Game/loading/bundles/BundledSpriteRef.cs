@@ -1,4 +1,4 @@
-namespace Halvern.Loading;
+namespace Halvern.AssetBundles;
 
 /// <summary>A bundled sprite.</summary>
 public sealed class BundledSpriteRef : BundledAssetReference

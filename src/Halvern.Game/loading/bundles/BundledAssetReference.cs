@@ -1,6 +1,6 @@
 using Halvern.Engine.Objects;
 
-namespace Halvern.Loading;
+namespace Halvern.AssetBundles;
 
 /// <summary>A reference to an asset inside an asset bundle, by the asset's address; empty names no asset.</summary>
 public abstract class BundledAssetReference

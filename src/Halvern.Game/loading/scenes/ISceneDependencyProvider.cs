@@ -1,4 +1,6 @@
-namespace Halvern.Loading;
+using Halvern.Global.Utils;
+
+namespace Halvern.SceneLoading;
 
 /// <summary>
 /// The ordered dependency scenes of a scene (the loading system's answer). Bound in the project context; a scene

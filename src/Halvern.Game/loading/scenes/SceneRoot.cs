@@ -1,7 +1,7 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework;
 
-namespace Halvern.Loading;
+namespace Halvern.SceneLoading;
 
 /// <summary>Marks a top-level root of a scene as its main content or its context root. Runs before every other component.</summary>
 [RunOrder(RunOrders.SceneRoot)]

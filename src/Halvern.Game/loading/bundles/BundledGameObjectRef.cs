@@ -1,4 +1,4 @@
-namespace Halvern.Loading;
+namespace Halvern.AssetBundles;
 
 /// <summary>A bundled scene-object template.</summary>
 public sealed class BundledGameObjectRef : BundledAssetReference

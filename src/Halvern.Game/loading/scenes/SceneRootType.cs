@@ -1,4 +1,4 @@
-namespace Halvern.Loading;
+namespace Halvern.SceneLoading;
 
 public enum SceneRootType
 {

@@ -1,4 +1,4 @@
-namespace Halvern.Loading;
+namespace Halvern.AssetBundles;
 
 /// <summary>A bundled skeletal-animation data asset.</summary>
 public sealed class SkeletonDataRef : BundledAssetReference

@@ -1,6 +1,6 @@
 using Halvern.Global.Utils.ResourceLoading;
 
-namespace Halvern.Loading;
+namespace Halvern.AssetBundles;
 
 /// <summary>
 /// Loads bundled assets for the scenes that depend on them. Loads are shared per reference: every call counts one more
