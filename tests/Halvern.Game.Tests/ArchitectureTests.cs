@@ -176,7 +176,13 @@ public class ArchitectureTests
             "loading/IResourceHandle", "loading/IResourceLoader", "loading/IResourcePreloader", "loading/IResourceLoaderHub",
             "loading/PreloadStage", "loading/ResourceLoaderHub", "loading/AssetHandleHolder`1", "loading/BaseAssetHandleHolder",
             "loading/BaseDeferredResourceHandle`1", "loading/DeferredAssetHandle`1", "story/IMirrorInstanceLoader",
+
+            // An asset is loaded for the scene that uses it: the spawner names its own scene.
+            "loading/SceneReference",
         ]),
+
+        // The model-bound rich-text localizator is a presenter of its key: the presenter framework's contract.
+        new("loading", ["ui/IPresenter`1"]),
 
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.

@@ -29,7 +29,7 @@ public static class VideoDemoScene
     public const string Path = "Assets/Scenes/Dev/Video.scene";
     public const string ClipId = "videos/intro/intro";
     public const string SubtitlesId = "videos/intro/intro.srt";
-    public const string LocalizationTableId = "localization/en.json";
+    public const string LocalizationTableId = "bundles/localization/en.json";
 
     private static readonly Rgba Ink = new(0.95f, 0.95f, 1f);
 

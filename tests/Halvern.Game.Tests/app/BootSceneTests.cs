@@ -12,6 +12,8 @@ public class BootSceneTests
     {
         var host = HeadlessHost.Create(new HostOptions { Content = content });
         GameStartup.Register(host.Engine);
+        // The entry screen alone: its initiator does not move on to the loading scene.
+        BaseSceneLoadingInitiator.MarkStarted(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;
@@ -98,9 +100,9 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'packs/ProductPacks'");
             host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
             host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
-            // ... nor the core scene its constants and mixer.
-            host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
-            host.Log.Expect(LogLevel.Error, "'audio/Project'");
+            // ... nor the loading system its scene-tree data, so the start-up load fails (logged) and the entry screen stays.
+            host.Log.Expect(LogLevel.Error, "[AssetManager] 'LoadingDependenciesData.json' of bundle 'loading' cannot be loaded");
+            host.Log.Expect(LogLevel.Error, "[LoadingSystem] Loading of 'Assets/Scenes/Loading.scene' failed");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

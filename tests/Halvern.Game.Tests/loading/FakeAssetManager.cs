@@ -26,12 +26,12 @@ internal sealed class FakeAssetManager : IAssetManager
 
     public int LiveHandles { get; private set; }
 
-    public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, string? dependentScene) where T : class
+    public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, SceneReference? dependentScene) where T : class
     {
         if (reference is null || !reference.HasValue) return null;
-        Requests.Add(reference.Address + "@" + dependentScene);
+        Requests.Add(reference.AssetPath + "@" + dependentScene?.AssetPath);
         LiveHandles++;
-        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(reference.Address)), this);
+        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(reference.AssetPath)), this);
     }
 
     private sealed class CountedHandle<T> : Halvern.Global.Utils.ResourceLoading.AssetHandle<T> where T : class

@@ -8,5 +8,11 @@ namespace Halvern.SceneLoading;
 /// </summary>
 public interface ISceneDependencyProvider
 {
+    /// <summary>
+    /// Whether it can answer now; the loading system cannot before its first load, when only the entry scene, opened by
+    /// the engine itself, is up (its context has the project container as its parent).
+    /// </summary>
+    bool CanProvideDependencies => true;
+
     IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene);
 }

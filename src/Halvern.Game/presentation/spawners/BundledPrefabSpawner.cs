@@ -153,7 +153,7 @@ public class BundledPrefabSpawner : BaseBehaviour, IResourceLoaderHub, IMirrorIn
     {
         var assetManager = _assetManager ?? throw new InvalidOperationException(
             $"{nameof(BundledPrefabSpawner)} on '{Transform.FullPath(withScene: true)}' is used before injection");
-        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene?.Path);
+        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
         deferred.SetHandle(handle);
         return handle?.LoadProcess;
     }

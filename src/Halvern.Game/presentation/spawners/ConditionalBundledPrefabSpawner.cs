@@ -39,7 +39,7 @@ public class ConditionalBundledPrefabSpawner : ConditionalPrefabSpawner
         if (_loadAssetHandle is not null) return;
         var assetManager = _assetManager ?? throw new InvalidOperationException(
             $"{nameof(ConditionalBundledPrefabSpawner)} on '{Transform.FullPath(withScene: true)}' is used before injection");
-        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene?.Path);
+        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
         _loadAssetHandle = handle;
         if (handle?.LoadProcess is not { } process) return;
         process.DoWhenCompleted(() => OnTemplateLoaded(handle));

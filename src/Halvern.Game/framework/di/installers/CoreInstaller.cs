@@ -77,6 +77,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
         context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
+        context.BindSceneComponent<Halvern.Localization.LocalizationSystem>();
+        context.BindFromResolve<Halvern.Localization.ILocalizationSystem, Halvern.Localization.LocalizationSystem>();
 
         // Empty fields bind empty instances: the object overload takes null.
         context.BindInstance<SaveGroup>((object?)_coreSaveGroup);

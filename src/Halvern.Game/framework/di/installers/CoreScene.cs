@@ -9,6 +9,7 @@ using Halvern.Controls.Screen;
 using Halvern.DevTools;
 using Halvern.Engine.Audio;
 using Halvern.Engine.Scenes;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Feedback;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.Lifetime;
@@ -73,6 +74,21 @@ public static class CoreScene
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
+
+        // The current language's table preloads while the scene initialises: the hub above it runs as a loadable.
+        main.Add<SceneResourceLoaderHub>();
+        var localization = services.Child("Localization").Add<Halvern.Localization.LocalizationSystem>();
+        var languages = engine.Assets.Load<Halvern.Localization.LocalizationLanguages>(Halvern.Localization.LocalizationLanguages.DefinitionId);
+        if (languages is null)
+        {
+            engine.Log.Error($"[Core] The languages '{Halvern.Localization.LocalizationLanguages.DefinitionId}' could not be loaded; texts show their keys.");
+        }
+        else
+        {
+            localization.DefaultLanguage = languages.DefaultLanguage;
+            localization.SimulateSystemLanguage = languages.SimulateSystemLanguage;
+            localization.GetSupportedLanguages().AddRange(languages.Languages);
+        }
 
         var saves = main.Child("Saves");
         var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);

@@ -27,6 +27,10 @@ public static class ProjectContextTemplate
     /// <summary>The bundle map the asset-bundle manager decides by.</summary>
     public const string BundlesMapId = "loading/BundlesMap";
 
+    /// <summary>The bundle of the scene-tree data, and the data's path in it.</summary>
+    public const string LoadingBundleName = "loading";
+    public const string LoadingDependenciesDataPath = "LoadingDependenciesData.json";
+
     [TemplateBuilder(ProjectContext.ResourceName)]
     public static void Build(TemplateBuild t)
     {
@@ -66,6 +70,13 @@ public static class ProjectContextTemplate
         });
         bundles.Add<AssetBundleManagerDebugRegistrator>();
         bundles.Add<PendingAssetBundleQuitter>();
+
+        // Assets by counted handle, the loading priority and the loading system, which loads every scene as a tree.
+        var loading = root.Child("Loading");
+        loading.Add<AssetManager>();
+        loading.Add<Halvern.SceneLoading.LoadingPrioritySystem>();
+        loading.Add<Halvern.SceneLoading.LoadingSystem>(l => l.DependenciesDataRef = new Halvern.SceneLoading.BundledLoadingDependenciesDataReference(
+            LoadingDependenciesDataPath, LoadingBundleName));
 
         var global = root.Child("GlobalSaves");
         global.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);

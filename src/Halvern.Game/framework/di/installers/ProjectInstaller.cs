@@ -22,8 +22,6 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindInstance(new ContextId(ProjectContext.ResourceName));
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
 
-        // The start-up scenes' parents, until the loading system answers them.
-        context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
         context.BindSceneComponent<UpdateSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<ApplicationPauseEventSystem>();
@@ -32,6 +30,12 @@ public sealed class ProjectInstaller : DependencyInstaller
 
         SaveServicesInstaller.Install(context);
         ContentStoreBindings.Install(context);
+        // Every scene loads through the loading system, which also names each scene context's parents.
+        context.BindSceneComponent<AssetManager>();
+        context.BindFromResolve<IAssetManager, AssetManager>();
+        context.BindSceneComponent<LoadingPrioritySystem>();
+        context.BindSceneComponent<LoadingSystem>();
+        context.BindFromResolve<ISceneDependencyProvider, LoadingSystem>();
 
         context.BindSceneComponent<TimeSpentTracker>();
         context.BindSceneComponent<ExitGameTimeTracker>();

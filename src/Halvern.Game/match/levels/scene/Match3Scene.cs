@@ -34,8 +34,8 @@ public static class Match3Scene
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
     }
 
-    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
-    public static Level? ChooseLevel(Halvern.Engine.Engine engine)
+    /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>
+    public static string? RequestedLevelId(Halvern.Engine.Engine engine)
     {
         string? wanted = null;
         var args = engine.App.CommandLine;
@@ -46,6 +46,13 @@ public static class Match3Scene
             else if (arg.Equals("level", StringComparison.OrdinalIgnoreCase) && i + 1 < args.Length) wanted = args[i + 1];
         }
 
+        return string.IsNullOrEmpty(wanted) ? null : wanted;
+    }
+
+    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
+    public static Level? ChooseLevel(Halvern.Engine.Engine engine)
+    {
+        var wanted = RequestedLevelId(engine);
         if (!string.IsNullOrEmpty(wanted))
         {
             if (engine.Assets.ListDefinitions(LevelsFolder).Contains(wanted) && engine.Assets.Load<Level>(wanted) is { } named) return named;

@@ -26,7 +26,7 @@ public class CoreSceneTests
                 "C UserConsentData", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C IAnalyticsSystem",
-                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem",
+                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
                 "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
@@ -39,7 +39,7 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UserConsentData, DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, DisabledAnalyticsSystem, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, Statistics");
+            + "PerformanceSystem, ABTestSystem, LocalizationSystem, Statistics");
     }
 
     [Fact]

@@ -37,16 +37,17 @@ public class SceneInstallersTests
     }
 
     [Fact]
-    public void TheEntrySceneBringsUpTheCoreThenTheHUDEachAfterThePreviousContextStarted()
+    public void TheEntrySceneLoadsTheLoadingTreeTheStaticCoreFirstThenTheLoadingSceneWithItsHUDPart()
     {
         using var world = StartUpWorld.Start();
         var host = world.Host;
-        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        host.RunUntil(() => loader.IsDone);
+        world.RunUntilStartedUp();
 
         var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
             .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
-        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "HUD[2]"], starts);
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Loading[2]", "HUD[3]"], starts);
+        host.Step(frames: 3, dt: 1 / 60.0);
+        Assert.Null(host.Engine.Scenes.Find(BootScene.Path));   // the entry scene was released and unloaded
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
         var core = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
         var hud = registry.GetSceneContext(new SceneReference(HUDScene.Path)).Container;
@@ -62,8 +63,7 @@ public class SceneInstallersTests
         {
             using (var world = StartUpWorld.Start(folder))
             {
-                var loader = world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-                world.Host.RunUntil(() => loader.IsDone);
+                world.RunUntilStartedUp();
                 var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path));
                 core.Container.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.MusicParameterId).NormalizedValue = 0.25f;
                 world.Host.Engine.QuitAndStep(1 / 60.0);
