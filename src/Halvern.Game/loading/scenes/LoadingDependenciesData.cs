@@ -16,6 +16,17 @@ public sealed class LoadingDependenciesData : DataAsset
     [Setting] private List<SceneDependencies> _scenesDependencies = new();
     [Setting] private List<ScenesFolderDependencies> _sceneFoldersDependencies = new();
 
+    public LoadingDependenciesData()
+    {
+    }
+
+    /// <summary>Data made in code under an asset id (tools and tests); content makes it from its definition.</summary>
+    public LoadingDependenciesData(string id)
+    {
+        Id = id;
+        Name = id[(id.LastIndexOf('/') + 1)..];
+    }
+
     public List<SceneDependencies> ScenesDependenciesList => _scenesDependencies;
 
     public List<ScenesFolderDependencies> SceneFoldersDependenciesList => _sceneFoldersDependencies;

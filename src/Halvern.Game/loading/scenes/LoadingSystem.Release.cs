@@ -10,8 +10,8 @@ namespace Halvern.SceneLoading;
 
 public sealed partial class LoadingSystem
 {
-    /// <summary>The scene the game restarts from: the first scene of the application (registration index 0).</summary>
-    public string? EntryScenePath => Engine.Scenes.PathAt(0);
+    /// <summary>The scene the game restarts from: the one open when the loading system started (the entry scene).</summary>
+    public string? EntryScenePath => _entryScenePath ?? Engine.Scenes.PathAt(0);
 
     /// <summary>Raised by <see cref="ReloadGame"/> before the project context goes, so that the start-up initiators re-arm.</summary>
     public static event Action<Halvern.Engine.Engine>? GameReloading;
@@ -44,13 +44,11 @@ public sealed partial class LoadingSystem
         {
             GameReloading?.Invoke(engine);
             ProjectContext.DisposeContext(engine);
-            if (EntryScenePathOf(engine) is not { } entry) return;
+            if (EntryScenePath is not { } entry) return;
             var open = engine.Scenes.Open(entry, OpenMode.Alone);
             open.Completed += _ => engine.Assets.PurgeUnused();
         });
     }
-
-    private static string? EntryScenePathOf(Halvern.Engine.Engine engine) => engine.Scenes.PathAt(0);
 
     /// <summary>Finalises every loaded scene with force, dependents and parts first.</summary>
     protected override void OnAppQuit()

@@ -120,6 +120,7 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
     }
 
     private bool _isLoadingOptimizationEnabled = true;
+    private string? _entryScenePath;
 
     internal MemoryWarningSeverity Severity => _lowMemoryNotificationSystem?.MemoryWarningSeverity ?? MemoryWarningSeverity.None;
 
@@ -136,6 +137,11 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
     public void Init()
     {
         _sceneLoader = _instantiator!.InstantiateObject(new SceneLoader(Engine));
+        foreach (var scene in _sceneLoader.LoadedScenes)
+        {
+            _entryScenePath ??= scene.AssetPath;
+        }
+
         _sceneLoader.SceneReleased += OnSceneReleased;
         _sceneLoader.SceneUnloading += scene => SceneUnloading?.Invoke(scene);
         _preloadedScenesHandleContainer = _instantiator.InstantiateObject(new SceneHandleContainer());

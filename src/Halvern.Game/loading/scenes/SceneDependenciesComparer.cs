@@ -20,11 +20,11 @@ public sealed class SceneDependenciesComparer : IComparer<SceneReference>
 
     public int Compare(SceneReference? a, SceneReference? b)
     {
-        if (a is null || b is null) return 0;
+        if (a is null || b is null || a == b) return 0;
         var raw = 0;
         if (DependsOn(a, b, searchParts: false)) raw = 1;
-        else if (DependsOn(b, a, searchParts: false) || HasPart(b, a)) raw = -1;
-        else if (HasPart(a, b)) raw = 1;
+        else if (DependsOn(b, a, searchParts: false) || HasPart(a, b)) raw = -1;
+        else if (HasPart(b, a)) raw = 1;
         return _slaveToMaster ? -raw : raw;
     }
 
