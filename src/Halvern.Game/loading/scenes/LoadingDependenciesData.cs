@@ -151,7 +151,8 @@ public sealed class LoadingDependenciesData : DataAsset
     {
         [Setting] private List<SceneReference> _parts = new();
         [Setting] private List<SceneReference> _dependencies = new();
-        [Setting] private SceneReference? _masterScene;
+        // Empty unless set, as every stored entry has it: an empty master matches no scene, so it never takes a kept scene along.
+        [Setting] private SceneReference? _masterScene = new();
         [Setting] private SceneOptimizationPolicy _preloadOptimizationPolicy = SceneOptimizationPolicy.WhenIsNotCritical;
         [Setting] private SceneOptimizationPolicy _unloadOptimizationPolicy = SceneOptimizationPolicy.WhenIsNotCritical;
         [Setting] private bool _preserveContextActive;
@@ -178,7 +179,7 @@ public sealed class LoadingDependenciesData : DataAsset
         {
             _parts = parts?.ToList() ?? new();
             _dependencies = dependencies?.ToList() ?? new();
-            _masterScene = master;
+            _masterScene = master ?? new SceneReference();
             _preloadOptimizationPolicy = preload;
             _unloadOptimizationPolicy = unload;
             _preserveContextActive = preserveContextActive;
