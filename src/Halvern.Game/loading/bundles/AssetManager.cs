@@ -17,7 +17,8 @@ public sealed class AssetManager : BaseBehaviour, IAssetManager, IInjectable, IO
 {
     public const string EmptyReferenceError = "Trying to load an asset by an empty reference.";
 
-    private readonly Dictionary<BundledAssetReference, AssetData> _assets = new(100);
+    // Keyed by path and exact reference type: a sprite reference and a plain one of the same path are two entries.
+    private readonly Dictionary<BundledAssetReference, AssetData> _assets = new(100, TypedReferenceComparer.Instance);
     private AssetBundleManager? _assetBundleManager;
     private LoadingSystem? _loadingSystem;
 
@@ -144,6 +145,15 @@ public sealed class AssetManager : BaseBehaviour, IAssetManager, IInjectable, IO
         {
             if (data.DependentScenes.Remove(scene) && data.DependentScenes.Count == 0) Release(data);
         }
+    }
+
+    private sealed class TypedReferenceComparer : IEqualityComparer<BundledAssetReference>
+    {
+        public static readonly TypedReferenceComparer Instance = new();
+
+        public bool Equals(BundledAssetReference? x, BundledAssetReference? y) => x is null ? y is null : x.Equals((object?)y);
+
+        public int GetHashCode(BundledAssetReference obj) => obj.GetHashCode();
     }
 
     private sealed class AssetData(BaseAssetHandleHolder holder)
