@@ -10,9 +10,10 @@ public static class SceneUtils
     public static SceneRoot? FindSceneRoot(Scene? scene, SceneRootType type)
     {
         if (scene is null || !scene.IsValid || !scene.IsLoaded) return null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.Get<SceneRoot>() is { } marker && marker.RootType == type) return marker;
+            if (roots[i].Get<SceneRoot>() is { } marker && marker.RootType == type) return marker;
         }
 
         return null;
@@ -22,12 +23,20 @@ public static class SceneUtils
     public static void GetComponentsInChildren<T>(IReadOnlyList<SceneObject> roots, List<T> into, bool includeInactive) where T : class
     {
         into.Clear();
-        var scratch = new List<T>();
-        foreach (var root in roots)
+        var scratch = Scratch<T>.List;
+        for (var i = 0; i < roots.Count; i++)
         {
-            root.FindAllBelow(scratch, includeInactive);
-            into.AddRange(scratch);
+            roots[i].FindAllBelow(scratch, includeInactive);
+            for (var j = 0; j < scratch.Count; j++) into.Add(scratch[j]);
         }
+
+        scratch.Clear();
+    }
+
+    /// <summary>One reused list per component type: queries allocate nothing once warm (main thread only).</summary>
+    private static class Scratch<T>
+    {
+        public static readonly List<T> List = new();
     }
 
     public static SceneReference GetReference(Scene scene) => SceneReference.From(scene);

@@ -29,6 +29,24 @@ public class ProjectInstallersTests
             bindings.Take(5));
     }
 
+    /// <summary>The content store, then the asset manager, the loading priority and the loading system, which answers the scenes' parents.</summary>
+    [Fact]
+    public void TheProjectInstallerBindsTheLoadingServicesAfterTheContentStore()
+    {
+        using var world = StartUpWorld.Start();
+        var list = BindingList.Of(world.Project);
+        var from = list.IndexOf("C AssetBundleManager");
+
+        Assert.Equal(
+            [
+                "C AssetBundleManager", "C WebRequestSystem", "M IInternetSystem", "N GameEventSystem", "N DebugPropertiesSystem",
+                "N BundleKeyContainer", "N LoadingBackgroundBundlesContainer",
+                "C AssetManager", "R IAssetManager", "C LoadingPrioritySystem", "C LoadingSystem", "R ISceneDependencyProvider",
+            ],
+            list.Skip(from).Take(12));
+        Assert.DoesNotContain(list, b => b.StartsWith("I ISceneDependencyProvider", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheGroupPoolIsFilledBeforeTheFirstSceneContextStartsAndTheSceneResolvesItThroughItsParents()
     {

@@ -1,0 +1,33 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class StartUpBenchmarkTests
+{
+    [Fact]
+    public void TheRoadReachesTheMatchSceneAndTheLookupsAllocateNothing()
+    {
+        var road = new StartUpBenchmarks();
+        road.CreateEngine();
+        try
+        {
+            Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 30);   // 12 frames with one frame per scene load
+        }
+        finally
+        {
+            road.DisposeEngine();
+        }
+
+        var lookups = new LocalizeAndSceneQueryBenchmarks();
+        lookups.Setup();
+        try
+        {
+            Assert.Equal("Loading…".Length, lookups.LocalizePresentKey());
+            Assert.True(lookups.SceneUtilsQueries() >= 2);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => lookups.LocalizePresentKey()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => lookups.SceneUtilsQueries()));
+        }
+        finally
+        {
+            lookups.Cleanup();
+        }
+    }
+}
