@@ -1,50 +1,137 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Halvern.App;
+using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Loading;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Testing;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// The game started headless on the repository's content: a new engine, the entry scene, the project, core, HUD and
-/// global contexts, up to the first frame after the global context has started; the host is disposed after each run.
-/// Every run starts cold (a new engine, its content read anew), so each is one measurement.
+/// The start-up road headless: from the entry scene to the first frame after the match tree's scene-loaded report
+/// (entry, core, global and match scenes, scenes due one frame after their request); one run per iteration, each on a
+/// new engine. <see cref="LastFrames"/> is the frame count of the last run.
 /// </summary>
-[MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 15)]
-public class StartUpBenchmarks : IDisposable
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+public class StartUpBenchmarks
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-startup-" + Guid.NewGuid().ToString("N"));
+    public const string LevelId = "match/levels/bonus9x9";
 
-    /// <summary>Frames stepped from the entry scene's start to the first frame after the global context started.</summary>
-    [Benchmark]
-    public int StartToTheFirstFrameAfterTheGlobalContext()
+    private HeadlessHost? _host;
+
+    public int LastFrames { get; private set; }
+
+    /// <summary>The engine of the current iteration.</summary>
+    public HeadlessHost? Host => _host;
+
+    public static HeadlessHost CreateHost()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + LevelId] });
+        // A stand-in global scene where the build has none; the game's own builder replaces it when registered.
+        host.Engine.Scenes.Register(StandInGlobal.Path, StandInGlobal.Build);
         GameStartup.Register(host.Engine);
-        var op = host.Engine.Start(BootScene.Path)!;
+        host.Engine.Scenes.LoadFrames = 1;
+        return host;
+    }
+
+    [IterationSetup]
+    public void CreateEngine() => _host = CreateHost();
+
+    [IterationCleanup]
+    public void DisposeEngine()
+    {
+        _host?.Dispose();
+        _host = null;
+    }
+
+    /// <summary>Runs the road to the match scene; returns the frames it took (the frame after the report included).</summary>
+    [Benchmark]
+    public int EntrySceneToMatchSceneLoaded()
+    {
+        var host = _host ?? throw new InvalidOperationException("no engine");
+        host.Engine.Start(BootScene.Path);
+        var match = new SceneReference(Halvern.Match.Match3Scene.Path);
+        var loaded = false;
+        var subscribed = false;
         var frames = 0;
-        var global = new SceneReference(GlobalScene.Path);
-        while (!op.IsDone || !IsStarted(host, global))
+        while (!loaded)
         {
-            host.Step();
-            if (++frames > 600) throw new InvalidOperationException("The global context did not start within 600 frames.");
+            host.Step(1, 1 / 60.0);
+            frames++;
+            if (frames > 600) throw new InvalidOperationException("the match scene did not load");
+            if (subscribed) continue;
+            if (ProjectContext.GetInstance(host.Engine).Container.ResolveOptional<LoadingSystem>() is not { } loading) continue;
+            loading.SceneLoaded += s => loaded |= s == match;
+            subscribed = true;
         }
 
-        host.Step();
-        return frames + 1;
+        host.Step(1, 1 / 60.0);
+        return LastFrames = frames + 1;
+    }
+}
+
+/// <summary>
+/// Steady-state lookups: <see cref="LocalizationSystem.Localize"/> of a key of the loaded table, and the scene queries
+/// of <see cref="SceneUtils"/> over the loaded core scene.
+/// </summary>
+[MemoryDiagnoser]
+public class LocalizeAndSceneQueryBenchmarks
+{
+    public const string PresentKey = "LOADING_TEXT";
+
+    private HeadlessHost _host = null!;
+    private LocalizationSystem _localization = null!;
+    private Scene _core = null!;
+    private readonly List<Halvern.Engine.Drawing.TextDrawable> _texts = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var road = new StartUpBenchmarks();
+        road.CreateEngine();
+        road.EntrySceneToMatchSceneLoaded();
+        _host = road.Host ?? throw new InvalidOperationException("no engine");
+        _localization = _host.Engine.Scenes.FindFirst<LocalizationSystem>() ?? throw new InvalidOperationException("no localisation");
+        _core = _host.Engine.Scenes.Find(Halvern.Framework.DI.CoreScene.Path) ?? throw new InvalidOperationException("no core scene");
+        if (_localization.Localize(PresentKey) == PresentKey) throw new InvalidOperationException("the table is not loaded");
     }
 
     [GlobalCleanup]
-    public void Dispose()
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public int LocalizePresentKey() => _localization.Localize(PresentKey).Length;
+
+    /// <summary>The Main and Context roots, then every text below the roots.</summary>
+    [Benchmark]
+    public int SceneUtilsQueries()
     {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-        GC.SuppressFinalize(this);
+        var main = SceneUtils.FindSceneRoot(_core, SceneRootType.Main);
+        var context = SceneUtils.FindSceneRoot(_core, SceneRootType.Context);
+        SceneUtils.GetComponentsInChildren(_core.Roots, _texts, includeInactive: true);
+        return (main is null ? 0 : 1) + (context is null ? 0 : 1) + _texts.Count;
+    }
+}
+
+/// <summary>A global scene with only its roots and scene context, for builds that have none of their own yet.</summary>
+public static class StandInGlobal
+{
+    public const string Path = "Assets/Scenes/Global.scene";
+
+    public static void Build(SceneBuild b)
+    {
+        var root = b.Root("Context");
+        root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = root.Add<SceneContext>();
+        root.Add<Halvern.Framework.Lifetime.ObjectLifetimeHandler>();
+        context.Installers = [root.Add<Installer>()];
+        b.Root("Main").Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
     }
 
-    private static bool IsStarted(HeadlessHost host, SceneReference scene) =>
-        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.TryGet(scene, out var context) && context is not null && context.IsInitialized;
+    public sealed class Installer : BaseSceneInstaller
+    {
+    }
 }

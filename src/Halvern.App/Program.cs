@@ -38,8 +38,7 @@ if (options.ExecutionMode == ExecutionMode.Match3Bot) engine.Log.Warning("[App] 
 
 GameStartup.Register(engine);
 var entry = BootScene.Path;
-// Until the level catalogue opens levels, -level opens the match scene, which reads the id from the command line.
-if (options.Level is not null) entry = Halvern.Match.Match3Scene.Path;
+// With -level the entry scene's initiator single-loads the match scene, which reads the id from the command line.
 if (options.Scene is not null)
 {
     if (engine.Scenes.IsRegistered(options.Scene)) entry = options.Scene;

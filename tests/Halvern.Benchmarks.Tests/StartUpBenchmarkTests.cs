@@ -2,25 +2,32 @@ namespace Halvern.Benchmarks.Tests;
 
 public class StartUpBenchmarkTests
 {
-    /// <summary>Each run brings the game up to its global context anew: a second run takes the same road from a cold engine.</summary>
     [Fact]
-    public void EachRunStartsTheGameUpToTheGlobalContext()
+    public void TheRoadReachesTheMatchSceneAndTheLookupsAllocateNothing()
     {
-        using var bench = new StartUpBenchmarks();
-        var first = bench.StartToTheFirstFrameAfterTheGlobalContext();
-        var second = bench.StartToTheFirstFrameAfterTheGlobalContext();
+        var road = new StartUpBenchmarks();
+        road.CreateEngine();
+        try
+        {
+            Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 30);   // 12 frames with one frame per scene load
+        }
+        finally
+        {
+            road.DisposeEngine();
+        }
 
-        Assert.InRange(first, 2, 30);
-        Assert.Equal(first, second);
-    }
-
-    /// <summary>A start reads the content and builds four contexts; well under this bound, a leak or a runaway copy shows.</summary>
-    [Fact]
-    public void AWarmStartAllocatesUnderThirtyTwoMegabytes()
-    {
-        using var bench = new StartUpBenchmarks();
-        var bytes = SteadyState.AllocatedBytes(() => bench.StartToTheFirstFrameAfterTheGlobalContext(), warmRuns: 1, measuredRuns: 2);
-
-        Assert.InRange(bytes, 1, 32L * 1024 * 1024);
+        var lookups = new LocalizeAndSceneQueryBenchmarks();
+        lookups.Setup();
+        try
+        {
+            Assert.Equal("Loading…".Length, lookups.LocalizePresentKey());
+            Assert.True(lookups.SceneUtilsQueries() >= 2);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => lookups.LocalizePresentKey()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => lookups.SceneUtilsQueries()));
+        }
+        finally
+        {
+            lookups.Cleanup();
+        }
     }
 }

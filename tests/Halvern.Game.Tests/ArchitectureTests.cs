@@ -95,7 +95,7 @@ public class ArchitectureTests
         // agents and listen to the level's start and success there.
         new("framework",
         [
-            "loading/GameStates", "loading/GameStatesAgent", "loading/GameStatesSystem",
+            "loading/GameStatesSystem.States", "loading/GameStatesAgent", "loading/GameStatesSystem",
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem",
             "match/outcome/LevelSucceededEventReceivingOrder",
         ]),
@@ -132,7 +132,7 @@ public class ArchitectureTests
         new("controls",
         [
             "analytics/BaseCustomEvent", "analytics/BaseProfilingEvent", "analytics/IAnalyticsEvent", "analytics/IAnalyticsSystem",
-            "loading/GameStates", "loading/GameStatesExtensions", "loading/GameStatesSystem", "popups/IPopupSystem",
+            "loading/GameStatesSystem.States", "loading/GameStatesExtensions", "loading/GameStatesSystem", "popups/IPopupSystem",
             "story/ICutsceneSystem",
         ]),
 
@@ -177,7 +177,13 @@ public class ArchitectureTests
             "loading/IResourceHandle", "loading/IResourceLoader", "loading/IResourcePreloader", "loading/IResourceLoaderHub",
             "loading/PreloadStage", "loading/ResourceLoaderHub", "loading/AssetHandleHolder`1", "loading/BaseAssetHandleHolder",
             "loading/BaseDeferredResourceHandle`1", "loading/DeferredAssetHandle`1", "story/IMirrorInstanceLoader",
+
+            // An asset is loaded for the scene that uses it: the spawner names its own scene.
+            "loading/SceneReference",
         ]),
+
+        // The model-bound rich-text localizator is a presenter of its key: the presenter framework's contract.
+        new("loading", ["ui/IPresenter`1"]),
 
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.

@@ -221,7 +221,12 @@ public sealed class AssetStore
             return System.Text.Encoding.UTF8.GetBytes(text).AsMemory();
         }
         var bytes = ReadContentBytes(id, ".json");
-        if (bytes is null) return null;
+        if (bytes is null)
+        {
+            // An open bundle shadows the content's definitions under its name only where it has the entry.
+            var content = ReadContentFileText($"defs/{id}.json");
+            return content is null ? null : System.Text.Encoding.UTF8.GetBytes(content).AsMemory();
+        }
         return bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
     }
 
@@ -240,6 +245,13 @@ public sealed class AssetStore
         {
             _idleLoader = loader;
         }
+    }
+
+    /// <summary>A file of the content folder itself, never of an open bundle; null when missing or outside the root.</summary>
+    private string? ReadContentFileText(string relative)
+    {
+        var path = ResolveContentPath(relative);
+        return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
     /// <summary>Reads a text file under the content root; null when missing or when the path would leave the root.</summary>

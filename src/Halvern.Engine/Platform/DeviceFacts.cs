@@ -19,6 +19,30 @@ public sealed class DeviceFacts
 
     public string Model { get; set; } = "desktop";
 
+    /// <summary>
+    /// The device's language by its English name ("English", "German", "ChineseSimplified"), from the user-interface
+    /// culture; "Unknown" when the culture names no language (the invariant culture).
+    /// </summary>
+    public string Language { get; set; } = LanguageOf(System.Globalization.CultureInfo.CurrentUICulture);
+
+    /// <summary>The English name of the culture's language, one word; Chinese by its script.</summary>
+    public static string LanguageOf(System.Globalization.CultureInfo culture)
+    {
+        var neutral = culture;
+        while (!neutral.IsNeutralCulture && !Equals(neutral.Parent, System.Globalization.CultureInfo.InvariantCulture)) neutral = neutral.Parent;
+        if (string.IsNullOrEmpty(neutral.Name)) return "Unknown";
+        var name = culture.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("HK", StringComparison.OrdinalIgnoreCase) ? "ChineseTraditional" : "ChineseSimplified";
+        }
+
+        var english = neutral.EnglishName;
+        var cut = english.IndexOfAny([' ', '(', ',']);
+        return cut > 0 ? english[..cut] : english;
+    }
+
     public string Manufacturer { get; set; } = "desktop";
 
     /// <summary>The operating system the program really runs on (for logs and diagnostics).</summary>

@@ -26,6 +26,15 @@ public sealed class SceneManager
     /// <summary>Frames between a request and its completion (at least 1).</summary>
     public int LoadFrames { get; set; } = 1;
 
+    /// <summary>
+    /// The priority of background loading, stored and reported: loads complete after <see cref="LoadFrames"/> whatever
+    /// it is.
+    /// </summary>
+    public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.Normal;
+
+    /// <summary>The time slice in milliseconds that asynchronous uploads may take per frame, stored and reported.</summary>
+    public int AsyncUploadTimeSlice { get; set; } = 2;
+
     /// <summary>Loaded scenes in load order (the keep-alive scene first once it exists).</summary>
     public IReadOnlyList<Scene> Loaded => _loaded;
 

@@ -7,12 +7,17 @@ using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Updates;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.App;
 
 /// <summary>
-/// The entry scene: the title over a soft warm background and a loading bar. Texts and colours come from the
+/// The entry scene: the title over a soft warm background and a loading bar, and the initiator that starts the run's
+/// loading. Texts and colours come from the
 /// <c>app/BootScreen</c> definition; without it the scene logs an error and shows the built-in defaults.
 /// World units: the camera shows 16 units of height centred on the origin; y grows upwards.
 /// </summary>
@@ -48,16 +53,37 @@ public static class BootScene
         contextRoot.Add<ObjectLifetimeHandler>();
         context.Installers = [contextRoot.Add<BootSceneInstaller>()];
 
-        var camera = b.Root("Camera").Add<ViewCamera>();
+        BuildScreen(b.Root, settings);
+
+        // The back key runs the top back action; until a screen adds one, the default action only logs.
+        var back = b.Root("BackButton");
+        back.Add<UpdateSystem>();
+        back.Add<BackButtonHandleSystem>();
+        back.Add<BootBackButton>();
+
+        // The run's first initiator single-loads the loading scene through the loading system (the match scene when the
+        // command line names a level); its tree brings up the core scene first.
+        var target = Halvern.Match.Match3Scene.RequestedLevelId(b.Engine) is null ? LoadingScene.Path : Halvern.Match.Match3Scene.Path;
+        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i => i.SceneToLoad = new SceneReference(target));
+    }
+
+    /// <summary>
+    /// The screen itself (camera, background, gems, title, bar, loading text and the bar's animation), each part a new
+    /// object made by <paramref name="make"/>: roots of the entry scene, or children of the loading scene's Main root.
+    /// Returns the loading text's object.
+    /// </summary>
+    internal static SceneObject BuildScreen(Func<string, SceneObject> make, BootScreenSettings settings)
+    {
+        var camera = make("Camera").Add<ViewCamera>();
         camera.HalfHeight = 8f;
         camera.IsMain = true;
         camera.ClearColour = settings.BackgroundColour;
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
 
-        BuildBackground(b.Root("Background"), settings);
-        BuildGems(b.Root("Gems"), settings);
+        BuildBackground(make("Background"), settings);
+        BuildGems(make("Gems"), settings);
 
-        var title = b.Root("Title");
+        var title = make("Title");
         title.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         var titleText = title.Add<TextDrawable>();
         titleText.Text = settings.Title;
@@ -65,7 +91,7 @@ public static class BootScene
         titleText.Colour = settings.TitleColour;
         titleText.SortOrder = 20;
 
-        var bar = b.Root("Bar");
+        var bar = make("Bar");
         bar.Transform.LocalPosition = new Vector3(0, -2.4f, 0);
         var frame = bar.Child("Frame").Add<ShapeDrawable>();
         frame.Size = new Vector2(BarWidth, BarHeight);
@@ -91,7 +117,7 @@ public static class BootScene
         fillShape.Colour = settings.BarFillColour;
         fillShape.SortOrder = 31;
 
-        var loading = b.Root("Loading");
+        var loading = make("Loading");
         loading.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
         var loadingText = loading.Add<TextDrawable>();
         loadingText.Text = settings.LoadingText;
@@ -99,21 +125,13 @@ public static class BootScene
         loadingText.Colour = settings.TextColour;
         loadingText.SortOrder = 20;
 
-        // The back key runs the top back action; until a screen adds one, the default action only logs.
-        var back = b.Root("BackButton");
-        back.Add<UpdateSystem>();
-        back.Add<BackButtonHandleSystem>();
-        back.Add<BootBackButton>();
-
-        // The core, HUD and global scenes open beside this one, each once the previous scene's context has started.
-        b.Root("StartUp").Add<StartUpScenesLoader>(l => l.Scenes = [CoreScene.Path, HUDScene.Path, GlobalScene.Path]);
-
-        b.Root("BootScreen").Add<BootScreen>(s =>
+        make("BootScreen").Add<BootScreen>(s =>
         {
             s.Settings = settings;
             s.BarWidth = inner;
             s.FillPivot = pivot.Transform;
         });
+        return loading;
     }
 
     /// <summary>Large circles whose fill fades smoothly from the centre to the rim: soft radial glows without rings.</summary>

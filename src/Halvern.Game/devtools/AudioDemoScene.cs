@@ -12,7 +12,11 @@ using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Updates;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Audio;
 
 namespace Halvern.DevTools;

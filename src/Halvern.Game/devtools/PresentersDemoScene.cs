@@ -10,7 +10,10 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.Conditions;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Updates;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.UI;
 
 namespace Halvern.DevTools;

@@ -1,5 +1,9 @@
 using Halvern.Framework.DI;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Video;
 
 namespace Halvern.DevTools;

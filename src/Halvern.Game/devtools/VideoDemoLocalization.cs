@@ -2,7 +2,11 @@ using System.Text.Json;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.DevTools;
 

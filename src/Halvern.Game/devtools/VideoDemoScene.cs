@@ -9,7 +9,11 @@ using Halvern.Engine.Ui;
 using Halvern.Engine.Video;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Helpers;
 using Halvern.Video;
 
@@ -25,7 +29,7 @@ public static class VideoDemoScene
     public const string Path = "Assets/Scenes/Dev/Video.scene";
     public const string ClipId = "videos/intro/intro";
     public const string SubtitlesId = "videos/intro/intro.srt";
-    public const string LocalizationTableId = "localization/en.json";
+    public const string LocalizationTableId = "bundles/localization/en.json";
 
     private static readonly Rgba Ink = new(0.95f, 0.95f, 1f);
 

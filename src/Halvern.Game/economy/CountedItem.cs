@@ -5,7 +5,11 @@ using Halvern.Engine.Objects;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lookup;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 using Halvern.Synchronization;
 

@@ -1,7 +1,11 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Popups;
 

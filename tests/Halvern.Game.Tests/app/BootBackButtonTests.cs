@@ -13,6 +13,8 @@ public class BootBackButtonTests
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         GameStartup.Register(host.Engine);
+        // The entry screen alone: its initiator does not move on to the loading scene.
+        BaseSceneLoadingInitiator.MarkStarted(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;

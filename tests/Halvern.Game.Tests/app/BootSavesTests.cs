@@ -3,7 +3,9 @@ using Halvern.App;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Testing;
 
 namespace Halvern.Game.Tests.app;
@@ -24,8 +26,7 @@ public class BootSavesTests : IDisposable
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
-        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        host.RunUntil(() => loader.IsDone);
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
         return host;
     }
 

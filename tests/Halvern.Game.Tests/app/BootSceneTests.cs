@@ -12,6 +12,8 @@ public class BootSceneTests
     {
         var host = HeadlessHost.Create(new HostOptions { Content = content });
         GameStartup.Register(host.Engine);
+        // The entry screen alone: its initiator does not move on to the loading scene.
+        BaseSceneLoadingInitiator.MarkStarted(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
         return host;
@@ -87,26 +89,15 @@ public class BootSceneTests
             using var host = HeadlessHost.Create(new HostOptions { Content = empty });
             host.Log.Expect(LogLevel.Error, "app/BootScreen");
             host.Log.Expect(LogLevel.Warning, "[Art] The content has no bundle 'art'");
-            // Without content the global scene's inventory has no item definitions either.
-            host.Log.Expect(LogLevel.Error, "'items/");
-            host.Log.Expect(LogLevel.Error, "'analytics/RewardReceivedTypes'");
-            host.Log.Expect(LogLevel.Error, "[Inventory] No ");
-            host.Log.Expect(LogLevel.Error, "'effects/Effects'");
-            host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");
-            host.Log.Expect(LogLevel.Error, "'messages/");
+            // Without content the content store has no bundle map ...
             host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
-            host.Log.Expect(LogLevel.Error, "'packs/ProductPacks'");
-            host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
-            host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
-            host.Log.Expect(LogLevel.Error, "'prices/LivesSpending'");
-            // ... nor the core scene its constants and mixer.
-            host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
-            host.Log.Expect(LogLevel.Error, "'audio/Project'");
+            // ... nor the loading system its scene-tree data, so the start-up load fails (logged) and the entry screen stays.
+            host.Log.Expect(LogLevel.Error, "[AssetManager] 'LoadingDependenciesData.json' of bundle 'loading' cannot be loaded");
+            host.Log.Expect(LogLevel.Error, "[LoadingSystem] Loading of 'Assets/Scenes/Loading.scene' failed");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
-            var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-            host.RunUntil(() => loader.IsDone);
+            host.RunUntil(() => host.Log.Contains(LogLevel.Error, "[LoadingSystem] Loading of"));
             host.Step();
 
             Assert.Equal("Halvern", TextOf(host, "Title"));

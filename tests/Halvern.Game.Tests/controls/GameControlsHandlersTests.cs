@@ -1,7 +1,11 @@
 using Halvern.Controls;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using State = Halvern.Controls.GameControl.State;
 
 namespace Halvern.Game.Tests.controls;

@@ -10,7 +10,11 @@ using Halvern.Game.Tests.app;
 using Halvern.Game.Tests.loading;
 using Halvern.Game.Tests.popups;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 using Halvern.Testing;
 
@@ -92,8 +96,7 @@ internal sealed class EconomyWorld : IDisposable
         });
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
-        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        host.RunUntil(() => loader.IsDone);
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
         return new EconomyWorld(host, clock, fakes, content);
     }
 
@@ -231,22 +234,29 @@ internal sealed class EconomyWorld : IDisposable
     /// <summary>The global scene's Main root while the scene is built, and the building engine.</summary>
     internal sealed record GlobalBuild(SceneObject Root, Halvern.Engine.Engine Engine);
 
-    /// <summary>Makes every scene a test opens (one of no start-up scene) a child of the global scene.</summary>
+    /// <summary>
+    /// Makes every scene a test opens (one of no start-up scene) a child of the global scene; the start-up scenes keep
+    /// the parents the loading system gives them.
+    /// </summary>
     private sealed class TestScenesInstaller : DependencyInstaller
     {
-        public override void InstallBindings(Context context) =>
-            context.BindInstance<ISceneDependencyProvider>(new TestSceneDependencies(((ProjectContext)context).SceneContextRegistry));
+        public override void InstallBindings(Context context)
+        {
+            var registry = ((ProjectContext)context).SceneContextRegistry;
+            context.BindInstanceFromMethod<ISceneDependencyProvider>(c => new TestSceneDependencies(registry, c.Resolve<LoadingSystem>()));
+        }
     }
 
-    private sealed class TestSceneDependencies(SceneContextRegistry registry) : ISceneDependencyProvider
+    private sealed class TestSceneDependencies(SceneContextRegistry registry, ISceneDependencyProvider loading) : ISceneDependencyProvider
     {
         private static readonly SceneReference Global = new(GlobalScene.Path);
-        private readonly StartUpSceneDependencies _startUp = new(registry);
+
+        public bool CanProvideDependencies => loading.CanProvideDependencies;
 
         public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
         {
             if (!IsStartUpScene(scene) && registry.Contains(Global)) return [Global];
-            return _startUp.GetSceneDependencies(scene);
+            return loading.GetSceneDependencies(scene);
         }
 
         private static bool IsStartUpScene(SceneReference scene) =>

@@ -5,7 +5,11 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.Game.Tests.framework;

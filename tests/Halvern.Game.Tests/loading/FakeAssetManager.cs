@@ -1,7 +1,11 @@
 using Halvern.Engine.Assets;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.Game.Tests.loading;
@@ -22,12 +26,12 @@ internal sealed class FakeAssetManager : IAssetManager
 
     public int LiveHandles { get; private set; }
 
-    public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, string? dependentScene) where T : class
+    public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, SceneReference? dependentScene) where T : class
     {
         if (reference is null || !reference.HasValue) return null;
-        Requests.Add(reference.Address + "@" + dependentScene);
+        Requests.Add(reference.AssetPath + "@" + dependentScene?.AssetPath);
         LiveHandles++;
-        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(reference.Address)), this);
+        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(reference.AssetPath)), this);
     }
 
     private sealed class CountedHandle<T> : Halvern.Global.Utils.ResourceLoading.AssetHandle<T> where T : class

@@ -1,5 +1,9 @@
 using Halvern.Global.Utils.AsyncProcesses;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 
 namespace Halvern.Game.Tests.popups;

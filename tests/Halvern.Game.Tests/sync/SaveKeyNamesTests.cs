@@ -68,7 +68,7 @@ public class SaveKeyNamesTests
     /// <summary>"file: record keys in save order" of every save file the start-up road writes when the game quits.</summary>
     private static readonly string[] ExpectedFiles =
     [
-        "core.json: Statistics, FrameRateController, UserSettings",
+        "core.json: Statistics, FrameRateController, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",
@@ -86,8 +86,7 @@ public class SaveKeyNamesTests
                 GameStartup.Register(host.Engine);
                 var op = host.Engine.Start(BootScene.Path)!;
                 host.RunUntil(() => op.IsDone);
-                var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-                host.RunUntil(() => loader.IsDone);
+                Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
                 host.Engine.QuitAndStep(1 / 60.0);
             }
 

@@ -5,7 +5,11 @@ using Halvern.Engine.Audio;
 using Halvern.Engine.Objects;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Audio;
 

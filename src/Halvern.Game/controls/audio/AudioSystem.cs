@@ -8,7 +8,11 @@ using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils.AsyncProcesses;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Audio;
 using Halvern.Synchronization;
 

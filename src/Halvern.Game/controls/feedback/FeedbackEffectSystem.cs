@@ -3,7 +3,10 @@ using System.Numerics;
 using System.Text;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Feedback;
 

@@ -2,7 +2,11 @@ using Halvern.Global.Utils.ResourceLoading;
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Feedback;
 

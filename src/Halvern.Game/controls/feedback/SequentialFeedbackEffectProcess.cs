@@ -4,7 +4,11 @@ using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Feedback;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Global.Utils.AsyncProcesses;
 

@@ -2,7 +2,11 @@ using Halvern.Analytics.Core;
 using Halvern.Controls.Screen;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 
 namespace Halvern.Controls.FrameRate;

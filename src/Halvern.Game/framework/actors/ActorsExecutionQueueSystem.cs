@@ -6,7 +6,11 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.Invocation;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.Actors;
 

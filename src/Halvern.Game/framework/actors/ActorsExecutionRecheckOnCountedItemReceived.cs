@@ -3,7 +3,11 @@ using System.Collections;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 
 namespace Halvern.Framework.Actors;

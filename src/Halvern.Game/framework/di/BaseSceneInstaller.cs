@@ -1,6 +1,10 @@
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 

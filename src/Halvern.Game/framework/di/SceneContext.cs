@@ -1,5 +1,9 @@
 using Halvern.Engine.Objects;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 
@@ -62,7 +66,8 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
     {
         var project = ProjectContext.GetInstance(Engine);
         var parents = new List<DependencyContainer>();
-        var dependencies = project.Container.ResolveOptional<ISceneDependencyProvider>()?.GetSceneDependencies(_sceneReference!);
+        var provider = project.Container.ResolveOptional<ISceneDependencyProvider>();
+        var dependencies = provider is { CanProvideDependencies: true } ? provider.GetSceneDependencies(_sceneReference!) : null;
         if (dependencies is not null)
         {
             foreach (var dependency in dependencies) parents.Add(project.SceneContextRegistry.GetSceneContext(dependency).Container);

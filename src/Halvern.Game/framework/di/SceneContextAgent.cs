@@ -1,6 +1,10 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 
@@ -18,7 +22,8 @@ public sealed class SceneContextAgent : BaseBehaviour, ISceneInitingHandler
         _inited = true;
         var scene = Owner.Scene ?? throw new InvalidOperationException("[IoC] SceneContextAgent '" + this + "' is not in a scene");
         var project = ProjectContext.GetInstance(Engine);
-        var dependencies = project.Container.ResolveOptional<ISceneDependencyProvider>()?.GetSceneDependencies(SceneReference.From(scene));
+        var provider = project.Container.ResolveOptional<ISceneDependencyProvider>();
+        var dependencies = provider is { CanProvideDependencies: true } ? provider.GetSceneDependencies(SceneReference.From(scene)) : null;
         if (dependencies is null) return;
         var roots = new List<SceneObject>();
         foreach (var dependency in dependencies)

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.Framework.DI;

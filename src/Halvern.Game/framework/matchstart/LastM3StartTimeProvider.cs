@@ -1,7 +1,11 @@
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Match.Outcome;
 
 namespace Halvern.Framework.MatchStart;
@@ -29,8 +33,8 @@ public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInita
     public void Init()
     {
         if (_gameStatesSystem is null) return;
-        _gameStatesSystem.AddStateLoadedListener(GameStates.Match3, OnMatchLoaded);
-        _gameStatesSystem.AddStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+        _gameStatesSystem.AddStateLoadedListener(GameStatesSystem.States.Match3, OnMatchLoaded);
+        _gameStatesSystem.AddStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
     }
 
     /// <summary>Removes both listeners and lets go of the agent of a match scene still loaded.</summary>
@@ -38,21 +42,22 @@ public sealed class LastM3StartTimeProvider : BaseBehaviour, IInjectable, IInita
     {
         if (_gameStatesSystem is not null)
         {
-            _gameStatesSystem.RemoveStateLoadedListener(GameStates.Match3, OnMatchLoaded);
-            _gameStatesSystem.RemoveStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+            _gameStatesSystem.RemoveStateLoadedListener(GameStatesSystem.States.Match3, OnMatchLoaded);
+            _gameStatesSystem.RemoveStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
         }
 
         ReleaseAgent();
     }
 
-    private void OnMatchLoaded(GameStatesAgent agent)
+    private void OnMatchLoaded(GameStatesAgent? agent)
     {
         ReleaseAgent();
-        _agent = agent.Instantiator.InstantiateObject(new M3Agent());
+        if (agent?.Instantiator is not { } instantiator) return;
+        _agent = instantiator.InstantiateObject(new M3Agent());
         _agent.LevelStarted += OnLevelStarted;
     }
 
-    private void OnMatchUnloaded(GameStatesAgent agent) => ReleaseAgent();
+    private void OnMatchUnloaded(GameStatesAgent? agent) => ReleaseAgent();
 
     private void ReleaseAgent()
     {

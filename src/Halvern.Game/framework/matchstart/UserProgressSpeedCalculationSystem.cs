@@ -6,7 +6,11 @@ using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Global.Synchronization;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Match.Outcome;
 using Halvern.Synchronization;
 
@@ -56,8 +60,8 @@ public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjecta
     {
         _saveGroup?.RegisterSynchronizable(SaveId, this);
         if (_gameStatesSystem is null) return;
-        _gameStatesSystem.AddStateActivatedListener(GameStates.Match3, OnMatchActivated);
-        _gameStatesSystem.AddStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+        _gameStatesSystem.AddStateActivatedListener(GameStatesSystem.States.Match3, OnMatchActivated);
+        _gameStatesSystem.AddStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
     }
 
     /// <summary>Removes both listeners and lets go of the agent of a match scene still loaded. The save record stays with its group, which writes it when the scene closes.</summary>
@@ -65,8 +69,8 @@ public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjecta
     {
         if (_gameStatesSystem is not null)
         {
-            _gameStatesSystem.RemoveStateActivatedListener(GameStates.Match3, OnMatchActivated);
-            _gameStatesSystem.RemoveStateUnLoadedListener(GameStates.Match3, OnMatchUnloaded);
+            _gameStatesSystem.RemoveStateActivatedListener(GameStatesSystem.States.Match3, OnMatchActivated);
+            _gameStatesSystem.RemoveStateUnLoadedListener(GameStatesSystem.States.Match3, OnMatchUnloaded);
         }
 
         ReleaseAgent();
@@ -104,14 +108,15 @@ public sealed class UserProgressSpeedCalculationSystem : BaseBehaviour, IInjecta
         _updateHandle = null;
     }
 
-    private void OnMatchActivated(GameStatesAgent agent)
+    private void OnMatchActivated(GameStatesAgent? agent)
     {
         ReleaseAgent();
-        _agent = agent.Instantiator.InstantiateObject(new M3Agent());
+        if (agent?.Instantiator is not { } instantiator) return;
+        _agent = instantiator.InstantiateObject(new M3Agent());
         _agent.LevelSucceeded += OnLevelSucceeded;
     }
 
-    private void OnMatchUnloaded(GameStatesAgent agent) => ReleaseAgent();
+    private void OnMatchUnloaded(GameStatesAgent? agent) => ReleaseAgent();
 
     private void ReleaseAgent()
     {

@@ -84,6 +84,17 @@ public sealed class Bundle : IBundle, IInjectable, Bundle.ICheatAPI
         return handle;
     }
 
+    /// <summary>
+    /// The asset of the reference: a handle on this bundle with its dependencies (by the record's effective name, so a
+    /// chosen variant is kept) that the returned asset handle takes over, and the asset's load once the bundle is in.
+    /// </summary>
+    public IAssetHandle<T> LoadAssetAsync<T>(BundledAssetReference reference) where T : class
+    {
+        IResourceHandle? bundleHandle = Manager.LoadBundle(Name);
+        var process = new LoadAssetProcess<T>(this, bundleHandle.LoadProcess, reference.AssetPath);
+        return new Halvern.Global.Utils.ResourceLoading.AssetHandle<T>(process, ref bundleHandle);
+    }
+
     public void Unload()
     {
         _handles.Clear();

@@ -1,6 +1,10 @@
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Global.Utils.ResourceLoading;
 

@@ -3,7 +3,11 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Presentation.Spawners;
 
@@ -96,7 +100,7 @@ public abstract class BaseBundledPrefabSpawner : BaseBehaviour, IInjectable, IIn
     {
         var assetManager = _assetManager ?? throw new InvalidOperationException(
             $"{GetType().Name} on '{Transform.FullPath(withScene: true)}' is used before injection");
-        return _assetHandle = assetManager.LoadAssetAsync<SceneObject>(reference, Owner.Scene?.Path);
+        return _assetHandle = assetManager.LoadAssetAsync<SceneObject>(reference, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
     }
 
     private BaseAsyncProcess? SpawnAndLoadInstance(IAssetHandle<SceneObject>? handle)

@@ -3,7 +3,11 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Story;
 
 namespace Halvern.Presentation.Spawners;
@@ -149,7 +153,7 @@ public class BundledPrefabSpawner : BaseBehaviour, IResourceLoaderHub, IMirrorIn
     {
         var assetManager = _assetManager ?? throw new InvalidOperationException(
             $"{nameof(BundledPrefabSpawner)} on '{Transform.FullPath(withScene: true)}' is used before injection");
-        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene?.Path);
+        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
         deferred.SetHandle(handle);
         return handle?.LoadProcess;
     }

@@ -1,7 +1,11 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Presentation.Spawners;
 
@@ -35,7 +39,7 @@ public class ConditionalBundledPrefabSpawner : ConditionalPrefabSpawner
         if (_loadAssetHandle is not null) return;
         var assetManager = _assetManager ?? throw new InvalidOperationException(
             $"{nameof(ConditionalBundledPrefabSpawner)} on '{Transform.FullPath(withScene: true)}' is used before injection");
-        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene?.Path);
+        var handle = assetManager.LoadAssetAsync<SceneObject>(_prefabRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
         _loadAssetHandle = handle;
         if (handle?.LoadProcess is not { } process) return;
         process.DoWhenCompleted(() => OnTemplateLoaded(handle));

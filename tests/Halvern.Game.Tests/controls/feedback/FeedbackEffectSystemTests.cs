@@ -7,7 +7,11 @@ using Halvern.Engine.Ui;
 using Halvern.Feedback;
 using Halvern.Game.Tests.controls.audio;
 using Halvern.Haptics;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Game.Tests.controls.feedback;
 

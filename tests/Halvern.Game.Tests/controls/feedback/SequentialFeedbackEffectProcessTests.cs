@@ -5,7 +5,11 @@ using Halvern.Engine.Testing;
 using Halvern.Feedback;
 using Halvern.Game.Tests.utils.processes;
 using Halvern.Global.Utils.AsyncProcesses;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Game.Tests.controls.feedback;
 

@@ -6,7 +6,11 @@ using Halvern.Framework.Updates;
 using Halvern.Game.Tests.analytics;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.popups;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Notifiers;
 
 namespace Halvern.Game.Tests.controls.screen;
@@ -51,7 +55,7 @@ public class ScreenOrientationReportTests
     public void AFocusLossEndsThePeriodUnchangedAndTheNextCountsFromTheReturn()
     {
         using var w = Build(out var analytics, out var popups, out var states);
-        states.NotifyStateLoaded(GameStates.Location, null!);
+        states.OnStateInited(GameStatesSystem.States.Location);
         w.Wait(60);
         w.Framework.Host.App.Focus(false);
         w.Framework.Host.Step();

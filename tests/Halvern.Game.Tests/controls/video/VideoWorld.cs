@@ -5,7 +5,11 @@ using Halvern.Engine.Ui;
 using Halvern.Engine.Video;
 using Halvern.Game.Tests.framework;
 using Halvern.Game.Tests.loading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Testing;
 using Halvern.Video;
 

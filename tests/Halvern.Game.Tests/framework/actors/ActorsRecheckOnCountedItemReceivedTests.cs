@@ -49,8 +49,8 @@ public class ActorsRecheckOnCountedItemReceivedTests : IDisposable
         var actor = OpenQueue(world, new OnlyLives());
         Assert.Equal(1, actor.Executions);
 
-        world.Popups.Show(new Halvern.Loading.SceneReference("Assets/Scenes/Popups/A.scene"));
-        world.Popups.Show(new Halvern.Loading.SceneReference("Assets/Scenes/Popups/B.scene"));
+        world.Popups.Show(new Halvern.Global.Utils.SceneReference("Assets/Scenes/Popups/A.scene"));
+        world.Popups.Show(new Halvern.Global.Utils.SceneReference("Assets/Scenes/Popups/B.scene"));
         world.Item(itemId).Receive(1, ReceivingType.Earned, GamePlace.Location);
         world.Popups.CloseTop();
         world.Host.Step(2);

@@ -1,5 +1,9 @@
 using Halvern.Framework.Time;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Match.Outcome;
 
 namespace Halvern.Game.Tests.framework.matchstart;
@@ -26,7 +30,7 @@ public class MatchStartTests
         match.Start.NotifyLevelStarted();
         Assert.Equal(2, notified);
 
-        w.States.NotifyStateUnloaded(GameStates.Match3, match.Agent);
+        match.Agent.Dispose();
         match.Start.NotifyLevelStarted();
         Assert.Equal(2, notified);
         Assert.True(w.Condition.IsReached);
@@ -104,7 +108,7 @@ public class MatchStartTests
         w.Clock.Advance(TimeSpan.FromMinutes(5));
         match.Start.NotifyLevelStarted();
         match.Completion.NotifyLevelSucceeded();
-        w.States.NotifyStateUnloaded(GameStates.Match3, match.Agent);
+        match.Agent.Dispose();
 
         Assert.False(w.Provider.IsInCurrentSession);
         Assert.Equal(DateTime.MinValue, w.Provider.Date);

@@ -8,7 +8,11 @@ using Halvern.Framework.MatchStart;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Match.Outcome;
 
 namespace Halvern.Game.Tests.framework.matchstart;
@@ -87,10 +91,14 @@ internal sealed class MatchStartWorld : IDisposable
         {
             c.BindInstance(start);
             c.BindInstance(completion);
+            c.BindInstance(States);
         });
-        var agent = new GameStatesAgent(FrameworkWorld.ContextOf(scene).Container.Resolve<Instantiator>());
-        States.NotifyStateLoaded(GameStates.Match3, agent);
-        States.NotifyStateActivated(GameStates.Match3, agent);
+        // The state scene's agent, as the match scene carries it: injected from the scene, started, then switched on.
+        var container = FrameworkWorld.ContextOf(scene).Container;
+        var agent = scene.Roots[0].Child("GameStatesAgent").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Match3);
+        agent.InjectDependencies(container);
+        agent.Init();
+        States.OnAgentEnabled(agent);
         return (scene, start, completion, agent);
     }
 

@@ -45,7 +45,7 @@ public class CountedItemPointcutTests : IDisposable
 
         Assert.False(world.Lives.TrySpend(1, GamePlace.Location));
 
-        Assert.Equal(["NotEnoughLives.scene"], Shown(world));
+        Assert.Equal(["NotEnoughLives"], Shown(world));
     }
 
     [Fact]
@@ -56,13 +56,13 @@ public class CountedItemPointcutTests : IDisposable
         world.Fakes.Effects.Set(handler.Settings!.Effect!, true);
 
         Assert.False(world.Lives.TrySpend(1, GamePlace.Location));
-        Assert.Equal(["InfiniteLivesOffer.scene"], Shown(world));
+        Assert.Equal(["InfiniteLivesOffer"], Shown(world));
         Assert.True(handler.IsHandling);
         var args = Assert.IsType<NotEnoughCountedItemHandler.OfferArgs>(world.Popups.Shows[0].Args);
         args.PurchaseResult(false);
 
         Assert.False(handler.IsHandling);
-        Assert.Equal(["InfiniteLivesOffer.scene", "OfferRefused.scene"], Shown(world));
+        Assert.Equal(["InfiniteLivesOffer", "OfferRefused"], Shown(world));
     }
 
     [Fact]

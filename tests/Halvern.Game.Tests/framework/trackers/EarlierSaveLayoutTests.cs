@@ -3,7 +3,9 @@ using Halvern.Framework.DI;
 using Halvern.Game.Tests.framework.di.installers;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Game.Tests.framework.trackers;
 
@@ -34,8 +36,7 @@ public sealed class EarlierSaveLayoutTests : IDisposable
     {
         using (var world = StartUpWorld.Start(_folder, h => h.App.Version = "1.1.0"))
         {
-            var loader = world.Host.Engine.Scenes.FindFirst<Halvern.App.StartUpScenesLoader>()!;
-            world.Host.RunUntil(() => loader.IsDone);
+            Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(world.Host);
             var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
 
             Assert.InRange(global.Resolve<TimeSpentTracker>().Seconds, 4321.5, 4330);

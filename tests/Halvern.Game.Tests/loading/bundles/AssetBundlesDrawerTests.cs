@@ -17,8 +17,7 @@ public sealed class AssetBundlesDrawerTests
         GameStartup.Register(host.Engine);
         var op = host.Engine.Start(BootScene.Path)!;
         host.RunUntil(() => op.IsDone);
-        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        host.RunUntil(() => loader.IsDone);
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(host);
         return host;
     }
 

@@ -12,7 +12,10 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Updates;
-using Halvern.Loading;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Modules.Core.Plain.AssetBundles;
 
 namespace Halvern.Game.Tests.loading.bundles;

@@ -3,7 +3,11 @@ using System.Numerics;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Feedback;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Match;
 using Halvern.Match.Swap;
 

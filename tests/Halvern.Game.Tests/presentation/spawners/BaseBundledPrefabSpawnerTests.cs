@@ -1,7 +1,11 @@
 using Halvern.Engine.Objects;
 using Halvern.Game.Tests.utils.processes;
 using Halvern.Global.Utils.ResourceLoading;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Spawners;
 
 namespace Halvern.Game.Tests.presentation.spawners;

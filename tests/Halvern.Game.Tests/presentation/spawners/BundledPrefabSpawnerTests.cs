@@ -1,5 +1,9 @@
 using Halvern.Engine.Logging;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Spawners;
 
 namespace Halvern.Game.Tests.presentation.spawners;

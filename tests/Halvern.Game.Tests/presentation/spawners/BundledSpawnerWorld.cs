@@ -48,7 +48,7 @@ internal sealed class BundledSpawnerWorld : IDisposable
         T? made = null;
         w.Scene = w.World.LoadScene("Bundled", c =>
         {
-            c.BindInstance<Halvern.Loading.IAssetManager>(w.Assets);
+            c.BindInstance<Halvern.AssetBundles.IAssetManager>(w.Assets);
             c.BindInstance<IMirrorObjectsRegistrator>(w.Mirrors);
             c.BindInstance(w.Resources);
         }, m =>

@@ -2,7 +2,11 @@ using Halvern.Activity;
 using Halvern.Engine.Logging;
 using Halvern.Framework.Conditions;
 using Halvern.Game.Tests.framework.conditions;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Spawners;
 
 namespace Halvern.Game.Tests.presentation.spawners;

@@ -9,7 +9,11 @@ using Halvern.Framework.Memory;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Global.Utils.FileFolders;
 using Halvern.Synchronization;
 

@@ -4,7 +4,11 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
 using Halvern.Framework.DI;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Feedback.Particles;
 

@@ -3,7 +3,11 @@ using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.Feedback.Shake;

@@ -3,7 +3,11 @@ using Halvern.Framework.DI;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 
 namespace Halvern.Framework.Pointcuts;

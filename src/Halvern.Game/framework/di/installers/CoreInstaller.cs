@@ -82,6 +82,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<PerformanceSystem>();
         context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
         context.BindSceneComponent<LateUpdateSystem>();
+        context.BindSceneComponent<Halvern.Localization.LocalizationSystem>();
+        context.BindFromResolve<Halvern.Localization.ILocalizationSystem, Halvern.Localization.LocalizationSystem>();
 
         // Empty fields bind empty instances: the object overload takes null.
         context.BindInstance<SaveGroup>((object?)_coreSaveGroup);

@@ -10,13 +10,17 @@ using Halvern.Controls.Screen;
 using Halvern.DevTools;
 using Halvern.Engine.Audio;
 using Halvern.Engine.Scenes;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Feedback;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Haptics;
-using Halvern.Loading;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Notifiers;
 
@@ -80,6 +84,21 @@ public static class CoreScene
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
+
+        // The current language's table preloads while the scene initialises: the hub above it runs as a loadable.
+        main.Add<SceneResourceLoaderHub>();
+        var localization = services.Child("Localization").Add<Halvern.Localization.LocalizationSystem>();
+        var languages = engine.Assets.Load<Halvern.Localization.LocalizationLanguages>(Halvern.Localization.LocalizationLanguages.DefinitionId);
+        if (languages is null)
+        {
+            engine.Log.Error($"[Core] The languages '{Halvern.Localization.LocalizationLanguages.DefinitionId}' could not be loaded; texts show their keys.");
+        }
+        else
+        {
+            localization.DefaultLanguage = languages.DefaultLanguage;
+            localization.SimulateSystemLanguage = languages.SimulateSystemLanguage;
+            localization.GetSupportedLanguages().AddRange(languages.Languages);
+        }
 
         var saves = main.Child("Saves");
         var core = saves.Child("Core").Add<SaveGroup>(g => g.Group = SaveManager.Group.Core);

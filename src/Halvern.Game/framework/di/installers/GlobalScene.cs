@@ -12,7 +12,9 @@ using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Inventory.Prices;
 using Halvern.Inventory.Rewards.DynamicReward;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 

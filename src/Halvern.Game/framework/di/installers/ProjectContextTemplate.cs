@@ -18,6 +18,10 @@ public static class ProjectContextTemplate
     /// <summary>The bundle map the asset-bundle manager decides by.</summary>
     public const string BundlesMapId = "loading/BundlesMap";
 
+    /// <summary>The bundle of the scene-tree data, and the data's path in it.</summary>
+    public const string LoadingBundleName = "loading";
+    public const string LoadingDependenciesDataPath = "LoadingDependenciesData.json";
+
     [TemplateBuilder(ProjectContext.ResourceName)]
     public static void Build(TemplateBuild t)
     {
@@ -52,5 +56,11 @@ public static class ProjectContextTemplate
         });
         bundles.Add<PendingAssetBundleQuitter>();
 
+        // Assets by counted handle, the loading priority and the loading system, which loads every scene as a tree.
+        var loading = root.Child("Loading");
+        loading.Add<AssetManager>();
+        loading.Add<Halvern.SceneLoading.LoadingPrioritySystem>();
+        loading.Add<Halvern.SceneLoading.LoadingSystem>(l => l.DependenciesDataRef = new Halvern.SceneLoading.BundledLoadingDependenciesDataReference(
+            LoadingDependenciesDataPath, LoadingBundleName));
     }
 }

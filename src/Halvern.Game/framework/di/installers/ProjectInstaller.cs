@@ -7,16 +7,17 @@ using Halvern.Framework.GameEvents;
 using Halvern.Framework.Memory;
 using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
-using Halvern.Loading;
+using Halvern.SceneLoading;
 using Halvern.Synchronization;
 
 namespace Halvern.Framework.DI;
 
 /// <summary>
-/// The bindings of the project-wide context, in this order: its id and default parent, the start-up scenes' parents
-/// (until the loading system answers them), the JSON node serializer, the internet and game-event systems, the content
-/// store's, low-memory, save and pause components, the debug properties, the preferences cache and the bundle key, the
-/// converters factory with the game's save converters, and the convertation system. The internet system is made over
+/// The bindings of the project-wide context, in this order: its id and default parent, the JSON node serializer, the
+/// internet and game-event systems, the content store's, low-memory, save and pause components, the debug properties,
+/// the preferences cache and the bundle key, the asset manager, the loading priority and the loading system (which
+/// also names each scene context's parents), the converters factory with the game's save converters, and the
+/// convertation system. The internet system is made over
 /// the engine's device and the preferences cache over the engine's preferences.
 /// </summary>
 public sealed class ProjectInstaller : DependencyInstaller
@@ -25,7 +26,6 @@ public sealed class ProjectInstaller : DependencyInstaller
     {
         context.BindInstance(new ContextId(ProjectContext.ResourceName));
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
-        context.BindInstance<ISceneDependencyProvider>(new StartUpSceneDependencies(((ProjectContext)context).SceneContextRegistry));
 
         var serializer = new JsonNodeSerializer();
         context.BindInstance(serializer);
@@ -45,6 +45,13 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindNewInstance<DebugPropertiesSystem>();
         context.BindInstance<IPlayerPrefsCacheSystem>(new PlayerPrefsCacheSystem(context.Engine.Prefs));
         context.BindNewInstance<BundleKeyContainer>();
+
+        // Every scene loads through the loading system, which also names each scene context's parents.
+        context.BindSceneComponent<AssetManager>();
+        context.BindFromResolve<IAssetManager, AssetManager>();
+        context.BindSceneComponent<LoadingPrioritySystem>();
+        context.BindSceneComponent<LoadingSystem>();
+        context.BindFromResolve<ISceneDependencyProvider, LoadingSystem>();
 
         var converters = CreateSaveConverters();
         context.BindInstance(converters);

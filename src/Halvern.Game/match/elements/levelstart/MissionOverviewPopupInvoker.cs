@@ -9,7 +9,10 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Levels;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Popups;
 
 namespace Halvern.Match.LevelStart;

@@ -42,19 +42,19 @@ public static class Match3Scene
         var levelStart = sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner;
         levelStart.Child("MissionOverview").Add<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(i =>
         {
-            i.PopupScene = new Halvern.Loading.SceneReference(MissionOverviewPopupPath);
+            i.PopupScene = new Halvern.Global.Utils.SceneReference(MissionOverviewPopupPath);
             i.ShowingDuration = MissionOverviewSeconds;
             if (shippedPack is not null) i.PackListException = [shippedPack];
         });
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
-        var main = b.Scene.Roots.First(r => r.Get<Halvern.Loading.SceneRoot>() is { RootType: Halvern.Loading.SceneRootType.Main });
+        var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
     }
 
-    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
-    public static Level? ChooseLevel(Halvern.Engine.Engine engine)
+    /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>
+    public static string? RequestedLevelId(Halvern.Engine.Engine engine)
     {
         string? wanted = null;
         var args = engine.App.CommandLine;
@@ -65,6 +65,13 @@ public static class Match3Scene
             else if (arg.Equals("level", StringComparison.OrdinalIgnoreCase) && i + 1 < args.Length) wanted = args[i + 1];
         }
 
+        return string.IsNullOrEmpty(wanted) ? null : wanted;
+    }
+
+    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
+    public static Level? ChooseLevel(Halvern.Engine.Engine engine)
+    {
+        var wanted = RequestedLevelId(engine);
         if (!string.IsNullOrEmpty(wanted))
         {
             if (engine.Assets.ListDefinitions(LevelsFolder).Contains(wanted) && engine.Assets.Load<Level>(wanted) is { } named) return named;

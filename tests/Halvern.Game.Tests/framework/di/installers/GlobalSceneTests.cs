@@ -4,7 +4,10 @@ using Halvern.Engine.Logging;
 using Halvern.Framework.DI;
 using Halvern.Inventory;
 using Halvern.Inventory.Prices;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Synchronization;
 
 namespace Halvern.Game.Tests.framework.di.installers;
@@ -47,10 +50,10 @@ public class GlobalSceneTests
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
-        Assert.Equal("Global[3]", container.Resolve<SceneContextId>().Id);
+        Assert.Equal("Global[2]", container.Resolve<SceneContextId>().Id);
         Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Global[3]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
+            "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
@@ -114,11 +117,9 @@ public class GlobalSceneTests
         }, before: h =>
         {
             h.Log.Expect(LogLevel.Exception, $"[IoC] Component of type '{component}' is not found for context 'Context (SceneContext)'");
-            h.Log.Expect(LogLevel.Error, $"[Boot] The context of scene '{GlobalScene.Path}' did not start; the start-up stops.");
         });
         world.Host.Step(5);
 
-        Assert.False(world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!.IsDone);
         Assert.False(ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.TryGet(new SceneReference(GlobalScene.Path), out var context)
             && context is not null && context.IsInitialized);
     }
@@ -135,8 +136,7 @@ public class GlobalSceneTests
                 edit(b);
             });
         });
-        var loader = world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        world.Host.RunUntil(() => loader.IsDone || world.Host.Log.Contains(LogLevel.Error, "[Boot]"));
+        StartUpWorld.RunUntilStartedUp(world.Host, () => world.Host.Log.Contains(LogLevel.Exception, "[IoC]"));
         return world;
     }
 

@@ -1,7 +1,8 @@
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Engine.Testing;
-using Halvern.Loading;
+using Halvern.Global.Utils;
+using Halvern.SceneLoading;
 using Halvern.Synchronization;
 using Halvern.Testing;
 using Halvern.Framework.DI;
@@ -27,6 +28,23 @@ public class ProjectInstallersTests
             bindings.Take(5));
     }
 
+    /// <summary>The asset manager, the loading priority and the loading system, which answers the scenes' parents, after the bundle key.</summary>
+    [Fact]
+    public void TheProjectInstallerBindsTheLoadingServicesAfterTheBundleKey()
+    {
+        using var world = StartUpWorld.Start();
+        var list = BindingList.Of(world.Project);
+        var from = list.IndexOf("N BundleKeyContainer");
+
+        Assert.Equal(
+            [
+                "N BundleKeyContainer",
+                "C AssetManager", "R IAssetManager", "C LoadingPrioritySystem", "C LoadingSystem", "R ISceneDependencyProvider",
+            ],
+            list.Skip(from).Take(6));
+        Assert.DoesNotContain(list, b => b.StartsWith("I ISceneDependencyProvider", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheProjectInstallerBindsItsServicesInOrderAndLogsTheProjectsEagerObjects()
     {
@@ -34,12 +52,13 @@ public class ProjectInstallersTests
 
         Assert.Equal(
             [
-                "I ContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I ISceneDependencyProvider",
+                "I ContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "I JsonNodeSerializer", "I INodeSerializer",
                 "M IInternetSystem", "N GameEventSystem",
                 "C AssetBundleManager", "C WebRequestSystem", "C LowMemoryNotificationSystem", "C SaveManager", "C SaveGroup",
                 "C ApplicationPauseEventSystem",
                 "N DebugPropertiesSystem", "I IPlayerPrefsCacheSystem", "N BundleKeyContainer",
+                "C AssetManager", "R IAssetManager", "C LoadingPrioritySystem", "C LoadingSystem", "R ISceneDependencyProvider",
                 "I ConvertersFactory", "I IConvertersFactory",
                 "N SaveConvertationSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
@@ -51,7 +70,8 @@ public class ProjectInstallersTests
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
             + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
-            + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, SaveConvertationSystem");
+            + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
+            + "SaveConvertationSystem");
     }
 
     [Fact]

@@ -1,7 +1,11 @@
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Audio;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
@@ -33,16 +37,17 @@ public class SceneInstallersTests
     }
 
     [Fact]
-    public void TheEntrySceneBringsUpTheCoreTheHUDThenTheGlobalSceneEachAfterThePreviousContextStarted()
+    public void TheEntrySceneLoadsTheLoadingTreeTheStaticCoreAndGlobalScenesFirstThenTheLoadingSceneWithItsHUDPart()
     {
         using var world = StartUpWorld.Start();
         var host = world.Host;
-        var loader = host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-        host.RunUntil(() => loader.IsDone);
+        world.RunUntilStartedUp();
 
         var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
             .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
-        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "HUD[2]", "Global[3]"], starts);
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Global[2]", "Loading[3]", "HUD[4]"], starts);
+        host.Step(frames: 3, dt: 1 / 60.0);
+        Assert.Null(host.Engine.Scenes.Find(BootScene.Path));   // the entry scene was released and unloaded
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;
         var core = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
         var hud = registry.GetSceneContext(new SceneReference(HUDScene.Path)).Container;
@@ -61,8 +66,7 @@ public class SceneInstallersTests
         {
             using (var world = StartUpWorld.Start(folder))
             {
-                var loader = world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!;
-                world.Host.RunUntil(() => loader.IsDone);
+                world.RunUntilStartedUp();
                 var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path));
                 core.Container.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.MusicParameterId).NormalizedValue = 0.25f;
                 world.Host.Engine.QuitAndStep(1 / 60.0);

@@ -21,7 +21,9 @@ using Halvern.Framework.Updates;
 using Halvern.Global.Utils;
 using Halvern.Haptics;
 using Halvern.Inventory;
-using Halvern.Loading;
+using Halvern.AssetBundles;
+using Halvern.Localization;
+using Halvern.SceneLoading;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Notifiers;
 using Halvern.Synchronization;
@@ -87,7 +89,7 @@ public class StartUpServicesTests
     public void EveryServiceResolvesFromAnObjectOfTheCoreOrTheGlobalSceneOutOfItsHomeContext()
     {
         using var world = StartUpWorld.Start();
-        world.Host.RunUntil(() => world.Host.Engine.Scenes.FindFirst<StartUpScenesLoader>()!.IsDone);
+        StartUpWorld.RunUntilStartedUp(world.Host);
         var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
         var core = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
         var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;

@@ -26,5 +26,18 @@ internal sealed class StartUpWorld : IDisposable
         return new StartUpWorld(host);
     }
 
+    /// <summary>Runs until the loading system has reported the loading scene's tree loaded (the start-up road's end).</summary>
+    public void RunUntilStartedUp() => RunUntilStartedUp(Host);
+
+    /// <param name="orUntil">Stops early once this holds (a start-up that is expected to fail).</param>
+    public static void RunUntilStartedUp(HeadlessHost host, Func<bool>? orUntil = null)
+    {
+        var loading = ProjectContext.GetInstance(host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        var scene = new Halvern.Global.Utils.SceneReference(LoadingScene.Path);
+        var loaded = false;
+        loading.SceneLoaded += s => loaded |= s == scene;
+        host.RunUntil(() => loaded || orUntil?.Invoke() == true);
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -52,7 +52,9 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         }
 
         if (pool.HasItemsToActivate) ActivateItems();
-        if (item is not null && Owner.IsLive) item.Owner.TurnOn(true);
+        // The pool system's own flag, not its hierarchy: a scene initialises under a Main root that is still off, and a
+        // copy taken then must come on with it.
+        if (item is not null && Owner.IsOn) item.Owner.TurnOn(true);
         return item?.Owner;
     }
 

@@ -1,0 +1,213 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.Logging;
+using Halvern.Framework.Memory;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.AsyncProcesses;
+
+namespace Halvern.SceneLoading;
+
+public sealed partial class LoadingSystem
+{
+    /// <summary>
+    /// Switches a tree's roots: on the way in every scene's Context root first (after its initing handlers ran), then the
+    /// loadable components below the Main roots, then the Main roots; on the way out the Main roots before the Context
+    /// roots, dependents and parts before the scenes they rest on.
+    /// </summary>
+    internal sealed class SceneTreeActivator
+    {
+        private readonly LoadingSystem _loadingSystem;
+        private readonly LoadingDependenciesData _dependenciesData;
+        private readonly SceneDependenciesComparer _sceneDisposeComparer;
+        private readonly List<ISceneInitingHandler> _sceneInitingHandlersCache = new(1);
+        private readonly List<ISceneLoadable> _loadablesCache = new();
+
+        public SceneTreeActivator(LoadingSystem loadingSystem, LoadingDependenciesData dependenciesData)
+        {
+            _loadingSystem = loadingSystem;
+            _dependenciesData = dependenciesData;
+            _sceneDisposeComparer = new SceneDependenciesComparer(dependenciesData, slaveToMaster: true);
+        }
+
+        public event Action<SceneReference>? SceneDeactivating;
+
+        private List<SceneReference> Tree(SceneReference scene)
+        {
+            var tree = new List<SceneReference>(10);
+            _loadingSystem.CollectSceneTree(scene, tree, false, true);
+            return tree;
+        }
+
+        /// <summary>Notifies every scene of the tree, then switches every Context root on, then waits for the loadables.</summary>
+        public BaseAsyncProcess InitSceneTree(SceneReference scene, LoadingPriority priority)
+        {
+            var tree = Tree(scene);
+            foreach (var s in tree) NotifySceneIniting(s);
+            foreach (var s in tree) InitScene(s);
+            if (priority == LoadingPriority.High && _loadingSystem.Severity != MemoryWarningSeverity.None) GC.Collect();
+            var preloads = new List<BaseAsyncProcess?>(tree.Count);
+            foreach (var s in tree) preloads.Add(PreloadScene(s));
+            return new ParallelAsyncProcess(preloads);
+        }
+
+        public void NotifySceneIniting(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out _);
+            if (_loadingSystem.GetScene(scene) is null) return;
+            if (context is null)
+            {
+                Logger.Default.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "Scene '{0}' doesn't contain scene root of type '{1}'", scene.Name, nameof(SceneRootType.Context)));
+                return;
+            }
+
+            if (context.IsActivated) return;
+            _sceneInitingHandlersCache.Clear();
+            foreach (var component in context.Owner.Components)
+            {
+                if (component is ISceneInitingHandler handler) _sceneInitingHandlersCache.Add(handler);
+            }
+
+            foreach (var handler in _sceneInitingHandlersCache) handler.OnSceneIniting();
+            _sceneInitingHandlersCache.Clear();
+        }
+
+        /// <summary>Switches the scene's Context root on: its context builds its container and starts its objects.</summary>
+        public void InitScene(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out _);
+            if (context is { IsActivated: false }) context.Activate();
+        }
+
+        /// <summary>The loads of the loadable components below a Main root that is still off, under an active Context root.</summary>
+        public BaseAsyncProcess? PreloadScene(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out var main);
+            if (context is not { IsActivated: true } || main is null || main.IsActivated) return null;
+            _loadablesCache.Clear();
+            main.Owner.FindAllBelow(_loadablesCache, includeOff: true);
+            if (_loadablesCache.Count == 0) return null;
+            var loads = new List<BaseAsyncProcess?>(_loadablesCache.Count);
+            foreach (var loadable in _loadablesCache) loads.Add(FailedAsyncProcess.Guard(loadable.Load));
+            _loadablesCache.Clear();
+            return new ParallelAsyncProcess(loads);
+        }
+
+        /// <summary>Switches the Main roots of the tree on, in tree order.</summary>
+        public void ActivateSceneTree(SceneReference scene)
+        {
+            foreach (var s in Tree(scene))
+            {
+                FindSceneRoot(s, out _, out var main);
+                if (main is { IsActivated: false }) main.Activate();
+            }
+        }
+
+        public void ActivateScene(SceneReference scene) => ActivateSceneTree(scene);
+
+        /// <summary>Switches the tree's active Main roots off, last first, each after <see cref="SceneDeactivating"/>.</summary>
+        public void DeactivateScene(SceneReference scene)
+        {
+            var tree = Tree(scene);
+            for (var i = tree.Count - 1; i >= 0; i--)
+            {
+                FindSceneRoot(tree[i], out _, out var main);
+                if (main is null || !main.IsActivated || !main.Owner.IsLive) continue;
+                SceneDeactivating?.Invoke(tree[i]);
+                main.Deactivate();
+            }
+        }
+
+        /// <summary>Disposes the scene's tree, last first: each loaded scene's Main root off, then its Context root.</summary>
+        public void DisposeSceneTree(SceneReference scene)
+        {
+            var tree = Tree(scene);
+            if (tree.Count == 0) tree.Add(scene);
+            for (var i = tree.Count - 1; i >= 0; i--) DisposeScene(tree[i]);
+        }
+
+        /// <summary>
+        /// Disposes the scenes (stable order, dependents and parts first), except that a scene whose entry preserves its
+        /// context only loses its Main roots when not forced.
+        /// </summary>
+        public void FinalizeScenes(List<SceneReference> scenes, bool forceDispose)
+        {
+            var dispose = new List<SceneReference>(scenes.Count);
+            foreach (var scene in scenes)
+            {
+                if (forceDispose || _dependenciesData.FindSceneDependencies(scene) is not { PreserveContextActive: true }) dispose.Add(scene);
+                else DeactivateScene(scene);
+            }
+
+            StableSort(dispose, _sceneDisposeComparer);
+            foreach (var scene in dispose) DisposeScene(scene);
+        }
+
+        private void DisposeScene(SceneReference scene)
+        {
+            if (_loadingSystem.GetScene(scene) is null) return;
+            FindSceneRoot(scene, out var context, out var main);
+            if (main is not null)
+            {
+                if (main.IsActivated && main.Owner.IsLive) SceneDeactivating?.Invoke(scene);
+                main.Deactivate();
+            }
+
+            context?.Deactivate();
+        }
+
+        /// <summary>The first Context and the first Main root of the loaded scene; none for a scene that is not loaded.</summary>
+        public void FindSceneRoot(SceneReference scene, out SceneRoot? contextRoot, out SceneRoot? mainRoot)
+        {
+            contextRoot = null;
+            mainRoot = null;
+            var engineScene = _loadingSystem.GetScene(scene);
+            if (engineScene is null) return;
+            foreach (var root in engineScene.Roots)
+            {
+                if (root.Get<SceneRoot>() is not { } marker) continue;
+                if (marker.RootType == SceneRootType.Context) contextRoot ??= marker;
+                else if (marker.RootType == SceneRootType.Main) mainRoot ??= marker;
+            }
+        }
+
+        /// <summary>Whether the loaded scene is on: its Context root and its Main root active; without a Context root, its Main root.</summary>
+        public bool IsSceneActive(SceneReference scene)
+        {
+            FindSceneRoot(scene, out var context, out var main);
+            if (main is null) return false;
+            return (context is null || context.IsActivated) && main.IsActivated;
+        }
+    }
+
+    /// <summary>
+    /// Orders the scenes so that a scene the comparer puts before another comes first, keeping the given order where it
+    /// has nothing to say (the comparer is no total order): each time the first remaining scene that no other remaining
+    /// one must precede is taken. A cycle takes the first remaining scene.
+    /// </summary>
+    internal static void StableSort(List<SceneReference> scenes, IComparer<SceneReference> comparer)
+    {
+        if (scenes.Count < 2) return;
+        var remaining = new List<SceneReference>(scenes);
+        scenes.Clear();
+        while (remaining.Count > 0)
+        {
+            var pick = 0;
+            for (var i = 0; i < remaining.Count; i++)
+            {
+                var free = true;
+                for (var j = 0; j < remaining.Count && free; j++)
+                {
+                    if (j != i && comparer.Compare(remaining[j], remaining[i]) < 0) free = false;
+                }
+
+                if (!free) continue;
+                pick = i;
+                break;
+            }
+
+            scenes.Add(remaining[pick]);
+            remaining.RemoveAt(pick);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Halvern.App;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Match;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.app;
+
+public class LevelRoadTests
+{
+    /// <summary>With -level the entry scene single-loads the match scene, whose tree brings the static core and global scenes first.</summary>
+    [Fact]
+    public void ALevelOnTheCommandLineLoadsTheMatchTreeAfterTheStaticScenesAndReleasesTheEntryScene()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/bonus9x9"] });
+        // A stand-in for the global scene where the build has none yet; the game's own builder, when registered, replaces it.
+        host.Engine.Scenes.Register("Assets/Scenes/Global.scene", b =>
+        {
+            var root = b.Root("Context");
+            root.Add<Halvern.SceneLoading.SceneRoot>(r => r.RootType = Halvern.SceneLoading.SceneRootType.Context);
+            var context = root.Add<Halvern.Framework.DI.SceneContext>();
+            root.Add<Halvern.Framework.Lifetime.ObjectLifetimeHandler>();
+            context.Installers = [root.Add<StandInInstaller>()];
+            b.Root("Main").Add<Halvern.SceneLoading.SceneRoot>(r => r.RootType = Halvern.SceneLoading.SceneRootType.Main);
+        });
+        GameStartup.Register(host.Engine);
+        host.Engine.Start(BootScene.Path);
+        host.Step(60, 1 / 60.0);
+
+        var order = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[LoadingSystem]", StringComparison.Ordinal)).ToList();
+        Assert.Equal([
+            "[LoadingSystem] Loading the scene 'Assets/Scenes/Match3.scene' single.",
+            "[LoadingSystem] The scene-tree data 'LoadingDependenciesData.json' is loaded.",
+            "[LoadingSystem] Unloading the released scene 'Assets/Scenes/Boot.scene'.",
+            "[LoadingSystem] Loading the static scene 'Assets/Scenes/Core.scene'.",
+            "[LoadingSystem] The scene 'Assets/Scenes/Core.scene' is loaded.",
+            "[LoadingSystem] Loading the static scene 'Assets/Scenes/Global.scene'.",
+            "[LoadingSystem] The scene 'Assets/Scenes/Global.scene' is loaded.",
+            "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded.",
+        ], order);
+        Assert.Null(host.Engine.Scenes.Find(BootScene.Path));
+        var chips = new List<Halvern.Match.ChipComponentLogic.ChipComponent>();
+        host.Engine.Scenes.FindAll(chips, includeOff: true);
+        chips.RemoveAll(c => c.Cell is null);   // spare copies waiting in the pools
+        Assert.Equal(81, chips.Count);
+        Assert.All(chips, c => Assert.True(c.Owner.IsLive));   // copies taken while the Main root was still off come on with it
+        Assert.True(host.Log.Contains(LogLevel.Info, "Load Succeed: bonus9x9"));
+    }
+
+    public sealed class StandInInstaller : Halvern.Framework.DI.BaseSceneInstaller
+    {
+    }
+}
