@@ -99,6 +99,10 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'rewards/Pools'");
             host.Log.Expect(LogLevel.Error, "'rewards/PoolRewards'");
             host.Log.Expect(LogLevel.Error, "'prices/LivesSpending'");
+            host.Log.Expect(LogLevel.Error, "'match/progressions/");
+            host.Log.Expect(LogLevel.Error, "'match/packs/");
+            host.Log.Expect(LogLevel.Error, "'match/difficulties/");
+            host.Log.Expect(LogLevel.Error, "[Levels] No ");
             // ... nor the core scene its constants and mixer.
             host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
             host.Log.Expect(LogLevel.Error, "'audio/Project'");

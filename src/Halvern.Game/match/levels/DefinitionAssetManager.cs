@@ -1,0 +1,35 @@
+using Halvern.Engine.Assets;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Loading;
+
+namespace Halvern.Levels;
+
+/// <summary>
+/// Loads a referenced asset from the game's definitions by its address, a frame or more later; a failed load fails the
+/// handle's process. The level catalogue uses it while no bundle asset manager is bound.
+/// </summary>
+public sealed class DefinitionAssetManager(Halvern.Engine.Engine engine) : IAssetManager
+{
+    public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, string? dependentScene) where T : class =>
+        reference is null || !reference.HasValue ? null : new Halvern.Global.Utils.ResourceLoading.AssetHandle<T>(new LoadProcess<T>(engine.Assets.LoadAsync<T>(reference.Address)));
+
+    private sealed class LoadProcess<T> : BaseLoadAssetProcess<T> where T : class
+    {
+        private readonly AssetOperation<T> _operation;
+
+        public LoadProcess(AssetOperation<T> operation)
+        {
+            _operation = operation;
+            OnProcessStarted();
+            operation.Completed += _ =>
+            {
+                if (operation.Failed) OnErrorOccured(new InvalidOperationException(operation.Error));
+                else OnCompleted();
+            };
+        }
+
+        public override T? Asset => _operation.Failed ? null : _operation.Asset;
+
+        public override float Progress => IsCompleted ? 1f : _operation.Progress;
+    }
+}
