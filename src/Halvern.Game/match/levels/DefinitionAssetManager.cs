@@ -6,7 +6,7 @@ namespace Halvern.Levels;
 
 /// <summary>
 /// Loads a referenced asset from the game's definitions by its address, a frame or more later; a failed load fails the
-/// handle's process. The level catalogue uses it while no bundle asset manager is bound.
+/// handle's process silently (its caller reports it). The level catalogue uses it while no bundle asset manager is bound.
 /// </summary>
 public sealed class DefinitionAssetManager(Halvern.Engine.Engine engine) : IAssetManager
 {
@@ -23,7 +23,7 @@ public sealed class DefinitionAssetManager(Halvern.Engine.Engine engine) : IAsse
             OnProcessStarted();
             operation.Completed += _ =>
             {
-                if (operation.Failed) OnErrorOccured(new InvalidOperationException(operation.Error));
+                if (operation.Failed) OnErrorOccured(new InvalidOperationException(operation.Error), isSilent: true);
                 else OnCompleted();
             };
         }
