@@ -24,14 +24,16 @@ public sealed class LevelAttemptsController : BaseBehaviour, IInjectable, IInita
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _levelsAttemptsSystem = container.Resolve<LevelAttemptsSystem>();
-        _generationSystem = container.Resolve<GenerationSystem>();
+        _levelsAttemptsSystem = container.ResolveOptional<LevelAttemptsSystem>();
+        _generationSystem = container.ResolveOptional<GenerationSystem>();
         _levelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
         _origins = container.Resolve<LevelBuilderOriginsFactory>();
     }
 
+    /// <summary>A match scene opened without the global scene (the level tools, <c>-level</c>) or without generation counts nothing.</summary>
     public void Init()
     {
+        if (_levelsAttemptsSystem is null || _generationSystem is null) return;
         var info = _levelInfoProvider!.CurrentLevelInfo;
         _levelKey = LevelAttemptsSystem.KeyOf(_levelInfoProvider.CurrentPack, info?.Index ?? 0);
         _levelsAttemptsSystem!.LevelKey = _levelKey;

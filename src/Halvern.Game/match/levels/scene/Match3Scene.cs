@@ -35,6 +35,7 @@ public static class Match3Scene
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.Loading.SceneRoot>() is { RootType: Halvern.Loading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
+        main.Child("LevelAttempts").Add<LevelAttemptsController>();
     }
 
     /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
