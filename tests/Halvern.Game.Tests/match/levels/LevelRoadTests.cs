@@ -97,4 +97,37 @@ public class LevelRoadTests
         Assert.Null(system.FindLevelById("nowhere"));
         Assert.Equal("match/levels/holes9x9", system.FindLevelById("holes9x9")?.Address);
     }
+    /// <summary>
+    /// The shipped match scene's bindings when the level system has the level: the level comes from the global scene
+    /// (no provider of its own), and the two seeded randoms and the level-start notifier keep their relative places.
+    /// </summary>
+    [Fact]
+    public void TheShippedMatchSceneBindsItsServicesInOrder()
+    {
+        using var world = Start();
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        world.Host.RunUntil(() => process.IsCompleted);
+        var match = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Match3Scene.Path));
+        world.Host.RunUntil(() => match.IsInitialized);
+
+        Assert.Equal(
+            [
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I LevelBuilderOriginsFactory",
+                "I ChipTagContainer", "I ImpactType \"ChipActivation\"", "I ICustomRandom \"Match3RandomContainerId\"",
+                "I JsonNodeSerializer", "I CustomRandom \"Match3RandomContainerId\"", "I LevelStartNotifier",
+                "C FieldStabilizationSystem", "C GameControlsSystem", "C IGameControlsSystem", "C LevelResourcesPreloader",
+                "C LevelBuilder", "C GridSystem", "C GridZoneSystem", "C LevelRoot", "C ChipTagSystem", "C ImpactTypeSystem",
+                "C ImpactSystem", "C ChipConsumptionDispatcher", "C GridActionsHandler", "C GravitySystem", "C GravitySystemActivator",
+                "C GameObjectPoolSystem", "C IGameObjectPoolSystem", "C GameObjectPoolController", "C ILevelSynchronizedSource",
+                "C CommandExecutionQueue", "N ICommandExecutorProvider", "C SwapSystem", "C TapMatchSystem", "C ChainDragSystem",
+                "C MovesSystem", "C AutomatchHandler", "C ChipActivationPlayerActionProvider", "I PlayerActionCollector",
+                "C ChipSwapPlayerActionProvider", "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C MoveWeightCalculator",
+                "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"", "I ImpactType \"ChipReplace\"",
+                "C MatchSystem", "C GenerationSystem", "C IGenerationSystem", "C PredefinedVariativeChipGenerationSystem",
+                "I ChipTagViewSettings", "I LevelCompletionSystem", "N AutomatchShuffleController", "C IGoalsSystem",
+                "C LimitationsSystem", "C LevelDurationTimer", "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
+                "C CombinationSystem", "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            BindingList.Of(match.Container));
+    }
 }
