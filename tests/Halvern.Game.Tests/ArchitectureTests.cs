@@ -239,6 +239,14 @@ public class ArchitectureTests
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
 
+        // The bundle key follows the player's progress through the main levels and the location's interactive areas,
+        // both of which come after the bundles that the key chooses.
+        new("loading",
+        [
+            "match/levels/ILevelPackController", "match/levels/LevelPackControllerTypeAsset", "match/levels/LevelSystem",
+            "quests/IInteractiveAreaSystem",
+        ]),
+
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
         // developer panel.

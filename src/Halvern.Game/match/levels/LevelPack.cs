@@ -9,6 +9,7 @@ public sealed class LevelPack : DataAsset
 {
     [Setting] private LevelBackgroundSettings? _backgroundSettings;
     [Setting] private List<LevelReference?> _levels = [];
+    private bool _nullsReported;
 
     public LevelPack()
     {
@@ -74,6 +75,4 @@ public sealed class LevelPack : DataAsset
         var count = NullReferenceCount;
         if (count > 0) log.Error($"{nameof(LevelPack)} '{Name}' has {count} null reference(s) to level");
     }
-
-    private bool _nullsReported;
 }

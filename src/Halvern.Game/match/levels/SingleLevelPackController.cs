@@ -49,7 +49,6 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
 
     public int CurrentLevelsCount => _levelPack?.Count ?? 0;
 
-    /// <summary>The current level's index; setting it raises <see cref="OnCurrentIndexChanged"/> and loads nothing.</summary>
     public override int CurrentIndex => _currentIndex;
 
     protected override LevelReference? CurrentLevelReference => _levelPack?.GetLevel(_currentIndex);
@@ -58,7 +57,8 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
 
     protected override IReadOnlyList<LevelPack> LevelPacksInternal => _levelPacks ??= _levelPack is null ? [] : [_levelPack];
 
-    public void SetCurrentIndexSilently(int index)
+    /// <summary>Stores the index and raises <see cref="OnCurrentIndexChanged"/>, loading nothing.</summary>
+    public void SetCurrentIndexWithoutLoading(int index)
     {
         _currentIndex = index;
         OnCurrentIndexChanged?.Invoke(index);
@@ -74,7 +74,7 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         index = _loopLevels ? (index >= count ? LevelIndexToStartLoopFrom : Math.Max(0, index)) : Math.Clamp(index, 0, count);
         if (index > _maxLevelIndexEverReached) _maxLevelIndexEverReached = index;
         if (index == _currentIndex) return;
-        SetCurrentIndexSilently(index);
+        SetCurrentIndexWithoutLoading(index);
         TryLoadCurrentLevel();
     }
 

@@ -112,7 +112,10 @@ public static class GlobalScene
         main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
     }
 
-    /// <summary>The level system with the main and tutorial progressions (registered before the system chooses one) and the difficulties.</summary>
+    /// <summary>
+    /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent
+    /// that keeps the bundle key on the main progression, and the difficulties.
+    /// </summary>
     private static void BuildLevels(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject levels, GlobalInstaller installer)
     {
         var assets = engine.Assets;
@@ -134,6 +137,7 @@ public static class GlobalScene
             s.MainController = main;
             s.TutorialController = tutorial;
         });
+        levels.Child("BundleKeyAgent").Add<Halvern.AssetBundles.BundleKeyAgent>(a => a.LevelPackControllerType = main);
         installer.LevelDifficultySynchronizer = LoadLogged<Halvern.Levels.LevelDifficultySynchronizer>(engine, LevelDifficultiesId);
     }
 
