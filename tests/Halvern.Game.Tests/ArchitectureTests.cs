@@ -210,7 +210,7 @@ public class ArchitectureTests
         // with the generation source.
         new("match/board",
         [
-            "match/levels/Level", "match/levels/LevelInfo", "match/levels/LevelRoot", "match/levels/ICurrentLevelInfoProvider",
+            "match/levels/Level", "match/levels/CurrentLevelInfo", "match/levels/LevelRoot", "match/levels/ICurrentLevelInfoProvider",
             "match/elements/GenerationSource",
         ]),
 
@@ -244,6 +244,23 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
         new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+
+        // The bundle key follows the player's progress through the main levels and the location's interactive areas,
+        // both of which come after the bundles that the key chooses.
+        new("loading",
+        [
+            "match/levels/ILevelPackController", "match/levels/LevelPackControllerTypeAsset", "match/levels/LevelSystem",
+            "quests/IInteractiveAreaSystem",
+        ]),
+
+        // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
+        // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
+        // developer panel.
+        new("match/levels",
+        [
+            "tutorials/ITutorialSystem", "tutorials/TutorialSuggestionPopupEvent.ButtonClicked", "devtools/BaseCheatPanel",
+            "devtools/BaseCheatPanel.Category",
+        ]),
 
         // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the
         // goals of the level being played: the goal family comes after the level catalogue that names it.
@@ -299,7 +316,7 @@ public class ArchitectureTests
         new("match/elements",
         [
             "match/view/GridAnimator", "ui/SimpleAnimationType", "loading/SceneReference", "match/levels/ICurrentLevelInfoProvider",
-            "match/levels/LevelInfo", "match/levels/LevelPack", "popups/IPopup", "popups/IPopupEvents", "popups/IPopupSystem", "popups/PopupArgs",
+            "match/levels/CurrentLevelInfo", "match/levels/LevelPack", "popups/IPopup", "popups/IPopupEvents", "popups/IPopupSystem", "popups/PopupArgs",
         ]),
 
         // A chip owns its view: it makes the presenter from the template the level's preloader loaded for it (its
@@ -358,7 +375,7 @@ public class ArchitectureTests
         // Item events report the current level of the main level pack and the current level attempt.
         new("analytics",
         [
-            "match/levels/ICurrentLevelInfoProvider", "match/levels/LevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
         ]),
 
         // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the

@@ -14,7 +14,7 @@ public abstract class ItemAnalyticsEventWithLevel(string eventName) : ItemAnalyt
     public virtual void InjectDependencies(DependencyContainer container)
     {
         var provider = container.ResolveOptional<ICurrentLevelInfoProvider>(MainLevelPackControllerId);
-        AddString("level", provider?.CurrentLevelInfo?.Level.Id);
+        AddString("level", provider?.CurrentLevelInfo?.Level?.Id);
     }
 
     /// <summary>Adds "attempt_id" when the bound attempt-id container has a current attempt; nothing otherwise.</summary>

@@ -14,7 +14,8 @@ public class SaveKeyNamesTests
 {
     /// <summary>
     /// "type asset-name save-id": counted items save under their id and are referenced by their asset name; effects
-    /// are referenced by their id; saved and sent rewards are named by the keys of the reward key table.
+    /// are referenced by their id; saved and sent rewards are named by the keys of the reward key table; a level
+    /// progression saves under its type asset's name, and a difficulty is saved as its asset name.
     /// </summary>
     private static readonly string[] Expected =
     [
@@ -32,6 +33,10 @@ public class SaveKeyNamesTests
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
+        "LevelDifficulty Hard Hard",
+        "LevelDifficulty Normal Normal",
+        "LevelPackControllerTypeAsset MainLevels MainLevels",
+        "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
         "Lives Lives Lives",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
         "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",
@@ -56,6 +61,12 @@ public class SaveKeyNamesTests
                 case BaseEffect effect:
                     names.Add($"{effect.GetType().Name} {effect.Name} {effect.EffectId}");
                     break;
+                case Halvern.Levels.LevelPackControllerTypeAsset type:
+                    names.Add($"{type.GetType().Name} {type.Name} {type.TypeId}");
+                    break;
+                case Halvern.Levels.LevelDifficulty difficulty:
+                    names.Add($"{difficulty.GetType().Name} {difficulty.Name} {difficulty.Name}");
+                    break;
                 case RewardKeyTable table:
                     foreach (var (key, type) in table.Keys) names.Add($"RewardKey {key} {type.SerializedType}");
                     break;
@@ -69,7 +80,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: Statistics, FrameRateController, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",
         "version.json: version",

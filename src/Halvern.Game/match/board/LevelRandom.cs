@@ -20,7 +20,7 @@ public sealed class LevelRandom : BaseBehaviour, ICustomRandom, IInitable, IDisp
 
     public void InjectDependencies(DependencyContainer container) => _currentLevelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
 
-    public void Init() => _random = new CustomRandom(_currentLevelInfoProvider!.CurrentLevelInfo.Level._randomSeeds);
+    public void Init() => _random = new CustomRandom(_currentLevelInfoProvider!.CurrentLevelInfo?.Level?._randomSeeds);
 
     public void Dispose() => _random = null;
 

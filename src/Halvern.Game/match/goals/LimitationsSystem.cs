@@ -26,8 +26,11 @@ public sealed class LimitationsSystem : BaseBehaviour, IInjectable, IInitable, I
     {
         // The list exists before the walk, so a definition that throws leaves the instances made before it reachable.
         Limitations ??= new List<Requirement.Instance>();
-        RequirementInstances.Create(_currentLevelInfoProvider!.CurrentLevelInfo.Level._limitations, Limitations, _instantiator!);
+        RequirementInstances.Create(CurrentLevel()._limitations, Limitations, _instantiator!);
     }
 
     public void Dispose() => RequirementInstances.DisposeAll(Limitations);
+
+    private Halvern.Levels.Level CurrentLevel() => _currentLevelInfoProvider!.CurrentLevelInfo?.Level
+        ?? throw new InvalidOperationException($"{GetType().Name} has no current level: its asset is not loaded.");
 }

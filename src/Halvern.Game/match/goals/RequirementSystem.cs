@@ -27,7 +27,7 @@ public sealed class RequirementSystem : BaseBehaviour, IInjectable, IInitable, I
         _currentLevelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
     }
 
-    public void Init() => InitRequirements(_currentLevelInfoProvider!.CurrentLevelInfo.Level._goals, _goals);
+    public void Init() => InitRequirements(CurrentLevel()._goals, _goals);
 
     /// <summary>
     /// Fills <paramref name="instances"/> (a new list when none is given) with one instance per definition, in list
@@ -37,4 +37,7 @@ public sealed class RequirementSystem : BaseBehaviour, IInjectable, IInitable, I
         RequirementInstances.Create(definitions, instances, _instantiator!);
 
     public void Dispose() => RequirementInstances.DisposeAll(_goals);
+
+    private Halvern.Levels.Level CurrentLevel() => _currentLevelInfoProvider!.CurrentLevelInfo?.Level
+        ?? throw new InvalidOperationException($"{GetType().Name} has no current level: its asset is not loaded.");
 }

@@ -1,7 +1,9 @@
 namespace Halvern.Levels;
 
-/// <summary>The level the match scene plays.</summary>
+/// <summary>The level the match scene plays, and the pack it was loaded from.</summary>
 public interface ICurrentLevelInfoProvider
 {
-    LevelInfo CurrentLevelInfo { get; }
+    CurrentLevelInfo? CurrentLevelInfo { get; }
+
+    LevelPack? CurrentPack { get; }
 }

@@ -49,8 +49,17 @@ public sealed class Match3Installer : BaseSceneInstaller
     /// <summary>The id of the object under which the goals' board helpers are kept.</summary>
     public const string RequirementHelpersContainerId = "RequirementHelpersContainer";
 
-    /// <summary>The level to build (scene setting).</summary>
+    /// <summary>The id of the match scene's two seeded randoms.</summary>
+    public const string RandomId = CellComponent.RandomContainerId;
+
+    /// <summary>The level to build when no level system has one loaded (scene setting: test scenes and the level tools).</summary>
     public Level? Level;
+
+    /// <summary>
+    /// The scene's level was asked for by name (the command line's level option): it is built and bound here even when
+    /// the level system has another one loaded (scene setting).
+    /// </summary>
+    public bool PrefersSceneLevel;
 
     /// <summary>The object under which the goals' board helpers are kept (scene setting; may be absent).</summary>
     public SceneObject? RequirementHelpersContainer;
@@ -60,16 +69,22 @@ public sealed class Match3Installer : BaseSceneInstaller
 
     public override void InstallBindings(Context context)
     {
+        var levelSystem = context.Container.ResolveOptional<ICurrentLevelInfoProvider>();
         base.InstallBindings(context);
-        var level = Level ?? throw new InvalidOperationException($"{nameof(Match3Installer)} on '{Owner.Name}' needs a {nameof(Halvern.Levels.Level)}");
+        var fromSystem = PrefersSceneLevel && Level is not null ? null : levelSystem?.CurrentLevelInfo?.Level;
+        var level = fromSystem ?? Level ?? throw new InvalidOperationException($"{nameof(Match3Installer)} on '{Owner.Name}' needs a {nameof(Halvern.Levels.Level)}");
         var origins = Engine.Assets.Load<LevelBuilderOriginsFactory>(OriginsId)
             ?? throw new InvalidOperationException($"{nameof(Match3Installer)} needs the definition '{OriginsId}'");
         context.BindInstance(origins);
         context.BindInstance(Engine.Assets.Load<ChipTagContainer>(ChipTagsId) ?? new ChipTagContainer());
         if (Engine.Assets.Load<ImpactType>(ChipActivationId) is { } activation) context.BindInstance(activation, ChipComponent.ActivationTypeId);
-        context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level, Pack));
-        context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), CellComponent.RandomContainerId);
+        // The level system of the global scene answers from the parent container; without one the fixed level is bound here.
+        if (fromSystem is null) context.BindInstance<ICurrentLevelInfoProvider>(new CurrentLevelInfoProvider(level, Pack));
+        context.BindInstance<ICustomRandom>(new CustomRandom(level._randomSeeds), RandomId);
         context.BindInstance(new JsonNodeSerializer());
+
+        // A second generator, a separate object built from the same seeds: with one seed both repeat for every play.
+        context.BindInstance(new CustomRandom(level._randomSeeds), RandomId);
         var startNotifier = new LevelStartNotifier();
         context.BindInstance(startNotifier);
         context.QueueForInject(startNotifier);

@@ -35,6 +35,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     public const string InfiniteMovesEffect = InventoryBindings.InfiniteMovesEffectId;
     public const string MainLevelPackControllerId = "MainLevelPackController";
 
+    [Setting] private SingleLevelPackController? _mainLevelPackController;
+    [Setting] private TutorialLevelPackController? _tutorialLevelPackController;
     [Setting] private CountedItem? _starsItem;
     [Setting] private CountedItem? _movesItem;
     [Setting] private CountedItem? _moneyItem;
@@ -49,7 +51,16 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private PoolRewardSystem? _poolRewardSystem;
     [Setting] private PoolRewardContainer? _poolRewardContainer;
     [Setting] private ExitGameTimeTracker? _exitGameTimeTracker;
+    [Setting] private LevelDifficultySynchronizer? _levelDifficultySynchronizer;
     [Setting] private AdsBase? _mobileAds;
+
+    /// <summary>The main levels' progression, bound under <see cref="MainLevelPackControllerId"/>.</summary>
+    public SingleLevelPackController? MainLevelPackController { get => _mainLevelPackController; set => _mainLevelPackController = value; }
+
+    public TutorialLevelPackController? TutorialLevelPackController { get => _tutorialLevelPackController; set => _tutorialLevelPackController = value; }
+
+    /// <summary>The level difficulties and their saved form.</summary>
+    public LevelDifficultySynchronizer? LevelDifficultySynchronizer { get => _levelDifficultySynchronizer; set => _levelDifficultySynchronizer = value; }
 
     public CountedItem? StarsItem { get => _starsItem; set => _starsItem = value; }
 
@@ -104,12 +115,24 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<CountedItem>((object?)_ticketsItem, TicketsId);
         BindLives(context);
 
+        context.BindInstance<LevelDifficultySynchronizer>((object?)_levelDifficultySynchronizer);
+        context.BindFromResolve<ISynchronizer<LevelDifficulty?>, LevelDifficultySynchronizer>();
+        context.BindFromResolve<IKeySynchronizer<LevelDifficulty?>, LevelDifficultySynchronizer>();
+
         context.BindSceneComponent<PaymentSystem>();
         var price = _livesSpendingPrice;
         context.BindInstanceFromMethod(c => c.Resolve<PaymentSystem>().GetPayment(price ?? throw new InvalidOperationException(
             "[Global] No lives-spending price is set on the global installer.")), LivesSpendingPaymentId, isLazy: true);
 
         context.BindSceneComponent<InternetReachabilityChecker>();
+        context.BindSceneComponent<LevelSystem>();
+        context.BindFromResolve<ICurrentLevelInfoProvider, LevelSystem>();
+
+        // The main progression, also under the contracts its readers resolve by the same id.
+        context.BindInstance<SingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
+        context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
+        context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
+        context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());
@@ -169,6 +192,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
 
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
+        context.BindNewInstance<LevelAttemptsSystem>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -35,6 +35,13 @@ public static class GlobalScene
     /// <summary>What starting a level costs in lives.</summary>
     public const string LivesSpendingPriceId = "prices/LivesSpending";
 
+    /// <summary>The main levels in play order, and the tutorial's.</summary>
+    public const string MainPackId = "match/packs/Main";
+    public const string TutorialPackId = "match/packs/Tutorial";
+    public const string MainProgressionId = "match/progressions/MainLevels";
+    public const string TutorialProgressionId = "match/progressions/TutorialLevels";
+    public const string LevelDifficultiesId = "match/difficulties/LevelDifficulties";
+
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
@@ -57,6 +64,8 @@ public static class GlobalScene
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
         installer.MobileAds = services.Child("Ads").Add<AdsDisabled>();
+
+        BuildLevels(engine, main.Child("Levels"), installer);
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
@@ -103,6 +112,42 @@ public static class GlobalScene
         commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add(nameof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), giveRewards));
 
         main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
+    }
+
+    /// <summary>
+    /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent
+    /// that keeps the bundle key on the main progression, and the difficulties.
+    /// </summary>
+    private static void BuildLevels(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject levels, GlobalInstaller installer)
+    {
+        var assets = engine.Assets;
+        var main = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(MainProgressionId);
+        var tutorial = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(TutorialProgressionId);
+        installer.MainLevelPackController = levels.Child("MainLevelPackController").Add<Halvern.Levels.SingleLevelPackController>(c =>
+        {
+            c.Type = main;
+            c.LevelPack = LoadLogged<Halvern.Levels.LevelPack>(engine, MainPackId);
+        });
+        installer.TutorialLevelPackController = levels.Child("TutorialLevelPackController").Add<Halvern.Levels.TutorialLevelPackController>(c =>
+        {
+            c.Type = tutorial;
+            c.LevelPack = LoadLogged<Halvern.Levels.LevelPack>(engine, TutorialPackId);
+        });
+        levels.Child("LevelSystem").Add<Halvern.Levels.LevelSystem>(s =>
+        {
+            s.Match3SceneRef = new SceneReference(Halvern.Match.Match3Scene.Path);
+            s.MainController = main;
+            s.TutorialController = tutorial;
+        });
+        levels.Child("BundleKeyAgent").Add<Halvern.AssetBundles.BundleKeyAgent>(a => a.LevelPackControllerType = main);
+        installer.LevelDifficultySynchronizer = LoadLogged<Halvern.Levels.LevelDifficultySynchronizer>(engine, LevelDifficultiesId);
+    }
+
+    private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class
+    {
+        var asset = engine.Assets.Load<T>(id);
+        if (asset is null) engine.Log.Error($"[Levels] No {typeof(T).Name} '{id}'.");
+        return asset;
     }
 
     /// <summary>The counted items of the content and the four the installer binds by id.</summary>

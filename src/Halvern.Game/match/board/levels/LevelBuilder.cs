@@ -167,7 +167,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     /// </summary>
     public void GetRectGridPositioning(ref float? percentage)
     {
-        var level = _currentLevelInfoProvider?.CurrentLevelInfo.Level;
+        var level = _currentLevelInfoProvider?.CurrentLevelInfo?.Level;
         percentage = level is { _rectGridPositioningEnabled: true } ? level._rectPercentage : null;
     }
 
@@ -178,5 +178,5 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     }
 
     private Level CurrentLevel => (_currentLevelInfoProvider ?? throw new InvalidOperationException($"{nameof(LevelBuilder)} was not injected."))
-        .CurrentLevelInfo.Level;
+        .CurrentLevelInfo?.Level ?? throw new InvalidOperationException($"{nameof(LevelBuilder)} has no current level: its asset is not loaded.");
 }

@@ -15,7 +15,7 @@ public static class Match3Scene
 {
     public const string Path = "Assets/Scenes/Match3.scene";
     public const string LevelsFolder = "match/levels";
-    public const string ShippedPackId = "match/packs/main";
+    public const string ShippedPackId = "match/packs/Main";
     public const string MissionOverviewPopupPath = "Assets/Scenes/MissionOverviewPopup.scene";
 
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
@@ -49,8 +49,10 @@ public static class Match3Scene
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
+        installer.PrefersSceneLevel = RequestedLevelId(engine) is not null;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
+        main.Child("LevelAttempts").Add<LevelAttemptsController>();
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

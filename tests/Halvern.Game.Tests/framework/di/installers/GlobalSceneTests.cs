@@ -28,8 +28,11 @@ public class GlobalSceneTests
                 "N CountedItemSynchronizer", "R ISynchronizer<CountedItem>", "R IKeySynchronizer<CountedItem>",
                 "I CountedItem \"Stars\"", "I CountedItem \"Moves\"", "I CountedItem \"Money\"", "I CountedItem \"Tickets\"",
                 "I Lives", "I CountedItem \"Lives\"",
+                "I LevelDifficultySynchronizer", "R ISynchronizer<LevelDifficulty>", "R IKeySynchronizer<LevelDifficulty>",
                 "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
-                "C InternetReachabilityChecker",
+                "C InternetReachabilityChecker", "C LevelSystem", "R ICurrentLevelInfoProvider",
+                "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
+                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
                 "C ISynchronizationFactory<Reward.Instance>",
@@ -46,7 +49,7 @@ public class GlobalSceneTests
                 "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
-                "I BaseEffect \"InfiniteMovesEffect\"",
+                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -54,10 +57,10 @@ public class GlobalSceneTests
         Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "InternetReachabilityChecker, LevelSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem");
     }
 
     [Fact]

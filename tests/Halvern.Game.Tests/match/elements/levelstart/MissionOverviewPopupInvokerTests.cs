@@ -68,7 +68,7 @@ public class MissionOverviewPopupInvokerTests
         {
             var host = BoardWorld.CreateHost();
             var level = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
-            var pack = new LevelPack { _levels = [level] };
+            var pack = new LevelPack("Test", level.Reference);
             World = BoardWorld.Open(level, host, withGridAnimation: true, extend: b =>
             {
                 var contextRoot = b.Scene.Roots[0];

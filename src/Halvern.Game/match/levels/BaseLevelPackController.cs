@@ -1,0 +1,208 @@
+using Brookvane.Saves;
+using Halvern.Engine.DebugGui;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
+using Halvern.Synchronization;
+
+namespace Halvern.Levels;
+
+/// <summary>
+/// The shared part of a level progression: it saves its state in the scene's save group under its type asset's name,
+/// registers with the level system, and after the save has loaded keeps the current level's asset loading. The handle
+/// of the current level is owned here until the current level changes.
+/// </summary>
+public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackController, IInjectable, IInitable, IDisposable, ISynchronizable
+{
+    [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset;
+    private DefinitionAssetManager? _assetManager;
+    private LevelSystem? _levelSystem;
+    private IAssetHandle<Level>? _currentLevelHandle;
+    private CurrentLevelInfo? _currentLevelInfo;
+
+    public event Action<int>? CurrentLevelInfoLoaded;
+
+    public event Action? CurrentLevelInfoChanged;
+
+    public LevelPackControllerTypeAsset? Type { get => _levelPackControllerTypeAsset; set => _levelPackControllerTypeAsset = value; }
+
+    /// <summary>Always null: a controller's pack is its current info's.</summary>
+    public LevelPack? CurrentPack => null;
+
+    public CurrentLevelInfo? CurrentLevelInfo
+    {
+        get => _currentLevelInfo;
+        protected set
+        {
+            if (ReferenceEquals(_currentLevelInfo, value)) return;
+            _currentLevelInfo = value;
+            CurrentLevelInfoChanged?.Invoke();
+        }
+    }
+
+    public virtual int CurrentIndex => _currentLevelInfo?.Index ?? -1;
+
+    public bool IsCompleted => IsCompletedInternal;
+
+    public IReadOnlyList<LevelPack> LevelPacks => LevelPacksInternal;
+
+    protected SaveGroup? SaveGroup { get; private set; }
+
+    /// <summary>The game states, when the scene loader reports them.</summary>
+    protected GameStatesSystem? GameStates { get; private set; }
+
+    protected abstract LevelReference? CurrentLevelReference { get; }
+
+    protected abstract bool IsCompletedInternal { get; }
+
+    protected abstract IReadOnlyList<LevelPack> LevelPacksInternal { get; }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _assetManager = new DefinitionAssetManager(Engine);
+        _levelSystem = container.ResolveOptional<LevelSystem>();
+        SaveGroup = container.Resolve<SaveGroup>();
+        GameStates = container.ResolveOptional<GameStatesSystem>();
+        InjectDependenciesInternal(container);
+    }
+
+    public void Init()
+    {
+        foreach (var pack in LevelPacksInternal) pack.ReportNullReferences(Engine.Log);
+        if (SaveGroup is { } group)
+        {
+            group.RegisterSynchronizable(_levelPackControllerTypeAsset?.Name ?? GetType().Name, this);
+            group.Loaded += OnSaveGroupLoaded;
+        }
+
+        _levelSystem?.RegisterLevelPackController(this);
+        InitInternal();
+    }
+
+    public void Dispose()
+    {
+        if (SaveGroup is { } group) group.Loaded -= OnSaveGroupLoaded;
+        DisposeInternal();
+        _currentLevelHandle?.Dispose();
+        _currentLevelHandle = null;
+    }
+
+    public void Sync(State state) => SyncInternal(state);
+
+    public LevelPack? FindLevelPack(LevelReference? level)
+    {
+        foreach (var pack in LevelPacksInternal)
+        {
+            if (pack.Contains(level)) return pack;
+        }
+
+        return null;
+    }
+
+    public int FindLevelIndex(LevelReference? level)
+    {
+        foreach (var pack in LevelPacksInternal)
+        {
+            var index = pack.FindLevelIndex(level);
+            if (index >= 0) return index;
+        }
+
+        return -1;
+    }
+
+    public IAssetHandle<Level>? LoadLevelAsset(LevelReference? level, out CurrentLevelInfo? info)
+    {
+        var index = FindLevelIndex(level);
+        if (index < 0)
+        {
+            info = null;
+            return null;
+        }
+
+        var handle = _assetManager?.LoadAssetAsync<Level>(level);
+        info = new CurrentLevelInfo(handle, level, index, GetLevelIdInternal(level!), FindLevelPack(level), this);
+        return handle;
+    }
+
+    /// <summary>Loads the current level unless its asset is the one already held; raises the loaded event once started.</summary>
+    public void TryLoadCurrentLevel()
+    {
+        if (_currentLevelHandle?.Asset is { } held && held.Reference.Equals(CurrentLevelReference)) return;
+        _currentLevelHandle?.Dispose();
+        _currentLevelHandle = LoadCurrentLevelAsset(out var info);
+        CurrentLevelInfo = info;
+        if (info is not null) CurrentLevelInfoLoaded?.Invoke(info.Index);
+    }
+
+    /// <summary>The controller's developer controls inside one vertical group.</summary>
+    public void DrawCheatGUILayout(DebugGuiSystem gui)
+    {
+        using (gui.Column()) DrawCheatGUILayoutInternal(gui);
+    }
+
+    protected abstract void DrawCheatGUILayoutInternal(DebugGuiSystem gui);
+
+    protected abstract void OnSaveLoaded();
+
+    protected abstract string GetLevelIdInternal(LevelReference level);
+
+    protected virtual void InitInternal()
+    {
+    }
+
+    protected virtual void DisposeInternal()
+    {
+    }
+
+    protected virtual void InjectDependenciesInternal(DependencyContainer container)
+    {
+    }
+
+    protected abstract void SyncInternal(State state);
+
+    protected abstract IAssetHandle<Level>? LoadCurrentLevelAsset(out CurrentLevelInfo? info);
+
+    /// <summary>A row "label [number] - + result": typing a different valid number or pressing a button changes the counter.</summary>
+    protected static bool DrawCheatCounter(DebugGuiSystem gui, ref int counter, string label, string resultLabel)
+    {
+        var changed = false;
+        using (gui.Row())
+        {
+            gui.Text(label);
+            var text = gui.TextField(label, counter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var typed) && typed != counter)
+            {
+                counter = typed;
+                changed = true;
+            }
+
+            if (gui.PushButton("-"))
+            {
+                counter--;
+                changed = true;
+            }
+
+            if (gui.PushButton("+"))
+            {
+                counter++;
+                changed = true;
+            }
+
+            gui.Text(resultLabel);
+        }
+
+        return changed;
+    }
+
+    private void OnSaveGroupLoaded()
+    {
+        if (SaveGroup is { } group) group.Loaded -= OnSaveGroupLoaded;
+        OnSaveLoaded();
+    }
+}

@@ -1,0 +1,56 @@
+using Halvern.AssetBundles;
+using Halvern.Framework.DI;
+using Halvern.Framework.DI.Bindings;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Game.Tests.quests;
+using Halvern.Inventory;
+using Halvern.Levels;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.loading.bundles;
+
+/// <summary>The global scene's bundle key agent on the main progression, the counted items and the interactive areas.</summary>
+public class BundleKeyAgentTests
+{
+    [Fact]
+    public void TheKeyIsTheMainLevelNumberAndFollowsItsChangesWithTheLastAreaNoneWithoutOne()
+    {
+        using var world = StartUpWorld.Start();
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(world.Host);
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var keys = world.Project.Resolve<BundleKeyContainer>();
+        var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+        Assert.Equal((1, BundleKeyAgent.NoArea), (keys.MainLevelsCompleted, keys.LastArea));
+
+        main.SetCurrentLevelIndex(4);
+        Assert.Equal(5, keys.MainLevelsCompleted);
+        main.SetCurrentLevelIndex(5);
+        Assert.Equal(6, keys.MainLevelsCompleted);
+        global.Resolve<CountedItem>(GlobalInstaller.MoneyId).Count = 321;
+        Assert.Equal(321, keys.LastCoinsAmount);
+    }
+
+    [Fact]
+    public void ThePassedAreaIsTheActiveOnesId()
+    {
+        using var world = StartUpWorld.Start();
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(world.Host);
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var areas = new FakeInteractiveAreaSystem();
+        var container = new DependencyContainer([global]);
+        container.AddBinding(typeof(Halvern.Quests.IInteractiveAreaSystem), new InstanceBinding(areas, null));
+        var agent = world.Host.Engine.CreateObject("Agent").Add<BundleKeyAgent>(a => a.LevelPackControllerType = global.Resolve<LevelSystem>().MainController);
+        agent.InjectDependencies(container);
+        agent.Init();
+        var keys = world.Project.Resolve<BundleKeyContainer>();
+
+        areas.Pass("Garden");
+        Assert.Equal("Garden", keys.LastArea);
+        agent.Dispose();
+        areas.Pass("Pond");
+        Assert.Equal("Garden", keys.LastArea);
+    }
+}
