@@ -19,7 +19,7 @@ using Halvern.UI;
 namespace Halvern.Game.Tests.popups.core;
 
 /// <summary>
-/// A core scene with the popup system, its tint, the input lock, back button and game controls, and popup scenes
+/// A core scene with the popup system, its tint, the popup queue, the viewing-mode controller, the input lock, back button and game controls, and popup scenes
 /// registered by name ("Assets/Scenes/Popups/{name}.scene"; "Empty" holds no popup), each a context root with <see cref="PopupInstaller"/> and a
 /// main root carrying a <see cref="RecordingPopup"/>, its canvas sorter and its show and hide clips. Everything the
 /// popups and the system do is written to <see cref="Events"/>.
@@ -42,6 +42,8 @@ internal sealed class PopupWorld : IDisposable
         BackButton = main.FindBelow<BackButtonHandleSystem>()!;
         Controls = main.FindBelow<GameControlsSystem>()!;
         Tint = main.FindBelow<UISortingOptionsProvider>(includeOff: true)!;
+        Queue = main.FindBelow<PopupQueueSystem>()!;
+        ViewingMode = main.FindBelow<PopupsViewingModeController>()!;
         System.PopupSceneShowing += s => Events.Add($"PopupSceneShowing({s.Name.Replace(".scene", "")})");
         System.PopupLoaded += p => Events.Add($"PopupLoaded({Name(p)})");
         System.PopupShowing += p => Events.Add($"PopupShowing({Name(p)})");
@@ -63,6 +65,10 @@ internal sealed class PopupWorld : IDisposable
     public GameControlsSystem Controls { get; }
 
     public UISortingOptionsProvider Tint { get; }
+
+    public PopupQueueSystem Queue { get; }
+
+    public PopupsViewingModeController ViewingMode { get; }
 
     public List<string> Events { get; } = new();
 
@@ -86,6 +92,7 @@ internal sealed class PopupWorld : IDisposable
             c.BindSceneComponent<InputLockSystem>();
             c.BindSceneComponent<GameControlsSystem>();
             c.BindSceneComponent<PopupSystem>();
+            c.BindSceneComponent<PopupQueueSystem>();
         }, m =>
         {
             var services = m.Child("Services");
@@ -94,6 +101,8 @@ internal sealed class PopupWorld : IDisposable
             services.Add<InputLockSystem>();
             services.Add<GameControlsSystem>();
             var system = services.Child("Popups").Add<PopupSystem>(s => s.PopupSettingsMap = settings ?? new PopupSettingsMap());
+            services.Child("Queue").Add<PopupQueueSystem>();
+            services.Child("ViewingMode").Add<PopupsViewingModeController>();
             var canvas = m.UiChild("TintCanvas");
             canvas.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
             canvas.Add<CanvasSorter>();
