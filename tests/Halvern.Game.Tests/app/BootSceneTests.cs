@@ -102,6 +102,9 @@ public class BootSceneTests
             // ... nor the core scene its constants and mixer.
             host.Log.Expect(LogLevel.Error, "'app/GameConstants'");
             host.Log.Expect(LogLevel.Error, "'audio/Project'");
+            // ... nor the popup system its settings map and the tint its clips.
+            host.Log.Expect(LogLevel.Error, "'popups/PopupSettingsMap'");
+            host.Log.Expect(LogLevel.Error, "'views/popups/tint");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);
