@@ -96,4 +96,17 @@ public class InformationPopupTests
         Assert.Equal(CoreScene.MissingConnectionTitleKey, popup.Title!.Text);
         Assert.Equal(CoreScene.MissingConnectionMessageKey, popup.Message!.Text);
     }
+
+    [Fact]
+    public void TheGlobalScenesQueueShowsAQueuedPopupWhenTheScreenIsFree()
+    {
+        var (world, system) = Start();
+        using var _ = world;
+        var queue = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
+            .GetSceneContext(new SceneReference(GlobalScene.Path)).Container.Resolve<PopupQueueSystem>();
+        var shown = 0;
+        queue.Enqueue(Scene, new InformationPopup.Args(), () => shown++);
+        world.Host.RunUntil(() => shown == 1, 60);
+        Assert.Same(system.CurrentPopup, system.GetPopup(Scene));
+    }
 }

@@ -10,6 +10,7 @@ using Halvern.Inventory;
 using Halvern.Inventory.Prices;
 using Halvern.Inventory.Rewards.DynamicReward;
 using Halvern.Levels;
+using Halvern.Popups;
 using Halvern.Synchronization;
 
 namespace Halvern.Framework.DI;
@@ -104,6 +105,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
             "[Global] No lives-spending price is set on the global installer.")), LivesSpendingPaymentId, isLazy: true);
 
         context.BindSceneComponent<InternetReachabilityChecker>();
+        context.BindSceneComponent<PopupQueueSystem>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());

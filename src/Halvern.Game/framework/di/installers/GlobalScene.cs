@@ -12,6 +12,7 @@ using Halvern.Inventory;
 using Halvern.Inventory.Prices;
 using Halvern.Inventory.Rewards.DynamicReward;
 using Halvern.Loading;
+using Halvern.Popups;
 
 namespace Halvern.Framework.DI;
 
@@ -50,6 +51,7 @@ public static class GlobalScene
         var services = main.Child("Services");
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
+        services.Add<PopupQueueSystem>();
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
