@@ -44,7 +44,7 @@ public static class PopupScene
         var main = b.UiRoot("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         main.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
-        main.Add<CanvasController>();
+        main.Add<CanvasController>(c => c.RenderMode = CanvasMode.Overlay);
         main.Add<UiScaler>(s => s.Match = 0.5f);
         var group = main.Add<UiGroup>();
         main.Add<ClipPlayer>();
@@ -76,6 +76,13 @@ public static class PopupScene
         canvas.Add<CanvasSorter>();
         var tint = canvas.UiChild("Tint");
         tint.Rect!.Fill();
+        // A canvas of its own that sorts on its own: the system moves the tint between the popups.
+        tint.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.Overlay;
+            c.OwnSorting = true;
+        });
+        tint.Add<CanvasSorter>();
         tint.Add<UiImage>(i => i.Colour = new Rgba(0.05f, 0.04f, 0.08f, 0.6f));
         tint.Add<UiGroup>();
         tint.Add<ClipPlayer>();
