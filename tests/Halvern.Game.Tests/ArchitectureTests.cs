@@ -158,6 +158,10 @@ public class ArchitectureTests
             "ui/PresenterHub", "ui/RectTransformData", "popups/PopupDestabilizer",
         ]),
 
+        // An animation companion holds its popup unstable while its player plays: it derives the popup system's
+        // destabiliser base, the one way a component joins its popup's stability.
+        new("ui", ["popups/PopupDestabilizer"]),
+
         // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
         new("presentation",
         [
