@@ -79,8 +79,9 @@ internal sealed class PopupWorld : IDisposable
     public static string Name(Popup popup) => popup.SceneReference.Name.Replace(".scene", "");
 
     /// <summary>The world with popup scenes for <paramref name="popups"/>; <paramref name="setUp"/> edits a popup's main root.</summary>
+    /// <param name="withClips">Without clips every show and hide completes at once.</param>
     public static PopupWorld Create(string[] popups, Action<string, SceneObject>? setUp = null, PopupSettingsMap? settings = null,
-        int loadFrames = 1)
+        int loadFrames = 1, bool withClips = true)
     {
         var world = FrameworkWorld.Create();
         world.Host.Engine.Scenes.LoadFrames = loadFrames;
@@ -109,14 +110,14 @@ internal sealed class PopupWorld : IDisposable
             var tint = canvas.UiChild("Tint");
             tint.Add<UiImage>();
             tint.Add<ClipPlayer>();
-            system.TintAnimation = tint.Add<SimpleAnimation>(a => a.AnimationClips = Clips("tint"));
+            system.TintAnimation = tint.Add<SimpleAnimation>(a => a.AnimationClips = withClips ? Clips("tint") : NoClips());
             system.TintSortingOptionsProvider = tint.Add<UISortingOptionsProvider>();
         });
         var coreRef = new SceneReference(core.Path);
         foreach (var name in popups)
         {
             world.Dependencies[PathOf(name)] = [coreRef];
-            world.Host.Engine.Scenes.Register(PathOf(name), b => BuildPopupScene(b, name, setUp));
+            world.Host.Engine.Scenes.Register(PathOf(name), b => BuildPopupScene(b, name, setUp, withClips));
         }
 
         var result = new PopupWorld(world, core);
@@ -130,7 +131,14 @@ internal sealed class PopupWorld : IDisposable
         { SimpleAnimationType.Hide, new MotionClip(name + "/hide", ClipLength) },
     };
 
-    private static void BuildPopupScene(SceneBuild b, string name, Action<string, SceneObject>? setUp)
+    /// <summary>Both types present without a clip: a play is refused and the step completes at once.</summary>
+    public static KeyValueList<SimpleAnimationType, MotionClip?> NoClips() => new()
+    {
+        { SimpleAnimationType.Show, null },
+        { SimpleAnimationType.Hide, null },
+    };
+
+    private static void BuildPopupScene(SceneBuild b, string name, Action<string, SceneObject>? setUp, bool withClips)
     {
         var contextRoot = b.Root("Context");
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
@@ -142,7 +150,7 @@ internal sealed class PopupWorld : IDisposable
         main.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
         main.Add<CanvasSorter>();
         main.Add<ClipPlayer>();
-        var animation = main.Add<SimpleAnimation>(a => a.AnimationClips = Clips(name));
+        var animation = main.Add<SimpleAnimation>(a => a.AnimationClips = withClips ? Clips(name) : NoClips());
         var group = main.Add<UiGroup>();
         if (name == NoPopup) return;
         main.Add<RecordingPopup>(p =>
