@@ -158,6 +158,11 @@ public class ArchitectureTests
             "ui/PresenterHub", "ui/RectTransformData", "popups/PopupDestabilizer",
         ]),
 
+        // An animation companion holds its popup unstable while its player plays: it derives the popup system's
+        // destabiliser base, the one way a component joins its popup's stability. Countdown texts may hand their
+        // span to the general popups' time formatter.
+        new("ui", ["popups/PopupDestabilizer", "popups/CustomFormatter"]),
+
         // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
         new("presentation",
         [

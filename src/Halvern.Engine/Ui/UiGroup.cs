@@ -1,3 +1,4 @@
+using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;
 
 namespace Halvern.Engine.Ui;
@@ -10,7 +11,7 @@ namespace Halvern.Engine.Ui;
 /// </summary>
 public sealed class UiGroup : Component
 {
-    public float Alpha = 1f;
+    [Animatable] public float Alpha = 1f;
 
     public bool Interactable = true;
 

@@ -14,6 +14,7 @@ using Halvern.Framework.Lifetime.Pools;
 using Halvern.Framework.Time;
 using Halvern.Framework.Updates;
 using Halvern.Haptics;
+using Halvern.Popups;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Factories;
 using Halvern.Presentation.Notifiers;
@@ -22,7 +23,7 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The core scene's bindings: the services every later scene reaches through its parents (the frame and time
-/// services, the developer panel, debug states, game controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
+/// services, the developer panel, debug states, the popup system, game controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
 /// "Settings" save groups, and the installer's assets. Scene components are eager: a missing one fails the scene's
 /// start. An empty field is bound as an empty instance and resolves to nothing.
 /// </summary>
@@ -70,6 +71,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindNewInstance<PoolsDebugWriter>();
 
         context.BindSceneComponent<ScreenOrientationNotifier>();
+        context.BindSceneComponent<PopupSystem>();
+        context.BindFromResolve<IPopupSystem, PopupSystem>();
         context.BindSceneComponent<GameControlsSystem>();
         context.BindSceneComponent<AudioSystem>();
         context.BindSceneComponent<HapticSystem>();

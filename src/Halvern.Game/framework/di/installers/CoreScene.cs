@@ -21,6 +21,7 @@ using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
 using Halvern.Localization;
 using Halvern.SceneLoading;
+using Halvern.Popups;
 using Halvern.Presentation.Audio;
 using Halvern.Presentation.Notifiers;
 
@@ -28,7 +29,8 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The core scene: a Context root with its scene context and <see cref="CoreInstaller"/>, and a Main root carrying
-/// every component the installer binds from the scene, the developer panel with the asset-bundle manager's drawer, the
+/// every component the installer binds from the scene (the popup system beside its viewing-mode controller, and the
+/// popups' shared tint), the developer panel with the asset-bundle manager's drawer, the
 /// core and "Settings" save groups and the audio players.
 /// The sound and music levels are the project mixer's groups; without the mixer the scene logs an error and the
 /// audio system runs without saved levels.
@@ -40,6 +42,8 @@ public static class CoreScene
     public const string SoundGroup = "/Master/Sound";
     public const string MusicGroup = "/Master/Music";
     public const string AudioPlayerTemplate = "Templates/Core/AudioPlayer";
+    public const string MissingConnectionTitleKey = "popups/no_internet/title";
+    public const string MissingConnectionMessageKey = "popups/no_internet/message";
 
     /// <summary>The audio system's pooled player: a source that waits to be played.</summary>
     [TemplateBuilder(AudioPlayerTemplate)]
@@ -67,6 +71,14 @@ public static class CoreScene
         services.Add<TimeSystem>();
         services.Add<UserConsentData>();
         services.Add<ScreenOrientationNotifier>();
+        var popups = services.Child("Popups");
+        var popupSystem = popups.Add<PopupSystem>(s =>
+        {
+            s.PopupSettingsMap = engine.Assets.Load<PopupSettingsMap>(PopupSettingsMap.DefinitionId) ?? new PopupSettingsMap();
+            s.MissingConnectionPopup = new SceneReference(InformationPopupScene.Path);
+            s.MissingConnectionPopupArgs = new InformationPopup.Args { TitleKey = MissingConnectionTitleKey, MessageKey = MissingConnectionMessageKey };
+        });
+        popups.Add<PopupsViewingModeController>();
         services.Add<GameControlsSystem>();
         var players = services.Child("AudioPlayers");
         var audio = services.Child("Audio").Add<AudioSystem>();
@@ -80,6 +92,8 @@ public static class CoreScene
         services.Add<PerformanceSystem>();
         services.Add<LateUpdateSystem>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
+
+        PopupScene.BuildTint(main, popupSystem);
 
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();

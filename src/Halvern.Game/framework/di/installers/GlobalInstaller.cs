@@ -11,6 +11,7 @@ using Halvern.Inventory;
 using Halvern.Inventory.Prices;
 using Halvern.Inventory.Rewards.DynamicReward;
 using Halvern.Levels;
+using Halvern.Popups;
 using Halvern.Synchronization;
 
 namespace Halvern.Framework.DI;
@@ -133,6 +134,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
+        context.BindSceneComponent<PopupQueueSystem>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());

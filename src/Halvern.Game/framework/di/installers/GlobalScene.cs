@@ -15,6 +15,7 @@ using Halvern.Inventory.Rewards.DynamicReward;
 using Halvern.AssetBundles;
 using Halvern.Localization;
 using Halvern.SceneLoading;
+using Halvern.Popups;
 
 namespace Halvern.Framework.DI;
 
@@ -60,6 +61,7 @@ public static class GlobalScene
         var services = main.Child("Services");
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
+        services.Add<PopupQueueSystem>();
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();

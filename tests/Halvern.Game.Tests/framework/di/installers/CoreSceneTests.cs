@@ -24,7 +24,7 @@ public class CoreSceneTests
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
-                "C ScreenOrientationNotifier", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
+                "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C IAnalyticsSystem",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
@@ -39,7 +39,7 @@ public class CoreSceneTests
         Assert.Contains(host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
             + "DebugStatesSystem, PoolsDebugWriter, "
-            + "ScreenOrientationNotifier, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
+            + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, DisabledAnalyticsSystem, UserSettings, FrameRateController, "
             + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics");
     }

@@ -32,7 +32,7 @@ public class GlobalSceneTests
                 "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
                 "C InternetReachabilityChecker", "C LevelSystem", "R ICurrentLevelInfoProvider",
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
-                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController",
+                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C PopupQueueSystem",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
                 "C ISynchronizationFactory<Reward.Instance>",
@@ -57,7 +57,7 @@ public class GlobalSceneTests
         Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, LevelSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "InternetReachabilityChecker, LevelSystem, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem");

@@ -1,0 +1,351 @@
+using Halvern.Controls;
+using Halvern.Controls.InputLock;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
+using Halvern.Presentation.Sorting;
+using Halvern.UI;
+
+namespace Halvern.Popups;
+
+/// <summary>
+/// The one service through which popups are shown and hidden. Each popup is a scene of its own, loaded beside the
+/// others the first time it is shown, kept while it is visible or parked in a stash, and unloaded when it closes. The
+/// visible popups form a stack, bottom first: the popups below the top get their index as sorting order, the shared tint
+/// gets the stack size and the top popup one more, so that the tint lies just below it. The system keeps the arguments
+/// of the last show of each scene, gives each visible scene the controls mode or the controls context of its settings,
+/// and holds one input lock for each scene that is loading.
+/// A refused show (an unregistered scene, a loaded scene that is invalid or holds no popup) holds nothing: the scene's
+/// controls handle and arguments are released, its handle too, and the waiting routines end without a popup.
+/// </summary>
+public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IPopupSystem
+{
+    public const int DefaultSortingLayerId = 10;
+
+    [Setting] private int _sortingLayerId = DefaultSortingLayerId;
+    [Setting] private PopupSettingsMap? _popupSettingsMap;
+    [Setting] private string _missingConnectionPopup = "";
+    [Setting] private PopupArgs? _missingConnectionPopupArgs;
+    [Setting] private SimpleAnimation? _tintAnimation;
+    [Setting] private UISortingOptionsProvider? _tintSortingOptionsProvider;
+
+    private readonly List<Popup> _popupsStack = new(3);
+    private readonly Dictionary<SceneReference, Popup> _loadedPopups = new(10);
+    private readonly Dictionary<SceneReference, PopupArgs?> _popupArgs = new(10);
+    private readonly Dictionary<SceneReference, IDisposable> _gameControlHandles = new(2);
+    private readonly HashSet<SceneReference> _loadingPopupScenes = new();
+    private readonly List<List<Popup>> _stashedPopups = new();
+    private readonly Action<Popup> _onPopupHiding;
+    private readonly Action<Popup> _onPopupHidden;
+    private readonly Action<Popup> _onPopupDestroying;
+    private Instantiator? _instantiator;
+    private InputLockSystem? _inputLockSystem;
+    private GameControlsSystem? _gameControlsSystemOptional;
+    private PopupScenes? _scenes;
+    private TintController? _tintController;
+    private Action<SceneReference>? _popupClosedScene;
+    private bool _hideTint;
+
+    public PopupSystem()
+    {
+        _onPopupHiding = OnPopupHiding;
+        _onPopupHidden = OnPopupHidden;
+        _onPopupDestroying = RemovePopup;
+    }
+
+    /// <summary>At every accepted <see cref="Show"/>, before loading or showing (not on unstash).</summary>
+    public event Action<SceneReference>? PopupSceneShowing;
+
+    /// <summary>In the common show step, after the popup's own <see cref="Popup.Showing"/>.</summary>
+    public event Action<Popup>? PopupShowing;
+
+    /// <summary>When a loaded scene's popup has been registered.</summary>
+    public event Action<Popup>? PopupLoaded;
+
+    /// <summary>When a hidden popup is closed rather than parked, before it is unloaded (still counted).</summary>
+    public event Action<Popup>? PopupClosed;
+
+    event Action<SceneReference> IPopupSystem.PopupClosed { add => _popupClosedScene += value; remove => _popupClosedScene -= value; }
+
+    public int SortingLayerId { get => _sortingLayerId; set => _sortingLayerId = value; }
+
+    public PopupSettingsMap? PopupSettingsMap { get => _popupSettingsMap; set => _popupSettingsMap = value; }
+
+    public SceneReference MissingConnectionPopup { get => new(_missingConnectionPopup); set => _missingConnectionPopup = value?.AssetPath ?? ""; }
+
+    public PopupArgs? MissingConnectionPopupArgs { get => _missingConnectionPopupArgs; set => _missingConnectionPopupArgs = value; }
+
+    /// <summary>The show and hide player of the tint, the shared dimmed background laid under the top popup.</summary>
+    public SimpleAnimation? TintAnimation { get => _tintAnimation; set => _tintAnimation = value; }
+
+    public UISortingOptionsProvider? TintSortingOptionsProvider { get => _tintSortingOptionsProvider; set => _tintSortingOptionsProvider = value; }
+
+    /// <summary>
+    /// Loaded popups plus loading scenes, less the number of stash groups while the last stash asked to hide the tint:
+    /// it counts groups, not the popups in them.
+    /// </summary>
+    public int PopupsCount => _loadedPopups.Count + _loadingPopupScenes.Count - (_hideTint ? _stashedPopups.Count : 0);
+
+    /// <summary>The top of the stack, or none.</summary>
+    public Popup? CurrentPopup => _popupsStack.Count > 0 ? _popupsStack[^1] : null;
+
+    public string? CurrentPopupSceneName => CurrentPopup?.SceneReference.Name;
+
+    public bool IsPopupLoading => _loadingPopupScenes.Count > 0;
+
+    /// <summary>The visible popups, bottom first; a popup shown again while visible is in it twice.</summary>
+    public IReadOnlyList<Popup> Stack => _popupsStack;
+
+    /// <summary>The number of stash groups.</summary>
+    public int StashGroupCount => _stashedPopups.Count;
+
+    /// <summary>Whether the tint's object is switched on.</summary>
+    public bool IsTintOn => _tintAnimation is { IsDestroyed: false } tint && tint.Owner.IsOn;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.ResolveOptional<Instantiator>();
+        _inputLockSystem = container.ResolveOptional<InputLockSystem>();
+        _gameControlsSystemOptional = container.ResolveOptional<GameControlsSystem>();
+    }
+
+    public void Init()
+    {
+        _scenes ??= new PopupScenes(Engine);
+        _tintController ??= new TintController(this);
+    }
+
+    /// <summary>Releases every popup scene the system holds.</summary>
+    public void Dispose()
+    {
+        _scenes?.ReleaseAll();
+        _tintController?.Dispose();
+    }
+
+    /// <summary>
+    /// Shows the scene's popup with the arguments (which replace the scene's stored ones); <paramref name="callback"/>
+    /// runs once it has become shown. Returns the popup when its scene was loaded, none when a load started (or the
+    /// scene was refused).
+    /// </summary>
+    public Popup? Show(SceneReference popupScene, PopupArgs? popupArgs, Action? callback = null)
+    {
+        PopupSceneShowing?.Invoke(popupScene);
+        SetControlsModeEnabled(popupScene, true);
+        _popupArgs[popupScene] = popupArgs;
+        if (_loadedPopups.TryGetValue(popupScene, out var popup))
+        {
+            ShowInternal(popup, callback);
+            return popup;
+        }
+
+        LoadPopupScene(popupScene, callback);
+        return null;
+    }
+
+    void IPopupSystem.Show(SceneReference scene, PopupArgs? args, Action? callback) => Show(scene, args, callback);
+
+    public void ShowNoInternetPopup() => Show(MissingConnectionPopup, _missingConnectionPopupArgs);
+
+    /// <summary>A completed process: popup scenes are built by code and need no preparation ahead of their load.</summary>
+    public BaseAsyncProcess PreloadPopup(SceneReference popupScene) => CompletedAsyncProcess.Instance;
+
+    public IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups)
+    {
+        var context = new ShowPopupContext(closeOtherPopups, restoreOtherPopups);
+        if (_instantiator is not null) _instantiator.InstantiateObject(context);
+        else context.Attach(this);
+        return context;
+    }
+
+    public void Hide(Popup popup, Action? callback = null) => popup.Hide(callback, false);
+
+    /// <summary>Hides the scene's loaded popup; without one, warns and drops the callback.</summary>
+    public void Hide(SceneReference popupScene, Action? callback = null)
+    {
+        if (_loadedPopups.TryGetValue(popupScene, out var popup))
+        {
+            popup.Hide(callback, false);
+            return;
+        }
+
+        Engine.Log.Warning("Didn't find popup scene '" + popupScene.Name + "' to hide.", this);
+    }
+
+    /// <summary>Hides every stacked popup, bottom first; the callback runs once all of them are hidden (at once with none).</summary>
+    public void HideAll(Action? callback = null, bool isStashed = false)
+    {
+        var count = _popupsStack.Count;
+        if (count == 0)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        var remaining = count;
+        var copy = _popupsStack.ToArray();
+        foreach (var popup in copy)
+        {
+            popup.Hide(() =>
+            {
+                if (--remaining == 0) callback?.Invoke();
+            }, isStashed);
+        }
+    }
+
+    public Popup? GetPopup(SceneReference popupScene) => _loadedPopups.GetValueOrDefault(popupScene);
+
+    IPopup? IPopupSystem.GetPopup(SceneReference scene) => GetPopup(scene);
+
+    IPopup? IPopupSystem.CurrentPopup => CurrentPopup;
+
+    public PopupArgs? GetPopupArgs(SceneReference popupScene) => _popupArgs.GetValueOrDefault(popupScene);
+
+    /// <summary>The scene is loading, or its popup is loaded and not hidden.</summary>
+    public bool IsShowingPopup(SceneReference popupScene) =>
+        _loadingPopupScenes.Contains(popupScene) || (_loadedPopups.TryGetValue(popupScene, out var popup) && !popup.IsHidden);
+
+    /// <summary>A scene is loading or the stack is not empty.</summary>
+    public bool HasShowingPopup() => _loadingPopupScenes.Count > 0 || _popupsStack.Count > 0;
+
+    /// <summary>Lifts or lays the dimming under a popup that wants the tint, while it stays current.</summary>
+    public void SetTint(Popup popup, bool isOn) => _tintController?.SetTint(popup, isOn);
+
+    /// <summary>
+    /// Before a single-scene load: every held scene whose popup is registered is removed in load order, without hiding
+    /// and without <see cref="PopupClosed"/>; loading scenes and stash groups stay.
+    /// </summary>
+    public void HandleSingleLoadPreparing()
+    {
+        if (_scenes is null) return;
+        var handles = _scenes.Handles.ToArray();
+        foreach (var handle in handles)
+        {
+            if (_loadedPopups.TryGetValue(handle.Reference, out var popup)) RemovePopup(popup);
+        }
+    }
+
+    private void LoadPopupScene(SceneReference popupScene, Action? callback)
+    {
+        if (_loadingPopupScenes.Contains(popupScene)) return;
+        _scenes ??= new PopupScenes(Engine);
+        var handle = _scenes.Load(popupScene);
+        if (handle is null)
+        {
+            ForgetRefused(popupScene);
+            return;
+        }
+
+        var loadLock = _inputLockSystem?.LockTargets(null, true);
+        _loadingPopupScenes.Add(popupScene);
+        handle.Operation.Completed += _ => OnSceneLoaded(handle, loadLock, callback);
+    }
+
+    private void OnSceneLoaded(PopupSceneHandle handle, IDisposable? loadLock, Action? callback)
+    {
+        loadLock?.Dispose();
+        var scene = handle.Scene;
+        Popup? popup = null;
+        if (scene is null || !scene.IsValid) Engine.Log.Warning("Scene '" + handle.Reference.Name + "' is not valid. Skipped!", this);
+        else popup = PopupScenes.FindPopup(scene);
+        if (popup is null)
+        {
+            _loadingPopupScenes.Remove(handle.Reference);
+            Engine.Log.Warning("[Popups] Scene '" + handle.Reference.AssetPath + "' holds no Popup; it is released.", this);
+            ForgetRefused(handle.Reference);
+            return;
+        }
+
+        popup.Hiding += _onPopupHiding;
+        popup.Hidden += _onPopupHidden;
+        popup.Destroying += _onPopupDestroying;
+        _loadingPopupScenes.Remove(handle.Reference);
+        _loadedPopups[handle.Reference] = popup;
+        PopupLoaded?.Invoke(popup);
+        ShowInternal(popup, callback);
+    }
+
+    /// <summary>A refused show holds nothing: the controls handle, the stored arguments and the scene's handle go.</summary>
+    private void ForgetRefused(SceneReference popupScene)
+    {
+        SetControlsModeEnabled(popupScene, false);
+        _popupArgs.Remove(popupScene);
+        _scenes?.Release(popupScene);
+    }
+
+    private void ShowInternal(Popup popup, Action? callback)
+    {
+        _tintController?.OnShow(popup);
+        PopupScenes.SetActive(popup.Owner.Scene, true);
+        popup.SortingOptions.SortingLayerId = _sortingLayerId;
+        popup.Show(callback);
+        PopupShowing?.Invoke(popup);
+        _popupsStack.Add(popup);
+        ResetSortingOrder();
+    }
+
+    private void ResetSortingOrder()
+    {
+        var count = _popupsStack.Count;
+        if (count == 0) return;
+        for (var i = 0; i < count - 1; i++) _popupsStack[i].SortingOptions.SortingOrder = i;
+        _tintController?.SetSortingOrder(count);
+        _popupsStack[count - 1].SortingOptions.SortingOrder = count + 1;
+    }
+
+    private void OnPopupHiding(Popup popup)
+    {
+        if (_popupsStack.Count == 1 && (_hideTint || _stashedPopups.Count == 0)) _tintController?.OnHiding();
+    }
+
+    private void OnPopupHidden(Popup popup)
+    {
+        if (_stashedPopups.Count > 0 && _stashedPopups[^1].Contains(popup))
+        {
+            DeactivatePopup(popup);
+            return;
+        }
+
+        PopupClosed?.Invoke(popup);
+        _popupClosedScene?.Invoke(popup.SceneReference);
+        RemovePopup(popup);
+    }
+
+    private void DeactivatePopup(Popup popup)
+    {
+        _popupsStack.RemoveAll(p => ReferenceEquals(p, popup));
+        ResetSortingOrder();
+        var scene = FindScene(popup);
+        if (scene is not null) SetControlsModeEnabled(scene, false);
+        PopupScenes.SetActive(popup.Owner.Scene, false);
+    }
+
+    private void RemovePopup(Popup popup)
+    {
+        var scene = FindScene(popup);
+        if (scene is null) return;
+        popup.Hiding -= _onPopupHiding;
+        popup.Hidden -= _onPopupHidden;
+        popup.Destroying -= _onPopupDestroying;
+        DeactivatePopup(popup);
+        _loadedPopups.Remove(scene);
+        _popupArgs.Remove(scene);
+        _tintController?.OnRemoved();
+        _scenes?.Release(scene);
+    }
+
+    private SceneReference? FindScene(Popup popup)
+    {
+        foreach (var (scene, loaded) in _loadedPopups)
+        {
+            if (ReferenceEquals(loaded, popup)) return scene;
+        }
+
+        return null;
+    }
+}

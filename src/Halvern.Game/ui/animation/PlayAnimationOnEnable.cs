@@ -1,0 +1,14 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.UI;
+
+/// <summary>Plays its type on the first animation player of its object whenever it is enabled.</summary>
+public sealed class PlayAnimationOnEnable : BaseBehaviour
+{
+    [Setting] private SimpleAnimationType _defaultAnimationType;
+
+    public SimpleAnimationType DefaultAnimationType { get => _defaultAnimationType; set => _defaultAnimationType = value; }
+
+    protected override void OnEnabled() => Get<ISimpleAnimationPlayer>()?.Play(_defaultAnimationType);
+}

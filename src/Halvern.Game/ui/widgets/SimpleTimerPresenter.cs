@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
+using Halvern.Popups;
+
+namespace Halvern.Global.Utils.UI.Timer;
+
+/// <summary>
+/// The base of countdown texts: a subclass gives <see cref="DisplayTime"/>, the base rewrites the text once every
+/// <see cref="TimeoutSeconds"/> while enabled when that time changed, in the custom time-span format of its largest
+/// non-zero unit (or, combined, of every non-zero unit), inside the outer format. A custom formatter replaces both. The
+/// format is chosen again only when the pattern of zero units changes. A format the runtime refuses logs one error
+/// naming its key and the built-in default of that unit is used instead, so bad localisation never throws out of a frame.
+/// </summary>
+public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
+{
+    public const string DefaultDaysFormat = @"dd\:hh\:mm\:ss";
+    public const string DefaultHoursFormat = @"hh\:mm\:ss";
+    public const string DefaultMinutesFormat = @"mm\:ss";
+    public const string DefaultSecondsFormat = "ss";
+
+    [Setting] private CustomFormatter? _customFormatter;
+    [Setting] private string _textFormat = "{0}";
+    [Setting] private string _daysTimeFormat = DefaultDaysFormat;
+    [Setting] private string _hoursTimeFormat = DefaultHoursFormat;
+    [Setting] private string _minutesTimeFormat = DefaultMinutesFormat;
+    [Setting] private string _secondsTimeFormat = DefaultSecondsFormat;
+    [Setting] private bool _combineFormats;
+    [Setting] private float _timeoutSeconds = 1f;
+
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private ILocalizationSystem? _localizationSystem;
+    private SecondsWait? _timeout;
+    private TimeSpan _previousDisplayTime;
+    private string? _cachedTimeFormat;
+    private string? _cachedFallbackFormat;
+    private string _cachedFormatKey = "";
+    private int _cachedPattern = -1;
+
+    public CustomFormatter? CustomFormatter { get => _customFormatter; set => _customFormatter = value; }
+
+    public string TextFormat { get => _textFormat; set => _textFormat = value ?? "{0}"; }
+
+    public string DaysTimeFormat { get => _daysTimeFormat; set => _daysTimeFormat = value ?? ""; }
+
+    public string HoursTimeFormat { get => _hoursTimeFormat; set => _hoursTimeFormat = value ?? ""; }
+
+    public bool CombineFormats { get => _combineFormats; set => _combineFormats = value; }
+
+    public float TimeoutSeconds { get => _timeoutSeconds; set => _timeoutSeconds = value; }
+
+    protected abstract TimeSpan DisplayTime { get; }
+
+    public virtual void InjectDependencies(DependencyContainer container) =>
+        _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
+
+    /// <summary>Writes the text for the current <see cref="DisplayTime"/>.</summary>
+    public void UpdateText()
+    {
+        var time = DisplayTime;
+        if (_customFormatter is not null)
+        {
+            OnTimerTextUpdated(_customFormatter.GetString(time));
+            return;
+        }
+
+        var format = ChooseFormat(time);
+        string formatted;
+        try
+        {
+            formatted = time.ToString(format, CultureInfo.InvariantCulture);
+        }
+        catch (FormatException)
+        {
+            if (_refusedKeys.Add(_cachedFormatKey))
+            {
+                Engine.Log.Error("[Timer] The time format of '" + _cachedFormatKey + "' is not a valid time-span format; the default is shown.", this);
+            }
+
+            _cachedTimeFormat = format = _cachedFallbackFormat ?? DefaultSecondsFormat;
+            formatted = time.ToString(format, CultureInfo.InvariantCulture);
+        }
+
+        OnTimerTextUpdated(Outer().Replace("{0}", formatted, StringComparison.Ordinal));
+    }
+
+    /// <summary>The language changed: the text is written again with the new language's formats.</summary>
+    public void OnLocalizationChanged()
+    {
+        _previousDisplayTime = TimeSpan.Zero;
+        _cachedPattern = -1;
+        UpdateText();
+    }
+
+    protected abstract void OnTimerTextUpdated(string text);
+
+    protected override void OnEnabled()
+    {
+        _timeout ??= new SecondsWait(_timeoutSeconds);
+        _previousDisplayTime = TimeSpan.Zero;
+        UpdateText();
+        StartRoutine(Refresh());
+    }
+
+    private IEnumerator Refresh()
+    {
+        while (IsLiveAndEnabled)
+        {
+            var time = DisplayTime;
+            if (time != _previousDisplayTime)
+            {
+                UpdateText();
+                _previousDisplayTime = time;
+            }
+
+            yield return _timeout;
+        }
+    }
+
+    private string Outer() => Localize(_textFormat);
+
+    private string ChooseFormat(TimeSpan time)
+    {
+        var pattern = (time.Days >= 1 ? 8 : 0) | (time.Hours >= 1 ? 4 : 0) | (time.Minutes >= 1 ? 2 : 0) | (time.Seconds >= 1 ? 1 : 0);
+        if (_cachedTimeFormat is not null && pattern == _cachedPattern) return _cachedTimeFormat;
+        _cachedPattern = pattern;
+        if (!_combineFormats)
+        {
+            var (key, fallback) = time.Days >= 1 ? (_daysTimeFormat, DefaultDaysFormat)
+                : time.Hours >= 1 ? (_hoursTimeFormat, DefaultHoursFormat)
+                : time.Minutes >= 1 ? (_minutesTimeFormat, DefaultMinutesFormat)
+                : (_secondsTimeFormat, DefaultSecondsFormat);
+            _cachedFormatKey = key;
+            _cachedFallbackFormat = fallback;
+            return _cachedTimeFormat = Localize(key);
+        }
+
+        var builder = new StringBuilder();
+        if (time.Days >= 1) builder.Append(Localize(_daysTimeFormat));
+        AppendOnce(builder, time.Hours >= 1, _hoursTimeFormat);
+        AppendOnce(builder, time.Minutes >= 1, _minutesTimeFormat);
+        AppendOnce(builder, time.Seconds >= 1, _secondsTimeFormat);
+        _cachedFormatKey = "combined";
+        _cachedFallbackFormat = DefaultDaysFormat;
+        return _cachedTimeFormat = builder.ToString();
+    }
+
+    private void AppendOnce(StringBuilder builder, bool isPresent, string key)
+    {
+        if (!isPresent) return;
+        var format = Localize(key);
+        if (!builder.ToString().Contains(format, StringComparison.Ordinal)) builder.Append(format);
+    }
+
+    private string Localize(string key) => _localizationSystem?.Localize(key, this) ?? key;
+}

@@ -1,0 +1,41 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class PopupBenchmarkTests
+{
+    [Fact]
+    public void ThePopupBenchmarkBodiesRun()
+    {
+        var bench = new PopupBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.True(bench.ShowLoadedPopup());
+            Assert.True(bench.ShowLoadedPopup());
+            Assert.True(bench.FirstShowOfAnUnloadedScene());
+            bench.CloseFirst();
+            Assert.True(bench.FirstShowOfAnUnloadedScene());
+            bench.CloseFirst();
+            bench.FrameWithThreeIdlePopups();
+            Assert.Equal(3, bench.IdlePopupCount);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void AFrameWithThreeIdlePopupsAllocatesNothing()
+    {
+        var bench = new PopupBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.FrameWithThreeIdlePopups));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

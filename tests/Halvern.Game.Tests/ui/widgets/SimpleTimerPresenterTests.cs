@@ -1,0 +1,94 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils.UI.Timer;
+
+namespace Halvern.Game.Tests.ui.widgets;
+
+public class SimpleTimerPresenterTests
+{
+    private sealed class FixedTimer : SimpleTextTimerPresenter
+    {
+        public TimeSpan Time;
+        public int Writes;
+
+        protected override TimeSpan DisplayTime => Time;
+
+        protected override void OnTimerTextUpdated(string text)
+        {
+            Writes++;
+            base.OnTimerTextUpdated(text);
+        }
+    }
+
+    private static (HeadlessHost Host, FixedTimer Timer, UiText Text) Timer(TimeSpan time, Action<FixedTimer>? setUp = null,
+        Action<HeadlessHost>? before = null)
+    {
+        var host = HeadlessHost.Create();
+        before?.Invoke(host);
+        var obj = host.Engine.CreateUiObject("Timer");
+        var text = obj.Add<UiText>();
+        var timer = obj.Add<FixedTimer>(t =>
+        {
+            t.Time = time;
+            setUp?.Invoke(t);
+        });
+        return (host, timer, text);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 3, 4, false, "01:02:03:04")]
+    [InlineData(0, 2, 0, 5, false, "02:00:05")]
+    [InlineData(0, 0, 0, 59, false, "59")]
+    [InlineData(0, 1, 0, 0, true, "01")]   // exactly one hour, combined: the hours format alone
+    public void TheFormatIsThatOfTheLargestUnit(int d, int h, int m, int s, bool combine, string expected)
+    {
+        var (host, _, text) = Timer(new TimeSpan(d, h, m, s), t =>
+        {
+            t.CombineFormats = combine;
+            if (combine) t.HoursTimeFormat = "hh";
+        });
+        using var _ = host;
+        Assert.Equal(expected, text.Text);   // written when enabled
+    }
+
+    [Fact]
+    public void ATimeChangingEveryFrameIsWrittenOncePerSecond()
+    {
+        var (host, timer, _) = Timer(TimeSpan.FromSeconds(50));
+        using var _ = host;
+        var writes = timer.Writes;
+        for (var i = 0; i < 60; i++)
+        {
+            timer.Time -= TimeSpan.FromSeconds(1 / 60.0);
+            host.Step(1, 1 / 60.0);
+        }
+
+        Assert.InRange(timer.Writes - writes, 1, 2);
+    }
+
+    [Fact]
+    public void EnablingAgainRewritesAtOnceAndALanguageChangeRewrites()
+    {
+        var (host, timer, text) = Timer(TimeSpan.FromSeconds(30));
+        using var _ = host;
+        timer.Enabled = false;
+        text.Text = "stale";
+        timer.Enabled = true;
+        Assert.Equal("30", text.Text);
+        text.Text = "stale";
+        timer.OnLocalizationChanged();
+        Assert.Equal("30", text.Text);
+    }
+
+    [Fact]
+    public void AFormatTheRuntimeRefusesLogsOnceAndShowsTheDefault()
+    {
+        var (host, timer, text) = Timer(TimeSpan.FromHours(2), t => t.HoursTimeFormat = "hh:mm",
+            h => h.Log.Expect(LogLevel.Error, "The time format of 'hh:mm' is not a valid time-span format"));
+        using var _ = host;
+        Assert.Equal("02:00:00", text.Text);
+        timer.UpdateText();
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
