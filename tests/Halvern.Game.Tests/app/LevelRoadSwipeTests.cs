@@ -58,7 +58,7 @@ public class LevelRoadSwipeTests
             Assert.Same(swiped, to.Chip);
             Assert.Same(oranges[2], from.Chip);
 
-            // The match is consumed: its chips leave the grid, and the board settles refilled.
+            // The match is consumed: its chips leave the grid, and the top row's spawners refill it.
             host.RunUntil(() => stabilization.IsFieldStable, maxFrames: 600);
             Assert.All(oranges, chip => Assert.Null(chip.Cell));
             Assert.All(Enumerable.Range(0, 9), x => Assert.NotNull(grid.GetCell(new Int2(x, 8), false)!.Chip));
