@@ -164,6 +164,31 @@ public static partial class ExtensionMethods
         }
     }
 
+    /// <summary>
+    /// Clears <paramref name="into"/>, then adds every T on the scene root <paramref name="root"/> and, depth-first, on
+    /// the objects below it that are on together with every object between them and the root, whether the root itself
+    /// is on yet. A scene's contexts inject and initialise while the loading system still holds its Main root off, so a
+    /// scene-wide lookup made then must not read the root's switch; what the scene's own data switched off stays out.
+    /// </summary>
+    public static void FindAllBelowSceneRoot<T>(this SceneObject root, List<T> into) where T : class
+    {
+        into.Clear();
+        if (!root.IsDestroyed) CollectBelowSceneRoot(root, into);
+    }
+
+    private static void CollectBelowSceneRoot<T>(SceneObject obj, List<T> into) where T : class
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is T t && !component.IsDestroyed) into.Add(t);
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.Owner.IsOn) CollectBelowSceneRoot(child.Owner, into);
+        }
+    }
+
     /// <summary>True when the object belongs to no scene: a template, not an object placed in a loaded scene.</summary>
     public static bool IsPrefab(this SceneObject self) => self.Scene is null;
 

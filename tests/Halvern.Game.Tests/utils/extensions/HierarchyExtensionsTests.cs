@@ -205,6 +205,25 @@ public class HierarchyExtensionsTests
         Assert.False(tree.A.Owner.IsPrefab());
     }
 
+    /// <summary>
+    /// A scene-wide lookup made while the loading system holds the root off still finds what lies below it; objects
+    /// the scene itself switched off, and everything under them, stay out.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "A,B,D,C")]
+    [InlineData("A", "A,B,D,C")]
+    [InlineData("B", "A,C")]
+    [InlineData("D", "A,B,C")]
+    public void ASceneRootLookupIgnoresOnlyTheRootsOwnSwitch(string? off, string expected)
+    {
+        using var tree = new Tree();
+        foreach (var name in new[] { "A", "B", "C", "D" }) tree[name].Owner.Add<Marker>();
+        if (off is not null) tree[off].Owner.TurnOn(false);
+        var found = new List<Marker>();
+        tree.A.Owner.FindAllBelowSceneRoot(found);
+        Assert.Equal(expected, string.Join(',', found.Select(m => m.Owner.Name)));
+    }
+
     private static string Names(IEnumerable<Transform> transforms) => string.Join(',', transforms.Select(t => t.Owner.Name));
 
     private sealed class Marker : Component;

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 
 namespace Halvern.Match.GameRegimes;
 
@@ -29,7 +30,7 @@ public sealed class GameRegimeSystem : BaseBehaviour, IInitable
             foreach (var root in scene.Roots)
             {
                 found.Clear();
-                root.FindAllBelow(found);
+                root.FindAllBelowSceneRoot(found);
                 foreach (var handler in found)
                 {
                     if (!_regimeHandlers.Contains(handler)) _regimeHandlers.Add(handler);

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.Events;
 using Halvern.Global.Utils.Invocation;
 
@@ -99,7 +100,7 @@ public sealed partial class ChainDragSystem : BaseBehaviour, IInitable, IDisposa
         foreach (var root in scene.Roots)
         {
             _found.Clear();
-            root.FindAllBelow(_found);
+            root.FindAllBelowSceneRoot(_found);
             foreach (var handler in _found)
             {
                 if (!_cachedChainDragHandlers.Contains(handler)) _cachedChainDragHandlers.Add(handler);

@@ -4,6 +4,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Grid;
 using Halvern.Match.Levels.Building;
@@ -338,7 +339,7 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
         foreach (var root in scene.Roots)
         {
             _foundHandlers.Clear();
-            root.FindAllBelow(_foundHandlers);
+            root.FindAllBelowSceneRoot(_foundHandlers);
             foreach (var handler in _foundHandlers) _cachedSwappedEventHandlers.TryAdd(handler.Order, handler);
         }
 

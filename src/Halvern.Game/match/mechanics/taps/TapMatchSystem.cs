@@ -2,6 +2,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.Commands;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
 using Halvern.Match.DoubleTap;
 
 namespace Halvern.Match.TapMatch;
@@ -68,7 +69,7 @@ public sealed partial class TapMatchSystem : BaseBehaviour, IInjectable, IInitab
         foreach (var root in scene.Roots)
         {
             _found.Clear();
-            root.FindAllBelow(_found);
+            root.FindAllBelowSceneRoot(_found);
             foreach (var handler in _found)
             {
                 if (!_cachedTapMatchHandlers.Contains(handler)) _cachedTapMatchHandlers.Add(handler);
