@@ -237,7 +237,11 @@ public class ArchitectureTests
             // The shuffle's "Shuffle chips" button joins the developer panel.
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
-        new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+        new("match/levels",
+        [
+            "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler",
+        ]),
 
         // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the
         // goals of the level being played: the goal family comes after the level catalogue that names it.
@@ -252,6 +256,9 @@ public class ArchitectureTests
 
         // The moves limitation's "Spend all moves" button joins the developer panel.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
+        // The completion rule's "Lose level" and "Complete level" buttons join the developer panel.
+        new("match/outcome", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when

@@ -19,6 +19,12 @@ public interface IPopupSystem
 
     BaseAsyncProcess PreloadPopup(SceneReference scene);
 
+    /// <summary>
+    /// Hides every shown popup (stashed to be restored later when <paramref name="isStashed"/>); <paramref name="callback"/>
+    /// runs once all are hidden, at once when none is shown.
+    /// </summary>
+    void HideAll(Action? callback, bool isStashed);
+
     /// <summary>A context that shows popups closing (or stashing and later restoring) the others, as asked.</summary>
     IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups);
 

@@ -82,16 +82,16 @@ internal sealed class MatchStartWorld : IDisposable
     public (Scene Scene, LevelStartNotifier Start, LevelCompletionSystem Completion, GameStatesAgent Agent) OpenMatch()
     {
         var start = new LevelStartNotifier();
-        var completion = new LevelCompletionSystem();
+        LevelCompletionSystem? completion = null;
         var scene = World.LoadScene("Match3", c =>
         {
             c.BindInstance(start);
-            c.BindInstance(completion);
-        });
+            c.BindSceneComponent<LevelCompletionSystem>();
+        }, main: m => completion = m.Child("LevelCompletion").Add<LevelCompletionSystem>());
         var agent = new GameStatesAgent(FrameworkWorld.ContextOf(scene).Container.Resolve<Instantiator>());
         States.NotifyStateLoaded(GameStates.Match3, agent);
         States.NotifyStateActivated(GameStates.Match3, agent);
-        return (scene, start, completion, agent);
+        return (scene, start, completion!, agent);
     }
 
     public void Save()

@@ -143,6 +143,9 @@ public static class BoardScene
 
         // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
         matching.Child("Combinations").Add<Combinations.CombinationSystem>();
+
+        // The level's end: the completion system (the rule that drives it joins with the goals).
+        Halvern.Match.Outcome.LevelCompletionSceneObjects.Build(board);
     }
 
     /// <summary>

@@ -35,6 +35,9 @@ public static class Match3Scene
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.Loading.SceneRoot>() is { RootType: Halvern.Loading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
+        // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
+        if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
+        else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
     }
 
     /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>

@@ -7,11 +7,16 @@ internal sealed class FakeShuffleSystem : IShuffleSystem
 {
     public event Action? ShuffleEnded;
 
+    public event Action? ShuffleFailed;
+
     public bool Answer { get; set; } = true;
 
     public List<(bool IsSilently, bool IsInCurrentZone)> Tries { get; } = [];
 
     public void End() => ShuffleEnded?.Invoke();
+
+    /// <summary>Plays a shuffle that found no arrangement.</summary>
+    public void Fail() => ShuffleFailed?.Invoke();
 
     public bool TryShuffle(bool isSilently, bool isInCurrentZone)
     {

@@ -1,0 +1,156 @@
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.goals;
+using Halvern.Game.Tests.popups;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Outcome;
+using Halvern.Match.Requirements;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.match.outcome;
+
+/// <summary>
+/// A goals world whose board carries the level's end as the match scene does: the completion system with the content's
+/// controls mode and the goals-and-limitations rule next to it, a popup stack that hides on request, and a board
+/// destabiliser the test switches. <see cref="Log"/> records every completion event in the order they come.
+/// </summary>
+internal sealed class OutcomeWorld : IDisposable
+{
+    private OutcomeWorld(BoardWorld board, OutcomeTestInstaller installer)
+    {
+        Board = board;
+        Popups = installer.Popups;
+        Completion.AddLevelSucceedingEventHandler(() => Log.Add("Succeeding"), LevelSucceedingEventReceivingOrder.BotAgent);
+        Completion.AddLevelSucceededEventHandler(() => Log.Add("Succeeded"), LevelSucceededEventReceivingOrder.BotAgent);
+        Completion.AddLevelFailingEventHandler(_ => Log.Add("Failing"), LevelFailingEventReceivingOrder.BotAgent);
+        Completion.AddLevelEndingEventHandler((s, r) => Log.Add($"Ending({s}, {r})"), LevelEndedEventReceivingOrder.BotAgent);
+        Completion.AddLevelEndedEventHandler((s, r) => Log.Add($"Ended({s}, {r})"), LevelEndedEventReceivingOrder.BotAgent);
+        Board.Stabilization.AddDestabilizer(Busy);
+    }
+
+    public BoardWorld Board { get; }
+
+    public HeadlessHost Host => Board.Host;
+
+    public DependencyContainer Container => Board.Container;
+
+    public FakePopupSystem Popups { get; }
+
+    public TestDestabilizer Busy { get; } = new();
+
+    public List<string> Log { get; } = new();
+
+    public LevelCompletionSystem Completion => Container.Resolve<LevelCompletionSystem>();
+
+    public FakeLevelCompletionRule FakeRule => (FakeLevelCompletionRule)Container.Resolve<ILevelCompletionRule>();
+
+    public Halvern.Inventory.CountedItem MovesItem => Container.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Moves);
+
+    public LevelGoalsAndLimitationsCompletionRule Rule => (LevelGoalsAndLimitationsCompletionRule)Container.Resolve<ILevelCompletionRule>();
+
+    public List<Requirement.Instance> Goals => ((RequirementSystem)Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+
+    public MovesRequirement.Instance Moves => (MovesRequirement.Instance)Container.Resolve<LimitationsSystem>().Limitations![0];
+
+    public RecordingControls Controls => (RecordingControls)Container.Resolve<Halvern.Controls.IGameControlsSystem>();
+
+    /// <summary>True while the completion system holds its controls mode (the content's mode, enabled once).</summary>
+    public bool AreControlsLocked => Controls.Enabled.Contains(Completion.ControlsMode!);
+
+    /// <summary>The plain 9×9 board with the given counted goals and a moves limitation of <paramref name="moves"/>.</summary>
+    public static OutcomeWorld Open(int moves, params int[] goalCounts) => Open(moves, fakeRule: false, goalCounts);
+
+    /// <summary>As <see cref="Open(int, int[])"/>; with <paramref name="fakeRule"/> the completion system follows a rule the test drives.</summary>
+    public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateHost(), moves, fakeRule, goalCounts);
+
+    /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (its log expectations set).</summary>
+    public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts)
+    {
+        var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
+        var level = new Level("OutcomeTest", shipped.LayoutText, 20261227);
+        for (var i = 0; i < goalCounts.Length; i++) level._goals.Add(new TestGoal("Goal" + i, goalCounts[i]));
+        level._limitations.Add(new MovesRequirement("Moves", moves));
+        OutcomeTestInstaller? installer = null;
+        var board = BoardWorld.Open(level, host, extend: b =>
+        {
+            GoalsWorld.AddGoals(b);
+            if (!fakeRule) LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
+            var contextRoot = b.Scene.Roots[0];
+            installer = contextRoot.Add<OutcomeTestInstaller>(i => i.FakeRule = fakeRule ? new FakeLevelCompletionRule() : null);
+            var context = contextRoot.Get<SceneContext>()!;
+            context.Installers = [.. context.Installers, installer];
+        });
+        var world = new OutcomeWorld(board, installer!);
+        world.Host.Step();
+        return world;
+    }
+
+    /// <summary>Spends one move as a finished chain does.</summary>
+    public void SpendMove() => Container.Resolve<ChainDragSystem>().NotifyChainDragFinished([Board.Cell(0, 0)], true);
+
+    /// <summary>Starts a change of the goal's counter that lands when the returned handle is unlocked.</summary>
+    public IDeferredInvocationHandle StartReaching(int goal, int by = 1)
+    {
+        var instance = (CountedRequirement.Instance)Goals[goal];
+        IDeferredInvocationHandle? held = null;
+        CountedRequirement.Instance.CounterChangeDelegate hold = (_, handle) => held = handle.Lock();
+        instance.CounterChanging += hold;
+        instance.Counter += by;
+        instance.CounterChanging -= hold;
+        return held!;
+    }
+
+    /// <summary>Makes the board busy now, or idle at the next late pass.</summary>
+    public void SetBusy(bool busy)
+    {
+        Busy.Set(busy);
+        if (!busy) Board.Stabilization.CheckDirty();
+    }
+
+    public void Dispose() => Board.Dispose();
+}
+
+/// <summary>Binds the popup stack the completion system hides at the level's end.</summary>
+internal sealed class OutcomeTestInstaller : DependencyInstaller
+{
+    public FakePopupSystem Popups { get; } = new();
+
+    public FakeLevelCompletionRule? FakeRule { get; set; }
+
+    public override void InstallBindings(Context context)
+    {
+        context.BindInstance<IPopupSystem>(Popups);
+        if (FakeRule is not null) context.BindInstance<ILevelCompletionRule>(FakeRule);
+    }
+}
+
+/// <summary>A board destabiliser that a test makes busy or idle.</summary>
+internal sealed class TestDestabilizer : IFieldDestabilizer
+{
+    private readonly StabilizedEvent _stabilized = new();
+    private readonly DestabilizedEvent _destabilized = new();
+
+    public bool IsStable { get; private set; } = true;
+
+    public void Set(bool busy)
+    {
+        IsStable = !busy;
+        if (busy) _destabilized.Invoke();
+        else _stabilized.Invoke();
+    }
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilized.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilized.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilized.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilized.Remove(listener);
+
+    public string GetDebugStateDescription() => "busy";
+}
