@@ -240,7 +240,7 @@ public class ArchitectureTests
         new("match/levels",
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
-            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelEndedExit",
         ]),
 
         // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the

@@ -140,6 +140,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         {
             context.BindSceneComponent<LevelCompletionSystem>();
             context.BindNewInstance<LevelCompletionStateHandler>();
+            context.BindNewInstance<LevelEndedExit>();
         }
 
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
