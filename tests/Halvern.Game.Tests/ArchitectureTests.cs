@@ -240,7 +240,8 @@ public class ArchitectureTests
         new("match/levels",
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
-            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelEndedExit",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
+            "match/outcome/LevelFailureHandler",
         ]),
 
         // A level lists its goal and limitation definitions, and the match scene's installer and builder compose the
@@ -259,6 +260,9 @@ public class ArchitectureTests
 
         // The completion rule's "Lose level" and "Complete level" buttons join the developer panel.
         new("match/outcome", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
+        // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
+        new("match/outcome", ["tutorials/ITutorialSystem"]),
 
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when

@@ -1,10 +1,12 @@
 namespace Halvern.Levels;
 
 /// <summary>
-/// The way out of the match scene once its level has ended: the level catalogue loads what comes next (the location,
-/// or the next level of a pack). A match scene without it stays on its board.
+/// The ways out of the match scene once its level has ended, which the level catalogue fills: to the location, or the
+/// match scene again (a replay, the next tutorial level). A match scene without it stays on its board.
 /// </summary>
 public interface IMatchSceneExit
 {
-    void LeaveMatch();
+    void LoadLocation();
+
+    void ReloadMatch();
 }

@@ -140,8 +140,10 @@ public sealed class Match3Installer : BaseSceneInstaller
         {
             context.BindSceneComponent<LevelCompletionSystem>();
             context.BindNewInstance<LevelCompletionStateHandler>();
-            context.BindNewInstance<LevelEndedExit>();
+            context.BindNewInstance<LevelSuccessHandler>();
         }
+
+        if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
 
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
 

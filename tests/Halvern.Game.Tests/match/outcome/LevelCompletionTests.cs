@@ -42,6 +42,7 @@ public class LevelCompletionTests
     public void MovesBoughtWhileFailedGoBackToPlayWithoutAnEndAndASecondLossFailsAgain()
     {
         using var world = OutcomeWorld.Open(1, 5);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         IDeferredInvocationHandle? offer = null;
         world.Completion.AddLevelFailingEventHandler(h => offer = h.Lock(), LevelFailingEventReceivingOrder.LevelFailureHandler);
 
@@ -94,6 +95,7 @@ public class LevelCompletionTests
     public void DelayedCompletionStopsAtSucceedingOrFailingUntilCompleteLevel(bool win)
     {
         using var world = OutcomeWorld.Open(1, 1);
+        if (!win) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         world.Rule.DelayedCompletion = true;
         if (win)
         {
@@ -182,6 +184,7 @@ public class LevelCompletionTests
     public void TheSameStateTwiceRaisesNothingTheSecondTime()
     {
         using var world = OutcomeWorld.Open(5, fakeRule: true, 1);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         world.FakeRule.Change(LevelCompletionState.Succeeding);
         world.FakeRule.Change(LevelCompletionState.Succeeding);
         world.FakeRule.Change(LevelCompletionState.Failed);
@@ -210,6 +213,7 @@ public class LevelCompletionTests
     public void SubscribersAtEveryReceivingOrderRunInThatOrder()
     {
         using var world = OutcomeWorld.Open(1, fakeRule: true, 5);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         var ran = new List<string>();
         foreach (var o in Enum.GetValues<LevelSucceedingEventReceivingOrder>().Reverse()) world.Completion.AddLevelSucceedingEventHandler(() => ran.Add("A" + (int)o), o);
         foreach (var o in Enum.GetValues<LevelSucceededEventReceivingOrder>().Reverse()) world.Completion.AddLevelSucceededEventHandler(() => ran.Add("B" + (int)o), o);

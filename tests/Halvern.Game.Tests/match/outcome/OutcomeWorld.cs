@@ -25,6 +25,7 @@ internal sealed class OutcomeWorld : IDisposable
     {
         Board = board;
         Popups = installer.Popups;
+        Exit = installer.Exit;
         Completion.AddLevelSucceedingEventHandler(() => Log.Add("Succeeding"), LevelSucceedingEventReceivingOrder.BotAgent);
         Completion.AddLevelSucceededEventHandler(() => Log.Add("Succeeded"), LevelSucceededEventReceivingOrder.BotAgent);
         Completion.AddLevelFailingEventHandler(_ => Log.Add("Failing"), LevelFailingEventReceivingOrder.BotAgent);
@@ -40,6 +41,8 @@ internal sealed class OutcomeWorld : IDisposable
     public DependencyContainer Container => Board.Container;
 
     public FakePopupSystem Popups { get; }
+
+    public RecordingMatchSceneExit Exit { get; }
 
     public TestDestabilizer Busy { get; } = new();
 
@@ -65,11 +68,17 @@ internal sealed class OutcomeWorld : IDisposable
     /// <summary>The plain 9×9 board with the given counted goals and a moves limitation of <paramref name="moves"/>.</summary>
     public static OutcomeWorld Open(int moves, params int[] goalCounts) => Open(moves, fakeRule: false, goalCounts);
 
+    /// <summary>One goal of <paramref name="goal"/> in a tutorial of the test's making.</summary>
+    public static OutcomeWorld Open(int moves, int goal, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial) =>
+        Open(BoardWorld.CreateHost(), moves, false, tutorial, goal);
+
     /// <summary>As <see cref="Open(int, int[])"/>; with <paramref name="fakeRule"/> the completion system follows a rule the test drives.</summary>
     public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateHost(), moves, fakeRule, goalCounts);
 
     /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (its log expectations set).</summary>
-    public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts)
+    public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts) => Open(host, moves, fakeRule, null, goalCounts);
+
+    private static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule, Halvern.Game.Tests.tutorials.FakeTutorialSystem? tutorial, params int[] goalCounts)
     {
         var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
         var level = new Level("OutcomeTest", shipped.LayoutText, 20261227);
@@ -81,7 +90,11 @@ internal sealed class OutcomeWorld : IDisposable
             GoalsWorld.AddGoals(b);
             if (!fakeRule) LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
             var contextRoot = b.Scene.Roots[0];
-            installer = contextRoot.Add<OutcomeTestInstaller>(i => i.FakeRule = fakeRule ? new FakeLevelCompletionRule() : null);
+            installer = contextRoot.Add<OutcomeTestInstaller>(i =>
+            {
+                i.FakeRule = fakeRule ? new FakeLevelCompletionRule() : null;
+                i.Tutorial = tutorial;
+            });
             var context = contextRoot.Get<SceneContext>()!;
             context.Installers = [.. context.Installers, installer];
         });
@@ -122,11 +135,27 @@ internal sealed class OutcomeTestInstaller : DependencyInstaller
 
     public FakeLevelCompletionRule? FakeRule { get; set; }
 
+    public RecordingMatchSceneExit Exit { get; } = new();
+
+    public Halvern.Game.Tests.tutorials.FakeTutorialSystem? Tutorial { get; set; }
+
     public override void InstallBindings(Context context)
     {
         context.BindInstance<IPopupSystem>(Popups);
+        context.BindInstance<IMatchSceneExit>(Exit);
+        if (Tutorial is not null) context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
         if (FakeRule is not null) context.BindInstance<ILevelCompletionRule>(FakeRule);
     }
+}
+
+/// <summary>Records the ways out of the match scene that were asked for.</summary>
+internal sealed class RecordingMatchSceneExit : IMatchSceneExit
+{
+    public List<string> Calls { get; } = new();
+
+    public void LoadLocation() => Calls.Add("LoadLocation");
+
+    public void ReloadMatch() => Calls.Add("ReloadMatch");
 }
 
 /// <summary>A board destabiliser that a test makes busy or idle.</summary>

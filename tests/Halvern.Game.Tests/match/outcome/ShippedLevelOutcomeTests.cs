@@ -28,6 +28,8 @@ public class ShippedLevelOutcomeTests : IDisposable
     public void TheLevelEndsByItselfOnceItsMovesRunOutOrItsGoalIsReached(string level, int swaps, string result, LevelCompletionState state)
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/" + level]);
+        // Nothing is offered for moves yet: the lost level ends at once.
+        if (state == LevelCompletionState.Failed) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         var scene = world.Host.LoadScene(Match3Scene.Path, Match3Scene.Build);
         var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
         var completion = container.Resolve<LevelCompletionSystem>();

@@ -5,7 +5,7 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The match scene's completion objects: Board → LevelCompletion holds the completion system with the controls mode
-/// of <see cref="ControlsModeId"/>; the completion rule joins it where the scene carries the level's goals (a board
+/// of <see cref="ControlsModeId"/> and, below it, its default failure handler; the completion rule joins it where the scene carries the level's goals (a board
 /// scene without goals has no rule, and its level never ends by itself).
 /// </summary>
 public static class LevelCompletionSceneObjects
@@ -19,7 +19,10 @@ public static class LevelCompletionSceneObjects
     {
         var completion = board.Child(ObjectName);
         var mode = board.Engine.Assets.Load<GameControlsMode>(ControlsModeId);
-        completion.Add<LevelCompletionSystem>(s => s.ControlsMode = mode);
+        var system = completion.Add<LevelCompletionSystem>(s => s.ControlsMode = mode);
+        // The default failure handler: no out-of-moves popup or debriefing is set, so a loss ends the level at once.
+        var failure = completion.Child("DefaultFailureHandler").Add<LevelFailureHandler>();
+        system.FailureHandler = failure;
         return completion;
     }
 

@@ -4,6 +4,8 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Logging;
+using Halvern.Levels;
 using Halvern.Global.Utils.Events;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.FieldStabilization;
@@ -24,6 +26,7 @@ namespace Halvern.Match.Outcome;
 public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
     [Setting] private GameControlsMode? _controlsMode;
+    [Setting] private LevelFailureHandler? _defaultLevelFailureHandler;
 
     private readonly OrderedEvent _levelSucceeding = new();
     private readonly OrderedEvent _levelSucceeded = new();
@@ -39,6 +42,7 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
     private IGameControlsSystem? _controls;
     private FieldStabilizationSystem? _fieldStabilization;
     private IPopupSystem? _popupSystem;
+    private ICurrentLevelInfoProvider? _levelInfo;
     private IGameControlsContext? _controlsContext;
     private IDisposable? _controlsHandle;
     private Routine? _levelEndingRoutine;
@@ -65,6 +69,13 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
         set => _controlsMode = value;
     }
 
+    /// <summary>The failure handler of the current level (the default one: the level catalogue's packs map none yet).</summary>
+    public LevelFailureHandler? FailureHandler
+    {
+        get => _defaultLevelFailureHandler;
+        set => _defaultLevelFailureHandler = value;
+    }
+
     public LevelCompletionState State => _state;
 
     /// <summary>True in Failing and Failed.</summary>
@@ -85,6 +96,7 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
         _controls = container.ResolveOptional<IGameControlsSystem>();
         _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
         _popupSystem = container.ResolveOptional<IPopupSystem>();
+        _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
     }
 
     public void Init()
@@ -161,7 +173,7 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
     {
         _rule?.Deactivate();
         _levelEnding.Invoke(false, result);
-        _levelEnded.Invoke(false, result);
+        RaiseLevelEnded(false, result);
         EnableControlsMode();
     }
 
@@ -250,7 +262,7 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
     {
         _levelEnding.Invoke(true, LevelResult.Win);
         if (RewardSequence is { } sequence) yield return sequence.Perform();
-        _levelEnded.Invoke(true, LevelResult.Win);
+        RaiseLevelEnded(true, LevelResult.Win);
     }
 
     private IEnumerator PerformLevelFailing()
@@ -270,7 +282,14 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
         yield return failure;
         if (!_isFailureReleased || _state != LevelCompletionState.Failed) yield break;
         _levelEnding.Invoke(false, LevelResult.Lose);
-        _levelEnded.Invoke(false, LevelResult.Lose);
+        RaiseLevelEnded(false, LevelResult.Lose);
+    }
+
+    private void RaiseLevelEnded(bool success, LevelResult result)
+    {
+        var name = _levelInfo?.CurrentLevelInfo.Level.Name ?? "";
+        Logger.Default.LogInfo($"[LevelCompletion] Level '{name}' ended: {result}.");
+        _levelEnded.Invoke(success, result);
     }
 
     /// <summary>Holds the level-ending routine until the popups are hidden, the board is stable and the rule is stable.</summary>
