@@ -296,6 +296,8 @@ public class LevelCompletionTests
 
         public event Action? Performing;
 
+        public event Action? Performed;
+
         public void OnLevelSucceeded() => log.Add("OnLevelSucceeded");
 
         public IEnumerator Perform()
@@ -306,6 +308,7 @@ public class LevelCompletionTests
             for (var i = 0; i < frames; i++) yield return null;
             log.Add("Performed");
             IsSequencePlaying = false;
+            Performed?.Invoke();
         }
     }
 }

@@ -70,7 +70,7 @@ internal sealed class OutcomeWorld : IDisposable
 
     /// <summary>One goal of <paramref name="goal"/> in a tutorial of the test's making.</summary>
     public static OutcomeWorld Open(int moves, int goal, Halvern.Game.Tests.tutorials.FakeTutorialSystem tutorial) =>
-        Open(BoardWorld.CreateHost(), moves, false, tutorial, goal);
+        Open(BoardWorld.CreateHost(), moves, false, tutorial, [goal]);
 
     /// <summary>As <see cref="Open(int, int[])"/>; with <paramref name="fakeRule"/> the completion system follows a rule the test drives.</summary>
     public static OutcomeWorld Open(int moves, bool fakeRule, params int[] goalCounts) => Open(BoardWorld.CreateHost(), moves, fakeRule, goalCounts);
@@ -78,7 +78,12 @@ internal sealed class OutcomeWorld : IDisposable
     /// <summary>As <see cref="Open(int, bool, int[])"/> on a host the caller prepared (its log expectations set).</summary>
     public static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule = false, params int[] goalCounts) => Open(host, moves, fakeRule, null, goalCounts);
 
-    private static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule, Halvern.Game.Tests.tutorials.FakeTutorialSystem? tutorial, params int[] goalCounts)
+    /// <summary>One goal, the scene extended by the test and, when given, the reward sequence bound for the scene.</summary>
+    public static OutcomeWorld Open(HeadlessHost host, Action<Halvern.Engine.Scenes.SceneBuild> extend, ILevelRewardSequence? sequence = null) =>
+        Open(host, 5, false, null, [1], extend, sequence);
+
+    private static OutcomeWorld Open(HeadlessHost host, int moves, bool fakeRule, Halvern.Game.Tests.tutorials.FakeTutorialSystem? tutorial, int[] goalCounts,
+        Action<Halvern.Engine.Scenes.SceneBuild>? extend = null, ILevelRewardSequence? sequence = null)
     {
         var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
         var level = new Level("OutcomeTest", shipped.LayoutText, 20261227);
@@ -94,9 +99,11 @@ internal sealed class OutcomeWorld : IDisposable
             {
                 i.FakeRule = fakeRule ? new FakeLevelCompletionRule() : null;
                 i.Tutorial = tutorial;
+                i.RewardSequence = sequence;
             });
             var context = contextRoot.Get<SceneContext>()!;
             context.Installers = [.. context.Installers, installer];
+            extend?.Invoke(b);
         });
         var world = new OutcomeWorld(board, installer!);
         world.Host.Step();
@@ -139,11 +146,14 @@ internal sealed class OutcomeTestInstaller : DependencyInstaller
 
     public Halvern.Game.Tests.tutorials.FakeTutorialSystem? Tutorial { get; set; }
 
+    public ILevelRewardSequence? RewardSequence { get; set; }
+
     public override void InstallBindings(Context context)
     {
         context.BindInstance<IPopupSystem>(Popups);
         context.BindInstance<IMatchSceneExit>(Exit);
         if (Tutorial is not null) context.BindInstance<Halvern.Tutorials.ITutorialSystem>(Tutorial);
+        if (RewardSequence is not null) context.BindInstance<ILevelRewardSequence>(RewardSequence);
         if (FakeRule is not null) context.BindInstance<ILevelCompletionRule>(FakeRule);
     }
 }
