@@ -26,13 +26,16 @@ internal sealed class OutcomeWorld : IDisposable
         Board = board;
         Popups = installer.Popups;
         Exit = installer.Exit;
-        Completion.AddLevelSucceedingEventHandler(() => Log.Add("Succeeding"), LevelSucceedingEventReceivingOrder.BotAgent);
-        Completion.AddLevelSucceededEventHandler(() => Log.Add("Succeeded"), LevelSucceededEventReceivingOrder.BotAgent);
-        Completion.AddLevelFailingEventHandler(_ => Log.Add("Failing"), LevelFailingEventReceivingOrder.BotAgent);
-        Completion.AddLevelEndingEventHandler((s, r) => Log.Add($"Ending({s}, {r})"), LevelEndedEventReceivingOrder.BotAgent);
-        Completion.AddLevelEndedEventHandler((s, r) => Log.Add($"Ended({s}, {r})"), LevelEndedEventReceivingOrder.BotAgent);
+        _recorders = (() => Log.Add("Succeeding"), () => Log.Add("Succeeded"), _ => Log.Add("Failing"), (s, r) => Log.Add($"Ending({s}, {r})"), (s, r) => Log.Add($"Ended({s}, {r})"));
+        Completion.AddLevelSucceedingEventHandler(_recorders.Succeeding, LevelSucceedingEventReceivingOrder.BotAgent);
+        Completion.AddLevelSucceededEventHandler(_recorders.Succeeded, LevelSucceededEventReceivingOrder.BotAgent);
+        Completion.AddLevelFailingEventHandler(_recorders.Failing, LevelFailingEventReceivingOrder.BotAgent);
+        Completion.AddLevelEndingEventHandler(_recorders.Ending, LevelEndedEventReceivingOrder.BotAgent);
+        Completion.AddLevelEndedEventHandler(_recorders.Ended, LevelEndedEventReceivingOrder.BotAgent);
         Board.Stabilization.AddDestabilizer(Busy);
     }
+
+    private readonly (Action Succeeding, Action Succeeded, Action<IDeferredInvocationHandle> Failing, Action<bool, LevelResult> Ending, Action<bool, LevelResult> Ended) _recorders;
 
     public BoardWorld Board { get; }
 
@@ -108,6 +111,16 @@ internal sealed class OutcomeWorld : IDisposable
         var world = new OutcomeWorld(board, installer!);
         world.Host.Step();
         return world;
+    }
+
+    /// <summary>Stops recording the completion events into <see cref="Log"/> (for measurements).</summary>
+    public void StopRecording()
+    {
+        Completion.RemoveLevelSucceedingEventHandler(_recorders.Succeeding);
+        Completion.RemoveLevelSucceededEventHandler(_recorders.Succeeded);
+        Completion.RemoveLevelFailingEventHandler(_recorders.Failing);
+        Completion.RemoveLevelEndingEventHandler(_recorders.Ending);
+        Completion.RemoveLevelEndedEventHandler(_recorders.Ended);
     }
 
     /// <summary>Spends one move as a finished chain does.</summary>
