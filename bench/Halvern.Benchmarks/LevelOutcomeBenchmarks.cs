@@ -10,8 +10,12 @@ namespace Halvern.Benchmarks;
 /// start notifier and the outcome handlers: one frame while the level is being played; one frame while the won
 /// level's ending routine waits for a popup to hide and one while a lost level waits for a LevelFailing lock; and one
 /// give-up, whose LevelEnded reaches 12 subscribers (the scene's state, success and failure handlers and 9 more).
+/// The invocations are capped: every give-up logs the level's end into the test host's log, which keeps its entries.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(4096)]
+[WarmupCount(5)]
+[IterationCount(20)]
 public class LevelOutcomeBenchmarks
 {
     private IDeferredInvocationHandle? _held;
