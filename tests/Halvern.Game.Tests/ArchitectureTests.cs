@@ -248,7 +248,12 @@ public class ArchitectureTests
             // The shuffle's "Shuffle chips" button joins the developer panel.
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
-        new("match/levels", ["match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
+        new("match/levels",
+        [
+            "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
+            "match/outcome/LevelFailureHandler",
+        ]),
 
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
@@ -280,6 +285,12 @@ public class ArchitectureTests
 
         // The moves limitation's "Spend all moves" button joins the developer panel.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
+        // The completion rule's "Lose level" and "Complete level" buttons join the developer panel.
+        new("match/outcome", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
+        // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
+        new("match/outcome", ["tutorials/ITutorialSystem"]),
 
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when

@@ -32,6 +32,12 @@ public interface IPopupSystem
     /// <summary>The top of the popup stack; null while none is shown.</summary>
     IPopup? CurrentPopup { get; }
 
+    /// <summary>
+    /// Hides every shown popup (stashed to be restored later when <paramref name="isStashed"/>); <paramref name="callback"/>
+    /// runs once all are hidden, at once when none is shown.
+    /// </summary>
+    void HideAll(Action? callback, bool isStashed);
+
     /// <summary>A context that shows popups closing (or stashing and later restoring) the others, as asked.</summary>
     IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups);
 

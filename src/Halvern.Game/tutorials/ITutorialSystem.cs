@@ -1,7 +1,20 @@
 namespace Halvern.Tutorials;
 
-/// <summary>Whether the player is inside the tutorial (the current level pack is the tutorial's).</summary>
+/// <summary>
+/// Whether the player is inside the tutorial (the current level pack is the tutorial's), where in its levels the
+/// player is, and the two moves the level's end makes in it: on to the next tutorial level, or out of the tutorial.
+/// </summary>
 public interface ITutorialSystem
 {
     bool IsTutorialNow { get; }
+
+    bool IsLastTutorialLevel => false;
+
+    void LoadNextTutorialLevel()
+    {
+    }
+
+    void EndTutorial()
+    {
+    }
 }

@@ -68,13 +68,13 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
         if (infiniteLives) MakeLivesInfinite(content!);
         editContent?.Invoke(content!);
-        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = developmentBuild ? ["halvern", "-dev"] : ["halvern"] });
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []] });
         host.App.Version = "1.0.0";
         before?.Invoke(host);
         GameStartup.Register(host.Engine);

@@ -45,6 +45,28 @@ internal sealed class FakePopupSystem : IPopupSystem
         callback?.Invoke();
     }
 
+    /// <summary>Every hide-all request that found popups shown, in order; <see cref="FinishHiding"/> runs their callbacks.</summary>
+    public List<(Action? Callback, bool IsStashed)> HideAllRequests { get; } = new();
+
+    public int HideAllCalls { get; private set; }
+
+    /// <summary>With no popup shown the callback runs at once, as the popup stack does.</summary>
+    public void HideAll(Action? callback, bool isStashed)
+    {
+        HideAllCalls++;
+        if (PopupsCount == 0) callback?.Invoke();
+        else HideAllRequests.Add((callback, isStashed));
+    }
+
+    /// <summary>Ends the pending hides: the stack is empty and every waiting callback runs.</summary>
+    public void FinishHiding()
+    {
+        PopupsCount = 0;
+        var requests = HideAllRequests.ToList();
+        HideAllRequests.Clear();
+        foreach (var (callback, _) in requests) callback?.Invoke();
+    }
+
     public IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups)
     {
         ContextsMade++;

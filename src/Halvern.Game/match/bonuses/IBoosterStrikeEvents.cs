@@ -11,5 +11,8 @@ public interface IBoosterStrikeEvents
 /// <summary>The hammer booster: one strike on one cell.</summary>
 public interface IHammerSystem : IBoosterStrikeEvents;
 
-/// <summary>The box-gloves booster.</summary>
-public interface IBoxGlovesSystem : IBoosterStrikeEvents;
+/// <summary>The box-gloves booster; <see cref="SwapFinished"/> is raised when its swap of two chips has finished.</summary>
+public interface IBoxGlovesSystem : IBoosterStrikeEvents
+{
+    event Action? SwapFinished;
+}

@@ -163,7 +163,17 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
-        context.BindInstance(new LevelCompletionSystem());
+        // The level's end: the completion system, the rule it follows and the two plain outcome events.
+        if (HasSceneComponent<LevelCompletionSystem>(context))
+        {
+            context.BindSceneComponent<LevelCompletionSystem>();
+            context.BindNewInstance<LevelCompletionStateHandler>();
+            context.BindNewInstance<LevelSuccessHandler>();
+        }
+
+        if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
+
+        if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
 
         // The shuffle of a board without moves (also under its contract, for the generation and the matching rules).
         context.BindNewInstance<Halvern.Match.Shuffle.AutomatchShuffleController, Halvern.Match.Shuffle.AutomatchShuffleController>();

@@ -45,8 +45,8 @@ public class MatchStartTests
         var order = new List<string>();
         match.Completion.AddLevelSucceededEventHandler(() => order.Add("rank"), LevelSucceededEventReceivingOrder.RankEventPrgoression);
         match.Completion.AddLevelSucceededEventHandler(() => order.Add("cutscene"), LevelSucceededEventReceivingOrder.Match3CutscenePlayer);
-        match.Completion.NotifyLevelSucceeded();
-        match.Completion.NotifyLevelSucceeded();
+        match.Completion.WinLevel();
+        match.Completion.WinLevel();
         Assert.Equal(["cutscene", "rank", "cutscene", "rank"], order);
         Assert.Equal(2, w.Speed.WinsCount);
         Assert.Equal(0, w.Speed.Speed);
@@ -69,7 +69,7 @@ public class MatchStartTests
             {
                 first.Host.Step();
                 var match = first.OpenMatch();
-                for (var i = 0; i < 3; i++) match.Completion.NotifyLevelSucceeded();
+                for (var i = 0; i < 3; i++) match.Completion.WinLevel();
                 first.Save();
                 Assert.Contains("\"UserProgressSpeedCalculationSystem\":{\"SpeedCalculationDate\":",
                     File.ReadAllText(Path.Combine(first.Host.Engine.Storage.PersistentPath, "core.json")));
@@ -107,7 +107,7 @@ public class MatchStartTests
         var match = matchOpenedBeforeTheClose ? early : w.OpenMatch();
         w.Clock.Advance(TimeSpan.FromMinutes(5));
         match.Start.NotifyLevelStarted();
-        match.Completion.NotifyLevelSucceeded();
+        match.Completion.WinLevel();
         match.Agent.Dispose();
 
         Assert.False(w.Provider.IsInCurrentSession);

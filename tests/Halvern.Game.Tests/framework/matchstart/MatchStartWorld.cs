@@ -86,20 +86,20 @@ internal sealed class MatchStartWorld : IDisposable
     public (Scene Scene, LevelStartNotifier Start, LevelCompletionSystem Completion, GameStatesAgent Agent) OpenMatch()
     {
         var start = new LevelStartNotifier();
-        var completion = new LevelCompletionSystem();
+        LevelCompletionSystem? completion = null;
         var scene = World.LoadScene("Match3", c =>
         {
             c.BindInstance(start);
-            c.BindInstance(completion);
+            c.BindSceneComponent<LevelCompletionSystem>();
             c.BindInstance(States);
-        });
+        }, main: m => completion = m.Child("LevelCompletion").Add<LevelCompletionSystem>());
         // The state scene's agent, as the match scene carries it: injected from the scene, started, then switched on.
         var container = FrameworkWorld.ContextOf(scene).Container;
         var agent = scene.Roots[0].Child("GameStatesAgent").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Match3);
         agent.InjectDependencies(container);
         agent.Init();
         States.OnAgentEnabled(agent);
-        return (scene, start, completion, agent);
+        return (scene, start, completion!, agent);
     }
 
     public void Save()

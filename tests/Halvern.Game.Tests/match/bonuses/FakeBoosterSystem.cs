@@ -10,6 +10,10 @@ internal sealed class FakeBoosterSystem : IHammerSystem, IBoxGlovesSystem
 
     public event Action<CellComponent>? Struck;
 
+    public event Action? SwapFinished;
+
+    public void FinishSwap() => SwapFinished?.Invoke();
+
     public void Strike(CellComponent cell)
     {
         StrikingBegin?.Invoke(cell);

@@ -144,7 +144,7 @@ public class GenerationSystemTests
         Assert.Null(generation.TryGenerateChip(cell, GenerationStage.Generators, null, null));
         Assert.Equal(2, generation.ChipsCountBeforeMatchesReducing);
 
-        world.Container.Resolve<LevelCompletionSystem>().NotifyLevelSucceeded();
+        world.Container.Resolve<LevelCompletionSystem>().WinLevel();
         // The cell is full: the chip made for it is refused, destroyed, and the request still counts.
         Assert.Null(generation.TryGenerateChip(cell, GenerationStage.Generators, null, null));
         Assert.Equal(1, generation.ChipsCountBeforeMatchesReducing);
@@ -161,7 +161,7 @@ public class GenerationSystemTests
     public void ADisabledSystemMakesNoChipAndCountsNothing()
     {
         using var world = Open(Layout(GenerationJson.System([GenerationJson.FiveColourRule()], extra: "\"chipsBeforeReducing\": 2, "), 1, 1));
-        world.Container.Resolve<LevelCompletionSystem>().NotifyLevelSucceeded();
+        world.Container.Resolve<LevelCompletionSystem>().WinLevel();
         world.Cell(0, 0).Chip!.DestroyChip(isSilently: true);
         world.RealGeneration.Enabled = false;
         Assert.Null(world.RealGeneration.TryGenerateChip(world.Cell(0, 0), GenerationStage.Generators, null, null));

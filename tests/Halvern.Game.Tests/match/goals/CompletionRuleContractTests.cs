@@ -90,6 +90,20 @@ public class CompletionRuleContractTests
 
         public bool IsStable => _goals.All(g => g.IsStable);
 
+        public bool DelayedCompletion { get; set; }
+
+        public void Deactivate()
+        {
+        }
+
+        public void SetFailureEnabled(bool isEnabled)
+        {
+        }
+
+        public void CompleteLevel()
+        {
+        }
+
         private void OnReaching(Requirement.Instance _)
         {
             if (_goals.All(g => g.IsReachingOrReached)) Set(LevelCompletionState.Succeeding);

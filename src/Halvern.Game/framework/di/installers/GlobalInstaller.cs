@@ -195,6 +195,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
         context.BindNewInstance<LevelAttemptsSystem>();
+
+        // The price of the current level, for the whole run (no provider yet: nothing is charged).
+        context.BindNewInstance<Halvern.Match.Outcome.LevelPriceManager>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -169,6 +169,9 @@ public static class BoardScene
             matching.Add<SystemFeedbackEffectsPresenter>();
             matching.Child("Presentation").Add<SpecialMatchPresenter>();
         }
+
+        // The level's end: the completion system (the rule that drives it joins with the goals).
+        Halvern.Match.Outcome.LevelCompletionSceneObjects.Build(board);
     }
 
     /// <summary>

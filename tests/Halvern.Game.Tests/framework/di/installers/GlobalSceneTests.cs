@@ -49,7 +49,7 @@ public class GlobalSceneTests
                 "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
-                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem",
+                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "N LevelPriceManager",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -60,7 +60,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, LevelPriceManager");
     }
 
     [Fact]

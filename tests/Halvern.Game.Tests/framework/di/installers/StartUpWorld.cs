@@ -33,7 +33,9 @@ internal sealed class StartUpWorld : IDisposable
     public static void RunUntilStartedUp(HeadlessHost host, Func<bool>? orUntil = null)
     {
         var loading = ProjectContext.GetInstance(host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
-        var scene = new Halvern.Global.Utils.SceneReference(LoadingScene.Path);
+        // The entry scene single-loads the loading scene, or the match scene when the command line names a level.
+        var target = Halvern.Match.Match3Scene.RequestedLevelId(host.Engine) is null ? LoadingScene.Path : Halvern.Match.Match3Scene.Path;
+        var scene = new Halvern.Global.Utils.SceneReference(target);
         var loaded = false;
         loading.SceneLoaded += s => loaded |= s == scene;
         host.RunUntil(() => loaded || orUntil?.Invoke() == true);

@@ -1,0 +1,43 @@
+using Halvern.Controls;
+using Halvern.Engine.Objects;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The match scene's completion objects: Board → LevelCompletion holds the completion system with the controls mode
+/// of <see cref="ControlsModeId"/> and, below it, its default failure handler; the completion rule joins it where the scene carries the level's goals (a board
+/// scene without goals has no rule, and its level never ends by itself).
+/// </summary>
+public static class LevelCompletionSceneObjects
+{
+    /// <summary>The controls mode held while a level completes (content).</summary>
+    public const string ControlsModeId = "match/outcome/LevelCompletionControlsMode";
+
+    public const string ObjectName = "LevelCompletion";
+
+    public static SceneObject Build(SceneObject board)
+    {
+        var completion = board.Child(ObjectName);
+        var mode = board.Engine.Assets.Load<GameControlsMode>(ControlsModeId);
+        var system = completion.Add<LevelCompletionSystem>(s => s.ControlsMode = mode);
+        // The default failure handler: no out-of-moves popup or debriefing is set, so a loss ends the level at once.
+        var failure = completion.Child("DefaultFailureHandler").Add<LevelFailureHandler>();
+        system.FailureHandler = failure;
+        return completion;
+    }
+
+    /// <summary>Adds the goals-and-limitations rule next to the scene's completion system.</summary>
+    public static void AddRule(IEnumerable<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { } system)
+            {
+                system.Owner.Add<LevelGoalsAndLimitationsCompletionRule>();
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("The scene has no " + nameof(LevelCompletionSystem) + " to add the completion rule to.");
+    }
+}

@@ -1,0 +1,247 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Inventory;
+using Halvern.Levels;
+using Halvern.AssetBundles;
+using Halvern.GameStatesAgents;
+using Halvern.Global.Utils;
+using Halvern.Localization;
+using Halvern.SceneLoading;
+using Halvern.Popups;
+using Halvern.Tutorials;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// Holds a failing level while the player is offered a way back. At LevelFailing it locks the failure and, once every
+/// lock of <see cref="FailureHandleBeginning"/> is released, shows the tutorial's level-failed popup (in a tutorial; the
+/// tutorial leads on from there) or the out-of-moves popup with the offer of the current try. Closing the out-of-moves
+/// popup releases the failure: moves bought meanwhile have already put the level back in play, otherwise the level is
+/// lost. Without a popup scene or without an unlocked offer there is nothing to show: the handler warns and releases the
+/// failure at once, so the loss follows instead of a level held with its controls locked.
+/// </summary>
+public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable
+{
+    public const string NoOfferWarning = "[LevelFailureHandler] No out-of-moves offer; the level is lost";
+    public const string NoTutorialPopupWarning = "[LevelFailureHandler] No tutorial level-failed popup; the level is lost";
+
+    [Setting] private bool _notLoadScene;
+    [Setting] private string _tutorialLevelFailedPopup = "";
+    [Setting] private string _outOfMovesPopupScene = "";
+    [Setting] private string _debriefingPopup = "";
+    [Setting] private LevelFailureOffersCollection? _outOfMovesOffers;
+
+    private readonly Action<IDeferredInvocationHandle> _onLevelFailing;
+    private readonly Action<bool, LevelResult> _onLevelEnded;
+    private readonly Action<SceneReference> _onPopupClosed;
+    private LevelCompletionSystem? _completion;
+    private IPopupSystem? _popupSystem;
+    private ProductPackInstanceContainer? _packs;
+    private ITutorialSystem? _tutorialSystem;
+    private LevelPriceManager? _priceManager;
+    private IMatchSceneExit? _exit;
+    private IDeferredInvocationHandle? _levelFailingHandle;
+    private SceneReference? _shownOutOfMovesPopup;
+    private int _tryCount;
+    private bool _isSubscribed;
+
+    public LevelFailureHandler()
+    {
+        _onLevelFailing = OnLevelFailing;
+        _onLevelEnded = (success, result) =>
+        {
+            if (result != LevelResult.Win) OnLevelFailed(result);
+        };
+        _onPopupClosed = OnPopupClosed;
+    }
+
+    /// <summary>Raised at the start of the failure handling; a subscriber that locks the handle postpones the popup until it unlocks.</summary>
+    public event Action<IDeferredInvocationHandle>? FailureHandleBeginning;
+
+    /// <summary>Raised when a failure was settled: true when a scene is being loaded, false when the scene stays.</summary>
+    public event Action<bool>? OnFinished;
+
+    /// <summary>With it set the handler leaves the scene to the level-failed button.</summary>
+    public bool NotLoadScene
+    {
+        get => _notLoadScene;
+        set => _notLoadScene = value;
+    }
+
+    public string OutOfMovesPopupScene
+    {
+        get => _outOfMovesPopupScene;
+        set => _outOfMovesPopupScene = value ?? "";
+    }
+
+    public string TutorialLevelFailedPopup
+    {
+        get => _tutorialLevelFailedPopup;
+        set => _tutorialLevelFailedPopup = value ?? "";
+    }
+
+    public string DebriefingPopup
+    {
+        get => _debriefingPopup;
+        set => _debriefingPopup = value ?? "";
+    }
+
+    public LevelFailureOffersCollection? OutOfMovesOffers
+    {
+        get => _outOfMovesOffers;
+        set => _outOfMovesOffers = value;
+    }
+
+    /// <summary>True while the handler holds the level's failure.</summary>
+    public bool IsHoldingFailure => _levelFailingHandle is not null;
+
+    public int GetTryCount => _tryCount;
+
+    /// <summary>The offer of the previous try; none while no try was bought.</summary>
+    public ProductPack.Instance? LastPurchasedOutOfMovesOffer =>
+        _tryCount > 0 && _packs is not null ? _outOfMovesOffers?.GetOffer(_packs, _tryCount - 1) : null;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _completion = container.Resolve<LevelCompletionSystem>();
+        _popupSystem = container.ResolveOptional<IPopupSystem>();
+        _packs = container.ResolveOptional<ProductPackInstanceContainer>();
+        _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
+        _priceManager = container.ResolveOptional<LevelPriceManager>();
+        _exit = container.ResolveOptional<IMatchSceneExit>();
+        if (IsLiveAndEnabled) Subscribe();
+    }
+
+    public void Dispose()
+    {
+        Unsubscribe();
+        _tryCount = 0;
+        ReleaseFailingHandle();
+    }
+
+    protected override void OnEnabled() => Subscribe();
+
+    protected override void OnDisabled() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        if (_isSubscribed || _completion is null) return;
+        _isSubscribed = true;
+        _completion.AddLevelFailingEventHandler(_onLevelFailing, LevelFailingEventReceivingOrder.LevelFailureHandler);
+        // The lost level comes at the attempt record's order, where the attempt is closed and its price paid.
+        _completion.AddLevelEndedEventHandler(_onLevelEnded, LevelEndedEventReceivingOrder.LevelFailureSystem);
+        if (_popupSystem is not null) _popupSystem.PopupClosed += _onPopupClosed;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_isSubscribed) return;
+        _isSubscribed = false;
+        _completion?.RemoveLevelFailingEventHandler(_onLevelFailing);
+        _completion?.RemoveLevelEndedEventHandler(_onLevelEnded);
+        if (_popupSystem is not null) _popupSystem.PopupClosed -= _onPopupClosed;
+    }
+
+    private void OnLevelFailing(IDeferredInvocationHandle handle)
+    {
+        _levelFailingHandle = handle.Lock();
+        Action step = _tutorialSystem is { IsTutorialNow: true } ? ShowTutorialLevelFailedPopup : ShowOutOfMovesPopup;
+        var next = new DeferredInvocation(step);
+        var start = next.Start();
+        try
+        {
+            FailureHandleBeginning?.Invoke(start);
+        }
+        finally
+        {
+            start.Unlock();
+        }
+    }
+
+    // The failure stays locked: the tutorial's own popups lead on.
+    private void ShowTutorialLevelFailedPopup()
+    {
+        if (_popupSystem is null || _tutorialLevelFailedPopup.Length == 0)
+        {
+            Halvern.Framework.Logging.Logger.Default.LogWarning(NoTutorialPopupWarning);
+            ReleaseFailingHandle();
+            return;
+        }
+
+        _popupSystem.Show(new SceneReference(_tutorialLevelFailedPopup));
+    }
+
+    private void ShowOutOfMovesPopup()
+    {
+        var offer = _packs is null ? null : _outOfMovesOffers?.GetOffer(_packs, _tryCount);
+        if (_popupSystem is null || _outOfMovesPopupScene.Length == 0 || offer is null)
+        {
+            Halvern.Framework.Logging.Logger.Default.LogWarning(NoOfferWarning);
+            ReleaseFailingHandle();
+            return;
+        }
+
+        _shownOutOfMovesPopup = new SceneReference(_outOfMovesPopupScene);
+        _popupSystem.Show(_shownOutOfMovesPopup);
+    }
+
+    // The out-of-moves popup reports its purchase when it closes; a close without a report is a decline.
+    private void OnPopupClosed(SceneReference scene)
+    {
+        if (_shownOutOfMovesPopup is null || !scene.Equals(_shownOutOfMovesPopup)) return;
+        _shownOutOfMovesPopup = null;
+        OnOutOfMovesPopupPurchaseResult(false);
+    }
+
+    /// <summary>The out-of-moves popup's result, once, when it closes: a purchase counts a try; the failure is released either way.</summary>
+    internal void OnOutOfMovesPopupPurchaseResult(bool isPurchased)
+    {
+        if (isPurchased) _tryCount++;
+        ReleaseFailingHandle();
+    }
+
+    /// <summary>
+    /// After a lost level (any result but a win): a price paid at the level's start leads to the debriefing; otherwise
+    /// the scene stays for the level-failed button (<see cref="NotLoadScene"/>), or a tutorial level that was not given
+    /// up is played again, or the location is loaded.
+    /// </summary>
+    internal void OnLevelFailed(LevelResult result)
+    {
+        if (_priceManager?.CurrentLevelPrice is { Place: LevelPaymentPlace.LevelStarted })
+        {
+            ShowDebriefingPopup(unequipBoosters: true);
+            return;
+        }
+
+        if (_notLoadScene)
+        {
+            OnFinished?.Invoke(false);
+            return;
+        }
+
+        if (_tutorialSystem is { IsTutorialNow: true } && result != LevelResult.GivenUp) _exit?.ReloadMatch();
+        else _exit?.LoadLocation();
+        OnFinished?.Invoke(true);
+    }
+
+    /// <summary>The debriefing after a loss; without a debriefing popup the location is loaded instead.</summary>
+    public void ShowDebriefingPopup(bool unequipBoosters)
+    {
+        if (_popupSystem is null || _debriefingPopup.Length == 0)
+        {
+            _exit?.LoadLocation();
+            return;
+        }
+
+        _popupSystem.Show(new SceneReference(_debriefingPopup));
+    }
+
+    private void ReleaseFailingHandle()
+    {
+        var handle = _levelFailingHandle;
+        _levelFailingHandle = null;
+        handle?.Unlock();
+    }
+}

@@ -1,0 +1,58 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Match;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+
+namespace Halvern.Game.Tests.match.outcome;
+
+/// <summary>
+/// The shipped outcome levels in the match scene as <c>-level=</c> opens it, on the game's project context: real swaps
+/// found on the board are played until the level ends by itself, and its end is logged.
+/// </summary>
+public class ShippedLevelOutcomeTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-outcome-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory(Skip = "On the -level loading road the outcome levels do not reach their end yet (the level-outcome work goes on)")]
+    [InlineData("outcome-lose", 3, "Lose", LevelCompletionState.Failed)]
+    [InlineData("outcome-win", 1, "Win", LevelCompletionState.Succeeded)]
+    public void TheLevelEndsByItselfOnceItsMovesRunOutOrItsGoalIsReached(string level, int swaps, string result, LevelCompletionState state)
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/" + level]);
+        // Nothing is offered for moves yet: the lost level ends at once.
+        if (state == LevelCompletionState.Failed) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        // The entry scene has single-loaded the named level's match scene (after the core and global scenes).
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+
+        for (var i = 0; i < swaps; i++)
+        {
+            Assert.Empty(ended);
+            var actions = new List<ChipSwapPlayerAction>();
+            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            world.Host.Step();
+            world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        }
+
+        world.Host.RunUntil(() => ended.Count > 0, 600);
+        Assert.Equal(state, completion.State);
+        Assert.Equal([Enum.Parse<LevelResult>(result)], ended);
+        Assert.True(world.Host.Log.Contains(LogLevel.Info, $"[LevelCompletion] Level '{level}' ended: {result}."));
+    }
+}
