@@ -246,7 +246,8 @@ public class ArchitectureTests
         [
             "match/goals/Requirement", "match/goals/IGoalsSystem", "match/goals/LimitationsSystem", "match/goals/RequirementSceneObjects",
             "match/goals/ChipTagToGameObjectFactory", "match/goals/ChipTagsContainer",
-            "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider",
+            "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider", "match/goals_ui/MatchHud",
+            "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
         ]),
 
         // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
@@ -255,7 +256,11 @@ public class ArchitectureTests
 
         // The goal display is made of the presenter framework's presenters: each goal view is bound through the
         // framework's presenter contracts and its counters take the framework's lockable bookkeeping.
-        new("match/goals_ui", ["ui/ILockablePresenter", "ui/IPresenter`1", "ui/LockablePresenterDelegate"]),
+        new("match/goals_ui",
+        [
+            "ui/ILockablePresenter", "ui/IPresenter`1", "ui/LockablePresenterDelegate", "ui/ViewFactory`3", "ui/PresenterHub",
+            "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/ISimpleAnimationPlayer", "match/outcome/ILevelRewardSequence",
+        ]),
 
         // The moves limitation's "Spend all moves" button joins the developer panel.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),

@@ -182,6 +182,11 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.UI.HUD.RequirementViewProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.RequirementViewProvider>();
         if (HasSceneComponent<Halvern.Match.Requirements.ProjectileViewProvider>(context)) context.BindSceneComponent<Halvern.Match.Requirements.ProjectileViewProvider>();
 
+        // The goal and limitation panels of the HUD and the goal panel's provider, where the scene has its HUD.
+        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>();
+        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
+        if (HasSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>();
+
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
 

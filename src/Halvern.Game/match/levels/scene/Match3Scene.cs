@@ -7,7 +7,7 @@ using Halvern.Levels;
 namespace Halvern.Match;
 
 /// <summary>
-/// The match scene: the board scene of one level, with the camera and the board's backdrop. Until the level catalogue
+/// The match scene: the board scene of one level, with the camera, the board's backdrop and the HUD. Until the level catalogue
 /// chooses the level, it is the command line's <c>-level=&lt;id&gt;</c> (a definition under "match/levels/"), else the
 /// first of those definitions; an unknown id is logged and the first one played instead.
 /// </summary>
@@ -35,6 +35,8 @@ public static class Match3Scene
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.Loading.SceneRoot>() is { RootType: Halvern.Loading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
+        // The HUD after the goals: its panels make their views once the goals and limitations exist.
+        Halvern.Match.UI.HUD.MatchHud.Build(b, view);
     }
 
     /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>

@@ -44,6 +44,7 @@ public class GlobalSceneTests
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"",
+                "M ChipTagIconSettings",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
