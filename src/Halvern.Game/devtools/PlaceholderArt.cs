@@ -62,6 +62,32 @@ public static class PlaceholderArt
         yield return ("art/hud/reached", ReachedMark());
         yield return ("art/hud/exit", RoundButton(new Rgba(0.86f, 0.30f, 0.34f), 0));
         yield return ("art/hud/options", RoundButton(new Rgba(0.42f, 0.52f, 0.86f), 1));
+        yield return ("art/hud/background", Background());
+    }
+
+    /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>
+    public static Texture Background()
+    {
+        const int w = 270, h = 480;
+        var t = Texture.New("tex/hud-background", w, h);
+        var px = new byte[w * h * 4];
+        var top = new Rgba(0.30f, 0.22f, 0.45f);
+        var bottom = new Rgba(0.10f, 0.08f, 0.18f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = Rgba.Lerp(top, bottom, (float)y / h);
+                var hash = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+                if (hash % 997 == 0)
+                {
+                    c = Rgba.Lerp(c, Rgba.White, 0.5f);
+                }
+                Put(px, w, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
     }
 
     public const int HudPanelWidth = 256;

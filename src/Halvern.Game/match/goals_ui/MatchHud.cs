@@ -7,6 +7,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Match.Requirements;
+using Halvern.Match.UI;
 using Halvern.Match.UI.Prefab.Injectors;
 using Halvern.Match.UI.RequirementPresenters;
 using Halvern.UI;
@@ -17,7 +18,7 @@ namespace Halvern.Match.UI.HUD;
 /// The match screen's HUD, portrait: a canvas on the board camera's plane (so goal flights and the HUD share world
 /// space), scaled from 1080 × 1920, drawn on the "UI" layer. Its top bar holds the limitation panel (the moves left)
 /// and the goal panel (one view per goal: icon, count still to go "{2}", and the reached mark in the count's place).
-/// The canvas root is the goal flights' target registry. Goal views come from the goal view templates below (a view
+/// The top bar fades through its panel presenter ("MainM3Panel"). The canvas root is the goal flights' target registry. Goal views come from the goal view templates below (a view
 /// is the "Card" below its template's root) by the goal's exact type.
 /// </summary>
 public static class MatchHud
@@ -26,6 +27,7 @@ public static class MatchHud
     public const string MovesTemplate = "match/goals_ui/views/Moves";
     public const string CardName = "Card";
     public const string Layer = "UI";
+    public const string BackgroundLayer = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
@@ -111,6 +113,8 @@ public static class MatchHud
 
         var bar = hud.UiChild("TopBar");
         bar.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-48, 250), new Vector3(0, -160, 0));
+        bar.Add<UiGroup>();
+        bar.Add<M3PanelPresenter>();
         var limitation = bar.UiChild("Limitation");
         Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 230));
         limitation.Add<UiRowLayout>(l => l.ChildAlignment = UiAlignment.MiddleCenter);
@@ -125,6 +129,24 @@ public static class MatchHud
         });
         goals.Add<GoalPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate)));
         return hud;
+    }
+
+    /// <summary>The level's background: a screen-filling image on the camera's plane, drawn behind the board.</summary>
+    public static SceneObject BuildBackground(SceneBuild b, ViewCamera camera)
+    {
+        var background = b.UiRoot("Background");
+        background.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.Distance = 200f;
+            c.SortLayerName = BackgroundLayer;
+        });
+        var image = background.UiChild("Image");
+        image.Rect!.Fill();
+        image.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>("art/hud/background"));
+        image.Add<BackgroundImagePresenter>();
+        return background;
     }
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)

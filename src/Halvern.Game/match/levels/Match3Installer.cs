@@ -187,6 +187,10 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
         if (HasSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>();
 
+        // The match screen's panels that fade and its background.
+        if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);
+        if (FindSceneComponent<Halvern.Match.UI.BackgroundImagePresenter>(context) is { } background) context.BindInstance(background);
+
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
 
@@ -200,6 +204,16 @@ public sealed class Match3Installer : BaseSceneInstaller
     {
         var folder = typeof(T) == typeof(Halvern.Match.Requirements.ChipTagsContainer) ? GoalBucketsFolder : GoalFlightsFolder;
         if (Engine.Assets.Load<T>(folder + id) is { } asset) context.BindInstance(asset, id);
+    }
+
+    private static T? FindSceneComponent<T>(Context context) where T : class
+    {
+        foreach (var root in context.RootObjects)
+        {
+            if (root.FindBelow<T>(includeOff: true) is { } found) return found;
+        }
+
+        return null;
     }
 
     private static bool HasSceneComponent<T>(Context context) where T : class
