@@ -6,12 +6,15 @@ namespace Halvern.Benchmarks.Tests;
 public class GoalFlightBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void ThirtyFlightsLandAndTheSettledBoardWithGoalsAllocatesNothing()
+    public void ThirtyFlightsInTheAirAllocateNothingOnceUnderWayAllLandAndTheSettledBoardAllocatesNothing()
     {
         using var world = new GoalFlightBenchmarks.FlightBoard();
         world.LaunchFlights();
         Assert.Equal(GoalFlightBenchmarks.FlightsInTheAir, world.FlightsCount);
         var worst = 0.0;
+        world.Step();
+        var flyingBytes = SteadyState.AllocatedBytes(world.Step, warmRuns: 2, measuredRuns: 3);
+        Assert.Equal(0, flyingBytes);
         while (world.FlightsCount > 0)
         {
             var start = Stopwatch.GetTimestamp();
