@@ -31,6 +31,7 @@ public class ArchitectureTests
         ["match/levels"] = 15,
         ["match/session"] = 15,
         ["match/goals"] = 16,
+        ["match/goals_ui"] = 16,
         ["ui"] = 17,
         ["popups"] = 18,
         ["match/outcome"] = 19,
@@ -277,11 +278,22 @@ public class ArchitectureTests
         new("match/levels",
         [
             "match/goals/Requirement", "match/goals/IGoalsSystem", "match/goals/LimitationsSystem", "match/goals/RequirementSceneObjects",
+            "match/goals/ChipTagToGameObjectFactory", "match/goals/ChipTagsContainer",
+            "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider", "match/goals_ui/MatchHud",
+            "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
         ]),
 
         // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
         // presenter framework's show and hide animations.
         new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
+
+        // The goal display is made of the presenter framework's presenters: each goal view is bound through the
+        // framework's presenter contracts and its counters take the framework's lockable bookkeeping.
+        new("match/goals_ui",
+        [
+            "ui/ILockablePresenter", "ui/IPresenter`1", "ui/LockablePresenterDelegate", "ui/ViewFactory`3", "ui/PresenterHub",
+            "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/ISimpleAnimationPlayer", "match/outcome/ILevelRewardSequence",
+        ]),
 
         // The moves limitation's "Spend all moves" button joins the developer panel.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),

@@ -58,6 +58,122 @@ public static class PlaceholderArt
         yield return ("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f)));
         yield return ("art/borders/edge", Edge());
         yield return ("art/borders/corner", Corner());
+        yield return ("art/hud/panel", HudPanel());
+        yield return ("art/hud/reached", ReachedMark());
+        yield return ("art/hud/exit", RoundButton(new Rgba(0.86f, 0.30f, 0.34f), 0));
+        yield return ("art/hud/options", RoundButton(new Rgba(0.42f, 0.52f, 0.86f), 1));
+        yield return ("art/hud/background", Background());
+    }
+
+    /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>
+    public static Texture Background()
+    {
+        const int w = 270, h = 480;
+        var t = Texture.New("tex/hud-background", w, h);
+        var px = new byte[w * h * 4];
+        var top = new Rgba(0.30f, 0.22f, 0.45f);
+        var bottom = new Rgba(0.10f, 0.08f, 0.18f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = Rgba.Lerp(top, bottom, (float)y / h);
+                var hash = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+                if (hash % 997 == 0)
+                {
+                    c = Rgba.Lerp(c, Rgba.White, 0.5f);
+                }
+                Put(px, w, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    public const int HudPanelWidth = 256;
+    public const int HudPanelHeight = 128;
+
+    /// <summary>The HUD's panel: a rounded slab with a light rim and a soft top sheen, stretched over each HUD box.</summary>
+    public static Texture HudPanel()
+    {
+        const int w = HudPanelWidth, h = HudPanelHeight;
+        var t = Texture.New("tex/hud-panel", w, h);
+        var px = new byte[w * h * 4];
+        var fill = new Rgba(0.22f, 0.18f, 0.34f, 0.92f);
+        var rim = new Rgba(0.78f, 0.70f, 0.95f, 1f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f - w / 2f, h / 2f - y - 0.5f);
+                var q = new Vector2(MathF.Abs(p.X) - (w / 2f - 24), MathF.Abs(p.Y) - (h / 2f - 24));
+                var d = new Vector2(MathF.Max(q.X, 0), MathF.Max(q.Y, 0)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 22;
+                if (d > 0) continue;
+                var c = d > -5 ? rim : Rgba.Lerp(fill, Rgba.White, y < h * 0.35f ? 0.08f : 0f);
+                Put(px, w, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>The goal-reached mark: a green disc with a white tick.</summary>
+    public static Texture ReachedMark()
+    {
+        const int s = ChipSize;
+        var t = Texture.New("tex/hud-reached", s, s);
+        var px = new byte[s * s * 4];
+        var green = new Rgba(0.25f, 0.75f, 0.32f);
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                var r = p.Length();
+                if (r > 0.96f) continue;
+                var c = r > 0.86f ? Rgba.Lerp(green, Rgba.White, 0.5f) : green;
+                if (SegmentDistance(p, new Vector2(-0.45f, 0.02f), new Vector2(-0.12f, -0.32f)) < 0.11f
+                    || SegmentDistance(p, new Vector2(-0.12f, -0.32f), new Vector2(0.48f, 0.36f)) < 0.11f)
+                {
+                    c = Rgba.White;
+                }
+                Put(px, s, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A round HUD button: a disc with a rim and its glyph (0 a cross, 1 three bars).</summary>
+    public static Texture RoundButton(Rgba colour, int glyph)
+    {
+        const int s = ChipSize;
+        var t = Texture.New("tex/hud-button" + glyph, s, s);
+        var px = new byte[s * s * 4];
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                var r = p.Length();
+                if (r > 0.96f) continue;
+                var c = r > 0.84f ? Rgba.Lerp(colour, Rgba.White, 0.45f) : Rgba.Lerp(colour, Rgba.White, p.Y > 0.3f ? 0.12f : 0f);
+                var onGlyph = glyph == 0
+                    ? SegmentDistance(p, new Vector2(-0.36f, -0.36f), new Vector2(0.36f, 0.36f)) < 0.1f || SegmentDistance(p, new Vector2(-0.36f, 0.36f), new Vector2(0.36f, -0.36f)) < 0.1f
+                    : MathF.Abs(p.X) < 0.42f && (MathF.Abs(p.Y) < 0.07f || MathF.Abs(p.Y - 0.26f) < 0.07f || MathF.Abs(p.Y + 0.26f) < 0.07f);
+                if (onGlyph) c = Rgba.White;
+                Put(px, s, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * k);
     }
 
     private static Sprite AsSprite(string id, Texture t) => new(id, t, new FloatRect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), TileSize);

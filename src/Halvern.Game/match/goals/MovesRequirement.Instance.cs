@@ -15,6 +15,7 @@ public sealed partial class MovesRequirement
     /// "Moves" item during the level are taken out of it at once and lower the count by the number granted. No change
     /// is held, so each commits inside its request. Its developer drawer "Spend all moves" uses the moves up.
     /// </summary>
+    [Halvern.Engine.Assets.DataType("MovesRequirement.Instance")]
     public new sealed class Instance : CountedRequirement.Instance, IBonusCounterProvider
     {
         public const string SpendAllMovesLabel = "Spend all moves";

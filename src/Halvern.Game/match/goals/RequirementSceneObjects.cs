@@ -6,7 +6,7 @@ using Halvern.Match3;
 namespace Halvern.Match.Requirements;
 
 /// <summary>
-/// The match scene's goal objects: Goals (the goals and limitations systems, and RequirementHelpers, the helpers'
+/// The match scene's goal objects: Goals (the goals and limitations systems, the goal flights' announcer, and RequirementHelpers, the helpers'
 /// container the installer binds) and LevelDuration (the countdown, its start handler and its reminders at
 /// <see cref="DefaultReminders"/> seconds left).
 /// </summary>
@@ -20,6 +20,7 @@ public static class RequirementSceneObjects
         var goals = main.Child("Goals");
         goals.Add<RequirementSystem>();
         goals.Add<LimitationsSystem>();
+        goals.Add<ProjectileViewProvider>();
         installer.RequirementHelpersContainer = goals.Child("RequirementHelpers");
         var duration = main.Child("LevelDuration");
         duration.Add<LevelDurationTimer>();

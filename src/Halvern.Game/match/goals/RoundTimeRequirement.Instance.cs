@@ -11,6 +11,7 @@ public sealed partial class RoundTimeRequirement
     /// then Time up (reached) until <see cref="SetExtra"/> grants more. It has no counter and is always stable.
     /// Call order: InjectDependencies, Init (gives the timer its duration, subscribes), Dispose (unsubscribes).
     /// </summary>
+    [Halvern.Engine.Assets.DataType("RoundTimeRequirement.Instance")]
     public new sealed class Instance : Requirement.Instance, IInitable
     {
         private readonly RoundTimeRequirement? _requirement;

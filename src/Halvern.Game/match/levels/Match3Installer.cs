@@ -46,6 +46,13 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipBonusReplaceId = "match/impacts/ChipBonusReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
 
+    public const string GoalFlightsFolder = "match/goals/flights/";
+    public const string GoalBucketsFolder = "match/goals/buckets/";
+    public const string DozOrozuChipConsumptionGoalFactoryId = "DozOrozuChipConsumptionGoalFactory";
+    public const string ChipConsumptionFactoryId = "ChipConsumptionFactory";
+    public const string AllowedBucketChipTagsContainerId = "AllowedBucketChipTagsContainer";
+    public const string AllowedBucketChipTagsForDozOrozuContainerId = "AllowedBucketChipTagsForDozOrozuContainer";
+
     /// <summary>The id of the object under which the goals' board helpers are kept.</summary>
     public const string RequirementHelpersContainerId = "RequirementHelpersContainer";
 
@@ -193,12 +200,48 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.LevelDuration.Reminder.TimerRemindInvoker>();
         }
 
+        // Goal flights: the chip-tag templates of the flights and of consumption effects, the bucket goals' tag lists,
+        // the flights' announcement and the goal display's flight targets.
+        BindChipTagAsset<Halvern.Match.Requirements.ChipTagToGameObjectFactory>(context, Halvern.Match.Requirements.BaseGoalChipConsumingImpactController.ChipConsumptionGoalFactoryId);
+        BindChipTagAsset<Halvern.Match.Requirements.ChipTagToGameObjectFactory>(context, DozOrozuChipConsumptionGoalFactoryId);
+        BindChipTagAsset<Halvern.Match.Requirements.ChipTagToGameObjectFactory>(context, ChipConsumptionFactoryId);
+        BindChipTagAsset<Halvern.Match.Requirements.ChipTagsContainer>(context, AllowedBucketChipTagsContainerId);
+        BindChipTagAsset<Halvern.Match.Requirements.ChipTagsContainer>(context, AllowedBucketChipTagsForDozOrozuContainerId);
+        if (HasSceneComponent<Halvern.Match.UI.HUD.RequirementViewProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.RequirementViewProvider>();
+        if (HasSceneComponent<Halvern.Match.Requirements.ProjectileViewProvider>(context)) context.BindSceneComponent<Halvern.Match.Requirements.ProjectileViewProvider>();
+
+        // The goal and limitation panels of the HUD and the goal panel's provider, where the scene has its HUD.
+        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>();
+        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
+        if (HasSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>();
+
+        // The match screen's panels that fade and its background.
+        if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);
+        if (FindSceneComponent<Halvern.Match.UI.BackgroundImagePresenter>(context) is { } background) context.BindInstance(background);
+
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
 
         // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
         if (HasSceneComponent<Halvern.Match.View.GridAnimator>(context)) context.BindSceneComponent<Halvern.Match.View.GridAnimator>();
         if (HasSceneComponent<Halvern.Match.View.GridPresentersSorter>(context)) context.BindSceneComponent<Halvern.Match.View.GridPresentersSorter>();
+    }
+
+    // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.
+    private void BindChipTagAsset<T>(Context context, string id) where T : Halvern.Engine.Assets.DataAsset
+    {
+        var folder = typeof(T) == typeof(Halvern.Match.Requirements.ChipTagsContainer) ? GoalBucketsFolder : GoalFlightsFolder;
+        if (Engine.Assets.Load<T>(folder + id) is { } asset) context.BindInstance(asset, id);
+    }
+
+    private static T? FindSceneComponent<T>(Context context) where T : class
+    {
+        foreach (var root in context.RootObjects)
+        {
+            if (root.FindBelow<T>(includeOff: true) is { } found) return found;
+        }
+
+        return null;
     }
 
     private static bool HasSceneComponent<T>(Context context) where T : class

@@ -6,7 +6,7 @@ using Halvern.Match.Requirements;
 
 namespace Halvern.Game.Tests.match.goals;
 
-/// <summary>The shipped match scene, on the game's own project context, holds the level's limitations and the countdown.</summary>
+/// <summary>The shipped match scene, on the game's own project context, holds the level's goals and limitations and the countdown.</summary>
 public class ShippedMatchSceneGoalsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-goals-" + Guid.NewGuid().ToString("N"));
@@ -26,7 +26,8 @@ public class ShippedMatchSceneGoalsTests : IDisposable
         var limitations = container.Resolve<LimitationsSystem>().Limitations!;
         var moves = Assert.IsType<MovesRequirement.Instance>(Assert.Single(limitations));
         Assert.Equal(25, moves.RequiredCount);
-        Assert.Empty(((Halvern.Match.Goals.IGoalsSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals);
+        var goals = ((Halvern.Match.Goals.IGoalsSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+        Assert.Equal(["match/goals/Green15", "match/goals/Yellow12"], goals.Select(g => ((Requirement.Instance)g).BaseRequirement.Id));
         Assert.False(container.Resolve<LevelDurationTimer>().IsRunning);
     }
 }

@@ -198,6 +198,10 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The price of the current level, for the whole run (no provider yet: nothing is charged).
         context.BindNewInstance<Halvern.Match.Outcome.LevelPriceManager>();
+
+        // The icon of each chip tag, read when first asked for (the art is open by then).
+        var assets = Engine.Assets;
+        context.BindInstanceFromMethod(_ => assets.Load<Halvern.Match.UI.ChipTagIconSettings>(Halvern.Match.UI.ChipTagIconSettings.DefaultId) ?? new Halvern.Match.UI.ChipTagIconSettings(), isLazy: true);
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

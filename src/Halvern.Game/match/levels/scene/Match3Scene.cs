@@ -7,7 +7,7 @@ using Halvern.Levels;
 namespace Halvern.Match;
 
 /// <summary>
-/// The match scene: the board scene of one level, with the camera and the board's backdrop. Until the level catalogue
+/// The match scene: the board scene of one level, with the camera, the board's backdrop and the HUD. Until the level catalogue
 /// chooses the level, it is the command line's <c>-level=&lt;id&gt;</c> (a definition under "match/levels/"), else the
 /// first of those definitions; an unknown id is logged and the first one played instead.
 /// </summary>
@@ -56,6 +56,9 @@ public static class Match3Scene
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
+        // The HUD after the goals: its panels make their views once the goals and limitations exist.
+        Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
+        Halvern.Match.UI.HUD.MatchHud.Build(b, view);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

@@ -50,6 +50,7 @@ public class GlobalSceneTests
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "N LevelPriceManager",
+                "M ChipTagIconSettings",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));

@@ -1,0 +1,150 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Generation;
+
+namespace Halvern.Match.Requirements;
+
+public abstract partial class ChipConsumptionRequirement
+{
+    /// <summary>
+    /// The running consumption goal. Every chip the chip factory reports gets (or loses) this goal on its
+    /// <see cref="ConsumptionRequirementImpactController"/> while it carries the goal's tag and the goal is neither
+    /// reaching nor reached; a change of the chip's tags asks again. A consumed chip first makes its count pending
+    /// (<see cref="OnChipConsuming"/>), and the count commits when its flight lands (<see cref="OnChipConsumed"/>); the
+    /// held counts commit first in, first out, whichever flight lands. Call order: InjectDependencies, Init, any
+    /// number of chip reports and consumptions, Dispose.
+    /// </summary>
+    public abstract new class Instance : ChipRequirement.Instance, IInitable, ITagsSetChangedListener
+    {
+        private readonly ChipConsumptionRequirement _requirement;
+        private readonly Queue<IDeferredInvocationHandle> _counterChangeHandles = new();
+        private readonly Dictionary<SceneObject, ChipSubscription> _subscriptions = new();
+        private readonly CounterChangeDelegate _holdChange;
+        private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
+        private readonly Action<SceneObject> _onChipObjectDisposing;
+        private GenerationSystem? _generationSystem;
+
+        protected Instance(ChipConsumptionRequirement requirement)
+            : base(requirement)
+        {
+            _requirement = requirement;
+            _holdChange = HoldChange;
+            _onChipGenerated = OnChipGenerated;
+            _onChipObjectDisposing = OnChipObjectDisposing;
+        }
+
+        public override int RequiredCount => _requirement.RequiredCount;
+
+        public override int StaticRequiredCount => _requirement.RequiredCount;
+
+        public override bool IsInverseRequirement => _requirement.RequiredCount == 0;
+
+        public override ChipTag RequiredChipTag => _requirement.RequiredChipTag;
+
+        public override bool IsEnabled => true;
+
+        /// <summary>The counts whose flights have not landed yet.</summary>
+        public int HeldChangesCount => _counterChangeHandles.Count;
+
+        public override void InjectDependencies(DependencyContainer container)
+        {
+            base.InjectDependencies(container);
+            _generationSystem = container.ResolveOptional<GenerationSystem>();
+        }
+
+        public void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+
+        public override void Dispose()
+        {
+            base.Dispose();
+            _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
+            foreach (var subscription in _subscriptions.Values) subscription.Release(_onChipObjectDisposing);
+            _subscriptions.Clear();
+            _counterChangeHandles.Clear();
+        }
+
+        /// <summary>The chip itself (not the chips inside it) carries the goal's tag or one derived from it.</summary>
+        public bool IsRequirementChip(ChipComponent chip) => chip.Tags.Has(RequiredChipTag, checkChildren: false, false, false);
+
+        public override void OnChipGenerated(ChipComponent chip, GenerationSource source)
+        {
+            SubscribeOnChip(chip);
+            if (_subscriptions.ContainsKey(chip.Owner)) return;
+            var subscription = new ChipSubscription(chip, chip.AddTagsSetChangedListener(this));
+            if (chip.DisposeNotifier is { } notifier) notifier.Disposing += _onChipObjectDisposing;
+            _subscriptions[chip.Owner] = subscription;
+        }
+
+        public void OnChipTagsSetChanged(ChipComponent chip) => SubscribeOnChip(chip);
+
+        /// <summary>Puts this goal on the chip's consumption controller when the chip is wanted, else takes it off.</summary>
+        public virtual void SubscribeOnChip(ChipComponent chip)
+        {
+            var controller = chip.GetImpactController<ConsumptionRequirementImpactController>();
+            if (IsRequirementChip(chip) && !IsReachingOrReached)
+            {
+                if (controller is not null)
+                {
+                    controller.AddRequirement(this);
+                }
+                else
+                {
+                    chip.AddImpactController(Instantiator.InstantiateObject(new ConsumptionRequirementImpactController(this)));
+                }
+            }
+            else
+            {
+                controller?.RemoveRequirement(this);
+            }
+        }
+
+        /// <summary>Requests one more chip; the change stays pending until <see cref="OnChipConsumed"/>.</summary>
+        public virtual void OnChipConsuming(ChipComponent chip)
+        {
+            CounterChanging += _holdChange;
+            try
+            {
+                Counter = GetCounter() + 1;
+            }
+            finally
+            {
+                CounterChanging -= _holdChange;
+            }
+        }
+
+        /// <summary>Lets the oldest held count commit.</summary>
+        public virtual void OnChipConsumed(ChipComponent chip)
+        {
+            if (_counterChangeHandles.TryDequeue(out var handle)) handle.Unlock();
+        }
+
+        /// <summary>The concrete helpers of chip goals come with the goal helpers; until then this goal has none of its own.</summary>
+        public override Goals.RequirementHelper? FindHelperChild() => null;
+
+        private void HoldChange(int value, IDeferredInvocationHandle handle) => _counterChangeHandles.Enqueue(handle.Lock());
+
+        private void OnChipObjectDisposing(SceneObject chipObject)
+        {
+            if (!_subscriptions.Remove(chipObject, out var subscription)) return;
+            if (subscription.Chip.GetImpactController<ConsumptionRequirementImpactController>() is { } controller)
+                subscription.Chip.RemoveImpactController(controller);
+            subscription.Release(_onChipObjectDisposing);
+        }
+
+        private readonly struct ChipSubscription(ChipComponent chip, BaseEvent<ITagsSetChangedListener>.Handle tagsHandle)
+        {
+            public ChipComponent Chip { get; } = chip;
+
+            public void Release(Action<SceneObject> onDisposing)
+            {
+                tagsHandle.Dispose();
+                if (Chip.DisposeNotifier is { } notifier) notifier.Disposing -= onDisposing;
+            }
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Halvern.Engine.Assets;
+using Halvern.Framework.DI;
+using Halvern.Match.Requirements;
+
+namespace Halvern.Match.UI.RequirementPresenters;
+
+/// <summary>The icon of a chip-consumption goal: its chip tag's icon from the icon table; nothing for another goal type.</summary>
+public sealed class ChipConsumptionGoalIconPresenter : IconPresenter, IInjectable
+{
+    private ChipTagIconSettings? _chipTagIconSettings;
+    private ChipConsumptionRequirement? _requirement;
+
+    /// <summary>The icon table the global scene binds; a match scene opened on its own reads the shipped table.</summary>
+    public void InjectDependencies(DependencyContainer container) =>
+        _chipTagIconSettings = container.ResolveOptional<ChipTagIconSettings>() ?? Engine.Assets.Load<ChipTagIconSettings>(ChipTagIconSettings.DefaultId);
+
+    protected override Sprite? Icon => _requirement is null ? null : _chipTagIconSettings?.GetIcon(_requirement.RequiredChipTag);
+
+    public override void Initialize(Requirement model)
+    {
+        _requirement = model as ChipConsumptionRequirement;
+        base.Initialize(model);
+    }
+}

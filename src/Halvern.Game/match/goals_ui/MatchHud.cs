@@ -1,0 +1,184 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Match.Requirements;
+using Halvern.Match.UI;
+using Halvern.Match.UI.Prefab.Injectors;
+using Halvern.Match.UI.RequirementPresenters;
+using Halvern.UI;
+
+namespace Halvern.Match.UI.HUD;
+
+/// <summary>
+/// The match screen's HUD, portrait: a canvas on the board camera's plane (so goal flights and the HUD share world
+/// space), scaled from 1080 × 1920, drawn on the "UI" layer. Its top bar holds the limitation panel (the moves left)
+/// and the goal panel (one view per goal: icon, count still to go "{2}", and the reached mark in the count's place).
+/// The top bar fades through its panel presenter ("MainM3Panel"). The canvas root is the goal flights' target registry. Goal views come from the goal view templates below (a view
+/// is the "Card" below its template's root) by the goal's exact type.
+/// </summary>
+public static class MatchHud
+{
+    public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
+    public const string MovesTemplate = "match/goals_ui/views/Moves";
+    public const string CardName = "Card";
+    public const string Layer = "UI";
+    public const string BackgroundLayer = "Background";
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
+    private static readonly Rgba Gold = new(1f, 0.86f, 0.36f);
+
+    /// <summary>A goal view: its icon (the flight target), the count still to go and the reached mark.</summary>
+    [TemplateBuilder(ChipGoalTemplate)]
+    public static void BuildChipGoal(TemplateBuild t)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
+        card.Add<PresenterHub>();
+        card.Add<RequirementInstanceRootPresenter>();
+        var icon = card.UiChild("Icon");
+        Place(icon.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(112, 112));
+        var image = icon.Add<UiImage>(i => i.KeepAspect = true);
+        icon.Add<ChipConsumptionGoalIconPresenter>(p => p.IconImage = image);
+        icon.Add<RequirementProvider>();
+        var count = card.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
+        var text = Text(count, "", 54, Ink);
+        count.Add<CountedRequirementInstanceCounterPresenter>(c =>
+        {
+            c.CounterText = text;
+            c.NotReachedStateFormat = "{2}";
+            c.ReachedStateFormat = "";
+            c.DecrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
+            c.DecrementTweener.EasingDuration = 0.25f;
+            c.IncrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
+            c.IncrementTweener.EasingDuration = 0.25f;
+        });
+        var reached = card.UiChild("Reached");
+        Place(reached.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(64, 64));
+        reached.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>("art/hud/reached");
+            i.KeepAspect = true;
+        });
+        reached.TurnOn(false);
+        card.Add<ReachedStateSwitcher>(s =>
+        {
+            s.ReachedStateView = reached;
+            s.NotReachedStateView = count;
+        });
+    }
+
+    /// <summary>The moves view: "Moves" over the moves left "{2}"; the field shows the bonuses left while the reward sequence pays them.</summary>
+    [TemplateBuilder(MovesTemplate)]
+    public static void BuildMoves(TemplateBuild t)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (220, 190));
+        card.Add<PresenterHub>();
+        var caption = card.UiChild("Caption");
+        Place(caption.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(220, 50));
+        Text(caption, "Moves", 40, Ink);
+        var count = card.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(220, 110));
+        var text = Text(count, "", 96, Gold);
+        card.Add<CountedRequirementInstanceCounterPresenter>(c =>
+        {
+            c.CounterText = text;
+            c.NotReachedStateFormat = "{2}";
+            c.ReachedStateFormat = "{2}";
+        });
+        card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
+    }
+
+    /// <summary>Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates.</summary>
+    public static SceneObject Build(SceneBuild b, ViewCamera camera)
+    {
+        var engine = b.Engine;
+        var hud = b.UiRoot("Hud");
+        hud.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.SortLayerName = Layer;
+        });
+        hud.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        hud.Add<RequirementViewProvider>();
+        hud.Add<GoalInstancesPanelProvider>();
+
+        var bar = hud.UiChild("TopBar");
+        bar.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-48, 250), new Vector3(0, -160, 0));
+        bar.Add<UiGroup>();
+        bar.Add<M3PanelPresenter>();
+        var limitation = bar.UiChild("Limitation");
+        Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 230));
+        limitation.Add<UiRowLayout>(l => l.ChildAlignment = UiAlignment.MiddleCenter);
+        limitation.Add<LimitationPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate)));
+        var goals = bar.UiChild("Goals");
+        goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
+        goals.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        goals.Add<UiRowLayout>(l =>
+        {
+            l.ChildAlignment = UiAlignment.MiddleCenter;
+            l.Spacing = 24;
+        });
+        goals.Add<GoalPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate)));
+        return hud;
+    }
+
+    /// <summary>The level's background: a screen-filling image on the camera's plane, drawn behind the board.</summary>
+    public static SceneObject BuildBackground(SceneBuild b, ViewCamera camera)
+    {
+        var background = b.UiRoot("Background");
+        background.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.Distance = 200f;
+            c.SortLayerName = BackgroundLayer;
+        });
+        var image = background.UiChild("Image");
+        image.Rect!.Fill();
+        // Behind the board and under every touch on it: the picture takes no pointer, so the board's cells hear them.
+        image.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Sprite>("art/hud/background"), false));
+        image.Add<BackgroundImagePresenter>();
+        return background;
+    }
+
+    private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
+    {
+        var factory = new RequirementInstanceViewFactory();
+        foreach (var (type, template) in map)
+            factory.ValueMap.Add(new RequirementInstanceViewFactory.ModelRefType(type, engine.Assets.Types), engine.Templates.Get(template)?.Transform.FindPath(CardName)?.Owner);
+        return factory;
+    }
+
+    private static void Panel(Halvern.Engine.Engine engine, SceneObject obj, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        Place(obj.Rect!, anchor, offset, size);
+        obj.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+    }
+
+    private static void Place(UiRect rect, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        rect.AnchorLow = anchor;
+        rect.AnchorHigh = anchor;
+        rect.Offset = new Vector3(offset, 0);
+        rect.SetSize(size);
+    }
+
+    private static UiText Text(SceneObject obj, string text, float size, Rgba colour) =>
+        obj.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = size;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = colour;
+        });
+}

@@ -1,0 +1,97 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Match;
+using Halvern.Match.Requirements;
+using Halvern.Match.UI;
+using Halvern.Match.UI.HUD;
+using Halvern.Match.UI.Prefab.Injectors;
+using Halvern.Match.UI.RequirementPresenters;
+
+namespace Halvern.Game.Tests.match.goals_ui;
+
+/// <summary>The shipped match scene's HUD (its first level, 15 green and 12 yellow chips in 25 moves), on the game's own project context: goal and moves panels, and flights landing on them.</summary>
+public class MatchHudTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-hud-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static (Halvern.Engine.Scenes.Scene Scene, DependencyContainer Container) OpenFirstLevel(EconomyWorld world)
+    {
+        Halvern.DevTools.ArtBundle.Open(world.Host.Engine);
+        var scene = world.Host.LoadScene(Match3Scene.Path, Match3Scene.Build);
+        world.Host.Step();
+        return (scene, scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container);
+    }
+
+    private static string CountOf(GoalPrefabInjector panel, Requirement.Instance goal) =>
+        panel.FindRootPresenter(goal)!.Owner.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text;
+
+    [Fact]
+    public void TheHudShowsOneViewPerGoalWithItsIconAndCountAndTheMovesLeft()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true);
+        var (_, container) = OpenFirstLevel(world);
+
+        var goals = ((RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+        var panel = container.Resolve<GoalPrefabInjector>();
+        Assert.Equal(2, panel.Views.Count);
+        Assert.Equal(["art/chips/green", "art/chips/yellow"], goals.Select(g => panel.FindRootPresenter(g)!.Owner.Transform.FindPath("Icon")!.Owner.Get<UiImage>()!.Sprite!.Id));
+        Assert.Equal(["15", "12"], goals.Select(g => CountOf(panel, g)));
+
+        var limitations = container.Resolve<LimitationPrefabInjector>();
+        var moves = Assert.Single(limitations.Views);
+        Assert.Equal("25", moves.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+        Assert.Same(panel, container.Resolve<IGoalInstancesPanelProvider>().GoalInstancesPanel);
+    }
+
+    [Fact]
+    public void AConsumedGoalChipFliesToItsGoalsIconAndTheCountFallsOnlyWhenItLands()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true);
+        var (scene, container) = OpenFirstLevel(world);
+        var host = world.Host;
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        host.RunUntil(() => stabilization.IsFieldStable, 300);
+        var goal = ((RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals[0];
+        var panel = container.Resolve<GoalPrefabInjector>();
+        var icon = panel.FindRootPresenter(goal)!.Owner.Transform.FindPath("Icon")!;
+        var grid = container.Resolve<Halvern.Match.Grid.GridSystem>();
+        var green = host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Green")!;
+        var cell = Enumerable.Range(0, 81).Select(i => grid.GetCell(new Halvern.Engine.Maths.Int2(i % 9, i / 9), false)!)
+            .First(c => c.Chip is { } chip && chip.Tags.Has(green, false, false, false));
+
+        var impacts = container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
+        var match = host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>(BoardScene.MatchImpactTypeId)!;
+        System.Numerics.Vector3? landedAt = null;
+        container.Resolve<ProjectileViewProvider>().ProjectileAdded += (p, g) =>
+            p.FlightEnded += f => landedAt = ((ConsumptionRequirementFlightPresenter)f).Transform.Position;
+        impacts.ScheduleImpact(cell, -1, match).Perform();
+        host.Step();
+        Assert.False(stabilization.IsFieldStable);
+        Assert.Equal("15", CountOf(panel, goal));
+
+        host.RunUntil(() => landedAt is not null, 200);
+        Assert.NotNull(landedAt);
+        Assert.True(System.Numerics.Vector2.Distance(new(landedAt.Value.X, landedAt.Value.Y), new(icon.Position.X, icon.Position.Y)) < 0.05f,
+            $"landed at {landedAt} for an icon at {icon.Position}");
+        host.RunUntil(() => CountOf(panel, goal) == "14", 120);
+        Assert.Equal("14", CountOf(panel, goal));
+    }
+
+    [Fact]
+    public void AnUnknownTagHasNoIconAndIsLogged()
+    {
+        using var host = board.BoardWorld.CreateHost();
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        host.Log.Expect(LogLevel.Error, "There is no icon for Box");
+        var icons = host.Engine.Assets.Load<ChipTagIconSettings>(ChipTagIconSettings.DefaultId)!;
+        Assert.Null(icons.GetIcon(host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Box")));
+        Assert.NotNull(icons.GetIcon(host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Green")));
+    }
+}
