@@ -344,6 +344,10 @@ public class ArchitectureTests
             "tutorials/ITutorialSystem",
         ]),
 
+        // The analytics system stamps every event with the player's A/B group, and the service adapters tell their
+        // services when the device is marked as a tester: contracts of the start-up services and the developer tools.
+        new("analytics", ["app/ABTestSystem", "devtools/DevInfoProvider"]),
+
         // Item events report the current level of the main level pack and the current level attempt.
         new("analytics",
         [

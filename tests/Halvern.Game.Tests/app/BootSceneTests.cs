@@ -90,6 +90,7 @@ public class BootSceneTests
             // Without content the global scene's inventory has no item definitions either.
             host.Log.Expect(LogLevel.Error, "'items/");
             host.Log.Expect(LogLevel.Error, "'analytics/RewardReceivedTypes'");
+            host.Log.Expect(LogLevel.Error, "'analytics/ExceptedEvents'");
             host.Log.Expect(LogLevel.Error, "[Inventory] No ");
             host.Log.Expect(LogLevel.Error, "'effects/Effects'");
             host.Log.Expect(LogLevel.Error, "'rewards/RewardKeys'");

@@ -68,7 +68,7 @@ public class SaveKeyNamesTests
     /// <summary>"file: record keys in save order" of every save file the start-up road writes when the game quits.</summary>
     private static readonly string[] ExpectedFiles =
     [
-        "core.json: Statistics, FrameRateController, UserSettings",
+        "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings",
         "global.json: RewardsContainer, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",

@@ -70,7 +70,7 @@ public static class CoreScene
         services.Add<FeedbackEffectSystem>();
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
-        services.Add<DisabledAnalyticsSystem>();
+        services.Add<AnalyticsSystem>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
@@ -92,6 +92,7 @@ public static class CoreScene
         installer.SettingsSaveGroup = settings;
         installer.BackgroundMusicPlayer = music;
         installer.GameConstantsAsset = engine.Assets.Load<GameConstantsAsset>(GameConstantsAsset.DefinitionId);
+        installer.ExceptedEventListContainer = engine.Assets.Load<ExceptedEventListContainer>(ExceptedEventListContainer.DefinitionId);
         installer.ScreenController = new ScreenController(new ScreenSettings(), engine.Screen, engine.Device);
 
         var mixer = engine.Assets.Load<SoundMixer>(MixerId);
