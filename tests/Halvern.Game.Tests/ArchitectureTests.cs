@@ -246,6 +246,13 @@ public class ArchitectureTests
             "match/goals/Requirement", "match/goals/IGoalsSystem", "match/goals/LimitationsSystem", "match/goals/RequirementSceneObjects",
         ]),
 
+        // The level events report each goal's definition and progress and the moves and time left of the limitations.
+        new("match/levels",
+        [
+            "match/goals/CountedRequirement", "match/goals/IRequirementInstance", "match/goals/MovesRequirement.Instance",
+            "match/goals/Requirement.Instance", "match/goals/RoundTimeRequirement.Instance",
+        ]),
+
         // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
         // presenter framework's show and hide animations.
         new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
@@ -342,6 +349,14 @@ public class ArchitectureTests
             "economy/IEffectsSystem", "economy/IProductPackInstance", "economy/IProductPackInstanceContainer",
             "economy/ProductPack", "popups/IPopupSystem", "popups/PointOfferSettings", "popups/PopupArgs",
             "tutorials/ITutorialSystem",
+        ]),
+
+        // The analytics service's adapter turns the level, tutorial and social-login events into the service's
+        // predefined events: it recognises them by type.
+        new("analytics",
+        [
+            "match/levels/BaseLevelEvent", "match/levels/LevelEndedEvent", "match/levels/LevelStartedEvent",
+            "social/SocialNetworkLoginEvent", "tutorials/TutorialEvent", "tutorials/TutorialStep",
         ]),
 
         // The analytics system stamps every event with the player's A/B group, and the service adapters tell their

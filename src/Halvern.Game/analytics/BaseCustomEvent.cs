@@ -27,7 +27,7 @@ public abstract class BaseCustomEvent : IAnalyticsEvent
     public void AddDouble(string name, double value) => Add(name, value);
 
     /// <summary>Sets <paramref name="name"/>, overwriting an earlier value in its place; the analytics system's one write.</summary>
-    internal void Set(string name, string value)
+    internal void Set(string name, object value)
     {
         if (!_parameters.ContainsKey(name)) _order.Add(name);
         _parameters[name] = value;

@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.Analytics.CloudServices;
 using Halvern.Analytics.Core;
 using Halvern.App;
 using Halvern.Audio;
@@ -82,6 +83,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<InputLockSystem>();
         context.BindSceneComponent<AnalyticsSystem>();
         context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
+        context.BindNewInstance<CloudServicesSystem>();
         context.BindNewInstance<AnalyticsFunnelInstanceIdContainer>();
         context.BindInstance<IExceptedEventListContainer>((object?)_exceptedEventListContainer);
         context.BindSceneComponent<UserSettings>();

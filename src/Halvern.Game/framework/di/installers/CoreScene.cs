@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.AssetBundles;
+using Halvern.Analytics.CloudServices;
 using Halvern.Analytics.Core;
 using Halvern.App;
 using Halvern.Audio;
@@ -71,6 +72,7 @@ public static class CoreScene
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
         services.Add<AnalyticsSystem>();
+        services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();

@@ -26,7 +26,7 @@ public class CoreSceneTests
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C AnalyticsSystem", "C IAnalyticsSystem",
-                "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
+                "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
@@ -40,7 +40,7 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
-            + "BackButtonHandleSystem, InputLockSystem, AnalyticsSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
+            + "BackButtonHandleSystem, InputLockSystem, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
             + "PerformanceSystem, ABTestSystem, LateUpdateSystem, Statistics");
     }
 
