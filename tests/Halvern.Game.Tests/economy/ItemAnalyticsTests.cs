@@ -44,7 +44,7 @@ public class ItemAnalyticsTests : IDisposable
     [Theory]
     [InlineData(true, "3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913", "level=, attempt_id=3f2a9c1e-0b7d-4e55-9a61-2c8d7f40b913, coins=510")]
     [InlineData(true, "", "level=, coins=510")]
-    [InlineData(false, "unused", "level=, coins=510")]   // the project's fallback: no level is played
+    [InlineData(false, "unused", "level=, coins=510")]   // the real container, with no attempt begun
     public void TheReceivedEventCarriesTheCurrentAttemptIdBetweenLevelAndCoinsOnlyWhileThereIsOne(bool fake, string attempt, string tail)
     {
         using var world = EconomyWorld.Create(_folder, fakeAttempts: fake);
@@ -53,7 +53,7 @@ public class ItemAnalyticsTests : IDisposable
         world.Money.Receive(10, ReceivingType.Earned, GamePlace.Cheats);
 
         Assert.Equal($"ce_items_received(item=Money, count=10, game_place=cheats, receiving_type=earned, {tail})", world.Analytics.Named[0]);
-        Assert.Equal(fake ? typeof(Halvern.Game.Tests.match.levels.FakeAttemptIdContainer) : typeof(Halvern.Levels.NoAttemptIdContainer),
+        Assert.Equal(fake ? typeof(Halvern.Game.Tests.match.levels.FakeAttemptIdContainer) : typeof(Halvern.Match.Analytics.AttemptIdContainer),
             world.Container.Resolve<Halvern.Levels.IAttemptIdContainer>().GetType());
     }
 

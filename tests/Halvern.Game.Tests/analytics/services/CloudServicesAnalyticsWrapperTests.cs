@@ -102,6 +102,31 @@ public class CloudServicesAnalyticsWrapperTests
         Assert.Contains(Lines(world), l => l.Contains("user_id", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(6, true, "level_up(level=8)|level_end(level_name=, success=1)|ce_level_ended")]   // index + 2, before level-end
+    [InlineData(3, false, "level_end(level_name=, success=1)|ce_level_ended")]
+    public void ALevelUpGoesBeforeTheLevelEndAndTheCustomEventFollows(int index, bool levelUp, string expected)
+    {
+        var neighbours = new Halvern.Game.Tests.match.levels.analytics.LevelEventsWorld.NeighboursInstaller(withAttempts: false, withFacts: false);
+        using var world = AnalyticsCoreWorld.Open(b =>
+        {
+            var contextRoot = b.Scene.Roots[0];
+            var holder = contextRoot.Add<Halvern.Game.Tests.match.levels.analytics.LevelEventsWorld.NeighboursHolder>();
+            holder.Neighbours = neighbours;
+            var context = contextRoot.Get<Halvern.Framework.DI.SceneContext>()!;
+            context.Installers = [.. context.Installers, holder];
+        });
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        world.Consent.GiveDataCollectionConsent();
+        var ended = world.Container.Resolve<Halvern.Framework.DI.Instantiator>()
+            .InstantiateObject(new Halvern.Match.Analytics.LevelEndedEvent(Halvern.Match.Analytics.LevelResult.Win, index, isMainPackLevel: true));
+        Assert.Equal(levelUp, ended.IsLevelUp);
+
+        world.System.Send(ended);
+
+        Assert.Equal(expected, string.Join("|", Events(world).Select(e => e.StartsWith("ce_level_ended", StringComparison.Ordinal) ? "ce_level_ended" : e)));
+    }
+
     private sealed class CharProbe : BaseCustomEvent
     {
         public CharProbe() => Set("c", 'x');   // no adder takes a char: only a faulty event carries one

@@ -40,7 +40,7 @@ public class GlobalSceneTests
                 "C PointcutSystem", "I PoolRewardSystem",
                 "I List<CountedItem>",
                 "C RestorableContainer",
-                "I IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
+                "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"",
@@ -53,7 +53,7 @@ public class GlobalSceneTests
             "[IoC] Context 'Global[3]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
-            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, CountedItemAnalyticsSender, "
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer");
     }
 
