@@ -22,11 +22,18 @@ public sealed class BoostersUsageAnalyticsTracker : BaseBehaviour, IInjectable, 
 
     public void InjectDependencies(DependencyContainer container) => _countedItems = container.ResolveOptional<List<CountedItem>>();
 
-    public void Init() => _spentBoosters.Clear();
-
-    protected override void OnEnabled()
+    public void Init()
     {
-        if (_countedItems is null) return;
+        _spentBoosters.Clear();
+        // A scene's objects are enabled before its context injects them: the first subscription waits for the items.
+        if (IsLiveAndEnabled) Subscribe();
+    }
+
+    protected override void OnEnabled() => Subscribe();
+
+    private void Subscribe()
+    {
+        if (_countedItems is null || _subscribedItems.Count > 0) return;
         foreach (var item in _countedItems)
         {
             if (Array.IndexOf(BoosterIds, item.ItemId) < 0) continue;

@@ -30,7 +30,9 @@ internal sealed class LevelEventsWorld : IDisposable
 
     public DependencyContainer Container => Board.Container;
 
-    public static LevelEventsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool withAttempts = true, bool withFacts = true)
+    /// <summary><paramref name="extend"/> adds to the board scene after the goal objects.</summary>
+    public static LevelEventsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool withAttempts = true, bool withFacts = true,
+        Action<Halvern.Engine.Scenes.SceneBuild>? extend = null, string[]? items = null)
     {
         var host = BoardWorld.CreateHost();
         var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
@@ -38,6 +40,7 @@ internal sealed class LevelEventsWorld : IDisposable
         level._goals.AddRange(goals);
         level._limitations.AddRange(limitations);
         var neighbours = new NeighboursInstaller(withAttempts, withFacts);
+        foreach (var id in items ?? []) neighbours.Items.Add(host.Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/" + id)!);
         var board = BoardWorld.Open(level, host, extend: b =>
         {
             GoalsWorld.AddGoals(b);
@@ -46,6 +49,7 @@ internal sealed class LevelEventsWorld : IDisposable
             var installer = contextRoot.Add<NeighboursHolder>();
             installer.Neighbours = neighbours;
             context.Installers = [.. context.Installers, installer];
+            extend?.Invoke(b);
         });
         return new LevelEventsWorld(board, neighbours);
     }
@@ -65,6 +69,9 @@ internal sealed class LevelEventsWorld : IDisposable
 
         public FakeLevelOutcomeAnalyticsFacts Facts { get; } = new();
 
+        /// <summary>The inventory's items as the global scene lists them (empty unless the test names some).</summary>
+        public List<Halvern.Inventory.CountedItem> Items { get; } = [];
+
         public void Install(Context context)
         {
             if (withAttempts)
@@ -75,6 +82,7 @@ internal sealed class LevelEventsWorld : IDisposable
             context.BindInstance(Statistics);
             context.BindInstance<ISingleLevelPackController>(MainPack, ISingleLevelPackController.MainLevelPackControllerId);
             if (withFacts) context.BindInstance<ILevelOutcomeAnalyticsFacts>(Facts);
+            if (Items.Count > 0) context.BindInstance(Items);
         }
     }
 
