@@ -49,6 +49,12 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
         if (attempts.TryGetCurrentAttemptId(out var id)) AddString("attempt_id", id);
     }
 
+    /// <summary>"attempt_id" for events that report it ahead of "level" (before the base injection); left out while empty.</summary>
+    protected void AddAttemptIdFirst(DependencyContainer container)
+    {
+        if (container.ResolveOptional<IAttemptIdContainer>()?.TryGetCurrentAttemptId(out var id) == true) AddString("attempt_id", id);
+    }
+
     protected void AddGoalTypesAndAmounts()
     {
         for (var i = 0; i < GoalInstances.Count; i++)

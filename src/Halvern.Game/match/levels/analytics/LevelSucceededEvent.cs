@@ -23,11 +23,7 @@ public sealed class LevelSucceededEvent(int levelsMoneyEarned, int bonusMoneyEar
 
     public override void InjectDependencies(DependencyContainer container)
     {
-        // "attempt_id" comes before "level" here: the base adds "level" first, so the id is read ahead and put back.
-        var attempts = container.ResolveOptional<Halvern.Levels.IAttemptIdContainer>();
-        string? attempt = null;
-        if (attempts?.TryGetCurrentAttemptId(out var id) == true) attempt = id;
-        if (attempt is not null) AddString("attempt_id", attempt);
+        AddAttemptIdFirst(container);
         base.InjectDependencies(container);
         LimitationInstances = Resolve<LimitationsSystem>()?.Limitations ?? (IReadOnlyList<Requirement.Instance>)[];
         RemainingMoves = LimitationInstances.OfType<MovesRequirement.Instance>().FirstOrDefault()?.RemainingMoves ?? 0;

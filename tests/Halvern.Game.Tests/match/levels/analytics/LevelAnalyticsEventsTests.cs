@@ -123,6 +123,33 @@ public class LevelAnalyticsEventsTests
         Assert.IsType<MovesRequirement.Instance>(Assert.Single(failed.LimitationInstances));
     }
 
+    [Theory]
+    [InlineData(false, "attempt_id,pack,level,coins_price,coins_enough,coins,goal1_result,decision")]
+    [InlineData(true, "attempt_id,pack,level,coins_price,coins_enough,coins,lives,goal1_result,decision")]
+    public void TheOutOfMovesCloseHasLivesOnlyWithALivesService(bool withLives, string names)
+    {
+        using var world = LevelEventsWorld.Open([new TestGoal("Red", 12)], [new MovesRequirement("Moves20", 20, 1)], withLives: withLives);
+        world.Neighbours.Attempts.GenerateNewAttemptId();
+
+        var closed = world.Make(new OutOfMovesClosedEvent(null, PurchaseDecision.Close, purchasePossible: false));
+
+        Assert.Equal(names, Names(closed));
+        Assert.Equal(("", 0, false, "close"), (closed.Parameters["pack"], closed.Parameters["coins_price"], closed.Parameters["coins_enough"], closed.Parameters["decision"]));
+    }
+
+    [Fact]
+    public void TheDebriefingAndTheBoosterSpendReportTheirParametersInOrder()
+    {
+        using var world = LevelEventsWorld.Open([new TestGoal("Red", 12)], [new MovesRequirement("Moves20", 20, 1)], withAttempts: false);
+
+        var debriefing = world.Make(new LevelFailedDebriefingEvent(DebriefingDecisionType.Replay));
+        var spent = world.Make(new BoosterSpentEvent("Hammer"));
+
+        Assert.Equal("level,decision,was_booster_used,goal1_result,out_of_moves_offer", Names(debriefing));
+        Assert.Equal("replay", debriefing.Parameters["decision"]);
+        Assert.Equal("booster,level,goal1_result", Names(spent));
+    }
+
     /// <summary>Reads the time left the way the ended events of timed levels do.</summary>
     private sealed class LevelSecondsProbe : BaseLevelEvent
     {

@@ -32,7 +32,7 @@ internal sealed class LevelEventsWorld : IDisposable
 
     /// <summary><paramref name="extend"/> adds to the board scene after the goal objects.</summary>
     public static LevelEventsWorld Open(IEnumerable<Requirement> goals, IEnumerable<Requirement> limitations, bool withAttempts = true, bool withFacts = true,
-        Action<Halvern.Engine.Scenes.SceneBuild>? extend = null, string[]? items = null)
+        Action<Halvern.Engine.Scenes.SceneBuild>? extend = null, string[]? items = null, bool withLives = false)
     {
         var host = BoardWorld.CreateHost();
         var shipped = host.Engine.Assets.Load<Level>("match/levels/plain9x9")!;
@@ -40,6 +40,7 @@ internal sealed class LevelEventsWorld : IDisposable
         level._goals.AddRange(goals);
         level._limitations.AddRange(limitations);
         var neighbours = new NeighboursInstaller(withAttempts, withFacts);
+        if (withLives) neighbours.Lives = host.Engine.Assets.Load<Halvern.Inventory.Lives>("items/Lives");
         foreach (var id in items ?? []) neighbours.Items.Add(host.Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/" + id)!);
         var board = BoardWorld.Open(level, host, extend: b =>
         {
@@ -72,6 +73,9 @@ internal sealed class LevelEventsWorld : IDisposable
         /// <summary>The inventory's items as the global scene lists them (empty unless the test names some).</summary>
         public List<Halvern.Inventory.CountedItem> Items { get; } = [];
 
+        /// <summary>The lives service, bound only when set.</summary>
+        public Halvern.Inventory.Lives? Lives { get; set; }
+
         public void Install(Context context)
         {
             if (withAttempts)
@@ -83,6 +87,7 @@ internal sealed class LevelEventsWorld : IDisposable
             context.BindInstance<ISingleLevelPackController>(MainPack, ISingleLevelPackController.MainLevelPackControllerId);
             if (withFacts) context.BindInstance<ILevelOutcomeAnalyticsFacts>(Facts);
             if (Items.Count > 0) context.BindInstance(Items);
+            if (Lives is not null) context.BindInstance(Lives);
         }
     }
 
