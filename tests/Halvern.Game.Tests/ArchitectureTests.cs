@@ -363,6 +363,9 @@ public class ArchitectureTests
         // services when the device is marked as a tester: contracts of the start-up services and the developer tools.
         new("analytics", ["app/ABTestSystem", "devtools/DevInfoProvider"]),
 
+        // The launch report names the connection and the install time, which the start-up services keep.
+        new("analytics", ["app/IInternetSystem", "app/InstallTimeTracker"]),
+
         // Item events report the current level of the main level pack and the current level attempt.
         new("analytics",
         [

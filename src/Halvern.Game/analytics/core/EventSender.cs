@@ -11,6 +11,7 @@ namespace Halvern.Analytics.Core;
 /// parameters come from its injection. With <see cref="SendOnEnable"/> it sends when it starts (unless
 /// <see cref="SkipFirstSendOnStart"/>, which only skips that first send) and on every later enable. A type that gives
 /// no event logs "Couldn't create event for" and the object name; a <see cref="PlayButtonClickedEvent"/> is never sent.
+/// A sender whose scene context failed to start (never injected) sends nothing.
 /// </summary>
 public sealed class EventSender : BaseBehaviour, IInjectable
 {
@@ -37,16 +38,18 @@ public sealed class EventSender : BaseBehaviour, IInjectable
 
     public void SendEvent()
     {
+        // Never injected: its scene's context failed to start, which it has logged already.
+        if (_instantiator is null || _analyticsSystem is null) return;
         IAnalyticsEvent? analyticsEvent = null;
         if (EventType is { IsAbstract: false } type && typeof(IAnalyticsEvent).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null)
-            analyticsEvent = _instantiator?.InstantiateObjectFromType(type) as IAnalyticsEvent;
+            analyticsEvent = _instantiator.InstantiateObjectFromType(type) as IAnalyticsEvent;
         if (analyticsEvent is null)
         {
             Engine.Log.Error("Couldn't create event for " + Owner.Name, this);
             return;
         }
         if (analyticsEvent is PlayButtonClickedEvent) return;
-        _analyticsSystem?.Send(analyticsEvent);
+        _analyticsSystem.Send(analyticsEvent);
     }
 
     protected override void OnFirstFrame()

@@ -42,8 +42,8 @@ public class AnalyticsSystemTests
         using var world = AnalyticsCoreWorld.Open();
         var system = world.System;
         List<string> plain = [], gated = [], late = [];
-        system.AddSubscriber<BaseCustomEvent>(e => plain.Add(e.EventName), consentOnly: false);
-        system.AddSubscriber<BaseCustomEvent>(e => gated.Add(e.EventName), consentOnly: true);
+        system.AddSubscriber<NamedProbe>(e => plain.Add(e.EventName), consentOnly: false);
+        system.AddSubscriber<NamedProbe>(e => gated.Add(e.EventName), consentOnly: true);
 
         system.Send(new NamedProbe("ce_before"));
         Assert.Equal(["ce_before"], plain);
@@ -55,7 +55,7 @@ public class AnalyticsSystemTests
         Assert.Equal(["ce_before"], gated);
         Assert.False(system.IsKeepingEvents);
 
-        system.AddSubscriber<BaseCustomEvent>(e => late.Add(e.EventName), consentOnly: true);   // plain from now on
+        system.AddSubscriber<NamedProbe>(e => late.Add(e.EventName), consentOnly: true);   // plain from now on
         system.Send(new NamedProbe("ce_after"));
 
         Assert.Equal(["ce_before", "ce_after"], plain);
@@ -149,7 +149,7 @@ public class AnalyticsSystemTests
     {
         public List<BaseCustomEvent> Events { get; } = [];
 
-        public List<BaseCustomEvent> Received { get; } = [];
+        public List<NamedProbe> Received { get; } = [];
 
         public bool SentBeforeSystemWasInjected { get; private set; }
 
@@ -157,7 +157,7 @@ public class AnalyticsSystemTests
         {
             var system = container.Resolve<AnalyticsSystem>();
             container.Resolve<Halvern.App.ABTestSystem>().ABGroup = "G";
-            system.AddSubscriber<BaseCustomEvent>(Received.Add, consentOnly: false);
+            system.AddSubscriber<NamedProbe>(Received.Add, consentOnly: false);
             SentBeforeSystemWasInjected = true;
             foreach (var name in new[] { "ce_first", "ce_second" })
             {

@@ -24,7 +24,7 @@ public class EventSenderTests
             sender.SendOnEnable = sendOnEnable;
             sender.SkipFirstSendOnStart = skipFirst;
             main.Transform.FindPath("Services")!.Owner.Get<AnalyticsSystem>()!
-                .AddSubscriber<IAnalyticsEvent>(e => received.Add(e.GetType().Name), consentOnly: false);
+                .AddSubscriber<IAnalyticsEvent>(e => { if (e is SentProbe or PlayButtonClickedEvent) received.Add(e.GetType().Name); }, consentOnly: false);
         });
         return (world, world.Host.Engine.Scenes.FindFirst<EventSender>()!, received);
     }

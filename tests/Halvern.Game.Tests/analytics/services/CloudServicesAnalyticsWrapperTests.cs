@@ -17,8 +17,10 @@ public class CloudServicesAnalyticsWrapperTests
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
-    private static List<string> Events(AnalyticsCoreWorld world) =>
+    /// <summary>The events written, without the core scene's two launch reports unless <paramref name="launch"/>.</summary>
+    private static List<string> Events(AnalyticsCoreWorld world, bool launch = false) =>
         Lines(world).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("event", out _))
+            .Where(e => launch || e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info"))
             .Select(e => e.GetProperty("event").GetString() + Params(e.GetProperty("parameters"))).ToList();
 
     private static string Params(JsonElement parameters) =>
@@ -125,6 +127,23 @@ public class CloudServicesAnalyticsWrapperTests
         world.System.Send(ended);
 
         Assert.Equal(expected, string.Join("|", Events(world).Select(e => e.StartsWith("ce_level_ended", StringComparison.Ordinal) ? "ce_level_ended" : e)));
+    }
+
+    [Fact]
+    public void TheCoreScenesLaunchReportsReachTheFileOnceConsentIsGiven()
+    {
+        using var world = AnalyticsCoreWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        Assert.Empty(Events(world, launch: true));
+
+        world.Consent.GiveDataCollectionConsent();
+
+        var events = Events(world, launch: true);
+        Assert.Equal(2, events.Count);
+        Assert.StartsWith("ce_app_launch(internet_mode=", events[0], StringComparison.Ordinal);
+        Assert.Contains(", time_zone=+00:00, diagonal=", events[0], StringComparison.Ordinal);
+        Assert.Equal($"ce_device_info(is_tester=false, os_version={world.Host.Engine.Device.OperatingSystem}, device_manufacture=desktop, "
+            + $"device_model=desktop, platform=Android, device_id={world.Host.Engine.Device.UniqueIdentifier})", events[1]);
     }
 
     private sealed class CharProbe : BaseCustomEvent

@@ -79,6 +79,11 @@ public static class CoreScene
         services.Add<LateUpdateSystem>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 
+        // The launch reports, sent once each when the core scene starts.
+        var launch = main.Child("AnalyticsLaunch");
+        launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.ApplicationLaunchedEvent); e.SendOnEnable = true; });
+        launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.DeviceInfoAnalyticsEvent); e.SendOnEnable = true; });
+
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
