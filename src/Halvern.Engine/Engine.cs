@@ -98,7 +98,7 @@ public sealed class Engine
     public InputSystem Input { get; }
 
     /// <summary>Facts about the device, with desktop defaults; internet reachability is simulated here.</summary>
-    public DeviceFacts Device => field ??= new DeviceFacts(Settings);
+    public DeviceFacts Device => field ??= new DeviceFacts(Settings, () => Storage.PersistentPath);
 
     /// <summary>The online-service stand-ins (web requests first) and their simulation switches; made on first use.</summary>
     public Services.EngineServices Services => _services ??= new Services.EngineServices(this);
@@ -256,6 +256,7 @@ public sealed class Engine
             _drawBuilder.Build(DrawList);
             DebugGui.Run();
             Routines.ResumeEndOfFrame();                        // 14 end of frame
+            _services?.EndFrame();                              //   analytics lines written
             // Headless, nothing presents the frame: it is as shown as it will be once its draw list is built.
             if (Screen.Renderer is null) Startup.FramePresented();
         }

@@ -283,6 +283,13 @@ public class ArchitectureTests
             "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
         ]),
 
+        // The level events report each goal's definition and progress and the moves and time left of the limitations.
+        new("match/levels",
+        [
+            "match/goals/CountedRequirement", "match/goals/IRequirementInstance", "match/goals/MovesRequirement.Instance",
+            "match/goals/Requirement.Instance", "match/goals/RoundTimeRequirement.Instance",
+        ]),
+
         // The countdown starts when the level outcome's notifier reports the board ready, and the reminder plays the
         // presenter framework's show and hide animations.
         new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
@@ -399,6 +406,21 @@ public class ArchitectureTests
             "economy/ProductPack", "popups/IPopupSystem", "popups/PointOfferSettings", "popups/PopupArgs",
             "tutorials/ITutorialSystem",
         ]),
+
+        // The analytics service's adapter turns the level, tutorial and social-login events into the service's
+        // predefined events: it recognises them by type.
+        new("analytics",
+        [
+            "match/levels/BaseLevelEvent", "match/levels/LevelEndedEvent", "match/levels/LevelStartedEvent",
+            "social/SocialNetworkLoginEvent", "tutorials/TutorialEvent", "tutorials/TutorialStep",
+        ]),
+
+        // The analytics system stamps every event with the player's A/B group, and the service adapters tell their
+        // services when the device is marked as a tester: contracts of the start-up services and the developer tools.
+        new("analytics", ["app/ABTestSystem", "devtools/DevInfoProvider"]),
+
+        // The launch report names the connection and the install time, which the start-up services keep.
+        new("analytics", ["app/IInternetSystem", "app/InstallTimeTracker"]),
 
         // Item events report the current level of the main level pack and the current level attempt.
         new("analytics",

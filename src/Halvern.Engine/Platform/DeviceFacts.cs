@@ -10,10 +10,15 @@ public sealed class DeviceFacts
     /// <summary>The command-line flag that starts the engine offline when its host does not say (<see cref="EngineSettings.StartOffline"/>).</summary>
     public const string OfflineFlag = "-offline";
 
+    /// <summary>The file under the persistent folder that keeps <see cref="UniqueIdentifier"/>.</summary>
+    public const string UniqueIdFile = "device-id";
+
+    private readonly Func<string>? _persistentPath;
     private InternetReachability _reachability;
 
-    internal DeviceFacts(EngineSettings settings)
+    internal DeviceFacts(EngineSettings settings, Func<string>? persistentPath = null)
     {
+        _persistentPath = persistentPath;
         _reachability = settings.StartOffline ? InternetReachability.NotReachable : InternetReachability.LocalArea;
     }
 
@@ -41,6 +46,34 @@ public sealed class DeviceFacts
         var english = neutral.EnglishName;
         var cut = english.IndexOfAny([' ', '(', ',']);
         return cut > 0 ? english[..cut] : english;
+    }
+
+    /// <summary>
+    /// The install's identifier: a random GUID (hyphenated, 36 characters) made once and kept in <see cref="UniqueIdFile"/>
+    /// in the persistent folder, never a hardware id. A missing, unreadable or malformed file gives a new one, which is
+    /// written back; a failed write keeps it for this run.
+    /// </summary>
+    public string UniqueIdentifier
+    {
+        get => field ??= LoadOrCreateUniqueId();
+        set => field = value;
+    }
+
+    private string LoadOrCreateUniqueId()
+    {
+        if (_persistentPath is null) return Guid.NewGuid().ToString("D");
+        var path = Storage.PathUnder(_persistentPath(), UniqueIdFile);
+        if (ReadSystemFile(path)?.Trim() is { } kept && Guid.TryParseExact(kept, "D", out var parsed)) return parsed.ToString("D");
+        var id = Guid.NewGuid().ToString("D");
+        try
+        {
+            File.WriteAllText(path, id);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept for this run only; the next run makes another.
+        }
+        return id;
     }
 
     public string Manufacturer { get; set; } = "desktop";

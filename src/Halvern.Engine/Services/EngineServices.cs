@@ -14,12 +14,27 @@ public sealed class EngineServices
         var local = new LocalWebClient(engine, Simulation);
         _pumps.Add(local.Pump);
         Web = local;
+        var analytics = new LocalAnalyticsSink(engine, Simulation);
+        _pumps.Add(analytics.Pump);
+        _localAnalytics = analytics;
+        Analytics = analytics;
     }
+
+    private readonly LocalAnalyticsSink _localAnalytics;
 
     public ServiceSimulation Simulation { get; }
 
     /// <summary>Web requests; by default the local client that maps URLs onto folders (no traffic leaves the machine).</summary>
     public IWebClient Web { get; set; }
+
+    /// <summary>Analytics events, user ids and properties; by default the local sink that appends JSON lines to a file.</summary>
+    public IAnalyticsSink Analytics { get; set; }
+
+    /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
+    public LocalAnalyticsSink LocalAnalytics => _localAnalytics;
+
+    /// <summary>End of the frame: the local analytics sink writes the lines that are due.</summary>
+    internal void EndFrame() => _localAnalytics.EndFrame();
 
     internal void Pump()
     {

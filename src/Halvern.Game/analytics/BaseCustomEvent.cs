@@ -26,6 +26,13 @@ public abstract class BaseCustomEvent : IAnalyticsEvent
 
     public void AddDouble(string name, double value) => Add(name, value);
 
+    /// <summary>Sets <paramref name="name"/>, overwriting an earlier value in its place; the analytics system's one write.</summary>
+    internal void Set(string name, object value)
+    {
+        if (!_parameters.ContainsKey(name)) _order.Add(name);
+        _parameters[name] = value;
+    }
+
     private void Add(string name, object value)
     {
         _parameters.Add(name, value);

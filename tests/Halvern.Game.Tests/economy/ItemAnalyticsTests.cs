@@ -53,7 +53,7 @@ public class ItemAnalyticsTests : IDisposable
         world.Money.Receive(10, ReceivingType.Earned, GamePlace.Cheats);
 
         Assert.Equal($"ce_items_received(item=Money, count=10, game_place=cheats, receiving_type=earned, {tail})", world.Analytics.Named[0]);
-        Assert.Equal(fake ? typeof(Halvern.Game.Tests.match.levels.FakeAttemptIdContainer) : typeof(Halvern.Levels.NoAttemptIdContainer),
+        Assert.Equal(fake ? typeof(Halvern.Game.Tests.match.levels.FakeAttemptIdContainer) : typeof(Halvern.Match.Analytics.AttemptIdContainer),
             world.Container.Resolve<Halvern.Levels.IAttemptIdContainer>().GetType());
     }
 

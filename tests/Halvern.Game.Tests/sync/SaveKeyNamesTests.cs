@@ -79,7 +79,7 @@ public class SaveKeyNamesTests
     /// <summary>"file: record keys in save order" of every save file the start-up road writes when the game quits.</summary>
     private static readonly string[] ExpectedFiles =
     [
-        "core.json: Statistics, FrameRateController, UserSettings, LocalizationSystem",
+        "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",

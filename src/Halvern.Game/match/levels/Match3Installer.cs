@@ -111,6 +111,13 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Feedback.Particles.ParticlesSystem>();
         }
 
+        // The level events' usage trackers, where the scene carries them.
+        if (HasSceneComponent<Halvern.Match.BoostersUsageAnalyticsTracker>(context)) context.BindSceneComponent<Halvern.Match.BoostersUsageAnalyticsTracker>();
+        if (HasSceneComponent<Halvern.Match.ExtraMovesUsageAnalyticsTracker>(context)) context.BindSceneComponent<Halvern.Match.ExtraMovesUsageAnalyticsTracker>();
+        if (HasSceneComponent<Halvern.Analytics.HBIAnalytics.NetworthChangesObserverAgent>(context))
+            context.BindSceneComponent<Halvern.Analytics.HBIAnalytics.NetworthChangesObserverAgent>();
+        if (HasSceneComponent<Halvern.Match.Analytics.ShuffleCounter>(context)) context.BindSceneComponent<Halvern.Match.Analytics.ShuffleCounter>();
+
         if (HasSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>(context)) context.BindSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();

@@ -13,6 +13,9 @@ public sealed class ObjectDispatcher<TBase>
 {
     private readonly Dictionary<Type, IDispatcher> _dispatchers = new();
 
+    // The type walk of each run-time type sent, made once: sending allocates nothing once a type has been seen.
+    private readonly Dictionary<Type, Type[]> _hierarchies = new();
+
     /// <summary>One subscribed type's subscriber list.</summary>
     private interface IDispatcher
     {
@@ -33,7 +36,7 @@ public sealed class ObjectDispatcher<TBase>
             _dispatchers.Add(typeof(TObject), dispatcher);
         }
 
-        ((Dispatcher<TObject>)dispatcher).Subscribers.Add(subscriber);
+        ((Dispatcher<TObject>)dispatcher).Add(subscriber);
     }
 
     /// <summary>Removes the first registration that calls the same function on the same target.</summary>
@@ -42,14 +45,20 @@ public sealed class ObjectDispatcher<TBase>
     {
         if (GetDispatcher(typeof(TObject)) is Dispatcher<TObject> dispatcher)
         {
-            dispatcher.Subscribers.Remove(subscriber);
+            dispatcher.Remove(subscriber);
         }
     }
 
     public void Send(TBase obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        foreach (var type in ReflectionUtils.EnumerateTypeHierarchy(obj.GetType()))
+        var runtimeType = obj.GetType();
+        if (!_hierarchies.TryGetValue(runtimeType, out var hierarchy))
+        {
+            hierarchy = [.. ReflectionUtils.EnumerateTypeHierarchy(runtimeType)];
+            _hierarchies.Add(runtimeType, hierarchy);
+        }
+        foreach (var type in hierarchy)
         {
             GetDispatcher(type)?.Send(obj);
         }
@@ -77,12 +86,26 @@ public sealed class ObjectDispatcher<TBase>
     private sealed class Dispatcher<TDerived> : IDispatcher
         where TDerived : TBase
     {
+        private Action<TDerived>[]? _snapshot;
+
         public List<Action<TDerived>> Subscribers { get; private init; } = new();
+
+        public void Add(Action<TDerived> subscriber)
+        {
+            Subscribers.Add(subscriber);
+            _snapshot = null;
+        }
+
+        public void Remove(Action<TDerived> subscriber)
+        {
+            if (Subscribers.Remove(subscriber)) _snapshot = null;
+        }
 
         public void Send(TBase obj)
         {
-            // A copy: subscribers added or removed while this type is served take effect from the next object.
-            var snapshot = Subscribers.ToArray();
+            // A copy, kept until the list changes: subscribers added or removed while this type is served take effect
+            // from the next object.
+            var snapshot = _snapshot ??= Subscribers.ToArray();
             var value = (TDerived)obj;
             try
             {
@@ -97,7 +120,12 @@ public sealed class ObjectDispatcher<TBase>
             }
         }
 
-        public void CopyTo(IDispatcher target) => ((Dispatcher<TDerived>)target).Subscribers.AddRange(Subscribers);
+        public void CopyTo(IDispatcher target)
+        {
+            var other = (Dispatcher<TDerived>)target;
+            other.Subscribers.AddRange(Subscribers);
+            other._snapshot = null;
+        }
 
         public IDispatcher Clone() => new Dispatcher<TDerived> { Subscribers = new List<Action<TDerived>>(Subscribers) };
     }

@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.Analytics.CloudServices;
 using Halvern.Analytics.Core;
 using Halvern.App;
 using Halvern.Audio;
@@ -41,6 +42,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
     [Setting] private BackgroundMusicController? _backgroundMusicPlayer;
     [Setting] private AudioMixerExposedParameter? _soundParameter;
     [Setting] private AudioMixerExposedParameter? _musicParameter;
+    [Setting] private ExceptedEventListContainer? _exceptedEventListContainer;
 
     public GameConstantsAsset? GameConstantsAsset { get => _gameConstantsAsset; set => _gameConstantsAsset = value; }
 
@@ -58,6 +60,9 @@ public sealed class CoreInstaller : BaseSceneInstaller
     public AudioMixerExposedParameter? SoundParameter { get => _soundParameter; set => _soundParameter = value; }
 
     public AudioMixerExposedParameter? MusicParameter { get => _musicParameter; set => _musicParameter = value; }
+
+    /// <summary>The event names each analytics service must not receive.</summary>
+    public ExceptedEventListContainer? ExceptedEventListContainer { get => _exceptedEventListContainer; set => _exceptedEventListContainer = value; }
 
     public override void InstallBindings(Context context)
     {
@@ -79,7 +84,11 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FeedbackEffectSystem>();
         context.BindSceneComponent<BackButtonHandleSystem>();
         context.BindSceneComponent<InputLockSystem>();
-        context.BindSceneComponent<IAnalyticsSystem>();
+        context.BindSceneComponent<AnalyticsSystem>();
+        context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
+        context.BindNewInstance<CloudServicesSystem>();
+        context.BindNewInstance<AnalyticsFunnelInstanceIdContainer>();
+        context.BindInstance<IExceptedEventListContainer>((object?)_exceptedEventListContainer);
         context.BindSceneComponent<UserSettings>();
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();

@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.AssetBundles;
+using Halvern.Analytics.CloudServices;
 using Halvern.Analytics.Core;
 using Halvern.App;
 using Halvern.Audio;
@@ -86,7 +87,8 @@ public static class CoreScene
         services.Add<FeedbackEffectSystem>();
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
-        services.Add<DisabledAnalyticsSystem>();
+        services.Add<AnalyticsSystem>();
+        services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
@@ -94,6 +96,11 @@ public static class CoreScene
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 
         PopupScene.BuildTint(main, popupSystem);
+
+        // The launch reports, sent once each when the core scene starts.
+        var launch = main.Child("AnalyticsLaunch");
+        launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.ApplicationLaunchedEvent); e.SendOnEnable = true; });
+        launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.DeviceInfoAnalyticsEvent); e.SendOnEnable = true; });
 
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
@@ -125,6 +132,7 @@ public static class CoreScene
         installer.SettingsSaveGroup = settings;
         installer.BackgroundMusicPlayer = music;
         installer.GameConstantsAsset = engine.Assets.Load<GameConstantsAsset>(GameConstantsAsset.DefinitionId);
+        installer.ExceptedEventListContainer = engine.Assets.Load<ExceptedEventListContainer>(ExceptedEventListContainer.DefinitionId);
         installer.ScreenController = new ScreenController(new ScreenSettings(), engine.Screen, engine.Device);
 
         var mixer = engine.Assets.Load<SoundMixer>(MixerId);

@@ -12,6 +12,7 @@ using Halvern.Inventory.Prices;
 using Halvern.Inventory.Rewards.DynamicReward;
 using Halvern.Levels;
 using Halvern.Popups;
+using Halvern.Match.Analytics;
 using Halvern.Synchronization;
 
 namespace Halvern.Framework.DI;
@@ -179,9 +180,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindSceneComponent<RestorableContainer>();
 
-        // No level attempt is tracked yet: item reports leave "attempt_id" out until the level analytics' container
-        // takes this binding's place.
-        context.BindInstance<IAttemptIdContainer>(new NoAttemptIdContainer());
+        // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
+        context.BindNewInstance<AttemptIdContainer>();
+        context.BindFromResolve<IAttemptIdContainer, AttemptIdContainer>();
         context.BindSceneComponent<CountedItemAnalyticsSender>();
         context.BindSceneComponent<ResourceAnalyticsTracker>();
         context.BindSceneComponent<LivesUpdateSystem>();

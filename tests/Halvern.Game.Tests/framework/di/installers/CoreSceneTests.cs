@@ -25,7 +25,8 @@ public class CoreSceneTests
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
-                "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C IAnalyticsSystem",
+                "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C AnalyticsSystem", "C IAnalyticsSystem",
+                "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
@@ -40,7 +41,7 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
-            + "BackButtonHandleSystem, InputLockSystem, DisabledAnalyticsSystem, UserSettings, FrameRateController, "
+            + "BackButtonHandleSystem, InputLockSystem, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
             + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics");
     }
 
@@ -61,23 +62,39 @@ public class CoreSceneTests
     }
 
     [Fact]
-    public void AnAnalyticsEventIsDroppedWithAnInfoLine()
+    public void TheDisabledStandInDropsAnEventWithAnInfoLine()
     {
-        using var host = Open();
-        var analytics = CoreContext(host).Container.Resolve<Halvern.Analytics.Core.IAnalyticsSystem>();
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        var scene = host.LoadScene("Assets/Scenes/DisabledAnalytics.scene", b => b.Root("Services").Add<Halvern.Analytics.Core.DisabledAnalyticsSystem>());
+        Halvern.Analytics.Core.IAnalyticsSystem analytics = scene.Roots[0].Get<Halvern.Analytics.Core.DisabledAnalyticsSystem>()!;
 
         analytics.Send(new Probe());
 
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Info && e.Text == "[Analytics] Disabled; event 'Probe' dropped.");
     }
 
+    [Fact]
+    public void TheRealAnalyticsSystemStandsBehindTheContractAndDeliversToItsSubscribers()
+    {
+        using var host = Open();
+        var container = CoreContext(host).Container;
+        var system = container.Resolve<Halvern.Analytics.Core.AnalyticsSystem>();
+        var received = new List<Halvern.Analytics.Core.IAnalyticsEvent>();
+        system.AddSubscriber<Halvern.Analytics.Core.IAnalyticsEvent>(received.Add, consentOnly: false);
+
+        container.Resolve<Halvern.Analytics.Core.IAnalyticsSystem>().Send(new Probe());
+
+        Assert.Same(system, container.Resolve<Halvern.Analytics.Core.IAnalyticsSystem>());
+        Assert.IsType<Probe>(Assert.Single(received));
+    }
+
     [Theory]
     [InlineData("Services/Audio", "AudioSystem")]
     [InlineData("Services", "UserConsentData")]
-    [InlineData("Services", "DisabledAnalyticsSystem")]
+    [InlineData("Services", "AnalyticsSystem")]
     public void ASceneWithoutOneOfItsBoundComponentsFailsItsStartNamingTheTypeAndTheContext(string path, string component)
     {
-        var contract = component == "DisabledAnalyticsSystem" ? "IAnalyticsSystem" : component;
+        var contract = component;
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         GameStartup.Register(host.Engine);
         host.Engine.Scenes.Register(CoreScene.Path, b =>
