@@ -22,7 +22,7 @@ public class ShippedLevelOutcomeTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    [Theory(Skip = "On the -level loading road the outcome levels do not reach their end yet (the level-outcome work goes on)")]
+    [Theory]
     [InlineData("outcome-lose", 3, "Lose", LevelCompletionState.Failed)]
     [InlineData("outcome-win", 1, "Win", LevelCompletionState.Succeeded)]
     public void TheLevelEndsByItselfOnceItsMovesRunOutOrItsGoalIsReached(string level, int swaps, string result, LevelCompletionState state)
@@ -50,6 +50,9 @@ public class ShippedLevelOutcomeTests : IDisposable
             world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
         }
 
+        // The level start asked the fake popup stack for the mission overview (these levels are in no pack); it is
+        // closed, so the ending finds no popup left to hide.
+        world.Popups.FinishHiding();
         world.Host.RunUntil(() => ended.Count > 0, 600);
         Assert.Equal(state, completion.State);
         Assert.Equal([Enum.Parse<LevelResult>(result)], ended);
