@@ -60,19 +60,19 @@ public static class LocationScene
         meadow.Add<UiImage>(i => i.Colour = Meadow);
 
         var card = main.UiChild("Card");
-        card.Rect!.SetSize(new Vector2(640, 560));
+        card.Rect!.SetSize(new Vector2(900, 760));
         card.Add<UiImage>(i => i.Colour = Card);
 
-        var level = Text(card, "Level", new Vector3(0, 110, 0), 84);
+        var level = Text(card, "Level", new Vector3(0, 150, 0), 120);
         card.Child("LevelLabel").Add<LocationLevelLabel>(l => l.Text = level);
 
         var play = card.UiChild("Play");
-        play.Rect!.SetSize(new Vector2(400, 140));
-        play.Transform.LocalPosition = new Vector3(0, -110, 0);
+        play.Rect!.SetSize(new Vector2(560, 190));
+        play.Transform.LocalPosition = new Vector3(0, -150, 0);
         play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
         play.Add<LocationPlayButton>(p => p.Button = button);
-        var label = Text(play, "Label", Vector3.Zero, 64);
+        var label = Text(play, "Label", Vector3.Zero, 90);
         label.Colour = Rgba.White;
         label.Text = "Play";
         label.Owner.Add<LocalizatorUIText>(l =>
@@ -85,7 +85,7 @@ public static class LocationScene
     private static UiText Text(SceneObject parent, string name, Vector3 position, float size)
     {
         var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(600, size * 1.8f));
+        obj.Rect!.SetSize(new Vector2(820, size * 1.8f));
         obj.Transform.LocalPosition = position;
         return obj.Add<UiText>(t =>
         {
