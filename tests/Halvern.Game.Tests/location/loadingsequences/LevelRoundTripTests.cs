@@ -94,4 +94,20 @@ public class LevelRoundTripTests : IDisposable
 
         Assert.Equal("match/levels/bonus9x9", world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
     }
+
+    /// <summary>With the tutorial active, its won level steps the tutorial on; the main pack stays.</summary>
+    [Fact]
+    public void AWonTutorialLevelStepsTheTutorialAndLeavesTheMainPack()
+    {
+        using var world = RoundTripWorld.Start(_data, tutorialLevels: ["outcome-win", "bonus9x9"]);
+        var tutorial = world.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
+        world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(tutorial.Type!);
+        world.Host.Step(2, 1 / 60.0);
+
+        world.Play();
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+
+        Assert.Equal((1, 0), (tutorial.CurrentIndex, world.MainPack.CurrentIndex));
+    }
 }

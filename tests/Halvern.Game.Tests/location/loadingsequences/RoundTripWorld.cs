@@ -47,13 +47,21 @@ internal sealed class RoundTripWorld : IDisposable
     /// <summary>Names of the scenes whose loads finished since the start-up road's end, in order.</summary>
     public IReadOnlyList<string> Loaded => _loaded;
 
-    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null)
+    /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null)
     {
-        Action<string>? edit = mainLevels is null ? null : root => File.WriteAllText(Path.Combine(root, "defs", "match", "packs", "Main.json"),
-            "{ \"$type\": \"LevelPack\", \"_backgroundSettings\": \"match/packs/MainBackgrounds\", \"_levels\": ["
-            + string.Join(", ", mainLevels.Select(l => $"{{ \"_address\": \"match/levels/{l}\" }}")) + "] }");
+        Action<string>? edit = mainLevels is null && tutorialLevels is null ? null : root =>
+        {
+            if (mainLevels is not null) WritePack(root, "Main", mainLevels);
+            if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
+        };
         return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments));
     }
+
+    private static void WritePack(string root, string name, string[] levels) =>
+        File.WriteAllText(Path.Combine(root, "defs", "match", "packs", name + ".json"),
+            "{ \"$type\": \"LevelPack\", \"_backgroundSettings\": \"match/packs/MainBackgrounds\", \"_levels\": ["
+            + string.Join(", ", levels.Select(l => $"{{ \"_address\": \"match/levels/{l}\" }}")) + "] }");
 
     public Scene? LocationScene => Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path);
 
