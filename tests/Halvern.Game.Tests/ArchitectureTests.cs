@@ -256,6 +256,14 @@ public class ArchitectureTests
             "match/outcome/LevelFailureHandler",
         ]),
 
+        // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win
+        // advances a pack, a tutorial level's end steps the tutorial.
+        new("match/levels",
+        [
+            "match/outcome/LevelSuccessAgent", "match/outcome/LevelEndedAgent", "match/outcome/LevelResult",
+            "match/outcome/LevelSucceededEventReceivingOrder", "match/outcome/LevelEndedEventReceivingOrder",
+        ]),
+
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
         new("loading",

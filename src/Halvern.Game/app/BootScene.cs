@@ -61,11 +61,15 @@ public static class BootScene
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
-        // The run's first initiator single-loads the loading scene through the loading system (the match scene when the
-        // command line names a level); its tree brings up the core scene first.
-        var target = Halvern.Match.Match3Scene.RequestedLevelId(b.Engine) is null ? LoadingScene.Path : Halvern.Match.Match3Scene.Path;
+        // The run's first initiator single-loads the location through the loading system (the match scene when the
+        // command line names a level); its tree brings up the core and global scenes first.
+        var target = StartUpScenePath(b.Engine);
         b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i => i.SceneToLoad = new SceneReference(target));
     }
+
+    /// <summary>The scene the start-up road ends on: the match scene when the command line names a level, else the location.</summary>
+    public static string StartUpScenePath(Halvern.Engine.Engine engine) =>
+        Halvern.Match.Match3Scene.RequestedLevelId(engine) is null ? Halvern.Location.LocationScene.Path : Halvern.Match.Match3Scene.Path;
 
     /// <summary>
     /// The screen itself (camera, background, gems, title, bar, loading text and the bar's animation), each part a new

@@ -54,7 +54,7 @@ public class BootSavesTests : IDisposable
             first.App.Focus(false);
             first.Step();
             firstSeconds = Tracker(first).Seconds;
-            Assert.Equal(new[] { "core.json", "global.json", "project.json", "settings.json", "version.json" },
+            Assert.Equal(new[] { "core.json", "global.json", "location.json", "project.json", "settings.json", "version.json" },
                 Directory.GetFiles(_folder, "*.json").Select(Path.GetFileName).Where(n => n != "prefs.json").Order());
             var global = File.ReadAllText(Path.Combine(_folder, "global.json"));
             Assert.Contains("\"TimeSpentTracker\":{\"seconds\":", global);

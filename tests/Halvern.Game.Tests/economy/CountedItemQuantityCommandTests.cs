@@ -42,12 +42,12 @@ public class CountedItemQuantityCommandTests : IDisposable
 
     private const string CommandsGroupId = "Commands";
 
-    /// <summary>The inventory with a persistent commands system that knows "give", saved in a group of its own (Location).</summary>
+    /// <summary>The inventory with a persistent commands system that knows "give", saved in a group of its own (Loading, which no scene of the road takes).</summary>
     private EconomyWorld Open(Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
         EconomyWorld.Create(_folder, before: before, global: t =>
         {
             var commands = t.Root.Child("Commands");
-            commands.Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Location);
+            commands.Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Loading);
             commands.Add<PersistentCommandsExecutionSystem>(s => s.SaveGroupId = CommandsGroupId);
             var type = new PersistentCommandSyncFactory.TypeReference(typeof(GiveQuantityCommand), t.Engine.Assets.Types);
             commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add("give", type));
@@ -65,7 +65,7 @@ public class CountedItemQuantityCommandTests : IDisposable
 
     private static PersistentCommandsExecutionSystem System(EconomyWorld world) => world.Container.Resolve<PersistentCommandsExecutionSystem>();
 
-    private string CommandsFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "location.json"));
+    private string CommandsFile(EconomyWorld world) => File.ReadAllText(Path.Combine(world.Host.Engine.Storage.PersistentPath, "loading.json"));
 
     [Fact]
     public void ACreatedCommandIsSavedWithItsItemsNameAndCountAndRunsAfterTheNextStart()
@@ -112,7 +112,7 @@ public class CountedItemQuantityCommandTests : IDisposable
             first.Save();
         }
 
-        var path = Path.Combine(_folder, "location.json");
+        var path = Path.Combine(_folder, "loading.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"item\":\"Money\"", "\"item\":\"Rubies\""));
 
         using var second = Open();

@@ -7,7 +7,8 @@ namespace Halvern.GameStatesAgents;
 /// <summary>
 /// The game state's component in its scene: at its start it reports the state loaded, each time it is switched on it
 /// reports the state activated, and at its disposal the state unloaded. Listeners create objects that live and die
-/// with the state's scene through its <see cref="Instantiator"/>.
+/// with the state's scene through its <see cref="Instantiator"/>. A state scene opened outside the game's scene tree
+/// (without the global scene's game states) reports to nobody.
 /// </summary>
 public sealed class GameStatesAgent : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -27,7 +28,7 @@ public sealed class GameStatesAgent : BaseBehaviour, IInjectable, IInitable, IDi
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _gameStatesSystem = container.Resolve<GameStatesSystem>();
+        _gameStatesSystem = container.ResolveOptional<GameStatesSystem>();
         Instantiator = container.Resolve<Instantiator>();
     }
 

@@ -6,6 +6,7 @@ using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
+using Halvern.Match.Outcome;
 using Halvern.Global.Utils;
 using Halvern.Localization;
 using Halvern.SceneLoading;
@@ -20,6 +21,21 @@ namespace Halvern.Levels;
 /// </summary>
 public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackController, IInjectable, IInitable, IDisposable, ISynchronizable
 {
+    private readonly Action<GameStatesAgent?> _onMatchLoaded;
+    private readonly Action<GameStatesAgent?> _onMatchUnloaded;
+    private readonly Action<CurrentLevelInfo> _onLevelSucceeded;
+    private readonly Action<CurrentLevelInfo, LevelResult> _onLevelEnded;
+    private LevelSuccessAgent? _levelSuccessAgent;
+    private LevelEndedAgent? _levelEndedAgent;
+
+    protected BaseLevelPackController()
+    {
+        _onMatchLoaded = OnMatchLoaded;
+        _onMatchUnloaded = _ => ReleaseOutcomeAgents();
+        _onLevelSucceeded = info => OnLevelSucceededInMatch(info);
+        _onLevelEnded = (info, result) => OnLevelEndedInMatch(info, result);
+    }
+
     [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset;
     private DefinitionAssetManager? _assetManager;
     private LevelSystem? _levelSystem;
@@ -74,6 +90,8 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
 
     public void Init()
     {
+        GameStates?.AddStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
+        GameStates?.AddStateUnLoadedListener(GameStatesSystem.States.Match3, _onMatchUnloaded);
         foreach (var pack in LevelPacksInternal) pack.ReportNullReferences(Engine.Log);
         if (SaveGroup is { } group)
         {
@@ -87,6 +105,9 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
 
     public void Dispose()
     {
+        GameStates?.RemoveStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
+        GameStates?.RemoveStateUnLoadedListener(GameStatesSystem.States.Match3, _onMatchUnloaded);
+        ReleaseOutcomeAgents();
         if (SaveGroup is { } group) group.Loaded -= OnSaveGroupLoaded;
         DisposeInternal();
         _currentLevelHandle?.Dispose();
@@ -156,6 +177,22 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
     {
     }
 
+    /// <summary>The order at which the controller hears a win in each match scene; none hears no win.</summary>
+    protected virtual LevelSucceededEventReceivingOrder? LevelSucceededOrder => null;
+
+    /// <summary>The order at which the controller hears each level end in each match scene; none hears no end.</summary>
+    protected virtual LevelEndedEventReceivingOrder? LevelEndedOrder => null;
+
+    /// <summary>A level of the running match scene was won.</summary>
+    protected virtual void OnLevelSucceededInMatch(CurrentLevelInfo info)
+    {
+    }
+
+    /// <summary>A level of the running match scene ended.</summary>
+    protected virtual void OnLevelEndedInMatch(CurrentLevelInfo info, LevelResult result)
+    {
+    }
+
     protected virtual void DisposeInternal()
     {
     }
@@ -167,6 +204,44 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
     protected abstract void SyncInternal(State state);
 
     protected abstract IAssetHandle<Level>? LoadCurrentLevelAsset(out CurrentLevelInfo? info);
+
+    /// <summary>
+    /// Each match scene gets fresh outcome agents, made through its own instantiator so that they hear that scene's
+    /// level completion, and released when the scene's state unloads.
+    /// </summary>
+    private void OnMatchLoaded(GameStatesAgent? agent)
+    {
+        ReleaseOutcomeAgents();
+        if (agent?.Instantiator is not { } instantiator) return;
+        if (LevelSucceededOrder is { } succeeded)
+        {
+            _levelSuccessAgent = instantiator.InstantiateObject(new LevelSuccessAgent(succeeded));
+            _levelSuccessAgent.LevelSucceeded += _onLevelSucceeded;
+        }
+
+        if (LevelEndedOrder is { } ended)
+        {
+            _levelEndedAgent = instantiator.InstantiateObject(new LevelEndedAgent(ended));
+            _levelEndedAgent.LevelEnded += _onLevelEnded;
+        }
+    }
+
+    private void ReleaseOutcomeAgents()
+    {
+        if (_levelSuccessAgent is { } success)
+        {
+            success.LevelSucceeded -= _onLevelSucceeded;
+            success.Dispose();
+            _levelSuccessAgent = null;
+        }
+
+        if (_levelEndedAgent is { } ended)
+        {
+            ended.LevelEnded -= _onLevelEnded;
+            ended.Dispose();
+            _levelEndedAgent = null;
+        }
+    }
 
     /// <summary>A row "label [number] - + result": typing a different valid number or pressing a button changes the counter.</summary>
     protected static bool DrawCheatCounter(DebugGuiSystem gui, ref int counter, string label, string resultLabel)

@@ -1,3 +1,4 @@
+using Halvern.Match.Outcome;
 using Halvern.Engine.DebugGui;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils.ResourceLoading;
@@ -55,6 +56,10 @@ public sealed class EndlessGrindLevelPackController : BaseLevelPackController
         if (info?.Reference is null || !info.Reference.Equals(CurrentLevelReference) || CurrentGroup is not { } group) return;
         if (!group.Advance()) CurrentGroupIndex = _currentGroupIndex + 1;
     }
+
+    protected override LevelSucceededEventReceivingOrder? LevelSucceededOrder => LevelSucceededEventReceivingOrder.LevelSystem;
+
+    protected override void OnLevelSucceededInMatch(CurrentLevelInfo info) => OnLevelSucceeded(info);
 
     protected override void SyncInternal(State state)
     {

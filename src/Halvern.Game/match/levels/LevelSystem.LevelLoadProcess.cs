@@ -14,7 +14,7 @@ public sealed partial class LevelSystem
         private readonly LevelReference _level;
         private BaseAsyncProcess? _scene;
 
-        public LevelLoadProcess(LevelSystem system, LevelReference level)
+        public LevelLoadProcess(LevelSystem system, LevelReference level, Halvern.SceneLoading.LoadingSystem.LoadingScreenType screenType)
         {
             _system = system;
             _level = level;
@@ -35,7 +35,7 @@ public sealed partial class LevelSystem
                     return;
                 }
 
-                _scene = system.LoadLevelScene(loaded);
+                _scene = system.LoadLevelScene(loaded, screenType);
                 _scene.DoWhenErrorOccured(e => OnErrorOccured(e, isSilent: true));
                 _scene.DoWhenCompleted(OnCompleted);
             });

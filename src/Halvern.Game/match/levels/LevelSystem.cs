@@ -28,6 +28,7 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
     private readonly List<ILevelPackController> _controllers = [];
     private readonly List<Action> _assignedInfo = [];
     private GameStatesSystem? _gameStateSystem;
+    private LoadingSystem? _loadingSystem;
     private ITutorialSystem? _tutorialSystem;
     private Statistics? _statistics;
     private IAssetHandle<Level>? _loadedLevelHandle;
@@ -53,7 +54,10 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
 
     public LevelPackControllerTypeAsset? TutorialController { get => _tutorialController; set => _tutorialController = value; }
 
-    /// <summary>Opens the match scene once the level's asset is there. Until the loading system takes this over, the scene is opened beside the running ones.</summary>
+    /// <summary>
+    /// Opens the match scene once the level's asset is there, in place of the loading system's single load (tests and
+    /// tools). Without it and without a loading system, the scene is opened beside the running ones.
+    /// </summary>
     public Func<SceneReference, BaseAsyncProcess>? SceneLoader { get; set; }
 
     public IReadOnlyList<ILevelPackController> Controllers => _controllers;
@@ -81,6 +85,7 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
     public void InjectDependencies(DependencyContainer container)
     {
         _gameStateSystem = container.ResolveOptional<GameStatesSystem>();
+        _loadingSystem = container.ResolveOptional<LoadingSystem>();
         _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
         _statistics = container.ResolveOptional<Statistics>();
         InjectCheats(container);
@@ -243,25 +248,32 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
         return handle?.LoadProcess;
     }
 
-    /// <summary>The active controller's current level.</summary>
-    public BaseAsyncProcess LoadCurrentLevelScene() => LoadLevel(CurrentLevelInfo?.Reference);
+    /// <summary>The active controller's current level, its match scene shown with <paramref name="screenType"/>.</summary>
+    public BaseAsyncProcess LoadCurrentLevelScene(LoadingSystem.LoadingScreenType screenType = LoadingSystem.LoadingScreenType.None) =>
+        LoadLevel(CurrentLevelInfo?.Reference, screenType);
 
     /// <summary>
     /// Loads the level's asset, then the match scene. A level whose asset fails or loads as nothing is logged as
     /// "[LevelSystem] Level '{0}' could not be loaded": the match scene is not loaded and the process fails.
     /// </summary>
-    public BaseAsyncProcess LoadLevel(LevelReference? level)
+    public BaseAsyncProcess LoadLevel(LevelReference? level, LoadingSystem.LoadingScreenType screenType = LoadingSystem.LoadingScreenType.None)
     {
         if (level is null || !level.HasValue) throw new LevelReferenceMissingValueException();
         if (TryGetLevelInfo(level, out _, out var pack)) CurrentPack = pack;
-        return new LevelLoadProcess(this, level);
+        return new LevelLoadProcess(this, level, screenType);
     }
 
-    /// <summary>Opens the match scene for a loaded level.</summary>
-    public BaseAsyncProcess LoadLevelScene(Level? level)
+    /// <summary>
+    /// Opens the match scene for a loaded level: the loading system's single load of its tree with
+    /// <paramref name="screenType"/>. A single load the loading system refuses (one still running; it logs) fails the process.
+    /// </summary>
+    public BaseAsyncProcess LoadLevelScene(Level? level, LoadingSystem.LoadingScreenType screenType = LoadingSystem.LoadingScreenType.None)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var process = SceneLoader?.Invoke(Match3SceneRef) ?? new AsyncOperationProcess(() => Engine.Scenes.Open(_match3SceneRef, Halvern.Engine.Scenes.OpenMode.Beside));
+        var process = SceneLoader?.Invoke(Match3SceneRef)
+            ?? (_loadingSystem is { } loading
+                ? loading.LoadSceneSingle(Match3SceneRef, screenType) ?? new FailedAsyncProcess(new InvalidOperationException("[LevelSystem] The match scene's load was refused."), isSilent: true)
+                : new AsyncOperationProcess(() => Engine.Scenes.Open(_match3SceneRef, Halvern.Engine.Scenes.OpenMode.Beside)));
         LevelLoading?.Invoke();
         return process;
     }

@@ -1,3 +1,4 @@
+using Halvern.Match.Outcome;
 using Halvern.Engine.DebugGui;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils.ResourceLoading;
@@ -94,6 +95,10 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
         if (info?.Reference is null || !info.Reference.Equals(CurrentLevelReference)) return;
         SetCurrentLevelIndex(_currentIndex + 1);
     }
+
+    protected override LevelSucceededEventReceivingOrder? LevelSucceededOrder => LevelSucceededEventReceivingOrder.LevelSystem;
+
+    protected override void OnLevelSucceededInMatch(CurrentLevelInfo info) => OnLevelSucceeded(info);
 
     /// <summary>The info of the index stored in <paramref name="state"/> (0 when absent, clamped to 0..count); the controller is unchanged.</summary>
     public CurrentLevelInfo LoadCurrentLevelFromSave(State? state)

@@ -1,3 +1,4 @@
+using Halvern.Match.Outcome;
 using Halvern.Engine.DebugGui;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils.ResourceLoading;
@@ -68,6 +69,25 @@ public sealed class TutorialLevelPackController : BaseLevelPackController
     public void OnLevelPrevious(CurrentLevelInfo? info)
     {
         if (IsCurrent(info)) ForceDecrementLevel();
+    }
+
+    protected override LevelEndedEventReceivingOrder? LevelEndedOrder => LevelEndedEventReceivingOrder.LevelSystem;
+
+    /// <summary>Given up or exited: back to the furthest level; lost: nothing; won, next or previous: a step.</summary>
+    protected override void OnLevelEndedInMatch(CurrentLevelInfo info, LevelResult result)
+    {
+        switch (result)
+        {
+            case LevelResult.GivenUp or LevelResult.Exit:
+                OnLevelGivenUpOrExited();
+                break;
+            case LevelResult.Win or LevelResult.GoToNext:
+                OnLevelWonOrNext(info);
+                break;
+            case LevelResult.Previous:
+                OnLevelPrevious(info);
+                break;
+        }
     }
 
     public CurrentLevelInfo LoadCurrentLevelFromSave(State? state)

@@ -5,7 +5,7 @@ using Halvern.Localization;
 
 namespace Halvern.Game.Tests.loading.localization;
 
-/// <summary>The language chosen on the real start-up road: the core scene's localisation system, its save and the loading scene's texts.</summary>
+/// <summary>The language chosen on the real start-up road: the core scene's localisation system, its save and the texts of the location it ends on.</summary>
 public class LanguageChoiceTests
 {
     private static string Run(string folder, string deviceLanguage, Action<LocalizationSystem>? whileUp = null)
@@ -15,7 +15,8 @@ public class LanguageChoiceTests
         world.Host.Step(2, 1 / 60.0);
         var system = world.Host.Engine.Scenes.FindFirst<LocalizationSystem>()!;
         whileUp?.Invoke(system);
-        var text = world.Host.Engine.Scenes.Find(LoadingScene.Path)!.Roots[1].Transform.FindPath("Loading")!.Owner.Get<TextDrawable>()!.Text;
+        var main = world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        var text = main.Transform.FindPath("Card/Play/Label")!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
         world.Host.Engine.QuitAndStep(1 / 60.0);
         return text;
     }
@@ -23,9 +24,9 @@ public class LanguageChoiceTests
     private static string Saved(string folder) => File.ReadAllText(Path.Combine(folder, "core.json"));
 
     [Theory]
-    [InlineData("German", "Wird geladen…", "German")]
-    [InlineData("French", "Loading…", "English")]   // no French table: the default
-    [InlineData("Unknown", "Loading…", "English")]
+    [InlineData("German", "Spielen", "German")]
+    [InlineData("French", "Play", "English")]   // no French table: the default
+    [InlineData("Unknown", "Play", "English")]
     public void TheFirstStartTakesTheDeviceLanguageWhenItHasATableAndSavesIt(string device, string shown, string saved)
     {
         using var folder = new TempFolder();
@@ -34,8 +35,8 @@ public class LanguageChoiceTests
     }
 
     [Theory]
-    [InlineData("\"CurrentLanguage\":\"Unknown\"", "Wird geladen…")]
-    [InlineData("", "Wird geladen…")]
+    [InlineData("\"CurrentLanguage\":\"Unknown\"", "Spielen")]
+    [InlineData("", "Spielen")]
     public void ASavedUnknownOrMissingLanguageGivesTheInitialOne(string entry, string shown)
     {
         using var folder = new TempFolder();
@@ -55,7 +56,7 @@ public class LanguageChoiceTests
 
         var shown = Run(folder.Path, "English");
 
-        Assert.Equal("Wird geladen…", shown);
+        Assert.Equal("Spielen", shown);
         Assert.Contains("\"CurrentLanguage\":\"German\"", Saved(folder.Path));
     }
 

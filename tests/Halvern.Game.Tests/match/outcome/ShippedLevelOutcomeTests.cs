@@ -35,7 +35,12 @@ public class ShippedLevelOutcomeTests : IDisposable
         var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
         var completion = container.Resolve<LevelCompletionSystem>();
         var ended = new List<LevelResult>();
-        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        var stateAtEnd = LevelCompletionState.NotCompleted;
+        completion.AddLevelEndedEventHandler((_, r) =>
+        {
+            ended.Add(r);
+            stateAtEnd = completion.State;
+        }, LevelEndedEventReceivingOrder.BotAgent);
         var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
         world.Host.Step(frames: 30, dt: 0.02);
         world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
@@ -54,7 +59,8 @@ public class ShippedLevelOutcomeTests : IDisposable
         // closed, so the ending finds no popup left to hide.
         world.Popups.FinishHiding();
         world.Host.RunUntil(() => ended.Count > 0, 600);
-        Assert.Equal(state, completion.State);
+        // The ended level leaves for the location right away, so its state is read when it ended.
+        Assert.Equal(state, stateAtEnd);
         Assert.Equal([Enum.Parse<LevelResult>(result)], ended);
         Assert.True(world.Host.Log.Contains(LogLevel.Info, $"[LevelCompletion] Level '{level}' ended: {result}."));
     }

@@ -135,6 +135,11 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
+
+        // The ways into a level and back, and the match scene's exits through them.
+        context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceM3>();
+        context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceLocation>();
+        context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
         context.BindSceneComponent<PopupQueueSystem>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
@@ -179,6 +184,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         foreach (var item in items) context.QueueForInject(item);
 
         context.BindSceneComponent<RestorableContainer>();
+        context.BindSceneComponent<Halvern.GameStatesAgents.GameStatesSystem>();
 
         // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
         context.BindNewInstance<AttemptIdContainer>();

@@ -43,6 +43,9 @@ public static class GlobalScene
     public const string TutorialProgressionId = "match/progressions/TutorialLevels";
     public const string LevelDifficultiesId = "match/difficulties/LevelDifficulties";
 
+    /// <summary>The interstitial shown on the way back from a level.</summary>
+    public const string BackToLocationPlacementId = "ads/InterstitialBackToLocation";
+
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
@@ -66,6 +69,18 @@ public static class GlobalScene
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
         installer.MobileAds = services.Child("Ads").Add<AdsDisabled>();
+        services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
+
+        // The ways into a level and back to the location; no pre-loading sequence is set, so the way back goes
+        // straight to the advert, which has nothing to show on this build.
+        var sequences = main.Child("LoadingSequences");
+        var location = new SceneReference(Halvern.Location.LocationScene.Path);
+        sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s => s.LocationScene = location);
+        sequences.Child("LoadingSequenceLocation").Add<Halvern.Global.LoadingSequences.LoadingSequenceLocation>(s =>
+        {
+            s.SceneReference = location;
+            s.InterstitialPlacement = engine.Assets.Load<AdsInterstitialPlacement>(BackToLocationPlacementId);
+        });
 
         BuildLevels(engine, main.Child("Levels"), installer);
 

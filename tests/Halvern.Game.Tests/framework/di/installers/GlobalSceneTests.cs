@@ -32,7 +32,8 @@ public class GlobalSceneTests
                 "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
                 "C InternetReachabilityChecker", "C LevelSystem", "R ICurrentLevelInfoProvider",
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
-                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C PopupQueueSystem",
+                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController",
+                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
                 "C ISynchronizationFactory<Reward.Instance>",
@@ -45,7 +46,7 @@ public class GlobalSceneTests
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
                 "C PointcutSystem", "I PoolRewardSystem",
                 "I List<CountedItem>",
-                "C RestorableContainer",
+                "C RestorableContainer", "C GameStatesSystem",
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
@@ -58,9 +59,9 @@ public class GlobalSceneTests
         Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, LevelSystem, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
-            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, AttemptIdContainer, CountedItemAnalyticsSender, "
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, LevelPriceManager");
     }
 

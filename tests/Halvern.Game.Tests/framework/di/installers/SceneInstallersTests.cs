@@ -37,7 +37,7 @@ public class SceneInstallersTests
     }
 
     [Fact]
-    public void TheEntrySceneLoadsTheLoadingTreeTheStaticCoreAndGlobalScenesFirstThenTheLoadingSceneWithItsHUDPart()
+    public void TheEntrySceneLoadsTheLocationTreeTheStaticCoreAndGlobalScenesFirstThenTheLocationWithItsHUDPart()
     {
         using var world = StartUpWorld.Start();
         var host = world.Host;
@@ -45,7 +45,7 @@ public class SceneInstallersTests
 
         var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
             .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
-        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Global[2]", "Loading[3]", "HUD[4]"], starts);
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Global[2]", "Location[3]", "HUD[4]"], starts);
         host.Step(frames: 3, dt: 1 / 60.0);
         Assert.Null(host.Engine.Scenes.Find(BootScene.Path));   // the entry scene was released and unloaded
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;

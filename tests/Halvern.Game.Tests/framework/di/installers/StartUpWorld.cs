@@ -26,15 +26,15 @@ internal sealed class StartUpWorld : IDisposable
         return new StartUpWorld(host);
     }
 
-    /// <summary>Runs until the loading system has reported the loading scene's tree loaded (the start-up road's end).</summary>
+    /// <summary>Runs until the loading system has reported the location's tree loaded (the start-up road's end).</summary>
     public void RunUntilStartedUp() => RunUntilStartedUp(Host);
 
     /// <param name="orUntil">Stops early once this holds (a start-up that is expected to fail).</param>
     public static void RunUntilStartedUp(HeadlessHost host, Func<bool>? orUntil = null)
     {
         var loading = ProjectContext.GetInstance(host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
-        // The entry scene single-loads the loading scene, or the match scene when the command line names a level.
-        var target = Halvern.Match.Match3Scene.RequestedLevelId(host.Engine) is null ? LoadingScene.Path : Halvern.Match.Match3Scene.Path;
+        // The entry scene single-loads the location, or the match scene when the command line names a level.
+        var target = BootScene.StartUpScenePath(host.Engine);
         var scene = new Halvern.Global.Utils.SceneReference(target);
         var loaded = false;
         loading.SceneLoaded += s => loaded |= s == scene;

@@ -1,0 +1,31 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class LevelRoundTripBenchmarkTests
+{
+    [Fact]
+    public void ARoundTripReachesTheMatchSceneOnTheBenchmarksLevelAndReturnsWithinItsAllocationCeiling()
+    {
+        var bench = new LevelRoundTripBenchmarks();
+        bench.Setup();
+        try
+        {
+            var frames = bench.LocationToMatchAndBack();
+            Assert.Equal(frames, bench.FramesIn + bench.FramesBack);
+            Assert.InRange(bench.FramesIn, 2, 20);   // 4 with one frame per scene load
+            Assert.InRange(bench.FramesBack, 2, 20);   // 3
+            var system = bench.Host.Engine.Scenes.FindFirst<Halvern.Levels.LevelSystem>()!;
+            Assert.Equal(LevelRoundTripBenchmarks.LevelId, system.CurrentLevelInfo?.Reference?.Address);
+            Assert.NotNull(bench.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path));
+            Assert.Null(bench.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
+
+            var bytes = SteadyState.AllocatedBytes(() => bench.LocationToMatchAndBack(), warmRuns: 1, measuredRuns: 2);
+            // Two scene trees built and released: 3.35 MB a round trip when measured; the ceiling leaves room for the
+            // match scene's growth and fails a leg that builds a scene twice.
+            Assert.InRange(bytes, 1, 5_000_000);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

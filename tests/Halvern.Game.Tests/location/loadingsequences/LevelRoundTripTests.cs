@@ -1,0 +1,113 @@
+using Halvern.Engine.Logging;
+using Halvern.GameStatesAgents;
+using Halvern.Location;
+using Halvern.Match;
+using Halvern.Match.Outcome;
+
+namespace Halvern.Game.Tests.location.loadingsequences;
+
+/// <summary>
+/// A level played from the location and back on the real road: the start-up ends on the location placeholder, Play
+/// opens the main pack's current level, and the level's end returns to the location, which shows the pack's level then.
+/// </summary>
+public class LevelRoundTripTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-roundtrip-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void TheStartUpRoadEndsOnTheLocationShowingTheMainPacksFirstLevelInTheLocationState()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.NotNull(world.LocationScene);
+        Assert.Null(world.Host.Engine.Scenes.Find(Halvern.App.LoadingScene.Path));
+        Assert.Equal("Level 1", world.LevelText);
+        Assert.Equal(GameStatesSystem.States.Location, world.Global.Resolve<GameStatesSystem>().CurrentState);
+    }
+
+    /// <summary>A win advances the main pack (and is saved); a loss leaves it where it was.</summary>
+    [Theory]
+    [InlineData("outcome-win", 1, LevelResult.Win, "Level 2", 1)]
+    [InlineData("outcome-lose", 3, LevelResult.Lose, "Level 1", 0)]
+    public void PlayOpensTheCurrentLevelAndItsEndReturnsToTheLocationWithThePacksLevel(string level, int swaps, LevelResult result, string shown, int index)
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: [level, "outcome-lose", "bonus9x9"]);
+        if (result == LevelResult.Lose) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        var states = world.Global.Resolve<GameStatesSystem>();
+        var events = new List<string>();
+        states.AddStateLoadingListener(GameStatesSystem.States.Match3, () => events.Add("Match3 loading"));
+        states.AddStateLoadedListener(GameStatesSystem.States.Match3, _ => events.Add("Match3 loaded"));
+        states.AddStateActivatedListener(GameStatesSystem.States.Match3, _ => events.Add("Match3 activated"));
+        states.AddStateUnLoadedListener(GameStatesSystem.States.Match3, _ => events.Add("Match3 unloaded"));
+        states.AddStateLoadedListener(GameStatesSystem.States.Location, _ => events.Add("Location loaded"));
+        states.AddStateUnLoadedListener(GameStatesSystem.States.Location, _ => events.Add("Location unloaded"));
+
+        world.Play();
+
+        Assert.Null(world.LocationScene);
+        Assert.Equal(GameStatesSystem.States.Match3, states.CurrentState);
+        Assert.Equal("match/levels/" + level, world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
+        var back = world.Loaded.Count;
+        Assert.Equal(result, world.PlayOut(swaps));
+        world.RunUntilLoaded(LocationScene.Path, back);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Null(world.Host.Engine.Scenes.Find(Match3Scene.Path));
+        Assert.Equal(GameStatesSystem.States.Location, states.CurrentState);
+        Assert.Equal((shown, index), (world.LevelText, world.MainPack.CurrentIndex));
+        Assert.Equal(["Match3 loading", "Location unloaded", "Match3 loaded", "Match3 activated", "Match3 unloaded", "Location loaded"], events);
+        world.World.Save();
+        Assert.Contains($"\"currentIndex\":{index}", world.World.GlobalFile);
+    }
+
+    /// <summary>On the -level road the named level (in no pack) plays first and ends on the location, the pack unchanged.</summary>
+    [Fact]
+    public void ALevelNamedOnTheCommandLineEndsOnTheLocationWithoutMovingThePack()
+    {
+        using var world = RoundTripWorld.Start(_data, arguments: ["-level=match/levels/outcome-win"]);
+        Assert.NotNull(world.Host.Engine.Scenes.Find(Match3Scene.Path));
+
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
+    }
+
+    /// <summary>After the way back, Play opens the pack's next level (the second visit of one run).</summary>
+    [Fact]
+    public void ASecondPlayAfterAWinOpensTheNextLevel()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-win", "bonus9x9"]);
+        world.Play();
+        world.PlayOut(1);
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+
+        world.Play();
+
+        Assert.Equal("match/levels/bonus9x9", world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
+    }
+
+    /// <summary>With the tutorial active, its won level steps the tutorial on; the main pack stays.</summary>
+    [Fact]
+    public void AWonTutorialLevelStepsTheTutorialAndLeavesTheMainPack()
+    {
+        using var world = RoundTripWorld.Start(_data, tutorialLevels: ["outcome-win", "bonus9x9"]);
+        var tutorial = world.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
+        world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(tutorial.Type!);
+        world.Host.Step(2, 1 / 60.0);
+
+        world.Play();
+        Assert.Equal(LevelResult.Win, world.PlayOut(1));
+        world.RunUntilLoaded(LocationScene.Path, 0);
+
+        Assert.Equal((1, 0), (tutorial.CurrentIndex, world.MainPack.CurrentIndex));
+    }
+}

@@ -1,0 +1,117 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.LoadingSequences;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Location;
+using Halvern.Match;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.location.loadingsequences;
+
+/// <summary>
+/// The game started on the real road (<see cref="EconomyWorld"/>, fake popups) with the main pack's levels replaced by
+/// <c>mainLevels</c> when given, and the loading system's finished loads recorded by scene name. It plays the match
+/// scene's level with real swaps found on the board until the level ends by itself.
+/// </summary>
+internal sealed class RoundTripWorld : IDisposable
+{
+    private readonly List<string> _loaded = [];
+
+    private RoundTripWorld(EconomyWorld world)
+    {
+        World = world;
+        Loading.SceneLoaded += s => _loaded.Add(s.Name);
+    }
+
+    public EconomyWorld World { get; }
+
+    public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
+
+    public LoadingSystem Loading => ProjectContext.GetInstance(Host.Engine).Container.Resolve<LoadingSystem>();
+
+    public DependencyContainer Global => World.Container;
+
+    public SingleLevelPackController MainPack => Global.Resolve<SingleLevelPackController>(Halvern.Framework.DI.GlobalInstaller.MainLevelPackControllerId);
+
+    public LoadingSequenceM3 ToMatch => Global.Resolve<LoadingSequenceM3>();
+
+    public LoadingSequenceLocation ToLocation => Global.Resolve<LoadingSequenceLocation>();
+
+    /// <summary>Names of the scenes whose loads finished since the start-up road's end, in order.</summary>
+    public IReadOnlyList<string> Loaded => _loaded;
+
+    /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null)
+    {
+        Action<string>? edit = mainLevels is null && tutorialLevels is null ? null : root =>
+        {
+            if (mainLevels is not null) WritePack(root, "Main", mainLevels);
+            if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
+        };
+        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments));
+    }
+
+    private static void WritePack(string root, string name, string[] levels) =>
+        File.WriteAllText(Path.Combine(root, "defs", "match", "packs", name + ".json"),
+            "{ \"$type\": \"LevelPack\", \"_backgroundSettings\": \"match/packs/MainBackgrounds\", \"_levels\": ["
+            + string.Join(", ", levels.Select(l => $"{{ \"_address\": \"match/levels/{l}\" }}")) + "] }");
+
+    public Scene? LocationScene => Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path);
+
+    public SceneObject LocationMain => LocationScene!.Roots.Single(r => r.Name == "Main");
+
+    public string LevelText => LocationMain.Transform.FindPath("Card/Level")!.Owner.Get<UiText>()!.Text;
+
+    /// <summary>Clicks Play on the location and runs until the match scene's load has finished.</summary>
+    public void Play()
+    {
+        var before = _loaded.Count;
+        LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<UiButton>()!.Click();
+        RunUntilLoaded(Match3Scene.Path, before);
+    }
+
+    public void RunUntilLoaded(string path, int after)
+    {
+        var name = new SceneReference(path).Name;
+        Host.RunUntil(() => _loaded.Skip(after).Contains(name), 2000);
+    }
+
+    public DependencyContainer Match =>
+        ProjectContext.GetInstance(Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container;
+
+    /// <summary>
+    /// Plays <paramref name="swaps"/> real swaps on the running match scene, closes the mission overview the fake popup
+    /// stack was asked for, and runs until the level has ended; returns its result.
+    /// </summary>
+    public LevelResult PlayOut(int swaps)
+    {
+        var container = Match;
+        var completion = container.Resolve<LevelCompletionSystem>();
+        LevelResult? ended = null;
+        completion.AddLevelEndedEventHandler((_, r) => ended = r, LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        Host.Step(frames: 30, dt: 0.02);
+        Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        for (var i = 0; i < swaps && ended is null; i++)
+        {
+            var actions = new List<ChipSwapPlayerAction>();
+            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            Host.Step();
+            Host.RunUntil(() => stabilization.IsFieldStable || ended is not null, 600);
+        }
+
+        World.Popups.FinishHiding();
+        Host.RunUntil(() => ended is not null, 600);
+        return ended!.Value;
+    }
+
+    public void Dispose() => World.Dispose();
+}
