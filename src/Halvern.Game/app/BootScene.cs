@@ -63,8 +63,16 @@ public static class BootScene
 
         // The run's first initiator single-loads the loading scene through the loading system (the match scene when the
         // command line names a level); its tree brings up the core scene first.
-        var target = Halvern.Match.Match3Scene.RequestedLevelId(b.Engine) is null ? LoadingScene.Path : Halvern.Match.Match3Scene.Path;
-        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i => i.SceneToLoad = new SceneReference(target));
+        // The match loads under its loading screen, whose providers the static scenes hold: those come up first.
+        var isLevel = Halvern.Match.Match3Scene.RequestedLevelId(b.Engine) is not null;
+        var target = isLevel ? Halvern.Match.Match3Scene.Path : LoadingScene.Path;
+        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i =>
+        {
+            i.SceneToLoad = new SceneReference(target);
+            if (!isLevel) return;
+            i.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
+            i.StaticScenesFirst = [new SceneReference(Halvern.Framework.DI.CoreScene.Path), new SceneReference(Halvern.Framework.DI.GlobalScene.Path)];
+        });
     }
 
     /// <summary>

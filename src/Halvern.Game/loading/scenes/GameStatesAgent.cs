@@ -27,7 +27,8 @@ public sealed class GameStatesAgent : BaseBehaviour, IInjectable, IInitable, IDi
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _gameStatesSystem = container.Resolve<GameStatesSystem>();
+        // A state scene opened without the game states (alone, in a tool) reports to nobody.
+        _gameStatesSystem = container.ResolveOptional<GameStatesSystem>();
         Instantiator = container.Resolve<Instantiator>();
     }
 

@@ -179,6 +179,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         foreach (var item in items) context.QueueForInject(item);
 
         context.BindSceneComponent<RestorableContainer>();
+        context.BindSceneComponent<Halvern.GameStatesAgents.GameStatesSystem>();
 
         // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
         context.BindNewInstance<AttemptIdContainer>();

@@ -53,6 +53,8 @@ public static class Match3Scene
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
+        // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
+        main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");

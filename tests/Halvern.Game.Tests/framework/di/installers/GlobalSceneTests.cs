@@ -45,7 +45,7 @@ public class GlobalSceneTests
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
                 "C PointcutSystem", "I PoolRewardSystem",
                 "I List<CountedItem>",
-                "C RestorableContainer",
+                "C RestorableContainer", "C GameStatesSystem",
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
@@ -60,7 +60,7 @@ public class GlobalSceneTests
             "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
-            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, AttemptIdContainer, CountedItemAnalyticsSender, "
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, LevelPriceManager");
     }
 
