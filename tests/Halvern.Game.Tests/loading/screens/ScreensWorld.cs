@@ -126,6 +126,29 @@ internal sealed class ScreensWorld : IDisposable
     public T Provider<T>(string name) where T : Component =>
         Scene(Halvern.Framework.DI.GlobalScene.Path).Roots.First(r => r.Name == "Main").Transform.FindPath("LoadingScreens/" + name)!.Owner.Get<T>()!;
 
+    /// <summary>
+    /// A provider made at run time in the global scene (where the shipped ones live), set up by <paramref name="setup"/>
+    /// and injected there: it registers with the presenter as the shipped ones do.
+    /// </summary>
+    public T AddProvider<T>(string name, Action<T> setup) where T : Component, Halvern.Framework.DI.IInjectable
+    {
+        var global = Scene(Halvern.Framework.DI.GlobalScene.Path);
+        var provider = global.Roots.First(r => r.Name == "Main").Child(name).Add(setup);
+        global.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Instantiator.Inject(provider);
+        return provider;
+    }
+
+    /// <summary>Loads the test scene under the screen type and lets it complete; returns the name of the screen shown over it.</summary>
+    public string LoadScreened(string name, LoadingSystem.LoadingScreenType type)
+    {
+        Load(name, type);
+        RunUntil(() => Presenter.IsScreenShown);
+        var screen = Presenter.CurrentProvider!.LoadingScreen!.Owner.Name;
+        Finish(name);
+        RunUntil(() => Events.Contains("loaded " + name));
+        return screen;
+    }
+
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
 
     public void RunUntil(Func<bool> condition, int maxFrames = 600) =>

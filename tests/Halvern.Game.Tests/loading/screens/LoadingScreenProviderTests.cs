@@ -1,0 +1,85 @@
+using Halvern.Engine.Logging;
+using Halvern.SceneLoading;
+using Halvern.SceneLoading.Screens;
+
+namespace Halvern.Game.Tests.loading.screens;
+
+public class LoadingScreenProviderTests
+{
+    private const LoadingSystem.LoadingScreenType TintBlack = LoadingSystem.LoadingScreenType.TintBlack;
+
+    /// <summary>Three references in a shuffled cycle: each shows once in every three loads.</summary>
+    [Fact]
+    public void ARandomProviderOfThreeShowsEachOnceInEveryThreeLoads()
+    {
+        string[] scenes = ["L1", "L2", "L3", "L4", "L5", "L6", "L7", "L8", "L9"];
+        using var world = ScreensWorld.Start(scenes: scenes, screens: ["S1", "S2", "S3"]);
+        world.AddProvider<RandomBundledLoadingScreenProvider>("RandomProvider", p =>
+        {
+            p.LoadingScreenType = TintBlack;
+            p.LoadingScreenReferences = [ScreensWorld.ScreenRef("S1"), ScreensWorld.ScreenRef("S2"), ScreensWorld.ScreenRef("S3")];
+        });
+
+        var shown = scenes.Select(s => world.LoadScreened(s, TintBlack)).ToList();
+
+        foreach (var cycle in shown.Chunk(3)) Assert.Equal(["S1", "S2", "S3"], cycle.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>One provider per type: a second one for a type already served is refused with an error, and the first keeps serving.</summary>
+    [Fact]
+    public void ASecondProviderForATypeIsRefused()
+    {
+        using var world = ScreensWorld.Start(scenes: ["A"], screens: ["S1"]);
+        world.Host.Log.Expect(LogLevel.Error, "[LoadingPresenter] A second loading-screen provider for 'Match3' is refused");
+
+        world.AddProvider<BundledLoadingScreenProvider>("SecondProvider", p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
+            p.Reference = ScreensWorld.ScreenRef("S1");
+        });
+
+        Assert.Equal("LoadingScreen", world.LoadScreened("A", LoadingSystem.LoadingScreenType.Match3));
+    }
+
+    public static TheoryData<string, string[]> FailingProviders => new()
+    {
+        { "missing", ["[Engine] Template 'loading/test/Missing' is not registered.", BaseBundledLoadingScreenProvider.AssetNotLoadedError + "FailingProvider"] },
+        { "empty", [Halvern.AssetBundles.AssetManager.EmptyReferenceError, BaseBundledLoadingScreenProvider.AssetNotLoadedError + "FailingProvider"] },
+    };
+
+    /// <summary>
+    /// A provider that cannot make its screen (its asset is not in the bundle, or a random list without references)
+    /// is given up: logged, the input lock lifted, and the load goes on without a screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FailingProviders))]
+    public void AProviderWithoutAScreenIsGivenUpAndTheLoadGoesOnUnscreened(string kind, string[] errors)
+    {
+        using var world = ScreensWorld.Start(scenes: ["A"]);
+        foreach (var error in errors) world.Host.Log.Expect(LogLevel.Error, error);
+        world.Host.Log.Expect(LogLevel.Error, string.Format(LoadingPresenter.ScreenGivenUpError, TintBlack));
+        if (kind == "missing")
+        {
+            world.AddProvider<BundledLoadingScreenProvider>("FailingProvider", p =>
+            {
+                p.LoadingScreenType = TintBlack;
+                p.Reference = ScreensWorld.ScreenRef("Missing");
+            });
+        }
+        else
+        {
+            world.AddProvider<RandomBundledLoadingScreenProvider>("FailingProvider", p => p.LoadingScreenType = TintBlack);
+        }
+
+        world.Load("A", TintBlack);
+        world.RunUntil(() => world.IsOpen("A"));
+        world.Finish("A");
+        world.RunUntil(() => world.Events.Contains("loaded A"));
+
+        Assert.Equal(["showing", "hiding", "loaded A"], world.Events);
+        Assert.Null(world.Presenter.CurrentProvider);
+        Assert.Empty(world.Screens());
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.Equal(0, world.BackButton.LockCount);
+    }
+}
