@@ -25,6 +25,28 @@ public class LoadingScreenProviderTests
         foreach (var cycle in shown.Chunk(3)) Assert.Equal(["S1", "S2", "S3"], cycle.Order(StringComparer.Ordinal));
     }
 
+    /// <summary>A template that ships with the game: a copy per show under the provider, destroyed after the hide.</summary>
+    [Fact]
+    public void AShippedTemplateIsCopiedForEachShowAndDestroyedAfterTheHide()
+    {
+        using var world = ScreensWorld.Start(scenes: ["A", "B"], screens: ["S1"]);
+        var template = world.Host.Engine.Templates.Get(LoadingScreenTemplate.BundleName + "/" + ScreensWorld.ScreensFolder + "S1")!.Get<LoadingScreen>()!;
+        var provider = world.AddProvider<LoadingScreenProvider>("TemplateProvider", p =>
+        {
+            p.LoadingScreenType = TintBlack;
+            p.LoadingScreenPrefab = template;
+        });
+
+        Assert.Equal("S1", world.LoadScreened("A", TintBlack));
+        Assert.Null(provider.LoadingScreen);
+        world.Step();   // the copy is destroyed at the end of the frame it was given up in
+        Assert.Empty(world.Screens());
+        world.Load("B", TintBlack);
+        var copy = provider.LoadingScreen!;
+        Assert.NotSame(template, copy);
+        Assert.Same(provider.Transform, copy.Transform.Parent);
+    }
+
     /// <summary>One provider per type: a second one for a type already served is refused with an error, and the first keeps serving.</summary>
     [Fact]
     public void ASecondProviderForATypeIsRefused()
