@@ -87,12 +87,17 @@ public sealed class LoadingPresenter : BaseBehaviour, IInjectable, IDisposable
         }
     }
 
+    /// <summary>Removes the provider's entry; a provider whose screen is up or coming up takes it along, and the held loads go on.</summary>
     public void RemoveLoadingScreenProvider(ILoadingScreenProvider provider)
     {
         if (_loadingScreenProviders.TryGetValue(provider.LoadingScreenType, out var registered) && ReferenceEquals(registered, provider))
         {
             _loadingScreenProviders.Remove(provider.LoadingScreenType);
         }
+
+        if (!ReferenceEquals(provider, _loadingScreenProvider)) return;
+        StopRoutines();
+        CleanUp();
     }
 
     private void OnLoadingStarting(IDeferredInvocationHandle startInvocation, BaseAsyncProcess process, LoadingSystem.LoadingScreenType screenType,

@@ -47,6 +47,28 @@ public class LoadingScreenProviderTests
         Assert.Same(provider.Transform, copy.Transform.Parent);
     }
 
+    /// <summary>A provider that goes before its screen is there takes the coming screen along, and the held load goes on.</summary>
+    [Fact]
+    public void AProviderDisposedBeforeItsScreenIsThereLetsTheLoadGoOn()
+    {
+        using var world = ScreensWorld.Start(scenes: ["A"], screens: ["S1"]);
+        var provider = world.AddProvider<BundledLoadingScreenProvider>("GoingProvider", p =>
+        {
+            p.LoadingScreenType = TintBlack;
+            p.Reference = ScreensWorld.ScreenRef("S1");
+        });
+        world.Load("A", TintBlack);
+
+        world.Scene(Halvern.Framework.DI.GlobalScene.Path).Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!
+            .Instantiator.DisposeGameObject(provider.Owner);
+        world.Finish("A");
+        world.RunUntil(() => world.Events.Contains("loaded A"));
+
+        Assert.Equal(["showing", "hiding", "loaded A"], world.Events);
+        Assert.Null(world.Presenter.CurrentProvider);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+
     /// <summary>One provider per type: a second one for a type already served is refused with an error, and the first keeps serving.</summary>
     [Fact]
     public void ASecondProviderForATypeIsRefused()

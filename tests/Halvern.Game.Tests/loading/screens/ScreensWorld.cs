@@ -128,13 +128,15 @@ internal sealed class ScreensWorld : IDisposable
 
     /// <summary>
     /// A provider made at run time in the global scene (where the shipped ones live), set up by <paramref name="setup"/>
-    /// and injected there: it registers with the presenter as the shipped ones do.
+    /// and injected and started there: it registers with the presenter as the shipped ones do, and is disposed with its object.
     /// </summary>
     public T AddProvider<T>(string name, Action<T> setup) where T : Component, Halvern.Framework.DI.IInjectable
     {
         var global = Scene(Halvern.Framework.DI.GlobalScene.Path);
         var provider = global.Roots.First(r => r.Name == "Main").Child(name).Add(setup);
-        global.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Instantiator.Inject(provider);
+        var context = global.Roots.First(r => r.Name == "Context").Get<SceneContext>()!;
+        context.Instantiator.Inject(provider);
+        context.ObjectLifetimeHandler.InitGameObject(provider.Owner);
         return provider;
     }
 
