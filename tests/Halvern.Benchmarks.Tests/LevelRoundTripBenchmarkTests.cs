@@ -11,8 +11,9 @@ public class LevelRoundTripBenchmarkTests
         {
             var frames = bench.LocationToMatchAndBack();
             Assert.Equal(frames, bench.FramesIn + bench.FramesBack);
-            Assert.InRange(bench.FramesIn, 2, 20);   // 4 with one frame per scene load
-            Assert.InRange(bench.FramesBack, 2, 20);   // 3
+            // Each leg plays its loading screen's fade in and out (0.25 s each) around the scene loads.
+            Assert.InRange(bench.FramesIn, 2, 60);
+            Assert.InRange(bench.FramesBack, 2, 60);
             var system = bench.Host.Engine.Scenes.FindFirst<Halvern.Levels.LevelSystem>()!;
             Assert.Equal(LevelRoundTripBenchmarks.LevelId, system.CurrentLevelInfo?.Reference?.Address);
             Assert.NotNull(bench.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path));

@@ -9,7 +9,8 @@ public class StartUpBenchmarkTests
         road.CreateEngine();
         try
         {
-            Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 30);   // 12 frames with one frame per scene load
+            // 12 frames with one frame per scene load, and 30 more for the loading screen's fades (0.25 s each at 60 frames a second).
+            Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 60);
         }
         finally
         {

@@ -272,6 +272,15 @@ public class ArchitectureTests
             "quests/IInteractiveAreaSystem",
         ]),
 
+        // The loading screens are shown and hidden by the standard show/hide player of the UI, and the match's screen is
+        // chosen by the level entered or left and by how it ended: the screens sit with the loading they cover, below
+        // the UI, the levels and the level outcome.
+        new("loading",
+        [
+            "ui/SimpleAnimation", "ui/SimpleAnimationType", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
+            "match/levels/LevelReference", "match/outcome/LevelEndedAgent", "match/outcome/LevelEndedEventReceivingOrder", "match/outcome/LevelResult",
+        ]),
+
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
         // developer panel.

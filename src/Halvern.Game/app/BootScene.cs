@@ -62,9 +62,17 @@ public static class BootScene
         back.Add<BootBackButton>();
 
         // The run's first initiator single-loads the location through the loading system (the match scene when the
-        // command line names a level); its tree brings up the core and global scenes first.
+        // command line names a level); its tree brings up the core and global scenes first. The match loads under its
+        // loading screen, whose providers the static scenes hold, so those come up before it.
         var target = StartUpScenePath(b.Engine);
-        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i => i.SceneToLoad = new SceneReference(target));
+        var isLevel = target == Halvern.Match.Match3Scene.Path;
+        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i =>
+        {
+            i.SceneToLoad = new SceneReference(target);
+            if (!isLevel) return;
+            i.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
+            i.StaticScenesFirst = [new SceneReference(Halvern.Framework.DI.CoreScene.Path), new SceneReference(Halvern.Framework.DI.GlobalScene.Path)];
+        });
     }
 
     /// <summary>The scene the start-up road ends on: the match scene when the command line names a level, else the location.</summary>

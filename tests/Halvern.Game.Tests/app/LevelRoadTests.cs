@@ -8,7 +8,10 @@ namespace Halvern.Game.Tests.app;
 
 public class LevelRoadTests
 {
-    /// <summary>With -level the entry scene single-loads the match scene, whose tree brings the static core and global scenes first.</summary>
+    /// <summary>
+    /// With -level the entry scene loads the static core and global scenes (which hold the loading screens), then
+    /// single-loads the match scene under its screen.
+    /// </summary>
     [Fact]
     public void ALevelOnTheCommandLineLoadsTheMatchTreeAfterTheStaticScenesAndReleasesTheEntryScene()
     {
@@ -29,13 +32,13 @@ public class LevelRoadTests
 
         var order = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[LoadingSystem]", StringComparison.Ordinal)).ToList();
         Assert.Equal([
-            "[LoadingSystem] Loading the scene 'Assets/Scenes/Match3.scene' single.",
-            "[LoadingSystem] The scene-tree data 'LoadingDependenciesData.json' is loaded.",
-            "[LoadingSystem] Unloading the released scene 'Assets/Scenes/Boot.scene'.",
             "[LoadingSystem] Loading the static scene 'Assets/Scenes/Core.scene'.",
+            "[LoadingSystem] The scene-tree data 'LoadingDependenciesData.json' is loaded.",
             "[LoadingSystem] The scene 'Assets/Scenes/Core.scene' is loaded.",
             "[LoadingSystem] Loading the static scene 'Assets/Scenes/Global.scene'.",
             "[LoadingSystem] The scene 'Assets/Scenes/Global.scene' is loaded.",
+            "[LoadingSystem] Loading the scene 'Assets/Scenes/Match3.scene' single.",
+            "[LoadingSystem] Unloading the released scene 'Assets/Scenes/Boot.scene'.",
             "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded.",
         ], order);
         Assert.Null(host.Engine.Scenes.Find(BootScene.Path));

@@ -7,8 +7,7 @@ namespace Halvern.GameStatesAgents;
 /// <summary>
 /// The game state's component in its scene: at its start it reports the state loaded, each time it is switched on it
 /// reports the state activated, and at its disposal the state unloaded. Listeners create objects that live and die
-/// with the state's scene through its <see cref="Instantiator"/>. A state scene opened outside the game's scene tree
-/// (without the global scene's game states) reports to nobody.
+/// with the state's scene through its <see cref="Instantiator"/>.
 /// </summary>
 public sealed class GameStatesAgent : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -28,6 +27,7 @@ public sealed class GameStatesAgent : BaseBehaviour, IInjectable, IInitable, IDi
 
     public void InjectDependencies(DependencyContainer container)
     {
+        // A state scene opened without the game states (alone, in a tool) reports to nobody.
         _gameStatesSystem = container.ResolveOptional<GameStatesSystem>();
         Instantiator = container.Resolve<Instantiator>();
     }

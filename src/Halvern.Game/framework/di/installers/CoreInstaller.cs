@@ -24,7 +24,7 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The core scene's bindings: the services every later scene reaches through its parents (the frame and time
-/// services, the developer panel, debug states, the popup system, game controls, audio, haptics, feedback, back button, input lock, analytics, user settings, frame rate), the core and
+/// services, the developer panel, debug states, the popup system, game controls, audio, haptics, feedback, back button, input lock and the loading screens' input lock, analytics, user settings, frame rate), the core and
 /// "Settings" save groups, and the installer's assets. Scene components are eager: a missing one fails the scene's
 /// start. An empty field is bound as an empty instance and resolves to nothing.
 /// </summary>
@@ -84,6 +84,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FeedbackEffectSystem>();
         context.BindSceneComponent<BackButtonHandleSystem>();
         context.BindSceneComponent<InputLockSystem>();
+        context.BindSceneComponent<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         context.BindSceneComponent<AnalyticsSystem>();
         context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
         context.BindNewInstance<CloudServicesSystem>();

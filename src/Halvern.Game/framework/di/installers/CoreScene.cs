@@ -87,6 +87,7 @@ public static class CoreScene
         services.Add<FeedbackEffectSystem>();
         services.Add<BackButtonHandleSystem>();
         services.Add<InputLockSystem>();
+        services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         services.Add<AnalyticsSystem>();
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
         services.Add<UserSettings>();

@@ -23,7 +23,7 @@ namespace Halvern.Framework.DI;
 /// The global meta-game scene: a Context root with its scene context, <see cref="GlobalInstaller"/> and the scene's
 /// save group (group Global), and a Main root carrying every component the installer binds from the scene: the small
 /// global services, the play-time and exit-time trackers, and the inventory with its effects, rewards, packs, prices,
-/// pools and persistent commands, and the developer panel's effects drawer. Content the scene names and cannot load is
+/// pools and persistent commands, the loading-screen providers, and the developer panel's effects drawer. Content the scene names and cannot load is
 /// logged as an error; the scene then starts without it.
 /// </summary>
 public static class GlobalScene
@@ -83,6 +83,7 @@ public static class GlobalScene
         });
 
         BuildLevels(engine, main.Child("Levels"), installer);
+        BuildLoadingScreens(main.Child("LoadingScreens"));
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
@@ -158,6 +159,24 @@ public static class GlobalScene
         });
         levels.Child("BundleKeyAgent").Add<Halvern.AssetBundles.BundleKeyAgent>(a => a.LevelPackControllerType = main);
         installer.LevelDifficultySynchronizer = LoadLogged<Halvern.Levels.LevelDifficultySynchronizer>(engine, LevelDifficultiesId);
+    }
+
+    /// <summary>
+    /// The loading-screen providers, which live through every load: our screen for the location, and for the match
+    /// chosen by the level entered or left (a shuffled list of our screens otherwise).
+    /// </summary>
+    private static void BuildLoadingScreens(Halvern.Engine.Objects.SceneObject screens)
+    {
+        screens.Child("LocationLoadingScreenProvider").Add<Halvern.SceneLoading.Screens.BundledLoadingScreenProvider>(p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.Location;
+            p.Reference = Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference();
+        });
+        screens.Child("Match3LoadingScreenProvider").Add<Halvern.SceneLoading.Screens.LevelLoadingScreenProvider>(p =>
+        {
+            p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
+            p.LoadingScreenReferences = [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
+        });
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

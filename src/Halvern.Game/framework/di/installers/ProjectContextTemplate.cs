@@ -4,14 +4,18 @@ using Halvern.AssetBundles;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Memory;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
 using Halvern.Framework.Updates;
+using Halvern.SceneLoading.Screens;
 
 namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The project-wide context of a run, made from this template the first time a scene context starts: the pause and
 /// low-memory services, the save manager, the web requests and the project's save group with the asset-bundle
-/// manager. The frame and time services and the developer panel are the core scene's. It lives across scene loads.
+/// manager, the loading system and the loading screens' presenter. The frame and time services and the developer panel are the core scene's. It lives across scene loads.
 /// </summary>
 public static class ProjectContextTemplate
 {
@@ -21,6 +25,9 @@ public static class ProjectContextTemplate
     /// <summary>The bundle of the scene-tree data, and the data's path in it.</summary>
     public const string LoadingBundleName = "loading";
     public const string LoadingDependenciesDataPath = "LoadingDependenciesData.json";
+
+    /// <summary>Shown over a loading screen that waits for the internet.</summary>
+    public const string InternetWarningText = "Waiting for an internet connection…";
 
     [TemplateBuilder(ProjectContext.ResourceName)]
     public static void Build(TemplateBuild t)
@@ -62,5 +69,16 @@ public static class ProjectContextTemplate
         loading.Add<Halvern.SceneLoading.LoadingPrioritySystem>();
         loading.Add<Halvern.SceneLoading.LoadingSystem>(l => l.DependenciesDataRef = new Halvern.SceneLoading.BundledLoadingDependenciesDataReference(
             LoadingDependenciesDataPath, LoadingBundleName));
+
+        // The loading screens' presenter, with the warning it shows while a screen waits for the internet.
+        var warning = loading.UiChild("InternetWarning");
+        warning.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, LoadingScreenTemplate.SortOrder + 1));
+        warning.Add<UiScaler>(s => s.Match = 0.5f);
+        var label = warning.UiChild("Label");
+        label.Rect!.AnchorLow = label.Rect.AnchorHigh = new System.Numerics.Vector2(0.5f, 0.15f);
+        label.Rect.SetSize(new System.Numerics.Vector2(1000, 80));
+        label.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.HitTarget) = (InternetWarningText, 44, TextAlign.Center, TextVAlign.Middle, false));
+        warning.TurnOn(false);
+        loading.Add<LoadingPresenter>(p => p.InternetWarning = warning);
     }
 }

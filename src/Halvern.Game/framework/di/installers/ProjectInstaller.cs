@@ -16,7 +16,7 @@ namespace Halvern.Framework.DI;
 /// The bindings of the project-wide context, in this order: its id and default parent, the JSON node serializer, the
 /// internet and game-event systems, the content store's, low-memory, save and pause components, the debug properties,
 /// the preferences cache and the bundle key, the asset manager, the loading priority and the loading system (which
-/// also names each scene context's parents), the converters factory with the game's save converters, and the
+/// also names each scene context's parents), the loading screens' presenter, the converters factory with the game's save converters, and the
 /// convertation system. The internet system is made over
 /// the engine's device and the preferences cache over the engine's preferences.
 /// </summary>
@@ -52,6 +52,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<LoadingPrioritySystem>();
         context.BindSceneComponent<LoadingSystem>();
         context.BindFromResolve<ISceneDependencyProvider, LoadingSystem>();
+        context.BindSceneComponent<Halvern.SceneLoading.Screens.LoadingPresenter>();
 
         var converters = CreateSaveConverters();
         context.BindInstance(converters);

@@ -7,10 +7,9 @@ using Halvern.Levels;
 namespace Halvern.Match;
 
 /// <summary>
-/// The match scene: the board scene of one level, with the camera, the board's backdrop, the HUD and the match state's
-/// game-state agent. The level is the command line's <c>-level=&lt;id&gt;</c> (a definition under "match/levels/"), else
-/// the one the level system has loaded, else the first of those definitions; an unknown id is logged and the first one
-/// played instead.
+/// The match scene: the board scene of one level, with the camera, the board's backdrop and the HUD. Until the level catalogue
+/// chooses the level, it is the command line's <c>-level=&lt;id&gt;</c> (a definition under "match/levels/"), else the
+/// first of those definitions; an unknown id is logged and the first one played instead.
 /// </summary>
 public static class Match3Scene
 {
@@ -54,6 +53,7 @@ public static class Match3Scene
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
+        // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
@@ -78,10 +78,7 @@ public static class Match3Scene
         return string.IsNullOrEmpty(wanted) ? null : wanted;
     }
 
-    /// <summary>
-    /// The level the command line names, else the level system's loaded level (the scene is built for the level its
-    /// installer will bind), else the first definition; null (logged) when there is none.
-    /// </summary>
+    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {
         var wanted = RequestedLevelId(engine);
@@ -89,10 +86,6 @@ public static class Match3Scene
         {
             if (engine.Assets.ListDefinitions(LevelsFolder).Contains(wanted) && engine.Assets.Load<Level>(wanted) is { } named) return named;
             engine.Log.Error($"[Match] No level '{wanted}' under '{LevelsFolder}'; playing the first one.");
-        }
-        else if (engine.Scenes.FindFirst<LevelSystem>()?.PendingLevel is { } loaded)
-        {
-            return loaded;
         }
 
         var ids = engine.Assets.ListDefinitions(LevelsFolder);

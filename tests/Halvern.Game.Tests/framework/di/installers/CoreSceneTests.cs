@@ -25,7 +25,7 @@ public class CoreSceneTests
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
-                "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C AnalyticsSystem", "C IAnalyticsSystem",
+                "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
@@ -41,7 +41,7 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
-            + "BackButtonHandleSystem, InputLockSystem, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
+            + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
             + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics");
     }
 

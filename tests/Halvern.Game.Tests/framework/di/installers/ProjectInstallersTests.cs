@@ -59,6 +59,7 @@ public class ProjectInstallersTests
                 "C ApplicationPauseEventSystem",
                 "N DebugPropertiesSystem", "I IPlayerPrefsCacheSystem", "N BundleKeyContainer",
                 "C AssetManager", "R IAssetManager", "C LoadingPrioritySystem", "C LoadingSystem", "R ISceneDependencyProvider",
+                "C LoadingPresenter",
                 "I ConvertersFactory", "I IConvertersFactory",
                 "N SaveConvertationSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
@@ -71,7 +72,7 @@ public class ProjectInstallersTests
             "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
             + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
             + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
-            + "SaveConvertationSystem");
+            + "LoadingPresenter, SaveConvertationSystem");
     }
 
     [Fact]

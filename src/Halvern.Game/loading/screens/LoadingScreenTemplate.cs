@@ -1,0 +1,110 @@
+using System.Numerics;
+using Brookvane.Modules.SceneLoading;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils.Containers;
+using Halvern.UI;
+
+namespace Halvern.SceneLoading.Screens;
+
+/// <summary>
+/// Our loading screen, a template of the "loading" bundle: over everything, a full-screen panel of the match
+/// background art with the game's title, a progress slider and a percentage text that follow the running load, faded
+/// in and out by its show and hide clips.
+/// </summary>
+public static class LoadingScreenTemplate
+{
+    public const string BundleName = "loading";
+    public const string AssetPath = "screens/LoadingScreen";
+    public const string Id = BundleName + "/" + AssetPath;
+    public const string ShowClipId = "views/loading/screenshow";
+    public const string HideClipId = "views/loading/screenhide";
+    public const string Title = "Halvern";
+    public const string PercentFormat = "{0}%";
+
+    /// <summary>Above the HUD and the popups.</summary>
+    public const int SortOrder = 1000;
+
+    public static readonly Rgba PanelColour = new(0.16f, 0.12f, 0.26f);
+    public static readonly Rgba TitleColour = new(1f, 0.86f, 0.46f);
+    public static readonly Rgba TrackColour = new(0.10f, 0.08f, 0.16f, 0.85f);
+    public static readonly Rgba FillColour = new(0.98f, 0.72f, 0.30f);
+
+    /// <summary>The screen's reference for the providers.</summary>
+    public static BaseBundledLoadingScreenProvider.BundledLoadingScreenReference Reference() => new(AssetPath, BundleName);
+
+    [TemplateBuilder(Id)]
+    public static void Build(TemplateBuild t)
+    {
+        var engine = t.Engine;
+        var screen = t.Root.Add<LoadingScreenCommon>();
+        var canvas = t.Root.UiChild("Canvas");
+        canvas.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.Overlay;
+            c.SortOrder = SortOrder;
+        });
+        canvas.Add<UiScaler>(s => s.Match = 0.5f);
+        canvas.Add<UiGroup>(g => g.Alpha = 0f);
+        canvas.Add<ClipPlayer>();
+        screen.Animation = canvas.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
+        {
+            { SimpleAnimationType.Show, engine.Assets.Load<MotionClip>(ShowClipId) },
+            { SimpleAnimationType.Hide, engine.Assets.Load<MotionClip>(HideClipId) },
+        });
+
+        var panel = canvas.UiChild("Panel");
+        panel.Rect!.Fill();
+        panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (PanelColour, true));
+        var art = panel.UiChild("Art");
+        art.Rect!.Fill();
+        art.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/background"), false));
+
+        var title = panel.UiChild("Title");
+        Place(title.Rect!, new Vector2(0.5f, 0.62f), new Vector2(900, 200));
+        Text(title, Title, 150, TitleColour);
+
+        var slider = panel.UiChild("Slider");
+        Place(slider.Rect!, new Vector2(0.5f, 0.3f), new Vector2(640, 44));
+        slider.Add<UiImage>(i => (i.Colour, i.HitTarget) = (TrackColour, false));
+        var fill = slider.UiChild("Fill");
+        fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1), Vector2.Zero, Vector3.Zero);
+        fill.Add<UiImage>(i => (i.Colour, i.HitTarget) = (FillColour, false));
+        slider.Add<UiSlider>(s =>
+        {
+            s.FillRect = fill.Rect;
+            s.Interactable = false;
+        });
+        slider.Add<SimpleProgressAwaiterSlider>();
+
+        var percent = panel.UiChild("Percent");
+        Place(percent.Rect!, new Vector2(0.5f, 0.3f), new Vector2(300, 80));
+        percent.Rect!.Offset = new Vector3(0, -70, 0);
+        Text(percent, string.Format(System.Globalization.CultureInfo.InvariantCulture, PercentFormat, 0), 48, TitleColour);
+        percent.Add<SimpleProgressAwaiterText>(p => p.Format = PercentFormat);
+    }
+
+    private static void Place(UiRect rect, Vector2 anchor, Vector2 size)
+    {
+        rect.AnchorLow = anchor;
+        rect.AnchorHigh = anchor;
+        rect.SetSize(size);
+    }
+
+    private static void Text(SceneObject obj, string text, float size, Rgba colour) =>
+        obj.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = size;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = colour;
+            t.HitTarget = false;
+        });
+}
