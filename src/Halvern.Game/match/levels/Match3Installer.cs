@@ -188,6 +188,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
 
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
+        // The level start's goals overview: its popup hands the actor its own tap recogniser.
+        if (HasSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(context)) context.BindSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();
 
         // The shuffle of a board without moves (also under its contract, for the generation and the matching rules).
         context.BindNewInstance<Halvern.Match.Shuffle.AutomatchShuffleController, Halvern.Match.Shuffle.AutomatchShuffleController>();

@@ -130,7 +130,7 @@ public class LevelRoadTests
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
                 "C IGenerationSystem", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler",
-                "C LevelFailureHandler", "C ILevelCompletionRule", "N AutomatchShuffleController", "C ShuffleSystem",
+                "C LevelFailureHandler", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
                 "C IShuffleSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
                 "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
                 "I ChipTagToGameObjectFactory \"ChipConsumptionGoalFactory\"",

@@ -26,6 +26,19 @@ public static class LevelCompletionSceneObjects
         return completion;
     }
 
+    /// <summary>Gives the scene's default failure handler the debriefing popup, shown after a lost level.</summary>
+    public static void AddDebriefing(IEnumerable<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { FailureHandler: { } handler })
+            {
+                handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                return;
+            }
+        }
+    }
+
     /// <summary>Adds the goals-and-limitations rule next to the scene's completion system.</summary>
     public static void AddRule(IEnumerable<SceneObject> roots)
     {

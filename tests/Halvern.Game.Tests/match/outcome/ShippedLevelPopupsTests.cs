@@ -1,0 +1,113 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.LevelStart;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Match.View;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.match.outcome;
+
+/// <summary>
+/// The shipped outcome levels on the <c>-level</c> road with the core scene's real popup system: the goals overview at
+/// the start (a level of no pack gets it too), and after the loss the debriefing, whose buttons leave through the exit.
+/// </summary>
+public class ShippedLevelPopupsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-outcome-popups-" + Guid.NewGuid().ToString("N"));
+    private readonly RecordingMatchSceneExit _exit = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("outcome-lose")]
+    [InlineData("bonus9x9")]
+    public void TheGoalsOverviewShowsTheLevelsGoalsAtTheStartAndHidesAgain(string level)
+    {
+        using var world = Open(level);
+        var container = MatchContainer(world);
+        var popups = world.Host.Engine.Scenes;
+        var system = ProjectPopups(world);
+        var scene = new SceneReference(MissionGoalsOverviewPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        var popup = (MissionGoalsOverviewPopup)system.GetPopup(scene)!;
+        // One view per goal of the level, made by the goal panel of the popup's scene from the match scene's goals.
+        var goals = ((Halvern.Match.Requirements.RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+        var panel = popup.Owner.Transform.FindPath("Panel/Goals")!.Owner;
+        var views = panel.Transform.Children.Count;
+        Assert.NotEmpty(goals);
+        Assert.Equal(goals.Count, views);
+        Assert.Same(popup.TapGesture, container.Resolve<MissionOverviewPopupInvoker>().TapAndSkip);
+
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => !invoker.IsExecuting, 600);
+        Assert.Null(system.GetPopup(scene));
+        Assert.False(world.Host.Log.Contains(LogLevel.Error, "is not registered"));
+        Assert.NotNull(popups.Find(Match3Scene.Path));
+    }
+
+    [Theory]
+    [InlineData("Replay", "ReloadMatch", "replay")]
+    [InlineData("Close", "LoadLocation", "close")]
+    public void ALostLevelShowsTheDebriefingWhoseButtonLeavesThroughTheExit(string button, string exit, string decision)
+    {
+        using var world = Open("outcome-lose");
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        var completion = container.Resolve<LevelCompletionSystem>();
+        // The overview first: the level is played once it has shown and hidden again.
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
+        for (var i = 0; i < 3; i++)
+        {
+            var actions = new List<ChipSwapPlayerAction>();
+            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            world.Host.Step();
+            world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        }
+
+        var scene = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        // The debriefing stopped the level: its completion system is off and the board hides behind the popup.
+        Assert.Equal(LevelCompletionState.Failed, completion.State);
+        Assert.False(completion.Enabled);
+        var animator = container.Resolve<GridAnimator>();
+        world.Host.RunUntil(() => animator.IsGridHidden, 600);
+        Assert.Empty(_exit.Calls);
+
+        var popup = (MissionDebriefingPopup)system.GetPopup(scene)!;
+        popup.Owner.Transform.FindPath("Panel/" + button)!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => _exit.Calls.Count > 0, 600);
+        Assert.Equal([exit], _exit.Calls);
+        var sent = Assert.Single(world.Fakes.Events.Named("ce_debriefing_lose"));
+        Assert.Contains(sent.Parameters, p => p.Key == "decision" && Equals(p.Value, decision));
+        world.Host.Step(30, 0.02);
+        Assert.Equal([exit], _exit.Calls);
+    }
+
+    private EconomyWorld Open(string level) =>
+        EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],
+            bind: c => c.BindInstance<IMatchSceneExit>(_exit));
+
+    private static DependencyContainer MatchContainer(EconomyWorld world)
+    {
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        return scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+    }
+
+    private static PopupSystem ProjectPopups(EconomyWorld world) => (PopupSystem)world.Container.Resolve<IPopupSystem>();
+}
