@@ -98,6 +98,33 @@ public class LevelFailureHandlerTests : IDisposable
         Assert.Equal([sceneLoaded], finished);
     }
 
+    /// <summary>With a debriefing popup a plain loss of a level without a price opens it; the other results leave as before.</summary>
+    [Theory]
+    [InlineData(false, LevelResult.Lose, "")]
+    [InlineData(false, LevelResult.GivenUp, "LoadLocation")]
+    [InlineData(true, LevelResult.GoToNext, "ReloadMatch")]
+    public void WithADebriefingAPlainLossOpensItAndTheOtherResultsLeave(bool inTutorial, LevelResult result, string exit)
+    {
+        var tutorial = new FakeTutorialSystem { IsTutorialNow = inTutorial };
+        using var world = OutcomeWorld.Open(5, 5, tutorial);
+        Handler(world).DebriefingPopup = MissionDebriefingPopupScene.Path;
+
+        world.Completion.FailLevel(result);
+
+        Assert.Equal(exit.Length == 0 ? [] : [exit], world.Exit.Calls);
+        var shows = world.Popups.Shows.Where(s => s.Scene.Equals(new SceneReference(MissionDebriefingPopupScene.Path))).ToList();
+        if (exit.Length > 0)
+        {
+            Assert.Empty(shows);
+            return;
+        }
+
+        var args = Assert.IsType<MissionDebriefingPopup.Args>(Assert.Single(shows).Args);
+        Assert.True(args.UnequipAllBoosters);
+        Assert.NotNull(args.ReplayButtonCallback);
+        Assert.NotNull(args.CancelButtonCallBack);
+    }
+
     [Fact]
     public void WithNotLoadSceneTheSceneStaysAndTheFinishReportsIt()
     {

@@ -56,10 +56,16 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.NotNull(popups.Find(Match3Scene.Path));
     }
 
+    /// <summary>
+    /// Each route out of the debriefing: its two buttons, a hide by the popup system (the close choice, reported once)
+    /// and a stash (no choice at all).
+    /// </summary>
     [Theory]
     [InlineData("Replay", "ReloadMatch", "replay")]
     [InlineData("Close", "LoadLocation", "close")]
-    public void ALostLevelShowsTheDebriefingWhoseButtonLeavesThroughTheExit(string button, string exit, string decision)
+    [InlineData("Hide", "LoadLocation", "close")]
+    [InlineData("Stash", null, null)]
+    public void ALostLevelShowsTheDebriefingWhoseButtonLeavesThroughTheExit(string route, string? exit, string? decision)
     {
         using var world = Open("outcome-lose");
         world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
@@ -90,13 +96,31 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Empty(_exit.Calls);
 
         var popup = (MissionDebriefingPopup)system.GetPopup(scene)!;
-        popup.Owner.Transform.FindPath("Panel/" + button)!.Owner.Get<UiButton>()!.Click();
-        world.Host.RunUntil(() => _exit.Calls.Count > 0, 600);
+        switch (route)
+        {
+            case "Hide":
+                system.Hide(scene);
+                break;
+            case "Stash":
+                system.HideAll(null, isStashed: true);
+                break;
+            default:
+                popup.Owner.Transform.FindPath("Panel/" + route)!.Owner.Get<UiButton>()!.Click();
+                break;
+        }
+
+        world.Host.RunUntil(() => _exit.Calls.Count > 0 || popup.IsHidden, 600);
+        world.Host.Step(30, 0.02);
+        if (exit is null)
+        {
+            Assert.Empty(_exit.Calls);
+            Assert.Empty(world.Fakes.Events.Named("ce_debriefing_lose"));
+            return;
+        }
+
         Assert.Equal([exit], _exit.Calls);
         var sent = Assert.Single(world.Fakes.Events.Named("ce_debriefing_lose"));
         Assert.Contains(sent.Parameters, p => p.Key == "decision" && Equals(p.Value, decision));
-        world.Host.Step(30, 0.02);
-        Assert.Equal([exit], _exit.Calls);
     }
 
     private EconomyWorld Open(string level) =>
