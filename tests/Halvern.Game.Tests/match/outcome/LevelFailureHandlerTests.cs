@@ -125,6 +125,36 @@ public class LevelFailureHandlerTests : IDisposable
         Assert.NotNull(args.CancelButtonCallBack);
     }
 
+    /// <summary>With the scene left in place the level-failed button leads back once the handling finished and it was pressed, in either order.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLevelFailedButtonLeavesOnceTheHandlingFinishedAndItWasPressed(bool pressFirst)
+    {
+        LevelFailedButton? button = null;
+        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateHost(), b =>
+        {
+            var obj = b.Scene.Roots[1].UiChild("LevelFailed");
+            var ui = obj.Add<Halvern.Engine.Ui.UiButton>();
+            button = obj.Add<LevelFailedButton>(l => l.Button = ui);
+        });
+        Handler(world).NotLoadScene = true;
+
+        if (pressFirst) button!.Button!.Click();
+        Assert.Empty(world.Exit.Calls);
+        world.Completion.FailLevel(LevelResult.Lose);
+        if (!pressFirst)
+        {
+            Assert.Empty(world.Exit.Calls);
+            button!.Button!.Click();
+        }
+
+        Assert.Equal(["LoadLocation"], world.Exit.Calls);
+        // Both marks were cleared: a later press leads nowhere.
+        button!.Button!.Click();
+        Assert.Equal(["LoadLocation"], world.Exit.Calls);
+    }
+
     [Fact]
     public void WithNotLoadSceneTheSceneStaysAndTheFinishReportsIt()
     {

@@ -54,8 +54,8 @@ public static class Match3Scene
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
-        // The debriefing after a lost level, with the way back or a replay.
-        Halvern.Match.Outcome.LevelCompletionSceneObjects.AddDebriefing(b.Scene.Roots);
+        // The debriefing after a lost level (the way back or a replay) and the attempt record's agent.
+        Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view);

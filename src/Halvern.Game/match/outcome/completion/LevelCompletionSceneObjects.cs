@@ -26,14 +26,18 @@ public static class LevelCompletionSceneObjects
         return completion;
     }
 
-    /// <summary>Gives the scene's default failure handler the debriefing popup, shown after a lost level.</summary>
-    public static void AddDebriefing(IEnumerable<SceneObject> roots)
+    /// <summary>
+    /// The match scene's end of a level beyond the board: the default failure handler's debriefing popup, shown after a
+    /// lost level, and the agent of the global attempt record next to the completion system.
+    /// </summary>
+    public static void AddMatchSceneEnd(IEnumerable<SceneObject> roots)
     {
         foreach (var root in roots)
         {
-            if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { FailureHandler: { } handler })
+            if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { } system)
             {
-                handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                if (system.FailureHandler is { } handler) handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                system.Owner.Child("AttemptRecord").Add<LevelFailureSystem.Agent>();
                 return;
             }
         }

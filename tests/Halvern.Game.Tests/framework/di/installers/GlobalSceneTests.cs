@@ -49,7 +49,7 @@ public class GlobalSceneTests
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
-                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "N LevelPriceManager",
+                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "N LevelPriceManager", "N LevelFailureSystem",
                 "M ChipTagIconSettings",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
@@ -61,7 +61,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, LevelPriceManager");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, LevelPriceManager, LevelFailureSystem");
     }
 
     [Fact]
