@@ -123,6 +123,38 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Contains(sent.Parameters, p => p.Key == "decision" && Equals(p.Value, decision));
     }
 
+    /// <summary>The quit popup open while the level is being won closes: at the succeeding event, or when the goals-completed overview shows.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinClosesAnOpenQuitPopup(bool byTheOverview)
+    {
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var quitScene = new SceneReference(GeneralPopupScenes.QuitPath);
+        system.Show(quitScene, new QuitPopup.Args());
+        world.Host.RunUntil(() => system.GetPopup(quitScene) is { IsShown: true }, 600);
+        var quit = (QuitPopup)system.GetPopup(quitScene)!;
+
+        if (byTheOverview)
+        {
+            system.Show(new SceneReference(MissionGoalsCompletedOverviewPopupScene.Path), null);
+            world.Host.RunUntil(() => !quit.IsShown, 600);
+        }
+        else
+        {
+            // Succeeding and succeeded come in this one call; the ending waits for the popups and the board.
+            container.Resolve<LevelCompletionSystem>().WinLevel();
+        }
+
+        Assert.False(quit.IsShown);
+        world.Host.RunUntil(() => quit.IsHidden, 600);
+    }
+
     private EconomyWorld Open(string level) =>
         EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],
             bind: c => c.BindInstance<IMatchSceneExit>(_exit));
