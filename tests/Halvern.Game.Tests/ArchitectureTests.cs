@@ -253,7 +253,7 @@ public class ArchitectureTests
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
-            "match/outcome/LevelFailureHandler",
+            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
         ]),
 
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,

@@ -183,6 +183,7 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<LevelCompletionSystem>();
             context.BindNewInstance<LevelCompletionStateHandler>();
             context.BindNewInstance<LevelSuccessHandler>();
+            context.BindNewInstance<LevelEndedEventSender>();
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();

@@ -129,7 +129,7 @@ public class LevelRoadTests
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
                 "C IGenerationSystem", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
-                "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler",
+                "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender",
                 "C LevelFailureHandler", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
                 "C IShuffleSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
                 "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
