@@ -23,6 +23,7 @@ public class ShippedLevelPopupsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-outcome-popups-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingMatchSceneExit _exit = new();
+    private readonly Recorder _hud = new();
 
     public void Dispose()
     {
@@ -94,6 +95,7 @@ public class ShippedLevelPopupsTests : IDisposable
         var animator = container.Resolve<GridAnimator>();
         world.Host.RunUntil(() => animator.IsGridHidden, 600);
         Assert.Empty(_exit.Calls);
+        Assert.Equal(1, _hud.Unequipped);
 
         var popup = (MissionDebriefingPopup)system.GetPopup(scene)!;
         switch (route)
@@ -155,9 +157,71 @@ public class ShippedLevelPopupsTests : IDisposable
         world.Host.RunUntil(() => quit.IsHidden, 600);
     }
 
+    [Fact]
+    public void ADebriefingToldToKeepTheBoostersStillStopsTheLevelAndHidesTheBoard()
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        Assert.True(completion.Enabled);
+
+        var scene = new SceneReference(MissionDebriefingPopupScene.Path);
+        system.Show(scene, new MissionDebriefingPopup.Args { UnequipAllBoosters = false });
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+
+        Assert.Equal(0, _hud.Unequipped);
+        Assert.False(completion.Enabled);
+        var animator = container.Resolve<GridAnimator>();
+        world.Host.RunUntil(() => animator.IsGridHidden, 600);
+    }
+
+    /// <summary>A tap closes the goals-completed overview; the HUD switches to the coins once it has closed, not before.</summary>
+    [Fact]
+    public void ATapClosesTheGoalsCompletedOverviewAndTheCoinsShowOnceItHasClosed()
+    {
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var scene = new SceneReference(MissionGoalsCompletedOverviewPopupScene.Path);
+        system.Show(scene, null);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        var popup = (MissionGoalsCompletedOverviewPopup)system.GetPopup(scene)!;
+
+        world.Host.Pointer.Tap(new System.Numerics.Vector2(540, 960));
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(popup.IsShown);
+        Assert.Equal(0, _hud.CoinsShown);
+        world.Host.RunUntil(() => popup.IsHidden, 600);
+        Assert.Equal(1, _hud.CoinsShown);
+    }
+
     private EconomyWorld Open(string level) =>
         EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],
-            bind: c => c.BindInstance<IMatchSceneExit>(_exit));
+            bind: c =>
+            {
+                c.BindInstance<IMatchSceneExit>(_exit);
+                c.BindInstance<Halvern.Match.UI.IGoalsAndCoinsContainer>(_hud);
+                c.BindInstance<Halvern.Match.Boosters.IEquippedChipBoosters>(_hud);
+            });
+
+    /// <summary>The HUD's goals-and-coins switch and the pre-level boosters, counting their calls.</summary>
+    private sealed class Recorder : Halvern.Match.UI.IGoalsAndCoinsContainer, Halvern.Match.Boosters.IEquippedChipBoosters
+    {
+        public int CoinsShown { get; private set; }
+
+        public int Unequipped { get; private set; }
+
+        public void ShowCoins() => CoinsShown++;
+
+        public void UnequipAll() => Unequipped++;
+    }
 
     private static DependencyContainer MatchContainer(EconomyWorld world)
     {
