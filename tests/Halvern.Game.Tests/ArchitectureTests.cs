@@ -253,7 +253,7 @@ public class ArchitectureTests
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
-            "match/outcome/LevelFailureHandler",
+            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win
@@ -479,7 +479,11 @@ public class ArchitectureTests
         new("match/view", ["match/levels/LevelResourcesPreloader"]),
 
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
-        new("match/board", ["match/mechanics/SwapSystem"]));
+        new("match/board", ["match/mechanics/SwapSystem"]),
+
+        // The quit popup leaves with the level it was opened over: it closes itself when that level is being won
+        // (the completion system's succeeding event, or the goals-completed overview showing).
+        new("popups", ["match/outcome/LevelCompletionSystem", "match/outcome/LevelSucceedingEventReceivingOrder", "match/outcome/MissionGoalsCompletedOverviewPopup"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -27,7 +27,7 @@ namespace Halvern.Game.Tests.economy;
 /// <c>fakeAttempts</c> the attempt id is the project's own fallback; <c>editContent</c> edits a copy of the content
 /// (its root given) before the game boots; <c>global</c> adds to the global scene's Main root and <c>bind</c> to that
 /// scene's bindings; with <c>realEffects</c> the scene's own effects system serves the items. The inbox and the
-/// analytics system are recording fakes; <c>developmentBuild</c> draws the developer panels. The world runs the whole
+/// analytics system are recording fakes; with <c>realPopups</c> the core scene's popup system shows the popups; <c>developmentBuild</c> draws the developer panels. The world runs the whole
 /// start-up road; <see cref="Container"/> is the global scene's, and every scene a test opens is a child of it.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
@@ -68,7 +68,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -79,7 +79,7 @@ internal sealed class EconomyWorld : IDisposable
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
-        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects };
+        var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects, BindsPopups = !realPopups };
         FakesOf.Add(host.Engine, fakes);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
@@ -191,6 +191,9 @@ internal sealed class EconomyWorld : IDisposable
         /// <summary>False leaves the global scene's own effects system in place of <see cref="Effects"/>.</summary>
         public bool BindsEffects { get; init; } = true;
 
+        /// <summary>False leaves the core scene's popup system in place of <see cref="Popups"/>.</summary>
+        public bool BindsPopups { get; init; } = true;
+
         /// <summary>False leaves the global scene's own attempt-id binding in place.</summary>
         public bool BindsAttempts { get; init; } = true;
 
@@ -219,7 +222,7 @@ internal sealed class EconomyWorld : IDisposable
         public override void InstallBindings(Context context)
         {
             var fakes = FakesOf.TryGetValue(Engine, out var found) ? found : throw new InvalidOperationException("no fakes for this engine");
-            context.BindInstance<IPopupSystem>(fakes.Popups);
+            if (fakes.BindsPopups) context.BindInstance<IPopupSystem>(fakes.Popups);
             context.BindInstance<Halvern.Analytics.IItemAnalyticsSink>(fakes.Analytics);
             context.BindInstance<ILocalizationSystem>(fakes.Localization);
             context.BindInstance<INotificationsSystem>(fakes.Notifications);
@@ -235,8 +238,8 @@ internal sealed class EconomyWorld : IDisposable
     internal sealed record GlobalBuild(SceneObject Root, Halvern.Engine.Engine Engine);
 
     /// <summary>
-    /// Makes every scene a test opens (one of no start-up scene) a child of the global scene; the start-up scenes keep
-    /// the parents the loading system gives them.
+    /// Makes every scene a test opens (one of no start-up scene) a child of the global scene; the start-up scenes and
+    /// the popup scenes keep the parents the loading system gives them.
     /// </summary>
     private sealed class TestScenesInstaller : DependencyInstaller
     {
@@ -255,6 +258,8 @@ internal sealed class EconomyWorld : IDisposable
 
         public IReadOnlyList<SceneReference> GetSceneDependencies(SceneReference scene)
         {
+            // Popup scenes keep the scene-tree data's parents: the match scene's popups see the match scene.
+            if (scene.AssetPath.StartsWith(PopupScene.Folder, StringComparison.Ordinal)) return loading.GetSceneDependencies(scene);
             if (!IsStartUpScene(scene) && registry.Contains(Global)) return [Global];
             return loading.GetSceneDependencies(scene);
         }

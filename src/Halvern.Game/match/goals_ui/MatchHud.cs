@@ -150,6 +150,10 @@ public static class MatchHud
         return background;
     }
 
+    /// <summary>The views of every goal type a level can set, the moves to make among them, for a panel that lists all goals.</summary>
+    public static RequirementInstanceViewFactory AllGoalsViewFactory(Halvern.Engine.Engine engine) =>
+        Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesTemplate));
+
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {
         var factory = new RequirementInstanceViewFactory();

@@ -183,11 +183,14 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<LevelCompletionSystem>();
             context.BindNewInstance<LevelCompletionStateHandler>();
             context.BindNewInstance<LevelSuccessHandler>();
+            context.BindNewInstance<LevelEndedEventSender>();
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
 
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
+        // The level start's goals overview: its popup hands the actor its own tap recogniser.
+        if (HasSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(context)) context.BindSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();
 
         // The shuffle of a board without moves (also under its contract, for the generation and the matching rules).
         context.BindNewInstance<Halvern.Match.Shuffle.AutomatchShuffleController, Halvern.Match.Shuffle.AutomatchShuffleController>();

@@ -10,7 +10,10 @@ namespace Halvern.Match.Outcome;
 /// Announces two moments of a level, each once: <see cref="LevelReadyToBeStarted"/> when the board's first appear
 /// animation has finished (the grid animator's first <see cref="SimpleAnimationType.Show"/>), and
 /// <see cref="LevelStarted"/> (with <see cref="IsLevelStarted"/>) at the first of a successful move, a successful
-/// uncountable move or a finished box-gloves swap; the three subscriptions are dropped then.
+/// uncountable move or a finished box-gloves swap; the three subscriptions are dropped then. An ordinary level reports
+/// its start ("ce_level_started") when it is ready and its first move ("ce_level_inprogress"); in a tutorial the first
+/// move records that the player has chosen to play it. Tutorial, time-limited and captain-tales levels report their
+/// start through their own subsystems' events.
 /// </summary>
 public sealed class LevelStartNotifier : IInjectable, IDisposable
 {
@@ -19,6 +22,11 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
     private MovesSystem? _movesSystem;
     private IBoxGlovesSystem? _gloves;
     private bool _isListeningForStart;
+    private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
+    private Halvern.Framework.DI.Instantiator? _instantiator;
+    private Halvern.Tutorials.ITutorialSystem? _tutorial;
+    private Halvern.Framework.Statistics? _statistics;
+    private LevelCompletionSystem? _completion;
 
     public LevelStartNotifier() => _onMoveSucceed = OnLevelStarted;
 
@@ -42,6 +50,11 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         if (_gridAnimator is not null) _gridAnimator.AnimationFinished += OnGridAnimationFinished;
         _movesSystem = container.ResolveOptional<MovesSystem>();
         _gloves = container.ResolveOptional<IBoxGlovesSystem>();
+        _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
+        _tutorial = container.ResolveOptional<Halvern.Tutorials.ITutorialSystem>();
+        _statistics = container.ResolveOptional<Halvern.Framework.Statistics>();
+        _completion = container.ResolveOptional<LevelCompletionSystem>();
         IsLevelStarted = false;
         SubscribeForStart();
     }
@@ -58,7 +71,18 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
     {
         if (type != SimpleAnimationType.Show || IsReadyToBeStarted) return;
         IsReadyToBeStarted = true;
+        // Sent once the level's services are in place, as the board has appeared.
+        if (IsOrdinaryLevel && _tutorial is not { IsTutorialNow: true }) Send(new Halvern.Match.Analytics.LevelStartedEvent());
         LevelReadyToBeStarted?.Invoke();
+    }
+
+    private bool IsOrdinaryLevel =>
+        _completion?.CurrentControllerId != LevelEndedEventSender.TimeLimitedControllerId && _completion?.Place != Halvern.Framework.GamePlace.Dozorozu;
+
+    private void Send(Halvern.Analytics.Core.IAnalyticsEvent analyticsEvent)
+    {
+        if (_analytics is null) return;
+        _analytics.Send(_instantiator is null ? analyticsEvent : _instantiator.InstantiateObject(analyticsEvent));
     }
 
     private void SubscribeForStart()
@@ -92,6 +116,15 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         if (IsLevelStarted) return;
         IsLevelStarted = true;
         UnsubscribeForStart();
+        if (_tutorial is { IsTutorialNow: true })
+        {
+            if (_statistics is not null) _statistics.PlayerHasMadeChoiceWhetherToStartTutorial = true;
+        }
+        else if (_completion?.Place != Halvern.Framework.GamePlace.Dozorozu)
+        {
+            Send(new Halvern.Match.Analytics.CE_LEVEL_INPROGRESS());
+        }
+
         LevelStarted?.Invoke();
     }
 }

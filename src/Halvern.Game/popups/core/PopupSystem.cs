@@ -46,6 +46,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     private readonly Action<Popup> _onPopupDestroying;
     private Instantiator? _instantiator;
     private InputLockSystem? _inputLockSystem;
+    private LoadingSystem? _loadingSystem;
     private GameControlsSystem? _gameControlsSystemOptional;
     private PopupScenes? _scenes;
     private TintController? _tintController;
@@ -113,6 +114,10 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
         _instantiator = container.ResolveOptional<Instantiator>();
         _inputLockSystem = container.ResolveOptional<InputLockSystem>();
         _gameControlsSystemOptional = container.ResolveOptional<GameControlsSystem>();
+        // Every popup goes before a single-scene load replaces the scenes, so none keeps its controls or its place
+        // in the stack once its scene (or the scene it belongs to) is gone.
+        _loadingSystem = container.ResolveOptional<LoadingSystem>();
+        if (_loadingSystem is not null) _loadingSystem.SingleLoadPreparing += HandleSingleLoadPreparing;
     }
 
     public void Init()
@@ -124,6 +129,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     /// <summary>Releases every popup scene the system holds.</summary>
     public void Dispose()
     {
+        if (_loadingSystem is not null) _loadingSystem.SingleLoadPreparing -= HandleSingleLoadPreparing;
         _scenes?.ReleaseAll();
         _tintController?.Dispose();
     }

@@ -55,9 +55,12 @@ public class LevelLoadingScreenProviderTests
         // its end, which leaves for the location.
         GlobalContainer(world).Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
         Assert.Equal("Random", ScreenOverLoad(world, "Match3"));
-        var completion = world.Scene(Match3Scene.Path).Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container.Resolve<LevelCompletionSystem>();
+        var match = world.Scene(Match3Scene.Path).Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
+        var completion = match.Resolve<LevelCompletionSystem>();
+        world.RunUntil(() => match.Resolve<LevelStartNotifier>().IsReadyToBeStarted);
         if (result == LevelResult.Win) completion.WinLevel();
         else completion.FailLevel(result);
+        if (result == LevelResult.Lose) CloseDebriefing(world);
 
         Assert.Equal(expected, ScreenOverLoad(world, "Location"));
     }
@@ -80,6 +83,16 @@ public class LevelLoadingScreenProviderTests
         global.Resolve<Halvern.GameStatesAgents.GameStatesSystem>().OnStateInited(Halvern.GameStatesAgents.GameStatesSystem.States.Location);
 
         Assert.Equal(expected, world.LoadScreened("A", Match3));
+    }
+
+    /// <summary>A plain loss stops on the debriefing: its Close leaves for the location.</summary>
+    private static void CloseDebriefing(ScreensWorld world)
+    {
+        var popups = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
+            .GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container.Resolve<Halvern.Popups.PopupSystem>();
+        var scene = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.RunUntil(() => popups.GetPopup(scene) is { IsShown: true });
+        popups.GetPopup(scene)!.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
     }
 
     private static LevelLoadingScreenProvider.LevelLoadingScreensConfig Entry(LevelReference level, (LevelReference Previous, LevelReference Next)? neighbours,

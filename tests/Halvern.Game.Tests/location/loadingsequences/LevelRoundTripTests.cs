@@ -55,6 +55,8 @@ public class LevelRoundTripTests : IDisposable
         Assert.Equal("match/levels/" + level, world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
         var back = world.Loaded.Count;
         Assert.Equal(result, world.PlayOut(swaps));
+        // A loss stops on the debriefing; its Close leaves for the location.
+        if (result == LevelResult.Lose) world.CloseDebriefing();
         world.RunUntilLoaded(LocationScene.Path, back);
         world.Host.Step(2, 1 / 60.0);
 

@@ -113,5 +113,18 @@ internal sealed class RoundTripWorld : IDisposable
         return ended!.Value;
     }
 
+    /// <summary>
+    /// Presses the debriefing's Close the way its popup reports it: the cancel choice, then the popup's closed
+    /// callback (the fake stack shows no popup).
+    /// </summary>
+    public void CloseDebriefing()
+    {
+        var path = new SceneReference(Halvern.Match.Outcome.MissionDebriefingPopupScene.Path);
+        var shown = World.Popups.Shows.Last(s => s.Scene.Equals(path));
+        var args = Assert.IsType<Halvern.Match.Outcome.MissionDebriefingPopup.Args>(shown.Args);
+        args.CancelButtonCallBack!.Invoke();
+        args.ClosedCallback!.Invoke();
+    }
+
     public void Dispose() => World.Dispose();
 }

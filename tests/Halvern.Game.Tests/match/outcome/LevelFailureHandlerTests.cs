@@ -98,6 +98,63 @@ public class LevelFailureHandlerTests : IDisposable
         Assert.Equal([sceneLoaded], finished);
     }
 
+    /// <summary>With a debriefing popup a plain loss of a level without a price opens it; the other results leave as before.</summary>
+    [Theory]
+    [InlineData(false, LevelResult.Lose, "")]
+    [InlineData(false, LevelResult.GivenUp, "LoadLocation")]
+    [InlineData(true, LevelResult.GoToNext, "ReloadMatch")]
+    public void WithADebriefingAPlainLossOpensItAndTheOtherResultsLeave(bool inTutorial, LevelResult result, string exit)
+    {
+        var tutorial = new FakeTutorialSystem { IsTutorialNow = inTutorial };
+        using var world = OutcomeWorld.Open(5, 5, tutorial);
+        Handler(world).DebriefingPopup = MissionDebriefingPopupScene.Path;
+
+        world.Completion.FailLevel(result);
+
+        Assert.Equal(exit.Length == 0 ? [] : [exit], world.Exit.Calls);
+        var shows = world.Popups.Shows.Where(s => s.Scene.Equals(new SceneReference(MissionDebriefingPopupScene.Path))).ToList();
+        if (exit.Length > 0)
+        {
+            Assert.Empty(shows);
+            return;
+        }
+
+        var args = Assert.IsType<MissionDebriefingPopup.Args>(Assert.Single(shows).Args);
+        Assert.True(args.UnequipAllBoosters);
+        Assert.NotNull(args.ReplayButtonCallback);
+        Assert.NotNull(args.CancelButtonCallBack);
+    }
+
+    /// <summary>With the scene left in place the level-failed button leads back once the handling finished and it was pressed, in either order.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLevelFailedButtonLeavesOnceTheHandlingFinishedAndItWasPressed(bool pressFirst)
+    {
+        LevelFailedButton? button = null;
+        using var world = OutcomeWorld.Open(Halvern.Game.Tests.match.board.BoardWorld.CreateHost(), b =>
+        {
+            var obj = b.Scene.Roots[1].UiChild("LevelFailed");
+            var ui = obj.Add<Halvern.Engine.Ui.UiButton>();
+            button = obj.Add<LevelFailedButton>(l => l.Button = ui);
+        });
+        Handler(world).NotLoadScene = true;
+
+        if (pressFirst) button!.Button!.Click();
+        Assert.Empty(world.Exit.Calls);
+        world.Completion.FailLevel(LevelResult.Lose);
+        if (!pressFirst)
+        {
+            Assert.Empty(world.Exit.Calls);
+            button!.Button!.Click();
+        }
+
+        Assert.Equal(["LoadLocation"], world.Exit.Calls);
+        // Both marks were cleared: a later press leads nowhere.
+        button!.Button!.Click();
+        Assert.Equal(["LoadLocation"], world.Exit.Calls);
+    }
+
     [Fact]
     public void WithNotLoadSceneTheSceneStaysAndTheFinishReportsIt()
     {

@@ -63,5 +63,30 @@ public class ShippedLevelOutcomeTests : IDisposable
         Assert.Equal(state, stateAtEnd);
         Assert.Equal([Enum.Parse<LevelResult>(result)], ended);
         Assert.True(world.Host.Log.Contains(LogLevel.Info, $"[LevelCompletion] Level '{level}' ended: {result}."));
+        // The level's analytics: its start once the board appeared, its first move, a loss, then its end with the result.
+        string[] expected = state == LevelCompletionState.Failed
+            ? ["LevelStartedEvent", "CE_LEVEL_INPROGRESS", "LevelFailedEvent", "LevelEndedEvent"]
+            : ["LevelStartedEvent", "CE_LEVEL_INPROGRESS", "LevelEndedEvent"];
+        var levelEvents = world.Fakes.Events.Sent.Select(e => e.GetType().Name).Where(n => expected.Contains(n));
+        Assert.Equal(expected, levelEvents);
+        var endEvent = world.Fakes.Events.Named("ce_level_ended").Single();
+        Assert.Equal(result.ToLowerInvariant(), endEvent.Parameters["result"].ToString()!.ToLowerInvariant());
+    }
+
+    [Fact]
+    public void AGivenUpLevelReportsOnlyItsEndWithoutALoss()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]);
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        world.Host.Step(frames: 30, dt: 0.02);
+        var completion = container.Resolve<LevelCompletionSystem>();
+
+        completion.FailLevel(LevelResult.GivenUp);
+        world.Host.Step();
+
+        Assert.DoesNotContain(world.Fakes.Events.Sent, e => e is Halvern.Match.Analytics.LevelFailedEvent);
+        var ended = Assert.Single(world.Fakes.Events.Named("ce_level_ended"));
+        Assert.Equal("exit", ended.Parameters["result"]);
     }
 }

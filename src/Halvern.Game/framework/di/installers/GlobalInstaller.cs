@@ -205,6 +205,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The price of the current level, for the whole run (no provider yet: nothing is charged).
         context.BindNewInstance<Halvern.Match.Outcome.LevelPriceManager>();
+        // The record of the running level attempt, settled at the next start when the application never finished it.
+        context.BindNewInstance<Halvern.Match.Outcome.LevelFailureSystem>();
 
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;

@@ -16,7 +16,7 @@ public static class Match3Scene
     public const string Path = "Assets/Scenes/Match3.scene";
     public const string LevelsFolder = "match/levels";
     public const string ShippedPackId = "match/packs/Main";
-    public const string MissionOverviewPopupPath = "Assets/Scenes/MissionOverviewPopup.scene";
+    public const string MissionOverviewPopupPath = "Assets/Scenes/Popups/Match3/MissionGoalsOverview.scene";
 
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
     public const float MissionOverviewSeconds = 0.5f;
@@ -37,14 +37,12 @@ public static class Match3Scene
         var shippedPack = engine.Assets.Load<LevelPack>(ShippedPackId);
         var sceneRoots = b.Scene.Roots;
         if (shippedPack is not null && shippedPack.Contains(level)) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
-        // The mission overview after the board's show; until the popup system lands the shipped pack is excepted, the
-        // popup's own no-popup path.
+        // The mission overview after the board's show, for every level.
         var levelStart = sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner;
         levelStart.Child("MissionOverview").Add<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(i =>
         {
             i.PopupScene = new Halvern.Global.Utils.SceneReference(MissionOverviewPopupPath);
             i.ShowingDuration = MissionOverviewSeconds;
-            if (shippedPack is not null) i.PackListException = [shippedPack];
         });
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
@@ -58,6 +56,8 @@ public static class Match3Scene
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
+        // The debriefing after a lost level (the way back or a replay) and the attempt record's agent.
+        Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view);

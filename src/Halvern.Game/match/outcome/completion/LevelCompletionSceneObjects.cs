@@ -26,6 +26,23 @@ public static class LevelCompletionSceneObjects
         return completion;
     }
 
+    /// <summary>
+    /// The match scene's end of a level beyond the board: the default failure handler's debriefing popup, shown after a
+    /// lost level, and the agent of the global attempt record next to the completion system.
+    /// </summary>
+    public static void AddMatchSceneEnd(IEnumerable<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { } system)
+            {
+                if (system.FailureHandler is { } handler) handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                system.Owner.Child("AttemptRecord").Add<LevelFailureSystem.Agent>();
+                return;
+            }
+        }
+    }
+
     /// <summary>Adds the goals-and-limitations rule next to the scene's completion system.</summary>
     public static void AddRule(IEnumerable<SceneObject> roots)
     {

@@ -27,6 +27,8 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
 {
     [Setting] private GameControlsMode? _controlsMode;
     [Setting] private LevelFailureHandler? _defaultLevelFailureHandler;
+    [Setting] private Halvern.Global.Utils.Containers.KeyValueList<LevelPack, LevelFailureHandler?> _levelFailureHandlers = new();
+    [Setting] private Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Halvern.Framework.GamePlace> _mappedGamePlace = new();
 
     private readonly OrderedEvent _levelSucceeding = new();
     private readonly OrderedEvent _levelSucceeded = new();
@@ -69,12 +71,27 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
         set => _controlsMode = value;
     }
 
-    /// <summary>The failure handler of the current level (the default one: the level catalogue's packs map none yet).</summary>
+    /// <summary>The failure handler mapped for the current level's pack, else the default one (which the setter sets).</summary>
     public LevelFailureHandler? FailureHandler
     {
-        get => _defaultLevelFailureHandler;
+        get => CurrentPack is { } pack && _levelFailureHandlers.TryGetValue(pack, out var mapped) && mapped is not null ? mapped : _defaultLevelFailureHandler;
         set => _defaultLevelFailureHandler = value;
     }
+
+    /// <summary>Failure handlers by level pack; a pack without an entry gets the default one.</summary>
+    public Halvern.Global.Utils.Containers.KeyValueList<LevelPack, LevelFailureHandler?> LevelFailureHandlers => _levelFailureHandlers;
+
+    /// <summary>Game places by level pack (event levels are told apart by theirs).</summary>
+    public Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Halvern.Framework.GamePlace> MappedGamePlace => _mappedGamePlace;
+
+    /// <summary>The game place mapped for the current level's pack; <see cref="Halvern.Framework.GamePlace.Unknown"/> without an entry.</summary>
+    public Halvern.Framework.GamePlace Place =>
+        CurrentPack is { } pack && _mappedGamePlace.TryGetValue(pack, out var place) ? place : Halvern.Framework.GamePlace.Unknown;
+
+    /// <summary>The analytics id of the current level's pack controller type; null without level info, controller or type.</summary>
+    public string? CurrentControllerId => _levelInfo?.CurrentLevelInfo?.Controller?.Type?.AnalyticsId;
+
+    private LevelPack? CurrentPack => _levelInfo?.CurrentLevelInfo?.Pack;
 
     public LevelCompletionState State => _state;
 

@@ -42,6 +42,10 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private ITutorialSystem? _tutorialSystem;
     private LevelPriceManager? _priceManager;
     private IMatchSceneExit? _exit;
+    private ICurrentLevelInfoProvider? _levelInfo;
+    private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
+    private Halvern.Framework.DI.Instantiator? _instantiator;
+    private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
     private SceneReference? _shownOutOfMovesPopup;
     private int _tryCount;
@@ -111,6 +115,9 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
         _priceManager = container.ResolveOptional<LevelPriceManager>();
         _exit = container.ResolveOptional<IMatchSceneExit>();
+        _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
+        _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -203,13 +210,16 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     }
 
     /// <summary>
-    /// After a lost level (any result but a win): a price paid at the level's start leads to the debriefing; otherwise
-    /// the scene stays for the level-failed button (<see cref="NotLoadScene"/>), or a tutorial level that was not given
-    /// up is played again, or the location is loaded.
+    /// After a lost level (any result but a win): a price paid at the level's start leads to the debriefing, and so
+    /// does a plain loss (<see cref="LevelResult.Lose"/>, outside a tutorial) of a level without a price, which can
+    /// always be replayed; otherwise the scene stays for the level-failed button (<see cref="NotLoadScene"/>), or a
+    /// tutorial level that was not given up is played again, or the location is loaded.
     /// </summary>
     internal void OnLevelFailed(LevelResult result)
     {
-        if (_priceManager?.CurrentLevelPrice is { Place: LevelPaymentPlace.LevelStarted })
+        var price = _priceManager?.CurrentLevelPrice;
+        if (price is { Place: LevelPaymentPlace.LevelStarted }
+            || price is null && result == LevelResult.Lose && _tutorialSystem is not { IsTutorialNow: true } && _debriefingPopup.Length > 0)
         {
             ShowDebriefingPopup(unequipBoosters: true);
             return;
@@ -226,16 +236,64 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         OnFinished?.Invoke(true);
     }
 
-    /// <summary>The debriefing after a loss; without a debriefing popup the location is loaded instead.</summary>
+    /// <summary>
+    /// The debriefing after a loss, while the failed level is not ahead of its pack's current index; without a
+    /// debriefing popup, or for a level the pack has not reached, the location is loaded instead.
+    /// </summary>
     public void ShowDebriefingPopup(bool unequipBoosters)
     {
-        if (_popupSystem is null || _debriefingPopup.Length == 0)
+        if (_popupSystem is null || _debriefingPopup.Length == 0 || !IsFailedLevelReached())
         {
             _exit?.LoadLocation();
             return;
         }
 
-        _popupSystem.Show(new SceneReference(_debriefingPopup));
+        _debriefingDecision = null;
+        var scene = new SceneReference(_debriefingPopup);
+        var args = new MissionDebriefingPopup.Args
+        {
+            UnequipAllBoosters = unequipBoosters,
+            ReplayButtonCallback = OnDebriefingReplay,
+            CancelButtonCallBack = () => CloseDebriefing(DebriefingDecisionType.Close, hide: false),
+        };
+        // Every route out of the popup but a stash reports its close choice first, so a decision is always taken here.
+        args.ClosedCallback = () =>
+        {
+            if (_debriefingDecision is { } decision) OnDebriefingClosed(decision);
+        };
+        _popupSystem.Show(scene, args);
+    }
+
+    // A pack whose current index is behind the failed level (it was played out of order) gets no replay offer.
+    private bool IsFailedLevelReached() =>
+        _levelInfo?.CurrentLevelInfo is not { Controller: { } controller } info || controller.CurrentIndex >= info.Index;
+
+    private void OnDebriefingReplay()
+    {
+        if (_levelInfo?.CurrentLevelInfo is { } info && _priceManager is not null && !_priceManager.CanLevelPriceBePayed(info)) return;
+        CloseDebriefing(DebriefingDecisionType.Replay, hide: true);
+    }
+
+    // The first choice wins: the close reported by the popup's own hiding after a replay is not a second decision.
+    private void CloseDebriefing(DebriefingDecisionType decision, bool hide)
+    {
+        if (_debriefingDecision is not null) return;
+        _debriefingDecision = decision;
+        if (hide) _popupSystem?.Hide(new SceneReference(_debriefingPopup));
+    }
+
+    private void OnDebriefingClosed(DebriefingDecisionType decision)
+    {
+        _debriefingDecision = null;
+        SendAnalytics(new Halvern.Match.Analytics.LevelFailedDebriefingEvent((Halvern.Match.Analytics.DebriefingDecisionType)(int)decision));
+        if (decision == DebriefingDecisionType.Replay) _exit?.ReloadMatch();
+        else _exit?.LoadLocation();
+    }
+
+    private void SendAnalytics(Halvern.Analytics.Core.IAnalyticsEvent analyticsEvent)
+    {
+        if (_analytics is null) return;
+        _analytics.Send(_instantiator is null ? analyticsEvent : _instantiator.InstantiateObject(analyticsEvent));
     }
 
     private void ReleaseFailingHandle()

@@ -16,6 +16,8 @@ public class Match3SceneStartTests
     public void TheMatchSceneShowsItsBoardStartsGravityAndTakesASwipeOnceTheShowIsOver()
     {
         using var host = BoardWorld.CreateHost();
+        // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
         var context = scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!;
@@ -27,7 +29,7 @@ public class Match3SceneStartTests
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
         var gravity = container.Resolve<GravitySystem>();
         host.RunUntil(() => !animator.IsGridHidden && stabilization.IsFieldStable, maxFrames: 120);
-        // After the show: gravity, then the mission overview (skipped for the shipped pack, its short wait only).
+        // After the show: gravity, then the mission overview (not shown without a popup system, its short wait only).
         host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 120);
 
         // The first level (bonus9x9): the top row's chip in column 5 swiped right by the pointer, through the cell's

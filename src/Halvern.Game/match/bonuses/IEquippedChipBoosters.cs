@@ -1,0 +1,8 @@
+namespace Halvern.Match.Boosters;
+
+/// <summary>The boosters the player equipped before the level, which are placed on the board when it starts.</summary>
+public interface IEquippedChipBoosters
+{
+    /// <summary>Takes every equipped booster off again (back into the inventory).</summary>
+    void UnequipAll();
+}

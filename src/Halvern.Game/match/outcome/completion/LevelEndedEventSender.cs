@@ -1,0 +1,63 @@
+using Halvern.Analytics.Core;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Levels;
+using Halvern.Tutorials;
+using AnalyticsResult = Halvern.Match.Analytics.LevelResult;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// Sends the level-end analytics at LevelEnding (its analytics order, so a win is reported before its coins are
+/// counted): a loss first sends "ce_level_failed", then the level's end "ce_level_ended" with its result. Levels of a
+/// tutorial, of a time-limited pack ("treasure_hunt") and captain-tales levels report through their own subsystems'
+/// events, so this sender reports their end with nothing further.
+/// </summary>
+public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
+{
+    public const string TimeLimitedControllerId = "treasure_hunt";
+
+    private readonly Action<bool, LevelResult> _onLevelEnding;
+    private LevelCompletionSystem? _completion;
+    private IAnalyticsSystem? _analytics;
+    private Instantiator? _instantiator;
+    private ITutorialSystem? _tutorial;
+    private ICurrentLevelInfoProvider? _levelInfo;
+    private LevelSystem? _levelSystem;
+
+    public LevelEndedEventSender() => _onLevelEnding = OnLevelEnding;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _completion = container.Resolve<LevelCompletionSystem>();
+        _analytics = container.ResolveOptional<IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
+        _tutorial = container.ResolveOptional<ITutorialSystem>();
+        _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
+        _levelSystem = container.ResolveOptional<LevelSystem>();
+    }
+
+    public void Init() => _completion?.AddLevelEndingEventHandler(_onLevelEnding, LevelEndedEventReceivingOrder.AnalyticsEvent);
+
+    public void Dispose() => _completion?.RemoveLevelEndingEventHandler(_onLevelEnding);
+
+    private void OnLevelEnding(bool success, LevelResult result)
+    {
+        if (result == LevelResult.Lose) Send(new Halvern.Match.Analytics.LevelFailedEvent());
+        if (_completion?.CurrentControllerId == TimeLimitedControllerId || _completion?.Place == Halvern.Framework.GamePlace.Dozorozu
+            || _tutorial is { IsTutorialNow: true })
+        {
+            return;
+        }
+
+        var info = _levelInfo?.CurrentLevelInfo;
+        var isMainPack = info?.Controller?.Type is { } type && ReferenceEquals(type, _levelSystem?.MainController);
+        Send(new Halvern.Match.Analytics.LevelEndedEvent((AnalyticsResult)(int)result, info?.Index ?? -1, isMainPack));
+    }
+
+    private void Send(IAnalyticsEvent analyticsEvent)
+    {
+        if (_analytics is null) return;
+        _analytics.Send(_instantiator is null ? analyticsEvent : _instantiator.InstantiateObject(analyticsEvent));
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Brookvane.Saves;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Time;
+using Halvern.Levels;
+using Halvern.Synchronization;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The record of the running level attempt, for the whole run in the global scene and kept in the global save group
+/// (under <see cref="SaveId"/>), so that an attempt the application never finished (it was killed in a level) is
+/// settled at the next start: as passed, without rewards, when its difficulty auto-succeeds; otherwise as a loss with
+/// <see cref="LevelResult.GoToNext"/>. An attempt opens at the level's first move (or when a price is paid on entering
+/// the match) and closes on a loss, a win, the settling and disposal; each close happens in the frame its price is
+/// paid, before any save can run. A stored start time that does not parse reads as no attempt, and is logged.
+/// </summary>
+public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDisposable, ISynchronizable
+{
+    public const string SaveId = "LevelFailureSystem";
+    public const string StartTimeKey = "startLevelTime";
+    public const string ControllerTypeKey = "lastLevelPackControllerType";
+    public const string DifficultyKey = "startedLevelDifficulty";
+    public const string UnreadableStartTimeWarning = "[LevelFailureSystem] The stored start time of the level attempt cannot be read; no attempt is open";
+
+    private readonly Action _onSaveGroupLoaded;
+    private SaveGroup? _saveGroup;
+    private LevelPriceManager? _priceManager;
+    private ICurrentLevelInfoProvider? _levelInfo;
+    private LevelSystem? _levelSystem;
+    private LevelDifficultySynchronizer? _difficulties;
+    private DateTime? _startLevelTime;
+    private LevelPackControllerTypeAsset? _controllerType;
+    private LevelDifficulty? _startedLevelDifficulty;
+    private bool _isWaitingForLoad;
+
+    public LevelFailureSystem() => _onSaveGroupLoaded = OnSaveGroupLoaded;
+
+    /// <summary>Raised when an attempt opens at the level's first move.</summary>
+    public event Action? LevelStarted;
+
+    /// <summary>Raised when an attempt ends without a win: its result, and the pack type and difficulty it was opened with.</summary>
+    public event Action<LevelResult, LevelPackControllerTypeAsset?, LevelDifficulty?>? LevelFailed;
+
+    /// <summary>Difficulties whose unfinished attempt counts as passed at the next start.</summary>
+    public List<LevelDifficulty> AutoSucceedingLevelDifficulties { get; } = new();
+
+    public bool IsAttemptStarted => _startLevelTime is not null;
+
+    public DateTime? StartLevelTime => _startLevelTime;
+
+    public LevelPackControllerTypeAsset? ControllerType => _controllerType;
+
+    public LevelDifficulty? StartedLevelDifficulty => _startedLevelDifficulty;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _saveGroup = container.ResolveOptional<SaveGroup>();
+        _priceManager = container.ResolveOptional<LevelPriceManager>();
+        _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
+        _levelSystem = container.ResolveOptional<LevelSystem>();
+        _difficulties = container.ResolveOptional<LevelDifficultySynchronizer>();
+    }
+
+    public void Init()
+    {
+        if (_saveGroup is null) return;
+        _saveGroup.RegisterSynchronizable(SaveId, this);
+        _isWaitingForLoad = true;
+        _saveGroup.Loaded += _onSaveGroupLoaded;
+    }
+
+    public void Dispose()
+    {
+        StopWaitingForLoad();
+        SetAttemptStarted(false);
+    }
+
+    public void Sync(State state)
+    {
+        var time = _startLevelTime is { } start ? start.ToString("O", CultureInfo.InvariantCulture) : "";
+        state.SyncString(StartTimeKey, ref time, "");
+        var type = _controllerType?.Name ?? "";
+        state.SyncString(ControllerTypeKey, ref type, "");
+        var difficulty = _startedLevelDifficulty;
+        // Without the game's difficulties none can be stored or read back.
+        if (_difficulties is not null) state.SyncObject(DifficultyKey, ref difficulty, null, _difficulties);
+        if (state is not DeserializationState) return;
+        _startLevelTime = ParseStartTime(time);
+        _controllerType = type.Length == 0 ? null : _levelSystem?.GetControllerById(type)?.Type;
+        _startedLevelDifficulty = difficulty;
+    }
+
+    /// <summary>Opens an attempt at once when none is open, with the pack type of the current level.</summary>
+    public void LevelStartedImmediately()
+    {
+        if (IsAttemptStarted) return;
+        _controllerType = _levelInfo?.CurrentLevelInfo?.Controller?.Type;
+        SetAttemptStarted(true);
+    }
+
+    /// <summary>The match scene is loaded: a price paid on entering opens the attempt.</summary>
+    internal void OnMatchSceneLoaded()
+    {
+        if (_priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelEntered) == true) SetAttemptStarted(true);
+    }
+
+    /// <summary>The level's first move: the attempt opens with the level's difficulty and pack type, and its price is paid.</summary>
+    internal void OnLevelStarted(CurrentLevelInfo? info)
+    {
+        SetAttemptStarted(true);
+        _startedLevelDifficulty = info?.Level?.Difficulty;
+        _controllerType = info?.Controller?.Type;
+        _priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelStarted);
+        LevelStarted?.Invoke();
+    }
+
+    /// <summary>The level ended without a win: the attempt closes and its price is paid in the same call.</summary>
+    internal void OnLevelEnded(LevelResult result)
+    {
+        SetAttemptStarted(false);
+        _priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelFailed);
+        LevelFailed?.Invoke(result, _controllerType, _startedLevelDifficulty);
+    }
+
+    internal void OnLevelSucceeded()
+    {
+        _priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelSucceeded);
+        SetAttemptStarted(false);
+    }
+
+    /// <summary>The developer bot finished a level.</summary>
+    public void OnBotLevelFinished() => SetAttemptStarted(false);
+
+    private void SetAttemptStarted(bool isStarted) => _startLevelTime = isStarted ? TimeSystem.UtcNow : null;
+
+    private DateTime? ParseStartTime(string text)
+    {
+        if (text.Length == 0) return null;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time)) return time.ToUniversalTime();
+        Halvern.Framework.Logging.Logger.Default.LogWarning(UnreadableStartTimeWarning);
+        return null;
+    }
+
+    // The first load after start-up finds the attempt of the previous run, if it was left open.
+    private void OnSaveGroupLoaded()
+    {
+        StopWaitingForLoad();
+        if (!IsAttemptStarted) return;
+        var autoSucceeds = _startedLevelDifficulty is not null && AutoSucceedingLevelDifficulties.Contains(_startedLevelDifficulty);
+        if (_levelInfo?.CurrentLevelInfo?.Controller is SingleLevelPackController single && (autoSucceeds || single.OneAttemptPerLevel))
+        {
+            single.SetCurrentIndexWithoutLoading(single.CurrentIndex + 1);
+        }
+
+        if (autoSucceeds)
+        {
+            SetAttemptStarted(false);
+            return;
+        }
+
+        OnLevelEnded(LevelResult.GoToNext);
+    }
+
+    private void StopWaitingForLoad()
+    {
+        if (!_isWaitingForLoad || _saveGroup is null) return;
+        _isWaitingForLoad = false;
+        _saveGroup.Loaded -= _onSaveGroupLoaded;
+    }
+}

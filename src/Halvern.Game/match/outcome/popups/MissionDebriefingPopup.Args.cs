@@ -1,0 +1,14 @@
+namespace Halvern.Match.Outcome;
+
+public sealed partial class MissionDebriefingPopup
+{
+    /// <summary>The two choices after a lost level and whether the pre-level boosters are taken off.</summary>
+    public new sealed class Args : Halvern.Popups.PopupArgs
+    {
+        public bool UnequipAllBoosters { get; set; } = true;
+
+        public Action? ReplayButtonCallback { get; set; }
+
+        public Action? CancelButtonCallBack { get; set; }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Halvern.Engine.Scenes;
+using Halvern.Popups;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>The goals-completed popup's scene: a panel with its message; a tap anywhere closes it.</summary>
+public static class MissionGoalsCompletedOverviewPopupScene
+{
+    public const string Name = "MissionGoalsCompletedOverview";
+    public const string TitleKey = "popups/mission_completed/title";
+    public static readonly string Path = MatchPopupScene.PathOf(Name);
+
+    [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
+    public static void Build(SceneBuild b)
+    {
+        var popup = PopupScene.Build<MissionGoalsCompletedOverviewPopup>(b, new Vector2(760, 360));
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        MatchPopupScene.Text(panel, "Title", new Vector3(0, 0, 0), new Vector2(680, 200), 72, TitleKey, PopupScene.InkColour);
+        popup.TapSkip = MatchPopupScene.TapArea(popup.Owner);
+    }
+}

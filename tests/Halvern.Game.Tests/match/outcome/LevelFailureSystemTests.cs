@@ -1,0 +1,115 @@
+using Halvern.Engine.Logging;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+
+namespace Halvern.Game.Tests.match.outcome;
+
+/// <summary>
+/// The attempt record of the global scene on the <c>-level</c> road with real swaps: opened by the first move, closed
+/// by the loss with its result, kept in the global save, and settled at the next start when the run was killed.
+/// </summary>
+public class LevelFailureSystemTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-attempts-" + Guid.NewGuid().ToString("N"));
+    private readonly string _killed = Path.Combine(Path.GetTempPath(), "halvern-attempts-killed-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _data, _killed })
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheFirstMoveOpensTheAttemptAndTheLossClosesItWithItsResult()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        var record = world.Container.Resolve<LevelFailureSystem>();
+        var failed = new List<LevelResult>();
+        var started = 0;
+        record.LevelFailed += (result, _, _) => failed.Add(result);
+        record.LevelStarted += () => started++;
+        var (container, stabilization) = Match(world);
+        Assert.False(record.IsAttemptStarted);
+
+        Swap(world, container, stabilization);
+        Assert.True(record.IsAttemptStarted);
+        Assert.Equal(EconomyWorld.Start, record.StartLevelTime);
+        Assert.Equal(1, started);
+        world.Save();
+        Assert.Contains("\"startLevelTime\":\"2026-03-01T09:00:00", world.GlobalFile);
+
+        Swap(world, container, stabilization);
+        Swap(world, container, stabilization);
+        world.Popups.FinishHiding();
+        world.Host.RunUntil(() => failed.Count > 0, 600);
+        Assert.Equal([LevelResult.Lose], failed);
+        Assert.False(record.IsAttemptStarted);
+        Assert.Equal(1, started);
+    }
+
+    /// <summary>A run killed in a level leaves its attempt open in the save; the next start closes it (an unreadable time reads as none).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAttemptLeftOpenByAKilledRunIsClosedAtTheNextStart(bool unreadableTime)
+    {
+        using (var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]))
+        {
+            var (container, stabilization) = Match(world);
+            Swap(world, container, stabilization);
+            world.Save();
+            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+        }
+
+        var global = Path.Combine(_killed, "global.json");
+        Assert.Contains("\"startLevelTime\":\"2026", File.ReadAllText(global));
+        if (unreadableTime) File.WriteAllText(global, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(global), "\"startLevelTime\":\"[^\"]*\"", "\"startLevelTime\":\"not a time\""));
+
+        using var next = EconomyWorld.Create(_killed, realEffects: true, before: h =>
+        {
+            if (unreadableTime) h.Log.Expect(LogLevel.Warning, LevelFailureSystem.UnreadableStartTimeWarning);
+        });
+        var record = next.Container.Resolve<LevelFailureSystem>();
+        Assert.False(record.IsAttemptStarted);
+        next.Save();
+        Assert.DoesNotContain("\"startLevelTime\":\"2026", next.GlobalFile);
+    }
+
+    private static (DependencyContainer Container, FieldStabilizationSystem Stabilization) Match(EconomyWorld world)
+    {
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        return (container, stabilization);
+    }
+
+    private static void Swap(EconomyWorld world, DependencyContainer container, FieldStabilizationSystem stabilization)
+    {
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        container.Resolve<LevelCompletionSystem>().StartRoutine(actions[0].Execute());
+        world.Host.Step();
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

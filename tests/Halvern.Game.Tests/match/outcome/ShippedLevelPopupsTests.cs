@@ -1,0 +1,257 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.LevelStart;
+using Halvern.Match.Outcome;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Match.View;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.match.outcome;
+
+/// <summary>
+/// The shipped outcome levels on the <c>-level</c> road with the core scene's real popup system: the goals overview at
+/// the start (a level of no pack gets it too), and after the loss the debriefing, whose buttons leave through the exit.
+/// </summary>
+public class ShippedLevelPopupsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-outcome-popups-" + Guid.NewGuid().ToString("N"));
+    private readonly RecordingMatchSceneExit _exit = new();
+    private readonly Recorder _hud = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("outcome-lose")]
+    [InlineData("bonus9x9")]
+    public void TheGoalsOverviewShowsTheLevelsGoalsAtTheStartAndHidesAgain(string level)
+    {
+        using var world = Open(level);
+        var container = MatchContainer(world);
+        var popups = world.Host.Engine.Scenes;
+        var system = ProjectPopups(world);
+        var scene = new SceneReference(MissionGoalsOverviewPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        var popup = (MissionGoalsOverviewPopup)system.GetPopup(scene)!;
+        // One view per goal of the level, made by the goal panel of the popup's scene from the match scene's goals.
+        var goals = ((Halvern.Match.Requirements.RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+        var panel = popup.Owner.Transform.FindPath("Panel/Goals")!.Owner;
+        var views = panel.Transform.Children.Count;
+        Assert.NotEmpty(goals);
+        Assert.Equal(goals.Count, views);
+        Assert.Same(popup.TapGesture, container.Resolve<MissionOverviewPopupInvoker>().TapAndSkip);
+
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => !invoker.IsExecuting, 600);
+        Assert.Null(system.GetPopup(scene));
+        Assert.False(world.Host.Log.Contains(LogLevel.Error, "is not registered"));
+        Assert.NotNull(popups.Find(Match3Scene.Path));
+    }
+
+    /// <summary>
+    /// A single load that replaces the match while its overview is up takes the popup with it, controls included, so
+    /// the overview of the match loaded again shows without a stale controls mode.
+    /// </summary>
+    [Fact]
+    public void AMatchReplacedWhileItsOverviewIsUpShowsItAgainWhenLoadedAgain()
+    {
+        using var world = Open("bonus9x9");
+        var system = ProjectPopups(world);
+        var scene = new SceneReference(MissionGoalsOverviewPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        var closed = 0;
+        system.PopupClosed += _ => closed++;
+
+        var loading = ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        loading.LoadSceneSingle(new SceneReference(Match3Scene.Path), Halvern.SceneLoading.LoadingSystem.LoadingScreenType.Match3);
+        world.Host.RunUntil(() => system.GetPopup(scene) is null, 600);
+        Assert.Empty(system.Stack);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 900);
+
+        Assert.Equal(0, closed);
+        Assert.False(world.Host.Log.Contains(LogLevel.Error, "Trying to enable not disabled game controls mode"));
+    }
+
+    /// <summary>
+    /// Each route out of the debriefing: its two buttons, a hide by the popup system (the close choice, reported once)
+    /// and a stash (no choice at all).
+    /// </summary>
+    [Theory]
+    [InlineData("Replay", "ReloadMatch", "replay")]
+    [InlineData("Close", "LoadLocation", "close")]
+    [InlineData("Hide", "LoadLocation", "close")]
+    [InlineData("Stash", null, null)]
+    public void ALostLevelShowsTheDebriefingWhoseButtonLeavesThroughTheExit(string route, string? exit, string? decision)
+    {
+        using var world = Open("outcome-lose");
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        var completion = container.Resolve<LevelCompletionSystem>();
+        // The overview first: the level is played once it has shown and hidden again.
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
+        for (var i = 0; i < 3; i++)
+        {
+            var actions = new List<ChipSwapPlayerAction>();
+            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            world.Host.Step();
+            world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        }
+
+        var scene = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        // The debriefing stopped the level: its completion system is off and the board hides behind the popup.
+        Assert.Equal(LevelCompletionState.Failed, completion.State);
+        Assert.False(completion.Enabled);
+        var animator = container.Resolve<GridAnimator>();
+        world.Host.RunUntil(() => animator.IsGridHidden, 600);
+        Assert.Empty(_exit.Calls);
+        Assert.Equal(1, _hud.Unequipped);
+
+        var popup = (MissionDebriefingPopup)system.GetPopup(scene)!;
+        switch (route)
+        {
+            case "Hide":
+                system.Hide(scene);
+                break;
+            case "Stash":
+                system.HideAll(null, isStashed: true);
+                break;
+            default:
+                popup.Owner.Transform.FindPath("Panel/" + route)!.Owner.Get<UiButton>()!.Click();
+                break;
+        }
+
+        world.Host.RunUntil(() => _exit.Calls.Count > 0 || popup.IsHidden, 600);
+        world.Host.Step(30, 0.02);
+        if (exit is null)
+        {
+            Assert.Empty(_exit.Calls);
+            Assert.Empty(world.Fakes.Events.Named("ce_debriefing_lose"));
+            return;
+        }
+
+        Assert.Equal([exit], _exit.Calls);
+        var sent = Assert.Single(world.Fakes.Events.Named("ce_debriefing_lose"));
+        Assert.Contains(sent.Parameters, p => p.Key == "decision" && Equals(p.Value, decision));
+    }
+
+    /// <summary>The quit popup open while the level is being won closes: at the succeeding event, or when the goals-completed overview shows.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinClosesAnOpenQuitPopup(bool byTheOverview)
+    {
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var quitScene = new SceneReference(GeneralPopupScenes.QuitPath);
+        system.Show(quitScene, new QuitPopup.Args());
+        world.Host.RunUntil(() => system.GetPopup(quitScene) is { IsShown: true }, 600);
+        var quit = (QuitPopup)system.GetPopup(quitScene)!;
+
+        if (byTheOverview)
+        {
+            system.Show(new SceneReference(MissionGoalsCompletedOverviewPopupScene.Path), null);
+            world.Host.RunUntil(() => !quit.IsShown, 600);
+        }
+        else
+        {
+            // Succeeding and succeeded come in this one call; the ending waits for the popups and the board.
+            container.Resolve<LevelCompletionSystem>().WinLevel();
+        }
+
+        Assert.False(quit.IsShown);
+        world.Host.RunUntil(() => quit.IsHidden, 600);
+    }
+
+    [Fact]
+    public void ADebriefingToldToKeepTheBoostersStillStopsTheLevelAndHidesTheBoard()
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        Assert.True(completion.Enabled);
+
+        var scene = new SceneReference(MissionDebriefingPopupScene.Path);
+        system.Show(scene, new MissionDebriefingPopup.Args { UnequipAllBoosters = false });
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+
+        Assert.Equal(0, _hud.Unequipped);
+        Assert.False(completion.Enabled);
+        var animator = container.Resolve<GridAnimator>();
+        world.Host.RunUntil(() => animator.IsGridHidden, 600);
+    }
+
+    /// <summary>A tap closes the goals-completed overview; the HUD switches to the coins once it has closed, not before.</summary>
+    [Fact]
+    public void ATapClosesTheGoalsCompletedOverviewAndTheCoinsShowOnceItHasClosed()
+    {
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => !invoker.IsExecuting, 900);
+        var scene = new SceneReference(MissionGoalsCompletedOverviewPopupScene.Path);
+        system.Show(scene, null);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        var popup = (MissionGoalsCompletedOverviewPopup)system.GetPopup(scene)!;
+
+        world.Host.Pointer.Tap(new System.Numerics.Vector2(540, 960));
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(popup.IsShown);
+        Assert.Equal(0, _hud.CoinsShown);
+        world.Host.RunUntil(() => popup.IsHidden, 600);
+        Assert.Equal(1, _hud.CoinsShown);
+    }
+
+    private EconomyWorld Open(string level) =>
+        EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],
+            bind: c =>
+            {
+                c.BindInstance<IMatchSceneExit>(_exit);
+                c.BindInstance<Halvern.Match.UI.IGoalsAndCoinsContainer>(_hud);
+                c.BindInstance<Halvern.Match.Boosters.IEquippedChipBoosters>(_hud);
+            });
+
+    /// <summary>The HUD's goals-and-coins switch and the pre-level boosters, counting their calls.</summary>
+    private sealed class Recorder : Halvern.Match.UI.IGoalsAndCoinsContainer, Halvern.Match.Boosters.IEquippedChipBoosters
+    {
+        public int CoinsShown { get; private set; }
+
+        public int Unequipped { get; private set; }
+
+        public void ShowCoins() => CoinsShown++;
+
+        public void UnequipAll() => Unequipped++;
+    }
+
+    private static DependencyContainer MatchContainer(EconomyWorld world)
+    {
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        return scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+    }
+
+    private static PopupSystem ProjectPopups(EconomyWorld world) => (PopupSystem)world.Container.Resolve<IPopupSystem>();
+}
