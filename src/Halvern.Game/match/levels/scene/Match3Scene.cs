@@ -39,6 +39,8 @@ public static class Match3Scene
         if (shippedPack is not null && shippedPack.Contains(level)) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
         // The mission overview after the board's show; until the popup system lands the shipped pack is excepted, the
         // popup's own no-popup path.
+        // The best move shown after the player has waited on a settled board.
+        Halvern.Match.AutoHintSceneObjects.Build(sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
         var levelStart = sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner;
         levelStart.Child("MissionOverview").Add<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(i =>
         {
