@@ -472,6 +472,15 @@ public class ArchitectureTests
         // chips to the bonus view's replacement presenter: both are contracts of the board view.
         new("match/mechanics", ["match/view/IChipAnimatorController", "match/view/IImmediateReplacementPresenter"]),
 
+        // A move hint plays on the chips' views (those marked to animate in hints) and outlines the match with the
+        // board view's cell outline path, shown by the UI's show animation; tutorial levels (the level being played)
+        // show it sooner.
+        new("match/mechanics",
+        [
+            "match/view/ChipPresenter", "match/view/CellOutlinePathProvider", "ui/ISimpleAnimation", "ui/SimpleAnimationType",
+            "match/levels/Level", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
+        ]),
+
         // The board view's canvases move below the match scene's overlay canvas through the UI framework's canvas sorter.
         new("match/view", ["ui/CanvasSorter"]),
 

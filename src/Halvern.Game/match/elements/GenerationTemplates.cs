@@ -62,10 +62,14 @@ public static class GenerationTemplates
     [TemplateBuilder(VariationPrefix + "3")]
     public static void BuildVariation3(TemplateBuild t) => BuildPlaceholder(t, 3);
 
-    /// <summary>A chip of the placeholder kind (no tags, never falls or swaps) that stands for a variation.</summary>
+    /// <summary>
+    /// A chip of the placeholder kind (no tags, never falls or swaps) that stands for a variation. It has no view: the
+    /// variation replaces it while the level is built, before any chip is shown.
+    /// </summary>
     public static void BuildPlaceholder(TemplateBuild t, int variationId)
     {
         BoardTemplates.BuildChip(t, PlaceholderKind);
+        t.Root.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.ViewReference = "";
         t.Root.Name = "Chip_variation" + variationId;
         t.Root.Add<PredefinedVariativeChip>(p => p.VariationId = variationId);
     }

@@ -200,6 +200,9 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Shuffle.IShuffleSystem>();
         }
 
+        // The move hints, where the scene shows them.
+        if (HasSceneComponent<AutoHintSystem>(context)) context.BindSceneComponent<AutoHintSystem>();
+
         // The level's goals and limitations, and the countdown of a timed level with its reminders.
         if (HasSceneComponent<Halvern.Match.Goals.IGoalsSystem>(context)) context.BindSceneComponent<Halvern.Match.Goals.IGoalsSystem>();
         if (HasSceneComponent<Halvern.Match.Requirements.LimitationsSystem>(context)) context.BindSceneComponent<Halvern.Match.Requirements.LimitationsSystem>();

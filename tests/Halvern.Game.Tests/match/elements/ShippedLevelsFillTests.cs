@@ -58,16 +58,24 @@ public class ShippedLevelsShuffleTests
     }
 
     /// <summary>
-    /// plain9x9 places every chip through its layout, a board without a possible move; a shuffle may not move layout
-    /// chips, so the fill fails, once: a pass that makes no chip cannot give another board.
+    /// A layout that places every chip of a board without a possible move: a shuffle may not move layout chips, so the
+    /// fill fails, once: a pass that makes no chip cannot give another board.
     /// </summary>
     [Fact]
     public void ALayoutThatPlacesEveryChipOfABoardWithoutMovesFailsTheFillOnce()
     {
         var host = BoardWorld.CreateHost();
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "ShuffleSystem: Not enough cells to perform shuffling");
-        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Level 'plain9x9': Couldn't generate field for 10 iterations.");
-        using var world = BoardWorld.Open("plain9x9", host, realGeneration: true, realShuffle: true);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Level 'deadlayout': Couldn't generate field for 10 iterations.");
+        // Colours run (x + 2y) mod 5: no three line up, and no single swap lines up three.
+        var chips = new List<string>();
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < 5; x++) chips.Add(LayoutJson.Chip(x, y, LayoutJson.RedOrigin + (x + 2 * y) % 5));
+        }
+
+        var level = new Level("deadlayout", GenerationSystemTests.Layout(width: 5, height: 5, extra: [.. chips]), 1);
+        using var world = BoardWorld.Open(level, host, realGeneration: true, realShuffle: true);
 
         Assert.False(world.RealGeneration.IsFieldGenerated);
         Assert.Equal(1, host.Log.Count(Halvern.Engine.Logging.LogLevel.Error, "Not enough cells"));

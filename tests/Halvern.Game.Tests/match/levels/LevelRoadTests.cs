@@ -131,7 +131,7 @@ public class LevelRoadTests
                 "C IGenerationSystem", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender",
                 "C LevelFailureHandler", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
-                "C IShuffleSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
+                "C IShuffleSystem", "C AutoHintSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
                 "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
                 "I ChipTagToGameObjectFactory \"ChipConsumptionGoalFactory\"",
                 "I ChipTagToGameObjectFactory \"DozOrozuChipConsumptionGoalFactory\"",

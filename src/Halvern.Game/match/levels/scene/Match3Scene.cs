@@ -37,6 +37,8 @@ public static class Match3Scene
         var shippedPack = engine.Assets.Load<LevelPack>(ShippedPackId);
         var sceneRoots = b.Scene.Roots;
         if (shippedPack is not null && shippedPack.Contains(level)) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
+        // The best move shown after the player has waited on a settled board.
+        Halvern.Match.AutoHintSceneObjects.Build(sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
         // The mission overview after the board's show, for every level.
         var levelStart = sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart")!.Owner;
         levelStart.Child("MissionOverview").Add<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(i =>

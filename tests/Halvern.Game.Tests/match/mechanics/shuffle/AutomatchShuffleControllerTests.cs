@@ -17,17 +17,10 @@ public sealed class AutomatchShuffleControllerTests
         ChipShuffleDatas = [new ChipShuffleData { Chance = chance, ChipTags = [world.Host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Red")!] }],
     };
 
-    /// <summary>The board's chip kinds may be shuffled by a booster, as content that sets the flag says.</summary>
-    private static void AllowBoosterShuffles(ShuffleWorld world)
-    {
-        var field = typeof(ChipComponentSettings).GetField("_canBeShuffledByBooster", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        foreach (var cell in world.World.Board.Grid.Cells) field.SetValue(cell.Chip!.Settings, true);
-    }
-
     private static (ShuffleWorld World, AutomatchShuffleController Controller) Open(bool allowBooster)
     {
         var world = ShuffleWorld.Open(ManyMoves);
-        if (allowBooster) AllowBoosterShuffles(world);
+        if (allowBooster) world.AllowBoosterShuffles();
         return (world, world.World.Board.Container.Resolve<AutomatchShuffleController>());
     }
 

@@ -81,6 +81,16 @@ internal sealed class ShuffleWorld : IDisposable
         foreach (var (x, y) in cells) Cell(x, y).HasPredefinedChip = false;
     }
 
+    /// <summary>The board's chip kinds may be shuffled by a booster, as content that sets the flag says.</summary>
+    public void AllowBoosterShuffles()
+    {
+        var field = typeof(ChipComponentSettings).GetField("_canBeShuffledByBooster", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        foreach (var cell in World.Board.Grid.Cells)
+        {
+            if (cell.Chip is { } chip) field.SetValue(chip.Settings, true);
+        }
+    }
+
     /// <summary>A view under every chip, as the match scene's chips have.</summary>
     public void AddViews()
     {

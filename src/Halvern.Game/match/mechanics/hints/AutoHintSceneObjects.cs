@@ -1,0 +1,45 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Particles;
+using Halvern.Match.View;
+
+namespace Halvern.Match;
+
+/// <summary>
+/// The match scene's move hints: the hint system below the board, and its outline (the outline path, a particle
+/// emitter laid along it, drawn above the chips), which waits unlit until a hint outlines a match.
+/// </summary>
+public static class AutoHintSceneObjects
+{
+    public const string BonusChipTagId = "match/tags/Bonus";
+    public const float StartDelaySeconds = 5f;
+
+    /// <param name="board">The board's object: the outline's points are local to it, as the cells' are.</param>
+    public static AutoHintSystem Build(SceneObject board)
+    {
+        var outline = board.Child("HintOutline");
+        var path = outline.Add<CellOutlinePathProvider>();
+        var emitter = outline.Add<ParticleEmitter>(e =>
+        {
+            e.Shape = EmitterShape.Polyline;
+            e.PlayWhenCreated = false;
+            e.Loop = true;
+            e.RateOverTime = 60f;
+            e.StartLifetime = 0.6f;
+            e.StartSpeed = 0f;
+            e.StartSize = 0.14f;
+            e.StartColour = new Rgba(1f, 0.92f, 0.55f);
+            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortOrder = ChipViewTemplates.ChipSortOrder + 40;
+        });
+        outline.Add<HintOutlineShape>();
+        var bonus = board.Engine.Assets.Load<ChipTags.ChipTag>(BonusChipTagId);
+        return board.Child("Hints").Add<AutoHintSystem>(h =>
+        {
+            h.StartDelay = StartDelaySeconds;
+            h.OutlinePathProvider = path;
+            h.OutlineParticleSystem = emitter;
+            h.BonusChipTag = bonus;
+        });
+    }
+}

@@ -1,0 +1,112 @@
+using Halvern.Engine.Maths;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Combinations;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipActivation;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Match.PlayerActions.ChipTap;
+
+namespace Halvern.Match;
+
+public sealed partial class AutoHintSystem
+{
+    /// <summary>
+    /// What one possible move shows: the chip that leans (or, for a tap or an activation, plays the tap trigger), the
+    /// match's other chips that play the idle trigger, and for a big match the cells the outline runs round.
+    /// </summary>
+    public sealed class HintPlayerAction
+    {
+        private readonly int _outlineMinSwapMatchSize;
+        private readonly CombinationSystem? _combinationSystem;
+        private readonly ChipTag? _bonusChipTag;
+
+        public HintPlayerAction(BaseChipPlayerAction action, int outlineMinSwapMatchSize, CombinationSystem? combinationSystem, ChipTag? bonusChipTag,
+            Halvern.Engine.Logging.EngineLog? log = null)
+        {
+            _outlineMinSwapMatchSize = outlineMinSwapMatchSize;
+            _combinationSystem = combinationSystem;
+            _bonusChipTag = bonusChipTag;
+            switch (action)
+            {
+                case ChipActivationPlayerAction activation:
+                    Chip = activation.Chip;
+                    break;
+                case ChipTapPlayerAction tap:
+                    Chip = tap.Cell.Chip;
+                    break;
+                case ChipSwapPlayerAction swap:
+                    InitializeSwap(swap, log);
+                    break;
+            }
+        }
+
+        public ChipComponent? Chip { get; private set; }
+
+        public List<ChipComponent>? MatchChips { get; private set; }
+
+        public Direction Direction { get; private set; }
+
+        public bool HasOutline { get; private set; }
+
+        public List<Int2>? OutlineCellPositions { get; private set; }
+
+        /// <summary>A swap hint whose two cells hold no chip (the board changed since the search).</summary>
+        public bool HasNoChips { get; private set; }
+
+        /// <summary>The direction from one cell to its row or column neighbour; cells in neither log and give none.</summary>
+        public static Direction CalculateMoveDirection(CellComponent sourceCell, CellComponent targetCell, Halvern.Engine.Logging.EngineLog? log)
+        {
+            var from = sourceCell.GridPosition;
+            var to = targetCell.GridPosition;
+            if (from.X == to.X && from.Y != to.Y) return to.Y < from.Y ? Direction.Down : Direction.Up;
+            if (from.Y == to.Y && from.X != to.X) return to.X < from.X ? Direction.Left : Direction.Right;
+            log?.Error("Logic error. There are only horizontal or vertical swaps exist");
+            return Direction.None;
+        }
+
+        private void InitializeSwap(ChipSwapPlayerAction swap, Halvern.Engine.Logging.EngineLog? log)
+        {
+            var s = swap.SourceMatch.Count;
+            var t = swap.TargetMatch.Count;
+            // The side with the larger match moves; equal sides move the source.
+            var targetMoves = s < t;
+            var movingCell = targetMoves ? swap.Target : swap.Source;
+            var otherCell = targetMoves ? swap.Source : swap.Target;
+            Direction = CalculateMoveDirection(movingCell, otherCell, log);
+            if (s + t > 0)
+            {
+                InitializeMatchAction(movingCell.Chip, targetMoves ? swap.TargetMatch : swap.SourceMatch, otherCell);
+                return;
+            }
+
+            // Two special chips that only combine.
+            Chip = swap.Source.Chip;
+            MatchChips = swap.Target.Chip is { } partner ? [partner] : [];
+            OutlineCellPositions = [swap.Source.GridPosition, swap.Target.GridPosition];
+            HasOutline = _bonusChipTag is not null && swap.Source.Chip is { } main && swap.Target.Chip is { } additional
+                         && main.Tags.Has(_bonusChipTag, false, false, false) && additional.Tags.Has(_bonusChipTag, false, false, false)
+                         && (_combinationSystem?.HasCombination(main, additional) ?? false);
+            HasNoChips = swap.Source.IsEmpty && swap.Target.IsEmpty;
+        }
+
+        /// <summary>The match's own list, changed in place: the chip in the cell left behind and the moving chip go.</summary>
+        private void InitializeMatchAction(ChipComponent? chip, List<ChipComponent> matchChips, CellComponent nonMatchCell)
+        {
+            Chip = chip;
+            MatchChips = matchChips;
+            if (nonMatchCell.Chip is { } left) matchChips.RemoveAll(c => ReferenceEquals(c, left));
+            if (chip is not null) matchChips.Remove(chip);
+            HasOutline = matchChips.Count + 1 >= _outlineMinSwapMatchSize;
+            if (!HasOutline) return;
+            var positions = new List<Int2>(matchChips.Count + 1);
+            foreach (var matched in matchChips)
+            {
+                if (matched.Cell is { } cell) positions.Add(cell.GridPosition);
+            }
+
+            positions.Add(nonMatchCell.GridPosition);
+            OutlineCellPositions = positions;
+        }
+    }
+}
