@@ -21,10 +21,11 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.Consumed - consumed >= 100, "chips consumed: " + (bench.Consumed - consumed));
             Assert.True(bench.Impacted - impacted >= 100, "chips hit: " + (bench.Impacted - impacted));
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms");
-            // Not yet the 0 bytes the frame loop is held to: the views and bursts come from their pools and a view's
-            // animation allocates nothing; what is left (about 600 bytes) is the model's: each hit's impact and
-            // invocation handle (about 180 bytes), and the refill of consumed chips.
-            Assert.True(bytes / 60 < 1024, $"{bytes / 60} bytes a frame");
+            // Not yet the 0 bytes the frame loop is held to: the views and bursts come from their pools, a re-enabled
+            // view's animator and a restarted burst reuse their state, and a match's impacts go straight into its
+            // pending match; what is left (about 650 bytes) is the model's: each hit's impact and invocation handle,
+            // the consumption's commit, and the match data of the rows that land matching.
+            Assert.True(bytes / 60 < 800, $"{bytes / 60} bytes a frame");
         }
         finally
         {

@@ -40,7 +40,7 @@ public sealed partial class MatchSystem
         {
             if (Match is not null) Cancel();
             Match = newMatch;
-            _impacts.AddRange(_matchSystem.ScheduleImpact(newMatch));
+            _matchSystem.ScheduleImpact(newMatch, _impacts);
             for (var i = 0; i < _impacts.Count; i++)
             {
                 _impacts[i].Cancelling += _onImpactCancelling;
