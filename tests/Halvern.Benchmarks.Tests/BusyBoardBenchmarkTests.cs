@@ -22,10 +22,11 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.Impacted - impacted >= 100, "chips hit: " + (bench.Impacted - impacted));
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms");
             // Not yet the 0 bytes the frame loop is held to: the views and bursts come from their pools, a re-enabled
-            // view's animator and a restarted burst reuse their state, and a match's impacts go straight into its
-            // pending match; what is left (about 650 bytes) is the model's: each hit's impact and invocation handle,
-            // the consumption's commit, and the match data of the rows that land matching.
-            Assert.True(bytes / 60 < 800, $"{bytes / 60} bytes a frame");
+            // view's animator and a restarted burst reuse their state, pending matches and common match data are
+            // taken again, and a chip's end of hit keeps its handle; what is left (about 550 bytes in Release, 700 in
+            // Debug) is the model's: each hit's impact object, a pooled chip's end-of-hit invocation made again after
+            // its disposal, and the landing and refill of consumed chips.
+            Assert.True(bytes / 60 < 768, $"{bytes / 60} bytes a frame");
         }
         finally
         {

@@ -82,6 +82,16 @@ public sealed partial class MatchSystem
             _impacts.Clear();
         }
 
+        /// <summary>As a new pending match with these consume subscribers: the match system's spares are taken again this way.</summary>
+        internal void Restart(Action<MatchData>? startConsumeCallback, Action<MatchData>? endConsumeCallback)
+        {
+            Match = null;
+            _impacts.Clear();
+            _startConsume = startConsumeCallback;
+            _endConsume = endConsumeCallback;
+            _timeout = 0f;
+        }
+
         public bool Contains(Int2 position) => Match is { } match && match.ContainsPosition(position);
 
         /// <summary>Takes one frame off the timeout; true when it has run out (0 counts as run out).</summary>
