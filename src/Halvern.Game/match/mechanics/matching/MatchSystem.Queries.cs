@@ -164,6 +164,9 @@ public sealed partial class MatchSystem
         return match;
     }
 
+    /// <summary>A match found by a query and held by nobody goes to the spares, when it is a common one.</summary>
+    internal void TakeBackUnheld(MatchData match) => TakeBack(match);
+
     private PendingMatch NewPendingMatch()
     {
         if (_sparePendingMatches.Count == 0) return new PendingMatch(this, MatchStartConsume, MatchEndConsume);
