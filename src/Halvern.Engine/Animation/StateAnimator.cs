@@ -43,6 +43,24 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         public bool TransitionRelative;
         public bool PendingEnter = true;
         public GraphState? PendingExit;
+
+        /// <summary>As a new run of the layer at its start state.</summary>
+        public void Restart(GraphLayer layer, int index, GraphState start)
+        {
+            Layer = layer;
+            Index = index;
+            Current = start;
+            Time = 0;
+            PreviousTime = -1;
+            Next = null;
+            NextTime = 0;
+            NextPreviousTime = -1;
+            TransitionElapsed = 0;
+            TransitionLength = 0;
+            TransitionRelative = false;
+            PendingEnter = true;
+            PendingExit = null;
+        }
     }
 
     public StateGraph? Graph
@@ -198,19 +216,21 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         _parameterIndex.Clear();
         _pendingBlends.Clear();
         if (_graph is null) { _values = []; _layers = []; return; }
-        _values = new float[_graph.Parameters.Count];
+        // A pooled view is enabled again and again: its arrays and layer runs are reused when the graph's sizes match.
+        if (_values.Length != _graph.Parameters.Count) _values = new float[_graph.Parameters.Count];
         for (var i = 0; i < _values.Length; i++)
         {
             _values[i] = _graph.Parameters[i].Default;
             _parameterIndex[_graph.Parameters[i].Hash] = i;
         }
-        _layers = new LayerRun[_graph.Layers.Count];
+        if (_layers.Length != _graph.Layers.Count) _layers = new LayerRun[_graph.Layers.Count];
         for (var i = 0; i < _layers.Length; i++)
         {
             var layer = _graph.Layers[i];
             var start = layer.Find(layer.DefaultState) ?? (layer.States.Count > 0 ? layer.States[0] : null);
             if (start is null) throw new InvalidOperationException($"[Animation] Layer '{layer.Name}' of '{_graph.Id}' has no states.");
-            _layers[i] = new LayerRun { Layer = layer, Index = i, Current = start };
+            if (_layers[i] is { } run) run.Restart(layer, i, start);
+            else _layers[i] = new LayerRun { Layer = layer, Index = i, Current = start };
         }
         _started = true;
     }

@@ -91,7 +91,8 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     /// <summary>Starts emitting from the beginning of the duration (children too when asked).</summary>
     public void Start(bool withChildren = true)
     {
-        _random = new EngineRandom(unchecked((int)Engine.Random.NextUInt()));
+        // Reseeded in place: a pooled burst starts again and again.
+        _random.Seed = unchecked((int)Engine.Random.NextUInt());
         EnsureBuffer();
         _time = 0;
         _previousCycleTime = -1;

@@ -27,6 +27,7 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     private ImpactSystem? _impactSystem;
     private ImpactType? _activationType;
     private DeferredInvocation? _impactEnded;
+    private Action? _onImpactEnded;
     private ImpactType? _impactEndedType;
     private int _enumeratingControllerIndex = -1;
     private BaseEvent<IImpactCellScheduledListener>.Handle _impactScheduledHandle;
@@ -249,7 +250,9 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     /// <summary>Starts the end of hit and hands it to the controllers, highest priority first, until one is modal.</summary>
     private void RunControllers(ImpactType type)
     {
-        _impactEnded ??= new DeferredInvocation(OnImpactEnded);
+        // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go.
+        // A pooled chip makes the invocation again after its disposal, with the delegate it made once.
+        _impactEnded ??= new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
         var handle = _impactEnded.Start();
         try
         {

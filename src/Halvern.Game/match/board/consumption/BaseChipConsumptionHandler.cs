@@ -21,6 +21,7 @@ namespace Halvern.Match;
 public abstract class BaseChipConsumptionHandler : BaseBehaviour, IChipConsumptionHandler, IInjectable, ILevelComponentSynchronizable
 {
     private readonly HashSet<ChipComponent> _scheduledConsumingChips = new();
+    private readonly Stack<FillCommit> _spareCommits = new(2);
     [Setting] private int _chipsToFill = 1;
     private ChipConsumptionDispatcher? _consumptionDispatcher;
     private int _innerFillValue;
@@ -89,7 +90,7 @@ public abstract class BaseChipConsumptionHandler : BaseBehaviour, IChipConsumpti
     {
         ResetScheduledChips();
         SetPredictedFillValue(_innerPredictedFillValue + 1);
-        var commit = new DeferredInvocation(() => FillValue += 1);
+        var commit = _spareCommits.Count > 0 ? _spareCommits.Pop() : new FillCommit(this);
         var commitHandle = commit.Start();
         try
         {
@@ -204,5 +205,22 @@ public abstract class BaseChipConsumptionHandler : BaseBehaviour, IChipConsumpti
     {
         _scheduledConsumingChips.Clear();
         SetScheduledTargets(0);
+    }
+
+    /// <summary>
+    /// One consumption's commit: adds one to the fill value once every holder has let its handle go, then waits among
+    /// the spares for the next consumption (its handle is armed again, so a consumption allocates nothing).
+    /// </summary>
+    private sealed class FillCommit(BaseChipConsumptionHandler handler) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        protected override void Invoke()
+        {
+            handler.FillValue += 1;
+            handler._spareCommits.Push(this);
+        }
+
+        protected override void CancelInvocation()
+        {
+        }
     }
 }

@@ -48,6 +48,21 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         }
     }
 
+    /// <summary>As the overload above, each cell's impact of the type <paramref name="typeOf"/> gives for that cell.</summary>
+    public void ScheduleImpact(IReadOnlyList<CellComponent> cells, int impactValue, Func<CellComponent, ImpactType> typeOf, List<Impact> impacts)
+    {
+        var groupId = _lastImpactId++;
+        var first = impacts.Count;
+        try
+        {
+            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, typeOf(cells[i]), groupId));
+        }
+        finally
+        {
+            if (HasAnyGroupListener) CloseGroup(groupId, impacts, first);
+        }
+    }
+
     /// <summary>An open group; the caller schedules into it and disposes it once all its impacts are scheduled.</summary>
     public ImpactGroup CreateImpactGroup(int capacity) => new(this, _lastImpactId++, capacity);
 

@@ -19,15 +19,17 @@ public sealed partial class GravitySystem
         {
             while (_cellsToProcess.Count > 0) ProcessCell();
             Array.Clear(_processedMap);
-            _stabilizedEvent.Invoke();
+            TakeUpDeferredCells();
+            if (_cellsToProcess.Count == 0) _stabilizedEvent.Invoke();
         }
 
         // Releasing lets the chip's move end inside the call, and the landing's reactions may add or end records.
         for (var i = 0; i < _fallingChips.Count;)
         {
             var record = _fallingChips[i];
-            if (record.Chip.IsInMovingState && !record.Chip.IsDestroyed)
+            if ((record.Chip.IsInMovingState || record.IsSentOnNextFrame) && !record.Chip.IsDestroyed)
             {
+                record.IsSentOnNextFrame = false;
                 i++;
                 continue;
             }
@@ -37,6 +39,7 @@ public sealed partial class GravitySystem
             record.MovingEndHandle = null;
             record.CellFrom = null;
             record.Chip = null!;
+            record.IsSentOnNextFrame = false;
             _spareFallingChips.Push(record);
             handle?.Unlock();
         }
@@ -87,6 +90,19 @@ public sealed partial class GravitySystem
 
     /// <summary>A chip's move into the cell stopped: its way on straight down, else the diagonals below the first upstream cell that has one.</summary>
     public void OnChipStopped(CellComponent cell, ChipMovementType type)
+    {
+        var deferred = _deferredCells.Count;
+        try
+        {
+            RequestFromStoppedChip(cell);
+        }
+        finally
+        {
+            if (_deferredCells.Count > deferred) HoldForNextFrame(cell.Chip);
+        }
+    }
+
+    private void RequestFromStoppedChip(CellComponent cell)
     {
         if (TryAddNeighbourToProcessing(GetDownNeighbor(cell), true)) return;
         var walk = RentUpstreamWalk();
@@ -148,7 +164,33 @@ public sealed partial class GravitySystem
     {
         if (neighbor is null) return false;
         if (mustBeEmpty && !(neighbor.IsEmpty && neighbor.IsStable)) return false;
-        return AddToProcessing(neighbor);
+        if (AddToProcessing(neighbor)) return true;
+
+        // An empty cell dealt with earlier in this frame, while its sources were still empty or moving, is asked for
+        // again now that one may feed it: it waits for the next frame (a cell is looked at once a frame), and nothing
+        // else would ask again, since the chip that now could fill it has already come to rest.
+        if (mustBeEmpty && !Contains(_deferredCells, neighbor)) _deferredCells.Add(neighbor);
+        return false;
+    }
+
+    /// <summary>The cells asked for again after they were dealt with go on the stack for the next frame, while still empty.</summary>
+    private void TakeUpDeferredCells()
+    {
+        foreach (var cell in _deferredCells)
+        {
+            if (cell.IsEmpty && !cell.IsDestroyed) AddToProcessing(cell);
+        }
+
+        _deferredCells.Clear();
+    }
+
+    /// <summary>
+    /// A chip that came to rest above a cell that waits for the next frame is sent on from there: its fall stays open
+    /// over this frame's release pass, so that it lands once, where it finally rests.
+    /// </summary>
+    private void HoldForNextFrame(ChipComponent? chip)
+    {
+        if (chip is not null && FindRecord(chip) is { } record) record.IsSentOnNextFrame = true;
     }
 
     /// <summary>Deals with the top cell of the stack: downstream first, then a chip for it if it is empty and stable.</summary>
@@ -238,8 +280,10 @@ public sealed partial class GravitySystem
             return;
         }
 
+        var deferred = _deferredCells.Count;
         TryAddNeighbourToProcessing(GetDownNeighbor(cell), true);
         TryAddNeighbourToProcessing(cell.GetCellNearby(cell.Gravity.Rotate45CW()), true);
         TryAddNeighbourToProcessing(cell.GetCellNearby(cell.Gravity.Rotate45CCW()), true);
+        if (_deferredCells.Count > deferred) HoldForNextFrame(cell.Chip);
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
     private readonly List<FallingChip> _fallingChips = new(81);
     private readonly Stack<FallingChip> _spareFallingChips = new(81);
     private readonly List<CellComponent> _candidateCells = new(8);
+    private readonly List<CellComponent> _deferredCells = new(16);
     private readonly List<IGeneratorComponent> _subscribedGenerators = new();
     private readonly List<CellComponent> _subscribedCells = new();
     private readonly Action<CellComponent, ChipMovementType> _onChipStopped;
@@ -91,6 +92,7 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         _teleportOrder.Clear();
         _cellsToProcess.Clear();
         _candidateCells.Clear();
+        _deferredCells.Clear();
         _downstreamBlockingCells.Clear();
         _cellStraightFallingPossibilityMap.Clear();
         _cellSidesFallingPossibilityMap.Clear();
@@ -167,5 +169,8 @@ public sealed partial class GravitySystem : BaseBehaviour, IFieldDestabilizer, I
         public ChipComponent Chip { get; set; } = null!;
 
         public Global.Utils.Invocation.IDeferredInvocationHandle? MovingEndHandle { get; set; }
+
+        /// <summary>Stays open over one release pass: its chip rests above a cell that takes it in the next frame.</summary>
+        public bool IsSentOnNextFrame { get; set; }
     }
 }

@@ -1,11 +1,15 @@
 using Halvern.Engine.Maths;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
+using Halvern.Match.Matching.Matches;
 
 namespace Halvern.Match.Matching;
 
 public sealed partial class MatchSystem
 {
+    private readonly Stack<List<CellComponent>> _spareCellLists = new(2);
+    private Func<CellComponent, ImpactType>? _impactTypeOfCell;
+
     /// <summary>One scheduled (not begun) match impact per position that has a cell (whole grid), in one group; the group's impacts.</summary>
     public IReadOnlyList<Impact> ScheduleImpact(IEnumerable<Int2> positions)
     {
@@ -16,6 +20,30 @@ public sealed partial class MatchSystem
         }
 
         return group.Impacts;
+    }
+
+    /// <summary>
+    /// One scheduled (not begun) match impact per position of the match that has a cell, in one group, appended to
+    /// <paramref name="impacts"/>: the same impacts as the overload for positions, without a group object or a list.
+    /// </summary>
+    public void ScheduleImpact(MatchData match, List<Impact> impacts)
+    {
+        // Rented, not shared: a listener of a scheduled impact may schedule a match of its own.
+        var cells = _spareCellLists.Count > 0 ? _spareCellLists.Pop() : new List<CellComponent>(8);
+        try
+        {
+            foreach (var position in match)
+            {
+                if (Grid.GetCell(position, false) is { } cell) cells.Add(cell);
+            }
+
+            Impacts.ScheduleImpact(cells, _matchImpact, _impactTypeOfCell ??= cell => GetImpactType(cell.Chip), impacts);
+        }
+        finally
+        {
+            cells.Clear();
+            _spareCellLists.Push(cells);
+        }
     }
 
     public IReadOnlyList<Impact> ScheduleImpact(List<CellComponent> cells)

@@ -40,7 +40,7 @@ public sealed partial class MatchSystem
         {
             if (Match is not null) Cancel();
             Match = newMatch;
-            _impacts.AddRange(_matchSystem.ScheduleImpact(newMatch));
+            _matchSystem.ScheduleImpact(newMatch, _impacts);
             for (var i = 0; i < _impacts.Count; i++)
             {
                 _impacts[i].Cancelling += _onImpactCancelling;
@@ -80,6 +80,16 @@ public sealed partial class MatchSystem
             Match = null;
             foreach (var impact in _impacts) impact.Dispose();
             _impacts.Clear();
+        }
+
+        /// <summary>As a new pending match with these consume subscribers: the match system's spares are taken again this way.</summary>
+        internal void Restart(Action<MatchData>? startConsumeCallback, Action<MatchData>? endConsumeCallback)
+        {
+            Match = null;
+            _impacts.Clear();
+            _startConsume = startConsumeCallback;
+            _endConsume = endConsumeCallback;
+            _timeout = 0f;
         }
 
         public bool Contains(Int2 position) => Match is { } match && match.ContainsPosition(position);

@@ -126,17 +126,23 @@ public sealed partial class MatchSystem
         if (_foundPendingMatches.Count == 1)
         {
             pending = _foundPendingMatches[0];
-            pending.SetMatch(RulesInstance.ChooseMatch(match, pending.Match) ?? match);
+            var held = pending.Match;
+            var chosen = RulesInstance.ChooseMatch(match, held) ?? match;
+            pending.SetMatch(chosen);
+            TakeBack(ReferenceEquals(chosen, match) ? held : match);
         }
         else
         {
             foreach (var overlapped in _foundPendingMatches)
             {
+                var held = overlapped.Match;
                 overlapped.Cancel();
                 _pendingMatches.Remove(overlapped);
+                TakeBack(held);
+                _sparePendingMatches.Push(overlapped);
             }
 
-            pending = new PendingMatch(this, MatchStartConsume, MatchEndConsume);
+            pending = NewPendingMatch();
             pending.SetMatch(match);
             _pendingMatches.Add(pending);
         }
@@ -146,6 +152,48 @@ public sealed partial class MatchSystem
         if (allowsPending) return;
         pending.Consume();
         _pendingMatches.Remove(pending);
+        TakeBack(pending);
+    }
+
+    /// <summary>A spare common match restarted at the pivot, or none: the caller makes and injects a new one.</summary>
+    internal MatchDataCommon? TakeSpareCommonMatch(Int2 pivot)
+    {
+        if (_spareCommonMatches.Count == 0) return null;
+        var match = _spareCommonMatches.Pop();
+        match.Restart(pivot);
+        return match;
+    }
+
+    /// <summary>A match found by a query and held by nobody goes to the spares, when it is a common one.</summary>
+    internal void TakeBackUnheld(MatchData match) => TakeBack(match);
+
+    private PendingMatch NewPendingMatch()
+    {
+        if (_sparePendingMatches.Count == 0) return new PendingMatch(this, MatchStartConsume, MatchEndConsume);
+        var pending = _sparePendingMatches.Pop();
+        pending.Restart(MatchStartConsume, MatchEndConsume);
+        return pending;
+    }
+
+    /// <summary>A pending match that has left the list goes to the spares, with its common match.</summary>
+    private void TakeBack(PendingMatch pending)
+    {
+        TakeBack(pending.Match);
+        pending.Restart(null, null);
+        _sparePendingMatches.Push(pending);
+    }
+
+    /// <summary>A common match no pending match holds any more goes to the spares (once; a special one is left alone).</summary>
+    private void TakeBack(MatchData? match)
+    {
+        if (match is not MatchDataCommon common || common.IsInConsumingProcess) return;
+        if (_spareCommonMatches.Contains(common)) return;
+        foreach (var pending in _pendingMatches)
+        {
+            if (ReferenceEquals(pending.Match, common)) return;
+        }
+
+        _spareCommonMatches.Push(common);
     }
 
     private void CollectPendingMatches(MatchData match, List<PendingMatch> found)

@@ -38,6 +38,8 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
 
     private readonly List<CellComponent> _cellsToCheck = new(16);
     private readonly List<PendingMatch> _pendingMatches = new(8);
+    private readonly Stack<PendingMatch> _sparePendingMatches = new(4);
+    private readonly Stack<MatchDataCommon> _spareCommonMatches = new(4);
     private readonly List<PendingMatch> _foundPendingMatches = new(4);
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -216,6 +218,7 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
             if (!pending.Tick(deltaTime)) continue;
             pending.Consume();
             _pendingMatches.Remove(pending);
+            TakeBack(pending);
             break;
         }
 

@@ -134,9 +134,13 @@ public class GravityProcessingTests
         var types = new MovedTypes();
         chip.AddMovedListener(types);
         world.Start();
-        world.Step();
+
+        // Nothing holds the moves here, so the chip rests in (2,1) within its first frame, after (2,0) was dealt with;
+        // it goes on to (2,0) in the next frame.
+        world.Step(2);
         Assert.Equal(expected, types.Types[0]);
         Assert.NotSame(chip, world.Cell(0, 0).Chip);
+        Assert.Same(chip, world.Cell(2, 0).Chip);
     }
 
     [Fact]

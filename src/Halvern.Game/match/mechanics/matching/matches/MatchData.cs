@@ -10,6 +10,8 @@ namespace Halvern.Match.Matching.Matches;
 /// A found match: the grid positions it covers in insertion order (the first is the pivot given at construction), the
 /// pivot where a bonus chip would appear, its colour when the pattern records one, and the pattern that made it
 /// (none for Match-2 and chain matches). Enumerates its positions in order without allocating.
+/// A common match that the match system held as pending is taken back once it was consumed or set aside, and found
+/// again later as another match: its listeners read it while they are told, and keep what they need, not the match.
 /// </summary>
 public abstract class MatchData : IEnumerable<Int2>
 {
@@ -48,6 +50,17 @@ public abstract class MatchData : IEnumerable<Int2>
         }
 
         return false;
+    }
+
+    /// <summary>As a new match at the pivot: the match system's spares are taken again this way.</summary>
+    internal void Restart(Int2 pivot)
+    {
+        _positions.Clear();
+        _positions.Add(pivot);
+        Pivot = pivot;
+        MatchColor = null;
+        Pattern = null;
+        IsInConsumingProcess = false;
     }
 
     /// <summary>Called by the match system just before the match impacts are performed.</summary>

@@ -157,8 +157,20 @@ public abstract class MatchingPatternBase : DataAsset
         /// <summary>A new match with the pivot, special when a template is given; injected, naming this pattern.</summary>
         protected MatchData CreateMatch(Int2 pivot, SceneObject? template, bool isSpecial)
         {
-            MatchData match = isSpecial || template is not null ? new MatchDataSpecial(pivot, template) : new MatchDataCommon(pivot);
-            Instantiator.InstantiateObject(match);
+            MatchData match;
+            if (isSpecial || template is not null)
+            {
+                match = Instantiator.InstantiateObject(new MatchDataSpecial(pivot, template));
+            }
+            else if (MatchSystem.TakeSpareCommonMatch(pivot) is { } spare)
+            {
+                match = spare;
+            }
+            else
+            {
+                match = Instantiator.InstantiateObject(new MatchDataCommon(pivot));
+            }
+
             match.Pattern = this;
             return match;
         }

@@ -76,7 +76,13 @@ public abstract class MatchingRulesBase : DataAsset
         public abstract MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 
         /// <summary>Whether <see cref="FindMatch"/> would find a match; a rule set that can tell without building the match overrides it.</summary>
-        public virtual bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) => FindMatch(position, chip, color, isInCurrentZone) is not null;
+        public virtual bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone)
+        {
+            // The match built only to answer goes back to the match system's spares.
+            if (FindMatch(position, chip, color, isInCurrentZone) is not { } found) return false;
+            MatchSystem.TakeBackUnheld(found);
+            return true;
+        }
 
         /// <summary>
         /// False only when exchanging the two cells' chips can start no match at either cell: a test on the board as it

@@ -102,7 +102,10 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
                 return false;
             }
 
-            return FindMatch(position, chip, color, isInCurrentZone) is not null;
+            // The match built only to answer goes back to the match system's spares.
+            if (FindMatch(position, chip, color, isInCurrentZone) is not { } found) return false;
+            MatchSystem.TakeBackUnheld(found);
+            return true;
         }
 
         /// <summary>
