@@ -205,7 +205,11 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
         if (_isFillDone || _levelBuilder is null) return;
         if (_levelBuilder.IsLevelLoaded)
         {
-            RunFill();
+            // A scene switched on as a whole (the loading system holds its main root off while it is built) enables
+            // this system before the grid and the layout's chips, which only take their cells when enabled: the fill
+            // waits for the end of that frame, when the board is live.
+            if (Grid.IsLiveAndEnabled) RunFill();
+            else StartRoutine(FillAtEndOfFrame());
             return;
         }
 
@@ -228,6 +232,12 @@ public sealed partial class GenerationSystem : BaseBehaviour, IGenerationSystem,
     private GridSystem Grid => _grid ?? throw NotInjected();
 
     private InvalidOperationException NotInjected() => new($"{nameof(GenerationSystem)} on '{Owner.Name}' was not injected.");
+
+    private System.Collections.IEnumerator FillAtEndOfFrame()
+    {
+        yield return Halvern.Engine.Routines.Wait.EndOfFrame;
+        if (IsLiveAndEnabled && !_isFillDone) RunFill();
+    }
 
     private void OnLevelLoaded()
     {

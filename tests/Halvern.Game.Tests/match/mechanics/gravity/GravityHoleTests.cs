@@ -34,6 +34,8 @@ public class GravityHoleTests
     {
         using var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/" + level] }));
         Halvern.DevTools.ArtBundle.Open(host.Engine);
+        // A match scene opened alone has no popup system: its goals overview is skipped with an error.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         if (seed != 0)
         {
             var asset = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + level)!;
