@@ -96,8 +96,11 @@ public static class MatchHud
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
     }
 
-    /// <summary>Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates.</summary>
-    public static SceneObject Build(SceneBuild b, ViewCamera camera)
+    /// <summary>
+    /// Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates; a
+    /// scoring level (<paramref name="withScore"/>) also gets the plain score counter under the top bar.
+    /// </summary>
+    public static SceneObject Build(SceneBuild b, ViewCamera camera, bool withScore = false)
     {
         var engine = b.Engine;
         var hud = b.UiRoot("Hud");
@@ -128,7 +131,22 @@ public static class MatchHud
             l.Spacing = 24;
         });
         goals.Add<GoalPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate)));
+        if (withScore) BuildScore(engine, hud);
         return hud;
+    }
+
+    /// <summary>The plain score counter: "Score" over the shown points, which rise as the score particles land on it.</summary>
+    private static void BuildScore(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var panel = hud.UiChild("Score");
+        Panel(engine, panel, new Vector2(0.5f, 1f), new Vector2(0, -345), new Vector2(420, 120));
+        var caption = panel.UiChild("Caption");
+        Place(caption.Rect!, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        Text(caption, "Score", 44, Ink);
+        var count = panel.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.72f, 0.5f), Vector2.Zero, new Vector2(220, 90));
+        Text(count, "0", 64, Gold);
+        count.Add<Halvern.Match.Score.Additional.SimplePlayerScorePresenter>();
     }
 
     /// <summary>The level's background: a screen-filling image on the camera's plane, drawn behind the board.</summary>

@@ -53,12 +53,14 @@ public static class Match3Scene
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
+        // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.
+        var scores = Halvern.Match.Score.ScoreSceneObjects.BuildForLevel(main, level);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
-        Halvern.Match.UI.HUD.MatchHud.Build(b, view);
+        Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Match.Score.ScoreCounters;
+
+namespace Halvern.Match.Score.Additional;
+
+/// <summary>
+/// Pops a combo label where a match or an explosion happened: while enabled it listens to every score counter on its
+/// own object; a sum above 0 makes a label from <see cref="Prefab"/> at the counter's point (the instantiator's pools
+/// first, not auto-disposable), which plays and is given back when its animation has played.
+/// </summary>
+public sealed class ScoreComboShower : Component, IInjectable
+{
+    [Setting] private SceneObject? _prefab;
+    private readonly List<IScoreCounter> _scoreCounters = new();
+    private readonly Action<int, Vector3> _onSendScoresData;
+    private readonly Action<ComboScorePresenter> _onPlayed;
+    private Instantiator? _instantiator;
+
+    public ScoreComboShower()
+    {
+        _onSendScoresData = OnSendScoresData;
+        _onPlayed = OnPlayed;
+    }
+
+    public SceneObject? Prefab
+    {
+        get => _prefab;
+        set => _prefab = value;
+    }
+
+    public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+
+    protected override void OnEnabled()
+    {
+        _scoreCounters.Clear();
+        foreach (var component in Owner.Components)
+        {
+            if (component is not IScoreCounter counter) continue;
+            _scoreCounters.Add(counter);
+            counter.SendScoresData += _onSendScoresData;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var counter in _scoreCounters) counter.SendScoresData -= _onSendScoresData;
+        _scoreCounters.Clear();
+    }
+
+    private void OnSendScoresData(int scores, Vector3 startPoint)
+    {
+        if (scores <= 0 || _prefab is null || _instantiator is null) return;
+        var label = _instantiator.Instantiate(_prefab, startPoint, isAutoDisposable: false);
+        if (label.Get<ComboScorePresenter>() is { } presenter) presenter.Play(startPoint, scores, _onPlayed);
+        else _instantiator.DisposeGameObject(label);
+    }
+
+    private void OnPlayed(ComboScorePresenter label) => _instantiator?.DisposeGameObject(label.Owner);
+}
