@@ -56,4 +56,43 @@ public class ScoringLevelTests
         Assert.Empty(world.Live<ScoreFlyerParticle>());
         Assert.Empty(world.Live<ComboScorePresenter>());
     }
+
+    [Theory]
+    [InlineData("damage", 0, 0)]
+    [InlineData("zero", 0, 0)]
+    [InlineData("plain", 1, 10)]
+    [InlineData("special", 10, 1)]
+    public void AConsumingHitWorthPointsSendsThemFlyingAsOneParticleOrOnePerPointForASpecialKind(string hit, int particles, int value)
+    {
+        using var world = ScoreWorld.Open();
+        var system = world.Container.Resolve<BaseScoreSystem>();
+        var counter = (SimplePlayerScorePresenter)world.Container.Resolve<IScorePresenter>();
+        var match = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match")!;
+        var chip = world.Cell(0, 0).Chip!;
+        switch (hit)
+        {
+            case "damage":
+                // A hit worth 3 that the chip survives.
+                chip.Get<ChipScoreSettings>()!.ScoresForDamage = 3;
+                chip.HealthController.Value = 2;
+                break;
+            case "zero":
+                system.AddScoreMultiplier(BaseScoreSystem.CreateZeroScoreMultiplier());
+                break;
+            case "special":
+                system.Get<ScoreChargeComponent>()!.SpecialScoreCases = [chip.Settings];
+                break;
+        }
+
+        world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>().ScheduleImpact(world.Cell(0, 0), -1, match).Perform();
+        world.Host.Step();
+
+        var flying = world.Live<ScoreFlyerParticle>();
+        Assert.Equal(particles, flying.Count);
+        Assert.All(flying, p => Assert.Equal(value, p.ScoreValue));
+        Assert.Equal(0, counter.CurrentScore);
+        world.Host.RunUntil(() => world.Live<ScoreFlyerParticle>().Count == 0, maxFrames: 120);
+        // Each landed particle brought its own value.
+        Assert.Equal(particles * value, counter.CurrentScore);
+    }
 }
