@@ -19,7 +19,7 @@ namespace Halvern.Game.Tests.match.score;
 /// A shipped level in the real match scene, as <c>-level=</c> opens it (board, HUD, score objects from content), run
 /// until its board has been shown and the player may swipe; swipes go through the pointer.
 /// </summary>
-internal sealed class ScoreWorld : IDisposable
+public sealed class ScoreWorld : IDisposable
 {
     public const string ScoringLevel = "match/levels/score9x9";
 

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.ChipComponentLogic;
 
 namespace Halvern.Match.Score.Additional;
@@ -37,6 +38,8 @@ public sealed class ScoreChargeComponent : Component, IInjectable
     {
         _instantiator = container.Resolve<Instantiator>();
         _scoreSystem = container.ResolveOptional<BaseScoreSystem>();
+        // The particles' pool, empty at first: it grows with the particles in flight and serves them from then on.
+        if (_particlePrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_particlePrefab, 0);
         if (IsLiveAndEnabled) Subscribe();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.Score.ScoreCounters;
 
 namespace Halvern.Match.Score.Additional;
@@ -30,7 +31,12 @@ public sealed class ScoreComboShower : Component, IInjectable
         set => _prefab = value;
     }
 
-    public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        // The labels' pool, empty at first: it grows with the labels shown at once and serves them from then on.
+        if (_prefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_prefab, 0);
+    }
 
     protected override void OnEnabled()
     {
