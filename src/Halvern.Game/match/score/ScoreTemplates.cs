@@ -62,7 +62,7 @@ public static class ScoreTemplates
         root.Name = "ComboLabel";
         var text = root.Add<TextDrawable>(d =>
         {
-            d.FontSize = 0.7f;
+            d.FontSize = 0.9f;
             d.Colour = Gold;
             d.SortLayerName = Layer;
         });
@@ -70,7 +70,7 @@ public static class ScoreTemplates
         [
             new ClipCurve("", "Transform", "localScale.x", Pop()),
             new ClipCurve("", "Transform", "localScale.y", Pop()),
-            new ClipCurve("", nameof(TextDrawable), "colour.a", new Curve(new CurveKey(0f, 1f), new CurveKey(ComboTime * 0.6f, 1f), new CurveKey(ComboTime, 0f))),
+            new ClipCurve("", nameof(TextDrawable), "colour.a", new Curve(new CurveKey(0f, 1f), new CurveKey(ComboTime * 0.8f, 1f), new CurveKey(ComboTime, 0f))),
         ]);
         var player = root.Add<ClipPlayer>();
         root.Add<ComboScorePresenter>(c => (c.TargetText, c.Animation, c.Clip) = (text, player, clip));

@@ -95,4 +95,21 @@ public class ScoringLevelTests
         // Each landed particle brought its own value.
         Assert.Equal(particles * value, counter.CurrentScore);
     }
+
+    [Fact]
+    public void ClosingTheSceneWhileParticlesFlyAndLabelsPlayGivesThemBackSoTheirPoolsCloseEmpty()
+    {
+        using var world = ScoreWorld.Open();
+        world.Swipe(5, 8, 1, 0, settle: false);
+        world.Host.Step(3, 1 / 60.0);
+        Assert.NotEmpty(world.Live<ScoreFlyerParticle>());
+        Assert.NotEmpty(world.Live<ComboScorePresenter>());
+
+        // A pool closed with copies still out logs an error, which this test does not expect.
+        world.Host.Engine.Scenes.Close(world.Scene);
+        world.Host.Step(3, 1 / 60.0);
+
+        Assert.Empty(world.Live<ScoreFlyerParticle>());
+        Assert.Empty(world.Live<ComboScorePresenter>());
+    }
 }

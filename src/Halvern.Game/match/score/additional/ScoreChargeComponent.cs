@@ -11,16 +11,22 @@ namespace Halvern.Match.Score.Additional;
 /// particle per point when the chip's kind is one of <see cref="SpecialScoreCases"/> (identity). Particles come from
 /// the instantiator (its pools first) and are not auto-disposable: each one gives itself back when it lands.
 /// </summary>
-public sealed class ScoreChargeComponent : Component, IInjectable
+public sealed class ScoreChargeComponent : Component, IInjectable, IDisposable
 {
     [Setting] private SceneObject? _particlePrefab;
     [Setting] private ChipComponentSettings[] _specialScoreCases = [];
     private readonly Action<int, ChipComponent> _onAddScoresFromImpact;
+    private readonly Action<ScoreFlyerParticle> _onLanded;
+    private readonly List<ScoreFlyerParticle> _flying = new();
     private Instantiator? _instantiator;
     private BaseScoreSystem? _scoreSystem;
     private bool _isSubscribed;
 
-    public ScoreChargeComponent() => _onAddScoresFromImpact = OnAddScoresFromImpact;
+    public ScoreChargeComponent()
+    {
+        _onAddScoresFromImpact = OnAddScoresFromImpact;
+        _onLanded = OnLanded;
+    }
 
     public SceneObject? ParticlePrefab
     {
@@ -41,6 +47,18 @@ public sealed class ScoreChargeComponent : Component, IInjectable
         // The particles' pool, empty at first: it grows with the particles in flight and serves them from then on.
         if (_particlePrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_particlePrefab, 0);
         if (IsLiveAndEnabled) Subscribe();
+    }
+
+    /// <summary>Particles still flying when the scene goes are given back, so their pool closes empty.</summary>
+    public void Dispose()
+    {
+        for (var i = _flying.Count - 1; i >= 0; i--)
+        {
+            var particle = _flying[i];
+            _flying.RemoveAt(i);
+            particle.Landed -= _onLanded;
+            if (!particle.Owner.IsDestroyed) _instantiator?.DisposeGameObject(particle.Owner);
+        }
     }
 
     protected override void OnEnabled() => Subscribe();
@@ -86,6 +104,20 @@ public sealed class ScoreChargeComponent : Component, IInjectable
     private void Launch(int value, System.Numerics.Vector3 position)
     {
         var particle = _instantiator!.Instantiate(_particlePrefab!, position, isAutoDisposable: false);
-        particle.Get<ScoreFlyerParticle>()?.Activate(value, position);
+        if (particle.Get<ScoreFlyerParticle>() is not { } flyer)
+        {
+            _instantiator.DisposeGameObject(particle);
+            return;
+        }
+
+        _flying.Add(flyer);
+        flyer.Landed += _onLanded;
+        flyer.Activate(value, position);
+    }
+
+    private void OnLanded(ScoreFlyerParticle particle)
+    {
+        particle.Landed -= _onLanded;
+        _flying.Remove(particle);
     }
 }

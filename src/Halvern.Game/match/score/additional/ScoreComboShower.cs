@@ -11,10 +11,11 @@ namespace Halvern.Match.Score.Additional;
 /// own object; a sum above 0 makes a label from <see cref="Prefab"/> at the counter's point (the instantiator's pools
 /// first, not auto-disposable), which plays and is given back when its animation has played.
 /// </summary>
-public sealed class ScoreComboShower : Component, IInjectable
+public sealed class ScoreComboShower : Component, IInjectable, IDisposable
 {
     [Setting] private SceneObject? _prefab;
     private readonly List<IScoreCounter> _scoreCounters = new();
+    private readonly List<ComboScorePresenter> _playing = new();
     private readonly Action<int, Vector3> _onSendScoresData;
     private readonly Action<ComboScorePresenter> _onPlayed;
     private Instantiator? _instantiator;
@@ -59,9 +60,30 @@ public sealed class ScoreComboShower : Component, IInjectable
     {
         if (scores <= 0 || _prefab is null || _instantiator is null) return;
         var label = _instantiator.Instantiate(_prefab, startPoint, isAutoDisposable: false);
-        if (label.Get<ComboScorePresenter>() is { } presenter) presenter.Play(startPoint, scores, _onPlayed);
-        else _instantiator.DisposeGameObject(label);
+        if (label.Get<ComboScorePresenter>() is not { } presenter)
+        {
+            _instantiator.DisposeGameObject(label);
+            return;
+        }
+
+        _playing.Add(presenter);
+        presenter.Play(startPoint, scores, _onPlayed);
     }
 
-    private void OnPlayed(ComboScorePresenter label) => _instantiator?.DisposeGameObject(label.Owner);
+    /// <summary>Labels still playing when the scene goes are given back, so their pool closes empty.</summary>
+    public void Dispose()
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var label = _playing[i];
+            _playing.RemoveAt(i);
+            if (!label.Owner.IsDestroyed) _instantiator?.DisposeGameObject(label.Owner);
+        }
+    }
+
+    private void OnPlayed(ComboScorePresenter label)
+    {
+        _playing.Remove(label);
+        _instantiator?.DisposeGameObject(label.Owner);
+    }
 }

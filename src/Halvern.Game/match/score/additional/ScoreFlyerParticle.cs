@@ -30,6 +30,9 @@ public sealed class ScoreFlyerParticle : PathMovementController, IInjectable, II
 
     public int ScoreValue => _scoreValue;
 
+    /// <summary>The particle has brought its points; its object goes back right after.</summary>
+    public event Action<ScoreFlyerParticle>? Landed;
+
     public void InjectDependencies(DependencyContainer container)
     {
         _scorePresenter = container.ResolveOptional<IScorePresenter>();
@@ -67,6 +70,7 @@ public sealed class ScoreFlyerParticle : PathMovementController, IInjectable, II
         {
             // A template without its flight: the points land at once.
             _scorePresenter?.AddScores(scoreValue);
+            Landed?.Invoke(this);
             return;
         }
 
@@ -90,5 +94,6 @@ public sealed class ScoreFlyerParticle : PathMovementController, IInjectable, II
     {
         _particles?.Halt();
         _scorePresenter?.AddScores(_scoreValue);
+        Landed?.Invoke(this);
     }
 }
