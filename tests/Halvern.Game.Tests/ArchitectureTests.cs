@@ -289,6 +289,7 @@ public class ArchitectureTests
         [
             "match/score/ScoreSceneObjects", "match/score/BaseScoreSystem", "match/score/IScorePresenter",
         ]),
+        new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
 
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",
@@ -355,6 +356,9 @@ public class ArchitectureTests
 
         // The difficulty-bound score system is told the level's difficulty through the presenter framework's contract.
         new("match/score", ["ui/IPresenter`1"]),
+
+        // The bonus level's stage bar draws the progress towards the next reward stage, which the level outcome keeps.
+        new("match/score", ["match/outcome/BonusLevelRewardProvider"]),
 
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
