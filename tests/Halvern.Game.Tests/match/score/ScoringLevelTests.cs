@@ -112,4 +112,14 @@ public class ScoringLevelTests
         Assert.Empty(world.Live<ScoreFlyerParticle>());
         Assert.Empty(world.Live<ComboScorePresenter>());
     }
+
+    [Fact]
+    public void TheScoringLevelsSceneBindsItsScoreSystemAndItsDisplayBeforeTheMoveMechanics()
+    {
+        using var world = ScoreWorld.Open();
+        var bindings = Halvern.Game.Tests.framework.di.installers.BindingList.Of(world.Container);
+        var at = bindings.IndexOf("C BaseScoreSystem");
+        Assert.True(at > 0, string.Join(", ", bindings));
+        Assert.Equal(["C BaseScoreSystem", "C IScorePresenter", "C CommandExecutionQueue"], bindings.Skip(at).Take(3));
+    }
 }
