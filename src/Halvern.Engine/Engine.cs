@@ -327,11 +327,18 @@ public sealed class Engine
         private readonly Engine _engine;
         private readonly List<(double Due, TaskCompletionSource Source, CancellationToken Token)> _waits = [];
 
-        public DelayHost(Engine engine) => _engine = engine;
+        // One callback for every frame's poll, so a wait costs nothing per frame while it lasts.
+        private readonly SendOrPostCallback _poll;
+
+        public DelayHost(Engine engine)
+        {
+            _engine = engine;
+            _poll = _ => Poll();
+        }
 
         public void Add(double due, TaskCompletionSource source, CancellationToken token)
         {
-            if (_waits.Count == 0) _engine.SyncContext.Post(_ => Poll(), null);
+            if (_waits.Count == 0) _engine.SyncContext.Post(_poll, null);
             _waits.Add((due, source, token));
         }
 
@@ -346,7 +353,7 @@ public sealed class Engine
                 else continue;
                 _waits.RemoveAt(i--);
             }
-            if (_waits.Count > 0) _engine.SyncContext.Post(_ => Poll(), null);
+            if (_waits.Count > 0) _engine.SyncContext.Post(_poll, null);
         }
     }
 

@@ -32,6 +32,7 @@ public class ArchitectureTests
         ["match/session"] = 15,
         ["match/goals"] = 16,
         ["match/goals_ui"] = 16,
+        ["match/score"] = 16,
         ["ui"] = 17,
         ["popups"] = 18,
         ["match/outcome"] = 19,
@@ -300,6 +301,13 @@ public class ArchitectureTests
             "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
         ]),
 
+        // A scoring level's match scene composes and binds the score system and its display, which come after the catalogue.
+        new("match/levels",
+        [
+            "match/score/ScoreSceneObjects", "match/score/BaseScoreSystem", "match/score/IScorePresenter",
+        ]),
+        new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
+
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",
         [
@@ -359,6 +367,15 @@ public class ArchitectureTests
 
         // The cell template carries its view part (presenter and gravity flash), built by the board view.
         new("match/board", ["match/view/CellViewTemplate"]),
+
+        // Every chip template carries its kind's score values, which the score systems read.
+        new("match/board", ["match/score/ChipScoreSettings"]),
+
+        // The difficulty-bound score system is told the level's difficulty through the presenter framework's contract.
+        new("match/score", ["ui/IPresenter`1"]),
+
+        // The bonus level's stage bar draws the progress towards the next reward stage, which the level outcome keeps.
+        new("match/score", ["match/outcome/BonusLevelRewardProvider"]),
 
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),

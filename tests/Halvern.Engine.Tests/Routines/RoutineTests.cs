@@ -254,4 +254,17 @@ public class RoutineTests
         host.Step(0.1);
         Assert.True(cancelled.IsCanceled);
     }
+
+    [Fact]
+    public void FramesSpentWaitingOnADelayAllocateNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var task = host.Engine.Delay(TimeSpan.FromSeconds(10));
+        host.Step(3, 1 / 60.0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30, 1 / 60.0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(task.IsCompleted);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -18,7 +18,7 @@ namespace Halvern.Match.UI.HUD;
 /// The match screen's HUD, portrait: a canvas on the board camera's plane (so goal flights and the HUD share world
 /// space), scaled from 1080 × 1920, drawn on the "UI" layer. Its top bar holds the limitation panel (the moves left)
 /// and the goal panel (one view per goal: icon, count still to go "{2}", and the reached mark in the count's place).
-/// The top bar fades through its panel presenter ("MainM3Panel"). The canvas root is the goal flights' target registry. Goal views come from the goal view templates below (a view
+/// Under the goal panel, the goals' summed progress ("done/total"). The top bar fades through its panel presenter ("MainM3Panel"). The canvas root is the goal flights' target registry. Goal views come from the goal view templates below (a view
 /// is the "Card" below its template's root) by the goal's exact type.
 /// </summary>
 public static class MatchHud
@@ -96,8 +96,11 @@ public static class MatchHud
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
     }
 
-    /// <summary>Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates.</summary>
-    public static SceneObject Build(SceneBuild b, ViewCamera camera)
+    /// <summary>
+    /// Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates; a
+    /// scoring level (<paramref name="withScore"/>) also gets the plain score counter under the top bar.
+    /// </summary>
+    public static SceneObject Build(SceneBuild b, ViewCamera camera, bool withScore = false)
     {
         var engine = b.Engine;
         var hud = b.UiRoot("Hud");
@@ -128,7 +131,40 @@ public static class MatchHud
             l.Spacing = 24;
         });
         goals.Add<GoalPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate)));
+        BuildProgress(bar);
+        if (withScore) BuildScore(engine, hud);
         return hud;
+    }
+
+    /// <summary>The goals' summed progress under the goal panel: a bar of done over total and the text "done/total".</summary>
+    private static void BuildProgress(SceneObject bar)
+    {
+        var progress = bar.UiChild("GoalsProgress");
+        Place(progress.Rect!, new Vector2(0.5f, 0f), new Vector2(140, -30), new Vector2(560, 30));
+        progress.Add<UiImage>(i => i.Colour = new Rgba(0.10f, 0.08f, 0.18f, 0.85f));
+        var fill = progress.UiChild("Fill");
+        fill.Rect!.Fill();
+        fill.Add<UiImage>(i => i.Colour = Gold);
+        progress.Add<UiSlider>(s => (s.FillRect, s.Interactable) = (fill.Rect, false));
+        progress.Add<Halvern.Match.UI.Aggregated.AggregatedSlider>();
+        var text = progress.UiChild("Text");
+        text.Rect!.Fill();
+        Text(text, "", 24, Ink);
+        text.Add<Halvern.Match.UI.Aggregated.AggregatedText>(a => a.Format = "{0}/{1}");
+    }
+
+    /// <summary>The plain score counter: "Score" over the shown points, which rise as the score particles land on it.</summary>
+    private static void BuildScore(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var panel = hud.UiChild("Score");
+        Panel(engine, panel, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(420, 110));
+        var caption = panel.UiChild("Caption");
+        Place(caption.Rect!, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        Text(caption, "Score", 44, Ink);
+        var count = panel.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.72f, 0.5f), Vector2.Zero, new Vector2(220, 90));
+        Text(count, "0", 64, Gold);
+        count.Add<Halvern.Match.Score.Additional.SimplePlayerScorePresenter>();
     }
 
     /// <summary>The level's background: a screen-filling image on the camera's plane, drawn behind the board.</summary>

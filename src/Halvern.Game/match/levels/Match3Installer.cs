@@ -141,6 +141,11 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<ILevelSynchronizedSource>();
         }
 
+        // A scoring level's score system and its score display, and a bonus level's reward stages, where the scene has them.
+        if (HasSceneComponent<Halvern.Match.Score.BaseScoreSystem>(context)) context.BindSceneComponent<Halvern.Match.Score.BaseScoreSystem>();
+        if (HasSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>(context)) context.BindSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>();
+        if (HasSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>(context)) context.BindSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>();
+
         // Move mechanics: the board commands' queue, the swap, tap and chain systems and the move counting.
         context.BindSceneComponent<CommandExecutionQueue>();
         context.BindNewInstance<ICommandExecutorProvider, CommandQueueExecutorProvider>();

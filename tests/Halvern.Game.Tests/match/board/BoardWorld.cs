@@ -87,6 +87,8 @@ internal sealed class BoardWorld : IDisposable
             t.Root.Add<Halvern.Controls.GameControlsSystem>();
             // The developer panel; the engine draws it in development builds only.
             t.Root.Add<Halvern.DevTools.CheatPanel>();
+            // The screen's orientation, a core service of the game.
+            t.Root.Add<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
             context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
         });
         return host;
@@ -151,6 +153,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
+        context.BindSceneComponent<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
 
         // The global scene's neighbours of a level's moves limitation, for the match scene opened alone.
         var assets = context.Engine.Assets;

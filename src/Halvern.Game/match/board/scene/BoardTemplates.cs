@@ -80,7 +80,7 @@ public static class BoardTemplates
         t.Root.Add<ChipContainerComponent>();
     }
 
-    /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status, dispose notifier, pool item.</summary>
+    /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status, dispose notifier, score values (where the kind has them), pool item.</summary>
     public static void BuildChip(TemplateBuild t, string kind)
     {
         var settings = t.Engine.Assets.Load<ChipComponentSettings>("match/chips/" + kind)
@@ -96,6 +96,7 @@ public static class BoardTemplates
         t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypeList));
         t.Root.Add<ChipStatusController>();
         t.Root.Add<Halvern.Presentation.Notifiers.DisposeNotifier>();
+        Halvern.Match.Score.ChipScoreSettings.AddTo(t, kind);
 
         // Chips come from the scene's object pools where it has them, each pool sized by the copies the level took while it loaded.
         t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);

@@ -55,6 +55,8 @@ public static class Match3Scene
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
         // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
+        // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.
+        var scores = Halvern.Match.Score.ScoreSceneObjects.BuildForLevel(main, level);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
@@ -62,7 +64,7 @@ public static class Match3Scene
         Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
-        Halvern.Match.UI.HUD.MatchHud.Build(b, view);
+        Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Feedback;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.score;
+using Halvern.Levels;
+using Halvern.Match.Requirements;
+using Halvern.Match.UI.Aggregated;
+
+namespace Halvern.Game.Tests.match.goals_ui;
+
+/// <summary>The goals' summed progress: the HUD's "done/total" bar on a shipped level, and a board without counted goals.</summary>
+public class AggregatedProgressTests
+{
+    [Fact]
+    public void TheHudsBarSumsTheGoalsAndRisesAsAGoalChipLandsOnItsCounter()
+    {
+        using var world = ScoreWorld.Open();
+        var text = world.Live<AggregatedText>().Single();
+        var slider = world.Live<AggregatedSlider>().Single().Get<UiSlider>()!;
+        // Green 15 and yellow 12.
+        Assert.Equal("0/27", text.Get<UiText>()!.Text);
+        Assert.Equal(0f, slider.Value);
+        var goal = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<ChipConsumptionGoal.Instance>().First();
+        var tag = goal.RequiredChipTag;
+        var cell = world.Grid.Cells.First(c => c.Chip is { } chip && chip.Tags.OwnTags.Contains(tag));
+        var match = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match")!;
+
+        world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>().ScheduleImpact(cell, -1, match).Perform();
+        world.Settle();
+
+        Assert.Equal("1/27", text.Get<UiText>()!.Text);
+        Assert.Equal(1f / 27, slider.Value, 5);
+    }
+
+    [Fact]
+    public void WithoutCountedGoalsTheTotalIsZeroAndTheSliderShowsZero()
+    {
+        using var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>(ScoreWorld.ScoringLevel)!;
+        using var world = BoardWorld.Open(level, host, realGeneration: true, extend: b =>
+        {
+            var bar = b.UiRoot("Progress");
+            bar.Add<UiCanvas>();
+            bar.Add<UiSlider>();
+            bar.Add<AggregatedSlider>();
+            bar.UiChild("Text").Add<UiText>().Owner.Add<AggregatedText>();
+        });
+        host.Step(5);
+
+        var aggregated = world.Scene.Roots.First(r => r.Name == "Progress").Get<AggregatedSlider>()!;
+        Assert.Equal(0, aggregated.Required);
+        Assert.Equal(0f, aggregated.Get<UiSlider>()!.Value);
+        Assert.Equal("0/0", world.Scene.Roots.First(r => r.Name == "Progress").Transform.FindPath("Text")!.Owner.Get<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void TheSoundPlaysTheIntermediateCueForEveryStepAndTheReachedCueAtTheTotal()
+    {
+        using var world = ScoreWorld.Open();
+        var log = new List<string>();
+        var hud = world.Live<AggregatedText>().Single().Owner;
+        var sound = world.Container.Resolve<Halvern.Framework.DI.Instantiator>().InstantiateComponent<AggregatedSound>(hud);
+        sound.EffectReached = new RecordingEffect("reached", log);
+        sound.EffectIntermediate = new RecordingEffect("intermediate", log);
+        sound.Init();
+        var goals = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<ChipConsumptionGoal.Instance>().ToList();
+        var match = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match")!;
+        var impacts = world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
+
+        // Goal chips consumed one at a time until every goal is reached (27 in all).
+        for (var i = 0; i < 200 && goals.Any(g => !g.IsReached); i++)
+        {
+            var open = goals.Where(g => !g.IsReached).Select(g => g.RequiredChipTag).ToList();
+            var cell = world.Grid.Cells.First(c => c.Chip is { } chip && c.IsStable && open.Any(t => chip.Tags.OwnTags.Contains(t)));
+            impacts.ScheduleImpact(cell, -1, match).Perform();
+            world.Settle();
+        }
+
+        Assert.Equal([.. Enumerable.Repeat("intermediate", 26), "reached"], log);
+        sound.Dispose();
+    }
+
+    /// <summary>Records each play under its label.</summary>
+    private sealed class RecordingEffect(string label, List<string> log) : BaseFeedbackEffect
+    {
+        public override IFeedbackEffectInstance? CreateInstance(Halvern.Framework.DI.Instantiator? instantiator) => new Instance(label, log);
+
+        private sealed class Instance(string label, List<string> log) : IFeedbackEffectInstance
+        {
+            public void Play(Vector3 position, SceneObject? parent) => log.Add(label);
+
+            public EffectHandle? PlayManaged(Vector3 position, SceneObject? parent)
+            {
+                Play(position, parent);
+                return null;
+            }
+
+            public IDisposable? PlayLooped(Vector3 position, SceneObject? parent) => PlayManaged(position, parent);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Halvern.Engine.Objects;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.score;
+using Halvern.Levels;
+using Halvern.Match.UI.Prefab.Factories;
+using Halvern.Match.UI.Prefab.Injectors;
+
+namespace Halvern.Game.Tests.match.goals_ui;
+
+/// <summary>A template injector on the scoring level's board, its factory choosing by level.</summary>
+public class PrefabInjectorTests
+{
+    private static int _templates;
+
+    [Theory]
+    [InlineData(true, "Listed")]
+    [InlineData(false, "Default")]
+    public void TheInjectorPlacesTheLevelsTemplateOrElseTheFactorysDefaultUnderItself(bool listed, string made)
+    {
+        using var world = Open(listed, selfActiveReacted: false, out var injector, out var instantiated);
+
+        var instance = Assert.Single(injector.Instances);
+        Assert.StartsWith(made, instance.Name, StringComparison.Ordinal);
+        Assert.Same(injector.Transform, instance.Transform.Parent);
+        Assert.Equal([instance], instantiated);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DisablingTheInjectorDisposesItsViewOnlyWhenItReactsToItsOwnActivity(bool selfActiveReacted)
+    {
+        using var world = Open(listed: true, selfActiveReacted, out var injector, out var instantiated);
+        var first = Assert.Single(injector.Instances);
+
+        injector.Owner.TurnOn(false);
+        world.Host.Step();
+        Assert.Equal(selfActiveReacted, first.IsDestroyed);
+        Assert.Equal(selfActiveReacted ? 0 : 1, injector.Instances.Count);
+
+        injector.Owner.TurnOn(true);
+        world.Host.Step();
+        var now = Assert.Single(injector.Instances);
+        Assert.Equal(selfActiveReacted, !ReferenceEquals(first, now));
+        Assert.Equal(selfActiveReacted ? 2 : 1, instantiated.Count);
+    }
+
+    private static BoardWorld Open(bool listed, bool selfActiveReacted, out PrefabInjector injector, out List<SceneObject> instantiated)
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>(ScoreWorld.ScoringLevel)!;
+        var factory = new LevelToPrefabFactory { Default = Template(host, "Default") };
+        if (listed) factory.ValueMap.Add(level, Template(host, "Listed"));
+        PrefabInjector? made = null;
+        var world = BoardWorld.Open(level, host, extend: b =>
+            made = b.Scene.Roots.First(r => r.Name == "Main").Child("Injector").Add<PrefabInjector>(i => (i.Factory, i.SelfActiveReacted) = (factory, selfActiveReacted)));
+        injector = made!;
+        var list = new List<SceneObject>(injector.Instances);
+        injector.OnInstantiated += list.Add;
+        instantiated = list;
+        return world;
+    }
+
+    private static SceneObject Template(Halvern.Engine.Testing.HeadlessHost host, string name)
+    {
+        var id = "test/injected/" + name + _templates++;
+        host.Engine.Templates.Register(id, t => t.Root.Name = name);
+        return host.Engine.Templates.Get(id)!;
+    }
+}
