@@ -175,6 +175,12 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<IGenerationSystem>();
         }
 
+        // Bonus chips: the hold of line clearers' impacts, and the explosions (a parent container's own answers instead).
+        if (HasSceneComponent<Halvern.Match.SpecialChips.Linebreaker.LinebreakerSystem>(context))
+            context.BindSceneComponent<Halvern.Match.SpecialChips.Linebreaker.LinebreakerSystem>();
+        if (context.Container.ResolveOptional<Halvern.Match.Boosters.IExplosionUtils>() is null)
+            context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Match.SpecialChips.Explosion.ExplosionUtils());
+
         if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
         // The level's end: the completion system, the rule it follows and the two plain outcome events.

@@ -128,7 +128,7 @@ public class LevelRoadTests
                 "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C MoveWeightCalculator",
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
-                "C IGenerationSystem", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
+                "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler",
                 "C LevelFailureHandler", "C ILevelCompletionRule", "N AutomatchShuffleController", "C ShuffleSystem",
                 "C IShuffleSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",

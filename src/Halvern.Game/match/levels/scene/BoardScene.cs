@@ -54,6 +54,9 @@ public static class BoardScene
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
 
+    /// <summary>Seconds a line clearer's impact is held after its last line was harvested, so the board settles after the sweep.</summary>
+    public const float LineReleaseDelay = 0.1f;
+
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
     /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules, and its chip flights when the chips have views); a scene without it leaves the shuffle contract to the parent containers.</param>
     /// <param name="withGridAnimation">
@@ -159,6 +162,9 @@ public static class BoardScene
             m.Rules = matchRules;
             m.DefaultImpactType = matchImpact;
         });
+
+        // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested.
+        board.Child("Bonuses").Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
 
         // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
         matching.Child("Combinations").Add<Combinations.CombinationSystem>();
