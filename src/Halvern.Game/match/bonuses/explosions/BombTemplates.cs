@@ -4,7 +4,7 @@ using Halvern.Match.View;
 
 namespace Halvern.Match.SpecialChips.Explosion;
 
-/// <summary>The bomb chip and its view: consumed, it blasts the round of radius 1 around its cell, 0.12 s per whole cell of radius.</summary>
+/// <summary>The bomb chip and its view: consumed, it blasts the round of radius 1 around its cell, 0.12 s per whole cell of radius; a double tap or a swap with any chip sets it off.</summary>
 public static class BombTemplates
 {
     public const string Kind = "bomb";
@@ -14,6 +14,7 @@ public static class BombTemplates
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
+        t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         t.Root.Add<ExplosiveComponent>(e =>
         {
@@ -25,5 +26,5 @@ public static class BombTemplates
     }
 
     [TemplateBuilder(ChipViewTemplates.Prefix + Kind)]
-    public static void BuildView(TemplateBuild t) => ChipViewTemplates.Build(t, Kind);
+    public static void BuildView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, Kind);
 }

@@ -9,7 +9,7 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// components: the first starts next to the cell, the second hits the cell itself. The first is asked first (equal
 /// priorities keep their order), so it has scheduled its line before the second's own-cell impact reaches it. The rotating impact type turns
 /// both a quarter clockwise, so a horizontal clearer hit by it clears its column with the vertical type and the other
-/// way round.
+/// way round. A double tap or a swap with any chip sets a clearer off.
 /// </summary>
 public static class LineClearerTemplates
 {
@@ -26,10 +26,17 @@ public static class LineClearerTemplates
     public static void BuildVertical(TemplateBuild t) => Build(t, VerticalKind, Direction.Down, Direction.Up);
 
     [TemplateBuilder(ChipViewTemplates.Prefix + HorizontalKind)]
-    public static void BuildHorizontalView(TemplateBuild t) => ChipViewTemplates.Build(t, HorizontalKind);
+    public static void BuildHorizontalView(TemplateBuild t) => BuildView(t, HorizontalKind);
 
     [TemplateBuilder(ChipViewTemplates.Prefix + VerticalKind)]
-    public static void BuildVerticalView(TemplateBuild t) => ChipViewTemplates.Build(t, VerticalKind);
+    public static void BuildVerticalView(TemplateBuild t) => BuildView(t, VerticalKind);
+
+    /// <summary>A bonus chip's view: the chip's art, and a double tap sets the chip off.</summary>
+    public static void BuildView(TemplateBuild t, string kind)
+    {
+        ChipViewTemplates.Build(t, kind);
+        t.Root.Add<ChipActivatorPresenter>();
+    }
 
     /// <summary>The impact type of a line in the heading: horizontal for Left and Right, vertical for Up and Down.</summary>
     public static string ImpactTypeIdOf(Direction direction) => direction.IsHorizontal() ? HorizontalImpactTypeId : VerticalImpactTypeId;
@@ -37,6 +44,8 @@ public static class LineClearerTemplates
     private static void Build(TemplateBuild t, string kind, Direction first, Direction second)
     {
         BoardTemplates.BuildChip(t, kind);
+        // Set off by itself: a double tap, or a swap with any chip.
+        t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;
         var own = assets.Load<ImpactType>(ImpactTypeIdOf(first));
         var turned = assets.Load<ImpactType>(ImpactTypeIdOf(first.Rotate90CW()));

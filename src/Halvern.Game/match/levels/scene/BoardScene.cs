@@ -166,8 +166,11 @@ public static class BoardScene
         // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested.
         board.Child("Bonuses").Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
 
-        // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
-        matching.Child("Combinations").Add<Combinations.CombinationSystem>();
+        // The second swap handler, found with the match system; its controllers are the bonus chips': last, a bonus chip
+        // swapped with any chip sets itself off.
+        var combinations = matching.Child("Combinations");
+        var activation = combinations.Add<ActivatorCombinationController>();
+        combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = [activation]);
 
         // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
         if (withViews)
