@@ -166,11 +166,18 @@ public static class BoardScene
         // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested.
         board.Child("Bonuses").Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
 
-        // The second swap handler, found with the match system; its controllers are the bonus chips': last, a bonus chip
-        // swapped with any chip sets itself off.
+        // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
+        // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion; last, a bonus chip
+        // swapped with any other chip sets itself off.
         var combinations = matching.Child("Combinations");
-        var activation = combinations.Add<ActivatorCombinationController>();
-        combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = [activation]);
+        Combinations.BaseCombinationController[] controllers =
+        [
+            SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross")),
+            SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross")),
+            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb")),
+            combinations.Add<ActivatorCombinationController>(),
+        ];
+        combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);
 
         // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
         if (withViews)
