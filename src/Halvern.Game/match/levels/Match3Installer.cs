@@ -148,6 +148,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<TapMatchSystem>();
         context.BindSceneComponent<ChainDragSystem>();
         context.BindSceneComponent<MovesSystem>();
+        if (HasSceneComponent<Halvern.Match.ExplosionEffect.ExplosionEffectSystem>(context))
+            context.BindSceneComponent<Halvern.Match.ExplosionEffect.ExplosionEffectSystem>();
         context.BindSceneComponent<AutomatchHandler>();
         context.BindSceneComponent<ChipActivationPlayerActionProvider>();
 

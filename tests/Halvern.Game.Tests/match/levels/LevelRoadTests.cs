@@ -123,7 +123,7 @@ public class LevelRoadTests
                 "C ChipConsumptionDispatcher", "C GridActionsHandler", "C GravitySystem", "C GravitySystemActivator",
                 "C GameObjectPoolSystem", "C IGameObjectPoolSystem", "C GameObjectPoolController",
                 "C ILevelSynchronizedSource", "C CommandExecutionQueue", "N ICommandExecutorProvider", "C SwapSystem",
-                "C TapMatchSystem", "C ChainDragSystem", "C MovesSystem", "C AutomatchHandler",
+                "C TapMatchSystem", "C ChainDragSystem", "C MovesSystem", "C ExplosionEffectSystem", "C AutomatchHandler",
                 "C ChipActivationPlayerActionProvider", "I PlayerActionCollector", "C ChipSwapPlayerActionProvider",
                 "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C MoveWeightCalculator",
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",

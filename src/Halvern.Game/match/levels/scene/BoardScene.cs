@@ -163,8 +163,11 @@ public static class BoardScene
             m.DefaultImpactType = matchImpact;
         });
 
-        // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested.
-        board.Child("Bonuses").Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
+        // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested,
+        // and the explosions' distortion of the board's picture.
+        var bonuses = board.Child("Bonuses");
+        bonuses.Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
+        bonuses.Add<ExplosionEffect.ExplosionEffectSystem>();
 
         // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
         // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion; last, a bonus chip
