@@ -6,6 +6,7 @@ using Halvern.Global.Utils.Invocation;
 using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.Boosters;
+using Halvern.Match.ExplosionEffect;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
@@ -19,7 +20,8 @@ namespace Halvern.Benchmarks;
 /// The two ways the game hits many cells, on the full 9×9 board of the authored level (chips are given a health no
 /// hit exhausts, so the board stays full): a nine-cell row line scheduled and performed with no view, held and
 /// released by the line clearers' system as a consumed clearer's line is (release delay 0); and the cells a line and a
-/// radius-10 explosion would hit, collected without scheduling, as the move weighting asks per candidate cell.
+/// radius-10 explosion would hit, collected without scheduling, as the move weighting asks per candidate cell; and the
+/// explosion distortion's late pass over 30 live effects (long-lived ones, so the slots stay full).
 /// </summary>
 [MemoryDiagnoser]
 public class LineAndExplosionBenchmarks
@@ -34,6 +36,7 @@ public class LineAndExplosionBenchmarks
     private ExplosionUtils _explosions = null!;
     private ExplosionSettings _radiusTen;
     private readonly List<CellComponent> _cells = new(128);
+    private ExplosionEffectSystem _effects = null!;
     private readonly DeferredInvocation _impactEnd = new(static () => { }, reusesHandle: true);
 
     /// <summary>Cells the last collection found.</summary>
@@ -65,8 +68,14 @@ public class LineAndExplosionBenchmarks
         _holder = _grid.GetCell(new Int2(4, 0), false)!.Chip!;
         _explosions = new ExplosionUtils();
         _radiusTen = new ExplosionSettings(assets.Load<ImpactType>("match/impacts/Explosion"), -1, 10f, 0.1f, false, false, 0f);
+        _effects = container.Resolve<ExplosionEffectSystem>();
+        var longLived = new EffectSettings { Speed = 1e-9f };
+        for (var i = 0; i < ExplosionEffectSystem.ExplosionsSize; i++) _effects.CreateExplosion(new System.Numerics.Vector3(i % 9, i / 9, 0), longLived, null);
         _host.Step(10, 1 / 60.0);
     }
+
+    /// <summary>Live distortion effects.</summary>
+    public int LiveEffects => _effects.Count;
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
@@ -80,6 +89,9 @@ public class LineAndExplosionBenchmarks
         _row.PerformImpact(end);
         end.Unlock();
     }
+
+    [Benchmark]
+    public void LatePassOfThirtyDistortionEffects() => _effects.OnLateUpdate(1 / 60f);
 
     [Benchmark]
     public int CollectTheCellsOfALine()

@@ -42,4 +42,21 @@ public class LineAndExplosionBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheDistortionsLatePassOverThirtyLiveEffectsAllocatesNothing()
+    {
+        var bench = new LineAndExplosionBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(30, bench.LiveEffects);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.LatePassOfThirtyDistortionEffects));
+            Assert.Equal(30, bench.LiveEffects);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -45,3 +45,16 @@ public class ShippedLineClearerTests
         }
     }
 }
+
+public class ShowcaseLinesLevelTests
+{
+    [Fact]
+    public void TheShowcaseLevelPlacesAHorizontalClearerAndABombBesideAVerticalClearer()
+    {
+        using var world = Halvern.Game.Tests.match.board.BoardWorld.Open("showcase-lines");
+        Assert.Equal(
+            ["Chip_linehorizontal", "Chip_bomb", "Chip_linevertical"],
+            new[] { world.Cell(1, 6), world.Cell(6, 2), world.Cell(7, 2) }.Select(c => c.Chip!.Owner.Name));
+        Assert.Equal(3, world.Grid.Cells.Count(c => c.Chip!.Owner.Get<Halvern.Match.ChipActivator>() is not null));
+    }
+}
