@@ -55,4 +55,27 @@ public class ExplosionCombinationTests
         Assert.True(world.Board.Explosions.Explosions[0].IsCancelled);
         Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItsViewHoldsTheExplosionForItsDelayOrUntilItIsDisposed(bool disposeEarly)
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+        world.Board.Host.Engine.Templates.Register("test/explosion-presenter", t => t.Root.Add<ExplosionPresenter>(p => p.ExplodeDelay = 0.3f));
+        var view = world.Board.Instantiator.Instantiate(world.Board.Host.Engine.Templates.Get("test/explosion-presenter")!, System.Numerics.Vector3.Zero, isAutoDisposable: true);
+        Halvern.UI.PresenterHub.Initialize(view, effect);
+        var called = false;
+
+        effect.PerformImpact(world.Board.Cell(2, 2), () => called = true);
+        world.Board.Host.Step(0.2);
+
+        Assert.False(called);
+        Assert.True(view.Get<ExplosionPresenter>()!.IsHolding);
+        if (disposeEarly) world.Board.Instantiator.DisposeGameObject(view);
+        else world.Board.Host.Step(0.15);
+        Assert.True(called);
+        Assert.True(world.Board.Explosions.Explosions[0].IsPerformed);
+    }
 }
