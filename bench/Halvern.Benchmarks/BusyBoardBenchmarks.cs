@@ -62,14 +62,17 @@ public class BusyBoardBenchmarks
         LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
-    /// <summary>The next settled chip in grid order, hit once; every other hit finds it with health to spare.</summary>
+    /// <summary>
+    /// The next settled chip in grid order that a match can hit (not a bonus chip the cascade made), hit once; every
+    /// other hit finds it with health to spare.
+    /// </summary>
     private void HitNextChip()
     {
         for (var tried = 0; tried < _cells.Length; tried++)
         {
             var cell = _cells[_next];
             _next = (_next + 7) % _cells.Length;
-            if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null) continue;
+            if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;
             _impacts.ScheduleImpact(cell, -1, _match).Perform();

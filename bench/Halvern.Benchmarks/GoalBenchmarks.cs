@@ -113,7 +113,7 @@ public class GoalBenchmarks
         /// <summary>Frames in which the counter of a goal or limitation changed; their bytes are not counted.</summary>
         public int GoalChangeFrames { get; private set; }
 
-        /// <summary>One frame; when the board has settled its colour chips are taken out first.</summary>
+        /// <summary>One frame; when the board has settled its colour and bonus chips are taken out first.</summary>
         public void Step()
         {
             var emptied = _world.IsSettled;
@@ -150,13 +150,18 @@ public class GoalBenchmarks
 
         public void Dispose() => _world.Dispose();
 
+        private static bool IsTakenOut(string kind) => Array.IndexOf(FakeGenerator.Kinds, kind) >= 0 || Array.IndexOf(BonusKinds, kind) >= 0;
+
+        private static readonly string[] BonusKinds = ["linehorizontal", "linevertical", "bomb"];
+
         private long Counters() => (_goal?.Counter ?? 0) + (_moves?.Counter ?? 0) * 1000L;
 
         private void Empty()
         {
             foreach (var cell in _world.Board.Grid.Cells)
             {
-                if (cell.Chip is not { } chip || Array.IndexOf(FakeGenerator.Kinds, chip.Settings.Name.Split('/')[^1]) < 0) continue;
+                // The bonus chips the falls' matches make go too, so the board empties whole.
+                if (cell.Chip is not { } chip || !IsTakenOut(chip.Settings.Name.Split('/')[^1])) continue;
                 cell.Chip = null;
                 _world.Board.Instantiator.DisposeGameObject(chip.Owner);
             }

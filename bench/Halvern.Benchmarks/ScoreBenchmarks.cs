@@ -87,13 +87,14 @@ public class ScoreBenchmarks
     [Benchmark]
     public int CalculateScoreForChip() => _system.CalculateScoreForChip(_chip, 0, -1, 1) + _system.CalculateScoreForChip(_chip, 1, -1, 1);
 
+    // The next settled chip a match can hit (not a bonus chip the cascade made).
     private void HitNextChip()
     {
         for (var tried = 0; tried < _cells.Length; tried++)
         {
             var cell = _cells[_next];
             _next = (_next + 7) % _cells.Length;
-            if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null) continue;
+            if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;
             _impacts.ScheduleImpact(cell, -1, _match).Perform();

@@ -482,6 +482,9 @@ public class ArchitectureTests
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 
+        // The explosion combination's view is bound to its effect through the presenter hub's presenter contract.
+        new("match/bonuses", ["ui/IPresenter`1"]),
+
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 

@@ -83,26 +83,37 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Shock rings: each of the first "_ExplosionCount" explosions ("_ExplosionCentres" xy in world units, z radius
-    /// of effect, 0 meaning 3 units; "_ExplosionTimes" seconds since it went off) pushes the texture lookup outwards
-    /// along a ring that grows and fades. With no explosions it is the sprite default.
+    /// Explosion rings: each of the first "_ExplosionsCount" slots ("_ExplosionCenters" xy in world units) pushes the
+    /// texture lookup outwards inside its ring, which reaches from the centre to the slot's current radius
+    /// ("_ExplosionRadiuses"), strongest towards the ring's edge and gone at it; the push is the slot's displacement
+    /// ("_ExplosionDisplacements", 0 to 1) scaled between its minimum and maximum ("_ExplosionDisplacementMin/Max"),
+    /// and fades out as the radius nears the slot's maximum ("_ExplosionMinRadiuses", "_ExplosionMaxRadiuses"). A
+    /// centre's fourth component is not read. With no explosions it is the sprite default.
     /// </summary>
     public const string Distortion = Head + """
-        uniform float _ExplosionCount;
-        uniform vec4 _ExplosionCentres[30];
-        uniform float _ExplosionTimes[30];
+        uniform float _ExplosionsCount;
+        uniform vec4 _ExplosionCenters[30];
+        uniform float _ExplosionMinRadiuses[30];
+        uniform float _ExplosionMaxRadiuses[30];
+        uniform float _ExplosionDisplacementMin[30];
+        uniform float _ExplosionDisplacementMax[30];
+        uniform float _ExplosionRadiuses[30];
+        uniform float _ExplosionDisplacements[30];
         void main()
         {
             vec2 uv = fragTexCoord;
-            int count = int(clamp(_ExplosionCount, 0.0, 30.0));
+            int count = int(clamp(_ExplosionsCount, 0.0, 30.0));
             for (int i = 0; i < count; i++)
             {
-                vec2 d = fragWorld - _ExplosionCentres[i].xy;
+                vec2 d = fragWorld - _ExplosionCenters[i].xy;
                 float dist = length(d);
-                float reach = _ExplosionCentres[i].z > 0.0 ? _ExplosionCentres[i].z : 3.0;
-                float t = _ExplosionTimes[i];
-                float ring = exp(-abs(dist - t * 6.0) * 5.0) * clamp(1.0 - t, 0.0, 1.0) * clamp(1.0 - dist / reach, 0.0, 1.0);
-                if (dist > 0.0001) uv += d / dist * ring * 0.02;
+                float r = max(_ExplosionRadiuses[i], 0.0001);
+                if (dist >= r || dist < 0.0001) continue;
+                float edge = smoothstep(0.0, r, dist) * (1.0 - smoothstep(r * 0.8, r, dist));
+                float span = max(_ExplosionMaxRadiuses[i] - _ExplosionMinRadiuses[i], 0.0001);
+                float fade = 1.0 - clamp((r - _ExplosionMinRadiuses[i]) / (span * 2.0), 0.0, 1.0);
+                float push = mix(_ExplosionDisplacementMin[i], _ExplosionDisplacementMax[i], _ExplosionDisplacements[i]);
+                uv -= d / dist * edge * fade * push * 0.12;
             }
             finalColor = texture(texture0, uv) * colDiffuse * fragColor;
         }

@@ -19,7 +19,11 @@ public static class Shaders
 
     private static readonly string[] None = [];
     private static readonly string[] ZoneClipGlobals = ["_worldClipRect", "_worldClipRectOffset"];
-    private static readonly string[] DistortionGlobals = ["_ExplosionCount", "_ExplosionCentres", "_ExplosionTimes"];
+    private static readonly string[] DistortionGlobals =
+    [
+        "_ExplosionsCount", "_ExplosionCenters", "_ExplosionMinRadiuses", "_ExplosionMaxRadiuses", "_ExplosionDisplacementMin",
+        "_ExplosionDisplacementMax", "_ExplosionRadiuses", "_ExplosionDisplacements",
+    ];
     private static readonly string[] NightGlobals = ["_NightFactor", "_LightSourcesCount", "_LightSources", "_LightColours"];
 
     public static IReadOnlyList<string> All => Names;

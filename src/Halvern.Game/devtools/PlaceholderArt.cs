@@ -63,6 +63,7 @@ public static class PlaceholderArt
         yield return ("art/hud/exit", RoundButton(new Rgba(0.86f, 0.30f, 0.34f), 0));
         yield return ("art/hud/options", RoundButton(new Rgba(0.42f, 0.52f, 0.86f), 1));
         yield return ("art/hud/background", Background());
+        foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
     }
 
     /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>

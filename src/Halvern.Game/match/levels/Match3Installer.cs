@@ -153,6 +153,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<TapMatchSystem>();
         context.BindSceneComponent<ChainDragSystem>();
         context.BindSceneComponent<MovesSystem>();
+        if (HasSceneComponent<Halvern.Match.ExplosionEffect.ExplosionEffectSystem>(context))
+            context.BindSceneComponent<Halvern.Match.ExplosionEffect.ExplosionEffectSystem>();
         context.BindSceneComponent<AutomatchHandler>();
         context.BindSceneComponent<ChipActivationPlayerActionProvider>();
 
@@ -179,6 +181,12 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<GenerationSystem>();
             context.BindSceneComponent<IGenerationSystem>();
         }
+
+        // Bonus chips: the hold of line clearers' impacts, and the explosions (a parent container's own answers instead).
+        if (HasSceneComponent<Halvern.Match.SpecialChips.Linebreaker.LinebreakerSystem>(context))
+            context.BindSceneComponent<Halvern.Match.SpecialChips.Linebreaker.LinebreakerSystem>();
+        if (context.Container.ResolveOptional<Halvern.Match.Boosters.IExplosionUtils>() is null)
+            context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Match.SpecialChips.Explosion.ExplosionUtils());
 
         if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);

@@ -66,10 +66,12 @@ internal sealed class BoardWorld : IDisposable
     public Halvern.Match.Impacting.ImpactType ImpactType(string name) =>
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
 
-    public static HeadlessHost CreateHost(string? content = null) => CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }));
+    /// <param name="fakeExplosions">Binds the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
+    public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true) =>
+        CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions);
 
     /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
-    public static HeadlessHost CreateHost(HeadlessHost host)
+    public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true)
     {
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
@@ -89,7 +91,7 @@ internal sealed class BoardWorld : IDisposable
             t.Root.Add<Halvern.DevTools.CheatPanel>();
             // The screen's orientation, a core service of the game.
             t.Root.Add<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
-            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>()];
+            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>(i => i.FakeExplosions = fakeExplosions)];
         });
         return host;
     }
@@ -137,6 +139,9 @@ internal sealed class BoardWorld : IDisposable
 
 internal sealed class BoardTestProjectInstaller : DependencyInstaller
 {
+    /// <summary>Binds the recording explosion utilities, which the match scene then uses instead of its own.</summary>
+    public bool FakeExplosions = true;
+
     public override void InstallBindings(Context context)
     {
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
@@ -149,7 +154,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
-        context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
+        if (FakeExplosions) context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();

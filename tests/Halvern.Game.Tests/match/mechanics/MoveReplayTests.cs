@@ -31,10 +31,12 @@ public class MoveReplayTests
         Assert.Single(events, "SwappingBack");
         Assert.Single(events, "SwapDenied (8,4) Right");
 
-        // Without gravity each matched chip leaves its cell empty, and nothing else does.
+        // Without gravity each matched chip leaves its cell empty, but for the cell where a special match put its bonus
+        // chip, and nothing else empties a cell.
         var consumed = events.Where(e => e.StartsWith("MatchStartConsume", StringComparison.Ordinal)).Sum(e => Regex.Count(e, @"\[\("));
         Assert.Equal(0, Empties(dumps[0]));
-        Assert.Equal(consumed, Empties(dumps[^1]));
+        Assert.Equal(0, Bonuses(dumps[0]));
+        Assert.Equal(consumed, Empties(dumps[^1]) + Bonuses(dumps[^1]));
     }
 
     /// <summary>The board before the first command and after each one, and the log of the whole game.</summary>
@@ -50,6 +52,9 @@ public class MoveReplayTests
 
         return (dumps, game.Events);
     }
+
+    private static int Bonuses(string dump) =>
+        dump.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Count(c => c.StartsWith("line", StringComparison.Ordinal) || c.StartsWith("bomb", StringComparison.Ordinal));
 
     private static int Empties(string dump) => dump.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Count(c => c == ".");
 }

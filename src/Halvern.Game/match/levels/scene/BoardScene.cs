@@ -54,6 +54,9 @@ public static class BoardScene
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
 
+    /// <summary>Seconds a line clearer's impact is held after its last line was harvested, so the board settles after the sweep.</summary>
+    public const float LineReleaseDelay = 0.1f;
+
     /// <param name="withViews">Adds the level's resource preloader, through which every chip makes its view.</param>
     /// <param name="withShuffle">Adds the shuffle (with the Match-3 shuffle rules, and its chip flights when the chips have views); a scene without it leaves the shuffle contract to the parent containers.</param>
     /// <param name="withGridAnimation">
@@ -160,8 +163,24 @@ public static class BoardScene
             m.DefaultImpactType = matchImpact;
         });
 
-        // The second swap handler, found with the match system; its controllers are the bonus chips' (none by default).
-        matching.Child("Combinations").Add<Combinations.CombinationSystem>();
+        // The bonus chips' board services: the hold of a line clearer's impact until its lines are harvested,
+        // and the explosions' distortion of the board's picture.
+        var bonuses = board.Child("Bonuses");
+        bonuses.Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
+        bonuses.Add<ExplosionEffect.ExplosionEffectSystem>();
+
+        // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
+        // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion; last, a bonus chip
+        // swapped with any other chip sets itself off.
+        var combinations = matching.Child("Combinations");
+        Combinations.BaseCombinationController[] controllers =
+        [
+            SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross")),
+            SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross")),
+            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb")),
+            combinations.Add<ActivatorCombinationController>(),
+        ];
+        combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);
 
         // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
         if (withViews)

@@ -20,7 +20,7 @@ public class GravityCommandReplayTests
         ["holes9x9"] =
         [
             (6, 0, Direction.Up), (4, 1, Direction.Up), (3, 0, Direction.Right), (6, 1, Direction.Right), (3, 0, Direction.Up),
-            (8, 1, Direction.Right), (5, 0, Direction.Right), (3, 0, Direction.Up), (2, 0, Direction.Up), (3, 0, Direction.Up),
+            (8, 1, Direction.Right), (5, 0, Direction.Right), (1, 1, Direction.Down), (7, 2, Direction.Left), (6, 2, Direction.Left),
         ],
         ["plain9x9"] =
         [

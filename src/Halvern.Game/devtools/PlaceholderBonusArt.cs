@@ -1,0 +1,81 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// The placeholder art of the bonus chips and their effects: the line clearers ("art/chips/linehorizontal",
+/// "art/chips/linevertical": a teal disc with a double arrow along the line), the bomb ("art/chips/bomb": a dark ball
+/// with a fuse) and the line sweep's pieces ("art/effects/line-front": a soft glow, "art/effects/line-trail": a streak
+/// fading towards its tail on the left). Deterministic, as the rest of <see cref="PlaceholderArt"/>.
+/// </summary>
+public static class PlaceholderBonusArt
+{
+    private const int S = PlaceholderArt.ChipSize;
+
+    public static IEnumerable<(string Id, Texture Texture)> Pieces()
+    {
+        yield return ("art/chips/linehorizontal", LineClearer(true));
+        yield return ("art/chips/linevertical", LineClearer(false));
+        yield return ("art/chips/bomb", Bomb());
+        yield return ("art/effects/line-front", Paint("tex/line-front", (p, _) =>
+        {
+            var a = MathF.Pow(MathF.Max(0f, 1 - p.Length()), 1.5f);
+            return new Rgba(1f, 0.98f, 0.78f, a);
+        }));
+        yield return ("art/effects/line-trail", Paint("tex/line-trail", (p, _) =>
+        {
+            var a = MathF.Pow(MathF.Max(0f, 1 - MathF.Abs(p.Y) * 1.6f), 2f) * (p.X + 1) * 0.5f;
+            return new Rgba(0.70f, 0.94f, 1f, a);
+        }));
+    }
+
+    /// <summary>A teal disc with a white double arrow along the line's axis.</summary>
+    public static Texture LineClearer(bool horizontal) => Paint(horizontal ? "tex/line-h" : "tex/line-v", (p, _) =>
+    {
+        var r = p.Length();
+        if (r > 0.88f) return default;
+        var u = MathF.Abs(horizontal ? p.X : p.Y);
+        var v = MathF.Abs(horizontal ? p.Y : p.X);
+        var arrow = (v < 0.12f && u < 0.5f) || (u >= 0.4f && u <= 0.78f && v < (0.78f - u) * 1.3f);
+        if (arrow) return Rgba.White;
+        if (r > 0.80f) return new Rgba(0.05f, 0.35f, 0.38f);
+        var shade = 0.75f + 0.3f * (1 - r);
+        return new Rgba(0.12f * shade, 0.72f * shade, 0.70f * shade);
+    });
+
+    /// <summary>A dark ball with a light spot, under a short golden fuse.</summary>
+    public static Texture Bomb() => Paint("tex/bomb", (p, _) =>
+    {
+        if (MathF.Abs(p.X - 0.05f) < 0.12f && p.Y > 0.55f && p.Y < 0.9f) return new Rgba(0.85f, 0.66f, 0.25f);
+        var q = p - new Vector2(0f, -0.12f);
+        var r = q.Length();
+        if (r > 0.72f) return default;
+        if (Vector2.Distance(q, new Vector2(-0.25f, 0.25f)) < 0.14f) return new Rgba(0.9f, 0.9f, 0.95f);
+        var g = 0.16f + 0.14f * (1 - r);
+        return new Rgba(g, g, g + 0.06f);
+    });
+
+    // Paints a chip-sized texture: the painter gets the pixel's point in −1..1 (y up) and its row.
+    private static Texture Paint(string name, Func<Vector2, int, Rgba> painter)
+    {
+        var t = Texture.New(name, S, S);
+        var px = new byte[S * S * 4];
+        for (var y = 0; y < S; y++)
+        {
+            for (var x = 0; x < S; x++)
+            {
+                var c = painter(new Vector2((x + 0.5f) / S * 2 - 1, 1 - (y + 0.5f) / S * 2), y).ToRgba32();
+                var i = (y * S + x) * 4;
+                px[i] = c.R;
+                px[i + 1] = c.G;
+                px[i + 2] = c.B;
+                px[i + 3] = c.A;
+            }
+        }
+
+        t.WritePixels(px);
+        return t;
+    }
+}

@@ -1,0 +1,30 @@
+using Halvern.Engine.Scenes;
+using Halvern.Match.Impacting;
+using Halvern.Match.View;
+
+namespace Halvern.Match.SpecialChips.Explosion;
+
+/// <summary>The bomb chip and its view: consumed, it blasts the round of radius 1 around its cell, 0.12 s per whole cell of radius; a double tap or a swap with any chip sets it off.</summary>
+public static class BombTemplates
+{
+    public const string Kind = "bomb";
+    public const string ImpactTypeId = "match/impacts/Bomb";
+
+    [TemplateBuilder(BoardTemplates.ChipPrefix + Kind)]
+    public static void Build(TemplateBuild t)
+    {
+        BoardTemplates.BuildChip(t, Kind);
+        t.Root.Add<ChipActivator>();
+        var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
+        t.Root.Add<ExplosiveComponent>(e =>
+        {
+            e.ImpactType = type;
+            e.Radius = 1f;
+            e.ImpactValue = -1;
+            e.Delay = 0.12f;
+        });
+    }
+
+    [TemplateBuilder(ChipViewTemplates.Prefix + Kind)]
+    public static void BuildView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, Kind);
+}

@@ -1,0 +1,80 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Boosters;
+using Halvern.Match.Combinations;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.ExplosionEffect;
+
+/// <summary>
+/// A two-chip combination whose effect is one explosion at the combination's cell, scheduled with the pair and set off
+/// when the combination is performed, at once unless a view holds the handle of <see cref="ImpactController.Exploding"/>.
+/// </summary>
+public sealed class ExplosionCombinationController : ChipTagCombinationController
+{
+    [Setting] private ExplosionSettings _explosionSettings;
+
+    public ExplosionSettings ExplosionSettings
+    {
+        get => _explosionSettings;
+        set => _explosionSettings = value;
+    }
+
+    protected override BaseCombinationImpactController CreateImpactController(CombinationSystem.CombinationData combinationData)
+    {
+        var controller = new ImpactController(combinationData, this);
+        return Instantiator is null ? controller : Instantiator.InstantiateObject(controller);
+    }
+
+    /// <summary>The explosion of one accepted combination.</summary>
+    public sealed class ImpactController(CombinationSystem.CombinationData combinationData, ExplosionCombinationController combinationController)
+        : BaseCombinationImpactController(combinationData), IInjectable
+    {
+        private GridSystem? _gridSystem;
+        private ImpactSystem? _impactSystem;
+        private IExplosionUtils? _explosionUtils;
+        private IScheduledExplosionData? _scheduledExplosionData;
+
+        /// <summary>Raised when the explosion is about to go off; a view that locks the handle decides when.</summary>
+        public event Action<IDeferredInvocationHandle>? Exploding;
+
+        public ExplosionCombinationController CombinationController => combinationController;
+
+        public bool IsExplosionScheduled => _scheduledExplosionData is not null;
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            _gridSystem = container.Resolve<GridSystem>();
+            _impactSystem = container.Resolve<ImpactSystem>();
+            _explosionUtils = container.Resolve<IExplosionUtils>();
+        }
+
+        public override void ScheduleImpact(CellComponent? targetCell)
+        {
+            if (targetCell is null || _scheduledExplosionData is not null || _explosionUtils is null) return;
+            _scheduledExplosionData = _explosionUtils.ScheduleExplode(_gridSystem!, _impactSystem!, targetCell.GridPosition, combinationController._explosionSettings);
+        }
+
+        public override void PerformImpact(CellComponent? targetCell, Action callback)
+        {
+            var handle = new DeferredInvocation(() =>
+            {
+                var explosion = _scheduledExplosionData;
+                _scheduledExplosionData = null;
+                explosion?.PerformImpacts();
+                callback();
+            }).Start();
+            Exploding?.Invoke(handle);
+            handle.Unlock();
+        }
+
+        public override void CancelImpact()
+        {
+            var explosion = _scheduledExplosionData;
+            _scheduledExplosionData = null;
+            explosion?.CancelImpacts();
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Halvern.Engine.Maths;
+using Halvern.Framework.Logging;
+using Halvern.Match.Boosters;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Explosion;
+
+/// <summary>
+/// The one place that computes and runs explosions. The cells of an explosion are the grid walk of
+/// <see cref="GridSystem.ProcessCellsInRadius"/> over the whole board (cells outside the current zone too): rows
+/// upward, left to right, each cell within the radius (or the whole square), holes skipped. One instance serves a
+/// match scene; collecting allocates nothing.
+/// </summary>
+public sealed class ExplosionUtils : IExplosionUtils
+{
+    private readonly Action<CellComponent, float> _collectCell;
+    private readonly Action<CellComponent, float> _collectData;
+    private List<CellComponent>? _collectTarget;
+    private List<ExplosionData>? _dataTarget;
+
+    public ExplosionUtils()
+    {
+        _collectCell = (cell, _) => _collectTarget!.Add(cell);
+        _collectData = (cell, distance) => _dataTarget!.Add(new ExplosionData(cell, distance));
+    }
+
+    /// <summary>
+    /// The waiting time in seconds of a cell at <paramref name="distance"/>: floor(radius) × delay × clamp((distance −
+    /// immediate radius) / radius, 0, 1). The divisor is the full radius.
+    /// </summary>
+    public static float CalculateExplodeTime(float delay, float radius, float distance, float immediateRadius)
+    {
+        if (radius <= 0f) return 0f;
+        return MathF.Floor(radius) * delay * Math.Clamp((distance - immediateRadius) / radius, 0f, 1f);
+    }
+
+    public IScheduledExplosionData ScheduleExplode(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings) =>
+        Schedule(grid, impactSystem, epicenter, settings);
+
+    /// <summary>Schedules the explosion: one impact per hit cell in one new group, in the walk's order.</summary>
+    public ScheduledExplosionData Schedule(GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, ExplosionSettings settings)
+    {
+        var cells = new List<ExplosionData>(GridSystem.GetCellsAmountInRadius(settings.Radius));
+        _dataTarget = cells;
+        try
+        {
+            grid.ProcessCellsInRadius(_collectData, epicenter, settings.Radius, settings.IsSquare, false);
+        }
+        finally
+        {
+            _dataTarget = null;
+        }
+
+        if (settings.ImpactType is not { } type)
+        {
+            Logger.Default.LogError($"An explosion at {epicenter} has no impact type: it hits nothing");
+            cells.Clear();
+        }
+        else if (cells.Count > 0)
+        {
+            using var group = impactSystem.CreateImpactGroup(cells.Count);
+            foreach (var data in cells) data.Impact = group.ScheduleImpact(data.Cell, settings.ImpactValue, type);
+        }
+
+        return new ScheduledExplosionData(settings, cells);
+    }
+
+    /// <summary>Schedules a round explosion and performs it at once.</summary>
+    public ScheduledExplosionData Explode(ImpactType impactType, GridSystem grid, ImpactSystem impactSystem, Int2 epicenter, float radius, int value, float delay,
+        bool needLockCells, float immediateRadius)
+    {
+        var explosion = Schedule(grid, impactSystem, epicenter, new ExplosionSettings(impactType, value, radius, delay, needLockCells, false, immediateRadius));
+        explosion.PerformImpacts();
+        return explosion;
+    }
+
+    public void CollectImpactedCells(Int2 position, ExplosionSettings settings, GridSystem grid, List<CellComponent> cells)
+    {
+        _collectTarget = cells;
+        try
+        {
+            grid.ProcessCellsInRadius(_collectCell, position, settings.Radius, settings.IsSquare, false);
+        }
+        finally
+        {
+            _collectTarget = null;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+using Part = Halvern.Match.SpecialChips.Linebreaker.LinebreakerCombinationController.LinebreakerPart;
+
+namespace Halvern.Match.SpecialChips.Linebreaker;
+
+/// <summary>
+/// The match scene's line combinations, each a controller on its own object: two line clearers make a cross through
+/// the destination cell; a line clearer with a bomb makes a three-wide cross (three rows and three columns). Their
+/// line types are the line clearers' own.
+/// </summary>
+public static class LineCombinations
+{
+    public const string LinebreakerTagId = "match/tags/Linebreaker";
+    public const string BombTagId = "match/tags/Bomb";
+
+    /// <summary>The cross: up with the destination cell, down, left and right beside it.</summary>
+    public static readonly Part[] Cross = [.. Arms(0, 0)];
+
+    /// <summary>Three rows and three columns, centred on the destination cell.</summary>
+    public static readonly Part[] WideCross = [.. Rows(-1), .. Rows(0), .. Rows(1), .. Columns(-1), .. Columns(0), .. Columns(1)];
+
+    public static LinebreakerCombinationController AddCross(SceneObject owner) => Add(owner, LinebreakerTagId, LinebreakerTagId, Cross, 2f);
+
+    public static LinebreakerCombinationController AddWideCross(SceneObject owner) => Add(owner, LinebreakerTagId, BombTagId, WideCross, 3f);
+
+    private static LinebreakerCombinationController Add(SceneObject owner, string tag1, string tag2, Part[] parts, float weight)
+    {
+        var assets = owner.Engine.Assets;
+        return owner.Add<LinebreakerCombinationController>(c =>
+        {
+            c.ChipTag1 = assets.Load<ChipTag>(tag1);
+            c.ChipTag2 = assets.Load<ChipTag>(tag2);
+            c.HorizontalImpactType = assets.Load<ImpactType>(LineClearerTemplates.HorizontalImpactTypeId);
+            c.VerticalImpactType = assets.Load<ImpactType>(LineClearerTemplates.VerticalImpactTypeId);
+            c.LinebreakerParts = parts;
+            c.WeightCriterion = weight;
+        });
+    }
+
+    private static IEnumerable<Part> Arms(int x, int y)
+    {
+        yield return new Part(Direction.Up, new Int2(x, y), true);
+        yield return new Part(Direction.Down, new Int2(x, y), false);
+        yield return new Part(Direction.Left, new Int2(x, y), false);
+        yield return new Part(Direction.Right, new Int2(x, y), false);
+    }
+
+    private static IEnumerable<Part> Rows(int y)
+    {
+        yield return new Part(Direction.Left, new Int2(0, y), true);
+        yield return new Part(Direction.Right, new Int2(0, y), false);
+    }
+
+    // The centre cell of each column is already in its row.
+    private static IEnumerable<Part> Columns(int x)
+    {
+        yield return new Part(Direction.Up, new Int2(x, 0), false);
+        yield return new Part(Direction.Down, new Int2(x, 0), false);
+    }
+}

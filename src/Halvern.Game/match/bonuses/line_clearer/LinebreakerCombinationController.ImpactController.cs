@@ -1,0 +1,63 @@
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Linebreaker;
+
+public sealed partial class LinebreakerCombinationController
+{
+    /// <summary>
+    /// The lines of one accepted combination, one performer per pattern entry in pattern order, anchored on the
+    /// combination's destination cell. Performing starts every line and calls back at once: the combination counts as
+    /// performed when its lines have started, whatever holds their harvests.
+    /// </summary>
+    public sealed class ImpactController(Halvern.Match.Combinations.CombinationSystem.CombinationData combinationData, LinebreakerCombinationController combinationController)
+        : BaseCombinationImpactController(combinationData), IInjectable
+    {
+        private readonly List<LinebreakerImpactPerformer> _linebreakerControllers = new();
+        private ImpactSystem? _impactSystem;
+
+        public IReadOnlyList<LinebreakerImpactPerformer> LinebreakerControllers => _linebreakerControllers;
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            _impactSystem = container.Resolve<ImpactSystem>();
+            var instantiator = container.Resolve<Instantiator>();
+            foreach (var part in combinationController._linebreakerParts)
+            {
+                var type = part.Direction.IsHorizontal() ? combinationController._horizontalImpactType : combinationController._verticalImpactType;
+                if (type is null) continue;
+                _linebreakerControllers.Add(instantiator.InstantiateObject(
+                    new LinebreakerImpactPerformer(part.Direction, type, combinationController._impact, false, part.IsImpactingOwnCell)));
+            }
+        }
+
+        /// <summary>Schedules the pattern in one group around the destination cell (the given cell only stands in when there is none).</summary>
+        public override void ScheduleImpact(CellComponent? targetCell)
+        {
+            var anchor = CombinationData.CellTo ?? targetCell;
+            if (anchor is null || _impactSystem is null) return;
+            using var group = _impactSystem.CreateImpactGroup(0);
+            var parts = combinationController._linebreakerParts;
+            for (var i = 0; i < _linebreakerControllers.Count; i++) _linebreakerControllers[i].ScheduleImpact(anchor.GridPosition + parts[i].Offset, group);
+        }
+
+        public override void CancelImpact()
+        {
+            foreach (var line in _linebreakerControllers) line.CancelImpact();
+        }
+
+        public override void PerformImpact(CellComponent? targetCell, Action callback)
+        {
+            if (_linebreakerControllers.Count > 0 && !_linebreakerControllers[0].IsImpactScheduled) ScheduleImpact(targetCell);
+            var handle = new DeferredInvocation(static () => { }).Start();
+            foreach (var line in _linebreakerControllers)
+            {
+                if (line.IsImpactScheduled) line.PerformImpact(handle);
+            }
+
+            handle.Unlock();
+            callback();
+        }
+    }
+}

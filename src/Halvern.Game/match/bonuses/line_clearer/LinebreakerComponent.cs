@@ -1,0 +1,197 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Logging;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Linebreaker;
+
+/// <summary>
+/// Turns the consumption of its chip into a line in one heading. A chip that clears in two headings carries two,
+/// linked as partners. The line is scheduled as soon as the impacts on the chip's cell will consume the chip (so the
+/// board counts what it will hit), cancelled with them, and performed by the consuming hit, which
+/// <see cref="LinebreakerSystem"/> holds open until the chip's last line is harvested. An incoming type of the
+/// rotation map turns the heading a quarter clockwise and applies the mapped type.
+/// </summary>
+public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactController, IInjectable, IImpactPerformersCreator, IInitable, IDisposable
+{
+    [Setting] private Direction _direction;
+    [Setting] private ImpactType? _impactType;
+    [Setting] private int _impact = -1;
+    [Setting] private bool _hasClearingImpact;
+    [Setting] private bool _isImpactingOwnCell;
+    [Setting] private ImpactTypeMap _rotatingImpactTypes = new();
+    [Setting] private LinebreakerComponent? _targetLinebreakerComponent;
+    private Direction _sheduledDirection;
+    private bool _processingImpactScheduling;
+    private bool _processingImpact;
+    private ChipComponent? _chip;
+    private Instantiator? _instantiator;
+    private LinebreakerSystem? _linebreakerSystem;
+
+    public Direction Direction
+    {
+        get => _direction;
+        set => _direction = value;
+    }
+
+    public ImpactType? ImpactType
+    {
+        get => _impactType;
+        set => _impactType = value;
+    }
+
+    public int Impact
+    {
+        get => _impact;
+        set => _impact = value;
+    }
+
+    public bool HasClearingImpact
+    {
+        get => _hasClearingImpact;
+        set => _hasClearingImpact = value;
+    }
+
+    public bool IsImpactingOwnCell
+    {
+        get => _isImpactingOwnCell;
+        set => _isImpactingOwnCell = value;
+    }
+
+    public ImpactTypeMap RotatingImpactTypes
+    {
+        get => _rotatingImpactTypes;
+        set => _rotatingImpactTypes = value;
+    }
+
+    /// <summary>The other heading's component of the same chip, when the chip clears in two.</summary>
+    public LinebreakerComponent? TargetLinebreakerComponent
+    {
+        get => _targetLinebreakerComponent;
+        set => _targetLinebreakerComponent = value;
+    }
+
+    /// <summary>The component's own line; made at <see cref="Init"/> (none without an impact type).</summary>
+    public LinebreakerImpactPerformer? ImpactPerformer { get; private set; }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        _linebreakerSystem = container.ResolveOptional<LinebreakerSystem>();
+        _chip = Get<ChipComponent>();
+    }
+
+    public void Init()
+    {
+        if (_impactType is null)
+        {
+            Logger.Default.LogError($"{nameof(LinebreakerComponent)} on '{Owner.Name}' has no impact type: its chip clears no line");
+            return;
+        }
+
+        ImpactPerformer ??= CreateImpactPerformer();
+    }
+
+    public void Dispose() => ImpactPerformer?.CancelImpact();
+
+    public ImpactPriority GetPriority() => ImpactPriority.Linebreaker;
+
+    public void Cancel()
+    {
+    }
+
+    public void OnChipDisposed(ChipComponent chip)
+    {
+    }
+
+    /// <summary>A new performer with this component's settings, made through the instantiator.</summary>
+    public LinebreakerImpactPerformer CreateImpactPerformer()
+    {
+        var performer = new LinebreakerImpactPerformer(_direction, _impactType!, _impact, _hasClearingImpact, _isImpactingOwnCell);
+        return _instantiator is null ? performer : _instantiator.InstantiateObject(performer);
+    }
+
+    public void CreateImpactPerformers(List<IImpactPerformer> impactPerformers)
+    {
+        if (_impactType is not null) impactPerformers.Add(CreateImpactPerformer());
+    }
+
+    /// <summary>The heading for an incoming type: turned a quarter clockwise when the type is in the rotation map.</summary>
+    public Direction GetDirection(ImpactType incomingImpactType) =>
+        _rotatingImpactTypes.ContainsKey(incomingImpactType) ? _direction.Rotate90CW() : _direction;
+
+    /// <summary>The type the line applies for an incoming type: the rotation map's first value for it, else the own type.</summary>
+    public ImpactType? GetImpactType(ImpactType incomingImpactType) =>
+        _rotatingImpactTypes.TryGetValue(incomingImpactType, out var mapped) ? mapped : _impactType;
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal)
+    {
+        if (ImpactPerformer is not { } performer || performer.IsImpactScheduled || _processingImpactScheduling) return;
+        if (chip.IsConsumed || !chip.WillBeConsumed() || chip.Cell is not { } cell) return;
+        _processingImpactScheduling = true;
+        try
+        {
+            _sheduledDirection = GetDirection(impact.Type);
+            performer.Direction = _targetLinebreakerComponent is { _sheduledDirection: Direction.Right } ? Direction.Left : _sheduledDirection;
+            performer.ImpactType = GetImpactType(impact.Type) ?? performer.ImpactType;
+            performer.ScheduleImpact(cell);
+        }
+        finally
+        {
+            _processingImpactScheduling = false;
+        }
+    }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+    {
+        if (_processingImpactScheduling || ImpactPerformer is not { } performer) return;
+        _processingImpactScheduling = true;
+        try
+        {
+            performer.CancelImpact();
+        }
+        finally
+        {
+            _processingImpactScheduling = false;
+        }
+    }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        if (!chip.IsConsumed || _processingImpact || ImpactPerformer is not { } performer || chip.Cell is not { } cell) return;
+        if (!performer.IsImpactScheduled)
+        {
+            // Guarded as at scheduling: the line may cover the chip's own cell.
+            _processingImpactScheduling = true;
+            try
+            {
+                performer.ScheduleImpact(cell);
+            }
+            finally
+            {
+                _processingImpactScheduling = false;
+            }
+        }
+
+        _linebreakerSystem?.Add(chip, performer, impactEndHandle);
+        _processingImpact = true;
+        try
+        {
+            // The cells were fixed at scheduling; a heading changed here only turns the views.
+            performer.Direction = GetDirection(impactType);
+            performer.ImpactType = GetImpactType(impactType) ?? performer.ImpactType;
+            performer.PerformImpact(impactEndHandle);
+        }
+        finally
+        {
+            _processingImpact = false;
+        }
+    }
+
+    protected override void OnEnabled() => _chip?.AddImpactController(this);
+
+    protected override void OnDisabled() => _chip?.RemoveImpactController(this);
+}

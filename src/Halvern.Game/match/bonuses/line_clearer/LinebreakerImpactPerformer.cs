@@ -1,0 +1,179 @@
+using Halvern.Engine.Maths;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Linebreaker;
+
+/// <summary>
+/// The line impact: every cell from a start position to the edge of the current zone in one heading, nearest first.
+/// A hole does not stop the line, and nothing else does either: whether a chip takes the hit is its own affair.
+/// Views pace the line only through the handles of <see cref="CellsHarvesting"/> and <see cref="CellsHarvested"/>:
+/// with no listener, a performed line hits all its cells in the same call. Made through the instantiator, which
+/// injects the grid and impact systems.
+/// </summary>
+public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPerformer
+{
+    private readonly int _impact;
+    private readonly bool _hasClearingImpact;
+    private readonly bool _isImpactingOwnCell;
+    private readonly List<Impact> _scheduledImpacts = new();
+    private readonly List<CellComponent> _cellsToHarvestCache = new(10);
+    private readonly Action<Impact> _performCell;
+    private GridSystem? _gridSystem;
+    private ImpactSystem? _impactSystem;
+
+    public LinebreakerImpactPerformer(Direction direction, ImpactType impactType, int impact, bool hasClearingImpact, bool isImpactingOwnCell)
+    {
+        Direction = direction;
+        ImpactType = impactType;
+        _impact = impact;
+        _hasClearingImpact = hasClearingImpact;
+        _isImpactingOwnCell = isImpactingOwnCell;
+        _performCell = PerformCell;
+    }
+
+    /// <summary>Raised when a performed line starts to be harvested: its cells in line order and the harvest handle.</summary>
+    /// <remarks>
+    /// A listener that paces the line locks the harvest handle and each consume handle it will release itself, and
+    /// keeps its own copies of the cells (releasing a copy's handle clears that copy only).
+    /// </remarks>
+    public event Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>? CellsHarvesting;
+
+    /// <summary>Raised when the harvest has been released; a lock on the handle keeps the cells busy and the caller's end handle held.</summary>
+    public event Action<IDeferredInvocationHandle>? CellsHarvested;
+
+    public Direction Direction { get; set; }
+
+    public ImpactType ImpactType { get; set; }
+
+    public bool IsImpactScheduled { get; private set; }
+
+    /// <summary>The impacts of the scheduled line, nearest first.</summary>
+    public IReadOnlyList<Impact> ScheduledImpacts => _scheduledImpacts;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _gridSystem = container.Resolve<GridSystem>();
+        _impactSystem = container.Resolve<ImpactSystem>();
+    }
+
+    public void ScheduleImpact(CellComponent targetCell) => ScheduleImpact(targetCell.GridPosition);
+
+    /// <summary>Schedules the line in a group of its own, closed once the whole line is in it.</summary>
+    public void ScheduleImpact(Int2 targetPosition)
+    {
+        using var group = ImpactSystem.CreateImpactGroup(0);
+        ScheduleImpact(targetPosition, group);
+    }
+
+    /// <summary>Schedules the line into the caller's open group; nothing while a line is scheduled.</summary>
+    public void ScheduleImpact(Int2 targetPosition, ImpactSystem.ImpactGroup impactGroup)
+    {
+        if (IsImpactScheduled) return;
+        _cellsToHarvestCache.Clear();
+        CollectHarvestingCells(targetPosition, Direction, _cellsToHarvestCache);
+        for (var i = 0; i < _cellsToHarvestCache.Count; i++)
+        {
+            var cell = _cellsToHarvestCache[i];
+            var value = _hasClearingImpact ? -cell.CalculateClearingImpactValue() : _impact;
+            _scheduledImpacts.Add(impactGroup.ScheduleImpact(cell, value, ImpactType));
+        }
+
+        _cellsToHarvestCache.Clear();
+        IsImpactScheduled = true;
+    }
+
+    public void CancelImpact()
+    {
+        if (!IsImpactScheduled) return;
+        var impacts = _scheduledImpacts.ToArray();
+        _scheduledImpacts.Clear();
+        IsImpactScheduled = false;
+        foreach (var impact in impacts)
+        {
+            if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+        }
+    }
+
+    /// <summary>
+    /// Harvests the scheduled line. <paramref name="impactEndHandle"/> stays locked until the harvest has been released
+    /// and every lock on the released handle has gone; each cell is performed when its consume handle goes.
+    /// </summary>
+    public void PerformImpact(IDeferredInvocationHandle impactEndHandle)
+    {
+        impactEndHandle.Lock();
+        try
+        {
+            var cells = new HarvestingCell[_scheduledImpacts.Count];
+            for (var i = 0; i < _scheduledImpacts.Count; i++)
+            {
+                var impact = _scheduledImpacts[i];
+                impact.Begin();
+                var consume = new DeferredInvocation<Impact>(_performCell, impact).Start();
+                cells[i] = new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock));
+            }
+
+            _scheduledImpacts.Clear();
+            IsImpactScheduled = false;
+
+            impactEndHandle.Lock();
+            var harvest = new DeferredInvocation(() => OnCellsHarvested(cells, impactEndHandle)).Start();
+            CellsHarvesting?.Invoke(cells, harvest);
+            harvest.Unlock();
+            for (var i = 0; i < cells.Length; i++) cells[i].ReleaseConsumeHandle();
+        }
+        finally
+        {
+            impactEndHandle.Unlock();
+        }
+    }
+
+    /// <summary>Appends the cells a line in the current heading from the cell would hit, nearest first; schedules nothing.</summary>
+    public void CollectImpactedCells(CellComponent cell, List<CellComponent> impactedCells) =>
+        CollectHarvestingCells(cell.GridPosition, Direction, impactedCells);
+
+    /// <summary>
+    /// The line from <paramref name="cellPos"/>: the start cell when the own cell is hit, then one step at a time while
+    /// the stepped position is inside the current zone (so a start one step outside, heading in, still makes the line).
+    /// </summary>
+    public void CollectHarvestingCells(Int2 cellPos, Direction direction, List<CellComponent> cells)
+    {
+        var grid = Grid;
+        if (_isImpactingOwnCell && grid.GetCell(cellPos, true) is { } own) cells.Add(own);
+        var offset = direction.GetOffset();
+        var position = cellPos;
+        do
+        {
+            position += offset;
+            if (grid.GetCell(position, true) is { } cell) cells.Add(cell);
+        }
+        while (grid.IsInCurrentZoneBounds(position));
+    }
+
+    private void OnCellsHarvested(HarvestingCell[] cells, IDeferredInvocationHandle impactEndHandle)
+    {
+        var released = new DeferredInvocation(() => ReleaseHarvestedHandle(cells, impactEndHandle)).Start();
+        CellsHarvested?.Invoke(released);
+        released.Unlock();
+    }
+
+    private static void ReleaseHarvestedHandle(HarvestingCell[] cells, IDeferredInvocationHandle impactEndHandle)
+    {
+        for (var i = 0; i < cells.Length; i++) cells[i].ReleaseLockHandle();
+        impactEndHandle.Unlock();
+    }
+
+    // A cell whose impact was cancelled meanwhile (its chip left the board) is not hit.
+    private static void PerformCell(Impact impact)
+    {
+        if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+    }
+
+    private GridSystem Grid => _gridSystem ?? throw NotInjected();
+
+    private ImpactSystem ImpactSystem => _impactSystem ?? throw NotInjected();
+
+    private static InvalidOperationException NotInjected() => new($"{nameof(LinebreakerImpactPerformer)} was not injected.");
+}

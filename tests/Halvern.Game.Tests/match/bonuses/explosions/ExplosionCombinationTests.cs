@@ -1,0 +1,81 @@
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.mechanics;
+using Halvern.Game.Tests.match.mechanics.combinations;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Combinations;
+using Halvern.Match.ExplosionEffect;
+
+namespace Halvern.Game.Tests.match.bonuses.explosions;
+
+public class ExplosionCombinationTests
+{
+    private static readonly string[] Rows = ["RGBRG", "GBRGB", "BRGBR", "RGBRG", "GBRGB"];
+
+    private static (MechanicsWorld World, ExplosionCombinationController.ImpactController Effect) Schedule()
+    {
+        ExplosionCombinationController? controller = null;
+        var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = ExplosionCombinations.AddDoubleBomb(root.Child("Bombs"))]);
+        var combination = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(
+            new CombinationSystem.CombinationData(null, null, world.Board.Cell(1, 2), world.Board.Cell(2, 2)));
+        combination.ImpactController.ScheduleImpact(world.Board.Cell(2, 2));
+        return (world, (ExplosionCombinationController.ImpactController)combination.ImpactController);
+    }
+
+    [Fact]
+    public void TwoBombsScheduleOneRoundExplosionOfRadiusTwoAndAHeldHandleDecidesWhenItGoesOff()
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+        var (epicenter, settings) = Assert.Single(world.Board.Explosions.Scheduled);
+        Assert.Equal((new Int2(2, 2), 2f, "Bomb", true), (epicenter, settings.Radius, settings.ImpactType!.Name, settings.NeedLockCells));
+        Assert.Equal(13, world.Board.Explosions.Explosions[0].Impacts.Count);
+        IDeferredInvocationHandle? held = null;
+        effect.Exploding += h => held = h.Lock();
+        var called = false;
+
+        effect.PerformImpact(world.Board.Cell(2, 2), () => called = true);
+
+        Assert.False(called);
+        Assert.False(world.Board.Explosions.Explosions[0].IsPerformed);
+        held!.Unlock();
+        Assert.True(called);
+        Assert.True(world.Board.Explosions.Explosions[0].IsPerformed);
+        Assert.False(effect.IsExplosionScheduled);
+    }
+
+    [Fact]
+    public void CancellingForgetsTheExplosionAndASecondCancelDoesNothing()
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+
+        effect.CancelImpact();
+        effect.CancelImpact();
+
+        Assert.True(world.Board.Explosions.Explosions[0].IsCancelled);
+        Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItsViewHoldsTheExplosionForItsDelayOrUntilItIsDisposed(bool disposeEarly)
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+        world.Board.Host.Engine.Templates.Register("test/explosion-presenter", t => t.Root.Add<ExplosionPresenter>(p => p.ExplodeDelay = 0.3f));
+        var view = world.Board.Instantiator.Instantiate(world.Board.Host.Engine.Templates.Get("test/explosion-presenter")!, System.Numerics.Vector3.Zero, isAutoDisposable: true);
+        Halvern.UI.PresenterHub.Initialize(view, effect);
+        var called = false;
+
+        effect.PerformImpact(world.Board.Cell(2, 2), () => called = true);
+        world.Board.Host.Step(0.2);
+
+        Assert.False(called);
+        Assert.True(view.Get<ExplosionPresenter>()!.IsHolding);
+        if (disposeEarly) world.Board.Instantiator.DisposeGameObject(view);
+        else world.Board.Host.Step(0.15);
+        Assert.True(called);
+        Assert.True(world.Board.Explosions.Explosions[0].IsPerformed);
+    }
+}

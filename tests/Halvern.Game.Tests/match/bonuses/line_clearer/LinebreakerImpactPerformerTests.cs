@@ -1,0 +1,142 @@
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.board;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match;
+using Direction = Halvern.Match.SpecialChips.Linebreaker.Direction;
+using Halvern.Match.Impacting;
+using Halvern.Match.SpecialChips.Linebreaker;
+using static Halvern.Game.Tests.match.bonuses.line_clearer.LineWorld;
+using static Halvern.Game.Tests.match.mechanics.matching.MatchBoard;
+
+namespace Halvern.Game.Tests.match.bonuses.line_clearer;
+
+public class LinebreakerImpactPerformerTests
+{
+    // Seven columns, the zone is columns 1 to 5; row 1 has a hole at column 2.
+    private static readonly string[] Rows = ["RGBRGBR", "GB#GBRG", "BRGBRGB"];
+
+    [Theory]
+    [InlineData(3, Direction.Right, false, "4,1 5,1")]
+    [InlineData(5, Direction.Right, false, "")] // at the zone's edge, heading out
+    [InlineData(5, Direction.Right, true, "5,1")] // the same with the own cell
+    [InlineData(0, Direction.Right, false, "1,1 3,1 4,1 5,1")] // one step outside, heading in; the hole is skipped
+    [InlineData(-1, Direction.Right, false, "")] // two steps outside
+    [InlineData(4, Direction.Left, true, "4,1 3,1 1,1")]
+    [InlineData(3, Direction.Up, false, "3,2")]
+    [InlineData(3, Direction.Down, true, "3,1 3,0")]
+    public void ALineRunsFromItsStartToTheZonesEdgeNearestFirst(int x, Direction direction, bool own, string expected)
+    {
+        using var world = LineWorld.Open("1,0,5,3", Rows);
+        var performer = Performer(world, direction, own);
+        var cells = new List<CellComponent>();
+
+        performer.CollectHarvestingCells(new Int2(x, 1), direction, cells);
+
+        Assert.Equal(expected, string.Join(' ', cells.Select(Xy)));
+        using var group = world.Impacts.CreateImpactGroup(0);
+        performer.ScheduleImpact(new Int2(x, 1), group);
+        Assert.Equal(expected, string.Join(' ', performer.ScheduledImpacts.Select(i => Xy(i.Cell))));
+        Assert.All(group.Impacts, i => Assert.Equal((-1, direction.IsHorizontal() ? "LineHorizontal" : "LineVertical"), (i.Value, i.Type.Name)));
+    }
+
+    [Fact]
+    public void ASecondScheduleIsKeptOutAndCancellingWithdrawsEveryImpact()
+    {
+        using var world = LineWorld.Open(null, Rows);
+        var performer = Performer(world, Direction.Right);
+        performer.ScheduleImpact(world.Cell(0, 0));
+        Assert.Single(performer.ScheduledImpacts.Select(i => i.GroupId).Distinct());
+
+        performer.Direction = Direction.Up;
+        performer.ScheduleImpact(world.Cell(0, 2));
+
+        Assert.Equal(6, performer.ScheduledImpacts.Count);
+        Assert.Equal(6, world.Grid.Cells.Sum(c => c.ScheduledImpacts.Count));
+        performer.CancelImpact();
+        Assert.False(performer.IsImpactScheduled);
+        Assert.All(world.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    [Fact]
+    public void AClearingLineHitsEachCellWithItsWholeHealth()
+    {
+        using var world = LineWorld.Open(null, "R2G");
+        var boxed = world.Cell(1, 0);
+        FakeShutter.On(boxed, 2, world.ImpactType("Any"));
+        FakeUnderlay.On(boxed).Health = 1;
+        var performer = Performer(world, Direction.Right, own: true, clearing: true);
+
+        performer.ScheduleImpact(world.Cell(0, 0));
+
+        // Shutter 2, the box 2 and the red chip it holds 1, underlay 1.
+        Assert.Equal([-1, -6, -1], performer.ScheduledImpacts.Select(i => i.Value));
+    }
+
+    [Fact]
+    public void WithoutAListenerALineIsHitInOneCallNearestFirstAndTheCallersHandleGoesAfterTheHarvest()
+    {
+        using var world = LineWorld.Open(null, "RGBRG");
+        var performer = Performer(world, Direction.Right, own: true);
+        var order = new List<string>();
+        foreach (var cell in world.Grid.Cells) cell.Chip!.AddImpactedListener(new OnImpacted(c => order.Add(Xy(c.Cell!))));
+        performer.ScheduleImpact(world.Cell(1, 0));
+        var ended = false;
+        var end = new DeferredInvocation(() => ended = true);
+        var handle = end.Start();
+
+        performer.PerformImpact(handle);
+        handle.Unlock();
+
+        Assert.Equal(["1,0", "2,0", "3,0", "4,0"], order);
+        Assert.True(ended);
+        Assert.False(performer.IsImpactScheduled);
+        Assert.Equal("R....", Dump(world)[0]);
+    }
+
+    [Fact]
+    public void AListenerPacesTheLineThroughItsHandlesAndTheCellsStayLockedUntilTheReleaseIsLetGo()
+    {
+        using var world = LineWorld.Open(null, "RGBRG");
+        var performer = Performer(world, Direction.Right);
+        performer.ScheduleImpact(world.Cell(1, 0));
+        var held = new List<LinebreakerImpactPerformer.HarvestingCell>();
+        IDeferredInvocationHandle? harvest = null;
+        IDeferredInvocationHandle? released = null;
+        performer.CellsHarvesting += (cells, h) =>
+        {
+            harvest = h.Lock();
+            foreach (var cell in cells)
+            {
+                cell.ConsumeHandle!.Lock();
+                held.Add(cell);
+            }
+        };
+        performer.CellsHarvested += h => released = h.Lock();
+        var ended = false;
+        var handle = new DeferredInvocation(() => ended = true).Start();
+
+        performer.PerformImpact(handle);
+        handle.Unlock();
+
+        Assert.Equal("RGBRG", Dump(world)[0]);
+        Assert.Equal(["2,0", "3,0", "4,0"], Busy(world));
+        var first = held[0];
+        first.ReleaseConsumeHandle();
+        first.ReleaseConsumeHandle(); // a copy releases once
+        Assert.Equal("RG.RG", Dump(world)[0]);
+        for (var i = 1; i < held.Count; i++) held[i].ReleaseConsumeHandle();
+        Assert.Equal("RG...", Dump(world)[0]);
+        Assert.Null(released);
+        harvest!.Unlock();
+        Assert.False(ended);
+        Assert.NotEmpty(Busy(world));
+        released!.Unlock();
+        Assert.True(ended);
+        Assert.Empty(Busy(world));
+    }
+
+    private sealed class OnImpacted(Action<Halvern.Match.ChipComponentLogic.ChipComponent> action) : IImpactedChipListener
+    {
+        public void OnChipImpacted(Halvern.Match.ChipComponentLogic.ChipComponent chip, ImpactType type) => action(chip);
+    }
+}
