@@ -20,7 +20,8 @@ namespace Halvern.Match.Outcome;
 /// tutorial leads on from there) or the out-of-moves popup with the offer of the current try. Closing the out-of-moves
 /// popup releases the failure: moves bought meanwhile have already put the level back in play, otherwise the level is
 /// lost. Without a popup scene or without an unlocked offer there is nothing to show: the handler warns and releases the
-/// failure at once, so the loss follows instead of a level held with its controls locked.
+/// failure at once, so the loss follows instead of a level held with its controls locked. It also pays the level's
+/// price at its place: when the scene is entered, at the level's start (its first move), at a loss and at a win.
 /// </summary>
 public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private readonly Action<IDeferredInvocationHandle> _onLevelFailing;
     private readonly Action<bool, LevelResult> _onLevelEnded;
     private readonly Action<SceneReference> _onPopupClosed;
+    private readonly Action _onLevelStarted;
+    private LevelStartNotifier? _startNotifier;
     private LevelCompletionSystem? _completion;
     private IPopupSystem? _popupSystem;
     private ProductPackInstanceContainer? _packs;
@@ -52,8 +55,10 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _onLevelFailing = OnLevelFailing;
         _onLevelEnded = (success, result) =>
         {
+            _priceManager?.TryPayLevelPrice(result == LevelResult.Win ? LevelPaymentPlace.LevelSucceeded : LevelPaymentPlace.LevelFailed);
             if (result != LevelResult.Win) OnLevelFailed(result);
         };
+        _onLevelStarted = () => _priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelStarted);
         _onPopupClosed = OnPopupClosed;
     }
 
@@ -111,6 +116,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
         _priceManager = container.ResolveOptional<LevelPriceManager>();
         _exit = container.ResolveOptional<IMatchSceneExit>();
+        _startNotifier = container.ResolveOptional<LevelStartNotifier>();
+        _priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelEntered);
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -133,6 +140,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         // The lost level comes at the attempt record's order, where the attempt is closed and its price paid.
         _completion.AddLevelEndedEventHandler(_onLevelEnded, LevelEndedEventReceivingOrder.LevelFailureSystem);
         if (_popupSystem is not null) _popupSystem.PopupClosed += _onPopupClosed;
+        if (_startNotifier is not null) _startNotifier.LevelStarted += _onLevelStarted;
     }
 
     private void Unsubscribe()
@@ -142,6 +150,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _completion?.RemoveLevelFailingEventHandler(_onLevelFailing);
         _completion?.RemoveLevelEndedEventHandler(_onLevelEnded);
         if (_popupSystem is not null) _popupSystem.PopupClosed -= _onPopupClosed;
+        if (_startNotifier is not null) _startNotifier.LevelStarted -= _onLevelStarted;
     }
 
     private void OnLevelFailing(IDeferredInvocationHandle handle)

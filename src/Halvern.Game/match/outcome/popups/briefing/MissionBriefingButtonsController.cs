@@ -1,0 +1,48 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.LoadingSequences;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The briefing's play button: a press plays the level when its current price can be paid (the match scene is
+/// loaded), otherwise raises <see cref="TryPlayOnCannotLevelPriceBePayed"/> and nothing is loaded.
+/// </summary>
+public sealed class MissionBriefingButtonsController : BaseBehaviour, IInjectable, IInitable, IDisposable
+{
+    [Setting] private UiButton? _playButton;
+
+    private readonly Action _onPlay;
+    private LevelPriceManager? _priceManager;
+    private LoadingSequenceM3? _sequence;
+
+    public MissionBriefingButtonsController() => _onPlay = OnPlayButtonClicked;
+
+    /// <summary>Raised when play was pressed and the level's price cannot be paid.</summary>
+    public event Action? TryPlayOnCannotLevelPriceBePayed;
+
+    public UiButton? PlayButton { get => _playButton; set => _playButton = value; }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _priceManager = container.ResolveOptional<LevelPriceManager>();
+        _sequence = container.ResolveOptional<LoadingSequenceM3>();
+    }
+
+    public void Init() => _playButton?.Clicked.Add(_onPlay);
+
+    public void Dispose() => _playButton?.Clicked.Remove(_onPlay);
+
+    public void OnPlayButtonClicked()
+    {
+        if (_priceManager is not null && !_priceManager.CanCurrentLevelPriceBePayed())
+        {
+            TryPlayOnCannotLevelPriceBePayed?.Invoke();
+            return;
+        }
+
+        _sequence?.LoadM3();
+    }
+}
