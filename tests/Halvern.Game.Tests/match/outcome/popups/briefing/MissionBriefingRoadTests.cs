@@ -4,6 +4,7 @@ using Halvern.Inventory;
 using Halvern.Location;
 using Halvern.Match;
 using Halvern.Match.Outcome;
+using Halvern.Engine.Scenes;
 using Halvern.Popups;
 
 namespace Halvern.Game.Tests.match.outcome.popups.briefing;
@@ -64,4 +65,28 @@ public class MissionBriefingRoadTests : IDisposable
 
     private static string Text(Halvern.Engine.Objects.SceneObject main, string path) =>
         main.Transform.FindPath(path)!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
+}
+
+/// <summary>The same road with the real popup stack: the briefing is shown over the location and closed before the match scene loads.</summary>
+public class MissionBriefingPopupStackTests
+{
+    [Fact]
+    public void TheBriefingIsShownOverTheLocationAndClosesWhenPlayLeavesForTheLevel()
+    {
+        using var world = Halvern.Game.Tests.framework.di.installers.StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var host = world.Host;
+        var location = host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        location.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        Scene? Briefing() => host.Engine.Scenes.Find(MissionBriefingPopupScene.Path);
+        host.RunUntil(() => Briefing() is { IsLoaded: true } s && PopupOf(s).IsShown, 600);
+
+        Briefing()!.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        host.RunUntil(() => host.Engine.Scenes.Find(Match3Scene.Path) is { IsLoaded: true }, 3000);
+
+        Assert.Null(Briefing());
+        Assert.Null(host.Engine.Scenes.Find(LocationScene.Path));
+    }
+
+    private static MissionBriefingPopup PopupOf(Scene scene) => scene.Roots.Single(r => r.Name == "Main").Get<MissionBriefingPopup>()!;
 }
