@@ -71,13 +71,15 @@ internal sealed class RoundTripWorld : IDisposable
 
     /// <summary>
     /// Clicks Play on the location, which asks the popup stack for the briefing; opens that briefing scene (the fake
-    /// stack does not), clicks its Play and runs until the match scene's load has finished.
+    /// stack does not), clicks its Play, closes the briefing as the stack does once it is hidden, and runs until the
+    /// match scene's load has finished.
     /// </summary>
     public void Play()
     {
         var before = _loaded.Count;
-        OpenBriefing();
+        var briefing = OpenBriefing();
         PressBriefingPlay();
+        Host.Engine.Scenes.Close(briefing);
         RunUntilLoaded(Match3Scene.Path, before);
     }
 
