@@ -59,4 +59,31 @@ public class ProductPackPurchasePopupTests
         MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
         world.Host.RunUntil(() => Find(world, Match3Scene.Path) is { IsLoaded: true }, 3000);
     }
+
+    /// <summary>Closing without buying calls back false; a popup given no pack logs its error, keeps its buy button off and closes as not bought.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ClosingWithoutBuyingCallsBackFalse(bool withPack)
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var system = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+        var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var pack = global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/LivesRefill")!);
+        if (!withPack) world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, ProductPackPurchasePopup.NoPackError);
+        var results = new List<bool>();
+        var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
+
+        system.Show(scene, new ProductPackPurchasePopupArgs { ProductPackInstance = withPack ? pack : null, PurchaseCallback = results.Add });
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
+        var popup = (ProductPackPurchasePopup)system.GetPopup(scene)!;
+        Assert.Equal(withPack, popup.BuyButton!.Interactable);
+        system.Hide(scene);
+        world.Host.RunUntil(() => system.GetPopup(scene) is null, 120);
+
+        Assert.Equal([false], results);
+        Assert.Equal(5, global.Resolve<Lives>().Count);
+    }
 }
