@@ -206,6 +206,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The price of the current level, for the whole run, and the free-entry tickets it spends first.
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();
+        context.BindSceneComponent<Halvern.Match.Outcome.LevelPricePayedContaner>();
 
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;

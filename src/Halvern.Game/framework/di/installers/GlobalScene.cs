@@ -186,6 +186,7 @@ public static class GlobalScene
             t.ConsumableItemUsePlace = Halvern.Match.Outcome.LevelPaymentPlace.LevelStarted;
         });
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
+        prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

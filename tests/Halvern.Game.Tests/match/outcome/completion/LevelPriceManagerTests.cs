@@ -73,6 +73,8 @@ public class LevelPriceManagerTests : IDisposable
         Assert.Equal(paid, manager.TryPayLevelPrice(LevelPaymentPlace.LevelStarted));
 
         Assert.Equal(["initiated LevelStarted", "finished LevelStarted", payed], events);
+        var last = world.Container.Resolve<LevelPricePayedContaner>();
+        Assert.Equal(payed, $"payed {last.PayedLevelPrice?.Name} {last.LevelPriceCount} {last.TicketCount}");
         Assert.Equal((ticketsLeft, livesLeft), (ticket.Count, world.Lives.Count));
         Assert.Empty(world.Popups.Shows);
     }
