@@ -333,6 +333,12 @@ public class ArchitectureTests
         // The completion rule's "Lose level" and "Complete level" buttons join the developer panel.
         new("match/outcome", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
+        // A level no price provider stands for takes the price of the location's levels, the list's fallback.
+        new("match/outcome", ["location/VisualStoryLevelPriceProvider"]),
+
+        // The briefing's play button leaves for the level through the location's way into the match scene.
+        new("match/outcome", ["location/LoadingSequenceM3"]),
+
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
 

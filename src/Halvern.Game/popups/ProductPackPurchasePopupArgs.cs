@@ -12,4 +12,7 @@ public sealed class ProductPackPurchasePopupArgs : PopupArgs
     public IProductPackInstance? ProductPackInstance { get; init; }
 
     public GamePlace GamePlace { get; init; }
+
+    /// <summary>Hears, once, when the popup closes, whether the pack was bought.</summary>
+    public Action<bool>? PurchaseCallback { get; init; }
 }

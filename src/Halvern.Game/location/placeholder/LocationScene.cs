@@ -18,7 +18,7 @@ namespace Halvern.Location;
 /// The location scene as it stands until the location itself is built: a Context root with its scene context,
 /// <see cref="LocationInstaller"/> and the scene's save group (group Location), and a Main root with the location's
 /// game-state agent and an overlay canvas: a drawn backdrop, the main pack's "Level {0}" and the play button that
-/// leaves for that level. Its tree brings up the core and global scenes first.
+/// opens the level's briefing. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -71,7 +71,11 @@ public static class LocationScene
         play.Transform.LocalPosition = new Vector3(0, -150, 0);
         play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
-        play.Add<LocationPlayButton>(p => p.Button = button);
+        play.Add<Halvern.Popups.ShowPopupAction>(p =>
+        {
+            p.Button = button;
+            p.PopupScene = Halvern.Match.Outcome.MissionBriefingPopupScene.Path;
+        });
         var label = Text(play, "Label", Vector3.Zero, 90);
         label.Colour = Rgba.White;
         label.Text = "Play";

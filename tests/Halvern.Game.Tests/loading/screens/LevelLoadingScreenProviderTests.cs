@@ -60,7 +60,7 @@ public class LevelLoadingScreenProviderTests
         world.RunUntil(() => match.Resolve<LevelStartNotifier>().IsReadyToBeStarted);
         if (result == LevelResult.Win) completion.WinLevel();
         else completion.FailLevel(result);
-        if (result == LevelResult.Lose) CloseDebriefing(world);
+        if (result != LevelResult.Win) CloseDebriefingIfShown(world);
 
         Assert.Equal(expected, ScreenOverLoad(world, "Location"));
     }
@@ -85,14 +85,14 @@ public class LevelLoadingScreenProviderTests
         Assert.Equal(expected, world.LoadScreened("A", Match3));
     }
 
-    /// <summary>A plain loss stops on the debriefing: its Close leaves for the location.</summary>
-    private static void CloseDebriefing(ScreensWorld world)
+    /// <summary>A lost level of a priced pack stops on the debriefing: its Close leaves for the location.</summary>
+    private static void CloseDebriefingIfShown(ScreensWorld world)
     {
         var popups = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
             .GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container.Resolve<Halvern.Popups.PopupSystem>();
         var scene = new SceneReference(MissionDebriefingPopupScene.Path);
-        world.RunUntil(() => popups.GetPopup(scene) is { IsShown: true });
-        popups.GetPopup(scene)!.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        world.RunUntil(() => popups.GetPopup(scene) is { IsShown: true } || world.Presenter.IsScreenShown);
+        popups.GetPopup(scene)?.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
     }
 
     private static LevelLoadingScreenProvider.LevelLoadingScreensConfig Entry(LevelReference level, (LevelReference Previous, LevelReference Next)? neighbours,

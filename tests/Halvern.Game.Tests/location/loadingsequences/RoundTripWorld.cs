@@ -69,13 +69,36 @@ internal sealed class RoundTripWorld : IDisposable
 
     public string LevelText => LocationMain.Transform.FindPath("Card/Level")!.Owner.Get<UiText>()!.Text;
 
-    /// <summary>Clicks Play on the location and runs until the match scene's load has finished.</summary>
+    /// <summary>
+    /// Clicks Play on the location, which asks the popup stack for the briefing; opens that briefing scene (the fake
+    /// stack does not), clicks its Play, closes the briefing as the stack does once it is hidden, and runs until the
+    /// match scene's load has finished.
+    /// </summary>
     public void Play()
     {
         var before = _loaded.Count;
-        LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<UiButton>()!.Click();
+        var briefing = OpenBriefing();
+        PressBriefingPlay();
+        Host.Engine.Scenes.Close(briefing);
         RunUntilLoaded(Match3Scene.Path, before);
     }
+
+    /// <summary>Clicks the location's Play and opens the briefing scene it asked the popup stack for.</summary>
+    public Scene OpenBriefing()
+    {
+        var shows = World.Popups.Shows.Count;
+        LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<UiButton>()!.Click();
+        Assert.Equal(MissionBriefingPopupScene.Path, Assert.Single(World.Popups.Shows.Skip(shows)).Scene.AssetPath);
+        var open = Host.Engine.Scenes.Open(MissionBriefingPopupScene.Path, OpenMode.Beside);
+        Host.RunUntil(() => open.IsDone, 600);
+        Host.Step();
+        return Briefing!;
+    }
+
+    public Scene? Briefing => Host.Engine.Scenes.Find(MissionBriefingPopupScene.Path);
+
+    public void PressBriefingPlay() =>
+        Briefing!.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/Play")!.Owner.Get<UiButton>()!.Click();
 
     public void RunUntilLoaded(string path, int after)
     {

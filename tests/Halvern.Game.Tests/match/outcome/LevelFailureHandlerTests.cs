@@ -98,12 +98,15 @@ public class LevelFailureHandlerTests : IDisposable
         Assert.Equal([sceneLoaded], finished);
     }
 
-    /// <summary>With a debriefing popup a plain loss of a level without a price opens it; the other results leave as before.</summary>
+    /// <summary>
+    /// A debriefing follows a price paid at the level's start; a level without a price leaves as before, a plain loss
+    /// included (the shipped levels' debriefing is played on the real road).
+    /// </summary>
     [Theory]
-    [InlineData(false, LevelResult.Lose, "")]
+    [InlineData(false, LevelResult.Lose, "LoadLocation")]
     [InlineData(false, LevelResult.GivenUp, "LoadLocation")]
     [InlineData(true, LevelResult.GoToNext, "ReloadMatch")]
-    public void WithADebriefingAPlainLossOpensItAndTheOtherResultsLeave(bool inTutorial, LevelResult result, string exit)
+    public void WithADebriefingALevelWithoutAPriceLeavesAsBefore(bool inTutorial, LevelResult result, string exit)
     {
         var tutorial = new FakeTutorialSystem { IsTutorialNow = inTutorial };
         using var world = OutcomeWorld.Open(5, 5, tutorial);
@@ -111,18 +114,8 @@ public class LevelFailureHandlerTests : IDisposable
 
         world.Completion.FailLevel(result);
 
-        Assert.Equal(exit.Length == 0 ? [] : [exit], world.Exit.Calls);
-        var shows = world.Popups.Shows.Where(s => s.Scene.Equals(new SceneReference(MissionDebriefingPopupScene.Path))).ToList();
-        if (exit.Length > 0)
-        {
-            Assert.Empty(shows);
-            return;
-        }
-
-        var args = Assert.IsType<MissionDebriefingPopup.Args>(Assert.Single(shows).Args);
-        Assert.True(args.UnequipAllBoosters);
-        Assert.NotNull(args.ReplayButtonCallback);
-        Assert.NotNull(args.CancelButtonCallBack);
+        Assert.Equal([exit], world.Exit.Calls);
+        Assert.DoesNotContain(world.Popups.Shows, s => s.Scene.Equals(new SceneReference(MissionDebriefingPopupScene.Path)));
     }
 
     /// <summary>With the scene left in place the level-failed button leads back once the handling finished and it was pressed, in either order.</summary>

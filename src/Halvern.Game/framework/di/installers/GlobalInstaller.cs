@@ -203,8 +203,10 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
         context.BindNewInstance<LevelAttemptsSystem>();
 
-        // The price of the current level, for the whole run (no provider yet: nothing is charged).
-        context.BindNewInstance<Halvern.Match.Outcome.LevelPriceManager>();
+        // The price of the current level, for the whole run, and the free-entry tickets it spends first.
+        context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
+        context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();
+        context.BindSceneComponent<Halvern.Match.Outcome.LevelPricePayedContaner>();
         // The record of the running level attempt, settled at the next start when the application never finished it.
         context.BindNewInstance<Halvern.Match.Outcome.LevelFailureSystem>();
 

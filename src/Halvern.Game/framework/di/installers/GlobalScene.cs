@@ -36,6 +36,9 @@ public static class GlobalScene
     /// <summary>What starting a level costs in lives.</summary>
     public const string LivesSpendingPriceId = "prices/LivesSpending";
 
+    /// <summary>One life, paid at the level's start: the main pack's price.</summary>
+    public const string DefaultLevelPriceId = "prices/LevelPrice_Lives1";
+
     /// <summary>The main levels in play order, and the tutorial's.</summary>
     public const string MainPackId = "match/packs/Main";
     public const string TutorialPackId = "match/packs/Tutorial";
@@ -84,6 +87,7 @@ public static class GlobalScene
 
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
+        BuildLevelPrices(engine, main.Child("LevelPrices"));
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
@@ -177,6 +181,31 @@ public static class GlobalScene
             p.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
             p.LoadingScreenReferences = [Halvern.SceneLoading.Screens.LoadingScreenTemplate.Reference()];
         });
+    }
+
+    /// <summary>
+    /// The level prices: the main pack at one life paid at the level's start; any other level takes the location's
+    /// price (none yet). Tickets are spent at the level's start.
+    /// </summary>
+    private static void BuildLevelPrices(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject prices)
+    {
+        var lives = LoadLogged<Halvern.Match.Outcome.LevelPrice>(engine, DefaultLevelPriceId);
+        var main = engine.Assets.Load<Halvern.Levels.LevelPack>(MainPackId);
+        var packs = main is null ? new List<Halvern.Levels.LevelPack>() : [main];
+        var byDefault = prices.Child("DefaultLevelPriceProvider").Add<Halvern.Match.Outcome.DefaultLevelPriceProvider>(p =>
+        {
+            p.DefaultLevelPrice = lives;
+            p.ExceptedPrice = lives;
+            p.ExceptionPackList = packs;
+        });
+        var story = prices.Child("VisualStoryLevelPriceProvider").Add<Halvern.Location.VisualStoryLevelPriceProvider>();
+        prices.Child("FreeEnterMatch3Service").Add<Halvern.Match.Outcome.FreeEnterMatch3Service>(t =>
+        {
+            t.ConsumeCountedItem = engine.Assets.Load<CountedItem>("items/Tickets");
+            t.ConsumableItemUsePlace = Halvern.Match.Outcome.LevelPaymentPlace.LevelStarted;
+        });
+        prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
+        prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

@@ -210,16 +210,14 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     }
 
     /// <summary>
-    /// After a lost level (any result but a win): a price paid at the level's start leads to the debriefing, and so
-    /// does a plain loss (<see cref="LevelResult.Lose"/>, outside a tutorial) of a level without a price, which can
-    /// always be replayed; otherwise the scene stays for the level-failed button (<see cref="NotLoadScene"/>), or a
-    /// tutorial level that was not given up is played again, or the location is loaded.
+    /// After a lost level (any result but a win): a price paid at the level's start leads to the debriefing; otherwise
+    /// the scene stays for the level-failed button (<see cref="NotLoadScene"/>), or a tutorial level that was not given
+    /// up is played again, or the location is loaded.
     /// </summary>
     internal void OnLevelFailed(LevelResult result)
     {
         var price = _priceManager?.CurrentLevelPrice;
-        if (price is { Place: LevelPaymentPlace.LevelStarted }
-            || price is null && result == LevelResult.Lose && _tutorialSystem is not { IsTutorialNow: true } && _debriefingPopup.Length > 0)
+        if (price is { Place: LevelPaymentPlace.LevelStarted })
         {
             ShowDebriefingPopup(unequipBoosters: true);
             return;

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Popups;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The briefing's scene: a panel with the level's number, its price, a play button (the buttons controller and the
+/// cannot-pay handler on it) and a close button.
+/// </summary>
+public static class MissionBriefingPopupScene
+{
+    public const string Path = PopupScene.Folder + "MissionBriefing.scene";
+
+    private static readonly Rgba PlayColour = new(0.35f, 0.75f, 0.30f);
+    private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 700));
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        popup.LevelText = Text(panel, "Level", new Vector3(0, 220, 0), 80, "Level");
+        popup.PriceText = Text(panel, "Price", new Vector3(0, 60, 0), 56, "");
+
+        var play = panel.UiChild("Play");
+        play.Rect!.SetSize(new Vector2(460, 150));
+        play.Transform.LocalPosition = new Vector3(0, -180, 0);
+        play.Add<UiImage>(i => i.Colour = PlayColour);
+        var button = play.Add<UiButton>();
+        play.Add<MissionBriefingButtonsController>(c => c.PlayButton = button);
+        play.Add<MissionBriefingCannotLevelPriceBePayedHandler>();
+        var label = Text(play, "Label", Vector3.Zero, 72, "Play");
+        label.Colour = Rgba.White;
+
+        var close = panel.UiChild("Close");
+        close.Rect!.SetSize(new Vector2(90, 90));
+        close.Transform.LocalPosition = new Vector3(360, 300, 0);
+        close.Add<UiImage>(i => i.Colour = CloseColour);
+        var closeButton = close.Add<UiButton>();
+        close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
+        Text(close, "Label", Vector3.Zero, 56, "X").Colour = Rgba.White;
+    }
+
+    private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetSize(new Vector2(760, size * 1.8f));
+        obj.Transform.LocalPosition = position;
+        return obj.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = size;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = PopupScene.InkColour;
+        });
+    }
+}

@@ -1,0 +1,132 @@
+using Halvern.Analytics.Core;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Inventory;
+
+namespace Halvern.Popups;
+
+/// <summary>
+/// Offers one product pack behind the counted items' "not enough" popup: the pack of its arguments, else its own. Its
+/// game place, when set, overrides the caller's. The buy button tries the purchase; a given pack closes the popup as
+/// bought. One purchase id is kept per showing for the offered event and the result event ("Purchase" when given,
+/// "Close" otherwise). A popup without a pack logs one error, keeps its buy button off and closes as not bought.
+/// </summary>
+public sealed class ProductPackPurchasePopup : Popup
+{
+    public const string NoPackError = "[ProductPackPurchasePopup] No product pack to offer";
+
+    [Setting] private ProductPack? _productPack;
+    [Setting] private GamePlace _gamePlace;
+    [Setting] private UiButton? _buyButton;
+    [Setting] private UiText? _titleText;
+    [Setting] private UiText? _priceText;
+
+    private readonly Action _onBuy;
+    private readonly ProductPackDelegate _onGiven;
+    private ProductPackInstanceContainer? _packs;
+    private IAnalyticsSystem? _analytics;
+    private ProductPack.Instance? _pack;
+    private ProductPackPurchasePopupArgs? _args;
+    private GamePlace _place;
+    private Guid _purchaseId;
+    private bool _isPurchased;
+
+    public ProductPackPurchasePopup()
+    {
+        _onBuy = OnBuy;
+        _onGiven = OnGiven;
+    }
+
+    public ProductPack? ProductPack { get => _productPack; set => _productPack = value; }
+
+    public GamePlace GamePlace { get => _gamePlace; set => _gamePlace = value; }
+
+    public UiButton? BuyButton { get => _buyButton; set => _buyButton = value; }
+
+    public UiText? TitleText { get => _titleText; set => _titleText = value; }
+
+    public UiText? PriceText { get => _priceText; set => _priceText = value; }
+
+    /// <summary>The purchase id of this showing, shared by its offered and result events.</summary>
+    public Guid PurchaseId => _purchaseId;
+
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        _packs = container.ResolveOptional<ProductPackInstanceContainer>();
+        _analytics = container.ResolveOptional<IAnalyticsSystem>();
+    }
+
+    public override void Initialize(PopupArgs? args)
+    {
+        base.Initialize(args);
+        Unsubscribe();
+        _args = args as ProductPackPurchasePopupArgs;
+        _isPurchased = false;
+        _purchaseId = Guid.NewGuid();
+        _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args?.GamePlace ?? GamePlace.Unknown;
+        _pack = _args?.ProductPackInstance as ProductPack.Instance ?? (_productPack is null ? null : _packs?.GetInstance(_productPack));
+        if (_buyButton is not null) _buyButton.Interactable = _pack is not null;
+        if (_pack is null)
+        {
+            Engine.Log.Error(NoPackError + " ('" + SceneReference.AssetPath + "').", this);
+            return;
+        }
+
+        _pack.Given += _onGiven;
+        _buyButton?.Clicked.Add(_onBuy);
+        if (_titleText is not null) _titleText.Text = _pack.ProductPack.Name;
+        if (_priceText is not null && _pack.TryGetCountedItemPrice(out var currency, out var count)) _priceText.Text = count + " " + currency?.ItemId;
+        Send(_pack.CreatePurchaseOfferedEvent(Made, _place, _purchaseId));
+    }
+
+    public override void Dispose()
+    {
+        Unsubscribe();
+        base.Dispose();
+    }
+
+    protected override void OnHidden(bool isStashed)
+    {
+        if (!isStashed) Report();
+        base.OnHidden(isStashed);
+    }
+
+    private Instantiator Made => Instantiator ?? throw new InvalidOperationException(nameof(ProductPackPurchasePopup) + " has not been injected.");
+
+    private void OnBuy() => _pack?.TryPurchase(_place);
+
+    private void OnGiven(ProductPack.Instance pack, GamePlace gamePlace)
+    {
+        _isPurchased = true;
+        Hide();
+    }
+
+    // Once per showing: the result event and the caller's callback.
+    private void Report()
+    {
+        var args = _args;
+        _args = null;
+        if (_pack is { } pack)
+        {
+            Send(pack.CreatePurchaseResultEvent(Made, _place, _purchaseId, _isPurchased ? PurchaseDecision.Purchase : PurchaseDecision.Close));
+        }
+
+        Unsubscribe();
+        args?.PurchaseCallback?.Invoke(_isPurchased);
+    }
+
+    private void Send(IAnalyticsEvent? analyticsEvent)
+    {
+        if (analyticsEvent is not null) _analytics?.Send(analyticsEvent);
+    }
+
+    private void Unsubscribe()
+    {
+        if (_pack is not null) _pack.Given -= _onGiven;
+        _buyButton?.Clicked.Remove(_onBuy);
+        _pack = null;
+    }
+}
