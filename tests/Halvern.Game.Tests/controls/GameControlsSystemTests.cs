@@ -200,6 +200,17 @@ public class GameControlsSystemTests
     }
 
     [Fact]
+    public void AContextLetGoAfterTheSystemWasDisposedIsIgnored()
+    {
+        using var world = ControlsWorld.Create();
+        var push = world.Controls.PushContext(new GameControlsContext("Popup"));
+        world.Controls.Dispose();
+
+        push.Dispose();
+        Assert.Empty(world.Controls.Contexts);
+    }
+
+    [Fact]
     public void SwitchingContextsCallsHandlersForLockedControlsFirstAndSkipsUnchangedOnes()
     {
         using var world = ControlsWorld.Create();

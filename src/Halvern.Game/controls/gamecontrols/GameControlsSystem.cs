@@ -154,6 +154,9 @@ public sealed class GameControlsSystem : BaseBehaviour, IInjectable, IInitable, 
 
     private void RemoveContext(GameControlsContext context)
     {
+        // A context let go after the system itself was disposed (a popup scene torn down after the core scene at
+        // shutdown) has nothing left to restore.
+        if (_contexts.Count == 0) return;
         var active = ActiveContext;
         _contexts.Remove(context);
         var now = ActiveContext;

@@ -19,7 +19,7 @@ public static class Match3Scene
     public const string MissionOverviewPopupPath = "Assets/Scenes/Popups/Match3/MissionGoalsOverview.scene";
 
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
-    public const float MissionOverviewSeconds = 0.5f;
+    public const float MissionOverviewSeconds = 1.5f;
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
