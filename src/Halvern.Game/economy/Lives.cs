@@ -83,12 +83,15 @@ public sealed class Lives : CountedItem, ILocalNotificationsProvider, IStateInit
 
     public void SetSpendTime(DateTime time) => _restoreTime = time + RestoreInterval;
 
-    /// <summary>Starts the timer when a successful spend finds it idle; a running timer keeps its time.</summary>
-    public override bool TrySpend(int quantity, GamePlace gamePlace)
+    /// <summary>
+    /// Every spend below full that finds the timer idle starts it, whether it came checked (<see cref="CountedItem.TrySpend"/>,
+    /// which spends through here) or unchecked; otherwise the idle restore time lies in the past and the next frame
+    /// would refill the spent lives at once. A running timer keeps its time.
+    /// </summary>
+    public override void Spend(int quantity, GamePlace gamePlace)
     {
-        var spent = base.TrySpend(quantity, gamePlace);
-        if (spent && _restoreTime == TimeSystem.MinValueUtc) _restoreTime = TimeSystem.UtcNow + RestoreInterval;
-        return spent;
+        base.Spend(quantity, gamePlace);
+        if (!IsFull && _restoreTime == TimeSystem.MinValueUtc) _restoreTime = TimeSystem.UtcNow + RestoreInterval;
     }
 
     /// <summary>

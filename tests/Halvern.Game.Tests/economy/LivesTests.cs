@@ -77,6 +77,25 @@ public class LivesTests : IDisposable
         Assert.Equal(TimeSpan.Zero, lives.TimeToRestore);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the unchecked spend (a level price paid by the attempt record) starts the timer as well
+    public void EitherSpendBelowFullStartsTheTimerSoTheNextFrameRestoresNothing(bool checkedSpend)
+    {
+        using var world = EconomyWorld.Create(_folder);
+        var lives = world.Lives;
+
+        if (checkedSpend) Assert.True(lives.TrySpend(2, GamePlace.Location));
+        else lives.Spend(2, GamePlace.Location);
+        world.Host.Step(2);
+
+        Assert.Equal(3, lives.Count);
+        Assert.Equal(T + TimeSpan.FromMinutes(30), lives.RestoreTime);
+        world.Clock.Advance(TimeSpan.FromMinutes(30));
+        world.Host.Step();
+        Assert.Equal(4, lives.Count);
+    }
+
     [Fact]
     public void TheUpdateSystemRestoresALifeInTheFrameItsTimeComes()
     {

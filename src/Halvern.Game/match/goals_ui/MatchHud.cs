@@ -25,6 +25,7 @@ public static class MatchHud
 {
     public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
     public const string MovesTemplate = "match/goals_ui/views/Moves";
+    public const string MovesGoalTemplate = "match/goals_ui/views/MovesGoal";
     public const string CardName = "Card";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
@@ -58,6 +59,44 @@ public static class MatchHud
             c.DecrementTweener.EasingDuration = 0.25f;
             c.IncrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
             c.IncrementTweener.EasingDuration = 0.25f;
+        });
+        var reached = card.UiChild("Reached");
+        Place(reached.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(64, 64));
+        reached.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>("art/hud/reached");
+            i.KeepAspect = true;
+        });
+        reached.TurnOn(false);
+        card.Add<ReachedStateSwitcher>(s =>
+        {
+            s.ReachedStateView = reached;
+            s.NotReachedStateView = count;
+        });
+    }
+
+    /// <summary>
+    /// A goal of moves to make: "Moves" over the moves still to make "{2}", and the reached mark in the count's place.
+    /// No icon, so nothing flies to it; unlike the moves limitation it never turns into the bonus count at the end.
+    /// </summary>
+    [TemplateBuilder(MovesGoalTemplate)]
+    public static void BuildMovesGoal(TemplateBuild t)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
+        card.Add<PresenterHub>();
+        card.Add<RequirementInstanceRootPresenter>();
+        var caption = card.UiChild("Caption");
+        Place(caption.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(170, 60));
+        Text(caption, "Moves", 40, Ink);
+        var count = card.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
+        var text = Text(count, "", 54, Ink);
+        count.Add<CountedRequirementInstanceCounterPresenter>(c =>
+        {
+            c.CounterText = text;
+            c.NotReachedStateFormat = "{2}";
+            c.ReachedStateFormat = "";
         });
         var reached = card.UiChild("Reached");
         Place(reached.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(64, 64));
@@ -130,7 +169,7 @@ public static class MatchHud
             l.ChildAlignment = UiAlignment.MiddleCenter;
             l.Spacing = 24;
         });
-        goals.Add<GoalPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate)));
+        goals.Add<GoalPrefabInjector>(p => p.ViewFactory = GoalsViewFactory(engine));
         BuildProgress(bar);
         if (withScore) BuildScore(engine, hud);
         return hud;
@@ -187,8 +226,11 @@ public static class MatchHud
     }
 
     /// <summary>The views of every goal type a level can set, the moves to make among them, for a panel that lists all goals.</summary>
-    public static RequirementInstanceViewFactory AllGoalsViewFactory(Halvern.Engine.Engine engine) =>
-        Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesTemplate));
+    public static RequirementInstanceViewFactory AllGoalsViewFactory(Halvern.Engine.Engine engine) => GoalsViewFactory(engine);
+
+    /// <summary>One map for the HUD's goal panel and the goals overview, so a goal shown in one is shown in the other.</summary>
+    private static RequirementInstanceViewFactory GoalsViewFactory(Halvern.Engine.Engine engine) =>
+        Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {

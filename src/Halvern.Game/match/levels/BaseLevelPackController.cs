@@ -68,6 +68,9 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
 
     public IReadOnlyList<LevelPack> LevelPacks => LevelPacksInternal;
 
+    /// <summary>The running match scene's level-ended agent of this controller; none outside a match or without an ended order.</summary>
+    public LevelEndedAgent? LevelEndedAgent => _levelEndedAgent;
+
     protected SaveGroup? SaveGroup { get; private set; }
 
     /// <summary>The game states, when the scene loader reports them.</summary>

@@ -100,6 +100,28 @@ public sealed class SingleLevelPackController : BaseLevelPackController, ISingle
 
     protected override void OnLevelSucceededInMatch(CurrentLevelInfo info) => OnLevelSucceeded(info);
 
+    /// <summary>
+    /// One attempt per level: the pack hears every level end, with the level failure system's order, so that an end
+    /// that is not a win can reach the level-ended step when <see cref="ProcessLevelEnded"/> is set.
+    /// </summary>
+    protected override LevelEndedEventReceivingOrder? LevelEndedOrder =>
+        _oneAttemptPerLevel ? LevelEndedEventReceivingOrder.LevelFailureSystem : null;
+
+    /// <summary>Wins arrive through the success agent; only the other ends are passed on here.</summary>
+    protected override void OnLevelEndedInMatch(CurrentLevelInfo info, LevelResult result)
+    {
+        if (_processLevelEnded && result != LevelResult.Win) OnLevelEnded(info, result);
+    }
+
+    /// <summary>
+    /// The level-ended step advances only after a win of the current level, so a lost one-attempt level stays current
+    /// here: the level failure system moves such a pack on at the next start, when the attempt was left open.
+    /// </summary>
+    private void OnLevelEnded(CurrentLevelInfo info, LevelResult result)
+    {
+        if (result == LevelResult.Win) OnLevelSucceeded(info);
+    }
+
     /// <summary>The info of the index stored in <paramref name="state"/> (0 when absent, clamped to 0..count); the controller is unchanged.</summary>
     public CurrentLevelInfo LoadCurrentLevelFromSave(State? state)
     {

@@ -68,6 +68,30 @@ public class LevelRoundTripTests : IDisposable
         Assert.Contains($"\"currentIndex\":{index}", world.World.GlobalFile);
     }
 
+    /// <summary>
+    /// One attempt per level: each match scene gives the main pack a level-ended agent at the failure system's order,
+    /// released with the scene; a lost level still does not advance at once. Without the mode there is no agent.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOneAttemptModeHearsEveryLevelEndAtTheFailureSystemsOrderForOneMatchScene(bool oneAttempt)
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"]);
+        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
+        (world.MainPack.OneAttemptPerLevel, world.MainPack.ProcessLevelEnded) = (oneAttempt, true);
+
+        world.Play();
+
+        Assert.Equal(oneAttempt ? LevelEndedEventReceivingOrder.LevelFailureSystem : null, world.MainPack.LevelEndedAgent?.Order);
+        Assert.Equal(LevelResult.Lose, world.PlayOut(3));
+        world.CloseDebriefing();
+        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Null(world.MainPack.LevelEndedAgent);
+        Assert.Equal(("Level 1", 0), (world.LevelText, world.MainPack.CurrentIndex));
+    }
+
     /// <summary>On the -level road the named level (in no pack) plays first and ends on the location, the pack unchanged.</summary>
     [Fact]
     public void ALevelNamedOnTheCommandLineEndsOnTheLocationWithoutMovingThePack()

@@ -50,6 +50,23 @@ public class MatchHudTests : IDisposable
         Assert.Same(panel, container.Resolve<IGoalInstancesPanelProvider>().GoalInstancesPanel);
     }
 
+    /// <summary>A level whose goal is a number of moves to make shows that goal in the goal panel: "Moves" over the moves still to make.</summary>
+    [Fact]
+    public void AMovesGoalHasItsOwnViewInTheGoalPanel()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/outcome-win"]);
+        var container = world.Match;
+
+        var goal = Assert.Single(((RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals);
+        Assert.IsType<MovesRequirement.Instance>(goal);
+        var panel = container.Resolve<GoalPrefabInjector>();
+        var view = Assert.Single(panel.Views);
+        Assert.Same(view, panel.FindRootPresenter(goal)!.Owner);
+        Assert.Equal(("Moves", "1"), (view.Transform.FindPath("Caption")!.Owner.Get<UiText>()!.Text, CountOf(panel, goal)));
+        Assert.False(view.Transform.FindPath("Reached")!.Owner.IsOn);
+        Assert.Equal("10", Assert.Single(container.Resolve<LimitationPrefabInjector>().Views).Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+    }
+
     [Fact]
     public void AConsumedGoalChipFliesToItsGoalsIconAndTheCountFallsOnlyWhenItLands()
     {
