@@ -216,7 +216,8 @@ public class ShippedLevelPopupsTests : IDisposable
 
     /// <summary>
     /// Out of moves, the first offer is five moves for 900 coins at the game place OutOfMoves: bought, the coins are
-    /// paid and the popup closes as bought (try 1); closing it without buying reports the close,
+    /// paid, the popup closes as bought (try 1) and the level goes on with five moves until the second offer (1300
+    /// coins), which is closed; closing it without buying reports the close,
     /// loses the level and the debriefing follows.
     /// </summary>
     [Theory]
@@ -247,7 +248,16 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal([false], hidings);
         Assert.Equal(buy ? coins - 900 : coins, world.Money.Count);
         Assert.Equal(buy ? 1 : 0, completion.FailureHandler.GetTryCount);
-        if (buy) return;
+        if (buy)
+        {
+            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins.
+            Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+            var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
+            Assert.Equal(("1300 Money", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
+            Assert.Empty(ended);
+            Click(second, "Close");
+        }
+
         world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);
         Assert.Equal([LevelResult.Lose], ended);
     }
