@@ -7,7 +7,7 @@ namespace Halvern.Popups;
 /// The arguments of the product-pack purchase popup: the pack
 /// instance it offers (none: the popup offers nothing) and the game place the purchase is made at.
 /// </summary>
-public sealed class ProductPackPurchasePopupArgs : PopupArgs
+public class ProductPackPurchasePopupArgs : PopupArgs
 {
     public IProductPackInstance? ProductPackInstance { get; init; }
 

@@ -124,6 +124,21 @@ internal sealed class EconomyWorld : IDisposable
     /// <summary>Saves every group, as pausing the application does.</summary>
     public void Save() => Container.Resolve<SaveManager>().Save();
 
+    /// <summary>
+    /// Declines the out-of-moves offer a failing level has shown on the fake stack, as its close button reports it;
+    /// false while none is waiting for an answer.
+    /// </summary>
+    public bool DeclineOutOfMovesOffer()
+    {
+        var shown = Popups.Shows.LastOrDefault(s => s.Args is Halvern.Match.Outcome.OutOfMovesPopup.Args);
+        if (shown is null || _declinedOffers.Contains(shown.Args!)) return false;
+        _declinedOffers.Add(shown.Args!);
+        ((Halvern.Match.Outcome.OutOfMovesPopup.Args)shown.Args!).PurchaseCallback?.Invoke(false);
+        return true;
+    }
+
+    private readonly HashSet<Halvern.Popups.PopupArgs> _declinedOffers = new(ReferenceEqualityComparer.Instance);
+
     public void Dispose()
     {
         Host.Dispose();

@@ -85,9 +85,15 @@ public sealed partial class MovesRequirement
             Counter += 1;
         }
 
+        /// <summary>
+        /// Whether moves granted to the "Moves" item are taken into this instance (true unless set). A moves goal keeps
+        /// it off, so the granted moves reach the level's moves limitation and not a goal that counts moves made.
+        /// </summary>
+        public bool TakesGrantedMoves { get; set; } = true;
+
         private void OnMovesItemValueChanged(int current, int previous)
         {
-            if (current <= 0 || !_movesItem!.TrySpend(current, GamePlace.InGame)) return;
+            if (!TakesGrantedMoves || current <= 0 || !_movesItem!.TrySpend(current, GamePlace.InGame)) return;
             Counter -= current;
         }
 

@@ -27,7 +27,15 @@ public sealed class RequirementSystem : BaseBehaviour, IInjectable, IInitable, I
         _currentLevelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
     }
 
-    public void Init() => InitRequirements(CurrentLevel()._goals, _goals);
+    public void Init()
+    {
+        InitRequirements(CurrentLevel()._goals, _goals);
+        // Moves granted during the level (an out-of-moves offer) belong to the moves limitation, not to a goal.
+        foreach (var goal in _goals)
+        {
+            if (goal is MovesRequirement.Instance moves) moves.TakesGrantedMoves = false;
+        }
+    }
 
     /// <summary>
     /// Fills <paramref name="instances"/> (a new list when none is given) with one instance per definition, in list

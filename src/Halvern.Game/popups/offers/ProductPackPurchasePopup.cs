@@ -13,7 +13,7 @@ namespace Halvern.Popups;
 /// bought. One purchase id is kept per showing for the offered event and the result event ("Purchase" when given,
 /// "Close" otherwise). A popup without a pack logs one error, keeps its buy button off and closes as not bought.
 /// </summary>
-public sealed class ProductPackPurchasePopup : Popup
+public class ProductPackPurchasePopup : Popup
 {
     public const string NoPackError = "[ProductPackPurchasePopup] No product pack to offer";
 
@@ -51,6 +51,18 @@ public sealed class ProductPackPurchasePopup : Popup
 
     /// <summary>The purchase id of this showing, shared by its offered and result events.</summary>
     public Guid PurchaseId => _purchaseId;
+
+    /// <summary>The pack offered by this showing; none before it is initialised, once it has closed, or without a pack.</summary>
+    protected ProductPack.Instance? OfferedPack => _pack;
+
+    /// <summary>The analytics service; none where the scene has none.</summary>
+    protected IAnalyticsSystem? Analytics => _analytics;
+
+    /// <summary>The game place of this showing's purchase.</summary>
+    protected GamePlace Place => _place;
+
+    /// <summary>Whether the pack was given during this showing.</summary>
+    protected bool IsPurchased => _isPurchased;
 
     public override void InjectDependencies(DependencyContainer container)
     {
@@ -98,7 +110,10 @@ public sealed class ProductPackPurchasePopup : Popup
 
     private void OnBuy() => _pack?.TryPurchase(_place);
 
-    private void OnGiven(ProductPack.Instance pack, GamePlace gamePlace)
+    private void OnGiven(ProductPack.Instance pack, GamePlace gamePlace) => OnProductPackGiven(pack, gamePlace);
+
+    /// <summary>The offered pack was given: the popup closes as bought. A derived offer acts first, then calls this.</summary>
+    protected virtual void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
         _isPurchased = true;
         Hide();

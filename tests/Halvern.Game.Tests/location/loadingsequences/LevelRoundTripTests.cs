@@ -38,7 +38,6 @@ public class LevelRoundTripTests : IDisposable
     public void PlayOpensTheCurrentLevelAndItsEndReturnsToTheLocationWithThePacksLevel(string level, int swaps, LevelResult result, string shown, int index)
     {
         using var world = RoundTripWorld.Start(_data, mainLevels: [level, "outcome-lose", "bonus9x9"]);
-        if (result == LevelResult.Lose) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         var states = world.Global.Resolve<GameStatesSystem>();
         var events = new List<string>();
         states.AddStateLoadingListener(GameStatesSystem.States.Match3, () => events.Add("Match3 loading"));
@@ -135,5 +134,30 @@ public class LevelRoundTripTests : IDisposable
         world.RunUntilLoaded(LocationScene.Path, 0);
 
         Assert.Equal((1, 0), (tutorial.CurrentIndex, world.MainPack.CurrentIndex));
+    }
+
+    /// <summary>
+    /// Replay on the debriefing of a pack level whose next life cannot be paid: the lives' "not enough" offer opens in
+    /// game and the level is not loaded again.
+    /// </summary>
+    [Fact]
+    public void ReplayWithoutALifeToPayOffersTheLivesAndTheLevelIsNotLoadedAgain()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"]);
+        world.Play();
+        var loads = world.Loaded.Count;
+        Assert.Equal(LevelResult.Lose, world.PlayOut(3));
+        var debriefing = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.MissionDebriefingPopupScene.Path);
+        var args = Assert.IsType<Halvern.Match.Outcome.MissionDebriefingPopup.Args>(world.World.Popups.Shows.Last(s => s.Scene.Equals(debriefing)).Args);
+        Assert.True(world.World.Lives.TrySpend(world.World.Lives.Count, Halvern.Framework.GamePlace.Unknown));
+
+        args.ReplayButtonCallback!.Invoke();
+        world.Host.Step(10, 0.02);
+
+        var shown = world.World.Popups.Shows[^1];
+        Assert.Equal(Halvern.Popups.NotEnoughLivesPopupScene.Path, shown.Scene.AssetPath);
+        Assert.Equal(Halvern.Framework.GamePlace.InGame, Assert.IsType<Halvern.Popups.ProductPackPurchasePopupArgs>(shown.Args).GamePlace);
+        Assert.DoesNotContain(debriefing, world.World.Popups.Hides);
+        Assert.Equal(loads, world.Loaded.Count);
     }
 }

@@ -132,6 +132,8 @@ internal sealed class RoundTripWorld : IDisposable
         }
 
         World.Popups.FinishHiding();
+        // A loss first offers moves: declined, the level is lost.
+        Host.RunUntil(() => ended is not null || World.DeclineOutOfMovesOffer(), 600);
         Host.RunUntil(() => ended is not null, 600);
         return ended!.Value;
     }

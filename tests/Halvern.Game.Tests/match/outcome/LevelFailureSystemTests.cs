@@ -31,7 +31,6 @@ public class LevelFailureSystemTests : IDisposable
     public void TheFirstMoveOpensTheAttemptAndTheLossClosesItWithItsResult()
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]);
-        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         var record = world.Container.Resolve<LevelFailureSystem>();
         var failed = new List<LevelResult>();
         var started = 0;
@@ -50,6 +49,7 @@ public class LevelFailureSystemTests : IDisposable
         Swap(world, container, stabilization);
         Swap(world, container, stabilization);
         world.Popups.FinishHiding();
+        world.Host.RunUntil(() => world.DeclineOutOfMovesOffer(), 600);
         world.Host.RunUntil(() => failed.Count > 0, 600);
         Assert.Equal([LevelResult.Lose], failed);
         Assert.False(record.IsAttemptStarted);

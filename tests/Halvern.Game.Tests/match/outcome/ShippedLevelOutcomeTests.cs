@@ -28,8 +28,6 @@ public class ShippedLevelOutcomeTests : IDisposable
     public void TheLevelEndsByItselfOnceItsMovesRunOutOrItsGoalIsReached(string level, int swaps, string result, LevelCompletionState state)
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/" + level]);
-        // Nothing is offered for moves yet: the lost level ends at once.
-        if (state == LevelCompletionState.Failed) world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         // The entry scene has single-loaded the named level's match scene (after the core and global scenes).
         var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
         var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
@@ -58,6 +56,13 @@ public class ShippedLevelOutcomeTests : IDisposable
         // The level start asked the fake popup stack for the mission overview (these levels are in no pack); it is
         // closed, so the ending finds no popup left to hide.
         world.Popups.FinishHiding();
+        // A loss is held by the out-of-moves offer until it is declined.
+        if (state == LevelCompletionState.Failed)
+        {
+            world.Host.RunUntil(() => world.DeclineOutOfMovesOffer(), 600);
+            Assert.Empty(ended);
+        }
+
         world.Host.RunUntil(() => ended.Count > 0, 600);
         // The ended level leaves for the location right away, so its state is read when it ended.
         Assert.Equal(state, stateAtEnd);

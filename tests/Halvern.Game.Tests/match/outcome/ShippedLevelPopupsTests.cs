@@ -93,23 +93,11 @@ public class ShippedLevelPopupsTests : IDisposable
     public void ALostLevelShowsTheDebriefingWhoseButtonLeavesThroughTheExit(string route, string? exit, string? decision)
     {
         using var world = Open("outcome-lose");
-        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         var container = MatchContainer(world);
         var system = ProjectPopups(world);
-        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
-        var stabilization = container.Resolve<FieldStabilizationSystem>();
         var completion = container.Resolve<LevelCompletionSystem>();
-        // The overview first: the level is played once it has shown and hidden again.
-        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
-        world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
-        for (var i = 0; i < 3; i++)
-        {
-            var actions = new List<ChipSwapPlayerAction>();
-            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
-            completion.StartRoutine(actions[0].Execute());
-            world.Host.Step();
-            world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
-        }
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Click(offer, "Close");
 
         var scene = new SceneReference(MissionDebriefingPopupScene.Path);
         world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
@@ -225,6 +213,85 @@ public class ShippedLevelPopupsTests : IDisposable
         world.Host.RunUntil(() => popup.IsHidden, 600);
         Assert.Equal(1, _hud.CoinsShown);
     }
+
+    /// <summary>
+    /// Out of moves, the first offer is five moves for 900 coins at the game place OutOfMoves: bought, the coins are
+    /// paid, the popup closes as bought (try 1) and the level goes on with five moves until the second offer (1300
+    /// coins), which is closed; closing it without buying reports the close,
+    /// loses the level and the debriefing follows.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOutOfMovesOfferSellsFiveMovesForItsCoinsOrLosesTheLevelWhenClosed(bool buy)
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        world.Money.Receive(1000, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        var coins = world.Money.Count;
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Assert.True(completion.FailureHandler!.IsHoldingFailure);
+        Assert.Empty(ended);
+        Assert.Equal(("OutOfMoves1", "900 Money", 0), (offer.TitleText!.Text, offer.PriceText!.Text, offer.OfferArgs!.AttemptNumber));
+        Assert.Equal(Halvern.Framework.GamePlace.OutOfMoves, offer.OfferArgs.GamePlace);
+        var hidings = new List<bool>();
+        offer.HidingPopupResult += hidings.Add;
+        Click(offer, buy ? "Buy" : "Close");
+        world.Host.RunUntil(() => offer.IsHidden, 600);
+        world.Host.Step(5, 0.02);
+
+        Assert.Equal([false], hidings);
+        Assert.Equal(buy ? coins - 900 : coins, world.Money.Count);
+        Assert.Equal(buy ? 1 : 0, completion.FailureHandler.GetTryCount);
+        if (buy)
+        {
+            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins.
+            Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+            var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
+            Assert.Equal(("1300 Money", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
+            Assert.Empty(ended);
+            Click(second, "Close");
+        }
+
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);
+        Assert.Equal([LevelResult.Lose], ended);
+    }
+
+    // Plays the level's first swaps until its moves run out and the out-of-moves offer has shown.
+    private static OutOfMovesPopup PlayUntilOutOfMoves(EconomyWorld world, DependencyContainer container, int swaps, bool fromStart = true)
+    {
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        var completion = container.Resolve<LevelCompletionSystem>();
+        if (fromStart)
+        {
+            // The overview first: the level is played once it has shown and hidden again.
+            world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+            world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
+        }
+
+        for (var i = 0; i < swaps; i++)
+        {
+            Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+            var actions = new List<ChipSwapPlayerAction>();
+            Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            world.Host.Step();
+            world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        }
+
+        var scene = new SceneReference(OutOfMovesPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        return (OutOfMovesPopup)system.GetPopup(scene)!;
+    }
+
+    private static void Click(Popup popup, string control) => popup.Owner.Transform.FindPath("Panel/" + control)!.Owner.Get<UiButton>()!.Click();
 
     private EconomyWorld Open(string level) =>
         EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/" + level],

@@ -15,6 +15,9 @@ public static class LevelCompletionSceneObjects
 
     public const string ObjectName = "LevelCompletion";
 
+    /// <summary>The match scene's out-of-moves offers, one per try (content).</summary>
+    public const string OutOfMovesOffersId = "match/outcome/OutOfMovesOffers";
+
     public static SceneObject Build(SceneObject board)
     {
         var completion = board.Child(ObjectName);
@@ -27,8 +30,8 @@ public static class LevelCompletionSceneObjects
     }
 
     /// <summary>
-    /// The match scene's end of a level beyond the board: the default failure handler's debriefing popup, shown after a
-    /// lost level, and the agent of the global attempt record next to the completion system.
+    /// The match scene's end of a level beyond the board: the default failure handler's out-of-moves offers with their
+    /// popup, shown when the moves run out, its debriefing popup, shown after a lost level, and the agent of the global attempt record next to the completion system.
     /// </summary>
     public static void AddMatchSceneEnd(IEnumerable<SceneObject> roots)
     {
@@ -36,7 +39,13 @@ public static class LevelCompletionSceneObjects
         {
             if (root.FindBelow<LevelCompletionSystem>(includeOff: true) is { } system)
             {
-                if (system.FailureHandler is { } handler) handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                if (system.FailureHandler is { } handler)
+                {
+                    handler.DebriefingPopup = MissionDebriefingPopupScene.Path;
+                    handler.OutOfMovesPopupScene = OutOfMovesPopupScene.Path;
+                    handler.OutOfMovesOffers = system.Engine.Assets.Load<LevelFailureOffersCollection>(OutOfMovesOffersId);
+                }
+
                 system.Owner.Child("AttemptRecord").Add<LevelFailureSystem.Agent>();
                 return;
             }

@@ -190,8 +190,21 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
             return;
         }
 
-        _shownOutOfMovesPopup = new SceneReference(_outOfMovesPopupScene);
-        _popupSystem.Show(_shownOutOfMovesPopup);
+        var scene = new SceneReference(_outOfMovesPopupScene);
+        _shownOutOfMovesPopup = scene;
+        var args = new OutOfMovesPopup.Args
+        {
+            ProductPackInstance = offer,
+            GamePlace = Halvern.Framework.GamePlace.OutOfMoves,
+            PurchaseCallback = isPurchased =>
+            {
+                if (_shownOutOfMovesPopup is not { } shown || !shown.Equals(scene)) return;
+                _shownOutOfMovesPopup = null;
+                OnOutOfMovesPopupPurchaseResult(isPurchased);
+            },
+            AttemptNumber = _tryCount,
+        };
+        _popupSystem.Show(scene, args);
     }
 
     // The out-of-moves popup reports its purchase when it closes; a close without a report is a decline.
@@ -266,9 +279,19 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private bool IsFailedLevelReached() =>
         _levelInfo?.CurrentLevelInfo is not { Controller: { } controller } info || controller.CurrentIndex >= info.Index;
 
+    // A replay the player cannot pay for stays on the debriefing; a price paid at the level's start offers its item's
+    // "not enough" popup, in game.
     private void OnDebriefingReplay()
     {
-        if (_levelInfo?.CurrentLevelInfo is { } info && _priceManager is not null && !_priceManager.CanLevelPriceBePayed(info)) return;
+        // A level of no pack (the -level road) is replayed at the price it was played at.
+        var canPay = _priceManager is null
+            || (_levelInfo?.CurrentLevelInfo is { } info ? _priceManager.CanLevelPriceBePayed(info) : _priceManager.CanCurrentLevelPriceBePayed());
+        if (!canPay)
+        {
+            if (_priceManager?.CurrentLevelPrice is { Place: LevelPaymentPlace.LevelStarted, Price.Item: { } item }) item.ShowNotEnoughPopup(Halvern.Framework.GamePlace.InGame, null);
+            return;
+        }
+
         CloseDebriefing(DebriefingDecisionType.Replay, hide: true);
     }
 
