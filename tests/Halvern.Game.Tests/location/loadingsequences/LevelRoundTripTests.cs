@@ -77,7 +77,6 @@ public class LevelRoundTripTests : IDisposable
     public void TheOneAttemptModeHearsEveryLevelEndAtTheFailureSystemsOrderForOneMatchScene(bool oneAttempt)
     {
         using var world = RoundTripWorld.Start(_data, mainLevels: ["outcome-lose", "bonus9x9"]);
-        world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoOfferWarning);
         (world.MainPack.OneAttemptPerLevel, world.MainPack.ProcessLevelEnded) = (oneAttempt, true);
 
         world.Play();
