@@ -124,11 +124,13 @@ public class ShippedLevelOutcomeTests : IDisposable
         sequence.AddSequenceSkippedEventHandler(() => skipped = true, Halvern.Match.Outcome.Rewards.LevelRewardSequenceSkippedEventReceivingOrder.TLEChipGeneratedProgressionController);
         sequence.ReceivedMoneyChanged += (value, previous) => bonusCoins.Add(value - previous);
         var leftAtEnd = -1;
+        var placedAtEnd = -1;
         var shownAtEnd = -1;
         completion.AddLevelEndedEventHandler((_, _) =>
         {
             ended++;
             leftAtEnd = sequence.LimitationRewards!.Count;
+            placedAtEnd = sequence.LimitationRewards.Count(e => e.Chip is not null);
             shownAtEnd = sequence.ReceivedMoney;
             firedBonusChips = leftoverMoves - leftAtEnd;
         }, LevelEndedEventReceivingOrder.BotAgent);
@@ -147,7 +149,7 @@ public class ShippedLevelOutcomeTests : IDisposable
 
         // The win paid once, at the win: the level's coins (20 at bet 1), one pick per leftover move, and the main reward (20 coins).
         // One entry per move on the counter when the phase starts (the winning move is not counted by then).
-        Assert.InRange(leftoverMoves, 9, 10);
+        Assert.Equal(10, leftoverMoves);
         var bonusPaid = sequence.EarnedCoinsCount - 20 - 20;
         Assert.Equal(coins.Count - before, sequence.EarnedCoinsCount);
         Assert.True(bonusPaid >= leftoverMoves * 5, $"bonus coins {bonusPaid}");
@@ -159,5 +161,11 @@ public class ShippedLevelOutcomeTests : IDisposable
         Assert.Equal(sequence.EarnedCoinsCount - 20, shownAtEnd);
         Assert.Equal(1, ended);
         Assert.True(sequence.IsFinished);
+        // The nine moves left after the winning move became bonus chips, and every one of them fired (its entry is gone);
+        // the entry paid for the winning move, counted at the win before the move was, found no move left and stays unplaced.
+        Assert.Equal(9, firedBonusChips);
+        Assert.Equal(0, placedAtEnd);
+        // Then the won level leaves the match scene for the location.
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is null, 600);
     }
 }

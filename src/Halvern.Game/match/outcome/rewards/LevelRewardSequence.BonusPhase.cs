@@ -14,9 +14,15 @@ namespace Halvern.Match.Outcome.Rewards;
 public partial class LevelRewardSequence
 {
     private readonly List<Impact> _skipImpacts = new();
+    private bool _isPhaseOpen;
 
     protected IEnumerator StartBonusAndLimitationsSequence()
     {
+        // A run abandoned when the level's ending restarted is closed first, so its skip holders let go.
+        if (_phaseRoutines is not null) StopPhase();
+        if (_isPhaseOpen) BonusConversionSequenceFinished?.Invoke();
+        _isPhaseOpen = true;
+
         _phaseRoutines = new List<Routine>();
         _skipped = false;
         var skip = new DeferredInvocation(SkipAction);
@@ -35,6 +41,7 @@ public partial class LevelRewardSequence
         }
 
         while (_phaseRoutines is not null) yield return null;
+        _isPhaseOpen = false;
         BonusConversionSequenceFinished?.Invoke();
     }
 

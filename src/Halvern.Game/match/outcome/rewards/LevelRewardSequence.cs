@@ -93,6 +93,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     private bool _skipped;
     private bool _isListening;
     private bool _warnedNoTemplate;
+    private bool _isPaid;
 
     public LevelRewardSequence() => _onChipGenerated = OnChipGenerated;
 
@@ -224,6 +225,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     public virtual void Init()
     {
         IsFinished = false;
+        _isPaid = false;
         ReceivedMoney = 0;
         ReceivedMainRewards = 0;
         _controlsContext = _controls?.ActiveContext;
@@ -244,6 +246,9 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     public virtual void OnLevelSucceeded()
     {
         if (_tutorial is { IsTutorialNow: true }) return;
+        // A level's ending restarted (a forced win the rule then reports again) must not pay the win twice.
+        if (_isPaid) return;
+        _isPaid = true;
         _mainReward = CreateMainReward();
         LimitationRewards = new List<BonusRewardData>();
         _receivingMoneyFromLimitationsAmount = 0;
