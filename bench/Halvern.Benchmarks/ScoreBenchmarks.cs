@@ -46,6 +46,8 @@ public class ScoreBenchmarks
     public void Setup()
     {
         _world = ScoreWorld.Open();
+        // The hits reach the level's goals: the level is kept from ending, so no win (with its bonus chips) joins the board's frames.
+        _world.Container.Resolve<Halvern.Match.Outcome.ILevelCompletionRule>().Deactivate();
         _system = _world.Container.Resolve<BaseScoreSystem>();
         _impacts = _world.Container.Resolve<ImpactSystem>();
         _match = _world.Host.Engine.Assets.Load<ImpactType>("match/impacts/Match")!;

@@ -255,6 +255,8 @@ public class ArchitectureTests
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
             "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
+            // The match scene builds and binds the win's reward sequence and its main-reward provider.
+            "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win

@@ -200,6 +200,13 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
+        // The win's reward sequence and the base of its main reward.
+        if (HasSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
+            context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
+        }
+
 
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
         // The level start's goals overview: its popup hands the actor its own tap recogniser.

@@ -61,6 +61,8 @@ public class LevelLoadingScreenProviderTests
         if (result == LevelResult.Win) completion.WinLevel();
         else completion.FailLevel(result);
         if (result != LevelResult.Win) CloseDebriefingIfShown(world);
+        // A win first plays its sequence: the goals-completed popup and the bonus phase of the leftover moves.
+        else world.RunUntil(() => world.Presenter.IsScreenShown, 3600);
 
         Assert.Equal(expected, ScreenOverLoad(world, "Location"));
     }

@@ -94,4 +94,83 @@ public class ShippedLevelOutcomeTests : IDisposable
         var ended = Assert.Single(world.Fakes.Events.Named("ce_level_ended"));
         Assert.Equal("exit", ended.Parameters["result"]);
     }
+
+    [Fact]
+    public void AWinTurnsTheLeftoverMovesIntoBonusChipsThatFireAndPaysTheCoinsOnceBeforeLeaving()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-win"]);
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var sequence = container.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
+        Assert.Same(sequence, completion.RewardSequence);
+        var coins = container.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Money);
+        var paid = new List<int>();
+        coins.Received += (_, count, _, _, _) => paid.Add(count);
+        var ended = 0;
+        var leftoverMoves = -1;
+        var firedBonusChips = 0;
+        var bonusCoins = new List<int>();
+        var skipped = false;
+        var movesLeftAtPhaseStart = -1;
+        var paidAtPhaseStart = -1;
+        var phaseStarts = 0;
+        var leftoverPaid = -1;
+        Halvern.Match.Requirements.BonusCounters.IBonusCounter? moves = null;
+        sequence.BonusConversionSequenceStarted += _ =>
+        {
+            phaseStarts++;
+            leftoverMoves = sequence.LimitationRewards!.Count;
+            moves = sequence.LimitationRewards[0].BonusCounter;
+            movesLeftAtPhaseStart = moves.RewardCount;
+            paidAtPhaseStart = paid.Count;
+            leftoverPaid = sequence.LimitationRewards.Sum(e => e.RewardCount);
+        };
+        sequence.AddSequenceSkippedEventHandler(() => skipped = true, Halvern.Match.Outcome.Rewards.LevelRewardSequenceSkippedEventReceivingOrder.TLEChipGeneratedProgressionController);
+        sequence.ReceivedMoneyChanged += (value, previous) => bonusCoins.Add(value - previous);
+        var leftAtEnd = -1;
+        var placedAtEnd = -1;
+        var shownAtEnd = -1;
+        completion.AddLevelEndedEventHandler((_, _) =>
+        {
+            ended++;
+            leftAtEnd = sequence.LimitationRewards!.Count;
+            placedAtEnd = sequence.LimitationRewards.Count(e => e.Chip is not null);
+            shownAtEnd = sequence.ReceivedMoney;
+            firedBonusChips = leftoverMoves - leftAtEnd;
+        }, LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var before = coins.Count;
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        world.Host.Step();
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        world.Popups.FinishHiding();
+        world.Host.RunUntil(() => ended > 0, 6000);
+
+        // The win paid once, at the win: the level's coins (20 at bet 1), one pick per leftover move, and the main reward (20 coins).
+        // One entry per move on the counter when the phase starts (the winning move is not counted by then).
+        Assert.Equal(10, leftoverMoves);
+        var bonusPaid = sequence.EarnedCoinsCount - 20 - 20;
+        Assert.Equal(coins.Count - before, sequence.EarnedCoinsCount);
+        Assert.True(bonusPaid >= leftoverMoves * 5, $"bonus coins {bonusPaid}");
+        // Two receipts before the phase (the coins in one call, then the main reward); any later one is a chip the player made.
+        Assert.Equal(2, paidAtPhaseStart);
+        // The phase played to its end: every leftover move became a bonus chip that fired and its coins reached the display.
+        Assert.False(skipped);
+        Assert.Equal(0, moves!.RewardCount);
+        Assert.Equal(sequence.EarnedCoinsCount - 20, shownAtEnd);
+        Assert.Equal(1, ended);
+        Assert.True(sequence.IsFinished);
+        // The nine moves left after the winning move became bonus chips, and every one of them fired (its entry is gone);
+        // the entry paid for the winning move, counted at the win before the move was, found no move left and stays unplaced.
+        Assert.Equal(9, firedBonusChips);
+        Assert.Equal(0, placedAtEnd);
+        // Then the won level leaves the match scene for the location.
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is null, 600);
+    }
 }

@@ -207,6 +207,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPricePayedContaner>();
+        // The coins a won level pays before the bet, read by the match scene and the location.
+        context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>();
         // The record of the running level attempt, settled at the next start when the application never finished it.
         context.BindNewInstance<Halvern.Match.Outcome.LevelFailureSystem>();
 

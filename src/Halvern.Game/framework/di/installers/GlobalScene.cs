@@ -206,6 +206,7 @@ public static class GlobalScene
         });
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
+        prices.Child("MoneyRewardProvider").Add<Halvern.Match.Outcome.Rewards.LevelDifficultyMoneyRewardProvider>();
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

@@ -62,6 +62,8 @@ public static class Match3Scene
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
         // The debriefing after a lost level (the way back or a replay) and the attempt record's agent.
         Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
+        // The win: its payment, the goals-completed popup, the coins and the bonus phase with its skip.
+        Halvern.Match.Outcome.Rewards.LevelRewardSceneObjects.Build(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);

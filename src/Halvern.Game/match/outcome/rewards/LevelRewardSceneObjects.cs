@@ -1,0 +1,56 @@
+using Halvern.Engine.Objects;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Outcome;
+
+namespace Halvern.Match.Outcome.Rewards;
+
+/// <summary>
+/// The match scene's win: next to the completion system, Rewards holds the sequence (its values from
+/// <see cref="SettingsId"/>, the goals-completed popup first, no final popup yet), its reward controller paying the
+/// coins item, the main-reward provider and the skip presenter with its full-screen tap.
+/// </summary>
+public static class LevelRewardSceneObjects
+{
+    public const string SettingsId = "match/outcome/LevelRewardSequence";
+    public const string ObjectName = "Rewards";
+
+    public static void Build(IEnumerable<SceneObject> roots)
+    {
+        var system = roots.Select(r => r.FindBelow<LevelCompletionSystem>(includeOff: true)).FirstOrDefault(s => s is not null);
+        if (system is null) return;
+        var engine = system.Engine;
+        var rewards = system.Owner.Child(ObjectName);
+        var settings = engine.Assets.Load<LevelRewardSequenceSettings>(SettingsId);
+        if (settings is null) engine.Log.Error($"[LevelReward] No {nameof(LevelRewardSequenceSettings)} '{SettingsId}': the win shows with no bonus phase.");
+        var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
+            c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
+        rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
+        rewards.Add<LevelRewardSequence>(s =>
+        {
+            s.RewardController = controller;
+            s.Mode = system.ControlsMode;
+            s.InitialPopup = new Global.Utils.SceneReference(MissionGoalsCompletedOverviewPopupScene.Path);
+            if (settings is null) return;
+            s.BonusTag = settings.BonusTag;
+            s.InitialPopupShowingDuration = settings.InitialPopupShowingDuration;
+            s.ActivationDelay = settings.ActivationDelay;
+            s.LimitationConversionDelay = settings.LimitationConversionDelay;
+            s.BonusConsumptionDelay = settings.BonusConsumptionDelay;
+            s.CompletionDelay = settings.CompletionDelay;
+            s.CoinsPerProjectile = settings.CoinsPerProjectile;
+            s.SpawnCoinProjectilesDelay = settings.SpawnCoinProjectilesDelay;
+            s.BetweenCoinProjectilesDelay = settings.BetweenCoinProjectilesDelay;
+            for (var i = 0; i < settings.BonusTemplates.Count && i < settings.BonusWeights.Count; i++)
+            {
+                var id = settings.BonusTemplates[i];
+                if (engine.Templates.Has(id) && engine.Templates.Get(id)?.Get<ChipComponent>() is { } chip) s.WeightedBonusPrefabs.Add(chip, settings.BonusWeights[i]);
+                else engine.Log.Error($"[LevelReward] '{SettingsId}' names no chip template '{id}'.");
+            }
+
+            for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
+        });
+        var skip = rewards.Child("Skip");
+        var tap = skip.Add<Engine.Input.TapSensor>(t => t.TapsNeeded = 1);
+        skip.Add<LevelRewardPresenter>(p => p.TapGesture = tap);
+    }
+}

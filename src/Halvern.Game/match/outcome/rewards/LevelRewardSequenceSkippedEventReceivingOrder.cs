@@ -1,0 +1,8 @@
+namespace Halvern.Match.Outcome.Rewards;
+
+/// <summary>The order in which the skipped bonus phase is heard.</summary>
+public enum LevelRewardSequenceSkippedEventReceivingOrder
+{
+    TLEChipGeneratedProgressionController = 0,
+    TLEChipConsumptionProgressionController = 1,
+}
