@@ -178,7 +178,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
 
         if (_harvestingTrailTemplate is not null && _instantiator is not null)
         {
-            _harvestingTrailParticles = _instantiator.Instantiate(_harvestingTrailTemplate, _harvestingTrailParent ?? Transform, isAutoDisposable: true);
+            _harvestingTrailParticles = _instantiator.Instantiate(_harvestingTrailTemplate, _harvestingTrailParent ?? Transform, instantiateInWorldSpace: false, isAutoDisposable: true);
             _harvestingTrailParticles.Get<ParticleEmitter>()?.Start();
         }
 

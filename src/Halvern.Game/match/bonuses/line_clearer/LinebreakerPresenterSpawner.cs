@@ -59,13 +59,15 @@ public sealed class LinebreakerPresenterSpawner : BaseBehaviour, IInjectable, ID
     public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
     {
         if (!chip.IsConsumed || _instantiator is null) return;
+        // The lines start at the chip's cell; the view may still be on its way there (a swap sets a clearer off).
+        var position = chip.Cell?.Transform.Position ?? Transform.Position;
         _components.Clear();
         chip.Owner.GetAll(_components);
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
             var template = _presenters[component.GetDirection(impactType)];
-            var view = _instantiator.Instantiate(template, Transform.Position, isAutoDisposable: true);
+            var view = _instantiator.Instantiate(template, position, isAutoDisposable: true);
             view.SetLinebreakerImpactPerformer(component.ImpactPerformer);
         }
 

@@ -26,6 +26,8 @@ public class LinebreakerPresenterTests
         var views = AllViews(world).Where(v => v.IsSweeping).ToList();
         Assert.Equal([Direction.Left, Direction.Right], views.Select(v => v.Linebreaker!.Direction).Order());
         Assert.True(hits.Count < 3, string.Join(" ", hits));
+        // Both start where the clearer stood.
+        Assert.All(views, v => Assert.Equal(clearer.Transform.Position, v.Transform.Position));
         Assert.All(views, v => Assert.NotNull(v.HarvestingTrail));
 
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable && views.All(v => v.Owner.IsDestroyed), maxFrames: 300);
