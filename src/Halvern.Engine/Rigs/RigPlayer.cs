@@ -14,7 +14,8 @@ namespace Halvern.Engine.Rigs;
 /// </summary>
 public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated
 {
-    private readonly RigRunner _runner = new();
+    // A setting, so that a copy (a template's instance) plays the same rig with the same options; its pose is built anew.
+    [Objects.Setting] private readonly RigRunner _runner = new();
 
     public RigData? Data { get => _runner.Data; set => _runner.Data = value; }
 

@@ -39,6 +39,7 @@ public static class PlaceholderArt
     {
         PlaceholderBorderArt.Register(store);
         PlaceholderRigArt.Register(store);
+        PlaceholderBonusArt.RegisterSweepSheet(store);
     }
 
     /// <summary>

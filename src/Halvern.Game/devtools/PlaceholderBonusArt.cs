@@ -14,6 +14,20 @@ public static class PlaceholderBonusArt
 {
     private const int S = PlaceholderArt.ChipSize;
 
+    /// <summary>
+    /// The sweep rigs' sheet "art/rigs/line-sweep": its regions "front" and "trail" are the two sweep pieces, 100
+    /// pixels per unit, centred.
+    /// </summary>
+    public static void RegisterSweepSheet(AssetStore store)
+    {
+        foreach (var (id, texture) in Pieces())
+        {
+            var region = id switch { "art/effects/line-front" => "front", "art/effects/line-trail" => "trail", _ => null };
+            if (region is null) continue;
+            store.Add(new Sprite("art/rigs/line-sweep#" + region, texture, new FloatRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100));
+        }
+    }
+
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
     {
         yield return ("art/chips/linehorizontal", LineClearer(true));

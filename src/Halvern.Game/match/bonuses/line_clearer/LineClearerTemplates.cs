@@ -26,10 +26,18 @@ public static class LineClearerTemplates
     public static void BuildVertical(TemplateBuild t) => Build(t, VerticalKind, Direction.Down, Direction.Up);
 
     [TemplateBuilder(ChipViewTemplates.Prefix + HorizontalKind)]
-    public static void BuildHorizontalView(TemplateBuild t) => BuildView(t, HorizontalKind);
+    public static void BuildHorizontalView(TemplateBuild t)
+    {
+        BuildView(t, HorizontalKind);
+        LineSweepTemplates.AddSpawner(t);
+    }
 
     [TemplateBuilder(ChipViewTemplates.Prefix + VerticalKind)]
-    public static void BuildVerticalView(TemplateBuild t) => BuildView(t, VerticalKind);
+    public static void BuildVerticalView(TemplateBuild t)
+    {
+        BuildView(t, VerticalKind);
+        LineSweepTemplates.AddSpawner(t);
+    }
 
     /// <summary>A bonus chip's view: the chip's art, and a double tap sets the chip off.</summary>
     public static void BuildView(TemplateBuild t, string kind)

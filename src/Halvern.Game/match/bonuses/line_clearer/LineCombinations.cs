@@ -22,13 +22,44 @@ public static class LineCombinations
     /// <summary>Three rows and three columns, centred on the destination cell.</summary>
     public static readonly Part[] WideCross = [.. Rows(-1), .. Rows(0), .. Rows(1), .. Columns(-1), .. Columns(0), .. Columns(1)];
 
-    public static LinebreakerCombinationController AddCross(SceneObject owner) => Add(owner, LinebreakerTagId, LinebreakerTagId, Cross, 2f);
+    public const string CrossViewId = "match/lines/CrossView";
+    public const string WideCrossViewId = "match/lines/WideCrossView";
 
-    public static LinebreakerCombinationController AddWideCross(SceneObject owner) => Add(owner, LinebreakerTagId, BombTagId, WideCross, 3f);
+    /// <param name="withViews">Shows the lines with sweeps; a board without chip views has none.</param>
+    public static LinebreakerCombinationController AddCross(SceneObject owner, bool withViews = false) =>
+        Add(owner, LinebreakerTagId, LinebreakerTagId, Cross, 2f, withViews ? CrossViewId : null);
 
-    private static LinebreakerCombinationController Add(SceneObject owner, string tag1, string tag2, Part[] parts, float weight)
+    /// <param name="withViews">Shows the lines with sweeps; a board without chip views has none.</param>
+    public static LinebreakerCombinationController AddWideCross(SceneObject owner, bool withViews = false) =>
+        Add(owner, LinebreakerTagId, BombTagId, WideCross, 3f, withViews ? WideCrossViewId : null);
+
+    [Engine.Scenes.TemplateBuilder(CrossViewId)]
+    public static void BuildCrossView(Engine.Scenes.TemplateBuild t) => BuildView(t, Cross);
+
+    [Engine.Scenes.TemplateBuilder(WideCrossViewId)]
+    public static void BuildWideCrossView(Engine.Scenes.TemplateBuild t) => BuildView(t, WideCross);
+
+    /// <summary>A pattern's views: a sweep per line, of its heading, at its start (one world unit a cell, as the boards are laid out).</summary>
+    public static void BuildView(Engine.Scenes.TemplateBuild t, Part[] pattern)
+    {
+        var templates = t.Engine.Templates;
+        t.Root.Add<LinebreakerCombinationPresenter>(p =>
+        {
+            foreach (var part in pattern)
+            {
+                p.Parts.Add(new LinebreakerCombinationPresenter.Part
+                {
+                    Template = templates.Get(LineSweepTemplates.IdOf(part.Direction))?.Get<LinebreakerPresenter>(),
+                    Position = new System.Numerics.Vector2(part.Offset.X, part.Offset.Y),
+                });
+            }
+        });
+    }
+
+    private static LinebreakerCombinationController Add(SceneObject owner, string tag1, string tag2, Part[] parts, float weight, string? viewId)
     {
         var assets = owner.Engine.Assets;
+        var view = viewId is null ? null : owner.Engine.Templates.Get(viewId);
         return owner.Add<LinebreakerCombinationController>(c =>
         {
             c.ChipTag1 = assets.Load<ChipTag>(tag1);
@@ -37,6 +68,7 @@ public static class LineCombinations
             c.VerticalImpactType = assets.Load<ImpactType>(LineClearerTemplates.VerticalImpactTypeId);
             c.LinebreakerParts = parts;
             c.WeightCriterion = weight;
+            c.PresenterTemplate = view;
         });
     }
 

@@ -38,7 +38,7 @@ public class LinebreakerCombinationTests
     [Fact]
     public void TheCrossHitsTheDestinationOnceAndItsFourArmsToTheZonesEdgesInOneGroup()
     {
-        var (world, controller) = Open(LineCombinations.AddCross);
+        var (world, controller) = Open(root => LineCombinations.AddCross(root));
         using var _ = world;
 
         var effect = Effect(world, controller, 2, 2);
@@ -67,7 +67,7 @@ public class LinebreakerCombinationTests
     [Fact]
     public void CancellingWithdrawsEveryLineAndPerformingAfterwardsSchedulesAnew()
     {
-        var (world, controller) = Open(LineCombinations.AddWideCross);
+        var (world, controller) = Open(root => LineCombinations.AddWideCross(root));
         using var _ = world;
         var effect = Effect(world, controller, 3, 2);
         Assert.Equal(12, effect.LinebreakerControllers.Count(l => l.IsImpactScheduled));
@@ -87,7 +87,7 @@ public class LinebreakerCombinationTests
     [Fact]
     public void TheCallbackComesInTheCallBeforeAnyCellIsHitWhenViewsHoldTheLines()
     {
-        var (world, controller) = Open(LineCombinations.AddCross);
+        var (world, controller) = Open(root => LineCombinations.AddCross(root));
         using var _ = world;
         var effect = Effect(world, controller, 2, 2);
         var held = new List<LinebreakerImpactPerformer.HarvestingCell>();
