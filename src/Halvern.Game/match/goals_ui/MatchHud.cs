@@ -60,19 +60,7 @@ public static class MatchHud
             c.IncrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
             c.IncrementTweener.EasingDuration = 0.25f;
         });
-        var reached = card.UiChild("Reached");
-        Place(reached.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(64, 64));
-        reached.Add<UiImage>(i =>
-        {
-            i.Sprite = t.Engine.Assets.Load<Sprite>("art/hud/reached");
-            i.KeepAspect = true;
-        });
-        reached.TurnOn(false);
-        card.Add<ReachedStateSwitcher>(s =>
-        {
-            s.ReachedStateView = reached;
-            s.NotReachedStateView = count;
-        });
+        AddReachedMark(t, card, count);
     }
 
     /// <summary>
@@ -98,6 +86,12 @@ public static class MatchHud
             c.NotReachedStateFormat = "{2}";
             c.ReachedStateFormat = "";
         });
+        AddReachedMark(t, card, count);
+    }
+
+    /// <summary>The reached mark, shown in the count's place once the goal is reached.</summary>
+    private static void AddReachedMark(TemplateBuild t, Halvern.Engine.Objects.SceneObject card, Halvern.Engine.Objects.SceneObject count)
+    {
         var reached = card.UiChild("Reached");
         Place(reached.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(64, 64));
         reached.Add<UiImage>(i =>
