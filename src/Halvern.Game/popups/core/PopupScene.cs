@@ -1,5 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Text;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
@@ -35,6 +37,22 @@ public static class PopupScene
     public static readonly Rgba InkColour = new(0.25f, 0.18f, 0.10f);
 
     public static string PathOf(string name) => Folder + name + ".scene";
+
+    /// <summary>A text centred in a box of <paramref name="size"/> at <paramref name="position"/> in its parent.</summary>
+    public static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetSize(size);
+        obj.Transform.LocalPosition = position;
+        return obj.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = fontSize;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = colour;
+        });
+    }
 
     /// <summary>Builds the frame around a new <typeparamref name="T"/>; returns the popup (its panel is the main root's "Panel" child).</summary>
     public static T Build<T>(SceneBuild b, Vector2 panelSize) where T : Popup

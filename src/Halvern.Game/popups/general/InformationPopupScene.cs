@@ -29,20 +29,8 @@ public static class InformationPopupScene
         popup.DisableInConstrainedMode.Add(close);
     }
 
-    internal static UiText Text(SceneObject panel, string name, Vector3 position, float size, string text)
-    {
-        var obj = panel.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(680, size * 2.2f));
-        obj.Transform.LocalPosition = position;
-        return obj.Add<UiText>(t =>
-        {
-            t.Text = text;
-            t.Size = size;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = PopupScene.InkColour;
-        });
-    }
+    internal static UiText Text(SceneObject panel, string name, Vector3 position, float size, string text) =>
+        PopupScene.Text(panel, name, position, new Vector2(680, size * 2.2f), size, text, PopupScene.InkColour);
 
     internal static (UiButton Button, UiText Label) Button(SceneObject panel, string name, Vector3 position)
     {

@@ -23,18 +23,8 @@ public static class MatchPopupScene
     /// <summary>A localised text centred in its box.</summary>
     public static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
     {
-        var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(size);
-        obj.Transform.LocalPosition = position;
-        var text = obj.Add<UiText>(t =>
-        {
-            t.Text = key;
-            t.Size = fontSize;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = colour;
-        });
-        obj.Add<LocalizatorUIText>(l =>
+        var text = PopupScene.Text(parent, name, position, size, fontSize, key, colour);
+        text.Owner.Add<LocalizatorUIText>(l =>
         {
             l.TextComponent = text;
             l.TextId = key;

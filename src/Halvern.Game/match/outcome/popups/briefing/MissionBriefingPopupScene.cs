@@ -46,18 +46,6 @@ public static class MissionBriefingPopupScene
         Text(close, "Label", Vector3.Zero, 56, "X").Colour = Rgba.White;
     }
 
-    private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text)
-    {
-        var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(760, size * 1.8f));
-        obj.Transform.LocalPosition = position;
-        return obj.Add<UiText>(t =>
-        {
-            t.Text = text;
-            t.Size = size;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = PopupScene.InkColour;
-        });
-    }
+    private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text) =>
+        PopupScene.Text(parent, name, position, new Vector2(760, size * 1.8f), size, text, PopupScene.InkColour);
 }
