@@ -64,6 +64,7 @@ public static class LocationScene
         // The map and its camera are on from the start like the view camera; only the canvas waits for activation.
         var map = b.Root("Map");
         var (bounds, pan, pinch) = LocationMap.Build(map);
+        map.Add<LocationGesturesController>();
         BuildCamera(b, bounds, pan, pinch);
 
         var main = b.UiRoot("Main");
