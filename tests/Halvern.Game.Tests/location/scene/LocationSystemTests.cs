@@ -180,4 +180,21 @@ public class LocationSystemTests : IDisposable
         Assert.Same(levels.TutorialController, levels.ActiveControllerType);
         Assert.Equal((2, 3), (updates, statistics.AccountLevel));
     }
+
+    /// <summary>The location installer's bindings in order; the entries of systems still to come take their places as they land.</summary>
+    [Fact]
+    public void TheLocationInstallerBindsItsServicesInOrder()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Equal(
+            [
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController",
+                "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
+    }
 }
