@@ -14,8 +14,11 @@ namespace Halvern.Location;
 /// </summary>
 public static class LocationMap
 {
-    /// <summary>The island's half width; its half height is half of it (the isometric view).</summary>
+    /// <summary>The island's half width in map units; its half height is half of it (the isometric view).</summary>
     public const float HalfWidth = 30f;
+
+    /// <summary>World units per map unit: the map root and the parts' roots carry it as their scale.</summary>
+    public const float Scale = 2.5f;
 
     public static readonly Rgba Ground = new(0.47f, 0.70f, 0.36f);
     public static readonly Rgba GroundRim = new(0.36f, 0.55f, 0.27f);
@@ -45,6 +48,7 @@ public static class LocationMap
     public static (HitPolygon Bounds, DragSensor Pan, DragSensor Pinch) Build(SceneObject map)
     {
         var outline = Outline();
+        map.Transform.LocalScale = new Vector3(Scale, Scale, 1);
         map.Add<ShapeDrawable>(s =>
         {
             s.Shape = ShapeKind.Polygon;

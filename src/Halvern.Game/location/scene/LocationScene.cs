@@ -65,7 +65,7 @@ public static class LocationScene
         var map = b.Root("Map");
         var (bounds, pan, pinch) = LocationMap.Build(map);
         map.Add<LocationGesturesController>();
-        BuildCamera(b, bounds, pan, pinch);
+        BuildCamera(b, map, bounds, pan, pinch);
 
         var main = b.UiRoot("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
@@ -121,7 +121,7 @@ public static class LocationScene
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>
-    private static void BuildCamera(SceneBuild b, HitPolygon bounds, DragSensor pan, DragSensor pinch)
+    private static void BuildCamera(SceneBuild b, SceneObject map, HitPolygon bounds, DragSensor pan, DragSensor pinch)
     {
         var shot = b.Root("LocationCamera");
         shot.Transform.Position = new Vector3(0, 0, -10);
@@ -131,6 +131,7 @@ public static class LocationScene
             c.SwipeGesture = pan;
             c.ZoomGesture = pinch;
             c.MouseScrollWheelSpeed = 30f;
+            c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
             c.ZoomRange = new MinMaxRangedFloat(0.1f, 1f, 0.3f, 1f);
         });
         shot.Add<LocationCameraTweener>();
