@@ -14,13 +14,17 @@ public sealed class HitFilter
 
     public bool WithChildren { get; private set; }
 
+    /// <summary>When set, a press whose topmost shape is refused goes on to the topmost accepted shape beneath it.</summary>
+    public bool ThroughOthers { get; private set; }
+
     public IReadOnlyList<SceneObject> Targets => _targets;
 
-    public void OnlyThese(IEnumerable<SceneObject> targets, bool withChildren = false)
+    public void OnlyThese(IEnumerable<SceneObject> targets, bool withChildren = false, bool throughOthers = false)
     {
         _targets.Clear();
         _targets.AddRange(targets);
         WithChildren = withChildren;
+        ThroughOthers = throughOthers;
         IsSet = true;
     }
 
@@ -28,6 +32,7 @@ public sealed class HitFilter
     {
         _targets.Clear();
         WithChildren = false;
+        ThroughOthers = false;
         IsSet = false;
     }
 

@@ -253,6 +253,17 @@ public sealed class InputSystem
                 _engine.Hits.ShapesAt(new Vector2(world.X, world.Y), camera.LayerMask, _hitScratch);
                 if (_hitScratch.Count == 0) continue;
                 hit = _hitScratch[0].Owner;
+                // A filter that reaches through others takes the topmost shape it accepts, even under another object.
+                if (HitFilter.ThroughOthers && !HitFilter.Accepts(hit))
+                {
+                    hit = null;
+                    foreach (var shape in _hitScratch)
+                    {
+                        if (!HitFilter.Accepts(shape.Owner)) continue;
+                        hit = shape.Owner;
+                        break;
+                    }
+                }
                 break;
             }
             _hitScratch.Clear();

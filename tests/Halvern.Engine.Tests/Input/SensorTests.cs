@@ -200,6 +200,24 @@ public class SensorTests
         Assert.Same(grid[2, 1], input.HitTest(Screen(1, 0)));
     }
 
+    /// <summary>A filter that reaches through others gives the press to an accepted target under a refused object; cleared, it no longer does.</summary>
+    [Fact]
+    public void AFilterThroughOthersHitsTheAcceptedTargetUnderARefusedObject()
+    {
+        using var host = DrawScene.Host();
+        var grid = Grid(host.Engine);
+        var cover = host.Engine.CreateObject("cover", grid[1, 1].Transform);
+        cover.Add<HitBox>().Size = new Vector2(0.5f, 0.5f);
+        cover.Transform.LocalPosition = new Vector3(0, 0, -1);
+        var input = host.Engine.Input;
+
+        input.HitFilter.OnlyThese([grid[1, 1]], throughOthers: true);
+        Assert.Same(grid[1, 1], input.HitTest(Screen(0, 0)));
+        Assert.Null(input.HitTest(Screen(1, 0)));
+        input.HitFilter.OnlyThese([grid[1, 1]]);
+        Assert.Null(input.HitTest(Screen(0, 0)));
+    }
+
     [Fact]
     public void AbortWithPressAgainHitTestsAnewUnderTheCurrentFilter()
     {

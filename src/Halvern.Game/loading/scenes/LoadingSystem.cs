@@ -244,6 +244,9 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
 
     public void AddScenePartsProvider(IScenePartsProvider provider) => _scenePartsProviders.Add(provider);
 
+    /// <summary>Withdraws a provider (one whose scene is going), so later trees no longer ask it; an unknown one is ignored.</summary>
+    public void RemoveScenePartsProvider(IScenePartsProvider provider) => _scenePartsProviders.Remove(provider);
+
     /// <summary>The data's tree of the scene plus the parts providers add; nothing before the data has loaded.</summary>
     public void CollectSceneTree(SceneReference scene, List<SceneReference> scenesToLoad, bool collectDependencies, bool collectParts)
     {

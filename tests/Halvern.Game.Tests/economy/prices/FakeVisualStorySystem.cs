@@ -6,4 +6,10 @@ namespace Halvern.Game.Tests.economy.prices;
 internal sealed class FakeVisualStorySystem : IVisualStorySystem
 {
     public VisualStoryItem? VisualStoryItem { get; set; }
+
+    public event Action? VisualStoryItemChanged
+    {
+        add { }
+        remove { }
+    }
 }

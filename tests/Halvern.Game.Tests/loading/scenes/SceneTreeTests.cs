@@ -87,6 +87,24 @@ public class SceneTreeTests
         Assert.Equal("M", Names(noParts));
     }
 
+    /// <summary>A withdrawn provider is asked no more; the others stay, and withdrawing an unknown one changes nothing.</summary>
+    [Fact]
+    public void AWithdrawnPartsProviderIsNoLongerAskedAndTheOthersStay()
+    {
+        using var world = LoadingWorld.Start(Of(Entry("M"), Entry("X"), Entry("Z")), scenes: ["M"]);
+        world.RunUntilDone(world.Loading.LoadSceneAdditive(LoadingWorld.Ref("M")).LoadProcess);
+        var stale = new Provider(new() { ["M"] = ["X"] });
+        world.Loading.AddScenePartsProvider(stale);
+        world.Loading.AddScenePartsProvider(new Provider(new() { ["M"] = ["Z"] }));
+
+        world.Loading.RemoveScenePartsProvider(stale);
+        world.Loading.RemoveScenePartsProvider(new Provider([]));
+        var tree = new List<SceneReference>();
+        world.Loading.CollectSceneTree(LoadingWorld.Ref("M"), tree, true, true);
+
+        Assert.Equal("M, Z", Names(tree));
+    }
+
     [Fact]
     public void SceneDependenciesBeforeTheFirstLoadThrow()
     {

@@ -127,6 +127,8 @@ public class LevelRoundTripTests : IDisposable
         var tutorial = world.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
         world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(tutorial.Type!);
         world.Host.Step(2, 1 / 60.0);
+        // Play starts the pack it presents, so it is given the tutorial's type as its model.
+        world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<PlayMatch3Button>()!.Initialize(tutorial.Type!);
 
         world.Play();
         Assert.Equal(LevelResult.Win, world.PlayOut(1));

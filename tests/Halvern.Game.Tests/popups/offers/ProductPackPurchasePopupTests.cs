@@ -40,10 +40,11 @@ public class ProductPackPurchasePopupTests
         var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var lives = global.Resolve<Lives>();
         var money = global.Resolve<CountedItem>(CountedItemIds.Money);
-        Assert.True(lives.TrySpend(5, Halvern.Framework.GamePlace.Location));
         var coins = money.Count;
         MainOf(Find(world, LocationScene.Path)!).Click("Card/Play");
         world.Host.RunUntil(() => IsShown(world, MissionBriefingPopupScene.Path), 600);
+        // The location's Play itself checks the price, so the lives go once the briefing is shown.
+        Assert.True(lives.TrySpend(5, Halvern.Framework.GamePlace.Location));
 
         MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
         world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);

@@ -211,6 +211,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BaseMoneyRewardProvider>();
         // The record of the running level attempt, settled at the next start when the application never finished it.
         context.BindNewInstance<Halvern.Match.Outcome.LevelFailureSystem>();
+        // The location's story episode, which the level prices and coins follow.
+        context.BindSceneComponent<Halvern.Location.VisualStory.VisualStorySystem>();
+        context.BindFromResolve<Halvern.Location.IVisualStorySystem, Halvern.Location.VisualStory.VisualStorySystem>();
 
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;

@@ -44,6 +44,7 @@ public static class GlobalScene
     public const string TutorialPackId = "match/packs/Tutorial";
     public const string MainProgressionId = "match/progressions/MainLevels";
     public const string TutorialProgressionId = "match/progressions/TutorialLevels";
+    public const string VisualStoryProgressionId = "location/story/Progression";
     public const string LevelDifficultiesId = "match/difficulties/LevelDifficulties";
 
     /// <summary>The interstitial shown on the way back from a level.</summary>
@@ -87,6 +88,7 @@ public static class GlobalScene
 
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
+        BuildVisualStory(engine, main.Child("VisualStory"));
         BuildLevelPrices(engine, main.Child("LevelPrices"));
 
         var trackers = main.Child("Trackers");
@@ -206,7 +208,19 @@ public static class GlobalScene
         });
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
-        prices.Child("MoneyRewardProvider").Add<Halvern.Match.Outcome.Rewards.LevelDifficultyMoneyRewardProvider>();
+        prices.Child("MoneyRewardProvider").Add<Halvern.Location.VisualStory.VisualStoryMoneyRewardProvider>();
+    }
+
+    /// <summary>The story's episodes by the main pack's progress, computed each time the main location has loaded.</summary>
+    private static void BuildVisualStory(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject story)
+    {
+        var progression = LoadLogged<Halvern.Location.VisualStory.VisualStoryProgression>(engine, VisualStoryProgressionId);
+        story.Add<Halvern.Location.VisualStory.VisualStorySystem>(s =>
+        {
+            s.SceneTrigger = new SceneReference(Halvern.Location.LocationScene.Path);
+            if (progression is null) return;
+            foreach (var pair in progression.MappedProgressedItem) s.MappedProgressedItem.Add(pair.Key, pair.Value);
+        });
     }
 
     private static T? LoadLogged<T>(Halvern.Engine.Engine engine, string id) where T : class

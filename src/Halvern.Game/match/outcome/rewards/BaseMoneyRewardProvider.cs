@@ -14,6 +14,6 @@ public abstract class BaseMoneyRewardProvider : BaseBehaviour, IInjectable
 
     public abstract int MoneyRewardCount { get; }
 
-    public void InjectDependencies(DependencyContainer container) =>
+    public virtual void InjectDependencies(DependencyContainer container) =>
         _currentLevelInfoProvider = container.ResolveOptional<ICurrentLevelInfoProvider>();
 }

@@ -48,8 +48,9 @@ public class MissionBriefingRoadTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data);
         world.Host.Step(2, 1 / 60.0);
-        Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
+        // The location's Play itself checks the price, so the lives go once the briefing is open.
         world.OpenBriefing();
+        Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
         var shows = world.World.Popups.Shows.Count;
 
         world.PressBriefingPlay();

@@ -1,0 +1,26 @@
+using Brookvane.Saves;
+using Halvern.Controls.Camera;
+using Halvern.Engine.Shots;
+using Halvern.Framework.DI;
+
+namespace Halvern.Location;
+
+/// <summary>
+/// The main location's bindings, in order: the base ones (the scene's id and default parent), the pack selection, the
+/// location's save group on the installer's object, then the location's own services: the location system, the shot
+/// switcher and the location camera. The entries of systems not built yet take their places as they come.
+/// </summary>
+public sealed class LocationInstaller : BaseSceneInstaller
+{
+    public const string InfiniteLivesPointOfferId = "InfiniteLivesPointOffer";
+
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
+        context.BindInstance(Owner.Get<SaveGroup>()!);
+        context.BindSceneComponent<LocationSystem>();
+        context.BindSceneComponent<ShotSwitcher>();
+        context.BindSceneComponent<LocationCameraController>();
+    }
+}

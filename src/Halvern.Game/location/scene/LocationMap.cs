@@ -1,0 +1,114 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Input;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Shapes;
+
+namespace Halvern.Location;
+
+/// <summary>
+/// The main location's map drawn in the isometric view (a 60° view, so ground heights are drawn at half size): the
+/// island's ground, its water inlet and paths, six building spots and two decoration spots. The island's outline is
+/// the press target of the pan and pinch gestures and the camera's confiner. World units; the island's centre is 0.
+/// </summary>
+public static class LocationMap
+{
+    /// <summary>The island's half width in map units; its half height is half of it (the isometric view).</summary>
+    public const float HalfWidth = 30f;
+
+    /// <summary>World units per map unit: the map root and the parts' roots carry it as their scale.</summary>
+    public const float Scale = 2.5f;
+
+    public static readonly Rgba Ground = new(0.47f, 0.70f, 0.36f);
+    public static readonly Rgba GroundRim = new(0.36f, 0.55f, 0.27f);
+    public static readonly Rgba Water = new(0.30f, 0.58f, 0.80f);
+    public static readonly Rgba Path = new(0.86f, 0.76f, 0.55f);
+    private static readonly Rgba Wall = new(0.95f, 0.90f, 0.78f);
+    private static readonly Rgba Decoration = new(0.25f, 0.50f, 0.28f);
+
+    /// <summary>Building spots: name and ground position.</summary>
+    public static readonly (string Name, Vector2 At, Rgba Roof)[] Buildings =
+    [
+        ("TownHall", new(0f, 2f), new(0.78f, 0.33f, 0.27f)),
+        ("Bakery", new(-9f, -2f), new(0.86f, 0.62f, 0.30f)),
+        ("Mill", new(-16f, 3f), new(0.42f, 0.45f, 0.70f)),
+        ("Smithy", new(8f, -5f), new(0.62f, 0.40f, 0.60f)),
+        ("Chapel", new(-4f, 8f), new(0.55f, 0.55f, 0.60f)),
+        ("Inn", new(5f, 6f), new(0.80f, 0.45f, 0.25f)),
+    ];
+
+    /// <summary>Spots kept for decorations.</summary>
+    public static readonly (string Name, Vector2 At)[] DecorationSpots = [("Fountain", new(-2f, -6f)), ("Garden", new(-12f, -7f))];
+
+    /// <summary>The island's outline, counter-clockwise: a diamond of the isometric ground.</summary>
+    public static Vector2[] Outline() => [new(0, -HalfWidth / 2), new(HalfWidth, 0), new(0, HalfWidth / 2), new(-HalfWidth, 0)];
+
+    /// <summary>Builds the ground under <paramref name="map"/> with its gestures; returns the outline's hit shape and the two sensors.</summary>
+    public static (HitPolygon Bounds, DragSensor Pan, DragSensor Pinch) Build(SceneObject map)
+    {
+        var outline = Outline();
+        map.Transform.LocalScale = new Vector3(Scale, Scale, 1);
+        map.Add<ShapeDrawable>(s =>
+        {
+            s.Shape = ShapeKind.Polygon;
+            s.Points = Array.ConvertAll(outline, p => new Vector3(p, 0));
+            s.Colour = Ground;
+            s.RimColour = GroundRim;
+        });
+        var bounds = map.Add<HitPolygon>();
+        bounds.WritePath(0, outline);
+        var pan = map.Add<DragSensor>(s => s.PointersNeeded = 1);
+        var pinch = map.Add<DragSensor>(s => s.PointersNeeded = 2);
+
+        Polygon(map, "Water", Water, 1, [new(-22, -2), new(-17, -5), new(-14, -8), new(-19, -7)]);
+        Polygon(map, "PathEast", Path, 1, [new(-16, 2.6f), new(12, -6.4f), new(12.6f, -5.6f), new(-15.4f, 3.4f)]);
+        Polygon(map, "PathNorth", Path, 1, [new(-0.5f, -8), new(0.5f, -8), new(0.5f, 11), new(-0.5f, 11)]);
+        foreach (var (name, at, roof) in Buildings) Building(map, name, at, roof);
+        foreach (var (name, at) in DecorationSpots)
+        {
+            var spot = map.Child(name);
+            spot.Transform.LocalPosition = new Vector3(at, 0);
+            spot.Add<ShapeDrawable>(s =>
+            {
+                s.Shape = ShapeKind.Circle;
+                s.Size = new Vector2(2.4f, 1.2f);
+                s.Colour = Decoration;
+                s.SortOrder = 2;
+            });
+            spot.Add<HitCircle>(h => h.Radius = 1.2f);
+        }
+        return (bounds, pan, pinch);
+    }
+
+    private static void Building(SceneObject map, string name, Vector2 at, Rgba roof)
+    {
+        var spot = map.Child(name);
+        spot.Transform.LocalPosition = new Vector3(at, 0);
+        spot.Add<ShapeDrawable>(s =>
+        {
+            s.Size = new Vector2(3.2f, 2.4f);
+            s.Roundness = 0.1f;
+            s.Colour = Wall;
+            s.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+            s.SortOrder = 3;
+        });
+        spot.Child("Roof").Add<ShapeDrawable>(s =>
+        {
+            s.Shape = ShapeKind.Polygon;
+            s.Points = [new(-2f, 2.3f, 0), new(2f, 2.3f, 0), new(0, 4.2f, 0)];
+            s.Colour = roof;
+            s.SortOrder = 4;
+        });
+        spot.Add<HitCircle>(h => h.Radius = 2f);
+    }
+
+    private static void Polygon(SceneObject map, string name, Rgba colour, int order, Vector2[] points) =>
+        map.Child(name).Add<ShapeDrawable>(s =>
+        {
+            s.Shape = ShapeKind.Polygon;
+            s.Points = Array.ConvertAll(points, p => new Vector3(p, 0));
+            s.Colour = colour;
+            s.SortOrder = order;
+        });
+}

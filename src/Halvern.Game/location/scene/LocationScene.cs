@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brookvane.Saves;
+using Halvern.Controls.Camera;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Shapes;
+using Halvern.Engine.Shots;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Presentation.Camera;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.GameStatesAgents;
+using Halvern.Localization.Localizators;
+using Halvern.SceneLoading;
+
+namespace Halvern.Location;
+
+/// <summary>
+/// The main location scene: a Context root with its scene context, <see cref="LocationInstaller"/>, the scene's save
+/// group (group Location), the location system (the harbour opens at level 6, the hill at 12, each a part of this
+/// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
+/// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
+/// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
+/// paid. Its tree brings up the core and global scenes first.
+/// </summary>
+public static class LocationScene
+{
+    public const string Path = "Assets/Scenes/Location.scene";
+    public const string PlayTextKey = "LOCATION_PLAY";
+    public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
+    public const string HillPath = "Assets/Scenes/Location/Hill.scene";
+    public const int HarbourLevel = 6;
+    public const int HillLevel = 12;
+
+    private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
+    private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
+    private static readonly Rgba PlayColour = new(0.95f, 0.55f, 0.20f);
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        context.Installers = [contextRoot.Add<LocationInstaller>()];
+        contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
+        BuildServices(b, contextRoot);
+
+        var camera = b.Root("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var view = camera.Add<ViewCamera>();
+        view.HalfHeight = 8f;
+        view.IsMain = true;
+        view.ClearColour = LocationMap.Water;
+        camera.Add<ShotSwitcher>(s => s.DefaultBlend = new ShotBlend(0f));
+
+        // The map and its camera are on from the start like the view camera; only the canvas waits for activation.
+        var map = b.Root("Map");
+        var (bounds, pan, pinch) = LocationMap.Build(map);
+        map.Add<LocationGesturesController>();
+        BuildCamera(b, map, bounds, pan, pinch);
+
+        var main = b.UiRoot("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        main.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
+        main.Add<Halvern.UI.CanvasController>(c => c.RenderMode = CanvasMode.Overlay);
+        main.Add<UiScaler>(s => s.Match = 0.5f);
+        main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
+
+        var card = main.UiChild("Card");
+        card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
+        card.Add<UiImage>(i => i.Colour = Card);
+
+        var level = Text(card, "Level", new Vector3(0, 110, 0), 110);
+        card.Child("LevelLabel").Add<LocationLevelLabel>(l => l.Text = level);
+
+        var play = card.UiChild("Play");
+        play.Rect!.SetSize(new Vector2(560, 190));
+        play.Transform.LocalPosition = new Vector3(0, -90, 0);
+        play.Add<UiImage>(i => i.Colour = PlayColour);
+        var button = play.Add<UiButton>();
+        play.Add<PlayMatch3Button>(p =>
+        {
+            p.Button = button;
+            p.Popup = new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
+            p.LevelPack = b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId);
+        });
+        var label = Text(play, "Label", Vector3.Zero, 90);
+        label.Colour = Rgba.White;
+        label.Text = "Play";
+        label.Owner.Add<LocalizatorUIText>(l =>
+        {
+            l.TextComponent = label;
+            l.TextId = PlayTextKey;
+        });
+    }
+
+    /// <summary>The location's systems on the context root: they come before the scene's objects initialise.</summary>
+    private static void BuildServices(SceneBuild b, SceneObject contextRoot)
+    {
+        var assets = b.Engine.Assets;
+        contextRoot.Child("LocationSystem").Add<LocationSystem>(s =>
+        {
+            s.MainLocationScene = new SceneReference(Path);
+            s.LocationsByLevel.Add(new SceneReference(HarbourPath), HarbourLevel);
+            s.LocationsByLevel.Add(new SceneReference(HillPath), HillLevel);
+        });
+        contextRoot.Child("LevelPackSelection").Add<LevelPackSelectionSystem>(s =>
+        {
+            s.Preferred = assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId);
+            s.Default = assets.Load<LevelPackControllerTypeAsset>(GlobalScene.TutorialProgressionId);
+        });
+        contextRoot.Child("AccountLevel").Add<AccountLevelController>();
+    }
+
+    /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>
+    private static void BuildCamera(SceneBuild b, SceneObject map, HitPolygon bounds, DragSensor pan, DragSensor pinch)
+    {
+        var shot = b.Root("LocationCamera");
+        shot.Transform.Position = new Vector3(0, 0, -10);
+        shot.Add<ShotCamera>(s => s.Lens = new ShotLens(8f, b.Engine.Screen.Width / (float)Math.Max(1, b.Engine.Screen.Height)));
+        var controller = shot.Add<LocationCameraController>(c =>
+        {
+            c.SwipeGesture = pan;
+            c.ZoomGesture = pinch;
+            c.MouseScrollWheelSpeed = 30f;
+            c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
+            c.ZoomRange = new MinMaxRangedFloat(0.1f, 1f, 0.3f, 1f);
+        });
+        shot.Add<LocationCameraTweener>();
+        shot.Add<VirtualCameraConfinerExtended>(c =>
+        {
+            c.BoundingShape2D = bounds;
+            c.SwipeGesture = pan;
+            c.LocationCameraController = controller;
+            c.RubberScaler = 8f;
+        });
+    }
+
+    private static UiText Text(SceneObject parent, string name, Vector3 position, float size)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetSize(new Vector2(820, size * 1.8f));
+        obj.Transform.LocalPosition = position;
+        return obj.Add<UiText>(t =>
+        {
+            t.Size = size;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Ink;
+        });
+    }
+}

@@ -1,0 +1,200 @@
+using Halvern.Engine.Logging;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Location;
+using Halvern.Popups;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.location.scene;
+
+/// <summary>
+/// The location system on the real road: which location scenes are open at the main pack's level, the main location's
+/// parts, the reload when a part opens while the location is shown, and the pack selection and account level beside it.
+/// </summary>
+public class LocationSystemTests : IDisposable
+{
+    private static readonly SceneReference Main = new(LocationScene.Path);
+    private static readonly SceneReference Harbour = new(LocationScene.HarbourPath);
+    private static readonly SceneReference Hill = new(LocationScene.HillPath);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-location-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static DependencyContainer LocationContainer(RoundTripWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(Main).Container;
+
+    private static string[] Parts(RoundTripWorld world, SceneReference scene)
+    {
+        var parts = new List<SceneReference>();
+        LocationContainer(world).Resolve<LocationSystem>().CollectSceneParts(scene, parts);
+        return parts.Select(p => p.Name).ToArray();
+    }
+
+    /// <summary>At level number 5 (index 4) a scene mapped to 5 is open, the harbour (6) and the hill (12) are not, an unmapped scene is.</summary>
+    [Theory]
+    [InlineData(3, false, false)]
+    [InlineData(4, true, false)]
+    [InlineData(5, true, true)]
+    public void AMappedLocationOpensAtItsLevelNumberAndAnUnmappedOneIsAlwaysOpen(int index, bool fiveOpen, bool harbourOpen)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = LocationContainer(world).Resolve<LocationSystem>();
+        var five = new SceneReference(LocationScene.HillPath.Replace("Hill", "Five", StringComparison.Ordinal));
+        system.LocationsByLevel.Add(five, 5);
+        world.MainPack.SetCurrentIndexWithoutLoading(index);
+
+        Assert.Equal((fiveOpen, harbourOpen, false, true),
+            (system.IsLocationAvailable(five), system.IsLocationAvailable(Harbour), system.IsLocationAvailable(Hill), system.IsLocationAvailable(new SceneReference("Assets/Scenes/Elsewhere.scene"))));
+        Assert.Equal((6, 1), (system.GetLocationAvailabilityLevel(Harbour), system.GetLocationAvailabilityLevel(new SceneReference("Assets/Scenes/Elsewhere.scene"))));
+    }
+
+    /// <summary>
+    /// The main location's parts are the open mapped scenes in map order (a scene's first pair counts), only registered ones (an unregistered entry is
+    /// logged once and skipped); another scene gets none.
+    /// </summary>
+    [Fact]
+    public void TheMainLocationsPartsAreTheOpenRegisteredScenesInMapOrderAndOtherScenesGetNone()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = LocationContainer(world).Resolve<LocationSystem>();
+        system.LocationsByLevel.Add(new SceneReference("Assets/Scenes/Location/Nowhere.scene"), 1);
+        // A scene listed twice counts by its first pair: the hill still opens at 12.
+        system.LocationsByLevel.Add(Hill, 1);
+        world.MainPack.SetCurrentIndexWithoutLoading(5);
+        world.Host.Log.Expect(LogLevel.Error, "[LocationSystem] The location scene 'Assets/Scenes/Location/Nowhere.scene' is not registered; it is skipped.");
+
+        Assert.Equal(["Harbour"], Parts(world, Main));
+        Assert.Equal(["Harbour"], Parts(world, Main));
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "Nowhere"));
+        Assert.Empty(Parts(world, Harbour));
+        Assert.Empty(Parts(world, new SceneReference(Halvern.Match.Match3Scene.Path)));
+    }
+
+    /// <summary>
+    /// A new current level that opens the harbour while the location is shown loads the location once more, with the
+    /// harbour as its part; a level that opens nothing loads nothing. The location system of the torn-down scene is no
+    /// longer asked for parts (the tree holds the harbour once) and no longer hears the pack.
+    /// </summary>
+    [Fact]
+    public void OpeningAPartWhileTheLocationIsShownReloadsItOnceWithThePartAndTheOldSystemIsWithdrawn()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var loadings = new List<LoadingSystem.LoadingScreenType>();
+        world.Loading.LoadingStarting += (_, _, type, _, scene, _) => { if (scene.Equals(Main)) loadings.Add(type); };
+        var before = world.Loaded.Count;
+
+        world.MainPack.SetCurrentLevelIndex(4);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Empty(loadings);
+
+        world.MainPack.SetCurrentLevelIndex(5);
+        world.RunUntilLoaded(LocationScene.HarbourPath, before);
+        world.Host.Step(5, 1 / 60.0);
+        var tree = new List<SceneReference>();
+        world.Loading.CollectSceneTree(Main, tree, false, true);
+
+        Assert.Equal([LoadingSystem.LoadingScreenType.Location], loadings);
+        Assert.Equal(1, tree.Count(s => s.Equals(Harbour)));
+        Assert.True(world.Loading.IsSceneLoaded(Harbour));
+        Assert.Equal("Level 6", world.LevelText);
+        world.MainPack.SetCurrentLevelIndex(6);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Single(loadings);
+    }
+
+    /// <summary>While a match runs nothing reloads; the opened part comes with the next location load.</summary>
+    [Fact]
+    public void APartOpenedDuringAMatchLoadsWithTheNextLocation()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "bonus9x9", "bonus9x9", "bonus9x9", "bonus9x9", "outcome-win", "bonus9x9"]);
+        world.MainPack.SetCurrentLevelIndex(4);
+        world.Host.Step(2, 1 / 60.0);
+        world.Play();
+        var back = world.Loaded.Count;
+
+        world.MainPack.SetCurrentLevelIndex(5);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.DoesNotContain("Location", world.Loaded.Skip(back));
+
+        world.ToLocation.LoadLocation();
+        world.RunUntilLoaded(LocationScene.Path, back);
+        Assert.Contains("Harbour", world.Loaded.Skip(back));
+    }
+
+    /// <summary>Play cannot pay the level: the lives' offer opens at the game place PlayMatch3Button; no briefing and no pack switch.</summary>
+    [Fact]
+    public void PlayWithoutALifeOffersTheLivesAndNeitherOpensTheBriefingNorSwitchesThePack()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        var tutorial = world.Global.Resolve<TutorialLevelPackController>();
+        levels.SetActiveControllerByType(tutorial.Type!);
+        Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
+        var shows = world.World.Popups.Shows.Count;
+
+        world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        world.Host.Step(10, 1 / 60.0);
+
+        var shown = Assert.Single(world.World.Popups.Shows.Skip(shows));
+        Assert.Equal("Assets/Scenes/Popups/NotEnoughLives.scene", shown.Scene.AssetPath);
+        Assert.Equal(GamePlace.PlayMatch3Button, Assert.IsType<ProductPackPurchasePopupArgs>(shown.Args).GamePlace);
+        Assert.Same(tutorial.Type, levels.ActiveControllerType);
+    }
+
+    /// <summary>
+    /// The selection plays the main pack while it has a level and the tutorial once it is completed, telling on every
+    /// enable; the account level follows the main pack.
+    /// </summary>
+    [Fact]
+    public void TheSelectionFallsBackToTheDefaultPackOnceTheMainOneIsCompletedAndTheAccountLevelFollowsTheMainPack()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-win"]);
+        world.Host.Step(2, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        var selection = LocationContainer(world).Resolve<DefaultLevelPackSelectionSystem>();
+        var statistics = world.Global.Resolve<Statistics>();
+        var updates = 0;
+        selection.AvailabilityUpdated += () => updates++;
+        Assert.Same(levels.MainController, levels.ActiveControllerType);
+        Assert.Equal(1, statistics.AccountLevel);
+
+        world.MainPack.SetCurrentLevelIndex(1);
+        Assert.Equal(2, statistics.AccountLevel);
+        selection.Owner.TurnOn(false);
+        selection.Owner.TurnOn(true);
+        Assert.Same(levels.MainController, levels.ActiveControllerType);
+
+        world.MainPack.SetCurrentLevelIndex(2);
+        selection.Owner.TurnOn(false);
+        selection.Owner.TurnOn(true);
+        Assert.Same(levels.TutorialController, levels.ActiveControllerType);
+        Assert.Equal((2, 3), (updates, statistics.AccountLevel));
+    }
+
+    /// <summary>The location installer's bindings in order; the entries of systems still to come take their places as they land.</summary>
+    [Fact]
+    public void TheLocationInstallerBindsItsServicesInOrder()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+
+        Assert.Equal(
+            [
+                "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController",
+                "I ObjectLifetimeHandler", "I Instantiator",
+            ],
+            Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
+    }
+}

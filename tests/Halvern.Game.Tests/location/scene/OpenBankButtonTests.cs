@@ -1,0 +1,68 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Ui;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Game.Tests.tutorials;
+using Halvern.Global.Utils;
+using Halvern.Location;
+
+namespace Halvern.Game.Tests.location.scene;
+
+/// <summary>The bank button on a scene of the real road, with the recording popup stack.</summary>
+public class OpenBankButtonTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bank-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static UiButton Button(RoundTripWorld world, string bankScene)
+    {
+        UiButton? button = null;
+        world.World.LoadScene("Bank", new FakeTutorialSystem(), main =>
+        {
+            var obj = main.UiChild("Bank");
+            button = obj.Add<UiButton>();
+            obj.Add<OpenBankButtonBehaviour>(b => b.BankPopup = new SceneReference(bankScene));
+        });
+        world.Host.Step();
+        return button!;
+    }
+
+    /// <summary>Two quick clicks open one bank; once it has closed the button opens it again.</summary>
+    [Fact]
+    public void TwoClicksOpenOneBankAndTheButtonWorksAgainAfterItCloses()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var bank = Halvern.Popups.InformationPopupScene.Path;
+        var button = Button(world, bank);
+        var shows = world.World.Popups.Shows.Count;
+
+        button.Click();
+        button.Click();
+        var opened = world.World.Popups.Shows.Skip(shows).ToList();
+        Assert.Equal([bank], opened.Select(s => s.Scene.AssetPath));
+        opened[0].Args!.ClosedCallback!.Invoke();
+        button.Click();
+
+        Assert.Equal(2, world.World.Popups.Shows.Skip(shows).Count());
+    }
+
+    /// <summary>No bank scene yet: nothing is shown, one error names the scene, and the button stays live.</summary>
+    [Fact]
+    public void AnUnregisteredBankSceneIsLoggedOnceAndTheButtonStaysLive()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Log.Expect(LogLevel.Error, "[OpenBankButtonBehaviour] The bank popup scene 'Assets/Scenes/Popups/Bank.scene' is not registered; the bank is not opened.");
+        var button = Button(world, "Assets/Scenes/Popups/Bank.scene");
+        var shows = world.World.Popups.Shows.Count;
+
+        button.Click();
+        button.Click();
+
+        Assert.Equal(shows, world.World.Popups.Shows.Count);
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "Bank.scene"));
+        Assert.True(button.Clicked.Count > 0);
+    }
+}

@@ -1,0 +1,56 @@
+using Brookvane.Location.Analytics;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Ui;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Game.Tests.tutorials;
+
+namespace Halvern.Game.Tests.location.scene;
+
+/// <summary>Settings toggles report their switches with the player's progress, on the real road with a toggle scene.</summary>
+public class SettingChangedEventTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>The nine parameters in order: the level, its pack type, the episode, stars, coins, then the switch.</summary>
+    [Theory]
+    [InlineData(SettingType.Music, PlacementType.Settings, true, false, "music", "on", "off", "settings")]
+    [InlineData(SettingType.Haptic, PlacementType.InGame, false, true, "haptic", "off", "on", "in_game")]
+    [InlineData(SettingType.Sound, PlacementType.Settings, false, true, "sound", "off", "on", "settings")]
+    [InlineData(SettingType.Notification, PlacementType.InGame, true, false, "notification", "on", "off", "in_game")]
+    public void ASwitchSendsTheSettingItsOldAndNewValueAndThePlacementAfterTheProgress(SettingType setting, PlacementType placement, bool from, bool to,
+        string name, string oldValue, string newValue, string place)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        UiToggle? toggle = null;
+        world.World.LoadScene("SettingsToggle", new FakeTutorialSystem(), main =>
+        {
+            var obj = main.UiChild("Toggle");
+            toggle = obj.Add<UiToggle>(t => t.SetSilently(from));
+            obj.Add<SettingChangedEventSender>(s => (s.SettingType, s.PlacementType) = (setting, placement));
+        });
+        world.Host.Step();
+
+        toggle!.On = to;
+
+        var sent = Assert.Single(world.World.Fakes.Events.Named("tc_settings_change"));
+        Assert.Equal(["level", "level_type", "location", "player_stars", "gold_balance", "setting_name", "old_value", "new_value", "placement"], sent.ParameterOrder);
+        Assert.Equal((name, oldValue, newValue, place),
+            ((string)sent.Parameters["setting_name"], (string)sent.Parameters["old_value"], (string)sent.Parameters["new_value"], (string)sent.Parameters["placement"]));
+        Assert.Equal(("main_Level1", "main", world.World.Money.Count),
+            ((string)sent.Parameters["level"], (string)sent.Parameters["level_type"], (int)sent.Parameters["gold_balance"]));
+    }
+
+    [Fact]
+    public void APlacementOutsideTheListIsLoggedAndSentEmpty()
+    {
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        host.Log.Expect(LogLevel.Error, "PlacementType [7] is not supported!");
+
+        Assert.Equal("", new SettingChangedEvent(SettingType.Sound, Brookvane.Location.Analytics.ValueType.On, Brookvane.Location.Analytics.ValueType.Off, (PlacementType)7).Placement);
+    }
+}
