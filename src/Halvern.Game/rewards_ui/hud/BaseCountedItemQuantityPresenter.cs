@@ -36,6 +36,7 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
     private int _stepCapacity;
     private int _targetCurrent;
     private int _targetPrevious;
+    private int _targetCapacity;
 
     protected BaseCountedItemQuantityPresenter()
     {
@@ -43,17 +44,17 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
         _onCountChanged = (_, _) => OnCountChanged();
         _onCurrentStep = v =>
         {
-            _stepCurrent = (int)v;
+            _stepCurrent = Truncate(v, _targetCurrent);
             PresentValues(_stepCurrent, _stepPrevious, _stepCapacity);
         };
         _onPreviousStep = v =>
         {
-            _stepPrevious = (int)v;
+            _stepPrevious = Truncate(v, _targetPrevious);
             PresentValues(_stepCurrent, _stepPrevious, _stepCapacity);
         };
         _onCapacityStep = v =>
         {
-            _stepCapacity = (int)v;
+            _stepCapacity = Truncate(v, _targetCapacity);
             PresentValues(_stepCurrent, _stepPrevious, _stepCapacity);
         };
         _onCurrentCompleted = () => _displayedCurrentValue = _targetCurrent;
@@ -151,6 +152,7 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
         _targetCurrent = current + _presentedCountDelta;
         _targetPrevious = previous;
         var capacity = _countedItem?.Capacity ?? 0;
+        _targetCapacity = capacity;
         _stepCurrent = _displayedCurrentValue;
         _stepPrevious = _displayedPreviousValue;
         _stepCapacity = _displayedCapacity;
@@ -159,6 +161,9 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
         PreviousValueTweener.Start(tweens, _displayedPreviousValue, _targetPrevious, _onPreviousStep, _onPreviousCompleted);
         CapacityTweener.Start(tweens, _displayedCapacity, capacity, _onCapacityStep, _onCapacityCompleted);
     }
+
+    // A step that lands on the target shows the target itself: a float cannot hold every large count exactly.
+    private static int Truncate(float value, int target) => value == (float)target ? target : (int)value;
 
     // Redraws C − D for both values, whether locked or not.
     private void OnCountChanged()

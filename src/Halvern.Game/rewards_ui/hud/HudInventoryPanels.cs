@@ -21,7 +21,7 @@ namespace Halvern.Global.UI.Hud;
 /// Builds the HUD's counter panels for coins, lives and stars along the top of an overlay canvas. Each panel is an
 /// <see cref="InventoryUI"/> whose game control drives an <see cref="ActivityController"/> on the panel's body; the
 /// body's <see cref="SimpleAnimation"/> plays Show and Hide, the counter on it is the panel's lockable counter and
-/// its icon registers the item's lookup id as the point flights aim at. <see cref="LocationModeId"/> is held while
+/// its icon, with the counter below it, registers the item's lookup id as the point flights aim at. <see cref="LocationModeId"/> is held while
 /// the HUD is up, so the panels stand on the location; in another controls context they appear only when asked.
 /// </summary>
 public static class HudInventoryPanels
@@ -82,8 +82,9 @@ public static class HudInventoryPanels
         iconObject.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (icon, false));
         iconObject.Add<TransformLookupRegistrator>(r => r.Id = item.TransformId);
 
-        var count = body.UiChild("Count");
-        Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 100));
+        // The counter sits below the icon, so a flight aiming at the icon finds the counter it holds back.
+        var count = iconObject.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(200, 100));
         count.Add<UiText>(t =>
         {
             t.Size = 60;

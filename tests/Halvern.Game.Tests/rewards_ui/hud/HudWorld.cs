@@ -36,7 +36,7 @@ internal sealed class HudWorld : IDisposable
 
     public InventoryUI Panel(string itemId) => Registry.GetUI(World.Item(itemId).TransformId!)!;
 
-    public UiText Count(string itemId) => Panel(itemId).Owner.Transform.FindPath("Body/Count")!.Owner.Get<UiText>()!;
+    public UiText Count(string itemId) => Panel(itemId).Owner.Transform.FindPath("Body/Icon/Count")!.Owner.Get<UiText>()!;
 
     public CountedItemCountPresenter Counter(string itemId) => (CountedItemCountPresenter)Panel(itemId).GetLockablePresenter()!;
 
