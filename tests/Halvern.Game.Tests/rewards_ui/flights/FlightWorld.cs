@@ -17,9 +17,9 @@ internal sealed class FlightWorld : IDisposable
 {
     public const string IconTemplate = "Templates/Tests/FlyingIcon";
 
-    private FlightWorld(int count, int icons, Action<OnRewardReceivedMotionSequence>? setUp)
+    private FlightWorld(int count, int icons, Action<OnRewardReceivedMotionSequence>? setUp, bool realEffects)
     {
-        Hud = HudWorld.Open();
+        Hud = HudWorld.Open(realEffects: realEffects);
         Hud.Host.Engine.Templates.Register(IconTemplate, t =>
         {
             var step = t.Root.Add<LinearMovementController>(c => c.Time = 0.3f);
@@ -55,7 +55,7 @@ internal sealed class FlightWorld : IDisposable
 
     public string Shown => Hud.Count("Money").Text;
 
-    public static FlightWorld Open(int count = 10, int icons = 10, Action<OnRewardReceivedMotionSequence>? setUp = null) => new(count, icons, setUp);
+    public static FlightWorld Open(int count = 10, int icons = 10, Action<OnRewardReceivedMotionSequence>? setUp = null, bool realEffects = false) => new(count, icons, setUp, realEffects);
 
     public void Take() => Reward.Receive(Hud.World.Container.Resolve<Instantiator>(), ReceivingType.Earned, GamePlace.Unknown);
 

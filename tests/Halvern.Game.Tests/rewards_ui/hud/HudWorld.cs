@@ -19,7 +19,7 @@ internal sealed class HudWorld : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-hud-" + Guid.NewGuid().ToString("N"));
 
-    private HudWorld(bool infiniteLives) => World = EconomyWorld.Create(_folder, infiniteLives: infiniteLives);
+    private HudWorld(bool infiniteLives, bool realEffects) => World = EconomyWorld.Create(_folder, infiniteLives: infiniteLives, realEffects: realEffects);
 
     public EconomyWorld World { get; }
 
@@ -32,7 +32,7 @@ internal sealed class HudWorld : IDisposable
     public Halvern.Framework.DI.DependencyContainer HudContainer => ProjectContext.GetInstance(Host.Engine).SceneContextRegistry
         .GetSceneContext(new SceneReference(Halvern.Framework.DI.HUDScene.Path)).Container;
 
-    public static HudWorld Open(bool infiniteLives = false) => new(infiniteLives);
+    public static HudWorld Open(bool infiniteLives = false, bool realEffects = false) => new(infiniteLives, realEffects);
 
     public InventoryUI Panel(string itemId) => Registry.GetUI(World.Item(itemId).TransformId!)!;
 
