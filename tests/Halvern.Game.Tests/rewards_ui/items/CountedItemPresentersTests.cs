@@ -92,6 +92,34 @@ public class CountedItemPresentersTests
         Assert.StartsWith("MoneyView", factory.Create(hud.World.Money, instantiator, null)!.Owner.Name, StringComparison.Ordinal);
     }
 
+    /// <summary>A filter set to the coins passes them to the state view below and stops the stars; the quantity proxy hands its item down.</summary>
+    [Theory]
+    [InlineData("Money", true)]
+    [InlineData("Stars", false)]
+    public void TheFilterPassesOnlyItsItemAndTheQuantityProxyRelaysTheItem(string itemId, bool passes)
+    {
+        using var hud = HudWorld.Open();
+        var item = hud.World.Item(itemId);
+        item.IsLocked = true;
+        Halvern.Engine.Objects.SceneObject locked = null!;
+        var root = hud.Create("Quantity", o =>
+        {
+            o.Add<PresenterHub>();
+            o.Add<CountedItemQuantityItemProxy>();
+            var view = o.Child("View");
+            view.Add<PresenterHub>();
+            view.Add<CountedItemPresenterFilter>(f => f.Item = hud.World.Money).InjectDependencies(hud.HudContainer);
+            var state = view.Child("State");
+            locked = state.Child("Locked");
+            locked.TurnOn(false);
+            state.Add<CountedItemStatePresenter>(s => s.LockedContainer = locked);
+        });
+
+        root.Get<PresenterHub>()!.Initialize(new Quantity(item, 3));
+
+        Assert.Equal(passes, locked.IsLive);
+    }
+
     private sealed record Quantity(CountedItem? Item, int Count) : ICountedItemQuantity;
 
     private sealed record CapacityReward(int Capacity) : ICountedItemCapacity;
