@@ -169,6 +169,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<ProductPackContainer>();
         context.BindSceneComponent<PriceInstanceContainer>();
         context.BindSceneComponent<AdsSystem>();
+        // The HUD panels of every scene register here by their items' lookup ids; the latest registered panel answers.
+        context.BindSceneComponent<Halvern.Global.UI.Hud.InventoryUISystem>();
 
         context.BindInstance<ExitGameTimeTracker>((object?)_exitGameTimeTracker);
         context.BindSceneComponent<TimeSpentTracker>();

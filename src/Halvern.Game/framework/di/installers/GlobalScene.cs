@@ -72,6 +72,7 @@ public static class GlobalScene
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
+        services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = services.Child("Ads").Add<AdsDisabled>();
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
 

@@ -8,7 +8,7 @@ using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 
-/// <summary>The HUD scene: a Context root with its scene context and installer, and a Main root for its widgets.</summary>
+/// <summary>The HUD scene: a Context root with its scene context and installer, and a Main root with the counter panels of the inventory.</summary>
 public static class HUDScene
 {
     public const string Path = "Assets/Scenes/HUD.scene";
@@ -21,6 +21,8 @@ public static class HUDScene
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
         context.Installers = [contextRoot.Add<HUDInstaller>()];
-        b.Root("Main").Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        Halvern.Global.UI.Hud.HudInventoryPanels.Build(b.Engine, main);
     }
 }

@@ -17,23 +17,23 @@ namespace Halvern.Game.Tests.framework.di.installers;
 /// <summary>The game's scenes opened headless through their real builders and installers.</summary>
 public class SceneInstallersTests
 {
+    /// <summary>The HUD's panels reach the core's game controls and the global scene's registries, so it opens as a part of the location's tree.</summary>
     [Fact]
     public void TheHUDSceneBindsOnlyItsIdAndDefaultParentAndLogsItsStart()
     {
-        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
-        GameStartup.Register(host.Engine);
+        using var world = StartUpWorld.Start();
+        var host = world.Host;
+        world.RunUntilStartedUp();
 
-        var op = host.Engine.Start(HUDScene.Path)!;
-        host.RunUntil(() => op.IsDone);
-        var scene = op.Scene!;
-        var context = host.Engine.Scenes.FindFirst<SceneContext>()!;
+        var scene = host.Engine.Scenes.Find(HUDScene.Path)!;
+        var context = scene.Roots.Single(r => r.Name == "Context").Get<SceneContext>()!;
         var id = context.Container.Resolve<SceneContextId>().Id;
 
         Assert.Equal(["I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "I ObjectLifetimeHandler", "I Instantiator"],
             BindingList.Of(context.Container));
-        Assert.Equal("HUD[0]", id);
+        Assert.Equal("HUD[4]", id);
         Assert.Same(scene.Roots.Single(r => r.Name == "Main").Transform, context.Container.Resolve<Transform>(Instantiator.DefaultParentId));
-        Assert.Contains(host.Log.Entries, e => e.Text == "[IoC] Context 'HUD[0]' started; eager objects: ");
+        Assert.Contains(host.Log.Entries, e => e.Text == "[IoC] Context 'HUD[4]' started; eager objects: ");
     }
 
     [Fact]
