@@ -65,6 +65,8 @@ public class SpecialMatchPresenterTests
     {
         var host = BoardWorld.CreateHost();
         host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[Assets] Sprite 'art/chips/"); // the art is the chip views' content
+        // The scene with views also builds the line combinations' sweep views, whose rigs need the art.
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         var rules = new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, Template(host, "purple")));
         using var world = BoardWorld.Open(new Halvern.Levels.Level("drawn", Layout(["RRRRG"]), 7), host, rules, withViews: true);
         var presenters = new List<SpecialMatchPresenter>();
