@@ -110,4 +110,80 @@ public class SpecialMatchPresenterTests
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
         Assert.True(stabilization.IsFieldStable);
     }
+
+    /// <summary>A chip of the line with health left after the match stays in its cell; the other three fly.</summary>
+    [Fact]
+    public void AMatchedChipThatSurvivesTheMatchDoesNotFly()
+    {
+        using var world = Open(out _, "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var survivor = world.Cell(3, 0).Chip!;
+        survivor.HealthController.SetMaxHealth(2);
+        survivor.HealthController.Value = 2;
+        var survivorView = BaseChipPresenter.Of(survivor)!;
+        var start = survivorView.Transform.Position;
+        var others = Enumerable.Range(0, 3).Select(x => BaseChipPresenter.Of(world.Cell(x, 0).Chip)!).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        var bonus = Assert.Single(world.Generation.Instantiated);
+        world.Host.Step(frames: 7, dt: 0.02);
+
+        Assert.Equal(start, survivorView.Transform.Position);
+        Assert.Same(survivor, world.Cell(3, 0).Chip);
+        Assert.Equal(2, others.Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.Equal(1, survivor.Health);
+        Assert.Same(survivor, world.Cell(3, 0).Chip);
+        Assert.Equal(start, survivorView.Transform.Position);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    /// <summary>Two lines of four consumed together: each match's chips fly into their own bonus chip.</summary>
+    [Fact]
+    public void TwoSpecialMatchesFlyIntoTheirOwnBonusChips()
+    {
+        using var world = Open(out var presenter, "BBBBG", "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var rows = new[] { 0, 1 }.Select(y => Enumerable.Range(0, 4).Select(x => BaseChipPresenter.Of(world.Cell(x, y).Chip)!).ToArray()).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Matches.TryConsumeMatch(P(1, 1), false);
+        Assert.Equal(2, world.Generation.Instantiated.Count);
+        world.Host.Step(frames: 5, dt: 0.02);
+
+        // Each row's views move along their own row only, towards a bonus chip in that row.
+        for (var y = 0; y < 2; y++)
+        {
+            var row = y;
+            var bonus = world.Generation.Instantiated.Single(b => MathF.Abs(b.Transform.Position.Y - world.Cell(0, row).Transform.Position.Y) < 1e-3f);
+            Assert.All(rows[y], v => Assert.Equal(world.Cell(0, row).Transform.Position.Y, v.Transform.Position.Y, 3));
+            Assert.Equal(3, rows[y].Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        }
+
+        Assert.False(stabilization.IsFieldStable);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(rows.SelectMany(r => r), v => Assert.True(v.IsDestroyed || v.Owner.IsDestroyed || !world.Grid.Cells.Any(c => BaseChipPresenter.Of(c.Chip) == v)));
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    /// <summary>A flying chip whose view is gone when the flights end is reported, and the rest of the match still ends.</summary>
+    [Fact]
+    public void AFlyingChipWhoseViewIsGoneIsReportedAndTheBoardStillSettles()
+    {
+        using var world = Open(out _, "RRRRG");
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "chip?.Presenter == null");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var starts = reds.Select(r => BaseChipPresenter.Of(r)!.Transform.Position).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Host.Step(frames: 3, dt: 0.02);
+        var flying = Enumerable.Range(0, 4).First(i => BaseChipPresenter.Of(reds[i])!.Transform.Position != starts[i]);
+        world.Host.Engine.Destroy(BaseChipPresenter.Of(reds[flying])!.Owner);
+        world.Host.Step(frames: 60, dt: 0.02);
+
+        Assert.True(stabilization.IsFieldStable);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+    }
 }
