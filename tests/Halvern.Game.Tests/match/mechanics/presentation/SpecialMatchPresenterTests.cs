@@ -12,10 +12,13 @@ namespace Halvern.Game.Tests.match.mechanics.presentation;
 public class SpecialMatchPresenterTests
 {
     /// <summary>A drawn board whose line of four makes a purple test bonus chip, with the presenter in the scene and views on every chip.</summary>
-    private static BoardWorld Open(out SpecialMatchPresenter presenter, params string[] rows)
+    private static BoardWorld Open(out SpecialMatchPresenter presenter, params string[] rows) => Open(out presenter, null, rows);
+
+    /// <param name="bonusTemplate">The bonus chip's template, made on the host; a plain purple chip without one.</param>
+    private static BoardWorld Open(out SpecialMatchPresenter presenter, Func<Halvern.Engine.Testing.HeadlessHost, Halvern.Engine.Objects.SceneObject>? bonusTemplate, params string[] rows)
     {
         var host = BoardWorld.CreateHost();
-        var bonus = Template(host, "purple");
+        var bonus = bonusTemplate?.Invoke(host) ?? Template(host, "purple");
         SpecialMatchPresenter? made = null;
         var level = new Halvern.Levels.Level("drawn", Layout(rows), 7);
         var world = BoardWorld.Open(level, host, new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, bonus)), b =>
@@ -185,5 +188,66 @@ public class SpecialMatchPresenterTests
 
         Assert.True(stabilization.IsFieldStable);
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+    }
+
+    /// <summary>
+    /// A bonus chip whose view waits in "Delay" (0.05 s) and then plays "Appear" (0.1 s): with no animation event named,
+    /// its appearance ends when "Appear" is left, while the flights (0.6 s) still hold the board.
+    /// </summary>
+    [Fact]
+    public void WithoutAnAnimationEventTheAppearanceEndsWhenItsExitStateIsLeft()
+    {
+        using var world = Open(out var presenter, AnimatedBonus, "RRRRG");
+        presenter.MovingTime = 0.6f;
+        presenter.SpecialChipMatchDelay = "Delay";
+        presenter.SpecialChipExitState = "Appear";
+        presenter.SpecialChipTrigger = "Create";
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        var controller = Assert.Single(presenter.ActiveControllers);
+        Assert.True(controller.IsAnimationPlaying);
+        world.Host.Step(frames: 5, dt: 0.02);
+        Assert.True(controller.IsAnimationPlaying); // still waiting or appearing
+
+        world.Host.Step(frames: 5, dt: 0.02);
+        Assert.False(controller.IsAnimationPlaying); // "Appear" left at about 0.15 s
+        Assert.False(stabilization.IsFieldStable); // the flights go on
+
+        world.Host.Step(frames: 30, dt: 0.02);
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    private static Halvern.Engine.Objects.SceneObject AnimatedBonus(Halvern.Engine.Testing.HeadlessHost host)
+    {
+        const string id = "test/chip/animated-purple";
+        host.Engine.Templates.Register(id, t =>
+        {
+            Halvern.Match.BoardTemplates.BuildChip(t, "purple");
+            var graph = new Halvern.Engine.Animation.StateGraph("bonus");
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("Delay", Halvern.Engine.Animation.ParameterKind.Trigger));
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("Create", Halvern.Engine.Animation.ParameterKind.Trigger));
+            graph.Layers.Add(new Halvern.Engine.Animation.GraphLayer
+            {
+                Name = "Base",
+                DefaultState = "Idle",
+                States =
+                [
+                    new Halvern.Engine.Animation.GraphState
+                    {
+                        Name = "Idle",
+                        Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Delay", Conditions = [new("Delay", Halvern.Engine.Animation.ConditionMode.If)] }],
+                    },
+                    new Halvern.Engine.Animation.GraphState { Name = "Delay", Speed = 20f, Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Appear", ExitTime = 1f }] },
+                    new Halvern.Engine.Animation.GraphState { Name = "Appear", Speed = 10f, Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Idle", ExitTime = 1f }] },
+                ],
+            });
+            var view = t.Root.Child("View");
+            view.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = graph);
+            view.Add<ChipAnimatorController>();
+            view.Add<FakeChipPresenter>();
+        });
+        return host.Engine.Templates.Get(id)!;
     }
 }
