@@ -177,7 +177,7 @@ public static class BoardScene
         [
             SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross"), withViews),
             SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross"), withViews),
-            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb")),
+            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb"), withViews),
             combinations.Add<ActivatorCombinationController>(),
         ];
         combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);
