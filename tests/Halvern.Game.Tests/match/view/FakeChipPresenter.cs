@@ -8,7 +8,9 @@ namespace Halvern.Game.Tests.match.view;
 
 /// <summary>
 /// A chip view that counts what it is told and, as the real view does, passes a double tap to its listeners. Its
-/// triggers go to a <see cref="StateAnimator"/> on its object when there is one; without one it answers false.
+/// triggers go to a <see cref="StateAnimator"/> on its object when there is one; without one it answers false. With
+/// a <see cref="Halvern.Match.View.ChipAnimatorController"/> beside the animator, state exits and animation events reach
+/// their handlers through it, as on the real view.
 /// </summary>
 internal sealed class FakeChipPresenter : BaseChipPresenter
 {
@@ -27,7 +29,7 @@ internal sealed class FakeChipPresenter : BaseChipPresenter
 
     public override bool IgnoredIntroduction => Ignored;
 
-    public override IChipAnimatorController? ChipAnimatorController => null;
+    public override IChipAnimatorController? ChipAnimatorController => Get<ChipAnimatorController>();
 
     public override void OnTapped() => Taps++;
 
@@ -49,7 +51,9 @@ internal sealed class FakeChipPresenter : BaseChipPresenter
     public override bool AddAnimationStateExitHandler(string stateName, Action handler, out IDisposable? handle)
     {
         handle = null;
-        return false;
+        if (Get<ChipAnimatorController>() is not { } controller || !controller.IsAnimatorEnabled()) return false;
+        handle = controller.AddAnimationStateExitHandler(stateName, handler);
+        return true;
     }
 
     public override void SetMaterial(Material? material) => Material = material;

@@ -175,12 +175,23 @@ public static class BoardScene
         var combinations = matching.Child("Combinations");
         Combinations.BaseCombinationController[] controllers =
         [
-            SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross")),
-            SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross")),
-            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb")),
+            SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross"), withViews),
+            SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross"), withViews),
+            ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb"), withViews),
             combinations.Add<ActivatorCombinationController>(),
         ];
         combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);
+        // With chip views, two combining chips fly together instead of swapping, and only their combined effect fires:
+        // the flight takes over both chips' activation hits.
+        if (withViews)
+        {
+            var flight = engine.Templates.Get(Halvern.Match.View.CombinationSwapTemplates.Flight);
+            var swapPresenter = combinations.Child("SwapPresenter").Add<Combinations.MovementCombinationSwapPresenter>(p => p.ControllerTemplate = flight);
+            foreach (var controller in controllers)
+            {
+                if (controller is Combinations.ChipTagCombinationController { SwapPresenter: null } tagController) tagController.SwapPresenter = swapPresenter;
+            }
+        }
 
         // With chip views: matched chips fly into their bonus chip, and the common-match feedback plays during cascades.
         if (withViews)

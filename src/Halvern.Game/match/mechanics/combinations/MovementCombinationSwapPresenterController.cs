@@ -15,7 +15,8 @@ namespace Halvern.Match.Combinations;
 /// The presentation of one combination: registered as impact controller on both chips, it takes over their activation
 /// hits, flies each chip's view with its movement sequence towards the other chip and holds both hits' ends until it
 /// is disposed. The combined effect's lock is released when the last counted flight has ended, or at once when the
-/// template has no chip movement sequence at all (nothing would ever release it otherwise).
+/// template has no chip movement sequence at all, or when both chips were hit and no flight started because the chips
+/// to fly have no view (nothing would ever release it otherwise).
 /// </summary>
 public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, IImpactController, IInjectable, IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
     private readonly List<ChipComponent> _presentedChips = new(2);
     private readonly Action<MovementSequence> _onMovementFinished;
     private int _movementCounter;
+    private int _expectedHits;
+    private int _hits;
     private CombinationSystem.CombinationData _combinationData;
     private ChipComponent? _registeredFrom;
     private ChipComponent? _registeredTo;
@@ -114,6 +117,8 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         _registeredTo = combinationData.CellTo?.Chip;
         _registeredFrom?.AddImpactController(this);
         _registeredTo?.AddImpactController(this);
+        _expectedHits = (_registeredFrom is null ? 0 : 1) + (_registeredTo is null ? 0 : 1);
+        _hits = 0;
     }
 
     /// <summary>Starts the presentation and locks the combined effect until the chips have arrived.</summary>
@@ -159,9 +164,24 @@ public sealed class MovementCombinationSwapPresenterController : BaseBehaviour, 
         isModal = true;
         var chipFrom = _combinationData.CellFrom?.Chip;
         var chipTo = _combinationData.CellTo?.Chip;
-        if (ReferenceEquals(chip, chipFrom)) TryStartMovement(_mainChipMovementSequence, chip, chipTo, impactEndHandle);
-        else if (ReferenceEquals(chip, chipTo)) TryStartMovement(_additionalChipMovementSequence, chip, chipFrom, impactEndHandle);
-        else Engine.Log.Error($"Unexpected chip {chip.Owner.Name} is passed into {GetType().Name}", chip);
+        if (ReferenceEquals(chip, chipFrom))
+        {
+            TryStartMovement(_mainChipMovementSequence, chip, chipTo, impactEndHandle);
+        }
+        else if (ReferenceEquals(chip, chipTo))
+        {
+            TryStartMovement(_additionalChipMovementSequence, chip, chipFrom, impactEndHandle);
+        }
+        else
+        {
+            Engine.Log.Error($"Unexpected chip {chip.Owner.Name} is passed into {GetType().Name}", chip);
+            return;
+        }
+
+        if (++_hits < _expectedHits || _movementCounter > 0 || _handles.Count == 0) return;
+        Engine.Log.Warning($"Combination swap presenter '{Owner.Name}' has no chip view to move; its combination starts at once.", this);
+        ReturnViews();
+        ReleaseHandles();
     }
 
     public void OnChipDisposed(ChipComponent chip) { }

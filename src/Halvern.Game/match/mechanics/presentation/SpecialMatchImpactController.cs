@@ -123,6 +123,12 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
             var tween = presenter.Engine.Tweens.Move(view.Transform, _specialChip.Transform.Position, presenter.MovingTime);
             presenter.MovingEasing?.SetupDescriptor(tween);
             tween.Completed += () => OnMovementCompleted(impactEndHandle);
+            // A view destroyed in flight ends its tween without completion; the flight is then counted as ended when
+            // it was due, so the board still settles (the chip is reported at the movement end).
+            presenter.Engine.Tweens.Call(presenter.MovingTime, () =>
+            {
+                if (!tween.IsCompleted && !tween.IsRunning) OnMovementCompleted(impactEndHandle);
+            });
             view.SetMaterial(presenter.ChipMaterial);
         }
         else
@@ -237,7 +243,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         {
             var chip = record.Chip;
             var view = chip.IsDestroyed ? null : BaseChipPresenter.Of(chip);
-            if (view is null)
+            if (view is null || view.IsDestroyed)
             {
                 _specialMatchPresenter.Engine.Log.Warning("chip?.Presenter == null");
                 continue;

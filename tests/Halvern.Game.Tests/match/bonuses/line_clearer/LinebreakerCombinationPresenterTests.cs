@@ -20,6 +20,8 @@ public class LinebreakerCombinationPresenterTests
         var controller = world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct()
             .Select(o => o.Get<LinebreakerCombinationController>()).OfType<LinebreakerCombinationController>()
             .Single(c => ReferenceEquals(c.LinebreakerParts, LineCombinations.Cross));
+        // The effect is performed here by hand, with no swap in which the chips of its cells would fly together.
+        controller.SwapPresenter = null;
         var to = world.Cell(4, 4);
         var combination = (ChipTagCombinationController.ChipTagCombination)controller.ScheduleCombinationImpact(
             new CombinationSystem.CombinationData(null, null, world.Cell(3, 4), to));

@@ -16,8 +16,9 @@ public class MovementCombinationSwapPresenterTests
     /// <summary>
     /// Red (3,1) and blue (2,1) with views, combined by a tag controller whose swap presenter's template flies the main
     /// chip in <paramref name="mainTime"/> and the partner in <paramref name="additionalTime"/> seconds (none for a negative time).
+    /// Without <paramref name="mainView"/> the red chip has no view.
     /// </summary>
-    private static MechanicsWorld Open(float mainTime, float additionalTime, out FakeTagCombinationController controller)
+    private static MechanicsWorld Open(float mainTime, float additionalTime, out FakeTagCombinationController controller, bool mainView = true)
     {
         FakeTagCombinationController? made = null;
         var world = CombinationWorld.Open(root =>
@@ -40,7 +41,7 @@ public class MovementCombinationSwapPresenterTests
             made!.SwapPresenter = swapPresenter;
         });
         controller = made!;
-        foreach (var (x, y) in new[] { (3, 1), (2, 1) }) world.Host.Engine.CreateObject("View", world.Cell(x, y).Chip!.Transform).Add<FakeChipPresenter>();
+        foreach (var (x, y) in mainView ? new[] { (3, 1), (2, 1) } : [(2, 1)]) world.Host.Engine.CreateObject("View", world.Cell(x, y).Chip!.Transform).Add<FakeChipPresenter>();
         return world;
     }
 
@@ -88,6 +89,29 @@ public class MovementCombinationSwapPresenterTests
         world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
 
         Assert.Equal(["tag schedule (2,1)", "tag perform (2,1)"], controller.Log);
+        world.Host.Step(frames: 10, dt: 0.02);
+        Assert.True(world.Board.Stabilization.IsFieldStable);
+    }
+
+    /// <summary>A chip without a view cannot fly: the effect waits only for the flights that did start, or for none.</summary>
+    [Theory]
+    [InlineData(0.1f, -1f, 0)] // the only chip to fly has no view: at once, with a warning
+    [InlineData(0.1f, 0.2f, 10)] // the partner still flies: on its arrival
+    public void AChipWithoutAViewIsNotWaitedFor(float mainTime, float additionalTime, int framesToEffect)
+    {
+        using var world = Open(mainTime, additionalTime, out var controller, mainView: false);
+        if (framesToEffect == 0) world.Host.Log.Expect(LogLevel.Warning, "has no chip view to move; its combination starts at once.");
+
+        world.Swaps.SwapChips(world.Cell(3, 1), Direction.Left);
+        var frames = 0;
+        while (controller.Log.Count < 2 && frames < 50)
+        {
+            world.Host.Step(frames: 1, dt: 0.02);
+            frames++;
+        }
+
+        Assert.Equal(["tag schedule (2,1)", "tag perform (2,1)"], controller.Log);
+        Assert.InRange(frames, framesToEffect == 0 ? 0 : framesToEffect - 1, framesToEffect + 1);
         world.Host.Step(frames: 10, dt: 0.02);
         Assert.True(world.Board.Stabilization.IsFieldStable);
     }

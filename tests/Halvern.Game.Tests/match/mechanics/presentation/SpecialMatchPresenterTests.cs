@@ -12,10 +12,13 @@ namespace Halvern.Game.Tests.match.mechanics.presentation;
 public class SpecialMatchPresenterTests
 {
     /// <summary>A drawn board whose line of four makes a purple test bonus chip, with the presenter in the scene and views on every chip.</summary>
-    private static BoardWorld Open(out SpecialMatchPresenter presenter, params string[] rows)
+    private static BoardWorld Open(out SpecialMatchPresenter presenter, params string[] rows) => Open(out presenter, null, rows);
+
+    /// <param name="bonusTemplate">The bonus chip's template, made on the host; a plain purple chip without one.</param>
+    private static BoardWorld Open(out SpecialMatchPresenter presenter, Func<Halvern.Engine.Testing.HeadlessHost, Halvern.Engine.Objects.SceneObject>? bonusTemplate, params string[] rows)
     {
         var host = BoardWorld.CreateHost();
-        var bonus = Template(host, "purple");
+        var bonus = bonusTemplate?.Invoke(host) ?? Template(host, "purple");
         SpecialMatchPresenter? made = null;
         var level = new Halvern.Levels.Level("drawn", Layout(rows), 7);
         var world = BoardWorld.Open(level, host, new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, bonus)), b =>
@@ -65,6 +68,8 @@ public class SpecialMatchPresenterTests
     {
         var host = BoardWorld.CreateHost();
         host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "[Assets] Sprite 'art/chips/"); // the art is the chip views' content
+        // The scene with views also builds the line combinations' sweep views, whose rigs need the art.
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         var rules = new MatchingRulesMatch3("special", new MatchingPatternChipsCount("four", 4, Template(host, "purple")));
         using var world = BoardWorld.Open(new Halvern.Levels.Level("drawn", Layout(["RRRRG"]), 7), host, rules, withViews: true);
         var presenters = new List<SpecialMatchPresenter>();
@@ -107,5 +112,142 @@ public class SpecialMatchPresenterTests
         world.Host.Step(frames: 60, dt: 0.02);
         Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
         Assert.True(stabilization.IsFieldStable);
+    }
+
+    /// <summary>A chip of the line with health left after the match stays in its cell; the other three fly.</summary>
+    [Fact]
+    public void AMatchedChipThatSurvivesTheMatchDoesNotFly()
+    {
+        using var world = Open(out _, "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var survivor = world.Cell(3, 0).Chip!;
+        survivor.HealthController.SetMaxHealth(2);
+        survivor.HealthController.Value = 2;
+        var survivorView = BaseChipPresenter.Of(survivor)!;
+        var start = survivorView.Transform.Position;
+        var others = Enumerable.Range(0, 3).Select(x => BaseChipPresenter.Of(world.Cell(x, 0).Chip)!).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        var bonus = Assert.Single(world.Generation.Instantiated);
+        world.Host.Step(frames: 7, dt: 0.02);
+
+        Assert.Equal(start, survivorView.Transform.Position);
+        Assert.Same(survivor, world.Cell(3, 0).Chip);
+        Assert.Equal(2, others.Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.Equal(1, survivor.Health);
+        Assert.Same(survivor, world.Cell(3, 0).Chip);
+        Assert.Equal(start, survivorView.Transform.Position);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    /// <summary>Two lines of four consumed together: each match's chips fly into their own bonus chip.</summary>
+    [Fact]
+    public void TwoSpecialMatchesFlyIntoTheirOwnBonusChips()
+    {
+        using var world = Open(out var presenter, "BBBBG", "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var rows = new[] { 0, 1 }.Select(y => Enumerable.Range(0, 4).Select(x => BaseChipPresenter.Of(world.Cell(x, y).Chip)!).ToArray()).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Matches.TryConsumeMatch(P(1, 1), false);
+        Assert.Equal(2, world.Generation.Instantiated.Count);
+        world.Host.Step(frames: 5, dt: 0.02);
+
+        // Each row's views move along their own row only, towards a bonus chip in that row.
+        for (var y = 0; y < 2; y++)
+        {
+            var row = y;
+            var bonus = world.Generation.Instantiated.Single(b => MathF.Abs(b.Transform.Position.Y - world.Cell(0, row).Transform.Position.Y) < 1e-3f);
+            Assert.All(rows[y], v => Assert.Equal(world.Cell(0, row).Transform.Position.Y, v.Transform.Position.Y, 3));
+            Assert.Equal(3, rows[y].Count(v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f));
+        }
+
+        Assert.False(stabilization.IsFieldStable);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(rows.SelectMany(r => r), v => Assert.True(v.IsDestroyed || v.Owner.IsDestroyed || !world.Grid.Cells.Any(c => BaseChipPresenter.Of(c.Chip) == v)));
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    /// <summary>A flying chip whose view is gone when the flights end is reported, and the rest of the match still ends.</summary>
+    [Fact]
+    public void AFlyingChipWhoseViewIsGoneIsReportedAndTheBoardStillSettles()
+    {
+        using var world = Open(out _, "RRRRG");
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "chip?.Presenter == null");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 0).Chip!).ToArray();
+        var starts = reds.Select(r => BaseChipPresenter.Of(r)!.Transform.Position).ToArray();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Host.Step(frames: 3, dt: 0.02);
+        var flying = Enumerable.Range(0, 4).First(i => BaseChipPresenter.Of(reds[i])!.Transform.Position != starts[i]);
+        world.Host.Engine.Destroy(BaseChipPresenter.Of(reds[flying])!.Owner);
+        world.Host.Step(frames: 60, dt: 0.02);
+
+        Assert.True(stabilization.IsFieldStable);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+    }
+
+    /// <summary>
+    /// A bonus chip whose view waits in "Delay" (0.05 s) and then plays "Appear" (0.1 s): with no animation event named,
+    /// its appearance ends when "Appear" is left, while the flights (0.6 s) still hold the board.
+    /// </summary>
+    [Fact]
+    public void WithoutAnAnimationEventTheAppearanceEndsWhenItsExitStateIsLeft()
+    {
+        using var world = Open(out var presenter, AnimatedBonus, "RRRRG");
+        presenter.MovingTime = 0.6f;
+        presenter.SpecialChipMatchDelay = "Delay";
+        presenter.SpecialChipExitState = "Appear";
+        presenter.SpecialChipTrigger = "Create";
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        var controller = Assert.Single(presenter.ActiveControllers);
+        Assert.True(controller.IsAnimationPlaying);
+        world.Host.Step(frames: 5, dt: 0.02);
+        Assert.True(controller.IsAnimationPlaying); // still waiting or appearing
+
+        world.Host.Step(frames: 5, dt: 0.02);
+        Assert.False(controller.IsAnimationPlaying); // "Appear" left at about 0.15 s
+        Assert.False(stabilization.IsFieldStable); // the flights go on
+
+        world.Host.Step(frames: 30, dt: 0.02);
+        Assert.Empty(presenter.ActiveControllers);
+        Assert.True(stabilization.IsFieldStable);
+    }
+
+    private static Halvern.Engine.Objects.SceneObject AnimatedBonus(Halvern.Engine.Testing.HeadlessHost host)
+    {
+        const string id = "test/chip/animated-purple";
+        host.Engine.Templates.Register(id, t =>
+        {
+            Halvern.Match.BoardTemplates.BuildChip(t, "purple");
+            var graph = new Halvern.Engine.Animation.StateGraph("bonus");
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("Delay", Halvern.Engine.Animation.ParameterKind.Trigger));
+            graph.Parameters.Add(new Halvern.Engine.Animation.GraphParameter("Create", Halvern.Engine.Animation.ParameterKind.Trigger));
+            graph.Layers.Add(new Halvern.Engine.Animation.GraphLayer
+            {
+                Name = "Base",
+                DefaultState = "Idle",
+                States =
+                [
+                    new Halvern.Engine.Animation.GraphState
+                    {
+                        Name = "Idle",
+                        Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Delay", Conditions = [new("Delay", Halvern.Engine.Animation.ConditionMode.If)] }],
+                    },
+                    new Halvern.Engine.Animation.GraphState { Name = "Delay", Speed = 20f, Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Appear", ExitTime = 1f }] },
+                    new Halvern.Engine.Animation.GraphState { Name = "Appear", Speed = 10f, Transitions = [new Halvern.Engine.Animation.GraphTransition { To = "Idle", ExitTime = 1f }] },
+                ],
+            });
+            var view = t.Root.Child("View");
+            view.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = graph);
+            view.Add<ChipAnimatorController>();
+            view.Add<FakeChipPresenter>();
+        });
+        return host.Engine.Templates.Get(id)!;
     }
 }

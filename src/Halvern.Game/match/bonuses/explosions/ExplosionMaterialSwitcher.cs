@@ -1,0 +1,203 @@
+using System.Collections;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.ApplicationEvents;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+using Halvern.Match.View;
+
+namespace Halvern.Match.ExplosionEffect;
+
+/// <summary>
+/// Keeps a chip's picture out of the board's distortion while the distortion would tear the chip itself: while the
+/// chip is blown up (a blast performed on its cell with one of the listed impact types, or a blast starting at the
+/// cell it moves into) until its position has left every live effect's minimum radius, for good while it sits in a
+/// container chip with one of the lock tags, and from the moment its own bomb's effect starts. Sprites switch their
+/// material; a rig on the same object swaps the distortable material through its material table instead. Without the
+/// explosion effect, or outside any chip, the picture never distorts.
+/// </summary>
+public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IInitable, IDisposable,
+    ICellChangedListener, ITransformParentChangedListener, IImpactCellScheduledListener
+{
+    [Setting] private Material? _replaceableMaterial;
+    [Setting] private Material? _replacingMaterial;
+    [Setting] private bool _hasExplosionEffect = true;
+    [Setting] private ImpactType[] _impactTypesWithExplosionEffect = [];
+    [Setting] private ChipTag[] _explosionLockContainers = [];
+    private Drawable? _renderer;
+    private RigPlayer? _animation;
+    private ChipComponent? _chip;
+    private CellComponent? _cell;
+    private ExplosiveComponent? _explosive;
+    private ExplosionEffectSystem? _explosionEffectSystem;
+    private bool _isSubscribed;
+    private Routine? _blast;
+    private readonly Action _onBombEffect;
+    private readonly Action<Impact> _onImpactPerforming;
+
+    public ExplosionMaterialSwitcher()
+    {
+        _onBombEffect = SetNoDistortionMaterial;
+        _onImpactPerforming = OnImpactPerforming;
+    }
+
+    /// <summary>The normal, distortable material.</summary>
+    public Material? ReplaceableMaterial { get => _replaceableMaterial; set => _replaceableMaterial = value; }
+
+    /// <summary>The material that ignores the distortion.</summary>
+    public Material? ReplacingMaterial { get => _replacingMaterial; set => _replacingMaterial = value; }
+
+    public bool HasExplosionEffect { get => _hasExplosionEffect; set => _hasExplosionEffect = value; }
+
+    public ImpactType[] ImpactTypesWithExplosionEffect { get => _impactTypesWithExplosionEffect; set => _impactTypesWithExplosionEffect = value ?? []; }
+
+    /// <summary>Tags of container chips whose contents are never distorted.</summary>
+    public ChipTag[] ExplosionLockContainers { get => _explosionLockContainers; set => _explosionLockContainers = value ?? []; }
+
+    /// <summary>Whether the picture shows the no-distortion material now.</summary>
+    public bool IsUndistorted { get; private set; }
+
+    public void InjectDependencies(DependencyContainer container) => _explosionEffectSystem = container.ResolveOptional<ExplosionEffectSystem>();
+
+    public void Init()
+    {
+        _renderer = Get<Drawable>();
+        _animation = Get<RigPlayer>();
+        _chip = FindAbove<ChipComponent>(includeOff: true) ?? FindAbove<ChipPresenter>(includeOff: true)?.Chip;
+        if (!_hasExplosionEffect || _chip is null)
+        {
+            SetNoDistortionMaterial();
+            return;
+        }
+
+        _isSubscribed = true;
+        _chip.AddCellChangedListener(this);
+        _chip.AddTransformParentChangedListener(this);
+        MoveCellSubscription(_chip.Cell);
+        ApplyParentRule();
+        _explosive = _chip.Get<ExplosiveComponent>();
+        if (_explosive is not null) _explosive.ExplosionEffectActivated += _onBombEffect;
+    }
+
+    public void Dispose()
+    {
+        if (!_isSubscribed) return;
+        _isSubscribed = false;
+        _chip?.RemoveCellChangedListener(this);
+        _chip?.RemoveTransformParentChangedListener(this);
+        MoveCellSubscription(null);
+        if (_explosive is not null) _explosive.ExplosionEffectActivated -= _onBombEffect;
+        _explosive = null;
+        StopRoutine(_blast);
+        _blast = null;
+    }
+
+    public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell)
+    {
+        MoveCellSubscription(chip.Cell);
+        if (chip.Cell is not { } cell || _explosionEffectSystem is null) return;
+        var position = cell.Transform.Position;
+        foreach (var effect in _explosionEffectSystem.Effects)
+        {
+            if (effect is not null && effect.Origin == position)
+            {
+                StartBlast();
+                return;
+            }
+        }
+    }
+
+    public void OnChipTransformParentChanged(ChipComponent chip) => ApplyParentRule();
+
+    public void OnCellImpactScheduled(CellComponent cell, Impact impact) => impact.Performing += _onImpactPerforming;
+
+    private void OnImpactPerforming(Impact impact)
+    {
+        impact.Performing -= _onImpactPerforming;
+        if (!_isSubscribed || Array.IndexOf(_impactTypesWithExplosionEffect, impact.Type) < 0) return;
+        if (IsInLockContainer(_cell?.Chip)) return;
+        StartBlast();
+    }
+
+    private void StartBlast()
+    {
+        StopRoutine(_blast);
+        _blast = StartRoutine(Blast());
+    }
+
+    private IEnumerator Blast()
+    {
+        SetNoDistortionMaterial();
+        var position = _chip?.Transform.Position ?? Transform.Position;
+        if (_explosionEffectSystem is { } effects)
+        {
+            yield return Wait.Until(() => effects.IsPositionInMinRadius(position));
+            yield return Wait.While(() => effects.IsPositionInMinRadius(position));
+        }
+
+        _blast = null;
+        SetNormalMaterial();
+    }
+
+    private void MoveCellSubscription(CellComponent? cell)
+    {
+        if (ReferenceEquals(cell, _cell)) return;
+        _cell?.RemoveImpactScheduledListener(this);
+        _cell = cell;
+        _cell?.AddImpactScheduledListener(this);
+    }
+
+    /// <summary>In a lock container: undistorted; in another chip: normal; outside any container chip: unchanged.</summary>
+    private void ApplyParentRule()
+    {
+        if (_chip?.ParentContainer?.OwningChip is not { } container || ReferenceEquals(container, _chip)) return;
+        if (HasLockTag(container)) SetNoDistortionMaterial();
+        else SetNormalMaterial();
+    }
+
+    private bool IsInLockContainer(ChipComponent? chip) =>
+        chip?.ParentContainer?.OwningChip is { } container && !ReferenceEquals(container, chip) && HasLockTag(container);
+
+    private bool HasLockTag(ChipComponent container)
+    {
+        foreach (var tag in _explosionLockContainers)
+        {
+            if (container.ChipTagSetFromSettings.Has(tag)) return true;
+        }
+
+        return false;
+    }
+
+    private void SetNoDistortionMaterial()
+    {
+        if (_replacingMaterial is null) return;
+        IsUndistorted = true;
+        if (_animation is not null && _replaceableMaterial is not null)
+        {
+            _animation.MaterialSwaps.TryAdd(_replaceableMaterial, _replacingMaterial);
+        }
+        else if (_renderer is not null)
+        {
+            _renderer.Material = _replacingMaterial;
+        }
+    }
+
+    private void SetNormalMaterial()
+    {
+        IsUndistorted = false;
+        if (_animation is not null)
+        {
+            if (_replaceableMaterial is not null) _animation.MaterialSwaps.Remove(_replaceableMaterial);
+        }
+        else if (_renderer is not null)
+        {
+            _renderer.Material = _replaceableMaterial;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Story;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.story;
+
+/// <summary>The idle cycle on the shipped mouth rig: idle 1 s, enter 0.5 s, impact 0.3 s, exit 0.4 s.</summary>
+public class SkeletonIdleAnimationHandlerTests
+{
+    private sealed class World : IDisposable
+    {
+        public HeadlessHost Host { get; } = Halvern.Game.Tests.match.board.BoardWorld.CreateHost();
+        public List<string> Started { get; } = new();
+        public RigPlayer Player { get; }
+        public SkeletonIdleAnimationHandler Handler { get; }
+
+        public World(string[] extras, string? start = null)
+        {
+            Halvern.DevTools.ArtBundle.Open(Host.Engine);
+            var obj = Host.Engine.CreateObject("Chip");
+            obj.TurnOn(false);
+            Player = obj.Add<RigPlayer>();
+            Player.Data = Host.Engine.Assets.Load<RigData>("rigs/mouth");
+            Player.StartAnimation = start;
+            Player.StartLoop = false;
+            Handler = obj.Add<SkeletonIdleAnimationHandler>(h =>
+            {
+                h.IdleAnimation = "idle";
+                h.AdditionalAnimations = extras;
+            });
+            Handler.InjectDependencies(new DependencyContainer());
+            obj.TurnOn(true);
+            Player.Rebuild(replace: false);
+            Assert.NotNull(Player.Tracks);
+            Player.Tracks!.Started += e => Started.Add(e.Animation.Name);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>After one idle loop each extra plays once, never one directly after itself, and then the idle returns.</summary>
+    [Theory]
+    [InlineData("impact")]
+    [InlineData("enter,impact")]
+    public void AfterOneIdleLoopEachExtraPlaysOnceThenTheIdleReturns(string extraList)
+    {
+        var extras = extraList.Split(',');
+        using var world = new World(extras);
+
+        world.Host.Step(frames: 60 * 5, dt: 1 / 60.0);
+
+        // Cycles of idle, then every extra once in some order.
+        var cycle = extras.Length + 1;
+        Assert.True(world.Started.Count >= 2 * cycle, string.Join(" ", world.Started));
+        for (var start = 0; start + cycle <= world.Started.Count; start += cycle)
+        {
+            Assert.Equal("idle", world.Started[start]);
+            Assert.Equal(extras.Order(), world.Started.Skip(start + 1).Take(extras.Length).Order());
+        }
+    }
+
+    [Fact]
+    public void ARequestWaitsWhileAnotherAnimationOwnsTheTrackAndPlaysWhenItIsFreed()
+    {
+        using var world = new World(["enter"], start: "exit");
+        world.Host.Step();
+        // The first start is forced: the idle replaces the start animation.
+        Assert.Equal("idle", world.Player.Tracks!.Current(0)!.Animation.Name);
+        world.Player.Tracks.Play(0, "exit", loop: true);
+
+        world.Handler.RequestAnimation(randomInitialTime: false);
+        world.Host.Step(frames: 30, dt: 1 / 60.0);
+        Assert.Equal("exit", world.Player.Tracks.Current(0)!.Animation.Name);
+
+        world.Player.Tracks.Stop(0);
+        world.Host.Step(frames: 2, dt: 1 / 60.0);
+        Assert.Equal("idle", world.Player.Tracks.Current(0)?.Animation.Name);
+    }
+
+    [Fact]
+    public void ARandomInitialTimeStartsTheIdleInsideItsLoopAndAStopLeavesThePose()
+    {
+        using var world = new World(["enter"]);
+        world.Host.Step();
+
+        var phases = new List<double>();
+        for (var i = 0; i < 5; i++)
+        {
+            world.Handler.PlayAnimation(randomInitialTime: true);
+            world.Host.Step();
+            phases.Add(world.Player.Tracks!.Current(0)!.Time);
+        }
+
+        Assert.All(phases, t => Assert.InRange(t, 0.0, 1 + 1 / 60.0));
+        Assert.True(phases.Distinct().Count() > 1, string.Join(" ", phases));
+
+        // Stopped, the idle loops on but no extra follows it.
+        world.Handler.StopAnimation();
+        world.Host.Step(frames: 90, dt: 1 / 60.0);
+        Assert.Equal("idle", world.Player.Tracks!.Current(0)!.Animation.Name);
+        Assert.DoesNotContain("enter", world.Started);
+    }
+}
