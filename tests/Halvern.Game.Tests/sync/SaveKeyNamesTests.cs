@@ -19,9 +19,9 @@ public class SaveKeyNamesTests
     /// </summary>
     private static readonly string[] Expected =
     [
-        "CountedItem BoxGlove BoxGlove",
-        "CountedItem Gloves Gloves",
-        "CountedItem Hammer Hammer",
+        "Booster BoxGlove BoxGlove",
+        "Booster Gloves Gloves",
+        "Booster Hammer Hammer",
         "CountedItem MagicHat MagicHat",
         "CountedItem MagicHatDynamite MagicHatDynamite",
         "CountedItem Money Money",

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.match.board;
+using Halvern.Inventory;
+using Halvern.Match;
+using Halvern.Match.Boosters;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.LevelStart;
+using Halvern.Match.Moving;
+
+namespace Halvern.Game.Tests.match.bonuses.boosters;
+
+/// <summary>
+/// The shipped match scene (its first level, bonus9x9) in a headless host, run until the board has shown itself and
+/// settled; the player's pointer reaches the boosters panel and the board through the scene's camera.
+/// </summary>
+internal sealed class BoosterWorld : IDisposable
+{
+    private BoosterWorld(HeadlessHost host, Scene scene)
+    {
+        Host = host;
+        Scene = scene;
+        Container = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
+        Camera = scene.Roots.First(r => r.Name == "Camera").Get<ViewCamera>()!;
+        Moves = Container.Resolve<MovesSystem>();
+        Moves.UncountableMoveSucceeding += () => Events.Add("UncountableMoveSucceeding");
+        Moves.UncountableMoveSucceed += () => Events.Add("UncountableMoveSucceed");
+        Moves.MoveSucceed += () => Events.Add("MoveSucceed");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene { get; }
+
+    public DependencyContainer Container { get; }
+
+    public ViewCamera Camera { get; }
+
+    public MovesSystem Moves { get; }
+
+    /// <summary>The move notices raised since the board settled.</summary>
+    public List<string> Events { get; } = new();
+
+    public GridSystem Grid => Container.Resolve<GridSystem>();
+
+    public FieldStabilizationSystem Stabilization => Container.Resolve<FieldStabilizationSystem>();
+
+    public HammerSystem HammerSystem => Container.Resolve<HammerSystem>();
+
+    public HammerPresenter Hammer => Container.Resolve<HammerPresenter>();
+
+    public BoosterScreenShadingPresenter Shading => Container.Resolve<BoosterScreenShadingPresenter>();
+
+    public CountedItem HammerItem => HammerSystem.InventoryItem!;
+
+    /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
+    public static BoosterWorld Open(int hammers = 2, HeadlessHost? host = null)
+    {
+        host ??= BoardWorld.CreateHost();
+        // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
+        var world = new BoosterWorld(host, scene);
+        world.HammerItem.Count = hammers;
+        var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
+        host.RunUntil(() => world.Stabilization.IsFieldStable && !overview.IsExecuting && world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled, maxFrames: 300);
+        host.Step(2, 1 / 60.0);
+        world.Events.Clear();
+        return world;
+    }
+
+    public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!;
+
+    /// <summary>A pointer tap on the cell's centre.</summary>
+    public void TapCell(CellComponent cell)
+    {
+        var s = Camera.WorldToScreen(cell.Transform.Position);
+        Host.Pointer.Tap(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>A pointer tap on the middle of a booster's HUD button.</summary>
+    public void TapButton(BoosterPresenter booster)
+    {
+        var rect = (Halvern.Engine.Ui.UiRect)booster.BoosterButton!.Transform;
+        Host.Pointer.Tap(Host.Engine.Ui.ScreenBounds(rect).Center);
+    }
+
+    /// <summary>Steps until the booster's use is over: its animation done and its mode left.</summary>
+    public void RunUntilUseEnds(BoosterPresenter booster) =>
+        Host.RunUntil(() => !booster.IsAnimationPlaying && booster.BoosterSystem is { IsLiveAndEnabled: false } && Stabilization.IsFieldStable, maxFrames: 600);
+
+    public void Dispose() => Host.Dispose();
+}
