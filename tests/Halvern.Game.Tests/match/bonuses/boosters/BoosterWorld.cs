@@ -58,14 +58,34 @@ internal sealed class BoosterWorld : IDisposable
 
     public CountedItem HammerItem => HammerSystem.InventoryItem!;
 
+    public Halvern.Controls.InputLock.InputLockSystem InputLock => Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+
+    /// <summary>A release of the back key, heard in the next frame.</summary>
+    public void PressBack()
+    {
+        Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
+        Host.Step();
+    }
+
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, HeadlessHost? host = null)
+    public static BoosterWorld Open(int hammers = 2, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
-        var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
+        var scene = host.LoadScene(Match3Scene.Path, b =>
+        {
+            Match3Scene.Build(b);
+            // The core scene's back button and input lock, which the match scene finds in a parent container in the game.
+            var contextRoot = b.Scene.Roots.First(r => r.Name == "Context");
+            var services = contextRoot.Child("CoreServices");
+            services.Add<Halvern.Framework.BackButton.BackButtonHandleSystem>();
+            services.Add<Halvern.Controls.InputLock.InputLockSystem>();
+            var context = contextRoot.Get<SceneContext>()!;
+            context.Installers = [.. context.Installers, contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = cutscenePlaying)];
+            extend?.Invoke(b);
+        });
         var world = new BoosterWorld(host, scene);
         world.HammerItem.Count = hammers;
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
@@ -96,4 +116,28 @@ internal sealed class BoosterWorld : IDisposable
         Host.RunUntil(() => !booster.IsAnimationPlaying && booster.BoosterSystem is { IsLiveAndEnabled: false } && Stabilization.IsFieldStable, maxFrames: 600);
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Binds the back button and the input lock found in the match scene's context root.</summary>
+internal sealed class CoreServicesInstaller : DependencyInstaller
+{
+    /// <summary>Binds a cut-scene playback that reports a cut-scene playing.</summary>
+    public bool CutscenePlaying;
+
+    public override void InstallBindings(Context context)
+    {
+        if (CutscenePlaying) context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
+        context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
+        context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
+    }
+}
+
+/// <summary>A cut-scene playback in which a cut-scene always plays.</summary>
+internal sealed class PlayingCutscene : Halvern.Story.ICutsceneSystem
+{
+    public bool IsPlaying => true;
+
+    public bool IsFrozen => false;
+
+    public event Action FreezeChanged { add { } remove { } }
 }

@@ -34,3 +34,49 @@ public class HammerTests
         Assert.True(world.Hammer.BoosterButton.BackgroundIdle!.IsOn);
     }
 }
+
+/// <summary>What the hammer refuses and how it ends without its strike cue.</summary>
+public class HammerEdgeTests
+{
+    [Fact]
+    public void TapsDuringTheFlightAndOnACellThatRefusesTheHammerAreIgnored()
+    {
+        using var world = BoosterWorld.Open(hammers: 3);
+        var first = world.Cell(4, 4);
+        var second = world.Cell(1, 1);
+        var firstChip = first.Chip!;
+        var secondChip = second.Chip!;
+        world.TapButton(world.Hammer);
+        var type = world.HammerSystem.ImpactType;
+        world.HammerSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
+        world.TapCell(second);
+        Assert.False(world.Hammer.IsAnimationPlaying);
+        world.HammerSystem.ImpactType = type;
+
+        world.TapCell(first);
+        world.Host.Step(3, 1 / 60.0);
+        world.TapCell(second);
+        world.RunUntilUseEnds(world.Hammer);
+
+        Assert.True(firstChip.IsConsumed);
+        Assert.False(secondChip.IsConsumed);
+        Assert.Equal(2, world.HammerItem.Count);
+    }
+
+    [Fact]
+    public void WithoutTheStrikeCueNothingIsPaidOrStruckYetTheHammerReturnsAndTheModeEnds()
+    {
+        using var world = BoosterWorld.Open(hammers: 1);
+        world.Hammer.Animator!.StrikeAnimationEventName = "no-such-cue";
+        var chip = world.Cell(4, 4).Chip!;
+        world.TapButton(world.Hammer);
+
+        world.TapCell(world.Cell(4, 4));
+        world.Host.RunUntil(() => !world.Hammer.IsAnimationPlaying, maxFrames: 300);
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.Hammer.Animator.Animation!.Enabled);
+        Assert.Equal(1, world.HammerItem.Count);
+        Assert.False(chip.IsConsumed);
+    }
+}

@@ -1,0 +1,105 @@
+using Halvern.Engine.Logging;
+using Halvern.Match.Boosters;
+
+namespace Halvern.Game.Tests.match.bonuses.boosters;
+
+/// <summary>Booster mode, through the hammer's button and the back key of the shipped match scene.</summary>
+public class BoosterModeTests
+{
+    // The shading's fade-in takes half a second: a little more, in frames.
+    private const int FadeFrames = 36;
+
+    [Fact]
+    public void TheModeLocksInputToTheZonesCellTapsAndTheButtonAndTheBackKeyLeavesIt()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        var allowed = world.InputLock.AllowedTargets!;
+        Assert.Contains(world.Hammer.BoosterButton!.TapGesture!, allowed);
+        Assert.Equal(world.Grid.CellsInCurrentZone.Count + 1, allowed.Count);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+
+        world.PressBack();
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.False(world.Shading.IsShown);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        Assert.False(world.Shading.Owner.IsOn);
+        // The mode's back action went with it: another press finds nothing to leave.
+        world.PressBack();
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+    }
+
+    [Fact]
+    public void ABackPressDuringTheHammersFlightDropsTheBackActionButTheModeEndsOnlyWithTheAnimation()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        world.TapCell(world.Cell(4, 4));
+        Assert.True(world.Hammer.IsAnimationPlaying);
+
+        world.PressBack();
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+
+        world.RunUntilUseEnds(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.Equal(1, world.HammerItem.Count);
+    }
+
+    [Fact]
+    public void ASecondTapOnTheButtonDuringTheFadeInKeepsTheModeAndOneAfterItLeavesIt()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        world.Host.Step(3, 1 / 60.0);
+
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        world.TapButton(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+    }
+
+    [Fact]
+    public void WithoutAHammerTheButtonLeavesTheModeOffAndOffersMore()
+    {
+        using var world = BoosterWorld.Open(hammers: 0);
+        // A bare host has no popup system: the not-enough offer may only warn.
+        world.Host.Log.Allow(LogLevel.Warning, "has no \"not enough\" popup");
+
+        world.TapButton(world.Hammer);
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.Shading.IsShown);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+
+    [Fact]
+    public void ACutSceneAtEntryOpensTheModeWithoutItsInputLock()
+    {
+        using var world = BoosterWorld.Open(cutscenePlaying: true);
+
+        world.TapButton(world.Hammer);
+
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+
+    [Fact]
+    public void AHammerBlockedForInteractionCannotBeActivatedUntilUnblocked()
+    {
+        using var world = BoosterWorld.Open();
+        world.Hammer.SetBlockForInteractionStatus(true);
+
+        world.TapButton(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+
+        world.Hammer.SetBlockForInteractionStatus(false);
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+    }
+}
