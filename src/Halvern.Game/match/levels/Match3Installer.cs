@@ -262,6 +262,12 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Boosters.IHammerSystem>();
         }
 
+        if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesSystem>();
+            context.BindSceneComponent<Halvern.Match.Boosters.IBoxGlovesSystem>();
+        }
+
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>();
 
         // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
@@ -270,6 +276,7 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         // The in-level boosters' views.
         if (HasSceneComponent<Halvern.Match.Boosters.HammerPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.HammerPresenter>();
+        if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

@@ -81,3 +81,9 @@ public sealed class HammerButtonPresenter : BoosterButtonPresenter
 {
     protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<HammerSystem>();
 }
+
+/// <summary>The box gloves' HUD button.</summary>
+public sealed class BoxGlovesButtonPresenter : BoosterButtonPresenter
+{
+    protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<BoxGlovesSystem>();
+}

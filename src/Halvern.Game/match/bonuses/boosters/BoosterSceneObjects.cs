@@ -25,6 +25,8 @@ public static class BoosterSceneObjects
     public const string HammerItemId = "items/Hammer";
     public const string HammerImpactTypeId = "match/impacts/Hammer";
     public const string HammerRigId = "rigs/hammer";
+    public const string BoxGlovesItemId = "items/BoxGlove";
+    public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
     public const string HammerLayer = "Top";
@@ -47,11 +49,23 @@ public static class BoosterSceneObjects
             s.ImpactType = engine.Assets.Load<ImpactType>(HammerImpactTypeId);
         });
         hammerSystem.Enabled = false;
+        var boxGlovesSystem = boosters.Child("BoxGlovesSystem").Add<BoxGlovesSystem>(s =>
+        {
+            s.InventoryItem = engine.Assets.Load<CountedItem>(BoxGlovesItemId);
+            s.ImpactType = engine.Assets.Load<ImpactType>(BoxGlovesImpactTypeId);
+        });
+        boxGlovesSystem.Enabled = false;
 
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
         var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton);
+        var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
+        boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
+        {
+            p.BoosterButton = boxGlovesButton;
+            p.BoxGloveTemplate = engine.Templates.Get(BoosterTemplates.BoxGlove);
+        });
         return boosters;
     }
 
@@ -121,7 +135,7 @@ public static class BoosterSceneObjects
     // One slot of the panel, the index-th from the left of five.
     private static T Slot<T>(SceneObject panel, string name, int index) where T : BoosterButtonPresenter, new()
     {
-        var slot = panel.UiChild(name);
+        var slot = panel.UiChild(name.Replace("\n", "", StringComparison.Ordinal));
         slot.Rect!.AnchorLow = new Vector2(0f, 0.5f);
         slot.Rect.AnchorHigh = new Vector2(0f, 0.5f);
         slot.Rect.Offset = new Vector3(SlotPitch * (index + 0.5f), 0, 0);
@@ -137,7 +151,7 @@ public static class BoosterSceneObjects
         icon.Add<UiText>(t =>
         {
             t.Text = name;
-            t.Size = 34;
+            t.Size = 28;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Ink;

@@ -58,6 +58,10 @@ internal sealed class BoosterWorld : IDisposable
 
     public CountedItem HammerItem => HammerSystem.InventoryItem!;
 
+    public BoxGlovesSystem BoxGlovesSystem => Container.Resolve<BoxGlovesSystem>();
+
+    public BoxGlovesPresenter BoxGloves => Container.Resolve<BoxGlovesPresenter>();
+
     public Halvern.Controls.InputLock.InputLockSystem InputLock => Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
 
     /// <summary>A release of the back key, heard in the next frame.</summary>
@@ -68,7 +72,7 @@ internal sealed class BoosterWorld : IDisposable
     }
 
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false)
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
@@ -88,6 +92,7 @@ internal sealed class BoosterWorld : IDisposable
         });
         var world = new BoosterWorld(host, scene);
         world.HammerItem.Count = hammers;
+        world.BoxGlovesSystem.InventoryItem!.Count = boxGloves;
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
         host.RunUntil(() => world.Stabilization.IsFieldStable && !overview.IsExecuting && world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled, maxFrames: 300);
         host.Step(2, 1 / 60.0);

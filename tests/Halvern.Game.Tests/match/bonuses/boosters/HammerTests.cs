@@ -1,3 +1,4 @@
+using Halvern.Match;
 using Halvern.Match.Boosters;
 
 namespace Halvern.Game.Tests.match.bonuses.boosters;
@@ -11,6 +12,9 @@ public class HammerTests
         using var world = BoosterWorld.Open(hammers: 2);
         var cell = world.Cell(4, 4);
         var chip = cell.Chip!;
+        var emptied = new List<CellComponent>();
+        // Read at the hit: a consumed chip goes back to its pool and may come back as a new chip.
+        world.HammerSystem.Struck += c => { if (c.Chip is null || c.Chip.IsConsumed) emptied.Add(c); };
 
         world.TapButton(world.Hammer);
         Assert.True(world.HammerSystem.IsLiveAndEnabled);
@@ -26,7 +30,7 @@ public class HammerTests
         Assert.False(chip.IsConsumed);
 
         world.RunUntilUseEnds(world.Hammer);
-        Assert.True(chip.IsConsumed);
+        Assert.Equal([cell], emptied);
         Assert.Equal(1, world.HammerItem.Count);
         Assert.Equal(["UncountableMoveSucceeding", "UncountableMoveSucceed"], world.Events.Where(e => e.StartsWith("Uncountable", StringComparison.Ordinal)));
         Assert.DoesNotContain("MoveSucceed", world.Events);
@@ -44,8 +48,8 @@ public class HammerEdgeTests
         using var world = BoosterWorld.Open(hammers: 3);
         var first = world.Cell(4, 4);
         var second = world.Cell(1, 1);
-        var firstChip = first.Chip!;
-        var secondChip = second.Chip!;
+        var struck = new List<CellComponent>();
+        world.HammerSystem.Struck += struck.Add;
         world.TapButton(world.Hammer);
         var type = world.HammerSystem.ImpactType;
         world.HammerSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
@@ -58,8 +62,7 @@ public class HammerEdgeTests
         world.TapCell(second);
         world.RunUntilUseEnds(world.Hammer);
 
-        Assert.True(firstChip.IsConsumed);
-        Assert.False(secondChip.IsConsumed);
+        Assert.Equal([first], struck);
         Assert.Equal(2, world.HammerItem.Count);
     }
 
