@@ -61,6 +61,7 @@ public static class BoosterSceneObjects
         var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton);
         var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
             p.BoosterButton = boxGlovesButton;
@@ -147,7 +148,7 @@ public static class BoosterSceneObjects
         var idle = Square(slot, "BackgroundIdle", SlotSize, Idle);
         var pressed = Square(slot, "BackgroundPressed", SlotSize, Pressed);
         var icon = slot.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(120, 120));
+        icon.Rect!.SetSize(new Vector2(160, 120));
         icon.Add<UiText>(t =>
         {
             t.Text = name;

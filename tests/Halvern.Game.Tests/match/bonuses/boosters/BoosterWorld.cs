@@ -72,12 +72,20 @@ internal sealed class BoosterWorld : IDisposable
     }
 
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false)
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
+        // The boosters panel reads the items at the scene's start: counts and locks are set before.
+        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves) })
+        {
+            var item = host.Engine.Assets.Load<CountedItem>(id)!;
+            item.IsLocked = locked;
+            item.Count = count;
+        }
+
         var scene = host.LoadScene(Match3Scene.Path, b =>
         {
             Match3Scene.Build(b);
@@ -91,8 +99,6 @@ internal sealed class BoosterWorld : IDisposable
             extend?.Invoke(b);
         });
         var world = new BoosterWorld(host, scene);
-        world.HammerItem.Count = hammers;
-        world.BoxGlovesSystem.InventoryItem!.Count = boxGloves;
         var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
         host.RunUntil(() => world.Stabilization.IsFieldStable && !overview.IsExecuting && world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled, maxFrames: 300);
         host.Step(2, 1 / 60.0);
