@@ -268,6 +268,8 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Boosters.IBoxGlovesSystem>();
         }
 
+        if (HasSceneComponent<Brookvane.Boosters.CompassSystem>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassSystem>();
+
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>();
 
         // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
@@ -277,6 +279,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The in-level boosters' views.
         if (HasSceneComponent<Halvern.Match.Boosters.HammerPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.HammerPresenter>();
         if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>();
+        if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

@@ -87,3 +87,9 @@ public sealed class BoxGlovesButtonPresenter : BoosterButtonPresenter
 {
     protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<BoxGlovesSystem>();
 }
+
+/// <summary>The compass's HUD button.</summary>
+public sealed class CompassButtonPresenter : BoosterButtonPresenter
+{
+    protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<Brookvane.Boosters.CompassSystem>();
+}

@@ -26,6 +26,8 @@ public static class BoosterSceneObjects
     public const string HammerImpactTypeId = "match/impacts/Hammer";
     public const string HammerRigId = "rigs/hammer";
     public const string BoxGlovesItemId = "items/BoxGlove";
+    public const string CompassItemId = "items/Compass";
+    public const string CompassRigId = "rigs/compass";
     public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
@@ -55,13 +57,17 @@ public static class BoosterSceneObjects
             s.ImpactType = engine.Assets.Load<ImpactType>(BoxGlovesImpactTypeId);
         });
         boxGlovesSystem.Enabled = false;
+        var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
+        compassSystem.Enabled = false;
 
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
         var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton);
         var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
-        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem }.OfType<CountedItem>()]);
+        var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
+        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel));
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
             p.BoosterButton = boxGlovesButton;
@@ -88,6 +94,48 @@ public static class BoosterSceneObjects
             p.BoosterButton = button;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
         });
+    }
+
+    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle)
+    {
+        var animated = obj.Child("Animator");
+        var rig = animated.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(CompassRigId);
+            r.SortLayerName = HammerLayer;
+            r.SortOrder = 10;
+        });
+        rig.Enabled = false;
+        var animator = animated.Add<Brookvane.Boosters.CompassAnimator>();
+        animator.Enabled = false;
+        obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
+        {
+            p.Animator = animator;
+            p.BoosterButton = button;
+            p.ShuffleButton = shuffle;
+        });
+    }
+
+    // The compass's shuffle button, over the panel's middle: shown in compass mode only.
+    private static TapSensor ShuffleButton(SceneObject panel)
+    {
+        var button = panel.UiChild("ShuffleButton");
+        button.Rect!.AnchorLow = new Vector2(0.5f, 1f);
+        button.Rect.AnchorHigh = new Vector2(0.5f, 1f);
+        button.Rect.Offset = new Vector3(0, 110, 0);
+        button.Rect.SetSize(new Vector2(360, 110));
+        button.Add<UiImage>(i => i.Colour = Pressed);
+        var label = button.UiChild("Label");
+        label.Rect!.Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = "Shuffle";
+            t.Size = 48;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Ink;
+        });
+        return button.Add<TapSensor>(s => s.TapsNeeded = 1);
     }
 
     private static void BuildShading(SceneBuild b, ViewCamera? camera)

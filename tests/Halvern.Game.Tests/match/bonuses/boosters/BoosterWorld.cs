@@ -62,6 +62,17 @@ internal sealed class BoosterWorld : IDisposable
 
     public BoxGlovesPresenter BoxGloves => Container.Resolve<BoxGlovesPresenter>();
 
+    public Brookvane.Boosters.CompassSystem CompassSystem => Container.Resolve<Brookvane.Boosters.CompassSystem>();
+
+    public Brookvane.Boosters.CompassPresenter Compass => Container.Resolve<Brookvane.Boosters.CompassPresenter>();
+
+    /// <summary>The chips' kinds row by row from the top, "-" for an empty cell.</summary>
+    public string Layout() => string.Join("\n", Enumerable.Range(0, Grid.Height).Reverse().Select(y =>
+        string.Join(" ", Enumerable.Range(0, Grid.Width).Select(x => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)?.Chip?.Owner.Name ?? "-"))));
+
+    /// <summary>A pointer tap on the middle of a UI object.</summary>
+    public void TapUi(SceneObject obj) => Host.Pointer.Tap(Host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)obj.Transform).Center);
+
     public Halvern.Controls.InputLock.InputLockSystem InputLock => Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
 
     /// <summary>A release of the back key, heard in the next frame.</summary>
@@ -72,14 +83,14 @@ internal sealed class BoosterWorld : IDisposable
     }
 
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false)
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         // The boosters panel reads the items at the scene's start: counts and locks are set before.
-        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves) })
+        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses) })
         {
             var item = host.Engine.Assets.Load<CountedItem>(id)!;
             item.IsLocked = locked;
