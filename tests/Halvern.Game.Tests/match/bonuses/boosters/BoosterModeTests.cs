@@ -103,3 +103,38 @@ public class BoosterModeTests
         Assert.True(world.HammerSystem.IsLiveAndEnabled);
     }
 }
+
+/// <summary>Which boosters' modes another booster's open mode keeps closed.</summary>
+public class BoosterActivationRuleTests
+{
+    public enum Booster
+    {
+        Hammer,
+        BoxGloves,
+        Compass,
+    }
+
+    [Theory]
+    [InlineData(Booster.Hammer, Booster.BoxGloves, false)]
+    [InlineData(Booster.Hammer, Booster.Compass, false)]
+    [InlineData(Booster.BoxGloves, Booster.Hammer, false)]
+    [InlineData(Booster.BoxGloves, Booster.Compass, false)]
+    // The compass's mode blocks none of the others: no rule names its system.
+    [InlineData(Booster.Compass, Booster.Hammer, true)]
+    [InlineData(Booster.Compass, Booster.BoxGloves, true)]
+    public void AnOpenModeKeepsTheBoostersWhoseRuleNamesItsSystemClosed(Booster open, Booster tapped, bool opens)
+    {
+        using var world = BoosterWorld.Open(hammers: 1, boxGloves: 1, compasses: 1);
+        BoosterPresenter Of(Booster b) => b switch
+        {
+            Booster.Hammer => world.Hammer,
+            Booster.BoxGloves => world.BoxGloves,
+            _ => world.Compass,
+        };
+
+        Of(open).BoosterSystem!.Enabled = true;
+        world.TapButton(Of(tapped));
+
+        Assert.Equal(opens, Of(tapped).BoosterSystem!.IsLiveAndEnabled);
+    }
+}
