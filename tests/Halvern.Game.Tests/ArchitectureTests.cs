@@ -493,6 +493,9 @@ public class ArchitectureTests
         // The explosion combination's view is bound to its effect through the presenter hub's presenter contract.
         new("match/bonuses", ["ui/IPresenter`1"]),
 
+        // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
+        new("match/bonuses", ["story/ICutsceneSystem"]),
+
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 

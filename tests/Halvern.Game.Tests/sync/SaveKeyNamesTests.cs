@@ -19,9 +19,10 @@ public class SaveKeyNamesTests
     /// </summary>
     private static readonly string[] Expected =
     [
-        "CountedItem BoxGlove BoxGlove",
-        "CountedItem Gloves Gloves",
-        "CountedItem Hammer Hammer",
+        "Booster BoxGlove BoxGlove",
+        "Booster Compass Compass",
+        "Booster Gloves Gloves",
+        "Booster Hammer Hammer",
         "CountedItem MagicHat MagicHat",
         "CountedItem MagicHatDynamite MagicHatDynamite",
         "CountedItem Money Money",
@@ -80,7 +81,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
         "location.json: ",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",

@@ -255,9 +255,31 @@ public sealed class Match3Installer : BaseSceneInstaller
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
 
+        // The in-level boosters' models (also under the move counter's contract) and the booster mode's shading, where the scene has them.
+        if (HasSceneComponent<Halvern.Match.Boosters.HammerSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Boosters.HammerSystem>();
+            context.BindSceneComponent<Halvern.Match.Boosters.IHammerSystem>();
+        }
+
+        if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesSystem>();
+            context.BindSceneComponent<Halvern.Match.Boosters.IBoxGlovesSystem>();
+        }
+
+        if (HasSceneComponent<Brookvane.Boosters.CompassSystem>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassSystem>();
+
+        if (HasSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>();
+
         // The board view's grid animation (show, hide and the gravity wave) and the presenters' grid sorting, where the scene has them.
         if (HasSceneComponent<Halvern.Match.View.GridAnimator>(context)) context.BindSceneComponent<Halvern.Match.View.GridAnimator>();
         if (HasSceneComponent<Halvern.Match.View.GridPresentersSorter>(context)) context.BindSceneComponent<Halvern.Match.View.GridPresentersSorter>();
+
+        // The in-level boosters' views.
+        if (HasSceneComponent<Halvern.Match.Boosters.HammerPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.HammerPresenter>();
+        if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>();
+        if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

@@ -67,6 +67,8 @@ public static class Match3Scene
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
+        Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Inventory;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.Boosters;
+
+/// <summary>
+/// The match scene's in-level boosters: Main → Boosters holds each booster's system (off until its mode) and view; the
+/// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoostersHud"
+/// canvas holds the boosters panel at the bottom of the screen, one slot per booster with its button (idle and pressed
+/// backgrounds, the in-mode glow, the item's count). Canvases lie on <paramref name="camera"/>'s plane, or are drawn
+/// as overlays without one.
+/// </summary>
+public static class BoosterSceneObjects
+{
+    public const string HammerItemId = "items/Hammer";
+    public const string HammerImpactTypeId = "match/impacts/Hammer";
+    public const string HammerRigId = "rigs/hammer";
+    public const string BoxGlovesItemId = "items/BoxGlove";
+    public const string CompassItemId = "items/Compass";
+    public const string CompassRigId = "rigs/compass";
+    public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
+    public const string ShadingLayer = "BoosterScreenTint";
+    public const string HudLayer = "UI";
+    public const string HammerLayer = "Top";
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
+    private static readonly Rgba Idle = new(0.24f, 0.20f, 0.38f, 0.95f);
+    private static readonly Rgba Pressed = new(0.95f, 0.70f, 0.25f, 1f);
+    private static readonly Rgba Glow = new(1f, 0.9f, 0.5f, 0.35f);
+
+    /// <summary>Adds the boosters to the scene; returns the boosters' object under Main.</summary>
+    public static SceneObject Build(SceneBuild b, ViewCamera? camera)
+    {
+        var engine = b.Engine;
+        var main = b.Scene.Roots.First(r => r.Name == "Main");
+        var boosters = main.Child("Boosters");
+        var hammerSystem = boosters.Child("HammerSystem").Add<HammerSystem>(s =>
+        {
+            s.InventoryItem = engine.Assets.Load<CountedItem>(HammerItemId);
+            s.ImpactType = engine.Assets.Load<ImpactType>(HammerImpactTypeId);
+        });
+        hammerSystem.Enabled = false;
+        var boxGlovesSystem = boosters.Child("BoxGlovesSystem").Add<BoxGlovesSystem>(s =>
+        {
+            s.InventoryItem = engine.Assets.Load<CountedItem>(BoxGlovesItemId);
+            s.ImpactType = engine.Assets.Load<ImpactType>(BoxGlovesImpactTypeId);
+        });
+        boxGlovesSystem.Enabled = false;
+        var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
+        compassSystem.Enabled = false;
+
+        BuildShading(b, camera);
+        var panel = BuildPanel(b, camera);
+        var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
+        BuildHammer(engine, boosters.Child("Hammer"), hammerButton);
+        var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
+        var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
+        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel));
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
+        boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
+        {
+            p.BoosterButton = boxGlovesButton;
+            p.BoxGloveTemplate = engine.Templates.Get(BoosterTemplates.BoxGlove);
+        });
+        return boosters;
+    }
+
+    private static void BuildHammer(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button)
+    {
+        var flying = obj.Child("Animator");
+        var rig = flying.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(HammerRigId);
+            r.SortLayerName = HammerLayer;
+            r.SortOrder = 10;
+        });
+        rig.Enabled = false;
+        var animator = flying.Add<HammerAnimator>();
+        animator.Enabled = false;
+        obj.Add<HammerPresenter>(p =>
+        {
+            p.Animator = animator;
+            p.BoosterButton = button;
+            p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
+        });
+    }
+
+    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle)
+    {
+        var animated = obj.Child("Animator");
+        var rig = animated.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(CompassRigId);
+            r.SortLayerName = HammerLayer;
+            r.SortOrder = 10;
+        });
+        rig.Enabled = false;
+        var animator = animated.Add<Brookvane.Boosters.CompassAnimator>();
+        animator.Enabled = false;
+        obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
+        {
+            p.Animator = animator;
+            p.BoosterButton = button;
+            p.ShuffleButton = shuffle;
+        });
+    }
+
+    // The compass's shuffle button, over the panel's middle: shown in compass mode only.
+    private static TapSensor ShuffleButton(SceneObject panel)
+    {
+        var button = panel.UiChild("ShuffleButton");
+        button.Rect!.AnchorLow = new Vector2(0.5f, 1f);
+        button.Rect.AnchorHigh = new Vector2(0.5f, 1f);
+        button.Rect.Offset = new Vector3(0, 110, 0);
+        button.Rect.SetSize(new Vector2(360, 110));
+        button.Add<UiImage>(i => i.Colour = Pressed);
+        var label = button.UiChild("Label");
+        label.Rect!.Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = "Shuffle";
+            t.Size = 48;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Ink;
+        });
+        return button.Add<TapSensor>(s => s.TapsNeeded = 1);
+    }
+
+    private static void BuildShading(SceneBuild b, ViewCamera? camera)
+    {
+        var root = b.UiRoot("BoosterShading");
+        root.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.SortLayerName = ShadingLayer;
+        });
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var shade = root.UiChild("Shading");
+        shade.Rect!.Fill();
+        // Takes no pointer: the board's cells under it still hear their taps.
+        var image = shade.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Rgba.Clear, false));
+        shade.Add<BoosterScreenShadingPresenter>(s =>
+        {
+            s.Background = image;
+            s.InitialColor = new Rgba(0.02f, 0.01f, 0.06f, 0f);
+            s.InModeColor = new Rgba(0.02f, 0.01f, 0.06f, 0.62f);
+        });
+    }
+
+    private static SceneObject BuildPanel(SceneBuild b, ViewCamera? camera)
+    {
+        var root = b.UiRoot("BoostersHud");
+        root.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+            c.SortLayerName = HudLayer;
+        });
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var panel = root.UiChild("BoostersPanel");
+        panel.Rect!.AnchorLow = new Vector2(0.5f, 0f);
+        panel.Rect.AnchorHigh = new Vector2(0.5f, 0f);
+        panel.Rect.Offset = new Vector3(0, 130, 0);
+        panel.Rect.SetSize(new Vector2(5 * SlotPitch, 200));
+        return panel;
+    }
+
+    private const float SlotPitch = 200f;
+    private const float SlotSize = 170f;
+
+    // One slot of the panel, the index-th from the left of five.
+    private static T Slot<T>(SceneObject panel, string name, int index) where T : BoosterButtonPresenter, new()
+    {
+        var slot = panel.UiChild(name.Replace("\n", "", StringComparison.Ordinal));
+        slot.Rect!.AnchorLow = new Vector2(0f, 0.5f);
+        slot.Rect.AnchorHigh = new Vector2(0f, 0.5f);
+        slot.Rect.Offset = new Vector3(SlotPitch * (index + 0.5f), 0, 0);
+        slot.Rect.SetSize(new Vector2(SlotSize, SlotSize));
+        // The whole slot takes the tap.
+        slot.Add<UiImage>(i => i.Colour = Rgba.Clear);
+        var tap = slot.Add<TapSensor>(s => s.TapsNeeded = 1);
+        var glow = Square(slot, "InModeEffect", SlotSize + 30, Glow);
+        var idle = Square(slot, "BackgroundIdle", SlotSize, Idle);
+        var pressed = Square(slot, "BackgroundPressed", SlotSize, Pressed);
+        var icon = slot.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(160, 120));
+        icon.Add<UiText>(t =>
+        {
+            t.Text = name;
+            t.Size = 28;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Ink;
+        });
+        var count = slot.UiChild("Count");
+        count.Rect!.AnchorLow = new Vector2(1f, 0f);
+        count.Rect.AnchorHigh = new Vector2(1f, 0f);
+        count.Rect.SetSize(new Vector2(64, 64));
+        count.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.85f, 0.2f, 0.3f), false));
+        var countLabel = count.UiChild("Label");
+        countLabel.Rect!.Fill();
+        var text = countLabel.Add<UiText>(t =>
+        {
+            t.Size = 36;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Ink;
+        });
+        return slot.Add<T>(p =>
+        {
+            p.TapGesture = tap;
+            p.BackgroundIdle = idle;
+            p.BackgroundPressed = pressed;
+            p.InModeEffect = glow;
+            p.CountText = text;
+        });
+    }
+
+    private static SceneObject Square(SceneObject slot, string name, float size, Rgba colour)
+    {
+        var obj = slot.UiChild(name);
+        obj.Rect!.SetSize(new Vector2(size, size));
+        obj.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
+        return obj;
+    }
+}

@@ -1,0 +1,25 @@
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+
+namespace Halvern.Match.Boosters;
+
+/// <summary>The boosters' view templates: the punching box glove (its rig drawn over the board).</summary>
+public static class BoosterTemplates
+{
+    public const string BoxGlove = "match/boosters/BoxGlove";
+    public const string BoxGloveRigId = "rigs/box-glove";
+
+    [TemplateBuilder(BoxGlove)]
+    public static void BuildBoxGlove(TemplateBuild t)
+    {
+        t.Root.Name = "BoxGlove";
+        var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(BoxGloveRigId);
+            r.SortLayerName = BoosterSceneObjects.HammerLayer;
+            r.SortOrder = 10;
+            r.StartAnimation = "on";
+        });
+        t.Root.Add<BoxGloveAnimationPresenter>(p => p.Animation = rig);
+    }
+}

@@ -1,0 +1,140 @@
+using Halvern.Engine.Logging;
+using Halvern.Match.Boosters;
+
+namespace Halvern.Game.Tests.match.bonuses.boosters;
+
+/// <summary>Booster mode, through the hammer's button and the back key of the shipped match scene.</summary>
+public class BoosterModeTests
+{
+    // The shading's fade-in takes half a second: a little more, in frames.
+    private const int FadeFrames = 36;
+
+    [Fact]
+    public void TheModeLocksInputToTheZonesCellTapsAndTheButtonAndTheBackKeyLeavesIt()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        var allowed = world.InputLock.AllowedTargets!;
+        Assert.Contains(world.Hammer.BoosterButton!.TapGesture!, allowed);
+        Assert.Equal(world.Grid.CellsInCurrentZone.Count + 1, allowed.Count);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+
+        world.PressBack();
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.False(world.Shading.IsShown);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        Assert.False(world.Shading.Owner.IsOn);
+        // The mode's back action went with it: another press finds nothing to leave.
+        world.PressBack();
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+    }
+
+    [Fact]
+    public void ABackPressDuringTheHammersFlightDropsTheBackActionButTheModeEndsOnlyWithTheAnimation()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        world.TapCell(world.Cell(4, 4));
+        Assert.True(world.Hammer.IsAnimationPlaying);
+
+        world.PressBack();
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+
+        world.RunUntilUseEnds(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.Equal(1, world.HammerItem.Count);
+    }
+
+    [Fact]
+    public void ASecondTapOnTheButtonDuringTheFadeInKeepsTheModeAndOneAfterItLeavesIt()
+    {
+        using var world = BoosterWorld.Open();
+        world.TapButton(world.Hammer);
+        world.Host.Step(3, 1 / 60.0);
+
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+
+        world.Host.Step(FadeFrames, 1 / 60.0);
+        world.TapButton(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+    }
+
+    [Fact]
+    public void WithoutAHammerTheButtonLeavesTheModeOffAndOffersMore()
+    {
+        using var world = BoosterWorld.Open(hammers: 0);
+        // A bare host has no popup system: the not-enough offer may only warn.
+        world.Host.Log.Allow(LogLevel.Warning, "has no \"not enough\" popup");
+
+        world.TapButton(world.Hammer);
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.Shading.IsShown);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+
+    [Fact]
+    public void ACutSceneAtEntryOpensTheModeWithoutItsInputLock()
+    {
+        using var world = BoosterWorld.Open(cutscenePlaying: true);
+
+        world.TapButton(world.Hammer);
+
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+
+    [Fact]
+    public void AHammerBlockedForInteractionCannotBeActivatedUntilUnblocked()
+    {
+        using var world = BoosterWorld.Open();
+        world.Hammer.SetBlockForInteractionStatus(true);
+
+        world.TapButton(world.Hammer);
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+
+        world.Hammer.SetBlockForInteractionStatus(false);
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+    }
+}
+
+/// <summary>Which boosters' modes another booster's open mode keeps closed.</summary>
+public class BoosterActivationRuleTests
+{
+    public enum Booster
+    {
+        Hammer,
+        BoxGloves,
+        Compass,
+    }
+
+    [Theory]
+    [InlineData(Booster.Hammer, Booster.BoxGloves, false)]
+    [InlineData(Booster.Hammer, Booster.Compass, false)]
+    [InlineData(Booster.BoxGloves, Booster.Hammer, false)]
+    [InlineData(Booster.BoxGloves, Booster.Compass, false)]
+    // The compass's mode blocks none of the others: no rule names its system.
+    [InlineData(Booster.Compass, Booster.Hammer, true)]
+    [InlineData(Booster.Compass, Booster.BoxGloves, true)]
+    public void AnOpenModeKeepsTheBoostersWhoseRuleNamesItsSystemClosed(Booster open, Booster tapped, bool opens)
+    {
+        using var world = BoosterWorld.Open(hammers: 1, boxGloves: 1, compasses: 1);
+        BoosterPresenter Of(Booster b) => b switch
+        {
+            Booster.Hammer => world.Hammer,
+            Booster.BoxGloves => world.BoxGloves,
+            _ => world.Compass,
+        };
+
+        Of(open).BoosterSystem!.Enabled = true;
+        world.TapButton(Of(tapped));
+
+        Assert.Equal(opens, Of(tapped).BoosterSystem!.IsLiveAndEnabled);
+    }
+}

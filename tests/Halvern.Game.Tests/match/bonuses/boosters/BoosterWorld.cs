@@ -1,0 +1,165 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.match.board;
+using Halvern.Inventory;
+using Halvern.Match;
+using Halvern.Match.Boosters;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
+using Halvern.Match.LevelStart;
+using Halvern.Match.Moving;
+
+namespace Halvern.Game.Tests.match.bonuses.boosters;
+
+/// <summary>
+/// The shipped match scene (its first level, bonus9x9) in a headless host, run until the board has shown itself and
+/// settled; the player's pointer reaches the boosters panel and the board through the scene's camera.
+/// </summary>
+internal sealed class BoosterWorld : IDisposable
+{
+    private BoosterWorld(HeadlessHost host, Scene scene)
+    {
+        Host = host;
+        Scene = scene;
+        Container = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
+        Camera = scene.Roots.First(r => r.Name == "Camera").Get<ViewCamera>()!;
+        Moves = Container.Resolve<MovesSystem>();
+        Moves.UncountableMoveSucceeding += () => Events.Add("UncountableMoveSucceeding");
+        Moves.UncountableMoveSucceed += () => Events.Add("UncountableMoveSucceed");
+        Moves.MoveSucceed += () => Events.Add("MoveSucceed");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene { get; }
+
+    public DependencyContainer Container { get; }
+
+    public ViewCamera Camera { get; }
+
+    public MovesSystem Moves { get; }
+
+    /// <summary>The move notices raised since the board settled.</summary>
+    public List<string> Events { get; } = new();
+
+    public GridSystem Grid => Container.Resolve<GridSystem>();
+
+    public FieldStabilizationSystem Stabilization => Container.Resolve<FieldStabilizationSystem>();
+
+    public HammerSystem HammerSystem => Container.Resolve<HammerSystem>();
+
+    public HammerPresenter Hammer => Container.Resolve<HammerPresenter>();
+
+    public BoosterScreenShadingPresenter Shading => Container.Resolve<BoosterScreenShadingPresenter>();
+
+    public CountedItem HammerItem => HammerSystem.InventoryItem!;
+
+    public BoxGlovesSystem BoxGlovesSystem => Container.Resolve<BoxGlovesSystem>();
+
+    public BoxGlovesPresenter BoxGloves => Container.Resolve<BoxGlovesPresenter>();
+
+    public Brookvane.Boosters.CompassSystem CompassSystem => Container.Resolve<Brookvane.Boosters.CompassSystem>();
+
+    public Brookvane.Boosters.CompassPresenter Compass => Container.Resolve<Brookvane.Boosters.CompassPresenter>();
+
+    /// <summary>The chips' kinds row by row from the top, "-" for an empty cell.</summary>
+    public string Layout() => string.Join("\n", Enumerable.Range(0, Grid.Height).Reverse().Select(y =>
+        string.Join(" ", Enumerable.Range(0, Grid.Width).Select(x => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)?.Chip?.Owner.Name ?? "-"))));
+
+    /// <summary>A pointer tap on the middle of a UI object.</summary>
+    public void TapUi(SceneObject obj) => Host.Pointer.Tap(Host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)obj.Transform).Center);
+
+    public Halvern.Controls.InputLock.InputLockSystem InputLock => Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+
+    /// <summary>A release of the back key, heard in the next frame.</summary>
+    public void PressBack()
+    {
+        Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
+        Host.Step();
+    }
+
+    /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false)
+    {
+        host ??= BoardWorld.CreateHost();
+        // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        // The boosters panel reads the items at the scene's start: counts and locks are set before.
+        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses) })
+        {
+            var item = host.Engine.Assets.Load<CountedItem>(id)!;
+            item.IsLocked = locked;
+            item.Count = count;
+        }
+
+        var scene = host.LoadScene(Match3Scene.Path, b =>
+        {
+            Match3Scene.Build(b);
+            // The core scene's back button and input lock, which the match scene finds in a parent container in the game.
+            var contextRoot = b.Scene.Roots.First(r => r.Name == "Context");
+            var services = contextRoot.Child("CoreServices");
+            services.Add<Halvern.Framework.BackButton.BackButtonHandleSystem>();
+            services.Add<Halvern.Controls.InputLock.InputLockSystem>();
+            var context = contextRoot.Get<SceneContext>()!;
+            context.Installers = [.. context.Installers, contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = cutscenePlaying)];
+            extend?.Invoke(b);
+        });
+        var world = new BoosterWorld(host, scene);
+        var overview = scene.Roots.First(r => r.Name == "Main").Transform.FindPath("Board/LevelStart/MissionOverview")!.Owner.Get<MissionOverviewPopupInvoker>()!;
+        host.RunUntil(() => world.Stabilization.IsFieldStable && !overview.IsExecuting && world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled, maxFrames: 300);
+        host.Step(2, 1 / 60.0);
+        world.Events.Clear();
+        return world;
+    }
+
+    public CellComponent Cell(int x, int y) => Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!;
+
+    /// <summary>A pointer tap on the cell's centre.</summary>
+    public void TapCell(CellComponent cell)
+    {
+        var s = Camera.WorldToScreen(cell.Transform.Position);
+        Host.Pointer.Tap(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>A pointer tap on the middle of a booster's HUD button.</summary>
+    public void TapButton(BoosterPresenter booster)
+    {
+        var rect = (Halvern.Engine.Ui.UiRect)booster.BoosterButton!.Transform;
+        Host.Pointer.Tap(Host.Engine.Ui.ScreenBounds(rect).Center);
+    }
+
+    /// <summary>Steps until the booster's use is over: its animation done and its mode left.</summary>
+    public void RunUntilUseEnds(BoosterPresenter booster) =>
+        Host.RunUntil(() => !booster.IsAnimationPlaying && booster.BoosterSystem is { IsLiveAndEnabled: false } && Stabilization.IsFieldStable, maxFrames: 600);
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Binds the back button and the input lock found in the match scene's context root.</summary>
+internal sealed class CoreServicesInstaller : DependencyInstaller
+{
+    /// <summary>Binds a cut-scene playback that reports a cut-scene playing.</summary>
+    public bool CutscenePlaying;
+
+    public override void InstallBindings(Context context)
+    {
+        if (CutscenePlaying) context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
+        context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
+        context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
+    }
+}
+
+/// <summary>A cut-scene playback in which a cut-scene always plays.</summary>
+internal sealed class PlayingCutscene : Halvern.Story.ICutsceneSystem
+{
+    public bool IsPlaying => true;
+
+    public bool IsFrozen => false;
+
+    public event Action FreezeChanged { add { } remove { } }
+}

@@ -1,0 +1,85 @@
+using Halvern.Match;
+using Halvern.Match.Boosters;
+
+namespace Halvern.Game.Tests.match.bonuses.boosters;
+
+/// <summary>The hammer played in the shipped match scene with the pointer: its button, its mode, its flight and its hit.</summary>
+public class HammerTests
+{
+    [Fact]
+    public void TheButtonOpensHammerModeAndATappedChipIsStruckAtTheStrikeCuePayingOneHammer()
+    {
+        using var world = BoosterWorld.Open(hammers: 2);
+        var cell = world.Cell(4, 4);
+        var chip = cell.Chip!;
+        var emptied = new List<CellComponent>();
+        // Read at the hit: a consumed chip goes back to its pool and may come back as a new chip.
+        world.HammerSystem.Struck += c => { if (c.Chip is null || c.Chip.IsConsumed) emptied.Add(c); };
+
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+        Assert.True(world.Shading.IsShown);
+        Assert.True(world.Hammer.BoosterButton!.BackgroundPressed!.IsOn);
+        world.Host.Step(40, 1 / 60.0);
+
+        world.TapCell(cell);
+        // The hammer is on its way: the hit is held, nothing paid, the shading gone at once.
+        Assert.True(world.Hammer.IsAnimationPlaying);
+        Assert.False(world.Shading.IsShown);
+        Assert.Equal(2, world.HammerItem.Count);
+        Assert.False(chip.IsConsumed);
+
+        world.RunUntilUseEnds(world.Hammer);
+        Assert.Equal([cell], emptied);
+        Assert.Equal(1, world.HammerItem.Count);
+        Assert.Equal(["UncountableMoveSucceeding", "UncountableMoveSucceed"], world.Events.Where(e => e.StartsWith("Uncountable", StringComparison.Ordinal)));
+        Assert.DoesNotContain("MoveSucceed", world.Events);
+        Assert.False(world.Hammer.BoosterButton.BackgroundPressed.IsOn);
+        Assert.True(world.Hammer.BoosterButton.BackgroundIdle!.IsOn);
+    }
+}
+
+/// <summary>What the hammer refuses and how it ends without its strike cue.</summary>
+public class HammerEdgeTests
+{
+    [Fact]
+    public void TapsDuringTheFlightAndOnACellThatRefusesTheHammerAreIgnored()
+    {
+        using var world = BoosterWorld.Open(hammers: 3);
+        var first = world.Cell(4, 4);
+        var second = world.Cell(1, 1);
+        var struck = new List<CellComponent>();
+        world.HammerSystem.Struck += struck.Add;
+        world.TapButton(world.Hammer);
+        var type = world.HammerSystem.ImpactType;
+        world.HammerSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
+        world.TapCell(second);
+        Assert.False(world.Hammer.IsAnimationPlaying);
+        world.HammerSystem.ImpactType = type;
+
+        world.TapCell(first);
+        world.Host.Step(3, 1 / 60.0);
+        world.TapCell(second);
+        world.RunUntilUseEnds(world.Hammer);
+
+        Assert.Equal([first], struck);
+        Assert.Equal(2, world.HammerItem.Count);
+    }
+
+    [Fact]
+    public void WithoutTheStrikeCueNothingIsPaidOrStruckYetTheHammerReturnsAndTheModeEnds()
+    {
+        using var world = BoosterWorld.Open(hammers: 1);
+        world.Hammer.Animator!.StrikeAnimationEventName = "no-such-cue";
+        var chip = world.Cell(4, 4).Chip!;
+        world.TapButton(world.Hammer);
+
+        world.TapCell(world.Cell(4, 4));
+        world.Host.RunUntil(() => !world.Hammer.IsAnimationPlaying, maxFrames: 300);
+
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.False(world.Hammer.Animator.Animation!.Enabled);
+        Assert.Equal(1, world.HammerItem.Count);
+        Assert.False(chip.IsConsumed);
+    }
+}
