@@ -11,7 +11,8 @@ namespace Halvern.Game.Tests.timed_events;
 /// The real start-up road (through <see cref="EconomyWorld"/>) on a copy of the content whose event system lists the
 /// tests' events instead of the shipped ones, with a manual clock. Test events: "Idle" (default and a state that never
 /// enters), "Cycle" (default, active "CycleA" on condition "CondA", on-hold "CycleB" on "CondB"; "CycleA" queues the
-/// mandatory give-for-free "CycleGift" of 100 coins). With <c>shipped</c> the content is the repository's as it is.
+/// mandatory give-for-free "CycleGift" of 100 coins and holds the controls mode "CycleMode" and the infinite hammer while
+/// active; "CycleNote" is a presenter that is not mandatory). With <c>shipped</c> the content is the repository's as it is.
 /// </summary>
 internal sealed class EventsWorld : IDisposable
 {
@@ -48,6 +49,14 @@ internal sealed class EventsWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
 
+    /// <summary>Runs <paramref name="routine"/> inside the presentation mode, which unlocks the presentation control, as the location's actors do.</summary>
+    public void Present(System.Collections.IEnumerator routine)
+    {
+        System.StartPresentation();
+        Run(routine);
+        System.FinishPresentation();
+    }
+
     /// <summary>Runs a routine of the event system to its end, stepping frames (at most <paramref name="maxFrames"/>).</summary>
     public void Run(System.Collections.IEnumerator routine, int maxFrames = 600)
     {
@@ -72,7 +81,7 @@ internal sealed class EventsWorld : IDisposable
             .Replace("\"_events\": []", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\"]")
             .Replace("\"_developmentEvents\": [\"events/DevCycle/DevCycle\"]", "\"_developmentEvents\": []"));
         var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
-        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", "));
+        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", "));
         Write(root, "events/Test/Default", """{ "$type": "TLEStateDefault" }""");
         Write(root, "events/Test/Never", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/CondA", """{ "$type": "TestTLECondition" }""");
@@ -80,7 +89,12 @@ internal sealed class EventsWorld : IDisposable
         Write(root, "events/Test/IdleA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/Never"] }""");
         Write(root, "events/Test/Idle", """{ "$type": "TLE", "_priority": 1, "_defaultState": "events/Test/Default", "_states": ["events/Test/IdleA"] }""");
         Write(root, "events/Test/CycleGift", """{ "$type": "TLEPresentersGiveForFree", "_rewards": ["rewards/Coins100"] }""");
-        Write(root, "events/Test/CycleA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondA"], "_enterPresenters": ["events/Test/CycleGift"] }""");
+        Write(root, "events/Test/CycleNote", """{ "$type": "TLEPresentersGiveForFree", "_isMandatory": false, "_rewards": ["rewards/Hammer1"] }""");
+        Write(root, "events/Test/CycleMode", """{ "$type": "GameControlsMode", "_controls": { "_serializedKeys": [], "_serializedValues": [] } }""");
+        Write(root, "events/Test/CycleA", """
+            { "$type": "TLEStateActive", "_conditions": ["events/Test/CondA"], "_enterPresenters": ["events/Test/CycleGift"],
+              "_controlsMode": "events/Test/CycleMode", "_effects": ["effects/InfiniteHammer"] }
+            """);
         Write(root, "events/Test/CycleB", """{ "$type": "TLEStateOnHold", "_conditions": ["events/Test/CondB"] }""");
         Write(root, "events/Test/Cycle", """{ "$type": "TLE", "_priority": 2, "_defaultState": "events/Test/Default", "_states": ["events/Test/CycleA", "events/Test/CycleB"] }""");
     }
