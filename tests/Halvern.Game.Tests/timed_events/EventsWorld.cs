@@ -12,7 +12,10 @@ namespace Halvern.Game.Tests.timed_events;
 /// tests' events instead of the shipped ones, with a manual clock. Test events: "Idle" (default and a state that never
 /// enters), "Cycle" (default, active "CycleA" on condition "CondA", on-hold "CycleB" on "CondB"; "CycleA" queues the
 /// mandatory give-for-free "CycleGift" of 100 coins and holds the controls mode "CycleMode" and the infinite hammer while
-/// active; "CycleNote" is a presenter that is not mandatory). With <c>shipped</c> the content is the repository's as it is.
+/// active; "CycleNote" is a presenter that is not mandatory). "Solo" and "Multi" queue a note on entry with and without
+/// single representation; "Ops" has a pending-kind state per entry operand over conditions "Op1" and "Op2"; "Notify" has
+/// start and finish notifications over the timed condition "Timed"; "Dual" has an active state "DualA" (on "CondD") with the
+/// progressions "Primary" and "Secondary" of stages 0 and 20. With <c>shipped</c> the content is the repository's as it is.
 /// </summary>
 internal sealed class EventsWorld : IDisposable
 {
@@ -78,10 +81,10 @@ internal sealed class EventsWorld : IDisposable
     {
         var system = Path.Combine(root, "defs", "events", "EventSystem.json");
         File.WriteAllText(system, File.ReadAllText(system)
-            .Replace("\"_events\": []", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\"]")
+            .Replace("\"_events\": []", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]")
             .Replace("\"_developmentEvents\": [\"events/DevCycle/DevCycle\"]", "\"_developmentEvents\": []"));
         var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
-        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", "));
+        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", \"events/Test/SoloNote\", \"events/Test/MultiNote\", "));
         Write(root, "events/Test/Default", """{ "$type": "TLEStateDefault" }""");
         Write(root, "events/Test/Never", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/CondA", """{ "$type": "TestTLECondition" }""");
@@ -96,6 +99,37 @@ internal sealed class EventsWorld : IDisposable
               "_controlsMode": "events/Test/CycleMode", "_effects": ["effects/InfiniteHammer"] }
             """);
         Write(root, "events/Test/CycleB", """{ "$type": "TLEStateOnHold", "_conditions": ["events/Test/CondB"] }""");
+        Write(root, "events/Test/CondS", """{ "$type": "TestTLECondition" }""");
+        Write(root, "events/Test/SoloA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondS"], "_singleRepresentation": true, "_enterPresenters": ["events/Test/SoloNote"] }""");
+        Write(root, "events/Test/SoloNote", """{ "$type": "TLEPresentersGiveForFree", "_isMandatory": false }""");
+        Write(root, "events/Test/Solo", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/SoloA"] }""");
+        Write(root, "events/Test/CondM", """{ "$type": "TestTLECondition" }""");
+        Write(root, "events/Test/MultiA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondM"], "_enterPresenters": ["events/Test/MultiNote"] }""");
+        Write(root, "events/Test/MultiNote", """{ "$type": "TLEPresentersGiveForFree", "_isMandatory": false }""");
+        Write(root, "events/Test/Multi", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/MultiA"] }""");
+        Write(root, "events/Test/Op1", """{ "$type": "TestTLECondition" }""");
+        Write(root, "events/Test/Op2", """{ "$type": "TestTLECondition" }""");
+        Write(root, "events/Test/OpAnd", """{ "$type": "TLEStatePending", "_enterOperand": "And", "_conditions": ["events/Test/Op1", "events/Test/Op2"] }""");
+        Write(root, "events/Test/OpOr", """{ "$type": "TLEStatePending", "_enterOperand": "Or", "_conditions": ["events/Test/Op1", "events/Test/Op2"] }""");
+        Write(root, "events/Test/OpOther", """{ "$type": "TLEStatePending", "_enterOperand": "7", "_conditions": ["events/Test/Op1", "events/Test/Op2"] }""");
+        Write(root, "events/Test/Ops", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/OpAnd", "events/Test/OpOr", "events/Test/OpOther"] }""");
+        Write(root, "events/Test/Timed", """{ "$type": "TestTimedTLECondition" }""");
+        Write(root, "events/Test/NotifyA", """
+            { "$type": "TLEStateActive", "_conditions": ["events/Test/Timed"],
+              "_startNotifications": [
+                { "_titleKey": "at", "_sendAtSpecificTime": true, "_specificTime": "09:00:00" },
+                { "_titleKey": "delayed", "_sendAtSpecificTimeWithDelay": true, "_specificTime1": "09:00:00", "_specificTimeDelay": "00:30:00" },
+                { "_titleKey": "afterStart", "_sendAfterStartWithDelay": true, "_timeFromStateStart": "02:00:00" },
+                { "_titleKey": "none" }
+              ],
+              "_finishNotifications": [ { "_titleKey": "finish", "_timeTillStateFinish": "01:00:00" } ] }
+            """);
+        Write(root, "events/Test/Notify", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/NotifyA"] }""");
+        Write(root, "events/Test/Primary", """{ "$type": "TestTLEProgression", "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");
+        Write(root, "events/Test/Secondary", """{ "$type": "TestTLEProgression", "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");
+        Write(root, "events/Test/CondD", """{ "$type": "TestTLECondition" }""");
+        Write(root, "events/Test/DualA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondD"], "_progression": "events/Test/Primary", "_secondaryProgression": "events/Test/Secondary" }""");
+        Write(root, "events/Test/Dual", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/DualA"] }""");
         Write(root, "events/Test/Cycle", """{ "$type": "TLE", "_priority": 2, "_defaultState": "events/Test/Default", "_states": ["events/Test/CycleA", "events/Test/CycleB"] }""");
     }
 }
