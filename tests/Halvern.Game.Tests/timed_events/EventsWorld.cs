@@ -15,7 +15,9 @@ namespace Halvern.Game.Tests.timed_events;
 /// active; "CycleNote" is a presenter that is not mandatory). "Solo" and "Multi" queue a note on entry with and without
 /// single representation; "Ops" has a pending-kind state per entry operand over conditions "Op1" and "Op2"; "Notify" has
 /// start and finish notifications over the timed condition "Timed"; "Dual" has an active state "DualA" (on "CondD") with the
-/// progressions "Primary" and "Secondary" of stages 0 and 20. With <c>shipped</c> the content is the repository's as it is.
+/// progressions "Primary" and "Secondary" of stages 0 and 20. Presenters: the pool presenters "PoolOne" and "PoolTwo", the
+/// sets "SetOff", "SetClamp", "SetClampNothing" (on "IdleA") and "SetByIndex" (on "CycleB") of the counting presenters
+/// "Rec0" to "Rec2", and the sequence "Seq" named by "CycleB" and "IdleA"; "Cycle" has the store "Store". With <c>shipped</c> the content is the repository's as it is.
 /// </summary>
 internal sealed class EventsWorld : IDisposable
 {
@@ -84,12 +86,27 @@ internal sealed class EventsWorld : IDisposable
             .Replace("\"_events\": []", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]")
             .Replace("\"_developmentEvents\": [\"events/DevCycle/DevCycle\"]", "\"_developmentEvents\": []"));
         var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
-        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", \"events/Test/SoloNote\", \"events/Test/MultiNote\", "));
+        File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", \"events/Test/SoloNote\", \"events/Test/MultiNote\", \"events/Test/PoolOne\", \"events/Test/PoolTwo\", "));
         Write(root, "events/Test/Default", """{ "$type": "TLEStateDefault" }""");
         Write(root, "events/Test/Never", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/CondA", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/CondB", """{ "$type": "TestTLECondition" }""");
-        Write(root, "events/Test/IdleA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/Never"] }""");
+        Write(root, "events/Test/IdleA", """
+            { "$type": "TLEStateActive", "_conditions": ["events/Test/Never"],
+              "_exitPresenters": ["events/Test/PoolOne", "events/Test/PoolTwo", "events/Test/SetOff", "events/Test/SetClamp", "events/Test/SetClampNothing", "events/Test/Seq"] }
+            """);
+        foreach (var name in new[] { "Rec0", "Rec1", "Rec2", "SeqRec" }) Write(root, "events/Test/" + name, """{ "$type": "TestRecordingPresenter" }""");
+        Write(root, "events/Test/PoolOne", """{ "$type": "TestPoolPresenter" }""");
+        Write(root, "events/Test/PoolTwo", """{ "$type": "TestPoolPresenter" }""");
+        const string entries = "\"_internalPresenters\": [\"events/Test/Rec0\", \"events/Test/Rec1\", \"events/Test/Rec2\"]";
+        Write(root, "events/Test/SetByIndex", "{ \"$type\": \"TLEPresentersSet\", \"_isMandatory\": false, " + entries + " }");
+        Write(root, "events/Test/SetOff", "{ \"$type\": \"TLEPresentersSet\", \"_useEventActivityIndex\": false, \"_clampPresentationsCount\": false, " + entries + " }");
+        Write(root, "events/Test/SetClamp", "{ \"$type\": \"TLEPresentersSet\", \"_useEventActivityIndex\": false, " + entries + " }");
+        Write(root, "events/Test/SetClampNothing", "{ \"$type\": \"TLEPresentersSet\", \"_useEventActivityIndex\": false, \"_showNothingOnPresentationShown\": true, " + entries + " }");
+        Write(root, "events/Test/Seq", """{ "$type": "TLEPresentersSequence", "_isMandatory": false, "_internalPresenters": [null, "events/Test/SeqRec", "events/Test/Rec0"] }""");
+        Write(root, "events/Test/Store", """
+            { "$type": "TLEStoreConfig", "_advanceStatesPricing": { "_serializedKeys": [{ "_serializedType": "TLEStateActive" }], "_serializedValues": ["prices/Coins100"] } }
+            """);
         Write(root, "events/Test/Idle", """{ "$type": "TLE", "_priority": 1, "_defaultState": "events/Test/Default", "_states": ["events/Test/IdleA"] }""");
         Write(root, "events/Test/CycleGift", """{ "$type": "TLEPresentersGiveForFree", "_rewards": ["rewards/Coins100"] }""");
         Write(root, "events/Test/CycleNote", """{ "$type": "TLEPresentersGiveForFree", "_isMandatory": false, "_rewards": ["rewards/Hammer1"] }""");
@@ -98,7 +115,7 @@ internal sealed class EventsWorld : IDisposable
             { "$type": "TLEStateActive", "_conditions": ["events/Test/CondA"], "_enterPresenters": ["events/Test/CycleGift"],
               "_controlsMode": "events/Test/CycleMode", "_effects": ["effects/InfiniteHammer"] }
             """);
-        Write(root, "events/Test/CycleB", """{ "$type": "TLEStateOnHold", "_conditions": ["events/Test/CondB"] }""");
+        Write(root, "events/Test/CycleB", """{ "$type": "TLEStateOnHold", "_conditions": ["events/Test/CondB"], "_exitPresenters": ["events/Test/SetByIndex", "events/Test/Seq"] }""");
         Write(root, "events/Test/CondS", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/SoloA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondS"], "_singleRepresentation": true, "_enterPresenters": ["events/Test/SoloNote"] }""");
         Write(root, "events/Test/SoloNote", """{ "$type": "TLEPresentersGiveForFree", "_isMandatory": false }""");
@@ -130,6 +147,6 @@ internal sealed class EventsWorld : IDisposable
         Write(root, "events/Test/CondD", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/DualA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondD"], "_progression": "events/Test/Primary", "_secondaryProgression": "events/Test/Secondary" }""");
         Write(root, "events/Test/Dual", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/DualA"] }""");
-        Write(root, "events/Test/Cycle", """{ "$type": "TLE", "_priority": 2, "_defaultState": "events/Test/Default", "_states": ["events/Test/CycleA", "events/Test/CycleB"] }""");
+        Write(root, "events/Test/Cycle", """{ "$type": "TLE", "_priority": 2, "_defaultState": "events/Test/Default", "_states": ["events/Test/CycleA", "events/Test/CycleB"], "_storeConfig": "events/Test/Store" }""");
     }
 }
