@@ -17,7 +17,7 @@ namespace Halvern.Game.Tests.timed_events;
 /// start and finish notifications over the timed condition "Timed"; "Dual" has an active state "DualA" (on "CondD") with the
 /// progressions "Primary" and "Secondary" of stages 0 and 20. Presenters: the pool presenters "PoolOne" and "PoolTwo", the
 /// sets "SetOff", "SetClamp", "SetClampNothing" (on "IdleA") and "SetByIndex" (on "CycleB") of the counting presenters
-/// "Rec0" to "Rec2", and the sequence "Seq" named by "CycleB" and "IdleA"; "Cycle" has the store "Store". With <c>shipped</c> the content is the repository's as it is.
+/// "Rec0" to "Rec2", and the sequence "Seq" named by "CycleB" and "IdleA"; "Cycle" has the store "Store"; "SkinGift" gives the decoration skin "TestSkin" and leaves it not shown. With <c>shipped</c> the content is the repository's as it is.
 /// </summary>
 internal sealed class EventsWorld : IDisposable
 {
@@ -93,8 +93,11 @@ internal sealed class EventsWorld : IDisposable
         Write(root, "events/Test/CondB", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/IdleA", """
             { "$type": "TLEStateActive", "_conditions": ["events/Test/Never"],
-              "_exitPresenters": ["events/Test/PoolOne", "events/Test/PoolTwo", "events/Test/SetOff", "events/Test/SetClamp", "events/Test/SetClampNothing", "events/Test/Seq"] }
+              "_exitPresenters": ["events/Test/PoolOne", "events/Test/PoolTwo", "events/Test/SetOff", "events/Test/SetClamp", "events/Test/SetClampNothing", "events/Test/Seq", "events/Test/SkinGift"] }
             """);
+        EconomyWorld.AddItem(root, "TestSkin", """{ "$type": "DecorationSkin", "_id": "TestSkin", "_isLockedInitially": false }""");
+        Write(root, "events/Test/SkinReward", """{ "$type": "CountedItemFixedReward", "_item": "items/TestSkin", "_count": 1 }""");
+        Write(root, "events/Test/SkinGift", """{ "$type": "TLEPresentersGiveForFree", "_rewards": ["events/Test/SkinReward"], "_makeShown": false }""");
         foreach (var name in new[] { "Rec0", "Rec1", "Rec2", "SeqRec" }) Write(root, "events/Test/" + name, """{ "$type": "TestRecordingPresenter" }""");
         Write(root, "events/Test/PoolOne", """{ "$type": "TestPoolPresenter" }""");
         Write(root, "events/Test/PoolTwo", """{ "$type": "TestPoolPresenter" }""");

@@ -4,12 +4,13 @@ using Halvern.Engine.Objects;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Inventory;
+using Halvern.Location;
 using Halvern.TimeLimitedEvents.States;
 
 namespace Halvern.TimeLimitedEvents.Progression.Presenters;
 
 /// <summary>
-/// Hands out rewards with no screen. Its presentation ends without waiting a frame, so the event removes it from its
+/// Hands out rewards with no screen; every decoration skin handed out is marked shown or not as the asset says. Its presentation ends without waiting a frame, so the event removes it from its
 /// pending list in the same step: a save holds either the pending presenter and no reward, or the reward and no
 /// pending presenter, never both.
 /// </summary>
@@ -49,6 +50,11 @@ public sealed class TLEPresentersGiveForFree : TLEProgressionPresenter
             }
 
             foreach (var instance in instances) instance.Receive(_instantiator!, asset._receivingType, asset._gamePlace);
+            foreach (var instance in instances)
+            {
+                if (instance is CountedItemFixedReward.Instance { Item: DecorationSkin skin }) skin.IsShown = asset._makeShown;
+            }
+
             yield break;
         }
     }

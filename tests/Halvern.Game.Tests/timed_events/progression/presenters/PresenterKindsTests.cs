@@ -78,6 +78,18 @@ public class PresenterKindsTests : IDisposable
     }
 
     [Fact]
+    public void AGiftOfADecorationSkinThatIsNotToBeShownLeavesItNotShown()
+    {
+        using var world = EventsWorld.Create(_folder);
+        var skin = (Halvern.Location.DecorationSkin)world.World.Item("TestSkin");
+        skin.IsShown = true;
+        var count = skin.Count;
+        Present(world, "SkinGift");
+        Assert.Equal(count + 1, skin.Count);
+        Assert.False(skin.IsShown);
+    }
+
+    [Fact]
     public void TwoStatesNamingOneSequenceShareTheFirstStatesInstanceWhichSkipsEmptyEntries()
     {
         using var world = EventsWorld.Create(_folder);
