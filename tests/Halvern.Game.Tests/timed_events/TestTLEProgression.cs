@@ -28,6 +28,8 @@ public sealed class TestTLEProgression : TLEProgression
 
         public override int CurrentScore => Score;
 
+        public override void AddScore(int score) => Score += score;
+
         public override int CalculateStageIndex(int score)
         {
             var index = 0;
