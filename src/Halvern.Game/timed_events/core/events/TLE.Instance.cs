@@ -294,7 +294,9 @@ public sealed partial class TLE
             while (true)
             {
                 var processed = _states[_currentStateIndex];
-                yield return _statesMap[processed].Process();
+
+                // The default state's routine ends at once; not making it keeps the idle frames free of allocations.
+                if (!ReferenceEquals(processed, _states[0])) yield return _statesMap[processed].Process();
                 Pending.Clear();
                 do
                 {
