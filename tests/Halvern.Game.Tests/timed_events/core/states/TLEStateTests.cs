@@ -174,6 +174,41 @@ public class TLEStateTests : IDisposable
             .Select(n => n.Title + " " + n.TriggerTime.ToString("MM/dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
+    /// <summary>
+    /// The player's clock moved back and forth while a state is active: the state stays active with its one activation
+    /// and its presenters queued once; a finish notification whose time has passed is not provided.
+    /// </summary>
+    [Theory]
+    [InlineData(-48)]
+    [InlineData(72)]
+    public void MovingTheClockNeitherRepeatsAnActivationNorQueuesPresentersTwice(int hours)
+    {
+        using var world = EventsWorld.Create(_folder);
+        var tle = world.Event("Solo");
+        world.Condition("CondS").CanEnter = true;
+        world.Step();
+        Assert.Equal(0, tle.ActivityIndex);
+        world.Clock.UtcNow = EventsWorld.Start.AddHours(hours);
+        world.Step(3);
+        world.Clock.UtcNow = EventsWorld.Start;
+        world.Step(3);
+        Assert.Equal(StateStatus.Active, tle.CurrentState.Status);
+        Assert.Equal(0, tle.ActivityIndex);
+        Assert.Equal(1, tle.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEStartRecord>());
+        Assert.Equal(["SoloNote"], tle.PendingPresenters.Select(p => p.Name));
+        Assert.Equal(EventsWorld.Start, tle.CurrentState.ActivationTime);
+
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        timed.CanEnter = true;
+        timed.FinishTime = EventsWorld.Start.AddHours(3);
+        world.Step();
+        world.Clock.UtcNow = EventsWorld.Start.AddHours(hours);
+        world.Step();
+        var notifications = world.World.Fakes.Notifications;
+        notifications.Schedule();
+        Assert.Equal(hours < 0, notifications.Scheduled.Any(n => n.Title == "finish"));
+    }
+
     [Fact]
     public void ResetClearsTheActivationAndTheConditionsButKeepsStatusAndRepresentation()
     {
