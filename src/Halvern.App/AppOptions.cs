@@ -45,9 +45,12 @@ public sealed class AppOptions
     /// <summary>Write the placeholder art as PNG files into this folder (the art bundle's) and exit.</summary>
     public string? ExportArt { get; private set; }
 
+    /// <summary>A development option: the device clock starts at this UTC instant and runs on with real time.</summary>
+    public DateTime? Clock { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "inputscript", "seed", "scene", "level", "packcontent", "exportart"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -126,6 +129,12 @@ public sealed class AppOptions
                 break;
             case "dev":
                 Dev = true;
+                break;
+            case "clock":
+                if (DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var start))
+                    Clock = DateTime.SpecifyKind(start, DateTimeKind.Utc);
+                else
+                    Warnings.Add($"[App] -clock needs a UTC date and time (e.g. 2026-05-04T08:00:00Z), not '{value}'; using the device clock.");
                 break;
             case "offline":
                 // Passed to the engine as its start-offline setting: the simulated internet starts unreachable.

@@ -30,6 +30,7 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
     StartOffline = options.Offline,
     FixedDelta = 0.02,
     LogSinks = [new ConsoleLogSink()],
+    Clock = options.Clock is { } start ? new RealTimeClock(start) : new Halvern.Engine.Timing.SystemClock(),
 });
 foreach (var warning in options.Warnings) engine.Log.Warning(warning);
 if (contentRoot is null) engine.Log.Error("[App] No content folder found beside the program or the solution; the game runs without content.");

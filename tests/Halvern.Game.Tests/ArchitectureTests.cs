@@ -431,6 +431,19 @@ public class ArchitectureTests
             "analytics/CustomEventWithMainLevelPack",
         ]),
 
+        // An event's states own their progressions and queue presenters, the event keeps the presenters it waits to show
+        // and its score records walk the progression's stages: the progression subsystem's contracts, found through its
+        // one presenter registry. Events and states provide local notifications, and the event system's drawer sits on
+        // the developer panel.
+        new("timed_events/core",
+        [
+            "timed_events/progression/ITLEProgressionInstance", "timed_events/progression/TLEProgression",
+            "timed_events/progression/TLEProgressionPresenter", "timed_events/progression/ITLEProgressionPresenterInstance",
+            "timed_events/progression/TLEProgressionPresentersContainer",
+            "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
+
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",
         [

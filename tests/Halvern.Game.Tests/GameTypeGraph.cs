@@ -175,9 +175,10 @@ internal sealed class GameTypeGraph
             return "";
         }
 
-        if (parts[0] == "match" && parts.Length >= 3)
+        // Match and the time-limited events are ranked per subfolder, as their subsystems are.
+        if (parts[0] is "match" or "timed_events" && parts.Length >= 3)
         {
-            return $"match/{parts[1]}";
+            return $"{parts[0]}/{parts[1]}";
         }
 
         // The installers are the composition root inside the framework's folder: they bind every subsystem's services.

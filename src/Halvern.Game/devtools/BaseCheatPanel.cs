@@ -24,6 +24,9 @@ public abstract class BaseCheatPanel : BaseBehaviour
         UserInvolvementTracking = 28,
         MemoryManagment = 34,
         FortuneWheel = 38,
+
+        // Time-limited events: a number of our own until the full category list arrives.
+        TLE = 44,
     }
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];

@@ -44,6 +44,16 @@ public class SaveKeyNamesTests
         "RewardKey CountedItemPercentCapacityReward CountedItemPercentCapacityReward.Instance",
         "RewardKey EffectReward EffectReward.Instance",
         "RewardKey ManualEffectReward ManualEffectReward.Instance",
+        "TLE DevCycle DevCycle",
+        "TLEPresentersGiveForFree DevCycleGreetingBombs DevCycleGreetingBombs",
+        "TLEPresentersGiveForFree DevCycleGreetingHammer DevCycleGreetingHammer",
+        "TLEPresentersGiveForFree DevCycleWelcomeGift DevCycleWelcomeGift",
+        "TLEPresentersSet DevCycleGreetings DevCycleGreetings",
+        "TLERecordKey BaseProgressionRecord BaseTLEProgressionRecord",
+        "TLERecordKey DynamicButtonsRecord TLEProgressionDynamicButtonsRecord",
+        "TLERecordKey ProgressionRecord TLEProgressionRecord",
+        "TLERecordKey StartRecord TLEStartRecord",
+        "TLEStateActive DevCycleActive DevCycleActive",
     ];
 
     [Fact]
@@ -71,6 +81,18 @@ public class SaveKeyNamesTests
                 case RewardKeyTable table:
                     foreach (var (key, type) in table.Keys) names.Add($"RewardKey {key} {type.SerializedType}");
                     break;
+                case Halvern.TimeLimitedEvents.TLE tle:
+                    names.Add($"TLE {tle.Name} {tle.Name}");
+                    break;
+                case Halvern.TimeLimitedEvents.States.TLEStateBase state:
+                    names.Add($"{state.GetType().Name} {state.Name} {state.Name}");
+                    break;
+                case Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresenter presenter:
+                    names.Add($"{presenter.GetType().Name} {presenter.Name} {presenter.Name}");
+                    break;
+                case Halvern.TimeLimitedEvents.TLESystemConfig events:
+                    foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
+                    break;
             }
         }
 
@@ -81,7 +103,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
         "location.json: ",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, AudioSystem",

@@ -94,8 +94,10 @@ public sealed class RecordsContainer<T> : IRecordsContainer<T>, ISynchronizable
     {
         state.SyncObjectList(RecordsId, ref _records, _syncFactory);
 
-        // Reading fits the list to the stored data; the queue itself is never left without a list.
+        // Reading fits the list to the stored data; the queue itself is never left without a list, and a record its
+        // factory could not make again (it gave none) is dropped, the others keeping their order.
         _records ??= new List<T>();
+        _records.RemoveAll(static r => r is null);
     }
 
     private static bool Matches<U>(T entry, Func<U, bool>? predicate, out U record)

@@ -55,6 +55,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private ExitGameTimeTracker? _exitGameTimeTracker;
     [Setting] private LevelDifficultySynchronizer? _levelDifficultySynchronizer;
     [Setting] private AdsBase? _mobileAds;
+    [Setting] private Halvern.TimeLimitedEvents.TLESystem? _tleSystem;
+    [Setting] private Halvern.TimeLimitedEvents.TLEPoolPresentationSystem? _tlePoolPresentationSystem;
+    [Setting] private Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer? _tlePresentersContainer;
 
     /// <summary>The main levels' progression, bound under <see cref="MainLevelPackControllerId"/>.</summary>
     public SingleLevelPackController? MainLevelPackController { get => _mainLevelPackController; set => _mainLevelPackController = value; }
@@ -97,6 +100,13 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
     /// <summary>The advert provider outside an authoring tool, the only place the game runs; left empty, installing logs an error.</summary>
     public AdsBase? MobileAds { get => _mobileAds; set => _mobileAds = value; }
+
+    /// <summary>The events; their presenter registry; the pool of presenters waiting for the location.</summary>
+    public Halvern.TimeLimitedEvents.TLESystem? TLESystem { get => _tleSystem; set => _tleSystem = value; }
+
+    public Halvern.TimeLimitedEvents.TLEPoolPresentationSystem? TLEPoolPresentationSystem { get => _tlePoolPresentationSystem; set => _tlePoolPresentationSystem = value; }
+
+    public Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer? TLEPresentersContainer { get => _tlePresentersContainer; set => _tlePresentersContainer = value; }
 
     public ICountedItemQuantity GetQuantity(CountedItem item) => new CountedItemQuantity(item);
 
@@ -220,6 +230,14 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;
         context.BindInstanceFromMethod(_ => assets.Load<Halvern.Match.UI.ChipTagIconSettings>(Halvern.Match.UI.ChipTagIconSettings.DefaultId) ?? new Halvern.Match.UI.ChipTagIconSettings(), isLazy: true);
+
+        // The time-limited events: the system, the one presenter registry, the pool, and event references in saves.
+        context.BindInstance<Halvern.TimeLimitedEvents.TLESystem>((object?)_tleSystem);
+        context.BindInstance<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer>(
+            (object?)(_tlePresentersContainer ?? new Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer()));
+        context.BindInstance<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>((object?)_tlePoolPresentationSystem);
+        context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
+        context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

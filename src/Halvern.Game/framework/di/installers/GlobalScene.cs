@@ -137,6 +137,35 @@ public static class GlobalScene
         commands.Add<PersistentCommandSyncFactory>(f => f.Map.Add(nameof(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand), giveRewards));
 
         main.Child("DevTools").Child("Effects").Add<EffectsCheatDrawer>();
+        BuildEvents(engine, main.Child("Events"), installer);
+    }
+
+    /// <summary>The events system's content.</summary>
+    public const string EventSystemId = "events/EventSystem";
+
+    /// <summary>Every presenter asset of the game.</summary>
+    public const string PresentersContainerId = "events/PresentersContainer";
+
+    /// <summary>
+    /// The event system filled from its content (events loaded only in development builds join the list there), then
+    /// the pool of presenters, initialised after it so that its saved names find the instances the states made.
+    /// </summary>
+    private static void BuildEvents(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject events, GlobalInstaller installer)
+    {
+        var config = LoadLogged<Halvern.TimeLimitedEvents.TLESystemConfig>(engine, EventSystemId);
+        installer.TLEPresentersContainer = LoadLogged<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer>(engine, PresentersContainerId);
+        installer.TLESystem = events.Child("TLESystem").Add<Halvern.TimeLimitedEvents.TLESystem>(s =>
+        {
+            if (config is null) return;
+            var list = new List<Halvern.TimeLimitedEvents.TLE>(config.Events);
+            if (engine.App.IsDevelopmentBuild) list.AddRange(config.DevelopmentEvents);
+            s.Events = list;
+            s.EventsPresentationMode = config.EventsPresentationMode;
+            s.PresentationControl = config.EventsPresentationControl;
+            s.RecordsTypesMap = config.RecordsTypesMap;
+            s.FallbackRewardsPresentationPopup = config.FallbackRewardsPresentationPopup;
+        });
+        installer.TLEPoolPresentationSystem = events.Child("TLEPoolPresentationSystem").Add<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>();
     }
 
     /// <summary>

@@ -1,0 +1,353 @@
+using System.Collections;
+using Brookvane.Saves;
+using Halvern.Activity;
+using Halvern.App;
+using Halvern.Controls;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Logging;
+using Halvern.Framework.Time;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Inventory;
+using Halvern.Synchronization;
+using Halvern.TimeLimitedEvents.Conditions;
+using Halvern.TimeLimitedEvents.Progression;
+using Halvern.TimeLimitedEvents.Progression.Presenters;
+using Halvern.TimeLimitedEvents.Records;
+
+namespace Halvern.TimeLimitedEvents.States;
+
+public abstract partial class TLEStateBase
+{
+    /// <summary>
+    /// The runtime state. Saved under the event's name, "_" and the state's name ("ActivationTime" in UTC, "Represented",
+    /// "Status"), so a restart resumes the phase it was in: an active state turns its mode and buffs on again and
+    /// reports <see cref="StateActivated"/> without <see cref="StateStarted"/>.
+    /// </summary>
+    public sealed class Instance : ITLEStateInstance, ISynchronizable, ILocalNotificationsProvider, IInjectable
+    {
+        private readonly TLEStateBase _asset;
+        private readonly TLE.Instance _tle;
+        private readonly List<ITLEConditionInstance> _conditions = new();
+        private readonly List<IDisposable> _effectsDisposables = new();
+        private readonly TLEProgressionRecordsRewardStatusCache _rewardStatusCache = new();
+        private readonly Func<bool> _canExit;
+        private readonly Func<bool> _canFinishState;
+        private ITLEProgressionInstance? _progressionInstance;
+        private ITLEProgressionInstance? _secondaryProgressionInstance;
+        private TLESystem? _tleSystem;
+        private GameControlsSystem? _gameControlsSystem;
+        private EffectsSystem? _effectsSystem;
+        private GameControlsContext? _defaultContext;
+        private ActionDisposable? _modeDisableHandle;
+        private DeferredInvocation? _lock;
+        private IDeferredInvocationHandle? _lockHandle;
+        private bool _forceAdvanceState;
+        private DateTime _activationTime = TimeSystem.MinValueUtc;
+        private StateStatus _status = StateStatus.NotStarted;
+        private bool _represented;
+
+        public Instance(TLEStateBase asset, TLE.Instance tle)
+        {
+            ArgumentNullException.ThrowIfNull(asset);
+            ArgumentNullException.ThrowIfNull(tle);
+            _asset = asset;
+            _tle = tle;
+            _canExit = () => CanExit;
+            _canFinishState = CanFinishState;
+        }
+
+        public event Action<ITLEStateInstance>? StateStarted;
+
+        public event Action<ITLEStateInstance>? StateActivated;
+
+        public event Action<ITLEStateInstance>? StateDeactivated;
+
+        public event Action<ITLEStateInstance>? StateFinished;
+
+        public TLEState Asset => _asset;
+
+        public string Name => _asset.Name;
+
+        public string? AnalyticsId => _asset.AnalyticsId;
+
+        public StateStatus Status => _status;
+
+        public bool Represented => _represented;
+
+        public ITLEInstance EventInstance => _tle;
+
+        public ITLEProgressionInstance? Progression => _progressionInstance;
+
+        public ITLEProgressionInstance? SecondaryProgression => _secondaryProgressionInstance;
+
+        public IReadOnlyList<ITLEConditionInstance>? Conditions => _conditions;
+
+        public bool CanEnter => ConditionsPass() && _tle.CanSwitchState();
+
+        public bool AreExitConditionsReached => AnyConditionEnds() || AreProgressionsCompleted() || _forceAdvanceState;
+
+        public bool CanExit => _tle.CanSwitchState() && AreExitConditionsReached && CanFinishState();
+
+        public bool WasActivated => _activationTime != TimeSystem.MinValueUtc;
+
+        public DateTime ActivationTime => _activationTime;
+
+        /// <summary>The largest time left among the finish-time conditions, never below zero.</summary>
+        public TimeSpan TimeToFinish
+        {
+            get
+            {
+                var result = TimeSpan.Zero;
+                foreach (var condition in _conditions)
+                {
+                    if (condition is ITLEFinishTimeProvider provider && provider.TimeToFinish > result) result = provider.TimeToFinish;
+                }
+
+                return result;
+            }
+        }
+
+        /// <summary>The latest finish time of the providers in local time, never before now.</summary>
+        public DateTime FinishTime
+        {
+            get
+            {
+                var result = TimeSystem.Now;
+                foreach (var condition in _conditions)
+                {
+                    if (condition is not ITLEFinishTimeProvider provider) continue;
+                    var local = LocalDates.ToLocal(provider.FinishTime);
+                    if (local > result) result = local;
+                }
+
+                return result;
+            }
+        }
+
+        /// <summary>The latest start time of the providers in local time, from the smallest date.</summary>
+        public DateTime StartTime
+        {
+            get
+            {
+                var result = DateTime.MinValue;
+                foreach (var condition in _conditions)
+                {
+                    if (condition is not ITLEStartTimeProvider provider) continue;
+                    var local = LocalDates.ToLocal(provider.StartTime);
+                    if (local > result) result = local;
+                }
+
+                return result;
+            }
+        }
+
+        public TLEProgressionPresenter? MainPopupPresenter => _asset.MainPopupPresenter;
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            var instantiator = container.Resolve<Instantiator>();
+            var saveGroup = container.Resolve<SaveGroup>();
+            _tleSystem = container.Resolve<TLESystem>();
+            _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
+            _effectsSystem = container.ResolveOptional<EffectsSystem>();
+            var presenters = container.Resolve<TLEProgressionPresentersContainer>();
+            _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
+            _secondaryProgressionInstance = _asset.SecondaryProgression?.CreateInstance(instantiator, _tle, this);
+            foreach (var condition in _asset.Conditions)
+            {
+                if (condition is not null) _conditions.Add(condition.CreateInstance(instantiator, _tle, this));
+            }
+
+            foreach (var presenter in _asset.EnterPresenters) CreatePresenter(presenters, presenter, instantiator);
+            foreach (var presenter in _asset.ExitPresenters) CreatePresenter(presenters, presenter, instantiator);
+            CreatePresenter(presenters, _asset.MainPopupPresenter, instantiator);
+            saveGroup.RegisterSynchronizable(_tle.Name + "_" + Name, this);
+            _tleSystem.EventSystemEnabled += OnEventSystemEnabled;
+        }
+
+        public IEnumerator Process()
+        {
+            if (_status == StateStatus.NotStarted)
+            {
+                _activationTime = TimeSystem.UtcNow;
+                if (!(_represented && _asset.SingleRepresentation))
+                {
+                    foreach (var presenter in _asset.EnterPresenters)
+                    {
+                        if (presenter is not null) _tle.AddPresenter(presenter);
+                    }
+
+                    _represented = true;
+                }
+
+                _status = StateStatus.Active;
+                StateStarted?.Invoke(this);
+            }
+
+            if (_status == StateStatus.Active)
+            {
+                Activate();
+                StateActivated?.Invoke(this);
+                yield return Wait.Until(_canExit);
+                _forceAdvanceState = false;
+                _status = StateStatus.Finished;
+                foreach (var presenter in _asset.ExitPresenters)
+                {
+                    if (presenter is not null) _tle.AddPresenter(presenter);
+                }
+
+                Deactivate();
+                StateDeactivated?.Invoke(this);
+                _progressionInstance?.DisposeLoadedWidgets();
+                _secondaryProgressionInstance?.DisposeLoadedWidgets();
+                ReleaseMode();
+            }
+
+            yield return Wait.Until(_canFinishState);
+            _status = StateStatus.NotStarted;
+            StateFinished?.Invoke(this);
+        }
+
+        public void ForceAdvance() => _forceAdvanceState = true;
+
+        public IDisposable LockStateFinish()
+        {
+            if (_lockHandle is not null) return _lockHandle.Lock();
+            _lock ??= new DeferredInvocation(() => _lockHandle = null);
+            _lockHandle = _lock.Start();
+            return _lockHandle;
+        }
+
+        /// <summary>Progressions reset with force, no activation time, conditions reset; status and representation stay.</summary>
+        public void Reset()
+        {
+            _progressionInstance?.Reset(force: true);
+            _secondaryProgressionInstance?.Reset(force: true);
+            _activationTime = TimeSystem.MinValueUtc;
+            foreach (var condition in _conditions) condition.Reset();
+        }
+
+        /// <summary>Whether no unpaid reward, no mandatory valid presenter and no lock hold the state's finish.</summary>
+        public bool CanFinishState()
+        {
+            _rewardStatusCache.UpdateCache(_tle);
+            var rewardsPaid = !_rewardStatusCache.HasPendingRewards
+                || (_secondaryProgressionInstance is not null && !_rewardStatusCache.HasSecondaryPendingRewards);
+            return rewardsPaid && !_tle.HasPendingMandatoryValidPresenters && _lockHandle is null;
+        }
+
+        public void Sync(State state)
+        {
+            state.SyncObject("ActivationTime", ref _activationTime, new TolerantUtcDateSynchronizer(_tle.Name + "_" + Name));
+            state.SyncBool("Represented", ref _represented, false);
+            var status = (int)_status;
+            state.SyncInt("Status", ref status);
+            if (status is < 0 or > 2)
+            {
+                Logger.Default.LogWarning("[TLE] " + _tle.Name + "_" + Name + ": stored Status " + status + " is unknown; read as NotStarted.");
+                status = 0;
+            }
+
+            _status = (StateStatus)status;
+        }
+
+        public List<LocalNotificationParams> Provide()
+        {
+            var result = new List<LocalNotificationParams>();
+            foreach (var notification in _asset.StartNotifications)
+            {
+                if (notification is not null && notification.ShouldBeSent(this)) result.Add(ToParams(notification));
+            }
+
+            foreach (var notification in _asset.FinishNotifications)
+            {
+                if (notification is not null && notification.ShouldBeSent(this)) result.Add(ToParams(notification));
+            }
+
+            return result;
+        }
+
+        private LocalNotificationParams ToParams(NotificationData notification) => new()
+        {
+            TriggerTime = notification.GetTriggerTime(this),
+            Title = notification.TitleKey,
+            Message = notification.MessageKey,
+            SoundName = notification.SoundName,
+            NotificationID = notification.NotificationID,
+        };
+
+        private void CreatePresenter(TLEProgressionPresentersContainer presenters, TLEProgressionPresenter? asset, Instantiator instantiator)
+        {
+            if (asset is not null) presenters.CreatePresenterInstance(this, asset, instantiator);
+        }
+
+        private bool ConditionsPass()
+        {
+            if (_conditions.Count == 0) return true;
+            switch (_asset.EnterOperand)
+            {
+                case ActivityController.ConditionsOperand.And:
+                    foreach (var condition in _conditions)
+                    {
+                        if (!condition.IsValid || !condition.CanEnter) return false;
+                    }
+
+                    return true;
+                case ActivityController.ConditionsOperand.Or:
+                    foreach (var condition in _conditions)
+                    {
+                        if (condition.IsValid && condition.CanEnter) return true;
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool AnyConditionEnds()
+        {
+            if (_conditions.Count == 0) return true;
+            foreach (var condition in _conditions)
+            {
+                if (condition.IsValid && condition.CanExit) return true;
+            }
+
+            return false;
+        }
+
+        private bool AreProgressionsCompleted() =>
+            (_progressionInstance is { HasSelectedController: true, IsCompleted: true })
+            || (_secondaryProgressionInstance is { HasSelectedController: true, IsCompleted: true });
+
+        private void Activate()
+        {
+            if (_asset.ControlsMode is { } mode && _modeDisableHandle is null)
+            {
+                var context = _defaultContext ?? _gameControlsSystem?.ActiveContext;
+                _modeDisableHandle = context?.EnableMode(mode);
+            }
+
+            if (_effectsSystem is null) return;
+            foreach (var effect in _asset.Effects)
+            {
+                if (effect is not null) _effectsDisposables.Add(_effectsSystem.Activate(effect, this));
+            }
+        }
+
+        private void Deactivate()
+        {
+            foreach (var handle in _effectsDisposables) handle.Dispose();
+            _effectsDisposables.Clear();
+        }
+
+        private void ReleaseMode()
+        {
+            _modeDisableHandle?.Dispose();
+            _modeDisableHandle = null;
+        }
+
+        private void OnEventSystemEnabled() => _defaultContext = _gameControlsSystem?.ActiveContext;
+    }
+}

@@ -1,0 +1,242 @@
+using Halvern.Engine.Assets;
+using Halvern.Framework.Time;
+using Halvern.Inventory;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.States;
+
+namespace Halvern.Game.Tests.timed_events.core.states;
+
+/// <summary>Event states on the real road: their entry, phases, holds, times and notifications, with a manual clock.</summary>
+public class TLEStateTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-tle-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static ITLEStateInstance State(EventsWorld world, string tle, string state) =>
+        world.Event(tle).States.Single(p => p.Key.Name == state).Value;
+
+    /// <summary>Enters the event's one state through its condition, notes how many presenters wait, and lets it end again.</summary>
+    private static void RunOnce(EventsWorld world, string tle, string condition, List<int> counts)
+    {
+        var c = world.Condition(condition);
+        c.CanEnter = true;
+        c.CanExit = false;
+        world.Step();
+        Assert.Equal(StateStatus.Active, world.Event(tle).CurrentState.Status);
+        counts.Add(world.Event(tle).PendingPresenters.Count);
+        c.CanEnter = false;
+        c.CanExit = true;
+        world.Step(2);
+        Assert.Equal("Default", world.Event(tle).CurrentState.Name);
+    }
+
+    /// <summary>With single representation the enter presenters are queued at the first start only, also after a restart.</summary>
+    [Theory]
+    [InlineData("Solo", "CondS", new[] { 1, 0, 0 })]
+    [InlineData("Multi", "CondM", new[] { 1, 1, 1 })]
+    public void EnterPresentersAreQueuedOncePerStateUnderSingleRepresentation(string tle, string condition, int[] queued)
+    {
+        var counts = new List<int>();
+        using (var world = EventsWorld.Create(_folder))
+        {
+            RunOnce(world, tle, condition, counts);
+            RunOnce(world, tle, condition, counts);
+            world.World.Save();
+        }
+
+        using var again = EventsWorld.Create(_folder);
+        var c = again.Condition(condition);
+        c.CanEnter = true;
+        again.Step();
+        counts.Add(again.Event(tle).PendingPresenters.Count);
+        Assert.Equal(queued, counts);
+    }
+
+    /// <summary>And needs every condition valid and able to enter, Or one of them, any other operand never.</summary>
+    [Theory]
+    [InlineData(true, true, true, true, true, true)]
+    [InlineData(true, true, true, false, false, true)]
+    [InlineData(true, false, true, false, false, false)]
+    [InlineData(false, true, true, true, false, true)]
+    public void TheEntryOperandCombinesTheConditions(bool valid1, bool enter1, bool valid2, bool enter2, bool and, bool or)
+    {
+        using var world = EventsWorld.Create(_folder);
+        world.Condition("Op1").IsValid = valid1;
+        world.Condition("Op1").CanEnter = enter1;
+        world.Condition("Op2").IsValid = valid2;
+        world.Condition("Op2").CanEnter = enter2;
+        Assert.Equal(and, State(world, "Ops", "OpAnd").CanEnter);
+        Assert.Equal(or, State(world, "Ops", "OpOr").CanEnter);
+        Assert.False(State(world, "Ops", "OpOther").CanEnter);
+    }
+
+    [Fact]
+    public void ConditionsOfWhichNoneIsValidAndCanExitKeepTheStateActive()
+    {
+        using var world = EventsWorld.Create(_folder);
+        var a = world.Condition("CondA");
+        world.Asset<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresenter>("events/Test/CycleGift").IsValid = false;
+        a.CanEnter = true;
+        world.Step();
+        a.CanEnter = false;
+        a.CanExit = true;
+        a.IsValid = false;
+        world.Step(5);
+        Assert.Equal(StateStatus.Active, world.Event("Cycle").CurrentState.Status);
+        a.IsValid = true;
+        world.Step(2);
+        Assert.Equal("Default", world.Event("Cycle").CurrentState.Name);
+        // The buff and the controls mode went with the active phase.
+        Assert.False(world.Container.Resolve<EffectsSystem>().IsActive(world.Asset<BaseEffect>("effects/InfiniteHammer")));
+        Assert.False(world.Container.Resolve<Halvern.Controls.GameControlsSystem>().IsModeEnabled(world.Asset<Halvern.Controls.GameControlsMode>("events/Test/CycleMode")));
+    }
+
+    [Fact]
+    public void TwoFinishLocksShareOneHandleAndTheStateFinishesAfterBothAreReleased()
+    {
+        using var world = EventsWorld.Create(_folder);
+        var a = world.Condition("CondA");
+        world.Asset<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresenter>("events/Test/CycleGift").IsValid = false;
+        a.CanEnter = true;
+        world.Step();
+        var state = world.Event("Cycle").CurrentState;
+        var first = state.LockStateFinish()!;
+        var second = state.LockStateFinish()!;
+        Assert.Same(first, second);
+        a.CanEnter = false;
+        a.CanExit = true;
+        world.Step(3);
+        Assert.Same(state, world.Event("Cycle").CurrentState);
+        first.Dispose();
+        world.Step(2);
+        Assert.Same(state, world.Event("Cycle").CurrentState);
+        second.Dispose();
+        world.Step(2);
+        Assert.Equal("Default", world.Event("Cycle").CurrentState.Name);
+    }
+
+    [Fact]
+    public void WithoutTimeProvidersTheFinishIsNowAndTheStartTheSmallestDate()
+    {
+        using var world = EventsWorld.Create(_folder, localOffset: TimeSpan.FromHours(2));
+        var state = State(world, "Cycle", "CycleA");
+        Assert.Equal(TimeSystem.Now, state.FinishTime);
+        Assert.Equal(TimeSpan.Zero, state.TimeToFinish);
+        Assert.Equal(DateTime.MinValue, state.StartTime);
+    }
+
+    /// <summary>
+    /// A UTC date becomes local time saturating at the date range: an unknown date under a negative offset stays the
+    /// smallest date, and a finish notification due before it is due at the smallest date (never sent).
+    /// </summary>
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(-12)]
+    [InlineData(0)]
+    public void AnUnknownUtcDateStaysTheSmallestUnderAnyOffset(int hours)
+    {
+        using var world = EventsWorld.Create(_folder, localOffset: TimeSpan.FromHours(hours));
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        timed.StartTime = TimeSystem.MinValueUtc;
+        timed.FinishTime = TimeSystem.MinValueUtc;
+        var state = State(world, "Notify", "NotifyA");
+        Assert.Equal(DateTime.MinValue.Ticks, state.StartTime.Ticks);
+        Assert.Equal(TimeSystem.Now, state.FinishTime);
+        Assert.Equal(DateTime.MinValue.Ticks, LocalDates.ToLocal(TimeSystem.MinValueUtc).Ticks);
+        Assert.Equal(DateTime.MinValue.Ticks, LocalDates.Add(DateTime.MinValue, TimeSpan.FromHours(-1)).Ticks);
+    }
+
+    /// <summary>
+    /// The start notifications at 09:00 (today, else tomorrow), at 09:00 plus 30 minutes (today only) and two hours after
+    /// the state's start, and the finish notification an hour before the finish, only while the state is active.
+    /// </summary>
+    [Theory]
+    [InlineData(10, false, new[] { "at 05/05 09:00", "afterStart 05/04 14:00" })]
+    [InlineData(8, false, new[] { "at 05/04 09:00", "delayed 05/04 09:30", "afterStart 05/04 14:00" })]
+    [InlineData(8, true, new[] { "at 05/04 09:00", "delayed 05/04 09:30", "afterStart 05/04 14:00", "finish 05/04 17:00" })]
+    public void NotificationsAreDueAtTheirTimesAndOnlyAhead(int hour, bool active, string[] expected)
+    {
+        using var world = EventsWorld.Create(_folder, utcNow: new DateTime(2026, 5, 4, hour, 0, 0, DateTimeKind.Utc));
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        timed.StartTime = new DateTime(2026, 5, 4, 12, 0, 0, DateTimeKind.Utc);
+        timed.FinishTime = new DateTime(2026, 5, 4, 18, 0, 0, DateTimeKind.Utc);
+        timed.TimeToFinish = TimeSpan.FromHours(18 - hour);
+        timed.CanEnter = active;
+        world.Step();
+        Assert.Equal(active ? StateStatus.Active : StateStatus.NotStarted, State(world, "Notify", "NotifyA").Status);
+        var notifications = world.World.Fakes.Notifications;
+        notifications.Schedule();
+        Assert.Equal(expected, notifications.Scheduled.Where(n => n.TriggerTime > DateTime.MinValue)
+            .Select(n => n.Title + " " + n.TriggerTime.ToString("MM/dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// The player's clock moved back and forth while a state is active: the state stays active with its one activation
+    /// and its presenters queued once; a finish notification whose time has passed is not provided.
+    /// </summary>
+    [Theory]
+    [InlineData(-48)]
+    [InlineData(72)]
+    public void MovingTheClockNeitherRepeatsAnActivationNorQueuesPresentersTwice(int hours)
+    {
+        using var world = EventsWorld.Create(_folder);
+        var tle = world.Event("Solo");
+        world.Condition("CondS").CanEnter = true;
+        world.Step();
+        Assert.Equal(0, tle.ActivityIndex);
+        world.Clock.UtcNow = EventsWorld.Start.AddHours(hours);
+        world.Step(3);
+        world.Clock.UtcNow = EventsWorld.Start;
+        world.Step(3);
+        Assert.Equal(StateStatus.Active, tle.CurrentState.Status);
+        Assert.Equal(0, tle.ActivityIndex);
+        Assert.Equal(1, tle.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEStartRecord>());
+        Assert.Equal(["SoloNote"], tle.PendingPresenters.Select(p => p.Name));
+        Assert.Equal(EventsWorld.Start, tle.CurrentState.ActivationTime);
+
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        timed.CanEnter = true;
+        timed.FinishTime = EventsWorld.Start.AddHours(3);
+        world.Step();
+        world.Clock.UtcNow = EventsWorld.Start.AddHours(hours);
+        world.Step();
+        var notifications = world.World.Fakes.Notifications;
+        notifications.Schedule();
+        Assert.Equal(hours < 0, notifications.Scheduled.Any(n => n.Title == "finish"));
+    }
+
+    [Fact]
+    public void ResetClearsTheActivationAndTheConditionsButKeepsStatusAndRepresentation()
+    {
+        using var world = EventsWorld.Create(_folder);
+        world.Condition("CondA").CanEnter = true;
+        world.Step();
+        var state = (TLEStateBase.Instance)world.Event("Cycle").CurrentState;
+        var resets = world.Condition("CondA").Resets;
+        state.Reset();
+        Assert.False(state.WasActivated);
+        Assert.Equal(resets + 1, world.Condition("CondA").Resets);
+        Assert.Equal(StateStatus.Active, state.Status);
+        Assert.True(state.Represented);
+    }
+
+    [Fact]
+    public void StateKindReferencesCompareByTheKindsNameAndAnalyticsIdsComeFromTheName()
+    {
+        var registry = new DataTypeRegistry();
+        registry.RegisterAssembly(typeof(TLE).Assembly);
+        var one = new TLEStateTypeReference(typeof(TLEStateActive), registry);
+        var other = new TLEStateTypeReference(typeof(TLEStateActive), registry);
+        Assert.True(one.Equals(other));
+        Assert.Equal(one.GetHashCode(), other.GetHashCode());
+        Assert.False(one.Equals(null));
+        Assert.False(one.Equals(new TLEStateTypeReference(typeof(TLEStateOnHold), registry)));
+        Assert.False(one.Equals((object)"TLEStateActive"));
+        Assert.Equal("summer_event_active", TLEStateBase.AnalyticsIdOf("SummerEventActive"));
+        Assert.Equal("dev_cycle_active", TLEStateBase.AnalyticsIdOf("events/DevCycle/DevCycleActive"));
+    }
+}
