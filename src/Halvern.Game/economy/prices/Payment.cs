@@ -93,6 +93,12 @@ public sealed class Payment : IDisposable
         PriceInstance.TryPurchase(attempt);
     }
 
+    /// <summary>
+    /// Takes <paramref name="attempt"/> as one this payment started: a store purchase reported without a request of
+    /// this run (left unanswered before a stop) still gives the pack that holds the payment.
+    /// </summary>
+    public void Adopt(PurchaseData attempt) => _pendingAttempts.Add(attempt);
+
     /// <summary>Registers a discount price once and listens to it.</summary>
     public void AddPossibleDiscount(Price.Instance price)
     {

@@ -111,5 +111,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindNewInstance<Statistics>();
 
         context.BindInstance<IAPVariantToName>((object?)_containerIAPVariantToName);
+
+        // The store's last product data, so prices show before the store answers.
+        context.BindSceneComponent<Halvern.Store.Purchases.ProductCache>();
     }
 }

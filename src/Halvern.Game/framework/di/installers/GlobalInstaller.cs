@@ -215,6 +215,10 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;
         context.BindInstanceFromMethod(_ => assets.Load<Halvern.Match.UI.ChipTagIconSettings>(Halvern.Match.UI.ChipTagIconSettings.DefaultId) ?? new Halvern.Match.UI.ChipTagIconSettings(), isLazy: true);
+
+        // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();
+        context.BindInstance<Halvern.Store.Purchases.CurrencyDatabase>((object?)assets.Load<Halvern.Store.Purchases.CurrencyDatabase>(Halvern.Store.Purchases.CurrencyDatabase.DefaultId));
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -88,6 +88,7 @@ public static class GlobalScene
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
         BuildLevelPrices(engine, main.Child("LevelPrices"));
+        main.Child("Store").Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();

@@ -1,0 +1,63 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Services;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Game.Tests.economy;
+using Halvern.Inventory;
+using Halvern.Inventory.Prices;
+using Halvern.Store;
+using Halvern.Store.Purchases;
+
+namespace Halvern.Game.Tests.store.purchases;
+
+/// <summary>
+/// The game booted on the repository's content (or an edited copy) through <see cref="EconomyWorld"/>, with the
+/// engine's local store opened by the purchase flow at its first frame. Records the flow's events in order.
+/// </summary>
+internal sealed class StoreWorld : IDisposable
+{
+    public const string Medium = "com.halvern.match.coins_medium";
+    public const string MediumPack = "store/packs/CoinsMedium";
+
+    private StoreWorld(EconomyWorld world)
+    {
+        World = world;
+        Iap.PurchaseInitiated += p => Events.Add("initiated " + p.Id);
+        Iap.PurchaseCompleted += p => Events.Add("completed " + (p?.Id ?? "none"));
+        Iap.IAPPurchased += (p, _) => Events.Add("purchased " + p.Id);
+    }
+
+    public EconomyWorld World { get; }
+
+    public HeadlessHost Host => World.Host;
+
+    public LocalStoreService Store => Host.Services.LocalStore;
+
+    public IAPSystem Iap => World.Container.Resolve<IAPSystem>();
+
+    public List<string> Events { get; } = new();
+
+    public int Coins => World.Money.Count;
+
+    public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null) =>
+        new(EconomyWorld.Create(folder, editContent: editContent, before: before));
+
+    public ProductPack.Instance Pack(string id = MediumPack) =>
+        World.Container.Resolve<ProductPackInstanceContainer>().GetInstance(Host.Engine.Assets.Load<ProductPack>(id)!);
+
+    public IAPPrice.Instance Price(string productId = Medium) => Iap.TryGetPriceInstance(productId, out var price) ? price : throw new InvalidOperationException("no price " + productId);
+
+    /// <summary>Starts buying the pack (the flow warns as it asks the store) and lets the initiating delay pass.</summary>
+    public ProductPack.Instance Buy(string id = MediumPack, double seconds = 1)
+    {
+        Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        var pack = Pack(id);
+        pack.TryPurchase(GamePlace.Bank);
+        Run(seconds);
+        return pack;
+    }
+
+    public void Run(double seconds, double dt = 0.1) => Host.Step((int)Math.Round(seconds / dt), dt);
+
+    public void Dispose() => World.Dispose();
+}
