@@ -62,7 +62,7 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
     public List<string> AppIdentifierList { get; } = new();
 
     /// <summary>
-    /// The packs sold in the store, made at the first frame ahead of the store's opening, so their prices are in the
+    /// The packs sold in the store, made at initialisation, so their saved fields are read and their prices are in the
     /// catalogue and a purchase the store reports again after a stop has its pack to give.
     /// </summary>
     public List<Halvern.Inventory.ProductPack> Packs { get; } = new();
@@ -102,13 +102,13 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _packInstances = container.ResolveOptional<Halvern.Inventory.ProductPackInstanceContainer>();
     }
 
-    public void Init() => _saveGroup?.RegisterSynchronizable(SaveId, this);
-
-    protected override void OnFirstFrame()
+    public void Init()
     {
         foreach (var pack in Packs) _packInstances?.GetInstance(pack);
-        InitializeStore();
+        _saveGroup?.RegisterSynchronizable(SaveId, this);
     }
+
+    protected override void OnFirstFrame() => InitializeStore();
 
     public void RegisterPrice(IAPPrice.Instance instance)
     {

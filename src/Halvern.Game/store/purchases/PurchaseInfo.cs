@@ -54,13 +54,35 @@ public sealed class PurchaseInfo : ISynchronizable
     {
         var date = _purchaseDate.ToString(CultureInfo.InvariantCulture);
         state.SyncString("PurchaseDate", ref date);
-        state.SyncFloat("USDAmount", ref _usdAmount);
+        SyncAmount(state);
         state.SyncString("InAppID", ref _inAppId, "");
         state.SyncString("TransactionID", ref _transactionId, "");
         state.SyncBool("IsCompleted", ref _isCompleted, true);
         if (DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed)) _purchaseDate = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
         else Invalid("its date '" + date + "' does not parse");
         if (!float.IsFinite(_usdAmount) || _usdAmount < 0) Invalid("its amount " + _usdAmount.ToString(CultureInfo.InvariantCulture) + " is not a sound number of dollars");
+    }
+
+    /// <summary>A whole amount is stored as a whole number; anything but a number reads as not a number.</summary>
+    private void SyncAmount(State state)
+    {
+        try
+        {
+            state.SyncFloat("USDAmount", ref _usdAmount);
+        }
+        catch (InvalidOperationException)
+        {
+            var whole = 0;
+            try
+            {
+                state.SyncInt("USDAmount", ref whole);
+                _usdAmount = whole;
+            }
+            catch (InvalidOperationException)
+            {
+                _usdAmount = float.NaN;
+            }
+        }
     }
 
     private void Invalid(string problem)
