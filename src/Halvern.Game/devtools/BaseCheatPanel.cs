@@ -24,6 +24,7 @@ public abstract class BaseCheatPanel : BaseBehaviour
         UserInvolvementTracking = 28,
         MemoryManagment = 34,
         FortuneWheel = 38,
+        IAPUserTracking = 39,
     }
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];

@@ -118,11 +118,14 @@ public partial class IAPPrice
             state.SyncString("PriceContextId", ref _priceContextId);
         }
 
+        /// <summary>The pack offered in the store ("Status" "show").</summary>
         public override IAnalyticsEvent CreatePurchaseOfferedEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid) =>
-            throw new NotSupportedException("[IAPSystem] Store offer events are not built for '" + Id + "'.");
+            instantiator.InstantiateObject(new IAPProductPackPurchaseEvent(_price, productPack, gamePlace, IAPProductPackPurchaseEvent.Status.Offered));
 
-        public override IAnalyticsEvent CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
-            throw new NotSupportedException("[IAPSystem] Store result events are not built for '" + Id + "'.");
+        /// <summary>The pack bought ("Status" "purch"); none when the offer was closed.</summary>
+        public override IAnalyticsEvent? CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
+            purchaseDecision == PurchaseDecision.Close ? null
+                : instantiator.InstantiateObject(new IAPProductPackPurchaseEvent(_price, productPack, gamePlace, IAPProductPackPurchaseEvent.Status.Purchased));
 
         /// <summary>The store confirmed <paramref name="attempt"/>: paid in the store, not failed, empty texts.</summary>
         protected void OnPurchaseConfirmed(PurchaseData attempt) =>

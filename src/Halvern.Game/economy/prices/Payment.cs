@@ -110,7 +110,7 @@ public sealed class Payment : IDisposable
     public IAnalyticsEvent CreatePurchaseOfferedEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid) =>
         PriceInstance.CreatePurchaseOfferedEvent(instantiator, productPack, gamePlace, purchaseGuid);
 
-    public IAnalyticsEvent CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
+    public IAnalyticsEvent? CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
         PriceInstance.CreatePurchaseResultEvent(instantiator, productPack, gamePlace, purchaseGuid, purchaseDecision);
 
     /// <summary>The pack's own handler, called for a paid attempt of this payment ahead of <see cref="Payed"/>.</summary>

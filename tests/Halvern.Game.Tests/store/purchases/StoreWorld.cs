@@ -39,8 +39,18 @@ internal sealed class StoreWorld : IDisposable
 
     public int Coins => World.Money.Count;
 
-    public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null) =>
-        new(EconomyWorld.Create(folder, editContent: editContent, before: before));
+    /// <summary>The lock screen's trace of each lock and release is allowed throughout.</summary>
+    public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null, bool developmentBuild = false) =>
+        new(EconomyWorld.Create(folder, editContent: editContent, developmentBuild: developmentBuild, before: host =>
+        {
+            host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
+            host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+            before?.Invoke(host);
+        }));
+
+    public IAPProcessHandler Handler => World.Container.Resolve<IAPProcessHandler>();
+
+    public IAPLockScreenProvider LockScreen => World.Container.Resolve<IAPLockScreenProvider>();
 
     public ProductPack.Instance Pack(string id = MediumPack) =>
         World.Container.Resolve<ProductPackInstanceContainer>().GetInstance(Host.Engine.Assets.Load<ProductPack>(id)!);
@@ -56,6 +66,27 @@ internal sealed class StoreWorld : IDisposable
         Run(seconds);
         return pack;
     }
+
+    /// <summary>
+    /// Replaces the saved purchase history of the data folder with <paramref name="records"/> (JSON objects), after a
+    /// first run made the save.
+    /// </summary>
+    public static void SeedHistory(string folder, params string[] records)
+    {
+        using (var world = Create(folder))
+        {
+            world.World.Save();
+        }
+        var path = Directory.GetFiles(folder, "global.json", SearchOption.AllDirectories).Single();
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        root["IAPSystem"] = System.Text.Json.Nodes.JsonNode.Parse("{ \"Prices\": {}, \"PurchasesHistory\": [" + string.Join(", ", records) + "] }");
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    /// <summary>A saved record of <paramref name="dollars"/> made <paramref name="ago"/> before the world's start.</summary>
+    public static string Record(string transaction, float dollars, TimeSpan ago, string shortId = "coins_medium") =>
+        "{ \"PurchaseDate\": \"" + (EconomyWorld.Start - ago).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\", \"USDAmount\": "
+        + dollars.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture) + ", \"InAppID\": \"" + shortId + "\", \"TransactionID\": \"" + transaction + "\" }";
 
     public void Run(double seconds, double dt = 0.1) => Host.Step((int)Math.Round(seconds / dt), dt);
 

@@ -218,6 +218,10 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
         context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPUserTrackingSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPUserContentSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPProcessHandler>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPLockScreenProvider>();
         context.BindInstance<Halvern.Store.Purchases.CurrencyDatabase>((object?)assets.Load<Halvern.Store.Purchases.CurrencyDatabase>(Halvern.Store.Purchases.CurrencyDatabase.DefaultId));
     }
 

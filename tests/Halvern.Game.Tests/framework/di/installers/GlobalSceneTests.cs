@@ -52,7 +52,7 @@ public class GlobalSceneTests
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "M ChipTagIconSettings",
-                "C IAPSystem", "I CurrencyDatabase",
+                "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -63,7 +63,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, LevelDifficultyMoneyRewardProvider, LevelFailureSystem, IAPSystem");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, LevelDifficultyMoneyRewardProvider, LevelFailureSystem, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
     }
 
     [Fact]
