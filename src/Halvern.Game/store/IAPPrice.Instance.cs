@@ -27,6 +27,10 @@ public partial class IAPPrice
         private PurchaseData? _current;
         private IAPSystem? _iapSystem;
         private ProductCache? _productCache;
+        private IAnalyticsSystem? _analytics;
+        private Instantiator? _instantiator;
+        private PriceContextContainer? _priceContextContainer;
+        private Guid? _bufferedPurchaseGuid;
 
         public Instance(IAPPrice price) => _price = price;
 
@@ -66,6 +70,9 @@ public partial class IAPPrice
 
         public virtual void InjectDependencies(DependencyContainer container)
         {
+            _analytics = container.ResolveOptional<IAnalyticsSystem>();
+            _instantiator = container.ResolveOptional<Instantiator>();
+            _priceContextContainer = container.ResolveOptional<PriceContextContainer>();
             _iapSystem = container.ResolveOptional<IAPSystem>();
             _iapSystem?.RegisterPrice(this);
             _productCache = container.ResolveOptional<ProductCache>();
@@ -75,6 +82,13 @@ public partial class IAPPrice
         public override void TryPurchase(PurchaseData data)
         {
             _iapContext = data.PriceContext as IAPContext.Instance;
+            // A purchase that makes no GUID of its own clears the last one, so its result never reports an older purchase.
+            _bufferedPurchaseGuid = null;
+            if (_product is not null && _iapContext is not null)
+            {
+                _bufferedPurchaseGuid = Guid.NewGuid();
+                Send(() => new PurchaseStartEvent(_bufferedPurchaseGuid.Value, this, _iapContext));
+            }
             if (_iapContext is not null) _priceContextId = _iapContext.Id;
             _gamePlace = data.GamePlace;
             _current = data;
@@ -91,6 +105,7 @@ public partial class IAPPrice
         {
             var attempt = TakeAttempt();
             OnPurchaseConfirmed(attempt);
+            if (_iapContext is { } context && TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseResultEvent(guid, this, context));
             Halvern.Engine.Engine.Running?.Log.Info("In-app " + Id + " was purchased.");
         }
 
@@ -100,6 +115,7 @@ public partial class IAPPrice
             var attempt = _current;
             _current = null;
             if (attempt is not null) OnPurchaseFailed(attempt, failReason, failDetails);
+            if (_iapContext is { } context && TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseFailedEvent(guid, this, context, failReason));
         }
 
         /// <summary>New store data: kept, cached for the next run, announced.</summary>
@@ -116,6 +132,26 @@ public partial class IAPPrice
             state.SyncInt("GamePlace", ref place, 0);
             _gamePlace = (GamePlace)place;
             state.SyncString("PriceContextId", ref _priceContextId);
+            if (_priceContextId.Length == 0 || _priceContextId == _iapContext?.Id || _instantiator is null) return;
+            _iapContext = _priceContextContainer?.GetInstance(_priceContextId, _instantiator) as IAPContext.Instance;
+        }
+
+        /// <summary>The GUID a purchase event reports: this purchase's own, else the store's transaction id read as one.</summary>
+        private Guid? TransactionGuid(string transactionId) =>
+            _bufferedPurchaseGuid ?? (Guid.TryParse(transactionId, out var parsed) ? parsed : null);
+
+        /// <summary>Builds, injects and sends an event; a failure of either is logged and the purchase goes on.</summary>
+        private void Send(Func<Halvern.Analytics.Core.BaseCustomEvent> make)
+        {
+            if (_analytics is null || _instantiator is null) return;
+            try
+            {
+                _analytics.Send(_instantiator.InstantiateObject(make()));
+            }
+            catch (Exception e)
+            {
+                Halvern.Engine.Engine.Running?.Log.Exception(e);
+            }
         }
 
         /// <summary>The pack offered in the store ("Status" "show").</summary>

@@ -33,6 +33,8 @@ public class SaveKeyNamesTests
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
+        "IAPContext BankGold bank_gold",
+        "IAPContext StarterOffer starter_offer",
         "IAPPrice Bundle_Starter com.halvern.match.bundle_starter",
         "IAPPrice Coins_Large com.halvern.match.coins_large",
         "IAPPrice Coins_Medium com.halvern.match.coins_medium",

@@ -33,7 +33,7 @@ public class CoreSceneTests
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
                 "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
                 "N Statistics", "I IAPVariantToName",
-                "C ProductCache",
+                "C ProductCache", "I PriceContextContainer",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
