@@ -77,8 +77,9 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
 
     public PayerType GetPayerType()
     {
+        var history = _iapSystem!.PurchasesHistory;
         var sum = 0f;
-        foreach (var record in _iapSystem!.PurchasesHistory) sum += record.USDAmount;
+        for (var i = 0; i < history.Count; i++) sum += history[i].USDAmount;
         for (var type = PayerType.SuperWhale; type > PayerType.NonePaying; type--)
         {
             if (sum >= PayerTypeMapping[type]) return type;
@@ -100,7 +101,7 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
     {
         FillRecentPurchases();
         var sum = 0f;
-        foreach (var record in _recentPurchases) sum += record.USDAmount;
+        for (var i = 0; i < _recentPurchases.Count; i++) sum += _recentPurchases[i].USDAmount;
         for (var category = PayerCategory.BigSpender; category > PayerCategory.NonPayer; category--)
         {
             if (_recentPurchases.Count >= PayerCategoryAmountMapping[category] && sum >= PayerCategorySpentMapping[category]) return category;
@@ -113,9 +114,11 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
     {
         _recentPurchases.Clear();
         var limit = TimeSystem.Now - PayerCategoryExpirationInterval;
-        foreach (var record in _iapSystem!.PurchasesHistory)
+        // Indexed, not enumerated: the history is read through its interface, whose enumerator would be boxed.
+        var history = _iapSystem!.PurchasesHistory;
+        for (var i = 0; i < history.Count; i++)
         {
-            if (record.PurchaseDate > limit) _recentPurchases.Add(record);
+            if (history[i].PurchaseDate > limit) _recentPurchases.Add(history[i]);
         }
         return _recentPurchases;
     }
