@@ -52,6 +52,7 @@ public sealed class IAPSystemTests : IDisposable
         Assert.Equal(4.99f / 0.92f, record.USDAmount, 3);
         Assert.Empty(world.World.Popups.Shows);
         Assert.Contains(record.TransactionId, world.World.GlobalFile);
+        Assert.Single(world.World.Analytics.Sent, e => e.EventName == "ce_iap_purchase_item_received");
     }
 
     [Theory]
