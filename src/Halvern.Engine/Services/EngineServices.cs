@@ -18,6 +18,10 @@ public sealed class EngineServices
         _pumps.Add(analytics.Pump);
         _localAnalytics = analytics;
         Analytics = analytics;
+        var store = new LocalStoreService(engine, Simulation);
+        _pumps.Add(store.Pump);
+        LocalStore = store;
+        Store = store;
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -29,6 +33,12 @@ public sealed class EngineServices
 
     /// <summary>Analytics events, user ids and properties; by default the local sink that appends JSON lines to a file.</summary>
     public IAnalyticsSink Analytics { get; set; }
+
+    /// <summary>The platform store; by default the local store that signs its receipts and keeps a ledger of its transactions.</summary>
+    public IStoreService Store { get; set; }
+
+    /// <summary>The local store and its switches, also when <see cref="Store"/> was replaced.</summary>
+    public LocalStoreService LocalStore { get; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

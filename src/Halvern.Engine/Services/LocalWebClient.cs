@@ -8,12 +8,17 @@ namespace Halvern.Engine.Services;
 /// that is empty, names a parent or holds a separator once unescaped is refused (status 400); a missing file is 404.
 /// Answers come after the simulated latency, in a later frame; a GET body then arrives at the simulated rate. The
 /// optional content server is the folder <see cref="ContentServerFolder"/> beside the content folder, served as
-/// <c>http://content.local/&lt;platform&gt;/&lt;version&gt;/&lt;file&gt;</c>.
+/// <c>http://content.local/&lt;platform&gt;/&lt;version&gt;/&lt;file&gt;</c>; the content's <see cref="ServicesFolder"/> is
+/// served under <see cref="ServicesHost"/>.
 /// </summary>
 public sealed class LocalWebClient : IWebClient
 {
     public const string ContentServerHost = "content.local";
     public const string ContentServerFolder = "content-server";
+
+    /// <summary>The local services' files (the exchange rates) under the content folder, served as <c>http://services.local/&lt;file&gt;</c>.</summary>
+    public const string ServicesHost = "services.local";
+    public const string ServicesFolder = "services";
 
     /// <summary>The operation name scripted failures use (<see cref="ServiceSimulation.FailNext"/>).</summary>
     public const string Operation = "web";
@@ -33,6 +38,7 @@ public sealed class LocalWebClient : IWebClient
             var server = Path.Combine(parent, ContentServerFolder);
             if (Directory.Exists(server)) Map(ContentServerHost, server);
         }
+        if (content.Length > 0 && Directory.Exists(Path.Combine(content, ServicesFolder))) Map(ServicesHost, Path.Combine(content, ServicesFolder));
     }
 
     /// <summary>Serves <paramref name="host"/> from <paramref name="folder"/>; a later map of the same host replaces it.</summary>

@@ -61,6 +61,9 @@ public sealed class HeadlessHost : IDisposable
 
     public LogCapture Log { get; }
 
+    /// <summary>The engine's online-service stand-ins, scripted by tests.</summary>
+    public Services.EngineServices Services => Engine.Services;
+
     public PointerScript Pointer { get; }
 
     public KeyScript Keys { get; }

@@ -19,14 +19,13 @@ public abstract class BaseCheatPanel : BaseBehaviour
         ChipGeneration = 9,
         Effects = 10,
         Cutscenes = 12,
+        TLE = 16,
         Debug = 22,
         Pointcuts = 23,
+        IAPUserTracking = 27,
         UserInvolvementTracking = 28,
         MemoryManagment = 34,
         FortuneWheel = 38,
-
-        // Time-limited events: a number of our own until the full category list arrives.
-        TLE = 44,
     }
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];

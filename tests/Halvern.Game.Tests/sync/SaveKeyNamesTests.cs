@@ -14,7 +14,7 @@ public class SaveKeyNamesTests
 {
     /// <summary>
     /// "type asset-name save-id": counted items save under their id and are referenced by their asset name; effects
-    /// are referenced by their id; saved and sent rewards are named by the keys of the reward key table; a level
+    /// are referenced by their id; store prices save under their product id and offers under their context id; saved and sent rewards are named by the keys of the reward key table; a level
     /// progression saves under its type asset's name, and a difficulty is saved as its asset name.
     /// </summary>
     private static readonly string[] Expected =
@@ -34,6 +34,13 @@ public class SaveKeyNamesTests
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
+        "IAPContext BankGold bank_gold",
+        "IAPContext StarterOffer starter_offer",
+        "IAPPrice Bundle_Starter com.halvern.match.bundle_starter",
+        "IAPPrice Coins_Large com.halvern.match.coins_large",
+        "IAPPrice Coins_Medium com.halvern.match.coins_medium",
+        "IAPPrice Coins_Small com.halvern.match.coins_small",
+        "IAPPrice PiggyBank com.halvern.match.piggy_bank",
         "LevelDifficulty Hard Hard",
         "LevelDifficulty Normal Normal",
         "LevelPackControllerTypeAsset MainLevels MainLevels",
@@ -78,6 +85,12 @@ public class SaveKeyNamesTests
                 case Halvern.Levels.LevelDifficulty difficulty:
                     names.Add($"{difficulty.GetType().Name} {difficulty.Name} {difficulty.Name}");
                     break;
+                case Halvern.Store.IAPPrice price:
+                    names.Add($"IAPPrice {price.Name} {price.Id}");
+                    break;
+                case Halvern.Store.IAPContext context:
+                    names.Add($"IAPContext {context.Name} {context.ContextId}");
+                    break;
                 case RewardKeyTable table:
                     foreach (var (key, type) in table.Keys) names.Add($"RewardKey {key} {type.SerializedType}");
                     break;
@@ -103,10 +116,10 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, MainLevels, TutorialLevels, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
         "location.json: ",
         "project.json: AssetBundleManager",
-        "settings.json: UserConsentData, HapticSystem, AudioSystem",
+        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem",
         "version.json: version",
     ];
 

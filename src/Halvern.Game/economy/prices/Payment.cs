@@ -93,6 +93,12 @@ public sealed class Payment : IDisposable
         PriceInstance.TryPurchase(attempt);
     }
 
+    /// <summary>
+    /// Takes <paramref name="attempt"/> as one this payment started: a store purchase reported without a request of
+    /// this run (left unanswered before a stop) still gives the pack that holds the payment.
+    /// </summary>
+    public void Adopt(PurchaseData attempt) => _pendingAttempts.Add(attempt);
+
     /// <summary>Registers a discount price once and listens to it.</summary>
     public void AddPossibleDiscount(Price.Instance price)
     {
@@ -104,7 +110,7 @@ public sealed class Payment : IDisposable
     public IAnalyticsEvent CreatePurchaseOfferedEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid) =>
         PriceInstance.CreatePurchaseOfferedEvent(instantiator, productPack, gamePlace, purchaseGuid);
 
-    public IAnalyticsEvent CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
+    public IAnalyticsEvent? CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision) =>
         PriceInstance.CreatePurchaseResultEvent(instantiator, productPack, gamePlace, purchaseGuid, purchaseDecision);
 
     /// <summary>The pack's own handler, called for a paid attempt of this payment ahead of <see cref="Payed"/>.</summary>

@@ -31,6 +31,7 @@ public abstract partial class Price
 
         public abstract IAnalyticsEvent CreatePurchaseOfferedEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid);
 
-        public abstract IAnalyticsEvent CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision);
+        /// <summary>The event of the player's decision on an offered pack; none when the price reports no such decision.</summary>
+        public abstract IAnalyticsEvent? CreatePurchaseResultEvent(Instantiator instantiator, ProductPack productPack, GamePlace gamePlace, Guid purchaseGuid, PurchaseDecision purchaseDecision);
     }
 }

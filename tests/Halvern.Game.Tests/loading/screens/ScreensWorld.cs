@@ -114,12 +114,13 @@ internal sealed class ScreensWorld : IDisposable
 
     public Scene Scene(string path) => Host.Engine.Scenes.Find(path)!;
 
-    /// <summary>The screens the presenter's providers have made and not destroyed.</summary>
+    /// <summary>The screens the presenter's providers have made and not destroyed (not the store's purchase lock screen).</summary>
     public List<LoadingScreen> Screens()
     {
         var screens = new List<LoadingScreen>();
         Host.Engine.Scenes.FindAll(screens, includeOff: true);
-        screens.RemoveAll(s => s.IsDestroyed || s.Owner.IsDestroyed);
+        screens.RemoveAll(s => s.IsDestroyed || s.Owner.IsDestroyed
+            || s.Owner.Transform.Parent?.Owner.Get<Halvern.Store.Purchases.IAPLockScreenProvider>() is not null);
         return screens;
     }
 

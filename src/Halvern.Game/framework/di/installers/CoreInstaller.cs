@@ -111,5 +111,10 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindNewInstance<Statistics>();
 
         context.BindInstance<IAPVariantToName>((object?)_containerIAPVariantToName);
+
+        // The store's last product data, so prices show before the store answers.
+        context.BindSceneComponent<Halvern.Store.Purchases.ProductCache>();
+        // The offer contexts a saved store price names again.
+        context.BindInstance<Halvern.Store.Purchases.PriceContextContainer>((object?)Engine.Assets.Load<Halvern.Store.Purchases.PriceContextContainer>(Halvern.Store.Purchases.PriceContextContainer.DefaultId));
     }
 }

@@ -94,6 +94,7 @@ public static class CoreScene
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
         services.Add<LateUpdateSystem>();
+        services.Add<Halvern.Store.Purchases.ProductCache>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 
         PopupScene.BuildTint(main, popupSystem);

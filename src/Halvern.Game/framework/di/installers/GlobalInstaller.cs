@@ -238,6 +238,14 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>((object?)_tlePoolPresentationSystem);
         context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
+
+        // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPUserTrackingSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPUserContentSystem>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPProcessHandler>();
+        context.BindSceneComponent<Halvern.Store.Purchases.IAPLockScreenProvider>();
+        context.BindInstance<Halvern.Store.Purchases.CurrencyDatabase>((object?)assets.Load<Halvern.Store.Purchases.CurrencyDatabase>(Halvern.Store.Purchases.CurrencyDatabase.DefaultId));
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

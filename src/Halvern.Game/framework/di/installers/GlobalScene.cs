@@ -91,6 +91,12 @@ public static class GlobalScene
         BuildLoadingScreens(main.Child("LoadingScreens"));
         BuildVisualStory(engine, main.Child("VisualStory"));
         BuildLevelPrices(engine, main.Child("LevelPrices"));
+        var store = main.Child("Store");
+        store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
+        store.Add<Halvern.Store.Purchases.IAPUserTrackingSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserTrackingConfig>(engine, Halvern.Store.Purchases.IAPUserTrackingConfig.DefaultId)));
+        store.Add<Halvern.Store.Purchases.IAPUserContentSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserContentConfig>(engine, Halvern.Store.Purchases.IAPUserContentConfig.DefaultId)));
+        store.Add<Halvern.Store.Purchases.IAPProcessHandler>();
+        store.Child("LockScreen").Add<Halvern.Store.Purchases.IAPLockScreenProvider>();
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();

@@ -33,6 +33,7 @@ public class CoreSceneTests
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
                 "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
                 "N Statistics", "I IAPVariantToName",
+                "C ProductCache", "I PriceContextContainer",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
@@ -42,7 +43,7 @@ public class CoreSceneTests
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics");
+            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache");
     }
 
     [Fact]

@@ -1,0 +1,97 @@
+using Halvern.Engine.Services;
+
+namespace Halvern.Store.Purchases;
+
+public sealed partial class IAPSystem
+{
+    void IStoreListener.Opened(IReadOnlyList<StoreProduct> products)
+    {
+        Engine.Log.Info("[IAPSystem] Store initialized: " + Store.GetType().Name + ", " + products.Count + " products, " + Engine.Time.Elapsed);
+        foreach (var pair in _priceInstances)
+        {
+            StoreProduct? found = null;
+            foreach (var product in products)
+            {
+                if (product.Id == pair.Key) found = product;
+            }
+            if (found is null) Engine.Log.Error(pair.Key + " product is missing");
+            else pair.Value.SetProduct(new ProductInfo(found.LocalizedPrice, found.LocalizedPriceText, found.IsoCurrencyCode));
+        }
+    }
+
+    void IStoreListener.OpenFailed(StoreFailureReason reason, string message) =>
+        Engine.Log.Error("[IAPSystem] Store initialization failed: " + reason + (string.IsNullOrEmpty(message) ? "" : " (" + message + ")"));
+
+    StoreAnswer IStoreListener.ProcessPurchase(StoreProduct product, string transactionId, string receipt)
+    {
+        StopWaiting();
+        if (!_priceInstances.TryGetValue(product.Id, out var price))
+        {
+            Engine.Log.Error("[InAppSystem] Can't process purchase. IAPPrice with id " + product.Id + " is not registered.");
+            return StoreAnswer.Pending;
+        }
+        if (IAPReceiptValidator.Check(product.Id, transactionId, receipt, Store.ReceiptKey.Span) is { } problem)
+        {
+            // A forged or broken report is answered complete, so it is not kept for replay, and credits nothing.
+            Engine.Log.Error("[IAPSystem] Receipt of transaction '" + transactionId + "' is not valid: " + problem + ".");
+            ShowErrorPopup();
+            price.OnPurchaseFailed(transactionId, nameof(StoreFailureReason.InvalidReceipt), "");
+            PurchaseCompleted?.Invoke(price);
+            return StoreAnswer.Complete;
+        }
+        try
+        {
+            Complete(price, transactionId);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("[IAPSystem] Purchase has failed because of error.");
+            Engine.Log.Exception(e, this);
+            price.OnPurchaseFailed(transactionId, nameof(StoreFailureReason.Unknown), "");
+            return StoreAnswer.Pending;
+        }
+        return StoreAnswer.Complete;
+    }
+
+    void IStoreListener.PurchaseFailed(StoreProduct product, StoreFailureReason reason, string message)
+    {
+        StopWaiting();
+        Engine.Log.Warning("[InAppSystem] Purchase with transactionId " + product.TransactionId + " was failed on reason " + reason);
+        if (reason == StoreFailureReason.Unknown) ShowErrorPopup();
+        _priceInstances.TryGetValue(product.Id, out var price);
+        price?.OnPurchaseFailed(product.TransactionId ?? "", reason.ToString(), message ?? "");
+        if (reason != StoreFailureReason.UserCancelled) Engine.Log.Error("[InAppSystem] Purchase failed. Product: " + product.StoreSpecificId + ". Reason: " + reason);
+        PurchaseCompleted?.Invoke(price);
+    }
+
+    /// <summary>
+    /// The fixed order: the flow's end, the record, the duplicate check, the credit, the record marked, the
+    /// announcement, then the save that must hold the credit before the store is answered.
+    /// </summary>
+    private void Complete(IAPPrice.Instance price, string transactionId)
+    {
+        PurchaseCompleted?.Invoke(price);
+        var record = _purchasesHistory!.Find(r => r.TransactionId == transactionId);
+        if (record is null)
+        {
+            record = new PurchaseInfo(Halvern.Framework.Time.TimeSystem.Now, IAPUtils.GetUSDPrice(_currencyDatabase, price), price.ShortId, transactionId);
+            _purchasesHistory.Add(record);
+        }
+        if (record.IsCompleted)
+        {
+            Engine.Log.Error("[IAPSystem] Duplicated transaction id " + transactionId + ".");
+            return;
+        }
+        price.OnPurchaseCompleted(transactionId);
+        record.MarkCompleted();
+        try
+        {
+            IAPPurchased?.Invoke(price, transactionId);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+        }
+        if (_saveGroup is not null) _saveManager?.Save(_saveGroup);
+    }
+}
