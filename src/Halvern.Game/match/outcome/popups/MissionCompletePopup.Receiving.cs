@@ -9,7 +9,12 @@ public sealed partial class MissionCompletePopup
 {
     private IEnumerator ReceivingStep()
     {
-        while (!_isSkipping) yield return null;
+        while (!_isSkipping)
+        {
+            if (_ended) yield break;
+            yield return null;
+        }
+
         if (_tapGesture is not null)
         {
             _tapGesture.Tapped -= _onTapToContinue;

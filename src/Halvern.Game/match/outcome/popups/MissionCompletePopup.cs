@@ -72,6 +72,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     private bool _hasCrownsReward;
     private bool _hasBet;
     private bool _isSkipping;
+    private bool _ended;
     private InputPhase _phase;
     private IDisposable? _jingle;
     private IDisposable? _mainMode;
@@ -201,6 +202,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         _hasBet = a is { BetValue: > 1 };
         HideRewardViews();
         _isSkipping = false;
+        _ended = false;
         foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
     }
 
@@ -293,10 +295,18 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     private void SetSkipping() => _isSkipping = true;
 
     /// <summary>Ends the presentation now: the skip handlers go and the end is reported. Running routines go on.</summary>
+    /// <remarks>
+    /// The end is reported once per show. Ended before the tap (a skip button), the popup takes no tap any more: a
+    /// flight started after the end would report rewards the win has settled already.
+    /// </remarks>
     private void EndSequence()
     {
         UnsubscribeSkip();
+        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapToContinue;
+        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
         _phase = InputPhase.None;
+        if (_ended) return;
+        _ended = true;
         _completeArgs?.SequenceEnded?.Invoke();
     }
 
