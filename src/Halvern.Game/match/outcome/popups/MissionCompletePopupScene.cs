@@ -132,6 +132,7 @@ public static class MissionCompletePopupScene
         popup.AdsDoubleCoinsButton = ads;
         popup.AdsCoinsMultiply = settings.AdsCoinsMultiply;
         popup.DoubleCoinsAppearDelay = settings.DoubleCoinsAppearDelay;
+        popup.DoubleCoinsPlacement = settings.DoubleCoinsPlacement;
         ads.Owner.TurnOn(false);
 
         var tap = MatchPopupScene.Text(panel, "TapToContinue", new Vector3(0, -480, 0), new Vector2(820, 80), 48, TapKey, PopupScene.InkColour);
@@ -141,6 +142,17 @@ public static class MissionCompletePopupScene
         popup.SkipButtons = [MatchPopupScene.Button(panel, "Skip", new Vector3(180, -600, 0), SkipKey, SkipColour)];
 
         BuildRecords(engine, popup, settings, mainArea, mainCount, coinsBlock, additionalBlock, flyers, counterSpot);
+        var extraFlight = main.UiChild("Flight_DoubleCoins");
+        extraFlight.Rect!.SetSize(Vector2.Zero);
+        popup.AdsDoubleCoinsRewardAnimation = extraFlight.Add<GroupMotionAnimator>(a =>
+        {
+            a.ElementPrefab = engine.Templates.Get(CopyTemplate)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>();
+            a.StartPoint = ads.Transform;
+            a.FinishPoint = counterSpot.Transform;
+            a.Interval = settings.FlightInterval;
+            a.SetElementsParent(flyers.Transform);
+        });
+        popup.AdsDoubleCoinsRewardAnimation.SetElementsAmount(settings.FlightCopies);
     }
 
     private static void BuildCharacter(Halvern.Engine.Engine engine, SceneObject panel, MissionCompletePopup popup, MissionCompletePopupSettings settings)

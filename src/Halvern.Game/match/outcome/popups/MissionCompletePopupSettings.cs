@@ -18,6 +18,7 @@ public sealed class MissionCompletePopupSettings : DataAsset
     [Setting] private string _happyAnimation = "happy";
     [Setting] private float _adsCoinsMultiply = 1.3f;
     [Setting] private float _doubleCoinsAppearDelay = 0f;
+    [Setting] private Halvern.Ads.API.AdsRewardedVideoPlacement? _doubleCoinsPlacement = null;
     [Setting] private int _flightCopies = 10;
     [Setting] private float _flightInterval = 0.08f;
     [Setting] private float _congratulationTextAppearDelay;
@@ -68,6 +69,9 @@ public sealed class MissionCompletePopupSettings : DataAsset
     public float AdsCoinsMultiply => _adsCoinsMultiply;
 
     public float DoubleCoinsAppearDelay => _doubleCoinsAppearDelay;
+
+    /// <summary>The rewarded advert of the double-coins offer; no offer without one.</summary>
+    public Halvern.Ads.API.AdsRewardedVideoPlacement? DoubleCoinsPlacement => _doubleCoinsPlacement;
 
     /// <summary>Copies of one flight to a counter.</summary>
     public int FlightCopies => _flightCopies;
