@@ -15,6 +15,12 @@ public sealed partial class MissionCompletePopup
             _sequencer.AddAnimation(_happyAnimation, 0);
         }
 
+        if (_widgetsPresenter is not null)
+        {
+            yield return _widgetsPresenter.ShowWidgets();
+            yield return _widgetsPresenter.HideWidgets();
+        }
+
         yield return Delay(_delays.CongratulationTextAppear);
         if (_congratulationText is not null)
         {

@@ -32,6 +32,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private List<RewardAnimationInfo> _rewardsInfo = new();
     [Setting] private RewardAnimationInfo? _crownsRewardInfo;
     [Setting] private BaseStateActor? _mainRewardActor;
+    [Setting] private BaseWidgetsPresenter? _widgetsPresenter;
     [Setting] private List<(SceneObject? Object, bool Active)> _popupObjectsInitialActivity = new();
     [Setting] private UiRigPlayer? _character;
     [Setting] private string _appearAnimation = "appear";
@@ -103,6 +104,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public RewardAnimationInfo? CrownsRewardInfo { get => _crownsRewardInfo; set => _crownsRewardInfo = value; }
 
     public BaseStateActor? MainRewardActor { get => _mainRewardActor; set => _mainRewardActor = value; }
+
+    /// <summary>Event widgets shown, then hidden, before the congratulation.</summary>
+    public BaseWidgetsPresenter? WidgetsPresenter { get => _widgetsPresenter; set => _widgetsPresenter = value; }
 
     /// <summary>Objects set on or off, in order, each time the popup starts showing.</summary>
     public List<(SceneObject? Object, bool Active)> PopupObjectsInitialActivity { get => _popupObjectsInitialActivity; set => _popupObjectsInitialActivity = value ?? new(); }
