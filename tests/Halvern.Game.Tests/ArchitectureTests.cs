@@ -347,6 +347,13 @@ public class ArchitectureTests
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
 
+        // The win screen's double-coins offer plays the rewarded advert of its placement and reads its result.
+        new("match/outcome",
+        [
+            "store/AdFinishedData", "store/AdsPlacement", "store/AdsResult", "store/AdsRewardedVideoPlacement", "store/AdsSystem",
+            "store/IAdsAccess", "store/IAdsRewardedVideo",
+        ]),
+
         // Chip generation's build stages are told the level being built, like the board's; the goal-chip rule reads the
         // running chip-consumption goals; the factory counts from the level-won event and spawners drop their bans when
         // the reward sequence starts; a spawner places its new chip's view; the chip drawer joins the developer panel.

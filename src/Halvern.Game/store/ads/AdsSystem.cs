@@ -12,6 +12,7 @@ public sealed class AdsSystem : BaseBehaviour
 {
     private readonly Dictionary<AdsPlacement, IAdsAccess> _accessors = new();
     private readonly Dictionary<AdsInterstitialPlacement, IAdsInterstitial> _interstitials = new();
+    private readonly Dictionary<AdsRewardedVideoPlacement, IAdsRewardedVideo> _rewardedVideos = new();
 
     public IReadOnlyDictionary<AdsPlacement, IAdsAccess> Accessors => _accessors;
 
@@ -27,4 +28,14 @@ public sealed class AdsSystem : BaseBehaviour
 
     /// <summary>Makes <paramref name="interstitial"/> the interstitial of <paramref name="placement"/>.</summary>
     internal void SetInterstitial(AdsInterstitialPlacement placement, IAdsInterstitial interstitial) => _interstitials[placement] = interstitial;
+
+    /// <summary>The access of <paramref name="placement"/>, or null when the system does not know it.</summary>
+    public IAdsAccess? GetAccess(AdsPlacement? placement) => placement is not null && _accessors.TryGetValue(placement, out var access) ? access : null;
+
+    /// <summary>The rewarded video of <paramref name="placement"/>, or null when none serves it.</summary>
+    public IAdsRewardedVideo? GetRewardedVideo(AdsRewardedVideoPlacement? placement) =>
+        placement is not null && _rewardedVideos.TryGetValue(placement, out var video) ? video : null;
+
+    /// <summary>Makes <paramref name="video"/> the rewarded video of <paramref name="placement"/>.</summary>
+    internal void SetRewardedVideo(AdsRewardedVideoPlacement placement, IAdsRewardedVideo video) => _rewardedVideos[placement] = video;
 }

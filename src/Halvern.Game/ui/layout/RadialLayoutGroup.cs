@@ -20,6 +20,11 @@ public sealed class RadialLayoutGroup : UiCustomLayout
 
     private (float, float, bool, Vector3, bool) _seen = (0f, 360f, true, new(0, 0, -90), true);
 
+    /// <summary>Degrees of the first element; <see cref="SetAngles"/> sets it.</summary>
+    public float StartAngle => _startAngle;
+
+    public float MaxAngle => _maxAngle;
+
     public bool HandleElementRotation
     {
         get => _handleElementRotation;

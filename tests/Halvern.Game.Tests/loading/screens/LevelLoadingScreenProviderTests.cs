@@ -60,9 +60,19 @@ public class LevelLoadingScreenProviderTests
         world.RunUntil(() => match.Resolve<LevelStartNotifier>().IsReadyToBeStarted);
         if (result == LevelResult.Win) completion.WinLevel();
         else completion.FailLevel(result);
-        if (result != LevelResult.Win) CloseDebriefingIfShown(world);
-        // A win first plays its sequence: the goals-completed popup and the bonus phase of the leftover moves.
-        else world.RunUntil(() => world.Presenter.IsScreenShown, 3600);
+        if (result != LevelResult.Win)
+        {
+            CloseDebriefingIfShown(world);
+        }
+
+        // A win first plays its sequence: the goals-completed popup, the bonus phase of the leftover moves and the win
+        // screen, which waits for the player's Continue before its flights end the level.
+        else
+        {
+            world.RunUntil(() => WinScreen(world) is { IsWaitingForTap: true }, 3600);
+            WinScreen(world)!.ContinueButtons[0].Click();
+            world.RunUntil(() => world.Presenter.IsScreenShown, 3600);
+        }
 
         Assert.Equal(expected, ScreenOverLoad(world, "Location"));
     }
@@ -124,4 +134,7 @@ public class LevelLoadingScreenProviderTests
         world.Events.Clear();
         return screen;
     }
+
+    private static Halvern.Match.Outcome.MissionCompletePopup? WinScreen(ScreensWorld world) =>
+        world.Host.Engine.Scenes.Find(Halvern.Match.Outcome.MissionCompletePopupScene.Path)?.Roots.FirstOrDefault(r => r.Name == "Main")?.Get<Halvern.Match.Outcome.MissionCompletePopup>();
 }

@@ -6,7 +6,7 @@ namespace Halvern.Match.Outcome.Rewards;
 
 /// <summary>
 /// The match scene's win: next to the completion system, Rewards holds the sequence (its values from
-/// <see cref="SettingsId"/>, the goals-completed popup first, no final popup yet), its reward controller paying the
+/// <see cref="SettingsId"/>, the goals-completed popup first, the win screen last), its reward controller paying the
 /// coins item, the main-reward provider and the skip presenter with its full-screen tap.
 /// </summary>
 public static class LevelRewardSceneObjects
@@ -30,6 +30,7 @@ public static class LevelRewardSceneObjects
             s.RewardController = controller;
             s.Mode = system.ControlsMode;
             s.InitialPopup = new Global.Utils.SceneReference(MissionGoalsCompletedOverviewPopupScene.Path);
+            s.FinalPopup = new Global.Utils.SceneReference(MissionCompletePopupScene.Path);
             if (settings is null) return;
             s.BonusTag = settings.BonusTag;
             s.InitialPopupShowingDuration = settings.InitialPopupShowingDuration;

@@ -32,7 +32,7 @@ namespace Halvern.Match.Outcome.Rewards;
 /// a bonus counter, the main reward and the additional one. <see cref="Perform"/> then shows it: the goals-completed
 /// popup, the level's coins counted up, the bonus phase (leftover moves become bonus chips and every bonus chip on
 /// the board fires, each paying its coins to the display) and the final popup. A tutorial win pays nothing and skips
-/// the bonus phase. Missing content never stalls the win: without a final popup the sequence warns once and ends.
+/// the bonus phase. Missing content never stalls the win: without a final popup the sequence notes it and ends.
 /// Call order: InjectDependencies, Init, any wins, Dispose.
 /// </summary>
 public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, IImpactingChipListener, IInjectable, IInitable, IDisposable
@@ -114,11 +114,14 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     public virtual bool IsLimitationsIntoBonusConversionEnabled => true;
 
-    /// <summary>Coins shown as received so far (display only: the inventory was paid at the win).</summary>
+    /// <summary>
+    /// Coins shown as received so far (display only: the inventory was paid at the win); the win screen raises it by
+    /// the extra coins it gave itself.
+    /// </summary>
     public int ReceivedMoney
     {
         get => _receivedMoney;
-        private set
+        set
         {
             var previous = _receivedMoney;
             if (previous == value) return;
@@ -379,14 +382,26 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         ReceivedMoney += _receivingMoneyFromLimitationsAmount;
         _receivingMoneyFromLimitationsAmount = 0;
         ReceivedMainRewards = _mainReward is { Item: not null } main ? main.Count : 0;
-        EndWithoutPopup(_finalPopup, ended);
+        if (_finalPopup is { } scene && _popupSystem is not null)
+        {
+            StartRoutine(ShowFinal(scene, CreateFinalPopupArgs(), ended));
+            return;
+        }
+
+        EndWithoutPopup(ended);
     }
 
     private void TutorialEnding(Action ended)
     {
         if (_tutorial is { IsLastTutorialLevel: true })
         {
-            EndWithoutPopup(_finalTutorialPopup, ended);
+            if (_finalTutorialPopup is { } scene && _popupSystem is not null)
+            {
+                StartRoutine(ShowFinalUntilHidden(scene, ended));
+                return;
+            }
+
+            EndWithoutPopup(ended);
             return;
         }
 
@@ -394,22 +409,78 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         FullUnlock();
     }
 
-    // The final popups are not built yet: a set popup is shown and ends the sequence when it is hidden; an unset one
-    // warns and ends it at once, as if the popup had reported its end.
-    private void EndWithoutPopup(SceneReference? popup, Action ended)
+    // Content that sets no final popup: the win ends at once, as if the popup had reported its end.
+    private void EndWithoutPopup(Action ended)
     {
-        if (popup is { } scene && _popupSystem is not null)
-        {
-            StartRoutine(ShowFinal(scene, ended));
-            return;
-        }
-
         Engine.Log.Info(NoFinalPopupNote, this);
         ended();
         FullUnlock();
     }
 
-    private IEnumerator ShowFinal(SceneReference scene, Action ended)
+    /// <summary>What the win screen presents, with the reports that release the HUD counters and end the win.</summary>
+    private MissionCompletePopup.Args CreateFinalPopupArgs()
+    {
+        var mainItem = _mainReward?.Item;
+        var additional = new List<MissionCompletePopup.AdditionalRewardWithCallback>(_additionalRewards.Count);
+        foreach (var reward in _additionalRewards) additional.Add(new(reward, _rewardController?.GetRewardCallback(reward.Item)));
+        return new MissionCompletePopup.Args
+        {
+            GiveMainRewardCallback = mainItem is null ? null : _rewardController?.GetRewardCallback(mainItem),
+            GiveCoinsRewardCallback = _rewardController?.GetRewardCallback(_money),
+            MainRewardType = mainItem,
+            AdditionalRewards = additional,
+            MainRewardsAmountReceived = ReceivedMainRewards,
+            CoinsAmountReceived = ReceivedMoney,
+            BetValue = CurrentBet,
+        };
+    }
+
+    /// <summary>
+    /// The win screen never hides itself: the win ends when it reports its end or its skip (once). A popup reported
+    /// shown but never loaded counts as ended, so the win never waits for ever.
+    /// </summary>
+    private IEnumerator ShowFinal(SceneReference scene, MissionCompletePopup.Args args, Action ended)
+    {
+        var done = false;
+        args.SequenceEnded = () =>
+        {
+            if (done)
+            {
+                return;
+            }
+
+            done = true;
+            ended();
+            FullUnlock();
+        };
+        args.SequenceSkipped = () =>
+        {
+            if (done)
+            {
+                return;
+            }
+
+            done = true;
+            ended();
+            ReleaseDisposableActions();
+        };
+        var shown = false;
+        _popupSystem!.Show(scene, args, () =>
+        {
+            shown = true;
+            if (_modeDisableHandle is null && _mode is not null && _controlsContext is not null) _modeDisableHandle = _controlsContext.EnableMode(_mode);
+        });
+        while (_popupSystem.GetPopup(scene) is null && !shown) yield return null;
+        if (_popupSystem.GetPopup(scene) is null)
+        {
+            args.SequenceEnded();
+            yield break;
+        }
+
+        while (!done) yield return null;
+    }
+
+    private IEnumerator ShowFinalUntilHidden(SceneReference scene, Action ended)
     {
         yield return ShowPopup(scene, null, 0f);
         ended();

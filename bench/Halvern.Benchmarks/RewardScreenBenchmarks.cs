@@ -1,0 +1,112 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Match;
+using Halvern.Match.Outcome;
+using Halvern.Popups;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The shipped win screen over the running outcome-win level on the real road with the core scene's popup system.
+/// <see cref="StepOneReceivingFrame"/>: one frame of the receiving step while three flights of ten pooled copies each
+/// (coins, stars, hammers) are in the air; the screen is shown again and tapped whenever its flights have ended.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(2048)]
+[WarmupCount(3)]
+[IterationCount(10)]
+public class RewardScreenBenchmarks
+{
+    public const int CopiesPerFlight = 10;
+    private const double Dt = 1 / 60.0;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-reward-screen-" + Guid.NewGuid().ToString("N"));
+    private EconomyWorld _world = null!;
+    private PopupSystem _popups = null!;
+    private MissionCompletePopup? _popup;
+    private int _ended;
+
+    internal EconomyWorld World => _world;
+
+    public MissionCompletePopup Popup => _popup!;
+
+    public int Ended => _ended;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-win"]);
+        // Each show hides the board again; its cells are off after the first one.
+        _world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "cannot start:");
+        _popups = (PopupSystem)_world.Container.Resolve<IPopupSystem>();
+        _world.Host.Step(30, 0.02);
+        _world.Host.RunUntil(() => _popups.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is null, 1200);
+        var match = _world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        // The shipped scene pools no copies yet: the copy template is made poolable here, and the match's pool serves it.
+        var copyObject = _world.Host.Engine.Templates.Get(MissionCompletePopupScene.CopyTemplate)!.Transform.FindPath("Copy")!.Owner;
+        var copy = copyObject.Get<GameObjectPoolItem>() ?? copyObject.Add<GameObjectPoolItem>();
+        match.Resolve<GameObjectPoolSystem>().SetupPool(copy, 3 * CopiesPerFlight);
+        ShowAndTap();
+        // One whole show first, so every copy and every routine record comes from the pools afterwards.
+        _world.Host.RunUntil(() => _ended > 0, 2000, Dt);
+        ShowAndTap();
+        StepFrames(20);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>One frame of the flights; a screen whose flights have ended is shown and tapped again first.</summary>
+    [Benchmark]
+    public void StepOneReceivingFrame()
+    {
+        if (!AreFlying) ShowAndTap();
+        _world.Host.Engine.Step(Dt);
+    }
+
+    /// <summary>Copies in the air across the three flights.</summary>
+    public int Flying => _popup is null ? 0 : _popup.RewardsInfo.Sum(r => r.Animator?.MovingElementsCount ?? 0);
+
+    public bool AreFlying => Flying > 0;
+
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) _world.Host.Engine.Step(Dt);
+    }
+
+    private void ShowAndTap()
+    {
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        if (_popup is not null)
+        {
+            _popups.Hide(scene);
+            _world.Host.RunUntil(() => _popups.GetPopup(scene) is null or { IsHidden: true }, 600, Dt);
+        }
+
+        var stars = _world.Item("Stars");
+        var hammer = _world.Item("Hammer");
+        _popups.Show(scene, new MissionCompletePopup.Args
+        {
+            CoinsAmountReceived = 300,
+            MainRewardType = stars,
+            MainRewardsAmountReceived = 30,
+            AdditionalRewards = [new(new CountedItemFixedReward.Instance(hammer, 3), null)],
+            SequenceEnded = () => _ended++,
+        });
+        _world.Host.RunUntil(() => (_popup = _popups.GetPopup(scene) as MissionCompletePopup) is { IsWaitingForTap: true }, 2000, Dt);
+        var point = _world.Host.Engine.Ui.ScreenBounds(_popup!.Owner.Rect!).Center + new Vector2(0, 10);
+        _world.Host.Pointer.Down(0, point);
+        _world.Host.Engine.Step(Dt);
+        _world.Host.Pointer.Up(0, point);
+        _world.Host.Engine.Step(Dt);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Halvern.Engine.Routines;
+using Halvern.UI;
+
+namespace Halvern.Match.Outcome;
+
+public sealed partial class MissionCompletePopup
+{
+    private IEnumerator ReceivingStep()
+    {
+        while (!_isSkipping)
+        {
+            if (_ended) yield break;
+            yield return null;
+        }
+
+        if (_tapGesture is not null)
+        {
+            _tapGesture.Tapped -= _onTapToContinue;
+            _tapGesture.Tapped -= _onTapSkip;
+            _tapGesture.Tapped += _onTapSkip;
+        }
+
+        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        _phase = InputPhase.Receiving;
+        var a = _completeArgs;
+        if (_coins?.Animator is not null) PointAtCounter(_coins);
+        if (_hasAdditionalReward) PointAtCounter(_additional!);
+        if (_hasCrownsReward && _crownsRewardInfo is not null) PointAtCounter(_crownsRewardInfo);
+        if (_hasMain && _mainRewardActor is null)
+        {
+            PointAtCounter(_main!);
+            _main!.CountTextPresenter?.Owner.TurnOn(false);
+        }
+
+        WithdrawDoubleCoins();
+        if (_hasMain)
+        {
+            _raysOfGodEffect?.TurnOn(false);
+            _main!.AdditionalEffect?.TurnOn(false);
+        }
+
+        HideBlock(_tapToContinueAnimation);
+        Routine? main = null;
+        Routine? crowns = null;
+        if (_hasMain && _main!.Animator is not null) main = StartRoutine(Consume(_main, 0f, a?.MainRewardsAmountReceived ?? 0, a?.GiveMainRewardCallback, null));
+        var additionalCount = a?.AdditionalRewards is [{ } first, ..] ? first.Reward.Count : 0;
+        var additional = StartRoutine(Consume(_hasAdditionalReward ? _additional : null, _delays.AdditionalRewardConsume, additionalCount,
+            a?.AdditionalRewards is [{ } firstReward, ..] ? firstReward.Callback : null, _additionalRewardContainerAnimation));
+        if (_hasBet && _betContainerAnimation is not null) _betContainerAnimation.Play(SimpleAnimationType.Hide);
+        if (_crownsRewardContainerAnimation is not null)
+        {
+            crowns = StartRoutine(Consume(_hasCrownsReward ? _crownsRewardInfo : null, _delays.CrownsRewardConsume, a?.CrownsReward?.Count ?? 0, null,
+                _crownsRewardContainerAnimation, setsCopies: true));
+        }
+
+        if (_congratulationText is not null) StartRoutine(HideCongratulation());
+        if (_coins?.Animator is not null) yield return Consume(_coins, _delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, _coinsContainerAnimation);
+        while (additional.IsRunning) yield return null;
+        while (crowns is { IsRunning: true }) yield return null;
+        while (main is { IsRunning: true }) yield return null;
+        _betContainerAnimation?.Owner.TurnOn(false);
+        EndSequence();
+    }
+
+    private IEnumerator HideCongratulation()
+    {
+        yield return Delay(_delays.CongratulationTextDisappear);
+        if (_congratulationText is not null) yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Hide);
+    }
+
+    private void PointAtCounter(RewardAnimationInfo record)
+    {
+        if (record.Animator is null || record.TransformId is null || _lookup?.FindTransform(record.TransformId) is not { } counter) return;
+        record.Animator.FinishPoint = counter.Transform;
+    }
+
+    /// <summary>
+    /// One kind's flight: after its delay, copies fly to the counter and each arrival reports the amount divided by the
+    /// number of copies (truncated); what the division left, or a skip kept back, is reported in one sum at the end.
+    /// </summary>
+    private IEnumerator Consume(RewardAnimationInfo? record, float delay, int amount, Action<int>? callback, SimpleAnimation? block, bool setsCopies = false)
+    {
+        yield return Delay(delay);
+        if (record?.Animator is not { } animator) yield break;
+        if (ReferenceEquals(record, _main)) HideRewardViews();
+        record.RewardsLeftToReceive = amount;
+        if (setsCopies) animator.SetElementsAmount(amount);
+        var copies = animator.ElementPrefab is null ? 0 : animator.ElementsAmount;
+        var finished = false;
+        Action onFinished = () => finished = true;
+        Action onReached = () => OnElementReached(record, amount, copies, callback);
+        var flight = new Flight(record, onReached);
+        _flights.Add(flight);
+        animator.MotionFinished += onFinished;
+        if (copies > 0)
+        {
+            animator.AnElementReached += onReached;
+            animator.Play();
+        }
+        else
+        {
+            // A flight without copies: nothing flies and nothing arrives; the whole amount is reported at its end.
+            finished = true;
+        }
+
+        if (block is not null) HideBlock(block);
+        while (!finished) yield return null;
+        animator.MotionFinished -= onFinished;
+        flight.Unsubscribe();
+        _flights.Remove(flight);
+        if (record.RewardsLeftToReceive > 0 && callback is not null)
+        {
+            var rest = record.RewardsLeftToReceive;
+            record.RewardsLeftToReceive = 0;
+            callback(rest);
+        }
+    }
+
+    private void OnElementReached(RewardAnimationInfo record, int amount, int copies, Action<int>? callback)
+    {
+        if (record.ComingEffectPrefab is { } effect && Instantiator is not null && record.Animator is { } animator)
+        {
+            var made = Instantiator.Instantiate(effect, animator.FinishPoint, instantiateInWorldSpace: true, isAutoDisposable: true);
+            made.Transform.LocalPosition = Vector3.Zero;
+            made.Transform.LocalScale = Vector3.One;
+            made.TurnOn(true);
+        }
+
+        var portion = copies == 0 ? 0 : amount / copies;
+        record.RewardsLeftToReceive -= portion;
+        if (callback is not null && portion >= 1) callback(portion);
+    }
+
+    /// <summary>A skip stops the per-copy reports; the flights go on and report the rest in one sum at their end.</summary>
+    private void Skip()
+    {
+        UnsubscribeSkip();
+        _completeArgs?.SequenceSkipped?.Invoke();
+        foreach (var flight in _flights) flight.Unsubscribe();
+    }
+
+    private readonly List<Flight> _flights = new();
+
+    private sealed class Flight(RewardAnimationInfo record, Action onReached)
+    {
+        private bool _subscribed = true;
+
+        public void Unsubscribe()
+        {
+            if (!_subscribed) return;
+            _subscribed = false;
+            if (record.Animator is { } animator) animator.AnElementReached -= onReached;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using Halvern.Engine.Routines;
+using Halvern.UI;
+
+namespace Halvern.Match.Outcome;
+
+public sealed partial class MissionCompletePopup
+{
+    /// <summary>Each step ends before the next starts; every wait is game time but the shining's.</summary>
+    private IEnumerator AppearSequence()
+    {
+        if (_sequencer is not null)
+        {
+            _sequencer.CancelCurrent();
+            _sequencer.AddAnimation(_happyAnimation, 0);
+        }
+
+        if (_widgetsPresenter is not null)
+        {
+            yield return _widgetsPresenter.ShowWidgets();
+            yield return _widgetsPresenter.HideWidgets();
+        }
+
+        yield return Delay(_delays.CongratulationTextAppear);
+        if (_congratulationText is not null)
+        {
+            _congratulationText.Owner.TurnOn(true);
+            yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Show);
+        }
+
+        if (_hasMain) yield return PresentMain();
+
+        yield return Delay(_delays.MissionCoinsAppear);
+        ShowBlock(_coinsContainerAnimation);
+
+        yield return Delay(_delays.AdditionalRewardAppear);
+        if (_hasAdditionalReward) ShowBlock(_additionalRewardContainerAnimation);
+
+        if (_crownsRewardContainerAnimation is not null)
+        {
+            yield return Delay(_delays.CrownsRewardAppear);
+            if (_hasCrownsReward) ShowBlock(_crownsRewardContainerAnimation);
+        }
+
+        if (_hasBet && _betContainerAnimation is not null)
+        {
+            _betContainerAnimation.Owner.TurnOn(true);
+            _betContainerAnimation.Play(SimpleAnimationType.Show);
+        }
+
+        yield return DoubleCoinsAppearance();
+
+        yield return Delay(_delays.TapToContinueAppear);
+        StartRoutine(ReceivingStep());
+        if (_tapGesture is not null) _tapGesture.Tapped += _onTapToContinue;
+        foreach (var button in _continueButtons) button.Clicked.Add(_onContinue);
+        _phase = InputPhase.WaitingTap;
+        if (_tapToContinueAnimation is not null) ShowBlock(_tapToContinueAnimation);
+    }
+
+    private IEnumerator PresentMain()
+    {
+        if (_mainRewardActor is { CanExecute: true } actor)
+        {
+            yield return actor.Enter();
+        }
+        else if (_main!.View is { } view)
+        {
+            view.Owner.TurnOn(true);
+            var entry = view.Tracks?.Play(0, _main.ShowAnimation, false);
+            if (entry is not null) entry.Completed += _ => OnMainShowCompleted();
+            else OnMainShowCompleted();
+            // The reward holds its first frame for the delay, then plays in.
+            view.Frozen = true;
+            yield return Delay(_delays.MainRewardAppear);
+            view.Frozen = false;
+        }
+
+        if (_delays.ShiningAppear > 0f) yield return Wait.RealSeconds(_delays.ShiningAppear);
+        _raysOfGodEffect?.TurnOn(true);
+        _main!.AdditionalEffect?.TurnOn(true);
+    }
+
+    private void OnMainShowCompleted()
+    {
+        var main = _main;
+        if (main is null || _completeArgs is null) return;
+        if (main.CountTextPresenter is { } text && _completeArgs.MainRewardsAmountReceived > 1)
+        {
+            text.Text = string.Format(main.CountTextFormat, _completeArgs.MainRewardsAmountReceived);
+            text.Owner.TurnOn(true);
+        }
+
+        main.View?.Tracks?.Play(0, main.IdleAnimation, true);
+    }
+
+    private static object? Delay(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : null;
+
+    /// <summary>Shows a block; after its show the tap prompt idles, after a hide a block switches off.</summary>
+    private void ShowBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Show);
+
+    private void HideBlock(SimpleAnimation? block) => PlayBlock(block, SimpleAnimationType.Hide);
+
+    private void PlayBlock(SimpleAnimation? block, SimpleAnimationType type)
+    {
+        if (block is null) return;
+        if (type == SimpleAnimationType.Show) block.Owner.TurnOn(true);
+        Action<ISimpleAnimationPlayer, SimpleAnimationType>? handler = null;
+        handler = (_, finished) =>
+        {
+            block.AnimationFinished -= handler;
+            if (finished != type) return;
+            OnBlockFinished(block, type);
+        };
+        block.AnimationFinished += handler;
+        if (!block.Play(type))
+        {
+            block.AnimationFinished -= handler;
+            OnBlockFinished(block, type);
+        }
+    }
+
+    private void OnBlockFinished(SimpleAnimation block, SimpleAnimationType type)
+    {
+        if (type == SimpleAnimationType.Hide)
+        {
+            block.Owner.TurnOn(false);
+        }
+        else if (type == SimpleAnimationType.Show && ReferenceEquals(block, _tapToContinueAnimation) && block.AnimationClips is { } clips
+                 && clips.ContainsKey(SimpleAnimationType.Idle))
+        {
+            block.Play(SimpleAnimationType.Idle);
+        }
+    }
+}

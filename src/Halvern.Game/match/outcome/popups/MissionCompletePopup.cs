@@ -1,0 +1,321 @@
+using System.Collections;
+using Halvern.Audio;
+using Halvern.Controls;
+using Halvern.Engine.Input;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Feedback;
+using Halvern.Framework;
+using Halvern.Framework.Actors;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lookup;
+using Halvern.Inventory;
+using Halvern.Match.View;
+using Halvern.Popups;
+using Halvern.UI;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The win screen. It presents what the level gave (the main reward, the coins, the first additional reward, the
+/// crowns and the bet) one after another, waits for a tap, flies copies of each reward to its counter and reports
+/// every portion that arrived through the arguments' callbacks, then reports its end. It never hides itself: the win
+/// sequence decides what follows. Giving the rewards is the win sequence's job; the popup only reports.
+/// Order of one show: Initialize, showing (jingle, controls modes), shown (music stops, appear sequence), tap,
+/// receiving (flights), ending (<see cref="Args.SequenceEnded"/>).
+/// </summary>
+public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
+{
+    public const string NoMoneyRecordError = "[MissionComplete] No reward record for the coins item: the coins are not presented.";
+
+    [Setting] private List<RewardAnimationInfo> _rewardsInfo = new();
+    [Setting] private RewardAnimationInfo? _crownsRewardInfo;
+    [Setting] private BaseStateActor? _mainRewardActor;
+    [Setting] private BaseWidgetsPresenter? _widgetsPresenter;
+    [Setting] private List<(SceneObject? Object, bool Active)> _popupObjectsInitialActivity = new();
+    [Setting] private UiRigPlayer? _character;
+    [Setting] private string _appearAnimation = "appear";
+    [Setting] private string _happyAnimation = "happy";
+    [Setting] private SimpleAnimation? _coinsContainerAnimation;
+    [Setting] private SimpleAnimation? _additionalRewardContainerAnimation;
+    [Setting] private SimpleAnimation? _crownsRewardContainerAnimation;
+    [Setting] private SimpleAnimation? _betContainerAnimation;
+    [Setting] private SimpleAnimation? _tapToContinueAnimation;
+    [Setting] private SimpleAnimation? _congratulationText;
+    [Setting] private SceneObject? _raysOfGodEffect;
+    [Setting] private SceneObject? _mainRewardGO;
+    [Setting] private BaseFeedbackEffect? _missionCompletedJingle;
+    [Setting] private TapSensor? _tapGesture;
+    [Setting] private List<UiButton> _continueButtons = new();
+    [Setting] private List<UiButton> _skipButtons = new();
+    [Setting] private MissionCompletePopupSettings _delays = new();
+
+    private readonly Action _onContinue;
+    private readonly Action _onSkipButton;
+    private readonly Action<Sensor> _onTapToContinue;
+    private readonly Action<Sensor> _onTapSkip;
+    private readonly Action<Popup> _onShown;
+    private readonly Func<bool> _onBack;
+    private Args? _completeArgs;
+    private TransformLookupSystem? _lookup;
+    private GridAnimator? _gridAnimator;
+    private IGameControlsSystem? _controls;
+    private FeedbackEffectSystem? _feedback;
+    private BackgroundMusicController? _music;
+    private CountedItem? _money;
+    private AnimationSequencer? _sequencer;
+    private RewardAnimationInfo? _main;
+    private RewardAnimationInfo? _coins;
+    private RewardAnimationInfo? _additional;
+    private bool _hasMain;
+    private bool _hasAdditionalReward;
+    private bool _hasCrownsReward;
+    private bool _hasBet;
+    private bool _isSkipping;
+    private bool _ended;
+    private InputPhase _phase;
+    private IDisposable? _jingle;
+    private IDisposable? _mainMode;
+    private IDisposable? _coinsMode;
+    private IDisposable? _additionalMode;
+    private IDisposable? _crownsMode;
+
+    public MissionCompletePopup()
+    {
+        _onContinue = SetSkipping;
+        _onSkipButton = EndSequence;
+        _onTapToContinue = _ => SetSkipping();
+        _onTapSkip = _ => Skip();
+        _onShown = _ => OnShownEvent();
+        _onBack = OnBack;
+        _onDoubleCoinsPressed = OnDoubleCoinsPressed;
+        _onAvailabilityChanged = OnAvailabilityChanged;
+        _onAdFinished = OnAdFinished;
+        _onDoubleCoinsFlightFinished = OnDoubleCoinsFlightFinished;
+    }
+
+    private enum InputPhase { None, WaitingTap, Receiving }
+
+    public GamePlace CurrentGamePlace => GamePlace.InGame;
+
+    public List<RewardAnimationInfo> RewardsInfo { get => _rewardsInfo; set => _rewardsInfo = value ?? new(); }
+
+    public RewardAnimationInfo? CrownsRewardInfo { get => _crownsRewardInfo; set => _crownsRewardInfo = value; }
+
+    public BaseStateActor? MainRewardActor { get => _mainRewardActor; set => _mainRewardActor = value; }
+
+    /// <summary>Event widgets shown, then hidden, before the congratulation.</summary>
+    public BaseWidgetsPresenter? WidgetsPresenter { get => _widgetsPresenter; set => _widgetsPresenter = value; }
+
+    /// <summary>Objects set on or off, in order, each time the popup starts showing.</summary>
+    public List<(SceneObject? Object, bool Active)> PopupObjectsInitialActivity { get => _popupObjectsInitialActivity; set => _popupObjectsInitialActivity = value ?? new(); }
+
+    /// <summary>The character rig; its <see cref="AnimationSequencer"/> plays appear, then happy, looping.</summary>
+    public UiRigPlayer? Character { get => _character; set => _character = value; }
+
+    public string AppearAnimation { get => _appearAnimation; set => _appearAnimation = value; }
+
+    public string HappyAnimation { get => _happyAnimation; set => _happyAnimation = value; }
+
+    public SimpleAnimation? CoinsContainerAnimation { get => _coinsContainerAnimation; set => _coinsContainerAnimation = value; }
+
+    public SimpleAnimation? AdditionalRewardContainerAnimation { get => _additionalRewardContainerAnimation; set => _additionalRewardContainerAnimation = value; }
+
+    public SimpleAnimation? CrownsRewardContainerAnimation { get => _crownsRewardContainerAnimation; set => _crownsRewardContainerAnimation = value; }
+
+    public SimpleAnimation? BetContainerAnimation { get => _betContainerAnimation; set => _betContainerAnimation = value; }
+
+    public SimpleAnimation? TapToContinueAnimation { get => _tapToContinueAnimation; set => _tapToContinueAnimation = value; }
+
+    /// <summary>The congratulation text's show and hide.</summary>
+    public SimpleAnimation? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
+
+    public SceneObject? RaysOfGodEffect { get => _raysOfGodEffect; set => _raysOfGodEffect = value; }
+
+    public SceneObject? MainRewardGO { get => _mainRewardGO; set => _mainRewardGO = value; }
+
+    public BaseFeedbackEffect? MissionCompletedJingle { get => _missionCompletedJingle; set => _missionCompletedJingle = value; }
+
+    public TapSensor? TapGesture { get => _tapGesture; set => _tapGesture = value; }
+
+    public List<UiButton> ContinueButtons { get => _continueButtons; set => _continueButtons = value ?? new(); }
+
+    public List<UiButton> SkipButtons { get => _skipButtons; set => _skipButtons = value ?? new(); }
+
+    public MissionCompletePopupSettings Delays { get => _delays; set => _delays = value ?? new(); }
+
+    /// <summary>The working records of this show (null when the kind is not presented).</summary>
+    public RewardAnimationInfo? MainInfo => _hasMain ? _main : null;
+
+    public RewardAnimationInfo? CoinsInfo => _coins;
+
+    public RewardAnimationInfo? AdditionalInfo => _hasAdditionalReward ? _additional : null;
+
+    public bool HasBet => _hasBet;
+
+    public bool HasCrownsReward => _hasCrownsReward;
+
+    /// <summary>True from the tap to continue on.</summary>
+    public bool IsSkipping => _isSkipping;
+
+    /// <summary>True while the popup waits for the tap that starts the flights.</summary>
+    public bool IsWaitingForTap => _phase == InputPhase.WaitingTap;
+
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        _lookup = container.ResolveOptional<TransformLookupSystem>();
+        _gridAnimator = container.ResolveOptional<GridAnimator>();
+        _controls = container.ResolveOptional<IGameControlsSystem>();
+        _feedback = container.ResolveOptional<FeedbackEffectSystem>();
+        _music = container.ResolveOptional<BackgroundMusicController>(BackgroundMusicController.BindingId);
+        _money = container.ResolveOptional<CountedItem>(CountedItemIds.Money);
+        _sequencer = _character?.Owner.Get<AnimationSequencer>();
+        _sequencer?.AddAnimation(_appearAnimation, 0);
+        Shown -= _onShown;
+        Shown += _onShown;
+        InjectDoubleCoins(container);
+    }
+
+    public override void Initialize(PopupArgs? args)
+    {
+        base.Initialize(args);
+        _completeArgs = args as Args;
+        _phase = InputPhase.None;
+        var a = _completeArgs;
+        InitializeDoubleCoins();
+        _hasMain = false;
+        _main = null;
+        if (a?.MainRewardType is { } mainItem && FindRecord(mainItem) is { } mainRecord)
+        {
+            _main = mainRecord.Copy();
+            _hasMain = true;
+            // A main reward of the coins item shows its picture, but its copies would fly on the coins' own flight:
+            // that flight is the coins', and the main amount is settled when the win ends.
+            if (ReferenceEquals(mainItem, _money)) _main.Animator = null;
+        }
+
+        _mainRewardGO?.TurnOn(_hasMain);
+        _coins = _money is not null ? FindRecord(_money)?.Copy() : null;
+        if (_coins is null && a is { CoinsAmountReceived: > 0 }) Engine.Log.Error(NoMoneyRecordError, this);
+        _hasCrownsReward = a?.CrownsReward is { Count: > 0 };
+        _additional = null;
+        if (a?.AdditionalRewards is [{ Reward.Item: { } additionalItem }, ..] && FindRecord(additionalItem) is { } additionalRecord) _additional = additionalRecord.Copy();
+        _hasAdditionalReward = _additional is not null;
+        _hasBet = a is { BetValue: > 1 };
+        HideRewardViews();
+        _isSkipping = false;
+        _ended = false;
+        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        foreach (var button in _skipButtons) button.Clicked.Add(_onSkipButton);
+        AddBackButtonHandler(_onBack);
+    }
+
+    protected override void OnShowing()
+    {
+        base.OnShowing();
+        _jingle?.Dispose();
+        _jingle = _feedback?.PlayLooped(_missionCompletedJingle, Transform.Position);
+        _gridAnimator?.PlayAnimation(SimpleAnimationType.Hide);
+        var a = _completeArgs;
+        if (_hasMain) _mainMode = EnableMode(_main!.GameMode);
+        if (a is { CoinsAmountReceived: > 0 }) _coinsMode = EnableMode(_coins?.GameMode);
+        if (_hasAdditionalReward) _additionalMode = EnableMode(_additional!.GameMode);
+        if (_hasCrownsReward) _crownsMode = EnableMode(_crownsRewardInfo?.GameMode);
+        foreach (var (obj, active) in _popupObjectsInitialActivity) obj?.TurnOn(active);
+        ResetDoubleCoins();
+    }
+
+    protected override void OnHidden(bool isStashed)
+    {
+        base.OnHidden(isStashed);
+        Release(ref _jingle);
+        Release(ref _mainMode);
+        Release(ref _coinsMode);
+        Release(ref _additionalMode);
+        Release(ref _crownsMode);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        foreach (var button in _skipButtons) button.Clicked.Remove(_onSkipButton);
+        DestroyDoubleCoins();
+        base.OnDestroyed();
+    }
+
+    private void OnShownEvent()
+    {
+        StartRoutine(AppearSequence());
+        _music?.Stop();
+    }
+
+    private RewardAnimationInfo? FindRecord(CountedItem item)
+    {
+        foreach (var record in _rewardsInfo)
+        {
+            if (ReferenceEquals(record.RewardItem, item)) return record;
+        }
+
+        return null;
+    }
+
+    private void HideRewardViews()
+    {
+        foreach (var record in _rewardsInfo) record.View?.Owner.TurnOn(false);
+    }
+
+    private IDisposable? EnableMode(GameControlsMode? mode) => mode is not null && _controls is not null ? _controls.ActiveContext.EnableMode(mode) : null;
+
+    private static void Release(ref IDisposable? handle)
+    {
+        var held = handle;
+        handle = null;
+        held?.Dispose();
+    }
+
+    private bool OnBack()
+    {
+        switch (_phase)
+        {
+            case InputPhase.WaitingTap:
+                SetSkipping();
+                return true;
+            case InputPhase.Receiving:
+                Skip();
+                return true;
+            default:
+                // Before the prompt a back press does nothing to the popup, and it must not close it either.
+                return true;
+        }
+    }
+
+    private void SetSkipping() => _isSkipping = true;
+
+    /// <summary>Ends the presentation now: the skip handlers go and the end is reported. Running routines go on.</summary>
+    /// <remarks>
+    /// The end is reported once per show. Ended before the tap (a skip button), the popup takes no tap any more: a
+    /// flight started after the end would report rewards the win has settled already.
+    /// </remarks>
+    private void EndSequence()
+    {
+        UnsubscribeSkip();
+        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapToContinue;
+        foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
+        _phase = InputPhase.None;
+        if (_ended) return;
+        _ended = true;
+        _completeArgs?.SequenceEnded?.Invoke();
+    }
+
+    private void UnsubscribeSkip()
+    {
+        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapSkip;
+    }
+}

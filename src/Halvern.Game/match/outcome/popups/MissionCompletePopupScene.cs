@@ -1,0 +1,230 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Inventory;
+using Halvern.Popups;
+using Halvern.Presentation;
+using Halvern.Presentation.Motion;
+using Halvern.UI;
+
+namespace Halvern.Match.Outcome;
+
+/// <summary>
+/// The win screen's scene: the character over the congratulation, the main reward's picture with its amount, the
+/// coins block counting the received coins, the additional reward and bet blocks, the double-coins offer, the tap
+/// prompt, Continue and Skip. Values come from <see cref="SettingsId"/>: one record per item it names, each with its
+/// picture rig and a flight of copies that lands on the counter registered for the item (at the top of the screen
+/// while no counter is registered).
+/// </summary>
+public static class MissionCompletePopupScene
+{
+    public const string Name = "MissionComplete";
+    public const string SettingsId = "match/outcome/MissionCompletePopup";
+    public const string CopyTemplate = "match/outcome/popups/RewardCopy";
+    public const string TitleKey = "popups/mission_complete/title";
+    public const string TapKey = "popups/mission_complete/tap";
+    public const string ContinueKey = "popups/mission_complete/continue";
+    public const string SkipKey = "popups/mission_complete/skip";
+    public const string DoubleCoinsKey = "popups/mission_complete/double_coins";
+    public const string BetKey = "popups/mission_complete/bet";
+    public const string BlockShowClipId = "views/popups/blockshow";
+    public const string BlockHideClipId = "views/popups/blockhide";
+    public static readonly string Path = MatchPopupScene.PathOf(Name);
+
+    private static readonly Rgba Gold = new(0.85f, 0.60f, 0.10f);
+    private static readonly Rgba ContinueColour = new(0.30f, 0.70f, 0.35f);
+    private static readonly Rgba SkipColour = new(0.55f, 0.50f, 0.60f);
+    private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
+
+    /// <summary>One flying copy: an arc that shrinks as it lands.</summary>
+    [TemplateBuilder(CopyTemplate)]
+    public static void BuildCopy(TemplateBuild t)
+    {
+        var copy = t.Root.UiChild("Copy");
+        copy.Rect!.SetSize(new Vector2(110, 110));
+        copy.Add<UiImage>(i => i.Sprite = t.Engine.Assets.Load<Sprite>("art/rigs/reward#coin"));
+        var arc = copy.Add<RandomParabolicMovementController>(c =>
+        {
+            c.Time = 0.7f;
+            c.AmplitudeMin = 80f;
+            c.AmplitudeMax = 200f;
+            c.Easing = new Easing(EaseKind.EaseInOutQuad);
+        });
+        copy.Add<MovementSequence>(s => s.Controllers = [arc]);
+        copy.Add<MovementSequenceScaler>(s =>
+        {
+            s.Targets = [copy.Transform];
+            s.StartLocalScale = new Vector3(1f);
+            s.FinishLocalScale = new Vector3(0.6f);
+            s.Curve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        });
+    }
+
+    [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
+    public static void Build(SceneBuild b)
+    {
+        var engine = b.Engine;
+        var settings = engine.Assets.Load<MissionCompletePopupSettings>(SettingsId);
+        if (settings is null) engine.Log.Error($"[MissionComplete] No {nameof(MissionCompletePopupSettings)} '{SettingsId}': the win screen presents nothing.");
+        settings ??= new MissionCompletePopupSettings();
+        var popup = PopupScene.Build<MissionCompletePopup>(b, new Vector2(900, 1400));
+        popup.Delays = settings;
+        popup.Tint = true;
+        var main = popup.Owner;
+        var panel = main.Transform.FindPath("Panel")!.Owner;
+        popup.TapGesture = MatchPopupScene.TapArea(main);
+
+        // Copies fly above the panel under a rectangle of no size, each keeping the template's size.
+        var flyers = main.UiChild("Flyers");
+        flyers.Rect!.SetSize(Vector2.Zero);
+        var counterSpot = main.UiChild("CounterSpot");
+        counterSpot.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector3(0, -80, 0));
+        counterSpot.Rect.SetSize(new Vector2(10, 10));
+
+        BuildCharacter(engine, panel, popup, settings);
+        var title = MatchPopupScene.Text(panel, "Congratulation", new Vector3(0, 330, 0), new Vector2(820, 120), 78, TitleKey, Gold);
+        popup.CongratulationText = Block(engine, title.Owner);
+        title.Owner.TurnOn(false);
+
+        var mainArea = panel.UiChild("MainReward");
+        mainArea.Transform.LocalPosition = new Vector3(0, 120, 0);
+        mainArea.Rect!.SetSize(new Vector2(400, 260));
+        popup.MainRewardGO = mainArea;
+        var mainCount = MatchPopupScene.Text(mainArea, "Count", new Vector3(110, -90, 0), new Vector2(200, 80), 60, "", PopupScene.InkColour);
+        mainCount.Owner.TurnOn(false);
+
+        var coinsBlock = panel.UiChild("Coins");
+        coinsBlock.Transform.LocalPosition = new Vector3(0, -110, 0);
+        coinsBlock.Rect!.SetSize(new Vector2(420, 110));
+        coinsBlock.Add<UiImage>(i => i.Colour = new Rgba(1f, 0.95f, 0.80f));
+        var coinIcon = coinsBlock.UiChild("Icon");
+        coinIcon.Transform.LocalPosition = new Vector3(-140, 0, 0);
+        coinIcon.Rect!.SetSize(new Vector2(80, 80));
+        coinIcon.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/rigs/reward#coin"));
+        var coinsText = PopupScene.Text(coinsBlock, "Amount", new Vector3(50, 0, 0), new Vector2(280, 100), 64, "0", PopupScene.InkColour);
+        coinsBlock.Add<MissionReceivedCoinsPresenter>(p => p.CoinsText = coinsText);
+        popup.CoinsContainerAnimation = Block(engine, coinsBlock);
+        coinsBlock.TurnOn(false);
+
+        var additionalBlock = panel.UiChild("Additional");
+        additionalBlock.Transform.LocalPosition = new Vector3(0, -240, 0);
+        additionalBlock.Rect!.SetSize(new Vector2(420, 100));
+        additionalBlock.Add<UiImage>(i => i.Colour = new Rgba(0.90f, 0.95f, 1f));
+        popup.AdditionalRewardContainerAnimation = Block(engine, additionalBlock);
+        additionalBlock.TurnOn(false);
+
+        var betBlock = panel.UiChild("Bet");
+        betBlock.Transform.LocalPosition = new Vector3(300, 120, 0);
+        betBlock.Rect!.SetSize(new Vector2(180, 90));
+        betBlock.Add<UiImage>(i => i.Colour = new Rgba(0.95f, 0.55f, 0.25f));
+        MatchPopupScene.Text(betBlock, "Label", Vector3.Zero, new Vector2(180, 90), 44, BetKey, Rgba.White);
+        popup.BetContainerAnimation = Block(engine, betBlock);
+        betBlock.TurnOn(false);
+
+        var ads = MatchPopupScene.Button(panel, "DoubleCoins", new Vector3(0, -370, 0), DoubleCoinsKey, AdsColour);
+        ads.Owner.Rect!.SetSize(new Vector2(420, 100));
+        popup.AdsDoubleCoinsButton = ads;
+        popup.AdsCoinsMultiply = settings.AdsCoinsMultiply;
+        popup.DoubleCoinsAppearDelay = settings.DoubleCoinsAppearDelay;
+        popup.DoubleCoinsPlacement = settings.DoubleCoinsPlacement;
+        ads.Owner.TurnOn(false);
+
+        var tap = MatchPopupScene.Text(panel, "TapToContinue", new Vector3(0, -480, 0), new Vector2(820, 80), 48, TapKey, PopupScene.InkColour);
+        popup.TapToContinueAnimation = Block(engine, tap.Owner);
+        tap.Owner.TurnOn(false);
+        popup.ContinueButtons = [MatchPopupScene.Button(panel, "Continue", new Vector3(-180, -600, 0), ContinueKey, ContinueColour)];
+        popup.SkipButtons = [MatchPopupScene.Button(panel, "Skip", new Vector3(180, -600, 0), SkipKey, SkipColour)];
+
+        BuildRecords(engine, popup, settings, mainArea, mainCount, coinsBlock, additionalBlock, flyers, counterSpot);
+        var extraFlight = main.UiChild("Flight_DoubleCoins");
+        extraFlight.Rect!.SetSize(Vector2.Zero);
+        popup.AdsDoubleCoinsRewardAnimation = extraFlight.Add<GroupMotionAnimator>(a =>
+        {
+            a.ElementPrefab = engine.Templates.Get(CopyTemplate)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>();
+            a.StartPoint = ads.Transform;
+            a.FinishPoint = counterSpot.Transform;
+            a.Interval = settings.FlightInterval;
+            a.SetElementsParent(flyers.Transform);
+        });
+        popup.AdsDoubleCoinsRewardAnimation.SetElementsAmount(settings.FlightCopies);
+    }
+
+    private static void BuildCharacter(Halvern.Engine.Engine engine, SceneObject panel, MissionCompletePopup popup, MissionCompletePopupSettings settings)
+    {
+        var character = panel.UiChild("Character");
+        character.Transform.LocalPosition = new Vector3(0, 470, 0);
+        character.Transform.LocalScale = new Vector3(4f);
+        character.Rect!.SetSize(new Vector2(200, 200));
+        var rig = character.Add<UiRigPlayer>(r =>
+        {
+            if (settings.CharacterRig is { } id) r.Data = engine.Assets.Load<RigData>(id);
+            r.StartAnimation = null;
+        });
+        character.Add<AnimationSequencer>();
+        popup.Character = rig;
+        popup.AppearAnimation = settings.AppearAnimation;
+        popup.HappyAnimation = settings.HappyAnimation;
+    }
+
+    /// <summary>One record per content item: its picture (in the main area), and its flight from its block.</summary>
+    private static void BuildRecords(Halvern.Engine.Engine engine, MissionCompletePopup popup, MissionCompletePopupSettings settings, SceneObject mainArea,
+        UiText mainCount, SceneObject coinsBlock, SceneObject additionalBlock, SceneObject flyers, SceneObject counterSpot)
+    {
+        var copy = engine.Templates.Get(CopyTemplate)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>();
+        for (var i = 0; i < settings.RewardItems.Count; i++)
+        {
+            var item = engine.Assets.Load<CountedItem>(settings.RewardItems[i]);
+            if (item is null)
+            {
+                engine.Log.Error($"[MissionComplete] '{SettingsId}' names no item '{settings.RewardItems[i]}'.");
+                continue;
+            }
+
+            var isMoney = item.ItemId == CountedItemIds.Money;
+            var isFirstAdditional = !isMoney && i == settings.RewardItems.Count - 1;
+            var from = isMoney ? coinsBlock : isFirstAdditional ? additionalBlock : mainArea;
+            var view = mainArea.UiChild("View_" + item.ItemId);
+            view.Rect!.SetSize(new Vector2(200, 200));
+            var rig = view.Add<UiRigPlayer>(r =>
+            {
+                if (i < settings.RewardRigs.Count) r.Data = engine.Assets.Load<RigData>(settings.RewardRigs[i]);
+            });
+            view.TurnOn(false);
+            // The flight lives beside the blocks: a block switched off after its hide must not stop its copies.
+            var flight = flyers.Transform.Parent!.Owner.UiChild("Flight_" + item.ItemId);
+            flight.Rect!.SetSize(Vector2.Zero);
+            var animator = flight.Add<GroupMotionAnimator>(a =>
+            {
+                a.ElementPrefab = copy;
+                a.StartPoint = from.Transform;
+                a.FinishPoint = counterSpot.Transform;
+                a.Interval = settings.FlightInterval;
+                a.SetElementsParent(flyers.Transform);
+            });
+            animator.SetElementsAmount(settings.FlightCopies);
+            popup.RewardsInfo.Add(new RewardAnimationInfo
+            {
+                RewardItem = item,
+                View = rig,
+                Animator = animator,
+                TransformId = item.TransformId,
+                CountTextFormat = "x{0}",
+                CountTextPresenter = mainCount,
+            });
+        }
+    }
+
+    /// <summary>A block's show and hide: the popups' clips on the block's own group.</summary>
+    private static SimpleAnimation Block(Halvern.Engine.Engine engine, SceneObject block)
+    {
+        block.Add<UiGroup>();
+        block.Add<Halvern.Engine.Animation.ClipPlayer>();
+        return block.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(engine, BlockShowClipId, BlockHideClipId));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Match;
+using Halvern.Match.Outcome;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.match.outcome.popups;
+
+/// <summary>
+/// The shipped win screen shown by the core scene's popup system over the running outcome-win level, with the
+/// arguments a test chooses; every report of the popup is recorded in order ("coins 33", "main 2", "skipped", "ended").
+/// </summary>
+public class MissionCompletePopupShowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-mission-show-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// Each arrival reports the amount divided by the copies; the rest comes in one sum at the flight's end. A skip
+    /// stops the per-copy reports (the copies go on flying) and is reported before the end. A flight without copies
+    /// reports the whole amount at its end.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 3, false, "coins 33,coins 33,coins 33,coins 1,ended")]
+    [InlineData(100, 3, true, "coins 33,skipped,coins 67,ended")]
+    [InlineData(100, 0, false, "coins 100,ended")]
+    [InlineData(7, 10, false, "coins 7,ended")]
+    public void TheCoinsFlightReportsAPortionPerArrivalAndTheRestAtItsEnd(int coins, int copies, bool skipAfterFirst, string reports)
+    {
+        using var world = Open();
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = coins }, popup =>
+        {
+            var flight = popup.RewardsInfo.Single(r => r.RewardItem!.ItemId == CountedItemIds.Money).Animator!;
+            if (copies == 0) flight.ElementPrefab = null;
+            else flight.SetElementsAmount(copies);
+        });
+
+        Tap(world, screen.Popup);
+        if (skipAfterFirst)
+        {
+            world.Host.RunUntil(() => screen.Reports.Count > 0, 600);
+            Tap(world, screen.Popup);
+        }
+
+        world.Host.RunUntil(() => screen.Reports.Contains("ended"), 1200);
+        Assert.Equal(reports, string.Join(",", screen.Reports));
+    }
+
+    /// <summary>
+    /// The main reward's amount text shows from 2 on; its copies fly and report it. A bet above 1 shows its block
+    /// until the flights end. Without a main reward its area is off and nothing is reported for it.
+    /// </summary>
+    [Theory]
+    [InlineData("Stars", 1, 1, false, false)]
+    [InlineData("Stars", 2, 2, true, true)]
+    [InlineData(null, 0, 2, false, true)]
+    public void TheMainRewardAndTheBetShowOnlyWhatTheLevelGave(string? mainItem, int mainAmount, int bet, bool countShown, bool betShown)
+    {
+        using var world = Open();
+        var item = mainItem is null ? null : world.Item(mainItem);
+        var screen = Show(world, new MissionCompletePopup.Args { MainRewardType = item, MainRewardsAmountReceived = mainAmount, CoinsAmountReceived = 10, BetValue = bet });
+        world.Host.Step(120, 1 / 60.0);
+        var popup = screen.Popup;
+
+        Assert.Equal(item is not null, Find(popup, "Panel/MainReward").IsOn);
+        var count = Find(popup, "Panel/MainReward/Count");
+        Assert.Equal(countShown, count.IsOn);
+        if (countShown) Assert.Equal("x" + mainAmount, count.Get<UiText>()!.Text);
+        Assert.Equal(betShown, Find(popup, "Panel/Bet").IsOn);
+
+        Tap(world, popup);
+        world.Host.RunUntil(() => screen.Reports.Contains("ended"), 1200);
+        Assert.Equal(mainAmount, screen.Reports.Where(r => r.StartsWith("main ")).Sum(r => int.Parse(r[5..])));
+        Assert.Equal(10, screen.Reports.Where(r => r.StartsWith("coins ")).Sum(r => int.Parse(r[6..])));
+        Assert.False(Find(popup, "Panel/Bet").IsOn);
+    }
+
+    /// <summary>Skip ends the presentation at once, before the tap; the end is reported once per show.</summary>
+    [Fact]
+    public void SkipEndsThePresentationAtOnceAndTheEndIsReportedOnce()
+    {
+        using var world = Open();
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 50 });
+
+        Find(screen.Popup, "Panel/Skip").Get<UiButton>()!.Click();
+        Tap(world, screen.Popup);
+        world.Host.Step(200, 1 / 60.0);
+
+        Assert.Equal(["ended"], screen.Reports);
+    }
+
+    /// <summary>Content without a record for the coins item: one error, no coins presented or reported, the end still comes.</summary>
+    [Fact]
+    public void AScreenWithoutACoinsRecordLogsOneErrorAndPresentsNoCoins()
+    {
+        using var world = Open(root => File.WriteAllText(Path.Combine(root, "defs", "match", "outcome", "MissionCompletePopup.json"),
+            """{ "$type": "MissionCompletePopupSettings", "_rewardItems": ["items/Stars"], "_rewardRigs": ["rigs/reward-star"], "_characterRig": "rigs/character" }"""));
+        world.Host.Log.Expect(LogLevel.Error, MissionCompletePopup.NoMoneyRecordError);
+
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 50 });
+        Tap(world, screen.Popup);
+        world.Host.RunUntil(() => screen.Reports.Contains("ended"), 1200);
+
+        Assert.Null(screen.Popup.CoinsInfo);
+        Assert.Equal(["ended"], screen.Reports);
+    }
+
+    /// <summary>The shipped screen has a record for the coins and for every main reward the difficulties give.</summary>
+    [Fact]
+    public void TheShippedScreenHasARecordForEveryItemALevelPresents()
+    {
+        using var world = Open();
+        var screen = Show(world, new MissionCompletePopup.Args());
+        var recorded = screen.Popup.RewardsInfo.Select(r => r.RewardItem!.ItemId).ToHashSet();
+        var assets = world.Host.Engine.Assets;
+        var presented = new[] { "match/difficulties/Normal", "match/difficulties/Hard" }
+            .Select(id => assets.Load<Halvern.Levels.LevelDifficulty>(id)!.MainReward!.Item!.ItemId)
+            .Append(CountedItemIds.Money);
+
+        Assert.All(presented, id => Assert.Contains(id, recorded));
+        Assert.All(screen.Popup.RewardsInfo, r => Assert.NotNull(r.Animator));
+    }
+
+    private sealed record Screen(MissionCompletePopup Popup, List<string> Reports);
+
+    /// <summary>Shows the win screen with <paramref name="args"/> and runs until it waits for the tap.</summary>
+    private static Screen Show(EconomyWorld world, MissionCompletePopup.Args args, Action<MissionCompletePopup>? setUp = null)
+    {
+        var reports = new List<string>();
+        args.GiveCoinsRewardCallback = n => reports.Add("coins " + n);
+        args.GiveMainRewardCallback = n => reports.Add("main " + n);
+        args.SequenceSkipped = () => reports.Add("skipped");
+        args.SequenceEnded = () => reports.Add("ended");
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        MissionCompletePopup? popup = null;
+        system.Show(scene, args);
+        world.Host.RunUntil(() => (popup = system.GetPopup(scene) as MissionCompletePopup) is not null, 600);
+        setUp?.Invoke(popup!);
+        world.Host.RunUntil(() => popup!.IsWaitingForTap, 600);
+        return new Screen(popup!, reports);
+    }
+
+    private static void Tap(EconomyWorld world, Popup popup)
+    {
+        var point = world.Host.Engine.Ui.ScreenBounds(popup.Owner.Rect!).Center + new Vector2(0, 10);
+        world.Host.Pointer.Down(0, point);
+        world.Host.Step();
+        world.Host.Pointer.Up(0, point);
+        world.Host.Step();
+    }
+
+    private static SceneObject Find(Popup popup, string path) => popup.Owner.Transform.FindPath(path)!.Owner;
+
+    /// <summary>The level is running and its goals overview has gone.</summary>
+    private EconomyWorld Open(Action<string>? editContent = null)
+    {
+        var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-win"], editContent: editContent);
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var overview = new SceneReference(MissionGoalsOverviewPopupScene.Path);
+        world.Host.Step(30, 0.02);
+        world.Host.RunUntil(() => system.GetPopup(overview) is null, 1200);
+        return world;
+    }
+}

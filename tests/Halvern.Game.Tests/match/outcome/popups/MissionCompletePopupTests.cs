@@ -1,0 +1,130 @@
+using System.Numerics;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
+using Halvern.Match;
+using Halvern.Levels;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Outcome;
+using Halvern.Match.Outcome.Rewards;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Popups;
+using Halvern.UI;
+
+namespace Halvern.Game.Tests.match.outcome.popups;
+
+/// <summary>
+/// The win screen on the shipped road: outcome-win played with a real swap, the core scene's popup system showing the
+/// match scene's final popup; the level's exit is recorded instead of leaving for the location.
+/// </summary>
+public class MissionCompletePopupTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-mission-complete-" + Guid.NewGuid().ToString("N"));
+    private readonly RecordingMatchSceneExit _exit = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void AWonLevelShowsWhatItGaveWaitsForATapThenFliesTheCoinsToTheirCounterAndEndsTheLevelOnce()
+    {
+        using var world = Open();
+        var win = Win(world);
+        var popup = win.Popup;
+        var args = win.Args;
+
+        // What the level gave: the coins block counts what the win sequence reports; the main reward is the level's coins reward.
+        Assert.Equal(win.Sequence.ReceivedMoney, args.CoinsAmountReceived);
+        Assert.Equal(20, args.MainRewardsAmountReceived);
+        Assert.Same(win.Sequence.MainReward!.Item, args.MainRewardType);
+        world.Host.RunUntil(() => popup.IsWaitingForTap, 600);
+        var coinsText = Find(popup, "Panel/Coins/Amount").Get<UiText>()!;
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal(args.CoinsAmountReceived.ToString(), coinsText.Text);
+        Assert.True(Find(popup, "Panel/Coins").IsOn);
+        Assert.True(Find(popup, "Panel/TapToContinue").IsOn);
+        Assert.Equal("x20", Find(popup, "Panel/MainReward/Count").Get<UiText>()!.Text);
+        // The character played in and loops its happy animation; the popup does not end by itself.
+        var sequencer = Find(popup, "Panel/Character").Get<AnimationSequencer>()!;
+        Assert.Equal("happy", sequencer.Current?.AnimationName);
+        world.Host.Step(120, 1 / 60.0);
+        Assert.Empty(win.Ended);
+        Assert.Empty(win.Coins);
+
+        Tap(world, popup);
+        world.Host.RunUntil(() => win.Ended.Count > 0, 1200);
+
+        // Ten copies each reported a tenth of the coins as they arrived; the rest came in one sum at the end.
+        var copies = popup.CoinsInfo!.Animator!.ElementsAmount;
+        var portion = args.CoinsAmountReceived / copies;
+        Assert.Equal(Enumerable.Repeat(portion, copies).Concat(args.CoinsAmountReceived % copies > 0 ? [args.CoinsAmountReceived % copies] : []), win.Coins);
+        Assert.Equal(args.CoinsAmountReceived, win.Coins.Sum());
+        Assert.Equal(0, win.Skipped);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal([LevelResult.Win], win.Ended);
+        Assert.Equal(["LoadLocation"], _exit.Calls);
+        Assert.False(world.Host.Log.Contains(LogLevel.Info, LevelRewardSequence.NoFinalPopupNote));
+    }
+
+    private sealed record WinScreen(MissionCompletePopup Popup, MissionCompletePopup.Args Args, LevelRewardSequence Sequence, List<LevelResult> Ended, List<int> Coins)
+    {
+        public int Skipped { get; set; }
+    }
+
+    /// <summary>Plays the winning swap and runs until the win screen is shown; its reports are recorded from then on.</summary>
+    private static WinScreen Win(EconomyWorld world)
+    {
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 6000);
+        var popup = (MissionCompletePopup)system.GetPopup(scene)!;
+        var args = Assert.IsType<MissionCompletePopup.Args>(system.GetPopupArgs(scene));
+        var coins = new List<int>();
+        var win = new WinScreen(popup, args, container.Resolve<LevelRewardSequence>(), ended, coins);
+        args.GiveCoinsRewardCallback += coins.Add;
+        args.SequenceSkipped += () => win.Skipped++;
+        return win;
+    }
+
+    private static void Tap(EconomyWorld world, Popup popup)
+    {
+        var point = world.Host.Engine.Ui.ScreenBounds(popup.Owner.Rect!).Center + new Vector2(0, 10);
+        world.Host.Pointer.Down(0, point);
+        world.Host.Step();
+        world.Host.Pointer.Up(0, point);
+        world.Host.Step();
+    }
+
+    private static SceneObject Find(Popup popup, string path) => popup.Owner.Transform.FindPath(path)!.Owner;
+
+    private EconomyWorld Open()
+    {
+        var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-win"],
+            bind: c => c.BindInstance<IMatchSceneExit>(_exit));
+        // The win hides every popup; the goals overview of the level start is gone by then.
+        world.Host.Log.Expect(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");
+        return world;
+    }
+
+    private static DependencyContainer MatchContainer(EconomyWorld world)
+    {
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        return scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+    }
+}
