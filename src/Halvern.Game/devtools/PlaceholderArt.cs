@@ -40,6 +40,7 @@ public static class PlaceholderArt
         PlaceholderBorderArt.Register(store);
         PlaceholderRigArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
+        PlaceholderBonusArt.RegisterColorDestroyerSheet(store);
     }
 
     /// <summary>

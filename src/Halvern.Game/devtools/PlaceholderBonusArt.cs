@@ -28,11 +28,50 @@ public static class PlaceholderBonusArt
         }
     }
 
+    /// <summary>
+    /// The colour destroyer rig's sheet "art/rigs/color-destroyer": a glowing core per chip colour, region named by the
+    /// colour ("red", ...), and a white one ("core") for a destroyer without colour.
+    /// </summary>
+    public static void RegisterColorDestroyerSheet(AssetStore store)
+    {
+        foreach (var (name, colour) in PlaceholderArt.ChipColours) AddCore(store, name, colour);
+        AddCore(store, "core", Rgba.White);
+    }
+
+    private static void AddCore(AssetStore store, string region, Rgba colour)
+    {
+        var texture = Paint("tex/color-destroyer-" + region, (p, _) =>
+        {
+            var r = p.Length();
+            if (r > 0.5f) return default;
+            var glow = 1 - r / 0.5f;
+            return Rgba.Lerp(colour, Rgba.White, glow * glow * 0.6f) with { A = MathF.Min(1f, glow * 2.2f) };
+        });
+        store.Add(new Sprite("art/rigs/color-destroyer#" + region, texture, new FloatRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100));
+    }
+
+    /// <summary>A dark orb inside a ring of the six chip colours, one sector each.</summary>
+    public static Texture ColorDestroyer() => Paint("tex/color-destroyer", (p, _) =>
+    {
+        var r = p.Length();
+        if (r > 0.88f) return default;
+        if (r > 0.62f)
+        {
+            var sector = (int)((MathF.Atan2(p.Y, p.X) / (2 * MathF.PI) + 1f) * 6f) % 6;
+            var shade = 0.85f + 0.15f * (0.88f - r) / 0.26f;
+            return PlaceholderArt.ChipColours[sector].Colour * new Rgba(shade, shade, shade);
+        }
+
+        var g = 0.10f + 0.12f * (1 - r / 0.62f);
+        return new Rgba(g, g * 0.9f, g + 0.08f);
+    });
+
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
     {
         yield return ("art/chips/linehorizontal", LineClearer(true));
         yield return ("art/chips/linevertical", LineClearer(false));
         yield return ("art/chips/bomb", Bomb());
+        yield return ("art/chips/colordestroyer", ColorDestroyer());
         yield return ("art/effects/line-front", Paint("tex/line-front", (p, _) =>
         {
             var a = MathF.Pow(MathF.Max(0f, 1 - p.Length()), 1.5f);
