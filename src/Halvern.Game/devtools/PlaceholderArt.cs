@@ -41,6 +41,7 @@ public static class PlaceholderArt
         PlaceholderRigArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
         PlaceholderBonusArt.RegisterColorDestroyerSheet(store);
+        PlaceholderBonusArt.RegisterFireworkSheet(store);
     }
 
     /// <summary>

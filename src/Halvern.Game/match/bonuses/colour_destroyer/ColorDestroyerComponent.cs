@@ -28,9 +28,10 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     [Setting] private ImpactType? _impactType;
 
     private ChipTagSet? _consumptionTags;
-    private readonly List<Impact> _impacts = new(8);
-    private readonly List<CellComponent> _cellsToImpact = new(8);
-    private readonly List<CellComponent> _candidates = new(81);
+    private readonly List<Impact> _impacts = new(0);
+    private readonly List<CellComponent> _cellsToImpact = new(0);
+    // Made at the first destroying: most destroyers on a board never go off.
+    private List<CellComponent>? _candidates;
     private readonly Action _onPushedTagsChanged;
     private readonly Action<CellComponent> _onSingleFlightEnded;
     private readonly Action _onAllFlightsEnded;
@@ -118,14 +119,15 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         _impacts.Clear();
         _cellsToImpact.Clear();
         CollectCandidates();
-        for (var i = 0; i < _impactChipsCountInner && _candidates.Count > 0; i++)
+        var candidates = _candidates!;
+        for (var i = 0; i < _impactChipsCountInner && candidates.Count > 0; i++)
         {
-            var index = _random.Next(_candidates.Count);
-            _cellsToImpact.Add(_candidates[index]);
-            _candidates.RemoveAt(index);
+            var index = _random.Next(candidates.Count);
+            _cellsToImpact.Add(candidates[index]);
+            candidates.RemoveAt(index);
         }
 
-        _candidates.Clear();
+        candidates.Clear();
         if (_impactType is { } type && _cellsToImpact.Count > 0)
         {
             using var group = _impactSystem.CreateImpactGroup(_cellsToImpact.Count);
@@ -181,11 +183,12 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     // The current zone in the grid's order: present chips not doomed already and carrying a consumption tag.
     private void CollectCandidates()
     {
-        _candidates.Clear();
+        var candidates = _candidates ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
+        candidates.Clear();
         foreach (var cell in _gridSystem!.CellsInCurrentZone)
         {
             if (cell.Chip is not { } chip || ReferenceEquals(chip, _chip) || chip.WillBeConsumed()) continue;
-            if (chip.Tags.Has(TagSet, true, true, false)) _candidates.Add(cell);
+            if (chip.Tags.Has(TagSet, true, true, false)) candidates.Add(cell);
         }
     }
 

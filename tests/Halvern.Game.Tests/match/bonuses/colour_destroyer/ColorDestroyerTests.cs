@@ -24,7 +24,7 @@ public class ColorDestroyerTests
     [InlineData(new[] { "...", "...", "..." }, 0)]
     public void ItPullsInUpToSixChipsAndItsOwnImpactEndsOnlyWithTheLastArrival(string[] rows, int picked)
     {
-        using var world = DestroyerWorld.Open(rows);
+        using var world = BonusWorld.Open(rows);
         var destroyer = Land(world, 1, 1, ColorDestroyerTemplates.Kind);
         var colourChips = world.Grid.Cells.Where(c => c.Chip is { } chip && chip != destroyer).Select(c => c.Chip!).ToList();
         var hits = Watch(world, colourChips);
@@ -63,7 +63,7 @@ public class ColorDestroyerTests
     public void DoomedChipsCellsOutsideTheZoneAndHiddenInnerChipsAreNeverPickedAVisibleInnerChipIs(bool innerVisible)
     {
         // The zone is the left three columns; the right two hold colour chips that stay out of reach.
-        using var world = DestroyerWorld.Open(["R..GG", "...BB", "1.Y.."], "0, 0, 3, 3");
+        using var world = BonusWorld.Open(["R..GG", "...BB", "1.Y.."], "0, 0, 3, 3");
         var destroyer = Land(world, 1, 1, ColorDestroyerTemplates.Kind);
         var box = world.Cell(0, 0).Chip!;
         if (innerVisible) box.ChildContainer!.VisibleChipTags.Add(world.Host.Engine.Assets.Load<ChipTag>("match/tags/Red")!);
@@ -85,7 +85,7 @@ public class ColorDestroyerTests
         string[] rows = ["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"];
         var runs = new[] { 11, 12 }.Select(engineSeed =>
         {
-            using var world = DestroyerWorld.Open(rows, engineSeed: engineSeed);
+            using var world = BonusWorld.Open(rows, engineSeed: engineSeed);
             var destroyer = Land(world, 2, 2, ColorDestroyerTemplates.Kind);
             Activate(world, destroyer);
             var picks = destroyer.Get<ColorDestroyerComponent>()!.CellsToImpact.Select(LineWorld.Xy).ToArray();
@@ -115,7 +115,7 @@ public class ColorDestroyerTests
     [InlineData("Purple", "purple")]
     public void TheViewsSkinFollowsTheColourTagPushedOnTheDestroyer(string tag, string skin)
     {
-        using var world = DestroyerWorld.Open(["R.B"], withViews: true);
+        using var world = BonusWorld.Open(["R.B"], withViews: true);
         var destroyer = Halvern.Game.Tests.match.view.ChipViewWorld.NewViewedChip(world, ColorDestroyerTemplates.Kind);
         world.Cell(1, 0).ChangeChip(destroyer, Halvern.Match.ChipComponentLogic.ChipMovementType.Falling);
         world.Host.Step();
@@ -131,7 +131,7 @@ public class ColorDestroyerTests
     [Fact]
     public void EveryColourTheDestroyerPullsInHasASkinOnItsRig()
     {
-        using var world = DestroyerWorld.Open(["R"]);
+        using var world = BonusWorld.Open(["R"]);
         var template = world.Host.Engine.Templates.Get(Halvern.Match.View.ChipViewTemplates.Prefix + ColorDestroyerTemplates.Kind)!;
         var presenter = template.Get<ColorDestroyerPresenter>()!;
         var chip = world.NewChip(ColorDestroyerTemplates.Kind).Get<ColorDestroyerComponent>()!;

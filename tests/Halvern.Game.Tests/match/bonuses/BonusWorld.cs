@@ -3,10 +3,10 @@ using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
 using static Halvern.Game.Tests.match.mechanics.matching.MatchBoard;
 
-namespace Halvern.Game.Tests.match.bonuses.colour_destroyer;
+namespace Halvern.Game.Tests.match.bonuses;
 
-/// <summary>Drawn boards (see <c>MatchBoard</c>) over a host with the art bundle open, so the destroyer's flights and views find their art.</summary>
-internal static class DestroyerWorld
+/// <summary>Drawn boards (see <c>MatchBoard</c>) over a host with the art bundle open, so the bonus chips' flights and views find their art.</summary>
+internal static class BonusWorld
 {
     /// <summary>The board of the rows, its current zone the rectangle ("x, y, width, height") or the whole board; the engine random seeded by <paramref name="engineSeed"/>.</summary>
     public static BoardWorld Open(string[] rows, string? zone = null, int engineSeed = 7, bool withViews = false)
