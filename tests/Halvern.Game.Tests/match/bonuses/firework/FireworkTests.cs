@@ -41,6 +41,36 @@ public class FireworkTests
         Assert.Equal(helper.Records.Count - onGoals, helper.Records.Count(r => r.Disposed));
     }
 
+    [Theory]
+    // An underlay with health left keeps a goal cell whatever its chip; one without health, or no underlay and a doomed chip, drops it.
+    [InlineData(2, true, true)]
+    [InlineData(0, false, false)]
+    [InlineData(-1, true, false)]
+    [InlineData(-1, false, true)]
+    public void AGoalCellCountsWhileItsUnderlayHasHealthOrItsChipIsNotDoomed(int underlayHealth, bool chipDoomed, bool isTarget)
+    {
+        using var world = BonusWorld.Open(Board);
+        var cell = world.Cell(0, 0);
+        if (underlayHealth >= 0) cell.Underlay = new TestUnderlay(underlayHealth);
+        if (chipDoomed) world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match"));
+        Goals(world).AddHelped(Helper(world, ["0,0"]));
+
+        var targets = Performer(world, [1f]).FindTargets();
+
+        Assert.Equal(isTarget, targets[0] is FireworkChipComponent.ImpactPerformer.RequiredTarget && Xy(targets[0].Cell) == "0,0");
+    }
+
+    private sealed class TestUnderlay(int health) : Halvern.Match.Cell.IUnderlay
+    {
+        public int Health => health;
+
+        public bool CanBeImpacted(CellComponent cell) => true;
+
+        public void OnCellImpacting(int delta, ImpactType type, Halvern.Match.ChipTags.ChipTagSet? chipTagBeforeDamage, ChipComponent? chip)
+        {
+        }
+    }
+
     [Fact]
     public void TwoHelpersReportingOneCellCountItOnceAndTheRandomFillNeverTakesAGoalCell()
     {
