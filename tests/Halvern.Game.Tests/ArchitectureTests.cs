@@ -231,6 +231,12 @@ public class ArchitectureTests
             "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/IRequirement", "match/mechanics/IShuffleSystem",
         ]),
 
+        // A firework missile aims first at the cells an unreached goal still needs, asked of the goals' helpers.
+        new("match/bonuses",
+        [
+            "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/RequirementHelper", "match/goals/RequirementHelper.TargetCellInfo",
+        ]),
+
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),

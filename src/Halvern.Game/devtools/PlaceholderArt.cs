@@ -40,6 +40,8 @@ public static class PlaceholderArt
         PlaceholderBorderArt.Register(store);
         PlaceholderRigArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
+        PlaceholderBonusArt.RegisterColorDestroyerSheet(store);
+        PlaceholderBonusArt.RegisterFireworkSheet(store);
     }
 
     /// <summary>

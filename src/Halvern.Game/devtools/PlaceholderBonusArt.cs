@@ -28,11 +28,94 @@ public static class PlaceholderBonusArt
         }
     }
 
+    /// <summary>
+    /// The colour destroyer rig's sheet "art/rigs/color-destroyer": a glowing core per chip colour, region named by the
+    /// colour ("red", ...), and a white one ("core") for a destroyer without colour.
+    /// </summary>
+    public static void RegisterColorDestroyerSheet(AssetStore store)
+    {
+        foreach (var (name, colour) in PlaceholderArt.ChipColours) AddCore(store, name, colour);
+        AddCore(store, "core", Rgba.White);
+    }
+
+    private static void AddCore(AssetStore store, string region, Rgba colour)
+    {
+        var texture = Paint("tex/color-destroyer-" + region, (p, _) =>
+        {
+            var r = p.Length();
+            if (r > 0.5f) return default;
+            var glow = 1 - r / 0.5f;
+            return Rgba.Lerp(colour, Rgba.White, glow * glow * 0.6f) with { A = MathF.Min(1f, glow * 2.2f) };
+        });
+        store.Add(new Sprite("art/rigs/color-destroyer#" + region, texture, new FloatRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100));
+    }
+
+    /// <summary>
+    /// The firework rigs' sheet "art/rigs/firework": "body" is the chip's art (<see cref="Firework"/>), "missile" one
+    /// small rocket pointing up.
+    /// </summary>
+    public static void RegisterFireworkSheet(AssetStore store)
+    {
+        foreach (var (region, texture) in new[] { ("body", Firework()), ("missile", Rocket()) })
+        {
+            store.Add(new Sprite("art/rigs/firework#" + region, texture, new FloatRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100));
+        }
+    }
+
+    /// <summary>Three rockets, red, white and blue, standing on a round golden base.</summary>
+    public static Texture Firework() => Paint("tex/firework", (p, _) =>
+    {
+        if (p.Y < -0.45f && p.Y > -0.75f && MathF.Abs(p.X) < 0.7f) return new Rgba(0.85f, 0.66f, 0.25f);
+        for (var i = -1; i <= 1; i++)
+        {
+            var x = p.X - i * 0.42f;
+            var top = 0.55f - MathF.Abs(i) * 0.15f;
+            if (MathF.Abs(x) < 0.15f && p.Y > -0.5f && p.Y < top) return RocketColour(i);
+            if (p.Y >= top && p.Y < top + 0.25f && MathF.Abs(x) < 0.15f * (1 - (p.Y - top) / 0.25f)) return new Rgba(0.98f, 0.80f, 0.18f);
+        }
+
+        return default;
+    });
+
+    private static Rgba RocketColour(int i) => i switch
+    {
+        -1 => new Rgba(0.90f, 0.22f, 0.24f),
+        0 => new Rgba(0.95f, 0.95f, 0.95f),
+        _ => new Rgba(0.22f, 0.50f, 0.93f),
+    };
+
+    /// <summary>A small red rocket with a golden tip and a white fin, pointing up.</summary>
+    public static Texture Rocket() => Paint("tex/firework-rocket", (p, _) =>
+    {
+        if (MathF.Abs(p.X) < 0.22f && p.Y > -0.6f && p.Y < 0.4f) return MathF.Abs(p.Y + 0.1f) < 0.08f ? Rgba.White : new Rgba(0.90f, 0.22f, 0.24f);
+        if (p.Y >= 0.4f && p.Y < 0.8f && MathF.Abs(p.X) < 0.22f * (1 - (p.Y - 0.4f) / 0.4f)) return new Rgba(0.98f, 0.80f, 0.18f);
+        if (p.Y < -0.3f && p.Y > -0.75f && MathF.Abs(p.X) < 0.45f && MathF.Abs(p.X) > 0.2f && MathF.Abs(p.X) - 0.2f < (-0.3f - p.Y)) return new Rgba(0.95f, 0.95f, 0.95f);
+        return default;
+    });
+
+    /// <summary>A dark orb inside a ring of the six chip colours, one sector each.</summary>
+    public static Texture ColorDestroyer() => Paint("tex/color-destroyer", (p, _) =>
+    {
+        var r = p.Length();
+        if (r > 0.88f) return default;
+        if (r > 0.62f)
+        {
+            var sector = (int)((MathF.Atan2(p.Y, p.X) / (2 * MathF.PI) + 1f) * 6f) % 6;
+            var shade = 0.85f + 0.15f * (0.88f - r) / 0.26f;
+            return PlaceholderArt.ChipColours[sector].Colour * new Rgba(shade, shade, shade);
+        }
+
+        var g = 0.10f + 0.12f * (1 - r / 0.62f);
+        return new Rgba(g, g * 0.9f, g + 0.08f);
+    });
+
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
     {
         yield return ("art/chips/linehorizontal", LineClearer(true));
         yield return ("art/chips/linevertical", LineClearer(false));
         yield return ("art/chips/bomb", Bomb());
+        yield return ("art/chips/colordestroyer", ColorDestroyer());
+        yield return ("art/chips/firework", Firework());
         yield return ("art/effects/line-front", Paint("tex/line-front", (p, _) =>
         {
             var a = MathF.Pow(MathF.Max(0f, 1 - p.Length()), 1.5f);

@@ -15,4 +15,7 @@ public sealed class MoveWeightCalculator : BaseBehaviour
 
     /// <summary>Weight of setting off the activator's chip.</summary>
     public float CalculateActivationMove(ChipActivator activator, List<CellComponent> allInvolvedCells) => 0f;
+
+    /// <summary>Weight of hitting the one cell, as the mode reckons it (bonus chips choosing their targets).</summary>
+    public float CalculateCellWeight(CellComponent cell, WeightCalculationMode mode) => 0f;
 }

@@ -1,0 +1,228 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.View;
+
+namespace Halvern.Match.SpecialChips.ColorDestroyer;
+
+/// <summary>
+/// The colour destroyer's model, an impact controller of its chip (priority <see cref="ImpactPriority.Explosive"/>).
+/// Consumed, it picks up to <see cref="ImpactChipsCount"/> cells of the current zone whose chip carries one of the
+/// consumption tags (a visible inner chip counts; a chip already doomed by scheduled impacts does not), drawing each
+/// pick from the level random, schedules one −1 impact per pick in one group, begins them and flies the picked
+/// views in (<see cref="ColorDestroyerFlightComponent"/>); each impact is performed when its view arrives, and the
+/// destroyer's own impact ends only after the last arrival. It also keeps its view's skin on its colour tag.
+/// </summary>
+public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, IInjectable, IInitable
+{
+    public const string ImpactMissingError = "This is an error!";
+
+    [Setting] private int _impactChipsCountInner = 6;
+    [Setting] private List<ChipTag> _consumptionTagList = new(6);
+    [Setting] private ImpactType? _impactType;
+
+    private ChipTagSet? _consumptionTags;
+    private readonly List<Impact> _impacts = new(0);
+    private readonly List<CellComponent> _cellsToImpact = new(0);
+    // Made at the first destroying: most destroyers on a board never go off.
+    private List<CellComponent>? _candidates;
+    private readonly Action _onPushedTagsChanged;
+    private readonly Action<CellComponent> _onSingleFlightEnded;
+    private readonly Action _onAllFlightsEnded;
+    private GridSystem? _gridSystem;
+    private ImpactSystem? _impactSystem;
+    private ICustomRandom? _random;
+    private ChipComponent? _chip;
+    private ColorDestroyerFlightComponent? _flightComponent;
+    private IDeferredInvocationHandle? _impactHandle;
+    private IDeferredInvocationHandle? _impactEndHandle;
+    private bool _isSubscribed;
+
+    public ColorDestroyerComponent()
+    {
+        _onPushedTagsChanged = ApplySkin;
+        _onSingleFlightEnded = OnSingleFlightEnded;
+        _onAllFlightsEnded = OnAllFlightsEnded;
+    }
+
+    /// <summary>How many chips a destroying picks at most.</summary>
+    public int ImpactChipsCount
+    {
+        get => _impactChipsCountInner;
+        set => _impactChipsCountInner = value;
+    }
+
+    /// <summary>A chip carrying any of these (abstract tags allowed) is a candidate; the first found on the destroyer is its colour.</summary>
+    public List<ChipTag> ConsumptionTags => _consumptionTagList;
+
+    public ImpactType? ImpactType
+    {
+        get => _impactType;
+        set => _impactType = value;
+    }
+
+    /// <summary>The picked cells whose flights have not arrived yet, in pick order.</summary>
+    public IReadOnlyList<CellComponent> CellsToImpact => _cellsToImpact;
+
+    /// <summary>Whether a destroying holds the chip's impact end.</summary>
+    public bool IsDestroying => _impactEndHandle is not null;
+
+    /// <summary>The destroyer's colour: the first consumption tag among its chip's own tags, or none.</summary>
+    public ChipTag? ColorTag => _chip is { } chip ? chip.Tags.TotalTags.FindFirstOf(TagSet) : null;
+
+    // Made at first use: the tag system is ready only once the board's content has loaded.
+    private ChipTagSet TagSet => _consumptionTags ??= new ChipTagSet(_consumptionTagList);
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _gridSystem = container.Resolve<GridSystem>();
+        _impactSystem = container.Resolve<ImpactSystem>();
+        _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
+        _chip = Get<ChipComponent>();
+        _flightComponent = Get<ColorDestroyerFlightComponent>();
+    }
+
+    public void Init()
+    {
+        _impacts.Clear();
+        _cellsToImpact.Clear();
+    }
+
+    public ImpactPriority GetPriority() => ImpactPriority.Explosive;
+
+    public void Cancel()
+    {
+    }
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal)
+    {
+    }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+    {
+    }
+
+    public void OnChipDisposed(ChipComponent chip)
+    {
+    }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        if (!chip.IsConsumed || _impactEndHandle is not null || _gridSystem is null || _impactSystem is null || _random is null) return;
+        _impactEndHandle = impactEndHandle.Lock();
+        _impacts.Clear();
+        _cellsToImpact.Clear();
+        CollectCandidates();
+        var candidates = _candidates!;
+        for (var i = 0; i < _impactChipsCountInner && candidates.Count > 0; i++)
+        {
+            var index = _random.Next(candidates.Count);
+            _cellsToImpact.Add(candidates[index]);
+            candidates.RemoveAt(index);
+        }
+
+        candidates.Clear();
+        if (_impactType is { } type && _cellsToImpact.Count > 0)
+        {
+            using var group = _impactSystem.CreateImpactGroup(_cellsToImpact.Count);
+            foreach (var cell in _cellsToImpact) _impacts.Add(group.ScheduleImpact(cell, -1, type));
+        }
+        else if (_cellsToImpact.Count > 0)
+        {
+            Engine.Log.Error($"The colour destroyer '{Owner.Name}' has no impact type: it hits nothing", this);
+            _cellsToImpact.Clear();
+        }
+
+        var release = new DeferredInvocation(ReleaseImpactEnd);
+        var starter = release.Start();
+        _impactHandle = starter.Lock();
+        try
+        {
+            foreach (var impact in _impacts) impact.Begin();
+            if (_flightComponent is { } flights) flights.Perform(_cellsToImpact);
+            else OnAllFlightsEnded();
+        }
+        finally
+        {
+            starter.Unlock();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_chip is null || _isSubscribed) return;
+        _isSubscribed = true;
+        _chip.AddImpactController(this);
+        _chip.Tags.PushedTagSetChanged += _onPushedTagsChanged;
+        if (_flightComponent is { } flights)
+        {
+            flights.SingleFlightEnded += _onSingleFlightEnded;
+            flights.AllFlightsEnded += _onAllFlightsEnded;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_chip is null || !_isSubscribed) return;
+        _isSubscribed = false;
+        _chip.RemoveImpactController(this);
+        _chip.Tags.PushedTagSetChanged -= _onPushedTagsChanged;
+        if (_flightComponent is { } flights)
+        {
+            flights.SingleFlightEnded -= _onSingleFlightEnded;
+            flights.AllFlightsEnded -= _onAllFlightsEnded;
+        }
+    }
+
+    // The current zone in the grid's order: present chips not doomed already and carrying a consumption tag.
+    private void CollectCandidates()
+    {
+        var candidates = _candidates ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
+        candidates.Clear();
+        foreach (var cell in _gridSystem!.CellsInCurrentZone)
+        {
+            if (cell.Chip is not { } chip || ReferenceEquals(chip, _chip) || chip.WillBeConsumed()) continue;
+            if (chip.Tags.Has(TagSet, true, true, false)) candidates.Add(cell);
+        }
+    }
+
+    private void OnSingleFlightEnded(CellComponent cell)
+    {
+        _cellsToImpact.Remove(cell);
+        for (var i = 0; i < _impacts.Count; i++)
+        {
+            if (!ReferenceEquals(_impacts[i].Cell, cell)) continue;
+            var impact = _impacts[i];
+            _impacts.RemoveAt(i);
+            if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+            return;
+        }
+
+        Engine.Log.Error(ImpactMissingError, this);
+    }
+
+    private void OnAllFlightsEnded()
+    {
+        var held = _impactHandle;
+        _impactHandle = null;
+        held?.Unlock();
+    }
+
+    private void ReleaseImpactEnd()
+    {
+        var held = _impactEndHandle;
+        _impactEndHandle = null;
+        held?.Unlock();
+    }
+
+    private void ApplySkin()
+    {
+        if (ColorTag is { } tag && BaseChipPresenter.Of(_chip)?.Owner.Get<ColorDestroyerPresenter>() is { } presenter) presenter.SetColorSkin(tag);
+    }
+}

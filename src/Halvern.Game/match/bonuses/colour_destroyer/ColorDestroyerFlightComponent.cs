@@ -1,0 +1,147 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.FieldStabilization;
+
+namespace Halvern.Match.SpecialChips.ColorDestroyer;
+
+/// <summary>
+/// Flies the picked chips' views into the destroyer, one <see cref="ColorDestroyerFlightController"/> per cell made
+/// from <see cref="FlightTemplate"/> under the scene's default parent, and keeps the board unstable while any flies.
+/// Each arrival raises <see cref="SingleFlightEnded"/> with its cell before its flight object goes; the last raises
+/// <see cref="AllFlightsEnded"/> after the board is stable again. No cell at all ends every flight at once.
+/// </summary>
+public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, IFieldDestabilizer, IDisposable
+{
+    public const string DebugDescription = "ColorDestroyer Flight";
+
+    [Setting] private SceneObject? _flightTemplate;
+    /// <summary>The registered template used when no object is set, looked up at the first flight.</summary>
+    [Setting] private string? _flightTemplateId;
+
+    private readonly StabilizedEvent _stabilizedEvent = new();
+    private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly List<ColorDestroyerFlightController> _flyingControllers = new(8);
+    private readonly Action<ColorDestroyerFlightController> _onFlightEnded;
+    private Instantiator? _instantiator;
+    private FieldStabilizationSystem? _stabilizationSystem;
+    private bool _isStable = true;
+    private bool _isRegistered;
+
+    public ColorDestroyerFlightComponent() => _onFlightEnded = OnFlightEnded;
+
+    public event Action<CellComponent>? SingleFlightEnded;
+
+    public event Action? AllFlightsEnded;
+
+    /// <summary>The object one flight is made from; it carries a <see cref="ColorDestroyerFlightController"/>.</summary>
+    public SceneObject? FlightTemplate
+    {
+        get => _flightTemplate;
+        set => _flightTemplate = value;
+    }
+
+    public string? FlightTemplateId
+    {
+        get => _flightTemplateId;
+        set => _flightTemplateId = value;
+    }
+
+    public bool IsStable => _isStable;
+
+    /// <summary>The flights in the air.</summary>
+    public IReadOnlyList<ColorDestroyerFlightController> FlyingControllers => _flyingControllers;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
+    }
+
+    /// <summary>Starts one flight per cell towards this object.</summary>
+    public void Perform(IReadOnlyList<CellComponent> cells)
+    {
+        if (cells.Count == 0)
+        {
+            AllFlightsEnded?.Invoke();
+            return;
+        }
+
+        SetStable(false);
+        if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
+        var end = Transform.Position;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var flight = _flightTemplate is null || _instantiator is null
+                ? null
+                : _instantiator.Instantiate(_flightTemplate, isAutoDisposable: false).Get<ColorDestroyerFlightController>();
+            if (flight is null)
+            {
+                Engine.Log.Error($"The colour destroyer '{Owner.Name}' has no flight template: its chip is hit where it stands", this);
+                SingleFlightEnded?.Invoke(cells[i]);
+                continue;
+            }
+
+            flight.FlightEnded += _onFlightEnded;
+            _flyingControllers.Add(flight);
+            flight.Perform(cells[i], end);
+        }
+
+        if (_flyingControllers.Count == 0) FinishAll();
+    }
+
+    public void Dispose()
+    {
+        foreach (var flight in _flyingControllers) flight.FlightEnded -= _onFlightEnded;
+        _flyingControllers.Clear();
+        SetStable(true);
+    }
+
+    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
+
+    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
+
+    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
+
+    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
+
+    public string GetDebugStateDescription() => DebugDescription;
+
+    protected override void OnEnabled()
+    {
+        if (_isRegistered || _stabilizationSystem is null) return;
+        _isRegistered = true;
+        _stabilizationSystem.AddDestabilizer(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!_isRegistered) return;
+        _isRegistered = false;
+        _stabilizationSystem?.RemoveDestabilizer(this);
+    }
+
+    private void OnFlightEnded(ColorDestroyerFlightController flight)
+    {
+        flight.FlightEnded -= _onFlightEnded;
+        if (flight.Cell is { } cell) SingleFlightEnded?.Invoke(cell);
+        _flyingControllers.Remove(flight);
+        _instantiator?.DisposeGameObject(flight.Owner);
+        if (_flyingControllers.Count == 0) FinishAll();
+    }
+
+    private void FinishAll()
+    {
+        SetStable(true);
+        AllFlightsEnded?.Invoke();
+    }
+
+    private void SetStable(bool isStable)
+    {
+        if (_isStable == isStable) return;
+        _isStable = isStable;
+        if (isStable) _stabilizedEvent.Invoke();
+        else _destabilizedEvent.Invoke();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Particles;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.View;
+using Halvern.Presentation.Motion;
+
+namespace Halvern.Match.SpecialChips.ColorDestroyer;
+
+/// <summary>
+/// One picked chip's flight, on the flight template beside its <see cref="MovementSequence"/>: the chip's view rides
+/// the flight object from where it stands to the destroyer after a start delay drawn by the engine's own random (a
+/// cosmetic choice, so the level's replay is untouched), scrubbing its animation by the progress with its animated
+/// part drawn in towards the flight's centre. At the arrival the view goes back to its parent, keeping the arrival
+/// point, so the hit that follows plays there; then <see cref="FlightEnded"/> is raised. Disposal or switching the
+/// object off stops the trail.
+/// </summary>
+public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable, IDisposable
+{
+    [Setting] private float _maxFlightDelay = 0.15f;
+    [Setting] private ParticleEmitter? _particle;
+
+    private readonly Action<MovementSequence> _onFinished;
+    private readonly Action<MovementSequence, float> _onUpdated;
+    private CellComponent? _cellInner;
+    private ChipComponent? _chip;
+    private BaseChipPresenter? _chipPresenter;
+    private Transform? _viewParent;
+    private Vector3 _viewInitialOffset;
+    private Vector3 _end;
+    private MovementSequence? _movementSequence;
+    private Instantiator? _instantiator;
+    private bool _isSubscribed;
+
+    public ColorDestroyerFlightController()
+    {
+        _onFinished = _ => EndFlight();
+        _onUpdated = OnUpdated;
+    }
+
+    public event Action<ColorDestroyerFlightController>? FlightEnded;
+
+    /// <summary>The longest start delay in seconds; each flight waits a uniform draw in [0, this].</summary>
+    public float MaxFlightDelay
+    {
+        get => _maxFlightDelay;
+        set => _maxFlightDelay = value;
+    }
+
+    /// <summary>The trail, played while the view flies.</summary>
+    public ParticleEmitter? Particle
+    {
+        get => _particle;
+        set => _particle = value;
+    }
+
+    public CellComponent? Cell => _cellInner;
+
+    public ChipComponent? Chip => _chip;
+
+    /// <summary>The start delay drawn for this flight, in seconds.</summary>
+    public float Delay { get; private set; }
+
+    /// <summary>The view's world position at take-off.</summary>
+    public Vector3 ViewInitialPosition { get; private set; }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.ResolveOptional<Instantiator>();
+        _movementSequence = Get<MovementSequence>();
+    }
+
+    /// <summary>Starts the flight of the cell's chip view to <paramref name="endPosition"/> (world).</summary>
+    public void Perform(CellComponent cell, Vector3 endPosition)
+    {
+        _cellInner = cell;
+        _chip = cell.Chip;
+        _chipPresenter = BaseChipPresenter.Of(_chip);
+        _end = endPosition;
+        var start = _chipPresenter?.Transform.Position ?? cell.Transform.Position;
+        Transform.Position = start;
+        ViewInitialPosition = start;
+        if (_chipPresenter is { } view)
+        {
+            _viewParent = view.Transform.Parent;
+            SetParent(view.Transform, Transform);
+            _viewInitialOffset = AnimatedPart(view).LocalPosition;
+        }
+
+        Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
+        StartRoutine(Fly());
+    }
+
+    public void Dispose()
+    {
+        StopTrail();
+        Unsubscribe();
+        _cellInner = null;
+        _chip = null;
+        _chipPresenter = null;
+        _viewParent = null;
+    }
+
+    protected override void OnDisabled() => StopTrail();
+
+    private IEnumerator Fly()
+    {
+        if (Delay > 0f) yield return Wait.Seconds(Delay);
+        _particle?.Start();
+        if (_movementSequence is not { } movement)
+        {
+            EndFlight();
+            yield break;
+        }
+
+        _isSubscribed = true;
+        movement.Finished += _onFinished;
+        movement.Updated += _onUpdated;
+        movement.Move(Transform.Position, _end, destroyOnFinish: false, isLocalMode: false);
+    }
+
+    private void OnUpdated(MovementSequence movement, float progress)
+    {
+        if (_chipPresenter is not { IsDestroyed: false } view) return;
+        var t = Math.Clamp(progress, 0f, 1f);
+        if (view is ChipPresenter presenter) presenter.AnimatorController?.SetAnimationNormalizedTime(t);
+        AnimatedPart(view).LocalPosition = Vector3.Lerp(_viewInitialOffset, Vector3.Zero, t);
+    }
+
+    private void EndFlight()
+    {
+        StopTrail();
+        Unsubscribe();
+        if (_chipPresenter is { IsDestroyed: false } view)
+        {
+            AnimatedPart(view).LocalPosition = _viewInitialOffset;
+            SetParent(view.Transform, _viewParent);
+        }
+
+        _chipPresenter = null;
+        _viewParent = null;
+        FlightEnded?.Invoke(this);
+    }
+
+    private void StopTrail()
+    {
+        if (_particle is { IsRunning: true } trail) trail.Halt();
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_isSubscribed || _movementSequence is null) return;
+        _isSubscribed = false;
+        _movementSequence.Finished -= _onFinished;
+        _movementSequence.Updated -= _onUpdated;
+    }
+
+    private static Transform AnimatedPart(BaseChipPresenter view) => (view as ChipPresenter)?.AnimatorController?.Transform ?? view.Transform;
+
+    private void SetParent(Transform child, Transform? parent)
+    {
+        if (_instantiator is not null) _instantiator.SetObjectParent(child, parent, worldPositionStays: true);
+        else child.Reparent(parent, keepWorldPose: true);
+    }
+}

@@ -1,0 +1,434 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Framework.DI;
+using Halvern.Framework.Logging;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.Containers;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Goals;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Weights;
+
+namespace Halvern.Match.SpecialChips.Firework;
+
+public sealed partial class FireworkChipComponent
+{
+    public delegate void FiringDelegate(IDeferredInvocationHandle impactEndHandle);
+
+    public delegate void MissileLaunchedDelegate(int missileIndex, Vector3 flightTargetPosition, IDeferredInvocationHandle impactHandle);
+
+    public delegate void MissileTargetChangedDelegate(int missileIndex, Vector3 flightTargetPosition, IDeferredInvocationHandle impactHandle);
+
+    public delegate void CellLockedDelegate(int missileIndex, CellComponent cell, IDeferredInvocationHandle lockHandle);
+
+    /// <summary>
+    /// Chooses the missiles' targets when the firework fires, schedules one −1 impact per target and performs each when
+    /// the view lets the missile's launch handle go. Targets, in this order of the level random's draws: cells that an
+    /// unreached goal needs (shuffled), taken by each missile that passes its probability draw; then the best-weighted
+    /// suitable cells; then random suitable cells, else any random cell, never a goal cell. A goal target whose element
+    /// changes in flight is replaced (the missile turns). Cancelling cancels every missile impact, flying ones too:
+    /// they still lock their cells on arrival but hit nothing.
+    /// </summary>
+    public sealed partial class ImpactPerformer : IInjectable, IImpactPerformer
+    {
+        public const string NoHelperWarning = "RequirementHelper is null while calculating firework targets";
+        public const string NoRetargetError = "Didn't find new target for firework missile. Do nothing and hit previous target";
+
+        private readonly ImpactType? _impactType;
+        private readonly float[] _missilesProbability;
+        private readonly Dictionary<int, Impact> _missileImpactDic;
+        // The search's scratch, made at the first firing: most fireworks on a board never fire.
+        private List<RequirementHelper.TargetCellInfo>? _possibleCells;
+        private List<CellComponent>? _weighted;
+        private Dictionary<CellComponent, float>? _weights;
+        private HashSet<CellComponent>? _met;
+        private readonly Action<Target> _onNotATargetAnymore;
+        private List<Target>? _scheduledTargets;
+        private IGoalsSystem? _goalsSystem;
+        private ImpactSystem? _impactSystem;
+        private GridSystem? _gridSystem;
+        private MoveWeightCalculator? _moveWeightCalculator;
+        private ICustomRandom? _random;
+        private bool _weightedComputed;
+        private int _weightedNext;
+
+        public ImpactPerformer(ImpactType? impactType, float[] missilesProbability)
+        {
+            _impactType = impactType;
+            _missilesProbability = missilesProbability ?? [];
+            _missileImpactDic = new Dictionary<int, Impact>(0);
+            _onNotATargetAnymore = OnNotATargetAnymore;
+        }
+
+        public event FiringDelegate? Firing;
+
+        public event MissileLaunchedDelegate? MissileLaunched;
+
+        public event MissileTargetChangedDelegate? MissileTargetChanged;
+
+        public event CellLockedDelegate? ReleaseCell;
+
+        /// <summary>The number of missiles N.</summary>
+        public int MissilesCount => _missilesProbability.Length;
+
+        /// <summary>The launched missiles' targets in launch order; none before firing and after a cancel.</summary>
+        public IReadOnlyList<Target>? ScheduledTargets => _scheduledTargets;
+
+        /// <summary>The scheduled impact of each missile not yet performed.</summary>
+        public IReadOnlyDictionary<int, Impact> MissileImpacts => _missileImpactDic;
+
+        public bool IsImpactScheduled => _missileImpactDic.Count > 0;
+
+        public void InjectDependencies(DependencyContainer container)
+        {
+            _goalsSystem = container.ResolveOptional<IGoalsSystem>();
+            _impactSystem = container.Resolve<ImpactSystem>();
+            _gridSystem = container.Resolve<GridSystem>();
+            _moveWeightCalculator = container.ResolveOptional<MoveWeightCalculator>();
+            _random = container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
+        }
+
+        /// <summary>Targets are chosen only at firing.</summary>
+        public void ScheduleImpact(CellComponent targetCell)
+        {
+        }
+
+        public void PerformImpact(IDeferredInvocationHandle impactEndHandle)
+        {
+            _scheduledTargets = FindTargets();
+            Firing?.Invoke(impactEndHandle);
+            // A missile may land inside its launch (nobody holds it) and leave the list: walk what was chosen.
+            var targets = _scheduledTargets.ToArray();
+            for (var k = 0; k < targets.Length; k++)
+            {
+                ScheduleSingleImpact(k, targets[k].Cell);
+                LaunchMissile(k, targets[k]);
+            }
+        }
+
+        public void CancelImpact()
+        {
+            foreach (var impact in _missileImpactDic.Values)
+            {
+                if (impact.State != Impact.ExecutionState.Cancelled) impact.Cancel();
+            }
+
+            _missileImpactDic.Clear();
+            if (_scheduledTargets is { } targets)
+            {
+                foreach (var target in targets) target.Dispose();
+                targets.Clear();
+            }
+
+            _scheduledTargets = null;
+        }
+
+        public void CollectImpactedCells(CellComponent cell, List<CellComponent> impactedCells) =>
+            throw new NotImplementedException("A firework's missiles choose their targets only when they fire");
+
+        /// <summary>The targets of one firing, at most one per missile, drawing from the level random in the fixed order.</summary>
+        public List<Target> FindTargets()
+        {
+            _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
+            _weighted ??= new List<CellComponent>(81);
+            _weights ??= new Dictionary<CellComponent, float>(81);
+            _met ??= new HashSet<CellComponent>(81);
+            var n = _missilesProbability.Length;
+            var list = new List<Target>(n);
+            var goalCells = CalculateRequirementTargets();
+            FillWithRequiredTargets(list, goalCells, checkMissileProbability: true);
+            FillWithNonRequiredTargets(list, n, goalCells);
+            DisposeUnused(goalCells, list);
+            return list;
+        }
+
+        // The goal cells: unreached goals' helpers' cells that still matter, each cell once, shuffled, the first N kept.
+        private List<RequirementHelper.TargetCellInfo> CalculateRequirementTargets()
+        {
+            var possible = _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
+            possible.Clear();
+            if (_goalsSystem is { } goals)
+            {
+                foreach (var goal in goals.Goals)
+                {
+                    if (goal.IsReached) continue;
+                    if (goal.GetHelper() is not { } helper)
+                    {
+                        Logger.Default.LogWarning(NoHelperWarning);
+                        continue;
+                    }
+
+                    var found = new FixedSizeContainer<RequirementHelper.TargetCellInfo>(_gridSystem!.CellsCountInCurrentZone, true);
+                    helper.FindCellsToImpact(_impactType, ref found);
+                    foreach (var info in found)
+                    {
+                        if (!StillMatters(info.Cell) || ContainsCell(possible, info.Cell))
+                        {
+                            info.Dispose();
+                            continue;
+                        }
+
+                        possible.Add(info);
+                    }
+                }
+            }
+
+            possible.RandomShuffle(_random);
+            var n = _missilesProbability.Length;
+            var result = new List<RequirementHelper.TargetCellInfo>(Math.Min(n, possible.Count));
+            for (var i = 0; i < possible.Count; i++)
+            {
+                if (result.Count < n) result.Add(possible[i]);
+                else possible[i].Dispose();
+            }
+
+            possible.Clear();
+            return result;
+        }
+
+        // A cell with an underlay that has health left always matters; otherwise it needs a chip not doomed already.
+        private static bool StillMatters(CellComponent cell)
+        {
+            if (cell.Underlay is { } underlay) return underlay.Health > 0;
+            return cell.Chip is { } chip && !chip.WillBeConsumed();
+        }
+
+        private void FillWithRequiredTargets(List<Target> list, List<RequirementHelper.TargetCellInfo> goalCells, bool checkMissileProbability)
+        {
+            _weightedComputed = false;
+            _weightedNext = 0;
+            var nextGoal = 0;
+            for (var i = 0; i < _missilesProbability.Length; i++)
+            {
+                if (checkMissileProbability && !CheckMissileProbability(_missilesProbability[i])) continue;
+                if (nextGoal < goalCells.Count)
+                {
+                    list.Add(new RequiredTarget(goalCells[nextGoal++]));
+                    continue;
+                }
+
+                if (!_weightedComputed) CalculateWeightedTargets(list);
+                if (_weightedNext < _weighted!.Count) list.Add(new Target(_weighted[_weightedNext++]));
+            }
+
+            _weighted?.Clear();
+        }
+
+        private void CalculateWeightedTargets(List<Target> list)
+        {
+            _weightedComputed = true;
+            _weighted ??= new List<CellComponent>(81);
+            _weights ??= new Dictionary<CellComponent, float>(81);
+            _weighted.Clear();
+            _weights.Clear();
+            foreach (var cell in _gridSystem!.CellsInCurrentZone)
+            {
+                if (!IsCellSuitable(cell) || HasTarget(list, cell)) continue;
+                _weighted.Add(cell);
+                _weights[cell] = _moveWeightCalculator?.CalculateCellWeight(cell, WeightCalculationMode.FutureImpact) ?? 0f;
+            }
+
+            _weighted.RandomShuffle(_random);
+            var weights = _weights;
+            _weighted.Sort((a, b) => weights[b].CompareTo(weights[a]));
+            _weights.Clear();
+        }
+
+        private void FillWithNonRequiredTargets(List<Target> list, int count, List<RequirementHelper.TargetCellInfo> goalCells)
+        {
+            while (list.Count < count)
+            {
+                var cell = FindRandomTargetCell(list, goalCells, suitableOnly: true) ?? FindRandomTargetCell(list, goalCells, suitableOnly: false);
+                if (cell is null) return;
+                list.Add(new Target(cell));
+            }
+        }
+
+        // Random positions over the whole grid until every zone cell has been met once.
+        private CellComponent? FindRandomTargetCell(List<Target> list, List<RequirementHelper.TargetCellInfo> goalCells, bool suitableOnly)
+        {
+            var grid = _gridSystem!;
+            var zoneCount = grid.CellsCountInCurrentZone;
+            _met ??= new HashSet<CellComponent>(81);
+            _met.Clear();
+            try
+            {
+                while (_met.Count < zoneCount)
+                {
+                    var x = _random!.Next(grid.Width);
+                    var y = _random.Next(grid.Height);
+                    if (grid.GetCell(new Int2(x, y), true) is not { } cell || !_met.Add(cell)) continue;
+                    if (ContainsCell(goalCells, cell) || HasTarget(list, cell)) continue;
+                    if (!suitableOnly || IsCellSuitable(cell)) return cell;
+                }
+
+                return null;
+            }
+            finally
+            {
+                _met.Clear();
+            }
+        }
+
+        private bool IsCellSuitable(CellComponent cell) =>
+            cell.IsStable && cell.Chip is { } chip && !chip.WillBeConsumed() && (_impactType is null || chip.StatusController.CanBeImpacted(_impactType));
+
+        private bool CheckMissileProbability(float probability)
+        {
+            var draw = _random!.Next(100) / 100f;
+            if (draw < probability) return true;
+            var tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(draw), MathF.Abs(probability)), float.Epsilon * 8f);
+            return MathF.Abs(draw - probability) <= tolerance;
+        }
+
+        private void ScheduleSingleImpact(int index, CellComponent cell)
+        {
+            if (_impactType is not { } type) return;
+            _missileImpactDic[index] = _impactSystem!.ScheduleImpact(cell, -1, type);
+        }
+
+        private void LaunchMissile(int index, Target target)
+        {
+            var handle = LaunchMissileInternal(index, target);
+            try
+            {
+                MissileLaunched?.Invoke(index, target.Cell.Transform.Position, handle);
+            }
+            finally
+            {
+                handle.Unlock();
+            }
+        }
+
+        private IDeferredInvocationHandle LaunchMissileInternal(int index, Target target)
+        {
+            target.NotATargetAnymore += _onNotATargetAnymore;
+            _missileImpactDic.TryGetValue(index, out var impact);
+            var arrival = new DeferredInvocation(() => OnMissileArrived(index, target, impact));
+            impact?.Begin();
+            return arrival.Start();
+        }
+
+        private void OnMissileArrived(int index, Target target, Impact? impact)
+        {
+            var cell = target.Cell;
+            var cellLock = cell.Lock(CellProcessType.FireworkLock);
+            var release = new DeferredInvocation(cellLock.Dispose);
+            var lockHandle = release.Start();
+            try
+            {
+                ReleaseCell?.Invoke(index, cell, lockHandle);
+            }
+            finally
+            {
+                lockHandle.Unlock();
+            }
+
+            target.NotATargetAnymore -= _onNotATargetAnymore;
+            _scheduledTargets?.Remove(target);
+            target.Dispose();
+            if (impact is null || impact.State == Impact.ExecutionState.Cancelled) return;
+            impact.Perform();
+            if (_missileImpactDic.TryGetValue(index, out var current) && ReferenceEquals(current, impact)) _missileImpactDic.Remove(index);
+        }
+
+        private void OnNotATargetAnymore(Target previous)
+        {
+            var index = -1;
+            foreach (var pair in _missileImpactDic)
+            {
+                if (!ReferenceEquals(pair.Value.Cell, previous.Cell)) continue;
+                index = pair.Key;
+                break;
+            }
+
+            if (index < 0 || _scheduledTargets is not { } targets) return;
+            var goalCells = CalculateRequirementTargets();
+            var found = new List<Target>(_missilesProbability.Length);
+            Target? next = null;
+            if (previous is RequiredTarget)
+            {
+                FillWithRequiredTargets(found, goalCells, checkMissileProbability: false);
+                if (found.Count > 0) next = found[0];
+                for (var i = 1; i < found.Count; i++) found[i].Dispose();
+                found.Clear();
+            }
+
+            if (next is null)
+            {
+                FillWithNonRequiredTargets(found, 1, goalCells);
+                if (found.Count > 0) next = found[0];
+            }
+
+            if (next is null)
+            {
+                foreach (var info in goalCells) info.Dispose();
+                Logger.Default.LogError(NoRetargetError);
+                return;
+            }
+
+            foreach (var info in goalCells)
+            {
+                if (next is RequiredTarget { CellInfo: var kept } && ReferenceEquals(kept, info)) continue;
+                info.Dispose();
+            }
+
+            var at = targets.IndexOf(previous);
+            if (at >= 0) targets[at] = next;
+            else targets.Add(next);
+            previous.NotATargetAnymore -= _onNotATargetAnymore;
+            RetargetMissile(index, next);
+        }
+
+        private void RetargetMissile(int index, Target target)
+        {
+            if (_missileImpactDic.TryGetValue(index, out var old) && old.State != Impact.ExecutionState.Cancelled) old.Cancel();
+            _missileImpactDic.Remove(index);
+            ScheduleSingleImpact(index, target.Cell);
+            var handle = LaunchMissileInternal(index, target);
+            try
+            {
+                MissileTargetChanged?.Invoke(index, target.Cell.Transform.Position, handle);
+            }
+            finally
+            {
+                handle.Unlock();
+            }
+        }
+
+        private static bool ContainsCell(List<RequirementHelper.TargetCellInfo> infos, CellComponent cell)
+        {
+            foreach (var info in infos)
+            {
+                if (ReferenceEquals(info.Cell, cell)) return true;
+            }
+
+            return false;
+        }
+
+        private static bool HasTarget(List<Target> list, CellComponent cell)
+        {
+            foreach (var target in list)
+            {
+                if (ReferenceEquals(target.Cell, cell)) return true;
+            }
+
+            return false;
+        }
+
+        private static void DisposeUnused(List<RequirementHelper.TargetCellInfo> goalCells, List<Target> list)
+        {
+            foreach (var info in goalCells)
+            {
+                var kept = false;
+                foreach (var target in list)
+                {
+                    if (target is RequiredTarget { CellInfo: var held } && ReferenceEquals(held, info)) kept = true;
+                }
+
+                if (!kept) info.Dispose();
+            }
+        }
+    }
+}

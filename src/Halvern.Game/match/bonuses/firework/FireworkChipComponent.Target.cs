@@ -1,0 +1,51 @@
+using Halvern.Match.Goals;
+
+namespace Halvern.Match.SpecialChips.Firework;
+
+public sealed partial class FireworkChipComponent
+{
+    public sealed partial class ImpactPerformer
+    {
+        /// <summary>A missile's target cell; <see cref="NotATargetAnymore"/> asks the performer to aim elsewhere.</summary>
+        public class Target : IDisposable
+        {
+            public Target(CellComponent cell) => Cell = cell;
+
+            public event Action<Target>? NotATargetAnymore;
+
+            public CellComponent Cell { get; }
+
+            public virtual void Dispose()
+            {
+            }
+
+            protected void HandleNotTargetAnymore() => NotATargetAnymore?.Invoke(this);
+        }
+
+        /// <summary>A target a goal asked for: when the goal's element on the cell changes, it stops being a target.</summary>
+        public sealed class RequiredTarget : Target
+        {
+            private readonly Action _onRequiredElementChanged;
+            private RequirementHelper.TargetCellInfo? _cellInfo;
+
+            public RequiredTarget(RequirementHelper.TargetCellInfo cellInfo)
+                : base(cellInfo.Cell)
+            {
+                _cellInfo = cellInfo;
+                _onRequiredElementChanged = HandleNotTargetAnymore;
+                cellInfo.RequiredElementChanged += _onRequiredElementChanged;
+            }
+
+            public RequirementHelper.TargetCellInfo? CellInfo => _cellInfo;
+
+            public override void Dispose()
+            {
+                var info = _cellInfo;
+                _cellInfo = null;
+                if (info is null) return;
+                info.RequiredElementChanged -= _onRequiredElementChanged;
+                info.Dispose();
+            }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Logging;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Firework;
+
+/// <summary>
+/// The firework chip's impact controller (priority <see cref="ImpactPriority.FireworkMissiles"/>): consumed, it hands
+/// its hold of the chip's impact end to its <see cref="ImpactPerformer"/>, which launches one guided missile per
+/// probability entry. The view holds that impact end while the missiles take off. A consuming impact scheduled on the
+/// chip makes the impact modal; cancelling any scheduled impact on it cancels every missile impact.
+/// </summary>
+public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactController, IInitable, IInjectable
+{
+    public const float ProbabilityRightBound = 1f;
+
+    [Setting] private ImpactType? _impactType;
+    [Setting] private float[] _missilesProbabilityToHitRequirement = [];
+
+    private ChipComponent? _chip;
+    private Instantiator? _instantiator;
+    private bool _processingImpactScheduling;
+    private ImpactPerformer? _impactPerformerInstance;
+
+    public ImpactType? ImpactType
+    {
+        get => _impactType;
+        set => _impactType = value;
+    }
+
+    /// <summary>One entry per missile: the chance it aims at a goal or best-weighted cell rather than a random one.</summary>
+    public float[] MissilesProbabilityToHitRequirement
+    {
+        get => _missilesProbabilityToHitRequirement;
+        set => _missilesProbabilityToHitRequirement = value ?? [];
+    }
+
+    /// <summary>The performer the view presents; made at initialisation.</summary>
+    public ImpactPerformer? ImpactPerformerInstance => _impactPerformerInstance;
+
+    /// <summary>
+    /// The probabilities as a firework uses them: each entry clamped into 0…1. An empty array or an entry outside that
+    /// range logs one error naming <paramref name="owner"/>; an empty array leaves the firework without missiles.
+    /// </summary>
+    public static float[] ValidateProbabilities(float[]? probabilities, string owner)
+    {
+        probabilities ??= [];
+        if (probabilities.Length == 0)
+        {
+            Logger.Default.LogError($"The firework '{owner}' has no missile probabilities: it launches no missile");
+            return probabilities;
+        }
+
+        var result = new float[probabilities.Length];
+        var bad = false;
+        for (var i = 0; i < probabilities.Length; i++)
+        {
+            var p = probabilities[i];
+            bad |= !(p >= 0f && p <= ProbabilityRightBound);
+            result[i] = float.IsNaN(p) ? 0f : Math.Clamp(p, 0f, ProbabilityRightBound);
+        }
+
+        if (bad) Logger.Default.LogError($"The firework '{owner}' has a missile probability outside 0…1: it is clamped");
+        return result;
+    }
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        _chip = Get<ChipComponent>();
+    }
+
+    public void Init()
+    {
+        if (_impactPerformerInstance is not null || _instantiator is null) return;
+        _impactPerformerInstance = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
+    }
+
+    public ImpactPriority GetPriority() => ImpactPriority.FireworkMissiles;
+
+    public void Cancel()
+    {
+    }
+
+    public void OnChipDisposed(ChipComponent chip)
+    {
+    }
+
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal)
+    {
+        if (_processingImpactScheduling || _impactPerformerInstance is not { } performer || performer.IsImpactScheduled) return;
+        if (chip.IsConsumed || !chip.WillBeConsumed() || chip.Cell is not { } cell) return;
+        isModal = true;
+        _processingImpactScheduling = true;
+        try
+        {
+            performer.ScheduleImpact(cell);
+        }
+        finally
+        {
+            _processingImpactScheduling = false;
+        }
+    }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+    {
+        if (_processingImpactScheduling || _impactPerformerInstance is not { } performer) return;
+        _processingImpactScheduling = true;
+        try
+        {
+            performer.CancelImpact();
+        }
+        finally
+        {
+            _processingImpactScheduling = false;
+        }
+    }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        if (!chip.IsConsumed || _impactPerformerInstance is not { } performer) return;
+        isModal = true;
+        var held = impactEndHandle.Lock();
+        try
+        {
+            performer.PerformImpact(held);
+        }
+        finally
+        {
+            held.Unlock();
+        }
+    }
+
+    protected override void OnEnabled() => _chip?.AddImpactController(this);
+
+    protected override void OnDisabled() => _chip?.RemoveImpactController(this);
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Particles;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+using Halvern.Global.Utils;
+using Halvern.Match.Impacting;
+using Halvern.Match.View;
+using Halvern.Presentation.Motion;
+
+namespace Halvern.Match.SpecialChips.Firework;
+
+/// <summary>
+/// The firework chip and its view. Consumed, it launches three guided missiles (probabilities 1, 1 and 0.5 of aiming
+/// at a goal or best-weighted cell); its view opens its body and sends the missiles off 0, 0.1 and 0.2 s after the
+/// firing, each on a rising curve with sparks and a smoke trail above the chips. A double tap or a swap with any chip
+/// sets it off.
+/// </summary>
+public static class FireworkTemplates
+{
+    public const string Kind = "firework";
+    public const string ImpactTypeId = "match/impacts/FireworkMissile";
+    public const string BodyRigId = "rigs/firework-body";
+    public const string MissileRigId = "rigs/firework-missile";
+    public const float FlightTime = 0.7f;
+    public const float ReleaseCellDelay = 0.15f;
+    public const float SmokeFreeingDelay = 0.6f;
+    public const int SortOrder = ChipViewTemplates.ChipSortOrder + 40;
+
+    public static readonly float[] Probabilities = [1f, 1f, 0.5f];
+    public static readonly float[] LaunchDelays = [0f, 0.1f, 0.2f];
+
+    [TemplateBuilder(BoardTemplates.ChipPrefix + Kind)]
+    public static void Build(TemplateBuild t)
+    {
+        BoardTemplates.BuildChip(t, Kind);
+        t.Root.Add<ChipActivator>();
+        var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
+        var probabilities = FireworkChipComponent.ValidateProbabilities(Probabilities, t.Id);
+        t.Root.Add<FireworkChipComponent>(f =>
+        {
+            f.ImpactType = type;
+            f.MissilesProbabilityToHitRequirement = probabilities;
+        });
+    }
+
+    [TemplateBuilder(ChipViewTemplates.Prefix + Kind)]
+    public static void BuildView(TemplateBuild t)
+    {
+        Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, Kind);
+        var assets = t.Engine.Assets;
+        // The body is the rig (it opens at the firing); the sprite art stays as the chip's placeholder until then.
+        var art = t.Root.Transform.Children.First(c => c.Owner.Name == "Art").Owner;
+        if (art.Get<SpriteDrawable>() is { } sprite) sprite.Sprite = null;
+        var body = art.Child("Body").Add<RigPlayer>(r =>
+        {
+            r.Data = assets.Load<RigData>(BodyRigId);
+            r.StartAnimation = "idle";
+            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortOrder = ChipViewTemplates.ChipSortOrder;
+        });
+        var missiles = new FireworkChipPresenter.FireworkMissileInfo[LaunchDelays.Length];
+        for (var i = 0; i < missiles.Length; i++) missiles[i] = BuildMissile(t, i, LaunchDelays[i]);
+        t.Root.Add<FireworkChipPresenter>(p =>
+        {
+            p.TypeAnimation = body;
+            p.ReleaseCellDelay = ReleaseCellDelay;
+            p.MissileFlightAnimation = "fly";
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingOrder = SortOrder;
+            p.Missiles = missiles;
+        });
+    }
+
+    private static FireworkChipPresenter.FireworkMissileInfo BuildMissile(TemplateBuild t, int slot, float delay)
+    {
+        var assets = t.Engine.Assets;
+        var obj = t.Root.Child("Missile" + slot);
+        obj.Transform.LocalPosition = new Vector3((slot - 1) * 0.28f, 0.1f, 0f);
+        var flight = obj.Add<FireworkMissileMovementController>(m =>
+        {
+            m.InitialFlightDistance = 1.2f;
+            m.SmoothnessDistance = 2f;
+            m.SmoothnessRadius = new MinMaxRange { rangeStart = 0.8f, rangeEnd = 1.6f };
+            m.RandomizeSmoothingPointSide = true;
+        });
+        flight.Time = FlightTime;
+        var sequence = obj.Add<MovementSequence>(s => s.Controllers = [flight]);
+        var rig = obj.Child("Rig").Add<RigPlayer>(r =>
+        {
+            r.Data = assets.Load<RigData>(MissileRigId);
+            r.StartAnimation = "idle";
+            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortOrder = SortOrder + 2;
+        });
+        var glow = assets.Load<Sprite>("art/effects/line-front");
+        var sparks = obj.Child("Sparks").Add<ParticleEmitter>(e =>
+        {
+            e.PlayWhenCreated = false;
+            e.Loop = true;
+            e.RateOverTime = 50f;
+            e.StartLifetime = new ParticleValue(0.15f, 0.3f);
+            e.StartSpeed = new ParticleValue(0.5f, 1.5f);
+            e.StartSize = 0.12f;
+            e.StartColour = new Rgba(1f, 0.85f, 0.4f);
+            e.Space = SimulationSpace.World;
+            e.Sprite = glow;
+            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortOrder = SortOrder + 3;
+        });
+        var smoke = obj.Child("Smoke").Add<ParticleEmitter>(e =>
+        {
+            e.PlayWhenCreated = false;
+            e.Loop = true;
+            e.RateOverTime = 45f;
+            e.StartLifetime = new ParticleValue(0.4f, 0.6f);
+            e.StartSpeed = new ParticleValue(0.05f, 0.2f);
+            e.StartSize = new ParticleValue(0.2f, 0.32f);
+            e.StartColour = new Rgba(0.85f, 0.85f, 0.9f, 0.55f);
+            e.StartColourTo = new Rgba(0.7f, 0.7f, 0.75f, 0.35f);
+            e.Space = SimulationSpace.World;
+            e.Sprite = glow;
+            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortOrder = SortOrder + 1;
+        });
+        return new FireworkChipPresenter.FireworkMissileInfo
+        {
+            LaunchDelay = delay,
+            Sequence = sequence,
+            Animation = rig,
+            FlightParticleSystem = sparks,
+            SmokeParticleSystem = smoke,
+            SmokeParticleSystemFreeingDelay = SmokeFreeingDelay,
+        };
+    }
+}

@@ -1,0 +1,96 @@
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.SpecialChips.Firework;
+using static Halvern.Game.Tests.match.bonuses.firework.FireworkTests;
+using State = Halvern.Match.SpecialChips.Firework.FireworkChipPresenter.FireworkMissileInfo.State;
+
+namespace Halvern.Game.Tests.match.bonuses.firework;
+
+/// <summary>The shipped firework with its view, headless: the launch rhythm, the holds it times and its own end.</summary>
+public class FireworkChipPresenterTests
+{
+    [Fact]
+    public void MissilesTakeOffInTheirRhythmTheCellIsFreedWhileTheyFlyAndTheViewGoesAfterTheLastSmoke()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true);
+        var firework = world.NewViewedChip(FireworkTemplates.Kind);
+        world.Cell(2, 2).ChangeChip(firework, ChipMovementType.Falling);
+        world.Host.Step();
+        var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
+        Assert.Same(firework.Get<FireworkChipComponent>()!.ImpactPerformerInstance, view.ImpactPerformer);
+        var hits = Watch(world, firework);
+        var takeOff = new int[3];
+        var landed = new int[3];
+        int freed = -1, gone = -1, lastUnstable = -1, firstFlying = -1;
+        var unstableWhileFlying = true;
+
+        var start = world.Host.Frame;
+        Activate(world, firework);
+        world.Host.RunUntil(() =>
+        {
+            var frame = world.Host.Frame - start;
+            for (var i = 0; i < 3; i++)
+            {
+                if (view.Owner.IsDestroyed || !view.Owner.IsLive) break;
+                var state = view.StateOf(i);
+                if (takeOff[i] == 0 && state >= State.Flying) takeOff[i] = frame;
+                if (landed[i] == 0 && state >= State.WaitingForAllMissiles) landed[i] = frame;
+            }
+
+            if (firstFlying < 0 && view.MissilesInFlight > 0) firstFlying = frame;
+            if (view.MissilesInFlight > 0 && world.Stabilization.IsFieldStable) unstableWhileFlying = false;
+            if (!world.Stabilization.IsFieldStable) lastUnstable = frame;
+            if (freed < 0 && world.Cell(2, 2).Chip != firework) freed = frame;
+            if (gone < 0 && (view.Owner.IsDestroyed || !view.Owner.IsLive)) gone = frame;
+            return gone >= 0 && world.Stabilization.IsFieldStable;
+        }, maxFrames: 300);
+
+        Assert.Equal(3, hits.Count);
+        // 0, 0.1 and 0.2 s after the firing: six frames apart at 60 a second.
+        Assert.InRange(takeOff[1] - takeOff[0], 5, 7);
+        Assert.InRange(takeOff[2] - takeOff[1], 5, 7);
+        Assert.True(unstableWhileFlying);
+        // The cell goes 0.3 s after the last take-off, while missiles are still in the air.
+        Assert.InRange(freed - takeOff[2], 17, 20);
+        Assert.True(freed < landed.Max(), $"freed {freed}, landings {string.Join(",", landed)}");
+        // The view outlives the last landing by its smoke's release.
+        Assert.True(gone - landed.Max() >= 30, $"gone {gone}, landings {string.Join(",", landed)}");
+        Assert.True(world.Stabilization.IsFieldStable);
+    }
+
+    [Fact]
+    public void WithFewerMissilesLaunchedThanSlotsTheCellIsFreedAfterTheLastLaunchedTakeOff()
+    {
+        // A board of one cell: the only target is the firework's own cell, so one missile of three goes.
+        using var world = BonusWorld.Open(["."], withViews: true);
+        var firework = world.NewViewedChip(FireworkTemplates.Kind);
+        world.Cell(0, 0).ChangeChip(firework, ChipMovementType.Falling);
+        world.Host.Step();
+        var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
+        var launched = 0;
+        view.ImpactPerformer!.MissileLaunched += (_, _, _) => launched++;
+
+        var start = world.Host.Frame;
+        Activate(world, firework);
+        world.Host.RunUntil(() => world.Cell(0, 0).Chip != firework, maxFrames: 120);
+
+        Assert.Equal(1, launched);
+        Assert.InRange(world.Host.Frame - start, 17, 21);
+        Assert.Equal(State.NotLaunched, view.StateOf(2));
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable && !view.Owner.IsLive, maxFrames: 200);
+        Assert.True(world.Stabilization.IsFieldStable);
+    }
+}
+
+public class ShowcaseTargetsLevelTests
+{
+    [Fact]
+    public void TheShowcaseLevelPlacesAFireworkAndAColourDestroyerUnderTwoGoals()
+    {
+        using var world = BoardWorld.Open("showcase-targets");
+        Assert.Equal(["Chip_firework", "Chip_colordestroyer"], new[] { world.Cell(1, 6), world.Cell(6, 2) }.Select(c => c.Chip!.Owner.Name));
+        var level = world.Host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/showcase-targets")!;
+        Assert.Equal(2, level.Goals.Count);
+    }
+}
