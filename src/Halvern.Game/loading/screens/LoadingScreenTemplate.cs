@@ -43,25 +43,7 @@ public static class LoadingScreenTemplate
     public static void Build(TemplateBuild t)
     {
         var engine = t.Engine;
-        var screen = t.Root.Add<LoadingScreenCommon>();
-        var canvas = t.Root.UiChild("Canvas");
-        canvas.Add<UiCanvas>(c =>
-        {
-            c.Mode = CanvasMode.Overlay;
-            c.SortOrder = SortOrder;
-        });
-        canvas.Add<UiScaler>(s => s.Match = 0.5f);
-        canvas.Add<UiGroup>(g => g.Alpha = 0f);
-        canvas.Add<ClipPlayer>();
-        screen.Animation = canvas.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
-        {
-            { SimpleAnimationType.Show, engine.Assets.Load<MotionClip>(ShowClipId) },
-            { SimpleAnimationType.Hide, engine.Assets.Load<MotionClip>(HideClipId) },
-        });
-
-        var panel = canvas.UiChild("Panel");
-        panel.Rect!.Fill();
-        panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (PanelColour, true));
+        var panel = FadingScreenFrame.Build(t, SortOrder, ShowClipId, HideClipId, PanelColour);
         var art = panel.UiChild("Art");
         art.Rect!.Fill();
         art.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/background"), false));
@@ -90,21 +72,7 @@ public static class LoadingScreenTemplate
         percent.Add<SimpleProgressAwaiterText>(p => p.Format = PercentFormat);
     }
 
-    private static void Place(UiRect rect, Vector2 anchor, Vector2 size)
-    {
-        rect.AnchorLow = anchor;
-        rect.AnchorHigh = anchor;
-        rect.SetSize(size);
-    }
+    private static void Place(UiRect rect, Vector2 anchor, Vector2 size) => FadingScreenFrame.Place(rect, anchor, size);
 
-    private static void Text(SceneObject obj, string text, float size, Rgba colour) =>
-        obj.Add<UiText>(t =>
-        {
-            t.Text = text;
-            t.Size = size;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = colour;
-            t.HitTarget = false;
-        });
+    private static void Text(SceneObject obj, string text, float size, Rgba colour) => FadingScreenFrame.Text(obj, text, size, colour);
 }

@@ -33,26 +33,7 @@ public static class IAPLockScreenTemplate
     [TemplateBuilder(Id)]
     public static void Build(TemplateBuild t)
     {
-        var engine = t.Engine;
-        var screen = t.Root.Add<LoadingScreenCommon>();
-        var canvas = t.Root.UiChild("Canvas");
-        canvas.Add<UiCanvas>(c =>
-        {
-            c.Mode = CanvasMode.Overlay;
-            c.SortOrder = SortOrder;
-        });
-        canvas.Add<UiScaler>(s => s.Match = 0.5f);
-        canvas.Add<UiGroup>(g => g.Alpha = 0f);
-        canvas.Add<ClipPlayer>();
-        screen.Animation = canvas.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
-        {
-            { SimpleAnimationType.Show, engine.Assets.Load<MotionClip>(ShowClipId) },
-            { SimpleAnimationType.Hide, engine.Assets.Load<MotionClip>(HideClipId) },
-        });
-
-        var panel = canvas.UiChild("Panel");
-        panel.Rect!.Fill();
-        panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (DimColour, true));
+        var panel = FadingScreenFrame.Build(t, SortOrder, ShowClipId, HideClipId, DimColour);
 
         var spinner = panel.UiChild("Spinner");
         Place(spinner.Rect!, new Vector2(0.5f, 0.55f), new Vector2(96, 96));
@@ -61,15 +42,7 @@ public static class IAPLockScreenTemplate
 
         var text = panel.UiChild("Text");
         Place(text.Rect!, new Vector2(0.5f, 0.42f), new Vector2(900, 80));
-        var label = text.Add<UiText>(l =>
-        {
-            l.Text = "";
-            l.Size = 48;
-            l.Align = TextAlign.Center;
-            l.VAlign = TextVAlign.Middle;
-            l.Colour = Rgba.White;
-            l.HitTarget = false;
-        });
+        var label = FadingScreenFrame.Text(text, "", 48, Rgba.White);
         text.Add<LocalizatorUIText>(l =>
         {
             l.TextComponent = label;
@@ -77,10 +50,5 @@ public static class IAPLockScreenTemplate
         });
     }
 
-    private static void Place(UiRect rect, Vector2 anchor, Vector2 size)
-    {
-        rect.AnchorLow = anchor;
-        rect.AnchorHigh = anchor;
-        rect.SetSize(size);
-    }
+    private static void Place(UiRect rect, Vector2 anchor, Vector2 size) => FadingScreenFrame.Place(rect, anchor, size);
 }
