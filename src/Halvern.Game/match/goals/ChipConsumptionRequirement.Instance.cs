@@ -28,6 +28,7 @@ public abstract partial class ChipConsumptionRequirement
         private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
         private readonly Action<SceneObject> _onChipObjectDisposing;
         private GenerationSystem? _generationSystem;
+        private Halvern.Match.Grid.GridSystem? _gridSystem;
 
         protected Instance(ChipConsumptionRequirement requirement)
             : base(requirement)
@@ -55,6 +56,7 @@ public abstract partial class ChipConsumptionRequirement
         {
             base.InjectDependencies(container);
             _generationSystem = container.ResolveOptional<GenerationSystem>();
+            _gridSystem = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
         }
 
         public void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
@@ -123,8 +125,40 @@ public abstract partial class ChipConsumptionRequirement
             if (_counterChangeHandles.TryDequeue(out var handle)) handle.Unlock();
         }
 
-        /// <summary>The concrete helpers of chip goals come with the goal helpers; until then this goal has none of its own.</summary>
-        public override Goals.RequirementHelper? FindHelperChild() => null;
+        /// <summary>
+        /// The helper templates the board carries for this goal, joined in a <see cref="Goals.CompositeRequirementHelper"/>:
+        /// walking every cell and each cell's stack from the top chip down, the first chip with the goal's tag and a helper
+        /// template of its own, and the first chip producing exactly the goal's tag with a helper. None found: no helper.
+        /// </summary>
+        public override Goals.RequirementHelper? FindHelperChild()
+        {
+            var tag = RequiredChipTag;
+            var taggedChipHelper = FindOnBoard(chip => Goals.RequirementHelpers.Utils.IsChipHasChipTag(tag, chip) ? chip.Helper : null);
+            var producerHelper = FindOnBoard(chip => chip.Get<ChipProducerByImpact>() is { } producer && ReferenceEquals(producer.ProducingChipTag, tag)
+                ? producer.RequirementHelper?.Owner
+                : null);
+            var templates = new List<SceneObject>(2);
+            if (taggedChipHelper is not null) templates.Add(taggedChipHelper);
+            if (producerHelper is not null && !templates.Contains(producerHelper)) templates.Add(producerHelper);
+            if (templates.Count == 0) return null;
+            var composite = Instantiator.InstantiateComponentOnNewGameObject<Goals.CompositeRequirementHelper>();
+            composite.Initialize(templates);
+            return composite;
+        }
+
+        private SceneObject? FindOnBoard(Func<ChipComponent, SceneObject?> lookUp)
+        {
+            if (_gridSystem is null) return null;
+            foreach (var cell in _gridSystem.Cells)
+            {
+                for (var chip = cell.Chip; chip is not null; chip = chip.Child)
+                {
+                    if (lookUp(chip) is { } template) return template;
+                }
+            }
+
+            return null;
+        }
 
         private void HoldChange(int value, IDeferredInvocationHandle handle) => _counterChangeHandles.Enqueue(handle.Lock());
 

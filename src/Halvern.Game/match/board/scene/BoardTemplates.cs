@@ -55,22 +55,22 @@ public static class BoardTemplates
     }
 
     [TemplateBuilder(ChipPrefix + "red")]
-    public static void BuildRed(TemplateBuild t) => BuildChip(t, "red");
+    public static void BuildRed(TemplateBuild t) => BuildColourChip(t, "red");
 
     [TemplateBuilder(ChipPrefix + "orange")]
-    public static void BuildOrange(TemplateBuild t) => BuildChip(t, "orange");
+    public static void BuildOrange(TemplateBuild t) => BuildColourChip(t, "orange");
 
     [TemplateBuilder(ChipPrefix + "yellow")]
-    public static void BuildYellow(TemplateBuild t) => BuildChip(t, "yellow");
+    public static void BuildYellow(TemplateBuild t) => BuildColourChip(t, "yellow");
 
     [TemplateBuilder(ChipPrefix + "green")]
-    public static void BuildGreen(TemplateBuild t) => BuildChip(t, "green");
+    public static void BuildGreen(TemplateBuild t) => BuildColourChip(t, "green");
 
     [TemplateBuilder(ChipPrefix + "blue")]
-    public static void BuildBlue(TemplateBuild t) => BuildChip(t, "blue");
+    public static void BuildBlue(TemplateBuild t) => BuildColourChip(t, "blue");
 
     [TemplateBuilder(ChipPrefix + "purple")]
-    public static void BuildPurple(TemplateBuild t) => BuildChip(t, "purple");
+    public static void BuildPurple(TemplateBuild t) => BuildColourChip(t, "purple");
 
     /// <summary>A box: a layered chip whose inner slot holds another chip, which it hides and keeps out of matches.</summary>
     [TemplateBuilder(ChipPrefix + "box")]
@@ -81,6 +81,16 @@ public static class BoardTemplates
     }
 
     /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status, dispose notifier, score values (where the kind has them), pool item.</summary>
+    /// <summary>The template of the goal helper every colour chip carries (the goals register it).</summary>
+    public const string ColourChipHelper = "match/goals/helpers/ChipConsumption";
+
+    /// <summary>A colour chip: a goal to consume its colour finds the colour chips' helper on it.</summary>
+    public static void BuildColourChip(TemplateBuild t, string kind)
+    {
+        BuildChip(t, kind);
+        t.Root.Get<ChipComponent>()!.Helper = t.Engine.Templates.Get(ColourChipHelper);
+    }
+
     public static void BuildChip(TemplateBuild t, string kind)
     {
         var settings = t.Engine.Assets.Load<ChipComponentSettings>("match/chips/" + kind)

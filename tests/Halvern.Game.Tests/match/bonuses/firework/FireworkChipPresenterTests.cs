@@ -60,6 +60,42 @@ public class FireworkChipPresenterTests
     }
 
     [Fact]
+    public void EveryFlyingMissilesRigIsDrawnOnTheBoardLayerAtItsMissileBetweenItsSmokeAndItsSparks()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true, withCamera: true);
+        var firework = world.NewViewedChip(FireworkTemplates.Kind);
+        world.Cell(2, 2).ChangeChip(firework, ChipMovementType.Falling);
+        world.Host.Step();
+        var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
+        var board = world.Host.Engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.BoardLayer);
+        var chipOrder = world.Host.LastDraw.Find(world.Cell(0, 0).Chip!.Presenter!.Transform.FindPath("Art")!.FullPath(withScene: true))!.Value.Order;
+
+        Activate(world, firework);
+        var seen = new bool[3];
+        world.Host.RunUntil(() =>
+        {
+            var draw = world.Host.LastDraw;
+            for (var i = 0; i < 3; i++)
+            {
+                if (view.Owner.IsDestroyed || view.StateOf(i) != State.Flying) continue;
+                var missile = view.Missiles[i];
+                var rig = draw.Find(missile.Animation!.Transform.FullPath(withScene: true));
+                Assert.True(rig is not null, $"missile {i}'s rig is not drawn in flight (frame {world.Host.Frame})");
+                Assert.Equal(board, missile.Animation.SortLayer);
+                Assert.True(rig.Value.Order > chipOrder, $"the rig's order {rig.Value.Order} is not above the chips' {chipOrder}");
+                Assert.InRange(rig.Value.Order, missile.SmokeParticleSystem!.SortOrder + 1, missile.FlightParticleSystem!.SortOrder - 1);
+                var at = missile.Sequence!.Transform.Position;
+                Assert.Equal(at.X, rig.Value.World.M41, 3);
+                Assert.Equal(at.Y, rig.Value.World.M42, 3);
+                seen[i] = true;
+            }
+
+            return seen.All(s => s);
+        }, maxFrames: 120);
+        world.Host.RunUntil(() => view.Owner.IsDestroyed || !view.Owner.IsLive, maxFrames: 300);
+    }
+
+    [Fact]
     public void WithFewerMissilesLaunchedThanSlotsTheCellIsFreedAfterTheLastLaunchedTakeOff()
     {
         // A board of one cell: the only target is the firework's own cell, so one missile of three goes.

@@ -60,6 +60,25 @@ public class MatchingPatternsTests
         Assert.IsType<MatchDataSpecial>(match);
     }
 
+    [Theory]
+    [InlineData(new[] { "GGG", "RRG", "RRG" }, 0, 0, true)] // a square without a line
+    [InlineData(new[] { "GGG", "RRG", "GRG" }, 0, 1, false)] // three of a colour, no square, no line
+    [InlineData(new[] { "GGGG", "RRGG", "RRRR" }, 0, 0, true)] // a square with a line through it
+    [InlineData(new[] { "GRG", "RGR", "GRG" }, 1, 1, false)] // a lone chip
+    public void IsThereAMatchAnswersAsTheSearchDoesAndBuildsNoSquareToAnswer(string[] rows, int x, int y, bool expected)
+    {
+        using var world = Open(new MatchingRulesMatch3("list", new MatchingPatternChipsCount("four", 4), new MatchingPatternSquare("square"), new MatchingPatternChipsCount("three", 3)), rows);
+        var matches = world.Matches;
+        Assert.Equal(expected, matches.FindMatch(P(x, y), true) is not null);
+        Assert.Equal(expected, matches.HasMatch(P(x, y), true));
+
+        matches.HasMatch(P(x, y), true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) matches.HasMatch(P(x, y), true);
+        // The answer is looked up, never built: a special match would not go back to the spares.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void TheFirstPatternOfTheListThatFindsAMatchWins()
     {

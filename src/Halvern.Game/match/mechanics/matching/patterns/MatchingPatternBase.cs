@@ -59,6 +59,9 @@ public abstract class MatchingPatternBase : DataAsset
         /// <summary>A new match starting at the chip's own cell, or null. The position argument is not read.</summary>
         MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
 
+        /// <summary>Whether <see cref="FindMatch"/> would find a match; a match built to answer goes back to the match system's spares.</summary>
+        bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
+
         bool HasChipTag(ChipTag chipTag);
 
         /// <summary>True when every line of the minimum length through the start chip is a match of this pattern.</summary>
@@ -86,6 +89,14 @@ public abstract class MatchingPatternBase : DataAsset
         public virtual float Weight => Asset._weight;
 
         public abstract MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone);
+
+        /// <summary>Builds the match and gives it back; a pattern that can answer without building one overrides this.</summary>
+        public virtual bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone)
+        {
+            if (FindMatch(position, chip, color, isInCurrentZone) is not { } match) return false;
+            MatchSystem.TakeBackUnheld(match);
+            return true;
+        }
 
         public virtual bool HasChipTag(ChipTag chipTag) => TemplateHasTag(Asset._template, chipTag);
 

@@ -55,19 +55,14 @@ public sealed class MatchingPatternSquare : MatchingPatternBase
             ];
         }
 
+        /// <summary>Answered by the square search alone: no match is built (a special one would not go back to the spares).</summary>
+        public override bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) =>
+            FindSquare(CellPosition(chip), color, isInCurrentZone);
+
         public override MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone)
         {
             var p = CellPosition(chip);
-            _intermediateSquarePositions.Clear();
-            for (var step = 0; step < _detourCycle.Count && _intermediateSquarePositions.Count < RequiredSequentialSuccessCount; step++)
-            {
-                if (step % RequiredSequentialSuccessCount == 0) _intermediateSquarePositions.Clear();
-                var next = p + _detourCycle[step].GetOffset();
-                if (!IsMatch(next, color, isInCurrentZone)) _intermediateSquarePositions.Clear();
-                else if (!_intermediateSquarePositions.Contains(next)) _intermediateSquarePositions.Add(next);
-            }
-
-            if (_intermediateSquarePositions.Count < RequiredSequentialSuccessCount) return null;
+            if (!FindSquare(p, color, isInCurrentZone)) return null;
             var match = CreateMatch(p, Asset._template, isSpecial: true);
             if (Asset._setupMatchColor) match.MatchColor = color;
             foreach (var square in _intermediateSquarePositions) AddPosition(match, square);
@@ -80,6 +75,21 @@ public sealed class MatchingPatternSquare : MatchingPatternBase
             }
 
             return match;
+        }
+
+        // The first square around p, its three other cells left in the intermediate positions.
+        private bool FindSquare(Int2 p, ChipTag color, bool isInCurrentZone)
+        {
+            _intermediateSquarePositions.Clear();
+            for (var step = 0; step < _detourCycle.Count && _intermediateSquarePositions.Count < RequiredSequentialSuccessCount; step++)
+            {
+                if (step % RequiredSequentialSuccessCount == 0) _intermediateSquarePositions.Clear();
+                var next = p + _detourCycle[step].GetOffset();
+                if (!IsMatch(next, color, isInCurrentZone)) _intermediateSquarePositions.Clear();
+                else if (!_intermediateSquarePositions.Contains(next)) _intermediateSquarePositions.Add(next);
+            }
+
+            return _intermediateSquarePositions.Count >= RequiredSequentialSuccessCount;
         }
     }
 }

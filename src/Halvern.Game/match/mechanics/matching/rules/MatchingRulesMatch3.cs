@@ -102,6 +102,17 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
                 return false;
             }
 
+            else
+            {
+                // Without a line only the patterns that need none can match; each answers in its own way.
+                for (var i = 0; i < _matchingPatterns.Count; i++)
+                {
+                    if (!Asset._matchingPatterns[i].NeedsLineThroughStart && _matchingPatterns[i].HasMatch(position, chip, color, isInCurrentZone)) return true;
+                }
+
+                return false;
+            }
+
             // The match built only to answer goes back to the match system's spares.
             if (FindMatch(position, chip, color, isInCurrentZone) is not { } found) return false;
             MatchSystem.TakeBackUnheld(found);
