@@ -63,16 +63,24 @@ public static class LocationScene
 
         // The map and its camera are on from the start like the view camera; only the canvas waits for activation.
         var map = b.Root("Map");
-        var (bounds, pan, pinch) = LocationMap.Build(map);
+        var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         BuildCamera(b, map, bounds, pan, pinch);
+        var placeholders = b.Root("Placeholders");
 
         var main = b.UiRoot("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         main.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
         main.Add<Halvern.UI.CanvasController>(c => c.RenderMode = CanvasMode.Overlay);
         main.Add<UiScaler>(s => s.Match = 0.5f);
+        main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
+        main.Child("LocationSystemPresenter").Add<LocationSystemPresenter>(p =>
+        {
+            p.Parent = placeholders.Transform;
+            p.Placeholders.Add(new SceneReference(HarbourPath), LocationPlaceholderTemplates.Harbour());
+            p.Placeholders.Add(new SceneReference(HillPath), LocationPlaceholderTemplates.Hill());
+        });
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
