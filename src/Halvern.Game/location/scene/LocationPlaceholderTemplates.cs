@@ -12,7 +12,8 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The placeholders over the locked locations, templates of the "location" bundle: fog over the location's ground with a
-/// padlock in its middle, a tap target of the location's size that names the location it stands for. Each template's
+/// padlock in its middle, a tap target of the location's size that names the location it stands for and shows the
+/// locked message. Each template's
 /// root sits at its location's place on the main map, in the map's scale, so it is instantiated keeping that place.
 /// The fog and the padlock are the bundle's own pictures, read once it is open.
 /// </summary>
@@ -65,8 +66,9 @@ public static class LocationPlaceholderTemplates
             s.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
             s.SortOrder = 21;
         });
-        root.Add<HitCircle>(h => h.Radius = size.Y * 0.6f);
+        root.Add<HitCircle>(h => h.Radius = size.X * 0.45f);
         root.Add<TapSensor>();
         root.Add<SceneReferenceProvider>(p => p.SceneReference = new SceneReference(location));
+        root.Add<LockedLocationMessageActivator>();
     }
 }
