@@ -7,6 +7,7 @@ namespace Halvern.Launcher;
 /// <summary>
 /// <c>-exportArt=&lt;folder&gt;</c>: writes every placeholder piece as a PNG file, "art/chips/red" as
 /// <c>&lt;folder&gt;/chips/red.png</c>, so <c>content/bundles/art</c> is made by <c>-exportArt=content/bundles/art</c>.
+/// The location's own pieces ("location/fog") go to the "location" bundle beside it, <c>&lt;folder&gt;/../location/fog.png</c>.
 /// The painting is deterministic, so a second run writes the same pixels.
 /// </summary>
 public static class ArtExport
@@ -15,9 +16,11 @@ public static class ArtExport
     {
         try
         {
-            foreach (var (id, texture) in PlaceholderArt.Pieces())
+            var bundles = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar)) ?? folder;
+            var pieces = PlaceholderArt.Pieces().Select(p => (Path: Storage.PathUnder(folder, p.Id[(ArtBundle.Name.Length + 1)..] + ".png"), p.Texture))
+                .Concat(PlaceholderLocationArt.BundlePieces().Select(p => (Path: Storage.PathUnder(bundles, p.Id + ".png"), p.Texture)));
+            foreach (var (path, texture) in pieces)
             {
-                var path = Storage.PathUnder(folder, id[(ArtBundle.Name.Length + 1)..] + ".png");
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var png = PngEncoder.Encode(texture.Width, texture.Height, texture.Pixels);
                 Storage.AtomicWrite(path, png);

@@ -8,7 +8,7 @@ namespace Halvern.DevTools;
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
 /// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
 /// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
-/// (<see cref="PlaceholderBorderArt"/>) and the rigs' sheets (<see cref="PlaceholderRigArt"/>).
+/// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>) and the rigs' sheets (<see cref="PlaceholderRigArt"/>).
 /// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
 /// backend uploads as they are.
 /// </summary>
@@ -31,6 +31,7 @@ public static class PlaceholderArt
     public static void Register(AssetStore store)
     {
         foreach (var (id, texture) in Pieces()) store.Add(AsSprite(id, texture));
+        foreach (var (id, texture) in PlaceholderLocationArt.BundlePieces()) store.Add(AsSprite(id, texture));
         RegisterUnbundled(store);
     }
 
@@ -67,6 +68,7 @@ public static class PlaceholderArt
         yield return ("art/hud/options", RoundButton(new Rgba(0.42f, 0.52f, 0.86f), 1));
         yield return ("art/hud/background", Background());
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
+        foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
     }
 
     /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>

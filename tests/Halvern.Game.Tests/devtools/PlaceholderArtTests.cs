@@ -34,4 +34,27 @@ public class PlaceholderArtTests
         var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => "art/" + Path.GetRelativePath(folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
         Assert.Equal(pieces.Select(p => p.Id + ".png").Order(StringComparer.Ordinal), files);
     }
+
+    /// <summary>
+    /// The location bundle's pictures (the locked location's fog and padlock) are the painter's too, written beside the
+    /// art bundle by the same export; the painted store, used without content, holds them under the same ids.
+    /// </summary>
+    [Fact]
+    public void TheLocationBundleHoldsThePaintedFogAndPadlockAndThePaintedStoreHasThem()
+    {
+        var folder = Path.Combine(RepoContent.Root, "bundles", Halvern.Location.LocationPlaceholderTemplates.BundleName);
+        var pieces = PlaceholderLocationArt.BundlePieces().ToList();
+        foreach (var (id, texture) in pieces)
+        {
+            var (width, height, rgba) = PngPixels.Read(File.ReadAllBytes(Path.Combine(RepoContent.Root, "bundles", id + ".png")));
+            Assert.Equal((texture.Width, texture.Height), (width, height));
+            Assert.True(rgba.AsSpan().SequenceEqual(texture.Pixels), $"'{id}' differs from the painted piece: export the art again.");
+        }
+        Assert.Equal(pieces.Select(p => Path.GetFileName(p.Id) + ".png").Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        PlaceholderArt.Register(host.Engine.Assets);
+        Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
+        Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Location.LocationMap.GroundSprite));
+    }
 }

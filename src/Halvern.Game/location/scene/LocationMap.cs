@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Input;
@@ -11,6 +12,8 @@ namespace Halvern.Location;
 /// The main location's map drawn in the isometric view (a 60° view, so ground heights are drawn at half size): the
 /// island's ground, its water inlet and paths, six building spots and two decoration spots. The island's outline is
 /// the press target of the pan and pinch gestures and the camera's confiner. World units; the island's centre is 0.
+/// The pictures are the art bundle's "art/location/…" sprites, painted from this geometry (the ground holds the water
+/// and the paths); each is drawn at its map size, whatever its pixels.
 /// </summary>
 public static class LocationMap
 {
@@ -24,8 +27,17 @@ public static class LocationMap
     public static readonly Rgba GroundRim = new(0.36f, 0.55f, 0.27f);
     public static readonly Rgba Water = new(0.30f, 0.58f, 0.80f);
     public static readonly Rgba Path = new(0.86f, 0.76f, 0.55f);
-    private static readonly Rgba Wall = new(0.95f, 0.90f, 0.78f);
-    private static readonly Rgba Decoration = new(0.25f, 0.50f, 0.28f);
+
+    /// <summary>The water inlet on the west shore and the two paths, in map units (convex, as the ground's painter reads them).</summary>
+    public static readonly Vector2[] WaterShape = [new(-22, -2), new(-17, -5), new(-14, -8), new(-19, -7)];
+    public static readonly Vector2[] PathEastShape = [new(-16, 2.6f), new(12, -6.4f), new(12.6f, -5.6f), new(-15.4f, 3.4f)];
+    public static readonly Vector2[] PathNorthShape = [new(-0.5f, -8), new(0.5f, -8), new(0.5f, 11), new(-0.5f, 11)];
+
+    public const string GroundSprite = "art/location/ground";
+    public const string TreeSprite = "art/location/tree";
+
+    /// <summary>The sprite of a building spot's house.</summary>
+    public static string HouseSprite(string spot) => "art/location/house-" + spot.ToLowerInvariant();
 
     /// <summary>Building spots: name and ground position.</summary>
     public static readonly (string Name, Vector2 At, Rgba Roof)[] Buildings =
@@ -45,35 +57,30 @@ public static class LocationMap
     public static Vector2[] Outline() => [new(0, -HalfWidth / 2), new(HalfWidth, 0), new(0, HalfWidth / 2), new(-HalfWidth, 0)];
 
     /// <summary>Builds the ground under <paramref name="map"/> with its gestures; returns the outline's hit shape and the two sensors.</summary>
-    public static (HitPolygon Bounds, DragSensor Pan, DragSensor Pinch) Build(SceneObject map)
+    public static (HitPolygon Bounds, DragSensor Pan, DragSensor Pinch) Build(SceneObject map, AssetStore assets)
     {
         var outline = Outline();
         map.Transform.LocalScale = new Vector3(Scale, Scale, 1);
-        map.Add<ShapeDrawable>(s =>
+        map.Add<SpriteDrawable>(s =>
         {
-            s.Shape = ShapeKind.Polygon;
-            s.Points = Array.ConvertAll(outline, p => new Vector3(p, 0));
-            s.Colour = Ground;
-            s.RimColour = GroundRim;
+            s.Sprite = assets.Load<Sprite>(GroundSprite);
+            s.DrawnSize = new Vector2(2 * HalfWidth, HalfWidth);
         });
         var bounds = map.Add<HitPolygon>();
         bounds.WritePath(0, outline);
         var pan = map.Add<DragSensor>(s => s.PointersNeeded = 1);
         var pinch = map.Add<DragSensor>(s => s.PointersNeeded = 2);
 
-        Polygon(map, "Water", Water, 1, [new(-22, -2), new(-17, -5), new(-14, -8), new(-19, -7)]);
-        Polygon(map, "PathEast", Path, 1, [new(-16, 2.6f), new(12, -6.4f), new(12.6f, -5.6f), new(-15.4f, 3.4f)]);
-        Polygon(map, "PathNorth", Path, 1, [new(-0.5f, -8), new(0.5f, -8), new(0.5f, 11), new(-0.5f, 11)]);
-        foreach (var (name, at, roof) in Buildings) Building(map, name, at, roof);
+        foreach (var (name, at, _) in Buildings) Building(map, assets, name, at);
         foreach (var (name, at) in DecorationSpots)
         {
             var spot = map.Child(name);
             spot.Transform.LocalPosition = new Vector3(at, 0);
-            spot.Add<ShapeDrawable>(s =>
+            spot.Child("Tree").Add<SpriteDrawable>(s =>
             {
-                s.Shape = ShapeKind.Circle;
-                s.Size = new Vector2(2.4f, 1.2f);
-                s.Colour = Decoration;
+                s.Sprite = assets.Load<Sprite>(TreeSprite);
+                s.DrawnSize = new Vector2(3.2f, 3.2f);
+                s.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
                 s.SortOrder = 2;
             });
             spot.Add<HitCircle>(h => h.Radius = 1.2f);
@@ -81,34 +88,17 @@ public static class LocationMap
         return (bounds, pan, pinch);
     }
 
-    private static void Building(SceneObject map, string name, Vector2 at, Rgba roof)
+    private static void Building(SceneObject map, AssetStore assets, string name, Vector2 at)
     {
         var spot = map.Child(name);
         spot.Transform.LocalPosition = new Vector3(at, 0);
-        spot.Add<ShapeDrawable>(s =>
+        spot.Child("House").Add<SpriteDrawable>(s =>
         {
-            s.Size = new Vector2(3.2f, 2.4f);
-            s.Roundness = 0.1f;
-            s.Colour = Wall;
-            s.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+            s.Sprite = assets.Load<Sprite>(HouseSprite(name));
+            s.DrawnSize = new Vector2(4.8f, 4.8f);
+            s.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
             s.SortOrder = 3;
-        });
-        spot.Child("Roof").Add<ShapeDrawable>(s =>
-        {
-            s.Shape = ShapeKind.Polygon;
-            s.Points = [new(-2f, 2.3f, 0), new(2f, 2.3f, 0), new(0, 4.2f, 0)];
-            s.Colour = roof;
-            s.SortOrder = 4;
         });
         spot.Add<HitCircle>(h => h.Radius = 2f);
     }
-
-    private static void Polygon(SceneObject map, string name, Rgba colour, int order, Vector2[] points) =>
-        map.Child(name).Add<ShapeDrawable>(s =>
-        {
-            s.Shape = ShapeKind.Polygon;
-            s.Points = Array.ConvertAll(points, p => new Vector3(p, 0));
-            s.Colour = colour;
-            s.SortOrder = order;
-        });
 }

@@ -26,7 +26,7 @@ public static class LocationPartScenes
     public static void BuildHarbour(SceneBuild b)
     {
         var main = Roots(b);
-        Place(main, new Vector2(18f, -3f));
+        LocationPlaceholderTemplates.PlaceOnMap(main, LocationPlaceholderTemplates.HarbourAt);
         Shape(main, "Quay", Rock, 5, ShapeKind.Polygon, [new(-6, 0), new(0, -3), new(6, 0), new(0, 3)]);
         Shape(main, "Pier", Pier, 6, ShapeKind.Polygon, [new(2, -1), new(9, -4.5f), new(9.8f, -4f), new(2.8f, -0.5f)]);
         Shape(main, "Boat", Sail, 7, ShapeKind.Polygon, [new(8, -3), new(11, -3), new(9.5f, 0.5f)]);
@@ -38,17 +38,10 @@ public static class LocationPartScenes
     public static void BuildHill(SceneBuild b)
     {
         var main = Roots(b);
-        Place(main, new Vector2(0, 11f));
+        LocationPlaceholderTemplates.PlaceOnMap(main, LocationPlaceholderTemplates.HillAt);
         Shape(main, "Slope", LocationMap.GroundRim, 5, ShapeKind.Polygon, [new(-8, 0), new(0, -3), new(8, 0), new(0, 5)]);
         Shape(main, "Tower", Rock, 6, ShapeKind.Polygon, [new(-1, 1), new(1, 1), new(0.6f, 5), new(-0.6f, 5)]);
         main.Add<HitCircle>(h => h.Radius = 4f);
-    }
-
-    /// <summary>Puts a part's root at its place on the main map, in the map's scale.</summary>
-    private static void Place(SceneObject main, Vector2 mapPosition)
-    {
-        main.Transform.Position = new Vector3(mapPosition * LocationMap.Scale, 0);
-        main.Transform.LocalScale = new Vector3(LocationMap.Scale, LocationMap.Scale, 1);
     }
 
     private static SceneObject Roots(SceneBuild b)

@@ -33,6 +33,7 @@ public static class LocationScene
 {
     public const string Path = "Assets/Scenes/Location.scene";
     public const string PlayTextKey = "LOCATION_PLAY";
+    public const string LockedMessageName = "LockedMessage";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
     public const string HillPath = "Assets/Scenes/Location/Hill.scene";
     public const int HarbourLevel = 6;
@@ -63,16 +64,26 @@ public static class LocationScene
 
         // The map and its camera are on from the start like the view camera; only the canvas waits for activation.
         var map = b.Root("Map");
-        var (bounds, pan, pinch) = LocationMap.Build(map);
+        var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         BuildCamera(b, map, bounds, pan, pinch);
+        var placeholders = b.Root("Placeholders");
 
         var main = b.UiRoot("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         main.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
         main.Add<Halvern.UI.CanvasController>(c => c.RenderMode = CanvasMode.Overlay);
         main.Add<UiScaler>(s => s.Match = 0.5f);
+        main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
+        main.Child("LocationSystemPresenter").Add<LocationSystemPresenter>(p =>
+        {
+            p.Parent = placeholders.Transform;
+            p.Placeholders.Add(new SceneReference(HarbourPath), LocationPlaceholderTemplates.Harbour());
+            p.Placeholders.Add(new SceneReference(HillPath), LocationPlaceholderTemplates.Hill());
+        });
+
+        BuildLockedMessage(main);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -100,6 +111,23 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+    }
+
+    /// <summary>
+    /// The message a tap on a locked location shows ("Opens at level {0}"), hidden until then; the placeholders find it
+    /// by its mirror id and place it where the player tapped.
+    /// </summary>
+    private static void BuildLockedMessage(SceneObject main)
+    {
+        var message = main.UiChild(LockedMessageName);
+        message.Rect!.SetSize(new Vector2(720, 160));
+        message.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
+        message.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject) = (LockedLocationMessageActivator.DefaultMirrorId, message));
+        message.Add<Halvern.UI.PresenterHub>();
+        var text = Text(message, "Text", Vector3.Zero, 70);
+        text.Owner.Rect!.SetSize(new Vector2(700, 140));
+        message.Add<LocationOpeningLevelPresenter>(p => p.Text = text);
+        message.TurnOn(false);
     }
 
     /// <summary>The location's systems on the context root: they come before the scene's objects initialise.</summary>

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+using Halvern.Location;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// The location's placeholder art, painted in code from the map's own geometry (<see cref="LocationMap"/>): the island
+/// ("art/location/ground": grass with a beach rim, the water inlet and the paths), a house per building spot
+/// ("art/location/house-&lt;spot&gt;") and a tree for the decoration spots, pieces of the art bundle; the fog over a
+/// locked part and its padlock belong to the "location" bundle beside it (<see cref="BundlePieces"/>), loaded with the
+/// placeholders that show them.
+/// Ground pictures keep the isometric view: a map unit across is drawn at full width, up at half height, which the
+/// map's outline already is. Deterministic.
+/// </summary>
+public static class PlaceholderLocationArt
+{
+    /// <summary>Pixels per map unit of the ground picture.</summary>
+    public const int GroundPixelsPerUnit = 12;
+
+    private static readonly Rgba Grass = new(0.47f, 0.70f, 0.36f);
+    private static readonly Rgba GrassDark = new(0.40f, 0.62f, 0.30f);
+    private static readonly Rgba Sand = new(0.93f, 0.85f, 0.62f);
+    private static readonly Rgba Wall = new(0.95f, 0.90f, 0.78f);
+    private static readonly Rgba WallShade = new(0.80f, 0.74f, 0.62f);
+    private static readonly Rgba Door = new(0.45f, 0.30f, 0.18f);
+
+    public static IEnumerable<(string Id, Texture Texture)> Pieces()
+    {
+        yield return (LocationMap.GroundSprite, Ground());
+        foreach (var (name, _, roof) in LocationMap.Buildings) yield return (HouseId(name), House(name, roof));
+        yield return (LocationMap.TreeSprite, Tree());
+    }
+
+    /// <summary>The pieces of the "location" bundle, ids under its name (<c>content/bundles/location/&lt;id without "location/"&gt;.png</c>).</summary>
+    public static IEnumerable<(string Id, Texture Texture)> BundlePieces()
+    {
+        yield return (LocationPlaceholderTemplates.FogSprite, Fog());
+        yield return (LocationPlaceholderTemplates.PadlockSprite, Padlock());
+    }
+
+    public static string HouseId(string spot) => LocationMap.HouseSprite(spot);
+
+    /// <summary>The island in map units: <c>2 × HalfWidth</c> across and <c>HalfWidth</c> up, its centre the map's origin.</summary>
+    public static Texture Ground()
+    {
+        const float half = LocationMap.HalfWidth;
+        var w = (int)(2 * half * GroundPixelsPerUnit);
+        var h = (int)(half * GroundPixelsPerUnit);
+        var t = Texture.New("tex/location-ground", w, h);
+        var px = new byte[w * h * 4];
+        var outline = LocationMap.Outline();
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2((x + 0.5f) / GroundPixelsPerUnit - half, half / 2 - (y + 0.5f) / GroundPixelsPerUnit);
+                var edge = EdgeDistance(outline, p); // > 0 inside
+                if (edge <= 0) continue;
+                Put(px, w, x, y, GroundAt(p, edge, x, y).WithAlpha(MathF.Min(1, edge * 4)));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    private static Rgba GroundAt(Vector2 p, float edge, int x, int y)
+    {
+        if (edge < 1.2f) return Sand;
+        if (Inside(LocationMap.WaterShape, p)) return EdgeDistance(LocationMap.WaterShape, p) < 0.4f ? Sand : LocationMap.Water;
+        if (Inside(LocationMap.PathEastShape, p) || Inside(LocationMap.PathNorthShape, p)) return LocationMap.Path;
+        // Grass in soft isometric checks, so a pan shows the ground moving.
+        var u = MathF.Floor(p.X / 4 + p.Y / 2);
+        var v = MathF.Floor(p.X / 4 - p.Y / 2);
+        var hash = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+        if (hash % 53 == 0) return GrassDark;
+        return ((int)(u + v) & 1) == 0 ? Grass : Rgba.Lerp(Grass, GrassDark, 0.5f);
+    }
+
+    /// <summary>A house in the isometric view: a lit and a shaded wall, a door and a pitched roof of its colour.</summary>
+    public static Texture House(string spot, Rgba roof)
+    {
+        const int s = 96;
+        var t = Texture.New("tex/location-house-" + spot.ToLowerInvariant(), s, s);
+        var px = new byte[s * s * 4];
+        var roofShade = Rgba.Lerp(roof, Rgba.Black, 0.25f);
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                Rgba? c = null;
+                // Walls: the front face from the bottom up to the eaves, left half lit, right half shaded.
+                if (MathF.Abs(p.X) < 0.7f && p.Y > -0.9f + MathF.Abs(p.X) * 0.3f && p.Y < 0.05f + MathF.Abs(p.X) * 0.3f)
+                {
+                    c = p.X < 0 ? Wall : WallShade;
+                    if (MathF.Abs(p.X + 0.3f) < 0.13f && p.Y < -0.45f + MathF.Abs(p.X) * 0.3f) c = Door;
+                    if (MathF.Abs(p.X - 0.35f) < 0.12f && MathF.Abs(p.Y - (-0.3f + 0.1f)) < 0.12f) c = Door;
+                }
+                // Roof: a gable above the walls.
+                if (p.Y >= -0.05f + MathF.Abs(p.X) * 0.3f && p.Y < 0.85f - MathF.Abs(p.X) * 0.9f && MathF.Abs(p.X) < 0.85f) c = p.X < 0 ? roof : roofShade;
+                if (c is { } colour) Put(px, s, x, y, colour);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A round tree on a short trunk with its shadow.</summary>
+    public static Texture Tree()
+    {
+        const int s = 64;
+        var t = Texture.New("tex/location-tree", s, s);
+        var px = new byte[s * s * 4];
+        var leaves = new Rgba(0.22f, 0.52f, 0.25f);
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                Rgba? c = null;
+                if (new Vector2(p.X, (p.Y + 0.8f) * 2.5f).Length() < 0.6f) c = new Rgba(0f, 0f, 0f, 0.25f);
+                if (MathF.Abs(p.X) < 0.1f && p.Y > -0.85f && p.Y < -0.1f) c = Door;
+                var d = Vector2.Distance(p, new Vector2(0, 0.25f));
+                if (d < 0.62f) c = Rgba.Lerp(leaves, Rgba.White, Vector2.Distance(p, new Vector2(-0.2f, 0.5f)) < 0.2f ? 0.25f : 0f);
+                if (c is { } colour) Put(px, s, x, y, colour);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>Fog: overlapping soft grey-white puffs, densest at the centre and fading out at the rim.</summary>
+    public static Texture Fog()
+    {
+        const int w = 192, h = 96;
+        var t = Texture.New("tex/location-fog", w, h);
+        var px = new byte[w * h * 4];
+        // Centre x, centre y and radius of each puff, all inside the picture (x within ±1, y within ±0.5).
+        ReadOnlySpan<float> puffs = [-0.55f, 0.05f, 0.4f, 0f, 0.15f, 0.35f, 0.55f, 0f, 0.4f, -0.2f, -0.15f, 0.35f, 0.3f, -0.17f, 0.33f];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2((x + 0.5f) / w * 2 - 1, (1 - (y + 0.5f) / h * 2) * 0.5f);
+                var density = 0f;
+                for (var i = 0; i < puffs.Length; i += 3)
+                {
+                    var d = Vector2.Distance(p, new Vector2(puffs[i], puffs[i + 1])) / puffs[i + 2];
+                    density = MathF.Max(density, 1 - d * d);
+                }
+                if (density <= 0) continue;
+                var c = Rgba.Lerp(new Rgba(0.78f, 0.80f, 0.86f), Rgba.White, p.Y + 0.5f);
+                Put(px, w, x, y, c.WithAlpha(MathF.Min(0.95f, density * 1.6f)));
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A padlock: a golden body with a keyhole under a grey shackle.</summary>
+    public static Texture Padlock()
+    {
+        const int s = 64;
+        var t = Texture.New("tex/location-padlock", s, s);
+        var px = new byte[s * s * 4];
+        var gold = new Rgba(0.95f, 0.74f, 0.22f);
+        var steel = new Rgba(0.60f, 0.62f, 0.68f);
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                Rgba? c = null;
+                var ring = Vector2.Distance(p, new Vector2(0, 0.2f));
+                if (ring > 0.32f && ring < 0.5f && p.Y > 0.1f) c = steel;
+                if (MathF.Abs(p.X) < 0.62f && p.Y < 0.15f && p.Y > -0.85f)
+                {
+                    c = MathF.Abs(p.X) > 0.54f || p.Y > 0.07f || p.Y < -0.77f ? Rgba.Lerp(gold, Rgba.Black, 0.3f) : gold;
+                    if (Vector2.Distance(p, new Vector2(0, -0.25f)) < 0.12f || (MathF.Abs(p.X) < 0.05f && p.Y < -0.25f && p.Y > -0.6f)) c = new Rgba(0.25f, 0.18f, 0.08f);
+                }
+                if (c is { } colour) Put(px, s, x, y, colour);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    private static bool Inside(ReadOnlySpan<Vector2> polygon, Vector2 p) => EdgeDistance(polygon, p) > 0;
+
+    /// <summary>Distance to the nearest edge of a convex polygon, counter-clockwise or not: positive inside, negative outside.</summary>
+    private static float EdgeDistance(ReadOnlySpan<Vector2> polygon, Vector2 p)
+    {
+        var area = 0f;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        var sign = area >= 0 ? 1f : -1f;
+        var min = float.MaxValue;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var e = polygon[(i + 1) % polygon.Length] - a;
+            var n = Vector2.Normalize(new Vector2(-e.Y, e.X)) * sign; // inward for a counter-clockwise outline
+            min = MathF.Min(min, Vector2.Dot(p - a, n));
+        }
+        return min;
+    }
+
+    private static void Put(byte[] px, int width, int x, int y, Rgba c)
+    {
+        var c32 = c.ToRgba32();
+        var i = (y * width + x) * 4;
+        px[i] = c32.R;
+        px[i + 1] = c32.G;
+        px[i + 2] = c32.B;
+        px[i + 3] = c32.A;
+    }
+}
