@@ -319,6 +319,13 @@ public class ArchitectureTests
         ]),
         new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
 
+        // The match scene's HUD carries the inventory's coins and stars counters, which the win screen flies to.
+        new("match/levels", ["rewards_ui/MatchHudCounters"]),
+
+        // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
+        // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
+        new("match/outcome", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI"]),
+
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",
         [

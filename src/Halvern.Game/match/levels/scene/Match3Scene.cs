@@ -66,7 +66,9 @@ public static class Match3Scene
         Halvern.Match.Outcome.Rewards.LevelRewardSceneObjects.Build(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
-        Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        var hud = Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The coins and stars counters that the win screen's copies fly to and that step up as they land.
+        Halvern.Global.UI.Hud.MatchHudCounters.Build(engine, hud);
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
     }
