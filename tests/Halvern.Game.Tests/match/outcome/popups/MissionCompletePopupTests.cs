@@ -162,7 +162,8 @@ public class MissionCompletePopupTests : IDisposable
         return world;
     }
 
-    private static CountedItemCountPresenter HudCounter(EconomyWorld world, string item)
+    /// <summary>The match HUD's counter of the item with that id.</summary>
+    internal static CountedItemCountPresenter HudCounter(EconomyWorld world, string item)
     {
         var hud = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Hud");
         return hud.Transform.FindPath(MatchHudCounters.RootName + "/" + item + "/Count")!.Owner.Get<CountedItemCountPresenter>()!;
