@@ -266,6 +266,7 @@ public class ArchitectureTests
             "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
+            "match/outcome/ILevelRewardSequence",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win
