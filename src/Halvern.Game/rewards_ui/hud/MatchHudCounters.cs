@@ -13,7 +13,7 @@ using Halvern.UI;
 namespace Halvern.Global.UI.Hud;
 
 /// <summary>
-/// The match HUD's coins and stars counters, under the top bar, either side of the score counter (the boosters panel holds the bottom). Each is a static
+/// The match screen's coins and stars counters, under the top bar, either side of the score counter (the boosters panel holds the bottom). Each is a static
 /// <see cref="InventoryUI"/> (always shown, registered while enabled) for its item's lookup id: its icon is the point
 /// the win screen's copies fly to and its count is the lockable counter the win holds back and releases portion by
 /// portion. Items missing from the content are left out.
@@ -31,11 +31,15 @@ public static class MatchHudCounters
         ("Stars", "art/hud/reached", 350f),
     ];
 
-    /// <summary>Adds the counters to the match HUD canvas <paramref name="hud"/>.</summary>
-    public static SceneObject Build(Halvern.Engine.Engine engine, SceneObject hud)
+    /// <summary>
+    /// Adds the counters under <paramref name="parent"/> on an overlay canvas of their own, scaled from the match HUD's
+    /// 1080 × 1920: the win screen's copies fly in overlay space, so their target must be in it too.
+    /// </summary>
+    public static SceneObject Build(Halvern.Engine.Engine engine, SceneObject parent)
     {
-        var root = hud.UiChild(RootName);
-        root.Rect!.Fill();
+        var root = parent.UiChild(RootName);
+        root.Add<UiCanvas>(c => c.Mode = CanvasMode.Overlay);
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (new Vector2(1080, 1920), 0.5f));
         foreach (var (itemId, icon, x) in Counters)
         {
             if (engine.Assets.Load<CountedItem>("items/" + itemId) is not { } item) continue;

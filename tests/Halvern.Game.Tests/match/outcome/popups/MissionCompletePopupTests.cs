@@ -162,10 +162,10 @@ public class MissionCompletePopupTests : IDisposable
         return world;
     }
 
-    /// <summary>The match HUD's counter of the item with that id.</summary>
+    /// <summary>The match screen's counter of the item with that id.</summary>
     internal static CountedItemCountPresenter HudCounter(EconomyWorld world, string item)
     {
-        var hud = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == "Hud");
+        var hud = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName);
         return hud.Transform.FindPath(MatchHudCounters.RootName + "/" + item + "/Count")!.Owner.Get<CountedItemCountPresenter>()!;
     }
 
