@@ -266,6 +266,7 @@ public class ArchitectureTests
             "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
+            "match/outcome/ILevelRewardSequence",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win
@@ -318,6 +319,13 @@ public class ArchitectureTests
             "match/score/ScoreSceneObjects", "match/score/BaseScoreSystem", "match/score/IScorePresenter",
         ]),
         new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
+
+        // The match scene's HUD carries the inventory's coins and stars counters, which the win screen flies to.
+        new("match/levels", ["rewards_ui/MatchHudCounters"]),
+
+        // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
+        // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
+        new("match/outcome", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI"]),
 
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",

@@ -30,7 +30,8 @@ public sealed class TransformLookupRegistrator : BaseBehaviour, IInjectable
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _transformLookupSystem = container.Resolve<TransformLookupSystem>();
+        // A scene played without the global services (a match scene on its own) has no registry: nothing registers.
+        _transformLookupSystem = container.ResolveOptional<TransformLookupSystem>();
         if (IsLiveAndEnabled)
         {
             Register();

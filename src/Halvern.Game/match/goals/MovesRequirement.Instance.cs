@@ -22,6 +22,7 @@ public sealed partial class MovesRequirement
 
         private readonly MovesRequirement _requirement;
         private readonly Action _onMoveSucceed;
+        private readonly Action _onMoveCounting;
         private readonly CountedItemValueChangedDelegate _onMovesItemValueChanged;
         private readonly Action<DebugGuiSystem> _drawCheats;
         private MovesSystem? _movesSystem;
@@ -36,6 +37,7 @@ public sealed partial class MovesRequirement
         {
             _requirement = requirement;
             _onMoveSucceed = OnMoveSucceed;
+            _onMoveCounting = OnMoveCounting;
             _onMovesItemValueChanged = OnMovesItemValueChanged;
             _drawCheats = DrawCheats;
         }
@@ -62,6 +64,7 @@ public sealed partial class MovesRequirement
             _effectsSystem = container.Resolve<IEffectsSystem>();
             _infiniteMovesEffect = container.Resolve<BaseEffect>(InventoryBindings.InfiniteMovesEffectId);
             _movesSystem.MoveSucceed += _onMoveSucceed;
+            _movesSystem.MoveCounting += _onMoveCounting;
             _movesItem.CountChanged += _onMovesItemValueChanged;
             _cheats?.AddDrawer(BaseCheatPanel.Category.Match3, _drawCheats);
         }
@@ -69,7 +72,11 @@ public sealed partial class MovesRequirement
         public override void Dispose()
         {
             base.Dispose();
-            if (_movesSystem is not null) _movesSystem.MoveSucceed -= _onMoveSucceed;
+            if (_movesSystem is not null)
+            {
+                _movesSystem.MoveSucceed -= _onMoveSucceed;
+                _movesSystem.MoveCounting -= _onMoveCounting;
+            }
             if (_movesItem is not null) _movesItem.CountChanged -= _onMovesItemValueChanged;
             _cheats?.RemoveDrawer(_drawCheats);
             _bonusCounter?.Dispose();
@@ -79,7 +86,19 @@ public sealed partial class MovesRequirement
         /// <summary>Limitations are never asked for helpers.</summary>
         public override Goals.RequirementHelper? FindHelperChild() => throw new NotImplementedException();
 
+        // The moves limitation counts a move before anything hears it, a moves goal once it is heard: the move that
+        // reaches the goal and wins the level is already off the moves left that the win pays for.
+        private void OnMoveCounting()
+        {
+            if (TakesGrantedMoves) CountMove();
+        }
+
         private void OnMoveSucceed()
+        {
+            if (!TakesGrantedMoves) CountMove();
+        }
+
+        private void CountMove()
         {
             if (_effectsSystem!.IsActive(_infiniteMovesEffect!)) return;
             Counter += 1;

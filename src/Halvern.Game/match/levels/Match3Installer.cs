@@ -204,6 +204,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>(context))
         {
             context.BindSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
+            // Its contract too: the HUD's moves view, the spawners and the activity handlers listen through it.
+            context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
             context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
         }
 

@@ -10,8 +10,8 @@ namespace Halvern.Global.UI.Hud;
 /// plus <see cref="PresentedCountDelta"/>, tweening the current value, the previous value and the capacity each with
 /// its own tweener from the values last reached. While unlocked it follows the item's count directly; while locked
 /// only the lock steps and the redraw of C − D at a count change move it. A disabled counter forgets what it showed,
-/// so the next enable shows the value at once without tweening. An item set while enabled is followed by the count
-/// handler only from the next enable on.
+/// so the next enable shows the value at once without tweening. An item set while enabled is followed at once: a count
+/// that changes while the counter is held back keeps C − D right, so the counter never drops below what it showed.
 /// </summary>
 public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<CountedItem>
 {
@@ -83,7 +83,12 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
         FollowDirect(null);
         _countedItem = model;
         base.Initialize(model);
-        if (IsLiveAndEnabled) InitializeInternal();
+        if (IsLiveAndEnabled)
+        {
+            InitializeInternal();
+            FollowCount(model);
+        }
+
         if (model is not null) SetInitialLockableValue(model.Count);
     }
 

@@ -130,7 +130,7 @@ public class LevelRoadTests
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
                 "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender",
-                "C LevelFailureHandler", "C LevelRewardSequence", "C ILevelMainRewardProvider", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
+                "C LevelFailureHandler", "C LevelRewardSequence", "C ILevelRewardSequence", "C ILevelMainRewardProvider", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
                 "C IShuffleSystem", "C AutoHintSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
                 "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
                 "I ChipTagToGameObjectFactory \"ChipConsumptionGoalFactory\"",

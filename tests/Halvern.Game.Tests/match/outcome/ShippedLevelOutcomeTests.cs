@@ -153,8 +153,8 @@ public class ShippedLevelOutcomeTests : IDisposable
         world.Host.RunUntil(() => ended > 0, 6000);
 
         // The win paid once, at the win: the level's coins (20 at bet 1), one pick per leftover move, and the main reward (20 coins).
-        // One entry per move on the counter when the phase starts (the winning move is not counted by then).
-        Assert.Equal(10, leftoverMoves);
+        // One entry per move left after the winning move, which the moves limitation counted before the win paid.
+        Assert.Equal(9, leftoverMoves);
         var bonusPaid = sequence.EarnedCoinsCount - 20 - 20;
         Assert.Equal(coins.Count - before, sequence.EarnedCoinsCount);
         Assert.True(bonusPaid >= leftoverMoves * 5, $"bonus coins {bonusPaid}");
@@ -166,11 +166,54 @@ public class ShippedLevelOutcomeTests : IDisposable
         Assert.Equal(sequence.EarnedCoinsCount - 20, shownAtEnd);
         Assert.Equal(1, ended);
         Assert.True(sequence.IsFinished);
-        // The nine moves left after the winning move became bonus chips, and every one of them fired (its entry is gone);
-        // the entry paid for the winning move, counted at the win before the move was, found no move left and stays unplaced.
+        // The nine moves left after the winning move became bonus chips, and every one of them fired (its entry is gone).
         Assert.Equal(9, firedBonusChips);
         Assert.Equal(0, placedAtEnd);
         // Then the won level leaves the match scene for the location.
         world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is null, 600);
+    }
+    /// <summary>
+    /// The winning move is off the moves left when the win pays: one entry per move the HUD still shows, and during the
+    /// bonus phase the moves counter counts each conversion down to 0.
+    /// </summary>
+    [Fact]
+    public void TheWinPaysOneEntryPerMoveLeftAfterTheWinningMoveAndTheMovesCounterCountsTheConversionsDown()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-win"]);
+        var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
+        var container = scene.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var sequence = container.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
+        var presenter = scene.Roots.First(r => r.Name == "Hud").Descendants(includeOff: true)
+            .Select(o => o.Get<Halvern.Match.UI.RequirementPresenters.MovesLimitationInstancePresenter>()).First(p => p is not null)!;
+        var text = presenter.CounterText!;
+        var entries = -1;
+        var shownAtWin = "";
+        var shown = new List<string>();
+        sequence.Performing += () =>
+        {
+            entries = sequence.LimitationRewards!.Count;
+            shownAtWin = text.Text;
+            sequence.LimitationRewards[0].BonusCounter.Changed += () => shown.Add(text.Text);
+        };
+        var ended = 0;
+        completion.AddLevelEndedEventHandler((_, _) => ended++, LevelEndedEventReceivingOrder.BotAgent);
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        world.Host.Step(frames: 30, dt: 0.02);
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        Assert.Equal("10", text.Text);
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        world.Host.Step();
+        world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        world.Popups.FinishHiding();
+        world.Host.RunUntil(() => ended > 0, 6000);
+
+        Assert.Equal(9, entries);
+        Assert.Equal("9", shownAtWin);
+        Assert.True(presenter.IsShowingBonuses);
+        Assert.Equal(["8", "7", "6", "5", "4", "3", "2", "1", "0"], shown);
     }
 }

@@ -14,6 +14,10 @@ namespace Halvern.Match;
 public static class Match3Scene
 {
     public const string Path = "Assets/Scenes/Match3.scene";
+
+    /// <summary>The root that holds the match screen's coins and stars counters.</summary>
+    public const string CountersRootName = "HudCounters";
+
     public const string LevelsFolder = "match/levels";
     public const string ShippedPackId = "match/packs/Main";
     public const string MissionOverviewPopupPath = "Assets/Scenes/Popups/Match3/MissionGoalsOverview.scene";
@@ -67,6 +71,8 @@ public static class Match3Scene
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The coins and stars counters that the win screen's copies fly to and that step up as they land.
+        Halvern.Global.UI.Hud.MatchHudCounters.Build(engine, b.Root(CountersRootName));
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
     }

@@ -13,6 +13,8 @@ namespace Halvern.Match.Moving;
 /// activation raise <see cref="MoveSucceeding"/> before they take effect and <see cref="MoveSucceed"/> after; a
 /// successful tap or chain raises only <see cref="MoveSucceed"/>; a hammer or box-gloves strike raises the uncountable
 /// pair. A denied or returned swap, a failed tap or chain and every other booster raise nothing.
+/// <see cref="MoveCounting"/> comes right before each <see cref="MoveSucceed"/>: what counts the moves left hears it,
+/// so a move that reaches a goal (and wins the level, which pays for the moves left) is already off the moves left.
 /// Call order: InjectDependencies, Init (subscribes), Dispose (unsubscribes, forgets the activators).
 /// </summary>
 public sealed partial class MovesSystem : BaseBehaviour, IInitable, IDisposable, IInjectable, ISwapSucceedingListener, ISwapSucceedListener
@@ -45,6 +47,9 @@ public sealed partial class MovesSystem : BaseBehaviour, IInitable, IDisposable,
     public event Action? MoveSucceeding;
 
     public event Action? MoveSucceed;
+
+    /// <summary>Raised right before <see cref="MoveSucceed"/>, for the moves-left count.</summary>
+    public event Action? MoveCounting;
 
     public event Action? UncountableMoveSucceeding;
 
@@ -127,18 +132,24 @@ public sealed partial class MovesSystem : BaseBehaviour, IInitable, IDisposable,
 
     public void OnSwapSucceeding() => MoveSucceeding?.Invoke();
 
-    public void OnSwapSucceed() => MoveSucceed?.Invoke();
+    public void OnSwapSucceed() => RaiseMoveSucceed();
 
-    private void OnTapSucceed() => MoveSucceed?.Invoke();
+    private void OnTapSucceed() => RaiseMoveSucceed();
 
     private void OnChainDragFinished(IReadOnlyList<CellComponent> chain, bool isSuccessful)
     {
-        if (isSuccessful) MoveSucceed?.Invoke();
+        if (isSuccessful) RaiseMoveSucceed();
     }
 
     private void OnChipActivating(Int2 cellPosition) => MoveSucceeding?.Invoke();
 
-    private void OnChipActivated(Int2 cellPosition) => MoveSucceed?.Invoke();
+    private void OnChipActivated(Int2 cellPosition) => RaiseMoveSucceed();
+
+    private void RaiseMoveSucceed()
+    {
+        MoveCounting?.Invoke();
+        MoveSucceed?.Invoke();
+    }
 
     private void OnBoosterStrikingBegin(CellComponent targetCell) => UncountableMoveSucceeding?.Invoke();
 

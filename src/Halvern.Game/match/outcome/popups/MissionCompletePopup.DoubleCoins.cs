@@ -6,6 +6,7 @@ using Halvern.Engine.Routines;
 using Halvern.Engine.Ui;
 using Halvern.Framework;
 using Halvern.Framework.DI;
+using Halvern.Global.UI.Hud;
 using Halvern.Inventory;
 using Halvern.Match.Outcome.Rewards;
 using Halvern.Presentation.Motion;
@@ -37,6 +38,7 @@ public sealed partial class MissionCompletePopup
     private AdsSystem? _ads;
     private GameControlsSystem? _controlsSystem;
     private LevelRewardSequence? _rewardSequence;
+    private InventoryUISystem? _inventoryUiSystem;
     private IAdsAccess? _access;
     private IDisposable? _adsContextHandle;
     private bool _isDoubleCoinsAdsViewed;
@@ -67,6 +69,7 @@ public sealed partial class MissionCompletePopup
         _ads = container.ResolveOptional<AdsSystem>();
         _controlsSystem = container.ResolveOptional<GameControlsSystem>();
         _rewardSequence = container.ResolveOptional<LevelRewardSequence>();
+        _inventoryUiSystem = container.ResolveOptional<InventoryUISystem>();
         _adsDoubleCoinsButton?.Clicked.Remove(_onDoubleCoinsPressed);
         _adsDoubleCoinsButton?.Clicked.Add(_onDoubleCoinsPressed);
     }
@@ -160,14 +163,29 @@ public sealed partial class MissionCompletePopup
         var item = _coins?.RewardItem ?? _money;
         if (extra <= 0 || item is null || !item.TryReceive(extra, ReceivingType.AdsEarned, GamePlace.DoubleCoins)) return;
         _rewardSequence.ReceivedMoney = after;
-        // Holding the HUD coin counter back by the extra needs the inventory's HUD views, which the match HUD does not
-        // register yet; the coins flight then reports through the callbacks the win sequence gave.
+        HoldCounterBack(item, extra);
         _raysOfGodEffectAdditionalRewards?.TurnOn(true);
         if (_adsDoubleCoinsRewardAnimation is { } flight)
         {
             flight.MotionFinished += _onDoubleCoinsFlightFinished;
             flight.Play();
         }
+    }
+
+    /// <summary>
+    /// The HUD coin counter keeps the extra back, locked by the reward sequence's object, and the coins flight of the
+    /// receiving step releases it with each portion it reports. No registered counter: nothing is held back.
+    /// </summary>
+    private void HoldCounterBack(CountedItem item, int extra)
+    {
+        if (_rewardSequence is null || item.TransformId is not { } id || _inventoryUiSystem?.GetUI(id)?.GetLockablePresenter() is not { } presenter)
+        {
+            return;
+        }
+
+        var locker = _rewardSequence.Owner;
+        presenter.Lock(locker, extra);
+        if (_completeArgs is { } args) args.GiveCoinsRewardCallback += count => presenter.Unlock(locker, count);
     }
 
     private void OnDoubleCoinsFlightFinished()

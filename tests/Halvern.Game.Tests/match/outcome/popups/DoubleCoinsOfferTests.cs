@@ -36,6 +36,8 @@ public class DoubleCoinsOfferTests : IDisposable
     {
         using var offer = Offer.Open(_data, before, available: true);
         Assert.True(offer.Popup.IsDoubleCoinsOffered);
+        var counter = MissionCompletePopupTests.HudCounter(offer.World, "Money");
+        var shown = offer.World.Money.Count;
 
         offer.Press();
         Assert.Equal(1, offer.Video.Plays);
@@ -49,6 +51,14 @@ public class DoubleCoinsOfferTests : IDisposable
         Assert.False(offer.Popup.IsDoubleCoinsOffered);
         offer.Press();
         Assert.Equal(1, offer.Video.Plays);
+
+        // The HUD coin counter keeps the extra back until the coins flight reports it as the copies land.
+        Assert.Equal(shown + extra, offer.World.Money.Count);
+        Assert.Equal(extra, counter.DeltaCount);
+        Assert.Equal(shown, offer.World.Money.Count - counter.DeltaCount);
+        offer.Popup.ContinueButtons[0].Click();
+        offer.World.Host.RunUntil(() => counter.DeltaCount == 0, 1200);
+        Assert.False(counter.IsLocked);
     }
 
     /// <summary>
@@ -93,6 +103,7 @@ public class DoubleCoinsOfferTests : IDisposable
         Assert.Equal(100, offer.Sequence.ReceivedMoney);
         Assert.Empty(offer.Received);
         Assert.False(offer.Popup.AdsDoubleCoinsRewardAnimation!.IsPlaying);
+        Assert.False(MissionCompletePopupTests.HudCounter(offer.World, "Money").IsLocked);
     }
 
     private sealed class Offer : IDisposable

@@ -4,6 +4,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.economy;
+using Halvern.Global.UI.Hud;
 using Halvern.Global.Utils;
 using Halvern.Match;
 using Halvern.Levels;
@@ -72,6 +73,45 @@ public class MissionCompletePopupTests : IDisposable
         Assert.False(world.Host.Log.Contains(LogLevel.Info, LevelRewardSequence.NoFinalPopupNote));
     }
 
+    [Fact]
+    public void TheHudCoinCounterKeepsTheCountFromBeforeTheWinAndStepsUpByEachPortionAsItsCopyLands()
+    {
+        using var world = Open();
+        var counter = HudCounter(world, "Money");
+        var money = counter.CountedItem!;
+        var before = money.Count;
+        var win = Win(world);
+
+        // The win paid at once; the HUD counter, the copies' target, still shows the count from before it.
+        Assert.True(money.Count > before);
+        Assert.Equal(before, money.Count - counter.DeltaCount);
+        var reported = 0;
+        var shown = new List<(int Reported, int Shown)>();
+        Action<int> record = n =>
+        {
+            reported += n;
+            shown.Add((before + reported, money.Count - counter.DeltaCount));
+        };
+        win.Args.GiveCoinsRewardCallback += record;
+        win.Args.GiveMainRewardCallback += record;
+        world.Host.RunUntil(() => win.Popup.IsWaitingForTap, 600);
+        Assert.Equal(before, money.Count - counter.DeltaCount);
+
+        Tap(world, win.Popup);
+        Assert.Same(counter.Owner.Transform.Parent!.FindPath("Icon"), win.Popup.CoinsInfo!.Animator!.FinishPoint);
+        world.Host.RunUntil(() => win.Ended.Count > 0, 1200);
+
+        // Across the whole flight: the old count plus exactly what was reported; at the end the sequence releases
+        // what no flight reported (the main reward, which has no copies of its own here), so everything paid shows.
+        Assert.True(shown.Count > 10);
+        Assert.All(shown, s => Assert.Equal(s.Reported, s.Shown));
+        Assert.Equal(before + win.Args.CoinsAmountReceived, shown[^1].Reported);
+        Assert.Equal(0, counter.DeltaCount);
+        Assert.False(counter.IsLocked);
+        world.Host.Step(120, 1 / 60.0);
+        Assert.Equal(money.Count.ToString(), counter.Get<UiText>()!.Text);
+    }
+
     private sealed record WinScreen(MissionCompletePopup Popup, MissionCompletePopup.Args Args, LevelRewardSequence Sequence, List<LevelResult> Ended, List<int> Coins)
     {
         public int Skipped { get; set; }
@@ -120,6 +160,13 @@ public class MissionCompletePopupTests : IDisposable
         // The win hides every popup; the goals overview of the level start is gone by then.
         world.Host.Log.Expect(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");
         return world;
+    }
+
+    /// <summary>The match screen's counter of the item with that id.</summary>
+    internal static CountedItemCountPresenter HudCounter(EconomyWorld world, string item)
+    {
+        var hud = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.First(r => r.Name == Match3Scene.CountersRootName);
+        return hud.Transform.FindPath(MatchHudCounters.RootName + "/" + item + "/Count")!.Owner.Get<CountedItemCountPresenter>()!;
     }
 
     private static DependencyContainer MatchContainer(EconomyWorld world)
