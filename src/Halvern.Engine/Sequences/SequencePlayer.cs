@@ -215,13 +215,13 @@ public sealed class SequencePlayer : Component
             if (track.Muted) continue;
             var type = Engine.Sequences.FindTrack(track.TypeName);
             if (type is null) Engine.Log.Warning($"[Sequences] Track type '{track.TypeName}' of '{Asset.Id}' is not registered; its track '{track.Name}' plays without behaviour.", this);
-            var mixer = type?.CreateMixer(graph, this, track, track.Clips.Count) ?? graph.CreateNode();
+            var mixer = type is null ? graph.CreateNode() : BuildMixer(type, graph, track, ref type);
             mixer.Track = track;
             mixer.Length = Length;
             root.Connect(mixer, 1f);
             foreach (var clip in track.Clips)
             {
-                var node = type?.CreateNode(graph, this, track, clip) ?? graph.CreateNode();
+                var node = type is null ? graph.CreateNode() : BuildNode(type, graph, track, clip);
                 node.Track = track;
                 node.Clip = clip;
                 node.Length = clip.Duration * clip.Speed;
@@ -230,6 +230,34 @@ public sealed class SequencePlayer : Component
             }
         }
         return graph;
+    }
+
+    // A track type that throws while building would escape Play half-done; its track plays without behaviour instead.
+    private SequenceNode BuildMixer(SequenceTrackType type, SequenceGraph graph, SequenceTrack track, ref SequenceTrackType? typeForClips)
+    {
+        try
+        {
+            return type.CreateMixer(graph, this, track, track.Clips.Count);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"[Sequences] Track '{track.Name}' of '{Asset!.Id}' failed to build ({e.GetType().Name}: {e.Message}); it plays without behaviour.", this);
+            typeForClips = null;
+            return graph.CreateNode();
+        }
+    }
+
+    private SequenceNode BuildNode(SequenceTrackType type, SequenceGraph graph, SequenceTrack track, SequenceClip clip)
+    {
+        try
+        {
+            return type.CreateNode(graph, this, track, clip);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"[Sequences] A clip at {clip.Start.ToString(System.Globalization.CultureInfo.InvariantCulture)} s on track '{track.Name}' of '{Asset!.Id}' failed to build ({e.GetType().Name}: {e.Message}); it plays without behaviour.", this);
+            return graph.CreateNode();
+        }
     }
 
     // Sets times and weights, delivers began/paused as clips enter and leave, then evaluates playing clips and mixers.
