@@ -12,6 +12,12 @@ namespace Halvern.Game.Tests.story.timeline_core;
 internal sealed class CallLog : Component
 {
     public List<string> Lines { get; } = new();
+
+    /// <summary>The deltas of the recording mixers' evaluations, one per evaluation.</summary>
+    public List<double> Evaluations { get; } = new();
+
+    /// <summary>What the preloading clips of this director return from their preload.</summary>
+    public BaseAsyncProcess? PreloadProcess { get; set; }
 }
 
 /// <summary>A cut-scene controller stand-in: it keeps the registered handlers and logs each (un)registration.</summary>
@@ -54,6 +60,7 @@ internal sealed class RecordingMixer : BaseTimelineMixerBehaviour, IInjectable, 
     public override void DisableHighlightCells() => Logs.Write(this, $"highlights mixer {TrackAsset.Track.Name}");
     protected override void OnSkip() => Logs.Write(this, $"skip mixer {TrackAsset.Track.Name}");
     public void OnFreezeChanged(bool isFrozen) => Logs.Write(this, $"freeze mixer {isFrozen}");
+    public override void Evaluate(FrameInfo info, object? bound) => RequireComponent<CallLog>()?.Evaluations.Add(info.Delta);
     public override void OnClipBehaviourPlaying(SequenceNode playable) => Logs.Write(this, $"playing {Label(playable)} t={Director.Time:F4}");
     public override void OnClipBehaviourPlayed(SequenceNode playable) => Logs.Write(this, $"played {Label(playable)} t={Director.Time:F4}");
 
@@ -79,7 +86,7 @@ internal sealed class PreloadingClip : BaseTimelineClipBehaviour, IResourcePrelo
     public BaseAsyncProcess? Preload()
     {
         Logs.Write(this, "preload clip");
-        return null;
+        return RequireComponent<CallLog>()?.PreloadProcess;
     }
 }
 
