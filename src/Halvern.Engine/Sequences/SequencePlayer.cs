@@ -15,6 +15,9 @@ public sealed class SequencePlayer : Component
     private const double Tolerance = 1e-6;
 
     private readonly Dictionary<SequenceTrack, object?> _bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, object?> _named = new(StringComparer.Ordinal);
+    private readonly List<SequenceOutput> _outputs = [];
+    private SequenceAsset? _outputsOf;
     private bool _evaluateInPlace;
     private bool _held;
 
@@ -52,6 +55,37 @@ public sealed class SequencePlayer : Component
     public object? BoundTo(SequenceTrack track) => _bindings.GetValueOrDefault(track);
 
     public void Bind(SequenceTrack track, object? target) => _bindings[track] = target;
+
+    /// <summary>
+    /// Per track of the sequence, in file order, the track and the type its registered track type binds (null for an
+    /// unregistered type or one that binds nothing). Read afresh after the asset changes.
+    /// </summary>
+    public IReadOnlyList<SequenceOutput> Outputs
+    {
+        get
+        {
+            if (!ReferenceEquals(_outputsOf, Asset))
+            {
+                _outputs.Clear();
+                _outputsOf = Asset;
+                if (Asset is not null)
+                {
+                    foreach (var track in Asset.Tracks) _outputs.Add(new SequenceOutput(track, Engine.Sequences.FindTrack(track.TypeName)?.TargetType));
+                }
+            }
+            return _outputs;
+        }
+    }
+
+    /// <summary>Sets a named reference the sequence's behaviours resolve by name; null clears it.</summary>
+    public void SetNamed(string name, object? value)
+    {
+        if (value is null) _named.Remove(name);
+        else _named[name] = value;
+    }
+
+    public bool TryGetNamed(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value) =>
+        _named.TryGetValue(name, out value) && value is not null;
 
     /// <summary>Starts from the current time; resumes a paused player; does nothing while playing or without an asset.</summary>
     public void Play()
