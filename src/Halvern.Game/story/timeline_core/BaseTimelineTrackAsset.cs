@@ -22,6 +22,9 @@ public abstract class BaseTimelineTrackAsset
         _clipAssets = clipAssets;
     }
 
+    /// <summary>The type of object tracks of this class bind (what a mirror bound to them must be); null for unbound tracks.</summary>
+    public virtual Type? BindingType => null;
+
     /// <summary>The create-mixer step: the mixer, then every clip asset's initialisation, in clip order.</summary>
     public abstract SequenceNode CreateTrackMixer(SequenceGraph graph, SequencePlayer director, int inputCount);
 }

@@ -10,8 +10,10 @@ namespace Halvern.Timeline.Core;
 /// read are logged once naming the sequence, the track and the clip; that clip (or, for the track's own settings,
 /// the whole track) plays without behaviour.
 /// </summary>
-public sealed class TimelineTrackType<TTrack> : SequenceTrackType where TTrack : BaseTimelineTrackAsset
+public sealed class TimelineTrackType<TTrack> : SequenceTrackType where TTrack : BaseTimelineTrackAsset, new()
 {
+    public override Type? TargetType { get; } = new TTrack().BindingType;
+
     private readonly ConditionalWeakTable<SequenceTrack, Holder> _assets = new();
 
     /// <summary>Registers <typeparamref name="TTrack"/> under its class name, the name sequence files use.</summary>
