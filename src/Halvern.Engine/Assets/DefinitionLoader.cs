@@ -315,7 +315,8 @@ internal sealed class DefinitionLoader
         return target;
     }
 
-    private static Curve ReadCurve(JsonElement json)
+    /// <summary>A curve's JSON form: <c>{keyframes: [{time, value, inTangent, outTangent, inWeight?, outWeight?, weightedMode?}]}</c>.</summary>
+    internal static Curve ReadCurve(JsonElement json)
     {
         var keys = new List<CurveKey>();
         foreach (var k in json.GetProperty("keyframes").EnumerateArray())
