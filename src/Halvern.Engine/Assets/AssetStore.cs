@@ -247,6 +247,25 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>
+    /// An object read from authored JSON (a sequence's track or clip settings) by the definition rules: fields by name,
+    /// enums by name, <c>"$type"</c> for the concrete class. Null, with one error naming <paramref name="context"/>, when
+    /// no object can be made.
+    /// </summary>
+    public object? ReadData(string context, System.Text.Json.JsonElement json, Type expected)
+    {
+        var loader = _idleLoader ?? new DefinitionLoader(this);
+        _idleLoader = null;
+        try
+        {
+            return loader.ReadObject(context, json, expected);
+        }
+        finally
+        {
+            _idleLoader = loader;
+        }
+    }
+
     /// <summary>A file of the content folder itself, never of an open bundle; null when missing or outside the root.</summary>
     private string? ReadContentFileText(string relative)
     {

@@ -48,10 +48,53 @@ internal sealed class DefinitionLoader
         }
     }
 
+    /// <summary>
+    /// Reads one object of <paramref name="expected"/> (or of its <c>"$type"</c>) from an element by the same rules; an
+    /// undefined or null element gives a default-made object. Null, with one error naming <paramref name="context"/>,
+    /// when no object can be made; a bad member is logged and skipped as in a definition.
+    /// </summary>
+    public object? ReadObject(string context, JsonElement json, Type expected)
+    {
+        try
+        {
+            _currentId = context;
+            object? value;
+            try
+            {
+                value = json.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null
+                    ? expected.IsAbstract || expected.IsInterface ? throw new FormatException($"{expected.Name} needs a \"$type\"") : Activator.CreateInstance(expected, nonPublic: true)
+                    : json.ValueKind == JsonValueKind.Object ? Convert(json, expected, null) : throw new FormatException($"expected an object for {expected.Name}");
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or KeyNotFoundException or MissingMethodException)
+            {
+                _store.Log.Error($"[Assets] '{context}': cannot read {expected.Name}: {e.Message}");
+                return null;
+            }
+            FinishBatch();
+            return value;
+        }
+        finally
+        {
+            foreach (var d in _documents) d.Dispose();
+            _documents.Clear();
+            _toFill.Clear();
+            _afterLoad.Clear();
+            _batch.Clear();
+            _currentId = "";
+        }
+    }
+
     private DataAsset? LoadBatchCore(string id, Type expected)
     {
         var root = CreateAsset(id, expected);
         if (root is null) return null;
+        FinishBatch();
+        return root;
+    }
+
+    // Fills the queued definitions, then runs the after-load hooks and the loaded callbacks of the batch.
+    private void FinishBatch()
+    {
         while (_toFill.Count > 0)
         {
             var (asset, json) = _toFill.Dequeue();
@@ -73,7 +116,6 @@ internal sealed class DefinitionLoader
             try { asset.OnLoaded(); }
             catch (Exception e) { _store.Log.Exception(e, asset); }
         }
-        return root;
     }
 
     private void QueueAfterLoad(object filled)
@@ -273,7 +315,8 @@ internal sealed class DefinitionLoader
         return target;
     }
 
-    private static Curve ReadCurve(JsonElement json)
+    /// <summary>A curve's JSON form: <c>{keyframes: [{time, value, inTangent, outTangent, inWeight?, outWeight?, weightedMode?}]}</c>.</summary>
+    internal static Curve ReadCurve(JsonElement json)
     {
         var keys = new List<CurveKey>();
         foreach (var k in json.GetProperty("keyframes").EnumerateArray())

@@ -5,8 +5,8 @@ namespace Halvern.Engine.Sequences;
 
 /// <summary>
 /// A timeline: tracks of clips over <see cref="Length"/> seconds, played by a <see cref="SequencePlayer"/>. Read from
-/// <c>&lt;id&gt;.seq.json</c>: <c>{name?, length?, tracks: [{type, name?, muted?, clips: [{start, duration, easeIn?,
-/// easeOut?, clipIn?, speed?, data?}]}]}</c>; without a length the sequence lasts until its last clip ends.
+/// <c>&lt;id&gt;.seq.json</c>: <c>{name?, length?, tracks: [{type, name?, muted?, data?, clips: [{start, duration, easeIn?,
+/// easeOut?, easeInCurve?, easeOutCurve?, clipIn?, speed?, data?}]}]}</c>; without a length the sequence lasts until its last clip ends.
 /// </summary>
 public sealed class SequenceAsset : IAsset
 {
@@ -46,14 +46,16 @@ public sealed class SequenceAsset : IAsset
                     {
                         var clip = new SequenceClip(c.GetProperty("start").GetDouble(), c.GetProperty("duration").GetDouble(),
                             Num(c, "easeIn", 0), Num(c, "easeOut", 0), Num(c, "clipIn", 0), Num(c, "speed", 1),
-                            c.TryGetProperty("data", out var d) ? d.Clone() : default);
+                            c.TryGetProperty("data", out var d) ? d.Clone() : default,
+                            c.TryGetProperty("easeInCurve", out var ic) ? DefinitionLoader.ReadCurve(ic) : null,
+                            c.TryGetProperty("easeOutCurve", out var oc) ? DefinitionLoader.ReadCurve(oc) : null);
                         clips.Add(clip);
                         lastEnd = Math.Max(lastEnd, clip.End);
                     }
                 }
                 var type = t.GetProperty("type").GetString() ?? throw new ArgumentException("[Engine] A sequence track needs a type.");
                 tracks.Add(new SequenceTrack(type, t.TryGetProperty("name", out var n) ? n.GetString() ?? type : type, clips,
-                    t.TryGetProperty("muted", out var m) && m.GetBoolean()));
+                    t.TryGetProperty("muted", out var m) && m.GetBoolean(), t.TryGetProperty("data", out var td) ? td.Clone() : default));
             }
         }
         var name = root.TryGetProperty("name", out var nm) ? nm.GetString() ?? "" : id[(id.LastIndexOf('/') + 1)..];

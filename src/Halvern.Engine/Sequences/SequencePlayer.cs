@@ -15,6 +15,9 @@ public sealed class SequencePlayer : Component
     private const double Tolerance = 1e-6;
 
     private readonly Dictionary<SequenceTrack, object?> _bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, object?> _named = new(StringComparer.Ordinal);
+    private readonly List<SequenceOutput> _outputs = [];
+    private SequenceAsset? _outputsOf;
     private bool _evaluateInPlace;
     private bool _held;
 
@@ -52,6 +55,37 @@ public sealed class SequencePlayer : Component
     public object? BoundTo(SequenceTrack track) => _bindings.GetValueOrDefault(track);
 
     public void Bind(SequenceTrack track, object? target) => _bindings[track] = target;
+
+    /// <summary>
+    /// Per track of the sequence, in file order, the track and the type its registered track type binds (null for an
+    /// unregistered type or one that binds nothing). Read afresh after the asset changes.
+    /// </summary>
+    public IReadOnlyList<SequenceOutput> Outputs
+    {
+        get
+        {
+            if (!ReferenceEquals(_outputsOf, Asset))
+            {
+                _outputs.Clear();
+                _outputsOf = Asset;
+                if (Asset is not null)
+                {
+                    foreach (var track in Asset.Tracks) _outputs.Add(new SequenceOutput(track, Engine.Sequences.FindTrack(track.TypeName)?.TargetType));
+                }
+            }
+            return _outputs;
+        }
+    }
+
+    /// <summary>Sets a named reference the sequence's behaviours resolve by name; null clears it.</summary>
+    public void SetNamed(string name, object? value)
+    {
+        if (value is null) _named.Remove(name);
+        else _named[name] = value;
+    }
+
+    public bool TryGetNamed(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value) =>
+        _named.TryGetValue(name, out value) && value is not null;
 
     /// <summary>Starts from the current time; resumes a paused player; does nothing while playing or without an asset.</summary>
     public void Play()
@@ -215,13 +249,13 @@ public sealed class SequencePlayer : Component
             if (track.Muted) continue;
             var type = Engine.Sequences.FindTrack(track.TypeName);
             if (type is null) Engine.Log.Warning($"[Sequences] Track type '{track.TypeName}' of '{Asset.Id}' is not registered; its track '{track.Name}' plays without behaviour.", this);
-            var mixer = type?.CreateMixer(graph, this, track, track.Clips.Count) ?? graph.CreateNode();
+            var mixer = type is null ? graph.CreateNode() : BuildMixer(type, graph, track, ref type);
             mixer.Track = track;
             mixer.Length = Length;
             root.Connect(mixer, 1f);
             foreach (var clip in track.Clips)
             {
-                var node = type?.CreateNode(graph, this, track, clip) ?? graph.CreateNode();
+                var node = type is null ? graph.CreateNode() : BuildNode(type, graph, track, clip);
                 node.Track = track;
                 node.Clip = clip;
                 node.Length = clip.Duration * clip.Speed;
@@ -230,6 +264,34 @@ public sealed class SequencePlayer : Component
             }
         }
         return graph;
+    }
+
+    // A track type that throws while building would escape Play half-done; its track plays without behaviour instead.
+    private SequenceNode BuildMixer(SequenceTrackType type, SequenceGraph graph, SequenceTrack track, ref SequenceTrackType? typeForClips)
+    {
+        try
+        {
+            return type.CreateMixer(graph, this, track, track.Clips.Count);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"[Sequences] Track '{track.Name}' of '{Asset!.Id}' failed to build ({e.GetType().Name}: {e.Message}); it plays without behaviour.", this);
+            typeForClips = null;
+            return graph.CreateNode();
+        }
+    }
+
+    private SequenceNode BuildNode(SequenceTrackType type, SequenceGraph graph, SequenceTrack track, SequenceClip clip)
+    {
+        try
+        {
+            return type.CreateNode(graph, this, track, clip);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"[Sequences] A clip at {clip.Start.ToString(System.Globalization.CultureInfo.InvariantCulture)} s on track '{track.Name}' of '{Asset!.Id}' failed to build ({e.GetType().Name}: {e.Message}); it plays without behaviour.", this);
+            return graph.CreateNode();
+        }
     }
 
     // Sets times and weights, delivers began/paused as clips enter and leave, then evaluates playing clips and mixers.

@@ -6,6 +6,9 @@ namespace Halvern.Engine.Sequences;
 /// </summary>
 public abstract class SequenceTrackType
 {
+    /// <summary>The type of object a track of this type binds; null for tracks that bind nothing.</summary>
+    public virtual Type? TargetType => null;
+
     public virtual SequenceNode CreateMixer(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, int inputCount) => graph.CreateNode();
 
     public virtual SequenceNode CreateNode(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, SequenceClip clip) => graph.CreateNode();

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using System.Numerics;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
@@ -33,7 +34,7 @@ public sealed class RectAttachToMirrorObject : BaseBehaviour, IInjectable
         if (_mirrorObjectRegistrator is null) return;
         if (_mirrorObjectRegistrator.GetMirrorObject(TargetMirrorObjectId, isSilent: true) is { } mirror)
         {
-            _targetRect = mirror.MirroredObject?.Transform as UiRect;
+            _targetRect = TransformOf(mirror.MirroredObject) as UiRect;
             Apply();
             return;
         }
@@ -50,9 +51,17 @@ public sealed class RectAttachToMirrorObject : BaseBehaviour, IInjectable
     private void OnMirrorObjectRegistered(MirrorObject mirror)
     {
         if (mirror.InstanceId != TargetMirrorObjectId) return;
-        _targetRect = mirror.MirroredObject?.Transform as UiRect;
+        _targetRect = TransformOf(mirror.MirroredObject) as UiRect;
         Apply();
     }
+
+    // A mirror stands for a scene object or one of its components.
+    private static Transform? TransformOf(object? mirrored) => mirrored switch
+    {
+        SceneObject obj => obj.Transform,
+        Component component => component.Transform,
+        _ => null,
+    };
 
     private void Apply()
     {

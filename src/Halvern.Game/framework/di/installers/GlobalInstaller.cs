@@ -115,6 +115,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         if (_mobileAds is null) Engine.Log.Error("Ads module based on the mobile platform is null, please assign an appropriate one.");
         base.InstallBindings(context);
 
+        // One mirror registry for the run; the features that only look mirrors up reach it through its contract.
+        context.BindNewInstance<Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
+        context.BindFromResolve<Halvern.Story.IMirrorObjectsRegistrator, Halvern.Story.Mirroring.MirrorObjectsRegistrator>();
         context.BindSceneComponent<StopwatchSystem>();
 
         context.BindNewInstance<CountedItemSynchronizer>();

@@ -24,6 +24,7 @@ public class GlobalSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
+                "N MirrorObjectsRegistrator", "R IMirrorObjectsRegistrator",
                 "C StopwatchSystem",
                 "N CountedItemSynchronizer", "R ISynchronizer<CountedItem>", "R IKeySynchronizer<CountedItem>",
                 "I CountedItem \"Stars\"", "I CountedItem \"Moves\"", "I CountedItem \"Money\"", "I CountedItem \"Tickets\"",
@@ -61,7 +62,7 @@ public class GlobalSceneTests
         Assert.Equal("Global[2]", container.Resolve<SceneContextId>().Id);
         Assert.IsType<Halvern.Ads.Core.AdsDisabled>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Global[2]' started; eager objects: StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
+            "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "

@@ -1,0 +1,44 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Sequences;
+using Halvern.Engine.Testing;
+
+namespace Halvern.Engine.Tests.Sequences;
+
+public class SequenceOutputsTests
+{
+    private sealed class ObjectTrack : SequenceTrackType
+    {
+        public override Type? TargetType => typeof(SceneObject);
+    }
+
+    [Fact]
+    public void OutputsListEveryTrackInFileOrderWithTheTypeItsTrackTypeBinds()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Sequences.RegisterTrack<ObjectTrack>("Objects");
+        host.Engine.Sequences.RegisterTrack<RecordingTrack>("Record");
+        var player = host.Engine.CreateObject("p").Add<SequencePlayer>();
+        player.Asset = SequenceAsset.FromJson("seq/outputs", """
+            {"tracks": [{"type": "Record", "name": "a"}, {"type": "Objects", "name": "b", "muted": true}, {"type": "Unknown", "name": "c"}, {"type": "Objects", "name": "d"}]}
+            """);
+        Assert.Equal([("a", null), ("b", typeof(SceneObject)), ("c", null), ("d", typeof(SceneObject))],
+            player.Outputs.Select(o => (o.Track.Name, o.TargetType)));
+        player.Asset = SequenceAsset.FromJson("seq/other", """{"tracks": [{"type": "Objects", "name": "only"}]}""");
+        Assert.Equal("only", Assert.Single(player.Outputs).Track.Name);
+    }
+
+    [Fact]
+    public void NamedReferencesAreSetFoundAndClearedByExactName()
+    {
+        using var host = HeadlessHost.Create();
+        var player = host.Engine.CreateObject("p").Add<SequencePlayer>();
+        var target = host.Engine.CreateObject("target");
+        Assert.False(player.TryGetNamed("Hero", out _));
+        player.SetNamed("Hero", target);
+        Assert.True(player.TryGetNamed("Hero", out var found));
+        Assert.Same(target, found);
+        Assert.False(player.TryGetNamed("hero", out _));
+        player.SetNamed("Hero", null);
+        Assert.False(player.TryGetNamed("Hero", out _));
+    }
+}
