@@ -80,6 +80,8 @@ public sealed class MediationAdsTests : IDisposable
         Assert.True(ads.IsInitialized);
         Assert.True(loadedFrame >= 0);
 
+        Assert.Equal(("local-live-extra_moves", null), (ads.GetAdUnit("extra_moves"), ads.GetAdUnit("unknown")));
+
         var changes = 0;
         ads.DataCollectionConsentChanged += () => changes++;
         foreach (var given in new[] { true, false, false })

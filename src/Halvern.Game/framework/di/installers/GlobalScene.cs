@@ -50,6 +50,9 @@ public static class GlobalScene
     /// <summary>The interstitial shown on the way back from a level.</summary>
     public const string BackToLocationPlacementId = "ads/InterstitialBackToLocation";
 
+    /// <summary>The advertising service's unit ids, one asset per placement named after its id.</summary>
+    public const string AdUnitsFolder = "ads/units/";
+
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
@@ -195,6 +198,10 @@ public static class GlobalScene
         var mediation = ads.Add<Brookvane.Modules.Ads.Core.MediationAds>();
         mediation.AdInstances.Add(ads.Add<Brookvane.Modules.Ads.Core.MediationAdsRewarded>());
         mediation.AdInstances.Add(ads.Add<Brookvane.Modules.Ads.Core.MediationAdsInterstitial>());
+        foreach (var id in engine.Assets.ListDefinitions())
+        {
+            if (id.StartsWith(AdUnitsFolder, StringComparison.Ordinal) && engine.Assets.Load<PlacementToAdUnits>(id) is { } units) mediation.PlacementToAdUnits.Add(units);
+        }
         return mediation;
     }
 
