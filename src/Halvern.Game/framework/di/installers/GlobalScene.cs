@@ -183,7 +183,8 @@ public static class GlobalScene
     /// </summary>
     /// <summary>
     /// The advert provider: the adapter over the engine's advert service with its two instances on one object; a
-    /// development build given <c>-adsProvider=disabled</c> gets the provider that never has an advert instead.
+    /// development build given <c>-adsProvider=disabled</c> gets the provider that never has an advert instead, and one given
+    /// <c>-adsProvider=simulated</c> the simulated provider.
     /// </summary>
     private static AdsBase BuildAdsProvider(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject services)
     {
@@ -194,6 +195,13 @@ public static class GlobalScene
             disabled.AdInstances.Add(ads.Add<AdInstanceDisabled>());
             disabled.AdInstances.Add(ads.Add<ProviderInterstitialDisabled>());
             return disabled;
+        }
+        if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == "-adsProvider=simulated"))
+        {
+            var simulated = ads.Add<AdsEditor>();
+            simulated.AdInstances.Add(ads.Add<AdInstanceEditor>());
+            simulated.AdInstances.Add(ads.Add<ProviderInterstitialEditor>());
+            return simulated;
         }
         var mediation = ads.Add<Brookvane.Modules.Ads.Core.MediationAds>();
         mediation.AdInstances.Add(ads.Add<Brookvane.Modules.Ads.Core.MediationAdsRewarded>());
