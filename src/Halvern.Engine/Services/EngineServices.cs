@@ -22,6 +22,10 @@ public sealed class EngineServices
         _pumps.Add(store.Pump);
         LocalStore = store;
         Store = store;
+        var adverts = new LocalAdvertService(engine, Simulation);
+        _pumps.Add(adverts.Pump);
+        LocalAdverts = adverts;
+        Adverts = adverts;
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -39,6 +43,12 @@ public sealed class EngineServices
 
     /// <summary>The local store and its switches, also when <see cref="Store"/> was replaced.</summary>
     public LocalStoreService LocalStore { get; }
+
+    /// <summary>The advert mediation service; by default the local service that plays placeholder videos.</summary>
+    public IAdvertService Adverts { get; set; }
+
+    /// <summary>The local advert service and its switches (and its "Close"), also when <see cref="Adverts"/> was replaced.</summary>
+    public LocalAdvertService LocalAdverts { get; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

@@ -21,6 +21,9 @@ public sealed class ServiceSimulation
         set => _device.SimulatedOnline = !value;
     }
 
+    /// <summary>The seed of the stand-ins' own random draws (the advert service's load delays), read when a service starts.</summary>
+    public int Seed { get; set; } = 1;
+
     /// <summary>Unscaled seconds between a call and its answer; 0 answers in the next frame.</summary>
     public double LatencySeconds
     {

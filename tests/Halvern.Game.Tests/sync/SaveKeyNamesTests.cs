@@ -19,6 +19,18 @@ public class SaveKeyNamesTests
     /// </summary>
     private static readonly string[] Expected =
     [
+        "AdsAccessConfig InterstitialFallback InterstitialFallback",
+        "AdsAccessConfig InterstitialNonPayers InterstitialNonPayers",
+        "AdsAccessConfig InterstitialPayers InterstitialPayers",
+        "AdsAccessConfig RewardedFallback RewardedFallback",
+        "AdsAccessConfig RewardedNonPayers RewardedNonPayers",
+        "AdsAccessConfig RewardedPayers RewardedPayers",
+        "AdsInterstitialPlacement InterstitialBackToLocation return_to_location",
+        "AdsRewardedVideoPlacement RewardedAreaTask area_task",
+        "AdsRewardedVideoPlacement RewardedDoubleCoins double_coins",
+        "AdsRewardedVideoPlacement RewardedExtraMoves extra_moves",
+        "AdsRewardedVideoPlacement RewardedFreeCoins free_coins",
+        "AdsRewardedVideoPlacement RewardedPlayWithAds play_with_ads",
         "Booster BoxGlove BoxGlove",
         "Booster Compass Compass",
         "Booster Gloves Gloves",
@@ -102,6 +114,12 @@ public class SaveKeyNamesTests
                     break;
                 case Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresenter presenter:
                     names.Add($"{presenter.GetType().Name} {presenter.Name} {presenter.Name}");
+                    break;
+                case Halvern.Ads.API.AdsPlacement placement:
+                    names.Add($"{placement.GetType().Name} {placement.Name} {placement.PlacementId}");
+                    break;
+                case Halvern.Ads.API.AdsAccessConfig config:
+                    names.Add($"AdsAccessConfig {config.Name} {config.Name}");
                     break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");

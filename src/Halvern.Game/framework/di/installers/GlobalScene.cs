@@ -50,6 +50,9 @@ public static class GlobalScene
     /// <summary>The interstitial shown on the way back from a level.</summary>
     public const string BackToLocationPlacementId = "ads/InterstitialBackToLocation";
 
+    /// <summary>The advertising service's unit ids, one asset per placement named after its id.</summary>
+    public const string AdUnitsFolder = "ads/units/";
+
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
@@ -73,7 +76,7 @@ public static class GlobalScene
         services.Add<PointcutSystem>();
         services.Add<AdsSystem>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
-        installer.MobileAds = services.Child("Ads").Add<AdsDisabled>();
+        installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
 
         // The ways into a level and back to the location; no pre-loading sequence is set, so the way back goes
@@ -178,6 +181,38 @@ public static class GlobalScene
     /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent
     /// that keeps the bundle key on the main progression, and the difficulties.
     /// </summary>
+    /// <summary>
+    /// The advert provider: the adapter over the engine's advert service with its two instances on one object; a
+    /// development build given <c>-adsProvider=disabled</c> gets the provider that never has an advert instead, and one given
+    /// <c>-adsProvider=simulated</c> the simulated provider.
+    /// </summary>
+    private static AdsBase BuildAdsProvider(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject services)
+    {
+        var ads = services.Child("Ads");
+        if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == "-adsProvider=disabled"))
+        {
+            var disabled = ads.Add<AdsDisabled>();
+            disabled.AdInstances.Add(ads.Add<AdInstanceDisabled>());
+            disabled.AdInstances.Add(ads.Add<ProviderInterstitialDisabled>());
+            return disabled;
+        }
+        if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == "-adsProvider=simulated"))
+        {
+            var simulated = ads.Add<AdsEditor>();
+            simulated.AdInstances.Add(ads.Add<AdInstanceEditor>());
+            simulated.AdInstances.Add(ads.Add<ProviderInterstitialEditor>());
+            return simulated;
+        }
+        var mediation = ads.Add<Brookvane.Modules.Ads.Core.MediationAds>();
+        mediation.AdInstances.Add(ads.Add<Brookvane.Modules.Ads.Core.MediationAdsRewarded>());
+        mediation.AdInstances.Add(ads.Add<Brookvane.Modules.Ads.Core.MediationAdsInterstitial>());
+        foreach (var id in engine.Assets.ListDefinitions())
+        {
+            if (id.StartsWith(AdUnitsFolder, StringComparison.Ordinal) && engine.Assets.Load<PlacementToAdUnits>(id) is { } units) mediation.PlacementToAdUnits.Add(units);
+        }
+        return mediation;
+    }
+
     private static void BuildLevels(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject levels, GlobalInstaller installer)
     {
         var assets = engine.Assets;

@@ -1,0 +1,224 @@
+using Halvern.Engine.Maths;
+using Halvern.Engine.Video;
+
+namespace Halvern.Engine.Services;
+
+/// <summary>
+/// The advert mediation service played locally. <see cref="Start"/> answers after <see cref="StartSeconds"/> of
+/// unscaled time; then one advert of each kind loads on its own after 0.1–1 s drawn from that kind's generator (seeded
+/// from <see cref="ServiceSimulation.Seed"/>), again after every show, and <see cref="RetrySeconds"/> after a failed
+/// load (offline, or <see cref="FailNextLoad"/>). <see cref="Show"/> opens the advert player (<see cref="Player"/>): the
+/// kind's placeholder video (<c>services/adverts/&lt;kind&gt;.video.json</c>), a countdown and "Close". A rewarded
+/// advert earns its reward only when played to its end; an interstitial's "Close" is enabled at its end. By default the
+/// player closes at the end of its video. All latency is game-loop time; the service keeps no identifier of the player.
+/// </summary>
+public sealed class LocalAdvertService : IAdvertService
+{
+    /// <summary>The name of the network that serves every local advert.</summary>
+    public const string NetworkName = "LocalNetwork";
+
+    public const double StartSeconds = 0.5;
+
+    public const double RetrySeconds = 2;
+
+    /// <summary>The video length used when a kind's video cannot be read.</summary>
+    public const double FallbackLength = 5;
+
+    private readonly Engine _engine;
+    private readonly ServiceSimulation _simulation;
+    private readonly EngineRandom?[] _generators = new EngineRandom?[2];
+    private readonly double[] _loadAt = [double.NaN, double.NaN];
+    private readonly bool[] _ready = new bool[2];
+    private readonly bool[] _failNextLoad = new bool[2];
+    private readonly Queue<string>[] _failNextShow = [new(), new()];
+    private readonly double?[] _length = new double?[2];
+    private string? _failNextStart;
+    private bool _keepNextOpen;
+    private double? _closeNextAfter;
+    private double _startAt = double.NaN;
+    private Action<bool, string?>? _startListener;
+    private (AdvertKind Kind, string Error, bool UsedUp)? _pendingShowFailure;
+
+    internal LocalAdvertService(Engine engine, ServiceSimulation simulation)
+    {
+        _engine = engine;
+        _simulation = simulation;
+    }
+
+    public bool? UserConsent { get; private set; }
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>The mediation extras of the last <see cref="Start"/>.</summary>
+    public IReadOnlyDictionary<string, string> Extras { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>The advert on the overlay; null when none is shown.</summary>
+    public AdvertPlayer? Player { get; private set; }
+
+    public event Action<AdvertKind>? Loaded;
+
+    public event Action<AdvertKind, string>? Opening;
+
+    public event Action<AdvertKind>? RewardEarned;
+
+    public event Action<AdvertKind>? Closed;
+
+    public event Action<AdvertKind, string>? FailedToShow;
+
+    public void SetUserConsent(bool accepted) => UserConsent = accepted;
+
+    /// <summary>The desktop has no tracking prompt: answered at once, inside this call.</summary>
+    public void RequestTrackingStatus(Action<AdvertTrackingStatus> callback) => callback(AdvertTrackingStatus.Unsupported);
+
+    public void Start(IReadOnlyDictionary<string, string> extras, Action<bool, string?> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        Extras = new Dictionary<string, string>(extras, StringComparer.Ordinal);
+        _startListener = listener;
+        _startAt = Now + StartSeconds;
+    }
+
+    public bool IsReady(AdvertKind kind) => _ready[(int)kind];
+
+    public void Show(AdvertKind kind)
+    {
+        var i = (int)kind;
+        if (Player is not null)
+        {
+            _pendingShowFailure = (kind, "another advert is showing", false);
+            return;
+        }
+        if (!_ready[i])
+        {
+            _pendingShowFailure = (kind, "no advert loaded", false);
+            return;
+        }
+        _ready[i] = false;
+        if (_failNextShow[i].TryDequeue(out var error))
+        {
+            _pendingShowFailure = (kind, error, true);
+            return;
+        }
+        Player = new AdvertPlayer(kind, Length(kind), Now, _keepNextOpen, _closeNextAfter);
+        _keepNextOpen = false;
+        _closeNextAfter = null;
+        Opening?.Invoke(kind, NetworkName);
+    }
+
+    /// <summary>Presses the player's "Close"; false when none is shown or it cannot be pressed yet.</summary>
+    public bool PressClose()
+    {
+        if (Player is not { } player) return false;
+        if (!player.CloseRequested) player.Position = Math.Min(player.Length, Now - player.StartedAt);
+        if (!player.CanClose) return false;
+        player.CloseRequested = true;
+        return true;
+    }
+
+    /// <summary>The next <see cref="Start"/> answers (false, <paramref name="error"/>).</summary>
+    public void FailNextStart(string error) => _failNextStart = error;
+
+    /// <summary>The next load of <paramref name="kind"/> fails; it is tried again after <see cref="RetrySeconds"/>.</summary>
+    public void FailNextLoad(AdvertKind kind) => _failNextLoad[(int)kind] = true;
+
+    /// <summary>The next show of <paramref name="kind"/> fails with <paramref name="error"/>, using up its advert.</summary>
+    public void FailNextShow(AdvertKind kind, string error) => _failNextShow[(int)kind].Enqueue(error);
+
+    /// <summary>The next advert shown stays open past its end until "Close" is pressed.</summary>
+    public void KeepNextShowOpen() => _keepNextOpen = true;
+
+    /// <summary>
+    /// The next advert shown is closed after <paramref name="seconds"/> of playing: at or past its length it was
+    /// watched whole, earlier it is skipped (an interstitial's "Close" waits for its end).
+    /// </summary>
+    public void CloseNextShowAfter(double seconds) =>
+        _closeNextAfter = seconds >= 0 && double.IsFinite(seconds) ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
+
+    private double Now => _engine.Time.UnscaledElapsed;
+
+    /// <summary>Answers the start, completes the loads that are due and plays the open advert.</summary>
+    internal void Pump()
+    {
+        if (_startListener is not null && Now + 1e-9 >= _startAt) Started();
+        if (_pendingShowFailure is { } failure)
+        {
+            _pendingShowFailure = null;
+            FailedToShow?.Invoke(failure.Kind, failure.Error);
+            if (failure.UsedUp) ScheduleLoad(failure.Kind);
+        }
+        if (!IsStarted) return;
+        for (var i = 0; i < 2; i++)
+        {
+            if (!double.IsNaN(_loadAt[i]) && Now + 1e-9 >= _loadAt[i]) Load((AdvertKind)i);
+        }
+        if (Player is { } player) Play(player);
+    }
+
+    private void Started()
+    {
+        var listener = _startListener!;
+        _startListener = null;
+        var error = _failNextStart;
+        _failNextStart = null;
+        if (error is not null)
+        {
+            listener(false, error);
+            return;
+        }
+        IsStarted = true;
+        for (var i = 0; i < 2; i++) _generators[i] ??= new EngineRandom(unchecked(_simulation.Seed * 31 + i));
+        ScheduleLoad(AdvertKind.Rewarded);
+        ScheduleLoad(AdvertKind.Interstitial);
+        listener(true, null);
+    }
+
+    private void ScheduleLoad(AdvertKind kind)
+    {
+        var i = (int)kind;
+        if (_generators[i] is not { } generator) return;
+        _loadAt[i] = Now + 0.1 + generator.Unit() * 0.9;
+    }
+
+    private void Load(AdvertKind kind)
+    {
+        var i = (int)kind;
+        if (_simulation.Offline || _failNextLoad[i])
+        {
+            _failNextLoad[i] = false;
+            _loadAt[i] = Now + RetrySeconds;
+            return;
+        }
+        _loadAt[i] = double.NaN;
+        _ready[i] = true;
+        Loaded?.Invoke(kind);
+    }
+
+    private void Play(AdvertPlayer player)
+    {
+        if (!player.CloseRequested)
+        {
+            player.Position = Math.Min(player.Length, Now - player.StartedAt);
+            if (player.AtEnd && player.Kind == AdvertKind.Rewarded && !player.RewardRaised)
+            {
+                player.RewardRaised = true;
+                RewardEarned?.Invoke(player.Kind);
+            }
+            if (player.CloseAfter is { } after && player.Position + 1e-9 >= Math.Min(after, player.Length) && player.CanClose) player.CloseRequested = true;
+        }
+        var closes = player.CloseRequested || (player.AtEnd && !player.KeepOpen && player.CloseAfter is null);
+        if (!closes) return;
+        Player = null;
+        Closed?.Invoke(player.Kind);
+        ScheduleLoad(player.Kind);
+    }
+
+    private double Length(AdvertKind kind)
+    {
+        var i = (int)kind;
+        if (_length[i] is { } known) return known;
+        var id = "services/adverts/" + (kind == AdvertKind.Rewarded ? "rewarded" : "interstitial");
+        var clip = _engine.Assets.Load<VideoClipAsset>(id);
+        _length[i] = clip?.Length ?? FallbackLength;
+        return _length[i]!.Value;
+    }
+}
