@@ -122,7 +122,7 @@ public static class LocationScene
         var message = main.UiChild(LockedMessageName);
         message.Rect!.SetSize(new Vector2(720, 160));
         message.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
-        message.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject) = (LockedLocationMessageActivator.DefaultMirrorId, message));
+        message.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (LockedLocationMessageActivator.DefaultMirrorId, message, Halvern.Story.MirrorObject.MirrorFlow.Instance));
         message.Add<Halvern.UI.PresenterHub>();
         var text = Text(message, "Text", Vector3.Zero, 70);
         text.Owner.Rect!.SetSize(new Vector2(700, 140));

@@ -89,6 +89,12 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
                 if (mirror is not null) break;
             }
         }
-        return _message = mirror?.MirroredObject ?? mirror?.Owner;
+        // A mirror stands for a scene object or one of its components.
+        return _message = mirror?.MirroredObject switch
+        {
+            SceneObject obj => obj,
+            Component component => component.Owner,
+            _ => mirror?.Owner,
+        };
     }
 }
