@@ -27,6 +27,8 @@ public static class BoosterSceneObjects
     public const string HammerImpactTypeId = "match/impacts/Hammer";
     public const string HammerRigId = "rigs/hammer";
     public const string BoxGlovesItemId = "items/BoxGlove";
+    public const string GloveItemId = "items/Gloves";
+    public const string GloveModeId = "match/boosters/GloveMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
     public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
@@ -62,6 +64,8 @@ public static class BoosterSceneObjects
             s.ImpactType = engine.Assets.Load<ImpactType>(BoxGlovesImpactTypeId);
         });
         boxGlovesSystem.Enabled = false;
+        var gloveSystem = boosters.Child("GloveSystem").Add<GloveSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(GloveItemId));
+        gloveSystem.Enabled = false;
         var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
         compassSystem.Enabled = false;
 
@@ -71,14 +75,23 @@ public static class BoosterSceneObjects
         var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
         var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
+        var gloveButton = Slot<GloveButtonPresenter>(panel, "Glove", 2);
         var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
         BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
-        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
             controls.Apply(p);
             p.BoosterButton = boxGlovesButton;
             p.BoxGloveTemplate = engine.Templates.Get(BoosterTemplates.BoxGlove);
+        });
+        // The glove swaps through the board's own swap inputs: its mode leaves them hearing taps and swipes.
+        boosters.Child("Glove").Add<GlovePresenter>(p =>
+        {
+            controls.Apply(p);
+            p.ControlsMode = engine.Assets.Load<GameControlsMode>(GloveModeId);
+            p.BoosterButton = gloveButton;
+            p.GloveTemplate = engine.Templates.Get(BoosterTemplates.Glove);
         });
         return boosters;
     }
