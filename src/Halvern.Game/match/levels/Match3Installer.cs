@@ -287,6 +287,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>();
         if (HasSceneComponent<Halvern.Match.Boosters.GlovePresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.GlovePresenter>();
         if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
+        if (HasSceneComponent<Halvern.Match.Boosters.LightningSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningSystem>();
+        if (HasSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

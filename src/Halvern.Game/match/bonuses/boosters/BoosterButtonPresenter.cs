@@ -98,3 +98,8 @@ public sealed class GloveButtonPresenter : BoosterButtonPresenter
 {
     protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<GloveSystem>();
 }
+
+public sealed class LightningButtonPresenter : BoosterButtonPresenter
+{
+    protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<LightningSystem>();
+}

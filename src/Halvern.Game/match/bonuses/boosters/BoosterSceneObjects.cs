@@ -28,6 +28,9 @@ public static class BoosterSceneObjects
     public const string HammerRigId = "rigs/hammer";
     public const string BoxGlovesItemId = "items/BoxGlove";
     public const string GloveItemId = "items/Gloves";
+    public const string LightningItemId = "items/Lightning";
+    public const string LightningImpactTypeId = "match/impacts/Lightning";
+    public const string LightningRigId = "rigs/lightning";
     public const string GloveModeId = "match/boosters/GloveMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
@@ -66,6 +69,12 @@ public static class BoosterSceneObjects
         boxGlovesSystem.Enabled = false;
         var gloveSystem = boosters.Child("GloveSystem").Add<GloveSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(GloveItemId));
         gloveSystem.Enabled = false;
+        var lightningSystem = boosters.Child("LightningSystem").Add<LightningSystem>(s =>
+        {
+            s.InventoryItem = engine.Assets.Load<CountedItem>(LightningItemId);
+            s.ImpactType = engine.Assets.Load<ImpactType>(LightningImpactTypeId);
+        });
+        lightningSystem.Enabled = false;
         var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
         compassSystem.Enabled = false;
 
@@ -76,9 +85,11 @@ public static class BoosterSceneObjects
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
         var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
         var gloveButton = Slot<GloveButtonPresenter>(panel, "Glove", 2);
+        var lightningButton = Slot<LightningButtonPresenter>(panel, "Lightning", 3);
+        BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
         var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
         BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
-        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
             controls.Apply(p);
@@ -144,6 +155,27 @@ public static class BoosterSceneObjects
             p.Animator = animator;
             p.BoosterButton = button;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
+        });
+    }
+
+    private static void BuildLightning(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, BoosterControls controls)
+    {
+        var animated = obj.Child("Animator");
+        var rig = animated.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(LightningRigId);
+            r.SortLayerName = HammerLayer;
+            r.SortOrder = 10;
+            r.StartAnimation = "strike";
+        });
+        rig.Enabled = false;
+        var animator = animated.Add<HammerAnimator>();
+        animator.Enabled = false;
+        obj.Add<LightningRayPresenter>(p =>
+        {
+            controls.Apply(p);
+            p.Animator = animator;
+            p.BoosterButton = button;
         });
     }
 

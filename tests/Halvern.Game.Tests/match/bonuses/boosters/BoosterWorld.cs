@@ -66,6 +66,10 @@ internal sealed class BoosterWorld : IDisposable
 
     public GlovePresenter Glove => Container.Resolve<GlovePresenter>();
 
+    public LightningSystem LightningSystem => Container.Resolve<LightningSystem>();
+
+    public LightningRayPresenter Lightning => Container.Resolve<LightningRayPresenter>();
+
     public Brookvane.Boosters.CompassSystem CompassSystem => Container.Resolve<Brookvane.Boosters.CompassSystem>();
 
     public Brookvane.Boosters.CompassPresenter Compass => Container.Resolve<Brookvane.Boosters.CompassPresenter>();
@@ -87,14 +91,14 @@ internal sealed class BoosterWorld : IDisposable
     }
 
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0)
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         // The boosters panel reads the items at the scene's start: counts and locks are set before.
-        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses), (BoosterSceneObjects.GloveItemId, gloves) })
+        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses), (BoosterSceneObjects.GloveItemId, gloves), (BoosterSceneObjects.LightningItemId, lightnings) })
         {
             var item = host.Engine.Assets.Load<CountedItem>(id)!;
             item.IsLocked = locked;
