@@ -31,6 +31,8 @@ public static class BoosterSceneObjects
     public const string LightningItemId = "items/Lightning";
     public const string LightningImpactTypeId = "match/impacts/Lightning";
     public const string LightningRigId = "rigs/lightning";
+    public const string GloveAdsPlacementId = "ads/RewardedGlove";
+    public const string GloveAdsPackId = "packs/OneGlove";
     public const string GloveModeId = "match/boosters/GloveMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
@@ -103,6 +105,8 @@ public static class BoosterSceneObjects
             p.ControlsMode = engine.Assets.Load<GameControlsMode>(GloveModeId);
             p.BoosterButton = gloveButton;
             p.GloveTemplate = engine.Templates.Get(BoosterTemplates.Glove);
+            p.AdsPlacement = engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(GloveAdsPlacementId);
+            p.AdsProductPack = engine.Assets.Load<ProductPack>(GloveAdsPackId);
         });
         return boosters;
     }

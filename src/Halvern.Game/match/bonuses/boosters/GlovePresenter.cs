@@ -28,6 +28,7 @@ public sealed class GlovePresenter : BoosterPresenter
     private BaseBoosterSystem? _boxGlovesSystem;
     private Instantiator? _instantiator;
     private AdsSystem? _adsSystem;
+    private ProductPackInstanceContainer? _productPackInstanceContainer;
     private IDeferredInvocationHandle? _deferredInvocationStartHandle;
     private IDeferredInvocationHandle? _deferredInvocationCommonHandle;
     private GloveAnimationPresenter? _gloveAnimation;
@@ -65,6 +66,7 @@ public sealed class GlovePresenter : BoosterPresenter
         _boxGlovesSystem = container.ResolveOptional<IBoxGlovesSystem>() as BaseBoosterSystem;
         _instantiator = container.ResolveOptional<Instantiator>();
         _adsSystem = container.ResolveOptional<AdsSystem>();
+        _productPackInstanceContainer = container.ResolveOptional<ProductPackInstanceContainer>();
     }
 
     public override void Init()
@@ -106,10 +108,8 @@ public sealed class GlovePresenter : BoosterPresenter
     private void OnAdvertClosed(AdFinishedData? data)
     {
         _isAdvertPlaying = false;
-        if (data is not { Result: AdsResult.Completed } || _adsProductPack is null) return;
-        var pack = new ProductPack.Instance(_adsProductPack);
-        _instantiator?.InstantiateObject(pack);
-        pack.GiveForFree(GamePlace.InGame, ReceivingType.AdsEarned);
+        if (data is not { Result: AdsResult.Completed } || _adsProductPack is null || _productPackInstanceContainer is null) return;
+        _productPackInstanceContainer.GetInstance(_adsProductPack).GiveForFree(GamePlace.InGame, ReceivingType.AdsEarned);
         EnterBoosterMode();
     }
 

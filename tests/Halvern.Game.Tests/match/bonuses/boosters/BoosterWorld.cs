@@ -113,6 +113,7 @@ internal sealed class BoosterWorld : IDisposable
             var services = contextRoot.Child("CoreServices");
             services.Add<Halvern.Framework.BackButton.BackButtonHandleSystem>();
             services.Add<Halvern.Controls.InputLock.InputLockSystem>();
+            services.Add<Halvern.Ads.API.AdsSystem>();
             var context = contextRoot.Get<SceneContext>()!;
             context.Installers = [.. context.Installers, contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = cutscenePlaying)];
             extend?.Invoke(b);
@@ -167,6 +168,7 @@ internal sealed class CoreServicesInstaller : DependencyInstaller
         if (CutscenePlaying) context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
         context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
         context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
+        context.BindSceneComponent<Halvern.Ads.API.AdsSystem>();
     }
 }
 
