@@ -78,4 +78,34 @@ public class LightningTests
         Assert.Equal(LightningSystem.ChainLength, first.Count);
         Assert.Equal(first, Chain());
     }
+
+    [Fact]
+    public void WithoutAChainOfFourTheRigStillPlaysButNoRayIsDrawnNothingIsStruckAndNothingPaid()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, lightnings: 1);
+        // A corner whose three neighbours hold no chip: no neighbour takes the lightning.
+        foreach (var (x, y) in new[] { (1, 0), (0, 1), (1, 1) }) world.Cell(x, y).ChipContainer.DeleteChipSilently();
+        var struck = new List<CellComponent>();
+        world.LightningSystem.Struck += struck.Add;
+        var strikes = 0;
+        world.Lightning.Strike += () => strikes++;
+        world.TapButton(world.Lightning);
+        world.Host.Step(40, 1 / 60.0);
+
+        world.TapCell(world.Cell(0, 0));
+        Assert.True(world.Lightning.IsAnimationPlaying);
+        var rays = 0;
+        for (var frame = 0; frame < 600 && world.Lightning.IsAnimationPlaying; frame++)
+        {
+            world.Host.Step(1, 1 / 60.0);
+            rays = Math.Max(rays, world.Lightning.ShownRays.Length);
+        }
+
+        Assert.False(world.Lightning.IsAnimationPlaying);
+        Assert.Equal(1, strikes);
+        Assert.Equal(0, rays);
+        Assert.Empty(struck);
+        Assert.Equal(1, world.LightningSystem.InventoryItem!.Count);
+        Assert.False(world.LightningSystem.IsLiveAndEnabled);
+    }
 }
