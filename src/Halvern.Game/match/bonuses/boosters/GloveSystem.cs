@@ -50,7 +50,7 @@ public sealed class GloveSystem : BaseBoosterSystem, IGloveSystem
 
     /// <summary>
     /// Swaps the chip of <paramref name="cellFrom"/> with its neighbour towards <paramref name="direction"/>. Refused,
-    /// changing nothing, on a settling board, without a neighbour in the current zone, when the two cannot be swapped,
+    /// changing nothing, on a settling board, from an empty cell, without a neighbour in the current zone, when the two cannot be swapped,
     /// while a glove swap runs and when no glove can be paid (the inventory's not-enough handling runs).
     /// </summary>
     public void SwapChips(CellComponent cellFrom, Direction direction)
@@ -59,7 +59,8 @@ public sealed class GloveSystem : BaseBoosterSystem, IGloveSystem
         if (direction is < Direction.Up or > Direction.DownRight) return;
         if (_gridSystem.GetCell(cellFrom.GridPosition, true) != cellFrom) return;
         var cellTo = _gridSystem.GetCell(cellFrom.GridPosition + direction.GetOffset(), true);
-        if (cellTo is null || !_swapSystem.CanBeSwapped(cellFrom, cellTo) || _isInSwap) return;
+        // An empty starting cell has no chip to carry: its swap would never stop in the neighbour cell and so never end.
+        if (cellFrom.Chip is null || cellTo is null || !_swapSystem.CanBeSwapped(cellFrom, cellTo) || _isInSwap) return;
         if (NeedSpentBoosterItem && !(InventoryItem?.TrySpend(SpendAmount, GamePlace.InGame) ?? false)) return;
 
         _isInSwap = true;

@@ -59,6 +59,30 @@ public class GloveTests
         Assert.Same(a, to.Chip);
     }
 
+    [Fact]
+    public void ASwapFromAnEmptyCellIsRefusedUnpaidAndTheNextSwapStillRuns()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, gloves: 1);
+        var (from, to) = SameKindNeighbours(world);
+        var started = 0;
+        world.GloveSystem.SwapStarted += (_, _, _, _) => started++;
+        world.TapButton(world.Glove);
+        world.Host.Step(40, 1 / 60.0);
+        var chip = from.Chip!;
+        from.ChipContainer.DeleteChipSilently();
+
+        world.GloveSystem.SwapChips(from, Direction.Right);
+        Assert.Equal(0, started);
+        Assert.Equal(1, world.GloveSystem.InventoryItem!.Count);
+        Assert.False(world.GloveSystem.IsInSwap);
+
+        from.ChipContainer.SetChipSilently(chip);
+        world.GloveSystem.SwapChips(from, Direction.Right);
+        world.RunUntilUseEnds(world.Glove);
+        Assert.Equal(1, started);
+        Assert.Same(chip, to.Chip);
+    }
+
     private static void Play(BoosterWorld world, string gesture, CellComponent from, CellComponent to)
     {
         if (gesture == "swipe")
