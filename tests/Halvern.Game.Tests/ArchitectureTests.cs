@@ -533,6 +533,9 @@ public class ArchitectureTests
         // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
         new("match/bonuses", ["story/ICutsceneSystem"]),
 
+        // A player without gloves is offered the glove's rewarded advert, whose completion grants the glove pack.
+        new("match/bonuses", ["store/AdFinishedData", "store/AdsResult", "store/AdsRewardedVideoPlacement", "store/AdsSystem", "store/IAdsRewardedVideo"]),
+
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 

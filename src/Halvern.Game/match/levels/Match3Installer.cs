@@ -270,6 +270,12 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Boosters.IBoxGlovesSystem>();
         }
 
+        if (HasSceneComponent<Halvern.Match.Boosters.GloveSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.Boosters.GloveSystem>();
+            context.BindSceneComponent<Halvern.Match.Boosters.IGloveSystem>();
+        }
+
         if (HasSceneComponent<Brookvane.Boosters.CompassSystem>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassSystem>();
 
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterScreenShadingPresenter>();
@@ -281,7 +287,10 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The in-level boosters' views.
         if (HasSceneComponent<Halvern.Match.Boosters.HammerPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.HammerPresenter>();
         if (HasSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoxGlovesPresenter>();
+        if (HasSceneComponent<Halvern.Match.Boosters.GlovePresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.GlovePresenter>();
         if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
+        if (HasSceneComponent<Halvern.Match.Boosters.LightningSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningSystem>();
+        if (HasSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

@@ -93,3 +93,13 @@ public sealed class CompassButtonPresenter : BoosterButtonPresenter
 {
     protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<Brookvane.Boosters.CompassSystem>();
 }
+
+public sealed class GloveButtonPresenter : BoosterButtonPresenter
+{
+    protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<GloveSystem>();
+}
+
+public sealed class LightningButtonPresenter : BoosterButtonPresenter
+{
+    protected override BaseBoosterSystem? ResolveSystem(DependencyContainer container) => container.ResolveOptional<LightningSystem>();
+}

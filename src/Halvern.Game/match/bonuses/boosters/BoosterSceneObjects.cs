@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Controls;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
@@ -26,9 +27,20 @@ public static class BoosterSceneObjects
     public const string HammerImpactTypeId = "match/impacts/Hammer";
     public const string HammerRigId = "rigs/hammer";
     public const string BoxGlovesItemId = "items/BoxGlove";
+    public const string GloveItemId = "items/Gloves";
+    public const string LightningItemId = "items/Lightning";
+    public const string LightningImpactTypeId = "match/impacts/Lightning";
+    public const string LightningRigId = "rigs/lightning";
+    public const string GloveAdsPlacementId = "ads/RewardedGlove";
+    public const string GloveAdsPackId = "packs/OneGlove";
+    public const string GloveModeId = "match/boosters/GloveMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
     public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
+    public const string BoostersControlId = "controls/Boosters";
+    public const string BoosterTappingControlId = "controls/BoosterTapping";
+    public const string BoosterModeId = "match/boosters/BoosterMode";
+    public const string BoostersIdleModeId = "match/boosters/BoostersIdleMode";
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
     public const string HammerLayer = "Top";
@@ -57,26 +69,79 @@ public static class BoosterSceneObjects
             s.ImpactType = engine.Assets.Load<ImpactType>(BoxGlovesImpactTypeId);
         });
         boxGlovesSystem.Enabled = false;
+        var gloveSystem = boosters.Child("GloveSystem").Add<GloveSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(GloveItemId));
+        gloveSystem.Enabled = false;
+        var lightningSystem = boosters.Child("LightningSystem").Add<LightningSystem>(s =>
+        {
+            s.InventoryItem = engine.Assets.Load<CountedItem>(LightningItemId);
+            s.ImpactType = engine.Assets.Load<ImpactType>(LightningImpactTypeId);
+        });
+        lightningSystem.Enabled = false;
         var compassSystem = boosters.Child("CompassSystem").Add<Brookvane.Boosters.CompassSystem>(s => s.InventoryItem = engine.Assets.Load<CountedItem>(CompassItemId));
         compassSystem.Enabled = false;
 
+        var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
         var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
-        BuildHammer(engine, boosters.Child("Hammer"), hammerButton);
+        BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
         var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
+        var gloveButton = Slot<GloveButtonPresenter>(panel, "Glove", 2);
+        var lightningButton = Slot<LightningButtonPresenter>(panel, "Lightning", 3);
+        BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
         var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
-        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel));
-        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
+        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
+        panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
+            controls.Apply(p);
             p.BoosterButton = boxGlovesButton;
             p.BoxGloveTemplate = engine.Templates.Get(BoosterTemplates.BoxGlove);
+        });
+        // The glove swaps through the board's own swap inputs: its mode leaves them hearing taps and swipes.
+        boosters.Child("Glove").Add<GlovePresenter>(p =>
+        {
+            controls.Apply(p);
+            p.ControlsMode = engine.Assets.Load<GameControlsMode>(GloveModeId);
+            p.BoosterButton = gloveButton;
+            p.GloveTemplate = engine.Templates.Get(BoosterTemplates.Glove);
+            p.AdsPlacement = engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(GloveAdsPlacementId);
+            p.AdsProductPack = engine.Assets.Load<ProductPack>(GloveAdsPackId);
         });
         return boosters;
     }
 
-    private static void BuildHammer(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button)
+    /// <summary>
+    /// The boosters' controls: outside a booster's mode the scene holds the idle mode (the boosters may be entered and
+    /// the board's tap input hears taps); in a booster's mode the booster mode locks the board's tap input, so a tap
+    /// meant for the booster selects no chip. The boosters' control is the board's child: a locked board (the level
+    /// over) ends a booster's mode.
+    /// </summary>
+    private static BoosterControls BuildControls(Halvern.Engine.Engine engine, SceneObject boosters, SceneObject main)
+    {
+        var controls = new BoosterControls(
+            engine.Assets.Load<GameControlsMode>(BoosterModeId),
+            engine.Assets.Load<GameControl>(BoostersControlId));
+        var idle = engine.Assets.Load<GameControlsMode>(BoostersIdleModeId);
+        boosters.Child("IdleControls").Add<GameControlsModeHandler>(h => h.Mode = idle);
+        if (engine.Assets.Load<GameControl>(BoosterTappingControlId) is { } tapping && main.FindBelow<Halvern.Match.Input.TapAndTapSwapInput>(includeOff: true) is { } input)
+        {
+            input.BoosterTappingControls = [.. input.BoosterTappingControls, tapping];
+        }
+
+        return controls;
+    }
+
+    private sealed record BoosterControls(GameControlsMode? Mode, GameControl? Control)
+    {
+        public void Apply(BoosterPresenter presenter)
+        {
+            presenter.ControlsMode = Mode;
+            presenter.BoosterControl = Control;
+        }
+    }
+
+    private static void BuildHammer(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, BoosterControls controls)
     {
         var flying = obj.Child("Animator");
         var rig = flying.Add<RigPlayer>(r =>
@@ -90,13 +155,35 @@ public static class BoosterSceneObjects
         animator.Enabled = false;
         obj.Add<HammerPresenter>(p =>
         {
+            controls.Apply(p);
             p.Animator = animator;
             p.BoosterButton = button;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
         });
     }
 
-    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle)
+    private static void BuildLightning(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, BoosterControls controls)
+    {
+        var animated = obj.Child("Animator");
+        var rig = animated.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(LightningRigId);
+            r.SortLayerName = HammerLayer;
+            r.SortOrder = 10;
+            r.StartAnimation = "strike";
+        });
+        rig.Enabled = false;
+        var animator = animated.Add<HammerAnimator>();
+        animator.Enabled = false;
+        obj.Add<LightningRayPresenter>(p =>
+        {
+            controls.Apply(p);
+            p.Animator = animator;
+            p.BoosterButton = button;
+        });
+    }
+
+    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
     {
         var animated = obj.Child("Animator");
         var rig = animated.Add<RigPlayer>(r =>
@@ -110,6 +197,7 @@ public static class BoosterSceneObjects
         animator.Enabled = false;
         obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
         {
+            controls.Apply(p);
             p.Animator = animator;
             p.BoosterButton = button;
             p.ShuffleButton = shuffle;

@@ -62,6 +62,14 @@ internal sealed class BoosterWorld : IDisposable
 
     public BoxGlovesPresenter BoxGloves => Container.Resolve<BoxGlovesPresenter>();
 
+    public GloveSystem GloveSystem => Container.Resolve<GloveSystem>();
+
+    public GlovePresenter Glove => Container.Resolve<GlovePresenter>();
+
+    public LightningSystem LightningSystem => Container.Resolve<LightningSystem>();
+
+    public LightningRayPresenter Lightning => Container.Resolve<LightningRayPresenter>();
+
     public Brookvane.Boosters.CompassSystem CompassSystem => Container.Resolve<Brookvane.Boosters.CompassSystem>();
 
     public Brookvane.Boosters.CompassPresenter Compass => Container.Resolve<Brookvane.Boosters.CompassPresenter>();
@@ -83,14 +91,14 @@ internal sealed class BoosterWorld : IDisposable
     }
 
     /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false)
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0)
     {
         host ??= BoardWorld.CreateHost();
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         // The boosters panel reads the items at the scene's start: counts and locks are set before.
-        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses) })
+        foreach (var (id, count) in new[] { (BoosterSceneObjects.HammerItemId, hammers), (BoosterSceneObjects.BoxGlovesItemId, boxGloves), (BoosterSceneObjects.CompassItemId, compasses), (BoosterSceneObjects.GloveItemId, gloves), (BoosterSceneObjects.LightningItemId, lightnings) })
         {
             var item = host.Engine.Assets.Load<CountedItem>(id)!;
             item.IsLocked = locked;
@@ -105,6 +113,7 @@ internal sealed class BoosterWorld : IDisposable
             var services = contextRoot.Child("CoreServices");
             services.Add<Halvern.Framework.BackButton.BackButtonHandleSystem>();
             services.Add<Halvern.Controls.InputLock.InputLockSystem>();
+            services.Add<Halvern.Ads.API.AdsSystem>();
             var context = contextRoot.Get<SceneContext>()!;
             context.Installers = [.. context.Installers, contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = cutscenePlaying)];
             extend?.Invoke(b);
@@ -124,6 +133,14 @@ internal sealed class BoosterWorld : IDisposable
     {
         var s = Camera.WorldToScreen(cell.Transform.Position);
         Host.Pointer.Tap(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>A pointer drag from one cell's centre to another's.</summary>
+    public void SwipeCell(CellComponent cell, CellComponent towards)
+    {
+        var from = Camera.WorldToScreen(cell.Transform.Position);
+        var to = Camera.WorldToScreen(towards.Transform.Position);
+        Host.Pointer.Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), frames: 4);
     }
 
     /// <summary>A pointer tap on the middle of a booster's HUD button.</summary>
@@ -151,6 +168,7 @@ internal sealed class CoreServicesInstaller : DependencyInstaller
         if (CutscenePlaying) context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
         context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
         context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
+        context.BindSceneComponent<Halvern.Ads.API.AdsSystem>();
     }
 }
 
