@@ -30,6 +30,7 @@ public class SaveKeyNamesTests
         "AdsRewardedVideoPlacement RewardedDoubleCoins double_coins",
         "AdsRewardedVideoPlacement RewardedExtraMoves extra_moves",
         "AdsRewardedVideoPlacement RewardedFreeCoins free_coins",
+        "AdsRewardedVideoPlacement RewardedGlove glove",
         "AdsRewardedVideoPlacement RewardedPlayWithAds play_with_ads",
         "Booster BoxGlove BoxGlove",
         "Booster Compass Compass",
