@@ -1,4 +1,5 @@
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Tweens;
 
 namespace Halvern.Presentation;
@@ -9,8 +10,9 @@ namespace Halvern.Presentation;
 /// </summary>
 public sealed class Easing
 {
-    private int _type;
-    private Curve? _curve;
+    // Settings, so a copied template or a loaded definition keeps its ease.
+    [Setting] private int _type;
+    [Setting] private Curve? _curve;
 
     public Easing()
     {

@@ -24,6 +24,28 @@ public class MovementControllerTests
         Assert.Equal(1, finished);
     }
 
+    /// <summary>
+    /// A step copied from a template moves with the template's ease: an ease-in step is short of halfway at half its
+    /// time (a copy that lost its ease ran linear).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACopiedStepKeepsItsEase(bool copied)
+    {
+        using var host = HeadlessHost.Create();
+        var template = host.Engine.CreateObject("step").Add<LinearMovementController>(c =>
+        {
+            c.Time = 1f;
+            c.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseInQuad);
+        });
+        var controller = copied ? Halvern.Engine.Objects.SceneObject.Clone(template.Owner).Get<LinearMovementController>()! : template;
+        Assert.Equal(Halvern.Presentation.EaseKind.EaseInQuad, controller.Easing.Type);
+        controller.Move(new Vector3(10, 0, 0), null, false);
+        host.Step(5, 0.1);
+        Assert.InRange(controller.Transform.Position.X, 1.5f, 3.5f);
+    }
+
     [Fact]
     public void ASpeedModeStepTakesItsDistanceOverItsSpeed()
     {
