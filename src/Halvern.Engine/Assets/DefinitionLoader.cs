@@ -39,12 +39,7 @@ internal sealed class DefinitionLoader
         }
         finally
         {
-            foreach (var d in _documents) d.Dispose();
-            _documents.Clear();
-            _toFill.Clear();
-            _afterLoad.Clear();
-            _batch.Clear();
-            _currentId = "";
+            EndBatch();
         }
     }
 
@@ -75,12 +70,7 @@ internal sealed class DefinitionLoader
         }
         finally
         {
-            foreach (var d in _documents) d.Dispose();
-            _documents.Clear();
-            _toFill.Clear();
-            _afterLoad.Clear();
-            _batch.Clear();
-            _currentId = "";
+            EndBatch();
         }
     }
 
@@ -342,4 +332,15 @@ internal sealed class DefinitionLoader
             var s => float.Parse(s!, CultureInfo.InvariantCulture),
         }
         : v.GetSingle();
+
+    // Lets go of a batch's documents and bookkeeping, whether it loaded or failed.
+    private void EndBatch()
+    {
+        foreach (var d in _documents) d.Dispose();
+        _documents.Clear();
+        _toFill.Clear();
+        _afterLoad.Clear();
+        _batch.Clear();
+        _currentId = "";
+    }
 }

@@ -340,7 +340,7 @@ public static class PlaceholderArt
     }
 
     /// <summary>Writes one pixel; rows run from the top, as <see cref="Texture.Pixels"/> holds them.</summary>
-    private static void Put(byte[] px, int width, int x, int y, Rgba c)
+    internal static void Put(byte[] px, int width, int x, int y, Rgba c)
     {
         var c32 = c.ToRgba32();
         var i = (y * width + x) * 4;

@@ -211,13 +211,5 @@ public static class PlaceholderLocationArt
         return min;
     }
 
-    private static void Put(byte[] px, int width, int x, int y, Rgba c)
-    {
-        var c32 = c.ToRgba32();
-        var i = (y * width + x) * 4;
-        px[i] = c32.R;
-        px[i + 1] = c32.G;
-        px[i + 2] = c32.B;
-        px[i + 3] = c32.A;
-    }
+    private static void Put(byte[] px, int width, int x, int y, Rgba c) => PlaceholderArt.Put(px, width, x, y, c);
 }
