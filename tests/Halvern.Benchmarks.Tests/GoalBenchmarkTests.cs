@@ -52,12 +52,22 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
                 bench.StepOneFrameOfBusyBoardWithoutGoals();
             }
 
-            bench.WithGoals.ResetFigures();
-            bench.WithoutGoals.ResetFigures();
-            for (var i = 0; i < 600; i++)
+            // The fewest bytes of three windows, as the other allocation checks count them, so a runtime allocation
+            // beside one board's frames (a tier-up, a collection) does not read as the goals' own.
+            long withBytes = long.MaxValue, withoutBytes = long.MaxValue;
+            for (var window = 0; window < 3; window++)
             {
-                bench.StepOneFrameOfBusyBoard();
-                bench.StepOneFrameOfBusyBoardWithoutGoals();
+                bench.WithGoals.ResetFigures();
+                bench.WithoutGoals.ResetFigures();
+                for (var i = 0; i < 600; i++)
+                {
+                    bench.StepOneFrameOfBusyBoard();
+                    bench.StepOneFrameOfBusyBoardWithoutGoals();
+                }
+
+                Assert.Equal(bench.WithoutGoals.FallingFrames, bench.WithGoals.FallingFrames);
+                withBytes = Math.Min(withBytes, bench.WithGoals.FallingFrameBytes);
+                withoutBytes = Math.Min(withoutBytes, bench.WithoutGoals.FallingFrameBytes);
             }
 
             var (with, without) = (bench.WithGoals, bench.WithoutGoals);
@@ -66,7 +76,7 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
             Assert.True(with.Timer!.IsRunning);
             Assert.True(with.FallingFrames > 100);
             Assert.Equal(without.FallingFrames, with.FallingFrames);
-            Assert.Equal(without.FallingFrameBytes, with.FallingFrameBytes);
+            Assert.Equal(withoutBytes, withBytes);
         }
         finally
         {
