@@ -20,6 +20,12 @@ public class BusyBoardBenchmarks
     public const string LevelName = "plain9x9";
     public const double FrameDelta = 1 / 60.0;
 
+    /// <summary>
+    /// Frames run before measuring: the first half minute of the cascade still makes its first bonus chips of each
+    /// kind, fills the view pools to their high-water mark and loads clips on their first play.
+    /// </summary>
+    public const int WarmFrames = 1800;
+
     private BoardWorld _world = null!;
     private ImpactSystem _impacts = null!;
     private ImpactType _match = null!;
@@ -45,7 +51,7 @@ public class BusyBoardBenchmarks
         _impacts = _world.Impacts;
         _match = _world.ImpactType("Match");
         _cells = [.. _world.Grid.Cells];
-        for (var i = 0; i < 240; i++) StepOneFrameOfBusyBoard();
+        for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
     }
 
     [GlobalCleanup]

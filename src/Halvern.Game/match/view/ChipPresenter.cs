@@ -230,7 +230,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         if (_releaseInvocation is null || _releaseInvocation.IsLocked)
         {
             _releaseInvocation?.Dispose();
-            _releaseInvocation = new DeferredInvocation(OnCellReleased);
+            _releaseInvocation = new DeferredInvocation(OnCellReleased, reusesHandle: true);
         }
     }
 

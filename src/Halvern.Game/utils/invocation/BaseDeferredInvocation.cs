@@ -64,6 +64,18 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
         return handle;
     }
 
+    /// <summary>
+    /// Abandons the running cycle and keeps the action, for an owner that is used again (a pooled object): the old
+    /// cycle's handles still count down but run nothing, and the next <see cref="Start"/> begins a fresh cycle. A
+    /// finished handle is kept for reuse as after a normal cycle.
+    /// </summary>
+    public void Abandon()
+    {
+        if (_handle is not { } running) return;
+        _handle = null;
+        running.Invoking -= _onInvoking;
+    }
+
     public virtual void Dispose()
     {
         _handle = null;

@@ -4,12 +4,44 @@ namespace Halvern.Global.Utils.Invocation;
 /// The lock count of one deferred-invocation cycle. It starts with one lock, the starter's. When the
 /// count falls to zero the <see cref="Invoking"/> subscribers run in order of subscription and are then
 /// dropped; the handle is finished and any further lock or release throws.
+/// The first subscriber is held in a field and later ones in a list the handle keeps for its next cycle, so a
+/// re-armed handle with the same subscribers allocates nothing.
 /// </summary>
 public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
 {
+    private Action? _first;
+    private List<Action>? _more;
+    private List<Action>? _spareMore;
     private int _usageCounter = 1;
 
-    public event Action? Invoking;
+    public event Action? Invoking
+    {
+        add
+        {
+            if (value is null) return;
+            if (_first is null && _more is not { Count: > 0 })
+            {
+                _first = value;
+                return;
+            }
+
+            if (_more is null)
+            {
+                _more = _spareMore ?? new List<Action>(2);
+                _spareMore = null;
+            }
+
+            _more.Add(value);
+        }
+        remove
+        {
+            // As with a multicast delegate, the latest subscription of the action goes.
+            if (value is null) return;
+            var index = _more?.LastIndexOf(value) ?? -1;
+            if (index >= 0) _more!.RemoveAt(index);
+            else if (_first == value) _first = null;
+        }
+    }
 
     public bool IsLocked => _usageCounter > 0;
 
@@ -37,10 +69,23 @@ public sealed class DeferredInvocationHandle : IDeferredInvocationHandle
             return;
         }
 
-        // Subscribers are dropped before they run: one that subscribes again is never called.
-        var subscribers = Invoking;
-        Invoking = null;
-        subscribers?.Invoke();
+        // Subscribers are dropped before they run: one that subscribes again is never called (a re-armed handle's
+        // subscribers wait for its next finish).
+        var first = _first;
+        var more = _more;
+        _first = null;
+        _more = null;
+        first?.Invoke();
+        if (more is null) return;
+        try
+        {
+            for (var i = 0; i < more.Count; i++) more[i]();
+        }
+        finally
+        {
+            more.Clear();
+            _spareMore ??= more;
+        }
     }
 
     public void Dispose() => Unlock();

@@ -135,4 +135,78 @@ public class DeferredInvocationTests
         Assert.Equal(2, calls);
         Assert.True(token.IsDisposed);
     }
+
+    [Fact]
+    public void SubscribersRunInOrderOnceAndTheLatestOfARepeatedOneIsRemoved()
+    {
+        var order = new List<string>();
+        var handle = new DeferredInvocation(() => order.Add("action")).Start();
+        Action a = () => order.Add("a");
+        Action b = () => order.Add("b");
+        handle.Invoking += a;
+        handle.Invoking += b;
+        handle.Invoking += a;
+        handle.Invoking -= a;
+        handle.Invoking += () =>
+        {
+            order.Add("c");
+            // Dropped before they run: a subscription made now waits for a finish that never comes.
+            handle.Invoking += () => order.Add("late");
+        };
+        handle.Unlock();
+        Assert.Equal(["action", "a", "b", "c"], order);
+    }
+
+    [Fact]
+    public void AReusedHandleRunsItsNewSubscribersEvenWhenTheActionStartsTheNextCycleAtOnce()
+    {
+        var order = new List<string>();
+        DeferredInvocation? invocation = null;
+        var cycles = 0;
+        invocation = new DeferredInvocation(() =>
+        {
+            order.Add("action " + ++cycles);
+            if (cycles > 2) return;
+            // The next cycle starts and ends inside this one's run, on the same handle.
+            var started = cycles;
+            var next = invocation!.Start();
+            next.Invoking += () => order.Add("started in " + started);
+            next.Unlock();
+        }, reusesHandle: true);
+        var handle = invocation.Start();
+        handle.Invoking += () => order.Add("outer");
+        handle.Unlock();
+        Assert.Equal(["action 1", "action 2", "action 3", "started in 2", "started in 1", "outer"], order);
+        Assert.False(invocation.IsLocked);
+    }
+
+    [Fact]
+    public void AnAbandonedCycleRunsNothingAndTheNextCycleRunsTheActionOnAReusedHandleWithoutAllocating()
+    {
+        var invocation = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        Action listener = () => { };
+        var held = invocation.Start();
+        held.Lock();
+        invocation.Abandon();
+        held.Unlock();
+        held.Unlock();
+        Assert.Equal(0, _runs);
+
+        var handle = invocation.Start();
+        handle.Invoking += listener;
+        handle.Unlock();
+        Assert.Equal(1, _runs);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            handle = invocation.Start();
+            handle.Invoking += listener;
+            handle.Lock().Unlock();
+            handle.Unlock();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, _runs);
+    }
 }

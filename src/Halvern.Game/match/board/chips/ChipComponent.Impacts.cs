@@ -251,7 +251,6 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     private void RunControllers(ImpactType type)
     {
         // Its finished handle is armed again for the next hit: the controllers drop theirs once they have let it go.
-        // A pooled chip makes the invocation again after its disposal, with the delegate it made once.
         _impactEnded ??= new DeferredInvocation(_onImpactEnded ??= OnImpactEnded, reusesHandle: true);
         var handle = _impactEnded.Start();
         try
@@ -350,8 +349,8 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     /// <summary>Dispose steps of the impact side: the pending end never runs, controllers hear of it, listeners go.</summary>
     private void DisposeImpacts()
     {
-        _impactEnded?.Dispose();
-        _impactEnded = null;
+        // A pooled chip starts its next hit with the same invocation: the pending end never runs.
+        _impactEnded?.Abandon();
         _impactControllersCache.Clear();
         _impactControllersCache.AddRange(_impactControllers);
         foreach (var controller in _impactControllersCache) controller.OnChipDisposed(this);
