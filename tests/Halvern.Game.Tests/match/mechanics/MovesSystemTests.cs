@@ -114,10 +114,11 @@ public class AutomatchHandlerTests
         matching.MatchBoard.Land(world.Board, 4, 3, "blue");
         matching.MatchBoard.Land(world.Board, 4, 2, "blue");
         world.Host.Step(frames: 10, dt: 0.02);
+        // The landed blues close a square with the two beside them and a firework takes their place.
         Assert.Equal([
             "...O.",
-            "...B.",
-            "OBYB.",
+            ".....",
+            "OBY.F",
             "...P.",
             "...OY",
         ], matching.MatchBoard.Dump(world.Board));

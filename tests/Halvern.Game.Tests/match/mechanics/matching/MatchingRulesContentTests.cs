@@ -13,7 +13,7 @@ public class MatchingRulesContentTests
     {
         using var world = Open(null, "RRRG");
         var rules = Assert.IsType<MatchingRulesMatch3>(world.Matches.Rules);
-        Assert.Equal(["LineOfFive", "ShapeOfSix", "CrossOfFive", "LineOfFour", "LineOfThree"], rules.MatchingPatterns.Select(p => p.Name.Split('/')[^1]));
+        Assert.Equal(["LineOfFive", "ShapeOfSix", "CrossOfFive", "LineOfFour", "Square", "LineOfThree"], rules.MatchingPatterns.Select(p => p.Name.Split('/')[^1]));
         Assert.Equal(3, world.Matches.MinMatchLength);
         Assert.True(world.Matches.IsAutomatchingEnabled);
         Assert.IsType<MatchingPatternChipsCount.Instance>(world.Matches.FindMatch(P(0, 0), true)!.Pattern);
