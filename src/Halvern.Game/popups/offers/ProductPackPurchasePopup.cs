@@ -4,6 +4,7 @@ using Halvern.Engine.Ui;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Inventory;
+using Halvern.Localization;
 
 namespace Halvern.Popups;
 
@@ -27,6 +28,7 @@ public class ProductPackPurchasePopup : Popup
     private readonly ProductPackDelegate _onGiven;
     private ProductPackInstanceContainer? _packs;
     private IAnalyticsSystem? _analytics;
+    private ILocalizationSystem? _localization;
     private ProductPack.Instance? _pack;
     private ProductPackPurchasePopupArgs? _args;
     private GamePlace _place;
@@ -69,6 +71,7 @@ public class ProductPackPurchasePopup : Popup
         base.InjectDependencies(container);
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();
         _analytics = container.ResolveOptional<IAnalyticsSystem>();
+        _localization = container.ResolveOptional<ILocalizationSystem>();
     }
 
     public override void Initialize(PopupArgs? args)
@@ -89,10 +92,14 @@ public class ProductPackPurchasePopup : Popup
 
         _pack.Given += _onGiven;
         _buyButton?.Clicked.Add(_onBuy);
-        if (_titleText is not null) _titleText.Text = _pack.ProductPack.Name;
-        if (_priceText is not null && _pack.TryGetCountedItemPrice(out var currency, out var count)) _priceText.Text = count + " " + currency?.ItemId;
+        if (_titleText is not null) _titleText.Text = PackName(_pack.ProductPack);
+        if (_priceText is not null && _pack.TryGetCountedItemPrice(out var currency, out var count)) _priceText.Text = CountedItemText.Amount(count, currency, _localization, this);
         Send(_pack.CreatePurchaseOfferedEvent(Made, _place, _purchaseId));
     }
+
+    // The pack's name in the current language; a pack without a name key (or a scene without texts) shows its asset name.
+    private string PackName(ProductPack pack) =>
+        _localization is not null && pack.DisplayName.Length > 0 ? _localization.Localize(pack.DisplayName, this) : pack.Name;
 
     public override void Dispose()
     {

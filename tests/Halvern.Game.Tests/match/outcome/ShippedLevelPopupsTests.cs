@@ -237,7 +237,7 @@ public class ShippedLevelPopupsTests : IDisposable
         var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
         Assert.True(completion.FailureHandler!.IsHoldingFailure);
         Assert.Empty(ended);
-        Assert.Equal(("OutOfMoves1", "900 Money", 0), (offer.TitleText!.Text, offer.PriceText!.Text, offer.OfferArgs!.AttemptNumber));
+        Assert.Equal(("Five more moves", "900 Coins", 0), (offer.TitleText!.Text, offer.PriceText!.Text, offer.OfferArgs!.AttemptNumber));
         Assert.Equal(Halvern.Framework.GamePlace.OutOfMoves, offer.OfferArgs.GamePlace);
         var hidings = new List<bool>();
         offer.HidingPopupResult += hidings.Add;
@@ -253,7 +253,7 @@ public class ShippedLevelPopupsTests : IDisposable
             // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins.
             Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
             var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
-            Assert.Equal(("1300 Money", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
+            Assert.Equal(("1300 Coins", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
             Assert.Empty(ended);
             Click(second, "Close");
         }

@@ -49,7 +49,7 @@ public class ProductPackPurchasePopupTests
         MainOf(Find(world, MissionBriefingPopupScene.Path)!).Click("Panel/Play");
         world.Host.RunUntil(() => IsShown(world, NotEnoughLivesPopupScene.Path), 600);
         var offer = MainOf(Find(world, NotEnoughLivesPopupScene.Path)!);
-        Assert.Equal(("LivesRefill", "100 Money"), (offer.Text("Panel/Title"), offer.Text("Panel/Price")));
+        Assert.Equal(("Refill lives", "100 Coins"), (offer.Text("Panel/Title"), offer.Text("Panel/Price")));
         Assert.Null(Find(world, Match3Scene.Path));
 
         offer.Click("Panel/Buy");

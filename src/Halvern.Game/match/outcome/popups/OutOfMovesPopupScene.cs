@@ -34,6 +34,7 @@ public static class OutOfMovesPopupScene
         close.Rect!.SetSize(new Vector2(90, 90));
         close.Transform.LocalPosition = new Vector3(350, 270, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
+        PopupScene.Text(close, "Cross", Vector3.Zero, new Vector2(90, 90), 60, "X", Rgba.White);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
     }

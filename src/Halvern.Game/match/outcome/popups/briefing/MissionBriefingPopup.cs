@@ -1,6 +1,8 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
+using Halvern.Inventory;
+using Halvern.Localization;
 using Halvern.Popups;
 
 namespace Halvern.Match.Outcome;
@@ -16,6 +18,7 @@ public sealed class MissionBriefingPopup : Popup
     [Setting] private UiText? _priceText;
 
     private LevelPriceManager? _priceManager;
+    private ILocalizationSystem? _localization;
 
     public UiText? LevelText { get => _levelText; set => _levelText = value; }
 
@@ -25,6 +28,7 @@ public sealed class MissionBriefingPopup : Popup
     {
         base.InjectDependencies(container);
         _priceManager = container.ResolveOptional<LevelPriceManager>();
+        _localization = container.ResolveOptional<ILocalizationSystem>();
     }
 
     public override void Initialize(PopupArgs? args)
@@ -37,7 +41,7 @@ public sealed class MissionBriefingPopup : Popup
         if (_priceText is not null)
         {
             var price = _priceManager.CurrentLevelPrice?.Price;
-            _priceText.Text = price?.Item is { } item && price.Count > 0 ? (price.Count * _priceManager.PriceMultiplier) + " " + item.ItemId : "";
+            _priceText.Text = price?.Item is { } item && price.Count > 0 ? CountedItemText.Amount(price.Count * _priceManager.PriceMultiplier, item, _localization, this) : "";
         }
     }
 }
