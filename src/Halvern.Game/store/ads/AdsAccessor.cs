@@ -244,7 +244,8 @@ public sealed partial class AdsAccessor : IAdsAccess, IInjectable, IInitable, ID
         return _winsCounter >= _currentConfig!.WinsCountToShow;
     }
 
-    private void Recalculate()
+    /// <summary>Computes both answers afresh and raises each change once.</summary>
+    internal void Recalculate()
     {
         var canLoad = ComputeCanLoad();
         if (canLoad != _cachedCanLoad)
