@@ -11,8 +11,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The advert layer's per-frame work. <see cref="AdsSystemFrameWithEightAccessors"/>: the global scene's advert system
-/// started on a copy of the content with an eighth placement, its provider initialised and every placement fetched,
-/// so a frame only checks the refresh dates and the viewers' fetch conditions. <see cref="AccessorRecalculation"/>:
+/// started on a copy of the content with an eighth placement, at main index five, its provider initialised and every
+/// placement fetched, so a frame only checks the refresh dates and the viewers' fetch conditions. <see cref="AccessorRecalculation"/>:
 /// both answers of the eight accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
 /// engine whose local advert service has started and loaded both kinds, with nothing due.
 /// </summary>
@@ -38,7 +38,10 @@ public class AdsBenchmarks
         _host.RunUntil(() => op.IsDone);
         var global = new SceneReference(GlobalScene.Path);
         _host.RunUntil(() => ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.TryGet(global, out var c) && c is { IsInitialized: true }, maxFrames: 600);
-        _system = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(global).Container.Resolve<AdsSystem>();
+        var container = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(global).Container;
+        _system = container.Resolve<AdsSystem>();
+        // From main index five the interstitial has views too, so every placement fetches.
+        container.Resolve<Halvern.Levels.SingleLevelPackController>(Halvern.Levels.ISingleLevelPackController.MainLevelPackControllerId).SetCurrentLevelIndex(5);
         _host.RunUntil(() => _system.IsInitialized && AllFetched(), maxFrames: 600);
         _accessors = _system.Accessors.Values.Cast<AdsAccessor>().ToArray();
 

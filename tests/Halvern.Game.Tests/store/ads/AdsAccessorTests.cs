@@ -149,8 +149,11 @@ public sealed class AdsAccessorTests : IDisposable
     public void TheInterstitialWaitsForTwoWonLevelsAndItsIntervalAfterAnyAdvert()
     {
         using var world = AdsWorld.Create(_data);
-        world.MainPack.SetCurrentLevelIndex(5);
         var accessor = world.Accessor("return_to_location");
+        // Below main index five the fallback applies, and it grants no views.
+        world.MainPack.SetCurrentLevelIndex(4);
+        Assert.Equal(("InterstitialFallback", false), (accessor.CurrentConfig!.Name, accessor.CanLoad));
+        world.MainPack.SetCurrentLevelIndex(5);
         Assert.Equal(("InterstitialNonPayers", 4, false), (accessor.CurrentConfig!.Name, accessor.RemainingViewsCount, accessor.IsAvailable));
         world.OpenMatchAndWin(2);
         Assert.True(accessor.IsAvailable);

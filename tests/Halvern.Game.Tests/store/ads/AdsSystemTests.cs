@@ -29,7 +29,8 @@ public sealed class AdsSystemTests : IDisposable
         using var world = AdsWorld.Create(_data);
         var system = world.System;
         Assert.Equal(TimeSystem.MinValueUtc, system.LockDate);
-        Assert.All(system.Accessors.Values, a => Assert.True(a.CanLoad));
+        // Every interval is over; the interstitial alone waits for main index five.
+        Assert.All(system.Accessors.Values, a => Assert.Equal(a.Placement.PlacementId != "return_to_location", a.CanLoad));
         Assert.Equal(
             ["extra_moves", "double_coins", "free_coins", "play_with_ads", "area_task", "return_to_location", "glove"],
             system.Accessors.Keys.Select(p => p.PlacementId));
