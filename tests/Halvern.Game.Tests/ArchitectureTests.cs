@@ -141,8 +141,9 @@ public class ArchitectureTests
         // The frame-rate cap's switch is a drawer of the developer panel, registered through the panel's contract.
         new("controls", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
-        // The payer segments' developer drawer is registered by the tracking system itself, through the panel's contract.
-        new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The payer segments' and the advert caps' developer drawers are registered by their systems, through the
+        // panel's contract; the advert system passes the tester mark of the developer tools on to the provider.
+        new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "devtools/DevInfoProvider"]),
 
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),

@@ -22,7 +22,8 @@ public sealed class EngineServices
         _pumps.Add(store.Pump);
         LocalStore = store;
         Store = store;
-        var adverts = new LocalAdvertService(engine, Simulation);
+        Overlay = new ServiceOverlay(engine);
+        var adverts = new LocalAdvertService(engine, Simulation, Overlay);
         _pumps.Add(adverts.Pump);
         LocalAdverts = adverts;
         Adverts = adverts;
@@ -31,6 +32,9 @@ public sealed class EngineServices
     private readonly LocalAnalyticsSink _localAnalytics;
 
     public ServiceSimulation Simulation { get; }
+
+    /// <summary>The layer above the game on which the stand-ins show their own screens.</summary>
+    public ServiceOverlay Overlay { get; }
 
     /// <summary>Web requests; by default the local client that maps URLs onto folders (no traffic leaves the machine).</summary>
     public IWebClient Web { get; set; }

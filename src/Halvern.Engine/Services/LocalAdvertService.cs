@@ -38,12 +38,18 @@ public sealed class LocalAdvertService : IAdvertService
     private double _startAt = double.NaN;
     private Action<bool, string?>? _startListener;
     private (AdvertKind Kind, string Error, bool UsedUp)? _pendingShowFailure;
+    private readonly ServiceOverlay _overlay;
+    private AdvertPlayerView? _view;
 
-    internal LocalAdvertService(Engine engine, ServiceSimulation simulation)
+    internal LocalAdvertService(Engine engine, ServiceSimulation simulation, ServiceOverlay overlay)
     {
         _engine = engine;
         _simulation = simulation;
+        _overlay = overlay;
     }
+
+    /// <summary>The open player's screen on the service overlay; null while no advert is shown.</summary>
+    internal AdvertPlayerView? View => _view;
 
     public bool? UserConsent { get; private set; }
 
@@ -100,6 +106,7 @@ public sealed class LocalAdvertService : IAdvertService
             return;
         }
         Player = new AdvertPlayer(kind, Length(kind), Now, _keepNextOpen, _closeNextAfter);
+        _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, () => PressClose());
         _keepNextOpen = false;
         _closeNextAfter = null;
         Opening?.Invoke(kind, NetworkName);
@@ -206,8 +213,14 @@ public sealed class LocalAdvertService : IAdvertService
             if (player.CloseAfter is { } after && player.Position + 1e-9 >= Math.Min(after, player.Length) && player.CanClose) player.CloseRequested = true;
         }
         var closes = player.CloseRequested || (player.AtEnd && !player.KeepOpen && player.CloseAfter is null);
-        if (!closes) return;
+        if (!closes)
+        {
+            _view?.Update();
+            return;
+        }
         Player = null;
+        _view?.Close();
+        _view = null;
         Closed?.Invoke(player.Kind);
         ScheduleLoad(player.Kind);
     }

@@ -30,6 +30,29 @@ public class AdvertAndActivityConditionsTests
         }
 
         public int ListenerCount => AvailabilityChanged?.GetInvocationList().Length ?? 0;
+
+        // Only the availability is read by the code under test; the counting members stay inert.
+        public Halvern.Ads.API.AdsPlacement Placement => null!;
+
+        public bool CanLoad => IsAvailable;
+
+        public bool RemainedEmpty => false;
+
+        public TimeSpan TimeToRefresh => TimeSpan.Zero;
+
+        public event Action<IAdsAccess, bool>? CanLoadChanged { add { } remove { } }
+
+        public void MarkAsShown()
+        {
+        }
+
+        public void IncrementViews()
+        {
+        }
+
+        public void DecrementViews()
+        {
+        }
     }
 
     private sealed class Ads : IDisposable

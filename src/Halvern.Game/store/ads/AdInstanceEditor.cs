@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Halvern.Ads.API.Interface;
 using Halvern.Controls.InputLock;
+using Halvern.Engine.DebugGui;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
@@ -12,9 +14,10 @@ namespace Halvern.Ads.Core;
 /// The simulated rewarded advert. A fetch loads its placement after 0.1–1 s drawn from the engine's shared random and
 /// reports it (a draw below 0.05 reports a failure, yet the placement stays loaded); a show of a loaded placement
 /// locks all input and the back button for the display and shows a window with the placement, the time left and
-/// "Close". Closing before the display's end skips; only then is the placement no longer loaded.
+/// "Close". Closing before the display's end skips; only then is the placement no longer loaded. The window is a
+/// debug-GUI panel, drawn in development builds while a display is under way.
 /// </summary>
-public class AdInstanceEditor : AdInstanceBase, IInjectable
+public class AdInstanceEditor : AdInstanceBase, IInjectable, IDebugDrawer
 {
     [Setting] private float _displayDuration = 5f;
     private readonly List<string> _loadedPlacements = [];
@@ -42,6 +45,24 @@ public class AdInstanceEditor : AdInstanceBase, IInjectable
     protected bool DisplayEnded => _displayTimer >= _displayDuration;
 
     public void InjectDependencies(DependencyContainer container) => _inputLockSystem = container.ResolveOptional<InputLockSystem>();
+
+    /// <summary>The display window, in the middle of the screen.</summary>
+    public void DrawDebug()
+    {
+        if (_currentDisplayPlacement is null) return;
+        var screen = Engine.Screen;
+        Engine.DebugGui.Panel("SimulatedAdvert" + Variant, new FloatRect(screen.Width * 0.3f, screen.Height * 0.6f, 0, 0), DrawWindow);
+    }
+
+    private void DrawWindow()
+    {
+        var gui = Engine.DebugGui;
+        var lines = WindowLines;
+        if (lines.Count == 0) return;
+        gui.Text(lines[0]);
+        gui.Text(lines[1]);
+        if (gui.PushButton(lines[2])) Close();
+    }
 
     public override bool IsReady(string placementId) => _loadedPlacements.Contains(placementId);
 

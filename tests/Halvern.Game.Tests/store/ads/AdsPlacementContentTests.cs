@@ -49,9 +49,12 @@ public sealed class AdsPlacementContentTests
         var placement = host.Engine.Assets.Load<AdsInterstitialPlacement>(GlobalScene.BackToLocationPlacementId)!;
         Assert.Equal(("return_to_location", GamePlace.InterstitialAds), (placement.PlacementId, placement.GamePlace));
         Assert.Equal((GamePlace)68, placement.GamePlace);
-        foreach (var config in placement.Configs.Append(placement.FallbackConfig))
+        foreach (var config in placement.Configs)
         {
             Assert.Equal((4, 4, TimeSpan.FromMinutes(3), 2), (config!.MinLevel, config.Capping, config.AdsViewInterval, config.WinsCountToShow));
         }
+        // The fallback applies below main index five too (whatever its own minimum), so it grants no views there.
+        var fallback = placement.FallbackConfig!;
+        Assert.Equal((4, 0, TimeSpan.FromMinutes(3), 2), (fallback.MinLevel, fallback.Capping, fallback.AdsViewInterval, fallback.WinsCountToShow));
     }
 }

@@ -40,7 +40,7 @@ public sealed class MediationAdsTests : IDisposable
         private static string Text(AdFinishedData? d) => d is null ? "none" : d.PlacementId + " " + d.Result + (d.ErrorCode is null ? "" : " " + d.ErrorCode);
     }
 
-    private static MediationAds Ads(EconomyWorld world) => Assert.IsType<MediationAds>(world.Container.Resolve<AdsBase>());
+    private static MediationAds Ads(EconomyWorld world) => UnboundProvider.Built<MediationAds>(world);
 
     /// <summary>Initialises the adapter and steps until it has raised its completion.</summary>
     private static MediationAds Initialised(EconomyWorld world)
@@ -55,7 +55,7 @@ public sealed class MediationAdsTests : IDisposable
     [Fact]
     public void InitPushesTheConsentStartsWithThePartnerExtraAndCompletesAtTheEndOfTheFrameWithTheFirstRewardedAdvert()
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Ads(world);
         var service = world.Host.Services.LocalAdverts;
         Assert.Same(service, world.Host.Services.Adverts);
@@ -95,7 +95,7 @@ public sealed class MediationAdsTests : IDisposable
     [Fact]
     public void AFailedStartLogsTheErrorAndNeverCompletes()
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         world.Host.Log.Expect(LogLevel.Error, "[Ads] no app key");
         world.Host.Services.LocalAdverts.FailNextStart("no app key");
         var ads = Ads(world);
@@ -110,7 +110,7 @@ public sealed class MediationAdsTests : IDisposable
     [Fact]
     public void FetchesWithoutAnAdvertFailAndTheNextLoadCompletesThemAll()
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Initialised(world);
         var service = world.Host.Services.LocalAdverts;
         var interstitial = ads.GetAdInstance(AdVariant.Interstitial)!;
@@ -136,7 +136,7 @@ public sealed class MediationAdsTests : IDisposable
     [InlineData(AdVariant.Interstitial, 2.0, "double_coins Completed", "Completed")]
     public void AClosedAdvertReportsItsResultWithTheServingNetworkAndSendsItsAnalyticsEvent(AdVariant variant, double closeAfter, string ended, string result)
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Initialised(world);
         var instance = ads.GetAdInstance(variant)!;
         world.Host.Step(90, Dt);
@@ -164,7 +164,7 @@ public sealed class MediationAdsTests : IDisposable
     [Fact]
     public void AFailureToShowReachesTheLoaderAsFailedAndAShowWithoutARecordReportsNothing()
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Initialised(world);
         world.Host.Step(90, Dt);
         var rewarded = ads.GetAdInstance(AdVariant.Rewarded)!;
@@ -188,7 +188,7 @@ public sealed class MediationAdsTests : IDisposable
     [Fact]
     public void ASecondInterstitialIsShownInTheSameRunOnceFetchedAgain()
     {
-        using var world = EconomyWorld.Create(_data);
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
         var ads = Initialised(world);
         world.Host.Step(90, Dt);
         var interstitial = ads.GetAdInstance(AdVariant.Interstitial)!;

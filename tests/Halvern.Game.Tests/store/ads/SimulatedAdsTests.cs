@@ -17,11 +17,11 @@ public sealed class SimulatedAdsTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private EconomyWorld Open() => EconomyWorld.Create(_data, developmentBuild: true, arguments: ["-adsProvider=simulated"]);
+    private EconomyWorld Open() => EconomyWorld.Create(_data, developmentBuild: true, arguments: ["-adsProvider=simulated"], global: UnboundProvider.Apply);
 
     private static AdsEditor Provider(EconomyWorld world)
     {
-        var ads = Assert.IsType<AdsEditor>(world.Container.Resolve<AdsBase>());
+        var ads = UnboundProvider.Built<AdsEditor>(world);
         ads.Init();
         world.Host.Step(29, Dt);
         Assert.False(ads.IsInitialized);

@@ -50,6 +50,9 @@ public static class GlobalScene
     /// <summary>The interstitial shown on the way back from a level.</summary>
     public const string BackToLocationPlacementId = "ads/InterstitialBackToLocation";
 
+    /// <summary>Every advert placement, in the advert system's order.</summary>
+    public const string AdsPlacementsId = "ads/Placements";
+
     /// <summary>The advertising service's unit ids, one asset per placement named after its id.</summary>
     public const string AdUnitsFolder = "ads/units/";
 
@@ -74,7 +77,8 @@ public static class GlobalScene
         services.Add<PopupQueueSystem>();
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
-        services.Add<AdsSystem>();
+        var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
+        services.Add<AdsSystem>(s => s.Placements = placements is null ? [] : [.. placements.Assets]);
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();

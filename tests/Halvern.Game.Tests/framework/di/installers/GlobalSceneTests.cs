@@ -106,7 +106,11 @@ public class GlobalSceneTests
     public void WithoutAnAdvertProviderTheSceneLogsAnErrorAndStartsWithNone()
     {
         using var world = Start(edit: b => Installer(b).MobileAds = null,
-            before: h => h.Log.Expect(LogLevel.Error, "Ads module based on the mobile platform is null, please assign an appropriate one."));
+            before: h =>
+            {
+                h.Log.Expect(LogLevel.Error, "Ads module based on the mobile platform is null, please assign an appropriate one.");
+                h.Log.Expect(LogLevel.Error, " AdsSystem ads provider is null");
+            });
         var container = Global(world).Container;
 
         Assert.True(Global(world).IsInitialized);

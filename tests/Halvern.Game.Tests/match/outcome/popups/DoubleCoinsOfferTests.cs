@@ -173,6 +173,29 @@ public class DoubleCoinsOfferTests : IDisposable
             IsAvailable = available;
             AvailabilityChanged?.Invoke(this, available);
         }
+
+        // Only the availability is read by the code under test; the counting members stay inert.
+        public Halvern.Ads.API.AdsPlacement Placement => null!;
+
+        public bool CanLoad => IsAvailable;
+
+        public bool RemainedEmpty => false;
+
+        public TimeSpan TimeToRefresh => TimeSpan.Zero;
+
+        public event Action<IAdsAccess, bool>? CanLoadChanged { add { } remove { } }
+
+        public void MarkAsShown()
+        {
+        }
+
+        public void IncrementViews()
+        {
+        }
+
+        public void DecrementViews()
+        {
+        }
     }
 
     internal sealed class FakeVideo : IAdsRewardedVideo

@@ -1,0 +1,26 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class AdsBenchmarkTests
+{
+    [Fact]
+    public void TheAdvertFramesAndTheRecalculationKeepEveryPlacementLoadableAndAllocateNothing()
+    {
+        var bench = new AdsBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(8, bench.AccessorCount);
+            Assert.True(bench.AllFetched());
+            Assert.Equal(8, bench.AdsSystemFrameWithEightAccessors());
+            Assert.Equal(8, bench.AccessorRecalculation());
+            Assert.True(bench.AllFetched());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithEightAccessors()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AccessorRecalculation()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.LocalAdvertServiceIdleFrame()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

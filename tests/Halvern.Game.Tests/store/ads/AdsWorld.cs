@@ -1,0 +1,102 @@
+using Halvern.Ads.API;
+using Halvern.DevTools;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Game.Tests.economy;
+using Halvern.GameStatesAgents;
+using Halvern.Levels;
+using Halvern.Match.Outcome;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.store.ads;
+
+/// <summary>
+/// The game on the real start-up road with the global scene's advert system, its provider over the engine's local
+/// advert service and the shipped placements; <c>configs</c> rewrites configuration assets of
+/// <c>content/defs/ads/configs/</c> (name without extension, JSON settings after the type). A tester mark is bound,
+/// and stand-in match scenes can be opened to win levels.
+/// </summary>
+internal sealed class AdsWorld : IDisposable
+{
+    private AdsWorld(EconomyWorld world, DevInfoProvider devInfo)
+    {
+        World = world;
+        DevInfo = devInfo;
+    }
+
+    public EconomyWorld World { get; }
+
+    public DevInfoProvider DevInfo { get; }
+
+    public Engine.Testing.HeadlessHost Host => World.Host;
+
+    public AdsSystem System => World.Container.Resolve<AdsSystem>();
+
+    public SingleLevelPackController MainPack => World.Container.Resolve<SingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
+
+    public static AdsWorld Create(string data, IReadOnlyDictionary<string, string>? configs = null, DateTime? utcNow = null,
+        Action<string>? editContent = null, bool developmentBuild = false, Action<EconomyWorld.GlobalBuild>? global = null,
+        Action<Engine.Testing.HeadlessHost>? before = null)
+    {
+        var devInfo = new DevInfoProvider();
+        Action<string>? edit = configs is null && editContent is null ? null : root =>
+        {
+            foreach (var (name, settings) in configs ?? new Dictionary<string, string>())
+            {
+                File.WriteAllText(Path.Combine(root, "defs", "ads", "configs", name + ".json"), "{ \"$type\": \"AdsAccessConfig\", " + settings + " }");
+            }
+            editContent?.Invoke(root);
+        };
+        var world = EconomyWorld.Create(data, utcNow, editContent: edit, bind: c => c.BindInstance(devInfo), developmentBuild: developmentBuild, global: global, before: before);
+        return new AdsWorld(world, devInfo);
+    }
+
+    /// <summary>The accessor the system built for the placement with this id.</summary>
+    public AdsAccessor Accessor(string placementId) =>
+        (AdsAccessor)System.Accessors.Single(a => a.Key.PlacementId == placementId).Value;
+
+    public AdsRewardedVideoViewer Rewarded(string placementId) =>
+        (AdsRewardedVideoViewer)System.RewardedVideos.Single(v => v.Key.PlacementId == placementId).Value;
+
+    /// <summary>Steps until the provider has initialised.</summary>
+    public void RunUntilInitialised() => Host.RunUntil(() => System.IsInitialized, maxFrames: 300);
+
+    /// <summary>Opens a stand-in match scene (its game-states agent, a completion system, the level shown) and wins it <paramref name="wins"/> times.</summary>
+    public Scene OpenMatchAndWin(int wins)
+    {
+        var scene = Host.LoadScene("Assets/Scenes/AdsMatch" + Guid.NewGuid().ToString("N") + ".scene", b =>
+        {
+            var root = b.Root("Context");
+            root.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+            var context = root.Add<SceneContext>();
+            root.Add<ObjectLifetimeHandler>();
+            context.Installers = [root.Add<MatchInstaller>()];
+            var main = b.Root("Main");
+            main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+            main.Child("LevelCompletion").Add<LevelCompletionSystem>();
+            main.Child("GameStatesAgent").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Match3);
+        });
+        var completion = scene.Roots.Single(r => r.Name == "Main").FindBelow<LevelCompletionSystem>()!;
+        for (var i = 0; i < wins; i++) completion.WinLevel();
+        return scene;
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private sealed class MatchInstaller : DependencyInstaller
+    {
+        public override void InstallBindings(Context context)
+        {
+            context.BindSceneComponent<LevelCompletionSystem>();
+            context.BindInstance<ICurrentLevelInfoProvider>(new ShownLevel());
+        }
+    }
+
+    private sealed class ShownLevel : ICurrentLevelInfoProvider
+    {
+        public CurrentLevelInfo? CurrentLevelInfo { get; } = new(null, null, 0, "main_1", null, null);
+
+        public LevelPack? CurrentPack => null;
+    }
+}
