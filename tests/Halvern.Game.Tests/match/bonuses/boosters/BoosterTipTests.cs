@@ -96,6 +96,30 @@ public class BoosterTipTests : IDisposable
         Assert.NotEqual("", tips.LastLevelId);
     }
 
+    /// <summary>A replay from the debriefing loads the match scene again: its save group is handed over and the count goes on.</summary>
+    [Fact]
+    public void AReplayFromTheDebriefingKeepsCountingInTheNextMatchScene()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: Levels);
+        var first = LoseOnce(world, _ => { });
+        var debriefing = new Halvern.Global.Utils.SceneReference(MissionDebriefingPopupScene.Path);
+        var args = Assert.IsType<MissionDebriefingPopup.Args>(world.World.Popups.Shows.Last(s => s.Scene.Equals(debriefing)).Args);
+        var before = world.Loaded.Count;
+
+        // The replay hides the debriefing; the fake stack reports it closed.
+        args.ReplayButtonCallback!.Invoke();
+        args.ClosedCallback!.Invoke();
+        world.RunUntilLoaded(Match3Scene.Path, before);
+        world.Host.Step(5, 1 / 60.0);
+
+        var second = world.Match.Resolve<BoosterTipSystem>();
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.FailsCount);
+        world.World.Lives.Count = 5;
+        Assert.Equal(LevelResult.Lose, world.PlayOut(3));
+        Assert.Equal(2, second.FailsCount);
+    }
+
     /// <summary>
     /// A tip already due from the save file (three failures of the pack's first level): the level's own tip booster
     /// is suggested even when locked; otherwise an owned unlocked candidate comes first, else any unlocked one, and a
