@@ -96,7 +96,6 @@ public sealed class BoosterTipSystem : BaseBehaviour, ISynchronizable, IInitable
         state.SyncInt(FailsCountKey, ref _failsCount, 0);
         state.SyncBool(CurrentLevelIsValidKey, ref _isTipEnabled, true);
         state.SyncBool(PopupWasShownKey, ref _popupWasShown, false);
-        _lastLevelId ??= "";
     }
 
     /// <summary>
