@@ -534,6 +534,14 @@ public class ArchitectureTests
         // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
         new("match/bonuses", ["story/ICutsceneSystem"]),
 
+        // The booster tip counts the failures of the level being played: it hears the level's end through the level
+        // outcome's ordered handlers and reads the current level's id and tip booster.
+        new("match/bonuses",
+        [
+            "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider", "match/levels/Level",
+            "match/outcome/LevelCompletionSystem", "match/outcome/LevelEndedEventReceivingOrder", "match/outcome/LevelResult",
+        ]),
+
         // A player without gloves is offered the glove's rewarded advert, whose completion grants the glove pack.
         new("match/bonuses", ["store/AdFinishedData", "store/AdsResult", "store/AdsRewardedVideoPlacement", "store/AdsSystem", "store/IAdsRewardedVideo"]),
 

@@ -8,6 +8,9 @@ public interface IGloveSystem
 {
     bool Enabled { get; }
 
+    /// <summary>Raised when the chip a glove swap carried has stopped in its new cell (a move of the level, though uncounted).</summary>
+    event Action? SwapFinished;
+
     /// <summary>Swaps the chip of <paramref name="cellFrom"/> with its neighbour in the current zone towards <paramref name="direction"/>.</summary>
     void SwapChips(CellComponent cellFrom, Direction direction);
 }

@@ -291,6 +291,16 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
         if (HasSceneComponent<Halvern.Match.Boosters.LightningSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningSystem>();
         if (HasSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>();
+        BindMatchSaveGroup(context);
+        if (HasSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>();
+    }
+
+    // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a
+    // board played without the game's saves has none.
+    private static void BindMatchSaveGroup(Context context)
+    {
+        if (FindSceneComponent<Brookvane.Saves.SaveGroup>(context) is { } group)
+            context.BindInstance<Brookvane.Saves.SaveGroup>((object?)group, nameof(Brookvane.Saves.SaveManager.Group.Match3));
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

@@ -10,7 +10,7 @@ namespace Halvern.Match.Outcome;
 /// Announces two moments of a level, each once: <see cref="LevelReadyToBeStarted"/> when the board's first appear
 /// animation has finished (the grid animator's first <see cref="SimpleAnimationType.Show"/>), and
 /// <see cref="LevelStarted"/> (with <see cref="IsLevelStarted"/>) at the first of a successful move, a successful
-/// uncountable move or a finished box-gloves swap; the three subscriptions are dropped then. An ordinary level reports
+/// uncountable move, a finished box-gloves swap or a finished glove swap; the subscriptions are dropped then. An ordinary level reports
 /// its start ("ce_level_started") when it is ready and its first move ("ce_level_inprogress"); in a tutorial the first
 /// move records that the player has chosen to play it. Tutorial, time-limited and captain-tales levels report their
 /// start through their own subsystems' events.
@@ -21,6 +21,7 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
     private GridAnimator? _gridAnimator;
     private MovesSystem? _movesSystem;
     private IBoxGlovesSystem? _gloves;
+    private IGloveSystem? _glove;
     private bool _isListeningForStart;
     private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
     private Halvern.Framework.DI.Instantiator? _instantiator;
@@ -50,6 +51,7 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         if (_gridAnimator is not null) _gridAnimator.AnimationFinished += OnGridAnimationFinished;
         _movesSystem = container.ResolveOptional<MovesSystem>();
         _gloves = container.ResolveOptional<IBoxGlovesSystem>();
+        _glove = container.ResolveOptional<IGloveSystem>();
         _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
         _tutorial = container.ResolveOptional<Halvern.Tutorials.ITutorialSystem>();
@@ -96,6 +98,8 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         }
 
         if (_gloves is not null) _gloves.SwapFinished += _onMoveSucceed;
+        // A glove swap counts no move, yet it is the player's first action on the board.
+        if (_glove is not null) _glove.SwapFinished += _onMoveSucceed;
     }
 
     private void UnsubscribeForStart()
@@ -109,6 +113,7 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         }
 
         if (_gloves is not null) _gloves.SwapFinished -= _onMoveSucceed;
+        if (_glove is not null) _glove.SwapFinished -= _onMoveSucceed;
     }
 
     private void OnLevelStarted()

@@ -48,12 +48,14 @@ internal sealed class RoundTripWorld : IDisposable
     public IReadOnlyList<string> Loaded => _loaded;
 
     /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
-    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null)
+    /// <param name="editContent">Edits the copy of the content (its root given) after the packs are written.</param>
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null)
     {
-        Action<string>? edit = mainLevels is null && tutorialLevels is null ? null : root =>
+        Action<string>? edit = mainLevels is null && tutorialLevels is null && editContent is null ? null : root =>
         {
             if (mainLevels is not null) WritePack(root, "Main", mainLevels);
             if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
+            editContent?.Invoke(root);
         };
         return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments));
     }

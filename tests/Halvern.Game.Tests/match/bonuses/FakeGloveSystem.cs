@@ -8,6 +8,8 @@ internal sealed class FakeGloveSystem : IGloveSystem
 {
     public bool Enabled { get; set; }
 
+    public event Action? SwapFinished { add { } remove { } }
+
     public List<(CellComponent From, Direction Direction)> Swaps { get; } = new();
 
     public void SwapChips(CellComponent cellFrom, Direction direction) => Swaps.Add((cellFrom, direction));

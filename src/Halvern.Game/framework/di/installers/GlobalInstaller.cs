@@ -218,6 +218,11 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<BaseEffect>((object?)_infiniteMovesEffect, InfiniteMovesEffect);
         context.BindNewInstance<LevelAttemptsSystem>();
 
+        // The chip boosters chosen for the next level: one set for the run, shared by the location and the match scene.
+        var equipped = Engine.Assets.Load<Halvern.Match.Boosters.EquippedChipBoosters>(Halvern.Match.Boosters.EquippedChipBoosters.DefaultId) ?? new Halvern.Match.Boosters.EquippedChipBoosters();
+        context.BindInstance(equipped);
+        context.BindInstance<Halvern.Match.Boosters.IEquippedChipBoosters>(equipped);
+
         // The price of the current level, for the whole run, and the free-entry tickets it spends first.
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();

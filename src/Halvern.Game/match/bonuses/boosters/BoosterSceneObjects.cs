@@ -41,6 +41,7 @@ public static class BoosterSceneObjects
     public const string BoosterTappingControlId = "controls/BoosterTapping";
     public const string BoosterModeId = "match/boosters/BoosterMode";
     public const string BoostersIdleModeId = "match/boosters/BoostersIdleMode";
+    public const string ChipBoostersGroupId = "match/boosters/ChipBoosters";
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
     public const string HammerLayer = "Top";
@@ -107,6 +108,11 @@ public static class BoosterSceneObjects
             p.GloveTemplate = engine.Templates.Get(BoosterTemplates.Glove);
             p.AdsPlacement = engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(GloveAdsPlacementId);
             p.AdsProductPack = engine.Assets.Load<ProductPack>(GloveAdsPackId);
+        });
+        // The booster tip counts this level's failures; its candidates are the pre-level chip boosters.
+        boosters.Child("BoosterTips").Add<BoosterTipSystem>(t =>
+        {
+            if (engine.Assets.Load<BoosterGroup>(ChipBoostersGroupId) is { } group) t.Boosters.AddRange(group.Boosters);
         });
         return boosters;
     }

@@ -73,6 +73,9 @@ public static class Match3Scene
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
         // The coins and stars counters that the win screen's copies fly to and that step up as they land.
         Halvern.Global.UI.Hud.MatchHudCounters.Build(engine, b.Root(CountersRootName));
+        // The scene's own save file, where the game's saves run (a board opened without them keeps nothing).
+        if (engine.Scenes.FindFirst<Brookvane.Saves.SaveManager>() is not null)
+            sceneRoots.First(r => r.Name == "Context").Child("MatchSaves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Match3);
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
     }

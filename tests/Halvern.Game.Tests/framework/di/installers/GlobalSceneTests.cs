@@ -51,7 +51,7 @@ public class GlobalSceneTests
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
-                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
+                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "C VisualStorySystem", "R IVisualStorySystem",
                 "M ChipTagIconSettings",
                 "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "N TLESynchronizer", "R ISynchronizer<TLE>",

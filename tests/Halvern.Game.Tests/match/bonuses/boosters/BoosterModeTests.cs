@@ -112,6 +112,8 @@ public class BoosterActivationRuleTests
         Hammer,
         BoxGloves,
         Compass,
+        Glove,
+        Lightning,
     }
 
     [Theory]
@@ -122,13 +124,28 @@ public class BoosterActivationRuleTests
     // The compass's mode blocks none of the others: no rule names its system.
     [InlineData(Booster.Compass, Booster.Hammer, true)]
     [InlineData(Booster.Compass, Booster.BoxGloves, true)]
+    [InlineData(Booster.Hammer, Booster.Glove, false)]
+    [InlineData(Booster.BoxGloves, Booster.Glove, false)]
+    [InlineData(Booster.Hammer, Booster.Lightning, false)]
+    [InlineData(Booster.BoxGloves, Booster.Lightning, false)]
+    [InlineData(Booster.Glove, Booster.Hammer, false)]
+    [InlineData(Booster.Glove, Booster.BoxGloves, false)]
+    [InlineData(Booster.Glove, Booster.Lightning, false)]
+    [InlineData(Booster.Glove, Booster.Compass, false)]
+    // Nor do the lightning's and the compass's modes block the glove or each other.
+    [InlineData(Booster.Lightning, Booster.Hammer, true)]
+    [InlineData(Booster.Lightning, Booster.Glove, true)]
+    [InlineData(Booster.Compass, Booster.Glove, true)]
+    [InlineData(Booster.Compass, Booster.Lightning, true)]
     public void AnOpenModeKeepsTheBoostersWhoseRuleNamesItsSystemClosed(Booster open, Booster tapped, bool opens)
     {
-        using var world = BoosterWorld.Open(hammers: 1, boxGloves: 1, compasses: 1);
+        using var world = BoosterWorld.Open(hammers: 1, boxGloves: 1, compasses: 1, gloves: 1, lightnings: 1);
         BoosterPresenter Of(Booster b) => b switch
         {
             Booster.Hammer => world.Hammer,
             Booster.BoxGloves => world.BoxGloves,
+            Booster.Glove => world.Glove,
+            Booster.Lightning => world.Scene.Roots.Select(r => r.FindBelow<LightningPresenter>(includeOff: true)).First(p => p is not null)!,
             _ => world.Compass,
         };
 

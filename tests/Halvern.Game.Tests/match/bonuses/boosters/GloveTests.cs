@@ -17,6 +17,8 @@ public class GloveTests
         var layout = world.Layout();
         var started = 0;
         world.GloveSystem.SwapStarted += (_, _, _, _) => started++;
+        var levelStart = world.Container.Resolve<Halvern.Match.Outcome.LevelStartNotifier>();
+        Assert.False(levelStart.IsLevelStarted);
 
         world.TapButton(world.Glove);
         Assert.True(world.GloveSystem.IsLiveAndEnabled);
@@ -34,6 +36,8 @@ public class GloveTests
         Assert.Equal(1, started);
         Assert.Equal(1, world.GloveSystem.InventoryItem.Count);
         Assert.DoesNotContain("MoveSucceed", world.Events);
+        // The swap, though no move, starts the level.
+        Assert.True(levelStart.IsLevelStarted);
         Assert.Null(world.Glove.GloveAnimation);
         Assert.False(world.GloveSystem.IsInSwap);
     }

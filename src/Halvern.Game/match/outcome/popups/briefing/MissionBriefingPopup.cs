@@ -10,7 +10,7 @@ namespace Halvern.Match.Outcome;
 /// <summary>
 /// The screen before a level: the level's number and what it costs. On initialisation it makes the current level's
 /// price the current one (the player sees what this level costs) and shows it as "{count} {item}" (empty for a free
-/// level).
+/// level). Every briefing starts with no pre-level booster equipped.
 /// </summary>
 public sealed class MissionBriefingPopup : Popup
 {
@@ -19,6 +19,7 @@ public sealed class MissionBriefingPopup : Popup
 
     private LevelPriceManager? _priceManager;
     private ILocalizationSystem? _localization;
+    private Halvern.Match.Boosters.IEquippedChipBoosters? _equippedBoosters;
 
     public UiText? LevelText { get => _levelText; set => _levelText = value; }
 
@@ -29,11 +30,16 @@ public sealed class MissionBriefingPopup : Popup
         base.InjectDependencies(container);
         _priceManager = container.ResolveOptional<LevelPriceManager>();
         _localization = container.ResolveOptional<ILocalizationSystem>();
+        _equippedBoosters = container.ResolveOptional<Halvern.Match.Boosters.IEquippedChipBoosters>();
     }
+
+    /// <summary>Unequips every equipped pre-level booster.</summary>
+    public void UnequipBoosters() => _equippedBoosters?.UnequipAll();
 
     public override void Initialize(PopupArgs? args)
     {
         base.Initialize(args);
+        UnequipBoosters();
         if (_priceManager is null) return;
         var info = _priceManager.CurrentLevelInfo;
         _priceManager.UpdateLevelPrice(info);

@@ -9,7 +9,7 @@ using Halvern.Popups;
 namespace Halvern.Match.Outcome;
 
 /// <summary>
-/// The briefing's scene: a panel with the level's number, its price, a play button (the buttons controller and the
+/// The briefing's scene: a panel with the level's number, its price, the pre-level boosters' slots, a play button (the buttons controller and the
 /// cannot-pay handler on it) and a close button.
 /// </summary>
 public static class MissionBriefingPopupScene
@@ -26,6 +26,7 @@ public static class MissionBriefingPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         popup.LevelText = Text(panel, "Level", new Vector3(0, 220, 0), 80, "Level");
         popup.PriceText = Text(panel, "Price", new Vector3(0, 60, 0), 56, "");
+        Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -40, 0));
 
         var play = panel.UiChild("Play");
         play.Rect!.SetSize(new Vector2(460, 150));
