@@ -17,8 +17,8 @@ namespace Halvern.Popups;
 /// <summary>
 /// The scenes of the general rewards popup and its welcome-back variant: the header over the reward views, the
 /// rewarded-video offer with its block of extra rewards, the consolation advert and its decline text, the tap prompt,
-/// and the gift (ordinary or mega chest) that a tap opens and a second tap claims. A tap anywhere behind the panel
-/// hands the rewards over. Values come from <see cref="SettingsId"/>.
+/// and the gift (ordinary or mega chest) that a tap opens and a second tap claims. Once the standard sequence
+/// has presented the rewards, a tap anywhere behind the panel hands them over. Values come from <see cref="SettingsId"/>.
 /// </summary>
 public static class RewardsPopupScene
 {
@@ -76,7 +76,8 @@ public static class RewardsPopupScene
         tapArea.Rect!.Fill();
         tapArea.Add<UiImage>(i => i.Colour = new Rgba(0, 0, 0, 0));
         tapArea.Transform.MoveToFirst();
-        popup.TapAreaButton = tapArea.Add<UiButton>();
+        // Off until the standard sequence has presented the rewards: an early tap, or one beside a closed gift, takes nothing.
+        popup.TapAreaButton = tapArea.Add<UiButton>(t => t.Interactable = false);
 
         var header = Text(panel, "Header", new Vector3(0, 420, 0), new Vector2(820, 120), 72, HeaderKey, Gold);
         popup.HeaderTextAppearDelay = settings.HeaderTextAppearDelay;
@@ -145,13 +146,13 @@ public static class RewardsPopupScene
         gift.Rect!.SetSize(Vector2.Zero);
         popup.GiftRoot = gift;
         var box = gift.UiChild("Box");
-        box.Transform.LocalPosition = new Vector3(0, 60, 0);
+        box.Transform.LocalPosition = new Vector3(0, -200, 0);
         box.Rect!.SetSize(new Vector2(360, 360));
         box.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0, 0, 0, 0), false));
         popup.GiftButton = box.Add<UiButton>();
         var rig = box.UiChild("Rig");
         rig.Rect!.Fill();
-        rig.Transform.LocalScale = new Vector3(1.6f);
+        rig.Transform.LocalScale = new Vector3(3f);
         popup.GiftSkeletonGraphic = rig.Add<UiRigPlayer>(r => r.StartAnimation = null);
         popup.EmptyGiftSkeleton = settings.EmptyGiftRig is { } gid ? engine.Assets.Load<RigData>(gid) : null;
         popup.MegaChestSkeleton = settings.MegaChestRig is { } mid ? engine.Assets.Load<RigData>(mid) : null;
@@ -161,7 +162,7 @@ public static class RewardsPopupScene
         popup.TapToOpenLocalizationKey = settings.TapToOpenLocalizationKey;
         popup.TapToClaimLocalizationKey = settings.TapToClaimLocalizationKey;
 
-        var prompt = PopupScene.Text(gift, "Prompt", new Vector3(0, -450, 0), new Vector2(820, 80), 48, "", Rgba.White);
+        var prompt = PopupScene.Text(gift, "Prompt", new Vector3(0, -450, 0), new Vector2(820, 80), 48, "", PopupScene.InkColour);
         popup.TapToOpenText = prompt;
         popup.TapToOpenAnimation = Block(engine, prompt.Owner);
         prompt.Owner.TurnOn(false);

@@ -39,6 +39,9 @@ public class RewardsPopupTests
         Assert.True(popup.IsWaitingTapToContinue);
         Assert.True(popup.TapToContinueAnimation!.Owner.IsLive);
         Assert.Equal(2, popup.RewardsCollectionPresenter!.Presenters.Count);
+        // The views keep the template's scale under the popup's scaled canvas, laid out in the reward row.
+        Assert.All(popup.RewardsCollectionPresenter.Presenters, v => Assert.Equal(System.Numerics.Vector3.One, v.Transform.LocalScale));
+        Assert.Equal([-125f, 125f], popup.RewardsCollectionPresenter.Presenters.Select(v => v.Transform.LocalPosition.X));
 
         popup.TapAreaButton!.Click();
         popup.TapAreaButton.Click();
@@ -162,6 +165,7 @@ public class RewardsPopupTests
         var gift = popup.GiftSkeletonGraphic!;
         Assert.Equal(rig, gift.Data!.Id);
         world.Seconds(3);
+        popup.TapAreaButton!.Click();   // a tap beside the closed gift takes nothing
         Assert.Equal("consumption_ping", gift.Tracks!.Current(0)!.Animation.Name);
         Assert.Equal("Tap to open", popup.TapToOpenText!.Text);
         popup.CollectGiftButton!.Click();   // nothing to claim before it opens
