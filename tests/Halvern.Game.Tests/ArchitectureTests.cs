@@ -572,7 +572,24 @@ public class ArchitectureTests
 
         // The quit popup leaves with the level it was opened over: it closes itself when that level is being won
         // (the completion system's succeeding event, or the goals-completed overview showing).
-        new("popups", ["match/outcome/LevelCompletionSystem", "match/outcome/LevelSucceedingEventReceivingOrder", "match/outcome/MissionGoalsCompletedOverviewPopup"]));
+        new("popups", ["match/outcome/LevelCompletionSystem", "match/outcome/LevelSucceedingEventReceivingOrder", "match/outcome/MissionGoalsCompletedOverviewPopup"]),
+
+        // The general rewards popup presents rewards through the reward presentation's views: its collection presenter,
+        // view templates and placement button are that later subsystem's contracts. Its arguments name the advert
+        // placement of the extra rewards and its buttons read the advert's result; its header appears letter by letter
+        // through the story's animated text.
+        new("popups",
+        [
+            "rewards_ui/RewardsPopupRewardsCollectionPresenter", "rewards_ui/AdsRewardedVideoPlacementShowButtonPresenter",
+            "rewards_ui/RewardsCollectionPresenter", "rewards_ui/RewardPresenterFactory", "rewards_ui/RewardViewTemplates",
+            "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo",
+            "story/IAnimatedSymbolsCreator", "story/AnimatedSymbolsState",
+        ]),
+
+        // The rewarded-video buttons play their placement's video through the advert system and read its result; the
+        // common advert button retries inside the popup it lives in.
+        new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
+        new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -72,6 +72,38 @@ public sealed class PopupsDemo : Component
 
     public void ShowNoInternet() => System?.ShowNoInternetPopup();
 
+    /// <summary>The rewards popup's standard sequence, handing over on a tap.</summary>
+    public void ShowRewards() => ShowRewardsPopup(a => a.WaitingTap = true);
+
+    /// <summary>The rewards popup's quick sequence: it closes by itself.</summary>
+    public void ShowQuickRewards() => ShowRewardsPopup(a => a.SimpleRewardsTacking = true);
+
+    /// <summary>The rewards popup's gift: a tap opens it, a second claims it.</summary>
+    public void ShowGift() => ShowRewardsPopup(a => (a.ShowGiftSequence, a.WaitingTap) = (true, true));
+
+    /// <summary>Demo rewards of coins and stars: shown only, never given.</summary>
+    private void ShowRewardsPopup(Action<RewardsPopup.Args> set)
+    {
+        if (!ProjectContext.GetInstance(Engine).SceneContextRegistry.TryGet(new SceneReference(Framework.DI.GlobalScene.Path), out var global)
+            || global is not { IsInitialized: true })
+        {
+            return;
+        }
+
+        var container = global.Container;
+        var instantiator = container.Resolve<Instantiator>();
+        var args = new RewardsPopup.Args
+        {
+            Rewards =
+            [
+                Halvern.Inventory.CountedItemFixedReward.Instance.Create(container.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Money), 250, instantiator),
+                Halvern.Inventory.CountedItemFixedReward.Instance.Create(container.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars), 3, instantiator),
+            ],
+        };
+        set(args);
+        System?.Show(new SceneReference(RewardsPopupScene.Path), args);
+    }
+
     private static InformationPopup.Args Args(int index) => new()
     {
         LocalizedTitle = "<b>Popup " + (char)('A' + index) + "</b>",

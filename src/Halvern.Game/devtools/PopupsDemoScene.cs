@@ -20,7 +20,7 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Development scene of the popup system: it opens the core, HUD and global scenes beside itself (as the boot scene
 /// does), then its buttons show one information popup, a stack of three, a queue of three, a stash and restore, the
-/// progress popup and the missing-connection popup, all through the core scene's popup system. The three demo popups
+/// progress popup, the missing-connection popup and the rewards popup (standard, quick and gift), all through the core scene's popup system. The three demo popups
 /// A, B and C are popup scenes of their own, placed apart so that a stack shows its layers.
 /// </summary>
 public static class PopupsDemoScene
@@ -61,7 +61,7 @@ public static class PopupsDemoScene
         ui.Add<UiCanvas>(c => c.SortOrder = 0);
         ui.Add<UiScaler>(s => s.Match = 0.5f);
         var column = ui.UiChild("Column");
-        column.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1000, 260), new Vector3(0, -150, 0));
+        column.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1000, 380), new Vector3(0, -340, 0));
         column.Add<UiGridLayout>(l =>
         {
             l.CellSize = new Vector2(320, 100);
@@ -76,6 +76,9 @@ public static class PopupsDemoScene
         Button(column, "Stash and restore", demo.StashAndRestore);
         Button(column, "Progress", demo.ShowProgress);
         Button(column, "No internet", demo.ShowNoInternet);
+        Button(column, "Rewards", demo.ShowRewards);
+        Button(column, "Quick rewards", demo.ShowQuickRewards);
+        Button(column, "Gift", demo.ShowGift);
     }
 
     private static void BuildDemoPopup(SceneBuild b, string letter, Vector3 offset)

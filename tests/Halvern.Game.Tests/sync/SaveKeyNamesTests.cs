@@ -19,6 +19,7 @@ public class SaveKeyNamesTests
     /// </summary>
     private static readonly string[] Expected =
     [
+        "AdditionalM3Reward AdditionalM3Reward AdditionalM3RewardEffect",
         "AdsAccessConfig InterstitialFallback InterstitialFallback",
         "AdsAccessConfig InterstitialNonPayers InterstitialNonPayers",
         "AdsAccessConfig InterstitialPayers InterstitialPayers",
@@ -61,6 +62,7 @@ public class SaveKeyNamesTests
         "LevelDifficulty Normal Normal",
         "LevelPackControllerTypeAsset MainLevels MainLevels",
         "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
+        "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
         "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",

@@ -23,6 +23,7 @@ public static class RewardViewTemplates
 {
     public const string CountedItemRewardId = "Templates/Rewards/CountedItemReward";
     public const string FlyingIconId = "Templates/Rewards/FlyingIcon";
+    public const string ViewName = "View";
     public const int MaxIcons = 10;
     public const float FlightTime = 0.7f;
     public const float Interval = 0.08f;
@@ -43,7 +44,8 @@ public static class RewardViewTemplates
     public static RewardPresenterFactory Factory(Halvern.Engine.Engine engine)
     {
         var factory = new RewardPresenterFactory();
-        factory.ValueMap.Add(new RewardPresenterFactory.ModelRefType(typeof(CountedItemFixedReward.Instance), engine.Assets.Types), engine.Templates.Get(CountedItemRewardId));
+        var view = engine.Templates.Get(CountedItemRewardId)?.Transform.FindPath(ViewName)?.Owner;
+        factory.ValueMap.Add(new RewardPresenterFactory.ModelRefType(typeof(CountedItemFixedReward.Instance), engine.Assets.Types), view);
         return factory;
     }
 
@@ -66,8 +68,12 @@ public static class RewardViewTemplates
     [TemplateBuilder(CountedItemRewardId)]
     public static void BuildCountedItemReward(TemplateBuild t)
     {
-        t.Root.Add<PresenterHub>();
-        var view = t.Root.UiChild("Reward");
+        // A template's root is a plain object, and the rectangles below a plain object are never laid out: the view
+        // is the rectangle below it.
+        var root = t.Root.UiChild(ViewName);
+        root.Rect!.SetSize(new Vector2(220, 260));
+        root.Add<PresenterHub>();
+        var view = root.UiChild("Reward");
         view.Rect!.SetSize(new Vector2(220, 260));
         view.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
         view.Add<RewardIconPresenter>();

@@ -69,7 +69,9 @@ public class RewardsCollectionPresenter : BaseBehaviour, IPresenter<ICollection<
         foreach (var reward in rewards)
         {
             if (!reward.CanBeReceived && !_alwaysCreatePresenter) continue;
-            var view = _rewardPresenterFactory?.Create(reward, _instantiator, null, System.Numerics.Vector3.Zero, false, true);
+            // Made with the template's own local values: a world-space copy under the instantiator's scaled default
+            // parent would keep its world scale and come out enlarged under a scaled canvas.
+            var view = _rewardPresenterFactory?.Create(reward, _instantiator, null, System.Numerics.Vector3.Zero, false, false);
             if (view is null) continue;
             _instantiator.SetObjectParent(view.Transform, parent, worldPositionStays: false);
             _presenters.Add(view);

@@ -152,7 +152,8 @@ public class RewardsPopupRewardsCollectionPresenter : BaseBehaviour, IPresenter<
         foreach (var reward in rewards)
         {
             if (!reward.CanBeReceived && !_alwaysCreatePresenter) continue;
-            var view = _instantiator is null ? null : _rewardPresenterFactory?.Create(reward, _instantiator, null, Vector3.Zero, false, true);
+            // The template's own local values, as the views of the plain collection are made.
+            var view = _instantiator is null ? null : _rewardPresenterFactory?.Create(reward, _instantiator, null, Vector3.Zero, false, false);
             if (view is not null)
             {
                 Place(view, root, ref slot);

@@ -1,5 +1,7 @@
+using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Input;
+using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
@@ -7,19 +9,25 @@ using Halvern.Global.Utils.Invocation;
 namespace Halvern.Match.Outcome.Rewards;
 
 /// <summary>
-/// Lets the bonus phase of the win play and offers its skip: at the phase's start it locks the phase's handle, and a
-/// tap on <see cref="TapGesture"/> (or the phase's end, or this component's disabling) releases it; released while
-/// the phase still runs, the phase is skipped. It follows the reward sequence the completion system names last.
+/// Lets the bonus phase of the win play and offers its skip: at the phase's start it locks the phase's handle, fires
+/// <see cref="ShowTriggerName"/> on the state animator of its object and takes the back button; a tap on
+/// <see cref="TapGesture"/>, the back button, the phase's end or this component's disabling releases the lock, gives the
+/// back button up and fires <see cref="HideTriggerName"/>. Released while the phase still runs, the phase is skipped.
+/// It follows the reward sequence the completion system names last.
 /// </summary>
 public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
 {
     [Setting] private TapSensor? _tapGesture;
+    [Setting] private string _showTriggerName = "";
+    [Setting] private string _hideTriggerName = "";
 
     private readonly Action<IDeferredInvocationHandle> _onStarted;
     private readonly Action _onFinished;
     private readonly Action<Sensor> _onTapped;
     private readonly Action _onSequenceUpdated;
     private LevelCompletionSystem? _completion;
+    private BackButtonHandleSystem? _backButton;
+    private StateAnimator? _animator;
     private LevelRewardSequence? _sequence;
     private IDeferredInvocationHandle? _endSequenceHandle;
     private bool _isSubscribed;
@@ -38,12 +46,17 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
         set => _tapGesture = value;
     }
 
+    public string ShowTriggerName { get => _showTriggerName; set => _showTriggerName = value ?? ""; }
+
+    public string HideTriggerName { get => _hideTriggerName; set => _hideTriggerName = value ?? ""; }
+
     /// <summary>True while the phase is held open by this presenter.</summary>
     public bool IsHolding => _endSequenceHandle is not null;
 
     public void InjectDependencies(DependencyContainer container)
     {
         _completion = container.ResolveOptional<LevelCompletionSystem>();
+        _backButton = container.ResolveOptional<BackButtonHandleSystem>();
         if (IsLiveAndEnabled) OnEnabled();
     }
 
@@ -91,12 +104,23 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
         }
 
         _endSequenceHandle = handle.Lock();
+        Fire(_showTriggerName);
+        _backButton?.AddAction(_onFinished);
     }
 
     private void Finish()
     {
+        _backButton?.RemoveAction(_onFinished);
         var handle = _endSequenceHandle;
         _endSequenceHandle = null;
         handle?.Unlock();
+        Fire(_hideTriggerName);
+    }
+
+    protected override void OnCreated() => _animator = Get<StateAnimator>();
+
+    private void Fire(string trigger)
+    {
+        if (trigger.Length > 0 && _animator is { IsDestroyed: false } animator) animator.Fire(trigger);
     }
 }

@@ -81,6 +81,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     private LevelCompletionSystem? _completion;
     private IBetsMultiplyerService? _bets;
     private ILevelMainRewardProvider? _mainRewardProvider;
+    private EffectsInstanceContainer? _effectInstances;
+    private RewardInstanceContainer? _rewardInstances;
     private ITutorialSystem? _tutorial;
     private IGameControlsContext? _controlsContext;
     private IDisposable? _modeDisableHandle;
@@ -221,6 +223,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         _completion = container.ResolveOptional<LevelCompletionSystem>();
         _bets = container.ResolveOptional<IBetsMultiplyerService>();
         _mainRewardProvider = container.ResolveOptional<ILevelMainRewardProvider>();
+        _effectInstances = container.ResolveOptional<EffectsInstanceContainer>();
+        _rewardInstances = container.ResolveOptional<RewardInstanceContainer>();
         _tutorial = container.ResolveOptional<ITutorialSystem>();
         if (IsLiveAndEnabled) _completion?.SetLevelRewardSequence(this);
     }
@@ -487,20 +491,51 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         FullUnlock();
     }
 
+    /// <summary>
+    /// The base, times the sum of the active multiplier effects' multipliers when there is one, times the bet; none
+    /// without a level or its main reward.
+    /// </summary>
     private CountedItemFixedReward.Instance? CreateMainReward()
     {
         if (_levelInfo?.CurrentLevelInfo?.Level?.MainReward is not { Item: { } item } || _instantiator is null) return null;
-        return new CountedItemFixedReward.Instance(item, GetMainRewardBaseCount() * CurrentBet);
+        var count = GetMainRewardBaseCount();
+        var multiplier = 0;
+        var anyMultiplier = false;
+        if (_effectInstances is not null)
+        {
+            foreach (var effect in _effectInstances.GetInstances())
+            {
+                if (effect is not LevelRewardMultiplierEffect.Instance { IsActive: true } active) continue;
+                anyMultiplier = true;
+                multiplier += active.Mutltiplier;
+            }
+        }
+
+        if (anyMultiplier) count *= multiplier;
+        return new CountedItemFixedReward.Instance(item, count * CurrentBet);
     }
 
+    /// <summary>
+    /// The level's additional reward, then that of every active additional-reward effect in the container's order, each
+    /// as its runtime fixed counted reward times the bet; rewards of another kind are left out.
+    /// </summary>
     private List<CountedItemFixedReward.Instance> GetAdditionalRewards()
     {
         var list = new List<CountedItemFixedReward.Instance>();
-        if (_levelInfo?.CurrentLevelInfo?.Level?.AdditionalReward is { Item: { } item } reward && _instantiator is not null)
+        AddAdditional(list, _levelInfo?.CurrentLevelInfo?.Level?.AdditionalReward);
+        if (_effectInstances is null) return list;
+        foreach (var effect in _effectInstances.GetInstances())
         {
-            list.Add(new CountedItemFixedReward.Instance(item, reward.Count * CurrentBet));
+            if (effect is AdditionalM3Reward.Instance { IsActive: true } active) AddAdditional(list, active.AdditionalReward);
         }
 
         return list;
+    }
+
+    private void AddAdditional(List<CountedItemFixedReward.Instance> list, Reward? reward)
+    {
+        if (reward is null || _instantiator is null) return;
+        var instance = _rewardInstances?.GetInstance(reward) ?? (reward as CountedItemFixedReward)?.CreateInstance(_instantiator);
+        if (instance is CountedItemFixedReward.Instance { Item: { } item } fixedReward) list.Add(new CountedItemFixedReward.Instance(item, fixedReward.Count * CurrentBet));
     }
 }

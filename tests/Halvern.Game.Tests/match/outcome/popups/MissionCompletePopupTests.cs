@@ -112,6 +112,38 @@ public class MissionCompletePopupTests : IDisposable
         Assert.Equal(money.Count.ToString(), counter.Get<UiText>()!.Text);
     }
 
+    [Fact]
+    public void TheMainRewardsCopiesFlyToItsOwnCounterWhichStepsUpByEachPortionAsItsCopyLands()
+    {
+        using var world = Open("match/levels/outcome-win-stars");
+        var counter = HudCounter(world, "Stars");
+        var stars = counter.CountedItem!;
+        var before = stars.Count;
+        var win = Win(world);
+        Assert.Same(stars, win.Args.MainRewardType);
+        Assert.Equal(20, win.Args.MainRewardsAmountReceived);
+        Assert.Equal(before + 20, stars.Count);
+        var reported = new List<int>();
+        var shown = new List<int>();
+        win.Args.GiveMainRewardCallback += n =>
+        {
+            reported.Add(n);
+            shown.Add(stars.Count - counter.DeltaCount);
+        };
+        world.Host.RunUntil(() => win.Popup.IsWaitingForTap, 600);
+        Assert.Equal(before, stars.Count - counter.DeltaCount);
+
+        Tap(world, win.Popup);
+        Assert.Same(counter.Owner.Transform.Parent!.FindPath("Icon"), win.Popup.MainInfo!.Animator!.FinishPoint);
+        world.Host.RunUntil(() => win.Ended.Count > 0, 1200);
+
+        // Ten copies of 2 stars each; after each landing the counter shows the old count plus what has landed.
+        Assert.Equal(Enumerable.Repeat(2, 10), reported);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => before + 2 * i), shown);
+        Assert.Equal(0, counter.DeltaCount);
+        Assert.False(counter.IsLocked);
+    }
+
     private sealed record WinScreen(MissionCompletePopup Popup, MissionCompletePopup.Args Args, LevelRewardSequence Sequence, List<LevelResult> Ended, List<int> Coins)
     {
         public int Skipped { get; set; }
@@ -153,9 +185,9 @@ public class MissionCompletePopupTests : IDisposable
 
     private static SceneObject Find(Popup popup, string path) => popup.Owner.Transform.FindPath(path)!.Owner;
 
-    private EconomyWorld Open()
+    private EconomyWorld Open(string level = "match/levels/outcome-win")
     {
-        var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=match/levels/outcome-win"],
+        var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, arguments: ["-level=" + level],
             bind: c => c.BindInstance<IMatchSceneExit>(_exit));
         // The win hides every popup; the goals overview of the level start is gone by then.
         world.Host.Log.Expect(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");
