@@ -144,6 +144,9 @@ public class ArchitectureTests
         // The payer segments' developer drawer is registered by the tracking system itself, through the panel's contract.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
+        // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
+        new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
 
