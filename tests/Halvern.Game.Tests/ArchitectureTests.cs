@@ -145,6 +145,9 @@ public class ArchitectureTests
         // panel's contract; the advert system passes the tester mark of the developer tools on to the provider.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "devtools/DevInfoProvider"]),
 
+        // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
+        new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
 

@@ -49,20 +49,20 @@ public class OpenBankButtonTests : IDisposable
         Assert.Equal(2, world.World.Popups.Shows.Skip(shows).Count());
     }
 
-    /// <summary>No bank scene yet: nothing is shown, one error names the scene, and the button stays live.</summary>
+    /// <summary>A bank scene that is not registered: nothing is shown, one error names the scene, and the button stays live.</summary>
     [Fact]
     public void AnUnregisteredBankSceneIsLoggedOnceAndTheButtonStaysLive()
     {
         using var world = RoundTripWorld.Start(_data);
-        world.Host.Log.Expect(LogLevel.Error, "[OpenBankButtonBehaviour] The bank popup scene 'Assets/Scenes/Popups/Bank.scene' is not registered; the bank is not opened.");
-        var button = Button(world, "Assets/Scenes/Popups/Bank.scene");
+        world.Host.Log.Expect(LogLevel.Error, "[OpenBankButtonBehaviour] The bank popup scene 'Assets/Scenes/Popups/MissingBank.scene' is not registered; the bank is not opened.");
+        var button = Button(world, "Assets/Scenes/Popups/MissingBank.scene");
         var shows = world.World.Popups.Shows.Count;
 
         button.Click();
         button.Click();
 
         Assert.Equal(shows, world.World.Popups.Shows.Count);
-        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "Bank.scene"));
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "MissingBank.scene"));
         Assert.True(button.Clicked.Count > 0);
     }
 }

@@ -104,6 +104,7 @@ public static class GlobalScene
         store.Add<Halvern.Store.Purchases.IAPUserContentSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserContentConfig>(engine, Halvern.Store.Purchases.IAPUserContentConfig.DefaultId)));
         store.Add<Halvern.Store.Purchases.IAPProcessHandler>();
         store.Child("LockScreen").Add<Halvern.Store.Purchases.IAPLockScreenProvider>();
+        store.Child("BankDevelopment").Add<Halvern.TimedCyclicReward.BankDevelopmentDrawer>();
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();

@@ -1,4 +1,10 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
 using Halvern.Framework.Lifetime;
 using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
@@ -8,7 +14,10 @@ using Halvern.SceneLoading;
 
 namespace Halvern.Framework.DI;
 
-/// <summary>The HUD scene: a Context root with its scene context and installer, and a Main root with the counter panels of the inventory.</summary>
+/// <summary>
+/// The HUD scene: a Context root with its scene context and installer, and a Main root with the counter panels of the
+/// inventory; the coins panel carries the plus that opens the bank.
+/// </summary>
 public static class HUDScene
 {
     public const string Path = "Assets/Scenes/HUD.scene";
@@ -24,5 +33,30 @@ public static class HUDScene
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         Halvern.Global.UI.Hud.HudInventoryPanels.Build(b.Engine, main);
+        BankButton(main);
+    }
+
+    public const string BankButtonPath = "Inventory/MoneyPanel/Body/Bank";
+
+    /// <summary>The plus at the coins panel's right end; content without coins has no panel and no plus.</summary>
+    private static void BankButton(SceneObject main)
+    {
+        if (main.Transform.FindPath("Inventory/MoneyPanel/Body")?.Owner is not { } body) return;
+        var plus = body.UiChild("Bank");
+        plus.Rect!.SetSize(new Vector2(72, 72));
+        plus.Transform.LocalPosition = new Vector3(150, 0, 0);
+        plus.Add<UiImage>(i => i.Colour = new Rgba(0.30f, 0.70f, 0.35f));
+        plus.Add<UiButton>();
+        plus.Add<Halvern.Location.OpenBankButtonBehaviour>(o => o.BankPopup = new SceneReference(Halvern.Bank.BankPopupScene.Path));
+        var label = plus.UiChild("Label");
+        label.Rect!.Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = "+";
+            t.Size = 64;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Rgba.White;
+        });
     }
 }

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils.Containers;
+using Halvern.Localization.Localizators;
+using Halvern.Store.Purchases;
+using Halvern.UI;
+
+namespace Halvern.Bank;
+
+/// <summary>
+/// The templates of the "bank" bundle: a pack element per size (its size, a presenter hub with the pack's name,
+/// coins and store price, a buy button, the best-value and most-popular marks and a show/hide animation on its card),
+/// the advert element (a free pack, no price), and the show-more and hide-more buttons, which switch the layout (shown as they are made).
+/// </summary>
+public static class BankPackTemplates
+{
+    public const string BundleName = "bank";
+    public const string BigPackId = BundleName + "/BigPack";
+    public const string MediumPackId = BundleName + "/MediumPack";
+    public const string SmallPackId = BundleName + "/SmallPack";
+    public const string AdsPackId = BundleName + "/AdsPack";
+    public const string ShowMoreId = BundleName + "/ShowMore";
+    public const string HideMoreId = BundleName + "/HideMore";
+    public const string ShowClipId = "views/bank/packshow";
+    public const string HideClipId = "views/bank/packhide";
+    public const string CompactLayoutId = "store/bank/layouts/Compact";
+    public const string ExpandedLayoutId = "store/bank/layouts/Expanded";
+    public const string ShowMoreKey = "bank/show_more";
+    public const string HideMoreKey = "bank/show_less";
+    public const string BestValueKey = "bank/best_value";
+    public const string MostPopularKey = "bank/most_popular";
+    public const string FreeKey = "bank/free";
+    public const string CoinSprite = "art/chips/yellow";
+
+    public static readonly Vector2 BigSize = new(900, 280);
+    public static readonly Vector2 MediumSize = new(440, 300);
+    public static readonly Vector2 SmallSize = new(290, 290);
+
+    private static readonly Rgba CardColour = new(1f, 0.97f, 0.88f);
+    private static readonly Rgba BigColour = new(0.99f, 0.86f, 0.55f);
+    private static readonly Rgba AdsColour = new(0.78f, 0.90f, 0.98f);
+    private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
+    private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
+    private static readonly Rgba BestValueColour = new(0.85f, 0.25f, 0.30f);
+    private static readonly Rgba MostPopularColour = new(0.30f, 0.45f, 0.85f);
+    private static readonly Rgba MoreColour = new(0.95f, 0.55f, 0.20f);
+
+    [TemplateBuilder(BigPackId)]
+    public static void BuildBig(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Big, BigSize, BigColour);
+
+    [TemplateBuilder(MediumPackId)]
+    public static void BuildMedium(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Medium, MediumSize, CardColour);
+
+    [TemplateBuilder(SmallPackId)]
+    public static void BuildSmall(TemplateBuild t) => Pack(t, BankLayoutConfig.PackType.Small, SmallSize, CardColour);
+
+    [TemplateBuilder(AdsPackId)]
+    public static void BuildAds(TemplateBuild t)
+    {
+        t.Root.Add<BankPackSquareProvider>(p => p.PackType = BankLayoutConfig.PackType.Small);
+        var card = Card(t, SmallSize, AdsColour);
+        Icon(card, new Vector3(0, 30, 0), 110);
+        var button = card.UiChild("Watch");
+        button.Rect!.SetSize(new Vector2(SmallSize.X - 40, 80));
+        button.Transform.LocalPosition = new Vector3(0, -SmallSize.Y / 2 + 55, 0);
+        button.Add<UiImage>(i => i.Colour = BuyColour);
+        button.Add<UiButton>();
+        Localised(button, "Label", Vector3.Zero, new Vector2(SmallSize.X - 40, 80), 44, FreeKey, Rgba.White);
+    }
+
+    [TemplateBuilder(ShowMoreId)]
+    public static void BuildShowMore(TemplateBuild t) => MoreButton(t, ShowMoreKey, ExpandedLayoutId);
+
+    [TemplateBuilder(HideMoreId)]
+    public static void BuildHideMore(TemplateBuild t) => MoreButton(t, HideMoreKey, CompactLayoutId);
+
+    private static void Pack(TemplateBuild t, BankLayoutConfig.PackType type, Vector2 size, Rgba colour)
+    {
+        t.Root.Add<BankPackSquareProvider>(p => p.PackType = type);
+        t.Root.Add<PresenterHub>();
+        var card = Card(t, size, colour);
+        var big = type == BankLayoutConfig.PackType.Big;
+        var name = Text(card, "Name", big ? new Vector3(120, 80, 0) : new Vector3(0, size.Y / 2 - 45, 0), new Vector2(size.X - 30, 60), 40, "", Ink);
+        var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, 15, 0);
+        Icon(card, iconAt, big ? 150 : 80);
+        var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, 15, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
+
+        var buy = card.UiChild("Buy");
+        buy.Rect!.SetSize(new Vector2(big ? 340 : size.X - 40, 80));
+        buy.Transform.LocalPosition = big ? new Vector3(120, -85, 0) : new Vector3(0, -size.Y / 2 + 55, 0);
+        buy.Add<UiImage>(i => i.Colour = BuyColour);
+        var buyButton = buy.Add<UiButton>();
+        var priceRoot = buy.Child("Price");
+        priceRoot.Add<PresenterHub>();
+        var price = Text(buy, "Label", Vector3.Zero, new Vector2(big ? 340 : size.X - 40, 80), 42, "", Rgba.White);
+        priceRoot.Add<IAPPricePresenter>(p => p.Text = price);
+
+        card.Add<BankPackElementPresenter>(p =>
+        {
+            p.NameText = name;
+            p.AmountText = amount;
+            p.PriceRoot = priceRoot;
+            p.BuyButton = buyButton;
+        });
+        Mark<BankBestValueProductPackActivityPresenter>(card, "BestValue", size, BestValueKey, BestValueColour);
+        Mark<BankMostPopularProductPackActivityPresenter>(card, "MostPopular", size, MostPopularKey, MostPopularColour);
+    }
+
+    /// <summary>The visible card under the root, with the show and hide clips; it starts transparent until shown.</summary>
+    private static SceneObject Card(TemplateBuild t, Vector2 size, Rgba colour)
+    {
+        var card = t.Root.UiChild("Card");
+        card.Rect!.SetSize(size);
+        card.Add<UiImage>(i => i.Colour = colour);
+        card.Add<UiGroup>(g => g.Alpha = 0f);
+        card.Add<ClipPlayer>();
+        card.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
+        {
+            { SimpleAnimationType.Show, t.Engine.Assets.Load<MotionClip>(ShowClipId) },
+            { SimpleAnimationType.Hide, t.Engine.Assets.Load<MotionClip>(HideClipId) },
+        });
+        return card;
+    }
+
+    private static void Mark<T>(SceneObject card, string name, Vector2 size, string key, Rgba colour) where T : BankUniqueProductPackActivityPresenter
+    {
+        var mark = card.UiChild(name);
+        mark.Rect!.SetSize(new Vector2(250, 56));
+        mark.Transform.LocalPosition = new Vector3(-size.X / 2 + 110, size.Y / 2 + 8, 0);
+        mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
+        Localised(mark, "Label", Vector3.Zero, new Vector2(250, 56), 32, key, Rgba.White);
+        mark.Add<T>();
+        mark.TurnOn(false);
+    }
+
+    private static void MoreButton(TemplateBuild t, string key, string layoutId)
+    {
+        var button = t.Root.UiChild("Button");
+        button.Rect!.SetSize(new Vector2(SmallSize.X, 120));
+        button.Add<UiImage>(i => i.Colour = MoreColour);
+        button.Add<UiButton>();
+        button.Add<BankPopupSwitchLayoutButton>(b => b.ConfigToActivate = t.Engine.Assets.Load<BankLayoutConfig>(layoutId));
+        Localised(button, "Label", Vector3.Zero, new Vector2(SmallSize.X, 120), 42, key, Rgba.White);
+    }
+
+    private static void Icon(SceneObject parent, Vector3 at, float size)
+    {
+        var icon = parent.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(size, size));
+        icon.Transform.LocalPosition = at;
+        icon.Add<UiImage>(i => i.HitTarget = false);
+        icon.Add<BankIconSprite>(s => s.SpriteId = CoinSprite);
+    }
+
+    private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetSize(size);
+        obj.Transform.LocalPosition = position;
+        return obj.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = fontSize;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = colour;
+        });
+    }
+
+    private static void Localised(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
+    {
+        var text = Text(parent, name, position, size, fontSize, key, colour);
+        text.Owner.Add<LocalizatorUIText>(l =>
+        {
+            l.TextComponent = text;
+            l.TextId = key;
+        });
+    }
+}

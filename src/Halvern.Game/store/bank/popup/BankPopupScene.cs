@@ -1,0 +1,83 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Localization.Localizators;
+using Halvern.Popups;
+
+namespace Halvern.Bank;
+
+/// <summary>
+/// The bank popup's scene: the popup frame with <see cref="BankPopupInstaller"/>, the title, a close button and the
+/// pack area (big, medium and small spawn locations from top to bottom, the show-more and hide-more buttons under the
+/// small one) driven by the popup's collection presenter and its stable condition. The compact layout is the default.
+/// </summary>
+public static class BankPopupScene
+{
+    public const string Name = "Bank";
+    public const string TitleKey = "bank/title";
+    public static readonly string Path = PopupScene.PathOf(Name);
+    public static readonly Vector2 PanelSize = new(1000, 1560);
+
+    private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
+
+    [SceneBuilder(PopupScene.Folder + Name + ".scene")]
+    public static void Build(SceneBuild b)
+    {
+        var assets = b.Engine.Assets;
+        var popup = PopupScene.Build<BankPopup>(b, PanelSize);
+        var context = b.Scene.Roots.First(r => r.Name == "Context");
+        context.Get<SceneContext>()!.Installers = [context.Add<BankPopupInstaller>()];
+        popup.DefaultLayoutConfig = assets.Load<BankLayoutConfig>(BankPackTemplates.CompactLayoutId);
+
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        var title = PopupScene.Text(panel, "Title", new Vector3(0, PanelSize.Y / 2 - 80, 0), new Vector2(800, 110), 72, TitleKey, PopupScene.InkColour);
+        title.Owner.Add<LocalizatorUIText>(l =>
+        {
+            l.TextComponent = title;
+            l.TextId = TitleKey;
+        });
+
+        var close = panel.UiChild("Close");
+        close.Rect!.SetSize(new Vector2(90, 90));
+        close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 60, PanelSize.Y / 2 - 60, 0);
+        close.Add<UiImage>(i => i.Colour = CloseColour);
+        var closeButton = close.Add<UiButton>();
+        close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
+
+        var packs = panel.UiChild("Packs");
+        packs.Rect!.SetSize(new Vector2(PanelSize.X - 40, PanelSize.Y - 200));
+        packs.Transform.LocalPosition = new Vector3(0, -60, 0);
+        var top = (PanelSize.Y - 200) / 2;
+        var big = Spawn(packs, "BigPacks", top - 10, 1, BankPackTemplates.BigSize);
+        var medium = Spawn(packs, "MediumPacks", top - 330, 2, BankPackTemplates.MediumSize);
+        var small = Spawn(packs, "SmallPacks", top - 670, 3, BankPackTemplates.SmallSize);
+        packs.Add<BankProductPacksCollectionPresenter>(c =>
+        {
+            c.BigPacksSpawnLocation = big;
+            c.MediumPacksSpawnLocation = medium;
+            c.SmallPacksSpawnLocation = small;
+            c.ShowMorePacksPrefab = b.Engine.Templates.Get(BankPackTemplates.ShowMoreId);
+            c.HideMorePacksPrefab = b.Engine.Templates.Get(BankPackTemplates.HideMoreId);
+            c.IgnoreOrientationOnResolvingShowMore = true;
+        });
+        packs.Add<BankProductPacksCollectionStableCondition>();
+    }
+
+    private static SceneObject Spawn(SceneObject parent, string name, float y, int columns, Vector2 cell)
+    {
+        var spawn = parent.UiChild(name);
+        spawn.Rect!.SetSize(new Vector2(PanelSize.X - 40, 10));
+        spawn.Transform.LocalPosition = new Vector3(0, y, 0);
+        spawn.Add<BankPackGrid>(g =>
+        {
+            g.Columns = columns;
+            g.CellSize = cell;
+            g.Spacing = new Vector2(20, 30);
+        });
+        return spawn;
+    }
+}

@@ -1,0 +1,180 @@
+using Halvern.Bank;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils;
+using Halvern.Inventory.Prices;
+using Halvern.Popups;
+using Halvern.Presentation.Factories;
+
+namespace Halvern.Game.Tests.store.bank;
+
+/// <summary>The shipped bank popup scene opened through the core scene's popup system on the real road.</summary>
+public class BankPopupTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bankpopup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static SceneObject Element(BankWorld world, string pack) => world.Collection.Packs[world.Pack("store/packs/" + pack)];
+
+    private static bool MarkOn(BankWorld world, string pack, string mark) => Element(world, pack).Transform.FindPath("Card/" + mark)!.Owner.IsOn;
+
+    /// <summary>
+    /// A non-payer's bank in the compact layout: the bundle, then the two larger coin packs, the show-more button
+    /// (the content needs more area than the layout has), the marks on their packs, the local store's prices, and
+    /// "ce_bank_open" with the coins once shown.
+    /// </summary>
+    [Fact]
+    public void TheCompactBankShowsTheLargestPacksMarksPricesAndShowMore()
+    {
+        using var world = BankWorld.Create(_data);
+        world.Open();
+
+        Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "ShowMore"], world.Shown());
+        Assert.True(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.False(MarkOn(world, "CoinsLarge", "MostPopular"));
+        Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
+        Assert.False(MarkOn(world, "BundleStarter", "BestValue"));
+        Assert.Equal("US$ 9.99", Element(world, "CoinsLarge").Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("4,000", Element(world, "CoinsLarge").Transform.FindPath("Card/Amount")!.Owner.Get<UiText>()!.Text);
+        var opened = Assert.Single(world.Events);
+        Assert.Equal("ce_bank_open", opened.EventName);
+        Assert.Equal(["level", "coins"], opened.ParameterOrder);
+        Assert.Equal(world.World.Money.Count, opened.Parameters["coins"]);
+    }
+
+    /// <summary>
+    /// "Show more" reports itself, then the expanded layout replaces the compact one: every pack is shown, the advert
+    /// element last among them (the last pack child of its parent), then "Show less".
+    /// </summary>
+    [Fact]
+    public void ShowMoreSwitchesToTheExpandedLayoutWithTheAdvertElementLast()
+    {
+        using var world = BankWorld.Create(_data);
+        var popup = world.Open();
+        var order = new List<string>();
+        popup.ConfiguratorReset += () => order.Add("reset after " + string.Join(", ", world.EventNames));
+
+        world.Collection.MorePacksButton!.Transform.FindPath("Button")!.Owner.Get<UiButton>()!.Click();
+        world.RunUntilStable();
+
+        Assert.Equal(["reset after ce_bank_open, ce_bank_show_more"], order);
+        Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "CoinsSmall", "FreeCoins", "HideMore"], world.Shown());
+        var small = world.Collection.SmallPacksSpawnLocation!.Transform;
+        Assert.Same(Element(world, "FreeCoins").Transform, small.GetChild(small.ChildCount - 2));
+        Assert.True(popup.CurrentLayoutConfig!.IsFullLayoutConfig);
+    }
+
+    /// <summary>The bank grants nothing itself: a pack's buy button goes through the store's purchase flow, credited once.</summary>
+    [Fact]
+    public void BuyingAPackGoesThroughThePurchaseFlowOnce()
+    {
+        using var world = BankWorld.Create(_data);
+        world.Open();
+        var coins = world.World.Money.Count;
+        var purchased = new List<string>();
+        world.World.Container.Resolve<Halvern.Store.Purchases.IAPSystem>().IAPPurchased += (price, _) => purchased.Add(price.Id);
+        world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        world.Host.Services.LocalStore.BuyNext();
+
+        Element(world, "CoinsMedium").Transform.FindPath("Card/Buy")!.Owner.Get<UiButton>()!.Click();
+        world.Host.Step(120, 0.02);
+
+        Assert.Equal(["com.halvern.match.coins_medium"], purchased);
+        Assert.Equal(coins + 1500, world.World.Money.Count);
+    }
+
+    /// <summary>
+    /// Two price changes in one frame rebuild once, on the next frame; a discount on any listed pack hides both marks
+    /// and sorts the discounted pack first among its size.
+    /// </summary>
+    [Fact]
+    public void PriceChangesInOneFrameRebuildOnceAndADiscountHidesTheMarks()
+    {
+        using var world = BankWorld.Create(_data);
+        var popup = world.Open();
+        var resets = 0;
+        popup.ConfiguratorReset += () => resets++;
+        var payments = world.World.Container.Resolve<PaymentSystem>();
+        var medium = payments.GetPayment(world.Pack("store/packs/CoinsMedium"), IAPVariantTypes.Undefined);
+        world.Host.Log.Allow(LogLevel.Warning, "can't be used as a discount");
+
+        medium.DiscountPrice = medium.OriginalPrice;
+        medium.DiscountPrice = null;
+        medium.DiscountPrice = medium.OriginalPrice;
+        Assert.Equal(0, resets);
+        world.Host.Step(3, 0.02);
+        world.RunUntilStable();
+
+        Assert.Equal(1, resets);
+        Assert.Equal(["BundleStarter", "CoinsMedium", "CoinsLarge", "ShowMore"], world.Shown());
+        Assert.False(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.False(MarkOn(world, "CoinsMedium", "MostPopular"));
+    }
+
+    /// <summary>A reset asked while something holds the popup unstable waits until it settles.</summary>
+    [Fact]
+    public void AResetWaitsForThePopupToBeStable()
+    {
+        using var world = BankWorld.Create(_data);
+        var popup = world.Open();
+        var resets = 0;
+        popup.ConfiguratorReset += () => resets++;
+        var holder = new Holder();
+        popup.AddDestabilizer(holder);
+
+        popup.StartResetPack();
+        world.Host.Step(30, 0.02);
+        Assert.Equal(0, resets);
+        holder.Release();
+        world.Host.Step(3, 0.02);
+
+        Assert.Equal(1, resets);
+        popup.RemoveDestabilizer(holder);
+    }
+
+    /// <summary>
+    /// A reset that arrives while the packs are being revealed stops the reveal and rebuilds them: the collection
+    /// ends stable with every pack shown (a stopped pass used to leave it unstable, so nothing showed again).
+    /// </summary>
+    [Fact]
+    public void AResetDuringTheRevealRebuildsAndEndsStable()
+    {
+        using var world = BankWorld.Create(_data);
+        world.Popups.Show(new SceneReference(BankPopupScene.Path), null);
+        world.Host.RunUntil(() => world.Popup is { } p && world.Collection.Packs.Count > 0 && !world.Collection.PackCollectionStable, 600, 0.02);
+        var changes = new List<bool>();
+        world.Collection.PackCollectionStableChanged += changes.Add;
+
+        world.Popup!.ShowPacks();
+        world.RunUntilStable();
+
+        Assert.True(world.Collection.PackCollectionStable);
+        Assert.True(changes.Last());
+        Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "ShowMore"], world.Shown());
+    }
+
+    private sealed class Holder : IPopupDestabilizer
+    {
+        public bool IsStable { get; private set; }
+
+        public event Action? Stabilized;
+
+        public event Action? Destabilized
+        {
+            add { }
+            remove { }
+        }
+
+        public void Release()
+        {
+            IsStable = true;
+            Stabilized?.Invoke();
+        }
+    }
+}
