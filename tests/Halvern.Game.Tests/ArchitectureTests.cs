@@ -143,6 +143,8 @@ public class ArchitectureTests
 
         // The payer segments' developer drawer is registered by the tracking system itself, through the panel's contract.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
+        new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
