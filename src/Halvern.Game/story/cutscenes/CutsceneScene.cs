@@ -91,10 +91,18 @@ public static class CutsceneScene
         context.Installers = [contextRoot.Add<CutsceneInstaller>()];
 
         if (file is null || sequence is null) return;
-        var director = b.Root("Director");
-        director.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        // One Main root, which the loading system activates: the cut-scene's canvas, holding the director and the controls.
+        var main = b.UiRoot("Cutscene");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         // The scene's load waits for the mirror resolver, then the preloader, which builds the graph ahead of play.
-        director.Add<SceneResourceLoaderHub>();
+        main.Add<SceneResourceLoaderHub>();
+        main.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.Overlay;
+            c.SortOrder = 900;
+        });
+        main.Add<UiScaler>(s => s.Match = 0.5f);
+        var director = engine.CreateObject("Director", main.Transform);
         var player = director.Add<SequencePlayer>(p =>
         {
             p.Asset = sequence;
@@ -118,20 +126,12 @@ public static class CutsceneScene
                 r.MirrorReferences = file.MirrorReferences;
             });
         }
-        BuildControls(b, engine);
+        BuildControls(main, engine);
         player.ResolveExposed();
     }
 
-    private static void BuildControls(SceneBuild b, EngineInstance engine)
+    private static void BuildControls(SceneObject ui, EngineInstance engine)
     {
-        var ui = b.UiRoot("CutsceneUI");
-        ui.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
-        ui.Add<UiCanvas>(c =>
-        {
-            c.Mode = CanvasMode.Overlay;
-            c.SortOrder = 900;
-        });
-        ui.Add<UiScaler>(s => s.Match = 0.5f);
         var skip = Button(ui, engine, "Skip", new Vector3(-130, 80, 0), SkipControlId);
         skip.Add<SkipCutsceneButtonAction>();
         var freeze = Button(ui, engine, "Pause", new Vector3(-360, 80, 0), FreezeControlId);

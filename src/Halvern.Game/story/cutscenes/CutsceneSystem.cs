@@ -26,7 +26,8 @@ public delegate void CutscenePreloadingDelegate(SceneReference cutscene, Action<
 /// behaviours a counted pause, freezes it on request and skips it by fast-forwarding its timeline under a tint.
 /// A skip also overrides outstanding pauses (the roots go back to speed 1 and those handles are voided), so that a
 /// holder that does not release its pause on skip cannot keep the fast-forward from reaching the end. A pause handle
-/// belongs to the cut-scene it was taken in: once that one is released, disposing it changes nothing.
+/// belongs to the cut-scene it was taken in: once that one is released, disposing it changes nothing; and it counts
+/// once, however often it is disposed.
 /// </summary>
 public sealed partial class CutsceneSystem : BaseBehaviour, IInitable, IDisposable, IGameControlsOverrideController, IInjectable, ICutsceneSystem
 {
@@ -219,7 +220,11 @@ public sealed partial class CutsceneSystem : BaseBehaviour, IInitable, IDisposab
         if (_currentCutscenePauseCounter == 0) SetRootSpeed(0f);
         _currentCutscenePauseCounter++;
         var generation = _pauseGeneration;
-        return new ActionDisposable(_ => ReleasePause(generation));
+        // A token raises its disposal each time; a pause counts once however often its holder disposes it.
+        return new ActionDisposable(handle =>
+        {
+            if (!handle.IsDisposed) ReleasePause(generation);
+        });
     }
 
     /// <summary>Advances the current cut-scene's graph by <paramref name="seconds"/> in fixed steps.</summary>

@@ -29,7 +29,7 @@ public class CutsceneReleaseTests
         };
         if (path == Path.WrapMode)
         {
-            world.System.CutsceneStarted += _ => world.Host.Engine.Scenes.Find(cutscene.AssetPath)!.Roots.Single(r => r.Name == "Director").Get<SequencePlayer>()!.AtEnd = SequenceEnd.Hold;
+            world.System.CutsceneStarted += _ => world.Host.Engine.Scenes.Find(cutscene.AssetPath)!.Roots.SelectMany(r => r.Descendants(includeOff: true)).Single(o => o.Name == "Director").Get<SequencePlayer>()!.AtEnd = SequenceEnd.Hold;
             world.Host.Log.Expect(LogLevel.Error, "Cutscene Intro should have wrap mode set to none!");
         }
         if (path == Path.Missing)

@@ -79,7 +79,7 @@ internal sealed class CutsceneWorld : IDisposable
         Host.Engine.Scenes.Register(reference.AssetPath, b =>
         {
             CutsceneScene.BuildFrom(b, file ?? new CutsceneFile("test/" + name), SequenceAsset.FromJson("test/" + name, sequenceJson));
-            b.Scene.Roots.First(r => r.Name == "Director").Add<CallLog>();
+            b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director").Add<CallLog>();
         });
         return reference;
     }
