@@ -143,6 +143,8 @@ public class ArchitectureTests
 
         // The payer segments' developer drawer is registered by the tracking system itself, through the panel's contract.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
+        new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 

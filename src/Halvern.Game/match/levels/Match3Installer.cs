@@ -291,6 +291,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Brookvane.Boosters.CompassPresenter>(context)) context.BindSceneComponent<Brookvane.Boosters.CompassPresenter>();
         if (HasSceneComponent<Halvern.Match.Boosters.LightningSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningSystem>();
         if (HasSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>(context)) context.BindSceneComponent<Halvern.Match.Boosters.LightningRayPresenter>();
+        // The level's cut-scenes (its tutorials) play through the match scene's own cut-scene system.
+        if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context)) context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
     }
 
     // A goal asset bound under its own name ("match/goals/flights/{id}" or "match/goals/buckets/{id}"); a missing one binds nothing.

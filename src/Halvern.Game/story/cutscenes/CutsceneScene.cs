@@ -35,6 +35,9 @@ public static class CutsceneScene
     public const string FileExtension = ".cutscene.json";
     public const string SkipControlId = "controls/CutsceneSkip";
     public const string FreezeControlId = "controls/CutsceneFreeze";
+    public const string CutsceneModeId = "story/CutsceneMode";
+    public const string SkippingModeId = "story/CutsceneSkippingMode";
+    public const string FreezingModeId = "story/CutsceneFreezingMode";
 
     private static readonly Rgba ButtonColour = new(0.16f, 0.18f, 0.26f, 0.85f);
 
@@ -49,6 +52,46 @@ public static class CutsceneScene
     }
 
     public static string PathOf(string name) => Folder + name + ".scene";
+
+    /// <summary>
+    /// A scene's cut-scene system as the game ships it, on a new child of <paramref name="parent"/>: the three modes from
+    /// content, every shipped cut-scene offered to developers, and the skip tint, a full-screen fade above everything.
+    /// </summary>
+    public static CutsceneSystem AddSystem(SceneObject parent)
+    {
+        var engine = parent.Engine;
+        var holder = parent.Child("Cutscenes");
+        var canvas = holder.UiChild("SkipTint");
+        canvas.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.Overlay;
+            c.SortOrder = 950;
+        });
+        canvas.Add<UiScaler>(s => s.Match = 0.5f);
+        var tint = canvas.UiChild("Tint");
+        tint.Rect!.Fill();
+        tint.Add<UiImage>(i => i.Colour = new Rgba(0.04f, 0.03f, 0.07f, 0.75f));
+        tint.Add<UiGroup>();
+        tint.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var fade = tint.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId));
+        return holder.Add<CutsceneSystem>(c =>
+        {
+            ConfigureSystem(c, engine);
+            c.SkipCutsceneTintAnimation = fade;
+        });
+    }
+
+    /// <summary>The three modes from content and every shipped cut-scene offered to developers.</summary>
+    public static void ConfigureSystem(CutsceneSystem system, EngineInstance engine)
+    {
+        system.CutsceneMode = engine.Assets.Load<GameControlsMode>(CutsceneModeId);
+        system.CutsceneSkippingMode = engine.Assets.Load<GameControlsMode>(SkippingModeId);
+        system.CutsceneFreezingMode = engine.Assets.Load<GameControlsMode>(FreezingModeId);
+        foreach (var file in engine.Assets.ListContentFiles(ContentFolder, FileExtension))
+        {
+            system.Cutscenes.Add(new Halvern.Global.Utils.SceneReference(PathOf(file[(file.LastIndexOf('/') + 1)..^FileExtension.Length])));
+        }
+    }
 
     /// <summary>The file's settings; none (logged naming the file) when it is missing or unreadable.</summary>
     public static CutsceneFile? ReadFile(EngineInstance engine, string name)

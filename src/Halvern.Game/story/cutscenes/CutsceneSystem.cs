@@ -126,7 +126,8 @@ public sealed partial class CutsceneSystem : BaseBehaviour, IInitable, IDisposab
 
     public void Init()
     {
-        _sceneHandleContainer = _instantiator is not null ? _instantiator.InstantiateObject<SceneHandleContainer>() : null;
+        // A scene without the loading system (a board on its own) has a system that plays nothing.
+        _sceneHandleContainer = _instantiator is not null && _loadingSystem is not null ? _instantiator.InstantiateObject<SceneHandleContainer>() : null;
         _gameControlsContext = _gameControlsSystem?.ActiveContext;
         _skipCutsceneTintAnimation?.Owner.TurnOn(false);
         if (IsLiveAndEnabled) AddDrawer();

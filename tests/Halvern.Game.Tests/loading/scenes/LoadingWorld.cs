@@ -37,9 +37,13 @@ internal sealed class LoadingWorld : IDisposable
     /// A host on the repository's content with an entry scene (no context) open and the project context up.
     /// <paramref name="data"/> replaces the scene-tree data; <paramref name="before"/> runs before the entry scene opens.
     /// </summary>
-    public static LoadingWorld Start(LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
+    public static LoadingWorld Start(LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes) =>
+        Start(development: false, data, before, scenes);
+
+    /// <summary>As <see cref="Start(LoadingDependenciesData?, Action{HeadlessHost}?, string[])"/>; a development build when asked (its developer panel draws).</summary>
+    public static LoadingWorld Start(bool development, LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] });
         var world = new LoadingWorld(host);
         try
         {

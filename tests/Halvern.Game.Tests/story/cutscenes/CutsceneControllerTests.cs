@@ -89,3 +89,47 @@ public class CutsceneControllerTests
         Assert.Equal(1, pressed);
     }
 }
+
+public class CutsceneShippedSystemTests
+{
+    [Fact]
+    public void TheSkipTintShowsWhileTheSkipFastForwardsAndIsOffBeforeAndAfter()
+    {
+        using var world = CutsceneWorld.Create(shipped: true);
+        var tint = world.System.SkipCutsceneTintAnimation!;
+        Assert.False(tint.Owner.IsOn);
+        var intro = world.AddSimple("Intro", seconds: 30);
+        var tintOnAtSkipped = false;
+        world.System.CutsceneSkipped += (_, _) => tintOnAtSkipped = tint.Owner.IsOn;
+        world.System.PlayCutscene(intro);
+        world.RunUntil(() => world.Controller is { PlayableDirector.IsPlaying: true });
+        world.System.SkipCutscene();
+        world.Step(2);
+        Assert.True(tint.Owner.IsLive);
+        Assert.True(world.Controller!.IsPlaying);
+        world.RunUntil(() => !world.System.IsPlaying, 120);
+        Assert.False(tint.Owner.IsOn);
+        Assert.False(tintOnAtSkipped);
+    }
+
+    [Fact]
+    public void TheDeveloperPageFinishesTheCurrentCutsceneAndWritesTheSkipPreference()
+    {
+        using var world = CutsceneWorld.Create(shipped: true, development: true);
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        panel.IsShown = true;
+        panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.Cutscenes;
+        var intro = world.AddSimple("Intro", seconds: 30);
+        world.System.PlayCutscene(intro);
+        world.RunUntil(() => world.Controller is { PlayableDirector.IsPlaying: true });
+        world.Host.DebugGui.Press("Finish current cutscene");
+        world.RunUntil(() => !world.System.IsPlaying, 120);
+
+        world.Host.DebugGui.Press("[ ] Skip cutscenes?");
+        world.Step(2);
+        Assert.Equal("True", world.Host.Engine.Prefs.ReadText(CutsceneSystem.ShouldSkipCutscenesKey));
+        world.Host.DebugGui.Press("[X] Skip cutscenes?");
+        world.Step(2);
+        Assert.Equal("False", world.Host.Engine.Prefs.ReadText(CutsceneSystem.ShouldSkipCutscenesKey));
+    }
+}

@@ -47,14 +47,15 @@ internal sealed class CutsceneWorld : IDisposable
 
     public GameControlsMode FreezingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneFreezingMode")!;
 
-    public static CutsceneWorld Create()
+    /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
+    public static CutsceneWorld Create(bool shipped = false, bool development = false)
     {
-        var world = LoadingWorld.Start(data: TreeOf(), before: host =>
+        var world = LoadingWorld.Start(development, data: TreeOf(), before: host =>
         {
             TimelineFixture.Register(host);
             host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
             TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
-            host.Engine.Scenes.Register(HostPath, BuildHost);
+            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped));
         });
         var cutscenes = new CutsceneWorld(world);
         try
@@ -62,7 +63,7 @@ internal sealed class CutsceneWorld : IDisposable
             var handle = world.Loading.LoadSceneAdditive(new SceneReference(HostPath));
             world.RunUntilDone(handle.LoadProcess);
             world.Step();
-            cutscenes.System = world.Host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.Get<CutsceneSystem>()).First(s => s is not null)!;
+            cutscenes.System = world.Host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
             return cutscenes;
         }
         catch
@@ -106,7 +107,7 @@ internal sealed class CutsceneWorld : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static void BuildHost(SceneBuild b)
+    private static void BuildHost(SceneBuild b, bool shipped)
     {
         var contextRoot = b.Root("Context");
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
@@ -115,6 +116,11 @@ internal sealed class CutsceneWorld : IDisposable
         context.Installers = [contextRoot.Add<CutsceneHostInstaller>()];
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        if (shipped)
+        {
+            CutsceneScene.AddSystem(main);
+            return;
+        }
         var assets = b.Engine.Assets;
         main.Add<CutsceneSystem>(s =>
         {
