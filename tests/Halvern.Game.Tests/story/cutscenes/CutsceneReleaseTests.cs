@@ -129,3 +129,37 @@ public class CutsceneReleaseTests
         return reference;
     }
 }
+
+public class CutsceneModeAndFileTests
+{
+    [Fact]
+    public void AnOverrideReplacesTheCutsceneModeUntilItIsReset()
+    {
+        using var world = CutsceneWorld.Create();
+        var intro = world.AddSimple("Intro", seconds: 30);
+        world.System.PlayCutscene(intro);
+        world.RunUntil(() => world.Controller is { PlayableDirector.IsPlaying: true });
+        world.System.OverrideMode(world.FreezingMode);
+        Assert.False(world.Controls.IsModeEnabled(world.CutsceneMode));
+        world.System.ResetOverride();
+        Assert.True(world.Controls.IsModeEnabled(world.CutsceneMode));
+        world.System.SkipCutscene();
+        world.RunUntil(() => !world.System.IsPlaying, 10);
+        Assert.False(world.Controls.IsModeEnabled(world.CutsceneMode));
+    }
+
+    [Fact]
+    public void AnUnreadableCutsceneFileGivesASceneWithoutAControllerSoTheCutsceneEnds()
+    {
+        using var world = CutsceneWorld.Create();
+        world.Host.Log.Expect(LogLevel.Error, "The cut-scene file 'story/cutscenes/Broken.cutscene.json' is missing.");
+        var broken = new SceneReference(CutsceneScene.PathOf("Broken"));
+        world.Host.Engine.Scenes.Register(broken.AssetPath, b => CutsceneScene.Build(b, "Broken"));
+        var finished = false;
+        world.System.CutsceneFinished += _ => finished = true;
+        world.System.PlayCutscene(broken);
+        world.RunUntil(() => !world.System.IsPlaying);
+        Assert.True(finished);
+        Assert.False(world.InputLock.IsAnyLocked);
+    }
+}

@@ -26,8 +26,13 @@ internal sealed class CutsceneWorld : IDisposable
     public const string HostPath = "Assets/Scenes/Test/CutsceneHost.scene";
 
     private readonly LoadingWorld _world;
+    private readonly string _dataFolder;
 
-    private CutsceneWorld(LoadingWorld world) => _world = world;
+    private CutsceneWorld(LoadingWorld world, string dataFolder)
+    {
+        _world = world;
+        _dataFolder = dataFolder;
+    }
 
     public HeadlessHost Host => _world.Host;
 
@@ -50,14 +55,16 @@ internal sealed class CutsceneWorld : IDisposable
     /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
     public static CutsceneWorld Create(bool shipped = false, bool development = false)
     {
-        var world = LoadingWorld.Start(development, data: TreeOf(), before: host =>
+        // Preferences of its own: the developer skip preference must not reach worlds running beside it.
+        var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
+        var world = LoadingWorld.Start(development, dataFolder, data: TreeOf(), before: host =>
         {
             TimelineFixture.Register(host);
             host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
             TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
             host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped));
         });
-        var cutscenes = new CutsceneWorld(world);
+        var cutscenes = new CutsceneWorld(world, dataFolder);
         try
         {
             var handle = world.Loading.LoadSceneAdditive(new SceneReference(HostPath));
@@ -69,6 +76,7 @@ internal sealed class CutsceneWorld : IDisposable
         catch
         {
             world.Dispose();
+            if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
             throw;
         }
     }
@@ -105,7 +113,11 @@ internal sealed class CutsceneWorld : IDisposable
 
     public int RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames, 1 / 60.0);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
 
     private static void BuildHost(SceneBuild b, bool shipped)
     {
