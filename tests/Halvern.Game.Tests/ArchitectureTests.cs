@@ -147,6 +147,10 @@ public class ArchitectureTests
 
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
+        new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
+        // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
+        new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),

@@ -87,6 +87,41 @@ public sealed class SequencePlayer : Component
     public bool TryGetNamed(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value) =>
         _named.TryGetValue(name, out value) && value is not null;
 
+    /// <summary>
+    /// Sets a named reference for every entry of the sequence's <c>exposed</c> map to the object at its path in this
+    /// player's own scene (never another scene's); an entry whose path finds nothing is logged and left unset. Scene
+    /// builders call it once the scene's objects exist.
+    /// </summary>
+    public void ResolveExposed()
+    {
+        if (Asset is null) return;
+        foreach (var (name, path) in Asset.Exposed)
+        {
+            var found = FindInOwnScene(path);
+            if (found is null)
+            {
+                Engine.Log.Error($"[Sequences] The exposed reference '{name}' of '{Asset.Id}' names '{path}', which is not an object of the scene of '{Owner.Name}'.", this);
+                continue;
+            }
+            SetNamed(name, found);
+        }
+    }
+
+    private SceneObject? FindInOwnScene(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var scene = Owner.Scene;
+        if (scene is null) return null;
+        foreach (var root in scene.Roots)
+        {
+            if (root.Name != rootName) continue;
+            if (slash < 0) return root;
+            if (root.Transform.FindPath(path[(slash + 1)..]) is { } t) return t.Owner;
+        }
+        return null;
+    }
+
     /// <summary>Starts from the current time; resumes a paused player; does nothing while playing or without an asset.</summary>
     public void Play()
     {

@@ -1,5 +1,6 @@
 using Halvern.DevTools;
 using Halvern.Framework.Logging;
+using Halvern.Story.Cutscenes;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.App;
@@ -16,6 +17,7 @@ public static class GameStartup
         engine.Assets.Types.RegisterAssembly(assembly);
         engine.Templates.RegisterBuilders(assembly);
         engine.Scenes.RegisterBuilders(assembly);
+        CutsceneScene.RegisterAll(engine);
         engine.Starting += OnStarting;
     }
 

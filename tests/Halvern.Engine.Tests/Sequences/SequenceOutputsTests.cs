@@ -1,3 +1,4 @@
+using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Sequences;
 using Halvern.Engine.Testing;
@@ -40,5 +41,30 @@ public class SequenceOutputsTests
         Assert.False(player.TryGetNamed("hero", out _));
         player.SetNamed("Hero", null);
         Assert.False(player.TryGetNamed("Hero", out _));
+    }
+
+    [Fact]
+    public void ExposedPathsResolveToObjectsOfThePlayersOwnSceneOnly()
+    {
+        using var host = HeadlessHost.Create();
+        host.LoadScene("Assets/Scenes/Other.scene", b => b.Root("Stage").Child("Elsewhere"));
+        SequencePlayer player = null!;
+        SceneObject hero = null!;
+        host.LoadScene("Assets/Scenes/Director.scene", b =>
+        {
+            var stage = b.Root("Stage");
+            hero = stage.Child("Hero");
+            player = b.Root("Director").Add<SequencePlayer>();
+        });
+        player.Asset = SequenceAsset.FromJson("seq/exposed", """
+            {"exposed": {"Speaker": "Stage/Hero", "Root": "Stage", "Foreign": "Stage/Elsewhere"}, "tracks": []}
+            """);
+        host.Log.Expect(LogLevel.Error, "The exposed reference 'Foreign' of 'seq/exposed' names 'Stage/Elsewhere'");
+        player.ResolveExposed();
+        Assert.True(player.TryGetNamed("Speaker", out var speaker));
+        Assert.Same(hero, speaker);
+        Assert.True(player.TryGetNamed("Root", out var root));
+        Assert.Same(hero.Transform.ParentTransform!.Owner, root);
+        Assert.False(player.TryGetNamed("Foreign", out _));
     }
 }

@@ -10,7 +10,7 @@ namespace Halvern.Framework.DI;
 /// <summary>
 /// The scope of a scene loaded through the loading system: all root objects of its scene plus those added by agents.
 /// Its parents are the containers of the scene's dependency scenes, in the loading system's order, else the project
-/// container. It is registered before its Context root is first activated and unregistered when the scene is torn
+/// container; a host container set for the scene in the registry comes before them. It is registered before its Context root is first activated and unregistered when the scene is torn
 /// down (it is one of the scene's disposables). A scene opened without the loading system is initialised by the
 /// context's own start.
 /// </summary>
@@ -66,6 +66,8 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
     {
         var project = ProjectContext.GetInstance(Engine);
         var parents = new List<DependencyContainer>();
+        var host = project.SceneContextRegistry.HostContainerOf(_sceneReference!);
+        if (host is not null) parents.Add(host);
         var provider = project.Container.ResolveOptional<ISceneDependencyProvider>();
         var dependencies = provider is { CanProvideDependencies: true } ? provider.GetSceneDependencies(_sceneReference!) : null;
         if (dependencies is not null)
@@ -73,7 +75,7 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
             foreach (var dependency in dependencies) parents.Add(project.SceneContextRegistry.GetSceneContext(dependency).Container);
         }
 
-        if (parents.Count == 0) parents.Add(project.Container);
+        if (parents.Count == (host is null ? 0 : 1)) parents.Add(project.Container);
         return parents;
     }
 }

@@ -15,6 +15,7 @@ namespace Halvern.Framework.DI;
 public sealed class SceneContextRegistry(EngineInstance engine)
 {
     private readonly Dictionary<SceneReference, SceneContext> _sceneContexts = new();
+    private readonly Dictionary<SceneReference, DependencyContainer> _hosts = new();
 
     public bool Contains(SceneReference reference) => _sceneContexts.ContainsKey(reference);
 
@@ -24,6 +25,18 @@ public sealed class SceneContextRegistry(EngineInstance engine)
     public void RegisterSceneContext(SceneReference reference, SceneContext context) => _sceneContexts.Add(reference, context);
 
     public void UnregisterSceneContext(SceneReference reference) => _sceneContexts.Remove(reference);
+
+    /// <summary>
+    /// Makes <paramref name="host"/> the first parent of the scene's context when it next starts, before its dependency
+    /// scenes' containers: a scene played on behalf of another (a cut-scene) resolves that scene's services. Null forgets it.
+    /// </summary>
+    public void SetHostContainer(SceneReference reference, DependencyContainer? host)
+    {
+        if (host is null) _hosts.Remove(reference);
+        else _hosts[reference] = host;
+    }
+
+    public DependencyContainer? HostContainerOf(SceneReference reference) => _hosts.GetValueOrDefault(reference);
 
     public SceneContext GetSceneContext(SceneReference reference)
     {

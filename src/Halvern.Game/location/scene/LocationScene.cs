@@ -76,6 +76,7 @@ public static class LocationScene
         main.Add<UiScaler>(s => s.Match = 0.5f);
         main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
+        Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
         main.Child("LocationSystemPresenter").Add<LocationSystemPresenter>(p =>
         {
             p.Parent = placeholders.Transform;

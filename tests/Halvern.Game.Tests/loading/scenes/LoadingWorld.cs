@@ -37,9 +37,16 @@ internal sealed class LoadingWorld : IDisposable
     /// A host on the repository's content with an entry scene (no context) open and the project context up.
     /// <paramref name="data"/> replaces the scene-tree data; <paramref name="before"/> runs before the entry scene opens.
     /// </summary>
-    public static LoadingWorld Start(LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
+    public static LoadingWorld Start(LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes) =>
+        Start(development: false, dataFolder: null, data, before, scenes);
+
+    /// <summary>
+    /// As <see cref="Start(LoadingDependenciesData?, Action{HeadlessHost}?, string[])"/>; a development build when asked
+    /// (its developer panel draws), with its saves and preferences in <paramref name="dataFolder"/> when given.
+    /// </summary>
+    public static LoadingWorld Start(bool development, string? dataFolder, LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = development ? ["halvern", "-dev"] : ["halvern"], DataFolder = dataFolder });
         var world = new LoadingWorld(host);
         try
         {

@@ -192,7 +192,7 @@ public class LocationSystemTests : IDisposable
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C DefaultLevelPackSelectionSystem", "I SaveGroup",
-                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController",
+                "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));

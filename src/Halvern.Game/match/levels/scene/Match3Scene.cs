@@ -57,6 +57,7 @@ public static class Match3Scene
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
+        Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
         // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
         // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.

@@ -1,0 +1,43 @@
+using Halvern.Engine.Objects;
+using Halvern.Story.Mirroring;
+
+namespace Halvern.Story.Cutscenes;
+
+/// <summary>
+/// The authored half of a cut-scene scene, read from <c>story/cutscenes/&lt;Name&gt;.cutscene.json</c>: the sequence the
+/// director plays, the controller's three switches and the mirror bindings and references of its director.
+/// </summary>
+public sealed class CutsceneFile
+{
+    [Setting] private string _sequence = "";
+    [Setting] private bool _hideAllPopupsBeforePlay = true;
+    [Setting] private bool _showSkipButton = true;
+    [Setting] private bool _canBeFrozen = true;
+    [Setting] private List<PlayableDirectorMirrorsResolver.BindData> _mirrorBinds = [];
+    [Setting] private List<PlayableDirectorMirrorsResolver.ReferenceData> _mirrorReferences = [];
+
+    public CutsceneFile()
+    {
+    }
+
+    public CutsceneFile(string sequence, bool hideAllPopupsBeforePlay = true, bool showSkipButton = true, bool canBeFrozen = true)
+    {
+        _sequence = sequence;
+        _hideAllPopupsBeforePlay = hideAllPopupsBeforePlay;
+        _showSkipButton = showSkipButton;
+        _canBeFrozen = canBeFrozen;
+    }
+
+    /// <summary>The sequence's asset id (<c>&lt;id&gt;.seq.json</c> under the content root).</summary>
+    public string Sequence => _sequence;
+
+    public bool HideAllPopupsBeforePlay => _hideAllPopupsBeforePlay;
+
+    public bool ShowSkipButton => _showSkipButton;
+
+    public bool CanBeFrozen => _canBeFrozen;
+
+    public List<PlayableDirectorMirrorsResolver.BindData> MirrorBinds => _mirrorBinds;
+
+    public List<PlayableDirectorMirrorsResolver.ReferenceData> MirrorReferences => _mirrorReferences;
+}

@@ -1,0 +1,208 @@
+using Halvern.Controls;
+using Halvern.Controls.InputLock;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Sequences;
+using Halvern.Engine.Testing;
+using Halvern.Framework.BackButton;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Game.Tests.loading.scenes;
+using Halvern.Game.Tests.story.timeline_core;
+using Halvern.Global.Utils;
+using Halvern.SceneLoading;
+using Halvern.Story.Cutscenes;
+using Halvern.Timeline.Core;
+
+namespace Halvern.Game.Tests.story.cutscenes;
+
+/// <summary>
+/// The game's project context with the real core and global scenes under a host scene whose <see cref="CutsceneSystem"/>
+/// has the shipped modes; cut-scenes are scenes "Assets/Scenes/Cutscenes/&lt;Name&gt;.scene" built by the cut-scene
+/// builder from a test sequence of the timeline fixture's track types and the pause-holding track.
+/// </summary>
+internal sealed class CutsceneWorld : IDisposable
+{
+    public const string HostPath = "Assets/Scenes/Test/CutsceneHost.scene";
+
+    private readonly LoadingWorld _world;
+    private readonly string _dataFolder;
+
+    private CutsceneWorld(LoadingWorld world, string dataFolder)
+    {
+        _world = world;
+        _dataFolder = dataFolder;
+    }
+
+    public HeadlessHost Host => _world.Host;
+
+    public CutsceneSystem System { get; private set; } = null!;
+
+    public DependencyContainer HostContainer => ProjectContext.GetInstance(Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(HostPath)).Container;
+
+    public GameControlsSystem Controls => HostContainer.Resolve<GameControlsSystem>();
+
+    public InputLockSystem InputLock => HostContainer.Resolve<InputLockSystem>();
+
+    public BackButtonHandleSystem BackButton => HostContainer.Resolve<BackButtonHandleSystem>();
+
+    public GameControlsMode CutsceneMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneMode")!;
+
+    public GameControlsMode SkippingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneSkippingMode")!;
+
+    public GameControlsMode FreezingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneFreezingMode")!;
+
+    /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
+    public static CutsceneWorld Create(bool shipped = false, bool development = false)
+    {
+        // Preferences of its own: the developer skip preference must not reach worlds running beside it.
+        var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
+        var world = LoadingWorld.Start(development, dataFolder, data: TreeOf(), before: host =>
+        {
+            TimelineFixture.Register(host);
+            host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
+            TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
+            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped));
+        });
+        var cutscenes = new CutsceneWorld(world, dataFolder);
+        try
+        {
+            var handle = world.Loading.LoadSceneAdditive(new SceneReference(HostPath));
+            world.RunUntilDone(handle.LoadProcess);
+            world.Step();
+            cutscenes.System = world.Host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
+            return cutscenes;
+        }
+        catch
+        {
+            world.Dispose();
+            if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>Registers the cut-scene <paramref name="name"/> playing <paramref name="sequenceJson"/>, with the file's switches.</summary>
+    public SceneReference AddCutscene(string name, string sequenceJson, CutsceneFile? file = null)
+    {
+        var reference = new SceneReference(CutsceneScene.PathOf(name));
+        Host.Engine.Scenes.Register(reference.AssetPath, b =>
+        {
+            CutsceneScene.BuildFrom(b, file ?? new CutsceneFile("test/" + name), SequenceAsset.FromJson("test/" + name, sequenceJson));
+            b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director").Add<CallLog>();
+        });
+        return reference;
+    }
+
+    /// <summary>A cut-scene of one recording clip of <paramref name="seconds"/>; <paramref name="holdsPause"/> adds a clip that holds a pause from 0.1 s.</summary>
+    public SceneReference AddSimple(string name, double seconds = 1, bool holdsPause = false, CutsceneFile? file = null)
+    {
+        var inv = global::System.Globalization.CultureInfo.InvariantCulture;
+        var pause = holdsPause
+            ? ", {\"type\": \"PauseHoldingTrack\", \"name\": \"hold\", \"clips\": [{\"start\": 0.1, \"duration\": " + (seconds - 0.1).ToString(inv) +
+              ", \"data\": {\"$type\": \"PauseHoldingClipAsset\"}}]}"
+            : "";
+        return AddCutscene(name, "{\"length\": " + seconds.ToString(inv) + ", \"tracks\": [{\"type\": \"RecordingTrack\", \"name\": \"a\", \"clips\": [{\"start\": 0, \"duration\": " +
+            seconds.ToString(inv) + ", \"data\": {\"$type\": \"RecordingClipAsset\", \"Label\": \"one\"}}]}" + pause + "]}", file);
+    }
+
+    public CutsceneController? Controller => System.CurrentController;
+
+    public bool IsLoaded(SceneReference cutscene) => Host.Engine.Scenes.Find(cutscene.AssetPath) is { IsLoaded: true };
+
+    public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
+
+    public int RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames, 1 / 60.0);
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    private static void BuildHost(SceneBuild b, bool shipped)
+    {
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        context.Installers = [contextRoot.Add<CutsceneHostInstaller>()];
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        if (shipped)
+        {
+            CutsceneScene.AddSystem(main);
+            return;
+        }
+        var assets = b.Engine.Assets;
+        main.Add<CutsceneSystem>(s =>
+        {
+            s.CutsceneMode = assets.Load<GameControlsMode>("story/CutsceneMode");
+            s.CutsceneSkippingMode = assets.Load<GameControlsMode>("story/CutsceneSkippingMode");
+            s.CutsceneFreezingMode = assets.Load<GameControlsMode>("story/CutsceneFreezingMode");
+        });
+    }
+
+    private static LoadingDependenciesData TreeOf()
+    {
+        var core = new SceneReference(CoreScene.Path);
+        var global = new SceneReference(GlobalScene.Path);
+        var data = new LoadingDependenciesData(TreeData.Id);
+        data.ScenesDependenciesList.Add(Entry(core, [], isStatic: true));
+        data.ScenesDependenciesList.Add(Entry(global, [core], isStatic: true));
+        data.ScenesDependenciesList.Add(Entry(new SceneReference(HostPath), [core, global]));
+        var folder = new LoadingDependenciesData.ScenesFolderDependencies { FolderPath = CutsceneScene.Folder };
+        // A released cut-scene unloads, as the shipped folder entry says.
+        folder.Configure(dependencies: [core, global], unload: SceneOptimizationPolicy.DoNotOptimize);
+        data.SceneFoldersDependenciesList.Add(folder);
+        return data;
+    }
+
+    private static LoadingDependenciesData.SceneDependencies Entry(SceneReference scene, SceneReference[] dependencies, bool isStatic = false)
+    {
+        var entry = new LoadingDependenciesData.SceneDependencies { Scene = scene };
+        entry.Configure(dependencies: dependencies, preload: SceneOptimizationPolicy.DoNotOptimize, unload: SceneOptimizationPolicy.DoNotOptimize, isStatic: isStatic);
+        return entry;
+    }
+}
+
+/// <summary>The test host's bindings: the base ones and its cut-scene system.</summary>
+public sealed class CutsceneHostInstaller : BaseSceneInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        context.BindSceneComponent<CutsceneSystem>();
+    }
+}
+
+/// <summary>A step that waits for something: it takes a cut-scene pause when its clip starts and ignores a skip.</summary>
+internal sealed class PauseHoldingClip : BaseTimelineClipBehaviour, IInjectable
+{
+    private CutsceneSystem? _system;
+
+    public IDisposable? Pause { get; private set; }
+
+    public void InjectDependencies(DependencyContainer container) => _system = container.ResolveOptional<CutsceneSystem>();
+
+    public override void ClipBegan(FrameInfo info)
+    {
+        base.ClipBegan(info);
+        Pause ??= _system?.PauseCurrentCutscene();
+    }
+}
+
+internal sealed class PauseHoldingTrack : BaseTimelineTrackAsset<BaseTimelineMixerBehaviour, PauseHoldingClip>;
+
+internal sealed class PauseHoldingClipAsset : BaseTimelineClipAsset<BaseTimelineMixerBehaviour, PauseHoldingClip>;
+
+/// <summary>A skip and freeze handler that records what it is told, and throws on skip when asked.</summary>
+internal sealed class RecordingHandler(List<string> log, string name, bool throws = false) : ITimelineSkipHandler, ITimelineFreezeHandler
+{
+    public void Handle()
+    {
+        log.Add("skip " + name);
+        if (throws) throw new InvalidOperationException("handler " + name + " broke");
+    }
+
+    public void OnFreezeChanged(bool isFrozen) => log.Add($"freeze {name} {isFrozen}");
+}
