@@ -84,6 +84,7 @@ public static class LocationScene
         });
 
         BuildLockedMessage(main);
+        LocationAreasPage.Build(b, main);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
