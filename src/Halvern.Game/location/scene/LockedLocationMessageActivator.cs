@@ -6,6 +6,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Engine.Animation;
+using Halvern.Controls.Camera;
 using Halvern.Story;
 using Halvern.UI;
 
@@ -17,6 +18,8 @@ namespace Halvern.Location;
 /// this object's scene). After a shown message taps are ignored for <see cref="Delay"/> seconds, counted in fixed steps.
 /// The message is the mirror object of <see cref="MessageMirrorId"/>: through the mirror registry when one is bound,
 /// else among this scene's mirror objects. It is shown by its animator's trigger when it has one, else by turning it on.
+/// A tap that fails (the finger travelled or stayed too long) hands its fingers to the location camera's gestures, so
+/// a drag that starts on the fog pans the view.
 /// </summary>
 public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -31,9 +34,17 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
     private IMirrorObjectsRegistrator? _registrator;
     private SceneObject? _message;
     private SceneReference? _scene;
+    private LocationCameraController? _camera;
+    private readonly SceneObject[] _target = new SceneObject[1];
+    private readonly List<int> _failedPointers = new(2);
     private readonly Action<Sensor> _onTapped;
+    private readonly Action<Sensor, SensorPhase> _onPhaseChanged;
 
-    public LockedLocationMessageActivator() => _onTapped = OnTapped;
+    public LockedLocationMessageActivator()
+    {
+        _onTapped = OnTapped;
+        _onPhaseChanged = OnPhaseChanged;
+    }
 
     public string MessageMirrorId { get => _locationMessageMirrorId; set => _locationMessageMirrorId = value ?? DefaultMirrorId; }
 
@@ -42,12 +53,20 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
     /// <summary>Seconds left before a tap shows the message again; 0 when ready.</summary>
     public float DelayCounter => _delayCounter;
 
-    public void InjectDependencies(DependencyContainer container) => _registrator = container.ResolveOptional<IMirrorObjectsRegistrator>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _registrator = container.ResolveOptional<IMirrorObjectsRegistrator>();
+        _camera = container.ResolveOptional<LocationCameraController>();
+    }
 
     public void Init()
     {
         _tapGesture = Owner.Get<TapSensor>();
-        if (_tapGesture is not null) _tapGesture.Tapped += _onTapped;
+        if (_tapGesture is not null)
+        {
+            _tapGesture.Tapped += _onTapped;
+            _tapGesture.PhaseChanged += _onPhaseChanged;
+        }
         _scene = Owner.Get<SceneReferenceProvider>() is { SceneReference.HasValue: true } provider
             ? provider.SceneReference
             : Owner.Scene is { } scene ? SceneReference.From(scene) : null;
@@ -55,7 +74,11 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
 
     public void Dispose()
     {
-        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapped;
+        if (_tapGesture is not null)
+        {
+            _tapGesture.Tapped -= _onTapped;
+            _tapGesture.PhaseChanged -= _onPhaseChanged;
+        }
         _tapGesture = null;
         _message = null;
     }
@@ -72,6 +95,44 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
         if (message.Rect is { Parent: UiRect parent } && Engine.Ui.ScreenToLocal(parent, sensor.ScreenPosition, null, out var local))
         {
             message.Transform.LocalPosition = new Vector3(local, 0);
+        }
+    }
+
+    /// <summary>A failed tap keeps its fingers for the hand-over after the input phase, which must not be re-entered.</summary>
+    private void OnPhaseChanged(Sensor sensor, SensorPhase phase)
+    {
+        if (phase != SensorPhase.Failed || sensor.Pointers.Count == 0) return;
+        _failedPointers.Clear();
+        foreach (var p in sensor.Pointers) _failedPointers.Add(p.Id);
+    }
+
+    /// <summary>
+    /// The failed tap's fingers still down go to the object whose gestures move the location camera: while it is the
+    /// only press target (hit through this placeholder above it), each is aborted and pressed again. Nothing is handed
+    /// over while another exclusive target is set.
+    /// </summary>
+    protected override void OnFrame(float dt)
+    {
+        if (_failedPointers.Count == 0) return;
+        var input = Engine.Input;
+        if (_camera?.SwipeGesture is not { } pan || input.HitFilter.IsSet)
+        {
+            _failedPointers.Clear();
+            return;
+        }
+        _target[0] = pan.Owner;
+        input.HitFilter.OnlyThese(_target, withChildren: false, throughOthers: true);
+        try
+        {
+            foreach (var id in _failedPointers)
+            {
+                if (input.PointerById(id) is { } p && !ReferenceEquals(p.PressedOn, pan.Owner)) input.AbortPointer(id, pressAgain: true);
+            }
+        }
+        finally
+        {
+            _failedPointers.Clear();
+            input.HitFilter.Clear();
         }
     }
 
