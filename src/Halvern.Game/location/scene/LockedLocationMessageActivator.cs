@@ -35,15 +35,14 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
     private SceneObject? _message;
     private SceneReference? _scene;
     private LocationCameraController? _camera;
-    private readonly SceneObject[] _target = new SceneObject[1];
-    private readonly List<int> _failedPointers = new(2);
+    private readonly FailedTapHandOver _handOver = new();
     private readonly Action<Sensor> _onTapped;
     private readonly Action<Sensor, SensorPhase> _onPhaseChanged;
 
     public LockedLocationMessageActivator()
     {
         _onTapped = OnTapped;
-        _onPhaseChanged = OnPhaseChanged;
+        _onPhaseChanged = _handOver.OnPhaseChanged;
     }
 
     public string MessageMirrorId { get => _locationMessageMirrorId; set => _locationMessageMirrorId = value ?? DefaultMirrorId; }
@@ -98,43 +97,7 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
         }
     }
 
-    /// <summary>A failed tap keeps its fingers for the hand-over after the input phase, which must not be re-entered.</summary>
-    private void OnPhaseChanged(Sensor sensor, SensorPhase phase)
-    {
-        if (phase != SensorPhase.Failed || sensor.Pointers.Count == 0) return;
-        _failedPointers.Clear();
-        foreach (var p in sensor.Pointers) _failedPointers.Add(p.Id);
-    }
-
-    /// <summary>
-    /// The failed tap's fingers still down go to the object whose gestures move the location camera: while it is the
-    /// only press target (hit through this placeholder above it), each is aborted and pressed again. Nothing is handed
-    /// over while another exclusive target is set.
-    /// </summary>
-    protected override void OnFrame(float dt)
-    {
-        if (_failedPointers.Count == 0) return;
-        var input = Engine.Input;
-        if (_camera?.SwipeGesture is not { } pan || input.HitFilter.IsSet)
-        {
-            _failedPointers.Clear();
-            return;
-        }
-        _target[0] = pan.Owner;
-        input.HitFilter.OnlyThese(_target, withChildren: false, throughOthers: true);
-        try
-        {
-            foreach (var id in _failedPointers)
-            {
-                if (input.PointerById(id) is { } p && !ReferenceEquals(p.PressedOn, pan.Owner)) input.AbortPointer(id, pressAgain: true);
-            }
-        }
-        finally
-        {
-            _failedPointers.Clear();
-            input.HitFilter.Clear();
-        }
-    }
+    protected override void OnFrame(float dt) => _handOver.HandOver(Engine.Input, _camera);
 
     private SceneObject? FindMessage()
     {
