@@ -27,7 +27,7 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid. Its tree brings up the core and global scenes first.
+/// paid, and the areas page. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
