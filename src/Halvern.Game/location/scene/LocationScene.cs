@@ -161,7 +161,7 @@ public static class LocationScene
             c.ZoomGesture = pinch;
             c.MouseScrollWheelSpeed = 30f;
             c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
-            c.ZoomRange = new MinMaxRangedFloat(0.1f, 1f, 0.3f, 1f);
+            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.2f, 0.65f);
         });
         shot.Add<LocationCameraTweener>();
         shot.Add<VirtualCameraConfinerExtended>(c =>
