@@ -285,6 +285,14 @@ public class ArchitectureTests
             "match/outcome/LevelSucceededEventReceivingOrder", "match/outcome/LevelEndedEventReceivingOrder",
         ]),
 
+        // The location's areas page lists the interactive areas of the areas' own system, whose definitions, contract and
+        // popup arguments the location reads: the areas are decorated on their own screens, after the location.
+        new("location",
+        [
+            "quests/IInteractiveAreaSystem", "quests/Area", "quests/AreaPack", "quests/Stage", "quests/Point", "quests/TaskEntity",
+            "quests/InteractiveAreaPopup", "quests/InteractiveAreaPopup.Args",
+        ]),
+
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
         new("loading",

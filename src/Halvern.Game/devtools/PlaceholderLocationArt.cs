@@ -38,6 +38,47 @@ public static class PlaceholderLocationArt
     {
         yield return (LocationPlaceholderTemplates.FogSprite, Fog());
         yield return (LocationPlaceholderTemplates.PadlockSprite, Padlock());
+        foreach (var (id, spot, roof) in AreaPictures) yield return (id, AreaPicture(spot, roof));
+    }
+
+    /// <summary>The pictures of the interactive areas, one per area of the shipped pack: a house of the map on its lawn.</summary>
+    public static readonly (string Id, string Spot, Rgba Roof)[] AreaPictures =
+    [
+        ("location/area-square", "TownHall", new(0.78f, 0.33f, 0.27f)),
+        ("location/area-garden", "Mill", new(0.42f, 0.45f, 0.70f)),
+        ("location/area-quay", "Inn", new(0.80f, 0.45f, 0.25f)),
+    ];
+
+    /// <summary>An area's picture: sky over a lawn with a path, and the spot's house standing on it.</summary>
+    public static Texture AreaPicture(string spot, Rgba roof)
+    {
+        const int s = 128;
+        var t = Texture.New("tex/location-area-" + spot.ToLowerInvariant(), s, s);
+        var px = new byte[s * s * 4];
+        var sky = new Rgba(0.62f, 0.80f, 0.93f);
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var lawn = y > s * 0.55f;
+                var c = lawn ? (((x / 16) + (y / 16)) % 2 == 0 ? Grass : GrassDark) : Rgba.Lerp(sky, Rgba.White, y / (float)s * 0.5f);
+                if (lawn && MathF.Abs(x - s / 2f) < 6 + (y - s * 0.55f) * 0.35f) c = Sand;
+                Put(px, s, x, y, c);
+            }
+        }
+        var house = House(spot, roof).Pixels!;
+        const int hs = 96;
+        for (var y = 0; y < hs; y++)
+        {
+            for (var x = 0; x < hs; x++)
+            {
+                var i = (y * hs + x) * 4;
+                if (house[i + 3] == 0) continue;
+                Put(px, s, x + (s - hs) / 2, y + 10, new Rgba(house[i] / 255f, house[i + 1] / 255f, house[i + 2] / 255f));
+            }
+        }
+        t.WritePixels(px);
+        return t;
     }
 
     public static string HouseId(string spot) => LocationMap.HouseSprite(spot);

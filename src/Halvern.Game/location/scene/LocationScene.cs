@@ -27,7 +27,7 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid. Its tree brings up the core and global scenes first.
+/// paid, and the areas page. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -85,6 +85,7 @@ public static class LocationScene
         });
 
         BuildLockedMessage(main);
+        LocationAreasPage.Build(b, main);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -161,7 +162,7 @@ public static class LocationScene
             c.ZoomGesture = pinch;
             c.MouseScrollWheelSpeed = 30f;
             c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
-            c.ZoomRange = new MinMaxRangedFloat(0.1f, 1f, 0.3f, 1f);
+            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.2f, 0.65f);
         });
         shot.Add<LocationCameraTweener>();
         shot.Add<VirtualCameraConfinerExtended>(c =>

@@ -31,6 +31,7 @@ public sealed class LocationSystem : BaseBehaviour, IInjectable, IInitable, ISce
     private readonly Action<int> _onCurrentLevelInfoLoaded;
     private readonly List<SceneReference> _available = new(3);
     private readonly HashSet<SceneReference> _reportedUnknown = [];
+    private readonly List<SceneReference> _registered = new(4);
     private readonly List<Halvern.Global.Utils.ResourceLoading.IResourceHandle> _partHandles = [];
     private bool _warnedNoLevel;
 
@@ -111,9 +112,15 @@ public sealed class LocationSystem : BaseBehaviour, IInjectable, IInitable, ISce
         if (scene.Equals(_mainLocationScene)) CollectAvailableLocations(resultParts);
     }
 
+    /// <summary>Whether the scene is registered; a registered one is remembered, since building its asset path allocates.</summary>
     private bool IsRegistered(SceneReference scene)
     {
-        if (Engine.Scenes.IsRegistered(scene.AssetPath)) return true;
+        if (_registered.Contains(scene)) return true;
+        if (Engine.Scenes.IsRegistered(scene.AssetPath))
+        {
+            _registered.Add(scene);
+            return true;
+        }
         if (_reportedUnknown.Add(scene)) Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, UnknownSceneError, scene.AssetPath), this);
         return false;
     }

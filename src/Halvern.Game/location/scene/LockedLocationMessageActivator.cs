@@ -6,6 +6,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Engine.Animation;
+using Halvern.Controls.Camera;
 using Halvern.Story;
 using Halvern.UI;
 
@@ -17,6 +18,8 @@ namespace Halvern.Location;
 /// this object's scene). After a shown message taps are ignored for <see cref="Delay"/> seconds, counted in fixed steps.
 /// The message is the mirror object of <see cref="MessageMirrorId"/>: through the mirror registry when one is bound,
 /// else among this scene's mirror objects. It is shown by its animator's trigger when it has one, else by turning it on.
+/// A tap that fails (the finger travelled or stayed too long) hands its fingers to the location camera's gestures, so
+/// a drag that starts on the fog pans the view.
 /// </summary>
 public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -31,9 +34,16 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
     private IMirrorObjectsRegistrator? _registrator;
     private SceneObject? _message;
     private SceneReference? _scene;
+    private LocationCameraController? _camera;
+    private readonly FailedTapHandOver _handOver = new();
     private readonly Action<Sensor> _onTapped;
+    private readonly Action<Sensor, SensorPhase> _onPhaseChanged;
 
-    public LockedLocationMessageActivator() => _onTapped = OnTapped;
+    public LockedLocationMessageActivator()
+    {
+        _onTapped = OnTapped;
+        _onPhaseChanged = _handOver.OnPhaseChanged;
+    }
 
     public string MessageMirrorId { get => _locationMessageMirrorId; set => _locationMessageMirrorId = value ?? DefaultMirrorId; }
 
@@ -42,12 +52,20 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
     /// <summary>Seconds left before a tap shows the message again; 0 when ready.</summary>
     public float DelayCounter => _delayCounter;
 
-    public void InjectDependencies(DependencyContainer container) => _registrator = container.ResolveOptional<IMirrorObjectsRegistrator>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _registrator = container.ResolveOptional<IMirrorObjectsRegistrator>();
+        _camera = container.ResolveOptional<LocationCameraController>();
+    }
 
     public void Init()
     {
         _tapGesture = Owner.Get<TapSensor>();
-        if (_tapGesture is not null) _tapGesture.Tapped += _onTapped;
+        if (_tapGesture is not null)
+        {
+            _tapGesture.Tapped += _onTapped;
+            _tapGesture.PhaseChanged += _onPhaseChanged;
+        }
         _scene = Owner.Get<SceneReferenceProvider>() is { SceneReference.HasValue: true } provider
             ? provider.SceneReference
             : Owner.Scene is { } scene ? SceneReference.From(scene) : null;
@@ -55,7 +73,11 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
 
     public void Dispose()
     {
-        if (_tapGesture is not null) _tapGesture.Tapped -= _onTapped;
+        if (_tapGesture is not null)
+        {
+            _tapGesture.Tapped -= _onTapped;
+            _tapGesture.PhaseChanged -= _onPhaseChanged;
+        }
         _tapGesture = null;
         _message = null;
     }
@@ -74,6 +96,8 @@ public sealed class LockedLocationMessageActivator : BaseBehaviour, IInjectable,
             message.Transform.LocalPosition = new Vector3(local, 0);
         }
     }
+
+    protected override void OnFrame(float dt) => _handOver.HandOver(Engine.Input, _camera);
 
     private SceneObject? FindMessage()
     {

@@ -16,14 +16,14 @@ namespace Halvern.Game.Tests.loading.bundles;
 public class BundleKeyAgentTests
 {
     [Fact]
-    public void TheKeyIsTheMainLevelNumberAndFollowsItsChangesWithTheLastAreaNoneWithoutOne()
+    public void TheKeyIsTheMainLevelNumberAndFollowsItsChangesWithTheLastAreaTheShippedActiveOne()
     {
         using var world = StartUpWorld.Start();
         Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(world.Host);
         var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var keys = world.Project.Resolve<BundleKeyContainer>();
         var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
-        Assert.Equal((1, BundleKeyAgent.NoArea), (keys.MainLevelsCompleted, keys.LastArea));
+        Assert.Equal((1, "Square"), (keys.MainLevelsCompleted, keys.LastArea));
 
         main.SetCurrentLevelIndex(4);
         Assert.Equal(5, keys.MainLevelsCompleted);
@@ -46,6 +46,7 @@ public class BundleKeyAgentTests
         agent.InjectDependencies(container);
         agent.Init();
         var keys = world.Project.Resolve<BundleKeyContainer>();
+        Assert.Equal(BundleKeyAgent.NoArea, keys.LastArea);
 
         areas.Pass("Garden");
         Assert.Equal("Garden", keys.LastArea);

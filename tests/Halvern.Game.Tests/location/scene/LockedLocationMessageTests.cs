@@ -34,15 +34,11 @@ public class LockedLocationMessageTests : IDisposable
     }
 
     /// <summary>
-    /// A tap on the fog shows "Opens at level N" for that location at the tap; a second tap within 5 s of fixed steps
-    /// neither moves nor re-opens it; once the delay is over a tap places it anew.
+    /// Brings the fog of <paramref name="location"/> into the view; the function gives points of the fog on the side of
+    /// the view's centre, the given share of its radius away from its middle, in screen pixels.
     /// </summary>
-    [Theory]
-    [InlineData(LocationScene.HarbourPath, "Opens at level 6")]
-    [InlineData(LocationScene.HillPath, "Opens at level 12")]
-    public void ATapOnTheFogShowsTheOpeningLevelAtTheTapOnceWithinTheDelay(string location, string expected)
+    private static Func<float, Vector2> FogInView(RoundTripWorld world, string location)
     {
-        using var world = RoundTripWorld.Start(_data);
         world.Host.Step(2, 1 / 60.0);
         var presenter = world.LocationMain.Transform.FindPath("LocationSystemPresenter")!.Owner.Get<LocationSystemPresenter>()!;
         var placeholder = presenter.PlaceholderOf(new SceneReference(location))!;
@@ -53,15 +49,26 @@ public class LockedLocationMessageTests : IDisposable
         var fog = new Vector2(placeholder.Transform.Position.X, placeholder.Transform.Position.Y);
         var towardsView = new Vector2(camera.CameraPosition.X, camera.CameraPosition.Y) - fog;
         var radius = placeholder.Get<Halvern.Engine.Shapes.HitCircle>()!.Radius * placeholder.Transform.LocalScale.X;
-
-        // Points of the fog on the side of the view's centre, the given share of its radius away from its middle.
-        Vector2 OnFog(float share)
+        return share =>
         {
             var world2 = fog + (towardsView == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(towardsView) * MathF.Min(towardsView.Length(), radius * share));
             var s = view.WorldToScreen(new Vector3(world2, 0));
             return new Vector2(s.X, s.Y);
-        }
-        var at = OnFog(0.9f);
+        };
+    }
+
+    /// <summary>
+    /// A tap on the fog shows "Opens at level N" for that location at the tap; a second tap within 5 s of fixed steps
+    /// neither moves nor re-opens it; once the delay is over a tap places it anew.
+    /// </summary>
+    [Theory]
+    [InlineData(LocationScene.HarbourPath, "Opens at level 6")]
+    [InlineData(LocationScene.HillPath, "Opens at level 12")]
+    public void ATapOnTheFogShowsTheOpeningLevelAtTheTapOnceWithinTheDelay(string location, string expected)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var onFog = FogInView(world, location);
+        var at = onFog(0.9f);
         var message = world.LocationMain.Transform.FindPath(LocationScene.LockedMessageName)!.Owner;
         Assert.False(message.IsOn);
 
@@ -71,14 +78,47 @@ public class LockedLocationMessageTests : IDisposable
         Assert.True(world.Host.Engine.Ui.ScreenToLocal((UiRect)message.Rect!.Parent!, at, null, out var local));
         Assert.Equal(new Vector3(local, 0), message.Transform.LocalPosition);
 
-        Tap(world, OnFog(0.75f));
+        Tap(world, onFog(0.75f));
         Assert.Equal(new Vector3(local, 0), message.Transform.LocalPosition);
 
         world.Host.Step(330, 1 / 60.0);
-        var later = OnFog(0.75f);
+        var later = onFog(0.75f);
         Tap(world, later);
         Assert.True(world.Host.Engine.Ui.ScreenToLocal((UiRect)message.Rect!.Parent!, later, null, out var laterLocal));
         Assert.NotEqual(local, laterLocal);
         Assert.Equal(new Vector3(laterLocal, 0), message.Transform.LocalPosition);
+    }
+
+    /// <summary>
+    /// A finger that presses on the fog and travels beyond a tap, with the gesture arbitration off, fails the tap: the
+    /// failed tap's finger is handed to the camera's gestures, which pan the view; no message opens.
+    /// </summary>
+    [Fact]
+    public void AFailedTapOnTheFogGoesToTheCamera()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var onFog = FogInView(world, LocationScene.HarbourPath);
+        var map = Root(world, "Map");
+        map.Get<LocationGesturesController>()!.Enabled = false;
+        var camera = Root(world, "LocationCamera").Get<LocationCameraController>()!;
+        var before = camera.CameraPosition;
+        var from = onFog(0.9f);
+        var centre = new Vector2(world.Host.Engine.Screen.Width, world.Host.Engine.Screen.Height) / 2;
+        var to = from + Vector2.Normalize(centre - from) * 3 * world.Host.Engine.Input.DotsPerCm;
+
+        world.Host.Pointer.Down(0, from);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal("HarbourPlaceholder", world.Host.Engine.Input.PointerById(0)!.PressedOn!.Name);
+        for (var i = 1; i <= 20; i++)
+        {
+            world.Host.Pointer.Move(0, Vector2.Lerp(from, to, i / 20f));
+            world.Host.Step(1, 1 / 60.0);
+        }
+        Assert.Same(map, world.Host.Engine.Input.PointerById(0)!.PressedOn);
+        world.Host.Pointer.Up(0, to);
+        world.Host.Step(5, 1 / 60.0);
+
+        Assert.NotEqual(before, camera.CameraPosition);
+        Assert.False(world.LocationMain.Transform.FindPath(LocationScene.LockedMessageName)!.Owner.IsOn);
     }
 }

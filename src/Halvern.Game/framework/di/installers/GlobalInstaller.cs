@@ -234,6 +234,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The location's story episode, which the level prices and coins follow.
         context.BindSceneComponent<Halvern.Location.VisualStory.VisualStorySystem>();
         context.BindFromResolve<Halvern.Location.IVisualStorySystem, Halvern.Location.VisualStory.VisualStorySystem>();
+        // The interactive areas, which outlive the location and match scenes.
+        context.BindSceneComponent<Halvern.Quests.InteractiveAreaSystem>();
+        context.BindFromResolve<Halvern.Quests.IInteractiveAreaSystem, Halvern.Quests.InteractiveAreaSystem>();
 
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;

@@ -45,6 +45,7 @@ public static class GlobalScene
     public const string MainProgressionId = "match/progressions/MainLevels";
     public const string TutorialProgressionId = "match/progressions/TutorialLevels";
     public const string VisualStoryProgressionId = "location/story/Progression";
+    public const string AreaPackId = "quests/areas/AreaPack";
     public const string LevelDifficultiesId = "match/difficulties/LevelDifficulties";
 
     /// <summary>The interstitial shown on the way back from a level.</summary>
@@ -97,6 +98,7 @@ public static class GlobalScene
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
         BuildVisualStory(engine, main.Child("VisualStory"));
+        main.Child("InteractiveAreas").Add<Halvern.Quests.InteractiveAreaSystem>(s => s.AreaPack = LoadLogged<Halvern.Quests.AreaPack>(engine, AreaPackId));
         BuildLevelPrices(engine, main.Child("LevelPrices"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));

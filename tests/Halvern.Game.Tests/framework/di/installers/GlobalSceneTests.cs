@@ -52,7 +52,7 @@ public class GlobalSceneTests
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
-                "C VisualStorySystem", "R IVisualStorySystem",
+                "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem",
                 "M ChipTagIconSettings",
                 "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "N TLESynchronizer", "R ISynchronizer<TLE>",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
@@ -66,7 +66,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
     }
 
     [Fact]

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.App;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
+using Halvern.Levels;
+using Halvern.Location;
+using Halvern.SceneLoading;
+using Halvern.Testing;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The shipped location, headless on the repository's content after the real start-up: one frame with the camera
+/// idle, the gesture arbitration listening, the map's tap targets, the areas page and the HUD; and the location
+/// system collecting the main scene's parts with the harbour and the hill both open.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class LocationBenchmarks
+{
+    private const int MaxFrames = 900;
+
+    private HeadlessHost _host = null!;
+    private LocationSystem _locationSystem = null!;
+    private readonly SceneReference _main = new(LocationScene.Path);
+    private readonly List<SceneReference> _parts = new(4);
+
+    public HeadlessHost Host => _host;
+
+    public IReadOnlyList<SceneReference> Parts => _parts;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+        GameStartup.Register(_host.Engine);
+        _host.Engine.Scenes.LoadFrames = 1;
+        _host.Engine.Start(BootScene.Path);
+        for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<LocationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
+        _host.Step(120, 1 / 60.0);
+        _locationSystem = _host.Engine.Scenes.FindFirst<LocationSystem>() ?? throw new InvalidOperationException("no location");
+        var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        // The parts' availability follows the main pack's index; storing it loads no level, so the location stays.
+        global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId).SetCurrentIndexWithoutLoading(11);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void StepOneFrameOfLocation() => _host.Step(1, 1 / 60.0);
+
+    /// <summary>The main scene's parts at main index 11: the harbour and the hill, in map order.</summary>
+    [Benchmark]
+    public int CollectSceneParts()
+    {
+        _parts.Clear();
+        _locationSystem.CollectSceneParts(_main, _parts);
+        return _parts.Count;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class LocationBenchmarkTests
+{
+    /// <summary>
+    /// A frame of the idle location allocates nothing, and collecting the main scene's parts with both open gives the
+    /// harbour and the hill in map order without allocating.
+    /// </summary>
+    [Fact]
+    public void AnIdleLocationFrameAndCollectingItsPartsAllocateNothing()
+    {
+        var bench = new LocationBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.StepOneFrameOfLocation));
+            Assert.Equal(2, bench.CollectSceneParts());
+            Assert.Equal([Halvern.Location.LocationScene.HarbourPath, Halvern.Location.LocationScene.HillPath], bench.Parts.Select(p => p.AssetPath));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.CollectSceneParts()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
