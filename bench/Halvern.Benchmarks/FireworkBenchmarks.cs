@@ -13,7 +13,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The firework's target search for three missiles on the full 9×9 board of the authored level, a one-off at firing:
 /// once with a goal whose helper names nine cells (every missile takes a goal cell), once with that goal reached, so
-/// the missiles fall back to the weighted cells (each zone cell weighed once).
+/// the missiles fall back to the weighted cells (each zone cell weighed once). Also the bonus-carrying combination's
+/// search with a horizontal line clearer: every zone cell a candidate, each cell weighed once for the whole search.
 /// </summary>
 [MemoryDiagnoser]
 public class FireworkBenchmarks
@@ -21,12 +22,18 @@ public class FireworkBenchmarks
     private BoardWorld _world = null!;
     private FireworkChipComponent.ImpactPerformer _performer = null!;
     private FakeGoalsSystem.HelpedGoal _goal = null!;
+    private FireworkBonusCombinationController.ImpactPerformer _carrier = null!;
 
     /// <summary>Targets found by the last search.</summary>
     public int LastTargets { get; private set; }
 
     /// <summary>Of them, the ones on goal cells.</summary>
     public int LastGoalTargets { get; private set; }
+
+    /// <summary>The cell the last carried-line search chose.</summary>
+    public CellComponent? LastCarriedTarget { get; private set; }
+
+    public FireworkBonusCombinationController.ImpactPerformer Carrier => _carrier;
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +44,11 @@ public class FireworkBenchmarks
         _goal = ((FakeGoalsSystem)_world.Container.Resolve<IGoalsSystem>()).AddHelped(helper);
         var type = _world.ImpactType("FireworkMissile");
         _performer = _world.Instantiator.InstantiateObject(new FireworkChipComponent.ImpactPerformer(type, FireworkTemplates.Probabilities));
+        _carrier = _world.Instantiator.InstantiateObject(new FireworkBonusCombinationController.ImpactPerformer(type));
+        var clearer = _world.NewChip(Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.HorizontalKind);
+        var creators = new List<IImpactPerformersCreator>();
+        clearer.Owner.GetAll(creators);
+        _carrier.SetBonusImpactPerformersCreators([.. creators]);
     }
 
     [GlobalCleanup]
@@ -55,6 +67,9 @@ public class FireworkBenchmarks
         _goal.Reached = true;
         Search();
     }
+
+    [Benchmark]
+    public void FindWeightedTargetForACarriedLine() => LastCarriedTarget = _carrier.FindWeightedTarget();
 
     private void Search()
     {

@@ -29,4 +29,25 @@ public class FireworkBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheCarriedLinesSearchWeighsEveryZoneCellOnceAndAllocatesNothingPerCell()
+    {
+        var bench = new FireworkBenchmarks();
+        bench.Setup();
+        try
+        {
+            var bytes = SteadyState.AllocatedBytes(bench.FindWeightedTargetForACarriedLine);
+
+            Assert.NotNull(bench.LastCarriedTarget);
+            Assert.Equal(81, bench.Carrier.LastSearchWeighedCells);
+            output.WriteLine($"{bytes} bytes a search");
+            // Its caches are made once: what is left is a few bytes a search, none for any of the 81 candidates.
+            Assert.InRange(bytes, 0, 128);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -39,8 +39,19 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         set => _missilesProbabilityToHitRequirement = value ?? [];
     }
 
-    /// <summary>The performer the view presents; made at initialisation.</summary>
-    public ImpactPerformer? ImpactPerformerInstance => _impactPerformerInstance;
+    /// <summary>
+    /// The performer the view presents; made at the first ask once injected. A chip placed by the level has its view
+    /// enabled before its own initialisation, and that view must find the performer it will time.
+    /// </summary>
+    public ImpactPerformer? ImpactPerformerInstance
+    {
+        get
+        {
+            if (_impactPerformerInstance is null && _instantiator is not null)
+                _impactPerformerInstance = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
+            return _impactPerformerInstance;
+        }
+    }
 
     /// <summary>
     /// The probabilities as a firework uses them: each entry clamped into 0…1. An empty array or an entry outside that
@@ -74,11 +85,7 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         _chip = Get<ChipComponent>();
     }
 
-    public void Init()
-    {
-        if (_impactPerformerInstance is not null || _instantiator is null) return;
-        _impactPerformerInstance = _instantiator.InstantiateObject(new ImpactPerformer(_impactType, _missilesProbabilityToHitRequirement));
-    }
+    public void Init() => _ = ImpactPerformerInstance;
 
     public ImpactPriority GetPriority() => ImpactPriority.FireworkMissiles;
 

@@ -74,11 +74,35 @@ public static class FireworkTemplates
         });
     }
 
-    private static FireworkChipPresenter.FireworkMissileInfo BuildMissile(TemplateBuild t, int slot, float delay)
+    /// <summary>
+    /// The missile volley's view, made at the combination's cell: no body (the two chips went in the explosion), one
+    /// slot per missile of the volley, taking off 0.05 s apart, fed by the proxy beside it.
+    /// </summary>
+    [TemplateBuilder(FireworkCombinations.VolleyViewId)]
+    public static void BuildVolleyView(TemplateBuild t)
+    {
+        var count = FireworkCombinations.VolleyProbabilities.Length;
+        var missiles = new FireworkChipPresenter.FireworkMissileInfo[count];
+        for (var i = 0; i < count; i++) missiles[i] = BuildMissile(t, i, i * 0.05f, new Vector3((i - (count - 1) / 2f) * 0.2f, 0.1f, 0f));
+        t.Root.Add<FireworkChipPresenter>(p =>
+        {
+            p.ReleaseCellDelay = ReleaseCellDelay;
+            p.MissileFlightAnimation = "fly";
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingOrder = SortOrder;
+            p.Missiles = missiles;
+        });
+        t.Root.Add<FireworkCombinationFlightControllerProxy>();
+    }
+
+    private static FireworkChipPresenter.FireworkMissileInfo BuildMissile(TemplateBuild t, int slot, float delay) =>
+        BuildMissile(t, slot, delay, new Vector3((slot - 1) * 0.28f, 0.1f, 0f));
+
+    private static FireworkChipPresenter.FireworkMissileInfo BuildMissile(TemplateBuild t, int slot, float delay, Vector3 position)
     {
         var assets = t.Engine.Assets;
         var obj = t.Root.Child("Missile" + slot);
-        obj.Transform.LocalPosition = new Vector3((slot - 1) * 0.28f, 0.1f, 0f);
+        obj.Transform.LocalPosition = position;
         var flight = obj.Add<FireworkMissileMovementController>(m =>
         {
             m.InitialFlightDistance = 1.2f;

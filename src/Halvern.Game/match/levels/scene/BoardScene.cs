@@ -170,14 +170,18 @@ public static class BoardScene
         bonuses.Add<ExplosionEffect.ExplosionEffectSystem>();
 
         // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
-        // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion; last, a bonus chip
-        // swapped with any other chip sets itself off.
+        // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion, two fireworks an
+        // explosion and a volley of missiles, a firework with a line clearer or a bomb an explosion and that chip's effect
+        // carried where it hits the most; last, a bonus chip swapped with any other chip sets itself off.
         var combinations = matching.Child("Combinations");
         Combinations.BaseCombinationController[] controllers =
         [
             SpecialChips.Linebreaker.LineCombinations.AddCross(combinations.Child("LineCross"), withViews),
             SpecialChips.Linebreaker.LineCombinations.AddWideCross(combinations.Child("LineWideCross"), withViews),
             ExplosionEffect.ExplosionCombinations.AddDoubleBomb(combinations.Child("DoubleBomb"), withViews),
+            SpecialChips.Firework.FireworkCombinations.AddVolley(combinations.Child("FireworkVolley"), withViews),
+            SpecialChips.Firework.FireworkCombinations.AddCarryLine(combinations.Child("FireworkCarryLine")),
+            SpecialChips.Firework.FireworkCombinations.AddCarryBomb(combinations.Child("FireworkCarryBomb")),
             combinations.Add<ActivatorCombinationController>(),
         ];
         combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);

@@ -129,4 +129,34 @@ public class ShowcaseTargetsLevelTests
         var level = world.Host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/showcase-targets")!;
         Assert.Equal(2, level.Goals.Count);
     }
+
+    /// <summary>
+    /// The level builds the firework's view before the chip is initialised: the view must still present the chip's
+    /// performer, or every missile lands inside its own launch and the hit chips' views never end their impacts.
+    /// </summary>
+    [Fact]
+    public void AFireworkPlacedByTheLevelFliesItsMissilesAndTheBoardSettles()
+    {
+        using var world = ChipViewWorld.Open("showcase-targets", realGeneration: true);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 120);
+        var firework = world.Cell(1, 6).Chip!;
+        var performer = firework.Get<FireworkChipComponent>()!.ImpactPerformerInstance!;
+        var launched = new List<int>();
+        var arrived = new List<int>();
+        performer.MissileLaunched += (_, _, _) => launched.Add(world.Host.Frame);
+        performer.ReleaseCell += (_, _, _) => arrived.Add(world.Host.Frame);
+        var hits = Watch(world, firework);
+
+        world.Container.Resolve<Halvern.Match.Swap.SwapSystem>().SwapChips(world.Cell(1, 6), Halvern.Match.Direction.Up);
+        world.Host.Step();
+        // Settled after the landings: the hit cells would otherwise stay impacting for ever.
+        world.Host.RunUntil(() => arrived.Count == 3 && world.Stabilization.IsFieldStable, maxFrames: 600);
+
+        Assert.Equal(3, launched.Count);
+        Assert.Equal(3, arrived.Count);
+        // Each missile flies for a while before it lands.
+        Assert.All(arrived.Zip(launched), p => Assert.True(p.First - p.Second >= 10, $"launched {string.Join(",", launched)}, landed {string.Join(",", arrived)}"));
+        Assert.Equal(3, hits.Count(h => h.Type == "FireworkMissile"));
+        Assert.Null(firework.Cell);
+    }
 }

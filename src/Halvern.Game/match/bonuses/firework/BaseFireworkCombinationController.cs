@@ -1,0 +1,116 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Boosters;
+using Halvern.Match.Combinations;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Firework;
+
+/// <summary>
+/// A combination of a firework with another bonus chip: an explosion around the combination's cell, then the
+/// firework's missile performer, made by the concrete controller. The explosion always goes off before any missile is
+/// launched, and the combination counts as performed as soon as the missiles are launched.
+/// </summary>
+public abstract class BaseFireworkCombinationController : ChipTagCombinationController
+{
+    [Setting] private ImpactType? _impactType;
+    [Setting] private ExplosionSettings _explosionSettings;
+
+    /// <summary>The type the missile performer hits with.</summary>
+    public ImpactType? ImpactType
+    {
+        get => _impactType;
+        set => _impactType = value;
+    }
+
+    public ExplosionSettings ExplosionSettings
+    {
+        get => _explosionSettings;
+        set => _explosionSettings = value;
+    }
+
+    /// <summary>One performed combination: scheduled once, then performed or cancelled.</summary>
+    public abstract class ImpactController(CombinationSystem.CombinationData combinationData, BaseFireworkCombinationController combinationController)
+        : BaseCombinationImpactController(combinationData), IInjectable, IInitable
+    {
+        private IImpactPerformer? _fireworkImpactPerformer;
+        private IScheduledExplosionData? _scheduledExplosionData;
+
+        public BaseFireworkCombinationController CombinationController => combinationController;
+
+        public IImpactPerformer? FireworkImpactPerformer => _fireworkImpactPerformer;
+
+        public bool IsExplosionScheduled => _scheduledExplosionData is not null;
+
+        protected Instantiator? Instantiator { get; private set; }
+
+        protected GridSystem? GridSystem { get; private set; }
+
+        protected ImpactSystem? ImpactSystem { get; private set; }
+
+        private IExplosionUtils? ExplosionUtils { get; set; }
+
+        public virtual void InjectDependencies(DependencyContainer container)
+        {
+            Instantiator = container.Resolve<Instantiator>();
+            GridSystem = container.Resolve<GridSystem>();
+            ImpactSystem = container.Resolve<ImpactSystem>();
+            ExplosionUtils = container.ResolveOptional<IExplosionUtils>();
+        }
+
+        public virtual void Init()
+        {
+            if (_fireworkImpactPerformer is null && Instantiator is { } instantiator)
+                _fireworkImpactPerformer = CreateImpactPerformer(instantiator, combinationController._impactType);
+        }
+
+        /// <summary>The explosion centred on the cell, then the performer's own scheduling there.</summary>
+        public override void ScheduleImpact(CellComponent? targetCell)
+        {
+            if (targetCell is null) return;
+            if (_scheduledExplosionData is null && ExplosionUtils is { } explosions && GridSystem is { } grid && ImpactSystem is { } impacts)
+                _scheduledExplosionData = explosions.ScheduleExplode(grid, impacts, targetCell.GridPosition, combinationController._explosionSettings);
+            if (_fireworkImpactPerformer is not { } performer) return;
+            SetupImpactPerformerForSchedule(performer, targetCell);
+            performer.ScheduleImpact(targetCell);
+        }
+
+        /// <summary>The explosion first, then the performer with a hold of its own, released once the missiles are off.</summary>
+        public override void PerformImpact(CellComponent? targetCell, Action callback)
+        {
+            if (_scheduledExplosionData is null) ScheduleImpact(targetCell);
+            var explosion = _scheduledExplosionData;
+            _scheduledExplosionData = null;
+            explosion?.PerformImpacts();
+            var handle = new DeferredInvocation(static () => { }).Start();
+            try
+            {
+                _fireworkImpactPerformer?.PerformImpact(handle);
+            }
+            finally
+            {
+                handle.Unlock();
+            }
+
+            callback?.Invoke();
+        }
+
+        public override void CancelImpact()
+        {
+            _fireworkImpactPerformer?.CancelImpact();
+            var explosion = _scheduledExplosionData;
+            _scheduledExplosionData = null;
+            explosion?.CancelImpacts();
+        }
+
+        protected abstract IImpactPerformer CreateImpactPerformer(Instantiator instantiator, ImpactType? impactType);
+
+        /// <summary>Prepares the performer before it is scheduled at <paramref name="targetCell"/>; nothing by default.</summary>
+        protected virtual void SetupImpactPerformerForSchedule(IImpactPerformer performer, CellComponent targetCell)
+        {
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Halvern.Game.Tests.match.board;
+using Halvern.Match;
+using Halvern.Match.Combinations;
+using Halvern.Match.SpecialChips.Firework;
+using Halvern.Match.SpecialChips.Linebreaker;
+using static Halvern.Game.Tests.match.bonuses.firework.FireworkTests;
+using static Halvern.Game.Tests.match.mechanics.matching.MatchBoard;
+
+namespace Halvern.Game.Tests.match.bonuses.firework;
+
+/// <summary>A firework combined with a horizontal line clearer in the match scene: the clearer's line carried to one cell.</summary>
+public class FireworkBonusCombinationTests
+{
+    private static (BoardWorld World, CombinationSystem.ScheduledCombination Combination, FireworkBonusCombinationController.ImpactController Effect) Schedule(string[] rows)
+    {
+        var world = BonusWorld.Open(rows);
+        var firework = Land(world, 1, 0, FireworkTemplates.Kind);
+        var line = Land(world, 2, 0, LineClearerTemplates.HorizontalKind);
+        var combination = world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(firework, line)!;
+        var effect = (FireworkBonusCombinationController.ImpactController)((ChipTagCombinationController.ChipTagCombination)combination).ImpactController;
+        return (world, combination, effect);
+    }
+
+    [Fact]
+    public void TheCarriedLineIsTheClearersOwnScheduledAtTheChosenCellAfterARadiusOneExplosionAndGoesOffThereOnArrival()
+    {
+        var (world, combination, effect) = Schedule(["RBGOP", "YRBGO", "PYOYB", "GOPYR", "BGOPY"]);
+        using var _ = world;
+        var performer = effect.ImpactPerformer!;
+        // The clearer's two halves, each scheduled from the chosen cell.
+        var lines = performer.BonusImpactPerformers.Cast<LinebreakerImpactPerformer>().ToArray();
+        Assert.Equal([Halvern.Match.SpecialChips.Linebreaker.Direction.Right, Halvern.Match.SpecialChips.Linebreaker.Direction.Left], lines.Select(l => l.Direction));
+        var target = performer.TargetCell!;
+        Assert.True(performer.IsImpactScheduled);
+        var (_, settings) = Assert.Single(world.Explosions.Scheduled);
+        Assert.Equal(1f, settings.Radius);
+        // Every impactable zone cell was weighed once for the whole search, though each lies on five candidates' lines.
+        Assert.Equal(world.Grid.CellsInCurrentZone.Count(c => c.Chip is not null), performer.LastSearchWeighedCells);
+        var hits = Watch(world, null);
+
+        combination.Accept();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+
+        Assert.Contains(hits, h => h.Type == "LineHorizontal" && h.Cell.EndsWith("," + target.GridPosition.Y));
+        Assert.Null(performer.TargetCell);
+        Assert.All(lines, l => Assert.False(l.IsImpactScheduled));
+    }
+
+    /// <summary>
+    /// Every cell weighs the same here, so the shuffled first cell is the top one; a cell without a chip cannot be hit,
+    /// and among equals the first cell that can is taken instead.
+    /// </summary>
+    [Fact]
+    public void AmongCellsOfEqualWeightTheFirstThatCanBeHitIsTaken()
+    {
+        var (world, _, effect) = Schedule([".....", ".....", "..R..", ".....", "....."]);
+        using var __ = world;
+        var performer = effect.ImpactPerformer!;
+
+        for (var i = 0; i < 8; i++)
+        {
+            var cell = performer.FindWeightedTarget()!;
+            Assert.NotNull(cell.Chip);
+        }
+    }
+
+    [Fact]
+    public void CancellingBeforeItIsPerformedCancelsTheCarriedLineAndTheExplosion()
+    {
+        var (world, combination, effect) = Schedule(["RBGOP", "YRBGO", "PYOYB", "GOPYR", "BGOPY"]);
+        using var _ = world;
+        var line = effect.ImpactPerformer!.BonusImpactPerformers[0];
+
+        combination.Cancel();
+
+        Assert.False(line.IsImpactScheduled);
+        Assert.True(world.Explosions.Explosions[0].IsCancelled);
+        Assert.All(world.Grid.Cells, c => Assert.DoesNotContain(c.ScheduledImpacts, i => i.Type.Name == "LineHorizontal"));
+    }
+}

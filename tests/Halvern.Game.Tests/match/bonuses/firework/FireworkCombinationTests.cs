@@ -1,0 +1,119 @@
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.mechanics;
+using Halvern.Game.Tests.match.mechanics.combinations;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Combinations;
+using Halvern.Match.SpecialChips.Firework;
+using Halvern.Match.Swap;
+using static Halvern.Game.Tests.match.bonuses.firework.FireworkTests;
+using State = Halvern.Match.SpecialChips.Firework.FireworkChipPresenter.FireworkMissileInfo.State;
+
+namespace Halvern.Game.Tests.match.bonuses.firework;
+
+/// <summary>Two fireworks combined: the shipped volley controller on a drawn board, and swapped with their views.</summary>
+public class FireworkCombinationTests
+{
+    private static readonly string[] Rows = ["RGBRG", "GBRGB", "BRGBR", "RGBRG", "GBRGB"];
+
+    private static (MechanicsWorld World, FireworkCombinationController.ImpactController Effect) Schedule()
+    {
+        FireworkCombinationController? controller = null;
+        var world = CombinationWorld.OpenDrawn(Rows, null, root => [controller = FireworkCombinations.AddVolley(root.Child("Volley"))]);
+        var combination = (ChipTagCombinationController.ChipTagCombination)controller!.ScheduleCombinationImpact(
+            new CombinationSystem.CombinationData(null, null, world.Board.Cell(1, 2), world.Board.Cell(2, 2)));
+        combination.ImpactController.ScheduleImpact(world.Board.Cell(2, 2));
+        return (world, (FireworkCombinationController.ImpactController)combination.ImpactController);
+    }
+
+    [Fact]
+    public void TheVolleyExplodesAroundItsCellBeforeItsFirstMissileAndFiresOneMissilePerEntryOfItsOwnArray()
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+        var (epicenter, settings) = Assert.Single(world.Board.Explosions.Scheduled);
+        Assert.Equal((new Int2(2, 2), 1f, "Bomb"), (epicenter, settings.Radius, settings.ImpactType!.Name));
+        var performer = effect.ImpactPerformer!;
+        // The volley's own six, not the chip's three.
+        Assert.Equal(6, performer.MissilesCount);
+        var explodedAtLaunch = new List<bool>();
+        performer.MissileLaunched += (_, _, _) => explodedAtLaunch.Add(world.Board.Explosions.Explosions[0].IsPerformed);
+        var called = false;
+
+        effect.PerformImpact(world.Board.Cell(2, 2), () => called = true);
+
+        Assert.True(called);
+        Assert.Equal(6, explodedAtLaunch.Count);
+        Assert.All(explodedAtLaunch, Assert.True);
+        Assert.False(effect.IsExplosionScheduled);
+    }
+
+    [Fact]
+    public void CancellingBeforeItIsPerformedCancelsTheExplosionAndLaunchesNothing()
+    {
+        var (world, effect) = Schedule();
+        using var _ = world;
+        var launched = 0;
+        effect.ImpactPerformer!.MissileLaunched += (_, _, _) => launched++;
+
+        effect.CancelImpact();
+
+        Assert.True(world.Board.Explosions.Explosions[0].IsCancelled);
+        Assert.False(effect.IsExplosionScheduled);
+        Assert.False(effect.ImpactPerformer.IsImpactScheduled);
+        Assert.Equal(0, launched);
+        Assert.All(world.Board.Grid.Cells, c => Assert.Empty(c.ScheduledImpacts));
+    }
+
+    /// <summary>
+    /// Swapped in the match scene with chip views: the combination (not either firework alone) fires; its view at the
+    /// cell sends six missiles off one after another, each flying before it lands, and goes once they have.
+    /// </summary>
+    [Fact]
+    public void TwoSwappedFireworksSendSixMissilesFlyingFromTheVolleysViewAndTheBoardSettles()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PYRRB", "GOPYR", "BGOPY"], withViews: true);
+        foreach (var x in new[] { 2, 3 })
+        {
+            var cell = world.Cell(x, 2);
+            world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+            cell.ChangeChip(world.NewViewedChip(FireworkTemplates.Kind), ChipMovementType.Immediate);
+        }
+
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 60);
+        var hits = Watch(world, null);
+        var takeOff = new int[6];
+        var landed = new int[6];
+        FireworkChipPresenter? view = null;
+        var found = new List<FireworkChipPresenter>();
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 2), Halvern.Match.Direction.Right);
+        world.Host.RunUntil(() =>
+        {
+            if (view is null)
+            {
+                world.Host.Engine.Scenes.FindAll(found);
+                view = found.FirstOrDefault(p => p.Owner.Get<FireworkCombinationFlightControllerProxy>() is not null);
+            }
+
+            if (view is null) return false;
+            if (!view.Owner.IsLive) return world.Stabilization.IsFieldStable;
+            for (var i = 0; i < 6; i++)
+            {
+                var state = view.StateOf(i);
+                if (takeOff[i] == 0 && state >= State.Flying) takeOff[i] = world.Host.Frame;
+                if (landed[i] == 0 && state >= State.WaitingForAllMissiles) landed[i] = world.Host.Frame;
+            }
+
+            return false;
+        }, maxFrames: 600);
+
+        Assert.NotNull(view);
+        Assert.All(landed.Zip(takeOff), p => Assert.True(p.First - p.Second >= 10, $"took off {string.Join(",", takeOff)}, landed {string.Join(",", landed)}"));
+        // One after another, 0.05 s apart.
+        Assert.InRange(takeOff[5] - takeOff[1], 11, 13);
+        Assert.Equal(6, hits.Count(h => h.Type == "FireworkMissile"));
+        Assert.All(world.Grid.Cells, c => Assert.False(c.Chip?.Owner.Name == "Chip_firework"));
+    }
+}
