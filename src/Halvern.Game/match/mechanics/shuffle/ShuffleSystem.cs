@@ -31,8 +31,9 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
 {
     public const string ShuffleChipsLabel = "Shuffle chips";
 
-    // The booster data of the running shuffle; one shuffle runs at a time in the process.
-    private static AutomatchShuffleData? _automatchShuffleData;
+    // The booster data of this board's running shuffle. Each board keeps its own: two boards shuffling at once (a
+    // match scene loading while another closes, boards run side by side) never read each other's booster mode.
+    private AutomatchShuffleData? _automatchShuffleData;
 
     [Setting] private MinMaxRange _movesToCreate = new() { rangeStart = 1, rangeEnd = 1 };
     [Setting] private int _shuffleFailedAnimationsCount = 1;
@@ -226,8 +227,8 @@ public sealed partial class ShuffleSystem : BaseBehaviour, IFieldDestabilizer, I
         }
     }
 
-    /// <summary>Whether the cell's chip may move in a shuffle; <paramref name="checkPredefinedChips"/> also bars the level layout's chips.</summary>
-    public static bool IsShuffable(CellComponent? cell, bool checkPredefinedChips)
+    /// <summary>Whether the cell's chip may move in this board's shuffle (a booster's shuffle moves more); <paramref name="checkPredefinedChips"/> also bars the level layout's chips.</summary>
+    public bool IsShuffable(CellComponent? cell, bool checkPredefinedChips)
     {
         if (cell?.Chip is not { } chip) return false;
         var status = chip.StatusController;
