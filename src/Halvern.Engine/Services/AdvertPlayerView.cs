@@ -15,8 +15,6 @@ namespace Halvern.Engine.Services;
 /// </summary>
 internal sealed class AdvertPlayerView
 {
-    public const string CloseLabel = "Close";
-
     private readonly ServiceOverlay _overlay;
     private readonly AdvertPlayer _player;
     private readonly SceneObject _panel;
@@ -26,7 +24,7 @@ internal sealed class AdvertPlayerView
     private readonly UiImage _closeImage;
     private int _shownCountdown = -1;
 
-    public AdvertPlayerView(Engine engine, ServiceOverlay overlay, AdvertPlayer player, string network, Action pressClose)
+    public AdvertPlayerView(Engine engine, ServiceOverlay overlay, AdvertPlayer player, string network, AdvertPlayerTexts texts, Action pressClose)
     {
         _overlay = overlay;
         _player = player;
@@ -40,7 +38,7 @@ internal sealed class AdvertPlayerView
         ((UiRect)title.Transform).Fill();
         title.Add<UiText>(t =>
         {
-            t.Text = (player.Kind == AdvertKind.Rewarded ? "Rewarded video" : "Advert") + "\n" + network;
+            t.Text = (player.Kind == AdvertKind.Rewarded ? texts.RewardedTitle : texts.InterstitialTitle) + "\n" + network;
             t.Size = 56f;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
@@ -69,7 +67,7 @@ internal sealed class AdvertPlayerView
         ((UiRect)label.Transform).Fill();
         label.Add<UiText>(t =>
         {
-            t.Text = CloseLabel;
+            t.Text = texts.Close;
             t.Size = 48f;
             t.Colour = new Rgba(0.1f, 0.1f, 0.1f);
             t.Align = TextAlign.Center;

@@ -11,6 +11,9 @@ public interface IAdvertService
 
     bool IsStarted { get; }
 
+    /// <summary>The words of the advert player; <see cref="AdvertPlayerTexts.English"/> until the game sets them.</summary>
+    AdvertPlayerTexts PlayerTexts { get; set; }
+
     /// <summary>Sets the player's personalised-advert consent; pushed again on every change.</summary>
     void SetUserConsent(bool accepted);
 

@@ -51,6 +51,8 @@ public sealed class LocalAdvertService : IAdvertService
     /// <summary>The open player's screen on the service overlay; null while no advert is shown.</summary>
     internal AdvertPlayerView? View => _view;
 
+    public AdvertPlayerTexts PlayerTexts { get; set; } = AdvertPlayerTexts.English;
+
     public bool? UserConsent { get; private set; }
 
     public bool IsStarted { get; private set; }
@@ -106,7 +108,7 @@ public sealed class LocalAdvertService : IAdvertService
             return;
         }
         Player = new AdvertPlayer(kind, Length(kind), Now, _keepNextOpen, _closeNextAfter);
-        _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, () => PressClose());
+        _view = new AdvertPlayerView(_engine, _overlay, Player, NetworkName, PlayerTexts, () => PressClose());
         _keepNextOpen = false;
         _closeNextAfter = null;
         Opening?.Invoke(kind, NetworkName);

@@ -4,6 +4,7 @@ using Halvern.Engine.Routines;
 using Halvern.Engine.Services;
 using Halvern.Framework;
 using Halvern.Framework.DI;
+using Halvern.Localization;
 
 namespace Brookvane.Modules.Ads.Core;
 
@@ -23,6 +24,7 @@ public sealed class MediationAds : AdsBase, IInjectable
 
     private readonly List<PlacementToAdUnits> _placementToAdUnits = [];
     private UserConsentData? _userConsentData;
+    private ILocalizationSystem? _localization;
     private bool _isInitialized;
     private bool _hasDataCollectionConsent;
 
@@ -52,7 +54,22 @@ public sealed class MediationAds : AdsBase, IInjectable
 
     internal IAdvertService Service => Engine.Services.Adverts;
 
-    public void InjectDependencies(DependencyContainer container) => _userConsentData = container.ResolveOptional<UserConsentData>();
+    public const string RewardedTitleKey = "ads/player/rewarded";
+    public const string InterstitialTitleKey = "ads/player/interstitial";
+    public const string CloseKey = "ads/player/close";
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _userConsentData = container.ResolveOptional<UserConsentData>();
+        _localization = container.ResolveOptional<ILocalizationSystem>();
+    }
+
+    /// <summary>Gives the service the player's words in the current language; called before each show.</summary>
+    internal void HandOverPlayerTexts()
+    {
+        if (_localization is not { } texts) return;
+        Service.PlayerTexts = new AdvertPlayerTexts(texts.Localize(RewardedTitleKey, this), texts.Localize(InterstitialTitleKey, this), texts.Localize(CloseKey, this));
+    }
 
     public override void Init()
     {

@@ -80,6 +80,7 @@ public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
         }
         if (record.InProgress || !Service.IsReady(Kind)) return;
         record.InProgress = true;
+        _ads?.HandOverPlayerTexts();
         Service.Show(Kind);
         _lastPlacementId = placementId;
     }

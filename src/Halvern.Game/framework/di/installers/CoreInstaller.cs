@@ -72,6 +72,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();
         context.BindSceneComponent<BaseCheatPanel>();
+        context.BindNewInstance<Halvern.DevTools.DevInfoProvider>();   // the tester mark, read by the analytics and the advert provider
         context.BindNewInstance<DebugStatesSystem>();   // a plain service, not a component
         context.BindNewInstance<PoolsDebugWriter>();
 

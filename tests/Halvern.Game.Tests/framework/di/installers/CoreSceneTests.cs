@@ -23,7 +23,7 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DebugStatesSystem", "N PoolsDebugWriter",
+                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DevInfoProvider", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
@@ -39,7 +39,7 @@ public class CoreSceneTests
             BindingList.Of(context.Container));
         Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
         Assert.Contains(host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, "
+            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, DevInfoProvider, "
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
