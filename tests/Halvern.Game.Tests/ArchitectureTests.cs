@@ -377,6 +377,9 @@ public class ArchitectureTests
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
 
+        // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
+        new("match/outcome", ["store/OutOfMovesBank"]),
+
         // The win screen's double-coins offer plays the rewarded advert of its placement and reads its result.
         new("match/outcome",
         [
