@@ -19,7 +19,7 @@ public static class OutOfMovesPopupScene
     public const string BuyKey = "popups/out_of_moves/buy";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
-    private static readonly Vector2 PanelSize = new(1000, 1080);
+    private static readonly Vector2 PanelSize = new(1000, 940);
     private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
 
@@ -28,10 +28,10 @@ public static class OutOfMovesPopupScene
     {
         var popup = PopupScene.Build<OutOfMovesPopup>(b, PanelSize);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
-        MatchPopupScene.Text(panel, "Title", new Vector3(0, 440, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
-        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 310, 0), 50, "");
-        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 210, 0), 46, "");
-        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(0, 60, 0), BuyKey, BuyColour);
+        MatchPopupScene.Text(panel, "Title", new Vector3(0, 380, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
+        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 260, 0), 50, "");
+        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
+        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(0, 40, 0), BuyKey, BuyColour);
         OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
 
         var close = panel.UiChild("Close");
