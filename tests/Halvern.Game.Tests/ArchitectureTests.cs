@@ -147,6 +147,8 @@ public class ArchitectureTests
 
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.
+        new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
@@ -376,6 +378,9 @@ public class ArchitectureTests
 
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
+
+        // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
+        new("match/outcome", ["store/OutOfMovesBank"]),
 
         // The win screen's double-coins offer plays the rewarded advert of its placement and reads its result.
         new("match/outcome",

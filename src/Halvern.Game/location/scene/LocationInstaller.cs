@@ -4,13 +4,15 @@ using Halvern.Engine.Shots;
 using Halvern.Framework.DI;
 using Halvern.Story;
 using Halvern.Story.Cutscenes;
+using Halvern.TimeLimitedEvents;
 
 namespace Halvern.Location;
 
 /// <summary>
 /// The main location's bindings, in order: the base ones (the scene's id and default parent), the pack selection, the
 /// location's save group on the installer's object, then the location's own services: the location system, the shot
-/// switcher, the location camera and the cut-scene system (also as what the cameras read of it). The entries of systems not built yet take their places as they come.
+/// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
+/// free-coins tutorial flag, saved in the location's save group. The entries of systems not built yet take their places as they come.
 /// </summary>
 public sealed class LocationInstaller : BaseSceneInstaller
 {
@@ -26,5 +28,6 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<LocationCameraController>();
         context.BindSceneComponent<CutsceneSystem>();
         context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
+        context.BindNewInstance<FreeCoinsTutorialTracker>();
     }
 }

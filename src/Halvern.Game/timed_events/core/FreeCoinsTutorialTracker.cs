@@ -8,9 +8,9 @@ namespace Halvern.TimeLimitedEvents;
 /// <summary>
 /// Whether the free-coins tutorial runs: set when the free-coins cut-scene has played, cleared when the player takes
 /// the coins through the tutorial button. Saved under "FreeCoinsTutorialTracker" (field "_isTutorial") in the save
-/// group of its scene.
+/// group of its scene. A plain object the location makes new for its scene, so the flag is the location's.
 /// </summary>
-public sealed class FreeCoinsTutorialTracker : BaseBehaviour, IInjectable, IInitable, ISynchronizable
+public sealed class FreeCoinsTutorialTracker : IInjectable, IInitable, ISynchronizable
 {
     public const string SaveId = "FreeCoinsTutorialTracker";
 

@@ -181,6 +181,24 @@ public class LocationSystemTests : IDisposable
         Assert.Equal((2, 3), (updates, statistics.AccountLevel));
     }
 
+    /// <summary>The location's free-coins tutorial flag is saved with the location and read back at the next start.</summary>
+    [Fact]
+    public void TheFreeCoinsTutorialFlagIsKeptWithTheLocation()
+    {
+        using (var world = RoundTripWorld.Start(_data))
+        {
+            world.Host.Step(2, 1 / 60.0);
+            var tracker = LocationContainer(world).Resolve<Halvern.TimeLimitedEvents.FreeCoinsTutorialTracker>();
+            Assert.False(tracker.IsTutorial);
+            tracker.StartTutorial();
+            world.World.Save();
+        }
+
+        using var again = RoundTripWorld.Start(_data);
+        again.Host.Step(2, 1 / 60.0);
+        Assert.True(LocationContainer(again).Resolve<Halvern.TimeLimitedEvents.FreeCoinsTutorialTracker>().IsTutorial);
+    }
+
     /// <summary>The location installer's bindings in order; the entries of systems still to come take their places as they land.</summary>
     [Fact]
     public void TheLocationInstallerBindsItsServicesInOrder()
@@ -193,7 +211,7 @@ public class LocationSystemTests : IDisposable
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C DefaultLevelPackSelectionSystem", "I SaveGroup",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
-                "I ObjectLifetimeHandler", "I Instantiator",
+                "N FreeCoinsTutorialTracker", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
     }

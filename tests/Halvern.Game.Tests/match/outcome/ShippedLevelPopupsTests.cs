@@ -262,6 +262,52 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal([LevelResult.Lose], ended);
     }
 
+    /// <summary>
+    /// Out of moves and out of coins, the popup's small bank offers the coin packs, each with its own picture; buying
+    /// one there goes through the store and credits its coins, which then buy the five moves, and play goes on.
+    /// </summary>
+    [Fact]
+    public void OutOfCoinsThePlayerBuysCoinsInTheOutOfMovesBankAndThenTheMoves()
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        world.Money.Spend(world.Money.Count, Halvern.Framework.GamePlace.Unknown);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        var bank = offer.Owner.Transform.FindPath("Panel/Bank")!.Owner.Get<Brookvane.OutOfMoveBankProductPacksPresenter>()!;
+        world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count > 0, 600);
+        var assets = world.Host.Engine.Assets;
+        var pictures = bank.Packs.ToDictionary(p => p.Key.Id, p => p.Value.Transform.FindPath("Card/Icon")!.Owner.Get<UiImage>()!.Sprite);
+        Assert.Equal(
+            new Dictionary<string, Halvern.Engine.Assets.Sprite?>
+            {
+                ["store/packs/CoinsSmall"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/yellow"),
+                ["store/packs/CoinsMedium"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/green"),
+                ["store/packs/CoinsLarge"] = assets.Load<Halvern.Engine.Assets.Sprite>("art/chips/red"),
+            },
+            pictures);
+
+        Assert.Equal(0, world.Money.Count);
+
+        // The purchase runs under the store's lock screen, which reports taking and releasing its lock.
+        world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        world.Host.Log.Expect(LogLevel.Warning, "Called lockscreen. Lock is ");
+        world.Host.Log.Expect(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+        world.Host.Services.LocalStore.BuyNext();
+        var medium = bank.Packs.Single(p => p.Key.Id == "store/packs/CoinsMedium").Value;
+        medium.Transform.FindPath("Card/Buy")!.Owner.Get<UiButton>()!.Click();
+        world.Host.Step(120, 0.02);
+        Assert.Equal(1500, world.Money.Count);
+        Assert.True(offer.IsShown);
+
+        Click(offer, "Buy");
+        world.Host.RunUntil(() => offer.IsHidden, 600);
+        Assert.Equal(600, world.Money.Count);
+        Assert.Equal(1, completion.FailureHandler!.GetTryCount);
+        Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+    }
+
     // Plays the level's first swaps until its moves run out and the out-of-moves offer has shown.
     private static OutOfMovesPopup PlayUntilOutOfMoves(EconomyWorld world, DependencyContainer container, int swaps, bool fromStart = true)
     {

@@ -62,7 +62,7 @@ public class FreeRewardPopupTests : IDisposable
     [Fact]
     public void TheTutorialButtonEndsTheFreeCoinsTutorial()
     {
-        using var world = BankWorld.Create(_data, global: g => g.Root.Child("FreeCoins").Add<FreeCoinsTutorialTracker>(), bind: c => c.BindSceneComponent<FreeCoinsTutorialTracker>());
+        using var world = BankWorld.Create(_data, bind: c => c.BindNewInstance<FreeCoinsTutorialTracker>());
         var tracker = world.World.Container.Resolve<FreeCoinsTutorialTracker>();
         tracker.StartTutorial();
         var (popup, _) = Open(world);

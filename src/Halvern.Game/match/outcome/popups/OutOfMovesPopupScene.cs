@@ -3,12 +3,14 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
 using Halvern.Popups;
+using Brookvane.Modules.Bank;
 
 namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The out-of-moves offer's scene: its title, the offered pack's name and price, the buy button ("+5 moves" for its
-/// coins) and a close button, which declines the offer and loses the level.
+/// coins), a close button, which declines the offer and loses the level, and under the offer the small bank, where a
+/// player short of coins buys them without leaving the level.
 /// </summary>
 public static class OutOfMovesPopupScene
 {
@@ -17,22 +19,24 @@ public static class OutOfMovesPopupScene
     public const string BuyKey = "popups/out_of_moves/buy";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
+    private static readonly Vector2 PanelSize = new(1000, 940);
     private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
 
     [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<OutOfMovesPopup>(b, new Vector2(820, 640));
+        var popup = PopupScene.Build<OutOfMovesPopup>(b, PanelSize);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
-        MatchPopupScene.Text(panel, "Title", new Vector3(0, 220, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
-        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 90, 0), 50, "");
-        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, -10, 0), 46, "");
-        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(0, -170, 0), BuyKey, BuyColour);
+        MatchPopupScene.Text(panel, "Title", new Vector3(0, 380, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
+        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 260, 0), 50, "");
+        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
+        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(0, 40, 0), BuyKey, BuyColour);
+        OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
-        close.Transform.LocalPosition = new Vector3(350, 270, 0);
+        close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 70, PanelSize.Y / 2 - 70, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
         PopupScene.Text(close, "Cross", Vector3.Zero, new Vector2(90, 90), 60, "X", Rgba.White);
         var closeButton = close.Add<UiButton>();

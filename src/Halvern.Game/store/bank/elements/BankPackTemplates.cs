@@ -42,7 +42,7 @@ public static class BankPackTemplates
     public static readonly Vector2 MediumSize = new(440, 300);
     public static readonly Vector2 SmallSize = new(290, 290);
 
-    private static readonly Rgba CardColour = new(1f, 0.97f, 0.88f);
+    internal static readonly Rgba CardColour = new(1f, 0.97f, 0.88f);
     private static readonly Rgba BigColour = new(0.99f, 0.86f, 0.55f);
     private static readonly Rgba AdsColour = new(0.78f, 0.90f, 0.98f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
@@ -80,7 +80,8 @@ public static class BankPackTemplates
     [TemplateBuilder(HideMoreId)]
     public static void BuildHideMore(TemplateBuild t) => MoreButton(t, HideMoreKey, CompactLayoutId);
 
-    private static void Pack(TemplateBuild t, BankLayoutConfig.PackType type, Vector2 size, Rgba colour)
+    /// <summary>A pack element of <paramref name="type"/>; its picture is the card's "Icon" child.</summary>
+    internal static void Pack(TemplateBuild t, BankLayoutConfig.PackType type, Vector2 size, Rgba colour)
     {
         t.Root.Add<BankPackSquareProvider>(p => p.PackType = type);
         t.Root.Add<PresenterHub>();
