@@ -13,6 +13,7 @@ using Halvern.AssetBundles;
 using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
 using Halvern.Localization;
+using Halvern.Localization.Localizators;
 using Halvern.SceneLoading;
 using Halvern.Presentation.Sorting;
 using Halvern.UI;
@@ -37,6 +38,36 @@ public static class PopupScene
     public static readonly Rgba InkColour = new(0.25f, 0.18f, 0.10f);
 
     public static string PathOf(string name) => Folder + name + ".scene";
+
+    /// <summary>A text of the localisation table under <paramref name="key"/>, centred in its box.</summary>
+    public static UiText LocalisedText(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
+    {
+        var text = Text(parent, name, position, size, fontSize, key, colour);
+        text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
+        return text;
+    }
+
+    /// <summary>A coloured button of <paramref name="size"/> with a white localised label.</summary>
+    public static UiButton LocalisedButton(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetSize(size);
+        obj.Transform.LocalPosition = position;
+        obj.Add<UiImage>(i => i.Colour = colour);
+        var button = obj.Add<UiButton>();
+        var label = obj.UiChild("Label");
+        label.Rect!.Fill();
+        var text = label.Add<UiText>(t =>
+        {
+            t.Text = key;
+            t.Size = fontSize;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Rgba.White;
+        });
+        label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
+        return button;
+    }
 
     /// <summary>A text centred in a box of <paramref name="size"/> at <paramref name="position"/> in its parent.</summary>
     public static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour)

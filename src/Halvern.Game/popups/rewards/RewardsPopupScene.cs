@@ -168,33 +168,11 @@ public static class RewardsPopupScene
         prompt.Owner.TurnOn(false);
     }
 
-    private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
-    {
-        var text = PopupScene.Text(parent, name, position, size, fontSize, key, colour);
-        text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
-        return text;
-    }
+    private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour) =>
+        PopupScene.LocalisedText(parent, name, position, size, fontSize, key, colour);
 
-    private static UiButton Button(SceneObject parent, string name, Vector3 position, string key, Rgba colour)
-    {
-        var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(420, 100));
-        obj.Transform.LocalPosition = position;
-        obj.Add<UiImage>(i => i.Colour = colour);
-        var button = obj.Add<UiButton>();
-        var label = obj.UiChild("Label");
-        label.Rect!.Fill();
-        var text = label.Add<UiText>(t =>
-        {
-            t.Text = key;
-            t.Size = 44;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = Rgba.White;
-        });
-        label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
-        return button;
-    }
+    private static UiButton Button(SceneObject parent, string name, Vector3 position, string key, Rgba colour) =>
+        PopupScene.LocalisedButton(parent, name, position, new Vector2(420, 100), 44, key, colour);
 
     /// <summary>A block's show and hide: the popups' clips on the block's own group.</summary>
     private static SimpleAnimation Block(Halvern.Engine.Engine engine, SceneObject block)

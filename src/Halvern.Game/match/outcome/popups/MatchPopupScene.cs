@@ -21,42 +21,12 @@ public static class MatchPopupScene
     public static string PathOf(string name) => Folder + name + ".scene";
 
     /// <summary>A localised text centred in its box.</summary>
-    public static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
-    {
-        var text = PopupScene.Text(parent, name, position, size, fontSize, key, colour);
-        text.Owner.Add<LocalizatorUIText>(l =>
-        {
-            l.TextComponent = text;
-            l.TextId = key;
-        });
-        return text;
-    }
+    public static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour) =>
+        PopupScene.LocalisedText(parent, name, position, size, fontSize, key, colour);
 
     /// <summary>A coloured button with a localised label.</summary>
-    public static UiButton Button(SceneObject parent, string name, Vector3 position, string key, Rgba colour)
-    {
-        var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(320, 110));
-        obj.Transform.LocalPosition = position;
-        obj.Add<UiImage>(i => i.Colour = colour);
-        var button = obj.Add<UiButton>();
-        var label = obj.UiChild("Label");
-        label.Rect!.Fill();
-        var text = label.Add<UiText>(t =>
-        {
-            t.Text = key;
-            t.Size = 48;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = Rgba.White;
-        });
-        label.Add<LocalizatorUIText>(l =>
-        {
-            l.TextComponent = text;
-            l.TextId = key;
-        });
-        return button;
-    }
+    public static UiButton Button(SceneObject parent, string name, Vector3 position, string key, Rgba colour) =>
+        PopupScene.LocalisedButton(parent, name, position, new Vector2(320, 110), 48, key, colour);
 
     /// <summary>A tap recogniser over the whole screen behind the panel: a tap anywhere on the popup is heard.</summary>
     public static TapSensor TapArea(SceneObject main)

@@ -159,28 +159,9 @@ public static class BankPackTemplates
         icon.Add<BankIconSprite>(s => s.SpriteId = CoinSprite);
     }
 
-    private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour)
-    {
-        var obj = parent.UiChild(name);
-        obj.Rect!.SetSize(size);
-        obj.Transform.LocalPosition = position;
-        return obj.Add<UiText>(t =>
-        {
-            t.Text = text;
-            t.Size = fontSize;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = colour;
-        });
-    }
+    private static UiText Text(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text, Rgba colour) =>
+        Halvern.Popups.PopupScene.Text(parent, name, position, size, fontSize, text, colour);
 
-    private static void Localised(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour)
-    {
-        var text = Text(parent, name, position, size, fontSize, key, colour);
-        text.Owner.Add<LocalizatorUIText>(l =>
-        {
-            l.TextComponent = text;
-            l.TextId = key;
-        });
-    }
+    private static void Localised(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string key, Rgba colour) =>
+        Halvern.Popups.PopupScene.LocalisedText(parent, name, position, size, fontSize, key, colour);
 }
