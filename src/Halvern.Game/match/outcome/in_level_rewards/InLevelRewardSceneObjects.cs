@@ -18,7 +18,11 @@ public static class InLevelRewardSceneObjects
         queue.TurnOn(false);
         queue.Add<Match3RewardProductionQueue>();
         var producers = production.Child("Producers");
+        producers.Child("PurchasedBoosters").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.PurchasedBoostersRewardProducer);
         producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>();
+        producers.Child("OutOfMoves").Add<OutOfMovesMatch3RewardProducer>();
+        producers.Child("LevelStartWithAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer);
+        producers.Child("LevelStartWithoutAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer);
         producers.Child("EquippedBoostersActivation").Add<EquippedBoostersProducerActivator>();
         main.Transform.FindPath("Board/LevelStart")!.Owner.Child(QueueName).Add<Match3RewardProductionQueueActivator>();
     }
