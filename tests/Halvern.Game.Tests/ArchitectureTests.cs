@@ -277,6 +277,8 @@ public class ArchitectureTests
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
             "match/outcome/ILevelRewardSequence",
+            // The match scene builds and binds the in-level rewards' queue and producers.
+            "match/outcome/InLevelRewardSceneObjects",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win

@@ -210,6 +210,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
 
+        // The in-level rewards: the production queue, the cell reservations of this match and each producer.
+        Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Bind(context);
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
         // The level start's goals overview: its popup hands the actor its own tap recogniser.
         if (HasSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(context)) context.BindSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();

@@ -50,6 +50,8 @@ public static class Match3Scene
             i.PopupScene = new Halvern.Global.Utils.SceneReference(MissionOverviewPopupPath);
             i.ShowingDuration = MissionOverviewSeconds;
         });
+        // The rewards given on the board during the level, the equipped boosters' chips first of all, after the overview.
+        Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Build(sceneRoots.First(r => r.Name == "Main"));
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;

@@ -1,0 +1,24 @@
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Match.Boosters;
+
+namespace Halvern.Match.Outcome.InLevelRewards;
+
+/// <summary>The bonus chips of one chip booster, dropped onto cells the reward chooses itself.</summary>
+[DataType("ChipBoosterMatch3Reward")]
+public sealed partial class ChipBoosterMatch3Reward : Match3Reward
+{
+    [Setting] private ChipBooster? _chipBooster = null;
+
+    public ChipBooster? ChipBooster => _chipBooster;
+
+    public override Match3Reward.Instance CreateInstance(Instantiator instantiator) =>
+        _chipBooster is { } booster
+            ? CreateInstance(instantiator, booster)
+            : throw new InvalidOperationException(ToString() + " names no chip booster");
+
+    /// <summary>An injected reward for <paramref name="booster"/>, made without an asset (the producers and the out-of-moves offer).</summary>
+    public static Instance CreateInstance(Instantiator instantiator, ChipBooster booster) =>
+        instantiator.InstantiateObject(new Instance(booster, instantiator));
+}

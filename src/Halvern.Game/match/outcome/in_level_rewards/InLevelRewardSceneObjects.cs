@@ -1,0 +1,48 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+
+namespace Halvern.Match.Outcome.InLevelRewards;
+
+/// <summary>
+/// The match scene's in-level rewards: the production queue (off until its level-start step, which comes after the
+/// steps already under the level start), the producers, and the level-start activation of the equipped boosters.
+/// </summary>
+public static class InLevelRewardSceneObjects
+{
+    public const string QueueName = "RewardProduction";
+
+    public static void Build(SceneObject main)
+    {
+        var production = main.Child(QueueName);
+        var queue = production.Child("Queue");
+        queue.TurnOn(false);
+        queue.Add<Match3RewardProductionQueue>();
+        var producers = production.Child("Producers");
+        producers.Child("PurchasedBoosters").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.PurchasedBoostersRewardProducer);
+        producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>();
+        producers.Child("OutOfMoves").Add<OutOfMovesMatch3RewardProducer>();
+        producers.Child("LevelStartWithAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer);
+        producers.Child("LevelStartWithoutAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer);
+        producers.Child("EquippedBoostersActivation").Add<EquippedBoostersProducerActivator>();
+        main.Transform.FindPath("Board/LevelStart")!.Owner.Child(QueueName).Add<Match3RewardProductionQueueActivator>();
+    }
+
+    /// <summary>
+    /// Binds the scene's production queue, the cell reservations shared by the chip rewards of this match (one per
+    /// match, gone with it), and each producer under its type's name; a scene without the queue binds nothing.
+    /// </summary>
+    public static void Bind(Context context)
+    {
+        var producers = new List<BaseMatch3RewardProducer>();
+        var hasQueue = false;
+        foreach (var root in context.RootObjects) hasQueue |= root.FindBelow<Match3RewardProductionQueue>(includeOff: true) is not null;
+        if (!hasQueue) return;
+        context.BindSceneComponent<Match3RewardProductionQueue>();
+        context.BindInstance(new ChipBoosterRewardReservations());
+        foreach (var root in context.RootObjects)
+        {
+            root.FindAllBelow(producers, includeOff: true);
+            foreach (var producer in producers) context.BindInstance<IMatch3RewardProducer>(producer, producer.Type.ToString());
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Halvern.Global.Utils.Invocation;
+
+namespace Halvern.Match.Outcome.InLevelRewards;
+
+public abstract partial class Match3Reward
+{
+    /// <summary>
+    /// One reward being given. Giving has two steps: a check that reserves what the reward needs
+    /// (<see cref="BeginGivingCheck"/>, undone by <see cref="ResetGiving"/>), then <see cref="Give"/>, which any
+    /// <see cref="Receiving"/> subscriber may hold back by locking the giveaway handle; <see cref="Received"/> follows
+    /// once the reward has really been given.
+    /// </summary>
+    public abstract class Instance
+    {
+        public delegate void ReceivingDelegate(Instance reward, IDeferredInvocationHandle handle);
+
+        public delegate void ReceivedDelegate(Instance reward);
+
+        public event ReceivingDelegate? Receiving;
+
+        public event ReceivedDelegate? Received;
+
+        /// <summary>The asset the instance was made from; none for rewards made without one.</summary>
+        public abstract Match3Reward? Reward { get; }
+
+        /// <summary>Sets <paramref name="canBeGiven"/> and returns the check's handle, whose disposal ends the check.</summary>
+        public virtual ActionDisposable BeginGivingCheck(ref bool canBeGiven)
+        {
+            canBeGiven = true;
+            return new ActionDisposable(EndGivingCheck);
+        }
+
+        /// <summary>Releases what the last check reserved.</summary>
+        public virtual void ResetGiving() { }
+
+        public virtual void EndGivingCheck(ActionDisposable handle) { }
+
+        public abstract void Give();
+
+        /// <summary>Raises <see cref="Receiving"/> under an extra lock of the handle, released also when a subscriber throws.</summary>
+        protected void HandleGiving(IDeferredInvocationHandle giveawayHandle)
+        {
+            giveawayHandle.Lock();
+            try
+            {
+                Receiving?.Invoke(this, giveawayHandle);
+            }
+            finally
+            {
+                giveawayHandle.Unlock();
+            }
+        }
+
+        protected void HandleGiven() => Received?.Invoke(this);
+    }
+}

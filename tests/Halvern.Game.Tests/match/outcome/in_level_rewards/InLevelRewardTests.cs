@@ -1,0 +1,187 @@
+using Halvern.Engine.Logging;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match;
+using Halvern.Match.Boosters;
+using Halvern.Match.FieldStabilization;
+using Halvern.Match.Outcome.InLevelRewards;
+
+namespace Halvern.Game.Tests.match.outcome.in_level_rewards;
+
+/// <summary>The shipped in-level rewards given on a running level of the real road: extra moves and a chip booster's chosen cells.</summary>
+public class InLevelRewardTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-inlevelrewards-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    public enum Holder
+    {
+        None,
+        HoldsAndReleases,
+        Throws,
+    }
+
+    /// <summary>
+    /// The advert-start reward's 3 moves reach the level's remaining moves when the last holder of the giveaway lets go:
+    /// inside <c>Give</c> without a holder, at the release with one; a throwing subscriber does not keep its extra lock.
+    /// </summary>
+    [Theory]
+    [InlineData(Holder.None)]
+    [InlineData(Holder.HoldsAndReleases)]
+    [InlineData(Holder.Throws)]
+    public void TheMovesRewardAddsItsMovesWhenTheLastHolderReleasesTheGiveaway(Holder holder)
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        world.Play();
+        var match = world.Match;
+        world.Host.Step(frames: 10, dt: 0.02);
+        var moves = match.Resolve<Halvern.Match.Requirements.LimitationsSystem>().Limitations!.OfType<Halvern.Match.Requirements.MovesRequirement.Instance>().Single();
+        var asset = world.Host.Engine.Assets.Load<MovesMatch3Reward>("match/outcome/rewards/AdvertStartMoves")!;
+        var reward = (MovesMatch3Reward.Instance)asset.CreateInstance(match.Resolve<Instantiator>());
+        var before = moves.RemainingMoves;
+        var received = 0;
+        IDeferredInvocationHandle? held = null;
+        reward.Received += _ => received++;
+        reward.Receiving += (_, handle) =>
+        {
+            if (holder == Holder.Throws) throw new InvalidOperationException("presenter failed");
+            if (holder == Holder.HoldsAndReleases) held = handle.Lock();
+        };
+
+        if (holder == Holder.Throws) Assert.Throws<InvalidOperationException>(reward.Give);
+        else reward.Give();
+        if (held is not null)
+        {
+            Assert.Equal((before, 0), (moves.RemainingMoves, received));
+            held.Unlock();
+        }
+
+        Assert.Equal(3, reward.Count);
+        Assert.Equal(before + 3, moves.RemainingMoves);
+        Assert.Equal(1, received);
+    }
+
+    /// <summary>
+    /// Two rewards checked one after the other never share a cell: the first one's cells stay reserved for the whole
+    /// match until it is reset; resetting frees them all.
+    /// </summary>
+    [Fact]
+    public void ChipRewardsOfOneMatchReserveDisjointCellsUntilReset()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var bombs = (ChipBooster)world.World.Item("TwoBombs");
+        var reservations = match.Resolve<ChipBoosterRewardReservations>();
+        var first = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), bombs);
+        var second = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), bombs);
+
+        Assert.True(BaseMatch3RewardProducer.CanGiveRewards([first]));
+        Assert.True(BaseMatch3RewardProducer.CanGiveRewards([second]));
+        Assert.Equal(2, first.TargetCells.Count);
+        Assert.Empty(first.TargetCells.Intersect(second.TargetCells));
+        Assert.Equal(4, reservations.Count);
+        Assert.All(first.TargetCells.Concat(second.TargetCells), c => Assert.True(reservations.IsReserved(c)));
+
+        first.ResetGiving();
+        second.ResetGiving();
+        Assert.Equal(0, reservations.Count);
+        Assert.Empty(first.TargetCells);
+    }
+
+    /// <summary>
+    /// A level played with nothing equipped: the queue's level-start step runs and ends, nothing is produced, and the
+    /// inactive producer offered to the queue is refused with an error.
+    /// </summary>
+    [Fact]
+    public void WithNothingEquippedNothingIsProducedAndAnInactiveProducerIsRefused()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        var (match, queue) = PlayPastTheOverview(world);
+        var producer = match.Resolve<IMatch3RewardProducer>(nameof(Match3RewardProducerType.EquippedBoostersRewardProducer));
+        Assert.False(producer.IsActive);
+        Assert.False(queue.WasRewardProduced);
+
+        world.Host.Log.Expect(LogLevel.Error, "Adding producer is not active");
+        queue.Enqueue(producer);
+        Assert.Empty(queue.Producers);
+    }
+
+    /// <summary>
+    /// Producers activated in one frame produce in type order, whatever the order of activation; the level-start
+    /// producers without a presenter give their rewards at once.
+    /// </summary>
+    [Fact]
+    public void ProducersQueuedInOnePassProduceInTypeOrder()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        var (match, queue) = PlayPastTheOverview(world);
+        var asset = world.Host.Engine.Assets.Load<MovesMatch3Reward>("match/outcome/rewards/AdvertStartMoves")!;
+        var order = new List<Match3RewardProducerType>();
+        Match3RewardProducerType[] activated =
+        [
+            Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer, Match3RewardProducerType.OutOfMovesRewardProducer,
+            Match3RewardProducerType.OnLevelStartWithAdsRewardProducer, Match3RewardProducerType.PurchasedBoostersRewardProducer,
+        ];
+        foreach (var type in activated)
+        {
+            var reward = asset.CreateInstance(match.Resolve<Instantiator>());
+            reward.Received += _ => order.Add(type);
+            Assert.True(match.Resolve<IMatch3RewardProducer>(type.ToString()).Activate([reward]));
+        }
+
+        world.Host.RunUntil(() => order.Count == activated.Length, 300);
+        Assert.Equal(activated.OrderBy(t => (int)t), order);
+        Assert.True(queue.WasRewardProduced);
+        Assert.Empty(queue.Producers);
+    }
+
+    private static (DependencyContainer Match, Match3RewardProductionQueue Queue) PlayPastTheOverview(RoundTripWorld world)
+    {
+        var overviewScene = new Halvern.Global.Utils.SceneReference(Match3Scene.MissionOverviewPopupPath);
+        var overview = new ShownPopup();
+        world.World.Popups.Loaded[overviewScene] = overview;
+        world.World.Popups.CurrentPopup = overview;
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => world.World.Popups.Hides.Contains(overviewScene), 600);
+        overview.Close();
+        var queue = match.Resolve<Match3RewardProductionQueue>();
+        world.Host.RunUntil(() => queue.Owner.IsOn && !queue.IsProducing && match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        world.Host.Step(frames: 5, dt: 0.02);
+        return (match, queue);
+    }
+
+    /// <summary>The same level (same seeds, same board) played twice drops the equipped booster's chips on the same cells.</summary>
+    [Fact]
+    public void OneSeedAndOneBoardGiveTheSameCellsOnEveryPlay()
+    {
+        Assert.Equal(PlayAndReadBombCells(_data + "-a"), PlayAndReadBombCells(_data + "-b"));
+    }
+
+    private static List<Halvern.Engine.Maths.Int2> PlayAndReadBombCells(string data)
+    {
+        try
+        {
+            using var world = RoundTripWorld.Start(data, mainLevels: ["bonus9x9", "outcome-lose"]);
+            world.Play();
+            var match = world.Match;
+            world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+            var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
+            Assert.True(BaseMatch3RewardProducer.CanGiveRewards([reward]));
+            var cells = reward.TargetCells.Select(c => c.GridPosition).ToList();
+            reward.ResetGiving();
+            return cells;
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}
