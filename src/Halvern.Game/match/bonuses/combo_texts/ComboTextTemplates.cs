@@ -17,9 +17,11 @@ public static class ComboTextTemplates
     public const string Layer = "UI";
     public const float Time = 1.2f;
     private const string LabelName = "Label";
+    private const string ShadowPath = "Label/Shadow";
 
-    private static readonly Rgba Warm = new(1f, 0.93f, 0.55f);
-    private static readonly Rgba Rose = new(1f, 0.72f, 0.84f);
+    private static readonly Rgba Warm = new(1f, 0.78f, 0.2f);
+    private static readonly Rgba Rose = new(1f, 0.42f, 0.66f);
+    private static readonly Rgba Shadow = new(0.16f, 0.06f, 0.22f);
 
     [TemplateBuilder(Pop)]
     public static void BuildPop(TemplateBuild t) => Build(t, "ComboTextPop", Warm,
@@ -34,21 +36,35 @@ public static class ComboTextTemplates
     {
         var root = t.Root;
         root.Name = name;
-        var text = root.Child(LabelName).Add<TextDrawable>(d =>
+        var label = root.Child(LabelName);
+        var text = label.Add<TextDrawable>(d =>
         {
             d.FontSize = 1.1f;
             d.Colour = colour;
             d.SortLayerName = Layer;
+            d.SortOrder = 1;
         });
-        var fade = new ClipCurve(LabelName, nameof(TextDrawable), "colour.a", new Curve(new CurveKey(0f, 1f), new CurveKey(Time * 0.7f, 1f), new CurveKey(Time, 0f)));
-        var clip = new MotionClip(name, Time, curves: [.. motion, fade]);
+        // A dark copy just below and to the right keeps the text readable over light and dark chips alike.
+        var shadow = label.Child("Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0.06f, -0.06f, 0f);
+        shadow.Add<TextDrawable>(d =>
+        {
+            d.FontSize = 1.1f;
+            d.Colour = Shadow;
+            d.SortLayerName = Layer;
+        });
+        var shadowText = shadow.Get<TextDrawable>();
+        var clip = new MotionClip(name, Time, curves: [.. motion, Fade(LabelName), Fade(ShadowPath)]);
         var player = root.Add<ClipPlayer>();
         root.Add<RichTextComboPresenter>(c =>
         {
-            (c.TargetText, c.Animation, c.Clip) = (text, player, clip);
+            (c.TargetText, c.ShadowText, c.Animation, c.Clip) = (text, shadowText, player, clip);
             c.BoundsSize = new Vector2(3.2f, 1.1f);
         });
     }
+
+    private static ClipCurve Fade(string path) =>
+        new(path, nameof(TextDrawable), "colour.a", new Curve(new CurveKey(0f, 1f), new CurveKey(Time * 0.7f, 1f), new CurveKey(Time, 0f)));
 
     private static Curve PopScale() =>
         new(new CurveKey(0f, 0.4f), new CurveKey(Time * 0.2f, 1.25f), new CurveKey(Time * 0.35f, 1f), new CurveKey(Time, 1f));

@@ -97,12 +97,13 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     {
         if (_impactedHandles.Remove(chip, out var handle)) handle.Dispose();
         if (chip.Get<ComboVisualizationTagsProvider>() is not { } provider) return;
-        foreach (var tag in provider.Tags)
+        var tags = provider.Tags;
+        for (var i = 0; i < tags.Count; i++)
         {
-            if (!_launchersMap.TryGetValue(tag, out var launcher)) continue;
+            if (!_launchersMap.TryGetValue(tags[i], out var launcher)) continue;
             launcher.OnProviderHit(chip.Transform.Position);
             if (launcher.ProvidersCount > 1) continue;
-            _launchersMap.Remove(tag);
+            _launchersMap.Remove(tags[i]);
             launcher.Launch();
         }
     }
@@ -136,12 +137,15 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     {
         ForgetMove();
         if (_grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        // Indexed loops: the lists are read through their read-only views, whose enumerators would be boxed.
+        var cells = _grid.CellsInCurrentZone;
+        for (var c = 0; c < cells.Count; c++)
         {
-            if (FindCountedChip(cell.Chip) is not { } chip || chip.Get<ComboVisualizationTagsProvider>() is not { } provider) continue;
-            foreach (var tag in provider.Tags)
+            if (FindCountedChip(cells[c].Chip) is not { } chip || chip.Get<ComboVisualizationTagsProvider>() is not { } provider) continue;
+            var tags = provider.Tags;
+            for (var i = 0; i < tags.Count; i++)
             {
-                if (GetLauncher(tag) is { } launcher) launcher.AddProvider();
+                if (GetLauncher(tags[i]) is { } launcher) launcher.AddProvider();
             }
 
             if (!_impactedHandles.ContainsKey(chip)) _impactedHandles.Add(chip, chip.AddImpactedListener(this));

@@ -23,6 +23,7 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
     public const string BadFormatError = "Combo text format cannot take the combo power: ";
 
     [Setting] private TextDrawable? _targetText;
+    [Setting] private TextDrawable? _shadowText;
     [Setting] private ClipPlayer? _animation;
     [Setting] private MotionClip? _clip;
     [Setting] private string _textFormat = DefaultTextFormat;
@@ -41,6 +42,13 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
     {
         get => _targetText;
         set => _targetText = value;
+    }
+
+    /// <summary>An optional copy of the label drawn beneath it, given the same text.</summary>
+    public TextDrawable? ShadowText
+    {
+        get => _shadowText;
+        set => _shadowText = value;
     }
 
     public ClipPlayer? Animation
@@ -103,7 +111,9 @@ public sealed class RichTextComboPresenter : Component, IComboVisualization, IIn
     public void Play(Vector3 showPosition, int comboPower, Action onPlayed)
     {
         Transform.Position = showPosition;
-        if (_targetText is not null) _targetText.Text = Format(comboPower);
+        var text = Format(comboPower);
+        if (_targetText is not null) _targetText.Text = text;
+        if (_shadowText is not null) _shadowText.Text = text;
         _onPlayed = onPlayed;
         if (_animation is not null && _clip is not null && _animation[_clip.Id] is null) _animation.Add(_clip.Id, _clip);
         if (_animation is null || _clip is null || !_animation.Play(_clip.Id) || !_animation.IsPlaying())
