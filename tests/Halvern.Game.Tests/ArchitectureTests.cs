@@ -426,6 +426,9 @@ public class ArchitectureTests
         // Every chip template carries its kind's score values, which the score systems read.
         new("match/board", ["match/score/ChipScoreSettings"]),
 
+        // The colour chip templates carry the combo tags they count for, which the combo texts read.
+        new("match/board", ["match/bonuses/ComboVisualizationTagsProvider"]),
+
         // The difficulty-bound score system is told the level's difficulty through the presenter framework's contract.
         new("match/score", ["ui/IPresenter`1"]),
 
@@ -552,6 +555,9 @@ public class ArchitectureTests
 
         // The explosion combination's view is bound to its effect through the presenter hub's presenter contract.
         new("match/bonuses", ["ui/IPresenter`1"]),
+
+        // A combo text's format is a localisation key, read through the localisation subsystem's contract.
+        new("match/bonuses", ["loading/ILocalizationSystem"]),
 
         // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
         new("match/bonuses", ["story/ICutsceneSystem"]),

@@ -297,6 +297,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>();
         // The level's cut-scenes (its tutorials) play through the match scene's own cut-scene system.
         if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context)) context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
+        // The combo texts over the board, in a scene with chip views.
+        if (HasSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>(context)) context.BindSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>();
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a

@@ -89,6 +89,8 @@ public static class BoardTemplates
     {
         BuildChip(t, kind);
         t.Root.Get<ChipComponent>()!.Helper = t.Engine.Templates.Get(ColourChipHelper);
+        // Last, so the chip's other components keep their order: the combo texts count the colour chips a move removes.
+        Halvern.Match.ComboVisualization.ComboVisualizationTagsProvider.AddTo(t, Halvern.Match.ComboVisualization.ComboVisualizationTagList.ColourChips);
     }
 
     public static void BuildChip(TemplateBuild t, string kind)

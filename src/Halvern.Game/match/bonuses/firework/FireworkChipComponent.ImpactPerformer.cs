@@ -329,8 +329,22 @@ public sealed partial class FireworkChipComponent
             _scheduledTargets?.Remove(target);
             target.Dispose();
             if (impact is null || impact.State == Impact.ExecutionState.Cancelled) return;
-            impact.Perform();
+            var isScheduled = IsScheduledOn(cell, impact);
+            if (isScheduled) impact.Perform();
             if (_missileImpactDic.TryGetValue(index, out var current) && ReferenceEquals(current, impact)) _missileImpactDic.Remove(index);
+        }
+
+        // A board closing while missiles fly lets its cells go of their scheduled impacts first: a missile landing then
+        // has nothing left to perform.
+        private static bool IsScheduledOn(CellComponent cell, Impact impact)
+        {
+            var scheduled = cell.ScheduledImpacts;
+            for (var i = 0; i < scheduled.Count; i++)
+            {
+                if (ReferenceEquals(scheduled[i], impact)) return true;
+            }
+
+            return false;
         }
 
         private void OnNotATargetAnymore(Target previous)

@@ -168,6 +168,8 @@ public static class BoardScene
         var bonuses = board.Child("Bonuses");
         bonuses.Add<SpecialChips.Linebreaker.LinebreakerSystem>(s => s.ReleaseDelay = LineReleaseDelay);
         bonuses.Add<ExplosionEffect.ExplosionEffectSystem>();
+        // With chip views: a move removing enough chips of a combo tag shows a combo text over the board.
+        if (withViews) bonuses.Child("ComboTexts").Add<Halvern.Match.ComboVisualization.ComboVisualizationSystem>();
 
         // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
         // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion, two fireworks an

@@ -60,6 +60,23 @@ public class FireworkChipPresenterTests
     }
 
     [Fact]
+    public void ClosingTheBoardWhileMissilesFlyPerformsNoImpactItsCellsHaveLetGo()
+    {
+        using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true);
+        var firework = world.NewViewedChip(FireworkTemplates.Kind);
+        world.Cell(2, 2).ChangeChip(firework, ChipMovementType.Falling);
+        world.Host.Step();
+        var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
+        Activate(world, firework);
+        world.Host.RunUntil(() => view.MissilesInFlight > 0, maxFrames: 120);
+
+        world.Host.Engine.Scenes.Close(world.Scene);
+        world.Host.Step(120, 1 / 60.0);
+
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Text.Contains("doesn't contain scheduled impact"));
+    }
+
+    [Fact]
     public void EveryFlyingMissilesRigIsDrawnOnTheBoardLayerAtItsMissileBetweenItsSmokeAndItsSparks()
     {
         using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true, withCamera: true);

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Moving;
+
+namespace Halvern.Match.ComboVisualization;
+
+/// <summary>
+/// Counts, per combo tag, the chips each successful move (counted or not) is about to remove, and when at most one of
+/// a tag's counted chips is still to be hit shows that tag's presentation with the summed power (when it reaches the
+/// tag's minimum), near the first hit chip, inside the board and clear of the presentations still playing. The tags'
+/// presentations are the content collections under <see cref="ComboPresentersCollection.Folder"/>. A new move forgets
+/// the previous move's counting, whether or not all its chips were hit.
+/// </summary>
+public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IImpactedChipListener
+{
+    public const string NoPresenterError = "Combo visualization tag has no presentation template: ";
+    public const string BadTemplateError = "Combo presentation template does not carry a combo visualization: ";
+
+    private readonly Dictionary<ComboVisualizationTag, List<SceneObject>> _presentersMap = new();
+    private readonly Dictionary<ComboVisualizationTag, PresenterLauncher> _launchersMap = new();
+    private readonly List<PresenterLauncher> _freeLaunchers = new();
+    private readonly List<IComboVisualization> _playingPresenters = new();
+    private readonly List<PresenterLauncher> _playingLaunchers = new();
+    private readonly Dictionary<ChipComponent, BaseEvent<IImpactedChipListener>.Handle> _impactedHandles = new();
+    private readonly HashSet<ComboVisualizationTag> _reportedTags = new();
+    private readonly Action _onMoveSucceed;
+    private GridSystem? _grid;
+    private MovesSystem? _movesSystem;
+    private Instantiator? _instantiator;
+    private bool _isSubscribed;
+
+    public ComboVisualizationSystem() => _onMoveSucceed = OnMoveSucceed;
+
+    /// <summary>The presentations playing now.</summary>
+    public IReadOnlyList<IComboVisualization> PlayingPresenters => _playingPresenters;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _grid = container.Resolve<GridSystem>();
+        _movesSystem = container.ResolveOptional<MovesSystem>();
+        _instantiator = container.Resolve<Instantiator>();
+    }
+
+    /// <summary>Reads the tags' collections from content.</summary>
+    public void Init()
+    {
+        foreach (var id in Engine.Assets.ListDefinitions(ComboPresentersCollection.Folder))
+        {
+            if (Engine.Assets.Load<ComboPresentersCollection>(id) is not { Tag: { } tag } collection) continue;
+            foreach (var templateId in collection.Presenters)
+            {
+                if (Engine.Templates.Get(templateId) is { } template) AddPresenter(tag, template);
+                else Engine.Log.Error(BadTemplateError + templateId, this);
+            }
+        }
+    }
+
+    /// <summary>One more template for the tag; one without a presentation is dropped with an error.</summary>
+    public void AddPresenter(ComboVisualizationTag tag, SceneObject template)
+    {
+        if (template.Get<IComboVisualization>() is null)
+        {
+            Engine.Log.Error(BadTemplateError + template.Name, this);
+            return;
+        }
+
+        if (!_presentersMap.TryGetValue(tag, out var templates)) _presentersMap.Add(tag, templates = new List<SceneObject>());
+        templates.Add(template);
+    }
+
+    /// <summary>Plays the presentation, tracked as playing until it reports played; then <paramref name="onPlayed"/>.</summary>
+    public void Play(IComboVisualization presenter, Vector3 showPosition, int comboPower, Action onPlayed)
+    {
+        _playingPresenters.Add(presenter);
+        presenter.Play(showPosition, comboPower, onPlayed);
+    }
+
+    /// <summary>True when the bounds overlap the current bounds of a playing presentation.</summary>
+    public bool IntersectsOtherPresenter(FloatRect bounds)
+    {
+        foreach (var presenter in _playingPresenters)
+        {
+            if (presenter.CurrentBounds.Overlaps(bounds)) return true;
+        }
+
+        return false;
+    }
+
+    public void OnChipImpacted(ChipComponent chip, ImpactType type)
+    {
+        if (_impactedHandles.Remove(chip, out var handle)) handle.Dispose();
+        if (chip.Get<ComboVisualizationTagsProvider>() is not { } provider) return;
+        var tags = provider.Tags;
+        for (var i = 0; i < tags.Count; i++)
+        {
+            if (!_launchersMap.TryGetValue(tags[i], out var launcher)) continue;
+            launcher.OnProviderHit(chip.Transform.Position);
+            if (launcher.ProvidersCount > 1) continue;
+            _launchersMap.Remove(tags[i]);
+            launcher.Launch();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_isSubscribed || _movesSystem is null) return;
+        _movesSystem.MoveSucceed += _onMoveSucceed;
+        _movesSystem.UncountableMoveSucceed += _onMoveSucceed;
+        _isSubscribed = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!_isSubscribed || _movesSystem is null) return;
+        _movesSystem.MoveSucceed -= _onMoveSucceed;
+        _movesSystem.UncountableMoveSucceed -= _onMoveSucceed;
+        _isSubscribed = false;
+    }
+
+    /// <summary>Presentations still playing when the scene goes are disposed with it: they are not the scene's own objects.</summary>
+    public void Dispose()
+    {
+        ForgetMove();
+        for (var i = _playingLaunchers.Count - 1; i >= 0; i--) _playingLaunchers[i].Stop();
+        _playingLaunchers.Clear();
+        _playingPresenters.Clear();
+    }
+
+    private void OnMoveSucceed()
+    {
+        ForgetMove();
+        if (_grid is null) return;
+        // Indexed loops: the lists are read through their read-only views, whose enumerators would be boxed.
+        var cells = _grid.CellsInCurrentZone;
+        for (var c = 0; c < cells.Count; c++)
+        {
+            if (FindCountedChip(cells[c].Chip) is not { } chip || chip.Get<ComboVisualizationTagsProvider>() is not { } provider) continue;
+            var tags = provider.Tags;
+            for (var i = 0; i < tags.Count; i++)
+            {
+                if (GetLauncher(tags[i]) is { } launcher) launcher.AddProvider();
+            }
+
+            if (!_impactedHandles.ContainsKey(chip)) _impactedHandles.Add(chip, chip.AddImpactedListener(this));
+        }
+    }
+
+    // Down the chip's layers while each will be consumed by the impacts already scheduled: the innermost such layer.
+    private static ChipComponent? FindCountedChip(ChipComponent? chip)
+    {
+        while (chip is not null && chip.WillBeConsumed())
+        {
+            if (chip.Child is not { } inner) return chip;
+            chip = inner;
+        }
+
+        return null;
+    }
+
+    private PresenterLauncher? GetLauncher(ComboVisualizationTag tag)
+    {
+        if (_launchersMap.TryGetValue(tag, out var launcher)) return launcher;
+        if (!_presentersMap.TryGetValue(tag, out var templates) || templates.Count == 0)
+        {
+            if (_reportedTags.Add(tag)) Engine.Log.Error(NoPresenterError + tag.Id, this);
+            return null;
+        }
+
+        launcher = _freeLaunchers.Count > 0 ? _freeLaunchers[^1] : new PresenterLauncher(this);
+        if (_freeLaunchers.Count > 0) _freeLaunchers.RemoveAt(_freeLaunchers.Count - 1);
+        // Cosmetic, so the engine's own random: uniformly among all the tag's templates.
+        launcher.Begin(templates[Engine.Random.Int(0, templates.Count)], CalculateSafeZone(), tag.MinComboPower);
+        _launchersMap.Add(tag, launcher);
+        return launcher;
+    }
+
+    // The current zone's world rectangle grown by half a cell on every side.
+    private FloatRect CalculateSafeZone()
+    {
+        var zone = _grid!.GridToWorldBounds(_grid.CurrentActiveZoneRect);
+        return new FloatRect(zone.X - _grid.CellWidth / 2, zone.Y - _grid.CellHeight / 2, zone.Width + _grid.CellWidth, zone.Height + _grid.CellHeight);
+    }
+
+    private void ForgetMove()
+    {
+        foreach (var handle in _impactedHandles.Values) handle.Dispose();
+        _impactedHandles.Clear();
+        foreach (var launcher in _launchersMap.Values) _freeLaunchers.Add(launcher);
+        _launchersMap.Clear();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Text.Json;
+using Halvern.Engine.Logging;
+using Halvern.Game.Tests.match.board;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ComboVisualization;
+using Halvern.Match.Grid;
+using Halvern.Match.Impacting;
+using Halvern.Match.Swap;
+
+namespace Halvern.Game.Tests.match.bonuses.combo_texts;
+
+/// <summary>The shipped combo texts ("match/combo/Colour" on every colour chip) over drawn boards played with real swaps.</summary>
+public class ComboTextTests
+{
+    // Five reds in the middle row once the bottom red of column 2 is swapped up; the swapped chip is hit first.
+    private static readonly string[] FiveReds = ["BOYPB", "RRGRR", "OYRPG"];
+
+    [Theory]
+    // Minimum power 3: one text of power 5, launched by the fourth hit (the fifth hit finds it playing).
+    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 3, "Combox5", new[] { 0, 0, 0, 0, 1 })]
+    // The shipped minimum of 5 is reached by the same five.
+    [InlineData(new[] { "BOYPB", "RRGRR", "OYRPG" }, 0, "Combox5", new[] { 0, 0, 0, 0, 1 })]
+    // Three reds against the shipped minimum of 5: nothing shows.
+    [InlineData(new[] { "BOYPB", "RRGPO", "OYRPG" }, 0, null, new[] { 0, 0, 0 })]
+    // Four reds beside a box holding a red, minimum power 4: the box may go, its red stays and does not count.
+    [InlineData(new[] { "BOYPB", "RRGR1", "OYRPG" }, 4, "Combox4", new[] { 0, 0, 0, 1 })]
+    public void AMoveShowsOneTextOfItsSummedPowerNearTheFirstHitChipOnceAtMostOneCountedChipIsLeft(string[] rows, int minPower, string? text, int[] playingAtEachHit)
+    {
+        using var world = BonusWorld.Open(rows, withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        if (minPower > 0) Tag(world).MinComboPower = minPower;
+        var hits = Watch(world, system, out var shown);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 0), Direction.Up);
+        Run(world, system, shown, () => world.Stabilization.IsFieldStable && system.PlayingPresenters.Count == 0);
+
+        // Each hit is logged before the system hears it: the count is what earlier hits launched.
+        Assert.Equal(playingAtEachHit, hits.Where(h => h.Counted).Select(h => h.Playing).ToArray());
+        Assert.Equal(text is null ? [] : [text], shown.Select(s => s.Text));
+        // Near the first hit chip: the board is wide enough for the text to stand centred on it.
+        if (text is not null) Assert.Equal(hits[0].Position, shown[0].Position);
+    }
+
+    [Fact]
+    public void ATextByTheBoardsEdgeIsShiftedInsideTheSafeZone()
+    {
+        // The red swapped into the left column is hit first; the text is wider than the space left of its cell.
+        using var world = BonusWorld.Open(["BOYPBGOYP", "GRRRRBOGY", "ROYPGBYPO"], withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        var hits = Watch(world, system, out var shown);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(0, 0), Direction.Up);
+        Run(world, system, shown, () => shown.Count > 0 || world.Stabilization.IsFieldStable);
+
+        var presenter = Assert.Single(system.PlayingPresenters);
+        // The safe zone: the board grown by half a cell. Centred on the chip the text would cross it; it stands inside,
+        // on the row of the chip.
+        var safeLeft = world.Cell(0, 0).Transform.Position.X - world.Grid.CellWidth;
+        Assert.True(hits[0].Position.X - presenter.CurrentBounds.Width / 2 < safeLeft);
+        Assert.InRange(presenter.CurrentBounds.XMin, safeLeft - 0.001f, hits[0].Position.X);
+        Assert.Equal(hits[0].Position.Y, shown[0].Position.Y, 3);
+    }
+
+    [Fact]
+    public void AChipCountingForTwoTagsShowsBothTextsTheSecondClearOfTheFirst()
+    {
+        // Five rows: the first text stands on the middle row, one row's distance still overlaps it.
+        using var world = BonusWorld.Open(["GBOYP", "BOYPB", "RRGRR", "OYRPG", "PGBOY"], withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        var second = new ComboVisualizationTag { MinComboPower = 2 };
+        system.AddPresenter(second, world.Host.Engine.Templates.Get(ComboTextTemplates.Pop)!);
+        SetTags(world, Tag(world), second);
+        Watch(world, system, out var shown);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 1), Direction.Up);
+        Run(world, system, shown, () => system.PlayingPresenters.Count == 2);
+
+        var (first, next) = (system.PlayingPresenters[0], system.PlayingPresenters[1]);
+        Assert.False(first.CurrentBounds.Overlaps(next.CurrentBounds));
+        // Breadth-first from the first text's cell, down before the others: the nearest clear position is two rows below.
+        Assert.Equal(first.Owner.Transform.Position.X, next.Owner.Transform.Position.X, 3);
+        Assert.Equal(first.Owner.Transform.Position.Y - 2 * world.Grid.CellHeight, next.Owner.Transform.Position.Y, 3);
+        Assert.Equal(["Combox5", "Combox5"], shown.Select(s => s.Text));
+    }
+
+    [Fact]
+    public void ATagWithoutPresentationsIsReportedOnceAndIgnored()
+    {
+        using var world = BonusWorld.Open(FiveReds, withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        var lost = new ComboVisualizationTag();
+        SetTags(world, lost, Tag(world));
+        Watch(world, system, out var shown);
+        world.Host.Log.Expect(LogLevel.Error, ComboVisualizationSystem.NoPresenterError);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 0), Direction.Up);
+        Run(world, system, shown, () => world.Stabilization.IsFieldStable && system.PlayingPresenters.Count == 0);
+
+        Assert.Single(shown);
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, ComboVisualizationSystem.NoPresenterError));
+    }
+
+    [Fact]
+    public void EveryTemplateOfATagIsDrawnTheLastOneToo()
+    {
+        var drawn = new HashSet<string>();
+        for (var seed = 1; seed <= 8 && drawn.Count < 2; seed++)
+        {
+            using var world = BonusWorld.Open(FiveReds, engineSeed: seed, withViews: true);
+            var system = world.Container.Resolve<ComboVisualizationSystem>();
+            world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 0), Direction.Up);
+            world.Host.RunUntil(() => system.PlayingPresenters.Count > 0, maxFrames: 600);
+            drawn.Add(system.PlayingPresenters[0].Owner.Name);
+        }
+
+        Assert.Equal(["ComboTextPop", "ComboTextRise"], drawn.Order());
+    }
+
+    [Theory]
+    [InlineData("en", "Combo x7!")]
+    [InlineData("de", "Kombo x7!")]
+    public void TheComboFormatIsLocalisedWithThePowerAsItsArgument(string language, string expected)
+    {
+        var table = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(
+            File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "bundles", "localization", language + ".json")))!;
+        var format = table[RichTextComboPresenter.DefaultTextFormat].GetString()!;
+        Assert.Equal(expected, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 7));
+    }
+
+    private static ComboVisualizationTag Tag(BoardWorld world) =>
+        world.Host.Engine.Assets.Load<ComboVisualizationTag>("match/combo/Colour") ?? throw new InvalidOperationException("no combo tag");
+
+    private static void SetTags(BoardWorld world, params ComboVisualizationTag[] tags)
+    {
+        foreach (var cell in world.Grid.Cells)
+        {
+            cell.Chip?.Get<ComboVisualizationTagsProvider>()?.SetTags(tags);
+        }
+    }
+
+    private sealed record Hit(bool Counted, Vector3 Position, int Playing);
+
+    private sealed record Shown(string Text, Vector3 Position);
+
+    private sealed class HitLog(ComboVisualizationSystem system, List<Hit> hits, List<Shown> shown) : IImpactedChipListener
+    {
+        public void OnChipImpacted(ChipComponent chip, ImpactType type)
+        {
+            hits.Add(new Hit(chip.Get<ComboVisualizationTagsProvider>() is not null, chip.Transform.Position, system.PlayingPresenters.Count));
+            Collect(system, shown);
+        }
+    }
+
+    // Every chip's hits in order, with how many texts played as each was logged; the texts shown, as each was first seen.
+    private static List<Hit> Watch(BoardWorld world, ComboVisualizationSystem system, out List<Shown> shown)
+    {
+        var hits = new List<Hit>();
+        var texts = shown = new List<Shown>();
+        var log = new HitLog(system, hits, texts);
+        foreach (var cell in world.Grid.Cells)
+        {
+            if (cell.Chip is not { } chip) continue;
+            chip.AddImpactedListener(log);
+            if (chip.Child is { } inner) inner.AddImpactedListener(log);
+        }
+
+        return hits;
+    }
+
+    private static void Run(BoardWorld world, ComboVisualizationSystem system, List<Shown> shown, Func<bool> until) =>
+        world.Host.RunUntil(() =>
+        {
+            Collect(system, shown);
+            return until();
+        }, maxFrames: 600);
+
+    private static void Collect(ComboVisualizationSystem system, List<Shown> shown)
+    {
+        foreach (var presenter in system.PlayingPresenters)
+        {
+            var label = ((RichTextComboPresenter)presenter).TargetText!;
+            var entry = new Shown(label.Text, presenter.Owner.Transform.Position);
+            if (!shown.Contains(entry)) shown.Add(entry);
+        }
+    }
+}
