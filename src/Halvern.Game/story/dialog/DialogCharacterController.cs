@@ -14,10 +14,11 @@ namespace Halvern.Global.UI.Dialogs;
 /// </summary>
 public sealed class DialogCharacterController : BaseBehaviour, IInjectable
 {
-    private static readonly Rgba ListenerTint = new(0.55f, 0.55f, 0.6f, 1f);
+    private const float ListenerShade = 0.55f;
 
     private ILocalizationSystem? _localizationSystem;
     private DialogController.CharacterSettings? _currentSettings;
+    private Rgba? _portraitColour;
 
     public DialogController.CharacterSide Side { get; set; }
 
@@ -49,7 +50,12 @@ public sealed class DialogCharacterController : BaseBehaviour, IInjectable
         }
         Owner.TurnOn(true);
         IsActive = isActive;
-        if (Portrait is not null) Portrait.Colour = isActive ? Rgba.White : ListenerTint;
+        if (Portrait is not null)
+        {
+            // The authored colour is the speaker's; listeners are shaded from it.
+            var colour = _portraitColour ??= Portrait.Colour;
+            Portrait.Colour = isActive ? colour : new Rgba(colour.R * ListenerShade, colour.G * ListenerShade, colour.B * ListenerShade, colour.A);
+        }
         NamePlank?.TurnOn(isActive);
         if (isActive && NameText is not null) NameText.Text = _localizationSystem?.Localize(character.Name, this) ?? character.Name;
         callback();

@@ -56,6 +56,7 @@ public sealed class DialogPhraseController : BaseBehaviour, IInjectable
     {
         if (MessageText is not null) MessageText.Enabled = false;
         _isShown = false;
+        Owner.TurnOn(false);
         onHiddenCallback();
     }
 

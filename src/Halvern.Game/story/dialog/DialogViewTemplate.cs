@@ -29,7 +29,8 @@ public static class DialogViewTemplate
         canvas.Add<UiCanvas>(c =>
         {
             c.Mode = CanvasMode.Overlay;
-            c.SortOrder = 920;
+            // Below the cut-scene's own canvas, so its skip and pause buttons stay on top of the stripes.
+            c.SortOrder = 890;
         });
         canvas.Add<UiScaler>(s => s.Match = 0.5f);
         var view = canvas.UiChild("DialogView");
@@ -49,7 +50,7 @@ public static class DialogViewTemplate
         var right = Side(view, "Right", DialogController.CharacterSide.Right);
 
         var panel = view.UiChild("Panel");
-        panel.Rect!.SetAll(new Vector2(0.05f, 0f), new Vector2(0.95f, 0f), new Vector2(0, 220), new Vector3(0, 170, 0));
+        panel.Rect!.SetAll(new Vector2(0.05f, 0f), new Vector2(0.95f, 0f), new Vector2(0, 220), new Vector3(0, 270, 0));
         panel.Add<UiImage>(i => i.Colour = PanelColour);
         var message = panel.UiChild("Message");
         message.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-60, -40), Vector3.Zero);
@@ -63,7 +64,7 @@ public static class DialogViewTemplate
         var phrase = panel.Add<DialogPhraseController>(p => p.MessageText = messageText);
 
         var indicator = view.UiChild("InputIndicator");
-        indicator.Rect!.SetAll(new Vector2(0.95f, 0f), new Vector2(0.95f, 0f), new Vector2(48, 48), new Vector3(-50, 90, 0));
+        indicator.Rect!.SetAll(new Vector2(0.95f, 0f), new Vector2(0.95f, 0f), new Vector2(48, 48), new Vector3(-50, 190, 0));
         indicator.Add<UiImage>(i => i.Colour = PlankColour);
 
         var controller = view.Add<DialogController>(c =>
@@ -90,12 +91,12 @@ public static class DialogViewTemplate
     {
         var x = side == DialogController.CharacterSide.Left ? 0.22f : 0.78f;
         var holder = view.UiChild(name);
-        holder.Rect!.SetAll(new Vector2(x, 0f), new Vector2(x, 0f), new Vector2(300, 420), new Vector3(0, 490, 0));
+        holder.Rect!.SetAll(new Vector2(x, 0f), new Vector2(x, 0f), new Vector2(300, 420), new Vector3(0, 600, 0));
         var portrait = holder.UiChild("Portrait");
         portrait.Rect!.Fill();
         var image = portrait.Add<UiImage>(i => i.Colour = PortraitColours[(int)side]);
         var plank = holder.UiChild("NamePlank");
-        plank.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector3(0, -20, 0));
+        plank.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector3(0, 40, 0));
         plank.Add<UiImage>(i => i.Colour = PlankColour);
         var label = plank.UiChild("Name");
         label.Rect!.Fill();

@@ -167,4 +167,41 @@ public class DialogTrackTests
         Assert.Equal("Then we mend it, plank by plank.", Message(view));
         Assert.True(Find(view, "Right/NamePlank").IsOn);
     }
+
+    [Fact]
+    public void WithoutADialogViewTheIntroIsLoggedOnceAndPlaysThroughWithoutHolding()
+    {
+        using var world = CutsceneWorld.Create();
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Dialog] 'Director' plays a dialog, but no dialog view is bound; its phrases pass unseen.");
+        var finished = 0;
+        world.System.CutsceneFinished += _ => finished++;
+        world.System.PlayCutscene(Intro);
+        var frames = world.RunUntil(() => finished > 0);
+        Assert.Equal(1, finished);
+        Assert.InRange(frames, 7.5 * 60, 9 * 60);
+        Assert.Equal(0, world.System.PauseCount);
+        Assert.Single(world.Host.Log.Entries, e => e.Text.StartsWith("[Dialog]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APhraseShownDuringAnEndingWaitsForItAndReplaysTheStripes()
+    {
+        using var world = CutsceneWorld.Create(dialog: true);
+        var view = View(world);
+        var stripes = Find(view, "Stripes").Get<Halvern.UI.SimpleAnimation>()!;
+        var played = new List<Halvern.UI.SimpleAnimationType>();
+        stripes.AnimationStarted += played.Add;
+        var phrase = new DialogController.PhraseSettings(new(), new(), DialogController.CharacterSide.Left, "story/intro/phrase2");
+        var shown = 0;
+        view.ShowPhrase(phrase, () => shown++);
+        world.RunUntil(() => shown == 1);
+        var ended = false;
+        view.EndDialog(() => ended = true);
+        view.ShowPhrase(phrase, () => shown++);
+        world.RunUntil(() => shown == 2);
+        Assert.True(ended);
+        Assert.True(view.IsActive);
+        Assert.Equal([Halvern.UI.SimpleAnimationType.Show, Halvern.UI.SimpleAnimationType.Hide, Halvern.UI.SimpleAnimationType.Show], played);
+        Assert.Equal("Then we mend it, plank by plank.", Message(view));
+    }
 }
