@@ -6,6 +6,7 @@ using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
 using Halvern.Localization;
 using Halvern.SceneLoading;
+using Halvern.Global.UI.Dialogs;
 
 namespace Halvern.Story;
 

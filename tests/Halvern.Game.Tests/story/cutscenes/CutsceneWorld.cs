@@ -53,7 +53,7 @@ internal sealed class CutsceneWorld : IDisposable
     public GameControlsMode FreezingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneFreezingMode")!;
 
     /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
-    public static CutsceneWorld Create(bool shipped = false, bool development = false)
+    public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false)
     {
         // Preferences of its own: the developer skip preference must not reach worlds running beside it.
         var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
@@ -62,7 +62,7 @@ internal sealed class CutsceneWorld : IDisposable
             TimelineFixture.Register(host);
             host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
             TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
-            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped));
+            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog));
         });
         var cutscenes = new CutsceneWorld(world, dataFolder);
         try
@@ -119,15 +119,16 @@ internal sealed class CutsceneWorld : IDisposable
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
-    private static void BuildHost(SceneBuild b, bool shipped)
+    private static void BuildHost(SceneBuild b, bool shipped, bool dialog)
     {
         var contextRoot = b.Root("Context");
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<CutsceneHostInstaller>()];
+        context.Installers = [contextRoot.Add<CutsceneHostInstaller>(i => i.BindsDialog = dialog)];
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        if (dialog) Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(main);
         if (shipped)
         {
             CutsceneScene.AddSystem(main);
@@ -165,13 +166,16 @@ internal sealed class CutsceneWorld : IDisposable
     }
 }
 
-/// <summary>The test host's bindings: the base ones and its cut-scene system.</summary>
+/// <summary>The test host's bindings: the base ones, its cut-scene system and, when it has one, the shipped dialog view.</summary>
 public sealed class CutsceneHostInstaller : BaseSceneInstaller
 {
+    public bool BindsDialog { get; set; }
+
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
         context.BindSceneComponent<CutsceneSystem>();
+        if (BindsDialog) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
     }
 }
 

@@ -16,7 +16,7 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The HUD scene: a Context root with its scene context and installer, and a Main root with the counter panels of the
-/// inventory; the coins panel carries the plus that opens the bank.
+/// inventory (the coins panel carries the plus that opens the bank) and the cut-scenes' dialog view.
 /// </summary>
 public static class HUDScene
 {
@@ -34,6 +34,8 @@ public static class HUDScene
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         Halvern.Global.UI.Hud.HudInventoryPanels.Build(b.Engine, main);
         BankButton(main);
+        // One dialog view for the location's and the match's cut-scenes.
+        Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(main);
     }
 
     public const string BankButtonPath = "Inventory/MoneyPanel/Body/Bank";

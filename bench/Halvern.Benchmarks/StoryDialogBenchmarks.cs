@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.App;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Global.UI.Dialogs;
+using Halvern.Global.Utils;
+using Halvern.Location;
+using Halvern.Story.Cutscenes;
+using Halvern.Testing;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The shipped location after the real start-up playing the shipped "Intro" cut-scene, held at the end of its first
+/// phrase waiting for the tap: one frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class StoryDialogBenchmarks
+{
+    private const int MaxFrames = 900;
+
+    private HeadlessHost _host = null!;
+
+    public CutsceneSystem System { get; private set; } = null!;
+
+    public DialogController View { get; private set; } = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+        GameStartup.Register(_host.Engine);
+        _host.Engine.Scenes.LoadFrames = 1;
+        _host.Engine.Start(BootScene.Path);
+        for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<LocationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
+        _host.Step(120, 1 / 60.0);
+        System = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
+        View = _host.Engine.Scenes.Find(HUDScene.Path)!.Roots.Select(r => r.FindBelow<DialogController>(includeOff: true)).First(c => c is not null)!;
+        System.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Intro")));
+        for (var i = 0; i < MaxFrames && !View.IsWaitingForInput; i++) _host.Step(1, 1 / 60.0);
+        // Past the first clip's end: the cut-scene holds there until the tap.
+        _host.Step(180, 1 / 60.0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void StepCutsceneWithDialog() => _host.Step(1, 1 / 60.0);
+}

@@ -1,0 +1,37 @@
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Global.UI.Dialogs;
+using Halvern.Global.Utils;
+using Halvern.Location;
+using Halvern.Story.Cutscenes;
+
+namespace Halvern.Game.Tests.story.dialog;
+
+public class LocationDialogTests
+{
+    [Fact]
+    public void TheLocationPlaysTheIntroOnTheHudsDialogViewToItsEnd()
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var engine = world.Host.Engine;
+        var system = engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
+        var view = engine.Scenes.Find(HUDScene.Path)!.Roots.Select(r => r.FindBelow<DialogController>(includeOff: true)).First(c => c is not null)!;
+        var intro = new SceneReference(CutsceneScene.PathOf("Intro"));
+        Assert.Contains(intro, system.Cutscenes);
+        var finished = 0;
+        system.CutsceneFinished += _ => finished++;
+
+        system.PlayCutscene(intro);
+        for (var phrase = 0; phrase < 3; phrase++)
+        {
+            world.Host.RunUntil(() => view.IsWaitingForInput, 900, 1 / 60.0);
+            Assert.True(view.IsWaitingForInput);
+            view.Owner.Get<UiButton>()!.Click();
+        }
+        world.Host.RunUntil(() => finished > 0, 900, 1 / 60.0);
+        Assert.Equal(1, finished);
+        Assert.False(view.IsActive);
+    }
+}
