@@ -33,10 +33,15 @@ public static class SceneUtils
         scratch.Clear();
     }
 
-    /// <summary>One reused list per component type: queries allocate nothing once warm (main thread only).</summary>
+    /// <summary>
+    /// One reused list per component type and thread: queries allocate nothing once warm, and engines running on other
+    /// threads (tests run worlds side by side) never fill each other's list.
+    /// </summary>
     private static class Scratch<T>
     {
-        public static readonly List<T> List = new();
+        [ThreadStatic] private static List<T>? _list;
+
+        public static List<T> List => _list ??= new List<T>();
     }
 
     public static SceneReference GetReference(Scene scene) => SceneReference.From(scene);
