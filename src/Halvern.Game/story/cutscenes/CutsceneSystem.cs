@@ -34,7 +34,6 @@ public sealed partial class CutsceneSystem : BaseBehaviour, IInitable, IDisposab
     /// <summary>The preference that makes every cut-scene end at once (development).</summary>
     public const string ShouldSkipCutscenesKey = "_shouldSkipCutscenes";
 
-    private const int ActivationRetryFrames = 3;
 
     [Setting] private GameControlsMode? _cutsceneMode = null;
     [Setting] private GameControlsMode? _cutsceneSkippingMode = null;
@@ -308,13 +307,6 @@ public sealed partial class CutsceneSystem : BaseBehaviour, IInitable, IDisposab
         if (_currentController.IsSkipButtonVisible && _cutsceneSkippingMode is not null) _cutsceneSkippingModeHandle = _gameControlsContext?.EnableMode(_cutsceneSkippingMode);
         if (_currentController.CanBeFrozen && _cutsceneFreezingMode is not null) _cutsceneFreezingModeHandle = _gameControlsContext?.EnableMode(_cutsceneFreezingMode);
         _loadingSystem!.ActivateScene(cutscene);
-        // A root woken in the frame its scene's load ends is switched off again by that load: activate once more then.
-        for (var i = 0; i < ActivationRetryFrames && _currentController is { IsLiveAndEnabled: false }; i++)
-        {
-            yield return null;
-            _loadingSystem.ActivateScene(cutscene);
-        }
-        if (_currentController is null) yield break;
         _currentController.PlayCutscene();
         do
         {
