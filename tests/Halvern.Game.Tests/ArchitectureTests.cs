@@ -589,6 +589,17 @@ public class ArchitectureTests
             "match/levels/Level", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
         ]),
 
+        // Moves are weighed by what the level's goals want of the chips they hit (each goal's board helper), by the
+        // score a hit earns, by the walls they break and the hidden objects they uncover: contracts of the goals, the
+        // score and the board elements, which come later. Every chip carries its move-weight criterion.
+        new("match/mechanics",
+        [
+            "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/Requirement", "match/goals/Requirement.Instance",
+            "match/goals/RequirementHelper", "match/goals/IChipConsumptionRequirement", "match/score/BaseScoreSystem",
+            "match/elements/IWall", "match/elements/IHiddenObject", "match/elements/IHiddenObjectProvider",
+        ]),
+        new("match/board", ["match/mechanics/DefaultChipMoveWeightCriterion"]),
+
         // The board view's canvases move below the match scene's overlay canvas through the UI framework's canvas sorter.
         new("match/view", ["ui/CanvasSorter"]),
 

@@ -22,9 +22,6 @@ public static class SortStringCollectionByOptions
 
     private const int GroupSize = 999;
 
-    // One map for every call, cleared at the start of each.
-    private static readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
-
     /// <summary>
     /// Prefixes every entry after the first with its group path, in place. With <paramref name="needInsertNone"/> the
     /// "none" entry of the options is inserted first. The entry at index 0 is never changed.
@@ -33,20 +30,21 @@ public static class SortStringCollectionByOptions
     {
         ArgumentNullException.ThrowIfNull(collection);
         if (needInsertNone) collection.Insert(0, options == SortOptions.SortBySplitFirstWord ? NotSet : None);
-        Counts.Clear();
+        // Per call: the helper may run on several threads at once (editors, tests side by side).
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 1; i < collection.Count; i++)
         {
             var entry = collection[i];
             var key = Key(entry, options);
-            if (!Counts.TryGetValue(key, out var count))
+            if (!counts.TryGetValue(key, out var count))
             {
-                Counts[key] = 1;
+                counts[key] = 1;
                 collection[i] = key + "/" + entry;
                 continue;
             }
             var generation = count / GroupSize;
             collection[i] = key + (generation != 0 ? "_" + generation : "") + "/" + entry;
-            Counts[key] = count + 1;
+            counts[key] = count + 1;
         }
     }
 

@@ -8,4 +8,7 @@ namespace Halvern.Localization;
 public interface ILocalizationSystem
 {
     string Localize(string id, object? errorContext = null);
+
+    /// <summary>Whether the current table holds the key; false while no table is loaded. Asks without logging.</summary>
+    bool HasKey(string id) => false;
 }

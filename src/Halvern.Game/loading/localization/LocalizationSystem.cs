@@ -106,6 +106,12 @@ public sealed class LocalizationSystem : BaseBehaviour, ILocalizationSystem, ISy
         return id;
     }
 
+    public bool HasKey(string id)
+    {
+        if (_cachedLocalization is null) ReloadCachedLocalization();
+        return _cachedLocalization?.ContainsKey(id) == true;
+    }
+
     /// <summary>Switches to another supported language once its table has loaded; the current one loads nothing.</summary>
     public void ChangeLocalization(DeviceLanguage language)
     {

@@ -1,3 +1,6 @@
+using Halvern.Framework.DI;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.PlayerActions.Weight;
 using Halvern.Match.Requirements;
 
 namespace Halvern.Match.Goals;
@@ -5,10 +8,13 @@ namespace Halvern.Match.Goals;
 /// <summary>
 /// The helper of a chip-consumption goal. A goal chip deeper in its cell's stack counts less: the ratio is
 /// 1 − <see cref="ContainerDepthStep"/> × the chips above it (the whole stack when none carries the tag). A target record
-/// watches the cell's first chip with the goal's tag.
+/// watches the cell's first chip with the goal's tag. Registered as a weight criterion, a hit on a goal chip weighs the
+/// goal's <see cref="RequirementHelper.RequirementWeight"/> shared among its required chips, less for a deeper chip.
 /// </summary>
-public abstract class ChipConsumptionRequirementHelper : RequirementHelper
+public abstract class ChipConsumptionRequirementHelper : RequirementHelper, IChipImpactWeightCriterion, IInjectable, IDisposable
 {
+    private ChipImpactWeightCalculator? _weightCalculator;
+
     [Halvern.Engine.Objects.Setting] private float _containerDepthStep = 0.05f;
     private bool _isRegisteredAsWeightCriterion;
 
@@ -42,9 +48,29 @@ public abstract class ChipConsumptionRequirementHelper : RequirementHelper
     public override TargetCellInfo CreateTargetCellInfo(CellComponent cell) =>
         new ChipTargetCellInfo(cell, Requirement is { } goal ? RequirementHelpers.Utils.FindChip(cell, goal.RequiredChipTag, checkVisibility: false) : null);
 
-    // The chip-impact weight calculator that would ask the registered helpers is not on the board: the flag only
-    // keeps a second registration from counting twice once it is.
-    public override void RegisterWeightCriterion() => _isRegisteredAsWeightCriterion = true;
+    public virtual void InjectDependencies(DependencyContainer container) => _weightCalculator = container.ResolveOptional<ChipImpactWeightCalculator>();
 
-    public override void UnregisterWeightCriterion() => _isRegisteredAsWeightCriterion = false;
+    /// <summary>0 unless the hit chip carries the goal's tag; else the goal's weight × the depth factor ÷ the chips it needs.</summary>
+    public float CalculateImpactWeight(ChipComponent.ChipImpactInfo info)
+    {
+        if (Requirement is not { } goal || !RequirementHelpers.Utils.IsChipHasChipTag(goal.RequiredChipTag, info.Chip)) return 0f;
+        return RequirementWeight * (1f - _containerDepthStep * info.Depth) / goal.RequiredCount;
+    }
+
+    /// <summary>Once: a second registration is ignored.</summary>
+    public override void RegisterWeightCriterion()
+    {
+        if (_isRegisteredAsWeightCriterion) return;
+        _isRegisteredAsWeightCriterion = true;
+        _weightCalculator?.RegisterCriterion(this);
+    }
+
+    public override void UnregisterWeightCriterion()
+    {
+        if (!_isRegisteredAsWeightCriterion) return;
+        _isRegisteredAsWeightCriterion = false;
+        _weightCalculator?.UnregisterCriterion(this);
+    }
+
+    public virtual void Dispose() => UnregisterWeightCriterion();
 }

@@ -10,11 +10,15 @@ namespace Halvern.Match.Goals;
 /// that no scheduled impact consumes already, and its top chip can take the impact type; the targets are gathered over
 /// the current zone's cells, in grid order.
 /// </summary>
-public sealed class CommonChipConsumptionRequirementHelper : ChipConsumptionRequirementHelper, IInjectable
+public sealed class CommonChipConsumptionRequirementHelper : ChipConsumptionRequirementHelper
 {
     private GridSystem? _gridSystem;
 
-    public void InjectDependencies(DependencyContainer container) => _gridSystem = container.ResolveOptional<GridSystem>();
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        _gridSystem = container.ResolveOptional<GridSystem>();
+    }
 
     public override bool IsCellToImpact(CellComponent cell, ImpactType? impactType)
     {

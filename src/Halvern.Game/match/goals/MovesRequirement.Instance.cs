@@ -83,8 +83,11 @@ public sealed partial class MovesRequirement
             _bonusCounter = null;
         }
 
-        /// <summary>Limitations are never asked for helpers.</summary>
-        public override Goals.RequirementHelper? FindHelperChild() => throw new NotImplementedException();
+        /// <summary>
+        /// Moves want nothing of any cell, so there is no helper. A moves goal stands among the goals that the move
+        /// search asks for helpers, so this answers instead of failing that search.
+        /// </summary>
+        public override Goals.RequirementHelper? FindHelperChild() => null;
 
         // The moves limitation counts a move before anything hears it, a moves goal once it is heard: the move that
         // reaches the goal and wins the level is already off the moves left that the win pays for.

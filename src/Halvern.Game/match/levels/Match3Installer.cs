@@ -24,7 +24,8 @@ using Halvern.Match.PlayerActions.ChipSwap;
 using Halvern.Match.PlayerActions.ChipTap;
 using Halvern.Match.Swap;
 using Halvern.Match.TapMatch;
-using Halvern.Match.Weights;
+using Halvern.Match.MoveWeight;
+using Halvern.Match.PlayerActions.Weight;
 using Halvern.Synchronization;
 
 namespace Halvern.Match3;
@@ -163,6 +164,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<ChipSwapPlayerActionProvider>();
         context.BindSceneComponent<ChipTapPlayerActionProvider>();
         context.BindSceneComponent<ImpactWeightSystem>();
+        if (HasSceneComponent<CellImpactWeightCalculator>(context)) context.BindSceneComponent<CellImpactWeightCalculator>();
+        if (HasSceneComponent<ChipImpactWeightCalculator>(context)) context.BindSceneComponent<ChipImpactWeightCalculator>();
         context.BindSceneComponent<MoveWeightCalculator>();
         if (RequirementHelpersContainer is { } helpers) context.BindInstance(helpers.Transform, RequirementHelpersContainerId);
 

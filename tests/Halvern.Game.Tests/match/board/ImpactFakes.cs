@@ -35,6 +35,10 @@ internal sealed class FakeUnderlay : BaseBehaviour, IUnderlay
 
     public int Health { get; set; } = 1;
 
+    public event Action? Destroyed;
+
+    public void Destroy() => Destroyed?.Invoke();
+
     public bool CanBeImpacted(CellComponent cell) => true;
 
     public void OnCellImpacting(int delta, ImpactType type, ChipTagSet? chipTagBeforeDamage, ChipComponent? chip) => Hits.Add((delta, type.Name, chip));

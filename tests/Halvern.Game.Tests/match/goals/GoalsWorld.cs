@@ -56,6 +56,17 @@ internal sealed class GoalsWorld : IDisposable
         return Open(level, host, realGeneration, withGridAnimation);
     }
 
+    /// <summary>A drawn board (see <c>MatchBoard</c>) with the shipped goals and limitations of the ids ("Red12", "Moves25").</summary>
+    public static GoalsWorld OpenDrawn(string[] rows, string[] goalIds, string[] limitationIds)
+    {
+        var host = BoardWorld.CreateHost();
+        Requirement Load(string id) => host.Engine.Assets.Load<Requirement>("match/goals/" + id) ?? throw new InvalidOperationException("no goal " + id);
+        var level = new Level("GoalsTest", Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Layout(rows), 20261228);
+        level._goals.AddRange(goalIds.Select(Load));
+        level._limitations.AddRange(limitationIds.Select(Load));
+        return Open(level, host, realGeneration: false);
+    }
+
     private static GoalsWorld Open(Level level, HeadlessHost host, bool realGeneration, bool withGridAnimation = false)
     {
         GoalsTestInstaller? installer = null;

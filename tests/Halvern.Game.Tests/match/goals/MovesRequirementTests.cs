@@ -96,11 +96,12 @@ public class MovesRequirementTests
     }
 
     [Fact]
-    public void TheLimitationIsNeverAskedForAHelper()
+    public void MovesHaveNoHelperSoTheMoveSearchCanAskAMovesGoal()
     {
         using var world = Open(10, out var moves);
 
-        Assert.Throws<NotImplementedException>(() => moves.FindHelperChild());
+        Assert.Null(moves.FindHelperChild());
+        Assert.Null(moves.GetHelper());
     }
 
     private static GoalsWorld Open(int turns, out MovesRequirement.Instance moves, int price = 1)

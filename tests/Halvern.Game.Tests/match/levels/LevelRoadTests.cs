@@ -125,7 +125,7 @@ public class LevelRoadTests
                 "C ILevelSynchronizedSource", "C CommandExecutionQueue", "N ICommandExecutorProvider", "C SwapSystem",
                 "C TapMatchSystem", "C ChainDragSystem", "C MovesSystem", "C ExplosionEffectSystem", "C AutomatchHandler",
                 "C ChipActivationPlayerActionProvider", "I PlayerActionCollector", "C ChipSwapPlayerActionProvider",
-                "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C MoveWeightCalculator",
+                "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C CellImpactWeightCalculator", "C ChipImpactWeightCalculator", "C MoveWeightCalculator",
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
                 "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",

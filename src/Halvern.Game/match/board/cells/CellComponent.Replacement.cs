@@ -19,6 +19,24 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     private ChipComponent? _replacingByChip;
     private ChipComponent? _replacedChip;
 
+    private Halvern.Global.Utils.Weights.IWeightCriterion[]? _weightCriteria;
+
+    /// <summary>
+    /// The move-weight criteria the cell itself carries: unless set, the criteria on the cell's object, gathered at the
+    /// first read.
+    /// </summary>
+    public Halvern.Global.Utils.Weights.IWeightCriterion[] WeightCriteria
+    {
+        get
+        {
+            if (_weightCriteria is not null) return _weightCriteria;
+            var found = new List<Halvern.Global.Utils.Weights.IWeightCriterion>();
+            Owner.GetAll(found);
+            return _weightCriteria = found.Count == 0 ? [] : found.ToArray();
+        }
+        set => _weightCriteria = value ?? [];
+    }
+
     /// <summary>The underlay lying in the cell, found when the level is built.</summary>
     public IUnderlay? Underlay { get; set; }
 

@@ -56,6 +56,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private CellComponent? _containerCell;
     private HealthController? _healthController;
     private ChipStatusController? _statusController;
+    private Halvern.Global.Utils.Weights.IWeightCriterion? _moveWeightCriterion;
     private BaseEvent<IHealthChangedListener>.Handle _healthChangedHandle;
     private Int2 _containingCellGridPosition;
     private ChipContainerComponent? _parentContainer;
@@ -122,6 +123,9 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     /// <summary>The chip's status gates; a controller is added to the chip object when it has none.</summary>
     public ChipStatusController StatusController => _statusController ??= Get<ChipStatusController>() ?? Owner.Add<ChipStatusController>();
+
+    /// <summary>The criterion the chip's object carries for weighing moves that hit it; null on a chip built without one.</summary>
+    public Halvern.Global.Utils.Weights.IWeightCriterion? MoveWeightCriterion => _moveWeightCriterion ??= Get<Halvern.Global.Utils.Weights.IWeightCriterion>();
 
     /// <summary>The last faking cell during trial swaps, otherwise the real cell.</summary>
     public CellComponent? Cell => _fakingCells.Count > 0 ? _fakingCells.Last!.Value : _cell;

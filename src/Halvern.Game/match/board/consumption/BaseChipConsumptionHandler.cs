@@ -5,7 +5,7 @@ using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Levels.Building;
-using Halvern.Match.Weights;
+using Halvern.Match.MoveWeight;
 using Halvern.Synchronization;
 
 namespace Halvern.Match;

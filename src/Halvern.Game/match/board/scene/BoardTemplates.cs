@@ -108,6 +108,8 @@ public static class BoardTemplates
         t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypeList));
         t.Root.Add<ChipStatusController>();
         t.Root.Add<Halvern.Presentation.Notifiers.DisposeNotifier>();
+        // Every chip is weighed when hint and target searches rate the moves that would hit it.
+        t.Root.Add<Halvern.Match.MoveWeight.DefaultChipMoveWeightCriterion>();
         Halvern.Match.Score.ChipScoreSettings.AddTo(t, kind);
 
         // Chips come from the scene's object pools where it has them, each pool sized by the copies the level took while it loaded.

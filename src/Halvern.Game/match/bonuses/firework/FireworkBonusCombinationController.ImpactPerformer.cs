@@ -3,7 +3,8 @@ using Halvern.Global.Utils;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
-using Halvern.Match.Weights;
+using Halvern.Global.Utils.Weights;
+using Halvern.Match.MoveWeight;
 
 namespace Halvern.Match.SpecialChips.Firework;
 

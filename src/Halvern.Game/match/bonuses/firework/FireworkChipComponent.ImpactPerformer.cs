@@ -8,7 +8,8 @@ using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Goals;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
-using Halvern.Match.Weights;
+using Halvern.Global.Utils.Weights;
+using Halvern.Match.MoveWeight;
 
 namespace Halvern.Match.SpecialChips.Firework;
 

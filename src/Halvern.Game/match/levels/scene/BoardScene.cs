@@ -48,6 +48,7 @@ public static class BoardScene
     /// <summary>The rule set of a board scene unless the caller names another.</summary>
     public const string DefaultRulesId = "match/rules/Match3";
     public const string DefaultShuffleRulesId = "match/shuffle/Match3";
+    public const string BonusChipTagId = "match/tags/Bonus";
     public const string MatchImpactTypeId = "match/impacts/Match";
 
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
@@ -140,8 +141,14 @@ public static class BoardScene
         playerActions.Add<PlayerActions.ChipTap.ChipTapPlayerActionProvider>();
         playerActions.Add<ChipActivationPlayerActionProvider>();
         var weights = mechanics.Child("Weights");
-        weights.Add<Weights.ImpactWeightSystem>();
-        weights.Add<Weights.MoveWeightCalculator>();
+        // A tap weighs the score of every layer it hits and the hidden objects it uncovers; moves weigh what the
+        // level's goals want of the chips, cells and walls they hit.
+        weights.Add<PlayerActions.Weight.ImpactWeightSystem>();
+        weights.Add<PlayerActions.Weight.CellImpactWeightCalculator>();
+        weights.Add<PlayerActions.Weight.ChipImpactWeightCalculator>();
+        weights.Add<PlayerActions.Weight.ChipScoreImpactWeightCriterion>();
+        weights.Add<PlayerActions.Weight.HiddenObjectImpactWeightCalculator>();
+        weights.Add<MoveWeight.MoveWeightCalculator>(c => c.BonusChipTag = b.Engine.Assets.Load<ChipTags.ChipTag>(BonusChipTagId));
         if (withShuffle)
         {
             var shuffleRules = b.Engine.Assets.Load<Shuffle.Rules.ShuffleBaseRules>(DefaultShuffleRulesId);

@@ -12,6 +12,12 @@ namespace Halvern.Match;
 public static class AutoHintSceneObjects
 {
     public const string BonusChipTagId = "match/tags/Bonus";
+
+    /// <summary>
+    /// The boosters' control, unlocked by the scene's idle mode while the board is played and locked with the board when
+    /// the level ends (its offers included): hints wait with it.
+    /// </summary>
+    public const string ActivityControlId = "controls/Boosters";
     public const float StartDelaySeconds = 5f;
 
     /// <param name="board">The board's object: the outline's points are local to it, as the cells' are.</param>
@@ -34,12 +40,14 @@ public static class AutoHintSceneObjects
         });
         outline.Add<HintOutlineShape>();
         var bonus = board.Engine.Assets.Load<ChipTags.ChipTag>(BonusChipTagId);
+        var activity = board.Engine.Assets.Load<Controls.GameControl>(ActivityControlId);
         return board.Child("Hints").Add<AutoHintSystem>(h =>
         {
             h.StartDelay = StartDelaySeconds;
             h.OutlinePathProvider = path;
             h.OutlineParticleSystem = emitter;
             h.BonusChipTag = bonus;
+            h.ActivityControl = activity;
         });
     }
 }

@@ -1,6 +1,6 @@
 using Halvern.Framework.DI;
 using Halvern.Match.Matching;
-using Halvern.Match.Weights;
+using Halvern.Match.PlayerActions.Weight;
 
 namespace Halvern.Match.PlayerActions;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Match.ChipComponentLogic;
-using Halvern.Match.Weights;
+using Halvern.Match.MoveWeight;
 
 namespace Halvern.Match.PlayerActions.ChipActivation;
 

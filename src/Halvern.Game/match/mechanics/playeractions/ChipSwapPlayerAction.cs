@@ -7,7 +7,7 @@ using Halvern.Global.Utils;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Matching.Matches;
 using Halvern.Match.Swap;
-using Halvern.Match.Weights;
+using Halvern.Match.MoveWeight;
 
 namespace Halvern.Match.PlayerActions.ChipSwap;
 

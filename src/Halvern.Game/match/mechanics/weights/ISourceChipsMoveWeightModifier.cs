@@ -1,6 +1,6 @@
 using Halvern.Match.ChipComponentLogic;
 
-namespace Halvern.Match.Weights;
+namespace Halvern.Match.MoveWeight;
 
 /// <summary>
 /// Raises the move weight of the chips a consuming object will receive: each chip's criterion at most once until

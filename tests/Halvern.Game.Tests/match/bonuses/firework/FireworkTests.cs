@@ -64,6 +64,8 @@ public class FireworkTests
     {
         public int Health => health;
 
+        public event Action? Destroyed { add { } remove { } }
+
         public bool CanBeImpacted(CellComponent cell) => true;
 
         public void OnCellImpacting(int delta, ImpactType type, Halvern.Match.ChipTags.ChipTagSet? chipTagBeforeDamage, ChipComponent? chip)

@@ -32,13 +32,35 @@ internal sealed class FakeWallSystem : IWallSystem
     public void Add(int x1, int y1, int x2, int y2) =>
         _walls[new WallPosition(new Halvern.Engine.Maths.Int2(x1, y1), new Halvern.Engine.Maths.Int2(x2, y2))] = new FakeWall();
 
+    /// <summary>A wall of the destruction weight that a trial breaks once an impact is scheduled in either of its cells.</summary>
+    public void AddBreakable(CellComponent first, CellComponent second, float weight) =>
+        _walls[new WallPosition(first.GridPosition, second.GridPosition)] = new BreakableWall(first, second, weight);
+
     public bool HasAnyWall() => _walls.Count > 0;
 
     public bool HasWall(WallPosition position) => _walls.ContainsKey(position);
 
+    private sealed class BreakableWall(CellComponent first, CellComponent second, float weight) : IWall
+    {
+        public bool WillBeDestroyed => first.ScheduledImpacts.Count > 0 || second.ScheduledImpacts.Count > 0;
+
+        public float CalculateWeight() => weight;
+
+        public bool IsUsedForMode(Halvern.Global.Utils.Weights.WeightCalculationMode calculationMode) => calculationMode switch
+        {
+            Halvern.Global.Utils.Weights.WeightCalculationMode.ScheduledImpact => WillBeDestroyed,
+            Halvern.Global.Utils.Weights.WeightCalculationMode.FutureImpact => !WillBeDestroyed,
+            _ => true,
+        };
+    }
+
     private sealed class FakeWall : IWall
     {
         public bool WillBeDestroyed => false;
+
+        public float CalculateWeight() => 0f;
+
+        public bool IsUsedForMode(Halvern.Global.Utils.Weights.WeightCalculationMode calculationMode) => false;
     }
 }
 

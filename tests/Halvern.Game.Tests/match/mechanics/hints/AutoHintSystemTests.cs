@@ -50,6 +50,9 @@ internal sealed class HintWorld : IDisposable
             hints.StartDelay = Delay;
             setUp?.Invoke(hints, level);
         });
+        // The match scene holds the boosters' idle mode while the board is played, which unlocks the hints' control.
+        var controls = board.Container.Resolve<Halvern.Controls.GameControlsSystem>();
+        controls.EnableMode(host.Engine.Assets.Load<Halvern.Controls.GameControlsMode>("match/boosters/BoostersIdleMode")!);
         board.Host.Step();
         return new HintWorld(board, hints!);
     }
@@ -99,6 +102,28 @@ public sealed class AutoHintSystemTests
 
         Assert.Null(world.Hints.CurrentHint);
         Assert.False(world.Hints.IsInitiated);
+    }
+
+    /// <summary>
+    /// While the board's control is locked (the level's end, an offer over the board) no hint starts, and one showing
+    /// stops; unlocking it starts a search again.
+    /// </summary>
+    [Fact]
+    public void HintsWaitWhileTheBoardsControlIsLocked()
+    {
+        using var world = HintWorld.Open(MatchOfThree);
+        var controls = world.Board.Container.Resolve<Halvern.Controls.GameControlsSystem>();
+        var ending = world.Host.Engine.Assets.Load<Halvern.Controls.GameControlsMode>("match/outcome/LevelCompletionControlsMode")!;
+        world.Settle();
+        Assert.NotNull(world.SecondsUntilHint());
+
+        var locked = controls.EnableMode(ending);
+        Assert.False(world.Hints.IsAnimationOngoing);
+        world.Settle();
+        Assert.Null(world.SecondsUntilHint());
+
+        locked.Dispose();
+        Assert.NotNull(world.SecondsUntilHint());
     }
 
     /// <summary>The first hint waits the start delay, or 0.1 s on a level listed as a tutorial (plus the weighing's frames).</summary>

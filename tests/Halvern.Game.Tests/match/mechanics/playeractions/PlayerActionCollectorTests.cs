@@ -58,7 +58,8 @@ public sealed class PlayerActionCollectorTests
         world.Cell(2, 0).SwapChipsSilently(world.Cell(2, 1));
         Assert.NotEqual(lower, upper);
         Assert.Equal(lower, action.PatternWeight);
-        Assert.Equal(lower, action.CalculateWeight(new Halvern.Global.Utils.DataCache()));
+        // The move adds the base weight 1 of each of the seven chips it hits (no goals here).
+        Assert.Equal(lower + 7f, action.CalculateWeight(new Halvern.Global.Utils.DataCache()));
 
         // Trial swaps were all undone.
         Assert.Equal(before, world.Board.Grid.Cells.Select(c => c.Chip));

@@ -1,6 +1,6 @@
 using Halvern.Framework.Lifetime;
 using Halvern.Match.ChipComponentLogic;
-using Halvern.Match.Weights;
+using Halvern.Match.MoveWeight;
 
 namespace Halvern.Game.Tests.match.mechanics.weights;
 

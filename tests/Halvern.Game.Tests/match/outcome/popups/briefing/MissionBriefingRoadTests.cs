@@ -33,7 +33,7 @@ public class MissionBriefingRoadTests : IDisposable
 
         var briefing = world.OpenBriefing();
         var main = briefing.Roots.Single(r => r.Name == "Main");
-        Assert.Equal(("Level 1", "1 Lives"), (Text(main, "Panel/Level"), Text(main, "Panel/Price")));
+        Assert.Equal(("Level 1", "1 Life"), (Text(main, "Panel/Level"), Text(main, "Panel/Price")));
         world.Play();
 
         Assert.NotNull(world.Host.Engine.Scenes.Find(Match3Scene.Path));
