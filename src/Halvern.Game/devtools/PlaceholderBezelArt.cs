@@ -22,7 +22,7 @@ public static class PlaceholderBezelArt
     /// <summary>The straight pieces (two neighbouring quarters painted), which have a second look.</summary>
     public static readonly int[] StraightMasks = [3, 6, 9, 12];
 
-    private const float Band = 0.17f;
+    private const float Band = 0.21f;
     private const float Aa = 0.015f;
     private const int Gutter = 2;
     private const int Pitch = Size + 2 * Gutter;

@@ -124,6 +124,7 @@ public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
         _target?.Release();
         _target = null;
         _baked = true;
+        Engine.Log.Info($"[Bezel] The board's border is drawn from a baked {_texture.Width}×{_texture.Height} sprite.", this);
         ShowSprite(true);
     }
 

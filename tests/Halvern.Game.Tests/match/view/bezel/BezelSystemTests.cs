@@ -9,26 +9,6 @@ namespace Halvern.Game.Tests.match.view.bezel;
 
 public class BezelSystemTests
 {
-    /// <summary>Records the tile changes the brush announces on its tile map's object.</summary>
-    private sealed class ChangeRecorder : Component, ITilemapChangeListener
-    {
-        public List<string> Changes { get; } = new();
-
-        public void OnTileChanging(Int3 position, BezelTile? oldTile, BezelTile? newTile) =>
-            Changes.Add($"({position.X},{position.Y}) {(int?)oldTile?.CornerType ?? 0}->{(int?)newTile?.CornerType ?? 0}");
-    }
-
-    private static (TileLayer Map, ChangeRecorder Recorder, BezelBrush Brush) AddTestTilemap(BoardWorld world, BezelBrush? brush = null)
-    {
-        brush ??= BezelWorld.FullBrush("TestBrush");
-        var obj = world.Host.Engine.CreateObject("TestBezel", world.Grid.Transform);
-        obj.Add<TileGrid>().Origin = new System.Numerics.Vector3(-0.5f, -0.5f, 0f);
-        var map = obj.Add<TileLayer>();
-        var recorder = obj.Add<ChangeRecorder>();
-        world.Bezels().Tilemaps.Add(new BezelBrushReference("test/" + brush.Name), map);
-        return (map, recorder, brush);
-    }
-
     [Theory]
     [InlineData(4, 5, 1)] // TopLeft on the tile above
     [InlineData(5, 5, 2)] // TopRight above-right
@@ -37,7 +17,7 @@ public class BezelSystemTests
     public void PaintingACellSetsItsBitOnTheFourTilesAroundIt(int x, int y, int mask)
     {
         using var world = BezelWorld.Open(withGridAnimation: false);
-        var (map, _, brush) = AddTestTilemap(world);
+        var (map, _, brush) = BezelWorld.AddTestTilemap(world);
         world.Bezels().Paint(brush, new Int2(4, 4));
         Assert.Equal(4, map.Count);
         Assert.Equal(mask, map.MaskAt(x, y));
@@ -47,7 +27,7 @@ public class BezelSystemTests
     public void NeighboursShareTheirCornersAndErasingOneLeavesTheOthersClosedBorder()
     {
         using var world = BezelWorld.Open(withGridAnimation: false);
-        var (map, recorder, brush) = AddTestTilemap(world);
+        var (map, recorder, brush) = BezelWorld.AddTestTilemap(world);
         var bezels = world.Bezels();
         bezels.Paint(brush, new Int2(2, 2));
         bezels.Paint(brush, new Int2(3, 2));
@@ -71,7 +51,7 @@ public class BezelSystemTests
     {
         using var world = BezelWorld.Open(withGridAnimation: false);
         var partial = new BezelBrush("Partial", new BezelTile(BezelTile.CellCornerType.BottomLeft, ""), new BezelTile(BezelTile.CellCornerType.TopRight, ""));
-        var (map, _, _) = AddTestTilemap(world, partial);
+        var (map, _, _) = BezelWorld.AddTestTilemap(world, partial);
         world.Bezels().Paint(partial, new Int2(1, 1));
         Assert.Equal(2, map.Count);
         Assert.Equal(0, map.MaskAt(1, 2));

@@ -1,6 +1,7 @@
 using System.Text;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Game.Tests.match.board;
 using Halvern.Levels;
 using Halvern.Match.View;
@@ -23,6 +24,26 @@ internal static class BezelWorld
         var host = BoardWorld.CreateHost();
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         return BoardWorld.Open(new Level("match/levels/test", layout, 7), host, withViews: true, withGridAnimation: true);
+    }
+
+    /// <summary>Records the tile changes the brush announces on its tile map's object.</summary>
+    internal sealed class ChangeRecorder : Component, ITilemapChangeListener
+    {
+        public List<string> Changes { get; } = new();
+
+        public void OnTileChanging(Int3 position, BezelTile? oldTile, BezelTile? newTile) =>
+            Changes.Add($"({position.X},{position.Y}) {(int?)oldTile?.CornerType ?? 0}->{(int?)newTile?.CornerType ?? 0}");
+    }
+
+    public static (TileLayer Map, ChangeRecorder Recorder, BezelBrush Brush) AddTestTilemap(BoardWorld world, BezelBrush? brush = null)
+    {
+        brush ??= BezelWorld.FullBrush("TestBrush");
+        var obj = world.Host.Engine.CreateObject("TestBezel", world.Grid.Transform);
+        obj.Add<TileGrid>().Origin = new System.Numerics.Vector3(-0.5f, -0.5f, 0f);
+        var map = obj.Add<TileLayer>();
+        var recorder = obj.Add<ChangeRecorder>();
+        world.Bezels().Tilemaps.Add(new BezelBrushReference("test/" + brush.Name), map);
+        return (map, recorder, brush);
     }
 
     public static BezelSystem Bezels(this BoardWorld world) => world.Container.Resolve<BezelSystem>();
