@@ -2,6 +2,7 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Game.Tests.match.board;
 using Halvern.Match.View;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Game.Tests.match.view.bezel;
 
@@ -44,6 +45,53 @@ public class BezelTintTests
         second.Dispose();
         Assert.Equal(0, map.Count);
         Assert.Empty(tint.HighlightedCellCounters);
+    }
+
+    /// <summary>Binds the match camera's adaptive sizing and the screen it reads.</summary>
+    private sealed class CameraInstaller : Halvern.Framework.DI.DependencyInstaller
+    {
+        public override void InstallBindings(Halvern.Framework.DI.Context context)
+        {
+            context.BindInstance(new Halvern.Controls.Screen.ScreenController(new Halvern.Controls.Screen.ScreenSettings(), Engine.Screen, Engine.Device));
+            context.BindSceneComponent<Halvern.Controls.Camera.AdaptiveCameraController>();
+        }
+    }
+
+    [Fact]
+    public void ACameraSizeChangeRedrawsTheTintWithTheSameHolesAndRefillsItEvenWithNothingHighlighted()
+    {
+        var host = BoardWorld.CreateHost();
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/plain9x9")!;
+        using var world = BoardWorld.Open(level, host, withViews: true, realGeneration: true, extend: b =>
+        {
+            var context = b.Scene.Roots[0];
+            var installer = context.Add<CameraInstaller>();
+            var sceneContext = context.Get<Halvern.Framework.DI.SceneContext>()!;
+            sceneContext.Installers = [.. sceneContext.Installers, installer];
+            var camera = b.Root("Camera");
+            camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+            camera.Add<ViewCamera>();
+            camera.Add<Halvern.Controls.Camera.AdaptiveCameraController>();
+        });
+        world.Host.Step(2, 1 / 60.0);
+        var tint = world.Container.Resolve<BezelTintController>();
+        tint.PreloadBrush();
+        var map = world.Tint();
+
+        // Nothing highlighted: the change fills the tint all the same, and it stays until a highlight ends.
+        world.Host.Engine.Screen.Resize(1200, 1920);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.True(map.Count > 0, "the tint was not refilled");
+        Assert.Empty(tint.HighlightedCellCounters);
+
+        var handle = tint.HighlightCells([new Int2(4, 4)]);
+        world.Host.Engine.Screen.Resize(1536, 1536);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(15 & ~8, map.MaskAt(4, 4));
+        Assert.Equal(15 & ~1, map.MaskAt(4, 5));
+        handle.Dispose();
+        Assert.Equal(0, map.Count);
     }
 
     [Fact]

@@ -67,8 +67,9 @@ public class GridBezelAnimatorTests
         var calls = new List<string>();
         var before = border.ColourAt(Tile).A;
         fades.PlayGridAnimation(SimpleAnimationType.Hide, null, () => calls.Add("start"), () => calls.Add("finish"));
-        world.Host.Step(1, 1 / 60.0);
+        // Both callbacks within the call: the grid animator does not wait for the border.
         Assert.Equal(["start", "finish"], calls);
+        world.Host.Step(1, 1 / 60.0);
         Assert.Equal(0f, border.ColourAt(Tile).A);
         Assert.NotEqual(0f, before);
         fades.PlayGridAnimation(SimpleAnimationType.Show, null, null, null);
