@@ -136,12 +136,32 @@ public class BezelSystemTests
         }
     }
 
-    [Fact]
-    public void TheBorderOfTheBoardWithHolesMatchesItsDump()
+    [Theory]
+    [InlineData("holes9x9", HolesDump)]
+    [InlineData("zones9x14", ZonesDump)]
+    public void TheBorderOfTheBoardWithHolesAndOfTheTwoZoneBoardMatchTheirDumps(string level, string dump)
     {
-        using var world = BezelWorld.Open("holes9x9", withGridAnimation: false);
-        Assert.Equal(HolesDump, world.BoardBorder().Dump(world.Grid.Width, world.Grid.Height));
+        using var world = BezelWorld.Open(level, withGridAnimation: false);
+        Assert.Equal(dump, world.BoardBorder().Dump(world.Grid.Width, world.Grid.Height));
     }
+
+    // Both zones of the 9 × 14 board lie in one rectangle: one outline around all of it.
+    private const string ZonesDump =
+        "1333333332\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "9FFFFFFFF6\n" +
+        "8CCCCCCCC4\n";
 
     private const string HolesDump =
         ".13333332.\n" +
