@@ -5,6 +5,8 @@ using Halvern.Game.Tests.match.view;
 using Halvern.Match;
 using Halvern.Match.Gravity;
 using Halvern.Match.Impacting;
+using Halvern.Match.View;
+using Halvern.Engine.Maths;
 
 namespace Halvern.Benchmarks;
 
@@ -12,7 +14,9 @@ namespace Halvern.Benchmarks;
 /// One frame (1/60 s) of the match scene headless on the authored 9×9 board with every chip's view, in a steady
 /// cascade: every frame one more chip is hit, alternately a hit that only plays "Impact" and one that consumes the chip
 /// (its view plays "Consuming", lets the cell go and goes back to its pool); gravity and the spawners refill the holes.
-/// Views come from the pools the level's preloader sized. Each frame records its time and bytes.
+/// Views come from the pools the level's preloader sized. The board is framed by its border (shown by the grid
+/// animation, the live tile map headless where nothing is baked) and tinted with two holes, and every half second one
+/// tint tile changes, so a tile fade or its debris runs. Each frame records its time and bytes.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
@@ -32,12 +36,22 @@ public class BusyBoardBenchmarks
     private CellComponent[] _cells = [];
     private int _next;
     private int _hits;
+    private BezelBrush _tintBrush = null!;
+    private Halvern.Engine.Drawing.TileLayer _tint = null!;
+    private IDisposable? _holes;
+    private int _frame;
 
     /// <summary>Chips consumed so far.</summary>
     public int Consumed { get; private set; }
 
     /// <summary>Hits that left the chip standing.</summary>
     public int Impacted { get; private set; }
+
+    /// <summary>Tiles of the board's border tile map.</summary>
+    public int BorderTiles => _world.Grid.Owner.Transform.FindPath("BoardBezel")!.Owner.Get<Halvern.Engine.Drawing.TileLayer>()!.Count;
+
+    /// <summary>Tint positions whose changes were faded.</summary>
+    public int TintFaders => _tint.Owner.Get<TilemapFader>()!.FaderCount;
 
     public double LastFrameMilliseconds { get; private set; }
 
@@ -46,8 +60,16 @@ public class BusyBoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = ChipViewWorld.Open(LevelName);
+        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true);
         _world.Container.Resolve<GravitySystem>().Enabled = true;
+        var camera = _world.Host.Engine.CreateObject("Camera");
+        camera.Transform.Position = _world.Grid.GridToWorld(new Int2(4, 4)) with { Z = -10f };
+        camera.Add<Halvern.Engine.Drawing.ViewCamera>().HalfHeight = 6f;
+        var tint = _world.Container.Resolve<BezelTintController>();
+        tint.PreloadBrush();
+        _holes = tint.HighlightCells([new Int2(2, 2), new Int2(6, 6)]);
+        _tint = tint.Tilemap!;
+        _tintBrush = tint.Brush!;
         _impacts = _world.Impacts;
         _match = _world.ImpactType("Match");
         _cells = [.. _world.Grid.Cells];
@@ -55,7 +77,11 @@ public class BusyBoardBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        _holes?.Dispose();
+        _world.Dispose();
+    }
 
     [Benchmark]
     public void StepOneFrameOfBusyBoard()
@@ -63,9 +89,19 @@ public class BusyBoardBenchmarks
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         HitNextChip();
+        ChangeATintTile();
         _world.Host.Step(1, FrameDelta);
         LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
         LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>Every 30 frames the tint's top-left corner tile loses or regains a cell: its debris fades out or the tile fades in.</summary>
+    private void ChangeATintTile()
+    {
+        if (_frame++ % 30 != 0) return;
+        var at = new Int3(0, 8, 0);
+        if (_tint.TileAt(at) is BezelTile { CornerType: var corners } && (corners & BezelTile.CellCornerType.BottomLeft) != 0) _tintBrush.Erase(_tint, at, BezelTile.CellCornerType.BottomLeft);
+        else _tintBrush.Paint(_tint, at, BezelTile.CellCornerType.BottomLeft);
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
 
             Assert.True(bench.Consumed - consumed >= 100, "chips consumed: " + (bench.Consumed - consumed));
             Assert.True(bench.Impacted - impacted >= 100, "chips hit: " + (bench.Impacted - impacted));
+            Assert.Equal(100, bench.BorderTiles);
+            Assert.True(bench.TintFaders > 0, "no tint tile was faded");
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations and their handles are
             // reused; what is left (about 150 bytes) is the model's: each hit's impact object, and now and then a

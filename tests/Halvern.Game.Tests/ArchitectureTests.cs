@@ -606,6 +606,10 @@ public class ArchitectureTests
         // A chip view template may ask the level's preloader for another chip view, loaded and pooled with the level.
         new("match/view", ["match/levels/LevelResourcesPreloader"]),
 
+        // The board's borders: a border presenter is a level build stage (it is told the level as every stage is), and
+        // the border system and the tint name their brushes by bundled asset references.
+        new("match/view", ["match/levels/Level", "loading/BundledAssetReference", "loading/BundledAssetReference`1"]),
+
         // The board's action counters count the swaps of two activatable chips, which the swap system announces.
         new("match/board", ["match/mechanics/SwapSystem"]),
 

@@ -39,6 +39,7 @@ public static class PlaceholderArt
     public static void RegisterUnbundled(AssetStore store)
     {
         PlaceholderBorderArt.Register(store);
+        PlaceholderBezelArt.Register(store);
         PlaceholderRigArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
         PlaceholderBonusArt.RegisterColorDestroyerSheet(store);

@@ -302,6 +302,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context)) context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
         // The combo texts over the board, in a scene with chip views.
         if (HasSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>(context)) context.BindSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>();
+        // The board's borders and the tint, in a scene with views.
+        if (HasSceneComponent<Halvern.Match.View.BezelSystem>(context)) context.BindSceneComponent<Halvern.Match.View.BezelSystem>();
+        if (HasSceneComponent<Halvern.Match.View.BezelTintController>(context)) context.BindSceneComponent<Halvern.Match.View.BezelTintController>();
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a

@@ -12,14 +12,14 @@ namespace Halvern.Game.Tests.match.view;
 internal static class ChipViewWorld
 {
     public static BoardWorld Open(string levelName = "plain9x9", bool realGeneration = true, Action<Halvern.Engine.Scenes.SceneBuild>? extend = null,
-        Halvern.Engine.Testing.HeadlessHost? host = null)
+        Halvern.Engine.Testing.HeadlessHost? host = null, bool withGridAnimation = false)
     {
         host ??= BoardWorld.CreateHost();
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         try
         {
             var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + levelName) ?? throw new InvalidOperationException("no level " + levelName);
-            var world = BoardWorld.Open(level, host, extend: extend, realGeneration: realGeneration, withViews: true);
+            var world = BoardWorld.Open(level, host, extend: extend, realGeneration: realGeneration, withViews: true, withGridAnimation: withGridAnimation);
             world.Host.Step();
             return world;
         }

@@ -127,6 +127,8 @@ public static class BoardScene
         var grid = levelRoot.Child("Grid");
         grid.Add<GridSystem>();
         grid.Add<GridSystemStabilizationVerifier>();
+        // With views: the board's border and the tint, painted on corner-tile maps under the grid.
+        if (withViews) Halvern.Match.View.BezelSceneObjects.Build(board, grid, withGridAnimation);
         levelRoot.Child("Zones").Add<GridZoneSystem>();
         var mechanics = main.Child("Mechanics");
         mechanics.Add<CommandExecutionQueue>();
