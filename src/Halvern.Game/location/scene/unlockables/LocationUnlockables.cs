@@ -9,7 +9,7 @@ namespace Halvern.Location.Unlockables;
 
 /// <summary>
 /// The main location's staged objects: the unlockable system on the context root listing every definition under
-/// "location/unlockables/", and on the map the bridge over the water inlet (broken, scaffold, built; grey until
+/// "location/unlockables/", and on the map the bridge on the east road near the town hall (broken, scaffold, built; grey until
 /// stage 1, the scaffold's overlay vanishing with "Open" 2 s after stage 2 is reached), the gate shown from stage 1
 /// and the harbour path whose controls mode is held at stage 0.
 /// </summary>
@@ -45,7 +45,7 @@ public static class LocationUnlockables
     {
         if (assets.Load<Unlockable>(BridgeId) is { } bridge) BuildBridge(map, bridge);
         var gate = map.Child(GateName);
-        gate.Transform.LocalPosition = new Vector3(4f, -9f, 0);
+        gate.Transform.LocalPosition = new Vector3(-4.5f, 0.5f, 0);
         Shape(gate, "Arch", new Vector2(2.4f, 2f), Stone, 4);
         gate.Add<UnlockableController>(c => c.Unlockable = assets.Load<Unlockable>(GateId));
 
@@ -61,7 +61,7 @@ public static class LocationUnlockables
     private static void BuildBridge(SceneObject map, Unlockable unlockable)
     {
         var root = map.Child(BridgeName);
-        root.Transform.LocalPosition = new Vector3(-18f, -5f, 0);
+        root.Transform.LocalPosition = new Vector3(3.5f, -2.5f, 0);
         var stages = new SceneObject?[BridgeStageNames.Length];
         for (var i = 0; i < stages.Length; i++)
         {
@@ -84,7 +84,7 @@ public static class LocationUnlockables
         }
 
         var overlay = root.Child(OverlayName);
-        Shape(overlay, "Frame", new Vector2(4.4f, 1.6f), Scaffold, 6).Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        Shape(overlay, "Frame", new Vector2(4.4f, 0.3f), Scaffold, 6).Transform.LocalPosition = new Vector3(0, 1f, 0);
         overlay.Add<UnlockableAnimationController>(a => (a.Unlockable, a.StageActivationIndex) = (unlockable, 2));
         root.Add<StagedUnlockableController>(c => (c.Unlockable, c.StageObjects) = (unlockable, stages));
         root.Add<UnlockableColorController>(c => c.Unlockable = unlockable);

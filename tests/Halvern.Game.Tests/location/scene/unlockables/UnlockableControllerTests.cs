@@ -193,6 +193,22 @@ public class UnlockableControllerTests
         Assert.False(overlay.IsOn);
     }
 
+    /// <summary>The stage text is the format with {0} replaced by the persisted stage, read when the model is shown.</summary>
+    [Fact]
+    public void TheStageIndexPresenterShowsThePersistedStageInItsFormat()
+    {
+        using var world = new UnlockablesWorld((main, _) =>
+        {
+            var label = main.Child("Label");
+            label.Add<Halvern.Engine.Ui.UiText>();
+            label.Add<Halvern.Location.Unlockables.Presenters.UnlockableStageIndexPresenter>(p => p.Format = "Stage {0} of 3");
+        });
+        world.Host.Step();
+        world.State.Stage = 2;
+        world.Find("Label").Get<Halvern.Location.Unlockables.Presenters.UnlockableStageIndexPresenter>()!.Initialize(world.Statue);
+        Assert.Equal("Stage 2 of 3", world.Find("Label").Get<Halvern.Engine.Ui.UiText>()!.Text);
+    }
+
     /// <summary>An unlisted definition is refused with its name.</summary>
     [Fact]
     public void AnUnlistedUnlockableIsRefusedWithItsName()
