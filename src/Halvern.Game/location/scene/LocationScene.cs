@@ -27,7 +27,7 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid, and the areas page. The staged objects of the map follow the unlockable system on the context root. Its tree brings up the core and global scenes first.
+/// paid, and the areas page. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -67,6 +67,8 @@ public static class LocationScene
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
+        // On the context root, so that the gift's flag is registered with the save group before the group loads.
+        Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
         var placeholders = b.Root("Placeholders");
 
