@@ -148,7 +148,7 @@ public class SaveKeyNamesTests
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress",
+        "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem",
         "version.json: version",

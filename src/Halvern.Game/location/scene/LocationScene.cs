@@ -88,6 +88,7 @@ public static class LocationScene
         });
 
         BuildLockedMessage(main);
+        Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
 
         var card = main.UiChild("Card");
