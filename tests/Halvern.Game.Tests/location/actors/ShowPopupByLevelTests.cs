@@ -50,4 +50,18 @@ public class ShowPopupByLevelTests : IDisposable
         using var again = Arrive(_data, 5);
         Assert.Equal(1 - shown, Informations(again));
     }
+
+    /// <summary>The shipped location's by-level actors have distinct save ids (the save group would refuse a second one), in scene order.</summary>
+    [Fact]
+    public void TheShippedActorsHaveDistinctSaveIds()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var root = world.LocationMain.Transform.FindPath(LocationActors.ActorRootName)!.Owner;
+        var actors = new List<ShowPopupByLevel>();
+        root.FindAllBelow(actors, includeOff: true);
+        var ids = actors.Select(a => a.SaveId).ToArray();
+        Assert.Equal(["HarbourNews_Information"], ids);
+        Assert.Equal(ids.Length, ids.Distinct(StringComparer.Ordinal).Count());
+    }
 }
