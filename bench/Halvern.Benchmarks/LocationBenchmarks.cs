@@ -5,6 +5,7 @@ using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Levels;
 using Halvern.Location;
+using Halvern.Location.Unlockables;
 using Halvern.SceneLoading;
 using Halvern.Testing;
 
@@ -13,7 +14,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The shipped location, headless on the repository's content after the real start-up: one frame with the camera
 /// idle, the gesture arbitration listening, the map's tap targets, the areas page and the HUD; and the location
-/// system collecting the main scene's parts with the harbour and the hill both open.
+/// system collecting the main scene's parts with the harbour and the hill both open; and the bridge's colour
+/// controller in a frame where its stage did not change.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -23,6 +25,7 @@ public class LocationBenchmarks
 
     private HeadlessHost _host = null!;
     private LocationSystem _locationSystem = null!;
+    private UnlockableColorController _colour = null!;
     private readonly SceneReference _main = new(LocationScene.Path);
     private readonly List<SceneReference> _parts = new(4);
 
@@ -40,6 +43,7 @@ public class LocationBenchmarks
         for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<LocationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
         _host.Step(120, 1 / 60.0);
         _locationSystem = _host.Engine.Scenes.FindFirst<LocationSystem>() ?? throw new InvalidOperationException("no location");
+        _colour = _host.Engine.Scenes.FindFirst<UnlockableColorController>() ?? throw new InvalidOperationException("no staged bridge");
         var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         // The parts' availability follows the main pack's index; storing it loads no level, so the location stays.
         global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId).SetCurrentIndexWithoutLoading(11);
@@ -50,6 +54,10 @@ public class LocationBenchmarks
 
     [Benchmark]
     public void StepOneFrameOfLocation() => _host.Step(1, 1 / 60.0);
+
+    /// <summary>The bridge's tint with its factor unchanged since the last frame: a comparison, nothing written.</summary>
+    [Benchmark]
+    public void UnlockableColorControllerFrame() => _colour.OnUpdate(1 / 60f);
 
     /// <summary>The main scene's parts at main index 11: the harbour and the hill, in map order.</summary>
     [Benchmark]

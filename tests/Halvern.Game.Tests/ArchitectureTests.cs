@@ -149,6 +149,8 @@ public class ArchitectureTests
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The unlockable system adds its stage page to the developer panel, through the panel's contract.
+        new("location", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.

@@ -15,6 +15,8 @@ public abstract class BaseCheatPanel : BaseBehaviour
     {
         General = 0,
         Levels = 2,
+        VirtualFriends = 4,
+        Unlockables = 5,
         Match3 = 6,
         ChipGeneration = 9,
         Effects = 10,

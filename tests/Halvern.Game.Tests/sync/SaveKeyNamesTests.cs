@@ -15,7 +15,7 @@ public class SaveKeyNamesTests
     /// <summary>
     /// "type asset-name save-id": counted items save under their id and are referenced by their asset name; effects
     /// are referenced by their id; store prices save under their product id and offers under their context id; saved and sent rewards are named by the keys of the reward key table; a level
-    /// progression saves under its type asset's name, and a difficulty is saved as its asset name.
+    /// progression saves under its type asset's name, and a difficulty is saved as its asset name, and an unlockable's stage under its asset name.
     /// </summary>
     private static readonly string[] Expected =
     [
@@ -80,6 +80,9 @@ public class SaveKeyNamesTests
         "TLERecordKey ProgressionRecord TLEProgressionRecord",
         "TLERecordKey StartRecord TLEStartRecord",
         "TLEStateActive DevCycleActive DevCycleActive",
+        "Unlockable Bridge Bridge",
+        "Unlockable Gate Gate",
+        "Unlockable HarbourPath HarbourPath",
     ];
 
     [Fact]
@@ -128,6 +131,9 @@ public class SaveKeyNamesTests
                 case Halvern.Ads.API.AdsAccessConfig config:
                     names.Add($"AdsAccessConfig {config.Name} {config.Name}");
                     break;
+                case Halvern.Location.Unlockable unlockable:
+                    names.Add($"Unlockable {unlockable.Name} {unlockable.Name}");
+                    break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
                     break;
@@ -142,7 +148,7 @@ public class SaveKeyNamesTests
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker",
+        "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem",
         "version.json: version",

@@ -2,6 +2,7 @@ using Brookvane.Saves;
 using Halvern.Controls.Camera;
 using Halvern.Engine.Shots;
 using Halvern.Framework.DI;
+using Halvern.Location.Unlockables;
 using Halvern.Story;
 using Halvern.Story.Cutscenes;
 using Halvern.TimeLimitedEvents;
@@ -9,7 +10,7 @@ using Halvern.TimeLimitedEvents;
 namespace Halvern.Location;
 
 /// <summary>
-/// The main location's bindings, in order: the base ones (the scene's id and default parent), the pack selection, the
+/// The main location's bindings, in order: the base ones (the scene's id and default parent), the unlockable system (also as its contract), the pack selection, the
 /// location's save group on the installer's object, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
 /// free-coins tutorial flag, saved in the location's save group. The entries of systems not built yet take their places as they come.
@@ -21,6 +22,8 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        context.BindSceneComponent<UnlockableSystem>();
+        context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         context.BindInstance(Owner.Get<SaveGroup>()!);
         context.BindSceneComponent<LocationSystem>();

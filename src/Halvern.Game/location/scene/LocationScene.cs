@@ -27,7 +27,7 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid, and the areas page. Its tree brings up the core and global scenes first.
+/// paid, and the areas page. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -66,6 +66,9 @@ public static class LocationScene
         var map = b.Root("Map");
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
+        Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
+        // On the context root, so that the gift's flag is registered with the save group before the group loads.
+        Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
         var placeholders = b.Root("Placeholders");
 
@@ -85,6 +88,7 @@ public static class LocationScene
         });
 
         BuildLockedMessage(main);
+        Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
 
         var card = main.UiChild("Card");
@@ -148,6 +152,7 @@ public static class LocationScene
             s.Default = assets.Load<LevelPackControllerTypeAsset>(GlobalScene.TutorialProgressionId);
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
+        Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>

@@ -209,7 +209,7 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "I ObjectLifetimeHandler", "I Instantiator",
             ],

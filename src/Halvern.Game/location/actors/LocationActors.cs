@@ -1,0 +1,72 @@
+using System.Numerics;
+using Halvern.Controls;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.Actors;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Levels;
+using Halvern.Popups;
+
+namespace Brookvane.Modules.Location.Actors;
+
+/// <summary>
+/// The location's arrival actors: the welcome-back gift, given after 4 hours away (small pack from level 1, medium
+/// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
+/// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
+/// arrival actors one at a time in scene order: the information popup at level 6.
+/// </summary>
+public static class LocationActors
+{
+    public const string WelcomeBackName = "WelcomeBackBonus";
+    public const string GiftBoxName = "WelcomeBackGift";
+    public const string WelcomeBackLockModeId = "location/WelcomeBackLockMode";
+    public static readonly TimeSpan WelcomeBackTimeAway = TimeSpan.FromHours(4);
+    public static readonly (int Level, string Pack)[] WelcomeBackBands =
+        [(1, "packs/welcome_back/Small"), (10, "packs/welcome_back/Medium"), (25, "packs/welcome_back/Large")];
+
+    public const string ActorRootName = "Actors";
+    public const string LevelSixPopupName = "HarbourNews";
+
+    /// <summary>The level whose arrival opens the information popup: the main pack's sixth.</summary>
+    public const string LevelSixAddress = "match/levels/zones9x14";
+
+    private static readonly Rgba Box = new(0.85f, 0.25f, 0.30f);
+    private static readonly Rgba Ribbon = new(1f, 0.85f, 0.30f);
+
+    /// <summary>The actor root under the location's main root; its queue starts a pass each time the location is shown.</summary>
+    public static ActorsExecutionQueueSystem BuildQueue(SceneObject main)
+    {
+        var root = main.Child(ActorRootName);
+        var queue = root.Add<ActorsExecutionQueueSystem>();
+        root.Child(LevelSixPopupName).Add<ShowPopupByLevel>(a =>
+        {
+            a.Popup = new SceneReference(InformationPopupScene.Path);
+            a.Level = new LevelReference(LevelSixAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+        });
+        return queue;
+    }
+
+    /// <summary>Builds the actors under <paramref name="root"/> and the gift box on <paramref name="map"/>.</summary>
+    public static void Build(SceneObject root, SceneObject map, AssetStore assets)
+    {
+        var gift = map.Child(GiftBoxName);
+        gift.Transform.LocalPosition = new Vector3(1.8f, 0.2f, 0);
+        gift.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(1f, 1f), Box, 5));
+        gift.Child("Ribbon").Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.2f, 1f), Ribbon, 6));
+
+        root.Child(WelcomeBackName).Add<WelcomeBackBonusActor>(a =>
+        {
+            a.TimeForTheReward = WelcomeBackTimeAway;
+            a.RewardPopupTitleKey = RewardsPopupScene.WelcomeBackKey;
+            a.RewardPopup = new SceneReference(RewardsPopupScene.WelcomeBackPath);
+            a.WelcomeBackLockMode = assets.Load<GameControlsMode>(WelcomeBackLockModeId);
+            foreach (var (level, pack) in WelcomeBackBands) a.ProductPackByLevel.Add(level, assets.Load<ProductPack>(pack));
+            a.LevelPackControllerTypeAsset = assets.Load<LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.MainProgressionId);
+            a.GiftPresenter = gift;
+        });
+    }
+}
