@@ -22,7 +22,9 @@ public sealed class DoubleHatCombinationController : BaseCombinationController
 
     public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
     {
+        // Both consumptions begin before either acts, so that the blast waits for both hats.
         var impacts = combination.ScheduledImpacts;
+        for (var i = 0; i < impacts.Count; i++) impacts[i].Begin();
         for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
     }
 }

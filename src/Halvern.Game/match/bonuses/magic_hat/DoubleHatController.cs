@@ -39,6 +39,8 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
     [Setting] private ImpactType? _activationImpactType;
 
     private readonly List<IDeferredInvocationHandle> _impactEndHandles = new(2);
+    // One lock of the explosion per hat, taken when the hat's consumption begins: the blast waits for both arrivals.
+    private readonly Dictionary<ChipComponent, IDeferredInvocationHandle> _arrivals = new(2);
     private readonly Dictionary<ChipComponent, SceneObject?> _flightChoice = new(2);
     private readonly List<ChipComponent> _hats = new(2);
     private readonly List<Impact> _hatImpacts = new(2);
@@ -265,8 +267,7 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
         if (!_hats.Contains(chip)) return;
         isModal = true;
         _impactEndHandles.Add(impactEndHandle.Lock());
-        var explode = _explode ??= new DeferredInvocation(Explode);
-        var arrived = explode.IsLocked ? explode.Handle!.Lock() : explode.Start();
+        if (!_arrivals.Remove(chip, out var arrived)) arrived = LockExplosion();
         _flightChoice.TryGetValue(chip, out var flightTemplate);
         var view = flightTemplate is null ? null : chip.DetachView();
         if (view is null || _instantiator is null)
@@ -287,6 +288,12 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
 
         flight.Finished += _ => Arrive(flightObject, hatView, arrived);
         flight.Move(Transform.Position, destroyOnFinish: false, isLocalMode: false);
+    }
+
+    private IDeferredInvocationHandle LockExplosion()
+    {
+        var explode = _explode ??= new DeferredInvocation(Explode);
+        return explode.IsLocked ? explode.Handle!.Lock() : explode.Start();
     }
 
     private void Arrive(SceneObject flightObject, IDoubleHatView? hatView, IDeferredInvocationHandle arrived)
@@ -321,6 +328,13 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
 
     private void OnHatImpactBegging(Impact impact)
     {
+        if (impact.State == Halvern.Match.Impacting.Impact.ExecutionState.Began && impact.Cell.Chip is { } hat && _hats.Contains(hat) && !_arrivals.ContainsKey(hat))
+            _arrivals[hat] = LockExplosion();
+        DropSchedule(impact);
+    }
+
+    private void DropSchedule(Impact impact)
+    {
         impact.Begging -= _onBegging;
         impact.Cancelling -= _onCancelling;
         _scheduledExplosion?.CancelImpacts();
@@ -329,7 +343,7 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
 
     private void OnHatImpactCancelling(Impact impact)
     {
-        OnHatImpactBegging(impact);
+        DropSchedule(impact);
         CancelActivation();
     }
 
@@ -351,5 +365,8 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
 
         _hats.Clear();
         _flightChoice.Clear();
+        // Arrival locks of an activation that will not go off run nothing once the invocation is abandoned.
+        _arrivals.Clear();
+        _explode?.Abandon();
     }
 }

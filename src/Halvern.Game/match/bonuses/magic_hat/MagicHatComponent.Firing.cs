@@ -192,12 +192,15 @@ public sealed partial class MagicHatComponent
                     handle.Unlock();
                 }
 
-                yield return Wait.Seconds(delay);
+                // No pause after the last one: the replaced bonuses then start exactly their own delay after it.
+                if (_missileLaunchingImpacts.Count > 0) yield return Wait.Seconds(delay);
             }
 
             ChipsImpacted?.Invoke();
-            if (!IsReplacementMode) yield break;
+            // The hat's own hit outlasts every target still held by its holders, in either mode: a target resolved
+            // after the hat had gone would leave its impact begun for ever.
             while (_waitingImpactsCount > 0) yield return null;
+            if (!IsReplacementMode) yield break;
             yield return Wait.Seconds(_replacedBonusDelay);
             // Stable: within one row the bonuses go off in the order they were made.
             var activations = _replacedChipActivationImpacts.ToArray();

@@ -225,7 +225,15 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _scheduledImpacts.Clear();
         _missileLaunchingImpacts.Clear();
         _additionalImpact = null;
+        // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy.
+        var left = _impacts.ToArray();
         _impacts.Clear();
+        foreach (var impact in left)
+        {
+            impact.Cancelling -= _onImpactCancelling;
+            if (impact.State is Impact.ExecutionState.Undefined or Impact.ExecutionState.Began) impact.Cancel();
+        }
+
         StopListeningAll();
         SetTag(null);
         if (_doubleHat is { IsDestroyed: false } doubleHat && _instantiator is not null) _instantiator.DisposeGameObject(doubleHat.Owner);

@@ -95,4 +95,102 @@ public class MagicHatTests
         Assert.InRange(first.Fired[4].Time - first.Fired[0].Time, 0.195, 0.245);
         for (var i = 1; i < 5; i++) Assert.InRange(first.Fired[i].Time - first.Fired[i - 1].Time, 0.045, 0.0615);
     }
+
+    [Fact]
+    public void ATargetConsumedByALineOnTheWayIsCancelledAndTheHatStillEnds()
+    {
+        using var world = BonusWorld.Open(["R.R", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var held = new Dictionary<string, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        var cancelled = new List<string>();
+        hat.ChipImpacting += (_, impact, handle) => held[Xy(impact.Cell)] = handle.Lock();
+        hat.ChipImpactCancelling += impact => cancelled.Add(Xy(impact.Cell));
+
+        Activate(world, hat);
+        world.Host.Step(10, 0.02);
+        Assert.Equal(["0,1", "2,1"], held.Keys.Order());
+        // A line reaches one red first and consumes it: the hat's target there is cancelled, not performed later.
+        world.Impacts.ScheduleImpact(world.Cell(2, 1), -1, world.ImpactType("LineHorizontal")).Perform();
+        Assert.Equal(["2,1"], cancelled);
+        foreach (var handle in held.Values) handle.Unlock();
+
+        Assert.Equal(["...", "..."], Settle(world));
+        Assert.Empty(hat.Impacts);
+        Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+    }
+
+    [Fact]
+    public void AnInnerChipTakesOverWhenTheOuterChipIsHitByAnotherImpact()
+    {
+        using var world = BonusWorld.Open(["...", "1.R"]);
+        var box = Chip(world, 0, 0);
+        var red = world.Host.Engine.Assets.Load<ChipTag>("match/tags/Red")!;
+        box.ChildContainer!.VisibleChipTags.Add(red);
+        var hat = LandHat(world, 1, 1);
+        Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? held = null;
+        hat.ChipImpacting += (_, impact, handle) =>
+        {
+            if (Xy(impact.Cell) == "0,0") held = handle.Lock();
+        };
+
+        Assert.Single(hat.ScheduleActivation(red, null, null)).Perform();
+        world.Host.Step(10, 0.02);
+        Assert.NotNull(held);
+        // A bomb's blast breaks the box first: the inner red, still suitable, stays the hat's target.
+        world.Impacts.ScheduleImpact(world.Cell(0, 0), -1, world.ImpactType("Bomb")).Perform();
+        world.Host.Step(2, 0.02);
+        Assert.Single(hat.Impacts);
+        held!.Unlock();
+
+        Assert.Equal(["...", "..."], Settle(world));
+    }
+
+    [Fact]
+    public void AnImpactOfTheDoubleHatTypeNeitherPreSchedulesNorFiresAnything()
+    {
+        using var world = BonusWorld.Open(["RRB", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var fired = RecordFiring(world, hat);
+        var counted = new List<int>();
+        hat.ChipsImpacting += counted.Add;
+
+        var impact = world.Impacts.ScheduleImpact(hat.Chip!.Cell!, -1, world.ImpactType("DoubleMagicHat"));
+        Assert.Empty(hat.ScheduledImpacts);
+        impact.Perform();
+
+        Assert.Equal(["RRB", "..."], Settle(world));
+        Assert.Empty(fired);
+        Assert.Empty(counted);
+    }
+
+    [Fact]
+    public void AScheduledConsumptionPreSchedulesTheTargetsAndItsCancellationDropsThem()
+    {
+        using var world = BonusWorld.Open(["RRB", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var impact = world.Impacts.ScheduleImpact(hat.Chip!.Cell!, -1, world.ImpactType("ChipActivation"));
+        Assert.Equal(["0,1", "1,1"], hat.ScheduledImpacts.Select(i => Xy(i.Cell)));
+        Assert.True(Chip(world, 0, 1).WillBeConsumed());
+
+        impact.Cancel();
+
+        Assert.Empty(hat.ScheduledImpacts);
+        Assert.False(Chip(world, 0, 1).WillBeConsumed());
+        Assert.Null(hat.TagToImpact);
+    }
+
+    [Fact]
+    public void AHitOnAListenedChipWithoutAHatImpactInItsCellIsLoggedAndChangesNothing()
+    {
+        using var world = BonusWorld.Open(["R.B", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var blue = Chip(world, 2, 1);
+        world.Host.Log.Expect(LogLevel.Error, MagicHatComponent.MissingImpactError + blue.Owner.Name + " in the cell " + blue.Cell!.Owner.Name + " (impactType: Match).");
+
+        ((IImpactingChipListener)hat).OnChipImpacting(blue, world.ImpactType("Match"), -1, -1);
+
+        Assert.Equal(["R.B", ".M."], Dump(world));
+    }
+
+    private static string[] Dump(BoardWorld world) => Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Dump(world);
 }
