@@ -39,9 +39,11 @@ public static class MagicHatCombinations
 
     public static DoubleHatCombinationController AddDoubleHat(SceneObject owner) => owner.Add<DoubleHatCombinationController>();
 
-    public static ExplosionCombinationController AddDoubleBall(SceneObject owner)
+    /// <param name="withViews">Shows the two balls spinning into the blast, input locked; a board without chip views has none.</param>
+    public static ExplosionCombinationController AddDoubleBall(SceneObject owner, bool withViews = false)
     {
         var assets = owner.Engine.Assets;
+        var view = withViews ? owner.Engine.Templates.Get(MagicHatTemplates.DoubleBallViewId) : null;
         var ball = assets.Load<ChipTag>(BallTagId);
         var type = assets.Load<ImpactType>(MagicHatTemplates.ExplosionImpactTypeId);
         return owner.Add<ExplosionCombinationController>(c =>
@@ -50,6 +52,7 @@ public static class MagicHatCombinations
             c.ChipTag2 = ball;
             c.WeightCriterion = DoubleBallWeight;
             c.ExplosionSettings = new ExplosionSettings(type, -1, MagicHatTemplates.DoubleHatRadius, MagicHatTemplates.DoubleHatDelay, true, false, 0f);
+            c.PresenterTemplate = view;
         });
     }
 }

@@ -16,6 +16,8 @@ public static class MagicHatTemplates
     public const string HatKind = "magichat";
     public const string BallKind = "magicball";
     public const string DoubleHatId = "match/magichat/doublehat";
+    public const string DoubleBallViewId = "match/magichat/DoubleBallView";
+    public const float DoubleBallExplosionDelay = 1.5f;
     public const string ImpactTypeId = "match/impacts/MagicHat";
     public const string ActivationImpactTypeId = "match/impacts/MagicHatActivation";
     public const string DoubleActivationImpactTypeId = "match/impacts/DoubleMagicHat";
@@ -52,6 +54,25 @@ public static class MagicHatTemplates
             c.Impact = -1;
             c.ImpactType = assets.Load<ImpactType>(ExplosionImpactTypeId);
             c.ActivationImpactType = assets.Load<ImpactType>(DoubleActivationImpactTypeId);
+        });
+    }
+
+    /// <summary>Two balls spin together, every input locked, until the blast 1.5 s in lets the explosion go.</summary>
+    [TemplateBuilder(DoubleBallViewId)]
+    public static void BuildDoubleBallView(TemplateBuild t)
+    {
+        t.Root.Name = "DoubleMagicBallView";
+        var main = t.Root.Child("MainChip");
+        main.Transform.LocalPosition = new System.Numerics.Vector3(-0.3f, 0f, 0f);
+        var additional = t.Root.Child("AdditionalChip");
+        additional.Transform.LocalPosition = new System.Numerics.Vector3(0.3f, 0f, 0f);
+        var blast = t.Engine.Templates.Get(Halvern.Match.ExplosionEffect.ExplosionTemplates.BlastId);
+        t.Root.Add<DoubleMagicBallCombinationPresenter>(p =>
+        {
+            p.ExplosionDelay = DoubleBallExplosionDelay;
+            p.ExplosionPrefab = blast;
+            p.MainChipParent = main.Transform;
+            p.AdditionalChipParent = additional.Transform;
         });
     }
 

@@ -186,7 +186,7 @@ public static class BoardScene
             SpecialChips.Firework.FireworkCombinations.AddVolley(combinations.Child("FireworkVolley"), withViews),
             SpecialChips.Firework.FireworkCombinations.AddCarryLine(combinations.Child("FireworkCarryLine")),
             SpecialChips.Firework.FireworkCombinations.AddCarryBomb(combinations.Child("FireworkCarryBomb")),
-            SpecialChips.MagicHat.MagicHatCombinations.AddDoubleBall(combinations.Child("DoubleMagicBall")),
+            SpecialChips.MagicHat.MagicHatCombinations.AddDoubleBall(combinations.Child("DoubleMagicBall"), withViews),
             SpecialChips.MagicHat.MagicHatCombinations.AddDoubleHat(combinations.Child("DoubleHat")),
             SpecialChips.MagicHat.MagicHatCombinations.AddHat(combinations.Child("MagicHat")),
             combinations.Add<ActivatorCombinationController>(),

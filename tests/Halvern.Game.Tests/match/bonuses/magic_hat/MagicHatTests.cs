@@ -192,5 +192,27 @@ public class MagicHatTests
         Assert.Equal(["R.B", ".M."], Dump(world));
     }
 
+    [Fact]
+    public void InReplacementModeTargetsTurnedIntoChipsThatCannotGoOffStillCountDownAndTheSwappedBonusGoesOff()
+    {
+        // The bomb's blast reaches none of the reds.
+        using var world = BonusWorld.Open(["R.R", "...", "...", "B.."]);
+        var hat = LandHat(world, 1, 2);
+        var bomb = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Land(world, 2, 0, "bomb");
+        var box = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Template(world.Host, "box");
+        var replaced = 0;
+        hat.ChipReplaced += (_, _, _) => replaced++;
+
+        Assert.Single(hat.ScheduleActivation(null, [box], bomb)).Perform();
+        Settle(world);
+
+        // The reds (the most frequent colour) became boxes, which cannot be set off; the swapped bomb still went off.
+        Assert.Equal(0, replaced);
+        Assert.Equal(0, hat.WaitingImpactsCount);
+        Assert.Equal(2, world.Generation.Instantiated.Count(c => c.Owner.Name == "Chip_box"));
+        Assert.Single(world.Explosions.Explosions, e => e.IsPerformed);
+        Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+    }
+
     private static string[] Dump(BoardWorld world) => Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Dump(world);
 }
