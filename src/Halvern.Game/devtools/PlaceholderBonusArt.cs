@@ -116,6 +116,8 @@ public static class PlaceholderBonusArt
         yield return ("art/chips/bomb", Bomb());
         yield return ("art/chips/colordestroyer", ColorDestroyer());
         yield return ("art/chips/firework", Firework());
+        yield return ("art/chips/magichat", MagicHat());
+        yield return ("art/chips/magicball", MagicBall());
         yield return ("art/effects/line-front", Paint("tex/line-front", (p, _) =>
         {
             var a = MathF.Pow(MathF.Max(0f, 1 - p.Length()), 1.5f);
@@ -127,6 +129,35 @@ public static class PlaceholderBonusArt
             return new Rgba(0.70f, 0.94f, 1f, a);
         }));
     }
+
+    /// <summary>A dark blue top hat with a golden band and a brim, stars on its crown.</summary>
+    public static Texture MagicHat() => Paint("tex/magic-hat", (p, _) =>
+    {
+        var brim = p.Y > -0.72f && p.Y < -0.52f && MathF.Abs(p.X) < 0.86f;
+        var crown = p.Y >= -0.52f && p.Y < 0.70f && MathF.Abs(p.X) < 0.52f + 0.06f * p.Y;
+        if (!brim && !crown) return default;
+        if (crown && p.Y > -0.40f && p.Y < -0.20f) return new Rgba(0.98f, 0.78f, 0.22f);
+        var star = MathF.Abs(p.X - 0.18f) + MathF.Abs(p.Y - 0.32f) < 0.10f || MathF.Abs(p.X + 0.20f) + MathF.Abs(p.Y - 0.08f) < 0.07f;
+        if (crown && star) return new Rgba(1f, 0.95f, 0.70f);
+        var shade = 0.75f + 0.25f * (1 - MathF.Abs(p.X));
+        return new Rgba(0.16f * shade, 0.18f * shade, 0.52f * shade);
+    });
+
+    /// <summary>A glossy violet ball with a white glint and a ring of the six colours.</summary>
+    public static Texture MagicBall() => Paint("tex/magic-ball", (p, _) =>
+    {
+        var r = p.Length();
+        if (r > 0.86f) return default;
+        if (r > 0.70f)
+        {
+            var sector = (int)((MathF.Atan2(p.Y, p.X) / (2 * MathF.PI) + 1f) * 6f) % 6;
+            return PlaceholderArt.ChipColours[sector].Colour;
+        }
+
+        var glint = MathF.Max(0f, 1f - (p - new Vector2(-0.25f, 0.28f)).Length() / 0.22f);
+        var body = 0.55f + 0.45f * (1 - r / 0.70f);
+        return new Rgba(0.55f * body + glint, 0.25f * body + glint, 0.80f * body + glint);
+    });
 
     /// <summary>A teal disc with a white double arrow along the line's axis.</summary>
     public static Texture LineClearer(bool horizontal) => Paint(horizontal ? "tex/line-h" : "tex/line-v", (p, _) =>

@@ -298,6 +298,8 @@ public class LevelCompletionTests
 
         public event Action? Performed;
 
+        public event Action? BonusConversionSequenceFinished { add { } remove { } }
+
         public void OnLevelSucceeded() => log.Add("OnLevelSucceeded");
 
         public IEnumerator Perform()

@@ -74,6 +74,8 @@ public class LevelStartAndEndHandlersTests
 
         public event Action? Performed;
 
+        public event Action? BonusConversionSequenceFinished { add { } remove { } }
+
         public void Play(bool playing)
         {
             IsSequencePlaying = playing;

@@ -183,7 +183,9 @@ public static class BoardScene
         // The second swap handler, found with the match system; its controllers are the bonus chips': two line clearers
         // make a cross, a line clearer with a bomb a three-wide cross, two bombs a bigger explosion, two fireworks an
         // explosion and a volley of missiles, a firework with a line clearer or a bomb an explosion and that chip's effect
-        // carried where it hits the most; last, a bonus chip swapped with any other chip sets itself off.
+        // carried where it hits the most, two magic balls a big explosion, two hats a blast they fly into, a hat with a
+        // colour chip that colour cleared, with a bonus chips of one colour turned into such bonuses; last, a bonus chip
+        // swapped with any other chip sets itself off.
         var combinations = matching.Child("Combinations");
         Combinations.BaseCombinationController[] controllers =
         [
@@ -193,6 +195,9 @@ public static class BoardScene
             SpecialChips.Firework.FireworkCombinations.AddVolley(combinations.Child("FireworkVolley"), withViews),
             SpecialChips.Firework.FireworkCombinations.AddCarryLine(combinations.Child("FireworkCarryLine")),
             SpecialChips.Firework.FireworkCombinations.AddCarryBomb(combinations.Child("FireworkCarryBomb")),
+            SpecialChips.MagicHat.MagicHatCombinations.AddDoubleBall(combinations.Child("DoubleMagicBall"), withViews),
+            SpecialChips.MagicHat.MagicHatCombinations.AddDoubleHat(combinations.Child("DoubleHat")),
+            SpecialChips.MagicHat.MagicHatCombinations.AddHat(combinations.Child("MagicHat")),
             combinations.Add<ActivatorCombinationController>(),
         ];
         combinations.Add<Combinations.CombinationSystem>(c => c.Controllers = controllers);

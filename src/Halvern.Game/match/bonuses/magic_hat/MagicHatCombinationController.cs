@@ -1,0 +1,77 @@
+using Halvern.Engine.Objects;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Combinations;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+/// <summary>
+/// A hat swapped with a chip its type can hit: a partner of a <see cref="CompatibleTags"/> colour makes the hat clear
+/// that colour; a partner matching a replacement entry makes it turn chips of the most frequent colour into that entry's
+/// bonuses and set them off with the partner. The swap plays first; accepting performs the hat's own consumption.
+/// </summary>
+public sealed class MagicHatCombinationController : BaseCombinationController
+{
+    [Setting] private ImpactType? _magicHatImpactType;
+    [Setting] private List<ChipTag> _compatibleTagList = new();
+    [Setting] private List<ChipReplaceData> _compatibleChipReplaceData = new();
+    private ChipTagSet? _compatibleTags;
+
+    public ImpactType? MagicHatImpactType
+    {
+        get => _magicHatImpactType;
+        set => _magicHatImpactType = value;
+    }
+
+    /// <summary>Partner tags for which the hat clears the partner's colour.</summary>
+    public List<ChipTag> CompatibleTagList => _compatibleTagList;
+
+    /// <summary>Partner tags for which the hat works in replacement mode, in priority order.</summary>
+    public List<ChipReplaceData> CompatibleChipReplaceData => _compatibleChipReplaceData;
+
+    public override bool IsSwapMovementNeeded => true;
+
+    private ChipTagSet CompatibleTags => _compatibleTags ??= new ChipTagSet(_compatibleTagList);
+
+    public override bool HasCombination(ChipComponent? mainChip, ChipComponent? additionalChip)
+    {
+        if (mainChip?.Get<MagicHatComponent>() is null || additionalChip is null) return false;
+        if (_magicHatImpactType is not { } type || !additionalChip.StatusController.CanBeImpacted(type)) return false;
+        return additionalChip.Tags.FindFirstOf(CompatibleTags, true) is not null || FindReplaceData(additionalChip) is not null;
+    }
+
+    public override CombinationSystem.ScheduledCombination ScheduleCombinationImpact(CombinationSystem.CombinationData combinationData)
+    {
+        var hat = combinationData.MainChip!.Get<MagicHatComponent>()!;
+        var additional = combinationData.AdditionalChip;
+        var tag = additional?.Tags.FindFirstOf(CompatibleTags, true);
+        IReadOnlyList<SceneObject>? templates = null;
+        if (tag is null && additional is not null) templates = FindReplaceData(additional)?.ReplacingChipPrefabs;
+        var impacts = hat.ScheduleActivation(tag, templates, additional);
+        return new CombinationSystem.ScheduledCombination(combinationData, this, impacts);
+    }
+
+    public override void AcceptCombination(CombinationSystem.ScheduledCombination combination)
+    {
+        var impacts = combination.ScheduledImpacts;
+        for (var i = 0; i < impacts.Count; i++) impacts[i].Perform();
+    }
+
+    /// <summary>0 for a colour partner (the hat clears a colour either way), else the first matching entry's weight.</summary>
+    public override float CalculateWeight(ChipComponent? mainChip, ChipComponent? additionalChip)
+    {
+        if (additionalChip is null || additionalChip.Tags.FindFirstOf(CompatibleTags, true) is not null) return 0f;
+        return FindReplaceData(additionalChip)?.WeightCriterion ?? 0f;
+    }
+
+    private ChipReplaceData? FindReplaceData(ChipComponent chip)
+    {
+        foreach (var entry in _compatibleChipReplaceData)
+        {
+            if (entry.IsValid && chip.Tags.FindFirstOf(entry.CompatibleTags, true) is not null) return entry;
+        }
+
+        return null;
+    }
+}

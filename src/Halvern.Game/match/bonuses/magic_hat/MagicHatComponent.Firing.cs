@@ -1,0 +1,325 @@
+using System.Collections;
+using Halvern.Engine.Routines;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+// The hat's consumption, its firing routine and the resolution of each target.
+public sealed partial class MagicHatComponent
+{
+    public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal)
+    {
+        if (_scheduledImpacts.Count > 0 || _isProcessing) return;
+        if (!chip.CanBeImpacted(impact.Type) || chip.IsConsumed || !chip.WillBeConsumed()) return;
+        _isProcessing = true;
+        try
+        {
+            if (ReferenceEquals(impact.Type, _doubleMagicHatActivationImpactType)) return;
+            isModal = true;
+            ScheduleImpact(FindCells(), _scheduledImpacts);
+        }
+        finally
+        {
+            _isProcessing = false;
+        }
+    }
+
+    public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+    {
+        if (_isProcessing) return;
+        _isProcessing = true;
+        try
+        {
+            if (!ReferenceEquals(impact.Type, _doubleMagicHatActivationImpactType)) OnCancelMagicHatActivation();
+        }
+        finally
+        {
+            _isProcessing = false;
+        }
+    }
+
+    public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal)
+    {
+        CancelScheduledImpacts();
+        if (ReferenceEquals(impactType, _doubleMagicHatActivationImpactType)) return;
+        isModal = true;
+        if (_tagToImpact is null) SetTag(FindSuitableTag());
+        if (chip.IsConsumed)
+        {
+            OnConsumptionImpact(impactEndHandle);
+            return;
+        }
+
+        var special = _tagToImpact is { } tag ? _specialActivationImpacts.FindImpactType(tag, null) : null;
+        if (_tagToImpact is null || (special is not null && !ReferenceEquals(special, impactType))) OnActivationImpact();
+    }
+
+    public void OnChipImpacting(ChipComponent chip, ImpactType type, int impactValue, int receivedImpactValue)
+    {
+        StopListening(chip);
+        var cell = chip.Cell ?? chip.FindRootChip().Cell;
+        var impact = cell is null ? null : FindImpactOn(cell);
+        if (impact is null)
+        {
+            Engine.Log.Error(MissingImpactError + chip.Owner.Name + " in the cell " + (cell?.Owner.Name ?? "none")
+                + string.Format(System.Globalization.CultureInfo.InvariantCulture, " (impactType: {0}).", type.Name), this);
+            return;
+        }
+
+        if (IsChipSuitableAndIsNotConsuming(chip, impact)) return;
+        for (var inner = chip.Child; inner is not null; inner = inner.Child)
+        {
+            if (!IsChipSuitableAndIsNotConsuming(inner, impact)) continue;
+            Listen(inner);
+            return;
+        }
+
+        impact.Cancel();
+    }
+
+    public void OnCellChipReplacementFinished(CellComponent cell, ChipComponent? prevChip, ChipComponent? newChip)
+    {
+        cell.RemoveChipReplacementFinishedListener(this);
+        if (newChip is null || !newChip.CanBeActivated)
+        {
+            DecrementWaiting();
+            return;
+        }
+
+        var counted = new DeferredInvocation(_onTargetCounted);
+        var handle = counted.Start();
+        try
+        {
+            ChipReplaced?.Invoke(prevChip, newChip, handle);
+        }
+        finally
+        {
+            handle.Unlock();
+        }
+
+        var activation = newChip.ScheduleActivation();
+        _replacedChipActivationImpacts.Add(activation);
+        activation.Begin();
+    }
+
+    // The hat sets itself off when the impact reaching it does not consume it with the type its colour asks for.
+    private void OnActivationImpact()
+    {
+        var activation = ScheduleHatActivation(_tagToImpact, _replacingChipPrefabs, null);
+        activation.Begin();
+        StartRoutine(PerformNextFrame(activation));
+    }
+
+    private static IEnumerator PerformNextFrame(Impact impact)
+    {
+        yield return Wait.NextFrame;
+        if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+    }
+
+    private void OnConsumptionImpact(IDeferredInvocationHandle impactEndHandle)
+    {
+        var endHandle = impactEndHandle.Lock();
+        if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
+        _ownActivation = null;
+        _impacts.Clear();
+        ScheduleImpact(FindCells(), _impacts);
+        for (var i = 0; i < _impacts.Count; i++) _impacts[i].Cancelling += _onImpactCancelling;
+        _impacts.RandomShuffle(_random);
+        var start = new DeferredInvocation<IDeferredInvocationHandle>(OnActivationStarted, endHandle);
+        var startHandle = start.Start();
+        try
+        {
+            Activating?.Invoke(startHandle, endHandle);
+            for (var i = 0; i < _impacts.Count; i++) _impacts[i].Begin();
+        }
+        finally
+        {
+            startHandle.Unlock();
+        }
+    }
+
+    private void OnActivationStarted(IDeferredInvocationHandle endHandle)
+    {
+        Activated?.Invoke([this], ImpactCells());
+        StartRoutine(LaunchProjectiles(endHandle, _impactFiringDelay));
+        endHandle.Unlock();
+    }
+
+    private IEnumerable<CellComponent> ImpactCells()
+    {
+        for (var i = 0; i < _impacts.Count; i++) yield return _impacts[i].Cell;
+    }
+
+    private IEnumerator LaunchProjectiles(IDeferredInvocationHandle endHandle, float delay)
+    {
+        var held = endHandle.Lock();
+        try
+        {
+            ChipsImpacting?.Invoke(_impacts.Count);
+            _waitingImpactsCount = _impacts.Count;
+            _missileLaunchingImpacts.Clear();
+            for (var i = 0; i < _impacts.Count;)
+            {
+                var impact = _impacts[i];
+                if (IsChipSuitable(impact.Cell.Chip))
+                {
+                    Listen(impact.Cell.Chip!);
+                    _missileLaunchingImpacts.Add(impact);
+                    i++;
+                    continue;
+                }
+
+                impact.Cancel();
+                // The cancellation takes the impact out of the list; one it could not take out is stepped over.
+                if (i < _impacts.Count && ReferenceEquals(_impacts[i], impact)) i++;
+            }
+
+            while (_missileLaunchingImpacts.Count > 0)
+            {
+                var impact = _missileLaunchingImpacts[^1];
+                _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
+                var resolution = new DeferredInvocation<Impact>(_onTargetResolved, impact);
+                var handle = resolution.Start();
+                try
+                {
+                    if (impact.Cell.Chip is { } chip) ChipImpacting?.Invoke(chip, impact, handle);
+                }
+                finally
+                {
+                    handle.Unlock();
+                }
+
+                // No pause after the last one: the replaced bonuses then start exactly their own delay after it.
+                if (_missileLaunchingImpacts.Count > 0) yield return Wait.Seconds(delay);
+            }
+
+            ChipsImpacted?.Invoke();
+            // The hat's own hit outlasts every target still held by its holders, in either mode: a target resolved
+            // after the hat had gone would leave its impact begun for ever.
+            while (_waitingImpactsCount > 0) yield return null;
+            if (!IsReplacementMode) yield break;
+            yield return Wait.Seconds(_replacedBonusDelay);
+            // Stable: within one row the bonuses go off in the order they were made.
+            var activations = _replacedChipActivationImpacts.ToArray();
+            var ordered = activations.OrderByDescending(a => a.Cell.GridPosition.Y).ToArray();
+            foreach (var activation in ordered)
+            {
+                if (activation.State != Impact.ExecutionState.Cancelled && activation.State != Impact.ExecutionState.Performed) activation.Perform();
+                yield return Wait.Seconds(_replacedBonusActivationDelay);
+            }
+
+            _replacedChipActivationImpacts.Clear();
+            _additionalImpact = null;
+            _replacingChipPrefabs = null;
+        }
+        finally
+        {
+            held.Unlock();
+        }
+    }
+
+    private void OnImpactInvocationEnd(Impact impact)
+    {
+        if (impact.State == Impact.ExecutionState.Cancelled) return;
+        var cell = impact.Cell;
+        if (!IsChipSuitable(cell.Chip))
+        {
+            impact.Cancel();
+            return;
+        }
+
+        if (!_impacts.Remove(impact)) return;
+        StopListening(cell.Chip!);
+        impact.Cancelling -= _onImpactCancelling;
+        if (!IsReplacementMode || _replacingChipPrefabs is not { Count: > 0 } templates || _generationSystem is null)
+        {
+            DecrementWaiting();
+            impact.Perform();
+            return;
+        }
+
+        var template = templates[_random!.Next(templates.Count)];
+        var newChip = _generationSystem.InstantiateChip(template, cell.Transform.Position);
+        cell.AddChipReplacementFinishedListener(this);
+        cell.FinishReplaceChip(newChip, impact);
+    }
+
+    private void OnImpactCancelling(Impact impact)
+    {
+        ChipImpactCancelling?.Invoke(impact);
+        impact.Cancelling -= _onImpactCancelling;
+        _impacts.Remove(impact);
+        _missileLaunchingImpacts.Remove(impact);
+        if (impact.Cell.Chip is { } chip) StopListening(chip);
+        DecrementWaiting();
+    }
+
+    private void DecrementWaiting()
+    {
+        if (_waitingImpactsCount > 0) _waitingImpactsCount--;
+    }
+
+    private void OnCancelMagicHatActivation()
+    {
+        if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
+        _ownActivation = null;
+        SetTag(null);
+        _replacingChipPrefabs = null;
+        _replacedChipActivationImpacts.Clear();
+        CancelScheduledImpacts();
+        if (_additionalImpact is { } additional && additional.State != Impact.ExecutionState.Cancelled) additional.Cancel();
+        _additionalImpact = null;
+    }
+
+    private void CancelScheduledImpacts()
+    {
+        if (_scheduledImpacts.Count == 0) return;
+        var wasProcessing = _isProcessing;
+        _isProcessing = true;
+        try
+        {
+            for (var i = 0; i < _scheduledImpacts.Count; i++)
+            {
+                if (_scheduledImpacts[i].State != Impact.ExecutionState.Cancelled) _scheduledImpacts[i].Cancel();
+            }
+
+            _scheduledImpacts.Clear();
+        }
+        finally
+        {
+            _isProcessing = wasProcessing;
+        }
+    }
+
+    private Impact? FindImpactOn(CellComponent cell)
+    {
+        for (var i = 0; i < _impacts.Count; i++)
+        {
+            if (ReferenceEquals(_impacts[i].Cell, cell)) return _impacts[i];
+        }
+
+        return null;
+    }
+
+    private void Listen(ChipComponent chip)
+    {
+        if (_listenedChips.Contains(chip)) return;
+        _listenedChips.Add(chip);
+        chip.AddImpactingListener(this);
+    }
+
+    private void StopListening(ChipComponent chip)
+    {
+        if (!_listenedChips.Remove(chip)) return;
+        chip.RemoveImpactingListener(this);
+    }
+
+    private void StopListeningAll()
+    {
+        for (var i = 0; i < _listenedChips.Count; i++) _listenedChips[i].RemoveImpactingListener(this);
+        _listenedChips.Clear();
+    }
+}

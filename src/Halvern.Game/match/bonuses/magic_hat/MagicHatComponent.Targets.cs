@@ -1,0 +1,118 @@
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+// Choosing the colour and the target cells.
+public sealed partial class MagicHatComponent
+{
+    // Made at the first choice: most hats on a board never go off.
+    private List<ChipTag>? _countedTags;
+    private List<int>? _counts;
+    private List<CellComponent>? _stableCells;
+
+    /// <summary>
+    /// The most frequent consumption tag among the current zone's suitable chips not already doomed (a visible inner
+    /// chip counts), the first counted on a tie; none, with an information log, when no chip counts.
+    /// </summary>
+    public ChipTag? FindSuitableTag()
+    {
+        var tags = _countedTags ??= new List<ChipTag>(6);
+        var counts = _counts ??= new List<int>(6);
+        tags.Clear();
+        counts.Clear();
+        var set = TagSet;
+        var zone = _gridSystem!.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
+        {
+            if (zone[i].Chip is not { } chip || !IsChipSuitableAndIsNotConsuming(chip, null)) continue;
+            if (chip.Tags.FindFirstOf(set, true) is not { } tag) continue;
+            var index = tags.IndexOf(tag);
+            if (index < 0)
+            {
+                tags.Add(tag);
+                counts.Add(1);
+            }
+            else
+            {
+                counts[index]++;
+            }
+        }
+
+        ChipTag? best = null;
+        var bestCount = 0;
+        for (var i = 0; i < tags.Count; i++)
+        {
+            if (counts[i] <= bestCount) continue;
+            best = tags[i];
+            bestCount = counts[i];
+        }
+
+        if (best is null) Engine.Log.Info(NoTagInfo, this);
+        return best;
+    }
+
+    /// <summary>
+    /// The target cells: the zone's suitable chips of the colour that no impact dooms yet, then the other stable cells
+    /// whose chip itself carries it; none when the first list is empty. Chooses the colour first when none is set.
+    /// The list is the hat's own, valid until the next call.
+    /// </summary>
+    public IReadOnlyList<CellComponent> FindCells()
+    {
+        var result = _cells;
+        result.Clear();
+        if (_tagToImpact is null) SetTag(ConvertActivationChipTag(FindSuitableTag()));
+        if (_tagToImpact is not { } tag) return result;
+        var stable = _stableCells ??= new List<CellComponent>(16);
+        stable.Clear();
+        var zone = _gridSystem!.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
+        {
+            var cell = zone[i];
+            if (cell.Chip is not { } chip) continue;
+            if (cell.IsStable && chip.Tags.Has(tag, false, false, false)) stable.Add(cell);
+            if (IsChipSuitableAndIsNotConsuming(chip, null)) result.Add(cell);
+        }
+
+        if (result.Count == 0) return result;
+        var suitableCount = result.Count;
+        for (var i = 0; i < stable.Count; i++)
+        {
+            if (!ContainsFirst(result, suitableCount, stable[i])) result.Add(stable[i]);
+        }
+
+        stable.Clear();
+        return result;
+    }
+
+    /// <summary>The chip accepts the current target type and carries the colour (a visible inner chip counts); any colour while none is chosen.</summary>
+    public bool IsChipSuitable(ChipComponent? chip) =>
+        chip is not null && !ReferenceEquals(chip, _chip) && _tagImpactType is { } type && chip.StatusController.CanBeImpacted(type)
+        && (_tagToImpact is not { } tag || chip.Tags.Has(tag, true, true, false));
+
+    /// <summary>Suitable, and the impacts already scheduled on it, leaving out <paramref name="ignoreImpact"/>, do not consume it.</summary>
+    public bool IsChipSuitableAndIsNotConsuming(ChipComponent chip, Impact? ignoreImpact) => IsChipSuitable(chip) && !chip.WillBeConsumed(ignoreImpact);
+
+    private static bool ContainsFirst(List<CellComponent> cells, int count, CellComponent cell)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(cells[i], cell)) return true;
+        }
+
+        return false;
+    }
+
+    private void ScheduleImpact(IReadOnlyList<CellComponent> cells, List<Impact> into)
+    {
+        if (cells.Count == 0 || _tagImpactType is not { } type) return;
+        if (!IsReplacementMode)
+        {
+            _impactSystem!.ScheduleImpact(cells, _impactValue, type, into);
+            return;
+        }
+
+        for (var i = 0; i < cells.Count; i++) into.Add(cells[i].StartReplaceChip(type));
+    }
+}

@@ -1,0 +1,103 @@
+using Halvern.Engine.Scenes;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+using Halvern.Match.View;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+/// <summary>
+/// The magic hat and the magic ball: one model, two looks. Consumed, either hits every chip of the zone's most frequent
+/// colour, one every 0.05 s; each colour has its own target and activation impact types. Two hats swapped together make
+/// the double hat (<see cref="DoubleHatId"/>): both fly into a round blast of radius 10. The ball pairs through the
+/// explosion combination instead, so it has no double-hat template and no double activation type.
+/// </summary>
+public static class MagicHatTemplates
+{
+    public const string HatKind = "magichat";
+    public const string BallKind = "magicball";
+    public const string DoubleHatId = "match/magichat/doublehat";
+    public const string DoubleBallViewId = "match/magichat/DoubleBallView";
+    public const float DoubleBallExplosionDelay = 1.5f;
+    public const string ImpactTypeId = "match/impacts/MagicHat";
+    public const string ActivationImpactTypeId = "match/impacts/MagicHatActivation";
+    public const string DoubleActivationImpactTypeId = "match/impacts/DoubleMagicHat";
+    public const string ReplaceImpactTypeId = "match/impacts/ChipBonusReplace";
+    public const string ExplosionImpactTypeId = "match/impacts/Bomb";
+    public const float FiringDelay = 0.05f;
+    public const float DoubleHatRadius = 10f;
+    public const float DoubleHatDelay = 0.2f;
+
+    /// <summary>The colours a hat counts and hits, in the order their tags are tried.</summary>
+    public static readonly string[] Colours = ["Red", "Orange", "Yellow", "Green", "Blue", "Purple"];
+
+    [TemplateBuilder(BoardTemplates.ChipPrefix + HatKind)]
+    public static void BuildHat(TemplateBuild t) => BuildChip(t, HatKind, withDoubleHat: true);
+
+    [TemplateBuilder(BoardTemplates.ChipPrefix + BallKind)]
+    public static void BuildBall(TemplateBuild t) => BuildChip(t, BallKind, withDoubleHat: false);
+
+    [TemplateBuilder(ChipViewTemplates.Prefix + HatKind)]
+    public static void BuildHatView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, HatKind);
+
+    [TemplateBuilder(ChipViewTemplates.Prefix + BallKind)]
+    public static void BuildBallView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, BallKind);
+
+    [TemplateBuilder(DoubleHatId)]
+    public static void BuildDoubleHat(TemplateBuild t)
+    {
+        var assets = t.Engine.Assets;
+        t.Root.Name = "DoubleHat";
+        t.Root.Add<DoubleHatController>(c =>
+        {
+            c.Radius = DoubleHatRadius;
+            c.Delay = DoubleHatDelay;
+            c.Impact = -1;
+            c.ImpactType = assets.Load<ImpactType>(ExplosionImpactTypeId);
+            c.ActivationImpactType = assets.Load<ImpactType>(DoubleActivationImpactTypeId);
+        });
+    }
+
+    /// <summary>Two balls spin together, every input locked, until the blast 1.5 s in lets the explosion go.</summary>
+    [TemplateBuilder(DoubleBallViewId)]
+    public static void BuildDoubleBallView(TemplateBuild t)
+    {
+        t.Root.Name = "DoubleMagicBallView";
+        var main = t.Root.Child("MainChip");
+        main.Transform.LocalPosition = new System.Numerics.Vector3(-0.3f, 0f, 0f);
+        var additional = t.Root.Child("AdditionalChip");
+        additional.Transform.LocalPosition = new System.Numerics.Vector3(0.3f, 0f, 0f);
+        var blast = t.Engine.Templates.Get(Halvern.Match.ExplosionEffect.ExplosionTemplates.BlastId);
+        t.Root.Add<DoubleMagicBallCombinationPresenter>(p =>
+        {
+            p.ExplosionDelay = DoubleBallExplosionDelay;
+            p.ExplosionPrefab = blast;
+            p.MainChipParent = main.Transform;
+            p.AdditionalChipParent = additional.Transform;
+        });
+    }
+
+    private static void BuildChip(TemplateBuild t, string kind, bool withDoubleHat)
+    {
+        BoardTemplates.BuildChip(t, kind);
+        t.Root.Add<ChipActivator>();
+        var assets = t.Engine.Assets;
+        var doubleHat = withDoubleHat ? t.Engine.Templates.Get(DoubleHatId) : null;
+        t.Root.Add<MagicHatComponent>(c =>
+        {
+            c.ImpactValue = -1;
+            c.ImpactFiringDelay = FiringDelay;
+            c.ImpactType = assets.Load<ImpactType>(ImpactTypeId);
+            c.ActivationImpact = assets.Load<ImpactType>(ActivationImpactTypeId);
+            c.ChipReplaceImpact = assets.Load<ImpactType>(ReplaceImpactTypeId);
+            c.DoubleHatPrefab = doubleHat;
+            c.DoubleMagicHatActivationImpactType = withDoubleHat ? assets.Load<ImpactType>(DoubleActivationImpactTypeId) : null;
+            foreach (var colour in Colours)
+            {
+                if (assets.Load<ChipTag>("match/tags/" + colour) is not { } tag) continue;
+                c.ConsumptionTags.Add(tag);
+                c.SpecialImpactTypes.Add(tag, assets.Load<ImpactType>(ImpactTypeId + colour));
+                c.SpecialActivationImpacts.Add(tag, assets.Load<ImpactType>(ActivationImpactTypeId + colour));
+            }
+        });
+    }
+}

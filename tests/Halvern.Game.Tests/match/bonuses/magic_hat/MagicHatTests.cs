@@ -1,0 +1,218 @@
+using Halvern.Engine.Logging;
+using Halvern.Game.Tests.match.board;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.ChipTags;
+using Halvern.Match.Impacting;
+using Halvern.Match.SpecialChips.MagicHat;
+using static Halvern.Game.Tests.match.bonuses.magic_hat.HatWorld;
+
+namespace Halvern.Game.Tests.match.bonuses.magic_hat;
+
+/// <summary>The shipped magic hat ("match/chip/magichat") set off on drawn boards, headless: no view paces it.</summary>
+public class MagicHatTests
+{
+    [Theory]
+    // Blue outnumbers red: every blue goes, nothing else.
+    [InlineData(new[] { "RB.", "BRB" }, new[] { "R..", ".R." })]
+    // Two of each: the tie goes to the colour met first in the zone's order (bottom row first, left to right).
+    [InlineData(new[] { "RB.", "BR." }, new[] { "R..", ".R." })]
+    [InlineData(new[] { "BR.", "RB." }, new[] { "B..", ".B." })]
+    public void ConsumedItClearsTheMostFrequentColourTheFirstMetOnATie(string[] rows, string[] left)
+    {
+        using var world = BonusWorld.Open(rows);
+        var hat = LandHat(world, 2, 1);
+
+        Activate(world, hat);
+
+        Assert.Equal(left, Settle(world));
+        Assert.Null(hat.TagToImpact);
+    }
+
+    [Fact]
+    public void WithNoColourOnTheBoardItTellsSoFiresNothingAndIsStillConsumed()
+    {
+        using var world = BonusWorld.Open(["...", "1.."]);
+        world.Host.Log.Expect(LogLevel.Info, MagicHatComponent.NoTagInfo);
+        var hat = LandHat(world, 1, 1);
+        var counted = new List<int>();
+        var ended = 0;
+        hat.ChipsImpacting += counted.Add;
+        hat.ChipsImpacted += () => ended++;
+
+        Activate(world, hat);
+        Settle(world);
+
+        Assert.Equal([0], counted);
+        Assert.Equal(1, ended);
+        Assert.Null(world.Cell(1, 1).Chip);
+        Assert.NotNull(world.Cell(0, 0).Chip); // the box's hidden red is no target
+    }
+
+    [Fact]
+    public void AColourWhoseChipsAreAllDoomedAlreadyGivesNoTargetThoughStableCellsCarryIt()
+    {
+        using var world = BonusWorld.Open(["RRB", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var red = world.Host.Engine.Assets.Load<ChipTag>("match/tags/Red")!;
+        var doom = world.Impacts.ScheduleImpact([world.Cell(0, 1), world.Cell(1, 1)], -1, world.ImpactType("Match"));
+        foreach (var impact in doom) impact.Begin();
+        var counted = new List<int>();
+        hat.ChipsImpacting += counted.Add;
+
+        var own = Assert.Single(hat.ScheduleActivation(red, null, null));
+        own.Perform();
+        world.Host.Step(2, 0.02);
+
+        Assert.Equal([0], counted);
+        foreach (var impact in doom) impact.Perform();
+        Assert.Equal(["..B", "..."], Settle(world));
+    }
+
+    [Fact]
+    public void FiveTargetsAreFired005SApartInTheReverseOfTheSeededShuffleTheSameInTwoHosts()
+    {
+        (List<string> Shuffled, List<(string Cell, double Time)> Fired) Run()
+        {
+            using var world = BonusWorld.Open(["RRRRR", "B.BGB"]);
+            var hat = LandHat(world, 1, 0);
+            var shuffled = new List<string>();
+            hat.Activating += (_, _) => shuffled.AddRange(hat.Impacts.Select(i => Xy(i.Cell)));
+            var fired = RecordFiring(world, hat);
+            Activate(world, hat);
+            Assert.Equal([".....", "B.BGB"], Settle(world, dt: 0.01));
+            return (shuffled, fired);
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(5, first.Fired.Count);
+        Assert.Equal(Enumerable.Reverse(first.Shuffled), first.Fired.Select(f => f.Cell));
+        Assert.NotEqual(["0,1", "1,1", "2,1", "3,1", "4,1"], first.Shuffled); // shuffled, not in the zone's order
+        Assert.Equal(first.Fired.Select(f => f.Cell), second.Fired.Select(f => f.Cell));
+        // One frame of 0.01 s is the routine's resolution.
+        Assert.InRange(first.Fired[4].Time - first.Fired[0].Time, 0.195, 0.245);
+        for (var i = 1; i < 5; i++) Assert.InRange(first.Fired[i].Time - first.Fired[i - 1].Time, 0.045, 0.0615);
+    }
+
+    [Fact]
+    public void ATargetConsumedByALineOnTheWayIsCancelledAndTheHatStillEnds()
+    {
+        using var world = BonusWorld.Open(["R.R", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var held = new Dictionary<string, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        var cancelled = new List<string>();
+        hat.ChipImpacting += (_, impact, handle) => held[Xy(impact.Cell)] = handle.Lock();
+        hat.ChipImpactCancelling += impact => cancelled.Add(Xy(impact.Cell));
+
+        Activate(world, hat);
+        world.Host.Step(10, 0.02);
+        Assert.Equal(["0,1", "2,1"], held.Keys.Order());
+        // A line reaches one red first and consumes it: the hat's target there is cancelled, not performed later.
+        world.Impacts.ScheduleImpact(world.Cell(2, 1), -1, world.ImpactType("LineHorizontal")).Perform();
+        Assert.Equal(["2,1"], cancelled);
+        foreach (var handle in held.Values) handle.Unlock();
+
+        Assert.Equal(["...", "..."], Settle(world));
+        Assert.Empty(hat.Impacts);
+        Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+    }
+
+    [Fact]
+    public void AnInnerChipTakesOverWhenTheOuterChipIsHitByAnotherImpact()
+    {
+        using var world = BonusWorld.Open(["...", "1.R"]);
+        var box = Chip(world, 0, 0);
+        var red = world.Host.Engine.Assets.Load<ChipTag>("match/tags/Red")!;
+        box.ChildContainer!.VisibleChipTags.Add(red);
+        var hat = LandHat(world, 1, 1);
+        Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? held = null;
+        hat.ChipImpacting += (_, impact, handle) =>
+        {
+            if (Xy(impact.Cell) == "0,0") held = handle.Lock();
+        };
+
+        Assert.Single(hat.ScheduleActivation(red, null, null)).Perform();
+        world.Host.Step(10, 0.02);
+        Assert.NotNull(held);
+        // A bomb's blast breaks the box first: the inner red, still suitable, stays the hat's target.
+        world.Impacts.ScheduleImpact(world.Cell(0, 0), -1, world.ImpactType("Bomb")).Perform();
+        world.Host.Step(2, 0.02);
+        Assert.Single(hat.Impacts);
+        held!.Unlock();
+
+        Assert.Equal(["...", "..."], Settle(world));
+    }
+
+    [Fact]
+    public void AnImpactOfTheDoubleHatTypeNeitherPreSchedulesNorFiresAnything()
+    {
+        using var world = BonusWorld.Open(["RRB", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var fired = RecordFiring(world, hat);
+        var counted = new List<int>();
+        hat.ChipsImpacting += counted.Add;
+
+        var impact = world.Impacts.ScheduleImpact(hat.Chip!.Cell!, -1, world.ImpactType("DoubleMagicHat"));
+        Assert.Empty(hat.ScheduledImpacts);
+        impact.Perform();
+
+        Assert.Equal(["RRB", "..."], Settle(world));
+        Assert.Empty(fired);
+        Assert.Empty(counted);
+    }
+
+    [Fact]
+    public void AScheduledConsumptionPreSchedulesTheTargetsAndItsCancellationDropsThem()
+    {
+        using var world = BonusWorld.Open(["RRB", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var impact = world.Impacts.ScheduleImpact(hat.Chip!.Cell!, -1, world.ImpactType("ChipActivation"));
+        Assert.Equal(["0,1", "1,1"], hat.ScheduledImpacts.Select(i => Xy(i.Cell)));
+        Assert.True(Chip(world, 0, 1).WillBeConsumed());
+
+        impact.Cancel();
+
+        Assert.Empty(hat.ScheduledImpacts);
+        Assert.False(Chip(world, 0, 1).WillBeConsumed());
+        Assert.Null(hat.TagToImpact);
+    }
+
+    [Fact]
+    public void AHitOnAListenedChipWithoutAHatImpactInItsCellIsLoggedAndChangesNothing()
+    {
+        using var world = BonusWorld.Open(["R.B", "..."]);
+        var hat = LandHat(world, 1, 0);
+        var blue = Chip(world, 2, 1);
+        world.Host.Log.Expect(LogLevel.Error, MagicHatComponent.MissingImpactError + blue.Owner.Name + " in the cell " + blue.Cell!.Owner.Name + " (impactType: Match).");
+
+        ((IImpactingChipListener)hat).OnChipImpacting(blue, world.ImpactType("Match"), -1, -1);
+
+        Assert.Equal(["R.B", ".M."], Dump(world));
+    }
+
+    [Fact]
+    public void InReplacementModeTargetsTurnedIntoChipsThatCannotGoOffStillCountDownAndTheSwappedBonusGoesOff()
+    {
+        // The bomb's blast reaches none of the reds.
+        using var world = BonusWorld.Open(["R.R", "...", "...", "B.."]);
+        var hat = LandHat(world, 1, 2);
+        var bomb = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Land(world, 2, 0, "bomb");
+        var box = Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Template(world.Host, "box");
+        var replaced = 0;
+        hat.ChipReplaced += (_, _, _) => replaced++;
+
+        Assert.Single(hat.ScheduleActivation(null, [box], bomb)).Perform();
+        Settle(world);
+
+        // The reds (the most frequent colour) became boxes, which cannot be set off; the swapped bomb still went off.
+        Assert.Equal(0, replaced);
+        Assert.Equal(0, hat.WaitingImpactsCount);
+        Assert.Equal(2, world.Generation.Instantiated.Count(c => c.Owner.Name == "Chip_box"));
+        Assert.Single(world.Explosions.Explosions, e => e.IsPerformed);
+        Assert.True(hat.Chip!.IsDestroyed || hat.Chip.IsConsumed);
+    }
+
+    private static string[] Dump(BoardWorld world) => Halvern.Game.Tests.match.mechanics.matching.MatchBoard.Dump(world);
+}
