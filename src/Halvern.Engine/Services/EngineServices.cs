@@ -31,6 +31,7 @@ public sealed class EngineServices
         _pumps.Add(notifications.Pump);
         LocalNotifications = notifications;
         Notifications = notifications;
+        CrashReporter = new LocalCrashReporter(engine);
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -63,6 +64,9 @@ public sealed class EngineServices
 
     /// <summary>The notification stand-in and its switches, also when <see cref="Notifications"/> was replaced.</summary>
     public LocalNotificationService LocalNotifications { get; }
+
+    /// <summary>Crash reporting; by default the stand-in that only notes its start.</summary>
+    public ICrashReporter CrashReporter { get; set; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

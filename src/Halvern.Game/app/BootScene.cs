@@ -51,7 +51,7 @@ public static class BootScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<EntryPointInstaller>(), contextRoot.Add<BootSceneInstaller>()];
+        context.Installers = [contextRoot.Add<EntryPointInstaller>(), contextRoot.Add<CrashReporterInstaller>(), contextRoot.Add<BootSceneInstaller>()];
 
         BuildScreen(b.Root, settings);
 

@@ -24,6 +24,7 @@ public class EntrySceneTests
         host.RunUntil(() => op.IsDone);
         host.Step();
         Assert.True(host.Engine.Screen.KeepAwake);
+        Assert.True(host.Engine.Services.CrashReporter.IsStarted);
 
         StartUpWorld.RunUntilStartedUp(host);
 
