@@ -8,7 +8,11 @@ namespace Halvern.Launcher;
 /// </summary>
 public sealed class AppOptions
 {
-    public ExecutionMode ExecutionMode { get; private set; } = ExecutionMode.Default;
+    /// <summary>
+    /// The arguments as the engine receives them: the space form of a value option (<c>-name value</c>) rewritten as
+    /// <c>-name=value</c>, so the game reads both forms alike (the entry scene picks the execution mode from them).
+    /// </summary>
+    public List<string> EngineArguments { get; } = [];
 
     /// <summary>The persistent data folder; null for the user's default one.</summary>
     public string? DataDir { get; private set; }
@@ -68,7 +72,15 @@ public sealed class AppOptions
             var name = (eq >= 0 ? body[..eq] : body).ToLowerInvariant();
             string? value = eq >= 0 ? body[(eq + 1)..] : null;
             if (value is null && Array.IndexOf(ValueOptions, name) >= 0 && i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+            {
                 value = args[++i];
+                options.EngineArguments.Add(arg + "=" + value);
+            }
+            else
+            {
+                options.EngineArguments.Add(arg);
+            }
+
             options.Apply(name, value, arg);
         }
         return options;
@@ -79,10 +91,7 @@ public sealed class AppOptions
         switch (name)
         {
             case "executionmode":
-                if (value is not null && Enum.TryParse<ExecutionMode>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(value, out _))
-                    ExecutionMode = mode;
-                else
-                    Warnings.Add($"[App] Unknown execution mode '{value}' (Default or Match3Bot); running Default.");
+                // The game's entry scene reads the mode (exact member names; any other value runs the default start).
                 break;
             case "datadir":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -dataDir needs a folder; using the default one.");

@@ -24,7 +24,7 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
 {
     ContentRoot = contentRoot ?? "",
     DataFolder = dataDir,
-    CommandLine = ["halvern", .. args],
+    CommandLine = ["halvern", .. options.EngineArguments],
     RandomSeed = options.Seed ?? Random.Shared.Next(),
     DevelopmentBuild = options.Dev,
     StartOffline = options.Offline,
@@ -34,8 +34,7 @@ var engine = new Halvern.Engine.Engine(new EngineSettings
 });
 foreach (var warning in options.Warnings) engine.Log.Warning(warning);
 if (contentRoot is null) engine.Log.Error("[App] No content folder found beside the program or the solution; the game runs without content.");
-engine.Log.Info($"[App] Halvern {engine.App.Version}: mode {options.ExecutionMode}{(options.Headless ? ", headless" : "")}, content '{contentRoot}', data '{engine.Storage.PersistentPath}'");
-if (options.ExecutionMode == ExecutionMode.Match3Bot) engine.Log.Warning("[App] The match-three bot is not available yet; the game runs as usual.");
+engine.Log.Info($"[App] Halvern {engine.App.Version}{(options.Headless ? ", headless" : "")}: content '{contentRoot}', data '{engine.Storage.PersistentPath}'");
 
 GameStartup.Register(engine);
 var entry = BootScene.Path;

@@ -220,6 +220,7 @@ public class ArchitectureTests
         new("loading",
         [
             "app/IInternetSystem", "app/IWebTransfer", "app/WebRequestProcessProxy", "app/WebRequestQueue", "app/WebRequestSystem",
+            "app/WebHeaders",
         ]),
 
         // The asset-bundle dump is a drawer of the developer panel, registered through the panel's contract.

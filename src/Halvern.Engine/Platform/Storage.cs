@@ -152,12 +152,20 @@ public sealed class Storage
         return true;
     }
 
+    /// <summary>
+    /// Free megabytes of the drive holding the persistent folder; -1 when the drive cannot tell. A simulated value,
+    /// when set, is answered instead (a full or freed disk in tests and development runs).
+    /// </summary>
     public long FreeSpaceMb
     {
         get
         {
+            if (SimulatedFreeSpaceMb is { } simulated) return simulated;
             try { return new DriveInfo(PersistentPath).AvailableFreeSpace / (1024 * 1024); }
             catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return -1; }
         }
     }
+
+    /// <summary>The free space <see cref="FreeSpaceMb"/> answers while set; null for the drive's own.</summary>
+    public long? SimulatedFreeSpaceMb { get; set; }
 }

@@ -27,6 +27,11 @@ public sealed class EngineServices
         _pumps.Add(adverts.Pump);
         LocalAdverts = adverts;
         Adverts = adverts;
+        var notifications = new LocalNotificationService(engine);
+        _pumps.Add(notifications.Pump);
+        LocalNotifications = notifications;
+        Notifications = notifications;
+        CrashReporter = new LocalCrashReporter(engine);
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -53,6 +58,15 @@ public sealed class EngineServices
 
     /// <summary>The local advert service and its switches (and its "Close"), also when <see cref="Adverts"/> was replaced.</summary>
     public LocalAdvertService LocalAdverts { get; }
+
+    /// <summary>Local notifications; by default the stand-in that keeps its schedule in a file.</summary>
+    public ILocalNotifications Notifications { get; set; }
+
+    /// <summary>The notification stand-in and its switches, also when <see cref="Notifications"/> was replaced.</summary>
+    public LocalNotificationService LocalNotifications { get; }
+
+    /// <summary>Crash reporting; by default the stand-in that only notes its start.</summary>
+    public ICrashReporter CrashReporter { get; set; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

@@ -26,6 +26,12 @@ public abstract class BaseSceneLoadingInitiator : BaseBehaviour
     /// <summary>Spends the run's start: no initiator of this run loads (a run that shows the entry scene alone).</summary>
     public static void MarkStarted(EngineInstance engine) => Started.AddOrUpdate(engine, engine);
 
+    /// <summary>Whether the run's start is still to come (no initiator nor handler has loaded, nothing marked it).</summary>
+    public static bool IsStartPending(EngineInstance engine) => !Started.TryGetValue(engine, out _);
+
+    /// <summary>Spends the run's start when it is still pending; false when it was spent before.</summary>
+    public static bool TrySpendStart(EngineInstance engine) => Started.TryAdd(engine, engine);
+
     /// <summary>A single load of the scene through the project's loading system, without a loading screen.</summary>
     public static BaseAsyncProcess? LoadScene(EngineInstance engine, SceneReference sceneReference) =>
         ProjectContext.GetInstance(engine).Container.Resolve<LoadingSystem>().LoadSceneSingle(sceneReference, LoadingSystem.LoadingScreenType.None);
@@ -34,8 +40,6 @@ public abstract class BaseSceneLoadingInitiator : BaseBehaviour
 
     protected override void OnFirstFrame()
     {
-        if (Started.TryGetValue(Engine, out _)) return;
-        Started.Add(Engine, this);
-        StartLoading();
+        if (TrySpendStart(Engine)) StartLoading();
     }
 }

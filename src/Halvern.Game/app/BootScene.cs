@@ -16,8 +16,8 @@ using Halvern.SceneLoading;
 namespace Halvern.App;
 
 /// <summary>
-/// The entry scene: the title over a soft warm background and a loading bar, and the initiator that starts the run's
-/// loading. Texts and colours come from the
+/// The entry scene: the title over a soft warm background and a loading bar, and the execution system that starts
+/// the run's loading. Texts and colours come from the
 /// <c>app/BootScreen</c> definition; without it the scene logs an error and shows the built-in defaults.
 /// World units: the camera shows 16 units of height centred on the origin; y grows upwards.
 /// </summary>
@@ -51,7 +51,7 @@ public static class BootScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<BootSceneInstaller>()];
+        context.Installers = [contextRoot.Add<EntryPointInstaller>(), contextRoot.Add<CrashReporterInstaller>(), contextRoot.Add<BootSceneInstaller>()];
 
         BuildScreen(b.Root, settings);
 
@@ -61,15 +61,26 @@ public static class BootScene
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
-        // The run's first initiator single-loads the location through the loading system (the match scene when the
-        // command line names a level); its tree brings up the core and global scenes first. The match loads under its
-        // loading screen, whose providers the static scenes hold, so those come up before it.
+        // The execution system hands the run to its mode's handler; the default one single-loads the location through
+        // the loading system, whose tree brings up the core and global scenes first. A command line that names a level
+        // (the development road) starts through an initiator instead: the match loads under its loading screen, whose
+        // providers the static scenes hold, so those come up before it.
         var target = StartUpScenePath(b.Engine);
-        var isLevel = target == Halvern.Match.Match3Scene.Path;
-        b.Root("StartUp").Add<SingleSceneLoadingInitiator>(i =>
+        var startUp = b.Root("StartUp");
+        startUp.Add<GameExecutionSystem>();
+        if (target != Halvern.Match.Match3Scene.Path)
+        {
+            startUp.Add<DefaultSceneLoadingHandler>(h =>
+            {
+                h.SceneToLoad = new SceneReference(target);
+                h.LoadingScreen = LoadingSystem.LoadingScreenType.None;
+            });
+            return;
+        }
+
+        startUp.Add<SingleSceneLoadingInitiator>(i =>
         {
             i.SceneToLoad = new SceneReference(target);
-            if (!isLevel) return;
             i.LoadingScreenType = LoadingSystem.LoadingScreenType.Match3;
             i.StaticScenesFirst = [new SceneReference(Halvern.Framework.DI.CoreScene.Path), new SceneReference(Halvern.Framework.DI.GlobalScene.Path)];
         });

@@ -6,6 +6,18 @@ namespace Halvern.Engine.Tests.Platform;
 public class StorageTests
 {
     [Fact]
+    public void ASimulatedFreeSpaceIsAnsweredUntilCleared()
+    {
+        using var host = HeadlessHost.Create(new HostOptions());
+        var real = host.Engine.Storage.FreeSpaceMb;
+
+        host.Engine.Storage.SimulatedFreeSpaceMb = 12;
+        Assert.Equal(12, host.Engine.Storage.FreeSpaceMb);
+        host.Engine.Storage.SimulatedFreeSpaceMb = null;
+        Assert.Equal(real == -1 ? -1 : real, host.Engine.Storage.FreeSpaceMb, tolerance: 64);
+    }
+
+    [Fact]
     public void PreferencesSurviveANewEngineOnTheSameFolder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "halvern-prefs-" + Guid.NewGuid().ToString("N"));

@@ -150,7 +150,7 @@ public class SaveKeyNamesTests
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
-        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem",
+        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",
         "version.json: version",
     ];
 

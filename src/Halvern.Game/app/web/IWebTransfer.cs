@@ -8,6 +8,9 @@ public interface IWebTransfer
 {
     string Url { get; }
 
+    /// <summary>The HTTP method, for the download records.</summary>
+    string Method => "GET";
+
     bool IsDone { get; }
 
     long BytesReceived { get; }
@@ -22,4 +25,7 @@ public interface IWebTransfer
     bool IsSuccess { get; }
 
     void Abort();
+
+    /// <summary>A response header by its lower-case name; null when absent or before the answer.</summary>
+    string? ResponseHeader(string name) => null;
 }

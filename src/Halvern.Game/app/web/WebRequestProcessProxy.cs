@@ -3,95 +3,169 @@ using Halvern.Global.Utils.AsyncProcesses;
 namespace Halvern.App;
 
 /// <summary>
-/// A request waiting in, or run by, a <see cref="WebRequestQueue"/>; pushed at construction. Each try asks the creator
-/// for a new transfer. A try that ends without success fails the process with an <see cref="IOException"/> "Web request
-/// error for …"; after a success the handler's exception, if any, fails it; otherwise it completes. <see cref="Retry"/>
-/// pushes it again.
+/// A request waiting in, or run by, a <see cref="WebRequestQueue"/>; pushed at construction. Each send asks the creator
+/// for a new transfer. A transfer that ends without success leaves an <see cref="IOException"/> "Web request error for
+/// …" pending; after a success the handler's exception, if any, is pending instead. A process with a pending error is a
+/// failed one of its queue, which retries it or ends it with that error; otherwise it completes.
 /// </summary>
 public sealed class WebRequestProcessProxy : BaseAsyncProcess
 {
+    public const long UnknownContentLength = -1;
+
     private readonly WebRequestQueue _queue;
     private readonly Func<IWebTransfer> _creator;
     private readonly Func<IWebTransfer, Exception?>? _completedRequestHandler;
-    private readonly long _contentLength;
+    private long _contentLength;
     private IWebTransfer? _transfer;
-    private long _lastBytes;
-    private double _lastByteTime;
+    private string _lastUrl = "";
+    private double _startProcessTime;
+    private double _lastCheckTime;
+    private long _lastCheckBytes = -1;
 
     public WebRequestProcessProxy(WebRequestQueue queue, Func<IWebTransfer> creator, Func<IWebTransfer, Exception?>? completedRequestHandler, long contentLength)
     {
         _queue = queue;
         _creator = creator;
         _completedRequestHandler = completedRequestHandler;
-        _contentLength = contentLength;
-        _queue.Push(this);
+        _contentLength = contentLength < 0 ? UnknownContentLength : contentLength;
+        _queue.PushProcess(this);
     }
 
-    /// <summary>The URL of the current or last try; empty before the first.</summary>
-    public string Url => _transfer?.Url ?? "";
+    /// <summary>The URL of the current or last send; empty before the first.</summary>
+    public string Url => _transfer?.Url ?? _lastUrl;
 
-    public override float Progress => IsCompleted ? 1f
-        : _contentLength > 0 && _transfer is not null ? Math.Clamp((float)((double)_transfer.BytesReceived / _contentLength), 0f, 1f) : 0f;
+    /// <summary>The error the last send left, until the queue ends or retries the process.</summary>
+    public Exception? PendingError { get; private set; }
+
+    /// <summary>New at each send.</summary>
+    public Guid ProcessGuid { get; private set; }
+
+    /// <summary>Seconds of game time the last send took (so far, while it runs).</summary>
+    public float DownloadTime { get; private set; }
+
+    /// <summary>The known length; else the answer's "content-length" header once there is one (kept); else -1.</summary>
+    public long ContentLength
+    {
+        get
+        {
+            if (_contentLength >= 0 || _transfer is null) return _contentLength;
+            if (long.TryParse(_transfer.ResponseHeader("content-length"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+            {
+                _contentLength = parsed;
+            }
+
+            return _contentLength;
+        }
+    }
+
+    public override float Progress
+    {
+        get
+        {
+            if (IsCompleted) return 1f;
+            var length = ContentLength;
+            return length > 0 && _transfer is not null ? Math.Clamp((float)((double)_transfer.BytesReceived / length), 0f, 1f) : 0f;
+        }
+    }
 
     public override void Retry()
     {
         base.Retry();
-        _queue.Push(this);
+        PendingError = null;
+        _queue.PushProcess(this);
     }
 
-    /// <summary>Stops the request: it leaves the queue and fails with "Process cancelled '…'".</summary>
+    /// <summary>
+    /// Stops the process: it leaves every list of its queue, a running transfer is aborted, and it fails at once with
+    /// "Process cancelled '…'" (a cancelled process is never sent again).
+    /// </summary>
     public void Cancel()
     {
         if (IsCompleted || Error is not null) return;
+        if (_queue.System is { } system) DownloadTime = (float)(system.GameTime - _startProcessTime);
         _queue.Remove(this);
-        _transfer?.Abort();
-        OnErrorOccured(new OperationCanceledException("Process cancelled '" + Url + "'"), isSilent: true);
+        var url = Url;
+        if (_transfer is { } transfer)
+        {
+            if (!transfer.IsDone) transfer.Abort();
+            Release();
+        }
+
+        OnErrorOccured(new OperationCanceledException("Process cancelled '" + url + "'"), isSilent: true);
     }
 
-    internal void Begin(double now)
+    internal void Send(double now)
     {
+        PendingError = null;
+        DownloadTime = 0;
+        ProcessGuid = Guid.NewGuid();
+        _startProcessTime = now;
+        _lastCheckTime = now;
+        _lastCheckBytes = -1;
         _transfer = _creator();
-        _lastBytes = 0;
-        _lastByteTime = now;
+        _lastUrl = _transfer.Url;
+        _queue.RaiseStarted(Model(WebRequestProcessStateModel.StateType.Started));
         OnProcessStarted();
     }
 
-    /// <summary>Null while the try runs; true when it succeeded, false when it failed (the process then has the error).</summary>
-    internal bool? Watch(double now, int requestTimeout)
+    /// <summary>Handles the end of a transfer that has finished.</summary>
+    internal void FinishIfDone()
     {
-        var transfer = _transfer!;
-        if (!transfer.IsDone)
-        {
-            if (transfer.BytesReceived != _lastBytes)
-            {
-                _lastBytes = transfer.BytesReceived;
-                _lastByteTime = now;
-                return null;
-            }
+        if (_transfer is { IsDone: true }) Finish();
+    }
 
-            if (requestTimeout <= 0 || now - _lastByteTime < requestTimeout) return null;
+    /// <summary>The stall check: the first check after a send records, a later one without a new byte aborts.</summary>
+    internal void CheckStall(double now, int requestTimeout)
+    {
+        if (_transfer is not { } transfer || transfer.IsDone || requestTimeout <= 0 || now - _lastCheckTime < requestTimeout) return;
+        var bytes = transfer.BytesReceived;
+        if (bytes == _lastCheckBytes)
+        {
             transfer.Abort();
-            OnErrorOccured(new OperationCanceledException("Request timeout '" + transfer.Url + "'"));
-            return false;
+            PendingError = new OperationCanceledException("Request timeout '" + transfer.Url + "'");
+            Finish();
+            return;
         }
 
-        if (!transfer.IsSuccess)
-        {
-            OnErrorOccured(new IOException("Web request error for " + transfer.Url + ": " + string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}, ", transfer.Error, transfer.Status == 0 ? "ConnectionError" : "ProtocolError")
-                + string.Format(System.Globalization.CultureInfo.InvariantCulture, "response is {0}", transfer.Status)));
-            return false;
-        }
-
-        var error = _completedRequestHandler?.Invoke(transfer);
-        if (error is not null)
-        {
-            OnErrorOccured(error);
-            return false;
-        }
-
-        OnCompleted();
-        return true;
+        _lastCheckTime = now;
+        _lastCheckBytes = bytes;
     }
 
     internal void Fail(Exception error) => OnErrorOccured(error);
+
+    private void Finish()
+    {
+        var transfer = _transfer!;
+        if (_queue.System is { } system) DownloadTime = (float)(system.GameTime - _startProcessTime);
+        _queue.RaiseEnded(Model(WebRequestProcessStateModel.StateType.Ended));
+        if (PendingError is null)
+        {
+            PendingError = transfer.IsSuccess
+                ? _completedRequestHandler?.Invoke(transfer)
+                : new IOException("Web request error for " + transfer.Url + ": "
+                    + string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}, ", transfer.Error, transfer.Status == 0 ? "ConnectionError" : "ProtocolError")
+                    + string.Format(System.Globalization.CultureInfo.InvariantCulture, "response is {0}", transfer.Status));
+        }
+
+        _ = ContentLength;   // keeps a length the answer's header gave before the transfer goes
+        Release();
+        var failed = PendingError is not null;
+        if (!failed) OnCompleted();
+        _queue.OnFinished(this, failed);
+    }
+
+    private void Release()
+    {
+        if (_transfer is null) return;
+        _lastUrl = _transfer.Url;
+        (_transfer as IDisposable)?.Dispose();
+        _transfer = null;
+    }
+
+    private WebRequestProcessStateModel Model(WebRequestProcessStateModel.StateType state)
+    {
+        var transfer = _transfer;
+        return new WebRequestProcessStateModel(ProcessGuid, state, Url, transfer?.Method ?? "GET", transfer?.Status ?? 0,
+            (ulong)Math.Max(0, transfer?.BytesReceived ?? 0), ContentLength, DownloadTime);
+    }
 }

@@ -1,90 +1,183 @@
+using Halvern.Framework.Logging;
+
 namespace Halvern.App;
 
 /// <summary>
-/// Requests run in the order they were pushed. A try that fails (an error, a stall of <see cref="RequestTimeout"/>
-/// seconds without a new byte, a rejected result) fails its request and holds the queue back for a back-off that
-/// doubles with each failure in a row (1, 2, 4 … seconds, at most 30); a success resets it. Once more tries than
-/// <see cref="RetryCount"/> failed in a row, every waiting request fails with "Cancelled due to too many errors" and
-/// the count starts again. Nothing starts while the internet is unavailable.
+/// The requests of one client. Each frame, unless its back-off runs or the internet is unavailable, it checks its
+/// running requests for stalls and starts at most one waiting request, while fewer than the system's simultaneous
+/// downloads run and fewer than its error count have failed, and while the device keeps the reserved free space beside
+/// the request and the running ones (a request of unknown size always passes). Failed requests are retried together
+/// after a growing back-off once nothing runs and either enough have failed or nothing waits; a queue made with retry
+/// count N sends a failing group at most N times, then fails every waiting request with "Cancelled due to too many
+/// errors" and every failed one with its own error. A success resets the back-off.
 /// </summary>
-public sealed class WebRequestQueue
+public sealed class WebRequestQueue : IDisposable
 {
     public const string TooManyErrorsMessage = "Cancelled due to too many errors";
-    private const double MaxBackOffSeconds = 30;
+    public const string NotEnoughDiskSpaceMessage = "Can't send web request: not enough disk space.";
+    public const string AlreadyDisposedError = "WebRequestQueue has been already disposed.";
+    private const long BytesPerMegabyte = 1_048_576;
 
-    private readonly WebRequestSystem _system;
-    private readonly List<WebRequestProcessProxy> _waiting = new();
-    private readonly List<WebRequestProcessProxy> _running = new();
-    private int _errorsInRow;
-    private double _holdUntil;
+    private readonly IInternetSystem? _internetSystem;
+    private readonly RetryTimer.Instance _retryTimer;
+    private readonly List<WebRequestProcessProxy> _waitingProcesses = new();
+    private readonly List<WebRequestProcessProxy> _activeProcesses = new();
+    private readonly List<WebRequestProcessProxy> _failedProcesses = new();
+    private WebRequestSystem? _system;
 
-    internal WebRequestQueue(WebRequestSystem system, int retryCount, int requestTimeout)
+    internal WebRequestQueue(WebRequestSystem system, IInternetSystem? internetSystem, RetryTimer.Instance retryTimer, int retryCount, int requestTimeout)
     {
         _system = system;
+        _internetSystem = internetSystem;
+        _retryTimer = retryTimer;
         RetryCount = retryCount;
         RequestTimeout = requestTimeout;
     }
 
+    public event Action<WebRequestProcessStateModel>? WebRequestProcessStarted;
+
+    public event Action<WebRequestProcessStateModel>? WebRequestProcessEnded;
+
     public int RetryCount { get; }
 
-    /// <summary>Seconds without a new byte before a running request is aborted; 0 for no limit.</summary>
+    /// <summary>Seconds of game time without a new byte, checked twice, before a running request is aborted; 0 for never.</summary>
     public int RequestTimeout { get; }
 
-    public int WaitingCount => _waiting.Count;
+    public int WaitingCount => _waitingProcesses.Count;
 
-    public int RunningCount => _running.Count;
+    public int RunningCount => _activeProcesses.Count;
 
-    internal double Now => _system.Now;
+    public int FailedCount => _failedProcesses.Count;
 
-    internal void Push(WebRequestProcessProxy proxy)
+    /// <summary>The retries counted since the last success or give-up.</summary>
+    public int CurrentRetryCount => _retryTimer.RetryCount;
+
+    internal WebRequestSystem? System => _system;
+
+    /// <summary>A new request of <paramref name="contentLength"/> bytes (-1 unknown), pushed at once.</summary>
+    public WebRequestProcessProxy PushWebRequest(Func<IWebTransfer> creator, long contentLength) => new(this, creator, null, contentLength);
+
+    /// <summary>Appends the process to the waiting ones unless it already waits or runs.</summary>
+    public void PushProcess(WebRequestProcessProxy process)
     {
-        if (!_waiting.Contains(proxy) && !_running.Contains(proxy)) _waiting.Add(proxy);
+        if (!_waitingProcesses.Contains(process) && !_activeProcesses.Contains(process)) _waitingProcesses.Add(process);
     }
 
-    internal void Remove(WebRequestProcessProxy proxy)
+    /// <summary>Leaves the queue's system; a second call only logs an error.</summary>
+    public void Dispose()
     {
-        _waiting.Remove(proxy);
-        _running.Remove(proxy);
-    }
-
-    internal void Pump()
-    {
-        var now = _system.Now;
-        for (var i = 0; i < _running.Count; i++)
+        if (_system is null)
         {
-            var proxy = _running[i];
-            var outcome = proxy.Watch(now, RequestTimeout);
-            if (outcome is null) continue;
-            _running.RemoveAt(i--);
-            if (outcome.Value) OnSucceeded();
-            else OnFailed(now);
-        }
-
-        if (now < _holdUntil || !_system.IsInternetAvailable) return;
-        while (_waiting.Count > 0 && _system.RunningCount < WebRequestSystem.MaxSimultaneousRequests)
-        {
-            var proxy = _waiting[0];
-            _waiting.RemoveAt(0);
-            _running.Add(proxy);
-            proxy.Begin(now);
-        }
-    }
-
-    private void OnSucceeded() => _errorsInRow = 0;
-
-    private void OnFailed(double now)
-    {
-        _errorsInRow++;
-        if (_errorsInRow > RetryCount)
-        {
-            _errorsInRow = 0;
-            _holdUntil = 0;
-            var cancelled = _waiting.ToArray();
-            _waiting.Clear();
-            foreach (var proxy in cancelled) proxy.Fail(new OperationCanceledException(TooManyErrorsMessage));
+            Logger.Default.LogError(AlreadyDisposedError);
             return;
         }
 
-        _holdUntil = now + Math.Min(MaxBackOffSeconds, Math.Pow(2, _errorsInRow - 1));
+        _system.RemoveQueue(this);
+        _system = null;
+    }
+
+    internal void Remove(WebRequestProcessProxy process)
+    {
+        _waitingProcesses.Remove(process);
+        _activeProcesses.Remove(process);
+        _failedProcesses.Remove(process);
+    }
+
+    /// <summary>One frame of the queue: see the type's summary.</summary>
+    public void OnUpdate()
+    {
+        var system = _system;
+        if (system is null) return;
+
+        // The transfers report their end by being polled: a finished one is handled whatever the queue's state.
+        for (var i = _activeProcesses.Count - 1; i >= 0; i--)
+        {
+            if (i < _activeProcesses.Count) _activeProcesses[i].FinishIfDone();
+        }
+
+        if (_retryTimer.HasTimeout || !(_internetSystem?.IsAvailable ?? system.Engine.Device.SimulatedOnline)) return;
+        var now = system.GameTime;
+        for (var i = _activeProcesses.Count - 1; i >= 0; i--)
+        {
+            if (i < _activeProcesses.Count) _activeProcesses[i].CheckStall(now, RequestTimeout);
+        }
+
+        if (_waitingProcesses.Count == 0) return;
+        if (_activeProcesses.Count >= system.MaxSimultaneousDownloads || _failedProcesses.Count >= system.MaxErrorCount) return;
+        var next = _waitingProcesses[0];
+        if (!HasDiskSpaceFor(system, next))
+        {
+            FailForDiskSpace();
+            return;
+        }
+
+        _waitingProcesses.RemoveAt(0);
+        _activeProcesses.Add(next);
+        next.Send(now);
+    }
+
+    internal void RaiseStarted(in WebRequestProcessStateModel model) => WebRequestProcessStarted?.Invoke(model);
+
+    internal void RaiseEnded(in WebRequestProcessStateModel model) => WebRequestProcessEnded?.Invoke(model);
+
+    /// <summary>A finished request: a failed one joins the failed list, a successful one resets the back-off.</summary>
+    internal void OnFinished(WebRequestProcessProxy process, bool failed)
+    {
+        _activeProcesses.Remove(process);
+        if (failed) _failedProcesses.Add(process);
+        else _retryTimer.Reset();
+        DecideRetry();
+    }
+
+    private void DecideRetry()
+    {
+        if (_failedProcesses.Count == 0 || _activeProcesses.Count > 0) return;
+        if (_failedProcesses.Count < (_system?.MaxErrorCount ?? 0) && _waitingProcesses.Count > 0) return;
+
+        _retryTimer.SetTimeout(_system?.ErrorTimeout ?? TimeSpan.Zero);
+        if (_retryTimer.RetryCount < RetryCount)
+        {
+            _waitingProcesses.AddRange(_failedProcesses);
+            _failedProcesses.Clear();
+            return;
+        }
+
+        if (_waitingProcesses.Count > 0) Logger.Default.LogError(string.Format(global::System.Globalization.CultureInfo.InvariantCulture, "Cancelling web requests due to too many errors {0}", _waitingProcesses.Count));
+        FailAll(static () => new OperationCanceledException(TooManyErrorsMessage));
+        _retryTimer.ResetRetryCount();
+    }
+
+    private bool HasDiskSpaceFor(WebRequestSystem system, WebRequestProcessProxy process)
+    {
+        var length = process.ContentLength;
+        if (length < 0) return true;
+        var freeMb = system.Engine.Storage.FreeSpaceMb;
+        // A device that cannot tell its free space does not block downloads.
+        if (freeMb < 0) return true;
+        var left = (freeMb - system.ReservedDiskSpace) * BytesPerMegabyte - length;
+        foreach (var running in _activeProcesses)
+        {
+            var runningLength = running.ContentLength;
+            if (runningLength > 0) left -= runningLength;
+        }
+
+        return left > 0;
+    }
+
+    private void FailForDiskSpace()
+    {
+        FailAll(static () => new NotEnoughDiskSpaceException(NotEnoughDiskSpaceMessage));
+        Logger.Default.LogError(NotEnoughDiskSpaceMessage);
+    }
+
+    /// <summary>Every waiting process fails with a new error of <paramref name="waitingError"/>, every failed one with its own.</summary>
+    private void FailAll(Func<Exception> waitingError)
+    {
+        var waiting = _waitingProcesses.ToArray();
+        var failed = _failedProcesses.ToArray();
+        _waitingProcesses.Clear();
+        _failedProcesses.Clear();
+        foreach (var process in waiting) process.Fail(waitingError());
+        foreach (var process in failed) process.Fail(process.PendingError ?? new IOException("Web request failed"));
     }
 }

@@ -11,6 +11,8 @@ public sealed class WebRequestTransfer : IWebTransfer
 
     public string Url => Request.Url;
 
+    public string Method => Request.Method.ToString().ToUpperInvariant();
+
     public bool IsDone => Request.IsDone;
 
     public long BytesReceived => Request.BytesReceived;
@@ -22,4 +24,6 @@ public sealed class WebRequestTransfer : IWebTransfer
     public bool IsSuccess => Request.IsSuccess;
 
     public void Abort() => Request.Abort();
+
+    public string? ResponseHeader(string name) => WebHeaders.Find(Request.Headers, name);
 }

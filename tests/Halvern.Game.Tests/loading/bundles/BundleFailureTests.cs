@@ -35,7 +35,9 @@ public sealed class BundleFailureTests : IDisposable
     public void AFailingLoadIsRetriedOneFrameAfterEachFailureWhileReferencedAndNotOnceReleased()
     {
         ServerWithExtra();
-        using var world = ContentStoreWorld.Start(_fixture, m => m.DownloadRetryCount = 5, h =>
+        // A queue that sends a request once hands each failed download to the bundle at once (a larger count would
+        // have the queue itself send it again after its back-off).
+        using var world = ContentStoreWorld.Start(_fixture, m => m.DownloadRetryCount = 1, h =>
         {
             h.Log.Allow(LogLevel.Exception, "Web request error for ");
             h.Log.Expect(LogLevel.Error, "[Assets] Bundle 'extra' not opened: the download of '");

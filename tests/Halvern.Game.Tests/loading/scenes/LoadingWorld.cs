@@ -44,9 +44,13 @@ internal sealed class LoadingWorld : IDisposable
     /// As <see cref="Start(LoadingDependenciesData?, Action{HeadlessHost}?, string[])"/>; a development build when asked
     /// (its developer panel draws), with its saves and preferences in <paramref name="dataFolder"/> when given.
     /// </summary>
-    public static LoadingWorld Start(bool development, string? dataFolder, LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
+    public static LoadingWorld Start(bool development, string? dataFolder, LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes) =>
+        Start(development ? ["halvern", "-dev"] : ["halvern"], dataFolder, data, before, scenes);
+
+    /// <summary>As <see cref="Start(bool, string?, LoadingDependenciesData?, Action{HeadlessHost}?, string[])"/>, with the process's command line.</summary>
+    public static LoadingWorld Start(string[] commandLine, string? dataFolder, LoadingDependenciesData? data = null, Action<HeadlessHost>? before = null, params string[] scenes)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = development ? ["halvern", "-dev"] : ["halvern"], DataFolder = dataFolder });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = commandLine, DataFolder = dataFolder });
         var world = new LoadingWorld(host);
         try
         {

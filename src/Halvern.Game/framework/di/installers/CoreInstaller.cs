@@ -117,5 +117,12 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Store.Purchases.ProductCache>();
         // The offer contexts a saved store price names again.
         context.BindInstance<Halvern.Store.Purchases.PriceContextContainer>((object?)Engine.Assets.Load<Halvern.Store.Purchases.PriceContextContainer>(Halvern.Store.Purchases.PriceContextContainer.DefaultId));
+
+        // The local notifications the features provide, scheduled at each focus loss.
+        context.BindSceneComponent<Brookvane.Modules.Notifications.NotificationsSystem>();
+        context.BindFromResolve<Halvern.App.INotificationsSystem, Brookvane.Modules.Notifications.NotificationsSystem>();
+
+        // The download start and end events, taken from the project's request records.
+        context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
     }
 }

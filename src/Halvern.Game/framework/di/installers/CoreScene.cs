@@ -95,6 +95,7 @@ public static class CoreScene
         services.Add<PerformanceSystem>();
         services.Add<LateUpdateSystem>();
         services.Add<Halvern.Store.Purchases.ProductCache>();
+        services.Child("Notifications").Add<Brookvane.Modules.Notifications.NotificationsSystem>();
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 
         PopupScene.BuildTint(main, popupSystem);

@@ -59,6 +59,9 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindInstance<IConvertersFactory>(converters);
 
         context.BindNewInstance<SaveConvertationSystem>();
+
+        // Every request's start and end, kept for the download analytics of the core scene.
+        context.BindNewInstance<WebRequestProcessStatesQueue>();
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>

@@ -30,4 +30,6 @@ internal sealed class BundleFetch : IWebTransfer
     public bool IsSuccess => Operation.IsDone && Operation.Download is { IsSuccess: true };
 
     public void Abort() => Operation.Download?.Abort();
+
+    public string? ResponseHeader(string name) => Operation.Download is { } download ? WebHeaders.Find(download.Headers, name) : null;
 }

@@ -34,6 +34,8 @@ public class CoreSceneTests
                 "I AudioMixerExposedParameter \"MusicParameter\"", "I BackgroundMusicController \"BackgroundMusicController\"",
                 "N Statistics", "I IAPVariantToName",
                 "C ProductCache", "I PriceContextContainer",
+                "C NotificationsSystem", "R INotificationsSystem",
+                "N WebRequestProcessEventsAnalyticsSender",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
@@ -43,7 +45,7 @@ public class CoreSceneTests
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache");
+            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender");
     }
 
     [Fact]
