@@ -79,6 +79,14 @@ internal sealed class EventsWorld : IDisposable
         File.WriteAllText(path, json);
     }
 
+    /// <summary>Puts <paramref name="ids"/> at the head of the event system's list of the test content.</summary>
+    public static void AddEvents(string root, params string[] ids)
+    {
+        var system = Path.Combine(root, "defs", "events", "EventSystem.json");
+        var list = string.Concat(ids.Select(id => "\"" + id + "\", "));
+        File.WriteAllText(system, File.ReadAllText(system).Replace("\"_events\": [", "\"_events\": [" + list));
+    }
+
     private static void WriteTestEvents(string root)
     {
         var system = Path.Combine(root, "defs", "events", "EventSystem.json");
