@@ -44,8 +44,9 @@ internal sealed class EventsWorld : IDisposable
     public T Asset<T>(string id) where T : class => Host.Engine.Assets.Load<T>(id)!;
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
-        Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default) =>
-        new(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild,
+        Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
+        Action<Halvern.Framework.DI.Context>? bind = null) =>
+        new(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
