@@ -54,7 +54,8 @@ public sealed class TLEConditionDayOfWeek : TLEConditionAsset
         {
             if (_broken) return now;
             var days = 7;
-            foreach (var day in Asset.ActivationDays) days = Math.Min(days, ((int)day - (int)now.DayOfWeek + 7) % 7);
+            var listed = Asset.ActivationDays;
+            for (var i = 0; i < listed.Count; i++) days = Math.Min(days, ((int)listed[i] - (int)now.DayOfWeek + 7) % 7);
             return LocalDates.Add(now.Date, TimeSpan.FromDays(days));
         }
 
@@ -64,9 +65,11 @@ public sealed class TLEConditionDayOfWeek : TLEConditionAsset
 
         private bool IsListed(DayOfWeek day)
         {
-            foreach (var listed in Asset.ActivationDays)
+            // Indexed: an enumerator over the read-only list would be boxed on every frame.
+            var listed = Asset.ActivationDays;
+            for (var i = 0; i < listed.Count; i++)
             {
-                if (listed == day) return true;
+                if (listed[i] == day) return true;
             }
 
             return false;
