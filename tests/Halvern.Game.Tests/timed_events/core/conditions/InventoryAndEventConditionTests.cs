@@ -103,4 +103,32 @@ public class InventoryAndEventConditionTests : IDisposable
             host => host.Log.Expect(LogLevel.Error, "Condition K watches DevCycle, which is not one of the event system's events; it stays unreached."));
         Assert.Equal((false, true), (world.Condition().CanEnter, world.Condition().CanExit));
     }
+
+    [Fact]
+    public void AnUnlockConditionIsReachedWhenItsItemUnlocks()
+    {
+        using var world = ConditionEvents.Create(_folder, new() { ["K"] = """{ "$type": "TLEConditionCountedItemUnlock", "_countedItem": "items/Locked" }""" }, ["K"],
+            edit: root => Halvern.Game.Tests.economy.EconomyWorld.AddItem(root, "Locked", """{ "$type": "CountedItem", "_id": "Locked", "_isLockedInitially": true }"""));
+        var condition = world.Condition();
+        Assert.Equal((false, true), (condition.CanEnter, condition.CanExit));
+        world.Asset<Halvern.Inventory.CountedItem>("items/Locked").Unlock(isTemporary: false);
+        Assert.Equal((true, false), (condition.CanEnter, condition.CanExit));
+    }
+
+    [Fact]
+    public void AGameControlConditionFollowsTheControlsState()
+    {
+        using var world = Create("""{ "$type": "TLEConditionGameControl", "_control": "events/EventsPresentationControl", "_isUnreachable": true }""");
+        var controls = world.Container.Resolve<Halvern.Controls.GameControlsSystem>();
+        var control = world.Asset<Halvern.Controls.GameControl>("events/EventsPresentationControl");
+        bool Unlocked() => controls.IsControlInState(control, Halvern.Controls.GameControl.State.Unlocked);
+        var condition = world.Condition();
+        var before = Unlocked();
+        Assert.Equal((before, !before), (condition.CanEnter, condition.CanExit));
+        world.System.StartPresentation();
+        Assert.True(Unlocked());
+        Assert.Equal((true, false), (condition.CanEnter, condition.CanExit));
+        world.System.FinishPresentation();
+        Assert.Equal(Unlocked(), condition.CanEnter);
+    }
 }
