@@ -497,6 +497,9 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
+        // The days-since-install condition reads the install time that the start-up sequence records.
+        new("timed_events/core", ["app/InstallTimeTracker"]),
+
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",
         [

@@ -27,7 +27,7 @@ public class EventsDemoSceneTests : IDisposable
         host.RunUntil(() => (demo ??= host.Engine.Scenes.FindFirst<EventsDemo>()) is { IsReady: true });
         host.Step(3, 1 / 60.0);
         var system = host.Engine.Scenes.FindFirst<Halvern.TimeLimitedEvents.TLESystem>()!;
-        var tle = system.TLEs.Values.Single();
+        var tle = system.TLEs.Values.Single(t => t.Name == "DevCycle");
         Assert.Equal("DevCycleActive", tle.CurrentState.Name);
         Assert.Equal(0, tle.ActivityIndex);
         Assert.Contains("Coins: 500", host.DebugGui.Commands.ToArray().Select(c => c.Label));

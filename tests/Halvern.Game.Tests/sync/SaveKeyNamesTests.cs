@@ -71,6 +71,7 @@ public class SaveKeyNamesTests
         "RewardKey LevelFailureBoosterReward LevelFailureBoosterReward.Instance",
         "RewardKey ManualEffectReward ManualEffectReward.Instance",
         "TLE DevCycle DevCycle",
+        "TLE StarFestival StarFestival",
         "TLEPresentersGiveForFree DevCycleGreetingBombs DevCycleGreetingBombs",
         "TLEPresentersGiveForFree DevCycleGreetingHammer DevCycleGreetingHammer",
         "TLEPresentersGiveForFree DevCycleWelcomeGift DevCycleWelcomeGift",
@@ -80,6 +81,8 @@ public class SaveKeyNamesTests
         "TLERecordKey ProgressionRecord TLEProgressionRecord",
         "TLERecordKey StartRecord TLEStartRecord",
         "TLEStateActive DevCycleActive DevCycleActive",
+        "TLEStateActive StarFestivalActive StarFestivalActive",
+        "TLEStatePending StarFestivalPause StarFestivalPause",
         "Unlockable Bridge Bridge",
         "Unlockable Gate Gate",
         "Unlockable HarbourPath HarbourPath",
@@ -147,7 +150,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",

@@ -44,8 +44,9 @@ internal sealed class EventsWorld : IDisposable
     public T Asset<T>(string id) where T : class => Host.Engine.Assets.Load<T>(id)!;
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
-        Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default) =>
-        new(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild,
+        Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
+        Action<Halvern.Framework.DI.Context>? bind = null) =>
+        new(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
@@ -79,11 +80,18 @@ internal sealed class EventsWorld : IDisposable
         File.WriteAllText(path, json);
     }
 
+    /// <summary>Puts <paramref name="ids"/> at the head of the event system's list of the test content.</summary>
+    public static void AddEvents(string root, params string[] ids)
+    {
+        var system = Path.Combine(root, "defs", "events", "EventSystem.json");
+        var list = string.Concat(ids.Select(id => "\"" + id + "\", "));
+        File.WriteAllText(system, File.ReadAllText(system).Replace("\"_events\": [", "\"_events\": [" + list));
+    }
+
     private static void WriteTestEvents(string root)
     {
         var system = Path.Combine(root, "defs", "events", "EventSystem.json");
-        File.WriteAllText(system, File.ReadAllText(system)
-            .Replace("\"_events\": []", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]")
+        File.WriteAllText(system, global::System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system), "\"_events\": \\[[^\\]]*\\]", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]")
             .Replace("\"_developmentEvents\": [\"events/DevCycle/DevCycle\"]", "\"_developmentEvents\": []"));
         var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
         File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", \"events/Test/SoloNote\", \"events/Test/MultiNote\", \"events/Test/PoolOne\", \"events/Test/PoolTwo\", "));

@@ -1,4 +1,5 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.DebugGui;
 using Halvern.Framework.DI;
 using Halvern.TimeLimitedEvents;
 using Halvern.TimeLimitedEvents.Conditions;
@@ -23,6 +24,20 @@ public sealed class TestTimedTLECondition : TLEConditionAsset
 
     private sealed class Instance(TestTimedTLECondition asset) : ITLEConditionInstance, ITLEFinishTimeProvider, ITLEStartTimeProvider
     {
+        public event Action<bool>? CanEnterChanged { add { } remove { } }
+
+        public event Action<bool>? CanExitChanged { add { } remove { } }
+
+        public TLEConditionAsset Asset => asset;
+
+        public string Name => asset.Name;
+
+        public TimeSpan TimeToStart => asset.StartTime - Halvern.Framework.Time.TimeSystem.Now;
+
+        public void DrawCheatsLayout(DebugGuiSystem gui)
+        {
+        }
+
         public bool IsValid => true;
 
         public bool CanEnter => asset.CanEnter;

@@ -21,6 +21,11 @@ public sealed class SerializedDateTimeInterval
     [Setting]
     private string _maxLimit = string.Empty;
 
+    // For the content loader.
+    private SerializedDateTimeInterval()
+    {
+    }
+
     public SerializedDateTimeInterval(DateTime from, DateTime to)
     {
         From = from;
@@ -38,6 +43,12 @@ public sealed class SerializedDateTimeInterval
         get => _to.Date.ToLocalTime();
         set => _to = value.ToUniversalTime();
     }
+
+    /// <summary>The stored start, as stored (UTC unless the stored date says local).</summary>
+    public DateTime FromUtc => _from.Date;
+
+    /// <summary>The stored end, as stored (UTC unless the stored date says local).</summary>
+    public DateTime ToUtc => _to.Date;
 
     internal string MinLimit => _minLimit;
 

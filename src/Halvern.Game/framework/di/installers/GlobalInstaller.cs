@@ -247,6 +247,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer>(
             (object?)(_tlePresentersContainer ?? new Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer()));
         context.BindInstance<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>((object?)_tlePoolPresentationSystem);
+        context.BindSceneComponent<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
 

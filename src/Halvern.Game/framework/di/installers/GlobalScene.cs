@@ -182,7 +182,15 @@ public static class GlobalScene
             s.FallbackRewardsPresentationPopup = config.FallbackRewardsPresentationPopup;
         });
         installer.TLEPoolPresentationSystem = events.Child("TLEPoolPresentationSystem").Add<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>();
+        var resetTimes = LoadLogged<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeTable>(engine, ResetTimesId);
+        events.Child("TLEsResetTimeProvider").Add<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>(p =>
+        {
+            if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
+        });
     }
+
+    /// <summary>The named daily reset times of events.</summary>
+    public const string ResetTimesId = "events/ResetTimes";
 
     /// <summary>
     /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent

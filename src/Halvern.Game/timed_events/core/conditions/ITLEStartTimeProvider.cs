@@ -4,4 +4,7 @@ namespace Halvern.TimeLimitedEvents.Conditions;
 public interface ITLEStartTimeProvider
 {
     DateTime StartTime { get; }
+
+    /// <summary>The start time minus now; negative once the start lies behind.</summary>
+    TimeSpan TimeToStart { get; }
 }

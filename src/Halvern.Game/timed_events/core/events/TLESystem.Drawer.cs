@@ -112,16 +112,19 @@ public sealed partial class TLESystem
 
     private static void DrawConditions(DebugGuiSystem gui, ITLEStateInstance state, string defaultLine)
     {
-        if (state is TLEStateDefault.Instance || state.Asset is not TLEStateBase asset)
+        if (state is TLEStateDefault.Instance || state.Asset is not TLEStateBase)
         {
             gui.Text(defaultLine);
             return;
         }
 
-        for (var i = 0; i < asset.Conditions.Count; i++)
+        var conditions = state.Conditions;
+        if (conditions is null) return;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            var condition = asset.Conditions[i];
-            gui.Text(i + ") " + condition?.Name + ", type: " + condition?.GetType().Name);
+            var condition = conditions[i];
+            gui.Text(i + ") " + condition.Name + ", type: " + condition.Asset.GetType().Name);
+            condition.DrawCheatsLayout(gui);
         }
     }
 }

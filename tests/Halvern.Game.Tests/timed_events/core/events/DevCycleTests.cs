@@ -53,6 +53,6 @@ public class DevCycleTests : IDisposable
     {
         using var world = EventsWorld.Create(_folder, shipped: true);
         Assert.True(world.System.Inited);
-        Assert.Empty(world.System.TLEs);
+        Assert.Equal(["StarFestival"], world.System.TLEs.Keys.Select(k => k.Name));
     }
 }

@@ -1,0 +1,117 @@
+using Halvern.App;
+using Halvern.GameStatesAgents;
+using Halvern.Levels;
+using Halvern.TimeLimitedEvents.Conditions;
+using Halvern.TimeLimitedEvents.States;
+
+namespace Halvern.Game.Tests.timed_events.core.conditions;
+
+/// <summary>The player-progress kinds on the started game, the main pack lengthened to 45 levels.</summary>
+public class PlayerProgressConditionTests : IDisposable
+{
+    private const string Test = """{ "$type": "TestTLECondition" }""";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-progress-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private EventsWorld Create(string kindJson, string? folder = null, Action<Halvern.Framework.DI.Context>? bind = null, TimeSpan offset = default, DateTime? utcNow = null) =>
+        ConditionEvents.Create(folder ?? _folder, new() { ["K"] = kindJson, ["Stop"] = Test }, ["K", "Stop"], bind: bind, localOffset: offset, utcNow: utcNow,
+            edit: root => ConditionEvents.LengthenMainPack(root, 45));
+
+    private static SingleLevelPackController MainPack(EventsWorld world) =>
+        world.Container.Resolve<SingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    [InlineData(20, true)]
+    public void APlayerLevelIsReachedFromItsOneBasedNumber(int index, bool reached)
+    {
+        using var world = Create("""{ "$type": "TLEConditionPlayerLevel", "_comparison": "GreaterEquals", "_level": 10 }""");
+        var condition = world.Condition();
+        Assert.False(condition.CanEnter);
+        MainPack(world).SetCurrentLevelIndex(index);
+        Assert.Equal((reached, !reached), (condition.CanEnter, condition.CanExit));
+    }
+
+    [Fact]
+    public void ALevelIntervalStartsOncePerBandAndItsLevelsSurviveARestart()
+    {
+        const string kind = """{ "$type": "TLEConditionLevelInterval", "_intervals": [{ "_from": 1, "_to": 20 }, { "_from": 21, "_to": 40 }] }""";
+        var data = Path.Combine(_folder, "data");
+        using (var world = Create(kind, data))
+        {
+            var stop = world.Asset<TestTLECondition>("events/Cond/Stop");
+            MainPack(world).SetCurrentLevelIndex(14);
+            Assert.True(world.Condition().CanEnter);
+            stop.CanEnter = true;
+            world.Step(3);
+            Assert.Equal(StateStatus.Active, world.State().Status);
+            stop.CanEnter = false;
+            stop.CanExit = true;
+            world.Step(3);
+            Assert.Equal(StateStatus.NotStarted, world.State().Status);
+            // The location reloads for a level of another background; jumps faster than it loads are refused there.
+            world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "Attemp to load scene single, while previous scene is still loading");
+            var condition = world.Condition();
+            foreach (var (index, enters) in new[] { (0, false), (19, false), (20, true), (39, true), (40, false), (14, false) })
+            {
+                MainPack(world).SetCurrentLevelIndex(index);
+                Assert.Equal((enters, false), (condition.CanEnter, condition.CanExit));
+            }
+
+            world.World.Save();
+        }
+
+        using (var world = Create(kind, data))
+        {
+            var condition = world.Condition<TLEConditionLevelInterval.Instance>();
+            Assert.Equal(14, MainPack(world).CurrentIndex);
+            Assert.Equal([15], condition.ActivationLevels);
+            Assert.False(condition.CanEnter);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-5)]
+    public void DaysSinceInstallCountWholeUtcDaysWhateverTheOffset(int offset)
+    {
+        var install = EventsWorld.Start;
+        const string kind = """{ "$type": "TLEConditionCalendarDaysPassedFromUserRegistration", "_days": 3 }""";
+        void Bind(Halvern.Framework.DI.Context c) => c.BindInstance(new InstallTimeTracker { InstallTime = install });
+        using (var world = Create(kind, Path.Combine(_folder, "a"), Bind, TimeSpan.FromHours(offset), install.AddHours(72).AddSeconds(-1)))
+        {
+            Assert.False(world.Condition().CanEnter);
+        }
+
+        using (var world = Create(kind, Path.Combine(_folder, "b"), Bind, TimeSpan.FromHours(offset), install.AddHours(72)))
+        {
+            Assert.True(world.Condition().CanEnter);
+        }
+    }
+
+    [Fact]
+    public void ALocationAgentIsValidOnlyWhileTheLocationIsLoaded()
+    {
+        using var world = Create("""{ "$type": "TLEConditionCanPlayMainLevels", "_levelPackControllerTypeAsset": "match/progressions/MainLevels" }""");
+        var condition = world.Condition<TLEConditionCanPlayMainLevels.Instance>();
+        var states = world.Container.Resolve<GameStatesSystem>();
+        Assert.Equal(GameStatesSystem.States.Location, states.CurrentState);
+        Assert.True(condition.IsValid);
+        Assert.True(condition.CanEnter);
+        Assert.False(condition.CanExit);
+
+        var location = states.CurrentAgent!;
+        states.OnAgentDisposed(location);
+        Assert.False(condition.IsValid);
+        Assert.Null(condition.Agent);
+        Assert.True(condition.CanEnter);
+        states.OnAgentInited(location);
+        Assert.True(condition.IsValid);
+    }
+}
