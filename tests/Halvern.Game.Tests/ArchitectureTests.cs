@@ -473,6 +473,13 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
+        // Boosters open up as the main level pack progresses: the unlock system follows the main pack's current level
+        // and the level system's loading of a level of one pack kind, through those contracts of the level catalogue.
+        new("economy",
+        [
+            "match/levels/ISingleLevelPackController", "match/levels/LevelSystem", "match/levels/LevelPackControllerTypeAsset",
+        ]),
+
         // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
         // contracts; in-game purchase events are custom events of the main level pack.
         new("economy",

@@ -141,7 +141,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem",

@@ -212,6 +212,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
         context.BindNewInstance<Halvern.Global.RewardsContainer>();
+        context.BindSceneComponent<InventoryLevelDrivenUnlockSystem>();
 
         context.BindNewInstance<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
 

@@ -121,6 +121,8 @@ public static class GlobalScene
         inventory.Add<LivesUpdateSystem>();
         inventory.Child("Restorables").Add<RestorableContainer>();
         BuildItems(engine, installer);
+        var unlocks = LoadLogged<LevelDrivenUnlockTables>(engine, LevelDrivenUnlockTables.DefaultId);
+        inventory.Child("LevelDrivenUnlocks").Add<InventoryLevelDrivenUnlockSystem>(s => unlocks?.ApplyTo(s));
 
         var effects = inventory.Child("Effects");
         installer.EffectsSystem = effects.Add<EffectsSystem>();

@@ -50,7 +50,7 @@ public class GlobalSceneTests
                 "C RestorableContainer", "C GameStatesSystem",
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
-                "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
+                "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem",
                 "M ChipTagIconSettings",
@@ -66,7 +66,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
     }
 
     [Fact]
