@@ -1,3 +1,5 @@
+using Brookvane.Modules.Notifications;
+
 namespace Halvern.App;
 
 /// <summary>Schedules the local notifications of its providers when the application pauses or loses focus.</summary>

@@ -1,3 +1,4 @@
+using Brookvane.Modules.Notifications;
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Engine.Assets;

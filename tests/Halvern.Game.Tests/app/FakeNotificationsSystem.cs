@@ -1,3 +1,4 @@
+using Brookvane.Modules.Notifications;
 using Halvern.App;
 
 namespace Halvern.Game.Tests.app;

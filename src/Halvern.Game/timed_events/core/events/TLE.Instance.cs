@@ -1,4 +1,5 @@
 using System.Collections;
+using Brookvane.Modules.Notifications;
 using Brookvane.Saves;
 using Halvern.App;
 using Halvern.Engine.Routines;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brookvane.Modules.Notifications;
 using Brookvane.Saves;
 using Halvern.Activity;
 using Halvern.App;
