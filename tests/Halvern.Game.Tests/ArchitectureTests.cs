@@ -480,6 +480,15 @@ public class ArchitectureTests
             "match/levels/ISingleLevelPackController", "match/levels/LevelSystem", "match/levels/LevelPackControllerTypeAsset",
         ]),
 
+        // Item notifications cover the location's decoration skins (rare ones received, new ones not shown yet) and are
+        // presented as popups through the popup queue with the popup system's item arguments; the reminder offers push
+        // notifications through its popup's arguments.
+        new("economy",
+        [
+            "location/DecorationSkin", "location/DecorationSkinType", "popups/IPopupQueue", "popups/CountedItemPopup.Args",
+            "popups/CountedItemCollectionPopup.Args", "popups/NotificationsInformationPopup.Args",
+        ]),
+
         // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
         // contracts; in-game purchase events are custom events of the main level pack.
         new("economy",
