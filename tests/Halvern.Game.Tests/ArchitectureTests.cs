@@ -489,6 +489,10 @@ public class ArchitectureTests
             "popups/CountedItemCollectionPopup.Args", "popups/NotificationsInformationPopup.Args",
         ]),
 
+        // Pack and reward views bind their models through the presenter framework's hub, and a pack's giving opens a
+        // popup through the popup system's show action, which it extends.
+        new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
+
         // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
         // contracts; in-game purchase events are custom events of the main level pack.
         new("economy",
