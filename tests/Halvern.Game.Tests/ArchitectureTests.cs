@@ -493,6 +493,14 @@ public class ArchitectureTests
         // popup through the popup system's show action, which it extends.
         new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
 
+        // The inventory screen makes its item views with the presenter framework's view factory; they are presenters (a proxy hands a product-pack
+        // item's pack on), show their count with the reward presentation's counter and open the item's popup through
+        // the location's popup button, which they extend.
+        new("economy",
+        [
+            "ui/BasePresenter`1", "ui/PresenterProxy`2", "ui/ViewFactory`3", "rewards_ui/CountedItemCountPresenter", "location/ShowPopupOnButtonClicked",
+        ]),
+
         // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
         // contracts; in-game purchase events are custom events of the main level pack.
         new("economy",
