@@ -64,6 +64,29 @@ public class ScriptableNotificationSystemTests : IDisposable
         Assert.False(third.Notifications().HasAnyNotificationOfType(third.Type("BoosterUnlocked")));
     }
 
+    /// <summary>A listener of the presenting hook can hold the presentation's end by locking the handle it is given.</summary>
+    [Fact]
+    public void APresentationWaitsForAListenerThatLocksItsEndHandle()
+    {
+        using var world = NotificationWorld.Create(_folder);
+        var type = world.Type("BoosterUnlocked");
+        var ended = 0;
+        Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? held = null;
+        world.Notifications().NotificationPresenting += (t, item, handle) =>
+        {
+            Assert.Same(type, t);
+            Assert.Same(world.Money, item);
+            held = handle;
+            handle.Lock();
+        };
+        var end = new Halvern.Global.Utils.Invocation.DeferredInvocation(() => ended++);
+        using (var handle = end.Start()) world.Notifications().HandleNotificationPresenting(type, world.Money, handle);
+
+        Assert.Equal(0, ended);
+        held!.Unlock();
+        Assert.Equal(1, ended);
+    }
+
     /// <summary>A type that is not listed logs for the callback and presentation calls, is ignored by the removed-callback calls, and answers 0, false and empty.</summary>
     [Fact]
     public void AnUnlistedTypeLogsAndChangesNothing()
