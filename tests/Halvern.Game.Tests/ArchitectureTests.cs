@@ -476,6 +476,34 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
+        // Boosters open up as the main level pack progresses: the unlock system follows the main pack's current level
+        // and the level system's loading of a level of one pack kind, through those contracts of the level catalogue.
+        new("economy",
+        [
+            "match/levels/ISingleLevelPackController", "match/levels/LevelSystem", "match/levels/LevelPackControllerTypeAsset",
+        ]),
+
+        // Item notifications cover the location's decoration skins (rare ones received, new ones not shown yet) and are
+        // presented as popups through the popup queue with the popup system's item arguments; the reminder offers push
+        // notifications through its popup's arguments.
+        new("economy",
+        [
+            "location/DecorationSkin", "location/DecorationSkinType", "popups/IPopupQueue", "popups/CountedItemPopup.Args",
+            "popups/CountedItemCollectionPopup.Args", "popups/NotificationsInformationPopup.Args",
+        ]),
+
+        // Pack and reward views bind their models through the presenter framework's hub, and a pack's giving opens a
+        // popup through the popup system's show action, which it extends.
+        new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
+
+        // The inventory screen makes its item views with the presenter framework's view factory; they are presenters (a proxy hands a product-pack
+        // item's pack on), show their count with the reward presentation's counter and open the item's popup through
+        // the location's popup button, which they extend.
+        new("economy",
+        [
+            "ui/BasePresenter`1", "ui/PresenterProxy`2", "ui/ViewFactory`3", "rewards_ui/CountedItemCountPresenter", "location/ShowPopupOnButtonClicked",
+        ]),
+
         // Prices follow the level's bet multiplier and the location's visual-story step through those subsystems'
         // contracts; in-game purchase events are custom events of the main level pack.
         new("economy",

@@ -17,10 +17,18 @@ public class DecorationSkin : CountedItem, IDecorationSkin
 
     public DecorationSkinType GetSkinType => _skinType;
 
+    /// <summary>Raised when <see cref="IsShown"/> turns true.</summary>
+    public event Action<DecorationSkin>? Shown;
+
     public bool IsShown
     {
         get => _isShown;
-        set => _isShown = value;
+        set
+        {
+            if (_isShown == value) return;
+            _isShown = value;
+            if (value) Shown?.Invoke(this);
+        }
     }
 
     public override void Sync(State state)

@@ -47,6 +47,8 @@ public class SaveKeyNamesTests
         "CountedItem Moves Moves",
         "CountedItem Stars Stars",
         "CountedItem Tickets Tickets",
+        "CountedItemNotificationType BoosterUnlocked BoosterUnlocked",
+        "DecorationSkinReceivedNotificationType RareSkinReceived RareSkinReceived",
         "Effect InfiniteHammer InfiniteHammerEffect",
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
@@ -64,6 +66,7 @@ public class SaveKeyNamesTests
         "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
+        "NewDecorationSkinNotificationType NewSkin NewSkin",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
         "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",
         "RewardKey CountedItemPercentCapacityReward CountedItemPercentCapacityReward.Instance",
@@ -131,6 +134,9 @@ public class SaveKeyNamesTests
                 case Halvern.Ads.API.AdsPlacement placement:
                     names.Add($"{placement.GetType().Name} {placement.Name} {placement.PlacementId}");
                     break;
+                case Halvern.Inventory.Notifications.BaseNotificationType type:
+                    names.Add($"{type.GetType().Name} {type.Name} {type.Name}");
+                    break;
                 case Halvern.Ads.API.AdsAccessConfig config:
                     names.Add($"AdsAccessConfig {config.Name} {config.Name}");
                     break;
@@ -150,7 +156,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",

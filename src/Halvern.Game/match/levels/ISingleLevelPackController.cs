@@ -13,4 +13,7 @@ public interface ISingleLevelPackController
 
     /// <summary>Raised whenever the current level information changes (the index among it).</summary>
     event Action CurrentLevelInfoChanged;
+
+    /// <summary>Raised once the current level's loading has started, with the current index.</summary>
+    event Action<int> CurrentLevelInfoLoaded;
 }

@@ -17,7 +17,7 @@ namespace Halvern.Popups;
 /// while no popup scene loads and none is on the stack, and only while <see cref="PopupQueueControl"/> is unlocked (an
 /// unset control never blocks). A single-scene load empties the queue without running any callback.
 /// </summary>
-public sealed class PopupQueueSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IUpdatable
+public sealed class PopupQueueSystem : BaseBehaviour, IPopupQueue, IInjectable, IInitable, IDisposable, IUpdatable
 {
     [Setting] private GameControl? _popupQueueControl;
 

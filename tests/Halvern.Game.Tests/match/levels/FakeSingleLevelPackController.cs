@@ -17,9 +17,12 @@ public sealed class FakeSingleLevelPackController(int currentIndex = 0) : ISingl
         remove => _changed -= value;
     }
 
+    public event Action<int>? CurrentLevelInfoLoaded;
+
     public void MoveTo(int index)
     {
         CurrentIndex = index;
         _changed?.Invoke();
+        CurrentLevelInfoLoaded?.Invoke(index);
     }
 }

@@ -154,6 +154,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceLocation>();
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
         context.BindSceneComponent<PopupQueueSystem>();
+        context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());
@@ -212,6 +213,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         context.BindInstance<PoolRewardContainer>((object?)_poolRewardContainer);
         context.BindNewInstance<Halvern.Global.RewardsContainer>();
+        context.BindSceneComponent<InventoryLevelDrivenUnlockSystem>();
+        context.BindSceneComponent<Halvern.Inventory.Notifications.ScriptableNotificationSystem>();
 
         context.BindNewInstance<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
 

@@ -121,6 +121,11 @@ public static class GlobalScene
         inventory.Add<LivesUpdateSystem>();
         inventory.Child("Restorables").Add<RestorableContainer>();
         BuildItems(engine, installer);
+        var unlocks = LoadLogged<LevelDrivenUnlockTables>(engine, LevelDrivenUnlockTables.DefaultId);
+        inventory.Child("LevelDrivenUnlocks").Add<InventoryLevelDrivenUnlockSystem>(s => unlocks?.ApplyTo(s));
+        var notificationTypes = LoadLogged<Halvern.Inventory.Notifications.NotificationTypeContainer>(engine, Halvern.Inventory.Notifications.NotificationTypeContainer.DefaultId);
+        inventory.Child("Notifications").Add<Halvern.Inventory.Notifications.ScriptableNotificationSystem>(s =>
+            s.NotificationTypes = notificationTypes is null ? [] : [.. notificationTypes.Assets]);
 
         var effects = inventory.Child("Effects");
         installer.EffectsSystem = effects.Add<EffectsSystem>();

@@ -34,7 +34,7 @@ public class GlobalSceneTests
                 "C InternetReachabilityChecker", "C LevelSystem", "R ICurrentLevelInfoProvider",
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
                 "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController",
-                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem",
+                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
                 "C ISynchronizationFactory<Reward.Instance>",
@@ -50,7 +50,7 @@ public class GlobalSceneTests
                 "C RestorableContainer", "C GameStatesSystem",
                 "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
-                "I PoolRewardContainer", "N RewardsContainer", "N LoadingBackgroundBundlesContainer",
+                "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "C ScriptableNotificationSystem", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem",
                 "M ChipTagIconSettings",
@@ -66,7 +66,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLEsResetTimeProvider, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLEsResetTimeProvider, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
     }
 
     [Fact]
