@@ -660,7 +660,7 @@ public class ArchitectureTests
             "rewards_ui/RewardsPopupRewardsCollectionPresenter", "rewards_ui/AdsRewardedVideoPlacementShowButtonPresenter",
             "rewards_ui/RewardsCollectionPresenter", "rewards_ui/RewardPresenterFactory", "rewards_ui/RewardViewTemplates",
             "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo",
-            "story/IAnimatedSymbolsCreator", "story/AnimatedSymbolsState",
+            "story/IAnimatedSymbolsCreator", "story/AnimatedSymbolsState", "story/AnimatedSymbolTemplate", "story/AnimatedSymbolsCreator",
         ]),
 
         // The rewarded-video buttons play their placement's video through the advert system and read its result; the

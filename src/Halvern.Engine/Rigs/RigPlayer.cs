@@ -12,7 +12,7 @@ namespace Halvern.Engine.Rigs;
 /// then the object's components get <c>OnAnimatedValuesApplied</c>. A refused rig (or none) draws nothing and raises
 /// no event. Rig units are world units times the data's scale.
 /// </summary>
-public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated
+public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated, IRigPlayer
 {
     // A setting, so that a copy (a template's instance) plays the same rig with the same options; its pose is built anew.
     [Objects.Setting] private readonly RigRunner _runner = new();

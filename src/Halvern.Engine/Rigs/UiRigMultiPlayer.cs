@@ -14,7 +14,7 @@ namespace Halvern.Engine.Rigs;
 /// built when enabled, advanced in the animation phase unless frozen, the same tracks and events, placed at its own
 /// rectangle's pivot with one rig unit as the canvas's reference pixels per unit.
 /// </summary>
-public sealed class UiRigMultiPlayer : Component, AnimationSystem.IAnimated
+public sealed class UiRigMultiPlayer : Component, AnimationSystem.IAnimated, IRigPlayer
 {
     private readonly RigRunner _runner = new();
     private readonly List<UiRigPart> _parts = [];

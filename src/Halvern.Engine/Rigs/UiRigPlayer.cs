@@ -9,7 +9,7 @@ namespace Halvern.Engine.Rigs;
 /// slot with an attachment, in slot order). One rig unit is the canvas's reference pixels per unit. It plays like a
 /// <see cref="RigPlayer"/>: built when enabled, advanced in the animation phase unless frozen, the same tracks and events.
 /// </summary>
-public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated
+public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated, IRigPlayer
 {
     private readonly RigRunner _runner = new();
 

@@ -10,6 +10,7 @@ using Halvern.Engine.Ui;
 using Halvern.Global.UI;
 using Halvern.Global.UI.RewardPresenters;
 using Halvern.Localization.Localizators;
+using Halvern.SymbolAnimation;
 using Halvern.UI;
 
 namespace Halvern.Popups;
@@ -81,6 +82,7 @@ public static class RewardsPopupScene
 
         var header = Text(panel, "Header", new Vector3(0, 420, 0), new Vector2(820, 120), 72, HeaderKey, Gold);
         popup.HeaderTextAppearDelay = settings.HeaderTextAppearDelay;
+        popup.HeaderText = AnimatedSymbolTemplate.AddTo(header, settings.HeaderShowTime, settings.HeaderHideTime);
         popup.OnGiveRewardsFadeAnimations = [Block(engine, header.Owner)];
 
         var rewards = panel.UiChild("Rewards");

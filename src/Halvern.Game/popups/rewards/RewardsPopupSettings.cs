@@ -18,6 +18,8 @@ public sealed class RewardsPopupSettings : DataAsset
     [Setting] private string _tapToOpenLocalizationKey = "";
     [Setting] private string _tapToClaimLocalizationKey = "";
     [Setting] private float _headerTextAppearDelay = 0f;
+    [Setting] private float _headerShowTime = 0.8f;
+    [Setting] private float _headerHideTime = 0.4f;
     [Setting] private float _delayBeforeCreation = 0.5f;
     [Setting] private float _creationInterval = 0.1f;
 
@@ -36,6 +38,11 @@ public sealed class RewardsPopupSettings : DataAsset
     public string TapToClaimLocalizationKey => _tapToClaimLocalizationKey;
 
     public float HeaderTextAppearDelay => _headerTextAppearDelay;
+
+    /// <summary>Seconds the header takes to appear letter by letter, and to disappear.</summary>
+    public float HeaderShowTime => _headerShowTime;
+
+    public float HeaderHideTime => _headerHideTime;
 
     /// <summary>The pause before the first reward view is built.</summary>
     public float DelayBeforeCreation => _delayBeforeCreation;

@@ -3,7 +3,9 @@ using Halvern.Ads.API.Interface;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Rigs;
 using Halvern.Inventory;
+using Halvern.Engine.Ui;
 using Halvern.Popups;
+using Halvern.SymbolAnimation;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.popups.rewards;
@@ -26,6 +28,25 @@ public class RewardsPopupTests
         world.Host.RunUntil(() => world.IsGone(RewardsPopupWorld.WithHeaderPath), 600);
         Assert.Equal(["receiving", "taken", "closed"], world.Events);
         Assert.Equal(Halvern.SymbolAnimation.AnimatedSymbolsState.Hidden, header.State);   // the header was hidden at the hand-over
+    }
+
+    /// <summary>The shipped header writes its text letter by letter, and has hidden again when the popup has closed.</summary>
+    [Fact]
+    public void TheShippedHeaderAppearsLetterByLetterAndHasHiddenWhenThePopupCloses()
+    {
+        using var world = RewardsPopupWorld.Start();
+        AnimatedSymbolsCreator? header = null;
+        var popup = world.Show(world.Args(a => a.ClosedCallback = () => world.Events.Add($"closed {header?.State}")));
+        header = Assert.IsType<AnimatedSymbolsCreator>(popup.HeaderText);
+
+        world.Host.RunUntil(() => header.Letters.Count > 0, 120);
+        Assert.Equal(AnimatedSymbolsState.InProgress, header.State);
+        var text = header.Get<UiText>()!.Text.Replace(" ", "");
+        Assert.Equal(text, string.Concat(header.Letters.Select(l => l.Symbol)));
+        Assert.True(text.Length > 2, text);
+
+        world.Host.RunUntil(() => world.IsGone(RewardsPopupScene.Path), 900);
+        Assert.Equal(["receiving", "taken", "closed Hidden"], world.Events);
     }
 
     [Fact]
@@ -192,7 +213,8 @@ public class RewardsPopupTests
     {
         using var world = RewardsPopupWorld.Start();
         var popup = world.Show(world.Args(a => (a.ShowGiftSequence, a.WaitingTap) = (true, true)));
-        world.Seconds(1);
+        // The header appears letter by letter (0.2 s delay, 0.8 s show) before the gift takes its tap.
+        world.Seconds(2);
         popup.GiftButton!.Click();
         world.Host.RunUntil(() => popup.IsCollectTappable, 120);
         world.Seconds(5);

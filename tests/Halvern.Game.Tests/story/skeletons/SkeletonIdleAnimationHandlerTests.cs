@@ -1,10 +1,11 @@
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
-using Halvern.Story;
+using Halvern.Global.Utils;
+using Halvern.Skeleton;
 using Halvern.Testing;
 
-namespace Halvern.Game.Tests.story;
+namespace Halvern.Game.Tests.story.skeletons;
 
 /// <summary>The idle cycle on the shipped mouth rig: idle 1 s, enter 0.5 s, impact 0.3 s, exit 0.4 s.</summary>
 public class SkeletonIdleAnimationHandlerTests
@@ -16,7 +17,7 @@ public class SkeletonIdleAnimationHandlerTests
         public RigPlayer Player { get; }
         public SkeletonIdleAnimationHandler Handler { get; }
 
-        public World(string[] extras, string? start = null)
+        public World(string[] extras, string? start = null, Action<SkeletonIdleAnimationHandler>? set = null)
         {
             Halvern.DevTools.ArtBundle.Open(Host.Engine);
             var obj = Host.Engine.CreateObject("Chip");
@@ -29,6 +30,7 @@ public class SkeletonIdleAnimationHandlerTests
             {
                 h.IdleAnimation = "idle";
                 h.AdditionalAnimations = extras;
+                set?.Invoke(h);
             });
             Handler.InjectDependencies(new DependencyContainer());
             obj.TurnOn(true);
@@ -101,5 +103,64 @@ public class SkeletonIdleAnimationHandlerTests
         world.Host.Step(frames: 90, dt: 1 / 60.0);
         Assert.Equal("idle", world.Player.Tracks!.Current(0)!.Animation.Name);
         Assert.DoesNotContain("enter", world.Started);
+    }
+
+    /// <summary>With the engine's seeded random, over many rounds of three extras no animation starts twice in a row.</summary>
+    [Fact]
+    public void AnExtraNeverFollowsItself()
+    {
+        using var world = new World(["enter", "impact", "exit"]);
+
+        world.Host.Step(frames: 60 * 30, dt: 1 / 60.0);
+
+        Assert.True(world.Started.Count > 20, string.Join(" ", world.Started));
+        for (var i = 1; i < world.Started.Count; i++) Assert.NotEqual(world.Started[i - 1], world.Started[i]);
+    }
+
+    /// <summary>Switching on time, the first extra starts when the drawn time has passed, not at the end of the idle's loop.</summary>
+    [Fact]
+    public void SwitchingOnTimeLeavesTheIdleAfterTheDrawnTime()
+    {
+        using var world = new World(["enter"], set: h => (h.SwitchOnTime, h.SwitchTime) = (true, new MinMaxRangedFloat(0, 5, 0.5f, 0.5f)));
+        world.Host.Step(frames: 1, dt: 0.25);
+        Assert.Equal(["idle"], world.Started);
+
+        world.Host.Step(frames: 1, dt: 0.25);
+        Assert.Equal(["idle"], world.Started);
+        world.Host.Step(frames: 1, dt: 0.25);
+        Assert.Equal(["idle", "enter"], world.Started);
+    }
+
+    /// <summary>Extras of the same count keep which were played; another count starts over.</summary>
+    [Theory]
+    [InlineData("exit,impact", new[] { true, false })]
+    [InlineData("exit", new[] { false })]
+    public void WritingTheExtrasKeepsThePlayedFlagsOnlyForTheSameCount(string written, bool[] flags)
+    {
+        using var world = new World(["enter", "impact"]);
+        world.Host.RunUntil(() => world.Started.Count == 2, 300);
+        var played = world.Started[1] == "enter" ? new[] { true, false } : new[] { false, true };
+        Assert.Equal(played, world.Handler.AdditionalPlayed.ToArray());
+
+        world.Handler.AdditionalAnimations = written.Split(',');
+
+        Assert.Equal(written.Contains(',') ? played : flags, world.Handler.AdditionalPlayed.ToArray());
+    }
+
+    /// <summary>A stop while an extra plays lets it finish, and nothing follows it: the cycle is over until it is started again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStopOrADisableWhileAnExtraPlaysEndsTheCycleWhenItFinishes(bool disable)
+    {
+        using var world = new World(["enter", "impact"]);
+        world.Host.RunUntil(() => world.Started.Count == 2, 300);
+
+        if (disable) world.Handler.Enabled = false;
+        else world.Handler.StopAnimation();
+        world.Host.Step(frames: 180, dt: 1 / 60.0);
+
+        Assert.Equal(2, world.Started.Count);
+        Assert.True(world.Player.Tracks!.Current(0)!.IsDone);
     }
 }
