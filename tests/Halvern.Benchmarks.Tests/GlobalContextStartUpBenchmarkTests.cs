@@ -14,13 +14,16 @@ public class GlobalContextStartUpBenchmarkTests
         Assert.Equal(first, second);
     }
 
-    /// <summary>A start reads the content and builds four contexts; well under this bound, a leak or a runaway copy shows.</summary>
+    /// <summary>
+    /// A start reads the content, paints the placeholder art that the art bundle does not hold yet (the board's border
+    /// sheets among it) and builds four contexts, about 36 MB; well under this bound, a leak or a runaway copy shows.
+    /// </summary>
     [Fact]
-    public void AWarmStartAllocatesUnderThirtyTwoMegabytes()
+    public void AWarmStartAllocatesUnderFortyEightMegabytes()
     {
         using var bench = new GlobalContextStartUpBenchmarks();
         var bytes = SteadyState.AllocatedBytes(() => bench.StartToTheFirstFrameAfterTheGlobalContext(), warmRuns: 1, measuredRuns: 2);
 
-        Assert.InRange(bytes, 1, 32L * 1024 * 1024);
+        Assert.InRange(bytes, 1, 48L * 1024 * 1024);
     }
 }
