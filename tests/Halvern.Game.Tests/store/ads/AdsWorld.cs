@@ -1,4 +1,5 @@
 using Halvern.Ads.API;
+using Halvern.Ads.API.RewardedVideo;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
