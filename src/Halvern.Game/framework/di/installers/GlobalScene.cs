@@ -80,6 +80,7 @@ public static class GlobalScene
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
         services.Add<AdsSystem>(s => s.Placements = placements is null ? [] : [.. placements.Assets]);
+        Halvern.Ads.API.Ads.AdsSystemUIBuilder.Build(engine, services);
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
