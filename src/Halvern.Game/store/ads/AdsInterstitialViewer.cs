@@ -128,7 +128,18 @@ public sealed class AdsInterstitialViewer : IAdsInterstitial, IAds, IAdsNativeAv
         else
         {
             _isShowing = true;
-            _adsSystem!.StartRoutine(ShowingRoutine(closeCallback));
+            // A system whose object is off runs no routine: the call is still answered, at once, with none.
+            if (_adsSystem!.IsDestroyed || !_adsSystem.Owner.IsLive)
+            {
+                _adsSystem.Engine.Log.Warning("[Ads API] The advert system is not running; the interstitial " + _placement.PlacementId + " is answered with none.");
+                _isShowing = false;
+                Call(closeCallback, null);
+                InterstitialClosed?.Invoke(this, null);
+            }
+            else
+            {
+                _adsSystem.StartRoutine(ShowingRoutine(closeCallback));
+            }
         }
         _access.MarkAsShown();
     }

@@ -129,7 +129,18 @@ public sealed class AdsRewardedVideoViewer : IAdsRewardedVideo, IAdsNativeAvaila
             _isPlaying = true;
             Send(new AdRewardedVideoStartEvent(_placement.PlacementId, ProviderName));
             VideoPlayStarted?.Invoke(this);
-            _adsSystem!.StartRoutine(ShowingRoutine(closeCallback, args));
+            // A system whose object is off runs no routine: the call is still answered, at once, with none.
+            if (_adsSystem!.IsDestroyed || !_adsSystem.Owner.IsLive)
+            {
+                _adsSystem.Engine.Log.Warning("[Ads API] The advert system is not running; the rewarded video " + _placement.PlacementId + " is answered with none.");
+                _isPlaying = false;
+                Call(closeCallback, null);
+                VideoPlayFinished?.Invoke(this, null);
+            }
+            else
+            {
+                _adsSystem.StartRoutine(ShowingRoutine(closeCallback, args));
+            }
         }
         _access.MarkAsShown();
     }

@@ -160,6 +160,23 @@ public sealed class RewardedVideoViewingTests : IDisposable
         Assert.Equal(0, accessor.RemainingViewsCount);
     }
 
+    [Fact]
+    public void WithTheAdvertSystemSwitchedOffAPlayIsStillAnsweredOnceAtOnce()
+    {
+        using var world = AdsWorld.Create(_data);
+        var video = world.Rewarded("double_coins");
+        var calls = new List<AdFinishedData?>();
+        var finished = 0;
+        video.VideoPlayFinished += (v, d) => finished++;
+        world.System.Owner.TurnOn(false);
+        world.Host.Log.Expect(LogLevel.Warning, "[Ads API] The advert system is not running; the rewarded video double_coins is answered with none.");
+        video.Play(calls.Add);
+        Assert.Equal([null], calls);
+        Assert.Equal(1, finished);
+        Assert.False(video.IsPlaying);
+        world.System.Owner.TurnOn(true);
+    }
+
     private static void SetOnline(AdsWorld world, bool online)
     {
         world.Host.Engine.Device.SimulatedOnline = online;
