@@ -130,6 +130,35 @@ public sealed class InterstitialViewingTests : IDisposable
         Assert.False(world.System.IsLocked);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void TheWayBackLoadsTheLocationFromTheInterstitialsCallbackWhateverItsEnd(bool online, bool completed)
+    {
+        using var world = Ready(_data);
+        var host = world.Host;
+        var viewer = Viewer(world);
+        var loading = world.World.Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        var loads = new List<(string Scene, bool Showing)>();
+        var held = new List<Halvern.Global.Utils.Invocation.IDeferredInvocationHandle>();
+        loading.LoadingStarting += (start, process, screen, mode, scene, preloaded) =>
+        {
+            // Held back, so the location is not really loaded over the test's scenes.
+            held.Add(start.Lock());
+            loads.Add((scene.AssetPath, viewer.IsShowing));
+        };
+        if (!online) SetOnline(world, false);
+        if (completed) host.Services.LocalAdverts.CloseNextShowAfter(6);
+        else host.Services.LocalAdverts.KeepNextShowOpen();
+        world.World.Container.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceLocation>().LoadLocation();
+        Assert.Equal(online, viewer.IsShowing);
+        if (online && !completed) host.RunUntil(() => (world.System.UIDelegate as RecordingAdsUI)!.Cancel is not null, maxFrames: 12 * 60, dt: Dt);
+        (world.System.UIDelegate as RecordingAdsUI)!.Cancel?.Invoke();
+        host.RunUntil(() => !viewer.IsShowing, maxFrames: 10 * 60, dt: Dt);
+        Assert.Equal([(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path).AssetPath, false)], loads);
+    }
+
     private static AdsInterstitialViewer Viewer(AdsWorld world) =>
         (AdsInterstitialViewer)world.System.Interstitials.Single(i => i.Key.PlacementId == "return_to_location").Value;
 
