@@ -238,6 +238,7 @@ public sealed class Engine
             _services?.Pump();                                  //   web answers, then asset and bundle loads
             Assets.RunDue();
             App.Deliver();                                      // 2 application
+            Device.DeliverRequests();                           //   device requests of the previous frame
             RunFixedSteps();                                    // 3 fixed steps
             Input.Process();                                    // 4 input
             Lifecycle.FlushFirstFrames();                       // 5 first frame

@@ -16,6 +16,14 @@ public sealed class AndroidBridge
 
     public const string ActivityClass = "android.app.Activity";
 
+    /// <summary>The static field of <see cref="PlayerClass"/> that holds the running activity.</summary>
+    public const string CurrentActivityField = "currentActivity";
+
+    /// <summary>The platform's advertising-id client, asked with the activity for an info object.</summary>
+    public const string AdvertisingIdClientClass = "platform.ads.identifier.AdvertisingIdClient";
+
+    public const string AdvertisingIdInfoClass = AdvertisingIdClientClass + "$Info";
+
     private readonly EngineLog _log;
     private readonly Dictionary<(string Class, string Method), Func<object?[], object?>> _handlers = [];
 
@@ -104,5 +112,9 @@ public sealed class AndroidBridge
         Register(helpers + "HapticManager", "Create", _ => null);
         Register("android.net.wifi.WifiManager", "getConnectionInfo", _ => new AndroidObject("android.net.wifi.WifiInfo"));
         Register("android.net.wifi.WifiInfo", "getSSID", _ => device.WiFiName);
+        // The desktop has no advertising identifier and never invents one: the info object's id is empty.
+        Register(PlayerClass, CurrentActivityField, _ => new AndroidObject(ActivityClass));
+        Register(AdvertisingIdClientClass, "getAdvertisingIdInfo", _ => new AndroidObject(AdvertisingIdInfoClass));
+        Register(AdvertisingIdInfoClass, "getId", _ => "");
     }
 }

@@ -13,7 +13,11 @@ public sealed class DeviceFacts
     /// <summary>The file under the persistent folder that keeps <see cref="UniqueIdentifier"/>.</summary>
     public const string UniqueIdFile = "device-id";
 
+    /// <summary>The error text of the advertising-identifier request on a platform that has no such identifier.</summary>
+    public const string AdvertisingIdUnsupported = "unsupported";
+
     private readonly Func<string>? _persistentPath;
+    private readonly Queue<Action<string?, bool, string>> _advertisingIdRequests = new();
     private InternetReachability _reachability;
 
     internal DeviceFacts(EngineSettings settings, Func<string>? persistentPath = null)
@@ -176,4 +180,22 @@ public sealed class DeviceFacts
 
     /// <summary>Raised with the new value each time <see cref="Reachability"/> changes.</summary>
     public event Action<InternetReachability>? ReachabilityChanged;
+
+    /// <summary>
+    /// Asks for the platform's advertising identifier; <paramref name="callback"/> gets (identifier, tracking enabled,
+    /// error text) in the next frame. The desktop has no advertising identifier and never invents one: it answers
+    /// (null, false, <see cref="AdvertisingIdUnsupported"/>).
+    /// </summary>
+    public void RequestAdvertisingId(Action<string?, bool, string> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _advertisingIdRequests.Enqueue(callback);
+    }
+
+    /// <summary>Answers the advertising-identifier requests made before this frame; run once per frame by the engine.</summary>
+    internal void DeliverRequests()
+    {
+        var count = _advertisingIdRequests.Count;
+        for (var i = 0; i < count; i++) _advertisingIdRequests.Dequeue()(null, false, AdvertisingIdUnsupported);
+    }
 }

@@ -1,5 +1,7 @@
 using Brookvane.Saves;
+using Brookvane.Modules.Ads.API.Interstitial;
 using Halvern.Ads.API.Interface;
+using Halvern.Ads.API.RewardedVideo;
 using Halvern.Ads.Core;
 using Halvern.DevTools;
 using Halvern.Framework;
@@ -43,6 +45,7 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     private UpdateSystem? _updateSystem;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
     private IDeferredInvocationHandle? _lockHandle;
+    private IAdsSystemUIDelegate? _uiDelegate;
     private DateTime _lockDate = TimeSystem.MinValueUtc;
     private bool _started;
     private bool _followsChanges;
@@ -79,6 +82,9 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     /// <summary>The bound provider; null when none is bound.</summary>
     public AdsBase? Provider => _ads;
 
+    /// <summary>The screens around an advert: the component implementing them on this object, found at initialisation; null without one.</summary>
+    public IAdsSystemUIDelegate? UIDelegate => _uiDelegate;
+
     public void InjectDependencies(DependencyContainer container)
     {
         _ads = container.ResolveOptional<AdsBase>();
@@ -95,6 +101,7 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
 
     public void Init()
     {
+        _uiDelegate ??= Get<IAdsSystemUIDelegate>();
         _saveGroup?.RegisterSynchronizable(SaveId, this);
         InitDrawer();
         if (_ads is not null) _ads.OnInitComplete += OnProviderInitialized;
@@ -150,12 +157,33 @@ public sealed partial class AdsSystem : BaseBehaviour, IInjectable, IInitable, I
     /// <summary>Makes <paramref name="video"/> the rewarded video of <paramref name="placement"/> (a stand-in of a test).</summary>
     internal void SetRewardedVideo(AdsRewardedVideoPlacement placement, IAdsRewardedVideo video) => _rewardedVideos[placement] = video;
 
-    /// <summary>The accessors and the viewers' fetches, in placement order.</summary>
+    /// <summary>Makes <paramref name="uiDelegate"/> the screens around an advert (a stand-in of a test).</summary>
+    internal void SetUIDelegate(IAdsSystemUIDelegate? uiDelegate) => _uiDelegate = uiDelegate;
+
+    /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
+    internal AdsRewardedVideoViewer? GetOwnRewardedViewer(AdsRewardedVideoPlacement placement)
+    {
+        foreach (var viewer in _ownRewardedVideos)
+        {
+            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
+        }
+        return null;
+    }
+
+    /// <summary>The viewer this system built for <paramref name="placement"/>; null when it built none.</summary>
+    internal AdsInterstitialViewer? GetOwnInterstitialViewer(AdsInterstitialPlacement placement)
+    {
+        foreach (var viewer in _ownInterstitials)
+        {
+            if (ReferenceEquals(viewer.Placement, placement)) return viewer;
+        }
+        return null;
+    }
+
+    /// <summary>The accessors, in placement order.</summary>
     public void OnUpdate(float deltaTime)
     {
         for (var i = 0; i < _ownAccessors.Count; i++) _ownAccessors[i].OnUpdate(deltaTime);
-        for (var i = 0; i < _ownRewardedVideos.Count; i++) _ownRewardedVideos[i].Loader?.Update();
-        for (var i = 0; i < _ownInterstitials.Count; i++) _ownInterstitials[i].Loader?.Update();
     }
 
     /// <summary>"Accessors" by placement id (unknown ids in the data are ignored), then "LockDate", never in the future.</summary>

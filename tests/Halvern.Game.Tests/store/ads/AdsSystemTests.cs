@@ -1,5 +1,7 @@
+using Brookvane.Modules.Ads.API.Interstitial;
 using Halvern.Ads.API;
 using Halvern.Ads.API.Interface;
+using Halvern.Ads.API.RewardedVideo;
 using Brookvane.Modules.Ads.Core;
 using Halvern.Ads.Core;
 using Halvern.Engine.Logging;
@@ -50,8 +52,10 @@ public sealed class AdsSystemTests : IDisposable
         Assert.Equal(world.World.Clock.UtcNow, system.LockDate);
         Assert.Equal(["show double_coins"], shows);
         world.Host.Step(6 * 60, Dt);
-        Assert.Equal((result, LocalAdvertService.NetworkName), (closed!.Result, closed.ProviderId));
-        Assert.Equal(["show double_coins", "finish double_coins " + result], shows);
+        // Only a video watched to its end reaches the caller; a skipped one answers none.
+        var reported = result == AdsResult.Completed;
+        Assert.Equal<(AdsResult, string)?>(reported ? (result, LocalAdvertService.NetworkName) : null, closed is null ? null : (closed.Result, closed.ProviderId));
+        Assert.Equal(["show double_coins", "finish double_coins " + (reported ? result : "")], shows);
         Assert.False(system.IsLocked || video.IsPlaying);
         Assert.Equal(remaining, world.Accessor("double_coins").RemainingViewsCount);
         // The service loads another advert after every show, and the placement is fetched again.
@@ -59,20 +63,26 @@ public sealed class AdsSystemTests : IDisposable
     }
 
     [Fact]
-    public void AVideoPlayedWithoutALoadedAdvertCallsBackWithNoneAtOnceAndWaitsForTheProvider()
+    public void AVideoPlayedWithoutALoadedAdvertWaitsForItsForcedFetchAndThePlacementIsOfferedOnceTheProviderHasIt()
     {
         using var world = AdsWorld.Create(_data);
         var video = world.Rewarded("extra_moves");
+        var loading = world.World.Container.Resolve<AdsRewardedVideoLoadingSystem>();
         var calls = new List<AdFinishedData?>();
+        world.Host.Services.LocalAdverts.CloseNextShowAfter(6);
         video.Play(calls.Add);
-        Assert.Equal([null], calls);
+        Assert.Empty(calls);
         Assert.False(world.System.IsLocked);
-        // Offered again only once the provider reports the advert ready.
-        Assert.True(world.Accessor("extra_moves").IsNativeCheckRequired);
-        Assert.False(world.Accessor("extra_moves").IsAvailable);
+        Assert.True(loading.IsLoading(video.Placement));
+        Assert.Same(loading.Loaders.Single(l => l.Placement == video.Placement), loading.PeekNext());
         world.RunUntilInitialised();
-        world.Host.RunUntil(() => video.IsLoaded, maxFrames: 300);
-        Assert.True(world.Accessor("extra_moves").IsAvailable);
+        world.Host.RunUntil(() => world.System.IsLocked, maxFrames: 600);
+        Assert.True(loading.IsLoaded(video.Placement));
+        world.Host.RunUntil(() => calls.Count > 0, maxFrames: 600);
+        Assert.Equal(AdsResult.Completed, calls.Single()!.Result);
+        // Fetched again after the show once the 30 s interval is over, and offered once the provider reports it ready.
+        world.World.Clock.Advance(TimeSpan.FromSeconds(31));
+        world.Host.RunUntil(() => world.Accessor("extra_moves").IsAvailable, maxFrames: 45 * 60, dt: Dt);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Halvern.Ads.API;
+using Halvern.Ads.API.RewardedVideo;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
@@ -37,7 +38,7 @@ internal sealed class AdsWorld : IDisposable
 
     public static AdsWorld Create(string data, IReadOnlyDictionary<string, string>? configs = null, DateTime? utcNow = null,
         Action<string>? editContent = null, bool developmentBuild = false, Action<EconomyWorld.GlobalBuild>? global = null,
-        Action<Engine.Testing.HeadlessHost>? before = null)
+        Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null)
     {
         var devInfo = new DevInfoProvider();
         Action<string>? edit = configs is null && editContent is null ? null : root =>
@@ -48,7 +49,7 @@ internal sealed class AdsWorld : IDisposable
             }
             editContent?.Invoke(root);
         };
-        var world = EconomyWorld.Create(data, utcNow, editContent: edit, bind: c => c.BindInstance(devInfo), developmentBuild: developmentBuild, global: global, before: before);
+        var world = EconomyWorld.Create(data, utcNow, editContent: edit, bind: c => c.BindInstance(devInfo), developmentBuild: developmentBuild, global: global, before: before, arguments: arguments);
         return new AdsWorld(world, devInfo);
     }
 

@@ -90,6 +90,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
         context.BindNewInstance<CloudServicesSystem>();
         context.BindNewInstance<AnalyticsFunnelInstanceIdContainer>();
+        context.BindNewInstance<Brookvane.Modules.AdIDSystem.AdIDSystem>();   // the advertising identifier, asked by the partner analytics
         context.BindInstance<IExceptedEventListContainer>((object?)_exceptedEventListContainer);
         context.BindSceneComponent<UserSettings>();
         context.BindSceneComponent<FrameRateController>();

@@ -183,6 +183,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<ProductPackContainer>();
         context.BindSceneComponent<PriceInstanceContainer>();
         context.BindSceneComponent<AdsSystem>();
+        context.BindSceneComponent<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
+        context.BindSceneComponent<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         // The HUD panels of every scene register here by their items' lookup ids; the latest registered panel answers.
         context.BindSceneComponent<Halvern.Global.UI.Hud.InventoryUISystem>();
 

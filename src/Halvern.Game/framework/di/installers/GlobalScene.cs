@@ -80,12 +80,15 @@ public static class GlobalScene
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
         services.Add<AdsSystem>(s => s.Placements = placements is null ? [] : [.. placements.Assets]);
+        Halvern.Ads.API.Ads.AdsSystemUIBuilder.Build(engine, services);
+        services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
+        services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
 
         // The ways into a level and back to the location; no pre-loading sequence is set, so the way back goes
-        // straight to the advert, which has nothing to show on this build.
+        // straight to the interstitial, shown within its placement's caps.
         var sequences = main.Child("LoadingSequences");
         var location = new SceneReference(Halvern.Location.LocationScene.Path);
         sequences.Child("LoadingSequenceM3").Add<Halvern.Global.LoadingSequences.LoadingSequenceM3>(s => s.LocationScene = location);

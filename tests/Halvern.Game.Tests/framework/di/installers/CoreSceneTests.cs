@@ -26,7 +26,7 @@ public class CoreSceneTests
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DevInfoProvider", "N DebugStatesSystem", "N PoolsDebugWriter",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
-                "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "I IExceptedEventListContainer",
+                "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "N AdIDSystem", "I IExceptedEventListContainer",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
@@ -44,7 +44,7 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, DevInfoProvider, "
             + "DebugStatesSystem, PoolsDebugWriter, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
-            + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, UserSettings, FrameRateController, "
+            + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, UserSettings, FrameRateController, "
             + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender");
     }
 

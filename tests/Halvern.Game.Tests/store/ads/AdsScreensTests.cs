@@ -1,0 +1,64 @@
+using Halvern.Ads.API;
+using Halvern.Ads.API.Ads;
+
+namespace Halvern.Game.Tests.store.ads;
+
+/// <summary>The screens around an advert and the availability presenter, on the global scene of the start-up road.</summary>
+public sealed class AdsScreensTests : IDisposable
+{
+    private const double Dt = 1 / 60.0;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-ads-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void ReleasingAnyBusyHandleHidesTheOverlayAndTheCancelButtonShowsItsKeyUntilItsHandleIsDisposed()
+    {
+        using var world = AdsWorld.Create(_data);
+        var ui = Assert.IsType<AdsSystemUI>(world.System.UIDelegate);
+        Assert.False(ui.IsBusyShown);
+        var first = ui.ShowBusy();
+        var second = ui.ShowBusy();
+        Assert.True(ui.IsBusyShown);
+        first.Dispose();
+        // Each call makes its own handle: the first release hides the overlay although the other is still held.
+        Assert.False(ui.IsBusyShown);
+        second.Dispose();
+
+        var pressed = 0;
+        var handle = ui.ShowCancelUI("ads/no-such-key", () => pressed++);
+        world.Host.Step(30, Dt);
+        Assert.Equal("ads/no-such-key", ui.CancelButtonText!.Text);
+        Assert.True(ui.CancelButtonAnimator!.GetBool("IsVisible"));
+        Assert.Equal("Visible", ui.CancelButtonAnimator.State().Name);
+        ui.CancelButton!.Click();
+        Assert.Equal(1, pressed);
+        handle.Dispose();
+        world.Host.Step(30, Dt);
+        Assert.False(ui.CancelButtonAnimator.GetBool("IsVisible"));
+        Assert.Equal("Hidden", ui.CancelButtonAnimator.State().Name);
+        Assert.Equal(0, ui.CancelButton.Clicked.Count);
+        Assert.False(ui.IsCancelShown);
+    }
+
+    [Theory]
+    [InlineData("double_coins", true)]
+    [InlineData("return_to_location", false)]
+    public void ThePresenterShowsItsObjectWhileThePlacementIsAvailableAndTheOthersWhileItIsNot(string placementId, bool available)
+    {
+        using var world = AdsWorld.Create(_data);
+        var accessor = world.Accessor(placementId);
+        Assert.Equal(available, accessor.IsAvailable);
+        var root = world.Host.Engine.CreateObject("Presented");
+        var other = world.Host.Engine.CreateObject("ShownWhenUnavailable");
+        var presenter = root.Add<AdsActivityPresenter>();
+        presenter.Disable.Add(other);
+        world.World.Container.Inject(presenter);
+        presenter.Initialize(accessor.Placement);
+        Assert.Equal((available, !available), (root.IsOn, other.IsOn));
+    }
+}
