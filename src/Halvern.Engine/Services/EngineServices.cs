@@ -32,6 +32,10 @@ public sealed class EngineServices
         LocalNotifications = notifications;
         Notifications = notifications;
         CrashReporter = new LocalCrashReporter(engine);
+        var remoteConfig = new LocalRemoteConfig(engine, Simulation);
+        _pumps.Add(remoteConfig.Pump);
+        LocalRemoteConfig = remoteConfig;
+        RemoteConfig = remoteConfig;
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -67,6 +71,12 @@ public sealed class EngineServices
 
     /// <summary>Crash reporting; by default the stand-in that only notes its start.</summary>
     public ICrashReporter CrashReporter { get; set; }
+
+    /// <summary>Remote configuration; by default the stand-in over local files.</summary>
+    public IRemoteConfig RemoteConfig { get; set; }
+
+    /// <summary>The remote-configuration stand-in, also when <see cref="RemoteConfig"/> was replaced.</summary>
+    public LocalRemoteConfig LocalRemoteConfig { get; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

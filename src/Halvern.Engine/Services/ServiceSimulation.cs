@@ -11,6 +11,7 @@ public sealed class ServiceSimulation
 {
     private readonly DeviceFacts _device;
     private readonly Dictionary<string, Queue<string>> _failNext = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _holdNext = new(StringComparer.Ordinal);
 
     internal ServiceSimulation(DeviceFacts device) => _device = device;
 
@@ -48,4 +49,20 @@ public sealed class ServiceSimulation
     /// <summary>The scripted failure of this call of <paramref name="operation"/>, taken off the queue; null when none.</summary>
     internal string? TakeFailure(string operation) =>
         _failNext.TryGetValue(operation, out var queue) && queue.TryDequeue(out var error) ? error : null;
+
+    /// <summary>The next call of <paramref name="operation"/> gives no answer until <see cref="Release"/>.</summary>
+    public void HoldNext(string operation) => _holdNext[operation] = _holdNext.GetValueOrDefault(operation) + 1;
+
+    /// <summary>Lets every held call of <paramref name="operation"/> answer.</summary>
+    public void Release(string operation) => Released?.Invoke(operation);
+
+    internal event Action<string>? Released;
+
+    /// <summary>Whether this call of <paramref name="operation"/> is held, taking one scripted hold.</summary>
+    internal bool TakeHold(string operation)
+    {
+        if (_holdNext.GetValueOrDefault(operation) == 0) return false;
+        _holdNext[operation]--;
+        return true;
+    }
 }

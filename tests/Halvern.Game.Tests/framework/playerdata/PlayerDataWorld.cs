@@ -1,5 +1,6 @@
 using Brookvane.Saves;
 using Halvern.App;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Testing;
 using Halvern.Framework;
@@ -41,9 +42,14 @@ internal sealed class PlayerDataWorld : IDisposable
 
     public string PathOf(string name) => Path.Combine(Host.Engine.Storage.PersistentPath, name);
 
-    public static PlayerDataWorld Create(string? dataFolder = null, Action<HeadlessHost>? before = null)
+    /// <summary>
+    /// <paramref name="install"/> and <paramref name="main"/> add a feature's own bindings and objects to the scene;
+    /// <paramref name="withContent"/> loads definitions from the repository's content.
+    /// </summary>
+    public static PlayerDataWorld Create(string? dataFolder = null, Action<HeadlessHost>? before = null, Action<Context>? install = null, Action<SceneObject>? main = null,
+        bool withContent = false)
     {
-        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder });
+        var world = FrameworkWorld.Create(new HostOptions { DataFolder = dataFolder, Content = withContent ? Halvern.Testing.RepoContent.Root : "" });
         world.Host.App.Version = "1.0.0";
         before?.Invoke(world.Host);
         SaveGroup? settings = null;
@@ -58,6 +64,7 @@ internal sealed class PlayerDataWorld : IDisposable
             c.BindNewInstance<Statistics>();
             c.BindSceneComponent<UserSettings>();
             c.BindSceneComponent<UserConsentData>();
+            install?.Invoke(c);
         }, m =>
         {
             var services = m.Child("Services");
@@ -71,6 +78,7 @@ internal sealed class PlayerDataWorld : IDisposable
             var data = m.Child("PlayerData");
             data.Add<UserSettings>();
             data.Add<UserConsentData>();
+            main?.Invoke(m);
         });
         return new PlayerDataWorld(world, scene);
     }

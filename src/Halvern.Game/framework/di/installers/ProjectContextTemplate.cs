@@ -45,6 +45,7 @@ public static class ProjectContextTemplate
         services.Add<LowMemoryNotificationSystem>();
         services.Add<SaveManager>();
         services.Add<WebRequestSystem>();
+        services.Add<ForceUpdateSystem>();
 
         var saves = root.Child("Saves");
         saves.Add<SaveGroup>(g => g.Group = SaveManager.Group.Project);

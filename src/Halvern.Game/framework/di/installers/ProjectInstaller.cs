@@ -16,8 +16,8 @@ namespace Halvern.Framework.DI;
 /// The bindings of the project-wide context, in this order: its id and default parent, the JSON node serializer, the
 /// internet and game-event systems, the content store's, low-memory, save and pause components, the debug properties,
 /// the preferences cache and the bundle key, the asset manager, the loading priority and the loading system (which
-/// also names each scene context's parents), the loading screens' presenter, the converters factory with the game's save converters, and the
-/// convertation system. The internet system is made over
+/// also names each scene context's parents), the loading screens' presenter, the converters factory with the game's save converters, the
+/// convertation system, the request states queue and the forced-update check. The internet system is made over
 /// the engine's device and the preferences cache over the engine's preferences.
 /// </summary>
 public sealed class ProjectInstaller : DependencyInstaller
@@ -62,6 +62,7 @@ public sealed class ProjectInstaller : DependencyInstaller
 
         // Every request's start and end, kept for the download analytics of the core scene.
         context.BindNewInstance<WebRequestProcessStatesQueue>();
+        context.BindSceneComponent<ForceUpdateSystem>();
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>

@@ -62,7 +62,7 @@ public class ProjectInstallersTests
                 "C LoadingPresenter",
                 "I ConvertersFactory", "I IConvertersFactory",
                 "N SaveConvertationSystem",
-                "N WebRequestProcessStatesQueue",
+                "N WebRequestProcessStatesQueue", "C ForceUpdateSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(world.Project).Skip(5));
@@ -73,7 +73,7 @@ public class ProjectInstallersTests
             "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
             + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
             + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
-            + "LoadingPresenter, SaveConvertationSystem, WebRequestProcessStatesQueue");
+            + "LoadingPresenter, SaveConvertationSystem, WebRequestProcessStatesQueue, ForceUpdateSystem");
     }
 
     [Fact]
