@@ -18,7 +18,9 @@ namespace Halvern.Benchmarks;
 /// animation, the live tile map headless where nothing is baked) and tinted with two holes, and every half second one
 /// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
-/// them, so a few dozen chips are in flight at once. Each frame records its time and bytes, and how many views hold a move.
+/// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
+/// views hold a move. Release, short job: 0.63 ms a frame, 791 bytes (the body test's steady state: about 390 bytes a
+/// frame, the model's impacts and special-match data; the views' moves add none).
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
