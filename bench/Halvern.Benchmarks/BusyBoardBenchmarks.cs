@@ -20,7 +20,7 @@ namespace Halvern.Benchmarks;
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
 /// views hold a move. Release, short job: 0.63 ms a frame, 791 bytes (the body test's steady state: about 390 bytes a
-/// frame, the model's impacts and special-match data; the views' moves add none).
+/// frame, up from about 150 before the views held the moves; where the rest comes from is not yet traced).
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
