@@ -16,7 +16,11 @@ namespace Halvern.Benchmarks;
 /// (its view plays "Consuming", lets the cell go and goes back to its pool); gravity and the spawners refill the holes.
 /// Views come from the pools the level's preloader sized. The board is framed by its border (shown by the grid
 /// animation, the live tile map headless where nothing is baked) and tinted with two holes, and every half second one
-/// tint tile changes, so a tile fade or its debris runs. Each frame records its time and bytes.
+/// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
+/// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
+/// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
+/// views hold a move. Release, short job: 0.63 ms a frame, 791 bytes (the body test's steady state: about 390 bytes a
+/// frame, up from about 150 before the views held the moves; where the rest comes from is not yet traced).
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
@@ -40,6 +44,8 @@ public class BusyBoardBenchmarks
     private Halvern.Engine.Drawing.TileLayer _tint = null!;
     private IDisposable? _holes;
     private int _frame;
+    private int _nextSwap;
+    private Halvern.Match.Swap.SwapSystem _swaps = null!;
 
     /// <summary>Chips consumed so far.</summary>
     public int Consumed { get; private set; }
@@ -54,6 +60,14 @@ public class BusyBoardBenchmarks
     public int TintFaders => _tint.Owner.Get<TilemapFader>()!.FaderCount;
 
     public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Views holding their chip's move (falling, sliding) after the last frame, and the most seen so far.</summary>
+    public int ChipsInFlight { get; private set; }
+
+    public int MostChipsInFlight { get; private set; }
+
+    /// <summary>Swaps the bench asked for.</summary>
+    public int Swaps { get; private set; }
 
     public long LastFrameBytes { get; private set; }
 
@@ -71,6 +85,7 @@ public class BusyBoardBenchmarks
         _tint = tint.Tilemap!;
         _tintBrush = tint.Brush!;
         _impacts = _world.Impacts;
+        _swaps = _world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
         _match = _world.ImpactType("Match");
         _cells = [.. _world.Grid.Cells];
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
@@ -89,10 +104,41 @@ public class BusyBoardBenchmarks
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         HitNextChip();
+        SwapTwoChips();
         ChangeATintTile();
         _world.Host.Step(1, FrameDelta);
         LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
         LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        CountChipsInFlight();
+    }
+
+    /// <summary>Every 20 frames the next settled chip with a settled right neighbour is swapped with it.</summary>
+    private void SwapTwoChips()
+    {
+        if (_frame % 20 != 10) return;
+        for (var tried = 0; tried < _cells.Length; tried++)
+        {
+            var cell = _cells[_nextSwap];
+            _nextSwap = (_nextSwap + 5) % _cells.Length;
+            var right = _world.Grid.GetCell(cell.GridPosition + new Int2(1, 0), true);
+            if (right is null || !cell.IsStable || !right.IsStable || cell.Chip is null || right.Chip is null) continue;
+            _swaps.SwapChips(cell, Direction.Right);
+            Swaps++;
+            return;
+        }
+    }
+
+    private void CountChipsInFlight()
+    {
+        var count = 0;
+        foreach (var cell in _cells)
+        {
+            if (cell.Chip?.Presenter is not { } view) continue;
+            if (view.Get<ChipFallingPresenter>() is { IsMovingStarted: true } || view.Get<ChipTweenMovementPresenter>() is { HoldsMoveEnd: true }) count++;
+        }
+
+        ChipsInFlight = count;
+        MostChipsInFlight = Math.Max(MostChipsInFlight, count);
     }
 
     /// <summary>Every 30 frames the tint's top-left corner tile loses or regains a cell: its debris fades out or the tile fades in.</summary>

@@ -22,7 +22,9 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.Impacted - impacted >= 100, "chips hit: " + (bench.Impacted - impacted));
             Assert.Equal(100, bench.BorderTiles);
             Assert.True(bench.TintFaders > 0, "no tint tile was faded");
-            output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms");
+            Assert.True(bench.MostChipsInFlight >= 20, "most chips in flight: " + bench.MostChipsInFlight);
+            Assert.True(bench.Swaps > 0, "no swap was made");
+            output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations and their handles are
             // reused; what is left (about 150 bytes) is the model's: each hit's impact object, and now and then a
             // special match's data, flight and new bonus chip.

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Engine.Assets;
 
 namespace Halvern.Match.View;
@@ -6,12 +7,18 @@ namespace Halvern.Match.View;
 [DataType("ChipMoverSetting")]
 public sealed class ChipMoverSetting : DataAsset
 {
-    public float Speed { get; set; }
+    // Settings, so a definition under content/ can give them.
+    [Setting] private float _speed;
+    [Setting] private float _acceleration;
+    [Setting] private float _maxSpeed;
+    [Setting] private bool _drawGizmo;
 
-    public float Acceleration { get; set; }
+    public float Speed { get => _speed; set => _speed = value; }
 
-    public float MaxSpeed { get; set; }
+    public float Acceleration { get => _acceleration; set => _acceleration = value; }
+
+    public float MaxSpeed { get => _maxSpeed; set => _maxSpeed = value; }
 
     /// <summary>Debug drawing of the mover's path.</summary>
-    public bool DrawGizmo { get; set; }
+    public bool DrawGizmo { get => _drawGizmo; set => _drawGizmo = value; }
 }

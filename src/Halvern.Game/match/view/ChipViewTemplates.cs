@@ -146,6 +146,28 @@ public static class ChipViewTemplates
         mark.Add<SortingOptionsController>(c => c.RelativeSortingOrder = 1);
     }
 
+    public const string MoverSettingId = "match/view/movement/mover";
+    public const string FallingSettingId = "match/view/movement/falling";
+    public const string TweenSettingsId = "match/view/movement/tween";
+
+    /// <summary>
+    /// The view follows its chip's moves: falls with the mover (tuned by the definitions under
+    /// "match/view/movement/"), swaps and glove moves with a tween, teleports on the animator. A missing definition
+    /// leaves the code's defaults (a mover without speed would never arrive, so it gets a working one).
+    /// </summary>
+    public static void AddMovementPresenters(TemplateBuild t)
+    {
+        var root = t.Root;
+        var assets = t.Engine.Assets;
+        var mover = assets.Load<ChipMoverSetting>(MoverSettingId) ?? new ChipMoverSetting { Speed = 4.5f, Acceleration = 42f, MaxSpeed = 17f };
+        var falling = assets.Load<ChipFallingSetting>(FallingSettingId) ?? new ChipFallingSetting();
+        var tween = assets.Load<ChipTweenMovementPresenterSettings>(TweenSettingsId) ?? new ChipTweenMovementPresenterSettings();
+        root.Add<Halvern.Presentation.Motion.Mover>(m => m.Setting = mover);
+        root.Add<ChipFallingPresenter>(p => p.Setting = falling);
+        root.Add<ChipTweenMovementPresenter>(p => p.MovementSettings = tween);
+        root.Add<ChipTeleportationPresenter>();
+    }
+
     public static void Build(TemplateBuild t, string kind)
     {
         var root = t.Root;
@@ -167,6 +189,7 @@ public static class ChipViewTemplates
         root.Add<ChipSwappingDeniedPresenter>();
         root.Add<ChipViewDetachedMaterialProvider>(m => m.Presenter = presenter);
         root.Add<ChipGridPresenter>();
+        AddMovementPresenters(t);
 
         // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
         root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -16,7 +17,8 @@ namespace Halvern.Presentation.Motion;
 /// </summary>
 public sealed class Mover : BaseBehaviour, IInitable, IInjectable, IUpdatable, IDisposable
 {
-    private ChipMoverSetting _setting = new();
+    // A setting, so a view copied from its template keeps its law.
+    [Setting] private ChipMoverSetting _setting = new();
     private UpdateSystem? _updateSystem;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
     private bool _isSubscribed;

@@ -226,6 +226,9 @@ public class ShippedLevelPopupsTests : IDisposable
     public void TheOutOfMovesOfferSellsFiveMovesForItsCoinsOrLosesTheLevelWhenClosed(bool buy)
     {
         using var world = Open("outcome-lose");
+        // The refills follow the falling views, so which bonuses the ten swaps make depends on the fall's timing; a
+        // firework that fires looks for goal cells, and this level's goal has no target helper.
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.Match.SpecialChips.Firework.FireworkChipComponent.ImpactPerformer.NoHelperWarning);
         var container = MatchContainer(world);
         var system = ProjectPopups(world);
         var completion = container.Resolve<LevelCompletionSystem>();

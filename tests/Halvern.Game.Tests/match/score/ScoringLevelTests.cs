@@ -31,6 +31,8 @@ public class ScoringLevelTests
 
         // The top row's red of column 5 swiped right onto the orange of column 6 (the window's scripted swipe).
         world.Swipe(5, 8, 1, 0, settle: false);
+        // The swapped chips slide for a fifth of a second before the move ends and the matches are found.
+        world.Host.RunUntil(() => matches.Count > 0, maxFrames: 30);
         world.Host.Step(3, 1 / 60.0);
         // Both swapped chips make a match (the red in row 8, the orange in column 6): each is one combo.
         Assert.Equal(2, matches.Count);
@@ -101,6 +103,7 @@ public class ScoringLevelTests
     {
         using var world = ScoreWorld.Open();
         world.Swipe(5, 8, 1, 0, settle: false);
+        world.Host.RunUntil(() => world.Live<ScoreFlyerParticle>().Count > 0, maxFrames: 30);
         world.Host.Step(3, 1 / 60.0);
         Assert.NotEmpty(world.Live<ScoreFlyerParticle>());
         Assert.NotEmpty(world.Live<ComboScorePresenter>());

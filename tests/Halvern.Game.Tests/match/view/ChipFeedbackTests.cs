@@ -97,7 +97,8 @@ public class ChipFeedbackTests
     [Theory]
     [InlineData(ChipMovementType.Swapping, "Swapping")]
     [InlineData(ChipMovementType.Falling, "Idle")]
-    [InlineData(ChipMovementType.Teleportation, "Idle")]
+    // A teleport plays its own passage, not the swap.
+    [InlineData(ChipMovementType.Teleportation, "TeleportEnter")]
     public void OnlyASwapMovePlaysTheSwapTrigger(ChipMovementType type, string expectedState)
     {
         using var world = ChipViewWorld.Open();

@@ -56,8 +56,10 @@ public class ChipPresenterSortingTests
         var layers = new LayerRecorder();
         using var listening = group.AddSortingLayerChangedListener(layers);
 
-        // Until the movement presenters hold a move, it ends within the call: the push and its release are both heard.
+        // The view's slide holds the move: the group is lifted while it plays and goes back when the move ends.
         chip.MoveTo(world.Cell(X, Y).ChipContainer, ChipMovementType.Swapping, isSwapped: true, moveEndCallback: null);
+        Assert.Equal([swaps.SwappedSortingLayer], layers.Layers);
+        world.Host.RunUntil(() => chip.IsStable, maxFrames: 60);
 
         Assert.Equal([swaps.SwappedSortingLayer, Board(world)], layers.Layers);
     }

@@ -25,6 +25,22 @@ public partial class ChipComponent
 
     public ChipMovementType? MovementType => _chipMovementType;
 
+    /// <summary>Where the chip object stood before its latest single move; views that follow the move start from there.</summary>
+    public System.Numerics.Vector3 PositionBeforeMove { get; private set; }
+
+    private bool _isPositionBeforeMoveMarked;
+
+    /// <summary>
+    /// Keeps where the chip stands now as the start of the next single move: a container that re-parents the chip
+    /// before it moves it calls this first. The next <see cref="MoveTo"/> uses the mark and clears it.
+    /// </summary>
+    public void MarkPositionBeforeMove()
+    {
+        if (_isPositionBeforeMoveMarked) return;
+        PositionBeforeMove = Transform.Position;
+        _isPositionBeforeMoveMarked = true;
+    }
+
     public int PendingMoveEnds => _movementDIs.Count + _movingEndDIs.Count;
 
     public BaseEvent<IMovingListener>.Handle AddMovingListener(IMovingListener l) => _movingEvent.Add(l);
@@ -44,6 +60,8 @@ public partial class ChipComponent
     {
         Get<Halvern.Match.View.ViewParentController>()?.CheckParentingBeforeMove();
         OpenLevel(type);
+        MarkPositionBeforeMove();
+        _isPositionBeforeMoveMarked = false;
         SetPositionFrom(container);
         _movingStatesCounter++;
         var end = TakeMoveEnd(isSingleMove: true, moveEndCallback);

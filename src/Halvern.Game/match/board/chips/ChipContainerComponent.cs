@@ -113,6 +113,7 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
 
     public void ChangeChipSilently(ChipComponent chip, ChipMovementType type)
     {
+        chip.MarkPositionBeforeMove();
         SetChipSilently(chip);
         chip.MoveTo(this, type, isSwapped: false, moveEndCallback: null);
     }
@@ -133,6 +134,8 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     {
         var a = Chip;
         var b = other.Chip;
+        a?.MarkPositionBeforeMove();
+        b?.MarkPositionBeforeMove();
         Exchange(this, other);
         b?.MoveTo(this, type, isSwapped: false, moveEndCallback: null);
         a?.MoveTo(other, type, isSwapped: true, moveEndCallback: null);
@@ -155,6 +158,7 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     public static void RotateChips(IReadOnlyList<ChipContainerComponent> containers, IReadOnlyList<ChipMovementType>? movingTypes)
     {
         var n = containers.Count;
+        for (var i = 0; i < n; i++) containers[i]._chip?.MarkPositionBeforeMove();
         for (var i = n - 1; i >= 1; i--) Exchange(containers[i], containers[i - 1]);
         for (var i = 0; i < n; i++)
         {

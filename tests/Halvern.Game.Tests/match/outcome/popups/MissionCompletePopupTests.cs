@@ -103,7 +103,8 @@ public class MissionCompletePopupTests : IDisposable
 
         // Across the whole flight: the old count plus exactly what was reported; at the end the sequence releases
         // what no flight reported (the main reward, which has no copies of its own here), so everything paid shows.
-        Assert.True(shown.Count > 10);
+        // The coins won (here 110, in ten portions) follow the cascade, which now waits for the falling views.
+        Assert.True(shown.Count >= 10);
         Assert.All(shown, s => Assert.Equal(s.Reported, s.Shown));
         Assert.Equal(before + win.Args.CoinsAmountReceived, shown[^1].Reported);
         Assert.Equal(0, counter.DeltaCount);
