@@ -8,7 +8,7 @@ namespace Halvern.DevTools;
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
 /// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
 /// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
-/// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>) and the rigs' sheets (<see cref="PlaceholderRigArt"/>).
+/// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>), the rigs' sheets (<see cref="PlaceholderRigArt"/>) and the boosters' icons (<see cref="PlaceholderItemArt"/>).
 /// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
 /// backend uploads as they are.
 /// </summary>
@@ -41,6 +41,7 @@ public static class PlaceholderArt
         PlaceholderBorderArt.Register(store);
         PlaceholderBezelArt.Register(store);
         PlaceholderRigArt.Register(store);
+        PlaceholderItemArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
         PlaceholderBonusArt.RegisterColorDestroyerSheet(store);
         PlaceholderBonusArt.RegisterFireworkSheet(store);

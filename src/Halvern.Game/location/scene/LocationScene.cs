@@ -34,6 +34,9 @@ public static class LocationScene
     public const string Path = "Assets/Scenes/Location.scene";
     public const string PlayTextKey = "LOCATION_PLAY";
     public const string LockedMessageName = "LockedMessage";
+    public const string InventoryButtonName = "InventoryButton";
+    public const string InventoryTextKey = "LOCATION_INVENTORY";
+    public const string InventoryScreenRootName = "InventoryScreen";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
     public const string HillPath = "Assets/Scenes/Location/Hill.scene";
     public const int HarbourLevel = 6;
@@ -90,6 +93,7 @@ public static class LocationScene
         BuildLockedMessage(main);
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
+        BuildInventory(b, main, b.Root(InventoryScreenRootName));
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -134,6 +138,25 @@ public static class LocationScene
         text.Owner.Rect!.SetSize(new Vector2(700, 140));
         message.Add<LocationOpeningLevelPresenter>(p => p.Text = text);
         message.TurnOn(false);
+    }
+
+    /// <summary>
+    /// The inventory screen, closed, on a root of its own (its canvas scales like the HUD's, not like the main canvas),
+    /// and the button on the right under the HUD that opens it.
+    /// </summary>
+    private static void BuildInventory(SceneBuild b, SceneObject main, SceneObject screenRoot)
+    {
+        var screen = Halvern.Inventory.UI.InventoryScreenTemplate.Build(b.Engine, screenRoot).Owner;
+        screen.TurnOn(false);
+        var open = main.UiChild(InventoryButtonName);
+        open.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(450, 170), new Vector3(-270, -375, 0));
+        open.Add<UiImage>(i => i.Colour = Card);
+        var button = open.Add<UiButton>();
+        var label = Text(open, "Label", Vector3.Zero, 66);
+        label.Owner.Rect!.Fill();
+        label.Text = "Inventory";
+        label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, InventoryTextKey));
+        open.Add<Halvern.Inventory.UI.InventoryScreenButton>(o => (o.Button, o.Screen) = (button, screen));
     }
 
     /// <summary>The location's systems on the context root: they come before the scene's objects initialise.</summary>

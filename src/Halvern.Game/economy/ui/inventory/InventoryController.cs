@@ -104,7 +104,10 @@ public sealed class InventoryController : BaseBehaviour, IInitable, IDisposable,
             {
                 view = _inventoryItemPresenterFactory?.Create(item, _instantiator!, _listParent, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: true);
                 if (view is null) return;
+                // Made in world space, the view would keep the template's unit scale under a scaled canvas: the
+                // list lays it out in its own units.
                 view.Transform.LocalPosition = Vector3.Zero;
+                view.Transform.LocalScale = Vector3.One;
                 view.Transform.MoveToLast();
                 _itemsPool[item] = view;
             }

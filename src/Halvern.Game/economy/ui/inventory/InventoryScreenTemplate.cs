@@ -26,6 +26,12 @@ public static class InventoryScreenTemplate
     private static readonly Rgba Card = new(0.40f, 0.33f, 0.55f);
     private static readonly Rgba Button = new(0.30f, 0.65f, 0.35f);
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
+    private static readonly Rgba TabLit = new(0.95f, 0.55f, 0.20f);
+    private static readonly Rgba CloseColour = new(0.86f, 0.30f, 0.34f);
+    private static readonly Rgba Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
+
+    /// <summary>The height of the HUD's strip along the top of the canvas, which the screen leaves uncovered.</summary>
+    public const float HudStrip = 170;
 
     [TemplateBuilder(ItemViewId)]
     public static void BuildItemView(TemplateBuild t)
@@ -35,44 +41,69 @@ public static class InventoryScreenTemplate
         card.Add<PresenterHub>();
         card.Add<UiImage>(i => i.Colour = Card);
         card.Add<UiLayoutItem>(i => { i.PreferredWidth = 720; i.PreferredHeight = 140; });
+        var icon = card.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(110, 110));
+        icon.Rect.Offset2 = new Vector2(-290, 0);
+        var image = icon.Add<UiImage>(i => (i.KeepAspect, i.HitTarget) = (true, false));
+        var name = card.UiChild("Name");
+        name.Rect!.SetSize(new Vector2(250, 100));
+        name.Rect.Offset2 = new Vector2(-95, 0);
+        var nameText = name.Add<UiText>(x => (x.Size, x.Colour, x.Align, x.VAlign) = (44, Ink, TextAlign.Left, TextVAlign.Middle));
+        card.Add<CountedItemLabelPresenter>(p => (p.Name, p.Icon) = (nameText, image));
         var count = card.UiChild("Count");
-        count.Rect!.SetSize(new Vector2(300, 100));
-        count.Rect.Offset2 = new Vector2(-180, 0);
-        count.Add<UiText>(x => (x.Size, x.Colour, x.Align) = (56, Ink, TextAlign.Center));
+        count.Rect!.SetSize(new Vector2(130, 100));
+        count.Rect.Offset2 = new Vector2(100, 0);
+        count.Add<UiText>(x => (x.Size, x.Colour, x.Align, x.VAlign) = (52, Ink, TextAlign.Center, TextVAlign.Middle));
         count.Add<CountedItemCountPresenter>(p => p.TextFormat = "x{0}");
         var spend = card.UiChild("Spend");
-        spend.Rect!.SetSize(new Vector2(220, 100));
-        spend.Rect.Offset2 = new Vector2(220, 0);
+        spend.Rect!.SetSize(new Vector2(180, 100));
+        spend.Rect.Offset2 = new Vector2(250, 0);
         spend.Add<UiImage>(i => i.Colour = Button);
         var button = spend.Add<UiButton>();
         spend.Add<CountedItemSpendByClickPresenter>(p => p.Button = button);
-        spend.UiChild("Label").Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align) = ("Use", 48, Ink, TextAlign.Center)).Owner.Rect!.Fill();
+        spend.UiChild("Label").Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = ("Use", 48, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
     }
 
-    /// <summary>Builds the screen under <paramref name="parent"/>; the boosters tab is active, the items tab off.</summary>
+    /// <summary>
+    /// Builds the screen under <paramref name="parent"/>: a shade over everything below the HUD's strip (it takes the
+    /// clicks meant for what lies under the screen), the panel with its close button, the tab bar whose titles are
+    /// toggles of one group, and the list. The boosters tab is active, the items tab off.
+    /// </summary>
     public static InventoryController Build(Halvern.Engine.Engine engine, SceneObject parent)
     {
         var root = parent.UiChild("Inventory");
         root.Add<UiCanvas>(c => c.SortOrder = 20);
         root.Add<UiScaler>(s => s.Match = 0.5f);
+        var shade = root.UiChild("Shade");
+        shade.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(0, -HudStrip), new Vector3(0, -HudStrip / 2, 0));
+        shade.Add<UiImage>(i => i.Colour = Shade);
         var panel = root.UiChild("Panel");
         panel.Rect!.SetSize(new Vector2(800, 1200));
         panel.Add<UiImage>(i => i.Colour = Panel);
 
-        var bar = panel.UiChild("TabBar");
-        bar.Rect!.SetSize(new Vector2(760, 110));
-        bar.Rect.Offset2 = new Vector2(0, 520);
-        TabTitle(bar, "Boosters", -190);
-        TabTitle(bar, "Items", 190);
+        var close = panel.UiChild("Close");
+        close.Rect!.SetSize(new Vector2(90, 90));
+        close.Rect.Offset2 = new Vector2(345, 555);
+        close.Add<UiImage>(i => i.Colour = CloseColour);
+        var closeButton = close.Add<UiButton>();
+        close.UiChild("Label").Add<UiText>(x => (x.Text, x.Size, x.Colour, x.Align, x.VAlign) = ("X", 52, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
+        close.Add<InventoryScreenButton>(c => (c.Button, c.Screen, c.Opens) = (closeButton, root, false));
 
         var tabs = panel.UiChild("Tabs");
         var boosters = tabs.UiChild("Boosters").Add<InventoryTab>(x => x.TabItems = engine.Assets.Load<CountedItemContainer>(BoostersTabItemsId));
         var items = tabs.UiChild("Items").Add<InventoryTab>(x => x.TabItems = engine.Assets.Load<CountedItemContainer>(ItemsTabItemsId));
         items.Owner.TurnOn(false);
 
+        var bar = panel.UiChild("TabBar");
+        bar.Rect!.SetSize(new Vector2(660, 100));
+        bar.Rect.Offset2 = new Vector2(-50, 470);
+        var group = bar.Add<UiToggleGroup>();
+        TabTitle(bar, group, boosters, "Boosters", -165);
+        TabTitle(bar, group, items, "Items", 165);
+
         var list = panel.UiChild("List");
         list.Rect!.SetSize(new Vector2(760, 1000));
-        list.Rect.Offset2 = new Vector2(0, -60);
+        list.Rect.Offset2 = new Vector2(0, -90);
         list.Add<UiColumnLayout>(l => (l.Spacing, l.ChildAlignment) = (20, UiAlignment.UpperCenter));
 
         var factory = new InventoryItemPresenterFactory();
@@ -85,11 +116,21 @@ public static class InventoryScreenTemplate
         });
     }
 
-    private static void TabTitle(SceneObject bar, string name, float x)
+    /// <summary>A tab's title: a toggle of the bar's group whose mark (the lit face) shows while its tab is active.</summary>
+    private static void TabTitle(SceneObject bar, UiToggleGroup group, InventoryTab tab, string name, float x)
     {
         var title = bar.UiChild(name);
-        title.Rect!.SetSize(new Vector2(340, 100));
+        title.Rect!.SetSize(new Vector2(320, 100));
         title.Rect.Offset2 = new Vector2(x, 0);
-        title.Add<UiText>(t => (t.Text, t.Size, t.Colour, t.Align) = (name, 52, Ink, TextAlign.Center));
+        title.Add<UiImage>(i => i.Colour = Card);
+        var lit = title.UiChild("Lit");
+        lit.Rect!.Fill();
+        var mark = lit.Add<UiImage>(i => (i.Colour, i.HitTarget) = (TabLit, false));
+        title.UiChild("Label").Add<UiText>(t => (t.Text, t.Size, t.Colour, t.Align, t.VAlign) = (name, 52, Ink, TextAlign.Center, TextVAlign.Middle)).Owner.Rect!.Fill();
+        mark.Enabled = tab.Active;
+        var toggle = title.Add<UiToggle>(t => t.Mark = mark);
+        toggle.SetSilently(tab.Active);
+        toggle.Group = group;
+        title.Add<InventoryTabToggle>(t => (t.Toggle, t.Tab) = (toggle, tab));
     }
 }
