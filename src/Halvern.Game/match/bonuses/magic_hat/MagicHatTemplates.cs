@@ -1,3 +1,5 @@
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
@@ -26,6 +28,10 @@ public static class MagicHatTemplates
     public const float FiringDelay = 0.05f;
     public const float DoubleHatRadius = 10f;
     public const float DoubleHatDelay = 0.2f;
+    public const string RigId = "rigs/magic-hat";
+    public const float EndDelay = 0.6f;
+    public const float ConsumptionDelay = 0.8f;
+    public const float TargetPathRatioToEndActivation = 0.8f;
 
     /// <summary>The colours a hat counts and hits, in the order their tags are tried.</summary>
     public static readonly string[] Colours = ["Red", "Orange", "Yellow", "Green", "Blue", "Purple"];
@@ -37,10 +43,22 @@ public static class MagicHatTemplates
     public static void BuildBall(TemplateBuild t) => BuildChip(t, BallKind, withDoubleHat: false);
 
     [TemplateBuilder(ChipViewTemplates.Prefix + HatKind)]
-    public static void BuildHatView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, HatKind);
+    public static void BuildHatView(TemplateBuild t)
+    {
+        var rig = BuildRigView(t, HatKind, skin: null);
+        t.Root.Add<MagicHatPresenter>(p =>
+        {
+            SetupPresenter(p, rig);
+            p.TargetPathRatioToEndActivation = TargetPathRatioToEndActivation;
+        });
+    }
 
     [TemplateBuilder(ChipViewTemplates.Prefix + BallKind)]
-    public static void BuildBallView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, BallKind);
+    public static void BuildBallView(TemplateBuild t)
+    {
+        var rig = BuildRigView(t, BallKind, skin: "ball");
+        t.Root.Add<MagicBallPresenter>(p => SetupPresenter(p, rig));
+    }
 
     [TemplateBuilder(DoubleHatId)]
     public static void BuildDoubleHat(TemplateBuild t)
@@ -74,6 +92,39 @@ public static class MagicHatTemplates
             p.MainChipParent = main.Transform;
             p.AdditionalChipParent = additional.Transform;
         });
+    }
+
+    // The rig draws the chip in place of the plain sprite, so the begin, loop and end animations move the chip itself.
+    private static RigPlayer BuildRigView(TemplateBuild t, string kind, string? skin)
+    {
+        Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, kind);
+        t.Root.FindBelow<SpriteDrawable>(includeOff: true)?.Owner.TurnOn(false);
+        return t.Root.Child("Skin").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(RigId);
+            r.StartSkin = skin;
+            r.StartAnimation = "idle";
+            r.StartLoop = true;
+            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortOrder = ChipViewTemplates.ChipSortOrder;
+        });
+    }
+
+    private static void SetupPresenter(BaseMagicHatPresenter p, RigPlayer rig)
+    {
+        p.SkeletonAnimation = rig;
+        p.ActivationBeginAnimation = "begin";
+        p.ActivationEvent = "activate";
+        p.ActivationLoopAnimation = "loop";
+        p.ActivationEndAnimation = "end";
+        p.HatTopBone = "top";
+        p.DoubleHatBeginAnimation = "double_begin";
+        p.DoubleHatEndAnimation = "double_end";
+        p.DoubleHatImpactEvent = "impact";
+        p.EndActivationEffectDelay = EndDelay;
+        p.EndActivationEffectDelayReplacementMode = EndDelay;
+        p.ConsumptionDelay = ConsumptionDelay;
+        p.ConsumptionDelayReplacementMode = ConsumptionDelay;
     }
 
     private static void BuildChip(TemplateBuild t, string kind, bool withDoubleHat)
