@@ -29,6 +29,8 @@ public static class MagicHatTemplates
     public const float DoubleHatRadius = 10f;
     public const float DoubleHatDelay = 0.2f;
     public const string RigId = "rigs/magic-hat";
+    public const string DoubleHatFlightId = "match/magichat/doublehat-flight";
+    public const float DoubleHatFlightTime = 0.3f;
     public const float EndDelay = 0.6f;
     public const float ConsumptionDelay = 0.8f;
     public const float TargetPathRatioToEndActivation = 0.8f;
@@ -65,14 +67,33 @@ public static class MagicHatTemplates
     {
         var assets = t.Engine.Assets;
         t.Root.Name = "DoubleHat";
+        // The flight is made when a pair flies, not when the rules load the hat.
+        var flight = t.Engine.Templates.Get(DoubleHatFlightId);
         t.Root.Add<DoubleHatController>(c =>
         {
+            c.LeftChipFlightPrefab = flight;
+            c.RightChipFlightPrefab = flight;
+            c.TopChipFlightPrefab = flight;
+            c.BottomChipFlightPrefab = flight;
             c.Radius = DoubleHatRadius;
             c.Delay = DoubleHatDelay;
             c.Impact = -1;
             c.ImpactType = assets.Load<ImpactType>(ExplosionImpactTypeId);
             c.ActivationImpactType = assets.Load<ImpactType>(DoubleActivationImpactTypeId);
         });
+    }
+
+    /// <summary>One hat's flight into the middle of a double hat: a short pull, slow at first.</summary>
+    [TemplateBuilder(DoubleHatFlightId)]
+    public static void BuildDoubleHatFlight(TemplateBuild t)
+    {
+        t.Root.Name = "DoubleHatFlight";
+        var step = t.Root.Add<Halvern.Presentation.Motion.LinearMovementController>(c =>
+        {
+            c.Time = DoubleHatFlightTime;
+            c.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseInQuad);
+        });
+        t.Root.Add<Halvern.Presentation.Motion.MovementSequence>(s => s.Controllers = [step]);
     }
 
     /// <summary>Two balls spin together, every input locked, until the blast 1.5 s in lets the explosion go.</summary>

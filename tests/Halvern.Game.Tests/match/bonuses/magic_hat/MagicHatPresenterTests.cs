@@ -90,10 +90,47 @@ public class MagicHatPresenterTests
         Assert.InRange(top.Y - view.Transform.Position.Y, 0.3f, 0.6f);
     }
 
-    private static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind)
+    [Fact]
+    public void TwoSwappedHatsFlyTogetherAndTheBlastWaitsForBothEndAnimationsImpactCues()
+    {
+        using var world = BoosterWorld.Open();
+        var (left, leftView) = LandHat(world, MagicHatTemplates.HatKind, 3);
+        var (_, rightView) = LandHat(world, MagicHatTemplates.HatKind, 4);
+        var corner = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(0, 0), false)!.Chip!;
+        double? blast = null;
+        corner.AddImpactedListener(new Recorder(() => blast ??= world.Host.Engine.Time.Elapsed));
+        var views = new[] { leftView, rightView };
+        var played = new[] { new List<string>(), new List<string>() };
+        var endStarted = new double?[2];
+
+        world.Container.Resolve<Halvern.Match.Swap.SwapSystem>().SwapChips(left.Chip!.Cell!, Direction.Right);
+        world.Host.RunUntil(() =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var name = views[i].SkeletonAnimation?.Tracks?.Current(0)?.Animation.Name ?? "";
+                if (played[i].Count == 0 || played[i][^1] != name) played[i].Add(name);
+                if (name == "double_end") endStarted[i] ??= world.Host.Engine.Time.Elapsed;
+            }
+
+            return blast is not null;
+        }, maxFrames: 300, dt: 0.02);
+
+        foreach (var names in played) Assert.Equal(["double_begin", "double_end"], names.SkipWhile(n => n != "double_begin").Take(2).ToArray());
+        // Each end animation's impact cue comes 0.25 s in; the blast waits for the later one.
+        var lastCue = Math.Max(endStarted[0]!.Value, endStarted[1]!.Value) + 0.25;
+        Assert.InRange(blast!.Value, lastCue - 0.03, lastCue + MagicHatTemplates.DoubleHatDelay + 0.1);
+    }
+
+    private sealed class Recorder(Action hit) : IImpactedChipListener
+    {
+        public void OnChipImpacted(ChipComponent chip, ImpactType type) => hit();
+    }
+
+    private static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind, int x = 4)
     {
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
-        var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(4, 4), false)!;
+        var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, 4), false)!;
         world.Container.Resolve<LevelResourcesPreloader>().AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + kind);
         var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
         world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
