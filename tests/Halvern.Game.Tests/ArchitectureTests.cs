@@ -596,6 +596,10 @@ public class ArchitectureTests
         // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
         new("match/bonuses", ["story/ICutsceneSystem"]),
 
+        // The hat's view holds its managed activation effect by the handle the feedback effects hand out, and stops its
+        // launch effect once the level outcome's reward sequence has set off the bonuses made from the remaining moves.
+        new("match/bonuses", ["loading/EffectHandle", "match/outcome/ILevelRewardSequence"]),
+
         // The booster tip counts the failures of the level being played: it hears the level's end through the level
         // outcome's ordered handlers and reads the current level's id and tip booster.
         new("match/bonuses",

@@ -45,6 +45,7 @@ public static class PlaceholderArt
         PlaceholderBonusArt.RegisterSweepSheet(store);
         PlaceholderBonusArt.RegisterColorDestroyerSheet(store);
         PlaceholderBonusArt.RegisterFireworkSheet(store);
+        PlaceholderBonusArt.RegisterMagicHatSheet(store);
     }
 
     /// <summary>

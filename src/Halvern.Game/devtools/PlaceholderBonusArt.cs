@@ -62,6 +62,15 @@ public static class PlaceholderBonusArt
         }
     }
 
+    /// <summary>The hat rig's sheet "art/rigs/magic-hat": "hat" is the hat chip's art, "ball" the ball's.</summary>
+    public static void RegisterMagicHatSheet(AssetStore store)
+    {
+        foreach (var (region, texture) in new[] { ("hat", MagicHat()), ("ball", MagicBall()) })
+        {
+            store.Add(new Sprite("art/rigs/magic-hat#" + region, texture, new FloatRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100));
+        }
+    }
+
     /// <summary>Three rockets, red, white and blue, standing on a round golden base.</summary>
     public static Texture Firework() => Paint("tex/firework", (p, _) =>
     {

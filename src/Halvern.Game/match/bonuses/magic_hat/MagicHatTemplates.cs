@@ -1,3 +1,5 @@
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
@@ -26,6 +28,12 @@ public static class MagicHatTemplates
     public const float FiringDelay = 0.05f;
     public const float DoubleHatRadius = 10f;
     public const float DoubleHatDelay = 0.2f;
+    public const string RigId = "rigs/magic-hat";
+    public const string DoubleHatFlightId = "match/magichat/doublehat-flight";
+    public const float DoubleHatFlightTime = 0.3f;
+    public const float EndDelay = 0.6f;
+    public const float ConsumptionDelay = 0.8f;
+    public const float TargetPathRatioToEndActivation = 0.8f;
 
     /// <summary>The colours a hat counts and hits, in the order their tags are tried.</summary>
     public static readonly string[] Colours = ["Red", "Orange", "Yellow", "Green", "Blue", "Purple"];
@@ -37,24 +45,55 @@ public static class MagicHatTemplates
     public static void BuildBall(TemplateBuild t) => BuildChip(t, BallKind, withDoubleHat: false);
 
     [TemplateBuilder(ChipViewTemplates.Prefix + HatKind)]
-    public static void BuildHatView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, HatKind);
+    public static void BuildHatView(TemplateBuild t)
+    {
+        var rig = BuildRigView(t, HatKind, skin: null);
+        t.Root.Add<MagicHatPresenter>(p =>
+        {
+            SetupPresenter(p, rig);
+            p.TargetPathRatioToEndActivation = TargetPathRatioToEndActivation;
+        });
+    }
 
     [TemplateBuilder(ChipViewTemplates.Prefix + BallKind)]
-    public static void BuildBallView(TemplateBuild t) => Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, BallKind);
+    public static void BuildBallView(TemplateBuild t)
+    {
+        var rig = BuildRigView(t, BallKind, skin: "ball");
+        t.Root.Add<MagicBallPresenter>(p => SetupPresenter(p, rig));
+    }
 
     [TemplateBuilder(DoubleHatId)]
     public static void BuildDoubleHat(TemplateBuild t)
     {
         var assets = t.Engine.Assets;
         t.Root.Name = "DoubleHat";
+        // The flight is made when a pair flies, not when the rules load the hat.
+        var flight = t.Engine.Templates.Get(DoubleHatFlightId);
         t.Root.Add<DoubleHatController>(c =>
         {
+            c.LeftChipFlightPrefab = flight;
+            c.RightChipFlightPrefab = flight;
+            c.TopChipFlightPrefab = flight;
+            c.BottomChipFlightPrefab = flight;
             c.Radius = DoubleHatRadius;
             c.Delay = DoubleHatDelay;
             c.Impact = -1;
             c.ImpactType = assets.Load<ImpactType>(ExplosionImpactTypeId);
             c.ActivationImpactType = assets.Load<ImpactType>(DoubleActivationImpactTypeId);
         });
+    }
+
+    /// <summary>One hat's flight into the middle of a double hat: a short pull, slow at first.</summary>
+    [TemplateBuilder(DoubleHatFlightId)]
+    public static void BuildDoubleHatFlight(TemplateBuild t)
+    {
+        t.Root.Name = "DoubleHatFlight";
+        var step = t.Root.Add<Halvern.Presentation.Motion.LinearMovementController>(c =>
+        {
+            c.Time = DoubleHatFlightTime;
+            c.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseInQuad);
+        });
+        t.Root.Add<Halvern.Presentation.Motion.MovementSequence>(s => s.Controllers = [step]);
     }
 
     /// <summary>Two balls spin together, every input locked, until the blast 1.5 s in lets the explosion go.</summary>
@@ -74,6 +113,39 @@ public static class MagicHatTemplates
             p.MainChipParent = main.Transform;
             p.AdditionalChipParent = additional.Transform;
         });
+    }
+
+    // The rig draws the chip in place of the plain sprite, so the begin, loop and end animations move the chip itself.
+    private static RigPlayer BuildRigView(TemplateBuild t, string kind, string? skin)
+    {
+        Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.BuildView(t, kind);
+        t.Root.FindBelow<SpriteDrawable>(includeOff: true)?.Owner.TurnOn(false);
+        return t.Root.Child("Skin").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(RigId);
+            r.StartSkin = skin;
+            r.StartAnimation = "idle";
+            r.StartLoop = true;
+            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortOrder = ChipViewTemplates.ChipSortOrder;
+        });
+    }
+
+    private static void SetupPresenter(BaseMagicHatPresenter p, RigPlayer rig)
+    {
+        p.SkeletonAnimation = rig;
+        p.ActivationBeginAnimation = "begin";
+        p.ActivationEvent = "activate";
+        p.ActivationLoopAnimation = "loop";
+        p.ActivationEndAnimation = "end";
+        p.HatTopBone = "top";
+        p.DoubleHatBeginAnimation = "double_begin";
+        p.DoubleHatEndAnimation = "double_end";
+        p.DoubleHatImpactEvent = "impact";
+        p.EndActivationEffectDelay = EndDelay;
+        p.EndActivationEffectDelayReplacementMode = EndDelay;
+        p.ConsumptionDelay = ConsumptionDelay;
+        p.ConsumptionDelayReplacementMode = ConsumptionDelay;
     }
 
     private static void BuildChip(TemplateBuild t, string kind, bool withDoubleHat)

@@ -1,0 +1,526 @@
+using System.Collections;
+using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Routines;
+using Halvern.Feedback;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+using Halvern.Match.Outcome;
+using Halvern.Match.View;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+/// <summary>
+/// The hat's (or ball's) view, next to its <see cref="ChipPresenter"/>, bound to the first chip it presents. It holds
+/// the hat's impact end from the start of the activation until its end animation has finished: the begin animation
+/// (rig track 0) activates the hat at its <see cref="ActivationEvent"/> cue, the loop plays while targets are fired,
+/// one target view per fired chip counts down <see cref="ActivationEndCounter"/>, and at 0 the end effect and the end
+/// animation follow after their delays, after which the chip view goes. A hat with no target ends as soon as it has
+/// been activated. Subclasses decide when a target counts as finished.
+/// </summary>
+public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposable, IInjectable, IDoubleHatView
+{
+    public const string ActivateLog = "Activate _endActivationImmediately: {0}";
+
+    [Setting] private SceneObject? _targetPrefab;
+    [Setting] private string _activationEvent = "activate";
+    [Setting] private string _hatTopBone = "top";
+    [Setting] private string _activationBeginAnimation = "";
+    [Setting] private string _activationLoopAnimation = "loop";
+    [Setting] private string _activationEndAnimation = "";
+    [Setting] private SceneObject? _activationEffect;
+    [Setting] private BaseFeedbackEffect? _activationFeedbackEffect;
+    [Setting] private BaseFeedbackEffect? _managedActivationFeedbackEffect;
+    [Setting] private BaseFeedbackEffect? _endActivationEffect;
+    [Setting] private float _endActivationEffectDelay = 0.6f;
+    [Setting] private float _endActivationEffectDelayReplacementMode = 0.6f;
+    [Setting] private float _consumptionDelay = 0.8f;
+    [Setting] private float _consumptionDelayReplacementMode = 0.8f;
+    [Setting] private bool _overrideActivationSorting;
+    [Setting] private int _activationSortingLayer;
+    [Setting] private int _activationSortingOrder;
+    [Setting] private BaseFeedbackEffect? _launchProjectileEffect;
+    [Setting] private float _launchProjectileEffectDelay = 0.1f;
+    [Setting] private string _swappingStateName = "Swapping";
+    [Setting] private string _doubleHatBeginAnimation = "";
+    [Setting] private string _doubleHatEndAnimation = "";
+    [Setting] private string _doubleHatImpactEvent = "impact";
+    [Setting] private RigPlayer? _skeletonAnimation;
+
+    private readonly List<BaseMagicHatTargetComponent> _activeTargets = new(0);
+    private readonly List<BaseMagicHatTargetComponent> _allTargets = new(0);
+    private readonly List<Halvern.Engine.Particles.ParticleEmitter> _emitters = new(0);
+    private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
+    private readonly MagicHatComponent.ActivatingDelegate _onActivating;
+    private readonly MagicHatComponent.ChipImpactingDelegate _onChipImpacting;
+    private readonly MagicHatComponent.ChipReplacedDelegate _onChipReplaced;
+    private readonly Action<int> _onChipsImpacting;
+    private readonly Action _onChipsImpacted;
+    private readonly Action<Impact> _onChipImpactCancelling;
+    private readonly Action _onSwapping;
+    private readonly Action _onBonusConversionFinished;
+    private readonly Action<RigEntry, RigCue> _onCue;
+    private readonly Action<RigEntry> _onCompleted;
+    private FeedbackEffectSystem? _feedbackEffectSystem;
+    private ILevelRewardSequence? _rewardSequence;
+    private ChipPresenter? _chipPresenter;
+    private MagicHatComponent? _hat;
+    private IDeferredInvocationHandle? _impactEndHandle;
+    private IDisposable? _sortingHandle;
+    private IDisposable? _managedEffect;
+    private SceneObject? _activationParticles;
+    private Routine? _launchRoutine;
+    private RigEntry? _beginEntry;
+    private RigEntry? _endEntry;
+    private RigEntry? _doubleEndEntry;
+    private Action? _doubleHatImpact;
+    private int _activationEndCounter;
+    private bool _endActivationImmediately;
+    private bool _isWatchingChip;
+    private bool _isSwapHandlerAdded;
+    private bool _isListeningToRig;
+    private Instantiator? _instantiator;
+
+    protected BaseMagicHatPresenter()
+    {
+        _onPresentingChipChanged = (chip, _) => OnPresentingChipChanged(chip);
+        _onActivating = OnActivating;
+        _onChipImpacting = OnChipImpacting;
+        _onChipReplaced = OnChipReplaced;
+        _onChipsImpacting = OnChipsImpacting;
+        _onChipsImpacted = OnChipsImpacted;
+        _onChipImpactCancelling = OnChipImpactCancelling;
+        _onSwapping = PlayActivationLoopAnimation;
+        _onBonusConversionFinished = StopLaunchEffect;
+        _onCue = OnCue;
+        _onCompleted = OnCompleted;
+    }
+
+    /// <summary>Raised when the end animation has finished, before the view goes.</summary>
+    public event Action? ActivationEnded;
+
+    /// <summary>The template each target view is made from; it carries a <see cref="BaseMagicHatTargetComponent"/>.</summary>
+    public SceneObject? TargetPrefab { get => _targetPrefab; set => _targetPrefab = value; }
+
+    public string ActivationEvent { get => _activationEvent; set => _activationEvent = value ?? ""; }
+
+    public string HatTopBone { get => _hatTopBone; set => _hatTopBone = value ?? ""; }
+
+    public string ActivationBeginAnimation { get => _activationBeginAnimation; set => _activationBeginAnimation = value ?? ""; }
+
+    public string ActivationLoopAnimation { get => _activationLoopAnimation; set => _activationLoopAnimation = value ?? ""; }
+
+    public string ActivationEndAnimation { get => _activationEndAnimation; set => _activationEndAnimation = value ?? ""; }
+
+    /// <summary>Particles made under the view while the hat is active.</summary>
+    public SceneObject? ActivationEffect { get => _activationEffect; set => _activationEffect = value; }
+
+    public BaseFeedbackEffect? ActivationFeedbackEffect { get => _activationFeedbackEffect; set => _activationFeedbackEffect = value; }
+
+    public BaseFeedbackEffect? ManagedActivationFeedbackEffect { get => _managedActivationFeedbackEffect; set => _managedActivationFeedbackEffect = value; }
+
+    public BaseFeedbackEffect? EndActivationEffect { get => _endActivationEffect; set => _endActivationEffect = value; }
+
+    public float EndActivationEffectDelay { get => _endActivationEffectDelay; set => _endActivationEffectDelay = value; }
+
+    public float EndActivationEffectDelayReplacementMode { get => _endActivationEffectDelayReplacementMode; set => _endActivationEffectDelayReplacementMode = value; }
+
+    public float ConsumptionDelay { get => _consumptionDelay; set => _consumptionDelay = value; }
+
+    public float ConsumptionDelayReplacementMode { get => _consumptionDelayReplacementMode; set => _consumptionDelayReplacementMode = value; }
+
+    public bool OverrideActivationSorting { get => _overrideActivationSorting; set => _overrideActivationSorting = value; }
+
+    public int ActivationSortingLayer { get => _activationSortingLayer; set => _activationSortingLayer = value; }
+
+    public int ActivationSortingOrder { get => _activationSortingOrder; set => _activationSortingOrder = value; }
+
+    public BaseFeedbackEffect? LaunchProjectileEffect { get => _launchProjectileEffect; set => _launchProjectileEffect = value; }
+
+    public float LaunchProjectileEffectDelay { get => _launchProjectileEffectDelay; set => _launchProjectileEffectDelay = value; }
+
+    public string SwappingStateName { get => _swappingStateName; set => _swappingStateName = value ?? ""; }
+
+    public string DoubleHatBeginAnimation { get => _doubleHatBeginAnimation; set => _doubleHatBeginAnimation = value ?? ""; }
+
+    public string DoubleHatEndAnimation { get => _doubleHatEndAnimation; set => _doubleHatEndAnimation = value ?? ""; }
+
+    public string DoubleHatImpactEvent { get => _doubleHatImpactEvent; set => _doubleHatImpactEvent = value ?? ""; }
+
+    /// <summary>The rig below the view; found there when not set.</summary>
+    public RigPlayer? SkeletonAnimation { get => _skeletonAnimation; set => _skeletonAnimation = value; }
+
+    /// <summary>World position of the <see cref="HatTopBone"/> bone; the view's own without it.</summary>
+    public Vector3 HatTop =>
+        _skeletonAnimation is { Pose: { } pose } rig && pose.Bone(_hatTopBone) is { } bone ? rig.BonePosition(bone) : Transform.Position;
+
+    /// <summary>The impact value of the bound hat.</summary>
+    public int HatImpact => _hat?.ImpactValue ?? 0;
+
+    public MagicHatComponent? Hat => _hat;
+
+    /// <summary>Whether the view holds the hat's impact end.</summary>
+    public bool HoldsImpactEnd => _impactEndHandle is not null;
+
+    public bool IsLaunchEffectPlaying => _launchRoutine is not null;
+
+    /// <summary>Targets not yet finished.</summary>
+    public IReadOnlyList<BaseMagicHatTargetComponent> ActiveTargets => _activeTargets;
+
+    /// <summary>Targets outstanding; values below 0 count as 0, and reaching 0 from above ends the activation.</summary>
+    public int ActivationEndCounter
+    {
+        get => _activationEndCounter;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value == _activationEndCounter) return;
+            _activationEndCounter = value;
+            if (value == 0) EndActivation();
+        }
+    }
+
+    public virtual void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.Resolve<Instantiator>();
+        _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
+        _rewardSequence = container.ResolveOptional<ILevelRewardSequence>();
+        _chipPresenter = Get<ChipPresenter>();
+        _skeletonAnimation ??= FindBelow<RigPlayer>(includeOff: true);
+    }
+
+    public virtual void Init()
+    {
+        if (_chipPresenter is not { } presenter) return;
+        if (!_isSwapHandlerAdded) _isSwapHandlerAdded = presenter.AddAnimationStateEnterHandler(_swappingStateName, _onSwapping);
+        if (!_isWatchingChip)
+        {
+            _isWatchingChip = true;
+            presenter.PresentingChipChanged += _onPresentingChipChanged;
+        }
+
+        if (_rewardSequence is not null) _rewardSequence.BonusConversionSequenceFinished += _onBonusConversionFinished;
+        if (presenter.Chip is { } chip) OnPresentingChipChanged(chip);
+    }
+
+    public virtual void Dispose()
+    {
+        if (_isSwapHandlerAdded) _chipPresenter?.RemoveAnimationStateEnterHandler(_swappingStateName, _onSwapping);
+        _isSwapHandlerAdded = false;
+        if (_rewardSequence is not null) _rewardSequence.BonusConversionSequenceFinished -= _onBonusConversionFinished;
+        foreach (var target in _activeTargets) target.Instantiator?.DisposeGameObject(target.Owner);
+        _activeTargets.Clear();
+        _allTargets.Clear();
+        DisposeParticles();
+        _activationEndCounter = 0;
+        _endActivationImmediately = false;
+        StopWatchingChip();
+        Unbind();
+        _sortingHandle?.Dispose();
+        _sortingHandle = null;
+        StopLaunchEffect();
+        DropRigHandlers();
+        var handle = _impactEndHandle;
+        _impactEndHandle = null;
+        handle?.Unlock();
+    }
+
+    /// <summary>Plays the loop on track 0 unless it is already playing there.</summary>
+    public void PlayActivationLoopAnimation()
+    {
+        if (IsActivationLoop()) return;
+        _skeletonAnimation?.Tracks?.Play(0, _activationLoopAnimation, true);
+    }
+
+    public bool IsActivationLoop() => (_skeletonAnimation?.Tracks?.Current(0)?.Animation.Name ?? "") == _activationLoopAnimation;
+
+    public void PlayDoubleHatBeginAnimation()
+    {
+        _chipPresenter?.SetAnimatorEnabled(false);
+        _skeletonAnimation?.Tracks?.Play(0, _doubleHatBeginAnimation, false);
+    }
+
+    /// <summary>Plays the double hat's end animation; <paramref name="impactHandler"/> runs at each of its <see cref="DoubleHatImpactEvent"/> cues.</summary>
+    public void PlayDoubleHatEndAnimation(Action? impactHandler)
+    {
+        _doubleHatImpact = impactHandler;
+        _doubleEndEntry = _skeletonAnimation?.Tracks?.Play(0, _doubleHatEndAnimation, false);
+        if (_doubleEndEntry is not null)
+        {
+            ListenToRig();
+            return;
+        }
+
+        // Without the animation there is no cue to wait for: the blast may go at once.
+        _doubleHatImpact = null;
+        impactHandler?.Invoke();
+    }
+
+    void IDoubleHatView.PlayDoubleHatBegin() => PlayDoubleHatBeginAnimation();
+
+    void IDoubleHatView.PlayDoubleHatEnd(Action onImpact) => PlayDoubleHatEndAnimation(onImpact);
+
+    /// <summary>One target is done: it leaves the active targets and the count goes down by one.</summary>
+    public virtual void OnTargetSequenceFinished(BaseMagicHatTargetComponent target)
+    {
+        if (!_activeTargets.Remove(target)) return;
+        ActivationEndCounter = _activationEndCounter - 1;
+    }
+
+    /// <summary>Readies a new target before its ray starts (subscribes to its ending).</summary>
+    protected abstract void PrepareTarget(BaseMagicHatTargetComponent target);
+
+    /// <summary>The last target is done: the end effect and the end animation follow after their delays.</summary>
+    protected virtual void EndActivation()
+    {
+        var replacement = _hat?.IsReplacementMode ?? false;
+        if (_endActivationEffect is not null) StartRoutine(EndEffectRoutine(replacement ? _endActivationEffectDelayReplacementMode : _endActivationEffectDelay));
+        StartRoutine(ConsumptionRoutine(replacement ? _consumptionDelayReplacementMode : _consumptionDelay));
+    }
+
+    /// <summary>Stops the activation particles and plays the end animation; the view goes when it completes.</summary>
+    protected virtual void StartConsumption()
+    {
+        StopParticles();
+        _endEntry = _activationEndAnimation.Length == 0 ? null : _skeletonAnimation?.Tracks?.Play(0, _activationEndAnimation, false);
+        if (_endEntry is null) FinishConsumption();
+        else ListenToRig();
+    }
+
+    private void OnPresentingChipChanged(ChipComponent? chip)
+    {
+        if (chip is null) return;
+        StopWatchingChip();
+        if (chip.Get<MagicHatComponent>() is not { } hat) return;
+        _hat = hat;
+        hat.Activating += _onActivating;
+        hat.ChipImpacting += _onChipImpacting;
+        hat.ChipsImpacting += _onChipsImpacting;
+        hat.ChipsImpacted += _onChipsImpacted;
+        hat.ChipImpactCancelling += _onChipImpactCancelling;
+        hat.ChipReplaced += _onChipReplaced;
+    }
+
+    private void StopWatchingChip()
+    {
+        if (!_isWatchingChip) return;
+        _isWatchingChip = false;
+        if (_chipPresenter is { } presenter) presenter.PresentingChipChanged -= _onPresentingChipChanged;
+    }
+
+    private void Unbind()
+    {
+        if (_hat is not { } hat) return;
+        _hat = null;
+        hat.Activating -= _onActivating;
+        hat.ChipImpacting -= _onChipImpacting;
+        hat.ChipsImpacting -= _onChipsImpacting;
+        hat.ChipsImpacted -= _onChipsImpacted;
+        hat.ChipImpactCancelling -= _onChipImpactCancelling;
+        hat.ChipReplaced -= _onChipReplaced;
+    }
+
+    private void OnActivating(IDeferredInvocationHandle startHandle, IDeferredInvocationHandle endHandle)
+    {
+        _chipPresenter?.SetAnimatorEnabled(false);
+        _impactEndHandle?.Unlock();
+        _impactEndHandle = endHandle.Lock();
+        _hat?.Chip?.DetachView();
+        if (_overrideActivationSorting && _sortingHandle is null && _chipPresenter is { } presenter)
+            _sortingHandle = presenter.SortingOptions.PushSortingOptions(_activationSortingLayer, _activationSortingOrder);
+        _beginEntry = _activationBeginAnimation.Length == 0 ? null : _skeletonAnimation?.Tracks?.Play(0, _activationBeginAnimation, false);
+        if (_beginEntry is null) Activate();
+        else ListenToRig();
+    }
+
+    private void Activate()
+    {
+        Engine.Log.Info(string.Format(ActivateLog, _endActivationImmediately), this);
+        var position = Transform.Position;
+        _feedbackEffectSystem?.Play(_activationFeedbackEffect, position);
+        _managedEffect?.Dispose();
+        _managedEffect = _feedbackEffectSystem?.PlayManaged(_managedActivationFeedbackEffect, position);
+        PlayActivationLoopAnimation();
+        if (_activationEffect is not null && _activationParticles is null && Instantiator() is { } instantiator)
+            _activationParticles = instantiator.Instantiate(_activationEffect, Transform, isAutoDisposable: true);
+        if (!_endActivationImmediately) return;
+        _endActivationImmediately = false;
+        EndActivation();
+    }
+
+    private void OnChipsImpacting(int count)
+    {
+        _activationEndCounter = Math.Max(0, count);
+        if (count > 0)
+        {
+            StopLaunchEffect();
+            _launchRoutine = StartRoutine(LaunchEffectRoutine());
+        }
+        else if (IsActivationLoop())
+        {
+            EndActivation();
+        }
+        else
+        {
+            _endActivationImmediately = true;
+        }
+    }
+
+    private void OnChipsImpacted() => StopLaunchEffect();
+
+    private void OnChipImpacting(ChipComponent chip, Impact impact, IDeferredInvocationHandle handle)
+    {
+        var target = _targetPrefab is null || Instantiator() is not { } instantiator
+            ? null
+            : instantiator.Instantiate(_targetPrefab, chip.Transform.Position, isAutoDisposable: true).Get<BaseMagicHatTargetComponent>();
+        if (target is null)
+        {
+            // No target view: the chip is hit where it stands, and counts as done at once.
+            OnUnfiredTargetDone();
+            return;
+        }
+
+        target.Bind(chip, impact, handle, this, _hat?.IsReplacementMode ?? false);
+        PrepareTarget(target);
+        _activeTargets.Add(target);
+        _allTargets.Add(target);
+        target.StartMovement();
+    }
+
+    private void OnChipImpactCancelling(Impact impact)
+    {
+        foreach (var target in _allTargets)
+        {
+            if (!ReferenceEquals(target.InvokingImpact, impact)) continue;
+            OnTargetSequenceFinished(target);
+            target.CancelMovement();
+            return;
+        }
+
+        OnUnfiredTargetDone();
+    }
+
+    private void OnUnfiredTargetDone() => ActivationEndCounter = _activationEndCounter - 1;
+
+    private void OnChipReplaced(ChipComponent? previousChip, ChipComponent newChip, IDeferredInvocationHandle handle)
+    {
+        foreach (var target in _allTargets)
+        {
+            if (!ReferenceEquals(target.Chip, previousChip)) continue;
+            target.OnChipReplaced(newChip, handle);
+            return;
+        }
+    }
+
+    private IEnumerator LaunchEffectRoutine()
+    {
+        while (Owner.IsOn)
+        {
+            _feedbackEffectSystem?.Play(_launchProjectileEffect, Transform.Position);
+            yield return Wait.Seconds(_launchProjectileEffectDelay);
+        }
+
+        _launchRoutine = null;
+    }
+
+    private void StopLaunchEffect()
+    {
+        var routine = _launchRoutine;
+        _launchRoutine = null;
+        routine?.Stop();
+    }
+
+    private IEnumerator EndEffectRoutine(float delay)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        _feedbackEffectSystem?.Play(_endActivationEffect, Transform.Position);
+        _managedEffect?.Dispose();
+        _managedEffect = null;
+    }
+
+    private IEnumerator ConsumptionRoutine(float delay)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        StartConsumption();
+    }
+
+    private void FinishConsumption()
+    {
+        ActivationEnded?.Invoke();
+        Owner.TurnOn(false);
+        _chipPresenter?.DestroyView();
+        var handle = _impactEndHandle;
+        _impactEndHandle = null;
+        handle?.Unlock();
+        DisposeParticles();
+    }
+
+    private void OnCue(RigEntry entry, RigCue cue)
+    {
+        if (ReferenceEquals(entry, _beginEntry) && cue.Name == _activationEvent)
+        {
+            _beginEntry = null;
+            Activate();
+        }
+        else if (ReferenceEquals(entry, _doubleEndEntry) && cue.Name == _doubleHatImpactEvent)
+        {
+            _doubleHatImpact?.Invoke();
+        }
+    }
+
+    private void OnCompleted(RigEntry entry)
+    {
+        if (ReferenceEquals(entry, _doubleEndEntry))
+        {
+            _doubleEndEntry = null;
+            _doubleHatImpact = null;
+        }
+
+        if (!ReferenceEquals(entry, _endEntry)) return;
+        _endEntry = null;
+        FinishConsumption();
+    }
+
+    private void ListenToRig()
+    {
+        if (_isListeningToRig || _skeletonAnimation?.Tracks is not { } tracks) return;
+        _isListeningToRig = true;
+        tracks.Cue += _onCue;
+        tracks.Completed += _onCompleted;
+    }
+
+    private void DropRigHandlers()
+    {
+        _beginEntry = _endEntry = _doubleEndEntry = null;
+        _doubleHatImpact = null;
+        if (!_isListeningToRig) return;
+        _isListeningToRig = false;
+        if (_skeletonAnimation?.Tracks is { } tracks)
+        {
+            tracks.Cue -= _onCue;
+            tracks.Completed -= _onCompleted;
+        }
+    }
+
+    private void StopParticles()
+    {
+        if (_activationParticles is null) return;
+        _emitters.Clear();
+        _activationParticles.FindAllBelow(_emitters);
+        foreach (var emitter in _emitters) emitter.Halt();
+        _emitters.Clear();
+    }
+
+    private void DisposeParticles()
+    {
+        var particles = _activationParticles;
+        _activationParticles = null;
+        if (particles is not null) Instantiator()?.DisposeGameObject(particles);
+    }
+
+    private Instantiator? Instantiator() => _instantiator;
+}
