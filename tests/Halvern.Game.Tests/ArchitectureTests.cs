@@ -151,6 +151,8 @@ public class ArchitectureTests
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.
         new("location", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The location's login-gated buttons ask the social network's login service, which that subsystem owns.
+        new("location", ["social/SocialNetworkManager"]),
         // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.

@@ -91,6 +91,7 @@ public static class LocationScene
         });
 
         BuildLockedMessage(main);
+        Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));

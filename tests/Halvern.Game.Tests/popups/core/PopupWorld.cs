@@ -85,7 +85,7 @@ internal sealed class PopupWorld : IDisposable
     /// <summary>The world with popup scenes for <paramref name="popups"/>; <paramref name="setUp"/> edits a popup's main root.</summary>
     /// <param name="withClips">Without clips every show and hide completes at once.</param>
     public static PopupWorld Create(string[] popups, Action<string, SceneObject>? setUp = null, PopupSettingsMap? settings = null,
-        int loadFrames = 1, bool withClips = true)
+        int loadFrames = 1, bool withClips = true, Action<Context>? bindCore = null, Action<SceneObject>? coreServices = null)
     {
         var world = FrameworkWorld.Create();
         world.Host.Engine.Scenes.LoadFrames = loadFrames;
@@ -98,9 +98,11 @@ internal sealed class PopupWorld : IDisposable
             c.BindSceneComponent<GameControlsSystem>();
             c.BindSceneComponent<PopupSystem>();
             c.BindSceneComponent<PopupQueueSystem>();
+            bindCore?.Invoke(c);
         }, m =>
         {
             var services = m.Child("Services");
+            coreServices?.Invoke(services);
             services.Add<UpdateSystem>();
             services.Add<BackButtonHandleSystem>();
             services.Add<InputLockSystem>();
