@@ -12,7 +12,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The advert layer's per-frame work. <see cref="AdsSystemFrameWithEightAccessors"/>: the global scene's advert system
 /// started on a copy of the content with an eighth placement, at main index five, its provider initialised and every
-/// placement fetched, so a frame only checks the refresh dates and the viewers' fetch conditions. <see cref="AccessorRecalculation"/>:
+/// placement fetched, so a frame only checks the refresh dates (fetching belongs to the loading systems). <see cref="AccessorRecalculation"/>:
 /// both answers of the eight accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
 /// engine whose local advert service has started and loaded both kinds, with nothing due.
 /// </summary>
