@@ -299,7 +299,14 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
     private void BeginLoad(DeferredResourceHandle result, SceneReference scene, IResourceHandle? previousSingle, OpenMode mode,
         InitializationMode initializationMode, LoadingPriority priority)
     {
-        if (result.IsDisposed) return;
+        if (result.IsDisposed)
+        {
+            // Whoever waits on the load (a loading screen, a game state) must see it end, or it waits for good.
+            result.BeginProcess(new FailedAsyncProcess(new OperationCanceledException(
+                "[LoadingSystem] The load of '" + scene + "' was cancelled: its handle was disposed before it began."), isSilent: true));
+            return;
+        }
+
         var sequence = new SequentialAsyncProcess([
             new SequentialAsyncProcess.SequentialTask(() => FailedAsyncProcess.Guard(LoadDependenciesData)),
             new SequentialAsyncProcess.SequentialTask(() => FailedAsyncProcess.Guard(() => LoadTree(result, scene, previousSingle, mode, initializationMode, priority))),
@@ -396,7 +403,8 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
 
     private void OnLoadFailed(SceneReference scene, DeferredResourceHandle result, Exception error)
     {
-        Logger.Default.LogError("[LoadingSystem] Loading of '" + scene + "' failed: " + error.Message);
+        if (error is OperationCanceledException) Logger.Default.LogWarning(error.Message);
+        else Logger.Default.LogError("[LoadingSystem] Loading of '" + scene + "' failed: " + error.Message);
         if (ReferenceEquals(_pendingSingleLoad, result)) _pendingSingleLoad = null;
         if (ReferenceEquals(_singleSceneHandle, result)) _singleSceneHandle = null;
         if (_staticSceneHandles.TryGetValue(scene, out var held) && ReferenceEquals(held, result)) _staticSceneHandles.Remove(scene);

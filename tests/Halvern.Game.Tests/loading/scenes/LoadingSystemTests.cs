@@ -187,4 +187,31 @@ public class LoadingSystemTests
         world.Step(3);
         Assert.False(world.IsOpen("M"));
     }
+
+    [Fact]
+    public void AHandleDisposedBeforeItsLoadBeganEndsTheLoadAsCancelledSoItsWaitersAndScreenMoveOn()
+    {
+        using var world = Start();
+        world.Host.Log.Expect(LogLevel.Warning, "[LoadingSystem] The load of '" + LoadingWorld.Ref("N") + "' was cancelled");
+        IDeferredInvocationHandle? held = null;
+        void Hold(IDeferredInvocationHandle start, BaseAsyncProcess p, LoadingSystem.LoadingScreenType type, Halvern.Engine.Scenes.OpenMode mode, SceneReference scene, bool preloaded) =>
+            held = start.Lock();
+        var failures = new List<SceneReference>();
+        world.Loading.LoadingFailed += (scene, e) => failures.Add(scene);
+        world.Loading.LoadingStarting += Hold;
+        var handle = world.Loading.LoadSceneAdditive(LoadingWorld.Ref("N"));
+        world.Loading.LoadingStarting -= Hold;
+        var process = handle.LoadProcess!;
+
+        handle.Dispose();
+        held!.Unlock();
+        world.Step(3);
+
+        Assert.IsType<OperationCanceledException>(process.Error);
+        Assert.Equal([LoadingWorld.Ref("N")], failures);
+        Assert.False(world.IsOpen("N"));
+        Assert.Null(world.Loading.CurrentSceneLoadingProcess);
+        world.RunUntilDone(world.Loading.LoadSceneAdditive(LoadingWorld.Ref("N")).LoadProcess);
+        Assert.True(world.IsOpen("N"));
+    }
 }
