@@ -51,6 +51,7 @@ public static class MagicHatTemplates
         t.Root.Add<MagicHatPresenter>(p =>
         {
             SetupPresenter(p, rig);
+            p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.HatTargetId);
             p.TargetPathRatioToEndActivation = TargetPathRatioToEndActivation;
         });
     }
@@ -59,7 +60,11 @@ public static class MagicHatTemplates
     public static void BuildBallView(TemplateBuild t)
     {
         var rig = BuildRigView(t, BallKind, skin: "ball");
-        t.Root.Add<MagicBallPresenter>(p => SetupPresenter(p, rig));
+        t.Root.Add<MagicBallPresenter>(p =>
+        {
+            SetupPresenter(p, rig);
+            p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.BallTargetId);
+        });
     }
 
     [TemplateBuilder(DoubleHatId)]

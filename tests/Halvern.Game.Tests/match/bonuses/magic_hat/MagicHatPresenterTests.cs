@@ -23,6 +23,8 @@ public class MagicHatPresenterTests
         var played = new List<string>();
         var fired = new List<double>();
         double? ended = null;
+        double? countedDown = null;
+        var counted = 0;
         var heldWhileFiring = true;
         hat.ChipImpacting += (_, _, _) =>
         {
@@ -37,6 +39,8 @@ public class MagicHatPresenterTests
         {
             var name = view.SkeletonAnimation?.Tracks?.Current(0)?.Animation.Name ?? "";
             if (played.Count == 0 || played[^1] != name) played.Add(name);
+            if (counted > 0 && view.ActivationEndCounter == 0) countedDown ??= world.Host.Engine.Time.Elapsed;
+            counted = view.ActivationEndCounter;
             return ended is not null && world.Stabilization.IsFieldStable;
         }, maxFrames: 600, dt: 0.02);
 
@@ -46,7 +50,9 @@ public class MagicHatPresenterTests
         // The begin animation, the loop while firing, then the end animation (any idle before).
         Assert.Equal(["begin", "loop", "end"], played.SkipWhile(n => n != "begin").ToArray());
         // The end animation starts the consumption delay after the last target was done, and the hat goes with it.
-        Assert.InRange(ended!.Value - fired[^1], MagicHatTemplates.ConsumptionDelay + 0.3, MagicHatTemplates.ConsumptionDelay + 0.5);
+        Assert.NotNull(countedDown);
+        Assert.True(countedDown > fired[^1]);
+        Assert.InRange(ended!.Value - countedDown!.Value, MagicHatTemplates.ConsumptionDelay + 0.3, MagicHatTemplates.ConsumptionDelay + 0.5);
         Assert.False(view.HoldsImpactEnd);
         Assert.False(view.Owner.IsOn);
         Assert.Null(hat.Chip?.Cell);
@@ -127,7 +133,7 @@ public class MagicHatPresenterTests
         public void OnChipImpacted(ChipComponent chip, ImpactType type) => hit();
     }
 
-    private static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind, int x = 4)
+    internal static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind, int x = 4)
     {
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
         var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, 4), false)!;
@@ -141,7 +147,7 @@ public class MagicHatPresenterTests
         return (chip.Get<MagicHatComponent>()!, view);
     }
 
-    private static void SetOff(BoosterWorld world, MagicHatComponent hat)
+    internal static void SetOff(BoosterWorld world, MagicHatComponent hat)
     {
         var type = world.Host.Engine.Assets.Load<ImpactType>("match/impacts/ChipActivation")!;
         world.Container.Resolve<ImpactSystem>().ScheduleImpact(hat.Chip!.Cell!, -1, type).Perform();
