@@ -85,6 +85,68 @@ public class MagicHatPresenterTests
     }
 
     [Fact]
+    public void ATargetCancelledBeforeItWasFiredIsStillCountedDownSoTheHatEnds()
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        int? before = null, after = null;
+        Impact? cancelled = null;
+        var ended = false;
+        view.ActivationEnded += () => ended = true;
+        hat.ChipImpacting += (_, impact, _) =>
+        {
+            if (before is not null) return;
+            before = view.ActivationEndCounter;
+            cancelled = hat.Impacts.First(i => !ReferenceEquals(i, impact));
+            cancelled.Cancel();
+            after = view.ActivationEndCounter;
+        };
+
+        SetOff(world, hat);
+        world.Host.RunUntil(() => ended && world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+
+        Assert.Equal(before - 1, after);
+        Assert.DoesNotContain(view.ActiveTargets, t => ReferenceEquals(t.InvokingImpact, cancelled));
+        Assert.True(ended);
+        Assert.Equal(0, view.ActivationEndCounter);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEndWaitsTheConsumptionDelayOfItsModeAfterTheLastTarget(bool replacement)
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        var bomb = replacement ? LandChip(world, "bomb", 5) : null;
+        view.ConsumptionDelay = 0.2f;
+        view.ConsumptionDelayReplacementMode = 1.0f;
+        double? countedDown = null;
+        double? ended = null;
+        var counted = 0;
+        var wasReplacement = false;
+        view.ActivationEnded += () => ended = world.Host.Engine.Time.Elapsed;
+
+        if (bomb is null) SetOff(world, hat);
+        else world.Container.Resolve<Halvern.Match.Combinations.CombinationSystem>().ScheduleCombinationImpact(hat.Chip, bomb)!.Accept();
+        world.Host.RunUntil(() =>
+        {
+            if (counted > 0 && view.ActivationEndCounter == 0) countedDown ??= world.Host.Engine.Time.Elapsed;
+            counted = view.ActivationEndCounter;
+            wasReplacement |= hat.IsReplacementMode;
+            return ended is not null;
+        }, maxFrames: 600, dt: 0.02);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+
+        Assert.Equal(replacement, wasReplacement);
+        // The delay of the mode, then the end animation's 0.35 s.
+        var delay = replacement ? 1.0 : 0.2;
+        Assert.InRange(ended!.Value - countedDown!.Value, delay + 0.3, delay + 0.45);
+    }
+
+    [Fact]
     public void TheHatTopIsItsRigsTopBoneAboveTheChip()
     {
         using var world = BoosterWorld.Open();
@@ -145,6 +207,17 @@ public class MagicHatPresenterTests
         world.Host.Step(2, 0.02);
         var view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
         return (chip.Get<MagicHatComponent>()!, view);
+    }
+
+    internal static ChipComponent LandChip(BoosterWorld world, string kind, int x, int y = 4)
+    {
+        var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!;
+        world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var chip = world.Container.Resolve<Halvern.Match.Generation.IGenerationSystem>().InstantiateChip(template, System.Numerics.Vector3.Zero);
+        cell.ChangeChip(chip, ChipMovementType.Immediate);
+        world.Host.Step(2, 0.02);
+        return chip;
     }
 
     internal static void SetOff(BoosterWorld world, MagicHatComponent hat)
