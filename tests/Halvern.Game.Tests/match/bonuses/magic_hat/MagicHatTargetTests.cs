@@ -73,6 +73,47 @@ public class MagicHatTargetTests
     }
 
     [Fact]
+    public void ATakenOverChipRisesFirstAndDropsIntoTheHatFromAboveWhenItStartsLevelOrHigher()
+    {
+        using var world = Open();
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        var targets = new List<MagicHatTargetComponent>();
+        hat.ChipImpacting += (_, _, _) => targets.Add((MagicHatTargetComponent)view.ActiveTargets[^1]);
+        var paths = new Dictionary<MagicHatTargetComponent, Vector3[]>();
+        var ended = false;
+        view.ActivationEnded += () => ended = true;
+
+        SetOff(world, hat);
+        world.Host.RunUntil(() =>
+        {
+            foreach (var target in targets)
+            {
+                if (!target.Owner.IsDestroyed && target.IsChipFlying && !paths.ContainsKey(target)) paths[target] = target.Get<MagicHatTargetMovement>()!.LastPath.ToArray();
+            }
+
+            return ended && world.Stabilization.IsFieldStable;
+        }, maxFrames: 600, dt: 0.02);
+
+        var movement = world.Host.Engine.Templates.Get(MagicHatTargetTemplates.HatTargetId)!.Get<MagicHatTargetMovement>()!;
+        var area = world.Container.ResolveOptional<Halvern.Presentation.Motion.MovementArea>();
+        var top = world.Camera.ScreenToWorld(new Vector3(0f, world.Host.Engine.Screen.Height, 0f)).Y;
+        Assert.NotEmpty(paths);
+        Assert.Contains(paths.Values, p => p[0].Y >= p[3].Y);
+        Assert.Contains(paths.Values, p => p[0].Y < p[3].Y);
+        foreach (var (start, endHandle, startHandle, end) in paths.Values.Select(p => (p[0], p[1], p[2], p[3])))
+        {
+            // The tween layout: start, end handle, start handle, end; both handles kept inside the movement area.
+            var rise = start + new Vector3(0f, movement.ChipControlPointAmplitude, 0f);
+            area?.FitToMovementArea(ref rise);
+            var drop = end + new Vector3(0f, start.Y >= end.Y ? movement.HatControlPointAmplitude : 0f, 0f);
+            drop.Y = Math.Min(drop.Y, top);
+            area?.FitToMovementArea(ref drop);
+            Assert.Equal(rise, startHandle);
+            Assert.Equal(drop, endHandle);
+        }
+    }
+
+    [Fact]
     public void AChipOfTwoHealthIsNotTakenOverAndIsHitOnceAsTheRayLands()
     {
         using var world = Open();
