@@ -19,8 +19,10 @@ namespace Halvern.Benchmarks;
 /// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
-/// views hold a move. Release, short job: 0.63 ms a frame, 791 bytes (the body test's steady state: about 390 bytes a
-/// frame, up from about 150 before the views held the moves; where the rest comes from is not yet traced).
+/// views hold a move. Lines of five make magic balls, which the cascade sets off now and then. Release, short job,
+/// in process: 0.57 ms a frame, 853 bytes (the body test's steady state: about 390 bytes a frame). Traced over 6,000
+/// frames, most of the rest is particle buffers of objects made fresh (the balls' target views and rays are not
+/// pooled yet), then the hits' impacts and invocations.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks

@@ -51,6 +51,7 @@ public static class MagicHatTemplates
         t.Root.Add<MagicHatPresenter>(p =>
         {
             SetupPresenter(p, rig);
+            p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.HatTargetId);
             p.TargetPathRatioToEndActivation = TargetPathRatioToEndActivation;
         });
     }
@@ -59,7 +60,11 @@ public static class MagicHatTemplates
     public static void BuildBallView(TemplateBuild t)
     {
         var rig = BuildRigView(t, BallKind, skin: "ball");
-        t.Root.Add<MagicBallPresenter>(p => SetupPresenter(p, rig));
+        t.Root.Add<MagicBallPresenter>(p =>
+        {
+            SetupPresenter(p, rig);
+            p.TargetPrefab = t.Engine.Templates.Get(MagicHatTargetTemplates.BallTargetId);
+        });
     }
 
     [TemplateBuilder(DoubleHatId)]
@@ -67,14 +72,13 @@ public static class MagicHatTemplates
     {
         var assets = t.Engine.Assets;
         t.Root.Name = "DoubleHat";
-        // The flight is made when a pair flies, not when the rules load the hat.
-        var flight = t.Engine.Templates.Get(DoubleHatFlightId);
+        // The flights are made when a pair flies, not when the rules load the hat.
         t.Root.Add<DoubleHatController>(c =>
         {
-            c.LeftChipFlightPrefab = flight;
-            c.RightChipFlightPrefab = flight;
-            c.TopChipFlightPrefab = flight;
-            c.BottomChipFlightPrefab = flight;
+            c.LeftChipFlightPrefab = t.Engine.Templates.Get(DoubleHatFlightId + "-left");
+            c.RightChipFlightPrefab = t.Engine.Templates.Get(DoubleHatFlightId + "-right");
+            c.TopChipFlightPrefab = t.Engine.Templates.Get(DoubleHatFlightId + "-top");
+            c.BottomChipFlightPrefab = t.Engine.Templates.Get(DoubleHatFlightId + "-bottom");
             c.Radius = DoubleHatRadius;
             c.Delay = DoubleHatDelay;
             c.Impact = -1;
@@ -83,11 +87,22 @@ public static class MagicHatTemplates
         });
     }
 
-    /// <summary>One hat's flight into the middle of a double hat: a short pull, slow at first.</summary>
-    [TemplateBuilder(DoubleHatFlightId)]
-    public static void BuildDoubleHatFlight(TemplateBuild t)
+    /// <summary>One hat's flight into the middle of a double hat, one template per side the hat comes from: a short pull, slow at first.</summary>
+    [TemplateBuilder(DoubleHatFlightId + "-left")]
+    public static void BuildDoubleHatFlightLeft(TemplateBuild t) => BuildDoubleHatFlight(t, "Left");
+
+    [TemplateBuilder(DoubleHatFlightId + "-right")]
+    public static void BuildDoubleHatFlightRight(TemplateBuild t) => BuildDoubleHatFlight(t, "Right");
+
+    [TemplateBuilder(DoubleHatFlightId + "-top")]
+    public static void BuildDoubleHatFlightTop(TemplateBuild t) => BuildDoubleHatFlight(t, "Top");
+
+    [TemplateBuilder(DoubleHatFlightId + "-bottom")]
+    public static void BuildDoubleHatFlightBottom(TemplateBuild t) => BuildDoubleHatFlight(t, "Bottom");
+
+    private static void BuildDoubleHatFlight(TemplateBuild t, string side)
     {
-        t.Root.Name = "DoubleHatFlight";
+        t.Root.Name = "DoubleHatFlight" + side;
         var step = t.Root.Add<Halvern.Presentation.Motion.LinearMovementController>(c =>
         {
             c.Time = DoubleHatFlightTime;

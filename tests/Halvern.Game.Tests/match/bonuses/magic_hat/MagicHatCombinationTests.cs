@@ -88,6 +88,9 @@ public class MagicHatCombinationTests
         Assert.IsType<DoubleHatCombinationController>(scheduled.Controller);
         var doubleHat = main.DoubleHat!;
         var flights = doubleHat.FlightChoice.ToDictionary(p => p.Key, p => p.Value?.Name);
+        // Each side has a flight of its own.
+        string?[] sides = [doubleHat.LeftChipFlightPrefab?.Name, doubleHat.RightChipFlightPrefab?.Name, doubleHat.TopChipFlightPrefab?.Name, doubleHat.BottomChipFlightPrefab?.Name];
+        Assert.Equal(4, sides.Where(n => n is not null).Distinct().Count());
         if (vertical)
         {
             var upper = mainY > otherY ? main.Chip! : other.Chip!;

@@ -23,6 +23,8 @@ public class MagicHatPresenterTests
         var played = new List<string>();
         var fired = new List<double>();
         double? ended = null;
+        double? countedDown = null;
+        var counted = 0;
         var heldWhileFiring = true;
         hat.ChipImpacting += (_, _, _) =>
         {
@@ -37,6 +39,8 @@ public class MagicHatPresenterTests
         {
             var name = view.SkeletonAnimation?.Tracks?.Current(0)?.Animation.Name ?? "";
             if (played.Count == 0 || played[^1] != name) played.Add(name);
+            if (counted > 0 && view.ActivationEndCounter == 0) countedDown ??= world.Host.Engine.Time.Elapsed;
+            counted = view.ActivationEndCounter;
             return ended is not null && world.Stabilization.IsFieldStable;
         }, maxFrames: 600, dt: 0.02);
 
@@ -46,7 +50,9 @@ public class MagicHatPresenterTests
         // The begin animation, the loop while firing, then the end animation (any idle before).
         Assert.Equal(["begin", "loop", "end"], played.SkipWhile(n => n != "begin").ToArray());
         // The end animation starts the consumption delay after the last target was done, and the hat goes with it.
-        Assert.InRange(ended!.Value - fired[^1], MagicHatTemplates.ConsumptionDelay + 0.3, MagicHatTemplates.ConsumptionDelay + 0.5);
+        Assert.NotNull(countedDown);
+        Assert.True(countedDown > fired[^1]);
+        Assert.InRange(ended!.Value - countedDown!.Value, MagicHatTemplates.ConsumptionDelay + 0.3, MagicHatTemplates.ConsumptionDelay + 0.5);
         Assert.False(view.HoldsImpactEnd);
         Assert.False(view.Owner.IsOn);
         Assert.Null(hat.Chip?.Cell);
@@ -76,6 +82,68 @@ public class MagicHatPresenterTests
         Assert.InRange(ended!.Value - start, expected - 0.03, expected + 0.1);
         Assert.Equal(0, view.ActivationEndCounter);
         Assert.False(view.HoldsImpactEnd);
+    }
+
+    [Fact]
+    public void ATargetCancelledBeforeItWasFiredIsStillCountedDownSoTheHatEnds()
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        int? before = null, after = null;
+        Impact? cancelled = null;
+        var ended = false;
+        view.ActivationEnded += () => ended = true;
+        hat.ChipImpacting += (_, impact, _) =>
+        {
+            if (before is not null) return;
+            before = view.ActivationEndCounter;
+            cancelled = hat.Impacts.First(i => !ReferenceEquals(i, impact));
+            cancelled.Cancel();
+            after = view.ActivationEndCounter;
+        };
+
+        SetOff(world, hat);
+        world.Host.RunUntil(() => ended && world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+
+        Assert.Equal(before - 1, after);
+        Assert.DoesNotContain(view.ActiveTargets, t => ReferenceEquals(t.InvokingImpact, cancelled));
+        Assert.True(ended);
+        Assert.Equal(0, view.ActivationEndCounter);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEndWaitsTheConsumptionDelayOfItsModeAfterTheLastTarget(bool replacement)
+    {
+        using var world = BoosterWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        var bomb = replacement ? LandChip(world, "bomb", 5) : null;
+        view.ConsumptionDelay = 0.2f;
+        view.ConsumptionDelayReplacementMode = 1.0f;
+        double? countedDown = null;
+        double? ended = null;
+        var counted = 0;
+        var wasReplacement = false;
+        view.ActivationEnded += () => ended = world.Host.Engine.Time.Elapsed;
+
+        if (bomb is null) SetOff(world, hat);
+        else world.Container.Resolve<Halvern.Match.Combinations.CombinationSystem>().ScheduleCombinationImpact(hat.Chip, bomb)!.Accept();
+        world.Host.RunUntil(() =>
+        {
+            if (counted > 0 && view.ActivationEndCounter == 0) countedDown ??= world.Host.Engine.Time.Elapsed;
+            counted = view.ActivationEndCounter;
+            wasReplacement |= hat.IsReplacementMode;
+            return ended is not null;
+        }, maxFrames: 600, dt: 0.02);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600, dt: 0.02);
+
+        Assert.Equal(replacement, wasReplacement);
+        // The delay of the mode, then the end animation's 0.35 s.
+        var delay = replacement ? 1.0 : 0.2;
+        Assert.InRange(ended!.Value - countedDown!.Value, delay + 0.3, delay + 0.45);
     }
 
     [Fact]
@@ -127,7 +195,7 @@ public class MagicHatPresenterTests
         public void OnChipImpacted(ChipComponent chip, ImpactType type) => hit();
     }
 
-    private static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind, int x = 4)
+    internal static (MagicHatComponent Hat, BaseMagicHatPresenter View) LandHat(BoosterWorld world, string kind, int x = 4)
     {
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
         var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, 4), false)!;
@@ -141,7 +209,18 @@ public class MagicHatPresenterTests
         return (chip.Get<MagicHatComponent>()!, view);
     }
 
-    private static void SetOff(BoosterWorld world, MagicHatComponent hat)
+    internal static ChipComponent LandChip(BoosterWorld world, string kind, int x, int y = 4)
+    {
+        var cell = world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!;
+        world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
+        var chip = world.Container.Resolve<Halvern.Match.Generation.IGenerationSystem>().InstantiateChip(template, System.Numerics.Vector3.Zero);
+        cell.ChangeChip(chip, ChipMovementType.Immediate);
+        world.Host.Step(2, 0.02);
+        return chip;
+    }
+
+    internal static void SetOff(BoosterWorld world, MagicHatComponent hat)
     {
         var type = world.Host.Engine.Assets.Load<ImpactType>("match/impacts/ChipActivation")!;
         world.Container.Resolve<ImpactSystem>().ScheduleImpact(hat.Chip!.Cell!, -1, type).Perform();

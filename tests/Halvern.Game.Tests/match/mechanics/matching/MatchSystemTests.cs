@@ -52,7 +52,9 @@ public class MatchSystemTests
         Assert.True(Swap(world.Matches, world.Cell(2, 1), world.Cell(2, 0)));
 
         Assert.Equal([P(2, 1), P(2, 0)], pivots);
-        Assert.Equal([".....", "....."], Dump(world));
+        // Each line of five leaves a magic ball on its pivot.
+        Assert.Equal(["..M..", "..M.."], Dump(world));
+        Assert.All([world.Cell(2, 0), world.Cell(2, 1)], c => Assert.Equal("Chip_magicball", c.Chip?.Owner.Name));
     }
 
     [Theory]
