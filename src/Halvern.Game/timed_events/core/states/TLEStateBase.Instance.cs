@@ -200,8 +200,8 @@ public abstract partial class TLEStateBase
 
                 Deactivate();
                 StateDeactivated?.Invoke(this);
-                _progressionInstance?.DisposeLoadedWidgets();
-                _secondaryProgressionInstance?.DisposeLoadedWidgets();
+                _progressionInstance?.DisposeWidget();
+                _secondaryProgressionInstance?.DisposeWidget();
                 ReleaseMode();
             }
 
