@@ -104,6 +104,10 @@ public sealed class TestTLEProgression : TLEProgression
         {
         }
 
+        public void ResetForNewRun()
+        {
+        }
+
         public List<BaseEffect> GetEffects(int loopIndex, int stageIndex) => [];
 
         public List<BaseEffect> GetCurrentEffects() => [];

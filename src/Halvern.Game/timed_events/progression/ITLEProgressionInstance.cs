@@ -81,6 +81,9 @@ public interface ITLEProgressionInstance
     /// <summary>Clears the progression for a new run of its state; <paramref name="force"/> resets the stage packs too.</summary>
     void Reset(bool force);
 
+    /// <summary>As <see cref="Reset"/> with force, but the records stay: they are the claims on stage rewards not yet paid.</summary>
+    void ResetForNewRun();
+
     /// <summary>The progression effects whose loop condition holds, followed by the stage's effects.</summary>
     List<BaseEffect> GetEffects(int loopIndex, int stageIndex);
 

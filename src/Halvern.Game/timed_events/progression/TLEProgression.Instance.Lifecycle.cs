@@ -141,14 +141,18 @@ public partial class TLEProgression
         /// Prepares the next run of the state: the kept over-score (at most the maximum) becomes the score, loop and
         /// counters start over, this progression's records go, the controller is deactivated and unselected.
         /// </summary>
-        public void Reset(bool force)
+        public void Reset(bool force) => Reset(force, removeRecords: true);
+
+        public void ResetForNewRun() => Reset(force: true, removeRecords: false);
+
+        private void Reset(bool force, bool removeRecords)
         {
             var restored = Asset.RestoreOverscoreInNextStage && StagesData is not null ? _overScore!.DequeueOverScore(_tle.Asset.Name, MaxScore) : 0;
             _hiScore = 0;
             _currentLoopIndex = 0;
             _currentScore = restored;
             _popupShowCounter = 0;
-            RemoveOwnRecords();
+            if (removeRecords) RemoveOwnRecords();
             Controller?.Deactivate();
             if (force) ResetRewards();
             UnsubscribePacks();

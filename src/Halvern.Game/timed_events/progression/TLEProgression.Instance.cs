@@ -117,14 +117,24 @@ public partial class TLEProgression
 
         private List<ProductPack?> ReceivedPacks => _receivedPacks ??= new();
 
+        /// <summary>A binary search: requirements never decrease along the list.</summary>
         public int CalculateStageIndex(int score)
         {
-            if (StagesData is not { } stages) return -1;
-            var index = -1;
-            for (var i = 0; i < stages.Count; i++)
+            if (_selectedIndex < 0) return -1;
+            var stages = Asset.ControllersData[_selectedIndex].StagesData;
+            int low = 0, high = stages.Count - 1, index = -1;
+            while (low <= high)
             {
-                if (stages[i].RequiredScore > score) break;
-                index = i;
+                var middle = (low + high) >> 1;
+                if (stages[middle].RequiredScore <= score)
+                {
+                    index = middle;
+                    low = middle + 1;
+                }
+                else
+                {
+                    high = middle - 1;
+                }
             }
 
             return index;

@@ -50,6 +50,7 @@ public class OverScoreAndRecordsTests : IDisposable
         Assert.Equal(1, world.Tle.RecordsCount<TLEStartRecord>());
         Assert.Equal(2, world.Tle.RecordsCount<BaseTLEProgressionRecord>(r => r.IsSecondaryProgression));
 
+        world.Condition.CanEnter = false;
         world.Condition.CanExit = true;
         world.Events.Step(3);
 

@@ -27,18 +27,18 @@ internal sealed class ProgressionWorld : IDisposable
 
     /// <summary>One controller "main" with the stages given, unless <paramref name="controllers"/> lists the controllers' JSON.</summary>
     public static ProgressionWorld Create(string folder, int[] stages, string fields = "", string? controllers = null, string? stateFields = null,
-        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
-        new(EventsWorld.Create(folder, editContent: root =>
+        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string selection = "Default", DateTime? utcNow = null) =>
+        new(EventsWorld.Create(folder, utcNow, editContent: root =>
         {
             EventsWorld.Write(root, "events/Test/C0", """{ "$type": "TestProgressionController" }""");
             EventsWorld.Write(root, "events/Test/C1", """{ "$type": "TestProgressionController" }""");
             EventsWorld.Write(root, "events/Test/C2", """{ "$type": "TestProgressionController" }""");
             EventsWorld.Write(root, "events/Test/CondP", """{ "$type": "TestTLECondition" }""");
-            EventsWorld.Write(root, "events/Test/Prog", "{ \"$type\": \"TLEProgression\", \"_initialControllerSelectionType\": \"Default\", "
+            EventsWorld.Write(root, "events/Test/Prog", "{ \"$type\": \"TLEProgression\", \"_initialControllerSelectionType\": \"" + selection + "\", "
                 + (fields.Length > 0 ? fields + ", " : "") + "\"_controllersData\": [" + (controllers ?? Controller("main", "C0", stages)) + "] }");
             EventsWorld.Write(root, "events/Test/ProgA", "{ \"$type\": \"TLEStateActive\", \"_conditions\": [\"events/Test/CondP\"], \"_progression\": \"events/Test/Prog\""
                 + (stateFields is null ? "" : ", " + stateFields) + " }");
-            EventsWorld.Write(root, "events/Test/ProgEvent", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/ProgA"] }""");
+            EventsWorld.Write(root, "events/Test/ProgEvent", """{ "$type": "TLE", "_analyticsId": "prog_event", "_defaultState": "events/Test/Default", "_states": ["events/Test/ProgA"] }""");
             EventsWorld.AddEvents(root, "events/Test/ProgEvent");
             var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
             File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [",
@@ -47,11 +47,11 @@ internal sealed class ProgressionWorld : IDisposable
         }, before: before));
 
     /// <summary>A controller data: stage i requires <paramref name="stages"/>[i], queues "Rec" i on the way up and "SeqRec" on the way down.</summary>
-    public static string Controller(string id, string asset, int[] stages, bool deprecated = false, Func<int, string>? stageExtra = null)
+    public static string Controller(string id, string asset, int[] stages, bool deprecated = false, Func<int, string>? stageExtra = null, bool presenters = true)
     {
         var list = string.Join(", ", stages.Select((s, i) => "{ \"_requiredScore\": " + s.ToString(CultureInfo.InvariantCulture)
-            + (i < 3 ? ", \"_progressionPresenters\": [\"events/Test/Rec" + i + "\"]" : "")
-            + ", \"_regressionPresenters\": [\"events/Test/SeqRec\"]" + (stageExtra is null ? "" : ", " + stageExtra(i)) + " }"));
+            + (presenters && i < 3 ? ", \"_progressionPresenters\": [\"events/Test/Rec" + i + "\"]" : "")
+            + (presenters ? ", \"_regressionPresenters\": [\"events/Test/SeqRec\"]" : "") + (stageExtra is null ? "" : ", " + stageExtra(i)) + " }"));
         return "{ \"_controllerId\": \"" + id + "\", \"_isDeprecated\": " + (deprecated ? "true" : "false") + ", \"_controller\": \"events/Test/" + asset
             + "\", \"_stagesData\": [" + list + "] }";
     }
