@@ -19,7 +19,7 @@ public class ProductPackRowsTests : IDisposable
     private EconomyWorld Open() => EconomyWorld.Create(_folder, editContent: root =>
     {
         var list = Path.Combine(root, "defs", "packs", "ProductPacks.json");
-        File.WriteAllText(list, File.ReadAllText(list).Replace("\"packs/BoosterChest\"]", "null, \"packs/BoosterChest\"]"));
+        File.WriteAllText(list, File.ReadAllText(list).Replace("\"packs/Coins100ForTen\", ", "\"packs/Coins100ForTen\", null, "));
         EconomyWorld.AddItem(root, "Chest",
             """{ "$type": "ProductPackCountedItem", "_id": "Chest", "_startCount": 2, "_maxCount": 5, "_isLockedInitially": false, "_givingProductPack": "packs/BoosterChest" }""");
     });

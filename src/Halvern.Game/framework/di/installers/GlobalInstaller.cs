@@ -255,6 +255,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
+        context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
+        context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
 
         // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
         context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();

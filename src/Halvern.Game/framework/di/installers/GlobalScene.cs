@@ -178,7 +178,8 @@ public static class GlobalScene
     {
         var config = LoadLogged<Halvern.TimeLimitedEvents.TLESystemConfig>(engine, EventSystemId);
         installer.TLEPresentersContainer = LoadLogged<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer>(engine, PresentersContainerId);
-        installer.TLESystem = events.Child("TLESystem").Add<Halvern.TimeLimitedEvents.TLESystem>(s =>
+        var tleSystemObject = events.Child("TLESystem");
+        installer.TLESystem = tleSystemObject.Add<Halvern.TimeLimitedEvents.TLESystem>(s =>
         {
             if (config is null) return;
             var list = new List<Halvern.TimeLimitedEvents.TLE>(config.Events);
@@ -189,6 +190,7 @@ public static class GlobalScene
             s.RecordsTypesMap = config.RecordsTypesMap;
             s.FallbackRewardsPresentationPopup = config.FallbackRewardsPresentationPopup;
         });
+        tleSystemObject.Add<Halvern.TimeLimitedEvents.Analytics.TLESystemAnalyticsSender>();
         installer.TLEPoolPresentationSystem = events.Child("TLEPoolPresentationSystem").Add<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>();
         var resetTimes = LoadLogged<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeTable>(engine, ResetTimesId);
         events.Child("TLEsResetTimeProvider").Add<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>(p =>

@@ -171,6 +171,15 @@ public abstract partial class TLEStateBase
         {
             if (_status == StateStatus.NotStarted)
             {
+                // A new run starts its progressions over; otherwise it would resume the last run's score, controller and
+                // calendar, and a progression completed or expired then would end the new run at once. Records stay:
+                // those kept from the last run are claims on rewards not yet paid.
+                if (WasActivated)
+                {
+                    _progressionInstance?.ResetForNewRun();
+                    _secondaryProgressionInstance?.ResetForNewRun();
+                }
+
                 _activationTime = TimeSystem.UtcNow;
                 if (!(_represented && _asset.SingleRepresentation))
                 {
@@ -200,8 +209,8 @@ public abstract partial class TLEStateBase
 
                 Deactivate();
                 StateDeactivated?.Invoke(this);
-                _progressionInstance?.DisposeLoadedWidgets();
-                _secondaryProgressionInstance?.DisposeLoadedWidgets();
+                _progressionInstance?.DisposeWidget();
+                _secondaryProgressionInstance?.DisposeWidget();
                 ReleaseMode();
             }
 

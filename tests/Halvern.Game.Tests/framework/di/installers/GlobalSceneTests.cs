@@ -54,7 +54,7 @@ public class GlobalSceneTests
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem",
                 "M ChipTagIconSettings",
-                "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>",
+                "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
@@ -66,7 +66,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLEsResetTimeProvider, TLESynchronizer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider");
     }
 
     [Fact]

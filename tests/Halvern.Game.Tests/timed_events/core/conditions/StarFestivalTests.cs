@@ -46,6 +46,11 @@ public class StarFestivalTests : IDisposable
 
             world.Clock.Advance(TimeSpan.FromHours(72));
             world.Step(2);
+
+            // The progression's stage records hold the active phase until their rewards are paid.
+            Assert.Equal("StarFestivalActive", festival.CurrentState.Name);
+            festival.ClearRecords<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>();
+            world.Step();
             Assert.Equal("StarFestivalPause", festival.CurrentState.Name);
             world.Clock.Advance(TimeSpan.FromHours(10));
             world.Step();
