@@ -35,12 +35,25 @@ public abstract class BaseCheatPanel : BaseBehaviour
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];
     private readonly List<(ICheatPanelDrawable Drawer, CountedItem Item)> _countedItemRows = [];
+    private bool _isShown;
 
     /// <summary>The category whose drawers are drawn.</summary>
     public Category SelectedCategory { get; set; } = Category.General;
 
     /// <summary>True while the panel is open; it starts closed, so it never covers the scene until asked for.</summary>
-    public bool IsShown { get; set; }
+    public bool IsShown
+    {
+        get => _isShown;
+        set
+        {
+            if (value == _isShown) return;
+            if (value) Show();
+            else Hide();
+        }
+    }
+
+    /// <summary>Raised with true after <see cref="Show"/> and false after <see cref="Hide"/>.</summary>
+    public event Action<bool>? ActivityChanged;
 
     public int CountedItemRowCount => _countedItemRows.Count;
 
@@ -61,8 +74,19 @@ public abstract class BaseCheatPanel : BaseBehaviour
         _countedItemRows.Add((drawer, item));
     }
 
-    /// <summary>Closes the panel.</summary>
-    public void Hide() => IsShown = false;
+    /// <summary>Opens the panel.</summary>
+    public void Show()
+    {
+        _isShown = true;
+        ActivityChanged?.Invoke(true);
+    }
+
+    /// <summary>Closes the panel; drawers call it before actions that need the game visible.</summary>
+    public void Hide()
+    {
+        _isShown = false;
+        ActivityChanged?.Invoke(false);
+    }
 
     protected bool HasDrawers(Category category)
     {

@@ -37,7 +37,12 @@ public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
         var gui = Engine.DebugGui;
         using (gui.Column())
         {
-            if (gui.PushButton(IsShown ? HideLabel : ShowLabel)) IsShown = !IsShown;
+            if (gui.PushButton(IsShown ? HideLabel : ShowLabel))
+            {
+                if (IsShown) Hide();
+                else Show();
+            }
+
             if (!IsShown) return;
             using (gui.Row())
             {
