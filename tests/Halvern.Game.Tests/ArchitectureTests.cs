@@ -141,6 +141,9 @@ public class ArchitectureTests
         // The frame-rate cap's switch is a drawer of the developer panel, registered through the panel's contract.
         new("controls", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
+        // The debug states show their writers in the developer panel's Debug category, through the panel's contract.
+        new("framework", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
         // The payer segments' and the advert caps' developer drawers are registered by their systems, through the
         // panel's contract; the advert system passes the tester mark of the developer tools on to the provider.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "devtools/DevInfoProvider"]),
@@ -224,9 +227,6 @@ public class ArchitectureTests
             "app/IInternetSystem", "app/IWebTransfer", "app/WebRequestProcessProxy", "app/WebRequestQueue", "app/WebRequestSystem",
             "app/WebHeaders",
         ]),
-
-        // The asset-bundle dump is a drawer of the developer panel, registered through the panel's contract.
-        new("loading", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 
         // The start-up registration opens the art bundle, whose fallback is the art the development tools paint.
         new("app", ["devtools/ArtBundle"]),

@@ -42,6 +42,12 @@ public sealed class InputSystem
     /// </summary>
     public bool GameInputEnabled { get; set; } = true;
 
+    /// <summary>
+    /// The standard input source's switch, beside <see cref="GameInputEnabled"/>: the game's presses are taken only while
+    /// both are on, so that a tool can bring one back before the other. Raw pointer events are raised either way.
+    /// </summary>
+    public bool SourceEnabled { get; set; } = true;
+
     /// <summary>Exclusive pointer targets.</summary>
     public HitFilter HitFilter { get; } = new();
 
@@ -294,7 +300,7 @@ public sealed class InputSystem
         LastPointerPosition = position;
         if (id == 0) PrimaryPressedThisFrame = true;
         _pointers.Add(p);
-        if (GameInputEnabled && OverlayCovers?.Invoke(position) != true)
+        if (GameInputEnabled && SourceEnabled && OverlayCovers?.Invoke(position) != true)
         {
             p.PressedOn = HitTest(position);
             GiveToSensors(p);

@@ -12,6 +12,9 @@ public sealed class EngineLog
 
     internal EngineLog(Engine? engine) => _engine = engine;
 
+    /// <summary>The run's entries from the engine's start, with their late-joining sinks.</summary>
+    public LogHistory History { get; } = new();
+
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public event Action<LogEntry>? MessageLogged;
 
@@ -52,6 +55,7 @@ public sealed class EngineLog
         ILogSink[] sinks;
         lock (_gate) sinks = _sinks;
         foreach (var sink in sinks) sink.Write(entry);
+        History.Add(entry);
         MessageLogged?.Invoke(entry);
     }
 

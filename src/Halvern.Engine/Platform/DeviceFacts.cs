@@ -112,6 +112,45 @@ public sealed class DeviceFacts
         return 0;
     }
 
+    /// <summary>The name the user gave the device (the machine name on the desktop).</summary>
+    public string Name { get; set; } = Environment.MachineName;
+
+    /// <summary>The processor's name as the system reports it (the first "model name" line of /proc/cpuinfo); empty when unknown.</summary>
+    public string ProcessorType { get; set; } = ReadCpuInfoText(ReadSystemFile("/proc/cpuinfo"), "model name");
+
+    public int ProcessorCount { get; set; } = Environment.ProcessorCount;
+
+    /// <summary>The graphics device's name; the desktop host does not ask the driver.</summary>
+    public string GraphicsDeviceName { get; set; } = "";
+
+    /// <summary>The graphics interface's name and version text; empty when unknown.</summary>
+    public string GraphicsDeviceType { get; set; } = "";
+
+    public string GraphicsDeviceVersion { get; set; } = "";
+
+    /// <summary>The shader level as a whole number (30 for 3.0); −1 when unknown.</summary>
+    public int GraphicsShaderLevel { get; set; } = -1;
+
+    /// <summary>The graphics memory in MB; −1 when unknown, as on the desktop.</summary>
+    public int GraphicsMemoryMb { get; set; } = -1;
+
+    /// <summary>
+    /// The system clipboard's text. The headless host keeps it in memory; a windowed backend may hand it to the system.
+    /// </summary>
+    public string ClipboardText { get; set; } = "";
+
+    /// <summary>The value of the first "name: value" line of a cpuinfo text with that name; empty for none.</summary>
+    internal static string ReadCpuInfoText(string? cpuInfo, string name)
+    {
+        if (string.IsNullOrEmpty(cpuInfo)) return "";
+        foreach (var line in cpuInfo.AsSpan().EnumerateLines())
+        {
+            var colon = line.IndexOf(':');
+            if (colon >= 0 && line[..colon].Trim().Equals(name, StringComparison.OrdinalIgnoreCase)) return line[(colon + 1)..].Trim().ToString();
+        }
+        return "";
+    }
+
     /// <summary>The connected Wi-Fi network's name as the system reports it; empty on the desktop.</summary>
     public string WiFiName { get; set; } = "";
 

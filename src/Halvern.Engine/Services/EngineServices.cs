@@ -32,6 +32,9 @@ public sealed class EngineServices
         LocalNotifications = notifications;
         Notifications = notifications;
         CrashReporter = new LocalCrashReporter(engine);
+        var mail = new LocalMailComposer(engine);
+        LocalMail = mail;
+        Mail = mail;
         var remoteConfig = new LocalRemoteConfig(engine, Simulation);
         _pumps.Add(remoteConfig.Pump);
         LocalRemoteConfig = remoteConfig;
@@ -71,6 +74,12 @@ public sealed class EngineServices
 
     /// <summary>Crash reporting; by default the stand-in that only notes its start.</summary>
     public ICrashReporter CrashReporter { get; set; }
+
+    /// <summary>The mail composer; by default the stand-in that writes the prepared e-mail to the reports folder.</summary>
+    public IMailComposer Mail { get; set; }
+
+    /// <summary>The mail stand-in, also when <see cref="Mail"/> was replaced.</summary>
+    public LocalMailComposer LocalMail { get; }
 
     /// <summary>Remote configuration; by default the stand-in over local files.</summary>
     public IRemoteConfig RemoteConfig { get; set; }

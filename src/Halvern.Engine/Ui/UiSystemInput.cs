@@ -343,7 +343,7 @@ public sealed partial class UiSystem
     private void AfterInput()
     {
         var input = _engine.Input;
-        if (input.Wheel != 0 && input.GameInputEnabled)
+        if (input.Wheel != 0 && input.GameInputEnabled && input.SourceEnabled)
         {
             var at = input.LastPointerPosition;
             var graphic = GraphicAt(at);

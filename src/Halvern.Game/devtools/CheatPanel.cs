@@ -1,35 +1,69 @@
+using System.Numerics;
 using Halvern.Engine.DebugGui;
 using Halvern.Engine.Maths;
 
 namespace Halvern.DevTools;
 
 /// <summary>
-/// The developer panel at the window's top-right corner: one button opens and closes it; open, it shows a button per
-/// category that has controls, the selected category's controls, and the counted-item rows. The engine draws debug
-/// GUI only in a development build, so a release build shows nothing.
+/// The core scene's developer panel. A press in the top <see cref="BaseCheatPanel.ActiveHeight"/> of the screen, held,
+/// opens it (and, in a development build, the small opener button at the top edge does); open, it is one window over
+/// the safe area, margin 10: the title "Cheat panel" with the close button "X", the column of the categories that have
+/// a drawer in value order, and the selected category's controls. The engine draws debug GUI only in a development
+/// build, so a release build shows nothing.
 /// </summary>
 public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
 {
     public const string PanelId = "Cheats";
+    public const string Title = "Cheat panel";
+    public const string CloseLabel = "X";
 
+    /// <summary>The opener drawn while the panel is hidden.</summary>
     public const string ShowLabel = "Developer +";
 
-    public const string HideLabel = "Developer -";
-
-    private const float PanelWidth = 360f;
-
     private static readonly Category[] Categories = Enum.GetValues<Category>();
+    private static readonly string[] CategoryNames = Enum.GetNames<Category>();
+
+    private static readonly DebugStyle TitleStyle = DebugStyle.Label with { Bold = true, Italic = true, Alignment = DebugAlignment.Centre };
+    private static readonly DebugStyle ActiveCategory = DebugStyle.Button with { Background = new Rgba(0.45f, 0.55f, 0.25f, 0.95f) };
 
     private readonly Action _draw;
+    private readonly Action _drawOpener;
 
-    public CheatPanel() => _draw = Draw;
+    public CheatPanel()
+    {
+        _draw = Draw;
+        _drawOpener = DrawOpener;
+    }
+
+    /// <summary>True when the press lies above (1 − active height) × the screen height; the band's lower edge does not count.</summary>
+    public override bool CanOpenCheats(Vector2 pointerPos) => pointerPos.Y > (1 - ActiveHeight) * Engine.Screen.Height;
 
     public void DrawDebug()
     {
         var screen = Engine.Screen;
-        var width = IsShown ? PanelWidth : 0f;
-        var x = IsShown ? screen.Width - PanelWidth - 8 : screen.Width * 0.5f;
-        Engine.DebugGui.Panel(PanelId, new FloatRect(x, screen.Height - 8, width, 0), _draw);
+        var gui = Engine.DebugGui;
+        if (!IsShown)
+        {
+            gui.Panel(PanelId, new FloatRect(screen.Width * 0.5f, screen.Height - 8, 0, 0), _drawOpener);
+            return;
+        }
+
+        var scale = gui.Scale;
+        SetupGUISkins();
+        try
+        {
+            var safe = screen.SafeArea;
+            gui.Panel(PanelId, new FloatRect(safe.X + WindowMargin, safe.Y + WindowMargin, safe.Width - 2 * WindowMargin, safe.Height - 2 * WindowMargin), _draw);
+        }
+        finally
+        {
+            gui.Scale = scale;
+        }
+    }
+
+    private void DrawOpener()
+    {
+        if (Engine.DebugGui.PushButton(ShowLabel)) Show();
     }
 
     private void Draw()
@@ -37,34 +71,40 @@ public sealed class CheatPanel : BaseCheatPanel, IDebugDrawer
         var gui = Engine.DebugGui;
         using (gui.Column())
         {
-            if (gui.PushButton(IsShown ? HideLabel : ShowLabel)) IsShown = !IsShown;
-            if (!IsShown) return;
             using (gui.Row())
             {
-                foreach (var category in Categories)
+                gui.Text(Title, TitleStyle);
+                if (gui.PushButton(CloseLabel, DebugStyle.Button with { FixedWidth = ButtonCloseWidth * FontScale(gui), FixedHeight = ButtonCloseWidth * FontScale(gui) }))
                 {
-                    if (HasDrawers(category) && gui.PushButton(CategoryLabel(category))) SelectedCategory = category;
+                    Hide();
+                    return;
                 }
             }
 
-            DrawSelected(gui);
-            DrawCountedItems(gui);
+            using (gui.Row())
+            {
+                using (gui.Column())
+                {
+                    for (var i = 0; i < Categories.Length; i++)
+                    {
+                        var category = Categories[i];
+                        if (!HasDrawers(category)) continue;
+                        if (gui.PushButton(CategoryNames[i], category == SelectedCategory ? ActiveCategory : DebugStyle.Button) && category != SelectedCategory)
+                        {
+                            SelectedCategory = category;
+                        }
+                    }
+                }
+
+                using (gui.Column())
+                {
+                    if (SelectedCategory == Category.CountedItems) DrawCountedItems(gui);
+                    else DrawSelected(gui);
+                }
+            }
         }
     }
 
-    private static string CategoryLabel(Category category) => category switch
-    {
-        Category.General => "General",
-        Category.Levels => "Levels",
-        Category.Match3 => "Match3",
-        Category.ChipGeneration => "Generation",
-        Category.Effects => "Effects",
-        Category.Cutscenes => "Cutscenes",
-        Category.Debug => "Debug",
-        Category.Pointcuts => "Pointcuts",
-        Category.UserInvolvementTracking => "Involvement",
-        Category.MemoryManagment => "Memory",
-        Category.FortuneWheel => "Fortune wheel",
-        _ => category.ToString(),
-    };
+    // Sizes given at the reference resolution, in the GUI's scaled units.
+    private float FontScale(DebugGuiSystem gui) => GuiScaleFactor / gui.Scale;
 }

@@ -47,7 +47,7 @@ public sealed class DebugStatesPanel : BaseBehaviour, IInjectable, IDebugDrawer
             {
                 gui.Text(registration.Caption, Caption);
                 _text.Clear();
-                registration.Writer(_text);
+                registration.Delegate(_text);
                 gui.Text(Trimmed(), Body);
             }
         }

@@ -1,16 +1,90 @@
+using Brookvane.Saves;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Synchronization;
+
 namespace Halvern.DevTools;
 
-/// <summary>Whether this device is marked as a tester; the mark is raised once and never taken back in a run.</summary>
-public sealed class DevInfoProvider
+/// <summary>
+/// Whether this device is a tester device: one whose name or connected Wi-Fi network's name ends with
+/// <see cref="TestDeviceNamePostfix"/> (checked at start and at every regained focus), or on which the developer panel
+/// was opened. The mark is only ever set, and saved under "DevInfo" as "isTester" (absent while false).
+/// </summary>
+public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, IStateInitializationHandler, IDisposable
 {
-    public bool IsTester { get; private set; }
+    public const string SaveId = "DevInfo";
 
+    /// <summary>The tester marker; compared case-sensitively at the end of the names.</summary>
+    public const string TestDeviceNamePostfix = "HLV-DEV";
+
+    public const string MarkedMessage = "Marked as tester.";
+
+    private bool _isTester;
+    private SaveGroup? _saveGroup;
+    private BaseCheatPanel? _cheatPanel;
+    private Halvern.Engine.Engine? _engine;
+
+    public bool IsTester => _isTester;
+
+    /// <summary>Raised once, when the mark is set.</summary>
     public event Action? MarkedAsTester;
+
+    /// <summary>True when the device's name or the connected Wi-Fi network's name ends with the marker.</summary>
+    public bool HasTestDevice =>
+        _engine is { } engine
+        && (engine.Device.Name.EndsWith(TestDeviceNamePostfix, StringComparison.Ordinal)
+            || engine.Device.WiFiName.EndsWith(TestDeviceNamePostfix, StringComparison.Ordinal));
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _engine = Halvern.Engine.Engine.Running;
+        _saveGroup = container.ResolveOptional<SaveGroup>();
+        _cheatPanel = container.ResolveOptional<BaseCheatPanel>();
+    }
+
+    /// <summary>
+    /// Registers with the save group, so that the saved mark is read before the device is looked at (at the group's
+    /// load); without a group the device is looked at at once.
+    /// </summary>
+    public void Init()
+    {
+        if (_cheatPanel is not null) _cheatPanel.ActivityChanged += OnCheatPanelActivityChanged;
+        if (_engine is not null) _engine.App.FocusChanged += OnFocusChanged;
+        if (_saveGroup is not null && !_saveGroup.IsLoaded) _saveGroup.RegisterSynchronizable(SaveId, this);
+        else OnStateInitialized();
+    }
+
+    /// <summary>The saved mark is known: a device that is a tester device by its names is marked now.</summary>
+    public void OnStateInitialized()
+    {
+        if (HasTestDevice) MarkAsTester();
+    }
+
+    public void Dispose()
+    {
+        if (_cheatPanel is not null) _cheatPanel.ActivityChanged -= OnCheatPanelActivityChanged;
+        if (_engine is not null) _engine.App.FocusChanged -= OnFocusChanged;
+        _cheatPanel = null;
+        _engine = null;
+    }
+
+    public void Sync(State state) => state.SyncBool("isTester", ref _isTester, false);
 
     public void MarkAsTester()
     {
-        if (IsTester) return;
-        IsTester = true;
+        if (_isTester) return;
+        _isTester = true;
         MarkedAsTester?.Invoke();
+        _engine?.Log.Info(MarkedMessage);
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused && HasTestDevice) MarkAsTester();
+    }
+
+    private void OnCheatPanelActivityChanged(bool isActive)
+    {
+        if (isActive) MarkAsTester();
     }
 }

@@ -24,6 +24,8 @@ public class CountedItemCheatRowsTests : IDisposable
         Assert.Equal([Halvern.DevTools.CheatPanel.ShowLabel], gui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label));
         gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
+        world.Host.Step();
         world.Host.Step();
         var labels = world.Host.Engine.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label).SkipWhile(l => l != "+100").Take(3);
         Assert.Equal(["+100", "-100", CountedItemCheatDrawer.UnlockedLabel], labels);
@@ -57,6 +59,8 @@ public class CountedItemCheatRowsTests : IDisposable
         var gui = world.Host.Engine.DebugGui;
         gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
+        world.Host.Step();
         world.Host.Step();
         if (typed == "12a") world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "'12a' is not a whole number; the count of 'Money' stays 500");
 
@@ -76,6 +80,8 @@ public class CountedItemCheatRowsTests : IDisposable
         var host = world.Host;
         var gui = host.Engine.DebugGui;
         gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
         host.Step();
         host.Step();
 
@@ -106,14 +112,21 @@ public class CountedItemCheatRowsTests : IDisposable
         var gui = world.Host.Engine.DebugGui;
         gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
         world.Host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
+        world.Host.Step();
         world.Host.Step();
         var names = world.Container.Resolve<List<CountedItem>>().Select(i => i.Name).ToHashSet();
+        // Measured at the scale the panel draws with.
+        var unscaled = gui.Scale;
+        gui.Scale = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.BaseCheatPanel>()!.SkinScale;
         var widest = names.Max(n => gui.Measure(n).X);
+        var scale = gui.Scale;
+        gui.Scale = unscaled;
 
         var nameCells = gui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Text && names.Contains(c.Label)).ToList();
 
         Assert.Equal(names.Count, nameCells.Count);
-        Assert.All(nameCells, c => Assert.Equal(widest + 10f * gui.Scale, c.Rect.Width, 0.01f));
+        Assert.All(nameCells, c => Assert.Equal(widest + 10f * scale, c.Rect.Width, 0.01f));
     }
 
     [Fact]

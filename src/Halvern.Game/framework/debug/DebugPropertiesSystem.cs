@@ -1,26 +1,45 @@
 namespace Halvern.DevTools;
 
-/// <summary>Named debug properties whose value a provider returns as text when read; a later registration of a name replaces it.</summary>
+/// <summary>
+/// Named debug properties: each provider returns one short text value when read (a version, a seed, a group). The
+/// crash reporter's custom keys and the support reports follow <see cref="PropertyChanged"/>.
+/// </summary>
 public class DebugPropertiesSystem
 {
-    private readonly Dictionary<string, Func<string>> _providers = new(StringComparer.Ordinal);
-    private readonly List<string> _names = new();
+    public delegate string DebugPropertyProviderDelegate();
 
-    /// <summary>The registered names in registration order.</summary>
-    public IReadOnlyList<string> Names => _names;
+    public delegate void DebugPropertyChangedDelegate(string propertyName);
 
-    public void RegisterPropertyProvider(string name, Func<string> provider)
+    private readonly Dictionary<string, DebugPropertyProviderDelegate> _propertyProviders = new(StringComparer.Ordinal);
+
+    /// <summary>Raised with the name on every registration and unregistration, and when a provider reports a new value.</summary>
+    public event DebugPropertyChangedDelegate? PropertyChanged;
+
+    /// <summary>The registered names, in the dictionary's order (registration order while nothing was removed).</summary>
+    public Dictionary<string, DebugPropertyProviderDelegate>.KeyCollection PropertyNames => _propertyProviders.Keys;
+
+    /// <summary>Adds the provider; a name already registered is refused with the dictionary's argument error and keeps its provider.</summary>
+    public void RegisterPropertyProvider(string propertyName, DebugPropertyProviderDelegate provider)
     {
         ArgumentNullException.ThrowIfNull(provider);
-        if (!_providers.ContainsKey(name)) _names.Add(name);
-        _providers[name] = provider;
+        _propertyProviders.Add(propertyName, provider);
+        PropertyChanged?.Invoke(propertyName);
     }
 
-    public void UnregisterPropertyProvider(string name)
+    /// <summary>Removes the name (nothing when absent) and raises <see cref="PropertyChanged"/> in either case.</summary>
+    public void UnregisterPropertyProvider(string propertyName)
     {
-        if (_providers.Remove(name)) _names.Remove(name);
+        _propertyProviders.Remove(propertyName);
+        PropertyChanged?.Invoke(propertyName);
     }
 
-    /// <summary>The property's current value; null for an unknown name.</summary>
-    public string? GetProperty(string name) => _providers.TryGetValue(name, out var provider) ? provider() : null;
+    /// <summary>Raises <see cref="PropertyChanged"/> only for a registered name.</summary>
+    public void NotifyPropertyChanged(string propertyName)
+    {
+        if (_propertyProviders.ContainsKey(propertyName)) PropertyChanged?.Invoke(propertyName);
+    }
+
+    /// <summary>The provider's current value; the empty text for an unknown name.</summary>
+    public string GetValue(string propertyName) =>
+        _propertyProviders.TryGetValue(propertyName, out var provider) ? provider() ?? "" : "";
 }

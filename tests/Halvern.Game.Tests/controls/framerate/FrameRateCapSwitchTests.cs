@@ -5,10 +5,10 @@ namespace Halvern.Game.Tests.controls.framerate;
 
 public class FrameRateCapSwitchTests
 {
-    /// <summary>The open panel's buttons after its own open/close button and its category row.</summary>
+    /// <summary>The open panel's buttons after its own close button and its category column.</summary>
     private static string[] Buttons(FrameRateWorld w) =>
         w.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label)
-            .Where(l => l != CheatPanel.HideLabel && l != "General").ToArray();
+            .Where(l => l != CheatPanel.CloseLabel && l != "General").ToArray();
 
     [Fact]
     public void TheDevelopmentPanelsSwitchTurnsTheAdaptationOffAndOnAtTheMaximumCap()

@@ -50,7 +50,7 @@ public sealed class AssetBundlesDrawerTests
 
         host.Engine.Scenes.FindFirst<AssetBundleManagerDebugRegistrator>()!.Dispose();
         host.Step();
-        Assert.DoesNotContain(Commands(host, DebugCommandKind.Button), c => c.Label == "Debug");
+        Assert.DoesNotContain(Commands(host, DebugCommandKind.Button), c => c.Label == AssetBundleManagerDebugRegistrator.WriterCaption);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class FieldStabilizationDebugTests
         var registration = Assert.Single(world.DebugStates.Writers, r => r.Caption == FieldStabilizationSystem.DebugCaption);
         Assert.Equal(Halvern.DevTools.DebugStatesSystem.DebugWriterType.Debug, registration.Type);
         var text = new StringBuilder();
-        registration.Writer(text);
+        registration.Delegate(text);
         return text.ToString().ReplaceLineEndings("\n");
     }
 

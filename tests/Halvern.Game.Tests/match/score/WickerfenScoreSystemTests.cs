@@ -37,7 +37,7 @@ public class WickerfenScoreSystemTests
         if (!active) return;
         system.SetScore(null, null, 7);
         var text = new StringBuilder();
-        writers[0].Writer(text);
+        writers[0].Delegate(text);
         Assert.Equal("Current Score: 7", text.ToString().Trim());
     }
 }

@@ -73,8 +73,11 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UserConsentData>();
         context.BindSceneComponent<BaseCheatPanel>();
         context.BindNewInstance<Halvern.DevTools.DevInfoProvider>();   // the tester mark, read by the analytics and the advert provider
+        context.BindNewInstance<DebugInfoModel>();   // the device identifier for screens that quote it
         context.BindNewInstance<DebugStatesSystem>();   // a plain service, not a component
         context.BindNewInstance<PoolsDebugWriter>();
+        context.BindSceneComponent<LogMessageContainer>();   // the run's log, from the engine's start
+        context.BindSceneComponent<ErrorReportSystem>();
 
         context.BindSceneComponent<ScreenOrientationNotifier>();
         context.BindSceneComponent<PopupSystem>();

@@ -108,6 +108,22 @@ public static class CoreScene
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
+        var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
+        if (devSettings is null) engine.Log.Error($"[Core] The developer tools' settings '{DeveloperToolsSettings.DefinitionId}' could not be loaded; their defaults apply.");
+        var logs = devTools.Child("Logs");
+        logs.Add<LogMessageContainer>(c => c.Capacity = devSettings?.LogCapacity ?? Halvern.Engine.Logging.LogHistory.DefaultCapacity);
+        logs.Add<ErrorReportSystem>(r =>
+        {
+            r.MessageFormat = devSettings?.ErrorReportMessageFormat ?? "{0}";
+            r.ErrorLogTypes = [.. devSettings?.ErrorLogTypes ?? []];
+        });
+        logs.Add<ErrorReportCheatDrawer>();
+        logs.Add<DebugEmailComposer>(m =>
+        {
+            m.DefaultRecieverAddress = devSettings?.DebugMailRecipient ?? "";
+            m.LogTypesWithTrace = [.. devSettings?.LogTypesWithTrace ?? []];
+            m.LogMessageFormat = devSettings?.LogMessageFormat ?? "{0}";
+        });
 
         // The current language's table preloads while the scene initialises: the hub above it runs as a loadable.
         main.Add<SceneResourceLoaderHub>();

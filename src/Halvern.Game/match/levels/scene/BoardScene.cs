@@ -81,6 +81,7 @@ public static class BoardScene
         board.Add<ChipTagSystem>(s => s.Assets = chipTags?.Assets ?? new List<ChipTag>());
         board.Add<ImpactTypeSystem>(s => s.Assets = impactTypes?.Assets ?? new List<ImpactType>());
         board.Add<FieldStabilizationSystem>();
+        board.Add<Halvern.Levels.Match3DebugPropertiesProvider>();
         board.Add<ImpactSystem>();
         board.Add<ChipConsumptionDispatcher>();
         board.Add<GridActionsHandler>();

@@ -112,7 +112,7 @@ public class LocationUnlockablesTests : IDisposable
         panel.SelectedCategory = BaseCheatPanel.Category.Unlockables;
         world.Host.Step();
         var field = world.Host.DebugGui.Commands.ToArray().First(c => c.Label == "0");
-        Assert.Equal(400f, field.Rect.Width, 1f);
+        Assert.Equal(400f * panel.SkinScale, field.Rect.Width, 1f);   // 400 in the panel's scaled units
         Assert.Contains(world.Host.DebugGui.Commands.ToArray(), c => c.Label == "HarbourPath");
 
         Press(world, UnlockableSystem.RaiseLabel);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Halvern.DevTools;
+using Halvern.Engine.DebugGui;
+using Halvern.Engine.Testing;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.devtools;
+
+/// <summary>The core scene's developer panel: its scale, its opening by a long press, its categories and its input switch.</summary>
+public sealed class CheatPanelTests
+{
+    private const int Height = 1920;
+
+    [Fact]
+    public void TheScaleOfAPortraitPhoneGivesTheFontTheScrollBarAndThePadding()
+    {
+        var factor = BaseCheatPanel.ScaleFactorFor(1080, 1920);
+        Assert.Equal(1500f / 2134f, factor, 6);
+        Assert.Equal((28, 70, 14), ((int)(factor * BaseCheatPanel.FontSize), (int)(factor * BaseCheatPanel.ScrollBarWidth), (int)(factor * BaseCheatPanel.ButtonPadding)));
+    }
+
+    [Theory]
+    [InlineData(true, 1900f, 1.05, true)]     // held for 1 s in the top band
+    [InlineData(true, 1728f, 1.2, false)]     // exactly at (1 − 0.1) × height: the band's lower edge does not count
+    [InlineData(true, 1900f, 0.9, false)]     // released before 1 s
+    [InlineData(false, 1900f, 1.2, false)]    // a release build never opens it
+    public void ALongPressInTheTopBandOpensThePanelOnceInADevelopmentBuild(bool developmentBuild, float y, double heldSeconds, bool opens)
+    {
+        using var world = DevToolsWorld.Open(developmentBuild);
+        var panel = world.Panel;
+        var opened = 0;
+        panel.ActivityChanged += active => opened += active ? 1 : 0;
+        world.Host.Engine.Time.Scale = 0.25f;   // the press waits on unscaled time
+
+        world.Host.Pointer.Down(0, new Vector2(500, y));
+        var frames = (int)Math.Round(heldSeconds * 60);
+        world.Host.Step(frames, 1 / 60.0);
+        world.Host.Pointer.Up(0, new Vector2(500, y));
+        world.Host.Step(30, 1 / 60.0);
+
+        Assert.Equal(opens, panel.IsShown);
+        Assert.Equal(opens ? 1 : 0, opened);
+    }
+
+    [Fact]
+    public void APressWhileShownIsIgnoredAndTheGamesInputIsOffUntilOneFrameAfterTheSourceComesBack()
+    {
+        using var world = DevToolsWorld.Open();
+        var input = world.Host.Engine.Input;
+        var panel = world.Panel;
+        panel.Show();
+        Assert.False(input.GameInputEnabled);
+        Assert.False(input.SourceEnabled);
+        var activity = new List<bool>();
+        panel.ActivityChanged += activity.Add;
+
+        world.Host.Pointer.Down(0, new Vector2(500, 1900));
+        world.Host.Step(90, 1 / 60.0);
+        world.Host.Pointer.Up(0, new Vector2(500, 1900));
+        world.Host.Step();
+        Assert.Empty(activity);
+
+        panel.Hide();
+        Assert.True(input.SourceEnabled);
+        Assert.False(input.GameInputEnabled);
+        world.Host.Step();
+        Assert.True(input.GameInputEnabled);
+        Assert.Equal([false], activity);
+    }
+
+    [Fact]
+    public void ThePanelStartsHiddenAndSaysSoOnce()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-dev"] });
+        var activity = new List<bool>();
+        host.LoadScene("Assets/Scenes/Panel.scene", b => b.Root("DevTools").Add<CheatPanel>(p => p.ActivityChanged += activity.Add));
+        host.Step(3, 1 / 60.0);
+
+        Assert.Equal([false], activity);
+        Assert.True(host.Engine.Input.GameInputEnabled);
+    }
+
+    [Fact]
+    public void OnlyCategoriesWithADrawerAreListedInValueOrderAndChoosingTheActiveOneChangesNothing()
+    {
+        using var world = DevToolsWorld.Open();
+        world.ShowCategory("General");
+        var categories = Enum.GetNames<BaseCheatPanel.Category>();
+        var listed = world.Commands(DebugCommandKind.Button).Select(c => c.Label).Where(categories.Contains).ToList();
+        Assert.Equal(["General", "Debug"], listed);
+        Assert.Equal(BaseCheatPanel.Category.General, world.Panel.SelectedCategory);
+
+        world.Press("Debug");
+        Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);
+        world.Press("Debug");
+        Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);
+        Assert.Contains(world.Commands(DebugCommandKind.Button), c => c.Label == SystemInfoDebugWriter.Caption);
+
+        world.Press(CheatPanel.CloseLabel);
+        Assert.False(world.Panel.IsShown);
+        world.ShowCategory("Debug");
+        Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);   // kept across hiding
+    }
+}
