@@ -53,7 +53,10 @@ internal sealed class CutsceneWorld : IDisposable
     public GameControlsMode FreezingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneFreezingMode")!;
 
     /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
-    public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false)
+    /// <param name="before">registers more types before the world starts.</param>
+    /// <param name="hostExtras">adds objects to the host scene's main root.</param>
+    public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false, Action<HeadlessHost>? before = null,
+        Action<SceneObject>? hostExtras = null)
     {
         // Preferences of its own: the developer skip preference must not reach worlds running beside it.
         var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
@@ -62,7 +65,8 @@ internal sealed class CutsceneWorld : IDisposable
             TimelineFixture.Register(host);
             host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
             TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
-            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog));
+            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog, hostExtras));
+            before?.Invoke(host);
         });
         var cutscenes = new CutsceneWorld(world, dataFolder);
         try
@@ -82,13 +86,16 @@ internal sealed class CutsceneWorld : IDisposable
     }
 
     /// <summary>Registers the cut-scene <paramref name="name"/> playing <paramref name="sequenceJson"/>, with the file's switches.</summary>
-    public SceneReference AddCutscene(string name, string sequenceJson, CutsceneFile? file = null)
+    /// <param name="extras">adds objects to the cut-scene's main root and may name them on its director.</param>
+    public SceneReference AddCutscene(string name, string sequenceJson, CutsceneFile? file = null, Action<SceneObject, SequencePlayer>? extras = null)
     {
         var reference = new SceneReference(CutsceneScene.PathOf(name));
         Host.Engine.Scenes.Register(reference.AssetPath, b =>
         {
             CutsceneScene.BuildFrom(b, file ?? new CutsceneFile("test/" + name), SequenceAsset.FromJson("test/" + name, sequenceJson));
-            b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director").Add<CallLog>();
+            var director = b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director");
+            director.Add<CallLog>();
+            extras?.Invoke(director.Transform.Parent!.Owner, director.Get<SequencePlayer>()!);
         });
         return reference;
     }
@@ -119,7 +126,7 @@ internal sealed class CutsceneWorld : IDisposable
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
-    private static void BuildHost(SceneBuild b, bool shipped, bool dialog)
+    private static void BuildHost(SceneBuild b, bool shipped, bool dialog, Action<SceneObject>? extras)
     {
         var contextRoot = b.Root("Context");
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
@@ -129,6 +136,7 @@ internal sealed class CutsceneWorld : IDisposable
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         if (dialog) Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(main);
+        extras?.Invoke(main);
         if (shipped)
         {
             CutsceneScene.AddSystem(main);

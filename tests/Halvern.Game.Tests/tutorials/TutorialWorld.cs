@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Sequences;
+using Halvern.Engine.Shapes;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.story.cutscenes;
+using Halvern.Game.Tests.story.timeline_core;
+using Halvern.Global.Utils;
+using Halvern.Story;
+
+namespace Halvern.Game.Tests.tutorials;
+
+/// <summary>
+/// The cut-scene world with three touchable objects A, B and C in the host scene (a hit box and a tap sensor each,
+/// mirrored as "tutorial/A" … by their sensors) and the tutorial test steps registered; tutorials are cut-scenes whose
+/// sequences the helpers below write.
+/// </summary>
+internal sealed class TutorialWorld : IDisposable
+{
+    public const string Names = "ABC";
+
+    private readonly CutsceneWorld _world;
+    private int _cutscenes;
+
+    private TutorialWorld(CutsceneWorld world) => _world = world;
+
+    public CutsceneWorld Cutscenes => _world;
+
+    public HeadlessHost Host => _world.Host;
+
+    public Halvern.Story.Cutscenes.CutsceneSystem System => _world.System;
+
+    public Halvern.Controls.InputLock.InputLockSystem InputLock => _world.InputLock;
+
+    public Halvern.Framework.BackButton.BackButtonHandleSystem BackButton => _world.BackButton;
+
+    public List<string> Tapped { get; } = new();
+
+    public SequencePlayer? Director => _world.Controller?.PlayableDirector;
+
+    /// <summary>The lines the tutorial's steps and presenters wrote; they stay after the cut-scene ends.</summary>
+    public List<string> Log { get; private set; } = new();
+
+    public static TutorialWorld Create(Action<HeadlessHost>? before = null, Action<SceneObject>? hostExtras = null)
+    {
+        TutorialWorld? made = null;
+        var world = CutsceneWorld.Create(before: host =>
+        {
+            TestSteps.Register(host);
+            before?.Invoke(host);
+        }, hostExtras: main =>
+        {
+            AddTouchables(main, () => made!.Tapped);
+            hostExtras?.Invoke(main);
+        });
+        made = new TutorialWorld(world);
+        return made;
+    }
+
+    /// <summary>Plays a new cut-scene of <paramref name="sequenceJson"/> and runs until its director has started.</summary>
+    public SceneReference Play(string sequenceJson, Action<SceneObject, SequencePlayer>? extras = null)
+    {
+        var cutscene = Add(sequenceJson, extras);
+        PlayAdded(cutscene);
+        return cutscene;
+    }
+
+    public SceneReference Add(string sequenceJson, Action<SceneObject, SequencePlayer>? extras = null) =>
+        _world.AddCutscene("Tutorial" + _cutscenes++, sequenceJson, extras: (main, player) =>
+        {
+            Log = player.Owner.Get<CallLog>()!.Lines;
+            extras?.Invoke(main, player);
+        });
+
+    public void PlayAdded(SceneReference cutscene)
+    {
+        System.PlayCutscene(cutscene);
+        _world.RunUntil(() => Director is { IsPlaying: true } || !System.IsPlaying);
+    }
+
+    public void Step(int frames = 1) => _world.Step(frames);
+
+    public int RunUntil(Func<bool> condition, int maxFrames = 600) => _world.RunUntil(condition, maxFrames);
+
+    /// <summary>Runs until the cut-scene's time reaches <paramref name="seconds"/>.</summary>
+    public void RunTo(double seconds) => RunUntil(() => Director is not { IsPlaying: true } director || director.Time >= seconds);
+
+    public void RunToEnd() => RunUntil(() => !System.IsPlaying);
+
+    /// <summary>Taps A, B and C once each; the names of those that received the tap, in order.</summary>
+    public string TapAll()
+    {
+        Tapped.Clear();
+        for (var x = -1; x <= 1; x++) Host.Pointer.Tap(new Vector2(540 + x * 192, 960));
+        return string.Concat(Tapped);
+    }
+
+    /// <summary>Presses and releases the back key; whether an action pushed on top of the back-button stack ran.</summary>
+    public bool BackKeyReaches()
+    {
+        var reached = false;
+        Action action = () => reached = true;
+        BackButton.AddAction(action);
+        Host.Keys.Press(Key.Escape);
+        Step();
+        BackButton.RemoveAction(action);
+        return reached;
+    }
+
+    /// <summary>No input lock, back-button lock or cut-scene pause is left.</summary>
+    public void AssertNothingHeld()
+    {
+        Assert.False(InputLock.IsAnyLocked);
+        Assert.Equal(0, BackButton.LockCount);
+        Assert.Equal(0, System.PauseCount);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    // Camera half height 5 on 1920 px: 192 px per unit, origin at the screen centre.
+    private static void AddTouchables(SceneObject main, Func<List<string>> tapped)
+    {
+        var camera = main.Child("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Add<ViewCamera>().HalfHeight = 5f;
+        var x = -1;
+        foreach (var name in Names)
+        {
+            var obj = main.Child(name.ToString());
+            obj.Transform.Position = new Vector3(x++, 0, 0);
+            obj.Add<HitBox>().Size = Vector2.One;
+            var sensor = obj.Add<TapSensor>();
+            sensor.Tapped += s => tapped().Add(s.Owner.Name);
+            obj.Add<MirrorObject>(m =>
+            {
+                m.Flow = MirrorObject.MirrorFlow.Instance;
+                m.InstanceId = "tutorial/" + name;
+                m.MirroredObject = sensor;
+            });
+        }
+    }
+
+    public static string Num(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A sequence of <paramref name="length"/> seconds with the given tracks.</summary>
+    public static string Sequence(double length, params string[] tracks) => "{\"length\": " + Num(length) + ", \"tracks\": [" + string.Join(", ", tracks) + "]}";
+
+    /// <summary>A tutorial track on sorting layer 6 ("TutorialHighlighted").</summary>
+    public static string Track(string name, params string[] clips) =>
+        "{\"type\": \"TutorialTrack\", \"name\": \"" + name + "\", \"data\": {\"_sortingLayer\": 6}, \"clips\": [" + string.Join(", ", clips) + "]}";
+
+    /// <summary>A clip of the data type <paramref name="type"/> with further JSON fields (without braces).</summary>
+    public static string Clip(double start, double duration, string type, string fields = "") =>
+        "{\"start\": " + Num(start) + ", \"duration\": " + Num(duration) + ", \"data\": {\"$type\": \"" + type + "\"" + (fields.Length > 0 ? ", " + fields : "") + "}}";
+}
