@@ -1,5 +1,10 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.Input;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Sequences;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Timeline.Core;
+using Halvern.Timeline.Tutorial.Presenters;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.story.timeline_core;
@@ -14,7 +19,111 @@ internal static class TestSteps
     {
         var types = host.Engine.Assets.Types;
         types.Register(nameof(TouchTargetsClipAsset), typeof(TouchTargetsClipAsset));
+        types.Register(nameof(WaitForTapClipAsset), typeof(WaitForTapClipAsset));
     }
+
+    /// <summary>The waiting test step of the director's current graph.</summary>
+    public static WaitForTapBehaviour WaitingStep(SequencePlayer director) =>
+        director.Graph!.Nodes.Select(n => n.Behaviour).OfType<WaitForTapBehaviour>().First();
+}
+
+/// <summary>On a director: the recording presenters its waiting test steps made, in creation order.</summary>
+internal sealed class TestPresenters : Component
+{
+    public List<RecordingPresenter> Made { get; } = new();
+}
+
+/// <summary>A presenter that logs its calls with the pause and lock state; it holds the readiness lock when told to.</summary>
+internal sealed class RecordingPresenter(BaseTimelineBehaviour step, string name, bool holds) : ITutorialPresenter
+{
+    private IDeferredInvocationHandle? _held;
+
+    public void OnStart(IDeferredInvocationHandle completionInvocation)
+    {
+        Logs.Write(step, "start " + name + " " + ((WaitForTapBehaviour)step).State());
+        if (holds) _held = completionInvocation.Lock();
+        if (((WaitForTapBehaviour)step).Clip.FailIn == "presenter") throw new InvalidOperationException("presenter refuses");
+    }
+
+    /// <summary>Releases the held readiness lock.</summary>
+    public void Shown()
+    {
+        var held = _held;
+        _held = null;
+        held?.Unlock();
+    }
+
+    public void OnFinish() => Logs.Write(step, "finish " + name);
+
+    public void OnActionCompleted() => Logs.Write(step, "action " + name);
+}
+
+/// <summary>
+/// Waits for a tap on the mirrored tap sensors of its clip's ids, which are also its input targets; adds a recording
+/// presenter per entry of the clip's <c>Presenters</c> ("hold" entries hold readiness), after the base's; fails where told.
+/// </summary>
+internal sealed class WaitForTapBehaviour : BaseWaitingTutorialBehaviour<TapSensor, WaitForTapClipAsset>
+{
+    private readonly Action<Sensor> _onTapped;
+
+    public WaitForTapBehaviour() => _onTapped = _ => OnActionCompleted();
+
+    public new WaitForTapClipAsset Clip => base.Clip;
+
+    protected override IEnumerable<TapSensor> WaitingObjects
+    {
+        get
+        {
+            if (Clip.FailIn == "waiting") throw new InvalidOperationException("nothing to wait for");
+            return ResolveMirrorInstances<TapSensor>(Clip.Waiting);
+        }
+    }
+
+    protected override IEnumerable<Component?> GetInputTargets() => WaitingObjects;
+
+    protected override void SubscribeForInput(TapSensor waitingObject)
+    {
+        Logs.Write(this, "subscribe " + waitingObject.Owner.Name + " " + State());
+        if (Clip.FailIn == "subscribe") throw new InvalidOperationException("cannot listen");
+        waitingObject.Tapped += _onTapped;
+    }
+
+    protected override void UnsubscribeFromInput(TapSensor waitingObject)
+    {
+        Logs.Write(this, "unsubscribe " + waitingObject.Owner.Name);
+        waitingObject.Tapped -= _onTapped;
+    }
+
+    protected override void InitializePresenters(List<ITutorialPresenter> presenters)
+    {
+        base.InitializePresenters(presenters);
+        if (Clip.FailIn == "presenters") throw new InvalidOperationException("no presenters today");
+        var made = RequireComponent<TestPresenters>();
+        foreach (var entry in Clip.Presenters)
+        {
+            var presenter = new RecordingPresenter(this, "p" + presenters.Count, entry == "hold");
+            made?.Made.Add(presenter);
+            presenters.Add(presenter);
+        }
+    }
+
+    /// <summary>The action, as an event the input lock does not hold back would bring it.</summary>
+    public void Complete() => OnActionCompleted();
+
+    /// <summary>"paused=N lock=…": the cut-scene's pause count and what the input lock allows ("all" when idle).</summary>
+    public string State()
+    {
+        var allowed = InputLockSystem.AllowedTargets;
+        return "paused=" + CutsceneSystem.PauseCount + " lock=" + (allowed is null ? "all" : string.Concat(allowed.Select(c => c.Owner.Name).Order()));
+    }
+}
+
+[DataType(nameof(WaitForTapClipAsset))]
+internal sealed class WaitForTapClipAsset : BaseWaitingTutorialClipAsset<WaitForTapBehaviour>
+{
+    [Setting] public List<string> Waiting = [];
+    [Setting] public List<string> Presenters = [];
+    [Setting] public string FailIn = "";
 }
 
 /// <summary>A step whose input targets are the mirrored objects of its clip's ids; it logs its hooks, and fails where told.</summary>

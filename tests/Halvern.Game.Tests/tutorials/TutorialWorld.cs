@@ -156,3 +156,41 @@ internal sealed class TutorialWorld : IDisposable
     public static string Clip(double start, double duration, string type, string fields = "") =>
         "{\"start\": " + Num(start) + ", \"duration\": " + Num(duration) + ", \"data\": {\"$type\": \"" + type + "\"" + (fields.Length > 0 ? ", " + fields : "") + "}}";
 }
+
+/// <summary>Scene pieces the tutorial tests place in their cut-scenes and hosts.</summary>
+internal static class TutorialPieces
+{
+    /// <summary>
+    /// A hint per name under <paramref name="main"/>, named on the director as the name; its visual starts off and,
+    /// when <paramref name="animated"/>, fades in and out with the popup tint's clips, otherwise shows without animating.
+    /// </summary>
+    public static void AddHints(SceneObject main, SequencePlayer director, bool animated, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var hint = main.UiChild("Hint" + name);
+            var visual = hint.UiChild("Visual");
+            visual.Add<Halvern.Engine.Ui.UiGroup>();
+            visual.Add<Halvern.Engine.Animation.ClipPlayer>();
+            var animation = visual.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Clips(main.Engine, animated));
+            visual.TurnOn(false);
+            hint.Add<Halvern.Timeline.Tutorial.Presenters.TutorialHintPresenter>(h => h.Animation = animation);
+            director.SetNamed(name, hint);
+        }
+    }
+
+    /// <summary>Show, hide and idle: the popup tint's fades (idle is the show fade), or the three types without clips.</summary>
+    public static Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?> Clips(Halvern.Engine.Engine engine, bool animated)
+    {
+        var clips = animated
+            ? Halvern.Popups.PopupScene.Clips(engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId)
+            : new() { { Halvern.UI.SimpleAnimationType.Show, null }, { Halvern.UI.SimpleAnimationType.Hide, null } };
+        clips.Add(Halvern.UI.SimpleAnimationType.Idle, animated ? engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Popups.PopupScene.TintShowClipId) : null);
+        return clips;
+    }
+
+    public static Halvern.Timeline.Tutorial.Presenters.TutorialHintPresenter Hint(SequencePlayer director, string name) =>
+        director.TryGetNamed(name, out var hint) ? ((SceneObject)hint).Get<Halvern.Timeline.Tutorial.Presenters.TutorialHintPresenter>()! : throw new InvalidOperationException(name);
+
+    public static bool IsShown(SequencePlayer director, string name) => ((SceneObject)(director.TryGetNamed(name, out var h) ? h : null)!).Transform.FindPath("Visual")!.Owner.IsOn;
+}
