@@ -9,5 +9,6 @@ public static class TutorialTrackTypes
     public static void Register(SequenceSystem sequences)
     {
         TimelineTrackType<TutorialTrack>.Register(sequences);
+        TimelineTrackType<TutorialEvent.TutorialEventTrack>.Register(sequences);
     }
 }
