@@ -43,6 +43,9 @@ public abstract class BaseWaitingTutorialBehaviour<TWaitingObject, TClipAsset> :
     protected TClipAsset Clip => GetClipAsset<TClipAsset>() ??
         throw new InvalidOperationException($"{GetType().Name} plays a {Asset?.GetType().Name ?? "missing"} clip asset, not a {typeof(TClipAsset).Name}.");
 
+    /// <summary>The presenters of the current play, in call order.</summary>
+    public IReadOnlyList<ITutorialPresenter> Presenters => _presenters;
+
     /// <summary>True once the awaited action has been taken in this play.</summary>
     public bool IsActionCompleted => _isActionCompleted;
 
