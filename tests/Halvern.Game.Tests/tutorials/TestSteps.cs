@@ -20,7 +20,14 @@ internal static class TestSteps
         var types = host.Engine.Assets.Types;
         types.Register(nameof(TouchTargetsClipAsset), typeof(TouchTargetsClipAsset));
         types.Register(nameof(WaitForTapClipAsset), typeof(WaitForTapClipAsset));
+        types.Register(nameof(WaitForObjectTapClipAsset), typeof(WaitForObjectTapClipAsset));
+        host.Engine.Templates.Register(CutoutTemplate, t => t.Root.Add<Halvern.Engine.Shapes.HitBox>());
     }
+
+    public const string CutoutTemplate = "test/Cutout";
+
+    public static WaitForObjectTapBehaviour ObjectsStep(SequencePlayer director) =>
+        director.Graph!.Nodes.Select(n => n.Behaviour).OfType<WaitForObjectTapBehaviour>().First();
 
     /// <summary>The waiting test step of the director's current graph.</summary>
     public static WaitForTapBehaviour WaitingStep(SequencePlayer director) =>
@@ -161,3 +168,23 @@ internal sealed class TouchTargetsClipAsset : BaseTutorialClipAsset<TouchTargets
     [Setting] public List<string> Targets = [];
     [Setting] public string FailIn = "";
 }
+
+/// <summary>An objects-waiting step on tap sensors: a tap on one of its waited objects completes it.</summary>
+internal sealed class WaitForObjectTapBehaviour : BaseObjectsWaitingTutorialBehaviour<TapSensor>
+{
+    private readonly Action<Sensor> _onTapped;
+
+    public WaitForObjectTapBehaviour() => _onTapped = _ => OnActionCompleted();
+
+    /// <summary>The input targets as the step computed them this play.</summary>
+    public List<string> Targets() => GetInputTargets().Select(c => c!.Owner.Name).ToList();
+
+    public void Complete() => OnActionCompleted();
+
+    protected override void SubscribeForInput(TapSensor waitingObject) => waitingObject.Tapped += _onTapped;
+
+    protected override void UnsubscribeFromInput(TapSensor waitingObject) => waitingObject.Tapped -= _onTapped;
+}
+
+[DataType(nameof(WaitForObjectTapClipAsset))]
+internal sealed class WaitForObjectTapClipAsset : BaseObjectsWaitingTutorialClipAsset<WaitForObjectTapBehaviour>;

@@ -25,7 +25,11 @@ internal sealed class TutorialWorld : IDisposable
     private readonly CutsceneWorld _world;
     private int _cutscenes;
 
-    private TutorialWorld(CutsceneWorld world) => _world = world;
+    private TutorialWorld(CutsceneWorld world, Halvern.Game.Tests.analytics.RecordingAnalyticsSystem analytics)
+    {
+        _world = world;
+        Analytics = analytics;
+    }
 
     public CutsceneWorld Cutscenes => _world;
 
@@ -44,10 +48,19 @@ internal sealed class TutorialWorld : IDisposable
     /// <summary>The lines the tutorial's steps and presenters wrote; they stay after the cut-scene ends.</summary>
     public List<string> Log { get; private set; } = new();
 
-    public static TutorialWorld Create(Action<HeadlessHost>? before = null, Action<SceneObject>? hostExtras = null)
+    /// <summary>What the host scene's analytics received.</summary>
+    public Halvern.Game.Tests.analytics.RecordingAnalyticsSystem Analytics { get; }
+
+    public static TutorialWorld Create(Action<HeadlessHost>? before = null, Action<SceneObject>? hostExtras = null,
+        Action<Halvern.Framework.DI.Context>? hostBindings = null)
     {
         TutorialWorld? made = null;
-        var world = CutsceneWorld.Create(before: host =>
+        var analytics = new Halvern.Game.Tests.analytics.RecordingAnalyticsSystem();
+        var world = CutsceneWorld.Create(hostBindings: c =>
+        {
+            c.BindInstance<Halvern.Analytics.Core.IAnalyticsSystem>(analytics);
+            hostBindings?.Invoke(c);
+        }, before: host =>
         {
             TestSteps.Register(host);
             before?.Invoke(host);
@@ -56,7 +69,7 @@ internal sealed class TutorialWorld : IDisposable
             AddTouchables(main, () => made!.Tapped);
             hostExtras?.Invoke(main);
         });
-        made = new TutorialWorld(world);
+        made = new TutorialWorld(world, analytics);
         return made;
     }
 
@@ -178,6 +191,30 @@ internal static class TutorialPieces
             director.SetNamed(name, hint);
         }
     }
+
+    /// <summary>
+    /// A full-screen tutorial tint named <paramref name="name"/> under <paramref name="parent"/>: a dark image (on in the
+    /// scene, switched off by the tint's initialisation) that fades with the popup tint's clips when <paramref name="animated"/>.
+    /// </summary>
+    public static SceneObject AddTint(SceneObject parent, string name, bool animated = true)
+    {
+        var tint = parent.UiChild(name);
+        tint.Rect!.Fill();
+        var image = tint.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(0f, 0f, 0f, 0.7f));
+        tint.Add<Halvern.Engine.Ui.UiGroup>();
+        tint.Add<Halvern.Engine.Animation.ClipPlayer>();
+        tint.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Clips(parent.Engine, animated));
+        tint.Add<Halvern.Tutorial.TutorialTintController>(c => c.ComponentsToEnable = [image]);
+        return tint;
+    }
+
+    /// <summary>A mirror of <paramref name="mirrored"/> under <paramref name="id"/> on <paramref name="obj"/>.</summary>
+    public static void Mirror(SceneObject obj, string id, object mirrored) => obj.Add<MirrorObject>(m =>
+    {
+        m.Flow = MirrorObject.MirrorFlow.Instance;
+        m.InstanceId = id;
+        m.MirroredObject = mirrored;
+    });
 
     /// <summary>Show, hide and idle: the popup tint's fades (idle is the show fade), or the three types without clips.</summary>
     public static Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?> Clips(Halvern.Engine.Engine engine, bool animated)
