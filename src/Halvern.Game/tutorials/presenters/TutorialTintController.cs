@@ -46,7 +46,8 @@ public sealed class TutorialTintController : BaseBehaviour, IInitable, IInjectab
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _tutorialTintContainer = container.Resolve<TutorialTintContainer>();
+        // A board played without the game's global scene has no registry: the tint then works unregistered.
+        _tutorialTintContainer = container.ResolveOptional<TutorialTintContainer>();
         if (IsLiveAndEnabled) Register(true);
     }
 
