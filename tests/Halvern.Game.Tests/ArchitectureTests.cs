@@ -158,6 +158,8 @@ public class ArchitectureTests
         new("location", ["social/SocialNetworkManager"]),
         // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
+        // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.
+        new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
 

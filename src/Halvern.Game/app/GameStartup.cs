@@ -19,6 +19,7 @@ public static class GameStartup
         engine.Scenes.RegisterBuilders(assembly);
         CutsceneScene.RegisterAll(engine);
         Halvern.Timeline.Core.TimelineTrackType<Halvern.Timeline.Dialog.DialogTrack>.Register(engine.Sequences);
+        Halvern.Timeline.Tutorial.TutorialTrackTypes.Register(engine.Sequences);
         engine.Starting += OnStarting;
     }
 

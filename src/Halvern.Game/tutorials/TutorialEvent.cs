@@ -2,16 +2,16 @@ using Halvern.Analytics.Core;
 
 namespace Halvern.Tutorials;
 
-/// <summary>"ce_tutorial": a tutorial reached <see cref="TutorialStep"/>, reported as "step" (the step asset's name).</summary>
+/// <summary>A tutorial reached <see cref="TutorialStep"/>: sent under the step's id, with its index as the int "step".</summary>
 public class TutorialEvent : BaseCustomEvent
 {
-    public TutorialEvent(TutorialStep step)
+    public TutorialEvent(TutorialStep tutorialStep)
     {
-        TutorialStep = step;
-        AddString("step", step.Name);
+        TutorialStep = tutorialStep;
+        AddInt("step", tutorialStep.StepIndex);
     }
 
-    public override string EventName => "ce_tutorial";
+    public override string EventName => TutorialStep.Id;
 
     public TutorialStep TutorialStep { get; }
 }

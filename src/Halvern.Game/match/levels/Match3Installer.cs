@@ -300,6 +300,10 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>();
         // The level's cut-scenes (its tutorials) play through the match scene's own cut-scene system.
         if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context)) context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
+        // The tutorials' pieces in a match that has them: the tint its highlighted steps show, the tap catcher, the bezel tint.
+        if (FindSceneComponent<Halvern.Tutorial.TutorialTintController>(context) is { } tutorialTint) context.BindInstance(tutorialTint);
+        if (HasSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>();
+        if (HasSceneComponent<Halvern.Tutorial.TutorialBezelTintController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialBezelTintController>();
         // The combo texts over the board, in a scene with chip views.
         if (HasSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>(context)) context.BindSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>();
         // The board's borders and the tint, in a scene with views.

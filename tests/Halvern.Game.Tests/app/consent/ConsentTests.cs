@@ -47,7 +47,12 @@ public sealed class ConsentTests : IDisposable
             Assert.True(world.Player.Consent.PersonalizedAdsConsent);
             Assert.Collection(world.Analytics.Sent,
                 e => Assert.IsType<GdprPopupOpenedEvent>(e),
-                e => Assert.Equal("ConsentAccepted", Assert.IsType<TutorialEvent>(e).Parameters["step"]),
+                e =>
+                {
+                    var tutorial = Assert.IsType<TutorialEvent>(e);
+                    Assert.Equal("ConsentAccepted", tutorial.TutorialStep.Name);
+                    Assert.Equal(TutorialStep.DefaultId, tutorial.EventName);
+                },
                 e => Assert.IsType<GdprTermsAcceptedEvent>(e));
             Assert.Null(world.Provider.Owner.FindBelow<DefaultGDPRView>());
             Assert.Equal(0, world.Assets.LiveHandles);

@@ -53,7 +53,11 @@ internal sealed class CutsceneWorld : IDisposable
     public GameControlsMode FreezingMode => Host.Engine.Assets.Load<GameControlsMode>("story/CutsceneFreezingMode")!;
 
     /// <summary>The world; <paramref name="shipped"/> gives the host the system as the game's scenes add it (with its skip tint).</summary>
-    public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false)
+    /// <param name="before">registers more types before the world starts.</param>
+    /// <param name="hostExtras">adds objects to the host scene's main root.</param>
+    /// <param name="hostBindings">binds more services in the host scene, ahead of the core and global scenes'.</param>
+    public static CutsceneWorld Create(bool shipped = false, bool development = false, bool dialog = false, Action<HeadlessHost>? before = null,
+        Action<SceneObject>? hostExtras = null, Action<Context>? hostBindings = null)
     {
         // Preferences of its own: the developer skip preference must not reach worlds running beside it.
         var dataFolder = Path.Combine(Path.GetTempPath(), "halvern-cutscenes-" + Guid.NewGuid().ToString("N"));
@@ -62,7 +66,8 @@ internal sealed class CutsceneWorld : IDisposable
             TimelineFixture.Register(host);
             host.Engine.Assets.Types.Register(nameof(PauseHoldingClipAsset), typeof(PauseHoldingClipAsset));
             TimelineTrackType<PauseHoldingTrack>.Register(host.Engine.Sequences);
-            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog));
+            host.Engine.Scenes.Register(HostPath, b => BuildHost(b, shipped, dialog, hostExtras, hostBindings));
+            before?.Invoke(host);
         });
         var cutscenes = new CutsceneWorld(world, dataFolder);
         try
@@ -82,13 +87,16 @@ internal sealed class CutsceneWorld : IDisposable
     }
 
     /// <summary>Registers the cut-scene <paramref name="name"/> playing <paramref name="sequenceJson"/>, with the file's switches.</summary>
-    public SceneReference AddCutscene(string name, string sequenceJson, CutsceneFile? file = null)
+    /// <param name="extras">adds objects to the cut-scene's main root and may name them on its director.</param>
+    public SceneReference AddCutscene(string name, string sequenceJson, CutsceneFile? file = null, Action<SceneObject, SequencePlayer>? extras = null)
     {
         var reference = new SceneReference(CutsceneScene.PathOf(name));
         Host.Engine.Scenes.Register(reference.AssetPath, b =>
         {
             CutsceneScene.BuildFrom(b, file ?? new CutsceneFile("test/" + name), SequenceAsset.FromJson("test/" + name, sequenceJson));
-            b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director").Add<CallLog>();
+            var director = b.Scene.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == "Director");
+            director.Add<CallLog>();
+            extras?.Invoke(director.Transform.Parent!.Owner, director.Get<SequencePlayer>()!);
         });
         return reference;
     }
@@ -119,16 +127,21 @@ internal sealed class CutsceneWorld : IDisposable
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
-    private static void BuildHost(SceneBuild b, bool shipped, bool dialog)
+    private static void BuildHost(SceneBuild b, bool shipped, bool dialog, Action<SceneObject>? extras, Action<Context>? bindings)
     {
         var contextRoot = b.Root("Context");
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<CutsceneHostInstaller>(i => i.BindsDialog = dialog)];
+        context.Installers = [contextRoot.Add<CutsceneHostInstaller>(i =>
+        {
+            i.BindsDialog = dialog;
+            i.Bindings = bindings;
+        })];
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         if (dialog) Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(main);
+        extras?.Invoke(main);
         if (shipped)
         {
             CutsceneScene.AddSystem(main);
@@ -171,9 +184,12 @@ public sealed class CutsceneHostInstaller : BaseSceneInstaller
 {
     public bool BindsDialog { get; set; }
 
+    public Action<Context>? Bindings { get; set; }
+
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        Bindings?.Invoke(context);
         context.BindSceneComponent<CutsceneSystem>();
         if (BindsDialog) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
     }

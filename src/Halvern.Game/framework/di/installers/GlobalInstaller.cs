@@ -265,6 +265,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Store.Purchases.IAPProcessHandler>();
         context.BindSceneComponent<Halvern.Store.Purchases.IAPLockScreenProvider>();
         context.BindInstance<Halvern.Store.Purchases.CurrencyDatabase>((object?)assets.Load<Halvern.Store.Purchases.CurrencyDatabase>(Halvern.Store.Purchases.CurrencyDatabase.DefaultId));
+
+        // The registry of the tutorial tints, through which highlight presenters find the tint that is up.
+        context.BindNewInstance<Brookvane.Modules.Tutorial.TutorialTintContainer>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

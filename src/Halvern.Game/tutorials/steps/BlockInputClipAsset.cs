@@ -1,0 +1,6 @@
+using Halvern.Engine.Assets;
+
+namespace Halvern.Timeline.Tutorial;
+
+[DataType("BlockInputClipAsset")]
+public sealed class BlockInputClipAsset : BaseBlockInputClipAsset<BlockInputBehaviour>;
