@@ -70,6 +70,7 @@ public static class LocationScene
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
+        Decorations.LocationDecorations.Build(map, b.Engine.Assets);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
@@ -177,6 +178,7 @@ public static class LocationScene
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
+        Decorations.LocationDecorations.AddSystem(contextRoot);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>
