@@ -17,8 +17,12 @@ public sealed class DecorationController : BaseBehaviour, IInjectable
     /// <summary>None when no decoration is set.</summary>
     public Decoration.State? State { get; private set; }
 
+    /// <summary>The first decoration presenter on its object or below, inactive ones included.</summary>
+    public BaseDecorationPresenter? Presenter { get; private set; }
+
     public void InjectDependencies(DependencyContainer container)
     {
+        Presenter = FindBelow<BaseDecorationPresenter>(includeOff: true);
         if (_decoration is null)
         {
             Engine.Log.Error("DecorationController " + Owner.Name + " has no decoration specified", this);

@@ -96,6 +96,8 @@ public static class LocationScene
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
+        Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
+            contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -178,7 +180,7 @@ public static class LocationScene
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
-        Decorations.LocationDecorations.AddSystem(contextRoot);
+        Decorations.LocationDecorations.AddSystems(contextRoot, assets);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>
