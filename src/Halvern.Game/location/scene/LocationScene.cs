@@ -96,8 +96,6 @@ public static class LocationScene
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
-        Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
-            contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -125,6 +123,10 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+
+        // Last on the canvas, so the skin strip and the ring draw over the card.
+        Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
+            contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
     }
 
     /// <summary>

@@ -141,4 +141,45 @@ public class DecorationCustomizationTests : IDisposable
         Assert.Equal((customizes, overview), (world.Customization.IsCustomizationActive, world.Overview.IsShown));
         if (customizes) Assert.Same(world.Skin(skin), world.Customization.PreviewSkin);
     }
+
+    /// <summary>
+    /// Applying, reloading and applying again never doubles or loses a skin: the painted bench bought and applied, then
+    /// after a reload replaced by the wooden one (painted given back) and applied again (spent).
+    /// </summary>
+    [Fact]
+    public void ApplyReloadAndApplyAgainKeepsEverySkinCountedOnce()
+    {
+        using (var world = CustomizationWorld.Start(_data))
+        {
+            world.Money.Count = 500;
+            world.Accept("Bench_Square", "BenchPainted");
+            Assert.Equal((1, 0, 300), (world.Skin("BenchWooden").Count, world.Skin("BenchPainted").Count, world.Money.Count));
+            world.World.World.Save();
+        }
+
+        using (var again = CustomizationWorld.Start(_data))
+        {
+            Assert.Equal(("BenchPainted", 1, 0), (again.State("Bench_Square").CurrentSkin!.ItemId, again.Skin("BenchWooden").Count, again.Skin("BenchPainted").Count));
+            again.Accept("Bench_Square", "BenchWooden");
+            Assert.Equal((1, 1), (again.Skin("BenchWooden").Count, again.Skin("BenchPainted").Count));
+            again.World.World.Save();
+        }
+
+        using var third = CustomizationWorld.Start(_data);
+        third.Accept("Bench_Square", "BenchPainted");
+        Assert.Equal(("BenchPainted", 1, 0, 300), (third.State("Bench_Square").CurrentSkin!.ItemId, third.Skin("BenchWooden").Count, third.Skin("BenchPainted").Count, third.Money.Count));
+    }
+
+    /// <summary>A skin the player lacks that has no pack to buy it with is reported, and the mode stays open without a purchase.</summary>
+    [Fact]
+    public void ASkinWithoutAPackCannotBeBoughtAndTheModeStaysOpen()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        world.State("Bench_Square").CurrentSkin = world.Skin("BenchPainted");
+        world.Skin("BenchWooden").Count = 0;
+        world.Host.Log.Expect(LogLevel.Error, "[Decorations] Skin 'BenchWooden' cannot be bought.");
+        world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false, null, world.Skin("BenchWooden"));
+        world.Customization.AcceptSkin();
+        Assert.Equal((true, false, "BenchPainted"), (world.Customization.IsCustomizationActive, world.Customization.IsBankNeed, world.State("Bench_Square").CurrentSkin!.ItemId));
+    }
 }

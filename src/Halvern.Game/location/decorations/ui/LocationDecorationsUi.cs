@@ -45,7 +45,7 @@ public static class LocationDecorationsUi
         overview.Owner.TurnOn(false);
 
         var decorate = main.UiChild(DecorateButtonName);
-        decorate.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(450, 170), new Vector3(270, -375, 0));
+        decorate.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(450, 170), new Vector3(-270, -575, 0));
         decorate.Add<UiImage>(i => i.Colour = Card);
         var button = decorate.Add<UiButton>();
         Label(decorate, "Decorate", DecorateTextKey, 66);
