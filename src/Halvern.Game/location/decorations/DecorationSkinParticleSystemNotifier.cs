@@ -42,7 +42,11 @@ public sealed class DecorationSkinParticleSystemNotifier : BaseBehaviour, IInjec
         _instantiator = container.ResolveOptional<Instantiator>();
     }
 
-    public void Init() => _presenter = Get<BaseDecorationPresenter>();
+    public void Init()
+    {
+        _presenter = Get<BaseDecorationPresenter>();
+        if (IsLiveAndEnabled) Listen();
+    }
 
     public void Dispose()
     {
@@ -51,7 +55,10 @@ public sealed class DecorationSkinParticleSystemNotifier : BaseBehaviour, IInjec
         _indicatorObject = null;
     }
 
-    protected override void OnEnabled()
+    // Enabling may come before injection at the scene's start, so initialisation listens too.
+    protected override void OnEnabled() => Listen();
+
+    private void Listen()
     {
         if (_notifications is null || _notificationType is null || _isListening) return;
         _isListening = true;

@@ -15,7 +15,7 @@ namespace Halvern.Location.Decorations;
 /// The main location's decorations: the decoration and customization systems on the context root (the states are
 /// reserved at injection, before the location's save group reads its file), and on the map the bench on the square and
 /// on the pier (unshared: each keeps its own skin), the fountain on the square and in the garden (shared: one skin for
-/// both) and the market scaffold, each with one coloured look per skin and the long press that opens its skins.
+/// both) and the market scaffold, each with one coloured look per skin, the long press that opens its skins and a star while a new skin waits.
 /// </summary>
 public static class LocationDecorations
 {
@@ -57,6 +57,19 @@ public static class LocationDecorations
     ];
 
     /// <summary>The decoration system and the customization system, on the context root.</summary>
+    /// <summary>The star that marks a decoration with a new skin waiting, above it.</summary>
+    [Halvern.Engine.Scenes.TemplateBuilder(NewSkinIndicatorId)]
+    public static void BuildNewSkinIndicator(Halvern.Engine.Scenes.TemplateBuild t)
+    {
+        var star = t.Root.Child("Star");
+        star.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/hud/reached");
+            (s.DrawnSize, s.SortOrder) = (new Vector2(0.8f, 0.8f), 6);
+            s.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        });
+    }
+
     public static DecorationCustomizationSystem AddSystems(SceneObject contextRoot, AssetStore assets)
     {
         contextRoot.Child("DecorationSystem").Add<DecorationSystem>();
@@ -72,8 +85,14 @@ public static class LocationDecorations
         });
     }
 
-    public static void Build(SceneObject map, AssetStore assets)
+    public const string NewSkinTypeId = "notifications/NewSkin";
+    public const string NewSkinIndicatorId = "location/decorations/NewSkinIndicator";
+
+    public static void Build(SceneObject map, Halvern.Engine.Engine engine)
     {
+        var assets = engine.Assets;
+        var newSkin = assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(NewSkinTypeId);
+        var newSkinIndicator = engine.Templates.Get(NewSkinIndicatorId)?.Transform.FindPath("Star")?.Owner;
         var root = map.Child(RootName);
         foreach (var (name, id, at) in Placements)
         {
@@ -101,6 +120,7 @@ public static class LocationDecorations
             }
 
             obj.Add<DecorationPresenter>(p => (p.LongPressGesture, p.TapGesture, p.IsMain) = (hold, tap, !name.EndsWith("_Garden", StringComparison.Ordinal)));
+            obj.Add<DecorationSkinParticleSystemNotifier>(n => (n.NotificationType, n.Indicator) = (newSkin, newSkinIndicator));
         }
     }
 }

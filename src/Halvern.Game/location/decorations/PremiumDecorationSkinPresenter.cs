@@ -19,7 +19,7 @@ namespace Halvern.Location.Decorations;
 /// Every enabled premium presenter presents any decrease during any customization. Disabling it, also mid-flight,
 /// releases the mode and the lock, so the location is never left locked.
 /// </summary>
-public sealed class PremiumDecorationSkinPresenter : BaseBehaviour, IInjectable
+public sealed class PremiumDecorationSkinPresenter : BaseBehaviour, IInjectable, IInitable
 {
     [Setting] private CountedItem? _stars;
     [Setting] private GameControlsMode? _presentControlsMode;
@@ -40,6 +40,7 @@ public sealed class PremiumDecorationSkinPresenter : BaseBehaviour, IInjectable
     private IDisposable? _inputLockHandle;
     private Routine? _routine;
     private bool _waitsForCamera;
+    private bool _isListening;
 
     public PremiumDecorationSkinPresenter()
     {
@@ -69,20 +70,35 @@ public sealed class PremiumDecorationSkinPresenter : BaseBehaviour, IInjectable
         _lookup = container.ResolveOptional<TransformLookupSystem>();
     }
 
-    protected override void OnEnabled()
+    public void Init()
     {
-        if (_stars is not null) _stars.CountChanged += _onStarsChanged;
-        if (_customization is not null) _customization.CustomizationDeactivated += _onCustomizationEnded;
+        if (IsLiveAndEnabled) Listen();
     }
+
+    // Enabling may come before injection at the scene's start, so initialisation listens too.
+    protected override void OnEnabled() => Listen();
 
     protected override void OnDisabled()
     {
-        if (_stars is not null) _stars.CountChanged -= _onStarsChanged;
-        if (_customization is not null) _customization.CustomizationDeactivated -= _onCustomizationEnded;
+        if (_isListening)
+        {
+            _isListening = false;
+            if (_stars is not null) _stars.CountChanged -= _onStarsChanged;
+            if (_customization is not null) _customization.CustomizationDeactivated -= _onCustomizationEnded;
+        }
+
         StopListeningToCamera();
         StopRoutine(_routine);
         _routine = null;
         Release();
+    }
+
+    private void Listen()
+    {
+        if (_isListening || _customization is null) return;
+        _isListening = true;
+        if (_stars is not null) _stars.CountChanged += _onStarsChanged;
+        _customization.CustomizationDeactivated += _onCustomizationEnded;
     }
 
     private void OnStarsChanged(int current, int previous)
@@ -104,10 +120,11 @@ public sealed class PremiumDecorationSkinPresenter : BaseBehaviour, IInjectable
             return;
         }
 
-        _waitsForCamera = true;
-        _camera.OnMovementComplete += _onCameraArrived;
+        // Listening after the move starts: starting it completes the customization's own move, which is not this one.
         var focus = _customization!.FocusPoint;
         _camera.MoveTo(focus.X, focus.Y);
+        _waitsForCamera = true;
+        _camera.OnMovementComplete += _onCameraArrived;
     }
 
     private void OnCameraArrived()

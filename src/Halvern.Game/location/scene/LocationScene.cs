@@ -70,7 +70,7 @@ public static class LocationScene
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
-        Decorations.LocationDecorations.Build(map, b.Engine.Assets);
+        Decorations.LocationDecorations.Build(map, b.Engine);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);

@@ -96,3 +96,55 @@ public class DecorationPanelTests : IDisposable
         Assert.True(world.Ring.IsHidden);
     }
 }
+
+/// <summary>The small decoration helpers on the shipped location: the new-skin star and the build icon condition.</summary>
+public class DecorationHelperTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-decoration-helpers-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// A rare skin owned and unseen puts the star over its decoration (only that one); seeing the skin hides it, and a
+    /// later new skin shows the same star again.
+    /// </summary>
+    [Fact]
+    public void TheNewSkinStarFollowsTheDecorationsPendingNotificationAndIsReused()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        Halvern.Location.DecorationSkinParticleSystemNotifier Notifier(string name) => world.Presenter(name).Owner.Get<Halvern.Location.DecorationSkinParticleSystemNotifier>()!;
+        var golden = world.Skin("BenchGolden");
+        golden.IsShown = false;
+        golden.Count = 1;
+        var star = Notifier("Bench_Square").IndicatorObject;
+        Assert.Equal((true, null), (star?.IsOn ?? false, Notifier("Fountain_Square").IndicatorObject));
+        golden.IsShown = true;
+        Assert.False(star!.IsOn);
+        golden.IsShown = false;
+        golden.Count = 2;
+        Assert.Equal((true, true), (star.IsOn, ReferenceEquals(star, Notifier("Bench_Square").IndicatorObject)));
+    }
+
+    /// <summary>The scaffold's build icon condition is reached while it shows its placeholder and tells its views when a customization ends.</summary>
+    [Fact]
+    public void TheBuildIconConditionFollowsThePlaceholderSkinAndTheEndOfCustomization()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var obj = world.Presenter("Scaffold_Market").Owner.Child("BuildIcon");
+        obj.TurnOn(false);
+        var condition = obj.Add<Halvern.Location.Decorations.UI.DecorationBuildIconCondition>();
+        DecorationsWorld.Location(world.World).InjectGameObject(obj);
+        condition.Init();
+        var told = 0;
+        condition.IsReachedChanged += () => told++;
+        obj.TurnOn(true);
+        Assert.Equal((true, 1), (condition.IsReached, told));
+        world.Customization.ActivateCustomization(world.State("Scaffold_Market"), null, true, null, world.Skin("ScaffoldStall"));
+        world.Panel.AcceptSkin();
+        Assert.Equal((false, 2), (condition.IsReached, told));
+        condition.Dispose();
+    }
+}

@@ -102,3 +102,50 @@ public class DecorationPresenterTests : IDisposable
         Assert.True(golden.IsIdlePingEnabled);
     }
 }
+
+/// <summary>The stars' presentation after a customization that spent some, on the shipped location's bench.</summary>
+public class PremiumDecorationSkinPresenterTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-premium-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// Stars spent during a customization are presented when it ends: the mode held and all input locked while the
+    /// camera goes to the focus point and the stars fly, released afterwards; disabling the presenter mid-way releases
+    /// both at once. A decrease outside a customization presents nothing.
+    /// </summary>
+    [Fact]
+    public void SpentStarsArePresentedAfterTheCustomizationAndDisablingReleasesTheLock()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var stars = world.World.World.Item("Stars");
+        var inputLock = world.World.Global.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+        var obj = world.Presenter("Bench_Square").Owner.Child("Premium");
+        obj.TurnOn(false);
+        var premium = obj.Add<PremiumDecorationSkinPresenter>(p => (p.Stars, p.PresentControlsMode) = (stars, world.Customization.PremiumControlsMode));
+        obj.TurnOn(true);
+        DecorationsWorld.Location(world.World).InjectGameObject(obj);
+        premium.Init();
+        stars.Count = 10;
+
+        stars.Count = 8;
+        Assert.False(premium.IsPresenting);
+        world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false);
+        stars.Count = 6;
+        world.Panel.Hide();
+        Assert.Equal((true, true), (premium.IsPresenting, inputLock.IsAnyLocked));
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal((false, false), (premium.IsPresenting, inputLock.IsAnyLocked));
+
+        world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false);
+        stars.Count = 5;
+        world.Panel.Hide();
+        Assert.True(inputLock.IsAnyLocked);
+        premium.Enabled = false;
+        Assert.Equal((false, false), (premium.IsPresenting, inputLock.IsAnyLocked));
+    }
+}
