@@ -72,6 +72,7 @@ public static class PlaceholderArt
         yield return ("art/hud/background", Background());
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
+        foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
     }
 
     /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>

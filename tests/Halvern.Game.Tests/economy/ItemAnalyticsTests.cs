@@ -12,6 +12,14 @@ public class ItemAnalyticsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>The real road, with what its own start sent (the location's initial decoration skins) forgotten.</summary>
+    private static EconomyWorld Start(string folder, bool infiniteLives = false, bool fakeAttempts = true)
+    {
+        var world = EconomyWorld.Create(folder, infiniteLives: infiniteLives, fakeAttempts: fakeAttempts);
+        world.Analytics.Sent.Clear();
+        return world;
+    }
+
     [Theory]
     // Other sends no "ce_items_received"; at a place the reward resolver accepts it is still a reward.
     [InlineData(ReceivingType.Other, GamePlace.Cheats, 40, new string[0])]
@@ -34,7 +42,7 @@ public class ItemAnalyticsTests : IDisposable
     })]
     public void EachReceivingSendsItsEventsInOrderWithTheirParameters(ReceivingType type, GamePlace place, int quantity, string[] events)
     {
-        using var world = EconomyWorld.Create(_folder);
+        using var world = Start(_folder);
 
         world.Money.Receive(quantity, type, place);
 
@@ -47,7 +55,7 @@ public class ItemAnalyticsTests : IDisposable
     [InlineData(false, "unused", "level=match/levels/bonus9x9, coins=510")]   // the project's fallback: no level is played
     public void TheReceivedEventCarriesTheCurrentAttemptIdBetweenLevelAndCoinsOnlyWhileThereIsOne(bool fake, string attempt, string tail)
     {
-        using var world = EconomyWorld.Create(_folder, fakeAttempts: fake);
+        using var world = Start(_folder, fakeAttempts: fake);
         world.Fakes.Attempts.CurrentId = attempt;
 
         world.Money.Receive(10, ReceivingType.Earned, GamePlace.Cheats);
@@ -60,7 +68,7 @@ public class ItemAnalyticsTests : IDisposable
     [Fact]
     public void ClampedReceivingsReportTheQuantityStored()
     {
-        using var world = EconomyWorld.Create(_folder);
+        using var world = Start(_folder);
         world.Lives.Count = 4;
 
         world.Lives.Receive(3, ReceivingType.IAPPurchased, GamePlace.Bank);
@@ -77,7 +85,7 @@ public class ItemAnalyticsTests : IDisposable
     [Fact]
     public void SpendingSendsAnUnnamedSpentEventAlsoForAnInfiniteItem()
     {
-        using var world = EconomyWorld.Create(_folder, infiniteLives: true);
+        using var world = Start(_folder, infiniteLives: true);
         world.Fakes.Effects.Set(world.Lives.InfinityEffect!, true);
 
         world.Lives.Spend(2, GamePlace.Location);
@@ -90,7 +98,7 @@ public class ItemAnalyticsTests : IDisposable
     [Fact]
     public void TheResourceCountsFollowEveryCountChangeInTheirOrder()
     {
-        using var world = EconomyWorld.Create(_folder);
+        using var world = Start(_folder);
         var statistics = world.Container.Resolve<Statistics>();
         Assert.Equal([500, 0, 0, 5, 0, 0, 0, 0, 0, 0], statistics.ResourcesCount);
 

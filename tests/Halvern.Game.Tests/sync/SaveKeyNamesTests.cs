@@ -48,6 +48,22 @@ public class SaveKeyNamesTests
         "CountedItem Stars Stars",
         "CountedItem Tickets Tickets",
         "CountedItemNotificationType BoosterUnlocked BoosterUnlocked",
+        "Decoration Bench Bench",
+        "Decoration Fountain Fountain",
+        "Decoration Scaffold Scaffold",
+        "DecorationController Bench_Pier Bench_Bench_Pier",
+        "DecorationController Bench_Square Bench_Bench_Square",
+        "DecorationController Fountain_Garden Fountain",
+        "DecorationController Fountain_Square Fountain",
+        "DecorationController Scaffold_Market Scaffold_Scaffold_Market",
+        "DecorationSkin BenchGolden BenchGolden",
+        "DecorationSkin BenchPainted BenchPainted",
+        "DecorationSkin BenchWooden BenchWooden",
+        "DecorationSkin FountainBlue FountainBlue",
+        "DecorationSkin FountainStone FountainStone",
+        "DecorationSkin ScaffoldKiosk ScaffoldKiosk",
+        "DecorationSkin ScaffoldPlaceholder ScaffoldPlaceholder",
+        "DecorationSkin ScaffoldStall ScaffoldStall",
         "DecorationSkinReceivedNotificationType RareSkinReceived RareSkinReceived",
         "Effect InfiniteHammer InfiniteHammerEffect",
         "Effect InfiniteLives InfiniteLivesEffect",
@@ -143,10 +159,19 @@ public class SaveKeyNamesTests
                 case Halvern.Location.Unlockable unlockable:
                     names.Add($"Unlockable {unlockable.Name} {unlockable.Name}");
                     break;
+                case Halvern.Location.Decorations.Decoration decoration:
+                    names.Add($"Decoration {decoration.Name} {decoration.Name}");
+                    break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
                     break;
             }
+        }
+
+        // A decoration's states are keyed by its name and, when its skin is not shared, by its controllers' object names.
+        foreach (var (name, id, _) in Halvern.Location.Decorations.LocationDecorations.Placements)
+        {
+            names.Add($"DecorationController {name} {host.Engine.Assets.Load<Halvern.Location.Decorations.Decoration>(id)!.StateKey(name)}");
         }
 
         Assert.Equal(Expected, names.Order(StringComparer.Ordinal));
@@ -156,8 +181,8 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, AdsSystem, MainLevels, TutorialLevels, IAPSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, unlockables, WelcomeBackRewardProgress, HarbourNews_Information",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MainLevels, TutorialLevels, IAPSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",
         "version.json: version",

@@ -13,7 +13,7 @@ namespace Halvern.Location;
 /// The main location's bindings, in order: the base ones (the scene's id and default parent), the unlockable system (also as its contract), the pack selection, the
 /// location's save group on the installer's object, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
-/// free-coins tutorial flag, saved in the location's save group. The entries of systems not built yet take their places as they come.
+/// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems and the two decoration panels. The entries of systems not built yet take their places as they come.
 /// </summary>
 public sealed class LocationInstaller : BaseSceneInstaller
 {
@@ -32,5 +32,9 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<CutsceneSystem>();
         context.BindFromResolve<ICutsceneSystem, CutsceneSystem>();
         context.BindNewInstance<FreeCoinsTutorialTracker>();
+        context.BindSceneComponent<Decorations.DecorationSystem>();
+        context.BindSceneComponent<Decorations.DecorationCustomizationSystem>();
+        context.BindSceneComponent<Decorations.UI.DecorationSkinPanel>();
+        context.BindSceneComponent<Decorations.UI.DecorationOverviewPanel>();
     }
 }

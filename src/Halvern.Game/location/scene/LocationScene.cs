@@ -70,6 +70,7 @@ public static class LocationScene
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
+        Decorations.LocationDecorations.Build(map, b.Engine);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
@@ -122,6 +123,10 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+
+        // Last on the canvas, so the skin strip and the ring draw over the card.
+        Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
+            contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
     }
 
     /// <summary>
@@ -177,6 +182,7 @@ public static class LocationScene
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
+        Decorations.LocationDecorations.AddSystems(contextRoot, assets);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>

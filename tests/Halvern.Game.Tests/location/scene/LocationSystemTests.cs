@@ -211,7 +211,8 @@ public class LocationSystemTests : IDisposable
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
-                "N FreeCoinsTutorialTracker", "I ObjectLifetimeHandler", "I Instantiator",
+                "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
+                "C DecorationOverviewPanel", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
     }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Halvern.Controls;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Shapes;
+using Halvern.Inventory;
+using Halvern.Location.Decorations.UI;
+
+namespace Halvern.Location.Decorations;
+
+/// <summary>
+/// The main location's decorations: the decoration and customization systems on the context root (the states are
+/// reserved at injection, before the location's save group reads its file), and on the map the bench on the square and
+/// on the pier (unshared: each keeps its own skin), the fountain on the square and in the garden (shared: one skin for
+/// both) and the market scaffold, each with one coloured look per skin, the long press that opens its skins and a star while a new skin waits.
+/// </summary>
+public static class LocationDecorations
+{
+    public const string Folder = "location/decorations";
+    public const string BenchId = Folder + "/Bench";
+    public const string FountainId = Folder + "/Fountain";
+    public const string ScaffoldId = Folder + "/Scaffold";
+    public const string RegularModeId = Folder + "/CustomizationMode";
+    public const string InitialModeId = Folder + "/InitialCustomizationMode";
+    public const string PremiumModeId = Folder + "/PremiumCustomizationMode";
+    public const string CharactersModeId = Folder + "/CharactersHiddenMode";
+    public const string OverviewModeId = Folder + "/OverviewMode";
+    public const string StarsId = "items/Stars";
+    public const string RootName = "Decorations";
+    public const float LongPressTime = 0.8f;
+    public const float IndicatorDelay = 0.2f;
+
+    /// <summary>Controller objects: name (also the unshared state's user id), decoration and map position.</summary>
+    public static readonly (string Name, string Decoration, Vector2 At)[] Placements =
+    [
+        ("Bench_Square", BenchId, new(2.6f, 0.3f)),
+        ("Bench_Pier", BenchId, new(-15.2f, -4.4f)),
+        ("Fountain_Square", FountainId, new(-2.6f, -0.6f)),
+        ("Fountain_Garden", FountainId, new(-10.2f, -5.4f)),
+        ("Scaffold_Market", ScaffoldId, new(6.2f, 1.4f)),
+    ];
+
+    /// <summary>Each skin's colour on the map and in its icon.</summary>
+    public static readonly (string Id, Rgba Colour)[] SkinColours =
+    [
+        ("BenchWooden", new Rgba(0.55f, 0.36f, 0.20f)),
+        ("BenchPainted", new Rgba(0.25f, 0.55f, 0.62f)),
+        ("BenchGolden", new Rgba(0.95f, 0.78f, 0.25f)),
+        ("FountainStone", new Rgba(0.68f, 0.68f, 0.70f)),
+        ("FountainBlue", new Rgba(0.35f, 0.55f, 0.90f)),
+        ("ScaffoldPlaceholder", new Rgba(0.80f, 0.72f, 0.55f, 0.6f)),
+        ("ScaffoldStall", new Rgba(0.85f, 0.35f, 0.30f)),
+        ("ScaffoldKiosk", new Rgba(0.40f, 0.65f, 0.35f)),
+    ];
+
+    /// <summary>The decoration system and the customization system, on the context root.</summary>
+    /// <summary>The star that marks a decoration with a new skin waiting, above it.</summary>
+    [Halvern.Engine.Scenes.TemplateBuilder(NewSkinIndicatorId)]
+    public static void BuildNewSkinIndicator(Halvern.Engine.Scenes.TemplateBuild t)
+    {
+        var star = t.Root.Child("Star");
+        star.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/hud/reached");
+            (s.DrawnSize, s.SortOrder) = (new Vector2(0.8f, 0.8f), 6);
+            s.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        });
+    }
+
+    public static DecorationCustomizationSystem AddSystems(SceneObject contextRoot, AssetStore assets)
+    {
+        contextRoot.Child("DecorationSystem").Add<DecorationSystem>();
+        return contextRoot.Child("DecorationCustomizationSystem").Add<DecorationCustomizationSystem>(s =>
+        {
+            s.RegularControlsMode = assets.Load<GameControlsMode>(RegularModeId);
+            s.InitialControlsMode = assets.Load<GameControlsMode>(InitialModeId);
+            s.PremiumControlsMode = assets.Load<GameControlsMode>(PremiumModeId);
+            s.CharactersVisibilityMode = assets.Load<GameControlsMode>(CharactersModeId);
+            s.PremiumCurrency = assets.Load<CountedItem>(StarsId);
+            s.ActivationLongPressTime = LongPressTime;
+            s.ActivationIndicatorShowDelay = IndicatorDelay;
+        });
+    }
+
+    public const string NewSkinTypeId = "notifications/NewSkin";
+    public const string NewSkinIndicatorId = "location/decorations/NewSkinIndicator";
+
+    public static void Build(SceneObject map, Halvern.Engine.Engine engine)
+    {
+        var assets = engine.Assets;
+        var newSkin = assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(NewSkinTypeId);
+        var newSkinIndicator = engine.Templates.Get(NewSkinIndicatorId)?.Transform.FindPath("Star")?.Owner;
+        var root = map.Child(RootName);
+        foreach (var (name, id, at) in Placements)
+        {
+            var obj = root.Child(name);
+            obj.Transform.LocalPosition = new Vector3(at, 0);
+            var decoration = assets.Load<Decoration>(id);
+            obj.Add<DecorationController>(c => c.Decoration = decoration);
+            obj.Add<HitCircle>(h => h.Radius = 1.1f);
+            var hold = obj.Add<HoldSensor>();
+            var tap = obj.Add<TapSensor>();
+            foreach (var skin in decoration?.Skins ?? [])
+            {
+                var look = obj.Child(skin.ItemId);
+                var size = id == BenchId ? new Vector2(1.6f, 0.5f) : id == FountainId ? new Vector2(1.4f, 1.4f) : new Vector2(2.0f, 1.6f);
+                var colour = Array.Find(SkinColours, c => c.Id == skin.ItemId).Colour;
+                look.Add<ShapeDrawable>(s =>
+                {
+                    s.Size = size;
+                    s.Colour = colour;
+                    s.SortOrder = 4;
+                    s.Material = new Material(Shaders.Tint);
+                });
+                look.Add<DecorationSkinPresenter>(p => p.DecorationSkin = skin);
+                look.TurnOn(false);
+            }
+
+            obj.Add<DecorationPresenter>(p => (p.LongPressGesture, p.TapGesture, p.IsMain) = (hold, tap, !name.EndsWith("_Garden", StringComparison.Ordinal)));
+            obj.Add<DecorationSkinParticleSystemNotifier>(n => (n.NotificationType, n.Indicator) = (newSkin, newSkinIndicator));
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class DecorationBenchmarkTests
+{
+    /// <summary>
+    /// Opening the fountain's customization lists its two skins and closing it ends the mode; a frame of the filling
+    /// ring and a refresh that changes nothing allocate nothing.
+    /// </summary>
+    [Fact]
+    public void TheRingFrameAndAnUnchangedRefreshAllocateNothing()
+    {
+        var bench = new DecorationBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.Customization.ActivateCustomization(bench.Fountain, null, false);
+            Assert.Equal(2, bench.Panel.SkinButtons.Count);
+            bench.Panel.Hide();
+            Assert.False(bench.Customization.IsCustomizationActive);
+            bench.ActivateAndCloseFountainCustomization();
+            Assert.False(bench.Customization.IsCustomizationActive);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.LongPressIndicatorFrame));
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.RefreshSkinsWithoutChange));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Halvern.Controls;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Inventory;
+using Halvern.Location;
+using Halvern.Location.Decorations;
+using Halvern.Location.Decorations.UI;
+
+namespace Halvern.Game.Tests.location.decorations;
+
+/// <summary>The shipped location on the real road, with its customization system, skin panel and the counts the decoration tests read.</summary>
+internal sealed class CustomizationWorld : IDisposable
+{
+    private CustomizationWorld(RoundTripWorld world) => World = world;
+
+    public RoundTripWorld World { get; }
+
+    public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
+
+    public DecorationCustomizationSystem Customization => DecorationsWorld.Location(World).Resolve<DecorationCustomizationSystem>();
+
+    public DecorationSkinPanel Panel => DecorationsWorld.Location(World).Resolve<DecorationSkinPanel>();
+
+    public DecorationOverviewPanel Overview => DecorationsWorld.Location(World).Resolve<DecorationOverviewPanel>();
+
+    public GameControlsSystem Controls => World.Global.Resolve<GameControlsSystem>();
+
+    public CountedItem Money => World.World.Money;
+
+    public static CustomizationWorld Start(string data)
+    {
+        var world = new CustomizationWorld(RoundTripWorld.Start(data));
+        world.Host.Step(2, 1 / 60.0);
+        return world;
+    }
+
+    public Decoration.State State(string controller) => DecorationsWorld.State(World, controller);
+
+    public DecorationSkin Skin(string id) => DecorationsWorld.Skin(World, id);
+
+    public DecorationPresenter Presenter(string controller) => (DecorationPresenter)DecorationsWorld.Controller(World, controller).Presenter!;
+
+    /// <summary>Customizes the controller's state from its own presenter, previews <paramref name="skin"/> and accepts it through the panel.</summary>
+    public void Accept(string controller, string skin)
+    {
+        Customization.ActivateCustomization(State(controller), Presenter(controller), false, null, Skin(skin));
+        Panel.AcceptSkin();
+        Host.Step();
+    }
+
+    /// <summary>The screen point of the controller's object through the main camera.</summary>
+    public System.Numerics.Vector2 ScreenOf(string controller)
+    {
+        var s = Host.Engine.MainCamera!.WorldToScreen(Presenter(controller).Transform.Position);
+        return new System.Numerics.Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Holds a finger on the controller's object for <paramref name="seconds"/> at 60 frames a second; the finger stays down.</summary>
+    public void Hold(string controller, float seconds)
+    {
+        Host.Pointer.Down(0, ScreenOf(controller));
+        Host.Step((int)Math.Round(seconds * 60), 1 / 60.0);
+    }
+
+    public DecorationLongPressIndicator Ring => Customization.ActivationLongPressIndicator!;
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,150 @@
+using Halvern.Location.Decorations;
+
+namespace Halvern.Game.Tests.location.decorations;
+
+/// <summary>The decoration screens on the shipped location: the skin strip, its hint and close rules, the overview's icons and the ring.</summary>
+public class DecorationPanelTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-decoration-panels-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static string Listed(CustomizationWorld world) =>
+        string.Join(",", world.Panel.SkinButtons.Select(b => b.DecorationSkin!.ItemId));
+
+    /// <summary>
+    /// The strip lists the bench's skins but the golden one while none is owned and it is not in use; in use it is
+    /// listed. It snaps to the last unseen skin, else to the current skin's button.
+    /// </summary>
+    [Theory]
+    [InlineData("BenchWooden", 0, "", "BenchWooden,BenchPainted", 0)]
+    [InlineData("BenchGolden", 0, "", "BenchWooden,BenchPainted,BenchGolden", 2)]
+    [InlineData("BenchWooden", 1, "BenchGolden", "BenchWooden,BenchPainted,BenchGolden", 2)]
+    [InlineData("BenchPainted", 1, "BenchWooden", "BenchWooden,BenchPainted,BenchGolden", 0)]
+    public void TheStripListsOwnedRareSkinsOnlyAndSnapsToTheLastUnseenElseTheCurrent(string current, int golden, string unseen, string listed, int snapped)
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var state = world.State("Bench_Square");
+        state.CurrentSkin = world.Skin(current);
+        world.Skin("BenchGolden").Count = golden;
+        world.Skin("BenchGolden").IsShown = true;
+        if (unseen.Length > 0) world.Skin(unseen).IsShown = false;
+        world.Panel.ShowDecoration(state, true);
+        Assert.Equal((listed, snapped), (Listed(world), world.Panel.SnappedIndex));
+        world.Panel.Hide();
+    }
+
+    /// <summary>
+    /// A regular customization shows the close button, the hint with the selected skin's name and its price when it
+    /// must be bought, and the back button closes it; an initial one hides the close button and the hint and ignores
+    /// the back button.
+    /// </summary>
+    [Fact]
+    public void AnInitialCustomizationCannotBeClosedAndShowsNoHintOrPrice()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false, null, world.Skin("BenchPainted"));
+        world.Host.Step();
+        var hint = world.Panel.SkinInfoHint!;
+        Assert.Equal((true, true, "BenchPainted"), (world.Panel.CloseButton!.IsOn, hint.IsShown, hint.Skin!.ItemId));
+        Assert.True(hint.Owner.Transform.FindPath("Price")!.Owner.IsOn);
+        world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(world.Customization.IsCustomizationActive);
+
+        world.Customization.ActivateCustomization(world.State("Scaffold_Market"), world.Presenter("Scaffold_Market"), true, null, world.Skin("ScaffoldKiosk"));
+        world.Host.Step();
+        Assert.Equal((false, false), (world.Panel.CloseButton!.IsOn, hint.IsShown));
+        world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.True(world.Customization.IsCustomizationActive);
+    }
+
+    /// <summary>
+    /// The overview puts icons over the main presenters with more than one skin to choose (both benches, the square's
+    /// fountain, the scaffold, not the garden fountain); a customization started from it hides it, and it shows again
+    /// when that customization ends.
+    /// </summary>
+    [Fact]
+    public void TheOverviewMarksTheMainCustomizableDecorationsAndComesBackAfterACustomization()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        world.Overview.Show();
+        Assert.Equal("Bench_Square,Bench_Pier,Fountain_Square,Scaffold_Market", string.Join(",", world.Overview.Indicators.Select(i => i.Presenter!.Owner.Name)));
+        world.Overview.Indicators[0].ActivateCustomization();
+        Assert.Equal((false, 0), (world.Overview.IsShown, world.Overview.Indicators.Count));
+        world.Panel.Hide();
+        Assert.Equal((true, 4), (world.Overview.IsShown, world.Overview.Indicators.Count));
+        world.Overview.Hide();
+        Assert.False(world.Overview.IsShown);
+    }
+
+    /// <summary>The ring fills over the long press's time less its delay: empty when shown, full 0.6 s later.</summary>
+    [Fact]
+    public void TheRingStartsEmptyAndIsFullAfterItsFillTime()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        Assert.Equal(0.6f, world.Ring.FillTime, 3);
+        world.Ring.Show(new System.Numerics.Vector2(200, 200));
+        Assert.Equal(0f, world.Ring.ProgressImage!.Fill);
+        world.Host.Step(36, 1 / 60.0);
+        Assert.Equal(1f, world.Ring.ProgressImage!.Fill, 3);
+        world.Ring.Hide();
+        Assert.True(world.Ring.IsHidden);
+    }
+}
+
+/// <summary>The small decoration helpers on the shipped location: the new-skin star and the build icon condition.</summary>
+public class DecorationHelperTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-decoration-helpers-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// A rare skin owned and unseen puts the star over its decoration (only that one); seeing the skin hides it, and a
+    /// later new skin shows the same star again.
+    /// </summary>
+    [Fact]
+    public void TheNewSkinStarFollowsTheDecorationsPendingNotificationAndIsReused()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        Halvern.Location.DecorationSkinParticleSystemNotifier Notifier(string name) => world.Presenter(name).Owner.Get<Halvern.Location.DecorationSkinParticleSystemNotifier>()!;
+        var golden = world.Skin("BenchGolden");
+        golden.IsShown = false;
+        golden.Count = 1;
+        var star = Notifier("Bench_Square").IndicatorObject;
+        Assert.Equal((true, null), (star?.IsOn ?? false, Notifier("Fountain_Square").IndicatorObject));
+        golden.IsShown = true;
+        Assert.False(star!.IsOn);
+        golden.IsShown = false;
+        golden.Count = 2;
+        Assert.Equal((true, true), (star.IsOn, ReferenceEquals(star, Notifier("Bench_Square").IndicatorObject)));
+    }
+
+    /// <summary>The scaffold's build icon condition is reached while it shows its placeholder and tells its views when a customization ends.</summary>
+    [Fact]
+    public void TheBuildIconConditionFollowsThePlaceholderSkinAndTheEndOfCustomization()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var obj = world.Presenter("Scaffold_Market").Owner.Child("BuildIcon");
+        obj.TurnOn(false);
+        var condition = obj.Add<Halvern.Location.Decorations.UI.DecorationBuildIconCondition>();
+        DecorationsWorld.Location(world.World).InjectGameObject(obj);
+        condition.Init();
+        var told = 0;
+        condition.IsReachedChanged += () => told++;
+        obj.TurnOn(true);
+        Assert.Equal((true, 1), (condition.IsReached, told));
+        world.Customization.ActivateCustomization(world.State("Scaffold_Market"), null, true, null, world.Skin("ScaffoldStall"));
+        world.Panel.AcceptSkin();
+        Assert.Equal((false, 2), (condition.IsReached, told));
+        condition.Dispose();
+    }
+}
