@@ -20,9 +20,10 @@ public class LevelRoundTripBenchmarkTests
             Assert.Null(bench.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
 
             var bytes = SteadyState.AllocatedBytes(() => bench.LocationToMatchAndBack(), warmRuns: 1, measuredRuns: 2);
-            // Two scene trees built and released: 3.35 MB a round trip when measured; the ceiling leaves room for the
-            // match scene's growth and fails a leg that builds a scene twice.
-            Assert.InRange(bytes, 1, 5_000_000);
+            // Two scene trees built and released: 5.09 MB a round trip when measured (the location now builds its
+            // decorations with their skins, presenters and panels); the ceiling leaves room for the scenes' growth and
+            // fails a leg that builds a scene twice.
+            Assert.InRange(bytes, 1, 6_000_000);
         }
         finally
         {
