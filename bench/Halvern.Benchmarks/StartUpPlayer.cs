@@ -17,12 +17,16 @@ internal static class StartUpPlayer
     }
 
     /// <summary>Runs the road until the location is the current scene with its canvas on (the preload behind the loading screen is not).</summary>
-    public static void RunUntilLocationOpen(HeadlessHost host, int maxFrames)
+    public static void RunUntilLocationOpen(HeadlessHost host, int maxFrames) => RunUntilLocationOpen(host, maxFrames, out _);
+
+    /// <param name="frames">The frames it ran.</param>
+    public static void RunUntilLocationOpen(HeadlessHost host, int maxFrames, out int frames)
     {
         // The loader starts the background downloads, which report their start and state.
         host.Log.Allow(LogLevel.Warning, AssetBundleManager.BackgroundBundlesTag);
         for (var i = 0; i < maxFrames; i++)
         {
+            frames = i;
             if (host.Engine.Scenes.Current is { Path: Halvern.Location.LocationScene.Path } scene && scene.Roots.Any(r => r.Name == "Main" && r.IsOn)) return;
             Step(host);
         }
