@@ -42,6 +42,7 @@ public class AdsViewingBenchmarks
         GameStartup.Register(_host.Engine);
         var op = _host.Engine.Start(BootScene.Path)!;
         _host.RunUntil(() => op.IsDone);
+        StartUpPlayer.RunUntilLocationOpen(_host, 1200);
         var global = new SceneReference(GlobalScene.Path);
         _host.RunUntil(() => ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.TryGet(global, out var c) && c is { IsInitialized: true }, maxFrames: 600);
         var container = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(global).Container;

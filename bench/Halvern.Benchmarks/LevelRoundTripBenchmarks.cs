@@ -53,7 +53,7 @@ public class LevelRoundTripBenchmarks
         }
 
         (loading ?? throw new InvalidOperationException("no loading system")).SceneLoaded += s => _lastLoaded = s;
-        RunUntilLoaded(_location);
+        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
         var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         _toMatch = global.Resolve<LoadingSequenceM3>();
         _toLocation = global.Resolve<LoadingSequenceLocation>();

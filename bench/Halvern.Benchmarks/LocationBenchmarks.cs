@@ -40,7 +40,7 @@ public class LocationBenchmarks
         GameStartup.Register(_host.Engine);
         _host.Engine.Scenes.LoadFrames = 1;
         _host.Engine.Start(BootScene.Path);
-        for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<LocationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
+        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
         _host.Step(120, 1 / 60.0);
         _locationSystem = _host.Engine.Scenes.FindFirst<LocationSystem>() ?? throw new InvalidOperationException("no location");
         _colour = _host.Engine.Scenes.FindFirst<UnlockableColorController>() ?? throw new InvalidOperationException("no staged bridge");

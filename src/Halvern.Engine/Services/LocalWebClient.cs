@@ -16,6 +16,9 @@ public sealed class LocalWebClient : IWebClient
     public const string ContentServerHost = "content.local";
     public const string ContentServerFolder = "content-server";
 
+    /// <summary>The content server's folder inside the content, served when no <see cref="ContentServerFolder"/> is beside it (copies of the content carry it along).</summary>
+    public const string InContentServerFolder = "server";
+
     /// <summary>The local services' files (the exchange rates) under the content folder, served as <c>http://services.local/&lt;file&gt;</c>.</summary>
     public const string ServicesHost = "services.local";
     public const string ServicesFolder = "services";
@@ -37,6 +40,7 @@ public sealed class LocalWebClient : IWebClient
         {
             var server = Path.Combine(parent, ContentServerFolder);
             if (Directory.Exists(server)) Map(ContentServerHost, server);
+            else if (Directory.Exists(Path.Combine(content, InContentServerFolder))) Map(ContentServerHost, Path.Combine(content, InContentServerFolder));
         }
         if (content.Length > 0 && Directory.Exists(Path.Combine(content, ServicesFolder))) Map(ServicesHost, Path.Combine(content, ServicesFolder));
     }

@@ -61,10 +61,11 @@ public static class BootScene
         back.Add<BackButtonHandleSystem>();
         back.Add<BootBackButton>();
 
-        // The execution system hands the run to its mode's handler; the default one single-loads the location through
-        // the loading system, whose tree brings up the core and global scenes first. A command line that names a level
-        // (the development road) starts through an initiator instead: the match loads under its loading screen, whose
-        // providers the static scenes hold, so those come up before it.
+        // The execution system hands the run to its mode's handler; the default one single-loads the loading scene
+        // through the loading system, whose tree brings up the core and global scenes first, and whose loader ends at
+        // the play button that opens the location. A command line that names a level (the development road) starts
+        // through an initiator instead: the match loads under its loading screen, whose providers the static scenes
+        // hold, so those come up before it.
         var target = StartUpScenePath(b.Engine);
         var startUp = b.Root("StartUp");
         startUp.Add<GameExecutionSystem>();
@@ -72,7 +73,7 @@ public static class BootScene
         {
             startUp.Add<DefaultSceneLoadingHandler>(h =>
             {
-                h.SceneToLoad = new SceneReference(target);
+                h.SceneToLoad = new SceneReference(LoadingScene.Path);
                 h.LoadingScreen = LoadingSystem.LoadingScreenType.None;
             });
             return;

@@ -19,6 +19,9 @@ public sealed class BootScreen : Component
 
     [Runtime] public double Elapsed;
 
+    /// <summary>While it answers a value, the bar shows that progress (0 to 1) instead of its timed fill.</summary>
+    public Func<float?>? ProgressSource;
+
     /// <summary>0 (empty) to 1 (full).</summary>
     public float Progress { get; private set; }
 
@@ -36,6 +39,13 @@ public sealed class BootScreen : Component
 
     private void Apply()
     {
+        if (ProgressSource?.Invoke() is { } progress)
+        {
+            Progress = Math.Clamp(progress, 0f, 1f);
+            FillPivot!.LocalScale = new Vector3(BarWidth * Progress, 1f, 1f);
+            return;
+        }
+
         var fill = Settings?.BarFillSeconds ?? 2f;
         var hold = Settings?.BarHoldSeconds ?? 0f;
         var loop = Settings?.LoopBar ?? true;

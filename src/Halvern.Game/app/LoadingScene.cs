@@ -2,6 +2,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Localization.Localizators;
+using Halvern.Global.Utils;
 using Halvern.SceneLoading;
 
 namespace Halvern.App;
@@ -45,12 +46,137 @@ public static class LoadingScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<LoadingSceneInstaller>()];
+        var components = contextRoot.Add<LoadingComponentsInstaller>();
+        context.Installers = [contextRoot.Add<LoadingSceneInstaller>(), components];
 
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         var loading = BootScene.BuildScreen(main.Child, settings);
         Localize(loading, LoadingTextKey);
         if (main.Transform.FindPath("Title")?.Owner is { } title) Localize(title, TitleKey);
+
+        var loader = BuildLoader(main);
+        Cover(main, settings);
+        components.GameLoader = loader;
+        if (main.Transform.FindPath("BootScreen")?.Owner.Get<BootScreen>() is { } screen) screen.ProgressSource = () => loader.DisplayedProgress;
+        main.Child("Consent").Add<GDPRProvider>(p => p.WindowTemplate = ConsentWindowTemplate.Reference());
+    }
+
+    /// <summary>The layer of the screen's world objects, which only its camera draws.</summary>
+    public const int ScreenLayer = 29;
+
+    /// <summary>Drawn after every other camera.</summary>
+    public const int CameraDepth = 100;
+
+    /// <summary>
+    /// The screen covers what loads behind it (the start scene's preload draws its world from the start): its camera
+    /// draws last and only the screen's layer, over a backdrop of the background colour filling the view.
+    /// </summary>
+    private static void Cover(Halvern.Engine.Objects.SceneObject main, BootScreenSettings settings)
+    {
+        var backdrop = main.Child("Backdrop").Add<Halvern.Engine.Drawing.ShapeDrawable>();
+        backdrop.Size = new System.Numerics.Vector2(200f, 200f);
+        backdrop.Colour = settings.BackgroundColour;
+        backdrop.SortOrder = -100;
+        SetLayer(main.Transform);
+        if (main.Transform.FindPath("Camera")?.Owner.Get<Halvern.Engine.Drawing.ViewCamera>() is { } camera)
+        {
+            camera.Depth = CameraDepth;
+            camera.LayerMask = 1 << ScreenLayer;
+        }
+    }
+
+    private static void SetLayer(Halvern.Engine.Objects.Transform transform)
+    {
+        transform.Owner.Layer = ScreenLayer;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) SetLayer(children[i]);
+    }
+
+    public const string TipKey = "LOADING_TIP";
+    public const string DownloadingKey = "LOADING_DOWNLOADING";
+
+    /// <summary>A localised world-space label under the bar, in the loading text's colour.</summary>
+    private static Halvern.Engine.Objects.SceneObject Label(Halvern.Engine.Objects.SceneObject main, string name, string key, float y, float size, bool on)
+    {
+        var label = main.Child(name);
+        label.Transform.LocalPosition = new System.Numerics.Vector3(0, y, 0);
+        var colour = main.Transform.FindPath("Loading")?.Owner.Get<Halvern.Engine.Drawing.TextDrawable>()?.Colour ?? Halvern.Engine.Maths.Rgba.White;
+        label.Add<Halvern.Engine.Drawing.TextDrawable>(t =>
+        {
+            t.Text = key;
+            t.FontSize = size;
+            t.Colour = colour;
+            t.SortOrder = 20;
+        });
+        Localize(label, key);
+        label.TurnOn(on);
+        return label;
+    }
+
+    /// <summary>The key of the play button's label.</summary>
+    public const string PlayKey = "LOADING_PLAY";
+
+    public const string DownloadErrorTitleKey = "LOADING_DOWNLOAD_ERROR_TITLE";
+    public const string DownloadErrorMessageKey = "LOADING_DOWNLOAD_ERROR_MESSAGE";
+    public const string NoDiskSpaceTitleKey = "LOADING_NO_DISK_SPACE_TITLE";
+    public const string NoDiskSpaceMessageKey = "LOADING_NO_DISK_SPACE_MESSAGE";
+    public const string NoDiskSpaceButtonKey = "LOADING_NO_DISK_SPACE_BUTTON";
+
+    /// <summary>
+    /// The loader over the screen: the global scene, then the location's preload (the direct level start by
+    /// first-loading count is off), the information popups for errors and the play button that the player presses.
+    /// </summary>
+    private static GameLoader BuildLoader(Halvern.Engine.Objects.SceneObject main)
+    {
+        var engine = main.Engine;
+        var canvas = main.UiChild("PlayCanvas");
+        canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Mode = Halvern.Engine.Ui.CanvasMode.Overlay);
+        canvas.Add<Halvern.Engine.Ui.UiScaler>(s => s.Match = 0.5f);
+        var play = canvas.UiChild("PlayButton");
+        play.Rect!.SetAll(new System.Numerics.Vector2(0.5f, 0.3f), new System.Numerics.Vector2(0.5f, 0.3f), new System.Numerics.Vector2(420, 130), System.Numerics.Vector3.Zero);
+        play.Add<Halvern.Engine.Ui.UiGroup>();
+        play.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var playAnimation = play.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine,
+            Halvern.SceneLoading.Screens.LoadingScreenTemplate.ShowClipId, Halvern.SceneLoading.Screens.LoadingScreenTemplate.HideClipId));
+        play.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(0.30f, 0.62f, 0.34f, 1f));
+        var button = play.Add<Halvern.Engine.Ui.UiButton>();
+        var label = play.UiChild("Label");
+        label.Rect!.Fill();
+        var text = Halvern.SceneLoading.Screens.FadingScreenFrame.Text(label, PlayKey, 56, Halvern.Engine.Maths.Rgba.White);
+        label.Add<LocalizatorUIText>(l =>
+        {
+            l.TextComponent = text;
+            l.TextId = PlayKey;
+        });
+        play.Add<GameLoadingPlayButton>(p => p.Button = button);
+
+        var sequence = main.Child("Animation").Add<GameLoaderAnimationSequence>(a =>
+        {
+            a.PlayButtonAnimation = playAnimation;
+            a.ProgressBar = main.Transform.FindPath("Bar")?.Owner;
+        });
+        var information = new SceneReference(Halvern.Popups.InformationPopupScene.Path);
+        return main.Child("Loader").Add<GameLoader>(l =>
+        {
+            l.GlobalScene = new SceneReference(GlobalScene.Path);
+            l.StartScene = new SceneReference(Halvern.Location.LocationScene.Path);
+            l.Match3ReferenceScene = new SceneReference(Halvern.Match.Match3Scene.Path);
+            l.MainMenuAnimationSequence = sequence;
+            l.DownloadNewVersionPopup = information;
+            l.DownloadErrorPopup = information;
+            l.DownloadErrorPopupTitle = DownloadErrorTitleKey;
+            l.DownloadErrorPopupMessage = DownloadErrorMessageKey;
+            l.NoDiskSpaceErrorPopup = information;
+            l.NoDiskSpaceErrorPopupTitle = NoDiskSpaceTitleKey;
+            l.NoDiskSpaceErrorPopupMessage = NoDiskSpaceMessageKey;
+            l.NoDiskSpaceErrorPopupButton = NoDiskSpaceButtonKey;
+            l.TipsTextsObject = Label(main, "Tips", TipKey, -4.1f, 0.32f, on: false);
+            l.LoadingViews = new Dictionary<GameLoader.LoadingProcessType, Halvern.Engine.Objects.SceneObject>
+            {
+                [GameLoader.LoadingProcessType.Downloading] = Label(main, "DownloadingView", DownloadingKey, -1.7f, 0.36f, on: false),
+                [GameLoader.LoadingProcessType.Loading] = main.Transform.FindPath("Loading")!.Owner,
+            };
+        });
     }
 }

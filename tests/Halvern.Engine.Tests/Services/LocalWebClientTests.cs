@@ -46,6 +46,28 @@ public class LocalWebClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "inside")]
+    [InlineData(true, "beside")]
+    public void WithoutAServerBesideTheContentItsOwnServerFolderIsServed(bool beside, string expected)
+    {
+        var content = Path.Combine(_root, "copy", "content");
+        Directory.CreateDirectory(Path.Combine(content, LocalWebClient.InContentServerFolder));
+        File.WriteAllText(Path.Combine(content, LocalWebClient.InContentServerFolder, "list.json"), "inside");
+        if (beside)
+        {
+            Directory.CreateDirectory(Path.Combine(_root, "copy", LocalWebClient.ContentServerFolder));
+            File.WriteAllText(Path.Combine(_root, "copy", LocalWebClient.ContentServerFolder, "list.json"), "beside");
+        }
+
+        using var host = HeadlessHost.Create(new HostOptions { Content = content, DataFolder = Path.Combine(_root, "data") });
+        var get = host.Engine.Services.Web.Send(WebMethod.Get, "http://content.local/list.json");
+        host.Step(0.1);
+
+        Assert.True(get.IsSuccess);
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(get.Body!));
+    }
+
+    [Theory]
     [InlineData("http://content.local/android/1.0/missing.json", 404, null)]
     [InlineData("http://content.local/android/1.0/%2e%2e/%2e%2e/%2e%2e/secret.txt", 404, null)] // dot segments resolve inside the host's folder
     [InlineData("http://content.local/android/1.0/..%2F..%2F..%2Fsecret.txt", 400, null)]

@@ -93,7 +93,7 @@ public class BootSceneTests
             host.Log.Expect(LogLevel.Error, "'loading/BundlesMap'");
             // ... nor the loading system its scene-tree data, so the start-up load fails (logged) and the entry screen stays.
             host.Log.Expect(LogLevel.Error, "[AssetManager] 'LoadingDependenciesData.json' of bundle 'loading' cannot be loaded");
-            host.Log.Expect(LogLevel.Error, "[LoadingSystem] Loading of 'Assets/Scenes/Location.scene' failed");
+            host.Log.Expect(LogLevel.Error, "[LoadingSystem] Loading of 'Assets/Scenes/Loading.scene' failed");
             GameStartup.Register(host.Engine);
             var op = host.Engine.Start(BootScene.Path)!;
             host.RunUntil(() => op.IsDone);

@@ -8,7 +8,7 @@ namespace Halvern.App;
 /// …" pending; after a success the handler's exception, if any, is pending instead. A process with a pending error is a
 /// failed one of its queue, which retries it or ends it with that error; otherwise it completes.
 /// </summary>
-public sealed class WebRequestProcessProxy : BaseAsyncProcess
+public sealed class WebRequestProcessProxy : BaseAsyncProcess, WebRequestQueue.IProcess
 {
     public const long UnknownContentLength = -1;
 
@@ -94,8 +94,9 @@ public sealed class WebRequestProcessProxy : BaseAsyncProcess
         OnErrorOccured(new OperationCanceledException("Process cancelled '" + url + "'"), isSilent: true);
     }
 
-    internal void Send(double now)
+    public void Send()
     {
+        var now = _queue.System?.GameTime ?? 0;
         PendingError = null;
         DownloadTime = 0;
         ProcessGuid = Guid.NewGuid();
@@ -108,16 +109,22 @@ public sealed class WebRequestProcessProxy : BaseAsyncProcess
         OnProcessStarted();
     }
 
-    /// <summary>Handles the end of a transfer that has finished.</summary>
-    internal void FinishIfDone()
+    /// <summary>
+    /// A finished transfer ends the send; else the stall check: the first check after a send records, a later one
+    /// without a new byte aborts.
+    /// </summary>
+    public void Update()
     {
-        if (_transfer is { IsDone: true }) Finish();
-    }
+        if (_transfer is not { } transfer) return;
+        if (transfer.IsDone)
+        {
+            Finish();
+            return;
+        }
 
-    /// <summary>The stall check: the first check after a send records, a later one without a new byte aborts.</summary>
-    internal void CheckStall(double now, int requestTimeout)
-    {
-        if (_transfer is not { } transfer || transfer.IsDone || requestTimeout <= 0 || now - _lastCheckTime < requestTimeout) return;
+        var now = _queue.System?.GameTime ?? 0;
+        var requestTimeout = _queue.RequestTimeout;
+        if (requestTimeout <= 0 || now - _lastCheckTime < requestTimeout) return;
         var bytes = transfer.BytesReceived;
         if (bytes == _lastCheckBytes)
         {
@@ -131,7 +138,9 @@ public sealed class WebRequestProcessProxy : BaseAsyncProcess
         _lastCheckBytes = bytes;
     }
 
-    internal void Fail(Exception error) => OnErrorOccured(error);
+    public void SetError(Exception error) => OnErrorOccured(error);
+
+    public void SetPendingError() => OnErrorOccured(PendingError ?? new IOException("Web request failed"));
 
     private void Finish()
     {

@@ -13,6 +13,25 @@ namespace Halvern.App;
 /// </summary>
 public sealed class WebRequestQueue : IDisposable
 {
+    /// <summary>What the queue drives: a request it sends, updates while it runs and ends with an error.</summary>
+    public interface IProcess
+    {
+        /// <summary>Starts a new send of the request.</summary>
+        void Send();
+
+        /// <summary>Ends the process with <paramref name="error"/>.</summary>
+        void SetError(Exception error);
+
+        /// <summary>Ends the process with the error its last send left.</summary>
+        void SetPendingError();
+
+        /// <summary>One frame of a running process: handles the end of its request, else checks it for a stall.</summary>
+        void Update();
+
+        /// <summary>The bytes the process will download; -1 when unknown.</summary>
+        long ContentLength { get; }
+    }
+
     public const string TooManyErrorsMessage = "Cancelled due to too many errors";
     public const string NotEnoughDiskSpaceMessage = "Can't send web request: not enough disk space.";
     public const string AlreadyDisposedError = "WebRequestQueue has been already disposed.";
@@ -20,9 +39,9 @@ public sealed class WebRequestQueue : IDisposable
 
     private readonly IInternetSystem? _internetSystem;
     private readonly RetryTimer.Instance _retryTimer;
-    private readonly List<WebRequestProcessProxy> _waitingProcesses = new();
-    private readonly List<WebRequestProcessProxy> _activeProcesses = new();
-    private readonly List<WebRequestProcessProxy> _failedProcesses = new();
+    private readonly List<IProcess> _waitingProcesses = new();
+    private readonly List<IProcess> _activeProcesses = new();
+    private readonly List<IProcess> _failedProcesses = new();
     private WebRequestSystem? _system;
 
     internal WebRequestQueue(WebRequestSystem system, IInternetSystem? internetSystem, RetryTimer.Instance retryTimer, int retryCount, int requestTimeout)
@@ -58,7 +77,7 @@ public sealed class WebRequestQueue : IDisposable
     public WebRequestProcessProxy PushWebRequest(Func<IWebTransfer> creator, long contentLength) => new(this, creator, null, contentLength);
 
     /// <summary>Appends the process to the waiting ones unless it already waits or runs.</summary>
-    public void PushProcess(WebRequestProcessProxy process)
+    public void PushProcess(IProcess process)
     {
         if (!_waitingProcesses.Contains(process) && !_activeProcesses.Contains(process)) _waitingProcesses.Add(process);
     }
@@ -76,7 +95,7 @@ public sealed class WebRequestQueue : IDisposable
         _system = null;
     }
 
-    internal void Remove(WebRequestProcessProxy process)
+    internal void Remove(IProcess process)
     {
         _waitingProcesses.Remove(process);
         _activeProcesses.Remove(process);
@@ -89,18 +108,15 @@ public sealed class WebRequestQueue : IDisposable
         var system = _system;
         if (system is null) return;
 
-        // The transfers report their end by being polled: a finished one is handled whatever the queue's state.
+        // A running request's end, like its stall, is seen only in a frame the queue works in.
+        if (_retryTimer.HasTimeout || !(_internetSystem?.IsAvailable ?? system.Engine.Device.SimulatedOnline)) return;
         for (var i = _activeProcesses.Count - 1; i >= 0; i--)
         {
-            if (i < _activeProcesses.Count) _activeProcesses[i].FinishIfDone();
+            if (i < _activeProcesses.Count) _activeProcesses[i].Update();
         }
 
-        if (_retryTimer.HasTimeout || !(_internetSystem?.IsAvailable ?? system.Engine.Device.SimulatedOnline)) return;
-        var now = system.GameTime;
-        for (var i = _activeProcesses.Count - 1; i >= 0; i--)
-        {
-            if (i < _activeProcesses.Count) _activeProcesses[i].CheckStall(now, RequestTimeout);
-        }
+        // A failure just handled may have started the back-off: nothing is sent before it has passed.
+        if (_retryTimer.HasTimeout) return;
 
         if (_waitingProcesses.Count == 0) return;
         if (_activeProcesses.Count >= system.MaxSimultaneousDownloads || _failedProcesses.Count >= system.MaxErrorCount) return;
@@ -113,7 +129,7 @@ public sealed class WebRequestQueue : IDisposable
 
         _waitingProcesses.RemoveAt(0);
         _activeProcesses.Add(next);
-        next.Send(now);
+        next.Send();
     }
 
     internal void RaiseStarted(in WebRequestProcessStateModel model) => WebRequestProcessStarted?.Invoke(model);
@@ -121,7 +137,7 @@ public sealed class WebRequestQueue : IDisposable
     internal void RaiseEnded(in WebRequestProcessStateModel model) => WebRequestProcessEnded?.Invoke(model);
 
     /// <summary>A finished request: a failed one joins the failed list, a successful one resets the back-off.</summary>
-    internal void OnFinished(WebRequestProcessProxy process, bool failed)
+    internal void OnFinished(IProcess process, bool failed)
     {
         _activeProcesses.Remove(process);
         if (failed) _failedProcesses.Add(process);
@@ -147,7 +163,7 @@ public sealed class WebRequestQueue : IDisposable
         _retryTimer.ResetRetryCount();
     }
 
-    private bool HasDiskSpaceFor(WebRequestSystem system, WebRequestProcessProxy process)
+    private bool HasDiskSpaceFor(WebRequestSystem system, IProcess process)
     {
         var length = process.ContentLength;
         if (length < 0) return true;
@@ -177,7 +193,7 @@ public sealed class WebRequestQueue : IDisposable
         var failed = _failedProcesses.ToArray();
         _waitingProcesses.Clear();
         _failedProcesses.Clear();
-        foreach (var process in waiting) process.Fail(waitingError());
-        foreach (var process in failed) process.Fail(process.PendingError ?? new IOException("Web request failed"));
+        foreach (var process in waiting) process.SetError(waitingError());
+        foreach (var process in failed) process.SetPendingError();
     }
 }

@@ -30,7 +30,7 @@ public class EntrySceneTests
 
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "GameExecutionSystem: Do execution by Default executive"));
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
-        Assert.True(host.Engine.Screen.KeepAwake);
+        Assert.False(host.Engine.Screen.KeepAwake);   // the loader gives the screen back its own sleep at its end
     }
 
     [Fact]

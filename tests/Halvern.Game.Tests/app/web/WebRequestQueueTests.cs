@@ -237,6 +237,52 @@ public class WebRequestQueueTests
         process.Cancel();
     }
 
+    [Fact]
+    public void AClientsOwnProcessIsSentOnceUpdatedEachFrameWhileRunningAndEndedWithTheDiskErrorWhileWaiting()
+    {
+        var (world, system) = Start();
+        using var _ = world;
+        world.Host.Log.Expect(LogLevel.Error, WebRequestQueue.NotEnoughDiskSpaceMessage);
+        world.Host.Engine.Storage.SimulatedFreeSpaceMb = system.ReservedDiskSpace + 1;
+        system.MaxSimultaneousDownloads = 2;
+        var queue = system.CreateQueue(retryCount: 1, requestTimeout: 0);
+        var small = new RecordingProcess(10);
+        var big = new RecordingProcess(2 * 1_048_576);
+        queue.PushProcess(small);
+        queue.PushProcess(big);
+        queue.PushProcess(small);
+
+        world.Host.Step(5, Frame);
+
+        Assert.Equal(1, small.Sends);
+        Assert.InRange(small.Updates, 3, 5);
+        Assert.Null(small.Error);
+        Assert.Equal(0, big.Sends);
+        Assert.IsType<NotEnoughDiskSpaceException>(big.Error);
+        Assert.Equal(1, queue.RunningCount);
+        Assert.Equal(0, queue.WaitingCount);
+    }
+
+    /// <summary>A process that only records what its queue asks of it; it never ends by itself.</summary>
+    private sealed class RecordingProcess(long contentLength) : WebRequestQueue.IProcess
+    {
+        public int Sends { get; private set; }
+
+        public int Updates { get; private set; }
+
+        public Exception? Error { get; private set; }
+
+        public long ContentLength { get; } = contentLength;
+
+        public void Send() => Sends++;
+
+        public void SetError(Exception error) => Error = error;
+
+        public void SetPendingError() => Error = new IOException("pending");
+
+        public void Update() => Updates++;
+    }
+
     /// <summary>A transfer the test ends: running until told, then succeeded or failed; an abort ends it failed.</summary>
     private sealed class TestTransfer(string url) : IWebTransfer
     {

@@ -52,6 +52,8 @@ public class ShippedPacksPlayableTests
         Assert.False(container.Resolve<Halvern.Match.Matching.MatchSystem>().HasMatchesInCurrentZone, $"{pack}: {address} starts with a match");
         Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions<BaseChipPlayerAction>(null, false), $"{pack}: {address} starts without a possible move");
         // A later zone is shuffled silently when the board is generated; a dead later zone would have logged its failure.
-        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level >= Halvern.Engine.Logging.LogLevel.Warning);
+        // (The background bundle downloads started at the end of loading report their state as warnings.)
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level >= Halvern.Engine.Logging.LogLevel.Warning
+            && !e.Text.Contains(Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag, StringComparison.Ordinal));
     }
 }

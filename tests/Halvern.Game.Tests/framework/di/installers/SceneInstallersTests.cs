@@ -45,7 +45,8 @@ public class SceneInstallersTests
 
         var starts = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[IoC] Context '", StringComparison.Ordinal))
             .Select(t => t[15..t.IndexOf('\'', 15)]).ToList();
-        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Global[2]", "Location[3]", "HUD[4]"], starts);
+        // The loading scene comes first with the HUD as its part; the location then joins the HUD that stays.
+        Assert.Equal(["ProjectContext", "Boot[0]", "Core[1]", "Global[2]", "Loading[3]", "HUD[4]", "Location[5]"], starts);
         host.Step(frames: 3, dt: 1 / 60.0);
         Assert.Null(host.Engine.Scenes.Find(BootScene.Path));   // the entry scene was released and unloaded
         var registry = ProjectContext.GetInstance(host.Engine).SceneContextRegistry;

@@ -1,4 +1,5 @@
 using Halvern.App;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Testing;
@@ -37,8 +38,28 @@ internal sealed class StartUpWorld : IDisposable
         var target = BootScene.StartUpScenePath(host.Engine);
         var scene = new Halvern.Global.Utils.SceneReference(target);
         var loaded = false;
-        loading.SceneLoaded += s => loaded |= s == scene;
-        host.RunUntil(() => loaded || orUntil?.Invoke() == true);
+        var pressed = false;
+        // The location's preload behind the loading screen is not the end: that is its load after play.
+        loading.SceneLoaded += s => loaded |= s == scene && (pressed || host.Engine.Scenes.FindFirst<GameLoader>() is null);
+        // The loader starts the background downloads, which report their start and state.
+        host.Log.Allow(LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        // The player's part of the start: accepting the consent window when it asks, and pressing play once offered.
+        host.RunUntil(() =>
+        {
+            if (!loaded) PlayThePlayersPart(host, ref pressed);
+            return loaded || orUntil?.Invoke() == true;
+        });
+    }
+
+    private static void PlayThePlayersPart(HeadlessHost host, ref bool pressed)
+    {
+        if (host.Engine.Scenes.FindFirst<DefaultGDPRView>() is { AcceptButton: { } accept }) accept.Click();
+        if (pressed || host.Engine.Scenes.FindFirst<GameLoader>() is not { IsStopped: false }) return;
+        if (host.Engine.Scenes.FindFirst<GameLoadingPlayButton>() is { Button: { IsInteractable: true } play })
+        {
+            pressed = true;
+            play.Click();
+        }
     }
 
     public void Dispose() => Host.Dispose();

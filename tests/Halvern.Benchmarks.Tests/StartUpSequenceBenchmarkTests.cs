@@ -1,0 +1,27 @@
+namespace Halvern.Benchmarks.Tests;
+
+public class StartUpSequenceBenchmarkTests
+{
+    /// <summary>
+    /// A start with consent given reaches the play button and then the location; a queue frame with its running set
+    /// full starts nothing and allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AStartReachesTheLocationAndAFullQueueFrameAllocatesNothing()
+    {
+        var bench = new StartUpSequenceBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.InRange(bench.EntryToLocation(), 2, 2999);
+            Assert.InRange(bench.LastFrames.ToPlay, 1, 2999);
+            Assert.InRange(bench.LastFrames.ToLocation, 1, 2999);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.QueueUpdateWithFullRunningSet));
+            Assert.Equal((100, 4), (bench.QueueWaiting, bench.QueueRunning));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

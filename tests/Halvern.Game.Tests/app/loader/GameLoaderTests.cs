@@ -1,0 +1,207 @@
+using Halvern.App;
+using Halvern.AssetBundles;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Services;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Framework.BackButton;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.app.loader;
+
+/// <summary>The shipped loading scene's start-up sequence, run from the entry scene on the repository's content.</summary>
+public sealed class GameLoaderTests : IDisposable
+{
+    private const double Frame = 1 / 60.0;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-loader-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static GameLoader? Loader(HeadlessHost host) => host.Engine.Scenes.FindFirst<GameLoader>();
+
+    private static void AllowStartUpEntries(HeadlessHost host) => host.Log.Allow(LogLevel.Warning, AssetBundleManager.BackgroundBundlesTag);
+
+    /// <summary>Runs while accepting the consent window whenever it asks.</summary>
+    private static void RunAccepting(HeadlessHost host, Func<bool> until, int frames = 1200) => host.RunUntil(() =>
+    {
+        if (host.Engine.Scenes.FindFirst<DefaultGDPRView>() is { AcceptButton: { } accept }) accept.Click();
+        return until();
+    }, frames, Frame);
+
+    private static void RunUntilLoaderStarted(HeadlessHost host) => RunAccepting(host, () => Loader(host) is { CurrentProcess: not null } or { IsStopped: true });
+
+    /// <summary>A service of the loading scene's context (and the contexts above it).</summary>
+    private static T Resolve<T>(HeadlessHost host)
+    {
+        host.RunUntil(() => Loader(host) is not null, 600, Frame);
+        return Halvern.Game.Tests.framework.FrameworkWorld.ContextOf(Loader(host)!.Owner.Scene!).Container.Resolve<T>();
+    }
+
+    [Fact]
+    public void UpToDateTheSequenceShowsNoPopupFollowsTheWeightsAndOffersPlayOnce()
+    {
+        using var world = StartUpWorld.Start(_data);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        host.RunUntil(() => Loader(host) is not null, 600, Frame);
+        var loader = Loader(host)!;
+        var progress = new List<float>();
+        var completions = 0;
+        loader.OnMetagameLoadingComplete += () => completions++;
+        var back = Resolve<BackButtonHandleSystem>(host);
+        var backLocks = new List<int>();
+        var popupSeen = false;
+        var downloadingSeen = false;
+        var downloading = loader.LoadingViews[GameLoader.LoadingProcessType.Downloading];
+        RunAccepting(host, () =>
+        {
+            popupSeen |= host.Engine.Scenes.FindFirst<InformationPopup>() is not null;
+            downloadingSeen |= downloading.IsOn;
+            backLocks.Add(back.LockCount);
+            if (loader.CurrentProcess is { } process) progress.Add(process.Progress);
+            return completions > 0;
+        });
+
+        Assert.NotEmpty(progress);
+        Assert.Equal(progress.Order(), progress);
+        Assert.False(popupSeen);
+        Assert.False(downloadingSeen);
+        Assert.False(loader.IsLevelStartedDirectly);
+        Assert.Contains(1, backLocks);
+        Assert.Equal(0, back.LockCount);
+        Assert.False(host.Engine.Screen.KeepAwake);
+        Assert.Equal(1f, loader.DisplayedProgress);
+        var play = host.Engine.Scenes.FindFirst<GameLoadingPlayButton>()!;
+        Assert.True(play.Owner.IsOn);
+        Assert.True(play.Button!.IsInteractable);
+
+        // Play is left to the player: the location is preloaded behind the screen, not opened.
+        host.Step(30, Frame);
+        Assert.Same(loader, Loader(host));
+        StartUpWorld.RunUntilStartedUp(host);
+        Assert.Equal(1, completions);
+        Assert.Equal(1, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
+        var locationScene = host.Engine.Scenes.Current!;
+        Assert.Equal(Halvern.Location.LocationScene.Path, locationScene.Path);
+        host.Step(60, Frame);
+        Assert.All(locationScene.Roots, r => Assert.True(r.IsOn, r.Name));
+    }
+
+    [Fact]
+    public void TheConsentWindowAsksOverTheLoadingScreenOnceAndTheNextStartOnTheFolderGoesStraightToPlay()
+    {
+        using (var first = StartUpWorld.Start(_data))
+        {
+            AllowStartUpEntries(first.Host);
+            first.Host.RunUntil(() => first.Host.Engine.Scenes.FindFirst<DefaultGDPRView>() is not null, 600, Frame);
+            Assert.Null(Loader(first.Host)!.CurrentProcess);
+            StartUpWorld.RunUntilStartedUp(first.Host);
+            first.Host.App.Quit();
+            first.Host.Step();
+        }
+
+        using var again = StartUpWorld.Start(_data);
+        var host = again.Host;
+        AllowStartUpEntries(host);
+        var asked = false;
+        host.RunUntil(() =>
+        {
+            asked |= host.Engine.Scenes.FindFirst<DefaultGDPRView>() is not null;
+            return Loader(host) is { IsLoadingComplete: true };
+        }, 1200, Frame);
+
+        Assert.False(asked);
+    }
+
+    [Fact]
+    public void ADiskBelowTheReserveRepeatsTheConstrainedPopupUntilSpaceIsFreed()
+    {
+        using var world = StartUpWorld.Start(_data, host => host.Engine.Storage.SimulatedFreeSpaceMb = 10);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        var shown = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            RunAccepting(host, () => host.Engine.Scenes.FindFirst<InformationPopup>() is { IsShown: true });
+            var popup = host.Engine.Scenes.FindFirst<InformationPopup>()!;
+            var args = Assert.IsType<InformationPopup.Args>(Resolve<PopupSystem>(host).GetPopupArgs(popup.SceneReference));
+            Assert.True(args.IsConstrained);
+            Assert.Equal(LoadingScene.NoDiskSpaceTitleKey, args.TitleKey);
+            Assert.Equal(LoadingScene.NoDiskSpaceButtonKey, args.ButtonKey);
+            Assert.Null(Loader(host)!.CurrentProcess);
+            shown++;
+            if (round == 1) host.Engine.Storage.SimulatedFreeSpaceMb = null;
+            popup.Hide();
+            host.RunUntil(() => host.Engine.Scenes.FindFirst<InformationPopup>() is null or { IsShown: false }, 600, Frame);
+        }
+
+        StartUpWorld.RunUntilStartedUp(host);
+        Assert.Equal(2, shown);
+    }
+
+    [Fact]
+    public void AForcedUpdateShowsTheNewVersionPopupAndStopsWithTheLoadingScreenKept()
+    {
+        var server = Path.Combine(_data, "server");
+        using var world = StartUpWorld.Start(Path.Combine(_data, "data"), host =>
+        {
+            Directory.CreateDirectory(server);
+            File.WriteAllText(Path.Combine(server, "forced-versions.json"), "{\"RelevantVersions\":[\"" + host.Engine.App.Version + "\"]}");
+            ((LocalWebClient)host.Engine.Services.Web).Map(LocalWebClient.ContentServerHost, server);
+        });
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        RunAccepting(host, () => Loader(host) is { IsStopped: true });
+        host.RunUntil(() => host.Engine.Scenes.FindFirst<InformationPopup>() is { IsShown: true }, 600, Frame);
+        host.Step(30, Frame);
+
+        var loader = Loader(host)!;
+        Assert.Null(loader.CurrentProcess);
+        Assert.False(loader.IsLoadingComplete);
+        Assert.False(loader.MainMenuAnimationSequence!.PlayButtonAnimation!.Owner.IsOn);
+        Assert.Equal(0, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
+        Assert.True(host.Engine.Screen.KeepAwake);
+    }
+
+    [Fact]
+    public void APlayerWhoLeftDuringAStartedUnfinishedTutorialGoesStraightIntoALevel()
+    {
+        using var world = StartUpWorld.Start(_data);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        var statistics = Resolve<Statistics>(host);
+        (statistics.LastTimeExitedGameDuringTutorial, statistics.HasTutorialEverStarted, statistics.IsTutorialCompleted) = (true, true, false);
+        var completions = 0;
+        RunUntilLoaderStarted(host);
+        var loader = Loader(host)!;
+        loader.OnMetagameLoadingComplete += () => completions++;
+        RunAccepting(host, () => completions > 0);
+
+        Assert.True(loader.IsLevelStartedDirectly);
+        Assert.Null(loader.Match3AdapterScene);
+        var loading = world.Project.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        Assert.True(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.Path)));
+        Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
+    }
+
+    [Fact]
+    public void WithAnIntroVideoTheFirstPlayCountsItWithoutPlayingOnThisPlatformAndOpensTheLocation()
+    {
+        using var world = StartUpWorld.Start(_data);
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        RunUntilLoaderStarted(host);
+        var loader = Loader(host)!;
+        loader.IntroVideo = new Halvern.Engine.Video.VideoClipAsset("videos/intro", 3, 30);
+        var statistics = Resolve<Statistics>(host);
+
+        StartUpWorld.RunUntilStartedUp(host);
+
+        Assert.Equal(1, statistics.GetValue(StatisticMetric.IntroVideoShown));
+    }
+}
