@@ -43,7 +43,7 @@ public class DecorationBenchmarks
         GameStartup.Register(_host.Engine);
         _host.Engine.Scenes.LoadFrames = 1;
         _host.Engine.Start(BootScene.Path);
-        for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<DecorationCustomizationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
+        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
         _host.Step(120, 1 / 60.0);
         _customization = _host.Engine.Scenes.FindFirst<DecorationCustomizationSystem>() ?? throw new InvalidOperationException("no customization");
         _panel = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry

@@ -63,7 +63,7 @@ public class TutorialBenchmarks
         _host.Engine.Scenes.Register(CutsceneScene.PathOf(Name), Build);
         _host.Engine.Scenes.LoadFrames = 1;
         _host.Engine.Start(BootScene.Path);
-        for (var i = 0; i < MaxFrames && _host.Engine.Scenes.FindFirst<LocationSystem>() is null; i++) _host.Step(1, 1 / 60.0);
+        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
         _host.Step(120, 1 / 60.0);
         System = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
         System.PlayCutscene(new SceneReference(CutsceneScene.PathOf(Name)));

@@ -89,7 +89,8 @@ public sealed class GameLoaderTests : IDisposable
         var locationScene = host.Engine.Scenes.Current!;
         Assert.Equal(Halvern.Location.LocationScene.Path, locationScene.Path);
         host.Step(60, Frame);
-        Assert.All(locationScene.Roots, r => Assert.True(r.IsOn, r.Name));
+        // The decorations' overview is a root of its own, closed until the player asks for it.
+        Assert.All(locationScene.Roots.Where(r => r.Name != Halvern.Location.Decorations.UI.LocationDecorationsUi.OverviewName), r => Assert.True(r.IsOn, r.Name));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class EventAnalyticsTests : IDisposable
     }
 
     private static List<BaseCustomEvent> Sent(ProgressionWorld world) =>
-        world.Events.World.Fakes.Events.Sent.OfType<BaseCustomEvent>().Where(e => e.EventName != "ce_event_progress_increased").ToList();
+        world.Events.World.Fakes.Events.Sent.OfType<BaseCustomEvent>().Where(e => e.EventName.StartsWith("ce_event_", StringComparison.Ordinal) && e.EventName != "ce_event_progress_increased").ToList();
 
     /// <summary>"time_left" is the state's time to finish in whole minutes, cut toward zero.</summary>
     [Theory]
