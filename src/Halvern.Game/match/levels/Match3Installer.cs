@@ -305,6 +305,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The board's borders and the tint, in a scene with views.
         if (HasSceneComponent<Halvern.Match.View.BezelSystem>(context)) context.BindSceneComponent<Halvern.Match.View.BezelSystem>();
         if (HasSceneComponent<Halvern.Match.View.BezelTintController>(context)) context.BindSceneComponent<Halvern.Match.View.BezelTintController>();
+        // The board elements' registries, where the scene has them.
+        Halvern.Match.Elements.ElementSceneObjects.Bind(context);
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a
