@@ -67,7 +67,7 @@ internal sealed class BoardWorld : IDisposable
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
 
     /// <param name="fakeExplosions">Binds the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
-    /// <param name="fakeElements">Binds the board elements' stand-ins (walls) above the scene; without, the scene's real registries answer.</param>
+    /// <param name="fakeElements">Binds the board elements' stand-ins (walls, hidden objects) above the scene; without, the scene's real registries answer.</param>
     public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true, bool fakeElements = true) =>
         CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions, fakeElements);
 
@@ -164,7 +164,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
         if (FakeExplosions) context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
-        context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
+        if (FakeElements) context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
         context.BindSceneComponent<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();

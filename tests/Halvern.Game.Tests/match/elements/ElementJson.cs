@@ -11,6 +11,17 @@ internal static class ElementJson
     public const int TeleportOutOrigin = 133;
     public const int UnderlayOrigin = 134;
     public const int ConveyorOrigin = 135;
+    public const int HiddenObjectOrigin = 137;
+    public const int WideHiddenObjectOrigin = 138;
+    public const int HiddenObjectsAreaOrigin = 139;
+
+    public static string HiddenObject(int x, int y, bool wide = false) =>
+        $"{{\"Factory\": {(wide ? WideHiddenObjectOrigin : HiddenObjectOrigin)}, \"Object\": {{\"children\": {{\"HiddenObject_0\": {{\"gridPos\": {{\"x\": {x}, \"y\": {y}}}}}}}}}}}";
+
+    public static string HiddenObjectsArea(IEnumerable<(int X, int Y)> cells, IEnumerable<(int X, int Y)> anchors) =>
+        $"{{\"Factory\": {HiddenObjectsAreaOrigin}, \"Object\": {{\"children\": {{\"HiddenObjectsPlacingArea_0\": {{\"cells\": [{Points(cells)}], \"hiddenObjectsPositions\": [{Points(anchors)}]}}}}}}}}";
+
+    private static string Points(IEnumerable<(int X, int Y)> points) => string.Join(", ", points.Select(p => $"{{\"x\": {p.X}, \"y\": {p.Y}}}"));
 
     /// <summary>A conveyor block on (x, y) carrying toward <paramref name="dir"/> (a <see cref="Halvern.Match.Direction"/>), chained to (nx, ny).</summary>
     public static string Conveyor(int x, int y, Halvern.Match.Direction dir, int nx, int ny, bool hasChipSlot = true) =>

@@ -22,6 +22,7 @@ public static class ElementSceneObjects
         var elements = board.Child("Elements");
         elements.Add<WallSystem>();
         elements.Add<UnderlayComponentProvider>();
+        elements.Add<HiddenObjects.HiddenObjectProvider>();
         var assets = board.Engine.Assets;
         elements.Add<ConveyorSystem>(c =>
         {
@@ -39,6 +40,12 @@ public static class ElementSceneObjects
         }
 
         if (Find<UnderlayComponentProvider>(context) is not null) context.BindSceneComponent<UnderlayComponentProvider>();
+        if (Find<HiddenObjects.HiddenObjectProvider>(context) is not null)
+        {
+            context.BindSceneComponent<HiddenObjects.HiddenObjectProvider>();
+            if (context.Container.ResolveOptional<HiddenObjects.IHiddenObjectProvider>() is null) context.BindSceneComponent<HiddenObjects.IHiddenObjectProvider>();
+        }
+
         if (Find<ConveyorSystem>(context) is not null)
         {
             context.BindSceneComponent<ConveyorSystem>();

@@ -24,10 +24,21 @@ public static class ElementTemplates
     public const string Underlay = "match/underlay";
     public const string ConveyorBlock = "match/conveyor";
     public const string ConveyorDummyChip = BoardTemplates.ChipPrefix + "conveyor-dummy";
+    public const string HiddenObjectPrefix = "match/hidden-object/";
+    public const string HiddenObjectsArea = "match/hidden-object-area";
+    public const string HiddenObjectReleasingTypeId = "match/impacts/Match";
     public const string SettingsFolder = "match/elements/";
 
-    /// <summary>Under the chips, above the board's border.</summary>
-    public const int UnderlaySortOrder = -1;
+    /// <summary>Under the underlays.</summary>
+    public const int HiddenObjectSortOrder = 0;
+
+    /// <summary>The board's draw layer, shared with the cells' and chips' views.</summary>
+    public const string BoardLayer = "Board";
+
+    /// <summary>Under the chips (order 10), above the board's tiles.</summary>
+    public const int UnderlaySortOrder = 2;
+
+    public const int ConveyorSortOrder = 1;
 
     /// <summary>Above the chips, below the selection frame.</summary>
     public const int ElementSortOrder = 45;
@@ -69,6 +80,7 @@ public static class ElementTemplates
         {
             s.Size = new Vector2(0.94f, 0.94f);
             s.Roundness = 0.2f;
+            s.SortLayerName = BoardLayer;
             s.SortOrder = UnderlaySortOrder;
         });
         view.Add<UnderlayPlaceholderView>();
@@ -86,7 +98,8 @@ public static class ElementTemplates
         {
             s.Size = new Vector2(0.98f, 0.98f);
             s.Colour = new Rgba(0.35f, 0.38f, 0.45f, 0.85f);
-            s.SortOrder = UnderlaySortOrder;
+            s.SortLayerName = BoardLayer;
+            s.SortOrder = ConveyorSortOrder;
         });
     }
 
@@ -99,6 +112,37 @@ public static class ElementTemplates
         t.Root.Name = "Chip_conveyor-dummy";
     }
 
+    /// <summary>A hidden object of the given size: a picture under the underlays (plain until its view exists).</summary>
+    [TemplateBuilder(HiddenObjectPrefix + "1x1")]
+    public static void BuildHiddenObject1x1(TemplateBuild t) => BuildHiddenObject(t, 1, 1);
+
+    [TemplateBuilder(HiddenObjectPrefix + "2x1")]
+    public static void BuildHiddenObject2x1(TemplateBuild t) => BuildHiddenObject(t, 2, 1);
+
+    [TemplateBuilder(HiddenObjectsArea)]
+    public static void BuildHiddenObjectsArea(TemplateBuild t)
+    {
+        t.Root.Name = "HiddenObjectsArea";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<HiddenObjects.HiddenObjectsPlacingArea>();
+    }
+
+    private static void BuildHiddenObject(TemplateBuild t, int width, int height)
+    {
+        var releasing = t.Engine.Assets.Load<Impacting.ImpactType>(HiddenObjectReleasingTypeId);
+        t.Root.Name = $"HiddenObject{width}x{height}";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<HiddenObjects.HiddenObject>(h => h.Configure(width, height, releasing));
+        t.Root.Child("View").Add<ShapeDrawable>(s =>
+        {
+            s.Size = new Vector2(width - 0.1f, height - 0.1f);
+            s.Roundness = 0.3f;
+            s.Colour = new Rgba(0.95f, 0.85f, 0.30f);
+            s.SortLayerName = BoardLayer;
+            s.SortOrder = HiddenObjectSortOrder;
+        });
+    }
+
     private static void AddRing(Engine.Objects.SceneObject root, Rgba colour, float size) =>
         root.Child("View").Add<ShapeDrawable>(s =>
         {
@@ -107,6 +151,7 @@ public static class ElementTemplates
             s.Filled = false;
             s.LineWidth = 0.06f;
             s.Colour = colour;
+            s.SortLayerName = BoardLayer;
             s.SortOrder = ElementSortOrder;
         });
 
@@ -123,6 +168,7 @@ public static class ElementTemplates
         {
             s.Size = new Vector2(1f, WallPlaceholderView.Thickness);
             s.Colour = colour;
+            s.SortLayerName = BoardLayer;
             s.SortOrder = ElementSortOrder;
         });
         view.Add<WallPlaceholderView>();
