@@ -14,6 +14,15 @@ internal static class ElementJson
     public const int HiddenObjectOrigin = 137;
     public const int WideHiddenObjectOrigin = 138;
     public const int HiddenObjectsAreaOrigin = 139;
+    public const int SpreaderOrigin = 140;
+
+    /// <summary>A spreading blocker on (x, y), waiting the template's moves unless the layout gives <paramref name="movesToStart"/>.</summary>
+    public static string Spreader(int x, int y, int? movesToStart = null) =>
+        $"{{\"Factory\": {SpreaderOrigin}, \"Object\": {{\"children\": {{\"ChipComponent_0\": {{\"cellGridPosition\": {{\"x\": {x}, \"y\": {y}}}}}" +
+        (movesToStart is { } moves ? $", \"Spreader_{SpreaderKeyIndex}\": {{\"movesToStartSpreading\": {moves}}}" : "") + "}}}";
+
+    /// <summary>The spreader's place among the spreading blocker's layout members.</summary>
+    public const int SpreaderKeyIndex = 2;
 
     public static string HiddenObject(int x, int y, bool wide = false) =>
         $"{{\"Factory\": {(wide ? WideHiddenObjectOrigin : HiddenObjectOrigin)}, \"Object\": {{\"children\": {{\"HiddenObject_0\": {{\"gridPos\": {{\"x\": {x}, \"y\": {y}}}}}}}}}}}";

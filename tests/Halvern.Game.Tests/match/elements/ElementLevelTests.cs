@@ -44,6 +44,29 @@ public class ElementLevelTests
         var hidden = container.Resolve<HiddenObjectProvider>().Objects;
         Assert.Equal([1, 2], hidden.Select(h => h.Square).Order());
         Assert.All(hidden, h => Assert.Equal(h.Square, h.AwaitedUnderlays));
+        var spreaders = container.Resolve<Halvern.Match.Spreading.SpreadingSystem>().Spreaders;
+        Assert.Equal([3, 3], spreaders.Select(s => s.MovesToStartSpreading));
+    }
+
+    [Fact]
+    public void TheElementLevelsBlockersFirstSpreadAfterTheThirdCountedMove()
+    {
+        using var world = OpenSettled();
+        var container = world.Board.Container;
+        var swaps = container.Resolve<SwapSystem>();
+        var counted = 0;
+        var spreadAfter = new List<int>();
+        container.Resolve<Halvern.Match.Moving.MovesSystem>().MoveSucceeding += () => counted++;
+        container.Resolve<Halvern.Match.Spreading.SpreadingSystem>().OnSpreading += (_, _, _) => spreadAfter.Add(counted);
+        for (var attempt = 0; counted < 3 && attempt < 40; attempt++)
+        {
+            swaps.SwapChips(world.Cell(attempt % 8, 2 + attempt / 8 % 5), Halvern.Match.Direction.Right);
+            world.Step(90);
+        }
+
+        world.RunUntilSettled();
+        Assert.Equal(3, counted);
+        Assert.Equal([3], spreadAfter);
     }
 
     [Fact]

@@ -24,6 +24,15 @@ public static class ElementSceneObjects
         elements.Add<UnderlayComponentProvider>();
         elements.Add<HiddenObjects.HiddenObjectProvider>();
         var assets = board.Engine.Assets;
+        elements.Add<Spreading.SpreadingSystem>(s =>
+        {
+            if (assets.Load<Spreading.SpreadingSettings>(ElementTemplates.SpreadingSettingsId) is not { } settings) return;
+            s.PrefabToSpread = board.Engine.Templates.Get(settings.PrefabToSpread);
+            s.TargetTags = settings.TargetTags;
+            s.PrioritizedTargetTags = settings.PrioritizedTargetTags;
+            s.SpreadingRadius = settings.SpreadingRadius;
+            s.PrioritizedTargetTagsChance = settings.PrioritizedTargetTagsChance;
+        });
         elements.Add<ConveyorSystem>(c =>
         {
             c.MainControlsMode = assets.Load<GameControlsMode>(ConveyorMainModeId);
@@ -46,6 +55,7 @@ public static class ElementSceneObjects
             if (context.Container.ResolveOptional<HiddenObjects.IHiddenObjectProvider>() is null) context.BindSceneComponent<HiddenObjects.IHiddenObjectProvider>();
         }
 
+        if (Find<Spreading.SpreadingSystem>(context) is not null) context.BindSceneComponent<Spreading.SpreadingSystem>();
         if (Find<ConveyorSystem>(context) is not null)
         {
             context.BindSceneComponent<ConveyorSystem>();

@@ -28,6 +28,11 @@ public static class ElementTemplates
     public const string HiddenObjectsArea = "match/hidden-object-area";
     public const string HiddenObjectReleasingTypeId = "match/impacts/Match";
     public const string SettingsFolder = "match/elements/";
+    public const string SpreadingBlocker = BoardTemplates.ChipPrefix + "spreading";
+    public const string SpreadingSettingsId = SettingsFolder + "Spreading";
+
+    /// <summary>Until the spreading blocker has its own view, it shows as a box (the chip it holds drawn under it).</summary>
+    public const string SpreadingBlockerViewId = "match/view/chip/box";
 
     /// <summary>Under the underlays.</summary>
     public const int HiddenObjectSortOrder = 0;
@@ -141,6 +146,25 @@ public static class ElementTemplates
             s.SortLayerName = BoardLayer;
             s.SortOrder = HiddenObjectSortOrder;
         });
+    }
+
+    /// <summary>
+    /// A spreading blocker: a chip that holds another in its inner slot and spreads from its cell, vetoed behind walls,
+    /// under roller shutters and on collectable items; it waits the definition's moves before it starts.
+    /// </summary>
+    [TemplateBuilder(SpreadingBlocker)]
+    public static void BuildSpreadingBlocker(TemplateBuild t)
+    {
+        var settings = t.Engine.Assets.Load<Spreading.SpreadingSettings>(SpreadingSettingsId)
+            ?? throw new InvalidOperationException($"Spreading blocker template '{t.Id}' needs the definition '{SpreadingSettingsId}'");
+        BoardTemplates.BuildChip(t, "spreading");
+        t.Root.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.ViewReference = SpreadingBlockerViewId;
+        t.Root.Add<Halvern.Match.ChipComponentLogic.ChipContainerComponent>();
+        t.Root.Add<Spreading.Spreader>(s => s.MovesToStartSpreading = settings.MovesToStartSpreading);
+        var constraints = t.Root.Child("SpreadingConstraints");
+        constraints.Add<Spreading.WallSpreadingConstraint>();
+        constraints.Add<Spreading.RollerShutterSpreadingConstraint>();
+        constraints.Add<Spreading.SoapBubbleSpreadingConstraint>();
     }
 
     private static void AddRing(Engine.Objects.SceneObject root, Rgba colour, float size) =>
