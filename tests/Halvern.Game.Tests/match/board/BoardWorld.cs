@@ -164,6 +164,7 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
         if (FakeExplosions) context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
+        context.BindInstance<Halvern.Match.Goals.IChipCollectableItemsSystem>(new Halvern.Game.Tests.match.goals.FakeChipCollectableItemsSystem());
         if (FakeElements) context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();

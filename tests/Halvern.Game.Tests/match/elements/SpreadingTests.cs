@@ -5,6 +5,7 @@ using Halvern.Levels;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
+using Halvern.Match.Goals;
 using Halvern.Match.Moving;
 using Halvern.Match.Spreading;
 
@@ -104,16 +105,19 @@ public class SpreadingTests
     [InlineData("blue", "blue", 0, true, "", "left")]
     [InlineData("blue", "blue", 99, true, "", "left")]
     [InlineData(".", "blue", 0, true, "", "right")]
-    // A wall between the spreader and the target vetoes it, so does a roller shutter over the target; a chip without
-    // a target tag is never a target.
+    // A wall between the spreader and the target vetoes it, so does a roller shutter over the target or a collectable
+    // item (here: the blue chips) on it; a chip without a target tag is never a target.
     [InlineData("blue", ".", 0, false, "wall", "none")]
     [InlineData("blue", ".", 0, false, "shutter", "none")]
     [InlineData("blue", "blue", 0, false, "shutter", "right")]
+    [InlineData("blue", "red", 0, false, "item", "right")]
+    [InlineData("blue", ".", 0, false, "item", "none")]
     [InlineData("box", ".", 0, false, "", "none")]
     public void TheTargetFollowsThePreferenceRollWithGeneratorCellsLast(string left, string right, int chance, bool generatorOnRight, string vetoOnLeft, string expected)
     {
         using var world = OpenRow(left, right, null, vetoOnLeft == "wall" ? [ElementJson.Wall(0, 0, 1, 0)] : []);
         if (vetoOnLeft == "shutter") FakeShutter.On(world.Cell(0, 0), 1, world.ImpactType("Explosion"));
+        if (vetoOnLeft == "item") ((goals.FakeChipCollectableItemsSystem)world.Container.Resolve<IChipCollectableItemsSystem>()).ItemChipTag = world.Host.Engine.Assets.Load<ChipTag>("match/tags/Blue");
         var system = world.Container.Resolve<SpreadingSystem>();
         system.PrioritizedTargetTagsChance = chance;
         system.PrioritizedTargetTags = new ChipTagSet([world.Host.Engine.Assets.Load<ChipTag>("match/tags/Red")!]);
