@@ -51,6 +51,9 @@ public class SpreadingTests
         var system = world.Container.Resolve<SpreadingSystem>();
         var spreader = Assert.Single(system.Spreaders);
         Assert.Equal(3, spreader.MovesToStartSpreading);
+        // The first spreader set the spread template's pool up, with a copy ready.
+        var pool = world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().GetPool(system.PrefabToSpread!);
+        Assert.True(pool is { SetupSize: >= 1 });
         var spreads = new List<(string Spreading, string Spreader, string Replaced)>();
         system.OnSpreading += (spreading, spreaderChip, replaced) => spreads.Add((Kind(spreading), Kind(spreaderChip), Kind(replaced)));
         Move(world);

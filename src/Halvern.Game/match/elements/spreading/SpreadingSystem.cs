@@ -3,6 +3,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
@@ -44,6 +45,8 @@ public sealed class SpreadingSystem : BaseBehaviour, IInjectable, IInitable, IDi
     private IGenerationSystem? _generationSystem;
     private MovesSystem? _movesSystem;
     private ICustomRandom? _random;
+    private GameObjectPoolController? _gameObjectPoolController;
+    private bool _isSpreadComponentPoolSetUp;
     private Spreader? _visiting;
     private int _spreadingLockCounter;
     private int _movesCounter;
@@ -112,6 +115,7 @@ public sealed class SpreadingSystem : BaseBehaviour, IInjectable, IInitable, IDi
         _generationSystem = container.ResolveOptional<IGenerationSystem>();
         _movesSystem = container.ResolveOptional<MovesSystem>();
         _random = container.ResolveOptional<ICustomRandom>(RandomId);
+        _gameObjectPoolController = container.ResolveOptional<GameObjectPoolController>();
     }
 
     public void Init()
@@ -131,6 +135,13 @@ public sealed class SpreadingSystem : BaseBehaviour, IInjectable, IInitable, IDi
         _spreaders.Add(spreader);
         spreader.SpreadingLocked += _onSpreadingLocked;
         spreader.SpreadingUnlocked += _onSpreadingUnlocked;
+        if (!_isSpreadComponentPoolSetUp && _prefabToSpread is not null && _gameObjectPoolController is not null)
+        {
+            // The first spreader asks for one blocker, so the level's pool sizing keeps a copy ready for the first spread.
+            _gameObjectPoolController.SetupPool(_prefabToSpread, 1);
+            _isSpreadComponentPoolSetUp = true;
+        }
+
         UpdateMovesCounter();
     }
 
@@ -159,6 +170,7 @@ public sealed class SpreadingSystem : BaseBehaviour, IInjectable, IInitable, IDi
 
         _spreaders.Clear();
         _candidates.Clear();
+        _isSpreadComponentPoolSetUp = false;
         _spreadingLockCounter = 0;
         _movesCounter = 0;
     }
