@@ -13,16 +13,19 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The board of the authored 9×9 level: building it from its layout (scene opened, layout read, 81 cells and 81
-/// chips instantiated and built, scene closed again), and stepping 1,000 frames of a settled board (reported per frame).
+/// chips instantiated and built, scene closed again), and stepping 1,000 frames of a settled board (reported per frame);
+/// and the same steps on the settled board of the element level (a conveyor ring, teleports, walls and underlays).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
 {
     public const int Frames = 1000;
     public const string LevelId = "match/levels/plain9x9";
+    public const string ElementLevelId = "match/levels/showcase-elements";
 
     private HeadlessHost _buildHost = null!;
     private HeadlessHost _stepHost = null!;
+    private HeadlessHost _elementHost = null!;
     private Level _level = null!;
     private int _built;
 
@@ -36,6 +39,10 @@ public class BoardBenchmarks
         var scene = _stepHost.LoadScene("Assets/Scenes/SettledBoard.scene", b => BoardScene.Build(b, stepLevel, withShuffle: false));
         if (scene.Roots[0].Get<SceneContext>()!.Container.Resolve<GridSystem>().CellsCount != 81) throw new InvalidOperationException("board not built");
         _stepHost.Step(10, 1 / 60.0);
+        _elementHost = CreateHost();
+        var elementLevel = _elementHost.Engine.Assets.Load<Level>(ElementLevelId) ?? throw new InvalidOperationException("no level " + ElementLevelId);
+        _elementHost.LoadScene("Assets/Scenes/SettledElementBoard.scene", b => BoardScene.Build(b, elementLevel, withShuffle: false));
+        _elementHost.Step(10, 1 / 60.0);
     }
 
     [GlobalCleanup]
@@ -43,6 +50,7 @@ public class BoardBenchmarks
     {
         _buildHost.Dispose();
         _stepHost.Dispose();
+        _elementHost.Dispose();
     }
 
     /// <summary>Opens a board scene for the 9×9 layout, checks the board is complete, and closes it; returns the cell count.</summary>
@@ -63,6 +71,14 @@ public class BoardBenchmarks
     {
         for (var i = 0; i < Frames; i++) _stepHost.Step(1 / 60.0);
         return _stepHost.Frame;
+    }
+
+    /// <summary>1,000 frames of the settled element board; the figure is per frame.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public int StepOneThousandFramesOfSettledElementBoard()
+    {
+        for (var i = 0; i < Frames; i++) _elementHost.Step(1 / 60.0);
+        return _elementHost.Frame;
     }
 
     internal static HeadlessHost CreateHost()

@@ -44,4 +44,20 @@ public class BoardBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void SteppingTheSettledElementBoardAllocatesNothing()
+    {
+        var bench = new BoardBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.True(bench.StepOneThousandFramesOfSettledElementBoard() >= BoardBenchmarks.Frames);
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.StepOneThousandFramesOfSettledElementBoard()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -445,6 +445,9 @@ public class ArchitectureTests
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
+        // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
+        new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),
+
         // The level-start sequence shows the board through the board view's grid animator, and the mission overview
         // through the popup system's contracts, skipping it for the current level's pack (the level session's).
         new("match/elements",

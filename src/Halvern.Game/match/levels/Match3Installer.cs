@@ -311,6 +311,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.View.BezelTintController>(context)) context.BindSceneComponent<Halvern.Match.View.BezelTintController>();
         // The seed and the level as debug properties while the scene is loaded.
         if (HasSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>(context)) context.BindSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>();
+        // The board elements' registries, where the scene has them.
+        Halvern.Match.Elements.ElementSceneObjects.Bind(context);
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a

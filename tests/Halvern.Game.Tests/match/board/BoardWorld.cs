@@ -67,11 +67,12 @@ internal sealed class BoardWorld : IDisposable
         Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/" + name) ?? throw new InvalidOperationException("no impact type " + name);
 
     /// <param name="fakeExplosions">Binds the recording explosion utilities above the scene; without, the scene's real ones explode.</param>
-    public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true) =>
-        CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions);
+    /// <param name="fakeElements">Binds the board elements' stand-ins (walls, hidden objects) above the scene; without, the scene's real registries answer.</param>
+    public static HeadlessHost CreateHost(string? content = null, bool fakeExplosions = true, bool fakeElements = true) =>
+        CreateHost(HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root }), fakeExplosions, fakeElements);
 
     /// <summary>Prepares a host made by the caller (its own options: engine seed, …) for board scenes.</summary>
-    public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true)
+    public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true, bool fakeElements = true)
     {
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
@@ -91,7 +92,11 @@ internal sealed class BoardWorld : IDisposable
             t.Root.Add<Halvern.DevTools.CheatPanel>();
             // The screen's orientation, a core service of the game.
             t.Root.Add<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
-            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>(i => i.FakeExplosions = fakeExplosions)];
+            context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>(i =>
+            {
+                i.FakeExplosions = fakeExplosions;
+                i.FakeElements = fakeElements;
+            })];
         });
         return host;
     }
@@ -142,6 +147,9 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
     /// <summary>Binds the recording explosion utilities, which the match scene then uses instead of its own.</summary>
     public bool FakeExplosions = true;
 
+    /// <summary>Binds the board elements' stand-ins, which the match scene then uses instead of its own registries.</summary>
+    public bool FakeElements = true;
+
     public override void InstallBindings(Context context)
     {
         context.BindInstance<Transform>(Transform, Instantiator.DefaultParentId);
@@ -151,12 +159,13 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Controls.IGameControlsSystem>(new RecordingControls());
         context.BindInstance(new Halvern.DevTools.DebugStatesSystem());
         context.BindSceneComponent<Halvern.Controls.GameControlsSystem>();
-        context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
+        if (FakeElements) context.BindInstance<Halvern.Match.Walls.IWallSystem>(new Halvern.Game.Tests.match.mechanics.gravity.FakeWallSystem());
         context.BindInstance<Halvern.Match.Generation.IGenerationSystem>(new Halvern.Game.Tests.match.elements.FakeGenerationSystem());
         context.BindInstance<Halvern.Match.Shuffle.IShuffleSystem>(new Halvern.Game.Tests.match.mechanics.shuffle.FakeShuffleSystem());
         if (FakeExplosions) context.BindInstance<Halvern.Match.Boosters.IExplosionUtils>(new Halvern.Game.Tests.match.bonuses.FakeExplosionUtils());
         context.BindInstance<Halvern.Match.Goals.IGoalsSystem>(new Halvern.Game.Tests.match.goals.FakeGoalsSystem());
-        context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
+        context.BindInstance<Halvern.Match.Goals.IChipCollectableItemsSystem>(new Halvern.Game.Tests.match.goals.FakeChipCollectableItemsSystem());
+        if (FakeElements) context.BindInstance<Halvern.Match.HiddenObjects.IHiddenObjectProvider>(new Halvern.Game.Tests.match.elements.FakeHiddenObjectProvider());
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
         context.BindSceneComponent<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();

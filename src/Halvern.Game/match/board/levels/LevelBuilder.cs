@@ -28,6 +28,9 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
 
     public bool IsLevelLoaded { get; private set; }
 
+    /// <summary>The level last read, or none yet; its name identifies it in the elements' layout errors.</summary>
+    public Level? Level { get; private set; }
+
     public event Action? LevelSynchronized;
 
     public event Action? LevelLoaded;
@@ -71,6 +74,7 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     /// <summary>Reads the layout into every stage; a layout that cannot be read or synced makes the next build a failed load.</summary>
     public void Sync(Level level)
     {
+        Level = level;
         _syncError = null;
         try
         {

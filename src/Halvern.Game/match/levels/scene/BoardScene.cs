@@ -123,6 +123,8 @@ public static class BoardScene
         }
 
         levelStart.Child("GravityActivation").Add<GravitySystemActivator>();
+        // The board elements' registries, before the level root so that they exist when the layout places the elements.
+        Halvern.Match.Elements.ElementSceneObjects.Build(board);
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
         var grid = levelRoot.Child("Grid");

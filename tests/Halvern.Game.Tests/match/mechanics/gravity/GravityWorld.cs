@@ -26,7 +26,6 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     {
         Board = board;
         Gravity = board.Container.Resolve<GravitySystem>();
-        Walls = (FakeWallSystem)board.Container.Resolve<IWallSystem>();
         Random = board.Container.Resolve<ICustomRandom>(CellComponent.RandomContainerId);
         LevelStart = Gravity.Owner.Transform.Children.Single(c => c.Owner.Name == "LevelStart").Owner;
         foreach (var cell in board.Grid.Cells) cell.AddChipMovingFinishedListener(this);
@@ -38,7 +37,8 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
 
     public GravitySystem Gravity { get; }
 
-    public FakeWallSystem Walls { get; }
+    /// <summary>The walls' stand-in (a world whose host binds the fakes).</summary>
+    public FakeWallSystem Walls => (FakeWallSystem)Board.Container.Resolve<IWallSystem>();
 
     public ICustomRandom Random { get; }
 
@@ -57,6 +57,10 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     public bool RecordsLandings { get; set; } = true;
 
     public static GravityWorld Open(string layout, int seed = 1) => new(BoardWorld.Open(new Level("gravity", layout, seed)));
+
+    /// <summary>A layout on a host made by the caller (real board elements, its own options).</summary>
+    public static GravityWorld Open(string layout, Halvern.Engine.Testing.HeadlessHost host, int seed = 1) =>
+        new(BoardWorld.Open(new Level("gravity", layout, seed), host));
 
     /// <summary>A shipped level with its real chip factory and spawners.</summary>
     public static GravityWorld OpenLevel(string levelName, Halvern.Engine.Testing.HeadlessHost? host = null) =>
