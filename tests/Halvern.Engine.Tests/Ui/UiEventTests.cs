@@ -324,6 +324,30 @@ public class UiEventTests
         Assert.Equal("A<B>", changes[^1]);
     }
 
+    [Theory]
+    [InlineData("bc", 1, "bac", false)]
+    [InlineData("bc", 9, "bca", false)]
+    [InlineData("bc", -3, "abc", false)]
+    [InlineData("bc", 1, "BAC", true)]
+    public void ACharacterGoesInAtItsIndexOfTheTextTheValidatorsLeft(string text, int index, string expected, bool upperCaseAll)
+    {
+        using var host = UiScene.Host();
+        var field = UiScene.Canvas(host.Engine).UiChild("name").Add<UiInputField>(f => f.Text = text);
+        var seen = new List<int>();
+        field.AddValidator((t, i, c) =>
+        {
+            seen.Add(i);
+            if (!upperCaseAll) return c;
+            field.Text = t.ToUpperInvariant();
+            return char.ToUpperInvariant(c);
+        });
+
+        field.Insert(index, 'a');
+
+        Assert.Equal(expected, field.Text);
+        Assert.Equal([Math.Clamp(index, 0, text.Length)], seen);
+    }
+
     [Fact]
     public void ASliderFollowsThePointerAndRaisesChangedWithWholeNumbersWhenAsked()
     {
