@@ -675,7 +675,11 @@ public class ArchitectureTests
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
 
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
-        new("popups", ["social/SocialNetworkAsynchronEvent"]));
+        new("popups", ["social/SocialNetworkAsynchronEvent"]),
+
+        // Level views change with the tutorial's state and with the end-of-level reward sequence, whose contracts
+        // belong to those later subsystems.
+        new("ui", ["tutorials/ITutorialSystem", "tutorials/ITutorialLevelPackAnalyticsController", "match/outcome/ILevelRewardSequence"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];
