@@ -677,9 +677,13 @@ public class ArchitectureTests
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
 
-        // Level views change with the tutorial's state and with the end-of-level reward sequence, whose contracts
-        // belong to those later subsystems.
-        new("ui", ["tutorials/ITutorialSystem", "tutorials/ITutorialLevelPackAnalyticsController", "match/outcome/ILevelRewardSequence"]));
+        // Level views change with the tutorial's state and with the end-of-level reward sequence, and the level timer's
+        // fill follows the completion state; their contracts belong to those later subsystems.
+        new("ui",
+        [
+            "tutorials/ITutorialSystem", "tutorials/ITutorialLevelPackAnalyticsController", "match/outcome/ILevelRewardSequence",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -1,5 +1,12 @@
 using System.Globalization;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.match.outcome;
+using Halvern.Global.Utils;
+using Halvern.Match.LevelDuration;
+using Halvern.Match.Outcome;
+using Halvern.Match.Requirements;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Tweens;
@@ -189,5 +196,50 @@ public class ValueAndTextWidgetsTests
         var single = InScene<SingleValueLocalizatorRichText>(world, s => (s.LocalizationKey, s.Value) = (key, 5f),
             texts: new Dictionary<string, string> { [key] = localised });
         Assert.Equal(shown, single.Owner.Get<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void TheTimerFillEmptiesFreezesWhileFailingAndResumesWhenNotCompletedAgain()
+    {
+        using var world = FrameworkWorld.Create();
+        var rule = new FakeLevelCompletionRule();
+        LevelDurationTimer? timer = null;
+        var limitations = world.Host.Engine.CreateObject("Limits").Add<LimitationsSystem>();
+        UiImage? image = null;
+        var scene = world.LoadScene("Timer", c =>
+        {
+            c.BindSceneComponent<LevelDurationTimer>();
+            c.BindInstance<ILevelCompletionRule>(rule);
+            c.BindInstance(limitations);
+        }, m =>
+        {
+            timer = m.Child("Services").Add<LevelDurationTimer>();
+            var fill = m.UiChild("Fill");
+            fill.TurnOn(false);
+            image = fill.Add<UiImage>(i => i.Fill = 0.3f);
+            fill.Add<ImageTimeFiller>(f => f.Gradient = Gradient.Between(Rgba.White, Rgba.Black));
+        });
+        var time = new RoundTimeRequirement.Instance(new RoundTimeRequirement("time", 10));
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(SceneReference.From(scene)).Container.Inject(time);
+        time.Init();
+        limitations.Limitations = [time];
+        timer!.StartTimer();
+        world.Host.Step();
+
+        image!.Owner.TurnOn(true);
+        Assert.Equal(1f, image.Fill);
+        world.Host.Step(5 * 60, Frame);
+        Assert.Equal(0.5f, image.Fill, 0.02f);
+        Assert.Equal(0.5f, image.Colour.R, 0.02f);
+
+        rule.Change(LevelCompletionState.Failing);
+        world.Host.Step();
+        var frozen = image.Fill;
+        world.Host.Step(60, Frame);
+        Assert.Equal(frozen, image.Fill);
+
+        rule.Change(LevelCompletionState.NotCompleted);
+        world.Host.Step(60, Frame);
+        Assert.True(image.Fill < frozen - 0.05f);
     }
 }
