@@ -5,13 +5,15 @@ using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Global.UI;
 using Halvern.Global.UI.Scroll;
+using Halvern.Global.UI.Scroll.Paged;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
 /// Widget costs in a headless engine: the middle-element search over a 50-child horizontal list as the list moves
 /// (the middle changes every call), a slider text's frame with nothing changed, and an engine frame over a
-/// length-dependent alignment whose text stays the same.
+/// length-dependent alignment whose text stays the same, and an engine frame of a three-page paged view settling on
+/// a page (so slowly that the settle outlasts the run; a finished one is restarted towards the other end).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(4096)]
@@ -24,6 +26,8 @@ public class WidgetBenchmarks
     private ScrollElementProvider _provider = null!;
     private SliderValuePresenter _sliderText = null!;
     private bool _flip;
+    private HeadlessHost _pagedHost = null!;
+    private PagedScrollView _paged = null!;
 
     public int CurrentElement => _provider.CurrentElement;
 
@@ -52,10 +56,17 @@ public class WidgetBenchmarks
         var label = canvas.UiChild("Label").Add<UiText>(t => t.Text = "A long enough title");
         label.Owner.Add<AlignmentControllerRichText>(a => (a.SymbolsCountToRealign, a.Alignment) = (10, TextAlign.Right));
         _host.Step(3, 1 / 60.0);
+        SetupPaged();
     }
 
+    public bool PagedIsSettling => _paged.IsSettling;
+
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _pagedHost.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void MiddleSearchOverFiftyChildren()
@@ -70,4 +81,31 @@ public class WidgetBenchmarks
 
     [Benchmark]
     public void EngineFrameWithAlignedText() => _host.Step();
+
+    [Benchmark]
+    public void PagedViewSettleFrame()
+    {
+        if (!_paged.IsSettling) _paged.SetPage(_paged.CurrentPageIndex == 0 ? 2 : 0);
+        _pagedHost.Step();
+    }
+
+    private void SetupPaged()
+    {
+        _pagedHost = HeadlessHost.Create(new HostOptions { Screen = (1000, 1000) });
+        var canvas = _pagedHost.Engine.CreateUiObject("Canvas");
+        canvas.Add<UiCanvas>();
+        var menu = canvas.UiChild("Menu");
+        menu.Rect!.SetSize(new Vector2(400, 200));
+        var content = menu.UiChild("Content").Rect!;
+        content.SetAll(Vector2.Zero, new Vector2(0, 1), new Vector2(1200, 0), Vector3.Zero);
+        content.Pivot = new Vector2(0, 0.5f);
+        for (var i = 0; i < 3; i++)
+        {
+            content.Owner.UiChild("Page" + i).Rect!.SetAll(Vector2.Zero, new Vector2(0, 1), new Vector2(400, 0), new Vector3(200 + 400 * i, 0, 0));
+        }
+        menu.Add<UiScrollView>(s => (s.Content, s.Vertical, s.Inertia) = (content, false, false));
+        _paged = menu.Add<PagedScrollView>(p => (p.MinVelocity, p.MaxVelocity) = (0.01f, 0.01f));
+        _pagedHost.Step(2, 1 / 60.0);
+        _paged.SetPage(2);
+    }
 }

@@ -19,10 +19,14 @@ public class WidgetBenchmarkTests(ITestOutputHelper output)
             var search = SteadyState.AllocatedBytes(bench.MiddleSearchOverFiftyChildren, warmRuns: 60);
             var slider = SteadyState.AllocatedBytes(bench.SliderTextFrameWithoutChange, warmRuns: 60);
             var frame = SteadyState.AllocatedBytes(bench.EngineFrameWithAlignedText, warmRuns: 60);
-            output.WriteLine($"middle search: {search} bytes; slider text frame: {slider} bytes; engine frame: {frame} bytes");
+            Assert.True(bench.PagedIsSettling);
+            var settle = SteadyState.AllocatedBytes(bench.PagedViewSettleFrame, warmRuns: 60);
+            Assert.True(bench.PagedIsSettling);
+            output.WriteLine($"middle search: {search} bytes; slider text frame: {slider} bytes; engine frame: {frame} bytes; paged settle frame: {settle} bytes");
             Assert.Equal(0, search);
             Assert.Equal(0, slider);
             Assert.Equal(0, frame);
+            Assert.Equal(0, settle);
         }
         finally
         {

@@ -32,6 +32,39 @@ public class UiEventTests
     }
 
     [Fact]
+    public void ARaiseSkipsListenersRemovedDuringItDefersAddedOnesAndSurvivesRaisingItselfAgain()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var button = UiScene.Box(canvas, "ok", Vector2.Zero, new Vector2(100, 60)).Add<UiButton>();
+        var calls = new List<string>();
+        Action late = () => calls.Add("late");
+        Action added = () => calls.Add("added");
+        var nested = true;
+        button.Clicked.Add(() =>
+        {
+            calls.Add("first");
+            if (!nested) return;
+            nested = false;
+            button.Click();
+        });
+        button.Clicked.Add(() =>
+        {
+            calls.Add("remover");
+            button.Clicked.Remove(late);
+            button.Clicked.Add(added);
+        });
+        button.Clicked.Add(late);
+
+        button.Click();
+        // The nested raise removes "late" before the outer one reaches it.
+        Assert.Equal(["first", "first", "remover", "remover"], calls);
+        calls.Clear();
+        button.Click();
+        Assert.Equal(["first", "remover", "added", "added"], calls);
+    }
+
+    [Fact]
     public void ATapOnAButtonRaisesClickedOnceAndAReleaseElsewhereRaisesNothing()
     {
         using var host = UiScene.Host();
