@@ -1,11 +1,18 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using Halvern.Engine.Ui;
 using Halvern.Global.UI;
 using Halvern.Global.UI.Scroll;
 using Halvern.Global.UI.Scroll.Paged;
+using Halvern.Framework.DI;
+using Halvern.Framework.DI.Bindings;
+using Halvern.Framework.Lifetime;
+using Halvern.Game.Tests.framework;
+using Halvern.Presentation.Factories;
+using Halvern.UI;
 
 namespace Halvern.Benchmarks;
 
@@ -13,7 +20,8 @@ namespace Halvern.Benchmarks;
 /// Widget costs in a headless engine: the middle-element search over a 50-child horizontal list as the list moves
 /// (the middle changes every call), a slider text's frame with nothing changed, and an engine frame over a
 /// length-dependent alignment whose text stays the same, and an engine frame of a three-page paged view settling on
-/// a page (so slowly that the settle outlasts the run; a finished one is restarted towards the other end).
+/// a page (so slowly that the settle outlasts the run; a finished one is restarted towards the other end), and a list
+/// presenter rebuilding twenty views from a hub template (with the frame that destroys the previous ones).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(4096)]
@@ -28,6 +36,9 @@ public class WidgetBenchmarks
     private bool _flip;
     private HeadlessHost _pagedHost = null!;
     private PagedScrollView _paged = null!;
+    private FrameworkWorld _listWorld = null!;
+    private EnumerablePresenter _list = null!;
+    private object[] _models = [];
 
     public int CurrentElement => _provider.CurrentElement;
 
@@ -57,7 +68,12 @@ public class WidgetBenchmarks
         label.Owner.Add<AlignmentControllerRichText>(a => (a.SymbolsCountToRealign, a.Alignment) = (10, TextAlign.Right));
         _host.Step(3, 1 / 60.0);
         SetupPaged();
+        SetupList();
     }
+
+    public int ListViews => _list.ElementPresenters.Count;
+
+    public int ListChildren => _list.Transform.ChildCount;
 
     public bool PagedIsSettling => _paged.IsSettling;
 
@@ -66,6 +82,7 @@ public class WidgetBenchmarks
     {
         _host.Dispose();
         _pagedHost.Dispose();
+        _listWorld.Dispose();
     }
 
     [Benchmark(Baseline = true)]
@@ -87,6 +104,44 @@ public class WidgetBenchmarks
     {
         if (!_paged.IsSettling) _paged.SetPage(_paged.CurrentPageIndex == 0 ? 2 : 0);
         _pagedHost.Step();
+    }
+
+    [Benchmark]
+    public void EnumerablePresenterRebuildOfTwentyViews()
+    {
+        _list.Initialize(_models);
+        _listWorld.Host.Step();
+    }
+
+    private void SetupList()
+    {
+        _listWorld = FrameworkWorld.Create();
+        _listWorld.Host.Engine.Templates.Register("Row", t =>
+        {
+            t.Root.Add<PresenterHub>();
+            t.Root.Add<RowPresenter>();
+        });
+        SceneObject root = null!;
+        var scene = _listWorld.LoadScene("List", main: m => root = m.Child("Rows"));
+        var container = new DependencyContainer();
+        container.AddBinding(typeof(Instantiator), new InstanceBinding(FrameworkWorld.ContextOf(scene).Instantiator, null));
+        var template = _listWorld.Host.Engine.Templates.Get("Row")!.Get<PresenterHub>()!;
+        _list = root.Add<EnumerablePresenter>(p => p.ViewFactory = new ViewFactoryReference { Reference = template });
+        _list.InjectDependencies(container);
+        _models = new object[20];
+        for (var i = 0; i < _models.Length; i++) _models[i] = new RowModel(i);
+    }
+
+    private sealed class RowModel(int index)
+    {
+        public int Index { get; } = index;
+    }
+
+    private sealed class RowPresenter : BaseBehaviour, IPresenter<RowModel>
+    {
+        public int Index { get; private set; }
+
+        public void Initialize(RowModel model) => Index = model.Index;
     }
 
     private void SetupPaged()

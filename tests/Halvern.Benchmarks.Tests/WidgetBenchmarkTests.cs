@@ -27,6 +27,10 @@ public class WidgetBenchmarkTests(ITestOutputHelper output)
             Assert.Equal(0, slider);
             Assert.Equal(0, frame);
             Assert.Equal(0, settle);
+
+            bench.EnumerablePresenterRebuildOfTwentyViews();
+            bench.EnumerablePresenterRebuildOfTwentyViews();
+            Assert.Equal((20, 20), (bench.ListViews, bench.ListChildren));
         }
         finally
         {
