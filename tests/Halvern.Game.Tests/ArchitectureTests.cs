@@ -677,7 +677,18 @@ public class ArchitectureTests
         // The rewarded-video buttons play their placement's video through the advert system and read its result; the
         // common advert button retries inside the popup it lives in.
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
-        new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]));
+        new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
+
+        // The synchronisation confirmation reports the player's answer with the social network's analytics event.
+        new("popups", ["social/SocialNetworkAsynchronEvent"]),
+
+        // Level views change with the tutorial's state and with the end-of-level reward sequence, and the level timer's
+        // fill follows the completion state; their contracts belong to those later subsystems.
+        new("ui",
+        [
+            "tutorials/ITutorialSystem", "tutorials/ITutorialLevelPackAnalyticsController", "match/outcome/ILevelRewardSequence",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

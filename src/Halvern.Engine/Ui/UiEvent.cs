@@ -3,10 +3,14 @@ namespace Halvern.Engine.Ui;
 /// <summary>
 /// A widget event with add, remove and remove-all. A raise walks a copy of the listeners: one added during a raise is
 /// first called by the next raise, one removed is not called again. A throwing listener is logged; the others still run.
+/// The copy reuses a buffer of the event's own, so raising (scroll changes every frame of a drag) allocates nothing; a
+/// raise from inside a listener of the same event copies afresh.
 /// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
+    private Action[] _buffer = [];
+    private bool _raising;
 
     public int Count => _listeners.Count;
 
@@ -18,13 +22,36 @@ public sealed class UiEvent
 
     internal void Raise(Engine engine, object context)
     {
-        if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        var count = _listeners.Count;
+        if (count == 0) return;
+        var copy = _raising ? new Action[count] : Buffer(count);
+        var outer = !_raising;
+        _listeners.CopyTo(copy);
+        _raising = true;
+        try
         {
-            if (!_listeners.Contains(l)) continue;
-            try { l(); }
-            catch (Exception e) { engine.Log.Exception(e, context as Objects.Component); }
+            for (var i = 0; i < count; i++)
+            {
+                var l = copy[i];
+                if (!_listeners.Contains(l)) continue;
+                try { l(); }
+                catch (Exception e) { engine.Log.Exception(e, context as Objects.Component); }
+            }
         }
+        finally
+        {
+            if (outer)
+            {
+                _raising = false;
+                Array.Clear(copy, 0, count);
+            }
+        }
+    }
+
+    private Action[] Buffer(int count)
+    {
+        if (_buffer.Length < count) _buffer = new Action[Math.Max(count, _buffer.Length * 2)];
+        return _buffer;
     }
 }
 
@@ -32,6 +59,8 @@ public sealed class UiEvent
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
+    private Action<T>[] _buffer = [];
+    private bool _raising;
 
     public int Count => _listeners.Count;
 
@@ -43,12 +72,35 @@ public sealed class UiEvent<T>
 
     internal void Raise(Engine engine, object context, T value)
     {
-        if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        var count = _listeners.Count;
+        if (count == 0) return;
+        var copy = _raising ? new Action<T>[count] : Buffer(count);
+        var outer = !_raising;
+        _listeners.CopyTo(copy);
+        _raising = true;
+        try
         {
-            if (!_listeners.Contains(l)) continue;
-            try { l(value); }
-            catch (Exception e) { engine.Log.Exception(e, context as Objects.Component); }
+            for (var i = 0; i < count; i++)
+            {
+                var l = copy[i];
+                if (!_listeners.Contains(l)) continue;
+                try { l(value); }
+                catch (Exception e) { engine.Log.Exception(e, context as Objects.Component); }
+            }
         }
+        finally
+        {
+            if (outer)
+            {
+                _raising = false;
+                Array.Clear(copy, 0, count);
+            }
+        }
+    }
+
+    private Action<T>[] Buffer(int count)
+    {
+        if (_buffer.Length < count) _buffer = new Action<T>[Math.Max(count, _buffer.Length * 2)];
+        return _buffer;
     }
 }

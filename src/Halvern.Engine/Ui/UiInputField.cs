@@ -8,8 +8,8 @@ public delegate char CharValidator(string text, int index, char c);
 
 /// <summary>
 /// An editable line of text. A press focuses it (<see cref="Focus"/> does too); while focused, typed characters are
-/// appended after every validator accepted them (in registration order, each seeing the previous one's result) and
-/// within <see cref="CharacterLimit"/> (0 for none); Backspace deletes, Enter raises <see cref="Submitted"/>. The text
+/// appended (<see cref="Insert"/> puts one at any index) after every validator accepted them (in registration order,
+/// each seeing the previous one's result) and within <see cref="CharacterLimit"/> (0 for none); Backspace deletes, Enter raises <see cref="Submitted"/>. The text
 /// is shown literally in <see cref="TextView"/> (rich tags typed by the player are escaped).
 /// </summary>
 public sealed class UiInputField : UiSelectable, IPressHandler
@@ -61,16 +61,25 @@ public sealed class UiInputField : UiSelectable, IPressHandler
     public void OnPress(UiPointerEvent e) => Focus();
 
     /// <summary>Appends a typed character if the limit and every validator allow it.</summary>
-    public void Type(char c)
+    public void Type(char c) => Insert(_text.Length, c);
+
+    /// <summary>
+    /// Inserts a typed character at <paramref name="index"/> (clamped to the text) if the limit and every validator
+    /// allow it. A validator may rewrite <see cref="Text"/> meanwhile; the character goes in at the index of the text
+    /// as the last validator left it.
+    /// </summary>
+    public void Insert(int index, char c)
     {
         if (!IsInteractable) return;
         if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
+        index = Math.Clamp(index, 0, _text.Length);
         foreach (var v in _validators.ToArray())
         {
-            c = v(_text, _text.Length, c);
+            c = v(_text, index, c);
             if (c == '\0') return;
         }
-        Text = _text + c;
+        index = Math.Min(index, _text.Length);
+        Text = _text.Insert(index, c.ToString());
     }
 
     public void DeleteLast()

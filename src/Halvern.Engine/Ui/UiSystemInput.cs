@@ -141,6 +141,12 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// Delivers a drag event of that stage to every live, enabled handler on <paramref name="target"/>, wherever it sits:
+    /// a component hands a gesture on to a view that is not its ancestor. False when no handler there took it.
+    /// </summary>
+    public bool SendDrag(UiPointerEvent e, UiDragStage stage, SceneObject target) => DeliverToAll(target, e, stage);
+
     private bool Deliver(Component c, UiPointerEvent e, UiDragStage stage)
     {
         try

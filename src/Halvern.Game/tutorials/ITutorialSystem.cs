@@ -10,6 +10,15 @@ public interface ITutorialSystem
 
     bool IsLastTutorialLevel => false;
 
+    /// <summary>The player has finished the tutorial.</summary>
+    bool IsTutorialCompleted => false;
+
+    /// <summary>The tutorial has been started at least once.</summary>
+    bool HasTutorialEverStarted => false;
+
+    /// <summary>The player has chosen whether to start the tutorial.</summary>
+    bool PlayerMadeChoiceWhetherToStartTutorial => false;
+
     void LoadNextTutorialLevel()
     {
     }

@@ -32,6 +32,39 @@ public class UiEventTests
     }
 
     [Fact]
+    public void ARaiseSkipsListenersRemovedDuringItDefersAddedOnesAndSurvivesRaisingItselfAgain()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var button = UiScene.Box(canvas, "ok", Vector2.Zero, new Vector2(100, 60)).Add<UiButton>();
+        var calls = new List<string>();
+        Action late = () => calls.Add("late");
+        Action added = () => calls.Add("added");
+        var nested = true;
+        button.Clicked.Add(() =>
+        {
+            calls.Add("first");
+            if (!nested) return;
+            nested = false;
+            button.Click();
+        });
+        button.Clicked.Add(() =>
+        {
+            calls.Add("remover");
+            button.Clicked.Remove(late);
+            button.Clicked.Add(added);
+        });
+        button.Clicked.Add(late);
+
+        button.Click();
+        // The nested raise removes "late" before the outer one reaches it.
+        Assert.Equal(["first", "first", "remover", "remover"], calls);
+        calls.Clear();
+        button.Click();
+        Assert.Equal(["first", "remover", "added", "added"], calls);
+    }
+
+    [Fact]
     public void ATapOnAButtonRaisesClickedOnceAndAReleaseElsewhereRaisesNothing()
     {
         using var host = UiScene.Host();
@@ -322,6 +355,30 @@ public class UiEventTests
         host.Step();
         Assert.Equal(["A<B>"], submitted);
         Assert.Equal("A<B>", changes[^1]);
+    }
+
+    [Theory]
+    [InlineData("bc", 1, "bac", false)]
+    [InlineData("bc", 9, "bca", false)]
+    [InlineData("bc", -3, "abc", false)]
+    [InlineData("bc", 1, "BAC", true)]
+    public void ACharacterGoesInAtItsIndexOfTheTextTheValidatorsLeft(string text, int index, string expected, bool upperCaseAll)
+    {
+        using var host = UiScene.Host();
+        var field = UiScene.Canvas(host.Engine).UiChild("name").Add<UiInputField>(f => f.Text = text);
+        var seen = new List<int>();
+        field.AddValidator((t, i, c) =>
+        {
+            seen.Add(i);
+            if (!upperCaseAll) return c;
+            field.Text = t.ToUpperInvariant();
+            return char.ToUpperInvariant(c);
+        });
+
+        field.Insert(index, 'a');
+
+        Assert.Equal(expected, field.Text);
+        Assert.Equal([Math.Clamp(index, 0, text.Length)], seen);
     }
 
     [Fact]

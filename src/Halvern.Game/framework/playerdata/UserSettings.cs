@@ -8,11 +8,14 @@ namespace Halvern.Framework;
 
 /// <summary>
 /// The names the player typed and where the location camera was left. Saved under "UserSettings" in the default save
-/// group of its scene; every key has a default equal to its initial value.
+/// group of its scene; every key has a default equal to its initial value. The names are typed by the player, so they
+/// are stored stripped of control characters and cut to <see cref="MaxNameLength"/> characters.
 /// </summary>
 public sealed class UserSettings : BaseBehaviour, ISynchronizable, IInitable, IInjectable
 {
     public const string SaveId = "UserSettings";
+
+    public const int MaxNameLength = 24;
 
     private const float DefaultZoom = 0.5f;
     private const float DefaultCameraZ = -100f;
@@ -30,7 +33,7 @@ public sealed class UserSettings : BaseBehaviour, ISynchronizable, IInitable, II
         get => _userName;
         set
         {
-            value ??= string.Empty;
+            value = SanitizeName(value);
             if (string.Equals(_userName, value, StringComparison.Ordinal)) return;
             _userName = value;
             UserNameChanged?.Invoke();
@@ -40,7 +43,22 @@ public sealed class UserSettings : BaseBehaviour, ISynchronizable, IInitable, II
     public string PetName
     {
         get => _petName;
-        set => _petName = value ?? string.Empty;
+        set => _petName = SanitizeName(value);
+    }
+
+    /// <summary>The name without control characters, cut to <see cref="MaxNameLength"/> characters.</summary>
+    public static string SanitizeName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return string.Empty;
+        var clean = new System.Text.StringBuilder(Math.Min(name.Length, MaxNameLength));
+        foreach (var c in name)
+        {
+            if (clean.Length == MaxNameLength) break;
+            if (!char.IsControl(c)) clean.Append(c);
+        }
+        // A cut must not leave half of a surrogate pair behind.
+        if (clean.Length > 0 && char.IsHighSurrogate(clean[^1])) clean.Length--;
+        return clean.Length == name.Length ? name : clean.ToString();
     }
 
     /// <summary>From 0 to 1; values outside are clamped.</summary>

@@ -242,6 +242,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The interactive areas, which outlive the location and match scenes.
         context.BindSceneComponent<Halvern.Quests.InteractiveAreaSystem>();
         context.BindFromResolve<Halvern.Quests.IInteractiveAreaSystem, Halvern.Quests.InteractiveAreaSystem>();
+        // Where location features find the main menu's paged view while a main menu is open.
+        context.BindNewInstance<Halvern.Global.UI.Scroll.Paged.MainMenuPagedScrollProvider>();
 
         // The icon of each chip tag, read when first asked for (the art is open by then).
         var assets = Engine.Assets;
