@@ -52,17 +52,21 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
                 bench.StepOneFrameOfBusyBoardWithoutGoals();
             }
 
-            // The fewest bytes of three windows, as the other allocation checks count them, so a runtime allocation
-            // beside one board's frames (a tier-up, a collection) does not read as the goals' own.
+            // The fewest bytes of four windows, as the other allocation checks count them, so a runtime allocation
+            // beside one board's frames (a tier-up, a collection) does not read as the goals' own. The board stepped
+            // first changes each window: a lazily made shared object (a cache filled the first time a ball fires, say)
+            // is paid by whichever board reaches that moment first, so each board has windows where it is not.
             long withBytes = long.MaxValue, withoutBytes = long.MaxValue;
-            for (var window = 0; window < 3; window++)
+            for (var window = 0; window < 4; window++)
             {
                 bench.WithGoals.ResetFigures();
                 bench.WithoutGoals.ResetFigures();
+                var goalsFirst = window % 2 == 0;
                 for (var i = 0; i < 600; i++)
                 {
-                    bench.StepOneFrameOfBusyBoard();
+                    if (goalsFirst) bench.StepOneFrameOfBusyBoard();
                     bench.StepOneFrameOfBusyBoardWithoutGoals();
+                    if (!goalsFirst) bench.StepOneFrameOfBusyBoard();
                 }
 
                 Assert.Equal(bench.WithoutGoals.FallingFrames, bench.WithGoals.FallingFrames);
