@@ -114,6 +114,9 @@ public static class LoadingScene
         return label;
     }
 
+    /// <summary>The controls mode the loader holds from the end of loading until Play is pressed.</summary>
+    public const string StableModeId = "app/LoaderStableMode";
+
     /// <summary>The key of the play button's label.</summary>
     public const string PlayKey = "LOADING_PLAY";
 
@@ -163,6 +166,8 @@ public static class LoadingScene
             l.StartScene = new SceneReference(Halvern.Location.LocationScene.Path);
             l.Match3ReferenceScene = new SceneReference(Halvern.Match.Match3Scene.Path);
             l.MainMenuAnimationSequence = sequence;
+            // The HUD's counters stay hidden over the title while it waits for Play.
+            l.StableMode = engine.Assets.Load<Halvern.Controls.GameControlsMode>(StableModeId);
             l.DownloadNewVersionPopup = information;
             l.DownloadErrorPopup = information;
             l.DownloadErrorPopupTitle = DownloadErrorTitleKey;

@@ -1,5 +1,6 @@
 using Halvern.App;
 using Halvern.AssetBundles;
+using Halvern.Controls;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Services;
 using Halvern.Engine.Testing;
@@ -79,6 +80,12 @@ public sealed class GameLoaderTests : IDisposable
         var play = host.Engine.Scenes.FindFirst<GameLoadingPlayButton>()!;
         Assert.True(play.Owner.IsOn);
         Assert.True(play.Button!.IsInteractable);
+        // While Play waits the loader holds its stable mode, so the HUD's counters stay off the title.
+        var controls = Resolve<GameControlsSystem>(host);
+        var stable = host.Engine.Assets.Load<GameControlsMode>(LoadingScene.StableModeId)!;
+        var money = host.Engine.Assets.Load<GameControl>("controls/HudMoney")!;
+        Assert.True(controls.IsModeEnabled(stable));
+        Assert.True(controls.IsControlInState(money, GameControl.State.Locked));
 
         // Play is left to the player: the location is preloaded behind the screen, not opened.
         host.Step(30, Frame);
@@ -88,6 +95,8 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
         var locationScene = host.Engine.Scenes.Current!;
         Assert.Equal(Halvern.Location.LocationScene.Path, locationScene.Path);
+        Assert.False(controls.IsModeEnabled(stable));
+        Assert.True(controls.IsControlInState(money, GameControl.State.Unlocked));
         host.Step(60, Frame);
         // The decorations' overview is a root of its own, closed until the player asks for it.
         Assert.All(locationScene.Roots.Where(r => r.Name != Halvern.Location.Decorations.UI.LocationDecorationsUi.OverviewName), r => Assert.True(r.IsOn, r.Name));
