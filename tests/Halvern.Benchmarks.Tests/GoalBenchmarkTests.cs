@@ -52,11 +52,13 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
                 bench.StepOneFrameOfBusyBoardWithoutGoals();
             }
 
-            // The fewest bytes of four windows, as the other allocation checks count them, so a runtime allocation
-            // beside one board's frames (a tier-up, a collection) does not read as the goals' own. The board stepped
-            // first changes each window: a lazily made shared object (a cache filled the first time a ball fires, say)
-            // is paid by whichever board reaches that moment first, so each board has windows where it is not.
-            long withBytes = long.MaxValue, withoutBytes = long.MaxValue;
+            // Both boards play the same cascade, so within one window their falling frames allocate alike unless the
+            // goals add bytes. A runtime allocation beside one board's frames (a tier-up, a collection, a type loaded
+            // the first time) lands in some windows only, and the windows differ from each other, since the cascade goes
+            // on: the two boards are compared window by window, and the goals are clear when some window shows no
+            // difference. Bytes the goals did add would show in every window. The board stepped first alternates, so a
+            // shared object made lazily is paid by each board in turn.
+            var windows = new List<(long With, long Without)>();
             for (var window = 0; window < 4; window++)
             {
                 bench.WithGoals.ResetFigures();
@@ -70,8 +72,7 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
                 }
 
                 Assert.Equal(bench.WithoutGoals.FallingFrames, bench.WithGoals.FallingFrames);
-                withBytes = Math.Min(withBytes, bench.WithGoals.FallingFrameBytes);
-                withoutBytes = Math.Min(withoutBytes, bench.WithoutGoals.FallingFrameBytes);
+                windows.Add((bench.WithGoals.FallingFrameBytes, bench.WithoutGoals.FallingFrameBytes));
             }
 
             var (with, without) = (bench.WithGoals, bench.WithoutGoals);
@@ -80,7 +81,8 @@ public class GoalBenchmarkTests(ITestOutputHelper output)
             Assert.True(with.Timer!.IsRunning);
             Assert.True(with.FallingFrames > 100);
             Assert.Equal(without.FallingFrames, with.FallingFrames);
-            Assert.Equal(withoutBytes, withBytes);
+            output.WriteLine("windows (with, without): " + string.Join(", ", windows));
+            Assert.Contains(windows, w => w.With == w.Without);
         }
         finally
         {
