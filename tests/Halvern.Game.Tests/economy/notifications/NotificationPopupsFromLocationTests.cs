@@ -104,14 +104,17 @@ public class NotificationPopupsFromLocationTests : IDisposable
 
     /// <summary>
     /// A wish saved while the lives ran out is offered at the next arrival in the notifications popup, its texts from
-    /// the reminder's keys; its enable button records the choice and closes it, which ends the reminder's turn for
-    /// good. Its scene missing instead ends the turn with a warning and keeps the wish.
+    /// the reminder's keys; its enable button records the choice and closes it, its later button closes it without the
+    /// choice, and either ends the reminder's turn for good. Its scene missing instead ends the turn with a warning and
+    /// keeps the wish.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheLivesReminderOffersTheNotificationsPopupAtTheNextArrivalOrEndsItsTurnWhenRefused(bool registered)
+    [InlineData("Enable", true)]
+    [InlineData("Later", false)]
+    [InlineData(null, false)]
+    public void TheLivesReminderOffersTheNotificationsPopupAtTheNextArrivalOrEndsItsTurnWhenRefused(string? button, bool chosen)
     {
+        var registered = button is not null;
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "location.json"), """{"NotificationsReminderByLives":{"_shouldShowPopup":true}}""");
         using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true, before: h =>
@@ -141,9 +144,9 @@ public class NotificationPopupsFromLocationTests : IDisposable
         Assert.Equal("Later", offer.ConfirmationButtonText!.Text);
         Assert.True(queue.IsPassRunning);
 
-        offer.EnableNotificationsButton!.Click();
+        offer.Owner.Transform.FindPath("Panel/" + button)!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => !queue.IsPassRunning, 300);
-        Assert.True(offer.IsEnableChosen);
+        Assert.Equal(chosen, offer.IsEnableChosen);
         Assert.True(offer.IsHidden);
         Assert.True(reminder.HasShown);
     }
