@@ -1,6 +1,8 @@
+using Xunit.Abstractions;
+
 namespace Halvern.Benchmarks.Tests;
 
-public class StartUpBenchmarkTests
+public class StartUpBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
     public void TheRoadReachesTheMatchSceneAndTheLookupsAllocateNothing()
@@ -11,6 +13,7 @@ public class StartUpBenchmarkTests
         {
             // 12 frames with one frame per scene load, and 30 more for the loading screen's fades (0.25 s each at 60 frames a second).
             Assert.InRange(road.EntrySceneToMatchSceneLoaded(), 4, 60);
+            output.WriteLine($"frames {road.LastFrames}");
         }
         finally
         {

@@ -1,15 +1,21 @@
 using Halvern.Inventory;
+using Halvern.UI;
 
 namespace Halvern.Popups;
 
-/// <summary>A popup about one counted item (an unlocked booster, a received skin); the popup scene reads its <see cref="Args"/>.</summary>
-public sealed class CountedItemPopup
+/// <summary>
+/// A popup about one counted item (an unlocked booster, a received skin): its arguments' item goes to the presenter hub
+/// on the popup's own object, which hands it to the item's views (name, icon) below.
+/// </summary>
+public sealed class CountedItemPopup : Popup
 {
-    private CountedItemPopup()
+    public override void Initialize(PopupArgs? args)
     {
+        base.Initialize(args);
+        if (args is Args { CountedItem: { } item } && Get<PresenterHub>() is { } hub) hub.Initialize(item);
     }
 
-    public sealed class Args : PopupArgs
+    public new sealed class Args : PopupArgs
     {
         public CountedItem? CountedItem { get; set; }
     }

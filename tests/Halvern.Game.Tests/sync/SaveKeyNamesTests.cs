@@ -182,7 +182,7 @@ public class SaveKeyNamesTests
     [
         "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MainLevels, TutorialLevels, IAPSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information",
+        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",
         "version.json: version",

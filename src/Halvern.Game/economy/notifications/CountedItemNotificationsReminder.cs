@@ -16,7 +16,8 @@ namespace Halvern.Inventory.Notifications;
 /// component only the item's first "not enough" popup counts: its showing decides whether the reminder is wanted
 /// (the count is 0 then), its closing shows the reminder at once when allowed and then clears the wish. The wish is
 /// saved, so a wish read back at the next start is shown by the ordered actor. Never shown while push notifications
-/// are on. Saved in its scene's group under "NotificationsReminderBy" + the item's asset name.
+/// are on. A refused popup ends the showing with a warning and keeps the wish. Saved in its scene's group under
+/// "NotificationsReminderBy" + the item's asset name.
 /// </summary>
 public sealed class CountedItemNotificationsReminder : BaseBehaviour, IInjectable, IInitable, IDisposable, IOrderedActor, ISynchronizable
 {
@@ -113,6 +114,12 @@ public sealed class CountedItemNotificationsReminder : BaseBehaviour, IInjectabl
         {
             _hasShown = true;
             _isShowingPopup = false;
+        };
+        // A popup that cannot be shown ends the turn; the wish stays, so a later turn may offer it again.
+        _notificationsPopupArgs.RefusedCallback = () =>
+        {
+            _isShowingPopup = false;
+            Halvern.Framework.Logging.Logger.Default.LogWarning("[Notifications] The reminder popup '" + _notificationsPopup + "' was refused.");
         };
         _popups.Show(new SceneReference(_notificationsPopup), _notificationsPopupArgs);
     }

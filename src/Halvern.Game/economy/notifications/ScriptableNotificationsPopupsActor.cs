@@ -9,7 +9,8 @@ namespace Halvern.Inventory.Notifications;
 /// <summary>
 /// An ordered actor that shows the pending notifications of its pairs as popups. A pair is active while its popup
 /// scene is set and its type has a pending notification; the queue waits until every active pair's notifications
-/// have been presented.
+/// have been presented, or until each popup it asked for was refused (those notifications stay pending for a later
+/// turn or a badge).
 /// </summary>
 public sealed class ScriptableNotificationsPopupsActor : BaseBehaviour, IInjectable, IOrderedActor
 {
@@ -25,7 +26,7 @@ public sealed class ScriptableNotificationsPopupsActor : BaseBehaviour, IInjecta
 
     public bool RequireDelay => true;
 
-    public bool IsExecuting => _controllers.Count > 0 && AnyPairActive();
+    public bool IsExecuting => _controllers.Count > 0 && AnyPairActive() && AnyControllerWaiting();
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -35,6 +36,7 @@ public sealed class ScriptableNotificationsPopupsActor : BaseBehaviour, IInjecta
 
     public void Execute()
     {
+        _controllers.Clear();
         foreach (var pair in _notificationsData)
         {
             if (!pair.NotificationPopup.HasValue || pair.Notification is not { } type || _scriptableNotificationSystem?.HasAnyNotificationOfType(type) != true) continue;
@@ -43,6 +45,16 @@ public sealed class ScriptableNotificationsPopupsActor : BaseBehaviour, IInjecta
     }
 
     public BaseAsyncProcess? Preload() => null;
+
+    private bool AnyControllerWaiting()
+    {
+        foreach (var controller in _controllers)
+        {
+            if (controller.IsWaiting) return true;
+        }
+
+        return false;
+    }
 
     private bool AnyPairActive()
     {

@@ -106,6 +106,15 @@ public sealed partial class LoadingSystem : BaseBehaviour, IInjectable, IInitabl
     /// <summary>The process of the most recently started load; cleared when a load is reported loaded, or fails.</summary>
     public BaseAsyncProcess? CurrentSceneLoadingProcess { get; private set; }
 
+    /// <summary>
+    /// Which level the game is on, as the level system reports it; the level loading screens read it. Null until the
+    /// level system has given itself through <see cref="InjectProvider"/>.
+    /// </summary>
+    public Halvern.Levels.ICurrentLevelInfoProvider? CurrentLevelInfoProvider { get; private set; }
+
+    /// <summary>Stores the current-level-information provider; a later call replaces it.</summary>
+    public void InjectProvider(Halvern.Levels.ICurrentLevelInfoProvider provider) => CurrentLevelInfoProvider = provider;
+
     /// <summary>The scene-tree data once loaded (on the first load of the run).</summary>
     public LoadingDependenciesData? DependenciesData => _loadingDependenciesHandle?.Asset;
 

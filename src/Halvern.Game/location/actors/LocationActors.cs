@@ -16,7 +16,8 @@ namespace Brookvane.Modules.Location.Actors;
 /// The location's arrival actors: the welcome-back gift, given after 4 hours away (small pack from level 1, medium
 /// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
 /// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
-/// arrival actors one at a time in scene order: the information popup at level 6.
+/// arrival actors one at a time in scene order: the information popup at level 6, the popups of newly unlocked
+/// boosters (one unlock popup per booster) and the offer to switch push notifications on after the lives ran out.
 /// </summary>
 public static class LocationActors
 {
@@ -29,6 +30,10 @@ public static class LocationActors
 
     public const string ActorRootName = "Actors";
     public const string LevelSixPopupName = "HarbourNews";
+    public const string UnlockPopupsName = "UnlockPopups";
+    public const string LivesReminderName = "LivesNotificationsReminder";
+    public const string BoosterUnlockedTypeId = "notifications/BoosterUnlocked";
+    public const string LivesId = "items/Lives";
 
     /// <summary>The level whose arrival opens the information popup: the main pack's sixth.</summary>
     public const string LevelSixAddress = "match/levels/zones9x14";
@@ -46,6 +51,22 @@ public static class LocationActors
             a.Popup = new SceneReference(InformationPopupScene.Path);
             a.Level = new LevelReference(LevelSixAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
+        });
+        var assets = main.Engine.Assets;
+        root.Child(UnlockPopupsName).Add<Halvern.Inventory.Notifications.ScriptableNotificationsPopupsActor>(a => a.NotificationsData =
+        [
+            new Halvern.Inventory.Notifications.NotificationPair(
+                assets.Load<Halvern.Inventory.Notifications.CountedItemNotificationType>(BoosterUnlockedTypeId), NotificationPopupScenes.UnlockPath, false),
+        ]);
+        root.Child(LivesReminderName).Add<Halvern.Inventory.Notifications.CountedItemNotificationsReminder>(r =>
+        {
+            r.CountedItem = assets.Load<CountedItem>(LivesId);
+            r.NotificationsPopup = new SceneReference(NotificationPopupScenes.NotificationsInformationPath);
+            r.NotificationsPopupArgs = new NotificationsInformationPopup.Args
+            {
+                TitleKey = NotificationPopupScenes.OfferTitleKey,
+                MessageKey = NotificationPopupScenes.OfferMessageKey,
+            };
         });
         return queue;
     }

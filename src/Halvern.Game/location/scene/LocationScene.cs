@@ -37,6 +37,7 @@ public static class LocationScene
     public const string InventoryButtonName = "InventoryButton";
     public const string InventoryTextKey = "LOCATION_INVENTORY";
     public const string InventoryScreenRootName = "InventoryScreen";
+    public const string InventoryBadgeName = "Badge";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
     public const string HillPath = "Assets/Scenes/Location/Hill.scene";
     public const int HarbourLevel = 6;
@@ -45,6 +46,7 @@ public static class LocationScene
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
     private static readonly Rgba PlayColour = new(0.95f, 0.55f, 0.20f);
+    private static readonly Rgba BadgeColour = new(0.86f, 0.20f, 0.22f);
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
@@ -163,6 +165,21 @@ public static class LocationScene
         label.Text = "Inventory";
         label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, InventoryTextKey));
         open.Add<Halvern.Inventory.UI.InventoryScreenButton>(o => (o.Button, o.Screen) = (button, screen));
+
+        // The badge at the button's top right counts the boosters whose unlock is still to be presented.
+        var badge = open.UiChild(InventoryBadgeName);
+        badge.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(84, 84), new Vector3(-10, -10, 0));
+        badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (BadgeColour, false));
+        var count = Text(badge, "Count", Vector3.Zero, 50);
+        count.Owner.Rect!.Fill();
+        count.Colour = Rgba.White;
+        open.Add<Halvern.Inventory.Notifications.ActivityNotificationPresenter>(p =>
+        {
+            p.NotificationType = b.Engine.Assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(
+                Brookvane.Modules.Location.Actors.LocationActors.BoosterUnlockedTypeId);
+            p.NotificationObject = badge;
+            p.Counter = count;
+        });
     }
 
     /// <summary>The location's systems on the context root: they come before the scene's objects initialise.</summary>

@@ -86,6 +86,7 @@ public sealed partial class LevelSystem : BaseBehaviour, ICurrentLevelInfoProvid
     {
         _gameStateSystem = container.ResolveOptional<GameStatesSystem>();
         _loadingSystem = container.ResolveOptional<LoadingSystem>();
+        _loadingSystem?.InjectProvider(this);
         _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
         _statistics = container.ResolveOptional<Statistics>();
         InjectCheats(container);

@@ -276,12 +276,18 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
         ShowInternal(popup, callback);
     }
 
-    /// <summary>A refused show holds nothing: the controls handle, the stored arguments and the scene's handle go.</summary>
+    /// <summary>
+    /// A refused show holds nothing: the controls handle, the stored arguments and the scene's handle go; the arguments'
+    /// refusal callback runs last.
+    /// </summary>
     private void ForgetRefused(SceneReference popupScene)
     {
         SetControlsModeEnabled(popupScene, false);
-        _popupArgs.Remove(popupScene);
+        _popupArgs.Remove(popupScene, out var args);
         _scenes?.Release(popupScene);
+        if (args?.RefusedCallback is not { } refused) return;
+        args.RefusedCallback = null;
+        refused();
     }
 
     private void ShowInternal(Popup popup, Action? callback)

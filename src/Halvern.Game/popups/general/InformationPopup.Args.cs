@@ -2,10 +2,10 @@ using Halvern.Engine.Objects;
 
 namespace Halvern.Popups;
 
-public sealed partial class InformationPopup
+public partial class InformationPopup
 {
     /// <summary>The keys (or already localised texts) of the popup's texts, its constrained mode and its confirmation.</summary>
-    public new sealed class Args : PopupArgs
+    public new class Args : PopupArgs
     {
         [Setting] private string _title = "";
         [Setting] private string _message = "";

@@ -16,7 +16,7 @@ namespace Halvern.Popups;
 /// confirmation: its listed objects are hidden and its close components disabled. <see cref="Args.Confirmed"/> is raised
 /// when the popup closes after its confirmation button was pressed, before the closed callback.
 /// </summary>
-public sealed partial class InformationPopup : Popup
+public partial class InformationPopup : Popup
 {
     public const string DefaultButtonKey = "popups/information/ok";
 

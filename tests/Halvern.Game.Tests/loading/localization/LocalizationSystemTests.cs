@@ -3,6 +3,7 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Game.Tests.framework.di.installers;
@@ -23,6 +24,15 @@ public class LocalizationSystemTests
     /// shipped ones.
     /// </summary>
     private static (LoadingWorld World, LocalizationSystem System) Open(Dictionary<string, string>? tables = null, params LocalizationInfo[] extra)
+    {
+        var (world, load) = BeginOpen(tables, extra);
+        world.RunUntilDone(load);
+        var system = world.Host.Engine.Scenes.FindFirst<LocalizationSystem>()!;
+        return (world, system);
+    }
+
+    /// <summary>As <see cref="Open"/>, with the scene's load only begun.</summary>
+    private static (LoadingWorld World, Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess Load) BeginOpen(Dictionary<string, string>? tables, LocalizationInfo[] extra)
     {
         var world = LoadingWorld.Start(Of(Entry("Loc")), before: h =>
         {
@@ -52,17 +62,31 @@ public class LocalizationSystemTests
                 });
                 main.Child("NoKey").Add<TextDrawable>(t => t.Text = "untouched").Owner.Add<LocalizatorRichText>(l => l.TextComponent = l.Get<TextDrawable>());
                 main.Child("NoText").Add<LocalizatorRichText>(l => l.TextId = "LOADING_TEXT");
+                var uiLabel = main.Child("UiLabel");
+                var uiText = uiLabel.Add<UiText>(t => t.Text = "untouched");
+                uiLabel.Add<LocalizatorUIText>(l =>
+                {
+                    l.TextComponent = uiText;
+                    l.TextId = "LOADING_TEXT";
+                });
+                main.Child("UiNoKey").Add<UiText>(t => t.Text = "untouched").Owner.Add<LocalizatorUIText>(l => l.TextComponent = l.Get<UiText>());
+                main.Child("UiNoText").Add<LocalizatorUIText>(l => l.TextId = "LOADING_TEXT");
+                var keyed = main.Child("Keyed");
+                var keyedText = keyed.Add<TextDrawable>(t => t.Text = "untouched");
+                keyed.Add<LocalizatorRichTextPresenter>(l => l.TextComponent = keyedText);
             });
         });
-        world.RunUntilDone(world.Loading.LoadSceneAdditive(LoadingWorld.Ref("Loc")).LoadProcess);
-        var system = world.Host.Engine.Scenes.FindFirst<LocalizationSystem>()!;
-        return (world, system);
+        return (world, world.Loading.LoadSceneAdditive(LoadingWorld.Ref("Loc")).LoadProcess!);
     }
 
     internal static LocalizationInfo Info(DeviceLanguage language, string file) => new(language, language == DeviceLanguage.German ? "de" : "en", language.ToString(), new TextAssetRef(file, "localization"));
 
-    private static string Label(LoadingWorld world, string name) =>
-        world.Host.Engine.Scenes.Find(LoadingWorld.Ref("Loc").AssetPath)!.Roots[1].Transform.FindPath(name)!.Owner.Get<TextDrawable>()!.Text;
+    private static string Label(LoadingWorld world, string name) => Object(world, name).Get<TextDrawable>()!.Text;
+
+    private static string UiLabel(LoadingWorld world, string name) => Object(world, name).Get<UiText>()!.Text;
+
+    private static Halvern.Engine.Objects.SceneObject Object(LoadingWorld world, string name) =>
+        world.Host.Engine.Scenes.Find(LoadingWorld.Ref("Loc").AssetPath)!.Roots[1].Transform.FindPath(name)!.Owner;
 
     [Fact]
     public void TheTableLoadsWhileTheSceneInitialisesAndTheLocalizatorShowsItsTextButEmptyKeysAreNotTouched()
@@ -73,6 +97,28 @@ public class LocalizationSystemTests
         Assert.Equal("untouched", Label(world, "NoKey"));
         Assert.Equal(DeviceLanguage.English, system.CurrentLanguage);
         Assert.Equal("en", system.CultureInfo.Name);
+    }
+
+    [Fact]
+    public void TheInterfaceTextAndTheKeyedPresenterFollowTheLanguageWhileEmptyKeysAndMissingTextsAreNotTouched()
+    {
+        var (world, system) = Open();
+        using var _ = world;
+        var presenter = Object(world, "Keyed").Get<LocalizatorRichTextPresenter>()!;
+        Assert.Equal("Loading…", UiLabel(world, "UiLabel"));
+        Assert.Equal("untouched", UiLabel(world, "UiNoKey"));
+        // The presenter has no key until its model comes.
+        Assert.Equal("untouched", Label(world, "Keyed"));
+
+        presenter.Initialize(new LocalizationKeyModel("LOADING_TEXT"));
+        Assert.Equal("Loading…", Label(world, "Keyed"));
+
+        system.ChangeLocalization(DeviceLanguage.German);
+        world.Step(3);
+        Assert.Equal("Wird geladen…", UiLabel(world, "UiLabel"));
+        Assert.Equal("Wird geladen…", Label(world, "Keyed"));
+        Assert.Equal("untouched", UiLabel(world, "UiNoKey"));
+        Assert.Equal("LOADING_TEXT", presenter.TextId);
     }
 
     [Fact]
@@ -178,6 +224,36 @@ public class LocalizationSystemTests
         Assert.Equal("Wird geladen…", system.Localize("LOADING_TEXT"));
         Assert.Equal("Wird geladen…", Label(world, "Label"));
         Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void ASavedLanguageReadWhileAnotherLanguagesTableIsStillLoadingGetsItsOwnTableOnceThatOneArrives()
+    {
+        var (world, load) = BeginOpen(null, []);
+        using var _ = world;
+        // The preload has decided the language (the device's English) and asked for its table, which is not in yet.
+        LocalizationSystem? Loading() => world.Host.Engine.Scenes.Find(LoadingWorld.Ref("Loc").AssetPath)?.Roots
+            .Select(r => r.FindBelow<LocalizationSystem>(includeOff: true)).FirstOrDefault(l => l is not null);
+        world.Host.RunUntil(() => Loading()?.CurrentLanguage is not null, 100, 1 / 60.0);
+        var system = Loading()!;
+        Assert.False(system.HasKey("LOADING_TEXT"));
+        var changes = new List<string>();
+        system.LocalizationChanged += () => changes.Add(system.CurrentLanguage + ":" + system.Localize("LOADING_TEXT"));
+        var saved = (Halvern.Synchronization.DictionaryNode)new Halvern.Synchronization.JsonNodeSerializer()
+            .Deserialize(new MemoryStream("{\"x\":{\"CurrentLanguage\":\"German\"}}"u8.ToArray()))!;
+
+        // The scene waited for the preloaded table only, so its label asks once before German's has come.
+        world.Host.Log.Expect(LogLevel.Warning, LocalizationSystem.NotLoadedWarning);
+
+        new Halvern.Synchronization.DeserializationState(saved).SyncObject("x", system);
+        system.OnStateInitialized();
+        world.RunUntilDone(load);
+        world.Step(5);
+
+        // The English table that arrived first was never taken for German's: the only change is to German's own.
+        Assert.Equal(["German:Wird geladen…"], changes);
+        Assert.Equal(DeviceLanguage.German, system.CurrentLanguage);
+        Assert.Equal("Wird geladen…", Label(world, "Label"));
     }
 
     public sealed class LocInstaller : BaseSceneInstaller

@@ -67,6 +67,33 @@ public class LoadingSystemTests
         world.RunUntilDone(next);
     }
 
+    /// <summary>
+    /// A single load after the data has loaded reports 0.5 + 0.5 × the tree's sequence, whose steps weigh unload 0.1,
+    /// static dependencies 0.01, scenes 0.3, activating the loaded scene 0.001, initialising 0.6 and activating 0.1 of
+    /// 1.111 (about 9.0, 0.9, 27.0, 0.09, 54.0 and 9.0 %). Sampled as each step begins its work: the static dependency's
+    /// own initialisation (its own additive tree at 0.31 of 1.011), the scene's initialisation, its switching on.
+    /// </summary>
+    [Theory]
+    [InlineData("C.init", 0.5 + 0.5 * (0.1 + 0.01 * (0.5 + 0.5 * 0.31 / 1.011)) / 1.111)]
+    [InlineData("A.init", 0.5 + 0.5 * 0.411 / 1.111)]
+    [InlineData("A.on", 0.5 + 0.5 * 1.011 / 1.111)]
+    public void ASingleLoadsProgressFollowsTheTreesStepShares(string moment, double expected)
+    {
+        using var world = LoadingWorld.Start(Of(Entry("A", dependencies: ["C"]), Entry("C", isStatic: true), Entry("N")), scenes: ["A", "C", "N"]);
+        world.RunUntilDone(world.Loading.LoadSceneAdditive(LoadingWorld.Ref("N")).LoadProcess);
+        var process = world.Loading.LoadSceneSingle(LoadingWorld.Ref("A"));
+        float? sampled = null;
+        world.Moment = label =>
+        {
+            if (label == moment) sampled ??= process!.Progress;
+        };
+
+        world.RunUntilDone(process);
+        Assert.NotNull(sampled);
+        Assert.Equal(expected, sampled!.Value, 4);
+        Assert.Equal(1f, process!.Progress);
+    }
+
     [Fact]
     public void SceneLoadedWaitsForTheCompletingHoldersAndARefusedSecondSingleLoadIsLogged()
     {

@@ -27,6 +27,9 @@ internal sealed class LoadingWorld : IDisposable
 
     public List<string> Events { get; } = [];
 
+    /// <summary>Called with each label as it is recorded into <see cref="Events"/> (to sample state at that moment).</summary>
+    public Action<string>? Moment { get; set; }
+
     public LoadingSystem Loading => Project.Resolve<LoadingSystem>();
 
     public DependencyContainer Project => ProjectContext.GetInstance(Host.Engine).Container;
@@ -93,6 +96,7 @@ internal sealed class LoadingWorld : IDisposable
             {
                 p.Label = name;
                 p.Events = Events;
+                p.Moment = label => Moment?.Invoke(label);
             });
             if (withLoadable) main.Child("Loadable").Add<HeldLoadable>();
         });
@@ -162,12 +166,19 @@ public sealed class ScenesProbe : BaseBehaviour, IInitable
 {
     public string Label = "";
     public List<string>? Events;
+    public Action<string>? Moment;
 
-    public void Init() => Events?.Add(Label + ".init");
+    public void Init() => Record(".init");
 
-    protected override void OnEnabled() => Events?.Add(Label + ".on");
+    protected override void OnEnabled() => Record(".on");
 
-    protected override void OnDisabled() => Events?.Add(Label + ".off");
+    protected override void OnDisabled() => Record(".off");
+
+    private void Record(string moment)
+    {
+        Events?.Add(Label + moment);
+        Moment?.Invoke(Label + moment);
+    }
 }
 
 /// <summary>A loadable whose load completes when the test calls <see cref="Finish"/>; it records that it ran.</summary>

@@ -13,6 +13,13 @@ public class LevelLoadingScreenProviderTests
 {
     private const LoadingSystem.LoadingScreenType Match3 = LoadingSystem.LoadingScreenType.Match3;
 
+    [Fact]
+    public void TheLevelSystemGivesItselfToTheLoadingSystemAsTheCurrentLevelInfoProvider()
+    {
+        using var world = ScreensWorld.Start();
+        Assert.Same(GlobalContainer(world).Resolve<LevelSystem>(), world.Loading.CurrentLevelInfoProvider);
+    }
+
     /// <summary>
     /// The match's provider of the global scene, configured for the current level (leaving screen "Leave"), its next
     /// level (entering "EnterNext") and its previous one (entering "EnterPrevious"), with "Random" as its shuffled list:
