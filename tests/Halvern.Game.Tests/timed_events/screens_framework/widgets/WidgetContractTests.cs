@@ -66,6 +66,29 @@ public class WidgetContractTests : IDisposable
         Assert.False(assets.IsLoaded(big));
     }
 
+    /// <summary>The shipped templates load from the "events" bundle as widgets of their kind, with the chest's hand-over in their reward view.</summary>
+    [Theory]
+    [InlineData(EventWidgetTemplates.ScoreWidgetPath, typeof(TLEProgressionScoreWidget))]
+    [InlineData(EventWidgetTemplates.ScoreAnimationWidgetPath, typeof(TLEProgressionScoreAnimationWidget))]
+    public void TheShippedTemplatesLoadAsWidgetsWithAChestHandOver(string path, Type kind)
+    {
+        using var world = Open(References(path, EventWidgetTemplates.ScoreAnimationWidgetPath));
+        world.Progression.LoadWidget();
+        for (var i = 0; i < 30 && !(world.Progression.IsBigWidgetLoaded && world.Progression.IsSmallWidgetLoaded); i++) world.Events.Step();
+
+        Assert.IsType(kind, world.Progression.WidgetPrefab);
+        Assert.IsType<TLEProgressionScoreAnimationWidget>(world.Progression.WidgetPrefabSmall);
+        var view = world.Progression.WidgetPrefab switch
+        {
+            TLEProgressionScoreWidget score => score.RewardPresenterPrefab,
+            TLEProgressionScoreAnimationWidget counter => counter.RewardPresenterPrefab,
+            _ => null,
+        };
+        var hand = view!.Owner.FindBelow<TLEProgressionRewardSequenceController>(includeOff: true)!;
+        Assert.Equal(("ping", "consume"), (hand.PingAnimation, hand.ConsumeAnimation));
+        Assert.NotNull(hand.Get<Halvern.Engine.Rigs.UiRigPlayer>()!.Data);
+    }
+
     /// <summary>Without references, or with empty ones, a progression has no widget and loading starts nothing.</summary>
     [Theory]
     [InlineData("")]
