@@ -532,6 +532,9 @@ public class ArchitectureTests
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
         ]),
 
+        // A progression names its widget templates by the widget type they load, the event screen framework's base.
+        new("timed_events/progression", ["timed_events/screens_framework/TLEProgressionWidget"]),
+
         // The days-since-install condition reads the install time that the start-up sequence records.
         new("timed_events/core", ["app/InstallTimeTracker"]),
 

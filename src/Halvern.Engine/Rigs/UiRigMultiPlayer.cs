@@ -16,7 +16,7 @@ namespace Halvern.Engine.Rigs;
 /// </summary>
 public sealed class UiRigMultiPlayer : Component, AnimationSystem.IAnimated, IRigPlayer
 {
-    private readonly RigRunner _runner = new();
+    [Objects.Setting] private readonly RigRunner _runner = new();
     private readonly List<UiRigPart> _parts = [];
 
     public RigData? Data { get => _runner.Data; set => _runner.Data = value; }

@@ -11,7 +11,7 @@ namespace Halvern.Engine.Rigs;
 /// </summary>
 public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated, IRigPlayer
 {
-    private readonly RigRunner _runner = new();
+    [Objects.Setting] private readonly RigRunner _runner = new();
 
     public UiRigPlayer() => HitTarget = false;
 

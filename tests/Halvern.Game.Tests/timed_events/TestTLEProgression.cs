@@ -112,6 +112,26 @@ public sealed class TestTLEProgression : TLEProgression
 
         public List<BaseEffect> GetCurrentEffects() => [];
 
+        public bool HasWidget => false;
+
+        public bool HasSmallWidget => false;
+
+        public Halvern.TimeLimitedEvents.UI.TLEProgressionWidget? WidgetPrefab => null;
+
+        public Halvern.TimeLimitedEvents.UI.TLEProgressionWidget? WidgetPrefabSmall => null;
+
+        public bool IsBigWidgetLoaded => false;
+
+        public bool IsSmallWidgetLoaded => false;
+
+        public bool IsBigWidgetLoadFailed => false;
+
+        public bool IsSmallWidgetLoadFailed => false;
+
+        public void LoadWidget()
+        {
+        }
+
         public void DisposeWidget()
         {
         }

@@ -89,7 +89,32 @@ public interface ITLEProgressionInstance
 
     List<BaseEffect> GetCurrentEffects();
 
-    /// <summary>Lets go of the widgets the progression loaded for its state's screens.</summary>
+    /// <summary>Whether the definition names a big widget template.</summary>
+    bool HasWidget { get; }
+
+    /// <summary>Whether the definition names a small widget template.</summary>
+    bool HasSmallWidget { get; }
+
+    /// <summary>The loaded big template, or none.</summary>
+    UI.TLEProgressionWidget? WidgetPrefab { get; }
+
+    /// <summary>The loaded small template, or none.</summary>
+    UI.TLEProgressionWidget? WidgetPrefabSmall { get; }
+
+    bool IsBigWidgetLoaded { get; }
+
+    bool IsSmallWidgetLoaded { get; }
+
+    /// <summary>The big template's load ended without a template: it names no asset, or its bundle failed.</summary>
+    bool IsBigWidgetLoadFailed { get; }
+
+    /// <summary>The same for the small template.</summary>
+    bool IsSmallWidgetLoadFailed { get; }
+
+    /// <summary>Starts loading each named template that is not loaded or loading yet.</summary>
+    void LoadWidget();
+
+    /// <summary>Lets go of the loaded templates.</summary>
     void DisposeWidget();
 
     event Action? ControllerChanged;

@@ -29,6 +29,7 @@ public partial class TLEProgression
         public void InjectDependencies(DependencyContainer container)
         {
             _instantiator = container.Resolve<Instantiator>();
+            _assetManager = container.ResolveOptional<Halvern.AssetBundles.IAssetManager>();
             var saveGroup = container.Resolve<SaveGroup>();
             _effectsSystem = container.ResolveOptional<EffectsSystem>();
             _packs = container.Resolve<ProductPackInstanceContainer>();
@@ -159,10 +160,6 @@ public partial class TLEProgression
             _controllerId = "";
             _selectedIndex = -1;
             ReceivedPacks.Clear();
-        }
-
-        public void DisposeWidget()
-        {
         }
 
         /// <summary>Ends the active effects not wanted at (loop, stage) and starts the wanted ones not yet active; kept effects keep their handle.</summary>

@@ -20,6 +20,8 @@ public partial class TLEProgression : DataAsset
     [Setting] private bool _isSecondary = default;
     [Setting] private bool _isRecordsForceImportant = default;
     [Setting] private TLEProgressionPresenter? _rewardsPresenter = default;
+    [Setting] private TLEProgressionWidgetReference? _progressionWidgetPrefabBundle = default;
+    [Setting] private TLEProgressionWidgetReference? _progressionWidgetSmallPrefabBundle = default;
     [Setting] private ProgressionType _progressionType = ProgressionType.SingleCannotComplete;
     [Setting] private int _loopedStageIndex = default;
     [Setting] private int _defaultControllerIndex = default;
@@ -54,6 +56,12 @@ public partial class TLEProgression : DataAsset
     public bool IsRecordsForceImportant => _isRecordsForceImportant;
 
     public TLEProgressionPresenter? RewardsPresenter => _rewardsPresenter;
+
+    /// <summary>The big widget template; none or empty for no big widget.</summary>
+    public TLEProgressionWidgetReference? WidgetReference => _progressionWidgetPrefabBundle;
+
+    /// <summary>The small widget template; none or empty for no small widget.</summary>
+    public TLEProgressionWidgetReference? SmallWidgetReference => _progressionWidgetSmallPrefabBundle;
 
     public ProgressionType ProgressionType => _progressionType;
 

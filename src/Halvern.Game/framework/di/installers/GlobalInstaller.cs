@@ -259,6 +259,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
+        // The widget provider of each event, registered by the screens that host one; empty at the start.
+        context.BindNewInstance<Halvern.TimeLimitedEvents.UI.TleWidgetProvidersContainer>();
 
         // The store's purchase flow, and the rates its purchases are recorded in US dollars with.
         context.BindSceneComponent<Halvern.Store.Purchases.IAPSystem>();
