@@ -22,6 +22,9 @@ public static class ElementTemplates
     public const string Teleport = "match/teleport";
     public const string TeleportOut = "match/teleport-out";
     public const string Underlay = "match/underlay";
+
+    /// <summary>The grass tile that the grass generator grows (an underlay kind of its own definition).</summary>
+    public const string Grass = "match/underlay/grass";
     public const string ConveyorBlock = "match/conveyor";
     public const string ConveyorDummyChip = BoardTemplates.ChipPrefix + "conveyor-dummy";
     public const string HiddenObjectPrefix = "match/hidden-object/";
@@ -73,11 +76,16 @@ public static class ElementTemplates
     }
 
     [TemplateBuilder(Underlay)]
-    public static void BuildUnderlay(TemplateBuild t)
+    public static void BuildUnderlay(TemplateBuild t) => BuildUnderlay(t, "Underlay");
+
+    [TemplateBuilder(Grass)]
+    public static void BuildGrass(TemplateBuild t) => BuildUnderlay(t, "Grass");
+
+    private static void BuildUnderlay(TemplateBuild t, string kind)
     {
-        var settings = t.Engine.Assets.Load<UnderlaySettings>(SettingsFolder + "Underlay")
-            ?? throw new InvalidOperationException($"Underlay template '{t.Id}' needs the definition '{SettingsFolder}Underlay'");
-        t.Root.Name = "Underlay";
+        var settings = t.Engine.Assets.Load<UnderlaySettings>(SettingsFolder + kind)
+            ?? throw new InvalidOperationException($"Underlay template '{t.Id}' needs the definition '{SettingsFolder}{kind}'");
+        t.Root.Name = kind;
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<UnderlayComponent>(u => u.Settings = settings);
         var view = t.Root.Child("View");
