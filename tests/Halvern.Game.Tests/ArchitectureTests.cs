@@ -447,7 +447,11 @@ public class ArchitectureTests
 
         // The board elements' views are board views of their own: they take part in the grid's show and hide, draw in
         // the grid sorter's order (grass made during play registers with it) and hold the chips' teleportation views.
-        new("match/elements", ["match/view/GridPresentersSorter"]),
+        new("match/elements",
+        [
+            "match/view/GridPresentersSorter", "match/view/BaseGridAnimatee", "match/view/GridAnimateePriority", "ui/ISimpleAnimation",
+            "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation",
+        ]),
 
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
         new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),

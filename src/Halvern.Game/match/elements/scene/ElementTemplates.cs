@@ -88,15 +88,7 @@ public static class ElementTemplates
         t.Root.Name = kind;
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<UnderlayComponent>(u => u.Settings = settings);
-        var view = t.Root.Child("View");
-        view.Add<ShapeDrawable>(s =>
-        {
-            s.Size = new Vector2(0.94f, 0.94f);
-            s.Roundness = 0.2f;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = UnderlaySortOrder;
-        });
-        view.Add<UnderlayPlaceholderView>();
+        UnderlayViewTemplate.Build(t, t.Root, kind.ToLowerInvariant(), BoardLayer, UnderlaySortOrder);
     }
 
     /// <summary>A conveyor block: a belt tile under the chip; its empty cells send the placeholder chip along.</summary>
