@@ -450,7 +450,9 @@ public class ArchitectureTests
         new("match/elements",
         [
             "match/view/GridPresentersSorter", "match/view/BaseGridAnimatee", "match/view/GridAnimateePriority", "ui/ISimpleAnimation",
-            "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation",
+            "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "match/view/ChipPresenter", "match/view/ChipTeleportationPresenter",
+            "match/view/ChipTeleportationPresenter.TeleportationAnimationType", "match/view/ChipTeleportationPresenter.TeleportationInAction",
+            "match/view/ChipTeleportationPresenter.TeleportationOutAction",
         ]),
 
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.

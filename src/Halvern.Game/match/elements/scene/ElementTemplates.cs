@@ -63,7 +63,8 @@ public static class ElementTemplates
         t.Root.Name = "Teleport";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<Teleports.Teleport>();
-        AddRing(t.Root, new Rgba(0.58f, 0.36f, 0.85f), 0.8f);
+        var views = Teleports.TeleportViewTemplates.Views(t, isIn: true);
+        t.Root.Child("Mouth").Add<Teleports.TeleportViewSelector>(s => s.TeleportViews = views);
     }
 
     [TemplateBuilder(TeleportOut)]
@@ -72,7 +73,8 @@ public static class ElementTemplates
         t.Root.Name = "TeleportOut";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<Teleports.TeleportOut>();
-        AddRing(t.Root, new Rgba(0.36f, 0.75f, 0.85f), 0.8f);
+        var views = Teleports.TeleportViewTemplates.Views(t, isIn: false);
+        t.Root.Child("Mouth").Add<Teleports.TeleportViewSelector>(s => s.TeleportViews = views);
     }
 
     [TemplateBuilder(Underlay)]
@@ -166,18 +168,6 @@ public static class ElementTemplates
         constraints.Add<Spreading.RollerShutterSpreadingConstraint>();
         constraints.Add<Spreading.SoapBubbleSpreadingConstraint>();
     }
-
-    private static void AddRing(Engine.Objects.SceneObject root, Rgba colour, float size) =>
-        root.Child("View").Add<ShapeDrawable>(s =>
-        {
-            s.Shape = ShapeKind.Circle;
-            s.Size = new Vector2(size, size);
-            s.Filled = false;
-            s.LineWidth = 0.06f;
-            s.Colour = colour;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = ElementSortOrder;
-        });
 
     private static void BuildWall(TemplateBuild t, string kind, Rgba colour)
     {
