@@ -7,7 +7,7 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The board elements' painted looks: the underlay tile per health ("art/elements/underlay-1", "-2"), the grass tile
 /// per health ("art/elements/grass-1", "-2") with a notch of wear at health 1, and the tiles' soft shadow
-/// ("art/elements/underlay-shadow"), a dark rim fading outward. One unit (100 pixels) a tile, pivot at the centre.
+/// ("art/elements/underlay-shadow"), a dark rim fading outward, and the belt's chevron ("art/elements/conveyor-arrow"). One unit (100 pixels) a tile, pivot at the centre.
 /// </summary>
 public static class PlaceholderElementArt
 {
@@ -15,6 +15,7 @@ public static class PlaceholderElementArt
     public const string UnderlayPrefix = "art/elements/underlay-";
     public const string GrassPrefix = "art/elements/grass-";
     public const string Shadow = "art/elements/underlay-shadow";
+    public const string Arrow = "art/elements/conveyor-arrow";
 
     /// <summary>Every piece with its sprite id, in a fixed order (the art bundle holds them as PNG files).</summary>
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
@@ -24,6 +25,28 @@ public static class PlaceholderElementArt
         yield return (GrassPrefix + 1, Tile("grass-1", new Rgba(0.55f, 0.80f, 0.35f, 0.75f), worn: true));
         yield return (GrassPrefix + 2, Tile("grass-2", new Rgba(0.30f, 0.66f, 0.22f, 0.9f), worn: false));
         yield return (Shadow, ShadowTexture());
+        yield return (Arrow, ArrowTexture());
+    }
+
+    // A chevron pointing right (the arrow turns along its path), light on the belt.
+    private static Texture ArrowTexture()
+    {
+        const int s = 48;
+        var t = Texture.New("tex/element-conveyor-arrow", s, s);
+        var px = new byte[s * s * 4];
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var p = new Vector2((x + 0.5f) / s * 2 - 1, 1 - (y + 0.5f) / s * 2);
+                var d = MathF.Abs(p.X - (0.45f - MathF.Abs(p.Y) * 0.9f));
+                if (d > 0.2f || MathF.Abs(p.Y) > 0.75f) continue;
+                PlaceholderArt.Put(px, s, x, y, new Rgba(0.95f, 0.93f, 0.80f, d > 0.14f ? 0.5f : 0.9f));
+            }
+        }
+
+        t.WritePixels(px);
+        return t;
     }
 
     // A rounded square, lighter at its rim; a worn tile has a chipped corner and a crack across.

@@ -36,8 +36,10 @@ public static class ElementSceneObjects
             s.SpreadingRadius = settings.SpreadingRadius;
             s.PrioritizedTargetTagsChance = settings.PrioritizedTargetTagsChance;
         });
+        var arrow = board.Engine.Templates.Get(ConveyorViewTemplates.Arrow);
         elements.Add<ConveyorSystem>(c =>
         {
+            c.ArrowPrefab = arrow;
             c.MainControlsMode = assets.Load<GameControlsMode>(ConveyorMainModeId);
             c.TransportationControlsMode = assets.Load<GameControlsMode>(ConveyorTransportationModeId);
         });
