@@ -84,6 +84,8 @@ public class BoardBenchmarks
     internal static HeadlessHost CreateHost()
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        // The board elements' templates carry their views, which draw the game's art.
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         var assembly = typeof(GridSystem).Assembly;
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);

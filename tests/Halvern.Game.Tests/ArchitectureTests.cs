@@ -445,6 +445,16 @@ public class ArchitectureTests
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
+        // The board elements' views are board views of their own: they take part in the grid's show and hide, draw in
+        // the grid sorter's order (grass made during play registers with it) and hold the chips' teleportation views.
+        new("match/elements",
+        [
+            "match/view/GridPresentersSorter", "match/view/BaseGridAnimatee", "match/view/GridAnimateePriority", "ui/ISimpleAnimation",
+            "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "match/view/ChipPresenter", "match/view/ChipTeleportationPresenter",
+            "match/view/ChipTeleportationPresenter.TeleportationAnimationType", "match/view/ChipTeleportationPresenter.TeleportationInAction",
+            "match/view/ChipTeleportationPresenter.TeleportationOutAction",
+        ]),
+
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
         new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),
 

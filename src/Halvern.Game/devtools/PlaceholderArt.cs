@@ -71,6 +71,7 @@ public static class PlaceholderArt
         yield return ("art/hud/options", RoundButton(new Rgba(0.42f, 0.52f, 0.86f), 1));
         yield return ("art/hud/background", Background());
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
+        foreach (var piece in PlaceholderElementArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
     }

@@ -24,6 +24,7 @@ public static class PlaceholderRigArt
         ("art/rigs/obstacle", [("body_3", new Rgba(0.55f, 0.55f, 0.60f), 1), ("body_2", new Rgba(0.65f, 0.60f, 0.55f), 1), ("body_1", new Rgba(0.75f, 0.62f, 0.50f), 0)]),
         ("art/rigs/box-glove", [("fist", new Rgba(0.86f, 0.16f, 0.18f), 0), ("cuff", new Rgba(0.95f, 0.93f, 0.90f), 1)]),
         ("art/rigs/compass", [("dial", new Rgba(0.92f, 0.84f, 0.55f), 0), ("needle", new Rgba(0.80f, 0.15f, 0.20f), 2)]),
+        ("art/rigs/teleport", [("ring", new Rgba(0.62f, 0.40f, 0.90f), 0), ("core", new Rgba(0.20f, 0.08f, 0.35f), 0)]),
         ("art/rigs/hammer", [("head", new Rgba(0.62f, 0.64f, 0.70f), 1), ("handle", new Rgba(0.62f, 0.40f, 0.22f), 2)]),
     ];
 

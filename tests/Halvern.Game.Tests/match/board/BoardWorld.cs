@@ -75,6 +75,8 @@ internal sealed class BoardWorld : IDisposable
     public static HeadlessHost CreateHost(HeadlessHost host, bool fakeExplosions = true, bool fakeElements = true)
     {
         var assembly = typeof(GridSystem).Assembly;
+        // The board elements' templates carry their views, which draw the game's art.
+        Halvern.DevTools.ArtBundle.Open(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>

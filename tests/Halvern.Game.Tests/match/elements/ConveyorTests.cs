@@ -23,7 +23,7 @@ public class ConveyorTests
     /// A 4 × 3 board: the ring holds red, orange, yellow, green in chain order (unless <paramref name="emptyOnRing"/>
     /// leaves one out); swapping (2, 2) right lines up three blues in column 3, a counted move.
     /// </summary>
-    private static GravityWorld Open(string[] elements, (int X, int Y)? emptyOnRing = null)
+    private static GravityWorld Open(string[] elements, (int X, int Y)? emptyOnRing = null, string zones = "")
     {
         var roots = new List<string>();
         for (var y = 0; y < 3; y++)
@@ -42,7 +42,8 @@ public class ConveyorTests
         }
 
         roots.AddRange(elements);
-        return GravityWorld.OpenLevel(new Halvern.Levels.Level("conveyors", GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 4, 3, roots), 1), BoardWorld.CreateHost(fakeElements: false), _ => { });
+        var members = GenerationJson.System([GenerationJson.FiveColourRule()]) + zones;
+        return GravityWorld.OpenLevel(new Halvern.Levels.Level("conveyors", GenerationJson.Level(members, 4, 3, roots), 1), BoardWorld.CreateHost(fakeElements: false), _ => { });
     }
 
     private static string Kind(CellComponent cell) => cell.Chip?.Owner.Name.Replace("Chip_", "", StringComparison.Ordinal) ?? ".";
@@ -67,6 +68,22 @@ public class ConveyorTests
         Assert.Equal("green red orange yellow", RingKinds(world));
         var conveyors = world.Board.Container.Resolve<ConveyorSystem>();
         Assert.False(conveyors.IsHoldingControls);
+        Assert.Empty(((RecordingControls)world.Board.Container.Resolve<Halvern.Controls.IGameControlsSystem>()).Enabled);
+    }
+
+    [Fact]
+    public void ARingWithABlockOutsideTheActiveZoneStaysAfterACountedMoveAndHoldsNoInput()
+    {
+        // One zone over the whole board whose active part leaves out column 0, where two blocks of the ring lie.
+        const string zones = ", \"GridZoneSystem\": {\"Zones\": [{\"Factory\": 10, \"Object\": {\"Rect\": {\"x\": 0, \"y\": 0, \"width\": 4, \"height\": 3}, " +
+            "\"ActiveRect\": {\"x\": 1, \"y\": 0, \"width\": 3, \"height\": 3}}}]}";
+        using var world = Open(Ring, zones: zones);
+        world.Start();
+        world.Step(5);
+        Assert.False(world.Cell(0, 0).IsInCurrentActiveRect);
+        CountedMove(world);
+        Assert.Equal("red orange yellow green", RingKinds(world));
+        Assert.False(world.Board.Container.Resolve<ConveyorSystem>().IsHoldingControls);
         Assert.Empty(((RecordingControls)world.Board.Container.Resolve<Halvern.Controls.IGameControlsSystem>()).Enabled);
     }
 

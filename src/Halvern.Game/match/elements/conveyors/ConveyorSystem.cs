@@ -5,6 +5,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Match.Elements;
 using Halvern.Match.FieldStabilization;
+using Halvern.Match.Grid;
 using Halvern.Match.Levels.Building;
 using Halvern.Match.Moving;
 
@@ -24,6 +25,14 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
     [Setting] private GameControlsMode? _mainControlsMode;
     [Setting] private GameControlsMode? _transportationControlsMode;
     [Setting] private float _arrowSpeed = 3f;
+    [Setting] private Halvern.Engine.Objects.SceneObject? _arrowPrefab;
+    private Action<Halvern.UI.SimpleAnimationType>? _onGridAnimationFinished;
+    private Action<Halvern.UI.SimpleAnimationType>? _onGridAnimationStarting;
+    private Halvern.Match.View.GridAnimator? _gridAnimator;
+    private Halvern.Framework.DI.Instantiator? _instantiator;
+    private GridSystem? _gridSystem;
+    private bool _isWaitingForShow = true;
+    private bool _isWaitingForHide = true;
     private readonly List<ConveyorLine> _conveyorLines = new();
     private readonly List<ConveyorBlock> _walk = new();
     private readonly List<ConveyorBlock> _leftOut = new();
@@ -60,6 +69,13 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
         set => _transportationControlsMode = value;
     }
 
+    /// <summary>The template of the belt's gliding arrows (scene setting); none draws no arrows.</summary>
+    public Halvern.Engine.Objects.SceneObject? ArrowPrefab
+    {
+        get => _arrowPrefab;
+        set => _arrowPrefab = value;
+    }
+
     /// <summary>Seconds an arrow of the belt's view takes per block.</summary>
     public float ArrowSpeed => _arrowSpeed;
 
@@ -76,6 +92,9 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
         _controls = container.ResolveOptional<IGameControlsSystem>();
         _stabilization = container.ResolveOptional<FieldStabilizationSystem>();
         _builder = container.ResolveOptional<LevelBuilder>();
+        _gridAnimator = container.ResolveOptional<Halvern.Match.View.GridAnimator>();
+        _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
+        _gridSystem = container.ResolveOptional<GridSystem>();
     }
 
     public bool HasAnyBlock(CellComponent cell) => HasAnyBlock(cell.GridPosition);
@@ -163,6 +182,11 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
         if (_isSubscribed || _moves is null) return;
         _isSubscribed = true;
         _moves.MoveSucceeding += _onMoveSucceeding;
+        if (_gridAnimator is null) return;
+        _onGridAnimationFinished ??= OnGridAnimationFinished;
+        _onGridAnimationStarting ??= OnGridAnimationStarting;
+        if (_isWaitingForShow) _gridAnimator.AnimationFinished += _onGridAnimationFinished;
+        if (_isWaitingForHide) _gridAnimator.AnimationStarting += _onGridAnimationStarting;
     }
 
     protected override void OnDisabled()
@@ -178,6 +202,9 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
         if (!_isSubscribed || _moves is null) return;
         _isSubscribed = false;
         _moves.MoveSucceeding -= _onMoveSucceeding;
+        if (_gridAnimator is null) return;
+        _gridAnimator.AnimationFinished -= _onGridAnimationFinished;
+        _gridAnimator.AnimationStarting -= _onGridAnimationStarting;
     }
 
     private void OnMoveSucceeding()
@@ -187,6 +214,28 @@ public sealed class ConveyorSystem : BaseBehaviour, IConveyorSystem, IInjectable
         if (_isWaitingForStability || _stabilization is null) return;
         _isWaitingForStability = true;
         _stabilization.AddStabilizationHandler(_onFieldStabilized, FieldStabilizationHandlerOrder.Conveyor);
+    }
+
+    // The first finished show makes every ring's arrows; the first hide that starts plays theirs.
+    private void OnGridAnimationFinished(Halvern.UI.SimpleAnimationType type)
+    {
+        if (type != Halvern.UI.SimpleAnimationType.Show) return;
+        _isWaitingForShow = false;
+        _gridAnimator!.AnimationFinished -= _onGridAnimationFinished;
+        if (_arrowPrefab is null || _instantiator is null || _gridSystem is null) return;
+        foreach (var line in _conveyorLines)
+        {
+            line.CreateArrows(_arrowPrefab, _gridSystem.Transform, _instantiator);
+            line.PlayArrowsGridAnimation(Halvern.UI.SimpleAnimationType.Show);
+        }
+    }
+
+    private void OnGridAnimationStarting(Halvern.UI.SimpleAnimationType type)
+    {
+        if (type != Halvern.UI.SimpleAnimationType.Hide) return;
+        _isWaitingForHide = false;
+        _gridAnimator!.AnimationStarting -= _onGridAnimationStarting;
+        foreach (var line in _conveyorLines) line.PlayArrowsGridAnimation(Halvern.UI.SimpleAnimationType.Hide);
     }
 
     private void OnFieldStabilized()

@@ -22,6 +22,9 @@ public static class ElementSceneObjects
         var elements = board.Child("Elements");
         elements.Add<WallSystem>();
         elements.Add<UnderlayComponentProvider>();
+        elements.Add<RollerShutters.RollerShutterComponentProvider>();
+        var grass = board.Engine.Templates.Get(ElementTemplates.Grass);
+        elements.Add<GrassGeneratorSystem>(g => g.UnderlayPrefab = grass);
         elements.Add<HiddenObjects.HiddenObjectProvider>();
         var assets = board.Engine.Assets;
         elements.Add<Spreading.SpreadingSystem>(s =>
@@ -33,8 +36,10 @@ public static class ElementSceneObjects
             s.SpreadingRadius = settings.SpreadingRadius;
             s.PrioritizedTargetTagsChance = settings.PrioritizedTargetTagsChance;
         });
+        var arrow = board.Engine.Templates.Get(ConveyorViewTemplates.Arrow);
         elements.Add<ConveyorSystem>(c =>
         {
+            c.ArrowPrefab = arrow;
             c.MainControlsMode = assets.Load<GameControlsMode>(ConveyorMainModeId);
             c.TransportationControlsMode = assets.Load<GameControlsMode>(ConveyorTransportationModeId);
         });
@@ -49,6 +54,8 @@ public static class ElementSceneObjects
         }
 
         if (Find<UnderlayComponentProvider>(context) is not null) context.BindSceneComponent<UnderlayComponentProvider>();
+        if (Find<RollerShutters.RollerShutterComponentProvider>(context) is not null) context.BindSceneComponent<RollerShutters.RollerShutterComponentProvider>();
+        if (Find<GrassGeneratorSystem>(context) is not null) context.BindSceneComponent<GrassGeneratorSystem>();
         if (Find<HiddenObjects.HiddenObjectProvider>(context) is not null)
         {
             context.BindSceneComponent<HiddenObjects.HiddenObjectProvider>();

@@ -22,6 +22,9 @@ public static class ElementTemplates
     public const string Teleport = "match/teleport";
     public const string TeleportOut = "match/teleport-out";
     public const string Underlay = "match/underlay";
+
+    /// <summary>The grass tile that the grass generator grows (an underlay kind of its own definition).</summary>
+    public const string Grass = "match/underlay/grass";
     public const string ConveyorBlock = "match/conveyor";
     public const string ConveyorDummyChip = BoardTemplates.ChipPrefix + "conveyor-dummy";
     public const string HiddenObjectPrefix = "match/hidden-object/";
@@ -60,7 +63,8 @@ public static class ElementTemplates
         t.Root.Name = "Teleport";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<Teleports.Teleport>();
-        AddRing(t.Root, new Rgba(0.58f, 0.36f, 0.85f), 0.8f);
+        var views = Teleports.TeleportViewTemplates.Views(t, isIn: true);
+        t.Root.Child("Mouth").Add<Teleports.TeleportViewSelector>(s => s.TeleportViews = views);
     }
 
     [TemplateBuilder(TeleportOut)]
@@ -69,26 +73,24 @@ public static class ElementTemplates
         t.Root.Name = "TeleportOut";
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<Teleports.TeleportOut>();
-        AddRing(t.Root, new Rgba(0.36f, 0.75f, 0.85f), 0.8f);
+        var views = Teleports.TeleportViewTemplates.Views(t, isIn: false);
+        t.Root.Child("Mouth").Add<Teleports.TeleportViewSelector>(s => s.TeleportViews = views);
     }
 
     [TemplateBuilder(Underlay)]
-    public static void BuildUnderlay(TemplateBuild t)
+    public static void BuildUnderlay(TemplateBuild t) => BuildUnderlay(t, "Underlay");
+
+    [TemplateBuilder(Grass)]
+    public static void BuildGrass(TemplateBuild t) => BuildUnderlay(t, "Grass");
+
+    private static void BuildUnderlay(TemplateBuild t, string kind)
     {
-        var settings = t.Engine.Assets.Load<UnderlaySettings>(SettingsFolder + "Underlay")
-            ?? throw new InvalidOperationException($"Underlay template '{t.Id}' needs the definition '{SettingsFolder}Underlay'");
-        t.Root.Name = "Underlay";
+        var settings = t.Engine.Assets.Load<UnderlaySettings>(SettingsFolder + kind)
+            ?? throw new InvalidOperationException($"Underlay template '{t.Id}' needs the definition '{SettingsFolder}{kind}'");
+        t.Root.Name = kind;
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<UnderlayComponent>(u => u.Settings = settings);
-        var view = t.Root.Child("View");
-        view.Add<ShapeDrawable>(s =>
-        {
-            s.Size = new Vector2(0.94f, 0.94f);
-            s.Roundness = 0.2f;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = UnderlaySortOrder;
-        });
-        view.Add<UnderlayPlaceholderView>();
+        UnderlayViewTemplate.Build(t, t.Root, kind.ToLowerInvariant(), BoardLayer, UnderlaySortOrder);
     }
 
     /// <summary>A conveyor block: a belt tile under the chip; its empty cells send the placeholder chip along.</summary>
@@ -166,18 +168,6 @@ public static class ElementTemplates
         constraints.Add<Spreading.RollerShutterSpreadingConstraint>();
         constraints.Add<Spreading.SoapBubbleSpreadingConstraint>();
     }
-
-    private static void AddRing(Engine.Objects.SceneObject root, Rgba colour, float size) =>
-        root.Child("View").Add<ShapeDrawable>(s =>
-        {
-            s.Shape = ShapeKind.Circle;
-            s.Size = new Vector2(size, size);
-            s.Filled = false;
-            s.LineWidth = 0.06f;
-            s.Colour = colour;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = ElementSortOrder;
-        });
 
     private static void BuildWall(TemplateBuild t, string kind, Rgba colour)
     {

@@ -34,6 +34,7 @@ public sealed class Teleport : BaseTeleport, ILevelComponentSynchronizable, IInj
     private LevelBuilder? _builder;
     private Instantiator? _instantiator;
     private bool _isRegistered;
+    private readonly List<TeleportPresenter> _presenters = new(2);
 
     /// <summary>Whether an exit object stands in the target cell (template setting).</summary>
     public bool HasSeparateOut
@@ -43,6 +44,17 @@ public sealed class Teleport : BaseTeleport, ILevelComponentSynchronizable, IInj
     }
 
     public TeleportOut? Out => _teleportOut;
+
+    /// <summary>The mouths its view selectors made, each once.</summary>
+    public IReadOnlyList<TeleportPresenter> Presenters => _presenters;
+
+    public void RegisterPresenter(TeleportPresenter presenter)
+    {
+        if (!_presenters.Contains(presenter)) _presenters.Add(presenter);
+    }
+
+    /// <summary>Forgets a mouth its selector replaced.</summary>
+    public void UnregisterPresenter(TeleportPresenter presenter) => _presenters.Remove(presenter);
 
     /// <summary>Whether gravity leads chips through this teleport (false for one left out).</summary>
     public bool IsRegistered => _isRegistered;
@@ -108,6 +120,7 @@ public sealed class Teleport : BaseTeleport, ILevelComponentSynchronizable, IInj
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
         if (_instantiator is not null) _instantiator.SetObjectParent(Transform, sourceCell.Transform, worldPositionStays: false);
         else Transform.Reparent(sourceCell.Transform, false);
+        FindBelow<TeleportViewSelector>(includeOff: true)?.Refresh();
         if (_hasSeparateOut && _teleportOut is not null && _targetCell is not null) _teleportOut.Place(_targetCell.GridPosition);
     }
 

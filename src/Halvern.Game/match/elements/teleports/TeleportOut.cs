@@ -55,5 +55,6 @@ public sealed class TeleportOut : BaseBehaviour, ILevelComponentSynchronizable, 
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
         if (_instantiator is not null) _instantiator.SetObjectParent(Transform, _cell.Transform, worldPositionStays: false);
         else Transform.Reparent(_cell.Transform, false);
+        FindBelow<TeleportViewSelector>(includeOff: true)?.Refresh();
     }
 }

@@ -94,7 +94,7 @@ public sealed class CellPresenter : BaseGridAnimatee, IInjectable
     {
         var providers = new List<ISortingOptionsProvider>(2);
         if (_chipSortingGroupOptionsProvider is not null) providers.Add(_chipSortingGroupOptionsProvider);
-        if (Cell?.Underlay is Component underlay && underlay.Get<ISortingOptionsProvider>() is { } underlayPresenter) providers.Add(underlayPresenter);
+        if (Cell?.Underlay is Component underlay && underlay.FindBelow<ISortingOptionsProvider>(includeOff: true) is { } underlayPresenter) providers.Add(underlayPresenter);
         return providers;
     }
 

@@ -1,0 +1,287 @@
+using System.Collections;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Particles;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.View;
+using Halvern.Presentation.Sorting;
+using static Halvern.Match.View.ChipTeleportationPresenter;
+
+namespace Halvern.Match.Teleports;
+
+/// <summary>
+/// A teleport mouth: the rig at one end of a jump (a teleport's source or target, a conveyor ring's jump). It watches
+/// the chips that come into the cells of its <see cref="Teleport"/>; when such a chip starts entering (or, for a mouth
+/// that reacts to the exit, comes out), it plays its animation and effects, tells the chip's view the direction and
+/// kind of passage and, when entering with a release cue named, holds the chip's teleportation until its animation
+/// reaches that cue. A mouth with no release cue, or one reacting to the exit, never holds. Disposing it releases a
+/// held chip. Call order: InjectDependencies, Init, enabling (subscribes at the end of the frame), passages, Dispose.
+/// </summary>
+public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvider, IInjectable, IInitable, IDisposable,
+    IChipChangedListener, ISortingOrderChangedListener, ISortingLayerChangedListener
+{
+    [Setting] private BaseTeleport? _teleport;
+    [Setting] private TeleportationAnimationType _teleportationType;
+    [Setting] private bool _isReactingOnTeleportationOut;
+    [Setting] private string _teleportAnimationName = "enter";
+    [Setting] private string _idleAnimationName = "idle";
+    [Setting] private string _teleportationEndEventName = "";
+    [Setting] private SceneObject? _effectsContainer;
+    private readonly List<ParticleEmitter> _effects = new(2);
+    private readonly TeleportationInAction _onTeleportingIn;
+    private readonly TeleportationOutAction _onTeleportingOut;
+    private readonly Action<RigEntry, RigCue> _onCue;
+    private RigPlayer? _animation;
+    private SortingOptions? _sortingOptions;
+    private BaseEvent<ISortingOrderChangedListener>.Handle _orderHandle;
+    private BaseEvent<ISortingLayerChangedListener>.Handle _layerHandle;
+    private IDeferredInvocationHandle? _teleportingEndHandle;
+    private BaseEvent<IChipChangedListener>.Handle _chipChangedTargetCellHandle;
+    private BaseEvent<IChipChangedListener>.Handle _chipChangedSourceCellHandle;
+    private Routine? _subscribeRoutine;
+    private Routine? _teleportationRoutine;
+    private RigEntry? _teleportEntry;
+    private bool _isReleaseCueReached;
+
+    public TeleportPresenter()
+    {
+        _onTeleportingIn = OnTeleportingIn;
+        _onTeleportingOut = OnTeleportingOut;
+        _onCue = OnCue;
+    }
+
+    /// <summary>The teleport or conveyor block whose jump it shows.</summary>
+    public BaseTeleport? Teleport
+    {
+        get => _teleport;
+        set => _teleport = value;
+    }
+
+    public TeleportationAnimationType TeleportationType
+    {
+        get => _teleportationType;
+        set => _teleportationType = value;
+    }
+
+    public bool IsReactingOnTeleportationOut
+    {
+        get => _isReactingOnTeleportationOut;
+        set => _isReactingOnTeleportationOut = value;
+    }
+
+    public string TeleportAnimationName
+    {
+        get => _teleportAnimationName;
+        set => _teleportAnimationName = value;
+    }
+
+    public string IdleAnimationName
+    {
+        get => _idleAnimationName;
+        set => _idleAnimationName = value;
+    }
+
+    /// <summary>The cue of the teleport animation that lets the held chip go on; empty: the mouth never holds.</summary>
+    public string TeleportationEndEventName
+    {
+        get => _teleportationEndEventName;
+        set => _teleportationEndEventName = value;
+    }
+
+    public SceneObject? EffectsContainer
+    {
+        get => _effectsContainer;
+        set => _effectsContainer = value;
+    }
+
+    /// <summary>Whether it holds a chip's teleportation now.</summary>
+    public bool IsHoldingChip => _teleportingEndHandle is not null;
+
+    public RigPlayer? Animation => _animation;
+
+    public SortingOptions SortingOptions => _sortingOptions ??= CreateSortingOptions();
+
+    public override GridAnimateePriority GetPriority => GridAnimateePriority.CellContentPresenter;
+
+    public void InjectDependencies(DependencyContainer container) => _animation = FindBelow<RigPlayer>(includeOff: true);
+
+    /// <summary>
+    /// Makes the sorting options; a release cue that the teleport animation does not carry would hold every chip for
+    /// good, so such a mouth is reported once, naming its template, and never holds.
+    /// </summary>
+    public void Init()
+    {
+        _ = SortingOptions;
+        if (string.IsNullOrEmpty(_teleportationEndEventName) || HasCue(_teleportAnimationName, _teleportationEndEventName)) return;
+        Engine.Log.Error($"Teleport mouth '{Owner.Name}': the release cue '{_teleportationEndEventName}' is no cue of its animation '{_teleportAnimationName}'; it will not hold chips.", this);
+        _teleportationEndEventName = "";
+    }
+
+    public override void SetupGridAnimate() => Owner.TurnOn(false);
+
+    public override void PlayGridAnimation(Halvern.UI.SimpleAnimationType animationType, CellComponent? cell, Action? startCallback, Action? finishCallback)
+    {
+        if (animationType == Halvern.UI.SimpleAnimationType.Hide) Owner.TurnOn(false);
+        else if (animationType == Halvern.UI.SimpleAnimationType.Show) Owner.TurnOn(true);
+        startCallback?.Invoke();
+        finishCallback?.Invoke();
+    }
+
+    public void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip)
+    {
+        if (prevChip?.Presenter?.Get<ChipTeleportationPresenter>() is { } previous)
+        {
+            previous.TeleportingIn -= _onTeleportingIn;
+            previous.TeleportingOut -= _onTeleportingOut;
+        }
+
+        if (cell.Chip?.Presenter?.Get<ChipTeleportationPresenter>() is not { } presenter) return;
+        presenter.SetTeleportationAnimationType(_teleportationType);
+        if (_isReactingOnTeleportationOut)
+        {
+            presenter.TeleportingOut -= _onTeleportingOut;
+            presenter.TeleportingOut += _onTeleportingOut;
+        }
+        else
+        {
+            presenter.TeleportingIn -= _onTeleportingIn;
+            presenter.TeleportingIn += _onTeleportingIn;
+        }
+    }
+
+    public void Dispose()
+    {
+        DisposeSubscriptions();
+        ReleaseHold();
+        _orderHandle.Dispose();
+        _layerHandle.Dispose();
+        _sortingOptions?.Dispose();
+        _sortingOptions = null;
+        _effects.Clear();
+    }
+
+    void ISortingOrderChangedListener.OnSortingOrderChanged(SortingOptions options, int prevOrder)
+    {
+        if (_animation is not null) _animation.SortOrder = options.SortingOrder;
+    }
+
+    void ISortingLayerChangedListener.OnSortingLayerChanged(SortingOptions options)
+    {
+        if (_animation is not null) _animation.SortLayer = options.SortingLayerId;
+    }
+
+    protected override void OnEnabled()
+    {
+        _effects.Clear();
+        _effectsContainer?.FindAllBelow(_effects, includeOff: true);
+        _subscribeRoutine = StartRoutine(SubscribeAtEndOfFrame());
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribeRoutine is not null) StopRoutine(_subscribeRoutine);
+        _subscribeRoutine = null;
+        DisposeSubscriptions();
+    }
+
+    private IEnumerator SubscribeAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        _subscribeRoutine = null;
+        _teleport ??= FindAbove<TeleportViewSelector>(includeOff: true)?.FindTeleport();
+        // A teleport left out of the level (its cells missing, its target taken) sends no chip through.
+        if (_teleport is null or Teleport { IsRegistered: false }) yield break;
+        _chipChangedTargetCellHandle.Dispose();
+        _chipChangedSourceCellHandle.Dispose();
+        _chipChangedTargetCellHandle = _teleport.TargetCell.AddChipChangedListener(this);
+        if (_teleport.SourceCell is { } source) _chipChangedSourceCellHandle = source.AddChipChangedListener(this);
+    }
+
+    private void OnTeleportingIn(ChipTeleportationPresenter presenter, IDeferredInvocationHandle teleportationEndHandle) =>
+        StartTeleportation(presenter, string.IsNullOrEmpty(_teleportationEndEventName) ? null : teleportationEndHandle);
+
+    private void OnTeleportingOut(ChipTeleportationPresenter presenter) => StartTeleportation(presenter, null);
+
+    private void StartTeleportation(ChipTeleportationPresenter presenter, IDeferredInvocationHandle? teleportationEndHandle)
+    {
+        // A second chip before the first was released: the first goes on at once rather than wait for a cue that its
+        // animation, now replaced, will not reach.
+        if (_teleportationRoutine is not null) StopRoutine(_teleportationRoutine);
+        ReleaseHold();
+        _teleportationRoutine = StartRoutine(PlayTeleportation(presenter, teleportationEndHandle));
+    }
+
+    private IEnumerator PlayTeleportation(ChipTeleportationPresenter presenter, IDeferredInvocationHandle? teleportationEndHandle)
+    {
+        if (teleportationEndHandle is not null) _teleportingEndHandle = teleportationEndHandle.Lock();
+        presenter.SetAnimationDirection(_isReactingOnTeleportationOut ? _teleport?.DirectionOut ?? Direction.None : _teleport?.DirectionIn ?? Direction.None);
+        foreach (var effect in _effects) effect.Start(withChildren: false);
+        var tracks = _animation?.Tracks;
+        _isReleaseCueReached = false;
+        _teleportEntry = tracks?.Play(0, _teleportAnimationName, false);
+        if (_teleportingEndHandle is not null)
+        {
+            if (tracks is not null && _teleportEntry is not null)
+            {
+                tracks.Cue += _onCue;
+                while (!_isReleaseCueReached && IsPlaying(tracks, _teleportEntry)) yield return null;
+                tracks.Cue -= _onCue;
+            }
+
+            // The cue is checked at load; an animation that ends or is replaced before reaching it releases as well,
+            // so the chip never waits for good.
+            ReleaseHold();
+        }
+
+        while (IsPlaying(tracks, _teleportEntry)) yield return null;
+        _teleportEntry = null;
+        tracks?.Play(0, _idleAnimationName, true);
+        _teleportationRoutine = null;
+    }
+
+    // The entry runs while it is not done and still its track's current one (another play replaces it).
+    private static bool IsPlaying(RigTracks? tracks, RigEntry? entry) => entry is { IsDone: false } && ReferenceEquals(tracks?.Current(0), entry);
+
+    private bool HasCue(string animation, string cue)
+    {
+        if (_animation?.Data?.Animation(animation) is not { } found) return false;
+        foreach (var c in found.Cues)
+        {
+            if (c.Name == cue) return true;
+        }
+
+        return false;
+    }
+
+    private void OnCue(RigEntry entry, RigCue cue)
+    {
+        if (ReferenceEquals(entry, _teleportEntry) && cue.Name == _teleportationEndEventName) _isReleaseCueReached = true;
+    }
+
+    private void ReleaseHold()
+    {
+        var held = _teleportingEndHandle;
+        _teleportingEndHandle = null;
+        held?.Unlock();
+    }
+
+    private void DisposeSubscriptions()
+    {
+        _chipChangedTargetCellHandle.Dispose();
+        _chipChangedSourceCellHandle.Dispose();
+    }
+
+    private SortingOptions CreateSortingOptions()
+    {
+        var options = new SortingOptions(_animation?.SortLayer ?? 0, _animation?.SortOrder ?? 0);
+        _orderHandle = options.AddSortingOrderChangedListener(this);
+        _layerHandle = options.AddSortingLayerChangedListener(this);
+        return options;
+    }
+}
