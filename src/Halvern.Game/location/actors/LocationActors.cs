@@ -47,6 +47,7 @@ public static class LocationActors
             a.Level = new LevelReference(LevelSixAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
         });
+        Halvern.PiggiBank.PiggyBankLocation.AddActor(root);
         return queue;
     }
 

@@ -94,6 +94,7 @@ public static class LocationScene
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
 

@@ -270,6 +270,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The registry of the tutorial tints, through which highlight presenters find the tint that is up.
         context.BindNewInstance<Brookvane.Modules.Tutorial.TutorialTintContainer>();
+
+        // The piggy bank, bought with its store price through the same purchase flow; after the listed bindings.
+        context.BindSceneComponent<Halvern.PiggiBank.PiggyBankSystem>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -110,6 +110,7 @@ public static class GlobalScene
         store.Add<Halvern.Store.Purchases.IAPProcessHandler>();
         store.Child("LockScreen").Add<Halvern.Store.Purchases.IAPLockScreenProvider>();
         store.Child("BankDevelopment").Add<Halvern.TimedCyclicReward.BankDevelopmentDrawer>();
+        store.Child("PiggyBank").Add<Halvern.PiggiBank.PiggyBankSystem>(s => s.Configure(LoadLogged<Halvern.PiggiBank.PiggyBankSettings>(engine, Halvern.PiggiBank.PiggyBankSettings.DefaultId)));
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
