@@ -12,7 +12,7 @@ namespace Halvern.PiggiBank;
 /// <summary>
 /// The bank on the location: its actor under the actor root ("PiggyBankMainLogic", fourth in the arrival order), and
 /// the piggy widget on the left of the location's canvas, which opens the bank's popup and is locked by the bank's
-/// lock mode through its control "controls/PiggyBank", which the widget's own mode unlocks while it stands (a lock wins).
+/// lock mode through its control "controls/PiggyBank", which the widget unlocks in the location's context (a lock wins).
 /// </summary>
 public static class PiggyBankLocation
 {
@@ -45,9 +45,8 @@ public static class PiggyBankLocation
         label.Rect!.Fill();
         var text = label.Add<UiText>(t => (t.Size, t.Align, t.VAlign, t.Colour, t.Text) = (54, TextAlign.Center, TextVAlign.Middle, Ink, "Piggy"));
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, WidgetTextKey));
-        widget.Child("OnLocationMode").Add<GameControlsModeHandler>(h => h.Mode = assets.Load<GameControlsMode>(OnLocationModeId));
         widget.Add<PiggyBankShowPopupAction>(a => a.Button = button);
-        widget.Add<PiggyBankWidgetControl>(c => (c.GameControl, c.Button) = (assets.Load<GameControl>(ControlId), button));
+        widget.Add<PiggyBankWidgetControl>(c => (c.GameControl, c.Button, c.OnLocationMode) = (assets.Load<GameControl>(ControlId), button, assets.Load<GameControlsMode>(OnLocationModeId)));
         return widget;
     }
 }
