@@ -48,6 +48,7 @@ public static class LocationActors
             a.LevelComparison = LevelIndexCompareType.Equal;
         });
         Halvern.PiggiBank.PiggyBankLocation.AddActor(root);
+        Brookvane.Modules.MegaChest.MegaChestLocation.AddActor(root, main.Engine.Assets);
         return queue;
     }
 

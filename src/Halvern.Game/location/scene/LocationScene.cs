@@ -95,6 +95,7 @@ public static class LocationScene
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
+        Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
 

@@ -185,6 +185,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<AdsSystem>();
         context.BindSceneComponent<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         context.BindSceneComponent<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
+        // The mega chest counts the rewarded videos watched to their end.
+        context.BindSceneComponent<Brookvane.Modules.MegaChest.MegaChestSystem>();
         // The HUD panels of every scene register here by their items' lookup ids; the latest registered panel answers.
         context.BindSceneComponent<Halvern.Global.UI.Hud.InventoryUISystem>();
 

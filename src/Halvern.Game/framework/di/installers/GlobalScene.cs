@@ -83,6 +83,7 @@ public static class GlobalScene
         Halvern.Ads.API.Ads.AdsSystemUIBuilder.Build(engine, services);
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
+        services.Add<Brookvane.Modules.MegaChest.MegaChestSystem>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
