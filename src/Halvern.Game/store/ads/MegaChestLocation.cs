@@ -38,7 +38,7 @@ public static class MegaChestLocation
     public static SceneObject AddBar(SceneObject main)
     {
         var bar = main.UiChild(BarName);
-        bar.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(300, 60), new Vector3(-190, -1000, 0));
+        bar.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(300, 60), new Vector3(-190, -1040, 0));
         bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Back, false));
         var fill = bar.UiChild("Fill");
         fill.Rect!.SetAll(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector3.Zero);

@@ -38,7 +38,7 @@ public static class PiggyBankLocation
     public static SceneObject AddWidget(SceneObject main, AssetStore assets)
     {
         var widget = main.UiChild(WidgetName);
-        widget.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(240, 200), new Vector3(-170, -720, 0));
+        widget.Rect!.SetAll(Vector2.One, Vector2.One, new Vector2(240, 200), new Vector3(-170, -770, 0));
         var image = widget.Add<UiImage>(i => i.Colour = Pink);
         var button = widget.Add<UiButton>(b => b.Graphic = image);
         var label = widget.UiChild("Label");
