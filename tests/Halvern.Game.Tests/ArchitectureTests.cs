@@ -150,6 +150,8 @@ public class ArchitectureTests
 
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The piggy bank is one of the local-notification providers, registered through the notifications' contract.
+        new("store", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.

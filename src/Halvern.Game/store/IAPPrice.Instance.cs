@@ -63,6 +63,12 @@ public partial class IAPPrice
 
         public GamePlace GamePlace => _gamePlace;
 
+        /// <summary>
+        /// The payment that takes, as its own attempt, a purchase the store reports without an attempt of this run
+        /// when no pack holds the price (an offer bought through its price alone).
+        /// </summary>
+        public Payment? AdoptingPayment { get; set; }
+
         /// <summary>True exactly while the internet is reachable.</summary>
         public override bool CanBePayed => Halvern.Engine.Engine.Running?.Device.SimulatedOnline ?? false;
 
@@ -180,7 +186,7 @@ public partial class IAPPrice
                 return open;
             }
             // Crediting with nobody to give the goods would mark the purchase credited; throwing leaves it pending.
-            var payment = ProductPackInstance?.Payment ?? throw new InvalidOperationException("[IAPSystem] No pack holds the price '" + Id + "' to give the purchase.");
+            var payment = ProductPackInstance?.Payment ?? AdoptingPayment ?? throw new InvalidOperationException("[IAPSystem] No pack holds the price '" + Id + "' to give the purchase.");
             var adopted = new PurchaseData(_gamePlace, _iapContext, ProductPackInstance);
             payment.Adopt(adopted);
             return adopted;

@@ -68,6 +68,8 @@ public static class LocationActors
                 MessageKey = NotificationPopupScenes.OfferMessageKey,
             };
         });
+        Halvern.PiggiBank.PiggyBankLocation.AddActor(root);
+        Brookvane.Modules.MegaChest.MegaChestLocation.AddActor(root, main.Engine.Assets);
         return queue;
     }
 

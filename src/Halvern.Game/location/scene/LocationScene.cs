@@ -96,6 +96,8 @@ public static class LocationScene
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
+        Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
 

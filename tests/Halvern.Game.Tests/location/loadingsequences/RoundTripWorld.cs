@@ -16,7 +16,7 @@ using Halvern.SceneLoading;
 namespace Halvern.Game.Tests.location.loadingsequences;
 
 /// <summary>
-/// The game started on the real road (<see cref="EconomyWorld"/>, fake popups) with the main pack's levels replaced by
+/// The game started on the real road (<see cref="EconomyWorld"/>, fake popups unless <c>realPopups</c>) with the main pack's levels replaced by
 /// <c>mainLevels</c> when given, and the loading system's finished loads recorded by scene name. It plays the match
 /// scene's level with real swaps found on the board until the level ends by itself.
 /// </summary>
@@ -49,7 +49,7 @@ internal sealed class RoundTripWorld : IDisposable
 
     /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
     /// <param name="editContent">Edits the copy of the content (its root given) after the packs are written.</param>
-    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null)
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null, bool realPopups = false)
     {
         Action<string>? edit = mainLevels is null && tutorialLevels is null && editContent is null ? null : root =>
         {
@@ -57,7 +57,7 @@ internal sealed class RoundTripWorld : IDisposable
             if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
             editContent?.Invoke(root);
         };
-        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments));
+        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups));
     }
 
     private static void WritePack(string root, string name, string[] levels) =>

@@ -295,24 +295,31 @@ public sealed class IAPSystemTests : IDisposable
         Assert.Equal(before + 1500, next.Coins);
     }
 
+    private const string Retired = "com.halvern.match.retired_offer";
+
     [Fact]
     public void PricesRegisterOnceByIdAndAReportOfAnUnregisteredProductIsAnsweredPending()
     {
-        using var world = StoreWorld.Create(_folder);
+        // The store sells one more product than the game prices: an old product no price registers any more.
+        using var world = StoreWorld.Create(_folder, editContent: root =>
+        {
+            var catalogue = Path.Combine(root, "services", "store.json");
+            File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\n  ]", ",\n    { \"id\": \"" + Retired + "\", \"title\": \"Old offer\", \"price\": 0.99, \"priceText\": \"US$ 0.99\", \"currency\": \"USD\" }\n  ]"));
+        });
         var asset = world.Price().IAPPrice;
         world.Host.Log.Expect(LogLevel.Error, "[IAPSystem] Price with id '" + Medium + "' already exist.");
         world.Host.Log.Expect(LogLevel.Error, "[IAPSystem] Price  doesn't have id.");
-        world.Host.Log.Expect(LogLevel.Error, "[InAppSystem] Can't process purchase. IAPPrice with id com.halvern.match.piggy_bank is not registered.");
+        world.Host.Log.Expect(LogLevel.Error, "[InAppSystem] Can't process purchase. IAPPrice with id " + Retired + " is not registered.");
         var first = world.Price();
         world.Iap.RegisterPrice(new IAPPrice.Instance(asset));
         world.Iap.RegisterPrice(new IAPPrice.Instance(new IAPPrice()));
         Assert.Same(first, world.Price());
 
         // The store opened again with a product no price registers, as a store holding an old product would.
-        world.Store.Open([.. world.Store.Products.Select(p => p.Id), "com.halvern.match.piggy_bank"], world.Iap);
+        world.Store.Open([.. world.Store.Products.Select(p => p.Id), Retired], world.Iap);
         world.Run(0.2);
         world.Store.BuyNext();
-        world.Store.InitiatePurchase("com.halvern.match.piggy_bank");
+        world.Store.InitiatePurchase(Retired);
         world.Run(0.2);
 
         Assert.Empty(world.Events);

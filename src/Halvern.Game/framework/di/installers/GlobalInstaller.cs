@@ -185,6 +185,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<AdsSystem>();
         context.BindSceneComponent<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         context.BindSceneComponent<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
+        // The mega chest counts the rewarded videos watched to their end.
+        context.BindSceneComponent<Brookvane.Modules.MegaChest.MegaChestSystem>();
         // The HUD panels of every scene register here by their items' lookup ids; the latest registered panel answers.
         context.BindSceneComponent<Halvern.Global.UI.Hud.InventoryUISystem>();
 
@@ -272,6 +274,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The registry of the tutorial tints, through which highlight presenters find the tint that is up.
         context.BindNewInstance<Brookvane.Modules.Tutorial.TutorialTintContainer>();
+
+        // The piggy bank, bought with its store price through the same purchase flow; after the listed bindings.
+        context.BindSceneComponent<Halvern.PiggiBank.PiggyBankSystem>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

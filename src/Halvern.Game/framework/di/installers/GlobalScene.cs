@@ -83,6 +83,7 @@ public static class GlobalScene
         Halvern.Ads.API.Ads.AdsSystemUIBuilder.Build(engine, services);
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
+        services.Add<Brookvane.Modules.MegaChest.MegaChestSystem>();
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
@@ -110,6 +111,7 @@ public static class GlobalScene
         store.Add<Halvern.Store.Purchases.IAPProcessHandler>();
         store.Child("LockScreen").Add<Halvern.Store.Purchases.IAPLockScreenProvider>();
         store.Child("BankDevelopment").Add<Halvern.TimedCyclicReward.BankDevelopmentDrawer>();
+        store.Child("PiggyBank").Add<Halvern.PiggiBank.PiggyBankSystem>(s => s.Configure(LoadLogged<Halvern.PiggiBank.PiggyBankSettings>(engine, Halvern.PiggiBank.PiggyBankSettings.DefaultId)));
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();

@@ -42,7 +42,7 @@ public class GlobalSceneTests
                 "I ICountedItemQuantityProvider",
                 "I SaveGroup", "I SaveGroup \"Global\"",
                 "C ProductPackInstanceContainer", "R IProductPackInstanceContainer", "C RewardInstanceContainer",
-                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C InventoryUISystem",
+                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C InventoryUISystem",
                 "I ExitGameTimeTracker", "C TimeSpentTracker",
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
                 "C PointcutSystem", "I PoolRewardSystem",
@@ -58,6 +58,7 @@ public class GlobalSceneTests
                 "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TleWidgetProvidersContainer",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "N TutorialTintContainer",
+                "C PiggyBankSystem",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -66,9 +67,9 @@ public class GlobalSceneTests
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
-            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, InventoryUISystem, "
+            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem");
     }
 
     [Fact]
