@@ -93,7 +93,9 @@ public static class LocationScene
 
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
-        Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        var actors = Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        Halvern.Quests.StoryQuests.Build(main, b.Engine);
+        Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
 
@@ -123,6 +125,8 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+
+        Halvern.Quests.StoryQuests.BuildButton(main);
 
         // Last on the canvas, so the skin strip and the ring draw over the card.
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
