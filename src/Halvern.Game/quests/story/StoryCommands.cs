@@ -18,6 +18,23 @@ public static class StoryCommands
             StoryQuestTree.CommandKind.SendLetter => obj.Add<SendLetterCommand>(c => c.Letter = Fresh(assets, data.Letter)),
             StoryQuestTree.CommandKind.ShowPopup => obj.Add<ShowPopupCommand>(c => c.PopupScene = Scene(data)),
             StoryQuestTree.CommandKind.PlayCutscene => obj.Add<PlayCutsceneCommand>(c => c.Cutscene = Scene(data)),
+            StoryQuestTree.CommandKind.UnlockFriend => obj.Add<UnlockFriendCommand>(c => c.CharacterData = Fresh(assets, data.Character)),
+            StoryQuestTree.CommandKind.SetSpawnPosition => obj.Add<SetCharacterSpawnPositionCommand>(c => (c.Character, c.SpawnPosition) = (Fresh(assets, data.Character), data.Position)),
+            StoryQuestTree.CommandKind.CustomizeDecoration => obj.Add<CustomizeDecorationCommand>(c =>
+            {
+                c.DecorationMirrorId = data.Decoration;
+                c.DefaultCharactersVisibility = Fresh(assets, data.CharactersVisibility);
+                c.CustomizationCutscene = Scene(data);
+                foreach (var pose in data.Poses)
+                {
+                    c.Customization.Add(new CustomizeDecorationCommand.CustomizationData
+                    {
+                        CharacterID = Fresh(assets, pose.Character),
+                        PresentationPoint = pose.Point,
+                        PresentationLookAt = pose.LookAt,
+                    });
+                }
+            }),
             _ => throw new InvalidOperationException("[StoryCommands] Command '" + obj.Name + "' is of kind " + data.Kind + ", which no command builds."),
         };
         command.GoalModeOverride = data.ModeOverride;

@@ -126,4 +126,20 @@ public class CommandTests : IDisposable
         Assert.Same(letter, message.Asset);
         Assert.Equal(Goal.GoalState.Completed, goal.State);
     }
+
+    /// <summary>A customisation whose decoration cannot be found logs the error and ends, so its goal completes.</summary>
+    [Fact]
+    public void ACustomisationWithoutItsDecorationEndsAndItsGoalCompletes()
+    {
+        using var world = StoryWorld.Create(_data, t =>
+        {
+            var obj = TreeBuild.Quest(t.Pack("P"), "A").Owner.Child("Goal");
+            obj.Add<FreeGoal>();
+            obj.Child("Decorate").Add<CustomizeDecorationCommand>(c => c.DecorationMirrorId = "Nowhere");
+        });
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, CustomizeDecorationCommand.NoControllerError);
+        var goal = world.Goal<FreeGoal>("P.A");
+        goal.BeginExecution().Dispose();
+        Assert.Equal(Goal.GoalState.Completed, goal.State);
+    }
 }

@@ -108,4 +108,44 @@ public class StoryRoadTests : IDisposable
         Click(world);
         Assert.Equal((Goal.GoalState.NotStarted, 0), (Manager(world).QuestPacks[0].Quests[0].Goals[0].State, Stage(world, "GardenBench")));
     }
+
+    /// <summary>
+    /// The second chapter's goal raises the bridge, then opens the fountain's first customisation with its two characters
+    /// kept visible: it is done when the customisation ends. A disabled fountain is logged and ends the command at once,
+    /// so the goal still completes and gives its controls mode back.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDecorationGoalEndsWithTheCustomisationOrAtOnceOnADisabledDecoration(bool enabled)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        // The shipped fountain keeps a first skin, which the command reports before it goes on.
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Decoration already has a skin");
+        if (!enabled) world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Trying to start customization on disabled decoration 'Fountain_Square'.");
+        world.Host.Step(2, 1 / 60.0);
+        var manager = Manager(world);
+        var bridge = manager.QuestPacks[1].Quests[0].Goals[0];
+        manager.CompleteUpTo(manager.QuestPacks[0].Quests[2].Goals[0]);
+        Assert.True(manager.QuestPacks[0].IsCompleted);
+        var controller = Halvern.Game.Tests.location.decorations.DecorationsWorld.Controller(world, "Fountain_Square");
+        controller.Enabled = enabled;
+        var stars = Stars(world);
+        stars.Receive(5, ReceivingType.Other, GamePlace.Location);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal("Bridge: 5 stars", Button(world).Label!.Text);
+        var stage = Stage(world, "Bridge");
+        Click(world);
+        Assert.Equal(stage + 1, Stage(world, "Bridge"));
+        var customization = Location(world).Resolve<Halvern.Location.Decorations.DecorationCustomizationSystem>();
+        Assert.Equal(enabled, customization.IsCustomizationActive);
+        if (enabled)
+        {
+            Assert.Equal(Goal.GoalState.Started, bridge.State);
+            Assert.True(customization.IsInitialCustomization);
+            customization.DeactivateCustomization();
+        }
+
+        Assert.Equal((Goal.GoalState.Completed, false), (bridge.State, bridge.HoldsControlsMode));
+    }
 }
