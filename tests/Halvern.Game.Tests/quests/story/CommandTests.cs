@@ -48,6 +48,9 @@ public class CommandTests : IDisposable
         { "unlock", false },
         { "letter", false },
         { "popup", false },
+        { "friend", true },
+        { "spawn", false },
+        { "decoration", false },
     };
 
     /// <summary>Cut-scenes share by scene path and items by item; unlockable, letter and popup commands never share.</summary>
@@ -56,6 +59,7 @@ public class CommandTests : IDisposable
     public void CommandsOfOneTargetShareAnIdOnlyForCutscenesAndItems(string kind, bool shared)
     {
         var item = new CountedItem();
+        var mira = new Halvern.Story.CharacterData();
         using var world = StoryWorld.Create(_data, t =>
         {
             var quest = TreeBuild.Quest(t.Pack("P"), "A");
@@ -70,6 +74,9 @@ public class CommandTests : IDisposable
                     "item" => command.Add<UnlockCountedItem>(c => c.CountedItem = item),
                     "unlock" => command.Add<UnlockCommand>(c => c.Unlockable = OtherStatue),
                     "letter" => command.Add<SendLetterCommand>(),
+                    "friend" => command.Add<UnlockFriendCommand>(c => c.CharacterData = mira),
+                    "spawn" => command.Add<SetCharacterSpawnPositionCommand>(c => c.Character = mira),
+                    "decoration" => command.Add<CustomizeDecorationCommand>(c => c.DecorationMirrorId = "Fountain_Square"),
                     _ => command.Add<ShowPopupCommand>(c => c.PopupScene = new SceneReference("Assets/Scenes/Popups/Information.scene")),
                 };
             }
@@ -141,5 +148,51 @@ public class CommandTests : IDisposable
         var goal = world.Goal<FreeGoal>("P.A");
         goal.BeginExecution().Dispose();
         Assert.Equal(Goal.GoalState.Completed, goal.State);
+    }
+
+    private sealed class FakeCharacter : Halvern.Location.ILocationCharacter, Halvern.Location.IVirtualFriend
+    {
+        public System.Numerics.Vector2 SpawnPosition { get; set; }
+
+        public bool IsUnlocked { get; private set; }
+
+        public void MoveTo(System.Numerics.Vector3 position)
+        {
+        }
+
+        public void ScreenLookAt(System.Numerics.Vector2 point)
+        {
+        }
+
+        public void Unlock() => IsUnlocked = true;
+    }
+
+    private sealed class FakeCharacters(FakeCharacter character) : Halvern.Location.ILocationCharacters, Halvern.Location.IVirtualFriendsUnlockSystem
+    {
+        Halvern.Location.ILocationCharacter? Halvern.Location.ILocationCharacters.Find(Halvern.Story.CharacterData data) => character;
+
+        Halvern.Location.IVirtualFriend? Halvern.Location.IVirtualFriendsUnlockSystem.Find(Halvern.Story.CharacterData data) => character;
+    }
+
+    /// <summary>The spawn command moves its character's spawn point and the friend command unlocks its character's friend.</summary>
+    [Fact]
+    public void TheSpawnAndFriendCommandsActOnTheirCharacter()
+    {
+        var character = new FakeCharacter();
+        var characters = new FakeCharacters(character);
+        var mira = new Halvern.Story.CharacterData();
+        using var world = StoryWorld.Create(_data, t =>
+        {
+            var obj = TreeBuild.Quest(t.Pack("P"), "A").Owner.Child("Goal");
+            obj.Add<FreeGoal>();
+            obj.Child("Spawn").Add<SetCharacterSpawnPositionCommand>(c => (c.Character, c.SpawnPosition) = (mira, new System.Numerics.Vector2(3, -2)));
+            obj.Child("Friend").Add<UnlockFriendCommand>(c => c.CharacterData = mira);
+        }, bind: c =>
+        {
+            c.BindInstance<Halvern.Location.ILocationCharacters>(characters);
+            c.BindInstance<Halvern.Location.IVirtualFriendsUnlockSystem>(characters);
+        });
+        world.Goal<FreeGoal>("P.A").BeginExecution().Dispose();
+        Assert.Equal((new System.Numerics.Vector2(3, -2), true), (character.SpawnPosition, character.IsUnlocked));
     }
 }

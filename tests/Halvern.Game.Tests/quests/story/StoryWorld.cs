@@ -53,7 +53,7 @@ internal sealed class StoryWorld : IDisposable
 
     public DependencyContainer Container => FrameworkWorld.ContextOf(Location).Container;
 
-    public static StoryWorld Create(string data, Action<TreeBuild> tree, Action<StoryWorld>? beforeLocation = null)
+    public static StoryWorld Create(string data, Action<TreeBuild> tree, Action<StoryWorld>? beforeLocation = null, Action<Halvern.Framework.DI.Context>? bind = null)
     {
         var world = new StoryWorld(FrameworkWorld.Create(new HostOptions { DataFolder = data }));
         var core = world.World.LoadScene("Core", c =>
@@ -88,6 +88,7 @@ internal sealed class StoryWorld : IDisposable
             c.BindInstance<ISocialProfilesSystem>(world.Profiles);
             c.BindInstance(world.LetterKeys);
             c.BindSceneComponent<ConditionalGoalExecutor>();
+            bind?.Invoke(c);
         }, m =>
         {
             m.Child("SaveManager").Add<SaveManager>();
