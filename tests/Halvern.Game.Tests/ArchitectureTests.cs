@@ -158,6 +158,13 @@ public class ArchitectureTests
         new("location", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The location's login-gated buttons ask the social network's login service, which that subsystem owns.
         new("location", ["social/SocialNetworkManager"]),
+        // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.
+        new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
+        // The story's quest drawer goes on the developer panel, through the panel's contract.
+        new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.
+        new("quests", ["social/IMessageSystem", "social/RewardsMessageBase", "social/CharacterRewardsMessage", "social/CharacterRewardsMessageAsset",
+            "social/ISocialProfilesSystem", "social/SocialProfile", "social/SendRewardsMessageAsset"]),
         // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.

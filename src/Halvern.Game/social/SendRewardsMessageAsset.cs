@@ -10,6 +10,13 @@ public sealed class SendRewardsMessageAsset : DataAsset
     [Setting] private string _sendRewardsTitleKey = "";
     [Setting] private string _sendRewardsMessageKey = "";
 
+    public SendRewardsMessageAsset()
+    {
+    }
+
+    /// <summary>Made in code, as the loader would fill it.</summary>
+    public SendRewardsMessageAsset(string titleKey, string messageKey) => (_sendRewardsTitleKey, _sendRewardsMessageKey) = (titleKey, messageKey);
+
     public string TitleKey => _sendRewardsTitleKey;
 
     public string MessageKey => _sendRewardsMessageKey;

@@ -89,6 +89,12 @@ public class SaveKeyNamesTests
         "RewardKey EffectReward EffectReward.Instance",
         "RewardKey LevelFailureBoosterReward LevelFailureBoosterReward.Instance",
         "RewardKey ManualEffectReward ManualEffectReward.Instance",
+        "StoryQuest Chapter1.Garden Chapter1.Garden",
+        "StoryQuest Chapter1.Lights Chapter1.Lights",
+        "StoryQuest Chapter1.Mailbox Chapter1.Mailbox",
+        "StoryQuest Chapter2.Bridge Chapter2.Bridge",
+        "StoryQuestPack Chapter1 Chapter1",
+        "StoryQuestPack Chapter2 Chapter2",
         "TLE DevCycle DevCycle",
         "TLE StarFestival StarFestival",
         "TLEPresentersGiveForFree DevCycleGreetingBombs DevCycleGreetingBombs",
@@ -103,8 +109,11 @@ public class SaveKeyNamesTests
         "TLEStateActive StarFestivalActive StarFestivalActive",
         "TLEStatePending StarFestivalPause StarFestivalPause",
         "Unlockable Bridge Bridge",
+        "Unlockable GardenBench GardenBench",
+        "Unlockable GardenFountain GardenFountain",
         "Unlockable Gate Gate",
         "Unlockable HarbourPath HarbourPath",
+        "Unlockable StreetLamps StreetLamps",
     ];
 
     [Fact]
@@ -162,6 +171,15 @@ public class SaveKeyNamesTests
                 case Halvern.Location.Decorations.Decoration decoration:
                     names.Add($"Decoration {decoration.Name} {decoration.Name}");
                     break;
+                case Halvern.Quests.StoryQuestTree tree:
+                    // Packs are saved under their names, quests under "pack.quest".
+                    foreach (var pack in tree.Packs)
+                    {
+                        names.Add($"StoryQuestPack {pack.Name} {pack.Name}");
+                        foreach (var quest in pack.Quests) names.Add($"StoryQuest {pack.Name}.{quest.Name} {pack.Name}.{quest.Name}");
+                    }
+
+                    break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");
                     break;
@@ -182,7 +200,7 @@ public class SaveKeyNamesTests
     [
         "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, MainLevels, TutorialLevels, IAPSystem, PiggyBankSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives",
+        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, QuestManager",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",
         "version.json: version",

@@ -99,7 +99,9 @@ public static class LocationDecorations
             var obj = root.Child(name);
             obj.Transform.LocalPosition = new Vector3(at, 0);
             var decoration = assets.Load<Decoration>(id);
-            obj.Add<DecorationController>(c => c.Decoration = decoration);
+            var controller = obj.Add<DecorationController>(c => c.Decoration = decoration);
+            // The story's customisation command finds a controller by its object's name through the mirror registry.
+            obj.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (name, controller, Halvern.Story.MirrorObject.MirrorFlow.Instance));
             obj.Add<HitCircle>(h => h.Radius = 1.1f);
             var hold = obj.Add<HoldSensor>();
             var tap = obj.Add<TapSensor>();

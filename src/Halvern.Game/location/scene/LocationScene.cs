@@ -95,7 +95,9 @@ public static class LocationScene
 
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
-        Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        var actors = Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        Halvern.Quests.StoryQuests.Build(main, b.Engine);
+        Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
@@ -127,6 +129,8 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+
+        Halvern.Quests.StoryQuests.BuildButton(main);
 
         // Last on the canvas, so the skin strip and the ring draw over the card.
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
