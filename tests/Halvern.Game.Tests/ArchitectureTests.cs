@@ -164,6 +164,8 @@ public class ArchitectureTests
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.
+        new("quests", ["app/IInternetSystem"]),
 
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),

@@ -16,7 +16,7 @@ public class AreaContentTests
         var pack = host.Engine.Assets.Load<AreaPack>(GlobalScene.AreaPackId)!;
 
         Assert.Equal(["Square", "Garden", "Quay"], pack.Areas.Select(a => a.Id));
-        Assert.Equal(8, pack.UnlockLevel);
+        Assert.Equal(5, pack.UnlockLevel);
         var tasks = pack.Areas.SelectMany(a => a.Stages).SelectMany(s => s.Points).Select(p => p.Entity).OfType<TaskEntity>().ToList();
         Assert.Equal(tasks.Count, tasks.Select(t => t.Id).Distinct().Count());
         Assert.All(tasks, t =>

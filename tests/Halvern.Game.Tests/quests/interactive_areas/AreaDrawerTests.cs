@@ -19,7 +19,7 @@ public class AreaDrawerTests : IDisposable
     {
         using var world = EconomyWorld.Create(_folder, developmentBuild: true);
 
-        Assert.Equal(["Interactive area is locked! Unlocks on level 8 passed!"], Labels(world.Host));
+        Assert.Equal(["Interactive area is locked! Unlocks on level 5 passed!"], Labels(world.Host));
     }
 
     [Fact]
