@@ -154,4 +154,27 @@ public class InteractiveAreaSystemTests : IDisposable
         system.SelectedTaskId = "a2";
         Assert.Equal("a2_2", system.SelectedDecorationId);
     }
+
+    /// <summary>
+    /// Buying a task for a decoration the apply would refuse (locked, or not the task's) is refused before its price is
+    /// taken: the player keeps the stars.
+    /// </summary>
+    [Theory]
+    [InlineData("a1_2", "Cant buy decoration a1_2 name", "a1_2")]
+    [InlineData("missing", "Cant buy decoration missing", "-")]
+    public void AnUnboughtTaskWithARefusedDecorationIsNotPaidFor(string decoration, string error, string announced)
+    {
+        using var world = AreasWorld.Create(_folder);
+        var system = world.System;
+        Halvern.Framework.Logging.Logging.SetConsoleEnabled(world.Host.Engine, true);
+        world.Stars.Count = 5;
+        var applied = new List<string>();
+        system.OnDecorationApplied += (t, old, now, ok, first) => applied.Add($"{t.Id} {old?.Id ?? "-"} {now?.Id ?? "-"} {ok} {first}");
+        world.Host.Log.Expect(LogLevel.Error, "Buy task a1 error: " + error);
+
+        world.Apply("a1", decoration);
+
+        Assert.Equal([$"a1 - {announced} False False"], applied);
+        Assert.Equal((0, false), (system.CountSpentStarSynced, system.IsTaskBought("a1")));
+    }
 }
