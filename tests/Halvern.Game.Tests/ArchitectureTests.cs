@@ -171,6 +171,10 @@ public class ArchitectureTests
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
+        new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.
+        new("quests", ["app/IInternetSystem"]),
 
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
@@ -310,7 +314,7 @@ public class ArchitectureTests
         new("location",
         [
             "quests/IInteractiveAreaSystem", "quests/Area", "quests/AreaPack", "quests/Stage", "quests/Point", "quests/TaskEntity",
-            "quests/InteractiveAreaPopup", "quests/InteractiveAreaPopup.Args",
+            "quests/InteractiveAreaPopup", "quests/InteractiveAreaPopup.Args", "quests/IDecorationView", "quests/EntityBase",
         ]),
 
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,

@@ -1,17 +1,36 @@
+using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.Global.Utils;
 using Halvern.Levels;
-using Halvern.Quests;
 
 namespace Halvern.Game.Tests.quests;
 
 /// <summary>
 /// Interactive areas set by the test: <see cref="Pass"/> makes an area active and raises the passing, <see cref="Buy"/>
-/// buys a task and raises the decoration's application.
+/// buys a task and raises the decoration's application. The screens' questions answer as for a mode with nothing shown.
 /// </summary>
 internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 {
     private readonly HashSet<string> _bought = new(StringComparer.Ordinal);
-    private readonly List<string> _passed = [];
+
+    public event Action<string>? OnSelectedDecorationChanged { add { } remove { } }
+
+    public event Action<ViewData>? OnViewDataFormed { add { } remove { } }
+
+    public event Action<string>? OnTaskSelected { add { } remove { } }
+
+    public event Action<bool>? OnEntered { add { } remove { } }
+
+    public event Action<int>? OnCountSpentStarSyncedChanged { add { } remove { } }
+
+    public event Action<string?, string?>? OnAreaPassed;
+
+    public event Action<string?, string?>? OnAreaPassing { add { } remove { } }
+
+    public event Action<string>? OnEditingAreaClosing { add { } remove { } }
+
+    public event Action<TaskEntity, IDecorationView?, IDecorationView?, bool, bool>? OnDecorationApplied;
+
+    public event Action<IDecorationView?, bool>? OnDecorationUnlocked { add { } remove { } }
 
     public AreaPack? AreaPack { get; set; }
 
@@ -19,7 +38,7 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public int CountPassedTasks => _bought.Count;
 
-    public IReadOnlyList<string> PassedAreas => _passed;
+    public List<string> PassedAreas { get; } = [];
 
     public SceneReference? Cutscene => null;
 
@@ -27,17 +46,69 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public LevelPackControllerTypeAsset? UnlockLevelPackControllerType => null;
 
-    public event Action<TaskEntity, string?, string?, bool, bool>? OnDecorationApplied;
+    public bool Entered { get; set; }
 
-    public event Action<string?, string?>? OnAreaPassed;
+    public string SelectedTaskId { get; set; } = "";
+
+    public bool IsNextAreaBundlesLoaded => true;
+
+    public string PreviouslySelectedTaskId => "";
+
+    public int CountSpentStarSynced => 0;
+
+    public string SelectedDecorationId { get; set; } = "";
+
+    public int StarLimit => ActiveArea?.StarLimit ?? -1;
+
+    public string CurrentAreaId => ActiveArea?.Id ?? "";
+
+    public int CurrentAreaIndex => AreaPack?.GetIndexById(CurrentAreaId) ?? 0;
+
+    public int CountTotalTasks => ActiveArea?.Stages.Sum(s => s.Points.Count) ?? 0;
+
+    public ViewData? ViewData => null;
+
+    public Area? EditingArea { get; set; }
 
     public bool IsTaskBought(string taskId) => _bought.Contains(taskId);
+
+    public string[] GetUnboughtCurrentStageTasks() => [];
+
+    public bool CanBuyTask(string taskId) => false;
+
+    public Cost? GetTaskCost(string taskId) => null;
+
+    public ViewData GetAreaViewData(Area area) => new(null, new());
+
+    public IDecorationView? GetDecorationView(string taskId, string decorationId) => null;
+
+    public bool CanUnlockDecoration(IDecorationView? decorationView) => false;
+
+    public bool IsDecorationUnlocked(string decorationId) => false;
+
+    public void UnlockDecoration(IDecorationView decorationView)
+    {
+    }
+
+    public void ApplySelectedDecoration()
+    {
+    }
+
+    public IReadOnlyList<IDecorationView>? GetDecorationViewList(string taskId) => null;
+
+    public Cost? GetDecorationCost(IDecorationView? decorationView) => null;
+
+    public void ForceRefreshViewData()
+    {
+    }
+
+    public Area? GetAreaSettings(string areaId) => AreaPack?.Areas.FirstOrDefault(a => a.Id == areaId);
 
     /// <summary>Passes the active area; the next one is the pack's area with that id, or a bare area of that id.</summary>
     public void Pass(string? next)
     {
         var previous = ActiveArea?.Id;
-        if (previous is not null) _passed.Add(previous);
+        if (previous is not null) PassedAreas.Add(previous);
         ActiveArea = next is null ? null : AreaPack?.Areas.FirstOrDefault(a => a.Id == next) ?? new Area { Id = next };
         OnAreaPassed?.Invoke(previous, next);
     }
@@ -45,6 +116,6 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
     public void Buy(string taskId)
     {
         _bought.Add(taskId);
-        OnDecorationApplied?.Invoke(new TaskEntity(taskId), null, taskId + "_1", true, true);
+        OnDecorationApplied?.Invoke(new TaskEntity(taskId), null, new Decoration(taskId + "_1"), true, true);
     }
 }

@@ -3,7 +3,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Inventory;
 using Halvern.Levels;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Halvern.AssetBundles;
 

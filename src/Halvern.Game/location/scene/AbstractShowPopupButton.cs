@@ -55,8 +55,11 @@ public abstract class AbstractShowPopupButton<TArgs> : BaseBehaviour, IInjectabl
         _listening = true;
     }
 
-    private void OnClicked()
+    /// <summary>Shows the configured popup, as a click does.</summary>
+    public void ShowPopup()
     {
         if (_popupReference.HasValue) _popupSystem?.Show(_popupReference, GetArgs(_popupArgs));
     }
+
+    private void OnClicked() => ShowPopup();
 }

@@ -99,7 +99,7 @@ public static class LocationAreasPage
             (v.HighlightObject, v.InProgressStateElements, v.CompletedStateElements, v.LockedStateElements) = (highlight, progress, completed, locked);
             (v.ProgressionSlider, v.ProgressionText) = (slider, count);
             (v.LockedAreaImageFilter, v.LockedAreaImageMaterial) = (filter, LockedMaterial);
-            v.InteractiveAreaScenePopup = Halvern.Quests.InteractiveAreaPopup.Scene;
+            v.InteractiveAreaScenePopup = Brookvane.GameMechanics.InteractiveArea.InteractiveAreaPopup.Scene;
         });
     }
 

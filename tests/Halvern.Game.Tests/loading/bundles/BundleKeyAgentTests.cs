@@ -41,7 +41,7 @@ public class BundleKeyAgentTests
         var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var areas = new FakeInteractiveAreaSystem();
         var container = new DependencyContainer([global]);
-        container.AddBinding(typeof(Halvern.Quests.IInteractiveAreaSystem), new InstanceBinding(areas, null));
+        container.AddBinding(typeof(Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem), new InstanceBinding(areas, null));
         var agent = world.Host.Engine.CreateObject("Agent").Add<BundleKeyAgent>(a => a.LevelPackControllerType = global.Resolve<LevelSystem>().MainController);
         agent.InjectDependencies(container);
         agent.Init();

@@ -242,8 +242,11 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Location.VisualStory.VisualStorySystem>();
         context.BindFromResolve<Halvern.Location.IVisualStorySystem, Halvern.Location.VisualStory.VisualStorySystem>();
         // The interactive areas, which outlive the location and match scenes.
-        context.BindSceneComponent<Halvern.Quests.InteractiveAreaSystem>();
-        context.BindFromResolve<Halvern.Quests.IInteractiveAreaSystem, Halvern.Quests.InteractiveAreaSystem>();
+        context.BindSceneComponent<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>();
+        context.BindFromResolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem, Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>();
+        // The one screen switch of the home and decoration interface, and the areas' analytics.
+        context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
+        context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaAnalyticsEventSender>();
         // Where location features find the main menu's paged view while a main menu is open.
         context.BindNewInstance<Halvern.Global.UI.Scroll.Paged.MainMenuPagedScrollProvider>();
 

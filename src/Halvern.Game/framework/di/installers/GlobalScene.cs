@@ -46,6 +46,7 @@ public static class GlobalScene
     public const string TutorialProgressionId = "match/progressions/TutorialLevels";
     public const string VisualStoryProgressionId = "location/story/Progression";
     public const string AreaPackId = "quests/areas/AreaPack";
+    public const string AreaAdsPlacementId = "ads/RewardedAreaTask";
     public const string LevelDifficultiesId = "match/difficulties/LevelDifficulties";
 
     /// <summary>The interstitial shown on the way back from a level.</summary>
@@ -102,7 +103,11 @@ public static class GlobalScene
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
         BuildVisualStory(engine, main.Child("VisualStory"));
-        main.Child("InteractiveAreas").Add<Halvern.Quests.InteractiveAreaSystem>(s => s.AreaPack = LoadLogged<Halvern.Quests.AreaPack>(engine, AreaPackId));
+        main.Child("InteractiveAreas").Add<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>(s =>
+        {
+            s.AreaPack = LoadLogged<Brookvane.GameMechanics.InteractiveArea.AreaPack>(engine, AreaPackId);
+            s.Placement = LoadLogged<Halvern.Ads.API.AdsRewardedVideoPlacement>(engine, AreaAdsPlacementId);
+        });
         BuildLevelPrices(engine, main.Child("LevelPrices"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));

@@ -1,7 +1,7 @@
 using Brookvane.Location.Areas.Entry.State.Utils;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas.Entry.State;
 

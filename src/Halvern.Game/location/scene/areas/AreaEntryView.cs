@@ -8,7 +8,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Localization;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.Global.Utils.ResourceLoading;
 
 namespace Brookvane.Location.Areas.Entry;

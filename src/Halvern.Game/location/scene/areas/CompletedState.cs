@@ -1,6 +1,6 @@
 using Halvern.Framework.DI;
 using Halvern.Popups;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas.Entry.State;
 

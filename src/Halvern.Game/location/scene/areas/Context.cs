@@ -1,7 +1,7 @@
 using Brookvane.Location.Areas.Entry.State.Utils;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas.Entry.State.Context;
 
@@ -14,7 +14,7 @@ public sealed class Context : IInitable, IInjectable, IDisposable
 {
     private readonly AreaEntryView _view;
     private readonly Area _area;
-    private readonly Action<TaskEntity, string?, string?, bool, bool> _onDecorationApplied;
+    private readonly Action<TaskEntity, IDecorationView?, IDecorationView?, bool, bool> _onDecorationApplied;
     private readonly Action<string?, string?> _onAreaPassed;
     private TaskUtils? _utils;
     private IState? _currentState;

@@ -2,7 +2,7 @@ using Brookvane.Location.Areas.Entry;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas;
 

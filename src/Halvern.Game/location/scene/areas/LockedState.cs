@@ -1,5 +1,5 @@
 using Brookvane.Location.Areas.Entry;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas.Entry.State;
 

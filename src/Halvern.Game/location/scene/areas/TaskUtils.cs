@@ -1,5 +1,5 @@
 using Halvern.Framework.DI;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 
 namespace Brookvane.Location.Areas.Entry.State.Utils;
 
@@ -18,7 +18,7 @@ public sealed class TaskUtils(Area area) : IInjectable
         {
             foreach (var point in stage.Points)
             {
-                if (point.Entity is { } task) yield return task.Id;
+                if (point.Entity is TaskEntity task) yield return task.Id;
             }
         }
     }

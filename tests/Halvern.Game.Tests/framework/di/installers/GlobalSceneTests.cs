@@ -52,7 +52,7 @@ public class GlobalSceneTests
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "C ScriptableNotificationSystem", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
-                "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem",
+                "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "N InteractiveAreaAnalyticsEventSender",
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
                 "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TleWidgetProvidersContainer",
@@ -69,7 +69,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem");
     }
 
     [Fact]

@@ -11,7 +11,7 @@ using Halvern.Game.Tests.location.loadingsequences;
 using Halvern.Game.Tests.quests;
 using Halvern.Global.Utils;
 using Halvern.Location;
-using Halvern.Quests;
+using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.SceneLoading;
 
 namespace Halvern.Game.Tests.location.scene.areas;

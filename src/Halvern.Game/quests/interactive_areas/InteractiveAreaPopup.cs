@@ -1,7 +1,7 @@
 using Halvern.Global.Utils;
 using Halvern.Popups;
 
-namespace Halvern.Quests;
+namespace Brookvane.GameMechanics.InteractiveArea;
 
 /// <summary>The popup of one interactive area; its scene comes with the areas' own screens.</summary>
 public static class InteractiveAreaPopup

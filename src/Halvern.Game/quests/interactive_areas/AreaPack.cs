@@ -1,19 +1,26 @@
 using Brookvane.LevelUnlockable;
+using Halvern.AssetBundles;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Global.Utils;
 using Halvern.Levels;
 
-namespace Halvern.Quests;
+namespace Brookvane.GameMechanics.InteractiveArea;
 
-/// <summary>The interactive areas in play order (content), with the level from which the feature opens and its cut-scene.</summary>
+/// <summary>
+/// The interactive areas in play order (content), the picture shown while the mode is locked, the level pack and
+/// index from which it opens, and its cut-scene.
+/// </summary>
 [DataType("AreaPack")]
 public sealed class AreaPack : DataAsset, ILevelUnlockable
 {
+    [Setting] private BundledSpriteRef? _defaultAreaImage;
     [Setting] private List<Area> _areas = new();
     [Setting] private LevelPackControllerTypeAsset? _unlockLevelPackControllerType;
     [Setting] private int _unlockLevel;
     [Setting] private SceneReference? _cutscene;
+
+    public BundledSpriteRef? DefaultAreaImage { get => _defaultAreaImage; set => _defaultAreaImage = value; }
 
     public List<Area> Areas => _areas;
 
