@@ -81,6 +81,23 @@ internal sealed class PiggyBankWorld : IDisposable
         if (Popups.PopupsCount > 0) Popups.CloseTop();
     }
 
+    /// <summary>
+    /// Steps frames, closing each booster-unlock popup as a player would: the location presents pending
+    /// unlocks before the bank's own popups.
+    /// </summary>
+    public void StepClosingUnlockPopups(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step(frames: 1, dt: 0.05);
+            if (Popups.PopupsCount > 0 && Popups.Shows.Count > 0
+                && Popups.Shows[^1].Scene.AssetPath == Halvern.Popups.NotificationPopupScenes.UnlockPath)
+            {
+                Popups.CloseTop();
+            }
+        }
+    }
+
     /// <summary>Buys the bank through its payment: the store's sheet is bought and the purchase flow credits it.</summary>
     public void Buy()
     {
