@@ -445,6 +445,10 @@ public class ArchitectureTests
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
+        // A multi-part view waits for its parts' skeletal animations to end through the story's finish notifier, which the
+        // sample obstacle's view carries.
+        new("match/view", ["story/ISkeletonAnimationsFinishNotifier", "story/SkeletonAnimationsFinishNotifier"]),
+
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
         new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),
 
