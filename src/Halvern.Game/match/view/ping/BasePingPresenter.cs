@@ -12,7 +12,7 @@ namespace Halvern.Match.View;
 /// allowed, it plays the feedback effect named <see cref="AudioEventName"/> and the ping one-shot of the skeletal module
 /// above it. A change of the cell's chip subscribes again, so a replaced chip's cell keeps answering.
 /// </summary>
-public class BasePingPresenter : BaseBehaviour, IInjectable, IChipChangedListener
+public class BasePingPresenter : BaseBehaviour, IInjectable, IChipChangedListener, ICellChangedListener
 {
     [Setting] private ChipFeedbackEffectController? _feedbackEffectController;
     [Setting] private string _audioEventName = "";
@@ -23,8 +23,17 @@ public class BasePingPresenter : BaseBehaviour, IInjectable, IChipChangedListene
     private CellPresenter? _subscribedPresenter;
     private BaseEvent<IChipChangedListener>.Handle _chipChangedHandle;
     private readonly Action<CellComponent> _onCellTapped;
+    private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
+    private ChipPresenter? _presenter;
+    private bool _isSubscribedToPresenter;
+    private ChipComponent? _presentedChip;
+    private BaseEvent<ICellChangedListener>.Handle _presentedChipCellHandle;
 
-    public BasePingPresenter() => _onCellTapped = OnCellTapped;
+    public BasePingPresenter()
+    {
+        _onCellTapped = OnCellTapped;
+        _onPresentingChipChanged = (_, _) => OnPresentingChipChanged();
+    }
 
     public ChipFeedbackEffectController? FeedbackEffectController { get => _feedbackEffectController; set => _feedbackEffectController = value; }
 
@@ -35,15 +44,54 @@ public class BasePingPresenter : BaseBehaviour, IInjectable, IChipChangedListene
     /// <summary>The cell answered (none while unsubscribed).</summary>
     public CellComponent? SubscribedCell => _subscribedCell;
 
-    protected virtual CellComponent? Cell => _innerCell ??= Get<CellComponent>() ?? FindAbove<CellComponent>(includeOff: true);
+    /// <summary>
+    /// The cell of the object or its nearest ancestor; for a chip view, which the board keeps outside the cells, the
+    /// cell of the chip it presents (looked up again whenever the presented chip changes).
+    /// </summary>
+    protected virtual CellComponent? Cell => _innerCell ??= Get<CellComponent>() ?? FindAbove<CellComponent>(includeOff: true) ?? Presenter?.Chip?.Cell;
+
+    private ChipPresenter? Presenter => _presenter ??= Get<ChipPresenter>() ?? FindAbove<ChipPresenter>(includeOff: true);
 
     protected SkeletonModule? SkeletonModule => _innerSkeletonModule ??= Get<SkeletonModule>() ?? FindAbove<SkeletonModule>(includeOff: true);
 
     public virtual void InjectDependencies(DependencyContainer container) => _activity = ChipPingActivity.Resolve(container);
 
-    protected override void OnEnabled() => Subscribe();
+    protected override void OnEnabled()
+    {
+        if (Presenter is { } presenter && !_isSubscribedToPresenter)
+        {
+            presenter.PresentingChipChanged += _onPresentingChipChanged;
+            _isSubscribedToPresenter = true;
+        }
 
-    protected override void OnDisabled() => Unsubscribe();
+        if (_presenter?.Chip is { } chip && !ReferenceEquals(chip, _presentedChip)) OnPresentingChipChanged();
+        else Subscribe();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_presenter is not null && _isSubscribedToPresenter) _presenter.PresentingChipChanged -= _onPresentingChipChanged;
+        _isSubscribedToPresenter = false;
+        _presentedChipCellHandle.Dispose();
+        _presentedChip = null;
+        Unsubscribe();
+    }
+
+    // A chip view is given its chip before the chip enters its cell: the presented chip's cell changes subscribe again.
+    private void OnPresentingChipChanged()
+    {
+        _presentedChipCellHandle.Dispose();
+        _presentedChip = _presenter?.Chip;
+        if (_presentedChip is not null) _presentedChipCellHandle = _presentedChip.AddCellChangedListener(this);
+        Unsubscribe();
+        Subscribe();
+    }
+
+    public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell)
+    {
+        Unsubscribe();
+        Subscribe();
+    }
 
     public virtual void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip)
     {

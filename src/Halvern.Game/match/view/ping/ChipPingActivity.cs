@@ -5,7 +5,9 @@ namespace Halvern.Match.View;
 
 /// <summary>
 /// The game control under which pings may play ("ChipPingActivityControl"): tutorials and other screens lock it to
-/// switch the board objects' tap answers off. Without a controls system or without the control, pings play.
+/// switch the board objects' tap answers off. Pings play unless an enabled mode of the active controls context locks
+/// the control: the match scene enables no base mode that would unlock it, so a control that no mode mentions counts
+/// as unlocked here. Without a controls system or the control, pings play.
 /// </summary>
 public readonly struct ChipPingActivity
 {
@@ -23,5 +25,7 @@ public readonly struct ChipPingActivity
     public static ChipPingActivity Resolve(DependencyContainer container) =>
         new(container.ResolveOptional<GameControlsSystem>(), container.ResolveOptional<GameControl>(ControlId));
 
-    public bool IsUnlocked => _system is null || _control is null || _system.IsControlInState(_control, GameControl.State.Unlocked);
+    public bool IsUnlocked =>
+        _system is null || _control is null || _system.ActiveContext.FindControlStateInfo(_control) is not { } info
+        || info.CountOf(GameControl.State.Locked) == 0;
 }
