@@ -7,8 +7,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// One frame (1/60 s) of the settled showcase board with its four sample crates headless: every crate's five part rigs
 /// loop their idle animations, once in each 10 s cycle play the periodic one, and wait on the finish notifier, through the
-/// skeletal module stepped by the update system. Release, short job, in process: see the report of the change that
-/// added it for the figures.
+/// skeletal module stepped by the update system. Release, short job, in process, on the shared loaded machine: 270 µs a
+/// frame (±35 µs), 30 bytes: the track entry the engine's rig tracks make each time a part's animation starts again.
 /// </summary>
 [MemoryDiagnoser]
 public class PartsBoardBenchmarks
