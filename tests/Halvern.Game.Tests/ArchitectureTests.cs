@@ -468,6 +468,18 @@ public class ArchitectureTests
             "match/view/ChipTeleportationPresenter.TeleportationOutAction",
         ]),
 
+        // A multi-part view waits for its parts' skeletal animations to end through the story's finish notifier, which the
+        // sample obstacle's view carries.
+        new("match/view", ["story/ISkeletonAnimationsFinishNotifier", "story/SkeletonAnimationsFinishNotifier"]),
+
+        // The timed level's HUD sequence lives with the board view: it follows the level's time limitation, moves the
+        // session's animated layers and holds the completion rule's delayed mode until its ending animation is over.
+        new("match/view",
+        [
+            "match/goals/LimitationsSystem", "match/goals/Requirement.Instance", "match/goals/RoundTimeRequirement.Instance",
+            "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState", "match/session/AnimatedLayer",
+        ]),
+
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
         new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),
 

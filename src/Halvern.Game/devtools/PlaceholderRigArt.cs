@@ -22,6 +22,8 @@ public static class PlaceholderRigArt
         ("art/rigs/mega-chest", [("box", new Rgba(0.55f, 0.35f, 0.18f), 1), ("lid", new Rgba(0.70f, 0.46f, 0.22f), 1), ("ribbon", new Rgba(0.95f, 0.78f, 0.25f), 2)]),
         ("art/rigs/reward", [("star", new Rgba(1.00f, 0.84f, 0.22f), 0), ("coin", new Rgba(0.95f, 0.70f, 0.20f), 0)]),
         ("art/rigs/obstacle", [("body_3", new Rgba(0.55f, 0.55f, 0.60f), 1), ("body_2", new Rgba(0.65f, 0.60f, 0.55f), 1), ("body_1", new Rgba(0.75f, 0.62f, 0.50f), 0)]),
+        ("art/rigs/crate", [("lid", new Rgba(0.82f, 0.56f, 0.30f), 1), ("strap", new Rgba(0.35f, 0.36f, 0.42f), 2), ("plank", new Rgba(0.62f, 0.40f, 0.20f), 2)]),
+        ("art/rigs/timer", [("face", new Rgba(0.95f, 0.95f, 0.92f), 0), ("hand", new Rgba(0.15f, 0.15f, 0.20f), 2)]),
         ("art/rigs/box-glove", [("fist", new Rgba(0.86f, 0.16f, 0.18f), 0), ("cuff", new Rgba(0.95f, 0.93f, 0.90f), 1)]),
         ("art/rigs/compass", [("dial", new Rgba(0.92f, 0.84f, 0.55f), 0), ("needle", new Rgba(0.80f, 0.15f, 0.20f), 2)]),
         ("art/rigs/teleport", [("ring", new Rgba(0.62f, 0.40f, 0.90f), 0), ("core", new Rgba(0.20f, 0.08f, 0.35f), 0)]),

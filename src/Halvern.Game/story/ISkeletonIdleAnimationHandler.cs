@@ -7,6 +7,12 @@ namespace Halvern.Story;
 /// </summary>
 public interface ISkeletonIdleAnimationHandler
 {
+    /// <summary>The looping idle animation; a view whose look changes by state sets it for each state.</summary>
+    string IdleAnimation { get; set; }
+
+    /// <summary>The extras mixed into the idle loop.</summary>
+    string[] AdditionalAnimations { get; set; }
+
     void PlayAnimation(bool randomInitialTime);
 
     void StopAnimation();

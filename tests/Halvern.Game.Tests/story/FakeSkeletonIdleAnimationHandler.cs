@@ -8,6 +8,10 @@ internal sealed class FakeSkeletonIdleAnimationHandler : BaseBehaviour, ISkeleto
 {
     public List<string> Calls { get; } = new();
 
+    public string IdleAnimation { get; set; } = "";
+
+    public string[] AdditionalAnimations { get; set; } = [];
+
     public void PlayAnimation(bool randomInitialTime) => Calls.Add(randomInitialTime ? "Play(random)" : "Play");
 
     public void StopAnimation() => Calls.Add("Stop");

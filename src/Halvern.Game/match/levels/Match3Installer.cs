@@ -46,6 +46,7 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipReplaceId = "match/impacts/ChipReplace";
     public const string ChipBonusReplaceId = "match/impacts/ChipBonusReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
+    public const string ChipPingActivityControlAssetId = "controls/ChipPingActivity";
 
     public const string GoalFlightsFolder = "match/goals/flights/";
     public const string GoalBucketsFolder = "match/goals/buckets/";
@@ -193,6 +194,9 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         if (HasSceneComponent<PredefinedVariativeChipGenerationSystem>(context)) context.BindSceneComponent<PredefinedVariativeChipGenerationSystem>();
         if (Engine.Assets.Load<ChipTagViewSettings>(ChipTagViewsId) is { } views) context.BindInstance(views);
+        // The control under which board objects answer taps with pings; tutorials lock it.
+        if (Engine.Assets.Load<Halvern.Controls.GameControl>(ChipPingActivityControlAssetId) is { } ping)
+            context.BindInstance(ping, Halvern.Match.View.ChipPingActivity.ControlId);
         // The level's end: the completion system, the rule it follows and the two plain outcome events.
         if (HasSceneComponent<LevelCompletionSystem>(context))
         {

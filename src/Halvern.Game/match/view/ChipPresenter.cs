@@ -186,6 +186,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         }
     }
 
+    /// <summary>The current speed of the view's falling presenter's mover; 0 without one.</summary>
+    public float FallingSpeed => Get<ChipFallingPresenter>()?.CurrentSpeed ?? 0f;
+
     /// <summary>The grid position of the chip's cell; (0, 0) without one.</summary>
     public Int2 GridPosition => _chip?.Cell?.GridPosition ?? default;
 

@@ -128,7 +128,7 @@ public class LevelRoadTests
                 "C ChipTapPlayerActionProvider", "C ImpactWeightSystem", "C CellImpactWeightCalculator", "C ChipImpactWeightCalculator", "C MoveWeightCalculator",
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
-                "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings",
+                "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings", "I GameControl \"ChipPingActivityControl\"",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender",
                 "C LevelFailureHandler", "C LevelRewardSequence", "C ILevelRewardSequence", "C ILevelMainRewardProvider", "C Match3RewardProductionQueue", "I ChipBoosterRewardReservations",
                 "I IMatch3RewardProducer \"PurchasedBoostersRewardProducer\"", "I IMatch3RewardProducer \"EquippedBoostersRewardProducer\"",

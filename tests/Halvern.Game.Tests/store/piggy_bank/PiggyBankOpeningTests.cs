@@ -73,7 +73,6 @@ public sealed class PiggyBankOpeningTests : IDisposable
 
         Assert.Equal(taken ? CoolDown : Purchased, next.Bank.State);
         Assert.Equal(taken ? 0 : 9000, next.Bank.Count);
-        System.IO.File.WriteAllLines("/tmp/pig-shows.txt", next.Popups.Shows.Select(s => "SHOW " + s.Scene.AssetPath).Concat(next.Host.Log.Entries.Select(e => e.Text)));
         Assert.Equal(taken ? 0 : 1, next.ShowsOf(PiggyBankWorld.OpeningPath).Count());
         if (!taken) next.LastOpening.RewardsTakenCallback!();
         Assert.Equal((CoolDown, coins + 9000), (next.Bank.State, next.Money.Count));
