@@ -7,7 +7,9 @@ namespace Halvern.Engine.Services;
 /// The advert mediation service played locally. <see cref="Start"/> answers after <see cref="StartSeconds"/> of
 /// unscaled time; then one advert of each kind loads on its own after 0.1–1 s drawn from that kind's generator (seeded
 /// from <see cref="ServiceSimulation.Seed"/>), again after every show, and <see cref="RetrySeconds"/> after a failed
-/// load (offline, or <see cref="FailNextLoad"/>). <see cref="Show"/> opens the advert player (<see cref="Player"/>): the
+/// load (offline, or <see cref="FailNextLoad"/>). <see cref="ServiceSimulation.HoldNext"/> with a kind's load operation
+/// (<see cref="RewardedLoadOperation"/>, <see cref="InterstitialLoadOperation"/>) keeps its next load unanswered until
+/// released; the released load then runs in the next frame. <see cref="Show"/> opens the advert player (<see cref="Player"/>): the
 /// kind's placeholder video (<c>services/adverts/&lt;kind&gt;.video.json</c>), a countdown and "Close". A rewarded
 /// advert earns its reward only when played to its end; an interstitial's "Close" is enabled at its end. By default the
 /// player closes at the end of its video. All latency is game-loop time; the service keeps no identifier of the player.
@@ -16,6 +18,12 @@ public sealed class LocalAdvertService : IAdvertService
 {
     /// <summary>The name of the network that serves every local advert.</summary>
     public const string NetworkName = "LocalNetwork";
+
+    /// <summary>The operation name a rewarded advert's load is held by (<see cref="ServiceSimulation.HoldNext"/>).</summary>
+    public const string RewardedLoadOperation = "advert-load-rewarded";
+
+    /// <summary>The operation name an interstitial's load is held by (<see cref="ServiceSimulation.HoldNext"/>).</summary>
+    public const string InterstitialLoadOperation = "advert-load-interstitial";
 
     public const double StartSeconds = 0.5;
 
@@ -30,6 +38,8 @@ public sealed class LocalAdvertService : IAdvertService
     private readonly double[] _loadAt = [double.NaN, double.NaN];
     private readonly bool[] _ready = new bool[2];
     private readonly bool[] _failNextLoad = new bool[2];
+    private readonly bool[] _heldLoad = new bool[2];
+    private readonly bool[] _releasedLoad = new bool[2];
     private readonly Queue<string>[] _failNextShow = [new(), new()];
     private readonly double?[] _length = new double?[2];
     private string? _failNextStart;
@@ -46,7 +56,19 @@ public sealed class LocalAdvertService : IAdvertService
         _engine = engine;
         _simulation = simulation;
         _overlay = overlay;
+        simulation.Released += operation =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                if (!_heldLoad[i] || operation != LoadOperation((AdvertKind)i)) continue;
+                _heldLoad[i] = false;
+                _releasedLoad[i] = true;
+                _loadAt[i] = Now;
+            }
+        };
     }
+
+    private static string LoadOperation(AdvertKind kind) => kind == AdvertKind.Rewarded ? RewardedLoadOperation : InterstitialLoadOperation;
 
     /// <summary>The open player's screen on the service overlay; null while no advert is shown.</summary>
     internal AdvertPlayerView? View => _view;
@@ -191,6 +213,17 @@ public sealed class LocalAdvertService : IAdvertService
     private void Load(AdvertKind kind)
     {
         var i = (int)kind;
+        // A released load answers without taking another hold; a held one waits, unscheduled, for its release.
+        if (_releasedLoad[i])
+        {
+            _releasedLoad[i] = false;
+        }
+        else if (_simulation.TakeHold(LoadOperation(kind)))
+        {
+            _heldLoad[i] = true;
+            _loadAt[i] = double.NaN;
+            return;
+        }
         if (_simulation.Offline || _failNextLoad[i])
         {
             _failNextLoad[i] = false;

@@ -184,6 +184,35 @@ public sealed class LocalAdvertServiceTests : IDisposable
         Assert.True(adverts.IsReady(AdvertKind.Rewarded));
     }
 
+    [Theory]
+    [InlineData(AdvertKind.Rewarded, LocalAdvertService.RewardedLoadOperation, LocalAdvertService.InterstitialLoadOperation)]
+    [InlineData(AdvertKind.Interstitial, LocalAdvertService.InterstitialLoadOperation, LocalAdvertService.RewardedLoadOperation)]
+    public void AHeldLoadStaysUnansweredUntilItsOwnOperationIsReleasedAndThenLoadsInTheNextFrame(AdvertKind held, string operation, string otherOperation)
+    {
+        using var host = NewHost();
+        var events = Watch(host);
+        var other = held == AdvertKind.Rewarded ? AdvertKind.Interstitial : AdvertKind.Rewarded;
+        host.Services.Simulation.HoldNext(operation);
+        host.Services.Adverts.Start(new Dictionary<string, string>(), (ok, _) => Assert.True(ok));
+        host.Step(10 * 60, Dt);
+        Assert.Equal(["loaded " + other], events.Items.Select(e => e.Text));
+        host.Services.Simulation.Release(otherOperation);
+        host.Step(60, Dt);
+        Assert.False(host.Services.Adverts.IsReady(held));
+
+        host.Services.Simulation.Release(operation);
+        var released = host.Engine.Time.FrameUnchecked;
+        host.Step(1, Dt);
+        Assert.True(host.Services.Adverts.IsReady(held));
+        Assert.Equal(("loaded " + held, released + 1), (events.Items[^1].Text, events.Items[^1].Frame));
+        // One hold holds one load: the load after a show answers on its own.
+        host.Services.LocalAdverts.CloseNextShowAfter(0.1);
+        host.Services.Adverts.Show(held);
+        host.Step(20 * 60, Dt);
+        Assert.Contains("closed " + held, events.Items.Select(e => e.Text));
+        Assert.True(host.Services.Adverts.IsReady(held));
+    }
+
     [Fact]
     public void ConsentIsKeptAsGivenAndTheTrackingStatusIsAnsweredAtOnce()
     {

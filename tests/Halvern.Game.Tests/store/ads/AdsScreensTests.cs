@@ -1,5 +1,9 @@
 using Halvern.Ads.API;
 using Halvern.Ads.API.Ads;
+using Halvern.Ads.API.Interface;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Services;
+using Halvern.Engine.Ui;
 
 namespace Halvern.Game.Tests.store.ads;
 
@@ -43,6 +47,41 @@ public sealed class AdsScreensTests : IDisposable
         Assert.Equal("Hidden", ui.CancelButtonAnimator.State().Name);
         Assert.Equal(0, ui.CancelButton.Clicked.Count);
         Assert.False(ui.IsCancelShown);
+    }
+
+    [Fact]
+    public void PressingSkipOnTheScreenEndsAHeldFetchWithNoneAndHidesTheOverlayAndTheButton()
+    {
+        using var world = AdsWorld.Create(_data);
+        var host = world.Host;
+        var ui = Assert.IsType<AdsSystemUI>(world.System.UIDelegate);
+        var video = world.Rewarded("double_coins");
+        host.Services.Simulation.HoldNext(LocalAdvertService.RewardedLoadOperation);
+        // The service has started, yet its first rewarded advert is held, so the fetch lasts as long as the test wants.
+        host.RunUntil(() => host.Services.LocalAdverts.IsStarted, maxFrames: 300);
+        host.Step(120, Dt);
+        Assert.False(video.IsLoaded);
+        var calls = new List<AdFinishedData?>();
+        video.Play(calls.Add);
+        Assert.True(ui.IsBusyShown);
+
+        // The skip control comes only once the fetch wait has lasted the placement's five seconds.
+        host.Step((int)(4.5 * 60), Dt);
+        Assert.False(ui.IsCancelShown);
+        host.Step(60, Dt);
+        Assert.True(ui.IsCancelShown && video.IsPlaying);
+        host.Step(30, Dt);
+        Assert.Equal("Visible", ui.CancelButtonAnimator!.State().Name);
+        host.Log.Expect(LogLevel.Info, "[Ads API] Rewarded video viewer double_coins Skip video fetch pressed!");
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds((UiRect)ui.CancelButton!.Transform).Center);
+        host.Step(30, Dt);
+
+        Assert.Equal([null], calls);
+        Assert.False(video.IsPlaying);
+        Assert.Null(host.Services.LocalAdverts.Player);
+        Assert.False(ui.IsBusyShown || ui.IsCancelShown);
+        Assert.Equal("Hidden", ui.CancelButtonAnimator.State().Name);
+        Assert.False(world.System.IsLocked);
     }
 
     [Theory]
