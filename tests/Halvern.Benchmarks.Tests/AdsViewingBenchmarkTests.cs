@@ -1,5 +1,7 @@
 namespace Halvern.Benchmarks.Tests;
 
+/// <summary>The close wait is compared with idle frames byte for byte, so it runs by itself after the others.</summary>
+[Collection(SequentialAllocationChecks.Name)]
 public class AdsViewingBenchmarkTests
 {
     [Fact]
