@@ -75,6 +75,8 @@ public sealed class AssetStore
             return null;
         }
         _media[id] = loaded;
+        // Every file of an id under an open bundle's base name is read from that bundle.
+        Bundles.Supplied(id);
         return (T)(object)loaded;
     }
 
@@ -126,12 +128,15 @@ public sealed class AssetStore
         return purged;
     }
 
-    /// <summary>Forgets every cached asset whose id starts with <paramref name="prefix"/> (a closed bundle's).</summary>
-    internal void Forget(string prefix)
+    /// <summary>Forgets the cached assets and counts of exactly these ids (those a closed bundle gave); other ids stay.</summary>
+    internal void Forget(IEnumerable<string> ids)
     {
-        foreach (var id in _media.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _media.Remove(id);
-        foreach (var id in _definitions.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _definitions.Remove(id);
-        foreach (var id in _counts.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList()) _counts.Remove(id);
+        foreach (var id in ids)
+        {
+            _media.Remove(id);
+            _definitions.Remove(id);
+            _counts.Remove(id);
+        }
     }
 
     internal void Queue(PendingOperation op)
@@ -227,6 +232,7 @@ public sealed class AssetStore
             var content = ReadContentFileText($"defs/{id}.json");
             return content is null ? null : System.Text.Encoding.UTF8.GetBytes(content).AsMemory();
         }
+        Bundles.Supplied(id);
         return bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes.AsMemory();
     }
 

@@ -14,6 +14,9 @@ public sealed class Bundle
     private readonly BundleZip? _zip;
     private readonly string? _folder;
 
+    /// <summary>The ids of the cached assets whose content this bundle gave: what closing with the assets forgets.</summary>
+    private readonly HashSet<string> _supplied = new(StringComparer.Ordinal);
+
     internal Bundle(BundleFiles files, string name, string path, BundleZip? zip, string? folder)
     {
         _files = files;
@@ -58,17 +61,23 @@ public sealed class Bundle
     }
 
     /// <summary>
-    /// Closes the bundle: no more loads from it. With <paramref name="alsoAssets"/> its loaded assets leave the store's
-    /// cache too, held or not (a later load reads them anew, from whatever bundle then has the base name); without it
-    /// they stay cached and usable.
+    /// Closes the bundle: no more loads from it. With <paramref name="alsoAssets"/> the assets read from it leave the
+    /// store's cache too, held or not (a later load reads them anew, from whatever bundle then has the base name);
+    /// without it they stay cached and usable. Other cached ids under its base name (a definition of the content's own
+    /// <c>defs/</c> that the bundle has no entry for, an asset loaded before it opened, a template made in code) are
+    /// never its assets and stay either way.
     /// </summary>
     public void Close(bool alsoAssets)
     {
         if (!IsOpen) return;
         IsOpen = false;
         _files.Closed(this);
-        if (alsoAssets) _files.Store.Forget(BaseName + "/");
+        if (alsoAssets) _files.Store.Forget(_supplied);
+        _supplied.Clear();
     }
+
+    /// <summary>Records that the store cached <paramref name="id"/> from this bundle's content.</summary>
+    internal void Supplied(string id) => _supplied.Add(id);
 
     /// <summary>
     /// The bytes of an entry, unpacked anew; null when it is not in the bundle, and when it cannot be unpacked (logged).

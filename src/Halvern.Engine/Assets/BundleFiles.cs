@@ -172,6 +172,13 @@ public sealed class BundleFiles
         return true;
     }
 
+    /// <summary>Records <paramref name="id"/> as read from the open bundle of its base name; nothing when none is open.</summary>
+    internal void Supplied(string id)
+    {
+        var slash = id.IndexOf('/');
+        if (slash > 0 && _open.Count > 0) ByBase(id.AsSpan(0, slash))?.Supplied(id);
+    }
+
     /// <summary>Whether an id lies under an open bundle's base name.</summary>
     internal bool Holds(string id)
     {

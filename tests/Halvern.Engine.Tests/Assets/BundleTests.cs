@@ -234,6 +234,47 @@ public class BundleTests : IDisposable
     }
 
     [Fact]
+    public void ClosingWithItsAssetsForgetsOnlyWhatTheBundleSuppliedNotOtherIdsUnderItsName()
+    {
+        BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);
+        // Under the bundle's name but not in it: a definition of the content's own defs/ and an image loaded before it opened.
+        Directory.CreateDirectory(Path.Combine(_folders.Content, "defs", "tokens"));
+        File.WriteAllText(Path.Combine(_folders.Content, "defs", "tokens", "Blue.json"), """{ "$type": "BundleTestItem", "_count": 7 }""");
+        Directory.CreateDirectory(Path.Combine(_folders.Content, "tokens"));
+        File.WriteAllBytes(Path.Combine(_folders.Content, "tokens", "blue.png"), BundleFolders.Png(8, 8));
+        using var host = NewHost();
+        var assets = host.Engine.Assets;
+        var early = assets.Load<Sprite>("tokens/blue")!;
+        var bundle = Open(host, PackedPath("tokens.sd"), null);
+        var own = assets.Load<Item>("tokens/defs/Red")!;
+        var ownIcon = own._icon!;
+        var content = assets.Load<Item>("tokens/Blue")!;
+        var held = assets.Acquire<Item>("tokens/Blue")!;
+
+        bundle.Close(alsoAssets: true);
+
+        Assert.Same(content, assets.Load<Item>("tokens/Blue"));
+        Assert.Same(early, assets.Load<Sprite>("tokens/blue"));
+        host.Log.Expect(LogLevel.Error, "[Assets] Definition 'tokens/defs/Red' not found.");
+        Assert.Null(assets.Load<Item>("tokens/defs/Red"));
+        var hd = Open(host, PackedPath("tokens.hd"), null);
+        var reread = assets.Load<Item>("tokens/defs/Red")!;
+        Assert.NotSame(own, reread);
+        Assert.NotSame(ownIcon, reread._icon);
+        Assert.Equal((2, 64), (reread._count, reread._icon!.Texture.Width));
+        hd.Close(alsoAssets: true);
+
+        // The content's definition is still counted: kept by a purge while held, dropped by one once its handle went.
+        assets.PurgeUnused();
+        host.Step(0.1);
+        Assert.Same(content, assets.Load<Item>("tokens/Blue"));
+        held.Dispose();
+        assets.PurgeUnused();
+        host.Step(0.1);
+        Assert.NotSame(content, assets.Load<Item>("tokens/Blue"));
+    }
+
+    [Fact]
     public void ClosingWithoutAssetsKeepsWhatWasLoadedAndRefusesLoadsStillPending()
     {
         BundlePacker.PackAll(_folders.BundlesFolder, _folders.Packed);

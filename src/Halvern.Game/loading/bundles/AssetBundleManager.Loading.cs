@@ -37,6 +37,25 @@ public sealed partial class AssetBundleManager
         return record;
     }
 
+    /// <summary>
+    /// Whether <see cref="GetBundle"/> can give the bundle: it was asked for before, or the current manifest lists it
+    /// under its name or an active variant of it. False while there is no manifest.
+    /// </summary>
+    public bool IsListed(string bundleName)
+    {
+        var key = VariantNames.RemoveVariantName(bundleName);
+        if (_bundles.ContainsKey(key)) return true;
+        if (Manifest is not { } manifest) return false;
+        if (manifest.HasDescriptor(key)) return true;
+        if (_variants is null) return false;
+        foreach (var variant in _variants)
+        {
+            if (variant.IsActive && manifest.HasDescriptor(VariantNames.AddVariantName(key, variant.Name))) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>A handle on the bundle and every bundle it depends on; during a manifest load a deferred one.</summary>
     public IResourceHandle LoadBundle(string bundleName)
     {

@@ -1,29 +1,44 @@
-using Halvern.Engine.Assets;
-using Halvern.Framework.DI;
+using Halvern.AssetBundles;
 using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Lifetime.Pools;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
+using Halvern.SceneLoading;
 
 namespace Halvern.Match.Levels.ResourcePreloading;
 
 /// <summary>
 /// The templates and assets that the board's components ask for while the level is built: each distinct id is loaded
-/// once, through one counted handle of the asset store, however often it is requested; <see cref="Get{T}"/> hands the
-/// loaded asset out afterwards. The handles go with the match scene: they are given back when the preloader's object
-/// is destroyed, so the store may purge the templates once no scene needs them. When the level has been read (and at
-/// <see cref="Preload"/>), every requested object template gets a pool of as many copies as were asked for.
+/// once, however often it is requested, and <see cref="Get{T}"/> hands the loaded asset out afterwards. An id names its
+/// bundle by its first segment ("match/view/chip/red" is "view/chip/red" of the "match" bundle). A request made while
+/// the scene is being loaded by the loading system (its Main root still off) goes through the asset manager for the
+/// preloader's scene and arrives in a later frame: the level is read while the scene initialises, and the scene's
+/// resource loader waits for <see cref="Preload"/> before the Main root comes on and the board is built. A request
+/// that nothing would wait for (a scene opened without the loading system, or without an asset manager, and a view
+/// first asked for once the board is live) takes a counted handle of the engine's asset store at once instead, so a
+/// chip is never made without its view; so does an id whose first segment is no bundle the manifest lists. A template
+/// that is missing either way is logged by its load, and its entry gives nothing. The handles go with the scene: they
+/// are given back when the preloader's object is destroyed. When the level has been read, and when the preload completes,
+/// every requested object template that is loaded gets a pool of as many copies as were asked for.
 /// </summary>
 public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResourcePreloader, IInjectable
 {
     private readonly Dictionary<string, ResourceData> _resources = new(10, StringComparer.Ordinal);
+    private readonly List<BaseAsyncProcess?> _preloadProcessCache = new(10);
+    private BaseAsyncProcess? _preloadProcess;
+    private IAssetManager? _assetManager;
+    private AssetBundleManager? _bundles;
     private GameObjectPoolController? _poolController;
     private ILevelSynchronizedSource? _levelSource;
     private Action? _setUpPools;
 
     public void InjectDependencies(DependencyContainer container)
     {
+        _assetManager = container.ResolveOptional<IAssetManager>();
+        _bundles = container.ResolveOptional<AssetBundleManager>();
         _poolController = container.ResolveOptional<GameObjectPoolController>();
         _levelSource = container.ResolveOptional<ILevelSynchronizedSource>();
         if (_levelSource is not null) _levelSource.LevelSynchronized += _setUpPools ??= SetUpPools;
@@ -35,17 +50,23 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         if (_poolController is null) return;
         foreach (var data in _resources.Values)
         {
-            var template = data.Asset as SceneObject ?? (data.Asset as Component)?.Owner;
+            var asset = data.Asset;
+            var template = asset as SceneObject ?? (asset as Component)?.Owner;
             if (data.Count > 0 && template?.Get<GameObjectPoolItem>() is not null) _poolController.SetupPool(template, data.Count);
         }
     }
 
-    /// <summary>One requested asset: its handle (null when it could not be loaded) and how often it was asked for.</summary>
-    public sealed class ResourceData(IDisposable? handle, object? asset)
+    /// <summary>
+    /// One requested asset: its handle (null when it could not be requested), the asset once loaded (null until then and
+    /// when it could not be loaded) and how often it was asked for.
+    /// </summary>
+    public sealed class ResourceData(IResourceHandle? handle, Func<object?> asset)
     {
-        public IDisposable? Handle { get; } = handle;
+        private readonly Func<object?> _asset = asset;
 
-        public object? Asset { get; } = asset;
+        public IResourceHandle? Handle { get; } = handle;
+
+        public object? Asset => _asset();
 
         public int Count { get; set; }
     }
@@ -57,17 +78,41 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
     /// <summary>The entry of an id, or null when it was never requested.</summary>
     public ResourceData? Find(string id) => _resources.GetValueOrDefault(id);
 
-    /// <summary>Counts one more request of <paramref name="id"/>; the first request loads it. An empty id is ignored.</summary>
+    /// <summary>Counts one more request of <paramref name="id"/>; the first request starts its load. An empty id is ignored.</summary>
     public void AddToPreload<T>(string? id) where T : class
     {
         if (string.IsNullOrEmpty(id)) return;
-        if (!_resources.TryGetValue(id, out var data))
+        if (!_resources.TryGetValue(id, out var data)) _resources[id] = data = Load<T>(id);
+        data.Count++;
+    }
+
+    private ResourceData Load<T>(string id) where T : class
+    {
+        // An id of no bundle (a template made in code under a name of its own) is the store's alone: the asset
+        // manager keys entries by the path inside a bundle, so it could only fail there, or hand out another
+        // bundle's asset of the same path.
+        if (_assetManager is null || !IsSceneLoading() || !IsInBundle(id))
         {
-            var handle = Engine.Assets.Acquire<T>(id);
-            _resources[id] = data = new ResourceData(handle, handle?.Asset);
+            var held = Engine.Assets.Acquire<T>(id);
+            var asset = held?.Asset;
+            return new ResourceData(held is null ? null : new HeldAsset(held), () => asset);
         }
 
-        data.Count++;
+        var slash = id.IndexOf('/');
+        var reference = new BundledAssetReference<T>(id[(slash + 1)..], id[..slash]);
+        var handle = _assetManager.LoadAssetAsync<T>(reference, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
+        return new ResourceData(handle, () => handle?.Asset);
+    }
+
+    /// <summary>
+    /// Whether the id's first segment names a bundle the asset manager can load from. While the manifest is still being
+    /// read nobody knows yet, and the asset manager defers the load until it is.
+    /// </summary>
+    private bool IsInBundle(string id)
+    {
+        var slash = id.IndexOf('/');
+        if (slash <= 0 || _bundles is null) return false;
+        return _bundles.IsManifestLoading || _bundles.IsListed(id[..slash]);
     }
 
     /// <summary>
@@ -80,11 +125,38 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         return data.Asset as T ?? throw new InvalidCastException($"'{id}' was preloaded as {data.Asset.GetType().Name}, not {typeof(T).Name}");
     }
 
-    /// <summary>The store loads at request time, so nothing is left to wait for but the pools.</summary>
+    /// <summary>Whether the loading system is loading the scene: it switches the Main root on after the scene's loadables.</summary>
+    private bool IsSceneLoading()
+    {
+        var root = Transform;
+        while (root.Parent is { } parent) root = parent;
+        return root.Owner.Get<SceneRoot>() is { RootType: SceneRootType.Main, IsActivated: false };
+    }
+
+    /// <summary>
+    /// Waits for the load of every requested asset (an asset that fails is logged by its load, and its entry gives
+    /// nothing), then sets the pools up. Run by the scene's resource loader while the scene initialises.
+    /// </summary>
     public BaseAsyncProcess? Preload()
     {
-        SetUpPools();
-        return CompletedAsyncProcess.Instance;
+        _preloadProcessCache.Clear();
+        foreach (var data in _resources.Values)
+        {
+            if (data.Count >= 1 && data.Handle?.LoadProcess is { } load) _preloadProcessCache.Add(load);
+        }
+
+        var process = new ParallelAsyncProcess(_preloadProcessCache, isIgnoringErrors: false);
+        _preloadProcessCache.Clear();
+        _preloadProcess = process;
+        process.DoWhenCompleted(OnPreloaded);
+        process.DoWhenErrorOccured(_ => OnPreloaded());
+        return process;
+    }
+
+    private void OnPreloaded()
+    {
+        _preloadProcess = null;
+        if (!IsDestroyed) SetUpPools();
     }
 
     /// <summary>The counts go to 0; the handles stay with the scene.</summary>
@@ -98,5 +170,13 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
         if (_levelSource is not null && _setUpPools is not null) _levelSource.LevelSynchronized -= _setUpPools;
         foreach (var data in _resources.Values) data.Handle?.Dispose();
         _resources.Clear();
+    }
+
+    /// <summary>A counted handle of the engine's store, loaded at once.</summary>
+    private sealed class HeldAsset(IDisposable handle) : IResourceHandle
+    {
+        public BaseAsyncProcess? LoadProcess => CompletedAsyncProcess.Instance;
+
+        public void Dispose() => handle.Dispose();
     }
 }

@@ -57,6 +57,8 @@ public static class Match3Scene
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
         installer.PrefersSceneLevel = RequestedLevelId(engine) is not null;
         var main = b.Scene.Roots.First(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
+        // The board's templates load while the scene initialises (the level is read then); the board is built once they are in.
+        main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
         Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);

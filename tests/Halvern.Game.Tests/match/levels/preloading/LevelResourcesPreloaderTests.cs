@@ -1,0 +1,121 @@
+using Halvern.AssetBundles;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Levels.Building;
+using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.SceneLoading;
+
+namespace Halvern.Game.Tests.match.levels.preloading;
+
+/// <summary>The board's templates on the real road: loaded through the asset manager for the match scene, before the board is built.</summary>
+public class LevelResourcesPreloaderTests
+{
+    private static DependencyContainer Global(StartUpWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+
+    /// <summary>The started game with the current level's match scene loaded and its board built.</summary>
+    private static DependencyContainer StartMatch(StartUpWorld world)
+    {
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        world.Host.RunUntil(() => process.IsCompleted || process.Error is not null);
+        Assert.True(process.IsCompleted);
+        var match = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Match3Scene.Path)).Container;
+        Assert.True(match.Resolve<LevelBuilder>().IsLevelLoaded);
+        return match;
+    }
+
+    private static List<ChipComponent> Chips(DependencyContainer match) =>
+        match.Resolve<Halvern.Match.Grid.GridSystem>().Cells.Select(c => c.Chip).OfType<ChipComponent>().ToList();
+
+    private static BundledAssetReference<SceneObject> InMatchBundle(string id) => new(id["match/".Length..], "match");
+
+    [Fact]
+    public void TheBoardIsBuiltWithEveryChipViewLoadedThroughTheAssetManagerAndLeavingTheLevelReleasesThem()
+    {
+        using var world = StartUpWorld.Start();
+        var match = StartMatch(world);
+        var assets = world.Project.Resolve<AssetManager>();
+        var bundle = world.Project.Resolve<AssetBundleManager>().GetBundle("match");
+
+        var chips = Chips(match);
+        var views = chips.Select(c => c.SelectedViewReference).Where(r => r.Length > 0).Distinct().ToList();
+        Assert.NotEmpty(views);
+        // Built when the Main root came on, in the frame the loads had ended: not one chip without its view.
+        Assert.All(chips.Where(c => c.SelectedViewReference.Length > 0), c => Assert.NotNull(c.Presenter));
+        var preloader = match.Resolve<LevelResourcesPreloader>();
+        Assert.All(views, id =>
+        {
+            Assert.True(assets.IsLoaded(InMatchBundle(id)), id + " is not held by the asset manager");
+            Assert.IsAssignableFrom<IAssetHandle<SceneObject>>(preloader.Find(id)!.Handle);
+        });
+        Assert.True(bundle.IsLoaded);
+
+        Global(world).Resolve<IMatchSceneExit>().LoadLocation();
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is not { IsLoaded: true } && !bundle.IsLoaded, maxFrames: 600);
+
+        Assert.All(views, id => Assert.False(assets.IsLoaded(InMatchBundle(id)), id + " is still held after the match scene went"));
+        Assert.Equal(0, bundle.RefCounter);
+    }
+
+    /// <summary>
+    /// A template asked for while the match scene loads (its Main root still off): from the "match" bundle, or under a
+    /// name that is no bundle (taken from the engine's store, never from the asset manager, whose entry of the same
+    /// path inside another bundle is some other asset).
+    /// </summary>
+    [Theory]
+    [InlineData("match/view/chip/nosuchkind", "[Engine] Template 'match/view/chip/nosuchkind' is not registered.")]
+    [InlineData("nosuchbundle/view/chip/red", "[Engine] Template 'nosuchbundle/view/chip/red' is not registered.")]
+    public void AMissingTemplateAskedForWhileTheSceneLoadsIsLoggedAndGivesNothingWhileTheBoardIsBuilt(string id, string error)
+    {
+        using var world = StartUpWorld.Start();
+        StartUpWorld.RunUntilStartedUp(world.Host);
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var scene = new SceneReference(Match3Scene.Path);
+        world.Host.Log.Expect(LogLevel.Error, error);
+
+        var process = Global(world).Resolve<LevelSystem>().LoadCurrentLevelScene();
+        world.Host.RunUntil(() => registry.Contains(scene));
+        var match = registry.GetSceneContext(scene).Container;
+        var builder = match.Resolve<LevelBuilder>();
+        Assert.False(builder.IsLevelLoaded);
+        var preloader = match.Resolve<LevelResourcesPreloader>();
+        preloader.AddToPreload<SceneObject>(id);
+        world.Host.RunUntil(() => process.IsCompleted || process.Error is not null);
+
+        Assert.True(process.IsCompleted);
+        Assert.True(builder.IsLevelLoaded);
+        Assert.Null(preloader.Get<SceneObject>(id));
+        Assert.Equal(1, preloader.Find(id)!.Count);
+        var chips = Chips(match).Where(c => c.SelectedViewReference.Length > 0).ToList();
+        Assert.NotEmpty(chips);
+        Assert.All(chips, c => Assert.NotNull(c.Presenter));
+    }
+
+    [Theory]
+    [InlineData("match/view/chip/nosuchkind", "[Engine] Template 'match/view/chip/nosuchkind' is not registered.")]
+    [InlineData("nosuchbundle/view/chip/red", "[Engine] Template 'nosuchbundle/view/chip/red' is not registered.")]
+    public void AMissingTemplateAskedForOnTheLiveBoardIsLoggedAndGivesNothingWhileTheOthersLoad(string id, string error)
+    {
+        using var world = StartUpWorld.Start();
+        var match = StartMatch(world);
+        var preloader = match.Resolve<LevelResourcesPreloader>();
+        var present = Chips(match).Select(c => c.SelectedViewReference).First(r => r.Length > 0);
+        world.Host.Log.Expect(LogLevel.Error, error);
+
+        preloader.AddToPreload<SceneObject>(id);
+        var preload = preloader.Preload()!;
+        world.Host.RunUntil(() => preload.IsCompleted || preload.Error is not null);
+
+        Assert.Null(preloader.Get<SceneObject>(id));
+        Assert.Equal(1, preloader.Find(id)!.Count);
+        Assert.NotNull(preloader.Get<SceneObject>(present));
+    }
+}
