@@ -27,7 +27,8 @@ internal sealed class ProgressionWorld : IDisposable
 
     /// <summary>One controller "main" with the stages given, unless <paramref name="controllers"/> lists the controllers' JSON.</summary>
     public static ProgressionWorld Create(string folder, int[] stages, string fields = "", string? controllers = null, string? stateFields = null,
-        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string selection = "Default", DateTime? utcNow = null) =>
+        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string selection = "Default", DateTime? utcNow = null,
+        Action<Halvern.Framework.DI.Context>? bind = null) =>
         new(EventsWorld.Create(folder, utcNow, editContent: root =>
         {
             EventsWorld.Write(root, "events/Test/C0", """{ "$type": "TestProgressionController" }""");
@@ -44,7 +45,7 @@ internal sealed class ProgressionWorld : IDisposable
             File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [",
                 "\"_registeredPresenters\": [\"events/Test/Rec0\", \"events/Test/Rec1\", \"events/Test/Rec2\", \"events/Test/SeqRec\", "));
             editContent?.Invoke(root);
-        }, before: before));
+        }, before: before, bind: bind));
 
     /// <summary>A controller data: stage i requires <paramref name="stages"/>[i], queues "Rec" i on the way up and "SeqRec" on the way down.</summary>
     public static string Controller(string id, string asset, int[] stages, bool deprecated = false, Func<int, string>? stageExtra = null, bool presenters = true)
