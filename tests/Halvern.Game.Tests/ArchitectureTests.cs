@@ -321,6 +321,15 @@ public class ArchitectureTests
             "match/levels/LevelReference", "match/outcome/LevelEndedAgent", "match/outcome/LevelEndedEventReceivingOrder", "match/outcome/LevelResult",
         ]),
 
+        // Location tutorials wait for what the location and its interactive areas do: the decoration panel closing, a
+        // screen of the areas' interface becoming current (which marks the area entered), the stars left against the
+        // costs of the area's open tasks.
+        new("tutorials",
+        [
+            "location/DecorationSkinPanel", "quests/IInteractiveAreaSystem", "quests/ScreenAnimationController", "quests/UIScreen",
+            "quests/Cost", "quests/TaskEntity",
+        ]),
+
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
         // developer panel.

@@ -41,4 +41,21 @@ public interface IInteractiveAreaSystem
 
     /// <summary>Raised with the previous and the next area's id when an area has been passed.</summary>
     event Action<string?, string?>? OnAreaPassed;
+
+    /// <summary>Whether the player is inside the interactive area; setting true marks it entered.</summary>
+    bool Entered { get => false; set { } }
+
+    /// <summary>
+    /// The stars already spent on area tasks. The stars item itself is not reduced: the stars still available are its
+    /// count minus this number.
+    /// </summary>
+    int CountSpentStarSynced => 0;
+
+    /// <summary>Raised with the new total whenever stars are spent on a task.</summary>
+    event Action<int>? OnCountSpentStarSyncedChanged { add { } remove { } }
+
+    /// <summary>The ids of the current stage's tasks that are not bought yet.</summary>
+    IReadOnlyList<string> GetUnboughtCurrentStageTasks() => [];
+
+    Cost GetTaskCost(string taskId) => Cost.Free;
 }
