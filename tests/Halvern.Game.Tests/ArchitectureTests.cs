@@ -330,6 +330,9 @@ public class ArchitectureTests
             "quests/Cost", "quests/TaskEntity",
         ]),
 
+        // The tutorial levels are entered through the location's way into the match.
+        new("tutorials", ["location/LoadingSequenceM3"]),
+
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
         // developer panel.
