@@ -280,7 +280,7 @@ public class ArchitectureTests
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
-            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
+            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender", "match/outcome/LevelFailedEventSender",
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
             "match/outcome/ILevelRewardSequence",
@@ -399,6 +399,9 @@ public class ArchitectureTests
 
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
+
+        // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
+        new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
         // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
         new("match/outcome", ["store/OutOfMovesBank"]),

@@ -73,14 +73,40 @@ public class TutorialSystemTests : IDisposable
         Assert.Equal(levels.TutorialController, levels.ActiveControllerType);
         world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path) is { IsLoaded: true } && system.IsTutorialNow, 1200);
         Assert.True(system.IsFirstTutorialLevel);
-        // The shipped pack's one level is its first and its last.
-        Assert.True(system.IsLastTutorialLevel);
+        // The first of the shipped pack's three levels is not its last.
+        Assert.False(system.IsLastTutorialLevel);
 
         Save(world);
         Assert.True((bool)Record("global.json", TutorialSystem.SaveId)["LastTimeExitedGameDuringTutorial"]!);
         Assert.True(system.LastTimeExitedGameDuringTutorial);
         Assert.True(Statistics(world).LastTimeExitedGameDuringTutorial);
         Assert.True(Statistics(world).HasTutorialEverStarted);
+    }
+
+    /// <summary>The first and last answers read the current level's index in whatever pack is current, against the tutorial pack's size.</summary>
+    [Theory]
+    [InlineData(true, 0, true, false)]
+    [InlineData(true, 2, false, true)]
+    [InlineData(false, 0, true, false)]
+    [InlineData(false, 2, false, true)]
+    public void TheFirstAndLastAnswersHoldForTheCurrentLevelOfAnyPack(bool tutorialPack, int index, bool first, bool last)
+    {
+        using var world = Open();
+        var system = System(world);
+        var levels = Levels(world);
+        if (tutorialPack)
+        {
+            levels.SetActiveControllerByType(levels.TutorialController!);
+            Global(world).Resolve<TutorialLevelPackController>().SetCurrentLevelIndex(index);
+        }
+        else
+        {
+            ((SingleLevelPackController)levels.GetController(levels.MainController)!).SetCurrentLevelIndex(index);
+            world.Host.Step();
+        }
+
+        Assert.Equal(index, levels.CurrentLevelInfo!.Index);
+        Assert.Equal((first, last), (system.IsFirstTutorialLevel, system.IsLastTutorialLevel));
     }
 
     [Fact]
