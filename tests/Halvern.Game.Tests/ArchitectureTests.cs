@@ -293,7 +293,7 @@ public class ArchitectureTests
         [
             "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem", "match/outcome/LevelCompletionSceneObjects",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionStateHandler", "match/outcome/LevelSuccessHandler",
-            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender",
+            "match/outcome/LevelFailureHandler", "match/outcome/LevelEndedEventSender", "match/outcome/LevelFailedEventSender",
             // The match scene builds and binds the win's reward sequence and its main-reward provider.
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
             "match/outcome/ILevelRewardSequence",
@@ -333,6 +333,18 @@ public class ArchitectureTests
             "ui/SimpleAnimation", "ui/SimpleAnimationType", "match/levels/CurrentLevelInfo", "match/levels/ICurrentLevelInfoProvider",
             "match/levels/LevelReference", "match/outcome/LevelEndedAgent", "match/outcome/LevelEndedEventReceivingOrder", "match/outcome/LevelResult",
         ]),
+
+        // Location tutorials wait for what the location and its interactive areas do: the decoration panel closing, a
+        // screen of the areas' interface becoming current (which marks the area entered), the stars left against the
+        // costs of the area's open tasks.
+        new("tutorials",
+        [
+            "location/DecorationSkinPanel", "quests/IInteractiveAreaSystem", "quests/ScreenAnimationController", "quests/UIScreen",
+            "quests/Cost", "quests/TaskEntity", "quests/IDecorationView",
+        ]),
+
+        // The tutorial levels are entered through the location's way into the match.
+        new("tutorials", ["location/LoadingSequenceM3"]),
 
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
@@ -400,6 +412,9 @@ public class ArchitectureTests
 
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
+
+        // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
+        new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
         // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
         new("match/outcome", ["store/OutOfMovesBank"]),

@@ -8,6 +8,8 @@ public interface ITutorialSystem
 {
     bool IsTutorialNow { get; }
 
+    bool IsFirstTutorialLevel => false;
+
     bool IsLastTutorialLevel => false;
 
     /// <summary>The player has finished the tutorial.</summary>

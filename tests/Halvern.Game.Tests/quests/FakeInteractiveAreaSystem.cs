@@ -6,7 +6,9 @@ namespace Halvern.Game.Tests.quests;
 
 /// <summary>
 /// Interactive areas set by the test: <see cref="Pass"/> makes an area active and raises the passing, <see cref="Buy"/>
-/// buys a task and raises the decoration's application. The screens' questions answer as for a mode with nothing shown.
+/// buys a task and raises the decoration's application, <see cref="OpenTasks"/> lists the current stage's open tasks
+/// with their star costs and <see cref="BuyWithStars"/> spends them. The screens' questions answer as for a mode with
+/// nothing shown.
 /// </summary>
 internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 {
@@ -20,7 +22,7 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public event Action<bool>? OnEntered { add { } remove { } }
 
-    public event Action<int>? OnCountSpentStarSyncedChanged { add { } remove { } }
+    public event Action<int>? OnCountSpentStarSyncedChanged;
 
     public event Action<string?, string?>? OnAreaPassed;
 
@@ -54,7 +56,7 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public string PreviouslySelectedTaskId => "";
 
-    public int CountSpentStarSynced => 0;
+    public int CountSpentStarSynced { get; private set; }
 
     public string SelectedDecorationId { get; set; } = "";
 
@@ -70,13 +72,16 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public Area? EditingArea { get; set; }
 
+    /// <summary>The current stage's open tasks and their star costs.</summary>
+    public Dictionary<string, int> OpenTasks { get; } = new(StringComparer.Ordinal);
+
     public bool IsTaskBought(string taskId) => _bought.Contains(taskId);
 
-    public string[] GetUnboughtCurrentStageTasks() => [];
+    public string[] GetUnboughtCurrentStageTasks() => [.. OpenTasks.Keys];
 
     public bool CanBuyTask(string taskId) => false;
 
-    public Cost? GetTaskCost(string taskId) => null;
+    public Cost? GetTaskCost(string taskId) => OpenTasks.TryGetValue(taskId, out var stars) ? new Cost(CostTypes.Star, stars) : null;
 
     public ViewData GetAreaViewData(Area area) => new(null, new());
 
@@ -118,4 +123,16 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
         _bought.Add(taskId);
         OnDecorationApplied?.Invoke(new TaskEntity(taskId), null, new Decoration(taskId + "_1"), true, true);
     }
+
+    /// <summary>Buys an open task: its stars are spent in the mode (the stars item keeps its count), then its decoration is applied.</summary>
+    public void BuyWithStars(string taskId)
+    {
+        CountSpentStarSynced += OpenTasks[taskId];
+        OpenTasks.Remove(taskId);
+        OnCountSpentStarSyncedChanged?.Invoke(CountSpentStarSynced);
+        Buy(taskId);
+    }
+
+    /// <summary>Raises a decoration's application on a task already bought.</summary>
+    public void ApplyDecoration() => OnDecorationApplied?.Invoke(new TaskEntity("Applied"), null, new Decoration("Applied_1"), true, true);
 }

@@ -204,6 +204,7 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindNewInstance<LevelCompletionStateHandler>();
             context.BindNewInstance<LevelSuccessHandler>();
             context.BindNewInstance<LevelEndedEventSender>();
+            context.BindNewInstance<LevelFailedEventSender>();
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();

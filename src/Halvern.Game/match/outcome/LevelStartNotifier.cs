@@ -12,7 +12,8 @@ namespace Halvern.Match.Outcome;
 /// <see cref="LevelStarted"/> (with <see cref="IsLevelStarted"/>) at the first of a successful move, a successful
 /// uncountable move, a finished box-gloves swap or a finished glove swap; the subscriptions are dropped then. An ordinary level reports
 /// its start ("ce_level_started") when it is ready and its first move ("ce_level_inprogress"); in a tutorial the first
-/// move records that the player has chosen to play it. Tutorial, time-limited and captain-tales levels report their
+/// move records that the player has chosen to play it. A tutorial level reports its start ("ce_tutor_started") when it
+/// is ready, the first one only once the tutorial has been started; time-limited and captain-tales levels report their
 /// start through their own subsystems' events.
 /// </summary>
 public sealed class LevelStartNotifier : IInjectable, IDisposable
@@ -75,7 +76,24 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         IsReadyToBeStarted = true;
         // Sent once the level's services are in place, as the board has appeared.
         if (IsOrdinaryLevel && _tutorial is not { IsTutorialNow: true }) Send(new Halvern.Match.Analytics.LevelStartedEvent());
+        else if (IsOrdinaryLevel && _tutorial is { IsTutorialNow: true } tutorial) SendTutorialLevelStarted(tutorial);
         LevelReadyToBeStarted?.Invoke();
+    }
+
+    /// <summary>
+    /// The first tutorial level's start is reported only once the tutorial has been started (the suggestion's answer
+    /// may come after the board appears); it is never sent when that does not happen while the level's scene lives.
+    /// </summary>
+    private void SendTutorialLevelStarted(Halvern.Tutorials.ITutorialSystem tutorial)
+    {
+        if (!tutorial.IsFirstTutorialLevel || tutorial.HasTutorialEverStarted || _completion is null) Send(new Brookvane.Modules.Tutorial.Analytics.TutorialLevelStartedEvent());
+        else _completion.StartRoutine(SendOnceTutorialStarted(tutorial));
+    }
+
+    private System.Collections.IEnumerator SendOnceTutorialStarted(Halvern.Tutorials.ITutorialSystem tutorial)
+    {
+        while (!tutorial.HasTutorialEverStarted) yield return null;
+        Send(new Brookvane.Modules.Tutorial.Analytics.TutorialLevelStartedEvent());
     }
 
     private bool IsOrdinaryLevel =>

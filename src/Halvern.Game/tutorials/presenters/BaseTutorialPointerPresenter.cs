@@ -67,7 +67,8 @@ public abstract class BaseTutorialPointerPresenter : BaseBehaviour, ITutorialPre
         LoadAnimation(_playShowAnimation);
     }
 
-    private void FinishAnimation()
+    /// <summary>Hides a started pointer; nothing when it is not started.</summary>
+    public void FinishAnimation()
     {
         if (!_isStarted) return;
         _isStarted = false;

@@ -84,14 +84,20 @@ public abstract class BaseWaitingTutorialBehaviour<TWaitingObject, TClipAsset> :
     {
         var clip = Clip;
         if (clip.IsHighlightEnabled) InitializeHighlightPresenters(presenters);
-        var hintTop = ResolveNamed<TutorialHintPresenter>(clip.HintTop);
-        var hintBottom = ResolveNamed<TutorialHintPresenter>(clip.HintBottom);
-        var hint = hintTop is not null && hintBottom is not null ? SelectHintToShow(hintTop, hintBottom) : ResolveNamed<TutorialHintPresenter>(clip.HintDefault);
-        if (hint is not null) presenters.Add(hint);
+        if (SelectHint() is { } hint) presenters.Add(hint);
         if (!string.IsNullOrEmpty(clip.PointerPresenterMirrorId))
         {
             foreach (var pointer in ResolveMirrorInstances<BaseTutorialPointerPresenter>([clip.PointerPresenterMirrorId])) presenters.Add(pointer);
         }
+    }
+
+    /// <summary>The hint of this play: <see cref="SelectHintToShow"/> when both the top and the bottom hint resolve, else the default one.</summary>
+    protected TutorialHintPresenter? SelectHint()
+    {
+        var clip = Clip;
+        var hintTop = ResolveNamed<TutorialHintPresenter>(clip.HintTop);
+        var hintBottom = ResolveNamed<TutorialHintPresenter>(clip.HintBottom);
+        return hintTop is not null && hintBottom is not null ? SelectHintToShow(hintTop, hintBottom) : ResolveNamed<TutorialHintPresenter>(clip.HintDefault);
     }
 
     /// <summary>The one registered T of the id, or none.</summary>

@@ -119,7 +119,10 @@ public class LevelRoundTripTests : IDisposable
         Assert.Equal("match/levels/bonus9x9", world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
     }
 
-    /// <summary>With the tutorial active, its won level steps the tutorial on; the main pack stays.</summary>
+    /// <summary>
+    /// With the tutorial active, its won level steps the tutorial on and, not being the last, loads the next tutorial
+    /// level; the main pack stays.
+    /// </summary>
     [Fact]
     public void AWonTutorialLevelStepsTheTutorialAndLeavesTheMainPack()
     {
@@ -131,10 +134,12 @@ public class LevelRoundTripTests : IDisposable
         world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<PlayMatch3Button>()!.Initialize(tutorial.Type!);
 
         world.Play();
+        var loads = world.Loaded.Count;
         Assert.Equal(LevelResult.Win, world.PlayOut(1));
-        world.RunUntilLoaded(LocationScene.Path, 0);
+        world.RunUntilLoaded(Halvern.Match.Match3Scene.Path, loads);
 
         Assert.Equal((1, 0), (tutorial.CurrentIndex, world.MainPack.CurrentIndex));
+        Assert.Equal("match/levels/bonus9x9", world.Match.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo?.Level?.Id);
     }
 
     /// <summary>

@@ -123,7 +123,7 @@ public class LevelDataTests
         Assert.Equal(shipped.Order(StringComparer.Ordinal), main.Levels.Select(l => l!.Address).Order(StringComparer.Ordinal));
         Assert.Equal("match/levels/bonus9x9", main.GetLevel(0)!.Address);
         Assert.All(main.Levels, l => Assert.NotNull(host.Engine.Assets.Load<Level>(l!.Address)!.Difficulty));
-        Assert.Equal(1, host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.TutorialPackId)!.Count);
+        Assert.Equal(3, host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.TutorialPackId)!.Count);
         Assert.NotNull(main.BackgroundSettings?.GetBackground(7));
     }
 }

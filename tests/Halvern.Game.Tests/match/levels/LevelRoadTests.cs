@@ -129,7 +129,7 @@ public class LevelRoadTests
                 "I Transform \"RequirementHelpersContainer\"", "I ChipTag[] \"ColorChipTags\"",
                 "I ImpactType \"ChipReplace\"", "I ImpactType \"ChipBonusReplace\"", "C MatchSystem", "C GenerationSystem",
                 "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings", "I GameControl \"ChipPingActivityControl\"",
-                "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender",
+                "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N LevelEndedEventSender", "N LevelFailedEventSender",
                 "C LevelFailureHandler", "C LevelRewardSequence", "C ILevelRewardSequence", "C ILevelMainRewardProvider", "C Match3RewardProductionQueue", "I ChipBoosterRewardReservations",
                 "I IMatch3RewardProducer \"PurchasedBoostersRewardProducer\"", "I IMatch3RewardProducer \"EquippedBoostersRewardProducer\"",
                 "I IMatch3RewardProducer \"OutOfMovesRewardProducer\"", "I IMatch3RewardProducer \"OnLevelStartWithAdsRewardProducer\"",

@@ -148,6 +148,10 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstance<ISingleLevelPackController>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<ICurrentLevelInfoProvider>((object?)_mainLevelPackController, MainLevelPackControllerId);
         context.BindInstance<TutorialLevelPackController>((object?)_tutorialLevelPackController);
+        context.BindSceneComponent<Brookvane.Modules.Tutorial.TutorialSystem>();
+        context.BindFromResolve<Halvern.Tutorials.ITutorialSystem, Brookvane.Modules.Tutorial.TutorialSystem>();
+        context.BindNewInstance<Brookvane.Modules.Tutorial.Analytics.TutorialLevelPackAnalyticsController>();
+        context.BindFromResolve<Halvern.Tutorials.ITutorialLevelPackAnalyticsController, Brookvane.Modules.Tutorial.Analytics.TutorialLevelPackAnalyticsController>();
 
         // The ways into a level and back, and the match scene's exits through them.
         context.BindSceneComponent<Halvern.Global.LoadingSequences.LoadingSequenceM3>();

@@ -266,6 +266,7 @@ public static class GlobalScene
             s.MainController = main;
             s.TutorialController = tutorial;
         });
+        levels.Child("TutorialSystem").Add<Brookvane.Modules.Tutorial.TutorialSystem>(t => t.LevelPackControllerTypeAsset = tutorial);
         levels.Child("BundleKeyAgent").Add<Halvern.AssetBundles.BundleKeyAgent>(a => a.LevelPackControllerType = main);
         installer.LevelDifficultySynchronizer = LoadLogged<Halvern.Levels.LevelDifficultySynchronizer>(engine, LevelDifficultiesId);
     }

@@ -9,9 +9,10 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// Sends the level-end analytics at LevelEnding (its analytics order, so a win is reported before its coins are
-/// counted): a loss first sends "ce_level_failed", then the level's end "ce_level_ended" with its result. Levels of a
-/// tutorial, of a time-limited pack ("treasure_hunt") and captain-tales levels report through their own subsystems'
-/// events, so this sender reports their end with nothing further.
+/// counted): a loss first sends "ce_level_failed", then the level's end "ce_level_ended" with its result. A tutorial
+/// level's end is "ce_tutor_ended" instead, its loss left to <see cref="LevelFailedEventSender"/>. Levels of a
+/// time-limited pack ("treasure_hunt") and captain-tales levels report through their own subsystems' events, so this
+/// sender reports their end with nothing further.
 /// </summary>
 public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
 {
@@ -43,10 +44,14 @@ public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
 
     private void OnLevelEnding(bool success, LevelResult result)
     {
+        var isTutorial = IsTutorialLevel;
+        // A tutorial loss was reported when it began failing; its failure popup, when missing, lets it reach here too.
+        if (isTutorial && result == LevelResult.Lose) return;
         if (result == LevelResult.Lose) Send(new Halvern.Match.Analytics.LevelFailedEvent());
-        if (_completion?.CurrentControllerId == TimeLimitedControllerId || _completion?.Place == Halvern.Framework.GamePlace.Dozorozu
-            || _tutorial is { IsTutorialNow: true })
+        if (_completion?.CurrentControllerId == TimeLimitedControllerId || _completion?.Place == Halvern.Framework.GamePlace.Dozorozu) return;
+        if (isTutorial)
         {
+            Send(new Brookvane.Modules.Tutorial.Analytics.TutorialLevelEndedEvent(result));
             return;
         }
 
@@ -54,6 +59,9 @@ public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
         var isMainPack = info?.Controller?.Type is { } type && ReferenceEquals(type, _levelSystem?.MainController);
         Send(new Halvern.Match.Analytics.LevelEndedEvent((AnalyticsResult)(int)result, info?.Index ?? -1, isMainPack));
     }
+
+    private bool IsTutorialLevel =>
+        _tutorial is { IsTutorialNow: true } && _completion?.CurrentControllerId != TimeLimitedControllerId && _completion?.Place != Halvern.Framework.GamePlace.Dozorozu;
 
     private void Send(IAnalyticsEvent analyticsEvent)
     {

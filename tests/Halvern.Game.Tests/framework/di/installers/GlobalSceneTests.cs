@@ -33,7 +33,8 @@ public class GlobalSceneTests
                 "C PaymentSystem", "M Payment \"LivesSpendingPayment\"",
                 "C InternetReachabilityChecker", "C LevelSystem", "R ICurrentLevelInfoProvider",
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
-                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController",
+                "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C TutorialSystem", "R ITutorialSystem",
+                "N TutorialLevelPackAnalyticsController", "R ITutorialLevelPackAnalyticsController",
                 "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
@@ -66,7 +67,7 @@ public class GlobalSceneTests
         Assert.IsType<Brookvane.Modules.Ads.Core.MediationAds>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, LevelSystem, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem");
