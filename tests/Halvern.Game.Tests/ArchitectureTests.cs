@@ -452,7 +452,13 @@ public class ArchitectureTests
             "match/view/GridPresentersSorter", "match/view/BaseGridAnimatee", "match/view/GridAnimateePriority", "ui/ISimpleAnimation",
             "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "match/view/ChipPresenter", "match/view/ChipTeleportationPresenter",
             "match/view/ChipTeleportationPresenter.TeleportationAnimationType", "match/view/ChipTeleportationPresenter.TeleportationInAction",
-            "match/view/ChipTeleportationPresenter.TeleportationOutAction",
+            "match/view/ChipTeleportationPresenter.TeleportationOutAction", "match/view/IGridAnimatee",
+        ]),
+
+        // A conveyor block paints its cell with the belt's border brush through the board view's border system.
+        new("match/elements",
+        [
+            "match/view/BezelBrush", "match/view/BezelBrushReference", "match/view/BezelSystem", "match/view/BezelSystem.TilemapDictionary",
         ]),
 
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
