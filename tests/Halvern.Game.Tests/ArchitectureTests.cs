@@ -474,13 +474,21 @@ public class ArchitectureTests
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
         // The board elements' views are board views of their own: they take part in the grid's show and hide, draw in
-        // the grid sorter's order (grass made during play registers with it) and hold the chips' teleportation views.
+        // the grid sorter's order (grass made during play registers with it), hold the chips' teleportation views and
+        // set a chip's idle on the belt.
         new("match/elements",
         [
             "match/view/GridPresentersSorter", "match/view/BaseGridAnimatee", "match/view/GridAnimateePriority", "ui/ISimpleAnimation",
             "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation", "match/view/ChipPresenter", "match/view/ChipTeleportationPresenter",
             "match/view/ChipTeleportationPresenter.TeleportationAnimationType", "match/view/ChipTeleportationPresenter.TeleportationInAction",
-            "match/view/ChipTeleportationPresenter.TeleportationOutAction",
+            "match/view/ChipTeleportationPresenter.TeleportationOutAction", "match/view/IGridAnimatee",
+            "match/view/ChipPresenter.IdleAnimationType",
+        ]),
+
+        // A conveyor block paints its cell with the belt's border brush through the board view's border system.
+        new("match/elements",
+        [
+            "match/view/BezelBrush", "match/view/BezelBrushReference", "match/view/BezelSystem", "match/view/BezelSystem.TilemapDictionary",
         ]),
 
         // A multi-part view waits for its parts' skeletal animations to end through the story's finish notifier, which the

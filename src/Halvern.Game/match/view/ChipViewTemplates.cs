@@ -189,6 +189,7 @@ public static class ChipViewTemplates
         root.Add<ChipSwappingDeniedPresenter>();
         root.Add<ChipViewDetachedMaterialProvider>(m => m.Presenter = presenter);
         root.Add<ChipGridPresenter>();
+        root.Add<Halvern.Match.Conveyors.ChipOnConveyorPresenter>();
         AddMovementPresenters(t);
 
         // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.

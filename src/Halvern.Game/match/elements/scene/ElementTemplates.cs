@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
+using Halvern.Match.Conveyors;
 using Halvern.Match.Health;
 using Halvern.Match.Levels.Building;
 using Halvern.Match;
@@ -108,6 +109,7 @@ public static class ElementTemplates
             s.SortLayerName = BoardLayer;
             s.SortOrder = ConveyorSortOrder;
         });
+        ConveyorViewTemplates.BuildBlockView(t, t.Root);
     }
 
     /// <summary>The conveyor's placeholder chip: no tags, no view, it neither falls nor swaps; it only rides the belt.</summary>

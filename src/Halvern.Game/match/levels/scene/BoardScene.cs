@@ -132,6 +132,7 @@ public static class BoardScene
         grid.Add<GridSystemStabilizationVerifier>();
         // With views: the board's border and the tint, painted on corner-tile maps under the grid.
         if (withViews) Halvern.Match.View.BezelSceneObjects.Build(board, grid, withGridAnimation);
+        if (withViews) Halvern.Match.Conveyors.ConveyorViewTemplates.BuildBezel(board, grid);
         levelRoot.Child("Zones").Add<GridZoneSystem>();
         var mechanics = main.Child("Mechanics");
         mechanics.Add<CommandExecutionQueue>();
