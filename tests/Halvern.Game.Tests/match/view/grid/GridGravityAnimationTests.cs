@@ -1,5 +1,6 @@
 using Halvern.Framework.Events;
 using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.outcome;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.View;
 using Halvern.UI;
@@ -9,31 +10,6 @@ namespace Halvern.Game.Tests.match.view.grid;
 public class GridGravityAnimationTests
 {
     private const double Dt = 0.01;
-
-    private sealed class Busy : IFieldDestabilizer
-    {
-        private readonly StabilizedEvent _stabilized = new();
-        private readonly DestabilizedEvent _destabilized = new();
-
-        public bool IsStable { get; private set; } = true;
-
-        public void Set(bool busy)
-        {
-            IsStable = !busy;
-            if (busy) _destabilized.Invoke();
-            else _stabilized.Invoke();
-        }
-
-        public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilized.Add(listener);
-
-        public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilized.Remove(listener);
-
-        public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilized.Add(listener);
-
-        public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilized.Remove(listener);
-
-        public string GetDebugStateDescription() => "busy";
-    }
 
     /// <summary>A column of cells with the given gravities from the bottom row (y 0) up, without chips.</summary>
     private static string Column(params int[] gravities) =>
@@ -87,7 +63,7 @@ public class GridGravityAnimationTests
         world.Host.Step();
         var flashes = RecordFlashes(world);
         world.Host.Step(40, Dt);
-        var busy = new Busy();
+        var busy = new TestDestabilizer();
         world.Stabilization.AddDestabilizer(busy);
         world.Host.Step(500, Dt);
         busy.Set(true);

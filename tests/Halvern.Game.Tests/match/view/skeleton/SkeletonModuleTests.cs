@@ -1,5 +1,6 @@
 using Halvern.Framework.Events;
 using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.outcome;
 using Halvern.Game.Tests.match.view.parts;
 using Halvern.Match;
 using Halvern.Match.FieldStabilization;
@@ -10,31 +11,6 @@ namespace Halvern.Game.Tests.match.view.skeleton;
 /// <summary>The skeletal module of the sample crate's view on the shipped level: its idle and periodic cycle and its one-shots.</summary>
 public class SkeletonModuleTests
 {
-    private sealed class Busy : IFieldDestabilizer
-    {
-        private readonly StabilizedEvent _stabilized = new();
-        private readonly DestabilizedEvent _destabilized = new();
-
-        public bool IsStable { get; private set; } = true;
-
-        public void Set(bool busy)
-        {
-            IsStable = !busy;
-            if (busy) _destabilized.Invoke();
-            else _stabilized.Invoke();
-        }
-
-        public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilized.Add(listener);
-
-        public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilized.Remove(listener);
-
-        public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilized.Add(listener);
-
-        public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilized.Remove(listener);
-
-        public string GetDebugStateDescription() => "busy";
-    }
-
     /// <summary>The engine's scaled time (mod 10 s) at each frame on which the lid started its periodic animation, over <paramref name="seconds"/>.</summary>
     private static List<(int Cycle, double At)> PeriodicStarts(BoardWorld world, ChipPresenter view, double seconds)
     {
@@ -75,7 +51,7 @@ public class SkeletonModuleTests
         using var world = CrateWorld.Open();
         var view = world.Crate();
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600);
-        var busy = new Busy();
+        var busy = new TestDestabilizer();
         world.Stabilization.AddDestabilizer(busy);
         busy.Set(true);
         world.Host.Step();
