@@ -57,6 +57,12 @@ public sealed class InputSystem
     /// <summary>UI hit test, asked before the world at each press (installed by the UI).</summary>
     internal Func<Vector2, SceneObject?>? UiHitTest;
 
+    /// <summary>
+    /// True when the object holds a UI control (installed by the UI): a press made on it or below it is the control's,
+    /// so sensors above the control do not take the pointer.
+    /// </summary>
+    internal Func<SceneObject, bool>? HoldsUiControl;
+
     /// <summary>True where the debug overlay covers the screen: a press there belongs to it and hits nothing in the game.</summary>
     internal Func<Vector2, bool>? OverlayCovers;
 
@@ -278,6 +284,11 @@ public sealed class InputSystem
         return HitFilter.Accepts(hit) ? hit : null;
     }
 
+    /// <summary>
+    /// Gives the pointer to the sensors on the hit object and on its ancestors, up to the first object that holds a UI
+    /// control: a press on a button is the button's, and a tap recogniser on the panel around it does not also hear it.
+    /// Sensors on the control's own object still take the pointer.
+    /// </summary>
     private void GiveToSensors(Pointer p)
     {
         if (p.PressedOn is null) return;
@@ -290,6 +301,7 @@ public sealed class InputSystem
                 s.Take(p);
                 if (!_busy.Contains(s)) _busy.Add(s);
             }
+            if (HoldsUiControl?.Invoke(t.Owner) == true) break;
         }
         _componentScratch.Clear();
     }

@@ -25,6 +25,7 @@ public sealed partial class UiSystem
         _engine = engine;
         engine.PhaseLayout += RunPass;
         engine.Input.UiHitTest = HitTest;
+        engine.Input.HoldsUiControl = HoldsControl;
         engine.Input.PointersPressed += OnPressed;
         engine.Input.PointersMoved += OnMoved;
         engine.Input.PointersLifted += OnLifted;

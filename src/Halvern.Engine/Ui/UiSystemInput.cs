@@ -116,6 +116,20 @@ public sealed partial class UiSystem
         return graphic.Owner;
     }
 
+    /// <summary>
+    /// Whether the object holds a live, enabled control (a button, toggle, slider or input field, interactable or not):
+    /// the press is the control's, as UI events stop at their nearest handler, and sensors above it do not take it.
+    /// </summary>
+    private static bool HoldsControl(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiSelectable { IsLiveAndEnabled: true }) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest live, enabled component implementing <typeparamref name="T"/> at or above the object.</summary>
     public static Component? HandlerOf<T>(SceneObject? from) where T : class
     {

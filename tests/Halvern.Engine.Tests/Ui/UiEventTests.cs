@@ -106,6 +106,39 @@ public class UiEventTests
         Assert.Empty(above.Events);
     }
 
+    /// <summary>
+    /// A tap recogniser on a panel hears taps on the panel's plain graphics, but a press on a control inside it is the
+    /// control's, interactable or not; a recogniser on the control's own object still hears it.
+    /// </summary>
+    [Theory]
+    [InlineData("image", 1, 0, 0)]
+    [InlineData("button", 0, 0, 1)]
+    [InlineData("disabled", 0, 0, 0)]
+    [InlineData("button with sensor", 0, 1, 1)]
+    public void ASensorAboveAControlDoesNotHearThePressTheControlTakes(string target, int panelTaps, int ownTaps, int clicks)
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var panel = UiScene.Box(canvas, "panel", Vector2.Zero, new Vector2(800, 800));
+        var panelTapped = 0;
+        panel.Add<TapSensor>().Tapped += _ => panelTapped++;
+        UiScene.Box(panel, "image", new Vector2(-200, 200), new Vector2(100, 60));
+        var (_, buttonClicks) = Button(panel, "button", new Vector2(200, 200));
+        var (disabled, disabledClicks) = Button(panel, "disabled", new Vector2(-200, -200));
+        disabled.Interactable = false;
+        var (sensed, sensedClicks) = Button(panel, "button with sensor", new Vector2(200, -200));
+        var ownTapped = 0;
+        sensed.Owner.Add<TapSensor>().Tapped += _ => ownTapped++;
+        host.Step();
+
+        var at = panel.Transform.FindPath(target)!.Owner.Rect!;
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds(at).Center);
+
+        Assert.Equal(panelTaps, panelTapped);
+        Assert.Equal(ownTaps, ownTapped);
+        Assert.Equal(clicks, buttonClicks.Count + disabledClicks.Count + sensedClicks.Count);
+    }
+
     [Fact]
     public void PressDragAndReleaseArriveInOrderAndADragBeyondTheThresholdCancelsTheClick()
     {

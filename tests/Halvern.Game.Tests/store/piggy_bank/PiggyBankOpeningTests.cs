@@ -76,6 +76,10 @@ public sealed class PiggyBankOpeningTests : IDisposable
         Assert.Equal(taken ? 0 : 1, next.ShowsOf(PiggyBankWorld.OpeningPath).Count());
         if (!taken) next.LastOpening.RewardsTakenCallback!();
         Assert.Equal((CoolDown, coins + 9000), (next.Bank.State, next.Money.Count));
+        // The arrival's actors all ran: none is left holding the location once the opening popup has closed.
+        next.CloseTop();
+        next.Host.Step(frames: 3, dt: 0.05);
+        Assert.False(next.LocationActors.IsPassRunning);
     }
 
     /// <summary>A purchase made while a level plays waits for the location: the opening popup comes at the next arrival.</summary>

@@ -82,21 +82,26 @@ internal sealed class PiggyBankWorld : IDisposable
     }
 
     /// <summary>
-    /// Steps frames, closing each booster-unlock popup as a player would: the location presents pending
-    /// unlocks before the bank's own popups.
+    /// Steps frames, closing each booster-unlock popup with its Ok button as a player would: the location presents
+    /// pending unlocks before the bank's own popups. Those come through the popup queue, which always shows on the
+    /// core scene's popup stack (the fake stack never sees them), and the queue shows the next one only once the
+    /// stack is empty, so an unlock popup left open holds the location's actors.
     /// </summary>
     public void StepClosingUnlockPopups(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
             Host.Step(frames: 1, dt: 0.05);
-            if (Popups.PopupsCount > 0 && Popups.Shows.Count > 0
-                && Popups.Shows[^1].Scene.AssetPath == Halvern.Popups.NotificationPopupScenes.UnlockPath)
-            {
-                Popups.CloseTop();
-            }
+            var unlock = Host.Engine.Scenes.Find(Halvern.Popups.NotificationPopupScenes.UnlockPath)?.Roots
+                .Select(r => r.FindBelow<Halvern.Popups.CountedItemPopup>()).FirstOrDefault(p => p is { IsShown: true });
+            unlock?.Owner.Transform.FindPath("Panel/Ok")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         }
     }
+
+    /// <summary>The queue of the location's arrival actors.</summary>
+    public Halvern.Framework.Actors.ActorsExecutionQueueSystem LocationActors =>
+        Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main").Transform
+            .FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName)!.Owner.Get<Halvern.Framework.Actors.ActorsExecutionQueueSystem>()!;
 
     /// <summary>Buys the bank through its payment: the store's sheet is bought and the purchase flow credits it.</summary>
     public void Buy()

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Halvern.Ads.API;
+using Halvern.Ads.API.Interface;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
+using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.economy;
 using Halvern.Global.UI.Hud;
 using Halvern.Global.Utils;
+using Halvern.Inventory;
 using Halvern.Match;
 using Halvern.Levels;
 using Halvern.Match.FieldStabilization;
@@ -143,6 +147,52 @@ public class MissionCompletePopupTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 10).Select(i => before + 2 * i), shown);
         Assert.Equal(0, counter.DeltaCount);
         Assert.False(counter.IsLocked);
+    }
+
+    /// <summary>
+    /// A pointer on the double-coins button is the button's alone: the win screen keeps waiting for its tap while the
+    /// advert plays, the completed advert brings the extra coins in, and only the tap after it ends the level.
+    /// </summary>
+    [Fact]
+    public void PressingTheDoubleCoinsButtonPlaysTheAdvertWithoutContinuingAndTheExtraCoinsArriveBeforeTheLevelEnds()
+    {
+        using var world = Open();
+        var access = new DoubleCoinsOfferTests.FakeAccess();
+        var video = new DoubleCoinsOfferTests.FakeVideo();
+        var placement = world.Host.Engine.Assets.Load<AdsRewardedVideoPlacement>("ads/RewardedDoubleCoins")!;
+        var ads = world.Container.Resolve<AdsSystem>();
+        access.Set(true);
+        ads.SetAccessor(placement, access);
+        ads.SetRewardedVideo(placement, video);
+        var win = Win(world);
+        var popup = win.Popup;
+        var received = new List<(int, ReceivingType, GamePlace)>();
+        world.Money.Received += (_, count, type, place, _) => received.Add((count, type, place));
+        world.Host.RunUntil(() => popup.IsWaitingForTap && popup.IsDoubleCoinsOffered, 600);
+        var before = win.Sequence.ReceivedMoney;
+
+        var button = popup.AdsDoubleCoinsButton!;
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(button.Owner.Rect!).Center);
+        world.Host.Step(300, 1 / 60.0);
+
+        Assert.Equal(1, video.Plays);
+        Assert.True(popup.IsWaitingForTap);
+        Assert.False(popup.IsSkipping);
+        Assert.Empty(win.Ended);
+        Assert.Empty(_exit.Calls);
+
+        video.Close(AdsResult.Completed);
+        var extra = (int)(popup.AdsCoinsMultiply * before) - before;
+        Assert.True(extra > 0);
+        Assert.Equal(before + extra, win.Sequence.ReceivedMoney);
+        Assert.Equal([(extra, ReceivingType.AdsEarned, GamePlace.DoubleCoins)], received);
+        Assert.True(popup.IsWaitingForTap);
+
+        Tap(world, popup);
+        world.Host.RunUntil(() => win.Ended.Count > 0, 1200);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal([LevelResult.Win], win.Ended);
+        Assert.Equal(["LoadLocation"], _exit.Calls);
     }
 
     private sealed record WinScreen(MissionCompletePopup Popup, MissionCompletePopup.Args Args, LevelRewardSequence Sequence, List<LevelResult> Ended, List<int> Coins)
