@@ -28,7 +28,6 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 {
     private readonly Dictionary<string, ResourceData> _resources = new(10, StringComparer.Ordinal);
     private readonly List<BaseAsyncProcess?> _preloadProcessCache = new(10);
-    private BaseAsyncProcess? _preloadProcess;
     private IAssetManager? _assetManager;
     private AssetBundleManager? _bundles;
     private GameObjectPoolController? _poolController;
@@ -147,7 +146,6 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 
         var process = new ParallelAsyncProcess(_preloadProcessCache, isIgnoringErrors: false);
         _preloadProcessCache.Clear();
-        _preloadProcess = process;
         process.DoWhenCompleted(OnPreloaded);
         process.DoWhenErrorOccured(_ => OnPreloaded());
         return process;
@@ -155,7 +153,6 @@ public sealed class LevelResourcesPreloader : BaseBehaviour, IDisposable, IResou
 
     private void OnPreloaded()
     {
-        _preloadProcess = null;
         if (!IsDestroyed) SetUpPools();
     }
 
