@@ -81,6 +81,29 @@ public sealed class MegaChestTests : IDisposable
         Assert.Equal(("0/20", 0f, false), (text.Text, slider.Value, system.RewardInProgress));
     }
 
+    /// <summary>A chest earned while the areas' screen is shown waits for the home screen before its popup comes.</summary>
+    [Fact]
+    public void AChestEarnedAwayFromTheHomeScreenWaitsForIt()
+    {
+        Seed(19, 1);
+        using var world = PiggyBankWorld.Start(_data);
+        var system = System(world);
+        var screens = world.Trip.Global.Resolve<Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
+        var video = (Halvern.Ads.API.RewardedVideo.AdsRewardedVideoViewer)world.Trip.Global.Resolve<Halvern.Ads.API.AdsSystem>().RewardedVideos.Single(v => v.Key.PlacementId == "double_coins").Value;
+        world.Host.RunUntil(() => video.IsAvailableNative, maxFrames: 600);
+        screens.ActiveScreen = Brookvane.GameMechanics.InteractiveArea.UIScreen.InteractiveArea;
+        world.Host.RunUntil(() => !screens.IsSwitching, maxFrames: 100);
+
+        world.Host.Services.LocalAdverts.CloseNextShowAfter(6);
+        video.Play(_ => { });
+        world.Host.RunUntil(() => system.GetAdViewCount == 20, maxFrames: 600);
+        world.Host.Step(frames: 100, dt: Dt);
+        Assert.DoesNotContain(world.Popups.Shows, s => s.Args is RewardsPopup.Args);
+
+        screens.ActiveScreen = Brookvane.GameMechanics.InteractiveArea.UIScreen.Home;
+        world.Host.RunUntil(() => world.Popups.Shows.Any(s => s.Args is RewardsPopup.Args), maxFrames: 300);
+    }
+
     /// <summary>
     /// A stop after the rewards were taken and before the popup closed: the chest is counted as given in that frame and
     /// saved, so the next start hands out nothing; a stop before taking hands the chest out again.

@@ -250,6 +250,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem, Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>();
         // The one screen switch of the home and decoration interface, and the areas' analytics.
         context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
+        context.BindFromResolve<Brookvane.Modules.MegaChest.IHomeScreenState, Brookvane.GameMechanics.InteractiveArea.ScreenAnimationController>();
         context.BindNewInstance<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaAnalyticsEventSender>();
         // Where location features find the main menu's paged view while a main menu is open.
         context.BindNewInstance<Halvern.Global.UI.Scroll.Paged.MainMenuPagedScrollProvider>();

@@ -12,7 +12,7 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 /// switch with its own lock, so the last switch to end decides the screen. A listener that throws is logged and the
 /// others still run; the switch always ends, so input is never left locked.
 /// </summary>
-public sealed class ScreenAnimationController : IInjectable
+public sealed class ScreenAnimationController : IInjectable, Brookvane.Modules.MegaChest.IHomeScreenState
 {
     public const float ScreenSwitchDuration = 0.3f;
 
@@ -37,6 +37,9 @@ public sealed class ScreenAnimationController : IInjectable
             if (value != _activeScreen) ChangeActiveScreen(value);
         }
     }
+
+    /// <summary>Whether the home screen is the active one (rewards handed out on the location wait for it).</summary>
+    public bool IsHomeScreenActive => _activeScreen == UIScreen.Home;
 
     public void InjectDependencies(DependencyContainer container) => _inputLockSystem = container.ResolveOptional<InputLockSystem>();
 

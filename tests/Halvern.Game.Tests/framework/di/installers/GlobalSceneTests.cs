@@ -53,7 +53,7 @@ public class GlobalSceneTests
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "C ScriptableNotificationSystem", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
-                "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "N InteractiveAreaAnalyticsEventSender",
+                "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "R IHomeScreenState", "N InteractiveAreaAnalyticsEventSender",
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
                 "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TleWidgetProvidersContainer",
