@@ -35,8 +35,8 @@ public static class ElementTemplates
     public const string SpreadingBlocker = BoardTemplates.ChipPrefix + "spreading";
     public const string SpreadingSettingsId = SettingsFolder + "Spreading";
 
-    /// <summary>Until the spreading blocker has its own view, it shows as a box (the chip it holds drawn under it).</summary>
-    public const string SpreadingBlockerViewId = "match/view/chip/box";
+    /// <summary>The spreading blocker's view: a green box over the chip it holds, grown over it when it spreads.</summary>
+    public const string SpreadingBlockerViewId = Spreading.SpreadingViewTemplates.View;
 
     /// <summary>Under the underlays.</summary>
     public const int HiddenObjectSortOrder = 0;
