@@ -23,11 +23,15 @@ namespace Halvern.Benchmarks;
 /// in process: 0.57 ms a frame, 853 bytes (the body test's steady state: about 390 bytes a frame). Traced over 6,000
 /// frames, most of the rest is particle buffers of objects made fresh (the balls' target views and rays are not
 /// pooled yet), then the hits' impacts and invocations.
+/// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
+/// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
+/// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
 {
-    public const string LevelName = "plain9x9";
+    public const string PlainLevel = "plain9x9";
+    public const string ElementLevel = "showcase-busy-elements";
     public const double FrameDelta = 1 / 60.0;
 
     /// <summary>
@@ -73,10 +77,64 @@ public class BusyBoardBenchmarks
 
     public long LastFrameBytes { get; private set; }
 
+    /// <summary>The level the cascade runs on.</summary>
+    [Params(PlainLevel, ElementLevel)]
+    public string LevelName { get; set; } = PlainLevel;
+
+    private bool IsElementLevel => LevelName == ElementLevel;
+
+    /// <summary>The conveyor arrows gliding now.</summary>
+    public int GlidingArrows
+    {
+        get
+        {
+            var lines = _world.Container.Resolve<Halvern.Match.Conveyors.ConveyorSystem>().Lines;
+            var gliding = 0;
+            for (var l = 0; l < lines.Count; l++)
+            {
+                for (var a = 0; a < lines[l].Arrows.Count; a++) gliding += lines[l].Arrows[a].IsMoving ? 1 : 0;
+            }
+
+            return gliding;
+        }
+    }
+
+    /// <summary>Teleport mouths on the board (the teleports' and the ring's).</summary>
+    public int Mouths
+    {
+        get
+        {
+            var found = new List<Halvern.Match.Teleports.TeleportPresenter>();
+            var count = 0;
+            foreach (var root in _world.Scene.Roots)
+            {
+                root.FindAllBelow(found, includeOff: true);
+                count += found.Count;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Underlays still standing.</summary>
+    public int Underlays
+    {
+        get
+        {
+            var count = 0;
+            foreach (var cell in _cells) count += cell.Underlay is null ? 0 : 1;
+            return count;
+        }
+    }
+
+    /// <summary>The chip on the ring's first block, to see the ring move.</summary>
+    public Halvern.Match.ChipComponentLogic.ChipComponent? FirstBlockChip =>
+        _world.Container.Resolve<Halvern.Match.Conveyors.ConveyorSystem>().Lines[0].Blocks[0].Cell?.Chip;
+
     [GlobalSetup]
     public void Setup()
     {
-        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true);
+        _world = ChipViewWorld.Open(LevelName, withGridAnimation: true, host: IsElementLevel ? BoardWorld.CreateHost(fakeElements: false) : null);
         _world.Container.Resolve<GravitySystem>().Enabled = true;
         var camera = _world.Host.Engine.CreateObject("Camera");
         camera.Transform.Position = _world.Grid.GridToWorld(new Int2(4, 4)) with { Z = -10f };
@@ -162,6 +220,7 @@ public class BusyBoardBenchmarks
         {
             var cell = _cells[_next];
             _next = (_next + 7) % _cells.Length;
+            if (IsElementLevel && cell.Underlay is not null) continue;
             if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;

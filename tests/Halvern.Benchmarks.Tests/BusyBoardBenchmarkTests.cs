@@ -35,4 +35,39 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>
+    /// The cascade on the element level over two seconds; its ring's round takes 24 s (eight blocks of 3 s), so the
+    /// warm-up has sent every arrow on to its next stretch more than once already.
+    /// </summary>
+    [Fact]
+    public void TheBusyElementBoardMovesItsRingWhileItsArrowsGlideAndItsMouthsStand()
+    {
+        var bench = new BusyBoardBenchmarks { LevelName = BusyBoardBenchmarks.ElementLevel };
+        bench.Setup();
+        try
+        {
+            Assert.Equal(8, bench.Mouths);
+            Assert.Equal(16, bench.GlidingArrows);
+            Assert.True(bench.Underlays >= 6, "underlays standing: " + bench.Underlays);
+            var consumed = bench.Consumed;
+            var onFirstBlock = bench.FirstBlockChip;
+            var bytes = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 60; i++) bench.StepOneFrameOfBusyBoard();
+            });
+
+            Assert.True(bench.Consumed - consumed >= 100, "chips consumed: " + (bench.Consumed - consumed));
+            Assert.NotSame(onFirstBlock, bench.FirstBlockChip);
+            Assert.Equal(16, bench.GlidingArrows);
+            output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, swaps {bench.Swaps}, underlays {bench.Underlays}");
+            // The plain board's cascade (its impacts and special matches, about 400 bytes a frame) and the ring's
+            // steps after each counted swap; the arrows' gliding allocates nothing (ConveyorArrowBenchmarkTests).
+            Assert.True(bytes / 60 < 1024, $"{bytes / 60} bytes a frame");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

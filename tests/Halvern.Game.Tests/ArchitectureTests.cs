@@ -485,6 +485,10 @@ public class ArchitectureTests
             "match/view/ChipPresenter.IdleAnimationType",
         ]),
 
+        // The spreading blocker's view is a chip view of the board view's kind; its spread holds the wrapped chip's view in
+        // the chip container view until the blocker shows.
+        new("match/elements", ["match/view/ChipViewTemplates", "match/view/ChipContainerPresenter"]),
+
         // A conveyor block paints its cell with the belt's border brush through the board view's border system.
         new("match/elements",
         [

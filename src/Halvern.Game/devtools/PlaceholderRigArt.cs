@@ -28,6 +28,8 @@ public static class PlaceholderRigArt
         ("art/rigs/compass", [("dial", new Rgba(0.92f, 0.84f, 0.55f), 0), ("needle", new Rgba(0.80f, 0.15f, 0.20f), 2)]),
         ("art/rigs/teleport", [("ring", new Rgba(0.62f, 0.40f, 0.90f), 0), ("core", new Rgba(0.20f, 0.08f, 0.35f), 0)]),
         ("art/rigs/hammer", [("head", new Rgba(0.62f, 0.64f, 0.70f), 1), ("handle", new Rgba(0.62f, 0.40f, 0.22f), 2)]),
+        ("art/rigs/wall", [("stone", new Rgba(0.58f, 0.58f, 0.64f), 2), ("brick", new Rgba(0.76f, 0.52f, 0.30f), 2)]),
+        ("art/rigs/spread", [("goo", new Rgba(0.42f, 0.78f, 0.36f), 0), ("drop", new Rgba(0.55f, 0.88f, 0.45f), 0)]),
         ("art/rigs/piggy-bank", [("half", new Rgba(0.96f, 0.62f, 0.72f), 0), ("head", new Rgba(0.98f, 0.72f, 0.80f), 0), ("coin", new Rgba(0.98f, 0.80f, 0.20f), 0)]),
     ];
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view.grid;
@@ -23,8 +24,35 @@ public class ConveyorBlockViewTests
             ElementJson.Conveyor(2, 1, Direction.Right, 0, 1),
         };
         var roots = ElementJson.All(3, 2).Select(c => LayoutJson.Cell(c.X, c.Y)).Concat(blocks).ToList();
-        var world = BoardWorld.Open(new Level("conveyor-views", LayoutJson.Grid(3, 2, roots), 1), BoardWorld.CreateHost(fakeElements: false),
-            withViews: true, withGridAnimation: true);
+        return Shown(BoardWorld.Open(new Level("conveyor-views", LayoutJson.Grid(3, 2, roots), 1), BoardWorld.CreateHost(fakeElements: false),
+            withViews: true, withGridAnimation: true));
+    }
+
+    /// <summary>
+    /// A 3 × 3 board with the same belt along the bottom row holding red, blue and yellow (the slot-less middle block, when
+    /// asked for, carries its placeholder instead); above it green, purple and orange chips that
+    /// <see cref="CountedMove"/> lines up at the top, so nothing falls. The real chip factory and gravity run.
+    /// </summary>
+    private static BoardWorld OpenBelt(bool middleHasSlot = true)
+    {
+        const int red = 20, orange = 21, yellow = 22, green = 23, blue = 24, purple = 25;
+        var roots = ElementJson.All(3, 3).Select(c => LayoutJson.Cell(c.X, c.Y, hasGenChip: false)).ToList();
+        roots.AddRange([
+            ElementJson.Conveyor(0, 0, Direction.Right, 1, 0), ElementJson.Conveyor(1, 0, Direction.Right, 2, 0, hasChipSlot: middleHasSlot),
+            ElementJson.Conveyor(2, 0, Direction.Right, 0, 0),
+        ]);
+        roots.AddRange([LayoutJson.Chip(0, 0, red), LayoutJson.Chip(2, 0, yellow)]);
+        if (middleHasSlot) roots.Add(LayoutJson.Chip(1, 0, blue));
+        roots.AddRange([LayoutJson.Chip(0, 1, purple), LayoutJson.Chip(1, 1, green), LayoutJson.Chip(2, 1, purple)]);
+        roots.AddRange([LayoutJson.Chip(0, 2, green), LayoutJson.Chip(1, 2, orange), LayoutJson.Chip(2, 2, green)]);
+        var level = new Level("conveyor-belt", GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 3, 3, roots), 1);
+        var world = BoardWorld.Open(level, BoardWorld.CreateHost(fakeElements: false), realGeneration: true, withViews: true, withGridAnimation: true);
+        world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>().Enabled = true;
+        return Shown(world);
+    }
+
+    private static BoardWorld Shown(BoardWorld world)
+    {
         world.Host.Step(1);
         world.StepUntilShown();
         return world;
@@ -75,5 +103,36 @@ public class ConveyorBlockViewTests
         world.Animator().PlayAnimation(SimpleAnimationType.Show);
         world.Host.Step(1);
         Assert.True(view.Owner.IsOn);
+    }
+
+    private static ConveyorBlockChipSlot Slot(BoardWorld world, int x, int y) =>
+        Assert.Single(View(world, x, y).Transform.Children.Select(c => c.Owner.Get<ConveyorBlockChipSlot>()).OfType<ConveyorBlockChipSlot>());
+
+    /// <summary>The top row's orange swapped down: three greens at the top, a counted move; the belt moves on once the board is stable.</summary>
+    private static void CountedMove(BoardWorld world) => world.Container.Resolve<Halvern.Match.Swap.SwapSystem>().SwapChips(world.Cell(1, 2), Direction.Down);
+
+    /// <summary>
+    /// A belt position without a slot has no mark and its placeholder travels on like any chip; the marks go round with
+    /// their chips: after a step each belongs to the next block (through the jump too) and stands on its cell.
+    /// </summary>
+    [Fact]
+    public void ABlockWithoutAChipSlotHasNoMarkAndTheOtherMarksGoOnWithTheirChipsToTheNextBlocks()
+    {
+        using var world = OpenBelt(middleHasSlot: false);
+        Assert.DoesNotContain(View(world, 1, 0).Transform.Children, c => c.Owner.Get<ConveyorBlockChipSlot>() is not null);
+        var placeholder = world.Cell(1, 0).Chip!;
+        var slot = Slot(world, 0, 0);
+        var jumping = Slot(world, 2, 0);
+        CountedMove(world);
+        world.Host.RunUntil(() => slot.Block == Block(world, 1, 0) && !slot.IsRiding && !jumping.IsRiding, maxFrames: 240);
+        Assert.Same(placeholder, world.Cell(2, 0).Chip);
+        Assert.Same(Block(world, 1, 0), slot.Block);
+        Assert.Equal("Chip_red", world.Cell(1, 0).Chip?.Owner.Name);
+        Assert.Same(Block(world, 1, 0), slot.Transform.Parent!.Owner.FindAbove<ConveyorBlock>(includeOff: true));
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, slot.Transform.Position) < 1e-3f, $"{slot.Transform.Position}");
+        Assert.Equal(Vector3.One, slot.Transform.WorldScale);
+        // The mark of the jumping block went through the jump with its chip.
+        Assert.Same(Block(world, 0, 0), jumping.Block);
+        Assert.True(Vector3.Distance(world.Cell(0, 0).Transform.Position, jumping.Transform.Position) < 1e-3f, $"{jumping.Transform.Position}");
     }
 }

@@ -90,4 +90,44 @@ public class ElementLevelTests
 
         Assert.Equal(Play(), Play());
     }
+
+    /// <summary>The board's elements as one line each: the ring, teleports, walls, underlays and hidden objects.</summary>
+    private static string Elements(Halvern.Framework.DI.DependencyContainer container)
+    {
+        var line = Assert.Single(container.Resolve<ConveyorSystem>().Lines);
+        var ring = string.Join(" ", line.Blocks.Select(b => $"{b.Cell!.GridPosition}{b.TransportationDirection}{(b.HasChipSlot ? "" : "!")}->{b.NextBlock!.Cell!.GridPosition}"));
+        var teleports = string.Join(" ", container.Resolve<GravitySystem>().Teleports.Select(t => $"{t.SourceCell?.GridPosition}->{t.TargetCell.GridPosition}").Order());
+        var walls = string.Join(" ", container.Resolve<WallSystem>().Walls.Values.Cast<Wall>().Select(w => $"{w.Position.Point1}|{w.Position.Point2}{(w.IsBreakable ? "b" : "")}").Order());
+        var underlays = string.Join(" ", container.Resolve<UnderlayComponentProvider>().Underlays.Select(u => $"{u.Cell?.GridPosition}:{u.Health}").Order());
+        // The placing area shuffles its objects again at every level start: only their sizes carry over.
+        var hidden = string.Join(" ", container.Resolve<HiddenObjectProvider>().Objects.Select(h => h.Square).Order());
+        return string.Join("\n", ring, teleports, walls, underlays, hidden);
+    }
+
+    /// <summary>
+    /// A layout written from the built board (the blocks and teleports sitting under their cells by then) reads back
+    /// into the same board: the same ring with its jump and its slot-less block, teleports, walls, underlays and hidden
+    /// objects (placed afresh by their area).
+    /// </summary>
+    [Fact]
+    public void ALayoutWrittenFromTheBuiltElementBoardBuildsTheSameBoard()
+    {
+        string written;
+        string elements;
+        using (var world = OpenSettled())
+        {
+            var state = new Halvern.Synchronization.SerializationState();
+            world.Board.Grid.OnLevelSaving(new Level("written", null), state);
+            using var stream = new MemoryStream();
+            new Halvern.Synchronization.JsonNodeSerializer().Serialize(stream, state.Root);
+            written = System.Text.Encoding.UTF8.GetString(stream.ToArray());
+            elements = Elements(world.Board.Container);
+        }
+
+        var host = BoardWorld.CreateHost(fakeElements: false);
+        // Only the grid's part was written: the generation system's rules live beside it in a level's layout.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "Generation system has no generation rules!");
+        using var again = GravityWorld.OpenLevel(new Level("written", written, 4646), host, _ => { });
+        Assert.Equal(elements, Elements(again.Board.Container));
+    }
 }

@@ -83,7 +83,17 @@ public class HiddenObjectTests
         hidden.Rotate();
         Assert.Equal(new IntRect(1, 1, 1, 2), hidden.Bounds);
         Assert.False(hidden.IsHorizontal);
-        Assert.NotEqual(System.Numerics.Quaternion.Identity, hidden.Transform.LocalRotation);
+        var turned = hidden.Transform.LocalRotation;
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, turned);
+
+        // Something else (the picture's animation) writes the object's rotation: after the frame it lies turned again.
+        hidden.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        world.Host.Step(1, 1 / 60.0);
+        Assert.Equal(turned, hidden.Transform.LocalRotation);
+        hidden.Rotate();
+        hidden.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.3f);
+        world.Host.Step(1, 1 / 60.0);
+        Assert.Equal(0.3f, 2 * MathF.Asin(hidden.Transform.LocalRotation.Z), 4);
     }
 
     /// <summary>The area's objects, as "x,y wxh" in registration order.</summary>

@@ -18,6 +18,10 @@ namespace Halvern.Match.Conveyors;
 public sealed partial class ConveyorArrowPresenter : BaseBehaviour, IInjectable, IDisposable
 {
     private readonly List<Path> _paths = new();
+
+    // A stretch's tween is still held by the tween system in the frame it completes, when the next one starts: two
+    // take turns.
+    private readonly List<ArrowPathTween> _tweens = new(2);
     private readonly Action _onTweenCompleted;
     private readonly Action<ISimpleAnimationPlayer, SimpleAnimationType> _onAnimationFinished;
     private ConveyorLine? _line;
@@ -82,8 +86,10 @@ public sealed partial class ConveyorArrowPresenter : BaseBehaviour, IInjectable,
         if (_paths.Count == 0) return;
         _pathId = pathId;
         var path = _paths[pathId];
-        _movementTween = Engine.Tweens.Along(Transform, path.EnginePath, path.Time, faceAlong2D: true);
-        _movementTween.Completed += _onTweenCompleted;
+        var tween = RentTween(path.EnginePath, path.Time);
+        Engine.Tweens.Add(tween).Target(Transform);
+        _movementTween = tween;
+        tween.Completed += _onTweenCompleted;
     }
 
     /// <summary>Plays the grid animation on its player; the hide stops the gliding once it has finished.</summary>
@@ -130,6 +136,18 @@ public sealed partial class ConveyorArrowPresenter : BaseBehaviour, IInjectable,
         path.Init(blocks, isInCellCenter);
         _paths.Add(path);
         blocks.Clear();
+    }
+
+    private ArrowPathTween RentTween(BezierPath path, float time)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].TryReuse(path, time)) return _tweens[i];
+        }
+
+        var made = new ArrowPathTween(Transform, path, time);
+        _tweens.Add(made);
+        return made;
     }
 
     private void OnTweenCompleted()

@@ -14,7 +14,7 @@ namespace Halvern.Match.Conveyors;
 /// The belt's looks. Its gliding arrow "match/view/conveyor-arrow": the painted chevron "art/elements/conveyor-arrow" over the
 /// belt, under the chips, fading in and out with the grid (the underlay's show and hide clips). Its border
 /// "match/bezel/Conveyor", painted per block on the tile map "ConveyorBezel" under the grid, over the board's border
-/// and under the belt's tiles. Its slot mark "match/view/conveyor-slot", a faint ring under the chip. Its mouths are the
+/// and under the belt's tiles. Its slot mark "match/view/conveyor-slot", a faint ring under the chip that rides with it. Its mouths are the
 /// teleports' ("match/view/teleport-mouth/in|out/{direction}").
 /// </summary>
 public static class ConveyorViewTemplates
@@ -68,6 +68,7 @@ public static class ConveyorViewTemplates
             s.SortLayerName = "Board";
             s.SortOrder = SlotMarkSortOrder;
         });
+        t.Root.Add<ConveyorBlockChipSlot>();
     }
 
     /// <summary>The block's view object: its border presenter and, under it, its decorations.</summary>

@@ -3,6 +3,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Updates;
 using Halvern.Global.Synchronization;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Cell;
@@ -23,7 +24,7 @@ namespace Halvern.Match.HiddenObjects;
 /// it leaves the registry and its object is disposed. An object with no underlay over it logs an error and stays.
 /// </summary>
 public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IInjectable, IDisposable, IImpactedChipListener, IImpactChipRejectedListener,
-    IImpactedCellListener, ILevelComponentSynchronizable
+    IImpactedCellListener, ILevelComponentSynchronizable, ILateUpdatable
 {
     private static readonly Vector2IntSynchronizer GridPositionSynchronizer = new();
 
@@ -45,6 +46,8 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
     private ImpactSystem? _impactSystem;
     private Instantiator? _instantiator;
     private LevelBuilder? _builder;
+    private LateUpdateSystem? _lateUpdateSystem;
+    private Halvern.Framework.Events.BaseEvent<ILateUpdatable>.Handle _lateUpdateHandle;
     private int _awaitedImpactsCount;
     private int _awaitedUnderlaysCount;
     private Int2 _gridPosition;
@@ -119,6 +122,26 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
         _impactSystem = container.ResolveOptional<ImpactSystem>();
         _instantiator = container.ResolveOptional<Instantiator>();
         _builder = container.ResolveOptional<LevelBuilder>();
+        _lateUpdateSystem = container.ResolveOptional<LateUpdateSystem>();
+    }
+
+    /// <summary>
+    /// While it is turned, its turn is set again after every frame: an animation of the picture that writes the
+    /// object's rotation does not leave it lying the wrong way across its cells.
+    /// </summary>
+    public void OnLateUpdate(float deltaTime)
+    {
+        if (_isRotated) Transform.LocalRotation = TurnedRotation;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_lateUpdateSystem is not null && !_lateUpdateHandle.IsValid) _lateUpdateHandle = _lateUpdateSystem.AddUpdatable(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        _lateUpdateHandle.Dispose();
     }
 
     public void Sync(State state)
@@ -158,7 +181,7 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
 
     public void Rotate()
     {
-        Transform.LocalRotation = _isRotated ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _rotationDegrees * MathF.PI / 180f);
+        Transform.LocalRotation = _isRotated ? Quaternion.Identity : TurnedRotation;
         _isRotated = !_isRotated;
         UpdateBounds();
     }
@@ -310,6 +333,8 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
         if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
         else Engine.Destroy(Owner);
     }
+
+    private Quaternion TurnedRotation => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _rotationDegrees * MathF.PI / 180f);
 
     private void UpdateBounds() => _bounds = _isRotated ? new IntRect(_gridPosition.X, _gridPosition.Y, _height, _width) : new IntRect(_gridPosition.X, _gridPosition.Y, _width, _height);
 }

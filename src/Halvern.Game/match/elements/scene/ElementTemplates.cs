@@ -14,7 +14,7 @@ namespace Halvern.Match.Elements;
 /// <summary>
 /// The board elements' templates that layouts place (through the origins table "match/LevelOrigins"). Component order
 /// fixes the layout keys: a wall's member is "Wall_0", a breakable wall's health "HealthController_1". Each kind's
-/// values come from its definition under "match/elements/". The looks are plain shapes until the element views exist.
+/// values come from its definition under "match/elements/".
 /// </summary>
 public static class ElementTemplates
 {
@@ -35,8 +35,8 @@ public static class ElementTemplates
     public const string SpreadingBlocker = BoardTemplates.ChipPrefix + "spreading";
     public const string SpreadingSettingsId = SettingsFolder + "Spreading";
 
-    /// <summary>Until the spreading blocker has its own view, it shows as a box (the chip it holds drawn under it).</summary>
-    public const string SpreadingBlockerViewId = "match/view/chip/box";
+    /// <summary>The spreading blocker's view: a green box over the chip it holds, grown over it when it spreads.</summary>
+    public const string SpreadingBlockerViewId = Spreading.SpreadingViewTemplates.View;
 
     /// <summary>Under the underlays.</summary>
     public const int HiddenObjectSortOrder = 0;
@@ -53,10 +53,10 @@ public static class ElementTemplates
     public const int ElementSortOrder = 45;
 
     [TemplateBuilder(Wall)]
-    public static void BuildWall(TemplateBuild t) => BuildWall(t, "Wall", new Rgba(0.55f, 0.56f, 0.60f));
+    public static void BuildWall(TemplateBuild t) => BuildWall(t, "Wall");
 
     [TemplateBuilder(BreakableWall)]
-    public static void BuildBreakableWall(TemplateBuild t) => BuildWall(t, "BreakableWall", new Rgba(0.72f, 0.52f, 0.30f));
+    public static void BuildBreakableWall(TemplateBuild t) => BuildWall(t, "BreakableWall");
 
     [TemplateBuilder(Teleport)]
     public static void BuildTeleport(TemplateBuild t)
@@ -171,7 +171,7 @@ public static class ElementTemplates
         constraints.Add<Spreading.SoapBubbleSpreadingConstraint>();
     }
 
-    private static void BuildWall(TemplateBuild t, string kind, Rgba colour)
+    private static void BuildWall(TemplateBuild t, string kind)
     {
         var settings = t.Engine.Assets.Load<WallSettings>(SettingsFolder + kind)
             ?? throw new InvalidOperationException($"Wall template '{t.Id}' needs the definition '{SettingsFolder}{kind}'");
@@ -179,14 +179,6 @@ public static class ElementTemplates
         t.Root.Add<SynchronizableRoot>();
         t.Root.Add<Walls.Wall>(w => w.DestructionWeight = settings.DestructionWeight);
         if (settings.IsBreakable) t.Root.Add<HealthController>(h => h.SetImpactTypes(settings.ImpactTypes));
-        var view = t.Root.Child("View");
-        view.Add<ShapeDrawable>(s =>
-        {
-            s.Size = new Vector2(1f, WallPlaceholderView.Thickness);
-            s.Colour = colour;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = ElementSortOrder;
-        });
-        view.Add<WallPlaceholderView>();
+        WallViewTemplates.BuildView(t, t.Root, settings.IsBreakable);
     }
 }
