@@ -85,6 +85,13 @@ public static class GlobalScene
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         services.Add<Brookvane.Modules.MegaChest.MegaChestSystem>();
+        // The bonus of a level played after the briefing's video: the effect the match's with-adverts producer turns
+        // into the level's start reward, and the popup whose play starts the level.
+        services.Add<Halvern.Match.PlayingLevelWithAdsSystem>(s =>
+        {
+            s.Effect = LoadLogged<Halvern.Inventory.BaseEffect>(engine, Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.PlayWithAdsEffectId);
+            s.BonusPopup = new SceneReference(Halvern.Match.Outcome.BonusOnPlayLevelWithAdsPopupScene.Path);
+        });
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
