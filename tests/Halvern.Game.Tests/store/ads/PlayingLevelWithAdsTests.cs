@@ -185,6 +185,10 @@ public sealed class PlayingLevelWithAdsTests : IDisposable
         var briefing = world.OpenBriefing();
         var controller = briefing.Roots.Single(r => r.Name == "Main").FindBelow<MissionBriefingButtonsController>(includeOff: true)!;
         Assert.NotNull(controller.PlayWithAdsButton);
+        // The advert button sits under the play button, inside the briefing's panel, covering none of it.
+        var ui = world.Host.Engine.Ui;
+        var (advert, play) = (ui.ScreenBounds(controller.PlayWithAdsButton!.Owner.Rect!), ui.ScreenBounds(controller.PlayButton!.Owner.Rect!));
+        Assert.True(advert.Y + advert.Height <= play.Y || play.Y + play.Height <= advert.Y, $"advert {advert} overlaps play {play}");
         return controller;
     }
 
@@ -192,7 +196,7 @@ public sealed class PlayingLevelWithAdsTests : IDisposable
     private static void WatchAdvert(RoundTripWorld world, MissionBriefingButtonsController controller, bool toItsEnd)
     {
         world.Host.Services.LocalAdverts.CloseNextShowAfter(toItsEnd ? 6 : 1);
-        controller.PlayWithAdsButton!.Click();
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(controller.PlayWithAdsButton!.Owner.Rect!).Center);
         world.Host.RunUntil(() => world.Host.Services.LocalAdverts.Player is not null, 600);
         world.Host.RunUntil(() => world.Host.Services.LocalAdverts.Player is null, 1200);
         world.Host.Step(30, Dt);

@@ -137,13 +137,13 @@ public sealed class MissionBriefingButtonsController : BaseBehaviour, IInjectabl
         {
             if (_purchasedBoostersIconPrefab is not null && _instantiator is not null)
             {
-                _purchasedBoostersIcon = _instantiator.Instantiate(_purchasedBoostersIconPrefab, Transform, isAutoDisposable: false);
+                _purchasedBoostersIcon = _instantiator.Instantiate(_purchasedBoostersIconPrefab, Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
                 _purchasedBoostersIcon.Transform.MoveToFirst();
             }
         }
         else if (_access is { IsAvailable: true } && !IsExcludedPack() && _playWithAdsButtonPrefab is not null && _instantiator is not null)
         {
-            var made = _instantiator.Instantiate(_playWithAdsButtonPrefab, Transform, isAutoDisposable: false);
+            var made = _instantiator.Instantiate(_playWithAdsButtonPrefab, Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
             _playWithAdsButton = made.Get<UiButton>();
         }
 
