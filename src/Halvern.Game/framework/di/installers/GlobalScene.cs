@@ -220,6 +220,9 @@ public static class GlobalScene
     /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent
     /// that keeps the bundle key on the main progression, and the difficulties.
     /// </summary>
+    /// <summary>The development switch that holds the first rewarded advert's fetch.</summary>
+    public const string HoldAdvertFetchArgument = "-holdAdvertFetch";
+
     /// <summary>
     /// The advert provider: the adapter over the engine's advert service with its two instances on one object; a
     /// development build given <c>-adsProvider=disabled</c> gets the provider that never has an advert instead, and one given
@@ -228,6 +231,13 @@ public static class GlobalScene
     private static AdsBase BuildAdsProvider(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject services)
     {
         var ads = services.Child("Ads");
+        // A development build given -holdAdvertFetch keeps the first rewarded advert's load unanswered, so a video
+        // asked for waits on its fetch: the busy overlay and, after the placement's delay, its skip button stay up.
+        if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == HoldAdvertFetchArgument))
+        {
+            engine.Services.Simulation.HoldNext(Halvern.Engine.Services.LocalAdvertService.RewardedLoadOperation);
+        }
+
         if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == "-adsProvider=disabled"))
         {
             var disabled = ads.Add<AdsDisabled>();
