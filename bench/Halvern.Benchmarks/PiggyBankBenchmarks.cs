@@ -13,17 +13,22 @@ namespace Halvern.Benchmarks;
 /// The piggy bank and the mega chest on the started game, whose save holds a collecting bank.
 /// <see cref="AddCoinsWhileCollecting"/>: a thousand one-coin payments into the collecting bank.
 /// <see cref="LocationFramesWithTheChestActorIdle"/>: frames of the location while the chest actor waits for videos.
+/// <see cref="ProgressBarFillFrames"/>: frames of the progress popup's bar filling from the 3,000 coins last shown to the
+/// 7,200 the bank holds; the fill is stretched linearly over <see cref="FillSeconds"/> so that every measured frame is a fill frame.
 /// </summary>
 [MemoryDiagnoser]
 public class PiggyBankBenchmarks
 {
     public const int Payments = 1000;
     public const int Frames = 100;
+    public const int FillFrames = 10;
+    public const float FillSeconds = 36000f;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-piggy-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
     private PiggyBankSystem _bank = null!;
     private MegaChestSystem _chest = null!;
+    private PiggyBankProgressPresenter? _bar;
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +47,34 @@ public class PiggyBankBenchmarks
         _host.Step(frames: 60, dt: 1 / 60.0);
     }
 
+    /// <summary>A second game whose bank holds 7,200 coins with 3,000 last shown, its progress popup open and its bar filling.</summary>
+    [GlobalSetup(Target = nameof(ProgressBarFillFrames))]
+    public void SetupFill()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "global.json"), "{ \"PiggyBankSystem\": { \"count\": 7200, \"displayedProgress\": 3000, \"state\": 4, \"shouldOpenPopupOnLocation\": false } }");
+        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
+        GameStartup.Register(_host.Engine);
+        var op = _host.Engine.Start(BootScene.Path)!;
+        _host.RunUntil(() => op.IsDone);
+        StartUpPlayer.RunUntilLocationOpen(_host, 1200);
+        var global = new SceneReference(GlobalScene.Path);
+        var container = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(global).Container;
+        _bank = container.Resolve<PiggyBankSystem>();
+        _chest = container.Resolve<MegaChestSystem>();
+        _host.Step(frames: 60, dt: 1 / 60.0);
+        var location = _host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        location.Transform.FindPath(PiggyBankLocation.WidgetName)!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        var path = Halvern.Popups.PopupScene.PathOf(PiggyBankPopupScenes.ProgressName);
+        _host.RunUntil(() => _host.Engine.Scenes.Find(path) is { IsLoaded: true } scene
+            && scene.Roots.Single(r => r.Name == "Main").FindBelow<PiggyBankProgressPresenter>(includeOff: true) is { } bar
+            && (_bar = bar) is not null, 600);
+        // A linear fill over ten hours: every measured frame moves the bar, and the run never reaches its end.
+        (_bar!.ProgressionDuration, _bar.Progression) = (FillSeconds, Halvern.Engine.Maths.Curve.Linear());
+        _host.RunUntil(() => _bar.IsFilling, 600);
+        _host.Step(frames: 30, dt: 1 / 60.0);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -52,6 +85,10 @@ public class PiggyBankBenchmarks
     public PiggyBankSystem.RewardState BankState => _bank.State;
 
     public bool ChestDue => _chest.CanGiveReward();
+
+    public bool IsBarFilling => _bar is { IsFilling: true };
+
+    public float BarValue => _bar?.Slider?.Value ?? -1f;
 
     [Benchmark]
     public int AddCoinsWhileCollecting()
@@ -65,5 +102,12 @@ public class PiggyBankBenchmarks
     {
         _host.Step(frames: Frames, dt: 1 / 60.0);
         return _chest.CanGiveReward();
+    }
+
+    [Benchmark]
+    public float ProgressBarFillFrames()
+    {
+        _host.Step(frames: FillFrames, dt: 1 / 60.0);
+        return BarValue;
     }
 }

@@ -149,6 +149,9 @@ public sealed class AppOptions
                 // Passed to the engine as its start-offline setting: the simulated internet starts unreachable.
                 Offline = true;
                 break;
+            case "holdadvertfetch":
+                // Read by the global scene from the command line itself (development builds only).
+                break;
             case "adsprovider":
                 // Read by the global scene from the command line itself (development builds only); only checked here.
                 if (value is not ("simulated" or "disabled")) Warnings.Add($"[App] -adsProvider takes simulated or disabled, not '{value}'; the default provider is used.");

@@ -416,6 +416,13 @@ public class ArchitectureTests
         // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
         new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
+        // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
+        // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.
+        new("match/outcome", ["store/PlayingLevelWithAdsSystem"]),
+
+        // The advert bonus popup's play starts the level through the location's way into the match scene.
+        new("store", ["location/LoadingSequenceM3"]),
+
         // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
         new("match/outcome", ["store/OutOfMovesBank"]),
 

@@ -68,6 +68,7 @@ public class SaveKeyNamesTests
         "Effect InfiniteHammer InfiniteHammerEffect",
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
+        "Effect PlayWithAdsBonus PlayWithAdsBonus",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
         "IAPContext BankGold bank_gold",
         "IAPContext StarterOffer starter_offer",

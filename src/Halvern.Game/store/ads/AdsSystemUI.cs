@@ -15,7 +15,7 @@ namespace Halvern.Ads.API.Ads;
 /// What the player sees around an advert, on the advert system's object: the busy overlay (switched on by
 /// <see cref="ShowBusy"/>; each call makes its own handle and releasing any one switches it off), the
 /// missing-connection popup, the advert-unavailable popup for the no-advert and failed-advert screens (with the
-/// caller's information-popup arguments when it gives them, else its own), and a cancel button shown and hidden by
+/// caller's advert-unavailable arguments, whose retry its button runs, when it gives them, else its own), and a cancel button shown and hidden by
 /// the animator's boolean <see cref="CancelButtonVisibleParamName"/>, labelled with the localised key (a key without
 /// text shows itself). Without a popup system the screens end at once.
 /// </summary>
@@ -23,8 +23,8 @@ public sealed class AdsSystemUI : BaseBehaviour, IAdsSystemUIDelegate, IInjectab
 {
     [Setting] private SceneReference _missingConnectionPopup = new(InformationPopupScene.Path);
     [Setting] private InformationPopup.Args _missingConnectionPopupArgs = new();
-    [Setting] private SceneReference _popupAdUnavailable = new(InformationPopupScene.Path);
-    [Setting] private InformationPopup.Args _popupAdUnavailableArgs = new();
+    [Setting] private SceneReference _popupAdUnavailable = new(AdUnavailablePopupScene.Path);
+    [Setting] private AdUnavailablePopup.Args _popupAdUnavailableArgs = new();
     [Setting] private string _cancelButtonVisibleParamName = "IsVisible";
     private PopupSystem? _popupSystem;
     private ILocalizationSystem? _localizationSystem;
@@ -46,7 +46,7 @@ public sealed class AdsSystemUI : BaseBehaviour, IAdsSystemUIDelegate, IInjectab
 
     public InformationPopup.Args MissingConnectionPopupArgs { get => _missingConnectionPopupArgs; set => _missingConnectionPopupArgs = value ?? new(); }
 
-    public InformationPopup.Args PopupAdUnavailableArgs { get => _popupAdUnavailableArgs; set => _popupAdUnavailableArgs = value ?? new(); }
+    public AdUnavailablePopup.Args PopupAdUnavailableArgs { get => _popupAdUnavailableArgs; set => _popupAdUnavailableArgs = value ?? new(); }
 
     public bool IsBusyShown => BusyCanvas is { IsOn: true };
 
@@ -66,9 +66,9 @@ public sealed class AdsSystemUI : BaseBehaviour, IAdsSystemUIDelegate, IInjectab
 
     public IEnumerator ShowMissingConnection() => ShowAndWait(_missingConnectionPopup, _missingConnectionPopupArgs);
 
-    public IEnumerator ShowNoAds(PopupArgs? args) => ShowAndWait(_popupAdUnavailable, args as InformationPopup.Args ?? _popupAdUnavailableArgs);
+    public IEnumerator ShowNoAds(PopupArgs? args) => ShowAndWait(_popupAdUnavailable, args as AdUnavailablePopup.Args ?? _popupAdUnavailableArgs);
 
-    public IEnumerator ShowServerError(PopupArgs? args) => ShowAndWait(_popupAdUnavailable, args as InformationPopup.Args ?? _popupAdUnavailableArgs);
+    public IEnumerator ShowServerError(PopupArgs? args) => ShowAndWait(_popupAdUnavailable, args as AdUnavailablePopup.Args ?? _popupAdUnavailableArgs);
 
     public IDisposable ShowCancelUI(string cancelText, Action onCancelAction)
     {

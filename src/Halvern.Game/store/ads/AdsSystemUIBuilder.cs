@@ -67,7 +67,6 @@ public static class AdsSystemUIBuilder
             ui.CancelButtonAnimator = animator;
             ui.CancelButtonGroup = group;
             ui.MissingConnectionPopupArgs = new InformationPopup.Args { TitleKey = "ads/noconnection/title", MessageKey = "ads/noconnection/message", ButtonKey = "ads/ok" };
-            ui.PopupAdUnavailableArgs = new InformationPopup.Args { TitleKey = "ads/unavailable/title", MessageKey = "ads/unavailable/message", ButtonKey = "ads/ok" };
         });
     }
 }

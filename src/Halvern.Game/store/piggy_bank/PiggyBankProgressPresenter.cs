@@ -29,6 +29,7 @@ public sealed class PiggyBankProgressPresenter : BaseBehaviour, IInjectable, IIn
     private PiggyBankSystem? _system;
     private IPopupEvents? _popup;
     private Routine? _filling;
+    private int _shownAmount = -1;
 
     public PiggyBankProgressPresenter()
     {
@@ -118,6 +119,11 @@ public sealed class PiggyBankProgressPresenter : BaseBehaviour, IInjectable, IIn
     {
         var max = _system?.MaxCurrencyAmount ?? 0;
         if (_slider is not null) _slider.SetSilently(max > 0 ? value / max : 0f);
-        if (_textField is not null) _textField.Text = ((int)value).ToString(CultureInfo.InvariantCulture);
+        if (_textField is null) return;
+        // The text is rebuilt only when the whole amount it shows changes, not on every frame of a fill.
+        var amount = (int)value;
+        if (amount == _shownAmount && _textField.Text.Length > 0) return;
+        _shownAmount = amount;
+        _textField.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 }

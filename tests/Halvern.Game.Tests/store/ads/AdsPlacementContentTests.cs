@@ -24,7 +24,7 @@ public sealed class AdsPlacementContentTests
     [InlineData("ads/RewardedExtraMoves", "extra_moves", GameStatesSystem.States.Match3, 3, GamePlace.OutOfMoves)]
     [InlineData("ads/RewardedDoubleCoins", "double_coins", GameStatesSystem.States.Match3, 2, GamePlace.DoubleCoins)]
     [InlineData("ads/RewardedFreeCoins", "free_coins", GameStatesSystem.States.Location, 1, GamePlace.FreeCoinsAd)]
-    [InlineData("ads/RewardedPlayWithAds", "play_with_ads", GameStatesSystem.States.Location, 1, GamePlace.Ads)]
+    [InlineData("ads/RewardedPlayWithAds", "play_with_ads", GameStatesSystem.States.Location, 1, GamePlace.Briefing)]
     [InlineData("ads/RewardedAreaTask", "area_task", GameStatesSystem.States.Location, 0, GamePlace.InteractiveArea)]
     public void EachRewardedPlacementIsFetchedWhereAndAsEarlyAsItIsOfferedAndCapsNonPayersAtTenAndPayersAtFiveADay(string asset, string id, GameStatesSystem.States location, int priority, GamePlace place)
     {

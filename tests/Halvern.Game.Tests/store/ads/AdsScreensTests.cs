@@ -49,6 +49,35 @@ public sealed class AdsScreensTests : IDisposable
         Assert.False(ui.IsCancelShown);
     }
 
+    /// <summary>
+    /// The development switch for looking at the fetch wait: with it a development build's first rewarded advert never
+    /// loads, so a video asked for shows the busy overlay and then the skip button; a release build ignores it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHoldFetchSwitchKeepsADevelopmentBuildsRewardedVideoFetchingUntilSkipped(bool developmentBuild)
+    {
+        using var world = AdsWorld.Create(_data, developmentBuild: developmentBuild, arguments: [Halvern.Framework.DI.GlobalScene.HoldAdvertFetchArgument]);
+        var host = world.Host;
+        var ui = Assert.IsType<AdsSystemUI>(world.System.UIDelegate);
+        var video = world.Rewarded("double_coins");
+        host.RunUntil(() => host.Services.LocalAdverts.IsStarted, maxFrames: 300);
+        host.Step(300, Dt);
+        Assert.Equal(!developmentBuild, video.IsLoaded);
+        if (!developmentBuild) return;
+
+        var calls = new List<AdFinishedData?>();
+        video.Play(calls.Add);
+        host.Step(6 * 60, Dt);
+        Assert.True(ui.IsBusyShown && ui.IsCancelShown);
+        host.Log.Expect(LogLevel.Info, "[Ads API] Rewarded video viewer double_coins Skip video fetch pressed!");
+        host.Pointer.Tap(host.Engine.Ui.ScreenBounds((UiRect)ui.CancelButton!.Transform).Center);
+        host.Step(30, Dt);
+        Assert.Equal([null], calls);
+        Assert.False(ui.IsBusyShown);
+    }
+
     [Fact]
     public void PressingSkipOnTheScreenEndsAHeldFetchWithNoneAndHidesTheOverlayAndTheButton()
     {

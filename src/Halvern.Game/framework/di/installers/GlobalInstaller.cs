@@ -201,6 +201,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstanceFromMethod(c => c.Resolve<PersistentCommandsExecutionSystem>(), CountedItem.SaveGroupId);
 
         context.BindSceneComponent<PointcutSystem>();
+        // The in-level rewards each active effect grants at level start, read by the match scene's producer activators.
+        context.BindInstance<Halvern.Match.Outcome.InLevelRewards.Match3RewardsByEffectContainer>(
+            (object?)Engine.Assets.Load<Halvern.Match.Outcome.InLevelRewards.Match3RewardsByEffectContainer>(Halvern.Match.Outcome.InLevelRewards.Match3RewardsByEffectContainer.DefaultId));
         context.BindInstance<PoolRewardSystem>((object?)_poolRewardSystem);
 
         var items = _countedItems?.Assets ?? new List<CountedItem>();
@@ -210,6 +213,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<RestorableContainer>();
         context.BindSceneComponent<Halvern.GameStatesAgents.GameStatesSystem>();
 
+        // The bonus of a level played after a rewarded video, held from the video to the level's start.
+        context.BindSceneComponent<Halvern.Match.PlayingLevelWithAdsSystem>();
         // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
         context.BindNewInstance<AttemptIdContainer>();
         context.BindFromResolve<IAttemptIdContainer, AttemptIdContainer>();

@@ -85,6 +85,13 @@ public static class GlobalScene
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         services.Add<Brookvane.Modules.MegaChest.MegaChestSystem>();
+        // The bonus of a level played after the briefing's video: the effect the match's with-adverts producer turns
+        // into the level's start reward, and the popup whose play starts the level.
+        services.Add<Halvern.Match.PlayingLevelWithAdsSystem>(s =>
+        {
+            s.Effect = LoadLogged<Halvern.Inventory.BaseEffect>(engine, Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.PlayWithAdsEffectId);
+            s.BonusPopup = new SceneReference(Halvern.Match.Outcome.BonusOnPlayLevelWithAdsPopupScene.Path);
+        });
         services.Add<Halvern.Global.UI.Hud.InventoryUISystem>();
         installer.MobileAds = BuildAdsProvider(engine, services);
         services.Add<Halvern.GameStatesAgents.GameStatesSystem>();
@@ -213,6 +220,9 @@ public static class GlobalScene
     /// The level system with the main and tutorial progressions (registered before the system chooses one), the agent
     /// that keeps the bundle key on the main progression, and the difficulties.
     /// </summary>
+    /// <summary>The development switch that holds the first rewarded advert's fetch.</summary>
+    public const string HoldAdvertFetchArgument = "-holdAdvertFetch";
+
     /// <summary>
     /// The advert provider: the adapter over the engine's advert service with its two instances on one object; a
     /// development build given <c>-adsProvider=disabled</c> gets the provider that never has an advert instead, and one given
@@ -221,6 +231,13 @@ public static class GlobalScene
     private static AdsBase BuildAdsProvider(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject services)
     {
         var ads = services.Child("Ads");
+        // A development build given -holdAdvertFetch keeps the first rewarded advert's load unanswered, so a video
+        // asked for waits on its fetch: the busy overlay and, after the placement's delay, its skip button stay up.
+        if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == HoldAdvertFetchArgument))
+        {
+            engine.Services.Simulation.HoldNext(Halvern.Engine.Services.LocalAdvertService.RewardedLoadOperation);
+        }
+
         if (engine.App.IsDevelopmentBuild && Array.Exists(engine.App.CommandLine, a => a == "-adsProvider=disabled"))
         {
             var disabled = ads.Add<AdsDisabled>();

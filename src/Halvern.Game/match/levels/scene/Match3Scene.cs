@@ -51,7 +51,7 @@ public static class Match3Scene
             i.ShowingDuration = MissionOverviewSeconds;
         });
         // The rewards given on the board during the level, the equipped boosters' chips first of all, after the overview.
-        Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Build(sceneRoots.First(r => r.Name == "Main"));
+        Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Build(sceneRoots.First(r => r.Name == "Main"), engine.Assets);
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;

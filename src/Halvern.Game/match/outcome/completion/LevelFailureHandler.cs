@@ -45,6 +45,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private ICurrentLevelInfoProvider? _levelInfo;
     private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
     private Halvern.Framework.DI.Instantiator? _instantiator;
+    private PlayingLevelWithAdsSystem? _playingLevelWithAds;
     private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
     private SceneReference? _shownOutOfMovesPopup;
@@ -118,6 +119,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
         _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
+        _playingLevelWithAds = container.ResolveOptional<PlayingLevelWithAdsSystem>();
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -308,7 +310,8 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _debriefingDecision = null;
         SendAnalytics(new Halvern.Match.Analytics.LevelFailedDebriefingEvent((Halvern.Match.Analytics.DebriefingDecisionType)(int)decision));
         if (decision == DebriefingDecisionType.Replay) _exit?.ReloadMatch();
-        else _exit?.LoadLocation();
+        // A pending play-with-advert bonus has its own popup, whose play starts the level: the location is not loaded under it.
+        else if (_playingLevelWithAds is not { IsEffectActive: true }) _exit?.LoadLocation();
     }
 
     private void SendAnalytics(Halvern.Analytics.Core.IAnalyticsEvent analyticsEvent)

@@ -11,7 +11,11 @@ public static class InLevelRewardSceneObjects
 {
     public const string QueueName = "RewardProduction";
 
-    public static void Build(SceneObject main)
+    /// <summary>The effect of a level played after a rewarded video, which the with-adverts producer turns into its start reward.</summary>
+    public const string PlayWithAdsEffectId = "effects/PlayWithAdsBonus";
+
+    /// <param name="assets">The definitions the activators' effects are read from; none places no effect activator.</param>
+    public static void Build(SceneObject main, Halvern.Engine.Assets.AssetStore? assets = null)
     {
         var production = main.Child(QueueName);
         var queue = production.Child("Queue");
@@ -24,6 +28,11 @@ public static class InLevelRewardSceneObjects
         producers.Child("LevelStartWithAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer);
         producers.Child("LevelStartWithoutAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer);
         producers.Child("EquippedBoostersActivation").Add<EquippedBoostersProducerActivator>();
+        if (assets?.Load<Halvern.Inventory.BaseEffect>(PlayWithAdsEffectId) is { } withAds)
+        {
+            producers.Child("LevelStartWithAdsActivation").Add<ProducerActivatorByEffect>(a =>
+                (a.Effect, a.ProducerType) = (withAds, Match3RewardProducerType.OnLevelStartWithAdsRewardProducer));
+        }
         main.Transform.FindPath("Board/LevelStart")!.Owner.Child(QueueName).Add<Match3RewardProductionQueueActivator>();
     }
 

@@ -46,10 +46,10 @@ public class GlobalSceneTests
                 "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C InventoryUISystem",
                 "I ExitGameTimeTracker", "C TimeSpentTracker",
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
-                "C PointcutSystem", "I PoolRewardSystem",
+                "C PointcutSystem", "I Match3RewardsByEffectContainer", "I PoolRewardSystem",
                 "I List<CountedItem>",
                 "C RestorableContainer", "C GameStatesSystem",
-                "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
+                "C PlayingLevelWithAdsSystem", "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "C ScriptableNotificationSystem", "N LoadingBackgroundBundlesContainer",
                 "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
@@ -69,7 +69,7 @@ public class GlobalSceneTests
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
-            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem");
     }
 

@@ -10,19 +10,34 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The briefing's scene: a panel with the level's number, its price, the pre-level boosters' slots, a play button (the buttons controller and the
-/// cannot-pay handler on it) and a close button.
+/// cannot-pay handler on it), the play-with-advert button the controller makes under it while an advert is offered, and a close button.
 /// </summary>
 public static class MissionBriefingPopupScene
 {
     public const string Path = PopupScene.Folder + "MissionBriefing.scene";
+    public const string PlayWithAdsTemplate = "match/outcome/popups/PlayWithAdsButton";
+    public const string PlayWithAdsName = "PlayWithAds";
+    public const string PlayWithAdsKey = "briefing/play_with_ads";
+    public const string PlayWithAdsPlacementId = "ads/RewardedPlayWithAds";
+
+    /// <summary>The tutorial levels are never offered the advert: they are the first levels, played as taught.</summary>
+    public const string ExcludedPackTypeId = "match/progressions/TutorialLevels";
 
     private static readonly Rgba PlayColour = new(0.35f, 0.75f, 0.30f);
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
+    private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
+
+    /// <summary>The play-with-advert button, placed under the play button.</summary>
+    [TemplateBuilder(PlayWithAdsTemplate)]
+    public static void BuildPlayWithAds(TemplateBuild t)
+    {
+        PopupScene.LocalisedButton(t.Root, PlayWithAdsName, new Vector3(0, -140, 0), new Vector2(420, 90), 44, PlayWithAdsKey, AdsColour);
+    }
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 700));
+        var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 820));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         popup.LevelText = Text(panel, "Level", new Vector3(0, 220, 0), 80, "Level");
         popup.PriceText = Text(panel, "Price", new Vector3(0, 60, 0), 56, "");
@@ -33,7 +48,14 @@ public static class MissionBriefingPopupScene
         play.Transform.LocalPosition = new Vector3(0, -180, 0);
         play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
-        play.Add<MissionBriefingButtonsController>(c => c.PlayButton = button);
+        var engine = b.Engine;
+        play.Add<MissionBriefingButtonsController>(c =>
+        {
+            c.PlayButton = button;
+            c.PlayWithAdsButtonPrefab = engine.Templates.Get(PlayWithAdsTemplate)?.Transform.FindPath(PlayWithAdsName)?.Owner;
+            c.Placement = engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(PlayWithAdsPlacementId);
+            if (engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(ExcludedPackTypeId) is { } excluded) c.LevelPackControllerTypeAssets = [excluded];
+        });
         play.Add<MissionBriefingCannotLevelPriceBePayedHandler>();
         var label = Text(play, "Label", Vector3.Zero, 72, "Play");
         label.Colour = Rgba.White;
