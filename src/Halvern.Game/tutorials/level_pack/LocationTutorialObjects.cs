@@ -51,12 +51,16 @@ public static class LocationTutorialObjects
     }
 
     /// <summary>
-    /// The tint, last on <paramref name="canvas"/> so that it covers the interface, and above it a canvas of the hints:
-    /// the centred "press play" hint, mirrored as <see cref="PressPlayHintMirrorId"/>.
+    /// The tint on <paramref name="canvas"/>, covering what comes before it there, and above it a canvas of the hints:
+    /// the centred "press play" hint, mirrored as <see cref="PressPlayHintMirrorId"/>. The canvas tests hits in its
+    /// hierarchy order, lifted or not, so this tint lets touches through.
     /// </summary>
     public static TutorialTintController AddTintAndHints(SceneObject canvas)
     {
         var tint = TutorialTemplates.AddTint(canvas);
+        // UI hits are tested in the canvas's hierarchy order, where the tint lies above the objects it lifts: it lets
+        // touches through, so that a lifted target takes them.
+        tint.Owner.Get<UiImage>()!.HitTarget = false;
         var hints = canvas.UiChild(HintsName);
         hints.Rect!.Fill();
         hints.Add<UiCanvas>(c =>
@@ -80,7 +84,7 @@ public static class LocationTutorialObjects
     public static HomePageTutorialButtonPresenter AddHomeButton(SceneObject canvas)
     {
         var obj = canvas.UiChild(HomeButtonName);
-        obj.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 120), new Vector3(210, -870, 0));
+        obj.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 120), new Vector3(230, -1150, 0));
         obj.Add<UiImage>(i => i.Colour = ButtonColour);
         var button = obj.Add<UiButton>();
         var label = obj.UiChild("Label");

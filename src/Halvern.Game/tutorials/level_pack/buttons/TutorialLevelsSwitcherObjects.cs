@@ -16,7 +16,7 @@ namespace Brookvane;
 
 /// <summary>
 /// The match HUD's tutorial level switcher on an overlay canvas of its own: a previous button at the left and a next
-/// button at the right under the top bar, shown only when a tutorial level is played.
+/// button at the right under the board, shown only when a tutorial level is played.
 /// </summary>
 public static class TutorialLevelsSwitcherObjects
 {
@@ -37,8 +37,8 @@ public static class TutorialLevelsSwitcherObjects
         root.Add<UiScaler>(s => s.Match = 0.5f);
         var switcher = root.UiChild("Switcher");
         switcher.Rect!.Fill();
-        var (previous, previousText) = Button(switcher, "Previous", new Vector2(0, 1), new Vector3(110, -470, 0));
-        var (next, nextText) = Button(switcher, "Next", new Vector2(1, 1), new Vector3(-110, -470, 0));
+        var (previous, previousText) = Button(switcher, "Previous", new Vector2(0, 1), new Vector3(110, -1580, 0));
+        var (next, nextText) = Button(switcher, "Next", new Vector2(1, 1), new Vector3(-110, -1580, 0));
         var presenter = switcher.Add<TutorialLevelsSwitcherPresenter>(p =>
         {
             p.LoadLevelPopup = new SceneReference(TutorialPopupScenes.TutorialSwitchLevelPath);

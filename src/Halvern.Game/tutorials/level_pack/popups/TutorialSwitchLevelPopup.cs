@@ -89,6 +89,8 @@ public sealed class TutorialSwitchLevelPopup : Popup
     private void OnYes()
     {
         _analytics?.SetPlace(GamePlace.TutorialLevel);
-        _completion?.FailLevel(_levelToLoad == LevelToLoad.Previous ? LevelResult.Previous : LevelResult.GoToNext);
+        // Popups are shown from the core scene, whose container does not reach the match: the level is the loaded match scene's.
+        var completion = _completion is { IsDestroyed: false } ? _completion : Engine.Scenes.FindFirst<LevelCompletionSystem>();
+        completion?.FailLevel(_levelToLoad == LevelToLoad.Previous ? LevelResult.Previous : LevelResult.GoToNext);
     }
 }
