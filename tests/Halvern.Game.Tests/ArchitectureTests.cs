@@ -169,6 +169,9 @@ public class ArchitectureTests
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
+
+        // The match HUD places the tutorial's level switcher, shown during tutorial levels.
+        new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
@@ -343,8 +346,9 @@ public class ArchitectureTests
             "quests/Cost", "quests/TaskEntity", "quests/IDecorationView",
         ]),
 
-        // The tutorial levels are entered through the location's way into the match.
-        new("tutorials", ["location/LoadingSequenceM3"]),
+        // The tutorial levels are entered through the location's way into the match and left through its way back; the
+        // tutorial offer's buttons are the location's popup buttons.
+        new("tutorials", ["location/LoadingSequenceM3", "location/LoadingSequenceLocation", "location/ShowPopupOnButtonClicked"]),
 
         // The level system answers with the active progression's level while a tutorial runs and chooses the tutorial
         // at the first start by the player's tutorial choice; it and the level attempts add their drawers to the
@@ -422,6 +426,9 @@ public class ArchitectureTests
 
         // The advert bonus popup's play starts the level through the location's way into the match scene.
         new("store", ["location/LoadingSequenceM3"]),
+
+        // After the last tutorial level the win shows the tutorial's passed popup with its last-level flag.
+        new("match/outcome", ["tutorials/TutorialLevelPassedPopup.Args"]),
 
         // The out-of-moves popup hosts the small bank: its scene places the bank's row, whose packs the store sells.
         new("match/outcome", ["store/OutOfMovesBank"]),

@@ -27,7 +27,7 @@ namespace Halvern.Location;
 /// scene once open), the pack selection (main preferred, tutorial by default) and the account level; a Main root with
 /// the location's game-state agent, the map under the location camera (pan, inertia, zoom, confined to the island) and
 /// an overlay canvas with the main pack's "Level {0}" and Play, which opens the level's briefing once the price can be
-/// paid, and the areas page. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
+/// paid, the areas page, the tutorials' tint and hints, and the tutorial button. The staged objects of the map follow the unlockable system on the context root; a returning player gets the welcome-back gift. Its tree brings up the core and global scenes first.
 /// </summary>
 public static class LocationScene
 {
@@ -115,6 +115,7 @@ public static class LocationScene
         play.Transform.LocalPosition = new Vector3(0, -90, 0);
         play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddToPlayButton(button);
         play.Add<PlayMatch3Button>(p =>
         {
             p.Button = button;
@@ -130,7 +131,10 @@ public static class LocationScene
             l.TextId = PlayTextKey;
         });
 
+        // The tutorials' tint over the card and the areas, and over it their hints.
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
         Halvern.Quests.StoryQuests.BuildButton(main);
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(main);
 
         // Last on the canvas, so the skin strip and the ring draw over the card.
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),

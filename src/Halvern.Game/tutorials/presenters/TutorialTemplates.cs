@@ -32,48 +32,65 @@ public static class TutorialTemplates
     private static readonly Rgba HandColour = new(1f, 0.86f, 0.7f, 1f);
 
     [TemplateBuilder(TintId)]
-    public static void BuildTint(TemplateBuild t)
+    public static void BuildTint(TemplateBuild t) => AddTint(t.Root);
+
+    /// <summary>The tint on a new child of <paramref name="parent"/>, filling it; its components start disabled.</summary>
+    public static TutorialTintController AddTint(SceneObject parent)
     {
-        var tint = t.Root.UiChild("TutorialTint");
+        var tint = parent.UiChild("TutorialTint");
         tint.Rect!.Fill();
         var image = tint.Add<UiImage>(i => i.Colour = TintColour);
         // The image catches the touches that the input lock lets through to nothing else.
         var catcher = tint.Add<UiButton>();
         tint.Add<UiGroup>();
         tint.Add<ClipPlayer>();
-        tint.Add<SimpleAnimation>(a => a.AnimationClips = Clips(t.Engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId, null));
-        tint.Add<TutorialTintController>(c => c.ComponentsToEnable = [image, catcher]);
+        tint.Add<SimpleAnimation>(a => a.AnimationClips = Clips(parent.Engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId, null));
+        return tint.Add<TutorialTintController>(c => c.ComponentsToEnable = [image, catcher]);
     }
 
     [TemplateBuilder(HintTopId)]
-    public static void BuildHintTop(TemplateBuild t) => BuildHint(t, new Vector2(0.5f, 1f), -260);
+    public static void BuildHintTop(TemplateBuild t) => AddHint(t.Root, HintPlacement.Top);
 
     [TemplateBuilder(HintBottomId)]
-    public static void BuildHintBottom(TemplateBuild t) => BuildHint(t, new Vector2(0.5f, 0f), 260);
+    public static void BuildHintBottom(TemplateBuild t) => AddHint(t.Root, HintPlacement.Bottom);
 
     [TemplateBuilder(HintDefaultId)]
-    public static void BuildHintDefault(TemplateBuild t) => BuildHint(t, new Vector2(0.5f, 0.5f), 0);
+    public static void BuildHintDefault(TemplateBuild t) => AddHint(t.Root, HintPlacement.Default);
 
     [TemplateBuilder(PointerId)]
-    public static void BuildPointer(TemplateBuild t)
+    public static void BuildPointer(TemplateBuild t) => AddPointer(t.Root);
+
+    /// <summary>The scene pointer on a new child of <paramref name="parent"/>, at its centre; the hand starts invisible.</summary>
+    public static TutorialPointerPresenter AddPointer(SceneObject parent)
     {
-        var holder = t.Root.UiChild("TutorialPointer");
-        var hand = Hand(holder, t.Engine);
-        holder.Add<TutorialPointerPresenter>(p => p.Animation = hand);
+        var holder = parent.UiChild("TutorialPointer");
+        var hand = Hand(holder, parent.Engine);
+        return holder.Add<TutorialPointerPresenter>(p => p.Animation = hand);
     }
 
     [TemplateBuilder(PointerHandId)]
     public static void BuildPointerHand(TemplateBuild t) => Hand(t.Root, t.Engine);
 
-    private static void BuildHint(TemplateBuild t, Vector2 anchor, float offsetY)
+    /// <summary>
+    /// The hint on a new child of <paramref name="parent"/>, filling it, its panel at the top, the bottom or the centre;
+    /// its visual starts off. Returns the presenter; the label is the panel's "Label".
+    /// </summary>
+    public static TutorialHintPresenter AddHint(SceneObject parent, HintPlacement placement)
     {
-        var hint = t.Root.UiChild("TutorialHint");
+        var (anchor, offsetY) = placement switch
+        {
+            HintPlacement.Top => (new Vector2(0.5f, 1f), -260f),
+            HintPlacement.Bottom => (new Vector2(0.5f, 0f), 260f),
+            _ => (new Vector2(0.5f, 0.5f), 0f),
+        };
+        var engine = parent.Engine;
+        var hint = parent.UiChild("TutorialHint");
         hint.Rect!.Fill();
         var visual = hint.UiChild("Visual");
         visual.Rect!.Fill();
         visual.Add<UiGroup>();
         visual.Add<ClipPlayer>();
-        var animation = visual.Add<SimpleAnimation>(a => a.AnimationClips = Clips(t.Engine, "views/tutorials/hintshow", "views/tutorials/hinthide", null));
+        var animation = visual.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine, "views/tutorials/hintshow", "views/tutorials/hinthide", null));
         var panel = visual.UiChild("Panel");
         panel.Rect!.SetAll(anchor, anchor, new Vector2(860, 220), new Vector3(0, offsetY, 0));
         panel.Add<UiImage>(i => i.Colour = PanelColour);
@@ -88,7 +105,14 @@ public static class TutorialTemplates
             x.Colour = TextColour;
         });
         visual.TurnOn(false);
-        hint.Add<TutorialHintPresenter>(h => h.Animation = animation);
+        return hint.Add<TutorialHintPresenter>(h => h.Animation = animation);
+    }
+
+    public enum HintPlacement
+    {
+        Default = 0,
+        Top = 1,
+        Bottom = 2,
     }
 
     private static SimpleAnimation Hand(SceneObject parent, Halvern.Engine.Engine engine)

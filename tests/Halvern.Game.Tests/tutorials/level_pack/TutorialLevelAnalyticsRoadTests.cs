@@ -65,8 +65,9 @@ public class TutorialLevelAnalyticsRoadTests : IDisposable
         const string start = "ce_tutor_started(level=match/levels/goalchips9x9, goal1_type=Purple, goal1_amount=4, goal2_type=Red, goal2_amount=12, attempt_id=id, place=";
         Assert.Equal([start + "level_start)"], TutorialEvents(world));
 
-        // The moves run out. The shipped match has no tutorial failed popup, so the loss goes on to its end, which
-        // reports it no second time.
+        // The moves run out. Without its tutorial failed popup (which would hold the loss), the loss goes on to its
+        // end, which reports it no second time.
+        Scene(world, Match3Scene.Path).Resolve<LevelFailureHandler>().TutorialLevelFailedPopup = "";
         world.Host.Log.Expect(LogLevel.Warning, LevelFailureHandler.NoTutorialPopupWarning);
         // The level start's goals overview may still be showing when the level is left (the player never closed it).
         world.Host.Log.Allow(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");

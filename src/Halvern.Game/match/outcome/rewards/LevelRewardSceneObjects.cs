@@ -31,6 +31,7 @@ public static class LevelRewardSceneObjects
             s.Mode = system.ControlsMode;
             s.InitialPopup = new Global.Utils.SceneReference(MissionGoalsCompletedOverviewPopupScene.Path);
             s.FinalPopup = new Global.Utils.SceneReference(MissionCompletePopupScene.Path);
+            s.FinalTutorialPopup = new Global.Utils.SceneReference(Halvern.Match.Popups.TutorialPopupScenes.TutorialLevelPassedPath);
             if (settings is null) return;
             s.BonusTag = settings.BonusTag;
             s.InitialPopupShowingDuration = settings.InitialPopupShowingDuration;

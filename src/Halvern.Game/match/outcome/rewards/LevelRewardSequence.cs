@@ -486,7 +486,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     private IEnumerator ShowFinalUntilHidden(SceneReference scene, Action ended)
     {
-        yield return ShowPopup(scene, null, 0f);
+        // Shown only after the last tutorial level: its text is the end of the tutorial.
+        yield return ShowPopup(scene, new Halvern.Match.Popups.TutorialLevelPassedPopup.Args { IsLastLevelPassed = true }, 0f);
         ended();
         FullUnlock();
     }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils;
+using Halvern.Localization.Localizators;
+using Halvern.Match.Popups;
+using Halvern.Presentation.Sorting;
+using Halvern.Story;
+using Halvern.Timeline.Tutorial.Presenters;
+using Halvern.Tutorial;
+using Halvern.UI;
+
+namespace Brookvane.Modules.Tutorial;
+
+/// <summary>
+/// What the location's interface gives its tutorials: the tint over the interface, the play button as a mirrored
+/// target that can be lifted above the tint with its pointer, the "press play" hint above the tint, and the home
+/// page's tutorial button, which opens the tutorial offer.
+/// </summary>
+public static class LocationTutorialObjects
+{
+    public const string PlayButtonMirrorId = "LocationPlayButton";
+    public const string PlayButtonPointerMirrorId = "LocationPlayButtonPointer";
+    public const string PressPlayHintMirrorId = "LocationPressPlayHint";
+    public const string PressPlayTextKey = "TUTORIAL_PRESS_PLAY";
+    public const string HomeButtonName = "TutorialButton";
+    public const string HomeButtonTextKey = "TUTORIAL_HOME_BUTTON";
+    public const string HintsName = "TutorialHints";
+
+    /// <summary>The sorting layer lifted objects go to ("TutorialHighlighted"); the hints draw there above them.</summary>
+    public const int HighlightedSortingLayer = 6;
+
+    private static readonly Rgba ButtonColour = new(1f, 0.97f, 0.88f);
+    private static readonly Rgba InkColour = new(0.25f, 0.18f, 0.10f);
+
+    /// <summary>
+    /// Mirrors <paramref name="play"/>'s button as <see cref="PlayButtonMirrorId"/>, gives its object a sorting of its own
+    /// to lift, and puts the pointer, mirrored as <see cref="PlayButtonPointerMirrorId"/>, at its right half.
+    /// </summary>
+    public static void AddToPlayButton(UiButton play)
+    {
+        var obj = play.Owner;
+        obj.Add<UISortingOptionsProvider>();
+        obj.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (PlayButtonMirrorId, play, MirrorObject.MirrorFlow.Instance));
+        var pointer = TutorialTemplates.AddPointer(obj);
+        pointer.Owner.Transform.LocalPosition = new Vector3(140, -70, 0);
+        pointer.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (PlayButtonPointerMirrorId, pointer, MirrorObject.MirrorFlow.Instance));
+    }
+
+    /// <summary>
+    /// The tint on <paramref name="canvas"/>, covering what comes before it there, and above it a canvas of the hints:
+    /// the centred "press play" hint, mirrored as <see cref="PressPlayHintMirrorId"/>. The canvas tests hits in its
+    /// hierarchy order, lifted or not, so this tint lets touches through.
+    /// </summary>
+    public static TutorialTintController AddTintAndHints(SceneObject canvas)
+    {
+        var tint = TutorialTemplates.AddTint(canvas);
+        // UI hits are tested in the canvas's hierarchy order, where the tint lies above the objects it lifts: it lets
+        // touches through, so that a lifted target takes them.
+        tint.Owner.Get<UiImage>()!.HitTarget = false;
+        var hints = canvas.UiChild(HintsName);
+        hints.Rect!.Fill();
+        hints.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.Overlay;
+            c.OwnSorting = true;
+            c.SortLayer = HighlightedSortingLayer;
+            c.SortOrder = 100;
+        });
+        hints.Add<CanvasSorter>();
+        var hint = TutorialTemplates.AddHint(hints, TutorialTemplates.HintPlacement.Default);
+        var label = hint.Owner.Transform.FindPath("Visual/Panel/Label")!.Owner;
+        var text = label.Get<UiText>()!;
+        text.Text = PressPlayTextKey;
+        label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, PressPlayTextKey));
+        hint.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (PressPlayHintMirrorId, hint, MirrorObject.MirrorFlow.Instance));
+        return tint;
+    }
+
+    /// <summary>The home page's tutorial button, on the left under the counters; it opens the tutorial offer.</summary>
+    public static HomePageTutorialButtonPresenter AddHomeButton(SceneObject canvas)
+    {
+        var obj = canvas.UiChild(HomeButtonName);
+        obj.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 120), new Vector3(230, -1150, 0));
+        obj.Add<UiImage>(i => i.Colour = ButtonColour);
+        var button = obj.Add<UiButton>();
+        var label = obj.UiChild("Label");
+        label.Rect!.Fill();
+        var text = label.Add<UiText>(t =>
+        {
+            t.Text = HomeButtonTextKey;
+            t.Size = 56;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = InkColour;
+        });
+        label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, HomeButtonTextKey));
+        return obj.Add<HomePageTutorialButtonPresenter>(p =>
+        {
+            p.Button = button;
+            p.Popup = new SceneReference(TutorialPopupScenes.TutorialSuggestionPath);
+        });
+    }
+}
