@@ -399,6 +399,14 @@ public sealed class Engine
 
     internal SceneObject CreateTemplateObject(string name) => new(this, name, new Transform()) { TemplateFlag = true };
 
+    internal SceneObject CreateTemplateUiObject(string name)
+    {
+        var rect = new Ui.UiRect();
+        var obj = new SceneObject(this, name, rect) { TemplateFlag = true };
+        rect.ApplyTree();
+        return obj;
+    }
+
     /// <summary>Destroys the object and its children at the end of this frame's simulation phase.</summary>
     public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
 

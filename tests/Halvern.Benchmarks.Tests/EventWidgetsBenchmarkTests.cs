@@ -20,4 +20,25 @@ public class EventWidgetsBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheAfterLevelSelectionAndTheBigSequencersGlidingFramesAllocateNothing()
+    {
+        var bench = new EventWidgetsBenchmarks();
+        bench.Setup();
+        try
+        {
+            var selection = SteadyState.AllocatedBytes(bench.SelectAmong20Events, warmRuns: 60);
+            var frame = SteadyState.AllocatedBytes(bench.StepBigSequencerFrame, warmRuns: 60);
+            output.WriteLine($"selection over 20 events: {selection} bytes; a gliding frame of the big sequencer: {frame} bytes");
+            Assert.Equal(20, bench.Selected);
+            Assert.True(bench.IsPlaying);
+            Assert.Equal(0, selection);
+            Assert.Equal(0, frame);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

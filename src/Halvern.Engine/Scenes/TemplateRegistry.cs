@@ -11,11 +11,18 @@ public sealed class TemplateRegistry
 {
     private readonly Engine _engine;
     private readonly Dictionary<string, Action<TemplateBuild>> _builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _uiRoots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
 
     internal TemplateRegistry(Engine engine) => _engine = engine;
 
-    public void Register(string id, Action<TemplateBuild> builder) => _builders[id] = builder;
+    /// <summary>Registers the builder of <paramref name="id"/>; with <paramref name="uiRoot"/> the template's root is a UI rectangle.</summary>
+    public void Register(string id, Action<TemplateBuild> builder, bool uiRoot = false)
+    {
+        _builders[id] = builder;
+        if (uiRoot) _uiRoots.Add(id);
+        else _uiRoots.Remove(id);
+    }
 
     /// <summary>Registers every static method marked <see cref="TemplateBuilderAttribute"/> in the assembly.</summary>
     public void RegisterBuilders(Assembly assembly)
@@ -26,7 +33,7 @@ public sealed class TemplateRegistry
             {
                 var attribute = method.GetCustomAttribute<TemplateBuilderAttribute>();
                 if (attribute is null) continue;
-                Register(attribute.Id, (Action<TemplateBuild>)Delegate.CreateDelegate(typeof(Action<TemplateBuild>), method));
+                Register(attribute.Id, (Action<TemplateBuild>)Delegate.CreateDelegate(typeof(Action<TemplateBuild>), method), attribute.UiRoot);
             }
         }
     }
@@ -42,7 +49,7 @@ public sealed class TemplateRegistry
             _engine.Log.Error($"[Engine] Template '{id}' is not registered.");
             return null;
         }
-        var root = _engine.CreateTemplateObject(LastSegment(id));
+        var root = _uiRoots.Contains(id) ? _engine.CreateTemplateUiObject(LastSegment(id)) : _engine.CreateTemplateObject(LastSegment(id));
         builder(new TemplateBuild(_engine, root, id));
         _built[id] = root;
         return root;
@@ -78,4 +85,10 @@ public sealed class TemplateBuild
 public sealed class TemplateBuilderAttribute(string id) : Attribute
 {
     public string Id { get; } = id;
+
+    /// <summary>
+    /// The template's root is a UI rectangle, so that a copy placed under a UI parent lays its UI children out in the
+    /// parent's rectangle (a plain transform between two rectangles cuts the layout).
+    /// </summary>
+    public bool UiRoot { get; init; }
 }

@@ -6,7 +6,10 @@ using Halvern.Framework.DI;
 using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
 using Halvern.Inventory;
+using Halvern.Popups;
 using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Records;
+using Halvern.TimeLimitedEvents.UI;
 
 namespace Halvern.DevTools;
 
@@ -14,18 +17,28 @@ namespace Halvern.DevTools;
 /// The events scene's panel: the coins, "Present pending" (every event's valid pending presenters, inside the
 /// presentation mode, as the location's actors present them) and "Reset" (every event). Once the global scene is up it
 /// reports the location as the current game state (there is no location scene here) and opens the developer panel on
-/// the events' drawer.
+/// the events' drawer. The progression buttons score the development events "DevProgression" (150 points) and
+/// "DevProgressionB" (60 points); "After level" shows the shared rewards popup playing the records of every event that
+/// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
+/// popup without arguments.
 /// </summary>
 public sealed class EventsDemo : Component, IDebugDrawer
 {
     public const string PanelId = "Events";
     public const string PresentLabel = "Present pending";
     public const string ResetLabel = "Reset";
+    public const string AddPointsLabel = "Add 150 points";
+    public const string AddPointsBLabel = "Add 60 points to B";
+    public const string AfterLevelLabel = "After level";
+    public const string EventPopupLabel = "Event popup";
+    public const string DevProgression = "DevProgression";
+    public const string DevProgressionB = "DevProgressionB";
 
     private readonly Action _draw;
     private TLESystem? _tleSystem;
     private CountedItem? _money;
     private GameStatesSystem? _gameStates;
+    private IPopupSystem? _popups;
 
     public EventsDemo() => _draw = DrawContent;
 
@@ -36,7 +49,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public void DrawDebug()
     {
         if (_tleSystem is null) return;
-        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.1f, 0, 0), _draw);
+        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
     }
 
     protected override void OnFrame(float dt)
@@ -46,6 +59,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
         _tleSystem = global.Resolve<TLESystem>();
         _money = global.Resolve<CountedItem>(CountedItemIds.Money);
         _gameStates = global.Resolve<GameStatesSystem>();
+        _popups = global.ResolveOptional<IPopupSystem>();
         _gameStates.OnStateInited(GameStatesSystem.States.Location);
         if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel)
         {
@@ -67,7 +81,44 @@ public sealed class EventsDemo : Component, IDebugDrawer
             {
                 foreach (var tle in _tleSystem!.TLEs.Values) tle.Reset();
             }
+
+            if (gui.PushButton(AddPointsLabel)) AddPoints(DevProgression, 150);
+            if (gui.PushButton(AddPointsBLabel)) AddPoints(DevProgressionB, 60);
+            if (gui.PushButton(AfterLevelLabel)) StartRoutine(AfterLevel());
+            if (gui.PushButton(EventPopupLabel)) _popups?.Show(new SceneReference(EventWidgetScenes.SingleRewardsPath));
         }
+    }
+
+    private void AddPoints(string eventName, int points)
+    {
+        foreach (var tle in _tleSystem!.TLEs.Values)
+        {
+            if (tle.Name == eventName) tle.CurrentState.Progression?.AddScore(points);
+        }
+    }
+
+    /// <summary>The shared rewards popup over the events with records and a widget, as the fallback rewards presentation shows it.</summary>
+    private IEnumerator AfterLevel()
+    {
+        var tles = new List<ITLEInstance>();
+        foreach (var tle in _tleSystem!.TLEs.Values)
+        {
+            if (tle.CurrentState.Progression is { } progression && (progression.HasWidget || progression.HasSmallWidget)
+                && tle.RecordsCount<TLEProgressionRecord>() > 0)
+            {
+                tles.Add(tle);
+            }
+        }
+
+        if (_popups is null || tles.Count == 0) yield break;
+        var scene = new SceneReference(EventWidgetScenes.MultipleRewardsPath);
+        var shown = false;
+        _popups.Show(scene, null, () => shown = true);
+        // A refused show never calls back: give up after ten seconds of frames.
+        for (var frame = 0; !shown && frame < 600; frame++) yield return null;
+        if (_popups.GetPopup(scene) is not TLEMultipleProgressionRewardsPopup popup) yield break;
+        yield return popup.PresentEventsProgressionMultiple(tles);
+        popup.Hide();
     }
 
     private IEnumerator PresentPending()

@@ -78,6 +78,39 @@ public class SceneTests
         Assert.False(copy.IsTemplate);
     }
 
+    /// <summary>
+    /// A template registered with a UI root clones into a rectangle (a plain root otherwise), so the copy can fill the
+    /// UI parent it is put under and its UI child, centred in the root, stands at the parent's centre.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATemplateWithAUiRootClonesIntoARectangle(bool uiRoot)
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Templates.Register("Templates/Panel", t =>
+        {
+            var panel = t.Root.UiChild("Panel");
+            panel.Rect!.AnchorLow = new System.Numerics.Vector2(0.5f, 0.5f);
+            panel.Rect.AnchorHigh = new System.Numerics.Vector2(0.5f, 0.5f);
+            panel.Rect.SetSize(new System.Numerics.Vector2(40, 40));
+        }, uiRoot);
+        var parent = host.Engine.CreateUiObject("Parent", null);
+        parent.Rect!.SetSize(new System.Numerics.Vector2(400, 400));
+        parent.Rect.AnchorLow = System.Numerics.Vector2.Zero;
+        parent.Rect.AnchorHigh = System.Numerics.Vector2.Zero;
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(200, 200, 0);
+
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(host.Engine.Templates.Get("Templates/Panel")!, new Halvern.Engine.Objects.CloneOptions { Parent = parent.Transform });
+        if (copy.Rect is { } rect) rect.Fill();
+        host.Step();
+
+        Assert.Equal(uiRoot, copy.Rect is not null);
+        System.Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        copy.Transform.FindPath("Panel")!.Owner.Rect!.WorldCorners(corners);
+        Assert.Equal(200f, (corners[0].X + corners[2].X) / 2, 1f);
+    }
+
     [Fact]
     public void ScenePathNameAndIndexFollowRegistration()
     {

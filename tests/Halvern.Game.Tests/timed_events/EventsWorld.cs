@@ -91,8 +91,8 @@ internal sealed class EventsWorld : IDisposable
     private static void WriteTestEvents(string root)
     {
         var system = Path.Combine(root, "defs", "events", "EventSystem.json");
-        File.WriteAllText(system, global::System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system), "\"_events\": \\[[^\\]]*\\]", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]")
-            .Replace("\"_developmentEvents\": [\"events/DevCycle/DevCycle\"]", "\"_developmentEvents\": []"));
+        File.WriteAllText(system, global::System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system), "\"_events\": \\[[^\\]]*\\]", "\"_events\": [\"events/Test/Cycle\", \"events/Test/Idle\", \"events/Test/Solo\", \"events/Test/Multi\", \"events/Test/Ops\", \"events/Test/Notify\", \"events/Test/Dual\"]"));
+        File.WriteAllText(system, global::System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system), "\"_developmentEvents\": \\[[^\\]]*\\]", "\"_developmentEvents\": []"));
         var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
         File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/CycleGift\", \"events/Test/CycleNote\", \"events/Test/SoloNote\", \"events/Test/MultiNote\", \"events/Test/PoolOne\", \"events/Test/PoolTwo\", "));
         Write(root, "events/Test/Default", """{ "$type": "TLEStateDefault" }""");

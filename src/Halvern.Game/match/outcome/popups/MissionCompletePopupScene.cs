@@ -35,6 +35,8 @@ public static class MissionCompletePopupScene
     public const string BetKey = "popups/mission_complete/bet";
     public const string BlockShowClipId = "views/popups/blockshow";
     public const string BlockHideClipId = "views/popups/blockhide";
+    /// <summary>The running events' widgets, shown first after the level: a template of the events' screens, named, not referenced.</summary>
+    public const string EventWidgetsTemplate = "events/widgets/AfterLevelWidgets";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
     private static readonly Rgba Gold = new(0.85f, 0.60f, 0.10f);
@@ -142,6 +144,10 @@ public static class MissionCompletePopupScene
         popup.SkipButtons = [MatchPopupScene.Button(panel, "Skip", new Vector3(180, -600, 0), SkipKey, SkipColour)];
 
         BuildRecords(engine, popup, settings, mainArea, mainCount, coinsBlock, additionalBlock, flyers, counterSpot);
+        if (engine.Templates.Has(EventWidgetsTemplate) && engine.Templates.Get(EventWidgetsTemplate) is { } widgets)
+        {
+            popup.WidgetsPresenter = SceneObject.Clone(widgets, new CloneOptions { Parent = main.Transform }).Get<BaseWidgetsPresenter>();
+        }
         var extraFlight = main.UiChild("Flight_DoubleCoins");
         extraFlight.Rect!.SetSize(Vector2.Zero);
         popup.AdsDoubleCoinsRewardAnimation = extraFlight.Add<GroupMotionAnimator>(a =>

@@ -17,7 +17,8 @@ namespace Halvern.TimeLimitedEvents.UI;
 /// <summary>
 /// The ready-made widget templates of the "events" bundle: a score widget (a bar with a stage-reward marker per reward
 /// to come, each marker a chest that pings, flies to the coins counter of the HUD and is consumed) and a stage counter
-/// widget that brings out the same chest. Each root holds a panel of 900 × 220 reference pixels for the screen that hosts it.
+/// widget that brings out the same chest. Each root is a UI rectangle of 900 × 220 reference pixels holding its panel, so
+/// that a copy under a screen's rectangle lays out in it.
 /// </summary>
 public static class EventWidgetTemplates
 {
@@ -35,7 +36,7 @@ public static class EventWidgetTemplates
     private static readonly Rgba FillColour = new(0.98f, 0.74f, 0.22f, 1f);
     private static readonly Rgba TextColour = new(1f, 0.97f, 0.9f, 1f);
 
-    [TemplateBuilder(BundleName + "/" + ScoreWidgetPath)]
+    [TemplateBuilder(BundleName + "/" + ScoreWidgetPath, UiRoot = true)]
     public static void BuildScoreWidget(TemplateBuild t)
     {
         var panel = Panel(t);
@@ -56,17 +57,18 @@ public static class EventWidgetTemplates
         });
     }
 
-    /// <summary>One stage reward on the bar: a chest anchored on the bar's left edge until the widget places it.</summary>
-    [TemplateBuilder(BundleName + "/" + RewardMarkerPath)]
+    /// <summary>One stage reward on the bar: a chest centred on the root, which the widget anchors at the stage's point of the bar.</summary>
+    [TemplateBuilder(BundleName + "/" + RewardMarkerPath, UiRoot = true)]
     public static void BuildRewardMarker(TemplateBuild t)
     {
+        t.Root.Rect!.SetSize(new Vector2(110, 110));
         t.Root.Add<PresenterHub>();
         var marker = t.Root.UiChild("Marker");
-        Place(marker.Rect!, new Vector2(0f, 0.5f), new Vector2(110, 110));
+        Place(marker.Rect!, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
         RewardChest(t, marker);
     }
 
-    [TemplateBuilder(BundleName + "/" + ScoreAnimationWidgetPath)]
+    [TemplateBuilder(BundleName + "/" + ScoreAnimationWidgetPath, UiRoot = true)]
     public static void BuildScoreAnimationWidget(TemplateBuild t)
     {
         var panel = Panel(t);
@@ -88,6 +90,7 @@ public static class EventWidgetTemplates
     /// </summary>
     private static SceneObject Panel(TemplateBuild t)
     {
+        t.Root.Rect!.SetSize(new Vector2(900, 220));
         t.Root.Add<UiGroup>();
         t.Root.Add<ClipPlayer>();
         // Idle is played by the stage counter's show and has no clip: the play is refused and nothing moves.

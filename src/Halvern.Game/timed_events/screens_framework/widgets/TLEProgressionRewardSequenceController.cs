@@ -79,7 +79,7 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
             }
 
             yield return PlayOnce(_consumeAnimation);
-            if (_graphic is not null) _graphic.Enabled = false;
+            if (_graphic is { IsDestroyed: false }) _graphic.Enabled = false;
         }
         finally
         {
@@ -87,17 +87,20 @@ public sealed class TLEProgressionRewardSequenceController : BaseBehaviour, ITLE
         }
     }
 
-    // Waits for the track entry's completion; an animation the rig lacks (no entry) ends at once.
+    // Waits for the track entry's completion; an animation the rig lacks (no entry) ends at once, and so does the wait
+    // when the view goes away (a widget hidden over a reward consumed in place takes its markers with it): a destroyed
+    // rig never completes its entry, and the sequence would hold its caller for ever.
     private IEnumerator PlayOnce(string animation)
     {
-        var entry = _graphic?.Tracks?.Play(0, animation, false);
+        if (_graphic is null || _graphic.IsDestroyed) yield break;
+        var entry = _graphic.Tracks?.Play(0, animation, false);
         if (entry is null) yield break;
         var completed = false;
         void OnCompleted(RigEntry _) => completed = true;
         entry.Completed += OnCompleted;
         try
         {
-            while (!completed && ReferenceEquals(_graphic!.Tracks?.Current(0), entry)) yield return null;
+            while (!completed && !_graphic.IsDestroyed && ReferenceEquals(_graphic.Tracks?.Current(0), entry)) yield return null;
         }
         finally
         {

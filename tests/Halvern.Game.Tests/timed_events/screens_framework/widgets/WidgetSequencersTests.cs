@@ -132,12 +132,17 @@ public class WidgetSequencersTests : IDisposable
         world.Progression.AddScore(60);
         var booster = world.Events.Asset<ProductPack>("packs/BoosterChest");
         var sequencer = Sequencer<TLEProgressionWidgetSequencerBig>(world);
+        var packs = world.Events.Container.Resolve<ProductPackInstanceContainer>();
         var lockedWhilePlaying = false;
         var taken = new HashSet<PopupArgs>();
+        // The pack's rewards as they stand while its popup shows: the chest's pool reward is drawn for the show and
+        // given by the take, after which a new read draws again (at random), so they are read before the take.
+        List<Reward.Instance>? shownPackRewards = null;
 
         var frames = HeldFrames(world, sequencer.ShowWidget(world.Tle), _ =>
         {
             lockedWhilePlaying |= InputLock(world).IsAnyLocked;
+            if (shownPackRewards is null && world.Events.World.Popups.Shows.Count > 0) shownPackRewards = [.. packs.GetInstance(booster).Rewards];
             TakeShownRewards(world, taken);
         });
 
@@ -151,8 +156,7 @@ public class WidgetSequencersTests : IDisposable
         Assert.Equal(RewardsScene, popup.Scene);
         var args = Assert.IsType<RewardsPopup.Args>(popup.Args);
         Assert.Equal("Stage reward!", args.Header);
-        var pack = world.Events.Container.Resolve<ProductPackInstanceContainer>().GetInstance(booster);
-        Assert.Equal(pack.Rewards, args.Rewards);
+        Assert.Equal(shownPackRewards, args.Rewards);
         Assert.True(world.Progression.IsRewardReceived(booster));
         Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
         Assert.InRange(frames, 59, 63);
