@@ -69,7 +69,7 @@ public class TutorialBenchmarks
         System.PlayCutscene(new SceneReference(CutsceneScene.PathOf(Name)));
         for (var i = 0; i < MaxFrames && !(System.CurrentController?.PlayableDirector?.Graph is not null && Step.IsWaiting); i++) _host.Step(1, 1 / 60.0);
         _host.Step(30, 1 / 60.0);
-        _host.Engine.Input.QueuePointerDown(0, new Vector2(200, 400));
+        _host.Engine.Input.QueuePointerDown(0, new Vector2(300, 400));
         _host.Step(1, 1 / 60.0);
     }
 
@@ -81,13 +81,14 @@ public class TutorialBenchmarks
 
     /// <summary>
     /// A frame in which the pointer held down since the set-up moves, away from the awaited target (a press would
-    /// measure the engine's new pointer, not the tutorial).
+    /// measure the engine's new pointer, not the tutorial). It moves over the open map, right of the home page's
+    /// tutorial button: a held pointer crossing a button's edge measures the button's press state, not the tutorial.
     /// </summary>
     [Benchmark]
     public void StepWaitingTutorialFrameWithPointerEvents()
     {
         _right = !_right;
-        _host.Engine.Input.QueuePointerMove(0, new Vector2(_right ? 220 : 200, 400));
+        _host.Engine.Input.QueuePointerMove(0, new Vector2(_right ? 320 : 300, 400));
         _host.Step(1, 1 / 60.0);
     }
 
