@@ -16,9 +16,10 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The location interface's progression: the identifier registry and the sequencer on the context root (its control
-/// "controls/LocationUIProgression" is unlocked by the location's own controls context, so presentations wait while a
-/// popup's context is on top), and on the canvas one rewards-container flight per HUD item (coins first, then stars):
-/// five icons from the middle of the screen to the item's HUD counter.
+/// "controls/LocationUIProgression" is unlocked by the location's own controls context once no loading screen is up, so
+/// presentations wait behind a loading screen and while a popup's context is on top), and on the canvas one
+/// rewards-container flight per HUD item (coins first, then stars): five icons from the middle of the screen to the
+/// item's HUD counter.
 /// </summary>
 public static class LocationHudProgression
 {
@@ -48,7 +49,7 @@ public static class LocationHudProgression
     /// <summary>The control's mode and the flights on the location's canvas <paramref name="main"/>.</summary>
     public static void AddFlights(SceneObject main, Halvern.Engine.Engine engine)
     {
-        main.Child("UIProgressionMode").Add<GameControlsModeHandler>(h => h.Mode = engine.Assets.Load<GameControlsMode>(ModeId));
+        main.Child("UIProgressionMode").Add<LoadingScreenAwareModeHandler>(h => h.Mode = engine.Assets.Load<GameControlsMode>(ModeId));
         var flights = main.UiChild(FlightsName);
         flights.Rect!.SetSize(Vector2.Zero);
         for (var i = 0; i < Flights.Length; i++)

@@ -78,6 +78,34 @@ public sealed class RewardsContainerFlightTests : IDisposable
         Assert.Equal((before + 10).ToString(), CoinsCounter(world).Text);
     }
 
+    /// <summary>Coins parked while the location reloads fly only once its loading screen has gone, never behind it.</summary>
+    [Fact]
+    public void TheFlightWaitsUntilTheLoadingScreenHasHidden()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(frames: 20, dt: Dt);
+        var presenter = ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.Screens.LoadingPresenter>();
+        Container(world).AddReward(world.World.Money, 10);
+
+        world.ToLocation.LoadLocation();
+        var sawScreen = false;
+        var flownBehindScreen = 0;
+        var sawFlight = false;
+        for (var frame = 0; frame < 600 && !sawFlight; frame++)
+        {
+            world.Host.Step(Dt);
+            var screenUp = presenter.CurrentProvider is not null;
+            sawScreen |= screenUp;
+            var flying = world.LocationScene is not null && Flights(world).Any(f => f.IsPlaying);
+            if (flying && screenUp) flownBehindScreen++;
+            sawFlight |= flying && !screenUp;
+        }
+
+        Assert.True(sawScreen);
+        Assert.Equal(0, flownBehindScreen);
+        Assert.True(sawFlight);
+    }
+
     private static RewardsContainer Container(RoundTripWorld world) => world.Global.Resolve<RewardsContainer>();
 
     private static UiText CoinsCounter(RoundTripWorld world) =>
