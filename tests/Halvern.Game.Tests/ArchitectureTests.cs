@@ -410,6 +410,9 @@ public class ArchitectureTests
 
         // A level no price provider stands for takes the price of the location's levels, the list's fallback.
         new("match/outcome", ["location/VisualStoryLevelPriceProvider"]),
+        // The rewards container's flight on the location holds back the HUD counter of its item, which the HUD's
+        // inventory panels own, and may report a tutorial step, whose event the tutorials define.
+        new("popups", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI", "tutorials/TutorialStep", "tutorials/TutorialEvent"]),
 
         // The briefing's play button leaves for the level through the location's way into the match scene.
         new("match/outcome", ["location/LoadingSequenceM3"]),

@@ -40,7 +40,7 @@ internal sealed class ControlsWorld : IDisposable
 
     public DebugStatesSystem DebugStates { get; }
 
-    public static ControlsWorld Create(Action<SceneObject>? main = null)
+    public static ControlsWorld Create(Action<SceneObject>? main = null, Action<Context>? install = null)
     {
         var world = FrameworkWorld.Create();
         var debugStates = new DebugStatesSystem();
@@ -51,6 +51,7 @@ internal sealed class ControlsWorld : IDisposable
             c.BindSceneComponent<BackButtonHandleSystem>();
             c.BindSceneComponent<GameControlsSystem>();
             c.BindSceneComponent<InputLockSystem>();
+            install?.Invoke(c);
         }, m =>
         {
             var services = m.Child("Services");

@@ -17,7 +17,8 @@ namespace Brookvane.Modules.Location.Actors;
 /// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
 /// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
 /// arrival actors one at a time in scene order: the information popup at level 6, the popups of newly unlocked
-/// boosters (one unlock popup per booster) and the offer to switch push notifications on after the lives ran out.
+/// boosters (one unlock popup per booster) the offer to switch push notifications on after the lives ran out, the bank, the mega chest, the consolation prizes of levels
+/// not won and, last, the pack of a bonus level left before its rewards were taken.
 /// </summary>
 public static class LocationActors
 {
@@ -34,6 +35,10 @@ public static class LocationActors
     public const string LivesReminderName = "LivesNotificationsReminder";
     public const string BoosterUnlockedTypeId = "notifications/BoosterUnlocked";
     public const string LivesId = "items/Lives";
+    public const string PendingConsolationName = "M3PendingReward";
+    public const string ConsolationTitleKey = "consolation/title";
+    public const string PendingBonusRewardName = "PendingBonusLevelReward";
+    public const string PendingBonusRewardTitleKey = "bonus_level/pending_reward_title";
 
     /// <summary>The level whose arrival opens the information popup: the main pack's sixth.</summary>
     public const string LevelSixAddress = "match/levels/zones9x14";
@@ -70,6 +75,16 @@ public static class LocationActors
         });
         Halvern.PiggiBank.PiggyBankLocation.AddActor(root);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddActor(root, main.Engine.Assets);
+        root.Child(PendingConsolationName).Add<Halvern.Match.Outcome.Rewards.M3PendingRewardLocationActor>(a =>
+        {
+            a.RewardsPopup = new SceneReference(RewardsPopupScene.Path);
+            a.RewardHeaderText = ConsolationTitleKey;
+        });
+        root.Child(PendingBonusRewardName).Add<Halvern.Match.Outcome.Rewards.PendingBonusLevelRewardActor>(a =>
+        {
+            a.Popup = new SceneReference(RewardsPopupScene.Path);
+            a.PopupHeader = PendingBonusRewardTitleKey;
+        });
         return queue;
     }
 

@@ -10,8 +10,8 @@ using Halvern.TimeLimitedEvents;
 namespace Halvern.Location;
 
 /// <summary>
-/// The main location's bindings, in order: the base ones (the scene's id and default parent), the unlockable system (also as its contract), the pack selection, the
-/// location's save group on the installer's object, then the location's own services: the location system, the shot
+/// The main location's bindings, in order: the base ones (the scene's id and default parent), the identifier registry of the interface, the unlockable system (also as its contract), the pack selection, the
+/// location's save group on the installer's object, the interface's progression sequencer, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
 /// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator and the tutorials' tint. The entries of systems not built yet take their places as they come.
 /// </summary>
@@ -22,10 +22,12 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
+        context.BindSceneComponent<Brookvane.Modules.Global.UI.GameObjectIdentifierContainer>();
         context.BindSceneComponent<UnlockableSystem>();
         context.BindFromResolve<IUnlockableSystem, UnlockableSystem>();
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         context.BindInstance(Owner.Get<SaveGroup>()!);
+        context.BindSceneComponent<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
         context.BindSceneComponent<LocationSystem>();
         context.BindSceneComponent<ShotSwitcher>();
         context.BindSceneComponent<LocationCameraController>();

@@ -102,6 +102,7 @@ public static class LocationScene
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
+        LocationHudProgression.AddFlights(main, b.Engine);
 
         var card = main.UiChild("Card");
         card.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(900, 460), new Vector3(0, 270, 0));
@@ -210,6 +211,7 @@ public static class LocationScene
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
         Decorations.LocationDecorations.AddSystems(contextRoot, assets);
+        LocationHudProgression.AddSystems(contextRoot, b.Engine);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>

@@ -17,7 +17,7 @@ using Halvern.Story;
 namespace Brookvane.Modules.MegaChest;
 
 /// <summary>
-/// Hands out a due mega chest on the location, one at a time: it waits for the home screen, no popup and no input
+/// Hands out a due mega chest on the location, one at a time: it waits for the home screen, no popup, the end of the HUD's flights and no input
 /// lock; then locks all input (the back button too), waits 0.5 s, brings the main menu to its first page, waits 0.5 s,
 /// fills the mirrored chest bar and waits 1 s; then shows the rewards popup with the pack (gift sequence, chest rig).
 /// The chest counts as given in the frame its rewards are taken, with the pack given for free, and that is saved at
@@ -42,6 +42,7 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
     private IMirrorObjectsRegistrator? _mirrors;
     private InputLockSystem? _inputLocks;
     private IHomeScreenState? _homeScreen;
+    private Brookvane.Modules.Global.UI.LocationUIProgressionSystem? _progression;
     private MegaChestSliderPresenter? _megaChestSliderPresenter;
     private Routine? _routine;
     private bool _isExecuting;
@@ -73,6 +74,7 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
         _mirrors = container.ResolveOptional<IMirrorObjectsRegistrator>();
         _inputLocks = container.ResolveOptional<InputLockSystem>();
         _homeScreen = container.ResolveOptional<IHomeScreenState>();
+        _progression = container.ResolveOptional<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
     }
 
     public void Init()
@@ -104,6 +106,8 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
     {
         while (_homeScreen is { IsHomeScreenActive: false }) yield return Wait.NextFrame;
         while (_popups is { PopupsCount: > 0 }) yield return Wait.NextFrame;
+        // The location's HUD flights (rewards flying to their counters) end before the chest opens.
+        while (_progression is { AllPresentProgressionCompleted: false }) yield return Wait.NextFrame;
         while (_inputLocks is { IsAnyLocked: true }) yield return Wait.NextFrame;
         _inputLock = _inputLocks?.LockTargets(null, isLockBackButtonNeeded: true);
         yield return Wait.Seconds(0.5f);

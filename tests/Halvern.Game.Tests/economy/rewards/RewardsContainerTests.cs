@@ -45,9 +45,11 @@ public class RewardsContainerTests : IDisposable
     [Fact]
     public void KeptAmountsSurviveARestartAndAnUnknownItemIsDropped()
     {
+        // Coins and stars kept here are handed over on the location as they fly to the HUD, so the kept amounts are of
+        // items the location leaves in the container.
         using (var first = EconomyWorld.Create(_folder))
         {
-            Kept(first).AddReward(first.Money, 80);
+            Kept(first).AddReward(first.Item("Tickets"), 80);
             Kept(first).AddReward(first.Item("Hammer"), 2);
             first.Save();
             Assert.Contains("\"RewardsContainer\"", first.GlobalFile);
@@ -55,10 +57,10 @@ public class RewardsContainerTests : IDisposable
 
         var file = Path.Combine(_folder, "global.json");
         var text = File.ReadAllText(file);
-        Assert.Contains("\"RewardsContainer\":{\"items\":{\"Money\":80,\"Hammer\":2}}", text);
+        Assert.Contains("\"RewardsContainer\":{\"items\":{\"Tickets\":80,\"Hammer\":2}}", text);
         File.WriteAllText(file, text.Replace("\"Hammer\":2", "\"Vanished\":2"));
 
         using var second = EconomyWorld.Create(_folder, before: h => h.Log.Expect(LogLevel.Error, "Kept reward of unknown item 'Vanished' dropped."));
-        Assert.Equal((80, 0), (Kept(second).GetRewardCount(second.Money), Kept(second).GetRewardCount(second.Item("Hammer"))));
+        Assert.Equal((80, 0), (Kept(second).GetRewardCount(second.Item("Tickets")), Kept(second).GetRewardCount(second.Item("Hammer"))));
     }
 }

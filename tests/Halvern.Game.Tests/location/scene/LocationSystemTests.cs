@@ -209,7 +209,8 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C LocationUIProgressionSystem",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "I TutorialTintController", "I ObjectLifetimeHandler", "I Instantiator",

@@ -104,6 +104,31 @@ public sealed class MegaChestTests : IDisposable
         world.Host.RunUntil(() => world.Popups.Shows.Any(s => s.Args is RewardsPopup.Args), maxFrames: 300);
     }
 
+    /// <summary>A chest earned while a widget of the location's interface presents its progress waits for it to end.</summary>
+    [Fact]
+    public void AChestWaitsForTheLocationInterfacesPresentations()
+    {
+        Seed(19, 1);
+        using var world = PiggyBankWorld.Start(_data);
+        var system = System(world);
+        var progression = world.Trip.LocationScene!.Roots[0].FindBelow<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>()!;
+        var presenting = new Halvern.Game.Tests.ui.widgets.FakeProgressionDelegate("bar", 9, new(), () => 0) { Seconds = 8f, HasProgression = false };
+        progression.AddProgressionDelegate(presenting);
+        var video = (Halvern.Ads.API.RewardedVideo.AdsRewardedVideoViewer)world.Trip.Global.Resolve<Halvern.Ads.API.AdsSystem>().RewardedVideos.Single(v => v.Key.PlacementId == "double_coins").Value;
+        world.Host.RunUntil(() => video.IsAvailableNative, maxFrames: 600);
+
+        presenting.HasProgression = true;
+        world.Host.RunUntil(() => presenting.PresentProgressionActive, maxFrames: 10);
+        world.Host.Services.LocalAdverts.CloseNextShowAfter(6);
+        video.Play(_ => { });
+        world.Host.RunUntil(() => system.GetAdViewCount == 20, maxFrames: 600);
+        world.Host.RunUntil(() => !presenting.PresentProgressionActive || world.Popups.Shows.Any(s => s.Args is RewardsPopup.Args), maxFrames: 400);
+        Assert.False(presenting.PresentProgressionActive);
+        Assert.DoesNotContain(world.Popups.Shows, s => s.Args is RewardsPopup.Args);
+
+        world.Host.RunUntil(() => world.Popups.Shows.Any(s => s.Args is RewardsPopup.Args), maxFrames: 300);
+    }
+
     /// <summary>
     /// A stop after the rewards were taken and before the popup closed: the chest is counted as given in that frame and
     /// saved, so the next start hands out nothing; a stop before taking hands the chest out again.

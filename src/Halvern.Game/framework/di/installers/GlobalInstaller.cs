@@ -290,6 +290,11 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
         // The piggy bank, bought with its store price through the same purchase flow; after the listed bindings.
         context.BindSceneComponent<Halvern.PiggiBank.PiggyBankSystem>();
+        // The bonus level's pending score, kept in the global save until its stage's pack is given.
+        context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BonusLevelRewardController>();
+        // The consolation prize of a level not won, and the prizes the location shows from this run.
+        context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardProvider>();
+        context.BindSceneComponent<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -40,6 +40,7 @@ public static class GlobalScene
     public const string DefaultLevelPriceId = "prices/LevelPrice_Lives1";
 
     /// <summary>The main levels in play order, and the tutorial's.</summary>
+    public const string ConsolationPackId = "packs/ConsolationPrize";
     public const string MainPackId = "match/packs/Main";
     public const string TutorialPackId = "match/packs/Tutorial";
     public const string MainProgressionId = "match/progressions/MainLevels";
@@ -116,6 +117,8 @@ public static class GlobalScene
             s.Placement = LoadLogged<Halvern.Ads.API.AdsRewardedVideoPlacement>(engine, AreaAdsPlacementId);
         });
         BuildLevelPrices(engine, main.Child("LevelPrices"));
+        BuildBonusLevelRewards(engine, main.Child("BonusLevelRewards"));
+        BuildConsolation(engine, main.Child("Consolation"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
         store.Add<Halvern.Store.Purchases.IAPUserTrackingSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserTrackingConfig>(engine, Halvern.Store.Purchases.IAPUserTrackingConfig.DefaultId)));
@@ -330,6 +333,21 @@ public static class GlobalScene
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
         prices.Child("MoneyRewardProvider").Add<Halvern.Location.VisualStory.VisualStoryMoneyRewardProvider>();
+    }
+
+    /// <summary>The bonus levels' stage table and the pending score of the bonus level played, which the location pays when the match did not.</summary>
+    private static void BuildBonusLevelRewards(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject bonus)
+    {
+        var stages = LoadLogged<Halvern.Match.Outcome.Bonus.BonusLevelStages>(engine, Halvern.Match.Outcome.Bonus.BonusLevelStages.DefaultId);
+        var provider = bonus.Add<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>(p => p.StagedData = stages?.StagedData ?? []);
+        bonus.Add<Halvern.Match.Outcome.Rewards.BonusLevelRewardController>(c => c.RewardProvider = provider);
+    }
+
+    /// <summary>The consolation pack of a level not won, and the prizes waiting for the location in this run.</summary>
+    private static void BuildConsolation(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject consolation)
+    {
+        consolation.Add<Halvern.Match.Outcome.Rewards.ConsolationPrizeProvider>(p => p.ProductPack = LoadLogged<Halvern.Inventory.ProductPack>(engine, ConsolationPackId));
+        consolation.Add<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
     }
 
     /// <summary>The story's episodes by the main pack's progress, computed each time the main location has loaded.</summary>

@@ -7,6 +7,8 @@ namespace Halvern.Match.Outcome.Bonus;
 /// <summary>
 /// The score stages of a bonus level, in ascending order of threshold, each naming the pack its stage pays. A score
 /// is in the first stage whose threshold is above it. These are the stage queries the score display draws its bar by.
+/// A score reaches the pack of the stage below its own; at or past the last threshold it reaches the last pack, so the
+/// top stage can be won. Without stages there is no pack, and asking for one is logged as an error.
 /// </summary>
 public sealed class BonusLevelRewardProvider : BaseBehaviour
 {
@@ -24,6 +26,23 @@ public sealed class BonusLevelRewardProvider : BaseBehaviour
         var index = FirstAbove(score);
         return index >= 0 ? index : _stagedData.Length - 1;
     }
+
+    /// <summary>The stage's pack, the stage clamped to the table; none (logged) without stages.</summary>
+    public ProductPack? GetProductPack(int stage)
+    {
+        if (_stagedData.Length == 0)
+        {
+            Engine.Log.Error($"[{nameof(BonusLevelRewardProvider)}] '{Owner.Transform.FullPath()}' has no score stages: a bonus level pays nothing.", this);
+            return null;
+        }
+
+        return _stagedData[Math.Clamp(stage, 0, _stagedData.Length - 1)].ProductPack;
+    }
+
+    /// <summary>The pack the score has won: the stage below its own, or the last stage's at or past the last threshold.</summary>
+    public ProductPack? GetRewardByScore(int score) => GetProductPack(FirstAbove(score) is var index and >= 0 ? index - 1 : _stagedData.Length - 1);
+
+    public ProductPack? GetNextStageReward(int score) => GetProductPack(GetStageIndex(score) + 1);
 
     /// <summary>The previous stage's threshold (0 for the first stage, and past every stage).</summary>
     public int GetStageMinScores(int score)
