@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Brookvane.Saves;
 using Halvern.Controls.Camera;
 using Halvern.Engine.Shots;
@@ -19,6 +20,11 @@ public sealed class LocationInstaller : BaseSceneInstaller
 {
     public const string InfiniteLivesPointOfferId = "InfiniteLivesPointOffer";
 
+    [Setting] private Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? _areaReferences;
+
+    /// <summary>The templates of the area screens on the home screen.</summary>
+    public Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? AreaReferences { get => _areaReferences; set => _areaReferences = value; }
+
     public override void InstallBindings(Context context)
     {
         base.InstallBindings(context);
@@ -39,5 +45,6 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Quests.QuestManager>();
         context.BindSceneComponent<Halvern.Quests.ConditionalGoalExecutor>();
         context.BindNewInstance<Halvern.Quests.CommandsRegistrator>();
+        Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
     }
 }
