@@ -8,7 +8,7 @@ using Halvern.Localization;
 namespace Brookvane.GameMechanics.InteractiveArea;
 
 /// <summary>
-/// The selection screen: a fixed set of decoration cards, filled for each selected task (cards beyond its decorations
+/// The selection screen: a fixed set of decoration cards (made at the first selection), filled for each selected task (cards beyond its decorations
 /// keep what they showed), the plank with the task's star price until the task is bought, and the cancel button while
 /// a task is selected. More decorations than cards is a content fault: it is logged and no card changes.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class SelectionController : BaseBehaviour, IInjectable, IInitable,
     [Setting] private string _postfix = " {0}";
     private readonly List<DecorationView> _decorationViewList = new();
     private string _originText = "";
+    private bool _cardsCreated;
     private IInteractiveAreaSystem? _interactiveAreaSystem;
     private ILocalizationSystem? _localizationSystem;
     private Instantiator? _instantiator;
@@ -54,14 +55,6 @@ public sealed class SelectionController : BaseBehaviour, IInjectable, IInitable,
 
     public void Init()
     {
-        if (_referenceContainer?.DecorationView is { } template && _instantiator is not null)
-        {
-            for (var i = 0; i < _maxDecorationsCount; i++)
-            {
-                var card = _instantiator.Instantiate(template.Owner, _decorationViewsParent, instantiateInWorldSpace: false, isAutoDisposable: false);
-                if (card.Get<DecorationView>() is { } view) _decorationViewList.Add(view);
-            }
-        }
         if (_interactiveAreaSystem is { } system)
         {
             system.OnTaskSelected += OnTaskSelected;
@@ -94,6 +87,7 @@ public sealed class SelectionController : BaseBehaviour, IInjectable, IInitable,
             return;
         }
         if (_interactiveAreaSystem is not { } system) return;
+        CreateCards();
         var decorations = system.GetDecorationViewList(taskId) ?? [];
         if (_decorationViewList.Count < decorations.Count)
         {
@@ -105,6 +99,18 @@ public sealed class SelectionController : BaseBehaviour, IInjectable, IInitable,
             _decorationViewList[i].Init(new DecorationView.InitData(decorations[i], system.GetDecorationCost(decorations[i])));
         }
         UpdatePlank(taskId);
+    }
+
+    /// <summary>The cards are made once, when a task is first selected: a home screen that is never decorated makes none.</summary>
+    private void CreateCards()
+    {
+        if (_cardsCreated || _referenceContainer?.DecorationView is not { } template || _instantiator is null) return;
+        _cardsCreated = true;
+        for (var i = 0; i < _maxDecorationsCount; i++)
+        {
+            var card = _instantiator.Instantiate(template.Owner, _decorationViewsParent, instantiateInWorldSpace: false, isAutoDisposable: false);
+            if (card.Get<DecorationView>() is { } view) _decorationViewList.Add(view);
+        }
     }
 
     private void OnDecorationApplied(TaskEntity task, IDecorationView? old, IDecorationView? applied, bool success, bool firstTime)
