@@ -320,6 +320,10 @@ public class ArchitectureTests
             "quests/InteractiveAreaPopup", "quests/InteractiveAreaPopup.Args", "quests/IDecorationView", "quests/EntityBase",
         ]),
 
+        // The area screens are part of the location's home screen: the location builds them onto its canvas and binds
+        // the templates they create.
+        new("location", ["quests/AreaScreen", "quests/ReferenceContainer", "quests/InteractiveAreaInstaller"]),
+
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
         new("loading",

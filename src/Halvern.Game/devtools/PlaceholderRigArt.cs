@@ -27,6 +27,8 @@ public static class PlaceholderRigArt
         ("art/rigs/box-glove", [("fist", new Rgba(0.86f, 0.16f, 0.18f), 0), ("cuff", new Rgba(0.95f, 0.93f, 0.90f), 1)]),
         ("art/rigs/compass", [("dial", new Rgba(0.92f, 0.84f, 0.55f), 0), ("needle", new Rgba(0.80f, 0.15f, 0.20f), 2)]),
         ("art/rigs/teleport", [("ring", new Rgba(0.62f, 0.40f, 0.90f), 0), ("core", new Rgba(0.20f, 0.08f, 0.35f), 0)]),
+        ("art/rigs/area-piece", [("base", new Rgba(0.92f, 0.92f, 0.90f), 1), ("crown", new Rgba(0.85f, 0.85f, 0.85f), 0), ("accent", new Rgba(0.70f, 0.70f, 0.72f), 2)]),
+        ("art/rigs/area-lock", [("shackle", new Rgba(0.55f, 0.56f, 0.62f), 0), ("body", new Rgba(0.95f, 0.72f, 0.20f), 1)]),
         ("art/rigs/hammer", [("head", new Rgba(0.62f, 0.64f, 0.70f), 1), ("handle", new Rgba(0.62f, 0.40f, 0.22f), 2)]),
         ("art/rigs/wall", [("stone", new Rgba(0.58f, 0.58f, 0.64f), 2), ("brick", new Rgba(0.76f, 0.52f, 0.30f), 2)]),
         ("art/rigs/spread", [("goo", new Rgba(0.42f, 0.78f, 0.36f), 0), ("drop", new Rgba(0.55f, 0.88f, 0.45f), 0)]),

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Brookvane.Saves;
 using Halvern.Controls.Camera;
 using Halvern.Engine.Shots;
@@ -18,6 +19,11 @@ namespace Halvern.Location;
 public sealed class LocationInstaller : BaseSceneInstaller
 {
     public const string InfiniteLivesPointOfferId = "InfiniteLivesPointOffer";
+
+    [Setting] private Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? _areaReferences;
+
+    /// <summary>The templates of the area screens on the home screen.</summary>
+    public Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? AreaReferences { get => _areaReferences; set => _areaReferences = value; }
 
     public override void InstallBindings(Context context)
     {
@@ -48,5 +54,6 @@ public sealed class LocationInstaller : BaseSceneInstaller
             context.BindInstance(tutorialTint);
             break;
         }
+        Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.BindScreens(context, _areaReferences);
     }
 }

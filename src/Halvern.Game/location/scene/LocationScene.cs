@@ -55,7 +55,8 @@ public static class LocationScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<LocationInstaller>()];
+        context.Installers = [contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
+            Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId))];
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
         BuildServices(b, contextRoot);
 
@@ -140,6 +141,10 @@ public static class LocationScene
         // Last on the canvas, so the skin strip and the ring draw over the card.
         Decorations.UI.LocationDecorationsUi.Build(b.Engine, main, b.Root(Decorations.UI.LocationDecorationsUi.OverviewName),
             contextRoot.Transform.FindPath("DecorationCustomizationSystem")!.Owner.Get<Decorations.DecorationCustomizationSystem>()!);
+
+        // The area screens cover the whole home screen while the player decorates; the entry sits above the areas page.
+        var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
+        entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
     }
 
     /// <summary>

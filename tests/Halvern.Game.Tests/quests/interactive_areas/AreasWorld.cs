@@ -6,7 +6,7 @@ namespace Halvern.Game.Tests.quests.interactive_areas;
 /// <summary>
 /// The game on the real start-up road with the global scene's area system over a small test pack written into a copy of
 /// the content: areas "A" (two stages, the first showing <c>firstStageMax</c> unbought tasks at once, the second holding a booster
-/// point), "B" (one free task) and "C" (one free task over the quay's bundle-map item), played
+/// point), "B" (one free task), "C" (one free task over the quay's bundle-map item) "D" (tasks of four and three decorations) and "E" (no points), played
 /// in the order <c>areas</c> names them.
 /// </summary>
 internal sealed class AreasWorld : IDisposable
@@ -56,6 +56,12 @@ internal sealed class AreasWorld : IDisposable
                 "{ \"_x\": 0.5, \"_y\": 0.5, \"_entity\": { \"$type\": \"BoosterEntity\" } }",
                 Task("a5", Free, Deco("a5_1", Free)))));
         File.WriteAllText(Path.Combine(folder, "test", "B.json"), Area("B", "areas/Garden", Stage(0, "area-garden", Task("b1", Free, Deco("b1_1", Free)))));
+        // "E": a picture without points, whose view data is empty.
+        File.WriteAllText(Path.Combine(folder, "test", "E.json"), Area("E", "areas/Square", Stage(0, "area-square")));
+        // "D": a task of four decorations (one more than the selection's cards) and one whose second decoration is an advert.
+        File.WriteAllText(Path.Combine(folder, "test", "D.json"), Area("D", "areas/Square", Stage(0, "area-square",
+            Task("d1", Free, Deco("d1_1", Free), Deco("d1_2", Star(3)), Deco("d1_3", Coin("quests/areas/prices/Coins100")), Deco("d1_4", Ads)),
+            Task("d2", Free, Deco("d2_1", Free), Deco("d2_2", Ads), Deco("d2_3", Star(3))))));
         File.WriteAllText(Path.Combine(folder, "test", "C.json"), Area("C", "areas/Quay", Stage(0, "area-quay", Task("c1", Free, Deco("c1_1", Free)))));
     }
 
@@ -66,7 +72,11 @@ internal sealed class AreasWorld : IDisposable
 
     private static string Coin(string price) => "{ \"_type\": \"Coin\", \"_coinPrice\": \"" + price + "\" }";
 
-    private static string Deco(string id, string costs) => "{ \"_id\": \"" + id + "\", \"_name\": \"" + id + " name\", \"_costList\": [" + costs + "] }";
+    /// <summary>A decoration with one piece, drawn in the order of <see cref="PieceOrder"/> (5 for the first task's, 2 for the second's, else 1).</summary>
+    private static string Deco(string id, string costs) => "{ \"_id\": \"" + id + "\", \"_name\": \"" + id + " name\", \"_costList\": [" + costs + "], "
+        + "\"_pieces\": [{ \"_prefab\": \"quests/areas/pieces/Fountain\", \"_siblingIndex\": " + PieceOrder(id) + " }] }";
+
+    internal static int PieceOrder(string decorationId) => decorationId.StartsWith("a1_", StringComparison.Ordinal) ? 5 : decorationId.StartsWith("a2_", StringComparison.Ordinal) ? 2 : 1;
 
     private static string Task(string id, string price, params string[] decorations) =>
         "{ \"_x\": 0.3, \"_y\": 0.4, \"_entity\": { \"$type\": \"TaskEntity\", \"_id\": \"" + id + "\", \"_price\": " + price + ", \"_decorations\": [" + string.Join(", ", decorations) + "] } }";

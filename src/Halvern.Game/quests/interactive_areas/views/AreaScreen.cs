@@ -1,0 +1,139 @@
+using System.Numerics;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.Conditions;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.Containers;
+using Halvern.Localization.Localizators;
+using Halvern.UI;
+
+namespace Brookvane.GameMechanics.InteractiveArea;
+
+/// <summary>
+/// The area screen and the selection screen on a home screen's canvas: the area root (shown while the player is
+/// inside the area) with the picture frame (background, pieces layer, items layer, tint), the back button, the
+/// selection panel (plank, three cards, cancel and apply), and the entry button that opens the area.
+/// </summary>
+public static class AreaScreen
+{
+    public const string RootName = "InteractiveArea";
+    public const string EntryButtonName = "AreaEntryButton";
+    public const string PlankKey = "AREA_TASK_PRICE";
+    public const string EnterKey = "AREA_DECORATE";
+    public const string BackKey = "AREA_BACK";
+    public const string ApplyKey = "AREA_APPLY";
+    public const string CancelKey = "AREA_CANCEL";
+    public const string TintClip = "AreaTint";
+
+    private static readonly Rgba Shade = new(0.10f, 0.12f, 0.16f, 0.92f);
+
+    /// <summary>Builds both screens under <paramref name="canvas"/>; returns the entry button, which the caller places.</summary>
+    public static SceneObject Build(SceneObject canvas)
+    {
+        // Before the area root, which covers it while the player is inside the area.
+        var entry = canvas.UiChild(EntryButtonName);
+        entry.Rect!.SetSize(new Vector2(360, 130));
+        entry.Add<UiImage>(i => i.Colour = AreaScreenTemplates.Accent);
+        var button = entry.Add<UiButton>();
+        Text(entry, EnterKey, "Open area").Colour = Rgba.White;
+        entry.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (true, true));
+        entry.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, button));
+
+        var root = canvas.UiChild(RootName);
+        root.Rect!.Fill();
+        root.Add<UiImage>(i => i.Colour = Shade);
+
+        var frame = root.UiChild("Frame");
+        frame.Rect!.SetAll(new Vector2(0, 0.3f), new Vector2(1, 0.92f), Vector2.Zero, Vector3.Zero);
+        var background = frame.UiChild("Background");
+        background.Rect!.Fill();
+        var image = background.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, false));
+        var pieces = frame.UiChild("Pieces");
+        pieces.Rect!.Fill();
+        var items = frame.UiChild("Items");
+        items.Rect!.Fill();
+        var tint = frame.UiChild("Tint");
+        tint.Rect!.Fill();
+        tint.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(1f, 0.95f, 0.75f, 0.45f), false));
+        tint.Add<UiGroup>(g => g.Alpha = 0f);
+        tint.Add<ClipPlayer>();
+        var tintAnimation = tint.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
+        {
+            { SimpleAnimationType.Show, new MotionClip(TintClip, 0.8f, curves: [new ClipCurve("", "UiGroup", "Alpha", new Curve(new CurveKey(0f, 0f), new CurveKey(0.2f, 1f), new CurveKey(0.8f, 0f)))]) },
+        });
+
+        var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0.3f), new Vector2(260, 110), new Vector3(-160, 75, 0));
+        back.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (false, true));
+        back.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.Home, back.Get<UiButton>()));
+
+        BuildSelection(root);
+        root.Add<InteractiveAreaController>(c =>
+        {
+            (c.ObjUI, c.RectPivot, c.RectSkeletonsParent, c.RectParent) = (root, frame.Rect, pieces.Rect, items.Rect);
+            (c.ImageBackground, c.TintApperanceAnimation) = (image, tintAnimation);
+            c.UnlockCondition = new ConditionReference(root.Add<InteractiveAreaUnlockedCondition>());
+        });
+
+        return entry;
+    }
+
+    private static SelectionController BuildSelection(SceneObject root)
+    {
+        var panel = root.UiChild("Selection");
+        panel.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, 0.3f), Vector2.Zero, Vector3.Zero);
+        // Shown only while a task's decorations are being chosen.
+        panel.Transform.LocalScale = Vector3.Zero;
+        var look = panel.Add<ScaleAnimation>();
+        panel.Add<ScreenAnimationsContainer>(c =>
+        {
+            c.Screen = UIScreen.SelectionArea;
+            c.Elements.Add(look);
+        });
+
+        var plank = panel.UiChild("Plank");
+        plank.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(560, 90), new Vector3(0, -50, 0));
+        plank.Add<UiImage>(i => (i.Colour, i.HitTarget) = (AreaScreenTemplates.Card, false));
+        var plankText = AreaScreenTemplates.Label(plank, "Text", "", 44);
+
+        var cards = panel.UiChild("Cards");
+        cards.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, -120), new Vector3(0, -60, 0));
+        cards.Add<UiRowLayout>(l =>
+        {
+            l.Spacing = 30;
+            l.ChildAlignment = UiAlignment.MiddleCenter;
+            (l.ControlChildWidth, l.ControlChildHeight) = (false, false);
+        });
+
+        var cancel = Button(panel, "Cancel", CancelKey, "Cancel", new Vector2(0, 1), new Vector2(240, 90), new Vector3(150, -50, 0));
+        // The switch first: clearing the task hides the cancel button, whose later listeners then miss the click.
+        cancel.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, cancel.Get<UiButton>()));
+        cancel.Add<SelectedTaskIdButton>();
+        var apply = Button(panel, "Apply", ApplyKey, "Apply", new Vector2(1, 1), new Vector2(240, 90), new Vector3(-150, -50, 0));
+        apply.Add<ApplyDecorationButton>();
+        apply.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, apply.Get<UiButton>()));
+
+        return panel.Add<SelectionController>(s =>
+        {
+            (s.DecorationViewsParent, s.Text, s.Key, s.CancelButton, s.Postfix) = (cards.Transform, plankText, PlankKey, cancel, " {0}");
+        });
+    }
+
+    private static SceneObject Button(SceneObject parent, string name, string key, string fallback, Vector2 anchor, Vector2 size, Vector3 offset)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.SetAll(anchor, anchor, size, offset);
+        obj.Add<UiImage>(i => i.Colour = AreaScreenTemplates.Card);
+        obj.Add<UiButton>();
+        Text(obj, key, fallback);
+        return obj;
+    }
+
+    private static Halvern.Engine.Ui.UiText Text(SceneObject parent, string key, string fallback)
+    {
+        var text = AreaScreenTemplates.Label(parent, "Label", fallback, 52);
+        text.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, key));
+        return text;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.UI;
+
+namespace Brookvane.GameMechanics.InteractiveArea;
+
+/// <summary>
+/// The templates of the area screens: the item view of one task (its pulsing marker and its switch button), the
+/// decoration pieces (placeholder rigs tinted per piece kind) and the decoration card of the selection.
+/// </summary>
+public static class AreaScreenTemplates
+{
+    public const string ItemViewTemplate = "quests/areas/ItemView";
+    public const string DecorationCardTemplate = "quests/areas/DecorationCard";
+    public const string PieceTemplatePrefix = "quests/areas/pieces/";
+    public const string PieceRigId = "rigs/area-piece";
+    public const string LockRigId = "rigs/area-lock";
+    public const string WaveClip = "Wave";
+    public const string BlinkClip = "Blink";
+    public const string AdsIconClip = "AdsIcon";
+
+    internal static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
+    internal static readonly Rgba Card = new(1f, 0.97f, 0.88f, 0.96f);
+    internal static readonly Rgba Accent = new(0.95f, 0.55f, 0.20f);
+    private static readonly Rgba Marker = new(0.98f, 0.82f, 0.25f);
+
+    /// <summary>The piece kinds of the placeholder art: a template "quests/areas/pieces/&lt;name&gt;" each, the rig tinted.</summary>
+    public static readonly (string Name, Rgba Tint, float Size)[] PieceKinds =
+    [
+        ("Fountain", new Rgba(0.45f, 0.70f, 0.95f), 220),
+        ("Benches", new Rgba(0.70f, 0.48f, 0.28f), 200),
+        ("Lanterns", new Rgba(0.98f, 0.85f, 0.35f), 180),
+        ("Flowers", new Rgba(0.92f, 0.45f, 0.60f), 170),
+        ("Trees", new Rgba(0.35f, 0.70f, 0.35f), 240),
+        ("Boats", new Rgba(0.85f, 0.35f, 0.30f), 210),
+    ];
+
+    [TemplateBuilder(ItemViewTemplate)]
+    public static void BuildItemView(TemplateBuild t)
+    {
+        var item = t.Root.UiChild("Item");
+        item.Rect!.Fill();
+        var hub = item.Add<PresenterHub>();
+
+        var point = item.UiChild("Point");
+        point.Rect!.SetSize(new Vector2(110, 110));
+        point.Add<UiImage>(i => i.Colour = Marker);
+        point.Add<UiButton>();
+        point.Add<ItemButton>(b => b.WaveClip = Wave());
+        point.Add<ClipPlayer>();
+        point.Add<ScaleAnimation>();
+        point.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.SelectionArea, point.Get<UiButton>()));
+        var plus = Label(point, "Plus", "+", 80);
+        plus.Colour = Rgba.White;
+        point.TurnOn(false);
+
+        var change = item.UiChild("Switch");
+        change.Rect!.SetSize(new Vector2(70, 70));
+        change.Add<UiImage>(i => i.Colour = new Rgba(1f, 1f, 1f, 0.6f));
+        change.Add<UiButton>();
+        change.Add<ItemButton>();
+        change.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.SelectionArea, change.Get<UiButton>()));
+        Label(change, "Icon", "~", 56);
+        change.TurnOn(false);
+
+        item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton) = (point.Rect, hub, change));
+    }
+
+    [TemplateBuilder(DecorationCardTemplate)]
+    public static void BuildDecorationCard(TemplateBuild t)
+    {
+        var engine = t.Engine;
+        var card = t.Root.UiChild("Card");
+        card.Rect!.SetSize(new Vector2(280, 360));
+        var selected = card.UiChild("Selected");
+        selected.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(24, 24), Vector3.Zero);
+        selected.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Accent, false));
+        selected.Transform.LocalScale = Vector3.Zero;
+        var selectLook = selected.Add<ScaleAnimation>();
+        var back = card.UiChild("Back");
+        back.Rect!.Fill();
+        back.Add<UiImage>(i => i.Colour = Card);
+        var select = back.Add<UiButton>();
+
+        var icon = card.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(200, 200));
+        icon.Transform.LocalPosition = new Vector3(0, 50, 0);
+        var image = icon.Add<UiImage>(i => (i.KeepAspect, i.HitTarget, i.Colour) = (true, false, new Rgba(0.85f, 0.80f, 0.70f)));
+        var blink = icon.Add<ClipPlayer>();
+
+        var lockObj = card.UiChild("Lock");
+        lockObj.Rect!.SetSize(new Vector2(110, 110));
+        lockObj.Transform.LocalPosition = new Vector3(90, 120, 0);
+        lockObj.Transform.LocalScale = new Vector3(2.5f);
+        var lockRig = lockObj.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation, r.StartLoop) = (engine.Assets.Load<RigData>(LockRigId), "idle", true));
+
+        var holder = card.UiChild("BuyControls");
+        holder.Rect!.SetSize(new Vector2(240, 90));
+        holder.Transform.LocalPosition = new Vector3(0, -120, 0);
+        holder.Add<UiImage>(i => i.Colour = Accent);
+        var buy = holder.Add<UiButton>();
+        var coin = Label(holder, "Coins", "", 44);
+        coin.Owner.Transform.LocalPosition = new Vector3(40, 0, 0);
+        coin.Colour = Rgba.White;
+        var costButtons = holder.Add<ObjectsByCostContainer>();
+        var costIcons = holder.Add<ObjectsByCostContainer>();
+        // The cost's kind is always named on the bar; a shade covers it while the decoration cannot be bought now.
+        foreach (var (type, text) in new[] { (CostTypes.Star, "Stars"), (CostTypes.Coin, "Coins"), (CostTypes.Ads, "Watch"), (CostTypes.Free, "Free") })
+        {
+            var label = Label(holder, "Cost" + type, text, 40);
+            label.Colour = Rgba.White;
+            label.Owner.Transform.LocalPosition = new Vector3(type == CostTypes.Coin ? -50 : 0, 0, 0);
+            label.Owner.TurnOn(false);
+            costIcons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, label.Owner));
+            var shade = holder.UiChild("Short" + type);
+            shade.Rect!.Fill();
+            shade.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.2f, 0.2f, 0.2f, 0.55f), false));
+            shade.TurnOn(false);
+            costButtons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, shade));
+        }
+        var adsIcon = card.UiChild("AdsIcon");
+        adsIcon.Rect!.SetSize(new Vector2(70, 50));
+        adsIcon.Transform.LocalPosition = new Vector3(-95, 140, 0);
+        adsIcon.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.30f, 0.55f, 0.90f), false));
+        Label(adsIcon, "Text", "AD", 32).Colour = Rgba.White;
+        var adsClip = adsIcon.Add<ClipPlayer>();
+        adsIcon.TurnOn(false);
+        costIcons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(CostTypes.Ads, adsIcon));
+
+        card.Add<DecorationView>(v =>
+        {
+            (v.ImageIcon, v.TextCoin, v.ObjLock, v.ButtonSelect) = (image, coin, lockRig, select);
+            (v.ButtonsHolder, v.ButtonInteraction, v.CostButtons, v.CostIcons) = (holder.Rect, buy, costButtons, costIcons);
+            (v.BlinkAnimation, v.AdsIconAnimation, v.SelectAnimations) = (blink, adsClip, [selectLook]);
+            (v.BlinkClip, v.AdsIconClip) = (Pulse(BlinkClip, 0.4f, 1.06f), Pulse(AdsIconClip, 0.5f, 1.2f));
+        });
+        // A card shows once it is given a decoration.
+        card.TurnOn(false);
+    }
+
+    /// <summary>A piece of one kind: the placeholder rig, tinted, with its wrapper; the item view starts its idle.</summary>
+    private static void BuildPiece(TemplateBuild t, int kind)
+    {
+        var (_, tint, size) = PieceKinds[kind];
+        var piece = t.Root.UiChild("Piece");
+        piece.Rect!.SetSize(new Vector2(size, size));
+        // The placeholder rig is about half a unit across: scaled up to the piece's size.
+        piece.Transform.LocalScale = new Vector3(size / 60f);
+        piece.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation, r.Colour) = (t.Engine.Assets.Load<RigData>(PieceRigId), null, tint));
+        piece.Add<ItemSkeletonWrapper>();
+    }
+
+    [TemplateBuilder(PieceTemplatePrefix + "Fountain")]
+    public static void BuildFountain(TemplateBuild t) => BuildPiece(t, 0);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Benches")]
+    public static void BuildBenches(TemplateBuild t) => BuildPiece(t, 1);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Lanterns")]
+    public static void BuildLanterns(TemplateBuild t) => BuildPiece(t, 2);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Flowers")]
+    public static void BuildFlowers(TemplateBuild t) => BuildPiece(t, 3);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Trees")]
+    public static void BuildTrees(TemplateBuild t) => BuildPiece(t, 4);
+
+    [TemplateBuilder(PieceTemplatePrefix + "Boats")]
+    public static void BuildBoats(TemplateBuild t) => BuildPiece(t, 5);
+
+    internal static UiText Label(SceneObject parent, string name, string text, float size)
+    {
+        var obj = parent.UiChild(name);
+        obj.Rect!.Fill();
+        var label = obj.Add<UiText>(l => (l.Size, l.Align, l.VAlign, l.Colour) = (size, TextAlign.Center, TextVAlign.Middle, Ink));
+        label.Text = text;
+        return label;
+    }
+
+    private static MotionClip Wave() => new(WaveClip, 1.2f, loop: true, curves:
+    [
+        new ClipCurve("", "Transform", "localScale.x", new Curve(new CurveKey(0f, 1f), new CurveKey(0.6f, 1.18f), new CurveKey(1.2f, 1f))),
+        new ClipCurve("", "Transform", "localScale.y", new Curve(new CurveKey(0f, 1f), new CurveKey(0.6f, 1.18f), new CurveKey(1.2f, 1f))),
+    ]);
+
+    private static MotionClip Pulse(string id, float length, float peak) => new(id, length, curves:
+    [
+        new ClipCurve("", "Transform", "localScale.x", new Curve(new CurveKey(0f, 1f), new CurveKey(length / 2, peak), new CurveKey(length, 1f))),
+        new ClipCurve("", "Transform", "localScale.y", new Curve(new CurveKey(0f, 1f), new CurveKey(length / 2, peak), new CurveKey(length, 1f))),
+    ]);
+}
