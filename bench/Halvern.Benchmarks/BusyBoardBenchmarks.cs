@@ -21,8 +21,8 @@ namespace Halvern.Benchmarks;
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
 /// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then. Release, short job,
-/// in process: 0.57 ms a frame, 853 bytes before the teleport; with it 1.86 ms (±0.77 ms, beside a full test run on the
-/// loaded machine), 1.57 KB (the body test's steady state: about 420 bytes a frame). Traced over 6,000 frames, most of
+/// in process: 0.57 ms a frame, 853 bytes before the teleport; with it 0.53 ms (±0.06 ms), 389 bytes (the body test's
+/// steady state: about 420 bytes a frame). Traced over 6,000 frames, most of
 /// the rest is particle buffers of objects made fresh (the balls' target views and rays are not pooled yet), then the
 /// hits' impacts and invocations.
 /// </summary>

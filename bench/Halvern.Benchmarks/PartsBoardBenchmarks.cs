@@ -9,7 +9,7 @@ namespace Halvern.Benchmarks;
 /// loop their idle animations, once in each 10 s cycle play the periodic one, and wait on the finish notifier, through the
 /// skeletal module stepped by the update system. The part rigs recycle their track entries, so an idle loop started again
 /// allocates nothing. Release, short job, in process, on the shared loaded machine: 270 µs a frame (±35 µs) before,
-/// 438 µs (±171 µs, beside a full test run) now, 0 bytes.
+/// 288 µs (±31 µs) now, 3 bytes (the body test's steady state: 0 bytes).
 /// </summary>
 [MemoryDiagnoser]
 public class PartsBoardBenchmarks
