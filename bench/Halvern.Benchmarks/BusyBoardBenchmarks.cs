@@ -11,7 +11,8 @@ using Halvern.Engine.Maths;
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// One frame (1/60 s) of the match scene headless on the authored 9×9 board with every chip's view, in a steady
+/// One frame (1/60 s) of the match scene headless on the authored 9×9 board with every chip's view (column 8 passing
+/// a teleport over a left-out cell), in a steady
 /// cascade: every frame one more chip is hit, alternately a hit that only plays "Impact" and one that consumes the chip
 /// (its view plays "Consuming", lets the cell go and goes back to its pool); gravity and the spawners refill the holes.
 /// Views come from the pools the level's preloader sized. The board is framed by its border (shown by the grid
@@ -19,10 +20,10 @@ namespace Halvern.Benchmarks;
 /// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
-/// views hold a move. Lines of five make magic balls, which the cascade sets off now and then. Release, short job,
-/// in process: 0.57 ms a frame, 853 bytes (the body test's steady state: about 390 bytes a frame). Traced over 6,000
-/// frames, most of the rest is particle buffers of objects made fresh (the balls' target views and rays are not
-/// pooled yet), then the hits' impacts and invocations.
+/// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then. Release, short job,
+/// in process: 0.57 ms a frame, 853 bytes before the teleport; with it 0.53 ms (±0.06 ms), 389 bytes (the body test's
+/// steady state: about 420 bytes a frame, the same since the balls' target views and rays come from pools). Not yet
+/// traced again; the hits' impacts and invocations are the likely rest.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
@@ -30,7 +31,8 @@ namespace Halvern.Benchmarks;
 [MemoryDiagnoser]
 public class BusyBoardBenchmarks
 {
-    public const string PlainLevel = "plain9x9";
+    /// <summary>The plain 9×9 board with the cell (8, 5) left out and a teleport leading column 8 over it.</summary>
+    public const string PlainLevel = "showcase-teleport";
     public const string ElementLevel = "showcase-busy-elements";
     public const double FrameDelta = 1 / 60.0;
 
@@ -71,6 +73,9 @@ public class BusyBoardBenchmarks
     public int ChipsInFlight { get; private set; }
 
     public int MostChipsInFlight { get; private set; }
+
+    /// <summary>Frames after which a view held its chip's teleportation.</summary>
+    public int TeleportFrames { get; private set; }
 
     /// <summary>Swaps the bench asked for.</summary>
     public int Swaps { get; private set; }
@@ -191,12 +196,22 @@ public class BusyBoardBenchmarks
     private void CountChipsInFlight()
     {
         var count = 0;
+        var teleporting = false;
         foreach (var cell in _cells)
         {
             if (cell.Chip?.Presenter is not { } view) continue;
-            if (view.Get<ChipFallingPresenter>() is { IsMovingStarted: true } || view.Get<ChipTweenMovementPresenter>() is { HoldsMoveEnd: true }) count++;
+            if (view.Get<ChipTeleportationPresenter>() is { HoldsMoveEnd: true })
+            {
+                teleporting = true;
+                count++;
+            }
+            else if (view.Get<ChipFallingPresenter>() is { IsMovingStarted: true } || view.Get<ChipTweenMovementPresenter>() is { HoldsMoveEnd: true })
+            {
+                count++;
+            }
         }
 
+        if (teleporting) TeleportFrames++;
         ChipsInFlight = count;
         MostChipsInFlight = Math.Max(MostChipsInFlight, count);
     }

@@ -7,8 +7,9 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// One frame (1/60 s) of the settled showcase board with its four sample crates headless: every crate's five part rigs
 /// loop their idle animations, once in each 10 s cycle play the periodic one, and wait on the finish notifier, through the
-/// skeletal module stepped by the update system. Release, short job, in process, on the shared loaded machine: 270 µs a
-/// frame (±35 µs), 30 bytes: the track entry the engine's rig tracks make each time a part's animation starts again.
+/// skeletal module stepped by the update system. The part rigs recycle their track entries, so an idle loop started again
+/// allocates nothing. Release, short job, in process, on the shared loaded machine: 270 µs a frame (±35 µs) before,
+/// 288 µs (±31 µs) now, 3 bytes (the body test's steady state: 0 bytes).
 /// </summary>
 [MemoryDiagnoser]
 public class PartsBoardBenchmarks

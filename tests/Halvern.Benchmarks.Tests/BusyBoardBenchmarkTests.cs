@@ -12,6 +12,7 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
         try
         {
             var consumed = bench.Consumed;
+            var teleported = bench.TeleportFrames;
             var impacted = bench.Impacted;
             var bytes = SteadyState.AllocatedBytes(() =>
             {
@@ -24,6 +25,7 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.TintFaders > 0, "no tint tile was faded");
             Assert.True(bench.MostChipsInFlight >= 20, "most chips in flight: " + bench.MostChipsInFlight);
             Assert.True(bench.Swaps > 0, "no swap was made");
+            Assert.True(bench.TeleportFrames > teleported, "no chip was teleported");
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations and their handles are
             // reused; what is left (about 150 bytes) is the model's: each hit's impact object, and now and then a

@@ -15,6 +15,9 @@ public interface IRigPlayer
     /// <summary>While set, the animation phase leaves the rig as it is.</summary>
     bool Frozen { get; set; }
 
+    /// <summary>Builds the tracks recycling their entries (see <see cref="RigTracks.RecyclesEntries"/>); set it before the build.</summary>
+    bool RecycleTrackEntries { get; set; }
+
     /// <summary>The pose; null until built.</summary>
     Rig? Pose { get; }
 

@@ -20,9 +20,9 @@ public sealed class RigEntry
 
     public RigTracks Tracks { get; }
 
-    public int Track { get; }
+    public int Track { get; private set; }
 
-    public RigAnimation Animation { get; }
+    public RigAnimation Animation { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -79,6 +79,34 @@ public sealed class RigEntry
     public event Action<RigEntry>? Ended;
     public event Action<RigEntry>? Completed;
     public event Action<RigEntry, RigCue>? Cue;
+
+    /// <summary>Makes a recycled entry a new play: every value as a fresh entry's, no handlers.</summary>
+    internal void Reset(int track, RigAnimation animation, bool loop, float blendLength)
+    {
+        Track = track;
+        Animation = animation;
+        Loop = loop;
+        Time = 0;
+        ClipStart = 0;
+        ClipEnd = animation.Length;
+        LastApplied = -1;
+        BlendLength = blendLength;
+        BlendTime = 0;
+        BlendingFrom = null;
+        Next = null;
+        Delay = 0;
+        Speed = 1f;
+        DropHandlers();
+    }
+
+    internal void DropHandlers()
+    {
+        Started = null;
+        Interrupted = null;
+        Ended = null;
+        Completed = null;
+        Cue = null;
+    }
 
     internal void RaiseStarted() => Started?.Invoke(this);
     internal void RaiseInterrupted() => Interrupted?.Invoke(this);

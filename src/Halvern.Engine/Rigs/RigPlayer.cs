@@ -36,6 +36,9 @@ public sealed class RigPlayer : Drawable, AnimationSystem.IAnimated, IRigPlayer
 
     public bool FlipX { get => _runner.FlipX; set => _runner.FlipX = value; }
 
+    /// <summary>Builds the tracks recycling their entries: a caller keeps no entry past its <c>Ended</c> (see <see cref="RigTracks.RecyclesEntries"/>).</summary>
+    public bool RecycleTrackEntries { get => _runner.RecycleTrackEntries; set => _runner.RecycleTrackEntries = value; }
+
     /// <summary>Materials replaced when drawing: a page's (or attachment's) material → the one drawn instead.</summary>
     public Dictionary<Material, Material> MaterialSwaps => _runner.MaterialSwaps;
 

@@ -23,6 +23,7 @@ internal sealed class RigRunner
     public float Speed = 1f;
     public bool UseUnscaledTime;
     public bool FlipX;
+    public bool RecycleTrackEntries;
     public readonly Dictionary<Material, Material> MaterialSwaps = new(ReferenceEqualityComparer.Instance);
 
     public Rig? Pose { get; private set; }
@@ -41,7 +42,7 @@ internal sealed class RigRunner
         if (Data is null || Data.IsRefused) return;
         _builtFrom = Data;
         Pose = new Rig(Data, log);
-        Tracks = new RigTracks(Pose, log, context);
+        Tracks = new RigTracks(Pose, log, context) { RecyclesEntries = RecycleTrackEntries };
         _poser = new RigPoser(Pose);
         if (!string.IsNullOrEmpty(StartSkin)) Pose.UseSkin(StartSkin);
         if (!string.IsNullOrEmpty(StartAnimation)) Tracks.Play(0, StartAnimation, StartLoop);

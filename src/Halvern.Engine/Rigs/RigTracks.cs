@@ -18,6 +18,8 @@ namespace Halvern.Engine.Rigs;
 /// </list>
 /// An update in which no time passes (speed 0, an explicit zero step) raises nothing. Each event goes to the entry's
 /// handlers first, then to the tracks' handlers; a handler that throws is logged and the others still run.
+/// With <see cref="RecyclesEntries"/> an entry's <c>Ended</c> is its last event: afterwards the tracks take it back and a
+/// later play hands the same object out again, so a rig replayed all the time (an idle loop) allocates nothing.
 /// </summary>
 public sealed class RigTracks
 {
@@ -27,6 +29,7 @@ public sealed class RigTracks
     private const double Epsilon = 1e-6;
 
     private readonly List<RigEntry?> _tracks = new(2);
+    private readonly Stack<RigEntry> _spare = new(2);
     private readonly EngineLog _log;
     private readonly object? _context;
 
@@ -43,6 +46,13 @@ public sealed class RigTracks
     public float Speed { get; set; } = 1f;
 
     public int Count => _tracks.Count;
+
+    /// <summary>
+    /// When set, an entry that raised <c>Ended</c> is taken back (its handlers dropped) and reused by a later
+    /// <see cref="Play(int, string, bool)"/>, <see cref="Queue"/> or <see cref="PlayNothing"/>. Off by default: whoever
+    /// turns it on keeps no entry past its <c>Ended</c>, since the object may by then be another play (on any track).
+    /// </summary>
+    public bool RecyclesEntries { get; set; }
 
     public event Action<RigEntry>? Started;
     public event Action<RigEntry>? Interrupted;
@@ -74,10 +84,8 @@ public sealed class RigTracks
         var last = Current(track);
         if (last is null) return Play(track, animation, loop, Rig.Data.DefaultBlend);
         while (last.Next is not null) last = last.Next;
-        var entry = new RigEntry(this, track, animation, loop, Rig.Data.DefaultBlend)
-        {
-            Delay = delay > 0 ? delay : Math.Max(0, last.Duration + delay),
-        };
+        var entry = NewEntry(track, animation, loop, Rig.Data.DefaultBlend);
+        entry.Delay = delay > 0 ? delay : Math.Max(0, last.Duration + delay);
         last.Next = entry;
         return entry;
     }
@@ -92,10 +100,10 @@ public sealed class RigTracks
         if (current.BlendingFrom is { } from)
         {
             current.BlendingFrom = null;
-            Raise(Kind.Ended, from);
+            End(from);
         }
         Raise(Kind.Interrupted, current);
-        Raise(Kind.Ended, current);
+        End(current);
     }
 
     public void StopAll()
@@ -115,7 +123,7 @@ public sealed class RigTracks
         if (track < 0) throw new ArgumentOutOfRangeException(nameof(track), "[Engine] A rig track is 0 or more.");
         while (_tracks.Count <= track) _tracks.Add(null);
         var old = _tracks[track];
-        var entry = new RigEntry(this, track, animation, loop, blend);
+        var entry = NewEntry(track, animation, loop, blend);
         _tracks[track] = entry;
         if (old is not null)
         {
@@ -124,7 +132,7 @@ public sealed class RigTracks
             if (old.BlendingFrom is { } older)
             {
                 old.BlendingFrom = null;
-                Raise(Kind.Ended, older);
+                End(older);
             }
             entry.BlendingFrom = old;
             Raise(Kind.Interrupted, old);
@@ -155,7 +163,7 @@ public sealed class RigTracks
             if (dt > 0 && entry.BlendTime >= entry.BlendLength - Epsilon)
             {
                 entry.BlendingFrom = null;
-                Raise(Kind.Ended, from);
+                End(from);
                 if (!ReferenceEquals(_tracks[track], entry)) return;
             }
         }
@@ -212,6 +220,22 @@ public sealed class RigTracks
             }
             if (!loops) return;
         }
+    }
+
+    private RigEntry NewEntry(int track, RigAnimation animation, bool loop, float blend)
+    {
+        if (!_spare.TryPop(out var entry)) return new RigEntry(this, track, animation, loop, blend);
+        entry.Reset(track, animation, loop, blend);
+        return entry;
+    }
+
+    /// <summary>Raises the entry's last event; a recycling rig then takes it back (no track, blend or queue holds it any more).</summary>
+    private void End(RigEntry entry)
+    {
+        Raise(Kind.Ended, entry);
+        if (!RecyclesEntries) return;
+        entry.DropHandlers();
+        _spare.Push(entry);
     }
 
     private enum Kind { Started, Interrupted, Ended, Completed, Cue }

@@ -35,6 +35,9 @@ public sealed class UiRigMultiPlayer : Component, AnimationSystem.IAnimated, IRi
 
     public bool FlipX { get => _runner.FlipX; set => _runner.FlipX = value; }
 
+    /// <summary>Builds the tracks recycling their entries: a caller keeps no entry past its <c>Ended</c> (see <see cref="RigTracks.RecyclesEntries"/>).</summary>
+    public bool RecycleTrackEntries { get => _runner.RecycleTrackEntries; set => _runner.RecycleTrackEntries = value; }
+
     /// <summary>Multiplies every slot's colour, in every part.</summary>
     public Rgba Colour = Rgba.White;
 

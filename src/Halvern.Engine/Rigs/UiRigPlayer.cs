@@ -31,6 +31,9 @@ public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated, IRigPlay
 
     public bool FlipX { get => _runner.FlipX; set => _runner.FlipX = value; }
 
+    /// <summary>Builds the tracks recycling their entries: a caller keeps no entry past its <c>Ended</c> (see <see cref="RigTracks.RecyclesEntries"/>).</summary>
+    public bool RecycleTrackEntries { get => _runner.RecycleTrackEntries; set => _runner.RecycleTrackEntries = value; }
+
     public Dictionary<Material, Material> MaterialSwaps => _runner.MaterialSwaps;
 
     public Rig? Pose => _runner.Pose;

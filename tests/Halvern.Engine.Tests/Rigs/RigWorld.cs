@@ -53,7 +53,7 @@ internal sealed class RigWorld : IDisposable
         }
     }
 
-    public RigPlayer Player(string rigId, string name = "Rig", string? start = null, bool loop = true)
+    public RigPlayer Player(string rigId, string name = "Rig", string? start = null, bool loop = true, bool recycle = false)
     {
         PaintSheets(rigId);
         var obj = Engine.CreateObject(name);
@@ -62,6 +62,7 @@ internal sealed class RigWorld : IDisposable
         player.Data = Engine.Assets.Load<RigData>(rigId);
         player.StartAnimation = start;
         player.StartLoop = loop;
+        player.RecycleTrackEntries = recycle;
         obj.TurnOn(true);
         Record(player.Tracks!);
         return player;

@@ -16,6 +16,11 @@ internal sealed class FakeShutter : BaseBehaviour, IRollerShutter
 
     public HealthController HealthController => _health ??= Owner.Add<HealthController>();
 
+    public IRollerShutter.ChipPassedAction? ChipPassed { get; set; }
+
+    /// <summary>What the real roller shutter does when a chip leaves its cell.</summary>
+    public void PassChip() => ChipPassed?.Invoke();
+
     public int OnCellImpacting(int impactValue, ImpactType type) => HealthController.OnHealthImpacting(impactValue, type);
 
     public static FakeShutter On(CellComponent cell, int health, ImpactType accepted)

@@ -151,5 +151,7 @@ internal sealed class FakeRollerShutter : IRollerShutter
 {
     public HealthController HealthController { get; } = new();
 
+    public IRollerShutter.ChipPassedAction? ChipPassed { get; set; }
+
     public int OnCellImpacting(int impactValue, ImpactType type) => impactValue;
 }

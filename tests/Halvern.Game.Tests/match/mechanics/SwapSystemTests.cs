@@ -210,6 +210,8 @@ public class SwapSystemTests
     {
         public Halvern.Match.Health.HealthController HealthController => null!;
 
+        public IRollerShutter.ChipPassedAction? ChipPassed { get; set; }
+
         public int OnCellImpacting(int impactValue, Halvern.Match.Impacting.ImpactType type) => impactValue;
     }
 

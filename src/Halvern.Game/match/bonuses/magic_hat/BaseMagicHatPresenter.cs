@@ -6,6 +6,7 @@ using Halvern.Engine.Routines;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
@@ -187,6 +188,8 @@ public abstract class BaseMagicHatPresenter : BaseBehaviour, IInitable, IDisposa
     public virtual void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
+        // The targets' pool, empty at first: it grows with the targets of one firing and serves the next ones.
+        if (_targetPrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_targetPrefab, 0);
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
         _rewardSequence = container.ResolveOptional<ILevelRewardSequence>();
         _chipPresenter = Get<ChipPresenter>();

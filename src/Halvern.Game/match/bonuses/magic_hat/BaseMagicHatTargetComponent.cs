@@ -3,6 +3,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
@@ -79,7 +80,11 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
 
     public ImpactPriority GetPriority() => ImpactPriority.MagicHatTarget;
 
-    public virtual void InjectDependencies(DependencyContainer container) => Instantiator = container.Resolve<Instantiator>();
+    public virtual void InjectDependencies(DependencyContainer container)
+    {
+        Instantiator = container.Resolve<Instantiator>();
+        if (_rayPrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_rayPrefab, 0);
+    }
 
     /// <summary>
     /// Takes the target: its chip, the hat's impact on it, the handle its hit waits on (locked here until this view lets
@@ -100,6 +105,7 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
         if (_rayPrefab is null || Instantiator is null) return;
         var ray = Instantiator.Instantiate(_rayPrefab, presenter.HatTop, Transform, isAutoDisposable: false);
         ray.TurnOn(false);
+        WipeEmitters(ray);
         _ray = ray.Get<MovementSequence>();
         if (_ray is null)
         {
@@ -268,6 +274,16 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
             if (_emitters[i].IsRunning) _emitters[i].Halt();
         }
 
+        _emitters.Clear();
+    }
+
+    /// <summary>Clears the particles left below <paramref name="obj"/>: a copy taken again from its pool starts clean.</summary>
+    protected void WipeEmitters(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        _emitters.Clear();
+        obj.FindAllBelow(_emitters);
+        foreach (var emitter in _emitters) emitter.Wipe();
         _emitters.Clear();
     }
 

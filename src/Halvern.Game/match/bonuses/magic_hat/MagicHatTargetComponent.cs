@@ -96,6 +96,7 @@ public sealed class MagicHatTargetComponent : BaseMagicHatTargetComponent, IAnim
         _sequence ??= Get<MovementSequence>();
         if (_animator is not null) _animator.Enabled = true;
         _flyingChipEffect?.TurnOn(false);
+        WipeEmitters(_flyingChipEffect);
         Transform.LocalScale = Vector3.One;
     }
 

@@ -5,6 +5,7 @@ using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.View;
 using Halvern.Presentation;
 using Halvern.Presentation.Motion;
@@ -32,6 +33,8 @@ public static class MagicHatTargetTemplates
     public static void BuildRay(TemplateBuild t)
     {
         t.Root.Name = "MagicHatRay";
+        // Every target makes a ray; the copies go back to their pool when the target goes.
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var glowSprite = t.Engine.Assets.Load<Sprite>("art/effects/line-front");
         var glow = t.Root.Child("Glow");
         glow.Add<SpriteDrawable>(s =>
@@ -79,6 +82,7 @@ public static class MagicHatTargetTemplates
     public static void BuildHatTarget(TemplateBuild t)
     {
         t.Root.Name = "MagicHatTarget";
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var assets = t.Engine.Assets;
         var animator = t.Root.Add<StateAnimator>(a => a.Graph = assets.Load<StateGraph>(TargetGraphId));
         var flight = t.Root.Add<MagicHatTargetMovement>(m =>
@@ -124,6 +128,7 @@ public static class MagicHatTargetTemplates
     public static void BuildBallTarget(TemplateBuild t)
     {
         t.Root.Name = "MagicBallTarget";
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var ring = t.Root.Child("TargetedEffect");
         ring.Add<SpriteDrawable>(s =>
         {

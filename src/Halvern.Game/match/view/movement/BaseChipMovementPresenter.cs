@@ -98,7 +98,11 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
     public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle movingEndHandle, bool isSwapped)
     {
         if (type != ChipMovementType || _moveToChipInvocation is null) return;
+        // A move of this type started before the last one ended: the view goes on from where it stands towards the
+        // new slot, so the last move's end is let go here; held over, it would keep the chip unstable for good.
+        var replaced = _movingEndHandle;
         _movingEndHandle = movingEndHandle.Lock();
+        replaced?.Unlock();
         KeepViewInPlace();
         PrepareMovement();
         var start = _moveToChipInvocation.Start();

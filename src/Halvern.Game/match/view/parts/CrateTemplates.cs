@@ -96,6 +96,9 @@ public static class CrateTemplates
             {
                 r.Data = t.Engine.Assets.Load<RigData>(RigPrefix + rig);
                 r.StartAnimation = "idle_" + health;
+                // The skeletal module, its finish notifier and the consumption keep no entry past its end, so the
+                // idle loop replays on the entries that ended.
+                r.RecycleTrackEntries = true;
                 r.SortLayerName = ChipViewTemplates.BoardLayer;
                 r.SortOrder = ChipViewTemplates.ChipSortOrder + order;
             });

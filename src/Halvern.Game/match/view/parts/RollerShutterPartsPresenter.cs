@@ -3,7 +3,11 @@ using Halvern.Match.Health;
 
 namespace Halvern.Match.View;
 
-/// <summary>The parts presenter of the roller shutter on the parent object (health 1 without one).</summary>
+/// <summary>
+/// The parts presenter of the roller shutter on the parent object (health 1 without one). Besides the base's actions it
+/// hands the skeletal module's pass animation to the roller shutter, which plays it whenever a chip leaves its cell; a
+/// pass action already set is kept.
+/// </summary>
 public sealed class RollerShutterPartsPresenter : BasePartsPresenter
 {
     private IRollerShutter? _innerRollerShutter;
@@ -20,6 +24,12 @@ public sealed class RollerShutterPartsPresenter : BasePartsPresenter
     }
 
     public override HealthController? GetHealthControl() => RollerShutter?.HealthController;
+
+    public override void SetActionHandlers(SkeletonModule skeletonModule)
+    {
+        base.SetActionHandlers(skeletonModule);
+        if (RollerShutter is { ChipPassed: null } shutter) shutter.ChipPassed = skeletonModule.UpdatePassState;
+    }
 
     public override void ExecuteOnEnable()
     {

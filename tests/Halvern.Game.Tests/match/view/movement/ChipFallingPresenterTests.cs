@@ -221,4 +221,24 @@ public class ChipFallingPresenterTests
         world.Host.RunUntil(() => chip.IsStable, maxFrames: 120);
         Assert.True(chip.IsStable);
     }
+
+    [Fact]
+    public void ASecondFallStartedBeforeTheFirstLandsLetsTheFirstGoAndTheBoardSettles()
+    {
+        using var world = Open();
+        var chip = world.Cell(Column, 4).Chip!;
+        var presenter = Falling(chip);
+        chip.MoveTo(world.Cell(Column, 3).ChipContainer, ChipMovementType.Falling, isSwapped: false, moveEndCallback: null);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(chip.IsStable);
+
+        chip.MoveTo(world.Cell(Column - 1, 2).ChipContainer, ChipMovementType.Falling, isSwapped: false, moveEndCallback: null);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+
+        Assert.True(chip.IsStable);
+        Assert.Equal(0, chip.PendingMoveEnds);
+        Assert.False(presenter.HoldsMoveEnd);
+        Assert.True(world.Stabilization.IsFieldStable);
+        Assert.Equal(world.Cell(Column - 1, 2).ChipContainer.Transform.Position, chip.Presenter!.Transform.Position);
+    }
 }

@@ -1,5 +1,9 @@
+using System.Numerics;
 using Halvern.Controls;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Input;
 using Halvern.Engine.Rigs;
+using Halvern.Engine.Shapes;
 using Halvern.Game.Tests.match.board;
 using Halvern.Game.Tests.match.view.parts;
 using Halvern.Match;
@@ -119,5 +123,61 @@ public class PingPresenterTests
         var error = Assert.Throws<ArgumentNullException>(() => pinger.SetChips(null!));
         Assert.Equal("chips", error.ParamName);
         Assert.Same(chips, pinger.Chips);
+    }
+
+    [Fact]
+    public void AGestureTapPingsItsOwnSkeletonWhileThePingControlIsLockedAndACellTapDoesNot()
+    {
+        using var world = CrateWorld.Open();
+        var view = Settled(world);
+        var engine = world.Host.Engine;
+        var camera = engine.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var eye = camera.Add<ViewCamera>();
+        eye.HalfHeight = 20f;
+        // Off the board, so no cell takes the pointer.
+        var obj = engine.CreateObject("GesturePinger");
+        obj.Transform.Position = new Vector3(0f, 15f, 0f);
+        obj.TurnOn(false);
+        obj.Add<HitBox>().Size = new Vector2(2f, 2f);
+        obj.Add<TapSensor>();
+        obj.Add<RigPlayer>(r =>
+        {
+            r.Data = engine.Assets.Load<RigData>(CrateTemplates.RigPrefix + "lid");
+            r.StartAnimation = "idle_3";
+        });
+        var pinger = obj.Add<TapGestureSkeletonChipPingPresenter>();
+        world.Instantiator.Inject(pinger);
+        obj.TurnOn(true);
+        pinger.AddPingAnimation("ping_3");
+        pinger.SetChips([world.Cell(0, 0).Chip!]);
+        world.Host.Step();
+        Assert.Same(obj.Get<TapSensor>(), pinger.TapGesture);
+        var rig = obj.Get<RigPlayer>()!;
+        var controls = world.Container.Resolve<GameControlsSystem>();
+        var control = world.Container.Resolve<GameControl>(ChipPingActivity.ControlId);
+
+        using (controls.EnableMode(new GameControlsMode((control, GameControl.State.Locked))))
+        {
+            Tap(world, 0, 0);
+            world.Host.Step(2, 1 / 60.0);
+            Assert.Equal("idle_3", rig.Tracks!.Current(0)?.Animation.Name);
+
+            var at = eye.WorldToScreen(obj.Transform.Position);
+            var taps = 0;
+            obj.Get<TapSensor>()!.Tapped += _ => taps++;
+            world.Host.Pointer.Tap(new Vector2(at.X, at.Y));
+            world.Host.Step(2, 1 / 60.0);
+            Assert.Equal(1, taps);
+            Assert.Equal("ping_3", rig.Tracks!.Current(0)?.Animation.Name);
+        }
+
+        // Switched off, the gesture is no longer heard.
+        world.Host.RunUntil(() => rig.Tracks!.Current(0)?.Animation.Name == "idle_3", maxFrames: 600);
+        pinger.Enabled = false;
+        var again = eye.WorldToScreen(obj.Transform.Position);
+        world.Host.Pointer.Tap(new Vector2(again.X, again.Y));
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal("idle_3", rig.Tracks!.Current(0)?.Animation.Name);
     }
 }
