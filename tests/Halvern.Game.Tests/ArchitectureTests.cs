@@ -652,6 +652,9 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]),
 
+        // A goal projectile is what the level goals fly to their display: it is their projectile contract's real class.
+        new("match/obstacles", ["match/goals/IProjectile"]),
+
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 

@@ -1,0 +1,87 @@
+using Halvern.Engine.Scenes;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
+using Halvern.Match.Obstacles;
+
+namespace Halvern.Match.Buckets;
+
+/// <summary>
+/// The buckets' templates that layouts place (through the origins table "match/LevelOrigins"): the stub chip that
+/// stands in each covered cell, and the bucket objects (layout member "BigBucketComponent_0"). A stub chip has no view
+/// of its own and a health far above any count of hits a bucket takes, so only the bucket's clearing impacts consume it.
+/// </summary>
+public static class BucketTemplates
+{
+    public const string StubKind = "bucket-stub";
+    public const string StubChip = BoardTemplates.ChipPrefix + StubKind;
+    public const string ItemBucket = "match/bucket/item";
+    public const string ItemsFolder = "match/buckets/items/";
+    public const string LayersFolder = "match/buckets/layers/";
+    public const string StubImpactTypeId = "match/impacts/BigBucketStub";
+    public const string MatchImpactId = "match/impacts/Match";
+    public const string ExplosionImpactId = "match/impacts/Explosion";
+
+    /// <summary>Far above the hits any bucket counts, so that the counted impacts never consume a stub.</summary>
+    public const int StubHealth = 999;
+
+    [TemplateBuilder(StubChip)]
+    public static void BuildStubChip(TemplateBuild t)
+    {
+        BuildStub(t, StubKind);
+    }
+
+    /// <summary>A stub chip of a kind "match/chips/{kind}": no view, the stub's health, the stub component last.</summary>
+    public static void BuildStub(TemplateBuild t, string kind)
+    {
+        BoardTemplates.BuildChip(t, kind);
+        t.Root.Name = "Chip_" + kind;
+        t.Root.Get<ChipComponent>()!.ViewReference = "";
+        t.Root.Get<Health.HealthController>()!.SetMaxHealth(StubHealth);
+        t.Root.Add<BigBucketStubChipComponent>();
+    }
+
+    [TemplateBuilder(ItemBucket)]
+    public static void BuildItemBucket(TemplateBuild t)
+    {
+        var assets = t.Engine.Assets;
+        t.Root.Name = "BigBucket";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<BigBucketComponent>(b =>
+        {
+            Configure(t, b);
+            b.SetLayers(Load<BigBucketLayer>(t, LayersFolder + "Top", LayersFolder + "Bottom"));
+        });
+        AddReceiver(t);
+    }
+
+    /// <summary>The settings every bucket shares: the clearing type, the limit of four pending moves' hits on matches.</summary>
+    public static void Configure(TemplateBuild t, BaseBigBucketComponent bucket)
+    {
+        bucket.StubImpactType = t.Engine.Assets.Load<ImpactType>(StubImpactTypeId);
+        bucket.SetMoveRestrictionImpactTypes(Load<ImpactType>(t, MatchImpactId));
+    }
+
+    /// <summary>The neighbour receiver: a match beside the bucket hits its first stub with "Match", once per match.</summary>
+    public static void AddReceiver(TemplateBuild t)
+    {
+        t.Root.Add<BigBucketNeighbourImpactReceiver>(r =>
+        {
+            if (t.Engine.Assets.Load<ImpactType>(MatchImpactId) is not { } match) return;
+            r.ImpactType = match;
+            r.SetAllowedImpactTypes([match]);
+        });
+    }
+
+    public static List<T> Load<T>(TemplateBuild t, params string[] ids)
+        where T : class, Halvern.Engine.Assets.IAsset
+    {
+        var list = new List<T>(ids.Length);
+        foreach (var id in ids)
+        {
+            if (t.Engine.Assets.Load<T>(id) is { } asset) list.Add(asset);
+        }
+
+        return list;
+    }
+}
