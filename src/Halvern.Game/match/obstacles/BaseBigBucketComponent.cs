@@ -403,9 +403,15 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
         hold?.Unlock();
     }
 
+    /// <summary>For variants: the last step before the clearing impacts are performed, once every hold is gone.</summary>
+    protected virtual void OnClearingCells()
+    {
+    }
+
     private void FinishConsumption()
     {
         _consumingHandle = null;
+        OnClearingCells();
         foreach (var impact in _clearingImpacts)
         {
             if (impact.State is Impact.ExecutionState.Undefined or Impact.ExecutionState.Began) impact.Perform();

@@ -16,6 +16,12 @@ public static class BucketTemplates
     public const string StubKind = "bucket-stub";
     public const string StubChip = BoardTemplates.ChipPrefix + StubKind;
     public const string ItemBucket = "match/bucket/item";
+    public const string DynamiteStubChip = BoardTemplates.ChipPrefix + "bucket-stub-dynamite";
+    public const string DynamiteBox = "match/bucket/dynamite";
+    public const string GrassBucket = "match/bucket/grass";
+    public const string DynamiteLayerId = LayersFolder + "Lamps";
+    public const string BombImpactId = "match/impacts/Bomb";
+    public const int GrassBucketHealth = 3;
     public const string ItemsFolder = "match/buckets/items/";
     public const string LayersFolder = "match/buckets/layers/";
     public const string StubImpactTypeId = "match/impacts/BigBucketStub";
@@ -29,6 +35,22 @@ public static class BucketTemplates
     public static void BuildStubChip(TemplateBuild t)
     {
         BuildStub(t, StubKind);
+    }
+
+    /// <summary>The dynamite box's charged stub: a stub with an explosive of radius 1 that goes off as the box clears its cells.</summary>
+    [TemplateBuilder(DynamiteStubChip)]
+    public static void BuildDynamiteStubChip(TemplateBuild t)
+    {
+        BuildStub(t, StubKind);
+        t.Root.Name = "Chip_bucket-stub-dynamite";
+        var type = t.Engine.Assets.Load<ImpactType>(BombImpactId);
+        t.Root.Add<ExplosiveComponent>(e =>
+        {
+            e.ImpactType = type;
+            e.Radius = 1f;
+            e.ImpactValue = -1;
+            e.Delay = 0.12f;
+        });
     }
 
     /// <summary>A stub chip of a kind "match/chips/{kind}": no view, the stub's health, the stub component last.</summary>
@@ -52,6 +74,35 @@ public static class BucketTemplates
             Configure(t, b);
             b.SetLayers(Load<BigBucketLayer>(t, LayersFolder + "Top", LayersFolder + "Bottom"));
         });
+        AddReceiver(t);
+    }
+
+    /// <summary>The dynamite box: five lamps of one layer.</summary>
+    [TemplateBuilder(DynamiteBox)]
+    public static void BuildDynamiteBox(TemplateBuild t)
+    {
+        t.Root.Name = "DynamiteBox";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<DynamiteBoxBigBucketComponent>(b =>
+        {
+            Configure(t, b);
+            b.SetLayers(Load<BigBucketLayer>(t, DynamiteLayerId));
+        });
+        AddReceiver(t);
+    }
+
+    /// <summary>The grass bucket: health 3 (layout member "HealthController_0"), then "BigBucketComponent_1".</summary>
+    [TemplateBuilder(GrassBucket)]
+    public static void BuildGrassBucket(TemplateBuild t)
+    {
+        t.Root.Name = "GrassBucket";
+        t.Root.Add<SynchronizableRoot>();
+        t.Root.Add<Health.HealthController>(h =>
+        {
+            h.SetMaxHealth(GrassBucketHealth);
+            h.SetImpactTypes(Load<ImpactType>(t, MatchImpactId, ExplosionImpactId));
+        });
+        t.Root.Add<HealthBigBucketComponent>(b => Configure(t, b));
         AddReceiver(t);
     }
 

@@ -14,6 +14,10 @@ internal static class BucketWorld
     /// <summary>The item bucket's lower-left stub cell in the showcase level.</summary>
     public static readonly (int X, int Y) ItemBucket = (1, 1);
 
+    public static readonly (int X, int Y) DynamiteBox = (5, 1);
+
+    public static readonly (int X, int Y) GrassBucket = (3, 5);
+
     public static T Bucket<T>(BoardWorld world, (int X, int Y) at)
         where T : BaseBigBucketComponent =>
         world.Cell(at.X, at.Y).Chip?.Get<BigBucketStubChipComponent>()?.BigBucket as T ?? throw new InvalidOperationException($"no {typeof(T).Name} at {at}");
