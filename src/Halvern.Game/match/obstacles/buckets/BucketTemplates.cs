@@ -1,3 +1,6 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
@@ -10,6 +13,7 @@ namespace Halvern.Match.Buckets;
 /// The buckets' templates that layouts place (through the origins table "match/LevelOrigins"): the stub chip that
 /// stands in each covered cell, and the bucket objects (layout member "BigBucketComponent_0"). A stub chip has no view
 /// of its own and a health far above any count of hits a bucket takes, so only the bucket's clearing impacts consume it.
+/// The buckets look like plain 2 × 2 shapes until their skinned views exist.
 /// </summary>
 public static class BucketTemplates
 {
@@ -22,9 +26,14 @@ public static class BucketTemplates
     public const string DynamiteLayerId = LayersFolder + "Lamps";
     public const string BombImpactId = "match/impacts/Bomb";
     public const int GrassBucketHealth = 3;
+
+    /// <summary>The board's draw layer; above the chips (order 10), below the selection frame.</summary>
+    public const string BoardLayer = "Board";
+    public const int BucketSortOrder = 40;
     public const string ItemsFolder = "match/buckets/items/";
     public const string LayersFolder = "match/buckets/layers/";
-    public const string StubImpactTypeId = "match/impacts/BigBucketStub";
+    /// <summary>The stubs' clearing hit, an activation: it consumes the stub chip whole, as a bonus chip is used up.</summary>
+    public const string StubImpactTypeId = "match/impacts/ChipActivation";
     public const string MatchImpactId = "match/impacts/Match";
     public const string ExplosionImpactId = "match/impacts/Explosion";
 
@@ -75,6 +84,7 @@ public static class BucketTemplates
             b.SetLayers(Load<BigBucketLayer>(t, LayersFolder + "Top", LayersFolder + "Bottom"));
         });
         AddReceiver(t);
+        AddLook(t, new Rgba(0.55f, 0.36f, 0.22f));
     }
 
     /// <summary>The dynamite box: five lamps of one layer.</summary>
@@ -89,6 +99,7 @@ public static class BucketTemplates
             b.SetLayers(Load<BigBucketLayer>(t, DynamiteLayerId));
         });
         AddReceiver(t);
+        AddLook(t, new Rgba(0.78f, 0.16f, 0.14f));
     }
 
     /// <summary>The grass bucket: health 3 (layout member "HealthController_0"), then "BigBucketComponent_1".</summary>
@@ -104,6 +115,7 @@ public static class BucketTemplates
         });
         t.Root.Add<HealthBigBucketComponent>(b => Configure(t, b));
         AddReceiver(t);
+        AddLook(t, new Rgba(0.30f, 0.62f, 0.26f));
     }
 
     /// <summary>The settings every bucket shares: the clearing type, the limit of four pending moves' hits on matches.</summary>
@@ -121,6 +133,19 @@ public static class BucketTemplates
             if (t.Engine.Assets.Load<ImpactType>(MatchImpactId) is not { } match) return;
             r.ImpactType = match;
             r.SetAllowedImpactTypes([match]);
+        });
+    }
+
+    /// <summary>A plain rounded square over the four cells, centred on the bucket.</summary>
+    private static void AddLook(TemplateBuild t, Rgba colour)
+    {
+        t.Root.Child("Look").Add<ShapeDrawable>(s =>
+        {
+            s.Size = new Vector2(1.9f, 1.9f);
+            s.Roundness = 0.25f;
+            s.Colour = colour;
+            s.SortLayerName = BoardLayer;
+            s.SortOrder = BucketSortOrder;
         });
     }
 

@@ -3,6 +3,7 @@ using Halvern.Engine.Logging;
 using Halvern.Game.Tests.match.board;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Projectiles;
+using Halvern.Match.Requirements;
 using Xunit;
 
 namespace Halvern.Game.Tests.match.obstacles.projectiles;
@@ -157,5 +158,33 @@ public sealed class ProjectileTests
     {
         using var host = BoardWorld.CreateHost();
         Assert.All(ProjectileTemplates.All, id => Assert.True(host.Engine.Templates.Get(id)!.Get<ProjectileComponent>()!.DestroyOnFinish, id));
+    }
+}
+
+/// <summary>The goal display's projectile side, on its own object.</summary>
+internal sealed class TestProjectileGoalPresenter : BaseProjectileGoalPresenter;
+
+public sealed class ProjectileGoalPresenterTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCommitWaitsForTheLandingOnlyWhenTheGoalShowsAnIcon(bool hasIcon)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var presenter = world.Instantiator.InstantiateComponentOnNewGameObject<TestProjectileGoalPresenter>();
+        if (hasIcon) presenter.GoalIcon = presenter.Transform;
+        var template = world.Host.Engine.Templates.Get(ProjectileTemplates.BucketItem)!;
+        var projectile = world.Instantiator.Instantiate(template, System.Numerics.Vector3.One, isAutoDisposable: true).Get<ProjectileComponent>()!;
+        var runs = 0;
+        var commit = new DeferredInvocation(() => runs++);
+        var handle = commit.Start();
+
+        presenter.StartProjectile(projectile, handle);
+        handle.Unlock();
+
+        Assert.Equal(hasIcon ? 0 : 1, runs);
+        world.Host.RunUntil(() => runs > 0, 240);
+        Assert.Equal(1, runs);
     }
 }
