@@ -10,7 +10,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The bucket showcase board headless: one frame of the settled board with its three buckets, and one explosion over
 /// the item bucket's four stub cells (one impact group) taking four of its eight items, the items and the stubs'
-/// health put back before each hit. Only the impacts, their list and the hits' handles allocate.
+/// health put back before each hit. Only the impacts, their list and the hits' handles allocate. Release, short job, in
+/// process, on the shared loaded machine: a frame 737 µs (±547 µs), 0 bytes; an explosion 21 µs (±12 µs), 680 bytes.
 /// </summary>
 [MemoryDiagnoser]
 public class BucketBenchmarks
