@@ -655,6 +655,9 @@ public class ArchitectureTests
         // A goal projectile is what the level goals fly to their display: it is their projectile contract's real class.
         new("match/obstacles", ["match/goals/IProjectile"]),
 
+        // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind.
+        new("match/obstacles", ["ui/SimpleAnimationType"]),
+
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 

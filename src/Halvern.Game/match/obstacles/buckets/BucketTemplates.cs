@@ -23,6 +23,7 @@ public static class BucketTemplates
     public const string DynamiteStubChip = BoardTemplates.ChipPrefix + "bucket-stub-dynamite";
     public const string DynamiteBox = "match/bucket/dynamite";
     public const string GrassBucket = "match/bucket/grass";
+    public const string GrassPartsBucket = "match/bucket/grass-parts";
     public const string DynamiteLayerId = LayersFolder + "Lamps";
     public const string BombImpactId = "match/impacts/Bomb";
     public const int GrassBucketHealth = 3;
@@ -102,9 +103,18 @@ public static class BucketTemplates
         AddLook(t, new Rgba(0.78f, 0.16f, 0.14f));
     }
 
-    /// <summary>The grass bucket: health 3 (layout member "HealthController_0"), then "BigBucketComponent_1".</summary>
+    /// <summary>The grass bucket: health 3 (layout member "HealthController_0"), then "BigBucketComponent_1"; drawn by its skeletal view.</summary>
     [TemplateBuilder(GrassBucket)]
     public static void BuildGrassBucket(TemplateBuild t)
+    {
+        BuildGrassBucket(t, GrassBucketViewTemplates.SkinnedView);
+    }
+
+    /// <summary>The grass bucket drawn by its parts view.</summary>
+    [TemplateBuilder(GrassPartsBucket)]
+    public static void BuildGrassPartsBucket(TemplateBuild t) => BuildGrassBucket(t, GrassBucketViewTemplates.PartsView);
+
+    private static void BuildGrassBucket(TemplateBuild t, string view)
     {
         t.Root.Name = "GrassBucket";
         t.Root.Add<SynchronizableRoot>();
@@ -113,9 +123,12 @@ public static class BucketTemplates
             h.SetMaxHealth(GrassBucketHealth);
             h.SetImpactTypes(Load<ImpactType>(t, MatchImpactId, ExplosionImpactId));
         });
-        t.Root.Add<HealthBigBucketComponent>(b => Configure(t, b));
+        t.Root.Add<HealthBigBucketComponent>(b =>
+        {
+            Configure(t, b);
+            b.ViewTemplate = t.Engine.Templates.Get(view);
+        });
         AddReceiver(t);
-        AddLook(t, new Rgba(0.30f, 0.62f, 0.26f));
     }
 
     /// <summary>The settings every bucket shares: the clearing type, the limit of four pending moves' hits on matches.</summary>

@@ -8,12 +8,13 @@ internal static class BucketJson
     public const int StubOrigin = 160;
     public const int ItemBucketOrigin = 161;
     public const int GrassBucketOrigin = 164;
+    public const int GrassPartsBucketOrigin = 166;
 
     /// <summary>A grass bucket entry: its health member, then the bucket's.</summary>
-    public static string Grass(IEnumerable<(int X, int Y)> positions, int health = 3)
+    public static string Grass(IEnumerable<(int X, int Y)> positions, int health = 3, int origin = GrassBucketOrigin)
     {
         var list = string.Join(", ", positions.Select(p => $"{{\"x\": {p.X}, \"y\": {p.Y}}}"));
-        return $"{{\"Factory\": {GrassBucketOrigin}, \"Object\": {{\"children\": {{\"HealthController_0\": {{\"max_health\": {health}}}, \"BigBucketComponent_1\": {{\"stubChipPositions\": [{list}]}}}}}}}}";
+        return $"{{\"Factory\": {origin}, \"Object\": {{\"children\": {{\"HealthController_0\": {{\"max_health\": {health}}}, \"BigBucketComponent_1\": {{\"stubChipPositions\": [{list}]}}}}}}}}";
     }
 
     public static string Stub(int x, int y, int origin = StubOrigin) => LayoutJson.Chip(x, y, origin);

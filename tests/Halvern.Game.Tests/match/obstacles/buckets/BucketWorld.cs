@@ -1,4 +1,5 @@
 using Halvern.Game.Tests.match.board;
+using Halvern.Framework.DI;
 using Halvern.Match;
 using Halvern.Match.Buckets;
 using Halvern.Match.Impacting;
@@ -21,6 +22,16 @@ internal static class BucketWorld
     public static T Bucket<T>(BoardWorld world, (int X, int Y) at)
         where T : BaseBigBucketComponent =>
         world.Cell(at.X, at.Y).Chip?.Get<BigBucketStubChipComponent>()?.BigBucket as T ?? throw new InvalidOperationException($"no {typeof(T).Name} at {at}");
+
+    /// <summary>Takes the bucket's view away (as a level whose bucket has none), so the bucket clears its cells in the call that empties it.</summary>
+    public static T WithoutView<T>(BoardWorld world, T bucket)
+        where T : BaseBigBucketComponent
+    {
+        if (bucket.Presenter is not { } view) return bucket;
+        bucket.DetachView();
+        world.Container.Resolve<Instantiator>().DisposeGameObject(view);
+        return bucket;
+    }
 
     public static IReadOnlyList<CellComponent> Cells(BoardWorld world, (int X, int Y) at) =>
         [world.Cell(at.X, at.Y), world.Cell(at.X + 1, at.Y), world.Cell(at.X, at.Y + 1), world.Cell(at.X + 1, at.Y + 1)];

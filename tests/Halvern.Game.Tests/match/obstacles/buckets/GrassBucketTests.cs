@@ -13,7 +13,7 @@ public sealed class GrassBucketTests
     public void ThreeHitsTakeItsHealthAndTheGoalHearsHalfASecondAfterTheLastEvenWithTheBucketGone()
     {
         using var world = BoardWorld.Open(Showcase);
-        var bucket = Bucket<HealthBigBucketComponent>(world, GrassBucket);
+        var bucket = WithoutView(world, Bucket<HealthBigBucketComponent>(world, GrassBucket));
         var health = new List<int>();
         var reports = 0;
         bucket.HealthChanged += health.Add;
@@ -35,7 +35,7 @@ public sealed class GrassBucketTests
     public void AConsumptionTypeEmptiesItAtOnce()
     {
         using var world = BoardWorld.Open(Showcase);
-        var bucket = Bucket<HealthBigBucketComponent>(world, GrassBucket);
+        var bucket = WithoutView(world, Bucket<HealthBigBucketComponent>(world, GrassBucket));
         bucket.SetConsumptionImpactTypes([world.ImpactType("Bomb")]);
         var health = new List<int>();
         bucket.HealthChanged += health.Add;
@@ -51,6 +51,7 @@ public sealed class GrassBucketTests
     {
         var layout = BucketJson.Board(BucketJson.Square(0, 0), BucketJson.Grass(BucketJson.Square(0, 0), health: 1));
         using var world = BoardWorld.Open(new Level("corner", layout, 1));
+        WithoutView(world, Bucket<HealthBigBucketComponent>(world, (0, 0)));
         Hit(world, [world.Cell(0, 0)], "Explosion");
 
         // The 3 × 3 corner block (its stub cells included), each position once; nothing beyond it.
