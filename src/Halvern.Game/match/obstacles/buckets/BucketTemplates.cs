@@ -13,7 +13,7 @@ namespace Halvern.Match.Buckets;
 /// The buckets' templates that layouts place (through the origins table "match/LevelOrigins"): the stub chip that
 /// stands in each covered cell, and the bucket objects (layout member "BigBucketComponent_0"). A stub chip has no view
 /// of its own and a health far above any count of hits a bucket takes, so only the bucket's clearing impacts consume it.
-/// The buckets look like plain 2 × 2 shapes until their skinned views exist.
+/// The item bucket looks like a plain 2 × 2 shape; the grass bucket and the dynamite box draw with their rigs.
 /// </summary>
 public static class BucketTemplates
 {
@@ -98,9 +98,9 @@ public static class BucketTemplates
         {
             Configure(t, b);
             b.SetLayers(Load<BigBucketLayer>(t, DynamiteLayerId));
+            b.ViewTemplate = t.Engine.Templates.Get(GrassBucketViewTemplates.DynamiteView);
         });
         AddReceiver(t);
-        AddLook(t, new Rgba(0.78f, 0.16f, 0.14f));
     }
 
     /// <summary>The grass bucket: health 3 (layout member "HealthController_0"), then "BigBucketComponent_1"; drawn by its skeletal view.</summary>

@@ -21,6 +21,9 @@ public static class GrassBucketViewTemplates
     public const string CutAnimation = "cut";
     public const string ImpactEvent = "impact";
     public const string IdleAnimation = "idle";
+    public const string DynamiteView = "match/bucket/dynamite-view";
+    public const string DynamiteRigId = "rigs/dynamite-box";
+    public const string DynamiteConsumptionAnimation = "consumption";
 
     [TemplateBuilder(SkinnedView)]
     public static void BuildSkinnedView(TemplateBuild t)
@@ -40,6 +43,28 @@ public static class GrassBucketViewTemplates
             p.ConsumptionAnimation = CutAnimation;
             p.ImpactSkeletonEvent = ImpactEvent;
             p.IdleAnimation = IdleAnimation;
+        });
+    }
+
+    /// <summary>The dynamite box's view on the rig "rigs/dynamite-box": lamps "lamp_1" to "lamp_5", kinds Apple, Bottle, Leaf lighting lamps 1 to 3.</summary>
+    [TemplateBuilder(DynamiteView)]
+    public static void BuildDynamiteView(TemplateBuild t)
+    {
+        t.Root.Name = "DynamiteBoxView";
+        var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(DynamiteRigId);
+            r.StartAnimation = IdleAnimation;
+            r.StartLoop = true;
+            r.SortLayerName = BucketTemplates.BoardLayer;
+            r.SortOrder = BucketTemplates.BucketSortOrder;
+        });
+        t.Root.Add<DynamiteBoxSkinnedPresenter>(p =>
+        {
+            p.Skeleton = rig;
+            p.BaseConsumptionAnimation = DynamiteConsumptionAnimation;
+            p.IdleAnimation = IdleAnimation;
+            p.Items.AddRange(BucketTemplates.Load<BigBucketItem>(t, BucketTemplates.ItemsFolder + "Apple", BucketTemplates.ItemsFolder + "Bottle", BucketTemplates.ItemsFolder + "Leaf"));
         });
     }
 

@@ -38,7 +38,7 @@ public sealed class DynamiteBoxTests
     public void AConsumptionTypeEmptiesSlotBySlotReportsZeroAndTheBoxExplodesAsItClears()
     {
         using var world = BoardWorld.Open(Showcase);
-        var box = Arrange(world, "Apple", null, "Bottle");
+        var box = WithoutView(world, Arrange(world, "Apple", null, "Bottle"));
         box.SetConsumptionImpactTypes([world.ImpactType("Bomb")]);
         var events = new List<string>();
         box.Impacted += item => events.Add($"{item.Name} left {box.Health}");
