@@ -677,6 +677,12 @@ public class ArchitectureTests
         ]),
         new("match/mechanics", ["match/obstacles/BaseBigBucketComponent", "match/obstacles/BigBucketStubChipComponent"]),
 
+        // A goal projectile is what the level goals fly to their display: it is their projectile contract's real class.
+        new("match/obstacles", ["match/goals/IProjectile"]),
+
+        // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind.
+        new("match/obstacles", ["ui/SimpleAnimationType"]),
+
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 

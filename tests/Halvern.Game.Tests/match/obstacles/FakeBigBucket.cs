@@ -13,6 +13,10 @@ internal sealed class FakeBigBucket : BaseBigBucketComponent
 
     public override IReadOnlyList<CellComponent> StubCells => _stubCells;
 
+    public override int Health => 1;
+
+    public override bool CanReceiveImpact(Halvern.Match.Impacting.ImpactType impactType) => false;
+
     public void Cover(IEnumerable<(CellComponent Cell, BigBucketStubChipComponent Stub)> stubs)
     {
         foreach (var (cell, stub) in stubs)

@@ -84,8 +84,14 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
 
     public void Init() => _levelBuilderInjected?.RegisterBuildStage(this);
 
+    /// <summary>Raised first when the grid is torn down; objects that live only with the board (goal projectiles) leave.</summary>
+    public event Action? Disposing;
+
     public void Dispose()
     {
+        var disposing = Disposing;
+        Disposing = null;
+        disposing?.Invoke();
         _levelBuilderInjected?.UnregisterBuildStage(this);
         if (_gridZoneSystemInjected is not null) _gridZoneSystemInjected.ChangedZone -= UpdateCellsInCurrentZone;
         if (_roots is not null)

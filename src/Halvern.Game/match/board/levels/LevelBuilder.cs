@@ -31,6 +31,9 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     /// <summary>The level last read, or none yet; its name identifies it in the elements' layout errors.</summary>
     public Level? Level { get; private set; }
 
+    /// <summary>The name of the level being built or shown, for messages about its layout; empty before the first.</summary>
+    public string LevelName => Level?.Name ?? "";
+
     public event Action? LevelSynchronized;
 
     public event Action? LevelLoaded;
