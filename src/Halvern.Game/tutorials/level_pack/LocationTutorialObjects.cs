@@ -80,11 +80,11 @@ public static class LocationTutorialObjects
         return tint;
     }
 
-    /// <summary>The home page's tutorial button, on the left under the counters; it opens the tutorial offer.</summary>
+    /// <summary>The home page's tutorial button, on the right under the mega chest's bar (the areas' entry holds the left); it opens the tutorial offer.</summary>
     public static HomePageTutorialButtonPresenter AddHomeButton(SceneObject canvas)
     {
         var obj = canvas.UiChild(HomeButtonName);
-        obj.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 120), new Vector3(230, -1150, 0));
+        obj.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 120), new Vector3(1264, -1170, 0));
         obj.Add<UiImage>(i => i.Colour = ButtonColour);
         var button = obj.Add<UiButton>();
         var label = obj.UiChild("Label");
