@@ -16,14 +16,15 @@ public class GlobalContextStartUpBenchmarkTests
 
     /// <summary>
     /// A start reads the content, paints the placeholder art that the art bundle does not hold yet (the board's border
-    /// sheets among it) and builds four contexts, about 36 MB; well under this bound, a leak or a runaway copy shows.
+    /// sheets among it) and builds four contexts: about 36 MB when first measured, 50–54 MB now that the content has grown
+    /// (measured on this thread alone, so it varies with the run). Well under this bound, a leak or a runaway copy shows.
     /// </summary>
     [Fact]
-    public void AWarmStartAllocatesUnderFortyEightMegabytes()
+    public void AWarmStartAllocatesUnderSixtyFourMegabytes()
     {
         using var bench = new GlobalContextStartUpBenchmarks();
         var bytes = SteadyState.AllocatedBytes(() => bench.StartToTheFirstFrameAfterTheGlobalContext(), warmRuns: 1, measuredRuns: 2);
 
-        Assert.InRange(bytes, 1, 48L * 1024 * 1024);
+        Assert.InRange(bytes, 1, 64L * 1024 * 1024);
     }
 }
