@@ -30,11 +30,12 @@ public class PiggyBankBenchmarks
     private MegaChestSystem _chest = null!;
     private PiggyBankProgressPresenter? _bar;
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Starts the game up to its location with the bank saved at <paramref name="count"/> coins, <paramref name="shown"/> last shown, in <paramref name="state"/>.</summary>
+    private void StartWithBank(int count, int shown, int state)
     {
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "global.json"), "{ \"PiggyBankSystem\": { \"count\": 0, \"displayedProgress\": 0, \"state\": 2, \"shouldOpenPopupOnLocation\": false } }");
+        File.WriteAllText(Path.Combine(_data, "global.json"),
+            $"{{ \"PiggyBankSystem\": {{ \"count\": {count}, \"displayedProgress\": {shown}, \"state\": {state}, \"shouldOpenPopupOnLocation\": false }} }}");
         _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
         GameStartup.Register(_host.Engine);
         var op = _host.Engine.Start(BootScene.Path)!;
@@ -47,22 +48,17 @@ public class PiggyBankBenchmarks
         _host.Step(frames: 60, dt: 1 / 60.0);
     }
 
+    [GlobalSetup]
+    public void Setup()
+    {
+        StartWithBank(0, 0, 2);
+    }
+
     /// <summary>A second game whose bank holds 7,200 coins with 3,000 last shown, its progress popup open and its bar filling.</summary>
     [GlobalSetup(Target = nameof(ProgressBarFillFrames))]
     public void SetupFill()
     {
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "global.json"), "{ \"PiggyBankSystem\": { \"count\": 7200, \"displayedProgress\": 3000, \"state\": 4, \"shouldOpenPopupOnLocation\": false } }");
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data });
-        GameStartup.Register(_host.Engine);
-        var op = _host.Engine.Start(BootScene.Path)!;
-        _host.RunUntil(() => op.IsDone);
-        StartUpPlayer.RunUntilLocationOpen(_host, 1200);
-        var global = new SceneReference(GlobalScene.Path);
-        var container = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(global).Container;
-        _bank = container.Resolve<PiggyBankSystem>();
-        _chest = container.Resolve<MegaChestSystem>();
-        _host.Step(frames: 60, dt: 1 / 60.0);
+        StartWithBank(7200, 3000, 4);
         var location = _host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
         location.Transform.FindPath(PiggyBankLocation.WidgetName)!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         var path = Halvern.Popups.PopupScene.PathOf(PiggyBankPopupScenes.ProgressName);
