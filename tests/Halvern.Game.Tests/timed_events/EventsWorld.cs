@@ -154,7 +154,7 @@ internal sealed class EventsWorld : IDisposable
             """);
         Write(root, "events/Test/Notify", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/NotifyA"] }""");
         Write(root, "events/Test/Primary", """{ "$type": "TestTLEProgression", "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");
-        Write(root, "events/Test/Secondary", """{ "$type": "TestTLEProgression", "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");
+        Write(root, "events/Test/Secondary", """{ "$type": "TestTLEProgression", "_isSecondary": true, "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");
         Write(root, "events/Test/CondD", """{ "$type": "TestTLECondition" }""");
         Write(root, "events/Test/DualA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondD"], "_progression": "events/Test/Primary", "_secondaryProgression": "events/Test/Secondary" }""");
         Write(root, "events/Test/Dual", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/DualA"] }""");

@@ -1,3 +1,4 @@
+using Halvern.Engine.Logging;
 using Halvern.TimeLimitedEvents.Analytics;
 using Halvern.TimeLimitedEvents.Progression;
 using Halvern.TimeLimitedEvents.Records;
@@ -58,6 +59,29 @@ public class OverScoreAndRecordsTests : IDisposable
         Assert.Equal(0, world.Tle.RecordsCount<TLEStartRecord>());
         Assert.Equal(0, world.Tle.RecordsCount<BaseTLEProgressionRecord>(r => r.IsSecondaryProgression));
         Assert.Equal([(0, 5, 0, 0)], world.ScoreRecords());
+    }
+
+    /// <summary>
+    /// A state whose second progression is not marked secondary would save both under one key (the second refused its
+    /// save): it runs with its main progression alone, with one error, and the main one's points survive a restart.
+    /// </summary>
+    [Fact]
+    public void ASecondProgressionNotMarkedSecondaryIsLeftOutWithAnError()
+    {
+        const string state = "\"_secondaryProgression\": \"events/Test/ProgSecond\"";
+        void Content(string root) => EventsWorld.Write(root, "events/Test/ProgSecond", "{ \"$type\": \"TLEProgression\", "
+            + "\"_initialControllerSelectionType\": \"Default\", \"_controllersData\": [" + ProgressionWorld.Controller("second", "C1", [0, 100]) + "] }");
+        void ExpectError(Halvern.Engine.Testing.HeadlessHost host) => host.Log.Expect(LogLevel.Error,
+            "[TLE] ProgEvent_ProgA: the progressions 'Prog' and 'ProgSecond' are both marked main and would share one save; the secondary progression is left out.");
+        using (var world = ProgressionWorld.Create(_folder, [0, 100], stateFields: state, editContent: Content, before: ExpectError).Enter())
+        {
+            Assert.Null(world.State.SecondaryProgression);
+            world.Progression.AddScore(30);
+            world.Events.World.Save();
+        }
+
+        using var again = ProgressionWorld.Create(_folder, [0, 100], stateFields: state, editContent: Content, before: ExpectError);
+        Assert.Equal(30, again.Progression.CurrentScore);
     }
 
     /// <summary>Every positive change of an active state reports the requested delta and the score after the walk, also when capped.</summary>

@@ -154,7 +154,7 @@ public abstract partial class TLEStateBase
             _effectsSystem = container.ResolveOptional<EffectsSystem>();
             var presenters = container.Resolve<TLEProgressionPresentersContainer>();
             _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
-            _secondaryProgressionInstance = _asset.SecondaryProgression?.CreateInstance(instantiator, _tle, this);
+            _secondaryProgressionInstance = SecondaryProgressionAsset()?.CreateInstance(instantiator, _tle, this);
             foreach (var condition in _asset.Conditions)
             {
                 if (condition is not null) _conditions.Add(condition.CreateInstance(instantiator, _tle, this));
@@ -165,6 +165,19 @@ public abstract partial class TLEStateBase
             CreatePresenter(presenters, _asset.MainPopupPresenter, instantiator);
             saveGroup.RegisterSynchronizable(_tle.Name + "_" + Name, this);
             _tleSystem.EventSystemEnabled += OnEventSystemEnabled;
+        }
+
+        // The save key and the records a progression owns follow its secondary flag, so two progressions of one state
+        // flagged alike would share one save: the second would be refused its save and lose its progress at every
+        // restart. Such a state runs with its main progression only.
+        private TLEProgression? SecondaryProgressionAsset()
+        {
+            var main = _asset.Progression;
+            var secondary = _asset.SecondaryProgression;
+            if (main is null || secondary is null || main.IsSecondary != secondary.IsSecondary) return secondary;
+            Logger.Default.LogError("[TLE] " + _tle.Name + "_" + Name + ": the progressions '" + main.Name + "' and '" + secondary.Name
+                + "' are both marked " + (main.IsSecondary ? "secondary" : "main") + " and would share one save; the secondary progression is left out.");
+            return null;
         }
 
         public IEnumerator Process()
