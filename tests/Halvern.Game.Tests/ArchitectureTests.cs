@@ -535,6 +535,9 @@ public class ArchitectureTests
         // zone through the board view's detached material.
         new("match/elements", ["match/goals/IProjectile", "match/view/ViewDetachedMaterialProvider"]),
 
+        // A chip's glide along the belt is one of its view's movement presenters.
+        new("match/elements", ["match/view/BaseChipMovementPresenter"]),
+
         // The level-start sequence shows the board through the board view's grid animator, and the mission overview
         // through the popup system's contracts, skipping it for the current level's pack (the level session's).
         new("match/elements",

@@ -173,4 +173,33 @@ public class ConveyorBlockViewTests
         Assert.False(conveyors.IsHoldingControls);
         Assert.Equal("idle idle", $"{Playing(departure)} {Playing(arrival)}");
     }
+
+    /// <summary>
+    /// A chip slides along the belt with its view gliding there, and its block ends its transport only when the view has
+    /// arrived: halfway the slot mark rides under the view between the two cells, and it belongs to the next block once
+    /// the glide is over.
+    /// </summary>
+    [Fact]
+    public void TheSlotMarkRidesUnderItsGlidingChipAndBelongsToTheNextBlockWhenTheChipIsSeenThere()
+    {
+        using var world = OpenBelt();
+        var slot = Slot(world, 0, 0);
+        var red = world.Cell(0, 0).Chip!;
+        CountedMove(world);
+        Assert.True(world.Host.RunUntil(() => slot.IsRiding, maxFrames: 240) < 240, "the belt never moved");
+        Assert.Same(red, world.Cell(1, 0).Chip);
+        world.Host.Step(8, 1 / 60.0);
+        var glide = red.Presenter!.Get<ChipConveyorTransportationPresenter>()!;
+        Assert.True(glide.IsGliding);
+        Assert.True(slot.IsRiding);
+        Assert.True(Block(world, 1, 0).IsTransportationActive);
+        var (from, to) = (world.Cell(0, 0).Transform.Position.X, world.Cell(1, 0).Transform.Position.X);
+        Assert.InRange(slot.Transform.Position.X, from + 0.05f, to - 0.05f);
+        Assert.Equal(red.Presenter.Transform.Position.X, slot.Transform.Position.X, 3);
+        world.Host.RunUntil(() => !slot.IsRiding, maxFrames: 60);
+        Assert.False(glide.IsGliding);
+        Assert.Same(Block(world, 1, 0), slot.Block);
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, slot.Transform.Position) < 1e-3f, $"{slot.Transform.Position}");
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, red.Presenter.Transform.Position) < 1e-3f);
+    }
 }
