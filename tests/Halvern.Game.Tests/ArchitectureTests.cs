@@ -531,6 +531,13 @@ public class ArchitectureTests
         // Spreading never wraps a collectable item, whose chip tag the goals' collectable items service names.
         new("match/elements", ["match/goals/IChipCollectableItemsSystem"]),
 
+        // A freed hidden object's picture flies to its goal as one of the goal's projectiles, unclipped by the board's
+        // zone through the board view's detached material.
+        new("match/elements", ["match/goals/IProjectile", "match/view/ViewDetachedMaterialProvider"]),
+
+        // A chip's glide along the belt is one of its view's movement presenters.
+        new("match/elements", ["match/view/BaseChipMovementPresenter"]),
+
         // The level-start sequence shows the board through the board view's grid animator, and the mission overview
         // through the popup system's contracts, skipping it for the current level's pack (the level session's).
         new("match/elements",

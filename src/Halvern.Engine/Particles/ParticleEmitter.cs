@@ -65,6 +65,9 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
 
     public bool IsRunning => _running;
 
+    /// <summary>Whether it still makes particles: from <see cref="Start"/> until halted (or its last cycle ends).</summary>
+    public bool IsEmitting => _emitting;
+
     public int LiveCount => _count;
 
     /// <summary>The box around the live particles (their start size as margin), in the emitter's local space.</summary>

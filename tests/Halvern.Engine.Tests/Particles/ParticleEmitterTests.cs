@@ -55,8 +55,11 @@ public class ParticleEmitterTests
         var halted = -1;
         emitter.Halted += _ => halted = host.Frame;
         host.Step(0.1);
+        Assert.True(emitter.IsEmitting);
         emitter.Halt();
         host.Step(0.1);
+        Assert.False(emitter.IsEmitting);
+        Assert.True(emitter.IsRunning);
         Assert.True(emitter.HasLive());
         Assert.Equal(-1, halted);
         host.Step(2, 0.1);

@@ -152,7 +152,7 @@ public static class ChipViewTemplates
 
     /// <summary>
     /// The view follows its chip's moves: falls with the mover (tuned by the definitions under
-    /// "match/view/movement/"), swaps and glove moves with a tween, teleports on the animator. A missing definition
+    /// "match/view/movement/"), swaps and glove moves with a tween, teleports on the animator, slides along a conveyor with a glide. A missing definition
     /// leaves the code's defaults (a mover without speed would never arrive, so it gets a working one).
     /// </summary>
     public static void AddMovementPresenters(TemplateBuild t)
@@ -166,6 +166,7 @@ public static class ChipViewTemplates
         root.Add<ChipFallingPresenter>(p => p.Setting = falling);
         root.Add<ChipTweenMovementPresenter>(p => p.MovementSettings = tween);
         root.Add<ChipTeleportationPresenter>();
+        root.Add<Halvern.Match.Conveyors.ChipConveyorTransportationPresenter>();
     }
 
     public static void Build(TemplateBuild t, string kind)

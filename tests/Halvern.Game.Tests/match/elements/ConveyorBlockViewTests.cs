@@ -135,4 +135,71 @@ public class ConveyorBlockViewTests
         Assert.Same(Block(world, 0, 0), jumping.Block);
         Assert.True(Vector3.Distance(world.Cell(0, 0).Transform.Position, jumping.Transform.Position) < 1e-3f, $"{jumping.Transform.Position}");
     }
+
+    private static string? Playing(TeleportPresenter mouth) => mouth.Animation!.Tracks!.Current(0)?.Animation.Name;
+
+    /// <summary>
+    /// The chip on the jumping block learned of its mouths when it arrived there (with the level): when the belt moves,
+    /// the departing mouth plays its enter and holds the chip's jump until its release cue, the arriving one plays its
+    /// exit as the chip comes out, and the step ends with both mouths idle again.
+    /// </summary>
+    [Fact]
+    public void AtTheRingsJumpTheDepartingMouthHoldsTheChipUntilItsReleaseCueAndTheArrivingMouthPlaysItsExit()
+    {
+        using var world = OpenBelt();
+        var departure = Assert.Single(Mouths(View(world, 2, 0)));
+        var arrival = Assert.Single(Mouths(View(world, 0, 0)));
+        var jumper = world.Cell(2, 0).Chip!;
+        var conveyors = world.Container.Resolve<ConveyorSystem>();
+        CountedMove(world);
+        Assert.True(world.Host.RunUntil(() => departure.IsHoldingChip, maxFrames: 120) < 120, "the departing mouth never held the chip");
+        Assert.Equal("enter", Playing(departure));
+        Assert.Same(jumper, world.Cell(0, 0).Chip);
+        Assert.True(Block(world, 0, 0).IsTransportationActive);
+        var arrivalSeen = new List<string?>();
+        world.Host.RunUntil(() =>
+        {
+            arrivalSeen.Add(Playing(arrival));
+            Assert.False(arrival.IsHoldingChip);
+            return !departure.IsHoldingChip;
+        }, maxFrames: 60);
+        Assert.False(departure.IsHoldingChip);
+        world.Host.RunUntil(() =>
+        {
+            arrivalSeen.Add(Playing(arrival));
+            return !conveyors.IsHoldingControls && jumper.IsStable && Playing(departure) == "idle" && Playing(arrival) == "idle";
+        }, maxFrames: 240);
+        Assert.Contains("exit", arrivalSeen);
+        Assert.False(conveyors.IsHoldingControls);
+        Assert.Equal("idle idle", $"{Playing(departure)} {Playing(arrival)}");
+    }
+
+    /// <summary>
+    /// A chip slides along the belt with its view gliding there, and its block ends its transport only when the view has
+    /// arrived: halfway the slot mark rides under the view between the two cells, and it belongs to the next block once
+    /// the glide is over.
+    /// </summary>
+    [Fact]
+    public void TheSlotMarkRidesUnderItsGlidingChipAndBelongsToTheNextBlockWhenTheChipIsSeenThere()
+    {
+        using var world = OpenBelt();
+        var slot = Slot(world, 0, 0);
+        var red = world.Cell(0, 0).Chip!;
+        CountedMove(world);
+        Assert.True(world.Host.RunUntil(() => slot.IsRiding, maxFrames: 240) < 240, "the belt never moved");
+        Assert.Same(red, world.Cell(1, 0).Chip);
+        world.Host.Step(8, 1 / 60.0);
+        var glide = red.Presenter!.Get<ChipConveyorTransportationPresenter>()!;
+        Assert.True(glide.IsGliding);
+        Assert.True(slot.IsRiding);
+        Assert.True(Block(world, 1, 0).IsTransportationActive);
+        var (from, to) = (world.Cell(0, 0).Transform.Position.X, world.Cell(1, 0).Transform.Position.X);
+        Assert.InRange(slot.Transform.Position.X, from + 0.05f, to - 0.05f);
+        Assert.Equal(red.Presenter.Transform.Position.X, slot.Transform.Position.X, 3);
+        world.Host.RunUntil(() => !slot.IsRiding, maxFrames: 60);
+        Assert.False(glide.IsGliding);
+        Assert.Same(Block(world, 1, 0), slot.Block);
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, slot.Transform.Position) < 1e-3f, $"{slot.Transform.Position}");
+        Assert.True(Vector3.Distance(world.Cell(1, 0).Transform.Position, red.Presenter.Transform.Position) < 1e-3f);
+    }
 }

@@ -23,7 +23,7 @@ public class ConveyorTests
     /// A 4 × 3 board: the ring holds red, orange, yellow, green in chain order (unless <paramref name="emptyOnRing"/>
     /// leaves one out); swapping (2, 2) right lines up three blues in column 3, a counted move.
     /// </summary>
-    private static GravityWorld Open(string[] elements, (int X, int Y)? emptyOnRing = null, string zones = "")
+    private static GravityWorld Open(string[] elements, (int X, int Y)? emptyOnRing = null, string zones = "", Action<Halvern.Engine.Scenes.SceneBuild>? extend = null)
     {
         var roots = new List<string>();
         for (var y = 0; y < 3; y++)
@@ -43,7 +43,7 @@ public class ConveyorTests
 
         roots.AddRange(elements);
         var members = GenerationJson.System([GenerationJson.FiveColourRule()]) + zones;
-        return GravityWorld.OpenLevel(new Halvern.Levels.Level("conveyors", GenerationJson.Level(members, 4, 3, roots), 1), BoardWorld.CreateHost(fakeElements: false), _ => { });
+        return GravityWorld.OpenLevel(new Halvern.Levels.Level("conveyors", GenerationJson.Level(members, 4, 3, roots), 1), BoardWorld.CreateHost(fakeElements: false), extend ?? (_ => { }));
     }
 
     private static string Kind(CellComponent cell) => cell.Chip?.Owner.Name.Replace("Chip_", "", StringComparison.Ordinal) ?? ".";
@@ -68,6 +68,28 @@ public class ConveyorTests
         Assert.Equal("green red orange yellow", RingKinds(world));
         var conveyors = world.Board.Container.Resolve<ConveyorSystem>();
         Assert.False(conveyors.IsHoldingControls);
+        Assert.Empty(((RecordingControls)world.Board.Container.Resolve<Halvern.Controls.IGameControlsSystem>()).Enabled);
+    }
+
+    /// <summary>A hammer strike, the real booster of the match scene, is a move the moves system does not count.</summary>
+    [Fact]
+    public void AnUncountableMoveLeavesTheRingWhereItIsAndHoldsNoInput()
+    {
+        using var world = Open(Ring, extend: b => b.Scene.Roots[0].Child("Hammer").Add<Halvern.Match.Boosters.HammerSystem>(h =>
+        {
+            h.NeedSpentBoosterItem = false;
+            h.ImpactType = b.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match");
+        }));
+        world.Start();
+        world.Step(5);
+        var moves = world.Board.Container.Resolve<Halvern.Match.Moving.MovesSystem>();
+        var uncounted = 0;
+        moves.UncountableMoveSucceeding += () => uncounted++;
+        Assert.True(world.Board.Container.Resolve<Halvern.Match.Boosters.HammerSystem>().SetTarget(world.Cell(3, 2)));
+        world.Step(120);
+        Assert.Equal(1, uncounted);
+        Assert.Equal("red orange yellow green", RingKinds(world));
+        Assert.False(world.Board.Container.Resolve<ConveyorSystem>().IsHoldingControls);
         Assert.Empty(((RecordingControls)world.Board.Container.Resolve<Halvern.Controls.IGameControlsSystem>()).Enabled);
     }
 

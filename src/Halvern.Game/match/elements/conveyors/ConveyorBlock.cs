@@ -108,6 +108,9 @@ public sealed class ConveyorBlock : BaseTeleport, ILevelComponentSynchronizable,
 
     public override CellComponent? SourceCell => null;
 
+    /// <summary>A chip jumps from the block's own cell: its mouths learn of it when it arrives here, before it jumps.</summary>
+    public override CellComponent? EntryCell => Cell;
+
     public override Direction DirectionIn => _transportationDirection;
 
     public override Direction DirectionOut => NextBlock?._transportationDirection ?? Direction.None;

@@ -80,6 +80,9 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
     /// <summary>The underlays over it still standing.</summary>
     public int AwaitedUnderlays => _awaitedUnderlaysCount;
 
+    /// <summary>The picture on the same object, which the goal reveals and flies once the object is released.</summary>
+    public HiddenObjectPresenter? Presenter { get; private set; }
+
     public string UniqueName => "HiddenObject";
 
     public int Order => 0;
@@ -123,6 +126,7 @@ public sealed class HiddenObject : BaseBehaviour, IHiddenObject, IPlaceable, IIn
         _instantiator = container.ResolveOptional<Instantiator>();
         _builder = container.ResolveOptional<LevelBuilder>();
         _lateUpdateSystem = container.ResolveOptional<LateUpdateSystem>();
+        Presenter = Get<HiddenObjectPresenter>();
     }
 
     /// <summary>

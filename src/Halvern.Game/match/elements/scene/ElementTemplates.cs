@@ -121,7 +121,7 @@ public static class ElementTemplates
         t.Root.Name = "Chip_conveyor-dummy";
     }
 
-    /// <summary>A hidden object of the given size: a picture under the underlays (plain until its view exists).</summary>
+    /// <summary>A hidden object of the given size: a picture under the underlays, revealed and flown to the goal when freed.</summary>
     [TemplateBuilder(HiddenObjectPrefix + "1x1")]
     public static void BuildHiddenObject1x1(TemplateBuild t) => BuildHiddenObject(t, 1, 1);
 
@@ -141,15 +141,8 @@ public static class ElementTemplates
         var releasing = t.Engine.Assets.Load<Impacting.ImpactType>(HiddenObjectReleasingTypeId);
         t.Root.Name = $"HiddenObject{width}x{height}";
         t.Root.Add<SynchronizableRoot>();
-        t.Root.Add<HiddenObjects.HiddenObject>(h => h.Configure(width, height, releasing));
-        t.Root.Child("View").Add<ShapeDrawable>(s =>
-        {
-            s.Size = new Vector2(width - 0.1f, height - 0.1f);
-            s.Roundness = 0.3f;
-            s.Colour = new Rgba(0.95f, 0.85f, 0.30f);
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = HiddenObjectSortOrder;
-        });
+        var hidden = t.Root.Add<HiddenObjects.HiddenObject>(h => h.Configure(width, height, releasing));
+        HiddenObjects.HiddenObjectViewTemplates.Build(t, t.Root, hidden, width, height);
     }
 
     /// <summary>

@@ -14,6 +14,12 @@ public abstract class BaseTeleport : BaseBehaviour, ITeleport
 
     public abstract CellComponent? SourceCell { get; }
 
+    /// <summary>
+    /// The cell where a chip stands before it goes through, which its mouths watch besides the target: the source of a
+    /// teleport; a conveyor block's own cell, from which its jump starts.
+    /// </summary>
+    public virtual CellComponent? EntryCell => SourceCell;
+
     public abstract Direction DirectionOut { get; }
 
     public abstract Direction DirectionIn { get; }

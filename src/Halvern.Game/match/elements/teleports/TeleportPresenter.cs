@@ -43,7 +43,7 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     private BaseEvent<ISortingLayerChangedListener>.Handle _layerHandle;
     private IDeferredInvocationHandle? _teleportingEndHandle;
     private BaseEvent<IChipChangedListener>.Handle _chipChangedTargetCellHandle;
-    private BaseEvent<IChipChangedListener>.Handle _chipChangedSourceCellHandle;
+    private BaseEvent<IChipChangedListener>.Handle _chipChangedSourceCellHandle;  // of the entry cell
     private Routine? _subscribeRoutine;
     private Routine? _teleportationRoutine;
     private RigEntry? _teleportEntry;
@@ -135,7 +135,8 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
 
     public void OnCellChipChanged(CellComponent cell, ChipComponent? prevChip)
     {
-        if (prevChip?.Presenter?.Get<ChipTeleportationPresenter>() is { } previous)
+        // A chip that left one watched cell for the other (a conveyor's jump from its block to the next) stays watched.
+        if (prevChip is not null && !IsInWatchedCell(prevChip) && prevChip.Presenter?.Get<ChipTeleportationPresenter>() is { } previous)
         {
             previous.TeleportingIn -= _onTeleportingIn;
             previous.TeleportingOut -= _onTeleportingOut;
@@ -199,8 +200,20 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
         if (_teleport is null or Teleport { IsRegistered: false }) yield break;
         _chipChangedTargetCellHandle.Dispose();
         _chipChangedSourceCellHandle.Dispose();
-        _chipChangedTargetCellHandle = _teleport.TargetCell.AddChipChangedListener(this);
-        if (_teleport.SourceCell is { } source) _chipChangedSourceCellHandle = source.AddChipChangedListener(this);
+        var target = _teleport.TargetCell;
+        _chipChangedTargetCellHandle = target.AddChipChangedListener(this);
+        if (_teleport.EntryCell is { } entry && !ReferenceEquals(entry, target))
+        {
+            _chipChangedSourceCellHandle = entry.AddChipChangedListener(this);
+            // A chip already standing on the entry (placed with the level) goes through on its next move.
+            OnCellChipChanged(entry, null);
+        }
+    }
+
+    private bool IsInWatchedCell(ChipComponent chip)
+    {
+        var cell = chip.Cell;
+        return cell is not null && _teleport is not null && (ReferenceEquals(cell, _teleport.TargetCell) || ReferenceEquals(cell, _teleport.EntryCell));
     }
 
     private void OnTeleportingIn(ChipTeleportationPresenter presenter, IDeferredInvocationHandle teleportationEndHandle) =>

@@ -42,7 +42,7 @@ public class ChipMovementProtocolTests
         var (world, chip, presenter) = Open();
         using var _ = world;
 
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         Assert.Equal(["Prepare", "Start"], presenter.Steps);
         world.Host.Step(10, 1 / 60.0);
         Assert.False(chip.IsStable);
@@ -64,12 +64,12 @@ public class ChipMovementProtocolTests
         IDeferredInvocationHandle? held = null;
         presenter.Moving += start => held ??= start.Lock();
 
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         world.Host.Step(10, 1 / 60.0);
         Assert.Equal(["Prepare"], presenter.Steps);
         Assert.False(world.Stabilization.IsFieldStable);
 
-        var failure = Assert.Throws<InvalidOperationException>(() => Move(world, chip, ChipMovementType.ConveyorTransportation));
+        var failure = Assert.Throws<InvalidOperationException>(() => Move(world, chip, ChipMovementType.GolfBallTargetSwapping));
         Assert.Equal("Deferred invocation has been already started.", failure.Message);
 
         held!.Unlock();
@@ -83,7 +83,7 @@ public class ChipMovementProtocolTests
         using var _ = world;
         presenter.Moving += _ => throw new InvalidOperationException("listener fault");
 
-        var failure = Assert.Throws<InvalidOperationException>(() => Move(world, chip, ChipMovementType.ConveyorTransportation));
+        var failure = Assert.Throws<InvalidOperationException>(() => Move(world, chip, ChipMovementType.GolfBallTargetSwapping));
 
         Assert.Equal("listener fault", failure.Message);
         Assert.Equal(["Prepare", "Start"], presenter.Steps);
@@ -96,7 +96,7 @@ public class ChipMovementProtocolTests
     {
         var (world, chip, presenter) = Open();
         using var _ = world;
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         Assert.False(chip.IsStable);
 
         presenter.Dispose();
@@ -104,7 +104,7 @@ public class ChipMovementProtocolTests
         Assert.False(presenter.HoldsMoveEnd);
 
         presenter.Steps.Clear();
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         Assert.Empty(presenter.Steps);
         Assert.True(chip.IsStable);
     }
@@ -116,7 +116,7 @@ public class ChipMovementProtocolTests
         using var _ = world;
         IDeferredInvocationHandle? held = null;
         presenter.Moving += start => held = start.Lock();
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
 
         presenter.Dispose();
         held!.Unlock();
@@ -130,7 +130,7 @@ public class ChipMovementProtocolTests
     {
         var (world, chip, presenter) = Open();
         using var _ = world;
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
 
         Move(world, chip, ChipMovementType.CastlingKeyMoving);
 

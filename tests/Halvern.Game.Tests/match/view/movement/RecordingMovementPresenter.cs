@@ -3,14 +3,14 @@ using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view.movement;
 
-/// <summary>A movement presenter of conveyor moves (no shipped view animates them) that records its steps and keeps the finish callback.</summary>
+/// <summary>A movement presenter of golf-ball target swaps (no shipped view animates them) that records its steps and keeps the finish callback.</summary>
 internal sealed class RecordingMovementPresenter : BaseChipMovementPresenter
 {
     public List<string> Steps { get; } = new();
 
     public Action? Finish { get; private set; }
 
-    public override ChipMovementType ChipMovementType => ChipMovementType.ConveyorTransportation;
+    public override ChipMovementType ChipMovementType => ChipMovementType.GolfBallTargetSwapping;
 
     /// <summary>Put on a live view: created, injected and enabled with it, then initialised as the instantiator does.</summary>
     public static RecordingMovementPresenter On(ChipPresenter view)
