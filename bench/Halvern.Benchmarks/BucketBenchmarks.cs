@@ -12,7 +12,7 @@ namespace Halvern.Benchmarks;
 /// a second board whose item bucket has no view, one explosion over the item bucket's four stub cells (one impact
 /// group) taking four of its eight items, the items and the stubs' health put back before each hit. Only the impacts,
 /// their list and the hits' handles allocate. Release, short job, in process: a frame 43 µs (±7 µs), 0 bytes; an
-/// explosion 3.0 µs (±0.2 µs), 680 bytes (earlier, with every view and on a busier machine: 737 µs and 21 µs).
+/// explosion 3.0 µs (±0.2 µs), 680 bytes (earlier, on a busier machine: 737 µs and 21 µs).
 /// </summary>
 [MemoryDiagnoser]
 public class BucketBenchmarks

@@ -28,7 +28,7 @@ namespace Halvern.Match.Buckets;
 /// impact, lets the bucket go and plays its own end before it disposes itself. While it animates a take or the end the
 /// board is not stable, so a goal item's cue comes before the board settles.
 /// </summary>
-public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
+public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
 {
     /// <summary>The look of one kind of item.</summary>
     public sealed class ItemInfo
@@ -77,7 +77,6 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
     private readonly HashSet<string> _copiedShadows = new();
     private readonly Action<BigBucketLayer, int> _onImpacted;
     private readonly Action<IDeferredInvocationHandle> _onConsuming;
-    private readonly Action<ISimpleAnimationPlayer, SimpleAnimationType> _onAppearanceFinished;
     private readonly Action<RigEntry, RigCue> _onBucketConsumptionCue;
     private readonly Action<RigEntry> _onBaseCompleted;
     private readonly StabilizedEvent _stabilizedEvent = new();
@@ -86,13 +85,11 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
     private GridAnimator? _gridAnimator;
     private FeedbackEffectSystem? _feedbackEffects;
     private FieldStabilizationSystem? _fieldStabilization;
-    private ISimpleAnimationPlayer? _appearance;
     private SkeletonChipPingPresenter? _ping;
     private ISkeletonIdleAnimationHandler? _idle;
     private SortingOptionsProvider? _sorting;
     private BigBucketComponent? _bucket;
     private Routine? _impactRoutine;
-    private Routine? _gridRoutine;
     private RigEntry? _awaitedBase;
     private bool _isBaseDone;
     private IDeferredInvocationHandle? _consumingLock;
@@ -108,7 +105,6 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
     {
         _onImpacted = OnImpacted;
         _onConsuming = OnConsuming;
-        _onAppearanceFinished = OnAppearanceFinished;
         _onBucketConsumptionCue = OnBucketConsumptionCue;
         _onBaseCompleted = OnBaseCompleted;
     }
@@ -155,16 +151,12 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
     /// <summary>The shadow skins recorded under a slot number (as the upper or the lower slot).</summary>
     public IReadOnlyList<string> ShadowsOf(int slotNumber) => _shadows.TryGetValue(slotNumber, out var list) ? list : [];
 
-    /// <summary>Whether the appearance player is playing.</summary>
-    public bool IsPlayingAnimation => _appearance?.IsPlaying ?? false;
-
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.ResolveOptional<Instantiator>();
         _gridAnimator = container.ResolveOptional<GridAnimator>();
         _feedbackEffects = container.ResolveOptional<FeedbackEffectSystem>();
         _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
-        _appearance = FindBelow<ISimpleAnimationPlayer>(includeOff: true);
         _ping = FindBelow<SkeletonChipPingPresenter>(includeOff: true);
         _idle = FindBelow<ISkeletonIdleAnimationHandler>(includeOff: true);
         _sorting = FindBelow<SortingOptionsProvider>(includeOff: true);
@@ -190,7 +182,7 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
         {
             _bucket.Consuming += _onConsuming;
             _bucket.Impacted += _onImpacted;
-            if (_appearance is not null) _appearance.AnimationFinished += _onAppearanceFinished;
+            SubscribeAppearance();
             _isSubscribed = true;
         }
 
@@ -216,47 +208,7 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
     /// <summary>Sets the animation on a track without looping; null when the rig has no tracks or no such animation.</summary>
     public RigEntry? PlayAnimation(string name, int track) => _skeleton?.Tracks?.Play(track, name, loop: false);
 
-    /// <summary>The drawn part (the rig's object, with the appearance player) is what shows and hides; the view keeps listening.</summary>
-    public override void SetupGridAnimate() => DrawnPart?.TurnOn(false);
-
-    private SceneObject? DrawnPart => _skeleton?.Owner;
-
-    public override void PlayGridAnimation(SimpleAnimationType animationType, CellComponent? cell, Action? startCallback, Action? finishCallback)
-    {
-        if (animationType == SimpleAnimationType.Show) DrawnPart?.TurnOn(true);
-        StopGridRoutine();
-        _gridRoutine = StartRoutine(GridAnimationRoutine(animationType, finishCallback));
-        startCallback?.Invoke();
-    }
-
-    public override void StopAllAnimations()
-    {
-        StopGridRoutine();
-        _appearance?.Stop();
-    }
-
-    private void StopGridRoutine()
-    {
-        _gridRoutine?.Stop();
-        _gridRoutine = null;
-    }
-
-    private IEnumerator GridAnimationRoutine(SimpleAnimationType type, Action? finishCallback)
-    {
-        if (_appearance is { } player && player.Play(type))
-        {
-            while (player.IsPlaying) yield return Wait.NextFrame;
-        }
-
-        if (type == SimpleAnimationType.Hide) DrawnPart?.TurnOn(false);
-        _gridRoutine = null;
-        finishCallback?.Invoke();
-    }
-
-    private void OnAppearanceFinished(ISimpleAnimationPlayer player, SimpleAnimationType type)
-    {
-        if (type == SimpleAnimationType.Hide) DrawnPart?.TurnOn(false);
-    }
+    protected override SceneObject? DrawnPart => _skeleton?.Owner;
 
     private IEnumerator InitializeAtEndOfFrame()
     {
@@ -540,7 +492,7 @@ public sealed class BigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectabl
         if (!_isSubscribed || _bucket is null) return;
         _bucket.Consuming -= _onConsuming;
         _bucket.Impacted -= _onImpacted;
-        if (_appearance is not null) _appearance.AnimationFinished -= _onAppearanceFinished;
+        UnsubscribeAppearance();
         _isSubscribed = false;
     }
 }

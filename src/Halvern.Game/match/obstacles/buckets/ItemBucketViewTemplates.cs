@@ -57,16 +57,9 @@ public static class ItemBucketViewTemplates
             r.SortLayerName = BucketTemplates.BoardLayer;
             r.SortOrder = BucketTemplates.BucketSortOrder;
         });
-        rigObject.Add<ClipPlayer>();
-        rigObject.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
-        {
-            { SimpleAnimationType.Show, engine.Assets.Load<MotionClip>(ShowClipId) },
-            { SimpleAnimationType.Hide, engine.Assets.Load<MotionClip>(HideClipId) },
-        });
-        rigObject.Add<Halvern.Skeleton.SkeletonIdleAnimationHandler>(h => h.IdleAnimation = "idle");
-        rigObject.Add<SkeletonChipPingPresenter>(p => p.AddPingAnimation("ping"));
-        var itemEffect = Burst(t, ItemBurst);
-        var bucketEffect = Burst(t, BucketBurst);
+        GrassBucketViewTemplates.AddAppearance(t, rigObject);
+        var itemEffect = GrassBucketViewTemplates.Burst(t, ItemBurst);
+        var bucketEffect = GrassBucketViewTemplates.Burst(t, BucketBurst);
         t.Root.Add<BigBucketChipSkinnedPresenter>(p =>
         {
             p.Skeleton = rig;
@@ -98,9 +91,6 @@ public static class ItemBucketViewTemplates
             }
         });
     }
-
-    private static ParticleFeedbackEffect? Burst(TemplateBuild t, string id) =>
-        t.Engine.Templates.Get(id)?.Get<ParticleSystemController>() is { } burst ? new ParticleFeedbackEffect(burst) : null;
 
     private static void BuildBurst(TemplateBuild t, string name, Rgba colour)
     {
