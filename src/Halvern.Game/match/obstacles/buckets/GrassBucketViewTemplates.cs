@@ -36,7 +36,8 @@ public static class GrassBucketViewTemplates
     public static void BuildSkinnedView(TemplateBuild t)
     {
         t.Root.Name = "GrassBucketView";
-        var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
+        var rigObject = t.Root.Child("Rig");
+        var rig = rigObject.Add<RigPlayer>(r =>
         {
             r.Data = t.Engine.Assets.Load<RigData>(RigId);
             r.StartAnimation = IdleAnimation;
@@ -44,6 +45,7 @@ public static class GrassBucketViewTemplates
             r.SortLayerName = BucketTemplates.BoardLayer;
             r.SortOrder = BucketTemplates.BucketSortOrder;
         });
+        AddAppearance(t, rigObject);
         t.Root.Add<GrassBigBucketChipSkinnedPresenter>(p =>
         {
             p.Skeleton = rig;

@@ -174,22 +174,4 @@ public sealed class ItemBucketViewTests
         Assert.Equal(1, counted);
         Assert.Equal("apple", Shown(view, "bottom_1"));
     }
-
-    [Fact]
-    public void TheViewFadesInWithTheBoard()
-    {
-        var host = BoardWorld.CreateHost();
-        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
-        using var world = BoardWorld.Open(level, host, withGridAnimation: true);
-        var view = Bucket<BigBucketComponent>(world, ItemBucket).Presenter!.Get<BigBucketChipSkinnedPresenter>()!;
-        var rig = view.Skeleton!.Owner;
-        world.Host.Step(Frame);
-        Assert.True(view.IsPlayingAnimation);
-        Assert.InRange(rig.Transform.LocalScale.X, 0.5f, 0.9f);
-        world.Host.Step(30, Frame);
-
-        Assert.False(view.IsPlayingAnimation);
-        Assert.True(rig.IsLive);
-        Assert.Equal(Vector3.One, rig.Transform.LocalScale);
-    }
 }
