@@ -164,7 +164,7 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
             _isSubscribed = true;
         }
 
-        if (!_isInitialized) StartRoutine(InitializeNextFrame());
+        if (!_isInitialized) StartRoutine(InitializeAtEndOfFrame());
     }
 
     protected override void OnDisabled() => Unsubscribe();
@@ -194,9 +194,9 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
         return 0;
     }
 
-    private IEnumerator InitializeNextFrame()
+    private IEnumerator InitializeAtEndOfFrame()
     {
-        yield return Wait.NextFrame;
+        yield return Wait.EndOfFrame;
         if (_isInitialized || _box is null) yield break;
         var first = _box.StubChips.Count > 0 ? _box.StubChips[0].Chip : null;
         if (_gridAnimator is not null && first?.Cell is { } cell)
