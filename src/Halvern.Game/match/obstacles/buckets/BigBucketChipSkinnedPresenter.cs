@@ -15,7 +15,6 @@ using Halvern.Match.Projectiles;
 using Halvern.Match.View;
 using Halvern.Presentation.Sorting;
 using Halvern.Story;
-using Halvern.UI;
 
 namespace Halvern.Match.Buckets;
 

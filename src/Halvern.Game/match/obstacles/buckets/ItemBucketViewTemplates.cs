@@ -1,13 +1,9 @@
-using Halvern.Engine.Animation;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
-using Halvern.Feedback.Particles;
-using Halvern.Global.Utils.Containers;
 using Halvern.Match.Projectiles;
 using Halvern.Match.View;
-using Halvern.UI;
 
 namespace Halvern.Match.Buckets;
 
