@@ -295,13 +295,16 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
         if (!list.Contains(name)) list.Add(name);
     }
 
-    private void CopyAttachments(RigSkin from, RigSkin to)
+    private void CopyAttachments(RigSkin from, RigSkin to) => CopyAttachments(from, to, this);
+
+    /// <summary>Adds every attachment of one skin to another; one whose slot and name are already there is skipped with a warning.</summary>
+    internal static void CopyAttachments(RigSkin from, RigSkin to, object context)
     {
         foreach (var entry in from.Entries)
         {
             if (to.Contains(entry.Slot, entry.Name))
             {
-                Logger.Default.LogWarning("Attachment already exists: " + entry.Name, this);
+                Logger.Default.LogWarning("Attachment already exists: " + entry.Name, context);
                 continue;
             }
 

@@ -247,16 +247,7 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
                 continue;
             }
 
-            foreach (var entry in itemSkin.Entries)
-            {
-                if (skin.Contains(entry.Slot, entry.Name))
-                {
-                    Logger.Default.LogWarning("Attachment already exists: " + entry.Name, this);
-                    continue;
-                }
-
-                skin.Add(entry.Slot, entry.Name, entry.Attachment);
-            }
+            BigBucketChipSkinnedPresenter.CopyAttachments(itemSkin, skin, this);
         }
 
         pose.UseSkin(skin);

@@ -126,4 +126,21 @@ public sealed class DynamiteBoxViewTests
         Assert.Equal(1, counted);
         Assert.Equal(view.Transform.Position, Assert.Single(view.PostConsumptionEffects).Transform.Position);
     }
+
+    [Fact]
+    public void ASlotWhoseSkinTheRigLacksIsLoggedAndLeftUnlitWhileTheOthersAreLit()
+    {
+        using var world = BoardWorld.Open(Showcase);
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Can't find skin lamp_pear_0");
+        var box = Bucket<DynamiteBoxBigBucketComponent>(world, DynamiteBox);
+        var pear = new BigBucketItem("Pear", [world.ImpactType("Explosion")]);
+        var view = View(box);
+        view.Items.Add(new BigBucketChipSkinnedPresenter.ItemInfo { Item = pear, Skin = "pear" });
+        box.Slots.SetItems([pear, world.Host.Engine.Assets.Load<BigBucketItem>("match/buckets/items/Bottle"), null, null, null]);
+        world.Host.Step(2, Frame);
+        view.ComposeSkin();
+
+        Assert.Null(Lit(view, 1));
+        Assert.Equal("lamp_bottle", Lit(view, 2));
+    }
 }
