@@ -42,3 +42,27 @@ public class BucketBenchmarkTests
         }
     }
 }
+
+public class ItemBucketAnimationBenchmarkTests
+{
+    [Fact]
+    public void AnItemBucketAnimatingATakeOnFourTracksStepsWithoutAllocating()
+    {
+        var bench = new ItemBucketAnimationBenchmarks();
+        bench.Setup();
+        try
+        {
+            var bytes = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 120; i++) bench.StepOneFrameOfAnimatingItemBucket();
+            });
+
+            Assert.Equal(0, bytes);
+            Assert.Equal(new string?[] { "idle", "top_impact_1", "top_impact_2", "top_consumption_3" }, bench.PlayingAnimations);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

@@ -687,8 +687,12 @@ public class ArchitectureTests
         // A goal projectile is what the level goals fly to their display: it is their projectile contract's real class.
         new("match/obstacles", ["match/goals/IProjectile"]),
 
-        // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind.
-        new("match/obstacles", ["ui/SimpleAnimationType"]),
+        // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind; they
+        // play it on their rig's appearance player, as the board's other views do.
+        new("match/obstacles", ["ui/SimpleAnimationType", "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation"]),
+
+        // The skeletal bucket views stop and restart their rig's idle cycle around a take, as the board's skeletal chip views do.
+        new("match/obstacles", ["story/ISkeletonIdleAnimationHandler", "story/SkeletonIdleAnimationHandler"]),
 
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),

@@ -113,6 +113,17 @@ public sealed class Rig
         return true;
     }
 
+    /// <summary>
+    /// Hides whatever the slot at <paramref name="index"/> shows, until an animation key or <see cref="ResetSlots"/>
+    /// shows an attachment again; false for an index outside the rig.
+    /// </summary>
+    public bool ClearSlot(int index)
+    {
+        if (index < 0 || index >= _slots.Length) return false;
+        _slots[index].Attachment = null;
+        return true;
+    }
+
     /// <summary>The attachment of that name for a slot: the current skin's, else the default skin's.</summary>
     public RigAttachment? Find(int slot, string name) => Skin?.Find(slot, name) ?? Data.DefaultSkin.Find(slot, name);
 

@@ -24,6 +24,18 @@ public sealed class RigSkin
 
     public RigAttachment? Find(int slot, string name) => _entries.GetValueOrDefault((slot, name));
 
+    /// <summary>Whether an attachment of that name is there for the slot.</summary>
+    public bool Contains(int slot, string name) => _entries.ContainsKey((slot, name));
+
+    /// <summary>Every entry in the order it was added, so a caller can copy entries with its own rules.</summary>
+    public IEnumerable<RigSkinEntry> Entries
+    {
+        get
+        {
+            foreach (var key in _order) yield return new RigSkinEntry(key.Slot, key.Name, _entries[key]);
+        }
+    }
+
     /// <summary>Adds an attachment; one already there under the slot and name is kept and the new one skipped with a warning.</summary>
     public bool Add(int slot, string name, RigAttachment attachment)
     {
@@ -51,3 +63,6 @@ public sealed class RigSkin
         foreach (var key in other._order) Add(key.Slot, key.Name, other._entries[key]);
     }
 }
+
+/// <summary>One attachment of a skin: the slot's index in the rig data, the name it is looked up by, the attachment.</summary>
+public readonly record struct RigSkinEntry(int Slot, string Name, RigAttachment Attachment);

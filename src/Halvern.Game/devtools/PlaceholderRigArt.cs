@@ -34,7 +34,8 @@ public static class PlaceholderRigArt
         ("art/rigs/spread", [("goo", new Rgba(0.42f, 0.78f, 0.36f), 0), ("drop", new Rgba(0.55f, 0.88f, 0.45f), 0)]),
         ("art/rigs/piggy-bank", [("half", new Rgba(0.96f, 0.62f, 0.72f), 0), ("head", new Rgba(0.98f, 0.72f, 0.80f), 0), ("coin", new Rgba(0.98f, 0.80f, 0.20f), 0)]),
         ("art/rigs/grass-bucket", [("pot", new Rgba(0.55f, 0.36f, 0.22f), 1), ("grass_3", new Rgba(0.22f, 0.62f, 0.20f), 0), ("grass_2", new Rgba(0.36f, 0.72f, 0.28f), 0), ("grass_1", new Rgba(0.58f, 0.82f, 0.36f), 0)]),
-        ("art/rigs/dynamite-box", [("box", new Rgba(0.78f, 0.16f, 0.14f), 1), ("lamp", new Rgba(0.99f, 0.86f, 0.30f), 0), ("lamp_off", new Rgba(0.30f, 0.22f, 0.20f), 0)]),
+        ("art/rigs/item-bucket", [("back", new Rgba(0.55f, 0.36f, 0.22f), 1), ("front", new Rgba(0.68f, 0.46f, 0.26f), 2), ("apple", new Rgba(0.90f, 0.22f, 0.20f), 0), ("bottle", new Rgba(0.25f, 0.62f, 0.55f), 1), ("leaf", new Rgba(0.36f, 0.74f, 0.26f), 0), ("shadow", new Rgba(0.18f, 0.11f, 0.07f), 2)]),
+        ("art/rigs/dynamite-box", [("box", new Rgba(0.78f, 0.16f, 0.14f), 1), ("lamp", new Rgba(0.99f, 0.86f, 0.30f), 0), ("lamp_off", new Rgba(0.30f, 0.22f, 0.20f), 0), ("lamp_apple", new Rgba(0.98f, 0.36f, 0.30f), 0), ("lamp_bottle", new Rgba(0.36f, 0.86f, 0.78f), 0), ("lamp_leaf", new Rgba(0.55f, 0.92f, 0.40f), 0)]),
     ];
 
     public static void Register(AssetStore store)

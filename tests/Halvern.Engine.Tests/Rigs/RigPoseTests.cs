@@ -75,6 +75,31 @@ public class RigPoseTests
         Assert.Null(data.DefaultSkin.Find(body, "crack"));
     }
 
+    [Fact]
+    public void ASkinsEntriesComeInTheOrderAddedAndAClearedSlotShowsNothingUntilTheSlotsAreReset()
+    {
+        using var world = new RigWorld();
+        var rig = world.Player("rigs/tray");
+        var data = rig.Data!;
+        Assert.Equal([(0, "back"), (1, "item"), (2, "front")], data.DefaultSkin.Entries.Select(e => (e.Slot, e.Name)));
+        // Copying entry by entry with the caller's own rule: the duplicate is seen before it is added.
+        var composed = new RigSkin("composed");
+        foreach (var entry in data.DefaultSkin.Entries)
+        {
+            if (!composed.Contains(entry.Slot, entry.Name)) composed.Add(entry.Slot, entry.Name, entry.Attachment);
+        }
+
+        Assert.Same(data.DefaultSkin.Find(1, "item"), composed.Find(1, "item"));
+        rig.Pose!.UseSkin(composed);
+        Assert.NotNull(rig.Pose.Slots[0].Attachment);
+        Assert.True(rig.Pose.ClearSlot(0));
+        Assert.Null(rig.Pose.Slots[0].Attachment);
+        Assert.False(rig.Pose.ClearSlot(-1));
+        Assert.False(rig.Pose.ClearSlot(rig.Pose.Slots.Count));
+        rig.Pose.ResetSlots();
+        Assert.Equal("back", rig.Pose.Slots[0].Attachment?.Name);
+    }
+
     [Theory]
     [InlineData(3, "hit_3", "body_2")]
     [InlineData(2, "hit_2", "body_1")]

@@ -13,7 +13,7 @@ namespace Halvern.Match.Buckets;
 /// The buckets' templates that layouts place (through the origins table "match/LevelOrigins"): the stub chip that
 /// stands in each covered cell, and the bucket objects (layout member "BigBucketComponent_0"). A stub chip has no view
 /// of its own and a health far above any count of hits a bucket takes, so only the bucket's clearing impacts consume it.
-/// The item bucket looks like a plain 2 × 2 shape; the grass bucket and the dynamite box draw with their rigs.
+/// Every bucket draws with its rig.
 /// </summary>
 public static class BucketTemplates
 {
@@ -83,9 +83,9 @@ public static class BucketTemplates
         {
             Configure(t, b);
             b.SetLayers(Load<BigBucketLayer>(t, LayersFolder + "Top", LayersFolder + "Bottom"));
+            b.ViewTemplate = t.Engine.Templates.Get(ItemBucketViewTemplates.View);
         });
         AddReceiver(t);
-        AddLook(t, new Rgba(0.55f, 0.36f, 0.22f));
     }
 
     /// <summary>The dynamite box: five lamps of one layer.</summary>
@@ -146,19 +146,6 @@ public static class BucketTemplates
             if (t.Engine.Assets.Load<ImpactType>(MatchImpactId) is not { } match) return;
             r.ImpactType = match;
             r.SetAllowedImpactTypes([match]);
-        });
-    }
-
-    /// <summary>A plain rounded square over the four cells, centred on the bucket.</summary>
-    private static void AddLook(TemplateBuild t, Rgba colour)
-    {
-        t.Root.Child("Look").Add<ShapeDrawable>(s =>
-        {
-            s.Size = new Vector2(1.9f, 1.9f);
-            s.Roundness = 0.25f;
-            s.Colour = colour;
-            s.SortLayerName = BoardLayer;
-            s.SortOrder = BucketSortOrder;
         });
     }
 

@@ -1,4 +1,5 @@
 using Halvern.Engine.Objects;
+using Halvern.Match.Boosters;
 using Halvern.Match.Impacting;
 using Halvern.Match.Obstacles;
 using Halvern.Synchronization;
@@ -19,12 +20,18 @@ public sealed class DynamiteBoxBigBucketComponent : BaseBigBucketComponent
     private readonly BigBucketSlots _slots = new();
     private bool _layersSet;
     private ExplosiveComponent? _armed;
+    private readonly Action<ExplosiveComponent, IScheduledExplosionData> _onExplosiveExploded;
+
+    public DynamiteBoxBigBucketComponent() => _onExplosiveExploded = OnExplosiveExploded;
 
     public event Action<BigBucketItem>? Impacted;
 
     public event Action? ItemsChanged;
 
-    /// <summary>Raised when the armed explosive goes off; the view places its blast there.</summary>
+    /// <summary>
+    /// Raised when the armed explosive goes off; the view places its blast there. It follows the explosion itself, not
+    /// the explosive's own effect, which only an explosive with a feedback effect announces.
+    /// </summary>
     public event Action? Exploded;
 
     public BigBucketSlots Slots
@@ -88,7 +95,7 @@ public sealed class DynamiteBoxBigBucketComponent : BaseBigBucketComponent
         if (_armed is not null || Explosive is not { } explosive) return;
         _armed = explosive;
         explosive.CanBeImpacted = true;
-        explosive.ExplosionEffectActivated += OnExplosionEffectActivated;
+        explosive.Exploded += _onExplosiveExploded;
     }
 
     public override bool CanReceiveImpact(ImpactType impactType)
@@ -128,11 +135,11 @@ public sealed class DynamiteBoxBigBucketComponent : BaseBigBucketComponent
         ItemsChanged?.Invoke();
     }
 
-    private void OnExplosionEffectActivated() => Exploded?.Invoke();
+    private void OnExplosiveExploded(ExplosiveComponent explosive, IScheduledExplosionData data) => Exploded?.Invoke();
 
     private void Disarm()
     {
-        if (_armed is { } explosive) explosive.ExplosionEffectActivated -= OnExplosionEffectActivated;
+        if (_armed is { } explosive) explosive.Exploded -= _onExplosiveExploded;
         _armed = null;
     }
 }

@@ -10,7 +10,7 @@ using Halvern.Match.Cell;
 using Halvern.Framework.Events;
 using Halvern.Match.FieldStabilization;
 using Halvern.Match.View;
-using Halvern.UI;
+using Halvern.Story;
 
 namespace Halvern.Match.Buckets;
 
@@ -21,7 +21,7 @@ namespace Halvern.Match.Buckets;
 /// the first counted hit the rig shows the skin its data starts with. While it holds the consumption the board is not
 /// stable: the bucket's clearing impacts are waiting on its cells.
 /// </summary>
-public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
+public sealed class GrassBigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
 {
     public const string StageSkinFormat = "stage_{0}";
     private const int Track = 0;
@@ -43,6 +43,8 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
     private FieldStabilizationSystem? _fieldStabilization;
     private FeedbackEffectSystem? _feedbackEffects;
     private GridAnimator? _gridAnimator;
+    private SkeletonChipPingPresenter? _ping;
+    private ISkeletonIdleAnimationHandler? _idle;
     private HealthBigBucketComponent? _bucket;
     private Routine? _impactRoutine;
     private int _impactHealth;
@@ -87,7 +89,11 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
         _feedbackEffects = container.ResolveOptional<FeedbackEffectSystem>();
         _gridAnimator = container.ResolveOptional<GridAnimator>();
         _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
+        _ping = FindBelow<SkeletonChipPingPresenter>(includeOff: true);
+        _idle = FindBelow<ISkeletonIdleAnimationHandler>(includeOff: true);
     }
+
+    protected override SceneObject? DrawnPart => _skeleton?.Owner;
 
     public bool IsStable => _consumingLock is null;
 
@@ -109,6 +115,7 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
         {
             _bucket.Impacted += _onImpacted;
             _bucket.Consuming += _onConsuming;
+            SubscribeAppearance();
             _isSubscribed = true;
         }
 
@@ -146,15 +153,6 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
         return entry;
     }
 
-    public override void SetupGridAnimate() => _skeleton?.Owner.TurnOn(false);
-
-    public override void PlayGridAnimation(SimpleAnimationType animationType, CellComponent? cell, Action? startCallback, Action? finishCallback)
-    {
-        _skeleton?.Owner.TurnOn(animationType != SimpleAnimationType.Hide);
-        startCallback?.Invoke();
-        finishCallback?.Invoke();
-    }
-
     private IEnumerator RegisterAtEndOfFrame()
     {
         yield return Wait.EndOfFrame;
@@ -164,6 +162,17 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
             _registeredAt = cell.GridPosition;
             _gridAnimator.Register(_registeredAt, this);
             _isRegistered = true;
+        }
+
+        if (_ping is not null)
+        {
+            var chips = new List<ChipComponentLogic.ChipComponent>(_bucket.StubChips.Count);
+            foreach (var stub in _bucket.StubChips)
+            {
+                if (stub.Chip is { } chip) chips.Add(chip);
+            }
+
+            _ping.SetChips(chips);
         }
 
         _isInitialized = true;
@@ -218,6 +227,7 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
         if (PlayAndAwait() && !_isAwaitedDone) yield return Wait.Until(() => _isAwaitedDone);
         _bucket?.DetachView();
         ReleaseConsumption();
+        _idle?.StopAnimation();
         yield return Wait.NextFrame;
         _instantiator?.DisposeGameObject(Owner);
     }
@@ -252,6 +262,7 @@ public sealed class GrassBigBucketChipSkinnedPresenter : BaseGridAnimatee, IInje
         if (!_isSubscribed || _bucket is null) return;
         _bucket.Impacted -= _onImpacted;
         _bucket.Consuming -= _onConsuming;
+        UnsubscribeAppearance();
         _isSubscribed = false;
     }
 }

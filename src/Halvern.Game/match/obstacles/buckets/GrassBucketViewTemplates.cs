@@ -2,9 +2,14 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
+using Halvern.Feedback.Particles;
+using Halvern.Global.Utils.Containers;
 using Halvern.Match.View;
+using Halvern.UI;
 
 namespace Halvern.Match.Buckets;
 
@@ -24,12 +29,15 @@ public static class GrassBucketViewTemplates
     public const string DynamiteView = "match/bucket/dynamite-view";
     public const string DynamiteRigId = "rigs/dynamite-box";
     public const string DynamiteConsumptionAnimation = "consumption";
+    public const string DynamiteSpark = "match/bucket/dynamite-spark";
+    public const string DynamiteBlast = "match/bucket/dynamite-blast";
 
     [TemplateBuilder(SkinnedView)]
     public static void BuildSkinnedView(TemplateBuild t)
     {
         t.Root.Name = "GrassBucketView";
-        var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
+        var rigObject = t.Root.Child("Rig");
+        var rig = rigObject.Add<RigPlayer>(r =>
         {
             r.Data = t.Engine.Assets.Load<RigData>(RigId);
             r.StartAnimation = IdleAnimation;
@@ -37,6 +45,7 @@ public static class GrassBucketViewTemplates
             r.SortLayerName = BucketTemplates.BoardLayer;
             r.SortOrder = BucketTemplates.BucketSortOrder;
         });
+        AddAppearance(t, rigObject);
         t.Root.Add<GrassBigBucketChipSkinnedPresenter>(p =>
         {
             p.Skeleton = rig;
@@ -46,27 +55,98 @@ public static class GrassBucketViewTemplates
         });
     }
 
-    /// <summary>The dynamite box's view on the rig "rigs/dynamite-box": lamps "lamp_1" to "lamp_5", kinds Apple, Bottle, Leaf lighting lamps 1 to 3.</summary>
+    /// <summary>
+    /// The dynamite box's view on the rig "rigs/dynamite-box": lamps "lamp_1" to "lamp_5" (bones of the same names), each
+    /// filled slot n (from 0) lit by its kind's skin "lamp_{kind}_{n}", kinds Apple, Bottle, Leaf owning lamps 1 to 3;
+    /// a lamp's consumption cues "effect" and "count", the box's consumption cue "explode". A counted goal item leaves
+    /// a spark on its lamp ("match/bucket/dynamite-spark") until the box goes; the blast "match/bucket/dynamite-blast"
+    /// bursts where the box stood.
+    /// </summary>
     [TemplateBuilder(DynamiteView)]
     public static void BuildDynamiteView(TemplateBuild t)
     {
+        var engine = t.Engine;
         t.Root.Name = "DynamiteBoxView";
-        var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
+        var rigObject = t.Root.Child("Rig");
+        var rig = rigObject.Add<RigPlayer>(r =>
         {
-            r.Data = t.Engine.Assets.Load<RigData>(DynamiteRigId);
+            r.Data = engine.Assets.Load<RigData>(DynamiteRigId);
             r.StartAnimation = IdleAnimation;
             r.StartLoop = true;
             r.SortLayerName = BucketTemplates.BoardLayer;
             r.SortOrder = BucketTemplates.BucketSortOrder;
         });
+        AddAppearance(t, rigObject);
+        var effect = Burst(t, ItemBucketViewTemplates.ItemBurst);
         t.Root.Add<DynamiteBoxSkinnedPresenter>(p =>
         {
             p.Skeleton = rig;
             p.BaseConsumptionAnimation = DynamiteConsumptionAnimation;
-            p.IdleAnimation = IdleAnimation;
-            p.Items.AddRange(BucketTemplates.Load<BigBucketItem>(t, BucketTemplates.ItemsFolder + "Apple", BucketTemplates.ItemsFolder + "Bottle", BucketTemplates.ItemsFolder + "Leaf"));
+            p.ItemConsumptionEventName = "count";
+            p.ItemConsumptionEffectEventName = "effect";
+            p.BucketConsumptionEffect = Burst(t, ItemBucketViewTemplates.BucketBurst);
+            p.BucketConsumptionEffectEventName = "explode";
+            p.PostConsumptionTemplate = engine.Templates.Get(DynamiteSpark);
+            p.ExplosionTemplate = engine.Templates.Get(DynamiteBlast);
+            p.LayerInfo = new BigBucketChipSkinnedPresenter.LayerInfo
+            {
+                Layer = engine.Assets.Load<BigBucketLayer>(BucketTemplates.DynamiteLayerId),
+                AnimationFormat = "{0}",
+                SkinFormat = "lamp_{0}_{1}",
+                ProjectileBoneFormat = "lamp_{0}",
+            };
+            foreach (var (item, skin) in new[] { ("Apple", "apple"), ("Bottle", "bottle"), ("Leaf", "leaf") })
+            {
+                if (engine.Assets.Load<BigBucketItem>(BucketTemplates.ItemsFolder + item) is not { } asset) continue;
+                p.Items.Add(new BigBucketChipSkinnedPresenter.ItemInfo { Item = asset, Skin = skin, ConsumptionEffect = effect });
+            }
         });
     }
+
+    /// <summary>A small bright spark over a lamp whose goal item was counted.</summary>
+    [TemplateBuilder(DynamiteSpark)]
+    public static void BuildDynamiteSpark(TemplateBuild t)
+    {
+        t.Root.Name = "DynamiteSpark";
+        Shape(t.Root, Vector2.Zero, new Vector2(0.16f, 0.16f), new Rgba(1f, 0.97f, 0.80f), 6);
+        t.Root.Get<ShapeDrawable>()!.Roundness = 1f;
+    }
+
+    /// <summary>The box's blast: a wide burst of fire-coloured sparks that removes itself.</summary>
+    [TemplateBuilder(DynamiteBlast)]
+    public static void BuildDynamiteBlast(TemplateBuild t)
+    {
+        ChipViewTemplates.BuildBurst(t, "dynamite");
+        t.Root.Name = "DynamiteBlast";
+        var emitter = t.Root.Get<ParticleEmitter>()!;
+        emitter.Bursts.Clear();
+        emitter.Bursts.Add(new ParticleBurst(0f, 40));
+        emitter.MaxParticles = 40;
+        emitter.StartLifetime = new ParticleValue(0.4f, 0.8f);
+        emitter.StartSpeed = new ParticleValue(2.5f, 5f);
+        emitter.StartSize = 0.24f;
+        emitter.StartColour = new Rgba(1f, 0.78f, 0.22f);
+        emitter.StartColourTo = new Rgba(0.85f, 0.20f, 0.10f, 0f);
+        emitter.ShapeSize = new Vector2(1.2f, 1.2f);
+        emitter.SortLayerName = BucketTemplates.BoardLayer;
+        emitter.SortOrder = BucketTemplates.BucketSortOrder + 10;
+    }
+
+    /// <summary>The grid show and hide of a bucket view, played on its rig's object.</summary>
+    public static void AddAppearance(TemplateBuild t, SceneObject rigObject)
+    {
+        rigObject.Add<ClipPlayer>();
+        rigObject.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?>
+        {
+            { SimpleAnimationType.Show, t.Engine.Assets.Load<MotionClip>(ItemBucketViewTemplates.ShowClipId) },
+            { SimpleAnimationType.Hide, t.Engine.Assets.Load<MotionClip>(ItemBucketViewTemplates.HideClipId) },
+        });
+        rigObject.Add<Halvern.Skeleton.SkeletonIdleAnimationHandler>(h => h.IdleAnimation = IdleAnimation);
+        rigObject.Add<SkeletonChipPingPresenter>(p => p.AddPingAnimation("ping"));
+    }
+
+    public static ParticleFeedbackEffect? Burst(TemplateBuild t, string id) =>
+        t.Engine.Templates.Get(id)?.Get<ParticleSystemController>() is { } burst ? new ParticleFeedbackEffect(burst) : null;
 
     [TemplateBuilder(PartsView)]
     public static void BuildPartsView(TemplateBuild t)

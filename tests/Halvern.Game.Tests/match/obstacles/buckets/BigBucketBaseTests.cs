@@ -81,7 +81,7 @@ public sealed class BigBucketBaseTests
     public void ABucketWithoutViewIsClearedAndDisposedInTheCallThatEmptiedItAndCountsNoMoreHits()
     {
         using var world = BoardWorld.Open(Showcase);
-        var bucket = Bucket<BigBucketComponent>(world, ItemBucket);
+        var bucket = WithoutView(world, Bucket<BigBucketComponent>(world, ItemBucket));
         var apple = world.Host.Engine.Assets.Load<BigBucketItem>("match/buckets/items/Apple")!;
         bucket.Slots.SetItems([apple]);
         var taken = 0;
@@ -105,7 +105,8 @@ public sealed class BigBucketBaseTests
     public void AViewThatLocksTheConsumingHandleKeepsTheCellsUntilItLetsGo()
     {
         using var world = BoardWorld.Open(Showcase);
-        var bucket = Bucket<BigBucketComponent>(world, ItemBucket);
+        // The test's lock is the only one: the bucket's own view would hold the cells through its animation.
+        var bucket = WithoutView(world, Bucket<BigBucketComponent>(world, ItemBucket));
         bucket.Slots.SetItems([world.Host.Engine.Assets.Load<BigBucketItem>("match/buckets/items/Apple")]);
         Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? held = null;
         bucket.Consuming += handle => held = handle.Lock();

@@ -12,9 +12,10 @@ public sealed class ItemBucketTests
     private static BigBucketItem? Item(BoardWorld world, string? name) =>
         name is null ? null : world.Host.Engine.Assets.Load<BigBucketItem>("match/buckets/items/" + name)!;
 
+    /// <summary>The model alone: without its view the bucket clears its cells in the call that empties it.</summary>
     private static BigBucketComponent Arrange(BoardWorld world, params string?[] items)
     {
-        var bucket = Bucket<BigBucketComponent>(world, ItemBucket);
+        var bucket = WithoutView(world, Bucket<BigBucketComponent>(world, ItemBucket));
         bucket.Slots.SetItems(items.Select(n => Item(world, n)).ToArray());
         return bucket;
     }
