@@ -343,10 +343,14 @@ public static class GlobalScene
         bonus.Add<Halvern.Match.Outcome.Rewards.BonusLevelRewardController>(c => c.RewardProvider = provider);
     }
 
-    /// <summary>The consolation pack of a level not won, and the prizes waiting for the location in this run.</summary>
+    /// <summary>
+    /// The consolation pack of a level not won, the record of a level in play (a game stopped during one gives its
+    /// prize at the next start), and the prizes waiting for the location in this run.
+    /// </summary>
     private static void BuildConsolation(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject consolation)
     {
         consolation.Add<Halvern.Match.Outcome.Rewards.ConsolationPrizeProvider>(p => p.ProductPack = LoadLogged<Halvern.Inventory.ProductPack>(engine, ConsolationPackId));
+        consolation.Add<Halvern.Match.Outcome.Rewards.ConsolationPrizeSequence>();
         consolation.Add<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
     }
 
