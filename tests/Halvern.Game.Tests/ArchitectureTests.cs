@@ -776,6 +776,9 @@ public class ArchitectureTests
         // common advert button retries inside the popup it lives in.
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
+        // The text presenters show a location part's opening level from the location system and a story character's
+        // name and description.
+        new("ui", ["location/LocationSystem", "story/CharacterData"]),
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),

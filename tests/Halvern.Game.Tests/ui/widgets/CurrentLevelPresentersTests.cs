@@ -41,4 +41,37 @@ public class CurrentLevelPresentersTests
 
         Assert.Equal(shown, label!.Text);
     }
+
+    /// <summary>
+    /// A location part's opening level on the location of the real road: still locked it shows the format with one
+    /// less than its level (the default offset), open it shows the fallback format.
+    /// </summary>
+    [Theory]
+    [InlineData(Halvern.Location.LocationScene.HillPath, "Opens after level 11")]
+    [InlineData(Halvern.Location.LocationScene.HarbourPath, "Open since level 5")]
+    public void ASceneLevelTextShowsOneLessThanTheLevelItOpensAt(string scene, string shown)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "halvern-scene-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(data);
+            world.MainPack.SetCurrentLevelIndex(Halvern.Location.LocationScene.HarbourLevel - 1);
+            world.Host.Step(frames: 60, dt: 1 / 60.0);
+            var location = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
+                .GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)).Container;
+            var template = world.Host.Engine.CreateUiObject("LevelText");
+            template.TurnOn(false);
+            template.Add<UiText>();
+            template.Add<SceneLevelTextPresenter>(p => (p.Format, p.FallbackFormat) = ("Opens after level {0}", "Open since level {0}"));
+            var copy = location.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(template, world.LocationMain.Transform, isAutoDisposable: true);
+
+            copy.Get<SceneLevelTextPresenter>()!.Initialize(new Halvern.Global.Utils.SceneReference(scene));
+
+            Assert.Equal(shown, copy.Get<UiText>()!.Text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }
