@@ -15,6 +15,8 @@ namespace Halvern.Benchmarks;
 /// <see cref="LoadingSequenceM3.LoadM3"/> to the match scene's scene-loaded report, then
 /// <see cref="LoadingSequenceLocation.LoadLocation"/> to the location's, on the main pack's 9×9 goal-chips level (scenes due one frame
 /// after their request). <see cref="FramesIn"/> and <see cref="FramesBack"/> are the frames of each leg of the last run.
+/// The level is left unplayed, which would give its consolation prize on every way back: the main pack is excepted from
+/// the way back's pre-loading sequence, so each leg measures the scene loads alone.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -59,6 +61,7 @@ public class LevelRoundTripBenchmarks
         _toLocation = global.Resolve<LoadingSequenceLocation>();
         var main = global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
         main.SetCurrentLevelIndex(main.LevelPack!.FindLevelIndex(new LevelReference(LevelId)));
+        _toLocation.PackListException.Add(main.LevelPack!);
         _host.Step(2, 1 / 60.0);
     }
 

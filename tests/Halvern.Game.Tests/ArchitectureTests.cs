@@ -273,6 +273,8 @@ public class ArchitectureTests
         // A cell closed to generation opens when the level starts; the level's start is announced by the level
         // outcome's notifier, which the board scene binds for its cells.
         new("match/board", ["match/outcome/LevelStartNotifier"]),
+        // The level builder hands each match scene's container to the global consolation record of the level outcome.
+        new("match/board", ["match/outcome/IConsolationRewardSequence"]),
 
         // Gravity moves chips through the board elements' teleports, stops at their walls and lets generators' fresh
         // chips fall into their cells; it reaches them through the elements' contracts.
@@ -302,6 +304,8 @@ public class ArchitectureTests
             "match/outcome/ILevelRewardSequence",
             // The match scene builds and binds the in-level rewards' queue and producers.
             "match/outcome/InLevelRewardSceneObjects",
+            // The match scene builds the consolation prize its way back shows.
+            "match/outcome/ConsolationSceneObjects",
         ]),
 
         // The level pack controllers follow each match scene's outcome through the level outcome's agents: a win
@@ -420,6 +424,8 @@ public class ArchitectureTests
 
         // The briefing's play button leaves for the level through the location's way into the match scene.
         new("match/outcome", ["location/LoadingSequenceM3"]),
+        // The match scene's consolation sequence is handed to the global way back to the location while it is loaded.
+        new("match/outcome", ["location/LoadingSequenceLocation"]),
 
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
@@ -781,7 +787,12 @@ public class ArchitectureTests
         // common advert button retries inside the popup it lives in.
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
+        // The text presenters show a location part's opening level from the location system and a story character's
+        // name and description.
+        new("ui", ["location/LocationSystem", "story/CharacterData"]),
 
+        // The retention reminders are local notifications: they answer the notifications service's provider contract.
+        new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
 

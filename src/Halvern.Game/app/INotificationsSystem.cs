@@ -10,4 +10,9 @@ public interface INotificationsSystem
 
     /// <summary>Adds a provider; a second registration of the same provider is ignored.</summary>
     void RegisterLocalNotificationsProvider(ILocalNotificationsProvider provider);
+
+    /// <summary>Stops asking the provider; one never registered is ignored.</summary>
+    void UnRegisterLocalNotificationsProvider(ILocalNotificationsProvider provider)
+    {
+    }
 }

@@ -75,6 +75,8 @@ public static class LocationHudProgression
     public static void BuildStarsFlight(TemplateBuild t) => BuildFlight(t, Flights[1].Icon);
 
     // The group and its element side by side under the template's root: copies of the group clone the element from it.
+    // The icons fly under the group itself: the animator stretches each icon's anchors over its parent, so the parent
+    // must be zero-sized (the location's canvas as parent made every icon a screen wider than its 96 px).
     private static void BuildFlight(TemplateBuild t, string icon)
     {
         var element = t.Root.UiChild("Icon");
@@ -96,6 +98,7 @@ public static class LocationHudProgression
             a.ElementPrefab = sequence;
             a.Interval = FlightInterval;
         });
+        animator.SetElementsParent(group.Transform);
         animator.SetElementsAmount(FlightElements);
     }
 }

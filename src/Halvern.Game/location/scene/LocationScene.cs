@@ -32,6 +32,7 @@ namespace Halvern.Location;
 public static class LocationScene
 {
     public const string Path = "Assets/Scenes/Location.scene";
+    public const string LevelTextKey = "LOCATION_LEVEL";
     public const string PlayTextKey = "LOCATION_PLAY";
     public const string LockedMessageName = "LockedMessage";
     public const string InventoryButtonName = "InventoryButton";
@@ -110,7 +111,9 @@ public static class LocationScene
         card.Add<UiImage>(i => i.Colour = Card);
 
         var level = Text(card, "Level", new Vector3(0, 110, 0), 110);
-        card.Child("LevelLabel").Add<LocationLevelLabel>(l => l.Text = level);
+        level.Owner.Add<Halvern.UI.PresenterHub>();
+        level.Owner.Add<Halvern.Global.UI.CurrentLevelNumberPresenter>(p => p.Format = LevelTextKey);
+        level.Owner.Add<Halvern.Global.UI.MainLevelPackCurrentLevelInfoPresenterInitializer>();
 
         var play = card.UiChild("Play");
         play.Rect!.SetSize(new Vector2(560, 190));

@@ -49,7 +49,7 @@ internal sealed class RoundTripWorld : IDisposable
 
     /// <param name="tutorialLevels">Replaces the tutorial pack's levels when given.</param>
     /// <param name="editContent">Edits the copy of the content (its root given) after the packs are written.</param>
-    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null, bool realPopups = false, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
+    public static RoundTripWorld Start(string data, string[]? mainLevels = null, string[]? arguments = null, string[]? tutorialLevels = null, Action<string>? editContent = null, bool realPopups = false, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, Action<Halvern.Framework.DI.Context>? bind = null)
     {
         Action<string>? edit = mainLevels is null && tutorialLevels is null && editContent is null ? null : root =>
         {
@@ -57,7 +57,7 @@ internal sealed class RoundTripWorld : IDisposable
             if (tutorialLevels is not null) WritePack(root, "Tutorial", tutorialLevels);
             editContent?.Invoke(root);
         };
-        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups, before: before));
+        return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups, before: before, bind: bind));
     }
 
     private static void WritePack(string root, string name, string[] levels) =>
@@ -105,7 +105,27 @@ internal sealed class RoundTripWorld : IDisposable
     public void RunUntilLoaded(string path, int after)
     {
         var name = new SceneReference(path).Name;
-        Host.RunUntil(() => _loaded.Skip(after).Contains(name), 2000);
+        Host.RunUntil(() =>
+        {
+            CloseRewardsPopups();
+            return _loaded.Skip(after).Contains(name);
+        }, 2000);
+    }
+
+    /// <summary>
+    /// While a match scene is loaded, closes every rewards popup shown and still open (the consolation prize on the way
+    /// back), as a tap does, once the popups it asked to hide have gone.
+    /// </summary>
+    public void CloseRewardsPopups()
+    {
+        if (Host.Engine.Scenes.Find(Match3Scene.Path) is null) return;
+        if (World.Popups.HideAllRequests.Count > 0) World.Popups.FinishHiding();
+        foreach (var shown in World.Popups.Shows)
+        {
+            if (shown.Args is not Halvern.Popups.RewardsPopup.Args { ClosedCallback: { } closed } args) continue;
+            args.ClosedCallback = null;
+            closed();
+        }
     }
 
     public DependencyContainer Match =>

@@ -78,6 +78,29 @@ public sealed class RewardsContainerFlightTests : IDisposable
         Assert.Equal((before + 10).ToString(), CoinsCounter(world).Text);
     }
 
+    /// <summary>The flying icons keep the template's 96 px square in every frame of their flight.</summary>
+    [Fact]
+    public void TheFlyingIconsKeepTheTemplatesSize()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(frames: 20, dt: Dt);
+        Container(world).AddReward(world.World.Money, 10);
+        var sizes = new List<System.Numerics.Vector2>();
+        var found = new List<MovementSequence>();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            world.Host.Step(Dt);
+            foreach (var root in world.Host.Engine.Scenes.Loaded.SelectMany(s => s.Roots))
+            {
+                root.FindAllBelow(found);
+                sizes.AddRange(found.Where(i => i.IsMoving()).Select(i => ((UiRect)i.Transform).Size));
+            }
+        }
+
+        Assert.NotEmpty(sizes);
+        Assert.All(sizes, s => Assert.Equal(new System.Numerics.Vector2(96, 96), s));
+    }
+
     /// <summary>Coins parked while the location reloads fly only once its loading screen has gone, never behind it.</summary>
     [Fact]
     public void TheFlightWaitsUntilTheLoadingScreenHasHidden()

@@ -113,7 +113,12 @@ public sealed class PlayingLevelWithAdsTests : IDisposable
         if (pending) system.GiveNextReward();
 
         world.CloseDebriefing();
-        world.Host.Step(120, Dt);
+        // The way back shows the lost level's consolation prize first; it is closed as a tap does.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.CloseRewardsPopups();
+            world.Host.Step(Dt);
+        }
 
         Assert.Equal(pending, system.IsEffectActive);
         Assert.Equal(!pending, world.Loaded.Skip(loaded).Contains(new SceneReference(Halvern.Location.LocationScene.Path).Name));

@@ -294,6 +294,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.BonusLevelRewardController>();
         // The consolation prize of a level not won, and the prizes the location shows from this run.
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardProvider>();
+        context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardSequence>();
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
     }
 

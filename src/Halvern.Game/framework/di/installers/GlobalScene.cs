@@ -119,6 +119,7 @@ public static class GlobalScene
         BuildLevelPrices(engine, main.Child("LevelPrices"));
         BuildBonusLevelRewards(engine, main.Child("BonusLevelRewards"));
         BuildConsolation(engine, main.Child("Consolation"));
+        BuildRetention(engine, main.Child("Retention"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
         store.Add<Halvern.Store.Purchases.IAPUserTrackingSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserTrackingConfig>(engine, Halvern.Store.Purchases.IAPUserTrackingConfig.DefaultId)));
@@ -343,11 +344,27 @@ public static class GlobalScene
         bonus.Add<Halvern.Match.Outcome.Rewards.BonusLevelRewardController>(c => c.RewardProvider = provider);
     }
 
-    /// <summary>The consolation pack of a level not won, and the prizes waiting for the location in this run.</summary>
+    /// <summary>
+    /// The consolation pack of a level not won, the record of a level in play (a game stopped during one gives its
+    /// prize at the next start), and the prizes waiting for the location in this run.
+    /// </summary>
     private static void BuildConsolation(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject consolation)
     {
         consolation.Add<Halvern.Match.Outcome.Rewards.ConsolationPrizeProvider>(p => p.ProductPack = LoadLogged<Halvern.Inventory.ProductPack>(engine, ConsolationPackId));
+        consolation.Add<Halvern.Match.Outcome.Rewards.ConsolationPrizeSequence>();
         consolation.Add<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
+    }
+
+    /// <summary>The reminders sent while the player is held at one level, from their content series.</summary>
+    private static void BuildRetention(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject retention)
+    {
+        var series = LoadLogged<Halvern.Popups.Notifications.RetentionSeries>(engine, Halvern.Popups.Notifications.RetentionSeries.DefaultId);
+        retention.Add<Halvern.Popups.Notifications.RetentionSystem>(r =>
+        {
+            r.Level = series?.Level;
+            r.LevelComparison = series?.LevelComparison ?? Halvern.Levels.LevelIndexCompareType.Equal;
+            r.Notifications = series?.Notifications ?? [];
+        });
     }
 
     /// <summary>The story's episodes by the main pack's progress, computed each time the main location has loaded.</summary>

@@ -49,6 +49,8 @@ public sealed class LevelBuilder : BaseBehaviour, IInitable, IObjectLifetimeOrde
     {
         _serializerInjected = container.ResolveOptional<JsonNodeSerializer>() ?? new JsonNodeSerializer();
         _currentLevelInfoProvider = container.Resolve<ICurrentLevelInfoProvider>();
+        // The global consolation record follows the levels of every match scene through that scene's container.
+        container.ResolveOptional<Halvern.Match.Outcome.Rewards.IConsolationRewardSequence>()?.InjectM3DependencyContainer(container);
     }
 
     public void Init()

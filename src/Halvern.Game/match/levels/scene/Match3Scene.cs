@@ -73,6 +73,8 @@ public static class Match3Scene
         Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
         // The win: its payment, the goals-completed popup, the coins and the bonus phase with its skip.
         Halvern.Match.Outcome.Rewards.LevelRewardSceneObjects.Build(b.Scene.Roots);
+        // The consolation prize of a level not won, shown on the way back before the location loads.
+        Halvern.Match.Outcome.Rewards.ConsolationSceneObjects.Build(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);

@@ -62,6 +62,30 @@ public sealed class ConsolationPrizeLocationTests : IDisposable
         Assert.Equal([false, true], sent.Select(e => (bool)e.Parameters["multiply"]!));
     }
 
+    /// <summary>After a game last left during a tutorial the actor shows nothing and the prize stays waiting.</summary>
+    [Fact]
+    public void AfterLeavingDuringATutorialThePrizeStaysInTheContainer()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var pending = world.Global.Resolve<M3PendingRewardContainer>();
+        var pack = world.Global.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>(Halvern.Framework.DI.GlobalScene.ConsolationPackId)!);
+        pending.Add(pack);
+        // The flag is what the last save of the game left; the way back's own save writes it, so it is kept set.
+        var statistics = world.Global.Resolve<Halvern.Framework.Statistics>();
+        var back = world.Loaded.Count;
+        world.ToLocation.LoadLocation();
+        for (var frame = 0; frame < 600 && world.Loaded.Count == back; frame++)
+        {
+            statistics.LastTimeExitedGameDuringTutorial = true;
+            world.Host.Step(0.05);
+        }
+
+        world.Host.Step(frames: 100, dt: 0.05);
+
+        Assert.Empty(Shown(world));
+        Assert.Equal(1, pending.Count);
+    }
+
     private static RewardsPopup.Args Next(RoundTripWorld world, int index)
     {
         world.Host.RunUntil(() => Shown(world).Count > index, maxFrames: 400, dt: 0.05);
