@@ -8,7 +8,9 @@ obstacles = {
     (4, 4): (171, {"HealthController_1": {"max_health": 3}}),   # gem in rock
     (7, 4): (171, {"HealthController_1": {"max_health": 1}}),   # gem in rock on its last layer
 }
-placed = []  # further placed objects (shutters, ...)
+placed = [  # further placed objects
+    {"Factory": 172, "Object": {"children": {"Roller Shutter_0": {"cellGridPosition": {"x": 4, "y": 2}}, "HealthController_1": {"max_health": 2}}}},
+]
 roots = []
 for y in range(H):
     for x in range(W):
