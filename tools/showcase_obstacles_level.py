@@ -7,7 +7,10 @@ obstacles = {
     (1, 4): (170, {"HealthController_1": {"max_health": 5}}),   # gumball machine
     (4, 4): (171, {"HealthController_1": {"max_health": 3}}),   # gem in rock
     (7, 4): (171, {"HealthController_1": {"max_health": 1}}),   # gem in rock on its last layer
+    (1, 1): (173, {"HealthController_1": {"max_health": 3}, "Score Multiplier_2": {"_initialMultiplierValue": 2}}),   # score multiplier
 }
+# A swap of (2, 0) with (3, 0) lines up three reds under the score multiplier.
+fixed = {(0, 0): 20, (1, 0): 20, (2, 0): 22, (3, 0): 20}
 placed = [  # further placed objects
     {"Factory": 172, "Object": {"children": {"Roller Shutter_0": {"cellGridPosition": {"x": 4, "y": 2}}, "HealthController_1": {"max_health": 2}}}},
 ]
@@ -29,7 +32,7 @@ for y in range(H):
             children.update(extra)
             roots.append({"Factory": origin, "Object": {"children": children}})
             continue
-        c = random.choice([c for c in colours if ok(x, y, c)])
+        c = fixed[(x, y)] if (x, y) in fixed else random.choice([c for c in colours if ok(x, y, c) and not (y == 1 and c == 20 and x <= 4)])
         grid[(x, y)] = c
         roots.append({"Factory": c, "Object": {"children": {"ChipComponent_0": {"cellGridPosition": {"x": x, "y": y}}}}})
 roots.extend(placed)
