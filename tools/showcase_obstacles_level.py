@@ -7,6 +7,9 @@ obstacles = {
     (1, 4): (170, {"HealthController_1": {"max_health": 5}}),   # gumball machine
     (4, 4): (171, {"HealthController_1": {"max_health": 3}}),   # gem in rock
     (7, 4): (171, {"HealthController_1": {"max_health": 1}}),   # gem in rock on its last layer
+    (7, 1): (174, {}),   # frisbee
+    (7, 6): (176, {"HealthController_1": {"max_health": 2}, "PenataChipComponent_2": {"rules": [0]}}),   # pinata with its own rule
+    (4, 6): (175, {"HealthController_1": {"max_health": 1}}),   # underlay generator
     (1, 1): (173, {"HealthController_1": {"max_health": 3}, "Score Multiplier_2": {"_initialMultiplierValue": 2}}),   # score multiplier
 }
 # A swap of (2, 0) with (3, 0) lines up three reds under the score multiplier.
@@ -38,5 +41,8 @@ for y in range(H):
 roots.extend(placed)
 for x in range(W):
     roots.append({"Factory": 110, "Object": {"children": {"GeneratorComponent_0": {"cellGridPosition": {"x": x, "y": 8}, "excludedChipTagSet": {"ChipTags": []}, "specialRules": []}}}})
-gen = {"rules": [{"Factory": {}, "Object": {"Stage": 3, "ChipRule": {"Factory": 100, "Object": {"chipWeights": {"Items": [{"OriginId": c, "Value": 1} for c in colours]}}}, "Name": "FiveColours"}}], "specialRules": []}
+gen = {"rules": [{"Factory": {}, "Object": {"Stage": 3, "ChipRule": {"Factory": 100, "Object": {"chipWeights": {"Items": [{"OriginId": c, "Value": 1} for c in colours]}}}, "Name": "FiveColours"}}], "specialRules": [
+    {"Factory": {}, "Object": {"Stage": 2, "ChipRule": {"Factory": 100, "Object": {"chipWeights": {"Items": [{"OriginId": 42, "Value": 1}]}}}, "Name": "PinataBomb"}},
+    {"Factory": {}, "Object": {"Stage": 4, "ChipRule": {"Factory": 100, "Object": {"chipWeights": {"Items": [{"OriginId": 40, "Value": 1}]}}}, "Name": "PinataStageLine"}},
+]}
 json.dump({"GenerationSystem": gen, "GridSystem": {"width": W, "height": H, "SynchronizableRoots": roots}}, open("content/levels/showcase-obstacles.json", "w"))

@@ -371,6 +371,7 @@ public class ArchitectureTests
             "match/goals/ChipTagToGameObjectFactory", "match/goals/ChipTagsContainer",
             "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider", "match/goals_ui/MatchHud",
             "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
+            "match/goals/ILimitationsPanel",
         ]),
 
         // A scoring level's match scene composes and binds the score system and its display, which come after the catalogue.
@@ -682,6 +683,15 @@ public class ArchitectureTests
 
         // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind.
         new("match/obstacles", ["ui/SimpleAnimationType"]),
+
+        // The single-cell obstacles' views drive their rigs' idle with the story's idle handler, the shutter's view
+        // waits for its effect's managed play, a score multiplier is one of the score system's multipliers, and the
+        // frisbee flies to the moves counter of the goal display's limitation panel.
+        new("match/obstacles",
+        [
+            "story/SkeletonIdleAnimationHandler", "loading/EffectHandle", "match/score/BaseScoreSystem", "match/score/IScoreMultiplier",
+            "match/goals/ILimitationsPanel",
+        ]),
 
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),

@@ -16,6 +16,8 @@ internal static class ObstacleWorld
     /// <summary>A rock placed on its last layer.</summary>
     public static readonly (int X, int Y) LastLayerRock = (7, 4);
 
+    public static readonly (int X, int Y) Generator = (4, 6);
+
     public static BoardWorld Open(bool withViews = false)
     {
         var host = BoardWorld.CreateHost();

@@ -64,8 +64,8 @@ public sealed class ScoreMultiplierTests
         var states = new List<bool>();
         world.Container.Resolve<Halvern.Match.Matching.MatchSystem>().MatchStartConsume += _ => states.Add(multiplier.Status);
 
-        // Lines up (8, 1…3), far from (1, 1); a later cascade may come near it, so only the swap's own match counts.
-        world.Swipe(7, 1, 1, 0);
+        // Lines up (4…6, 8), far from (1, 1); a later cascade may come near it, so only the swap's own match counts.
+        world.Swipe(3, 8, 1, 0);
 
         Assert.NotEmpty(states);
         Assert.False(states[0]);
