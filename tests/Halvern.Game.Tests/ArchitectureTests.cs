@@ -375,6 +375,7 @@ public class ArchitectureTests
             "match/goals/ChipTagToGameObjectFactory", "match/goals/ChipTagsContainer",
             "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider", "match/goals_ui/MatchHud",
             "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
+            "match/goals/ILimitationsPanel",
         ]),
 
         // A scoring level's match scene composes and binds the score system and its display, which come after the catalogue.
@@ -699,6 +700,15 @@ public class ArchitectureTests
 
         // The skeletal bucket views stop and restart their rig's idle cycle around a take, as the board's skeletal chip views do.
         new("match/obstacles", ["story/ISkeletonIdleAnimationHandler", "story/SkeletonIdleAnimationHandler"]),
+
+        // The single-cell obstacles' views drive their rigs' idle with the story's idle handler, the shutter's view
+        // waits for its effect's managed play, a score multiplier is one of the score system's multipliers, and the
+        // frisbee flies to the moves counter of the goal display's limitation panel.
+        new("match/obstacles",
+        [
+            "story/SkeletonIdleAnimationHandler", "loading/EffectHandle", "match/score/BaseScoreSystem", "match/score/IScoreMultiplier",
+            "match/goals/ILimitationsPanel",
+        ]),
 
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),

@@ -36,6 +36,11 @@ public static class PlaceholderRigArt
         ("art/rigs/grass-bucket", [("pot", new Rgba(0.55f, 0.36f, 0.22f), 1), ("grass_3", new Rgba(0.22f, 0.62f, 0.20f), 0), ("grass_2", new Rgba(0.36f, 0.72f, 0.28f), 0), ("grass_1", new Rgba(0.58f, 0.82f, 0.36f), 0)]),
         ("art/rigs/item-bucket", [("back", new Rgba(0.55f, 0.36f, 0.22f), 1), ("front", new Rgba(0.68f, 0.46f, 0.26f), 2), ("apple", new Rgba(0.90f, 0.22f, 0.20f), 0), ("bottle", new Rgba(0.25f, 0.62f, 0.55f), 1), ("leaf", new Rgba(0.36f, 0.74f, 0.26f), 0), ("shadow", new Rgba(0.18f, 0.11f, 0.07f), 2)]),
         ("art/rigs/dynamite-box", [("box", new Rgba(0.78f, 0.16f, 0.14f), 1), ("lamp", new Rgba(0.99f, 0.86f, 0.30f), 0), ("lamp_off", new Rgba(0.30f, 0.22f, 0.20f), 0), ("lamp_apple", new Rgba(0.98f, 0.36f, 0.30f), 0), ("lamp_bottle", new Rgba(0.36f, 0.86f, 0.78f), 0), ("lamp_leaf", new Rgba(0.55f, 0.92f, 0.40f), 0)]),
+        ("art/rigs/gumball", [("base", new Rgba(0.80f, 0.18f, 0.22f), 1), ("dome", new Rgba(0.80f, 0.90f, 0.96f), 0), ("ball", new Rgba(0.98f, 0.45f, 0.70f), 0)]),
+        ("art/rigs/gem-in-rock", [("gem", new Rgba(0.25f, 0.85f, 0.80f), 0), ("rock_3", new Rgba(0.42f, 0.40f, 0.40f), 1), ("rock_2", new Rgba(0.52f, 0.50f, 0.48f), 1), ("rock_1", new Rgba(0.62f, 0.60f, 0.56f), 0)]),
+        ("art/rigs/score-multiplier", [("rim", new Rgba(0.72f, 0.45f, 0.10f), 0), ("coin", new Rgba(0.98f, 0.78f, 0.22f), 0)]),
+        ("art/rigs/frisbee", [("disc", new Rgba(0.98f, 0.40f, 0.18f), 0), ("ring", new Rgba(0.99f, 0.85f, 0.45f), 0)]),
+        ("art/rigs/pinata", [("body_2", new Rgba(0.95f, 0.35f, 0.65f), 1), ("body_1", new Rgba(0.98f, 0.62f, 0.80f), 1), ("tail", new Rgba(0.40f, 0.80f, 0.95f), 2)]),
     ];
 
     public static void Register(AssetStore store)

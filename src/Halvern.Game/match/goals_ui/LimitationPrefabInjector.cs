@@ -5,9 +5,11 @@ using Halvern.Match.UI.RequirementPresenters;
 namespace Halvern.Match.UI.Prefab.Injectors;
 
 /// <summary>The limitation panel: one view per running limitation (the moves or the time left).</summary>
-public sealed class LimitationPrefabInjector : RequirementInstancesPanel<LimitationInstancePresenter>
+public sealed class LimitationPrefabInjector : RequirementInstancesPanel<LimitationInstancePresenter>, Halvern.Match.Goals.ILimitationsPanel
 {
     private LimitationsSystem? _limitationsSystem;
+
+    public Halvern.Engine.Objects.Transform? FindMovesPresenter() => FindBelow<Halvern.Match.UI.RequirementPresenters.MovesLimitationInstancePresenter>()?.Transform;
 
     public override IReadOnlyList<Requirement.Instance> RequirementInstances => _limitationsSystem?.Limitations ?? (IReadOnlyList<Requirement.Instance>)[];
 

@@ -257,7 +257,11 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         // The goal and limitation panels of the HUD and the goal panel's provider, where the scene has its HUD.
         if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.GoalPrefabInjector>();
-        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>(context)) context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
+        if (HasSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
+            context.BindSceneComponent<Halvern.Match.Goals.ILimitationsPanel>();
+        }
         if (HasSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>();
 
         // The match screen's panels that fade and its background.

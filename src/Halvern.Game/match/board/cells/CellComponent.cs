@@ -75,7 +75,12 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
 
     public bool IsChipGenerationEnabled => _isChipGenerationEnabled;
 
-    public bool AllowBoosterChipGeneration => _allowBoosterChipGeneration;
+    /// <summary>Whether booster chips may be generated in the cell; a roller shutter that breaks allows it.</summary>
+    public bool AllowBoosterChipGeneration
+    {
+        get => _allowBoosterChipGeneration;
+        set => _allowBoosterChipGeneration = value;
+    }
 
     public bool IsMoveGenerationEnabled => _isMoveGenerationEnabled;
 

@@ -23,6 +23,7 @@ public static class ElementSceneObjects
         elements.Add<WallSystem>();
         elements.Add<UnderlayComponentProvider>();
         elements.Add<RollerShutters.RollerShutterComponentProvider>();
+        elements.Add<UnderlayGeneratorProvider>();
         var grass = board.Engine.Templates.Get(ElementTemplates.Grass);
         elements.Add<GrassGeneratorSystem>(g => g.UnderlayPrefab = grass);
         elements.Add<HiddenObjects.HiddenObjectProvider>();
@@ -55,6 +56,7 @@ public static class ElementSceneObjects
 
         if (Find<UnderlayComponentProvider>(context) is not null) context.BindSceneComponent<UnderlayComponentProvider>();
         if (Find<RollerShutters.RollerShutterComponentProvider>(context) is not null) context.BindSceneComponent<RollerShutters.RollerShutterComponentProvider>();
+        if (Find<UnderlayGeneratorProvider>(context) is not null) context.BindSceneComponent<UnderlayGeneratorProvider>();
         if (Find<GrassGeneratorSystem>(context) is not null) context.BindSceneComponent<GrassGeneratorSystem>();
         if (Find<HiddenObjects.HiddenObjectProvider>(context) is not null)
         {

@@ -28,7 +28,8 @@ public static class ProjectileTemplates
     [TemplateBuilder(BucketItem)]
     public static void BuildBucketItem(TemplateBuild t) => Build(t, "BucketItemProjectile", new Rgba(0.92f, 0.30f, 0.26f));
 
-    private static void Build(TemplateBuild t, string name, Rgba colour)
+    /// <summary>A projectile template of the shared token shape, named and coloured.</summary>
+    public static void Build(TemplateBuild t, string name, Rgba colour)
     {
         var root = t.Root;
         root.Name = name;

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.goals;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Inventory;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Frisbees;
+using Halvern.Match.Goals;
+using Halvern.Match.Impacting;
+using Xunit;
+using static Halvern.Game.Tests.match.obstacles.ObstacleWorld;
+
+namespace Halvern.Game.Tests.match.obstacles.frisbee;
+
+/// <summary>
+/// The showcase level's frisbee at (7, 1) with its view, the scene's product packs and a limitation panel whose moves
+/// counter stands above the board (or none); its pack (five moves) is recorded when it is given. Take-off lasts 0.3 s, the flight 0.8 s.
+/// </summary>
+public sealed class FrisbeeTests
+{
+    private static readonly (int X, int Y) Frisbee = (7, 1);
+
+    /// <summary>The scene's product packs as the frisbee asks for them: each request is the moment its pack is given.</summary>
+    private sealed class RecordingPacks : IProductPackInstanceContainer
+    {
+        public readonly List<string> Given = new();
+
+        public IProductPackInstance GetInstance(ProductPack pack)
+        {
+            Given.Add(pack.Id);
+            return new NoPack();
+        }
+
+        private sealed class NoPack : IProductPackInstance
+        {
+            public int CountedItemRewardsMaxCount => 0;
+
+            public bool TryGetCountedItemPrice(out CountedItem? currency, out int count)
+            {
+                (currency, count) = (null, 0);
+                return false;
+            }
+        }
+    }
+
+    private static (BoardWorld World, List<string> Moves) Open(bool withCounter = true)
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + Showcase)!;
+        var packs = new RecordingPacks();
+        var world = BoardWorld.Open(level, host, withViews: true, extend: b =>
+        {
+            var root = b.Scene.Roots[0];
+            var counter = withCounter ? b.Root("MovesCounter").Transform : null;
+            if (counter is not null) counter.Position = new Vector3(0f, 8f, 0f);
+            var installer = root.Add<PacksInstaller>();
+            installer.Packs = packs;
+            installer.Panel = new FakeLimitationsPanel(counter);
+            var context = root.Get<SceneContext>()!;
+            context.Installers = [.. context.Installers, installer];
+        });
+        world.Host.Step(2, Frame);
+        return (world, packs.Given);
+    }
+
+    private static FrisbeePresenter View(BoardWorld world) =>
+        At<FrisbeeComponent>(world, Frisbee).Chip!.Presenter!.Get<FrisbeePresenter>()!;
+
+    [Fact]
+    public void ABlastSendsTheFrisbeeToTheMovesCounterAndItsMovesComeOnlyOnLanding()
+    {
+        var (world, moves) = Open();
+        using var _ = world;
+        var view = View(world);
+
+        Hit(world, Frisbee);
+        Assert.True(view.IsAnimationOngoing);
+        Assert.False(world.Stabilization.IsFieldStable);
+        world.Host.Step(30, Frame);
+        Assert.True(view.IsFlying);
+        Assert.Empty(moves);
+
+        world.Host.Step(60, Frame);
+        Assert.Equal([FrisbeeTemplates.PackId], moves);
+        Assert.True(view.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheCellIsFreedHalfASecondAfterTakeOffWhileTheFrisbeeStillFlies()
+    {
+        var (world, _) = Open();
+        using var __ = world;
+        var view = View(world);
+        var cell = world.Cell(Frisbee.X, Frisbee.Y);
+        var chip = cell.Chip!;
+
+        Hit(world, Frisbee);
+        world.Host.Step(27, Frame);
+        Assert.True(view.HoldsImpactEnd);
+        Assert.Same(chip, cell.Chip);
+
+        world.Host.Step(6, Frame);
+        Assert.False(view.HoldsImpactEnd);
+        Assert.NotSame(chip, cell.Chip);
+        Assert.True(view.IsAnimationOngoing);
+    }
+
+    [Fact]
+    public void AFrisbeeWhoseViewIsOffGivesItsPackAtOnce()
+    {
+        var (world, moves) = Open();
+        using var _ = world;
+        View(world).Owner.TurnOn(false);
+
+        Hit(world, Frisbee);
+        world.Host.Step(1, Frame);
+
+        Assert.Equal([FrisbeeTemplates.PackId], moves);
+    }
+
+    [Fact]
+    public void ControllersAfterTheFrisbeeDoNotHearOfTheImpactThatConsumesIt()
+    {
+        var (world, _) = Open();
+        using var __ = world;
+        var later = new LaterController();
+        At<FrisbeeComponent>(world, Frisbee).Chip!.AddImpactController(later);
+
+        var impact = world.Impacts.ScheduleImpact(world.Cell(Frisbee.X, Frisbee.Y), -1, world.ImpactType("Explosion"));
+        impact.Perform();
+
+        Assert.Equal((0, 0), (later.Scheduled, later.Impacts));
+    }
+
+    [Fact]
+    public void WithoutAMovesCounterTheFrisbeeSaysSoAndLandsAfterTakeOff()
+    {
+        var (world, moves) = Open(withCounter: false);
+        using var _ = world;
+        var view = View(world);
+        world.Host.Log.Expect(LogLevel.Warning, FrisbeePresenter.NoTargetWarning);
+
+        Hit(world, Frisbee);
+        world.Host.Step(30, Frame);
+
+        Assert.Equal([FrisbeeTemplates.PackId], moves);
+        Assert.False(view.IsAnimationOngoing);
+        world.Host.Step(40, Frame);
+        Assert.True(world.Stabilization.IsFieldStable);
+    }
+
+    private sealed class PacksInstaller : DependencyInstaller
+    {
+        public IProductPackInstanceContainer? Packs;
+        public ILimitationsPanel? Panel;
+
+        public override void InstallBindings(Context context)
+        {
+            context.BindInstance(Packs!);
+            context.BindInstance(Panel!);
+        }
+    }
+
+    private sealed class LaterController : IImpactController
+    {
+        public int Scheduled;
+        public int Impacts;
+
+        public ImpactPriority GetPriority() => ImpactPriority.Chip;
+
+        public void Cancel()
+        {
+        }
+
+        public void OnImpactScheduled(ChipComponent chip, Impact impact, ref bool isModal) => Scheduled++;
+
+        public void OnScheduledImpactCancelled(ChipComponent chip, Impact impact)
+        {
+        }
+
+        public void OnImpact(ChipComponent chip, ImpactType impactType, IDeferredInvocationHandle impactEndHandle, ref bool isModal) => Impacts++;
+
+        public void OnChipDisposed(ChipComponent chip)
+        {
+        }
+    }
+}

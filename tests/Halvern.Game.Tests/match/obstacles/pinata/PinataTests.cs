@@ -1,0 +1,103 @@
+using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Game.Tests.match.board;
+using Halvern.Levels;
+using Halvern.Match.SpecialChips.Penata;
+using Xunit;
+using static Halvern.Game.Tests.match.obstacles.ObstacleWorld;
+
+namespace Halvern.Game.Tests.match.obstacles.pinata;
+
+/// <summary>
+/// The showcase level's pinata at (7, 6) names the level's special rule 0 (a bomb, stage generators); the level's
+/// special rule 1 (a horizontal line clearer) answers the pinata stage.
+/// </summary>
+public sealed class PinataTests
+{
+    private static readonly (int X, int Y) Pinata = (7, 6);
+
+    private static BoardWorld OpenReal(string? rules = null, bool withViews = false, HeadlessHost? host = null)
+    {
+        host ??= BoardWorld.CreateHost();
+        var layout = File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "levels", Showcase + ".json"));
+        if (rules is not null) layout = layout.Replace("\"rules\": [0]", "\"rules\": " + rules, StringComparison.Ordinal);
+        var world = BoardWorld.Open(new Level("pinata", layout, 1), host, realGeneration: true, withViews: withViews);
+        world.Host.Step(2, Frame);
+        return world;
+    }
+
+    private static PenataChipComponent PinataOf(BoardWorld world) => At<PenataChipComponent>(world, Pinata);
+
+    [Theory]
+    // the pinata's own rules, the inner chip's kind
+    [InlineData("[0]", "Chip_bomb")]
+    [InlineData("[]", "Chip_linehorizontal")]
+    public void APinataWithItsOwnRulesUsesOnlyThoseElseThePinataStageRules(string rules, string inner)
+    {
+        using var world = OpenReal(rules);
+        Assert.Equal(inner, PinataOf(world).Chip!.Child?.Owner.Name);
+    }
+
+    [Fact]
+    public void APinataThatHoldsAnInnerChipGetsNoOtherOne()
+    {
+        using var world = OpenReal();
+        var pinata = PinataOf(world);
+        var inner = pinata.Chip!.Child;
+
+        pinata.GenerateInternalChip();
+
+        Assert.Same(inner, pinata.Chip.Child);
+        Assert.Null(inner!.Child);
+    }
+
+    [Fact]
+    public void ARuleIndexOutsideTheLevelsSpecialRulesIsLoggedAndTheValidOnesAreKept()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, "Level 'pinata': pinata 'Chip_pinata' names the special rule 7, which the level's 2 special rules do not hold; it is dropped");
+        using var world = OpenReal("[7, 0]", host: host);
+        Assert.Equal("Chip_bomb", PinataOf(world).Chip!.Child?.Owner.Name);
+    }
+
+    [Fact]
+    public void EveryImpactPutsTheInnerChipsViewBackAtThePinataAndCountsItsStrength()
+    {
+        using var world = OpenReal(withViews: true);
+        var pinata = PinataOf(world);
+        var inner = pinata.Chip!.Child!;
+        inner.Presenter!.Transform.Position += new System.Numerics.Vector3(3f, 0f, 0f);
+
+        Hit(world, Pinata);
+
+        Assert.Equal(pinata.Chip.Transform.Position, inner.Presenter.Transform.Position);
+        Assert.Equal(1, pinata.ImpactCounter);
+        Assert.Equal(1, pinata.Chip.Health);
+    }
+
+    [Fact]
+    public void AnInnerChipWithoutAViewIsLogged()
+    {
+        using var world = OpenReal(withViews: true);
+        var pinata = PinataOf(world);
+        var inner = pinata.Chip!.Child!;
+        var view = inner.DetachView();
+        world.Instantiator.DisposeGameObject(view!.Owner);
+        world.Host.Log.Expect(LogLevel.Error, $"Chip Chip_bomb that is child of Chip_pinata at ({Pinata.X}, {Pinata.Y}) doesn't have presenter");
+
+        Hit(world, Pinata);
+    }
+
+    [Fact]
+    public void TheLastHitReleasesTheInnerChipIntoTheCell()
+    {
+        using var world = OpenReal();
+        var pinata = PinataOf(world);
+        var inner = pinata.Chip!.Child!;
+
+        Hit(world, Pinata);
+        Hit(world, Pinata);
+
+        Assert.Same(inner, world.Cell(Pinata.X, Pinata.Y).Chip);
+    }
+}

@@ -1,0 +1,129 @@
+using Halvern.Engine.Logging;
+using Halvern.Game.Tests.match.board;
+using Halvern.Levels;
+using Halvern.Match;
+using Halvern.Match.RollerShutters;
+using Xunit;
+using static Halvern.Game.Tests.match.obstacles.ObstacleWorld;
+
+namespace Halvern.Game.Tests.match.obstacles.roller_shutter;
+
+public sealed class RollerShutterTests
+{
+    private static readonly (int X, int Y) Shutter = (4, 2);
+
+    private static RollerShutterComponent ShutterOf(BoardWorld world) =>
+        world.Cell(Shutter.X, Shutter.Y).RollerShutter as RollerShutterComponent ?? throw new InvalidOperationException("no shutter");
+
+    [Theory]
+    // impact value, shutter health after, chip health after (the chip has health 1)
+    [InlineData(-1, 1, 1)]
+    [InlineData(-2, 0, 1)]
+    [InlineData(-3, 0, 0)]
+    public void TheShutterTakesTheImpactFirstAndOnlyTheRestReachesTheChip(int value, int shutterHealth, int chipHealth)
+    {
+        using var world = Open();
+        var shutter = ShutterOf(world);
+        var chip = world.Cell(Shutter.X, Shutter.Y).Chip!;
+
+        Hit(world, Shutter, value: value);
+
+        Assert.Equal(shutterHealth, shutter.HealthController.Value);
+        Assert.Equal(chipHealth, chip.Health);
+        Assert.Equal(shutterHealth > 0, chip.StatusController.IsBlocked);
+    }
+
+    [Fact]
+    public void TheCoveredChipIsNeitherSwappedNorMatchedAndIsFreedTheMomentTheShutterBreaks()
+    {
+        using var world = Open(withViews: true);
+        world.Host.Step(2, Frame);
+        var cell = world.Cell(Shutter.X, Shutter.Y);
+        var chip = cell.Chip!;
+        var swaps = world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
+
+        Assert.False(swaps.CanBeSwapped(cell, world.Cell(Shutter.X + 1, Shutter.Y)));
+        Assert.False(chip.StatusController.CanBeImpacted(world.ImpactType("Match")));
+
+        var destroyed = new List<object?>();
+        ShutterOf(world).Destroyed += (_, template) => destroyed.Add(template);
+        Hit(world, Shutter, value: -2);
+
+        Assert.False(chip.StatusController.IsBlocked);
+        Assert.True(cell.AllowBoosterChipGeneration);
+        Assert.Single(destroyed);
+        Assert.Null(cell.RollerShutter);
+        Assert.False(cell.IsProcessOngoing(CellProcessType.RollerShutterRelease));
+        Assert.True(swaps.CanBeSwapped(cell, world.Cell(Shutter.X + 1, Shutter.Y)));
+    }
+
+    [Fact]
+    public void DestroyedIsRaisedOnceWithTheTemplatesProjectile()
+    {
+        using var world = Open(withViews: true);
+        world.Host.Step(2, Frame);
+        var shutter = ShutterOf(world);
+        var templates = new List<string?>();
+        shutter.Destroyed += (s, template) => templates.Add(template?.Name);
+
+        Hit(world, Shutter);
+        Assert.Empty(templates);
+        Hit(world, Shutter);
+        world.Host.Step(2, Frame);
+
+        Assert.Equal(["ShutterSlat"], templates);
+        Assert.True(shutter.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void AChipLeavingTheCellIsFreedAndReportedAndTheChipComingInIsBlocked()
+    {
+        using var world = Open();
+        var shutter = ShutterOf(world);
+        var passes = 0;
+        shutter.ChipPassed = () => passes++;
+        var cell = world.Cell(Shutter.X, Shutter.Y);
+        var old = cell.Chip!;
+        var next = world.NewChip("blue");
+
+        cell.Chip = next;
+
+        Assert.Equal(1, passes);
+        Assert.False(old.StatusController.IsBlocked);
+        Assert.True(next.StatusController.IsBlocked);
+    }
+
+    [Theory]
+    [InlineData(20, 2)]
+    [InlineData(2, 20)]
+    public void AShutterOffTheBoardIsNotBuiltAndTheLevelPlays(int x, int y)
+    {
+        var host = BoardWorld.CreateHost();
+        host.Log.Expect(LogLevel.Error, $"Level 'shutter': roller shutter 'RollerShutter' at ({x}, {y}) is not built");
+        var roots = new List<string>();
+        for (var cy = 0; cy < 4; cy++)
+        {
+            for (var cx = 0; cx < 4; cx++) roots.Add(LayoutJson.Cell(cx, cy));
+        }
+
+        roots.Add(LayoutJson.Chip(1, 1));
+        roots.Add($"{{\"Factory\": 172, \"Object\": {{\"children\": {{\"Roller Shutter_0\": {{\"cellGridPosition\": {{\"x\": {x}, \"y\": {y}}}}}}}}}}}");
+        roots.Add($"{{\"Factory\": 172, \"Object\": {{\"children\": {{\"Roller Shutter_0\": {{\"cellGridPosition\": {{\"x\": 2, \"y\": 2}}}}}}}}}}");
+        using var world = BoardWorld.Open(new Level("shutter", LayoutJson.Grid(4, 4, roots), 1), host);
+
+        Assert.True(world.Builder.IsLevelLoaded);
+        Assert.NotNull(world.Cell(2, 2).RollerShutter);
+        Hit(world, (1, 1));
+        Assert.Null(world.Cell(1, 1).Chip);
+    }
+
+    [Fact]
+    public void TheTouchControllerTakesTheCellsTapOnceTheLevelIsBuiltInTheActiveZone()
+    {
+        using var world = Open();
+        world.Host.Step(1, Frame);
+        var touch = ShutterOf(world).Get<RollerShutterTouchController>()!;
+        Assert.True(touch.IsListening);
+        Assert.NotNull(touch.SingleTapGesture);
+    }
+}
