@@ -136,6 +136,10 @@ public class TutorialPopupsTests
         Assert.Equal(GamePlace.TutorialLevel, road.Analytics.GamePlace);
         Assert.Equal([button == "Next" ? LevelResult.GoToNext : LevelResult.Previous], ended);
         Assert.Equal(movedTo, controller.CurrentIndex);
+        // A tutorial level is free, so no debriefing of a paid level comes between: the match loads again at the moved level.
+        var match = road.Scene(MatchPath);
+        road.RunUntilMatch(match, tutorial: true);
+        Assert.Equal(movedTo, road.Levels.CurrentLevelInfo!.Index);
     }
 
     [Fact]

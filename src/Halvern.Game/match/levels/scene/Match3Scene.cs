@@ -85,6 +85,8 @@ public static class Match3Scene
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
         // The jump between tutorial levels, shown while a tutorial level is played.
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
+        // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
+        Halvern.Match.UI.MatchExitButtonObjects.Build(b);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>
