@@ -169,6 +169,8 @@ public class ArchitectureTests
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
+        // The match scene places the tutorials' tint.
+        new("match/levels", ["tutorials/MatchTutorialTint"]),
 
         // The match HUD places the tutorial's level switcher, shown during tutorial levels.
         new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),
