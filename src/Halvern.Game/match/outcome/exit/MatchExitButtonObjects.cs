@@ -33,7 +33,7 @@ public static class MatchExitButtonObjects
         label.Rect!.Fill();
         var text = label.Add<UiText>(t =>
         {
-            (t.Text, t.Size, t.Align, t.VAlign, t.Colour) = (TextKey, 46, TextAlign.Center, TextVAlign.Middle, Rgba.White);
+            (t.Text, t.Size, t.Align, t.VAlign, t.Colour) = ("Exit", 46, TextAlign.Center, TextVAlign.Middle, Rgba.White);
         });
         label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, TextKey));
         return obj.Add<ExitButtonController>(c =>
