@@ -169,9 +169,13 @@ public class ArchitectureTests
         new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
         // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
+        // The match scene places the tutorials' tint.
+        new("match/levels", ["tutorials/MatchTutorialTint"]),
 
         // The match HUD places the tutorial's level switcher, shown during tutorial levels.
         new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),
+        // The match HUD places the exit button, which gives the level up.
+        new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
@@ -430,6 +434,10 @@ public class ArchitectureTests
 
         // The level's end goes on inside the tutorial (the next tutorial level, the tutorial's own failed popup).
         new("match/outcome", ["tutorials/ITutorialSystem"]),
+
+        // The match's exit button leaves for the location at once before the level's attempt, and in a tutorial level
+        // asks through the tutorial's own exit popup.
+        new("match/outcome", ["location/LoadingSequenceLocation", "tutorials/ExitTutorialLevelPopup.Args"]),
 
         // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
         new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),

@@ -30,8 +30,9 @@ public sealed partial class UiSystem
     /// <summary>
     /// The object a press at the screen point reaches on the UI: the receiver above the topmost hit graphic (the
     /// nearest object with a pointer handler), or the graphic's own object when none handles pointers; null when no
-    /// graphic catches the point. Canvases are tried in reverse drawing order, graphics in reverse hierarchy order;
-    /// clip rects, masks and groups that do not catch hits are respected.
+    /// graphic catches the point. Graphics are tried in reverse drawing order: overlay items (root overlays and the
+    /// nested canvases that sort on their own) by order, then the camera canvases, each with its nested canvases
+    /// sorted among its graphics as they are drawn; clip rects, masks and groups that do not catch hits are respected.
     /// </summary>
     public SceneObject? HitTest(Vector2 screen)
     {
@@ -43,32 +44,53 @@ public sealed partial class UiSystem
     public UiGraphic? GraphicAt(Vector2 screen)
     {
         RootCanvases(_hitCanvases);
-        _hitCanvases.Sort(ByCameraThenKey);
         try
         {
-            // Sorted so that the canvas drawn last comes first.
+            // Overlays draw after every camera; among them the item drawn last comes first.
             foreach (var canvas in _hitCanvases)
             {
-                if (canvas.Rect is null) continue;
+                if (canvas.Rect is not null && canvas.DrawsOverlay) CollectOverlayHits(canvas.Owner, RentHitItem(canvas), true);
+            }
+            if (_hitItems.Count > 1) _hitItems.Sort(ByOverlayOrder);
+            for (var i = _hitItems.Count - 1; i >= 0; i--)
+            {
+                if (TopHit(_hitItems[i].Graphics, screen, null) is { } g) return g;
+            }
+            // Sorted so that the canvas drawn last comes first.
+            _hitCanvases.Sort(ByCameraThenKey);
+            foreach (var canvas in _hitCanvases)
+            {
+                if (canvas.Rect is null || canvas.DrawsOverlay) continue;
                 _hitGraphics.Clear();
-                CollectGraphics(canvas.Owner, _hitGraphics);
                 var camera = canvas.EventCamera;
-                for (var i = _hitGraphics.Count - 1; i >= 0; i--)
-                {
-                    var g = _hitGraphics[i];
-                    if (!g.HitTarget || g.Rect is not { } rect || !Contains(rect, screen, camera)) continue;
-                    if (ClipFor(g.Owner, out _) is { } clip && !clip.Contains(screen)) continue;
-                    if (!GroupsCatchHits(g.Owner)) continue;
-                    return g;
-                }
+                FlattenCanvas(canvas.Owner, canvas, camera?.Transform.Position.Z ?? 0f, _hitGraphics);
+                if (TopHit(_hitGraphics, screen, camera) is { } g) return g;
             }
             return null;
         }
         finally
         {
+            foreach (var item in _hitItems) item.Graphics.Clear();
+            _hitItems.Clear();
             _hitGraphics.Clear();
             _hitCanvases.Clear();
+            _hitKeys.Clear();
+            _hitRefs.Clear();
         }
+    }
+
+    /// <summary>The last graphic of the list, in drawing order, that catches a pointer at the point.</summary>
+    private UiGraphic? TopHit(List<UiGraphic> graphics, Vector2 screen, ViewCamera? camera)
+    {
+        for (var i = graphics.Count - 1; i >= 0; i--)
+        {
+            var g = graphics[i];
+            if (!g.HitTarget || g.Rect is not { } rect || !Contains(rect, screen, camera)) continue;
+            if (ClipFor(g.Owner, out _) is { } clip && !clip.Contains(screen)) continue;
+            if (!GroupsCatchHits(g.Owner)) continue;
+            return g;
+        }
+        return null;
     }
 
     private static int CompareForHits(UiCanvas a, UiCanvas b)
@@ -88,16 +110,106 @@ public sealed partial class UiSystem
         return b.SortOrder.CompareTo(a.SortOrder);
     }
 
-    private static void CollectGraphics(SceneObject obj, List<UiGraphic> into)
+    /// <summary>An overlay item as it is drawn: a canvas and its graphics in hierarchy order, without nested items.</summary>
+    private sealed class HitItem
+    {
+        public UiCanvas Canvas = null!;
+        public int Index;
+        public readonly List<UiGraphic> Graphics = new(32);
+    }
+
+    private readonly List<HitItem> _hitItemPool = new(4);
+    private readonly List<HitItem> _hitItems = new(4);
+    private readonly List<SortKey> _hitKeys = new(64);
+    private readonly List<Component> _hitRefs = new(64);
+
+    /// <summary>Overlay items as drawn: by order, then in the order they were met.</summary>
+    private static readonly Comparison<HitItem> ByOverlayOrder = static (a, b) =>
+    {
+        var c = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    private HitItem RentHitItem(UiCanvas canvas)
+    {
+        if (_hitItems.Count == _hitItemPool.Count) _hitItemPool.Add(new HitItem());
+        var item = _hitItemPool[_hitItems.Count];
+        item.Canvas = canvas;
+        item.Index = _hitItems.Count;
+        item.Graphics.Clear();
+        _hitItems.Add(item);
+        return item;
+    }
+
+    /// <summary>An overlay's graphics into its item; a nested canvas that sorts on its own starts an item of its own.</summary>
+    private void CollectOverlayHits(SceneObject obj, HitItem item, bool isItemRoot)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         var components = obj.ComponentList;
+        if (!isItemRoot)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiCanvas { IsLiveAndEnabled: true, OwnSorting: true } nested)
+                {
+                    CollectOverlayHits(obj, RentHitItem(nested), true);
+                    return;
+                }
+            }
+        }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g) into.Add(g);
+            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g) item.Graphics.Add(g);
         }
         var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) CollectGraphics(t.GetChild(i).Owner, into);
+        for (var i = 0; i < t.ChildCount; i++) CollectOverlayHits(t.GetChild(i).Owner, item, false);
+    }
+
+    /// <summary>
+    /// A camera canvas's graphics in drawing order: its own graphics at its layer and order in hierarchy order, its
+    /// nested canvases that sort on their own placed among them by their layer, order and distance, and flattened in turn.
+    /// </summary>
+    private void FlattenCanvas(SceneObject obj, UiCanvas canvas, float cameraZ, List<UiGraphic> into)
+    {
+        var start = _hitKeys.Count;
+        CollectCanvasHits(obj, canvas.Engine.SortLayers.Position(canvas.SortLayer), canvas.SortOrder, cameraZ, true);
+        var end = _hitKeys.Count;
+        if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hitKeys)[start..end].Sort();
+        for (var i = start; i < end; i++)
+        {
+            var reference = _hitRefs[_hitKeys[i].Reference];
+            if (reference is UiGraphic g) into.Add(g);
+            else if (reference is UiCanvas nested) FlattenCanvas(nested.Owner, nested, cameraZ, into);
+        }
+        _hitKeys.RemoveRange(start, _hitKeys.Count - start);
+    }
+
+    private void CollectCanvasHits(SceneObject obj, int layerPosition, int order, float cameraZ, bool isGroupRoot)
+    {
+        if (!obj.IsOn || obj.IsDestroyed) return;
+        var components = obj.ComponentList;
+        if (!isGroupRoot)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
+                if (!canvas.OwnSorting) break;
+                var at = _hitRefs.Count;
+                _hitRefs.Add(canvas);
+                _hitKeys.Add(new SortKey(canvas.Engine.SortLayers.Position(canvas.SortLayer), canvas.SortOrder,
+                    canvas.Transform.Position.Z - cameraZ, at, at));
+                return;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiGraphic { IsLiveAndEnabled: true } g) continue;
+            var at = _hitRefs.Count;
+            _hitRefs.Add(g);
+            _hitKeys.Add(new SortKey(layerPosition, order, 0, at, at));
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectCanvasHits(t.GetChild(i).Owner, layerPosition, order, cameraZ, false);
     }
 
     private SceneObject ReceiverOf(UiGraphic graphic)

@@ -322,6 +322,57 @@ public class UiEventTests
         Assert.Equal("wide", engine.Input.HitTest(UiScene.Screen(300, 0))!.Name);
     }
 
+    /// <summary>
+    /// Graphics that all cover the centre, under root canvases and nested canvases that sort on their own: "lifted" and
+    /// X
+    /// </summary>
+    private static void NestedSortingScene(Engine engine, bool overlay)
+    {
+        var camera = overlay ? null : DrawScene.Camera(engine);
+        SceneObject Root(string name, int layer, int order)
+        {
+            var obj = engine.CreateUiObject(name);
+            obj.Add<UiCanvas>(c => (c.Mode, c.Camera, c.Distance, c.SortLayer, c.SortOrder) = (overlay ? CanvasMode.Overlay : CanvasMode.CameraPlane, camera, 5, layer, order));
+            return obj;
+        }
+        void Nested(SceneObject parent, string name, int layer, int order)
+        {
+            var obj = parent.UiChild(name);
+            obj.Rect!.Fill();
+            obj.Add<UiCanvas>(c => (c.OwnSorting, c.SortLayer, c.SortOrder) = (true, layer, order));
+            UiScene.Box(obj, name + "Box", Vector2.Zero, new Vector2(100, 100));
+        }
+        // Overlays sort by order alone, camera canvases by layer and then order.
+        var outer = Root("Outer", 3, overlay ? 10 : 0);
+        Nested(outer, "lifted", 4, 20);
+        UiScene.Box(outer, "base", Vector2.Zero, new Vector2(100, 100));
+        Nested(outer, "dropped", 2, overlay ? 5 : 0);
+        UiScene.Box(outer, "last", Vector2.Zero, new Vector2(50, 50)).Get<UiImage>()!.HitTarget = false;
+        UiScene.Box(Root("Middle", overlay ? 3 : 2, overlay ? 15 : 5), "mid", Vector2.Zero, new Vector2(100, 100));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PointersReachGraphicsInReverseDrawingOrderAcrossNestedCanvasesThatSortOnTheirOwn(bool overlay)
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        DrawScene.UseLayers(engine);
+        NestedSortingScene(engine, overlay);
+        host.Step();
+        var drawn = (overlay ? host.LastDraw.Overlay : host.LastDraw.Passes.Single().Commands)
+            .Select(x => x.Source.Owner.Name).Where(n => n != "last").Reverse().ToArray();
+        Assert.Equal(overlay ? ["liftedBox", "mid", "base", "droppedBox"] : ["liftedBox", "base", "droppedBox", "mid"], drawn);
+        var hits = new List<string>();
+        while (engine.Ui.GraphicAt(UiScene.Screen(0, 0)) is { } g)
+        {
+            hits.Add(g.Owner.Name);
+            g.HitTarget = false;
+        }
+        Assert.Equal(drawn, hits);
+    }
+
     [Fact]
     public void TheHitFilterAppliesToTheObjectThatWouldReceiveTheEvent()
     {

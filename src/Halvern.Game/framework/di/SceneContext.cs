@@ -72,7 +72,18 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
         var dependencies = provider is { CanProvideDependencies: true } ? provider.GetSceneDependencies(_sceneReference!) : null;
         if (dependencies is not null)
         {
-            foreach (var dependency in dependencies) parents.Add(project.SceneContextRegistry.GetSceneContext(dependency).Container);
+            foreach (var dependency in dependencies)
+            {
+                // A scene played on behalf of another (a cut-scene over the match) goes without a dependency scene that
+                // is not loaded under that host at all: the host's services stand in for it.
+                if (host is not null && !project.SceneContextRegistry.Contains(dependency) && Engine.Scenes.Find(dependency.AssetPath) is null)
+                {
+                    Engine.Log.Info($"[IoC] Scene '{_sceneReference!.AssetPath}' starts without its dependency '{dependency.AssetPath}', which is not loaded; its host's services stand in.", this);
+                    continue;
+                }
+
+                parents.Add(project.SceneContextRegistry.GetSceneContext(dependency).Container);
+            }
         }
 
         if (parents.Count == (host is null ? 0 : 1)) parents.Add(project.Container);

@@ -29,9 +29,15 @@ public static class LocationTutorialObjects
     public const string HomeButtonName = "TutorialButton";
     public const string HomeButtonTextKey = "TUTORIAL_HOME_BUTTON";
     public const string HintsName = "TutorialHints";
+    public const string TintName = "TutorialTintCanvas";
 
     /// <summary>The sorting layer lifted objects go to ("TutorialHighlighted"); the hints draw there above them.</summary>
     public const int HighlightedSortingLayer = 6;
+
+    /// <summary>The tint's order on that layer: under the lifted objects, which take orders from 0.</summary>
+    public const int TintSortingOrder = -1;
+
+    public const int HintsSortingOrder = 100;
 
     private static readonly Rgba ButtonColour = new(1f, 0.97f, 0.88f);
     private static readonly Rgba InkColour = new(0.25f, 0.18f, 0.10f);
@@ -51,26 +57,14 @@ public static class LocationTutorialObjects
     }
 
     /// <summary>
-    /// The tint on <paramref name="canvas"/>, covering what comes before it there, and above it a canvas of the hints:
-    /// the centred "press play" hint, mirrored as <see cref="PressPlayHintMirrorId"/>. The canvas tests hits in its
-    /// hierarchy order, lifted or not, so this tint lets touches through.
+    /// The tint over the whole of <paramref name="canvas"/>, on a canvas of its own just under the lifted objects'
+    /// layer, so that it dims and catches every touch but those of what a step lifts; and above the lifted objects a
+    /// canvas of the hints: the centred "press play" hint, mirrored as <see cref="PressPlayHintMirrorId"/>.
     /// </summary>
     public static TutorialTintController AddTintAndHints(SceneObject canvas)
     {
-        var tint = TutorialTemplates.AddTint(canvas);
-        // UI hits are tested in the canvas's hierarchy order, where the tint lies above the objects it lifts: it lets
-        // touches through, so that a lifted target takes them.
-        tint.Owner.Get<UiImage>()!.HitTarget = false;
-        var hints = canvas.UiChild(HintsName);
-        hints.Rect!.Fill();
-        hints.Add<UiCanvas>(c =>
-        {
-            c.Mode = CanvasMode.Overlay;
-            c.OwnSorting = true;
-            c.SortLayer = HighlightedSortingLayer;
-            c.SortOrder = 100;
-        });
-        hints.Add<CanvasSorter>();
+        var tint = TutorialTemplates.AddTint(SortedChild(canvas, TintName, TintSortingOrder));
+        var hints = SortedChild(canvas, HintsName, HintsSortingOrder);
         var hint = TutorialTemplates.AddHint(hints, TutorialTemplates.HintPlacement.Default);
         var label = hint.Owner.Transform.FindPath("Visual/Panel/Label")!.Owner;
         var text = label.Get<UiText>()!;
@@ -78,6 +72,16 @@ public static class LocationTutorialObjects
         label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, PressPlayTextKey));
         hint.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (PressPlayHintMirrorId, hint, MirrorObject.MirrorFlow.Instance));
         return tint;
+    }
+
+    /// <summary>A child filling <paramref name="canvas"/> with a canvas of its own at that order of the lifted objects' layer.</summary>
+    private static SceneObject SortedChild(SceneObject canvas, string name, int order)
+    {
+        var child = canvas.UiChild(name);
+        child.Rect!.Fill();
+        child.Add<UiCanvas>(c => (c.Mode, c.OwnSorting) = (CanvasMode.Overlay, true));
+        child.Add<CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (HighlightedSortingLayer, order));
+        return child;
     }
 
     /// <summary>The home page's tutorial button, on the right under the mega chest's bar (the areas' entry holds the left); it opens the tutorial offer.</summary>

@@ -29,6 +29,7 @@ public sealed class TutorialSystem : BaseBehaviour, ITutorialSystem, IInjectable
     private bool _playerMadeChoiceWhetherToStartTutorial = true;
     private LevelSystem? _levelSystem;
     private LoadingSequenceM3? _loadingSequenceM3;
+    private Halvern.Match.Outcome.LevelPriceManager? _levelPriceManager;
     private SaveGroup? _saveGroup;
     private ILevelPackController? _tutorialLevelPackController;
     private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
@@ -92,13 +93,15 @@ public sealed class TutorialSystem : BaseBehaviour, ITutorialSystem, IInjectable
     public void RestartLevel() => _loadingSequenceM3?.LoadM3();
 
     /// <summary>
-    /// Makes the tutorial controller the active one and loads its current level; the controller itself moves its
-    /// index at the end of each tutorial level.
+    /// Makes the tutorial controller the active one and loads its current level at that level's own price (the one
+    /// of the level last chosen on the location otherwise stays current); the controller itself moves its index at
+    /// the end of each tutorial level.
     /// </summary>
     public void LoadNextTutorialLevel()
     {
         if (_levelPackControllerTypeAsset is not null) _levelSystem?.SetActiveControllerByType(_levelPackControllerTypeAsset);
         else Engine.Log.Error("[Tutorial] No tutorial level pack controller type is set; the active controller's level is loaded.", this);
+        _levelPriceManager?.UpdateLevelPrice(_tutorialLevelPackController?.CurrentLevelInfo);
         _loadingSequenceM3?.LoadM3();
     }
 
@@ -106,6 +109,7 @@ public sealed class TutorialSystem : BaseBehaviour, ITutorialSystem, IInjectable
     {
         _levelSystem = container.ResolveOptional<LevelSystem>();
         _loadingSequenceM3 = container.ResolveOptional<LoadingSequenceM3>();
+        _levelPriceManager = container.ResolveOptional<Halvern.Match.Outcome.LevelPriceManager>();
         _tutorialLevelPackController = container.ResolveOptional<TutorialLevelPackController>();
         _currentLevelInfoProvider = container.ResolveOptional<ICurrentLevelInfoProvider>();
         _statistics = container.ResolveOptional<Statistics>();

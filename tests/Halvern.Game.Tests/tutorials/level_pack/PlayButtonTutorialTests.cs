@@ -19,6 +19,9 @@ public class PlayButtonTutorialTests
     private static void Tap(TutorialRoad road, string name) =>
         road.Host.Pointer.Tap(road.Host.Engine.Ui.ScreenBounds((UiRect)road.Find(LocationScene.Path, name).Transform).Center);
 
+    private static Halvern.Engine.Objects.SceneObject? HitAt(TutorialRoad road, string name) =>
+        road.Host.Engine.Input.HitTest(road.Host.Engine.Ui.ScreenBounds((UiRect)road.Find(LocationScene.Path, name).Transform).Center);
+
     [Fact]
     public void ThePlayButtonIsLiftedAboveTheTintWithItsHintAndPointerAndItsClickLeadsOnToTheBriefing()
     {
@@ -40,6 +43,13 @@ public class PlayButtonTutorialTests
         Assert.Equal("Press <b>Play</b> to start your first level!", hint.Owner.Transform.FindPath("Visual/Panel/Label")!.Owner.Get<UiText>()!.Text);
         Assert.True(play.FindBelow<TutorialPointerPresenter>()!.IsStarted);
 
+        // While the step waits the tint takes every touch but the lifted Play's: the home page's tutorial button,
+        // later on the canvas, opens nothing.
+        Assert.Same(play, HitAt(road, "Play"));
+        Assert.Same(tint.Owner, HitAt(road, LocationTutorialObjects.HomeButtonName));
+        Tap(road, LocationTutorialObjects.HomeButtonName);
+        road.Host.Step(30);
+        Assert.Empty(road.Popups.Stack);
         Assert.False(step!.IsActionCompleted);
         Tap(road, "Play");
         Assert.True(step.IsActionCompleted);

@@ -41,9 +41,9 @@ public class TutorialLevelAnalyticsRoadTests : IDisposable
     }
 
     /// <summary>Loads the tutorial controller's current level and runs until its board has appeared (a new match each call).</summary>
-    private static LevelStartNotifier OpenTutorialMatch(StartUpWorld world, TutorialSystem tutorial, LevelStartNotifier? previous = null)
+    private static LevelStartNotifier OpenTutorialMatch(StartUpWorld world, TutorialSystem tutorial, LevelStartNotifier? previous = null, bool load = true)
     {
-        tutorial.LoadNextTutorialLevel();
+        if (load) tutorial.LoadNextTutorialLevel();
         var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
         world.Host.RunUntil(() => registry.Contains(new SceneReference(Match3Scene.Path)) && tutorial.IsTutorialNow
             && Scene(world, Match3Scene.Path).ResolveOptional<LevelStartNotifier>() is { IsReadyToBeStarted: true } notifier && notifier != previous, 1200);
@@ -72,9 +72,9 @@ public class TutorialLevelAnalyticsRoadTests : IDisposable
         // The level start's goals overview may still be showing when the level is left (the player never closed it).
         world.Host.Log.Allow(LogLevel.Warning, "Didn't find popup scene 'MissionGoalsOverview' to hide.");
         foreach (var limitation in Scene(world, Match3Scene.Path).Resolve<LimitationsSystem>().Limitations!) ((Requirement.Instance.ICheatApi)limitation).SetReached();
-        world.Host.Step(5);
-        // Played again, as the failed popup's restart does: a level has ended in this run, so the place is the tutorial level.
-        OpenTutorialMatch(world, tutorial, firstMatch);
+        // Played again, as a lost tutorial level is (it is free: no debriefing comes between): a level has ended in
+        // this run, so the place is the tutorial level.
+        OpenTutorialMatch(world, tutorial, firstMatch, load: false);
         world.Host.Step(2);
         Assert.Equal([
             start + "level_start)",

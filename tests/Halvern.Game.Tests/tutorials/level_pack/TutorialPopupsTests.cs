@@ -93,23 +93,39 @@ public class TutorialPopupsTests
     }
 
     /// <summary>
-    /// In a match the decline shows its popup; with no cut-scene playing there is none to freeze or skip, and nothing
-    /// is logged for it.
+    /// In a match the decline shows its shipped popup and freezes and skips the cut-scene that plays over the match;
+    /// with none playing there is none to freeze or skip, and nothing is logged for it.
     /// </summary>
-    [Fact]
-    public void DecliningInAMatchShowsItsPopupAndLeavesACutsceneSystemThatPlaysNothingAlone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DecliningInAMatchShowsItsPopupAndFreezesAndSkipsTheCutsceneThatPlays(bool cutscenePlays)
     {
         using var road = Open();
         OpenMainMatch(road);
         var cutscenes = road.Scene(MatchPath).Resolve<CutsceneSystem>();
-        Offer(road, GamePlace.Settings);
-        var popup = road.Shown<TutorialSuggestionPopup>(TutorialPopupScenes.TutorialSuggestionPath);
-        popup.Owner.Transform.FindPath("Panel/Decline")!.Owner.Get<DeclineTutorialSuggestionButton>()!.Popup = new SceneReference(InformationPopupScene.Path);
+        var (skipped, freezes) = (0, 0);
+        cutscenes.CutsceneSkipped += (_, _) => skipped++;
+        cutscenes.FreezeChanged += () => freezes++;
+        if (cutscenePlays)
+        {
+            // The intro's dialog has no view over the match (the view lives with the location's HUD): its skip passes
+            // the phrases unseen, which is reported.
+            road.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "no dialog view is bound");
+            cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Intro")));
+            // Past the popups' hiding that comes before the cut-scene plays.
+            road.Host.RunUntil(() => cutscenes.IsPlaying, 600);
+            road.Host.Step(30);
+        }
 
-        Click(popup, "Decline");
+        Offer(road, GamePlace.Settings);
+        Click(road.Shown<TutorialSuggestionPopup>(TutorialPopupScenes.TutorialSuggestionPath), "Decline");
         Assert.Equal(TutorialSuggestionPopupEvent.ButtonClicked.No, road.Statistics.InitialTutorialChoice);
-        road.Shown<InformationPopup>(InformationPopupScene.Path);
-        Assert.False(cutscenes.IsPlaying || cutscenes.IsFrozen);
+        var declined = road.Shown<InformationPopup>(TutorialPopupScenes.TutorialDeclinedPath);
+        Assert.Equal("Maybe later", declined.Title!.Text);
+        // Frozen, then let go by the skip, which reaches the cut-scene's end.
+        road.Host.RunUntil(() => !cutscenes.IsPlaying, 600);
+        Assert.Equal(cutscenePlays ? (2, 1) : (0, 0), (freezes, skipped));
         Assert.False(road.Host.Log.Contains(Halvern.Engine.Logging.LogLevel.Error, "Can't freeze cutscene"));
     }
 
@@ -136,6 +152,10 @@ public class TutorialPopupsTests
         Assert.Equal(GamePlace.TutorialLevel, road.Analytics.GamePlace);
         Assert.Equal([button == "Next" ? LevelResult.GoToNext : LevelResult.Previous], ended);
         Assert.Equal(movedTo, controller.CurrentIndex);
+        // A tutorial level is free, so no debriefing of a paid level comes between: the match loads again at the moved level.
+        var match = road.Scene(MatchPath);
+        road.RunUntilMatch(match, tutorial: true);
+        Assert.Equal(movedTo, road.Levels.CurrentLevelInfo!.Index);
     }
 
     [Fact]

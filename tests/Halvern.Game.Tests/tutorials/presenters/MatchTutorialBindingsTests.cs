@@ -25,4 +25,26 @@ public class MatchTutorialBindingsTests
         Assert.Same(tutorial.FindBelow<TutorialExclusiveTapController>(), world.Container.Resolve<TutorialExclusiveTapController>());
         Assert.Same(tutorial.FindBelow<TutorialBezelTintController>(), world.Container.Resolve<TutorialBezelTintController>());
     }
+
+    /// <summary>
+    /// The shipped match binds its tint; shown, it is drawn over the board and under the HUD, and catches the touches
+    /// of what lies under it.
+    /// </summary>
+    [Fact]
+    public void TheShippedMatchsTintCoversTheBoardButNotTheHud()
+    {
+        using var road = Halvern.Game.Tests.tutorials.level_pack.TutorialRoad.Open();
+        road.Global.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
+        road.RunUntilMatch(null, tutorial: false);
+        var tint = road.Scene(Halvern.Match.Match3Scene.Path).Resolve<TutorialTintController>();
+
+        tint.Show();
+        road.Host.RunUntil(() => tint.GetState == TutorialTintController.State.Shown, 120);
+        road.Host.Step();
+        var drawn = road.Host.LastDraw.Passes.SelectMany(p => p.Commands).Select(c => c.Source.Transform.FullPath()).ToList();
+        var at = drawn.IndexOf(tint.Transform.FullPath());
+        Assert.True(at > drawn.FindLastIndex(d => d.StartsWith("Main/Board", StringComparison.Ordinal)), "the tint is drawn over the board");
+        Assert.True(at < drawn.FindIndex(d => d.StartsWith("Hud/", StringComparison.Ordinal)), "the tint is drawn under the HUD");
+        Assert.True(tint.Owner.Get<Halvern.Engine.Ui.UiImage>() is { IsLiveAndEnabled: true, HitTarget: true }, "the tint catches touches");
+    }
 }

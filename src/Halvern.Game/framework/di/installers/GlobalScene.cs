@@ -311,8 +311,8 @@ public static class GlobalScene
     }
 
     /// <summary>
-    /// The level prices: the main pack at one life paid at the level's start; any other level takes the location's
-    /// price (none yet). Tickets are spent at the level's start.
+    /// The level prices: the main pack at one life paid at the level's start, the tutorial pack free; any other level
+    /// takes the location's price (none yet). Tickets are spent at the level's start.
     /// </summary>
     private static void BuildLevelPrices(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject prices)
     {
@@ -325,13 +325,18 @@ public static class GlobalScene
             p.ExceptedPrice = lives;
             p.ExceptionPackList = packs;
         });
+        // The tutorial's levels are free: a new player is taught without spending lives, and a lost or switched
+        // tutorial level is played again at once instead of leading to the debriefing of a paid level.
+        var tutorial = engine.Assets.Load<Halvern.Levels.LevelPack>(TutorialPackId);
+        var free = prices.Child("TutorialLevelPriceProvider").Add<Halvern.Match.Outcome.DefaultLevelPriceProvider>(p =>
+            p.ExceptionPackList = tutorial is null ? new List<Halvern.Levels.LevelPack>() : [tutorial]);
         var story = prices.Child("VisualStoryLevelPriceProvider").Add<Halvern.Location.VisualStoryLevelPriceProvider>();
         prices.Child("FreeEnterMatch3Service").Add<Halvern.Match.Outcome.FreeEnterMatch3Service>(t =>
         {
             t.ConsumeCountedItem = engine.Assets.Load<CountedItem>("items/Tickets");
             t.ConsumableItemUsePlace = Halvern.Match.Outcome.LevelPaymentPlace.LevelStarted;
         });
-        prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, story]);
+        prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, free, story]);
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
         prices.Child("MoneyRewardProvider").Add<Halvern.Location.VisualStory.VisualStoryMoneyRewardProvider>();
     }

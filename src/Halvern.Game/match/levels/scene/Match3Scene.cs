@@ -85,8 +85,12 @@ public static class Match3Scene
             sceneRoots.First(r => r.Name == "Context").Child("MatchSaves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Match3);
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
+        // The tutorials' tint, which their steps show behind what they lift.
+        Halvern.Tutorial.MatchTutorialTint.Build(b, view);
         // The jump between tutorial levels, shown while a tutorial level is played.
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
+        // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
+        Halvern.Match.UI.MatchExitButtonObjects.Build(b);
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>

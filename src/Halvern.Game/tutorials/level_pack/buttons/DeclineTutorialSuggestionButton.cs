@@ -30,7 +30,10 @@ public sealed class DeclineTutorialSuggestionButton : ShowPopupOnButtonClicked
         _answer.Give(TutorialSuggestionPopupEvent.ButtonClicked.No);
         if (_gameStates?.CurrentState != GameStatesSystem.States.Match3) return;
         ShowConfiguredPopup();
-        if (_cutsceneSystem is not { IsPlaying: true } cutscenes) return;
+        // The offer is a popup of the core scene, whose container does not reach the match: the cut-scene system is
+        // the loaded match scene's.
+        var system = _cutsceneSystem is { IsDestroyed: false } ? _cutsceneSystem : Engine.Scenes.FindFirst<CutsceneSystem>();
+        if (system is not { IsPlaying: true } cutscenes) return;
         cutscenes.FreezeCutscene();
         cutscenes.SkipCutscene();
     }

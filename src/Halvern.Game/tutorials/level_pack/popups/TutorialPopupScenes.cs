@@ -4,6 +4,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
+using Halvern.Global.Utils;
 using Halvern.Levels;
 using Halvern.Popups;
 
@@ -24,6 +25,7 @@ public static class TutorialPopupScenes
     public const string TutorialSuggestionPath = PopupScene.Folder + "TutorialSuggestion.scene";
     public const string TutorialSwitchLevelPath = PopupScene.Folder + "TutorialSwitchLevel.scene";
     public const string TutorialButtonHintPath = PopupScene.Folder + "TutorialButtonHint.scene";
+    public const string TutorialDeclinedPath = PopupScene.Folder + "TutorialDeclined.scene";
 
     public const string ContinueTutorialTextKey = "tutorial/passed/continue_text";
     public const string EndTutorialTextKey = "tutorial/passed/end_text";
@@ -78,9 +80,20 @@ public static class TutorialPopupScenes
         var accept = Closing(panel, "Accept", new Vector3(180, -170, 0), "tutorial/suggestion/accept", YesColour);
         accept.Owner.Add<AcceptTutorialSuggestionButton>();
         var decline = Button(panel, "Decline", new Vector3(-180, -170, 0), "tutorial/suggestion/decline", NoColour);
-        // Its popup for a decline in a match is content's choice; none is shipped, so it only answers and closes.
-        decline.Owner.Add<DeclineTutorialSuggestionButton>(d => d.Button = decline);
+        // A decline in a match tells where the tutorial can be started later.
+        decline.Owner.Add<DeclineTutorialSuggestionButton>(d => (d.Button, d.Popup) = (decline, new SceneReference(TutorialDeclinedPath)));
         decline.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = decline);
+    }
+
+    /// <summary>After a decline in a match: where the tutorial can be started later, with an OK that closes.</summary>
+    [SceneBuilder(TutorialDeclinedPath)]
+    public static void BuildTutorialDeclined(SceneBuild b)
+    {
+        var popup = PopupScene.Build<InformationPopup>(b, new Vector2(820, 480));
+        var panel = Panel(popup);
+        popup.Title = Text(panel, "Title", 140, 60, "tutorial/declined/title");
+        popup.Message = Text(panel, "Message", 20, 40, "tutorial/declined/message");
+        popup.ConfirmationButton = Closing(panel, "Confirm", new Vector3(0, -140, 0), InformationPopup.DefaultButtonKey, YesColour);
     }
 
     [SceneBuilder(TutorialSwitchLevelPath)]

@@ -108,6 +108,9 @@ internal sealed class BoosterWorld : IDisposable
         var scene = host.LoadScene(Match3Scene.Path, b =>
         {
             Match3Scene.Build(b);
+            // The match's exit button would take the back key once a booster mode has let it go, and this board has no
+            // popups to ask with: it stays off here.
+            b.Scene.Roots.First(r => r.Name == Halvern.Match.UI.MatchExitButtonObjects.RootName).TurnOn(false);
             // The core scene's back button and input lock, which the match scene finds in a parent container in the game.
             var contextRoot = b.Scene.Roots.First(r => r.Name == "Context");
             var services = contextRoot.Child("CoreServices");
