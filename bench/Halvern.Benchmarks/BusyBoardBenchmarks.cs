@@ -239,7 +239,7 @@ public class BusyBoardBenchmarks
             if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;
-            _impacts.ScheduleImpact(cell, -1, _match).Perform();
+            _impacts.PerformImpact(cell, -1, _match);
             if (consumes) Consumed++;
             else Impacted++;
             return;
