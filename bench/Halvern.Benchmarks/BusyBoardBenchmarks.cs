@@ -22,14 +22,14 @@ namespace Halvern.Benchmarks;
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
 /// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then.
 /// Each hit is performed at once through <see cref="ImpactSystem.PerformImpact"/>, whose impacts the impact system takes
-/// again. Release, short job, in process, on the shared machine: 1,385 bytes a frame on average (0.32 ms) before the
-/// refill's movement presenters, the hits' impacts and the fresh effects' particle buffers were reused or sized by use
-/// (the body test's best second: about 420 bytes a frame); now 389 bytes on average (element level: 747 before, 534
-/// now) and about 140 bytes a frame in the body test's best second. The time depends on the machine's load more than
-/// on these bytes (0.52 ms ± 0.09 read at a load of 60 on 15 cores). What is left: the bonus chips, their views and
-/// line sweeps, combo texts and the hat's contact bursts the cascade makes now and then are new objects (their
-/// templates are not pooled), and per passage the teleport mouth's routine and rig entries, a consumed view's
-/// sorting-layer push and the swap's data.
+/// again. Release, short job, in process, on the shared machine (load 50-80 on 15 cores, so the times swing): before the
+/// refill's movement presenters, the hits' impacts and fresh effects' particle buffers were reused or sized by use,
+/// 0.32-0.48 ms and 393-1,385 bytes a frame (element level 747); after, 0.36-0.52 ms and 95-389 bytes (element level
+/// 438-534). The short job's bytes swing with the few frames in which the cascade makes a new bonus chip (a few KB
+/// each); the steady figure is the body test's best second: about 420 bytes a frame before, about 140 after, and over
+/// 3,000 frames about 1,500 bytes a frame before, about 600 after. What is left: the bonus chips, their views and line
+/// sweeps, combo texts and the hat's contact bursts are new objects (their templates are not pooled), and per passage
+/// the teleport mouth's routine and rig entries, a consumed view's sorting-layer push and the swap's data.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
