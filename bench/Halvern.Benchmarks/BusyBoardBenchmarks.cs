@@ -29,7 +29,7 @@ namespace Halvern.Benchmarks;
 /// each); the steady figure is the body test's best second: about 420 bytes a frame before, about 140 after, and over
 /// 3,000 frames about 1,500 bytes a frame before, about 600 after. What is left: the bonus chips, their views and line
 /// sweeps, combo texts and the hat's contact bursts are new objects (their templates are not pooled), and per passage
-/// the teleport mouth's routine and rig entries, a consumed view's sorting-layer push and the swap's data.
+/// the teleport mouth's routine and rig entries and a consumed view's sorting-layer push (a swap's data is taken again).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
