@@ -20,10 +20,16 @@ namespace Halvern.Benchmarks;
 /// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
-/// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then. Release, short job,
-/// in process: 0.57 ms a frame, 853 bytes before the teleport; with it 0.53 ms (±0.06 ms), 389 bytes (the body test's
-/// steady state: about 420 bytes a frame, the same since the balls' target views and rays come from pools). Not yet
-/// traced again; the hits' impacts and invocations are the likely rest.
+/// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then.
+/// Each hit is performed at once through <see cref="ImpactSystem.PerformImpact"/>, whose impacts the impact system takes
+/// again. Release, short job, in process, on the shared machine (load 50-80 on 15 cores, so the times swing): before the
+/// refill's movement presenters, the hits' impacts and fresh effects' particle buffers were reused or sized by use,
+/// 0.32-0.48 ms and 393-1,385 bytes a frame (element level 747); after, 0.36-0.52 ms and 95-389 bytes (element level
+/// 438-534). The short job's bytes swing with the few frames in which the cascade makes a new bonus chip (a few KB
+/// each); the steady figure is the body test's best second: about 420 bytes a frame before, about 140 after, and over
+/// 3,000 frames about 1,500 bytes a frame before, about 600 after. What is left: the bonus chips, their views and line
+/// sweeps, combo texts and the hat's contact bursts are new objects (their templates are not pooled), and per passage
+/// the teleport mouth's routine and rig entries and a consumed view's sorting-layer push (a swap's data is taken again).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.
@@ -239,7 +245,7 @@ public class BusyBoardBenchmarks
             if (cell.Chip is not { } chip || !cell.IsStable || chip.IsImpactEndPending || chip.Presenter is null || !chip.CanBeImpacted(_match)) continue;
             var consumes = (_hits++ & 1) == 0;
             chip.HealthController.Value = consumes ? 1 : 2;
-            _impacts.ScheduleImpact(cell, -1, _match).Perform();
+            _impacts.PerformImpact(cell, -1, _match);
             if (consumes) Consumed++;
             else Impacted++;
             return;

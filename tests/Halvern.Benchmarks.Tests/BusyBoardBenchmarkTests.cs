@@ -27,10 +27,11 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.Swaps > 0, "no swap was made");
             Assert.True(bench.TeleportFrames > teleported, "no chip was teleported");
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
-            // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations and their handles are
-            // reused; what is left (about 150 bytes) is the model's: each hit's impact object, and now and then a
-            // special match's data, flight and new bonus chip.
-            Assert.True(bytes / 60 < 512, $"{bytes / 60} bytes a frame");
+            // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations, the hits' impacts,
+            // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use; what is
+            // left (about 140 bytes) comes now and then: a new bonus chip with its view and sweeps, a combo text, a
+            // teleport mouth's passage, a special match's data.
+            Assert.True(bytes / 60 < 224, $"{bytes / 60} bytes a frame");
         }
         finally
         {
@@ -63,9 +64,9 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.NotSame(onFirstBlock, bench.FirstBlockChip);
             Assert.Equal(16, bench.GlidingArrows);
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, swaps {bench.Swaps}, underlays {bench.Underlays}");
-            // The plain board's cascade (its impacts and special matches, about 400 bytes a frame) and the ring's
-            // steps after each counted swap; the arrows' gliding allocates nothing (ConveyorArrowBenchmarkTests).
-            Assert.True(bytes / 60 < 1024, $"{bytes / 60} bytes a frame");
+            // The plain board's cascade (what it leaves, about 140 bytes a frame) and the ring's steps after each
+            // counted swap; the arrows' gliding allocates nothing (ConveyorArrowBenchmarkTests).
+            Assert.True(bytes / 60 < 448, $"{bytes / 60} bytes a frame");
         }
         finally
         {

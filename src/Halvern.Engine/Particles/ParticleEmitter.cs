@@ -17,6 +17,9 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     private const float Gravity = 9.81f;
     private Particle[] _particles = [];
     private int _count;
+
+    // The cap read at the last start, spawn or write back; the buffer grows towards it as births need room.
+    private int _capacity;
     private EngineRandom _random = new(1);
     private double _time;
     private double _previousCycleTime = -1;
@@ -166,7 +169,8 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     public void WriteParticles(ReadOnlySpan<Particle> buffer, int n)
     {
         EnsureBuffer();
-        n = Math.Min(Math.Min(n, buffer.Length), _particles.Length);
+        n = Math.Min(Math.Min(n, buffer.Length), _capacity);
+        Reserve(n);
         buffer[..n].CopyTo(_particles);
         _count = n;
     }
@@ -179,11 +183,21 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
 
     protected internal override void OnDisabled() => Engine.Particles.Unregister(this);
 
+    /// <summary>
+    /// Reads the cap: a buffer above it is cut down to it. The buffer is not made that large up front (the cap is
+    /// 1000 unless set, while most effects live with a few dozen), it grows by doubling when a birth needs room.
+    /// </summary>
     private void EnsureBuffer()
     {
-        var size = Math.Max(1, MaxParticles);
-        if (_particles.Length != size) Array.Resize(ref _particles, size);
-        if (_count > size) _count = size;
+        _capacity = Math.Max(1, MaxParticles);
+        if (_particles.Length > _capacity) Array.Resize(ref _particles, _capacity);
+        if (_count > _capacity) _count = _capacity;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_particles.Length >= n) return;
+        Array.Resize(ref _particles, Math.Min(_capacity, Math.Max(n, Math.Max(16, _particles.Length * 2))));
     }
 
     void ParticleSystem.ISimulated.Simulate(float dt)
@@ -269,7 +283,8 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
 
     private void Birth()
     {
-        if (_count >= _particles.Length) return;
+        if (_count >= _capacity) return;
+        Reserve(_count + 1);
         var fraction = Duration > 0 ? (float)Math.Clamp((_time - StartDelay) / Duration, 0, 1) : 0f;
         var (offset, direction) = ShapePoint();
         var speed = StartSpeed.Pick(_random, fraction);

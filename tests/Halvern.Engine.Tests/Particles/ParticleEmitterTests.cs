@@ -131,6 +131,38 @@ public class ParticleEmitterTests
         Assert.Equal(1f, buffer[1].StartLife);
     }
 
+    /// <summary>
+    /// The buffer is sized by what the effect births, not by its cap of 1000: a small burst costs a small buffer; the
+    /// cap still holds, bursts beyond the buffer keep the particles already alive, and a lowered cap cuts them.
+    /// </summary>
+    [Fact]
+    public void TheBufferGrowsWithTheBirthsUpToTheCap()
+    {
+        var (host, emitter) = Burst(12, 10f);
+        using var _ = host;
+        host.Step(0.1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var fresh = host.Engine.CreateObject("Fx2").Add<ParticleEmitter>(e => e.StartLifetime = 10f);
+        fresh.Spawn(12);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, fresh.LiveCount);
+        Assert.True(bytes < 8_000, "a fresh emitter and its 12 particles allocated " + bytes + " bytes");
+
+        var buffer = new Particle[1];
+        emitter.ReadParticles(buffer);
+        var first = buffer[0].Position;
+        emitter.Spawn(2000);
+        Assert.Equal(1000, emitter.LiveCount);
+        emitter.ReadParticles(buffer);
+        Assert.Equal(first, buffer[0].Position);
+
+        emitter.MaxParticles = 40;
+        emitter.Spawn(5);
+        Assert.Equal(40, emitter.LiveCount);
+        emitter.WriteParticles(new Particle[100], 100);
+        Assert.Equal(40, emitter.LiveCount);
+    }
+
     [Fact]
     public void SameSeedGivesTheSameEffect()
     {

@@ -63,6 +63,12 @@ public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorControl
 
     public IDisposable AddAnimationStateExitHandler(string stateName, Action handler) => Add(_stateExitHandlers, NameHash.Of(stateName), handler);
 
+    /// <summary>As <see cref="AddAnimationStateEnterHandler"/> without a handle: the owner removes it by name and handler.</summary>
+    public void AttachAnimationStateEnterHandler(string stateName, Action handler) => Attach(_stateEnterHandlers, NameHash.Of(stateName), handler);
+
+    /// <summary>As <see cref="AddAnimationStateExitHandler"/> without a handle: the owner removes it by name and handler.</summary>
+    public void AttachAnimationStateExitHandler(string stateName, Action handler) => Attach(_stateExitHandlers, NameHash.Of(stateName), handler);
+
     public void RemoveAnimationStateEnterHandler(string stateName, Action handler) => Remove(_stateEnterHandlers, NameHash.Of(stateName), handler);
 
     public void RemoveAnimationStateExitHandler(string stateName, Action handler) => Remove(_stateExitHandlers, NameHash.Of(stateName), handler);
@@ -109,9 +115,14 @@ public sealed class ChipAnimatorController : BaseBehaviour, IChipAnimatorControl
 
     private static IDisposable Add<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) where TKey : notnull
     {
+        Attach(map, key, handler);
+        return new Subscription<TKey>(map, key, handler);
+    }
+
+    private static void Attach<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) where TKey : notnull
+    {
         if (!map.TryGetValue(key, out var list)) map[key] = list = [];
         list.Add(handler);
-        return new Subscription<TKey>(map, key, handler);
     }
 
     private static void Remove<TKey>(Dictionary<TKey, List<Action>> map, TKey key, Action handler) where TKey : notnull

@@ -366,9 +366,21 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
         return handle is not null;
     }
 
-    public bool AddAnimationStateEnterHandler(string stateName, Action handler) => AnimatorController?.AddAnimationStateEnterHandler(stateName, handler) is not null;
+    /// <summary>Registers the handler without a handle (none is made); take it off with <see cref="RemoveAnimationStateEnterHandler"/>.</summary>
+    public bool AddAnimationStateEnterHandler(string stateName, Action handler)
+    {
+        if (AnimatorController is not { } controller) return false;
+        controller.AttachAnimationStateEnterHandler(stateName, handler);
+        return true;
+    }
 
-    public bool AddAnimationStateExitHandler(string stateName, Action handler) => AnimatorController?.AddAnimationStateExitHandler(stateName, handler) is not null;
+    /// <summary>Registers the handler without a handle (none is made); take it off with <see cref="RemoveAnimationStateExitHandler"/>.</summary>
+    public bool AddAnimationStateExitHandler(string stateName, Action handler)
+    {
+        if (AnimatorController is not { } controller) return false;
+        controller.AttachAnimationStateExitHandler(stateName, handler);
+        return true;
+    }
 
     public bool RemoveAnimationStateEnterHandler(string stateName, Action handler)
     {

@@ -133,6 +133,50 @@ public class ImpactSystemTests
         Assert.Empty(listener.Calls);
     }
 
+    /// <summary>Hears every impact scheduled on a cell and hangs a performing handler on it that logs the impact's value.</summary>
+    private sealed class ScheduledLog(List<string> log) : IImpactCellScheduledListener
+    {
+        public List<Impact> Seen { get; } = new();
+
+        public void OnCellImpactScheduled(CellComponent cell, Impact impact)
+        {
+            Seen.Add(impact);
+            log.Add($"scheduled {impact.Value} {impact.State} #{impact.GroupId}");
+            var value = impact.Value;
+            impact.Performing += i => log.Add($"performing {value} as {i.Value}");
+        }
+    }
+
+    /// <summary>
+    /// A hit performed at once reads as a scheduled and performed impact to every listener; the second hit is made in
+    /// the first one's object, taken again without the handlers the first use was given, unless a group listener was
+    /// told of the first one (it may still hold it).
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AHitPerformedAtOnceIsMadeInTheLastOnesObjectWithoutItsHandlers(bool groupListener, bool reused)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 2);
+        var log = Watch(cell);
+        var scheduled = new ScheduledLog(log);
+        cell.AddImpactScheduledListener(scheduled);
+        if (groupListener) world.Impacts.AddGroupImpactListener(new GroupListener(true), cell);
+        var match = world.ImpactType("Match");
+        cell.Chip!.HealthController.Value = 3;
+        world.Impacts.PerformImpact(cell, -1, match);
+        world.Impacts.PerformImpact(cell, -2, match);
+        Assert.Equal([
+            "scheduled -1 Undefined #0", "cell destabilised", "performing -1 as -1", "cell impacted #0", "cell stabilised",
+            "scheduled -2 Undefined #1", "cell destabilised", "performing -2 as -2", "cell impacted #1", "cell stabilised",
+        ], log);
+        Assert.Equal(reused, ReferenceEquals(scheduled.Seen[0], scheduled.Seen[1]));
+        Assert.Equal(reused ? 1 : 0, world.Impacts.SpareImpactCount);
+        Assert.Empty(cell.ScheduledImpacts);
+        Assert.Equal(Impact.ExecutionState.Performed, scheduled.Seen[1].State);
+    }
+
     [Fact]
     public void PerformingAnUndefinedImpactBeginsItFirst()
     {

@@ -18,9 +18,22 @@ public sealed partial class CellComponent : Impact.IProvider
     public IReadOnlyList<Impact> ScheduledImpacts => _scheduledImpacts;
 
     /// <summary>Creates and records an impact on the cell; only the impact system's groups call it.</summary>
-    public Impact ScheduleSingleImpact(int value, ImpactType type, int groupId)
+    public Impact ScheduleSingleImpact(int value, ImpactType type, int groupId) => ScheduleSingleImpact(value, type, groupId, null);
+
+    /// <summary>As above, in <paramref name="spare"/> (a finished impact the impact system takes again) when one is given.</summary>
+    internal Impact ScheduleSingleImpact(int value, ImpactType type, int groupId, Impact? spare)
     {
-        var impact = new Impact(this, value, type, groupId);
+        Impact impact;
+        if (spare is null)
+        {
+            impact = new Impact(this, value, type, groupId);
+        }
+        else
+        {
+            spare.Reuse(this, value, type, groupId);
+            impact = spare;
+        }
+
         _scheduledImpacts.Add(impact);
         _impactScheduledEvent.Invoke(this, impact);
         return impact;

@@ -8,10 +8,12 @@ namespace Halvern.Match.Impacting;
 /// One scheduled hit of a value and type on one cell. It is made by the cell that schedules it, then begun, then
 /// performed or cancelled; the cell carries each step out. Each event is raised after the state changed and before the
 /// cell acts, so a handler sees the new state and the cell as it was.
+/// An impact made by <see cref="ImpactSystem.PerformImpact"/> is lent to the listeners for that call only and then
+/// taken again by the impact system for a later one, so a listener keeps no such impact past its performing.
 /// </summary>
 public sealed class Impact : Impact.IData
 {
-    private readonly IProvider _provider;
+    private IProvider _provider;
 
     public Impact(CellComponent cell, int value, ImpactType type, int id)
     {
@@ -59,13 +61,13 @@ public sealed class Impact : Impact.IData
     public event Action<Impact>? Cancelling;
 
     /// <summary>Negative values are damage.</summary>
-    public int Value { get; }
+    public int Value { get; private set; }
 
-    public ImpactType Type { get; }
+    public ImpactType Type { get; private set; }
 
-    public int GroupId { get; }
+    public int GroupId { get; private set; }
 
-    public CellComponent Cell { get; }
+    public CellComponent Cell { get; private set; }
 
     public ExecutionState State { get; private set; }
 
@@ -114,6 +116,26 @@ public sealed class Impact : Impact.IData
         Performing = null;
         Cancelling = null;
         State = ExecutionState.Cancelled;
+    }
+
+    /// <summary>A spare impact taken again: as new, for the cell, value, type and group given.</summary>
+    internal void Reuse(CellComponent cell, int value, ImpactType type, int id)
+    {
+        Cell = cell;
+        _provider = cell;
+        Value = value;
+        Type = type;
+        GroupId = id;
+        State = ExecutionState.Undefined;
+        StackTraceStringOnConstruct = string.Empty;
+    }
+
+    /// <summary>Drops the handlers of a finished impact that goes back to the spares; its state stays as it ended.</summary>
+    internal void Recycle()
+    {
+        Begging = null;
+        Performing = null;
+        Cancelling = null;
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Impact(cell: {0} type: {1} value: {2} state: {3} groupId: {4})",

@@ -9,6 +9,7 @@ namespace Halvern.Match.Impacting;
 public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 {
     private readonly Dictionary<CellComponent, List<IGroupImpactListener>> _listeners = new();
+    private readonly Stack<Impact> _spareImpacts = new(4);
     private int _lastImpactId;
     private int _listenerCount;
 
@@ -20,6 +21,27 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         if (HasAnyGroupListener) CloseGroup(groupId, impact);
         return impact;
     }
+
+    /// <summary>
+    /// Schedules one impact in a group of its own and performs it at once. The caller never holds the impact: once
+    /// performed it goes back to this system's spares and the next call takes it again, so a steady run of hits makes
+    /// no impact objects. An impact a group listener was told of, one still scheduled on its cell after the call (a
+    /// listener held it back) and one that ended otherwise than performed are left alone: somebody may still hold them.
+    /// </summary>
+    public void PerformImpact(CellComponent cell, int impactValue, ImpactType type)
+    {
+        var groupId = _lastImpactId++;
+        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId, _spareImpacts.Count > 0 ? _spareImpacts.Pop() : null);
+        var grouped = HasAnyGroupListener;
+        if (grouped) CloseGroup(groupId, impact);
+        impact.Perform();
+        if (grouped || impact.State != Impact.ExecutionState.Performed || Contains(cell.ScheduledImpacts, impact)) return;
+        impact.Recycle();
+        _spareImpacts.Push(impact);
+    }
+
+    /// <summary>Impacts held as spares for <see cref="PerformImpact"/>.</summary>
+    public int SpareImpactCount => _spareImpacts.Count;
 
     /// <summary>Schedules one impact per cell, in list order, in one group; the group closes also when scheduling fails.</summary>
     public IReadOnlyList<Impact> ScheduleImpact(IReadOnlyList<CellComponent> cells, int impactValue, ImpactType type)
@@ -87,6 +109,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 
     public void Dispose()
     {
+        _spareImpacts.Clear();
         _listeners.Clear();
         _listenerCount = 0;
     }
@@ -101,6 +124,16 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     {
         using var group = new ImpactGroup(this, groupId, impacts.Count - first);
         for (var i = first; i < impacts.Count; i++) group.Adopt(impacts[i]);
+    }
+
+    private static bool Contains(IReadOnlyList<Impact> impacts, Impact impact)
+    {
+        for (var i = 0; i < impacts.Count; i++)
+        {
+            if (ReferenceEquals(impacts[i], impact)) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Registrations held now: once the last receiver has left, groups sign no cell again.</summary>

@@ -83,7 +83,7 @@ public sealed partial class MatchSystem
         {
             _combinationStartChip = chain[0].Chip;
             var type = GetImpactType(_combinationStartChip);
-            foreach (var cell in chain) Impacts.ScheduleImpact(cell, -1, type).Perform();
+            foreach (var cell in chain) Impacts.PerformImpact(cell, -1, type);
         }
         finally
         {

@@ -25,9 +25,9 @@ public sealed partial class SwapSystem
             CellTo = cellTo;
         }
 
-        public CellComponent CellFrom { get; }
+        public CellComponent CellFrom { get; private set; }
 
-        public CellComponent CellTo { get; }
+        public CellComponent CellTo { get; private set; }
 
         /// <summary>True at creation; false once the swap has gone back.</summary>
         public bool CanSwapBack { get; set; } = true;
@@ -56,6 +56,15 @@ public sealed partial class SwapSystem
             StartMove(CellFrom);
             StartMove(CellTo);
             CellFrom.SwapChips(CellTo, ChipMovementType.Swapping);
+        }
+
+        /// <summary>A finished swap's data taken again by its system for the next swap, as new.</summary>
+        internal void Reuse(CellComponent cellFrom, CellComponent cellTo)
+        {
+            CellFrom = cellFrom;
+            CellTo = cellTo;
+            CanSwapBack = true;
+            _counter = 0;
         }
 
         /// <summary>True when that was the last count: the phase has arrived.</summary>

@@ -37,6 +37,9 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     private IGameControlsSystem? _gameControlsSystem;
     private LevelBuilder? _levelBuilder;
     private readonly List<SwapData> _swaps = new(4);
+
+    // A swap's data is taken again once its last phase has ended and its holds are released (no one else keeps it).
+    private readonly Stack<SwapData> _spareSwaps = new(2);
     private readonly List<ISwapHandler> _swappedEventHandlers = new(2);
     private readonly SortedList<int, ISwapHandler> _cachedSwappedEventHandlers = new(2);
     private readonly List<ISwapRestriction> _swapRestrictions = new(2);
@@ -222,8 +225,13 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
             return;
         }
 
-        var data = new SwapData(this, cellFrom, to);
-        if (!StartSwapping(data)) return;
+        var data = TakeSwapData(cellFrom, to);
+        if (!StartSwapping(data))
+        {
+            _spareSwaps.Push(data);
+            return;
+        }
+
         _swappingInEvent.Invoke();
         Swapping?.Invoke(cellFrom, to);
         CreateSwapEffects(cellFrom, to);
@@ -307,7 +315,21 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
 
         // The way back was started above with its start count kept, so chips that came back inside that call end it
         // only now, after the forward phase is fully closed.
-        if (isTurningBack && data.ReleaseStart()) EndSwapping(data);
+        if (isTurningBack)
+        {
+            if (data.ReleaseStart()) EndSwapping(data);
+        }
+        else if (data.HeldCount == 0)
+        {
+            _spareSwaps.Push(data);
+        }
+    }
+
+    private SwapData TakeSwapData(CellComponent cellFrom, CellComponent cellTo)
+    {
+        if (!_spareSwaps.TryPop(out var data)) return new SwapData(this, cellFrom, cellTo);
+        data.Reuse(cellFrom, cellTo);
+        return data;
     }
 
     private void CreateSwapEffects(CellComponent cellFrom, CellComponent to)

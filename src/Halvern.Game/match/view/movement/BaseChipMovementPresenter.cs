@@ -21,6 +21,7 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
     private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
     private readonly Action<ChipComponent, SceneObject> _onChipViewDetached;
     private DeferredInvocation? _moveToChipInvocation;
+    private bool _isInitialised;
     private IDeferredInvocationHandle? _movingEndHandle;
     private ChipComponent? _subscribedChip;
     private BaseEvent<IMovingListener>.Handle _movingHandle;
@@ -54,15 +55,21 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
     /// <summary>The model ended a movement of this type (true: a movement of another type replaced it).</summary>
     public event Action<bool>? Moved;
 
-    public void Init() => _moveToChipInvocation ??= new DeferredInvocation(_startMovement, reusesHandle: true);
+    /// <summary>A pooled view taken again keeps its start invocation: only its first use makes one.</summary>
+    public void Init()
+    {
+        _moveToChipInvocation ??= new DeferredInvocation(_startMovement, reusesHandle: true);
+        _isInitialised = true;
+    }
 
     /// <summary>Releases a held move end, cancels a start still held by a listener and drops every handler.</summary>
     public virtual void Dispose()
     {
         UnsubscribeFromChip();
         OnMovementFinished();
-        _moveToChipInvocation?.Dispose();
-        _moveToChipInvocation = null;
+        // A start still held by a listener counts down but runs nothing; the next use starts afresh.
+        _moveToChipInvocation?.Abandon();
+        _isInitialised = false;
         Moving = null;
         Moved = null;
     }
@@ -97,7 +104,7 @@ public abstract class BaseChipMovementPresenter : BaseBehaviour, IInitable, IDis
 
     public void OnChipMoving(ChipMovementType type, IDeferredInvocationHandle movingEndHandle, bool isSwapped)
     {
-        if (type != ChipMovementType || _moveToChipInvocation is null) return;
+        if (type != ChipMovementType || !_isInitialised || _moveToChipInvocation is null) return;
         // A move of this type started before the last one ended: the view goes on from where it stands towards the
         // new slot, so the last move's end is let go here; held over, it would keep the chip unstable for good.
         var replaced = _movingEndHandle;

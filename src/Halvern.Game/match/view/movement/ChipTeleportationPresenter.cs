@@ -37,8 +37,7 @@ public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFie
     private readonly Action _onExitStateLeft;
     private readonly DeferredInvocation _teleportingEndInvocation;
     private Action? _teleportationFinishCallback;
-    private IDisposable? _teleportStateEnterHandle;
-    private IDisposable? _teleportStateExitHandle;
+    private ChipPresenter? _attachedPresenter;
     private bool _isStable = true;
 
     public ChipTeleportationPresenter()
@@ -77,15 +76,22 @@ public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFie
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (ChipPresenter is not { } presenter) return;
-        if (_teleportStateEnterHandle is null && presenter.AddAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered, out var enter)) _teleportStateEnterHandle = enter;
-        _teleportStateExitHandle ??= presenter.AnimatorController?.AddAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);
+        // Attached by name and handler, so that a pooled view switched on again makes no subscription objects.
+        if (_attachedPresenter is not null || ChipPresenter is not { } presenter) return;
+        if (!presenter.AddAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered)) return;
+        presenter.AddAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);
+        _attachedPresenter = presenter;
     }
 
     protected override void OnDisabled()
     {
-        Release(ref _teleportStateEnterHandle);
-        Release(ref _teleportStateExitHandle);
+        if (_attachedPresenter is { } presenter)
+        {
+            _attachedPresenter = null;
+            presenter.RemoveAnimationStateEnterHandler(TeleportExitStateName, _onExitStateEntered);
+            presenter.RemoveAnimationStateExitHandler(TeleportExitStateName, _onExitStateLeft);
+        }
+
         base.OnDisabled();
     }
 
@@ -140,12 +146,5 @@ public sealed class ChipTeleportationPresenter : BaseChipMovementPresenter, IFie
         var callback = _teleportationFinishCallback;
         _teleportationFinishCallback = null;
         callback?.Invoke();
-    }
-
-    private static void Release(ref IDisposable? handle)
-    {
-        var held = handle;
-        handle = null;
-        held?.Dispose();
     }
 }

@@ -125,6 +125,34 @@ public class ChipMovementProtocolTests
         Assert.True(chip.IsStable);
     }
 
+    /// <summary>
+    /// A pooled view goes back (disposed, switched off) and is taken again (initialised, switched on): it moves as new,
+    /// and a start a listener held over from its last use runs nothing when let go.
+    /// </summary>
+    [Fact]
+    public void AViewTakenAgainMovesAsNewWhileAStartHeldFromItsLastUseStaysDead()
+    {
+        var (world, chip, presenter) = Open();
+        using var _ = world;
+        IDeferredInvocationHandle? held = null;
+        presenter.Moving += start => held = start.Lock();
+        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        presenter.Dispose();
+        presenter.Enabled = false;
+
+        presenter.Init();
+        presenter.Moved += ended => presenter.Steps.Add("Moved");
+        presenter.Enabled = true;
+        presenter.Steps.Clear();
+        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Assert.Equal(["Prepare", "Start"], presenter.Steps);
+        held!.Unlock();
+        Assert.Equal(["Prepare", "Start"], presenter.Steps);
+        presenter.Finish!();
+        Assert.True(chip.IsStable);
+        Assert.Equal(["Prepare", "Start", "Finish", "Moved"], presenter.Steps);
+    }
+
     [Fact]
     public void AMoveReplacedByAnotherTypeFinishesAndTellsItWasReplaced()
     {
