@@ -48,6 +48,7 @@ public static class AreaScreen
         Text(entry, EnterKey, "Open area").Colour = Rgba.White;
         entry.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (true, true));
         entry.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, button));
+        AreaScreenWidgets.BuildLauncher(entry);
 
         // Beside the area root, which hides when the player leaves the area: the sequence goes on at home.
         var completion = canvas.UiChild(CompletionName);
@@ -98,6 +99,7 @@ public static class AreaScreen
         });
         fireworks.TurnOn(false);
 
+        AreaScreenWidgets.BuildHeader(root);
         BuildSelection(root);
         root.Add<InteractiveAreaPresenter>(p =>
         {
@@ -150,6 +152,7 @@ public static class AreaScreen
         var apply = Button(panel, "Apply", ApplyKey, "Apply", new Vector2(1, 1), new Vector2(240, 90), new Vector3(-150, -50, 0));
         apply.Add<ApplyDecorationButton>();
         apply.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, apply.Get<UiButton>()));
+        AreaScreenWidgets.BuildSubmitButtons(panel, apply);
 
         return panel.Add<SelectionController>(s =>
         {
