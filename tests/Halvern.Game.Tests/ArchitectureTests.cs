@@ -324,6 +324,9 @@ public class ArchitectureTests
         // the templates they create.
         new("location", ["quests/AreaScreen", "quests/ReferenceContainer", "quests/InteractiveAreaInstaller"]),
 
+        // The area screens' tasks bar plays on the daily quests' animated slider progression.
+        new("quests", ["daily_quests/SliderProgression"]),
+
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
         new("loading",

@@ -18,6 +18,7 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 public static class AreaScreenTemplates
 {
     public const string ItemViewTemplate = "quests/areas/ItemView";
+    public const string PopupItemViewTemplate = "quests/areas/PopupItemView";
     public const string DecorationCardTemplate = "quests/areas/DecorationCard";
     public const string PieceTemplatePrefix = "quests/areas/pieces/";
     public const string PieceRigId = "rigs/area-piece";
@@ -43,7 +44,13 @@ public static class AreaScreenTemplates
     ];
 
     [TemplateBuilder(ItemViewTemplate)]
-    public static void BuildItemView(TemplateBuild t)
+    public static void BuildItemView(TemplateBuild t) => BuildItemView(t, UIScreen.InteractiveArea);
+
+    /// <summary>The item view of the area popup: its markers show on the popup's screen.</summary>
+    [TemplateBuilder(PopupItemViewTemplate)]
+    public static void BuildPopupItemView(TemplateBuild t) => BuildItemView(t, UIScreen.InteractiveAreaPopup);
+
+    private static void BuildItemView(TemplateBuild t, UIScreen markerScreen)
     {
         var item = t.Root.UiChild("Item");
         item.Rect!.Fill();
@@ -70,7 +77,7 @@ public static class AreaScreenTemplates
         Label(change, "Icon", "~", 56);
         change.TurnOn(false);
 
-        item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton) = (point.Rect, hub, change));
+        item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton, v.InteractiveAreaScreen) = (point.Rect, hub, change, markerScreen));
     }
 
     [TemplateBuilder(DecorationCardTemplate)]
