@@ -324,6 +324,9 @@ public class ArchitectureTests
         // the templates they create.
         new("location", ["quests/AreaScreen", "quests/ReferenceContainer", "quests/InteractiveAreaInstaller"]),
 
+        // The location's actor queue holds the areas' actors: the presenter of a downloaded area and the explainer of a missing one.
+        new("location", ["quests/AreaLocationActors"]),
+
         // The area screens' tasks bar plays on the daily quests' animated slider progression.
         new("quests", ["daily_quests/SliderProgression"]),
 

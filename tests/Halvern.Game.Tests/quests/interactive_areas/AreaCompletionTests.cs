@@ -130,6 +130,67 @@ public class AreaCompletionTests : IDisposable
         Assert.Equal(coins + 100, world.Money.Count);
     }
 
+    [Fact]
+    public void APictureWithoutAnyFinalAppearanceStartsTheFireworksRightAfterTheTint()
+    {
+        using var world = AreaScreenWorld.Create(_data, areas: "B,A", realPopups: true);
+        CompleteB(world);
+        // The piece's skeleton becomes one without a "final_appearance".
+        var graphic = Assert.Single(world.Item("b1").Skeletons).Graphic!;
+        graphic.Data = world.Host.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(AreaScreenTemplates.LockRigId);
+        graphic.Rebuild(true);
+        world.Host.Log.Allow(LogLevel.Warning, "final_appearance");
+        world.TakeRewards();
+
+        world.Host.Step(2, AreaScreenWorld.Dt);
+        Assert.True(world.Presenter.IsPlaying);
+        world.Seconds(0.72f);
+        Assert.True(world.Presenter.FireworksParticlesGO!.IsOn);
+        Assert.False(world.Presenter.IsPlaying);
+        world.Confirm(AreaCompletionPopupScenes.PreWinPath);
+        world.WaitShown<LocationUnlockPopup>(LocationUnlockPopup.ScenePath);
+        world.Seconds(1.8f);
+    }
+
+    [Fact]
+    public void TheLocationUnlockedPopupOpensItsLockInFourStepsUnderAnInputLockOfOnePointSevenSeconds()
+    {
+        using var world = AreaScreenWorld.Create(_data, realPopups: true);
+        var area = world.System.GetAreaSettings("A")!;
+        area.NameLocalizationKey = "AREA_SQUARE";
+        world.Popups.Show(LocationUnlockPopup.Scene, new LocationUnlockPopup.Args(area));
+        var popup = world.WaitShown<LocationUnlockPopup>(LocationUnlockPopup.ScenePath);
+        Assert.Equal("Town square", popup.HeaderText!.Text);
+        Assert.NotNull(popup.LocationImage!.Sprite);
+        string Lock() => popup.LockSkeleton!.Tracks!.Current(0)?.Animation.Name ?? "-";
+        var steps = new List<string>();
+        void Sample(float seconds)
+        {
+            world.Seconds(seconds);
+            steps.Add($"{Lock()} particles:{popup.OpeningParticles!.Owner.IsOn} header:{popup.HeaderTextSimpleAnimation!.IsPlaying} locked:{world.Locks.IsAnyLocked}");
+        }
+
+        // At 0.1, 0.3, 0.9, 1.1, 1.3, 1.6 and 1.8 s after it was shown.
+        Sample(0.1f);
+        Sample(0.2f);
+        Sample(0.6f);
+        Sample(0.2f);
+        Sample(0.2f);
+        Sample(0.3f);
+        Sample(0.2f);
+
+        Assert.Equal(
+        [
+            "idle_static particles:False header:False locked:True",
+            "dissapear particles:False header:False locked:True",
+            "dissapear particles:False header:False locked:True",
+            "dissapear particles:True header:False locked:True",
+            "dissapear particles:True header:True locked:True",
+            "dissapear particles:True header:False locked:True",
+            "dissapear particles:True header:False locked:False",
+        ], steps);
+    }
+
     [Theory]
     [InlineData(false)]   // in the gift routine's 1.5 s lock
     [InlineData(true)]    // in the replay's lock
