@@ -24,6 +24,8 @@ public static class AreaScreenTemplates
     public const string PieceRigId = "rigs/area-piece";
     public const string LockRigId = "rigs/area-lock";
     public const string WaveClip = "Wave";
+    public const string StarsItemId = "items/Stars";
+    public const string MoneyItemId = "items/Money";
     public const string BlinkClip = "Blink";
     public const string AdsIconClip = "AdsIcon";
 
@@ -130,7 +132,14 @@ public static class AreaScreenTemplates
             shade.Rect!.Fill();
             shade.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.2f, 0.2f, 0.2f, 0.55f), false));
             shade.TurnOn(false);
-            costButtons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, shade));
+            // The shade follows the count of what the cost is paid with.
+            var paidWith = type switch
+            {
+                CostTypes.Star => engine.Assets.Load<Halvern.Inventory.CountedItem>(StarsItemId),
+                CostTypes.Coin => engine.Assets.Load<Halvern.Inventory.CountedItem>(MoneyItemId),
+                _ => null,
+            };
+            costButtons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, shade, paidWith));
         }
         var adsIcon = card.UiChild("AdsIcon");
         adsIcon.Rect!.SetSize(new Vector2(70, 50));

@@ -32,21 +32,23 @@ public static class AreaScreenWidgets
     /// <summary>The header along the top of the area root.</summary>
     public static void BuildHeader(SceneObject root)
     {
+        // Along the picture's top edge, under the HUD's counters.
         var header = root.UiChild(HeaderName);
-        header.Rect!.SetAll(new Vector2(0, 0.92f), new Vector2(1, 1), Vector2.Zero, Vector3.Zero);
+        header.Rect!.SetAll(new Vector2(0, 0.86f), new Vector2(1, 0.92f), Vector2.Zero, Vector3.Zero);
+        header.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.12f, 0.16f, 0.55f), false));
 
         var stars = AreaScreenTemplates.Label(header, "Stars", "0/0", 56);
         stars.Colour = Rgba.White;
-        stars.Owner.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(300, 90), new Vector3(180, -20, 0));
+        stars.Owner.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(300, 90), new Vector3(180, 0, 0));
         stars.Owner.Add<StarCounterView>();
 
         var number = AreaScreenTemplates.Label(header, "Number", "", 56);
         number.Colour = Rgba.White;
-        number.Owner.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, 90), new Vector3(0, -20, 0));
+        number.Owner.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, 90), new Vector3(0, 0, 0));
         number.Owner.Add<InteractiveAreaNumberPresenter>(n => n.LocalizationKey = AreaNumberKey);
 
         var bar = header.UiChild("Tasks");
-        bar.Rect!.SetAll(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(320, 40), new Vector3(-200, -20, 0));
+        bar.Rect!.SetAll(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(320, 40), new Vector3(-200, 0, 0));
         bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Track, false));
         var fill = bar.UiChild("Fill");
         fill.Rect!.SetAll(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector3.Zero);
