@@ -180,13 +180,15 @@ public sealed class InteractiveAreaController : BaseBehaviour, IInjectable, IIni
     }
 
     /// <summary>Every item's pieces by draw order (equal orders keep their gathering order), each moved to its sibling position.</summary>
-    private void SortSkeletons()
+    internal void SortSkeletons()
     {
         _gathered.Clear();
         foreach (var item in _items.Values)
         {
             if (!Alive.Is(item)) continue;
-            foreach (var skeleton in item.Skeletons) _gathered.Add(skeleton);
+            // By index: the read-only list's enumerator would be boxed once per item.
+            var skeletons = item.Skeletons;
+            for (var i = 0; i < skeletons.Count; i++) _gathered.Add(skeletons[i]);
         }
         SortStable(_gathered, _sorted);
         foreach (var skeleton in _sorted)
