@@ -332,6 +332,12 @@ public class ArchitectureTests
         // the templates they create.
         new("location", ["quests/AreaScreen", "quests/ReferenceContainer", "quests/InteractiveAreaInstaller"]),
 
+        // The location's actor queue holds the areas' actors: the presenter of a downloaded area and the explainer of a missing one.
+        new("location", ["quests/AreaLocationActors"]),
+
+        // The area screens' tasks bar plays on the daily quests' animated slider progression.
+        new("quests", ["daily_quests/SliderProgression"]),
+
         // The bundle key follows the player's progress through the main levels and the location's interactive areas,
         // both of which come after the bundles that the key chooses.
         new("loading",

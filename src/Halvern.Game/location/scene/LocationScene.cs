@@ -98,6 +98,7 @@ public static class LocationScene
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         var actors = Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.Build(actors.Owner, b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.AreaPack>(GlobalScene.AreaPackId));
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);

@@ -30,6 +30,9 @@ public sealed class Decoration : IDecorationView, IAfterLoadInEngine
 
     public IReadOnlyList<Piece> Pieces => _pieces;
 
+    /// <summary>Adds a piece (an authoring aid: content lists them).</summary>
+    public void AddPiece(Piece piece) => _pieces.Add(piece);
+
     public IReadOnlyList<Cost> CostList => _costList;
 
     public void OnAfterLoad(Halvern.Engine.Engine engine)
@@ -44,6 +47,12 @@ public sealed class Decoration : IDecorationView, IAfterLoadInEngine
     {
         [Setting] private string _prefab = "";
         [Setting] private int _siblingIndex = 0;
+
+        public Piece()
+        {
+        }
+
+        public Piece(string prefab, int siblingIndex) => (_prefab, _siblingIndex) = (prefab ?? "", siblingIndex);
 
         public string Prefab => _prefab;
 

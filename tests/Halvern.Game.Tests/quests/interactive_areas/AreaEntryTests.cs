@@ -111,7 +111,8 @@ public class AreaEntryTests : IDisposable
         container.StartProcess("areas/Square");
         world.Host.Step(2, Dt);
         Assert.Equal("areas/Square", actor.PendingAreaBundleKey);
-        Assert.Equal([false], rechecks);
+        // One recheck from this actor and one from the location's own, which watches every area of the pack.
+        Assert.Equal([false, false], rechecks);
 
         // The queue runs the actor: the popup shows the area and, once it closes, the system checks the pass and refreshes.
         Assert.True(actor.CanExecute);

@@ -27,9 +27,9 @@ public class AreaPassingTests : IDisposable
             "formed b1:-", "applied b1 - b1_1 True True", "decoration ", "task ", "formed b1:b1_1", "passing B A", "passed B A",
         ], events);
         Assert.Equal(("A", "A", true), (world.System.CurrentAreaId, world.System.ActiveArea?.Id, world.System.IsNextAreaBundlesLoaded));
-        // Passing forms no view of the new area and leaves the completed list to the completion sequence.
+        // Passing forms no view of the new area; the completed list holds the area once, put there by the location's completion sequence.
         Assert.Equal(["b1"], world.System.ViewData!.ItemDictionary.Keys);
-        Assert.Empty(world.System.PassedAreas);
+        Assert.Equal(["B"], world.System.PassedAreas);
 
         world.System.ForceRefreshViewData();
         Assert.Equal(["a1", "a2"], world.System.ViewData!.ItemDictionary.Keys);

@@ -155,5 +155,7 @@ public class AreaScreenTests : IDisposable
 
         Assert.Equal("E", world.System.CurrentAreaId);
         Assert.Same(kept, world.Item("b1"));
+        // Completing B started its sequence, whose input lock ends 1.5 s in (the fake rewards popup then stays open).
+        world.Seconds(1.6f);
     }
 }

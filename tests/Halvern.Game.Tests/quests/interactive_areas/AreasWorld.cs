@@ -85,5 +85,5 @@ internal sealed class AreasWorld : IDisposable
         "{ \"_backgroundSprite\": { \"_bundleName\": \"location\", \"_assetPath\": \"" + picture + "\" }, \"_maxActivePointCount\": " + max + ", \"_points\": [" + string.Join(", ", points) + "] }";
 
     private static string Area(string id, string bundle, params string[] stages) =>
-        "{ \"$type\": \"Area\", \"_bundleKey\": \"" + bundle + "\", \"_id\": \"" + id + "\", \"_nameLocalizationKey\": \"AREA_" + id + "\", \"_stages\": [" + string.Join(", ", stages) + "] }";
+        "{ \"$type\": \"Area\", \"_bundleKey\": \"" + bundle + "\", \"_id\": \"" + id + "\", \"_reward\": \"quests/areas/rewards/Square\", \"_nameLocalizationKey\": \"AREA_" + id + "\", \"_stages\": [" + string.Join(", ", stages) + "] }";
 }

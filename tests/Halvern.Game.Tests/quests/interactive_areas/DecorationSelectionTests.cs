@@ -111,4 +111,53 @@ public class DecorationSelectionTests : IDisposable
         Assert.Equal("idle_animated", locked.ObjLock!.Tracks!.Current(0)!.Animation.Name);
         world.ClickPanel("Cancel");
     }
+
+    [Fact]
+    public void ALockedCardNamesItsCostAndItsShadeFollowsTheStarsUntilItCanBeBought()
+    {
+        using var world = AreaScreenWorld.Create(_data);
+        world.Enter();
+        world.ClickMarker("a1");
+        // a1_2 asks 5 stars and 100 coins.
+        var holder = world.Selection.DecorationViews[1].ButtonsHolder!.Owner;
+        bool On(string name) => holder.Transform.FindPath(name)!.Owner.IsOn;
+        Assert.Equal((true, false, true), (On("CostStar"), On("CostCoin"), On("ShortStar")));
+
+        world.Stars.Count = 5;
+
+        Assert.Equal((true, false), (On("CostStar"), On("ShortStar")));
+        world.ClickPanel("Cancel");
+    }
+
+    [Fact]
+    public void ALockedAdvertCardPlaysItsIconClipAtSeededRandomIntervalsOfTwoToEightSeconds()
+    {
+        var first = AdvertClipStarts(Path.Combine(_data, "1"));
+        var second = AdvertClipStarts(Path.Combine(_data, "2"));
+
+        Assert.Equal(first, second);
+        Assert.True(first.Length >= 4, string.Join(", ", first));
+        Assert.All(first.Zip(first.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 2.0, 8.0 + 2 / 60.0));
+    }
+
+    /// <summary>The seconds at which the advert card of d2 (its second decoration) starts its icon clip over 30 s, with the engine's random seeded alike.</summary>
+    private static double[] AdvertClipStarts(string data)
+    {
+        using var world = AreaScreenWorld.Create(data, areas: "D,A");
+        world.Enter();
+        world.Host.Engine.Random.Seed = 42;
+        world.System.SelectedTaskId = "d2";
+        var player = world.Selection.DecorationViews[1].AdsIconAnimation!;
+        var starts = new List<double>();
+        var was = false;
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            var now = player.IsPlaying(AreaScreenTemplates.AdsIconClip);
+            if (now && !was) starts.Add(Math.Round(frame / 60.0, 3));
+            was = now;
+            world.Host.Step(1, AreaScreenWorld.Dt);
+        }
+        world.System.SelectedTaskId = "";
+        return [.. starts];
+    }
 }

@@ -83,6 +83,8 @@ public sealed class LocationUnlockPopup : Popup
             ShowPicture(unlock.Area.Stages.Count > 0 ? unlock.Area.Stages[0].BackgroundSprite : null);
         }
 
+        // A lock whose rig is not built yet gets it now, so the rest pose shows from the start.
+        if (_lockSkeleton is { Tracks: null, Data: not null }) _lockSkeleton.Rebuild(false);
         if (_lockSkeleton?.Tracks is { } tracks)
         {
             tracks.Rig.ResetPose();

@@ -52,13 +52,27 @@ public sealed class ObjectsByCostContainer : BaseBehaviour
         _followed.Clear();
     }
 
-    /// <summary>The object shown for one cost type, and the item whose count it follows (none: never followed).</summary>
-    public sealed class ObjectsByCost(CostTypes costType, SceneObject? obj, CountedItem? countedItem = null)
+    /// <summary>
+    /// The object shown for one cost type, and the item whose count it follows (none: never followed). Its fields are
+    /// settings, so that a copy of the card points at the copy's own objects.
+    /// </summary>
+    public sealed class ObjectsByCost
     {
-        public CostTypes CostType { get; } = costType;
+        [Setting] private CostTypes _costType;
+        [Setting] private CountedItem? _countedItem;
+        [Setting] private SceneObject? _object;
 
-        public CountedItem? CountedItem { get; } = countedItem;
+        public ObjectsByCost()
+        {
+        }
 
-        public SceneObject? Object { get; } = obj;
+        public ObjectsByCost(CostTypes costType, SceneObject? obj, CountedItem? countedItem = null) =>
+            (_costType, _object, _countedItem) = (costType, obj, countedItem);
+
+        public CostTypes CostType => _costType;
+
+        public CountedItem? CountedItem => _countedItem;
+
+        public SceneObject? Object => _object;
     }
 }

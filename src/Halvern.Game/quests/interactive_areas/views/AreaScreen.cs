@@ -2,6 +2,9 @@ using System.Numerics;
 using Halvern.Engine.Animation;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Particles;
+using Halvern.Feedback;
+using Halvern.Popups;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Conditions;
 using Halvern.Global.Utils;
@@ -20,18 +23,23 @@ public static class AreaScreen
 {
     public const string RootName = "InteractiveArea";
     public const string EntryButtonName = "AreaEntryButton";
+    public const string CompletionName = "AreaCompletion";
     public const string PlankKey = "AREA_TASK_PRICE";
     public const string EnterKey = "AREA_DECORATE";
     public const string BackKey = "AREA_BACK";
     public const string ApplyKey = "AREA_APPLY";
     public const string CancelKey = "AREA_CANCEL";
     public const string TintClip = "AreaTint";
+    public const string RewardHeaderKey = "AREA_REWARD_HEADER";
+    public const string HapticEffectId = "quests/areas/effects/Haptic";
+    public const string FireworksEffectId = "quests/areas/effects/Fireworks";
 
     private static readonly Rgba Shade = new(0.10f, 0.12f, 0.16f, 0.92f);
 
     /// <summary>Builds both screens under <paramref name="canvas"/>; returns the entry button, which the caller places.</summary>
     public static SceneObject Build(SceneObject canvas)
     {
+        var engine = canvas.Engine;
         // Before the area root, which covers it while the player is inside the area.
         var entry = canvas.UiChild(EntryButtonName);
         entry.Rect!.SetSize(new Vector2(360, 130));
@@ -40,6 +48,16 @@ public static class AreaScreen
         Text(entry, EnterKey, "Open area").Colour = Rgba.White;
         entry.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (true, true));
         entry.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, button));
+        AreaScreenWidgets.BuildLauncher(entry);
+
+        // Beside the area root, which hides when the player leaves the area: the sequence goes on at home.
+        var completion = canvas.UiChild(CompletionName);
+        completion.Add<InteractiveAreaFinalSequencionController>(c =>
+        {
+            (c.RewardPopup, c.PreWinPopup) = (new SceneReference(RewardsPopupScene.Path), new SceneReference(AreaCompletionPopupScenes.PreWinPath));
+            (c.ComingSoonPopup, c.LocationUnlockedPopup) = (new SceneReference(AreaCompletionPopupScenes.ComingSoonPath), LocationUnlockPopup.Scene);
+            c.RewardHeaderText = RewardHeaderKey;
+        });
 
         var root = canvas.UiChild(RootName);
         root.Rect!.Fill();
@@ -68,7 +86,28 @@ public static class AreaScreen
         back.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (false, true));
         back.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.Home, back.Get<UiButton>()));
 
+        var fireworks = frame.UiChild("Fireworks");
+        fireworks.Rect!.SetSize(new Vector2(10, 10));
+        fireworks.Add<ParticleEmitter>(p =>
+        {
+            (p.PlayWhenCreated, p.Loop, p.Duration, p.RateOverTime) = (false, false, 1.2f, 0f);
+            p.Bursts.Add(new ParticleBurst(0f, 60));
+            p.Bursts.Add(new ParticleBurst(0.5f, 60));
+            (p.StartLifetime, p.StartSpeed, p.StartSize) = (new ParticleValue(0.8f, 1.4f), new ParticleValue(300f, 700f), 24f);
+            (p.StartColour, p.StartColourTo) = (new Rgba(1f, 0.8f, 0.2f), new Rgba(0.9f, 0.3f, 0.6f));
+            p.GravityModifier = 0.6f;
+        });
+        fireworks.TurnOn(false);
+
+        AreaScreenWidgets.BuildHeader(root);
         BuildSelection(root);
+        root.Add<InteractiveAreaPresenter>(p =>
+        {
+            (p.RectSkeletonsParent, p.RectParent, p.ImageBackground, p.TintApperanceAnimation) = (pieces.Rect, items.Rect, image, tintAnimation);
+            p.FireworksParticlesGO = fireworks;
+            p.EffectFireworks = engine.Assets.Load<BaseFeedbackEffect>(FireworksEffectId);
+            p.HapticFeedbackEffect = engine.Assets.Load<BaseFeedbackEffect>(HapticEffectId);
+        });
         root.Add<InteractiveAreaController>(c =>
         {
             (c.ObjUI, c.RectPivot, c.RectSkeletonsParent, c.RectParent) = (root, frame.Rect, pieces.Rect, items.Rect);
@@ -113,6 +152,7 @@ public static class AreaScreen
         var apply = Button(panel, "Apply", ApplyKey, "Apply", new Vector2(1, 1), new Vector2(240, 90), new Vector3(-150, -50, 0));
         apply.Add<ApplyDecorationButton>();
         apply.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.InteractiveArea, apply.Get<UiButton>()));
+        AreaScreenWidgets.BuildSubmitButtons(panel, apply);
 
         return panel.Add<SelectionController>(s =>
         {

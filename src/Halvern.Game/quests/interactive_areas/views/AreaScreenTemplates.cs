@@ -18,11 +18,14 @@ namespace Brookvane.GameMechanics.InteractiveArea;
 public static class AreaScreenTemplates
 {
     public const string ItemViewTemplate = "quests/areas/ItemView";
+    public const string PopupItemViewTemplate = "quests/areas/PopupItemView";
     public const string DecorationCardTemplate = "quests/areas/DecorationCard";
     public const string PieceTemplatePrefix = "quests/areas/pieces/";
     public const string PieceRigId = "rigs/area-piece";
     public const string LockRigId = "rigs/area-lock";
     public const string WaveClip = "Wave";
+    public const string StarsItemId = "items/Stars";
+    public const string MoneyItemId = "items/Money";
     public const string BlinkClip = "Blink";
     public const string AdsIconClip = "AdsIcon";
 
@@ -43,7 +46,13 @@ public static class AreaScreenTemplates
     ];
 
     [TemplateBuilder(ItemViewTemplate)]
-    public static void BuildItemView(TemplateBuild t)
+    public static void BuildItemView(TemplateBuild t) => BuildItemView(t, UIScreen.InteractiveArea);
+
+    /// <summary>The item view of the area popup: its markers show on the popup's screen.</summary>
+    [TemplateBuilder(PopupItemViewTemplate)]
+    public static void BuildPopupItemView(TemplateBuild t) => BuildItemView(t, UIScreen.InteractiveAreaPopup);
+
+    private static void BuildItemView(TemplateBuild t, UIScreen markerScreen)
     {
         var item = t.Root.UiChild("Item");
         item.Rect!.Fill();
@@ -70,7 +79,7 @@ public static class AreaScreenTemplates
         Label(change, "Icon", "~", 56);
         change.TurnOn(false);
 
-        item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton) = (point.Rect, hub, change));
+        item.Add<ItemView>(v => (v.RectPoint, v.PresenterHub, v.SwitchCurrentDecorationSkinButton, v.InteractiveAreaScreen) = (point.Rect, hub, change, markerScreen));
     }
 
     [TemplateBuilder(DecorationCardTemplate)]
@@ -123,7 +132,14 @@ public static class AreaScreenTemplates
             shade.Rect!.Fill();
             shade.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.2f, 0.2f, 0.2f, 0.55f), false));
             shade.TurnOn(false);
-            costButtons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, shade));
+            // The shade follows the count of what the cost is paid with.
+            var paidWith = type switch
+            {
+                CostTypes.Star => engine.Assets.Load<Halvern.Inventory.CountedItem>(StarsItemId),
+                CostTypes.Coin => engine.Assets.Load<Halvern.Inventory.CountedItem>(MoneyItemId),
+                _ => null,
+            };
+            costButtons.ObjectsByCosts.Add(new ObjectsByCostContainer.ObjectsByCost(type, shade, paidWith));
         }
         var adsIcon = card.UiChild("AdsIcon");
         adsIcon.Rect!.SetSize(new Vector2(70, 50));

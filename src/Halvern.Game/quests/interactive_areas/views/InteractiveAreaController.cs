@@ -43,7 +43,7 @@ public sealed class InteractiveAreaController : BaseBehaviour, IInjectable, IIni
     private Instantiator? _instantiator;
     private IAssetManager? _assetManager;
     private ICondition? _condition;
-    private IAssetHandle<Sprite>? _backgroundHandle;
+    private readonly AreaBackground _background = new();
     private Action<Vector2>? _onScrolled;
     private Action? _onSkeletonChanged;
     private Action? _onConditionChanged;
@@ -111,7 +111,7 @@ public sealed class InteractiveAreaController : BaseBehaviour, IInjectable, IIni
         }
         if (_condition is not null && _onConditionChanged is not null) _condition.IsReachedChanged -= _onConditionChanged;
         DestroyItems();
-        _backgroundHandle = null;
+        _background.Forget();
     }
 
     private void OnEntered(bool entered) => _objUI?.TurnOn(entered);
@@ -180,13 +180,15 @@ public sealed class InteractiveAreaController : BaseBehaviour, IInjectable, IIni
     }
 
     /// <summary>Every item's pieces by draw order (equal orders keep their gathering order), each moved to its sibling position.</summary>
-    private void SortSkeletons()
+    internal void SortSkeletons()
     {
         _gathered.Clear();
         foreach (var item in _items.Values)
         {
             if (!Alive.Is(item)) continue;
-            foreach (var skeleton in item.Skeletons) _gathered.Add(skeleton);
+            // By index: the read-only list's enumerator would be boxed once per item.
+            var skeletons = item.Skeletons;
+            for (var i = 0; i < skeletons.Count; i++) _gathered.Add(skeletons[i]);
         }
         SortStable(_gathered, _sorted);
         foreach (var skeleton in _sorted)
@@ -213,28 +215,7 @@ public sealed class InteractiveAreaController : BaseBehaviour, IInjectable, IIni
         var sprite = _condition?.IsReached == true && _interactiveAreaSystem?.ViewData is { } viewData
             ? viewData.Background
             : _interactiveAreaSystem?.AreaPack?.DefaultAreaImage;
-        ShowBackground(sprite);
-    }
-
-    private void ShowBackground(BundledSpriteRef? sprite)
-    {
-        var image = _imageBackground!;
-        if (sprite is not { HasValue: true } || _assetManager is null)
-        {
-            image.Sprite = null;
-            return;
-        }
-        var handle = _assetManager.LoadAssetAsync<Sprite>(sprite, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
-        _backgroundHandle = handle;
-        if (handle is { LoadProcess: null })
-        {
-            image.Sprite = handle.Asset;
-            return;
-        }
-        handle?.LoadProcess?.DoWhenCompleted(() =>
-        {
-            if (_backgroundHandle == handle && Alive.Is(image)) image.Sprite = handle.Asset;
-        });
+        _background.Show(_imageBackground, sprite, _assetManager, Owner.Scene);
     }
 
     /// <summary>The picture follows the home screen's pages: centred at x = 0.5, one and a half widths to the right at x = 0.</summary>

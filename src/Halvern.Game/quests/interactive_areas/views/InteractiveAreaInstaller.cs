@@ -21,14 +21,11 @@ public sealed class InteractiveAreaInstaller : BaseSceneInstaller
         BindScreens(context, _referenceContainer);
     }
 
-    /// <summary>The templates of the screens; without a container the screens create nothing, which is logged.</summary>
+    /// <summary>The templates of the screens, then the scene's area presenter; without a container the screens create nothing, which is logged.</summary>
     public static void BindScreens(Context context, ReferenceContainer? referenceContainer)
     {
-        if (referenceContainer is null)
-        {
-            context.Engine.Log.Error("[Area] The area screens have no " + nameof(InteractiveArea.ReferenceContainer) + ".");
-            return;
-        }
-        context.BindInstance(referenceContainer);
+        if (referenceContainer is null) context.Engine.Log.Error("[Area] The area screens have no " + nameof(InteractiveArea.ReferenceContainer) + ".");
+        else context.BindInstance(referenceContainer);
+        context.BindSceneComponent<InteractiveAreaPresenter>();
     }
 }
