@@ -185,7 +185,7 @@ public sealed partial class MagicHatSystem : BaseBehaviour, IFieldDestabilizer, 
         _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
         _conveyorSystem = container.ResolveOptional<Conveyors.ConveyorSystem>();
         _impactSystem = container.Resolve<ImpactSystem>();
-        _cutsceneSystem = container.ResolveOptional<ICutsceneSystem>() ?? container.ResolveOptional<Story.Cutscenes.CutsceneSystem>();
+        _cutsceneSystem = container.ResolveOptional<ICutsceneSystem>();
         _updateSystem = container.ResolveOptional<UpdateSystem>();
         _levelRewardSequence = container.ResolveOptional<ILevelRewardSequence>();
         _random = container.ResolveOptional<ICustomRandom>(CellComponent.RandomContainerId);
