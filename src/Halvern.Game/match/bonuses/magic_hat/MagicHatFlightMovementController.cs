@@ -77,6 +77,9 @@ public sealed class MagicHatFlightMovementController : MovementController, IInje
 
     public bool IsLastPart => _isLastPart;
 
+    /// <summary>The area the arc's handles are pulled into; the scene's one, when it binds one.</summary>
+    public MovementArea? MovementArea { get => _movementArea; set => _movementArea = value; }
+
     /// <summary>The rising half and the falling half in the tween layout (start, end handle, start handle, end).</summary>
     public ReadOnlySpan<Vector3> RisingPath => _firstPart;
 
@@ -84,7 +87,7 @@ public sealed class MagicHatFlightMovementController : MovementController, IInje
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _movementArea = container.ResolveOptional<MovementArea>();
+        _movementArea ??= container.ResolveOptional<MovementArea>();
         _orientationNotifier = container.ResolveOptional<ScreenOrientationNotifier>();
     }
 

@@ -110,9 +110,9 @@ public sealed class MagicHatParticle : PathMovementController, IInitable, IDispo
         _charge = charge;
         _isFlying = true;
         _trail?.Clear();
-        var target = _panel?.ParticlesTarget ?? position;
-        if (_sequence is null) OnLanded(null);
-        else _sequence.Move(target, destroyOnFinish: false, isLocalMode: false);
+        // Without a panel to fly to (a board without its HUD), the particle lands where it starts.
+        if (_sequence is null || _panel is null) OnLanded(null);
+        else _sequence.Move(_panel.ParticlesTarget, destroyOnFinish: false, isLocalMode: false);
     }
 
     protected override void CalculatePath(Vector3 start, ref Vector3 controlPoint1, ref Vector3 controlPoint2, Vector3 end)
