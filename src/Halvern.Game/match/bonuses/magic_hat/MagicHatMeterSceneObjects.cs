@@ -128,6 +128,15 @@ public static class MagicHatMeterSceneObjects
             e.SortLayerName = MagicHatMeterTemplates.ChargeLayer;
             e.SortOrder = 30;
         });
+        // The full meter's glow fades out once the panel's control locks (the meter stopped: the level is won).
+        var chargedObject = charged.Owner;
+        var condition = chargedObject.Add<Halvern.Activity.GameControlCondition>(c => c.GameControl = engine.Assets.Load<GameControl>(PanelControlId));
+        // No example renderer: the glow fades from opaque white.
+        chargedObject.Add<MagicHatParticlesHidingEffects>(h =>
+        {
+            h.Renderers = [charged];
+            h.GameCondition = condition;
+        });
         var show = panel.Add<Halvern.UI.SimpleAnimation>();
         return panel.Add<MagicHatPanel>(p =>
         {

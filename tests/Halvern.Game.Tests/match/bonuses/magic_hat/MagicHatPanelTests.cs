@@ -131,6 +131,28 @@ public class MagicHatPanelTests
         Assert.Equal(0f, meter.Charge);
     }
 
+    [Fact]
+    public void TheFullMetersGlowFadesToNothingNeverBelowAndASecondFadePlaysInFull()
+    {
+        using var world = MeterMatchWorld.Open();
+        var glow = world.Panel.ChargedStateEmitter!;
+        var fade = glow.Owner.Get<MagicHatParticlesHidingEffects>()!;
+        float Alpha() => glow.Material?.Properties.GetColour(MagicHatParticlesHidingEffects.NameColorParameterForMaterial, Halvern.Engine.Maths.Rgba.White).A ?? 1f;
+
+        // The meter stops (as at a win): the panel's control locks and the glow fades over 1.5 s.
+        world.Meter.Enabled = false;
+        Assert.True(fade.IsFading);
+        world.Host.Step(120, 1 / 60.0);
+        Assert.False(fade.IsFading);
+        Assert.Equal(0f, Alpha());
+
+        world.Meter.Enabled = true;
+        world.Meter.Enabled = false;
+        world.Host.Step(45, 1 / 60.0);
+
+        Assert.InRange(Alpha(), 0.45f, 0.55f);
+    }
+
     private static MagicHatParticle NewParticle(MeterMatchWorld world)
     {
         var context = world.Scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!;
