@@ -194,4 +194,24 @@ public class MagicHatMeterTests
         Assert.Equal([10.0], charges);
         Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, MagicHatChargerComponent.NoParticlesError));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFullMeterWaitsForASettledBoardOnlyOnALevelWithConveyors(bool conveyors)
+    {
+        using var world = conveyors ? OpenLevel("match/levels/showcase-elements") : Open(["RGBR", "GBRG", "BRGB"]);
+        var meter = world.Meter();
+        var busy = world.Impacts.ScheduleImpact(world.Cell(3, 2), -1, world.ImpactType("ChipReplace"));
+        busy.Begin();
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(world.Stabilization.IsFieldStable);
+
+        meter.AddGuaranteedCharge(meter.MaxCharge);
+        Assert.Equal(conveyors ? 0 : 1, Hats(world).Count);
+
+        busy.Cancel();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable && meter.IsStable, maxFrames: 200);
+        Assert.Single(Hats(world));
+    }
 }

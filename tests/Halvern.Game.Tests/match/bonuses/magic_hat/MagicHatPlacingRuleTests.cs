@@ -39,6 +39,24 @@ public class MagicHatPlacingRuleTests
         Assert.All(world.Grid.Cells, c => Assert.True(last.IsCellValid(c)));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void OnTheLastMoveOnlyCellsNextToASwappableGoalChipPassTheLastMoveRuleWithMoreMovesEveryCell(int movesLeft)
+    {
+        using var world = MeterMatchWorld.Open();
+        var moves = world.Container.Resolve<Halvern.Match.Requirements.LimitationsSystem>().Limitations!.OfType<Halvern.Match.Requirements.MovesRequirement.Instance>().First();
+        moves.Counter = moves.RequiredCount - movesLeft;
+        var near = world.Meter.PlacingRules.OfType<NearRequiredChipMagicHatPlacingRule>().First(r => r.GetType() == typeof(NearRequiredChipMagicHatPlacingRule));
+        var last = world.Meter.PlacingRules.OfType<LastMoveMagicHatPlacingRule>().Single();
+        var cells = world.Grid.CellsInCurrentZone;
+
+        // The level's goals want reds and blues: some cells have one beside them, some not.
+        Assert.Contains(cells, c => near.IsCellValid(c));
+        Assert.Contains(cells, c => !near.IsCellValid(c));
+        Assert.All(cells, c => Assert.Equal(movesLeft != 1 || near.IsCellValid(c), last.IsCellValid(c)));
+    }
+
     [Fact]
     public void TheHatNeverReplacesAChipThatTheMatchOfAPossibleSwapNeeds()
     {

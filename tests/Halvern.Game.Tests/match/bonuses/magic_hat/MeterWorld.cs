@@ -43,6 +43,25 @@ internal static class MeterWorld
         }
     }
 
+    /// <summary>A shipped level ("match/levels/…") with the meter running, its board filled by its own rules and elements.</summary>
+    public static BoardWorld OpenLevel(string id)
+    {
+        var host = BoardWorld.CreateHost(fakeElements: false);
+        try
+        {
+            var level = host.Engine.Assets.Load<Level>(id) ?? throw new InvalidOperationException("no level " + id);
+            var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => MagicHatMeterSceneObjects.BuildSystems(b));
+            world.Meter().Enabled = true;
+            world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 200);
+            return world;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     public static MagicHatSystem Meter(this BoardWorld world) => world.Container.Resolve<MagicHatSystem>();
 
     /// <summary>Consumes the chips of the cells with one match impact each, scheduled together and performed in the order given.</summary>
