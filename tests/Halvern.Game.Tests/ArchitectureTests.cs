@@ -733,6 +733,16 @@ public class ArchitectureTests
         // A combo text's format is a localisation key, read through the localisation subsystem's contract.
         new("match/bonuses", ["loading/ILocalizationSystem"]),
 
+        // The magic-hat meter's guarantee and its last-move rule read the level's moves limitation and its goal rule the
+        // chip-consumption goals; the charge panel hides with the presenter framework's show/hide player, and the charge
+        // effects fade when a game-control condition of that framework is no longer met.
+        new("match/bonuses",
+        [
+            "match/goals/LimitationsSystem", "match/goals/MovesRequirement.Instance", "match/goals/Requirement.Instance",
+            "match/goals/ChipConsumptionRequirement.Instance", "match/goals/ChipRequirement.Instance", "ui/SimpleAnimation",
+            "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/GameControlCondition",
+        ]),
+
         // Booster mode opens without its input lock while a cut-scene plays: the mode asks the story's playback contract.
         new("match/bonuses", ["story/ICutsceneSystem"]),
 

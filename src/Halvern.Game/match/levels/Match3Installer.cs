@@ -322,6 +322,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>(context)) context.BindSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>();
         // The board elements' registries, where the scene has them.
         Halvern.Match.Elements.ElementSceneObjects.Bind(context);
+        // The magic-hat meter, its guarantee, activation queue and placing rules, and its charge panel.
+        Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.Bind(context);
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a

@@ -147,6 +147,8 @@ public class LevelRoadTests
                 "C HammerPresenter", "C BoxGlovesPresenter", "C GlovePresenter", "C CompassPresenter", "C LightningSystem", "C LightningRayPresenter", "I SaveGroup \"Match3\"", "C BoosterTipSystem", "C CutsceneSystem", "I TutorialTintController", "C ComboVisualizationSystem", "C BezelSystem", "C BezelTintController",
                 "C Match3DebugPropertiesProvider",
                 "C WallSystem", "C IWallSystem", "C UnderlayComponentProvider", "C RollerShutterComponentProvider", "C UnderlayGeneratorProvider", "C GrassGeneratorSystem", "C HiddenObjectProvider", "C IHiddenObjectProvider", "C SpreadingSystem", "C ConveyorSystem", "C IConveyorSystem",
+                "C MagicHatSystem", "C FullChargeMagicHatSystem", "C MagicHatActivationSystem", "C CanBeSwappedMagicHatPlacingRule", "C ProhibitUnderChipPlacingRule",
+                "C NearRequiredChipMagicHatPlacingRule", "C LastMoveMagicHatPlacingRule", "C BreakNoBonusCombinationPlacingRule", "C MagicHatPanel",
                 "I ObjectLifetimeHandler",
                 "I Instantiator",
             ],

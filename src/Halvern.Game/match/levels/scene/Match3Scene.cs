@@ -78,6 +78,9 @@ public static class Match3Scene
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The magic-hat meter and its charge panel in the HUD.
+        Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildSystems(b);
+        Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildPanel(b);
         // The coins and stars counters that the win screen's copies fly to and that step up as they land.
         Halvern.Global.UI.Hud.MatchHudCounters.Build(engine, b.Root(CountersRootName));
         // The scene's own save file, where the game's saves run (a board opened without them keeps nothing).

@@ -1,0 +1,104 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Generation;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.MagicHat;
+
+/// <summary>
+/// Lets hats that go off together start one after another: each generated hat's activation start is held and queued,
+/// and the oldest held start is released when no hat is active, so the next hat starts when the previous one's chip
+/// has been consumed. Call order: InjectDependencies, Init (watches generated hats), Dispose.
+/// </summary>
+public sealed class MagicHatActivationSystem : BaseBehaviour, IInjectable, IInitable, IDisposable, IImpactedChipListener
+{
+    private readonly Queue<IDeferredInvocationHandle> _magicHatsHandlesQueue = new();
+    private readonly Dictionary<ChipComponent, Watched> _watched = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ChipComponent> _cache = new();
+    private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
+    private readonly Action<SceneObject> _onChipDisposing;
+    private IGenerationSystem? _generationSystem;
+    private bool _isAnyMagicHatActive;
+
+    public MagicHatActivationSystem()
+    {
+        _onChipGenerated = OnChipGenerated;
+        _onChipDisposing = OnChipDisposing;
+    }
+
+    /// <summary>Held starts waiting for their turn.</summary>
+    public int QueuedCount => _magicHatsHandlesQueue.Count;
+
+    public bool IsAnyMagicHatActive => _isAnyMagicHatActive;
+
+    public void InjectDependencies(DependencyContainer container) => _generationSystem = container.ResolveOptional<IGenerationSystem>();
+
+    public void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, (int)ChipGenerationHandlerOrder.MagicHatActivationSystem);
+
+    public void Dispose()
+    {
+        _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
+        _cache.Clear();
+        _cache.AddRange(_watched.Keys);
+        foreach (var chip in _cache) Unwatch(chip);
+        _cache.Clear();
+        _magicHatsHandlesQueue.Clear();
+        _isAnyMagicHatActive = false;
+    }
+
+    public void OnChipImpacted(ChipComponent chip, ImpactType type)
+    {
+        if (!chip.IsConsumed || !_watched.ContainsKey(chip)) return;
+        _isAnyMagicHatActive = false;
+        if (_magicHatsHandlesQueue.Count > 0) ActivateNext();
+        Unwatch(chip);
+    }
+
+    private void OnChipGenerated(ChipComponent chip, GenerationSource source)
+    {
+        if (chip.Get<MagicHatComponent>() is not { } hat || _watched.ContainsKey(chip)) return;
+        var watched = new Watched(hat, chip.DisposeNotifier);
+        watched.OnActivating = (start, _) => OnActivating(start);
+        hat.Activating += watched.OnActivating;
+        watched.Impacted = chip.AddImpactedListener(this);
+        if (watched.Notifier is { } notifier) notifier.Disposing += _onChipDisposing;
+        _watched.Add(chip, watched);
+    }
+
+    private void OnActivating(IDeferredInvocationHandle start)
+    {
+        _magicHatsHandlesQueue.Enqueue(start.Lock());
+        if (!_isAnyMagicHatActive) ActivateNext();
+    }
+
+    private void ActivateNext()
+    {
+        _isAnyMagicHatActive = true;
+        _magicHatsHandlesQueue.Dequeue().Unlock();
+    }
+
+    private void OnChipDisposing(SceneObject owner)
+    {
+        if (owner.Get<ChipComponent>() is { } chip) Unwatch(chip);
+    }
+
+    private void Unwatch(ChipComponent chip)
+    {
+        if (!_watched.Remove(chip, out var watched)) return;
+        if (watched.OnActivating is not null) watched.Hat.Activating -= watched.OnActivating;
+        watched.Impacted?.Dispose();
+        if (watched.Notifier is { } notifier) notifier.Disposing -= _onChipDisposing;
+    }
+
+    private sealed class Watched(MagicHatComponent hat, Presentation.Notifiers.DisposeNotifier? notifier)
+    {
+        public readonly MagicHatComponent Hat = hat;
+        public readonly Presentation.Notifiers.DisposeNotifier? Notifier = notifier;
+        public MagicHatComponent.ActivatingDelegate? OnActivating;
+        public BaseEvent<IImpactedChipListener>.Handle? Impacted;
+    }
+}
