@@ -136,7 +136,7 @@ public class ChipMovementProtocolTests
         using var _ = world;
         IDeferredInvocationHandle? held = null;
         presenter.Moving += start => held = start.Lock();
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         presenter.Dispose();
         presenter.Enabled = false;
 
@@ -144,7 +144,7 @@ public class ChipMovementProtocolTests
         presenter.Moved += ended => presenter.Steps.Add("Moved");
         presenter.Enabled = true;
         presenter.Steps.Clear();
-        Move(world, chip, ChipMovementType.ConveyorTransportation);
+        Move(world, chip, ChipMovementType.GolfBallTargetSwapping);
         Assert.Equal(["Prepare", "Start"], presenter.Steps);
         held!.Unlock();
         Assert.Equal(["Prepare", "Start"], presenter.Steps);
