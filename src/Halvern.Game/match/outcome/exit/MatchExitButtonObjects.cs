@@ -11,7 +11,7 @@ using Halvern.Popups;
 
 namespace Halvern.Match.UI;
 
-/// <summary>The match's exit button, on an overlay canvas of its own, centred over the board between the coins and the stars counters.</summary>
+/// <summary>The match's exit button, on an overlay canvas of its own, in the bottom-left corner, clear of the counters, the score and the panels under the board.</summary>
 public static class MatchExitButtonObjects
 {
     public const string RootName = "ExitButtonCanvas";
@@ -26,7 +26,7 @@ public static class MatchExitButtonObjects
         root.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, 10));
         root.Add<UiScaler>(s => s.Match = 0.5f);
         var obj = root.UiChild(ButtonName);
-        obj.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(220, 90), new Vector3(0, -410, 0));
+        obj.Rect!.SetAll(new Vector2(0, 0), new Vector2(0, 0), new Vector2(220, 90), new Vector3(140, 80, 0));
         obj.Add<UiImage>(i => i.Colour = ButtonColour);
         var button = obj.Add<UiButton>();
         var label = obj.UiChild("Label");
