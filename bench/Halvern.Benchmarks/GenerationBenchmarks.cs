@@ -12,14 +12,19 @@ namespace Halvern.Benchmarks;
 /// included), and 1,000 chips made one after another by one spawner with its row limit, each taking the place of the
 /// chip taken out of its cell. The board is emptied (and the frame that destroys the old chips stepped) outside the
 /// measured fill. The spawner's chips come from the board's pools: a taken-out chip goes back to its pool and the next
-/// request takes it again.
+/// request takes it again. The same fill runs beside two score multipliers, whose chip-generated handler runs for every
+/// chip the fill makes (it listens for each new chip's first hit); the multipliers stay when the board is emptied.
 /// </summary>
 [MemoryDiagnoser]
 public class GenerationBenchmarks
 {
     public const int SpawnerRequests = 1000;
 
+    /// <summary>Where the two multipliers stand on the board filled beside them.</summary>
+    public static readonly Halvern.Engine.Maths.Int2[] MultiplierCells = [new(2, 2), new(6, 6)];
+
     private BoardWorld _fill = null!;
+    private BoardWorld _fillBesideMultipliers = null!;
     private BoardWorld _spawner = null!;
     private Halvern.Engine.Objects.SceneObject _redTemplate = null!;
 
@@ -30,6 +35,10 @@ public class GenerationBenchmarks
         // switched off, since the board emptied between fills would be checked (and found unshufflable) in that step.
         _fill = BoardWorld.Open(new Level("fill", GenerationSystemTests.Layout(), 1), realGeneration: true, realShuffle: true);
         _fill.RealShuffle.Enabled = false;
+        var multipliers = MultiplierCells.Select(at =>
+            $"{{\"Factory\": 173, \"Object\": {{\"children\": {{\"ChipComponent_0\": {{\"cellGridPosition\": {{\"x\": {at.X}, \"y\": {at.Y}}}}}}}}}}}").ToArray();
+        _fillBesideMultipliers = BoardWorld.Open(new Level("fill-multipliers", GenerationSystemTests.Layout(extra: multipliers), 1), realGeneration: true, realShuffle: true);
+        _fillBesideMultipliers.RealShuffle.Enabled = false;
         var layout = GenerationJson.Level(GenerationJson.System([GenerationJson.FiveColourRule()]), 1, 1,
             [LayoutJson.Cell(0, 0), GenerationJson.Generator(0, 0)]);
         _spawner = BoardWorld.Open(new Level("spawner", layout, 1), realGeneration: true);
@@ -41,6 +50,7 @@ public class GenerationBenchmarks
     public void Cleanup()
     {
         _fill.Dispose();
+        _fillBesideMultipliers.Dispose();
         _spawner.Dispose();
     }
 
@@ -49,6 +59,31 @@ public class GenerationBenchmarks
     {
         foreach (var cell in _fill.Grid.Cells) cell.Chip?.DestroyChip(isSilently: true);
         _fill.Host.Step(1);
+    }
+
+    [IterationSetup(Target = nameof(FillNineByNineBoardBesideTwoScoreMultipliers))]
+    public void EmptyBoardBesideMultipliers()
+    {
+        foreach (var cell in _fillBesideMultipliers.Grid.Cells)
+        {
+            if (cell.Chip is { } chip && chip.Get<Halvern.Match.ScoreMultipliers.ScoreMultiplierComponent>() is null) chip.DestroyChip(isSilently: true);
+        }
+
+        _fillBesideMultipliers.Host.Step(1);
+    }
+
+    /// <summary>The multipliers on the board filled beside them.</summary>
+    public int MultiplierCount => _fillBesideMultipliers.Grid.Cells.Count(c => c.Chip?.Get<Halvern.Match.ScoreMultipliers.ScoreMultiplierComponent>() is not null);
+
+    /// <summary>Chips on the board filled beside the multipliers, the multipliers included.</summary>
+    public int ChipsBesideMultipliers => _fillBesideMultipliers.Grid.Cells.Count(c => c.Chip is not null);
+
+    /// <summary>Fills the board emptied around its two multipliers; the cells of the board.</summary>
+    [Benchmark]
+    public int FillNineByNineBoardBesideTwoScoreMultipliers()
+    {
+        _fillBesideMultipliers.RealGeneration.GenerateField();
+        return _fillBesideMultipliers.Grid.CellsCount;
     }
 
     /// <summary>Fills the emptied board; the chips placed.</summary>

@@ -47,7 +47,11 @@ internal sealed class InputWorld : IDisposable
 
     public Halvern.Controls.GameControlsSystem Controls => Board.Container.Resolve<Halvern.Controls.GameControlsSystem>();
 
-    public static InputWorld Open(string level = "plain9x9", bool noExecutor = false)
+    public static InputWorld Open(string level = "plain9x9", bool noExecutor = false) =>
+        Open(host => host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + level) ?? throw new InvalidOperationException("no level " + level), noExecutor);
+
+    /// <summary>The input world on the level <paramref name="level"/> makes on the host (a layout of the test's own).</summary>
+    public static InputWorld Open(Func<Halvern.Engine.Testing.HeadlessHost, Halvern.Levels.Level> level, bool noExecutor = false)
     {
         var host = BoardWorld.CreateHost();
         host.Engine.Templates.Register(BoardTemplates.ChipPrefix + Activatable, t =>
@@ -58,7 +62,7 @@ internal sealed class InputWorld : IDisposable
             view.Add<FakeChipPresenter>();
             view.Add<ChipActivatorPresenter>();
         });
-        var asset = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + level) ?? throw new InvalidOperationException("no level " + level);
+        var asset = level(host);
         var fakes = new InputFakes { NoExecutor = noExecutor };
         var board = BoardWorld.Open(asset, host, extend: b =>
         {

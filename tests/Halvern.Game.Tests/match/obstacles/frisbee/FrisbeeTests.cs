@@ -25,7 +25,7 @@ public sealed class FrisbeeTests
     private static readonly (int X, int Y) Frisbee = (7, 1);
 
     /// <summary>The scene's product packs as the frisbee asks for them: each request is the moment its pack is given.</summary>
-    private sealed class RecordingPacks : IProductPackInstanceContainer
+    internal sealed class RecordingPacks : IProductPackInstanceContainer
     {
         public readonly List<string> Given = new();
 
@@ -153,7 +153,7 @@ public sealed class FrisbeeTests
         Assert.True(world.Stabilization.IsFieldStable);
     }
 
-    private sealed class PacksInstaller : DependencyInstaller
+    internal sealed class PacksInstaller : DependencyInstaller
     {
         public IProductPackInstanceContainer? Packs;
         public ILimitationsPanel? Panel;

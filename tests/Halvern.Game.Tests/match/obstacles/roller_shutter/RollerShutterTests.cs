@@ -126,4 +126,36 @@ public sealed class RollerShutterTests
         Assert.True(touch.IsListening);
         Assert.NotNull(touch.SingleTapGesture);
     }
+
+    /// <summary>
+    /// A 4×3 board whose zone leaves column 0 out of its active part, with shutters at (0, 1), outside, and (2, 1),
+    /// inside: only the inside shutter hears a tap on its cell.
+    /// </summary>
+    [Fact]
+    public void ATapOnAShutterOutsideTheActiveZoneIsNotReported()
+    {
+        const string zones = ", \"GridZoneSystem\": {\"Zones\": [{\"Factory\": 10, \"Object\": {\"Rect\": {\"x\": 0, \"y\": 0, \"width\": 4, \"height\": 3}, " +
+            "\"ActiveRect\": {\"x\": 1, \"y\": 0, \"width\": 3, \"height\": 3}}}]}";
+        var roots = new List<string>();
+        for (var y = 0; y < 3; y++)
+        {
+            for (var x = 0; x < 4; x++) roots.Add(LayoutJson.Cell(x, y));
+        }
+
+        for (var y = 0; y < 3; y++)
+        {
+            for (var x = 0; x < 4; x++) roots.Add(LayoutJson.Chip(x, y, origin: 20 + (x + 2 * y) % 4));
+        }
+
+        foreach (var x in new[] { 0, 2 }) roots.Add($"{{\"Factory\": 172, \"Object\": {{\"children\": {{\"Roller Shutter_0\": {{\"cellGridPosition\": {{\"x\": {x}, \"y\": 1}}}}}}}}}}");
+        var layout = LayoutJson.Grid(4, 3, roots)[..^1] + zones + "}";
+        using var world = Halvern.Game.Tests.match.mechanics.input.InputWorld.Open(_ => new Level("shutter-zone", layout, 1));
+        var taps = new List<int>();
+        foreach (var x in new[] { 0, 2 }) ((RollerShutterComponent)world.Cell(x, 1).RollerShutter!).Get<RollerShutterTouchController>()!.RollerTapped += () => taps.Add(x);
+
+        world.Tap(0, 1);
+        world.Tap(2, 1);
+
+        Assert.Equal([2], taps);
+    }
 }
