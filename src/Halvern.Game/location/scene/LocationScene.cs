@@ -170,11 +170,11 @@ public static class LocationScene
         message.TurnOn(false);
     }
 
-    /// <summary>The button on the left under the HUD that opens the options popup on its settings tab.</summary>
+    /// <summary>The button on the left under the areas' entry that opens the options popup on its settings tab.</summary>
     private static void BuildOptionsButton(SceneObject main)
     {
         var open = main.UiChild(OptionsButtonName);
-        open.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 150), new Vector3(220, -375, 0));
+        open.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1290, 0));
         open.Add<UiImage>(i => i.Colour = Card);
         open.Add<UiButton>();
         var label = Text(open, "Label", Vector3.Zero, 60);
