@@ -829,6 +829,8 @@ public class ArchitectureTests
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
+        // A popup's closing can enter the decoration mode: it starts the location's decoration customisation activator.
+        new("popups", ["location/DecorationCustomizationActivator"]),
 
         // Level views change with the tutorial's state and with the end-of-level reward sequence, and the level timer's
         // fill follows the completion state; their contracts belong to those later subsystems.

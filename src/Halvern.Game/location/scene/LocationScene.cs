@@ -37,6 +37,8 @@ public static class LocationScene
     public const string LockedMessageName = "LockedMessage";
     public const string InventoryButtonName = "InventoryButton";
     public const string InventoryTextKey = "LOCATION_INVENTORY";
+    public const string OptionsButtonName = "OptionsButton";
+    public const string OptionsTextKey = "LOCATION_OPTIONS";
     public const string InventoryScreenRootName = "InventoryScreen";
     public const string InventoryBadgeName = "Badge";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
@@ -105,6 +107,7 @@ public static class LocationScene
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
+        BuildOptionsButton(main);
         LocationHudProgression.AddFlights(main, b.Engine);
 
         var card = main.UiChild("Card");
@@ -166,6 +169,21 @@ public static class LocationScene
         text.Owner.Rect!.SetSize(new Vector2(700, 140));
         message.Add<LocationOpeningLevelPresenter>(p => p.Text = text);
         message.TurnOn(false);
+    }
+
+    /// <summary>The button on the left under the areas' entry that opens the options popup on its settings tab.</summary>
+    private static void BuildOptionsButton(SceneObject main)
+    {
+        var open = main.UiChild(OptionsButtonName);
+        open.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1290, 0));
+        open.Add<UiImage>(i => i.Colour = Card);
+        open.Add<UiButton>();
+        var label = Text(open, "Label", Vector3.Zero, 60);
+        label.Owner.Rect!.Fill();
+        label.Text = "Options";
+        label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, OptionsTextKey));
+        open.Add<Halvern.Popups.OpenLocationOptionsPopupByButtonPressed>(o =>
+            o.LocationOptionPopup = new SceneReference(Halvern.Popups.LocationPopupScenes.OptionsPath));
     }
 
     /// <summary>

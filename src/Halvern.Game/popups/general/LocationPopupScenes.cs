@@ -1,0 +1,112 @@
+using System.Numerics;
+using Halvern.Activity;
+using Halvern.Framework.Conditions;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Global.UI.RewardPresenters;
+using Halvern.UI;
+
+namespace Halvern.Popups;
+
+/// <summary>
+/// The scenes of the location's small popups: the options popup with its settings, community and news tabs (each tab's
+/// page shows while its toggle is on), the conversion popup that pays an old location's coins, and the rewards popup of
+/// a watched advert.
+/// </summary>
+public static class LocationPopupScenes
+{
+    public const string OptionsName = "LocationOptions";
+    public const string ConversionName = "LocationConversion";
+    public const string AdsRewardsName = "AdsRewards";
+    public static readonly string OptionsPath = PopupScene.PathOf(OptionsName);
+    public static readonly string ConversionPath = PopupScene.PathOf(ConversionName);
+    public static readonly string AdsRewardsPath = PopupScene.PathOf(AdsRewardsName);
+
+    public const string OptionsTitleKey = "popups/options/title";
+    public const string CloseKey = "popups/information/close";
+
+    private static readonly Rgba TabColour = new(0.78f, 0.70f, 0.58f);
+    private static readonly Rgba MarkColour = new(0.30f, 0.55f, 0.90f);
+    private static readonly Rgba ButtonColour = new(0.30f, 0.70f, 0.35f);
+
+    [SceneBuilder(PopupScene.Folder + OptionsName + ".scene")]
+    public static void BuildOptions(SceneBuild b)
+    {
+        var popup = PopupScene.Build<LocationOptionsPopup>(b, new Vector2(900, 900));
+        var panel = Panel(popup);
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 360, 0), new Vector2(840, 100), 64, OptionsTitleKey, PopupScene.InkColour);
+        var tabs = panel.UiChild("Tabs");
+        tabs.Transform.LocalPosition = new Vector3(0, 230, 0);
+        tabs.Rect!.SetSize(new Vector2(840, 110));
+        var group = tabs.Add<UiToggleGroup>();
+        popup.SettingsTabToggle = Tab(panel, tabs, group, "Settings", -280);
+        popup.CommunityTabToggle = Tab(panel, tabs, group, "Community", 0);
+        popup.NewsTabToggle = Tab(panel, tabs, group, "News", 280);
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -350, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
+        close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+    }
+
+    [SceneBuilder(PopupScene.Folder + ConversionName + ".scene")]
+    public static void BuildConversion(SceneBuild b)
+    {
+        var popup = PopupScene.Build<LocationConversionPopup>(b, new Vector2(820, 700));
+        var panel = Panel(popup);
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 250, 0), new Vector2(760, 100), 60, "popups/conversion/title", PopupScene.InkColour);
+        popup.RewardText = PopupScene.LocalisedText(panel, "RewardText", new Vector3(0, 140, 0), new Vector2(760, 100), 42, "popups/conversion/reward", PopupScene.InkColour);
+        Rewards(b, panel, new Vector3(0, -20, 0));
+        popup.ProceedButton = PopupScene.LocalisedButton(panel, "Proceed", new Vector3(0, -240, 0), new Vector2(360, 110), 48, "popups/conversion/proceed", ButtonColour);
+    }
+
+    [SceneBuilder(PopupScene.Folder + AdsRewardsName + ".scene")]
+    public static void BuildAdsRewards(SceneBuild b)
+    {
+        var popup = PopupScene.Build<AdsRewardsPopup>(b, new Vector2(820, 640));
+        var panel = Panel(popup);
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 220, 0), new Vector2(760, 100), 60, "popups/ads_rewards/title", PopupScene.InkColour);
+        Rewards(b, panel, new Vector3(0, 20, 0));
+        popup.TakeButton = PopupScene.LocalisedButton(panel, "Take", new Vector3(0, -210, 0), new Vector2(360, 110), 48, "popups/ads_rewards/take", ButtonColour);
+    }
+
+    private static SceneObject Panel(Popup popup) => popup.Owner.Transform.FindPath("Panel")!.Owner;
+
+    private static void Rewards(SceneBuild b, SceneObject panel, Vector3 position)
+    {
+        var rewards = panel.UiChild("Rewards");
+        rewards.Transform.LocalPosition = position;
+        rewards.Rect!.SetSize(new Vector2(760, 240));
+        rewards.Add<PresenterHub>();
+        rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (30, UiAlignment.MiddleCenter, false, false));
+        rewards.Add<RewardsCollectionPresenter>(p => p.RewardPresenterFactory = RewardViewTemplates.Factory(b.Engine));
+    }
+
+    /// <summary>A tab's toggle in the row and its page below, shown while the toggle is on.</summary>
+    private static UiToggle Tab(SceneObject panel, SceneObject tabs, UiToggleGroup group, string name, float x)
+    {
+        var key = "popups/options/" + name.ToLowerInvariant();
+        var tab = tabs.UiChild(name);
+        tab.Rect!.SetSize(new Vector2(260, 100));
+        tab.Transform.LocalPosition = new Vector3(x, 0, 0);
+        tab.Add<UiImage>(i => i.Colour = TabColour);
+        var mark = tab.UiChild("Mark");
+        mark.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector3(0, 6, 0));
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Enabled) = (MarkColour, false, false));
+        PopupScene.LocalisedText(tab, "Label", Vector3.Zero, new Vector2(250, 90), 40, key, PopupScene.InkColour);
+        var toggle = tab.Add<UiToggle>(t => t.Mark = markImage);
+        toggle.Group = group;
+        var condition = tab.Add<IsOnToggleCondition>(c => c.Toggle = toggle);
+
+        var page = panel.UiChild(name + "Page");
+        page.Rect!.SetSize(new Vector2(820, 440));
+        page.Transform.LocalPosition = new Vector3(0, -30, 0);
+        PopupScene.LocalisedText(page, "Text", Vector3.Zero, new Vector2(780, 400), 44, key + "_text", PopupScene.InkColour);
+        page.TurnOn(false);
+        tab.Add<ActivityController>(c =>
+        {
+            c.Conditions.Add(new ConditionReference(condition));
+            c.GameObjects.Add(page);
+        });
+        return toggle;
+    }
+}

@@ -1,0 +1,111 @@
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Location;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.popups.general;
+
+/// <summary>
+/// The location's options, conversion and advert-rewards popups on the real popup stack of the shipped location: the
+/// options button first hides what is open, the options popup opens on the asked tab alone, the conversion pays its
+/// coins (or only closes), and the advert-rewards popup reports its rewards taken once per showing.
+/// </summary>
+public sealed class LocationPopupsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-location-popups-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>With popups open the button waits until all of them are hidden; the popup opens on the button's tab with the other toggles off.</summary>
+    [Theory]
+    [InlineData(0, LocationOptionsPopup.TabForOpen.Settings)]
+    [InlineData(2, LocationOptionsPopup.TabForOpen.News)]
+    [InlineData(1, LocationOptionsPopup.TabForOpen.Community)]
+    public void TheOptionsButtonHidesTheOpenPopupsThenOpensTheOptionsOnItsTab(int open, LocationOptionsPopup.TabForOpen tab)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = Popups(world);
+        string[] others = [AdUnavailablePopupScene.Path, LocationPopupScenes.ConversionPath];
+        for (var i = 0; i < open; i++) system.Show(new SceneReference(others[i]), null);
+        world.Host.RunUntil(() => system.Stack.Count == open && system.Stack.All(p => p.IsShown), 600);
+
+        var button = world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner;
+        button.Get<OpenLocationOptionsPopupByButtonPressed>()!.TabForOpen = tab;
+        button.Get<UiButton>()!.Click();
+        var hiddenFirst = true;
+        world.Host.RunUntil(() =>
+        {
+            var options = system.GetPopup(new SceneReference(LocationPopupScenes.OptionsPath));
+            if (options is not null && system.Stack.Any(p => p is not LocationOptionsPopup)) hiddenFirst = false;
+            return options is { IsShown: true };
+        }, 600);
+
+        Assert.True(hiddenFirst);
+        var popup = Assert.IsType<LocationOptionsPopup>(Assert.Single(system.Stack));
+        Assert.Equal(
+            (tab == LocationOptionsPopup.TabForOpen.Settings, tab == LocationOptionsPopup.TabForOpen.Community, tab == LocationOptionsPopup.TabForOpen.News),
+            (popup.SettingsTabToggle!.On, popup.CommunityTabToggle!.On, popup.NewsTabToggle!.On));
+        var page = popup.Owner.Transform.FindPath("Panel/" + tab + "Page")!.Owner;
+        Assert.True(page.IsLive);
+        Assert.Equal(1, popup.Owner.Transform.FindPath("Panel")!.Children.Count(c => c.Owner.Name.EndsWith("Page") && c.Owner.IsOn));
+        Assert.Equal("Options", popup.Owner.Transform.FindPath("Panel/Title")!.Owner.Get<UiText>()!.Text);
+    }
+
+    /// <summary>An amount pays that many coins before closing; 0 or no arguments hide the reward and only close.</summary>
+    [Theory]
+    [InlineData(25, true)]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    public void TheConversionPaysItsCoinsAndCloses(int amount, bool withArgs)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = Popups(world);
+        var coins = world.World.Item(CountedItemIds.Money);
+        var before = coins.Count;
+        system.Show(new SceneReference(LocationPopupScenes.ConversionPath), withArgs ? new LocationConversionPopup.Args { ConversionCoinsAmount = amount } : null);
+        world.Host.RunUntil(() => system.Stack.Count == 1 && system.Stack[0].IsShown, 600);
+        var popup = Assert.IsType<LocationConversionPopup>(system.Stack[0]);
+        Assert.Equal(amount > 0, popup.RewardText!.Owner.IsOn);
+
+        popup.ProceedButton!.Click();
+        world.Host.RunUntil(() => system.Stack.Count == 0, 600);
+        Assert.Equal(before + amount, coins.Count);
+    }
+
+    /// <summary>Taken twice in one showing the callback runs once; closed and shown again, the next take reports again.</summary>
+    [Fact]
+    public void TheAdvertRewardsAreReportedTakenOncePerShowing()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = Popups(world);
+        var coins = world.World.Item(CountedItemIds.Money);
+        var taken = 0;
+        for (var showing = 1; showing <= 2; showing++)
+        {
+            var args = new AdsRewardsPopup.Args { RewardsTakenCallback = () => taken++ };
+            args.Rewards.Add(new CountedItemFixedReward.Instance(coins, 30));
+            system.Show(new SceneReference(LocationPopupScenes.AdsRewardsPath), args);
+            world.Host.RunUntil(() => system.Stack.Count == 1 && system.Stack[0].IsShown, 600);
+            var popup = Assert.IsType<AdsRewardsPopup>(system.Stack[0]);
+            Assert.Single(popup.Owner.Transform.FindPath("Panel/Rewards")!.Children);
+
+            popup.GiveRewards();
+            popup.TakeButton!.Click();
+            world.Host.RunUntil(() => system.Stack.Count == 0, 600);
+            Assert.Equal(showing, taken);
+        }
+    }
+
+    private static PopupSystem Popups(RoundTripWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+}
