@@ -26,6 +26,7 @@ public static class MatchHud
     public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
     public const string MovesTemplate = "match/goals_ui/views/Moves";
     public const string MovesGoalTemplate = "match/goals_ui/views/MovesGoal";
+    public const string ChipCleanupGoalTemplate = "match/goals_ui/views/ChipCleanupGoal";
     public const string HiddenObjectGoalTemplate = "match/goals_ui/views/HiddenObjectGoal";
     public const string UnderlayGoalTemplate = "match/goals_ui/views/UnderlayGoal";
     public const string CardName = "Card";
@@ -38,7 +39,13 @@ public static class MatchHud
 
     /// <summary>A goal view: its icon (the flight target), the count still to go and the reached mark.</summary>
     [TemplateBuilder(ChipGoalTemplate)]
-    public static void BuildChipGoal(TemplateBuild t)
+    public static void BuildChipGoal(TemplateBuild t) => BuildChipGoal(t, "{2}");
+
+    /// <summary>A chip-cleanup goal's view: the chip's icon over the chips of its kind still on the board "{0}".</summary>
+    [TemplateBuilder(ChipCleanupGoalTemplate)]
+    public static void BuildChipCleanupGoal(TemplateBuild t) => BuildChipGoal(t, "{0}");
+
+    private static void BuildChipGoal(TemplateBuild t, string format)
     {
         var card = t.Root.UiChild(CardName);
         card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
@@ -55,7 +62,7 @@ public static class MatchHud
         count.Add<CountedRequirementInstanceCounterPresenter>(c =>
         {
             c.CounterText = text;
-            c.NotReachedStateFormat = "{2}";
+            c.NotReachedStateFormat = format;
             c.ReachedStateFormat = "";
             c.DecrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
             c.DecrementTweener.EasingDuration = 0.25f;
@@ -266,7 +273,7 @@ public static class MatchHud
     /// <summary>One map for the HUD's goal panel and the goals overview, so a goal shown in one is shown in the other.</summary>
     private static RequirementInstanceViewFactory GoalsViewFactory(Halvern.Engine.Engine engine) =>
         Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate),
-            (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate));
+            (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {

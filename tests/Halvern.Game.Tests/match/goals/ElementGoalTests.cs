@@ -20,17 +20,22 @@ public class ElementGoalTests
     /// system holding <paramref name="goals"/>, and a goal counter at (6, 5) that flies freed objects' pictures to it.
     /// </summary>
     private static (BoardWorld World, HiddenObjectRequirementFlightPresenter Counter) Open(
-        (int X, int Y)[] underlays, (int X, int Y)[] hiddenObjects, params Requirement[] goals)
+        (int X, int Y)[] underlays, (int X, int Y)[] hiddenObjects, params Requirement[] goals) => Open(underlays, hiddenObjects, [], _ => goals);
+
+    /// <summary>The same board with box chips in place of the red ones at <paramref name="boxes"/>.</summary>
+    private static (BoardWorld World, HiddenObjectRequirementFlightPresenter Counter) Open(
+        (int X, int Y)[] underlays, (int X, int Y)[] hiddenObjects, (int X, int Y)[] boxes, Func<HeadlessHost, Requirement[]> goals)
     {
         var roots = new List<string>();
         foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Cell(x, y));
-        foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Chip(x, y));
+        foreach (var (x, y) in ElementJson.All(5, 3)) roots.Add(LayoutJson.Chip(x, y, boxes.Contains((x, y)) ? LayoutJson.BoxOrigin : LayoutJson.RedOrigin));
         foreach (var (x, y) in underlays) roots.Add(ElementJson.Underlay(x, y));
         foreach (var (x, y) in hiddenObjects) roots.Add(ElementJson.HiddenObject(x, y));
         var level = new Level("element-goals", LayoutJson.Grid(5, 3, roots), 1);
-        level._goals.AddRange(goals);
+        var host = BoardWorld.CreateHost(fakeElements: false);
+        level._goals.AddRange(goals(host));
         HiddenObjectRequirementFlightPresenter? counter = null;
-        var world = BoardWorld.Open(level, BoardWorld.CreateHost(fakeElements: false), extend: b =>
+        var world = BoardWorld.Open(level, host, extend: b =>
         {
             GoalsWorld.AddGoals(b);
             var root = b.UiRoot("GoalCounter");
@@ -168,5 +173,32 @@ public class ElementGoalTests
         var goal = (UnderlayCleanupRequirement.Instance)Goals(world).Single();
         Assert.Equal([1f, 1f, 1f], new[] { goal.NormalizedProgress, goal.NormalizedProgress, goal.NormalizedProgress });
         Assert.Single(world.Host.Log.Entries, e => e.Text.Contains("no required chips to cleanup"));
+    }
+
+    /// <summary>
+    /// On the shipped box level the chip-cleanup goal counts the nine boxes down to 0 and measures its progress against
+    /// the boxes made before the level started; each box blown up lowers it, and the last one reaches the goal.
+    /// </summary>
+    [Fact]
+    public void TheChipCleanupGoalCountsTheBoxesDownAgainstThoseOnTheBoardAtTheStart()
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/showcase-boxes")!;
+        using var board = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
+        board.Host.Step(1);
+        var cleanup = Assert.IsType<ChipCleanupRequirement.Instance>(Assert.Single(Goals(board)));
+        Assert.Equal((9, 9, 0f, 9), (cleanup.Counter, cleanup.RequiredChipsOnStart, cleanup.NormalizedProgress, cleanup.StaticRequiredCount));
+        (int X, int Y)[] boxes = [(1, 4), (2, 4), (3, 4), (4, 4), (5, 4), (6, 4), (7, 4), (4, 2), (4, 6)];
+        Assert.All(boxes, b => Assert.NotNull(board.Cell(b.X, b.Y).Chip!.GetImpactController<ChipCleanupRequirementImpactController>()));
+        Assert.Null(board.Cell(0, 4).Chip!.GetImpactController<ChipCleanupRequirementImpactController>());
+
+        foreach (var (x, y) in boxes.Take(3)) board.Impacts.ScheduleImpact(board.Cell(x, y), -1, board.ImpactType("Explosion")).Perform();
+        board.Host.Step(2);
+        Assert.Equal((6, 0), (cleanup.Counter, cleanup.CounterChangeDiff));
+        Assert.Equal(3f / 9f, cleanup.NormalizedProgress, 4);
+        foreach (var (x, y) in boxes.Skip(3)) board.Impacts.ScheduleImpact(board.Cell(x, y), -1, board.ImpactType("Explosion")).Perform();
+        board.Host.Step(2);
+        Assert.True(cleanup.IsReached);
+        Assert.Equal(1f, cleanup.NormalizedProgress);
     }
 }
