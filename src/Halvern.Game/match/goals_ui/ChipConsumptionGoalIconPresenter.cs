@@ -4,11 +4,11 @@ using Halvern.Match.Requirements;
 
 namespace Halvern.Match.UI.RequirementPresenters;
 
-/// <summary>The icon of a chip-consumption goal: its chip tag's icon from the icon table; nothing for another goal type.</summary>
+/// <summary>The icon of a chip goal (consumption or cleanup): its chip tag's icon from the icon table; nothing for another goal type.</summary>
 public sealed class ChipConsumptionGoalIconPresenter : IconPresenter, IInjectable
 {
     private ChipTagIconSettings? _chipTagIconSettings;
-    private ChipConsumptionRequirement? _requirement;
+    private ChipRequirement? _requirement;
 
     /// <summary>The icon table the global scene binds; a match scene opened on its own reads the shipped table.</summary>
     public void InjectDependencies(DependencyContainer container) =>
@@ -18,7 +18,7 @@ public sealed class ChipConsumptionGoalIconPresenter : IconPresenter, IInjectabl
 
     public override void Initialize(Requirement model)
     {
-        _requirement = model as ChipConsumptionRequirement;
+        _requirement = model as ChipRequirement;
         base.Initialize(model);
     }
 }

@@ -33,6 +33,7 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
     private bool _isIncrementCompleted;
     private int _targetCount;
     private int _writtenValue = int.MinValue;
+    private int _writtenRequired = int.MinValue;
     private string? _writtenFormat;
 
     public CountedRequirementInstanceCounterPresenter()
@@ -148,10 +149,12 @@ public sealed class CountedRequirementInstanceCounterPresenter : RequirementInst
         var reached = goal.IsReached;
         var format = reached ? _reachedStateFormat : _notReachedStateFormat;
         if (reached && _gridAnimatorLoadedState) GoalComplete?.Invoke();
-        if (v == _writtenValue && ReferenceEquals(format, _writtenFormat)) return;
-        _writtenValue = v;
-        _writtenFormat = format;
+        // The required count can change too (a hidden-object goal needs every object placed on the board).
         var required = goal.RequiredCount;
+        if (v == _writtenValue && required == _writtenRequired && ReferenceEquals(format, _writtenFormat)) return;
+        _writtenValue = v;
+        _writtenRequired = required;
+        _writtenFormat = format;
         _counterText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, v, required, required - v);
     }
 }

@@ -26,6 +26,9 @@ public static class MatchHud
     public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
     public const string MovesTemplate = "match/goals_ui/views/Moves";
     public const string MovesGoalTemplate = "match/goals_ui/views/MovesGoal";
+    public const string ChipCleanupGoalTemplate = "match/goals_ui/views/ChipCleanupGoal";
+    public const string HiddenObjectGoalTemplate = "match/goals_ui/views/HiddenObjectGoal";
+    public const string UnderlayGoalTemplate = "match/goals_ui/views/UnderlayGoal";
     public const string CardName = "Card";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
@@ -36,7 +39,13 @@ public static class MatchHud
 
     /// <summary>A goal view: its icon (the flight target), the count still to go and the reached mark.</summary>
     [TemplateBuilder(ChipGoalTemplate)]
-    public static void BuildChipGoal(TemplateBuild t)
+    public static void BuildChipGoal(TemplateBuild t) => BuildChipGoal(t, "{2}");
+
+    /// <summary>A chip-cleanup goal's view: the chip's icon over the chips of its kind still on the board "{0}".</summary>
+    [TemplateBuilder(ChipCleanupGoalTemplate)]
+    public static void BuildChipCleanupGoal(TemplateBuild t) => BuildChipGoal(t, "{0}");
+
+    private static void BuildChipGoal(TemplateBuild t, string format)
     {
         var card = t.Root.UiChild(CardName);
         card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
@@ -53,7 +62,7 @@ public static class MatchHud
         count.Add<CountedRequirementInstanceCounterPresenter>(c =>
         {
             c.CounterText = text;
-            c.NotReachedStateFormat = "{2}";
+            c.NotReachedStateFormat = format;
             c.ReachedStateFormat = "";
             c.DecrementTweener.Easing = new Halvern.Presentation.Easing(Halvern.Presentation.EaseKind.EaseOutQuad);
             c.DecrementTweener.EasingDuration = 0.25f;
@@ -61,6 +70,45 @@ public static class MatchHud
             c.IncrementTweener.EasingDuration = 0.25f;
         });
         AddReachedMark(t, card, count);
+    }
+
+    /// <summary>
+    /// A hidden-object goal's view: the object's picture, the objects still to free "{2}" and the reached mark; a freed
+    /// object's picture flies to the icon and the count rises when it lands.
+    /// </summary>
+    [TemplateBuilder(HiddenObjectGoalTemplate)]
+    public static void BuildHiddenObjectGoal(TemplateBuild t)
+    {
+        var icon = BuildElementGoal(t, "art/elements/hidden-object-1x1", "{2}");
+        icon.Add<HiddenObjectRequirementFlightPresenter>();
+    }
+
+    /// <summary>An underlay goal's view: a tile, the tiles left on the board "{0}" and the reached mark.</summary>
+    [TemplateBuilder(UnderlayGoalTemplate)]
+    public static void BuildUnderlayGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/underlay-1", "{0}");
+
+    /// <summary>A goal view with a fixed icon over its count; answers the icon.</summary>
+    private static SceneObject BuildElementGoal(TemplateBuild t, string sprite, string format)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
+        card.Add<PresenterHub>();
+        card.Add<RequirementInstanceRootPresenter>();
+        var icon = card.UiChild("Icon");
+        Place(icon.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(112, 112));
+        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (t.Engine.Assets.Load<Sprite>(sprite), true));
+        icon.Add<RequirementProvider>();
+        var count = card.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
+        var text = Text(count, "", 54, Ink);
+        count.Add<CountedRequirementInstanceCounterPresenter>(c =>
+        {
+            c.CounterText = text;
+            c.NotReachedStateFormat = format;
+            c.ReachedStateFormat = "";
+        });
+        AddReachedMark(t, card, count);
+        return icon;
     }
 
     /// <summary>
@@ -224,7 +272,8 @@ public static class MatchHud
 
     /// <summary>One map for the HUD's goal panel and the goals overview, so a goal shown in one is shown in the other.</summary>
     private static RequirementInstanceViewFactory GoalsViewFactory(Halvern.Engine.Engine engine) =>
-        Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate));
+        Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate),
+            (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {

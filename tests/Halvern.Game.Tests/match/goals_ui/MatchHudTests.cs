@@ -106,9 +106,9 @@ public class MatchHudTests : IDisposable
     {
         using var host = board.BoardWorld.CreateHost();
         Halvern.DevTools.ArtBundle.Open(host.Engine);
-        host.Log.Expect(LogLevel.Error, "There is no icon for Box");
+        host.Log.Expect(LogLevel.Error, "There is no icon for Spreading");
         var icons = host.Engine.Assets.Load<ChipTagIconSettings>(ChipTagIconSettings.DefaultId)!;
-        Assert.Null(icons.GetIcon(host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Box")));
+        Assert.Null(icons.GetIcon(host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Spreading")));
         Assert.NotNull(icons.GetIcon(host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Green")));
     }
 }
