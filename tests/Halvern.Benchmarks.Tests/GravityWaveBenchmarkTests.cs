@@ -1,5 +1,7 @@
 namespace Halvern.Benchmarks.Tests;
 
+// Beside other tests the measured frames pick up a few hundred bytes that are not the wave's (by itself it measures 0).
+[Collection(SequentialAllocationChecks.Name)]
 public class GravityWaveBenchmarkTests
 {
     [Fact]
