@@ -102,6 +102,14 @@ public abstract class Component
     /// <summary>Starts a routine; its first step runs inside this call, up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, routine.GetType().Name);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/>, reusing <paramref name="spent"/> when it is a
+    /// finished routine of this component (not one stepping at the moment), so a routine restarted over and over
+    /// allocates no new handle. The reused handle runs again: pass only a handle this component keeps to itself,
+    /// never one a caller or another routine may still hold or wait on.
+    /// </summary>
+    public Routine RestartRoutine(Routine? spent, IEnumerator routine) => Engine.Routines.Restart(this, spent, routine, routine.GetType().Name);
+
     /// <summary>Starts the parameterless method of this name that returns an <see cref="IEnumerator"/>.</summary>
     public Routine StartRoutine(string methodName) => Engine.Routines.Start(this, methodName);
 

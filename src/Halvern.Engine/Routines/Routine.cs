@@ -18,6 +18,8 @@ public sealed class Routine
     internal EngineOperation? Operation;
     internal Routine? Awaited;
     internal List<Routine>? Waiters;
+    internal bool IsListed;
+    internal bool IsStepping;
     private readonly RoutineScheduler? _scheduler;
 
     internal Routine(RoutineScheduler? scheduler, Component? host, string name)
@@ -31,8 +33,10 @@ public sealed class Routine
 
     public Component? Host { get; }
 
+    internal RoutineScheduler? Scheduler => _scheduler;
+
     /// <summary>The method or enumerator type that started it.</summary>
-    public string Name { get; }
+    public string Name { get; internal set; }
 
     public bool IsRunning { get; internal set; } = true;
 

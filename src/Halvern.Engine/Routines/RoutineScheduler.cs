@@ -38,9 +38,41 @@ public sealed class RoutineScheduler
             return Routine.Finished(name);
         }
         var routine = new Routine(this, host, name);
+        return Run(routine, host, enumerator);
+    }
+
+    /// <summary>
+    /// Runs the enumerator on <paramref name="spent"/> when it is a finished routine of this host that is not in the
+    /// middle of its own step, else on a new routine (as <see cref="Start(Component, IEnumerator, string)"/>).
+    /// </summary>
+    internal Routine Restart(Component host, Routine? spent, IEnumerator enumerator, string name)
+    {
+        if (spent is null || spent.IsRunning || spent.IsStepping || !ReferenceEquals(spent.Scheduler, this) || !ReferenceEquals(spent.Host, host)
+            || host.IsDestroyed || !host.Owner.IsLive)
+        {
+            return Start(host, enumerator, name);
+        }
+
+        spent.Name = name;
+        spent.IsRunning = true;
+        spent.Kind = Routine.WaitKind.None;
+        spent.Condition = null;
+        spent.Operation = null;
+        spent.Awaited = null;
+        return Run(spent, host, enumerator);
+    }
+
+    private Routine Run(Routine routine, Component host, IEnumerator enumerator)
+    {
         routine.Stack.Push(enumerator);
         (host.Routines ??= new List<Routine>(2)).Add(routine);
-        _running.Add(routine);
+        // A routine stopped earlier in this frame may still be listed until the list is compacted.
+        if (!routine.IsListed)
+        {
+            _running.Add(routine);
+            routine.IsListed = true;
+        }
+
         Advance(routine);
         return routine;
     }
@@ -153,6 +185,20 @@ public sealed class RoutineScheduler
     /// <summary>Runs the routine from where it waits up to its next real wait.</summary>
     private void Advance(Routine r)
     {
+        var wasStepping = r.IsStepping;
+        r.IsStepping = true;
+        try
+        {
+            Step(r);
+        }
+        finally
+        {
+            r.IsStepping = wasStepping;
+        }
+    }
+
+    private void Step(Routine r)
+    {
         r.Kind = Routine.WaitKind.None;
         while (r.IsRunning && r.Stack.Count > 0)
         {
@@ -257,7 +303,12 @@ public sealed class RoutineScheduler
     private void Compact()
     {
         if (!_hasFinished) return;
-        _running.RemoveAll(static r => !r.IsRunning);
+        _running.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.IsListed = false;
+            return true;
+        });
         _hasFinished = false;
     }
 }

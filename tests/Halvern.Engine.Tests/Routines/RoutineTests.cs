@@ -267,4 +267,57 @@ public class RoutineTests
         Assert.False(task.IsCompleted);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ARestartReusesOnlyAFinishedHandleOfItsHostAndStepsItOncePerFrame()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        var other = host.Engine.CreateObject("p").Add<Host>();
+        var first = h.StartRoutine(h.Named());
+
+        // A running handle, or another host's, is not taken: the restart starts a new routine.
+        var second = h.RestartRoutine(first, h.Named());
+        Assert.NotSame(first, second);
+        first.Stop();
+        Assert.NotSame(first, other.RestartRoutine(first, other.Named()));
+
+        // Stopped in this frame and restarted at once: the same handle, stepped once per frame, not twice.
+        second.Stop();
+        h.Log.Clear();
+        var again = h.RestartRoutine(first, h.WaitFor(null!));
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        Assert.Equal(nameof(Host.WaitFor), again.Name.Split('>')[0].Trim('<'));
+        host.Step(0.1);
+        host.Step(0.1);
+        Assert.Equal(["start", "resumed"], h.Log);
+        Assert.False(again.IsRunning);
+        Assert.Same(first, h.RestartRoutine(again, h.Named()));
+    }
+
+    [Fact]
+    public void ARoutineRestartedFromInsideItsOwnStepGetsANewHandle()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        Routine? self = null;
+        Routine? restarted = null;
+        IEnumerator StopAndRestart()
+        {
+            self!.Stop();
+            restarted = h.RestartRoutine(self, h.Named());
+            yield break;
+        }
+
+        self = h.StartRoutine(h.WaitFor(null!));
+        host.Step(0.1);
+        self = h.RestartRoutine(self, StopAndRestart());
+        Assert.NotNull(restarted);
+        Assert.NotSame(self, restarted);
+        Assert.True(restarted!.IsRunning);
+        host.Step(0.1);
+        Assert.Equal("tick", h.Log[^1]);
+        Assert.Equal(2, h.Log.Count(l => l == "tick"));
+    }
 }

@@ -20,6 +20,7 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
     private Routine? _playRoutine;
     private bool _isHoldingPlay;
     private bool _skip;
+    private readonly List<PlayStep> _steps = new(1);
 
     /// <summary>Which clip each type plays; a type may be missing, or present without a clip. The first entry of a type counts.</summary>
     public KeyValueList<SimpleAnimationType, MotionClip?>? AnimationClips
@@ -53,13 +54,21 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
         // Held before the first step runs: a clip the clip player refuses ends the play inside StartRoutine, and that
         // end must see (and drop) the handle.
         _isHoldingPlay = true;
-        var routine = StartRoutine(PlayRoutine(type));
+        var step = TakeFreeStep();
+        step.Begin(type);
+        var routine = RestartRoutine(step.Routine, step);
+        step.Routine = routine;
         if (_isHoldingPlay) _playRoutine = routine;
         return true;
     }
 
     /// <summary>A new, unstarted play of the type for a caller that runs it as a step of its own routine.</summary>
-    public IEnumerator GetPlayEnumerator(SimpleAnimationType type) => PlayRoutine(type);
+    public IEnumerator GetPlayEnumerator(SimpleAnimationType type)
+    {
+        var step = new PlayStep(this);
+        step.Begin(type);
+        return step;
+    }
 
     /// <summary>Ends the play <see cref="Play"/> started, if any, raising <see cref="AnimationStopped"/>; the clip itself plays on.</summary>
     public void Stop()
@@ -99,38 +108,18 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
 
     protected override void OnDestroyed() => Stop();
 
-    private IEnumerator PlayRoutine(SimpleAnimationType type)
+    // The plays of Play are kept and reused: one is free when its routine has ended and it is not inside its own step
+    // (a play started from a handler of a play's end takes another).
+    private PlayStep TakeFreeStep()
     {
-        var clip = _animationClips is null ? null : _animationClips[type];
-        if (clip is null) yield break;
-        PlayingAnimationType = type;
-        AnimationStarted?.Invoke(type);
-        var player = Get<ClipPlayer>();
-        var name = clip.Id;
-        if (player is not null && !ReferenceEquals(player[name]?.Clip, clip)) player.Add(name, clip);
-        if (player is null || !player.Play(name))
+        foreach (var step in _steps)
         {
-            End(type);
-            yield break;
+            if (step.IsFree) return step;
         }
 
-        yield return null;
-        player.ApplyNow();
-        _skip = false;
-        var state = player[name];
-        var length = clip.Length;
-        var elapsed = 0f;
-        while (state is not null && ReferenceEquals(player[name], state) && !_skip)
-        {
-            elapsed = Math.Clamp(elapsed + Engine.Time.Delta, 0f, length);
-            // A clip of no length is done at its first check.
-            var ratio = length > 0f ? elapsed / length : 1f;
-            AnimationUpdated?.Invoke(type, ratio);
-            if (IsApproximatelyOne(ratio)) break;
-            yield return null;
-        }
-
-        End(type);
+        var added = new PlayStep(this);
+        _steps.Add(added);
+        return added;
     }
 
     private void End(SimpleAnimationType type)
@@ -142,4 +131,108 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
     // The engine's usual approximate comparison of floats, against 1.
     private static bool IsApproximatelyOne(float ratio) =>
         MathF.Abs(1f - ratio) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(ratio), 1f), float.Epsilon * 8f);
+
+    /// <summary>One play of a type's clip, stepped once per frame until the clip has played or was taken over.</summary>
+    private sealed class PlayStep(SimpleAnimation animation) : IEnumerator
+    {
+        private SimpleAnimationType _type;
+        private int _state;
+        private bool _isStepping;
+        private ClipPlayer? _player;
+        private ClipState? _clipState;
+        private string _name = "";
+        private float _length;
+        private float _elapsed;
+
+        /// <summary>The routine that last ran this play, kept for reuse.</summary>
+        public Routine? Routine { get; set; }
+
+        public bool IsFree => !_isStepping && Routine is not { IsRunning: true };
+
+        public object? Current => null;
+
+        public void Begin(SimpleAnimationType type)
+        {
+            _type = type;
+            _state = 0;
+            _player = null;
+            _clipState = null;
+        }
+
+        public bool MoveNext()
+        {
+            _isStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                _isStepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step()
+        {
+            var a = animation;
+            var type = _type;
+            switch (_state)
+            {
+                case 0:
+                {
+                    var clip = a._animationClips is null ? null : a._animationClips[type];
+                    _state = -1;
+                    if (clip is null) return false;
+                    a.PlayingAnimationType = type;
+                    a.AnimationStarted?.Invoke(type);
+                    var player = a.Get<ClipPlayer>();
+                    var name = clip.Id;
+                    if (player is not null && !ReferenceEquals(player[name]?.Clip, clip)) player.Add(name, clip);
+                    if (player is null || !player.Play(name))
+                    {
+                        a.End(type);
+                        return false;
+                    }
+
+                    _player = player;
+                    _name = name;
+                    _length = clip.Length;
+                    _state = 1;
+                    return true;
+                }
+                case 1:
+                    _player!.ApplyNow();
+                    a._skip = false;
+                    _clipState = _player[_name];
+                    _elapsed = 0f;
+                    _state = 2;
+                    return Loop(a, type);
+                case 2:
+                    return Loop(a, type);
+                default:
+                    return false;
+            }
+        }
+
+        private bool Loop(SimpleAnimation a, SimpleAnimationType type)
+        {
+            while (_clipState is not null && ReferenceEquals(_player![_name], _clipState) && !a._skip)
+            {
+                _elapsed = Math.Clamp(_elapsed + a.Engine.Time.Delta, 0f, _length);
+                // A clip of no length is done at its first check.
+                var ratio = _length > 0f ? _elapsed / _length : 1f;
+                a.AnimationUpdated?.Invoke(type, ratio);
+                if (IsApproximatelyOne(ratio)) break;
+                return true;
+            }
+
+            _state = -1;
+            _player = null;
+            _clipState = null;
+            a.End(type);
+            return false;
+        }
+    }
 }

@@ -73,6 +73,31 @@ public class SimpleAnimationTests
     }
 
     [Fact]
+    public void APlayStartedWhenThePreviousFinishesRunsWholeAndALaterPlayStartsOver()
+    {
+        using var p = new Player();
+        var again = true;
+        p.Animation.AnimationFinished += (_, t) =>
+        {
+            if (t == SimpleAnimationType.Show && again) p.Animation.Play(SimpleAnimationType.Hide);
+        };
+        p.Animation.Play(SimpleAnimationType.Show);
+        p.Step(12);
+        Assert.Equal(["Finished(Show)", "Started(Hide)", "Updated(Hide, 0.25)"], p.Events.SkipWhile(e => e != "Finished(Show)").Take(3));
+        Assert.Equal("Finished(Hide)", p.Events[^1]);
+        Assert.False(p.Animation.IsPlaying);
+
+        // Played again from outside, the reused play starts over from its first step.
+        again = false;
+        p.Events.Clear();
+        p.Animation.Play(SimpleAnimationType.Show);
+        p.Step(6);
+        Assert.Equal(
+            ["Started(Show)", "Updated(Show, 0.25)", "Updated(Show, 0.5)", "Updated(Show, 0.75)", "Updated(Show, 1)", "Stopped(Show)", "Finished(Show)"],
+            p.Events);
+    }
+
+    [Fact]
     public void PlayingTheSameTypeAgainRestartsItsTime()
     {
         using var p = new Player();

@@ -28,6 +28,10 @@ public sealed partial class GridAnimator
     private TweenHandle? _pendingHint;
     private Routine? _cancelWatch;
     private SecondsWait? _stepWait;
+    private readonly List<WaveStep> _waves = new(1);
+    private WatchStep? _watchStep;
+    private Routine? _watchRoutine;
+    private HintDelay? _hintDelay;
 
     /// <summary>Seconds the board must stay settled before the hint wave plays.</summary>
     public float GravityAnimationDelay
@@ -84,35 +88,18 @@ public sealed partial class GridAnimator
     {
         if (!_playedInitialAnimation) return;
         _pendingHint?.Stop();
-        _pendingHint = Engine.Tweens.Call(_gravityAnimationDelay, _onHintDelayOver, target: this);
+        _pendingHint = StartHintDelay();
         StopRoutine(_cancelWatch);
-        _cancelWatch = StartRoutine(CheckAnimationCancel());
+        _watchRoutine = RestartRoutine(_watchRoutine, CheckAnimationCancel());
+        _cancelWatch = _watchRoutine.IsRunning ? _watchRoutine : null;
     }
 
     /// <summary>Plays one wave: each step flashes every cell of its number, then waits.</summary>
     public IEnumerator PlayGravityAnimation()
     {
-        if (!IsGravityAnimatingAllowed()) yield break;
-        StopRoutine(_cancelWatch);
-        _cancelWatch = null;
-        for (var step = 0; ; step++)
-        {
-            var any = false;
-            foreach (var (cell, number) in _animatingCells)
-            {
-                if (number != step) continue;
-                any = true;
-                cell.Presenter?.GravityPresenter?.PlayAnimation();
-            }
-
-            if (!any) break;
-            _stepWait ??= new SecondsWait(_gravityAnimationDelta);
-            _stepWait.Span = _gravityAnimationDelta;
-            yield return _stepWait;
-        }
-
-        _playedInitialAnimation = true;
-        if (_fieldStabilizationSystem is { IsFieldStable: true }) RequestAnimationPlay();
+        var wave = new WaveStep(this);
+        wave.Begin();
+        return wave;
     }
 
     /// <summary>The neighbours (up to eight) of every cell of <paramref name="cells"/>, added to <paramref name="areaContainer"/>.</summary>
@@ -124,12 +111,31 @@ public sealed partial class GridAnimator
         }
     }
 
-    private IEnumerator CheckAnimationCancel()
+    // The watch holds no state of its own, so the one watch serves every hint.
+    private IEnumerator CheckAnimationCancel() => _watchStep ??= new WatchStep(this);
+
+    // The waves started here are kept and reused; one still running, or inside its own step, is left alone.
+    private void StartWave()
     {
-        while (_fieldStabilizationSystem is { IsFieldStable: true }) yield return null;
-        _pendingHint?.Stop();
-        _pendingHint = null;
-        _cancelWatch = null;
+        WaveStep? wave = null;
+        foreach (var kept in _waves)
+        {
+            if (!kept.IsFree) continue;
+            wave = kept;
+            break;
+        }
+
+        if (wave is null) _waves.Add(wave = new WaveStep(this));
+        wave.Begin();
+        wave.Routine = RestartRoutine(wave.Routine, wave);
+    }
+
+    // The hint's delayed call is re-armed once the tween system has let go of the last one.
+    private TweenHandle StartHintDelay()
+    {
+        if (_hintDelay is null || !_hintDelay.TryReuse(_gravityAnimationDelay)) _hintDelay = new HintDelay(_gravityAnimationDelay);
+        _hintDelay.Completed += _onHintDelayOver;
+        return Engine.Tweens.Add(_hintDelay).Target(this);
     }
 
     // Every cell that flashes gets the gravity flash view under it, unless its template already has one.
@@ -146,13 +152,13 @@ public sealed partial class GridAnimator
 
     private void OnShowFinishedForGravity(SimpleAnimationType type)
     {
-        if (type == SimpleAnimationType.Show && Owner.IsLive) StartRoutine(PlayGravityAnimation());
+        if (type == SimpleAnimationType.Show && Owner.IsLive) StartWave();
     }
 
     private void OnHintDelayOver()
     {
         _pendingHint = null;
-        if (!IsDestroyed && Owner.IsLive) StartRoutine(PlayGravityAnimation());
+        if (!IsDestroyed && Owner.IsLive) StartWave();
     }
 
     private void DisposeGravityAnimation()
@@ -314,5 +320,111 @@ public sealed partial class GridAnimator
             }
         }
         while (numberedAny && _animatingCells.Count < cells.Count);
+    }
+
+    /// <summary>One wave: flashes the cells of step 0, 1, 2, … waiting the step time after each, then asks for the next hint.</summary>
+    private sealed class WaveStep(GridAnimator animator) : IEnumerator
+    {
+        private int _step;
+        private bool _started;
+        private bool _isStepping;
+        private object? _current;
+
+        public Routine? Routine { get; set; }
+
+        public bool IsFree => !_isStepping && Routine is not { IsRunning: true };
+
+        public object? Current => _current;
+
+        public void Begin()
+        {
+            _step = 0;
+            _started = false;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            _isStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                _isStepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step()
+        {
+            var a = animator;
+            if (!_started)
+            {
+                _started = true;
+                if (!a.IsGravityAnimatingAllowed()) return false;
+                a.StopRoutine(a._cancelWatch);
+                a._cancelWatch = null;
+            }
+
+            var any = false;
+            foreach (var (cell, number) in a._animatingCells)
+            {
+                if (number != _step) continue;
+                any = true;
+                cell.Presenter?.GravityPresenter?.PlayAnimation();
+            }
+
+            if (!any)
+            {
+                _current = null;
+                a._playedInitialAnimation = true;
+                if (a._fieldStabilizationSystem is { IsFieldStable: true }) a.RequestAnimationPlay();
+                return false;
+            }
+
+            _step++;
+            a._stepWait ??= new SecondsWait(a._gravityAnimationDelta);
+            a._stepWait.Span = a._gravityAnimationDelta;
+            _current = a._stepWait;
+            return true;
+        }
+    }
+
+    /// <summary>Waits, checking once per frame, until the board is unsettled, then cancels the pending hint.</summary>
+    private sealed class WatchStep(GridAnimator animator) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var a = animator;
+            if (a._fieldStabilizationSystem is { IsFieldStable: true }) return true;
+            a._pendingHint?.Stop();
+            a._pendingHint = null;
+            a._cancelWatch = null;
+            return false;
+        }
+
+        public void Reset() { }
+    }
+
+    /// <summary>The hint's delayed call: does nothing for its duration, then completes.</summary>
+    private sealed class HintDelay : TweenHandle
+    {
+        public HintDelay(float delay) => Duration = Math.Max(0f, delay);
+
+        public bool TryReuse(float delay)
+        {
+            if (!IsReusable) return false;
+            Rearm(Math.Max(0f, delay));
+            return true;
+        }
+
+        protected override float Begin() => 0f;
+
+        protected override void Apply(float eased) { }
     }
 }

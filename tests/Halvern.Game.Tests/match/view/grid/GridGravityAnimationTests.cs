@@ -38,6 +38,55 @@ public class GridGravityAnimationTests
         Assert.Equal(Enumerable.Range(0, 5).ToDictionary(y => y, y => y), numbers);
     }
 
+    /// <summary>A board drawn row by row from the top: U, D, L, R a cell of that gravity, '.' no cell.</summary>
+    private static string Drawn(params string[] rows)
+    {
+        var codes = new Dictionary<char, int> { ['U'] = 1, ['D'] = 2, ['L'] = 3, ['R'] = 4 };
+        var cells = new List<string>();
+        for (var r = 0; r < rows.Length; r++)
+        {
+            for (var x = 0; x < rows[r].Length; x++)
+            {
+                if (codes.TryGetValue(rows[r][x], out var g)) cells.Add(LayoutJson.Cell(x, rows.Length - 1 - r, gravity: g));
+            }
+        }
+
+        return LayoutJson.Grid(rows.Max(r => r.Length), rows.Length, cells);
+    }
+
+    public static TheoryData<string[], string[]> NumberedBoards => new()
+    {
+        // The lone cell below the line reaches it only by falling aside into its number 0: it gets -1.
+        { ["U.", "U.", "U.", "U.", "U.", ".U"], ["4 .", "3 .", "2 .", "1 .", "0 .", ". -1"] },
+        // A row with nowhere to fall: the seed's top cell is numbered, its side neighbours of the same gravity take its number.
+        { ["UUU"], ["0 0 0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberedBoards))]
+    public void CellsOutsideTheNumberedStreamsTakeTheirNumbersFromWhereTheyFallOrFromTheirSides(string[] board, string[] numbers)
+    {
+        using var world = GridWorld.OpenLayout(Drawn(board));
+        world.Host.Step();
+        var animator = world.Animator();
+        var drawn = new List<string>();
+        for (var r = 0; r < board.Length; r++)
+        {
+            var row = new List<string>();
+            for (var x = 0; x < board[r].Length; x++)
+            {
+                var cell = world.Grid.Cells.FirstOrDefault(c => c.GridPosition.X == x && c.GridPosition.Y == board.Length - 1 - r);
+                row.Add(cell is not null && animator.AnimatingCells.TryGetValue(cell, out var n) ? n.ToString() : ".");
+            }
+
+            drawn.Add(string.Join(' ', row));
+        }
+
+        Assert.Equal(numbers, drawn);
+        // Only numbers from 0 up flash: a negative one gets no flash view.
+        Assert.All(animator.AnimatingCells, p => Assert.Equal(p.Value >= 0, p.Key.Presenter?.GravityPresenter is not null));
+    }
+
     [Fact]
     public void TheWavePlaysAfterTheShowOneStepEveryTwentiethOfASecondAndAgainAfterTenSettledSeconds()
     {
