@@ -831,6 +831,8 @@ public class ArchitectureTests
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
         // A popup's closing can enter the decoration mode: it starts the location's decoration customisation activator.
         new("popups", ["location/DecorationCustomizationActivator"]),
+        // The options popup's settings page carries the tutorial's own button, built by the tutorials.
+        new("popups", ["tutorials/LocationTutorialObjects", "tutorials/OptionsPageTutorialButtonPresenter"]),
 
         // Level views change with the tutorial's state and with the end-of-level reward sequence, and the level timer's
         // fill follows the completion state; their contracts belong to those later subsystems.

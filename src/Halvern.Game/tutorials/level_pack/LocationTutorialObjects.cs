@@ -28,6 +28,9 @@ public static class LocationTutorialObjects
     public const string PressPlayTextKey = "TUTORIAL_PRESS_PLAY";
     public const string HomeButtonName = "TutorialButton";
     public const string HomeButtonTextKey = "TUTORIAL_HOME_BUTTON";
+    public const string OptionsButtonName = "TutorialButton";
+    public const string OptionsStartTextKey = "tutorial/options/start";
+    public const string OptionsCompletedTextKey = "tutorial/options/completed";
     public const string HintsName = "TutorialHints";
     public const string TintName = "TutorialTintCanvas";
 
@@ -82,6 +85,31 @@ public static class LocationTutorialObjects
         child.Add<UiCanvas>(c => (c.Mode, c.OwnSorting) = (CanvasMode.Overlay, true));
         child.Add<CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (HighlightedSortingLayer, order));
         return child;
+    }
+
+    /// <summary>The options page's tutorial button, under the page's text; it opens the tutorial offer from the settings.</summary>
+    public static OptionsPageTutorialButtonPresenter AddOptionsButton(SceneObject page)
+    {
+        var obj = page.UiChild(OptionsButtonName);
+        obj.Rect!.SetSize(new Vector2(420, 110));
+        obj.Transform.LocalPosition = new Vector3(0, -150, 0);
+        obj.Add<UiImage>(i => i.Colour = ButtonColour);
+        var button = obj.Add<UiButton>();
+        var label = obj.UiChild("Label");
+        label.Rect!.Fill();
+        var text = label.Add<UiText>(t =>
+        {
+            t.Text = OptionsStartTextKey;
+            t.Size = 48;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = InkColour;
+        });
+        return obj.Add<OptionsPageTutorialButtonPresenter>(p =>
+        {
+            (p.Button, p.ButtonText, p.Popup) = (button, text, new SceneReference(TutorialPopupScenes.TutorialSuggestionPath));
+            (p.StartTutorialLocalizationKey, p.TutorialCompletedLocalizationKey) = (OptionsStartTextKey, OptionsCompletedTextKey);
+        });
     }
 
     /// <summary>The home page's tutorial button, on the right under the mega chest's bar (the areas' entry holds the left); it opens the tutorial offer.</summary>

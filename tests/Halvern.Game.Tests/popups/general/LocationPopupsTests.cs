@@ -59,6 +59,24 @@ public sealed class LocationPopupsTests : IDisposable
         Assert.Equal("Options", popup.Owner.Transform.FindPath("Panel/Title")!.Owner.Get<UiText>()!.Text);
     }
 
+    /// <summary>The settings page holds the tutorial's button: labelled to start it, and a click offers the tutorial from the settings.</summary>
+    [Fact]
+    public void TheSettingsPageOffersTheTutorial()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = Popups(world);
+        world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(LocationPopupScenes.OptionsPath)) is { IsShown: true }, 600);
+
+        var popup = system.GetPopup(new SceneReference(LocationPopupScenes.OptionsPath))!;
+        var tutorial = popup.Owner.Transform.FindPath("Panel/SettingsPage/" + Brookvane.Modules.Tutorial.LocationTutorialObjects.OptionsButtonName)!.Owner;
+        Assert.True(tutorial.IsLive);
+        Assert.Equal("Start tutorial", tutorial.Get<Brookvane.OptionsPageTutorialButtonPresenter>()!.ButtonText!.Text);
+        tutorial.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(Halvern.Match.Popups.TutorialPopupScenes.TutorialSuggestionPath)) is { IsShown: true }, 600);
+    }
+
     /// <summary>An amount pays that many coins before closing; 0 or no arguments hide the reward and only close.</summary>
     [Theory]
     [InlineData(25, true)]
