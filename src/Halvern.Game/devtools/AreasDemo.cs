@@ -16,7 +16,8 @@ namespace Halvern.DevTools;
 /// and whether the next area is on the device. "Buy task" selects the first unbought task of the current view and
 /// applies its first decoration through the system, paying its price; "Pass area" buys every task of the current area
 /// for nothing and checks it, which moves to the next area; "Unlock next" shows the location-unlocked popup for the
-/// area after the current one; "Enter" and "Leave" set the entered flag.
+/// area after the current one; "Enter" and "Leave" set the entered flag. The developer panel, when opened, shows the area
+/// system's drawer.
 /// </summary>
 public sealed class AreasDemo : Component, IDebugDrawer
 {
@@ -35,6 +36,7 @@ public sealed class AreasDemo : Component, IDebugDrawer
     private CountedItem? _money;
     private Halvern.Levels.LevelSystem? _levels;
     private IPopupSystem? _popups;
+    private Halvern.AssetBundles.LoadingBackgroundBundlesContainer? _bundles;
 
     public AreasDemo() => _draw = DrawContent;
 
@@ -47,7 +49,7 @@ public sealed class AreasDemo : Component, IDebugDrawer
     public void DrawDebug()
     {
         if (_system is null) return;
-        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
+        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.9f, 0, 0), _draw);
     }
 
     protected override void OnFrame(float dt)
@@ -58,12 +60,10 @@ public sealed class AreasDemo : Component, IDebugDrawer
         _money = global.Resolve<CountedItem>(CountedItemIds.Money);
         _levels = global.ResolveOptional<Halvern.Levels.LevelSystem>();
         _popups = global.ResolveOptional<IPopupSystem>();
+        _bundles = global.ResolveOptional<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
         _system = global.Resolve<InteractiveAreaSystem>();
-        if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel)
-        {
-            panel.IsShown = true;
-            panel.SelectedCategory = BaseCheatPanel.Category.InteractiveArea;
-        }
+        // The developer panel, once opened, shows the area system's drawer; it stays closed so as not to cover this panel.
+        if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel) panel.SelectedCategory = BaseCheatPanel.Category.InteractiveArea;
     }
 
     /// <summary>One line per area of the pack: "id: state, bought/total tasks".</summary>
@@ -131,6 +131,13 @@ public sealed class AreasDemo : Component, IDebugDrawer
         _popups.Show(LocationUnlockPopup.Scene, new LocationUnlockPopup.Args(area));
     }
 
+    /// <summary>Whether the area after the current one has its bundles on the device; null for the last area.</summary>
+    public bool? IsNextAreaOnDevice()
+    {
+        if (_system?.AreaPack is not { } pack || _system.CurrentAreaIndex + 1 >= pack.Areas.Count) return null;
+        return _bundles?.IsBundleMapItemLoaded(pack.Areas[_system.CurrentAreaIndex + 1].BundleKey) ?? true;
+    }
+
     private void DrawContent()
     {
         var gui = Engine.DebugGui;
@@ -141,7 +148,7 @@ public sealed class AreasDemo : Component, IDebugDrawer
             gui.Text("Entered: " + (system.Entered ? "yes" : "no"));
             var unlocked = _levels?.IsLevelPassed(system.UnlockLevel, system.UnlockLevelPackControllerType) ?? false;
             gui.Text("Unlocked: " + (unlocked ? "yes" : "no, on level " + system.UnlockLevel + " passed"));
-            gui.Text("Next area on the device: " + (system.IsNextAreaBundlesLoaded ? "yes" : "no"));
+            gui.Text("Next area on the device: " + (IsNextAreaOnDevice() is { } loaded ? loaded ? "yes" : "no" : "none"));
             gui.Text("Stars: " + (_stars?.Count ?? 0) + " (spent here " + system.CountSpentStarSynced + "), coins: " + (_money?.Count ?? 0));
             if (gui.PushButton(BuyTaskLabel)) BuyTask();
             if (gui.PushButton(PassAreaLabel)) PassArea();

@@ -11,7 +11,7 @@ namespace Halvern.DevTools;
 /// listing the area pack's areas (passed, current or locked, with their bought tasks), the entry and unlock states and
 /// the buttons a developer needs: buy the next task, pass the current area, unlock the next one (its location-unlocked
 /// popup), enter or leave, and stars and coins to pay with. The area system's own drawer is in the developer panel
-/// (add <c>-dev</c>), which this scene opens on it.
+/// (add <c>-dev</c>), which this scene turns to it.
 /// </summary>
 public static class AreasDemoScene
 {

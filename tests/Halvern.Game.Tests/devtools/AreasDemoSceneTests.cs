@@ -31,6 +31,10 @@ public class AreasDemoSceneTests : IDisposable
         string[] Labels() => host.DebugGui.Commands.ToArray().Select(c => c.Label).ToArray();
         Assert.Equal(["Square: current, 0/5 tasks", "Garden: locked, 0/6 tasks", "Quay: locked, 0/5 tasks"], demo!.AreaLines());
         Assert.Contains("Unlocked: no, on level 5 passed", Labels());
+        Assert.Contains("Next area on the device: yes", Labels());
+        host.DebugGui.Press(AreasDemo.EnterLabel);
+        host.Step(2, 1 / 60.0);
+        Assert.True(demo.System!.Entered);
 
         // The first task costs 5 stars: with none it stays unbought, with ten it is bought and the stars are counted as spent here.
         host.DebugGui.Press(AreasDemo.BuyTaskLabel);
