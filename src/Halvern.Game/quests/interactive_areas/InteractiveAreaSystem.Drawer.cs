@@ -43,7 +43,7 @@ public sealed partial class InteractiveAreaSystem
 
         gui.Gap(20);
         gui.Text(UnlockCurrentLocationLabel);
-        if (gui.PushButton(UnlockCurrentLocationButton)) ForEachActiveTask((task, _, _) => UnlockAndApply(task, firstOnly: true));
+        if (gui.PushButton(UnlockCurrentLocationButton)) UnlockCurrentArea();
         gui.Gap(40);
         gui.Text(UnlockAllSkinsLabel);
         if (gui.PushButton(UnlockAllSkinsButton)) ForEachActiveTask((task, _, _) => UnlockAndApply(task, firstOnly: false));
@@ -59,6 +59,12 @@ public sealed partial class InteractiveAreaSystem
             });
         }
     }
+
+    /// <summary>
+    /// Developer tool: buys every task of the active area with its first decoration, for nothing, then forms the view
+    /// data; the next check (<see cref="ForceRefreshViewData"/>) passes the area.
+    /// </summary>
+    public void UnlockCurrentArea() => ForEachActiveTask((task, _, _) => UnlockAndApply(task, firstOnly: true));
 
     /// <summary>Runs the action on every task of the active area in order (a missing point state is made first), then forms the view data.</summary>
     private void ForEachActiveTask(Action<TaskEntity?, PointState, bool> action)

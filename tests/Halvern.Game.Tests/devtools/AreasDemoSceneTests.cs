@@ -1,0 +1,62 @@
+using Brookvane.GameMechanics.InteractiveArea;
+using Halvern.App;
+using Halvern.DevTools;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Global.Utils;
+using Halvern.Popups;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.devtools;
+
+/// <summary>The areas scene opened alone in a development build: it lists the pack's areas and its buttons buy, pass and unlock through the real system.</summary>
+public class AreasDemoSceneTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-areas-demo-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void TheButtonsBuyATaskPassTheAreaAndShowTheNextAreasUnlockPopup()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder, CommandLine = ["halvern", "-dev"] });
+        GameStartup.Register(host.Engine);
+        host.Engine.Start(AreasDemoScene.Path);
+        AreasDemo? demo = null;
+        host.RunUntil(() => (demo ??= host.Engine.Scenes.FindFirst<AreasDemo>()) is { IsReady: true });
+        host.Step(3, 1 / 60.0);
+        string[] Labels() => host.DebugGui.Commands.ToArray().Select(c => c.Label).ToArray();
+        Assert.Equal(["Square: current, 0/5 tasks", "Garden: locked, 0/6 tasks", "Quay: locked, 0/5 tasks"], demo!.AreaLines());
+        Assert.Contains("Unlocked: no, on level 5 passed", Labels());
+        Assert.Contains("Next area on the device: yes", Labels());
+        host.DebugGui.Press(AreasDemo.EnterLabel);
+        host.Step(2, 1 / 60.0);
+        Assert.True(demo.System!.Entered);
+
+        // The first task costs 5 stars: with none it stays unbought, with ten it is bought and the stars are counted as spent here.
+        host.DebugGui.Press(AreasDemo.BuyTaskLabel);
+        host.Step(2, 1 / 60.0);
+        Assert.Equal("Square: current, 0/5 tasks", demo.AreaLines().First());
+        host.DebugGui.Press(AreasDemo.AddStarsLabel);
+        host.Step(2, 1 / 60.0);
+        host.DebugGui.Press(AreasDemo.BuyTaskLabel);
+        host.Step(2, 1 / 60.0);
+        Assert.Equal("Square: current, 1/5 tasks", demo.AreaLines().First());
+        Assert.Contains("Stars: 10 (spent here 5), coins: 500", Labels());
+
+        host.DebugGui.Press(AreasDemo.PassAreaLabel);
+        host.Step(2, 1 / 60.0);
+        Assert.Equal(["Square: passed, 5/5 tasks", "Garden: current, 0/6 tasks", "Quay: locked, 0/5 tasks"], demo.AreaLines());
+        Assert.Equal("Garden", demo.System!.CurrentAreaId);
+
+        host.DebugGui.Press(AreasDemo.UnlockNextLabel);
+        LocationUnlockPopup? popup = null;
+        host.RunUntil(() => (popup ??= host.Engine.Scenes.FindFirst<LocationUnlockPopup>()) is { IsShown: true }, 600);
+        host.RunUntil(() => !popup!.IsOpeningLocked, 600);
+        var popups = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+        Assert.Equal("Quay", Assert.IsType<LocationUnlockPopup.Args>(popups.GetPopupArgs(LocationUnlockPopup.Scene)).Area.Id);
+    }
+}
