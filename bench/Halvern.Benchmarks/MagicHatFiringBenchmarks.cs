@@ -15,13 +15,15 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One frame (1/60 s) of the busy board (the busy board's level and views, gravity and the spawners refilling, every
-/// frame one more settled chip hit, alternately kept and consumed) while a magic hat in the board's centre fires. The
+/// frame one more settled chip hit, alternately kept and consumed, only consumed while a hat stands) while a magic hat in the board's centre fires. The
 /// hat is landed on the centre cell, waits until its colour stands on exactly <see cref="Targets"/> chips and is then
 /// set off by a double tap: it fires at them one every 0.05 s, each target's ray flies from the hat's top and its chip
 /// flies into the hat, shrinking and flashing, while the cascade goes on around them (its hits leave the hat and its
 /// targets alone). When the hat's activation has ended a new hat is landed. Each frame records its time and bytes; the
 /// frames from the set-off to the activation's end add up to the firing's figures. Release, short job, in process, on
-/// the shared machine: see the body test's output for the bytes a frame while the rays fly.
+/// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
+/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly (one frame
+/// of the warm-up took a few hundred KB, not yet traced).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
