@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Maths;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Gravity;
+using Halvern.Match.Impacting;
+using Halvern.Match.SpecialChips.MagicHat;
+using Halvern.Match.View;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// One frame (1/60 s) of the busy board (the busy board's level and views, gravity and the spawners refilling, every
+/// frame one more settled chip hit, alternately kept and consumed, only consumed while a hat stands) while a magic hat in the board's centre fires. The
+/// hat is landed on the centre cell, waits until its colour stands on exactly <see cref="Targets"/> chips and is then
+/// set off by a double tap: it fires at them one every 0.05 s, each target's ray flies from the hat's top and its chip
+/// flies into the hat, shrinking and flashing, while the cascade goes on around them (its hits leave the hat and its
+/// targets alone). When the hat's activation has ended a new hat is landed. Each frame records its time and bytes; the
+/// frames from the set-off to the activation's end add up to the firing's figures. Release, short job, in process, on
+/// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
+/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly (one frame
+/// of the warm-up took a few hundred KB, not yet traced).
+/// </summary>
+[MemoryDiagnoser]
+public class MagicHatFiringBenchmarks
+{
+    public const int Targets = 12;
+
+    /// <summary>Frames run before measuring: the first firings fill the target, ray and flight pools.</summary>
+    public const int WarmFrames = 1800;
+
+    private static readonly Int2 HatCell = new(4, 4);
+
+    private BoardWorld _world = null!;
+    private ImpactSystem _impacts = null!;
+    private ImpactType _match = null!;
+    private ImpactType _activation = null!;
+    private CellComponent[] _cells = [];
+    private CellComponent _hatCell = null!;
+    private MagicHatComponent? _hat;
+    private BaseMagicHatPresenter? _view;
+    private bool _firing;
+    private bool _ended;
+    private int _fired;
+    private int _cancelled;
+    private int _next;
+    private int _hits;
+
+    /// <summary>Firings whose activation has ended.</summary>
+    public int Firings { get; private set; }
+
+    /// <summary>The fewest and the most targets a finished firing fired at, and the most of them cancelled in one.</summary>
+    public int FewestTargetsFired { get; private set; } = int.MaxValue;
+
+    public int MostTargetsFired { get; private set; }
+
+    public int MostTargetsCancelled { get; private set; }
+
+    /// <summary>Frames run while a hat fired (from its set-off to its activation's end), and the bytes they allocated.</summary>
+    public int FiringFrames { get; private set; }
+
+    public long FiringBytes { get; private set; }
+
+    /// <summary>The most a single firing frame allocated, and the longest one took.</summary>
+    public long MostFiringFrameBytes { get; private set; }
+
+    public double SlowestFiringFrameMilliseconds { get; private set; }
+
+    /// <summary>Chips the cascade consumed.</summary>
+    public int Consumed { get; private set; }
+
+    public bool IsFiring => _firing;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = ChipViewWorld.Open(BusyBoardBenchmarks.PlainLevel, withGridAnimation: true);
+        _world.Host.Log.Allow(LogLevel.Info, BaseMagicHatPresenter.ActivateLog[..10]);
+        _world.Container.Resolve<GravitySystem>().Enabled = true;
+        var camera = _world.Host.Engine.CreateObject("Camera");
+        camera.Transform.Position = _world.Grid.GridToWorld(HatCell) with { Z = -10f };
+        camera.Add<Halvern.Engine.Drawing.ViewCamera>().HalfHeight = 6f;
+        _world.Container.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>()
+            .AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + MagicHatTemplates.HatKind);
+        _impacts = _world.Impacts;
+        _match = _world.ImpactType("Match");
+        _activation = _world.ImpactType("ChipActivation");
+        _cells = [.. _world.Grid.Cells];
+        _hatCell = _world.Cell(HatCell.X, HatCell.Y);
+        for (var i = 0; i < WarmFrames; i++) StepOneFrameWhileTheHatFires();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark]
+    public void StepOneFrameWhileTheHatFires()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var wasFiring = _firing;
+        HitNextChip();
+        if (!_firing) LandOrSetOffTheHat();
+        _world.Host.Step(1, BusyBoardBenchmarks.FrameDelta);
+        var milliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+        var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (wasFiring)
+        {
+            FiringFrames++;
+            FiringBytes += frameBytes;
+            MostFiringFrameBytes = Math.Max(MostFiringFrameBytes, frameBytes);
+            SlowestFiringFrameMilliseconds = Math.Max(SlowestFiringFrameMilliseconds, milliseconds);
+        }
+
+        if (_ended) EndFiring();
+    }
+
+    /// <summary>
+    /// Lands a hat on the settled centre cell, or sets the standing one off (wherever gravity has taken it) once it
+    /// has settled and its colour has the targets wanted.
+    /// </summary>
+    private void LandOrSetOffTheHat()
+    {
+        if (_hat is null)
+        {
+            if (!_hatCell.IsStable || _hatCell.Chip is not { } old || old.WillBeConsumed()) return;
+            _world.Host.Engine.Destroy(_hatCell.ChipContainer.PopChip()!.Owner);
+            var chip = _world.NewChip(MagicHatTemplates.HatKind);
+            _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
+            _hat = chip.Get<MagicHatComponent>()!;
+            _view = BaseChipPresenter.Of(chip)!.Owner.Get<BaseMagicHatPresenter>()!;
+            _hat.ChipImpacting += OnTargetFired;
+            _hat.ChipImpactCancelling += OnTargetCancelled;
+            _view.ActivationEnded += OnActivationEnded;
+            return;
+        }
+
+        if (_hat.Chip?.Cell is not { IsStable: true } cell || _hat.FindCells().Count != Targets) return;
+        _fired = 0;
+        _cancelled = 0;
+        _firing = true;
+        _impacts.ScheduleImpact(cell, -1, _activation).Perform();
+    }
+
+    private void OnTargetFired(ChipComponent chip, Impact impact, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle) => _fired++;
+
+    private void OnTargetCancelled(Impact impact) => _cancelled++;
+
+    private void OnActivationEnded() => _ended = true;
+
+    private void EndFiring()
+    {
+        _ended = false;
+        _firing = false;
+        _hat!.ChipImpacting -= OnTargetFired;
+        _hat.ChipImpactCancelling -= OnTargetCancelled;
+        _view!.ActivationEnded -= OnActivationEnded;
+        _hat = null;
+        _view = null;
+        Firings++;
+        FewestTargetsFired = Math.Min(FewestTargetsFired, _fired);
+        MostTargetsFired = Math.Max(MostTargetsFired, _fired);
+        MostTargetsCancelled = Math.Max(MostTargetsCancelled, _cancelled);
+    }
+
+    /// <summary>
+    /// The next settled chip in grid order that a match can hit, hit once (every other hit finds it with health to
+    /// spare); the hat and the chips an impact already dooms (the hat's targets among them) are left alone. While a
+    /// landed hat waits, the hits consume only, and while its colour stands on more chips than the targets wanted they
+    /// take chips of that colour, while on fewer they leave them, so the refill brings the count to the targets.
+    /// (A kept hit on a chip the hat then targets is left out: the hat's hit arriving while that chip's "Impact" is
+    /// still held cancels the chip view's hold, whose end unsubscribes the target in the middle of the cancelling.)
+    /// </summary>
+    private void HitNextChip()
+    {
+        var consumes = (_hits & 1) == 0 || _hat is not null;
+        var waiting = consumes && !_firing && _hat is { TagToImpact: not null } ? _hat.FindCells().Count - Targets : 0;
+        var colour = waiting != 0 ? _hat!.TagToImpact : null;
+        for (var tried = 0; tried < _cells.Length; tried++)
+        {
+            var cell = _cells[_next];
+            _next = (_next + 7) % _cells.Length;
+            if (cell.Chip is not { } chip || ReferenceEquals(chip, _hat?.Chip) || !cell.IsStable || chip.IsImpactEndPending || chip.WillBeConsumed()
+                || chip.Presenter is null || !chip.CanBeImpacted(_match))
+            {
+                continue;
+            }
+
+            if (colour is not null && chip.Tags.Has(colour, false, false, false) != waiting > 0) continue;
+            _hits++;
+            chip.HealthController.Value = consumes ? 1 : 2;
+            _impacts.PerformImpact(cell, -1, _match);
+            if (consumes) Consumed++;
+            return;
+        }
+    }
+}
