@@ -93,4 +93,39 @@ public sealed class BucketGoalTests
         Assert.Equal(6, goal.Counter);
         Assert.True(goal.IsReached);
     }
+
+    [Fact]
+    public void TheDynamiteBoxGoalCountsTheBoxsItemsAtOnceAndRemovesAProjectileBeyondItsNeed()
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/showcase-buckets")!;
+        var definition = new DynamiteBoxBigBucketConsumptionRequirement();
+        definition.Set("Lamps", host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/BucketStub")!, 2);
+        level.Goals.Clear();
+        level.Goals.Add(definition);
+        using var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
+        world.Host.Step(2, Frame);
+        var goal = Assert.IsType<DynamiteBoxBigBucketConsumptionRequirement.Instance>(Assert.Single(((RequirementSystem)world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals));
+        // The item bucket's stubs carry the same tag, but only the dynamite box is heard, once.
+        Assert.Same(Bucket<DynamiteBoxBigBucketComponent>(world, DynamiteBox).Presenter!.Get<DynamiteBoxSkinnedPresenter>(), Assert.Single(goal.SubscribedPresenters));
+
+        // The box's view gives its goal items out without projectiles: each counts at once.
+        Hit(world, Cells(world, DynamiteBox), "Match");
+        world.Host.Step(40, Frame);
+        Assert.Equal((1, 0), (goal.Counter, goal.CounterChangeDiff));
+        var instantiator = world.Container.Resolve<Instantiator>();
+        ProjectileComponent Projectile() => instantiator.Instantiate(world.Host.Engine.Templates.Get(ProjectileTemplates.BucketItem)!, System.Numerics.Vector3.Zero, isAutoDisposable: true).Get<ProjectileComponent>()!;
+        IDeferredInvocationHandle? landing = null;
+        goal.CounterIncrementing += (_, handle) => landing = handle.Lock();
+        goal.OnBucketItemConsumed(Projectile());
+        Assert.Equal((1, 1), (goal.Counter, goal.CounterChangeDiff));
+        var extra = Projectile();
+        goal.OnBucketItemConsumed(extra);
+        Assert.Equal((1, 1), (goal.Counter, goal.CounterChangeDiff));
+        Assert.False(extra.Owner.IsOn);
+
+        landing!.Unlock();
+        Assert.Equal(2, goal.Counter);
+        Assert.True(goal.IsReached);
+    }
 }
