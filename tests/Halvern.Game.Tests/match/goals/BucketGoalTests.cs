@@ -26,6 +26,20 @@ public sealed class BucketGoalTests
         return (world, goal, Bucket<BigBucketComponent>(world, ItemBucket));
     }
 
+    /// <summary>The bucket showcase with its goals replaced by one definition made here, of the stub tag.</summary>
+    private static (BoardWorld World, T Goal) OpenWith<T>(Action<Requirement, Halvern.Match.ChipTags.ChipTag> set, Requirement definition)
+        where T : Requirement.Instance
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/showcase-buckets")!;
+        set(definition, host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/BucketStub")!);
+        level.Goals.Clear();
+        level.Goals.Add(definition);
+        var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
+        world.Host.Step(2, Frame);
+        return (world, Assert.IsType<T>(Assert.Single(((RequirementSystem)world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals)));
+    }
+
     /// <summary>Explodes the item bucket's cells once and lets its views play the takes out.</summary>
     private static void TakeOut(BoardWorld world)
     {
@@ -97,15 +111,8 @@ public sealed class BucketGoalTests
     [Fact]
     public void TheDynamiteBoxGoalCountsTheBoxsItemsAtOnceAndRemovesAProjectileBeyondItsNeed()
     {
-        var host = BoardWorld.CreateHost();
-        var level = host.Engine.Assets.Load<Level>("match/levels/showcase-buckets")!;
-        var definition = new DynamiteBoxBigBucketConsumptionRequirement();
-        definition.Set("Lamps", host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/BucketStub")!, 2);
-        level.Goals.Clear();
-        level.Goals.Add(definition);
-        using var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
-        world.Host.Step(2, Frame);
-        var goal = Assert.IsType<DynamiteBoxBigBucketConsumptionRequirement.Instance>(Assert.Single(((RequirementSystem)world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals));
+        var (world, goal) = OpenWith<DynamiteBoxBigBucketConsumptionRequirement.Instance>((d, tag) => ((DynamiteBoxBigBucketConsumptionRequirement)d).Set("Lamps", tag, 2), new DynamiteBoxBigBucketConsumptionRequirement());
+        using var __ = world;
         // The item bucket's stubs carry the same tag, but only the dynamite box is heard, once.
         Assert.Same(Bucket<DynamiteBoxBigBucketComponent>(world, DynamiteBox).Presenter!.Get<DynamiteBoxSkinnedPresenter>(), Assert.Single(goal.SubscribedPresenters));
 
@@ -126,6 +133,22 @@ public sealed class BucketGoalTests
 
         landing!.Unlock();
         Assert.Equal(2, goal.Counter);
+        Assert.True(goal.IsReached);
+    }
+
+    [Fact]
+    public void TheGrassBucketGoalCountsTheBucketOnceAndIsReachedWhenItIsConsumed()
+    {
+        var (world, goal) = OpenWith<GrassBigBucketCookiesConsumptionRequirement.Instance>((d, tag) => ((GrassBigBucketCookiesConsumptionRequirement)d).Set("Grass", tag, 1), new GrassBigBucketCookiesConsumptionRequirement());
+        using var __ = world;
+        // Four stubs of one grass bucket: counted once.
+        Assert.Equal((1, 0f, false), (goal.Counter, goal.NormalizedProgress, goal.IsReached));
+        Assert.Single(goal.SubscribedBuckets);
+
+        for (var i = 0; i < 3; i++) Hit(world, [world.Cell(GrassBucket.X, GrassBucket.Y)], "Explosion");
+        world.Host.Step(40, Frame);
+
+        Assert.Equal((0, 0, 1f), (goal.Counter, goal.CounterChangeDiff, goal.NormalizedProgress));
         Assert.True(goal.IsReached);
     }
 }
