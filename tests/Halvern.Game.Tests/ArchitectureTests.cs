@@ -421,8 +421,8 @@ public class ArchitectureTests
             "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/ISimpleAnimationPlayer", "match/outcome/ILevelRewardSequence",
         ]),
 
-        // The moves limitation's "Spend all moves" button joins the developer panel; the chip-cleanup goal counts the chips made before the first move.
-        new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/outcome/LevelStartNotifier"]),
+        // The moves limitation's "Spend all moves" button joins the developer panel; the chip-cleanup goal counts the chips made before the first move; the item-bucket goal picks its allowed tags by the level's game place.
+        new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
 
         // The completion rule's "Lose level" and "Complete level" buttons join the developer panel.
         new("match/outcome", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),

@@ -273,7 +273,8 @@ public static class MatchHud
     /// <summary>One map for the HUD's goal panel and the goals overview, so a goal shown in one is shown in the other.</summary>
     private static RequirementInstanceViewFactory GoalsViewFactory(Halvern.Engine.Engine engine) =>
         Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate),
-            (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate));
+            (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate),
+            (typeof(BigBucketCookiesConsumptionRequirement.Instance), ChipGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {
