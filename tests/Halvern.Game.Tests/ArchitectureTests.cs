@@ -649,6 +649,17 @@ public class ArchitectureTests
         // The days-since-install condition reads the install time that the start-up sequence records.
         new("timed_events/core", ["app/InstallTimeTracker"]),
 
+        // A state may run a leaderboard competition: it takes the competition's shared instance, waits on its
+        // controller before finishing and reports its season; the progression feeds it points and starts a new
+        // controller from its score. The competitions' contracts, which their subsystem builds out.
+        new("timed_events/core",
+        [
+            "competitions/Competition", "competitions/Competition.State", "competitions/ICompetitionInstance",
+            "competitions/CompetitionInstanceContainer", "competitions/TLECompetitionController",
+            "competitions/ITLECompetitionControllerInstance",
+        ]),
+        new("timed_events/progression", ["competitions/ICompetitionInstance"]),
+
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",
         [

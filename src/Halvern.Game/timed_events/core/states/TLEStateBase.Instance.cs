@@ -3,6 +3,7 @@ using Brookvane.Modules.Notifications;
 using Brookvane.Saves;
 using Halvern.Activity;
 using Halvern.App;
+using Halvern.Competitions;
 using Halvern.Controls;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
@@ -11,6 +12,7 @@ using Halvern.Framework.Time;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Inventory;
 using Halvern.Synchronization;
+using Halvern.TimeLimitedEvents.CompetitionControllers;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.Progression;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
@@ -36,6 +38,8 @@ public abstract partial class TLEStateBase
         private readonly Func<bool> _canFinishState;
         private ITLEProgressionInstance? _progressionInstance;
         private ITLEProgressionInstance? _secondaryProgressionInstance;
+        private ICompetitionInstance? _competitionInstance;
+        private ITLECompetitionControllerInstance? _competitionControllerInstance;
         private TLESystem? _tleSystem;
         private GameControlsSystem? _gameControlsSystem;
         private EffectsSystem? _effectsSystem;
@@ -81,6 +85,8 @@ public abstract partial class TLEStateBase
         public ITLEProgressionInstance? Progression => _progressionInstance;
 
         public ITLEProgressionInstance? SecondaryProgression => _secondaryProgressionInstance;
+
+        public ICompetitionInstance? Competition => _competitionInstance;
 
         public IReadOnlyList<ITLEConditionInstance>? Conditions => _conditions;
 
@@ -155,6 +161,8 @@ public abstract partial class TLEStateBase
             var presenters = container.Resolve<TLEProgressionPresentersContainer>();
             _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
             _secondaryProgressionInstance = SecondaryProgressionAsset()?.CreateInstance(instantiator, _tle, this);
+            if (_asset.Competition is { } competition) _competitionInstance = CompetitionOf(container, competition);
+            _competitionControllerInstance = _asset.CompetitionController?.CreateInstance(instantiator, _tle, this);
             foreach (var condition in _asset.Conditions)
             {
                 if (condition is not null) _conditions.Add(condition.CreateInstance(instantiator, _tle, this));
@@ -177,6 +185,14 @@ public abstract partial class TLEStateBase
             if (main is null || secondary is null || main.IsSecondary != secondary.IsSecondary) return secondary;
             Logger.Default.LogError("[TLE] " + _tle.Name + "_" + Name + ": the progressions '" + main.Name + "' and '" + secondary.Name
                 + "' are both marked " + (main.IsSecondary ? "secondary" : "main") + " and would share one save; the secondary progression is left out.");
+            return null;
+        }
+
+        private ICompetitionInstance? CompetitionOf(DependencyContainer container, Competition competition)
+        {
+            if (container.ResolveOptional<CompetitionInstanceContainer>() is { } competitions) return competitions.GetInstance(competition);
+            Logger.Default.LogError("[TLE] " + _tle.Name + "_" + Name + ": no competition container is bound; the competition '"
+                + competition.Name + "' is left out.");
             return null;
         }
 
@@ -251,13 +267,14 @@ public abstract partial class TLEStateBase
             foreach (var condition in _conditions) condition.Reset();
         }
 
-        /// <summary>Whether no unpaid reward, no mandatory valid presenter and no lock hold the state's finish.</summary>
+        /// <summary>Whether no unpaid reward, no mandatory valid presenter, no lock and no unfinished competition hold the state's finish.</summary>
         public bool CanFinishState()
         {
             _rewardStatusCache.UpdateCache(_tle);
             var rewardsPaid = !_rewardStatusCache.HasPendingRewards
                 || (_secondaryProgressionInstance is not null && !_rewardStatusCache.HasSecondaryPendingRewards);
-            return rewardsPaid && !_tle.HasPendingMandatoryValidPresenters && _lockHandle is null;
+            return rewardsPaid && !_tle.HasPendingMandatoryValidPresenters && _lockHandle is null
+                && (_competitionControllerInstance is null || _competitionControllerInstance.IsCompleted);
         }
 
         public void Sync(State state)

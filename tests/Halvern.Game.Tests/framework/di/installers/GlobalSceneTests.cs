@@ -56,7 +56,7 @@ public class GlobalSceneTests
                 "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "R IHomeScreenState", "N InteractiveAreaAnalyticsEventSender",
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
-                "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TleWidgetProvidersContainer",
+                "I CompetitionInstanceContainer", "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TleWidgetProvidersContainer",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "N TutorialTintContainer",
                 "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer",
