@@ -11,6 +11,7 @@ using Halvern.Framework.Logging;
 using Halvern.Framework.Time;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Inventory;
+using Halvern.Localization;
 using Halvern.Synchronization;
 using Halvern.TimeLimitedEvents.CompetitionControllers;
 using Halvern.TimeLimitedEvents.Conditions;
@@ -27,7 +28,7 @@ public abstract partial class TLEStateBase
     /// "Status"), so a restart resumes the phase it was in: an active state turns its mode and buffs on again and
     /// reports <see cref="StateActivated"/> without <see cref="StateStarted"/>.
     /// </summary>
-    public sealed class Instance : ITLEStateInstance, ISynchronizable, ILocalNotificationsProvider, IInjectable
+    public sealed class Instance : ITLEStateInstance, ISynchronizable, ILocalNotificationsProvider, IEffectDurationProvider, IInjectable
     {
         private readonly TLEStateBase _asset;
         private readonly TLE.Instance _tle;
@@ -43,6 +44,7 @@ public abstract partial class TLEStateBase
         private TLESystem? _tleSystem;
         private GameControlsSystem? _gameControlsSystem;
         private EffectsSystem? _effectsSystem;
+        private ILocalizationSystem? _localization;
         private GameControlsContext? _defaultContext;
         private ActionDisposable? _modeDisableHandle;
         private DeferredInvocation? _lock;
@@ -115,6 +117,9 @@ public abstract partial class TLEStateBase
             }
         }
 
+        /// <summary>The state's buffs last as long as the state has left.</summary>
+        TimeSpan IEffectDurationProvider.EffectDuration => TimeToFinish;
+
         /// <summary>The latest finish time of the providers in local time, never before now.</summary>
         public DateTime FinishTime
         {
@@ -157,6 +162,7 @@ public abstract partial class TLEStateBase
             var saveGroup = container.Resolve<SaveGroup>();
             _tleSystem = container.Resolve<TLESystem>();
             _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
+            _localization = container.ResolveOptional<ILocalizationSystem>();
             _effectsSystem = container.ResolveOptional<EffectsSystem>();
             var presenters = container.Resolve<TLEProgressionPresentersContainer>();
             _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
@@ -311,11 +317,14 @@ public abstract partial class TLEStateBase
         private LocalNotificationParams ToParams(NotificationData notification) => new()
         {
             TriggerTime = notification.GetTriggerTime(this),
-            Title = notification.TitleKey,
-            Message = notification.MessageKey,
+            Title = Localize(notification.TitleKey),
+            Message = Localize(notification.MessageKey),
             SoundName = notification.SoundName,
             NotificationID = notification.NotificationID,
         };
+
+        // A notification without a text key has no such text; a key missing from the table comes back as the key, with a warning.
+        private string Localize(string key) => key.Length == 0 ? "" : _localization?.Localize(key, this) ?? key;
 
         private void CreatePresenter(TLEProgressionPresentersContainer presenters, TLEProgressionPresenter? asset, Instantiator instantiator)
         {
