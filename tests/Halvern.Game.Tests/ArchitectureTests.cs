@@ -448,6 +448,10 @@ public class ArchitectureTests
         // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
         new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
+        // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
+        // from the same senders and the exit button.
+        new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
+
         // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
         // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.
         new("match/outcome", ["store/PlayingLevelWithAdsSystem"]),

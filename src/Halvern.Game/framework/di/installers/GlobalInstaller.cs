@@ -275,6 +275,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
+        context.BindNewInstance<Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackAnalyticsController>();
         // The widget provider of each event, registered by the screens that host one; empty at the start.
         context.BindNewInstance<Halvern.TimeLimitedEvents.UI.TleWidgetProvidersContainer>();
 
