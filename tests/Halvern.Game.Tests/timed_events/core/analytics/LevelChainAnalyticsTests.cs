@@ -69,6 +69,26 @@ public class LevelChainAnalyticsTests : IDisposable
         Assert.NotEqual(attempt, chain.GetAttemptId());
     }
 
+    /// <summary>Leaving a chain level through its exit button before the first move ends the chain's attempt, not the level's.</summary>
+    [Fact]
+    public void AnExitBeforeTheFirstMoveEndsTheChainsAttempt()
+    {
+        using var round = Start();
+        var world = round.World;
+        round.Play();
+        world.Host.Step(frames: 30, dt: 0.02);
+        var attempt = (string)Assert.Single(world.Fakes.Events.Named("ce_level_chain_started")).Parameters["attempt_id"];
+
+        var exit = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.SelectMany(r => r.Descendants(includeOff: true))
+            .First(o => o.Name == Halvern.Match.UI.MatchExitButtonObjects.ButtonName).Get<Halvern.Match.UI.ExitButtonController>()!;
+        exit.Button!.Click();
+        world.Host.Step();
+
+        var ended = Assert.Single(world.Fakes.Events.Named("ce_level_chain_ended"));
+        Assert.Equal(("exit0", attempt), ((string)ended.Parameters["result"], (string)ended.Parameters["attempt_id"]));
+        Assert.Empty(world.Fakes.Events.Named("ce_level_ended"));
+    }
+
     /// <summary>A place button's click names the place of the next start; the end forgets it.</summary>
     [Fact]
     public void APlaceButtonNamesThePlaceUntilTheChainEnds()
