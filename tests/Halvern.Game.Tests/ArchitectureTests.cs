@@ -448,6 +448,10 @@ public class ArchitectureTests
         // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
         new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
+        // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
+        // from the same senders and the exit button.
+        new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
+
         // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
         // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.
         new("match/outcome", ["store/PlayingLevelWithAdsSystem"]),
@@ -648,6 +652,17 @@ public class ArchitectureTests
 
         // The days-since-install condition reads the install time that the start-up sequence records.
         new("timed_events/core", ["app/InstallTimeTracker"]),
+
+        // A state may run a leaderboard competition: it takes the competition's shared instance, waits on its
+        // controller before finishing and reports its season; the progression feeds it points and starts a new
+        // controller from its score. The competitions' contracts, which their subsystem builds out.
+        new("timed_events/core",
+        [
+            "competitions/Competition", "competitions/Competition.State", "competitions/ICompetitionInstance",
+            "competitions/CompetitionInstanceContainer", "competitions/TLECompetitionController",
+            "competitions/ITLECompetitionControllerInstance",
+        ]),
+        new("timed_events/progression", ["competitions/ICompetitionInstance"]),
 
         // Item analytics are analytics events sent to the analytics sink, among them the store's purchase event.
         new("economy",

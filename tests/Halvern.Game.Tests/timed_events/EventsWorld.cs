@@ -14,7 +14,7 @@ namespace Halvern.Game.Tests.timed_events;
 /// mandatory give-for-free "CycleGift" of 100 coins and holds the controls mode "CycleMode" and the infinite hammer while
 /// active; "CycleNote" is a presenter that is not mandatory). "Solo" and "Multi" queue a note on entry with and without
 /// single representation; "Ops" has a pending-kind state per entry operand over conditions "Op1" and "Op2"; "Notify" has
-/// start and finish notifications over the timed condition "Timed"; "Dual" has an active state "DualA" (on "CondD") with the
+/// start and finish notifications over the timed condition "Timed", their texts under "tle_test/…" in the localisation fake; "Dual" has an active state "DualA" (on "CondD") with the
 /// progressions "Primary" and "Secondary" of stages 0 and 20. Presenters: the pool presenters "PoolOne" and "PoolTwo", the
 /// sets "SetOff", "SetClamp", "SetClampNothing" (on "IdleA") and "SetByIndex" (on "CycleB") of the counting presenters
 /// "Rec0" to "Rec2", and the sequence "Seq" named by "CycleB" and "IdleA"; "Cycle" has the store "Store"; "SkinGift" gives the decoration skin "TestSkin" and leaves it not shown. With <c>shipped</c> the content is the repository's as it is.
@@ -45,13 +45,28 @@ internal sealed class EventsWorld : IDisposable
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
-        Action<Halvern.Framework.DI.Context>? bind = null) =>
-        new(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind,
+        Action<Halvern.Framework.DI.Context>? bind = null)
+    {
+        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
                 editContent?.Invoke(root);
             }));
+        if (!shipped)
+        {
+            foreach (var (key, text) in TestTexts) world.World.Fakes.Localization.Texts[key] = text;
+        }
+
+        return world;
+    }
+
+    /// <summary>The texts of the test events' notification keys.</summary>
+    private static readonly (string Key, string Text)[] TestTexts =
+    [
+        ("tle_test/at", "at"), ("tle_test/at_message", "Nine o'clock"), ("tle_test/delayed", "delayed"), ("tle_test/afterStart", "afterStart"),
+        ("tle_test/none", "none"), ("tle_test/finish", "finish"),
+    ];
 
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
 
@@ -145,12 +160,12 @@ internal sealed class EventsWorld : IDisposable
         Write(root, "events/Test/NotifyA", """
             { "$type": "TLEStateActive", "_conditions": ["events/Test/Timed"],
               "_startNotifications": [
-                { "_titleKey": "at", "_sendAtSpecificTime": true, "_specificTime": "09:00:00" },
-                { "_titleKey": "delayed", "_sendAtSpecificTimeWithDelay": true, "_specificTime1": "09:00:00", "_specificTimeDelay": "00:30:00" },
-                { "_titleKey": "afterStart", "_sendAfterStartWithDelay": true, "_timeFromStateStart": "02:00:00" },
-                { "_titleKey": "none" }
+                { "_titleKey": "tle_test/at", "_messageKey": "tle_test/at_message", "_sendAtSpecificTime": true, "_specificTime": "09:00:00" },
+                { "_titleKey": "tle_test/delayed", "_sendAtSpecificTimeWithDelay": true, "_specificTime1": "09:00:00", "_specificTimeDelay": "00:30:00" },
+                { "_titleKey": "tle_test/afterStart", "_sendAfterStartWithDelay": true, "_timeFromStateStart": "02:00:00" },
+                { "_titleKey": "tle_test/none" }
               ],
-              "_finishNotifications": [ { "_titleKey": "finish", "_timeTillStateFinish": "01:00:00" } ] }
+              "_finishNotifications": [ { "_titleKey": "tle_test/finish", "_timeTillStateFinish": "01:00:00" } ] }
             """);
         Write(root, "events/Test/Notify", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/NotifyA"] }""");
         Write(root, "events/Test/Primary", """{ "$type": "TestTLEProgression", "_stageLimits": [0, 20], "_stagePacks": ["packs/Coins100ForTen", "packs/BoosterChest"] }""");

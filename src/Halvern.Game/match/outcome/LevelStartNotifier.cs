@@ -13,8 +13,9 @@ namespace Halvern.Match.Outcome;
 /// uncountable move, a finished box-gloves swap or a finished glove swap; the subscriptions are dropped then. An ordinary level reports
 /// its start ("ce_level_started") when it is ready and its first move ("ce_level_inprogress"); in a tutorial the first
 /// move records that the player has chosen to play it. A tutorial level reports its start ("ce_tutor_started") when it
-/// is ready, the first one only once the tutorial has been started; time-limited and captain-tales levels report their
-/// start through their own subsystems' events.
+/// is ready, the first one only once the tutorial has been started; a level of an event's level chain reports the
+/// chain's start ("ce_level_chain_started") instead, and captain-tales levels report their start through their own
+/// subsystem's events.
 /// </summary>
 public sealed class LevelStartNotifier : IInjectable, IDisposable
 {
@@ -75,7 +76,8 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         if (type != SimpleAnimationType.Show || IsReadyToBeStarted) return;
         IsReadyToBeStarted = true;
         // Sent once the level's services are in place, as the board has appeared.
-        if (IsOrdinaryLevel && _tutorial is not { IsTutorialNow: true }) Send(new Halvern.Match.Analytics.LevelStartedEvent());
+        if (_completion?.CurrentControllerId == LevelEndedEventSender.TimeLimitedControllerId) Send(new Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackStartedEvent());
+        else if (IsOrdinaryLevel && _tutorial is not { IsTutorialNow: true }) Send(new Halvern.Match.Analytics.LevelStartedEvent());
         else if (IsOrdinaryLevel && _tutorial is { IsTutorialNow: true } tutorial) SendTutorialLevelStarted(tutorial);
         LevelReadyToBeStarted?.Invoke();
     }

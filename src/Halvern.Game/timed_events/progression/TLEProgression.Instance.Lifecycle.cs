@@ -87,7 +87,8 @@ public partial class TLEProgression
         /// <summary>
         /// Switches to the controller the rule picks. A switch away from a selected controller starts the score over,
         /// drops this progression's records, deactivates the old controller, resets the stage packs when the asset asks,
-        /// and ends pack subscriptions and effects.
+        /// and ends pack subscriptions and effects. In a state with a competition the new controller starts from the
+        /// competition's score.
         /// </summary>
         public void SelectController(ControllerSelectionType type)
         {
@@ -121,6 +122,7 @@ public partial class TLEProgression
             _controllerId = Asset.ControllersData[index].ControllerId;
             _selectedIndex = index;
             Controller?.Activate();
+            if (_state.Competition is { } competition) _currentScore = competition.CurrentScore;
             ActivateEffects(_currentLoopIndex, CurrentStageIndex);
             SubscribePacks();
             ControllerChanged?.Invoke();

@@ -14,7 +14,8 @@ public partial class TLEProgression
         /// The one entry for points. Nothing happens for 0 or while the state is not active. A positive delta walks up
         /// stage by stage (a looped progression wraps at its last stage), a negative one down; each stage step pushes
         /// or merges a record, raises <see cref="StageChanged"/>, queues the stage's presenters and switches effects.
-        /// Points past the maximum are cut (and kept for the next run when the asset asks).
+        /// Points past the maximum are cut (and kept for the next run when the asset asks); the state's competition
+        /// receives the whole delta.
         /// </summary>
         public void AddScore(int delta)
         {
@@ -22,6 +23,8 @@ public partial class TLEProgression
             var old = _currentScore;
             if (delta < 0) Regress(delta);
             else Progress(delta);
+            // The competition gets the points asked for, whatever the walk kept.
+            _state.Competition?.AddScore(delta);
             if (_currentScore != old) ScoreChanged?.Invoke(this, _currentScore - old);
             if (_currentScore > _hiScore) _hiScore = _currentScore;
         }

@@ -265,6 +265,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindInstanceFromMethod(_ => assets.Load<Halvern.Match.UI.ChipTagIconSettings>(Halvern.Match.UI.ChipTagIconSettings.DefaultId) ?? new Halvern.Match.UI.ChipTagIconSettings(), isLazy: true);
 
         // The time-limited events: the system, the one presenter registry, the pool, and event references in saves.
+        context.BindInstance(Owner.Add<Halvern.Competitions.CompetitionInstanceContainer>());
         context.BindInstance<Halvern.TimeLimitedEvents.TLESystem>((object?)_tleSystem);
         context.BindInstance<Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer>(
             (object?)(_tlePresentersContainer ?? new Halvern.TimeLimitedEvents.Progression.Presenters.TLEProgressionPresentersContainer()));
@@ -274,6 +275,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
+        context.BindNewInstance<Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackAnalyticsController>();
         // The widget provider of each event, registered by the screens that host one; empty at the start.
         context.BindNewInstance<Halvern.TimeLimitedEvents.UI.TleWidgetProvidersContainer>();
 

@@ -10,9 +10,9 @@ namespace Halvern.Match.Outcome;
 /// <summary>
 /// Sends the level-end analytics at LevelEnding (its analytics order, so a win is reported before its coins are
 /// counted): a loss first sends "ce_level_failed", then the level's end "ce_level_ended" with its result. A tutorial
-/// level's end is "ce_tutor_ended" instead, its loss left to <see cref="LevelFailedEventSender"/>. Levels of a
-/// time-limited pack ("treasure_hunt") and captain-tales levels report through their own subsystems' events, so this
-/// sender reports their end with nothing further.
+/// level's end is "ce_tutor_ended" instead, its loss left to <see cref="LevelFailedEventSender"/>. A level of an
+/// event's level chain (a "treasure_hunt" pack) reports the chain's end ("ce_level_chain_ended") instead; captain-tales
+/// levels report through their own subsystem's events, so this sender reports their end with nothing further.
 /// </summary>
 public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
 {
@@ -48,7 +48,13 @@ public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
         // A tutorial loss was reported when it began failing; its failure popup, when missing, lets it reach here too.
         if (isTutorial && result == LevelResult.Lose) return;
         if (result == LevelResult.Lose) Send(new Halvern.Match.Analytics.LevelFailedEvent());
-        if (_completion?.CurrentControllerId == TimeLimitedControllerId || _completion?.Place == Halvern.Framework.GamePlace.Dozorozu) return;
+        if (_completion?.CurrentControllerId == TimeLimitedControllerId)
+        {
+            Send(new Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackEndedEvent((AnalyticsResult)(int)result));
+            return;
+        }
+
+        if (_completion?.Place == Halvern.Framework.GamePlace.Dozorozu) return;
         if (isTutorial)
         {
             Send(new Brookvane.Modules.Tutorial.Analytics.TutorialLevelEndedEvent(result));

@@ -217,9 +217,15 @@ public sealed class ExitButtonController : BaseBehaviour, IResourcePreloader, II
         return null;
     }
 
-    /// <summary>The level's end as an exit, in the main or another pack's terms.</summary>
+    /// <summary>The level's end as an exit, in the main or another pack's terms, or as the end of an event's level chain.</summary>
     private void SendExitEvent()
     {
+        if (_levelCompletionSystem?.CurrentControllerId == LevelEndedEventSender.TimeLimitedControllerId)
+        {
+            Send(new Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackEndedEvent(AnalyticsResult.Exit));
+            return;
+        }
+
         var info = _levelInfo?.CurrentLevelInfo;
         var isMainPack = info?.Controller?.Type is { } type && ReferenceEquals(type, _levelSystem?.MainController);
         Send(new Halvern.Match.Analytics.LevelEndedEvent(AnalyticsResult.Exit, info?.Index ?? -1, isMainPack));

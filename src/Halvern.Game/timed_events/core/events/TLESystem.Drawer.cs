@@ -108,6 +108,7 @@ public sealed partial class TLESystem
         gui.Text("Is Progression completed: " + progression.IsCompleted);
         gui.Text("Current Score: " + progression.CurrentScore);
         gui.Text("Current Stage Index: " + progression.CalculateStageIndex(progression.CurrentScore));
+        gui.Text("Current Progression Index: " + progression.CurrentLoopIndex);
     }
 
     private static void DrawConditions(DebugGuiSystem gui, ITLEStateInstance state, string defaultLine)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Halvern.Competitions;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.Progression;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
@@ -31,6 +32,9 @@ public interface ITLEStateInstance
     ITLEProgressionInstance? Progression { get; }
 
     ITLEProgressionInstance? SecondaryProgression { get; }
+
+    /// <summary>The state's competition, shared by every state naming it; none for most states.</summary>
+    ICompetitionInstance? Competition { get; }
 
     bool CanEnter { get; }
 

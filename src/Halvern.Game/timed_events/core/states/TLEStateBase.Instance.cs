@@ -3,6 +3,7 @@ using Brookvane.Modules.Notifications;
 using Brookvane.Saves;
 using Halvern.Activity;
 using Halvern.App;
+using Halvern.Competitions;
 using Halvern.Controls;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
@@ -10,7 +11,9 @@ using Halvern.Framework.Logging;
 using Halvern.Framework.Time;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Inventory;
+using Halvern.Localization;
 using Halvern.Synchronization;
+using Halvern.TimeLimitedEvents.CompetitionControllers;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.Progression;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
@@ -25,7 +28,7 @@ public abstract partial class TLEStateBase
     /// "Status"), so a restart resumes the phase it was in: an active state turns its mode and buffs on again and
     /// reports <see cref="StateActivated"/> without <see cref="StateStarted"/>.
     /// </summary>
-    public sealed class Instance : ITLEStateInstance, ISynchronizable, ILocalNotificationsProvider, IInjectable
+    public sealed class Instance : ITLEStateInstance, ISynchronizable, ILocalNotificationsProvider, IEffectDurationProvider, IInjectable
     {
         private readonly TLEStateBase _asset;
         private readonly TLE.Instance _tle;
@@ -36,9 +39,12 @@ public abstract partial class TLEStateBase
         private readonly Func<bool> _canFinishState;
         private ITLEProgressionInstance? _progressionInstance;
         private ITLEProgressionInstance? _secondaryProgressionInstance;
+        private ICompetitionInstance? _competitionInstance;
+        private ITLECompetitionControllerInstance? _competitionControllerInstance;
         private TLESystem? _tleSystem;
         private GameControlsSystem? _gameControlsSystem;
         private EffectsSystem? _effectsSystem;
+        private ILocalizationSystem? _localization;
         private GameControlsContext? _defaultContext;
         private ActionDisposable? _modeDisableHandle;
         private DeferredInvocation? _lock;
@@ -82,6 +88,8 @@ public abstract partial class TLEStateBase
 
         public ITLEProgressionInstance? SecondaryProgression => _secondaryProgressionInstance;
 
+        public ICompetitionInstance? Competition => _competitionInstance;
+
         public IReadOnlyList<ITLEConditionInstance>? Conditions => _conditions;
 
         public bool CanEnter => ConditionsPass() && _tle.CanSwitchState();
@@ -108,6 +116,9 @@ public abstract partial class TLEStateBase
                 return result;
             }
         }
+
+        /// <summary>The state's buffs last as long as the state has left.</summary>
+        TimeSpan IEffectDurationProvider.EffectDuration => TimeToFinish;
 
         /// <summary>The latest finish time of the providers in local time, never before now.</summary>
         public DateTime FinishTime
@@ -151,10 +162,13 @@ public abstract partial class TLEStateBase
             var saveGroup = container.Resolve<SaveGroup>();
             _tleSystem = container.Resolve<TLESystem>();
             _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
+            _localization = container.ResolveOptional<ILocalizationSystem>();
             _effectsSystem = container.ResolveOptional<EffectsSystem>();
             var presenters = container.Resolve<TLEProgressionPresentersContainer>();
             _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
             _secondaryProgressionInstance = SecondaryProgressionAsset()?.CreateInstance(instantiator, _tle, this);
+            if (_asset.Competition is { } competition) _competitionInstance = CompetitionOf(container, competition);
+            _competitionControllerInstance = _asset.CompetitionController?.CreateInstance(instantiator, _tle, this);
             foreach (var condition in _asset.Conditions)
             {
                 if (condition is not null) _conditions.Add(condition.CreateInstance(instantiator, _tle, this));
@@ -177,6 +191,14 @@ public abstract partial class TLEStateBase
             if (main is null || secondary is null || main.IsSecondary != secondary.IsSecondary) return secondary;
             Logger.Default.LogError("[TLE] " + _tle.Name + "_" + Name + ": the progressions '" + main.Name + "' and '" + secondary.Name
                 + "' are both marked " + (main.IsSecondary ? "secondary" : "main") + " and would share one save; the secondary progression is left out.");
+            return null;
+        }
+
+        private ICompetitionInstance? CompetitionOf(DependencyContainer container, Competition competition)
+        {
+            if (container.ResolveOptional<CompetitionInstanceContainer>() is { } competitions) return competitions.GetInstance(competition);
+            Logger.Default.LogError("[TLE] " + _tle.Name + "_" + Name + ": no competition container is bound; the competition '"
+                + competition.Name + "' is left out.");
             return null;
         }
 
@@ -251,13 +273,14 @@ public abstract partial class TLEStateBase
             foreach (var condition in _conditions) condition.Reset();
         }
 
-        /// <summary>Whether no unpaid reward, no mandatory valid presenter and no lock hold the state's finish.</summary>
+        /// <summary>Whether no unpaid reward, no mandatory valid presenter, no lock and no unfinished competition hold the state's finish.</summary>
         public bool CanFinishState()
         {
             _rewardStatusCache.UpdateCache(_tle);
             var rewardsPaid = !_rewardStatusCache.HasPendingRewards
                 || (_secondaryProgressionInstance is not null && !_rewardStatusCache.HasSecondaryPendingRewards);
-            return rewardsPaid && !_tle.HasPendingMandatoryValidPresenters && _lockHandle is null;
+            return rewardsPaid && !_tle.HasPendingMandatoryValidPresenters && _lockHandle is null
+                && (_competitionControllerInstance is null || _competitionControllerInstance.IsCompleted);
         }
 
         public void Sync(State state)
@@ -294,11 +317,14 @@ public abstract partial class TLEStateBase
         private LocalNotificationParams ToParams(NotificationData notification) => new()
         {
             TriggerTime = notification.GetTriggerTime(this),
-            Title = notification.TitleKey,
-            Message = notification.MessageKey,
+            Title = Localize(notification.TitleKey),
+            Message = Localize(notification.MessageKey),
             SoundName = notification.SoundName,
             NotificationID = notification.NotificationID,
         };
+
+        // A notification without a text key has no such text; a key missing from the table comes back as the key, with a warning.
+        private string Localize(string key) => key.Length == 0 ? "" : _localization?.Localize(key, this) ?? key;
 
         private void CreatePresenter(TLEProgressionPresentersContainer presenters, TLEProgressionPresenter? asset, Instantiator instantiator)
         {

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Time;
+using Halvern.TimeLimitedEvents.Conditions;
 
 namespace Halvern.TimeLimitedEvents.States;
 
@@ -29,7 +30,8 @@ public abstract partial class TLEStateBase
 
     /// <summary>
     /// Before the state's start: a delay after its start time, or a time of day (today, else tomorrow), or a time of day
-    /// plus a delay (not moved to tomorrow); with none set it is due at the smallest date, so never sent.
+    /// plus a delay (not moved to tomorrow); with none set it is due at the smallest date, so never sent. It is sent
+    /// only while every condition admits the state, tells its start time, or is a once-only condition.
     /// </summary>
     public sealed class StartNotificationData : NotificationData
     {
@@ -61,7 +63,7 @@ public abstract partial class TLEStateBase
             {
                 foreach (var condition in conditions)
                 {
-                    if (!condition.CanEnter && condition is not Halvern.TimeLimitedEvents.Conditions.ITLEStartTimeProvider) return false;
+                    if (!condition.CanEnter && condition is not ITLEStartTimeProvider && condition is not TLEConditionOnce.Instance) return false;
                 }
             }
 

@@ -1,9 +1,11 @@
 using System.Text.RegularExpressions;
 using Halvern.Activity;
+using Halvern.Competitions;
 using Halvern.Controls;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Inventory;
+using Halvern.TimeLimitedEvents.CompetitionControllers;
 using Halvern.TimeLimitedEvents.Conditions;
 using Halvern.TimeLimitedEvents.Progression;
 using Halvern.TimeLimitedEvents.Progression.Presenters;
@@ -11,7 +13,7 @@ using Halvern.TimeLimitedEvents.Progression.Presenters;
 namespace Halvern.TimeLimitedEvents.States;
 
 /// <summary>
-/// A state of an event that runs: entry and exit conditions, progressions, presenters queued on entry and on exit,
+/// A state of an event that runs: entry and exit conditions, progressions, a competition and its controller, presenters queued on entry and on exit,
 /// buffs and a controls mode while active, and local notifications before its start and its end. A state without an
 /// analytics id takes one from its name when loaded.
 /// </summary>
@@ -20,6 +22,8 @@ public abstract partial class TLEStateBase : TLEState
     [Setting] private GameControlsMode? _controlsMode = default;
     [Setting] private TLEProgression? _progression = default;
     [Setting] private TLEProgression? _secondaryProgression = default;
+    [Setting] private Competition? _competition = default;
+    [Setting] private TLECompetitionController? _competitionController = default;
     [Setting] private ActivityController.ConditionsOperand _enterOperand = ActivityController.ConditionsOperand.And;
     [Setting] private List<TLEConditionAsset> _conditions = new();
     [Setting] private List<TLEProgressionPresenter> _enterPresenters = new();
@@ -36,6 +40,10 @@ public abstract partial class TLEStateBase : TLEState
     public TLEProgression? Progression => _progression;
 
     public TLEProgression? SecondaryProgression => _secondaryProgression;
+
+    public Competition? Competition => _competition;
+
+    public TLECompetitionController? CompetitionController => _competitionController;
 
     public ActivityController.ConditionsOperand EnterOperand => _enterOperand;
 

@@ -32,6 +32,8 @@ public sealed class TLEStateDefault : TLEState
 
         public ITLEProgressionInstance? SecondaryProgression => null;
 
+        public Halvern.Competitions.ICompetitionInstance? Competition => null;
+
         public bool CanEnter => true;
 
         public bool AreExitConditionsReached => true;

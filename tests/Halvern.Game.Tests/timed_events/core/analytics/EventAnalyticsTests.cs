@@ -1,5 +1,7 @@
 using Halvern.Analytics.Core;
 using Halvern.Game.Tests.timed_events.progression;
+using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Analytics;
 
 namespace Halvern.Game.Tests.timed_events.core.analytics;
 
@@ -79,5 +81,50 @@ public class EventAnalyticsTests : IDisposable
         Assert.Equal(["event_id", "state_id", "stage", "points", "level"], exited.ParameterOrder);
         Assert.Equal((1, 50), ((int)exited.Parameters["stage"], (int)exited.Parameters["points"]));
         Assert.DoesNotContain(world.Events.World.Fakes.Events.Sent.OfType<BaseCustomEvent>(), e => e.Parameters.TryGetValue("state_id", out var id) && (string)id == "");
+    }
+
+    /// <summary>A screen's sender reports its event's current state as entered when enabled and as exited when disabled; an event the system lacks is an error.</summary>
+    [Fact]
+    public void AScreensSenderReportsItsEventsStateWhileEnabled()
+    {
+        using var world = ProgressionWorld.Create(_folder, [0, 100], editContent: root =>
+            EventsWorld.Write(root, "events/Test/Loose", """{ "$type": "TLE", "_defaultState": "events/Test/Default" }""")).Enter();
+        world.Events.World.Fakes.Events.Sent.Clear();
+        var holder = world.Events.System.Owner.Child("StateScreen");
+        var sender = holder.Add<TLEStateEnteredAnalyticsSender>();
+        sender.Enabled = false;
+        sender.Tle = world.Tle.Asset;
+        sender.InjectDependencies(world.Events.Container);
+
+        sender.Enabled = true;
+        sender.Enabled = false;
+
+        var sent = Sent(world);
+        Assert.Equal(["ce_event_state_entered prog_a", "ce_event_state_exited prog_a"], sent.Select(e => e.EventName + " " + e.Parameters["state_id"]));
+
+        world.Events.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "the event 'Loose' is not one of the event system's");
+        var other = holder.Add<TLEStateEnteredAnalyticsSender>();
+        other.Enabled = false;
+        other.Tle = world.Events.Asset<TLE>("events/Test/Loose");
+        other.InjectDependencies(world.Events.Container);
+        other.Enabled = true;
+        Assert.Equal(2, Sent(world).Count);
+    }
+
+    /// <summary>The popup event gives the time left, the primary progression's stage and score, whether it opened by itself, then "level" and "coins".</summary>
+    [Fact]
+    public void APopupOpeningReportsTheStageScoreAndHowItOpened()
+    {
+        using var world = ProgressionWorld.Create(_folder, [0, 100, 200]).Enter();
+        world.Progression.AddScore(120);
+        var analytics = world.Events.Container.Resolve<IAnalyticsSystem>();
+
+        analytics.SendEvent(new TLEPopupOpenedAnalyticsEvent(new TLEPopupOpenedAnalyticsEvent.Options(world.State, IsAutoopen: true)),
+            world.Events.Container.Resolve<Halvern.Framework.DI.Instantiator>());
+
+        var opened = Assert.Single(Sent(world), e => e.EventName == "ce_event_popup_open");
+        Assert.Equal(["event_id", "state_id", "time_left", "stage", "points", "autoopen", "level", "coins"], opened.ParameterOrder);
+        Assert.Equal((2, 120, true, world.Events.World.Money.Count), ((int)opened.Parameters["stage"], (int)opened.Parameters["points"],
+            (bool)opened.Parameters["autoopen"], (int)opened.Parameters["coins"]));
     }
 }

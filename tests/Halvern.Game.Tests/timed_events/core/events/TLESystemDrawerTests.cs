@@ -58,7 +58,9 @@ public class TLESystemDrawerTests : IDisposable
         world.Host.DebugGui.SubmitText(TLESystem.ScoreFieldId, "5");
         Labels(world);
         Press(world, TLESystem.AddScoreLabel);
-        Assert.Contains("Current Score: 6", Labels(world));
+        labels = Labels(world);
+        Assert.Contains("Current Score: 6", labels);
+        Assert.Contains("Current Progression Index: 0", labels);
         Assert.Equal((6, 6), (primary.Score, secondary.Score));
 
         world.Condition("CondD").CanEnter = false;

@@ -172,6 +172,59 @@ public class TLEStateTests : IDisposable
         notifications.Schedule();
         Assert.Equal(expected, notifications.Scheduled.Where(n => n.TriggerTime > DateTime.MinValue)
             .Select(n => n.Title + " " + n.TriggerTime.ToString("MM/dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal("Nine o'clock", notifications.Scheduled.Single(n => n.Title == "at").Message);
+        Assert.Equal("", notifications.Scheduled.Single(n => n.Title == "afterStart").Message);
+    }
+
+    /// <summary>
+    /// A start notification waits on every condition that neither admits the state nor tells its start, except a
+    /// once-only condition: a state already run once still announces its start, one held by another condition does not.
+    /// </summary>
+    [Theory]
+    [InlineData("events/Test/NotifyOnce", true)]
+    [InlineData("events/Test/Never", false)]
+    public void AStartNotificationWaitsOnConditionsOtherThanOnceOnly(string second, bool sent)
+    {
+        using var world = EventsWorld.Create(_folder, utcNow: new DateTime(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc), editContent: root =>
+        {
+            EventsWorld.Write(root, "events/Test/NotifyOnce", """{ "$type": "TLEConditionOnce" }""");
+            EventsWorld.Write(root, "events/Test/NotifyA", "{ \"$type\": \"TLEStateActive\", \"_conditions\": [\"events/Test/Timed\", \"" + second + "\"], "
+                + "\"_startNotifications\": [{ \"_titleKey\": \"tle_test/at\", \"_sendAtSpecificTime\": true, \"_specificTime\": \"09:00:00\" }] }");
+        });
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        var state = State(world, "Notify", "NotifyA");
+        if (sent)
+        {
+            timed.CanEnter = true;
+            world.Step();
+            Assert.Equal(StateStatus.Active, state.Status);
+            timed.CanEnter = false;
+            world.Event("Notify").AdvanceState();
+            world.Step(3);
+            Assert.Equal(StateStatus.NotStarted, state.Status);
+            Assert.False(state.Conditions![1].CanEnter);
+        }
+
+        var notifications = world.World.Fakes.Notifications;
+        notifications.Schedule();
+        Assert.Equal(sent, notifications.Scheduled.Any(n => n.Title == "at"));
+    }
+
+    /// <summary>The state's buffs name the state as their holder, which gives them the state's time left as their duration.</summary>
+    [Fact]
+    public void AStatesBuffsLastAsLongAsTheStateHasLeft()
+    {
+        using var world = EventsWorld.Create(_folder, editContent: root =>
+            EventsWorld.Write(root, "events/Test/NotifyA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/Timed"], "_effects": ["effects/InfiniteHammer"] }"""));
+        var timed = world.Asset<TestTimedTLECondition>("events/Test/Timed");
+        timed.TimeToFinish = TimeSpan.FromHours(3);
+        timed.CanEnter = true;
+        world.Step();
+
+        var hammer = world.Container.Resolve<EffectsInstanceContainer>().GetInstance(world.Asset<BaseEffect>("effects/InfiniteHammer"));
+        var holder = Assert.IsAssignableFrom<IEffectDurationProvider>(Assert.Single(hammer.Initiators));
+        Assert.Same(State(world, "Notify", "NotifyA"), holder);
+        Assert.Equal(TimeSpan.FromHours(3), holder.EffectDuration);
     }
 
     /// <summary>

@@ -99,4 +99,56 @@ public class PresenterKindsTests : IDisposable
         Assert.Equal(1, world.Asset<TestRecordingPresenter>("events/Test/SeqRec").Presented);
         Assert.Equal("1,0,0", Presentations(world));
     }
+
+    /// <summary>
+    /// An entry naming a presenter the content lacks is an error when the sequence loads, which then has no entries:
+    /// presenting it shows nothing and ends, and the other presenters are untouched.
+    /// </summary>
+    [Fact]
+    public void ASequenceWithAnEntryTheContentLacksIsReportedAndPresentsNothing()
+    {
+        using var world = EventsWorld.Create(_folder,
+            before: host =>
+            {
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "'events/Test/Seq': bad value for \"_internalPresenters\"");
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Definition 'events/Test/Missing' not found");
+            },
+            editContent: root => EventsWorld.Write(root, "events/Test/Seq",
+                """{ "$type": "TLEPresentersSequence", "_isMandatory": false, "_internalPresenters": ["events/Test/Missing", "events/Test/SeqRec", "events/Test/Rec1"] }"""));
+        Assert.Empty(world.Asset<TLEPresentersSequence>("events/Test/Seq").InternalPresenters);
+        Present(world, "Seq");
+        Assert.Equal(0, world.Asset<TestRecordingPresenter>("events/Test/SeqRec").Presented);
+        Assert.Equal("0,0,0", Presentations(world));
+    }
+
+    /// <summary>
+    /// The main popup of the current state is presented, then the routine waits for the presentation control before it
+    /// reports the presenter; a state without a main popup presents nothing.
+    /// </summary>
+    [Fact]
+    public void TheMainPopupPresenterOfTheCurrentStateIsPresentedAndReported()
+    {
+        using var world = EventsWorld.Create(_folder, editContent: root => EventsWorld.Write(root, "events/Test/CycleA", """
+            { "$type": "TLEStateActive", "_conditions": ["events/Test/CondA"], "_mainPopupPresenter": "events/Test/Rec2" }
+            """));
+        var tle = world.Event("Cycle");
+        var presented = new List<string>();
+        tle.OnPresenterPresented += (asset, name) => presented.Add(asset.Name + ":" + name);
+        world.Run(tle.PresentMainPopupPresenter());
+        Assert.Empty(presented);
+
+        world.Condition("CondA").CanEnter = true;
+        world.Step();
+        var routine = world.System.StartRoutine(tle.PresentMainPopupPresenter());
+        world.Step(3);
+        Assert.Equal("0,0,1", Presentations(world));
+        Assert.True(routine.IsRunning);
+        Assert.Empty(presented);
+        world.System.StartPresentation();
+        world.Step();
+        world.System.FinishPresentation();
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["Cycle:Rec2"], presented);
+        Assert.Equal("0,0,1", Presentations(world));
+    }
 }
