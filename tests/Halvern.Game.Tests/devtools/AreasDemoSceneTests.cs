@@ -37,6 +37,9 @@ public class AreasDemoSceneTests : IDisposable
         Assert.True(demo.System!.Entered);
 
         // The first task costs 5 stars: with none it stays unbought, with ten it is bought and the stars are counted as spent here.
+        // The refusal is one of the game's console messages, written only while the log console is on.
+        Halvern.Framework.Logging.Logging.SetConsoleEnabled(host.Engine, true);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "error: Cant buy task ");
         host.DebugGui.Press(AreasDemo.BuyTaskLabel);
         host.Step(2, 1 / 60.0);
         Assert.Equal("Square: current, 0/5 tasks", demo.AreaLines().First());
