@@ -212,7 +212,7 @@ public static class WidgetsDemoScene
         }
         snap.Add<UiScrollView>(s => (s.Content, s.Horizontal, s.Vertical, s.Movement, s.Inertia) = (cards, true, false, ScrollMovement.Clamped, false));
         snap.Add<ScrollElementProvider>();
-        snap.Add<ScrollToElementTweener>(t => (t.Easing, t.Speed) = (new Easing(EaseKind.EaseOutQuad), 1500f));
+        snap.Add<ScrollToElementTweener>(t => (t.Easing, t.Speed) = (new Easing(EaseKind.EaseOutQuad), 1.5f));
         snap.Add<ScrollToSelectedElementController>();
     }
 
