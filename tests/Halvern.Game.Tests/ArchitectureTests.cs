@@ -855,6 +855,15 @@ public class ArchitectureTests
         [
             "tutorials/ITutorialSystem", "tutorials/ITutorialLevelPackAnalyticsController", "match/outcome/ILevelRewardSequence",
             "match/outcome/ILevelCompletionRule", "match/outcome/LevelCompletionState",
+        ]),
+        // The event reward view reads the running event's current stage; the daily offer's marker spawner watches its
+        // offer popup close and puts the marker under a mirrored object; the tutorial's launcher opens a popup while the
+        // tutorial's tint is shown.
+        new("ui",
+        [
+            "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
+            "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
+            "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
         ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>

@@ -8,8 +8,9 @@ namespace Halvern.Engine.Input;
 /// as the headless host's pointer script. One step a line: <c>frame down|move|up x y [pointer id]</c>, the frame
 /// counted from 1 (the first frame the host steps), the position in the engine's screen pixels (from the bottom-left
 /// corner, x right, y up, as the input system takes them) and the pointer 0
-/// unless named. Blank lines and lines starting with '#' are skipped; a line that cannot be read is reported in
-/// <see cref="Problems"/> and left out. Steps of one frame are queued in their order in the file.
+/// unless named; or <c>frame type TEXT</c>, which types the rest of the line (after one space) as characters, as a
+/// keyboard does into the focused field. Blank lines and lines starting with '#' are skipped; a line that cannot be
+/// read is reported in <see cref="Problems"/> and left out. Steps of one frame are queued in their order in the file.
 /// </summary>
 public sealed class PointerScriptFile
 {
@@ -22,9 +23,11 @@ public sealed class PointerScriptFile
         Down,
         Move,
         Up,
+        Type,
     }
 
-    public readonly record struct Step(int Frame, StepKind Kind, int Id, Vector2 Screen);
+    /// <summary>One step; <see cref="Text"/> is the typed text of a <see cref="StepKind.Type"/> step, else empty.</summary>
+    public readonly record struct Step(int Frame, StepKind Kind, int Id, Vector2 Screen, string Text = "");
 
     /// <summary>The steps in frame order.</summary>
     public IReadOnlyList<Step> Steps => _steps;
@@ -41,7 +44,7 @@ public sealed class PointerScriptFile
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             if (TryParseStep(line, out var step)) script._steps.Add(step);
-            else script._problems.Add($"[Input] Pointer script line {i + 1} '{line}' is not 'frame down|move|up x y [id]'; left out.");
+            else script._problems.Add($"[Input] Pointer script line {i + 1} '{line}' is not 'frame down|move|up x y [id]' nor 'frame type text'; left out.");
         }
 
         // Stable: steps of one frame keep the file's order.
@@ -65,6 +68,9 @@ public sealed class PointerScriptFile
                 case StepKind.Move:
                     input.QueuePointerMove(step.Id, step.Screen);
                     break;
+                case StepKind.Type:
+                    foreach (var c in step.Text) input.QueueChar(c);
+                    break;
                 default:
                     input.QueuePointerUp(step.Id, step.Screen);
                     break;
@@ -76,6 +82,14 @@ public sealed class PointerScriptFile
     {
         step = default;
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var typedFrame) && typedFrame >= 1)
+        {
+            // The text is the rest of the line after the word and one separator, inner spaces kept.
+            var start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
+            step = new Step(typedFrame, StepKind.Type, 0, Vector2.Zero, line[start..]);
+            return true;
+        }
         if (parts.Length is < 4 or > 5) return false;
         if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1) return false;
         StepKind kind;

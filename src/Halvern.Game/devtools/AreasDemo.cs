@@ -16,8 +16,9 @@ namespace Halvern.DevTools;
 /// and whether the next area is on the device. "Buy task" selects the first unbought task of the current view and
 /// applies its first decoration through the system, paying its price; "Pass area" buys every task of the current area
 /// for nothing and checks it, which moves to the next area; "Unlock next" shows the location-unlocked popup for the
-/// area after the current one; "Enter" and "Leave" set the entered flag. The developer panel, when opened, shows the area
-/// system's drawer.
+/// area after the current one; "Enter" and "Leave" press the location's entry button and the area screen's back button,
+/// which set the entered flag and switch the screen (without the location they set the flag alone). The developer
+/// panel, when opened, shows the area system's drawer.
 /// </summary>
 public sealed class AreasDemo : Component, IDebugDrawer
 {
@@ -49,7 +50,8 @@ public sealed class AreasDemo : Component, IDebugDrawer
     public void DrawDebug()
     {
         if (_system is null) return;
-        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.9f, 0, 0), _draw);
+        // Low on the screen, under the area screen's picture, which fills the upper two thirds.
+        Engine.DebugGui.Panel(PanelId, new FloatRect(8, Engine.Screen.Height * 0.3f, 0, 0), _draw);
     }
 
     protected override void OnFrame(float dt)
@@ -116,6 +118,34 @@ public sealed class AreasDemo : Component, IDebugDrawer
         system.ApplySelectedDecoration();
     }
 
+    /// <summary>Opens the area screen with the location's own entry button (it sets the entered flag and switches the screen).</summary>
+    public void Enter()
+    {
+        if (_system is null) return;
+        if (LocationMain()?.Transform.FindPath(AreaScreen.EntryButtonName)?.Owner.Get<Halvern.Engine.Ui.UiButton>() is { } entry)
+        {
+            entry.Click();
+            return;
+        }
+
+        _system.Entered = true;
+    }
+
+    /// <summary>Back to the home screen with the area screen's own back button; without the location, clears the entered flag.</summary>
+    public void Leave()
+    {
+        if (_system is null) return;
+        if (LocationMain()?.Transform.FindPath(AreaScreen.RootName + "/Back")?.Owner.Get<Halvern.Engine.Ui.UiButton>() is { IsInteractable: true } back)
+        {
+            back.Click();
+            return;
+        }
+
+        _system.Entered = false;
+    }
+
+    private SceneObject? LocationMain() => Engine.Scenes.Find(Halvern.Location.LocationScene.Path)?.Roots.FirstOrDefault(r => r.Name == "Main");
+
     public void PassArea()
     {
         if (_system is null) return;
@@ -150,13 +180,20 @@ public sealed class AreasDemo : Component, IDebugDrawer
             gui.Text("Unlocked: " + (unlocked ? "yes" : "no, on level " + system.UnlockLevel + " passed"));
             gui.Text("Next area on the device: " + (IsNextAreaOnDevice() is { } loaded ? loaded ? "yes" : "no" : "none"));
             gui.Text("Stars: " + (_stars?.Count ?? 0) + " (spent here " + system.CountSpentStarSynced + "), coins: " + (_money?.Count ?? 0));
-            if (gui.PushButton(BuyTaskLabel)) BuyTask();
-            if (gui.PushButton(PassAreaLabel)) PassArea();
-            if (gui.PushButton(UnlockNextLabel)) UnlockNext();
-            if (gui.PushButton(EnterLabel)) system.Entered = true;
-            if (gui.PushButton(LeaveLabel)) system.Entered = false;
-            if (gui.PushButton(AddStarsLabel)) _stars?.Receive(10, ReceivingType.Other, GamePlace.Cheats);
-            if (gui.PushButton(AddCoinsLabel)) _money?.Receive(500, ReceivingType.Other, GamePlace.Cheats);
+            using (gui.Row())
+            {
+                if (gui.PushButton(BuyTaskLabel)) BuyTask();
+                if (gui.PushButton(PassAreaLabel)) PassArea();
+                if (gui.PushButton(UnlockNextLabel)) UnlockNext();
+                if (gui.PushButton(EnterLabel)) Enter();
+            }
+
+            using (gui.Row())
+            {
+                if (gui.PushButton(LeaveLabel)) Leave();
+                if (gui.PushButton(AddStarsLabel)) _stars?.Receive(10, ReceivingType.Other, GamePlace.Cheats);
+                if (gui.PushButton(AddCoinsLabel)) _money?.Receive(500, ReceivingType.Other, GamePlace.Cheats);
+            }
         }
     }
 }

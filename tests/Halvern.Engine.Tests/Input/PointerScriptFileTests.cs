@@ -51,4 +51,26 @@ public class PointerScriptFileTests
             Assert.Equal(frame >= 3 ? 1 : 0, taps);
         }
     }
+    /// <summary>A typed step reads the rest of its line, inner spaces kept, and types it into the focused field at its frame.</summary>
+    [Fact]
+    public void ATypedStepTypesTheRestOfItsLineIntoTheFocusedField()
+    {
+        var script = PointerScriptFile.Parse("4 type Ann  Lee\n2 down 500 500\n3 up 500 500\n5 type\n");
+        Assert.Contains("line 4", Assert.Single(script.Problems));
+        Assert.Equal(new PointerScriptFile.Step(4, PointerScriptFile.StepKind.Type, 0, Vector2.Zero, "Ann  Lee"), script.Steps[^1]);
+
+        using var host = Halvern.Engine.Tests.Ui.UiScene.Host();
+        var canvas = Halvern.Engine.Tests.Ui.UiScene.Canvas(host.Engine);
+        var fieldObj = Halvern.Engine.Tests.Ui.UiScene.Box(canvas, "name", Vector2.Zero, new Vector2(300, 60));
+        var field = fieldObj.Add<Halvern.Engine.Ui.UiInputField>(f => f.TextView = fieldObj.UiChild("text").Add<Halvern.Engine.Ui.UiText>());
+        host.Step();
+        var typed = new List<string>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            script.QueueFrame(host.Engine.Input, frame);
+            host.Step();
+            typed.Add(field.Text);
+        }
+        Assert.Equal(["", "", "", "Ann  Lee"], typed);
+    }
 }

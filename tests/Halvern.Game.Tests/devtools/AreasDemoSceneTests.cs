@@ -32,11 +32,20 @@ public class AreasDemoSceneTests : IDisposable
         Assert.Equal(["Square: current, 0/5 tasks", "Garden: locked, 0/6 tasks", "Quay: locked, 0/5 tasks"], demo!.AreaLines());
         Assert.Contains("Unlocked: no, on level 5 passed", Labels());
         Assert.Contains("Next area on the device: yes", Labels());
+        // "Enter" presses the location's entry button: the area screen opens after the screen switch.
+        var global = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var screens = global.Resolve<ScreenAnimationController>();
+        var area = host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main").Transform.FindPath(AreaScreen.RootName)!.Owner;
+        Assert.Equal((UIScreen.Home, false), (screens.ActiveScreen, area.IsLive));
         host.DebugGui.Press(AreasDemo.EnterLabel);
-        host.Step(2, 1 / 60.0);
+        host.Step(30, 1 / 60.0);
         Assert.True(demo.System!.Entered);
+        Assert.Equal((UIScreen.InteractiveArea, true), (screens.ActiveScreen, area.IsLive));
 
         // The first task costs 5 stars: with none it stays unbought, with ten it is bought and the stars are counted as spent here.
+        // The refusal is one of the game's console messages, written only while the log console is on.
+        Halvern.Framework.Logging.Logging.SetConsoleEnabled(host.Engine, true);
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "error: Cant buy task ");
         host.DebugGui.Press(AreasDemo.BuyTaskLabel);
         host.Step(2, 1 / 60.0);
         Assert.Equal("Square: current, 0/5 tasks", demo.AreaLines().First());
@@ -47,10 +56,16 @@ public class AreasDemoSceneTests : IDisposable
         Assert.Equal("Square: current, 1/5 tasks", demo.AreaLines().First());
         Assert.Contains("Stars: 10 (spent here 5), coins: 500", Labels());
 
+        // "Leave" presses the area screen's back button: home again.
+        host.DebugGui.Press(AreasDemo.LeaveLabel);
+        host.Step(30, 1 / 60.0);
+        Assert.Equal((false, UIScreen.Home, false), (demo.System.Entered, screens.ActiveScreen, area.IsLive));
+
         host.DebugGui.Press(AreasDemo.PassAreaLabel);
         host.Step(2, 1 / 60.0);
         Assert.Equal(["Square: passed, 5/5 tasks", "Garden: current, 0/6 tasks", "Quay: locked, 0/5 tasks"], demo.AreaLines());
         Assert.Equal("Garden", demo.System!.CurrentAreaId);
+
 
         host.DebugGui.Press(AreasDemo.UnlockNextLabel);
         LocationUnlockPopup? popup = null;

@@ -34,6 +34,9 @@ internal sealed class EconomyWorld : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The application version the world reports (the content server serves its files under it).</summary>
+    public const string AppVersion = "1.0.0";
+
     // Template copies keep only their settings, so the installer finds the fakes by its engine.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Halvern.Engine.Engine, WorldFakes> FakesOf = new();
 
@@ -75,7 +78,7 @@ internal sealed class EconomyWorld : IDisposable
         if (infiniteLives) MakeLivesInfinite(content!);
         editContent?.Invoke(content!);
         var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, Clock = clock, CommandLine = [.. developmentBuild ? ["halvern", "-dev"] : new[] { "halvern" }, .. arguments ?? []] });
-        host.App.Version = "1.0.0";
+        host.App.Version = AppVersion;
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);

@@ -64,7 +64,7 @@ public class ProductPackPurchasePopup : Popup
     protected GamePlace Place => _place;
 
     /// <summary>Whether the pack was given during this showing.</summary>
-    protected bool IsPurchased => _isPurchased;
+    public bool IsPurchased => _isPurchased;
 
     public override void InjectDependencies(DependencyContainer container)
     {

@@ -128,4 +128,42 @@ public class AreaEntryTests : IDisposable
         Assert.False(actor.IsExecuting || actor.CanExecute);
         Assert.Equal(["formed b1:-"], events);
     }
+    /// <summary>
+    /// The location's loading-state listener with the quay off the device: an area on the device shows nothing; the
+    /// quay before the background download starts shows nothing; offline it shows the no-internet popup; while the
+    /// download runs, the download's progress popup.
+    /// </summary>
+    [Fact]
+    public void TheLoadingStateListenerExplainsWhyAnAreaIsNotReady()
+    {
+        using var world = AreasWorld.Create(_folder, areas: "B,C",
+            editContent: root => Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, EconomyWorld.AppVersion, "quay", "areas/Quay"));
+        var events = world.World.Container.Resolve<GameEventSystem>();
+        var simulation = world.Host.Engine.Services.Simulation;
+        var internet = world.World.Container.Resolve<Halvern.App.IInternetSystem>();
+        var manager = world.World.Container.Resolve<AssetBundleManager>();
+        List<string> Ask(string key)
+        {
+            var before = world.World.Popups.Shows.Count;
+            events.Invoke(new ShowBundleLoadingStateRequest(key), requiredListeners: true);
+            world.Host.Step(2, Dt);
+            return world.World.Popups.Shows.Skip(before).Select(s => s.Scene.AssetPath).ToList();
+        }
+
+        Assert.Empty(Ask("areas/Square"));
+        Assert.Null(manager.BackgroundProcess);
+        Assert.Empty(Ask("areas/Quay"));
+
+        simulation.Offline = true;
+        world.Host.RunUntil(() => !internet.IsAvailable, 600, 0.1);
+        Assert.Equal([Halvern.Popups.InformationPopupScene.Path], Ask("areas/Quay"));
+        var args = (Halvern.Popups.InformationPopup.Args)world.World.Popups.Shows[^1].Args!;
+        Assert.Equal("popups/no_internet/title", args.TitleKey);
+
+        simulation.LatencySeconds = 1000;
+        simulation.Offline = false;
+        world.Host.RunUntil(() => internet.IsAvailable && manager.BackgroundProcess is not null, 1200, 0.1);
+        Assert.Equal([Halvern.Popups.ProgressPopupScene.Path], Ask("areas/Quay"));
+        Assert.Empty(Ask("areas/Square"));
+    }
 }

@@ -35,6 +35,39 @@ public class AreaPassingTests : IDisposable
         Assert.Equal(["a1", "a2"], world.System.ViewData!.ItemDictionary.Keys);
     }
 
+    /// <summary>
+    /// The next area ("C", the quay) is not on the device: buying the last task of "B" announces the apply and the
+    /// passing but not the passed, starts the wait for the quay's files and keeps "B" current; a check before the files
+    /// arrive changes nothing, and the first check after the background download has brought them moves on.
+    /// </summary>
+    [Fact]
+    public void TheLastTaskOfAnAreaWhoseNextIsNotOnTheDeviceWaitsForItsFiles()
+    {
+        using var world = AreasWorld.Create(_folder, areas: "B,C",
+            editContent: root => Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, Halvern.Game.Tests.economy.EconomyWorld.AppVersion, "quay", "areas/Quay"));
+        var waits = world.World.Container.Resolve<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
+        var started = new List<string>();
+        var finished = new List<string>();
+        waits.LoadingStarted += started.Add;
+        waits.LoadingFinished += finished.Add;
+        var events = Record(world.System);
+
+        world.Apply("b1");
+
+        Assert.Equal(["passing B C"], events.Where(e => e.StartsWith("pass", StringComparison.Ordinal)));
+        Assert.Equal(["areas/Quay"], started);
+        Assert.Equal(("B", false), (world.System.CurrentAreaId, world.System.IsNextAreaBundlesLoaded));
+        world.System.ForceRefreshViewData();
+        Assert.Equal(("B", false), (world.System.CurrentAreaId, events.Contains("passed B C")));
+
+        world.Host.RunUntil(() => finished.Count > 0, 1200, 0.1);
+        Assert.Equal(["areas/Quay"], finished);
+        events.Clear();
+        world.System.ForceRefreshViewData();
+        Assert.Equal(["passing B C", "passed B C"], events.Where(e => e.StartsWith("pass", StringComparison.Ordinal)));
+        Assert.Equal(("C", true), (world.System.CurrentAreaId, world.System.IsNextAreaBundlesLoaded));
+    }
+
     [Fact]
     public void TheLastAreaWithEveryTaskBoughtAnnouncesItsCompletionAgainOnEachCheck()
     {

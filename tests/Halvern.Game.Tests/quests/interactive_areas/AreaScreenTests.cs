@@ -20,6 +20,20 @@ public class AreaScreenTests : IDisposable
 
     private static string? Playing(ItemSkeletonWrapper skeleton) => skeleton.Graphic!.Tracks!.Current(0)?.Animation.Name;
 
+    /// <summary>The back button leads home: the screen switches back, and the entered flag clears after its delay.</summary>
+    [Fact]
+    public void TheBackButtonLeadsHomeAndLeavesTheArea()
+    {
+        using var world = AreaScreenWorld.Create(_data);
+        world.Enter();
+        Assert.Equal((UIScreen.InteractiveArea, true), (world.Screens.ActiveScreen, world.System.Entered));
+
+        world.Root.Transform.FindPath("Back")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        world.Seconds(ScreenAnimationController.ScreenSwitchDuration + 0.05f);
+
+        Assert.Equal((UIScreen.Home, false, false), (world.Screens.ActiveScreen, world.System.Entered, world.Root.IsLive));
+    }
+
     [Fact]
     public void AFirstPurchasePlaysTheAppearanceWithTheTintAndShowsTheOtherMarkersASecondLaterAndALaterApplyShowsThemAtOnce()
     {

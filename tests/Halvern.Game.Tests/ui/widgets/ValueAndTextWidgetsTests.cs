@@ -18,6 +18,7 @@ using Halvern.Game.Tests.loading;
 using Halvern.Global.UI;
 using Halvern.Localization;
 using Halvern.Presentation;
+using Halvern.TimeLimitedEvents;
 
 namespace Halvern.Game.Tests.ui.widgets;
 
@@ -241,5 +242,61 @@ public class ValueAndTextWidgetsTests
         rule.Change(LevelCompletionState.NotCompleted);
         world.Host.Step(60, Frame);
         Assert.True(image.Fill < frozen - 0.05f);
+    }
+    /// <summary>
+    /// The amount of the main reward of the running event's current stage (stages from 0, 100 and 300; rewards of 100
+    /// coins, none and 50 coins), written when the view is enabled: untouched for an event the system does not run, 0 in
+    /// the default state (no progression), then 100, 0 for the stage without one, and 50.
+    /// </summary>
+    [Fact]
+    public void TheEventRewardViewShowsTheRewardOfTheRunningEventsStage()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-reward-view-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = Halvern.Game.Tests.timed_events.EventsWorld.Create(folder, editContent: root =>
+            {
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/C0", """{ "$type": "TestProgressionController" }""");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/CondRace", """{ "$type": "TestTLECondition" }""");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/RaceProg", "{ \"$type\": \"TLEProgression\", \"_initialControllerSelectionType\": \"Default\", \"_controllersData\": ["
+                    + Halvern.Game.Tests.timed_events.progression.ProgressionWorld.Controller("main", "C0", [0, 100, 300], presenters: false) + "] }");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/RaceA", """{ "$type": "TLEStateActive", "_conditions": ["events/Test/CondRace"], "_progression": "events/Test/RaceProg" }""");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/Race", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": ["events/Test/RaceA"] }""");
+                Halvern.Game.Tests.timed_events.EventsWorld.AddEvents(root, "events/Test/Race");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/Unlisted", """{ "$type": "TLE", "_defaultState": "events/Test/Default", "_states": [] }""");
+                Halvern.Game.Tests.timed_events.EventsWorld.Write(root, "events/Test/RaceRewards", """{ "$type": "LevelMultipleReward", "_mainRewardsByIndex": ["rewards/Coins100", null, "rewards/Coins50"] }""");
+            });
+            var race = world.Event("Race");
+            Halvern.Engine.Ui.UiText? text = null;
+            var scene = world.World.LoadScene("RewardView", new Halvern.Game.Tests.tutorials.FakeTutorialSystem(), m =>
+            {
+                var obj = m.UiChild("Amount");
+                text = obj.Add<UiText>(t => t.Text = "-");
+                obj.Add<LevelMultipleRewardView>(v => (v.Tle, v.LevelMultipleReward, v.AmountText) = (world.Asset<TLE>("events/Test/Unlisted"), world.Asset<Halvern.Levels.LevelMultipleReward>("events/Test/RaceRewards"), text));
+            });
+            var view = scene.Roots.Single(r => r.Name == "Main").Transform.FindPath("Amount")!.Owner;
+            world.Step();
+            Assert.Equal("-", text!.Text);
+
+            var reward = view.Get<LevelMultipleRewardView>()!;
+            reward.Tle = race.Asset;
+            view.TurnOn(false);
+            view.TurnOn(true);
+            var shown = new List<string> { text.Text };
+            world.Condition("CondRace").CanEnter = true;
+            world.Step();
+            foreach (var score in new[] { 0, 150, 200 })
+            {
+                race.CurrentState.Progression!.AddScore(score);
+                view.TurnOn(false);
+                view.TurnOn(true);
+                shown.Add(text.Text);
+            }
+            Assert.Equal(["0", "100", "0", "50"], shown);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

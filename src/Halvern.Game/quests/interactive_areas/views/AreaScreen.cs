@@ -83,7 +83,10 @@ public static class AreaScreen
         });
 
         var back = Button(root, "Back", BackKey, "Back", new Vector2(1, 0.3f), new Vector2(260, 110), new Vector3(-160, 75, 0));
-        back.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (false, true));
+        // The entered flag is cleared after the button's delay: cleared at once, it hid this screen, the button with it,
+        // before the switch home heard the click (a listener disabled during a click is not called), and the home
+        // screen never came back.
+        back.Add<EnteredButton>(e => (e.Entered, e.IgnoreDelay) = (false, false));
         back.Add<ScreenAnimationActivator>(a => (a.Screen, a.ButtonTrigger) = (UIScreen.Home, back.Get<UiButton>()));
 
         var fireworks = frame.UiChild("Fireworks");
