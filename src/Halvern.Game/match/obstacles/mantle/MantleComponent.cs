@@ -189,7 +189,7 @@ public sealed class MantleComponent : BaseChipConsumptionHandler, IInitable, IDi
             return;
         }
 
-        Logger.Default.LogError(string.Format(WrongPropertyError, "_consumeDirection", (int)direction) + $" (level '{_levelBuilder?.LevelName}', mantle '{Owner.Name}'); Down is used", this);
+        LogLayoutError(string.Format(System.Globalization.CultureInfo.InvariantCulture, WrongPropertyError, "_consumeDirection", (int)direction) + "; Down is used");
         _consumeDirection = Direction.Down;
     }
 
