@@ -250,7 +250,13 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
         if (_chipIconSettings?.GetIcon(tag) is not { } icon) return;
         var material = _chipIconMaterial?.Copy();
         material?.Properties.SetTexture("_MainTex", icon.Texture);
-        slot.Attachment = RigAttachment.FromSprite(IconAttachmentName, icon, material, _chipIconScale * pose.Data.Scale);
+        // Kept in a skin of its own, so the slot shows it again whenever the rig puts its slots back to rest.
+        var attachment = RigAttachment.FromSprite(IconAttachmentName, icon, material, _chipIconScale * pose.Data.Scale);
+        var skin = new RigSkin(IconAttachmentName);
+        skin.Add(slot.Data.Index, IconAttachmentName, attachment);
+        if (pose.Skin is { } current && !ReferenceEquals(current, pose.Data.DefaultSkin)) skin.AddAll(current);
+        pose.UseSkin(skin);
+        slot.Attachment = attachment;
     }
 
     private (Vector3 D, float Extent, float Thickness) RollGeometry()
