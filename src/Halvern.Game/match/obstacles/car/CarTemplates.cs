@@ -81,7 +81,6 @@ public static class CarTemplates
             r.SortLayerName = BucketTemplates.BoardLayer;
             r.SortOrder = SortOrder;
         });
-        rigObject.Add<SortingOptionsController>();
         AddAppearance(t, rigObject);
 
         var counter = rigObject.Child("Counter");

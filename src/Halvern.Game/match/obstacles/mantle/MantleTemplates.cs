@@ -84,7 +84,7 @@ public static class MantleTemplates
             r.SortOrder = SortOrder;
             r.MaskMode = MaskMode.Outside;
         });
-        CarTemplates.AddAppearance(t, view);
+        CarTemplates.AddAppearance(t, rigObject);
 
         var counter = view.Child("Counter");
         counter.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
