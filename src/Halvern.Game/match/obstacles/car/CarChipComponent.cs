@@ -141,7 +141,7 @@ public sealed class CarChipComponent : BaseChipConsumptionHandler, IInitable, ID
         else
         {
             var order = _fillExecutionOrder;
-            state.SyncInt("fillExecutionOrder", ref order);
+            state.SyncInt("fillExecutionOrder", ref order, 0);
             _stubChipPositions = new List<Int2>(_stubParts.Count);
             foreach (var part in _stubParts) _stubChipPositions.Add(part.Chip?.Cell is { } cell ? cell.GridPosition : default);
         }
