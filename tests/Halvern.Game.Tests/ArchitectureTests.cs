@@ -739,6 +739,13 @@ public class ArchitectureTests
             "match/goals/ILimitationsPanel",
         ]),
 
+        // Collectors fly consumed chips in on the goals contract's flying objects of their tag, a mantle's view is preloaded
+        // with the level like the chips' views, and it shows the collected tag's icon from the goal display's icon table.
+        new("match/obstacles",
+        [
+            "match/goals/ChipTagToGameObjectFactory", "match/levels/LevelResourcesPreloader", "match/goals_ui/ChipTagIconSettings",
+        ]),
+
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 

@@ -1,0 +1,64 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class CollectorBoardBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TheCollectorsBoardStepsADrivingCarARollingMantleAndTenFlights()
+    {
+        var bench = new CollectorBoardBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.StartCollectors();
+            // The flights wait for their chips' flight state, then set off.
+            for (var i = 0; i < 8; i++) bench.StepOneFrameOfBusyBoard();
+            Assert.True(bench.ChipsInFlight >= CollectorBoardBenchmarks.Flights, "chips in flight: " + bench.ChipsInFlight);
+            Assert.True(bench.IsCarDriving, "the first car is not driving");
+            Assert.True(bench.IsMantleRolling, "the mantle is not rolling");
+            var slowest = 0.0;
+            var bytes = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 6; i++)
+                {
+                    bench.StepOneFrameOfBusyBoard();
+                    slowest = Math.Max(slowest, bench.LastFrameMilliseconds);
+                }
+            }, warmRuns: 0);
+
+            Assert.True(bench.IsMantleRolling, "the mantle stopped rolling");
+            Assert.True(bench.ChipsInFlight > 0, "every flight landed");
+            output.WriteLine($"{bytes / 6} bytes a frame, slowest frame {slowest:F3} ms, last {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight}");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void TheMantlesRollAllocatesNothingAFrame()
+    {
+        var bench = new CollectorBoardBenchmarks();
+        bench.Setup();
+        try
+        {
+            bench.StartCollectors(drive: false, flights: false);
+            for (var i = 0; i < 40; i++) bench.StepOneFrameOfBusyBoard();
+            Assert.True(bench.IsMantleRolling, "the mantle is not rolling");
+            var bytes = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 20; i++) bench.StepOneFrameOfBusyBoard();
+            }, warmRuns: 0);
+
+            Assert.True(bench.IsMantleRolling, "the mantle stopped rolling");
+            output.WriteLine($"{bytes / 20} bytes a frame while the mantle rolls");
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
