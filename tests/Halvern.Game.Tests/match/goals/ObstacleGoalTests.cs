@@ -20,7 +20,7 @@ public sealed class ObstacleGoalTests
     private static readonly (int X, int Y) Shutter = (4, 2);
 
     /// <summary>The shipped obstacles showcase with real generation and its goals, or the given goals in their place; optionally a captain's-tales level.</summary>
-    private static BoardWorld Open(Func<HeadlessHost, Requirement[]>? goals = null, bool captainTales = false)
+    private static BoardWorld Open(Func<HeadlessHost, Requirement[]>? goals = null, bool captainTales = false, bool withViews = false)
     {
         var host = BoardWorld.CreateHost();
         var level = host.Engine.Assets.Load<Level>("match/levels/" + Showcase)!;
@@ -37,7 +37,7 @@ public sealed class ObstacleGoalTests
             var pack = new LevelPack();
             b.Scene.Roots[0].Get<Match3Installer>()!.Pack = pack;
             FindCompletion(b.Scene.Roots).MappedGamePlace.Add(pack, Halvern.Framework.GamePlace.Dozorozu);
-        });
+        }, withViews: withViews);
         world.Host.Step(2, Frame);
         return world;
     }
@@ -175,5 +175,29 @@ public sealed class ObstacleGoalTests
         Assert.Empty(given);
         Assert.Equal(1, shutters.Counter);
         Assert.False(shutters.IsReached);
+    }
+
+    /// <summary>While an underlay generator stands, no tile left is not enough: the generator leaves a tile when it goes, and clearing that reaches the goal.</summary>
+    [Fact]
+    public void AnUnderlayGoalAtZeroIsNotReachedWhileAGeneratorIsOnTheBoard()
+    {
+        using var world = Open(_ =>
+        {
+            var definition = new UnderlayCleanupRequirement();
+            definition.Set("Underlays1", 1);
+            return [definition];
+        }, withViews: true);
+        var goal = Assert.IsType<UnderlayCleanupRequirement.Instance>(Assert.Single(Goals(world)));
+        Assert.Equal(0, goal.Counter);
+        Assert.False(goal.IsReached);
+
+        Hit(world, Generator);
+        world.Host.Step(40, Frame);
+        Assert.Equal(1, goal.Counter);
+        ((Halvern.Match.Underlays.UnderlayComponent)world.Cell(Generator.X, Generator.Y).Underlay!).Health = 0;
+        world.Host.Step(2, Frame);
+
+        Assert.Equal(0, goal.Counter);
+        Assert.True(goal.IsReached);
     }
 }
