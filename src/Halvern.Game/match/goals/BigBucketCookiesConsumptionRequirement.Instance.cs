@@ -59,7 +59,7 @@ public sealed partial class BigBucketCookiesConsumptionRequirement
             {
                 Held.Request(this, GetCounter() + 1);
                 _projectileViewProvider?.AddProjectile(projectile, this);
-                Held.Land(CounterIncrementing, projectile);
+                Held.LandOrRemove(CounterIncrementing, projectile, Instantiator);
                 return;
             }
 

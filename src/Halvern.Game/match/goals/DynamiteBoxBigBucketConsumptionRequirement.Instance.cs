@@ -51,7 +51,7 @@ public sealed partial class DynamiteBoxBigBucketConsumptionRequirement
             }
 
             Held.Request(this, GetCounter() + 1);
-            Held.Land(CounterIncrementing, projectile);
+            Held.LandOrRemove(CounterIncrementing, projectile, Instantiator);
         }
 
         protected override DynamiteBoxSkinnedPresenter? SourceOf(DynamiteBoxBigBucketComponent bucket) => bucket.Presenter?.Get<DynamiteBoxSkinnedPresenter>();

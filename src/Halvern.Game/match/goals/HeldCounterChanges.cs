@@ -78,8 +78,22 @@ public sealed class HeldCounterChanges
 
         provider?.AddProjectile(projectile, goal);
         Request(goal, goal.GetCounter() + 1);
-        Land(raise, projectile);
+        LandOrRemove(raise, projectile, instantiator);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Land{T}"/> for an element with a projectile: when nobody kept the landing (no goal display flies it,
+    /// so the count committed at once) the projectile is hidden and destroyed, since a projectile left standing keeps
+    /// the board from settling.
+    /// </summary>
+    public void LandOrRemove<T>(Action<T, IDeferredInvocationHandle>? raise, T projectile, Instantiator instantiator)
+    {
+        var held = Count;
+        Land(raise, projectile);
+        if (Count >= held || projectile is not ProjectileComponent { IsDestroyed: false } standing) return;
+        standing.Owner.TurnOn(false);
+        instantiator.DisposeGameObject(standing.Owner);
     }
 
     /// <summary>Forgets every held change without committing it (the goal's disposal).</summary>

@@ -101,7 +101,7 @@ public sealed partial class RollerShutterCleanupRequirement
                 if (projectile is not null) _projectileViewProvider?.AddProjectile(projectile, this);
             }
 
-            _held.Land(CounterIncrementing, projectile);
+            _held.LandOrRemove(CounterIncrementing, projectile, Instantiator);
         }
     }
 }

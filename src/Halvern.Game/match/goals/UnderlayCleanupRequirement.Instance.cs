@@ -147,14 +147,14 @@ public sealed partial class UnderlayCleanupRequirement
             Forget(presenter.Underlay);
             if (IsReached) return;
             _held.Request(this, GetCounter() - 1);
-            IProjectile? projectile = null;
+            Halvern.Match.Projectiles.ProjectileComponent? projectile = null;
             if (projectilePrefab is not null)
             {
                 projectile = Instantiator.Instantiate(projectilePrefab, presenter.Transform.Position, null, isAutoDisposable: true).Get<Halvern.Match.Projectiles.ProjectileComponent>();
                 if (projectile is not null) _projectileViewProvider?.AddProjectile(projectile, this);
             }
 
-            _held.Land(CounterIncrementing, projectile);
+            _held.LandOrRemove<IProjectile?>(CounterIncrementing, projectile, Instantiator);
         }
 
         private void OnGrassReport(int count)

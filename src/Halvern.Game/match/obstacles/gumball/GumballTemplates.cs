@@ -55,6 +55,7 @@ public static class GumballTemplates
     {
         BoardTemplates.BuildChip(t, Kind);
         t.Root.Get<Health.HealthController>()!.SetMaxHealth(Health);
+        t.Root.Get<ChipComponentLogic.ChipComponent>()!.Helper = t.Engine.Templates.Get(Goals.GoalHelperTemplates.GumballMachine);
         var projectiles = new SceneObject?[Projectiles.Length];
         for (var i = 0; i < projectiles.Length; i++) projectiles[i] = t.Engine.Templates.Get(Projectiles[i]);
         foreach (var error in GumballMachineComponent.Validate(projectiles)) t.Engine.Log.Error($"[{t.Id}] {error}");
