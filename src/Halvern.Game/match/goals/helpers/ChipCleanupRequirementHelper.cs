@@ -27,8 +27,10 @@ public sealed class ChipCleanupRequirementHelper : RequirementHelper, IInjectabl
     public override void FindCellsToImpact(ImpactType? impactType, ref FixedSizeContainer<CellComponent> container)
     {
         if (_grid is null || Requirement is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (container.IsFilled) return;
             if (!container.Contains(cell) && IsCellToImpact(cell, impactType)) container.TryAdd(cell);
         }

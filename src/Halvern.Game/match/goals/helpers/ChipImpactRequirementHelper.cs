@@ -51,8 +51,10 @@ public class ChipImpactRequirementHelper : RequirementHelper, IInjectable
     {
         _rememberedImpactType = impactType;
         if (_chipTag is not { } tag || _grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (container.IsFilled) return;
             if (!container.Contains(cell) && HelperRules.IsImpactTarget(cell, tag, _rememberedImpactType)) container.TryAdd(cell);
         }
@@ -78,8 +80,10 @@ public class ChipImpactRequirementHelper : RequirementHelper, IInjectable
         _targets.Clear();
         _neighbours.Clear();
         if (_grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (HelperRules.IsImpactTarget(cell, tag, impactType)) _targets.Add(cell);
         }
 

@@ -111,8 +111,10 @@ public sealed class FishConsumptionRequirementHelper : ChipConsumptionRequiremen
     {
         _fishCells.Clear();
         if (_grid is null || Requirement is not { } goal) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (RequirementHelpers.Utils.HasChipWithTag(cell, goal.RequiredChipTag, checkVisibility: true)) _fishCells.Add(cell);
         }
     }

@@ -44,8 +44,10 @@ public sealed class MultipleChipsImpactRequirementHelper : RequirementHelper, II
     {
         _rememberedImpactType = impactType;
         if (_grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (container.IsFilled) return;
             if (!container.Contains(cell) && IsTarget(cell, _rememberedImpactType)) container.TryAdd(cell);
         }
@@ -92,8 +94,10 @@ public sealed class MultipleChipsImpactRequirementHelper : RequirementHelper, II
         _targets.Clear();
         _neighbours.Clear();
         if (_grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (IsTarget(cell, impactType)) _targets.Add(cell);
         }
 

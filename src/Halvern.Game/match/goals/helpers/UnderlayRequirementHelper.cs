@@ -49,8 +49,10 @@ public sealed class UnderlayRequirementHelper : RequirementHelper, IInjectable
     {
         _underlayCells.Clear();
         if (_grid is null) return;
-        foreach (var cell in _grid.CellsInCurrentZone)
+        var zone = _grid.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (cell.Underlay is not null) _underlayCells.Add(cell);
         }
     }
