@@ -25,7 +25,8 @@ public class GoalHelperBenchmarkTests(ITestOutputHelper output)
             // The helper's own lists are kept; what is left is the machine's neighbour receiver walking its neighbours
             // (an iterator per question that misses the machine's own cell).
             Assert.InRange(askBytes, 0, 160 * 81);
-            Assert.InRange(zoneBytes, 1, 400 * records);
+            // Per goal: its records' container, the cells' container of the same size, and the records.
+            Assert.InRange(zoneBytes, 1, 3 * 1024);
         }
         finally
         {
