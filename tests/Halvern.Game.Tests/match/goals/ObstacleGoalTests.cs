@@ -200,4 +200,21 @@ public sealed class ObstacleGoalTests
         Assert.Equal(0, goal.Counter);
         Assert.True(goal.IsReached);
     }
+
+    /// <summary>With no goal display to fly it, a gumball counts at once and its projectile goes, so the board settles.</summary>
+    [Fact]
+    public void AGumballNobodyFliesCountsAtOnceAndItsProjectileIsRemoved()
+    {
+        using var world = Open();
+        var gumballs = Goals(world).OfType<GumballConsumptionRequirement.Instance>().Single();
+        var shot = new List<ProjectileComponent>();
+        At<GumballMachineComponent>(world, Gumball).ProjectileSpawned += shot.Add;
+
+        Hit(world, Gumball);
+
+        Assert.Equal((1, 0), (gumballs.Counter, gumballs.CounterChangeDiff));
+        Assert.False(Assert.Single(shot).Owner.IsOn);
+        world.Host.RunUntil(() => world.Container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>().IsFieldStable, maxFrames: 600);
+        Assert.True(shot[0].Owner.IsDestroyed);
+    }
 }
