@@ -16,7 +16,9 @@ namespace Halvern.Benchmarks;
 /// records as large as the zone (81), and the records are disposed; only the containers and the records allocate.
 /// The chip-impact question: the machine's helper asked, for all 81 cells, whether a match there works towards the
 /// gumball goal; it recomputes the zone's targets and their neighbour cells for every call, into lists it keeps (the
-/// machine's neighbour receiver still makes an iterator for each walk of its neighbours).
+/// machine's neighbour receiver still makes an iterator for each walk of its neighbours). Release, short job, in
+/// process, on a heavily loaded machine: the zone check 16.6 µs (±2.4 µs), 1.67 KB; the 81 questions 427 µs (±47 µs),
+/// 6.88 KB (before chips and cell slots kept their looked-up slot and owner: 67 µs and 743 µs).
 /// </summary>
 [MemoryDiagnoser]
 public class GoalHelperBenchmarks
