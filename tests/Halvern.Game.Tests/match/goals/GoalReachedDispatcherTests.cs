@@ -13,7 +13,7 @@ namespace Halvern.Game.Tests.match.goals;
 public sealed class GoalReachedDispatcherTests
 {
     /// <summary>The obstacles showcase with the given goals and a watcher object carrying a dispatcher of the named definition class.</summary>
-    private static (BoardWorld World, GoalReachedDispatcher Watcher) Open(Func<HeadlessHost, Requirement[]> goals, Type watched)
+    private static (BoardWorld World, GoalReachedDispatcher Watcher) Open(Func<HeadlessHost, Requirement[]> goals, Type watched, bool withStateView = false)
     {
         var host = BoardWorld.CreateHost();
         var level = host.Engine.Assets.Load<Level>("match/levels/" + Showcase)!;
@@ -23,7 +23,9 @@ public sealed class GoalReachedDispatcherTests
         var world = BoardWorld.Open(level, host, realGeneration: true, extend: b =>
         {
             GoalsWorld.AddGoals(b);
-            watcher = b.Root("Watcher").Add<GoalReachedDispatcher>(d => d.RequirementTypeRef = new GoalReachedDispatcher.RequirementTypeReference(watched, host.Engine.Assets.Types));
+            var root = b.Root("Watcher");
+            watcher = root.Add<GoalReachedDispatcher>(d => d.RequirementTypeRef = new GoalReachedDispatcher.RequirementTypeReference(watched, host.Engine.Assets.Types));
+            if (withStateView) root.Add<InfiniteGumballMachineGoalsStatePresenter>();
         });
         world.Host.Step(2, Frame);
         return (world, watcher!);
@@ -43,9 +45,11 @@ public sealed class GoalReachedDispatcherTests
     [Fact]
     public void AMachineUnderTwoGumballGoalsConsumesItselfWhenEitherIsReached()
     {
-        var (world, watcher) = Open(host => [Gumballs(host, 4), Gumballs(host, 2)], typeof(GumballConsumptionRequirement));
+        var (world, watcher) = Open(host => [Gumballs(host, 4), Gumballs(host, 2)], typeof(GumballConsumptionRequirement), withStateView: true);
         using var _ = world;
         Assert.Equal(2, watcher.Watched.Count);
+        var state = watcher.Get<InfiniteGumballMachineGoalsStatePresenter>()!;
+        Assert.Equal(1, state.State);
         var reported = new List<Requirement.Instance>();
         watcher.RequirementReached += reported.Add;
         var dispatcher = At<ConsumeOnGumballBaseGoalReachedDispatcher>(world, Gumball);
@@ -57,6 +61,8 @@ public sealed class GoalReachedDispatcherTests
         world.Host.Step(30, Frame);
 
         Assert.Same(Goals(world)[1], Assert.Single(reported));
+        // The machine's goal-state view beside the dispatcher turns to its done state.
+        Assert.Equal(0, state.State);
         Assert.Null(world.Cell(Gumball.X, Gumball.Y).Chip?.Get<GumballMachineComponent>());
         Assert.False(Goals(world)[0].IsReached);
     }
