@@ -177,16 +177,21 @@ public sealed class ObstacleGoalTests
         Assert.False(shutters.IsReached);
     }
 
-    /// <summary>While an underlay generator stands, no tile left is not enough: the generator leaves a tile when it goes, and clearing that reaches the goal.</summary>
-    [Fact]
-    public void AnUnderlayGoalAtZeroIsNotReachedWhileAGeneratorIsOnTheBoard()
+    /// <summary>
+    /// While an underlay generator stands, no tile left is not enough: the generator leaves a tile when it goes, and
+    /// clearing that reaches the goal. In the captain's tales the tile's view reports its destruction, with the same count.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnderlayGoalAtZeroIsNotReachedWhileAGeneratorIsOnTheBoard(bool captainTales)
     {
         using var world = Open(_ =>
         {
             var definition = new UnderlayCleanupRequirement();
             definition.Set("Underlays1", 1);
             return [definition];
-        }, withViews: true);
+        }, captainTales: captainTales, withViews: true);
         var goal = Assert.IsType<UnderlayCleanupRequirement.Instance>(Assert.Single(Goals(world)));
         Assert.Equal(0, goal.Counter);
         Assert.False(goal.IsReached);
