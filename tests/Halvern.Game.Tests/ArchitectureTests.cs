@@ -723,6 +723,10 @@ public class ArchitectureTests
         // A goal projectile is what the level goals fly to their display: it is their projectile contract's real class.
         new("match/obstacles", ["match/goals/IProjectile"]),
 
+        // The gumball machine blows itself up once a gumball goal of the level is reached: its template carries the
+        // goals' dispatcher that acts on that goal.
+        new("match/obstacles", ["match/goals/ConsumeOnGumballBaseGoalReachedDispatcher"]),
+
         // The bucket views take part in the grid's show and hide animation, whose contract names the animation kind; they
         // play it on their rig's appearance player, as the board's other views do.
         new("match/obstacles", ["ui/SimpleAnimationType", "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimation"]),

@@ -72,6 +72,7 @@ public static class PlaceholderArt
         yield return ("art/hud/background", Background());
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderElementArt.Pieces()) yield return piece;
+        foreach (var piece in PlaceholderGoalArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
     }

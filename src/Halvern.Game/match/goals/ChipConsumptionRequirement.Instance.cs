@@ -59,7 +59,7 @@ public abstract partial class ChipConsumptionRequirement
             _gridSystem = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
         }
 
-        public void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
+        public virtual void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.ChipConsumptionRequirement);
 
         public override void Dispose()
         {

@@ -9,6 +9,7 @@ namespace Halvern.Match.Requirements;
 /// A goal to consume chips of one tag. <see cref="RequiredCount"/> is the manual count when it is 1 or more, else the
 /// configured count (a manual count of 0 or less falls back).
 /// </summary>
+[DataType("ChipConsumptionRequirement")]
 public abstract partial class ChipConsumptionRequirement : ChipRequirement, IChipConsumptionRequirement
 {
     [Setting] protected ChipTag? _requiredChipTag;

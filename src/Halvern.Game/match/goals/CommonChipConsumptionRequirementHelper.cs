@@ -29,8 +29,10 @@ public sealed class CommonChipConsumptionRequirementHelper : ChipConsumptionRequ
     public override void FindCellsToImpact(ImpactType? impactType, ref FixedSizeContainer<CellComponent> container)
     {
         if (_gridSystem is null) return;
-        foreach (var cell in _gridSystem.CellsInCurrentZone)
+        var zone = _gridSystem.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (container.IsFilled) return;
             if (!container.Contains(cell) && IsCellToImpact(cell, impactType)) container.TryAdd(cell);
         }

@@ -29,6 +29,12 @@ public static class MatchHud
     public const string ChipCleanupGoalTemplate = "match/goals_ui/views/ChipCleanupGoal";
     public const string HiddenObjectGoalTemplate = "match/goals_ui/views/HiddenObjectGoal";
     public const string UnderlayGoalTemplate = "match/goals_ui/views/UnderlayGoal";
+    public const string GumballGoalTemplate = "match/goals_ui/views/GumballGoal";
+    public const string GemGoalTemplate = "match/goals_ui/views/GemGoal";
+    public const string RollerShutterGoalTemplate = "match/goals_ui/views/RollerShutterGoal";
+    public const string BucketItemsGoalTemplate = "match/goals_ui/views/BucketItemsGoal";
+    public const string DynamiteGoalTemplate = "match/goals_ui/views/DynamiteGoal";
+    public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
     public const string CardName = "Card";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
@@ -45,7 +51,33 @@ public static class MatchHud
     [TemplateBuilder(ChipCleanupGoalTemplate)]
     public static void BuildChipCleanupGoal(TemplateBuild t) => BuildChipGoal(t, "{0}");
 
-    private static void BuildChipGoal(TemplateBuild t, string format)
+    /// <summary>A gumball goal's view: the machine's icon over the gumballs still to collect; each gumball flies to the icon and counts when it lands.</summary>
+    [TemplateBuilder(GumballGoalTemplate)]
+    public static void BuildGumballGoal(TemplateBuild t) => BuildChipGoal(t, "{2}").Add<GumballGoalPresenter>();
+
+    /// <summary>A gem goal's view: the gem's icon over the gems still to free; each freed gem flies to the icon and counts when it lands.</summary>
+    [TemplateBuilder(GemGoalTemplate)]
+    public static void BuildGemGoal(TemplateBuild t) => BuildChipGoal(t, "{2}").Add<GemInRockGoalPresenter>();
+
+    /// <summary>An item-bucket goal's view: the goal item over the items still to take out; each item flies to the icon and counts when it lands.</summary>
+    [TemplateBuilder(BucketItemsGoalTemplate)]
+    public static void BuildBucketItemsGoal(TemplateBuild t) => BuildChipGoal(t, "{2}").Add<BigBucketCookiesGoalPresenter>();
+
+    /// <summary>A roller-shutter goal's view: a shutter over the shutters left on the board "{0}".</summary>
+    [TemplateBuilder(RollerShutterGoalTemplate)]
+    public static void BuildRollerShutterGoal(TemplateBuild t) =>
+        BuildElementGoal(t, "art/elements/roller-shutter", "{0}").Add<RollerShutterGoalPresenter>();
+
+    /// <summary>A dynamite goal's view: a charge over the items still to take out of the boxes "{2}".</summary>
+    [TemplateBuilder(DynamiteGoalTemplate)]
+    public static void BuildDynamiteGoal(TemplateBuild t) => BuildElementGoal(t, "art/chips/bomb", "{2}").Add<DynamiteBoxGoalPresenter>();
+
+    /// <summary>A grass-bucket goal's view: a grass tile over the grass buckets left on the board "{0}".</summary>
+    [TemplateBuilder(GrassBucketGoalTemplate)]
+    public static void BuildGrassBucketGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/grass-2", "{0}");
+
+    /// <summary>A goal view with the icon of the goal's chip tag over its count; answers the icon.</summary>
+    private static SceneObject BuildChipGoal(TemplateBuild t, string format)
     {
         var card = t.Root.UiChild(CardName);
         card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (170, 190));
@@ -70,6 +102,7 @@ public static class MatchHud
             c.IncrementTweener.EasingDuration = 0.25f;
         });
         AddReachedMark(t, card, count);
+        return icon;
     }
 
     /// <summary>
@@ -274,7 +307,9 @@ public static class MatchHud
     private static RequirementInstanceViewFactory GoalsViewFactory(Halvern.Engine.Engine engine) =>
         Factory(engine, (typeof(ChipConsumptionGoal.Instance), ChipGoalTemplate), (typeof(MovesRequirement.Instance), MovesGoalTemplate),
             (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate),
-            (typeof(BigBucketCookiesConsumptionRequirement.Instance), ChipGoalTemplate));
+            (typeof(BigBucketCookiesConsumptionRequirement.Instance), BucketItemsGoalTemplate), (typeof(GumballConsumptionRequirement.Instance), GumballGoalTemplate),
+            (typeof(GemInRockRequirement.Instance), GemGoalTemplate), (typeof(RollerShutterCleanupRequirement.Instance), RollerShutterGoalTemplate),
+            (typeof(DynamiteBoxBigBucketConsumptionRequirement.Instance), DynamiteGoalTemplate), (typeof(GrassBigBucketCookiesConsumptionRequirement.Instance), GrassBucketGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {

@@ -108,6 +108,35 @@ public sealed class BucketGoalTests
         Assert.True(goal.IsReached);
     }
 
+    /// <summary>
+    /// A goal on the stubs' parent tag hears the same bucket, but the level's allowed list names only the stub tag: no
+    /// item may fly, so each counts at once and its projectile is removed, and nothing is left to keep the board busy.
+    /// </summary>
+    [Fact]
+    public void WithoutTheStubTagInTheAllowedListEveryItemCountsAtOnce()
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>("match/levels/showcase-buckets")!;
+        var definition = new BigBucketCookiesConsumptionRequirement();
+        definition.Set("BoxItems", host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Box")!, 5);
+        level.Goals.Clear();
+        level.Goals.Add(definition);
+        using var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
+        world.Host.Step(2, Frame);
+        var goal = Assert.IsType<BigBucketCookiesConsumptionRequirement.Instance>(Assert.Single(((RequirementSystem)world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals));
+        Assert.Single(goal.SubscribedPresenters);
+        var flights = 0;
+        goal.CounterIncrementing += (_, _) => flights++;
+        var announced = 0;
+        world.Container.Resolve<ProjectileViewProvider>().ProjectileAdded += (_, _) => announced++;
+
+        TakeOut(world);
+
+        Assert.True(goal.Counter > 0);
+        Assert.Equal((0, 0, 0), (goal.CounterChangeDiff, flights, announced));
+        world.Host.RunUntil(() => world.Container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>().IsFieldStable, maxFrames: 600);
+    }
+
     [Fact]
     public void TheDynamiteBoxGoalCountsTheBoxsItemsAtOnceAndRemovesAProjectileBeyondItsNeed()
     {

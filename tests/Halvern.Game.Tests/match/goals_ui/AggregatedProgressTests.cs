@@ -35,6 +35,24 @@ public class AggregatedProgressTests
         Assert.Equal(1f / 27, slider.Value, 5);
     }
 
+    /// <summary>A goal that counts its elements down to 0 (the nine boxes to clear) totals the boxes after the first fill and adds those cleared.</summary>
+    [Fact]
+    public void ACountDownGoalTotalsItsElementsOnTheBoardAndAddsThoseCleared()
+    {
+        using var world = ScoreWorld.Open("match/levels/showcase-boxes");
+        var text = world.Live<AggregatedText>().Single().Get<UiText>()!;
+        var slider = world.Live<AggregatedSlider>().Single().Get<UiSlider>()!;
+        Assert.Equal("0/9", text.Text);
+        var explosion = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Explosion")!;
+        var impacts = world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
+
+        foreach (var (x, y) in new[] { (1, 4), (2, 4), (3, 4) }) impacts.ScheduleImpact(world.Grid.GetCell(new Halvern.Engine.Maths.Int2(x, y), false)!, -1, explosion).Perform();
+        world.Settle();
+
+        Assert.Equal("3/9", text.Text);
+        Assert.Equal(3f / 9, slider.Value, 5);
+    }
+
     [Fact]
     public void WithoutCountedGoalsTheTotalIsZeroAndTheSliderShowsZero()
     {

@@ -51,6 +51,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
     private GridSystem? _gridSystemInjected;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private ChipContainerComponent? _innerChildContainer;
+    private bool _isChildContainerKnown;
     private bool _isTagsComponentInitialized;
     private CellComponent? _cell;
     private CellComponent? _containerCell;
@@ -155,7 +156,8 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
 
     public ChipComponent? ParentChip => _parentChip;
 
-    public ChipContainerComponent? ChildContainer => _innerChildContainer ??= Get<ChipContainerComponent>();
+    /// <summary>The chip's inner slot; from init on it is looked up once, so a chip without one answers at no cost.</summary>
+    public ChipContainerComponent? ChildContainer => _isChildContainerKnown ? _innerChildContainer : _innerChildContainer ??= Get<ChipContainerComponent>();
 
     public ChipComponent? Child => ChildContainer?.Chip;
 
@@ -195,6 +197,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _fieldStabilizationSystem?.AddDestabilizer(this);
         NeighbourImpactReceiver = Get<BaseNeighbourImpactReceiver>();
         _innerChildContainer = Get<ChipContainerComponent>();
+        _isChildContainerKnown = true;
     }
 
     protected override void OnCreated()
@@ -313,6 +316,7 @@ public partial class ChipComponent : BaseBehaviour, IFieldDestabilizer, IInitabl
         _parentChip = null;
         NeighbourImpactReceiver = null;
         _innerChildContainer = null;
+        _isChildContainerKnown = false;
         // Back to the definition's types, in its order: types a mechanic added or removed do not outlive this use.
         _impactTypes.Clear();
         if (_settings is not null) _impactTypes.AddRange(_settings.ImpactTypes);

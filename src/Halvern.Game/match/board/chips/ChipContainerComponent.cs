@@ -25,6 +25,7 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     private ChipTagSet? _matchEnablingChipTags;
     private Instantiator? _instantiator;
     private ChipComponent? _owningChip;
+    private bool _isOwningChipKnown;
 
     /// <summary>Raised after the held chip changed with notification: (old chip, new chip).</summary>
     public event Action<ChipComponent?, ChipComponent?>? ChipChanged;
@@ -67,13 +68,22 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     }
 
     /// <summary>The chip on this slot's own object; none for a cell's slot.</summary>
-    public ChipComponent? OwningChip => _owningChip ?? Get<ChipComponent>();
+    /// <summary>The chip whose inner slot this is; none for a cell's slot. While enabled it is looked up once, so a cell's slot answers at no cost.</summary>
+    public ChipComponent? OwningChip => _isOwningChipKnown ? _owningChip : _owningChip ?? Get<ChipComponent>();
 
     public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
 
-    protected override void OnEnabled() => _owningChip = Get<ChipComponent>();
+    protected override void OnEnabled()
+    {
+        _owningChip = Get<ChipComponent>();
+        _isOwningChipKnown = true;
+    }
 
-    protected override void OnDisabled() => _owningChip = null;
+    protected override void OnDisabled()
+    {
+        _owningChip = null;
+        _isOwningChipKnown = false;
+    }
 
     public void ChangeChip(ChipComponent chip, ChipMovementType type)
     {

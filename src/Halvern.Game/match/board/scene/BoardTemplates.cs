@@ -77,10 +77,14 @@ public static class BoardTemplates
     public static void BuildBox(TemplateBuild t)
     {
         BuildChip(t, "box");
+        t.Root.Get<ChipComponent>()!.Helper = t.Engine.Templates.Get(BoxChipHelper);
         t.Root.Add<ChipContainerComponent>();
     }
 
     /// <summary>A chip of the kind "match/chips/{kind}": chip, tags, health (the kind's impact types), status, dispose notifier, score values (where the kind has them), pool item.</summary>
+    /// <summary>The template of the goal helper the box chips carry, for the goals that clear them.</summary>
+    public const string BoxChipHelper = "match/goals/helpers/ChipCleanup";
+
     /// <summary>The template of the goal helper every colour chip carries (the goals register it).</summary>
     public const string ColourChipHelper = "match/goals/helpers/ChipConsumption";
 

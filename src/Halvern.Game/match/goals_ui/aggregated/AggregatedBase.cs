@@ -11,8 +11,9 @@ namespace Halvern.Match.UI.Aggregated;
 /// The progress of all the level's goals (or all its limitations) summed into one number: every counted goal adds
 /// its counter against its required count, and <see cref="SetChanged"/> gets the sum at every change of one of them.
 /// The total is known at initialisation and completed once the board's first fill is done; goals that are not
-/// counted add nothing. The goals that count the elements left on the board down to 0 (shutters, underlays,
-/// clean-up, gems in rock) join the sum when their goal types exist; none does yet.
+/// counted add nothing. The goals that count the elements left on the board down to 0 (roller shutters, underlays,
+/// chip clean-up, grass buckets) take as their total the elements on the board after that fill and add what has been
+/// cleared since (never below 0), so "done/total" reads the same way for them as for the goals that count up.
 /// </summary>
 public abstract class AggregatedBase : Component, IInjectable, IInitable, IDisposable
 {
@@ -26,6 +27,7 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
     private readonly Action _onChanged;
     private readonly Action _onGenerated;
     private readonly List<CountedRequirement.Instance> _subscribed = new();
+    private readonly List<int> _subscribedIndex = new();
     private IGenerationSystem? _systemGeneration;
     private LimitationsSystem? _systemLimitations;
     private IGoalsSystem? _systemGoals;
@@ -73,6 +75,7 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
             _required[i] = counted.RequiredCount;
             counted.Changed += _onChanged;
             _subscribed.Add(counted);
+            _subscribedIndex.Add(i);
         }
 
         if (_systemGeneration is not null && !_isWaitingForGeneration)
@@ -97,17 +100,32 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
     private object? RequirementAt(int index) =>
         _requirementType == RequirementType.Goal ? _systemGoals!.Goals[index] : _systemLimitations!.Limitations![index];
 
+    /// <summary>The goals whose counter is the number of their elements still on the board, counting down to 0.</summary>
+    public static bool CountsDown(CountedRequirement.Instance goal) =>
+        goal is RollerShutterCleanupRequirement.Instance or UnderlayCleanupRequirement.Instance or ChipCleanupRequirement.Instance
+            or GrassBigBucketCookiesConsumptionRequirement.Instance;
+
     private void OnGenerated()
     {
         if (_isWaitingForGeneration && _systemGeneration is not null) _systemGeneration.OnGenerated -= _onGenerated;
         _isWaitingForGeneration = false;
+        for (var k = 0; k < _subscribed.Count; k++)
+        {
+            if (CountsDown(_subscribed[k])) _required[_subscribedIndex[k]] = _subscribed[k].Counter;
+        }
+
         Recompute();
     }
 
     private void Recompute()
     {
         var sum = 0;
-        foreach (var counted in _subscribed) sum += counted.Counter;
+        for (var k = 0; k < _subscribed.Count; k++)
+        {
+            var counted = _subscribed[k];
+            sum += CountsDown(counted) ? Math.Max(0, _required[_subscribedIndex[k]] - counted.Counter) : counted.Counter;
+        }
+
         SetChanged(sum);
     }
 
@@ -115,5 +133,6 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
     {
         foreach (var counted in _subscribed) counted.Changed -= _onChanged;
         _subscribed.Clear();
+        _subscribedIndex.Clear();
     }
 }

@@ -69,6 +69,7 @@ public static class BucketTemplates
         BoardTemplates.BuildChip(t, kind);
         t.Root.Name = "Chip_" + kind;
         t.Root.Get<ChipComponent>()!.ViewReference = "";
+        t.Root.Get<ChipComponent>()!.Helper = t.Engine.Templates.Get(Goals.GoalHelperTemplates.BucketStub);
         t.Root.Get<Health.HealthController>()!.SetMaxHealth(StubHealth);
         t.Root.Add<BigBucketStubChipComponent>();
     }

@@ -29,6 +29,7 @@ public static class GemInRockTemplates
     {
         BoardTemplates.BuildChip(t, Kind);
         t.Root.Get<Health.HealthController>()!.SetMaxHealth(Health);
+        t.Root.Get<ChipComponentLogic.ChipComponent>()!.Helper = t.Engine.Templates.Get(Goals.GoalHelperTemplates.GemInRock);
         // Last, so the layout keys of the chip's members stay those of every chip.
         GumballTemplates.AddMatchReceiver(t);
         t.Root.Add<GemInRockComponent>(g => g.GemTemplate = t.Engine.Templates.Get(Projectile));

@@ -13,7 +13,8 @@ namespace Halvern.Match.Gumball;
 /// The gumball machine ("match/chip/gumball"): a chip of health 5 that neither falls nor swaps, hit once by each match
 /// beside it and by explosions, releasing one gumball projectile per hit ("match/projectiles/gumball-{0…4}", one colour
 /// each). Its view ("match/view/chip/gumball") holds each release until the "spawn" cue of its "release_{health}"
-/// animation and shows one ball per gumball left ("idle_{health}").
+/// animation and shows one ball per gumball left ("idle_{health}"). When a gumball goal of the level is reached, the
+/// machine takes an explosion of all its health.
 /// </summary>
 public static class GumballTemplates
 {
@@ -54,6 +55,7 @@ public static class GumballTemplates
     {
         BoardTemplates.BuildChip(t, Kind);
         t.Root.Get<Health.HealthController>()!.SetMaxHealth(Health);
+        t.Root.Get<ChipComponentLogic.ChipComponent>()!.Helper = t.Engine.Templates.Get(Goals.GoalHelperTemplates.GumballMachine);
         var projectiles = new SceneObject?[Projectiles.Length];
         for (var i = 0; i < projectiles.Length; i++) projectiles[i] = t.Engine.Templates.Get(Projectiles[i]);
         foreach (var error in GumballMachineComponent.Validate(projectiles)) t.Engine.Log.Error($"[{t.Id}] {error}");
@@ -64,6 +66,9 @@ public static class GumballTemplates
             m.SpawnOffset = new Vector3(0f, 0.2f, 0f);
         });
         AddMatchReceiver(t);
+        // Once a gumball goal of the level is reached the machine has done its part and blows itself up.
+        t.Root.Add<Halvern.Match.Requirements.RequirementActions.ConsumeOnGumballBaseGoalReachedDispatcher>(d =>
+            d.ImpactType = t.Engine.Assets.Load<ImpactType>(Buckets.BucketTemplates.ExplosionImpactId));
     }
 
     [TemplateBuilder(ViewTemplate)]
