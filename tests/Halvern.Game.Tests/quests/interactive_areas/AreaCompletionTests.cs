@@ -75,6 +75,33 @@ public class AreaCompletionTests : IDisposable
         Assert.Equal(coins + 100, world.Money.Count);
     }
 
+    /// <summary>
+    /// The next area "C" lies over the quay, which is not on the device: after the replay and the pre-win popup the
+    /// location is asked to explain the download, no location-unlocked popup shows and the area screen stays.
+    /// </summary>
+    [Fact]
+    public void ANextAreaNotOnTheDeviceAsksForItsLoadingStateAndStaysOnTheAreaScreen()
+    {
+        using var world = AreaScreenWorld.Create(_data, areas: "B,C", realPopups: true,
+            editContent: root => Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, Halvern.Game.Tests.economy.EconomyWorld.AppVersion, "quay", "areas/Quay"));
+        var requests = new List<string>();
+        world.World.Global.Resolve<Halvern.Framework.GameEvents.GameEventSystem>().Subscribe<ShowBundleLoadingStateRequest>(r => requests.Add(r.BundleItemKey));
+        var coins = world.Money.Count;
+        CompleteB(world);
+        Assert.False(world.System.IsNextAreaBundlesLoaded);
+        world.TakeRewards();
+        world.Confirm(AreaCompletionPopupScenes.PreWinPath);
+        world.Seconds(1f);
+
+        Assert.Equal(["areas/Quay"], requests);
+        Assert.Null(world.Shown<LocationUnlockPopup>(LocationUnlockPopup.ScenePath));
+        Assert.True(world.System.Entered);
+        Assert.NotEqual(UIScreen.Home, world.Screens.ActiveScreen);
+        Assert.False(world.Completion.IsRunning);
+        Assert.Equal(["B"], world.System.PassedAreas);
+        Assert.Equal(coins + 100, world.Money.Count);
+    }
+
     [Fact]
     public void TheLastAreaGoesHomeThenShowsComingSoonAndItsRewardIsGivenOnceAcrossChecksAndAReload()
     {

@@ -93,9 +93,13 @@ internal sealed class AreaScreenWorld : IDisposable
 
     public ItemView Item(string taskId) => Controller.Items[taskId];
 
-    public static AreaScreenWorld Create(string data, string areas = "A,B,C", bool realPopups = false)
+    public static AreaScreenWorld Create(string data, string areas = "A,B,C", bool realPopups = false, Action<string>? editContent = null)
     {
-        var world = new AreaScreenWorld(RoundTripWorld.Start(data, realPopups: realPopups, editContent: root => AreasWorld.WritePack(root, areas.Split(','))));
+        var world = new AreaScreenWorld(RoundTripWorld.Start(data, realPopups: realPopups, editContent: root =>
+        {
+            AreasWorld.WritePack(root, areas.Split(','));
+            editContent?.Invoke(root);
+        }));
         // The test pack's area names have no texts (the location-unlocked popup shows them as their keys).
         world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Localization key is not found: AREA_");
         // The location's objects initialise in its first frames.
