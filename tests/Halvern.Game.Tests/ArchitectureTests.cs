@@ -234,6 +234,10 @@ public class ArchitectureTests
         // The model-bound rich-text localizator is a presenter of its key: the presenter framework's contract.
         new("loading", ["ui/IPresenter`1"]),
 
+        // Keywords name what only later subsystems know: the current quest's title, and the text widgets whose keywords
+        // stay replaced are the presenter framework's text contract.
+        new("loading", ["ui/ITextPresenter", "quests/ICurrentQuestTitleContainer"]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",
