@@ -238,6 +238,16 @@ public class ArchitectureTests
         // stay replaced are the presenter framework's text contract.
         new("loading", ["ui/ITextPresenter", "quests/ICurrentQuestTitleContainer"]),
 
+        // The level pack condition sits with the texts that follow the level, and reads the packs and the current level.
+        new("loading", ["match/levels/LevelPack", "match/levels/ICurrentLevelInfoProvider"]),
+
+        // The level-keyed conditions are conditions the interface re-evaluates; the coin-reward view shows the
+        // location's story reward under the level outcome's bet.
+        new("match/levels",
+        [
+            "ui/IReached", "location/VisualStoryMoneyRewardProvider", "match/outcome/BaseMoneyRewardProvider", "match/outcome/IBetsMultiplyerService",
+        ]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",
