@@ -15,7 +15,7 @@ public class KeywordBenchmarks
 
     private HeadlessHost? _host;
 
-    public KeyWordsReplacementSystem System { get; private set; } = null!;
+    public KeyWordsReplacementSystem KeyWords { get; private set; } = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -32,15 +32,15 @@ public class KeywordBenchmarks
             }));
         }
 
-        System = obj.Add<KeyWordsReplacementSystem>(s => s.ReplacementProviders.AddRange(providers));
-        System.GetReplacement(Text);
+        KeyWords = obj.Add<KeyWordsReplacementSystem>(s => s.ReplacementProviders.AddRange(providers));
+        KeyWords.GetReplacement(Text);
     }
 
     [Benchmark]
-    public string ReplaceTextThroughFiveProviders() => System.Replace(Text);
+    public string ReplaceTextThroughFiveProviders() => KeyWords.Replace(Text);
 
     [Benchmark]
-    public Halvern.KeyWordsReplacement.KeyWordsReplacement GetCachedReplacement() => System.GetReplacement(Text);
+    public Halvern.KeyWordsReplacement.KeyWordsReplacement GetCachedReplacement() => KeyWords.GetReplacement(Text);
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
