@@ -238,6 +238,14 @@ public class ArchitectureTests
         // stay replaced are the presenter framework's text contract.
         new("loading", ["ui/ITextPresenter", "quests/ICurrentQuestTitleContainer"]),
 
+        // The language popup is a popup of the popup system whose items are bound to their languages through presenter
+        // hubs; the developer's language switch is a drawer of the developer panel.
+        new("loading",
+        [
+            "popups/Popup", "popups/PopupScene", "popups/ClosePopupWithButtonPressed", "ui/PresenterHub",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
+
         // The level pack condition sits with the texts that follow the level, and reads the packs and the current level.
         new("loading", ["match/levels/LevelPack", "match/levels/ICurrentLevelInfoProvider"]),
 
