@@ -14,8 +14,8 @@ namespace Halvern.Localization.UI;
 
 /// <summary>
 /// The language popup's scene: a panel with the localised title, a close button, and the list of languages in a grid
-/// of the current screen orientation. Each item is a button with the language's own name, a green frame and a tick
-/// while it is the current language (a quiet frame otherwise), and a "…" that fades in while its table loads.
+/// of the current screen orientation. Each item is a button with the language's own name, a green frame and dot
+/// while it is the current language (a quiet frame otherwise), and a "..." that fades in while its table loads.
 /// </summary>
 public static class LocalizationSelectionPopupScene
 {
@@ -37,20 +37,20 @@ public static class LocalizationSelectionPopupScene
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<LocalizationSelectionPopup>(b, new Vector2(760, 820));
+        var popup = PopupScene.Build<LocalizationSelectionPopup>(b, new Vector2(760, 600));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
-        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 330, 0), new Vector2(600, 110), 64, TitleKey, PopupScene.InkColour);
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 225, 0), new Vector2(600, 110), 64, TitleKey, PopupScene.InkColour);
 
         var closeObject = panel.UiChild("Close");
         closeObject.Rect!.SetSize(new Vector2(90, 90));
-        closeObject.Transform.LocalPosition = new Vector3(320, 350, 0);
+        closeObject.Transform.LocalPosition = new Vector3(320, 250, 0);
         closeObject.Add<UiImage>(i => i.Colour = CloseColour);
         var close = closeObject.Add<UiButton>();
         PopupScene.Text(closeObject, "Label", Vector3.Zero, new Vector2(90, 90), 56, "X", Rgba.White);
         popup.CloseButtons.Add(closeObject.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close));
 
         var list = panel.UiChild("Languages");
-        list.Rect!.SetSize(new Vector2(680, 620));
+        list.Rect!.SetSize(new Vector2(680, 400));
         list.Transform.LocalPosition = new Vector3(0, -60, 0);
         var portrait = Grid(list, "Portrait", columns: 1);
         var landscape = Grid(list, "Landscape", columns: 2);
@@ -74,7 +74,10 @@ public static class LocalizationSelectionPopupScene
         item.Add<PresenterHub>();
 
         var active = Frame(item, "Active", CurrentColour);
-        PopupScene.Text(active, "Tick", new Vector3(220, 0, 0), new Vector2(80, 80), 60, "✓", CurrentColour);
+        var dot = active.UiChild("Dot");
+        dot.Rect!.SetSize(new Vector2(36, 36));
+        dot.Transform.LocalPosition = new Vector3(230, 0, 0);
+        dot.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CurrentColour, false));
         var notActive = Frame(item, "NotActive", QuietColour);
 
         var name = PopupScene.Text(item, "Name", new Vector3(-20, 0, 0), new Vector2(400, 90), 50, "", PopupScene.InkColour);
@@ -82,11 +85,11 @@ public static class LocalizationSelectionPopupScene
 
         var waiting = item.UiChild("Waiting");
         waiting.Rect!.SetSize(new Vector2(100, 90));
-        waiting.Transform.LocalPosition = new Vector3(220, 0, 0);
+        waiting.Transform.LocalPosition = new Vector3(180, 0, 0);
         waiting.Add<UiGroup>(g => g.Alpha = 0f);
         waiting.Add<ClipPlayer>();
         var indicator = waiting.Add<SimpleAnimation>(a => a.AnimationClips = PopupScene.Clips(t.Engine, IndicatorShowClipId, IndicatorHideClipId));
-        PopupScene.Text(waiting, "Dots", Vector3.Zero, new Vector2(100, 90), 60, "…", PopupScene.InkColour);
+        PopupScene.Text(waiting, "Dots", Vector3.Zero, new Vector2(100, 90), 60, "...", PopupScene.InkColour);
 
         item.Add<LocalizationChangeAction>(a =>
         {
