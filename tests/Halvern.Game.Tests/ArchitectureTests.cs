@@ -249,6 +249,13 @@ public class ArchitectureTests
         // The level pack condition sits with the texts that follow the level, and reads the packs and the current level.
         new("loading", ["match/levels/LevelPack", "match/levels/ICurrentLevelInfoProvider"]),
 
+        // The next-mechanic actors act on the location: the popup of the reached mechanic goes through the popup system,
+        // the tutorial is a story cut-scene, and both play only while the main pack can be played.
+        new("match/session",
+        [
+            "popups/Popup", "popups/PopupArgs", "popups/PopupSystem", "location/DefaultLevelPackSelectionSystem", "story/CutsceneSystem",
+        ]),
+
         // The level-keyed conditions are conditions the interface re-evaluates; the coin-reward view shows the
         // location's story reward under the level outcome's bet.
         new("match/levels",
