@@ -299,6 +299,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The "@" keywords of localised texts, and the user-name keyword that the name popup prefills from.
         context.BindSceneComponent<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
         context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();
+        // The next-mechanic progress that the location's level views and the briefing read.
+        context.BindSceneComponent<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

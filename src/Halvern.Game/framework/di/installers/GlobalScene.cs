@@ -121,6 +121,7 @@ public static class GlobalScene
         BuildConsolation(engine, main.Child("Consolation"));
         BuildRetention(engine, main.Child("Retention"));
         BuildKeyWords(main.Child("KeyWordsReplacement"));
+        BuildFutureMechanics(engine, main.Child("FutureMechanics"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
         store.Add<Halvern.Store.Purchases.IAPUserTrackingSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserTrackingConfig>(engine, Halvern.Store.Purchases.IAPUserTrackingConfig.DefaultId)));
@@ -384,6 +385,16 @@ public static class GlobalScene
         });
         var level = root.Child("Level").Add<Halvern.KeyWordsReplacement.MainLevelIndexReplacementProvider>();
         system.ReplacementProviders.AddRange([user, pet, quest, level]);
+    }
+
+    /// <summary>The next-mechanic progress on the main pack, recomputed when the location opens or its level changes.</summary>
+    private static void BuildFutureMechanics(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject root)
+    {
+        var holder = LoadLogged<Halvern.Match.FutureMechanics.FutureMechanicsStateHolder>(engine, Halvern.Match.FutureMechanics.FutureMechanicsStateHolder.DefaultId);
+        var settings = LoadLogged<Halvern.Match.FutureMechanics.FutureMechanicsSettings>(engine, Halvern.Match.FutureMechanics.FutureMechanicsSettings.DefaultId);
+        root.Add<Halvern.Match.FutureMechanics.FutureMechanicsSystem>(s => (s.StateHolder, s.Settings) = (holder, settings));
+        root.Add<Halvern.Match.FutureMechanics.FutureMechanicsGameStateHolder>(h =>
+            h.LevelPackControllerTypeAsset = engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(MainProgressionId));
     }
 
     private static void BuildRetention(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject retention)

@@ -187,3 +187,35 @@ public sealed class FutureMechanicsSystemTests : IDisposable
             (copy.CurrentLevel, copy.LastLevelWithMechanic, copy.IsUnlocked, copy.IsShownTutorial));
     }
 }
+
+/// <summary>The shipped table on the started game's main pack.</summary>
+public class ShippedFutureMechanicsTests
+{
+    [Fact]
+    public void TheMainPackCountsTowardsGravityOnceTheSecondLevelIsCurrent()
+    {
+        using var world = Halvern.Game.Tests.framework.di.installers.StartUpWorld.Start();
+        var registry = Halvern.Framework.DI.ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var globalScene = new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.GlobalScene.Path);
+        world.Host.RunUntil(() => registry.Contains(globalScene), 30);
+        world.Host.Step(2);
+        var global = registry.GetSceneContext(globalScene).Container;
+        var system = global.Resolve<FutureMechanicsSystem>();
+        var levels = global.Resolve<LevelSystem>();
+        var main = global.Resolve<SingleLevelPackController>(Halvern.Framework.DI.GlobalInstaller.MainLevelPackControllerId);
+        levels.SetActiveControllerByType(main.Type!);
+        world.Host.Step(2);
+
+        system.UpdateProgress();
+        Assert.False(system.CurrentStatus!.IsValid());
+
+        main.SetCurrentLevelIndex(1);
+        world.Host.RunUntil(() => levels.CurrentLevelInfo?.Level is not null, 60);
+        system.UpdateProgress();
+
+        var status = system.CurrentStatus!;
+        Assert.Equal((0, 2, 3, Mechanic.Gravity, "future_mechanics/Gravity/name"),
+            (status.LeftRankIndex, status.RightRankIndex, status.FinishLevelIndex, status.NextMechanic, status.NextMechanicLocalizationKey));
+        Assert.Equal("art/chips/green", status.NextMechanicSprite!.Id);
+    }
+}
