@@ -6,16 +6,19 @@ namespace Halvern.Match.FutureMechanics;
 
 /// <summary>
 /// Where the next-mechanic progress unlocks (the 1-based position in the main pack) and each mechanic's icon and
-/// name key. Saved progress stores the mechanics by their numbers.
+/// name key. The icons are kept as sprite ids and loaded when asked for, since the art opens after the definitions.
+/// Saved progress stores the mechanics by their numbers.
 /// </summary>
 [DataType("FutureMechanicsSettings")]
-public sealed class FutureMechanicsSettings : DataAsset
+public sealed class FutureMechanicsSettings : DataAsset, IAfterLoadInEngine
 {
     public const string DefaultId = "match/future_mechanics/Settings";
 
     [Setting] private int _levelIndexToUnlock = 1;
     [Setting] private MechanicsSprites _mechanicSprites = new();
     [Setting] private MechanicsLocalizations _mechanicLocalizations = new();
+
+    private Halvern.Engine.Engine? _engine;
 
     public enum FutureMechanics
     {
@@ -60,7 +63,13 @@ public sealed class FutureMechanicsSettings : DataAsset
 
     public MechanicsLocalizations MechanicLocalizations => _mechanicLocalizations;
 
-    public sealed class MechanicsSprites : KeyValueList<FutureMechanics, Sprite?>;
+    public void OnAfterLoad(Halvern.Engine.Engine engine) => _engine = engine;
+
+    /// <summary>The mechanic's icon; none without an entry or before the art is open.</summary>
+    public Sprite? GetSprite(FutureMechanics mechanic) =>
+        _mechanicSprites.TryGetValue(mechanic, out var id) && id is { Length: > 0 } ? _engine?.Assets.Load<Sprite>(id) : null;
+
+    public sealed class MechanicsSprites : KeyValueList<FutureMechanics, string>;
 
     public sealed class MechanicsLocalizations : KeyValueList<FutureMechanics, string>;
 

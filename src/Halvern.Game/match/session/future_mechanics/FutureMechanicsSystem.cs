@@ -48,11 +48,9 @@ public sealed class FutureMechanicsSystem : BaseBehaviour, IInjectable
         if (!string.Equals(info.Pack?.Name, MainPackName, StringComparison.Ordinal) || !PassesUnlockCheck(info)) return;
         _stateHolder.UpdateProgress(info, status);
         if (!status.IsValid()) return;
-        Sprite? sprite = null;
         string? key = null;
-        _settings?.MechanicSprites.TryGetValue(status.NextMechanic, out sprite);
         _settings?.MechanicLocalizations.TryGetValue(status.NextMechanic, out key);
-        status.NextMechanicSprite = sprite;
+        status.NextMechanicSprite = _settings?.GetSprite(status.NextMechanic);
         status.NextMechanicLocalizationKey = key;
     }
 
