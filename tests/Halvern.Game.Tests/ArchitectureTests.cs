@@ -234,6 +234,35 @@ public class ArchitectureTests
         // The model-bound rich-text localizator is a presenter of its key: the presenter framework's contract.
         new("loading", ["ui/IPresenter`1"]),
 
+        // Keywords name what only later subsystems know: the current quest's title, and the text widgets whose keywords
+        // stay replaced are the presenter framework's text contract.
+        new("loading", ["ui/ITextPresenter", "quests/ICurrentQuestTitleContainer"]),
+
+        // The language popup is a popup of the popup system whose items are bound to their languages through presenter
+        // hubs; the developer's language switch is a drawer of the developer panel.
+        new("loading",
+        [
+            "popups/Popup", "popups/PopupScene", "popups/ClosePopupWithButtonPressed", "ui/PresenterHub",
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
+
+        // The level pack condition sits with the texts that follow the level, and reads the packs and the current level.
+        new("loading", ["match/levels/LevelPack", "match/levels/ICurrentLevelInfoProvider"]),
+
+        // The next-mechanic actors act on the location: the popup of the reached mechanic goes through the popup system,
+        // the tutorial is a story cut-scene, and both play only while the main pack can be played.
+        new("match/session",
+        [
+            "popups/Popup", "popups/PopupArgs", "popups/PopupSystem", "location/DefaultLevelPackSelectionSystem", "story/CutsceneSystem",
+        ]),
+
+        // The level-keyed conditions are conditions the interface re-evaluates; the coin-reward view shows the
+        // location's story reward under the level outcome's bet.
+        new("match/levels",
+        [
+            "ui/IReached", "location/VisualStoryMoneyRewardProvider", "match/outcome/BaseMoneyRewardProvider", "match/outcome/IBetsMultiplyerService",
+        ]),
+
         // Animation glue for skeletal characters and location decorations: the removal and suffix helpers drive the
         // story's skeletal bridges and follow the location's unlockables and decoration skins through their contracts.
         new("presentation",

@@ -72,6 +72,8 @@ public sealed class PopupsDemo : Component
 
     public void ShowNoInternet() => System?.ShowNoInternetPopup();
 
+    public void ShowLanguages() => System?.Show(new SceneReference(Halvern.Localization.UI.LocalizationSelectionPopupScene.Path), null);
+
     /// <summary>The rewards popup's standard sequence, handing over on a tap.</summary>
     public void ShowRewards() => ShowRewardsPopup(a => a.WaitingTap = true);
 

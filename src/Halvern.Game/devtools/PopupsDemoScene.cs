@@ -79,6 +79,7 @@ public static class PopupsDemoScene
         Button(column, "Rewards", demo.ShowRewards);
         Button(column, "Quick rewards", demo.ShowQuickRewards);
         Button(column, "Gift", demo.ShowGift);
+        Button(column, "Language", demo.ShowLanguages);
     }
 
     private static void BuildDemoPopup(SceneBuild b, string letter, Vector3 offset)

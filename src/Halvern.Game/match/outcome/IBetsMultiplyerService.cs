@@ -6,4 +6,11 @@ public interface IBetsMultiplyerService
     bool IsActive { get; }
 
     int CurrentMultiply { get; }
+
+    /// <summary>Raised with the new multiplier when the bet changes; a service whose bet never changes raises nothing.</summary>
+    event Action<int>? CurrentMultiplyChanged
+    {
+        add { }
+        remove { }
+    }
 }

@@ -10,9 +10,9 @@ using Halvern.UI;
 namespace Halvern.Global.UI;
 
 /// <summary>
-/// Shows a current level's number on the text of its object: the localised format with {0} the level's number counted
-/// from 1 and {1} the number of levels in its pack. A missing entry shows the key itself, so the default key reads
-/// "Level 1" without a table. The text is written again when the language changes.
+/// Shows a current level's number on the text of its object: the localised format, its "@" keywords replaced, with {0}
+/// the level's number counted from 1 and {1} the number of levels in its pack. A missing entry shows the key itself,
+/// so the default key reads "Level 1" without a table. The text is written again when the language changes.
 /// </summary>
 public sealed class CurrentLevelNumberPresenter : BaseBehaviour, IPresenter<CurrentLevelInfo>, IInjectable, IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class CurrentLevelNumberPresenter : BaseBehaviour, IPresenter<Curr
 
     [Setting] private string _format = DefaultFormat;
     private LocalizationSystem? _localizationSystem;
+    private Halvern.KeyWordsReplacement.KeyWordsReplacementSystem? _keyWords;
     private CurrentLevelInfo? _info;
     private readonly Action _refresh;
 
@@ -30,6 +31,7 @@ public sealed class CurrentLevelNumberPresenter : BaseBehaviour, IPresenter<Curr
     public void InjectDependencies(DependencyContainer container)
     {
         _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+        _keyWords = container.ResolveOptional<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
         if (_localizationSystem is not null) _localizationSystem.LocalizationChanged += _refresh;
     }
 
@@ -49,6 +51,7 @@ public sealed class CurrentLevelNumberPresenter : BaseBehaviour, IPresenter<Curr
     {
         if (_info is null || Owner.Get<UiText>() is not { } text) return;
         var format = _localizationSystem?.Localize(_format, this) ?? _format;
+        if (_keyWords is not null) format = _keyWords.Replace(format);
         var invariant = CultureInfo.InvariantCulture;
         // Placeholders replaced one by one: a translated format with stray braces still shows its number.
         text.Text = format.Replace("{0}", (_info.Index + 1).ToString(invariant), StringComparison.Ordinal)

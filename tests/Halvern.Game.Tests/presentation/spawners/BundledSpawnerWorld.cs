@@ -39,7 +39,8 @@ internal sealed class BundledSpawnerWorld : IDisposable
 
     public SceneObject SpawnerObject { get; private set; } = null!;
 
-    public static BundledSpawnerWorld Create<T>(Action<T, BundledSpawnerWorld> setUp, out T spawner) where T : Component, new()
+    /// <param name="bind">More bindings of the spawner's scene (what a subclass reads).</param>
+    public static BundledSpawnerWorld Create<T>(Action<T, BundledSpawnerWorld> setUp, out T spawner, Action<Halvern.Framework.DI.Context>? bind = null) where T : Component, new()
     {
         var w = new BundledSpawnerWorld(FrameworkWorld.Create());
         var engine = w.World.Host.Engine;
@@ -51,6 +52,7 @@ internal sealed class BundledSpawnerWorld : IDisposable
             c.BindInstance<Halvern.AssetBundles.IAssetManager>(w.Assets);
             c.BindInstance<IMirrorObjectsRegistrator>(w.Mirrors);
             c.BindInstance(w.Resources);
+            bind?.Invoke(c);
         }, m =>
         {
             w.SpawnerObject = m.Child("Spawner");

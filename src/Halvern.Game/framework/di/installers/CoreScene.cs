@@ -108,6 +108,7 @@ public static class CoreScene
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
+        devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
         if (devSettings is null) engine.Log.Error($"[Core] The developer tools' settings '{DeveloperToolsSettings.DefinitionId}' could not be loaded; their defaults apply.");
         var logs = devTools.Child("Logs");

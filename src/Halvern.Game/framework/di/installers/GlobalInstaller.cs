@@ -298,6 +298,11 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardProvider>();
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardSequence>();
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
+        // The "@" keywords of localised texts, and the user-name keyword that the name popup prefills from.
+        context.BindSceneComponent<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
+        context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();
+        // The next-mechanic progress that the location's level views and the briefing read.
+        context.BindSceneComponent<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

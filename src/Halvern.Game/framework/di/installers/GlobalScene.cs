@@ -120,6 +120,8 @@ public static class GlobalScene
         BuildBonusLevelRewards(engine, main.Child("BonusLevelRewards"));
         BuildConsolation(engine, main.Child("Consolation"));
         BuildRetention(engine, main.Child("Retention"));
+        BuildKeyWords(main.Child("KeyWordsReplacement"));
+        BuildFutureMechanics(engine, main.Child("FutureMechanics"));
         var store = main.Child("Store");
         store.Add<Halvern.Store.Purchases.IAPSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPSystemConfig>(engine, Halvern.Store.Purchases.IAPSystemConfig.DefaultId)));
         store.Add<Halvern.Store.Purchases.IAPUserTrackingSystem>(s => s.Configure(LoadLogged<Halvern.Store.Purchases.IAPUserTrackingConfig>(engine, Halvern.Store.Purchases.IAPUserTrackingConfig.DefaultId)));
@@ -361,6 +363,40 @@ public static class GlobalScene
     }
 
     /// <summary>The reminders sent while the player is held at one level, from their content series.</summary>
+    /// <summary>The default names' localisation keys of the keyword providers.</summary>
+    public const string DefaultUserNameKey = "keywords/user_name/default";
+    public const string DefaultPetNameKey = "keywords/pet_name/default";
+    public const string DefaultQuestNameKey = "keywords/quest_name/default";
+
+    /// <summary>The keyword replacement with its providers below it: "user_name", "pet_name", "quest_name" and "level".</summary>
+    private static void BuildKeyWords(Halvern.Engine.Objects.SceneObject root)
+    {
+        var system = root.Add<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
+        var user = root.Child("UserName").Add<Halvern.KeyWordsReplacement.UserNameReplacementProvider>(p => p.DefaultUserName = DefaultUserNameKey);
+        var pet = root.Child("PetName").Add<Halvern.KeyWordsReplacement.PetNameReplacementProvider>(p =>
+        {
+            p.KeyWord = "pet_name";
+            p.DefaultPetName = DefaultPetNameKey;
+        });
+        var quest = root.Child("QuestName").Add<Halvern.KeyWordsReplacement.QuestNameReplacementProvider>(p =>
+        {
+            p.KeyWord = "quest_name";
+            p.DefaultQuestName = DefaultQuestNameKey;
+        });
+        var level = root.Child("Level").Add<Halvern.KeyWordsReplacement.MainLevelIndexReplacementProvider>();
+        system.ReplacementProviders.AddRange([user, pet, quest, level]);
+    }
+
+    /// <summary>The next-mechanic progress on the main pack, recomputed when the location opens or its level changes.</summary>
+    private static void BuildFutureMechanics(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject root)
+    {
+        var holder = LoadLogged<Halvern.Match.FutureMechanics.FutureMechanicsStateHolder>(engine, Halvern.Match.FutureMechanics.FutureMechanicsStateHolder.DefaultId);
+        var settings = LoadLogged<Halvern.Match.FutureMechanics.FutureMechanicsSettings>(engine, Halvern.Match.FutureMechanics.FutureMechanicsSettings.DefaultId);
+        root.Add<Halvern.Match.FutureMechanics.FutureMechanicsSystem>(s => (s.StateHolder, s.Settings) = (holder, settings));
+        root.Add<Halvern.Match.FutureMechanics.FutureMechanicsGameStateHolder>(h =>
+            h.LevelPackControllerTypeAsset = engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(MainProgressionId));
+    }
+
     private static void BuildRetention(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject retention)
     {
         var series = LoadLogged<Halvern.Popups.Notifications.RetentionSeries>(engine, Halvern.Popups.Notifications.RetentionSeries.DefaultId);

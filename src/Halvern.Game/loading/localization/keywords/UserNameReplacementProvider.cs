@@ -2,31 +2,24 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Text;
 using Halvern.Framework;
 using Halvern.Framework.DI;
-using Halvern.Framework.Lifetime;
 using Halvern.Localization;
 
 namespace Halvern.KeyWordsReplacement;
 
 /// <summary>
 /// The value of the user-name keyword: the player's name, or the localisation of <see cref="DefaultUserName"/> while
-/// the player has none. <see cref="TargetValueChanged"/> follows the user settings' name changes while it exists.
-/// The name is the player's own typing, so text inserted into rich text takes <see cref="RichTextValue"/>.
+/// the player has none. While it exists, the user settings' name changes are forwarded to whatever
+/// <see cref="KeyWordReplacementProvider.TargetValueChanged"/> holds when they happen. The name is the player's own
+/// typing: "{" and "}" are dropped from it, and text inserted into rich text takes <see cref="RichTextValue"/>.
 /// </summary>
-public sealed class UserNameReplacementProvider : BaseBehaviour, IInjectable
+public sealed class UserNameReplacementProvider : KeyWordReplacementProvider, IInjectable
 {
-    [Setting] private string _keyWordBody = "user_name";
     [Setting] private string _defaultUserName = "";
 
     private UserSettings? _userSettings;
     private ILocalizationSystem? _localization;
 
-    public event Action? TargetValueChanged;
-
-    public string KeyWord
-    {
-        get => _keyWordBody;
-        set => _keyWordBody = value ?? "";
-    }
+    public UserNameReplacementProvider() => KeyWord = "user_name";
 
     public string DefaultUserName
     {
@@ -34,12 +27,12 @@ public sealed class UserNameReplacementProvider : BaseBehaviour, IInjectable
         set => _defaultUserName = value ?? "";
     }
 
-    public string TargetValue
+    public override string TargetValue
     {
         get
         {
             var name = _userSettings?.UserName;
-            if (!string.IsNullOrEmpty(name)) return name;
+            if (!string.IsNullOrEmpty(name)) return WithoutFormatBraces(name);
             return _defaultUserName.Length == 0 ? "" : _localization?.Localize(_defaultUserName, this) ?? _defaultUserName;
         }
     }
@@ -60,5 +53,5 @@ public sealed class UserNameReplacementProvider : BaseBehaviour, IInjectable
         if (_userSettings is not null) _userSettings.UserNameChanged -= OnUserNameChanged;
     }
 
-    private void OnUserNameChanged() => TargetValueChanged?.Invoke();
+    private void OnUserNameChanged() => RaiseTargetValueChanged();
 }

@@ -16,9 +16,10 @@ internal sealed class StartUpWorld : IDisposable
     public DependencyContainer Project => ProjectContext.GetInstance(Host.Engine).Container;
 
     /// <param name="before">Runs after the game's registration and before the entry scene opens (expectations, edits).</param>
-    public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null)
+    /// <param name="development">A development build (the developer panel's drawers are there).</param>
+    public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null, bool development = false)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder });
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] });
         GameStartup.Register(host.Engine);
         before?.Invoke(host);
         var op = host.Engine.Start(BootScene.Path)!;

@@ -1,0 +1,14 @@
+using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime;
+using Halvern.UI;
+
+namespace Halvern.Localization.UI;
+
+/// <summary>Writes a language's own name, unchanged in every language, into the label of its object.</summary>
+public sealed class LocalizationNamePresenter : BaseBehaviour, IPresenter<LocalizationInfo>
+{
+    public void Initialize(LocalizationInfo model)
+    {
+        if (Get<UiText>() is { } label) label.Text = model.NonLocalizedName;
+    }
+}
