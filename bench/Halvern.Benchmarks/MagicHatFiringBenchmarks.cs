@@ -22,8 +22,9 @@ namespace Halvern.Benchmarks;
 /// targets alone). When the hat's activation has ended a new hat is landed. Each frame records its time and bytes; the
 /// frames from the set-off to the activation's end add up to the firing's figures. Release, short job, in process, on
 /// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
-/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly (one frame
-/// of the warm-up took a few hundred KB, not yet traced).
+/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly: most comes in
+/// a few frames of a firing (about 3 KB each, as targets land and their chips are consumed), the chip flights' own
+/// share is some 460 bytes a target when the flight starts.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
@@ -172,8 +173,6 @@ public class MagicHatFiringBenchmarks
     /// spare); the hat and the chips an impact already dooms (the hat's targets among them) are left alone. While a
     /// landed hat waits, the hits consume only, and while its colour stands on more chips than the targets wanted they
     /// take chips of that colour, while on fewer they leave them, so the refill brings the count to the targets.
-    /// (A kept hit on a chip the hat then targets is left out: the hat's hit arriving while that chip's "Impact" is
-    /// still held cancels the chip view's hold, whose end unsubscribes the target in the middle of the cancelling.)
     /// </summary>
     private void HitNextChip()
     {
