@@ -15,7 +15,7 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One frame (1/60 s) of the busy board (the busy board's level and views, gravity and the spawners refilling, every
-/// frame one more settled chip hit, alternately kept and consumed, only consumed while a hat stands) while a magic hat in the board's centre fires. The
+/// frame one more settled chip hit, alternately kept and consumed) while a magic hat in the board's centre fires. The
 /// hat is landed on the centre cell, waits until its colour stands on exactly <see cref="Targets"/> chips and is then
 /// set off by a double tap: it fires at them one every 0.05 s, each target's ray flies from the hat's top and its chip
 /// flies into the hat, shrinking and flashing, while the cascade goes on around them (its hits leave the hat and its
@@ -176,7 +176,7 @@ public class MagicHatFiringBenchmarks
     /// </summary>
     private void HitNextChip()
     {
-        var consumes = (_hits & 1) == 0 || _hat is not null;
+        var consumes = (_hits & 1) == 0;
         var waiting = consumes && !_firing && _hat is { TagToImpact: not null } ? _hat.FindCells().Count - Targets : 0;
         var colour = waiting != 0 ? _hat!.TagToImpact : null;
         for (var tried = 0; tried < _cells.Length; tried++)
