@@ -22,7 +22,7 @@ namespace Halvern.Benchmarks;
 /// targets alone). When the hat's activation has ended a new hat is landed. Each frame records its time and bytes; the
 /// frames from the set-off to the activation's end add up to the firing's figures. Release, short job, in process, on
 /// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
-/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly: most comes in
+/// test's firing frames (Debug) allocate about 430 to 550 bytes a frame while the rays fly, not spread evenly: most comes in
 /// a few frames of a firing (about 3 KB each, as targets land and their chips are consumed), the chip flights' own
 /// share is some 460 bytes a target when the flight starts.
 /// </summary>
