@@ -15,15 +15,16 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// One frame (1/60 s) of the busy board (the busy board's level and views, gravity and the spawners refilling, every
-/// frame one more settled chip hit, alternately kept and consumed, only consumed while a hat stands) while a magic hat in the board's centre fires. The
+/// frame one more settled chip hit, alternately kept and consumed) while a magic hat in the board's centre fires. The
 /// hat is landed on the centre cell, waits until its colour stands on exactly <see cref="Targets"/> chips and is then
 /// set off by a double tap: it fires at them one every 0.05 s, each target's ray flies from the hat's top and its chip
 /// flies into the hat, shrinking and flashing, while the cascade goes on around them (its hits leave the hat and its
 /// targets alone). When the hat's activation has ended a new hat is landed. Each frame records its time and bytes; the
 /// frames from the set-off to the activation's end add up to the firing's figures. Release, short job, in process, on
 /// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
-/// test's firing frames (Debug) allocate about 550 bytes a frame while the rays fly, not spread evenly (one frame
-/// of the warm-up took a few hundred KB, not yet traced).
+/// test's firing frames (Debug) allocate about 430 to 550 bytes a frame while the rays fly, not spread evenly: most comes in
+/// a few frames of a firing (about 3 KB each, as targets land and their chips are consumed), the chip flights' own
+/// share is some 460 bytes a target when the flight starts.
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
@@ -172,12 +173,10 @@ public class MagicHatFiringBenchmarks
     /// spare); the hat and the chips an impact already dooms (the hat's targets among them) are left alone. While a
     /// landed hat waits, the hits consume only, and while its colour stands on more chips than the targets wanted they
     /// take chips of that colour, while on fewer they leave them, so the refill brings the count to the targets.
-    /// (A kept hit on a chip the hat then targets is left out: the hat's hit arriving while that chip's "Impact" is
-    /// still held cancels the chip view's hold, whose end unsubscribes the target in the middle of the cancelling.)
     /// </summary>
     private void HitNextChip()
     {
-        var consumes = (_hits & 1) == 0 || _hat is not null;
+        var consumes = (_hits & 1) == 0;
         var waiting = consumes && !_firing && _hat is { TagToImpact: not null } ? _hat.FindCells().Count - Targets : 0;
         var colour = waiting != 0 ? _hat!.TagToImpact : null;
         for (var tried = 0; tried < _cells.Length; tried++)

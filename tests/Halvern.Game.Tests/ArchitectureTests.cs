@@ -165,8 +165,9 @@ public class ArchitectureTests
         // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.
         new("quests", ["social/IMessageSystem", "social/RewardsMessageBase", "social/CharacterRewardsMessage", "social/CharacterRewardsMessageAsset",
             "social/ISocialProfilesSystem", "social/SocialProfile", "social/SendRewardsMessageAsset"]),
-        // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own.
-        new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene"]),
+        // The match scene plays its level's cut-scenes (the tutorials) through a cut-scene system of its own, which it also
+        // offers as the story's playback contract.
+        new("match/levels", ["story/CutsceneSystem", "story/CutsceneScene", "story/ICutsceneSystem"]),
         // A match with tutorials binds their tint, tap catcher and bezel tint for the steps its cut-scenes play.
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
         // The match scene places the tutorials' tint.
@@ -804,6 +805,10 @@ public class ArchitectureTests
         // The hat's view holds its managed activation effect by the handle the feedback effects hand out, and stops its
         // launch effect once the level outcome's reward sequence has set off the bonuses made from the remaining moves.
         new("match/bonuses", ["loading/EffectHandle", "match/outcome/ILevelRewardSequence"]),
+
+        // The charge panel shows itself while the level is not won and hides when its reward sequence begins, with the
+        // presenter framework's activity controller, its show/hide presenter and its reward-sequence condition.
+        new("match/bonuses", ["ui/ActivityController", "ui/ActivityAnimationPresenter", "ui/ConditionByLevelRewardSequence"]),
 
         // The booster tip counts the failures of the level being played: it hears the level's end through the level
         // outcome's ordered handlers and reads the current level's id and tip booster.

@@ -308,7 +308,12 @@ public sealed class Match3Installer : BaseSceneInstaller
         BindMatchSaveGroup(context);
         if (HasSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>(context)) context.BindSceneComponent<Halvern.Match.Boosters.BoosterTipSystem>();
         // The level's cut-scenes (its tutorials) play through the match scene's own cut-scene system.
-        if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context)) context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
+        // Its contract too: the hat meter and the boosters ask it whether a cut-scene plays.
+        if (HasSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
+            context.BindFromResolve<Halvern.Story.ICutsceneSystem, Halvern.Story.Cutscenes.CutsceneSystem>();
+        }
         // The tutorials' pieces in a match that has them: the tint its highlighted steps show, the tap catcher, the bezel tint.
         if (FindSceneComponent<Halvern.Tutorial.TutorialTintController>(context) is { } tutorialTint) context.BindInstance(tutorialTint);
         if (HasSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>();

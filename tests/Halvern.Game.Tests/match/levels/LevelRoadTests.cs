@@ -144,7 +144,7 @@ public class LevelRoadTests
                 "C ProjectileViewProvider", "C GoalPrefabInjector", "C LimitationPrefabInjector", "C ILimitationsPanel",
                 "C IGoalInstancesPanelProvider", "I M3PanelPresenter \"MainM3Panel\"", "I BackgroundImagePresenter",
                 "C CombinationSystem", "C HammerSystem", "C IHammerSystem", "C BoxGlovesSystem", "C IBoxGlovesSystem", "C GloveSystem", "C IGloveSystem", "C CompassSystem", "C BoosterScreenShadingPresenter", "C GridAnimator", "C GridPresentersSorter",
-                "C HammerPresenter", "C BoxGlovesPresenter", "C GlovePresenter", "C CompassPresenter", "C LightningSystem", "C LightningRayPresenter", "I SaveGroup \"Match3\"", "C BoosterTipSystem", "C CutsceneSystem", "I TutorialTintController", "C ComboVisualizationSystem", "C BezelSystem", "C BezelTintController",
+                "C HammerPresenter", "C BoxGlovesPresenter", "C GlovePresenter", "C CompassPresenter", "C LightningSystem", "C LightningRayPresenter", "I SaveGroup \"Match3\"", "C BoosterTipSystem", "C CutsceneSystem", "R ICutsceneSystem", "I TutorialTintController", "C ComboVisualizationSystem", "C BezelSystem", "C BezelTintController",
                 "C Match3DebugPropertiesProvider",
                 "C WallSystem", "C IWallSystem", "C UnderlayComponentProvider", "C RollerShutterComponentProvider", "C UnderlayGeneratorProvider", "C GrassGeneratorSystem", "C HiddenObjectProvider", "C IHiddenObjectProvider", "C SpreadingSystem", "C ConveyorSystem", "C IConveyorSystem",
                 "C MagicHatSystem", "C FullChargeMagicHatSystem", "C MagicHatActivationSystem", "C CanBeSwappedMagicHatPlacingRule", "C ProhibitUnderChipPlacingRule",

@@ -36,6 +36,7 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
     private bool _isContactEffectSpawned;
     private bool _isFlightSequenceFinished;
     private bool _hasImpacted;
+    private bool _isEarlierHitEnding;
 
     protected BaseMagicHatTargetComponent()
     {
@@ -187,6 +188,14 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
     /// <summary>The hit ended: a hit that was not the hat's consuming one (another impact, the chip surviving) cancels the target.</summary>
     public virtual void OnChipImpacted(ChipComponent chip, ImpactType type)
     {
+        if (_isEarlierHitEnding)
+        {
+            // The end of the hit the chip was still showing when this target began to watch it (let go at the latest as
+            // the hat's hit arrives): not the end of a hit on the target.
+            _isEarlierHitEnding = false;
+            return;
+        }
+
         UnsubscribeFromChip(chip);
         if (!_hasImpacted) CancelMovement();
     }
@@ -197,6 +206,7 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
         if (ReferenceEquals(_subscribedChip, chip)) return;
         if (_subscribedChip is { } previous) UnsubscribeFromChip(previous);
         _subscribedChip = chip;
+        _isEarlierHitEnding = chip.IsImpactEndPending;
         chip.AddImpactedListener(this);
         chip.AddImpactController(this);
     }
@@ -205,7 +215,9 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
     {
         chip.RemoveImpactedListener(this);
         chip.RemoveImpactController(this);
-        if (ReferenceEquals(_subscribedChip, chip)) _subscribedChip = null;
+        if (!ReferenceEquals(_subscribedChip, chip)) return;
+        _subscribedChip = null;
+        _isEarlierHitEnding = false;
     }
 
     public virtual void Cancel()

@@ -14,6 +14,10 @@ public sealed class CanBeSwappedMagicHatPlacingRule : BaseMagicHatPlacingRule
     private SwapSystem? _swapSystem;
     private CombinationSystem? _combinationSystem;
     private ChipComponent? _hatChip;
+    // A search asks a cell again in each relaxed round, and the board does not change within one: the answers are kept
+    // from the search's beginning to its end (a question outside a search is answered afresh).
+    private readonly Dictionary<CellComponent, bool> _answers = new(ReferenceEqualityComparer.Instance);
+    private bool _isChecking;
 
     public SceneObject? MagicHatPrefab { get => _magicHatPrefab; set => _magicHatPrefab = value; }
 
@@ -26,10 +30,25 @@ public sealed class CanBeSwappedMagicHatPlacingRule : BaseMagicHatPlacingRule
         _combinationSystem = container.Resolve<CombinationSystem>();
     }
 
+    public override void OnCheckBegin()
+    {
+        _answers.Clear();
+        _isChecking = true;
+    }
+
+    public override void OnCheckEnd()
+    {
+        _answers.Clear();
+        _isChecking = false;
+    }
+
     public override bool IsCellValid(CellComponent cell)
     {
+        if (_isChecking && _answers.TryGetValue(cell, out var known)) return known;
         _hatChip ??= _magicHatPrefab?.Get<ChipComponent>();
-        return _hatChip is not null && _swapSystem is not null && _combinationSystem is not null
+        var answer = _hatChip is not null && _swapSystem is not null && _combinationSystem is not null
             && CanBeSwappedBoosterPlacingRule.HasSwapCombination(cell, _hatChip, _swapSystem, _combinationSystem);
+        if (_isChecking) _answers[cell] = answer;
+        return answer;
     }
 }

@@ -79,6 +79,7 @@ public static class MagicHatMeterSceneObjects
     public static MagicHatPanel BuildPanel(SceneBuild b)
     {
         var engine = b.Engine;
+        var assets = engine.Assets;
         var hud = b.Scene.Roots.First(r => r.Name == "Hud");
         var panel = hud.UiChild(PanelName);
         panel.Rect!.AnchorLow = new Vector2(0.5f, 0f);
@@ -137,7 +138,22 @@ public static class MagicHatMeterSceneObjects
             h.Renderers = [charged];
             h.GameCondition = condition;
         });
-        var show = panel.Add<Halvern.UI.SimpleAnimation>();
+        // The panel shows itself with the HUD panels' clips and hides once the win's reward sequence begins (the meter
+        // then stops and the panel switches itself off when the hide has played).
+        panel.Add<UiGroup>();
+        panel.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var show = panel.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { Halvern.UI.SimpleAnimationType.Show, assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Global.UI.Hud.HudInventoryPanels.ShowClipId) },
+            { Halvern.UI.SimpleAnimationType.Hide, assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Global.UI.Hud.HudInventoryPanels.HideClipId) },
+        });
+        var notWon = panel.Add<Halvern.Global.UI.LevelPresenters.ConditionByLevelRewardSequence>(c => c.Inverse = true);
+        var shown = panel.Add<Halvern.Activity.ActivityController>(c => c.Conditions.Add(new Halvern.Framework.Conditions.ConditionReference(notWon)));
+        panel.Add<Halvern.Activity.ActivityAnimationPresenter>(p =>
+        {
+            p.ActivityController = shown;
+            p.Animation = show;
+        });
         return panel.Add<MagicHatPanel>(p =>
         {
             p.FlyingHatMode = engine.Assets.Load<GameControlsMode>(FlyingHatModeId);

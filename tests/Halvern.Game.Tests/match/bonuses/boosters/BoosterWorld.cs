@@ -118,7 +118,9 @@ internal sealed class BoosterWorld : IDisposable
             services.Add<Halvern.Controls.InputLock.InputLockSystem>();
             services.Add<Halvern.Ads.API.AdsSystem>();
             var context = contextRoot.Get<SceneContext>()!;
-            context.Installers = [.. context.Installers, contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = cutscenePlaying)];
+            // A playing cut-scene is bound ahead of the match scene's own cut-scene system, so it is the one found.
+            DependencyInstaller[] playing = cutscenePlaying ? [contextRoot.Add<CoreServicesInstaller>(i => i.CutscenePlaying = true)] : [];
+            context.Installers = [.. playing, .. context.Installers, contextRoot.Add<CoreServicesInstaller>()];
             extend?.Invoke(b);
         });
         var world = new BoosterWorld(host, scene);
@@ -163,12 +165,17 @@ internal sealed class BoosterWorld : IDisposable
 /// <summary>Binds the back button and the input lock found in the match scene's context root.</summary>
 internal sealed class CoreServicesInstaller : DependencyInstaller
 {
-    /// <summary>Binds a cut-scene playback that reports a cut-scene playing.</summary>
+    /// <summary>Binds only a cut-scene playback that reports a cut-scene playing.</summary>
     public bool CutscenePlaying;
 
     public override void InstallBindings(Context context)
     {
-        if (CutscenePlaying) context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
+        if (CutscenePlaying)
+        {
+            context.BindInstance<Halvern.Story.ICutsceneSystem>(new PlayingCutscene());
+            return;
+        }
+
         context.BindSceneComponent<Halvern.Framework.BackButton.BackButtonHandleSystem>();
         context.BindSceneComponent<Halvern.Controls.InputLock.InputLockSystem>();
         context.BindSceneComponent<Halvern.Ads.API.AdsSystem>();

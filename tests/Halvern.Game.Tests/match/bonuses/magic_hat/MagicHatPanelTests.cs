@@ -153,6 +153,29 @@ public class MagicHatPanelTests
         Assert.InRange(Alpha(), 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void ThePanelShowsItselfAndOnceTheLevelIsWonPlaysItsHideAndSwitchesOff()
+    {
+        using var world = MeterMatchWorld.Open();
+        var animation = world.Panel.ShowHideAnimation!;
+        var played = new List<string>();
+        animation.AnimationStarted += type => played.Add("start " + type);
+        animation.AnimationFinished += (_, type) => played.Add("end " + type);
+        var disabled = 0;
+        world.Meter.Disabled += () => disabled++;
+        Assert.True(world.Panel.Owner.IsLive);
+        Assert.Equal(1f, world.Panel.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha, 3);
+
+        // Every goal reached: the level is won and its reward sequence begins.
+        foreach (var goal in world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<Halvern.Match.Requirements.CountedRequirement.Instance>()) goal.Counter = goal.RequiredCount;
+        world.Host.RunUntil(() => disabled == 1, maxFrames: 600);
+        Assert.True(world.Panel.Owner.IsLive);
+        world.Host.RunUntil(() => !world.Panel.Owner.IsLive, maxFrames: 120);
+
+        Assert.Equal(["start Hide", "end Hide"], played);
+        Assert.False(world.Meter.Enabled);
+    }
+
     private static MagicHatParticle NewParticle(MeterMatchWorld world)
     {
         var context = world.Scene.Roots.First(r => r.Name == "Context").Get<Halvern.Framework.DI.SceneContext>()!;

@@ -145,6 +145,48 @@ public class MagicHatTargetTests
         Assert.NotNull(BaseChipPresenter.Of(sturdy));
     }
 
+    /// <summary>
+    /// A chip of two health hit while the ray flies to it still shows that hit when the ray lands: the end of that earlier
+    /// hit, let go as the hat's hit arrives, is not the hat's, so the target still takes the chip's view into the hat.
+    /// </summary>
+    [Fact]
+    public void AChipStillShowingAnEarlierHitWhenTheRayLandsIsTakenOverAndFliesIntoTheHat()
+    {
+        using var world = Open();
+        var (hat, view) = LandHat(world, MagicHatTemplates.HatKind);
+        var colour = hat.FindSuitableTag()!;
+        var sturdy = world.Grid.CellsInCurrentZone.Select(c => c.Chip).First(c => c is not null && c.Tags.Has(colour, false, false, false) && c != hat.Chip)!;
+        var health = sturdy.Get<HealthController>()!;
+        health.SetMaxHealth(2);
+        health.Value = 2;
+        MagicHatTargetComponent? target = null;
+        // Whether the ray had landed when each hit's end came: the earlier hit's end comes after the landing.
+        var endsAfterLanding = new List<bool>();
+        sturdy.AddImpactedListener(new Recorder(() => endsAfterLanding.Add(target?.IsRayFinished == true)));
+        var takenOver = false;
+        var ended = false;
+        view.ActivationEnded += () => ended = true;
+        hat.ChipImpacting += (chip, _, _) =>
+        {
+            if (chip != sturdy) return;
+            target = (MagicHatTargetComponent)view.ActiveTargets[^1];
+            // A cascade's hit while the ray is on its way: the chip survives it, its view playing the hit.
+            world.Container.Resolve<ImpactSystem>().ScheduleImpact(sturdy.Cell!, -1, world.Host.Engine.Assets.Load<ImpactType>("match/impacts/Match")!).Perform();
+        };
+
+        SetOff(world, hat);
+        world.Host.RunUntil(() =>
+        {
+            takenOver |= target is { ChipView: not null };
+            return ended && world.Stabilization.IsFieldStable;
+        }, maxFrames: 600, dt: 0.02);
+
+        Assert.Equal([true, true], endsAfterLanding);
+        Assert.True(takenOver);
+        Assert.True(sturdy.IsDestroyed || sturdy.Cell is null);
+        Assert.False(world.Host.Log.Contains(LogLevel.Warning, "led to collection modifying"));
+    }
+
     [Fact]
     public void TheContactEffectComesOnceWhenTheRayIsWithinHalfAUnitOfTheChip()
     {
