@@ -1,3 +1,4 @@
+using Halvern.Engine.Input;
 using System.Numerics;
 using Halvern.App;
 using Halvern.DevTools;
@@ -69,6 +70,17 @@ public class WidgetsDemoSceneTests : IDisposable
         At<UiButton>("Menu/Content/Page3/Panel/Change").Click();
         ConfirmStringPopup? popup = null;
         host.RunUntil(() => (popup ??= host.Engine.Scenes.FindFirst<ConfirmStringPopup>()) is { IsShown: true }, 600);
+        // The field opens with the player's current (default) name; it is erased first.
+        var prefilled = popup!.InputField!.Text;
+        Assert.NotEqual("", prefilled);
+        foreach (var _ in prefilled)
+        {
+            host.Engine.Input.QueueKey(Key.Backspace, true);
+            host.Step(1, Frame);
+            host.Engine.Input.QueueKey(Key.Backspace, false);
+            host.Step(1, Frame);
+        }
+        Assert.Equal("", popup.InputField.Text);
         foreach (var c in "Al") host.Engine.Input.QueueChar(c);
         host.Step(2, Frame);
         Assert.False(popup!.AcceptButton!.Interactable);
