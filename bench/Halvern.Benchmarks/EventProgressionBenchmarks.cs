@@ -8,9 +8,10 @@ namespace Halvern.Benchmarks;
 /// Event progressions on the real road: the stage lookup of a score over 30 stages; one gain that carries a looped
 /// progression of ten stages across three loops, pushing its records (the queue and the recorded analytics are emptied
 /// after each gain, so the sink keeps nothing); and the calendar controller's frame when no point is due.
-/// The gain took 73 µs and 68.8 KB (in-process run on the shared 15-core machine), over its 20 µs: its 27 stage steps
-/// each build three stage analytics events through the instantiator (82 events a gain with the progress event), which
-/// is about four fifths of the time; the walk with its records alone is near 15 µs.
+/// The gain takes 18.3 µs and 24.2 KB (in-process run on the shared 15-core machine, 20 to 26 µs while it was busier),
+/// within its 20 µs: its 27 stage steps each send three stage analytics events (82 events a gain with the progress
+/// event), which keep their parameters in one small ordered table and share the boxes of small numbers; with a hashed
+/// table and a name list each it took 36 to 73 µs and 68.8 KB.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(2048)]

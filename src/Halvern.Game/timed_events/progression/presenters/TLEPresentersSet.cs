@@ -21,6 +21,7 @@ public sealed class TLEPresentersSet : TLEProgressionPresenter
     [Setting] private bool _clampPresentationsCount = true;
     [Setting] private bool _showNothingOnPresentationShown = default;
     [Setting] private List<TLEProgressionPresenter?> _internalPresenters = new();
+    private bool _checkingValidity;
 
     public IReadOnlyList<TLEProgressionPresenter?> InternalPresenters => _internalPresenters ??= new();
 
@@ -30,12 +31,22 @@ public sealed class TLEPresentersSet : TLEProgressionPresenter
         get
         {
             if (!base.IsValid) return false;
-            foreach (var presenter in InternalPresenters)
+            // A set reached again through its own entries (bad content) adds nothing to the answer already being made.
+            if (_checkingValidity) return true;
+            _checkingValidity = true;
+            try
             {
-                if (presenter is not null && !presenter.IsValid) return false;
-            }
+                foreach (var presenter in InternalPresenters)
+                {
+                    if (presenter is not null && !presenter.IsValid) return false;
+                }
 
-            return true;
+                return true;
+            }
+            finally
+            {
+                _checkingValidity = false;
+            }
         }
 
         set => base.IsValid = value;
@@ -50,6 +61,8 @@ public sealed class TLEPresentersSet : TLEProgressionPresenter
     {
         private TLEProgressionPresentersContainer? _presentersContainer;
         private int _presentationsCount;
+        // Entries that closed a cycle back to a presenter being created; their turn presents nothing.
+        private bool[]? _skipped;
 
         public int PresentationsCount => _presentationsCount;
 
@@ -58,9 +71,10 @@ public sealed class TLEPresentersSet : TLEProgressionPresenter
             var instantiator = container.Resolve<Instantiator>();
             container.Resolve<SaveGroup>().RegisterSynchronizable(SaveKey(tleState.EventInstance, asset), this);
             _presentersContainer = container.Resolve<TLEProgressionPresentersContainer>();
-            foreach (var presenter in asset.InternalPresenters)
+            var entries = asset.InternalPresenters;
+            for (var i = 0; i < entries.Count; i++)
             {
-                if (presenter is not null) _presentersContainer.CreatePresenterInstance(tleState, presenter, instantiator);
+                if (entries[i] is { } presenter && !_presentersContainer.CreatePresenterInstance(tleState, presenter, instantiator)) (_skipped ??= new bool[entries.Count])[i] = true;
             }
         }
 
@@ -79,7 +93,7 @@ public sealed class TLEPresentersSet : TLEProgressionPresenter
             }
 
             if (n == 0 || index >= n) yield break;
-            if (_presentersContainer!.GetPresenterInstance(entries[index]) is { } instance) yield return instance.Present();
+            if (_skipped?[index] != true && _presentersContainer!.GetPresenterInstance(entries[index]) is { } instance) yield return instance.Present();
             _presentationsCount++;
         }
     }

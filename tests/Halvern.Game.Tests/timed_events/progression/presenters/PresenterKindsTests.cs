@@ -122,6 +122,42 @@ public class PresenterKindsTests : IDisposable
     }
 
     /// <summary>
+    /// Bad content: a sequence that reaches itself through another and a set that names itself. Each cycle is one error
+    /// naming it, the repeated entry is skipped, and both still present their other entries.
+    /// </summary>
+    [Fact]
+    public void PresentersThatNameThemselvesAreReportedOnceAndTheRepeatedEntryIsSkipped()
+    {
+        using var world = EventsWorld.Create(_folder,
+            before: host =>
+            {
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Presenter cycle events/Test/Seq -> events/Test/Loop -> events/Test/Seq");
+                host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Presenter cycle events/Test/SetOff -> events/Test/SetOff");
+            },
+            editContent: root =>
+            {
+                EventsWorld.Write(root, "events/Test/Seq",
+                    """{ "$type": "TLEPresentersSequence", "_isMandatory": false, "_internalPresenters": ["events/Test/SeqRec", "events/Test/Loop"] }""");
+                EventsWorld.Write(root, "events/Test/Loop",
+                    """{ "$type": "TLEPresentersSequence", "_internalPresenters": ["events/Test/Rec1", "events/Test/Seq"] }""");
+                EventsWorld.Write(root, "events/Test/SetOff", """
+                    { "$type": "TLEPresentersSet", "_useEventActivityIndex": false, "_clampPresentationsCount": false,
+                      "_internalPresenters": ["events/Test/SetOff", "events/Test/Rec0"] }
+                    """);
+            });
+        Assert.True(world.Asset<TLEProgressionPresenter>("events/Test/SetOff").IsValid);
+
+        Present(world, "Seq");
+        Present(world, "Loop");
+        Assert.Equal(1, world.Asset<TestRecordingPresenter>("events/Test/SeqRec").Presented);
+        Assert.Equal("0,2,0", Presentations(world));
+
+        Present(world, "SetOff"); // its first turn is the skipped entry
+        Present(world, "SetOff");
+        Assert.Equal("1,2,0", Presentations(world));
+    }
+
+    /// <summary>
     /// The main popup of the current state is presented, then the routine waits for the presentation control before it
     /// reports the presenter; a state without a main popup presents nothing.
     /// </summary>
