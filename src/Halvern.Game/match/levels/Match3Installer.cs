@@ -322,6 +322,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>(context)) context.BindSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>();
         // The board elements' registries, where the scene has them.
         Halvern.Match.Elements.ElementSceneObjects.Bind(context);
+        // The chip spawners' spawn system.
+        Halvern.Match.SpecialChips.ChipSpawner.SpawnerSceneObjects.Bind(context);
         // The magic-hat meter, its guarantee, activation queue and placing rules, and its charge panel.
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.Bind(context);
     }
