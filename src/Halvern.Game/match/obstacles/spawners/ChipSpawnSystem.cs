@@ -32,6 +32,8 @@ public sealed class ChipSpawnSystem : BaseBehaviour, IInjectable, IDisposable
     private ICustomRandom? _random;
     private ImpactType? _replaceImpactType;
     private int _totalSpawnedCount;
+    private ChipTags.ChipTag? _goalTag;
+    private bool _isMixedTagsReported;
 
     public GameControlsMode? GameControlsMode { get => _gameControlsMode; set => _gameControlsMode = value; }
 
@@ -68,6 +70,24 @@ public sealed class ChipSpawnSystem : BaseBehaviour, IInjectable, IDisposable
     public bool CanBeReplaced(CellComponent? cell) =>
         cell is { IsEmpty: false, IsStable: true, Chip: { } chip } && _replaceImpactType is { } type && chip.StatusController.CanBeImpacted(type);
 
+    /// <summary>
+    /// Notes the goal tag a spawner serves. The cap is shared by every spawner of the level, so spawners serving two
+    /// different tags would share one count: that is reported once.
+    /// </summary>
+    public void RegisterGoalTag(ChipTags.ChipTag? tag, string spawnerName)
+    {
+        if (tag is null) return;
+        if (_goalTag is null)
+        {
+            _goalTag = tag;
+            return;
+        }
+
+        if (ReferenceEquals(_goalTag, tag) || _isMixedTagsReported) return;
+        _isMixedTagsReported = true;
+        Engine.Log.Warning($"[ChipSpawner] '{spawnerName}' serves the goal tag '{tag.Name}' while another spawner serves '{_goalTag.Name}': all spawners of a level share one spawn cap.", this);
+    }
+
     public void IncreaseEnabledControlsMode()
     {
         if (_gameControlsMode is null || _gameControlsSystem is null) return;
@@ -94,6 +114,8 @@ public sealed class ChipSpawnSystem : BaseBehaviour, IInjectable, IDisposable
         _scheduledChipSpawners.Clear();
         TotalRequirementCount = 0;
         _totalSpawnedCount = 0;
+        _goalTag = null;
+        _isMixedTagsReported = false;
         SpawnedTaskCompleted = null;
     }
 

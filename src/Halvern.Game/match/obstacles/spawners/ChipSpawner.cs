@@ -55,6 +55,7 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
     private bool _isDestabilizerRegistered;
     private bool _isCapSubscribed;
     private bool _isActive = true;
+    private bool _isCapReached;
     private int _impactCounter;
     private int _spawningChipsCounter;
 
@@ -131,6 +132,7 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
         }
 
         if (_chipSpawnSystem is null) return;
+        _chipSpawnSystem.RegisterGoalTag(_chipTag, Owner.Name);
         if (FindGoal() is { } goal) _chipSpawnSystem.TotalRequirementCount = goal.RequiredCount;
         if (!_isCapSubscribed)
         {
@@ -176,6 +178,7 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
         _isCapSubscribed = false;
         _impactCounter = 0;
         _isActive = true;
+        _isCapReached = false;
         _spawningChipsCounter = 0;
         ReleaseControlsMode();
     }
@@ -239,7 +242,8 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
             spawning.Add(new SpawningChip(newChip, cell, replacement.Start(), spawnEnd.Start()));
         }
 
-        if (Chip is { } own)
+        // The spawn that reached the level's cap has already cleared the chip's types: it stays closed to hits.
+        if (Chip is { } own && !_isCapReached)
         {
             foreach (var type in _impactTypes)
             {
@@ -336,7 +340,11 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
         handle?.Dispose();
     }
 
-    private void OnSpawnedTaskCompleted() => Chip?.ClearImpactTypes();
+    private void OnSpawnedTaskCompleted()
+    {
+        _isCapReached = true;
+        Chip?.ClearImpactTypes();
+    }
 
     private void OnRewardSequencePerforming()
     {
