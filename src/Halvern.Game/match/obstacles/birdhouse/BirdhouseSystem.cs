@@ -35,7 +35,7 @@ public sealed class BirdhouseSystem : IBirdhouseSystem, IInjectable
     private readonly List<CellComponent> _row = new();
     private readonly Action _onFieldStabilized;
     private GridSystem? _gridSystem;
-    private GenerationSystem? _generationSystem;
+    private IGenerationSystem? _generationSystem;
     private BirdhouseSettings? _birdhouseSettings;
     private Instantiator? _instantiator;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
@@ -58,7 +58,7 @@ public sealed class BirdhouseSystem : IBirdhouseSystem, IInjectable
     public void InjectDependencies(DependencyContainer container)
     {
         _gridSystem = container.ResolveOptional<GridSystem>();
-        _generationSystem = container.ResolveOptional<GenerationSystem>();
+        _generationSystem = container.ResolveOptional<IGenerationSystem>();
         _birdhouseSettings = container.ResolveOptional<BirdhouseSettings>();
         _instantiator = container.ResolveOptional<Instantiator>();
         _fieldStabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
@@ -121,7 +121,7 @@ public sealed class BirdhouseSystem : IBirdhouseSystem, IInjectable
 
     private static bool IsSuitable(ChipComponent chip, ChipTagSet tags)
     {
-        if (chip.StatusController.IsBlocked || chip.Cell is not { } cell || cell.IsInReplacement || !cell.IsStable || chip.WillBeImpacted) return false;
+        if (chip.StatusController.IsBlocked || (chip.Cell ?? chip.ContainerCell) is not { } cell || cell.IsInReplacement || !cell.IsStable || chip.WillBeImpacted) return false;
         foreach (var tag in tags.Tags)
         {
             if (chip.Tags.Has(tag, checkChildren: false, checkOnlyVisibleChildren: false, checkOnlyMatchEnablingChildren: false)) return true;
@@ -194,6 +194,13 @@ public sealed class BirdhouseSystem : IBirdhouseSystem, IInjectable
         var penguin = _generationSystem.InstantiateChip(penguinTemplate, Vector3.Zero);
         var landing = new DeferredInvocation(() => Land(data, penguin));
         var starter = landing.Start();
+        if (penguin.Presenter is null)
+        {
+            // Nothing to fly (a board without views): the penguin lands now rather than leaving its cell busy for good.
+            starter.Unlock();
+            return;
+        }
+
         var flightTemplate = engine.Templates.Get(settings.FlightPrefab);
         var flightObject = flightTemplate is not null ? _instantiator?.Instantiate(flightTemplate, sourcePosition, isAutoDisposable: false) : null;
         if (flightObject?.Get<ChipSpawnerFlightPresenter>() is not { } flight)

@@ -40,7 +40,7 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly Action _onSpawnedTaskCompleted;
     private readonly Action _onRewardSequencePerforming;
-    private GenerationSystem? _generationSystem;
+    private IGenerationSystem? _generationSystem;
     private ChipSpawnSystem? _chipSpawnSystem;
     private GameControlsSystem? _gameControlsSystem;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
@@ -109,7 +109,7 @@ public sealed class ChipSpawner : BaseBehaviour, IFieldDestabilizer, IInjectable
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _generationSystem = container.ResolveOptional<GenerationSystem>();
+        _generationSystem = container.ResolveOptional<IGenerationSystem>();
         _chipSpawnSystem = container.ResolveOptional<ChipSpawnSystem>();
         _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
         _fieldStabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
