@@ -14,7 +14,10 @@ namespace Halvern.Benchmarks;
 /// refuses the replacement, so its routine collects and shuffles the candidates each frame and finds too few; one frame
 /// of that board. Flights: on the board with views, three stars flying from the spawner and two penguins from the
 /// birdhouse, their flights slowed a thousandfold so that they stay in the air; one frame of that board. The candidate
-/// lists are kept and reused, and the flights move without allocating.
+/// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
+/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
+/// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
+/// alone costs about as much, so the spawner's own collection is the smaller part of it.
 /// </summary>
 [MemoryDiagnoser]
 public class SpawnerBenchmarks
