@@ -780,6 +780,14 @@ public class ArchitectureTests
             "match/goals/ChipTagToGameObjectFactory", "match/levels/LevelResourcesPreloader", "match/goals_ui/ChipTagIconSettings",
         ]),
 
+        // A chip spawner caps its spawns at the count its chip-consumption goal asks for and stops counting once that goal
+        // is reached or the level's win sequence starts.
+        new("match/obstacles",
+        [
+            "match/goals/IGoalsSystem", "match/goals/IRequirementInstance", "match/goals/IRequirement", "match/goals/IChipConsumptionRequirement",
+            "match/goals/ChipConsumptionGoal", "match/goals/ChipRequirement", "match/outcome/ILevelRewardSequence",
+        ]),
+
         // A tag combination's effect has an optional view, a presenter hub that the combination hands its effect object.
         new("match/mechanics", ["ui/PresenterHub"]),
 

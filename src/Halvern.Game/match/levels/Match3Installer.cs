@@ -47,6 +47,7 @@ public sealed class Match3Installer : BaseSceneInstaller
     public const string ChipBonusReplaceId = "match/impacts/ChipBonusReplace";
     public const string ChipTagViewsId = "match/ChipTagViews";
     public const string ChipPingActivityControlAssetId = "controls/ChipPingActivity";
+    public const string BirdhouseSettingsId = "match/birdhouse/Settings";
 
     public const string GoalFlightsFolder = "match/goals/flights/";
     public const string GoalBucketsFolder = "match/goals/buckets/";
@@ -267,6 +268,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The match screen's panels that fade and its background.
         if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);
         if (FindSceneComponent<Halvern.Match.UI.BackgroundImagePresenter>(context) is { } background) context.BindInstance(background);
+        // The birdhouses' penguins: a new system per match with the game's birdhouse settings.
+        context.BindNewInstance<Halvern.Match.Buckets.IBirdhouseSystem, Halvern.Match.Buckets.BirdhouseSystem>();
+        if (Engine.Assets.Load<Halvern.Match.Buckets.BirdhouseSettings>(BirdhouseSettingsId) is { } birdhouse) context.BindInstance(birdhouse);
 
         // Combinations of swapped special chips, the second swap handler.
         context.BindSceneComponent<CombinationSystem>();
@@ -327,6 +331,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>(context)) context.BindSceneComponent<Halvern.Levels.Match3DebugPropertiesProvider>();
         // The board elements' registries, where the scene has them.
         Halvern.Match.Elements.ElementSceneObjects.Bind(context);
+        // The chip spawners' spawn system.
+        Halvern.Match.SpecialChips.ChipSpawner.SpawnerSceneObjects.Bind(context);
         // The magic-hat meter, its guarantee, activation queue and placing rules, and its charge panel.
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.Bind(context);
     }

@@ -17,7 +17,8 @@ namespace Halvern.Match.Obstacles;
 /// </summary>
 public static class ObstacleChipViews
 {
-    public static RigPlayer Build(TemplateBuild t, string kind, string rigId, string startAnimation)
+    /// <param name="withIdleHandler">False for a view that runs its own idle on track 0.</param>
+    public static RigPlayer Build(TemplateBuild t, string kind, string rigId, string startAnimation, bool withIdleHandler = true)
     {
         var root = t.Root;
         root.Name = "ChipView_" + kind;
@@ -48,13 +49,13 @@ public static class ObstacleChipViews
         {
             r.Data = t.Engine.Assets.Load<RigData>(rigId);
             r.StartAnimation = startAnimation;
-            r.StartLoop = true;
+            r.StartLoop = withIdleHandler;
             r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = ChipViewTemplates.ChipSortOrder;
         });
         skeleton.Add<SortingOptionsController>();
-        skeleton.Add<SkeletonIdleAnimationHandler>(h => h.IdleAnimation = startAnimation);
+        if (withIdleHandler) skeleton.Add<SkeletonIdleAnimationHandler>(h => h.IdleAnimation = startAnimation);
         skeleton.Add<SkeletonCueAnimationEvents>();
         return rig;
     }

@@ -125,6 +125,8 @@ public static class BoardScene
         levelStart.Child("GravityActivation").Add<GravitySystemActivator>();
         // The board elements' registries, before the level root so that they exist when the layout places the elements.
         Halvern.Match.Elements.ElementSceneObjects.Build(board);
+        // The chip spawners' spawn system, which the spawner chips of a layout find at their start.
+        Halvern.Match.SpecialChips.ChipSpawner.SpawnerSceneObjects.Build(board);
         var levelRoot = board.Child("LevelRoot");
         levelRoot.Add<LevelRoot>();
         var grid = levelRoot.Child("Grid");

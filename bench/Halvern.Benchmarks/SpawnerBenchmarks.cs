@@ -1,0 +1,104 @@
+using BenchmarkDotNet.Attributes;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.goals;
+using Halvern.Match;
+using Halvern.Match.Buckets;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.SpecialChips.ChipSpawner;
+using Halvern.Presentation.Motion;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The spawners' showcase board (9×9, full) headless. Waiting: the spawner at (4, 1) is queued while every chip but two
+/// refuses the replacement, so its routine collects and shuffles the candidates each frame and finds too few; one frame
+/// of that board. Flights: on the board with views, three stars flying from the spawner and two penguins from the
+/// birdhouse, their flights slowed a thousandfold so that they stay in the air; one frame of that board. The candidate
+/// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
+/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
+/// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
+/// alone costs about as much, so the spawner's own collection is the smaller part of it.
+/// </summary>
+[MemoryDiagnoser]
+public class SpawnerBenchmarks
+{
+    public const string LevelName = "showcase-spawners";
+    public const double FrameDelta = 1 / 60.0;
+    public const int WarmFrames = 60;
+
+    private BoardWorld _waiting = null!;
+    private BoardWorld _flying = null!;
+    private ChipSpawner _waitingSpawner = null!;
+
+    public int WaitingSpawnerCounter => _waitingSpawner.ImpactCounter;
+
+    public int StarsInTheAir { get; private set; }
+
+
+    public int PenguinsInTheAir { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _waiting = Open(withViews: false);
+        _waitingSpawner = _waiting.Cell(4, 1).Chip!.Get<ChipSpawner>()!;
+        foreach (var cell in _waiting.Grid.CellsInCurrentZone)
+        {
+            var at = cell.GridPosition;
+            if ((at.X == 0 && at.Y == 0) || (at.X == 1 && at.Y == 0) || cell.Chip is not { } chip || chip.Get<ChipSpawner>() is not null) continue;
+            chip.StatusController.HandleBlock(true, ChipStatusController.BlockReasons.RollerShutter);
+        }
+
+        Hit(_waiting, 3);
+        for (var i = 0; i < WarmFrames; i++) StepOneFrameOfWaitingSpawner();
+
+        _flying = Open(withViews: true);
+        Hit(_flying, 3);
+        var birdhouse = (BirdhouseBigBucketComponent)_flying.Cell(1, 5).Chip!.Get<Halvern.Match.Obstacles.BigBucketStubChipComponent>()!.BigBucket!;
+        birdhouse.GenerateChips();
+        // The stars wait for the spawn animation; then every flight is slowed so that it stays in the air.
+        _flying.Host.Step(30, FrameDelta);
+        var flights = new List<ChipSpawnerFlightPresenter>();
+        _flying.Host.Engine.Scenes.FindAll(flights);
+        // Flights not parented into the scene hang under the instantiator's default parent.
+        if (flights.Count == 0) _flying.Instantiator.DefaultParent.Owner.AppendAllBelow(flights, false);
+        foreach (var flight in flights)
+        {
+            if (flight.MovementSequence is not { } movement) continue;
+            movement.SetTotalTimeFactor(1000f);
+            var penguin = flight.Clone?.Name.Contains("penguin", StringComparison.Ordinal) ?? false;
+            if (penguin) PenguinsInTheAir++;
+            else StarsInTheAir++;
+        }
+
+        for (var i = 0; i < WarmFrames; i++) StepOneFrameWithFlights();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _waiting.Dispose();
+        _flying.Dispose();
+    }
+
+    [Benchmark]
+    public void StepOneFrameOfWaitingSpawner() => _waiting.Host.Step(1, FrameDelta);
+
+    [Benchmark]
+    public void StepOneFrameWithFlights() => _flying.Host.Step(1, FrameDelta);
+
+    private static BoardWorld Open(bool withViews)
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/" + LevelName)!;
+        var world = BoardWorld.Open(level, host, realGeneration: true, withViews: withViews, extend: b => GoalsWorld.AddGoals(b));
+        world.Host.Step(2, FrameDelta);
+        world.Container.Resolve<ChipSpawnSystem>().TotalRequirementCount = 1000;
+        return world;
+    }
+
+    private static void Hit(BoardWorld world, int times)
+    {
+        for (var i = 0; i < times; i++) world.Impacts.ScheduleImpact(world.Cell(4, 1), -1, world.ImpactType("Explosion")).Perform();
+    }
+}
