@@ -264,6 +264,8 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
     {
         RemoveLevelHandlers();
         ReleasePreExecuteMode();
+        // Switched off before the queue reached it (it cannot play, or the level ended): its preload's lock goes too.
+        if (!_executionWasStarted) ReleaseBackButton();
     }
 
     private IEnumerator Playing()

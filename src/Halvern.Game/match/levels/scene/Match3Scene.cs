@@ -52,6 +52,8 @@ public static class Match3Scene
         });
         // The rewards given on the board during the level, the equipped boosters' chips first of all, after the overview.
         Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Build(sceneRoots.First(r => r.Name == "Main"), engine.Assets);
+        // The level's tutorials and story scenes, last in the level-start queue: the players listed in content.
+        Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildPlayers(levelStart, engine.Assets);
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
