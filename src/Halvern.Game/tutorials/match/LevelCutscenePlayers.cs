@@ -32,6 +32,14 @@ public sealed class FirstTutorialLevelCutscenePlayer : CutscenePlayerByLevel
     protected override void OnPlayerEnabled()
     {
         base.OnPlayerEnabled();
+        ReplaceIfSeen();
+    }
+
+    // The queue preloads before the player is switched on: the preload loads the version that will play.
+    protected override void OnPreloading() => ReplaceIfSeen();
+
+    private void ReplaceIfSeen()
+    {
         if (_tutorialSystem is null || _cutsceneIfHasPlayed is not { HasValue: true }) return;
         if ((HasPlayed && _tutorialSystem.HasTutorialEverStarted) || _tutorialSystem.PlayerMadeChoiceWhetherToStartTutorial) Cutscene = _cutsceneIfHasPlayed;
     }

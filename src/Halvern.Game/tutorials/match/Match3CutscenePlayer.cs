@@ -176,6 +176,7 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
 
     public BaseAsyncProcess? Preload()
     {
+        OnPreloading();
         if (!CanBePlayed || !CanBePlayedByLevel || _cutsceneSystem is null || _cutscene is not { HasValue: true }) return null;
         if (!_shouldLockBackButton && _backButtonHandleSystem is not null)
         {
@@ -230,6 +231,11 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
     }
 
     protected abstract void OnExecute();
+
+    /// <summary>Runs first in <see cref="Preload"/>: the scene preloads before the player is switched on.</summary>
+    protected virtual void OnPreloading()
+    {
+    }
 
     protected virtual void OnCutsceneFinished(SceneReference cutscene)
     {

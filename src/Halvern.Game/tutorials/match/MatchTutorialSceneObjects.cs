@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
 
 namespace Halvern.Tutorial.Match;
 
@@ -7,6 +8,11 @@ namespace Halvern.Tutorial.Match;
 public static class MatchTutorialSceneObjects
 {
     public const string PlayersRootName = "CutscenePlayers";
+
+    public const string DialogRootName = "MatchDialogs";
+
+    /// <summary>The dialog view the level's cut-scenes speak through, on a root of its own above the HUD.</summary>
+    public static void BuildDialogView(SceneBuild b) => Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(b.UiRoot(DialogRootName));
 
     /// <summary>Adds the listed players under <paramref name="levelStart"/>; a missing list adds none (logged).</summary>
     public static List<Match3CutscenePlayer> BuildPlayers(SceneObject levelStart, AssetStore assets)

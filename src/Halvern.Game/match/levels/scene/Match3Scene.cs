@@ -92,6 +92,8 @@ public static class Match3Scene
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
         // The tutorials' tint, which their steps show behind what they lift.
         Halvern.Tutorial.MatchTutorialTint.Build(b, view);
+        // The dialog view of the level's story and tutorial cut-scenes.
+        Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildDialogView(b);
         // The jump between tutorial levels, shown while a tutorial level is played.
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
         // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
