@@ -94,6 +94,8 @@ public static class Match3Scene
         Halvern.Tutorial.MatchTutorialTint.Build(b, view);
         // The dialog view of the level's story and tutorial cut-scenes.
         Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildDialogView(b);
+        // The adaptive tutorial of a level that has one: its installer, system, actor and HUD panel.
+        Halvern.Tutorial.Match.AdaptiveTutorialSceneObjects.Build(sceneRoots.First(r => r.Name == "Context"), levelStart, b.Scene.Roots.FirstOrDefault(r => r.Name == "Hud"));
         // The jump between tutorial levels, shown while a tutorial level is played.
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
         // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
