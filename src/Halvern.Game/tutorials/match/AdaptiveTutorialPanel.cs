@@ -19,7 +19,7 @@ namespace Halvern.Tutorial.Match;
 /// screens get a lower picture, never below the minimum height); it shrinks again after its time, at the first move
 /// or at the tutorial's end, and the picture goes.
 /// </summary>
-public sealed class AdaptiveTutorialPanel : BaseBehaviour, IInjectable, IUpdatable
+public sealed class AdaptiveTutorialPanel : BaseBehaviour, IInjectable, IInitable, IUpdatable
 {
     [Setting] private Transform? _holder;
     [Setting] private Transform? _panelPoint;
@@ -61,8 +61,15 @@ public sealed class AdaptiveTutorialPanel : BaseBehaviour, IInjectable, IUpdatab
         if (_adaptiveTutorialSettings is not null && _timeIsShowing >= _adaptiveTutorialSettings.PanelShowDuration) Hide();
     }
 
+    // The HUD may come on before the scene's objects are injected: the subscription waits for the services.
+    public void Init()
+    {
+        if (IsLiveAndEnabled) OnEnabled();
+    }
+
     protected override void OnEnabled()
     {
+        if (_adaptiveTutorialSystem is null) return;
         if (_adaptiveTutorialSystem is not null && !_subscribed)
         {
             _adaptiveTutorialSystem.Started += Show;
@@ -182,9 +189,9 @@ public sealed class AdaptiveTutorialInstaller : BaseSceneInstaller
 
     public AdaptiveTutorialSettings? AdaptiveTutorialSettings { get => _adaptiveTutorialSettings; set => _adaptiveTutorialSettings = value; }
 
+    // The match installer before it has bound the scene's id and default parent: they are not bound twice.
     public override void InstallBindings(Context context)
     {
-        base.InstallBindings(context);
         context.BindInstance(_adaptiveTutorialSettings ?? new AdaptiveTutorialSettings());
         context.BindSceneComponent<IAdaptiveTutorialSystem>();
     }

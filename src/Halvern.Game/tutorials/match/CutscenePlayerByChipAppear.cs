@@ -64,7 +64,7 @@ public sealed class CutscenePlayerByChipAppear : CutscenePlayerByElementAppear, 
     {
         if (_chipTag is null) return false;
         var chips = new List<ChipComponent>();
-        GridSystem?.Owner.FindAllBelow(chips);
+        GridSystem?.Owner.FindAllBelow(chips, includeOff: true);
         if (chips.Exists(c => c.Tags.Has(_chipTag, false, false, false))) return true;
         if (_rulesPreloader is null) return false;
         foreach (var chip in _rulesPreloader.PositiveRuleChips)
@@ -99,7 +99,7 @@ public sealed class CutscenePlayerByChipAppear : CutscenePlayerByElementAppear, 
         base.UnsubscribePlayer();
     }
 
-    protected override void TryExecute()
+    public override void TryExecute()
     {
         if (GridSystem is null) return;
         var cells = GridSystem.CellsInCurrentZone;

@@ -88,8 +88,8 @@ public abstract class CutscenePlayerByElementAppear : Match3CutscenePlayer
     /// <summary>Whether the level holds the element: asked once per scene.</summary>
     protected abstract bool IsElementOnLevel();
 
-    /// <summary>Tests the board; plays and runs the after-start step when the element is there.</summary>
-    protected abstract void TryExecute();
+    /// <summary>Tests the board (the settle and zone-change handler); plays and runs the after-start step when the element is there.</summary>
+    public abstract void TryExecute();
 
     protected virtual void SubscribePlayer()
     {
@@ -184,7 +184,7 @@ public abstract class CutscenePlayerByElementAppear : Match3CutscenePlayer
 /// <summary>An element trigger that plays as soon as its element is on the level.</summary>
 public abstract class SimpleElementAppearCutscenePlayer : CutscenePlayerByElementAppear
 {
-    protected override void TryExecute()
+    public override void TryExecute()
     {
         if (!CanBePlayed || !IsStartCellPresent()) return;
         UnsubscribePlayer();
@@ -195,6 +195,9 @@ public abstract class SimpleElementAppearCutscenePlayer : CutscenePlayerByElemen
     /// <summary>A further condition on the active zone's cells; none by default.</summary>
     protected virtual bool IsStartCellPresent() => true;
 
-    /// <summary>Whether an active component of type T lies below the grid.</summary>
-    protected bool HasBelowGrid<T>() where T : class => GridSystem?.Owner.FindBelow<T>() is not null;
+    /// <summary>
+    /// Whether a component of type T lies below the grid. Switched-off ones count: the search runs when the player is
+    /// switched on, before the board's show has brought every element on.
+    /// </summary>
+    protected bool HasBelowGrid<T>() where T : class => GridSystem?.Owner.FindBelow<T>(includeOff: true) is not null;
 }

@@ -22,7 +22,7 @@ public sealed class CutscenePlayerByGravityAppear : SimpleElementAppearCutsceneP
     protected override bool IsElementOnLevel()
     {
         var cells = new List<CellComponent>();
-        GridSystem?.Owner.FindAllBelow(cells);
+        GridSystem?.Owner.FindAllBelow(cells, includeOff: true);
         return cells.Exists(c => c.Gravity != Direction.Down);
     }
 }
@@ -35,7 +35,7 @@ public sealed class CutscenePlayerByPortalAppear : SimpleElementAppearCutscenePl
     protected override bool IsElementOnLevel()
     {
         var teleports = new List<Teleport>();
-        GridSystem?.Owner.FindAllBelow(teleports);
+        GridSystem?.Owner.FindAllBelow(teleports, includeOff: true);
         return teleports.Exists(t => t.Owner.Tag == PortalTag);
     }
 }

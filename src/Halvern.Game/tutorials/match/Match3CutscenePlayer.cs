@@ -56,6 +56,8 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
     private bool _levelHandlersAdded;
     private bool _isSubscribedToFinish;
     private Routine? _playRoutine;
+    private string? _saveId;
+    private bool _enableStepRan;
 
     private CutsceneSystem? _cutsceneSystem;
     private LevelSystem? _levelSystem;
@@ -90,8 +92,8 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
 
     public List<LevelReference> LevelList { get => _levelList; set => _levelList = value ?? []; }
 
-    /// <summary>The save id: the object's name, "_" and the cut-scene scene's name.</summary>
-    public string SaveId => Owner.Name + "_" + (_cutscene is { HasValue: true } ? _cutscene.Name : "");
+    /// <summary>The save id: the object's name, "_" and the cut-scene scene's name, fixed when the player registers (a replaced cut-scene keeps it).</summary>
+    public string SaveId => _saveId ??= Owner.Name + "_" + (_cutscene is { HasValue: true } ? _cutscene.Name : "");
 
     /// <summary>The id of the level in which this player last began executing; empty before the first time.</summary>
     public string PlayedId => _playedId;
@@ -189,6 +191,8 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
 
     public void Execute()
     {
+        // A queue switched on together with its players may reach this one before its own enable step has run.
+        if (!_enableStepRan && Owner.IsLive && Enabled) RunEnableStep();
         _playedId = CurrentLevelId;
         _executionWasStarted = true;
         var byLevel = CanBePlayedByLevel;
@@ -264,14 +268,24 @@ public abstract class Match3CutscenePlayer : BaseBehaviour, ISynchronizable, IIn
         }
     }
 
-    protected override void OnEnabled() => OnPlayerEnabled();
+    protected override void OnEnabled()
+    {
+        if (!_enableStepRan) RunEnableStep();
+    }
 
     protected override void OnDisabled()
     {
+        _enableStepRan = false;
         RemoveLevelHandlers();
         ReleasePreExecuteMode();
         // Switched off before the queue reached it (it cannot play, or the level ended): its preload's lock goes too.
         if (!_executionWasStarted) ReleaseBackButton();
+    }
+
+    private void RunEnableStep()
+    {
+        _enableStepRan = true;
+        OnPlayerEnabled();
     }
 
     private IEnumerator Playing()

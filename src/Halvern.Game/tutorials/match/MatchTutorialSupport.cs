@@ -115,24 +115,24 @@ public sealed class Match3TutorialTintPreloader : BaseBehaviour, IInitable, IInj
 {
     private TutorialBezelTintController? _tintController;
 
-    /// <summary>The requests made.</summary>
-    public int PreloadRequests { get; private set; }
+    /// <summary>The highlighting waiting clips found, one preload request each (made where the match has the tint controller).</summary>
+    public int HighlightingClips { get; private set; }
 
     public void InjectDependencies(DependencyContainer container) => _tintController = container.ResolveOptional<TutorialBezelTintController>();
 
     public void Init()
     {
-        if (_tintController is null || Owner.Get<SequencePlayer>()?.Asset is not { } sequence) return;
+        if (Owner.Get<SequencePlayer>()?.Asset is not { } sequence) return;
         var assets = Engine.Assets;
         foreach (var track in sequence.Tracks)
         {
-            if (assets.Types.Resolve(track.TypeName) != typeof(TutorialTrack)) continue;
+            if (track.TypeName != nameof(TutorialTrack)) continue;
             foreach (var clip in track.Clips)
             {
                 if (clip.Data.ValueKind != System.Text.Json.JsonValueKind.Object) continue;
-                if (assets.ReadData(sequence.Id, clip.Data, typeof(object)) is not IWaitingTutorialClipAsset { IsHighlightEnabled: true }) continue;
-                _tintController.PreloadTutorialTint();
-                PreloadRequests++;
+                if (assets.ReadData(sequence.Id, clip.Data, typeof(Halvern.Timeline.Core.BaseTimelineClipAsset)) is not IWaitingTutorialClipAsset { IsHighlightEnabled: true }) continue;
+                _tintController?.PreloadTutorialTint();
+                HighlightingClips++;
             }
         }
     }
