@@ -26,9 +26,10 @@ public class TutorialBenchmarks
         var host = BoardWorld.CreateHost();
         var level = host.Engine.Assets.Load<Level>(LevelId)!;
         var tag = host.Engine.Assets.Load<ChipTag>(WaitedTagId)!;
-        _world = BoardWorld.Open(level, host, extend: b => b.Root("Tutorial").Child("ChipTrigger").Add<CutscenePlayerByChipAppear>(p => p.ChipTag = tag));
+        _world = BoardWorld.Open(level, host, extend: b =>
+            b.Scene.Roots.First(r => r.Name == "Main").Child("ChipTrigger").Add<CutscenePlayerByChipAppear>(p => p.ChipTag = tag));
         _world.Host.Step(30, 1 / 60.0);
-        _trigger = _world.Scene.Roots.First(r => r.Name == "Tutorial").FindBelow<CutscenePlayerByChipAppear>()!;
+        _trigger = _world.Scene.Roots.First(r => r.Name == "Main").FindBelow<CutscenePlayerByChipAppear>(includeOff: true)!;
         _trigger.TryExecute();
     }
 
