@@ -9,7 +9,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// A chip-appearance tutorial trigger waiting on the settled 9×9 board (plain9x9) for a tag none of its chips bears:
 /// one run of its settle handler, the walk over the active zone's cells and their chips' layers. The element search is
-/// cached per scene and the walk allocates nothing.
+/// cached per scene and the walk allocates nothing. Release, short job, in process, on a machine busy with a test run:
+/// 16.7 µs (±2.9 µs), 0 bytes (the short job shows 1 B, its rounding; the body test counts 0).
 /// </summary>
 [MemoryDiagnoser]
 public class TutorialBenchmarks
