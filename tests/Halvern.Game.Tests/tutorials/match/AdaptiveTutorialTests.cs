@@ -59,6 +59,25 @@ public class AdaptiveTutorialTests
         world.Host.RunUntil(() => panel.HintView is null, 300);
     }
 
+    /// <summary>
+    /// With no show time the panel stays up past the default time, until the tutorial ends; switching the actor off
+    /// completes the tutorial: the hint goes back to the board's own.
+    /// </summary>
+    [Fact]
+    public void WithoutAShowTimeThePanelStaysUntilTheEndAndSwitchingTheActorOffCompletes()
+    {
+        using var world = MatchTutorialWorld.OpenMain(TutorialLevel);
+        world.Match.Resolve<AdaptiveTutorialSettings>().PanelShowDuration = 0f;
+        var (actor, system, panel, _) = Parts(world);
+        world.Host.RunUntil(() => system.IsActive && panel.HintView is not null, 900);
+        world.Host.Step(420, 1 / 60.0);
+        Assert.NotNull(panel.HintView);
+
+        actor.Enabled = false;
+        Assert.False(system.IsActive);
+        world.Host.RunUntil(() => panel.HintView is null, 300);
+    }
+
     /// <summary>A level without an entry skips the actor.</summary>
     [Fact]
     public void ALevelWithoutATutorialSkipsTheActor()
