@@ -172,6 +172,8 @@ public class ArchitectureTests
         new("match/levels", ["tutorials/TutorialTintController", "tutorials/TutorialExclusiveTapController", "tutorials/TutorialBezelTintController"]),
         // The match scene places the tutorials' tint.
         new("match/levels", ["tutorials/MatchTutorialTint"]),
+        // The match scene adds the content's cut-scene players, the adaptive tutorial and the dialog view its cut-scenes speak through.
+        new("match/levels", ["tutorials/MatchTutorialSceneObjects", "tutorials/AdaptiveTutorialSceneObjects", "tutorials/Match3CutscenePlayer", "story/DialogController"]),
 
         // The match HUD places the tutorial's level switcher, shown during tutorial levels.
         new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),

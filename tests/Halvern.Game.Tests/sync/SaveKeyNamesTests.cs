@@ -83,6 +83,8 @@ public class SaveKeyNamesTests
         "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
+        "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
+        "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",
         "NewDecorationSkinNotificationType NewSkin NewSkin",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",
         "RewardKey CountedItemMaxReward CountedItemMaxReward.Instance",
@@ -184,6 +186,10 @@ public class SaveKeyNamesTests
                         foreach (var quest in pack.Quests) names.Add($"StoryQuest {pack.Name}.{quest.Name} {pack.Name}.{quest.Name}");
                     }
 
+                    break;
+                case Halvern.Tutorial.Match.MatchCutscenePlayersList players:
+                    // A match cut-scene player saves under "<object name>_<cut-scene>".
+                    foreach (var entry in players.Players) names.Add($"MatchCutscenePlayer {entry!.ObjectName} {entry.SaveId}");
                     break;
                 case Halvern.TimeLimitedEvents.TLESystemConfig events:
                     foreach (var (key, type) in events.RecordsTypesMap) names.Add($"TLERecordKey {key} {type.SerializedType}");

@@ -318,6 +318,8 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
             context.BindFromResolve<Halvern.Story.ICutsceneSystem, Halvern.Story.Cutscenes.CutsceneSystem>();
         }
+        // The dialog view the level's cut-scenes speak through.
+        if (HasSceneComponent<Halvern.Global.UI.Dialogs.DialogController>(context)) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
         // The tutorials' pieces in a match that has them: the tint its highlighted steps show, the tap catcher, the bezel tint.
         if (FindSceneComponent<Halvern.Tutorial.TutorialTintController>(context) is { } tutorialTint) context.BindInstance(tutorialTint);
         if (HasSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>();

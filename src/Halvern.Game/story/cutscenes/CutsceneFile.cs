@@ -15,6 +15,7 @@ public sealed class CutsceneFile
     [Setting] private bool _canBeFrozen = true;
     [Setting] private List<PlayableDirectorMirrorsResolver.BindData> _mirrorBinds = [];
     [Setting] private List<PlayableDirectorMirrorsResolver.ReferenceData> _mirrorReferences = [];
+    [Setting] private List<string> _components = [];
 
     public CutsceneFile()
     {
@@ -40,4 +41,10 @@ public sealed class CutsceneFile
     public List<PlayableDirectorMirrorsResolver.BindData> MirrorBinds => _mirrorBinds;
 
     public List<PlayableDirectorMirrorsResolver.ReferenceData> MirrorReferences => _mirrorReferences;
+
+    /// <summary>
+    /// The kinds of the extra components the director object carries, in order: each a component class registered under
+    /// that data-type name (the match tutorials' input blocker, booster disablers and tint preloader, for instance).
+    /// </summary>
+    public List<string> Components => _components;
 }

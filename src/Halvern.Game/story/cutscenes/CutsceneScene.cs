@@ -169,8 +169,25 @@ public static class CutsceneScene
                 r.MirrorReferences = file.MirrorReferences;
             });
         }
+        AddComponents(director, file);
         BuildControls(main, engine);
         player.ResolveExposed();
+    }
+
+    // The file's extra components on the director object; an unknown kind is logged and left out.
+    private static void AddComponents(SceneObject director, CutsceneFile file)
+    {
+        foreach (var kind in file.Components)
+        {
+            var type = string.IsNullOrEmpty(kind) ? null : director.Engine.Assets.Types.Resolve(kind);
+            if (type is null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            {
+                director.Engine.Log.Error("[Cutscenes] The cut-scene component kind '" + kind + "' is unknown; it is left out.");
+                continue;
+            }
+
+            director.Add(type);
+        }
     }
 
     private static void BuildControls(SceneObject ui, EngineInstance engine)

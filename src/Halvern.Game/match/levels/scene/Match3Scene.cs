@@ -52,6 +52,8 @@ public static class Match3Scene
         });
         // The rewards given on the board during the level, the equipped boosters' chips first of all, after the overview.
         Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Build(sceneRoots.First(r => r.Name == "Main"), engine.Assets);
+        // The level's tutorials and story scenes, last in the level-start queue: the players listed in content.
+        Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildPlayers(levelStart, engine.Assets);
         // The controls service of the board's modes, until the project context carries the game's one.
         b.Scene.Roots[0].Child("Services").Add<Halvern.Controls.GameControlsSystem>();
         var installer = b.Scene.Roots.Select(r => r.Get<Halvern.Match3.Match3Installer>()).First(i => i is not null)!;
@@ -90,6 +92,10 @@ public static class Match3Scene
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
         // The tutorials' tint, which their steps show behind what they lift.
         Halvern.Tutorial.MatchTutorialTint.Build(b, view);
+        // The dialog view of the level's story and tutorial cut-scenes.
+        Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildDialogView(b);
+        // The adaptive tutorial of a level that has one: its installer, system, actor and HUD panel.
+        Halvern.Tutorial.Match.AdaptiveTutorialSceneObjects.Build(sceneRoots.First(r => r.Name == "Context"), levelStart, b.Scene.Roots.FirstOrDefault(r => r.Name == "Hud"));
         // The jump between tutorial levels, shown while a tutorial level is played.
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
         // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
