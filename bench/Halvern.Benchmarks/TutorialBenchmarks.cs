@@ -1,45 +1,144 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Halvern.Game.Tests.match.board;
-using Halvern.Levels;
-using Halvern.Match.ChipTags;
-using Halvern.Tutorial.Match;
+using Halvern.App;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Input;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Sequences;
+using Halvern.Engine.Shapes;
+using Halvern.Engine.Testing;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils;
+using Halvern.Location;
+using Halvern.Story;
+using Halvern.Story.Cutscenes;
+using Halvern.Testing;
+using Halvern.Timeline.Tutorial;
+using Halvern.Timeline.Tutorial.Presenters;
+using Halvern.Tutorial;
+using Halvern.UI;
 
 namespace Halvern.Benchmarks;
 
+/// <summary>A waiting step on a tap sensor of the tutorial's scene: a tap completes it.</summary>
+public sealed class BenchTapStep : BaseObjectsWaitingTutorialBehaviour<TapSensor>
+{
+    private readonly Action<Sensor> _onTapped;
+
+    public BenchTapStep() => _onTapped = _ => OnActionCompleted();
+
+    protected override void SubscribeForInput(TapSensor waitingObject) => waitingObject.Tapped += _onTapped;
+
+    protected override void UnsubscribeFromInput(TapSensor waitingObject) => waitingObject.Tapped -= _onTapped;
+}
+
+[DataType(nameof(BenchTapStepClipAsset))]
+public sealed class BenchTapStepClipAsset : BaseObjectsWaitingTutorialClipAsset<BenchTapStep>;
+
 /// <summary>
-/// A chip-appearance tutorial trigger waiting on the settled 9×9 board (plain9x9) for a tag none of its chips bears:
-/// one run of its settle handler, the walk over the active zone's cells and their chips' layers. The element search is
-/// cached per scene and the walk allocates nothing. Release, short job, in process, on a machine busy with a test run:
-/// 16.7 µs (±2.9 µs), 0 bytes (the short job shows 1 B, its rounding; the body test counts 0).
+/// The shipped location after the real start-up playing a tutorial cut-scene held by a waiting step whose hint,
+/// pointer and tint (with one lifted object) are shown: one frame, and one frame with a pointer moving over the screen
+/// (its events pass the input lock's sensor gate).
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class TutorialBenchmarks
 {
-    public const string LevelId = "match/levels/plain9x9";
-    public const string WaitedTagId = "match/tags/Bonus";
+    private const int MaxFrames = 900;
+    private const string Name = "BenchTutorial";
 
-    private BoardWorld _world = null!;
-    private CutscenePlayerByChipAppear _trigger = null!;
+    private HeadlessHost _host = null!;
+    private bool _right;
+
+    public CutsceneSystem System { get; private set; } = null!;
+
+    public BenchTapStep Step => System.CurrentController!.PlayableDirector!.Graph!.Nodes.Select(n => n.Behaviour).OfType<BenchTapStep>().First();
 
     [GlobalSetup]
     public void Setup()
     {
-        var host = BoardWorld.CreateHost();
-        var level = host.Engine.Assets.Load<Level>(LevelId)!;
-        var tag = host.Engine.Assets.Load<ChipTag>(WaitedTagId)!;
-        _world = BoardWorld.Open(level, host, extend: b =>
-            b.Scene.Roots.First(r => r.Name == "Main").Child("ChipTrigger").Add<CutscenePlayerByChipAppear>(p => p.ChipTag = tag));
-        _world.Host.Step(30, 1 / 60.0);
-        _trigger = _world.Scene.Roots.First(r => r.Name == "Main").FindBelow<CutscenePlayerByChipAppear>(includeOff: true)!;
-        _trigger.TryExecute();
+        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+        GameStartup.Register(_host.Engine);
+        _host.Engine.Assets.Types.Register(nameof(BenchTapStepClipAsset), typeof(BenchTapStepClipAsset));
+        _host.Engine.Scenes.Register(CutsceneScene.PathOf(Name), Build);
+        _host.Engine.Scenes.LoadFrames = 1;
+        _host.Engine.Start(BootScene.Path);
+        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
+        _host.Step(120, 1 / 60.0);
+        System = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
+        System.PlayCutscene(new SceneReference(CutsceneScene.PathOf(Name)));
+        for (var i = 0; i < MaxFrames && !(System.CurrentController?.PlayableDirector?.Graph is not null && Step.IsWaiting); i++) _host.Step(1, 1 / 60.0);
+        _host.Step(30, 1 / 60.0);
+        _host.Engine.Input.QueuePointerDown(0, new Vector2(300, 400));
+        _host.Step(1, 1 / 60.0);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
-
-    /// <summary>The trigger is still waiting: nothing started, no chip watched.</summary>
-    public bool IsWaiting => !_trigger.IsExecuting && _trigger.SubscribedChips.Count == 0;
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void ChipAppearTriggerOnSettle() => _trigger.TryExecute();
+    public void StepWaitingTutorialFrame() => _host.Step(1, 1 / 60.0);
+
+    /// <summary>
+    /// A frame in which the pointer held down since the set-up moves, away from the awaited target (a press would
+    /// measure the engine's new pointer, not the tutorial). It moves over the open map, right of the home page's
+    /// tutorial button: a held pointer crossing a button's edge measures the button's press state, not the tutorial.
+    /// </summary>
+    [Benchmark]
+    public void StepWaitingTutorialFrameWithPointerEvents()
+    {
+        _right = !_right;
+        _host.Engine.Input.QueuePointerMove(0, new Vector2(_right ? 320 : 300, 400));
+        _host.Step(1, 1 / 60.0);
+    }
+
+    private static void Build(Halvern.Engine.Scenes.SceneBuild b)
+    {
+        var sequence = SequenceAsset.FromJson("bench/" + Name, "{\"length\": 3, \"tracks\": [{\"type\": \"TutorialTrack\", \"name\": \"Tutorial\", \"data\": {\"_sortingLayer\": 6}, " +
+            "\"clips\": [{\"start\": 0.5, \"duration\": 1, \"data\": {\"$type\": \"BenchTapStepClipAsset\", \"_waitingObjectIds\": [\"bench/Target\"], " +
+            "\"_pointerPresenterMirrorId\": \"bench/Pointer\", \"_hintDefault\": \"Hint\", \"_isHighlightEnabled\": true, \"_haveObjectsToHighlight\": true, " +
+            "\"_highlightedObjectIds\": [\"bench/Lifted\"]}}]}]}");
+        CutsceneScene.BuildFrom(b, new CutsceneFile("bench/" + Name), sequence);
+        var main = b.Scene.Roots.First(r => r.Name == "Cutscene");
+        var engine = b.Engine;
+        var clips = Halvern.Popups.PopupScene.Clips(engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId);
+        clips.Add(SimpleAnimationType.Idle, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Popups.PopupScene.TintShowClipId));
+
+        var tint = main.UiChild("Tint");
+        tint.Rect!.Fill();
+        var image = tint.Add<UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(0f, 0f, 0f, 0.6f));
+        tint.Add<UiGroup>();
+        tint.Add<Halvern.Engine.Animation.ClipPlayer>();
+        tint.Add<SimpleAnimation>(a => a.AnimationClips = clips);
+        tint.Add<TutorialTintController>(c => c.ComponentsToEnable = [image]);
+
+        var hint = main.UiChild("Hint");
+        var visual = hint.UiChild("Visual");
+        visual.Add<UiGroup>();
+        visual.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var hintAnimation = visual.Add<SimpleAnimation>(a => a.AnimationClips = clips);
+        visual.TurnOn(false);
+        hint.Add<TutorialHintPresenter>(h => h.Animation = hintAnimation);
+        var director = main.FindBelow<SequencePlayer>(includeOff: true)!;
+        director.SetNamed("Hint", hint);
+
+        var pointer = main.UiChild("Pointer");
+        pointer.Add<UiGroup>();
+        pointer.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var pointerAnimation = pointer.Add<SimpleAnimation>(a => a.AnimationClips = clips);
+        Mirror(pointer, "bench/Pointer", pointer.Add<TutorialPointerPresenter>(p => p.Animation = pointerAnimation));
+
+        var target = engine.CreateObject("Target", main.Transform);
+        target.Add<HitBox>().Size = Vector2.One;
+        Mirror(target, "bench/Target", target.Add<TapSensor>());
+        var lifted = engine.CreateObject("Lifted", main.Transform);
+        Mirror(lifted, "bench/Lifted", lifted.Add<Halvern.Presentation.Sorting.SortingOptionsProvider>(p => p.DefaultSortingLayer = 3));
+    }
+
+    private static void Mirror(SceneObject obj, string id, object mirrored) => obj.Add<MirrorObject>(m =>
+    {
+        m.Flow = MirrorObject.MirrorFlow.Instance;
+        m.InstanceId = id;
+        m.MirroredObject = mirrored;
+    });
 }
