@@ -14,14 +14,18 @@ namespace Halvern.Benchmarks;
 /// its column clearing it cell by cell, the mantle (one chip) rolls up with its mask growing behind the roll, and ten red
 /// chips fly into the second car (made to need a hundred). <see cref="StartCollectors"/> sets that going: the mantle's
 /// chip and the first car's at once, the ten flights from 62 frames later (as many as stand settled, the rest as the refill settles), so that the drive, the roll's travel and the
-/// flights overlap from then on; the body test measures those frames.
+/// flights overlap from then on. That busy stretch lasts a few dozen frames, so every iteration opens the board afresh
+/// and measures six of its frames (<see cref="StartBusyBoard"/>), as the body test does.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(BusyFrames)]
 public class CollectorBoardBenchmarks
 {
     public const double FrameDelta = 1 / 60.0;
     public const int WarmFrames = 120;
     public const int Flights = 10;
+    public const int BusyFrames = 6;
+    public const int FramesUntilFlightsSetOff = 8;
 
     private BoardWorld _world = null!;
     private CarChipComponent _driver = null!;
@@ -41,7 +45,16 @@ public class CollectorBoardBenchmarks
 
     public int SecondCarFill => _collector.PredictedFillValue;
 
-    [GlobalSetup]
+    /// <summary>A fresh board with the car driving, the mantle rolling and the flights on their way.</summary>
+    [IterationSetup]
+    public void StartBusyBoard()
+    {
+        Setup();
+        StartCollectors();
+        // The flights wait for their chips' flight state, then set off.
+        for (var i = 0; i < FramesUntilFlightsSetOff; i++) StepOneFrameOfBusyBoard();
+    }
+
     public void Setup()
     {
         var host = BoardWorld.CreateHost();
@@ -59,7 +72,7 @@ public class CollectorBoardBenchmarks
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
     }
 
-    [GlobalCleanup]
+    [IterationCleanup]
     public void Cleanup() => _world.Dispose();
 
     /// <summary>The mantle's chip and the first car's now, then the ten flights into the second car 62 frames later.</summary>

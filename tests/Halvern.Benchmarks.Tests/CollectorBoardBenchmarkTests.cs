@@ -8,19 +8,16 @@ public class CollectorBoardBenchmarkTests(ITestOutputHelper output)
     public void TheCollectorsBoardStepsADrivingCarARollingMantleAndTenFlights()
     {
         var bench = new CollectorBoardBenchmarks();
-        bench.Setup();
+        bench.StartBusyBoard();
         try
         {
-            bench.StartCollectors();
-            // The flights wait for their chips' flight state, then set off.
-            for (var i = 0; i < 8; i++) bench.StepOneFrameOfBusyBoard();
             Assert.True(bench.ChipsInFlight >= CollectorBoardBenchmarks.Flights, "chips in flight: " + bench.ChipsInFlight);
             Assert.True(bench.IsCarDriving, "the first car is not driving");
             Assert.True(bench.IsMantleRolling, "the mantle is not rolling");
             var slowest = 0.0;
             var bytes = SteadyState.AllocatedBytes(() =>
             {
-                for (var i = 0; i < 6; i++)
+                for (var i = 0; i < CollectorBoardBenchmarks.BusyFrames; i++)
                 {
                     bench.StepOneFrameOfBusyBoard();
                     slowest = Math.Max(slowest, bench.LastFrameMilliseconds);
@@ -29,7 +26,7 @@ public class CollectorBoardBenchmarkTests(ITestOutputHelper output)
 
             Assert.True(bench.IsMantleRolling, "the mantle stopped rolling");
             Assert.True(bench.ChipsInFlight > 0, "every flight landed");
-            output.WriteLine($"{bytes / 6} bytes a frame, slowest frame {slowest:F3} ms, last {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight}");
+            output.WriteLine($"{bytes / CollectorBoardBenchmarks.BusyFrames} bytes a frame, slowest frame {slowest:F3} ms, last {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight}");
         }
         finally
         {

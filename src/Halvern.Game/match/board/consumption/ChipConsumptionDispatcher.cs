@@ -7,14 +7,16 @@ using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Generation;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
+using Halvern.Match.Levels.Building;
 using Halvern.Presentation.Notifiers;
 
 namespace Halvern.Match;
 
 /// <summary>
 /// Routes consumed chips to the consumption handlers, one dispatcher per match scene. It watches every chip some
-/// registered handler takes (from the chip's generation, or from the registration for chips already on the board)
-/// until the chip's object is disposed or no handler wants it; follows the impacts that will consume a watched chip;
+/// registered handler takes (from the chip's generation, or for chips already on the board from the registration and,
+/// since handlers placed by the layout register before the layout's chips stand in the current zone, once the level is
+/// loaded) until the chip's object is disposed or no handler wants it; follows the impacts that will consume a watched chip;
 /// and, from the moment such an impact begins performing until the chip's hit has ended, is the chip's impact
 /// controller, handing the chip to its best handler. The best handler is looked up afresh at every step.
 /// </summary>
@@ -32,14 +34,17 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
     private readonly Action<Impact> _onImpactPerforming;
     private readonly Action<SceneObject> _onChipObjectDisposing;
+    private readonly Action _onLevelLoaded;
     private IGenerationSystem? _generationSystem;
     private GridSystem? _gridSystem;
+    private LevelBuilder? _levelBuilder;
 
     public ChipConsumptionDispatcher()
     {
         _onChipGenerated = OnChipGenerated;
         _onImpactPerforming = OnImpactPerforming;
         _onChipObjectDisposing = OnChipObjectDisposing;
+        _onLevelLoaded = WatchBoardChips;
     }
 
     /// <summary>The chips being watched, in the order they were first watched.</summary>
@@ -49,13 +54,19 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     {
         _generationSystem = container.ResolveOptional<IGenerationSystem>();
         _gridSystem = container.Resolve<GridSystem>();
+        _levelBuilder = container.ResolveOptional<LevelBuilder>();
     }
 
-    public void Init() => _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, (int)ChipGenerationHandlerOrder.ChipConsumptionDispatcher);
+    public void Init()
+    {
+        _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, (int)ChipGenerationHandlerOrder.ChipConsumptionDispatcher);
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded += _onLevelLoaded;
+    }
 
     public void Dispose()
     {
         _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
+        if (_levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
         _chipsCache.Clear();
         _chipsCache.AddRange(_subscribedChips);
         foreach (var chip in _chipsCache) Unwatch(chip);
@@ -185,6 +196,16 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
         }
 
         _chipsCache.Clear();
+    }
+
+    /// <summary>Watches the current zone's chips some registered handler takes.</summary>
+    private void WatchBoardChips()
+    {
+        if (_gridSystem is not { } grid || _handlers.Count == 0) return;
+        foreach (var cell in grid.CellsInCurrentZone)
+        {
+            if (cell.Chip is { } chip && !_subscriptions.ContainsKey(chip) && FindHandler(chip) is not null) Watch(chip);
+        }
     }
 
     private void OnChipGenerated(ChipComponent chip, GenerationSource source)

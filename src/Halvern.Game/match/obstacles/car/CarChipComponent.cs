@@ -185,7 +185,6 @@ public sealed class CarChipComponent : BaseChipConsumptionHandler, IInitable, ID
         }
 
         _presenter?.SetCounterText(ChipsToFill - FillValue);
-        WatchBoardChips();
     }
 
     public void AddStubPart(CarStubChipComponent? stubPart)
@@ -222,19 +221,6 @@ public sealed class CarChipComponent : BaseChipConsumptionHandler, IInitable, ID
         {
             handle.Unlock();
         }
-    }
-
-    /// <summary>
-    /// Registered while it was switched on, before the layout's chips stood in the current zone: registering again (once
-    /// built, and on the first frame) lets the dispatcher watch the chips it takes that are on the board now.
-    /// </summary>
-    protected override void OnFirstFrame() => WatchBoardChips();
-
-    private void WatchBoardChips()
-    {
-        if (!IsRegistered) return;
-        Enabled = false;
-        Enabled = true;
     }
 
     public void Dispose()

@@ -32,6 +32,7 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
     [Setting] private BaseFeedbackEffect? _flightEndFeedbackEffect;
 
     private readonly List<ProjectileController> _projectileControllers = new(10);
+    private readonly Stack<ProjectileController> _spareControllers = new(10);
     private ChipTagToGameObjectFactory? _chipConsumptionFactory;
     private Instantiator? _instantiator;
     private FeedbackEffectSystem? _feedbackEffectSystem;
@@ -74,7 +75,8 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
             return false;
         }
 
-        var controller = instantiator.InstantiateObject(new ProjectileController());
+        // A landed flight's controller is kept for the next one, so a flight allocates no controller of its own.
+        var controller = _spareControllers.Count > 0 ? _spareControllers.Pop() : instantiator.InstantiateObject(new ProjectileController());
         _projectileControllers.Add(controller);
         controller.Start(this, chip, projectile, consumptionHandle, fillChangeHandle);
         return true;
@@ -95,9 +97,10 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
         }
 
         _projectileControllers.Clear();
+        _spareControllers.Clear();
     }
 
-    /// <summary>One chip's flight: made through the instantiator when the chip is taken, forgotten when it lands.</summary>
+    /// <summary>One chip's flight: made through the instantiator when the chip is taken; once landed it waits for the next.</summary>
     public sealed class ProjectileController : IInjectable
     {
         private Action? _onStateEntered;
@@ -127,6 +130,7 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
             IDeferredInvocationHandle fillChangeHandle)
         {
             _host = host;
+            IsFlying = false;
             _projectile = projectile;
             _chipView = chip.DetachView();
             _movementSequence = projectile.Get<MovementSequence>();
@@ -146,7 +150,7 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
                 return;
             }
 
-            _onStateEntered = Fly;
+            _onStateEntered ??= Fly;
             _stateEnterHandle = animator.AddAnimationStateEnterHandler(host._consumeFlightState, _onStateEntered);
             // A view whose graph has no such trigger would never enter the state: it flies at once.
             if (!_chipView.SetTrigger(host._chipStateTrigger)) Fly();
@@ -202,6 +206,8 @@ public sealed class ChipFlightConsumptionAnimator : BaseBehaviour, IInjectable, 
             // Without a movement the flying object has nobody to dispose it.
             if (_projectile is { IsDestroyed: false } projectile && projectile.Get<MovementSequence>() is null) _instantiator?.DisposeGameObject(projectile);
             _projectile = null;
+            // Last, as the fill let go above may start the next flight at once.
+            host?._spareControllers.Push(this);
         }
 
         private void ReleaseStateHandler()

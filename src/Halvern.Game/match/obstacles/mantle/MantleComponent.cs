@@ -177,7 +177,6 @@ public sealed class MantleComponent : BaseChipConsumptionHandler, IInitable, IDi
         }
 
         CreatePresenter();
-        WatchBoardChips();
     }
 
     /// <summary>Validates and sets the direction: anything but the four headings is logged and read as Down.</summary>
@@ -312,19 +311,6 @@ public sealed class MantleComponent : BaseChipConsumptionHandler, IInitable, IDi
             foreach (var handle in handles) handle.Handle.Unlock();
             mantleHandle.Unlock();
         }
-    }
-
-    /// <summary>
-    /// Registered while it was switched on, before the layout's chips stood in the current zone: registering again (once
-    /// built, and on the first frame) lets the dispatcher watch the chips it takes that are on the board now.
-    /// </summary>
-    protected override void OnFirstFrame() => WatchBoardChips();
-
-    private void WatchBoardChips()
-    {
-        if (!IsRegistered) return;
-        Enabled = false;
-        Enabled = true;
     }
 
     public void Dispose()

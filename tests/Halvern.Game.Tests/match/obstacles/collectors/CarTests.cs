@@ -41,6 +41,18 @@ public sealed class CarTests
         Assert.Equal((4, 2), (first.PredictedFillValue, second.PredictedFillValue));
     }
 
+    [Fact]
+    public void TheLayoutsCollectorsWatchTheChipsStandingOnTheBoardOnceTheLevelIsLoaded()
+    {
+        // The cars and the mantle register while the layout is still being built; the board's chips stand later.
+        using var world = Open();
+        var watched = world.Container.Resolve<Halvern.Match.ChipConsumptionDispatcher>().SubscribedChips;
+        var taken = CellsOf(world, "Red").Concat(CellsOf(world, "Green")).Select(c => c.Chip!).ToList();
+        Assert.NotEmpty(taken);
+        Assert.All(taken, chip => Assert.Contains(chip, watched));
+        Assert.DoesNotContain(watched, chip => chip.Tags.GetFirst(false, false)?.Name is not ("Red" or "Green"));
+    }
+
     [Theory]
     [InlineData(null, 0, 2147483647)]
     [InlineData(1, 1, 2147483646)]
