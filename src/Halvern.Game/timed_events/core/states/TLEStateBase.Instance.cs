@@ -11,6 +11,7 @@ using Halvern.Framework.Logging;
 using Halvern.Framework.Time;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Inventory;
+using Halvern.KeyWordsReplacement;
 using Halvern.Localization;
 using Halvern.Synchronization;
 using Halvern.TimeLimitedEvents.CompetitionControllers;
@@ -45,6 +46,7 @@ public abstract partial class TLEStateBase
         private GameControlsSystem? _gameControlsSystem;
         private EffectsSystem? _effectsSystem;
         private ILocalizationSystem? _localization;
+        private KeyWordsReplacementSystem? _keyWords;
         private GameControlsContext? _defaultContext;
         private ActionDisposable? _modeDisableHandle;
         private DeferredInvocation? _lock;
@@ -163,6 +165,7 @@ public abstract partial class TLEStateBase
             _tleSystem = container.Resolve<TLESystem>();
             _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
             _localization = container.ResolveOptional<ILocalizationSystem>();
+            _keyWords = container.ResolveOptional<KeyWordsReplacementSystem>();
             _effectsSystem = container.ResolveOptional<EffectsSystem>();
             var presenters = container.Resolve<TLEProgressionPresentersContainer>();
             _progressionInstance = _asset.Progression?.CreateInstance(instantiator, _tle, this);
@@ -323,8 +326,14 @@ public abstract partial class TLEStateBase
             NotificationID = notification.NotificationID,
         };
 
-        // A notification without a text key has no such text; a key missing from the table comes back as the key, with a warning.
-        private string Localize(string key) => key.Length == 0 ? "" : _localization?.Localize(key, this) ?? key;
+        // A notification without a text key has no such text; a key missing from the table comes back as the key, with a
+        // warning. The localised text then has its "@" keywords replaced.
+        private string Localize(string key)
+        {
+            if (key.Length == 0) return "";
+            var text = _localization?.Localize(key, this) ?? key;
+            return _keyWords is null ? text : _keyWords.Replace(text);
+        }
 
         private void CreatePresenter(TLEProgressionPresentersContainer presenters, TLEProgressionPresenter? asset, Instantiator instantiator)
         {

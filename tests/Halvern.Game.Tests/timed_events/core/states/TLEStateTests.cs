@@ -210,6 +210,32 @@ public class TLEStateTests : IDisposable
         Assert.Equal(sent, notifications.Scheduled.Any(n => n.Title == "at"));
     }
 
+    /// <summary>
+    /// A notification's texts are localised, then their "@" keywords replaced with the values of the time the
+    /// notifications are asked for; a "{0}" in a text is left as it is.
+    /// </summary>
+    [Fact]
+    public void NotificationTextsHaveTheirKeywordsReplacedAfterLocalising()
+    {
+        using var world = EventsWorld.Create(_folder, utcNow: new DateTime(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc), editContent: root =>
+            EventsWorld.Write(root, "events/Test/NotifyA", "{ \"$type\": \"TLEStateActive\", \"_conditions\": [\"events/Test/Timed\"], "
+                + "\"_startNotifications\": [{ \"_titleKey\": \"tle_test/hello\", \"_messageKey\": \"tle_test/hello_message\", \"_sendAtSpecificTime\": true, \"_specificTime\": \"09:00:00\" }] }"));
+        world.World.Fakes.Localization.Texts["tle_test/hello"] = "Hi @user_name!";
+        world.World.Fakes.Localization.Texts["tle_test/hello_message"] = "@user_name, {0} awaits on level @level";
+        var settings = world.Container.Resolve<Halvern.Framework.UserSettings>();
+        var notifications = world.World.Fakes.Notifications;
+
+        settings.UserName = "Ann";
+        notifications.Schedule();
+        var sent = Assert.Single(notifications.Scheduled, n => n.Title.StartsWith("Hi ", StringComparison.Ordinal));
+        Assert.Equal("Hi Ann!", sent.Title);
+        Assert.Equal("Ann, {0} awaits on level 1", sent.Message);
+
+        settings.UserName = "Bob";
+        notifications.Schedule();
+        Assert.Equal("Hi Bob!", Assert.Single(notifications.Scheduled, n => n.Title.StartsWith("Hi ", StringComparison.Ordinal)).Title);
+    }
+
     /// <summary>The state's buffs name the state as their holder, which gives them the state's time left as their duration.</summary>
     [Fact]
     public void AStatesBuffsLastAsLongAsTheStateHasLeft()
