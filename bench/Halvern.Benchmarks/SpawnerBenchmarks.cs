@@ -29,6 +29,8 @@ public class SpawnerBenchmarks
     private BoardWorld _waiting = null!;
     private BoardWorld _flying = null!;
     private ChipSpawner _waitingSpawner = null!;
+    private ChipSpawnSystem _waitingSystem = null!;
+    private readonly List<CellComponent> _candidates = new(81);
 
     public int WaitingSpawnerCounter => _waitingSpawner.ImpactCounter;
 
@@ -50,7 +52,9 @@ public class SpawnerBenchmarks
         }
 
         Hit(_waiting, 3);
+        _waitingSystem = _waiting.Container.Resolve<ChipSpawnSystem>();
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfWaitingSpawner();
+        for (var i = 0; i < WarmFrames; i++) CollectCandidatesOfWaitingSpawner();
 
         _flying = Open(withViews: true);
         Hit(_flying, 3);
@@ -83,6 +87,10 @@ public class SpawnerBenchmarks
 
     [Benchmark]
     public void StepOneFrameOfWaitingSpawner() => _waiting.Host.Step(1, FrameDelta);
+
+    /// <summary>The waiting spawner's own frame alone: the candidates collected and shuffled, too few selected.</summary>
+    [Benchmark]
+    public bool CollectCandidatesOfWaitingSpawner() => _waitingSystem.TrySelectTargets(_waitingSpawner, _candidates);
 
     [Benchmark]
     public void StepOneFrameWithFlights() => _flying.Host.Step(1, FrameDelta);
