@@ -17,7 +17,9 @@ namespace Halvern.Benchmarks;
 /// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
 /// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
 /// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
-/// alone costs about as much, so the spawner's own collection is the smaller part of it.
+/// alone costs about as much. The spawner's own frame (its routine's step alone: the 81 cells' candidates collected,
+/// shuffled and found too few) is measured apart: 5.4 µs (±1.4 µs), 0 bytes, with the board frame at 68 µs in the same
+/// run while the machine was loaded by a test build.
 /// </summary>
 [MemoryDiagnoser]
 public class SpawnerBenchmarks
