@@ -17,7 +17,9 @@ namespace Halvern.Benchmarks;
 /// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
 /// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
 /// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
-/// alone costs about as much, so the spawner's own collection is the smaller part of it.
+/// alone costs about as much. The spawner's own frame (its routine's step alone: the 81 cells' candidates collected,
+/// shuffled and found too few) is measured apart: 5.4 µs (±1.4 µs), 0 bytes, with the board frame at 68 µs in the same
+/// run while the machine was loaded by a test build.
 /// </summary>
 [MemoryDiagnoser]
 public class SpawnerBenchmarks
@@ -29,6 +31,8 @@ public class SpawnerBenchmarks
     private BoardWorld _waiting = null!;
     private BoardWorld _flying = null!;
     private ChipSpawner _waitingSpawner = null!;
+    private ChipSpawnSystem _waitingSystem = null!;
+    private readonly List<CellComponent> _candidates = new(81);
 
     public int WaitingSpawnerCounter => _waitingSpawner.ImpactCounter;
 
@@ -50,7 +54,9 @@ public class SpawnerBenchmarks
         }
 
         Hit(_waiting, 3);
+        _waitingSystem = _waiting.Container.Resolve<ChipSpawnSystem>();
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfWaitingSpawner();
+        for (var i = 0; i < WarmFrames; i++) CollectCandidatesOfWaitingSpawner();
 
         _flying = Open(withViews: true);
         Hit(_flying, 3);
@@ -83,6 +89,10 @@ public class SpawnerBenchmarks
 
     [Benchmark]
     public void StepOneFrameOfWaitingSpawner() => _waiting.Host.Step(1, FrameDelta);
+
+    /// <summary>The waiting spawner's own frame alone: the candidates collected and shuffled, too few selected.</summary>
+    [Benchmark]
+    public bool CollectCandidatesOfWaitingSpawner() => _waitingSystem.TrySelectTargets(_waitingSpawner, _candidates);
 
     [Benchmark]
     public void StepOneFrameWithFlights() => _flying.Host.Step(1, FrameDelta);

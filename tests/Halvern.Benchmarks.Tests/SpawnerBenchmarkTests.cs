@@ -15,6 +15,12 @@ public class SpawnerBenchmarkTests
             });
 
             Assert.Equal(0, bytes);
+            var collecting = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 120; i++) Assert.False(bench.CollectCandidatesOfWaitingSpawner());
+            });
+
+            Assert.Equal(0, collecting);
             Assert.Equal(3, bench.WaitingSpawnerCounter);
             Assert.Equal(3, bench.StarsInTheAir);
             Assert.Equal(2, bench.PenguinsInTheAir);

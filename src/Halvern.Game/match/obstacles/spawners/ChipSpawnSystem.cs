@@ -130,20 +130,7 @@ public sealed class ChipSpawnSystem : BaseBehaviour, IInjectable, IDisposable
             {
                 var spawner = first.Value;
                 _scheduledChipSpawners.RemoveFirst();
-                while (true)
-                {
-                    CollectCandidates(candidates);
-                    if (candidates.Count == 0 || spawner.SpawningChipsCount > 0)
-                    {
-                        yield return Wait.NextFrame;
-                        continue;
-                    }
-
-                    candidates.RandomShuffle(_random);
-                    _selectedCandidates.Clear();
-                    if (spawner.TrySelectCandidates(candidates, _selectedCandidates)) break;
-                    yield return Wait.NextFrame;
-                }
+                while (!TrySelectTargets(spawner, candidates)) yield return Wait.NextFrame;
 
                 if (_totalSpawnedCount >= TotalRequirementCount)
                 {
@@ -167,6 +154,20 @@ public sealed class ChipSpawnSystem : BaseBehaviour, IInjectable, IDisposable
             _spareCandidateLists.Push(candidates);
             DecreaseEnabledControlsMode();
         }
+    }
+
+    /// <summary>
+    /// One frame of a waiting spawner: collects the cells that could take its chips, shuffles them and lets the spawner
+    /// pick its targets into the selection. False while the board has no such cell, the spawner is still spawning or
+    /// too few cells suit it; the routine tries again next frame.
+    /// </summary>
+    internal bool TrySelectTargets(ChipSpawner spawner, List<CellComponent> candidates)
+    {
+        CollectCandidates(candidates);
+        if (candidates.Count == 0 || spawner.SpawningChipsCount > 0) return false;
+        candidates.RandomShuffle(_random);
+        _selectedCandidates.Clear();
+        return spawner.TrySelectCandidates(candidates, _selectedCandidates);
     }
 
     private void CollectCandidates(List<CellComponent> candidates)
