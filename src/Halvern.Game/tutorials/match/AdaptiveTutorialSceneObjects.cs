@@ -10,8 +10,7 @@ namespace Halvern.Tutorial.Match;
 
 /// <summary>
 /// The adaptive tutorial's pieces in the match scene: its installer after the match installer, its system, its actor
-/// in the level-start queue and its panel in the HUD canvas, holding the picture between the board's top and the top
-/// bar; and the hint pictures as templates.
+/// in the level-start queue and its panel in the HUD canvas, holding the picture under the board; and the hint pictures as templates.
 /// </summary>
 public static class AdaptiveTutorialSceneObjects
 {
@@ -40,9 +39,11 @@ public static class AdaptiveTutorialSceneObjects
         if (hud is null) return;
         var panel = hud.UiChild(PanelName);
         panel.Rect!.Fill();
-        // The picture grows from the middle of the room between the top bar and the board.
+        // In the portrait layout the room between the top bar and the board holds the coins and score counters, which
+        // would hide the picture: it grows from the middle of the free room under the board, above the boosters panel,
+        // at its least height (the panel point above the board leaves no room to fit).
         var pictureHolder = panel.UiChild("Holder");
-        pictureHolder.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector3(0, -390, 0));
+        pictureHolder.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector3(0, 350, 0));
         var point = panel.UiChild("PanelPoint");
         point.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector3(0, -300, 0));
         panel.Add<AdaptiveTutorialPanel>(p =>
