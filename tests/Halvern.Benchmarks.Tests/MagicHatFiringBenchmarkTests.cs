@@ -28,7 +28,8 @@ public class MagicHatFiringBenchmarkTests(ITestOutputHelper output)
             var perFrame = (bench.FiringBytes - bytes) / firingFrames;
             output.WriteLine($"{bench.Firings - firings} firings over {firingFrames} frames: {perFrame} bytes a frame while the rays fly "
                 + $"(most in one frame {bench.MostFiringFrameBytes}), slowest firing frame {bench.SlowestFiringFrameMilliseconds:F3} ms");
-            Assert.True(perFrame < 1024, $"{perFrame} bytes a frame while the rays fly");
+            // A chip flight's start allocates nothing now; what is left is the busy board's own frame and the hat's rays.
+            Assert.True(perFrame < 420, $"{perFrame} bytes a frame while the rays fly");
         }
         finally
         {

@@ -84,6 +84,37 @@ public sealed class SortingOptions : IDisposable, ISortingOrderChangedListener, 
     }
 
     /// <summary>
+    /// Pushes both with entries the caller keeps and reuses, so a view lifted again and again allocates nothing;
+    /// <see cref="ReusableSortingPush.Pop"/> takes them off (order first, then layer). A push still on is popped first.
+    /// </summary>
+    public void Push(ReusableSortingPush push, int layerId, int order)
+    {
+        push.Pop();
+        push.Layer.Value = layerId;
+        push.Order.Value = order;
+        _sortingLayers.AddLast(push.Layer);
+        SortingLayerId = layerId;
+        _sortingOrders.AddLast(push.Order);
+        SortingOrder = order;
+        push.Options = this;
+    }
+
+    internal void Pop(ReusableSortingPush push)
+    {
+        // Taken off even after disposal, so the entries can go onto another view's options.
+        if (push.Order.List == _sortingOrders)
+        {
+            _sortingOrders.Remove(push.Order);
+            if (!_isDisposed) SortingOrder = _sortingOrders.Last!.Value;
+        }
+        if (push.Layer.List == _sortingLayers)
+        {
+            _sortingLayers.Remove(push.Layer);
+            if (!_isDisposed) SortingLayerId = _sortingLayers.Last!.Value;
+        }
+    }
+
+    /// <summary>
     /// Lifts the options onto one layer with consecutive orders from <paramref name="startingSortingOrder"/>, keeping
     /// their relative drawing order (the list is sorted in place with <paramref name="comparer"/>).
     /// </summary>
@@ -228,5 +259,23 @@ public sealed class SortingOptions : IDisposable, ISortingOrderChangedListener, 
     {
         protected override void InvokeImpl(ISortingOptionsParentChangedListener listener, SortingOptions param1, SortingOptions? param2) =>
             listener.OnSortingParentChanged(param1, param2);
+    }
+}
+
+/// <summary>A layer and order entry pair its owner pushes onto any <see cref="SortingOptions"/> again and again.</summary>
+public sealed class ReusableSortingPush
+{
+    internal readonly LinkedListNode<int> Layer = new(0);
+    internal readonly LinkedListNode<int> Order = new(0);
+    internal SortingOptions? Options;
+
+    public bool IsPushed => Options is not null;
+
+    /// <summary>Takes both entries off the options they were pushed on; nothing when not pushed.</summary>
+    public void Pop()
+    {
+        if (Options is not { } options) return;
+        Options = null;
+        options.Pop(this);
     }
 }

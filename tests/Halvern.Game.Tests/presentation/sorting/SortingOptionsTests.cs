@@ -141,4 +141,31 @@ public class SortingOptionsTests
         Assert.Equal((0, 5), (a.SortingLayerId, a.SortingOrder));
         Assert.Equal((1, 0), (c.SortingLayerId, c.SortingOrder));
     }
+
+    [Fact]
+    public void AReusablePushLiftsAndPopsLikeAPairAndMovesOnToAnotherViewEvenAfterItsOptionsWereDisposed()
+    {
+        var a = new SortingOptions(3, 10);
+        var push = new ReusableSortingPush();
+        a.Push(push, 5, 7);
+        using (a.PushSortingOrder(8)) Assert.Equal(8, a.SortingOrder);
+        Assert.Equal((5, 7), (a.SortingLayerId, a.SortingOrder));
+        var r = Recorder.On(a);
+        push.Pop();
+        Assert.Equal(["order 7->10", "layer 3"], r.Log);
+        Assert.False(push.IsPushed);
+        push.Pop();
+        Assert.Equal((3, 10), (a.SortingLayerId, a.SortingOrder));
+
+        // Pushed again while still on, then its options disposed under it: the entries move to the next view cleanly.
+        a.Push(push, 6, 1);
+        a.Push(push, 6, 2);
+        Assert.Equal((6, 2), (a.SortingLayerId, a.SortingOrder));
+        a.Dispose();
+        var b = new SortingOptions(0, 0);
+        b.Push(push, 4, 9);
+        Assert.Equal((4, 9), (b.SortingLayerId, b.SortingOrder));
+        push.Pop();
+        Assert.Equal((0, 0), (b.SortingLayerId, b.SortingOrder));
+    }
 }

@@ -153,6 +153,9 @@ public sealed partial class MagicHatComponent
         for (var i = 0; i < _impacts.Count; i++) yield return _impacts[i].Cell;
     }
 
+    // One pause object serves every launch: a hat runs one launch loop at a time.
+    private SecondsWait? _launchWait;
+
     private IEnumerator LaunchProjectiles(IDeferredInvocationHandle endHandle, float delay)
     {
         var held = endHandle.Lock();
@@ -193,7 +196,12 @@ public sealed partial class MagicHatComponent
                 }
 
                 // No pause after the last one: the replaced bonuses then start exactly their own delay after it.
-                if (_missileLaunchingImpacts.Count > 0) yield return Wait.Seconds(delay);
+                if (_missileLaunchingImpacts.Count > 0)
+                {
+                    _launchWait ??= new SecondsWait(0f);
+                    _launchWait.Span = delay;
+                    yield return _launchWait;
+                }
             }
 
             ChipsImpacted?.Invoke();

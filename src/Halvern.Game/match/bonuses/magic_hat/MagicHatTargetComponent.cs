@@ -9,6 +9,7 @@ using Halvern.Match.Impacting;
 using Halvern.Match.View;
 using Halvern.Presentation.Animators;
 using Halvern.Presentation.Motion;
+using Halvern.Presentation.Sorting;
 
 namespace Halvern.Match.SpecialChips.MagicHat;
 
@@ -39,7 +40,7 @@ public sealed class MagicHatTargetComponent : BaseMagicHatTargetComponent, IAnim
     private readonly Action<MovementSequence, float> _onFlightUpdated;
     private readonly Action<MovementSequence> _onFlightFinished;
     private ChipPresenter? _chipView;
-    private IDisposable? _sortingHandle;
+    private readonly ReusableSortingPush _sortingPush = new();
     private bool _isFlying;
 
     public MagicHatTargetComponent()
@@ -156,8 +157,7 @@ public sealed class MagicHatTargetComponent : BaseMagicHatTargetComponent, IAnim
     {
         if (_chipView is not { } view) return;
         if (FlightSequence is { IsDestroyed: false } ray) Instantiator?.SetObjectParent(ray.Transform, null, worldPositionStays: true);
-        _sortingHandle?.Dispose();
-        _sortingHandle = view.SortingOptions.PushSortingOptions(_chipSortingLayer, _chipSortingOrder);
+        view.SortingOptions.Push(_sortingPush, _chipSortingLayer, _chipSortingOrder);
         view.SetAnimatorEnabled(false);
         if (_flightMaterial is not null) view.SetMaterial(_flightMaterial);
         if (_animator is not null) _animator.Enabled = false;
@@ -207,8 +207,7 @@ public sealed class MagicHatTargetComponent : BaseMagicHatTargetComponent, IAnim
     // The consumed chip's view goes back to its pool as any consumed chip's does, unflashed and unsorted.
     private void ReleaseChipView()
     {
-        _sortingHandle?.Dispose();
-        _sortingHandle = null;
+        _sortingPush.Pop();
         if (_chipView is not { } view) return;
         _chipView = null;
         Transform.LocalScale = Vector3.One;
