@@ -21,6 +21,9 @@ public static class GoalHelperTemplates
     public const string GemInRock = Prefix + "GemInRock";
     public const string BucketStub = Prefix + "BucketStub";
 
+    /// <summary>The helper of the goals whose chips come out of chip spawners, carried by those chips and named by their goals.</summary>
+    public const string ChipSpawner = Prefix + "ChipSpawner";
+
     /// <summary>Default helpers of the goal definitions of underlays, hidden objects and roller shutters.</summary>
     public const string Underlay = Prefix + "Underlay";
     public const string HiddenObject = Prefix + "HiddenObject";
@@ -49,6 +52,13 @@ public static class GoalHelperTemplates
     [TemplateBuilder(BucketStub)]
     public static void BuildBucketStub(TemplateBuild t) =>
         BuildChipImpact<Brookvane.Modules.Match.Requirements.RequirementHelpers.BigBucketRequirementHelper>(t, "match/tags/BucketStub");
+
+    [TemplateBuilder(ChipSpawner)]
+    public static void BuildChipSpawner(TemplateBuild t)
+    {
+        t.Root.Name = "ChipSpawnerRequirementHelper";
+        t.Root.Add<ChipSpawnerRequirementHelper>();
+    }
 
     [TemplateBuilder(Underlay)]
     public static void BuildUnderlay(TemplateBuild t)

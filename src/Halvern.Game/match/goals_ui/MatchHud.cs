@@ -35,6 +35,7 @@ public static class MatchHud
     public const string BucketItemsGoalTemplate = "match/goals_ui/views/BucketItemsGoal";
     public const string DynamiteGoalTemplate = "match/goals_ui/views/DynamiteGoal";
     public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
+    public const string BirdhouseGoalTemplate = "match/goals_ui/views/BirdhouseGoal";
     public const string CardName = "Card";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
@@ -75,6 +76,10 @@ public static class MatchHud
     /// <summary>A grass-bucket goal's view: a grass tile over the grass buckets left on the board "{0}".</summary>
     [TemplateBuilder(GrassBucketGoalTemplate)]
     public static void BuildGrassBucketGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/grass-2", "{0}");
+
+    /// <summary>A birdhouse goal's view: a birdhouse over the birdhouses left on the board "{0}".</summary>
+    [TemplateBuilder(BirdhouseGoalTemplate)]
+    public static void BuildBirdhouseGoal(TemplateBuild t) => BuildElementGoal(t, "art/rigs/birdhouse#house", "{0}");
 
     /// <summary>A goal view with the icon of the goal's chip tag over its count; answers the icon.</summary>
     private static SceneObject BuildChipGoal(TemplateBuild t, string format)
@@ -309,7 +314,8 @@ public static class MatchHud
             (typeof(ChipCleanupRequirement.Instance), ChipCleanupGoalTemplate), (typeof(HiddenObjectRequirement.Instance), HiddenObjectGoalTemplate), (typeof(UnderlayCleanupRequirement.Instance), UnderlayGoalTemplate),
             (typeof(BigBucketCookiesConsumptionRequirement.Instance), BucketItemsGoalTemplate), (typeof(GumballConsumptionRequirement.Instance), GumballGoalTemplate),
             (typeof(GemInRockRequirement.Instance), GemGoalTemplate), (typeof(RollerShutterCleanupRequirement.Instance), RollerShutterGoalTemplate),
-            (typeof(DynamiteBoxBigBucketConsumptionRequirement.Instance), DynamiteGoalTemplate), (typeof(GrassBigBucketCookiesConsumptionRequirement.Instance), GrassBucketGoalTemplate));
+            (typeof(DynamiteBoxBigBucketConsumptionRequirement.Instance), DynamiteGoalTemplate), (typeof(GrassBigBucketCookiesConsumptionRequirement.Instance), GrassBucketGoalTemplate),
+            (typeof(BirdhouseConsumptionRequirement.Instance), BirdhouseGoalTemplate));
 
     private static RequirementInstanceViewFactory Factory(Halvern.Engine.Engine engine, params (Type Type, string Template)[] map)
     {

@@ -180,4 +180,36 @@ public sealed class BucketGoalTests
         Assert.Equal((0, 0, 1f), (goal.Counter, goal.CounterChangeDiff, goal.NormalizedProgress));
         Assert.True(goal.IsReached);
     }
+
+    /// <summary>
+    /// The spawner level's birdhouse goal counts its birdhouse once for its four stubs; the stubs' bucket helper watches
+    /// the birdhouse's health, and the hit that takes its last layer reaches the goal at once and reports to the helper's
+    /// record. The broken birdhouse is heard no more.
+    /// </summary>
+    [Fact]
+    public void TheBirdhouseGoalCountsItsBirdhouseOnceAndIsReachedAtOnceWhenItBreaks()
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Halvern.Levels.Level>("match/levels/showcase-spawners")!;
+        using var world = BoardWorld.Open(level, host, realGeneration: true, extend: b => GoalsWorld.AddGoals(b));
+        world.Host.Step(2, Frame);
+        var goal = ((RequirementSystem)world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals.OfType<BirdhouseConsumptionRequirement.Instance>().Single();
+        Assert.Equal((1, 0f, false), (goal.Counter, goal.NormalizedProgress, goal.IsReached));
+        var birdhouse = Assert.Single(goal.SubscribedBuckets);
+        var stub = world.Cell(1, 5);
+        var helper = Assert.IsType<Brookvane.Modules.Match.Requirements.RequirementHelpers.BigBucketRequirementHelper>(goal.GetHelper());
+        using var record = Assert.IsType<BigBucketTargetCellInfo>(helper.CreateTargetCellInfo(stub));
+        Assert.Same(birdhouse, record.Bucket);
+        var raised = 0;
+        record.RequiredElementChanged += () => raised++;
+
+        Hit(world, [stub], "Explosion");
+
+        Assert.Equal((0, 0, 1f, true), (goal.Counter, goal.CounterChangeDiff, goal.NormalizedProgress, goal.IsReached));
+        Assert.Empty(goal.SubscribedBuckets);
+        Assert.True(raised >= 1);
+        goal.OnBucketItemConsumed(birdhouse);
+        Assert.Equal(0, goal.Counter);
+        world.Host.Step(60, Frame);
+    }
 }

@@ -177,4 +177,39 @@ public sealed class GoalHelperTests
         Assert.NotEmpty(covered);
         Assert.All(covered, xy => Assert.Contains(xy, tiled));
     }
+
+    /// <summary>
+    /// The star goal of the spawner level has no star on the board at the start, so its definition's spawner helper
+    /// aims at the two spawners first, then at the cells whose matches reach them; once a star stands in the zone every
+    /// cell weighs 0.9 and the star's cell is a target. Bound to a goal that counts no chips it names nothing.
+    /// </summary>
+    [Fact]
+    public void TheSpawnerHelperAimsAtTheSpawnersOfTheGoalsChipAndWeighsLessWhileAGoalChipStands()
+    {
+        using var world = OpenShipped("showcase-spawners");
+        var stars = Goals(world).OfType<ChipConsumptionGoal.Instance>().Single();
+        var helper = Assert.IsType<ChipSpawnerRequirementHelper>(stars.GetHelper());
+        var match = world.ImpactType("Match");
+
+        var found = Find(helper, match);
+        Assert.Equal(["4,1", "8,1"], found.Take(2));
+        Assert.Contains("4,2", found);
+        Assert.True(helper.IsCellToImpact(world.Cell(4, 1), match));
+        Assert.False(helper.IsCellToImpact(world.Cell(4, 2), match)); // listed, but a cell beside a spawner is no goal chip of its own
+        Assert.False(helper.IsCellToImpact(world.Cell(0, 8), match));
+        Assert.Equal(1f, helper.GetCellModifyingRatio(world.Cell(0, 8)));
+        using (var record = Assert.IsType<ChipTargetCellInfo>(helper.CreateTargetCellInfo(world.Cell(4, 1))))
+            Assert.NotNull(record.Chip!.Get<Halvern.Match.SpecialChips.ChipSpawner.ChipSpawner>());
+
+        world.Cell(0, 8).ReplaceChip(world.NewChip("star"), world.ImpactType("ChipReplace"));
+        world.Host.Step(2, Frame);
+        Assert.Equal("Chip_star", world.Cell(0, 8).Chip!.Owner.Name[..9]);
+        Assert.Equal(0.9f, helper.GetCellModifyingRatio(world.Cell(4, 4)));
+        Assert.True(helper.IsCellToImpact(world.Cell(0, 8), match));
+        Assert.Throws<NotImplementedException>(helper.RegisterWeightCriterion);
+
+        helper.Initialize(world.Host.Engine.Assets.Load<Requirement>("match/goals/Birdhouses")!);
+        Assert.Empty(Find(helper, match));
+        Assert.False(helper.IsCellToImpact(world.Cell(4, 1), match));
+    }
 }

@@ -67,6 +67,21 @@ public class MatchHudTests : IDisposable
         Assert.Equal("10", Assert.Single(container.Resolve<LimitationPrefabInjector>().Views).Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
     }
 
+    /// <summary>The spawner level's goal panel shows the stars still to collect and a birdhouse over the birdhouses left.</summary>
+    [Fact]
+    public void TheBirdhouseGoalShowsABirdhouseOverTheBirdhousesLeft()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/showcase-spawners"]);
+        var container = world.Match;
+
+        var goals = ((RequirementSystem)container.Resolve<Halvern.Match.Goals.IGoalsSystem>()).Goals;
+        var birdhouses = Assert.IsType<BirdhouseConsumptionRequirement.Instance>(goals[1]);
+        var panel = container.Resolve<GoalPrefabInjector>();
+        Assert.Equal(2, panel.Views.Count);
+        Assert.Equal("art/rigs/birdhouse#house", panel.FindRootPresenter(birdhouses)!.Owner.Transform.FindPath("Icon")!.Owner.Get<UiImage>()!.Sprite!.Id);
+        Assert.Equal(["6", "1"], goals.Select(g => CountOf(panel, g)));
+    }
+
     [Fact]
     public void AConsumedGoalChipFliesToItsGoalsIconAndTheCountFallsOnlyWhenItLands()
     {

@@ -103,7 +103,7 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
     /// <summary>The goals whose counter is the number of their elements still on the board, counting down to 0.</summary>
     public static bool CountsDown(CountedRequirement.Instance goal) =>
         goal is RollerShutterCleanupRequirement.Instance or UnderlayCleanupRequirement.Instance or ChipCleanupRequirement.Instance
-            or GrassBigBucketCookiesConsumptionRequirement.Instance;
+            or GrassBigBucketCookiesConsumptionRequirement.Instance or BirdhouseConsumptionRequirement.Instance;
 
     private void OnGenerated()
     {

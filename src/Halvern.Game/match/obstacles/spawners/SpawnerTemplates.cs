@@ -55,6 +55,7 @@ public static class SpawnerTemplates
     public static void BuildStarChip(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, StarKind);
+        t.Root.Get<ChipComponentLogic.ChipComponent>()!.Helper = t.Engine.Templates.Get(Goals.GoalHelperTemplates.ChipSpawner);
         GumballTemplates.AddMatchReceiver(t);
     }
 
