@@ -23,7 +23,7 @@ internal sealed class TutorialRoad : IDisposable
         World.RunUntilStartedUp();
     }
 
-    public StartUpWorld World { get; }
+    public StartUpWorld World { get; private set; }
 
     public Halvern.Engine.Testing.HeadlessHost Host => World.Host;
 
@@ -97,6 +97,16 @@ internal sealed class TutorialRoad : IDisposable
             .Where(e => e.TryGetProperty("event", out var name) && name.GetString() == "ce_tutor_popup")
             .Select(e => string.Join(", ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value)))
             .ToList();
+    }
+
+    /// <summary>Quits the game and starts it again on the same data folder, back on the location.</summary>
+    public void Restart()
+    {
+        Host.App.Quit();
+        Host.Step();
+        World.Dispose();
+        World = StartUpWorld.Start(_folder);
+        World.RunUntilStartedUp();
     }
 
     public void Dispose()

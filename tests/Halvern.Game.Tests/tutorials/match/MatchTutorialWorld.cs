@@ -34,6 +34,15 @@ internal sealed class MatchTutorialWorld : IDisposable
         return world;
     }
 
+    /// <summary>Quits, starts the game again on the same data folder and opens the main pack's level at <paramref name="mainIndex"/>.</summary>
+    public void RestartIntoMain(int mainIndex)
+    {
+        Road.Restart();
+        MainPack.SetCurrentLevelIndex(mainIndex);
+        Road.Global.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
+        Road.RunUntilMatch(null, tutorial: false);
+    }
+
     public static MatchTutorialWorld OpenTutorial()
     {
         var world = new MatchTutorialWorld(TutorialRoad.Open());
