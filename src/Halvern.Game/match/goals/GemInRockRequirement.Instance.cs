@@ -18,68 +18,46 @@ public sealed partial class GemInRockRequirement
     [DataType("GemInRockRequirement.Instance")]
     public new sealed class Instance : ChipConsumptionRequirement.Instance
     {
-        private readonly HeldCounterChanges _held = new();
-        private readonly List<GemInRockComponent> _subscribedGemInRockComponents = new();
-        private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
-        private readonly Action<ProjectileComponent> _onProjectileSpawned;
+        private readonly ProjectileGoalSources<GemInRockComponent> _rocks;
         private Halvern.Match.Grid.GridSystem? _grid;
-        private GenerationSystem? _generationSystem;
-        private ProjectileViewProvider? _projectileViewProvider;
-        private bool _listening;
 
         public Instance(GemInRockRequirement requirement)
             : base(requirement)
         {
-            _onChipGenerated = OnChipGenerated;
-            _onProjectileSpawned = OnProjectileSpawned;
+            _rocks = new ProjectileGoalSources<GemInRockComponent>(this, OnChipGenerated, OnProjectileSpawned);
         }
 
         /// <summary>Raised per counted gem with the landing handle: the goal display locks it while the gem flies.</summary>
         public event Action<ProjectileComponent, IDeferredInvocationHandle>? CounterIncrementing;
 
         /// <summary>The rocks the goal listens to, each once.</summary>
-        public IReadOnlyList<GemInRockComponent> SubscribedRocks => _subscribedGemInRockComponents;
+        public IReadOnlyList<GemInRockComponent> SubscribedRocks => _rocks.Spawners;
 
         /// <summary>Counts still held for their flights.</summary>
-        public int HeldCount => _held.Count;
+        public int HeldCount => _rocks.HeldCount;
 
         public override void InjectDependencies(DependencyContainer container)
         {
             base.InjectDependencies(container);
             _grid = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
-            _generationSystem = container.ResolveOptional<GenerationSystem>();
-            _projectileViewProvider = container.ResolveOptional<ProjectileViewProvider>();
+            _rocks.InjectDependencies(container);
         }
 
         /// <summary>Listens to chip generation at the gumball goal's order, in place of the consumption goal's own.</summary>
-        public override void Init()
-        {
-            if (_generationSystem is null || _listening) return;
-            _generationSystem.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.GumballConsumptionRequirement);
-            _listening = true;
-        }
+        public override void Init() => _rocks.Init();
 
         public override void Dispose()
         {
             base.Dispose();
-            if (_listening) _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
-            _listening = false;
-            foreach (var rock in _subscribedGemInRockComponents) rock.ProjectileSpawned -= _onProjectileSpawned;
-            _subscribedGemInRockComponents.Clear();
-            _held.Clear();
+            _rocks.Dispose();
         }
 
         /// <summary>A gem-in-rock chip not heard yet: its gem counts from now on. Consumed chips are not counted.</summary>
-        public override void OnChipGenerated(ChipComponent chip, GenerationSource source)
-        {
-            if (chip.Get<GemInRockComponent>() is not { } rock || _subscribedGemInRockComponents.Contains(rock)) return;
-            rock.ProjectileSpawned += _onProjectileSpawned;
-            _subscribedGemInRockComponents.Add(rock);
-        }
+        public override void OnChipGenerated(ChipComponent chip, GenerationSource source) => _rocks.Listen(chip);
 
         /// <summary>One gem released: counted when its flight lands, or removed when the goal needs no more.</summary>
         public void OnProjectileSpawned(ProjectileComponent projectile) =>
-            _held.CountFlight(this, projectile, _projectileViewProvider, Instantiator, CounterIncrementing);
+            _rocks.Count(projectile, Instantiator, CounterIncrementing);
 
         /// <summary>The first gem of the current zone, top chip or else its inner chip, with the tag and a helper template.</summary>
         public override Goals.RequirementHelper? FindHelperChild() => ZoneHelperSearch.Find(_grid, RequiredChipTag, Instantiator);

@@ -21,21 +21,14 @@ public sealed partial class GumballConsumptionRequirement
     public new sealed class Instance : ChipRequirement.Instance, IInitable
     {
         private readonly GumballConsumptionRequirement _requirement;
-        private readonly HeldCounterChanges _held = new();
-        private readonly List<GumballMachineComponent> _subscribedGumballMachines = new();
-        private readonly Action<ChipComponent, GenerationSource> _onChipGenerated;
-        private readonly Action<ProjectileComponent> _onProjectileSpawned;
+        private readonly ProjectileGoalSources<GumballMachineComponent> _machines;
         private Halvern.Match.Grid.GridSystem? _grid;
-        private GenerationSystem? _generationSystem;
-        private ProjectileViewProvider? _projectileViewProvider;
-        private bool _listening;
 
         public Instance(GumballConsumptionRequirement requirement)
             : base(requirement)
         {
             _requirement = requirement;
-            _onChipGenerated = OnChipGenerated;
-            _onProjectileSpawned = OnProjectileSpawned;
+            _machines = new ProjectileGoalSources<GumballMachineComponent>(this, OnChipGenerated, OnProjectileSpawned);
         }
 
         /// <summary>Raised per counted gumball with the landing handle: the goal display locks it while the gumball flies.</summary>
@@ -52,47 +45,32 @@ public sealed partial class GumballConsumptionRequirement
         public override bool IsEnabled => true;
 
         /// <summary>The machines the goal listens to, each once.</summary>
-        public IReadOnlyList<GumballMachineComponent> SubscribedMachines => _subscribedGumballMachines;
+        public IReadOnlyList<GumballMachineComponent> SubscribedMachines => _machines.Spawners;
 
         /// <summary>Counts still held for their flights.</summary>
-        public int HeldCount => _held.Count;
+        public int HeldCount => _machines.HeldCount;
 
         public override void InjectDependencies(DependencyContainer container)
         {
             base.InjectDependencies(container);
             _grid = container.ResolveOptional<Halvern.Match.Grid.GridSystem>();
-            _generationSystem = container.ResolveOptional<GenerationSystem>();
-            _projectileViewProvider = container.ResolveOptional<ProjectileViewProvider>();
+            _machines.InjectDependencies(container);
         }
 
-        public void Init()
-        {
-            if (_generationSystem is null || _listening) return;
-            _generationSystem.AddChipGeneratedEventHandler(_onChipGenerated, ChipGenerationHandlerOrder.GumballConsumptionRequirement);
-            _listening = true;
-        }
+        public void Init() => _machines.Init();
 
         public override void Dispose()
         {
             base.Dispose();
-            if (_listening) _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
-            _listening = false;
-            foreach (var machine in _subscribedGumballMachines) machine.ProjectileSpawned -= _onProjectileSpawned;
-            _subscribedGumballMachines.Clear();
-            _held.Clear();
+            _machines.Dispose();
         }
 
         /// <summary>A gumball machine chip not heard yet: its gumballs count from now on.</summary>
-        public override void OnChipGenerated(ChipComponent chip, GenerationSource source)
-        {
-            if (chip.Get<GumballMachineComponent>() is not { } machine || _subscribedGumballMachines.Contains(machine)) return;
-            machine.ProjectileSpawned += _onProjectileSpawned;
-            _subscribedGumballMachines.Add(machine);
-        }
+        public override void OnChipGenerated(ChipComponent chip, GenerationSource source) => _machines.Listen(chip);
 
         /// <summary>One gumball shot: counted when its flight lands, or removed when the goal needs no more.</summary>
         public void OnProjectileSpawned(ProjectileComponent projectile) =>
-            _held.CountFlight(this, projectile, _projectileViewProvider, Instantiator, CounterIncrementing);
+            _machines.Count(projectile, Instantiator, CounterIncrementing);
 
         /// <summary>The first machine of the current zone, top chip or else its inner chip, with the tag and a helper template.</summary>
         public override Goals.RequirementHelper? FindHelperChild() => ZoneHelperSearch.Find(_grid, RequiredChipTag, Instantiator);

@@ -15,7 +15,7 @@ namespace Halvern.Match.GemInRock;
 /// to 0 releases the gem projectile at once through <see cref="ProjectileSpawned"/> (nothing is made without a
 /// listener) and the chip is consumed after it. The release cannot be held.
 /// </summary>
-public sealed class GemInRockComponent : BaseBehaviour, IImpactController, IImpactingChipListener, IInitable, IInjectable, IDisposable
+public sealed class GemInRockComponent : BaseBehaviour, IProjectileSpawner, IImpactController, IImpactingChipListener, IInitable, IInjectable, IDisposable
 {
     /// <summary>Below this health matches beside the rock hit it.</summary>
     public const int ReceiverHealth = 2;

@@ -19,7 +19,7 @@ namespace Halvern.Match.Gumball;
 /// <see cref="ProjectileSpawned"/> with it (nothing is made without a listener). The machine's removal waits for its
 /// last spawn. Template picks use the engine's unseeded random: they never shape the board.
 /// </summary>
-public sealed class GumballMachineComponent : BaseBehaviour, IImpactController, IImpactingChipListener, IInjectable, IInitable, IDisposable
+public sealed class GumballMachineComponent : BaseBehaviour, IProjectileSpawner, IImpactController, IImpactingChipListener, IInjectable, IInitable, IDisposable
 {
     public const string EmptyQueueError = "Check logic!";
     public const string NoTemplatesError = "Must be at least one projectile prefab to spawn!";
