@@ -6,7 +6,7 @@ using Halvern.Framework.Lifetime;
 namespace Halvern.Presentation.Sorting;
 
 /// <summary>
-/// The drawing position of a view root: read from its sort group when one is set, else from the first drawable the
+/// The drawing position of a view root: read from its sort group when one is set or sits on the same object, else from the first drawable the
 /// <see cref="RenderersController"/> on the same object lists, else the defaults; every later change of the options is
 /// written back to the group or to all the listed drawables. Re-parented under another provider it follows that
 /// provider 100 orders above.
@@ -59,6 +59,7 @@ public sealed class SortingOptionsProvider : BaseBehaviour, ISortingOptionsProvi
     private SortingOptions CreateOptions()
     {
         _renderersController = Get<RenderersController>();
+        SortingGroup ??= Get<SortGroup>();
         var options = new SortingOptions(SortingLayerValue, SortingOrderValue);
         _options = options;
         _sortingOrderChangedHandle = options.AddSortingOrderChangedListener(this);

@@ -67,6 +67,12 @@ public static class CarTemplates
         t.Root.Name = "CarView";
         var board = engine.SortLayers.IdOf(BucketTemplates.BoardLayer);
         var top = engine.SortLayers.IdOf("Top");
+        // The whole car sorts as one item, so switching the group's layer lifts the car above the board while it drives.
+        t.Root.Add<SortGroup>(g =>
+        {
+            g.SortLayer = board;
+            g.SortOrder = SortOrder;
+        });
         t.Root.Add<SortingOptionsProvider>(s =>
         {
             s.DefaultSortingLayer = board;

@@ -17,6 +17,8 @@ using Halvern.Match.Grid;
 using Halvern.Match.SpecialChips.Car;
 using Halvern.Match.UI;
 using Halvern.Match.View;
+using Halvern.Presentation.Sorting;
+using Halvern.Skeleton;
 
 namespace Halvern.Match.Mantles;
 
@@ -29,7 +31,7 @@ namespace Halvern.Match.Mantles;
 /// others once it is <see cref="StubImpactOffsetFraction"/> of a cell past its own row's point. From the roll-up's start
 /// until the roll has gone the board is not stable. Chips fly in through the flight animator on the same object.
 /// </summary>
-public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, IInjectable, IDisposable
+public sealed class MantlePresenter : BucketGridAnimatee, ISortingOptionsProvider, IFieldDestabilizer, IInjectable, IDisposable
 {
     public const string IconAttachmentName = "chip_icon";
     private const int Track = 0;
@@ -66,6 +68,8 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private MantleComponent? _mantle;
+    private SkeletonIdleAnimationHandler? _idleAnimationHandler;
+    private SortingOptions? _sortingOptions;
     private SceneObject? _bezelTilemapObject;
     private IntRect _mantleArea;
     private Vector3 _centre;
@@ -131,6 +135,11 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
 
     public bool IsStable => !_isAnimationOngoing;
 
+    /// <summary>The view's drawing position: the outline layer's layer and order, set when the view starts.</summary>
+    public SortingOptions SortingOptions => _sortingOptions ??= new SortingOptions(0, 0);
+
+    public SkeletonIdleAnimationHandler? IdleAnimationHandler => _idleAnimationHandler;
+
     protected override SceneObject? DrawnPart => _view;
 
     public void InjectDependencies(DependencyContainer container)
@@ -178,7 +187,14 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
         mantle.FillChanged += _onFillChanged;
         if (Get<ChipFlightConsumptionAnimator>() is { } flight) mantle.SetRequiredChipConsumingDelegate(flight.OnChipConsuming);
         mantle.Consuming += _onConsuming;
+        _idleAnimationHandler = FindBelow<SkeletonIdleAnimationHandler>(includeOff: true);
         if (_gridSystem is { } grid) _mantleArea = mantle.CalculateGridArea(grid);
+        if (BezelTilemap is { } layer)
+        {
+            _sortingOptions?.Dispose();
+            _sortingOptions = new SortingOptions(layer.SortLayer, layer.SortOrder);
+        }
+
         SubscribeAppearance();
         PlacePosition();
         if (_gridAnimator is not null && _gridSystem is { } g)
@@ -212,6 +228,8 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
         _isLandingSubscribed = false;
         StopAllAnimations();
         DisposeBezel();
+        _sortingOptions?.Dispose();
+        _sortingOptions = null;
         _stabilizedEvent.Clear();
         _destabilizedEvent.Clear();
     }
@@ -303,6 +321,7 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
     {
         UpdateCounter();
         if (_skeleton?.Tracks is not { } tracks || _chipConsumedAnimationName.Length == 0) return;
+        StopIdle();
         if (!_isLandingSubscribed)
         {
             tracks.Completed += _onLandingCompleted;
@@ -322,8 +341,11 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
 
     private void PlayIdle()
     {
-        if (_idleAnimation.Length > 0) _skeleton?.Tracks?.Play(Track, _idleAnimation, loop: true);
+        if (_idleAnimationHandler is { } handler) handler.PlayAnimation(randomInitialTime: false);
+        else if (_idleAnimation.Length > 0) _skeleton?.Tracks?.Play(Track, _idleAnimation, loop: true);
     }
+
+    private void StopIdle() => _idleAnimationHandler?.StopAnimation();
 
     private void OnConsuming(IReadOnlyList<MantleComponent.StubHandle> stubGroupHandles, IDeferredInvocationHandle mantleConsumeHandle)
     {
@@ -344,6 +366,7 @@ public sealed class MantlePresenter : BucketGridAnimatee, IFieldDestabilizer, II
 
     private IEnumerator RollUp(List<(Vector3 Point, IDeferredInvocationHandle Lock)> kept, IDeferredInvocationHandle mantleLock)
     {
+        StopIdle();
         if (_skeleton?.Tracks is { } tracks && _mantleConsumeAnimation.Length > 0 && tracks.Play(Track, _mantleConsumeAnimation, loop: false) is { } consume)
         {
             while (!consume.IsDone && ReferenceEquals(tracks.Current(Track), consume)) yield return null;

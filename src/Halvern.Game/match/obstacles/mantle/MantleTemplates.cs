@@ -2,8 +2,10 @@ using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
+using Halvern.Feedback.Particles;
 using Halvern.Match.Buckets;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.Building;
@@ -29,6 +31,7 @@ public static class MantleTemplates
     public const string BrushId = "match/bezel/Mantle";
     public const string RigId = "rigs/mantle";
     public const string RollSpriteId = "art/rigs/mantle#roll";
+    public const string RollTwistEffect = "match/view/effects/mantle-roll";
     public const string ImpactTypeId = "match/impacts/ChipActivation";
     public const int SortOrder = 30;
     public const float RollThickness = 0.45f;
@@ -40,6 +43,18 @@ public static class MantleTemplates
         t.Root.Get<ChipComponentLogic.ChipComponent>()!.ViewReference = "";
         t.Root.Get<Health.HealthController>()!.SetMaxHealth(1);
         t.Root.Add<MantleStubChipComponent>();
+    }
+
+    /// <summary>The dust the roll throws up when it starts across the mantle.</summary>
+    [TemplateBuilder(RollTwistEffect)]
+    public static void BuildRollTwistEffect(TemplateBuild t)
+    {
+        ChipViewTemplates.BuildBurst(t, "mantle-roll");
+        t.Root.Name = "MantleRollDust";
+        var emitter = t.Root.Get<ParticleEmitter>()!;
+        emitter.StartColour = new Rgba(0.78f, 0.62f, 0.95f);
+        emitter.StartColourTo = new Rgba(0.95f, 0.90f, 1f, 0f);
+        emitter.SortOrder = SortOrder + 9;
     }
 
     [TemplateBuilder(Mantle)]
@@ -84,6 +99,7 @@ public static class MantleTemplates
             r.SortOrder = SortOrder;
             r.MaskMode = MaskMode.Outside;
         });
+        rigObject.Add<Halvern.Skeleton.SkeletonIdleAnimationHandler>(h => h.IdleAnimation = "idle");
         CarTemplates.AddAppearance(t, rigObject);
 
         var counter = view.Child("Counter");
@@ -115,6 +131,7 @@ public static class MantleTemplates
         });
 
         t.Root.Add<ChipFlightConsumptionAnimator>(f => f.SortingLayer = engine.SortLayers.IdOf(CollectorFlightTemplates.FlightLayer));
+        var dust = engine.Templates.Get(RollTwistEffect)?.Get<ParticleSystemController>() is { } burst ? new ParticleFeedbackEffect(burst) : null;
         t.Root.Add<MantlePresenter>(p =>
         {
             p.BezelBrush = engine.Assets.Load<BezelBrush>(BrushId);
@@ -125,6 +142,7 @@ public static class MantleTemplates
             p.CounterTextField = text;
             p.RollObject = roll;
             p.RollMask = mask;
+            p.RollTwistingFeedbackEffect = dust;
         });
     }
 }

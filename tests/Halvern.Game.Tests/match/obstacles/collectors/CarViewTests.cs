@@ -71,11 +71,16 @@ public sealed class CarViewTests
         Consume(world, CellsOf(world, "Red").First(c => c.GridPosition.X != FirstCar.X));
 
         var stableWhileDriving = false;
+        var group = view.Owner.Get<Halvern.Engine.Drawing.SortGroup>()!;
+        var layers = world.Host.Engine.SortLayers;
+        Assert.Equal(layers.IdOf(Halvern.Match.Buckets.BucketTemplates.BoardLayer), group.SortLayer);
+        var onTopWhileDriving = true;
         var frames = 0;
         while (!car.Owner.IsDestroyed && frames++ < 600)
         {
             world.Host.Step(Frame);
             if (view.IsHarvestingActive && view.IsStable) stableWhileDriving = true;
+            if (view.IsHarvestingActive && !car.Owner.IsDestroyed && group.SortLayer != layers.IdOf("Top")) onTopWhileDriving = false;
             for (var y = 0; y < column.Length; y++)
             {
                 if (consumedAt[y] == 0 && (column[y].IsConsumed || column[y].Owner.IsDestroyed)) consumedAt[y] = frames;
@@ -84,6 +89,8 @@ public sealed class CarViewTests
 
         Assert.True(car.Owner.IsDestroyed);
         Assert.False(stableWhileDriving);
+        // The whole car is drawn above the board while it drives.
+        Assert.True(onTopWhileDriving);
         Assert.All(consumedAt, f => Assert.NotEqual(0, f));
         // One after another in the line's order, the car's own cell first.
         for (var y = 1; y < consumedAt.Length; y++) Assert.True(consumedAt[y] > consumedAt[y - 1], $"row {y} at {consumedAt[y]}, row {y - 1} at {consumedAt[y - 1]}");

@@ -33,6 +33,10 @@ public sealed class MantleViewTests
         Assert.Equal("3", view.CounterTextField!.Text);
         Assert.Equal(new Halvern.Engine.Maths.IntRect(3, 0, 3, 2), view.MantleArea);
         Assert.NotNull(view.Skeleton!.Pose!.Slot(view.ChipIconSlotName)!.Attachment);
+        // The view draws where its outline layer draws, and its idle runs through the rig's idle handler.
+        Assert.Equal((view.BezelTilemap!.SortLayer, view.BezelTilemap.SortOrder), (view.SortingOptions.SortingLayerId, view.SortingOptions.SortingOrder));
+        Assert.Equal(world.Host.Engine.SortLayers.IdOf(Halvern.Match.Buckets.BucketTemplates.BoardLayer), view.SortingOptions.SortingLayerId);
+        Assert.NotNull(view.IdleAnimationHandler);
 
         ConsumeGreens(world, 1);
         world.Host.RunUntil(() => mantle.FillValue == 1, 120);
@@ -62,12 +66,16 @@ public sealed class MantleViewTests
         Assert.False(view.IsStable);
 
         var roll = view.RollObject!.Transform;
+        var centre = view.View!.Transform.Position;
+        var dustAt = -1f;
+        var scratch = new List<Halvern.Engine.Particles.ParticleEmitter>();
         var stableBeforeGone = false;
         var frames = 0;
         while (!mantle.Owner.IsDestroyed && frames++ < 900)
         {
             world.Host.Step(Frame);
             if (view.RollObject.Owner.IsOn && view.IsStable) stableBeforeGone = true;
+            if (dustAt < 0f && DustAt(world, centre, scratch)) dustAt = roll.Position.Y;
             for (var i = 0; i < cells.Length; i++)
             {
                 if (freedAt[i] is null && !world.Cell(cells[i].X, cells[i].Y).IsProcessOngoing(CellProcessType.MantleDisappearLock)) freedAt[i] = roll.Position.Y;
@@ -76,6 +84,8 @@ public sealed class MantleViewTests
 
         Assert.True(mantle.Owner.IsDestroyed);
         Assert.False(stableBeforeGone);
+        // The roll's dust rises at the mantle as the roll sets off from the top edge.
+        Assert.True(dustAt > topRow, $"the dust rose with the roll at {dustAt}");
         // The top row's first cell as the roll sets off from the top edge, the rest once it is 0.4 below the row.
         Assert.True(freedAt[0] > topRow);
         Assert.InRange(freedAt[1]!.Value, topRow - 0.4f - 0.15f, topRow - 0.4f);
@@ -84,5 +94,12 @@ public sealed class MantleViewTests
         Assert.Equal(freedAt[1], freedAt[3]);
         Assert.True(freedAt[4] < freedAt[3] && freedAt[4] < bottomRow);
         Assert.Equal(freedAt[4], freedAt[5]);
+    }
+
+    private static bool DustAt(BoardWorld world, System.Numerics.Vector3 position, List<Halvern.Engine.Particles.ParticleEmitter> scratch)
+    {
+        scratch.Clear();
+        world.Container.Resolve<Halvern.Framework.DI.Instantiator>().DefaultParent.Owner.FindAllBelow(scratch);
+        return scratch.Any(e => e.Owner.IsOn && e.Owner.Name == "MantleRollDust" && System.Numerics.Vector3.Distance(e.Transform.Position, position) < 0.05f);
     }
 }
