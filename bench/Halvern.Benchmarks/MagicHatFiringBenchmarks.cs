@@ -128,7 +128,8 @@ public class MagicHatFiringBenchmarks
     {
         if (_hat is null)
         {
-            if (!_hatCell.IsStable || _hatCell.Chip is not { } old || old.WillBeConsumed()) return;
+            // A chip still landing is left alone: pulled out while it moves, its fall would stay open for the chip above.
+            if (!_hatCell.IsStable || _hatCell.Chip is not { } old || old.IsInMovingState || old.WillBeConsumed()) return;
             _world.Host.Engine.Destroy(_hatCell.ChipContainer.PopChip()!.Owner);
             var chip = _world.NewChip(MagicHatTemplates.HatKind);
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
