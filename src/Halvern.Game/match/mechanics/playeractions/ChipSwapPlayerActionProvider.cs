@@ -57,22 +57,21 @@ public sealed class ChipSwapPlayerActionProvider : BaseChipPlayerActionProvider<
         if (!swaps.CanBeSwapped(first, second)) return false;
         var matches = _matchSystem!;
 
-        // Most pairs can line up nothing: they need no trial exchange unless a combination controller may take them.
-        if (!matches.MayMatchAfterSwap(first, second, true) && _combinationSystem is not { Controllers.Length: > 0 }) return false;
+        // Most pairs can line up nothing and combine into nothing: they need no trial exchange. Whether two chips combine
+        // depends on the chips alone, so it is asked before the exchange, in the roles the exchange gives them.
+        if (!matches.MayMatchAfterSwap(first, second, true) && !(_combinationSystem?.HasCombination(second.Chip, first.Chip) ?? false)) return false;
         var fake = _isFakeSwapsEnabled ? first.FakeChipsSwap(second) : null;
         if (fake is null) first.SwapChipsSilently(second);
         try
         {
-            // The existence check builds no match.
-            if (playerActions is null)
-            {
-                return matches.HasMatch(position, true) || matches.HasMatch(secondPosition, true)
-                    || (_combinationSystem?.HasCombination(first.Chip, second.Chip) ?? false);
-            }
-
-            var firstMatch = matches.FindMatch(position, true);
-            var secondMatch = matches.FindMatch(secondPosition, true);
+            // The existence check builds no match, and the collection builds one only where the check finds one.
+            var firstMatches = matches.HasMatch(position, true);
+            var secondMatches = matches.HasMatch(secondPosition, true);
             var combines = _combinationSystem?.HasCombination(first.Chip, second.Chip) ?? false;
+            if (playerActions is null || (!firstMatches && !secondMatches && !combines)) return firstMatches || secondMatches || combines;
+
+            var firstMatch = firstMatches ? matches.FindMatch(position, true) : null;
+            var secondMatch = secondMatches ? matches.FindMatch(secondPosition, true) : null;
             if (firstMatch is null && secondMatch is null && !combines) return false;
             var action = new ChipSwapPlayerAction(second, GetMatchChips(firstMatch), first, GetMatchChips(secondMatch));
             Append(playerActions!, action);

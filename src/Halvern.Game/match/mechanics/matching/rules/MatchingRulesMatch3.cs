@@ -46,6 +46,9 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         private Action? _onGridZoneChanged;
         private Action? _onShuffleEnded;
         private bool _everyPatternNeedsALine;
+        // Every pattern needs a line or a square through its start: a swap that lines up neither can be ruled out.
+        private bool _everyPatternNeedsALineOrSquare;
+        private bool _hasSquarePattern;
 
         /// <summary>The running patterns, one per asset, in the asset's order.</summary>
         public IReadOnlyList<MatchingPatternBase.IInstance> MatchingPatterns => _matchingPatterns;
@@ -61,6 +64,8 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         {
             foreach (var pattern in Asset._matchingPatterns) _matchingPatterns.Add(pattern.CreateInstance(_instantiator!));
             _everyPatternNeedsALine = Asset._matchingPatterns.TrueForAll(static p => p.NeedsLineThroughStart);
+            _everyPatternNeedsALineOrSquare = Asset._matchingPatterns.TrueForAll(static p => p.NeedsLineThroughStart || p is MatchingPatternSquare);
+            _hasSquarePattern = Asset._matchingPatterns.Exists(static p => p is MatchingPatternSquare);
             _onFieldGenerated ??= OnFieldGenerated;
             _onGridZoneChanged ??= OnGridZoneChanged;
             _onShuffleEnded ??= OnShuffleEnded;
@@ -120,16 +125,19 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
         }
 
         /// <summary>
-        /// When every pattern needs a line: whether, with the two chips exchanged, either could stand in a line of the
-        /// minimum length of its colour. The chip moved into the other's cell is counted by its colour alone, so the
-        /// answer errs towards true.
+        /// When every pattern needs a line or a square: whether, with the two chips exchanged, either could stand in a
+        /// line of the minimum length of its colour, or in a 2x2 square of it where a square pattern is played. The chip
+        /// moved into the other's cell is counted by its colour alone, so the answer errs towards true.
         /// </summary>
         public override bool MayMatchAfterSwap(CellComponent first, CellComponent second, bool isInCurrentZone)
         {
-            if (!_everyPatternNeedsALine) return true;
+            if (!_everyPatternNeedsALineOrSquare) return true;
             var bounds = isInCurrentZone ? GridSystem.CurrentActiveZoneRect : new IntRect(0, 0, GridSystem.Width, GridSystem.Height);
             return CouldLineUp(second.Chip, first.GridPosition, second.GridPosition, first.Chip, bounds)
-                || CouldLineUp(first.Chip, second.GridPosition, first.GridPosition, second.Chip, bounds);
+                || CouldLineUp(first.Chip, second.GridPosition, first.GridPosition, second.Chip, bounds)
+                || (_hasSquarePattern
+                && (CouldSquareUp(second.Chip, first.GridPosition, second.GridPosition, first.Chip, bounds)
+                    || CouldSquareUp(first.Chip, second.GridPosition, first.GridPosition, second.Chip, bounds)));
         }
 
         public override MatchData? FindMatchWithValidator(Func<MatchData, bool> validator, ChipComponent chip, ChipTag color, bool isInCurrentZone)
@@ -205,6 +213,32 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             var minimum = Asset._minMatchLength;
             return 1 + CountAfterSwap(at, Int2.Left, color, bounds, minimum, left, other) + CountAfterSwap(at, Int2.Right, color, bounds, minimum, left, other) >= minimum
                 || 1 + CountAfterSwap(at, Int2.Down, color, bounds, minimum, left, other) + CountAfterSwap(at, Int2.Up, color, bounds, minimum, left, other) >= minimum;
+        }
+
+        // The mover stands at the position, a corner of one of the four 2x2 squares around it; the cell it left holds the other chip.
+        private bool CouldSquareUp(ChipComponent? mover, Int2 at, Int2 left, ChipComponent? other, IntRect bounds)
+        {
+            if (mover is null || MatchSystem.FindColorChipTag(mover, true) is not { } color) return false;
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var dx = corner is 0 or 3 ? 1 : -1;
+                var dy = corner < 2 ? 1 : -1;
+                if (HoldsAfterSwap(new Int2(at.X + dx, at.Y), color, bounds, left, other)
+                    && HoldsAfterSwap(new Int2(at.X, at.Y + dy), color, bounds, left, other)
+                    && HoldsAfterSwap(new Int2(at.X + dx, at.Y + dy), color, bounds, left, other))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private bool HoldsAfterSwap(Int2 position, ChipTag color, IntRect bounds, Int2 left, ChipComponent? other)
+        {
+            if (!bounds.Contains(position)) return false;
+            if (position == left) return other is not null && other.Tags.Has(color, true, false, true);
+            return GridSystem[position.X, position.Y]?.Chip is { } chip && chip.Tags.Has(color, true, false, true) && MatchSystem.IsValidChip(chip, color);
         }
 
         private int CountAfterSwap(Int2 from, Int2 step, ChipTag color, IntRect bounds, int limit, Int2 left, ChipComponent? other)
