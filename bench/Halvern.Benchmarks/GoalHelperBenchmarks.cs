@@ -15,10 +15,11 @@ namespace Halvern.Benchmarks;
 /// The zone check: every unreached goal used for zone checking has its helper fill a unique container of target-cell
 /// records as large as the zone (81), and the records are disposed; only the containers and the records allocate.
 /// The chip-impact question: the machine's helper asked, for all 81 cells, whether a match there works towards the
-/// gumball goal; it recomputes the zone's targets and their neighbour cells for every call, into lists it keeps (the
-/// machine's neighbour receiver still makes an iterator for each walk of its neighbours). Release, short job, in
-/// process, on a heavily loaded machine: the zone check 16.6 µs (±2.4 µs), 1.67 KB; the 81 questions 427 µs (±47 µs),
-/// 6.88 KB (before chips and cell slots kept their looked-up slot and owner: 67 µs and 743 µs).
+/// gumball goal; it recomputes the zone's targets and their neighbour cells for every call, into lists it and the
+/// machine's neighbour receiver keep. Release, short job, in process, on a heavily loaded machine: the zone check
+/// 16.6 µs (±2.4 µs), 1.67 KB; the 81 questions 427 µs (±47 µs), 6.88 KB, then 0 B once the neighbour walk filled a
+/// kept list instead of making an iterator (before chips and cell slots kept their looked-up slot and owner: 67 µs and
+/// 743 µs).
 /// </summary>
 [MemoryDiagnoser]
 public class GoalHelperBenchmarks

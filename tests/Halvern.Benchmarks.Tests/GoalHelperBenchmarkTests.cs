@@ -22,9 +22,8 @@ public class GoalHelperBenchmarkTests(ITestOutputHelper output)
             var zoneBytes = SteadyState.AllocatedBytes(() => bench.CheckZoneTargets());
             var askBytes = SteadyState.AllocatedBytes(() => bench.AskEveryCellOfTheMachinesHelper());
             output.WriteLine($"zone check: {records} records, {zoneBytes} bytes; machine helper over 81 cells: {asked} cells, {askBytes} bytes");
-            // The helper's own lists are kept; what is left is the machine's neighbour receiver walking its neighbours
-            // (an iterator per question that misses the machine's own cell).
-            Assert.InRange(askBytes, 0, 160 * 81);
+            // The helper's own lists are kept, and the machine's neighbour receiver walks its neighbours into its own list.
+            Assert.Equal(0, askBytes);
             // Per goal: its records' container, the cells' container of the same size, and the records.
             Assert.InRange(zoneBytes, 1, 3 * 1024);
         }

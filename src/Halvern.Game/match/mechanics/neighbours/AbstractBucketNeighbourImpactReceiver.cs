@@ -17,11 +17,7 @@ public abstract class AbstractBucketNeighbourImpactReceiver<TBucketComponent> : 
     public TBucketComponent? Bucket => _bucket;
 
     /// <summary>The ring around the stub cells, in the order first reached stub by stub; the given pivot is not used.</summary>
-    public override IEnumerable<CellComponent> IterateNeighbourCells(CellComponent pivotCell)
-    {
-        var ring = new List<CellComponent>(CollectRing());
-        foreach (var cell in ring) yield return cell;
-    }
+    public override List<CellComponent> IterateNeighbourCells(CellComponent pivotCell) => CollectRing();
 
     protected override void OnEnabled()
     {

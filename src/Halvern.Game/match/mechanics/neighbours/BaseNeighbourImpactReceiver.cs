@@ -31,6 +31,7 @@ public abstract class BaseNeighbourImpactReceiver : BaseBehaviour, IInjectable
     [Setting] private List<ChipTag> _allowedChipTags = new();
     [Setting] private ImpactTransformTable _impactTransformTable = new();
     private readonly List<CellComponent> _subscribedNeighbourCells = new();
+    private readonly List<CellComponent> _neighbourCells = new();
     private ImpactTypeSet? _allowedImpactTypeSet;
     private ChipTagSet? _innerChipTagSet;
     private SingleUseByMoveImpactHandler? _singleUseByMoveHandler;
@@ -94,9 +95,14 @@ public abstract class BaseNeighbourImpactReceiver : BaseBehaviour, IInjectable
         _innerChipTagSet = null;
     }
 
-    /// <summary>The cells within the radius of the pivot in the current zone, the pivot included, row by row from the bottom.</summary>
-    public virtual IEnumerable<CellComponent> IterateNeighbourCells(CellComponent pivotCell)
+    /// <summary>
+    /// The cells within the radius of the pivot in the current zone, the pivot included, row by row from the bottom. The
+    /// list is the receiver's own and the next walk refills it, so read it before walking again.
+    /// </summary>
+    public virtual List<CellComponent> IterateNeighbourCells(CellComponent pivotCell)
     {
+        var cells = _neighbourCells;
+        cells.Clear();
         var grid = GridSystem;
         var center = pivotCell.GridPosition;
         var r = (int)MathF.Floor(_radius);
@@ -107,9 +113,11 @@ public abstract class BaseNeighbourImpactReceiver : BaseBehaviour, IInjectable
                 var dx = x - center.X;
                 var dy = y - center.Y;
                 if (MathF.Sqrt(dx * dx + dy * dy) > _radius) continue;
-                if (grid[x, y] is { IsInCurrentActiveRect: true } cell) yield return cell;
+                if (grid[x, y] is { IsInCurrentActiveRect: true } cell) cells.Add(cell);
             }
         }
+
+        return cells;
     }
 
     /// <summary>Appends every neighbour cell not already listed through which an impact of the type would reach it.</summary>
