@@ -1,4 +1,5 @@
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -21,11 +22,16 @@ public sealed class SortingOptionsProvider : BaseBehaviour, ISortingOptionsProvi
     private BaseEvent<ISortingOrderChangedListener>.Handle _sortingOrderChangedHandle;
     private BaseEvent<ISortingLayerChangedListener>.Handle _sortingLayerChangedHandle;
 
-    public SortGroup? SortingGroup { get; set; }
+    // Settings, so a copy of a template keeps what was set on the template.
+    [Setting] private SortGroup? _sortingGroup;
+    [Setting] private int _defaultSortingLayer;
+    [Setting] private int _defaultSortingOrder;
 
-    public int DefaultSortingLayer { get; set; }
+    public SortGroup? SortingGroup { get => _sortingGroup; set => _sortingGroup = value; }
 
-    public int DefaultSortingOrder { get; set; }
+    public int DefaultSortingLayer { get => _defaultSortingLayer; set => _defaultSortingLayer = value; }
+
+    public int DefaultSortingOrder { get => _defaultSortingOrder; set => _defaultSortingOrder = value; }
 
     /// <summary>Created at injection; in a scene without a context, on first use.</summary>
     public SortingOptions SortingOptions => _options ?? CreateOptions();

@@ -107,4 +107,28 @@ public class SortingComponentsTests
         child.Transform.Reparent(null);
         Assert.Single(renderers.Renderers);
     }
+    [Fact]
+    public void ACopyOfAProviderKeepsItsDefaultsAndItsOwnSortGroup()
+    {
+        using var host = HeadlessHost.Create();
+        var template = host.Engine.CreateObject("Template");
+        var group = template.Child("Group").Add<SortGroup>(g => g.SortOrder = 7);
+        template.Add<SortingOptionsProvider>(p =>
+        {
+            p.DefaultSortingLayer = Layer;
+            p.DefaultSortingOrder = 25;
+        });
+        var withGroup = template.Child("WithGroup").Add<SortingOptionsProvider>(p => p.SortingGroup = group);
+
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(template);
+        var provider = copy.Get<SortingOptionsProvider>()!;
+        Assert.Equal((Layer, 25), (provider.DefaultSortingLayer, provider.DefaultSortingOrder));
+        Assert.Equal((Layer, 25), (provider.SortingOptions.SortingLayerId, provider.SortingOptions.SortingOrder));
+        // The group inside the copy is the copy's own.
+        var copiedGroup = copy.Transform.FindPath("WithGroup")!.Owner.Get<SortingOptionsProvider>()!.SortingGroup;
+        Assert.NotNull(copiedGroup);
+        Assert.NotSame(group, copiedGroup);
+        Assert.Same(copy, copiedGroup!.Owner.Transform.Parent!.Owner);
+        Assert.Same(group, withGroup.SortingGroup);
+    }
 }
