@@ -219,7 +219,7 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
     /// <summary>Reserves the road cells an impact scheduled on the ball's cell would move it over, until that impact acts or is cancelled.</summary>
     public void OnCellImpactScheduled(CellComponent cell, Impact impact)
     {
-        if (_processingImpactScheduling || Chip is not { } chip || chip.WillBeConsumed() || _road is not { } road || _impactSystem is not { } impacts
+        if (_processingImpactScheduling || Chip is not { } chip || WillBeConsumed(chip) || _road is not { } road || _impactSystem is not { } impacts
             || _impactType is not { } type)
         {
             return;
@@ -474,6 +474,25 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
     }
 
     private void OnMoveToHole() => MovedToHole?.Invoke();
+
+    /// <summary>
+    /// Whether the impacts scheduled on the ball's cell will consume it: only the types its health takes count, since
+    /// every other type that reaches it pushes it instead.
+    /// </summary>
+    private static bool WillBeConsumed(ChipComponent chip)
+    {
+        if (chip.IsConsumed) return true;
+        if (chip.Cell is not { } cell) return false;
+        var sum = 0;
+        foreach (var impact in cell.ScheduledImpacts)
+        {
+            if (impact.State == Impact.ExecutionState.Cancelled || !chip.HealthController.CanBeImpacted(impact.Type)) continue;
+            sum += impact.Value;
+            if (sum <= -chip.Health) return true;
+        }
+
+        return false;
+    }
 
     private bool AreBallCellImpactsUndefined()
     {
