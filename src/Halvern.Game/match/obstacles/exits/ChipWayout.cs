@@ -132,7 +132,6 @@ public class ChipWayout : BaseBehaviour, IInjectable, IChipChangedSilentlyListen
             return;
         }
 
-        if (!state.Root.Contains("acceptableChips")) return;
         var reader = new SkippingTagsSynchronizer(tags);
         state.SyncObject("acceptableChips", ref _chips, reader);
         _chipsSet = null;
