@@ -32,6 +32,8 @@ public sealed class GolfHoleChipPresenter : BaseBehaviour, IInjectable, IDisposa
     private string _flagConsumptionAnimation = "";
     private ChipPresenter? _chipPresenter;
     private ChipComponent? _chip;
+    private GolfHoleChipComponent? _hole;
+    private bool _isFlagChosen;
     private BaseEvent<IImpactingChipListener>.Handle _impactingHandle;
     private BaseEvent<IImpactedChipListener>.Handle _impactedHandle;
     private bool _isImpactingSubscribed;
@@ -57,7 +59,7 @@ public sealed class GolfHoleChipPresenter : BaseBehaviour, IInjectable, IDisposa
     public string RightConsumptionAnimation { get => _rightConsumptionAnimation; set => _rightConsumptionAnimation = value ?? ""; }
 
     /// <summary>The flag animation chosen for the side the ball comes from; empty for none.</summary>
-    public string FlagConsumptionAnimation => _flagConsumptionAnimation;
+    public string FlagConsumptionAnimation => ChooseFlagAnimation();
 
     public void InjectDependencies(DependencyContainer container)
     {
@@ -90,11 +92,29 @@ public sealed class GolfHoleChipPresenter : BaseBehaviour, IInjectable, IDisposa
             : Direction.None;
     }
 
+    /// <summary>
+    /// Listens to the hole chip's impacts. The side is chosen from the road as soon as the hole has one: a view made
+    /// before the level was built chooses it on first need.
+    /// </summary>
     private void Present(ChipComponent? chip)
     {
         Unsubscribe();
         _chip = chip;
-        if (chip?.Get<GolfHoleChipComponent>()?.Road is not { } road) return;
+        _hole = chip?.Get<GolfHoleChipComponent>();
+        _isFlagChosen = false;
+        _flagConsumptionAnimation = "";
+        if (chip is null || _hole is null) return;
+        ChooseFlagAnimation();
+        _impactingHandle = chip.AddImpactingListener(this);
+        _impactedHandle = chip.AddImpactedListener(this);
+        _isImpactingSubscribed = true;
+        _isImpactedSubscribed = true;
+    }
+
+    private string ChooseFlagAnimation()
+    {
+        if (_isFlagChosen || _hole?.Road is not { } road) return _flagConsumptionAnimation;
+        _isFlagChosen = true;
         _flagConsumptionAnimation = ArrivalSide(road) switch
         {
             Direction.Up => _bottomConsumptionAnimation,
@@ -103,10 +123,7 @@ public sealed class GolfHoleChipPresenter : BaseBehaviour, IInjectable, IDisposa
             Direction.Right => _leftConsumptionAnimation,
             _ => "",
         };
-        _impactingHandle = chip.AddImpactingListener(this);
-        _impactedHandle = chip.AddImpactedListener(this);
-        _isImpactingSubscribed = true;
-        _isImpactedSubscribed = true;
+        return _flagConsumptionAnimation;
     }
 
     public void OnChipImpacting(ChipComponent chip, ImpactType type, int impactValue, int receivedImpactValue)
@@ -114,6 +131,7 @@ public sealed class GolfHoleChipPresenter : BaseBehaviour, IInjectable, IDisposa
         if (!chip.IsConsumed || !_isImpactingSubscribed) return;
         _impactingHandle.Dispose();
         _isImpactingSubscribed = false;
+        ChooseFlagAnimation();
         if (_flag is not { } flag || flag.Tracks is not { } tracks || _flagConsumptionAnimation.Length == 0
             || tracks.Play(Track, _flagConsumptionAnimation, loop: false) is not { } entry)
         {
