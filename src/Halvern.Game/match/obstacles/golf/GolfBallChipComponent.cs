@@ -49,7 +49,11 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
     [Setting] private ImpactType[] _impactsIgnoreFieldStabilization = [];
 
     private readonly List<(CellComponent Cell, Impact Impact)> _movingAnimationImpacts = new();
-    private readonly List<(Impact Trigger, List<Impact> Reserved, Action<Impact> Release)> _scheduledImpacts = new();
+    private readonly List<(Impact Trigger, List<Impact> Reserved)> _scheduledImpacts = new();
+    private readonly Stack<List<Impact>> _reservationLists = new();
+    private readonly Action<Impact> _onReservationTriggerEnded;
+    private readonly ChipContainerComponent[] _swapContainers = new ChipContainerComponent[2];
+    private static readonly ChipMovementType[] SwapMovementTypes = [ChipMovementType.GolfBallTargetSwapping, ChipMovementType.GolfBallRolling];
     private readonly List<CellComponent> _cellsCache = new();
     private readonly Action _changeCell;
     private ChipTagSet? _chipsToSwapSet;
@@ -58,8 +62,10 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
     private bool _isMoving;
     private bool _processingImpactScheduling;
     private bool _isMovingToHole;
-    private ActionDisposable? _cellPreLockHandle;
-    private ActionDisposable? _cellPostLockHandle;
+    // The cells the step under way holds busy: the target (pre-lock) and the cell being left (post-lock). Held through
+    // the cell's own process count rather than a disposable, so a roll allocates nothing.
+    private CellComponent? _cellPreLocked;
+    private CellComponent? _cellPostLocked;
     private DeferredInvocation? _moveToPenultCellInvocation;
     private DeferredInvocation? _moveToHoleInvocation;
     private DeferredInvocation? _changeCellInvocation;
@@ -77,7 +83,11 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
     private ChipComponent? _stepSwapChip;
     private bool _stepMoved;
 
-    public GolfBallChipComponent() => _changeCell = ChangeCell;
+    public GolfBallChipComponent()
+    {
+        _changeCell = ChangeCell;
+        _onReservationTriggerEnded = ReleaseReservation;
+    }
 
     /// <summary>The ball is about to move into its next cell; a view that locks the handle delays the move.</summary>
     public event ChangingCellDelegate? ChangingCell;
@@ -208,10 +218,8 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
 
     public void Dispose()
     {
-        _cellPreLockHandle?.Dispose();
-        _cellPreLockHandle = null;
-        _cellPostLockHandle?.Dispose();
-        _cellPostLockHandle = null;
+        ReleasePreLock();
+        ReleasePostLock();
     }
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => SubscribeCell(chip.Cell);
@@ -240,14 +248,12 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
             if (start is null || ReferenceEquals(start, road.PenultCell)) return;
             _cellsCache.Clear();
             road.GetNextCells(start, n, _cellsCache);
-            var reserved = new List<Impact>(_cellsCache.Count);
+            var reserved = _reservationLists.Count > 0 ? _reservationLists.Pop() : new List<Impact>(_maxImpactsCount);
             foreach (var next in _cellsCache) reserved.Add(impacts.ScheduleImpact(next, int.MinValue, type));
             _cellsCache.Clear();
-            Action<Impact> release = null!;
-            release = trigger => ReleaseReservation(trigger);
-            _scheduledImpacts.Add((impact, reserved, release));
-            impact.Performing += release;
-            impact.Cancelling += release;
+            _scheduledImpacts.Add((impact, reserved));
+            impact.Performing += _onReservationTriggerEnded;
+            impact.Cancelling += _onReservationTriggerEnded;
         }
         finally
         {
@@ -293,7 +299,9 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
             var (target, impact) = _movingAnimationImpacts[0];
             while (target.ProcessesCount != 1) yield return null;
             isFinal = Hole?.Chip?.Cell is { } holeCell && ReferenceEquals(holeCell, target);
-            _cellPreLockHandle = target.Lock(CellProcessType.GolfBallPreImpactLock);
+            ReleasePreLock();
+            target.BeginProcess(CellProcessType.GolfBallPreImpactLock);
+            _cellPreLocked = target;
             var sum = 0;
             var swapChip = FindSwappableChip(target, ref sum);
             if (swapChip is not null)
@@ -329,8 +337,7 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
                 while (!_stepMoved) yield return null;
             }
 
-            _cellPostLockHandle?.Dispose();
-            _cellPostLockHandle = null;
+            ReleasePostLock();
             if (swapChip is not null)
             {
                 while (!swapChip.IsDestroyed && (swapChip.Cell is null || swapChip.IsMoving)) yield return null;
@@ -338,8 +345,7 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
                     impacts.ScheduleImpact(swapCell, -swapChip.CalculateTotalHealth(), hitType).Perform();
             }
 
-            _cellPreLockHandle?.Dispose();
-            _cellPreLockHandle = null;
+            ReleasePreLock();
             for (var i = _movingAnimationImpacts.Count - 1; i >= 0; i--)
             {
                 if (ReferenceEquals(_movingAnimationImpacts[i].Cell, target)) _movingAnimationImpacts.RemoveAt(i);
@@ -427,12 +433,15 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
             var entry = _scheduledImpacts[i];
             if (!ReferenceEquals(entry.Trigger, trigger)) continue;
             _scheduledImpacts.RemoveAt(i);
-            trigger.Performing -= entry.Release;
-            trigger.Cancelling -= entry.Release;
+            trigger.Performing -= _onReservationTriggerEnded;
+            trigger.Cancelling -= _onReservationTriggerEnded;
             foreach (var reserved in entry.Reserved)
             {
                 if (reserved.State is Impact.ExecutionState.Undefined or Impact.ExecutionState.Began) reserved.Cancel();
             }
+
+            entry.Reserved.Clear();
+            _reservationLists.Push(entry.Reserved);
 
             return;
         }
@@ -445,13 +454,32 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
         if (Chip is not { } ball || _stepTarget is not { } target || ball.Cell is not { } from) return;
         if (_stepSwapChip is { IsDestroyed: false } swap && ReferenceEquals(swap.Cell, target))
         {
-            _cellPostLockHandle = from.Lock(CellProcessType.GolfBallPostImpactLock);
-            ChipContainerComponent.RotateChips([target.ChipContainer, from.ChipContainer],
-                [ChipMovementType.GolfBallTargetSwapping, ChipMovementType.GolfBallRolling]);
+            ReleasePostLock();
+            from.BeginProcess(CellProcessType.GolfBallPostImpactLock);
+            _cellPostLocked = from;
+            _swapContainers[0] = target.ChipContainer;
+            _swapContainers[1] = from.ChipContainer;
+            ChipContainerComponent.RotateChips(_swapContainers, SwapMovementTypes);
+            _swapContainers[0] = null!;
+            _swapContainers[1] = null!;
             return;
         }
 
         target.ChipContainer.ChangeChip(ball, ChipMovementType.GolfBallRolling);
+    }
+
+    private void ReleasePreLock()
+    {
+        var cell = _cellPreLocked;
+        _cellPreLocked = null;
+        cell?.EndProcess(CellProcessType.GolfBallPreImpactLock);
+    }
+
+    private void ReleasePostLock()
+    {
+        var cell = _cellPostLocked;
+        _cellPostLocked = null;
+        cell?.EndProcess(CellProcessType.GolfBallPostImpactLock);
     }
 
     private void OnMoveToPenultCell()

@@ -28,7 +28,11 @@ internal static class GolfJson
     /// A board of cells with the ball and the hole on their cells, the given chips (origin per cell; a box is followed
     /// by a fish inside it when listed twice) and the colour pattern elsewhere, then the road.
     /// </summary>
-    public static string Board(int width, int height, (int X, int Y) ball, (int X, int Y) hole, string road, params ((int X, int Y) At, int Origin)[] chips)
+    public static string Board(int width, int height, (int X, int Y) ball, (int X, int Y) hole, string road, params ((int X, int Y) At, int Origin)[] chips) =>
+        LayoutJson.Grid(width, height, Roots(width, height, ball, hole, road, chips));
+
+    /// <summary>The roots of <see cref="Board"/>, for a layout that adds members of its own.</summary>
+    public static List<string> Roots(int width, int height, (int X, int Y) ball, (int X, int Y) hole, string road, params ((int X, int Y) At, int Origin)[] chips)
     {
         var roots = new List<string>();
         for (var y = 0; y < height; y++)
@@ -49,7 +53,7 @@ internal static class GolfJson
 
         roots.AddRange(chips.Select(c => LayoutJson.Chip(c.At.X, c.At.Y, c.Origin)));
         roots.Add(road);
-        return LayoutJson.Grid(width, height, roots);
+        return roots;
     }
 
     public static BoardWorld Open(string name, string layout, bool withViews = false, HeadlessHost? host = null)
