@@ -38,7 +38,7 @@ public sealed class WaterWayout : ChipWayout, IInitable
         if (_presenter is not null || _bezelSystem is null || Instantiator is not { } instantiator) return;
         if (_preloader?.Get<SceneObject>(GolfRoadPresenter.PreloadId(_viewReference)) is not { } template)
         {
-            LogLayoutError($"has no preloaded view '{_viewReference.Name}'; it works without water");
+            LogLayoutError($"has no preloaded view '{GolfRoadPresenter.PreloadId(_viewReference)}'; it works without water");
             return;
         }
 

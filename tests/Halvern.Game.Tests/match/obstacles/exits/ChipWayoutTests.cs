@@ -142,6 +142,28 @@ public sealed class ChipWayoutTests
     }
 
     [Fact]
+    public void AWaterExitWhoseViewWasNotPreloadedIsLoggedOnceAndStillLetsFishOut()
+    {
+        var host = BoardWorld.CreateHost();
+        host.Engine.Templates.Register(ExitTemplates.WaterExit, t =>
+        {
+            ExitTemplates.BuildWaterExit(t);
+            t.Root.Get<WaterWayout>()!.ViewReference = new WayoutPresenterReference("match/exit/water/missing");
+        });
+        // The engine names the missing template; the exit says what it does without it.
+        host.Log.Expect(LogLevel.Error, "Template 'match/exit/water/missing' is not registered");
+        host.Log.Expect(LogLevel.Error, "Level 'exit-no-view': chip exit 'WaterExit' has no preloaded view 'match/exit/water/missing'; it works without water");
+        using var world = Open("exit-no-view", [(1, 1)], withViews: true, host: host, entries: [Exit(1, 0)]);
+        var exit = (WaterWayout)Exits(world).Single();
+        Assert.Null(exit.Presenter);
+        var fish = world.Cell(1, 1).Chip!;
+        world.Cell(1, 0).SwapChipsSilently(world.Cell(1, 1));
+        exit.TryConsume();
+        Assert.True(fish.IsConsumed);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.ToString().Contains("chip exit"));
+    }
+
+    [Fact]
     public void AnUnknownAcceptedTagIsLoggedWithTheLevelAndSkipped()
     {
         var host = BoardWorld.CreateHost();
