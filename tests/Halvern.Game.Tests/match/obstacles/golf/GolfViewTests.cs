@@ -70,6 +70,31 @@ public sealed class GolfViewTests
     }
 
     [Fact]
+    public void AOneCellPushRollsAtTheSlowestSpeedThoughTheCurveGivesNoneForOneCell()
+    {
+        using var world = Straight(withViews: true);
+        world.Host.Step(2, Frame);
+        var ball = BallOf(world);
+        var view = ViewOf(ball);
+        Assert.Equal(0f, view.DistanceToMovementSpeedFunc.Evaluate(1));
+        var from = view.Transform.Position;
+        var rollingFrames = 0;
+
+        Push(world, "Hammer");
+        for (var i = 0; i < 600 && (ball.IsMoving || ball.ImpactsCount > 0 || view.IsRolling); i++)
+        {
+            world.Host.Step(Frame);
+            if (view.IsRolling) rollingFrames++;
+        }
+
+        Assert.Equal((1, 1), CellOf(ball));
+        Assert.Equal(world.Cell(1, 1).Transform.Position, view.Transform.Position);
+        // One cell at the slowest speed: a visible roll of distance / speed, neither a jump nor a stall.
+        var expected = System.Numerics.Vector3.Distance(from, view.Transform.Position) / view.MinMovingSpeed * 60;
+        Assert.InRange(rollingFrames, expected - 2, expected + 2);
+    }
+
+    [Fact]
     public void ARollRoundACornerPassesDiagonalHeadingsWithoutChangingItsRollAnimation()
     {
         // Right along row 1, then up column 2 to the hole at (2, 5).
