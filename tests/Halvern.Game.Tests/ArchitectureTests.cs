@@ -919,7 +919,15 @@ public class ArchitectureTests
             "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
             "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
-        ]));
+        ]),
+
+        // The golf road's brush and the water exit's view are asset-bundle references, whose base scene loading keeps;
+        // the water view keeps the remote condition of the board's water layer reached, an activity condition of the UI.
+        new("match/obstacles",
+        [
+            "loading/BundledAssetReference", "loading/BundledAssetReference`1", "ui/IRemoteConditionController", "ui/RemoteCondition",
+        ]),
+        new("match/view", ["ui/RemoteCondition"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -10,13 +10,17 @@ namespace Halvern.Match.View;
 /// controller; under the grid's object, so they follow the board, lie the board's border tile map (its cells are the
 /// board's cells; build stage 4 paints it; with the grid animation it fades with the grid and is baked into the sprite
 /// beside it), the corner grid its fades use (cells centred on the board's corner points) and the tint's tile map
-/// with its fader. The border draws on the board layer over the cell tiles and under the chips, the tint above the
+/// with its fader, and the water of the chip exits with its remote condition. The border draws on the board layer over the cell tiles and under the chips, the tint above the
 /// board.
 /// </summary>
 public static class BezelSceneObjects
 {
     public const string BoardBrushId = "match/bezel/Board";
     public const string TintBrushId = "match/bezel/Tint";
+    public const string WaterBrushId = "match/bezel/Water";
+
+    /// <summary>The water under chip exits: over the cell tiles (−5), under the border.</summary>
+    public const int WaterSortOrder = -4;
 
     /// <summary>The object layer of the board's border, the only one the bake camera draws.</summary>
     public const int BorderObjectLayer = 8;
@@ -49,11 +53,23 @@ public static class BezelSceneObjects
         var tintMap = tint.Add<TileLayer>(l => l.SortLayerName = TintSortLayer);
         tint.Add<TilemapFader>(f => f.DebrisFadingTime = TintFadingTime);
 
+        // The water exits paint here; its remote condition is reached while any water view stands on the board.
+        var water = grid.Child("WaterBezel");
+        water.Add<TileGrid>(g => g.Origin = new Vector3(-0.5f, -0.5f, 0f));
+        var waterMap = water.Add<TileLayer>(l =>
+        {
+            l.SortLayerName = "Board";
+            l.SortOrder = WaterSortOrder;
+            l.Colour = new Rgba(0.30f, 0.62f, 0.95f);
+        });
+        water.Add<Halvern.Activity.RemoteCondition>();
+
         var bezel = board.Child("Bezel");
         bezel.Add<BezelSystem>(s =>
         {
             s.Tilemaps.Add(new BezelBrushReference(BoardBrushId), borderMap);
             s.Tilemaps.Add(new BezelBrushReference(TintBrushId), tintMap);
+            s.Tilemaps.Add(new BezelBrushReference(WaterBrushId), waterMap);
         });
         bezel.Add<BezelTintController>(c => c.BrushReference = new BezelBrushReference(TintBrushId));
         if (!withGridAnimation) return;

@@ -56,6 +56,9 @@ internal sealed class GravityWorld : IDisposable, IChipMovingFinishedListener
     /// <summary>Whether <see cref="Landings"/> is written; benchmarks switch it off, as it allocates for every landing.</summary>
     public bool RecordsLandings { get; set; } = true;
 
+    /// <summary>A board opened by the caller (its own level name, layout and options).</summary>
+    public static GravityWorld Of(BoardWorld board) => new(board);
+
     public static GravityWorld Open(string layout, int seed = 1) => new(BoardWorld.Open(new Level("gravity", layout, seed)));
 
     /// <summary>A layout on a host made by the caller (real board elements, its own options).</summary>

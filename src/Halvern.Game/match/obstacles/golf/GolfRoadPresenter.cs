@@ -1,0 +1,185 @@
+using System.Numerics;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Events;
+using Halvern.Global.Utils.Invocation;
+using Halvern.Framework.Lifetime;
+using Halvern.Match.Cell;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.Match.View;
+using Halvern.Presentation.Sorting;
+
+namespace Halvern.Match.SpecialChips.Golf;
+
+/// <summary>
+/// The golf road's view: its brush painted at every road position on a tile layer of its own under the board's border
+/// system, and each cell's tiles erased <see cref="FadeDelay"/> seconds after the ball has left it (the ball's last cell
+/// when it goes into the hole, the hole's cell at the first impact on the hole that ends). The brush is preloaded with
+/// the level. The delays run in its frame step, without allocating.
+/// </summary>
+public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, IInjectable, IInitable, IDisposable, IImpactedChipListener, ICellChangedListener
+{
+    [Setting] private BezelBrushReference _brushReference = new();
+    [Setting] private SceneObject? _tilemapTemplate;
+    [Setting] private float _fadeDelay = 0.2f;
+
+    private readonly List<(Int2 Position, float Left)> _fading = new(8);
+    private readonly GolfBallChipComponent.MovingToCellDelegate _onMovingToHole;
+    private BezelSystem? _bezelSystem;
+    private Instantiator? _instantiator;
+    private LevelResourcesPreloader? _preloader;
+    private GolfRoadComponent? _road;
+    private BezelBrush? _brush;
+    private SortingOptions? _sortingOptions;
+    private GolfBallChipComponent? _ball;
+    private ChipComponent? _ballChip;
+    private ChipComponent? _holeChip;
+    private BaseEvent<ICellChangedListener>.Handle _ballCellHandle;
+    private BaseEvent<IImpactedChipListener>.Handle _holeImpactedHandle;
+    private bool _isHoleSubscribed;
+    private bool _isPainted;
+
+    public GolfRoadPresenter() => _onMovingToHole = OnMovingToHole;
+
+    public BezelBrushReference BrushReference { get => _brushReference; set => _brushReference = value ?? new BezelBrushReference(); }
+
+    public SceneObject? TilemapTemplate { get => _tilemapTemplate; set => _tilemapTemplate = value; }
+
+    /// <summary>Seconds between the ball leaving a cell and the cell's tiles going.</summary>
+    public float FadeDelay { get => _fadeDelay; set => _fadeDelay = value; }
+
+    public GolfBezel? GolfBezel { get; private set; }
+
+    public SortingOptions SortingOptions => _sortingOptions ??= new SortingOptions(0, 0);
+
+    /// <summary>Cells whose tiles wait for their delay.</summary>
+    public int FadingCount => _fading.Count;
+
+    public static string PreloadId(Halvern.AssetBundles.BundledAssetReference reference) =>
+        reference.BundleName.Length > 0 ? reference.BundleName + "/" + reference.AssetPath : reference.AssetPath;
+
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _bezelSystem = container.ResolveOptional<BezelSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
+        _preloader = container.ResolveOptional<LevelResourcesPreloader>();
+    }
+
+    public void Init() => _preloader?.AddToPreload<BezelBrush>(PreloadId(_brushReference));
+
+    protected override void OnEnabled()
+    {
+        _road ??= FindAbove<GolfRoadComponent>(includeOff: true);
+        if (_road?.Ball is null) return;
+        Start();
+    }
+
+    protected override void OnFirstFrame() => Start();
+
+    /// <summary>Paints the road and listens to the ball and the hole; runs once the road has its ball.</summary>
+    public void Start()
+    {
+        _road ??= FindAbove<GolfRoadComponent>(includeOff: true);
+        if (_road is not { Ball: { } ball } road) return;
+        if (!_isPainted)
+        {
+            _isPainted = true;
+            _brush ??= _preloader?.Get<BezelBrush>(PreloadId(_brushReference)) ?? Engine.Assets.Load<BezelBrush>(PreloadId(_brushReference));
+            if (_bezelSystem is { } bezel && _tilemapTemplate is not null && _instantiator is { } instantiator)
+            {
+                var made = instantiator.Instantiate(_tilemapTemplate, bezel.Transform, isAutoDisposable: false);
+                made.Transform.LocalPosition = Vector3.Zero;
+                GolfBezel = made.Get<GolfBezel>();
+                GolfBezel?.SetInstantiator(instantiator);
+                if (_brush is { } brush && GolfBezel?.Tilemap is { } tilemap)
+                {
+                    foreach (var position in road.CellPositions) bezel.Paint(brush, position, tilemap);
+                    _sortingOptions?.Dispose();
+                    _sortingOptions = new SortingOptions(tilemap.SortLayer, tilemap.SortOrder);
+                }
+            }
+        }
+
+        if (_ball is not null) return;
+        _ball = ball;
+        _ballChip = ball.Chip;
+        if (_ballChip is { } chip) _ballCellHandle = chip.AddCellChangedListener(this);
+        ball.MovingToHole += _onMovingToHole;
+        if (road.Hole?.Chip is { } hole)
+        {
+            _holeChip = hole;
+            _holeImpactedHandle = hole.AddImpactedListener(this);
+            _isHoleSubscribed = true;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        _sortingOptions?.Dispose();
+        _sortingOptions = null;
+        DropSubscriptions();
+    }
+
+    public void Dispose()
+    {
+        DropSubscriptions();
+        _fading.Clear();
+        var bezel = GolfBezel;
+        GolfBezel = null;
+        bezel?.Dispose();
+    }
+
+    public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell)
+    {
+        if (prevCell is not null) FadeCell(prevCell.GridPosition);
+    }
+
+    public void OnChipImpacted(ChipComponent chip, ImpactType type)
+    {
+        if (!_isHoleSubscribed) return;
+        if (chip.Cell is { } cell) FadeCell(cell.GridPosition);
+        else if (_road is { } road) FadeCell(road.HoleCellPos);
+        _holeImpactedHandle.Dispose();
+        _isHoleSubscribed = false;
+    }
+
+    /// <summary>Erases the cell's tiles after the fade delay.</summary>
+    public void FadeCell(Int2 position) => _fading.Add((position, _fadeDelay));
+
+    protected override void OnFrame(float dt)
+    {
+        for (var i = 0; i < _fading.Count; i++)
+        {
+            var (position, left) = _fading[i];
+            left -= dt;
+            if (left > 0f)
+            {
+                _fading[i] = (position, left);
+                continue;
+            }
+
+            _fading.RemoveAt(i--);
+            if (_brush is { } brush && _bezelSystem is { } bezel && GolfBezel?.Tilemap is { IsDestroyed: false } tilemap) bezel.Erase(brush, position, tilemap);
+        }
+    }
+
+    private void OnMovingToHole(IDeferredInvocationHandle handle, CellComponent cell)
+    {
+        FadeCell(cell.GridPosition);
+        if (_ball is { } ball) ball.MovingToHole -= _onMovingToHole;
+    }
+
+    private void DropSubscriptions()
+    {
+        if (_ball is { } ball) ball.MovingToHole -= _onMovingToHole;
+        if (_ballChip is not null) _ballCellHandle.Dispose();
+        if (_isHoleSubscribed) _holeImpactedHandle.Dispose();
+        _isHoleSubscribed = false;
+        _ball = null;
+        _ballChip = null;
+        _holeChip = null;
+    }
+}
