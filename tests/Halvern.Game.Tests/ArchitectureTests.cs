@@ -181,6 +181,8 @@ public class ArchitectureTests
         new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The level start after a cut-scene enters the match through the location's way in.
+        new("story", ["location/LoadingSequenceM3"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.

@@ -55,7 +55,7 @@ public static class CutsceneScene
 
     /// <summary>
     /// A scene's cut-scene system as the game ships it, on a new child of <paramref name="parent"/>: the three modes from
-    /// content, every shipped cut-scene offered to developers, and the skip tint, a full-screen fade above everything.
+    /// content, every shipped cut-scene offered to developers, and the skip tint, a full-screen fade above everything, and the sender of the cut-scenes' analytics.
     /// </summary>
     public static CutsceneSystem AddSystem(SceneObject parent)
     {
@@ -74,11 +74,13 @@ public static class CutsceneScene
         tint.Add<UiGroup>();
         tint.Add<Halvern.Engine.Animation.ClipPlayer>();
         var fade = tint.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId));
-        return holder.Add<CutsceneSystem>(c =>
+        var system = holder.Add<CutsceneSystem>(c =>
         {
             ConfigureSystem(c, engine);
             c.SkipCutsceneTintAnimation = fade;
         });
+        holder.Add<CutsceneAnalyticsSender>();
+        return system;
     }
 
     /// <summary>The three modes from content and every shipped cut-scene offered to developers.</summary>
