@@ -1,0 +1,14 @@
+using Halvern.Engine.Sequences;
+using Halvern.Timeline.Core;
+
+namespace Halvern.Timeline;
+
+/// <summary>The story's track types, each registered under its class name.</summary>
+public static class StoryTrackTypes
+{
+    public static void Register(SequenceSystem sequences)
+    {
+        TimelineTrackType<NightControl.NightControlTrack>.Register(sequences);
+        TimelineTrackType<LightSourcesControl.LightSourcesControlTrack>.Register(sequences);
+    }
+}
