@@ -10,5 +10,9 @@ public static class StoryTrackTypes
     {
         TimelineTrackType<NightControl.NightControlTrack>.Register(sequences);
         TimelineTrackType<LightSourcesControl.LightSourcesControlTrack>.Register(sequences);
+        TimelineTrackType<SceneState.IsometryDirectionTrack>.Register(sequences);
+        TimelineTrackType<SceneState.GameControlsModeTrack>.Register(sequences);
+        TimelineTrackType<SceneState.SortingTrack>.Register(sequences);
+        SceneState.SimpleTransformTrack.Register(sequences);
     }
 }
