@@ -184,7 +184,11 @@ public class ArchitectureTests
         // The level start after a cut-scene enters the match through the location's way in.
         new("story", ["location/LoadingSequenceM3"]),
         // The story's tracks drive the location's night, lamps, characters, bubbles, decorations and unlockables.
-        new("story", ["location/NightSystem", "location/LightSource", "location/IsometryMovable", "location/IsometrySystem"]),
+        new("story",
+        [
+            "location/NightSystem", "location/LightSource", "location/IsometryMovable", "location/IsometrySystem",
+            "location/Character", "location/CharacterRouteFinder", "location/CharacterRouteMover", "location/IRoute", "location/DynamicRoute", "location/Route",
+        ]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.

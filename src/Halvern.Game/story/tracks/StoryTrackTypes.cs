@@ -8,6 +8,8 @@ public static class StoryTrackTypes
 {
     public static void Register(SequenceSystem sequences)
     {
+        TimelineTrackType<CharacterMovement.CharacterAutoRouteTrack>.Register(sequences);
+        TimelineTrackType<CharacterMovement.CharacterManualRouteTrack>.Register(sequences);
         TimelineTrackType<NightControl.NightControlTrack>.Register(sequences);
         TimelineTrackType<LightSourcesControl.LightSourcesControlTrack>.Register(sequences);
         TimelineTrackType<SceneState.IsometryDirectionTrack>.Register(sequences);
