@@ -16,5 +16,10 @@ public static class StoryTrackTypes
         TimelineTrackType<SceneState.GameControlsModeTrack>.Register(sequences);
         TimelineTrackType<SceneState.SortingTrack>.Register(sequences);
         SceneState.SimpleTransformTrack.Register(sequences);
+        TimelineTrackType<ObjectActions.SimpleAnimationTrack>.Register(sequences);
+        TimelineTrackType<ObjectActions.DecorationAppearanceTrack>.Register(sequences);
+        TimelineTrackType<ObjectActions.DecorationCustomizationTypeTrack>.Register(sequences);
+        TimelineTrackType<ObjectActions.UnlockableTrack>.Register(sequences);
+        TimelineTrackType<ObjectActions.AnimatedSymbolsTextTrack>.Register(sequences);
     }
 }

@@ -48,6 +48,9 @@ internal sealed class TrackWorld : IDisposable
 
     public void Step(int frames = 1) => Cutscenes.Step(frames);
 
+    /// <summary>Steps until the director's time has reached <paramref name="seconds"/> and a pause holds it there.</summary>
+    public void RunUntilHeld(double seconds) => Cutscenes.RunUntil(() => !IsPlaying || (Time >= seconds - 1e-6 && Cutscenes.System.PauseCount > 0));
+
     public void RunToEnd() => Cutscenes.RunUntil(() => !IsPlaying, 2000);
 
     public void Dispose() => Cutscenes.Dispose();
