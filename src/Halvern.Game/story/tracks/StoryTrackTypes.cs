@@ -16,6 +16,7 @@ public static class StoryTrackTypes
         TimelineTrackType<SceneState.GameControlsModeTrack>.Register(sequences);
         TimelineTrackType<SceneState.SortingTrack>.Register(sequences);
         SceneState.SimpleTransformTrack.Register(sequences);
+        TimelineTrackType<Popup.Base.PopupTrack>.Register(sequences);
         TimelineTrackType<ObjectActions.SimpleAnimationTrack>.Register(sequences);
         TimelineTrackType<ObjectActions.DecorationAppearanceTrack>.Register(sequences);
         TimelineTrackType<ObjectActions.DecorationCustomizationTypeTrack>.Register(sequences);

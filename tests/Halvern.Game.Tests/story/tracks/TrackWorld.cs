@@ -24,8 +24,9 @@ internal sealed class TrackWorld : IDisposable
 
     /// <param name="hostExtras">adds the objects the tracks act on to the host scene's main root.</param>
     /// <param name="hostBindings">binds the host's services (the tracks resolve them through the director's container).</param>
-    public static TrackWorld Create(Action<SceneObject>? hostExtras = null, Action<Context>? hostBindings = null) =>
-        new(CutsceneWorld.Create(shipped: true, hostExtras: hostExtras, hostBindings: hostBindings));
+    /// <param name="before">registers more types and scenes before the world starts.</param>
+    public static TrackWorld Create(Action<SceneObject>? hostExtras = null, Action<Context>? hostBindings = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null) =>
+        new(CutsceneWorld.Create(shipped: true, before: before, hostExtras: hostExtras, hostBindings: hostBindings));
 
     public SceneObject Host(string name) =>
         Cutscenes.Host.Engine.Scenes.Find(CutsceneWorld.HostPath)!.Roots.SelectMany(r => r.Descendants(includeOff: true)).First(o => o.Name == name);
