@@ -189,6 +189,8 @@ public class ArchitectureTests
             "location/NightSystem", "location/LightSource", "location/IsometryMovable", "location/IsometrySystem",
             "location/Character", "location/CharacterRouteFinder", "location/CharacterRouteMover", "location/IRoute", "location/DynamicRoute", "location/Route",
             "location/DecorationController", "location/BaseDecorationPresenter", "location/BaseDecorationPresenter.CustomizationType", "location/UnlockableControllerBase",
+            "location/BaseModelHint`1", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
+            "location/BaseBubbleObstacle",
         ]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
@@ -928,7 +930,11 @@ public class ArchitectureTests
             "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
             "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
-        ]));
+        ]),
+        // The character description popup's arguments name the story character it describes.
+        new("popups", ["story/CharacterData"]),
+        // The story's popup clips open the leaderboard and the summer-twister event's main popup with their arguments.
+        new("story", ["competitions/LeaderboardPopup.Args", "timed_events/screens/SummerTwisterMainPopup.Args"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

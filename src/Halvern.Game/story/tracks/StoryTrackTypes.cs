@@ -22,5 +22,8 @@ public static class StoryTrackTypes
         TimelineTrackType<ObjectActions.DecorationCustomizationTypeTrack>.Register(sequences);
         TimelineTrackType<ObjectActions.UnlockableTrack>.Register(sequences);
         TimelineTrackType<ObjectActions.AnimatedSymbolsTextTrack>.Register(sequences);
+        TimelineTrackType<Bubbles.TextBubbleTrack>.Register(sequences);
+        TimelineTrackType<Bubbles.PrefabBubbleTrack>.Register(sequences);
+        TimelineTrackType<AnimationPlayer.AnimationPlayerTrack>.Register(sequences);
     }
 }
