@@ -7,7 +7,11 @@ using Halvern.Timeline.Core;
 namespace Halvern.Timeline.SceneState;
 
 /// <summary>Lifts a renderer group to a sorting layer and order for each clip's length.</summary>
-public sealed class SortingTrack : BaseTimelineTrackAsset<BaseTimelineMixerBehaviour, SortingClipBehaviour>;
+public sealed class SortingTrack : BaseTimelineTrackAsset<BaseTimelineMixerBehaviour, SortingClipBehaviour>
+{
+    // Any object: a wrong one is reported at graph start.
+    public override Type? BindingType => typeof(object);
+}
 
 [DataType("SortingClipAsset")]
 public sealed class SortingClipAsset : BaseTimelineClipAsset<BaseTimelineMixerBehaviour, SortingClipBehaviour>
