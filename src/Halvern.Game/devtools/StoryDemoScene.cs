@@ -77,7 +77,7 @@ public static class StoryDemoScene
 
     /// <summary>
     /// The stage: the cut-scene system and what "Showcase" acts on through mirror ids, a sprite (its pose, its clip
-    /// player and its sorting) low on the screen and a title that appears letter by letter.
+    /// player and its sorting) high on the screen and a title low on it that appears letter by letter.
     /// </summary>
     [SceneBuilder(StagePath)]
     public static void BuildStage(SceneBuild b)
@@ -93,7 +93,7 @@ public static class StoryDemoScene
         var system = Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
 
         var sprite = main.Child("ShowcaseSprite");
-        sprite.Transform.LocalPosition = new Vector3(-3f, -5.5f, 0);
+        sprite.Transform.LocalPosition = new Vector3(0, 3f, 0);
         var body = sprite.Child("Body");
         body.Add<ShapeDrawable>(s => (s.Size, s.Roundness, s.Colour) = (new Vector2(1.4f, 1.4f), 0.3f, new Rgba(0.95f, 0.62f, 0.2f)));
         var player = sprite.Add<Halvern.Engine.Animation.ClipPlayer>();
@@ -106,7 +106,7 @@ public static class StoryDemoScene
         canvas.Add<UiCanvas>(c => c.SortOrder = 1);
         canvas.Add<UiScaler>(s => (s.Match, s.PixelsPerUnit) = (0.5f, 100f));
         var title = canvas.UiChild("ShowcaseTitle");
-        title.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector3(0, 200, 0));
+        title.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector3(0, 230, 0));
         var label = title.Add<UiText>(t => (t.Text, t.Align, t.VAlign, t.Wrap) = (TitleText, TextAlign.Center, TextVAlign.Middle, false));
         Mirror(title, TitleMirrorId, AnimatedSymbolTemplate.AddTo(label, showTime: 1.2f, hideTime: 0.6f));
 

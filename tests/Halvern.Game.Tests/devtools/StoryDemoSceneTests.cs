@@ -59,7 +59,7 @@ public class StoryDemoSceneTests
         var title = host.Engine.Scenes.FindByName("ShowcaseTitle")!.Get<AnimatedSymbolsCreator>()!;
         popups.Hide(information);
         host.RunUntil(() => director.Time > 3, 600);
-        Assert.Equal(new System.Numerics.Vector3(3, -1, 0), sprite.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(3, 1.5f, 0), sprite.LocalPosition);
         Assert.Equal(AnimatedSymbolsState.Idle, title.State);
         Assert.Equal("Ashowcaseoftracks", string.Concat(title.Letters.Select(l => l.Symbol)));
         Assert.True(host.RunUntil(() => !system.IsPlaying, 600) > 0);
