@@ -120,6 +120,15 @@ public class AnimationPlayerTrackTests
         Assert.Equal(2, mixer.Inputs.Count);
         w.RunTo(1.2);
         Assert.Equal(0f, mixer.Inputs[1].Weight);
+        // The director's pause pauses the track: the mixer goes, and a new one comes when it plays again.
+        w.Director.Pause();
+        Assert.Null(Mixer(w).Graph);
+        w.Step();
+        Assert.True(mixer.IsDestroyed);
+        w.Director.Resume();
+        w.Step();
+        Assert.NotNull(Mixer(w).Graph);
+        mixer = Mixer(w).Graph!;
         w.RunToEnd();
         Assert.True(mixer.IsDestroyed);
         Assert.Null(sprite.Get<ClipMixer>());

@@ -31,7 +31,7 @@ public sealed class AnimationPlayerClipAsset : BaseTimelineClipAsset<AnimationPl
 
 /// <summary>
 /// Makes, while the track plays, a clip mixer bound to the track's clip player with one input per clip, and every frame
-/// gives each input its clip's weight and speed; the mixer goes at graph stop. Freezing the cut-scene sets the mixer's
+/// gives each input its clip's weight and speed; the mixer goes when the director pauses and at graph stop. Freezing the cut-scene sets the mixer's
 /// speed to 0 and unfreezing restores it.
 /// </summary>
 public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, ITimelineFreezeHandler
@@ -56,6 +56,17 @@ public sealed class AnimationPlayerMixerBehaviour : BaseTimelineMixerBehaviour, 
     }
 
     public override void Released() => DestroyGraph();
+
+    // A paused director pauses the track: its clips pause with it, and the mixer goes until they play again.
+    public override void OnClipBehaviourPlayed(SequenceNode playable)
+    {
+        if (Director.IsPaused) DestroyGraph();
+    }
+
+    public override void OnClipBehaviourPlaying(SequenceNode playable)
+    {
+        if (_mixer is null && Director.IsPlaying) CreateGraph();
+    }
 
     public override void Evaluate(FrameInfo info, object? bound)
     {
