@@ -74,6 +74,18 @@ public class PopupTrackTests
     }
 
     [Fact]
+    public void ThePreloadHandleGoesWithTheGraphWhenItsClipNeverStarted()
+    {
+        using var w = Create();
+        w.Play(2, Track("PopupTrack", PopupClip(1.5, 0.2, "Trigger")));
+        var clip = Clip0(w);
+        Assert.True(clip.HoldsSceneHandle);
+        w.Director.Stop();
+        Assert.False(clip.HoldsSceneHandle);
+        w.Cutscenes.RunUntil(() => !w.IsPlaying);
+    }
+
+    [Fact]
     public void AContinuousPopupRunsWithTheCutsceneClosesAtTheClipsEndAndHoldsUntilHidden()
     {
         using var w = Create();
