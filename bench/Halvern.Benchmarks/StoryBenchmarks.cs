@@ -30,6 +30,15 @@ public class StoryBenchmarks
 
     public SequencePlayer NormalDirector { get; private set; } = null!;
 
+    /// <summary>The real cut-scene system playing the story's ten tracks over the location's objects.</summary>
+    internal Halvern.Game.Tests.story.tracks.TrackWorld? TracksWorld { get; private set; }
+
+    /// <summary>What the ten tracks show: whether the cut-scene plays, the first bubble is up, the night factor and the first walker's place.</summary>
+    public (bool Playing, bool BubbleShown, float NightFactor, System.Numerics.Vector3 Walker) StoryTracksState => TracksWorld is { } w
+        ? (w.IsPlaying, w.Host("MiraBubble").Get<Halvern.Location.Bubbles.TextBubbleHint>()!.IsActive, w.Host("Night").Get<Halvern.Location.Night.NightSystem>()!.NightFactor,
+            w.Host("Mira").Transform.Position)
+        : default;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -47,6 +56,28 @@ public class StoryBenchmarks
         _engine.Step(0.05);
         for (var i = 0; i < 200; i++) StepCutsceneTimelineFrame();
         FastForwardSkippedCutscene();
+    }
+
+    [GlobalSetup(Target = nameof(StepStoryTracks))]
+    public void SetupStoryTracks()
+    {
+        TracksWorld = StoryTracksBenchmarkWorld.Start();
+        for (var i = 0; i < 200; i++) StepStoryTracks();
+    }
+
+    [GlobalCleanup(Target = nameof(StepStoryTracks))]
+    public void CleanupStoryTracks()
+    {
+        TracksWorld?.Dispose();
+        TracksWorld = null;
+    }
+
+    /// <summary>One 0.05 s frame of the ten-track cut-scene: three fixed steps of every track's code, and the engine's frame.</summary>
+    [Benchmark]
+    public double StepStoryTracks()
+    {
+        StoryTracksBenchmarkWorld.Step(TracksWorld!);
+        return TracksWorld!.Time;
     }
 
     /// <summary>One late frame after a 0.05 s frame: three fixed steps.</summary>

@@ -181,6 +181,17 @@ public class ArchitectureTests
         new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The level start after a cut-scene enters the match through the location's way in.
+        new("story", ["location/LoadingSequenceM3"]),
+        // The story's tracks drive the location's night, lamps, characters, bubbles, decorations and unlockables.
+        new("story",
+        [
+            "location/NightSystem", "location/LightSource", "location/IsometryMovable", "location/IsometrySystem",
+            "location/Character", "location/CharacterRouteFinder", "location/CharacterRouteMover", "location/IRoute", "location/DynamicRoute", "location/Route",
+            "location/DecorationController", "location/BaseDecorationPresenter", "location/BaseDecorationPresenter.CustomizationType", "location/UnlockableControllerBase",
+            "location/BaseModelHint`1", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
+            "location/BaseBubbleObstacle",
+        ]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.
@@ -927,7 +938,11 @@ public class ArchitectureTests
         [
             "loading/BundledAssetReference", "loading/BundledAssetReference`1", "ui/IRemoteConditionController", "ui/RemoteCondition",
         ]),
-        new("match/view", ["ui/RemoteCondition"]));
+        new("match/view", ["ui/RemoteCondition"]),
+        // The character description popup's arguments name the story character it describes.
+        new("popups", ["story/CharacterData"]),
+        // The story's popup clips open the leaderboard and the summer-twister event's main popup with their arguments.
+        new("story", ["competitions/LeaderboardPopup.Args", "timed_events/screens/SummerTwisterMainPopup.Args"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -76,6 +76,22 @@ internal sealed class GameTypeGraph
         return graph;
     }
 
+    private static void AddNestedFolders(HashSet<string> folders, TypeDefinition type)
+    {
+        foreach (var nested in type.NestedTypes)
+        {
+            foreach (var method in nested.Methods)
+            {
+                foreach (var point in method.DebugInformation.SequencePoints)
+                {
+                    AddFolder(folders, point.Document.Url);
+                }
+            }
+
+            AddNestedFolders(folders, nested);
+        }
+    }
+
     private void Place(TypeDefinition type, Dictionary<int, List<string>> typeDocuments)
     {
         if (IsCompilerSupport(type))
@@ -104,6 +120,13 @@ internal sealed class GameTypeGraph
         if (folders.Count == 0 && IsGeneratedOnly(type))
         {
             return;
+        }
+
+        // A type whose only code is in its nested types (a popup part holding just its arguments) gets no document
+        // of its own in the PDB: the compiler counts the nested types' code as its place.
+        if (folders.Count == 0)
+        {
+            AddNestedFolders(folders, type);
         }
 
         if (folders.Count == 0)

@@ -4,7 +4,7 @@ namespace Halvern.Engine.Animation;
 
 /// <summary>
 /// Drives a bound <see cref="ClipPlayer"/> through clip inputs, each with its own weight, speed and time, in scaled
-/// or unscaled time. While bound, the player samples what the mixer sets instead of advancing itself.
+/// or unscaled time, all scaled by the mixer's own speed. While bound, the player samples what the mixer sets instead of advancing itself.
 /// </summary>
 public sealed class ClipMixer : Component, AnimationSystem.IAnimated
 {
@@ -21,6 +21,9 @@ public sealed class ClipMixer : Component, AnimationSystem.IAnimated
     public List<Input> Inputs { get; } = [];
 
     public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Scales the time of every input: 0 holds them all where they are, whatever their own speeds.</summary>
+    public float Speed { get; set; } = 1f;
 
     public ClipPlayer? Player
     {
@@ -53,7 +56,7 @@ public sealed class ClipMixer : Component, AnimationSystem.IAnimated
         var dt = UseUnscaledTime ? unscaledDelta : scaledDelta;
         foreach (var input in Inputs)
         {
-            input.Time += dt * input.Speed;
+            input.Time += dt * Speed * input.Speed;
             var state = _player[input.Clip];
             if (state is null) continue;
             state.Time = input.Time;

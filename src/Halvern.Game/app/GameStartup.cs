@@ -20,6 +20,7 @@ public static class GameStartup
         CutsceneScene.RegisterAll(engine);
         Halvern.Timeline.Core.TimelineTrackType<Halvern.Timeline.Dialog.DialogTrack>.Register(engine.Sequences);
         Halvern.Timeline.Tutorial.TutorialTrackTypes.Register(engine.Sequences);
+        Halvern.Timeline.StoryTrackTypes.Register(engine.Sequences);
         engine.Starting += OnStarting;
     }
 

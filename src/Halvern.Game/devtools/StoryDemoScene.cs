@@ -21,12 +21,19 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Development scene of the story's presentation helpers: a header (with markup) that appears letter by letter, stays, and
 /// disappears again, over and over; two rigs idling with their extras; and a label that follows the head bone of the
-/// first rig on a canvas of 100 pixels per unit. It opens the HUD and global scenes beside itself, as the game's scenes have them.
+/// first rig on a canvas of 100 pixels per unit. It opens the HUD and global scenes beside itself, as the game's scenes have them,
+/// and the stage scene, whose cut-scene system plays "Intro" and then "Showcase" over a mirrored sprite and title.
 /// </summary>
 public static class StoryDemoScene
 {
     public const string Path = "Assets/Scenes/Dev/Story.scene";
     public const string HeaderText = "Once upon a <b>tide</b>";
+    public const string StagePath = "Assets/Scenes/Dev/Story/Stage.scene";
+    public const string SpriteMirrorId = "DevStorySprite";
+    public const string SpriteAnimationMirrorId = "DevStorySpriteAnimation";
+    public const string SpriteSortingMirrorId = "DevStorySpriteSorting";
+    public const string TitleMirrorId = "DevStoryTitle";
+    public const string TitleText = "A <b>showcase</b> of tracks";
 
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
@@ -43,7 +50,7 @@ public static class StoryDemoScene
         camera.IsMain = true;
         camera.ClearColour = new Rgba(0.16f, 0.14f, 0.24f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
+        b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path, StagePath]);
 
         var ui = b.UiRoot("Canvas");
         ui.Add<UiCanvas>(c => c.SortOrder = 0);
@@ -68,6 +75,51 @@ public static class StoryDemoScene
         b.Root("Demo").Add<StoryDemo>(d => d.Header = creator);
     }
 
+    /// <summary>
+    /// The stage: the cut-scene system and what "Showcase" acts on through mirror ids, a sprite (its pose, its clip
+    /// player and its sorting) high on the screen and a title low on it that appears letter by letter.
+    /// </summary>
+    [SceneBuilder(StagePath)]
+    public static void BuildStage(SceneBuild b)
+    {
+        var contextRoot = b.Root("Context");
+        contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+        var context = contextRoot.Add<SceneContext>();
+        contextRoot.Add<ObjectLifetimeHandler>();
+        context.Installers = [contextRoot.Add<StoryStageInstaller>()];
+
+        var main = b.Root("Main");
+        main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+        var system = Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
+
+        var sprite = main.Child("ShowcaseSprite");
+        sprite.Transform.LocalPosition = new Vector3(0, 3f, 0);
+        var body = sprite.Child("Body");
+        body.Add<ShapeDrawable>(s => (s.Size, s.Roundness, s.Colour) = (new Vector2(1.4f, 1.4f), 0.3f, new Rgba(0.95f, 0.62f, 0.2f)));
+        var player = sprite.Add<Halvern.Engine.Animation.ClipPlayer>();
+        sprite.Add<Halvern.Presentation.Sorting.SortingOptionsProvider>();
+        Mirror(sprite, SpriteMirrorId, sprite.Transform);
+        Mirror(sprite, SpriteAnimationMirrorId, player);
+        Mirror(sprite, SpriteSortingMirrorId, sprite);
+
+        var canvas = b.UiRoot("ShowcaseCanvas");
+        canvas.Add<UiCanvas>(c => c.SortOrder = 1);
+        canvas.Add<UiScaler>(s => (s.Match, s.PixelsPerUnit) = (0.5f, 100f));
+        var title = canvas.UiChild("ShowcaseTitle");
+        title.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector3(0, 230, 0));
+        var label = title.Add<UiText>(t => (t.Text, t.Align, t.VAlign, t.Wrap) = (TitleText, TextAlign.Center, TextVAlign.Middle, false));
+        Mirror(title, TitleMirrorId, AnimatedSymbolTemplate.AddTo(label, showTime: 1.2f, hideTime: 0.6f));
+
+        main.Child("Showcase").Add<StoryShowcase>(d => d.System = system);
+    }
+
+    private static void Mirror(SceneObject obj, string id, object mirrored) => obj.Add<Halvern.Story.MirrorObject>(m =>
+    {
+        m.Flow = Halvern.Story.MirrorObject.MirrorFlow.Instance;
+        m.InstanceId = id;
+        m.MirroredObject = mirrored;
+    });
+
     private static UiRigPlayer Rig(SceneBuild b, SceneObject canvas, string name, Vector3 position, string rigId, string idle, string[] extras)
     {
         var obj = canvas.UiChild(name);
@@ -87,6 +139,40 @@ public sealed class StoryDemoInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
         context.BindSceneComponent<UpdateSystem>();
+    }
+}
+
+/// <summary>The story stage's bindings: the base ones and its cut-scene system, also as the story's playback contract.</summary>
+public sealed class StoryStageInstaller : BaseSceneInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
+        context.BindFromResolve<Halvern.Story.ICutsceneSystem, Halvern.Story.Cutscenes.CutsceneSystem>();
+    }
+}
+
+/// <summary>Plays "Intro" once the HUD scene (with the dialog view) is up, then "Showcase" when it has ended.</summary>
+public sealed class StoryShowcase : BaseBehaviour
+{
+    public const string IntroName = "Intro";
+    public const string ShowcaseName = "Showcase";
+
+    [Setting] private Halvern.Story.Cutscenes.CutsceneSystem? _system;
+
+    public Halvern.Story.Cutscenes.CutsceneSystem? System { get => _system; set => _system = value; }
+
+    /// <summary>The cut-scenes started so far: 0, 1 ("Intro") or 2 ("Showcase" too).</summary>
+    public int Started { get; private set; }
+
+    protected override void OnFrame(float dt)
+    {
+        if (_system is not { } system || Started == 2 || system.IsPlaying) return;
+        if (Engine.Scenes.Find(HUDScene.Path) is not { IsLoaded: true } || Engine.Scenes.FindFirst<DemoScenesLoader>() is { IsDone: false }) return;
+        var name = Started == 0 ? IntroName : ShowcaseName;
+        Started++;
+        system.PlayCutscene(new Halvern.Global.Utils.SceneReference(Halvern.Story.Cutscenes.CutsceneScene.PathOf(name)));
     }
 }
 

@@ -68,6 +68,30 @@ public class ClipPlayerTests
         host.Step(5, 0.1);
         Assert.Equal(1f, obj.Transform.LocalPosition.X, 3);   // (0.5 + 1.5) / 2
     }
+
+    [Fact]
+    public void TheMixersSpeedScalesEveryInputAndZeroHoldsThem()
+    {
+        using var host = HeadlessHost.Create();
+        var obj = host.Engine.CreateObject("o");
+        var player = obj.Add<ClipPlayer>();
+        player.Add("a", Clip("a", 1f, 1f));
+        var mixer = obj.Add<ClipMixer>();
+        mixer.Player = player;
+        var a = new ClipMixer.Input { Clip = "a", Speed = 2f };
+        var b = new ClipMixer.Input { Clip = "b", Weight = 0f };
+        mixer.Inputs.Add(a);
+        mixer.Inputs.Add(b);
+        mixer.Speed = 0.5f;
+        host.Step(4, 0.1);
+        Assert.Equal(0.4, a.Time, 6);
+        Assert.Equal(0.2, b.Time, 6);
+        Assert.Equal(0.4f, obj.Transform.LocalPosition.X, 3);
+        mixer.Speed = 0f;
+        host.Step(4, 0.1);
+        Assert.Equal(0.4, a.Time, 6);
+        Assert.Equal(0.4f, obj.Transform.LocalPosition.X, 3);
+    }
 }
 
 public class AnimatedMemberTests

@@ -41,6 +41,7 @@ public static class LocationScene
     public const string OptionsTextKey = "LOCATION_OPTIONS";
     public const string InventoryScreenRootName = "InventoryScreen";
     public const string InventoryBadgeName = "Badge";
+    public const string IntroCutsceneName = "Intro";
     public const string HarbourPath = "Assets/Scenes/Location/Harbour.scene";
     public const string HillPath = "Assets/Scenes/Location/Hill.scene";
     public const int HarbourLevel = 6;
@@ -90,6 +91,9 @@ public static class LocationScene
         main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         main.Child("GameState").Add<GameStatesAgent>(a => a.State = GameStatesSystem.States.Location);
         Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
+        // The first-time story leads straight into the first level.
+        main.Child("PlayLevelAfterIntro").Add<Halvern.Story.Cutscenes.PlayLevelByCutsceneFinish>(p =>
+            p.Cutscene = new SceneReference(Halvern.Story.Cutscenes.CutsceneScene.PathOf(IntroCutsceneName)));
         main.Child("LocationSystemPresenter").Add<LocationSystemPresenter>(p =>
         {
             p.Parent = placeholders.Transform;

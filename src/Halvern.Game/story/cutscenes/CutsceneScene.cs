@@ -38,6 +38,7 @@ public static class CutsceneScene
     public const string CutsceneModeId = "story/CutsceneMode";
     public const string SkippingModeId = "story/CutsceneSkippingMode";
     public const string FreezingModeId = "story/CutsceneFreezingMode";
+    public const string SystemMirrorId = "CutsceneSystem";
 
     private static readonly Rgba ButtonColour = new(0.16f, 0.18f, 0.26f, 0.85f);
 
@@ -55,7 +56,7 @@ public static class CutsceneScene
 
     /// <summary>
     /// A scene's cut-scene system as the game ships it, on a new child of <paramref name="parent"/>: the three modes from
-    /// content, every shipped cut-scene offered to developers, and the skip tint, a full-screen fade above everything.
+    /// content, every shipped cut-scene offered to developers, and the skip tint, a full-screen fade above everything, the sender of the cut-scenes' analytics and the system's mirror.
     /// </summary>
     public static CutsceneSystem AddSystem(SceneObject parent)
     {
@@ -74,11 +75,20 @@ public static class CutsceneScene
         tint.Add<UiGroup>();
         tint.Add<Halvern.Engine.Animation.ClipPlayer>();
         var fade = tint.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine, Halvern.Popups.PopupScene.TintShowClipId, Halvern.Popups.PopupScene.TintHideClipId));
-        return holder.Add<CutsceneSystem>(c =>
+        var system = holder.Add<CutsceneSystem>(c =>
         {
             ConfigureSystem(c, engine);
             c.SkipCutsceneTintAnimation = fade;
         });
+        holder.Add<CutsceneAnalyticsSender>();
+        // Found by mirror id by the controls clips that switch the cut-scene's own controls mode.
+        holder.Add<MirrorObject>(m =>
+        {
+            m.Flow = MirrorObject.MirrorFlow.Instance;
+            m.InstanceId = SystemMirrorId;
+            m.MirroredObject = system;
+        });
+        return system;
     }
 
     /// <summary>The three modes from content and every shipped cut-scene offered to developers.</summary>

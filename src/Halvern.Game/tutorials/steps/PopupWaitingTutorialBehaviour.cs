@@ -6,6 +6,8 @@ using WaitType = Halvern.Timeline.Tutorial.PopupWaitingTutorialClipAsset.WaitTyp
 
 namespace Halvern.Timeline.Tutorial;
 
+using Popup = Halvern.Popups.Popup;
+
 /// <summary>
 /// Holds the cut-scene until a popup is loaded, shown or hidden, with all input and the back button blocked for the
 /// whole clip. A popup not loaded yet is awaited through the popup system's next load, whatever its scene (our

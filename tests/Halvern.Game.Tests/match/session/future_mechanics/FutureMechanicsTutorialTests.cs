@@ -36,6 +36,8 @@ public class FutureMechanicsTutorialTests
         world.Host.RunUntil(() => levels.CurrentLevelInfo?.Level is not null, 60);
         var system = global.Resolve<FutureMechanicsSystem>();
         system.UpdateProgress();
+        // The location's first-time story leads from "Intro" into the level; the tutorial plays on the location here.
+        world.Host.Engine.Destroy(world.Host.Engine.Scenes.FindByName("PlayLevelAfterIntro")!);
         Assert.True(system.IsTutorialPossible());
         var obj = world.Host.Engine.CreateObject("Tutorial");
         obj.TurnOn(false);
