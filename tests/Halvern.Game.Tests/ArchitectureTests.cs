@@ -735,6 +735,19 @@ public class ArchitectureTests
             "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
         ]),
 
+        // The focus report names its place from the game state and the main pack; the user sessions wait for the main
+        // pack's level and take their pause limit as a time of day; progress events read the level pack controllers'
+        // types and the current area.
+        new("analytics",
+        [
+            "loading/GameStatesSystem", "loading/GameStatesSystem.States", "match/levels/LevelPack", "match/levels/ILevelPackController",
+            "match/levels/LevelPackControllerTypeAsset", "quests/IInteractiveAreaSystem", "timed_events/core/TimeOfDay",
+        ]),
+
+        // The level-price agent counts the net worth paid between a level payment's start and end; the notification
+        // reports read the notifications system's schedule and receipts.
+        new("analytics", ["match/outcome/LevelPaymentPlace", "match/outcome/LevelPriceManager", "app/ScheduledNotificationData", "app/NotificationsSystem"]),
+
         // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
         // factory's contract lives with board elements, which build on the move mechanics.
         new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]),

@@ -89,6 +89,7 @@ public static class CoreScene
         services.Add<InputLockSystem>();
         services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         services.Add<AnalyticsSystem>();
+        services.Child("Session").Add<Halvern.Analytics.Events.SessionController>();
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
@@ -104,6 +105,8 @@ public static class CoreScene
         var launch = main.Child("AnalyticsLaunch");
         launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.ApplicationLaunchedEvent); e.SendOnEnable = true; });
         launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.DeviceInfoAnalyticsEvent); e.SendOnEnable = true; });
+        launch.Add<Halvern.Analytics.Events.ApplicationLaunchHandler>();
+        launch.Add<Halvern.Analytics.Events.LocalNotificationsReceivedSender>();
 
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();
