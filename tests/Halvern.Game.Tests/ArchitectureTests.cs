@@ -932,7 +932,10 @@ public class ArchitectureTests
             "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
             "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
-        ]));
+        ]),
+
+        // The match scene binds what its level events read of the level outcome.
+        new("match/levels", ["match/outcome/LevelOutcomeAnalyticsFacts"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -175,4 +175,20 @@ public class GlobalAnalyticsSendersTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void MoneyEarnedInTheGlobalSceneReachesTheFileAsEarnedCurrencyBeforeTheItemsEvent()
+    {
+        using var world = Start();
+        var money = Global(world).Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Money);
+
+        money.Receive(40, Halvern.Inventory.ReceivingType.Earned, Halvern.Framework.GamePlace.Cheats);
+        world.Host.Step();
+
+        var names = Lines(world).Select(l => l.Name).SkipWhile(n => n != "earn_virtual_currency").Take(2).ToList();
+        Assert.Equal(["earn_virtual_currency", "ce_items_received"], names);
+        var earned = Lines(world).Single(l => l.Name == "earn_virtual_currency").Parameters;
+        Assert.Equal(40, earned.GetProperty("value").GetInt32());
+        Assert.Equal("Money", earned.GetProperty("virtual_currency_name").GetString());
+    }
 }

@@ -91,6 +91,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         context.BindSceneComponent<AnalyticsSystem>();
         context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
+        context.BindSceneComponent<Halvern.Analytics.IItemAnalyticsSink>();   // the inventory's events: the same component
         context.BindSceneComponent<Halvern.Analytics.Events.SessionController>();
         context.BindFromResolve<ISessionController, Halvern.Analytics.Events.SessionController>();   // the loader starts the first session
         context.BindNewInstance<CloudServicesSystem>();

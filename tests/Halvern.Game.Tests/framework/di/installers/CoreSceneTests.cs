@@ -26,6 +26,7 @@ public class CoreSceneTests
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
+                "C IItemAnalyticsSink",
                 "C SessionController", "R ISessionController",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "N AdIDSystem", "I IExceptedEventListContainer",
                 "N InstallVersionInfoProvider", "N UserSessionInfoProvider",
