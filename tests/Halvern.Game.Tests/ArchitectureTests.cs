@@ -935,7 +935,15 @@ public class ArchitectureTests
         ]),
 
         // The match scene binds what its level events read of the level outcome.
-        new("match/levels", ["match/outcome/LevelOutcomeAnalyticsFacts"]));
+        new("match/levels", ["match/outcome/LevelOutcomeAnalyticsFacts"]),
+
+        // The engagement score hears the match's booster spends and level ends and the store's purchases, and shows
+        // itself on the developer panel.
+        new("analytics",
+        [
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/levels/BoosterSpentEvent", "match/levels/LevelResult",
+            "store/InAppPurchasedEvent",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

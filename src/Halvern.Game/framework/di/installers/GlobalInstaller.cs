@@ -306,6 +306,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();
         // The next-mechanic progress that the location's level views and the briefing read.
         context.BindSceneComponent<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
+        // The engagement score and its report.
+        context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>();
+        context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

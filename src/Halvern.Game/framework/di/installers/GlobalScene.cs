@@ -476,7 +476,8 @@ public static class GlobalScene
 
     /// <summary>
     /// The analytics that read this scene's services: minutes of play, focus changes, user sessions (after the core
-    /// scene's session clock), the net worth of money and boosters, and the net worth paid for a level's price.
+    /// scene's session clock), the net worth of money and boosters, the net worth paid for a level's price, and the
+    /// engagement score with its report.
     /// </summary>
     private static void BuildAnalytics(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject analytics)
     {
@@ -491,5 +492,14 @@ public static class GlobalScene
             }
         });
         analytics.Add<Halvern.Analytics.HBIAnalytics.LevelPricePaymentsNetworthChangesObserverAgent>();
+        var involvement = engine.Assets.Load<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings>(
+            Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings.DefaultId);
+        analytics.Add<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>(t =>
+        {
+            if (involvement is null) return;
+            t.ActionScoresMap = involvement.ActionScoresMap;
+            t.ActionExpirationDuration = involvement.ActionExpirationDuration;
+        });
+        analytics.Add<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
     }
 }
