@@ -943,6 +943,13 @@ public class ArchitectureTests
         [
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/levels/BoosterSpentEvent", "match/levels/LevelResult",
             "store/InAppPurchasedEvent",
+        ]),
+
+        // The story goals' reports follow each goal of the quest manager and count per main level.
+        new("analytics",
+        [
+            "quests/Goal", "quests/Goal.GoalState", "quests/Goal.StateChangedDelegate", "quests/Quest", "quests/QuestManager", "quests/QuestPack",
+            "match/levels/ISingleLevelPackController",
         ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>

@@ -64,6 +64,19 @@ public class UserInvolvementTests
     }
 
     [Fact]
+    public void AStoryGoalStartedOnTheLocationScoresAQuestGoal()
+    {
+        using var world = Start();
+        var tracking = Global(world).Resolve<UserInvolvementTrackingSystem>();
+        var goal = world.Host.Engine.Scenes.FindFirst<Halvern.Quests.QuestManager>()!.QuestPacks[0].Quests[0].Goals[0];
+
+        goal.State = Halvern.Quests.Goal.GoalState.Started;
+
+        var action = Assert.Single(tracking.InvolvementActions);
+        Assert.Equal((UserAction.QuestGoalCompleted, tracking.ActionScoresMap[UserAction.QuestGoalCompleted]), (action.ActionSource, action.Score));
+    }
+
+    [Fact]
     public void AnActionExpiresOnTheFirstFramePastItsTimeWithOneScoreChange()
     {
         using var world = Start();

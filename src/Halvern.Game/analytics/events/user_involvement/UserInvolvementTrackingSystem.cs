@@ -19,7 +19,7 @@ namespace Halvern.UserInvolment.Analytics;
 
 /// <summary>
 /// The player's engagement score: every action that shows involvement (a booster spent, a level not won, coins spent,
-/// a store purchase, minutes played) records its points from <see cref="ActionScoresMap"/>, and the points count until
+/// a store purchase, a quest goal started, minutes played) records its points from <see cref="ActionScoresMap"/>, and the points count until
 /// <see cref="ActionExpirationDuration"/> has passed. <see cref="Score"/> is the sum of the points still counting.
 /// The records persist as "UserInvolvementTrackingSystem"; expired ones are dropped on the first frame past their time.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed partial class UserInvolvementTrackingSystem : BaseBehaviour, IInit
     private readonly Action<LevelEndedEvent> _onLevelEnded;
     private readonly Action<ItemAnalyticsCustomEvent> _onItemEvent;
     private readonly Action<InAppPurchasedEvent> _onInAppPurchased;
+    private readonly Action<Halvern.Analytics.Events.Location.QuestGoalCompleteStartedEvent> _onQuestGoalStarted;
     private readonly SessionController.SessionStartedDelegate _onSessionStarted;
     private readonly Action<DebugGuiSystem> _drawCheats;
     private SaveGroup? _saveGroup;
@@ -62,6 +63,7 @@ public sealed partial class UserInvolvementTrackingSystem : BaseBehaviour, IInit
             if (e.Source is CountedItemSpentEvent spent && _coins is not null && ReferenceEquals(spent.Item, _coins)) CreateDefaultAction(UserAction.CoinsSpent);
         };
         _onInAppPurchased = _ => CreateDefaultAction(UserAction.IAP);
+        _onQuestGoalStarted = _ => CreateDefaultAction(UserAction.QuestGoalCompleted);
         _onSessionStarted = OnSessionStarted;
         _drawCheats = DrawCheats;
     }
@@ -112,6 +114,7 @@ public sealed partial class UserInvolvementTrackingSystem : BaseBehaviour, IInit
             analytics.AddSubscriber(_onLevelEnded, consentOnly: false);
             analytics.AddSubscriber(_onItemEvent, consentOnly: false);
             analytics.AddSubscriber(_onInAppPurchased, consentOnly: false);
+            analytics.AddSubscriber(_onQuestGoalStarted, consentOnly: false);
         }
 
         if (_sessionController is not null) _sessionController.SessionStarted += _onSessionStarted;
@@ -156,6 +159,7 @@ public sealed partial class UserInvolvementTrackingSystem : BaseBehaviour, IInit
             analytics.RemoveSubscriber(_onLevelEnded);
             analytics.RemoveSubscriber(_onItemEvent);
             analytics.RemoveSubscriber(_onInAppPurchased);
+            analytics.RemoveSubscriber(_onQuestGoalStarted);
         }
 
         if (_sessionController is not null) _sessionController.SessionStarted -= _onSessionStarted;
