@@ -936,6 +936,8 @@ public class ArchitectureTests
 
         // The match scene binds what its level events read of the level outcome.
         new("match/levels", ["match/outcome/LevelOutcomeAnalyticsFacts"]),
+        // The last offer's report reads each counted goal's count.
+        new("match/levels", ["match/goals/CountedRequirement.Instance"]),
 
         // The engagement score hears the match's booster spends and level ends and the store's purchases, and shows
         // itself on the developer panel.

@@ -26,6 +26,8 @@ public sealed class LevelOutcomeAnalyticsFacts : ILevelOutcomeAnalyticsFacts, II
 
     public int CoinsEarned => _rewardSequence?.EarnedCoinsCount ?? 0;
 
+    public int OutOfMovesTryCount => _failureHandler?.GetTryCount ?? 0;
+
     public void InjectDependencies(DependencyContainer container)
     {
         _failureHandler = container.ResolveOptional<LevelFailureHandler>();
