@@ -952,7 +952,9 @@ public class ArchitectureTests
         [
             "quests/Goal", "quests/Goal.GoalState", "quests/Goal.StateChangedDelegate", "quests/Quest", "quests/QuestManager", "quests/QuestPack",
             "match/levels/ISingleLevelPackController",
-        ]));
+        ]),
+        // The in-game rating report names the player's feedback answer.
+        new("analytics", ["popups/UserFeedbackResult", "popups/UserFeedbackResultExtensions"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];
