@@ -954,7 +954,9 @@ public class ArchitectureTests
             "match/levels/ISingleLevelPackController",
         ]),
         // The in-game rating report names the player's feedback answer.
-        new("analytics", ["popups/UserFeedbackResult", "popups/UserFeedbackResultExtensions"]));
+        new("analytics", ["popups/UserFeedbackResult", "popups/UserFeedbackResultExtensions"]),
+        // The social network's app events go through its manager, a registration named by its network.
+        new("analytics", ["social/SocialNetworkManager", "social/SocialNetworkType", "social/SocialNetworkTypeExtensions"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

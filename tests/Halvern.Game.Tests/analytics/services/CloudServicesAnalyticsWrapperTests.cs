@@ -23,9 +23,10 @@ public class CloudServicesAnalyticsWrapperTests
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
-    /// <summary>The events written, without the core scene's two launch reports unless <paramref name="launch"/>.</summary>
+    /// <summary>The adapter's events written, without the core scene's two launch reports unless <paramref name="launch"/>.</summary>
     private static List<string> Events(AnalyticsCoreWorld world, bool launch = false) =>
-        Lines(world).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("event", out _))
+        Lines(world).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("event", out _) && e.GetProperty("service").GetString() == CloudServicesAnalyticsWrapper.ServiceName)
             .Where(e => launch || e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info"))
             .Select(e => e.GetProperty("event").GetString() + Params(e.GetProperty("parameters"))).ToList();
 

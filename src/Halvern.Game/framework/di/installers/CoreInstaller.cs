@@ -133,5 +133,6 @@ public sealed class CoreInstaller : BaseSceneInstaller
 
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
     }
 }

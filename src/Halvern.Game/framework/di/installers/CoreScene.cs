@@ -91,6 +91,9 @@ public static class CoreScene
         services.Add<AnalyticsSystem>();
         services.Child("Session").Add<Halvern.Analytics.Events.SessionController>();
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
+        // The social network, and its app events of the marketing reports.
+        services.Child("Social").Add<Halvern.Social.SocialNetworkManager>();
+        services.Child("SocialNetworkAnalytics").Add<Halvern.Analytics.SocialNetwork.SocialNetworkAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();

@@ -39,6 +39,7 @@ public class CoreSceneTests
                 "C ProductCache", "I PriceContextContainer",
                 "C NotificationsSystem", "R INotificationsSystem",
                 "N WebRequestProcessEventsAnalyticsSender",
+                "C SocialNetworkManager",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
@@ -48,7 +49,7 @@ public class CoreSceneTests
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender");
+            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager");
     }
 
     [Fact]
