@@ -72,3 +72,53 @@ public class AnalyticsBenchmarks
         public override string EventName => "ce_bench_event";
     }
 }
+
+/// <summary>
+/// The engagement score's per-frame expiry pass over <see cref="Records"/> recorded actions of which none has expired,
+/// on a core scene that carries the tracking system with the shipped score map.
+/// </summary>
+[MemoryDiagnoser]
+public class UserInvolvementExpiryBenchmarks
+{
+    public const int Records = 500;
+
+    private HeadlessHost _host = null!;
+    private Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem _tracking = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
+        GameStartup.Register(_host.Engine);
+        _host.Engine.Scenes.Register(CoreScene.Path, b =>
+        {
+            CoreScene.Build(b);
+            var settings = b.Engine.Assets.Load<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings>(
+                Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings.DefaultId)!;
+            b.Scene.Roots[1].Child("Involvement").Add<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>(t =>
+            {
+                t.ActionScoresMap = settings.ActionScoresMap;
+                t.ActionExpirationDuration = settings.ActionExpirationDuration;
+            });
+        });
+        var op = _host.Engine.Start(CoreScene.Path)!;
+        _host.RunUntil(() => op.IsDone);
+        _host.Step();
+        var system = _host.Engine.Scenes.FindFirst<SceneContext>()!.Container.Resolve<AnalyticsSystem>();
+        _tracking = _host.Engine.Scenes.FindFirst<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>()!;
+        for (var i = 0; i < Records; i++) system.Send(new Halvern.Match.Analytics.BoosterSpentEvent("Hammer"));
+        _host.Step();
+        if (_tracking.InvolvementActions.Count != Records) throw new InvalidOperationException("the actions were not recorded");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>Returns the actions left: all of them.</summary>
+    [Benchmark]
+    public int ExpiryPassWithNothingExpiring()
+    {
+        _tracking.OnUpdate(1 / 60f);
+        return _tracking.InvolvementActions.Count;
+    }
+}

@@ -21,4 +21,20 @@ public class AnalyticsBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void TheExpiryPassOverActionsThatAllCountAllocatesNothing()
+    {
+        var bench = new UserInvolvementExpiryBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(UserInvolvementExpiryBenchmarks.Records, bench.ExpiryPassWithNothingExpiring());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.ExpiryPassWithNothingExpiring()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -746,6 +746,19 @@ public class ArchitectureTests
             "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/Level", "match/levels/IAttemptIdContainer",
         ]),
 
+        // The focus report names its place from the game state and the main pack; the user sessions wait for the main
+        // pack's level and take their pause limit as a time of day; progress events read the level pack controllers'
+        // types and the current area.
+        new("analytics",
+        [
+            "loading/GameStatesSystem", "loading/GameStatesSystem.States", "match/levels/LevelPack", "match/levels/ILevelPackController",
+            "match/levels/LevelPackControllerTypeAsset", "quests/IInteractiveAreaSystem", "timed_events/core/TimeOfDay",
+        ]),
+
+        // The level-price agent counts the net worth paid between a level payment's start and end; the notification
+        // reports read the notifications system's schedule and receipts.
+        new("analytics", ["match/outcome/LevelPaymentPlace", "match/outcome/LevelPriceManager", "app/ScheduledNotificationData", "app/NotificationsSystem"]),
+
         // Matching creates bonus chips through the chip factory and re-checks the board once it has been filled; the
         // factory's contract lives with board elements, which build on the move mechanics.
         new("match/mechanics", ["match/elements/IGenerationSystem", "match/elements/GenerationSource"]),
@@ -942,7 +955,30 @@ public class ArchitectureTests
         // The character description popup's arguments name the story character it describes.
         new("popups", ["story/CharacterData"]),
         // The story's popup clips open the leaderboard and the summer-twister event's main popup with their arguments.
-        new("story", ["competitions/LeaderboardPopup.Args", "timed_events/screens/SummerTwisterMainPopup.Args"]));
+        new("story", ["competitions/LeaderboardPopup.Args", "timed_events/screens/SummerTwisterMainPopup.Args"]),
+        // The match scene binds what its level events read of the level outcome.
+        new("match/levels", ["match/outcome/LevelOutcomeAnalyticsFacts"]),
+        // The last offer's report reads each counted goal's count.
+        new("match/levels", ["match/goals/CountedRequirement.Instance"]),
+
+        // The engagement score hears the match's booster spends and level ends and the store's purchases, and shows
+        // itself on the developer panel.
+        new("analytics",
+        [
+            "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/levels/BoosterSpentEvent", "match/levels/LevelResult",
+            "store/InAppPurchasedEvent",
+        ]),
+
+        // The story goals' reports follow each goal of the quest manager and count per main level.
+        new("analytics",
+        [
+            "quests/Goal", "quests/Goal.GoalState", "quests/Goal.StateChangedDelegate", "quests/Quest", "quests/QuestManager", "quests/QuestPack",
+            "match/levels/ISingleLevelPackController",
+        ]),
+        // The in-game rating report names the player's feedback answer.
+        new("analytics", ["popups/UserFeedbackResult", "popups/UserFeedbackResultExtensions"]),
+        // The social network's app events go through its manager, a registration named by its network.
+        new("analytics", ["social/SocialNetworkManager", "social/SocialNetworkType", "social/SocialNetworkTypeExtensions"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -7,7 +7,7 @@ namespace Halvern.Analytics.Core;
 /// A named analytics event. Its parameters are added in order, by the constructor and, for events that read services,
 /// at injection; adding a name twice throws. The name itself is not a parameter. A null string is stored as empty.
 /// </summary>
-public abstract class BaseCustomEvent : IAnalyticsEvent
+public abstract partial class BaseCustomEvent : IAnalyticsEvent
 {
     // Stage numbers, counts and flags are mostly small: their boxes are made once and shared (a box never changes).
     private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(i => (object)i).ToArray();

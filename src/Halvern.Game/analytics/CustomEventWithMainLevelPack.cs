@@ -13,7 +13,7 @@ public abstract class CustomEventWithMainLevelPack : BaseCustomEvent, IInjectabl
     public virtual void InjectDependencies(DependencyContainer container)
     {
         var provider = container.ResolveOptional<ICurrentLevelInfoProvider>(ItemAnalyticsEventWithLevel.MainLevelPackControllerId);
-        AddString("level", provider?.CurrentLevelInfo?.Level?.Id);
+        AddString("level", provider?.CurrentLevelInfo?.Id);
     }
 
     /// <summary>Adds "attempt_id" when the bound attempt-id container has a current attempt; nothing otherwise.</summary>

@@ -167,12 +167,15 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
 
     public bool IsSpendingPossible(int quantity) => Count >= quantity || IsInfinite;
 
-    /// <summary>Adds without a check (clamped by the count rule); <see cref="Received"/> carries the quantity stored.</summary>
+    /// <summary>
+    /// Adds without a check (clamped by the count rule); <see cref="Received"/> carries the quantity stored, measured
+    /// at the write: a <see cref="CountChanged"/> listener that takes the quantity at once (the moves limitation takes
+    /// extra moves) does not make it a receipt of nothing.
+    /// </summary>
     public void Receive(int quantity, ReceivingType receivingType, GamePlace gamePlace)
     {
-        var previous = Count;
-        WriteCount((long)previous + quantity);
-        Received?.Invoke(this, Count - previous, receivingType, gamePlace, quantity);
+        var stored = WriteCount((long)Count + quantity);
+        Received?.Invoke(this, stored, receivingType, gamePlace, quantity);
     }
 
     public bool TryReceive(int quantity, ReceivingType receivingType, GamePlace gamePlace)
@@ -246,12 +249,14 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
         _isLocked = _isLockedInitially;
     }
 
-    private void WriteCount(long value)
+    /// <summary>Writes the clamped count and returns the change it made, before <see cref="CountChanged"/> listeners run.</summary>
+    private int WriteCount(long value)
     {
         var clamped = (int)Math.Clamp(value, 0L, Math.Max(0, _maxCount));
-        if (clamped == _count) return;
+        if (clamped == _count) return 0;
         var previous = _count;
         _count = clamped;
         CountChanged?.Invoke(_count, previous);
+        return clamped - previous;
     }
 }

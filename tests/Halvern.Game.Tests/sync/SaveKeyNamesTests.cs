@@ -209,11 +209,11 @@ public class SaveKeyNamesTests
     /// <summary>"file: record keys in save order" of every save file the start-up road writes when the game quits.</summary>
     private static readonly string[] ExpectedFiles =
     [
-        "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, consolation_reward_sequence, IAPSystem, PiggyBankSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, QuestManager",
+        "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, consolation_reward_sequence, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "location.json: FreeCoinsTutorialTracker, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, QuestManager, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
-        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, NotificationsSystem",
+        "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",
         "version.json: version",
     ];
 

@@ -20,7 +20,7 @@ namespace Halvern.Analytics.Core;
 /// Lifetime: injection, <see cref="Init"/> (debug writer, save registration, consent subscription), the first frame and
 /// <see cref="OnStateInitialized"/> (each applies the id when it can). Main thread only.
 /// </summary>
-public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IInjectable, IInitable, ISynchronizable, IStateInitializationHandler
+public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IItemAnalyticsSink, IInjectable, IInitable, ISynchronizable, IStateInitializationHandler
 {
     public const string SaveId = "AnalyticsSystem";
     public const string TestGroupKey = "test_group";
@@ -90,6 +90,13 @@ public sealed class AnalyticsSystem : BaseBehaviour, IAnalyticsSystem, IInjectab
         ArgumentNullException.ThrowIfNull(analyticsEvent);
         if (_injected) Deliver(analyticsEvent);
         else _onInjectedList.Add(analyticsEvent);
+    }
+
+    /// <summary>An inventory event goes out as a named event that carries it (<see cref="ItemAnalyticsCustomEvent"/>).</summary>
+    public void Send(ItemAnalyticsEvent analyticsEvent)
+    {
+        ArgumentNullException.ThrowIfNull(analyticsEvent);
+        Send(new ItemAnalyticsCustomEvent(analyticsEvent));
     }
 
     /// <summary>A consent-only subscriber joins the kept-events dispatcher while it exists; otherwise the main one.</summary>

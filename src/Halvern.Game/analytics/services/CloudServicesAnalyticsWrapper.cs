@@ -3,6 +3,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Services;
 using Halvern.Framework;
 using Halvern.Framework.DI;
+using Halvern.Inventory;
 using Halvern.Inventory.Analytics;
 using Halvern.Match.Analytics;
 using Halvern.Social;
@@ -114,10 +115,14 @@ public sealed class CloudServicesAnalyticsWrapper : BaseAnalyticsWrapper
         SetAdPersonalization();
         if (_userConsentData is not null) _userConsentData.PersonalizedAdsConsentChanged += SetAdPersonalization;
         SubscribeForEvent<IngameProductPackPurchaseEvent>(OnPackPurchased);
+        SubscribeForEvent<ItemAnalyticsCustomEvent>(OnItemEvent);
         SubscribeForEvent<LevelStartedEvent>(e => Track(PredefinedEvents.LevelStart, (PredefinedEvents.LevelName, e.LevelId)));
         SubscribeForEvent<LevelEndedEvent>(OnLevelEnded);
         SubscribeForEvent<TutorialEvent>(OnTutorial);
-        SubscribeForEvent<BaseCustomEvent>(e => TrackEvent(e.EventName, e));
+        SubscribeForEvent<BaseCustomEvent>(e =>
+        {
+            if (e.EventName.Length > 0) TrackEvent(e.EventName, e);   // an unnamed event is for in-game listeners only
+        });
         SubscribeForEvent<SocialNetworkLoginEvent>(_ => Track(PredefinedEvents.Login));
         UpdateUserId();
     }
@@ -136,6 +141,13 @@ public sealed class CloudServicesAnalyticsWrapper : BaseAnalyticsWrapper
         if (e.Price.Item is not { IsCurrency: true } currency || string.IsNullOrEmpty(e.ProductPack.PurchaseId) || string.IsNullOrEmpty(e.ProductPack.PurchaseType)) return;
         Track(PredefinedEvents.SpendVirtualCurrency, (PredefinedEvents.ItemName, e.ProductPack.PurchaseId), (PredefinedEvents.Value, e.Price.Count),
             (PredefinedEvents.VirtualCurrencyName, currency.ItemId));
+    }
+
+    /// <summary>Currency earned in play (not by an advert) is the service's earned currency.</summary>
+    private void OnItemEvent(ItemAnalyticsCustomEvent e)
+    {
+        if (e.Source is not CountedItemReceivedEvent { ReceivingType: Halvern.Inventory.ReceivingType.Earned, Item.IsCurrency: true } received) return;
+        Track(PredefinedEvents.EarnVirtualCurrency, (PredefinedEvents.VirtualCurrencyName, received.Item.ItemId), (PredefinedEvents.Value, received.Count));
     }
 
     private void OnLevelEnded(LevelEndedEvent e)

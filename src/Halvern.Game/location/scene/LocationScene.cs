@@ -156,6 +156,9 @@ public static class LocationScene
         // The area screens cover the whole home screen while the player decorates; the entry sits above the areas page.
         var entry = Brookvane.GameMechanics.InteractiveArea.AreaScreen.Build(main);
         entry.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, 130), new Vector3(350, -1120, 0));
+
+        // The story goals' reports.
+        main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();
     }
 
     /// <summary>

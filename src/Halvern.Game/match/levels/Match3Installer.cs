@@ -204,6 +204,7 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<LevelCompletionSystem>();
             context.BindNewInstance<LevelCompletionStateHandler>();
             context.BindNewInstance<LevelSuccessHandler>();
+            context.BindNewInstance<Halvern.Match.Analytics.ILevelOutcomeAnalyticsFacts, LevelOutcomeAnalyticsFacts>();
             context.BindNewInstance<LevelEndedEventSender>();
             context.BindNewInstance<LevelFailedEventSender>();
         }

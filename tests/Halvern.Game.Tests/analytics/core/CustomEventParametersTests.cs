@@ -48,4 +48,21 @@ public class CustomEventParametersTests
         Assert.True(probe.Parameters.TryGetValue(AnalyticsSystem.TestGroupKey, out var group));
         Assert.Equal("B", group);
     }
+
+    /// <summary>A progress event made where no level is known (the core scene alone) reports −1 levels and no level type.</summary>
+    [Fact]
+    public void AProgressEventWithoutLevelsReportsMinusOneAndAnEmptyType()
+    {
+        using var world = AnalyticsCoreWorld.Open();
+
+        var progress = world.Container.Resolve<Halvern.Framework.DI.Instantiator>().InstantiateObject(new ProgressProbe());
+
+        Assert.Equal(["level", "main_level", "level_type", "location", "player_stars", "gold_balance"], progress.ParameterOrder);
+        Assert.Equal((-1, -1, ""), ((int)progress.Parameters["level"], (int)progress.Parameters["main_level"], (string)progress.Parameters["level_type"]));
+    }
+
+    private sealed class ProgressProbe : Brookvane.PlayerProgressBaseEvent
+    {
+        public override string EventName => "ce_progress_probe";
+    }
 }

@@ -3,6 +3,12 @@ using Halvern.Analytics.CloudServices;
 using Halvern.Analytics.Core;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Services;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Analytics;
+using Halvern.Inventory;
+using Halvern.Inventory.Analytics;
+using Halvern.Inventory.Prices;
 using Halvern.Game.Tests.analytics.core;
 
 namespace Halvern.Game.Tests.analytics.services;
@@ -17,9 +23,10 @@ public class CloudServicesAnalyticsWrapperTests
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
-    /// <summary>The events written, without the core scene's two launch reports unless <paramref name="launch"/>.</summary>
+    /// <summary>The adapter's events written, without the core scene's two launch reports unless <paramref name="launch"/>.</summary>
     private static List<string> Events(AnalyticsCoreWorld world, bool launch = false) =>
-        Lines(world).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("event", out _))
+        Lines(world).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("event", out _) && e.GetProperty("service").GetString() == CloudServicesAnalyticsWrapper.ServiceName)
             .Where(e => launch || e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info"))
             .Select(e => e.GetProperty("event").GetString() + Params(e.GetProperty("parameters"))).ToList();
 
@@ -144,6 +151,80 @@ public class CloudServicesAnalyticsWrapperTests
         Assert.Contains(", time_zone=+00:00, diagonal=", events[0], StringComparison.Ordinal);
         Assert.Equal($"ce_device_info(is_tester=false, os_version={world.Host.Engine.Device.OperatingSystem}, device_manufacture=desktop, "
             + $"device_model=desktop, platform=Android, device_id={world.Host.Engine.Device.UniqueIdentifier})", events[1]);
+    }
+
+    [Theory]
+    [InlineData("packs/OutOfMoves1", "prices/Coins900", "spend_virtual_currency(item_name=out_of_moves_1_for_900, value=900, virtual_currency_name=Money)|ce_items_purchased")]
+    [InlineData("packs/OutOfMoves1", "prices/LivesSpending", "ce_items_purchased")]   // paid in an item that is no currency
+    [InlineData(null, "prices/Coins900", "ce_items_purchased")]                       // a pack without purchase id and type
+    public void APackPaidInACurrencyIsTheServicesSpendingAndEveryPurchaseIsItsOwnEvent(string? packId, string priceId, string expected)
+    {
+        using var world = AnalyticsCoreWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        world.Consent.GiveDataCollectionConsent();
+        var assets = world.Host.Engine.Assets;
+        var pack = packId is null ? new ProductPack() : assets.Load<ProductPack>(packId)!;
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var price = (BaseCountedItemPrice.Instance)assets.Load<BaseCountedItemPrice>(priceId)!.CreateInstance(instantiator);
+
+        world.System.Send(instantiator.InstantiateObject(new IngameProductPackPurchaseEvent(price, pack, GamePlace.InGame)));
+
+        Assert.Equal(expected, string.Join("|", Events(world).Select(e => e.StartsWith("ce_", StringComparison.Ordinal) ? e[..e.IndexOf('(')] : e)));
+    }
+
+    [Theory]
+    [InlineData("Money", ReceivingType.Earned, "earn_virtual_currency(virtual_currency_name=Money, value=5)|ce_items_received")]
+    [InlineData("Money", ReceivingType.AdsEarned, "ce_items_received")]   // given by an advert: not earned in play
+    [InlineData("Tickets", ReceivingType.Earned, "ce_items_received")]    // no currency
+    public void CurrencyEarnedInPlayIsTheServicesEarnedCurrency(string itemId, ReceivingType type, string expected)
+    {
+        using var world = AnalyticsCoreWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        world.Consent.GiveDataCollectionConsent();
+        var item = world.Host.Engine.Assets.Load<CountedItem>("items/" + itemId)!;
+        var instantiator = world.Container.Resolve<Instantiator>();
+
+        world.Container.Resolve<IItemAnalyticsSink>().Send(instantiator.InstantiateObject(new CountedItemReceivedEvent(item, 5, GamePlace.InGame, type)));
+
+        Assert.Equal(expected, string.Join("|", Events(world).Select(e => e.StartsWith("ce_", StringComparison.Ordinal) ? e[..e.IndexOf('(')] : e)));
+    }
+
+    [Fact]
+    public void ABooleanArrivesAsTheStringTrueAndAnUnnamedInventoryEventIsNotSent()
+    {
+        using var world = AnalyticsCoreWorld.Open();
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        world.Consent.GiveDataCollectionConsent();
+        var probe = new NamedProbe("ce_flag");
+        probe.AddBool("flag", true);
+        world.System.Send(probe);
+        var money = world.Host.Engine.Assets.Load<CountedItem>("items/Money")!;
+        world.Container.Resolve<IItemAnalyticsSink>().Send(new CountedItemSpentEvent(money, 3));   // for in-game listeners only
+
+        var flag = Lines(world).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("event", out _) && e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info")).ToList();
+        var single = Assert.Single(flag);
+        Assert.Equal(JsonValueKind.String, single.GetProperty("parameters").GetProperty("flag").ValueKind);
+        Assert.Equal("true", single.GetProperty("parameters").GetProperty("flag").GetString());
+    }
+
+    [Fact]
+    public void ATesterMarkedBeforeTheReadinessCheckEndedIsSetWhenItEnds()
+    {
+        var world = AnalyticsCoreWorld.Open(b => b.Engine.Services.Simulation.LatencySeconds = 1);
+        using var _ = world;
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        world.Host.Log.Allow(LogLevel.Info, Halvern.DevTools.DevInfoProvider.MarkedMessage);
+        bool IsTesterLine(string l) => l.Contains("\"user_property\":\"Tester\",\"value\":\"True\"", StringComparison.Ordinal);
+
+        world.Container.Resolve<Halvern.DevTools.DevInfoProvider>().MarkAsTester();
+        world.Consent.GiveDataCollectionConsent();
+        Assert.DoesNotContain(Lines(world), IsTesterLine);
+        world.Host.Engine.Services.Simulation.LatencySeconds = 0;
+
+        world.Host.Step(frames: 70, dt: 1 / 60.0);
+
+        Assert.Single(Lines(world), IsTesterLine);
     }
 
     private sealed class CharProbe : BaseCustomEvent

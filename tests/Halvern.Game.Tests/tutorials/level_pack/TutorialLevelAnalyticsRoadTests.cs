@@ -62,7 +62,7 @@ public class TutorialLevelAnalyticsRoadTests : IDisposable
         Assert.Empty(TutorialEvents(world));
         tutorial.StartTutorial();
         world.Host.Step(2);
-        const string start = "ce_tutor_started(level=match/levels/goalchips9x9, goal1_type=Purple, goal1_amount=4, goal2_type=Red, goal2_amount=12, attempt_id=id, place=";
+        const string start = "ce_tutor_started(level=tutorial_Level1, goal1_type=Purple, goal1_amount=4, goal2_type=Red, goal2_amount=12, attempt_id=id, place=";
         Assert.Equal([start + "level_start)"], TutorialEvents(world));
 
         // The moves run out. Without its tutorial failed popup (which would hold the loss), the loss goes on to its
@@ -78,7 +78,7 @@ public class TutorialLevelAnalyticsRoadTests : IDisposable
         world.Host.Step(2);
         Assert.Equal([
             start + "level_start)",
-            "ce_tutor_ended(level=match/levels/goalchips9x9, attempt_id=id, moves_left=0, goal1_result=0, goal2_result=0, result=lose, place=level_start)",
+            "ce_tutor_ended(level=tutorial_Level1, attempt_id=id, moves_left=0, goal1_result=0, goal2_result=0, result=lose, place=level_start)",
             start + "tutor_level)",
         ], TutorialEvents(world));
     }

@@ -91,10 +91,15 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         context.BindSceneComponent<AnalyticsSystem>();
         context.BindSceneComponent<IAnalyticsSystem>();   // the contract the features send through: the same component
+        context.BindSceneComponent<Halvern.Analytics.IItemAnalyticsSink>();   // the inventory's events: the same component
+        context.BindSceneComponent<Halvern.Analytics.Events.SessionController>();
+        context.BindFromResolve<ISessionController, Halvern.Analytics.Events.SessionController>();   // the loader starts the first session
         context.BindNewInstance<CloudServicesSystem>();
         context.BindNewInstance<AnalyticsFunnelInstanceIdContainer>();
         context.BindNewInstance<Brookvane.Modules.AdIDSystem.AdIDSystem>();   // the advertising identifier, asked by the partner analytics
         context.BindInstance<IExceptedEventListContainer>((object?)_exceptedEventListContainer);
+        context.BindNewInstance<Brookvane.Global.Analytics.UserSession.InstallVersionInfoProvider>();
+        context.BindNewInstance<Brookvane.Global.Analytics.UserSession.UserSessionInfoProvider>();   // before any session sender: its pause handler runs first
         context.BindSceneComponent<UserSettings>();
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
@@ -128,5 +133,6 @@ public sealed class CoreInstaller : BaseSceneInstaller
 
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
+        context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
     }
 }

@@ -89,7 +89,11 @@ public static class CoreScene
         services.Add<InputLockSystem>();
         services.Add<Halvern.SceneLoading.Screens.LoadingScreenInputLocker>();
         services.Add<AnalyticsSystem>();
+        services.Child("Session").Add<Halvern.Analytics.Events.SessionController>();
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
+        // The social network, and its app events of the marketing reports.
+        services.Child("Social").Add<Halvern.Social.SocialNetworkManager>();
+        services.Child("SocialNetworkAnalytics").Add<Halvern.Analytics.SocialNetwork.SocialNetworkAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();
         services.Add<PerformanceSystem>();
@@ -104,6 +108,8 @@ public static class CoreScene
         var launch = main.Child("AnalyticsLaunch");
         launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.ApplicationLaunchedEvent); e.SendOnEnable = true; });
         launch.Add<EventSender>(e => { e.EventType = typeof(Halvern.Analytics.Events.DeviceInfoAnalyticsEvent); e.SendOnEnable = true; });
+        launch.Add<Halvern.Analytics.Events.ApplicationLaunchHandler>();
+        launch.Add<Halvern.Analytics.Events.LocalNotificationsReceivedSender>();
 
         var devTools = main.Child("DevTools");
         devTools.Add<CheatPanel>();

@@ -216,6 +216,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The bonus of a level played after a rewarded video, held from the video to the level's start.
         context.BindSceneComponent<Halvern.Match.PlayingLevelWithAdsSystem>();
         // The attempt id outlives the match scene, so replays share it; item reports read it through the contract.
+        context.BindSceneComponent<Halvern.Analytics.HBIAnalytics.LevelPricePaymentsNetworthChangesObserverAgent>();
         context.BindNewInstance<AttemptIdContainer>();
         context.BindFromResolve<IAttemptIdContainer, AttemptIdContainer>();
         context.BindSceneComponent<CountedItemAnalyticsSender>();
@@ -238,6 +239,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         var equipped = Engine.Assets.Load<Halvern.Match.Boosters.EquippedChipBoosters>(Halvern.Match.Boosters.EquippedChipBoosters.DefaultId) ?? new Halvern.Match.Boosters.EquippedChipBoosters();
         context.BindInstance(equipped);
         context.BindInstance<Halvern.Match.Boosters.IEquippedChipBoosters>(equipped);
+        // The boosters offered before a level, whose equipped flags the level's start reports.
+        context.BindInstance<Halvern.Match.Boosters.BoosterGroup>((object?)Engine.Assets.Load<Halvern.Match.Boosters.BoosterGroup>(Halvern.Match.Boosters.BoosterSceneObjects.ChipBoostersGroupId), BriefingBoosterGroupId);
 
         // The price of the current level, for the whole run, and the free-entry tickets it spends first.
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
@@ -303,6 +306,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();
         // The next-mechanic progress that the location's level views and the briefing read.
         context.BindSceneComponent<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
+        // The engagement score and its report.
+        context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>();
+        context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -133,6 +133,7 @@ public static class GlobalScene
 
         var trackers = main.Child("Trackers");
         trackers.Child("TimeSpentTracker").Add<TimeSpentTracker>();
+        BuildAnalytics(engine, main.Child("Analytics"));
         installer.ExitGameTimeTracker = trackers.Child("ExitGameTimeTracker").Add<ExitGameTimeTracker>();
 
         var inventory = main.Child("Inventory");
@@ -471,5 +472,34 @@ public static class GlobalScene
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The analytics that read this scene's services: minutes of play, focus changes, user sessions (after the core
+    /// scene's session clock), the net worth of money and boosters, the net worth paid for a level's price, and the
+    /// engagement score with its report.
+    /// </summary>
+    private static void BuildAnalytics(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject analytics)
+    {
+        analytics.Add<Halvern.Analytics.Events.TimeSpentAnalyticsSender>();
+        analytics.Add<Brookvane.Modules.Analytics.Events.Events.Global.ApplicationPauseEventSender>(s => s.PackMain = engine.Assets.Load<Halvern.Levels.LevelPack>(MainPackId));
+        analytics.Add<Brookvane.Global.Analytics.UserSession.UserSessionAnalyticsSender>();
+        analytics.Add<Halvern.Match.Analytics.NetworthAnalyticsTracker>(t =>
+        {
+            foreach (var id in Halvern.Match.BoostersUsageAnalyticsTracker.BoosterIds)
+            {
+                if (engine.Assets.Load<Halvern.Inventory.CountedItem>("items/" + id) is { } booster) t.Boosters.Add(booster);
+            }
+        });
+        analytics.Add<Halvern.Analytics.HBIAnalytics.LevelPricePaymentsNetworthChangesObserverAgent>();
+        var involvement = engine.Assets.Load<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings>(
+            Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem.Settings.DefaultId);
+        analytics.Add<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>(t =>
+        {
+            if (involvement is null) return;
+            t.ActionScoresMap = involvement.ActionScoresMap;
+            t.ActionExpirationDuration = involvement.ActionExpirationDuration;
+        });
+        analytics.Add<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
     }
 }

@@ -10,7 +10,7 @@ using Halvern.Match.Requirements;
 namespace Halvern.Match.Analytics;
 
 /// <summary>
-/// A level event: at injection it adds "level" (the current level's id, empty without one) and keeps what the
+/// A level event: at injection it adds "level" (the current level info's analytics id, empty without one) and keeps what the
 /// parameter helpers read. Goal parameters are numbered from 1 in the goals system's order.
 /// </summary>
 public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
@@ -18,6 +18,7 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
     public const string GoalTypeFormat = "goal{0}_type";
     public const string GoalAmountFormat = "goal{0}_amount";
     public const string GoalResultFormat = "goal{0}_result";
+    public const string BriefingBoosterGroupId = "BriefingBoosterGroup";
 
     private DependencyContainer? _container;
 
@@ -34,7 +35,7 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
         _container = container;
         LevelInfoProvider = container.ResolveOptional<ICurrentLevelInfoProvider>();
         GoalsSystem = container.ResolveOptional<IGoalsSystem>();
-        LevelId = LevelInfoProvider?.CurrentLevelInfo?.Level?.Id ?? "";
+        LevelId = LevelInfoProvider?.CurrentLevelInfo?.Id ?? "";
         AddString("level", LevelId);
     }
 
@@ -53,6 +54,18 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
     protected void AddAttemptIdFirst(DependencyContainer container)
     {
         if (container.ResolveOptional<IAttemptIdContainer>()?.TryGetCurrentAttemptId(out var id) == true) AddString("attempt_id", id);
+    }
+
+    /// <summary>For each chip booster of the briefing's booster group, its id = whether it is equipped for this level.</summary>
+    protected void AddEquippedChipBoosters()
+    {
+        var group = Resolve<Halvern.Match.Boosters.BoosterGroup>(BriefingBoosterGroupId);
+        if (group is null) return;
+        var equipped = Resolve<Halvern.Match.Boosters.EquippedChipBoosters>();
+        foreach (var booster in group.Boosters)
+        {
+            if (booster is Halvern.Match.Boosters.ChipBooster chip) AddBool(chip.ItemId, equipped?.IsEquipped(chip) == true);
+        }
     }
 
     protected void AddGoalTypesAndAmounts()

@@ -20,4 +20,7 @@ public interface ILevelOutcomeAnalyticsFacts
 
     /// <summary>The coins earned so far in the level reward sequence.</summary>
     int CoinsEarned { get; }
+
+    /// <summary>How many out-of-moves offers the failure handler has made in this attempt.</summary>
+    int OutOfMovesTryCount { get; }
 }

@@ -63,6 +63,12 @@ public static class Match3Scene
         main.Add<Halvern.Global.Utils.ResourceLoading.SceneResourceLoaderHub>();
         Halvern.Match.Requirements.RequirementSceneObjects.Build(main, installer);
         main.Child("LevelAttempts").Add<LevelAttemptsController>();
+        // What the level events report of the match: net worth moved (with the level's price), boosters and extra moves used, shuffles.
+        var analytics = main.Child("Analytics");
+        analytics.Add<Halvern.Analytics.HBIAnalytics.LocationNetworthChangesObserverAgent>();
+        analytics.Add<Halvern.Match.BoostersUsageAnalyticsTracker>();
+        analytics.Add<Halvern.Match.ExtraMovesUsageAnalyticsTracker>(t => t.CountedItem = engine.Assets.Load<Halvern.Inventory.CountedItem>("items/" + Halvern.Inventory.CountedItemIds.Moves));
+        analytics.Add<Halvern.Match.Analytics.ShuffleCounter>();
         Halvern.Story.Cutscenes.CutsceneScene.AddSystem(main);
         // The match game state: services outside the scene hear it loaded and gone (the loading screens' level choice).
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);

@@ -26,7 +26,10 @@ public class CoreSceneTests
                 "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
+                "C IItemAnalyticsSink",
+                "C SessionController", "R ISessionController",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "N AdIDSystem", "I IExceptedEventListContainer",
+                "N InstallVersionInfoProvider", "N UserSessionInfoProvider",
                 "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
@@ -36,6 +39,7 @@ public class CoreSceneTests
                 "C ProductCache", "I PriceContextContainer",
                 "C NotificationsSystem", "R INotificationsSystem",
                 "N WebRequestProcessEventsAnalyticsSender",
+                "C SocialNetworkManager",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(context.Container));
@@ -44,8 +48,8 @@ public class CoreSceneTests
             "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, DevInfoProvider, "
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
-            + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender");
+            + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
+            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager");
     }
 
     [Fact]

@@ -49,10 +49,10 @@ public class GlobalSceneTests
                 "C PointcutSystem", "I Match3RewardsByEffectContainer", "I PoolRewardSystem",
                 "I List<CountedItem>",
                 "C RestorableContainer", "C GameStatesSystem",
-                "C PlayingLevelWithAdsSystem", "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
+                "C PlayingLevelWithAdsSystem", "C LevelPricePaymentsNetworthChangesObserverAgent", "N AttemptIdContainer", "R IAttemptIdContainer", "C CountedItemAnalyticsSender", "C ResourceAnalyticsTracker", "C LivesUpdateSystem",
                 "I AdsBase",
                 "I PoolRewardContainer", "N RewardsContainer", "C InventoryLevelDrivenUnlockSystem", "C ScriptableNotificationSystem", "N LoadingBackgroundBundlesContainer",
-                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
+                "I BaseEffect \"InfiniteMovesEffect\"", "N LevelAttemptsSystem", "I EquippedChipBoosters", "I IEquippedChipBoosters", "I BoosterGroup \"BriefingBoosterGroup\"", "C FreeEnterMatch3Service", "C LevelPriceManager", "C LevelPricePayedContaner", "C BaseMoneyRewardProvider", "N LevelFailureSystem",
                 "C VisualStorySystem", "R IVisualStorySystem", "C InteractiveAreaSystem", "R IInteractiveAreaSystem", "N ScreenAnimationController", "R IHomeScreenState", "N InteractiveAreaAnalyticsEventSender",
                 "N MainMenuPagedScrollProvider",
                 "M ChipTagIconSettings",
@@ -61,6 +61,7 @@ public class GlobalSceneTests
                 "N TutorialTintContainer",
                 "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer",
                 "C KeyWordsReplacementSystem", "C UserNameReplacementProvider", "C FutureMechanicsSystem",
+                "C UserInvolvementTrackingSystem", "C UserInvolvementEventSender",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -70,8 +71,8 @@ public class GlobalSceneTests
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
-            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem");
+            + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, LevelPricePaymentsNetworthChangesObserverAgent, AttemptIdContainer, CountedItemAnalyticsSender, "
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem, UserInvolvementTrackingSystem, UserInvolvementEventSender");
     }
 
     [Fact]

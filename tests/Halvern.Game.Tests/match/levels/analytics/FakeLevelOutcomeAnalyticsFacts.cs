@@ -14,4 +14,6 @@ internal sealed class FakeLevelOutcomeAnalyticsFacts : ILevelOutcomeAnalyticsFac
     public int UserTotalCoins { get; set; }
 
     public int CoinsEarned { get; set; }
+
+    public int OutOfMovesTryCount { get; set; }
 }

@@ -161,4 +161,24 @@ public class LevelAnalyticsEventsTests
             AddSecondsLeft();
         }
     }
+
+    /// <summary>The last offer's report numbers counted goals by their place in the whole list and draws an attempt when there is none.</summary>
+    [Fact]
+    public void ThePreEndReportNumbersCountedGoalsByPositionAndDrawsAnAttempt()
+    {
+        using var world = LevelEventsWorld.Open([new Halvern.Game.Tests.timed_events.core.analytics.TestUncountedGoal(), new TestGoal("Red", 12), new TestGoal("None", 0)],
+            [new MovesRequirement("Moves20", 20, 1)]);
+        var goals = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals;
+        ((CountedRequirement.Instance)goals[1]).Counter = 5;
+        ((CountedRequirement.Instance)goals[2]).Counter = 2;   // an inverse goal reports what is left of its count
+        world.Neighbours.Facts.OutOfMovesTryCount = 1;
+        Assert.False(world.Neighbours.Attempts.TryGetCurrentAttemptId(out _));
+
+        var preended = world.Make(new Brookvane.LevelPreendedEvent());
+
+        Assert.Equal("level,goal2_result,goal3_result,attempt_id,out_of_moves_offer", Names(preended));
+        Assert.Equal((5, -2, "out_of_move1"), ((int)preended.Parameters["goal2_result"], (int)preended.Parameters["goal3_result"], (string)preended.Parameters["out_of_moves_offer"]));
+        Assert.True(world.Neighbours.Attempts.TryGetCurrentAttemptId(out var drawn));
+        Assert.Equal(drawn, preended.Parameters["attempt_id"]);
+    }
 }

@@ -49,7 +49,8 @@ internal sealed class LevelEventsWorld : IDisposable
             var context = contextRoot.Get<SceneContext>()!;
             var installer = contextRoot.Add<NeighboursHolder>();
             installer.Neighbours = neighbours;
-            context.Installers = [.. context.Installers, installer];
+            // First, so that its stand-ins win over what the match installer binds of the outcome (the first binding wins).
+            context.Installers = [installer, .. context.Installers];
             extend?.Invoke(b);
         });
         return new LevelEventsWorld(board, neighbours);

@@ -1,0 +1,152 @@
+using Halvern.Analytics.Core;
+using Halvern.Engine.Timing;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.framework.di.installers;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Match.Analytics;
+using Halvern.UserInvolment.Analytics;
+using static Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem;
+
+namespace Halvern.Game.Tests.analytics.events;
+
+/// <summary>The global scene's engagement score and its report, on the real start-up road with the shipped score map.</summary>
+public class UserInvolvementTests
+{
+    private static StartUpWorld Start()
+    {
+        var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        return world;
+    }
+
+    private static DependencyContainer Global(StartUpWorld world) =>
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+
+    [Fact]
+    public void TheShippedMapScoresEveryActionAndAFreshInstallsFirstSessionRecordsNoMinutes()
+    {
+        using var world = Start();
+        var tracking = Global(world).Resolve<UserInvolvementTrackingSystem>();
+
+        Assert.Equal(Enum.GetValues<UserAction>().Order(), tracking.ActionScoresMap.Keys.Order());
+        Assert.Empty(tracking.InvolvementActions);
+        Assert.Equal(0f, tracking.Score);
+    }
+
+    [Fact]
+    public void BoostersLevelsNotWonAndCoinsSpentScoreTheirPointsAndOtherItemsAndWinsDoNot()
+    {
+        using var world = Start();
+        var container = Global(world);
+        var tracking = container.Resolve<UserInvolvementTrackingSystem>();
+        var analytics = container.Resolve<AnalyticsSystem>();
+        var money = container.Resolve<CountedItem>(CountedItemIds.Money);
+        var hammer = container.Resolve<List<CountedItem>>().Single(i => i.ItemId == "Hammer");
+        money.Receive(100, ReceivingType.Earned, GamePlace.Cheats);
+        hammer.Receive(2, ReceivingType.Earned, GamePlace.Cheats);
+        var changes = 0;
+        tracking.ScoreChanged += () => changes++;
+
+        analytics.Send(new BoosterSpentEvent("Hammer"));
+        analytics.Send(new LevelEndedEvent(LevelResult.GivenUp));
+        analytics.Send(new LevelEndedEvent(LevelResult.Win));    // a win shows no struggle
+        analytics.Send(new LevelEndedEvent(LevelResult.Lose));
+        money.Spend(10, GamePlace.Cheats);
+        hammer.Spend(1, GamePlace.Cheats);                       // not the coins
+
+        var map = tracking.ActionScoresMap;
+        Assert.Equal([UserAction.BoosterSpent, UserAction.LevelFailed, UserAction.LevelFailed, UserAction.CoinsSpent],
+            tracking.InvolvementActions.Select(a => a.ActionSource));
+        Assert.Equal(4, changes);
+        Assert.Equal(map[UserAction.BoosterSpent] + 2 * map[UserAction.LevelFailed] + map[UserAction.CoinsSpent], tracking.Score);
+    }
+
+    [Fact]
+    public void AStoryGoalStartedOnTheLocationScoresAQuestGoal()
+    {
+        using var world = Start();
+        var tracking = Global(world).Resolve<UserInvolvementTrackingSystem>();
+        var goal = world.Host.Engine.Scenes.FindFirst<Halvern.Quests.QuestManager>()!.QuestPacks[0].Quests[0].Goals[0];
+
+        goal.State = Halvern.Quests.Goal.GoalState.Started;
+
+        var action = Assert.Single(tracking.InvolvementActions);
+        Assert.Equal((UserAction.QuestGoalCompleted, tracking.ActionScoresMap[UserAction.QuestGoalCompleted]), (action.ActionSource, action.Score));
+    }
+
+    [Fact]
+    public void AnActionExpiresOnTheFirstFramePastItsTimeWithOneScoreChange()
+    {
+        using var world = Start();
+        var container = Global(world);
+        var tracking = container.Resolve<UserInvolvementTrackingSystem>();
+        container.Resolve<AnalyticsSystem>().Send(new BoosterSpentEvent("Hammer"));
+        var changes = 0;
+        tracking.ScoreChanged += () => changes++;
+        var clock = (ManualClock)world.Host.Engine.Clock;
+
+        clock.Advance(tracking.ActionExpirationDuration);   // at its time: still counting
+        world.Host.Step(frames: 2, dt: 1 / 60.0);
+        Assert.Single(tracking.InvolvementActions);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        world.Host.Step(frames: 3, dt: 1 / 60.0);
+
+        Assert.Empty(tracking.InvolvementActions);
+        Assert.Equal(0f, tracking.Score);
+        Assert.Equal(1, changes);
+    }
+
+    [Theory]
+    [InlineData(50, false)]   // the shipped threshold, above a fresh player's main level
+    [InlineData(0, true)]
+    public void TheScoreIsReportedAtPausesOnlyFromTheMainLevelThreshold(int threshold, bool sent)
+    {
+        using var world = Start();
+        var container = Global(world);
+        var sender = container.Resolve<UserInvolvementEventSender>();
+        Assert.Equal(50, sender.MinLevelToSending);
+        sender.MinLevelToSending = threshold;
+        var reports = new List<UserInvolvementAnalyticsEvent>();
+        container.Resolve<AnalyticsSystem>().AddSubscriber<UserInvolvementAnalyticsEvent>(reports.Add, consentOnly: false);
+
+        world.Host.App.Pause(true);
+        world.Host.Step();
+
+        Assert.Equal(sent ? 1 : 0, reports.Count);
+        if (!sent) return;
+        Assert.Equal(["engagement_score", "score_from_boosters", "score_from_level_lose", "score_from_coins_spent", "score_from_iap", "score_from_quest", "score_from_time"],
+            reports[0].ParameterOrder.Where(n => n != AnalyticsSystem.TestGroupKey));
+        Assert.All(reports[0].ParameterOrder.Where(n => n != AnalyticsSystem.TestGroupKey), n => Assert.Equal(0f, reports[0].Parameters[n]));
+    }
+
+    [Fact]
+    public void TheActionsOutliveARestart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-involvement-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            float score;
+            using (var first = StartUpWorld.Start(dataFolder: folder))
+            {
+                first.RunUntilStartedUp();
+                var container = Global(first);
+                container.Resolve<AnalyticsSystem>().Send(new LevelEndedEvent(LevelResult.Lose));
+                score = container.Resolve<UserInvolvementTrackingSystem>().Score;
+                first.Host.Engine.QuitAndStep(1 / 60.0);
+            }
+
+            using var second = StartUpWorld.Start(dataFolder: folder);
+            second.RunUntilStartedUp();
+            var tracking = Global(second).Resolve<UserInvolvementTrackingSystem>();
+            var action = tracking.InvolvementActions.Single(a => a.ActionSource != UserAction.InGameMinutes);
+            Assert.Equal(UserAction.LevelFailed, action.ActionSource);
+            Assert.Equal(score, action.Score);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
