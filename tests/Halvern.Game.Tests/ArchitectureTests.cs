@@ -890,6 +890,8 @@ public class ArchitectureTests
         // The rewarded-video buttons play their placement's video through the advert system and read its result; the
         // common advert button retries inside the popup it lives in.
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
+        // The discount badge reads the store's localised prices of a payment's original and discount prices.
+        new("rewards_ui", ["store/IAPPrice.Instance"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.
