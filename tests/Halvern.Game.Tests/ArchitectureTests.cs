@@ -428,7 +428,7 @@ public class ArchitectureTests
         new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
 
         // The match scene's HUD carries the inventory's coins and stars counters, which the win screen flies to.
-        new("match/levels", ["rewards_ui/MatchHudCounters"]),
+        new("match/levels", ["rewards_ui/MatchHudCounters", "rewards_ui/ActiveBoosterPanel"]),
 
         // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
         // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
