@@ -77,4 +77,68 @@ public class RewardPresentationSequencesTests
             Assert.Equal(before + 1, gloves.Count);
         }
     }
+
+    [Fact]
+    public void TheLeaderboardGiftKeepsTheBackButtonDeadUntilTheRewardsPopupAndHoldsItsCommandUntilTheTake()
+    {
+        using var world = RewardsPopupWorld.Start();
+        var engine = world.Host.Engine;
+        var spotId = new Halvern.Framework.Lookup.TransformLookupId();
+        engine.Scenes.Register(BoardPath, b =>
+        {
+            var popup = PopupScene.Build<Popup>(b, new Vector2(600, 600));
+            var gift = popup.Owner.UiChild("Gift");
+            gift.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => r.Data = engine.Assets.Load<Halvern.Engine.Rigs.RigData>("rigs/gift"));
+            var step = gift.Add<Halvern.Presentation.Motion.LinearMovementController>(c => c.Time = 0.3f);
+            gift.Add<Halvern.Presentation.Motion.MovementSequence>(m => m.Controllers = [step]);
+            gift.Add<LeaderboardRewardsPresentationSequence>(s =>
+            {
+                (s.RewardsPopupScene, s.RewardsPopupHeader, s.FinishTransformId) = (new SceneReference(RewardsPopupScene.Path), RewardsPopupScene.HeaderKey, spotId);
+                (s.PingAnimation, s.ConsumeAnimation) = ("consumption_ping", "open");
+            });
+        });
+        // The HUD spot the gift flies to, in the scene that outlives the popups.
+        var spot = engine.CreateUiObject("PrizeSpot");
+        engine.Scenes.KeepAcrossLoads(spot);
+        spot.Add<Halvern.Framework.Lookup.TransformLookupRegistrator>(r => r.Id = spotId).InjectDependencies(world.Core);
+        world.System.Show(new SceneReference(BoardPath), null);
+        Popup? board = null;
+        world.Host.RunUntil(() => (board = world.System.GetPopup(new SceneReference(BoardPath))) is { IsShown: true }, 300);
+        var sequence = board!.Owner.FindBelow<LeaderboardRewardsPresentationSequence>()!;
+        var backButton = world.Core.Resolve<Halvern.Framework.BackButton.BackButtonHandleSystem>();
+        var controls = world.Core.Resolve<Halvern.Controls.GameControlsSystem>();
+        var commands = Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand.ResolveCommands(world.Core)!;
+        var baseLocks = backButton.LockCount;
+        var money = world.Core.Resolve<CountedItem>(CountedItemIds.Money);
+        var before = money.Count;
+        var rewards = world.Rewards((CountedItemIds.Money, 40));
+        var giving = new DeferredInvocation(() => rewards.ForEach(r => r.Receive(world.Core.Resolve<Halvern.Framework.DI.Instantiator>(), ReceivingType.Earned, GamePlace.FortuneWheel)));
+        var handle = giving.Start();
+        var locksAtRewardsPopup = -1;
+        world.System.PopupShowing += p => locksAtRewardsPopup = p is RewardsPopup ? backButton.LockCount : locksAtRewardsPopup;
+
+        sequence.Present(new RewardPresentationSequenceBase.RewardsArgs(rewards), handle.Lock(), GamePlace.FortuneWheel);
+        handle.Unlock();
+        world.Host.Step(3);
+
+        Assert.Equal(LeaderboardRewardsPresentationSequence.ContextName, controls.ActiveContext.Name);
+        Assert.Equal(baseLocks + 1, backButton.LockCount);
+        var command = sequence.GivingCommand!;
+        Assert.Contains(command, commands.Commands);
+        world.Host.RunUntil(() => world.System.GetPopup(new SceneReference(RewardsPopupScene.Path)) is { IsShown: true }, 900);
+        Assert.True(locksAtRewardsPopup > baseLocks);
+        Assert.Equal(baseLocks, backButton.LockCount);
+        Assert.Equal(before, money.Count);
+        Assert.Contains(command, commands.Commands);
+        world.Host.RunUntil(() => world.IsGone(RewardsPopupScene.Path), 1200);
+        world.Host.Step(2);
+
+        Assert.Equal(before + 40, money.Count);
+        Assert.DoesNotContain(command, commands.Commands);
+        Assert.NotEqual(LeaderboardRewardsPresentationSequence.ContextName, controls.ActiveContext.Name);
+        Assert.True(sequence.IsDestroyed);
+        Assert.Empty(spot.Transform.Children);
+    }
+
+    private const string BoardPath = "Assets/Scenes/Popups/TestLeaderboard.scene";
 }
