@@ -48,7 +48,7 @@ public class RewardPresentationSequencesTests
         Assert.False(sequence.IsDestroyed);
         world.Host.RunUntil(() => world.IsGone(RewardsPopupScene.Path), 1200);
         Assert.Equal(before + 25, money.Count);
-        world.Host.Step(2);
+        world.Host.Step(frames: 2, dt: 1 / 60.0);
         Assert.True(sequence.IsDestroyed);
     }
 
@@ -119,8 +119,10 @@ public class RewardPresentationSequencesTests
 
         sequence.Present(new RewardPresentationSequenceBase.RewardsArgs(rewards), handle.Lock(), GamePlace.FortuneWheel);
         handle.Unlock();
-        world.Host.Step(3);
+        world.Host.RunUntil(() => board.IsHidden, 300);
 
+        // The board has hidden while the gift still pings: only the sequence holds the back button now.
+        Assert.Equal("consumption_ping", sequence.Get<Halvern.Engine.Rigs.UiRigPlayer>()!.Tracks!.Current(0)!.Animation.Name);
         Assert.Equal(LeaderboardRewardsPresentationSequence.ContextName, controls.ActiveContext.Name);
         Assert.Equal(baseLocks + 1, backButton.LockCount);
         var command = sequence.GivingCommand!;
@@ -131,7 +133,7 @@ public class RewardPresentationSequencesTests
         Assert.Equal(before, money.Count);
         Assert.Contains(command, commands.Commands);
         world.Host.RunUntil(() => world.IsGone(RewardsPopupScene.Path), 1200);
-        world.Host.Step(2);
+        world.Host.Step(frames: 2, dt: 1 / 60.0);
 
         Assert.Equal(before + 40, money.Count);
         Assert.DoesNotContain(command, commands.Commands);
