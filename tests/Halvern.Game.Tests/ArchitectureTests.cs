@@ -923,7 +923,9 @@ public class ArchitectureTests
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
         ]),
         // The piggy-bank widget switch follows the bank's state.
-        new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]));
+        new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
+        // The notepad's prize presentation titles the rewards popup with the prize's title.
+        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -143,4 +143,67 @@ public class RewardPresentationSequencesTests
     }
 
     private const string BoardPath = "Assets/Scenes/Popups/TestLeaderboard.scene";
+
+    [Fact]
+    public void TheNotepadCannotCloseWhileItsBoxIsConsumedAndFliesAndTheTakeReleasesTheSequencesOwnLock()
+    {
+        using var world = RewardsPopupWorld.Start();
+        var engine = world.Host.Engine;
+        var spotId = new Halvern.Framework.Lookup.TransformLookupId();
+        var spot = engine.CreateUiObject("NotepadSpot");
+        engine.Scenes.KeepAcrossLoads(spot);
+        spot.Add<Halvern.Framework.Lookup.TransformLookupRegistrator>(r => r.Id = spotId).InjectDependencies(world.Core);
+        var (_, _, placement) = world.Advert();
+        engine.Scenes.Register(NotepadPath, b =>
+        {
+            var popup = PopupScene.Build<Popup>(b, new Vector2(600, 600));
+            var box = popup.Owner.UiChild("Box");
+            var player = box.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => r.Data = engine.Assets.Load<Halvern.Engine.Rigs.RigData>("rigs/gift"));
+            var step = box.Add<Halvern.Presentation.Motion.LinearMovementController>(c => c.Time = 0.3f);
+            var movement = box.Add<Halvern.Presentation.Motion.MovementSequence>(m => m.Controllers = [step]);
+            var close = popup.Owner.UiChild("Close").Add<Halvern.Engine.Ui.UiButton>();
+            box.Add<NotepadProgressionRewardPresentationSequence>(s =>
+            {
+                (s.RewardBoxAnimation, s.BoxMovementSequence, s.GiftFinishTransformId) = (player, movement, spotId);
+                (s.RewardsPopupScene, s.AdsRewardedVideoPlacement) = (new SceneReference(RewardsPopupScene.Path), placement);
+                s.ComponentsToDisable.Add(close);
+            });
+        });
+        world.System.Show(new SceneReference(NotepadPath), null);
+        Popup? notepad = null;
+        world.Host.RunUntil(() => (notepad = world.System.GetPopup(new SceneReference(NotepadPath))) is { IsShown: true }, 300);
+        var sequence = notepad!.Owner.FindBelow<NotepadProgressionRewardPresentationSequence>()!;
+        sequence.Initialize(new quests.notepad.FakeNotepadProgressionReward("popups/rewards/header"));
+        var controls = world.Core.Resolve<Halvern.Controls.GameControlsSystem>();
+        var money = world.Core.Resolve<CountedItem>(CountedItemIds.Money);
+        var before = money.Count;
+        var rewards = world.Rewards((CountedItemIds.Money, 15));
+        var adsRewards = world.Rewards((CountedItemIds.Money, 30));
+        var giving = new DeferredInvocation(() => rewards.ForEach(r => r.Receive(world.Core.Resolve<Halvern.Framework.DI.Instantiator>(), ReceivingType.Earned, GamePlace.DayReward)));
+        var progress = giving.Start();
+        var stableWhileFlying = new List<bool>();
+        var contexts = new HashSet<string>();
+
+        sequence.Present(new RewardPresentationSequenceBase.RewardsArgs(rewards, adsRewards, _ => { }), progress, GamePlace.DayReward);
+        progress.Unlock();
+        Assert.False(notepad.Owner.FindBelow<Halvern.Engine.Ui.UiButton>(includeOff: true)!.Enabled);
+        RewardsPopup? shown = null;
+        world.Host.RunUntil(() =>
+        {
+            if (!notepad.IsDestroyed && !notepad.IsHidden && notepad.IsShown) stableWhileFlying.Add(notepad.IsPopupStable());
+            contexts.Add(controls.ActiveContext.Name);
+            return (shown = world.System.GetPopup(new SceneReference(RewardsPopupScene.Path)) as RewardsPopup) is { IsShown: true };
+        }, 900);
+
+        Assert.NotEmpty(stableWhileFlying);
+        Assert.DoesNotContain(true, stableWhileFlying);
+        Assert.Contains(NotepadProgressionRewardPresentationSequence.ContextName, contexts);
+        Assert.Same(placement, shown!.AdsPresenter!.Placement);
+        Assert.Equal(before, money.Count);
+        world.Host.RunUntil(() => world.IsGone(RewardsPopupScene.Path), 1500);
+        Assert.Equal(before + 15, money.Count);
+        Assert.True(sequence.IsDestroyed);
+    }
+
+    private const string NotepadPath = "Assets/Scenes/Popups/TestNotepad.scene";
 }
