@@ -206,4 +206,54 @@ public class RewardPresentationSequencesTests
     }
 
     private const string NotepadPath = "Assets/Scenes/Popups/TestNotepad.scene";
+
+    /// <summary>A game ended during the leaderboard's show grants the prize at the next start, and only once.</summary>
+    [Fact]
+    public void AGameEndedBeforeTheTakeGrantsTheLeaderboardPrizeAtTheNextStartOnce()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "halvern-prize-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int before;
+            using (var world = RewardsPopupWorld.Start(folder))
+            {
+                var engine = world.Host.Engine;
+                engine.Scenes.Register(BoardPath, b =>
+                {
+                    var popup = PopupScene.Build<Popup>(b, new Vector2(600, 600));
+                    var gift = popup.Owner.UiChild("Gift");
+                    gift.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => r.Data = engine.Assets.Load<Halvern.Engine.Rigs.RigData>("rigs/gift"));
+                    gift.Add<LeaderboardRewardsPresentationSequence>(s => s.RewardsPopupScene = new SceneReference(RewardsPopupScene.Path));
+                });
+                world.System.Show(new SceneReference(BoardPath), null);
+                Popup? board = null;
+                world.Host.RunUntil(() => (board = world.System.GetPopup(new SceneReference(BoardPath))) is { IsShown: true }, 300);
+                var money = world.Core.Resolve<CountedItem>(CountedItemIds.Money);
+                before = money.Count;
+                var rewards = world.Rewards((CountedItemIds.Money, 40));
+                var giving = new DeferredInvocation(() => rewards.ForEach(r => r.Receive(world.Core.Resolve<Halvern.Framework.DI.Instantiator>(), ReceivingType.Earned, GamePlace.FortuneWheel)));
+                var handle = giving.Start();
+                board!.Owner.FindBelow<LeaderboardRewardsPresentationSequence>()!.Present(new RewardPresentationSequenceBase.RewardsArgs(rewards), handle.Lock(), GamePlace.FortuneWheel);
+                world.Host.Step(frames: 2, dt: 1 / 60.0);
+                world.Core.Resolve<Brookvane.Saves.SaveManager>().Save();
+                Assert.Equal(before, money.Count);
+            }
+
+            using (var again = RewardsPopupWorld.Start(folder))
+            {
+                again.Host.Step(frames: 10, dt: 1 / 60.0);
+                Assert.Equal(before + 40, again.Core.Resolve<CountedItem>(CountedItemIds.Money).Count);
+                Assert.Empty(Halvern.Inventory.PersistentCommands.GiveRewardsCollectionCommand.ResolveCommands(again.Core)!.Commands);
+                again.Core.Resolve<Brookvane.Saves.SaveManager>().Save();
+            }
+
+            using var third = RewardsPopupWorld.Start(folder);
+            third.Host.Step(frames: 10, dt: 1 / 60.0);
+            Assert.Equal(before + 40, third.Core.Resolve<CountedItem>(CountedItemIds.Money).Count);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
