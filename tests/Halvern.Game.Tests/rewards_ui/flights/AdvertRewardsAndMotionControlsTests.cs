@@ -46,6 +46,28 @@ public class AdvertRewardsAndMotionControlsTests
     }
 
     [Fact]
+    public void TheSinglePackButtonGivesItsPackForACompletedVideoOnly()
+    {
+        using var hud = HudWorld.Open();
+        var gloves = hud.World.Item("Gloves");
+        var before = gloves.Count;
+        var pack = hud.Host.Engine.Assets.Load<ProductPack>("packs/OneGlove")!;
+        var button = hud.Create("Watch", o =>
+        {
+            o.Add<ShowAdsButton>();
+            o.Add<OnAdsShownRewards>(r => r.GamePlace = GamePlace.DayReward);
+        });
+        button.Get<OnAdsShownRewards>()!.Initialize(pack);
+        var ads = button.Get<ShowAdsButton>()!;
+
+        ads.End(new AdFinishedData(AdsResult.Skipped), null);
+        ads.End(new AdFinishedData(AdsResult.Completed), null);
+        hud.Seconds(0.2f);
+
+        Assert.Equal(before + 1, gloves.Count);
+    }
+
+    [Fact]
     public void TheSkipButtonHurriesTheFlightsBelowItsContainerOnceAndGoes()
     {
         using var w = FlightWorld.Open(count: 10, icons: 10);
