@@ -439,7 +439,7 @@ public class ArchitectureTests
         new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
 
         // The match scene's HUD carries the inventory's coins and stars counters, which the win screen flies to.
-        new("match/levels", ["rewards_ui/MatchHudCounters"]),
+        new("match/levels", ["rewards_ui/MatchHudCounters", "rewards_ui/ActiveBoosterPanel"]),
 
         // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
         // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
@@ -914,6 +914,8 @@ public class ArchitectureTests
         // The rewarded-video buttons play their placement's video through the advert system and read its result; the
         // common advert button retries inside the popup it lives in.
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
+        // The discount badge reads the store's localised prices of a payment's original and discount prices.
+        new("rewards_ui", ["store/IAPPrice.Instance"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.
@@ -978,7 +980,11 @@ public class ArchitectureTests
         // The in-game rating report names the player's feedback answer.
         new("analytics", ["popups/UserFeedbackResult", "popups/UserFeedbackResultExtensions"]),
         // The social network's app events go through its manager, a registration named by its network.
-        new("analytics", ["social/SocialNetworkManager", "social/SocialNetworkType", "social/SocialNetworkTypeExtensions"]));
+        new("analytics", ["social/SocialNetworkManager", "social/SocialNetworkType", "social/SocialNetworkTypeExtensions"]),
+        // The piggy-bank widget switch follows the bank's state.
+        new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
+        // The notepad's prize presentation titles the rewards popup with the prize's title.
+        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

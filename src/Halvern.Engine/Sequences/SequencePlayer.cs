@@ -21,14 +21,20 @@ public sealed class SequencePlayer : Component
     private bool _evaluateInPlace;
     private bool _held;
 
-    public SequenceAsset? Asset { get; set; }
+    // Settings, so that a player in a template keeps its sequence and its modes in every copy.
+    [Setting] private SequenceAsset? _asset;
+    [Setting] private SequenceEnd _atEnd = SequenceEnd.Stop;
+    [Setting] private bool _playOnCreate;
+    [Setting] private SequenceClock _clock = SequenceClock.Game;
 
-    public SequenceEnd AtEnd { get; set; } = SequenceEnd.Stop;
+    public SequenceAsset? Asset { get => _asset; set => _asset = value; }
+
+    public SequenceEnd AtEnd { get => _atEnd; set => _atEnd = value; }
 
     /// <summary>Plays when the player is created (its object first becomes live).</summary>
-    public bool PlayOnCreate { get; set; }
+    public bool PlayOnCreate { get => _playOnCreate; set => _playOnCreate = value; }
 
-    public SequenceClock Clock { get; set; } = SequenceClock.Game;
+    public SequenceClock Clock { get => _clock; set => _clock = value; }
 
     /// <summary>Sequence time in seconds.</summary>
     public double Time { get; set; }

@@ -218,4 +218,20 @@ public class SequencePlayerTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    /// <summary>A player in a template keeps its sequence (shared) and its modes in each copy, and the copy plays it.</summary>
+    [Fact]
+    public void ACopyKeepsTheSequenceAndTheModesAndPlaysIt()
+    {
+        var (host, player, _) = Make(1, new SequenceClip(0, 1));
+        using var _ = host;
+        (player.AtEnd, player.Clock, player.PlayOnCreate) = (SequenceEnd.Hold, SequenceClock.Unscaled, true);
+
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(player.Owner).Get<SequencePlayer>()!;
+
+        Assert.Same(player.Asset, copy.Asset);
+        Assert.Equal((SequenceEnd.Hold, SequenceClock.Unscaled, true), (copy.AtEnd, copy.Clock, copy.PlayOnCreate));
+        copy.Play();
+        Assert.True(copy.IsPlaying);
+    }
 }

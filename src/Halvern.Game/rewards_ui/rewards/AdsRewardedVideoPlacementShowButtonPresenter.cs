@@ -10,7 +10,7 @@ namespace Halvern.Global.UI.RewardPresenters;
 /// <summary>
 /// The button on this object plays the rewarded video of the placement it was initialised with; when the video closes
 /// it raises <see cref="AdsVideoShown"/> with true for a completed advert, else false (also for no result, or no video
-/// serving the placement). Without a placement a click does nothing.
+/// serving the placement, which is logged). Without a placement a click does nothing.
 /// </summary>
 public sealed class AdsRewardedVideoPlacementShowButtonPresenter : BaseBehaviour, IPresenter<AdsRewardedVideoPlacement>, IInjectable
 {
@@ -45,8 +45,14 @@ public sealed class AdsRewardedVideoPlacementShowButtonPresenter : BaseBehaviour
     private void OnClicked()
     {
         if (_placement is null) return;
-        if (_adsSystem?.GetRewardedVideo(_placement) is { } video) video.Play(_onClosed);
-        else OnClosed(null);
+        if (_adsSystem?.GetRewardedVideo(_placement) is { } video)
+        {
+            video.Play(_onClosed);
+            return;
+        }
+
+        Engine.Log.Warning($"[Ads] No rewarded video serves the placement '{_placement.Name}' of {Transform.FullPath()}; it counts as not watched.", this);
+        OnClosed(null);
     }
 
     private void OnClosed(AdFinishedData? data) => AdsVideoShown?.Invoke(data is { Result: AdsResult.Completed });

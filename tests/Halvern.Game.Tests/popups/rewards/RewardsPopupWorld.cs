@@ -51,7 +51,8 @@ internal sealed class RewardsPopupWorld : IDisposable
 
     public double SinceShowing => Host.Engine.Time.Elapsed - ShowingAt;
 
-    public static RewardsPopupWorld Start() => new(StartUpWorld.Start(before: host =>
+    /// <param name="dataFolder">The saves' folder, for a game started again on the same saves.</param>
+    public static RewardsPopupWorld Start(string? dataFolder = null) => new(StartUpWorld.Start(dataFolder, before: host =>
     {
         host.Engine.Scenes.Register(WithHeaderPath, b =>
         {

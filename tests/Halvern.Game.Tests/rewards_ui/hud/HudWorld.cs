@@ -19,7 +19,8 @@ internal sealed class HudWorld : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-hud-" + Guid.NewGuid().ToString("N"));
 
-    private HudWorld(bool infiniteLives, bool realEffects) => World = EconomyWorld.Create(_folder, infiniteLives: infiniteLives, realEffects: realEffects);
+    private HudWorld(bool infiniteLives, bool realEffects, Action<string>? editContent) =>
+        World = EconomyWorld.Create(_folder, infiniteLives: infiniteLives, realEffects: realEffects, editContent: editContent);
 
     public EconomyWorld World { get; }
 
@@ -32,7 +33,8 @@ internal sealed class HudWorld : IDisposable
     public Halvern.Framework.DI.DependencyContainer HudContainer => ProjectContext.GetInstance(Host.Engine).SceneContextRegistry
         .GetSceneContext(new SceneReference(Halvern.Framework.DI.HUDScene.Path)).Container;
 
-    public static HudWorld Open(bool infiniteLives = false, bool realEffects = false) => new(infiniteLives, realEffects);
+    /// <summary>With <paramref name="editContent"/> the game boots on an edited copy of the content (its root given).</summary>
+    public static HudWorld Open(bool infiniteLives = false, bool realEffects = false, Action<string>? editContent = null) => new(infiniteLives, realEffects, editContent);
 
     public InventoryUI Panel(string itemId) => Registry.GetUI(World.Item(itemId).TransformId!)!;
 

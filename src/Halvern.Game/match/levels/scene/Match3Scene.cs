@@ -96,6 +96,8 @@ public static class Match3Scene
             sceneRoots.First(r => r.Name == "Context").Child("MatchSaves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Match3);
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
+        // The armed booster's panel over the boosters panel.
+        Halvern.Global.UI.ActiveBoosterPanel.Build(engine, b.Scene.Roots.First(r => r.Name == "BoostersHud"));
         // The tutorials' tint, which their steps show behind what they lift.
         Halvern.Tutorial.MatchTutorialTint.Build(b, view);
         // The dialog view of the level's story and tutorial cut-scenes.
