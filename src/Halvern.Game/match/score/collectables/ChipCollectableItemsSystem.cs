@@ -19,9 +19,9 @@ namespace Halvern.Match.CollectableItems;
 /// chip-consumption goals for the item's tag still need, from positions fixed in the layout and at random on chips of
 /// the initial fill and of spawner cells. At most <see cref="MaxChipsToGenerate"/> items are kept at once, and during
 /// play a new one can appear only after <see cref="TurnsToGenerateForSure"/> swaps since the last.
-/// The level's load and the board's first fill may come in either order with the same result: the total still to place
-/// is the goals' need minus the tagged chips standing at the load; layout items are counted once (by that tag count
-/// when the fill came first, by the placement otherwise), and the initial random tries run once both have happened.
+/// The level's load and the board's first fill may come in either order with the same result: once both have happened,
+/// the total still to place is the goals' need minus the tagged chips standing then (the layout items attached by the
+/// fill among them, so each is counted once), and the initial random tries follow.
 /// Call order: InjectDependencies, Init (registers the stage, subscribes), Sync, load and fill (either order), swaps, Dispose.
 /// </summary>
 public sealed class ChipCollectableItemsSystem : BaseChipCollectablesSystem, ILevelBuildStage, ISwapsFinishedListener, IChipCollectableItemsSystem
@@ -193,7 +193,6 @@ public sealed class ChipCollectableItemsSystem : BaseChipCollectablesSystem, ILe
         if (_isLevelLoaded) return;
         _isLevelLoaded = true;
         if (_swapSystem is not null) _swapsHandle = _swapSystem.AddSwapsFinishedListener(this);
-        _totalChipsToGenerate = ComputeTotal();
         if (_isFieldGenerated) RunInitialTries();
     }
 
@@ -251,10 +250,15 @@ public sealed class ChipCollectableItemsSystem : BaseChipCollectablesSystem, ILe
         }
     }
 
+    /// <summary>
+    /// Once the level is loaded and the board filled: the total still to place (the layout items ride on their chips
+    /// by now, so they count through the tag count whichever came first), then every chip of the fill is tried.
+    /// </summary>
     private void RunInitialTries()
     {
         if (_areInitialTriesDone || GridSystem is null) return;
         _areInitialTriesDone = true;
+        _totalChipsToGenerate = ComputeTotal();
         var cells = GridSystem.CellsInCurrentZone;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -265,8 +269,8 @@ public sealed class ChipCollectableItemsSystem : BaseChipCollectablesSystem, ILe
     /// <summary>One item more on the board: one fewer to place, the swap count starts again, and a goal item is registered.</summary>
     private void OnItemGenerationFinished(ChipCollectableComponent item)
     {
-        // A layout item attached before the level's load is already in the load's tag count.
-        if (_isLevelLoaded) _totalChipsToGenerate--;
+        // A layout item attached before the total is known is in the total's tag count.
+        if (_areInitialTriesDone) _totalChipsToGenerate = Math.Max(0, _totalChipsToGenerate - 1);
         _chipsSwapped = 0;
         if (item is ChipCollectableItemComponent goalItem && goalItem.Chip?.Cell is { } cell) RegisterCollectableItem(cell.GridPosition, goalItem);
     }
