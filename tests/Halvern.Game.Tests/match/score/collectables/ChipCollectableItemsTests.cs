@@ -110,7 +110,7 @@ public class ChipCollectableItemsTests
         Assert.DoesNotContain(system.CollectableItems, p => p.Value == item);
     }
 
-    /// <summary>An item stays on a chip that an impact leaves standing, and the chip keeps the item's tag.</summary>
+    /// <summary>An item stays on a chip that an impact leaves standing: the chip keeps the item's tag and counts when it goes.</summary>
     [Fact]
     public void AnItemStaysOnAChipThatSurvivesItsImpact()
     {
@@ -118,13 +118,19 @@ public class ChipCollectableItemsTests
         var tag = world.Container.Resolve<ChipCollectableItemsSystem>().ItemChipTag!;
         var item = world.Live<ChipCollectableItemComponent>().Single(i => i.StoredPosition == new Halvern.Engine.Maths.Int2(2, 2));
         var chip = item.Chip!;
+        chip.HealthController.Value = 2;
+        var goal = world.Container.Resolve<IGoalsSystem>().Goals.OfType<ChipConsumptionGoal.Instance>().Single();
 
-        world.Container.Resolve<ImpactSystem>().ScheduleImpact(world.Cell(2, 2), 0, Match(world)).Perform();
+        world.Container.Resolve<ImpactSystem>().ScheduleImpact(world.Cell(2, 2), -1, Match(world)).Perform();
         world.Settle();
 
         Assert.False(chip.IsConsumed);
         Assert.Same(chip, item.Chip);
         Assert.True(chip.Tags.Has(tag, false, false, false));
+        // The second hit consumes it, and the goal counts it as a chip of the item's tag.
+        world.Container.Resolve<ImpactSystem>().ScheduleImpact(world.Cell(2, 2), -1, Match(world)).Perform();
+        world.Settle();
+        Assert.Equal(1, goal.Counter);
     }
 
     /// <summary>After an item appears, spawned chips get one only once 3 swaps have completed since.</summary>
