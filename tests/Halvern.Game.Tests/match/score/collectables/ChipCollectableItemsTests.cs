@@ -7,6 +7,7 @@ using Halvern.Match.PlayerActions;
 using Halvern.Match.PlayerActions.ChipSwap;
 using Halvern.Match.Requirements;
 using Halvern.Match.Outcome;
+using Halvern.Match.Matching.Matches;
 
 namespace Halvern.Game.Tests.match.score.collectables;
 
@@ -131,6 +132,30 @@ public class ChipCollectableItemsTests
         world.Container.Resolve<ImpactSystem>().ScheduleImpact(world.Cell(2, 2), -1, Match(world)).Perform();
         world.Settle();
         Assert.Equal(1, goal.Counter);
+    }
+
+    /// <summary>A chip replaced by another ("ChipReplace", as a bonus transformation does) hands its item to the new chip.</summary>
+    [Fact]
+    public void AReplacedChipHandsItsItemToTheChipThatTakesItsCell()
+    {
+        using var world = CollectWorld.Open([("_generationOnStartDensity", 0)]);
+        var system = world.Container.Resolve<ChipCollectableItemsSystem>();
+        var goal = world.Container.Resolve<IGoalsSystem>().Goals.OfType<ChipConsumptionGoal.Instance>().Single();
+        var item = world.Live<ChipCollectableItemComponent>().Single(i => i.StoredPosition == new Halvern.Engine.Maths.Int2(2, 2));
+        var view = world.Live<ChipCollectablePresenter>().Single(p => p.Item == item);
+        var old = item.Chip!;
+        var template = world.Host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + "blue")!;
+        var chip = world.Container.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+
+        world.Cell(2, 2).ForceReplaceChip(chip, world.Container.Resolve<ImpactType>(MatchDataSpecial.ReplaceImpactTypeId));
+        world.Settle();
+
+        Assert.False(item.IsDestroyed);
+        Assert.Same(chip, item.Chip);
+        Assert.True(chip.Tags.Has(system.ItemChipTag!, false, false, false));
+        Assert.False(old.Tags.Has(system.ItemChipTag!, false, false, false));
+        Assert.True(view.IsAttached);
+        Assert.Equal(0, goal.Counter);
     }
 
     /// <summary>After an item appears, spawned chips get one only once 3 swaps have completed since.</summary>
