@@ -16,7 +16,7 @@ namespace Halvern.Game.Tests.match.score.collectables;
 /// The shipped collect level ("showcase-collectables": collect 10 shells, two shells fixed in the layout) in the real
 /// match scene, its layout's collectable settings and its goals changed per test before the scene loads.
 /// </summary>
-internal static class CollectWorld
+public static class CollectWorld
 {
     public const string Level = "match/levels/showcase-collectables";
 
@@ -73,7 +73,7 @@ internal static class CollectWorld
 }
 
 /// <summary>Initialised before the collectable systems, it fills the board in the level's load, ahead of their handlers.</summary>
-internal sealed class FillAheadOfLoadHandlers : BaseBehaviour, IInjectable, IInitable
+public sealed class FillAheadOfLoadHandlers : BaseBehaviour, IInjectable, IInitable
 {
     private LevelBuilder? _builder;
     private GenerationSystem? _generation;
