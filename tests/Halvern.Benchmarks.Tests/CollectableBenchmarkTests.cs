@@ -12,7 +12,6 @@ public class CollectableBenchmarkTests(ITestOutputHelper output)
         try
         {
             Assert.Equal(5, bench.ItemsOnBoard);
-            
             for (var i = 0; i < 60; i++) bench.StepOneFrameOfBusyBoard();
             var times = new List<double>();
             var busy = SteadyState.AllocatedBytes(() =>
