@@ -159,6 +159,8 @@ public sealed class ChipCollectablePresenter : BaseGridAnimatee, IInjectable, II
         _instantiator.SetObjectParentPreserveLocalScale(Transform, target, false);
         Transform.LocalPosition = _initialLocalPosition;
         _isAttached = true;
+        // The move may come before the view is live (an item made under a chip of a board still switched off).
+        FollowSortingProvider();
     }
 
     private void OnCollecting(IDeferredInvocationHandle handle)

@@ -38,6 +38,23 @@ public class ChipCollectableItemsTests
         Assert.Equal(5, world.Grid.GetCurrentAmount(system.ItemChipTag!));
     }
 
+    /// <summary>Every item's view, the layout's and those made during the fill, draws just above its own chip's art.</summary>
+    [Fact]
+    public void EveryItemsViewDrawsAboveItsChip()
+    {
+        using var world = CollectWorld.Open(AlwaysPlace);
+        var views = world.Live<ChipCollectablePresenter>();
+
+        Assert.Equal(5, views.Count);
+        Assert.All(views, view =>
+        {
+            var shell = view.Get<Halvern.Engine.Drawing.SpriteDrawable>()!;
+            var art = view.Item!.Chip!.Presenter!.Owner.FindBelow<Halvern.Engine.Drawing.SpriteDrawable>()!;
+            Assert.Equal(art.SortLayer, shell.SortLayer);
+            Assert.True(shell.SortOrder > art.SortOrder, $"{shell.SortOrder} over {art.SortOrder}");
+        });
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(100, 5)]
