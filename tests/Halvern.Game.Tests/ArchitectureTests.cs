@@ -919,7 +919,13 @@ public class ArchitectureTests
             "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
             "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
-        ]));
+        ]),
+
+        // The match scene holds the collectable-item systems and binds the goal items; a penguin leaves a chip that
+        // carries an item alone; an item's view plays its show and hide through the UI's show/hide players.
+        new("match/levels", ["match/goals/IChipCollectableItemsSystem", "match/score/ChipCollectableItemsSystem", "match/score/CollectableTemplates"]),
+        new("match/obstacles", ["match/score/ChipCollectableItemComponent"]),
+        new("match/score", ["ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/SimpleAnimation"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

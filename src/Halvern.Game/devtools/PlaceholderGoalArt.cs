@@ -7,7 +7,8 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The goal icons of the obstacles that have no chip picture of their own: a gumball ("art/elements/gumball"), a cut
 /// gem ("art/elements/gem"), a roller shutter's slats ("art/elements/roller-shutter") and the item buckets' goal item,
-/// a cookie ("art/elements/bucket-item"), and the collectable item riding on chips, a scallop shell ("art/elements/shell"). One unit (100 pixels) an icon, pivot at the centre.
+/// a cookie ("art/elements/bucket-item"), and the collectable item riding on chips, a scallop shell
+/// ("art/elements/shell"). One unit (100 pixels) an icon, pivot at the centre.
 /// </summary>
 public static class PlaceholderGoalArt
 {
@@ -97,6 +98,7 @@ public static class PlaceholderGoalArt
 
         return Rgba.Lerp(new Rgba(0.90f, 0.68f, 0.36f), new Rgba(0.78f, 0.54f, 0.24f), r);
     }
+
     // A scallop shell: seven ribs fanning out from a hinge at the bottom over a body that darkens towards the rim,
     // with a dark outline along the scalloped edge.
     private static Rgba? ShellPixel(Vector2 p)
