@@ -925,7 +925,10 @@ public class ArchitectureTests
         // carries an item alone; an item's view plays its show and hide through the UI's show/hide players.
         new("match/levels", ["match/goals/IChipCollectableItemsSystem", "match/score/ChipCollectableItemsSystem", "match/score/CollectableTemplates"]),
         new("match/obstacles", ["match/score/ChipCollectableItemComponent"]),
-        new("match/score", ["ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/SimpleAnimation"]));
+        new("match/score", ["ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/SimpleAnimation"]),
+
+        // An injector by index places the template of the timed-level event's current skin, which the event keeps.
+        new("match/goals_ui", ["timed_events/screens/IndexListController"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];
