@@ -984,7 +984,15 @@ public class ArchitectureTests
         // The piggy-bank widget switch follows the bank's state.
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
-        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]));
+        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The match scene holds the collectable-item systems and binds the goal items; a penguin leaves a chip that
+        // carries an item alone; an item's view plays its show and hide through the UI's show/hide players.
+        new("match/levels", ["match/goals/IChipCollectableItemsSystem", "match/score/ChipCollectableItemsSystem", "match/score/CollectableTemplates"]),
+        new("match/obstacles", ["match/score/ChipCollectableItemComponent"]),
+        new("match/score", ["ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/SimpleAnimation"]),
+
+        // An injector by index places the template of the timed-level event's current skin, which the event keeps.
+        new("match/goals_ui", ["timed_events/screens/IndexListController"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

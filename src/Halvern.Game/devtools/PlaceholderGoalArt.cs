@@ -7,7 +7,8 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The goal icons of the obstacles that have no chip picture of their own: a gumball ("art/elements/gumball"), a cut
 /// gem ("art/elements/gem"), a roller shutter's slats ("art/elements/roller-shutter") and the item buckets' goal item,
-/// a cookie ("art/elements/bucket-item"). One unit (100 pixels) an icon, pivot at the centre.
+/// a cookie ("art/elements/bucket-item"), and the collectable item riding on chips, a scallop shell
+/// ("art/elements/shell"). One unit (100 pixels) an icon, pivot at the centre.
 /// </summary>
 public static class PlaceholderGoalArt
 {
@@ -16,6 +17,7 @@ public static class PlaceholderGoalArt
     public const string Gem = "art/elements/gem";
     public const string RollerShutter = "art/elements/roller-shutter";
     public const string BucketItem = "art/elements/bucket-item";
+    public const string Shell = "art/elements/shell";
 
     /// <summary>Every piece with its sprite id, in a fixed order (the art bundle holds them as PNG files).</summary>
     public static IEnumerable<(string Id, Texture Texture)> Pieces()
@@ -24,6 +26,7 @@ public static class PlaceholderGoalArt
         yield return (Gem, Paint("gem", GemPixel));
         yield return (RollerShutter, Paint("roller-shutter", ShutterPixel));
         yield return (BucketItem, Paint("bucket-item", CookiePixel));
+        yield return (Shell, Paint("shell", ShellPixel));
     }
 
     private static Texture Paint(string name, Func<Vector2, Rgba?> pixel)
@@ -94,5 +97,32 @@ public static class PlaceholderGoalArt
         }
 
         return Rgba.Lerp(new Rgba(0.90f, 0.68f, 0.36f), new Rgba(0.78f, 0.54f, 0.24f), r);
+    }
+
+    // A scallop shell: seven ribs fanning out from a hinge at the bottom over a body that darkens towards the rim,
+    // with a dark outline along the scalloped edge.
+    private static Rgba? ShellPixel(Vector2 p)
+    {
+        var outline = new Rgba(0.47f, 0.20f, 0.18f);
+        var hinge = new Vector2(0f, -0.62f);
+        var d = p - hinge;
+        var r = d.Length();
+        var angle = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+        const int ribs = 7;
+        var rim = 1.42f - 0.07f * (1f - MathF.Cos(angle * MathF.PI / 180f * ribs * 2.4f)) / 2f;
+        var inFan = MathF.Abs(angle) <= 75f && r <= rim;
+        var inHinge = p.Y <= -0.52f && p.Y >= -0.82f && MathF.Abs(p.X) <= 0.30f + (p.Y + 0.52f) * 0.6f;
+        if (!inFan && !inHinge) return null;
+        if (!inFan || r < 0.22f)
+        {
+            var hingeEdge = MathF.Min(MathF.Min(-0.52f - p.Y, p.Y + 0.82f), 0.30f + (p.Y + 0.52f) * 0.6f - MathF.Abs(p.X));
+            return hingeEdge < 0.05f ? outline : new Rgba(0.90f, 0.51f, 0.37f);
+        }
+
+        var edge = MathF.Min(rim - r, (75f - MathF.Abs(angle)) * MathF.PI / 180f * r);
+        if (edge < 0.05f) return outline;
+        var ribPhase = (angle + 75f) / 150f * ribs;
+        var body = Rgba.Lerp(new Rgba(1f, 0.93f, 0.78f), new Rgba(0.93f, 0.59f, 0.43f), MathF.Min(1f, r / rim));
+        return MathF.Abs(ribPhase - MathF.Round(ribPhase)) < 0.09f ? Rgba.Lerp(body, new Rgba(0.80f, 0.39f, 0.31f), 0.75f) : body;
     }
 }

@@ -41,6 +41,7 @@ public class SaveKeyNamesTests
         "ChipBooster LineAndBomb LineAndBomb",
         "ChipBooster MagicBall MagicBall",
         "ChipBooster TwoBombs TwoBombs",
+        "CollectableEffect CollectableShell CollectableShell",
         "CountedItem MagicHat MagicHat",
         "CountedItem MagicHatDynamite MagicHatDynamite",
         "CountedItem Money Money",
@@ -128,6 +129,8 @@ public class SaveKeyNamesTests
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         GameStartup.Register(host.Engine);
+        // The collectable buff names its item's template, built with the definition; no art bundle is open in this host.
+        host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "Sprite 'art/elements/shell' not found");
         var names = new List<string>();
         foreach (var id in host.Engine.Assets.ListDefinitions())
         {

@@ -222,6 +222,13 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         // The in-level rewards: the production queue, the cell reservations of this match and each producer.
         Halvern.Match.Outcome.InLevelRewards.InLevelRewardSceneObjects.Bind(context);
+        // The level's collectable goal items (also under the board elements' contract, which reads their tag).
+        if (HasSceneComponent<Halvern.Match.CollectableItems.ChipCollectableItemsSystem>(context))
+        {
+            context.BindSceneComponent<Halvern.Match.CollectableItems.ChipCollectableItemsSystem>();
+            context.BindSceneComponent<Halvern.Match.Goals.IChipCollectableItemsSystem>();
+        }
+
         if (HasSceneComponent<ILevelCompletionRule>(context)) context.BindSceneComponent<ILevelCompletionRule>();
         // The level start's goals overview: its popup hands the actor its own tap recogniser.
         if (HasSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>(context)) context.BindSceneComponent<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();

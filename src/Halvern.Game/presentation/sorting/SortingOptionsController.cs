@@ -1,4 +1,5 @@
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -18,7 +19,10 @@ public sealed class SortingOptionsController : BaseBehaviour, IInjectable, ISort
     private BaseEvent<ISortingOrderChangedListener>.Handle _sortingOrderChangedHandle;
     private BaseEvent<ISortingLayerChangedListener>.Handle _sortingLayerChangedHandle;
 
-    public int RelativeSortingOrder { get; set; }
+    [Setting] private int _relativeSortingOrder;
+
+    /// <summary>How many orders above its provider the drawable sorts (a setting: clones of a template keep it).</summary>
+    public int RelativeSortingOrder { get => _relativeSortingOrder; set => _relativeSortingOrder = value; }
 
     public SortingOptions Options => _sortingOptions ?? CreateOptions();
 

@@ -200,3 +200,12 @@ public sealed class CutscenePlayerByUnlockNotificationEntry : MatchCutscenePlaye
         p.Item = _item;
     });
 }
+
+[DataType("CutscenePlayerByChipCollectableItemAppear")]
+public sealed class CutscenePlayerByChipCollectableItemAppearEntry : MatchCutscenePlayerEntry
+{
+    [Setting] private ChipTag? _chipTag = null;
+
+    public override Match3CutscenePlayer Add(SceneObject owner) =>
+        owner.Add<CutscenePlayerByChipCollectableItemAppear>(p => Configure(p).ChipTag = _chipTag);
+}

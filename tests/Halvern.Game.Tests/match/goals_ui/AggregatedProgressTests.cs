@@ -53,6 +53,33 @@ public class AggregatedProgressTests
         Assert.Equal(3f / 9, slider.Value, 5);
     }
 
+    /// <summary>
+    /// The obstacle showcase's gem goal (beside five gumballs and its roller shutters): with a count of its own it
+    /// counts up to it, its landed gems added; with none it counts down like the clean-up goals, so its gems never
+    /// carry the bar past its total.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 2, 1)]
+    [InlineData(0, 0, 0)]
+    public void AGemGoalCountsUpToItsCountOrDownWithoutOne(int count, int addedToTotal, int addedByAGem)
+    {
+        using var world = ScoreWorld.Open("match/levels/showcase-obstacles", host =>
+        {
+            var gems = host.Engine.Assets.Load<GemInRockRequirement>("match/goals/Gems2")!;
+            gems.Set(gems.Name, gems.RequiredChipTag!, count);
+        });
+        var aggregated = world.Live<AggregatedText>().Single();
+        var goals = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals;
+        var others = goals.OfType<CountedRequirement.Instance>().Where(g => g is not GemInRockRequirement.Instance).ToList();
+        var othersTotal = others.Sum(g => g is RollerShutterCleanupRequirement.Instance ? g.Counter : g.RequiredCount);
+        Assert.Equal(othersTotal + addedToTotal, aggregated.Required);
+        Assert.Equal($"0/{aggregated.Required}", aggregated.Get<UiText>()!.Text);
+
+        goals.OfType<GemInRockRequirement.Instance>().Single().Counter = 1;
+
+        Assert.Equal($"{addedByAGem}/{aggregated.Required}", aggregated.Get<UiText>()!.Text);
+    }
+
     [Fact]
     public void WithoutCountedGoalsTheTotalIsZeroAndTheSliderShowsZero()
     {

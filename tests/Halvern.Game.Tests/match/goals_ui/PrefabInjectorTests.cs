@@ -45,6 +45,51 @@ public class PrefabInjectorTests
         Assert.Equal(selfActiveReacted ? 2 : 1, instantiated.Count);
     }
 
+    /// <summary>
+    /// The event's skin order 2, 0, 1 at position 1 (skin 0 now, skin 2 before it): an injector by index places its
+    /// node's template of the current skin, or of the previous one, and nothing when the node is kept to another pack.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "Skin0")]
+    [InlineData(true, false, "Skin2")]
+    [InlineData(false, true, null)]
+    public void AnInjectorByIndexPlacesTheTemplateOfTheEventsSkinForItsPackOnly(bool previous, bool otherPack, string? made)
+    {
+        var host = BoardWorld.CreateHost();
+        var level = host.Engine.Assets.Load<Level>(ScoreWorld.ScoringLevel)!;
+        var node = new Halvern.Modules.Match.UI.PrefabInjectors.InjectorNodeByIndex
+        {
+            Prefabs = [Template(host, "Skin0"), Template(host, "Skin1"), Template(host, "Skin2")],
+            Pack = otherPack ? new LevelPack("Other", level.Reference) : null,
+        };
+        Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex? injector = null;
+        using var world = BoardWorld.Open(level, host, extend: b =>
+        {
+            var context = b.Scene.Roots[0];
+            var sceneContext = context.Get<Halvern.Framework.DI.SceneContext>()!;
+            sceneContext.Installers = [.. sceneContext.Installers, context.Add<SkinsInstaller>()];
+            context.Add<Halvern.TimeLimitedEvents.Screens.IndexListController>(c => (c.SkinOrder, c.Position) = ([2, 0, 1], 1));
+            injector = b.Scene.Roots.First(r => r.Name == "Main").Child("Injector")
+                .Add<Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex>(i => (i.Node, i.Previous) = (node, previous));
+        });
+
+        if (made is null)
+        {
+            Assert.Empty(injector!.Instances);
+            return;
+        }
+
+        var instance = Assert.Single(injector!.Instances);
+        Assert.StartsWith(made, instance.Name, StringComparison.Ordinal);
+        Assert.Same(injector.Transform, instance.Transform.Parent);
+    }
+
+    private sealed class SkinsInstaller : Halvern.Framework.DI.DependencyInstaller
+    {
+        public override void InstallBindings(Halvern.Framework.DI.Context context) =>
+            context.BindSceneComponent<Halvern.TimeLimitedEvents.Screens.IndexListController>();
+    }
+
     private static BoardWorld Open(bool listed, bool selfActiveReacted, out PrefabInjector injector, out List<SceneObject> instantiated)
     {
         var host = BoardWorld.CreateHost();

@@ -135,7 +135,7 @@ public class LevelRoadTests
                 "C LevelFailureHandler", "C LevelRewardSequence", "C ILevelRewardSequence", "C ILevelMainRewardProvider", "C Match3RewardProductionQueue", "I ChipBoosterRewardReservations",
                 "I IMatch3RewardProducer \"PurchasedBoostersRewardProducer\"", "I IMatch3RewardProducer \"EquippedBoostersRewardProducer\"",
                 "I IMatch3RewardProducer \"OutOfMovesRewardProducer\"", "I IMatch3RewardProducer \"OnLevelStartWithAdsRewardProducer\"",
-                "I IMatch3RewardProducer \"OnLevelStartWithoutAdsRewardProducer\"", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
+                "I IMatch3RewardProducer \"OnLevelStartWithoutAdsRewardProducer\"", "C ChipCollectableItemsSystem", "C IChipCollectableItemsSystem", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",
                 "C IShuffleSystem", "C AutoHintSystem", "C IGoalsSystem", "C LimitationsSystem", "C LevelDurationTimer",
                 "C TimeReminderIntervalsContainer", "C TimerRemindInvoker",
                 "I ChipTagToGameObjectFactory \"ChipConsumptionGoalFactory\"",

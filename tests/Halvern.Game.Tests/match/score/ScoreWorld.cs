@@ -41,7 +41,10 @@ public sealed class ScoreWorld : IDisposable
     public FieldStabilizationSystem Stabilization => Container.Resolve<FieldStabilizationSystem>();
 
     /// <summary>Opens the level; <paramref name="beforeStart"/> runs on the host before the scene loads (log expectations).</summary>
-    public static ScoreWorld Open(string level = ScoringLevel, Action<HeadlessHost>? beforeStart = null)
+    public static ScoreWorld Open(string level = ScoringLevel, Action<HeadlessHost>? beforeStart = null) => Open(level, beforeStart, null);
+
+    /// <summary>As <see cref="Open(string, Action{HeadlessHost})"/>; <paramref name="afterBuild"/> changes the built scene before it loads.</summary>
+    public static ScoreWorld Open(string level, Action<HeadlessHost>? beforeStart, Action<SceneBuild>? afterBuild)
     {
         var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-level=" + level] }));
         try
@@ -50,7 +53,11 @@ public sealed class ScoreWorld : IDisposable
             // The match scene opened alone has no popup system: its goals overview is skipped with an error.
             host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
             beforeStart?.Invoke(host);
-            var scene = host.LoadScene(Match3Scene.Path, Match3Scene.Build);
+            var scene = host.LoadScene(Match3Scene.Path, b =>
+            {
+                Match3Scene.Build(b);
+                afterBuild?.Invoke(b);
+            });
             var world = new ScoreWorld(host, scene);
             var animator = world.Container.Resolve<GridAnimator>();
             var gravity = world.Container.Resolve<GravitySystem>();

@@ -39,6 +39,18 @@ public class SortingComponentsTests
         Assert.Equal(43, shape.SortOrder);
     }
 
+    /// <summary>A template's view cloned (as every instantiation does) sorts as far above its provider as the template.</summary>
+    [Fact]
+    public void ACloneOfAViewKeepsItsControllersRelativeOrder()
+    {
+        var (host, provider, _, _) = View();
+        using var _ = host;
+        var clone = Halvern.Engine.Objects.SceneObject.Clone(provider.Owner);
+
+        Assert.Equal(3, clone.FindBelow<SortingOptionsController>()!.RelativeSortingOrder);
+        Assert.Equal((Layer, 43), (clone.FindBelow<ShapeDrawable>()!.SortLayer, clone.FindBelow<ShapeDrawable>()!.SortOrder));
+    }
+
     [Fact]
     public void ADisabledControllerLeavesItsRendererAndSortGroupsAloneUntilEnabledAgain()
     {

@@ -13,7 +13,8 @@ namespace Halvern.Match.UI.Aggregated;
 /// The total is known at initialisation and completed once the board's first fill is done; goals that are not
 /// counted add nothing. The goals that count the elements left on the board down to 0 (roller shutters, underlays,
 /// chip clean-up, grass buckets) take as their total the elements on the board after that fill and add what has been
-/// cleared since (never below 0), so "done/total" reads the same way for them as for the goals that count up.
+/// cleared since (never below 0), so "done/total" reads the same way for them as for the goals that count up. A gem
+/// goal is one or the other: counting down when its required count is 0 at that fill, else counting up to its count.
 /// </summary>
 public abstract class AggregatedBase : Component, IInjectable, IInitable, IDisposable
 {
@@ -32,6 +33,7 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
     private LimitationsSystem? _systemLimitations;
     private IGoalsSystem? _systemGoals;
     private int[] _required = [];
+    private bool[] _countsDown = [];
     private bool _isWaitingForGeneration;
 
     protected AggregatedBase()
@@ -69,10 +71,12 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
         Unsubscribe();
         var count = RequirementCount;
         _required = new int[count];
+        _countsDown = new bool[count];
         for (var i = 0; i < count; i++)
         {
             if (RequirementAt(i) is not CountedRequirement.Instance counted) continue;
             _required[i] = counted.RequiredCount;
+            _countsDown[i] = CountsDown(counted);
             counted.Changed += _onChanged;
             _subscribed.Add(counted);
             _subscribedIndex.Add(i);
@@ -111,7 +115,11 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
         _isWaitingForGeneration = false;
         for (var k = 0; k < _subscribed.Count; k++)
         {
-            if (CountsDown(_subscribed[k])) _required[_subscribedIndex[k]] = _subscribed[k].Counter;
+            var index = _subscribedIndex[k];
+            // A gem goal without a required count of its own counts its gems down like the clean-up goals; one with a
+            // count counts up to it. Either way it is read the same way here and in the sum, so the bar stops at its total.
+            if (_subscribed[k] is GemInRockRequirement.Instance { RequiredCount: 0 }) _countsDown[index] = true;
+            if (_countsDown[index]) _required[index] = _subscribed[k].Counter;
         }
 
         Recompute();
@@ -123,7 +131,8 @@ public abstract class AggregatedBase : Component, IInjectable, IInitable, IDispo
         for (var k = 0; k < _subscribed.Count; k++)
         {
             var counted = _subscribed[k];
-            sum += CountsDown(counted) ? Math.Max(0, _required[_subscribedIndex[k]] - counted.Counter) : counted.Counter;
+            var index = _subscribedIndex[k];
+            sum += _countsDown[index] ? Math.Max(0, _required[index] - counted.Counter) : counted.Counter;
         }
 
         SetChanged(sum);

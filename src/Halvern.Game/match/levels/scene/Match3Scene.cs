@@ -74,6 +74,8 @@ public static class Match3Scene
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
         // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.
         var scores = Halvern.Match.Score.ScoreSceneObjects.BuildForLevel(main, level);
+        // The collectable items: the level's goal items and those of active collectable buffs.
+        Halvern.Match.CollectableItems.CollectableTemplates.BuildSystems(main);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");

@@ -114,7 +114,8 @@ public sealed class BirdhouseSystem : IBirdhouseSystem, IInjectable
         if (chip is null && cell.IsStable) return ReplaceType.EmptyChip;
         _allowedTags ??= new ChipTagSet(_birdhouseSettings?.AllowedChipTagsToReplace ?? new List<ChipTag>());
         _allowedTopTags ??= new ChipTagSet(_birdhouseSettings?.AllowedTopChipTags ?? new List<ChipTag>());
-        if (chip is null || IsSuitable(chip, _allowedTags)) return ReplaceType.MainChip;
+        // A chip carrying a collectable item keeps it for its goal: the penguin does not take its place.
+        if (chip is null || (IsSuitable(chip, _allowedTags) && chip.FindBelow<Halvern.Match.CollectableItems.ChipCollectableItemComponent>(true) is null)) return ReplaceType.MainChip;
         if (_allowedTopTags.Count == 0 || !IsSuitable(chip, _allowedTopTags)) return ReplaceType.Unavailable;
         return chip.Child is { } inner && IsSuitable(inner, _allowedTags) ? ReplaceType.ChipChild : ReplaceType.Unavailable;
     }

@@ -50,6 +50,21 @@ public sealed class BirdhouseTests
     }
 
     [Fact]
+    public void AChipCarryingACollectableItemIsNoPenguinsTarget()
+    {
+        using var world = Open("item", 3, false, Marker(4, 0, 1), Marker(3, 0, 2), Marker(5, 0, 3));
+        var chip = world.Cell(4, 0).Chip!;
+        var template = world.Host.Engine.Templates.Get(Halvern.Match.CollectableItems.CollectableTemplates.GoalItem)!;
+        var item = world.Instantiator.Instantiate(template, chip.Transform, isAutoDisposable: true).Get<Halvern.Match.CollectableItems.ChipCollectableItemComponent>()!;
+        item.Chip = chip;
+
+        Birdhouse(world).GenerateChips();
+
+        Assert.Equal([(3, 0), (5, 0)], Penguins(world).Order().ToArray());
+        Assert.Same(chip, world.Cell(4, 0).Chip);
+    }
+
+    [Fact]
     public void AMarkerNumberedZeroIsUsedFirst()
     {
         using var world = Open("zero", 3, false, Marker(5, 2, 1), Marker(4, 2, 2), Marker(3, 2, 0));

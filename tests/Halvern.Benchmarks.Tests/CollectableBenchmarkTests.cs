@@ -1,0 +1,33 @@
+using Xunit.Abstractions;
+
+namespace Halvern.Benchmarks.Tests;
+
+public class CollectableBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TheCollectBoardCollectsItsShellsInAStreamOfKills()
+    {
+        var bench = new CollectableBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.Equal(5, bench.ItemsOnBoard);
+            for (var i = 0; i < 60; i++) bench.StepOneFrameOfBusyBoard();
+            var times = new List<double>();
+            var busy = SteadyState.AllocatedBytes(() =>
+            {
+                for (var i = 0; i < 60; i++)
+                {
+                    bench.StepOneFrameOfBusyBoard();
+                    times.Add(bench.LastFrameMilliseconds);
+                }
+            }, warmRuns: 0);
+            output.WriteLine($"busy: {busy / 60} bytes a frame, median frame {times.Order().ElementAt(times.Count / 2):F3} ms, shells collected {bench.Collected}");
+            Assert.True(bench.Collected >= 3, "shells collected: " + bench.Collected);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
