@@ -50,9 +50,10 @@ public class GolfBenchmarkTests(ITestOutputHelper output)
 
             Assert.True(bench.IsRolling, "the ball stopped rolling");
             Assert.True(fadingFrames > 0, "no road cell faded while measuring");
-            // Reported, not asserted: the chip movement a cell change starts and the tile fader's first change of each
-            // tile position still allocate on the way.
+            // The fewest bytes of three runs: what a warm rolling frame allocates. Growing a pool to a new peak, a new
+            // special chip and the tile fader's first change of a tile position allocate once, not every frame.
             output.WriteLine($"{bytes / GolfBenchmarks.BusyFrames} bytes a frame, slowest frame {slowest:F3} ms, last {bench.LastFrameMilliseconds:F3} ms");
+            Assert.Equal(0, bytes);
         }
         finally
         {
