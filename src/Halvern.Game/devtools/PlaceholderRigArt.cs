@@ -47,6 +47,7 @@ public static class PlaceholderRigArt
         ("art/rigs/star", [("glow", new Rgba(1.00f, 0.95f, 0.70f), 0), ("star", new Rgba(1.00f, 0.80f, 0.15f), 0)]),
         ("art/rigs/birdhouse", [("house", new Rgba(0.72f, 0.50f, 0.30f), 1), ("roof", new Rgba(0.70f, 0.20f, 0.18f), 2), ("hole", new Rgba(0.15f, 0.10f, 0.08f), 0), ("plank", new Rgba(0.85f, 0.68f, 0.42f), 2)]),
         ("art/rigs/penguin", [("body", new Rgba(0.12f, 0.14f, 0.22f), 0), ("belly", new Rgba(0.96f, 0.96f, 0.94f), 0), ("beak", new Rgba(0.98f, 0.62f, 0.15f), 0)]),
+        ("art/rigs/tutorial-pointer", [("palm", new Rgba(1.00f, 0.86f, 0.70f), 1), ("finger", new Rgba(1.00f, 0.82f, 0.64f), 2), ("cuff", new Rgba(0.30f, 0.55f, 0.85f), 1)]),
     ];
 
     public static void Register(AssetStore store)

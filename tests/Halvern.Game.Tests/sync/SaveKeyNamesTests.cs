@@ -84,6 +84,7 @@ public class SaveKeyNamesTests
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
+        "MatchCutscenePlayer SwapTutorialPlayer SwapTutorialPlayer_SwapTutorial",
         "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",
         "NewDecorationSkinNotificationType NewSkin NewSkin",
         "RewardKey CountedItemFixedReward CountedItemFixedReward.Instance",

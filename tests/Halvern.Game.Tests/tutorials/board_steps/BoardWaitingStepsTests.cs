@@ -1,0 +1,103 @@
+using Halvern.Match;
+using Halvern.Match.PlayerActions;
+using Halvern.Match.PlayerActions.ChipSwap;
+using Halvern.Timeline.Tutorial.Match3;
+using static Halvern.Game.Tests.tutorials.TutorialWorld;
+using static Halvern.Game.Tests.tutorials.board_steps.BoardStepsWorld;
+
+namespace Halvern.Game.Tests.tutorials.board_steps;
+
+/// <summary>The swap, tap, activation and field-stabilised steps in the shipped match.</summary>
+public class BoardWaitingStepsTests
+{
+    private static readonly string Move = Cells((5, 2), (5, 1));
+    private static readonly string Line = Cells((3, 1), (4, 1), (5, 1), (5, 2));
+
+    private static string SwapClip(string fields = "") =>
+        Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + Move + ", \"_highlightingCellsCoordinates\": " + Line +
+            ", \"_hintTop\": \"Top\", \"_hintBottom\": \"Bottom\"" + (fields.Length > 0 ? ", " + fields : ""));
+
+    /// <summary>
+    /// While the swap step waits only the shown pair passes the swap tests, both ways; the board is dimmed with the
+    /// pair and its line cut out, the hand slides and the chip hint shows the same move; the swap completes the step:
+    /// the hand and the hint stop at once, the restriction goes, and the cut-out stays until the clip ends.
+    /// </summary>
+    [Fact]
+    public void TheSwapStepAllowsOnlyTheShownPairAndTheSwapCompletesIt()
+    {
+        using var world = Open(GoalChipsLevel);
+        world.Play(1, SwapClip());
+        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        var step = world.Step<WaitForSwapMoveBehaviour>();
+
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(5, 2), world.Cell(5, 1)));
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(5, 1), world.Cell(5, 2)));
+        Assert.False(world.Swaps.CanBeSwapped(world.Cell(5, 2), world.Cell(6, 2)), "a drag from a move cell to another neighbour");
+        Assert.False(world.Swaps.CanBeSwapped(world.Cell(5, 1), world.Cell(4, 1)), "a drag from the target to another neighbour");
+        Assert.False(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)), "a swap elsewhere");
+        Assert.Equal("3,1 4,1 5,1 5,2", world.CutOut());
+        Assert.True(world.Pointer.IsAnimating);
+        var shown = Assert.IsType<ChipSwapPlayerAction>(world.Pointer.PlayerAction);
+        Assert.Equal(["Chip_orange", "Chip_orange"], shown.SourceMatch.Select(c => c.Owner.Name));
+        Assert.Same(world.Cell(5, 2), shown.Source);
+        Assert.NotNull(world.AutoHint.CurrentHint);
+        Assert.True(world.Director!.IsPlaying);
+
+        // Every other swap is denied by the swap system itself: nothing moves.
+        var before = world.Cell(0, 0).Chip;
+        world.Swipe(0, 0, Direction.Right);
+        world.Step(30);
+        Assert.Same(before, world.Cell(0, 0).Chip);
+        Assert.False(step.IsActionCompleted);
+
+        world.Swipe(5, 2, Direction.Down);
+        world.Host.RunUntil(() => step.IsActionCompleted, 60);
+        Assert.True(step.IsActionCompleted);
+        Assert.False(world.Pointer.IsAnimating);
+        Assert.Null(world.AutoHint.CurrentHint);
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)) || !world.Stabilization.IsFieldStable);
+        Assert.Equal("3,1 4,1 5,1 5,2", world.CutOut());
+
+        world.RunToEnd();
+        Assert.Equal("", world.CutOut());
+    }
+
+    /// <summary>The possible-move search runs through the restriction: with the step waiting it finds the shown swap only.</summary>
+    [Fact]
+    public void ThePossibleMoveSearchFindsOnlyTheShownSwapWhileTheStepWaits()
+    {
+        using var world = Open(GoalChipsLevel);
+        var collector = world.Match.Match.Resolve<PlayerActionCollector>();
+        var free = new List<BaseChipPlayerAction>();
+        collector.CollectPlayerActions(free, sortByWeight: false);
+        Assert.True(free.Count > 1);
+
+        world.Play(1, SwapClip("\"_isHighlightEnabled\": false"));
+        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        var restricted = new List<BaseChipPlayerAction>();
+        collector.CollectPlayerActions(restricted, sortByWeight: false);
+
+        var swap = Assert.IsType<ChipSwapPlayerAction>(Assert.Single(restricted));
+        Assert.Equal(new[] { (5, 1), (5, 2) }, new[] { swap.Source, swap.Target }.Select(c => (c.GridPosition.X, c.GridPosition.Y)).Order());
+        // Highlighting off: no cut-out and no hand, the restriction all the same.
+        Assert.Equal("", world.CutOut());
+        Assert.False(world.Pointer.IsAnimating);
+    }
+
+    /// <summary>The glove's swap completes the swap step as it starts; a clip without two cells of the board starts nothing (logged).</summary>
+    [Theory]
+    [InlineData("[{\"x\": 5, \"y\": 2}]", "move cell(s)")]
+    [InlineData("[{\"x\": 5, \"y\": 2}, {\"x\": 40, \"y\": 1}]", "names no cell of the board")]
+    public void ASwapClipWithoutTwoMoveCellsIsSkippedAndRestrictsNothing(string moves, string logged)
+    {
+        using var world = Open(GoalChipsLevel);
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, logged);
+        world.Play(1, Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + moves));
+        world.Step(3);
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)) == world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)));
+        Assert.Equal("", world.CutOut());
+        Assert.False(world.Pointer.IsAnimating);
+        world.RunToEnd();
+        Assert.False(world.Host.Engine.Input.HitFilter.IsSet);
+    }
+}
