@@ -94,10 +94,86 @@ public class BoardWaitingStepsTests
         world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, logged);
         world.Play(1, Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + moves));
         world.Step(3);
-        Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)) == world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)));
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)));
         Assert.Equal("", world.CutOut());
         Assert.False(world.Pointer.IsAnimating);
         world.RunToEnd();
         Assert.False(world.Host.Engine.Input.HitFilter.IsSet);
+    }
+
+    /// <summary>
+    /// A dynamic activation step finds the first bomb of the current zone anew at each use, so it follows the board;
+    /// its double-tap gesture takes input, the bomb's cell is lit and the hand shows the activation there.
+    /// </summary>
+    [Fact]
+    public void ADynamicActivationStepFollowsTheBoard()
+    {
+        using var world = Open(PlainLevel);
+        world.Place(6, 6, "bomb");
+        world.Play(1, Clip(0.1, 0.4, "WaitForActivationMoveClipAsset", "\"_mode\": \"Dynamic\", \"_activationChipTag\": \"match/tags/Bomb\""));
+        world.RunUntilWaiting<WaitForActivationMoveBehaviour>();
+        var step = world.Step<WaitForActivationMoveBehaviour>();
+        Assert.Same(world.Cell(6, 6), step.ActivationCell);
+        Assert.Equal("6,6", world.CutOut());
+        Assert.Equal(TutorialMovePointerPresenter.AnimationType.Activation, Assert.IsType<TutorialMoveSuggestionPresenter>(step.Presenters[1]).AnimationType);
+
+        world.Place(2, 1, "bomb");
+        Assert.Same(world.Cell(2, 1), step.ActivationCell);
+        Assert.False(step.IsActionCompleted);
+    }
+
+    /// <summary>A dynamic activation step with no chip of its tag in the zone cannot start: logged, nothing shown, the tutorial runs on.</summary>
+    [Fact]
+    public void ADynamicActivationStepWithoutItsChipIsSkipped()
+    {
+        using var world = Open(PlainLevel);
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "no chip tagged 'Bomb' lies in the current zone");
+        world.Play(1, Clip(0.1, 0.4, "WaitForActivationMoveClipAsset", "\"_mode\": \"Dynamic\", \"_activationChipTag\": \"match/tags/Bomb\""));
+        world.RunToEnd();
+        Assert.Equal("", world.CutOut());
+        Assert.False(world.Pointer.IsAnimating);
+    }
+
+    /// <summary>
+    /// A field-stabilised step on a settled board takes no pause; on a moving one it holds the cut-scene until the
+    /// board settles (its handler then removed); a skip while it holds reaches the end within two frames.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void TheFieldStabilisedStepHoldsOnlyWhileTheBoardMoves(bool moving, bool skip)
+    {
+        using var world = Open(GoalChipsLevel);
+        world.Play(1, Clip(0.2, 0.3, "WaitForFieldStabilizedClipAsset"));
+        if (moving) world.Swipe(5, 2, Direction.Down);
+        world.Host.RunUntil(() => world.Director is not { } d || d.Time >= 0.2 && world.Director.Graph!.Nodes.Any(n => n.Behaviour is WaitForFieldStabilizedBehaviour), 120);
+        world.Step(3);
+        var step = world.Step<WaitForFieldStabilizedBehaviour>();
+        Assert.Equal(moving, step.IsHolding);
+        Assert.Equal(moving, !world.Stabilization.IsFieldStable);
+        if (moving)
+        {
+            // The director stands still while the board moves.
+            var held = world.Director!.Time;
+            world.Step(10);
+            Assert.Equal(held, world.Director.Time);
+        }
+        if (skip)
+        {
+            // The skip's tint shows first; once the handlers have run, the fast-forward reaches the end at once.
+            var director = world.Director!;
+            world.Cutscenes.SkipCutscene();
+            world.Host.RunUntil(() => !step.IsHolding, 120);
+            Assert.False(world.Stabilization.IsFieldStable);
+            world.Step(2);
+            Assert.False(director.IsPlaying);
+            world.RunToEnd();
+            Assert.False(step.IsHolding);
+            return;
+        }
+        world.RunToEnd();
+        Assert.True(world.Stabilization.IsFieldStable);
+        Assert.False(step.IsHolding);
     }
 }
