@@ -53,9 +53,14 @@ internal sealed class BoardStepsWorld : IDisposable
     public SequencePlayer? Director => Cutscenes.CurrentController?.PlayableDirector;
 
     /// <summary>The match of the main pack's level; the shipped cut-scene players count as played, so none plays.</summary>
-    public static BoardStepsWorld Open(int mainIndex)
+    public static BoardStepsWorld Open(int mainIndex) => Prepare(MatchTutorialWorld.OpenMain(mainIndex));
+
+    /// <summary>The match of the level definition ("match/levels/showcase-elements"), with no cut-scene player playing.</summary>
+    public static BoardStepsWorld Open(string level) => Prepare(MatchTutorialWorld.OpenLevel(level));
+
+    private static BoardStepsWorld Prepare(MatchTutorialWorld match)
     {
-        var world = new BoardStepsWorld(MatchTutorialWorld.OpenMain(mainIndex));
+        var world = new BoardStepsWorld(match);
         var players = new List<Halvern.Tutorial.Match.Match3CutscenePlayer>();
         world.Match.Road.Find(Halvern.Match.Match3Scene.Path, Halvern.Tutorial.Match.MatchTutorialSceneObjects.PlayersRootName).FindAllBelow(players, includeOff: true);
         foreach (var player in players) player.HasPlayed = true;
@@ -63,8 +68,18 @@ internal sealed class BoardStepsWorld : IDisposable
         return world;
     }
 
-    /// <summary>Runs until the level has started, no cut-scene plays and the board is settled.</summary>
-    public void Settle() => Host.RunUntil(() => !Cutscenes.IsPlaying && Stabilization.IsFieldStable && Grid.CellsCountInCurrentZone > 0, 1200);
+    /// <summary>Runs until the level has begun (its goals' overview gone, input free), no cut-scene plays and the board is settled.</summary>
+    public void Settle()
+    {
+        var overview = _world.Match.ResolveOptional<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();
+        var presented = overview is null;
+        Host.RunUntil(() =>
+        {
+            presented |= overview is { IsExecuting: true };
+            return presented && overview is not { IsExecuting: true } && !Cutscenes.IsPlaying && Stabilization.IsFieldStable
+                && Grid.CellsCountInCurrentZone > 0 && !Host.Engine.Input.HitFilter.IsSet;
+        }, 1800);
+    }
 
     public CellComponent Cell(int x, int y) => Grid.GetCell(new Int2(x, y), false) ?? throw new InvalidOperationException($"no cell ({x}, {y})");
 
@@ -93,6 +108,15 @@ internal sealed class BoardStepsWorld : IDisposable
     public void RunUntilWaiting<T>() where T : Halvern.Timeline.Tutorial.BaseTutorialBehaviour =>
         Host.RunUntil(() => Director?.Graph is { } g && g.Nodes.Select(n => n.Behaviour).OfType<T>().FirstOrDefault() is { } s && IsWaiting(s), 600);
 
+    /// <summary>Runs until some step of the playing graph waits for the player.</summary>
+    public void RunUntilAnyWaiting() =>
+        Host.RunUntil(() => Director?.Graph is { } g && g.Nodes.Any(n => n.Behaviour is { } b && IsWaiting(b)), 600);
+
+    /// <summary>The first step of the playing graph that shows presenters.</summary>
+    public IReadOnlyList<Halvern.Timeline.Tutorial.Presenters.ITutorialPresenter> Presenters() =>
+        Director!.Graph!.Nodes.Select(n => n.Behaviour?.GetType().GetProperty("Presenters")?.GetValue(n.Behaviour))
+            .OfType<IReadOnlyList<Halvern.Timeline.Tutorial.Presenters.ITutorialPresenter>>().First();
+
     public void RunToEnd() => Host.RunUntil(() => !Cutscenes.IsPlaying, 1200);
 
     /// <summary>Puts a new chip of the kind ("red", "blue", …) in the cell.</summary>
@@ -109,6 +133,16 @@ internal sealed class BoardStepsWorld : IDisposable
 
     /// <summary>A swap as the player makes it: a swipe of the cell's chip towards the neighbour.</summary>
     public void Swipe(int x, int y, Halvern.Match.Direction direction) => Swaps.SwapChips(Cell(x, y), direction);
+
+    /// <summary>The tint shown with the board's bezel tint.</summary>
+    public TutorialTintController.State TintState => BezelTint.Get<TutorialTintController>()!.GetState;
+
+    /// <summary>A tap in the middle of the screen, where the tap catcher lies over the board.</summary>
+    public void TapScreen()
+    {
+        Host.Pointer.Tap(new System.Numerics.Vector2(540, 960));
+        Step(2);
+    }
 
     public static string Cells(params (int X, int Y)[] cells) => "[" + string.Join(", ", cells.Select(c => "{\"x\": " + c.X + ", \"y\": " + c.Y + "}")) + "]";
 
