@@ -21,6 +21,7 @@ internal sealed class BoardStepsWorld : IDisposable
 {
     private readonly MatchTutorialWorld _world;
     private int _cutscenes;
+    private bool _overviewPresented;
 
     private BoardStepsWorld(MatchTutorialWorld world) => _world = world;
 
@@ -72,11 +73,11 @@ internal sealed class BoardStepsWorld : IDisposable
     public void Settle()
     {
         var overview = _world.Match.ResolveOptional<Halvern.Match.LevelStart.MissionOverviewPopupInvoker>();
-        var presented = overview is null;
+        _overviewPresented |= overview is null;
         Host.RunUntil(() =>
         {
-            presented |= overview is { IsExecuting: true };
-            return presented && overview is not { IsExecuting: true } && !Cutscenes.IsPlaying && Stabilization.IsFieldStable
+            _overviewPresented |= overview is { IsExecuting: true };
+            return _overviewPresented && overview is not { IsExecuting: true } && !Cutscenes.IsPlaying && Stabilization.IsFieldStable
                 && Grid.CellsCountInCurrentZone > 0 && !Host.Engine.Input.HitFilter.IsSet;
         }, 1800);
     }
