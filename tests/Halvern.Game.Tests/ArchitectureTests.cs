@@ -919,7 +919,11 @@ public class ArchitectureTests
             "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLESystem",
             "timed_events/progression/ITLEProgressionInstance", "popups/ProductPackPurchasePopup", "popups/PopupArgs", "popups/ShowPopupContext",
             "story/MirrorObject", "story/MirrorObjectsRegistrator", "tutorials/TutorialTintController", "tutorials/TutorialTintController.State",
-        ]));
+        ]),
+        // The match scene places the board tutorials' tint, tap catcher and move pointer, and binds the pointer for their steps.
+        new("match/levels", ["tutorials/BoardTutorialSceneObjects", "tutorials/TutorialMovePointerPresenter"]),
+        // A cut-scene file names the hints its tutorial steps show; the cut-scene's scene builds them from the tutorial's hint template.
+        new("story", ["tutorials/TutorialHintPresenter", "tutorials/TutorialTemplates", "tutorials/TutorialTemplates.HintPlacement"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -176,4 +176,81 @@ public class BoardWaitingStepsTests
         Assert.True(world.Stabilization.IsFieldStable);
         Assert.False(step.IsHolding);
     }
+
+    /// <summary>The glove's swap of the shown pair completes the swap step as the glove swap starts.</summary>
+    [Fact]
+    public void AGloveSwapCompletesTheSwapStepAtItsStart()
+    {
+        using var world = Open(GoalChipsLevel);
+        var glove = world.Match.Match.Resolve<Halvern.Match.Boosters.GloveSystem>();
+        glove.NeedSpentBoosterItem = false;
+        world.Play(1, SwapClip());
+        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        var step = world.Step<WaitForSwapMoveBehaviour>();
+        var started = false;
+        glove.SwapStarted += (_, _, _, _) => started = step.IsActionCompleted;
+        glove.SwapChips(world.Cell(5, 2), Direction.Down);
+        Assert.True(started);
+        Assert.True(step.IsActionCompleted);
+    }
+
+    /// <summary>A hammer strike (an uncountable move) completes a tap step on its cell, but neither a swap nor an activation step.</summary>
+    [Theory]
+    [InlineData("WaitForCellSingleTapMoveClipAsset", true)]
+    [InlineData("WaitForSwapMoveClipAsset", false)]
+    [InlineData("WaitForActivationMoveClipAsset", false)]
+    public void AHammerStrikeCompletesATapStepOnly(string type, bool completes)
+    {
+        using var world = Open(PlainLevel);
+        world.Place(4, 4, "bomb");
+        var fields = type switch
+        {
+            "WaitForCellSingleTapMoveClipAsset" => "\"_cellCoordinate\": {\"x\": 4, \"y\": 4}",
+            "WaitForSwapMoveClipAsset" => "\"_moveCellsCoordinates\": " + Cells((4, 4), (4, 3)),
+            _ => "\"_activationCellCoordinate\": {\"x\": 4, \"y\": 4}",
+        };
+        world.Play(1, Clip(0.1, 0.4, type, fields));
+        world.RunUntilAnyWaiting();
+        var step = (Halvern.Timeline.Tutorial.BaseTutorialBehaviour)world.Director!.Graph!.Nodes.Select(n => n.Behaviour).First(b => b?.GetType().Name == type.Replace("ClipAsset", "Behaviour"))!;
+        var hammer = world.Match.Match.Resolve<Halvern.Match.Boosters.HammerSystem>();
+        hammer.NeedSpentBoosterItem = false;
+        hammer.Enabled = true;
+        Assert.True(hammer.SetTarget(world.Cell(4, 4)));
+        Assert.Equal(completes, step.GetType().GetProperty("IsActionCompleted")!.GetValue(step));
+    }
+
+    /// <summary>The highlight tag lights the current zone's chips of that tag, beyond the clip's cells, and none of another zone.</summary>
+    [Fact]
+    public void TheHighlightTagLightsItsChipsInTheCurrentZoneOnly()
+    {
+        using var world = Open("match/levels/zones9x14");
+        var zone = world.Grid.CellsInCurrentZone.ToList();
+        var tagged = zone.Where(c => c.Chip?.Owner.Name == "Chip_red").Select(c => c.GridPosition).ToHashSet();
+        Assert.NotEmpty(tagged);
+        var first = zone[0].GridPosition;
+        var second = zone.First(c => c.GridPosition == first + new Halvern.Engine.Maths.Int2(1, 0)).GridPosition;
+        world.Play(1, Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + Cells((first.X, first.Y), (second.X, second.Y)) +
+            ", \"_highlightingCellsCoordinates\": " + Cells((first.X, first.Y)) + ", \"_highlightChipTag\": \"match/tags/Red\""));
+        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        var lit = world.BezelTint.HighlightedCellCounters.Keys.ToHashSet();
+        Assert.Equal(tagged.Append(first).ToHashSet(), lit);
+        Assert.All(lit, p => Assert.NotNull(world.Grid.GetCell(p, true)));
+    }
+
+    /// <summary>While a swap clip's graph exists, its move and lit cells take no booster chips: the mixer locks them, and lets go with the graph.</summary>
+    [Fact]
+    public void TheMixerLocksTheSwapCellsAgainstBoosterChips()
+    {
+        using var world = Open(GoalChipsLevel);
+        world.Play(1, Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + Cells((0, 7), (1, 7)) + ", \"_highlightingCellsCoordinates\": " + Cells((2, 7), (0, 7))));
+        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        var mixer = world.Director!.Graph!.Nodes.Select(n => n.Behaviour).OfType<Halvern.Timeline.Tutorial.TutorialTimelineMixerBehaviour>().Single();
+        Assert.Equal(["0,7", "1,7", "2,7"], mixer.DisabledCellsCoordinates.Select(p => p.X + "," + p.Y));
+        Assert.All(new[] { (0, 7), (1, 7), (2, 7) }, c => Assert.True(world.Cell(c.Item1, c.Item2).IsLockBoosterGeneration));
+        Assert.False(world.Cell(3, 7).IsLockBoosterGeneration);
+        world.Cutscenes.SkipCutscene();
+        world.RunToEnd();
+        world.Host.RunUntil(() => !world.Cell(0, 7).IsLockBoosterGeneration, 300);
+        Assert.False(world.Cell(2, 7).IsLockBoosterGeneration);
+    }
 }
