@@ -146,7 +146,9 @@ public class TutorialBenchmarks
 /// <summary>
 /// The possible-move search of a full 9×9 board with one move, as the automatic hint runs it, without and with a
 /// board tutorial's swap step registered as a swap restriction (the step lets only its shown pair through, so every
-/// swap test of the search asks it; it looks up its two cells once per test and allocates nothing).
+/// swap test of the search asks it; it looks up its two cells once per test and allocates nothing). The restricted
+/// search refuses every other pair before trying it, so it ends sooner (Release, short run, shared machine: 390 µs
+/// without and 28 µs with the restriction, 0 B both).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTutorialBenchmarks
@@ -186,7 +188,7 @@ public class BoardTutorialBenchmarks
             }
         }
         var layout = $"{{\"GridSystem\": {{\"width\": {Size}, \"height\": {Size}, \"SynchronizableRoots\": [{string.Join(", ", roots)}]}}}}";
-        var scene = _host.LoadScene("Assets/Scenes/MatchBoard.scene", b => BoardScene.Build(b, new Halvern.Levels.Level("moves", layout, 3), withGeneration: false, withShuffle: false));
+        var scene = _host.LoadScene("Assets/Scenes/MatchBoard.scene", b => Halvern.Match.BoardScene.Build(b, new Halvern.Levels.Level("moves", layout, 3), withGeneration: false, withShuffle: false));
         var container = scene.Roots[0].Get<Halvern.Framework.DI.SceneContext>()!.Container;
         _host.Step(10, 1 / 60.0);
         _collector = container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>();

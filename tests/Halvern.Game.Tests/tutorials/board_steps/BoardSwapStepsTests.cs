@@ -88,6 +88,20 @@ public class BoardSwapStepsTests
         Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)));
     }
 
+    /// <summary>A hat boxed in (no neighbour it may swap with): no partner, so the step cannot start (logged); the cut-scene runs on.</summary>
+    [Fact]
+    public void AHatStepWithoutAPartnerIsSkipped()
+    {
+        using var world = Open(HatLevel);
+        foreach (var (x, y) in new[] { (4, 5), (5, 4), (4, 3), (3, 4) }) world.Place(x, y, "box");
+        world.Settle();
+        world.Host.Log.Expect(LogLevel.Error, "Didn't find cell to swap with MagicHat");
+        world.Play(1, HatClip());
+        world.RunToEnd();
+        Assert.Equal("", world.CutOut());
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(0, 0), world.Cell(1, 0)));
+    }
+
     /// <summary>
     /// The portal swap step lights every portal of the level and allows only the swap of its first two cells, both
     /// ways; a third listed cell only takes input, and highlighting off restricts all the same.
