@@ -23,6 +23,7 @@ public class BoardHighlightStepsTests
     [InlineData(Elements, "HighlightPortalsWaitTapClipAsset", "6,4 8,4 6,6 8,6", 4)]
     [InlineData(Obstacles, "HighlightRollerShutterClipAsset", "4,2", 0)]
     [InlineData("match/levels/goalchips9x9", "HighlightRollerShutterClipAsset", "", 0)]
+    [InlineData("match/levels/goalchips9x9", "HighlightPortalsWaitTapClipAsset", "", 0)]
     public void EachMemberLiftsItsElementAndATapCompletesIt(string level, string clip, string cutOut, int lifted)
     {
         using var world = Open(level);
