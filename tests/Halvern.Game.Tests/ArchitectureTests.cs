@@ -992,7 +992,11 @@ public class ArchitectureTests
         new("match/score", ["ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType", "ui/SimpleAnimation"]),
 
         // An injector by index places the template of the timed-level event's current skin, which the event keeps.
-        new("match/goals_ui", ["timed_events/screens/IndexListController"]));
+        new("match/goals_ui", ["timed_events/screens/IndexListController"]),
+        // The match scene places the board tutorials' tint, tap catcher and move pointer, and binds the pointer for their steps.
+        new("match/levels", ["tutorials/BoardTutorialSceneObjects", "tutorials/TutorialMovePointerPresenter"]),
+        // A cut-scene file names the hints its tutorial steps show; the cut-scene's scene builds them from the tutorial's hint template.
+        new("story", ["tutorials/TutorialHintPresenter", "tutorials/TutorialTemplates", "tutorials/TutorialTemplates.HintPlacement"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -84,6 +84,7 @@ public class SaveKeyNamesTests
         "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
+        "MatchCutscenePlayer SwapTutorialPlayer SwapTutorialPlayer_SwapTutorial",
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
         "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",
         "NewDecorationSkinNotificationType NewSkin NewSkin",

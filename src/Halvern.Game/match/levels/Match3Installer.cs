@@ -329,9 +329,12 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The dialog view the level's cut-scenes speak through.
         if (HasSceneComponent<Halvern.Global.UI.Dialogs.DialogController>(context)) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
         // The tutorials' pieces in a match that has them: the tint its highlighted steps show, the tap catcher, the bezel tint.
-        if (FindSceneComponent<Halvern.Tutorial.TutorialTintController>(context) is { } tutorialTint) context.BindInstance(tutorialTint);
+        if (FindScreenTutorialTint(context) is { } tutorialTint) context.BindInstance(tutorialTint);
         if (HasSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialExclusiveTapController>();
         if (HasSceneComponent<Halvern.Tutorial.TutorialBezelTintController>(context)) context.BindSceneComponent<Halvern.Tutorial.TutorialBezelTintController>();
+        // The hand that demonstrates the board tutorials' moves.
+        if (FindSceneComponent<Halvern.Timeline.Tutorial.Match3.TutorialMovePointerPresenter>(context) is { } movePointer)
+            context.BindInstance(movePointer, Halvern.Timeline.Tutorial.Match3.TutorialMovePointerPresenter.BindingId);
         // The combo texts over the board, in a scene with chip views.
         if (HasSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>(context)) context.BindSceneComponent<Halvern.Match.ComboVisualization.ComboVisualizationSystem>();
         // The board's borders and the tint, in a scene with views.
@@ -367,6 +370,22 @@ public sealed class Match3Installer : BaseSceneInstaller
         foreach (var root in context.RootObjects)
         {
             if (root.FindBelow<T>(includeOff: true) is { } found) return found;
+        }
+
+        return null;
+    }
+
+    // The tint over the screen: the board's bezel tint carries a tint state of its own on its object, which is not it.
+    private static Halvern.Tutorial.TutorialTintController? FindScreenTutorialTint(Context context)
+    {
+        var tints = new List<Halvern.Tutorial.TutorialTintController>();
+        foreach (var root in context.RootObjects)
+        {
+            root.FindAllBelow(tints, includeOff: true);
+            foreach (var tint in tints)
+            {
+                if (tint.Get<Halvern.Match.View.BezelTintController>() is null) return tint;
+            }
         }
 
         return null;

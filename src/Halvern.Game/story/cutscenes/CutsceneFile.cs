@@ -16,6 +16,7 @@ public sealed class CutsceneFile
     [Setting] private List<PlayableDirectorMirrorsResolver.BindData> _mirrorBinds = [];
     [Setting] private List<PlayableDirectorMirrorsResolver.ReferenceData> _mirrorReferences = [];
     [Setting] private List<string> _components = [];
+    [Setting] private List<HintData> _hints = [];
 
     public CutsceneFile()
     {
@@ -47,4 +48,28 @@ public sealed class CutsceneFile
     /// that data-type name (the match tutorials' input blocker, booster disablers and tint preloader, for instance).
     /// </summary>
     public List<string> Components => _components;
+
+    /// <summary>The hints the cut-scene's steps show, each named on the director (the name the steps' clips give).</summary>
+    public List<HintData> Hints => _hints;
+
+    /// <summary>A hint of the cut-scene's scene: its name on the director, where it stands and its text's localisation key.</summary>
+    public sealed class HintData
+    {
+        [Setting] private string _name = "";
+        [Setting] private HintPlacement _placement = HintPlacement.Default;
+        [Setting] private string _text = "";
+
+        public string Name { get => _name; set => _name = value; }
+
+        public HintPlacement Placement { get => _placement; set => _placement = value; }
+
+        public string Text { get => _text; set => _text = value; }
+    }
+
+    public enum HintPlacement
+    {
+        Default = 0,
+        Top = 1,
+        Bottom = 2,
+    }
 }

@@ -180,6 +180,7 @@ public static class CutsceneScene
             });
         }
         AddComponents(director, file);
+        AddHints(main, player, file);
         BuildControls(main, engine);
         player.ResolveExposed();
     }
@@ -197,6 +198,32 @@ public static class CutsceneScene
             }
 
             director.Add(type);
+        }
+    }
+
+    // The file's hints, in front of everything but the controls, each named on the director; their visuals start off.
+    private static void AddHints(SceneObject main, SequencePlayer player, CutsceneFile file)
+    {
+        foreach (var data in file.Hints)
+        {
+            if (string.IsNullOrEmpty(data.Name))
+            {
+                main.Engine.Log.Error("[Cutscenes] A hint of the cut-scene of '" + file.Sequence + "' has no name; it is left out.");
+                continue;
+            }
+            var placement = data.Placement switch
+            {
+                CutsceneFile.HintPlacement.Top => Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.HintPlacement.Top,
+                CutsceneFile.HintPlacement.Bottom => Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.HintPlacement.Bottom,
+                _ => Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.HintPlacement.Default,
+            };
+            var hint = Halvern.Timeline.Tutorial.Presenters.TutorialTemplates.AddHint(main, placement);
+            hint.Owner.Name = "Hint" + data.Name;
+            var label = hint.Owner.Transform.FindPath("Visual/Panel/Label")!.Owner;
+            var text = label.Get<UiText>()!;
+            text.Text = data.Text;
+            label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, data.Text));
+            player.SetNamed(data.Name, hint.Owner);
         }
     }
 

@@ -20,6 +20,8 @@ public class MatchCutscenePlayersRoadTests
     {
         using var world = MatchTutorialWorld.OpenTutorial();
         var cutscenes = world.Match.Resolve<CutsceneSystem>();
+        // The swap tutorial that follows the intro on this level is not under test here.
+        world.Shipped<CutscenePlayerByLevel>("SwapTutorialPlayer").HasPlayed = true;
         var player = world.Shipped<FirstTutorialLevelCutscenePlayer>("TutorialIntroPlayer");
         Assert.Equal("TutorialIntroPlayer_TutorialIntro", player.SaveId);
         Assert.Equal("TutorialIntroShort", player.Cutscene!.Name);
@@ -71,7 +73,8 @@ public class MatchCutscenePlayersRoadTests
         using var host = Halvern.Engine.Testing.HeadlessHost.Create(new Halvern.Engine.Testing.HostOptions { Content = Halvern.Testing.RepoContent.Root });
         Halvern.App.GameStartup.Register(host.Engine);
         var list = host.Engine.Assets.Load<MatchCutscenePlayersList>(MatchCutscenePlayersList.DefaultId)!;
-        Assert.Equal(["FirstTutorialLevelCutscenePlayerEntry TutorialIntroPlayer_TutorialIntro", "CutscenePlayerByWallAppearEntry WallIntroPlayer_WallIntro"],
+        Assert.Equal(["FirstTutorialLevelCutscenePlayerEntry TutorialIntroPlayer_TutorialIntro", "CutscenePlayerByWallAppearEntry WallIntroPlayer_WallIntro",
+            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial"],
             list.Players.Select(p => p!.GetType().Name + " " + p.SaveId));
         foreach (var entry in list.Players)
         {

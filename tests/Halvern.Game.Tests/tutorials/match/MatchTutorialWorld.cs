@@ -88,5 +88,20 @@ internal sealed class MatchTutorialWorld : IDisposable
 
     public LevelReference MainLevel(int index) => MainPack.LevelPack!.Levels[index]!;
 
+    /// <summary>The match of the level definition at <paramref name="address"/>, played as the main pack's second level.</summary>
+    public static MatchTutorialWorld OpenLevel(string address)
+    {
+        var world = new MatchTutorialWorld(TutorialRoad.Open());
+        var loading = ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        world.Host.RunUntil(() => loading.IsSceneActive(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)), 600);
+        // The second place: a level that unlocks nothing at the location; the location takes in the change first.
+        world.MainPack.LevelPack!.Levels[1] = new LevelReference(address);
+        world.MainPack.SetCurrentLevelIndex(1);
+        world.Host.Step(30, 1 / 60.0);
+        world.Road.Global.Resolve<Halvern.Global.LoadingSequences.LoadingSequenceM3>().LoadM3();
+        world.Road.RunUntilMatch(null, tutorial: false);
+        return world;
+    }
+
     public void Dispose() => Road.Dispose();
 }

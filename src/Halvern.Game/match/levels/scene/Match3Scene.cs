@@ -102,6 +102,8 @@ public static class Match3Scene
         Halvern.Global.UI.ActiveBoosterPanel.Build(engine, b.Scene.Roots.First(r => r.Name == "BoostersHud"));
         // The tutorials' tint, which their steps show behind what they lift.
         Halvern.Tutorial.MatchTutorialTint.Build(b, view);
+        // The board tutorials' own pieces: the board's tutorial tint, the tap catcher and the move pointer.
+        Halvern.Timeline.Tutorial.Match3.BoardTutorialSceneObjects.Build(b, sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
         // The dialog view of the level's story and tutorial cut-scenes.
         Halvern.Tutorial.Match.MatchTutorialSceneObjects.BuildDialogView(b);
         // The adaptive tutorial of a level that has one: its installer, system, actor and HUD panel.
