@@ -1,0 +1,40 @@
+using Halvern.Analytics.Core;
+using Halvern.Framework.DI;
+using Halvern.Framework.Logging;
+using Halvern.Global.Utils;
+using Halvern.Popups;
+using Halvern.TimeLimitedEvents.Analytics;
+using Halvern.TimeLimitedEvents.States;
+using Halvern.TimeLimitedEvents.UI;
+
+namespace Halvern.TimeLimitedEvents.Progression.Presenters;
+
+/// <summary>What the event presenters share about popups: whether one is open, the widget it exposes, the popup-opened event and the refusal warning.</summary>
+internal static class TLEPresenterPopups
+{
+    /// <summary>The scene's popup when it is loaded and not hidden, else none.</summary>
+    public static Popup? OpenPopup(PopupSystem popupSystem, SceneReference? scene) =>
+        scene is not null && popupSystem.GetPopup(scene) is { IsHidden: false } popup ? popup : null;
+
+    /// <summary>The widget the popup's root exposes, or none.</summary>
+    public static TLEProgressionWidget? WidgetOf(Popup popup, out ITLEProgressionWidgetProvider? provider)
+    {
+        provider = popup as ITLEProgressionWidgetProvider ?? popup.Owner.Get<ITLEProgressionWidgetProvider>();
+        return provider?.Widget;
+    }
+
+    /// <summary>"ce_event_popup_open" for the state, opened by itself, when the asset asks for it and the state has an analytics id.</summary>
+    public static void SendPopupOpened(IAnalyticsSystem? analytics, Instantiator? instantiator, ITLEStateInstance state, bool isNeedForAnalytics)
+    {
+        if (!isNeedForAnalytics || analytics is null || string.IsNullOrEmpty(state.AnalyticsId)) return;
+        analytics.SendEvent(new TLEPopupOpenedAnalyticsEvent(new TLEPopupOpenedAnalyticsEvent.Options(state, true)), instantiator);
+    }
+
+    /// <summary>
+    /// The one warning of a presenter that ends because the popup system did not show its popup (a scene whose bundle
+    /// is not up to date is refused); what it was to present stays for the next presentation.
+    /// </summary>
+    public static void WarnRefused(string presenter, SceneReference? scene) =>
+        Logger.Default.LogWarning("[TLE Presentation] " + presenter + ": the popup '" + (scene?.AssetPath ?? "none")
+            + "' was not shown; the presentation ends and what it was to present stays for the next one.");
+}
