@@ -1,0 +1,13 @@
+using Halvern.Popups;
+
+namespace Halvern.TimeLimitedEvents.UI;
+
+/// <summary>The popup that shows one item of an event's store.</summary>
+public partial class TLEStoreItemPopup
+{
+    /// <summary>The item to show.</summary>
+    public class Args : PopupArgs
+    {
+        public TLEStoreItem? Item { get; set; }
+    }
+}
