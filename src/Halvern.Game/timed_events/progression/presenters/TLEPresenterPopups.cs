@@ -16,11 +16,13 @@ internal static class TLEPresenterPopups
     public static Popup? OpenPopup(PopupSystem popupSystem, SceneReference? scene) =>
         scene is not null && popupSystem.GetPopup(scene) is { IsHidden: false } popup ? popup : null;
 
-    /// <summary>The widget the popup's root exposes, or none.</summary>
-    public static TLEProgressionWidget? WidgetOf(Popup popup, out ITLEProgressionWidgetProvider? provider)
+    /// <summary>The widget the popup's root exposes, or none; a widget not yet bound to an event is bound to <paramref name="tle"/>, whose popup it is.</summary>
+    public static TLEProgressionWidget? WidgetOf(Popup popup, ITLEInstance tle, out ITLEProgressionWidgetProvider? provider)
     {
         provider = popup as ITLEProgressionWidgetProvider ?? popup.Owner.Get<ITLEProgressionWidgetProvider>();
-        return provider?.Widget;
+        var widget = provider?.Widget;
+        if (widget is { EventInstance: null }) widget.Initialize(tle.Asset);
+        return widget;
     }
 
     /// <summary>"ce_event_popup_open" for the state, opened by itself, when the asset asks for it and the state has an analytics id.</summary>

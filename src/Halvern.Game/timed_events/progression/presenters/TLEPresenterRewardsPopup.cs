@@ -114,7 +114,7 @@ public sealed class TLEPresenterRewardsPopup : TLEProgressionPresenter
 
                 if (asset._popup is { } main && _popupSystem!.GetPopup(main) is { } popup)
                 {
-                    if (TLEPresenterPopups.WidgetOf(popup, out var provider) is not null)
+                    if (TLEPresenterPopups.WidgetOf(popup, tle, out var provider) is not null)
                     {
                         SetStable(false);
                         var pack = asset._productPack ?? record?.PendingReward;

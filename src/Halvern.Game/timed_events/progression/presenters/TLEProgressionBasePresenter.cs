@@ -100,7 +100,7 @@ public abstract class TLEProgressionBasePresenter : TLEProgressionPresenter
                     if (tle.FirstRecord<TLEProgressionRecord>() is not { } record)
                     {
                         DropDestabilizer();
-                        if (Asset.ShouldHideMainPopup && Asset.Popup is { } scene && PopupSystem!.GetPopup(scene) is { IsShown: true }) yield return PopupSystem.HideAndWaitUntilHidden(scene);
+                        if (Asset.ShouldHideMainPopup && Asset.Popup is { } scene && PopupSystem!.GetPopup(scene) is { IsHidden: false }) yield return PopupSystem.HideAndWaitUntilHidden(scene);
                         yield break;
                     }
 
@@ -122,7 +122,7 @@ public abstract class TLEProgressionBasePresenter : TLEProgressionPresenter
 
                     DropDestabilizer();
                     Destabilizer = Instantiator!.InstantiateObject(new SimplePopupDestabilizer(popup));
-                    if (TLEPresenterPopups.WidgetOf(popup, out var provider) is not { } widget)
+                    if (TLEPresenterPopups.WidgetOf(popup, tle, out var provider) is not { } widget)
                     {
                         // The record would be found again at once, for ever: it stays queued and the presentation ends.
                         DropDestabilizer();

@@ -75,7 +75,7 @@ public abstract class TLERecordsWalkInstance<T> : ITLEProgressionPresenterInstan
 
                 DropDestabilizer();
                 Destabilizer = _instantiator!.InstantiateObject(new SimplePopupDestabilizer(popup));
-                if (TLEPresenterPopups.WidgetOf(popup, out _) is not { } widget)
+                if (TLEPresenterPopups.WidgetOf(popup, tle, out _) is not { } widget)
                 {
                     Logger.Default.LogError("[TLE Presentation] " + Asset.Name + ": the popup '" + scene.AssetPath + "' exposes no progression widget; its records stay queued.");
                     yield break;
@@ -97,7 +97,7 @@ public abstract class TLERecordsWalkInstance<T> : ITLEProgressionPresenterInstan
             }
 
             DropDestabilizer();
-            if (Asset.Popup is { } main && PopupSystem!.GetPopup(main) is { IsShown: true } shownPopup)
+            if (Asset.Popup is { } main && PopupSystem!.GetPopup(main) is { IsHidden: false } shownPopup)
             {
                 if (Asset.ShouldHideMainPopup) yield return PopupSystem.HideAndWaitUntilHidden(main);
                 while (!shownPopup.IsPopupStable() && !shownPopup.IsDestroyed) yield return null;
