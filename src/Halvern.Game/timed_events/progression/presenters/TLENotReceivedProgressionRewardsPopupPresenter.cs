@@ -30,7 +30,7 @@ public sealed class TLENotReceivedProgressionRewardsPopupPresenter : TLEProgress
     public sealed class Instance(TLENotReceivedProgressionRewardsPopupPresenter asset, ITLEStateInstance tleStateInstance) : ITLEProgressionPresenterInstance, IInjectable
     {
         private PopupSystem? _popupSystem;
-        private LocalizationSystem? _localizationSystem;
+        private ILocalizationSystem? _localizationSystem;
         private ProductPackInstanceContainer? _packInstanceContainer;
         private EffectsInstanceContainer? _effectInstanceContainer;
         private Instantiator? _instantiator;
@@ -40,7 +40,7 @@ public sealed class TLENotReceivedProgressionRewardsPopupPresenter : TLEProgress
         public void InjectDependencies(DependencyContainer container)
         {
             _popupSystem = container.Resolve<PopupSystem>();
-            _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+            _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
             _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
             _effectInstanceContainer = container.Resolve<EffectsInstanceContainer>();
             _instantiator = container.Resolve<Instantiator>();

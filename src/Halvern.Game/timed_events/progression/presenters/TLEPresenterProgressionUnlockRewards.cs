@@ -37,7 +37,7 @@ public sealed class TLEPresenterProgressionUnlockRewards : TLEProgressionPresent
     public sealed class Instance(TLEPresenterProgressionUnlockRewards asset, ITLEStateInstance tleState) : ITLEProgressionPresenterInstance, IInjectable
     {
         private PopupSystem? _popupSystem;
-        private LocalizationSystem? _localizationSystem;
+        private ILocalizationSystem? _localizationSystem;
         private ProductPackInstanceContainer? _packInstanceContainer;
         private InputLockSystem? _inputLockSystem;
         private MainMenuPagedScrollProvider? _mainMenuPagedScrollProvider;
@@ -49,7 +49,7 @@ public sealed class TLEPresenterProgressionUnlockRewards : TLEProgressionPresent
         public void InjectDependencies(DependencyContainer container)
         {
             _popupSystem = container.Resolve<PopupSystem>();
-            _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+            _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
             _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
             _inputLockSystem = container.Resolve<InputLockSystem>();
             _mainMenuPagedScrollProvider = container.ResolveOptional<MainMenuPagedScrollProvider>();

@@ -56,7 +56,7 @@ public sealed class TLEPresenterRewardsPopup : TLEProgressionPresenter
     public sealed class Instance(TLEPresenterRewardsPopup asset, ITLEStateInstance tleState) : ITLEProgressionPresenterInstance, IInjectable, IPopupDestabilizer, ISynchronizable
     {
         private PopupSystem? _popupSystem;
-        private LocalizationSystem? _localizationSystem;
+        private ILocalizationSystem? _localizationSystem;
         private ProductPackInstanceContainer? _packInstanceContainer;
         private Instantiator? _instantiator;
         private IAnalyticsSystem? _analyticsSystem;
@@ -79,7 +79,7 @@ public sealed class TLEPresenterRewardsPopup : TLEProgressionPresenter
         public void InjectDependencies(DependencyContainer container)
         {
             _popupSystem = container.Resolve<PopupSystem>();
-            _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+            _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
             _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
             _instantiator = container.Resolve<Instantiator>();
             _analyticsSystem = container.ResolveOptional<IAnalyticsSystem>();

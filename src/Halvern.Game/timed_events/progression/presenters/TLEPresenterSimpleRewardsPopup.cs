@@ -28,7 +28,7 @@ public sealed class TLEPresenterSimpleRewardsPopup : TLEProgressionPresenter
     public sealed class Instance(TLEPresenterSimpleRewardsPopup asset, ITLEStateInstance tleState) : ITLEProgressionPresenterInstance, IInjectable
     {
         private PopupSystem? _popupSystem;
-        private LocalizationSystem? _localizationSystem;
+        private ILocalizationSystem? _localizationSystem;
         private ProductPackInstanceContainer? _packInstanceContainer;
         private bool _isRewardGiven;
         private bool _recordRemoved;
@@ -36,7 +36,7 @@ public sealed class TLEPresenterSimpleRewardsPopup : TLEProgressionPresenter
         public void InjectDependencies(DependencyContainer container)
         {
             _popupSystem = container.Resolve<PopupSystem>();
-            _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+            _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
             _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
         }
 

@@ -62,7 +62,7 @@ public abstract class TLEProgressionBasePresenter : TLEProgressionPresenter
 
         protected PopupSystem? PopupSystem { get; private set; }
 
-        protected LocalizationSystem? LocalizationSystem { get; private set; }
+        protected ILocalizationSystem? LocalizationSystem { get; private set; }
 
         protected ProductPackInstanceContainer? PackInstanceContainer { get; private set; }
 
@@ -81,7 +81,7 @@ public abstract class TLEProgressionBasePresenter : TLEProgressionPresenter
         public virtual void InjectDependencies(DependencyContainer container)
         {
             PopupSystem = container.Resolve<PopupSystem>();
-            LocalizationSystem = container.ResolveOptional<LocalizationSystem>();
+            LocalizationSystem = container.ResolveOptional<ILocalizationSystem>();
             PackInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
             Instantiator = container.Resolve<Instantiator>();
             AnalyticsSystem = container.ResolveOptional<IAnalyticsSystem>();

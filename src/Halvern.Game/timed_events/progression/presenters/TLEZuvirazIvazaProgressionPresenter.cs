@@ -28,13 +28,13 @@ public sealed class TLEZuvirazIvazaProgressionPresenter : TLEProgressionPresente
     public sealed class PresenterInstance(TLEZuvirazIvazaProgressionPresenter asset, ITLEStateInstance tleState) : ITLEProgressionPresenterInstance, IInjectable
     {
         private PopupSystem? _popupSystem;
-        private LocalizationSystem? _localizationSystem;
+        private ILocalizationSystem? _localizationSystem;
         private ProductPackInstanceContainer? _packInstanceContainer;
 
         public void InjectDependencies(DependencyContainer container)
         {
             _popupSystem = container.Resolve<PopupSystem>();
-            _localizationSystem = container.ResolveOptional<LocalizationSystem>();
+            _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
             _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
         }
 
