@@ -60,6 +60,8 @@ public sealed class TLEPresenterSimpleRewardsPopup : TLEProgressionPresenter
                     }
 
                     while (!_isRewardGiven) yield return null;
+                    // The next record's popup is the same scene: it is shown once this one has gone.
+                    yield return TLERewardsPopupShower.WaitUntilHidden(_popupSystem!, asset._rewardsPopup);
                 }
 
                 if (!_recordRemoved) tle.RemoveRecord(record);

@@ -72,9 +72,12 @@ internal sealed class PresentersWorld : IDisposable
             controllers: ProgressionWorld.Controller("main", "C0", stages ?? [0, 100, 200, 300], stageExtra: stageExtra ?? Stage, presenters: false),
             editContent: root =>
             {
-                EventsWorld.Write(root, "packs/TestA", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins20"] }""");
-                EventsWorld.Write(root, "packs/TestB", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins40"] }""");
-                EventsWorld.Write(root, "packs/TestC", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins50"] }""");
+                EventsWorld.Write(root, "packs/TestA", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins20"], "_purchaseId": "test_a", "_purchaseType": "event" }""");
+                EventsWorld.Write(root, "packs/TestB", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins40"], "_purchaseId": "test_b", "_purchaseType": "event" }""");
+                EventsWorld.Write(root, "packs/TestC", """{ "$type": "ProductPack", "_rewards": ["rewards/Coins50"], "_purchaseId": "test_c", "_purchaseType": "event" }""");
+                // Saved data names the test packs too.
+                var list = Path.Combine(root, "defs", "packs", "ProductPacks.json");
+                File.WriteAllText(list, File.ReadAllText(list).Replace("\"_objects\": [", "\"_objects\": [\"packs/TestA\", \"packs/TestB\", \"packs/TestC\", "));
                 foreach (var (name, json) in presenters) EventsWorld.Write(root, "events/Test/" + name, json);
                 editContent?.Invoke(root);
             },
@@ -142,12 +145,12 @@ internal sealed class PresentersWorld : IDisposable
 
     public int OpenedEvents() => Events.World.Fakes.Events.Named("ce_event_popup_open").Count();
 
-    /// <summary>Lets popups settle for up to two seconds, then checks that no input lock is left.</summary>
+    /// <summary>Lets popups and the flights of taken rewards settle for up to five seconds, then checks that no input lock is left.</summary>
     public void Dispose()
     {
         try
         {
-            for (var i = 0; i < 120 && InputLock.IsAnyLocked; i++) Events.Step();
+            for (var i = 0; i < 300 && InputLock.IsAnyLocked; i++) Events.Step();
             Assert.False(InputLock.IsAnyLocked, "an input lock is still held");
         }
         finally
