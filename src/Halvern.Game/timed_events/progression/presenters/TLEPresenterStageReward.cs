@@ -63,21 +63,28 @@ public sealed class TLEPresenterStageReward : BaseBehaviour, ITLERewardSequenceC
         foreach (var obj in _enableObjectsOnLock) obj?.TurnOn(isLocked);
     }
 
-    /// <summary>The unlock sequence: the lock shown and its Show clip played to its end, then the arrow's.</summary>
+    /// <summary>
+    /// The unlock sequence: the lock shown and its Show clip played to its end, then the arrow's. A presenter may hide
+    /// the popup as the sequence starts; once the popup's scene has gone with the element, the sequence ends.
+    /// </summary>
     public IEnumerator Present()
     {
+        if (IsGone) yield break;
         foreach (var obj in _enableObjectsOnLock) obj?.TurnOn(false);
         _arrowIcon?.TurnOn(false);
         _lockedIcon?.TurnOn(true);
         yield return PlayShow(_unlockAnimation);
+        if (IsGone) yield break;
         _lockedIcon?.TurnOn(false);
         _arrowIcon?.TurnOn(true);
         yield return PlayShow(_checkArrowAnimation);
     }
 
-    private static IEnumerator PlayShow(ISimpleAnimationPlayer? player)
+    private bool IsGone => IsDestroyed || Owner.IsDestroyed;
+
+    private IEnumerator PlayShow(ISimpleAnimationPlayer? player)
     {
         if (player is null || !player.Play(SimpleAnimationType.Show)) yield break;
-        while (player.IsPlaying) yield return null;
+        while (!IsGone && player.IsPlaying) yield return null;
     }
 }
