@@ -27,6 +27,7 @@ public static class StarFestivalPopupScene
     public static readonly string Path = PopupScene.PathOf(Name);
     public static readonly Vector2 ElementSize = new(240, 280);
     public const float Spacing = 30f;
+    public const float ViewportWidth = 600f;
 
     private static readonly Rgba Card = new(0.33f, 0.27f, 0.45f);
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
@@ -42,11 +43,12 @@ public static class StarFestivalPopupScene
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 210, 0), new Vector2(900, 100), 60, TitleKey, PopupScene.InkColour);
 
         var strip = panel.UiChild("Strip");
-        strip.Rect!.SetSize(new Vector2(900, 320));
+        // Narrower than three elements, so that the strip scrolls to the stage reached.
+        strip.Rect!.SetSize(new Vector2(ViewportWidth, 320));
         strip.Transform.LocalPosition = new Vector3(0, -40, 0);
         strip.Add<UiMask>();
         var rewards = strip.UiChild("Rewards");
-        rewards.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(900, 320), Vector3.Zero);
+        rewards.Rect!.SetAll(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(ViewportWidth, 320), Vector3.Zero);
         rewards.Rect!.Pivot = new Vector2(0, 0.5f);
         rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (Spacing, UiAlignment.MiddleLeft, false, false));
         rewards.Add<UiFitContent>(f => f.Horizontal = FitMode.PreferredSize);

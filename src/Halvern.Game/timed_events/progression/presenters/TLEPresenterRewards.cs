@@ -146,6 +146,9 @@ public sealed class TLEPresenterRewards : TLEProgressionWidget, IDisposable
         {
             if (_tlePresenterStageRewards[i].Value.Owner.FindBelow<TLEPresenterStageReward>(includeOff: true) is { } reward) reward.SetLocked(i >= current);
         }
+
+        // The elements' places, which the snap reads, come from the layout.
+        Engine.Ui.ForceUpdate();
     }
 
     private void DisposeElements()
