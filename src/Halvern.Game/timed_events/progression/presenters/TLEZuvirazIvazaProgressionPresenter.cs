@@ -45,10 +45,11 @@ public sealed class TLEZuvirazIvazaProgressionPresenter : TLEProgressionPresente
             var tle = tleState.EventInstance;
             var header = string.IsNullOrEmpty(asset._rewardHeaderText) ? "" : _localizationSystem?.Localize(asset._rewardHeaderText, this) ?? asset._rewardHeaderText;
             var args = TLERewardsPopupShower.Args(instance, header, true, () => instance.GiveForFree(tle.GamePlace, ReceivingType.Earned));
-            tle.DequeueRecord<TLEProgressionRecord>();
             var shown = false;
             yield return TLERewardsPopupShower.Show(_popupSystem!, scene, args, s => shown = s);
-            if (!shown) TLEPresenterPopups.WarnRefused(asset.Name, scene);
+            // A refused popup leaves the record for the next presentation.
+            if (shown) tle.DequeueRecord<TLEProgressionRecord>();
+            else TLEPresenterPopups.WarnRefused(asset.Name, scene);
         }
     }
 }
