@@ -192,6 +192,50 @@ public class ParticularPresentersTests : IDisposable
         Assert.Equal(coins + 40 + 20, world.Coins);
     }
 
+    private static PresentersWorld CompetitionWorld(string folder) =>
+        PresentersWorld.Create(folder, [("Comp", "{ \"$type\": \"TLEPresenterCompetitionProgression\", \"_competition\": \"events/Test/Competition\", \"_popup\": " + Bare + " }")],
+            editContent: root => EventsWorld.Write(root, "events/Test/Competition",
+                """{ "$type": "TestRecordsCompetition", "_competitionRewards": [{ "_isRanged": true, "_minPlace": 1, "_maxPlace": 3, "_reward": "packs/TestA" }] }"""));
+
+    private static TestRecordsCompetition.Instance Competition(PresentersWorld world) =>
+        (TestRecordsCompetition.Instance)world.Events.Container.Resolve<Halvern.Competitions.CompetitionInstanceContainer>().GetInstance(world.Asset<TestRecordsCompetition>("Competition"));
+
+    /// <summary>Two group-score records (B, C): the leaderboard shows for B, and once it gave B and consumed the record, again for C.</summary>
+    [Fact]
+    public void TheCompetitionPresenterPresentsEachGroupRewardOnceTheLeaderboardConsumedTheLast()
+    {
+        using var world = CompetitionWorld(_folder);
+        var competition = Competition(world);
+        competition.Records.Add(new Halvern.Competitions.CompetitionRecordGroupScoreReward(world.Events.Asset<ProductPack>("packs/TestB")));
+        competition.Records.Add(new Halvern.Competitions.CompetitionRecordGroupScoreReward(world.Events.Asset<ProductPack>("packs/TestC")));
+        var packs = world.Events.Container.Resolve<ProductPackInstanceContainer>();
+        var shown = new List<string>();
+        var coins = world.Coins;
+        // The leaderboard of the test gives the first record's pack, consumes the record and closes.
+        world.RunToEnd(world.Start(world.Presenter("Comp").Present()), () =>
+        {
+            if (world.Popups.GetPopup(PresentersWorld.BarePopup) is not { IsShown: true } || competition.Dequeue<Halvern.Competitions.CompetitionRecordGroupScoreReward>() is not { Reward: { } pack }) return;
+            shown.Add(pack.Id);
+            packs.GetInstance(pack).GiveForFree(GamePlace.Location, ReceivingType.Earned);
+            world.Popups.Hide(PresentersWorld.BarePopup);
+        });
+        Assert.Equal(["packs/TestB", "packs/TestC"], shown);
+        Assert.Equal(coins + 40 + 50, world.Coins);
+    }
+
+    /// <summary>A final place 7 outside the only reward range (1 to 3): the record is dropped and the presentation ends, the group record left for the next.</summary>
+    [Fact]
+    public void ACompetitionPlaceWithoutARewardEntryIsDroppedAndEndsThePresentation()
+    {
+        using var world = CompetitionWorld(_folder);
+        var competition = Competition(world);
+        competition.Records.Add(new Halvern.Competitions.CompetitionRecordUserPlaceReward(7));
+        competition.Records.Add(new Halvern.Competitions.CompetitionRecordGroupScoreReward(world.Events.Asset<ProductPack>("packs/TestB")));
+        world.RunToEnd(world.Start(world.Presenter("Comp").Present()));
+        Assert.Null(world.Popups.GetPopup(PresentersWorld.BarePopup));
+        Assert.IsType<Halvern.Competitions.CompetitionRecordGroupScoreReward>(Assert.Single(competition.Records));
+    }
+
     [Fact]
     public void ThePiggyBankPresenterSendsTheOpenedEventThenRunsTheBanksPopup()
     {
@@ -203,5 +247,50 @@ public class ParticularPresentersTests : IDisposable
         var sent = world.Events.World.Fakes.Events.Sent.OfType<Halvern.Analytics.Core.BaseCustomEvent>().Select(e => e.EventName)
             .Where(name => name is "ce_event_popup_open" or "ce_piggybank_open");
         Assert.Equal(["ce_event_popup_open", "ce_piggybank_open"], sent);
+    }
+}
+
+/// <summary>A competition whose instance keeps the records the test queues; nothing else of it is used.</summary>
+[Halvern.Engine.Assets.DataType("TestRecordsCompetition")]
+public sealed class TestRecordsCompetition : Halvern.Competitions.Competition
+{
+    public Instance? Made { get; private set; }
+
+    public override Halvern.Competitions.ICompetitionInstance CreateInstance(Halvern.Framework.DI.Instantiator? instantiator) => Made = new Instance();
+
+    public sealed class Instance : Halvern.Competitions.ICompetitionInstance
+    {
+        public List<Halvern.Competitions.ICompetitionRecord> Records { get; } = new();
+
+        public event Action<State, State>? StateChanged;
+
+        public State State => State.Idle;
+
+        public string IntervalID => "";
+
+        public DateTime StartDate => DateTime.MinValue;
+
+        public DateTime RegisterCloseDate => DateTime.MinValue;
+
+        public DateTime FinishDate => DateTime.MinValue;
+
+        public DateTime ResultsFinalizingDate => DateTime.MinValue;
+
+        public int Season => 0;
+
+        public int CurrentScore => 0;
+
+        public void AddScore(int score) => StateChanged?.Invoke(State, State);
+
+        public int Count<T>() where T : class, Halvern.Competitions.ICompetitionRecord => Records.OfType<T>().Count();
+
+        public T? First<T>() where T : class, Halvern.Competitions.ICompetitionRecord => Records.OfType<T>().FirstOrDefault();
+
+        public T? Dequeue<T>() where T : class, Halvern.Competitions.ICompetitionRecord
+        {
+            var first = First<T>();
+            if (first is not null) Records.Remove(first);
+            return first;
+        }
     }
 }
