@@ -26,10 +26,20 @@ public class RewardOnceAcrossRestartTests : IDisposable
         { "Simple", "{ \"$type\": \"TLEPresenterSimpleRewardsPopup\", " + Rewards + " }", 20 },
         { "Fixed", "{ \"$type\": \"TLEPresenterRewardsPopup\", \"_popup\": " + PresentersWorld.Ref(PresentersWorld.EventPopupPath) + ", " + Rewards
             + ", \"_productPack\": \"packs/TestC\", \"_checkForRecord\": true, \"_usePresentationSynchronization\": true }", 50 },
+        { "Home", "{ \"$type\": \"TLEPresenterProgressionUnlockRewards\", \"_tleAsset\": \"events/Test/ProgEvent\", " + Rewards.Replace("_rewardsPopupHeaderText", "_rewardHeaderText") + " }", 20 },
     };
 
-    private static PresentersWorld Create(string folder, string name, string json) =>
-        PresentersWorld.Create(folder, [(name + "Rewards", json)], fields: "\"_rewardsPresenter\": \"events/Test/" + name + "Rewards\"");
+    /// <summary>The home-screen kind plays on the event's widget of the home screen, which the test puts up.</summary>
+    private static PresentersWorld Create(string folder, string name, string json)
+    {
+        var world = PresentersWorld.Create(folder, [(name + "Rewards", json)], fields: "\"_rewardsPresenter\": \"events/Test/" + name + "Rewards\"");
+        if (name != "Home") return world;
+        var home = world.Events.Host.Engine.CreateObject("Home");
+        var widget = home.Add<ScriptedWidget>(w => w.Script = world.Script);
+        var provider = home.Add<TLEProgressionWidgetProvider>(p => p.Widget = widget);
+        world.Events.Container.Resolve<TleWidgetProvidersContainer>().AddWidget(world.Prog.Tle.Asset, provider);
+        return world;
+    }
 
     /// <summary>Claims the event popup's rewards and takes the rewards popup's, whichever is waiting.</summary>
     private static void Play(PresentersWorld world)
