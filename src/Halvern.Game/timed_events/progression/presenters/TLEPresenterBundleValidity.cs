@@ -1,4 +1,5 @@
 using Halvern.AssetBundles;
+using Halvern.Framework.Logging;
 using Halvern.Global.Utils;
 
 namespace Halvern.TimeLimitedEvents.Progression.Presenters;
@@ -38,9 +39,27 @@ internal sealed class TLEPresenterBundleValidity
         _listening = false;
     }
 
+    /// <summary>
+    /// Before the first manifest has loaded nothing is known and the flag stays; a bundle the manifest does not name is
+    /// never up to date (one error).
+    /// </summary>
     private void Update()
     {
         var bundle = _scene()?.BundleName ?? "";
-        _asset.IsValid = _assetBundleManager is null || bundle.Length == 0 || _assetBundleManager.IsBundleUpToDate(bundle);
+        if (_assetBundleManager is null || bundle.Length == 0)
+        {
+            _asset.IsValid = true;
+            return;
+        }
+
+        if (_assetBundleManager.Manifest is not { } manifest) return;
+        if (!manifest.HasDescriptor(bundle))
+        {
+            if (_asset.IsValid) Logger.Default.LogError("[TLE Presentation] " + _asset.Name + ": its popup's bundle '" + bundle + "' is not in the manifest; the presenter is not valid.");
+            _asset.IsValid = false;
+            return;
+        }
+
+        _asset.IsValid = _assetBundleManager.IsBundleUpToDate(bundle, manifest);
     }
 }

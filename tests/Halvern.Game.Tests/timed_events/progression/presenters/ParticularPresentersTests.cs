@@ -236,6 +236,48 @@ public class ParticularPresentersTests : IDisposable
         Assert.IsType<Halvern.Competitions.CompetitionRecordGroupScoreReward>(Assert.Single(competition.Records));
     }
 
+    /// <summary>
+    /// A popup in the packaged "events" bundle: valid; once the packaged copy is gone (and nothing cached) it turns invalid
+    /// at the next change of the background downloading, and valid again when the copy is back; disposed, it stops following.
+    /// </summary>
+    [Theory]
+    [InlineData("{ \"$type\": \"TLEPresenterPopup\", \"_popup\": BUNDLED }")]
+    [InlineData("{ \"$type\": \"TLEPresenterFortuneWheelPopup\", \"_showPopupScene\": BUNDLED }")]
+    public void ThePopupKindsAreValidWhileTheirPopupsBundleIsUpToDate(string json)
+    {
+        json = json.Replace("BUNDLED", "{ \"_path\": \"Scenes/Popups/TestBarePopup\", \"_bundleName\": \"events\" }");
+        using var world = PresentersWorld.Create(_folder, [("Valid", json)]);
+        var manager = world.Events.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        var asset = world.Asset<TLEProgressionPresenter>("Valid");
+        var instance = world.Presenter("Valid");
+        Assert.True(asset.IsValid);
+        var packaged = manager.PackagedManifest;
+        manager.PackagedManifest = new Halvern.Modules.Core.Plain.AssetBundles.Manifest();
+        Assert.True(asset.IsValid);
+        manager.BackgroundProcess = manager.BackgroundProcess;
+        Assert.False(asset.IsValid);
+        manager.PackagedManifest = packaged;
+        manager.BackgroundProcess = manager.BackgroundProcess;
+        Assert.True(asset.IsValid);
+        ((IDisposable)instance).Dispose();
+        manager.PackagedManifest = new Halvern.Modules.Core.Plain.AssetBundles.Manifest();
+        manager.BackgroundProcess = manager.BackgroundProcess;
+        Assert.True(asset.IsValid);
+        manager.PackagedManifest = packaged;
+    }
+
+    [Fact]
+    public void APopupInABundleTheManifestDoesNotNameMakesThePresenterInvalidWithOneError()
+    {
+        using var world = PresentersWorld.Create(_folder, [("Valid", "{ \"$type\": \"TLEPresenterPopup\", \"_popup\": { \"_path\": \"Scenes/Popups/TestBarePopup\", \"_bundleName\": \"no_such_bundle\" } }")],
+            before: host => host.Log.Expect(LogLevel.Error, "Valid: its popup's bundle 'no_such_bundle' is not in the manifest"));
+        var manager = world.Events.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        world.Presenter("Valid");
+        manager.BackgroundProcess = manager.BackgroundProcess;
+        Assert.False(world.Asset<TLEProgressionPresenter>("Valid").IsValid);
+        Assert.Single(world.Events.Host.Log.Entries, e => e.Text.Contains("no_such_bundle", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ThePiggyBankPresenterSendsTheOpenedEventThenRunsTheBanksPopup()
     {
