@@ -112,4 +112,21 @@ public class ProgressionBasePresenterTests : IDisposable
         Assert.Equal(records, world.Prog.Tle.RecordsCount<TLEProgressionRecord>());
         Assert.Empty(world.Script.Calls);
     }
+
+    /// <summary>Stopped while the reward's sequence plays under its input lock (as when the host goes): the lock goes with it and the record stays.</summary>
+    [Fact]
+    public void APresentationStoppedHalfWayReleasesItsLocks()
+    {
+        using var world = Create();
+        world.Script.Controllers["packs/TestA"] = 600;
+        world.Prog.Progression.AddScore(100);
+        var routine = world.Start(world.Presenter("Anim").Present());
+        // Once the popup has shown (and dropped its own lock), the only lock is the presenter's.
+        world.StepUntil(() => world.Script.Calls.Contains("Present packs/TestA") && world.Popups.GetPopup(PresentersWorld.EventPopup) is { IsShown: true, IsInputLocked: false });
+        Assert.True(world.InputLock.IsAnyLocked);
+        routine.Stop();
+        Assert.False(world.InputLock.IsAnyLocked);
+        Assert.Equal(1, world.Prog.Tle.RecordsCount<TLEProgressionRecord>());
+        world.Popups.Hide(PresentersWorld.EventPopup);
+    }
 }
