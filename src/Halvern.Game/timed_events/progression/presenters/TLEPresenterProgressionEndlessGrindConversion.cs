@@ -68,7 +68,7 @@ public sealed class TLEPresenterProgressionEndlessGrindConversion : TLEProgressi
             {
                 if (ChooseItem(out var ticketsToSpend) is not { ProductPack: { } pack } item || asset._endlessGrindRewardsPopup is not { } scene) yield break;
                 var shown = false;
-                yield return TLERewardsPopupShower.Show(_popupSystem!, scene, new TLEStoreItemPopup.Args { Item = item }, s => shown = s);
+                yield return TLERewardsPopupShower.Show(_popupSystem!, scene, TLEStoreItemPopup.ArgsFor(item), s => shown = s);
                 if (!shown)
                 {
                     TLEPresenterPopups.WarnRefused(asset.Name, scene);
