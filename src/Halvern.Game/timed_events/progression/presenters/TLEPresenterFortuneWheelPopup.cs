@@ -58,7 +58,7 @@ public sealed class TLEPresenterFortuneWheelPopup : TLEProgressionPresenter
                 yield break;
             }
 
-            yield return _sysPopup!.ShowPopupWaitUntilHidden(scene, asset._fortuneWheelPopupArgs);
+            yield return TLEPresenterPopups.ShowAndWait(_sysPopup!, scene, asset._fortuneWheelPopupArgs, untilHidden: true, asset.Name);
         }
     }
 }

@@ -60,8 +60,7 @@ public class TLEPresenterPopup : TLEProgressionPresenter
             if (!PresentingAvailable) yield break;
             TLEPresenterPopups.SendPopupOpened(_sysAnalytics, _instanceCreator, tleState, asset._isNeedForAnalytics);
             if (asset._popup is not { } scene || TLEPresenterPopups.OpenPopup(_sysPopup!, scene) is not null) yield break;
-            if (asset._notWaitingEnd) yield return _sysPopup!.ShowPopupWaitUntilShown(scene, null);
-            else yield return _sysPopup!.ShowPopupWaitUntilHidden(scene, null);
+            yield return TLEPresenterPopups.ShowAndWait(_sysPopup!, scene, null, !asset._notWaitingEnd, asset.Name);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Halvern.Analytics.Core;
 using Halvern.Framework.DI;
 using Halvern.Framework.Logging;
@@ -30,6 +31,25 @@ internal static class TLEPresenterPopups
     {
         if (!isNeedForAnalytics || analytics is null || string.IsNullOrEmpty(state.AnalyticsId)) return;
         analytics.SendEvent(new TLEPopupOpenedAnalyticsEvent(new TLEPopupOpenedAnalyticsEvent.Options(state, true)), instantiator);
+    }
+
+    /// <summary>
+    /// Shows the scene and waits until it is shown, then, when <paramref name="untilHidden"/>, until it has hidden again.
+    /// A popup the popup system does not show ends the wait at once with the refusal warning.
+    /// </summary>
+    public static IEnumerator ShowAndWait(PopupSystem popupSystem, SceneReference scene, PopupArgs? args, bool untilHidden, string presenter)
+    {
+        yield return popupSystem.ShowPopupWaitUntilLoaded(scene, args);
+        var popup = popupSystem.GetPopup(scene);
+        if (popup is null)
+        {
+            WarnRefused(presenter, scene);
+            yield break;
+        }
+
+        while (popup is { IsShown: false, IsDestroyed: false } && ReferenceEquals(popupSystem.GetPopup(scene), popup)) yield return null;
+        if (!untilHidden) yield break;
+        while (popup is { IsHidden: false, IsDestroyed: false }) yield return null;
     }
 
     /// <summary>

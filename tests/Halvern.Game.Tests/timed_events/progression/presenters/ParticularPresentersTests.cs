@@ -278,6 +278,26 @@ public class ParticularPresentersTests : IDisposable
         Assert.Single(world.Events.Host.Log.Entries, e => e.Text.Contains("no_such_bundle", StringComparison.Ordinal));
     }
 
+    /// <summary>Each kind's popup refused by the popup system: the presenter ends at once with one warning; the competition's record stays.</summary>
+    [Theory]
+    [InlineData("{ \"$type\": \"TLEPresenterPopup\", \"_popup\": MISSING }")]
+    [InlineData("{ \"$type\": \"TLEPresenterFortuneWheelPopup\", \"_showPopupScene\": MISSING }")]
+    [InlineData("{ \"$type\": \"TLEPresenterCompetitionProgression\", \"_competition\": \"events/Test/Competition\", \"_popup\": MISSING }")]
+    public void ARefusedPopupEndsTheKindAtOnceWithOneWarning(string json)
+    {
+        using var world = PresentersWorld.Create(_folder, [("Refused", json.Replace("MISSING", PresentersWorld.Ref(PresentersWorld.UnregisteredPath)))],
+            editContent: root => EventsWorld.Write(root, "events/Test/Competition", """{ "$type": "TestRecordsCompetition" }"""),
+            before: host =>
+            {
+                host.Log.Expect(LogLevel.Error, "[Popups] Scene '" + PresentersWorld.UnregisteredPath + "' is not registered.");
+                host.Log.Expect(LogLevel.Warning, "Refused: the popup '" + PresentersWorld.UnregisteredPath + "' was not shown");
+            });
+        var competition = Competition(world);
+        competition.Records.Add(new Halvern.Competitions.CompetitionRecordGroupScoreReward(world.Events.Asset<ProductPack>("packs/TestB")));
+        Assert.InRange(world.RunToEnd(world.Start(world.Presenter("Refused").Present()), maxFrames: 120), 0, 2);
+        Assert.Single(competition.Records);
+    }
+
     [Fact]
     public void ThePiggyBankPresenterSendsTheOpenedEventThenRunsTheBanksPopup()
     {
