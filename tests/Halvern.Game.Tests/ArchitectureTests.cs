@@ -996,7 +996,19 @@ public class ArchitectureTests
         // The match scene places the board tutorials' tint, tap catcher and move pointer, and binds the pointer for their steps.
         new("match/levels", ["tutorials/BoardTutorialSceneObjects", "tutorials/TutorialMovePointerPresenter"]),
         // A cut-scene file names the hints its tutorial steps show; the cut-scene's scene builds them from the tutorial's hint template.
-        new("story", ["tutorials/TutorialHintPresenter", "tutorials/TutorialTemplates", "tutorials/TutorialTemplates.HintPlacement"]));
+        new("story", ["tutorials/TutorialHintPresenter", "tutorials/TutorialTemplates", "tutorials/TutorialTemplates.HintPlacement"]),
+        // The event presenters open an event's popup and play its records on the widget the popup exposes, through the
+        // event screen framework's widget contracts (its providers, the reward sequences and the popup arguments; the
+        // stage reward strip is such a widget); the endless-grind conversion shows an event store item's popup; the
+        // competition presenter hands out a competition's place and group rewards from its records.
+        new("timed_events/progression",
+        [
+            "timed_events/screens_framework/ITLEProgressionWidgetProvider", "timed_events/screens_framework/TLEProgressionWidgetProvider",
+            "timed_events/screens_framework/TleWidgetProvidersContainer", "timed_events/screens_framework/ITLERewardSequenceController",
+            "timed_events/screens_framework/TLEProgressionRewardsPopupArgs", "timed_events/screens_framework/TLEStoreItemPopup",
+            "timed_events/screens_framework/TLEStoreItemPopup.Args", "competitions/Competition", "competitions/Competition.CompetitionReward",
+            "competitions/CompetitionInstanceContainer", "competitions/CompetitionRecordGroupScoreReward", "competitions/CompetitionRecordUserPlaceReward",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -20,6 +20,7 @@ public sealed class Routine
     internal List<Routine>? Waiters;
     internal bool IsListed;
     internal bool IsStepping;
+    internal IEnumerator? Executing;
     private readonly RoutineScheduler? _scheduler;
 
     internal Routine(RoutineScheduler? scheduler, Component? host, string name)

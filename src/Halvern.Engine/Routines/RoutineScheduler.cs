@@ -94,7 +94,7 @@ public sealed class RoutineScheduler
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
         _hasFinished = true;
-        routine.Stack.Clear();
+        DisposeStack(routine);
         routine.Host?.Routines?.Remove(routine);
         routine.Awaited?.Waiters?.Remove(routine);
         ReleaseWaiters(routine);
@@ -194,6 +194,35 @@ public sealed class RoutineScheduler
         finally
         {
             r.IsStepping = wasStepping;
+            if (!wasStepping && r.Executing is { } executing)
+            {
+                r.Executing = null;
+                Dispose(r, executing);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends every enumerator of a stopped routine, innermost first, so that their <c>finally</c> blocks run (a lock a
+    /// routine took is released when it is stopped as at its end). The enumerator executing when its own routine is
+    /// stopped is ended once its step has returned.
+    /// </summary>
+    private void DisposeStack(Routine r)
+    {
+        if (r.IsStepping && r.Stack.Count > 0) r.Executing = r.Stack.Pop();
+        while (r.Stack.Count > 0) Dispose(r, r.Stack.Pop());
+    }
+
+    private void Dispose(Routine r, IEnumerator enumerator)
+    {
+        if (enumerator is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Exception(e, r.Host);
         }
     }
 

@@ -27,4 +27,13 @@ public interface ICompetitionInstance
 
     /// <summary>Raised with the previous and the new state after every change, the new one already stored.</summary>
     event Action<Competition.State, Competition.State>? StateChanged;
+
+    /// <summary>The number of the competition's records of type <typeparamref name="T"/>; none without a record store.</summary>
+    int Count<T>() where T : class, ICompetitionRecord => 0;
+
+    /// <summary>The oldest record of type <typeparamref name="T"/>, or none.</summary>
+    T? First<T>() where T : class, ICompetitionRecord => null;
+
+    /// <summary>Removes and returns the oldest record of type <typeparamref name="T"/>, or none.</summary>
+    T? Dequeue<T>() where T : class, ICompetitionRecord => null;
 }

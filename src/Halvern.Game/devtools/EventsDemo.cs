@@ -8,6 +8,7 @@ using Halvern.Global.Utils;
 using Halvern.Inventory;
 using Halvern.Popups;
 using Halvern.TimeLimitedEvents;
+using Halvern.TimeLimitedEvents.Progression.Presenters;
 using Halvern.TimeLimitedEvents.Records;
 using Halvern.TimeLimitedEvents.UI;
 
@@ -20,7 +21,8 @@ namespace Halvern.DevTools;
 /// the events' drawer. The progression buttons score the development events "DevProgression" (150 points) and
 /// "DevProgressionB" (60 points); "After level" shows the shared rewards popup playing the records of every event that
 /// has some and a widget, in descending priority, and hides it at the end; "Event popup" opens one event's rewards
-/// popup without arguments.
+/// popup without arguments; "Add score" scores one point for "StarFestival" and "Present rewards" runs that event's
+/// rewards presenter (its popup's strip, then the general rewards popup for each stage reward reached).
 /// </summary>
 public sealed class EventsDemo : Component, IDebugDrawer
 {
@@ -33,12 +35,16 @@ public sealed class EventsDemo : Component, IDebugDrawer
     public const string EventPopupLabel = "Event popup";
     public const string DevProgression = "DevProgression";
     public const string DevProgressionB = "DevProgressionB";
+    public const string AddScoreLabel = "Add score";
+    public const string PresentRewardsLabel = "Present rewards";
+    public const string StarFestival = "StarFestival";
 
     private readonly Action _draw;
     private TLESystem? _tleSystem;
     private CountedItem? _money;
     private GameStatesSystem? _gameStates;
     private IPopupSystem? _popups;
+    private TLEProgressionPresentersContainer? _presenters;
 
     public EventsDemo() => _draw = DrawContent;
 
@@ -60,6 +66,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
         _money = global.Resolve<CountedItem>(CountedItemIds.Money);
         _gameStates = global.Resolve<GameStatesSystem>();
         _popups = global.ResolveOptional<IPopupSystem>();
+        _presenters = global.ResolveOptional<TLEProgressionPresentersContainer>();
         _gameStates.OnStateInited(GameStatesSystem.States.Location);
         if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel)
         {
@@ -86,6 +93,8 @@ public sealed class EventsDemo : Component, IDebugDrawer
             if (gui.PushButton(AddPointsBLabel)) AddPoints(DevProgressionB, 60);
             if (gui.PushButton(AfterLevelLabel)) StartRoutine(AfterLevel());
             if (gui.PushButton(EventPopupLabel)) _popups?.Show(new SceneReference(EventWidgetScenes.SingleRewardsPath));
+            if (gui.PushButton(AddScoreLabel)) AddPoints(StarFestival, 1);
+            if (gui.PushButton(PresentRewardsLabel)) StartRoutine(PresentRewards(StarFestival));
         }
     }
 
@@ -119,6 +128,16 @@ public sealed class EventsDemo : Component, IDebugDrawer
         if (_popups.GetPopup(scene) is not TLEMultipleProgressionRewardsPopup popup) yield break;
         yield return popup.PresentEventsProgressionMultiple(tles);
         popup.Hide();
+    }
+
+    /// <summary>The event's rewards presenter, when its current state's progression names one.</summary>
+    private IEnumerator PresentRewards(string eventName)
+    {
+        foreach (var tle in _tleSystem!.TLEs.Values)
+        {
+            if (tle.Name != eventName || tle.CurrentState.Progression?.RewardsPresenter is not { } asset) continue;
+            if (_presenters?.GetPresenterInstance(asset) is { } presenter) yield return presenter.Present();
+        }
     }
 
     private IEnumerator PresentPending()

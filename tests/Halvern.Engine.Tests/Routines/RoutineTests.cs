@@ -114,6 +114,52 @@ public class RoutineTests
         Assert.Equal(new[] { "start" }, h.Log);
     }
 
+    private static IEnumerator Guarded(List<string> log, string name, IEnumerator? inner, Action? inside = null)
+    {
+        try
+        {
+            log.Add(name + " in");
+            inside?.Invoke();
+            if (inner is not null) yield return inner;
+            while (true) yield return null;
+        }
+        finally
+        {
+            log.Add(name + " finally");
+        }
+    }
+
+    /// <summary>Stopped from outside, by its host's object going away, or by itself: every nested routine's finally runs.</summary>
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("self")]
+    public void AStoppedRoutineEndsItsNestedEnumeratorsSoTheirFinallyBlocksRun(string how)
+    {
+        using var host = HeadlessHost.Create();
+        var o = host.Engine.CreateObject("o");
+        var h = o.Add<Host>();
+        var log = new List<string>();
+        Routine? routine = null;
+        var inner = Guarded(log, "inner", null, how == "self" ? () => routine?.Stop() : null);
+        host.Step(0.1);
+        routine = h.StartRoutine(Guarded(log, "outer", how == "self" ? AfterAFrame(inner) : inner));
+        host.Step(0.1);
+        if (how == "stop") routine.Stop();
+        if (how == "deactivate") o.TurnOn(false);
+        host.Step(0.1);
+        Assert.False(routine.IsRunning);
+        // Stopped by itself, the enumerator executing ends once its step has returned, after the ones around it.
+        Assert.Equal(how == "self" ? ["outer in", "inner in", "outer finally", "inner finally"] : new[] { "outer in", "inner in", "inner finally", "outer finally" }, log);
+    }
+
+    // One frame before the inner routine starts, so that the routine handle is known when it stops itself.
+    private static IEnumerator AfterAFrame(IEnumerator then)
+    {
+        yield return null;
+        yield return then;
+    }
+
     [Fact]
     public void DeactivatingTheObjectStopsRoutinesButDisablingTheComponentDoesNot()
     {

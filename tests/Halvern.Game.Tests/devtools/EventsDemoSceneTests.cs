@@ -70,4 +70,45 @@ public class EventsDemoSceneTests : IDisposable
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "the reward is consumed in place");
         host.RunUntil(() => host.Engine.Scenes.FindFirst<Halvern.Popups.RewardsPopup>() is { IsShown: true }, 1200);
     }
+
+    [Fact]
+    public void PresentRewardsShowsTheStarFestivalStripThenHandsOutTheStageReward()
+    {
+        var clock = new ManualClock(new DateTime(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc));
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder, Clock = clock, CommandLine = ["halvern", "-dev"] });
+        GameStartup.Register(host.Engine);
+        host.Engine.Start(EventsDemoScene.Path);
+        EventsDemo? demo = null;
+        host.RunUntil(() => (demo ??= host.Engine.Scenes.FindFirst<EventsDemo>()) is { IsReady: true });
+        host.Step(3, 1 / 60.0);
+        var system = host.Engine.Scenes.FindFirst<Halvern.TimeLimitedEvents.TLESystem>()!;
+        var tle = system.TLEs.Values.Single(t => t.Name == EventsDemo.StarFestival);
+        // The festival opens from level 5.
+        var global = Halvern.Framework.DI.ProjectContext.GetInstance(host.Engine).SceneContextRegistry
+            .GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.GlobalScene.Path)).Container;
+        global.Resolve<Halvern.Levels.SingleLevelPackController>(Halvern.Levels.ISingleLevelPackController.MainLevelPackControllerId).SetCurrentLevelIndex(4);
+        host.Step(3, 1 / 60.0);
+        Assert.Equal("StarFestivalActive", tle.CurrentState.Name);
+        Assert.Contains("Coins: 500", host.DebugGui.Commands.ToArray().Select(c => c.Label));
+
+        host.DebugGui.Press(EventsDemo.AddScoreLabel);
+        host.Step(2, 1 / 60.0);
+        // The day's visit scored the first point.
+        Assert.Equal(2, tle.CurrentState.Progression!.CurrentScore);
+        host.DebugGui.Press(EventsDemo.PresentRewardsLabel);
+        Halvern.TimeLimitedEvents.Progression.Presenters.TLEPresenterRewards? strip = null;
+        host.RunUntil(() => (strip ??= host.Engine.Scenes.FindFirst<Halvern.TimeLimitedEvents.Progression.Presenters.TLEPresenterRewards>()) is { Elements.Count: 3 }, 600);
+        Halvern.Popups.RewardsPopup? rewards = null;
+        host.RunUntil(() => (rewards ??= host.Engine.Scenes.FindFirst<Halvern.Popups.RewardsPopup>()) is { IsShown: true }, 1200);
+        var popups = global.Resolve<Halvern.Popups.PopupSystem>();
+        Assert.Equal("Festival reward!", (popups.GetPopupArgs(new Halvern.Global.Utils.SceneReference(Halvern.Popups.RewardsPopupScene.Path)) as Halvern.Popups.RewardsPopup.Args)?.Header);
+        rewards!.GiveRewards();
+        host.RunUntil(() => host.DebugGui.Commands.ToArray().Any(c => c.Label == "Coins: 520"), 1200);
+        // The second day's booster follows in its own rewards popup.
+        host.RunUntil(() =>
+        {
+            if (host.Engine.Scenes.FindFirst<Halvern.Popups.RewardsPopup>() is { IsShown: true, IsRewardsGiven: false } next) next.GiveRewards();
+            return tle.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>() == 0 && !popups.HasShowingPopup();
+        }, 1800);
+    }
 }

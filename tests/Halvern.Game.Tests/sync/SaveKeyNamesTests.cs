@@ -104,6 +104,7 @@ public class SaveKeyNamesTests
         "TLE DevProgression DevProgression",
         "TLE DevProgressionB DevProgressionB",
         "TLE StarFestival StarFestival",
+        "TLEPresenterProgressionRewardsPopup StarFestivalRewards StarFestivalRewards",
         "TLEPresentersGiveForFree DevCycleGreetingBombs DevCycleGreetingBombs",
         "TLEPresentersGiveForFree DevCycleGreetingHammer DevCycleGreetingHammer",
         "TLEPresentersGiveForFree DevCycleWelcomeGift DevCycleWelcomeGift",

@@ -45,9 +45,9 @@ internal sealed class EventsWorld : IDisposable
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
-        Action<Halvern.Framework.DI.Context>? bind = null)
+        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false)
     {
-        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind,
+        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
