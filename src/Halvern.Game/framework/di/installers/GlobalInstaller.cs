@@ -274,6 +274,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
+        // Failed attempts since the last won level, and the last failure, for the whole run.
+        context.BindSceneComponent<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>();
+        context.BindSceneComponent<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackAnalyticsController>();
         // The widget provider of each event, registered by the screens that host one; empty at the start.

@@ -212,6 +212,12 @@ public static class GlobalScene
         });
         tleSystemObject.Add<Halvern.TimeLimitedEvents.Analytics.TLESystemAnalyticsSender>();
         installer.TLEPoolPresentationSystem = events.Child("TLEPoolPresentationSystem").Add<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>();
+        var failedCounter = LoadLogged<Halvern.TimeLimitedEvents.UI.LevelFailedCounterSettings>(engine, Halvern.TimeLimitedEvents.UI.LevelFailedCounterSettings.DefaultId);
+        events.Child("LevelFailedCounter").Add<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>(c =>
+        {
+            if (failedCounter is not null) c.LevelPackTypeAssets = [.. failedCounter.LevelPackTypeAssets];
+        });
+        events.Child("LastLevelFailedStatus").Add<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
         var resetTimes = LoadLogged<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeTable>(engine, ResetTimesId);
         events.Child("TLEsResetTimeProvider").Add<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>(p =>
         {
