@@ -133,11 +133,12 @@ public abstract class LevelResultControllerInstance : ITLEProgressionControllerI
     }
 
     /// <summary>
-    /// A level result counts only while the state is active, this controller is the activated, selected controller of
-    /// the state's primary progression, and the level's pack kind is one of the asset's.
+    /// A level result counts only while the state is active, this controller is the selected controller of the state's
+    /// primary progression, and the level's pack kind is one of the asset's. (A failure settled at start-up arrives
+    /// before the restored controller is activated again.)
     /// </summary>
     protected bool PassesGate(LevelPackControllerTypeAsset? type) =>
-        IsActivated && State.Status == StateStatus.Active && ReferenceEquals(State.Progression, Progression)
+        State.Status == StateStatus.Active && ReferenceEquals(State.Progression, Progression)
         && ReferenceEquals(Progression.Controller, this) && BaseAsset.Counts(type);
 
     /// <summary>Queues the main presenter on the event; after a win only while no record holds an unpaid reward.</summary>

@@ -27,8 +27,8 @@ internal sealed class EventMatchWorld : IDisposable
     public T Controller<T>() where T : class => Assert.IsAssignableFrom<T>(Progression.Controller);
 
     public static EventMatchWorld Create(string folder, string controller, int[] stages, string fields = "", Func<int, string>? stageExtra = null,
-        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string? controllers = null) =>
-        new(ProgressionWorld.Create(folder, stages, fields: fields,
+        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string? controllers = null, string? stateFields = null) =>
+        new(ProgressionWorld.Create(folder, stages, fields: fields, stateFields: stateFields,
             controllers: controllers ?? ProgressionWorld.Controller("main", "Ctl", stages, stageExtra: stageExtra, presenters: false),
             editContent: root =>
             {
@@ -70,6 +70,22 @@ internal sealed class EventMatchWorld : IDisposable
         Round.Host.Step(2, 1 / 60.0);
         Assert.Equal(StateStatus.Active, Progress.State.Status);
         return result;
+    }
+
+    /// <summary>Opens the main pack's losing level and makes its first move (the attempt opens), leaving the level running.</summary>
+    public void StartLosingLevel()
+    {
+        Round.MainPack.SetCurrentLevelIndex(0);
+        Round.Play();
+        var container = Round.Match;
+        var stabilization = container.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+        Round.Host.Step(frames: 30, dt: 0.02);
+        Round.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var actions = new List<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        container.Resolve<LevelCompletionSystem>().StartRoutine(actions[0].Execute());
+        Round.Host.Step();
+        Round.Host.RunUntil(() => stabilization.IsFieldStable, 600);
     }
 
     public void Dispose() => Progress.Dispose();
