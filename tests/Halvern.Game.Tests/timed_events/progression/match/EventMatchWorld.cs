@@ -27,13 +27,13 @@ internal sealed class EventMatchWorld : IDisposable
     public T Controller<T>() where T : class => Assert.IsAssignableFrom<T>(Progression.Controller);
 
     public static EventMatchWorld Create(string folder, string controller, int[] stages, string fields = "", Func<int, string>? stageExtra = null,
-        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string? controllers = null, string? stateFields = null) =>
+        Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null, string? controllers = null, string? stateFields = null, string[]? levels = null) =>
         new(ProgressionWorld.Create(folder, stages, fields: fields, stateFields: stateFields,
             controllers: controllers ?? ProgressionWorld.Controller("main", "Ctl", stages, stageExtra: stageExtra, presenters: false),
             editContent: root =>
             {
                 WriteLevels(root);
-                RoundTripWorld.WritePack(root, "Main", Levels);
+                RoundTripWorld.WritePack(root, "Main", levels ?? Levels);
                 EventsWorld.Write(root, "events/Test/Ctl", controller);
                 editContent?.Invoke(root);
             }, before: before));
