@@ -223,6 +223,38 @@ public static class GlobalScene
         {
             if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
         });
+        BuildEventLevelPacks(engine, events.Child("LevelPacks"));
+    }
+
+    /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>
+    private static void BuildEventLevelPacks(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject packs)
+    {
+        var ids = new List<string>();
+        foreach (var id in engine.Assets.ListDefinitions())
+        {
+            if (id.StartsWith(Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackSettings.Folder, StringComparison.Ordinal)) ids.Add(id);
+        }
+
+        ids.Sort(StringComparer.Ordinal);
+        foreach (var id in ids)
+        {
+            if (LoadLogged<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackSettings>(engine, id) is not { } settings) continue;
+            var root = packs.Child(settings.Type?.Name ?? id);
+            var groups = new List<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackControllerGroup>();
+            for (var i = 0; i < settings.Groups.Count; i++)
+            {
+                var chains = settings.Groups[i].Chains;
+                groups.Add(root.Child("Group" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    .Add<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackControllerGroup>(g => g.Chains = [.. chains]));
+            }
+
+            root.Add<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackController>(c =>
+            {
+                c.Type = settings.Type;
+                c.Tle = settings.Tle;
+                c.Groups = groups;
+            });
+        }
     }
 
     /// <summary>The named daily reset times of events.</summary>
