@@ -82,6 +82,8 @@ public static class Match3Scene
         var hud = Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
         // The events' note on what the coming try can earn.
         Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BuildHud(engine, hud);
+        // The events' "+N" counters and "+1" markers over the board.
+        Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BuildBoard(engine, main);
         // The magic-hat meter and its charge panel in the HUD.
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildSystems(b);
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildPanel(b);
