@@ -223,11 +223,12 @@ public static class GlobalScene
         {
             if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
         });
-        BuildEventLevelPacks(engine, events.Child("LevelPacks"));
+        BuildEventLevelPacks(engine, events.Child("LevelPacks"), installer.TLESystem?.Events);
     }
 
     /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>
-    private static void BuildEventLevelPacks(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject packs)
+    /// <remarks>A pack whose event the build does not run (a development event in a release build) is left out.</remarks>
+    private static void BuildEventLevelPacks(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject packs, IReadOnlyList<Halvern.TimeLimitedEvents.TLE>? events)
     {
         var ids = new List<string>();
         foreach (var id in engine.Assets.ListDefinitions())
@@ -239,6 +240,7 @@ public static class GlobalScene
         foreach (var id in ids)
         {
             if (LoadLogged<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackSettings>(engine, id) is not { } settings) continue;
+            if (events is null || settings.Tle is null || !events.Contains(settings.Tle)) continue;
             var root = packs.Child(settings.Type?.Name ?? id);
             var groups = new List<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackControllerGroup>();
             for (var i = 0; i < settings.Groups.Count; i++)
