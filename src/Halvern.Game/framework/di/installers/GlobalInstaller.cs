@@ -274,9 +274,6 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindFromResolve<ISynchronizer<Halvern.TimeLimitedEvents.TLE?>, Halvern.TimeLimitedEvents.TLESynchronizer>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.TLEOverScoreService>();
-        // Failed attempts since the last won level, and the last failure, for the whole run.
-        context.BindSceneComponent<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>();
-        context.BindSceneComponent<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Progression.FortuneWheelEventsService>();
         context.BindNewInstance<Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackAnalyticsController>();
         // The widget provider of each event, registered by the screens that host one; empty at the start.
@@ -306,6 +303,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();
         // The next-mechanic progress that the location's level views and the briefing read.
         context.BindSceneComponent<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
+        // Failed attempts since the last won level, and the last failure, for the whole run.
+        context.BindSceneComponent<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>();
+        context.BindSceneComponent<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -61,6 +61,7 @@ public class GlobalSceneTests
                 "N TutorialTintContainer",
                 "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer",
                 "C KeyWordsReplacementSystem", "C UserNameReplacementProvider", "C FutureMechanicsSystem",
+                "C LevelFailedCounter", "C LastLevelFailedStatus",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(container));
@@ -71,7 +72,7 @@ public class GlobalSceneTests
             + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, AttemptIdContainer, CountedItemAnalyticsSender, "
-            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem");
+            + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem, LevelFailedCounter, LastLevelFailedStatus");
     }
 
     [Fact]

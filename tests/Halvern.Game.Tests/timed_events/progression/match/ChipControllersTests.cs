@@ -160,4 +160,21 @@ public class ChipControllersTests : IDisposable
         Assert.Empty(watch.Consumed);
         Assert.Equal(0, world.Progression.CurrentScore);
     }
+
+    /// <summary>In the match, an empty list counts every impact; a listed parent type counts itself and its descendants and nothing else.</summary>
+    [Theory]
+    [InlineData("", "match/impacts/Match", true)]
+    [InlineData("\"match/impacts/Explosion\"", "match/impacts/Bomb", true)]
+    [InlineData("\"match/impacts/Explosion\"", "match/impacts/Explosion", true)]
+    [InlineData("\"match/impacts/Explosion\"", "match/impacts/Match", false)]
+    public void TheImpactTypesThatCount(string listed, string impact, bool counts)
+    {
+        using var world = Open(", \"_impactTypes\": [" + listed + "]");
+        // The match numbers the impact types' family.
+        world.Round.MainPack.SetCurrentLevelIndex(0);
+        world.Round.Play();
+        var asset = world.Controller<BaseTLEChipConsumptionProgressionController.BaseInstance>().ConsumptionAsset;
+
+        Assert.Equal(counts, asset.Counts(world.Progress.Events.Asset<Halvern.Match.Impacting.ImpactType>(impact)));
+    }
 }
