@@ -128,4 +128,33 @@ public class ChipCountersTests : IDisposable
             Assert.Equal(m.Upper ? ChipCounterTemplates.DownClip : ChipCounterTemplates.UpClip, m.Clip);
         }
     }
+
+    /// <summary>
+    /// A counter placed with an offset keeps it below half the board's height and turns its vertical part above it; a
+    /// presenter switched off while it plays is disposed.
+    /// </summary>
+    [Fact]
+    public void TheOffsetTurnsInTheUpperHalfAndADisabledPresenterGoes()
+    {
+        using var world = Open("{ \"$type\": \"TLEChipConsumptionProgressionController\", \"_chipTag\": \"match/tags/Red\", \"_commitChipsOnRewardSequence\": true }");
+        world.Round.MainPack.SetCurrentLevelIndex(0);
+        world.Round.Play();
+        var match = world.Round.Match;
+        var system = match.Resolve<TLEChipConsumptionVisualizatonSystem>();
+        var grid = match.Resolve<GridSystem>();
+        var controller = world.Controller<BaseTLEChipConsumptionProgressionController.BaseInstance>();
+        var offset = new Vector3(0.5f, 1f, 0f);
+
+        system.DisplaceCounter(controller, grid.GridToWorld(new Halvern.Engine.Maths.Int2(4, grid.Height / 2)), offset, isAutoDisplaced: false);
+        Assert.Equal(offset, system.Counters[0].PositionOffset);
+        system.DisplaceCounter(controller, grid.GridToWorld(new Halvern.Engine.Maths.Int2(4, grid.Height / 2 + 1)), offset, isAutoDisplaced: false);
+        Assert.Equal(new Vector3(0.5f, -1f, 0f), system.Counters[0].PositionOffset);
+
+        system.IncrementConsumptionCounter(controller, world.Round.Host.Engine.Templates.Get(ChipCounterTemplates.CounterId)!.Get<Halvern.UI.PresenterHub>());
+        var presenter = All<TLEChipConsumptionCountPresenter>(world).Single();
+        Assert.Equal(ChipCounterTemplates.DownClip, presenter.PlayingClip);
+        presenter.Owner.TurnOn(false);
+        world.Round.Host.Step(2, 1 / 60.0);
+        Assert.True(presenter.IsDestroyed);
+    }
 }
