@@ -1008,7 +1008,19 @@ public class ArchitectureTests
             "timed_events/screens_framework/TLEProgressionRewardsPopupArgs", "timed_events/screens_framework/TLEStoreItemPopup",
             "timed_events/screens_framework/TLEStoreItemPopup.Args", "competitions/Competition", "competitions/Competition.CompetitionReward",
             "competitions/CompetitionInstanceContainer", "competitions/CompetitionRecordGroupScoreReward", "competitions/CompetitionRecordUserPlaceReward",
-        ]));
+        ]),
+        // Events in the match: the match scene carries the events' chip counters and binds them, its win's reward
+        // sequence is the crowns sequence of the competition event its content names, the win screen shows those crowns
+        // (a counted-item quantity) and the quit popup holds back its closing for an event's incentive offer; the rank
+        // controller scales its points by the competition's leagues.
+        new("match/levels", ["timed_events/progression/EventMatchSceneObjects"]),
+        new("match/outcome",
+        [
+            "timed_events/core/TLE", "timed_events/progression/CrownsLevelRewardSequence", "timed_events/progression/CrownsLevelRewardSequenceSettings",
+            "timed_events/progression/CrownsRewardReceivedPresenterInitializer", "rewards_ui/CountedItemQuantityCountPresenterRichText",
+        ]),
+        new("popups", ["timed_events/progression/TLEIncentiveOfferPanel"]),
+        new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

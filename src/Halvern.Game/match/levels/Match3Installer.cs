@@ -348,6 +348,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         Halvern.Match.SpecialChips.ChipSpawner.SpawnerSceneObjects.Bind(context);
         // The magic-hat meter, its guarantee, activation queue and placing rules, and its charge panel.
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.Bind(context);
+        // The events' in-level chip counters and markers.
+        Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.Bind(context);
     }
 
     // The match scene's own save file, under the group's name (the run's global group stays the unnamed one); a

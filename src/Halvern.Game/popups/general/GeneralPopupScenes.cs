@@ -25,8 +25,10 @@ public static class GeneralPopupScenes
         Text(panel, "Title", new Vector3(0, 200, 0), 64, "popups/quit/title");
         popup.DefaultContent = Text(panel, "Default", new Vector3(0, 50, 0), 42, "popups/quit/message").Owner;
         popup.OnlyCoinsContent = Text(panel, "OnlyCoins", new Vector3(0, 50, 0), 42, "popups/quit/message_coins").Owner;
-        Answer(popup, panel, "Leave", new Vector3(-190, -180, 0), "popups/quit/leave", true);
+        var leave = Answer(popup, panel, "Leave", new Vector3(-190, -180, 0), "popups/quit/leave", true);
         Answer(popup, panel, "Stay", new Vector3(190, -180, 0), "popups/quit/stay", false);
+        // Leaving would cost an event's points gathered in the level: the first press shows the event's offer instead.
+        panel.UiChild("IncentiveOffer").Add<Halvern.TimeLimitedEvents.Match3.TLEIncentiveOfferPanel>(p => p.IncentiveOfferTriggers = [leave]);
     }
 
     [SceneBuilder(UserFeedbackPath)]
@@ -55,11 +57,11 @@ public static class GeneralPopupScenes
 
     private static SceneObject Panel(Popup popup) => popup.Owner.Transform.FindPath("Panel")!.Owner;
 
-    private static void Answer(QuitPopup popup, SceneObject panel, string name, Vector3 position, string key, bool isAccepted)
+    private static ClosePopupWithButtonPressed Answer(QuitPopup popup, SceneObject panel, string name, Vector3 position, string key, bool isAccepted)
     {
         var button = Button(panel, name, position, key);
         button.Owner.Add<QuitPopupAnswerButton>(a => (a.Popup, a.Button, a.IsAccepted) = (popup, button, isAccepted));
-        button.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = button);
+        return button.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = button);
     }
 
     private static UiText Text(SceneObject panel, string name, Vector3 position, float size, string key)

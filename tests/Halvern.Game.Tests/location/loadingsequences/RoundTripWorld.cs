@@ -60,7 +60,10 @@ internal sealed class RoundTripWorld : IDisposable
         return new RoundTripWorld(EconomyWorld.Create(data, realEffects: true, editContent: edit, arguments: arguments, realPopups: realPopups, before: before, bind: bind));
     }
 
-    private static void WritePack(string root, string name, string[] levels) =>
+    /// <summary>The round trip's helpers over a world started elsewhere on the same road.</summary>
+    public static RoundTripWorld Over(EconomyWorld world) => new(world);
+
+    public static void WritePack(string root, string name, string[] levels) =>
         File.WriteAllText(Path.Combine(root, "defs", "match", "packs", name + ".json"),
             "{ \"$type\": \"LevelPack\", \"_backgroundSettings\": \"match/packs/MainBackgrounds\", \"_levels\": ["
             + string.Join(", ", levels.Select(l => $"{{ \"_address\": \"match/levels/{l}\" }}")) + "] }");

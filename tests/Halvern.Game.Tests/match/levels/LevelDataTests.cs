@@ -116,9 +116,10 @@ public class LevelDataTests
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         Halvern.App.GameStartup.Register(host.Engine);
         var main = host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.MainPackId)!;
-        // Every shipped level but the two outcome test levels and the showcase levels, which are played only by name.
+        // Every shipped level but the two outcome test levels, the showcase levels and the event test levels, which are played only by name.
         var shipped = host.Engine.Assets.ListDefinitions(Halvern.Match.Match3Scene.LevelsFolder)
-            .Where(id => !id.Contains("/outcome-", StringComparison.Ordinal) && !id.Contains("/showcase-", StringComparison.Ordinal));
+            .Where(id => !id.Contains("/outcome-", StringComparison.Ordinal) && !id.Contains("/showcase-", StringComparison.Ordinal)
+                && !id.Contains("/event-", StringComparison.Ordinal));
 
         Assert.Equal(shipped.Order(StringComparer.Ordinal), main.Levels.Select(l => l!.Address).Order(StringComparer.Ordinal));
         Assert.Equal("match/levels/bonus9x9", main.GetLevel(0)!.Address);

@@ -151,6 +151,7 @@ public class LevelRoadTests
                 "C WallSystem", "C IWallSystem", "C UnderlayComponentProvider", "C RollerShutterComponentProvider", "C UnderlayGeneratorProvider", "C GrassGeneratorSystem", "C HiddenObjectProvider", "C IHiddenObjectProvider", "C SpreadingSystem", "C ConveyorSystem", "C IConveyorSystem", "C ChipSpawnSystem",
                 "C MagicHatSystem", "C FullChargeMagicHatSystem", "C MagicHatActivationSystem", "C CanBeSwappedMagicHatPlacingRule", "C ProhibitUnderChipPlacingRule",
                 "C NearRequiredChipMagicHatPlacingRule", "C LastMoveMagicHatPlacingRule", "C BreakNoBonusCombinationPlacingRule", "C MagicHatPanel",
+                "C TLEChipConsumptionVisualizatonSystem", "C TLEChipConsumptionVisualizer", "C TLEChipConsumptionWithMagicHatVisualizer", "C TLEChipGeneratedVisualizer",
                 "I AdaptiveTutorialSettings", "C IAdaptiveTutorialSystem",
                 "I ObjectLifetimeHandler",
                 "I Instantiator",

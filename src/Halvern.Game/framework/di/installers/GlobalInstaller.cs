@@ -309,6 +309,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The engagement score and its report.
         context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>();
         context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
+        // Failed attempts since the last won level, and the last failure, for the whole run.
+        context.BindSceneComponent<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>();
+        context.BindSceneComponent<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

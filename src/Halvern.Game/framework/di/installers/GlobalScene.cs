@@ -213,11 +213,51 @@ public static class GlobalScene
         });
         tleSystemObject.Add<Halvern.TimeLimitedEvents.Analytics.TLESystemAnalyticsSender>();
         installer.TLEPoolPresentationSystem = events.Child("TLEPoolPresentationSystem").Add<Halvern.TimeLimitedEvents.TLEPoolPresentationSystem>();
+        var failedCounter = LoadLogged<Halvern.TimeLimitedEvents.UI.LevelFailedCounterSettings>(engine, Halvern.TimeLimitedEvents.UI.LevelFailedCounterSettings.DefaultId);
+        events.Child("LevelFailedCounter").Add<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>(c =>
+        {
+            if (failedCounter is not null) c.LevelPackTypeAssets = [.. failedCounter.LevelPackTypeAssets];
+        });
+        events.Child("LastLevelFailedStatus").Add<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
         var resetTimes = LoadLogged<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeTable>(engine, ResetTimesId);
         events.Child("TLEsResetTimeProvider").Add<Halvern.TimeLimitedEvents.Conditions.TLEsResetTimeProvider>(p =>
         {
             if (resetTimes is not null) p.ResetTimes = resetTimes.ResetTimes;
         });
+        BuildEventLevelPacks(engine, events.Child("LevelPacks"), installer.TLESystem?.Events);
+    }
+
+    /// <summary>Each event's own level chains, one pack controller (with a child per group) per definition of their folder.</summary>
+    /// <remarks>A pack whose event the build does not run (a development event in a release build) is left out.</remarks>
+    private static void BuildEventLevelPacks(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject packs, IReadOnlyList<Halvern.TimeLimitedEvents.TLE>? events)
+    {
+        var ids = new List<string>();
+        foreach (var id in engine.Assets.ListDefinitions())
+        {
+            if (id.StartsWith(Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackSettings.Folder, StringComparison.Ordinal)) ids.Add(id);
+        }
+
+        ids.Sort(StringComparer.Ordinal);
+        foreach (var id in ids)
+        {
+            if (LoadLogged<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackSettings>(engine, id) is not { } settings) continue;
+            if (events is null || settings.Tle is null || !events.Contains(settings.Tle)) continue;
+            var root = packs.Child(settings.Type?.Name ?? id);
+            var groups = new List<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackControllerGroup>();
+            for (var i = 0; i < settings.Groups.Count; i++)
+            {
+                var chains = settings.Groups[i].Chains;
+                groups.Add(root.Child("Group" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    .Add<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackControllerGroup>(g => g.Chains = [.. chains]));
+            }
+
+            root.Add<Halvern.TimeLimitedEvents.Match3.TLEScoreLevelPackController>(c =>
+            {
+                c.Type = settings.Type;
+                c.Tle = settings.Tle;
+                c.Groups = groups;
+            });
+        }
     }
 
     /// <summary>The named daily reset times of events.</summary>

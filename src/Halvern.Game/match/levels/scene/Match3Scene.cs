@@ -87,7 +87,11 @@ public static class Match3Scene
         Halvern.Match.Outcome.Rewards.ConsolationSceneObjects.Build(b.Scene.Roots);
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
-        Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        var hud = Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The events' note on what the coming try can earn.
+        Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BuildHud(engine, hud);
+        // The events' "+N" counters and "+1" markers over the board.
+        Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BuildBoard(engine, main);
         // The magic-hat meter and its charge panel in the HUD.
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildSystems(b);
         Halvern.Match.SpecialChips.MagicHat.MagicHatMeterSceneObjects.BuildPanel(b);

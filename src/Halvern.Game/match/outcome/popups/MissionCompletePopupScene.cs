@@ -121,6 +121,18 @@ public static class MissionCompletePopupScene
         popup.AdditionalRewardContainerAnimation = Block(engine, additionalBlock);
         additionalBlock.TurnOn(false);
 
+        // The crowns a competition event's attempts earned, when the level's reward sequence made them.
+        var crownsBlock = panel.UiChild("Crowns");
+        crownsBlock.Transform.LocalPosition = new Vector3(300, -240, 0);
+        crownsBlock.Rect!.SetSize(new Vector2(180, 100));
+        crownsBlock.Add<UiImage>(i => i.Colour = new Rgba(1f, 0.85f, 0.30f));
+        crownsBlock.Add<Halvern.UI.PresenterHub>();
+        crownsBlock.Add<Halvern.TimeLimitedEvents.Match3.CrownsRewardReceivedPresenterInitializer>();
+        var crownsCount = PopupScene.Text(crownsBlock, "Count", Vector3.Zero, new Vector2(180, 100), 48, "", PopupScene.InkColour);
+        crownsCount.Owner.Add<Halvern.Global.UI.CountedItems.CountedItemQuantityCountPresenterRichText>(p => p.TextFormat = "x{0}");
+        popup.CrownsRewardContainerAnimation = Block(engine, crownsBlock);
+        crownsBlock.TurnOn(false);
+
         var betBlock = panel.UiChild("Bet");
         betBlock.Transform.LocalPosition = new Vector3(300, 120, 0);
         betBlock.Rect!.SetSize(new Vector2(180, 90));

@@ -25,7 +25,7 @@ public static class LevelRewardSceneObjects
         var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
             c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
         rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
-        rewards.Add<LevelRewardSequence>(s =>
+        void Configure(LevelRewardSequence s)
         {
             s.RewardController = controller;
             s.Mode = system.ControlsMode;
@@ -50,7 +50,23 @@ public static class LevelRewardSceneObjects
             }
 
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
-        });
+        }
+
+        // With the crowns definition the win also shows the crowns the competition event's attempts earned.
+        if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
+        {
+            rewards.Add<Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequence>(s =>
+            {
+                Configure(s);
+                s.CompetitionTle = crowns.CompetitionTle;
+                s.CrownItem = crowns.CrownItem;
+            });
+        }
+        else
+        {
+            rewards.Add<LevelRewardSequence>(Configure);
+        }
+
         var skip = rewards.Child("Skip");
         var tap = skip.Add<Engine.Input.TapSensor>(t => t.TapsNeeded = 1);
         skip.Add<LevelRewardPresenter>(p => p.TapGesture = tap);

@@ -250,6 +250,9 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     public int GetMainRewardBaseCount() => _mainRewardProvider?.GetMainRewardBaseCount() ?? 0;
 
+    /// <summary>The crowns reward the win screen shows; none here.</summary>
+    public virtual CountedItemFixedReward.Instance? CrownRewardInstance => null;
+
     public virtual void OnLevelSucceeded()
     {
         if (_tutorial is { IsTutorialNow: true }) return;
@@ -436,6 +439,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
             MainRewardsAmountReceived = ReceivedMainRewards,
             CoinsAmountReceived = ReceivedMoney,
             BetValue = CurrentBet,
+            CrownsReward = CrownRewardInstance,
         };
     }
 

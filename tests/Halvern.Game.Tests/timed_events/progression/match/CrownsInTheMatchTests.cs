@@ -1,0 +1,75 @@
+using Halvern.Engine.Ui;
+using Halvern.Location;
+using Halvern.Match.Outcome;
+using Halvern.Match.Outcome.Rewards;
+using Halvern.TimeLimitedEvents.Match3;
+using Halvern.TimeLimitedEvents.UI;
+
+namespace Halvern.Game.Tests.timed_events.progression.match;
+
+/// <summary>
+/// The crowns definition of the match naming the test event (an attempts controller {0: 3, 1: 2, 2: 1}) and the crown
+/// item: the HUD's note on the coming try, and the win's crowns reward, on real won and lost levels of the main pack.
+/// </summary>
+public class CrownsInTheMatchTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-tlecrowns-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private const string Attempts = "{ \"$type\": \"TLELevelAttemptsProgressionController\", \"_levelPackTypeAssets\": [\"match/progressions/MainLevels\"], "
+        + "\"_rewards\": [{ \"Difficulty\": [\"match/difficulties/Normal\", \"match/difficulties/Hard\"], "
+        + "\"Rewards\": { \"_serializedKeys\": [0, 1, 2], \"_serializedValues\": [3, 2, 1] } }] }";
+
+    private EventMatchWorld Open() => EventMatchWorld.Create(_folder, Attempts, [0, 100], editContent: root =>
+        EventsWorld.Write(root, CrownsLevelRewardSequenceSettings.DefaultId, "{ \"$type\": \"CrownsLevelRewardSequenceSettings\", "
+            + "\"_competitionTle\": \"events/Test/ProgEvent\", \"_crownItem\": \"items/Crowns\", \"_attemptsFormatManyLoss\": \"Many tries\", \"_manyLossCount\": 3 }")).Enter();
+
+    /// <summary>Plays a win of the main pack's level 1 and returns the crowns the win screen was given (0 for none).</summary>
+    private static int Win(EventMatchWorld world, out string note)
+    {
+        world.Round.MainPack.SetCurrentLevelIndex(1);
+        world.Round.Play();
+        var match = world.Round.Match;
+        note = world.Round.Host.Engine.Scenes.FindFirst<RewardsAmountFromAttemptsPresenter>()!.Get<UiText>()!.Text;
+        var sequence = Assert.IsType<CrownsLevelRewardSequence>(match.Resolve<LevelRewardSequence>());
+        var crowns = -1;
+        sequence.BonusConversionSequenceFinished += () => crowns = sequence.CrownRewardInstance?.Count ?? 0;
+        var back = world.Round.Loaded.Count;
+        Assert.Equal(LevelResult.Win, world.Round.PlayOut(1));
+        world.Round.RunUntilLoaded(LocationScene.Path, back);
+        world.Round.Host.Step(2, 1 / 60.0);
+        return crowns;
+    }
+
+    /// <summary>Two losses: the note offers the 3rd try and the main reward's base count; the win gives 1 crown, the next win at the first try 3.</summary>
+    [Fact]
+    public void TheNoteNamesTheComingTryAndEachWinGetsItsOwnCrowns()
+    {
+        using var world = Open();
+        world.PlayLevel(win: false);
+        world.PlayLevel(win: false);
+        Assert.Equal(2, world.Progress.Events.Container.Resolve<LevelFailedCounter>().FailsCount);
+
+        Assert.Equal(1, Win(world, out var note));
+        Assert.StartsWith("Complete this level from the 3 try to receive ", note);
+        Assert.Equal(3, Win(world, out var again));
+        Assert.StartsWith("Complete this level from the 1 try to receive ", again);
+        Assert.Equal(4, world.Progression.CurrentScore);
+    }
+
+    /// <summary>Three losses: the many-loss text; the win then earns no crowns and the sequence holds none.</summary>
+    [Fact]
+    public void ManyLossesShowTheManyLossTextAndEarnNoCrowns()
+    {
+        using var world = Open();
+        for (var i = 0; i < 3; i++) world.PlayLevel(win: false);
+
+        Assert.Equal(0, Win(world, out var note));
+        Assert.Equal("Many tries", note);
+        Assert.Equal(0, world.Progression.CurrentScore);
+    }
+}
