@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Halvern.Benchmarks.Tests;
 
+[Collection(SequentialAllocationChecks.Name)]
 public class CollectorBoardBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Halvern.Benchmarks.Tests;
 
+[Collection(SequentialAllocationChecks.Name)]
 public class GolfBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
