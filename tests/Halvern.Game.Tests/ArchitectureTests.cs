@@ -984,7 +984,11 @@ public class ArchitectureTests
         // The piggy-bank widget switch follows the bank's state.
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
-        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]));
+        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The out-of-moves offer keeps a table of store prices and the pack each gives.
+        new("match/outcome", ["store/IAPPrice"]),
+        // The extra-moves number looks a store price up in the out-of-moves offer's table.
+        new("rewards_ui", ["store/IAPPrice"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];
