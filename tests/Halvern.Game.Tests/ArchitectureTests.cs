@@ -1020,7 +1020,11 @@ public class ArchitectureTests
             "timed_events/progression/CrownsRewardReceivedPresenterInitializer", "rewards_ui/CountedItemQuantityCountPresenterRichText",
         ]),
         new("popups", ["timed_events/progression/TLEIncentiveOfferPanel"]),
-        new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]));
+        new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]),
+        // The out-of-moves offer keeps a table of store prices and the pack each gives.
+        new("match/outcome", ["store/IAPPrice"]),
+        // The extra-moves number looks a store price up in the out-of-moves offer's table.
+        new("rewards_ui", ["store/IAPPrice"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

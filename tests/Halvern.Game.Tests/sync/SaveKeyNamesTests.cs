@@ -78,6 +78,8 @@ public class SaveKeyNamesTests
         "IAPPrice Coins_Large com.halvern.match.coins_large",
         "IAPPrice Coins_Medium com.halvern.match.coins_medium",
         "IAPPrice Coins_Small com.halvern.match.coins_small",
+        "IAPPrice ExtraMoves_Large com.halvern.match.extra_moves_large",
+        "IAPPrice ExtraMoves_Small com.halvern.match.extra_moves_small",
         "IAPPrice PiggyBank com.halvern.match.piggy_bank",
         "LevelDifficulty Hard Hard",
         "LevelDifficulty Normal Normal",

@@ -102,6 +102,44 @@ public sealed class PiggyGiftAndVideoPresentersTests : IDisposable
         Assert.False(available.Owner.IsOn);
     }
 
+    /// <summary>
+    /// The controller's rewards reach the list's hub as they are; a row's pack reaches the pack presenters of its
+    /// subtree, which show the content's pack name (the HUD world answers a key with itself), and a reward without a pack leaves them as they were.
+    /// </summary>
+    [Fact]
+    public void TheLevelPackProxiesHandTheRewardsListAndEachRowsPackDown()
+    {
+        using var hud = HudWorld.Open();
+        var refill = hud.Host.Engine.Assets.Load<Halvern.Inventory.ProductPack>("packs/LivesRefill")!;
+        var controller = new FakeLevelPackRewardsController { IsRewardsAwailable = true };
+        controller.Rewards.Add(new FakeLevelPackRewardInfo { LevelNumber = 10, ProductPack = refill });
+        controller.Rewards.Add(new FakeLevelPackRewardInfo { LevelNumber = 20 });
+        var lists = new List<IReadOnlyCollection<Halvern.Levels.ILevelPackRewardInfo>>();
+        var list = hud.Create("Rewards", o =>
+        {
+            o.Add<PresenterHub>();
+            o.Add<LevelPackRewardsControllerAllRewardsPresenter>();
+            o.Add<RecordingRewardsList>(r => r.Received = lists);
+        }).Get<LevelPackRewardsControllerAllRewardsPresenter>()!;
+        UiText? name = null;
+        var row = hud.Create("Row", o =>
+        {
+            o.Add<PresenterHub>();
+            o.Add<LevelPackRewardProductPackPresenter>();
+            var label = o.UiChild("Name");
+            name = label.Add<UiText>();
+            label.Add<ProductPackNamePresenter>();
+        }).Get<LevelPackRewardProductPackPresenter>()!;
+
+        list.Initialize(controller);
+        Assert.Same(controller.AllRewards, Assert.Single(lists));
+
+        row.Initialize(controller.Rewards[0]);
+        Assert.Equal(refill.DisplayName, name!.Text);
+        row.Initialize(controller.Rewards[1]);
+        Assert.Equal(refill.DisplayName, name.Text);
+    }
+
     /// <summary>Only a completed video counts as watched; a placement no video serves is logged and counts as not watched at once.</summary>
     [Theory]
     [InlineData(AdsResult.Completed, true)]
@@ -168,5 +206,12 @@ public sealed class PiggyGiftAndVideoPresentersTests : IDisposable
         }
 
         public float GetAnimationDuration(SimpleAnimationType type) => 0f;
+    }
+
+    private sealed class RecordingRewardsList : Component, IPresenter<IReadOnlyCollection<Halvern.Levels.ILevelPackRewardInfo>>
+    {
+        public List<IReadOnlyCollection<Halvern.Levels.ILevelPackRewardInfo>> Received { get; set; } = new();
+
+        public void Initialize(IReadOnlyCollection<Halvern.Levels.ILevelPackRewardInfo> model) => Received.Add(model);
     }
 }

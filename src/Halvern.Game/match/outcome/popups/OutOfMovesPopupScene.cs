@@ -17,6 +17,7 @@ public static class OutOfMovesPopupScene
     public const string Name = "OutOfMoves";
     public const string TitleKey = "popups/out_of_moves/title";
     public const string BuyKey = "popups/out_of_moves/buy";
+    public const string StorePacksId = "match/outcome/OutOfMovesStorePacks";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
     private static readonly Vector2 PanelSize = new(1000, 940);
@@ -28,6 +29,9 @@ public static class OutOfMovesPopupScene
     {
         var popup = PopupScene.Build<OutOfMovesPopup>(b, PanelSize);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        var storePacks = b.Engine.Assets.Load<OutOfMovesStorePacks>(StorePacksId);
+        if (storePacks is null) b.Engine.Log.Error($"[OutOfMoves] No {nameof(OutOfMovesStorePacks)} '{StorePacksId}': no store price of the popup names its pack.");
+        else popup.PriceToProductPack = storePacks.Packs;
         MatchPopupScene.Text(panel, "Title", new Vector3(0, 380, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
         popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 260, 0), 50, "");
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
