@@ -309,6 +309,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The engagement score and its report.
         context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementTrackingSystem>();
         context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
+        // The bundle-download analytics of the project context receive this scene's level system.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.LevelSystemAssetBundlesAnalyticsInjector>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>
