@@ -984,7 +984,11 @@ public class ArchitectureTests
         // The piggy-bank widget switch follows the bank's state.
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
-        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]));
+        new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The bundle-download reports time the bundle manager's blocks, read the bundle key's last values and the level system's active pack.
+        new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
+        // The offer window reports name a store price's id.
+        new("analytics", ["store/IAPPrice"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

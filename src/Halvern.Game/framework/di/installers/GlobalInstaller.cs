@@ -311,6 +311,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
         // The bundle-download analytics of the project context receive this scene's level system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.LevelSystemAssetBundlesAnalyticsInjector>();
+        // The offer windows' opened, closed and purchase reports.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferAnalyticsController>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>
