@@ -71,3 +71,37 @@ public class BriefingWindowAnalyticsTests
             sent.Select(Describe));
     }
 }
+
+/// <summary>The briefing's booster purchase report, with a pack sold for the bomb booster in a copy of the content.</summary>
+public class BriefingBoosterPurchaseTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-briefing-buy-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>A payment of the bomb's default pack sends the buy event naming the bomb alone, whether or not the briefing is open.</summary>
+    [Fact]
+    public void PayingForABriefingBoostersDefaultPackSendsTheBuyEventForThatBoosterAlone()
+    {
+        using var world = Halvern.Game.Tests.economy.EconomyWorld.Create(_data, editContent: root =>
+        {
+            var path = Path.Combine(root, "defs", "items", "TwoBombs.json");
+            var item = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+            item["_defaultProductPack"] = "packs/Coins100ForTen";
+            File.WriteAllText(path, item.ToJsonString());
+        });
+        var sent = new List<BriefingBuyBoostersEvent>();
+        world.Container.Resolve<AnalyticsSystem>().AddSubscriber<BriefingBuyBoostersEvent>(sent.Add, consentOnly: false);
+        var bomb = world.Container.Resolve<BriefingWindowAnalyticsController>().Bomb!;
+
+        world.Container.Resolve<Halvern.Inventory.Prices.PaymentSystem>()
+            .GetPayment(bomb.DefaultProductPack!, Halvern.Presentation.Factories.IAPVariantTypes.Undefined).TryPay(Halvern.Framework.GamePlace.Location);
+
+        var bought = Assert.Single(sent);
+        Assert.Equal(("main_level1", false, true, false),
+            ((string)bought.Parameters["level"], (bool)bought.Parameters["linebreaker"], (bool)bought.Parameters["bomb"], (bool)bought.Parameters["colorball"]));
+    }
+}
