@@ -1024,7 +1024,11 @@ public class ArchitectureTests
         // The out-of-moves offer keeps a table of store prices and the pack each gives.
         new("match/outcome", ["store/IAPPrice"]),
         // The extra-moves number looks a store price up in the out-of-moves offer's table.
-        new("rewards_ui", ["store/IAPPrice"]));
+        new("rewards_ui", ["store/IAPPrice"]),
+        // The bundle-download reports time the bundle manager's blocks, read the bundle key's last values and the level system's active pack.
+        new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
+        // The offer window reports name a store price's id.
+        new("analytics", ["store/IAPPrice"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -11,6 +11,12 @@ public static class NotEnoughLivesPopupScene
 {
     public const string Path = PopupScene.Folder + "NotEnoughLives.scene";
 
+    /// <summary>The offer id the lives' offer reports under.</summary>
+    public const string LivesOfferEventId = "lives_refill";
+
+    /// <summary>The pack the popup offers by default.</summary>
+    public const string LivesPackId = "packs/LivesRefill";
+
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
 
     [SceneBuilder(Path)]
@@ -31,5 +37,13 @@ public static class NotEnoughLivesPopupScene
         close.Add<UiImage>(i => i.Colour = CloseColour);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
+
+        // Its opening, its closing and a payment while it is open reach the offer analytics.
+        popup.Owner.Add<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferEventWindowAgent>(a =>
+        {
+            a.OfferEventId = LivesOfferEventId;
+            a.ProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>(LivesPackId);
+            a.SendOpenEvent = true;
+        });
     }
 }

@@ -134,5 +134,7 @@ public sealed class CoreInstaller : BaseSceneInstaller
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
+        // The bundle-download analytics of the project context receive this scene's analytics system.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();
     }
 }

@@ -312,6 +312,12 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // Failed attempts since the last won level, and the last failure, for the whole run.
         context.BindSceneComponent<Halvern.TimeLimitedEvents.UI.LevelFailedCounter>();
         context.BindSceneComponent<Brookvane.Modules.TimeLimitedEvents.UI.LastLevelFailedStatus>();
+        // The bundle-download analytics of the project context receive this scene's level system.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.LevelSystemAssetBundlesAnalyticsInjector>();
+        // The offer windows' opened, closed and purchase reports.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferAnalyticsController>();
+        // The pre-level briefing's opening, closing and booster purchase reports.
+        context.BindSceneComponent<Brookvane.Modules.Analytics.Events.Briefing.BriefingWindowAnalyticsController>();
     }
 
     /// <summary>The lives as themselves and as the item "Lives", when the counted items have them.</summary>

@@ -541,5 +541,11 @@ public static class GlobalScene
             t.ActionExpirationDuration = involvement.ActionExpirationDuration;
         });
         analytics.Add<Halvern.UserInvolment.Analytics.UserInvolvementEventSender>();
+        analytics.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingWindowAnalyticsController>(c =>
+        {
+            c.Linebreaker = engine.Assets.Load<Halvern.Match.Boosters.ChipBooster>("items/LineAndBomb");
+            c.Bomb = engine.Assets.Load<Halvern.Match.Boosters.ChipBooster>("items/TwoBombs");
+            c.ColorBall = engine.Assets.Load<Halvern.Match.Boosters.ChipBooster>("items/MagicBall");
+        });
     }
 }

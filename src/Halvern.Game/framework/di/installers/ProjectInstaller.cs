@@ -63,6 +63,8 @@ public sealed class ProjectInstaller : DependencyInstaller
         // Every request's start and end, kept for the download analytics of the core scene.
         context.BindNewInstance<WebRequestProcessStatesQueue>();
         context.BindSceneComponent<ForceUpdateSystem>();
+        // Times each block of bundles loaded or downloaded as one, for the whole run.
+        context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AssetBundlesAnalyticsSender>();
     }
 
     /// <summary>The game's save converters, by the version each brings the saves to.</summary>

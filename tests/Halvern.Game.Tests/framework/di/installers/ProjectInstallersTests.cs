@@ -63,6 +63,7 @@ public class ProjectInstallersTests
                 "I ConvertersFactory", "I IConvertersFactory",
                 "N SaveConvertationSystem",
                 "N WebRequestProcessStatesQueue", "C ForceUpdateSystem",
+                "N AssetBundlesAnalyticsSender",
                 "I ObjectLifetimeHandler", "I Instantiator",
             ],
             BindingList.Of(world.Project).Skip(5));
@@ -73,7 +74,7 @@ public class ProjectInstallersTests
             "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
             + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
             + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
-            + "LoadingPresenter, SaveConvertationSystem, WebRequestProcessStatesQueue, ForceUpdateSystem");
+            + "LoadingPresenter, SaveConvertationSystem, WebRequestProcessStatesQueue, ForceUpdateSystem, AssetBundlesAnalyticsSender");
     }
 
     [Fact]

@@ -15,6 +15,9 @@ namespace Halvern.Match.Outcome;
 public static class MissionBriefingPopupScene
 {
     public const string Path = PopupScene.Folder + "MissionBriefing.scene";
+
+    /// <summary>The place key the briefing analytics report a close through the close button under.</summary>
+    public const string ClosePlaceKey = "close";
     public const string PlayWithAdsTemplate = "match/outcome/popups/PlayWithAdsButton";
     public const string PlayWithAdsName = "PlayWithAds";
     public const string PlayWithAdsKey = "briefing/play_with_ads";
@@ -67,6 +70,10 @@ public static class MissionBriefingPopupScene
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
         Text(close, "Label", Vector3.Zero, 56, "X").Colour = Rgba.White;
+
+        // Its opening and a closing through its close button reach the briefing analytics.
+        close.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventPlaceAgent>(a => (a.Button, a.PlaceKey) = (closeButton, ClosePlaceKey));
+        panel.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventWindowAgent>();
     }
 
     private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text) =>
