@@ -1,20 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Routines;
 using Halvern.Feedback;
-using Halvern.Framework.DI;
-using Halvern.Framework.Events;
 using Halvern.Framework.Logging;
-using Halvern.Global.Utils.Invocation;
-using Halvern.Match.Cell;
-using Halvern.Match.FieldStabilization;
 using Halvern.Match.Projectiles;
-using Halvern.Match.View;
-using Halvern.Presentation.Sorting;
-using Halvern.Story;
 
 namespace Halvern.Match.Buckets;
 
@@ -27,7 +18,7 @@ namespace Halvern.Match.Buckets;
 /// impact, lets the bucket go and plays its own end before it disposes itself. While it animates a take or the end the
 /// board is not stable, so a goal item's cue comes before the board settles.
 /// </summary>
-public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
+public sealed class BigBucketChipSkinnedPresenter : SkinnedBucketPresenter<BigBucketComponent>
 {
     /// <summary>The look of one kind of item.</summary>
     public sealed class ItemInfo
@@ -57,7 +48,6 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
 
     private const int BaseTrack = 0;
 
-    [Setting] private RigPlayer? _skeleton;
     [Setting] private List<ItemInfo> _items = new();
     [Setting] private List<LayerInfo> _layers = new();
     [Setting] private string _shadowFormat = "";
@@ -75,43 +65,21 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     private readonly Dictionary<int, List<string>> _shadows = new();
     private readonly HashSet<string> _copiedShadows = new();
     private readonly Action<BigBucketLayer, int> _onImpacted;
-    private readonly Action<IDeferredInvocationHandle> _onConsuming;
     private readonly Action<RigEntry, RigCue> _onBucketConsumptionCue;
     private readonly Action<RigEntry> _onBaseCompleted;
-    private readonly StabilizedEvent _stabilizedEvent = new();
-    private readonly DestabilizedEvent _destabilizedEvent = new();
-    private Instantiator? _instantiator;
-    private GridAnimator? _gridAnimator;
-    private FeedbackEffectSystem? _feedbackEffects;
-    private FieldStabilizationSystem? _fieldStabilization;
-    private SkeletonChipPingPresenter? _ping;
-    private ISkeletonIdleAnimationHandler? _idle;
-    private SortingOptionsProvider? _sorting;
-    private BigBucketComponent? _bucket;
-    private Routine? _impactRoutine;
     private RigEntry? _awaitedBase;
     private bool _isBaseDone;
-    private IDeferredInvocationHandle? _consumingLock;
-    private bool _isConsumptionRunning;
-    private bool _isDestabilizing;
     private RigSkin? _defaultSkinCache;
-    private Int2 _registeredAt;
-    private bool _isRegistered;
-    private bool _isInitialized;
-    private bool _isSubscribed;
 
     public BigBucketChipSkinnedPresenter()
     {
         _onImpacted = OnImpacted;
-        _onConsuming = OnConsuming;
         _onBucketConsumptionCue = OnBucketConsumptionCue;
         _onBaseCompleted = OnBaseCompleted;
     }
 
     /// <summary>A goal item reached its projectile moment; the projectile spawned for it, or none without a template.</summary>
     public event Action<ProjectileComponent?>? ItemConsumed;
-
-    public RigPlayer? Skeleton { get => _skeleton; set => _skeleton = value; }
 
     public List<ItemInfo> Items => _items;
 
@@ -141,101 +109,25 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
 
     public string BucketConsumptionEffectEventName { get => _bucketConsumptionEffectEventName; set => _bucketConsumptionEffectEventName = value ?? ""; }
 
-    public bool IsInitialized => _isInitialized;
-
-    public bool IsImpactRunning => _impactRoutine is { IsRunning: true };
-
-    public bool HoldsConsumption => _consumingLock is not null;
-
     /// <summary>The shadow skins recorded under a slot number (as the upper or the lower slot).</summary>
     public IReadOnlyList<string> ShadowsOf(int slotNumber) => _shadows.TryGetValue(slotNumber, out var list) ? list : [];
 
-    public void InjectDependencies(DependencyContainer container)
-    {
-        _instantiator = container.ResolveOptional<Instantiator>();
-        _gridAnimator = container.ResolveOptional<GridAnimator>();
-        _feedbackEffects = container.ResolveOptional<FeedbackEffectSystem>();
-        _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
-        _ping = FindBelow<SkeletonChipPingPresenter>(includeOff: true);
-        _idle = FindBelow<ISkeletonIdleAnimationHandler>(includeOff: true);
-        _sorting = FindBelow<SortingOptionsProvider>(includeOff: true);
-    }
-
-    public bool IsStable => !_isDestabilizing;
-
-    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
-
-    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
-
-    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
-
-    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
-
-    public string GetDebugStateDescription() => IsStable ? string.Empty : "animates the item bucket";
-
-    protected override void OnEnabled()
-    {
-        _bucket ??= FindAbove<BigBucketComponent>(includeOff: true);
-        _skeleton?.Rebuild(replace: false);
-        if (_bucket is not null && !_isSubscribed)
-        {
-            _bucket.Consuming += _onConsuming;
-            _bucket.Impacted += _onImpacted;
-            SubscribeAppearance();
-            _isSubscribed = true;
-        }
-
-        if (!_isInitialized) StartRoutine(InitializeAtEndOfFrame());
-    }
-
-    protected override void OnDisabled() => Unsubscribe();
-
-    public void Dispose()
-    {
-        Unsubscribe();
-        _skeleton?.Tracks?.StopAll();
-        _isInitialized = false;
-        StopAllAnimations();
-        ReleaseConsumption();
-        _isConsumptionRunning = false;
-        _impactRoutine = null;
-        UpdateStability();
-        if (_isRegistered) _gridAnimator?.Unregister(_registeredAt, this);
-        _isRegistered = false;
-    }
-
     /// <summary>Sets the animation on a track without looping; null when the rig has no tracks or no such animation.</summary>
-    public RigEntry? PlayAnimation(string name, int track) => _skeleton?.Tracks?.Play(track, name, loop: false);
+    public RigEntry? PlayAnimation(string name, int track) => Skeleton?.Tracks?.Play(track, name, loop: false);
 
-    protected override SceneObject? DrawnPart => _skeleton?.Owner;
+    protected override bool IsUnstableWhileAnimating => true;
 
-    private IEnumerator InitializeAtEndOfFrame()
+    protected override string BusyDescription => "animates the item bucket";
+
+    protected override void SubscribeBucket(BigBucketComponent bucket) => bucket.Impacted += _onImpacted;
+
+    protected override void UnsubscribeBucket(BigBucketComponent bucket) => bucket.Impacted -= _onImpacted;
+
+    protected override void Initialize(BigBucketComponent bucket)
     {
-        yield return Wait.EndOfFrame;
-        if (_isInitialized || _bucket is null) yield break;
-        var first = _bucket.StubChips.Count > 0 ? _bucket.StubChips[0].Chip : null;
-        if (_gridAnimator is not null && first?.Cell is { } cell)
-        {
-            if (_isRegistered) _gridAnimator.Unregister(_registeredAt, this);
-            _registeredAt = cell.GridPosition;
-            _gridAnimator.Register(_registeredAt, this);
-            _isRegistered = true;
-        }
-
         ComposeSkin();
-        if (_ping is not null)
-        {
-            var chips = new List<ChipComponentLogic.ChipComponent>(_bucket.StubChips.Count);
-            foreach (var stub in _bucket.StubChips)
-            {
-                if (stub.Chip is { } chip) chips.Add(chip);
-            }
-
-            _ping.SetChips(chips);
-        }
-
-        if (_sorting is not null && first?.Presenter is { } stubView) _sorting.SortingOptions.SetParent(stubView.SortingOptions, 1);
-        _isInitialized = true;
+        PingStubChips();
+        SortAboveFirstStub();
     }
 
     /// <summary>The default skin, then every filled slot's item skin with the shadows it casts; shown at once.</summary>
@@ -243,7 +135,7 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     {
         _shadows.Clear();
         _copiedShadows.Clear();
-        if (_bucket is null || _skeleton?.Pose is not { } pose) return;
+        if (Bucket is not { } bucket || Skeleton?.Pose is not { } pose) return;
         var data = pose.Data;
         _defaultSkinCache ??= data.Skin(_defaultSkin) ?? data.DefaultSkin;
         var skin = _defaultSkinCache.Copy("composed");
@@ -251,7 +143,7 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
         {
             if (info.Layer is null) continue;
             var number = 0;
-            foreach (var item in _bucket.EnumerateLayer(info.Layer))
+            foreach (var item in bucket.EnumerateLayer(info.Layer))
             {
                 number++;
                 if (item is null || FindInfo(item) is not { } look) continue;
@@ -269,7 +161,7 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
 
         pose.UseSkin(skin);
         pose.ResetSlots();
-        _skeleton.Advance(0);
+        Skeleton.Advance(0);
     }
 
     /// <summary>
@@ -315,7 +207,7 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     /// <summary>Hides every skeleton slot that a shadow recorded under the number draws on.</summary>
     private void RemoveShadows(int number)
     {
-        if (!_shadows.TryGetValue(number, out var list) || _skeleton?.Pose is not { } pose) return;
+        if (!_shadows.TryGetValue(number, out var list) || Skeleton?.Pose is not { } pose) return;
         foreach (var name in list)
         {
             if (pose.Data.Skin(name) is not { } shadow) continue;
@@ -336,9 +228,8 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     /// <summary>Raised while the taken item is still in its slot.</summary>
     private void OnImpacted(BigBucketLayer layer, int index)
     {
-        _impactRoutine?.Stop();
-        _impactRoutine = null;
-        _idle?.StopAnimation();
+        StopImpact();
+        Idle?.StopAnimation();
         RemoveShadows(index + 1);
         _isBaseDone = true;
         if (_awaitedBase is { } previous) previous.Completed -= _onBaseCompleted;
@@ -350,20 +241,18 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
         }
 
         PlaySlots(layer, index);
-        _impactRoutine = StartRoutine(ImpactRoutine());
-        if (_impactRoutine is { IsRunning: false }) _impactRoutine = null;
-        UpdateStability();
+        StartImpact(ImpactRoutine());
     }
 
     private void PlaySlots(BigBucketLayer impactedLayer, int index)
     {
-        if (_bucket is null) return;
+        if (Bucket is not { } bucket) return;
         var track = 0;
         foreach (var info in _layers)
         {
             if (info.Layer is null) continue;
             var i = 0;
-            foreach (var item in _bucket.EnumerateLayer(info.Layer))
+            foreach (var item in bucket.EnumerateLayer(info.Layer))
             {
                 track++;
                 var slot = i++;
@@ -385,9 +274,8 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     private IEnumerator ImpactRoutine()
     {
         if (!_isBaseDone) yield return Wait.Until(() => _isBaseDone);
-        _idle?.PlayAnimation(randomInitialTime: true);
-        _impactRoutine = null;
-        UpdateStability();
+        Idle?.PlayAnimation(randomInitialTime: true);
+        EndImpact();
     }
 
     private void OnBaseCompleted(RigEntry entry)
@@ -407,9 +295,9 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
     {
         if (ItemConsumed is null || !item.IsGoal) return;
         ProjectileComponent? projectile = null;
-        if (_projectileTemplate is not null && _instantiator is not null)
+        if (_projectileTemplate is not null && Instantiator is { } instantiator)
         {
-            var spawned = _instantiator.Instantiate(_projectileTemplate, ProjectilePosition(layer, index), isAutoDisposable: true);
+            var spawned = instantiator.Instantiate(_projectileTemplate, ProjectilePosition(layer, index), isAutoDisposable: true);
             projectile = spawned.Get<ProjectileComponent>();
         }
 
@@ -418,46 +306,21 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
 
     private void PlayItemEffect(BigBucketItem item, LayerInfo layer, int index)
     {
-        if (FindInfo(item)?.ConsumptionEffect is { } effect) _feedbackEffects?.Play(effect, ProjectilePosition(layer, index));
+        if (FindInfo(item)?.ConsumptionEffect is { } effect) FeedbackEffects?.Play(effect, ProjectilePosition(layer, index));
     }
 
     /// <summary>The world position of the slot's projectile bone at the view's depth; the view's own place without the bone.</summary>
     public Vector3 ProjectilePosition(LayerInfo layer, int index)
     {
-        var name = string.Format(layer.ProjectileBoneFormat, index + 1);
-        if (_skeleton?.Pose is not { } pose || pose.Bone(name) is not { } bone)
-        {
-            Logger.Default.LogError("Can't find bone " + name, this);
-            return Transform.Position;
-        }
-
-        pose.ComputeWorld();
-        var position = _skeleton.BonePosition(bone);
-        return new Vector3(position.X, position.Y, Transform.Position.Z);
+        return BonePosition(string.Format(layer.ProjectileBoneFormat, index + 1));
     }
 
-    private void OnConsuming(IDeferredInvocationHandle handle)
-    {
-        _consumingLock?.Unlock();
-        _consumingLock = handle.Lock();
-        _isConsumptionRunning = true;
-        UpdateStability();
-        StartRoutine(ConsumptionRoutine());
-    }
-
-    private void ReleaseConsumption()
-    {
-        var held = _consumingLock;
-        _consumingLock = null;
-        held?.Unlock();
-    }
-
-    private IEnumerator ConsumptionRoutine()
+    protected override IEnumerator ConsumptionRoutine()
     {
         if (IsImpactRunning) yield return Wait.While(() => IsImpactRunning);
-        _bucket?.DetachView();
+        Bucket?.DetachView();
         ReleaseConsumption();
-        _idle?.StopAnimation();
+        Idle?.StopAnimation();
         _isBaseDone = true;
         if (_awaitedBase is { } previous) previous.Completed -= _onBaseCompleted;
         _awaitedBase = _baseConsumptionAnimation.Length > 0 ? PlayAnimation(_baseConsumptionAnimation, BaseTrack) : null;
@@ -470,31 +333,11 @@ public sealed class BigBucketChipSkinnedPresenter : BucketGridAnimatee, IInjecta
             entry.Cue -= _onBucketConsumptionCue;
         }
 
-        _isConsumptionRunning = false;
-        UpdateStability();
-        _instantiator?.DisposeGameObject(Owner);
+        FinishConsumption();
     }
 
     private void OnBucketConsumptionCue(RigEntry entry, RigCue cue)
     {
-        if (cue.Name == _bucketConsumptionEffectEventName) _feedbackEffects?.Play(_bucketConsumptionEffect, Transform.Position);
-    }
-
-    private void UpdateStability()
-    {
-        var busy = IsImpactRunning || _isConsumptionRunning || _consumingLock is not null;
-        if (busy == _isDestabilizing) return;
-        _isDestabilizing = busy;
-        if (busy) _fieldStabilization?.AddDestabilizer(this);
-        else _fieldStabilization?.RemoveDestabilizer(this);
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_isSubscribed || _bucket is null) return;
-        _bucket.Consuming -= _onConsuming;
-        _bucket.Impacted -= _onImpacted;
-        UnsubscribeAppearance();
-        _isSubscribed = false;
+        if (cue.Name == _bucketConsumptionEffectEventName) FeedbackEffects?.Play(_bucketConsumptionEffect, Transform.Position);
     }
 }

@@ -1,19 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Routines;
 using Halvern.Feedback;
-using Halvern.Framework.DI;
-using Halvern.Framework.Events;
 using Halvern.Framework.Logging;
-using Halvern.Global.Utils.Invocation;
-using Halvern.Match.FieldStabilization;
 using Halvern.Match.Projectiles;
-using Halvern.Match.View;
-using Halvern.Presentation.Sorting;
-using Halvern.Story;
 
 namespace Halvern.Match.Buckets;
 
@@ -27,7 +19,7 @@ namespace Halvern.Match.Buckets;
 /// clears its cells, and the view places its blast where the box stood when it goes off. While it animates a take or
 /// holds the consumption the board is not stable.
 /// </summary>
-public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectable, IDisposable, IFieldDestabilizer
+public sealed class DynamiteBoxSkinnedPresenter : SkinnedBucketPresenter<DynamiteBoxBigBucketComponent>
 {
     public const string ImpactBoxAnimation = "impact_box";
     public const string ImpactLampPrefix = "impact_lamp_";
@@ -35,7 +27,6 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
     public const float ImpactTime = 0.6f;
     private const int BaseTrack = 0;
 
-    [Setting] private RigPlayer? _skeleton;
     [Setting] private List<BigBucketChipSkinnedPresenter.ItemInfo> _items = new();
     [Setting] private BigBucketChipSkinnedPresenter.LayerInfo _layerInfo = new();
     [Setting] private string _itemConsumptionEventName = "";
@@ -51,35 +42,15 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
     private readonly List<SceneObject> _postConsumptionEffects = new();
     private readonly Action<BigBucketItem> _onImpacted;
-    private readonly Action<IDeferredInvocationHandle> _onConsuming;
     private readonly Action _onExploded;
     private readonly Action<RigEntry, RigCue> _onConsumptionCue;
     private readonly Action<RigEntry> _onConsumptionCompleted;
-    private readonly StabilizedEvent _stabilizedEvent = new();
-    private readonly DestabilizedEvent _destabilizedEvent = new();
-    private FieldStabilizationSystem? _fieldStabilization;
-    private FeedbackEffectSystem? _feedbackEffects;
-    private Instantiator? _instantiator;
-    private GridAnimator? _gridAnimator;
-    private SkeletonChipPingPresenter? _ping;
-    private ISkeletonIdleAnimationHandler? _idle;
-    private SortingOptionsProvider? _sorting;
-    private DynamiteBoxBigBucketComponent? _box;
-    private Routine? _impactRoutine;
-    private IDeferredInvocationHandle? _consumingLock;
-    private bool _isConsumptionRunning;
     private bool _isConsumptionDone;
-    private bool _isDestabilizing;
     private RigSkin? _defaultSkinCache;
-    private Int2 _registeredAt;
-    private bool _isRegistered;
-    private bool _isInitialized;
-    private bool _isSubscribed;
 
     public DynamiteBoxSkinnedPresenter()
     {
         _onImpacted = OnImpacted;
-        _onConsuming = OnConsuming;
         _onExploded = OnExploded;
         _onConsumptionCue = OnConsumptionCue;
         _onConsumptionCompleted = _ => _isConsumptionDone = true;
@@ -87,8 +58,6 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
     /// <summary>Raised for each goal item counted; the box's goal items fly nowhere, so there is never a projectile.</summary>
     public event Action<ProjectileComponent?>? ItemConsumed;
-
-    public RigPlayer? Skeleton { get => _skeleton; set => _skeleton = value; }
 
     /// <summary>The item kinds in lamp order: kind i lights lamp i + 1.</summary>
     public List<BigBucketChipSkinnedPresenter.ItemInfo> Items => _items;
@@ -120,67 +89,20 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
     public IReadOnlyList<SceneObject> PostConsumptionEffects => _postConsumptionEffects;
 
-    public bool IsInitialized => _isInitialized;
+    protected override bool IsUnstableWhileAnimating => true;
 
-    public bool IsImpactRunning => _impactRoutine is { IsRunning: true };
+    protected override string BusyDescription => "animates the dynamite box";
 
-    public bool HoldsConsumption => _consumingLock is not null;
-
-    public void InjectDependencies(DependencyContainer container)
+    protected override void SubscribeBucket(DynamiteBoxBigBucketComponent box)
     {
-        _instantiator = container.ResolveOptional<Instantiator>();
-        _gridAnimator = container.ResolveOptional<GridAnimator>();
-        _fieldStabilization = container.ResolveOptional<FieldStabilizationSystem>();
-        _feedbackEffects = container.ResolveOptional<FeedbackEffectSystem>();
-        _ping = FindBelow<SkeletonChipPingPresenter>(includeOff: true);
-        _idle = FindBelow<ISkeletonIdleAnimationHandler>(includeOff: true);
-        _sorting = FindBelow<SortingOptionsProvider>(includeOff: true);
+        box.Impacted += _onImpacted;
+        box.Exploded += _onExploded;
     }
 
-    public bool IsStable => !_isDestabilizing;
-
-    public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
-
-    public void RemoveStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Remove(listener);
-
-    public BaseEvent<IDestabilizedListener>.Handle AddDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Add(listener);
-
-    public void RemoveDestabilizedListener(IDestabilizedListener listener) => _destabilizedEvent.Remove(listener);
-
-    public string GetDebugStateDescription() => IsStable ? string.Empty : "animates the dynamite box";
-
-    protected override SceneObject? DrawnPart => _skeleton?.Owner;
-
-    protected override void OnEnabled()
+    protected override void UnsubscribeBucket(DynamiteBoxBigBucketComponent box)
     {
-        _box ??= FindAbove<DynamiteBoxBigBucketComponent>(includeOff: true);
-        _skeleton?.Rebuild(replace: false);
-        if (_box is not null && !_isSubscribed)
-        {
-            _box.Impacted += _onImpacted;
-            _box.Consuming += _onConsuming;
-            _box.Exploded += _onExploded;
-            SubscribeAppearance();
-            _isSubscribed = true;
-        }
-
-        if (!_isInitialized) StartRoutine(InitializeAtEndOfFrame());
-    }
-
-    protected override void OnDisabled() => Unsubscribe();
-
-    public void Dispose()
-    {
-        Unsubscribe();
-        _skeleton?.Tracks?.StopAll();
-        _isInitialized = false;
-        StopAllAnimations();
-        ReleaseConsumption();
-        _impactRoutine = null;
-        _isConsumptionRunning = false;
-        UpdateStability();
-        if (_isRegistered) _gridAnimator?.Unregister(_registeredAt, this);
-        _isRegistered = false;
+        box.Impacted -= _onImpacted;
+        box.Exploded -= _onExploded;
     }
 
     /// <summary>1 + the place of the item's kind among <see cref="Items"/>; 0 when no entry describes it.</summary>
@@ -194,49 +116,27 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
         return 0;
     }
 
-    private IEnumerator InitializeAtEndOfFrame()
+    protected override void Initialize(DynamiteBoxBigBucketComponent box)
     {
-        yield return Wait.EndOfFrame;
-        if (_isInitialized || _box is null) yield break;
-        var first = _box.StubChips.Count > 0 ? _box.StubChips[0].Chip : null;
-        if (_gridAnimator is not null && first?.Cell is { } cell)
-        {
-            if (_isRegistered) _gridAnimator.Unregister(_registeredAt, this);
-            _registeredAt = cell.GridPosition;
-            _gridAnimator.Register(_registeredAt, this);
-            _isRegistered = true;
-        }
-
-        foreach (var stub in _box.StubChips)
+        foreach (var stub in box.StubChips)
         {
             if (stub.Chip?.Get<ExplosiveComponent>() is { } explosive) explosive.CanBeImpacted = false;
         }
 
         ComposeSkin();
-        if (_ping is not null)
-        {
-            var chips = new List<ChipComponentLogic.ChipComponent>(_box.StubChips.Count);
-            foreach (var stub in _box.StubChips)
-            {
-                if (stub.Chip is { } chip) chips.Add(chip);
-            }
-
-            _ping.SetChips(chips);
-        }
-
-        if (_sorting is not null && first?.Presenter is { } stubView) _sorting.SortingOptions.SetParent(stubView.SortingOptions, 1);
-        _isInitialized = true;
+        PingStubChips();
+        SortAboveFirstStub();
     }
 
     /// <summary>The default skin, then the skin of every filled slot's item (slots numbered from 0); shown at once.</summary>
     public void ComposeSkin()
     {
-        if (_box is null || _skeleton?.Pose is not { } pose || _layerInfo.Layer is not { } layer) return;
+        if (Bucket is not { } box || Skeleton?.Pose is not { } pose || _layerInfo.Layer is not { } layer) return;
         var data = pose.Data;
         _defaultSkinCache ??= data.Skin(_defaultSkin) ?? data.DefaultSkin;
         var skin = _defaultSkinCache.Copy("composed");
-        var start = _box.Slots.FirstSlotOf(layer);
-        var items = _box.Items;
+        var start = box.Slots.FirstSlotOf(layer);
+        var items = box.Items;
         for (var n = 0; start >= 0 && n < layer.MaxItemCount && start + n < items.Count; n++)
         {
             if (items[start + n] is not { } item || FindInfo(item) is not { } look) continue;
@@ -252,22 +152,13 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
         pose.UseSkin(skin);
         pose.ResetSlots();
-        _skeleton.Advance(0);
+        Skeleton.Advance(0);
     }
 
     /// <summary>The world position of lamp k's bone at the view's depth; the box's own place without the bone.</summary>
     public Vector3 LampPosition(int lamp)
     {
-        var name = string.Format(_layerInfo.ProjectileBoneFormat, lamp);
-        if (_skeleton?.Pose is not { } pose || pose.Bone(name) is not { } bone)
-        {
-            Logger.Default.LogError("Can't find bone " + name, this);
-            return Transform.Position;
-        }
-
-        pose.ComputeWorld();
-        var position = _skeleton.BonePosition(bone);
-        return new Vector3(position.X, position.Y, Transform.Position.Z);
+        return BonePosition(string.Format(_layerInfo.ProjectileBoneFormat, lamp));
     }
 
     private BigBucketChipSkinnedPresenter.ItemInfo? FindInfo(BigBucketItem item)
@@ -283,15 +174,14 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
     /// <summary>Raised while the item is still in its slot, so the slot table shows the box before the take.</summary>
     private void OnImpacted(BigBucketItem item)
     {
-        if (_box is null) return;
-        _impactRoutine?.Stop();
-        _impactRoutine = null;
-        _idle?.StopAnimation();
+        if (Bucket is not { } box) return;
+        StopImpact();
+        Idle?.StopAnimation();
         var k = LampOf(item);
-        if (_skeleton?.Tracks is { } tracks)
+        if (Skeleton?.Tracks is { } tracks)
         {
             tracks.Play(BaseTrack, ImpactBoxAnimation, loop: false);
-            var slots = _box.Items;
+            var slots = box.Items;
             for (var n = 1; n <= slots.Count; n++)
             {
                 if (slots[n - 1] is not null && n != k)
@@ -309,16 +199,14 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
             }
         }
 
-        _impactRoutine = StartRoutine(ImpactRoutine());
-        UpdateStability();
+        StartImpact(ImpactRoutine());
     }
 
     private IEnumerator ImpactRoutine()
     {
         yield return Wait.Seconds(ImpactTime);
-        _idle?.PlayAnimation(randomInitialTime: true);
-        _impactRoutine = null;
-        UpdateStability();
+        Idle?.PlayAnimation(randomInitialTime: true);
+        EndImpact();
     }
 
     private void OnLampCue(BigBucketItem item, int lamp, RigCue cue)
@@ -330,9 +218,9 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
     private void CountItem(BigBucketItem item, int lamp)
     {
         if (ItemConsumed is null || !item.IsGoal) return;
-        if (_postConsumptionTemplate is not null && _instantiator is not null)
+        if (_postConsumptionTemplate is not null && Instantiator is { } instantiator)
         {
-            _postConsumptionEffects.Add(_instantiator.Instantiate(_postConsumptionTemplate, LampPosition(lamp), isAutoDisposable: true));
+            _postConsumptionEffects.Add(instantiator.Instantiate(_postConsumptionTemplate, LampPosition(lamp), isAutoDisposable: true));
         }
 
         ItemConsumed?.Invoke(null);
@@ -341,33 +229,17 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
     private void PlayItemEffect(BigBucketItem item, int lamp)
     {
         if (FindInfo(item)?.ConsumptionEffect is not { } effect) return;
-        _feedbackEffects?.Play(effect, LampPosition(lamp));
-        _feedbackEffects?.Play(_itemConsumptionAudioFeedback, Transform.Position);
+        FeedbackEffects?.Play(effect, LampPosition(lamp));
+        FeedbackEffects?.Play(_itemConsumptionAudioFeedback, Transform.Position);
     }
 
-    private void OnConsuming(IDeferredInvocationHandle handle)
-    {
-        _consumingLock?.Unlock();
-        _consumingLock = handle.Lock();
-        _isConsumptionRunning = true;
-        UpdateStability();
-        StartRoutine(ConsumptionRoutine());
-    }
-
-    private void ReleaseConsumption()
-    {
-        var held = _consumingLock;
-        _consumingLock = null;
-        held?.Unlock();
-    }
-
-    private IEnumerator ConsumptionRoutine()
+    protected override IEnumerator ConsumptionRoutine()
     {
         if (IsImpactRunning) yield return Wait.While(() => IsImpactRunning);
-        _box?.DetachView();
-        _idle?.StopAnimation();
-        _feedbackEffects?.Play(_bucketConsumptionAudioFeedback, Transform.Position);
-        var entry = _baseConsumptionAnimation.Length > 0 ? _skeleton?.Tracks?.Play(BaseTrack, _baseConsumptionAnimation, loop: false) : null;
+        Bucket?.DetachView();
+        Idle?.StopAnimation();
+        FeedbackEffects?.Play(_bucketConsumptionAudioFeedback, Transform.Position);
+        var entry = _baseConsumptionAnimation.Length > 0 ? Skeleton?.Tracks?.Play(BaseTrack, _baseConsumptionAnimation, loop: false) : null;
         _isConsumptionDone = entry is null;
         if (entry is not null)
         {
@@ -381,23 +253,21 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
         // The box clears its cells now; its explosive goes off among them and the blast is placed before the view goes.
         ReleaseConsumption();
-        _isConsumptionRunning = false;
-        UpdateStability();
-        _instantiator?.DisposeGameObject(Owner);
+        FinishConsumption();
     }
 
     private void OnConsumptionCue(RigEntry entry, RigCue cue)
     {
         if (_bucketConsumptionEffect is not null) DisposePostConsumptionEffects();
-        _box?.ArmExplosive();
-        if (_bucketConsumptionEffect is not null && cue.Name == _bucketConsumptionEffectEventName) _feedbackEffects?.Play(_bucketConsumptionEffect, Transform.Position);
+        Bucket?.ArmExplosive();
+        if (_bucketConsumptionEffect is not null && cue.Name == _bucketConsumptionEffectEventName) FeedbackEffects?.Play(_bucketConsumptionEffect, Transform.Position);
     }
 
     private void DisposePostConsumptionEffects()
     {
         foreach (var placed in _postConsumptionEffects)
         {
-            if (!placed.IsDestroyed) _instantiator?.DisposeGameObject(placed);
+            if (!placed.IsDestroyed) Instantiator?.DisposeGameObject(placed);
         }
 
         _postConsumptionEffects.Clear();
@@ -405,25 +275,6 @@ public sealed class DynamiteBoxSkinnedPresenter : BucketGridAnimatee, IInjectabl
 
     private void OnExploded()
     {
-        if (_explosionTemplate is not null) _instantiator?.Instantiate(_explosionTemplate, Transform.Position, isAutoDisposable: true);
-    }
-
-    private void UpdateStability()
-    {
-        var busy = IsImpactRunning || _isConsumptionRunning || _consumingLock is not null;
-        if (busy == _isDestabilizing) return;
-        _isDestabilizing = busy;
-        if (busy) _fieldStabilization?.AddDestabilizer(this);
-        else _fieldStabilization?.RemoveDestabilizer(this);
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_isSubscribed || _box is null) return;
-        _box.Impacted -= _onImpacted;
-        _box.Consuming -= _onConsuming;
-        _box.Exploded -= _onExploded;
-        UnsubscribeAppearance();
-        _isSubscribed = false;
+        if (_explosionTemplate is not null) Instantiator?.Instantiate(_explosionTemplate, Transform.Position, isAutoDisposable: true);
     }
 }
