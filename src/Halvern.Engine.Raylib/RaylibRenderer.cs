@@ -435,13 +435,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawSprite(in Placement at, in DrawCommand command)
     {
         var sprite = command.Sprite;
-        if (sprite is null || !_textures.TryGet(sprite.Texture, out var texture)) return;
+        if (sprite is null) return;
+        var drawn = SpriteSource.Of(sprite, command.Material, out var r);
+        if (!_textures.TryGet(drawn, out var texture)) return;
         var w = command.Size.X * at.UnitX;
         var h = command.Size.Y * at.UnitY;
         if (w <= 0 || h <= 0) return;
-        var r = sprite.Rect;
         // Sprite rectangles count rows from the bottom; Raylib's from the top. A negative size mirrors.
-        var source = new Rectangle(r.X, sprite.Texture.Height - r.Y - r.Height, command.FlipX ? -r.Width : r.Width, command.FlipY ? -r.Height : r.Height);
+        var source = new Rectangle(r.X, drawn.Height - r.Y - r.Height, command.FlipX ? -r.Width : r.Width, command.FlipY ? -r.Height : r.Height);
         var dest = new Rectangle(at.Centre.X, at.Centre.Y, w, h);
         var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
         RL.DrawTexturePro(texture, source, dest, origin, at.Degrees, ToColor(command.Colour));

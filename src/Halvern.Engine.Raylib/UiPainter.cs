@@ -55,10 +55,10 @@ internal sealed unsafe class UiPainter
         var sprite = command.Sprite;
         if (sprite is not null)
         {
-            if (!_textures.TryGet(sprite.Texture, out var gpu)) return;
+            var drawn = SpriteSource.Of(sprite, command.Material, out var r);
+            if (!_textures.TryGet(drawn, out var gpu)) return;
             texture = gpu.Id;
-            var r = sprite.Rect;
-            float tw = Math.Max(1, sprite.Texture.Width), th = Math.Max(1, sprite.Texture.Height);
+            float tw = Math.Max(1, drawn.Width), th = Math.Max(1, drawn.Height);
             uv = new UvBox { U0 = r.X / tw, U1 = (r.X + r.Width) / tw, VBottom = 1f - r.Y / th, VTop = 1f - (r.Y + r.Height) / th };
         }
         else if (command.Kind == DrawKind.Sprite && command.Texture is { } t)

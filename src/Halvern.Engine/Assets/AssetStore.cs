@@ -4,7 +4,7 @@ namespace Halvern.Engine.Assets;
 
 /// <summary>
 /// Loads content by id from the content root: definitions from <c>defs/&lt;id&gt;.json</c>, textures and sprites from
-/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, videos from <c>&lt;id&gt;.video.json</c>, rigs from <c>&lt;id&gt;.rig.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
+/// <c>&lt;id&gt;.png</c>, sounds from <c>&lt;id&gt;.wav</c> or <c>.ogg</c>, mixers from <c>&lt;id&gt;.mixer.json</c>, sequences from <c>&lt;id&gt;.seq.json</c>, videos from <c>&lt;id&gt;.video.json</c>, rigs from <c>&lt;id&gt;.rig.json</c>, materials from <c>&lt;id&gt;.mat.json</c>, text from <c>&lt;id&gt;</c> (with or without a ".json"/".txt" extension). Loaded assets are cached:
 /// the same id gives the same instance. A missing asset is logged as an error and gives null. Each kind other than
 /// definitions is read by the loader registered for it in <see cref="Loaders"/>. Ids under the base name of an open
 /// bundle are read from that bundle (<see cref="Bundles"/>). <see cref="LoadAsync{T}"/> loads in a later frame;
@@ -34,6 +34,7 @@ public sealed class AssetStore
         Loaders.Register(Audio.SoundLoaders.Mixer);
         Loaders.Register(Video.VideoLoaders.Clip);
         Loaders.Register(Rigs.RigLoader.Load);
+        Loaders.Register(Drawing.MaterialLoader.Load);
         Bundles = new BundleFiles(this);
     }
 

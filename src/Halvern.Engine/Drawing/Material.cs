@@ -6,9 +6,11 @@ namespace Halvern.Engine.Drawing;
 /// <summary>
 /// A shader by name plus its properties. Materials are shared assets: changing one changes every drawable using it.
 /// A drawable that needs its own values either writes a per-drawable block (<see cref="Drawable.WriteProperties"/>)
-/// or takes its own copy (<see cref="Drawable.OwnMaterial"/>).
+/// or takes its own copy (<see cref="Drawable.OwnMaterial"/>). A material read from <c>&lt;id&gt;.mat.json</c>
+/// (<see cref="MaterialLoader"/>) is loadable by id, from the content or a bundle; one made in code has an empty id.
+/// A "_MainTex" texture replaces the texture of the sprites drawn with the material (<see cref="SpriteSource"/>).
 /// </summary>
-public sealed class Material
+public sealed class Material : Assets.IAsset
 {
     public Material(string shader, string name = "")
     {
@@ -17,6 +19,9 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    /// <summary>The id it was loaded under; empty for a material made in code.</summary>
+    public string Id { get; init; } = "";
 
     /// <summary>One of <see cref="Shaders"/>' names; unknown names draw with the sprite default.</summary>
     public string Shader { get; set; }

@@ -40,6 +40,9 @@ public sealed class RigAttachment
     public float ScaleX { get; }
     public float ScaleY { get; }
 
+    /// <summary>The name of its region on the page; empty for one made from a sprite.</summary>
+    public string Region { get; init; } = "";
+
     /// <summary>The attachment's own material; null uses the page's.</summary>
     public Material? Material { get; init; }
 

@@ -55,6 +55,9 @@ public sealed class RigData : IAsset
 
     public IReadOnlyList<RigPage> Pages { get; }
 
+    /// <summary>Ids of the atlas descriptions the pages' regions come from, as the file lists them; the engine reads none.</summary>
+    public IReadOnlyList<string> Atlases { get; internal init; } = [];
+
     public IEnumerable<RigAnimation> Animations => _animations.Values;
 
     public RigAnimation? Animation(string name) => _animations.GetValueOrDefault(name);

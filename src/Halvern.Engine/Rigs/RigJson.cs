@@ -8,7 +8,7 @@ namespace Halvern.Engine.Rigs;
 /// Reads <c>*.rig.json</c>:
 /// <code>
 /// { "scale": 1, "blend": 0.1,
-///   "pages": [{ "name": "main", "sheet": "art/rigs/jaw" }],
+///   "pages": [{ "name": "main", "sheet": "art/rigs/jaw" }], "atlases": ["story/atlases/jaw"],
 ///   "bones": [{ "name": "root" }, { "name": "jaw", "parent": "root", "x": 0, "y": -0.2, "rotation": 0, "scaleX": 1, "scaleY": 1 }],
 ///   "slots": [{ "name": "jaw", "bone": "jaw", "attachment": "jaw", "colour": "#FFFFFFFF" }],
 ///   "skins": { "default": { "jaw": { "jaw": { "page": "main", "region": "jaw", "x": 0, "y": 0, "rotation": 0, "scaleX": 1, "scaleY": 1 } } } },
@@ -17,7 +17,7 @@ namespace Halvern.Engine.Rigs;
 ///       "slots": { "jaw": { "colour": [{ "time": 0, "colour": "#FFFFFFFF" }], "attachment": [{ "time": 0, "name": "jaw" }] } },
 ///       "events": [{ "time": 0.5, "name": "release", "int": 0, "float": 0, "string": "" }] } } }
 /// </code>
-/// Keys may add <c>"stepped": true</c>. Names are checked: an unknown one throws <see cref="RigRefusedException"/>
+/// Keys may add <c>"stepped": true</c>. "atlases" names the atlas descriptions the pages come from, for the game. Names are checked: an unknown one throws <see cref="RigRefusedException"/>
 /// naming the item.
 /// </summary>
 internal static class RigJson
@@ -103,7 +103,12 @@ internal static class RigJson
         {
             foreach (var anim in an.EnumerateObject()) animations[anim.Name] = Animation(anim.Name, anim.Value, bones, slots, skins);
         }
-        return new RigData(id, scale, blend, [.. bones], [.. slots], defaultSkin, [.. skins], [.. pages], animations);
+        var atlases = new List<string>();
+        if (root.TryGetProperty("atlases", out var at))
+        {
+            foreach (var a in at.EnumerateArray()) atlases.Add(a.GetString() ?? "");
+        }
+        return new RigData(id, scale, blend, [.. bones], [.. slots], defaultSkin, [.. skins], [.. pages], animations) { Atlases = atlases };
     }
 
     private static bool AnySkinHas(List<RigSkin> skins, int slot, string name) => skins.Exists(s => s.Find(slot, name) is not null);
@@ -124,7 +129,7 @@ internal static class RigJson
         if (page is null) throw new RigRefusedException($"attachment '{name}' of skin '{skin}' has no page to take its region from");
         var region = Str(a, "region") ?? name;
         var sprite = store.Load<Sprite>(page.Sheet + "#" + region);
-        return new RigAttachment(name, sprite, page, Float(a, "x"), Float(a, "y"), Float(a, "rotation"), Float(a, "scaleX", 1), Float(a, "scaleY", 1));
+        return new RigAttachment(name, sprite, page, Float(a, "x"), Float(a, "y"), Float(a, "rotation"), Float(a, "scaleX", 1), Float(a, "scaleY", 1)) { Region = region };
     }
 
     private static RigAnimation Animation(string name, JsonElement a, List<RigBoneData> bones, List<RigSlotData> slots, List<RigSkin> skins)

@@ -6,7 +6,8 @@ namespace Halvern.DevTools;
 
 /// <summary>
 /// Placeholder sheets of our rigs, painted in code: each region is a cell of one texture per sheet, registered as
-/// "&lt;sheet&gt;#&lt;region&gt;" (100 pixels per unit), the ids the rig files under <c>content/rigs/</c> name. Deterministic.
+/// "&lt;sheet&gt;#&lt;region&gt;" (100 pixels per unit), the ids the rig files under <c>content/rigs/</c> name, and the
+/// texture as "tex/&lt;sheet&gt;". Deterministic.
 /// </summary>
 public static class PlaceholderRigArt
 {
@@ -17,7 +18,8 @@ public static class PlaceholderRigArt
     [
         ("art/rigs/mouth", [("inside", new Rgba(0.35f, 0.08f, 0.12f), 0), ("lip", new Rgba(0.93f, 0.45f, 0.50f), 2)]),
         ("art/rigs/bucket", [("back", new Rgba(0.45f, 0.30f, 0.18f), 1), ("front", new Rgba(0.70f, 0.48f, 0.26f), 2), ("item", new Rgba(0.98f, 0.80f, 0.18f), 0)]),
-        ("art/rigs/character", [("body", new Rgba(0.30f, 0.55f, 0.85f), 1), ("head", new Rgba(0.98f, 0.82f, 0.66f), 0), ("eye", new Rgba(0.15f, 0.12f, 0.20f), 0)]),
+        ("art/rigs/character", [("body", new Rgba(0.30f, 0.55f, 0.85f), 1), ("head", new Rgba(0.98f, 0.82f, 0.66f), 0)]),
+        ("art/rigs/character-face", [("eye", new Rgba(0.15f, 0.12f, 0.20f), 0)]),
         ("art/rigs/gift", [("box", new Rgba(0.80f, 0.25f, 0.30f), 1), ("lid", new Rgba(0.90f, 0.35f, 0.38f), 1), ("ribbon", new Rgba(0.98f, 0.84f, 0.30f), 2)]),
         ("art/rigs/mega-chest", [("box", new Rgba(0.55f, 0.35f, 0.18f), 1), ("lid", new Rgba(0.70f, 0.46f, 0.22f), 1), ("ribbon", new Rgba(0.95f, 0.78f, 0.25f), 2)]),
         ("art/rigs/reward", [("star", new Rgba(1.00f, 0.84f, 0.22f), 0), ("coin", new Rgba(0.95f, 0.70f, 0.20f), 0)]),
@@ -64,6 +66,8 @@ public static class PlaceholderRigArt
                 store.Add(new Sprite(sheet + "#" + regions[r].Region, texture, new FloatRect(r * Cell, 0, Cell, Cell), new Vector2(0.5f, 0.5f)));
             }
             texture.WritePixels(px);
+            // The sheet itself, for the page materials that draw it ("_MainTex").
+            store.Add(texture);
         }
     }
 

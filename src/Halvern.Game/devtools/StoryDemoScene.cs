@@ -128,6 +128,8 @@ public static class StoryDemoScene
         obj.Transform.LocalScale = new Vector3(2.5f);
         var rig = obj.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation) = (b.Engine.Assets.Load<RigData>(rigId), idle));
         obj.Add<SkeletonIdleAnimationHandler>(h => (h.IdleAnimation, h.AdditionalAnimations) = (idle, extras));
+        // The rig's pages draw with the placeholder until their materials arrive from the "characters" bundle.
+        obj.Add<SkeletonSkinLoader>();
         return rig;
     }
 }

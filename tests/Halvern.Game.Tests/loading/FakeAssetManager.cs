@@ -26,12 +26,15 @@ internal sealed class FakeAssetManager : IAssetManager
 
     public int LiveHandles { get; private set; }
 
+    /// <summary>The store id a reference is loaded from; its asset path unless set.</summary>
+    public Func<BundledAssetReference, string> Address { get; init; } = r => r.AssetPath;
+
     public IAssetHandle<T>? LoadAssetAsync<T>(BundledAssetReference? reference, SceneReference? dependentScene) where T : class
     {
         if (reference is null || !reference.HasValue) return null;
         Requests.Add(reference.AssetPath + "@" + dependentScene?.AssetPath);
         LiveHandles++;
-        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(reference.AssetPath)), this);
+        return new CountedHandle<T>(new EngineLoadProcess<T>(_engine.Assets.LoadAsync<T>(Address(reference))), this);
     }
 
     private sealed class CountedHandle<T> : Halvern.Global.Utils.ResourceLoading.AssetHandle<T> where T : class
