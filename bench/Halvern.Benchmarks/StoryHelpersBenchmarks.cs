@@ -43,7 +43,7 @@ public class StoryHelpersBenchmarks
         {
             var obj = e.CreateObject("idler" + i);
             obj.TurnOn(false);
-            var rig = obj.Add<RigPlayer>(r => (r.Data, r.StartAnimation) = (data, "idle"));
+            var rig = obj.Add<RigPlayer>(r => (r.Data, r.StartAnimation, r.RecycleTrackEntries) = (data, "idle", true));
             var idle = obj.Add<SkeletonIdleAnimationHandler>(h => (h.IdleAnimation, h.AdditionalAnimations) = ("idle", ["wave", "nod"]));
             idle.InjectDependencies(new DependencyContainer());
             obj.Add<SkeletonAnimationStaticCondition>();

@@ -23,6 +23,11 @@ public class StoryHelpersBenchmarkTests
         foreach (var rig in bench.Players) rig.Tracks!.Started += e => started.Add(e.Animation.Name);
         for (var i = 0; i < 120; i++) bench.StepIdleSkeletons();
         Assert.Equal(["idle", "nod", "wave"], started.Order());
+        // Two seconds of frames hold a whole cycle of every rig: the idle, both extras and the idle again.
+        Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+        {
+            for (var i = 0; i < 120; i++) bench.StepIdleSkeletons();
+        }));
 
         var before = bench.Curves[0].Transform.LocalPosition;
         bench.ShowHeaderLetterByLetter();

@@ -74,11 +74,18 @@ public sealed class RigEntry
     /// <summary>True once a non-looping entry has reached its clip end (it stays, holding its last pose).</summary>
     public bool IsDone => !Loop && Time >= Duration;
 
-    public event Action<RigEntry>? Started;
-    public event Action<RigEntry>? Interrupted;
-    public event Action<RigEntry>? Ended;
-    public event Action<RigEntry>? Completed;
-    public event Action<RigEntry, RigCue>? Cue;
+    // Listener lists rather than delegates: watching an entry and letting it go allocate nothing once warm.
+    private readonly RigListeners<Action<RigEntry>> _started = new();
+    private readonly RigListeners<Action<RigEntry>> _interrupted = new();
+    private readonly RigListeners<Action<RigEntry>> _ended = new();
+    private readonly RigListeners<Action<RigEntry>> _completed = new();
+    private readonly RigListeners<Action<RigEntry, RigCue>> _cue = new();
+
+    public event Action<RigEntry>? Started { add => _started.Add(value); remove => _started.Remove(value); }
+    public event Action<RigEntry>? Interrupted { add => _interrupted.Add(value); remove => _interrupted.Remove(value); }
+    public event Action<RigEntry>? Ended { add => _ended.Add(value); remove => _ended.Remove(value); }
+    public event Action<RigEntry>? Completed { add => _completed.Add(value); remove => _completed.Remove(value); }
+    public event Action<RigEntry, RigCue>? Cue { add => _cue.Add(value); remove => _cue.Remove(value); }
 
     /// <summary>Makes a recycled entry a new play: every value as a fresh entry's, no handlers.</summary>
     internal void Reset(int track, RigAnimation animation, bool loop, float blendLength)
@@ -101,18 +108,43 @@ public sealed class RigEntry
 
     internal void DropHandlers()
     {
-        Started = null;
-        Interrupted = null;
-        Ended = null;
-        Completed = null;
-        Cue = null;
+        _started.Clear();
+        _interrupted.Clear();
+        _ended.Clear();
+        _completed.Clear();
+        _cue.Clear();
     }
 
-    internal void RaiseStarted() => Started?.Invoke(this);
-    internal void RaiseInterrupted() => Interrupted?.Invoke(this);
-    internal void RaiseEnded() => Ended?.Invoke(this);
-    internal void RaiseCompleted() => Completed?.Invoke(this);
-    internal void RaiseCue(RigCue cue) => Cue?.Invoke(this, cue);
+    internal void RaiseStarted() => Raise(_started);
+    internal void RaiseInterrupted() => Raise(_interrupted);
+    internal void RaiseEnded() => Raise(_ended);
+    internal void RaiseCompleted() => Raise(_completed);
+
+    internal void RaiseCue(RigCue cue)
+    {
+        var count = _cue.BeginRaise(out var listeners);
+        try
+        {
+            for (var i = 0; i < count; i++) listeners[i](this, cue);
+        }
+        finally
+        {
+            _cue.EndRaise();
+        }
+    }
+
+    private void Raise(RigListeners<Action<RigEntry>> list)
+    {
+        var count = list.BeginRaise(out var listeners);
+        try
+        {
+            for (var i = 0; i < count; i++) listeners[i](this);
+        }
+        finally
+        {
+            list.EndRaise();
+        }
+    }
 
     public override string ToString() => $"RigEntry {Track}:{Animation.Name}";
 }

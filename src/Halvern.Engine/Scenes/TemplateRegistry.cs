@@ -40,6 +40,9 @@ public sealed class TemplateRegistry
 
     public bool Has(string id) => _builders.ContainsKey(id);
 
+    /// <summary>Every registered id, in no particular order.</summary>
+    public IEnumerable<string> Ids => _builders.Keys;
+
     /// <summary>The template with this id, built on first request; null (with a logged error) when unknown.</summary>
     public SceneObject? Get(string id)
     {

@@ -37,15 +37,21 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
     // Cached so that a cycle subscribes and waits without a new delegate each time.
     private readonly Action<RigEntry> _onAdditionalCompleted;
     private readonly Action<RigEntry> _onIdleCompleted;
-    private readonly Func<bool> _canPlay;
-    private readonly Func<bool> _hasIdleLooped;
+    private readonly UntilWait _untilCanPlay;
+    private readonly UntilWait _untilIdleLooped;
+    private IdleCycle _idleCycle;
+    private AdditionalCycle _additionalCycle;
+    private Routine? _idleRoutine;
+    private Routine? _additionalRoutine;
 
     public SkeletonIdleAnimationHandler()
     {
         _onAdditionalCompleted = OnAdditionalCompleted;
         _onIdleCompleted = OnIdleCompleted;
-        _canPlay = CanPlay;
-        _hasIdleLooped = () => _idleLooped;
+        _untilCanPlay = new UntilWait(CanPlay);
+        _untilIdleLooped = new UntilWait(() => _idleLooped);
+        _idleCycle = new IdleCycle(this);
+        _additionalCycle = new AdditionalCycle(this);
     }
 
     /// <summary>When not empty, each cycle first waits as long as the animation then current on track 0 lasts.</summary>
@@ -116,48 +122,160 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
     {
         Stop();
         Array.Fill(_additionalPlayed, false);
-        if (IsLiveAndEnabled) StartRoutine(IdleRoutine(randomInitialTime, forcePlay));
+        if (!IsLiveAndEnabled) return;
+        // The cycle's two steps are kept and started again, so a rig idling for hours allocates nothing per cycle. A
+        // restart asked while the idle step is itself running (from a track event it raised) takes a fresh one.
+        if (_idleCycle.IsStepping) _idleCycle = new IdleCycle(this);
+        _idleCycle.Begin(randomInitialTime, forcePlay);
+        _idleRoutine = RestartRoutine(_idleRoutine, _idleCycle);
     }
 
-    private IEnumerator IdleRoutine(bool randomInitialTime, bool forcePlay)
+    private void StartAdditional()
     {
-        if (_createAnimation.Length > 0 && Tracks?.Current(Track) is { } created)
-        {
-            _wait.Span = created.Duration;
-            yield return _wait;
-        }
-
-        if (!forcePlay) yield return Wait.Until(_canPlay);
-        if (Tracks is not { } tracks || tracks.Play(Track, _idle, loop: true) is not { } idle) yield break;
-        if (randomInitialTime) idle.Time = Engine.Random.Float(idle.ClipStart, idle.ClipEnd);
-        if (_switchOnTime)
-        {
-            _wait.Span = Engine.Random.Float(_switchTime.MinValue, _switchTime.MaxValue);
-            yield return _wait;
-        }
-        else
-        {
-            WatchIdle(idle);
-            yield return Wait.Until(_hasIdleLooped);
-            WatchIdle(null);
-        }
-
-        if (_additional.Length > 0) StartRoutine(AdditionalRoutine());
+        if (_additionalCycle.IsStepping) _additionalCycle = new AdditionalCycle(this);
+        _additionalCycle.Begin();
+        _additionalRoutine = RestartRoutine(_additionalRoutine, _additionalCycle);
     }
 
-    private IEnumerator AdditionalRoutine()
+    /// <summary>
+    /// One idle step: wait for the creation animation, for a free rig unless forced, play the idle, leave it after a
+    /// loop or a drawn time, then hand over to the extras.
+    /// </summary>
+    private sealed class IdleCycle(SkeletonIdleAnimationHandler owner) : IEnumerator
     {
-        yield return Wait.Until(_canPlay);
-        if (Array.TrueForAll(_additionalPlayed, played => played))
+        private int _state;
+        private bool _randomInitialTime;
+        private bool _forcePlay;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool randomInitialTime, bool forcePlay)
         {
-            Restart(randomInitialTime: false, forcePlay: false);
-            yield break;
+            (_state, _randomInitialTime, _forcePlay, Current) = (0, randomInitialTime, forcePlay, null);
         }
 
-        if (Tracks?.Play(Track, ChooseAdditional(), loop: false) is not { } entry) yield break;
-        Unsubscribe();
-        _subscribedEntry = entry;
-        entry.Completed += _onAdditionalCompleted;
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => Begin(_randomInitialTime, _forcePlay);
+
+        private bool Step()
+        {
+            var o = owner;
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    if (o._createAnimation.Length > 0 && o.Tracks?.Current(Track) is { } created)
+                    {
+                        o._wait.Span = created.Duration;
+                        Current = o._wait;
+                        return true;
+                    }
+                    goto case 1;
+                case 1:
+                    _state = 2;
+                    if (!_forcePlay)
+                    {
+                        Current = o._untilCanPlay;
+                        return true;
+                    }
+                    goto case 2;
+                case 2:
+                    if (o.Tracks is not { } tracks || tracks.Play(Track, o._idle, loop: true) is not { } idle) return false;
+                    if (_randomInitialTime) idle.Time = o.Engine.Random.Float(idle.ClipStart, idle.ClipEnd);
+                    if (o._switchOnTime)
+                    {
+                        _state = 4;
+                        o._wait.Span = o.Engine.Random.Float(o._switchTime.MinValue, o._switchTime.MaxValue);
+                        Current = o._wait;
+                        return true;
+                    }
+                    _state = 3;
+                    o.WatchIdle(idle);
+                    Current = o._untilIdleLooped;
+                    return true;
+                case 3:
+                    o.WatchIdle(null);
+                    goto case 4;
+                case 4:
+                    _state = 5;
+                    if (o._additional.Length > 0) o.StartAdditional();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>One extra: wait for a free rig, then play an extra and listen for its end, or bring the idle back when all have played.</summary>
+    private sealed class AdditionalCycle(SkeletonIdleAnimationHandler owner) : IEnumerator
+    {
+        private int _state;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin() => (_state, Current) = (0, null);
+
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => Begin();
+
+        private bool Step()
+        {
+            var o = owner;
+            if (_state == 0)
+            {
+                _state = 1;
+                Current = o._untilCanPlay;
+                return true;
+            }
+
+            if (_state != 1) return false;
+            _state = 2;
+            if (Array.TrueForAll(o._additionalPlayed, played => played))
+            {
+                o.Restart(randomInitialTime: false, forcePlay: false);
+                return false;
+            }
+
+            if (o.Tracks?.Play(Track, o.ChooseAdditional(), loop: false) is not { } entry) return false;
+            o.Unsubscribe();
+            o._subscribedEntry = entry;
+            entry.Completed += o._onAdditionalCompleted;
+            return false;
+        }
+    }
+
+    /// <summary>A wait on a condition that a routine may yield again and again.</summary>
+    private sealed class UntilWait(Func<bool> condition) : IWaitCondition
+    {
+        public bool StillWaiting => !condition();
     }
 
     private void WatchIdle(RigEntry? idle)
@@ -173,7 +291,7 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
     private void OnAdditionalCompleted(RigEntry entry)
     {
         Unsubscribe();
-        if (IsLiveAndEnabled) StartRoutine(AdditionalRoutine());
+        if (IsLiveAndEnabled) StartAdditional();
     }
 
     private void Unsubscribe()
