@@ -28,6 +28,7 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     [Setting] private SceneObject? _tilemapTemplate;
     [Setting] private float _fadeDelay = 0.2f;
 
+    private const int PreparedFadeCalls = 6;
     private readonly List<FadeCall> _fadeCalls = new(8);
     private readonly GolfBallChipComponent.MovingToCellDelegate _onMovingToHole;
     private BezelSystem? _bezelSystem;
@@ -116,6 +117,8 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
                         foreach (var position in road.CellPositions) bezel.ForEachCorner(tilemap, position, _prepareTile ??= (_, at, _) => fader.Prepare(at));
                     }
 
+                    // The delayed erases that can wait at once: the cells a push of the most steps leaves behind.
+                    while (_fadeCalls.Count < PreparedFadeCalls) _fadeCalls.Add(FadeCall.Ended(this));
                     _sortingOptions?.Dispose();
                     var parent = golfBezel.SortingOptions;
                     _sortingOptions = instantiator.InstantiateObject(new SortingOptions(parent.SortingLayerId, parent.SortingOrder));
@@ -223,6 +226,14 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
             _erase = () => _presenter.EraseCell(_position);
             Duration = Math.Max(0f, delay);
             Completed += _erase;
+        }
+
+        /// <summary>A call made ahead, ended, ready to be re-armed.</summary>
+        public static FadeCall Ended(GolfRoadPresenter presenter)
+        {
+            var call = new FadeCall(presenter, default, 0f);
+            call.Stop();
+            return call;
         }
 
         public bool TryReuse(Int2 position, float delay)
