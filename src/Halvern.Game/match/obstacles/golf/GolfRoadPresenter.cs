@@ -44,7 +44,6 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     private BaseEvent<IImpactedChipListener>.Handle _holeImpactedHandle;
     private bool _isHoleSubscribed;
     private bool _isPainted;
-    private Action<Halvern.Engine.Drawing.TileLayer, Int3, BezelTile.CellCornerType>? _prepareTile;
 
     public GolfRoadPresenter() => _onMovingToHole = OnMovingToHole;
 
@@ -114,17 +113,22 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
                     foreach (var position in road.CellPositions) bezel.Paint(brush, position, tilemap);
                     if (golfBezel.Fader is { } fader)
                     {
-                        foreach (var position in road.CellPositions) bezel.ForEachCorner(tilemap, position, _prepareTile ??= (_, at, _) => fader.Prepare(at));
+                        foreach (var position in road.CellPositions) bezel.ForEachCorner(tilemap, position, (_, at, _) => fader.Prepare(at));
                     }
 
                     // The delayed erases that can wait at once: the cells a push of the most steps leaves behind.
                     while (_fadeCalls.Count < PreparedFadeCalls) _fadeCalls.Add(FadeCall.Ended(this));
-                    _sortingOptions?.Dispose();
-                    var parent = golfBezel.SortingOptions;
-                    _sortingOptions = instantiator.InstantiateObject(new SortingOptions(parent.SortingLayerId, parent.SortingOrder));
-                    _sortingOptions.SetParent(parent, 0);
                 }
             }
+        }
+
+        // Made at every enabling (disabling disposes them), following the road's tile layer.
+        if (_sortingOptions is not { HasParent: true } && GolfBezel is { } roadBezel && _instantiator is { } maker)
+        {
+            _sortingOptions?.Dispose();
+            var parent = roadBezel.SortingOptions;
+            _sortingOptions = maker.InstantiateObject(new SortingOptions(parent.SortingLayerId, parent.SortingOrder));
+            _sortingOptions.SetParent(parent, 0);
         }
 
         if (_ball is not null) return;
