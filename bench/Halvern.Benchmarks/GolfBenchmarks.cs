@@ -23,7 +23,7 @@ public class GolfBenchmarks
 {
     public const double FrameDelta = 1 / 60.0;
     public const int WarmFrames = 120;
-    public int WarmRolls { get; set; } = 3;
+    public const int WarmRolls = 3;
     public const int PathRuns = 100;
     public const int BusyFrames = 6;
 
