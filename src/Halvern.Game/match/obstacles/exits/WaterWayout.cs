@@ -8,14 +8,15 @@ namespace Halvern.Match.Wayouts;
 
 /// <summary>
 /// A chip exit that also shows water: its view template is preloaded with the level and made, as a child of the exit,
-/// once the level is built on a board with views. A template the preloader does not hold is logged once; the exit then works without water.
+/// once the level is built (the preload has completed by then). A template the preloader does not hold is logged once;
+/// the exit then works without water. On a board without the border system the view paints nothing; a board without
+/// the level's resource preloading (the model alone) makes no view.
 /// </summary>
 public sealed class WaterWayout : ChipWayout, IInitable
 {
     [Setting] private WayoutPresenterReference _viewReference = new();
 
     private LevelResourcesPreloader? _preloader;
-    private Halvern.Match.View.BezelSystem? _bezelSystem;
     private ChipWayoutPresenter? _presenter;
 
     public WayoutPresenterReference ViewReference { get => _viewReference; set => _viewReference = value ?? new WayoutPresenterReference(); }
@@ -26,7 +27,6 @@ public sealed class WaterWayout : ChipWayout, IInitable
     {
         base.InjectDependencies(container);
         _preloader = container.ResolveOptional<LevelResourcesPreloader>();
-        _bezelSystem = container.ResolveOptional<Halvern.Match.View.BezelSystem>();
     }
 
     public void Init() => _preloader?.AddToPreload<SceneObject>(GolfRoadPresenter.PreloadId(_viewReference));
@@ -34,9 +34,9 @@ public sealed class WaterWayout : ChipWayout, IInitable
     public override void OnLevelBuilt()
     {
         base.OnLevelBuilt();
-        // A board without its border system (no views) has nowhere to show water.
-        if (_presenter is not null || _bezelSystem is null || Instantiator is not { } instantiator) return;
-        if (_preloader?.Get<SceneObject>(GolfRoadPresenter.PreloadId(_viewReference)) is not { } template)
+        // A board without the level's resource preloading (a model-only board) makes no views at all.
+        if (_presenter is not null || Instantiator is not { } instantiator || _preloader is not { } preloader) return;
+        if (preloader.Get<SceneObject>(GolfRoadPresenter.PreloadId(_viewReference)) is not { } template)
         {
             LogLayoutError($"has no preloaded view '{GolfRoadPresenter.PreloadId(_viewReference)}'; it works without water");
             return;

@@ -176,6 +176,8 @@ public sealed class GolfBallChipComponent : BaseBehaviour, IInjectable, IImpacte
         _moveToPenultCellInvocation ??= new DeferredInvocation(OnMoveToPenultCell);
         _moveToHoleInvocation ??= new DeferredInvocation(OnMoveToHole);
         _changeCellInvocation ??= new DeferredInvocation(_changeCell, reusesHandle: true);
+        // As many reservation lists as reservations can be outstanding, made while the level loads.
+        while (_reservationLists.Count < _maxImpactsCount) _reservationLists.Push(new List<Impact>(_maxImpactsCount));
     }
 
     public void SetRoad(GolfRoadComponent road)

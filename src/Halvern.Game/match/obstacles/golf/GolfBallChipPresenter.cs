@@ -148,7 +148,31 @@ public sealed class GolfBallChipPresenter : BaseChipMovementPresenter, IInjectab
 
     public float RollingSpeed => _distanceToRollingSpeedFunc.Evaluate(MovingCellLeftFigure);
 
-    public void InjectDependencies(DependencyContainer container) => _instantiator = container.ResolveOptional<Instantiator>();
+    public void InjectDependencies(DependencyContainer container)
+    {
+        _instantiator = container.ResolveOptional<Instantiator>();
+        Prepare();
+    }
+
+    /// <summary>
+    /// Makes, while the level loads, the curve and point buffer of every path length a roll can have and the two tweens
+    /// a restarting roll alternates between, so the rolls allocate none of them.
+    /// </summary>
+    private void Prepare()
+    {
+        for (var parts = 1; parts < _paths.Length; parts++)
+        {
+            var buffer = _pointBuffers[parts] ??= new Vector3[parts * 4];
+            _paths[parts] ??= new BezierPath(buffer);
+        }
+
+        while (_tweens.Count < 2)
+        {
+            var tween = MotionTween.Along(Transform, _paths[1]!, 0f, isLocal: false, orient: false);
+            tween.Stop();
+            _tweens.Add(tween);
+        }
+    }
 
     protected override void OnEnabled()
     {

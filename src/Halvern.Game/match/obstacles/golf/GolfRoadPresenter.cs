@@ -18,7 +18,9 @@ namespace Halvern.Match.SpecialChips.Golf;
 /// The golf road's view: its brush painted at every road position on a tile layer of its own under the board's border
 /// system, and each cell's tiles erased <see cref="FadeDelay"/> seconds after the ball has left it (the ball's last cell
 /// when it goes into the hole, the hole's cell at the first impact on the hole that ends). The brush is preloaded with
-/// the level. The delays run in its frame step, without allocating.
+/// the level. Each delay is a delayed call of the tween system on the view's object; the calls are kept and re-armed, so
+/// fading allocates nothing once as many cells have faded at once as ever will. Before the first fade the road's tile
+/// positions get their faders from the tile layer's fader, so the first erase of a tile allocates nothing either.
 /// </summary>
 public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, IInjectable, IInitable, IDisposable, IImpactedChipListener, ICellChangedListener
 {
@@ -26,7 +28,8 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     [Setting] private SceneObject? _tilemapTemplate;
     [Setting] private float _fadeDelay = 0.2f;
 
-    private readonly List<(Int2 Position, float Left)> _fading = new(8);
+    private const int PreparedFadeCalls = 6;
+    private readonly List<FadeCall> _fadeCalls = new(8);
     private readonly GolfBallChipComponent.MovingToCellDelegate _onMovingToHole;
     private BezelSystem? _bezelSystem;
     private Instantiator? _instantiator;
@@ -56,7 +59,19 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     public SortingOptions SortingOptions => _sortingOptions ??= new SortingOptions(0, 0);
 
     /// <summary>Cells whose tiles wait for their delay.</summary>
-    public int FadingCount => _fading.Count;
+    public int FadingCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var call in _fadeCalls)
+            {
+                if (call.IsRunning) count++;
+            }
+
+            return count;
+        }
+    }
 
     public static string PreloadId(Halvern.AssetBundles.BundledAssetReference reference) =>
         reference.BundleName.Length > 0 ? reference.BundleName + "/" + reference.AssetPath : reference.AssetPath;
@@ -93,14 +108,27 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
                 var made = instantiator.Instantiate(_tilemapTemplate, bezel.Transform, isAutoDisposable: false);
                 made.Transform.LocalPosition = Vector3.Zero;
                 GolfBezel = made.Get<GolfBezel>();
-                GolfBezel?.SetInstantiator(instantiator);
-                if (_brush is { } brush && GolfBezel?.Tilemap is { } tilemap)
+                if (_brush is { } brush && GolfBezel is { Tilemap: { } tilemap } golfBezel)
                 {
                     foreach (var position in road.CellPositions) bezel.Paint(brush, position, tilemap);
-                    _sortingOptions?.Dispose();
-                    _sortingOptions = new SortingOptions(tilemap.SortLayer, tilemap.SortOrder);
+                    if (golfBezel.Fader is { } fader)
+                    {
+                        foreach (var position in road.CellPositions) bezel.ForEachCorner(tilemap, position, (_, at, _) => fader.Prepare(at));
+                    }
+
+                    // The delayed erases that can wait at once: the cells a push of the most steps leaves behind.
+                    while (_fadeCalls.Count < PreparedFadeCalls) _fadeCalls.Add(FadeCall.Ended(this));
                 }
             }
+        }
+
+        // Made at every enabling (disabling disposes them), following the road's tile layer.
+        if (_sortingOptions is not { HasParent: true } && GolfBezel is { } roadBezel && _instantiator is { } maker)
+        {
+            _sortingOptions?.Dispose();
+            var parent = roadBezel.SortingOptions;
+            _sortingOptions = maker.InstantiateObject(new SortingOptions(parent.SortingLayerId, parent.SortingOrder));
+            _sortingOptions.SetParent(parent, 0);
         }
 
         if (_ball is not null) return;
@@ -126,7 +154,7 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     public void Dispose()
     {
         DropSubscriptions();
-        _fading.Clear();
+        foreach (var call in _fadeCalls) call.Stop();
         var bezel = GolfBezel;
         GolfBezel = null;
         bezel?.Dispose();
@@ -147,23 +175,28 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
     }
 
     /// <summary>Erases the cell's tiles after the fade delay.</summary>
-    public void FadeCell(Int2 position) => _fading.Add((position, _fadeDelay));
-
-    protected override void OnFrame(float dt)
+    public void FadeCell(Int2 position)
     {
-        for (var i = 0; i < _fading.Count; i++)
+        FadeCall? call = null;
+        foreach (var each in _fadeCalls)
         {
-            var (position, left) = _fading[i];
-            left -= dt;
-            if (left > 0f)
-            {
-                _fading[i] = (position, left);
-                continue;
-            }
-
-            _fading.RemoveAt(i--);
-            if (_brush is { } brush && _bezelSystem is { } bezel && GolfBezel?.Tilemap is { IsDestroyed: false } tilemap) bezel.Erase(brush, position, tilemap);
+            if (!each.TryReuse(position, _fadeDelay)) continue;
+            call = each;
+            break;
         }
+
+        if (call is null)
+        {
+            call = new FadeCall(this, position, _fadeDelay);
+            _fadeCalls.Add(call);
+        }
+
+        Engine.Tweens.Add(call).Target(Owner);
+    }
+
+    private void EraseCell(Int2 position)
+    {
+        if (_brush is { } brush && _bezelSystem is { } bezel && GolfBezel?.Tilemap is { IsDestroyed: false } tilemap) bezel.Erase(brush, position, tilemap);
     }
 
     private void OnMovingToHole(IDeferredInvocationHandle handle, CellComponent cell)
@@ -181,5 +214,45 @@ public sealed class GolfRoadPresenter : BaseBehaviour, ISortingOptionsProvider, 
         _ball = null;
         _ballChip = null;
         _holeChip = null;
+    }
+
+    /// <summary>The delayed erase of one cell: nothing to move, it erases the cell when it completes; re-armed once it has ended.</summary>
+    private sealed class FadeCall : Halvern.Engine.Tweens.TweenHandle
+    {
+        private readonly GolfRoadPresenter _presenter;
+        private readonly Action _erase;
+        private Int2 _position;
+
+        public FadeCall(GolfRoadPresenter presenter, Int2 position, float delay)
+        {
+            _presenter = presenter;
+            _position = position;
+            _erase = () => _presenter.EraseCell(_position);
+            Duration = Math.Max(0f, delay);
+            Completed += _erase;
+        }
+
+        /// <summary>A call made ahead, ended, ready to be re-armed.</summary>
+        public static FadeCall Ended(GolfRoadPresenter presenter)
+        {
+            var call = new FadeCall(presenter, default, 0f);
+            call.Stop();
+            return call;
+        }
+
+        public bool TryReuse(Int2 position, float delay)
+        {
+            if (!IsReusable) return false;
+            Rearm(Math.Max(0f, delay));
+            _position = position;
+            Completed += _erase;
+            return true;
+        }
+
+        protected override float Begin() => 0f;
+
+        protected override void Apply(float eased)
+        {
+        }
     }
 }

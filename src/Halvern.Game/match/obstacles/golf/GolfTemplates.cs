@@ -161,6 +161,9 @@ public static class GolfTemplates
             l.Colour = new Rgba(0.55f, 0.85f, 0.40f);
         });
         t.Root.Add<TilemapFader>();
+        // Fades the road in and out with the board's show and hide, on a grid whose cells are centred on the corners.
+        var corners = t.Root.Child("Corners").Add<TileGrid>(g => g.Origin = new Vector3(-1f, -1f, 0f));
+        t.Root.Add<GridBezelAnimator>(a => a.Grid = corners);
         t.Root.Add<GolfBezel>();
     }
 }

@@ -18,6 +18,7 @@ namespace Halvern.Match.View;
 /// writes 19 values, the last 0.996 on the way in and 0.004 on the way out. The grid animator is not held up: the
 /// play calls its start and finish callbacks in the same frame and the fades run on. A fade started while another of
 /// the same tile runs does not stop it; both write the tile until each ends.
+/// In a scene without a grid animator nothing would prepare the tiles, so the tile map is left as it is.
 /// Call order: InjectDependencies, Init (hidden), enabling (registers), plays, Dispose.
 /// </summary>
 public sealed class GridBezelAnimator : BaseGridAnimatee, IInjectable, IInitable, IDisposable
@@ -65,7 +66,8 @@ public sealed class GridBezelAnimator : BaseGridAnimatee, IInjectable, IInitable
     public void Init()
     {
         _tilemap = Get<TileLayer>();
-        SetTilemapAlpha(0f);
+        // Hidden until the grid animator prepares it; a scene without one would never show it again.
+        if (_gridAnimator is not null) SetTilemapAlpha(0f);
         AnimationFinished -= _onTileFinished;
         AnimationFinished += _onTileFinished;
     }

@@ -88,17 +88,22 @@ public sealed partial class TilemapFader
             _debris = null;
         }
 
+        /// <summary>Makes the debris object, off, unless it stands.</summary>
+        public void PrepareDebris()
+        {
+            if (_debris is not null && _debrisObject is { IsDestroyed: false }) return;
+            _debrisObject = _tilemap.Engine.CreateObject($"{_tilemap.Owner.Name}Debris[{_position.X}; {_position.Y}]", _tilemap.Transform);
+            _debrisObject.Layer = _tilemap.Owner.Layer;
+            _debris = _debrisObject.Add<SpriteDrawable>();
+            if (!_debrisRunning) _debrisObject.TurnOn(false);
+        }
+
         private void TryCreateOldTileDebris(bool isFadingOut)
         {
             if (_oldTileSprite is null) return;
             var duration = MathF.Min(_tileFadingCurrentTime, _fadingTime);
-            if (_debris is null || _debrisObject is not { IsDestroyed: false })
-            {
-                _debrisObject = _tilemap.Engine.CreateObject($"{_tilemap.Owner.Name}Debris[{_position.X}; {_position.Y}]", _tilemap.Transform);
-                _debrisObject.Layer = _tilemap.Owner.Layer;
-                _debris = _debrisObject.Add<SpriteDrawable>();
-            }
-
+            PrepareDebris();
+            if (_debrisObject is null || _debris is null) return;
             _debrisObject.Transform.LocalPosition = _tilemap.LocalCentre(_position);
             _debris.Sprite = _oldTileSprite;
             _debris.SortLayerName = _tilemap.SortLayerName;

@@ -37,14 +37,26 @@ public sealed partial class TilemapFader : BaseBehaviour, IInjectable, ITilemapC
 
     public void OnTileChanging(Int3 position, BezelTile? oldTile, BezelTile? newTile)
     {
-        if (!IsLiveAndEnabled || Tilemap is not { } tilemap) return;
+        if (!IsLiveAndEnabled || FaderAt(position) is not { } fader) return;
+        fader.OnTileChanging(oldTile, newTile);
+    }
+
+    /// <summary>
+    /// Makes the position's fader and its hidden debris ahead of its first change, so that change allocates nothing: for
+    /// tiles a view knows it will change during play.
+    /// </summary>
+    public void Prepare(Int3 position) => FaderAt(position)?.PrepareDebris();
+
+    private TileFader? FaderAt(Int3 position)
+    {
+        if (Tilemap is not { } tilemap) return null;
         if (!_tileFaders.TryGetValue(position, out var fader))
         {
             fader = new TileFader(position, tilemap, _debrisFadingTime);
             _tileFaders.Add(position, fader);
         }
 
-        fader.OnTileChanging(oldTile, newTile);
+        return fader;
     }
 
     public void OnLateUpdate(float deltaTime)

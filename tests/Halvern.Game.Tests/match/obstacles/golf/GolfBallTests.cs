@@ -53,6 +53,37 @@ public sealed class GolfBallTests
         Assert.Equal(1, stops);
     }
 
+    [Theory]
+    [InlineData("Explosion", 2, true)] // listed, and its two steps reach the hole
+    [InlineData("LineHorizontal", 3, true)] // a child of the listed type, its three steps reaching the hole
+    [InlineData("Match", 2, false)] // not listed
+    [InlineData("Explosion", 7, false)] // listed, but its steps stop short of the hole
+    public void AListedImpactThatTakesTheBallToTheEndStartsItWithoutWaitingForTheBoardToSettle(string type, int holeX, bool startsAtOnce)
+    {
+        using var world = Straight(holeX: holeX);
+        var ball = BallOf(world);
+        ball.ImpactsIgnoreFieldStabilization = [world.ImpactType("Explosion")];
+        // A chip far from the road that keeps moving until released: the board is not settled.
+        var moving = world.Cell(holeX < 7 ? 6 : 2, 3).Chip!;
+        var held = new MovingHold();
+        moving.AddMovingStartedListener(held);
+        moving.StartMoving(Halvern.Match.ChipComponentLogic.ChipMovementType.Immediate);
+        Push(world, type);
+        world.Host.Step(3, Frame);
+        Assert.Equal(startsAtOnce, CellOf(ball) != (0, 1));
+        held.Handle!.Unlock();
+        world.Host.Step(30, Frame);
+        Assert.NotEqual((0, 1), CellOf(ball));
+    }
+
+    private sealed class MovingHold : Halvern.Match.Moving.IMovingStartedListener
+    {
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? Handle { get; private set; }
+
+        public void OnChipMovingStarted(Halvern.Match.ChipComponentLogic.ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle) =>
+            Handle = movingEndHandle.Lock();
+    }
+
     [Fact]
     public void AMatchBesideARollingBallAddsNothing()
     {

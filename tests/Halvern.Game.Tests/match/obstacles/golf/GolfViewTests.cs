@@ -234,6 +234,38 @@ public sealed class GolfViewTests
         Assert.True(triggers[3] > triggers[2]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRoadFadesInWithTheBoardsShowAndIsShownAtOnceOnABoardWithoutTheGridAnimation(bool withGridAnimation)
+    {
+        var layout = Board(8, 4, (0, 1), (4, 1), Road((0, 1), (4, 1), Row(1, 0, 4)));
+        using var world = BoardWorld.Open(new Halvern.Levels.Level("golf-show", layout, 1), BoardWorld.CreateHost(), withViews: true, withGridAnimation: withGridAnimation);
+        var roadView = RoadOf(world).Presenter!;
+        var golfBezel = roadView.GolfBezel!;
+        var tilemap = golfBezel.Tilemap!;
+        Assert.Same(golfBezel.SortingOptions, roadView.SortingOptions.Parent);
+        Assert.Equal(tilemap.SortOrder, roadView.SortingOptions.SortingOrder);
+        // A tile of the road's first cell, the corner it shares with the second.
+        var tile = world.Container.Resolve<BezelSystem>().GridToTilemap(tilemap, new Int2(1, 1));
+        var alphas = new List<float>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            world.Host.Step(1, Frame);
+            alphas.Add(tilemap.Colour.A * tilemap.ColourAt(tile).A);
+        }
+
+        if (withGridAnimation)
+        {
+            Assert.NotNull(golfBezel.Animator);
+            Assert.True(alphas[0] < 0.1f, $"first frame {alphas[0]}");
+            Assert.InRange(alphas[10], 0.2f, 0.8f);
+        }
+
+        // The board's fade ends on its last step below 1 (0.996).
+        Assert.InRange(alphas[^1], 0.99f, 1f);
+    }
+
     /// <summary>Whether the brush's corner of the cell is set in all four of its tiles.</summary>
     private static bool IsPainted(BezelSystem bezel, Halvern.Engine.Drawing.TileLayer tilemap, int x)
     {

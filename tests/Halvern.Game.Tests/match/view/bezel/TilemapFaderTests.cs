@@ -44,6 +44,28 @@ public class TilemapFaderTests
     }
 
     [Fact]
+    public void APreparedPositionHasItsHiddenDebrisBeforeItsFirstChangeWhichUsesIt()
+    {
+        var (world, fader, brush) = Open();
+        using var _ = world;
+        var map = world.Tint();
+        var at = new Int3(3, 1, 0);
+        brush.Paint(map, at, BezelTile.CellCornerType.BottomLeft);
+        world.Host.Step(20, Frame);
+        fader.Prepare(at);
+        var count = fader.FaderCount;
+        var made = map.Owner.Transform.Children.Single(c => c.Owner.Name == "TintBezelDebris[3; 1]").Owner;
+        Assert.False(made.IsOn);
+        Assert.Null(fader.DebrisAt(at));
+
+        brush.Erase(map, at, BezelTile.CellCornerType.BottomLeft);
+        world.Host.Step(1, Frame);
+        Assert.Same(made, fader.DebrisAt(at)!.Owner);
+        Assert.True(made.IsOn);
+        Assert.Equal(count, fader.FaderCount);
+    }
+
+    [Fact]
     public void TwoChangesOfATileInOneFrameGiveOneFadeFromTheTileShownBefore()
     {
         var (world, fader, brush) = Open();
