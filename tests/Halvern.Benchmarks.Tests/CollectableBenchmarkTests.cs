@@ -4,10 +4,12 @@ namespace Halvern.Benchmarks.Tests;
 
 public class CollectableBenchmarkTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void TheCollectBoardCollectsItsShellsInAStreamOfKills()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCollectBoardCollectsItsShellsInAStreamOfKills(bool itemsKeepComing)
     {
-        var bench = new CollectableBenchmarks();
+        var bench = new CollectableBenchmarks { ItemsKeepComing = itemsKeepComing };
         bench.Setup();
         try
         {
@@ -23,7 +25,7 @@ public class CollectableBenchmarkTests(ITestOutputHelper output)
                 }
             }, warmRuns: 0);
             output.WriteLine($"busy: {busy / 60} bytes a frame, median frame {times.Order().ElementAt(times.Count / 2):F3} ms, shells collected {bench.Collected}");
-            Assert.True(bench.Collected >= 3, "shells collected: " + bench.Collected);
+            Assert.True(bench.Collected >= (itemsKeepComing ? 8 : 3), "shells collected: " + bench.Collected);
         }
         finally
         {

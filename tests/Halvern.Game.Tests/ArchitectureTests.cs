@@ -456,6 +456,10 @@ public class ArchitectureTests
         // presenter framework's show and hide animations.
         new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
 
+        // The completion popup's activation items lift the dimming behind the popup on top when they are used, and
+        // their skeletons are the interface's UI skeleton wrapper.
+        new("match/session", ["popups/IPopup", "popups/IPopupSystem", "ui/SkeletonWrapper"]),
+
         // The goal display is made of the presenter framework's presenters: each goal view is bound through the
         // framework's presenter contracts and its counters take the framework's lockable bookkeeping.
         new("match/goals_ui",

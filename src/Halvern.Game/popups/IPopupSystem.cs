@@ -43,4 +43,7 @@ public interface IPopupSystem
 
     /// <summary>The scene name of the current popup; null while none is shown.</summary>
     string? CurrentPopupSceneName { get; }
+
+    /// <summary>Lifts (<paramref name="isOn"/> false) or lays the dimming under a popup that wants the tint, while it stays current.</summary>
+    void SetTint(IPopup popup, bool isOn);
 }

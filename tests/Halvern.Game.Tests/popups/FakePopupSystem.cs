@@ -39,6 +39,11 @@ internal sealed class FakePopupSystem : IPopupSystem
 
     public IPopup? GetPopup(SceneReference scene) => Loaded.GetValueOrDefault(scene);
 
+    /// <summary>Every tint switch asked for, in order.</summary>
+    public List<(IPopup Popup, bool IsOn)> Tints { get; } = new();
+
+    public void SetTint(IPopup popup, bool isOn) => Tints.Add((popup, isOn));
+
     public void Hide(SceneReference scene, Action? callback = null)
     {
         Hides.Add(scene);

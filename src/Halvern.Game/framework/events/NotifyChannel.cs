@@ -6,6 +6,7 @@ namespace Halvern.Framework.Events;
 /// A configuration asset through which objects of different scenes call one another: every scene that
 /// references the same channel shares its subscribers.
 /// </summary>
+[DataType("NotifyChannel")]
 public sealed class NotifyChannel : DataAsset
 {
     public event Func<object?, object?>? OnNotified;

@@ -222,6 +222,11 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     /// <summary>Lifts or lays the dimming under a popup that wants the tint, while it stays current.</summary>
     public void SetTint(Popup popup, bool isOn) => _tintController?.SetTint(popup, isOn);
 
+    void IPopupSystem.SetTint(IPopup popup, bool isOn)
+    {
+        if (popup is Popup shown) SetTint(shown, isOn);
+    }
+
     /// <summary>
     /// Before a single-scene load: every held scene whose popup is registered is removed in load order, without hiding
     /// and without <see cref="PopupClosed"/>; loading scenes and stash groups stay.

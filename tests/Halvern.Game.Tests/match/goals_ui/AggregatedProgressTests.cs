@@ -8,6 +8,7 @@ using Halvern.Game.Tests.match.score;
 using Halvern.Levels;
 using Halvern.Match.Requirements;
 using Halvern.Match.UI.Aggregated;
+using Halvern.Match.Underlays;
 
 namespace Halvern.Game.Tests.match.goals_ui;
 
@@ -51,6 +52,44 @@ public class AggregatedProgressTests
 
         Assert.Equal("3/9", text.Text);
         Assert.Equal(3f / 9, slider.Value, 5);
+    }
+
+    /// <summary>
+    /// The elements showcase with a red goal of 20 beside its underlay goal: the total is 20 plus the underlays the first
+    /// fill finds; five reds collected off the underlays and three single underlays cleared make 8 done.
+    /// </summary>
+    [Fact]
+    public void ACollectGoalAndAnUnderlayGoalSumTheirCountAndTheUnderlaysOfTheFillThenWhatIsDone()
+    {
+        using var world = ScoreWorld.Open("match/levels/showcase-elements", host =>
+        {
+            var level = host.Engine.Assets.Load<Level>("match/levels/showcase-elements")!;
+            var red = host.Engine.Assets.Load<ChipConsumptionGoal>("match/goals/Red12")!;
+            red.Set(red.Name, red.RequiredChipTag!, 20);
+            level.Goals.RemoveAll(g => g is not UnderlayCleanupRequirement);
+            level.Goals.Insert(0, red);
+        });
+        var aggregated = world.Live<AggregatedText>().Single();
+        var underlays = world.Container.Resolve<UnderlayComponentProvider>().Underlays;
+        Assert.Equal(20 + underlays.Count, aggregated.Required);
+        var redTag = world.Host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>("match/tags/Red")!;
+        var match = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match")!;
+        var impacts = world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();
+
+        for (var i = 0; i < 5; i++)
+        {
+            var cell = world.Grid.Cells.First(c => c is { IsStable: true, Underlay: null, Chip: { } chip } && chip.Tags.OwnTags.Contains(redTag));
+            impacts.ScheduleImpact(cell, -1, match).Perform();
+            world.Settle();
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = world.Grid.Cells.First(c => c is { IsStable: true, Underlay: UnderlayComponent { Health: 1 }, Chip: { } chip } && !chip.Tags.OwnTags.Contains(redTag));
+            impacts.ScheduleImpact(cell, -1, match).Perform();
+            world.Settle();
+        }
+
+        Assert.Equal($"8/{aggregated.Required}", aggregated.Get<UiText>()!.Text);
     }
 
     /// <summary>
@@ -111,6 +150,7 @@ public class AggregatedProgressTests
         sound.EffectReached = new RecordingEffect("reached", log);
         sound.EffectIntermediate = new RecordingEffect("intermediate", log);
         sound.Init();
+        Assert.Empty(log);
         var goals = world.Container.Resolve<Halvern.Match.Goals.IGoalsSystem>().Goals.OfType<ChipConsumptionGoal.Instance>().ToList();
         var match = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Match")!;
         var impacts = world.Container.Resolve<Halvern.Match.Impacting.ImpactSystem>();

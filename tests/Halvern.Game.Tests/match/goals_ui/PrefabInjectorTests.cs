@@ -48,20 +48,27 @@ public class PrefabInjectorTests
     /// <summary>
     /// The event's skin order 2, 0, 1 at position 1 (skin 0 now, skin 2 before it): an injector by index places its
     /// node's template of the current skin, or of the previous one, and nothing when the node is kept to another pack.
+    /// A node without a template for the skin asked for (too short a list, or an empty slot) places nothing and warns.
     /// </summary>
     [Theory]
-    [InlineData(false, false, "Skin0")]
-    [InlineData(true, false, "Skin2")]
-    [InlineData(false, true, null)]
-    public void AnInjectorByIndexPlacesTheTemplateOfTheEventsSkinForItsPackOnly(bool previous, bool otherPack, string? made)
+    [InlineData(false, false, 3, "Skin0")]
+    [InlineData(true, false, 3, "Skin2")]
+    [InlineData(false, true, 3, null)]
+    [InlineData(true, false, 2, null)]
+    [InlineData(false, false, 0, null)]
+    public void AnInjectorByIndexPlacesTheTemplateOfTheEventsSkinForItsPackOnly(bool previous, bool otherPack, int templates, string? made)
     {
         var host = BoardWorld.CreateHost();
         var level = host.Engine.Assets.Load<Level>(ScoreWorld.ScoringLevel)!;
         var node = new Halvern.Modules.Match.UI.PrefabInjectors.InjectorNodeByIndex
         {
-            Prefabs = [Template(host, "Skin0"), Template(host, "Skin1"), Template(host, "Skin2")],
+            Prefabs = [templates == 0 ? null : Template(host, "Skin0"), Template(host, "Skin1"), Template(host, "Skin2")],
             Pack = otherPack ? new LevelPack("Other", level.Reference) : null,
         };
+        node.Prefabs.RemoveRange(Math.Max(templates, 1), node.Prefabs.Count - Math.Max(templates, 1));
+        var skinWithoutTemplate = !otherPack && made is null;
+        if (skinWithoutTemplate)
+            host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, $"has no template for skin {(previous ? 2 : 0)}; nothing is placed");
         Halvern.Modules.Match.UI.PrefabInjectors.PrefabInjectorByIndex? injector = null;
         using var world = BoardWorld.Open(level, host, extend: b =>
         {
@@ -76,6 +83,7 @@ public class PrefabInjectorTests
         if (made is null)
         {
             Assert.Empty(injector!.Instances);
+            Assert.Equal(skinWithoutTemplate ? 1 : 0, host.Log.Count(Halvern.Engine.Logging.LogLevel.Warning, "has no template for skin"));
             return;
         }
 

@@ -116,6 +116,30 @@ public class ScoringLevelTests
         Assert.Empty(world.Live<ComboScorePresenter>());
     }
 
+    /// <summary>
+    /// The shipped combo label played as a combo visualisation: power 1, its bounds around its place, the points written
+    /// and the argument-less callback once its clip is over.
+    /// </summary>
+    [Fact]
+    public void TheComboLabelPlayedAsAComboVisualisationCallsBackWhenItsClipIsOver()
+    {
+        using var world = ScoreWorld.Open();
+        var template = world.Host.Engine.Templates.Get(ScoreTemplates.ComboLabel)!.Get<ComboScorePresenter>()!;
+        var label = world.Container.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(template, true);
+        Halvern.Match.ComboVisualization.IComboVisualization combo = label;
+        var played = 0;
+
+        combo.Play(new Vector3(2, 3, 0), 40, () => played++);
+
+        Assert.Equal(1, combo.ComboPower);
+        Assert.Equal(label.GetBoundsWithCenter(new Vector3(2, 3, 0)), combo.CurrentBounds);
+        Assert.Equal("40", label.TargetText!.Text);
+        Assert.Equal(0, played);
+        world.Host.RunUntil(() => played > 0, maxFrames: 180);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal(1, played);
+    }
+
     [Fact]
     public void TheScoringLevelsSceneBindsItsScoreSystemAndItsDisplayBeforeTheMoveMechanics()
     {

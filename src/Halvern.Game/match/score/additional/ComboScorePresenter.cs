@@ -6,6 +6,7 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lookup;
+using Halvern.Match.ComboVisualization;
 
 namespace Halvern.Match.Score.Additional;
 
@@ -13,9 +14,10 @@ namespace Halvern.Match.Score.Additional;
 /// A combo label: when enabled it moves under the transform registered under <see cref="ParentRectId"/> (where the
 /// scene has one); <see cref="Play"/> moves it to the point, writes the points as a decimal number, plays its
 /// animation's <see cref="Clip"/> and, once the animation no longer plays, calls back (at once without a clip). Its bounds are a box of <see cref="BoundsSize"/>
-/// around its centre shifted by <see cref="BoundsShift"/>; its combo power is always 1.
+/// around its centre shifted by <see cref="BoundsShift"/>; its combo power is always 1. As a combo visualisation its
+/// callback takes no arguments.
 /// </summary>
-public sealed class ComboScorePresenter : Component, IInjectable
+public sealed class ComboScorePresenter : Component, IInjectable, IComboVisualization
 {
     [Setting] private TextDrawable? _targetText;
     [Setting] private ClipPlayer? _animation;
@@ -101,6 +103,8 @@ public sealed class ComboScorePresenter : Component, IInjectable
         _animation.Completed -= _onClipCompleted;
         _animation.Completed += _onClipCompleted;
     }
+
+    void IComboVisualization.Play(Vector3 showPosition, int comboPower, Action onPlayed) => Play(showPosition, comboPower, _ => onPlayed());
 
     protected override void OnEnabled()
     {
