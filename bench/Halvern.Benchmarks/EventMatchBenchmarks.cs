@@ -15,8 +15,8 @@ namespace Halvern.Benchmarks;
 /// the consumption agent's impacting and impacted handlers for the 81 chips of the board, all scheduled for
 /// consumption in one cascade frame (the plain visualizer has counted them once before, so it only looks them up);
 /// and a frame of a running "+N" presenter following its series (its count and position change).
-/// Both allocate nothing once warm; the 81 chips' handlers took 49 µs in a Debug in-process run on the shared machine
-/// (its test, under load), within their 50 µs.
+/// Both allocate nothing once warm; in a Release short in-process run on the shared machine the 81 chips' handlers
+/// took 4.8 µs (within their 50 µs) and a presenter frame 1.1 µs.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(2048)]

@@ -11,7 +11,10 @@ namespace Halvern.Benchmarks;
 /// The stage reward strip of the festival's event popup over twelve stage rewards: building it (twelve copies of the
 /// element template, each hub given its stage and its pack, the elements laid out), and one frame of the world while
 /// the strip moves from one element to the next (the frames are a hundred-thousandth of a second, so the one-second
-/// move lasts through every measured frame). A build replaces the elements of the one before.
+/// move lasts through every measured frame). A build replaces the elements of the one before; as in the game, where the
+/// strip is built at most once a frame, the replaced elements go at the end of the frame before the next build (a pile
+/// of hundreds of replaced elements waiting under the strip would make the layout pass of each build, not the build,
+/// the figure).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(256)]
@@ -64,7 +67,7 @@ public class EventPresenterBenchmarks
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>The elements a build replaced go at the end of a frame.</summary>
+    /// <summary>The elements the last build replaced go at the end of a frame.</summary>
     [IterationCleanup(Target = nameof(BuildStripOfTwelve))]
     public void DisposeReplaced() => _world.Events.Host.Step(TinyFrame);
 
@@ -72,6 +75,9 @@ public class EventPresenterBenchmarks
     public void StripTweenFrame() => _world.Events.Host.Step(TinyFrame);
 
     [Benchmark]
+    [InvocationCount(1)]
+    [WarmupCount(150)]
+    [IterationCount(100)]
     public void BuildStripOfTwelve()
     {
         var build = _strip.Show();

@@ -112,6 +112,7 @@ public class SaveKeyNamesTests
         "TLE RedHarvest RedHarvest",
         "TLE StarFestival StarFestival",
         "TLEPresenterProgressionRewardsPopup StarFestivalRewards StarFestivalRewards",
+        "TLEPresenterSimpleRewardsPopup LevelRaceRewards LevelRaceRewards",
         "TLEPresentersGiveForFree DevCycleGreetingBombs DevCycleGreetingBombs",
         "TLEPresentersGiveForFree DevCycleGreetingHammer DevCycleGreetingHammer",
         "TLEPresentersGiveForFree DevCycleWelcomeGift DevCycleWelcomeGift",

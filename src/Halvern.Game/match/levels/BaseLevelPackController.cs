@@ -247,13 +247,15 @@ public abstract class BaseLevelPackController : BaseBehaviour, ILevelPackControl
     }
 
     /// <summary>A row "label [number] - + result": typing a different valid number or pressing a button changes the counter.</summary>
-    protected static bool DrawCheatCounter(DebugGuiSystem gui, ref int counter, string label, string resultLabel)
+    /// <param name="fieldId">The text field's id; the label when none. Controllers drawn side by side that share a label
+    /// give their fields ids of their own, or typing into one would edit the other.</param>
+    protected static bool DrawCheatCounter(DebugGuiSystem gui, ref int counter, string label, string resultLabel, string? fieldId = null)
     {
         var changed = false;
         using (gui.Row())
         {
             gui.Text(label);
-            var text = gui.TextField(label, counter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var text = gui.TextField(fieldId ?? label, counter.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var typed) && typed != counter)
             {
                 counter = typed;

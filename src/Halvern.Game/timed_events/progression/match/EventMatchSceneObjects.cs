@@ -43,11 +43,12 @@ public static class EventMatchSceneObjects
     public static void BuildHud(Halvern.Engine.Engine engine, SceneObject hud)
     {
         if (CrownsLevelRewardSequenceSettings.Find(engine) is not { } settings) return;
+        // Between the board and the boosters, where it covers nothing.
         var note = hud.UiChild(AttemptsTextName);
-        note.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(900, 70), new Vector3(0, -330, 0));
+        note.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1040, 70), new Vector3(0, 350, 0));
         note.Add<UiText>(t =>
         {
-            t.Size = 34;
+            t.Size = 32;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Rgba.White;

@@ -117,13 +117,16 @@ public sealed class TLEScoreLevelPackController : BaseLevelPackController
 
     protected override IAssetHandle<Level>? LoadCurrentLevelAsset(out CurrentLevelInfo? info) => LoadLevelAsset(CurrentLevelReference, out info);
 
+    /// <summary>The id of this pack's developer-panel field <paramref name="label"/>: the main pack's panel has a "Level number" too.</summary>
+    public string CheatFieldId(string label) => (Type?.Name ?? Owner.Name) + "." + label;
+
     protected override void DrawCheatGUILayoutInternal(DebugGuiSystem gui)
     {
         var number = _currentGroupIndex + 1;
-        if (DrawCheatCounter(gui, ref number, "Group number", CurrentGroup?.Owner.Name ?? "")) SetCurrentGroupIndex(number - 1);
+        if (DrawCheatCounter(gui, ref number, "Group number", CurrentGroup?.Owner.Name ?? "", CheatFieldId("Group number"))) SetCurrentGroupIndex(number - 1);
         CurrentGroup?.DrawCheatGUILayout(gui, (g, value, label, result) =>
         {
-            if (!DrawCheatCounter(g, ref value, label, result)) return null;
+            if (!DrawCheatCounter(g, ref value, label, result, CheatFieldId(label))) return null;
             TryLoadCurrentLevel();
             return value;
         });

@@ -22,6 +22,11 @@ public sealed class TLEPresenterSimpleRewardsPopup : TLEProgressionPresenter
     /// <summary>Not read by this presenter.</summary>
     public bool IsNeedForAnalytics => _isNeedForAnalytics;
 
+    public SceneReference? RewardsPopup => _rewardsPopup;
+
+    /// <summary>The localisation key of the rewards popup's header.</summary>
+    public string RewardsPopupHeaderText => _rewardsPopupHeaderText;
+
     public override ITLEProgressionPresenterInstance CreateInstance(Instantiator instantiator, ITLEStateInstance tleState) =>
         instantiator.InstantiateObject(new Instance(this, tleState));
 

@@ -1,7 +1,11 @@
+using Brookvane.Modules.TimeLimitedEvents.UI;
 using Halvern.Framework;
+using Halvern.Framework.DI;
 using Halvern.Inventory;
 using Halvern.Inventory.Prices;
+using Halvern.Popups;
 using Halvern.TimeLimitedEvents.Progression;
+using Halvern.TimeLimitedEvents.Progression.Controllers;
 
 namespace Halvern.Game.Tests.timed_events.progression.controllers;
 
@@ -82,5 +86,40 @@ public class SignalControllerTests : IDisposable
         service.RewardReceive(asset);
         world.Events.Step(3);
         Assert.Equal(3, world.Progression.CurrentScore);
+    }
+
+    /// <summary>
+    /// The observer on a fortune wheel popup, copied through the instantiator: each reward the wheel reports reaches
+    /// its controller while the observer is enabled, and nothing does while it is off.
+    /// </summary>
+    [Fact]
+    public void TheWheelPopupsObserverPassesItsRewardsWhileEnabled()
+    {
+        using var world = Open("""{ "$type": "TLEFortuneWheelRewardProgressionController", "_scorePerRewardReceive": 2 }""");
+        var asset = (TLEFortuneWheelRewardProgressionController)world.Progression.Controller!.Asset;
+        var template = world.Events.Host.Engine.CreateObject("WheelTemplate");
+        template.TurnOn(false);
+        template.Add<FortuneWheelPopup>();
+        template.Add<FortuneWheelEventsObserverTLEPresenter>(o => o.Controller = asset);
+        var wheel = world.Events.Container.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: false);
+        wheel.TurnOn(true);
+        var popup = wheel.Get<FortuneWheelPopup>()!;
+        var observer = wheel.Get<FortuneWheelEventsObserverTLEPresenter>()!;
+
+        popup.OnRewardReceived();
+        popup.OnRewardReceived();
+        world.Events.Step(3);
+        Assert.Equal(4, world.Progression.CurrentScore);
+
+        observer.Enabled = false;
+        popup.OnRewardReceived();
+        world.Events.Step(3);
+        Assert.Equal(4, world.Progression.CurrentScore);
+
+        observer.Enabled = true;
+        popup.OnRewardReceived();
+        world.Events.Step(3);
+        Assert.Equal(6, world.Progression.CurrentScore);
+        world.Events.Host.Engine.Destroy(wheel);
     }
 }

@@ -157,4 +157,82 @@ public class ChipCountersTests : IDisposable
         world.Round.Host.Step(2, 1 / 60.0);
         Assert.True(presenter.IsDestroyed);
     }
+
+    /// <summary>
+    /// One red chip of the settled board, scheduled for consumption by a match, reported twice by the agent (a second
+    /// impact hitting it in the same cascade): the plain visualizer counts it once, the magic-hat one twice.
+    /// </summary>
+    [Theory]
+    [InlineData("TLEChipConsumptionProgressionController", 1)]
+    [InlineData("TLEChipConsumptionWithMagicHatProgressionController", 2)]
+    public void AChipReportedTwiceCountsOnceOnThePlainCounterAndTwiceOnTheMagicHatOne(string kind, int counted)
+    {
+        using var world = Open("{ \"$type\": \"" + kind + "\", \"_chipTag\": \"match/tags/Red\", \"_commitChipsOnRewardSequence\": true }");
+        world.Round.MainPack.SetCurrentLevelIndex(0);
+        world.Round.Play();
+        var match = world.Round.Match;
+        var stabilization = match.Resolve<FieldStabilizationSystem>();
+        world.Round.Host.Step(frames: 30, dt: 0.02);
+        world.Round.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var red = world.Progress.Events.Asset<ChipTag>("match/tags/Red");
+        var impact = world.Progress.Events.Asset<Halvern.Match.Impacting.ImpactType>("match/impacts/Match");
+        var chip = match.Resolve<GridSystem>().Cells.Select(c => c.Chip).First(c => c is not null && c.Tags.Has(red, false, false, false))!;
+        var agent = world.Controller<BaseTLEChipConsumptionProgressionController.BaseInstance>().Agent!;
+
+        chip.ScheduleConsumption(impact);
+        agent.OnChipImpacting(chip, impact, -1, -1);
+        agent.OnChipImpacting(chip, impact, -1, -1);
+
+        var counter = Assert.Single(match.Resolve<TLEChipConsumptionVisualizatonSystem>().Counters);
+        Assert.Equal((counted, counted), (counter.Count, counter.SeriesCount));
+    }
+
+    /// <summary>
+    /// A second event scoring red chips beside the test event: both hear the same chips, and the tag's one counter
+    /// counts each chip once ("+N" of the chips, not of the events).
+    /// </summary>
+    [Fact]
+    public void TwoEventsOnOneTagShareOneCounter()
+    {
+        const string controller = "{ \"$type\": \"TLEChipConsumptionProgressionController\", \"_chipTag\": \"match/tags/Red\", \"_commitChipsOnRewardSequence\": true }";
+        using var world = EventMatchWorld.Create(_folder, controller, [0, 30, 90, 180], levels: ["event-red", "event-red"], editContent: root =>
+        {
+            EventsWorld.Write(root, "events/Test/Ctl2", controller);
+            EventsWorld.Write(root, "events/Test/Prog2", "{ \"$type\": \"TLEProgression\", \"_initialControllerSelectionType\": \"Default\", \"_controllersData\": ["
+                + ProgressionWorld.Controller("second", "Ctl2", [0, 30, 90, 180], presenters: false) + "] }");
+            EventsWorld.Write(root, "events/Test/ProgB", "{ \"$type\": \"TLEStateActive\", \"_conditions\": [\"events/Test/CondP\"], \"_progression\": \"events/Test/Prog2\" }");
+            EventsWorld.Write(root, "events/Test/SecondEvent", """{ "$type": "TLE", "_analyticsId": "second_event", "_defaultState": "events/Test/Default", "_states": ["events/Test/ProgB"] }""");
+            EventsWorld.AddEvents(root, "events/Test/SecondEvent");
+        }).Enter();
+        var second = (BaseTLEChipConsumptionProgressionController.BaseInstance)world.Progress.Events.Event("SecondEvent").States.Single(p => p.Key.Name == "ProgB").Value.Progression!.Controller!;
+        var first = world.Controller<BaseTLEChipConsumptionProgressionController.BaseInstance>();
+        var heardFirst = new HashSet<ChipComponent>();
+        var heardSecond = new HashSet<ChipComponent>();
+        var inFlight = new HashSet<ChipComponent>();
+        var mismatches = new List<(int Counter, int InFlight)>();
+        var visualization = default(TLEChipConsumptionVisualizatonSystem);
+        MoveRed(world, () =>
+        {
+            visualization = world.Round.Match.Resolve<TLEChipConsumptionVisualizatonSystem>();
+            // Whichever event hears a chip first, the counter then holds each chip in flight once.
+            void Heard(HashSet<ChipComponent> heard, ChipComponent chip)
+            {
+                heard.Add(chip);
+                inFlight.Add(chip);
+                if (visualization.Counters[0].Count != inFlight.Count) mismatches.Add((visualization.Counters[0].Count, inFlight.Count));
+            }
+
+            first.TargetChipConsuming += chip => Heard(heardFirst, chip);
+            second.TargetChipConsuming += chip => Heard(heardSecond, chip);
+            first.TargetChipConsumed += chip => inFlight.Remove(chip);
+            second.TargetChipConsumed += chip => inFlight.Remove(chip);
+        });
+        world.Round.Host.Step(frames: 120, dt: 1 / 60.0);
+
+        Assert.NotEmpty(heardFirst);
+        Assert.Equal(heardFirst, heardSecond);
+        Assert.Empty(mismatches);
+        var counter = Assert.Single(visualization!.Counters);
+        Assert.Equal(0, counter.Count);
+    }
 }

@@ -1,9 +1,11 @@
 using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
 using Halvern.Location;
 using Halvern.Match.Outcome;
 using Halvern.Match.Outcome.Rewards;
 using Halvern.TimeLimitedEvents.Match3;
 using Halvern.TimeLimitedEvents.UI;
+using Halvern.UI;
 
 namespace Halvern.Game.Tests.timed_events.progression.match;
 
@@ -28,8 +30,14 @@ public class CrownsInTheMatchTests : IDisposable
         EventsWorld.Write(root, CrownsLevelRewardSequenceSettings.DefaultId, "{ \"$type\": \"CrownsLevelRewardSequenceSettings\", "
             + "\"_competitionTle\": \"events/Test/ProgEvent\", \"_crownItem\": \"items/Crowns\", \"_attemptsFormatManyLoss\": \"Many tries\", \"_manyLossCount\": 3 }")).Enter();
 
-    /// <summary>Plays a win of the main pack's level 1 and returns the crowns the win screen was given (0 for none).</summary>
-    private static int Win(EventMatchWorld world, out string note)
+    /// <summary>
+    /// Plays a win of the main pack's level 1 and returns the crowns the win screen was given (0 for none); once the
+    /// crowns are known, a crowns block of the win screen (its hub and initializer) is made through the match scene's
+    /// instantiator and switched on: <paramref name="blockShown"/> says whether it stayed on.
+    /// </summary>
+    private static int Win(EventMatchWorld world, out string note) => Win(world, out note, out _);
+
+    private static int Win(EventMatchWorld world, out string note, out bool blockShown)
     {
         world.Round.MainPack.SetCurrentLevelIndex(1);
         world.Round.Play();
@@ -37,11 +45,24 @@ public class CrownsInTheMatchTests : IDisposable
         note = world.Round.Host.Engine.Scenes.FindFirst<RewardsAmountFromAttemptsPresenter>()!.Get<UiText>()!.Text;
         var sequence = Assert.IsType<CrownsLevelRewardSequence>(match.Resolve<LevelRewardSequence>());
         var crowns = -1;
-        sequence.BonusConversionSequenceFinished += () => crowns = sequence.CrownRewardInstance?.Count ?? 0;
+        var shown = false;
+        sequence.BonusConversionSequenceFinished += () =>
+        {
+            crowns = sequence.CrownRewardInstance?.Count ?? 0;
+            var template = world.Round.Host.Engine.CreateObject("CrownsBlock");
+            template.TurnOn(false);
+            template.Add<PresenterHub>();
+            template.Add<CrownsRewardReceivedPresenterInitializer>();
+            var block = match.Resolve<Instantiator>().Instantiate(template, isAutoDisposable: true);
+            block.TurnOn(true);
+            shown = block.IsOn;
+            world.Round.Host.Engine.Destroy(template);
+        };
         var back = world.Round.Loaded.Count;
         Assert.Equal(LevelResult.Win, world.Round.PlayOut(1));
         world.Round.RunUntilLoaded(LocationScene.Path, back);
         world.Round.Host.Step(2, 1 / 60.0);
+        blockShown = shown;
         return crowns;
     }
 
@@ -54,22 +75,24 @@ public class CrownsInTheMatchTests : IDisposable
         world.PlayLevel(win: false);
         Assert.Equal(2, world.Progress.Events.Container.Resolve<LevelFailedCounter>().FailsCount);
 
-        Assert.Equal(1, Win(world, out var note));
+        Assert.Equal(1, Win(world, out var note, out var shown));
+        Assert.True(shown);
         Assert.StartsWith("Complete this level from the 3 try to receive ", note);
         Assert.Equal(3, Win(world, out var again));
         Assert.StartsWith("Complete this level from the 1 try to receive ", again);
         Assert.Equal(4, world.Progression.CurrentScore);
     }
 
-    /// <summary>Three losses: the many-loss text; the win then earns no crowns and the sequence holds none.</summary>
+    /// <summary>Three losses: the many-loss text; the win then earns no crowns, the sequence holds none and the win screen's crowns block hides.</summary>
     [Fact]
     public void ManyLossesShowTheManyLossTextAndEarnNoCrowns()
     {
         using var world = Open();
         for (var i = 0; i < 3; i++) world.PlayLevel(win: false);
 
-        Assert.Equal(0, Win(world, out var note));
+        Assert.Equal(0, Win(world, out var note, out var shown));
         Assert.Equal("Many tries", note);
+        Assert.False(shown);
         Assert.Equal(0, world.Progression.CurrentScore);
     }
 }

@@ -21,7 +21,7 @@ public class LevelChainsTests : IDisposable
     private static readonly string[] Levels = ["bonus9x9", "goalchips9x9", "variative9x9", "holes9x9", "plain9x9", "score9x9"];
 
     /// <summary>Groups of chain names; chain "X" holds three levels of <see cref="Levels"/>.</summary>
-    private ProgressionWorld Open(string[][] groups, Action<Halvern.Engine.Testing.LogCapture>? expect = null)
+    private ProgressionWorld Open(string[][] groups, Action<Halvern.Engine.Testing.LogCapture>? expect = null, bool dev = false)
     {
         var chains = groups.SelectMany(g => g).Distinct().ToList();
         return ProgressionWorld.Create(_folder, [0, 100], editContent: root =>
@@ -36,7 +36,11 @@ public class LevelChainsTests : IDisposable
             var list = string.Join(", ", groups.Select(g => "{ \"_chains\": [" + string.Join(", ", g.Select(n => "\"events/Test/Chain" + n + "\"")) + "] }"));
             EventsWorld.Write(root, "events/levelpacks/TestChains", "{ \"$type\": \"TLEScoreLevelPackSettings\", \"_tle\": \"events/Test/ProgEvent\", "
                 + "\"_levelPackControllerTypeAsset\": \"events/Test/ChainsType\", \"_groups\": [" + list + "] }");
-        }, before: host => expect?.Invoke(host.Log));
+        }, before: host =>
+        {
+            host.App.IsDevelopmentBuild = dev;
+            expect?.Invoke(host.Log);
+        });
     }
 
     private static TLEScoreLevelPackController Pack(ProgressionWorld world) =>
@@ -153,5 +157,36 @@ public class LevelChainsTests : IDisposable
 
         Assert.Null(pack.CurrentLevelInfo);
         Assert.Null(pack.CurrentGroup!.CurrentLevel);
+    }
+
+    /// <summary>
+    /// The developer panel's Levels category: the event pack's group, chain and level counters, typed in, move the pack
+    /// to that group, chain and level, and the pack loads that level; the main pack's own "Level number" stays.
+    /// </summary>
+    [Fact]
+    public void TheDeveloperPanelSetsTheGroupTheChainAndTheLevel()
+    {
+        using var world = Open([["A", "B"], ["C", "D"]], dev: true).Enter();
+        var pack = Pack(world);
+        var host = world.Events.Host;
+        var gui = host.Engine.DebugGui;
+        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        host.Step();
+        gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.Levels));
+        host.Step(2);
+
+        var levels = world.Events.Container.Resolve<LevelSystem>();
+        var main = levels.GetController(levels.MainController)!;
+        var mainLevel = main.CurrentLevelInfo?.Index;
+        gui.SubmitText(pack.CheatFieldId("Group number"), "2");
+        host.Step(2);
+        Assert.Equal(1, pack.CurrentGroupIndex);
+        gui.SubmitText(pack.CheatFieldId("Chain number"), "2");
+        host.Step(2);
+        Assert.Equal("ChainD", pack.CurrentGroup!.CurrentChain!.Name);
+        gui.SubmitText(pack.CheatFieldId("Level number"), "3");
+        host.Step(2);
+        Assert.Equal(2, LevelIndex(pack));
+        Assert.Equal(mainLevel, main.CurrentLevelInfo?.Index);
     }
 }

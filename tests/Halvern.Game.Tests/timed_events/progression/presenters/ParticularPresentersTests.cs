@@ -266,6 +266,25 @@ public class ParticularPresentersTests : IDisposable
         manager.PackagedManifest = packaged;
     }
 
+    /// <summary>
+    /// A popup in a bundle that is not on the device but on the content server: the presenter is not valid after the
+    /// start-up, and becomes valid when the background download has brought the bundle.
+    /// </summary>
+    [Fact]
+    public void APopupWhoseBundleArrivesWithTheBackgroundDownloadMakesThePresenterValid()
+    {
+        using var world = PresentersWorld.Create(_folder, [("Remote", "{ \"$type\": \"TLEPresenterPopup\", \"_popup\": { \"_path\": \"Scenes/Popups/TestBarePopup\", \"_bundleName\": \"eventpopups\" } }")],
+            editContent: root => Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, Halvern.Game.Tests.economy.EconomyWorld.AppVersion, "eventpopups", "events/Popups"));
+        var manager = world.Events.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        var asset = world.Asset<TLEProgressionPresenter>("Remote");
+        world.Presenter("Remote");
+        Assert.False(asset.IsValid);
+        Assert.False(manager.IsBundleUpToDate("eventpopups", manager.Manifest!));
+
+        world.Events.Host.RunUntil(() => asset.IsValid, 1200, 0.1);
+        Assert.True(manager.IsBundleUpToDate("eventpopups", manager.Manifest!));
+    }
+
     [Fact]
     public void APopupInABundleTheManifestDoesNotNameMakesThePresenterInvalidWithOneError()
     {

@@ -56,4 +56,21 @@ public class PresenterContentTests
         Assert.True(host.Engine.Scenes.IsRegistered(StarFestivalPopupScene.Path));
         Assert.Equal(StarFestivalPopupScene.HeaderKey, rewards.HeaderText);
     }
+
+    /// <summary>The level race gives each reached stage's pack through the general rewards popup under its own header, in both languages.</summary>
+    [Fact]
+    public void TheLevelRacesRewardsPresenterIsRegisteredWithALocalisedHeader()
+    {
+        using var host = Start();
+        var progression = host.Engine.Assets.Load<TLEProgression>("events/LevelRace/LevelRaceProgression")!;
+        var rewards = Assert.IsType<TLEPresenterSimpleRewardsPopup>(progression.RewardsPresenter);
+        Assert.Contains(rewards, host.Engine.Assets.Load<TLEProgressionPresentersContainer>("events/PresentersContainer")!.Presenters);
+        Assert.Equal(Halvern.Popups.RewardsPopupScene.Path, rewards.RewardsPopup?.AssetPath);
+        foreach (var language in new[] { "en", "de" })
+        {
+            using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, "bundles", "localization", language + ".json")));
+            Assert.True(table.RootElement.TryGetProperty(rewards.RewardsPopupHeaderText, out var header) && header.GetString() is { Length: > 0 },
+                rewards.RewardsPopupHeaderText + " has no " + language + " text");
+        }
+    }
 }
