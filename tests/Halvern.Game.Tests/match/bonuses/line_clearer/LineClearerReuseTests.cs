@@ -49,7 +49,7 @@ public class LineClearerReuseTests
         return chip;
     }
 
-    /// <summary>Hits the clearer once with the type and lets the board settle; the line its hits drew ("x=4" a column, "y=4" a row).</summary>
+    /// <summary>Hits the clearer once with the type and lets the board settle; the line its lines' hits drew ("x=4" a column, "y=4" a row).</summary>
     private static List<string> Fire(BoardWorld world, ChipComponent clearer, string type)
     {
         var hit = new List<Int2>();
@@ -61,7 +61,7 @@ public class LineClearerReuseTests
         world.Impacts.PerformImpact(world.Cell(4, 4), -1, world.ImpactType(type));
         var frames = world.Host.RunUntil(() => world.Stabilization.IsFieldStable && clearer.Get<GameObjectPoolItem>()!.IsInPool, maxFrames: 600);
         Assert.True(frames < 600, "the board never settled");
-        Assert.Equal(8, hit.Count);
+        Assert.True(hit.Count == 8, string.Join(" ", hit));
         var lines = new List<string>();
         if (hit.All(p => p.X == 4)) lines.Add("x=4");
         if (hit.All(p => p.Y == 4)) lines.Add("y=4");
@@ -74,7 +74,8 @@ public class LineClearerReuseTests
 
         public void OnChipImpacted(ChipComponent impacted, ImpactType type)
         {
-            if (_seen || impacted != chip) return;
+            // The refill may line up a match meanwhile: only the clearer's lines count.
+            if (_seen || impacted != chip || !type.Name.StartsWith("Line", StringComparison.Ordinal)) return;
             _seen = true;
             hits.Add(position);
         }
