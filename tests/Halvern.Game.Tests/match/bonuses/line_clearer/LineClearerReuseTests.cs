@@ -38,6 +38,45 @@ public class LineClearerReuseTests
         Assert.Equal(["x=4"], Fire(world, second, "ChipActivation"));
     }
 
+    [Fact]
+    public void ASweepsTrailGoesOnceItsSparksHaveDiedAndTheNextSweepTakesItAgain()
+    {
+        using var world = ChipViewWorld.Open("plain9x9");
+        world.Container.Resolve<GravitySystem>().Enabled = true;
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "linehorizontal")!;
+
+        var firstTrails = FireAndTakeTrails(world, Place(world, template));
+        Assert.Equal(2, firstTrails.Count);
+        var frames = world.Host.RunUntil(() => firstTrails.All(t => t.Get<GameObjectPoolItem>()!.IsInPool), maxFrames: 120);
+        Assert.True(frames < 120, "a trail stayed in the scene after its sweep");
+        Assert.DoesNotContain(world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)),
+            o => o.Name.StartsWith("LineSweepTrail_", StringComparison.Ordinal) && !o.Name.EndsWith("_Pool", StringComparison.Ordinal) && o.Get<GameObjectPoolItem>() is not { IsInPool: true });
+
+        var secondTrails = FireAndTakeTrails(world, Place(world, template));
+        Assert.Equal(firstTrails.OrderBy(t => t.Name), secondTrails.OrderBy(t => t.Name));
+        world.Host.RunUntil(() => secondTrails.All(t => t.Get<GameObjectPoolItem>()!.IsInPool), maxFrames: 120);
+        Assert.All(secondTrails, t => Assert.True(t.Get<GameObjectPoolItem>()!.IsInPool));
+    }
+
+    private static List<Halvern.Engine.Objects.SceneObject> FireAndTakeTrails(BoardWorld world, ChipComponent clearer)
+    {
+        world.Impacts.PerformImpact(clearer.Cell!, -1, world.ImpactType("ChipActivation"));
+        var trails = new List<Halvern.Engine.Objects.SceneObject>();
+        world.Host.RunUntil(() =>
+        {
+            foreach (var root in world.Scene.Roots)
+            {
+                foreach (var o in root.Descendants().Prepend(root))
+                {
+                    if (o.Get<Halvern.Match.SpecialChips.Linebreaker.LinebreakerPresenter>() is { HarvestingTrail: { } trail } && !trails.Contains(trail)) trails.Add(trail);
+                }
+            }
+
+            return trails.Count == 2;
+        }, maxFrames: 60);
+        return trails;
+    }
+
     private static ChipComponent Place(BoardWorld world, Halvern.Engine.Objects.SceneObject template)
     {
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
