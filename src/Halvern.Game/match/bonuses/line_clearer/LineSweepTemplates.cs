@@ -89,6 +89,9 @@ public static class LineSweepTemplates
             p.HarvestingStartParticles = start;
             p.HarvestingTrailTemplate = trail;
         });
+
+        // A sweep goes back to its pool once its line has been harvested.
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     [TemplateBuilder(TrailPrefix + nameof(Direction.Up))]

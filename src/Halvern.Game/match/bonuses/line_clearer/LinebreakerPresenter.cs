@@ -116,10 +116,25 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _chipPresenter.PresentingChipChanged += _onPresentingChipChanged;
     }
 
+    /// <summary>Lets the chip and the line go and starts the view anew, as a copy taken again from its pool must be.</summary>
     public void Dispose()
     {
         StopWaitingForChip();
         SetLinebreakerImpactPerformer(null);
+        if (_animation?.Tracks is { } tracks)
+        {
+            tracks.Completed -= _onSweepCompleted;
+            tracks.StopAll();
+        }
+
+        _animation?.Pose?.ResetPose();
+        _animation?.Pose?.ResetSlots();
+        _harvestingStartParticles?.Halt(withChildren: true, HaltMode.Wipe);
+        _sweep = null;
+        _harvestingCells.Clear();
+        _carChipConsumeHandle = null;
+        _harvestingTrailParticles = null;
+        IsAnimationPaused = false;
     }
 
     public void SetLinebreaker(LinebreakerComponent? linebreaker) => SetLinebreakerImpactPerformer(linebreaker?.ImpactPerformer);

@@ -39,28 +39,42 @@ public class LineClearerReuseTests
     }
 
     [Fact]
-    public void ASweepsTrailGoesOnceItsSparksHaveDiedAndTheNextSweepTakesItAgain()
+    public void ASweepAndItsTrailGoBackOnceTheLineIsHarvestedAndItsSparksHaveDiedAndTheNextClearerTakesThemAgain()
     {
         using var world = ChipViewWorld.Open("plain9x9");
         world.Container.Resolve<GravitySystem>().Enabled = true;
         var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "linehorizontal")!;
 
-        var firstTrails = FireAndTakeTrails(world, Place(world, template));
+        var (firstSweeps, firstTrails) = FireAndTakeSweeps(world, Place(world, template));
         Assert.Equal(2, firstTrails.Count);
-        var frames = world.Host.RunUntil(() => firstTrails.All(t => t.Get<GameObjectPoolItem>()!.IsInPool), maxFrames: 120);
-        Assert.True(frames < 120, "a trail stayed in the scene after its sweep");
+        var frames = world.Host.RunUntil(() => firstTrails.Concat(firstSweeps).All(InPool), maxFrames: 120);
+        Assert.True(frames < 120, "a sweep or a trail stayed in the scene after the line");
         Assert.DoesNotContain(world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)),
-            o => o.Name.StartsWith("LineSweepTrail_", StringComparison.Ordinal) && !o.Name.EndsWith("_Pool", StringComparison.Ordinal) && o.Get<GameObjectPoolItem>() is not { IsInPool: true });
+            o => o.Name.StartsWith("LineSweep", StringComparison.Ordinal) && !o.Name.EndsWith("_Pool", StringComparison.Ordinal) && !InPool(o));
 
-        var secondTrails = FireAndTakeTrails(world, Place(world, template));
+        // The copies taken again sweep the row as the first ones did.
+        var clearer = Place(world, template);
+        var hit = new List<Int2>();
+        foreach (var cell in world.Grid.Cells)
+        {
+            if (cell.Chip is { } chip && chip != clearer) chip.AddImpactedListener(new OnHit(chip, cell.GridPosition, hit));
+        }
+
+        var (secondSweeps, secondTrails) = FireAndTakeSweeps(world, clearer);
+        Assert.Equal(firstSweeps.OrderBy(t => t.Name), secondSweeps.OrderBy(t => t.Name));
         Assert.Equal(firstTrails.OrderBy(t => t.Name), secondTrails.OrderBy(t => t.Name));
-        world.Host.RunUntil(() => secondTrails.All(t => t.Get<GameObjectPoolItem>()!.IsInPool), maxFrames: 120);
-        Assert.All(secondTrails, t => Assert.True(t.Get<GameObjectPoolItem>()!.IsInPool));
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable && secondTrails.Concat(secondSweeps).All(InPool), maxFrames: 600);
+        Assert.All(secondTrails.Concat(secondSweeps), t => Assert.True(InPool(t)));
+        Assert.Equal([0, 1, 2, 3, 5, 6, 7, 8], hit.Where(p => p.Y == 4).Select(p => p.X).Order());
+        Assert.Equal(8, hit.Count);
     }
 
-    private static List<Halvern.Engine.Objects.SceneObject> FireAndTakeTrails(BoardWorld world, ChipComponent clearer)
+    private static bool InPool(Halvern.Engine.Objects.SceneObject o) => o.Get<GameObjectPoolItem>() is { IsInPool: true };
+
+    private static (List<Halvern.Engine.Objects.SceneObject> Sweeps, List<Halvern.Engine.Objects.SceneObject> Trails) FireAndTakeSweeps(BoardWorld world, ChipComponent clearer)
     {
         world.Impacts.PerformImpact(clearer.Cell!, -1, world.ImpactType("ChipActivation"));
+        var sweeps = new List<Halvern.Engine.Objects.SceneObject>();
         var trails = new List<Halvern.Engine.Objects.SceneObject>();
         world.Host.RunUntil(() =>
         {
@@ -68,13 +82,15 @@ public class LineClearerReuseTests
             {
                 foreach (var o in root.Descendants().Prepend(root))
                 {
-                    if (o.Get<Halvern.Match.SpecialChips.Linebreaker.LinebreakerPresenter>() is { HarvestingTrail: { } trail } && !trails.Contains(trail)) trails.Add(trail);
+                    if (o.Get<Halvern.Match.SpecialChips.Linebreaker.LinebreakerPresenter>() is not { IsSweeping: true, HarvestingTrail: { } trail } || trails.Contains(trail)) continue;
+                    trails.Add(trail);
+                    sweeps.Add(o);
                 }
             }
 
             return trails.Count == 2;
         }, maxFrames: 60);
-        return trails;
+        return (sweeps, trails);
     }
 
     private static ChipComponent Place(BoardWorld world, Halvern.Engine.Objects.SceneObject template)
