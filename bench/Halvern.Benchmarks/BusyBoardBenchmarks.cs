@@ -27,9 +27,12 @@ namespace Halvern.Benchmarks;
 /// 0.32-0.48 ms and 393-1,385 bytes a frame (element level 747); after, 0.36-0.52 ms and 95-389 bytes (element level
 /// 438-534). The short job's bytes swing with the few frames in which the cascade makes a new bonus chip (a few KB
 /// each); the steady figure is the body test's best second: about 420 bytes a frame before, about 140 after, and over
-/// 3,000 frames about 1,500 bytes a frame before, about 600 after. What is left: the bonus chips, their views and line
-/// sweeps, combo texts and the hat's contact bursts are new objects (their templates are not pooled), and per passage
-/// the teleport mouth's routine and rig entries and a consumed view's sorting-layer push (a swap's data is taken again).
+/// 3,000 frames about 1,500 bytes a frame before, about 600 after. Special matches a pattern built and turned down, line
+/// clearers with their views, their sweeps and the sweeps' trails are now taken again (over 10,000 frames after the
+/// warm-up: 325 bytes a frame before, 164 after). What is left: the other bonus chips (bomb, firework, magic ball,
+/// colour destroyer) and their views are new objects, as are combo texts; a line's harvest (its cells, handles and
+/// closures), a special match's presentation (its controller, tweens and closures) and its pending impacts; per
+/// passage the teleport mouth's routine and rig entries, and a consumed view's sorting options.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -28,9 +28,10 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(bench.TeleportFrames > teleported, "no chip was teleported");
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations, the hits' impacts,
-            // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use; what is
-            // left (about 140 bytes) comes now and then: a new bonus chip with its view and sweeps, a combo text, a
-            // teleport mouth's passage, a special match's data.
+            // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use, and so
+            // are line clearers with their views, sweeps and trails; what is left (about 140 bytes) comes now and then:
+            // another bonus chip with its view, a line's harvest, a combo text, a teleport mouth's passage, a special
+            // match's presentation and impacts.
             Assert.True(bytes / 60 < 224, $"{bytes / 60} bytes a frame");
         }
         finally

@@ -1,4 +1,5 @@
 using Halvern.Engine.Scenes;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
 
@@ -52,6 +53,8 @@ public static class LineClearerTemplates
     private static void Build(TemplateBuild t, string kind, Direction first, Direction second)
     {
         BoardTemplates.BuildChip(t, kind);
+        // Its components and its view's start anew when a copy is taken again, so the copies made by matches are pooled.
+        t.Root.Add<PooledWhenMatched>();
         // Set off by itself: a double tap, or a swap with any chip.
         t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;

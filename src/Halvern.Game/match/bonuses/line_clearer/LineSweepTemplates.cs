@@ -3,6 +3,8 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
+using Halvern.Feedback.Particles;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.View;
 
 namespace Halvern.Match.SpecialChips.Linebreaker;
@@ -87,6 +89,9 @@ public static class LineSweepTemplates
             p.HarvestingStartParticles = start;
             p.HarvestingTrailTemplate = trail;
         });
+
+        // A sweep goes back to its pool once its line has been harvested.
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     [TemplateBuilder(TrailPrefix + nameof(Direction.Up))]
@@ -106,7 +111,7 @@ public static class LineSweepTemplates
     {
         var unit = LinebreakerPresenter.UnitOf(heading);
         t.Root.Name = "LineSweepTrail_" + heading;
-        t.Root.Add<ParticleEmitter>(e =>
+        var emitter = t.Root.Add<ParticleEmitter>(e =>
         {
             e.PlayWhenCreated = false;
             e.Loop = true;
@@ -120,6 +125,13 @@ public static class LineSweepTemplates
             e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-trail");
             e.SortLayerName = ChipViewTemplates.BoardLayer;
             e.SortOrder = SortOrder;
+            e.MaxParticles = 64;
+
+            // Halted when its sweep ends, the trail goes once its last spark has died: back to its pool.
+            e.StopAction = StopAction.Destroy;
         });
+        var controller = t.Root.Add<ParticleSystemController>();
+        controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 8, 64));
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 }

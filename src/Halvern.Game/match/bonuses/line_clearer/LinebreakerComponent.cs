@@ -92,7 +92,16 @@ public sealed partial class LinebreakerComponent : BaseBehaviour, IImpactControl
             return;
         }
 
-        ImpactPerformer ??= CreateImpactPerformer();
+        // A copy taken again from its pool keeps its performer, whose heading and type the last hit may have turned.
+        _sheduledDirection = default;
+        if (ImpactPerformer is { } performer)
+        {
+            performer.Direction = _direction;
+            performer.ImpactType = _impactType;
+            return;
+        }
+
+        ImpactPerformer = CreateImpactPerformer();
     }
 
     public void Dispose() => ImpactPerformer?.CancelImpact();

@@ -8,6 +8,7 @@ using Halvern.Engine.Rigs;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Grid;
 using Halvern.Match.View;
@@ -19,7 +20,8 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 /// The sweep view of one line. Bound to a line performer, it takes over each harvest: it holds the harvest handle and
 /// every cell's consume handle, plays the sweep on its rig (track 0) and lets each cell go when the named front bone
 /// has passed it by <see cref="CellOffsetFromCenterToImpact"/> cells; the sweep's completion lets the rest go, once
-/// each, then the harvest, leaves the trail fading where it is and disposes the view's object. On a chip view it binds
+/// each, then the harvest, leaves the trail fading where it is (it goes once its sparks have died) and disposes the
+/// view's object. On a chip view it binds
 /// to that chip's line component; otherwise its creator binds it.
 /// </summary>
 public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposable, IInitable
@@ -95,6 +97,9 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _gridSystem = container.ResolveOptional<GridSystem>();
         _instantiator = container.ResolveOptional<Instantiator>();
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
+
+        // The trail outlives the sweep and goes back by itself once its last spark has died: one pool serves them all.
+        if (_harvestingTrailTemplate is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_harvestingTrailTemplate, 0);
     }
 
     public void Init()
@@ -111,10 +116,25 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _chipPresenter.PresentingChipChanged += _onPresentingChipChanged;
     }
 
+    /// <summary>Lets the chip and the line go and starts the view anew, as a copy taken again from its pool must be.</summary>
     public void Dispose()
     {
         StopWaitingForChip();
         SetLinebreakerImpactPerformer(null);
+        if (_animation?.Tracks is { } tracks)
+        {
+            tracks.Completed -= _onSweepCompleted;
+            tracks.StopAll();
+        }
+
+        _animation?.Pose?.ResetPose();
+        _animation?.Pose?.ResetSlots();
+        _harvestingStartParticles?.Halt(withChildren: true, HaltMode.Wipe);
+        _sweep = null;
+        _harvestingCells.Clear();
+        _carChipConsumeHandle = null;
+        _harvestingTrailParticles = null;
+        IsAnimationPaused = false;
     }
 
     public void SetLinebreaker(LinebreakerComponent? linebreaker) => SetLinebreakerImpactPerformer(linebreaker?.ImpactPerformer);

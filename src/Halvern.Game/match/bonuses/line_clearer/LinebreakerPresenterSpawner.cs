@@ -2,6 +2,7 @@ using Halvern.Engine.Objects;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.Utils.Containers;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
@@ -38,6 +39,13 @@ public sealed class LinebreakerPresenterSpawner : BaseBehaviour, IInjectable, ID
     {
         _instantiator = container.ResolveOptional<Instantiator>();
         _feedbackEffectSystem = container.ResolveOptional<FeedbackEffectSystem>();
+
+        // Each sweep goes back when its line has been harvested; one pool per heading serves every clearer.
+        if (container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
+        for (var i = 0; i < _presenters.Count; i++)
+        {
+            if (_presenters[i].Value is { } template) pools.SetupPool(template.Owner, 0);
+        }
     }
 
     public void Init()

@@ -68,6 +68,8 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
             return;
         }
 
+        // A copy taken again from its pool starts without the last use's deferred disposal.
+        _isDisposedWhileActivating = false;
         _movesSystem?.UnregisterChipActivator(this);
         _playerActionProvider?.UnregisterChipActivator(this);
     }

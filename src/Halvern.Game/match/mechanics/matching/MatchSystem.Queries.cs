@@ -164,7 +164,16 @@ public sealed partial class MatchSystem
         return match;
     }
 
-    /// <summary>A match found by a query and held by nobody goes to the spares, when it is a common one.</summary>
+    /// <summary>A spare special match never consumed, restarted at the pivot with the template, or none: the caller makes and injects a new one.</summary>
+    internal MatchDataSpecial? TakeSpareSpecialMatch(Int2 pivot, Engine.Objects.SceneObject? template)
+    {
+        if (_spareSpecialMatches.Count == 0) return null;
+        var match = _spareSpecialMatches.Pop();
+        match.Restart(pivot, template);
+        return match;
+    }
+
+    /// <summary>A match found by a query and held by nobody goes to the spares, when it is a common one or a special one never consumed.</summary>
     internal void TakeBackUnheld(MatchData match) => TakeBack(match);
 
     private PendingMatch NewPendingMatch()
@@ -183,17 +192,28 @@ public sealed partial class MatchSystem
         _sparePendingMatches.Push(pending);
     }
 
-    /// <summary>A common match no pending match holds any more goes to the spares (once; a special one is left alone).</summary>
+    /// <summary>
+    /// A match no pending match holds any more goes to the spares (once): a common one, or a special one that was never
+    /// consumed (a consumed one still waits for its pivot chip's hit, so it is left alone).
+    /// </summary>
     private void TakeBack(MatchData? match)
     {
-        if (match is not MatchDataCommon common || common.IsInConsumingProcess) return;
-        if (_spareCommonMatches.Contains(common)) return;
+        if (match is null || match.IsInConsumingProcess) return;
+        if (match is MatchDataSpecial { WasConsumed: true }) return;
+        if (match is not MatchDataCommon && match is not MatchDataSpecial) return;
         foreach (var pending in _pendingMatches)
         {
-            if (ReferenceEquals(pending.Match, common)) return;
+            if (ReferenceEquals(pending.Match, match)) return;
         }
 
-        _spareCommonMatches.Push(common);
+        if (match is MatchDataCommon common)
+        {
+            if (!_spareCommonMatches.Contains(common)) _spareCommonMatches.Push(common);
+        }
+        else if (match is MatchDataSpecial special && !_spareSpecialMatches.Contains(special))
+        {
+            _spareSpecialMatches.Push(special);
+        }
     }
 
     private void CollectPendingMatches(MatchData match, List<PendingMatch> found)

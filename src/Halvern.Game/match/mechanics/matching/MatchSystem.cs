@@ -40,6 +40,7 @@ public sealed partial class MatchSystem : BaseBehaviour, IFieldDestabilizer, IIn
     private readonly List<PendingMatch> _pendingMatches = new(8);
     private readonly Stack<PendingMatch> _sparePendingMatches = new(4);
     private readonly Stack<MatchDataCommon> _spareCommonMatches = new(4);
+    private readonly Stack<MatchDataSpecial> _spareSpecialMatches = new(4);
     private readonly List<PendingMatch> _foundPendingMatches = new(4);
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();

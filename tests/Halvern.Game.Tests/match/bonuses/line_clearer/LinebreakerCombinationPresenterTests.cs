@@ -44,6 +44,11 @@ public class LinebreakerCombinationPresenterTests
         Assert.Equal(string.Empty, string.Join(" ", arms.Where(c => c.Health != 0).Select(c => c.Owner.Name + "@" + c.Cell?.GridPosition)));
     }
 
+    // The sweeps in the scene, without the idle copies waiting in their pools.
     private static List<LinebreakerPresenter> AllViews(BoardWorld world) =>
-        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>()];
+        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>().Where(v => !IsGone(v))];
+
+    // A sweep that has ended is destroyed, or back in its pool.
+    private static bool IsGone(LinebreakerPresenter view) =>
+        view.Owner.IsDestroyed || view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true };
 }

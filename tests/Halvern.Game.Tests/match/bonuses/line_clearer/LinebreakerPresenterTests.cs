@@ -30,14 +30,14 @@ public class LinebreakerPresenterTests
         Assert.All(views, v => Assert.Equal(clearer.Transform.Position, v.Transform.Position));
         Assert.All(views, v => Assert.NotNull(v.HarvestingTrail));
 
-        world.Host.RunUntil(() => world.Stabilization.IsFieldStable && views.All(v => v.Owner.IsDestroyed), maxFrames: 300);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable && views.All(IsGone), maxFrames: 300);
 
         // Nearest first on each side, and the far end of the long arm well after the near cells.
         var right = hits.Where(h => h.X > 1).ToList();
         Assert.Equal([2, 3, 4, 5, 6, 7, 8], right.Select(h => h.X));
         Assert.True(right[^1].Frame - right[0].Frame >= 10, string.Join(" ", right));
         Assert.Equal([0], hits.Where(h => h.X < 1).Select(h => h.X));
-        Assert.All(views, v => Assert.True(v.Owner.IsDestroyed));
+        Assert.All(views, v => Assert.True(IsGone(v)));
         Assert.True(world.Stabilization.IsFieldStable);
     }
 
@@ -56,7 +56,7 @@ public class LinebreakerPresenterTests
         // Each frame: the cells whose chips were hit in it, with how far the front stands beyond their centres.
         world.Host.RunUntil(() =>
         {
-            if (view.Owner.IsDestroyed) return true;
+            if (IsGone(view)) return true;
             foreach (var (cell, chip) in cells)
             {
                 if (chip.Health == 0 && front.All(f => f.X != cell.GridPosition.X))
@@ -91,7 +91,7 @@ public class LinebreakerPresenterTests
         // All in the sweep's last frame (0.6 s), together with the view's end.
         Assert.All(cells, c => Assert.Equal(0, c.Health));
         Assert.InRange(frames, 34, 38);
-        Assert.True(view.Owner.IsDestroyed || !view.IsSweeping);
+        Assert.True(IsGone(view) || !view.IsSweeping);
         world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
         Assert.Equal(8, hits.Count);
     }
@@ -114,7 +114,7 @@ public class LinebreakerPresenterTests
         world.Host.RunUntil(() => { frame++; return ended >= 0; }, maxFrames: 120);
 
         Assert.InRange(ended, 30, 45);
-        Assert.True(view.Owner.IsDestroyed);
+        Assert.True(IsGone(view));
     }
 
     [Fact]
@@ -168,8 +168,13 @@ public class LinebreakerPresenterTests
         }
     }
 
+    // The sweeps in the scene, without the idle copies waiting in their pools.
     private static List<LinebreakerPresenter> AllViews(BoardWorld world) =>
-        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>()];
+        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>().Where(v => !IsGone(v))];
+
+    // A sweep that has ended is destroyed, or back in its pool.
+    private static bool IsGone(LinebreakerPresenter view) =>
+        view.Owner.IsDestroyed || view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true };
 
     // A shipped sweep template at the line's start, bound to a fresh performer of the heading.
     private static (LinebreakerPresenter View, RigBone Bone) Sweep(BoardWorld world, Direction heading, float offset)

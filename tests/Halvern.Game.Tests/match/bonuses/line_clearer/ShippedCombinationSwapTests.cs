@@ -72,7 +72,7 @@ public class ShippedCombinationSwapTests
                 }
             }
 
-            return world.Stabilization.IsFieldStable && seen.All(v => v.Owner.IsDestroyed) && world.Host.Frame > arrived + 5;
+            return world.Stabilization.IsFieldStable && seen.All(IsGone) && world.Host.Frame > arrived + 5;
         }, maxFrames: 600);
 
         // A flight of several frames towards the partner, and no cell hit before it ended.
@@ -92,8 +92,13 @@ public class ShippedCombinationSwapTests
         float Axis(System.Numerics.Vector3 p) => toX > fromX ? p.X : p.Y;
     }
 
+    // The sweeps in the scene, without the idle copies waiting in their pools.
     private static List<LinebreakerPresenter> AllViews(BoardWorld world) =>
-        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>()];
+        [.. world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct().Select(o => o.Get<LinebreakerPresenter>()).OfType<LinebreakerPresenter>().Where(v => !IsGone(v))];
+
+    // A sweep that has ended is destroyed, or back in its pool.
+    private static bool IsGone(LinebreakerPresenter view) =>
+        view.Owner.IsDestroyed || view.Owner.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true };
 
     private sealed class Recorder(List<(string, int)> hits, BoardWorld world) : IImpactedChipListener
     {

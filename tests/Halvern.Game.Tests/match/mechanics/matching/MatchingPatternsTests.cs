@@ -48,6 +48,41 @@ public class MatchingPatternsTests
         Assert.EndsWith("Red", match.MatchColor!.Name);
     }
 
+    [Fact]
+    public void ASpecialMatchTurnedDownOrSetAsideIsFoundAgainAsANewOneAndOnceConsumedNeverAgain()
+    {
+        var host = BoardWorld.CreateHost();
+        var pattern = new MatchingPatternLineChipsCount("four", 4, Template(host, "purple"), null, setupMatchColor: true);
+        // Blue fours along the bottom and the top rows, a red three between them.
+        using var world = Open(host, new MatchingRulesMatch3("four", pattern), "BBBB", "RRRG", "BBBB");
+        var matches = world.Matches;
+
+        var first = Assert.IsType<MatchDataSpecial>(matches.FindMatch(P(1, 0), true));
+        Assert.Equal("(1, 0) (0, 0) (2, 0) (3, 0)", Positions(first));
+        matches.TakeBackUnheld(first);
+        // The red three is built as a line and turned down: the same object goes back once more.
+        Assert.Null(matches.FindMatch(P(0, 1), true));
+
+        var again = Assert.IsType<MatchDataSpecial>(matches.FindMatch(P(2, 0), true));
+        Assert.Same(first, again);
+        Assert.Equal("(2, 0) (0, 0) (1, 0) (3, 0)", Positions(again));
+        Assert.Equal(P(2, 0), again.Pivot);
+        Assert.EndsWith("Blue", again.MatchColor!.Name);
+        Assert.EndsWith("purple", again.SpecialChipTemplate!.Name);
+        Assert.Null(again.PivotCell);
+        matches.TakeBackUnheld(again);
+
+        // Consumed, it makes its bonus chip on the pivot's cell as a new match would, and is spent.
+        matches.TryConsumeMatch(P(2, 0), false);
+        Assert.True(again.WasConsumed);
+        Assert.Same(world.Cell(2, 0), again.PivotCell);
+        Assert.EndsWith("purple", Assert.Single(world.Generation.Instantiated).Owner.Name);
+        matches.TakeBackUnheld(again);
+        var top = Assert.IsType<MatchDataSpecial>(matches.FindMatch(P(1, 2), true));
+        Assert.NotSame(again, top);
+        Assert.Equal("(1, 2) (0, 2) (2, 2) (3, 2)", Positions(top));
+    }
+
     [Theory]
     [InlineData(new[] { "GGG", "RRG", "RRG" }, 0, 0, "(0, 0) (1, 0) (1, 1) (0, 1)")] // lower-left corner: the first group
     [InlineData(new[] { "GGG", "RRG", "RRG" }, 1, 1, "(1, 1) (0, 1) (0, 0) (1, 0)")] // upper-right corner: the third group

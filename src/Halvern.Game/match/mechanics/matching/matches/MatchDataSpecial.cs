@@ -15,12 +15,15 @@ namespace Halvern.Match.Matching.Matches;
 /// else a random matched cell that frees up, else the matched cell under the least covering health), creates the
 /// bonus chip there, announces it, and puts it into the cell once the chip there has taken the match's hit — which
 /// the match system performs right after <see cref="Consume"/>. Draws one random key per matched position.
+/// A special match that was never consumed (a pattern's rejected probe, a match set aside for another) goes back to
+/// the match system's spares and is found again as another match; a consumed one is never taken again, since it still
+/// waits for its pivot chip's hit and its bonus chip's listeners were told of it.
 /// </summary>
 public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipListener
 {
     public const string ReplaceImpactTypeId = "ChipReplace";
 
-    private readonly SceneObject? _specialChipTemplate;
+    private SceneObject? _specialChipTemplate;
     private readonly List<(int Key, CellComponent Cell)> _orderedCells = new(8);
     private IGenerationSystem? _generationSystem;
     private MatchSystem? _matchSystem;
@@ -39,6 +42,9 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
 
     public SceneObject? SpecialChipTemplate => _specialChipTemplate;
 
+    /// <summary>Consumption has begun once: the match is spent and never goes back to the spares.</summary>
+    public bool WasConsumed { get; private set; }
+
     /// <summary>The cell chosen to receive the bonus chip; none before consumption.</summary>
     public CellComponent? PivotCell => _pivotCell;
 
@@ -55,6 +61,7 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
     {
         if (IsInConsumingProcess) return;
         IsInConsumingProcess = true;
+        WasConsumed = true;
         try
         {
             ConsumeInner();
@@ -66,6 +73,16 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
     }
 
     public void OnChipImpacted(ChipComponent chip, ImpactType type) => PivotChipImpacted(chip);
+
+    /// <summary>As a new match at the pivot making the template's chip: only a match never consumed is restarted.</summary>
+    internal void Restart(Int2 pivot, SceneObject? specialChipTemplate)
+    {
+        if (WasConsumed) throw new InvalidOperationException($"A consumed special match is not taken again ({this}).");
+        Restart(pivot);
+        _specialChipTemplate = specialChipTemplate;
+        _orderedCells.Clear();
+        _pivotCell = null;
+    }
 
     private void ConsumeInner()
     {

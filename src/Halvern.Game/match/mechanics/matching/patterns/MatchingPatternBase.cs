@@ -111,6 +111,7 @@ public abstract class MatchingPatternBase : DataAsset
             GridSystem = container.Resolve<GridSystem>();
             MatchSystem = container.Resolve<MatchSystem>();
             Instantiator = container.Resolve<Instantiator>();
+            PooledWhenMatched.KeepPools(container, Asset._template);
         }
 
         /// <summary>The cell at the position (restricted to the current zone when asked) holds a chip valid for the colour.</summary>
@@ -171,7 +172,7 @@ public abstract class MatchingPatternBase : DataAsset
             MatchData match;
             if (isSpecial || template is not null)
             {
-                match = Instantiator.InstantiateObject(new MatchDataSpecial(pivot, template));
+                match = MatchSystem.TakeSpareSpecialMatch(pivot, template) ?? Instantiator.InstantiateObject(new MatchDataSpecial(pivot, template));
             }
             else if (MatchSystem.TakeSpareCommonMatch(pivot) is { } spare)
             {
@@ -184,6 +185,13 @@ public abstract class MatchingPatternBase : DataAsset
 
             match.Pattern = this;
             return match;
+        }
+
+        /// <summary>A match this pattern built and then turned down goes back to the match system's spares.</summary>
+        protected MatchData? Rejected(MatchData match)
+        {
+            MatchSystem.TakeBackUnheld(match);
+            return null;
         }
 
         protected ChipComponent? ChipAt(Int2 position) => GridSystem.GetCell(position, false)?.Chip;

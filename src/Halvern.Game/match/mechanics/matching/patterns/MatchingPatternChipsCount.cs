@@ -61,7 +61,7 @@ public sealed class MatchingPatternChipsCount : MatchingPatternBase
                 SupplementMatchLinear(match, ChipAt(position), color, across, isInCurrentZone);
             }
 
-            return match.Count < Asset._requiredMatchChipsCount ? null : match;
+            return match.Count < Asset._requiredMatchChipsCount ? Rejected(match) : match;
         }
     }
 }

@@ -44,6 +44,12 @@ public sealed class MatchingPatternLineChipsCount : MatchingPatternBase
 
     public sealed class InstanceInternal(MatchingPatternLineChipsCount asset) : InstanceBase<MatchingPatternLineChipsCount>(asset)
     {
+        public override void InjectDependencies(DependencyContainer container)
+        {
+            base.InjectDependencies(container);
+            PooledWhenMatched.KeepPools(container, Asset._templateForVerticalMatch);
+        }
+
         public override MatchData? FindMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) =>
             FindMatchLinear(chip, color, LineDirection.Horizontal, isInCurrentZone) ?? FindMatchLinear(chip, color, LineDirection.Vertical, isInCurrentZone);
 
@@ -75,7 +81,7 @@ public sealed class MatchingPatternLineChipsCount : MatchingPatternBase
                 if (crossing >= minimum) isRequiredLineSizeFound = crossing >= Asset._requiredLineLength;
             }
 
-            return isRequiredLineSizeFound ? match : null;
+            return isRequiredLineSizeFound ? match : Rejected(match);
         }
     }
 }

@@ -55,7 +55,7 @@ public sealed class MatchingPatternSquare : MatchingPatternBase
             ];
         }
 
-        /// <summary>Answered by the square search alone: no match is built (a special one would not go back to the spares).</summary>
+        /// <summary>Answered by the square search alone: no match is built.</summary>
         public override bool HasMatch(Int2 position, ChipComponent chip, ChipTag color, bool isInCurrentZone) =>
             FindSquare(CellPosition(chip), color, isInCurrentZone);
 

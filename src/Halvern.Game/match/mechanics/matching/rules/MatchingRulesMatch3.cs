@@ -145,7 +145,9 @@ public sealed class MatchingRulesMatch3 : MatchingRulesBase
             if (chip.Cell is not { } cell) return null;
             for (var i = 0; i < _matchingPatterns.Count; i++)
             {
-                if (_matchingPatterns[i].FindMatch(cell.GridPosition, chip, color, isInCurrentZone) is { } match && validator(match)) return match;
+                if (_matchingPatterns[i].FindMatch(cell.GridPosition, chip, color, isInCurrentZone) is not { } match) continue;
+                if (validator(match)) return match;
+                MatchSystem.TakeBackUnheld(match);
             }
 
             return null;

@@ -1,0 +1,32 @@
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.Levels.ResourcePreloading;
+
+namespace Halvern.Match.ChipComponentLogic;
+
+/// <summary>
+/// Marks a bonus chip template whose every component, and every component of its view, starts anew when the copy is
+/// taken again from a pool. A matching pattern that makes such a chip keeps a pool of it and of its view, so a bonus
+/// chip made during play is a copy taken again once the first ones have gone. A template without the mark is made
+/// anew each time.
+/// </summary>
+public sealed class PooledWhenMatched : BaseBehaviour
+{
+    /// <summary>
+    /// For a marked template: an empty pool of the chip (it grows as copies are taken) and the view asked for with
+    /// the level's preloader, which pools it with the level's other views; pooled at once when the view is loaded
+    /// already. Anything else is left alone.
+    /// </summary>
+    public static void KeepPools(DependencyContainer container, SceneObject? template)
+    {
+        if (template?.Get<PooledWhenMatched>() is null || template.Get<ChipComponent>() is not { } chip) return;
+        if (container.ResolveOptional<GameObjectPoolController>() is not { } pools) return;
+        pools.SetupPool(template, 0);
+        var viewId = chip.SelectedViewReference;
+        if (viewId.Length == 0 || container.ResolveOptional<LevelResourcesPreloader>() is not { } preloader) return;
+        preloader.AddToPreload<SceneObject>(viewId);
+        if (preloader.Get<SceneObject>(viewId) is { } view) pools.SetupPool(view, 0);
+    }
+}
