@@ -49,8 +49,8 @@ public static class RateUsPopupScene
 
         var hand = panel.UiChild("Hand");
         hand.Rect!.SetSize(new Vector2(StarSize, StarSize));
-        hand.Transform.LocalPosition = new Vector3(60, -40, 0);
-        hand.Transform.LocalScale = new Vector3(StarSize);
+        hand.Transform.LocalPosition = new Vector3(40, 100, 0);
+        hand.Transform.LocalScale = new Vector3(4f);
         var rig = hand.Add<UiRigPlayer>(r => (r.Data, r.StartAnimation) = (b.Engine.Assets.Load<RigData>(HandRigId), null));
         var tap = hand.Add<HandTapAnimation>(h => h.SkeletonGraphic = rig);
         hand.TurnOn(false);
@@ -60,6 +60,8 @@ public static class RateUsPopupScene
         popup.RateButtonInactive = PopupScene.LocalisedButton(panel, "RateInactive", new Vector3(0, -220, 0), new Vector2(460, 130), 56, RateKey, InactiveColour);
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -350, 0), new Vector2(300, 90), 42, CloseKey, CloseColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+        // Over the buttons.
+        hand.Transform.MoveToLast();
     }
 
     private static RateUsStarView BuildStarTemplate(SceneObject panel, Sprite? star)
