@@ -160,6 +160,8 @@ public class ArchitectureTests
         new("location", ["social/SocialNetworkManager"]),
         // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.
         new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
+        // The location scene adds the rating prompt's installer and actor from the prompt's builder.
+        new("location", ["quests/RateUsLocation"]),
         // The story's quest drawer goes on the developer panel, through the panel's contract.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.

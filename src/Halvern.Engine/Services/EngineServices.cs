@@ -39,6 +39,10 @@ public sealed class EngineServices
         _pumps.Add(remoteConfig.Pump);
         LocalRemoteConfig = remoteConfig;
         RemoteConfig = remoteConfig;
+        var review = new LocalReviewPrompt(engine, Simulation);
+        _pumps.Add(review.Pump);
+        LocalReview = review;
+        Review = review;
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
@@ -86,6 +90,12 @@ public sealed class EngineServices
 
     /// <summary>The remote-configuration stand-in, also when <see cref="RemoteConfig"/> was replaced.</summary>
     public LocalRemoteConfig LocalRemoteConfig { get; }
+
+    /// <summary>The store's in-app review prompt; by default the stand-in that logs the launch.</summary>
+    public IReviewPrompt Review { get; set; }
+
+    /// <summary>The review-prompt stand-in and its count of launches, also when <see cref="Review"/> was replaced.</summary>
+    public LocalReviewPrompt LocalReview { get; }
 
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;

@@ -70,6 +70,15 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
 
     public bool IsActive => IsLiveAndEnabled;
 
+    /// <summary>The looks of every skin, loaded for a customisation: one handle over the loads below each skin presenter's object.</summary>
+    public Halvern.Global.Utils.ResourceLoading.IResourceHandle LoadCustomizationSkins()
+    {
+        var hub = new Halvern.Global.Utils.ResourceLoading.ResourceLoaderHub(this);
+        var handles = new List<Halvern.Global.Utils.ResourceLoading.IResourceHandle?>(_skinPresenters.Count);
+        foreach (var skin in _skinPresenters) handles.Add(hub.Load(skin.Owner));
+        return new Halvern.Global.Utils.ResourceLoading.GroupResourceHandle(handles);
+    }
+
     public DecorationSkin? SelectedSkin => _selectedSkin;
 
     public CustomizationType Customization => _customizationType;

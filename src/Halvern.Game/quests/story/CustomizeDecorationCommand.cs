@@ -6,6 +6,7 @@ using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Inventory;
 using Halvern.Location;
 using Halvern.Location.Decorations;
@@ -20,9 +21,10 @@ namespace Halvern.Quests;
 /// plays, with chosen characters posed beside it and kept visible. Done comes when both the cut-scene (if any) and the
 /// customisation have ended. A decoration controller that cannot be found, or is disabled, is logged and ends the
 /// command at once, so its goal completes and gives its controls mode back rather than staying started for good.
-/// The silent path sets the first skin of the decoration's list and gives one of it when it is uncountable.
+/// The silent path sets the first skin of the decoration's list and gives one of it when it is uncountable. Its
+/// preparation loads the decoration's skin looks and the cut-scene, held until the command is done.
 /// </summary>
-public sealed class CustomizeDecorationCommand : Command
+public sealed class CustomizeDecorationCommand : CommandWithResource
 {
     public const string NoControllerError = "Can't find decoration controller";
 
@@ -63,7 +65,7 @@ public sealed class CustomizeDecorationCommand : Command
 
     public SceneReference? CustomizationCutscene { get => _customizationCutscene; set => _customizationCutscene = value; }
 
-    /// <summary>The characters-visibility mode built by <see cref="Prepare"/>: the default one with every posed character's control unlocked.</summary>
+    /// <summary>The characters-visibility mode built by the preparation: the default one with every posed character's control unlocked.</summary>
     public GameControlsMode? CharactersVisibility => _charactersVisibility;
 
     public override void InjectDependencies(DependencyContainer container)
@@ -75,9 +77,9 @@ public sealed class CustomizeDecorationCommand : Command
         _cutscenes = container.ResolveOptional<CutsceneSystem>();
     }
 
-    public override BaseAsyncProcess? Prepare()
+    protected override IResourceHandle? PrepareHandle()
     {
-        if (FindController() is null)
+        if (FindController() is not { } controller)
         {
             Engine.Log.Error(NoControllerError, this);
             return null;
@@ -90,7 +92,10 @@ public sealed class CustomizeDecorationCommand : Command
         }
 
         _charactersVisibility = _defaultCharactersVisibility is null ? null : GameControlsModeOverride.Create(_defaultCharactersVisibility, controls);
-        return _customizationCutscene is not null && _cutscenes is not null ? _cutscenes.PreloadCutscene(_customizationCutscene) : null;
+        var handles = new List<IResourceHandle?>(2);
+        if (_customization is not null && controller.State is { } state) handles.Add(_customization.PrepareCustomization(state));
+        if (_customizationCutscene is not null && _cutscenes is not null) handles.Add(new SingleResourceHandle(_cutscenes.PreloadCutscene(_customizationCutscene)));
+        return new GroupResourceHandle(handles);
     }
 
     protected override void DoInternal()

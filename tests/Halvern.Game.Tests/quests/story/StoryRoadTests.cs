@@ -139,13 +139,41 @@ public class StoryRoadTests : IDisposable
         Assert.Equal(stage + 1, Stage(world, "Bridge"));
         var customization = Location(world).Resolve<Halvern.Location.Decorations.DecorationCustomizationSystem>();
         Assert.Equal(enabled, customization.IsCustomizationActive);
+        var command = bridge.Owner.Transform.FindPath("DecorateFountain")!.Owner.Get<CustomizeDecorationCommand>()!;
         if (enabled)
         {
-            Assert.Equal(Goal.GoalState.Started, bridge.State);
-            Assert.True(customization.IsInitialCustomization);
+            // The fountain's skin looks and the characters' mode were prepared when the goal started, held until the end.
+            Assert.Equal((Goal.GoalState.Started, true, true), (bridge.State, customization.IsInitialCustomization, command.HoldsResources));
+            Assert.NotNull(command.CharactersVisibility);
             customization.DeactivateCustomization();
         }
 
-        Assert.Equal((Goal.GoalState.Completed, false), (bridge.State, bridge.HoldsControlsMode));
+        Assert.Equal((Goal.GoalState.Completed, false, false), (bridge.State, bridge.HoldsControlsMode, command.HoldsResources));
+    }
+
+    /// <summary>
+    /// On the silent path (the developer drawer completing the chapter) the decoration goal opens no customisation: the
+    /// fountain takes the first skin of its list, and the player receives one of it, since it is uncountable.
+    /// </summary>
+    [Fact]
+    public void TheSilentDecorationGoalSetsTheFirstSkinAndGivesOneOfIt()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var manager = Manager(world);
+        manager.CompleteUpTo(manager.QuestPacks[0].Quests[2].Goals[0]);
+        var state = Halvern.Game.Tests.location.decorations.DecorationsWorld.State(world, "Fountain_Square");
+        var stone = Halvern.Game.Tests.location.decorations.DecorationsWorld.Skin(world, "FountainStone");
+        state.CurrentSkin = Halvern.Game.Tests.location.decorations.DecorationsWorld.Skin(world, "FountainBlue");
+        var received = new List<(int, ReceivingType, GamePlace)>();
+        // The stone skin is owned from the start (its one copy is the most it holds): the ask is what the command decides.
+        stone.Received += (_, _, type, place, asked) => received.Add((asked, type, place));
+
+        manager.CompleteUpTo(manager.QuestPacks[1].Quests[0].Goals[0]);
+
+        var customization = Location(world).Resolve<Halvern.Location.Decorations.DecorationCustomizationSystem>();
+        Assert.Equal((Goal.GoalState.Completed, false), (manager.QuestPacks[1].Quests[0].Goals[0].State, customization.IsCustomizationActive));
+        Assert.Same(stone, state.CurrentSkin);
+        Assert.Equal([(1, ReceivingType.Other, GamePlace.Location)], received);
     }
 }
