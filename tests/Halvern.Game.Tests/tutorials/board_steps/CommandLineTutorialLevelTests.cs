@@ -80,6 +80,54 @@ public class CommandLineTutorialLevelTests
         }
     }
 
+    /// <summary>
+    /// The second tutorial level, in the tutorial pack alone: its tutorial lights the line clearer's row, waits for the
+    /// double tap, then holds until the board has settled after the clear.
+    /// </summary>
+    [Fact]
+    public void TheSecondTutorialLevelOpenedByTheCommandLineWaitsForTheDoubleTapThenForTheBoardToSettle()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "halvern-tutlevel-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = data, CommandLine = ["halvern", "-level=match/levels/tutorial-bonus9x9"] });
+            GameStartup.Register(host.Engine);
+            host.Engine.Start(BootScene.Path);
+            host.RunUntil(() => host.Log.Contains(LogLevel.Info, "[LoadingSystem] The scene 'Assets/Scenes/Match3.scene' is loaded."), maxFrames: 240);
+            var scene = host.Engine.Scenes.Find(Match3Scene.Path)!;
+            var match = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
+            var cutscenes = match.Resolve<CutsceneSystem>();
+            WaitForActivationMoveBehaviour? step = null;
+            host.RunUntil(() => (step = Step<WaitForActivationMoveBehaviour>(cutscenes)) is { IsWaiting: true }, maxFrames: 900);
+            Assert.Equal("BonusTutorial", cutscenes.CurrentController!.Owner.Scene!.Name);
+            var grid = match.Resolve<GridSystem>();
+            Assert.Same(grid.GetCell(new Int2(4, 4), false), step!.ActivationCell);
+            var bonus = step.ActivationCell!.Chip!;
+            Assert.Equal(Enumerable.Range(0, 9).Select(x => new Int2(x, 4)), step.LitCells());
+
+            var camera = scene.Roots.First(r => r.Name == "Camera").Get<ViewCamera>()!;
+            var at = camera.WorldToScreen(step.ActivationCell.Transform.Position);
+            host.Pointer.Tap(new Vector2(at.X, at.Y));
+            host.Pointer.Tap(new Vector2(at.X, at.Y));
+            host.Step(2, 1 / 60.0);
+            Assert.False(step.IsWaiting);
+            Assert.True(cutscenes.IsPlaying);
+
+            // The field-stabilised step holds the tutorial while the row refills; once settled, the tutorial ends.
+            var stabilization = match.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>();
+            host.RunUntil(() => !cutscenes.IsPlaying, maxFrames: 900);
+            Assert.True(stabilization.IsFieldStable);
+            Assert.Null(bonus.Cell);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static T? Step<T>(CutsceneSystem cutscenes) where T : class =>
+        cutscenes.CurrentController?.PlayableDirector?.Graph?.Nodes.Select(n => n.Behaviour).OfType<T>().FirstOrDefault();
+
     private static WaitForSwapMoveBehaviour? SwapStep(CutsceneSystem cutscenes) =>
         cutscenes.CurrentController?.PlayableDirector?.Graph?.Nodes.Select(n => n.Behaviour).OfType<WaitForSwapMoveBehaviour>().FirstOrDefault();
 }
