@@ -105,6 +105,20 @@ public class CommandLineTutorialLevelTests
             var bonus = step.ActivationCell!.Chip!;
             Assert.Equal(Enumerable.Range(0, 9).Select(x => new Int2(x, 4)), step.LitCells());
 
+            // The hand demonstrates the double tap on the chip, looping while the step waits.
+            var pointer = match.Resolve<TutorialMovePointerPresenter>(TutorialMovePointerPresenter.BindingId);
+            Assert.True(pointer.IsAnimating);
+            Assert.IsType<Halvern.Match.PlayerActions.ChipActivation.ChipActivationPlayerAction>(pointer.PlayerAction);
+            var shown = 0;
+            for (var i = 0; i < 120; i++)
+            {
+                host.Step(1 / 60.0);
+                if (pointer.Skeleton!.Owner.IsOn) shown++;
+            }
+            Assert.InRange(shown, 40, 110);
+            // Over the lit cells, which are lifted to the tutorial's layer.
+            Assert.Equal(Halvern.Tutorial.MatchTutorialTint.SortingLayer, host.Engine.SortLayers.IdOf(pointer.Skeleton!.SortLayerName!));
+
             var camera = scene.Roots.First(r => r.Name == "Camera").Get<ViewCamera>()!;
             var at = camera.WorldToScreen(step.ActivationCell.Transform.Position);
             host.Pointer.Tap(new Vector2(at.X, at.Y));
