@@ -107,6 +107,48 @@ public class ElementAppearTriggerTests
         Assert.Equal(found, player.HasCutsceneStarted);
     }
 
+    /// <summary>
+    /// The level runs out of moves while an element trigger's cut-scene plays: the trigger holds the failure handling,
+    /// so the out-of-moves offer waits; once the cut-scene ends it is released and the offer comes.
+    /// </summary>
+    [Fact]
+    public void ALevelFailingDuringTheCutsceneShowsItsOutOfMovesOfferOnlyAfterTheCutscene()
+    {
+        using var world = BoardStepsWorld.Open("match/levels/outcome-lose");
+        var match = world.Match.Match;
+        var completion = match.Resolve<Halvern.Match.Outcome.LevelCompletionSystem>();
+        void Move()
+        {
+            var actions = new List<Halvern.Match.PlayerActions.ChipSwap.ChipSwapPlayerAction>();
+            Assert.True(match.Resolve<Halvern.Match.PlayerActions.PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+            completion.StartRoutine(actions[0].Execute());
+            world.Step();
+            world.Host.RunUntil(() => world.Stabilization.IsFieldStable, 600);
+        }
+
+        Move();
+        Move();
+        var (player, _) = world.Match.Spawn<ElementAlwaysThereTrigger>(p =>
+        {
+            p.Cutscene = Intro;
+            p.Pack = world.Match.MainPack.LevelPack;
+        });
+        world.Host.RunUntil(() => player.HasCutsceneStarted && world.Cutscenes.CurrentController is not null, 600);
+
+        // The last move: the level fails, and its handling waits for the cut-scene.
+        Move();
+        world.Step(30);
+        Assert.True(completion.IsFailed);
+        Assert.True(player.HoldsLevelFailure);
+        var offer = new SceneReference(Halvern.Match.Outcome.OutOfMovesPopupScene.Path);
+        Assert.Null(world.Match.Road.Popups.GetPopup(offer));
+
+        world.Cutscenes.SkipCutscene();
+        world.Host.RunUntil(() => !world.Cutscenes.IsPlaying, 900);
+        Assert.False(player.HoldsLevelFailure);
+        world.Host.RunUntil(() => world.Match.Road.Popups.GetPopup(offer) is { IsShown: true }, 600);
+    }
+
     private static CutscenePlayerByChipAppear SpawnChipTrigger(BoardStepsWorld world, ChipTag? tag = null)
     {
         tag ??= world.Host.Engine.Assets.Load<ChipTag>("match/tags/Purple")!;
@@ -132,4 +174,10 @@ public class ElementAppearTriggerTests
         var type = world.Host.Engine.Assets.Load<ImpactType>("match/impacts/Explosion")!;
         impacts.ScheduleImpact(world.Cell(x, y), -1, type).Perform();
     }
+}
+
+/// <summary>An element trigger whose element is always on the board: it plays as soon as the queue reaches it.</summary>
+public sealed class ElementAlwaysThereTrigger : SimpleElementAppearCutscenePlayer
+{
+    protected override bool IsElementOnLevel() => true;
 }
