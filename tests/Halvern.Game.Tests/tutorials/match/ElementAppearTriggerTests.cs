@@ -149,6 +149,57 @@ public class ElementAppearTriggerTests
         world.Host.RunUntil(() => world.Match.Road.Popups.GetPopup(offer) is { IsShown: true }, 600);
     }
 
+    /// <summary>
+    /// The notification trigger waits for its own notification: a presentation of another item passes, its own is held
+    /// while the cut-scene plays and ends once it has finished, and the player counts as having played.
+    /// </summary>
+    [Fact]
+    public void TheNotificationTriggerHoldsItsNotificationsPresentationUntilTheCutsceneEnds()
+    {
+        using var world = MatchTutorialWorld.OpenMain(4);
+        var notifications = world.Match.Resolve<Halvern.Inventory.Notifications.ScriptableNotificationSystem>();
+        var type = (Halvern.Inventory.Notifications.CountedItemNotificationType)notifications.NotificationTypes.Single(n => n.Name == "BoosterUnlocked");
+        var items = world.Match.Resolve<List<Halvern.Inventory.CountedItem>>();
+        var hammer = items.Single(i => i.ItemId == "Hammer");
+        var glove = items.Single(i => i.ItemId == "BoxGlove");
+        hammer.IsLocked = true;
+        hammer.Unlock(isTemporary: false);
+        Assert.True(notifications.HasNotification(type, hammer));
+        var (player, _) = world.Spawn<CutscenePlayerByUnlockNotification>(p =>
+        {
+            p.Cutscene = Intro;
+            p.Level = world.MainLevel(4);
+            p.NotificationType = type;
+            p.Item = hammer;
+        });
+        world.Host.Step(3, 1 / 60.0);
+        Assert.True(player.ExecutionWasStarted);
+        Assert.False(player.HasCutsceneStarted);
+
+        var ended = new List<string>();
+        void Present(Halvern.Inventory.CountedItem item)
+        {
+            var end = new Halvern.Global.Utils.Invocation.DeferredInvocation(() => ended.Add(item.ItemId));
+            using var handle = end.Start();
+            notifications.HandleNotificationPresenting(type, item, handle);
+        }
+
+        Present(glove);
+        Assert.Equal(["BoxGlove"], ended);
+        Assert.False(player.HasCutsceneStarted);
+
+        Present(hammer);
+        Assert.True(player.HoldsPresentation);
+        var cutscenes = world.Match.Resolve<CutsceneSystem>();
+        world.Host.RunUntil(() => player.HasCutsceneStarted && cutscenes.CurrentController is not null, 600);
+        Assert.Equal(["BoxGlove"], ended);
+        cutscenes.SkipCutscene();
+        world.Host.RunUntil(() => !cutscenes.IsPlaying, 900);
+        Assert.Equal(["BoxGlove", "Hammer"], ended);
+        Assert.False(player.HoldsPresentation);
+        Assert.True(player.HasPlayed);
+    }
+
     private static CutscenePlayerByChipAppear SpawnChipTrigger(BoardStepsWorld world, ChipTag? tag = null)
     {
         tag ??= world.Host.Engine.Assets.Load<ChipTag>("match/tags/Purple")!;
