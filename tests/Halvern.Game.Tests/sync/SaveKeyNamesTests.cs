@@ -88,6 +88,7 @@ public class SaveKeyNamesTests
         "LevelPackControllerTypeAsset TutorialLevels TutorialLevels",
         "LevelRewardMultiplierEffect LevelRewardMultiplier LevelRewardMultiplierEffect",
         "Lives Lives Lives",
+        "MatchCutscenePlayer BonusTutorialPlayer BonusTutorialPlayer_BonusTutorial",
         "MatchCutscenePlayer SwapTutorialPlayer SwapTutorialPlayer_SwapTutorial",
         "MatchCutscenePlayer TutorialIntroPlayer TutorialIntroPlayer_TutorialIntro",
         "MatchCutscenePlayer WallIntroPlayer WallIntroPlayer_WallIntro",

@@ -26,8 +26,11 @@ public static class BoardTutorialSceneObjects
     /// <summary>The catcher's overlay order: above the HUD, under the cut-scene's own canvas (900) and its hints.</summary>
     public const int TapCatcherSortOrder = 850;
 
-    /// <summary>The hand's order on the board's top layer, over the tint's tiles.</summary>
+    /// <summary>The hand's order on its layer, over the tint's tiles and the lit cells.</summary>
     public const int PointerSortOrder = 100;
+
+    /// <summary>The hand's layer: the one lit cells and lifted objects go to, above which it draws at <see cref="PointerSortOrder"/>.</summary>
+    public const string PointerSortLayer = "TutorialHighlighted";
 
     /// <summary>Seconds before each appearance of the hand.</summary>
     public const float PointerAppearDelay = 0.5f;
@@ -70,7 +73,8 @@ public static class BoardTutorialSceneObjects
         var rig = hand.Add<RigPlayer>(r =>
         {
             r.Data = b.Engine.Assets.Load<RigData>(PointerRigId);
-            r.SortLayerName = "Top";
+            // Over the lit cells and lifted objects, which the steps move to the tutorial's layer.
+            r.SortLayerName = PointerSortLayer;
             r.SortOrder = PointerSortOrder;
         });
         hand.TurnOn(false);

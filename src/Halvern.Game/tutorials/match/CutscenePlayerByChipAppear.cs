@@ -47,7 +47,8 @@ public sealed class CutscenePlayerByChipAppear : CutscenePlayerByElementAppear, 
     {
         base.InjectDependencies(container);
         _generationSystem = container.ResolveOptional<GenerationSystem>();
-        _rulesPreloader = container.ResolveOptional<GenerationRuleChipsPreloader>();
+        // The preloader sits on the generation system's object, where the match scene keeps it without a binding.
+        _rulesPreloader = container.ResolveOptional<GenerationRuleChipsPreloader>() ?? _generationSystem?.Get<GenerationRuleChipsPreloader>();
         _fieldStabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
     }
 

@@ -111,7 +111,7 @@ public class LevelDataTests
     }
 
     [Fact]
-    public void TheMainPackPlaysTheShippedLevelsAndEveryLevelHasADifficulty()
+    public void TheMainAndTutorialPacksPlayTheShippedLevelsAndEveryLevelHasADifficulty()
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root });
         Halvern.App.GameStartup.Register(host.Engine);
@@ -121,10 +121,13 @@ public class LevelDataTests
             .Where(id => !id.Contains("/outcome-", StringComparison.Ordinal) && !id.Contains("/showcase-", StringComparison.Ordinal)
                 && !id.Contains("/event-", StringComparison.Ordinal));
 
-        Assert.Equal(shipped.Order(StringComparer.Ordinal), main.Levels.Select(l => l!.Address).Order(StringComparer.Ordinal));
+        // The tutorial pack may hold levels of its own.
+        var tutorial = host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.TutorialPackId)!;
+        var played = main.Levels.Concat(tutorial.Levels).Select(l => l!.Address).Distinct();
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), played.Order(StringComparer.Ordinal));
         Assert.Equal("match/levels/bonus9x9", main.GetLevel(0)!.Address);
-        Assert.All(main.Levels, l => Assert.NotNull(host.Engine.Assets.Load<Level>(l!.Address)!.Difficulty));
-        Assert.Equal(3, host.Engine.Assets.Load<LevelPack>(Halvern.Framework.DI.GlobalScene.TutorialPackId)!.Count);
+        Assert.All(main.Levels.Concat(tutorial.Levels), l => Assert.NotNull(host.Engine.Assets.Load<Level>(l!.Address)!.Difficulty));
+        Assert.Equal(3, tutorial.Count);
         Assert.NotNull(main.BackgroundSettings?.GetBackground(7));
     }
 }

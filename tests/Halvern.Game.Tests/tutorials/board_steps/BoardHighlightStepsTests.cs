@@ -106,6 +106,61 @@ public class BoardHighlightStepsTests
     }
 
     /// <summary>
+    /// A chip of the tag inside another chip counts where the outer chip shows it and not where it hides it: a box's
+    /// inner slot hides its chip, and the same slot set to show every chip shows it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheChipsStepCountsAnInnerChipOnlyWhereItShows(bool shown, bool lifted)
+    {
+        using var world = Open("match/levels/showcase-boxes");
+        var box = world.Cell(4, 2).Chip!;
+        var template = world.Host.Engine.Templates.Get(Halvern.Match.BoardTemplates.ChipPrefix + "purple")!;
+        var purple = world.Match.Match.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(template, isAutoDisposable: true).Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!;
+        if (shown) box.ChildContainer!.SetTagLists([world.Host.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>(Halvern.Match.BoardTemplates.ChipTagId)!], []);
+        box.ChildContainer!.ReplaceChip(purple);
+        world.Step(2);
+        world.Play(1, Clip(0.1, 0.4, "HighlightChipsClipAsset", "\"_chipTag\": \"match/tags/Purple\""));
+        world.RunUntilWaiting<HighlightChipsBehaviour>();
+        Assert.Equal(lifted ? "4,2" : "", world.CutOut());
+    }
+
+    /// <summary>A hidden object switched off is not lit; the others still are.</summary>
+    [Fact]
+    public void TheHiddenObjectsStepPassesOverAnInactiveHiddenObject()
+    {
+        using var world = Open(Elements);
+        var hidden = new List<Halvern.Match.HiddenObjects.HiddenObject>();
+        world.Host.Engine.Scenes.FindAll(hidden);
+        var single = hidden.Single(h => { var cells = new List<Halvern.Match.CellComponent>(); h.GetCells(cells); return cells.Count == 1; });
+        single.Enabled = false;
+        world.Play(1, Clip(0.1, 0.4, "HighlightHiddenObjectsClipAsset"));
+        world.RunUntilAnyWaiting();
+        Assert.Equal("6,1 7,1", world.CutOut());
+    }
+
+    /// <summary>
+    /// The bonus generators step lifts each generator's view over the full tint; the main pack's first level has one
+    /// generator, whose object carries no sorting provider: it is passed over, and the step still waits for the tap.
+    /// </summary>
+    [Fact]
+    public void TheBonusGeneratorsStepPassesOverAGeneratorWithoutAView()
+    {
+        using var world = Open(0);
+        var generator = Assert.Single(world.Match.Match.Resolve<Halvern.Match.Generation.GenerationSystem>().BonusGenerators);
+        Assert.Null(generator.Owner.FindBelow<Halvern.Presentation.Sorting.SortingOptionsProvider>(includeOff: true));
+        world.Play(1, Clip(0.1, 0.4, "HighlightBonusGeneratorsWaitTapClipAsset"));
+        world.RunUntilAnyWaiting();
+        var presenter = Assert.IsType<TutorialHighlightCellsWithObjectsPresenter>(world.Presenters()[0]);
+        Assert.Equal(0, presenter.LiftedOptions?.Count ?? 0);
+        Assert.Equal("", world.CutOut());
+        Assert.Equal(TutorialTintController.State.Shown, world.TintState);
+        world.TapScreen();
+        world.RunToEnd();
+    }
+
+    /// <summary>
     /// The hint goes to the half with fewer lifted chips: equal counts give the top hint, and on an odd height the
     /// middle row counts as upper.
     /// </summary>

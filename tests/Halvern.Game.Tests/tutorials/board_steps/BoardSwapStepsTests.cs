@@ -61,6 +61,28 @@ public class BoardSwapStepsTests
         Assert.False(world.Pointer.IsAnimating);
     }
 
+    /// <summary>
+    /// A goal chip above the hat that cannot be swapped (held blocked, as under a shutter) is passed over: for the
+    /// next neighbour of the same goal in up, right, down, left order, or else for the next goal's.
+    /// </summary>
+    [Theory]
+    [InlineData("red red purple purple", 5, 4)]
+    [InlineData("red purple purple blue", 3, 4)]
+    public void TheHatStepPassesOverAGoalNeighbourThatCannotBeSwapped(string neighbours, int x, int y)
+    {
+        using var world = Open(HatLevel);
+        var kinds = neighbours.Split(' ');
+        (int X, int Y)[] around = [(4, 5), (5, 4), (4, 3), (3, 4)];
+        for (var i = 0; i < 4; i++) world.Place(around[i].X, around[i].Y, kinds[i]);
+        world.Settle();
+        Halvern.Match.RollerShutters.RollerShutterComponent.SetupChipBlockStatus(world.Cell(4, 5).Chip, true);
+        Assert.False(world.Swaps.CanBeSwapped(world.Cell(4, 4), world.Cell(4, 5)));
+
+        world.Play(1, HatClip());
+        world.RunUntilWaiting<HighlightMagicHatSuccessfulSwapBehaviour>();
+        Assert.Equal([world.Cell(4, 4), world.Cell(x, y)], world.Step<HighlightMagicHatSuccessfulSwapBehaviour>().MagicHatMoveCells);
+    }
+
     /// <summary>With highlighting off the hat step shows nothing of its own but still allows only the pair.</summary>
     [Fact]
     public void WithHighlightingOffTheHatStepStillRestrictsTheSwap()

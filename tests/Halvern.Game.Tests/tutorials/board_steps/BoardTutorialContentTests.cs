@@ -46,13 +46,16 @@ public class BoardTutorialContentTests
         {
             foreach (var position in clip.Positions)
                 Assert.True(world.Grid.GetCell(position, true) is not null, clip.Type + " of " + cutscene + " names (" + position.X + ", " + position.Y + "), no cell of the active zone");
+            // A shown activation names a chip the player can set off.
+            if (clip.Activation is { } activation)
+                Assert.True(world.Grid.GetCell(activation, true)?.Chip?.Get<Halvern.Match.ChipActivator>() is not null, clip.Type + " of " + cutscene + " names (" + activation.X + ", " + activation.Y + "), which holds no chip to activate");
             if (clip.Moves.Count < 2) continue;
             var pair = new[] { world.Grid.GetCell(clip.Moves[0], true), world.Grid.GetCell(clip.Moves[1], true) }.ToHashSet();
             Assert.Contains(moves.OfType<ChipSwapPlayerAction>(), m => pair.SetEquals([m.Source, m.Target]));
         }
     }
 
-    private sealed record ClipData(string Type, string Track, List<Int2> Positions, List<Int2> Moves);
+    private sealed record ClipData(string Type, string Track, List<Int2> Positions, List<Int2> Moves, Int2? Activation);
 
     /// <summary>The clips of the cut-scene's sequence file, with the cells their fields name.</summary>
     private static IEnumerable<ClipData> Clips(string cutscene)
@@ -76,7 +79,9 @@ public class BoardTutorialContentTests
                     else into.Add(Position(field.Value));
                 }
                 positions.AddRange(moves);
-                yield return new ClipData(data.GetProperty("$type").GetString()!, track.GetProperty("type").GetString()!, positions, moves);
+                Int2? activation = data.TryGetProperty("_activationCellCoordinate", out var cell) && !(data.TryGetProperty("_mode", out var mode) && mode.GetString() == "Dynamic")
+                    ? Position(cell) : null;
+                yield return new ClipData(data.GetProperty("$type").GetString()!, track.GetProperty("type").GetString()!, positions, moves, activation);
             }
         }
     }

@@ -59,7 +59,7 @@ public class TutorialStepSendersTests : IDisposable
         Assert.Equal([1, 3], StepsSent(world));
 
         // A level of the pack the table does not list.
-        sender.LevelToStepTable.Remove(new LevelReference("match/levels/plain9x9"));
+        sender.LevelToStepTable.Remove(new LevelReference("match/levels/tutorial-bonus9x9"));
         sender.IndexOffset = 1;
         Assert.False(sender.Send());
         Assert.Equal([1, 3], StepsSent(world));

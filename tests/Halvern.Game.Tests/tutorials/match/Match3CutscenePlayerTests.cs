@@ -128,6 +128,21 @@ public class Match3CutscenePlayerTests
             p.RepeatOnFirstEntry = true;
         }, start: false);
         Assert.True(other.CanBePlayed);
+
+        // Its saved record read back: begun last in another level, it may play here; begun here, it may not.
+        other.Sync(Record("elsewhere"));
+        Assert.Equal("elsewhere", other.PlayedId);
+        Assert.True(other.CanBePlayed);
+        other.Sync(Record(player.PlayedId));
+        Assert.False(other.HasPlayed);
+        Assert.False(other.CanBePlayed);
+    }
+
+    private static Halvern.Synchronization.DeserializationState Record(string playedId)
+    {
+        var node = new Halvern.Synchronization.DictionaryNode();
+        node.SetString("playedId", playedId);
+        return new Halvern.Synchronization.DeserializationState(node);
     }
 
     /// <summary>

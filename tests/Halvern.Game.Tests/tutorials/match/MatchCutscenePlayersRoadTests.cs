@@ -74,7 +74,7 @@ public class MatchCutscenePlayersRoadTests
         Halvern.App.GameStartup.Register(host.Engine);
         var list = host.Engine.Assets.Load<MatchCutscenePlayersList>(MatchCutscenePlayersList.DefaultId)!;
         Assert.Equal(["FirstTutorialLevelCutscenePlayerEntry TutorialIntroPlayer_TutorialIntro", "CutscenePlayerByWallAppearEntry WallIntroPlayer_WallIntro",
-            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial"],
+            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial", "CutscenePlayerByLevelEntry BonusTutorialPlayer_BonusTutorial"],
             list.Players.Select(p => p!.GetType().Name + " " + p.SaveId));
         foreach (var entry in list.Players)
         {

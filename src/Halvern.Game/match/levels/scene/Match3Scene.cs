@@ -20,6 +20,7 @@ public static class Match3Scene
 
     public const string LevelsFolder = "match/levels";
     public const string ShippedPackId = "match/packs/Main";
+    public const string TutorialPackId = "match/packs/Tutorial";
     public const string MissionOverviewPopupPath = "Assets/Scenes/Popups/Match3/MissionGoalsOverview.scene";
 
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
@@ -38,9 +39,11 @@ public static class Match3Scene
         if (level is null) return;
         // With the shuffle and its flights: a board that runs out of moves is shuffled in view of the player.
         BoardScene.Build(b, level, withViews: true, withShuffle: true, withGridAnimation: true);
-        var shippedPack = engine.Assets.Load<LevelPack>(ShippedPackId);
         var sceneRoots = b.Scene.Roots;
-        if (shippedPack is not null && shippedPack.Contains(level)) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
+        // The level's pack: the main one where it holds the level, else the tutorial one (the level system looks them up
+        // in that order too), so that what belongs to the level by its place in the pack finds it on this road as well.
+        var shippedPack = FindShippedPack(engine, level);
+        if (shippedPack is not null) sceneRoots.First(r => r.Name == "Context").Get<Halvern.Match3.Match3Installer>()!.Pack = shippedPack;
         // The best move shown after the player has waited on a settled board.
         Halvern.Match.AutoHintSceneObjects.Build(sceneRoots.First(r => r.Name == "Main").Transform.FindPath("Board")!.Owner);
         // The mission overview after the board's show, for every level.
@@ -116,6 +119,17 @@ public static class Match3Scene
         Brookvane.TutorialLevelsSwitcherObjects.Build(b);
         // The way out of the level: a confirmation, or the tutorial's own one in a tutorial level.
         Halvern.Match.UI.MatchExitButtonObjects.Build(b);
+    }
+
+    /// <summary>The shipped pack that holds the level: the main pack first, then the tutorial pack; null for neither.</summary>
+    public static LevelPack? FindShippedPack(Halvern.Engine.Engine engine, Level level)
+    {
+        foreach (var id in (ReadOnlySpan<string>)[ShippedPackId, TutorialPackId])
+        {
+            if (engine.Assets.Load<LevelPack>(id) is { } pack && pack.Contains(level)) return pack;
+        }
+
+        return null;
     }
 
     /// <summary>The level id the command line names with <c>-level=&lt;id&gt;</c> (or <c>-level &lt;id&gt;</c>); null without one.</summary>
