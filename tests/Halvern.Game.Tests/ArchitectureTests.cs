@@ -985,6 +985,8 @@ public class ArchitectureTests
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
         new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The free-coins advert button gives the current story episode's packs and reports them with the free-coins event.
+        new("rewards_ui", ["location/IVisualStorySystem", "location/VisualStoryItem", "store/FreeRewardPerTimeRecievedEvent"]),
         // The match scene holds the collectable-item systems and binds the goal items; a penguin leaves a chip that
         // carries an item alone; an item's view plays its show and hide through the UI's show/hide players.
         new("match/levels", ["match/goals/IChipCollectableItemsSystem", "match/score/ChipCollectableItemsSystem", "match/score/CollectableTemplates"]),
