@@ -444,6 +444,8 @@ public class ArchitectureTests
         // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
         // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
         new("match/outcome", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI"]),
+        // The briefing's booster slots are the reward presentation's equip toggles.
+        new("match/outcome", ["rewards_ui/ChipBoosterEquipSlot"]),
 
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",
