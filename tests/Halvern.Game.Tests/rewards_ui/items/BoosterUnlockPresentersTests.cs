@@ -55,6 +55,42 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         Assert.False(HasNotification(world, hammer));
     }
 
+    /// <summary>
+    /// The briefing's own slot: a booster unlocked since the last briefing shows its locked badge while the popup
+    /// opens, presents the unlock once the popup has been shown, and the notification is then gone.
+    /// </summary>
+    [Fact]
+    public void TheBriefingSlotPresentsAPendingUnlockOnceItsPopupHasBeenShown()
+    {
+        using var world = EconomyWorld.Create(_folder, realPopups: true, before: host =>
+        {
+            host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Called lockscreen. Lock is ");
+            host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+        });
+        var bombs = world.Item("TwoBombs");
+        bombs.Unlock(isTemporary: false);
+        Assert.True(HasNotification(world, bombs));
+        var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
+        var scene = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
+
+        popups.Show(scene, null);
+        BriefingBoosterUnlockPresenter? slot = null;
+        SceneObject? locked = null;
+        world.Host.RunUntil(() =>
+        {
+            slot ??= popups.GetPopup(scene)?.Owner.Transform.FindPath("Panel/" + Halvern.Match.Boosters.ChipBoosterSlots.RowName + "/TwoBombs/" + ChipBoosterEquipSlot.UnlockBadgeName)?.Owner.Get<BriefingBoosterUnlockPresenter>();
+            locked ??= slot?.LockedViewGameObject;
+            return popups.GetPopup(scene) is { IsShown: true };
+        }, 600);
+
+        Assert.NotNull(locked);
+        world.Host.Step(frames: 10, dt: 1 / 60.0);
+        Assert.True(slot!.UnlockedViewGameObject!.IsLive);
+        world.Host.Step(frames: 60, dt: 1 / 60.0);
+        Assert.True(locked!.IsDestroyed);
+        Assert.False(HasNotification(world, bombs));
+    }
+
     [Fact]
     public void WithoutANotificationTheTurnEndsAtOnceAndARunningTutorialKeepsTheLockedView()
     {
