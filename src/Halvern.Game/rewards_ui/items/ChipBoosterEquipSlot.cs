@@ -18,7 +18,7 @@ public static class ChipBoosterEquipSlot
 {
     public const string UnlockNotificationTypeId = "notifications/BoosterUnlocked";
     public const string UnlockBadgeName = "Unlock";
-    public const float UnlockBadgeScale = 0.35f;
+    public const float UnlockBadgeScale = 0.3f;
 
     public static void Attach(ChipBoosterToggle slot, string infiniteHintKey)
     {
@@ -40,7 +40,7 @@ public static class ChipBoosterEquipSlot
     {
         var badge = slot.Owner.UiChild(UnlockBadgeName);
         var size = slot.Owner.Rect!.Size;
-        badge.Transform.LocalPosition = new Vector3(-size.X / 2 + 30, 0, 0);
+        badge.Transform.LocalPosition = new Vector3(-size.X / 2 + 28, 0, 0);
         badge.Transform.LocalScale = new Vector3(UnlockBadgeScale, UnlockBadgeScale, 1);
         var locked = badge.UiChild("Locked").Add<BundledPrefabSpawner>(s => (s.PrefabRef, s.AutoPreload) = (BoosterUnlockViewTemplates.LockedView, false));
         var unlocked = badge.UiChild("Unlocked").Add<BundledPrefabSpawner>(s => (s.PrefabRef, s.AutoPreload) = (BoosterUnlockViewTemplates.UnlockedView, false));
