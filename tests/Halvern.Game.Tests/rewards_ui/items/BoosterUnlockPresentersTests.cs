@@ -1,3 +1,4 @@
+using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Sequences;
 using Halvern.Engine.Ui;
@@ -169,6 +170,33 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         label.Owner.Get<CountedItemUnlockLevelNumberPresenter>()!.Initialize(hud.World.Item(itemId));
 
         Assert.Equal(expected, label.Text);
+    }
+
+    /// <summary>An item with an unlock-notice picture shows it; one with none, or an item that offers none, leaves the image.</summary>
+    [Theory]
+    [InlineData(true, "art/chips/green", "art/chips/green")]
+    [InlineData(true, "", "art/chips/red")]
+    [InlineData(false, "", "art/chips/red")]
+    public void TheUnlockIconShowsTheItemsNoticePictureWhenItHasOne(bool provides, string icon, string expected)
+    {
+        using var hud = Halvern.Game.Tests.rewards_ui.hud.HudWorld.Open();
+        var assets = hud.Host.Engine.Assets;
+        UiImage image = null!;
+        hud.Create("Icon", o =>
+        {
+            image = o.Add<UiImage>(i => i.Sprite = assets.Load<Sprite>("art/chips/red"));
+            o.Add<CountedItemUnlockNotificationIconImagePresenter>();
+        });
+        CountedItem item = provides ? new NoticeItem(icon) : hud.World.Item("Hammer");
+
+        image.Owner.Get<CountedItemUnlockNotificationIconImagePresenter>()!.Initialize(item);
+
+        Assert.Same(assets.Load<Sprite>(expected), image.Sprite);
+    }
+
+    private sealed class NoticeItem(string icon) : CountedItem, Halvern.UI.IUnlockNotificationIconProvider
+    {
+        public string UnlockNotificationIcon => icon;
     }
 
     private static Match3BoosterUnlockPresenter Slot(EconomyWorld world, FakeTutorialSystem tutorial, CountedItem item)
