@@ -918,6 +918,8 @@ public class ArchitectureTests
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
         // The discount badge reads the store's localised prices of a payment's original and discount prices.
         new("rewards_ui", ["store/IAPPrice.Instance"]),
+        // The product-pack square shows its prices through the store's price label.
+        new("rewards_ui", ["store/IAPPricePresenter"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.

@@ -11,6 +11,15 @@ namespace Halvern.DevTools;
 public sealed class OffersDemo : Component
 {
     public const string UnlockedBoosterId = "TwoBombs";
+    public const string SquarePackId = "store/packs/CoinsMedium";
+    public const string SaleEffectId = "effects/CoinsMediumSale";
+
+    // The sale stays on for the rest of the run.
+    private IDisposable? _sale;
+    private SceneObject? _square;
+
+    /// <summary>Where the pack square is shown.</summary>
+    public SceneObject? Stage { get; set; }
 
     private DependencyContainer? Global => ProjectContext.GetInstance(Engine).SceneContextRegistry.TryGet(new SceneReference(GlobalScene.Path), out var global)
         && global is { IsInitialized: true } ? global.Container : null;
@@ -22,5 +31,17 @@ public sealed class OffersDemo : Component
         var booster = global.ResolveOptional<List<CountedItem>>()?.Find(i => i.ItemId == UnlockedBoosterId);
         if (booster is { IsLocked: true }) booster.Unlock(isTemporary: false);
         popups.Show(new SceneReference(MissionBriefingPopupScene.Path), null);
+    }
+
+    /// <summary>Puts the medium coin pack's sale on (once) and shows that pack's square on the stage.</summary>
+    public void ShowPackSquare()
+    {
+        if (Global is not { } global || Stage is null || _square is not null) return;
+        if (Engine.Assets.Load<BaseEffect>(SaleEffectId) is { } sale) _sale = global.ResolveOptional<EffectsSystem>()?.Activate(sale, this);
+        // The template's root is a plain object: the square is the rectangle below it, made on the stage.
+        var view = Engine.Templates.Get(Halvern.Global.UI.ProductPackSquareTemplate.Id)?.Transform.FindPath(Halvern.Global.UI.ProductPackSquareTemplate.ViewName)?.Owner;
+        if (view is null || Engine.Assets.Load<ProductPack>(SquarePackId) is not { } pack) return;
+        _square = global.Resolve<Instantiator>().Instantiate(view, Stage.Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
+        Halvern.UI.PresenterHub.Initialize(_square, pack);
     }
 }

@@ -13,12 +13,16 @@ namespace Halvern.DevTools;
 /// Development scene of the offers' presentation: it opens the core, HUD and global scenes beside itself, then its
 /// buttons show what the store and the briefing show of boosters and packs through the game's own popup system and
 /// content: "Briefing unlock" unlocks the two-bombs booster (so its unlock is pending) and opens the level briefing,
-/// whose booster slot presents the unlock once the popup has been shown.
+/// whose booster slot presents the unlock once the popup has been shown; "Pack square" puts the discount of the
+/// medium coin pack's store price on and shows that pack's square (name, rewards, struck price, price, discount label
+/// and buy button).
 /// </summary>
 public static class OffersDemoScene
 {
     public const string Path = "Assets/Scenes/Dev/Offers.scene";
     public const string BriefingUnlockLabel = "Briefing unlock";
+    public const string PackSquareLabel = "Pack square";
+    public const string StageName = "Stage";
 
     private static readonly Rgba ButtonColour = new(0.42f, 0.36f, 0.62f);
 
@@ -48,6 +52,10 @@ public static class OffersDemoScene
             l.ChildAlignment = UiAlignment.UpperCenter;
         });
         Button(column, BriefingUnlockLabel, demo.ShowBriefingUnlock);
+        Button(column, PackSquareLabel, demo.ShowPackSquare);
+        var stage = ui.UiChild(StageName);
+        stage.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(420, 660), new Vector3(0, 80, 0));
+        demo.Stage = stage;
     }
 
     private static void Button(SceneObject column, string text, Action onClick)
