@@ -446,6 +446,8 @@ public class ArchitectureTests
         // A won level holds the HUD counters of what it paid back and releases them as the win screen reports; the
         // counters are found through the inventory's HUD registry, which comes with the reward views after the outcome.
         new("match/outcome", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI"]),
+        // The briefing's booster slots are the reward presentation's equip toggles.
+        new("match/outcome", ["rewards_ui/ChipBoosterEquipSlot"]),
 
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",
@@ -922,6 +924,8 @@ public class ArchitectureTests
         new("rewards_ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/AdsResult", "store/IAdsRewardedVideo"]),
         // The discount badge reads the store's localised prices of a payment's original and discount prices.
         new("rewards_ui", ["store/IAPPrice.Instance"]),
+        // The product-pack square shows its prices through the store's price label.
+        new("rewards_ui", ["store/IAPPricePresenter"]),
         new("ui", ["store/AdsSystem", "store/AdsRewardedVideoPlacement", "store/AdFinishedData", "store/IAdsRewardedVideo", "popups/Popup"]),
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.
@@ -991,6 +995,8 @@ public class ArchitectureTests
         new("rewards_ui", ["store/PiggyBankSystem", "store/PiggyBankSystem.RewardState"]),
         // The notepad's prize presentation titles the rewards popup with the prize's title.
         new("rewards_ui", ["quests/BaseNotepadProgressionReward"]),
+        // The free-coins advert button gives the current story episode's packs and reports them with the free-coins event.
+        new("rewards_ui", ["location/IVisualStorySystem", "location/VisualStoryItem", "store/FreeRewardPerTimeRecievedEvent"]),
         // The match scene holds the collectable-item systems and binds the goal items; a penguin leaves a chip that
         // carries an item alone; an item's view plays its show and hide through the UI's show/hide players.
         new("match/levels", ["match/goals/IChipCollectableItemsSystem", "match/score/ChipCollectableItemsSystem", "match/score/CollectableTemplates"]),

@@ -67,6 +67,7 @@ public class SaveKeyNamesTests
         "DecorationSkin ScaffoldPlaceholder ScaffoldPlaceholder",
         "DecorationSkin ScaffoldStall ScaffoldStall",
         "DecorationSkinReceivedNotificationType RareSkinReceived RareSkinReceived",
+        "Discount CoinsMediumSale CoinsMediumSaleEffect",
         "Effect InfiniteHammer InfiniteHammerEffect",
         "Effect InfiniteLives InfiniteLivesEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",

@@ -5,7 +5,8 @@ namespace Halvern.Global.Utils.ResourceLoading;
 
 /// <summary>
 /// One asset being loaded. It owns the handle of what the asset depends on (its bundle) and disposes that handle after
-/// its own disposal event has run, so listeners still see the bundle loaded.
+/// its own disposal event has run, so listeners still see the bundle loaded. A handle given up while its asset is being
+/// read from the bundle keeps the bundle until that read has ended, so the read is not failed by a closed bundle.
 /// </summary>
 public class AssetHandle<T> : ActionDisposable, IAssetHandle<T> where T : class
 {
@@ -31,6 +32,6 @@ public class AssetHandle<T> : ActionDisposable, IAssetHandle<T> where T : class
         base.Dispose();
         var parent = _parentHandle;
         _parentHandle = null;
-        parent?.Dispose();
+        if (parent is not null) _loadProcess.AfterAssetRead(parent.Dispose);
     }
 }

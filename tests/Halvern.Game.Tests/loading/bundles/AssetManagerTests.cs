@@ -49,6 +49,28 @@ public class AssetManagerTests
         Assert.False(Record(world, "localization").IsLoaded);
     }
 
+    /// <summary>
+    /// A handle given up while its asset is being read from the loaded bundle keeps the bundle until the read has ended,
+    /// so the read is not failed (and logged) by a bundle closed under it; the bundle goes right after.
+    /// </summary>
+    [Fact]
+    public void AHandleGivenUpDuringItsReadKeepsTheBundleUntilTheReadHasEnded()
+    {
+        using var world = LoadingWorld.Start();
+        var manager = Manager(world);
+        var english = manager.LoadAssetAsync<TextAsset>(English, null);
+        Loaded(world, english);
+
+        var german = manager.LoadAssetAsync<TextAsset>(new TextAssetRef("de.json", "localization"), null)!;
+        english!.Dispose();
+        german.Dispose();
+        Assert.True(Record(world, "localization").IsLoaded);
+
+        world.Host.Step(3);
+        Assert.False(Record(world, "localization").IsLoaded);
+        Assert.Equal(0, Record(world, "localization").RefCounter);
+    }
+
     [Fact]
     public void AnAssetOfADeactivatedSceneStaysUnheldAndGoesWhenThatSceneLoadsAgainUnheld()
     {

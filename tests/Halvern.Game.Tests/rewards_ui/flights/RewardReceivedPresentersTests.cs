@@ -168,4 +168,44 @@ public class RewardReceivedPresentersTests
 
         public void Finish() => Calls.Add(Name + " Finish");
     }
+    /// <summary>
+    /// The match-reward presenter follows its reward's receipt while enabled, a new reward replaces the old, and inside a
+    /// popup that presents match rewards itself it follows none.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, new[] { "coins 5" })]
+    [InlineData(false, true, new string[0])]
+    [InlineData(true, false, new string[0])]
+    public void TheMatchRewardPresenterFollowsItsRewardsReceiptOutsideAMatchRewardsPopupWhileEnabled(bool inMatchRewardsPopup, bool disabled, string[] expected)
+    {
+        using var hud = HudWorld.Open();
+        var money = hud.World.Money;
+        var before = money.Count;
+        var container = new Halvern.Framework.DI.DependencyContainer([hud.HudContainer]);
+        var owner = hud.Host.Engine.CreateUiObject("MatchRewardPopup");
+        if (inMatchRewardsPopup) container.AddBinding(typeof(Halvern.Popups.Popup), new Halvern.Framework.DI.Bindings.InstanceBinding(owner.Add<Halvern.Match.Outcome.Match3RewardsPopup>(), null));
+        var presenter = owner.UiChild("View").Add<RecordingMatchRewardPresenter>();
+        container.Inject(presenter);
+        var instantiator = hud.World.Container.Resolve<Instantiator>();
+        Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward.Instance Reward(int count) =>
+            (Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward.Instance)new Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward { Item = money, Count = count }.CreateInstance(instantiator);
+        var replaced = Reward(7);
+        presenter.Initialize(replaced);
+        var reward = Reward(5);
+        presenter.Initialize(reward);
+        if (disabled) presenter.Enabled = false;
+
+        replaced.Give();
+        reward.Give();
+
+        Assert.Equal(expected, presenter.Shown);
+        Assert.Equal(before + 12, money.Count);
+    }
+
+    private sealed class RecordingMatchRewardPresenter : OnMatch3RewardReceivedPresenter
+    {
+        public List<string> Shown { get; } = new();
+
+        public override void UpdatePresentation() => Shown.Add("coins " + Reward!.Count);
+    }
 }

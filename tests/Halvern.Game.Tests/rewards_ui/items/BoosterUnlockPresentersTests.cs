@@ -1,3 +1,4 @@
+using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Sequences;
 using Halvern.Engine.Ui;
@@ -53,6 +54,42 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         Assert.Null(slot.LockedViewGameObject);
         Assert.False(slot.IsExecuting);
         Assert.False(HasNotification(world, hammer));
+    }
+
+    /// <summary>
+    /// The briefing's own slot: a booster unlocked since the last briefing shows its locked badge while the popup
+    /// opens, presents the unlock once the popup has been shown, and the notification is then gone.
+    /// </summary>
+    [Fact]
+    public void TheBriefingSlotPresentsAPendingUnlockOnceItsPopupHasBeenShown()
+    {
+        using var world = EconomyWorld.Create(_folder, realPopups: true, before: host =>
+        {
+            host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Called lockscreen. Lock is ");
+            host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+        });
+        var bombs = world.Item("TwoBombs");
+        bombs.Unlock(isTemporary: false);
+        Assert.True(HasNotification(world, bombs));
+        var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
+        var scene = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
+
+        popups.Show(scene, null);
+        BriefingBoosterUnlockPresenter? slot = null;
+        SceneObject? locked = null;
+        world.Host.RunUntil(() =>
+        {
+            slot ??= popups.GetPopup(scene)?.Owner.Transform.FindPath("Panel/" + Halvern.Match.Boosters.ChipBoosterSlots.RowName + "/TwoBombs/" + ChipBoosterEquipSlot.UnlockBadgeName)?.Owner.Get<BriefingBoosterUnlockPresenter>();
+            locked ??= slot?.LockedViewGameObject;
+            return popups.GetPopup(scene) is { IsShown: true };
+        }, 600);
+
+        Assert.NotNull(locked);
+        world.Host.Step(frames: 10, dt: 1 / 60.0);
+        Assert.True(slot!.UnlockedViewGameObject!.IsLive);
+        world.Host.Step(frames: 60, dt: 1 / 60.0);
+        Assert.True(locked!.IsDestroyed);
+        Assert.False(HasNotification(world, bombs));
     }
 
     [Fact]
@@ -133,6 +170,33 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         label.Owner.Get<CountedItemUnlockLevelNumberPresenter>()!.Initialize(hud.World.Item(itemId));
 
         Assert.Equal(expected, label.Text);
+    }
+
+    /// <summary>An item with an unlock-notice picture shows it; one with none, or an item that offers none, leaves the image.</summary>
+    [Theory]
+    [InlineData(true, "art/chips/green", "art/chips/green")]
+    [InlineData(true, "", "art/chips/red")]
+    [InlineData(false, "", "art/chips/red")]
+    public void TheUnlockIconShowsTheItemsNoticePictureWhenItHasOne(bool provides, string icon, string expected)
+    {
+        using var hud = Halvern.Game.Tests.rewards_ui.hud.HudWorld.Open();
+        var assets = hud.Host.Engine.Assets;
+        UiImage image = null!;
+        hud.Create("Icon", o =>
+        {
+            image = o.Add<UiImage>(i => i.Sprite = assets.Load<Sprite>("art/chips/red"));
+            o.Add<CountedItemUnlockNotificationIconImagePresenter>();
+        });
+        CountedItem item = provides ? new NoticeItem(icon) : hud.World.Item("Hammer");
+
+        image.Owner.Get<CountedItemUnlockNotificationIconImagePresenter>()!.Initialize(item);
+
+        Assert.Same(assets.Load<Sprite>(expected), image.Sprite);
+    }
+
+    private sealed class NoticeItem(string icon) : CountedItem, Halvern.UI.IUnlockNotificationIconProvider
+    {
+        public string UnlockNotificationIcon => icon;
     }
 
     private static Match3BoosterUnlockPresenter Slot(EconomyWorld world, FakeTutorialSystem tutorial, CountedItem item)

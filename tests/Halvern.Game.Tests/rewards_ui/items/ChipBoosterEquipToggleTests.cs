@@ -95,12 +95,51 @@ public class ChipBoosterEquipToggleTests
         Assert.Equal(onBefore, mark.Owner.IsOn);
     }
 
-    private static HudWorld Open() => HudWorld.Open(editContent: root =>
+    /// <summary>
+    /// On the real briefing: an infinite booster's slot is equipped once the briefing has opened (its silent emptying of
+    /// the set comes first), a tap keeps it and asks for the briefing's hint, and a spent offer names the briefing.
+    /// </summary>
+    [Fact]
+    public void TheBriefingsSlotOfAnInfiniteBoosterIsEquippedWhenItOpensAndATapAsksForTheHint()
     {
-        File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteTwoBombs.json"), """{ "$type": "TestEffect", "_id": "InfiniteTwoBombsEffect" }""");
+        var data = Path.Combine(Path.GetTempPath(), "halvern-briefingequip-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(data, mainLevels: ["outcome-lose", "bonus9x9"], editContent: root => EditContent(root, "Effect"));
+            var booster = (ChipBooster)world.World.Item("TwoBombs");
+            (booster.IsLocked, booster.Count) = (false, 0);
+            using var infinity = world.Global.Resolve<EffectsSystem>().Activate(world.Host.Engine.Assets.Load<BaseEffect>(InfinityEffect)!, this);
+            var equipped = world.Global.Resolve<EquippedChipBoosters>();
+
+            Assert.True(booster.IsInfinite);
+            var briefing = world.OpenBriefing();
+            var slot = briefing.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/" + ChipBoosterSlots.RowName + "/TwoBombs")!.Owner;
+            var toggle = slot.Get<ChipBoosterEquipToggle>()!;
+            var hints = new List<string>();
+            toggle.InfiniteHintRequested += hints.Add;
+            world.Host.Step();
+
+            Assert.Equal((true, true), (equipped.IsEquipped(booster), slot.Get<UiToggle>()!.On));
+            Assert.Equal(Halvern.Framework.GamePlace.Briefing, toggle.GamePlace);
+            world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds((UiRect)slot.Transform).Center);
+            Assert.True(equipped.IsEquipped(booster));
+            Assert.Equal([Halvern.Match.Outcome.MissionBriefingPopupScene.InfiniteBoosterHintKey], hints);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static HudWorld Open() => HudWorld.Open(editContent: root => EditContent(root, "TestEffect"));
+
+    /// <summary>Gives the two-bombs booster an infinity effect of <paramref name="type"/> (the fake effects' or the real system's).</summary>
+    private static void EditContent(string root, string type)
+    {
+        File.WriteAllText(Path.Combine(root, "defs", "effects", "InfiniteTwoBombs.json"), "{ \"$type\": \"" + type + "\", \"_id\": \"InfiniteTwoBombsEffect\" }");
         var item = Path.Combine(root, "defs", "items", "TwoBombs.json");
         File.WriteAllText(item, File.ReadAllText(item).Replace("\"_isLockedInitially\": true,", $"\"_isLockedInitially\": true,\n  \"_infiniteItemEffect\": \"{InfinityEffect}\","));
-    });
+    }
 
     /// <summary>The booster's toggle: its hub hands the booster down through the initializer on its object.</summary>
     private static (ChipBooster Booster, ChipBoosterEquipToggle Toggle, EquippedChipBoosters Equipped) Toggle(HudWorld hud)

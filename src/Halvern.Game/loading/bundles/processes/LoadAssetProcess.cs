@@ -39,6 +39,12 @@ public sealed class LoadAssetProcess<T> : BaseLoadAssetProcess<T> where T : clas
 
     public override float Progress => IsCompleted ? 1f : _loadRequest?.Progress ?? 0f;
 
+    public override void AfterAssetRead(Action action)
+    {
+        if (_loadRequest is { IsDone: false } request) request.Completed += _ => action();
+        else action();
+    }
+
     /// <summary>The asset's id inside its bundle: the path without the extension of its file name.</summary>
     public static string WithoutExtension(string path)
     {

@@ -10,7 +10,7 @@ namespace Halvern.Match.Boosters;
 /// <summary>
 /// The row of pre-level booster slots in the level briefing, one per chip booster of the shipped group in its order:
 /// each slot is a button with the booster's label and count, a frame around it while it is equipped and a cover while it
-/// is locked.
+/// is locked. Built without buttons, the slots only show; a caller gives them the control that takes the click.
 /// </summary>
 public static class ChipBoosterSlots
 {
@@ -33,7 +33,7 @@ public static class ChipBoosterSlots
     };
 
     /// <summary>Adds the row under <paramref name="parent"/> at <paramref name="position"/>; returns the slots' toggles.</summary>
-    public static List<ChipBoosterToggle> Build(Halvern.Engine.Engine engine, SceneObject parent, Vector3 position)
+    public static List<ChipBoosterToggle> Build(Halvern.Engine.Engine engine, SceneObject parent, Vector3 position, bool withButtons = true)
     {
         var toggles = new List<ChipBoosterToggle>();
         var row = parent.UiChild(RowName);
@@ -48,7 +48,7 @@ public static class ChipBoosterSlots
             slot.Transform.LocalPosition = new Vector3((i - (chipBoosters.Count - 1) / 2f) * SlotPitch, 0, 0);
             // The whole slot takes the click; the equipped frame shows around the background.
             slot.Add<UiImage>(img => img.Colour = Rgba.Clear);
-            var button = slot.Add<UiButton>();
+            var button = withButtons ? slot.Add<UiButton>() : null;
             var equipped = Box(slot, "Equipped", new Vector2(SlotWidth + 16, SlotHeight + 16), Equipped);
             Box(slot, "Background", new Vector2(SlotWidth, SlotHeight), Idle);
             Label(slot, "Label", new Vector3(0, 14, 0), 30, Labels.GetValueOrDefault(booster.ItemId, booster.ItemId));

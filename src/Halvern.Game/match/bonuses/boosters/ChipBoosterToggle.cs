@@ -12,7 +12,8 @@ namespace Halvern.Match.Boosters;
 /// One pre-level booster's slot before a level: a click equips the booster for the next level or unequips it again.
 /// A locked booster is shown locked and takes no click; a booster the player has none of opens its "not enough"
 /// offer instead of being equipped. The equipped mark follows the shared set (its event, and each frame, since
-/// emptying the set raises nothing); the count follows the item.
+/// emptying the set raises nothing); the count follows the item. A toggle given to the slot is kept showing the
+/// equipped state in the same way, silently.
 /// </summary>
 public sealed class ChipBoosterToggle : BaseBehaviour, IInjectable, IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class ChipBoosterToggle : BaseBehaviour, IInjectable, IDisposable
     [Setting] private UiText? _countText;
     [Setting] private SceneObject? _equippedMark;
     [Setting] private SceneObject? _lockedMark;
+    [Setting] private UiToggle? _toggle;
 
     private readonly Action _onClicked;
     private readonly Action<ChipBooster> _onEquippedOrUnequipped;
@@ -45,6 +47,9 @@ public sealed class ChipBoosterToggle : BaseBehaviour, IInjectable, IDisposable
     public SceneObject? EquippedMark { get => _equippedMark; set => _equippedMark = value; }
 
     public SceneObject? LockedMark { get => _lockedMark; set => _lockedMark = value; }
+
+    /// <summary>A toggle that shows the equipped state; set silently, so its listeners hear only the player's taps.</summary>
+    public UiToggle? EquippedToggle { get => _toggle; set => _toggle = value; }
 
     /// <summary>True while the booster is in the equipped set.</summary>
     public bool IsEquipped => _booster is not null && _equipped?.IsEquipped(_booster) == true;
@@ -90,6 +95,7 @@ public sealed class ChipBoosterToggle : BaseBehaviour, IInjectable, IDisposable
         var equipped = IsEquipped;
         _shownEquipped = equipped;
         _equippedMark?.TurnOn(equipped);
+        _toggle?.SetSilently(equipped);
         _lockedMark?.TurnOn(_booster is { IsTotallyLocked: true });
         if (_countText is not null)
         {

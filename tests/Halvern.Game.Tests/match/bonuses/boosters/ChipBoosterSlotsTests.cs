@@ -16,7 +16,10 @@ public class ChipBoosterSlotsTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>Clicks on the two-bombs slot: equips and unequips an owned booster; a locked one takes no click; none owned opens its offer.</summary>
+    /// <summary>
+    /// Taps on the two-bombs slot: equip and unequip an owned booster; a locked one's cover takes the tap; none owned
+    /// opens its offer at the briefing's place and the toggle springs back off.
+    /// </summary>
     [Theory]
     [InlineData(false, 2, 1, true, false)]
     [InlineData(false, 2, 2, false, false)]
@@ -33,10 +36,11 @@ public class ChipBoosterSlotsTests : IDisposable
         var slot = Slot(briefing, "TwoBombs");
         var shows = world.World.Popups.Shows.Count;
 
-        for (var i = 0; i < clicks; i++) slot.Get<UiButton>()!.Click();
+        for (var i = 0; i < clicks; i++) Tap(world, slot);
         world.Host.Step();
 
         Assert.Equal(equipped, set.IsEquipped(bombs));
+        Assert.Equal(equipped, slot.Get<UiToggle>()!.On);
         Assert.Equal(equipped, slot.Transform.FindPath("Equipped")!.Owner.IsOn);
         Assert.Equal(locked && count == 0, slot.Transform.FindPath("Locked")!.Owner.IsOn);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), slot.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
@@ -62,7 +66,15 @@ public class ChipBoosterSlotsTests : IDisposable
         set.UnequipAll();
         world.Host.Step();
         Assert.False(mark.IsOn);
+        Assert.False(slot.Get<UiToggle>()!.On);
+
+        // The toggle followed the silent emptying, so the next tap equips again rather than unequipping nothing.
+        Tap(world, slot);
+        Assert.True(set.IsEquipped(ball));
     }
+
+    private static void Tap(RoundTripWorld world, SceneObject slot) =>
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds((UiRect)slot.Transform).Center);
 
     private static SceneObject Slot(Halvern.Engine.Scenes.Scene briefing, string id) =>
         briefing.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/" + ChipBoosterSlots.RowName + "/" + id)!.Owner;

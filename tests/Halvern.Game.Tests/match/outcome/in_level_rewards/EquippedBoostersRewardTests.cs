@@ -91,8 +91,8 @@ public class EquippedBoostersRewardTests : IDisposable
         world.World.Popups.CurrentPopup = overview;
         var before = world.Loaded.Count;
         var briefing = world.OpenBriefing();
-        briefing.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/" + ChipBoosterSlots.RowName + "/TwoBombs")!.Owner
-            .Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        var slot = briefing.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/" + ChipBoosterSlots.RowName + "/TwoBombs")!;
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)slot).Center);
         Assert.True(set.IsEquipped(bombs));
         world.PressBriefingPlay();
         world.Host.Engine.Scenes.Close(briefing);

@@ -10,9 +10,10 @@ namespace Halvern.Match.Outcome;
 /// <summary>
 /// The screen before a level: the level's number and what it costs. On initialisation it makes the current level's
 /// price the current one (the player sees what this level costs) and shows it as "{count} {item}" (empty for a free
-/// level). Every briefing starts with no pre-level booster equipped.
+/// level). Every briefing starts with no pre-level booster equipped. Boosters bought or spent from it are bought or
+/// spent at the briefing.
 /// </summary>
-public sealed class MissionBriefingPopup : Popup
+public sealed class MissionBriefingPopup : Popup, Halvern.Framework.IGamePlaceProvider
 {
     [Setting] private UiText? _levelText;
     [Setting] private UiText? _priceText;
@@ -24,6 +25,8 @@ public sealed class MissionBriefingPopup : Popup
     public UiText? LevelText { get => _levelText; set => _levelText = value; }
 
     public UiText? PriceText { get => _priceText; set => _priceText = value; }
+
+    public Halvern.Framework.GamePlace CurrentGamePlace => Halvern.Framework.GamePlace.Briefing;
 
     public override void InjectDependencies(DependencyContainer container)
     {

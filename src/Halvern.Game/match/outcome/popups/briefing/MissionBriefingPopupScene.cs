@@ -22,6 +22,7 @@ public static class MissionBriefingPopupScene
     public const string PlayWithAdsName = "PlayWithAds";
     public const string PlayWithAdsKey = "briefing/play_with_ads";
     public const string PlayWithAdsPlacementId = "ads/RewardedPlayWithAds";
+    public const string InfiniteBoosterHintKey = "briefing/booster_infinite";
 
     /// <summary>The tutorial levels are never offered the advert: they are the first levels, played as taught.</summary>
     public const string ExcludedPackTypeId = "match/progressions/TutorialLevels";
@@ -44,7 +45,11 @@ public static class MissionBriefingPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         popup.LevelText = Text(panel, "Level", new Vector3(0, 220, 0), 80, "Level");
         popup.PriceText = Text(panel, "Price", new Vector3(0, 60, 0), 56, "");
-        Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -40, 0));
+        // Each booster slot is an equip toggle.
+        foreach (var slot in Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -40, 0), withButtons: false))
+        {
+            Halvern.Global.UI.ChipBoosterEquipSlot.Attach(slot, InfiniteBoosterHintKey);
+        }
 
         var play = panel.UiChild("Play");
         play.Rect!.SetSize(new Vector2(460, 150));

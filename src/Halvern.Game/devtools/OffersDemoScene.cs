@@ -1,0 +1,77 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+
+namespace Halvern.DevTools;
+
+/// <summary>
+/// Development scene of the offers' presentation: it opens the core, HUD and global scenes beside itself, then its
+/// buttons show what the store and the briefing show of boosters and packs through the game's own popup system and
+/// content: "Briefing unlock" unlocks the two-bombs booster (so its unlock is pending) and opens the level briefing,
+/// whose booster slot presents the unlock once the popup has been shown; "Pack square" puts the discount of the
+/// medium coin pack's store price on and shows that pack's square (name, rewards, struck price, price, discount label
+/// and buy button).
+/// </summary>
+public static class OffersDemoScene
+{
+    public const string Path = "Assets/Scenes/Dev/Offers.scene";
+    public const string BriefingUnlockLabel = "Briefing unlock";
+    public const string PackSquareLabel = "Pack square";
+    public const string StageName = "Stage";
+
+    private static readonly Rgba ButtonColour = new(0.42f, 0.36f, 0.62f);
+
+    [SceneBuilder(Path)]
+    public static void Build(SceneBuild b)
+    {
+        var camera = b.Root("Camera").Add<ViewCamera>();
+        camera.HalfHeight = 8f;
+        camera.IsMain = true;
+        camera.ClearColour = new Rgba(0.16f, 0.14f, 0.22f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
+        var demo = b.Root("Demo").Add<OffersDemo>();
+
+        var ui = b.UiRoot("Buttons");
+        ui.Add<UiCanvas>(c => c.SortOrder = 0);
+        ui.Add<UiScaler>(s => s.Match = 0.5f);
+        var column = ui.UiChild("Column");
+        column.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0));
+        column.Add<UiGridLayout>(l =>
+        {
+            l.CellSize = new Vector2(320, 100);
+            l.Spacing = new Vector2(20, 20);
+            l.Constraint = GridConstraint.FixedColumns;
+            l.ConstraintCount = 3;
+            l.ChildAlignment = UiAlignment.UpperCenter;
+        });
+        Button(column, BriefingUnlockLabel, demo.ShowBriefingUnlock);
+        Button(column, PackSquareLabel, demo.ShowPackSquare);
+        var stage = ui.UiChild(StageName);
+        stage.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(420, 660), new Vector3(0, 80, 0));
+        demo.Stage = stage;
+    }
+
+    private static void Button(SceneObject column, string text, Action onClick)
+    {
+        var obj = column.UiChild(text);
+        obj.Add<UiImage>(i => i.Colour = ButtonColour);
+        obj.Add<UiButton>().Clicked.Add(onClick);
+        var label = obj.UiChild("Label");
+        label.Rect!.Fill();
+        label.Add<UiText>(t =>
+        {
+            t.Text = text;
+            t.Size = 38;
+            t.Align = TextAlign.Center;
+            t.VAlign = TextVAlign.Middle;
+            t.Colour = Rgba.White;
+        });
+    }
+}
