@@ -15,8 +15,9 @@ namespace Halvern.Benchmarks;
 /// of that board. Flights: on the board with views, three stars flying from the spawner and two penguins from the
 /// birdhouse, their flights slowed a hundred-thousandfold so that they stay in the air; one frame of that board. The candidate
 /// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
-/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
-/// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
+/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 228 µs (±24 µs; once measured at
+/// 166 µs when the slowing missed the running step and the five had landed), both 0 bytes (the body test's count,
+/// which also holds all five in the air; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
 /// alone costs about as much. The spawner's own frame (its routine's step alone: the 81 cells' candidates collected,
 /// shuffled and found too few) is measured apart: 5.4 µs (±1.4 µs), 0 bytes, with the board frame at 68 µs in the same
 /// run while the machine was loaded by a test build.

@@ -23,7 +23,11 @@ namespace Halvern.Benchmarks;
 /// cascade's matches beside it start no other spawn; the birdhouse is gone with its penguins. The cascade keeps off the
 /// spawners, and off the flights' cells, which stay busy until their flights land. The flights are slowed a
 /// hundred-thousandfold, so all five stay in the air through the warm-up and every iteration. A board world has no audio
-/// system, so the star generator closes without its sounds.
+/// system, so the star generator closes without its sounds. <see cref="FlightsInTheAir"/> false runs the same board
+/// after the five have landed. Release, short job, in process, on the shared machine: with the five in the air
+/// 235 µs (±4.6 µs) and 350 bytes a frame; landed 354 µs (±45 µs) and 796 bytes. The body test's steady figure is 422
+/// bytes a frame in the air and 451 landed: the flights add none (<see cref="SpawnerBenchmarks"/> holds them at 0); the
+/// bytes are the cascade's, as on the busy board (new bonus chips and their views, combo texts).
 /// </summary>
 [MemoryDiagnoser]
 public class SpawnerBusyBoardBenchmarks
