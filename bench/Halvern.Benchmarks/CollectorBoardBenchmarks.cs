@@ -15,7 +15,13 @@ namespace Halvern.Benchmarks;
 /// chips fly into the second car (made to need a hundred). <see cref="StartCollectors"/> sets that going: the mantle's
 /// chip and the first car's at once, the ten flights from 62 frames later (as many as stand settled, the rest as the refill settles), so that the drive, the roll's travel and the
 /// flights overlap from then on. That busy stretch lasts a few dozen frames, so every iteration opens the board afresh
-/// and measures six of its frames (<see cref="StartBusyBoard"/>), as the body test does.
+/// and measures six of its frames (<see cref="StartBusyBoard"/>), as the body test does. Before the collectors start,
+/// the fresh board is brought to its steady state: for 20 s one chip a frame is consumed (the collectors, made to need
+/// far more, take theirs in flight), so the views' pools reach their high-water mark, then the board settles. Measured
+/// on the fresh board instead, the frames were 2.4 ms and 10.6 KB: the pools growing and first plays. Release, short
+/// job, in process, on the shared machine: 427 µs (±48 µs) and 1.4 KB a frame; the body test's best run 360 bytes a
+/// frame. The flights and the roll allocate nothing (0 bytes a frame each alone); what is left comes in the frames in
+/// which the drive's line clear consumes a cell and the refill follows (a few KB each, two or three frames of six).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(BusyFrames)]
@@ -26,6 +32,8 @@ public class CollectorBoardBenchmarks
     public const int Flights = 10;
     public const int BusyFrames = 6;
     public const int FramesUntilFlightsSetOff = 8;
+    public const int WarmCascadeFrames = 1200;
+    public const int SettleFrames = 120;
 
     private BoardWorld _world = null!;
     private CarChipComponent _driver = null!;
@@ -66,11 +74,44 @@ public class CollectorBoardBenchmarks
         _collector = CollectorWorld.Car(_world, CollectorWorld.SecondCar);
         _mantle = CollectorWorld.Mantle(_world);
         _mantleView = _mantle.Presenter!.Get<MantlePresenter>()!;
-        _driver.ChipsToFill = 1;
-        _collector.ChipsToFill = 100;
-        _mantle.ChipsToFill = 1;
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
+        WarmTheBoard();
+        _driver.ChipsToFill = _driver.PredictedFillValue + 1;
+        _collector.ChipsToFill = _collector.PredictedFillValue + 100;
+        _mantle.ChipsToFill = _mantle.PredictedFillValue + 1;
     }
+
+    /// <summary>
+    /// The board's steady state before the collectors start: for <see cref="WarmCascadeFrames"/> frames one chip a frame
+    /// is consumed, so the views' pools reach their high-water mark, the refill runs and the collectors (made to need
+    /// far more than they get) take their chips in flight; then the board settles.
+    /// </summary>
+    private void WarmTheBoard()
+    {
+        _driver.ChipsToFill = _collector.ChipsToFill = _mantle.ChipsToFill = 100_000;
+        var cells = new List<Halvern.Match.CellComponent>(_world.Grid.CellsInCurrentZone);
+        var next = 0;
+        for (var frame = 0; frame < WarmCascadeFrames; frame++)
+        {
+            for (var tried = 0; tried < cells.Count; tried++)
+            {
+                var cell = cells[next];
+                next = (next + 7) % cells.Count;
+                if (!IsWarmTarget(cell)) continue;
+                CollectorWorld.Consume(_world, cell);
+                break;
+            }
+
+            StepOneFrameOfBusyBoard();
+        }
+
+        for (var i = 0; i < SettleFrames; i++) StepOneFrameOfBusyBoard();
+    }
+
+    /// <summary>A settled chip of a colour that nothing has scheduled yet, not a part of a collector.</summary>
+    private static bool IsWarmTarget(Halvern.Match.CellComponent cell) =>
+        cell.IsStable && cell.ScheduledImpacts.Count == 0 && cell.Chip is { IsConsumed: false } chip && chip.Tags.GetFirst(false, false) is not null
+        && chip.Get<CarStubChipComponent>() is null && chip.Get<MantleStubChipComponent>() is null;
 
     [IterationCleanup]
     public void Cleanup() => _world.Dispose();
@@ -80,7 +121,7 @@ public class CollectorBoardBenchmarks
     {
         if (mantle) ConsumeOne("Green");
         if (drive) ConsumeOne("Red");
-        else _driver.ChipsToFill = 100;
+        else _driver.ChipsToFill = _driver.PredictedFillValue + 100;
         for (var i = 0; i < 62; i++) StepOneFrameOfBusyBoard();
         // The board holds about nine settled reds at a time: the rest are taken from the refill as it settles.
         var taken = flights ? 0 : Flights;

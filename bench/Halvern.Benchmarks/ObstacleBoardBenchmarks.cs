@@ -113,6 +113,8 @@ public class ObstacleBoardBenchmarks
 
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfObstacleBoard();
         _frisbee = Find<FrisbeeComponent>()?.Presenter?.Get<FrisbeePresenter>();
+        // A board world has no audio system: the frisbee flies without its take-off sound.
+        if (_frisbee is not null) _frisbee.FlightAudioEvent = "";
         _gumballPacks = packs.Given;
     }
 

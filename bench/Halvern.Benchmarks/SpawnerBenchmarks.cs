@@ -13,10 +13,11 @@ namespace Halvern.Benchmarks;
 /// The spawners' showcase board (9×9, full) headless. Waiting: the spawner at (4, 1) is queued while every chip but two
 /// refuses the replacement, so its routine collects and shuffles the candidates each frame and finds too few; one frame
 /// of that board. Flights: on the board with views, three stars flying from the spawner and two penguins from the
-/// birdhouse, their flights slowed a thousandfold so that they stay in the air; one frame of that board. The candidate
+/// birdhouse, their flights slowed a hundred-thousandfold so that they stay in the air; one frame of that board. The candidate
 /// lists are kept and reused, and the flights move without allocating. Release, short job, in process, on the shared
-/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 166 µs (±5 µs), both 0 bytes (the body test's
-/// count; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
+/// machine: a waiting frame 36 µs (±1.4 µs), a frame with five flights 228 µs (±24 µs; once measured at
+/// 166 µs when the slowing missed the running step and the five had landed), both 0 bytes (the body test's count,
+/// which also holds all five in the air; the short job shows 1-5 bytes of rounding). The waiting frame is the whole board's frame: a settled 9×9 board
 /// alone costs about as much. The spawner's own frame (its routine's step alone: the 81 cells' candidates collected,
 /// shuffled and found too few) is measured apart: 5.4 µs (±1.4 µs), 0 bytes, with the board frame at 68 µs in the same
 /// run while the machine was loaded by a test build.
@@ -36,10 +37,11 @@ public class SpawnerBenchmarks
 
     public int WaitingSpawnerCounter => _waitingSpawner.ImpactCounter;
 
-    public int StarsInTheAir { get; private set; }
+    private readonly List<ChipSpawnerFlightPresenter> _flights = new();
 
+    public int StarsInTheAir => InTheAir(_flights, penguins: false);
 
-    public int PenguinsInTheAir { get; private set; }
+    public int PenguinsInTheAir => InTheAir(_flights, penguins: true);
 
     [GlobalSetup]
     public void Setup()
@@ -64,20 +66,39 @@ public class SpawnerBenchmarks
         birdhouse.GenerateChips();
         // The stars wait for the spawn animation; then every flight is slowed so that it stays in the air.
         _flying.Host.Step(30, FrameDelta);
-        var flights = new List<ChipSpawnerFlightPresenter>();
-        _flying.Host.Engine.Scenes.FindAll(flights);
+        SlowFlights(_flying, _flights, 100_000f);
+        for (var i = 0; i < WarmFrames; i++) StepOneFrameWithFlights();
+    }
+
+    /// <summary>
+    /// Collects the flights of <paramref name="world"/> and slows each one in the air by <paramref name="factor"/>: a
+    /// running step keeps the time it started with, so each flight is started again from where it is, on the slowed time.
+    /// </summary>
+    internal static void SlowFlights(BoardWorld world, List<ChipSpawnerFlightPresenter> flights, float factor)
+    {
+        flights.Clear();
+        world.Host.Engine.Scenes.FindAll(flights);
         // Flights not parented into the scene hang under the instantiator's default parent.
-        if (flights.Count == 0) _flying.Instantiator.DefaultParent.Owner.AppendAllBelow(flights, false);
+        if (flights.Count == 0) world.Instantiator.DefaultParent.Owner.AppendAllBelow(flights, false);
         foreach (var flight in flights)
         {
-            if (flight.MovementSequence is not { } movement) continue;
-            movement.SetTotalTimeFactor(1000f);
-            var penguin = flight.Clone?.Name.Contains("penguin", StringComparison.Ordinal) ?? false;
-            if (penguin) PenguinsInTheAir++;
-            else StarsInTheAir++;
+            if (flight.MovementSequence is not { } movement || !movement.IsMoving()) continue;
+            movement.SetTotalTimeFactor(factor);
+            movement.Move(flight.Transform.Position, movement.TargetPosition, destroyOnFinish: true, isLocalMode: false);
+        }
+    }
+
+    /// <summary>Flights of <paramref name="flights"/> still holding their chip, penguins or stars.</summary>
+    public static int InTheAir(List<ChipSpawnerFlightPresenter> flights, bool penguins)
+    {
+        var count = 0;
+        foreach (var flight in flights)
+        {
+            if (!flight.HoldsHandle || flight.Clone is not { } clone) continue;
+            if (clone.Name.Contains("penguin", StringComparison.OrdinalIgnoreCase) == penguins) count++;
         }
 
-        for (var i = 0; i < WarmFrames; i++) StepOneFrameWithFlights();
+        return count;
     }
 
     [GlobalCleanup]

@@ -30,6 +30,8 @@ public class SpawnerBenchmarkTests
             });
 
             Assert.Equal(0, flying);
+            Assert.Equal(3, bench.StarsInTheAir);
+            Assert.Equal(2, bench.PenguinsInTheAir);
         }
         finally
         {

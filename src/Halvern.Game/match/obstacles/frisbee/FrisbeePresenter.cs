@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
@@ -21,7 +22,7 @@ namespace Halvern.Match.Frisbees;
 /// The frisbee's view: when its frisbee is destroyed it holds the pack until it has flown to the moves counter of the
 /// limitation panel, frees the frisbee's cell <see cref="CellFreeingDelay"/> seconds after take-off, and keeps the board
 /// unsettled from take-off to landing. It takes off (its take-off animation), then flies its movement sequence looping
-/// its flying animation and is destroyed on arrival. Without a moves counter to fly to it lands at once, with one
+/// its flying animation, with its take-off sound and its trail, and is destroyed on arrival. Without a moves counter to fly to it lands at once, with one
 /// warning, so the board never waits for a flight without a target.
 /// </summary>
 public sealed class FrisbeePresenter : BaseBehaviour, IFieldDestabilizer, IInjectable, IDisposable
@@ -33,6 +34,9 @@ public sealed class FrisbeePresenter : BaseBehaviour, IFieldDestabilizer, IInjec
     [Setting] private int _flightSortingLayer;
     [Setting] private string _flightAnimationBegin = "takeoff";
     [Setting] private string _flightAnimationIdle = "fly";
+    [Setting] private ParticleEmitter? _flightParticleSystem;
+    [Setting] private ChipFeedbackEffectController? _feedbackEffectController;
+    [Setting] private string _flightAudioEvent = "";
 
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
@@ -69,6 +73,14 @@ public sealed class FrisbeePresenter : BaseBehaviour, IFieldDestabilizer, IInjec
     public string FlightAnimationBegin { get => _flightAnimationBegin; set => _flightAnimationBegin = value ?? ""; }
 
     public string FlightAnimationIdle { get => _flightAnimationIdle; set => _flightAnimationIdle = value ?? ""; }
+
+    /// <summary>The flight's trail, switched on and played as the frisbee sets off (optional).</summary>
+    public ParticleEmitter? FlightParticleSystem { get => _flightParticleSystem; set => _flightParticleSystem = value; }
+
+    public ChipFeedbackEffectController? FeedbackEffectController { get => _feedbackEffectController; set => _feedbackEffectController = value; }
+
+    /// <summary>The feedback event played through <see cref="FeedbackEffectController"/> as the frisbee sets off.</summary>
+    public string FlightAudioEvent { get => _flightAudioEvent; set => _flightAudioEvent = value ?? ""; }
 
     public Vector3 FlightBeginPos { get; private set; }
 
@@ -189,8 +201,15 @@ public sealed class FrisbeePresenter : BaseBehaviour, IFieldDestabilizer, IInjec
             while (!takeoff.IsDone && ReferenceEquals(_skeleton.Tracks?.Current(Track), takeoff)) yield return null;
         }
 
+        if (_flightAudioEvent.Length > 0) _feedbackEffectController?.PlayFeedbackEffect(_flightAudioEvent);
         if (_flightAnimationIdle.Length > 0) _skeleton?.Tracks?.Play(Track, _flightAnimationIdle, loop: true);
         if (_chipPresenter is not null) _sortingLayer = _chipPresenter.SortingOptions.PushSortingLayer(_flightSortingLayer);
+        if (_flightParticleSystem is { } trail)
+        {
+            trail.Owner.TurnOn(true);
+            trail.Start();
+        }
+
         if (_limitationsPanel?.FindMovesPresenter() is not { } target || _consumeSequence is null)
         {
             Logger.Default.LogWarning(NoTargetWarning, this);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Halvern.Audio;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Particles;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
 using Halvern.Inventory;
@@ -13,7 +16,8 @@ namespace Halvern.Match.Frisbees;
 /// <summary>
 /// The frisbee ("match/chip/frisbee"): a chip of health 1 that falls but does not swap, destroyed by explosions and by
 /// matches beside it, granting five moves ("packs/Frisbee"). Its view ("match/view/chip/frisbee") takes off
-/// ("takeoff"), then flies one curve to the moves counter above the board ("fly", on the "UI" layer).
+/// ("takeoff"), then flies one curve to the moves counter above the board ("fly", on the "UI" layer) with a trail of flecks and its take-off sound (the
+/// feedback event "FrisbeeFlight").
 /// </summary>
 public static class FrisbeeTemplates
 {
@@ -24,6 +28,8 @@ public static class FrisbeeTemplates
     public const string PackId = "packs/Frisbee";
     public const float FlightTime = 0.8f;
     public const string FlightLayer = "UI";
+    public const string FlightAudioEvent = "FrisbeeFlight";
+    public const string FlightSound = "audio/sounds/swap";
 
     [TemplateBuilder(Chip)]
     public static void BuildChip(TemplateBuild t)
@@ -48,6 +54,34 @@ public static class FrisbeeTemplates
         curve.Easing = new Easing(EaseKind.EaseInOutQuad);
         root.Add<MovementSequence>(s => s.Controllers = [curve]);
         var layer = t.Engine.SortLayers.IdOf(FlightLayer);
-        root.Add<FrisbeePresenter>(p => p.FlightSortingLayer = layer);
+
+        // The trail: light flecks left behind in the world as the frisbee flies.
+        var trailObject = root.Child("Trail");
+        var trail = trailObject.Add<ParticleEmitter>(p =>
+        {
+            p.Loop = true;
+            p.PlayWhenCreated = false;
+            p.RateOverTime = 30f;
+            p.StartLifetime = 0.35f;
+            p.StartSpeed = 0.3f;
+            p.StartSize = 0.14f;
+            p.StartColour = new Rgba(1f, 0.95f, 0.75f, 0.9f);
+            p.StartColourTo = new Rgba(1f, 0.95f, 0.75f, 0f);
+            p.MaxParticles = 24;
+            p.Space = SimulationSpace.World;
+            p.SortLayerName = FlightLayer;
+        });
+        trailObject.TurnOn(false);
+
+        var sounds = new ChipFeedbackEffectSettings();
+        if (t.Engine.Assets.Load<Halvern.Engine.Audio.SoundClip>(FlightSound) is { } clip) sounds.FeedbackEffectEvents.Add(FlightAudioEvent, new AudioFeedbackEffect(new AudioData(clip, null)));
+        var feedback = root.Add<ChipFeedbackEffectController>(c => c.Settings = sounds);
+        root.Add<FrisbeePresenter>(p =>
+        {
+            p.FlightSortingLayer = layer;
+            p.FlightParticleSystem = trail;
+            p.FeedbackEffectController = feedback;
+            p.FlightAudioEvent = FlightAudioEvent;
+        });
     }
 }

@@ -67,22 +67,43 @@ public sealed class FrisbeeTests
         return (world, packs.Given);
     }
 
-    private static FrisbeePresenter View(BoardWorld world) =>
-        At<FrisbeeComponent>(world, Frisbee).Chip!.Presenter!.Get<FrisbeePresenter>()!;
+    /// <summary>
+    /// The frisbee's view, its take-off sound counted instead of played: a board world has no audio system.
+    /// </summary>
+    private static FrisbeePresenter View(BoardWorld world) => View(world, out _);
+
+    private static FrisbeePresenter View(BoardWorld world, out Halvern.Game.Tests.quests.interactive_areas.AreaScreenWorld.RecordingFeedbackEffect sound)
+    {
+        var view = At<FrisbeeComponent>(world, Frisbee).Chip!.Presenter!.Get<FrisbeePresenter>()!;
+        var settings = view.FeedbackEffectController!.Settings!;
+        Assert.NotNull(settings.GetFeedbackEffect(view.FlightAudioEvent));
+        sound = new();
+        var counted = new Halvern.Match.View.ChipFeedbackEffectSettings();
+        counted.FeedbackEffectEvents.Add(view.FlightAudioEvent, sound);
+        view.FeedbackEffectController.Settings = counted;
+        return view;
+    }
 
     [Fact]
-    public void ABlastSendsTheFrisbeeToTheMovesCounterAndItsMovesComeOnlyOnLanding()
+    public void ABlastSendsTheFrisbeeWithItsSoundAndTrailToTheMovesCounterAndItsMovesComeOnlyOnLanding()
     {
         var (world, moves) = Open();
         using var _ = world;
-        var view = View(world);
+        var view = View(world, out var sound);
+        var trail = view.FlightParticleSystem!;
 
         Hit(world, Frisbee);
         Assert.True(view.IsAnimationOngoing);
         Assert.False(world.Stabilization.IsFieldStable);
+        Assert.Equal(0, sound.Plays);
+        Assert.False(trail.Owner.IsOn);
         world.Host.Step(30, Frame);
         Assert.True(view.IsFlying);
         Assert.Empty(moves);
+        // Set off: its sound once, its trail on and shedding flecks.
+        Assert.Equal(1, sound.Plays);
+        Assert.True(trail.Owner.IsOn);
+        Assert.True(trail.LiveCount > 0, "the trail sheds nothing");
 
         world.Host.Step(60, Frame);
         Assert.Equal([FrisbeeTemplates.PackId], moves);

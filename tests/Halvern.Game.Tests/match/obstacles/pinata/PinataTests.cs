@@ -16,11 +16,12 @@ public sealed class PinataTests
 {
     private static readonly (int X, int Y) Pinata = (7, 6);
 
-    private static BoardWorld OpenReal(string? rules = null, bool withViews = false, HeadlessHost? host = null)
+    private static BoardWorld OpenReal(string? rules = null, bool withViews = false, HeadlessHost? host = null, Func<string, string>? edit = null)
     {
         host ??= BoardWorld.CreateHost();
         var layout = File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "levels", Showcase + ".json"));
         if (rules is not null) layout = layout.Replace("\"rules\": [0]", "\"rules\": " + rules, StringComparison.Ordinal);
+        if (edit is not null) layout = edit(layout);
         var world = BoardWorld.Open(new Level("pinata", layout, 1), host, realGeneration: true, withViews: withViews);
         world.Host.Step(2, Frame);
         return world;
@@ -49,6 +50,36 @@ public sealed class PinataTests
 
         Assert.Same(inner, pinata.Chip.Child);
         Assert.Null(inner!.Child);
+    }
+
+    /// <summary>
+    /// The pinata's rule makes a box, whose slot takes a chip on generation: the box's content is asked for at once,
+    /// from the rules answering the container-content stage (the level's colours, when they answer it too; else none).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnInnerChipThatHoldsAChipOnGenerationIsFilledAtOnce(bool colourRuleFillsContainers)
+    {
+        using var world = OpenReal(edit: layout =>
+        {
+            // Special rule 0 (the pinata's) makes boxes (origin 30) instead of bombs.
+            layout = layout.Replace("{\"OriginId\": 42, \"Value\": 1}", "{\"OriginId\": 30, \"Value\": 1}", StringComparison.Ordinal);
+            // The colours' rule: field initialisation and generators, and with the flag container content too.
+            return colourRuleFillsContainers ? layout.Replace("{\"Stage\": 3,", "{\"Stage\": 11,", StringComparison.Ordinal) : layout;
+        });
+        // The field's first fill fills every empty slot itself: the pinata's own request is seen on a later generation.
+        var pinata = PinataOf(world);
+        pinata.Chip!.Child!.DestroyChip(isSilently: true);
+        Assert.Null(pinata.Chip.Child);
+
+        pinata.GenerateInternalChip();
+
+        var box = pinata.Chip.Child;
+        Assert.Equal("Chip_box", box?.Owner.Name);
+        Assert.True(box!.ChildContainer!.ContainsChipOnGeneration);
+        if (colourRuleFillsContainers) Assert.NotNull(box.Child?.Tags.GetFirst(false, false));
+        else Assert.Null(box.Child);
     }
 
     [Fact]

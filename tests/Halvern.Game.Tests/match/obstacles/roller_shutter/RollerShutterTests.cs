@@ -75,6 +75,34 @@ public sealed class RollerShutterTests
         Assert.True(shutter.Owner.IsDestroyed);
     }
 
+    /// <summary>A breaking effect with a managed play (a pattern lasting half a second) holds the cell until it has played out.</summary>
+    [Fact]
+    public void AManagedBreakingEffectKeepsTheCellBusyUntilItHasPlayedOut()
+    {
+        using var world = Open(withViews: true);
+        world.Host.Step(2, Frame);
+        var shutter = ShutterOf(world);
+        var view = shutter.Presenter!;
+        view.HealthChangedFeedbackEffect = new Halvern.Feedback.PatternFeedbackEffect(
+            new Halvern.Feedback.PatternFeedbackEffect.Record { Effect = view.HealthChangedFeedbackEffect, Delay = 0.5f, Repeat = 1 });
+        var cell = world.Cell(Shutter.X, Shutter.Y);
+        var shown = 0;
+        var destroyed = 0;
+        view.RollerDeathShown += () => shown++;
+        shutter.Destroyed += (_, _) => destroyed++;
+
+        Hit(world, Shutter, value: -2);
+        Assert.False(cell.Chip!.StatusController.IsBlocked);
+        world.Host.Step(15, Frame);
+        Assert.True(cell.IsProcessOngoing(CellProcessType.RollerShutterRelease));
+        Assert.Equal((0, 0), (shown, destroyed));
+
+        world.Host.Step(20, Frame);
+        Assert.Equal((1, 1), (shown, destroyed));
+        Assert.False(cell.IsProcessOngoing(CellProcessType.RollerShutterRelease));
+        Assert.True(view.Owner.IsDestroyed);
+    }
+
     [Fact]
     public void AChipLeavingTheCellIsFreedAndReportedAndTheChipComingInIsBlocked()
     {
