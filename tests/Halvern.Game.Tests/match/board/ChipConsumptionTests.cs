@@ -149,4 +149,24 @@ public class ChipConsumptionTests
         Assert.Empty(handler.Log);
         Assert.Null(world.Cell(0, 0).Chip);
     }
+    [Fact]
+    public void TheChipsOfAZoneTheBoardMovesOnToAreWatchedOnceItIsCurrent()
+    {
+        using var world = BoardWorld.Open("zones9x14");
+        world.Host.Step();
+        TestConsumptionHandler.Spawn(world, "h", 1, 1, "Red", "Blue", "Green", "Yellow", "Purple", "Orange");
+        var dispatcher = world.Container.Resolve<ChipConsumptionDispatcher>();
+        var zones = world.Zones;
+        bool InZone(Halvern.Engine.Maths.IntRect rect) => dispatcher.SubscribedChips.Any(c => c.Cell is { } cell && rect.Contains(cell.GridPosition));
+        var first = zones.CurrentActiveZoneRect;
+        Assert.True(InZone(first));
+
+        var finished = false;
+        zones.FinishedPreview += () => finished = true;
+        zones.StartPreview();
+        world.Host.RunUntil(() => finished, 240);
+
+        Assert.NotEqual(first, zones.CurrentActiveZoneRect);
+        Assert.True(InZone(zones.CurrentActiveZoneRect));
+    }
 }

@@ -38,6 +38,7 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
     private IGenerationSystem? _generationSystem;
     private GridSystem? _gridSystem;
     private LevelBuilder? _levelBuilder;
+    private GridZoneSystem? _zoneSystem;
 
     public ChipConsumptionDispatcher()
     {
@@ -55,18 +56,22 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
         _generationSystem = container.ResolveOptional<IGenerationSystem>();
         _gridSystem = container.Resolve<GridSystem>();
         _levelBuilder = container.ResolveOptional<LevelBuilder>();
+        _zoneSystem = container.ResolveOptional<GridZoneSystem>();
     }
 
     public void Init()
     {
         _generationSystem?.AddChipGeneratedEventHandler(_onChipGenerated, (int)ChipGenerationHandlerOrder.ChipConsumptionDispatcher);
         if (_levelBuilder is not null) _levelBuilder.LevelLoaded += _onLevelLoaded;
+        // The chips of a zone the board moves on to were standing there all along: they are watched once it is current.
+        if (_zoneSystem is not null) _zoneSystem.ChangedZone += _onLevelLoaded;
     }
 
     public void Dispose()
     {
         _generationSystem?.RemoveChipGeneratedEventHandler(_onChipGenerated);
         if (_levelBuilder is not null) _levelBuilder.LevelLoaded -= _onLevelLoaded;
+        if (_zoneSystem is not null) _zoneSystem.ChangedZone -= _onLevelLoaded;
         _chipsCache.Clear();
         _chipsCache.AddRange(_subscribedChips);
         foreach (var chip in _chipsCache) Unwatch(chip);
@@ -198,7 +203,7 @@ public sealed class ChipConsumptionDispatcher : BaseBehaviour, IImpactController
         _chipsCache.Clear();
     }
 
-    /// <summary>Watches the current zone's chips some registered handler takes.</summary>
+    /// <summary>Watches the current zone's chips some registered handler takes (at the level's load and at each zone change).</summary>
     private void WatchBoardChips()
     {
         if (_gridSystem is not { } grid || _handlers.Count == 0) return;
