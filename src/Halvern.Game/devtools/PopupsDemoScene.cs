@@ -94,20 +94,5 @@ public static class PopupsDemoScene
         button.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = button);
     }
 
-    private static void Button(SceneObject column, string text, Action onClick)
-    {
-        var obj = column.UiChild(text);
-        obj.Add<UiImage>(i => i.Colour = ButtonColour);
-        obj.Add<UiButton>().Clicked.Add(onClick);
-        var label = obj.UiChild("Label");
-        label.Rect!.Fill();
-        label.Add<UiText>(t =>
-        {
-            t.Text = text;
-            t.Size = 38;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = Rgba.White;
-        });
-    }
+    private static void Button(SceneObject column, string text, Action onClick) => DemoButtons.Add(column, text, ButtonColour, onClick);
 }
