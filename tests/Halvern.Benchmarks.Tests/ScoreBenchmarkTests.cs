@@ -38,7 +38,7 @@ public class ScoreBenchmarkTests(ITestOutputHelper output)
             var flying = SteadyState.AllocatedBytes(() =>
             {
                 for (var i = 0; i < 4; i++) bench.StepOneFrameWithoutNewParticles();
-            }, warmRuns: 1);
+            }, warmRuns: 1, measuredRuns: 6);
             output.WriteLine($"in flight: {flying / 4} bytes a frame");
             Assert.Equal(5, bench.ParticlesInFlight);
             Assert.Equal(0, flying);

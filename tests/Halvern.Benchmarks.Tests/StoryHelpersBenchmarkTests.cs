@@ -27,7 +27,7 @@ public class StoryHelpersBenchmarkTests
         Assert.Equal(0, SteadyState.AllocatedBytes(() =>
         {
             for (var i = 0; i < 120; i++) bench.StepIdleSkeletons();
-        }));
+        }, measuredRuns: 5));
 
         var before = bench.Curves[0].Transform.LocalPosition;
         bench.ShowHeaderLetterByLetter();
