@@ -39,7 +39,8 @@ public sealed class TLEChipConsumptionWithMagicHatProgressionController : BaseTL
 
         /// <summary>
         /// Watches the hat chips; the chips in the cells a hat's activation reaches become watched, so only they count.
-        /// A skip first sets off every hat of the current zone with an activation impact of minus its health.
+        /// A skip first sets off every hat of the current zone with an activation impact of minus its health and watches
+        /// the chips of the cells each hat then marks, so the chips the hats would have reached are counted with the rest.
         /// </summary>
         public sealed class HatAgent : BaseAgent
         {
@@ -71,8 +72,11 @@ public sealed class TLEChipConsumptionWithMagicHatProgressionController : BaseTL
                 {
                     foreach (var cell in Grid.CellsInCurrentZone)
                     {
-                        if (cell.Chip is { } chip && chip.Tags.Has(hatTag, checkChildren: false, false, false))
-                            Impacts.ScheduleImpact(cell, -chip.Health, activation);
+                        if (cell.Chip is not { } chip || !chip.Tags.Has(hatTag, checkChildren: false, false, false)) continue;
+                        Impacts.ScheduleImpact(cell, -chip.Health, activation);
+                        // The hat answers its activation by marking the cells it will reach; their chips are watched now,
+                        // as at a firing, so the count below finds them.
+                        if (chip.Get<MagicHatComponent>() is { } hat) WatchReached(hat.ScheduledImpacts);
                     }
                 }
 
@@ -83,6 +87,14 @@ public sealed class TLEChipConsumptionWithMagicHatProgressionController : BaseTL
             {
                 foreach (var hat in _hats) Forget(hat);
                 _hats.Clear();
+            }
+
+            private void WatchReached(IReadOnlyList<Impact> impacts)
+            {
+                for (var i = 0; i < impacts.Count; i++)
+                {
+                    for (var chip = impacts[i].Cell.Chip; chip is not null; chip = chip.Child) Watch(chip);
+                }
             }
 
             private void OnHatsActivated(MagicHatComponent[] hats, IEnumerable<CellComponent> cells)

@@ -57,23 +57,24 @@ public class ChipControllersTests : IDisposable
         var completion = match.Resolve<LevelCompletionSystem>();
         completion.AddLevelSucceededEventHandler(() => watch.Won = true, LevelSucceededEventReceivingOrder.LevelSystem);
         var sequence = match.Resolve<LevelRewardSequence>();
-        // The skip comes once the first bonus chips have been set off.
-        sequence.BonusConversionSequenceStarted += handle =>
+        // The player skips with the back key once the first bonus chips have been set off.
+        sequence.BonusConversionSequenceStarted += _ =>
         {
-            if (skip) completion.StartRoutine(UnlockLater(handle.Lock(), 30));
+            if (skip) completion.StartRoutine(PressBackLater(world.Round.Host, 30));
         };
         sequence.BonusConversionSequenceFinished += () => watch.CommittedAtFinish = world.Progression.CurrentScore;
         var back = world.Round.Loaded.Count;
         Assert.Equal(LevelResult.Win, world.Round.PlayOut(1));
+        Assert.Equal(skip, sequence.IsSkipped);
         world.Round.RunUntilLoaded(LocationScene.Path, back);
         world.Round.Host.Step(2, 1 / 60.0);
         return watch;
     }
 
-    private static System.Collections.IEnumerator UnlockLater(Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle, int frames)
+    private static System.Collections.IEnumerator PressBackLater(Halvern.Engine.Testing.HeadlessHost host, int frames)
     {
         for (var i = 0; i < frames; i++) yield return null;
-        handle.Unlock();
+        host.Keys.Press(Halvern.Engine.Input.Key.Escape);
     }
 
     /// <summary>

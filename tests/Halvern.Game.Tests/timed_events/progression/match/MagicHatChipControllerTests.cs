@@ -82,4 +82,87 @@ public class MagicHatChipControllerTests : IDisposable
         var expected = EventMatchSceneObjects.MagicHatOffset;
         Assert.Equal(upper ? expected with { Y = -expected.Y } : expected, offset);
     }
+
+    /// <summary>
+    /// The hat level won by its one move with its three hats still standing, the bonus sequence skipped with the back key
+    /// as soon as it starts: every hat first gets an activation impact of minus its health, then the red chips the hats
+    /// will reach (one hat aims at red) are counted at once, each a single time, and the points committed are those chips.
+    /// </summary>
+    [Fact]
+    public void ASkipSetsOffTheHatsAndCountsTheChipsTheyReachOnce()
+    {
+        using var world = EventMatchWorld.Create(_folder, Controller.Replace("Yellow", "Red"), [0, 30, 90, 180], levels: ["ev-hats", "ev-hats"], editContent: root =>
+        {
+            var dir = Path.Combine(root, "defs", "match", "levels");
+            var hats = File.ReadAllText(Path.Combine(dir, "showcase-hat.json"))
+                .Replace("\"match/goals/Red15\",\n    \"match/goals/Blue15\"", "\"match/goals/MakeOneMove\"")
+                .Replace("match/goals/Moves25", "match/goals/Moves10");
+            Assert.Contains("MakeOneMove", hats);
+            File.WriteAllText(Path.Combine(dir, "ev-hats.json"), hats);
+        }).Enter();
+        world.Round.MainPack.SetCurrentLevelIndex(0);
+        world.Round.Play();
+        var match = world.Round.Match;
+        var stabilization = match.Resolve<FieldStabilizationSystem>();
+        var completion = match.Resolve<LevelCompletionSystem>();
+        var grid = match.Resolve<GridSystem>();
+        var activation = world.Progress.Events.Asset<Halvern.Match.Impacting.ImpactType>("match/impacts/MagicHatActivation");
+        var controller = world.Controller<TLEChipConsumptionWithMagicHatProgressionController.Instance>();
+        var counted = new List<ChipComponent>();
+        var skipped = false;
+        var started = false;
+        var countedAtSkip = -1;
+        controller.TargetChipConsumed += chip => counted.Add(chip);
+        LevelResult? ended = null;
+        completion.AddLevelEndedEventHandler((_, r) => ended = r, LevelEndedEventReceivingOrder.BotAgent);
+        var sequence = match.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
+        var hatsAtSkip = new List<(MagicHatComponent Hat, CellComponent Cell, int Health)>();
+        var reachedAtSkip = new List<CellComponent>();
+        // Seen first of the skipped handlers: the hats standing when the player skips.
+        sequence.AddSequenceSkippedEventHandler(() =>
+        {
+            skipped = true;
+            foreach (var cell in grid.CellsInCurrentZone)
+            {
+                if (cell.Chip?.Get<MagicHatComponent>() is { } standing) hatsAtSkip.Add((standing, cell, cell.Chip.Health));
+            }
+        }, Halvern.Match.Outcome.Rewards.LevelRewardSequenceSkippedEventReceivingOrder.TLEChipGeneratedProgressionController);
+        sequence.BonusConversionSequenceStarted += _ => started = true;
+        world.Round.Host.Step(frames: 30, dt: 0.02);
+        world.Round.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(match.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        var move = actions.First(a => a.Source.Chip?.Get<MagicHatComponent>() is null && a.Target.Chip?.Get<MagicHatComponent>() is null);
+        completion.StartRoutine(move.Execute());
+        world.Round.Host.Step();
+        world.Round.Host.RunUntil(() => stabilization.IsFieldStable || ended is not null, 600);
+        world.Round.World.Popups.FinishHiding();
+        world.Round.Host.RunUntil(() => started || ended is not null, 900);
+        Assert.True(started, "the bonus sequence did not start");
+        // The player skips at once with the back key.
+        world.Round.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
+        world.Round.Host.Step();
+        Assert.True(skipped, "the back key did not skip the bonus sequence");
+        foreach (var (standing, _, _) in hatsAtSkip) reachedAtSkip.AddRange(standing.ScheduledImpacts.Select(i => i.Cell));
+        var red = world.Progress.Events.Asset<ChipTag>("match/tags/Red");
+        var redReached = reachedAtSkip.Select(c => c.Chip).Where(c => c is not null && c.Tags.Has(red, false, false, false)).Distinct().ToList();
+        countedAtSkip = counted.Count;
+        foreach (var (_, cell, health) in hatsAtSkip)
+            Assert.Contains(cell.ScheduledImpacts, i => ReferenceEquals(i.Type, activation) && i.Value == -health);
+        var back = world.Round.Loaded.Count;
+        world.Round.Host.RunUntil(() => ended is not null, 900);
+        Assert.Equal(LevelResult.Win, ended);
+        world.Round.RunUntilLoaded(Halvern.Location.LocationScene.Path, back);
+        world.Round.Host.Step(2, 1 / 60.0);
+
+        Assert.NotEmpty(hatsAtSkip);
+        Assert.NotEmpty(reachedAtSkip);
+        Assert.NotEmpty(redReached);
+        Assert.Equal(redReached.Count, countedAtSkip);
+        Assert.All(redReached, c => Assert.Contains(c!, counted));
+        Assert.Equal(counted.Count, counted.Distinct().Count());
+        Assert.Equal(countedAtSkip, counted.Count);
+        Assert.Equal(counted.Count, world.Progression.CurrentScore);
+    }
 }
