@@ -19,13 +19,19 @@ public sealed class AppOptions
 
     public bool Headless { get; private set; }
 
-    /// <summary>Seconds per frame when headless.</summary>
+    /// <summary>Seconds per frame when headless, and in the window when given (<see cref="FixedDtGiven"/>).</summary>
     public double FixedDt { get; private set; } = 0.0166;
+
+    /// <summary><c>-fixedDt</c> was given: the window then steps by it too, unpaced, so a scripted run is repeatable.</summary>
+    public bool FixedDtGiven { get; private set; }
 
     /// <summary>Stop after this many frames; 0 for no limit.</summary>
     public int Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Earlier frames also written as screenshots beside <see cref="ScreenshotPath"/> (<c>-shotsAt=168,342</c>).</summary>
+    public List<int> ExtraScreenshotFrames { get; } = [];
 
     /// <summary>A pointer script file (<c>frame down|move|up x y [id]</c> a line) whose steps the window or the headless loop plays.</summary>
     public string? InputScriptPath { get; private set; }
@@ -54,7 +60,7 @@ public sealed class AppOptions
 
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -109,12 +115,26 @@ public sealed class AppOptions
                 Headless = true;
                 break;
             case "fixeddt":
-                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1) FixedDt = dt;
-                else Warnings.Add($"[App] -fixedDt needs seconds between 0 and 1, not '{value}'; using {FixedDt.ToString(CultureInfo.InvariantCulture)}.");
+                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1)
+                {
+                    FixedDt = dt;
+                    FixedDtGiven = true;
+                }
+                else
+                {
+                    Warnings.Add($"[App] -fixedDt needs seconds between 0 and 1, not '{value}'; using {FixedDt.ToString(CultureInfo.InvariantCulture)}.");
+                }
                 break;
             case "frames":
                 if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0) Frames = frames;
                 else Warnings.Add($"[App] -frames needs a positive whole number, not '{value}'; running without a limit.");
+                break;
+            case "shotsat":
+                foreach (var part in (value ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shotFrame) && shotFrame > 0) ExtraScreenshotFrames.Add(shotFrame);
+                    else Warnings.Add($"[App] -shotsAt needs positive frame numbers separated by commas, not '{part}'; that one is skipped.");
+                }
                 break;
             case "inputscript":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -inputScript needs a file path; no pointer script is played.");

@@ -76,6 +76,8 @@ static int RunWindow(Halvern.Engine.Engine engine, AppOptions options, Halvern.E
         Title = "Halvern",
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
+        ExtraScreenshotFrames = options.ExtraScreenshotFrames,
+        FixedFrameTime = options.FixedDtGiven ? options.FixedDt : 0,
         InputScript = inputScript,
     });
     Console.CancelKeyPress += (_, e) =>

@@ -6,7 +6,7 @@ namespace Halvern.Engine.Raylib;
 /// <summary>
 /// Runs an engine in a desktop window. Each frame: window events become application notifications (focus lost →
 /// focus false; minimised → focus false, then pause; restored → pause off, then focus), a resize is reported to the
-/// screen, input is polled in the engine's input phase, the engine steps by the real frame time, and the draw list is
+/// screen, input is polled in the engine's input phase, the engine steps by the real frame time (or a fixed one, unpaced, for scripted runs: <see cref="DesktopHostOptions.FixedFrameTime"/>), and the draw list is
 /// drawn and the sounds follow the engine's voices. A changed frame-rate cap or vertical sync is applied in the frame
 /// it is seen, and a link the engine accepts opens in the browser (<see cref="DesktopHostOptions.LinkOpener"/>). Closing the window asks the game to quit and steps one more frame, so quit callbacks and the scenes'
 /// teardown run before the window closes. A pointer script (<see cref="DesktopHostOptions.InputScript"/>) queues its steps before the frames they name. Escape never closes the window: it is the game's back key. Each frame shown is
@@ -34,7 +34,7 @@ public sealed class DesktopHost
     {
         var screen = _engine.Screen;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (screen.VSync) flags |= ConfigFlags.VSyncHint;
+        if (screen.VSync && !Unpaced) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         // The world font rasterises on a worker while the window opens; its texture is made once there is one.
@@ -51,8 +51,15 @@ public sealed class DesktopHost
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(180, 320);
-            _pacing = new FramePacing(new RaylibPacing(), screen.VSync);
-            _pacing.Follow(screen);
+            if (Unpaced)
+            {
+                RL.SetTargetFPS(0);
+            }
+            else
+            {
+                _pacing = new FramePacing(new RaylibPacing(), screen.VSync);
+                _pacing.Follow(screen);
+            }
             using var links = new DesktopLinks(_engine, _options.LinkOpener ?? new BrowserLinkOpener());
             screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             _engine.Time.MaxDelta = _options.MaxDelta;
@@ -81,45 +88,60 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    private bool Unpaced => _options.FixedFrameTime > 0;
+
+    private double FrameTime() => Unpaced ? _options.FixedFrameTime : Math.Max(0, RL.GetFrameTime());
+
     private int Loop(RaylibRenderer renderer)
     {
         var lastFrame = _options.Frames > 0 ? _options.Frames : _options.ScreenshotPath is null ? 0 : 60;
         var frames = 0;
+        var shotFailed = false;
         while (true)
         {
             if (RL.WindowShouldClose() || QuitAsked)
             {
-                _engine.QuitAndStep(Math.Max(0, RL.GetFrameTime()));
+                _engine.QuitAndStep(FrameTime());
                 return 0;
             }
             ReportWindowEvents();
             _options.InputScript?.QueueFrame(_engine.Input, frames + 1);
-            _engine.Step(Math.Max(0, RL.GetFrameTime()));
+            _engine.Step(FrameTime());
             renderer.Draw(_engine.DrawList);
             frames++;
-            var exitCode = 0;
             var last = lastFrame > 0 && frames >= lastFrame;
-            if (last && _options.ScreenshotPath is { } path)
+            if (_options.ScreenshotPath is { } path)
             {
-                if (renderer.CapturePng(path))
-                {
-                    _engine.Log.Info($"[Desktop] Screenshot of frame {frames} written to {path}");
-                }
-                else
-                {
-                    _engine.Log.Error($"[Desktop] The screenshot '{path}' could not be written.");
-                    exitCode = 1;
-                }
+                var shot = last ? path : _options.ExtraScreenshotFrames.Contains(frames) ? ExtraScreenshotPath(path, frames) : null;
+                if (shot is not null && !Capture(renderer, shot, frames)) shotFailed = true;
             }
             renderer.EndFrame();
             _engine.Startup.FramePresented();
-            if (_engine.App.QuitRequested) return exitCode;
+            if (_engine.App.QuitRequested) return shotFailed ? 1 : 0;
             if (last)
             {
-                _engine.QuitAndStep(Math.Max(0, RL.GetFrameTime()));
-                return exitCode;
+                _engine.QuitAndStep(FrameTime());
+                return shotFailed ? 1 : 0;
             }
         }
+    }
+
+    private bool Capture(RaylibRenderer renderer, string path, int frame)
+    {
+        if (renderer.CapturePng(path))
+        {
+            _engine.Log.Info($"[Desktop] Screenshot of frame {frame} written to {path}");
+            return true;
+        }
+        _engine.Log.Error($"[Desktop] The screenshot '{path}' could not be written.");
+        return false;
+    }
+
+    /// <summary><c>dir/shot.png</c> at frame 168 is <c>dir/shot-168.png</c>.</summary>
+    public static string ExtraScreenshotPath(string path, int frame)
+    {
+        var extension = Path.GetExtension(path);
+        return string.Concat(path.AsSpan(0, path.Length - extension.Length), "-", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), extension);
     }
 
     private void ReportWindowEvents()

@@ -16,6 +16,19 @@ public sealed class DesktopHostOptions
     /// <summary>Written once the last frame (<see cref="Frames"/>, or 60 when that is 0) is drawn; then the host quits.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Earlier frames also written as screenshots, each beside <see cref="ScreenshotPath"/> with "-" and the frame's
+    /// number before its extension (<c>shot.png</c> at frame 168 is <c>shot-168.png</c>); frames past the last are never
+    /// reached. Ignored without a screenshot path.
+    /// </summary>
+    public IReadOnlyList<int> ExtraScreenshotFrames { get; init; } = [];
+
+    /// <summary>
+    /// Seconds the game steps each frame instead of the real frame time, with no frame-rate cap and vertical sync off,
+    /// so a scripted run shows the same frames however fast the machine draws them; 0 steps by the real frame time.
+    /// </summary>
+    public double FixedFrameTime { get; init; }
+
     /// <summary>Largest frame delta the game sees, in seconds (a stalled window must not jump the game ahead).</summary>
     public double MaxDelta { get; init; } = 1.0 / 3.0;
 

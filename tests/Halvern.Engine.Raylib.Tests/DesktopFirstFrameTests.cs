@@ -23,3 +23,34 @@ public class DesktopFirstFrameTests
         Assert.Equal(1, host.Log.Count(LogLevel.Info, "[Engine] First frame presented 455 ms after the process started."));
     }
 }
+
+[Collection(DisplayWindowCollection.Name)]
+public class DesktopScriptedRunTests
+{
+    [DisplayFact]
+    public void AFixedFrameTimeStepsEveryFrameByItAndEarlierShotsAreWrittenBesideTheLast()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Screen = (320, 240) });
+        host.Log.Allow(LogLevel.Warning, "No audio device");
+        var dir = Directory.CreateTempSubdirectory("halvern-shots-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "shot.png");
+            var exitCode = new DesktopHost(host.Engine, new DesktopHostOptions
+            {
+                Width = 320, Height = 240, Frames = 4, FixedFrameTime = 0.25,
+                ScreenshotPath = path, ExtraScreenshotFrames = [2, 9],
+            }).Run();
+
+            Assert.Equal(0, exitCode);
+            // Four frames and the quit step, each a quarter of a second however long the window took to draw them.
+            Assert.Equal(1.25, host.Engine.Time.UnscaledElapsed, 6);
+            Assert.Equal(["shot-2.png", "shot.png"], dir.GetFiles().Select(f => f.Name).Order());
+            Assert.Equal(2, host.Log.Count(LogLevel.Info, "[Desktop] Screenshot of frame"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -36,12 +36,11 @@ public class GenerationSystemTests
 
     internal static bool HasAnyMatch(BoardWorld world) => world.Grid.Cells.Any(c => world.Matches.HasMatch(c.GridPosition, false));
 
-    [Theory]
-    [InlineData(1, 25)]
-    [InlineData(26, 50)]
-    [InlineData(51, 75)]
-    [InlineData(76, 100)]
-    public void ANineByNineFiveColourFillHoldsNoMatchAndRepeatsFromItsSeed(int firstSeed, int lastSeed)
+    /// <summary>
+    /// A nine-by-nine five-colour fill holds no match and repeats from its seed, over seeds 1 to 100 in four classes
+    /// of 25, so the blocks run side by side.
+    /// </summary>
+    private static void FillsWithoutAMatchAndRepeats(int firstSeed, int lastSeed)
     {
         var boards = new HashSet<string>();
         for (var seed = firstSeed; seed <= lastSeed; seed++)
@@ -59,6 +58,30 @@ public class GenerationSystemTests
         }
 
         Assert.Equal(lastSeed - firstSeed + 1, boards.Count);
+    }
+
+    public sealed class NineByNineFillSeedsOneToTwentyFive
+    {
+        [Fact]
+        public void HoldsNoMatchAndRepeatsFromItsSeed() => FillsWithoutAMatchAndRepeats(1, 25);
+    }
+
+    public sealed class NineByNineFillSeedsTwentySixToFifty
+    {
+        [Fact]
+        public void HoldsNoMatchAndRepeatsFromItsSeed() => FillsWithoutAMatchAndRepeats(26, 50);
+    }
+
+    public sealed class NineByNineFillSeedsFiftyOneToSeventyFive
+    {
+        [Fact]
+        public void HoldsNoMatchAndRepeatsFromItsSeed() => FillsWithoutAMatchAndRepeats(51, 75);
+    }
+
+    public sealed class NineByNineFillSeedsSeventySixToHundred
+    {
+        [Fact]
+        public void HoldsNoMatchAndRepeatsFromItsSeed() => FillsWithoutAMatchAndRepeats(76, 100);
     }
 
     [Fact]

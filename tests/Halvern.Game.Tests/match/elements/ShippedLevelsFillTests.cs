@@ -4,8 +4,11 @@ using Halvern.Testing;
 
 namespace Halvern.Game.Tests.match.elements;
 
-/// <summary>Every shipped level fills at level start for seeds 1 to 50 without a fill error, leaving no fillable cell empty.</summary>
-public class ShippedLevelsFillTests
+/// <summary>
+/// Every shipped level fills at level start for seeds 1 to 50 without a fill error, leaving no fillable cell empty.
+/// The seeds run in five blocks of ten, each a class of its own, so the blocks run side by side.
+/// </summary>
+public abstract class ShippedLevelsFillTests
 {
     public static TheoryData<string> ShippedLevels()
     {
@@ -18,11 +21,9 @@ public class ShippedLevelsFillTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void EveryShippedLevelFillsForSeedsOneToFifty(string levelName)
+    private static void FillsForSeeds(string levelName, int firstSeed)
     {
-        for (var seed = 1; seed <= 50; seed++)
+        for (var seed = firstSeed; seed < firstSeed + 10; seed++)
         {
             var host = BoardWorld.CreateHost();
             var level = host.Engine.Assets.Load<Level>("match/levels/" + levelName)!;
@@ -32,6 +33,41 @@ public class ShippedLevelsFillTests
             Assert.True(world.RealGeneration.IsFieldGenerated, $"{levelName} did not fill for seed {seed}");
             Assert.DoesNotContain(world.Grid.Cells, c => c.IsChipGenerationEnabled && c.CanInsertChip() && c.IsEmpty);
         }
+    }
+
+    public sealed class SeedsOneToTen
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels), MemberType = typeof(ShippedLevelsFillTests))]
+        public void EveryShippedLevelFills(string levelName) => FillsForSeeds(levelName, 1);
+    }
+
+    public sealed class SeedsElevenToTwenty
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels), MemberType = typeof(ShippedLevelsFillTests))]
+        public void EveryShippedLevelFills(string levelName) => FillsForSeeds(levelName, 11);
+    }
+
+    public sealed class SeedsTwentyOneToThirty
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels), MemberType = typeof(ShippedLevelsFillTests))]
+        public void EveryShippedLevelFills(string levelName) => FillsForSeeds(levelName, 21);
+    }
+
+    public sealed class SeedsThirtyOneToForty
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels), MemberType = typeof(ShippedLevelsFillTests))]
+        public void EveryShippedLevelFills(string levelName) => FillsForSeeds(levelName, 31);
+    }
+
+    public sealed class SeedsFortyOneToFifty
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels), MemberType = typeof(ShippedLevelsFillTests))]
+        public void EveryShippedLevelFills(string levelName) => FillsForSeeds(levelName, 41);
     }
 }
 
