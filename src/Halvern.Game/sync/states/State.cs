@@ -32,6 +32,12 @@ public abstract partial class State
     /// <summary>The root of the tree, fixed at construction.</summary>
     public DictionaryNode Root { get; }
 
+    /// <summary>
+    /// Whether the dictionary being read holds <paramref name="id"/> (always true when writing): optional keys of the
+    /// current dictionary, unlike <see cref="Root"/>, which is the whole tree.
+    /// </summary>
+    public bool HasKey(string id) => CanSyncObjectInDictionary(id);
+
     /// <summary>The container the next operation works on; moved only by the Begin and End operations.</summary>
     protected Node CurrentNode { get; set; }
 

@@ -157,8 +157,8 @@ internal sealed class RoundTripWorld : IDisposable
         }
 
         World.Popups.FinishHiding();
-        // A loss first offers moves: declined, the level is lost.
-        Host.RunUntil(() => ended is not null || World.DeclineOutOfMovesOffer(), 600);
+        // A loss first offers moves: declined, the level is lost. A win may first fire the bonus chips its spawners made.
+        Host.RunUntil(() => ended is not null || World.DeclineOutOfMovesOffer(), 1200);
         Host.RunUntil(() => ended is not null, 600);
         return ended!.Value;
     }

@@ -53,6 +53,24 @@ public class GeneratorComponentTests
         Assert.Equal(expected, made);
     }
 
+    /// <summary>
+    /// What a spawner's own layout entry says is read with the level: the chips it must not make, and the level's
+    /// special rules it asks first (named by index; the level builds them after the spawner's cell). Only where the
+    /// limit of one colour in a row bans the special rule's green does a chip come from the level's base rules.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "blue blue blue blue blue blue")]
+    [InlineData(true, "green green red green green red")]
+    public void ASpawnersLayoutNamesTheChipsItAvoidsAndTheSpecialRulesItAsksFirst(bool special, string made)
+    {
+        var cell = LayoutJson.Cell(0, 0);
+        var baseRule = special ? GenerationJson.RandomRule(3, (GenerationJson.Red, 1)) : GenerationJson.RandomRule(3, (GenerationJson.Red, 1), (GenerationJson.Blue, 1));
+        var system = GenerationJson.System([baseRule], [GenerationJson.RandomRule(2, (GenerationJson.Green, 1))]);
+        var generator = special ? GenerationJson.Generator(0, 0, special: [0]) : GenerationJson.Generator(0, 0, excluded: ["Red"]);
+        using var world = BoardWorld.Open(new Level("spawner", GenerationJson.Level(system, 1, 1, [cell, generator]), 7), realGeneration: true);
+        Assert.Equal(made, string.Join(" ", Produce(world, 6)));
+    }
+
     [Fact]
     public void WhenTheBannedColourIsTheOnlyOneLeftTheSecondRequestMakesIt()
     {

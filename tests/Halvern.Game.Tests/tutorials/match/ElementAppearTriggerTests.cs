@@ -85,6 +85,36 @@ public class ElementAppearTriggerTests
         Assert.False(player.HasCutsceneStarted);
     }
 
+    /// <summary>
+    /// The trigger on that level waits for the bonus chip its generator makes: a hit under the generator lets the column
+    /// fall, the generator's first step makes the bonus chip, and the trigger plays on that generated chip.
+    /// </summary>
+    [Fact]
+    public void TheBonusChipAGeneratorMakesStartsTheChipTrigger()
+    {
+        using var world = BoardStepsWorld.Open(0);
+        var bonus = world.Host.Engine.Assets.Load<ChipTag>("match/tags/Bonus")!;
+        var player = SpawnChipTrigger(world, bonus);
+        Assert.False(player.HasCutsceneStarted);
+        var generated = new List<ChipComponent>();
+        Action<ChipComponent, Halvern.Match.Generation.GenerationSource> record = (chip, _) =>
+        {
+            if (chip.Tags.Has(bonus, false, false, false)) generated.Add(chip);
+        };
+        var generation = world.Match.Match.Resolve<Halvern.Match.Generation.GenerationSystem>();
+        generation.AddChipGeneratedEventHandler(record, 0);
+        var generators = new List<Halvern.Match.Generation.GeneratorComponent>();
+        world.Grid.Owner.FindAllBelow(generators, includeOff: true);
+        var generator = generators.Single(g => g.SpecialRules.Count > 0).Cell!;
+
+        Hit(world, generator.GridPosition.X, generator.GridPosition.Y);
+        world.Host.RunUntil(() => player.HasCutsceneStarted, 600);
+        generation.RemoveChipGeneratedEventHandler(record);
+        var made = Assert.Single(generated);
+        Assert.Same(generator, made.Cell);
+        Assert.Empty(player.SubscribedChips);
+    }
+
     /// <summary>The underlay trigger: a level with hidden objects counts only with the flag set, one without only without it.</summary>
     [Theory]
     [InlineData("match/levels/showcase-elements", true, true)]

@@ -42,6 +42,8 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
     private readonly ChipTagsHashSet _banned = new();
     private readonly List<(ChipComponent Chip, BaseEvent<IMovedListener>.Handle Handle)> _subscribedChips = new();
     private readonly List<ChipGenerationRuleBase> _specialRules = new();
+    private readonly List<int> _specialRuleIndexes = new();
+    private bool _areSpecialRulesResolved = true;
     private ChipTagsHashSet _notAllowedChips = new();
     private Int2 _containingCellGridPosition;
     private bool _applyNotAllowedChipTags = true;
@@ -79,7 +81,18 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
 
     public ChipTag? LastColor => _lastColor;
 
-    public virtual IReadOnlyList<ChipGenerationRuleBase> SpecialRules => _specialRules;
+    /// <summary>
+    /// The level's special rules this spawner asks first. The layout names them by their index among the generation
+    /// system's special rules, which a level builds after its cells, so they are looked up on first use.
+    /// </summary>
+    public virtual IReadOnlyList<ChipGenerationRuleBase> SpecialRules
+    {
+        get
+        {
+            ResolveSpecialRules();
+            return _specialRules;
+        }
+    }
 
     /// <summary>The cached cell; else the cell among the parents; else the grid's cell at the layout's position.</summary>
     public CellComponent? Cell => _cell ??= FindAbove<CellComponent>(includeOff: true) ?? _grid?.GetCell(_containingCellGridPosition, false);
@@ -124,13 +137,16 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
         var tags = _chipTags ?? throw new InvalidOperationException($"{nameof(GeneratorComponent)} on '{Owner.Name}' was not injected.");
         if (state is DeserializationState)
         {
-            if (state.Root.Contains("excludedChipTagSet")) state.SyncObject("excludedChipTagSet", ref _notAllowedChips, new ChipTagsHashSetSynchronizer(tags));
-            ReadSpecialRules(state.Root.FindNode<ListNode>("specialRules"));
+            if (state.HasKey("excludedChipTagSet")) state.SyncObject("excludedChipTagSet", ref _notAllowedChips, new ChipTagsHashSetSynchronizer(tags));
+            List<int>? read = null;
+            if (state.HasKey("specialRules")) state.SyncIntList("specialRules", ref read, isResizeAllowed: true);
+            ReadSpecialRules(read);
             return;
         }
 
         state.SyncObject("excludedChipTagSet", ref _notAllowedChips, new ChipTagsHashSetSynchronizer(tags));
-        WriteSpecialRules(state.Root.SetList("specialRules"));
+        List<int>? written = WriteSpecialRules();
+        state.SyncIntList("specialRules", ref written, isResizeAllowed: true);
     }
 
     public void OnBuildingLevelSynchronized()
@@ -140,6 +156,7 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
     /// <summary>The spawner moves under its cell, keeping its world position, and starts listening when it is on.</summary>
     public void OnLevelBuilt()
     {
+        ResolveSpecialRules();
         _cell = null;
         if (Cell is not { } cell)
         {
@@ -269,28 +286,41 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
     }
 
     /// <summary>Indexes into the generation system's special rules; one outside that list is dropped.</summary>
-    private void ReadSpecialRules(ListNode? list)
+    private void ReadSpecialRules(List<int>? indexes)
     {
         _specialRules.Clear();
-        if (list is null || GenerationSystem is null) return;
+        _specialRuleIndexes.Clear();
+        if (indexes is not null) _specialRuleIndexes.AddRange(indexes);
+
+        _areSpecialRulesResolved = _specialRuleIndexes.Count == 0;
+    }
+
+    private void ResolveSpecialRules()
+    {
+        if (_areSpecialRulesResolved || GenerationSystem is null) return;
+        _areSpecialRulesResolved = true;
         var special = GenerationSystem.SpecialGenerationRules;
-        for (var i = 0; i < list.Count; i++)
+        foreach (var index in _specialRuleIndexes)
         {
-            var index = list.GetInt(i);
             if (index >= 0 && index < special.Count && special[index].ChipRule is { } rule) _specialRules.Add(rule);
+            else Engine.Log.Error($"Generator {Owner.Name}: special rule {index} is not one of the level's {special.Count} special rules.", this);
         }
     }
 
-    private void WriteSpecialRules(ListNode list)
+    private List<int> WriteSpecialRules()
     {
-        if (GenerationSystem is null) return;
+        var indexes = new List<int>();
+        if (GenerationSystem is null) return indexes;
+        ResolveSpecialRules();
         var special = GenerationSystem.SpecialGenerationRules;
         foreach (var rule in _specialRules)
         {
             for (var index = 0; index < special.Count; index++)
             {
-                if (ReferenceEquals(special[index].ChipRule, rule)) list.AddInt(index);
+                if (ReferenceEquals(special[index].ChipRule, rule)) indexes.Add(index);
             }
         }
+
+        return indexes;
     }
 }
