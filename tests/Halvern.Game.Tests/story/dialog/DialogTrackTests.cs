@@ -123,7 +123,7 @@ public class DialogTrackTests
         var view = View(world);
         var phrase = new DialogController.PhraseSettings(new(), new(), DialogController.CharacterSide.Left, "story/intro/phrase1");
         var taps = 0;
-        view.ShowPhrase(phrase, () => view.WaitForInput(() => taps++));
+        view.ShowPhrase(phrase, null, () => view.WaitForInput(() => taps++));
         world.RunUntil(() => view.IsWaitingForInput);
         var ended = false;
         view.EndDialog(() => ended = true);
@@ -193,11 +193,11 @@ public class DialogTrackTests
         stripes.AnimationStarted += played.Add;
         var phrase = new DialogController.PhraseSettings(new(), new(), DialogController.CharacterSide.Left, "story/intro/phrase2");
         var shown = 0;
-        view.ShowPhrase(phrase, () => shown++);
+        view.ShowPhrase(phrase, null, () => shown++);
         world.RunUntil(() => shown == 1);
         var ended = false;
         view.EndDialog(() => ended = true);
-        view.ShowPhrase(phrase, () => shown++);
+        view.ShowPhrase(phrase, null, () => shown++);
         world.RunUntil(() => shown == 2);
         Assert.True(ended);
         Assert.True(view.IsActive);
