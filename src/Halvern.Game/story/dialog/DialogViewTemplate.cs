@@ -24,7 +24,7 @@ public static class DialogViewTemplate
     private static readonly Rgba PanelColour = new(0.97f, 0.94f, 0.86f, 0.97f);
     private static readonly Rgba PlankColour = new(0.55f, 0.30f, 0.18f, 1f);
     private static readonly Rgba TextColour = new(0.16f, 0.12f, 0.10f, 1f);
-    private const float PortraitScale = 2.6f;
+    private const float PortraitScale = 3.6f;
 
     public const string SideGraphId = "views/dialog/side";
     public const string PanelGraphId = "views/dialog/panel";
@@ -143,7 +143,7 @@ public static class DialogViewTemplate
         var engine = view.Engine;
         var x = side == DialogController.CharacterSide.Left ? 0.22f : 0.78f;
         var holder = view.UiChild(name);
-        holder.Rect!.SetAll(new Vector2(x, 0f), new Vector2(x, 0f), new Vector2(340, 440), new Vector3(0, 560, 0));
+        holder.Rect!.SetAll(new Vector2(x, 0f), new Vector2(x, 0f), new Vector2(340, 460), new Vector3(0, 640, 0));
         holder.Add<UiGroup>();
         var animator = holder.Add<StateAnimator>(a => a.Graph = engine.Assets.Load<StateGraph>(SideGraphId));
 
@@ -161,7 +161,7 @@ public static class DialogViewTemplate
         var follower = origin.Add<SkeletonBoneFollower>(f => f.SkeletonProvider = character.Get<UiRigPlayer>());
 
         var plank = holder.UiChild("NamePlank");
-        plank.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector3(0, 30, 0));
+        plank.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector3(0, 20, 0));
         plank.Add<UiImage>(i => i.Colour = PlankColour);
         plank.Add<UiGroup>();
         plank.Add<ClipPlayer>();
@@ -199,7 +199,7 @@ public static class DialogViewTemplate
     private static SceneObject Portrait(SceneObject parent, string name)
     {
         var portrait = parent.UiChild(name);
-        portrait.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(300, 300), new Vector3(0, 150, 0));
+        portrait.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(300, 300), new Vector3(0, 120, 0));
         portrait.Transform.LocalScale = new Vector3(PortraitScale);
         portrait.Add<UiRigPlayer>();
         portrait.Add<AnimationSequencer>();
