@@ -1,5 +1,6 @@
 using Halvern.AssetBundles;
 using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -18,6 +19,7 @@ namespace Halvern.Global.UI.Dialogs;
 /// </summary>
 public sealed class QuestNotification : BaseBehaviour, IPresenter<Quest>, IInitable, IDisposable, IResourcePreloader, IInjectable
 {
+    [Setting] private UiImage? _image;
     private IAssetManager? _assetManager;
     private Quest? _quest;
     private IAssetHandle<Sprite>? _iconHandle;
@@ -26,7 +28,7 @@ public sealed class QuestNotification : BaseBehaviour, IPresenter<Quest>, IInita
     private Action<ISimpleAnimationPlayer, SimpleAnimationType>? _onAnimationFinished;
 
     /// <summary>Shows the quest's icon.</summary>
-    public UiImage? Image { get; set; }
+    public UiImage? Image { get => _image; set => _image = value; }
 
     public Quest? Quest => _quest;
 
