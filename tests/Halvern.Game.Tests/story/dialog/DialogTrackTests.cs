@@ -204,4 +204,21 @@ public class DialogTrackTests
         Assert.Equal([Halvern.UI.SimpleAnimationType.Show, Halvern.UI.SimpleAnimationType.Hide, Halvern.UI.SimpleAnimationType.Show], played);
         Assert.Equal("Then we mend it, plank by plank.", Message(view));
     }
+
+    [Fact]
+    public void ThePreloadHoldsBothSidesSkeletonsUntilTheCutsceneIsReleased()
+    {
+        using var world = CutsceneWorld.Create(dialog: true);
+        var view = StartIntro(world);
+        // Every phrase names Mira on the left and Oren on the right: one held skeleton per side, shown from the first line.
+        Assert.Equal(1, view.LeftCharacter!.LoadedCharacterCount);
+        Assert.Equal(1, view.RightCharacter!.LoadedCharacterCount);
+        Assert.Equal("characters/rigs/mira", view.LeftCharacter.CurrentSkeleton!.Id);
+        Assert.Equal("characters/rigs/oren", view.RightCharacter.CurrentSkeleton!.Id);
+
+        world.System.SkipCutscene();
+        world.RunUntil(() => !world.IsLoaded(Intro), 120);
+        Assert.Equal(0, view.LeftCharacter.LoadedCharacterCount);
+        Assert.Equal(0, view.RightCharacter.LoadedCharacterCount);
+    }
 }
