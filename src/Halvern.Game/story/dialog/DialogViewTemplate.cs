@@ -201,7 +201,8 @@ public static class DialogViewTemplate
         var portrait = parent.UiChild(name);
         portrait.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(300, 300), new Vector3(0, 120, 0));
         portrait.Transform.LocalScale = new Vector3(PortraitScale);
-        portrait.Add<UiRigPlayer>();
+        // Only the sequencer plays on a portrait, and it keeps no entry past its pass: entries are recycled.
+        portrait.Add<UiRigPlayer>(r => r.RecycleTrackEntries = true);
         portrait.Add<AnimationSequencer>();
         portrait.Add<SkeletonGraphicMultiObjectColorSetter>();
         portrait.Add<ClipPlayer>();
