@@ -49,6 +49,8 @@ public sealed class DialogCharacterNamePlankController : BaseBehaviour, IAnimato
         if (PlankAnimation is not null && _onPlankAnimationFinished is not null) PlankAnimation.AnimationFinished -= _onPlankAnimationFinished;
     }
 
+    // The side's animator tells its object's components of every entry itself, so the side graph needs no notifier
+    // hooks (with them, each entry would come twice).
     public void StateEntered(StateAnimator animator, StateInfo info, int layer) => OnStateEnter(animator, info, layer);
 
     public void OnStateEnter(StateAnimator animator, StateInfo stateInfo, int layerIndex)
