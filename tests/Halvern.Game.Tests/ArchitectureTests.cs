@@ -194,6 +194,8 @@ public class ArchitectureTests
             "location/BaseModelHint`1", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
             "location/BaseBubbleObstacle",
         ]),
+        // A dialog line announces the story quests it names, each with its icon.
+        new("story", ["quests/Quest"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.

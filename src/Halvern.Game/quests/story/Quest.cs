@@ -1,4 +1,5 @@
 using Brookvane.Saves;
+using Halvern.AssetBundles;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -20,6 +21,7 @@ public sealed class Quest : BaseBehaviour, ISynchronizable, IInitable, IInjectab
 
     [Setting] private string _title = "";
     [Setting] private string _icon = "";
+    [Setting] private BundledSpriteRef _bundledIcon = new();
     [Setting] private float _progressWeight = 1f;
     [Setting] private List<Quest> _requiredQuestsToActivate = [];
 
@@ -53,6 +55,9 @@ public sealed class Quest : BaseBehaviour, ISynchronizable, IInitable, IInjectab
 
     /// <summary>The id of the quest's icon.</summary>
     public string Icon { get => _icon; set => _icon = value ?? ""; }
+
+    /// <summary>The quest's icon in its asset bundle, as announcements load it.</summary>
+    public BundledSpriteRef BundledIcon { get => _bundledIcon; set => _bundledIcon = value ?? new(); }
 
     /// <summary>The quest's weight in its pack's progress; never below 0.</summary>
     public float ProgressWeight { get => _progressWeight; set => _progressWeight = Math.Max(0f, value); }

@@ -5,6 +5,10 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Engine.Sequences;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Location.Bubbles;
 using Halvern.UI;
 
 namespace Halvern.Global.UI.Dialogs;
@@ -37,6 +41,11 @@ public sealed partial class DialogController : BaseBehaviour, IInjectable
     /// <summary>Shown while a tap is awaited.</summary>
     public SceneObject? InputIndicator { get; set; }
 
+    /// <summary>The sides' hint bubbles: bubble tracks may show in them; the end of a dialog hides them.</summary>
+    public PrefabBubbleHint? LeftCharacterHint { get; set; }
+
+    public PrefabBubbleHint? RightCharacterHint { get; set; }
+
     /// <summary>A dialog is on screen (from its first phrase until its end).</summary>
     public bool IsActive { get; private set; }
 
@@ -55,12 +64,21 @@ public sealed partial class DialogController : BaseBehaviour, IInjectable
         InputIndicator?.TurnOn(false);
     }
 
-    /// <summary>Shows <paramref name="phrase"/>; <paramref name="phraseShownCallback"/> runs once the line is fully on screen.</summary>
-    public void ShowPhrase(PhraseSettings phrase, Action? phraseShownCallback)
+    /// <summary>
+    /// Shows <paramref name="phrase"/>, its quests resolved through <paramref name="resolver"/> (the playing
+    /// cut-scene's director); <paramref name="phraseShownCallback"/> runs once the line is fully on screen.
+    /// </summary>
+    public void ShowPhrase(PhraseSettings phrase, SequencePlayer? resolver, Action? phraseShownCallback)
     {
         StopRoutine(_showPhraseRoutine);
-        _showPhraseRoutine = StartRoutine(ShowPhraseRoutine(phrase, phraseShownCallback));
+        _showPhraseRoutine = StartRoutine(ShowPhraseRoutine(phrase, resolver, phraseShownCallback));
     }
+
+    /// <summary>
+    /// Loads what the line's two characters need (their skeleton data) as one handle; disposing it releases both.
+    /// </summary>
+    public IResourceHandle LoadPhrase(PhraseSettings phrase) =>
+        new GroupResourceHandle([LeftCharacter?.LoadCharacter(phrase.LeftCharacter), RightCharacter?.LoadCharacter(phrase.RightCharacter)]);
 
     /// <summary>Arms the tap: <paramref name="waitForInputCallback"/> runs once, on the next tap or back-button press.</summary>
     public void WaitForInput(Action waitForInputCallback)
@@ -98,7 +116,7 @@ public sealed partial class DialogController : BaseBehaviour, IInjectable
 
     protected override void OnDestroyed() => _backButtonHandleSystem?.RemoveAction(_onInputReceived);
 
-    private IEnumerator ShowPhraseRoutine(PhraseSettings phrase, Action? phraseShownCallback)
+    private IEnumerator ShowPhraseRoutine(PhraseSettings phrase, SequencePlayer? resolver, Action? phraseShownCallback)
     {
         yield return null;
         while (_endDialogRoutine is { IsRunning: true }) yield return null;
@@ -110,12 +128,12 @@ public sealed partial class DialogController : BaseBehaviour, IInjectable
                 while (StripesAnimation.IsPlaying) yield return null;
             }
         }
-        var wait = new Halvern.Global.Utils.SimultaneousProcessesInstruction();
+        var wait = new SimultaneousProcessesInstruction();
         if (PhraseController is { } panel) wait.SimultaneousCall(panel.Prepare);
         if (LeftCharacter is { } left) wait.SimultaneousCall(done => left.ShowCharacter(phrase.LeftCharacter, phrase.MainCharacterSide == CharacterSide.Left, done));
         if (RightCharacter is { } right) wait.SimultaneousCall(done => right.ShowCharacter(phrase.RightCharacter, phrase.MainCharacterSide == CharacterSide.Right, done));
         yield return wait;
-        if (PhraseController is { } shown) wait.SimultaneousCall(done => shown.ShowPhrase(phrase, done));
+        if (PhraseController is { } shown) wait.SimultaneousCall(done => shown.ShowPhrase(phrase, resolver, done));
         yield return wait;
         _showPhraseRoutine = null;
         phraseShownCallback?.Invoke();
@@ -123,10 +141,12 @@ public sealed partial class DialogController : BaseBehaviour, IInjectable
 
     private IEnumerator EndDialogRoutine(Action? finishCallback)
     {
-        var wait = new Halvern.Global.Utils.SimultaneousProcessesInstruction();
+        var wait = new SimultaneousProcessesInstruction();
         if (LeftCharacter is { } left) wait.SimultaneousCall(left.Hide);
         if (RightCharacter is { } right) wait.SimultaneousCall(right.Hide);
         if (PhraseController is { } panel) wait.SimultaneousCall(panel.Hide);
+        if (LeftCharacterHint is { } leftHint) wait.SimultaneousCall(done => leftHint.Hide(done));
+        if (RightCharacterHint is { } rightHint) wait.SimultaneousCall(done => rightHint.Hide(done));
         yield return wait;
         if (StripesAnimation is not null && StripesAnimation.Play(SimpleAnimationType.Hide))
         {

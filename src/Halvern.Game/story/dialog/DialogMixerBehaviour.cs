@@ -1,5 +1,7 @@
 using Halvern.Engine.Sequences;
 using Halvern.Framework.DI;
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Global.UI.Dialogs;
 using Halvern.Story.Cutscenes;
 using Halvern.Timeline.Core;
@@ -12,7 +14,7 @@ namespace Halvern.Timeline.Dialog;
 /// jumps to it. The last clip's tap hides the view before the cut-scene continues. A skip, freeze or graph stop never
 /// leaves a pause held. Without a dialog view (logged once) the phrases pass without holding the cut-scene.
 /// </summary>
-public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectable, ITimelineFreezeHandler
+public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectable, ITimelineFreezeHandler, IResourcePreloader
 {
     private readonly Queue<DialogPhraseBehaviour> _phrasesQueue = new();
     private readonly Action _onDialogShown;
@@ -23,6 +25,7 @@ public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectab
     private IDisposable? _pauseCutsceneHandler;
     private bool _isSkipSignalReceived;
     private bool _missingViewLogged;
+    private IResourceHandle? _preloadedPhrases;
 
     public DialogMixerBehaviour()
     {
@@ -38,6 +41,32 @@ public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectab
     {
         _cutsceneSystem = container.ResolveOptional<CutsceneSystem>();
         _dialogController = container.ResolveOptional<DialogController>();
+    }
+
+    public PreloadStage Stage => PreloadStage.Default;
+
+    /// <summary>Loads what every phrase of the track shows (both sides' skeleton data) as one handle, kept until the graph is released.</summary>
+    public BaseAsyncProcess? Preload()
+    {
+        if (_dialogController is not { } view) return null;
+        var handles = new List<IResourceHandle?>(Playable.InputCount);
+        for (var i = 0; i < Playable.InputCount; i++)
+        {
+            if (Playable.Input(i).Behaviour is DialogPhraseBehaviour phrase) handles.Add(view.LoadPhrase(phrase.Phrase));
+        }
+        var previous = _preloadedPhrases;
+        _preloadedPhrases = new GroupResourceHandle(handles);
+        previous?.Dispose();
+        return _preloadedPhrases.LoadProcess;
+    }
+
+    /// <summary>The phrases' resources are released with the graph.</summary>
+    public override void Released()
+    {
+        base.Released();
+        var handle = _preloadedPhrases;
+        _preloadedPhrases = null;
+        handle?.Dispose();
     }
 
     public override void GraphStarted()
@@ -88,10 +117,10 @@ public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectab
     {
         if (_dialogController is null || !_phrasesQueue.TryPeek(out var current)) return;
         if (isFrozen) _dialogController.EndDialog(null);
-        else _dialogController.ShowPhrase(current.Phrase, WaitForInput);
+        else _dialogController.ShowPhrase(current.Phrase, Director, WaitForInput);
     }
 
-    private void ShowDialog(DialogPhraseBehaviour phrase) => _dialogController!.ShowPhrase(phrase.Phrase, _onDialogShown);
+    private void ShowDialog(DialogPhraseBehaviour phrase) => _dialogController!.ShowPhrase(phrase.Phrase, Director, _onDialogShown);
 
     private void OnDialogShown()
     {

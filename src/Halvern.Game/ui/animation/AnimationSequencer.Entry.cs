@@ -16,9 +16,14 @@ public sealed partial class AnimationSequencer
         private bool _isCanceled;
         private bool _completed;
         private bool _loopOutReached;
+        // Made once per entry, so that an endless entry's passes subscribe without allocating.
+        private readonly Action<RigEntry> _onCompleted;
+        private readonly Action<RigEntry, RigCue> _onCue;
 
         public AnimationSequenceEntry(string animationName, int replayAmount, UiRigPlayer? graphic)
         {
+            _onCompleted = OnCompleted;
+            _onCue = OnCue;
             _animationName = animationName;
             _replayCounter = replayAmount;
             _isLooped = replayAmount == 0;
@@ -63,8 +68,8 @@ public sealed partial class AnimationSequencer
                 entry.Time = startTime;
                 _completed = false;
                 _loopOutReached = false;
-                entry.Completed += OnCompleted;
-                entry.Cue += OnCue;
+                entry.Completed += _onCompleted;
+                entry.Cue += _onCue;
                 if (_replayCounter > 0) _replayCounter--;
                 Passes++;
                 try
@@ -82,8 +87,8 @@ public sealed partial class AnimationSequencer
                 }
                 finally
                 {
-                    entry.Completed -= OnCompleted;
-                    entry.Cue -= OnCue;
+                    entry.Completed -= _onCompleted;
+                    entry.Cue -= _onCue;
                 }
             }
         }

@@ -10,6 +10,7 @@ using Halvern.Framework.Lifetime;
 using Halvern.Game.Tests.loading.scenes;
 using Halvern.Game.Tests.story.timeline_core;
 using Halvern.Global.Utils;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.SceneLoading;
 using Halvern.Story.Cutscenes;
 using Halvern.Timeline.Core;
@@ -37,6 +38,9 @@ internal sealed class CutsceneWorld : IDisposable
     public HeadlessHost Host => _world.Host;
 
     public CutsceneSystem System { get; private set; } = null!;
+
+    /// <summary>The host scene's handle: disposing it unloads the host.</summary>
+    public IResourceHandle HostHandle { get; private set; } = null!;
 
     public DependencyContainer HostContainer => ProjectContext.GetInstance(Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(HostPath)).Container;
 
@@ -73,6 +77,7 @@ internal sealed class CutsceneWorld : IDisposable
         try
         {
             var handle = world.Loading.LoadSceneAdditive(new SceneReference(HostPath));
+            cutscenes.HostHandle = handle;
             world.RunUntilDone(handle.LoadProcess);
             world.Step();
             cutscenes.System = world.Host.Engine.Scenes.Find(HostPath)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;

@@ -123,7 +123,7 @@ public class DialogTrackTests
         var view = View(world);
         var phrase = new DialogController.PhraseSettings(new(), new(), DialogController.CharacterSide.Left, "story/intro/phrase1");
         var taps = 0;
-        view.ShowPhrase(phrase, () => view.WaitForInput(() => taps++));
+        view.ShowPhrase(phrase, null, () => view.WaitForInput(() => taps++));
         world.RunUntil(() => view.IsWaitingForInput);
         var ended = false;
         view.EndDialog(() => ended = true);
@@ -193,15 +193,32 @@ public class DialogTrackTests
         stripes.AnimationStarted += played.Add;
         var phrase = new DialogController.PhraseSettings(new(), new(), DialogController.CharacterSide.Left, "story/intro/phrase2");
         var shown = 0;
-        view.ShowPhrase(phrase, () => shown++);
+        view.ShowPhrase(phrase, null, () => shown++);
         world.RunUntil(() => shown == 1);
         var ended = false;
         view.EndDialog(() => ended = true);
-        view.ShowPhrase(phrase, () => shown++);
+        view.ShowPhrase(phrase, null, () => shown++);
         world.RunUntil(() => shown == 2);
         Assert.True(ended);
         Assert.True(view.IsActive);
         Assert.Equal([Halvern.UI.SimpleAnimationType.Show, Halvern.UI.SimpleAnimationType.Hide, Halvern.UI.SimpleAnimationType.Show], played);
         Assert.Equal("Then we mend it, plank by plank.", Message(view));
+    }
+
+    [Fact]
+    public void ThePreloadHoldsBothSidesSkeletonsUntilTheCutsceneIsReleased()
+    {
+        using var world = CutsceneWorld.Create(dialog: true);
+        var view = StartIntro(world);
+        // Every phrase names Mira on the left and Oren on the right: one held skeleton per side, shown from the first line.
+        Assert.Equal(1, view.LeftCharacter!.LoadedCharacterCount);
+        Assert.Equal(1, view.RightCharacter!.LoadedCharacterCount);
+        Assert.Equal("characters/rigs/mira", view.LeftCharacter.CurrentSkeleton!.Id);
+        Assert.Equal("characters/rigs/oren", view.RightCharacter.CurrentSkeleton!.Id);
+
+        world.System.SkipCutscene();
+        world.RunUntil(() => !world.IsLoaded(Intro), 120);
+        Assert.Equal(0, view.LeftCharacter.LoadedCharacterCount);
+        Assert.Equal(0, view.RightCharacter.LoadedCharacterCount);
     }
 }

@@ -113,8 +113,8 @@ public class TutorialPopupsTests
             // the phrases unseen, which is reported.
             road.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "no dialog view is bound");
             cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Intro")));
-            // Past the popups' hiding that comes before the cut-scene plays.
-            road.Host.RunUntil(() => cutscenes.IsPlaying, 600);
+            // Past the loading of its characters and the popups' hiding that come before the cut-scene's director plays.
+            road.Host.RunUntil(() => cutscenes.CurrentController is { PlayableDirector.IsPlaying: true }, 600);
             road.Host.Step(30);
         }
 

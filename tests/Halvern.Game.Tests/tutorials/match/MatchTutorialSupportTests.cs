@@ -24,6 +24,8 @@ public class MatchTutorialSupportTests
         var obj = world.SpawnObject(o =>
         {
             director = o.Add<SequencePlayer>(p => (p.Asset, p.PlayOnCreate, p.AtEnd) = (Sequence("story/cutscenes/WallIntro", world.Host.Engine), false, SequenceEnd.Stop));
+            // The intro's dialog preloads its characters, as under every cut-scene director.
+            o.Add<Halvern.Timeline.Core.PlayableResourcePreloader>();
             blocker = o.Add<Match3TutorialInputBlocker>();
         });
         world.Host.Step(30, 1 / 60.0);
@@ -36,6 +38,7 @@ public class MatchTutorialSupportTests
         var second = world.SpawnObject(o =>
         {
             o.Add<SequencePlayer>(p => (p.Asset, p.PlayOnCreate) = (Sequence("story/cutscenes/WallIntro", world.Host.Engine), false));
+            o.Add<Halvern.Timeline.Core.PlayableResourcePreloader>();
             o.Add<Match3TutorialInputBlocker>();
         });
         Assert.True(input.IsAnyLocked);

@@ -71,6 +71,8 @@ public class FutureMechanicsTutorialTests
         game.World.Host.RunUntil(() => cutscenes.IsPlaying, 120);
 
         game.System.TryPlayTutorial();
+        // The intro starts once its characters have loaded; the tutorial still waits behind it.
+        game.World.Host.RunUntil(() => started == 1, 300);
         game.World.Host.Step(30);
         Assert.Equal(1, started);
 
