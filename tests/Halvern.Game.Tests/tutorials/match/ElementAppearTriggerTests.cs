@@ -115,6 +115,35 @@ public class ElementAppearTriggerTests
         Assert.Empty(player.SubscribedChips);
     }
 
+    /// <summary>
+    /// On a board of two zones the only bonus chip lies in the zone that is not current: the trigger is armed but the
+    /// current zone holds none. When the board's zone changes to the chip's (the level's zone preview ends on the first
+    /// zone), the cut-scene plays.
+    /// </summary>
+    [Fact]
+    public void AChipInAnotherZoneStartsTheChipTriggerOnceTheBoardIsInItsZone()
+    {
+        using var world = BoardStepsWorld.Open("match/levels/zones9x14");
+        var zones = world.Match.Match.Resolve<Halvern.Match.Grid.GridZoneSystem>();
+        // With no goal holding it, the board is already in its last zone.
+        Assert.Equal(zones.ZonesAmount - 1, zones.CurrentZoneId);
+        world.Place(4, 3, "redbonus");
+        Assert.DoesNotContain(world.Grid.CellsInCurrentZone, c => c.GridPosition == new Halvern.Engine.Maths.Int2(4, 3));
+        var player = SpawnChipTrigger(world, world.Host.Engine.Assets.Load<ChipTag>("match/tags/Bonus")!);
+        Assert.True(player.IsElementOnLevelFound);
+        Assert.True(player.ExecutionWasStarted);
+        world.Step(30);
+        Assert.False(player.HasCutsceneStarted);
+
+        var changed = 0;
+        zones.ChangedZone += () => changed++;
+        zones.StartPreview();
+        world.Host.RunUntil(() => player.HasCutsceneStarted, 600);
+        Assert.Equal(1, changed);
+        Assert.Equal(0, zones.CurrentZoneId);
+        Assert.Contains(world.Grid.CellsInCurrentZone, c => c.GridPosition == new Halvern.Engine.Maths.Int2(4, 3));
+    }
+
     /// <summary>The underlay trigger: a level with hidden objects counts only with the flag set, one without only without it.</summary>
     [Theory]
     [InlineData("match/levels/showcase-elements", true, true)]
