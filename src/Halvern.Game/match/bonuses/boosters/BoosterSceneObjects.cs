@@ -84,13 +84,13 @@ public static class BoosterSceneObjects
         var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
-        var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
+        var hammerButton = Slot<HammerButtonPresenter, HammerCanvasPresenter>(panel, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
-        var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
-        var gloveButton = Slot<GloveButtonPresenter>(panel, "Glove", 2);
-        var lightningButton = Slot<LightningButtonPresenter>(panel, "Lightning", 3);
+        var boxGlovesButton = Slot<BoxGlovesButtonPresenter, BoxGlovesCanvasPresenter>(panel, "Box\ngloves", 1);
+        var gloveButton = Slot<GloveButtonPresenter, GloveCanvasPresenter>(panel, "Glove", 2);
+        var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, "Lightning", 3);
         BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
-        var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
+        var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, "Compass", 4);
         BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
@@ -242,6 +242,8 @@ public static class BoosterSceneObjects
             c.SortLayerName = ShadingLayer;
         });
         root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        // Above the booster slots that are moved onto its layer while it shows.
+        var sorter = root.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (b.Engine.SortLayers.IdOf(ShadingLayer), ShadingSortingOrder));
         var shade = root.UiChild("Shading");
         shade.Rect!.Fill();
         // Takes no pointer: the board's cells under it still hear their taps.
@@ -249,6 +251,7 @@ public static class BoosterSceneObjects
         shade.Add<BoosterScreenShadingPresenter>(s =>
         {
             s.Background = image;
+            s.CanvasSorter = sorter;
             s.InitialColor = new Rgba(0.02f, 0.01f, 0.06f, 0f);
             s.InModeColor = new Rgba(0.02f, 0.01f, 0.06f, 0.62f);
         });
@@ -273,12 +276,24 @@ public static class BoosterSceneObjects
     }
 
     private const float SlotPitch = 200f;
+    private const int SlotSortingOrder = 0;
+    private const int ShadingSortingOrder = 10;
     private const float SlotSize = 170f;
 
-    // One slot of the panel, the index-th from the left of five.
-    private static T Slot<T>(SceneObject panel, string name, int index) where T : BoosterButtonPresenter, new()
+    // One slot of the panel, the index-th from the left of five. Each slot is a canvas of its own: while the shading
+    // shows, the slots of the boosters not in use go under it, and the slot of the booster in use stays above.
+    private static T Slot<T, TCanvas>(SceneObject panel, string name, int index)
+        where T : BoosterButtonPresenter, new()
+        where TCanvas : Component, new()
     {
         var slot = panel.UiChild(name.Replace("\n", "", StringComparison.Ordinal));
+        // Drawn like the panel's canvas, so its sorter takes the same values before and after that canvas is live.
+        var hud = panel.Transform.Parent!.Owner.Get<UiCanvas>()!;
+        slot.Add<UiCanvas>(c => (c.OwnSorting, c.Mode, c.Camera) = (true, hud.Mode, hud.Camera));
+        var layers = panel.Engine.SortLayers;
+        slot.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (layers.IdOf(HudLayer), SlotSortingOrder));
+        slot.Add<CanvasBoosterScreenShadingReceiver>();
+        slot.Add<TCanvas>();
         slot.Rect!.AnchorLow = new Vector2(0f, 0.5f);
         slot.Rect.AnchorHigh = new Vector2(0f, 0.5f);
         slot.Rect.Offset = new Vector3(SlotPitch * (index + 0.5f), 0, 0);
