@@ -16,10 +16,11 @@ namespace Halvern.Match.Boosters;
 
 /// <summary>
 /// The match scene's in-level boosters: Main → Boosters holds each booster's system (off until its mode) and view; the
-/// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoostersHud"
-/// canvas holds the boosters panel at the bottom of the screen, one slot per booster with its button (idle and pressed
-/// backgrounds, the in-mode glow, the item's count). Canvases lie on <paramref name="camera"/>'s plane, or are drawn
-/// as overlays without one.
+/// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoosterSlots" root
+/// holds the boosters panel at the bottom of the screen, one slot canvas per booster with its button (idle and pressed
+/// backgrounds, the in-mode glow, the item's count), whose canvas goes under the shading while another booster is
+/// aimed; the "BoostersHud" canvas holds what shows over the slots. Canvases lie on <paramref name="camera"/>'s plane,
+/// or are drawn as overlays without one.
 /// </summary>
 public static class BoosterSceneObjects
 {
@@ -84,14 +85,14 @@ public static class BoosterSceneObjects
         var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
-        var hammerButton = Slot<HammerButtonPresenter, HammerCanvasPresenter>(panel, "Hammer", 0);
+        var hammerButton = Slot<HammerButtonPresenter, HammerCanvasPresenter>(panel, camera, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
-        var boxGlovesButton = Slot<BoxGlovesButtonPresenter, BoxGlovesCanvasPresenter>(panel, "Box\ngloves", 1);
-        var gloveButton = Slot<GloveButtonPresenter, GloveCanvasPresenter>(panel, "Glove", 2);
-        var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, "Lightning", 3);
+        var boxGlovesButton = Slot<BoxGlovesButtonPresenter, BoxGlovesCanvasPresenter>(panel, camera, "Box\ngloves", 1);
+        var gloveButton = Slot<GloveButtonPresenter, GloveCanvasPresenter>(panel, camera, "Glove", 2);
+        var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, camera, "Lightning", 3);
         BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
-        var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, "Compass", 4);
-        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
+        var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, camera, "Compass", 4);
+        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
@@ -210,13 +211,14 @@ public static class BoosterSceneObjects
         });
     }
 
-    // The compass's shuffle button, over the panel's middle: shown in compass mode only.
-    private static TapSensor ShuffleButton(SceneObject panel)
+    // The compass's shuffle button, over the slots' middle on the HUD's canvas (above the shading): shown in compass
+    // mode only.
+    private static TapSensor ShuffleButton(SceneObject hudPanel)
     {
-        var button = panel.UiChild("ShuffleButton");
-        button.Rect!.AnchorLow = new Vector2(0.5f, 1f);
-        button.Rect.AnchorHigh = new Vector2(0.5f, 1f);
-        button.Rect.Offset = new Vector3(0, 110, 0);
+        var button = hudPanel.UiChild("ShuffleButton");
+        button.Rect!.AnchorLow = new Vector2(0.5f, 0f);
+        button.Rect.AnchorHigh = new Vector2(0.5f, 0f);
+        button.Rect.Offset = new Vector3(0, PanelHeight + 170, 0);
         button.Rect.SetSize(new Vector2(360, 110));
         button.Add<UiImage>(i => i.Colour = Pressed);
         var label = button.UiChild("Label");
@@ -257,55 +259,61 @@ public static class BoosterSceneObjects
         });
     }
 
+    // The HUD's canvas holds what shows over the slots (the active booster's plate, the compass's shuffle button). The
+    // slots' panel holds no canvas of its
+    // own: each slot is a canvas, so that while the shading shows the slots of the boosters not in use go under it and
+    // the slot of the booster in use stays above.
     private static SceneObject BuildPanel(SceneBuild b, ViewCamera? camera)
     {
-        var root = b.UiRoot("BoostersHud");
-        root.Add<UiCanvas>(c =>
+        var hud = b.UiRoot("BoostersHud");
+        hud.Add<UiCanvas>(c =>
         {
             c.Mode = CanvasMode.CameraPlane;
             c.Camera = camera;
             c.SortLayerName = HudLayer;
         });
-        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
-        var panel = root.UiChild("BoostersPanel");
-        panel.Rect!.AnchorLow = new Vector2(0.5f, 0f);
-        panel.Rect.AnchorHigh = new Vector2(0.5f, 0f);
-        panel.Rect.Offset = new Vector3(0, 130, 0);
-        panel.Rect.SetSize(new Vector2(5 * SlotPitch, 200));
+        hud.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        hud.UiChild("BoostersPanel").Rect!.Fill();
+        var panel = b.UiRoot("BoosterSlots").UiChild("Slots");
+        panel.Rect!.Fill();
         return panel;
     }
 
-    private const float SlotPitch = 200f;
+    private const float SlotPitch = 190f;
+    private const float SlotSize = 150f;
     private const int SlotSortingOrder = 0;
     private const int ShadingSortingOrder = 10;
-    private const float SlotSize = 170f;
 
-    // One slot of the panel, the index-th from the left of five. Each slot is a canvas of its own: while the shading
-    // shows, the slots of the boosters not in use go under it, and the slot of the booster in use stays above.
-    private static T Slot<T, TCanvas>(SceneObject panel, string name, int index)
+    // Clear of the match's exit button in the bottom-left corner and under the active booster's plate.
+    private const float PanelHeight = 205f;
+
+    // One slot of the panel, the index-th from the left of five: a canvas of its own on the HUD's layer, with the
+    // button at the bottom of the screen.
+    private static T Slot<T, TCanvas>(SceneObject panel, ViewCamera? camera, string name, int index)
         where T : BoosterButtonPresenter, new()
         where TCanvas : Component, new()
     {
-        var slot = panel.UiChild(name.Replace("\n", "", StringComparison.Ordinal));
-        // Drawn like the panel's canvas, so its sorter takes the same values before and after that canvas is live.
-        var hud = panel.Transform.Parent!.Owner.Get<UiCanvas>()!;
-        slot.Add<UiCanvas>(c => (c.OwnSorting, c.Mode, c.Camera) = (true, hud.Mode, hud.Camera));
+        var id = name.Replace("\n", "", StringComparison.Ordinal);
+        var canvas = panel.UiChild(id + "Slot");
+        canvas.Add<UiCanvas>(c => (c.Mode, c.Camera) = (CanvasMode.CameraPlane, camera));
+        canvas.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
         var layers = panel.Engine.SortLayers;
-        slot.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (layers.IdOf(HudLayer), SlotSortingOrder));
-        slot.Add<CanvasBoosterScreenShadingReceiver>();
-        slot.Add<TCanvas>();
-        slot.Rect!.AnchorLow = new Vector2(0f, 0.5f);
-        slot.Rect.AnchorHigh = new Vector2(0f, 0.5f);
-        slot.Rect.Offset = new Vector3(SlotPitch * (index + 0.5f), 0, 0);
+        canvas.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (layers.IdOf(HudLayer), SlotSortingOrder));
+        canvas.Add<CanvasBoosterScreenShadingReceiver>();
+        canvas.Add<TCanvas>();
+        var slot = canvas.UiChild(id);
+        slot.Rect!.AnchorLow = new Vector2(0.5f, 0f);
+        slot.Rect.AnchorHigh = new Vector2(0.5f, 0f);
+        slot.Rect.Offset = new Vector3(SlotPitch * (index - 2), PanelHeight, 0);
         slot.Rect.SetSize(new Vector2(SlotSize, SlotSize));
         // The whole slot takes the tap.
         slot.Add<UiImage>(i => i.Colour = Rgba.Clear);
         var tap = slot.Add<TapSensor>(s => s.TapsNeeded = 1);
-        var glow = Square(slot, "InModeEffect", SlotSize + 30, Glow);
+        var glow = Square(slot, "InModeEffect", SlotSize + 24, Glow);
         var idle = Square(slot, "BackgroundIdle", SlotSize, Idle);
         var pressed = Square(slot, "BackgroundPressed", SlotSize, Pressed);
         var icon = slot.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(160, 120));
+        icon.Rect!.SetSize(new Vector2(SlotSize - 10, 110));
         icon.Add<UiText>(t =>
         {
             t.Text = name;
@@ -318,6 +326,7 @@ public static class BoosterSceneObjects
         count.Rect!.AnchorLow = new Vector2(1f, 0f);
         count.Rect.AnchorHigh = new Vector2(1f, 0f);
         count.Rect.SetSize(new Vector2(64, 64));
+        count.Rect.Offset = new Vector3(0, 32, 0);
         count.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.85f, 0.2f, 0.3f), false));
         var countLabel = count.UiChild("Label");
         countLabel.Rect!.Fill();
