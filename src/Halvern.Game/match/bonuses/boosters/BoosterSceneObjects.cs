@@ -166,6 +166,7 @@ public static class BoosterSceneObjects
             p.Animator = animator;
             p.BoosterButton = button;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
+            p.StrikeEffect = engine.Templates.Get(BoosterTemplates.HammerStrike);
         });
     }
 
