@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Controls;
+using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
@@ -37,6 +38,9 @@ public static class BoosterSceneObjects
     public const string GloveModeId = "match/boosters/GloveMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
+    public const string CompassTintShowClipId = "views/boosters/compasstintshow";
+    public const string CompassTintHideClipId = "views/boosters/compasstinthide";
+    public const string CompassTintLayer = "Effects";
     public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
     public const string BoostersControlId = "controls/Boosters";
     public const string BoosterTappingControlId = "controls/BoosterTapping";
@@ -92,7 +96,7 @@ public static class BoosterSceneObjects
         var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, camera, "Lightning", 3);
         BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
         var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, camera, "Compass", 4);
-        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
+        BuildCompass(b, camera, boosters.Child("Compass"), compassButton, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
@@ -191,8 +195,9 @@ public static class BoosterSceneObjects
         });
     }
 
-    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
+    private static void BuildCompass(SceneBuild b, ViewCamera? camera, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
     {
+        var engine = b.Engine;
         var animated = obj.Child("Animator");
         var rig = animated.Add<RigPlayer>(r =>
         {
@@ -203,13 +208,47 @@ public static class BoosterSceneObjects
         rig.Enabled = false;
         var animator = animated.Add<Brookvane.Boosters.CompassAnimator>();
         animator.Enabled = false;
+        var tint = CompassTint(b, camera, out var shown, out var hide);
         obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
         {
             controls.Apply(p);
             p.Animator = animator;
             p.BoosterButton = button;
             p.ShuffleButton = shuffle;
+            p.ShuffleTint = tint.Owner;
+            p.TintAnimation = tint;
+            p.ShownTintClip = shown;
+            p.HideTintClip = hide;
+            // The slot's canvas takes a higher order on the HUD's layer in the mode. The shuffle button lies on the
+            // HUD's canvas, above the shading already; there is no input blocker canvas (the mode's input lock is one).
+            p.CompassToggleCanvasSorter = button.Owner.Transform.Parent!.Owner.Get<Halvern.UI.CanvasSorter>();
+            p.SortingLayers = new Brookvane.Boosters.CompassSortingLayers
+            {
+                ToggleOn = HudLayer,
+                ToggleOnOrder = SlotSortingOrder + 3,
+                ToggleOff = HudLayer,
+                ToggleOffOrder = SlotSortingOrder,
+            };
         });
+    }
+
+    // The tint over the chips while the compass plays (its rig draws above it): faded in at the button's press, out at
+    // the shuffle.
+    private static ClipPlayer CompassTint(SceneBuild b, ViewCamera? camera, out MotionClip? shown, out MotionClip? hide)
+    {
+        var root = b.UiRoot("CompassTint");
+        root.Add<UiCanvas>(c => (c.Mode, c.Camera, c.SortLayerName) = (CanvasMode.CameraPlane, camera, CompassTintLayer));
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var tint = root.UiChild("ShuffleTint");
+        tint.Rect!.Fill();
+        tint.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.05f, 0.08f, 0.2f, 0.55f), false));
+        tint.Add<UiGroup>(g => g.Alpha = 0f);
+        var player = tint.Add<ClipPlayer>();
+        shown = b.Engine.Assets.Load<MotionClip>(CompassTintShowClipId);
+        hide = b.Engine.Assets.Load<MotionClip>(CompassTintHideClipId);
+        if (shown is not null) player.Add(shown.Id, shown);
+        if (hide is not null) player.Add(hide.Id, hide);
+        return player;
     }
 
     // The compass's shuffle button, over the slots' middle on the HUD's canvas (above the shading): shown in compass
