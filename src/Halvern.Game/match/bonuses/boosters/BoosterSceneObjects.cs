@@ -36,6 +36,7 @@ public static class BoosterSceneObjects
     public const string GloveAdsPlacementId = "ads/RewardedGlove";
     public const string GloveAdsPackId = "packs/OneGlove";
     public const string GloveModeId = "match/boosters/GloveMode";
+    public const string LightningModeId = "match/boosters/LightningMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
     public const string CompassTintShowClipId = "views/boosters/compasstintshow";
@@ -50,6 +51,12 @@ public static class BoosterSceneObjects
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
     public const string HammerLayer = "Top";
+
+    /// <summary>
+    /// The layer of what a booster draws while its shading still shows (the glove, the lightning and its rays): the
+    /// shading's layer lies over "Top" in the project's list, so these draw on the HUD's layer above it.
+    /// </summary>
+    public const string OverShadingLayer = HudLayer;
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
@@ -180,16 +187,18 @@ public static class BoosterSceneObjects
         var rig = animated.Add<RigPlayer>(r =>
         {
             r.Data = engine.Assets.Load<RigData>(LightningRigId);
-            r.SortLayerName = HammerLayer;
+            r.SortLayerName = OverShadingLayer;
             r.SortOrder = 10;
             r.StartAnimation = "strike";
         });
         rig.Enabled = false;
         var animator = animated.Add<HammerAnimator>();
         animator.Enabled = false;
+        // The active booster's plate names the hammer, the gloves and the compass only: the lightning's mode leaves it off.
         obj.Add<LightningRayPresenter>(p =>
         {
             controls.Apply(p);
+            p.ControlsMode = engine.Assets.Load<GameControlsMode>(LightningModeId);
             p.Animator = animator;
             p.BoosterButton = button;
         });

@@ -74,7 +74,7 @@ public static class BoosterTemplates
         var rig = t.Root.Child("Rig").Add<RigPlayer>(r =>
         {
             r.Data = t.Engine.Assets.Load<RigData>(GloveRigId);
-            r.SortLayerName = BoosterSceneObjects.HammerLayer;
+            r.SortLayerName = BoosterSceneObjects.OverShadingLayer;
             r.SortOrder = 10;
         });
         t.Root.Add<GloveAnimationPresenter>(p => p.Animation = rig);
