@@ -865,6 +865,10 @@ public class ArchitectureTests
         // A player without gloves is offered the glove's rewarded advert, whose completion grants the glove pack.
         new("match/bonuses", ["store/AdFinishedData", "store/AdsResult", "store/AdsRewardedVideoPlacement", "store/AdsSystem", "store/IAdsRewardedVideo"]),
 
+        // The booster shading's canvas and the booster slots' canvases, which go under it while another booster is
+        // aimed, are sorted through the UI framework's canvas sorter.
+        new("match/bonuses", ["ui/CanvasSorter"]),
+
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 

@@ -13,7 +13,7 @@ namespace Halvern.Global.UI;
 /// The booster's button lives inside the unlocked view; <see cref="UnlockViewLoaded"/> and
 /// <see cref="UnlockViewUnloaded"/> tell the booster to follow it.
 /// </summary>
-public sealed class Match3BoosterUnlockPresenter : ChipBoosterUnlockPresenter, IOrderedActor
+public sealed class Match3BoosterUnlockPresenter : ChipBoosterUnlockPresenter, IOrderedActor, IBoosterUnlockSlot
 {
     private bool _isExecuting;
 

@@ -24,6 +24,8 @@ public abstract class BoosterButtonPresenter : BaseBehaviour, IInjectable
     private readonly CountedItemValueChangedDelegate _onCountChanged;
     private BaseBoosterSystem? _system;
     private CountedItem? _item;
+    private IBoosterUnlockSlot? _innerUnlockPresenter;
+    private bool _isSlotLookedUp;
 
     protected BoosterButtonPresenter()
     {
@@ -68,6 +70,20 @@ public abstract class BoosterButtonPresenter : BaseBehaviour, IInjectable
         _backgroundIdle?.TurnOn(!inMode);
         _backgroundPressed?.TurnOn(inMode);
         _inModeEffect?.TurnOn(inMode);
+        // The slot around the button presents nothing while the mode is on.
+        if (InnerUnlockPresenter is { } slot) slot.Enabled = !inMode;
+    }
+
+    /// <summary>The HUD slot among the parents whose unlocked view holds this button; looked up once.</summary>
+    private IBoosterUnlockSlot? InnerUnlockPresenter
+    {
+        get
+        {
+            if (_isSlotLookedUp) return _innerUnlockPresenter;
+            _isSlotLookedUp = true;
+            _innerUnlockPresenter = Transform.Parent?.Owner.FindAbove<IBoosterUnlockSlot>(includeOff: true);
+            return _innerUnlockPresenter;
+        }
     }
 
     private void UpdateCount()

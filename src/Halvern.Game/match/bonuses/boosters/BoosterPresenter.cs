@@ -27,6 +27,7 @@ namespace Halvern.Match.Boosters;
 public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
     [Setting] private BoosterButtonPresenter? _boosterButton;
+    [Setting] private Component? _boosterUnlockPresenter;
     [Setting] private TapSensor? _exitModeTapGesture;
     [Setting] private GameControlsMode? _controlsMode;
     [Setting] private GameControl? _boosterControl;
@@ -42,6 +43,8 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
     private readonly Action<GameControl.State> _onControlStateChanged;
     private readonly Action<IDeferredInvocationHandle> _onZoneMoveStarting;
     private readonly Action _onAnimationComplete;
+    private readonly Action _onUnlockViewLoaded;
+    private readonly Action _onUnlockViewUnloaded;
     private ICutsceneSystem? _cutsceneSystem;
     private GameControlsSystem? _gameControlsSystem;
     private IGameControlsSystem? _controlsContexts;
@@ -71,10 +74,20 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
         _onControlStateChanged = OnBoosterControlStateChanged;
         _onZoneMoveStarting = OnZoneMoveStarting;
         _onAnimationComplete = ReleaseZoneChangingHandle;
+        _onUnlockViewLoaded = OnUnlockViewLoaded;
+        _onUnlockViewUnloaded = OnUnlockViewUnloaded;
     }
 
-    /// <summary>The booster's HUD button; its tap toggles the mode.</summary>
+    /// <summary>The booster's HUD button; its tap toggles the mode. With a slot, the button of the slot's unlocked view.</summary>
     public BoosterButtonPresenter? BoosterButton { get => _boosterButton; set => _boosterButton = value; }
+
+    /// <summary>
+    /// The booster's HUD slot (an <see cref="IBoosterUnlockSlot"/>), when the button lives inside its unlocked view: the
+    /// button's tap is routed while that view is loaded. None when the button is set directly.
+    /// </summary>
+    public Component? BoosterUnlockPresenter { get => _boosterUnlockPresenter; set => _boosterUnlockPresenter = value; }
+
+    private IBoosterUnlockSlot? Slot => _boosterUnlockPresenter as IBoosterUnlockSlot;
 
     public TapSensor? ExitModeTapGesture { get => _exitModeTapGesture; set => _exitModeTapGesture = value; }
 
@@ -133,6 +146,14 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
         if (_boosterControl is not null) _gameControlsSystem?.AddGameControlStateChangeHandler(_boosterControl, _onControlStateChanged);
         _currentContext = _controlsContexts?.ActiveContext;
         if (GridZoneSystem is not null) GridZoneSystem.StartingMovingToNextZone += _onZoneMoveStarting;
+        if (Slot is { } slot)
+        {
+            slot.UnlockViewLoaded += _onUnlockViewLoaded;
+            slot.UnlockViewUnloaded += _onUnlockViewUnloaded;
+            if (slot.ButtonPresenter is not null) OnUnlockViewLoaded();
+            return;
+        }
+
         RouteButton(_boosterButton?.TapGesture);
     }
 
@@ -141,6 +162,12 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
         _modeDisableHandle?.Dispose();
         _modeDisableHandle = null;
         RouteButton(null);
+        if (Slot is { } slot)
+        {
+            slot.UnlockViewLoaded -= _onUnlockViewLoaded;
+            slot.UnlockViewUnloaded -= _onUnlockViewUnloaded;
+        }
+
         if (_boosterControl is not null) _gameControlsSystem?.RemoveGameControlStateChangeHandler(_boosterControl, _onControlStateChanged);
         if (GridZoneSystem is not null) GridZoneSystem.StartingMovingToNextZone -= _onZoneMoveStarting;
     }
@@ -336,6 +363,18 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
         var handle = _zoneChangingHandle;
         _zoneChangingHandle = null;
         handle?.Dispose();
+    }
+
+    private void OnUnlockViewLoaded()
+    {
+        _boosterButton = Slot?.ButtonPresenter;
+        RouteButton(_boosterButton?.TapGesture);
+    }
+
+    private void OnUnlockViewUnloaded()
+    {
+        RouteButton(null);
+        _boosterButton = null;
     }
 
     private void RouteButton(TapSensor? gesture)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Controls;
+using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
@@ -16,10 +17,11 @@ namespace Halvern.Match.Boosters;
 
 /// <summary>
 /// The match scene's in-level boosters: Main → Boosters holds each booster's system (off until its mode) and view; the
-/// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoostersHud"
-/// canvas holds the boosters panel at the bottom of the screen, one slot per booster with its button (idle and pressed
-/// backgrounds, the in-mode glow, the item's count). Canvases lie on <paramref name="camera"/>'s plane, or are drawn
-/// as overlays without one.
+/// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoosterSlots" root
+/// holds the boosters panel at the bottom of the screen, one slot canvas per booster with its button (idle and pressed
+/// backgrounds, the in-mode glow, the item's count), whose canvas goes under the shading while another booster is
+/// aimed; the "BoostersHud" canvas holds what shows over the slots. Canvases lie on <paramref name="camera"/>'s plane,
+/// or are drawn as overlays without one.
 /// </summary>
 public static class BoosterSceneObjects
 {
@@ -34,8 +36,12 @@ public static class BoosterSceneObjects
     public const string GloveAdsPlacementId = "ads/RewardedGlove";
     public const string GloveAdsPackId = "packs/OneGlove";
     public const string GloveModeId = "match/boosters/GloveMode";
+    public const string LightningModeId = "match/boosters/LightningMode";
     public const string CompassItemId = "items/Compass";
     public const string CompassRigId = "rigs/compass";
+    public const string CompassTintShowClipId = "views/boosters/compasstintshow";
+    public const string CompassTintHideClipId = "views/boosters/compasstinthide";
+    public const string CompassTintLayer = "Effects";
     public const string BoxGlovesImpactTypeId = "match/impacts/BoxGloves";
     public const string BoostersControlId = "controls/Boosters";
     public const string BoosterTappingControlId = "controls/BoosterTapping";
@@ -45,6 +51,12 @@ public static class BoosterSceneObjects
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
     public const string HammerLayer = "Top";
+
+    /// <summary>
+    /// The layer of what a booster draws while its shading still shows (the glove, the lightning and its rays): the
+    /// shading's layer lies over "Top" in the project's list, so these draw on the HUD's layer above it.
+    /// </summary>
+    public const string OverShadingLayer = HudLayer;
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
@@ -84,14 +96,14 @@ public static class BoosterSceneObjects
         var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
-        var hammerButton = Slot<HammerButtonPresenter>(panel, "Hammer", 0);
+        var hammerButton = Slot<HammerButtonPresenter, HammerCanvasPresenter>(panel, camera, "Hammer", 0);
         BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
-        var boxGlovesButton = Slot<BoxGlovesButtonPresenter>(panel, "Box\ngloves", 1);
-        var gloveButton = Slot<GloveButtonPresenter>(panel, "Glove", 2);
-        var lightningButton = Slot<LightningButtonPresenter>(panel, "Lightning", 3);
+        var boxGlovesButton = Slot<BoxGlovesButtonPresenter, BoxGlovesCanvasPresenter>(panel, camera, "Box\ngloves", 1);
+        var gloveButton = Slot<GloveButtonPresenter, GloveCanvasPresenter>(panel, camera, "Glove", 2);
+        var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, camera, "Lightning", 3);
         BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
-        var compassButton = Slot<CompassButtonPresenter>(panel, "Compass", 4);
-        BuildCompass(engine, boosters.Child("Compass"), compassButton, ShuffleButton(panel), controls);
+        var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, camera, "Compass", 4);
+        BuildCompass(b, camera, boosters.Child("Compass"), compassButton, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
@@ -165,6 +177,7 @@ public static class BoosterSceneObjects
             p.Animator = animator;
             p.BoosterButton = button;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
+            p.StrikeEffect = engine.Templates.Get(BoosterTemplates.HammerStrike);
         });
     }
 
@@ -174,23 +187,26 @@ public static class BoosterSceneObjects
         var rig = animated.Add<RigPlayer>(r =>
         {
             r.Data = engine.Assets.Load<RigData>(LightningRigId);
-            r.SortLayerName = HammerLayer;
+            r.SortLayerName = OverShadingLayer;
             r.SortOrder = 10;
             r.StartAnimation = "strike";
         });
         rig.Enabled = false;
         var animator = animated.Add<HammerAnimator>();
         animator.Enabled = false;
+        // The active booster's plate names the hammer, the gloves and the compass only: the lightning's mode leaves it off.
         obj.Add<LightningRayPresenter>(p =>
         {
             controls.Apply(p);
+            p.ControlsMode = engine.Assets.Load<GameControlsMode>(LightningModeId);
             p.Animator = animator;
             p.BoosterButton = button;
         });
     }
 
-    private static void BuildCompass(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
+    private static void BuildCompass(SceneBuild b, ViewCamera? camera, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
     {
+        var engine = b.Engine;
         var animated = obj.Child("Animator");
         var rig = animated.Add<RigPlayer>(r =>
         {
@@ -201,22 +217,57 @@ public static class BoosterSceneObjects
         rig.Enabled = false;
         var animator = animated.Add<Brookvane.Boosters.CompassAnimator>();
         animator.Enabled = false;
+        var tint = CompassTint(b, camera, out var shown, out var hide);
         obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
         {
             controls.Apply(p);
             p.Animator = animator;
             p.BoosterButton = button;
             p.ShuffleButton = shuffle;
+            p.ShuffleTint = tint.Owner;
+            p.TintAnimation = tint;
+            p.ShownTintClip = shown;
+            p.HideTintClip = hide;
+            // The slot's canvas takes a higher order on the HUD's layer in the mode. The shuffle button lies on the
+            // HUD's canvas, above the shading already; there is no input blocker canvas (the mode's input lock is one).
+            p.CompassToggleCanvasSorter = button.Owner.Transform.Parent!.Owner.Get<Halvern.UI.CanvasSorter>();
+            p.SortingLayers = new Brookvane.Boosters.CompassSortingLayers
+            {
+                ToggleOn = HudLayer,
+                ToggleOnOrder = SlotSortingOrder + 3,
+                ToggleOff = HudLayer,
+                ToggleOffOrder = SlotSortingOrder,
+            };
         });
     }
 
-    // The compass's shuffle button, over the panel's middle: shown in compass mode only.
-    private static TapSensor ShuffleButton(SceneObject panel)
+    // The tint over the chips while the compass plays (its rig draws above it): faded in at the button's press, out at
+    // the shuffle.
+    private static ClipPlayer CompassTint(SceneBuild b, ViewCamera? camera, out MotionClip? shown, out MotionClip? hide)
     {
-        var button = panel.UiChild("ShuffleButton");
-        button.Rect!.AnchorLow = new Vector2(0.5f, 1f);
-        button.Rect.AnchorHigh = new Vector2(0.5f, 1f);
-        button.Rect.Offset = new Vector3(0, 110, 0);
+        var root = b.UiRoot("CompassTint");
+        root.Add<UiCanvas>(c => (c.Mode, c.Camera, c.SortLayerName) = (CanvasMode.CameraPlane, camera, CompassTintLayer));
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var tint = root.UiChild("ShuffleTint");
+        tint.Rect!.Fill();
+        tint.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.05f, 0.08f, 0.2f, 0.55f), false));
+        tint.Add<UiGroup>(g => g.Alpha = 0f);
+        var player = tint.Add<ClipPlayer>();
+        shown = b.Engine.Assets.Load<MotionClip>(CompassTintShowClipId);
+        hide = b.Engine.Assets.Load<MotionClip>(CompassTintHideClipId);
+        if (shown is not null) player.Add(shown.Id, shown);
+        if (hide is not null) player.Add(hide.Id, hide);
+        return player;
+    }
+
+    // The compass's shuffle button, over the slots' middle on the HUD's canvas (above the shading): shown in compass
+    // mode only.
+    private static TapSensor ShuffleButton(SceneObject hudPanel)
+    {
+        var button = hudPanel.UiChild("ShuffleButton");
+        button.Rect!.AnchorLow = new Vector2(0.5f, 0f);
+        button.Rect.AnchorHigh = new Vector2(0.5f, 0f);
+        button.Rect.Offset = new Vector3(0, PanelHeight + 170, 0);
         button.Rect.SetSize(new Vector2(360, 110));
         button.Add<UiImage>(i => i.Colour = Pressed);
         var label = button.UiChild("Label");
@@ -242,6 +293,8 @@ public static class BoosterSceneObjects
             c.SortLayerName = ShadingLayer;
         });
         root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        // Above the booster slots that are moved onto its layer while it shows.
+        var sorter = root.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (b.Engine.SortLayers.IdOf(ShadingLayer), ShadingSortingOrder));
         var shade = root.UiChild("Shading");
         shade.Rect!.Fill();
         // Takes no pointer: the board's cells under it still hear their taps.
@@ -249,48 +302,67 @@ public static class BoosterSceneObjects
         shade.Add<BoosterScreenShadingPresenter>(s =>
         {
             s.Background = image;
+            s.CanvasSorter = sorter;
             s.InitialColor = new Rgba(0.02f, 0.01f, 0.06f, 0f);
             s.InModeColor = new Rgba(0.02f, 0.01f, 0.06f, 0.62f);
         });
     }
 
+    // The HUD's canvas holds what shows over the slots (the active booster's plate, the compass's shuffle button). The
+    // slots' panel holds no canvas of its
+    // own: each slot is a canvas, so that while the shading shows the slots of the boosters not in use go under it and
+    // the slot of the booster in use stays above.
     private static SceneObject BuildPanel(SceneBuild b, ViewCamera? camera)
     {
-        var root = b.UiRoot("BoostersHud");
-        root.Add<UiCanvas>(c =>
+        var hud = b.UiRoot("BoostersHud");
+        hud.Add<UiCanvas>(c =>
         {
             c.Mode = CanvasMode.CameraPlane;
             c.Camera = camera;
             c.SortLayerName = HudLayer;
         });
-        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
-        var panel = root.UiChild("BoostersPanel");
-        panel.Rect!.AnchorLow = new Vector2(0.5f, 0f);
-        panel.Rect.AnchorHigh = new Vector2(0.5f, 0f);
-        panel.Rect.Offset = new Vector3(0, 130, 0);
-        panel.Rect.SetSize(new Vector2(5 * SlotPitch, 200));
+        hud.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        hud.UiChild("BoostersPanel").Rect!.Fill();
+        var panel = b.UiRoot("BoosterSlots").UiChild("Slots");
+        panel.Rect!.Fill();
         return panel;
     }
 
-    private const float SlotPitch = 200f;
-    private const float SlotSize = 170f;
+    private const float SlotPitch = 190f;
+    private const float SlotSize = 150f;
+    private const int SlotSortingOrder = 0;
+    private const int ShadingSortingOrder = 10;
 
-    // One slot of the panel, the index-th from the left of five.
-    private static T Slot<T>(SceneObject panel, string name, int index) where T : BoosterButtonPresenter, new()
+    // Clear of the match's exit button in the bottom-left corner and under the active booster's plate.
+    private const float PanelHeight = 205f;
+
+    // One slot of the panel, the index-th from the left of five: a canvas of its own on the HUD's layer, with the
+    // button at the bottom of the screen.
+    private static T Slot<T, TCanvas>(SceneObject panel, ViewCamera? camera, string name, int index)
+        where T : BoosterButtonPresenter, new()
+        where TCanvas : Component, new()
     {
-        var slot = panel.UiChild(name.Replace("\n", "", StringComparison.Ordinal));
-        slot.Rect!.AnchorLow = new Vector2(0f, 0.5f);
-        slot.Rect.AnchorHigh = new Vector2(0f, 0.5f);
-        slot.Rect.Offset = new Vector3(SlotPitch * (index + 0.5f), 0, 0);
+        var id = name.Replace("\n", "", StringComparison.Ordinal);
+        var canvas = panel.UiChild(id + "Slot");
+        canvas.Add<UiCanvas>(c => (c.Mode, c.Camera) = (CanvasMode.CameraPlane, camera));
+        canvas.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var layers = panel.Engine.SortLayers;
+        canvas.Add<Halvern.UI.CanvasSorter>(s => (s.SortingLayerId, s.SortingOrder) = (layers.IdOf(HudLayer), SlotSortingOrder));
+        canvas.Add<CanvasBoosterScreenShadingReceiver>();
+        canvas.Add<TCanvas>();
+        var slot = canvas.UiChild(id);
+        slot.Rect!.AnchorLow = new Vector2(0.5f, 0f);
+        slot.Rect.AnchorHigh = new Vector2(0.5f, 0f);
+        slot.Rect.Offset = new Vector3(SlotPitch * (index - 2), PanelHeight, 0);
         slot.Rect.SetSize(new Vector2(SlotSize, SlotSize));
         // The whole slot takes the tap.
         slot.Add<UiImage>(i => i.Colour = Rgba.Clear);
         var tap = slot.Add<TapSensor>(s => s.TapsNeeded = 1);
-        var glow = Square(slot, "InModeEffect", SlotSize + 30, Glow);
+        var glow = Square(slot, "InModeEffect", SlotSize + 24, Glow);
         var idle = Square(slot, "BackgroundIdle", SlotSize, Idle);
         var pressed = Square(slot, "BackgroundPressed", SlotSize, Pressed);
         var icon = slot.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(160, 120));
+        icon.Rect!.SetSize(new Vector2(SlotSize - 10, 110));
         icon.Add<UiText>(t =>
         {
             t.Text = name;
@@ -303,6 +375,7 @@ public static class BoosterSceneObjects
         count.Rect!.AnchorLow = new Vector2(1f, 0f);
         count.Rect.AnchorHigh = new Vector2(1f, 0f);
         count.Rect.SetSize(new Vector2(64, 64));
+        count.Rect.Offset = new Vector3(0, 32, 0);
         count.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.85f, 0.2f, 0.3f), false));
         var countLabel = count.UiChild("Label");
         countLabel.Rect!.Fill();

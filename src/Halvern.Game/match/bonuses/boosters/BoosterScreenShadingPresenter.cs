@@ -6,6 +6,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.View;
+using Halvern.UI;
 
 namespace Halvern.Match.Boosters;
 
@@ -29,7 +30,8 @@ public sealed class BoosterScreenShadingPresenter : BaseBehaviour, IInjectable
     [Setting] private Rgba _inModeColor = new(0f, 0f, 0f, 0.6f);
     [Setting] private float _mixDuration = 0.5f;
     [Setting] private UiImage? _background;
-    private readonly List<ICanvasBoosterScreenShadingReceiver> _canvasBoosterScreenShadingReceivers = new(4);
+    [Setting] private CanvasSorter? _canvasSorter;
+    private readonly List<ICanvasBoosterScreenShadingReceiver> _canvasBoosterScreenShadingReceivers = new(8);
     private readonly Action<float> _onStep;
     private readonly Action _onFadeCompleted;
     private GridPresentersSorter? _gridPresentersSorter;
@@ -52,6 +54,14 @@ public sealed class BoosterScreenShadingPresenter : BaseBehaviour, IInjectable
     public float MixDuration { get => _mixDuration; set => _mixDuration = value; }
 
     public UiImage? Background { get => _background ??= Get<UiImage>(); set => _background = value; }
+
+    /// <summary>The sorter of the shading's canvas; the one on the same object unless set.</summary>
+    public CanvasSorter? CanvasSorter { get => _canvasSorter ??= Get<CanvasSorter>(); set => _canvasSorter = value; }
+
+    /// <summary>The sorting layer id the shading is drawn on; receivers move their canvases onto it.</summary>
+    public int SortingLayer => CanvasSorter?.SortingLayerId ?? 0;
+
+    public int SortingOrder => CanvasSorter?.SortingOrder ?? 0;
 
     /// <summary>A fade runs.</summary>
     public bool IsAnimating => _coloringTweenDesc is not null;

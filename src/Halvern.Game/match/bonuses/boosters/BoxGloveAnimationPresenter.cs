@@ -18,6 +18,7 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     [Setting] private string _offAnimation = "off";
     [Setting] private string _hitAnimation = "hit";
     [Setting] private RigPlayer? _animation;
+    [Setting] private SceneObject? _hitEffect;
     private readonly Action<RigEntry> _onHitCompleted;
     private Instantiator? _instantiator;
     private Vector3 _start;
@@ -38,6 +39,9 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     public event Action? AnimationOffStarted;
 
     public RigPlayer? Animation { get => _animation ??= FindBelow<RigPlayer>(includeOff: true); set => _animation = value; }
+
+    /// <summary>The effect template created at the glove's position when it lands its punch; none by default.</summary>
+    public SceneObject? HitEffect { get => _hitEffect; set => _hitEffect = value; }
 
     /// <summary>The glove's travel direction.</summary>
     public Direction Direction { get; set; } = Direction.Right;
@@ -86,8 +90,10 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     private void OnArrived()
     {
         AnimationUpdated?.Invoke(Transform.Position, Direction);
+        if (Animation?.Tracks is { } hitTracks) _hitEntry = hitTracks.Play(0, _hitAnimation, false);
+        if (_hitEffect is not null && _instantiator is not null) _instantiator.Instantiate(_hitEffect, Transform.Position, isAutoDisposable: true);
         AnimationHitStarted?.Invoke();
-        if (Animation?.Tracks is { } tracks && (_hitEntry = tracks.Play(0, _hitAnimation, false)) is not null)
+        if (_hitEntry is not null && Animation?.Tracks is { } tracks)
         {
             tracks.Completed += _onHitCompleted;
             return;

@@ -17,7 +17,7 @@ public sealed class LightningRayPresenter : LightningPresenter
     [Setting] private float _jitter = 0.18f;
     [Setting] private float _width = 0.09f;
     [Setting] private Rgba _colour = new(0.75f, 0.9f, 1f);
-    [Setting] private string _sortLayerName = BoosterSceneObjects.HammerLayer;
+    [Setting] private string _sortLayerName = BoosterSceneObjects.OverShadingLayer;
     private readonly List<LineDrawable> _rays = new(LightningSystem.ChainLength);
     private readonly Vector3[] _points = new Vector3[Kinks + 2];
     private int _shown;

@@ -155,3 +155,71 @@ public class BoosterActivationRuleTests
         Assert.Equal(opens, Of(tapped).BoosterSystem!.IsLiveAndEnabled);
     }
 }
+
+/// <summary>A booster whose button lives in its HUD slot's unlocked view, through a slot that raises its events by hand.</summary>
+public class BoosterUnlockSlotTests
+{
+    /// <summary>
+    /// The button's tap toggles the mode only while the slot's unlocked view is loaded; the slot presents nothing while
+    /// the mode is on and again after it.
+    /// </summary>
+    [Fact]
+    public void TheButtonOfTheSlotsUnlockedViewTogglesTheModeWhileTheViewIsLoaded()
+    {
+        FakeUnlockSlot slot = null!;
+        BoosterButtonPresenter button = null!;
+        using var world = BoosterWorld.Open(hammers: 2, extend: b =>
+        {
+            var slotObject = b.Scene.Roots.First(r => r.Name == "BoosterSlots").Transform.FindPath("Slots/HammerSlot")!.Owner;
+            button = slotObject.FindBelow<HammerButtonPresenter>(includeOff: true)!;
+            slot = slotObject.Add<FakeUnlockSlot>(s => s.Button = button);
+            var hammer = b.Scene.Roots.First(r => r.Name == "Main").FindBelow<HammerPresenter>(includeOff: true)!;
+            hammer.BoosterButton = null;
+            hammer.BoosterUnlockPresenter = slot;
+        });
+        var rect = (Halvern.Engine.Ui.UiRect)button.Transform;
+        void TapButton() => world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(rect).Center);
+
+        TapButton();
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+
+        slot.Load();
+        TapButton();
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+        Assert.Same(button, world.Hammer.BoosterButton);
+        Assert.False(slot.Enabled);
+        world.Host.Step(36, 1 / 60.0);
+        TapButton();
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+        Assert.True(slot.Enabled);
+
+        slot.Unload();
+        world.Host.Step(36, 1 / 60.0);
+        TapButton();
+        Assert.False(world.HammerSystem.IsLiveAndEnabled);
+    }
+
+    private sealed class FakeUnlockSlot : Halvern.Engine.Objects.Component, IBoosterUnlockSlot
+    {
+        public BoosterButtonPresenter? Button;
+        private bool _loaded;
+
+        public event Action? UnlockViewLoaded;
+
+        public event Action? UnlockViewUnloaded;
+
+        public BoosterButtonPresenter? ButtonPresenter => _loaded ? Button : null;
+
+        public void Load()
+        {
+            _loaded = true;
+            UnlockViewLoaded?.Invoke();
+        }
+
+        public void Unload()
+        {
+            _loaded = false;
+            UnlockViewUnloaded?.Invoke();
+        }
+    }
+}

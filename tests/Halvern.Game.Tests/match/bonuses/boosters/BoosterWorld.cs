@@ -90,10 +90,13 @@ internal sealed class BoosterWorld : IDisposable
         Host.Step();
     }
 
-    /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0)
+    /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory, on <paramref name="level"/> (a definition's name under "match/levels/") when given.</summary>
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0, string? level = null)
     {
-        host ??= BoardWorld.CreateHost();
+        // Another level than the first is asked for the way the command line asks for it.
+        host ??= level is null
+            ? BoardWorld.CreateHost()
+            : BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, CommandLine = ["halvern", "-level=match/levels/" + level] }), fakeElements: false);
         // A bare host has no popup system: the overview is logged as not shown and the level starts without it.
         host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "cannot be shown");
         Halvern.DevTools.ArtBundle.Open(host.Engine);

@@ -13,6 +13,6 @@ public class BoostersPanelTests
     {
         using var world = BoosterWorld.Open(hammers: hammers, boxGloves: boxGloves, locked: locked);
 
-        Assert.Equal(shown, world.Hammer.BoosterButton!.Owner.Transform.Parent!.Owner.IsOn);
+        Assert.Equal(shown, world.Scene.Roots.First(r => r.Name == "BoosterSlots").FindBelow<BoostersPanel>(includeOff: true)!.Owner.IsOn);
     }
 }

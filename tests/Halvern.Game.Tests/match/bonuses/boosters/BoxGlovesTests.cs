@@ -61,3 +61,82 @@ public class BoxGlovesTests
         Assert.True(gloves[1].Animation!.Enabled);
     }
 }
+
+/// <summary>The box gloves' walk over boards with holes, walls and zones.</summary>
+public class BoxGlovesBoardTests
+{
+    /// <summary>
+    /// On the board with holes the hits are held in the use's order: the tapped cell, then up, down, left and right,
+    /// each walk to the grid's edge; the two holes below the tapped cell are stepped over, not an end of the walk. Every
+    /// held hit is struck once the gloves have passed.
+    /// </summary>
+    [Fact]
+    public void HolesAreSteppedOverAndTheHitsComeInTheWalksOrder()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, boxGloves: 1, level: "holes9x9");
+        Assert.Null(world.Grid.GetCell(new Halvern.Engine.Maths.Int2(4, 4), false));
+        var held = new List<string>();
+        var struck = new List<CellComponent>();
+        world.BoxGlovesSystem.Striking += (c, _) => held.Add($"{c.GridPosition.X},{c.GridPosition.Y}");
+        world.BoxGlovesSystem.Struck += struck.Add;
+        // This level's adaptive tutorial shows a swap hint over the board's lower half, which takes the pointer.
+        world.Scene.Roots.First(r => r.Name == "Hud").Transform.FindPath("AdaptiveTutorialPanel")!.Owner.TurnOn(false);
+        world.TapButton(world.BoxGloves);
+
+        world.TapCell(world.Cell(4, 6));
+        Assert.True(world.BoxGloves.IsAnimationPlaying);
+        world.RunUntilUseEnds(world.BoxGloves);
+
+        Assert.Equal(
+            ["4,6", "4,7", "4,8", "4,5", "4,2", "4,1", "4,0", "3,6", "2,6", "1,6", "0,6", "5,6", "6,6", "7,6", "8,6"],
+            held);
+        Assert.Equal(held.Order(), struck.Select(c => $"{c.GridPosition.X},{c.GridPosition.Y}").Order());
+        Assert.Equal(0, world.BoxGlovesSystem.InventoryItem!.Count);
+    }
+
+    /// <summary>
+    /// With an impact type that no chip takes, a cell is hit only when a wall stands on the side its glove walks to: the
+    /// walls of the elements' board between (4,6) and (5,6) and between (4,5) and (5,5) stand across the row walk, those
+    /// between rows 6 and 7 across the column walk.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 6, Direction.Right, true)]
+    [InlineData(4, 6, Direction.Left, false)]
+    [InlineData(5, 6, Direction.Left, true)]
+    [InlineData(4, 5, Direction.Right, true)]
+    [InlineData(3, 6, Direction.Right, false)]
+    [InlineData(1, 6, Direction.Up, true)]
+    [InlineData(1, 7, Direction.Down, true)]
+    [InlineData(1, 6, Direction.Right, false)]
+    public void ACellIsHitByTheWallOnItsWalkingSide(int x, int y, Direction direction, bool hit)
+    {
+        using var world = BoosterWorld.Open(hammers: 0, boxGloves: 1, level: "showcase-elements");
+        world.BoxGlovesSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
+
+        Assert.Equal(hit, world.BoxGlovesSystem.IsValidAffectedCell(world.Cell(x, y), direction));
+    }
+
+    /// <summary>
+    /// On the two-zone board a use hits only cells of the current zone: the column walk steps over the other zone's
+    /// cells to the grid's edge, and each struck cell counts one uncountable move-succeed.
+    /// </summary>
+    [Fact]
+    public void CellsOutsideTheCurrentZoneAreNeverHit()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, boxGloves: 1, level: "zones9x14");
+        var zone = world.Grid.CellsInCurrentZone.ToHashSet();
+        Assert.True(zone.Count < world.Grid.Cells.Count);
+        var target = zone.First(c => c.GridPosition.X == 4);
+        var struck = new List<CellComponent>();
+        world.BoxGlovesSystem.Struck += struck.Add;
+        world.TapButton(world.BoxGloves);
+
+        world.TapCell(target);
+        world.RunUntilUseEnds(world.BoxGloves);
+
+        var expected = zone.Where(c => c.GridPosition.X == 4 || c.GridPosition.Y == target.GridPosition.Y).ToHashSet();
+        Assert.Equal(expected.Count, struck.Count);
+        Assert.True(expected.SetEquals(struck));
+        Assert.Equal(struck.Count, world.Events.Count(e => e == "UncountableMoveSucceed"));
+    }
+}

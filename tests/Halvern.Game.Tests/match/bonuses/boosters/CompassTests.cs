@@ -1,4 +1,5 @@
 using Halvern.Framework;
+using Halvern.Match.Boosters;
 
 namespace Halvern.Game.Tests.match.bonuses.boosters;
 
@@ -20,10 +21,17 @@ public class CompassTests
         Assert.True(shuffle.IsOn);
         world.Host.Step(36, 1 / 60.0);
 
+        var tint = world.Compass.ShuffleTint!;
+        Assert.False(tint.IsOn);
+
         world.TapUi(shuffle);
         Assert.False(shuffle.IsOn);
         Assert.True(world.Compass.Animator!.Enabled);
         Assert.Empty(spent);
+        // The tint fades in over the board while the compass plays, and fades out at the shuffle.
+        Assert.True(tint.IsOn && world.Compass.TintAnimation!.IsPlaying(BoosterSceneObjects.CompassTintShowClipId));
+        world.Host.Step(20, 1 / 60.0);
+        Assert.Equal(1f, tint.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha, 0.01f);
         if (backDuringAnimation)
         {
             world.PressBack();
@@ -32,10 +40,50 @@ public class CompassTests
 
         world.Host.RunUntil(() => spent.Count > 0, maxFrames: 120);
         Assert.Equal([(1, GamePlace.InGame)], spent);
+        Assert.True(world.Compass.TintAnimation!.IsPlaying(BoosterSceneObjects.CompassTintHideClipId));
         world.Host.RunUntil(() => !world.Compass.Animator.Enabled && world.Stabilization.IsFieldStable, maxFrames: 600);
         Assert.NotEqual(before, world.Layout());
         Assert.Equal(1, world.CompassSystem.InventoryItem.Count);
         Assert.False(world.CompassSystem.IsLiveAndEnabled);
         Assert.DoesNotContain(world.Events, e => e.Contains("Move", StringComparison.Ordinal));
+        Assert.False(tint.IsOn);
+    }
+
+    /// <summary>
+    /// The canvases the compass re-sorts at each change of its mode: with the layers it has by default (a list in which
+    /// "Top" lies over the shading) and with the shipped scene's own (the compass's slot lifted on the HUD's layer).
+    /// While a cut-scene plays, the slot stays on the tutorial's highlighted layer.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "UI/3", "UI/0", "", "")]
+    [InlineData(true, false, "TutorialHighlighted/3", "HammerHUD/1", "Top,Top", "Default,BoosterScreenTint")]
+    [InlineData(false, true, "TutorialHighlighted/3", "TutorialHighlighted/0", "", "")]
+    public void TheModesChangesResortTheCompassCanvases(bool defaultLayers, bool cutscene, string toggleOn, string toggleOff, string othersOn, string othersOff)
+    {
+        using var world = BoosterWorld.Open(hammers: 0, compasses: 1, cutscenePlaying: cutscene);
+        var compass = world.Compass;
+        var layers = world.Host.Engine.SortLayers;
+        var others = new List<Halvern.UI.CanvasSorter>();
+        if (defaultLayers)
+        {
+            compass.SortingLayers = new Brookvane.Boosters.CompassSortingLayers();
+            compass.ShuffleButtonCanvasSorter = compass.ShuffleButton!.Owner.Add<Halvern.UI.CanvasSorter>();
+            compass.BoosterInputBlockerCanvasSorter = world.Scene.Roots.First(r => r.Name == "Main").Child("InputBlocker").Add<Halvern.UI.CanvasSorter>();
+            others.AddRange([compass.ShuffleButtonCanvasSorter, compass.BoosterInputBlockerCanvasSorter]);
+        }
+
+        var toggle = compass.CompassToggleCanvasSorter!;
+        string Toggle() => layers.NameOf(toggle.SortingLayerId) + "/" + toggle.SortingOrder;
+        string Others() => string.Join(",", others.Select(o => layers.NameOf(o.SortingLayerId)));
+
+        world.TapButton(compass);
+        Assert.True(world.CompassSystem.IsLiveAndEnabled);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal((toggleOn, othersOn), (Toggle(), Others()));
+
+        world.Host.Step(36, 1 / 60.0);
+        compass.ExitBoosterMode();
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal((toggleOff, othersOff), (Toggle(), Others()));
     }
 }

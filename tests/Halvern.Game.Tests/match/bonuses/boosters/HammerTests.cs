@@ -29,13 +29,32 @@ public class HammerTests
         Assert.Equal(2, world.HammerItem.Count);
         Assert.False(chip.IsConsumed);
 
+        // The strike cue pays, hits and throws the strike's burst where the cell's view stands.
+        world.Host.RunUntil(() => world.HammerItem.Count == 1, maxFrames: 120);
+        var burst = Assert.Single(Bursts(world));
+        Assert.Equal(cell.Presenter!.Transform.Position, burst.Transform.Position);
         world.RunUntilUseEnds(world.Hammer);
+        world.Host.Step(40, 1 / 60.0);
+        Assert.Empty(Bursts(world));
         Assert.Equal([cell], emptied);
         Assert.Equal(1, world.HammerItem.Count);
         Assert.Equal(["UncountableMoveSucceeding", "UncountableMoveSucceed"], world.Events.Where(e => e.StartsWith("Uncountable", StringComparison.Ordinal)));
         Assert.DoesNotContain("MoveSucceed", world.Events);
         Assert.False(world.Hammer.BoosterButton.BackgroundPressed.IsOn);
         Assert.True(world.Hammer.BoosterButton.BackgroundIdle!.IsOn);
+    }
+
+    private static List<Halvern.Engine.Objects.SceneObject> Bursts(BoosterWorld world)
+    {
+        var found = new List<Halvern.Engine.Objects.SceneObject>();
+        void Visit(Halvern.Engine.Objects.Transform t)
+        {
+            if (t.Owner.Name == "HammerStrike" && !t.Owner.IsDestroyed) found.Add(t.Owner);
+            foreach (var child in t.Children) Visit(child);
+        }
+
+        foreach (var root in world.Scene.Roots) Visit(root.Transform);
+        return found;
     }
 }
 
@@ -81,5 +100,27 @@ public class HammerEdgeTests
         Assert.False(world.Hammer.Animator.Animation!.Enabled);
         Assert.Equal(1, world.HammerItem.Count);
         Assert.False(chip.IsConsumed);
+    }
+}
+
+/// <summary>The hammer on the obstacles' board, whose roller shutter covers (4,2).</summary>
+public class HammerShutterTests
+{
+    /// <summary>A shuttered cell takes the hammer whatever its impact type: with one that no chip takes it is still a target, its neighbour is not.</summary>
+    [Fact]
+    public void ACellUnderARollerShutterIsAlwaysAValidTarget()
+    {
+        using var world = BoosterWorld.Open(hammers: 1, level: "showcase-obstacles");
+        var shutter = world.Cell(4, 2);
+        Assert.True(world.HammerSystem.IsValidTarget(shutter));
+        world.HammerSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
+        world.TapButton(world.Hammer);
+
+        world.TapCell(world.Cell(4, 1));
+        Assert.False(world.Hammer.IsAnimationPlaying);
+        world.TapCell(shutter);
+
+        Assert.True(world.Hammer.IsAnimationPlaying);
+        Assert.Same(shutter, world.HammerSystem.Target);
     }
 }
