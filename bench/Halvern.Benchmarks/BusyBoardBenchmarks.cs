@@ -29,10 +29,14 @@ namespace Halvern.Benchmarks;
 /// each); the steady figure is the body test's best second: about 420 bytes a frame before, about 140 after, and over
 /// 3,000 frames about 1,500 bytes a frame before, about 600 after. Special matches a pattern built and turned down, line
 /// clearers with their views, their sweeps and the sweeps' trails are now taken again (over 10,000 frames after the
-/// warm-up: 325 bytes a frame before, 164 after). What is left: the other bonus chips (bomb, firework, magic ball,
-/// colour destroyer) and their views are new objects, as are combo texts; a line's harvest (its cells, handles and
-/// closures), a special match's presentation (its controller, tweens and closures) and its pending impacts; per
-/// passage the teleport mouth's routine and rig entries, and a consumed view's sorting options.
+/// warm-up: 325 bytes a frame before, 164 after). Teleport mouths reuse their passage steps and rig entries, a special
+/// match's flights are kept by its presenter, bombs are pooled with their views, a line's harvest is reused, and so are
+/// combo texts and the hat rays' contact bursts (over 10,000 frames after the warm-up: 279 bytes a frame before, 197
+/// after; the short job 479 µs and 314 bytes before, 489 µs and 245 bytes after, element level 457 bytes before and 302
+/// after, at a machine load of about 20 before and 60 after). What is left: the firework, magic ball and colour
+/// destroyer chips and their views are new objects (the firework's performer keeps missiles in flight after its chip is
+/// consumed, so a pooled copy would share them), chip and view pools still grow to their peak, and a special match's
+/// controller, a line clearer's impact handle and a consumed view's sorting options are made each time.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

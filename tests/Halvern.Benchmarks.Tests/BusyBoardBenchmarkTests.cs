@@ -29,10 +29,10 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations, the hits' impacts,
             // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use, and so
-            // are line clearers with their views, sweeps and trails; what is left (about 140 bytes) comes now and then:
-            // another bonus chip with its view, a line's harvest, a combo text, a teleport mouth's passage, a special
-            // match's presentation and impacts.
-            Assert.True(bytes / 60 < 224, $"{bytes / 60} bytes a frame");
+            // are line clearers and bombs with their views, sweeps and trails, a line's harvest, a combo text, a teleport
+            // mouth's passage and a special match's flights; what is left (about 125 bytes) comes now and then: another
+            // bonus chip with its view, a chip pool growing to its peak, a special match's controller and impacts.
+            Assert.True(bytes / 60 < 192, $"{bytes / 60} bytes a frame");
         }
         finally
         {
@@ -65,9 +65,10 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.NotSame(onFirstBlock, bench.FirstBlockChip);
             Assert.Equal(16, bench.GlidingArrows);
             output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, swaps {bench.Swaps}, underlays {bench.Underlays}");
-            // The plain board's cascade (what it leaves, about 140 bytes a frame) and the ring's steps after each
-            // counted swap; the arrows' gliding allocates nothing (ConveyorArrowBenchmarkTests).
-            Assert.True(bytes / 60 < 448, $"{bytes / 60} bytes a frame");
+            // The plain board's cascade and the ring's steps after each counted swap; the arrows' gliding allocates
+            // nothing (ConveyorArrowBenchmarkTests), nor do its eight mouths' passages since they reuse their steps and
+            // rig entries (about 80 bytes a frame before, about 55 after).
+            Assert.True(bytes / 60 < 160, $"{bytes / 60} bytes a frame");
         }
         finally
         {

@@ -28,8 +28,10 @@ public class MagicHatFiringBenchmarkTests(ITestOutputHelper output)
             var perFrame = (bench.FiringBytes - bytes) / firingFrames;
             output.WriteLine($"{bench.Firings - firings} firings over {firingFrames} frames: {perFrame} bytes a frame while the rays fly "
                 + $"(most in one frame {bench.MostFiringFrameBytes}), slowest firing frame {bench.SlowestFiringFrameMilliseconds:F3} ms");
-            // A chip flight's start allocates nothing now; what is left is the busy board's own frame and the hat's rays.
-            Assert.True(perFrame < 420, $"{perFrame} bytes a frame while the rays fly");
+            // A chip flight's start allocates nothing, and the rays' contact bursts, the combo texts, the special matches'
+            // flights and the teleport's passages are reused (about 390 bytes a frame before, about 105 after); what is
+            // left is the busy board's own frame: bonus chips made anew, pools still growing to their peak.
+            Assert.True(perFrame < 224, $"{perFrame} bytes a frame while the rays fly");
         }
         finally
         {

@@ -53,6 +53,9 @@ internal sealed class MotionTween : TweenHandle
         return true;
     }
 
+    /// <summary>Whether <see cref="TryReuse"/> would take it now: it has ended and left the tween system.</summary>
+    public bool CanBeReused => IsReusable;
+
     public Vector3 From => _from;
 
     public Vector3 To => _to;

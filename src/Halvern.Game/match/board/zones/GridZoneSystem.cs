@@ -33,6 +33,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
 {
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
+    private readonly Halvern.Presentation.Motion.HandlerList<Action> _changedZone = new();
     private GridZoneComponent[] _gridZones = [];
     [Setting] private float _zoneMovingDelay = 1f;
     [Setting] private float _zoneMovingSpeed = 8f;
@@ -89,7 +90,12 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     public event Action<IDeferredInvocationHandle>? StartingMovingToNextZone;
 
     /// <summary>A scroll to another zone has ended.</summary>
-    public event Action? ChangedZone;
+    public event Action? ChangedZone
+    {
+        // A list, not a multicast delegate: every bonus chip's activator subscribes as it comes on and leaves as it goes.
+        add => _changedZone.Add(value);
+        remove => _changedZone.Remove(value);
+    }
 
     /// <summary>A scroll starts.</summary>
     public event Action? MovingToNextZone;
@@ -192,7 +198,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     {
         _levelBuilderInner?.UnregisterBuildStage(this);
         if (_generationSystem is not null) _generationSystem.OnGenerated -= _onFieldGenerated;
-        ChangedZone = null;
+        _changedZone.Clear();
         StartingMovingToNextZone = null;
         MovingToNextZone = null;
         FinishedPreview = null;
@@ -454,12 +460,25 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         MovingToNextZone?.Invoke();
     }
 
+    private void RaiseChangedZone()
+    {
+        var count = _changedZone.BeginRaise();
+        try
+        {
+            for (var i = 0; i < count; i++) _changedZone[i]?.Invoke();
+        }
+        finally
+        {
+            _changedZone.EndRaise();
+        }
+    }
+
     private void OnZoneReached()
     {
         _transition = null;
         SetCurrentZone(_currentZoneId);
         UpdateClipRect();
-        ChangedZone?.Invoke();
+        RaiseChangedZone();
         if (_isChangingZone)
         {
             _isChangingZone = false;

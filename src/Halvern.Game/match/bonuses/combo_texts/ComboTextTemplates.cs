@@ -3,6 +3,7 @@ using Halvern.Engine.Animation;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.Lifetime.Pools;
 
 namespace Halvern.Match.ComboVisualization;
 
@@ -36,6 +37,8 @@ public static class ComboTextTemplates
     {
         var root = t.Root;
         root.Name = name;
+        // Each play sets the text and restarts the clip from its start, so a copy taken again plays as a new one.
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var label = root.Child(LabelName);
         var text = label.Add<TextDrawable>(d =>
         {

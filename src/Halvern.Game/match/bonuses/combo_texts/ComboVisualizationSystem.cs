@@ -4,6 +4,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Grid;
 using Halvern.Match.Impacting;
@@ -34,6 +35,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     private GridSystem? _grid;
     private MovesSystem? _movesSystem;
     private Instantiator? _instantiator;
+    private GameObjectPoolController? _pools;
     private bool _isSubscribed;
 
     public ComboVisualizationSystem() => _onMoveSucceed = OnMoveSucceed;
@@ -46,6 +48,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
         _grid = container.Resolve<GridSystem>();
         _movesSystem = container.ResolveOptional<MovesSystem>();
         _instantiator = container.Resolve<Instantiator>();
+        _pools = container.ResolveOptional<GameObjectPoolController>();
     }
 
     /// <summary>Reads the tags' collections from content.</summary>
@@ -73,6 +76,8 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
 
         if (!_presentersMap.TryGetValue(tag, out var templates)) _presentersMap.Add(tag, templates = new List<SceneObject>());
         templates.Add(template);
+        // A poolable presentation is taken from its pool at each launch and goes back once played.
+        _pools?.SetupPool(template, 0);
     }
 
     /// <summary>Plays the presentation, tracked as playing until it reports played; then <paramref name="onPlayed"/>.</summary>

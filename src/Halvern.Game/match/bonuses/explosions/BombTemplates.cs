@@ -1,4 +1,5 @@
 using Halvern.Engine.Scenes;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
 
@@ -14,6 +15,8 @@ public static class BombTemplates
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
+        // Its explosive and activator start anew when a copy is taken again, and so does its view: matches pool them.
+        t.Root.Add<PooledWhenMatched>();
         t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         t.Root.Add<ExplosiveComponent>(e =>

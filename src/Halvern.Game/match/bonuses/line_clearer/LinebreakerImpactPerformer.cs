@@ -20,7 +20,8 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     private readonly bool _isImpactingOwnCell;
     private readonly List<Impact> _scheduledImpacts = new();
     private readonly List<CellComponent> _cellsToHarvestCache = new(10);
-    private readonly Action<Impact> _performCell;
+    private readonly List<CellConsume> _cellConsumes = new(10);
+    private readonly Stack<Harvest> _spareHarvests = new(1);
     private GridSystem? _gridSystem;
     private ImpactSystem? _impactSystem;
 
@@ -31,7 +32,6 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         _impact = impact;
         _hasClearingImpact = hasClearingImpact;
         _isImpactingOwnCell = isImpactingOwnCell;
-        _performCell = PerformCell;
     }
 
     /// <summary>Raised when a performed line starts to be harvested: its cells in line order and the harvest handle.</summary>
@@ -106,23 +106,33 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         impactEndHandle.Lock();
         try
         {
-            var cells = new HarvestingCell[_scheduledImpacts.Count];
+            var harvest = _spareHarvests.Count > 0 ? _spareHarvests.Pop() : new Harvest(this);
+            harvest.IsPerforming = true;
+            var cells = harvest.Cells;
             for (var i = 0; i < _scheduledImpacts.Count; i++)
             {
                 var impact = _scheduledImpacts[i];
                 impact.Begin();
-                var consume = new DeferredInvocation<Impact>(_performCell, impact).Start();
-                cells[i] = new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock));
+                var consume = RentCellConsume(impact).Start();
+                cells.Add(new HarvestingCell(impact.Cell, consume, impact.Cell.Lock(CellProcessType.ExplosionLock)));
             }
 
             _scheduledImpacts.Clear();
             IsImpactScheduled = false;
 
             impactEndHandle.Lock();
-            var harvest = new DeferredInvocation(() => OnCellsHarvested(cells, impactEndHandle)).Start();
-            CellsHarvesting?.Invoke(cells, harvest);
-            harvest.Unlock();
-            for (var i = 0; i < cells.Length; i++) cells[i].ReleaseConsumeHandle();
+            harvest.ImpactEndHandle = impactEndHandle;
+            var harvesting = harvest.Harvesting.Start();
+            CellsHarvesting?.Invoke(cells, harvesting);
+            harvesting.Unlock();
+            for (var i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                cell.ReleaseConsumeHandle();
+                cells[i] = cell;
+            }
+
+            harvest.EndPerforming();
         }
         finally
         {
@@ -152,17 +162,19 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         while (grid.IsInCurrentZoneBounds(position));
     }
 
-    private void OnCellsHarvested(HarvestingCell[] cells, IDeferredInvocationHandle impactEndHandle)
+    // A cell's consume whose last use has run, or a new one: they are kept for the performer's later lines.
+    private CellConsume RentCellConsume(Impact impact)
     {
-        var released = new DeferredInvocation(() => ReleaseHarvestedHandle(cells, impactEndHandle)).Start();
-        CellsHarvested?.Invoke(released);
-        released.Unlock();
-    }
+        foreach (var each in _cellConsumes)
+        {
+            if (each.Handle is not null) continue;
+            each.Impact = impact;
+            return each;
+        }
 
-    private static void ReleaseHarvestedHandle(HarvestingCell[] cells, IDeferredInvocationHandle impactEndHandle)
-    {
-        for (var i = 0; i < cells.Length; i++) cells[i].ReleaseLockHandle();
-        impactEndHandle.Unlock();
+        var made = new CellConsume { Impact = impact };
+        _cellConsumes.Add(made);
+        return made;
     }
 
     // A cell whose impact was cancelled meanwhile (its chip left the board) is not hit.

@@ -84,7 +84,10 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
     public virtual void InjectDependencies(DependencyContainer container)
     {
         Instantiator = container.Resolve<Instantiator>();
-        if (_rayPrefab is not null) container.ResolveOptional<GameObjectPoolController>()?.SetupPool(_rayPrefab, 0);
+        var pools = container.ResolveOptional<GameObjectPoolController>();
+        if (_rayPrefab is not null) pools?.SetupPool(_rayPrefab, 0);
+        // The contact burst goes back to its pool once its particles have died, so a hat firing again reuses them.
+        if (_rayContactEffect is not null) pools?.SetupPool(_rayContactEffect, 0);
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     private readonly TeleportationInAction _onTeleportingIn;
     private readonly TeleportationOutAction _onTeleportingOut;
     private readonly Action<RigEntry, RigCue> _onCue;
+    private readonly Action<RigEntry> _onTeleportEntryEnded;
+    private Passage _passage;
     private RigPlayer? _animation;
     private SortingOptions? _sortingOptions;
     private BaseEvent<ISortingOrderChangedListener>.Handle _orderHandle;
@@ -54,6 +56,8 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
         _onTeleportingIn = OnTeleportingIn;
         _onTeleportingOut = OnTeleportingOut;
         _onCue = OnCue;
+        _onTeleportEntryEnded = OnTeleportEntryEnded;
+        _passage = new Passage(this);
     }
 
     /// <summary>The teleport or conveyor block whose jump it shows.</summary>
@@ -225,41 +229,61 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     {
         // A second chip before the first was released: the first goes on at once rather than wait for a cue that its
         // animation, now replaced, will not reach.
-        if (_teleportationRoutine is not null) StopRoutine(_teleportationRoutine);
+        if (_teleportationRoutine is { IsRunning: true }) StopRoutine(_teleportationRoutine);
         ReleaseHold();
-        _teleportationRoutine = StartRoutine(PlayTeleportation(presenter, teleportationEndHandle));
+        // The passage step is kept and started again, so a mouth passed by chip after chip allocates nothing. A passage
+        // asked while the step is itself running (a chip released by it entering at once) takes a fresh one.
+        if (_passage.IsStepping) _passage = new Passage(this);
+        _passage.Begin(presenter, teleportationEndHandle);
+        _teleportationRoutine = RestartRoutine(_teleportationRoutine, _passage);
     }
 
-    private IEnumerator PlayTeleportation(ChipTeleportationPresenter presenter, IDeferredInvocationHandle? teleportationEndHandle)
+    /// <summary>
+    /// One passage: the effects and the teleport animation start; a held chip goes on at the release cue (or when the
+    /// animation ends or is replaced before it); once the animation is over the mouth idles again.
+    /// </summary>
+    private void BeginPassage(ChipTeleportationPresenter presenter, IDeferredInvocationHandle? teleportationEndHandle)
     {
         if (teleportationEndHandle is not null) _teleportingEndHandle = teleportationEndHandle.Lock();
         presenter.SetAnimationDirection(_isReactingOnTeleportationOut ? _teleport?.DirectionOut ?? Direction.None : _teleport?.DirectionIn ?? Direction.None);
         foreach (var effect in _effects) effect.Start(withChildren: false);
-        var tracks = _animation?.Tracks;
         _isReleaseCueReached = false;
-        _teleportEntry = tracks?.Play(0, _teleportAnimationName, false);
-        if (_teleportingEndHandle is not null)
+        _teleportEntry = _animation?.Tracks?.Play(0, _teleportAnimationName, false);
+        if (_teleportEntry is null) return;
+        // The entry's own listeners: the tracks recycle an ended entry, so the mouth lets go of it at its end.
+        if (_teleportingEndHandle is not null) _teleportEntry.Cue += _onCue;
+        _teleportEntry.Ended += _onTeleportEntryEnded;
+    }
+
+    /// <summary>True while the passage waits on its animation.</summary>
+    private bool StepPassage(ref int state)
+    {
+        if (state == 0)
         {
-            if (tracks is not null && _teleportEntry is not null)
+            if (_teleportingEndHandle is not null)
             {
-                tracks.Cue += _onCue;
-                while (!_isReleaseCueReached && IsPlaying(tracks, _teleportEntry)) yield return null;
-                tracks.Cue -= _onCue;
+                if (!_isReleaseCueReached && IsPlaying(_animation?.Tracks, _teleportEntry)) return true;
+                // The cue is checked at load; an animation that ends or is replaced before reaching it releases as
+                // well, so the chip never waits for good.
+                ReleaseHold();
             }
 
-            // The cue is checked at load; an animation that ends or is replaced before reaching it releases as well,
-            // so the chip never waits for good.
-            ReleaseHold();
+            state = 1;
         }
 
-        while (IsPlaying(tracks, _teleportEntry)) yield return null;
+        if (IsPlaying(_animation?.Tracks, _teleportEntry)) return true;
         _teleportEntry = null;
-        tracks?.Play(0, _idleAnimationName, true);
-        _teleportationRoutine = null;
+        _animation?.Tracks?.Play(0, _idleAnimationName, true);
+        return false;
     }
 
     // The entry runs while it is not done and still its track's current one (another play replaces it).
     private static bool IsPlaying(RigTracks? tracks, RigEntry? entry) => entry is { IsDone: false } && ReferenceEquals(tracks?.Current(0), entry);
+
+    private void OnTeleportEntryEnded(RigEntry entry)
+    {
+        if (ReferenceEquals(entry, _teleportEntry)) _teleportEntry = null;
+    }
 
     private bool HasCue(string animation, string cue)
     {
@@ -275,6 +299,53 @@ public sealed class TeleportPresenter : BaseGridAnimatee, ISortingOptionsProvide
     private void OnCue(RigEntry entry, RigCue cue)
     {
         if (ReferenceEquals(entry, _teleportEntry) && cue.Name == _teleportationEndEventName) _isReleaseCueReached = true;
+    }
+
+    /// <summary>The passage as a routine step that is started again for each chip (one frame per wait).</summary>
+    private sealed class Passage(TeleportPresenter owner) : IEnumerator
+    {
+        private int _state;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin(ChipTeleportationPresenter presenter, IDeferredInvocationHandle? teleportationEndHandle)
+        {
+            _state = -1;
+            _presenter = presenter;
+            _teleportationEndHandle = teleportationEndHandle;
+        }
+
+        private ChipTeleportationPresenter? _presenter;
+        private IDeferredInvocationHandle? _teleportationEndHandle;
+
+        public bool MoveNext()
+        {
+            IsStepping = true;
+            try
+            {
+                if (_state < 0)
+                {
+                    _state = 0;
+                    var presenter = _presenter!;
+                    var handle = _teleportationEndHandle;
+                    _presenter = null;
+                    _teleportationEndHandle = null;
+                    owner.BeginPassage(presenter, handle);
+                }
+
+                if (owner.StepPassage(ref _state)) return true;
+                _state = 2;
+                return false;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => _state = 2;
     }
 
     private void ReleaseHold()

@@ -70,6 +70,8 @@ public static class TeleportViewTemplates
             r.Data = t.Engine.Assets.Load<RigData>(RigId);
             r.StartAnimation = "idle";
             r.StartLoop = true;
+            // The mouth keeps no entry past its end, so a mouth played by chip after chip reuses its entries.
+            r.RecycleTrackEntries = true;
             r.SortLayerName = "Board";
             r.SortOrder = MouthSortOrder;
         });

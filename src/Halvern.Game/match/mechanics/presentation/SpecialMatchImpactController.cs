@@ -24,6 +24,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly List<ChipRecord> _records = new(5);
+    private List<ChipRecord>? _recordsCopy = new(5);
     private readonly MatchData _match;
     private readonly ChipComponent _specialChip;
     private readonly ChipComponent? _chipToReplace;
@@ -117,34 +118,12 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         if (_containerCell is not null && ReferenceEquals(cell, _containerCell) || !chip.IsTotallyConsumed) return;
         isModal = true;
         _records.Add(new ChipRecord(chip, impactEndHandle));
-        var presenter = _specialMatchPresenter;
-        if (BaseChipPresenter.Of(chip) is { } view)
-        {
-            var tween = presenter.Engine.Tweens.Move(view.Transform, _specialChip.Transform.Position, presenter.MovingTime);
-            presenter.MovingEasing?.SetupDescriptor(tween);
-            tween.Completed += () => OnMovementCompleted(impactEndHandle);
-            // A view destroyed in flight ends its tween without completion; the flight is then counted as ended when
-            // it was due, so the board still settles (the chip is reported at the movement end).
-            presenter.Engine.Tweens.Call(presenter.MovingTime, () =>
-            {
-                if (!tween.IsCompleted && !tween.IsRunning) OnMovementCompleted(impactEndHandle);
-            });
-            view.SetMaterial(presenter.ChipMaterial);
-        }
-        else
-        {
-            // Nothing to fly: the movement ends in the next tween phase, as a flight of no length would.
-            presenter.Engine.Tweens.Call(0f, () => OnMovementCompleted(impactEndHandle));
-        }
-
         _movementCounter++;
         if (_movementCounter == 1) RaiseStability();
-        if (cell is null || ReferenceEquals(cell, _pivotCell)) return;
-        presenter.Engine.Tweens.Call(presenter.CellReleaseDelay, () =>
-        {
-            // The cell is free for falling chips while its chip still flies.
-            if (!chip.IsDestroyed && !cell.IsDestroyed && ReferenceEquals(cell.Chip, chip)) cell.Chip = null;
-        }, target: presenter.Owner);
+        var view = BaseChipPresenter.Of(chip);
+        // The pivot's cell stays held by the bonus chip; every other cell is freed early for falling chips.
+        _specialMatchPresenter.RentFlight().Start(this, chip, impactEndHandle, view, cell is null || ReferenceEquals(cell, _pivotCell) ? null : cell);
+        view?.SetMaterial(_specialMatchPresenter.ChipMaterial);
     }
 
     public void OnChipImpacted(ChipComponent chip, ImpactType type) => OnMatchChipImpacted(chip);
@@ -165,9 +144,11 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         // The matched chips keep this controller until each reports its hit: when the appearance ends during set-up
         // (a bonus chip without introduction) flights that start later still run and end the controller again.
         _stabilizationSystem?.RemoveDestabilizer(this);
-        var records = _records.ToArray();
+        // Unlocking may end a hit that comes back here: the records are let go from a copy.
+        var records = RentRecordsCopy();
         _records.Clear();
         foreach (var record in records) record.Dispose();
+        ReturnRecordsCopy(records);
         _specialChipSortingLayerPushHandle?.Dispose();
         _specialChipSortingLayerPushHandle = null;
         DisposeAnimationHandles();
@@ -238,7 +219,7 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _movementCounter--;
         if (_movementCounter != 0) return;
         RaiseStability();
-        var records = _records.ToArray();
+        var records = RentRecordsCopy();
         foreach (var record in records)
         {
             var chip = record.Chip;
@@ -255,7 +236,23 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
             if (_replaceImpactType is not null) chip.TryExecuteNextImpactControllers(this, _replaceImpactType, impactEndHandle);
         }
 
+        ReturnRecordsCopy(records);
         CheckProcessesEnded();
+    }
+
+    // The copy iterated while the records may change under it; a copy asked while one is out is a new list.
+    private List<ChipRecord> RentRecordsCopy()
+    {
+        var copy = _recordsCopy ?? new List<ChipRecord>(_records.Count);
+        _recordsCopy = null;
+        copy.AddRange(_records);
+        return copy;
+    }
+
+    private void ReturnRecordsCopy(List<ChipRecord> copy)
+    {
+        copy.Clear();
+        _recordsCopy = copy;
     }
 
     private void OnDisposing(SceneObject owner)

@@ -33,6 +33,7 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     private readonly StabilizedEvent _stabilizedEvent = new();
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly List<SpecialMatchImpactController> _activeControllers = new(5);
+    private readonly List<SpecialMatchImpactController.Flight> _flights = new(8);
     private readonly MatchSystem.SpecialMatchOccurringDelegate _onSpecialMatchOccurring;
     private MatchSystem? _matchSystem;
     private FieldStabilizationSystem? _fieldStabilizationSystem;
@@ -113,6 +114,22 @@ public sealed class SpecialMatchPresenter : BaseBehaviour, IImpactController, IF
     }
 
     public void OnSpecialMatchControllerFinished(SpecialMatchImpactController controller) => _activeControllers.Remove(controller);
+
+    /// <summary>Flights made so far (each kept for later matches).</summary>
+    internal int FlightCount => _flights.Count;
+
+    /// <summary>A matched chip's flight whose last use is over, or a new one: the flights are kept for later matches.</summary>
+    internal SpecialMatchImpactController.Flight RentFlight()
+    {
+        foreach (var flight in _flights)
+        {
+            if (flight.IsIdle) return flight;
+        }
+
+        var made = new SpecialMatchImpactController.Flight();
+        _flights.Add(made);
+        return made;
+    }
 
     public ImpactPriority GetPriority() => ImpactPriority.SpecialMatch;
 

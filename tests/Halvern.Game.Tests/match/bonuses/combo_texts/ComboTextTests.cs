@@ -43,6 +43,38 @@ public class ComboTextTests
         if (text is not null) Assert.Equal(hits[0].Position, shown[0].Position);
     }
 
+    /// <summary>A text that has played goes back to its pool; taken again, it shows the new power from its clip's start.</summary>
+    [Fact]
+    public void APlayedTextGoesBackToItsPoolAndATextTakenAgainPlaysAsANewOne()
+    {
+        using var world = BonusWorld.Open(FiveReds, withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        Tag(world).MinComboPower = 3;
+        var playing = new List<RichTextComboPresenter>();
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(2, 0), Direction.Up);
+        world.Host.RunUntil(() =>
+        {
+            foreach (var presenter in system.PlayingPresenters)
+            {
+                if (!playing.Contains((RichTextComboPresenter)presenter)) playing.Add((RichTextComboPresenter)presenter);
+            }
+
+            return world.Stabilization.IsFieldStable && playing.Count > 0 && system.PlayingPresenters.Count == 0;
+        }, maxFrames: 600);
+
+        var played = Assert.Single(playing);
+        Assert.True(played.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true }, "the played text stayed out of its pool");
+        var template = world.Host.Engine.Templates.Get(played.Owner.Name.StartsWith("ComboTextPop", StringComparison.Ordinal) ? ComboTextTemplates.Pop : ComboTextTemplates.Rise)!;
+        var again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<RichTextComboPresenter>()!;
+        Assert.Same(played, again);
+        var ended = false;
+        system.Play(again, world.Cell(2, 1).Transform.Position, 7, () => ended = true);
+        Assert.Equal("Combox7", again.TargetText!.Text);
+        Assert.True(again.IsPlaying);
+        world.Host.Step(frames: 90, dt: 1 / 60.0);
+        Assert.True(ended);
+    }
+
     [Fact]
     public void ATextByTheBoardsEdgeIsShiftedInsideTheSafeZone()
     {

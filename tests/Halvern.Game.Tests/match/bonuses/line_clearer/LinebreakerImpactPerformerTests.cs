@@ -135,6 +135,56 @@ public class LinebreakerImpactPerformerTests
         Assert.Empty(Busy(world));
     }
 
+    /// <summary>
+    /// A line performed after the last one was released is paced through the same harvest, release and consume handles
+    /// (the performer keeps them) and clears and frees its own cells as the first did.
+    /// </summary>
+    [Fact]
+    public void ALineAfterTheLastOneWasReleasedIsPacedThroughTheSameHandles()
+    {
+        using var world = LineWorld.Open(null, "RGBRG", "GBRGB");
+        var performer = Performer(world, Direction.Right);
+        var seen = new List<(IDeferredInvocationHandle Harvest, IDeferredInvocationHandle Released, List<IDeferredInvocationHandle> Consumes)>();
+        var held = new List<LinebreakerImpactPerformer.HarvestingCell>();
+        IDeferredInvocationHandle? harvest = null;
+        performer.CellsHarvesting += (cells, h) =>
+        {
+            harvest = h.Lock();
+            seen.Add((h, null!, [.. cells.Select(c => c.ConsumeHandle!)]));
+            foreach (var cell in cells)
+            {
+                cell.ConsumeHandle!.Lock();
+                held.Add(cell);
+            }
+        };
+        performer.CellsHarvested += h =>
+        {
+            seen[^1] = seen[^1] with { Released = h };
+            h.Lock();
+        };
+
+        foreach (var row in new[] { 0, 1 })
+        {
+            performer.ScheduleImpact(world.Cell(1, row));
+            var ended = false;
+            var handle = new DeferredInvocation(() => ended = true).Start();
+            performer.PerformImpact(handle);
+            handle.Unlock();
+            foreach (var cell in held) cell.ReleaseConsumeHandle();
+            held.Clear();
+            harvest!.Unlock();
+            Assert.NotEmpty(Busy(world));
+            seen[^1].Released.Unlock();
+            Assert.True(ended, "row " + row);
+            Assert.Empty(Busy(world));
+        }
+
+        Assert.Equal(["RG...", "GB..."], Dump(world).Take(2));
+        Assert.Same(seen[0].Harvest, seen[1].Harvest);
+        Assert.Same(seen[0].Released, seen[1].Released);
+        Assert.Equal(seen[0].Consumes, seen[1].Consumes);
+    }
+
     private sealed class OnImpacted(Action<Halvern.Match.ChipComponentLogic.ChipComponent> action) : IImpactedChipListener
     {
         public void OnChipImpacted(Halvern.Match.ChipComponentLogic.ChipComponent chip, ImpactType type) => action(chip);

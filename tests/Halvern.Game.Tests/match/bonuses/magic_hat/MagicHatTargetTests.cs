@@ -221,6 +221,9 @@ public class MagicHatTargetTests
         Assert.InRange(rayDistanceAtContact!.Value, 0.01f, 0.5f);
         Assert.True(rayMovingAtContact);
         Assert.Equal(1, mostAtOnce);
+        // The bursts come from their pool, so a hat firing again reuses them.
+        var contact = world.Host.Engine.Templates.Get(MagicHatTargetTemplates.RayContactId)!;
+        Assert.True(world.Container.Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().GetPool(contact) is { Size: > 0 });
     }
 
     [Fact]

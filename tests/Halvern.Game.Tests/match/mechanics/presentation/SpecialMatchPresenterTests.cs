@@ -170,6 +170,36 @@ public class SpecialMatchPresenterTests
         Assert.True(stabilization.IsFieldStable);
     }
 
+    /// <summary>
+    /// A second special match after the first has settled flies its chips on the first one's flights: each view still
+    /// flies into its own bonus chip, the cells but the pivot's are freed early and the board settles.
+    /// </summary>
+    [Fact]
+    public void ASpecialMatchAfterTheLastOneSettledFliesOnItsFlightsAgain()
+    {
+        using var world = Open(out var presenter, "BBBBG", "RRRRG");
+        var stabilization = world.Container.Resolve<FieldStabilizationSystem>();
+        world.Matches.TryConsumeMatch(P(1, 0), false);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.True(stabilization.IsFieldStable);
+        Assert.Equal(4, presenter.FlightCount);
+
+        var reds = Enumerable.Range(0, 4).Select(x => world.Cell(x, 1).Chip!).ToArray();
+        var views = reds.Select(c => BaseChipPresenter.Of(c)!).ToArray();
+        world.Matches.TryConsumeMatch(P(1, 1), false);
+        var bonus = world.Generation.Instantiated[^1];
+        world.Host.Step(frames: 7, dt: 0.02);
+        Assert.Equal(3, Enumerable.Range(0, 4).Count(x => world.Cell(x, 1).Chip is null));
+        Assert.Contains(views, v => System.Numerics.Vector3.Distance(v.Transform.Position, bonus.Transform.Position) > 1e-3f);
+        Assert.False(stabilization.IsFieldStable);
+
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.All(reds, r => Assert.True(r.IsDestroyed || r.IsConsumed));
+        Assert.Contains(world.Grid.Cells, c => ReferenceEquals(c.Chip, bonus));
+        Assert.True(stabilization.IsFieldStable);
+        Assert.Equal(4, presenter.FlightCount);
+    }
+
     /// <summary>A flying chip whose view is gone when the flights end is reported, and the rest of the match still ends.</summary>
     [Fact]
     public void AFlyingChipWhoseViewIsGoneIsReportedAndTheBoardStillSettles()

@@ -1,0 +1,94 @@
+using Halvern.Global.Utils.Invocation;
+using Halvern.Match.Impacting;
+
+namespace Halvern.Match.SpecialChips.Linebreaker;
+
+public sealed partial class LinebreakerImpactPerformer
+{
+    /// <summary>
+    /// One performed line from its harvest to its release: the cells, the harvest and release invocations and the
+    /// caller's end handle. Once released (the cells let go, the end handle unlocked) it goes back to its performer's
+    /// spares, so a performer that clears line after line allocates nothing for it; the invocations arm their finished
+    /// handles again, and the holders drop each handle once they have released it.
+    /// </summary>
+    private sealed class Harvest
+    {
+        private readonly LinebreakerImpactPerformer _owner;
+
+        public Harvest(LinebreakerImpactPerformer owner)
+        {
+            _owner = owner;
+            Harvesting = new DeferredInvocation(OnHarvested, reusesHandle: true);
+            Released = new DeferredInvocation(OnReleased, reusesHandle: true);
+        }
+
+        public List<HarvestingCell> Cells { get; } = new(10);
+
+        public DeferredInvocation Harvesting { get; }
+
+        public DeferredInvocation Released { get; }
+
+        public IDeferredInvocationHandle? ImpactEndHandle { get; set; }
+
+        /// <summary>Set while its performer is still handing out the consume handles: a release then waits for that to end.</summary>
+        public bool IsPerforming { get; set; }
+
+        private bool _isReleased;
+
+        /// <summary>Called by the performer once it has let go of its consume handles.</summary>
+        public void EndPerforming()
+        {
+            IsPerforming = false;
+            if (!_isReleased) return;
+            _isReleased = false;
+            Recycle();
+        }
+
+        private void OnHarvested()
+        {
+            var released = Released.Start();
+            _owner.CellsHarvested?.Invoke(released);
+            released.Unlock();
+        }
+
+        private void OnReleased()
+        {
+            var cells = Cells;
+            for (var i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                cell.ReleaseLockHandle();
+                cells[i] = cell;
+            }
+
+            var end = ImpactEndHandle;
+            ImpactEndHandle = null;
+            // Released inside the performing call (nobody paced the line): the performer still lets go of the consume
+            // handles in these cells, and recycles it after.
+            if (IsPerforming) _isReleased = true;
+            else Recycle();
+            end?.Unlock();
+        }
+
+        private void Recycle()
+        {
+            Cells.Clear();
+            _owner._spareHarvests.Push(this);
+        }
+    }
+
+    /// <summary>A cell's consume: its impact is performed when the last lock on its handle goes; then it may be taken again.</summary>
+    private sealed class CellConsume() : BaseDeferredInvocation(reusesHandle: true)
+    {
+        public Impact? Impact { get; set; }
+
+        protected override void Invoke()
+        {
+            var impact = Impact;
+            Impact = null;
+            if (impact is not null) PerformCell(impact);
+        }
+
+        protected override void CancelInvocation() => Impact = null;
+    }
+}
