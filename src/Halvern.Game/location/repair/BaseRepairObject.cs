@@ -40,6 +40,7 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
     private SceneObject? _animation;
     private ISimpleAnimationPlayer? _animationPlayer;
     private Routine? _cleaning;
+    private bool _isCleaning;
 
     public BundledGameObjectRef? TrashPrefab { get => _trashPrefab; set => _trashPrefab = value; }
 
@@ -60,7 +61,7 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
     public bool IsActive { get; private set; }
 
     /// <summary>Whether a cleaning runs.</summary>
-    public bool IsCleaning => _cleaning is not null;
+    public bool IsCleaning => _isCleaning;
 
     /// <summary>The spawned trash while it stands.</summary>
     public SceneObject? Trash => Alive.Is(_trash) ? _trash : null;
@@ -93,10 +94,11 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
         _activateObject?.TurnOn(false);
         _repairSystem?.UnRegisterRepairObject(this);
         _iconAnimation?.Owner.TurnOn(false);
-        if (_cleaning is null) return;
+        if (!_isCleaning) return;
         IsActive = false;
         var cleaning = _cleaning;
         _cleaning = null;
+        _isCleaning = false;
         StopRoutine(cleaning);
         Dispose();
     }
@@ -126,8 +128,11 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
     /// <summary>Starts the cleaning; ignored while one runs or while the spot is not live.</summary>
     public void Deactivate()
     {
-        if (_cleaning is not null || !Owner.IsLive) return;
-        _cleaning = StartRoutine(Cleaning());
+        if (_isCleaning || !Owner.IsLive) return;
+        _isCleaning = true;
+        var cleaning = StartRoutine(Cleaning());
+        // A cleaning with nothing to wait for ends inside its first step, before the handle is back.
+        if (_isCleaning) _cleaning = cleaning;
     }
 
     public virtual void Dispose()
@@ -207,6 +212,7 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
         Release(ref _animationHandle, ref _animation);
         _animationPlayer = null;
         _cleaning = null;
+        _isCleaning = false;
         IsActive = false;
     }
 

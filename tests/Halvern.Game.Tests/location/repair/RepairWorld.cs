@@ -31,8 +31,13 @@ internal sealed class RepairWorld : IDisposable
     public const string LockMirror = "repair/lock";
     public static readonly DateTime Start = new(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc);
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Halvern.Engine.Engine, RepairWorld> Worlds = new();
+
+    public static RepairWorld? Of(Halvern.Engine.Engine engine) => Worlds.TryGetValue(engine, out var world) ? world : null;
+
     private RepairWorld(FrameworkWorld world, ManualClock clock)
     {
+        Worlds.Add(world.Host.Engine, this);
         World = world;
         Clock = clock;
         Assets = new FakeAssetManager(world.Host.Engine);
@@ -67,7 +72,7 @@ internal sealed class RepairWorld : IDisposable
         var w = new RepairWorld(FrameworkWorld.Create(new HostOptions { Clock = clock }), clock);
         var engine = w.World.Host.Engine;
         engine.Templates.Register(TrashTemplate, t => t.Root.Child("Pile"));
-        engine.Templates.Register(CleaningTemplate, t => t.Root.Child("Broom").Add<FramedAnimationPlayer>(p => p.Log = w.Plays));
+        engine.Templates.Register(CleaningTemplate, t => t.Root.Child("Broom").Add<FramedAnimationPlayer>());
         engine.Templates.Register(BareCleaningTemplate, t => t.Root.Child("Broom"));
         w.Scene = w.World.LoadScene("Repairs", c =>
         {
@@ -141,10 +146,9 @@ internal sealed class RepairWorld : IDisposable
     public void Dispose() => World.Dispose();
 }
 
-/// <summary>A show/hide/idle player whose every play lasts <see cref="Frames"/> frames; logs "Type" at each start.</summary>
+/// <summary>A show/hide/idle player whose every play lasts <see cref="Frames"/> frames; logs "Type" in its world at each start.</summary>
 internal sealed class FramedAnimationPlayer : BaseBehaviour, ISimpleAnimationPlayer
 {
-    public List<string>? Log;
     public int Frames = 2;
     private int _left;
 
@@ -165,7 +169,7 @@ internal sealed class FramedAnimationPlayer : BaseBehaviour, ISimpleAnimationPla
         PlayingAnimationType = type;
         IsPlaying = true;
         _left = Frames;
-        Log?.Add(type.ToString());
+        RepairWorld.Of(Engine)?.Plays.Add(type.ToString());
         AnimationStarted?.Invoke(type);
         return true;
     }
