@@ -80,6 +80,8 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
         _assetManager = container.ResolveOptional<IAssetManager>();
         _instantiator = container.ResolveOptional<Instantiator>();
         _repairSystem = container.ResolveOptional<RepairSystem>();
+        // Objects on from the scene's start are enabled before their injection.
+        if (IsLiveAndEnabled) _repairSystem?.RegisterRepairObject(this);
     }
 
     protected override void OnEnabled()

@@ -39,11 +39,11 @@ public static class LocationRepairs
     public const string TutorialTrashName = "Trash_TownHall";
     public const string TutorialTrashMirrorId = "repair/TutorialTrash";
     public const string QuestLockMirrorId = "repair/LockQuest";
-    public const string IconShowClipId = BundleName + "/repair/iconshow";
-    public const string IconHideClipId = BundleName + "/repair/iconhide";
-    public const string SweepShowClipId = BundleName + "/repair/sweepshow";
-    public const string SweepIdleClipId = BundleName + "/repair/sweepidle";
-    public const string SweepHideClipId = BundleName + "/repair/sweephide";
+    public const string IconShowClipId = "views/location/repair/iconshow";
+    public const string IconHideClipId = "views/location/repair/iconhide";
+    public const string SweepShowClipId = "views/location/repair/sweepshow";
+    public const string SweepIdleClipId = "views/location/repair/sweepidle";
+    public const string SweepHideClipId = "views/location/repair/sweephide";
     public const string MoneyId = "items/" + CountedItemIds.Money;
     public const string FirstNotificationTitleKey = "repair/notification1/title";
     public const string FirstNotificationMessageKey = "repair/notification1/message";

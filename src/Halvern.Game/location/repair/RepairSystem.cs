@@ -85,6 +85,7 @@ public sealed class RepairSystem : BaseBehaviour, IInjectable, IDisposable, ISyn
     private int _motionCounter;
 
     private Instantiator? _instantiator;
+    private Instantiator? _viewInstantiator;
     private TransformLookupSystem? _transformLookup;
     private LocalizationSystem? _localization;
     private IMirrorObjectsRegistrator? _mirrors;
@@ -414,7 +415,10 @@ public sealed class RepairSystem : BaseBehaviour, IInjectable, IDisposable, ISyn
     {
         if (_rewardPrefab is null || _instantiator is null) return;
         _finishPoint = _rewardItem?.TransformId is { } id ? _transformLookup?.FindTransform(id)?.Transform : null;
-        var view = _instantiator.Instantiate(_rewardPrefab, _finishPoint, instantiateInWorldSpace: false, isAutoDisposable: false);
+        // The counter lives in another scene (the HUD): the view and its elements are made by that scene's instantiator,
+        // so they live and end with the objects they fly among.
+        _viewInstantiator = InstantiatorOf(_finishPoint) ?? _instantiator;
+        var view = _viewInstantiator.Instantiate(_rewardPrefab, _finishPoint, instantiateInWorldSpace: false, isAutoDisposable: false);
         _animators.Add(view);
         _motionCounter++;
         var camera = Engine.MainCamera;
@@ -437,8 +441,16 @@ public sealed class RepairSystem : BaseBehaviour, IInjectable, IDisposable, ISyn
             return;
         }
         FinishMotion();
-        _instantiator.DisposeGameObject(view);
+        if (Alive.Is(view)) _viewInstantiator.DisposeGameObject(view);
         _animators.Remove(view);
+    }
+
+    private Instantiator? InstantiatorOf(Transform? target)
+    {
+        if (target?.Owner.Scene is not { } scene || ReferenceEquals(scene, Owner.Scene)) return null;
+        return ProjectContext.GetInstance(Engine).SceneContextRegistry.TryGet(SceneReference.From(scene), out var context)
+            ? context?.Container.ResolveOptional<Instantiator>()
+            : null;
     }
 
     private static ILockablePresenter? LockableOf(Transform finish) =>
@@ -455,7 +467,7 @@ public sealed class RepairSystem : BaseBehaviour, IInjectable, IDisposable, ISyn
         if (_motionCounter > 0) return;
         foreach (var view in _animators)
         {
-            if (Alive.Is(view)) _instantiator?.DisposeGameObject(view);
+            if (Alive.Is(view)) (_viewInstantiator ?? _instantiator)?.DisposeGameObject(view);
         }
         _animators.Clear();
     }
