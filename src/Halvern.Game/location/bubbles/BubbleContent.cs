@@ -136,8 +136,7 @@ public sealed class BubbleCornerSwitcher : BaseBehaviour
     public static float SignedAngle(Vector2 bubble, Vector2 target)
     {
         var d = bubble - target;
-        var length = d.Length();
-        d = length > 0.00001f ? d / length : Vector2.Zero;
+        if (d.Length() <= 0.00001f) d = Vector2.Zero;
         var angle = BubblesPositionSystem.Angle(Vector2.UnitY, d);
         return d.X <= 0f ? angle : -angle;
     }

@@ -157,10 +157,11 @@ public sealed class BubblesPositionSystem : BaseBehaviour, IInjectable
     /// <summary>The unsigned angle in degrees between two vectors; 0 when either is (nearly) zero.</summary>
     public static float Angle(Vector2 from, Vector2 to)
     {
-        var denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denominator < 1e-15f) return 0f;
-        var dot = Math.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * (180f / MathF.PI);
+        // In double, so that exact diagonals give exact 45 and 135 degrees.
+        var denominator = Math.Sqrt(((double)from.X * from.X + (double)from.Y * from.Y) * ((double)to.X * to.X + (double)to.Y * to.Y));
+        if (denominator < 1e-15) return 0f;
+        var dot = Math.Clamp(((double)from.X * to.X + (double)from.Y * to.Y) / denominator, -1.0, 1.0);
+        return (float)(Math.Acos(dot) * (180.0 / Math.PI));
     }
 
     /// <summary>The index of the configured direction nearest <paramref name="direction"/> (the first on ties).</summary>
