@@ -10,7 +10,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The bubble placement among thirty obstacles (a 6 × 5 grid of 120 × 80 px buildings and buttons, 40 px apart) in the
 /// four directions up, right, left, down, the bubble overlapping four of them, with a snap rectangle and a preferred
-/// side: one call.
+/// side: one call. And one frame of a shown text bubble whose target stands still (the placement is skipped).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -41,10 +41,46 @@ public class BubbleBenchmarks
         foreach (var obstacle in obstacles) _system.RegisterObstacle(obstacle);
         _snap = obstacles[7].Rect;
         Place();
+        SetUpBubble();
     }
 
+    private HeadlessHost _bubbleHost = null!;
+
+    public TextBubbleHint Hint { get; private set; } = null!;
+
+    private void SetUpBubble()
+    {
+        _bubbleHost = HeadlessHost.Create(new HostOptions());
+        Halvern.Engine.Objects.Transform? target = null;
+        TextBubbleHint? hint = null;
+        _bubbleHost.LoadScene("Assets/Scenes/BubbleFrame.scene", b =>
+        {
+            var root = b.Root("Main");
+            var camera = root.Child("Camera");
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.Add<ViewCamera>(v => (v.HalfHeight, v.IsMain) = (9.6f, true));
+            target = root.Child("Target").Transform;
+            var canvas = root.UiChild("Canvas");
+            canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Mode = Halvern.Engine.Ui.CanvasMode.Overlay);
+            var bubble = canvas.UiChild("Bubble");
+            bubble.Rect!.SetSize(new Vector2(200, 100));
+            bubble.Add<RectTransformBubbleObstacle>();
+            hint = bubble.Add<TextBubbleHint>();
+        });
+        Hint = hint!;
+        Hint.Show(new TextBubbleArgs(target, "story/line", Vector2.UnitY, NoIgnored, Vector2.Zero));
+        _bubbleHost.Step(10, 1 / 60.0);
+    }
+
+    [Benchmark]
+    public void BubbleFrameWithStillTarget() => _bubbleHost.Step(1, 1 / 60.0);
+
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _bubbleHost.Dispose();
+    }
 
     [Benchmark]
     public FloatRect PlaceBubbleAmongThirtyObstaclesInFourDirections() => Place();
