@@ -133,3 +133,48 @@ public class BubbleHintTests
         Assert.Equal(180f, BubbleCornerSwitcher.SignedAngle(new Vector2(0, -5), Vector2.Zero), 3);
     }
 }
+
+/// <summary>An emotion bubble's life: idling for ever once shown, gone when its hide animation ends.</summary>
+public class EmotionBubbleTests
+{
+    private static (FrameworkWorld World, EmotionBubble Bubble) Create()
+    {
+        var world = FrameworkWorld.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root });
+        EmotionBubble? bubble = null;
+        world.LoadScene("Emotions", null, m =>
+        {
+            var obj = m.Child("Emotion");
+            // The repairs' icon and sweep clips animate "Art" and "Broom".
+            obj.Child("Art");
+            obj.Child("Broom");
+            obj.Add<Halvern.Engine.Animation.ClipPlayer>();
+            var assets = m.Engine.Assets;
+            obj.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<Halvern.UI.SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+            {
+                { Halvern.UI.SimpleAnimationType.Show, assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Location.Repair.LocationRepairs.IconShowClipId) },
+                { Halvern.UI.SimpleAnimationType.Idle, assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Location.Repair.LocationRepairs.SweepIdleClipId) },
+                { Halvern.UI.SimpleAnimationType.Hide, assets.Load<Halvern.Engine.Animation.MotionClip>(Halvern.Location.Repair.LocationRepairs.IconHideClipId) },
+            });
+            bubble = obj.Add<EmotionBubble>();
+        });
+        world.Host.Step(1 / 60.0);
+        bubble!.Init(null);
+        return (world, bubble);
+    }
+
+    [Fact]
+    public void AShownBubbleKeepsIdlingAndAHiddenOneRemovesItself()
+    {
+        var (world, bubble) = Create();
+        using var _ = world;
+        var animation = bubble.Owner.Get<Halvern.UI.SimpleAnimation>()!;
+        bubble.Show();
+        for (var i = 0; i < 120; i++) world.Host.Step(1 / 60.0);
+        Assert.False(bubble.IsDestroyed);
+        Assert.Equal(Halvern.UI.SimpleAnimationType.Idle, animation.PlayingAnimationType);
+        Assert.True(animation.IsPlaying);
+        bubble.Hide();
+        for (var i = 0; i < 30 && !bubble.IsDestroyed; i++) world.Host.Step(1 / 60.0);
+        Assert.True(bubble.IsDestroyed);
+    }
+}
