@@ -156,6 +156,10 @@ public class ArchitectureTests
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.
         new("location", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The repair system waits for a story quest, schedules local notifications through the notifications' contract,
+        // and the core framework's location actor starts it.
+        new("location", ["quests/Quest", "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
+        new("framework", ["location/RepairSystem"]),
         // The location's login-gated buttons ask the social network's login service, which that subsystem owns.
         new("location", ["social/SocialNetworkManager"]),
         // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.

@@ -78,6 +78,7 @@ public static class LocationScene
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
         Decorations.LocationDecorations.Build(map, b.Engine);
+        Repair.LocationRepairs.Build(map, b.Engine);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
@@ -108,6 +109,7 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
+        Repair.LocationRepairs.AddActors(actors.Owner);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);
@@ -247,6 +249,7 @@ public static class LocationScene
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
         Decorations.LocationDecorations.AddSystems(contextRoot, assets);
         LocationHudProgression.AddSystems(contextRoot, b.Engine);
+        Repair.LocationRepairs.AddSystem(contextRoot, b.Engine);
     }
 
     /// <summary>The location camera's shot over the map: the controller, its tweener and the confiner on the island's outline.</summary>

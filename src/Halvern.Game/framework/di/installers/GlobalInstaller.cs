@@ -253,6 +253,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The location's story episode, which the level prices and coins follow.
         context.BindSceneComponent<Halvern.Location.VisualStory.VisualStorySystem>();
         context.BindFromResolve<Halvern.Location.IVisualStorySystem, Halvern.Location.VisualStory.VisualStorySystem>();
+        // The one bubble placement of the run, which the HUD's, the popups' and the location's obstacles all reach.
+        context.BindSceneComponent<Halvern.Location.Bubbles.BubblesPositionSystem>();
         // The interactive areas, which outlive the location and match scenes.
         context.BindSceneComponent<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>();
         context.BindFromResolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem, Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>();

@@ -111,6 +111,8 @@ public static class GlobalScene
         BuildLevels(engine, main.Child("Levels"), installer);
         BuildLoadingScreens(main.Child("LoadingScreens"));
         BuildVisualStory(engine, main.Child("VisualStory"));
+        main.Child("BubblesPositionSystem").Add<Halvern.Location.Bubbles.BubblesPositionSystem>(s =>
+            s.Directions = [System.Numerics.Vector2.UnitY, System.Numerics.Vector2.UnitX, -System.Numerics.Vector2.UnitX, -System.Numerics.Vector2.UnitY]);
         main.Child("InteractiveAreas").Add<Brookvane.GameMechanics.InteractiveArea.InteractiveAreaSystem>(s =>
         {
             s.AreaPack = LoadLogged<Brookvane.GameMechanics.InteractiveArea.AreaPack>(engine, AreaPackId);
