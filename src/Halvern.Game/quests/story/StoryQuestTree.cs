@@ -67,6 +67,7 @@ public sealed class StoryQuestTree : DataAsset
         [Setting] private string _name = "";
         [Setting] private string _title = "";
         [Setting] private string _icon = "";
+        [Setting] private string _mirrorId = "";
         [Setting] private float _progressWeight = 1f;
         [Setting] private List<string> _requiredQuests = [];
         [Setting] private List<GoalData> _goals = [];
@@ -76,6 +77,9 @@ public sealed class StoryQuestTree : DataAsset
         public string Title => _title;
 
         public string Icon => _icon;
+
+        /// <summary>The mirror id under which cut-scenes find the quest (to announce it in a line); empty for none.</summary>
+        public string MirrorId { get => _mirrorId; set => _mirrorId = value ?? ""; }
 
         public float ProgressWeight => _progressWeight;
 

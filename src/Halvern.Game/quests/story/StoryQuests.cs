@@ -8,6 +8,7 @@ using EngineInstance = Halvern.Engine.Engine;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Conditions;
 using Halvern.Presentation.Spawners;
+using Halvern.Story;
 
 namespace Halvern.Quests;
 
@@ -55,6 +56,8 @@ public static class StoryQuests
             {
                 var quest = pack.Owner.Child(questData.Name).Add<Quest>(q => (q.Title, q.Icon, q.ProgressWeight) = (questData.Title, questData.Icon, questData.ProgressWeight));
                 quests.TryAdd(questData.Name, quest);
+                if (questData.MirrorId.Length > 0)
+                    quest.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (questData.MirrorId, quest, MirrorObject.MirrorFlow.Instance));
                 foreach (var goalData in questData.Goals) BuildGoal(quest.Owner.Child(GoalName), goalData, defaultMode, assets);
             }
 

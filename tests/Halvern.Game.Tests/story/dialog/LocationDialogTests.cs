@@ -4,7 +4,9 @@ using Halvern.Game.Tests.framework.di.installers;
 using Halvern.Global.UI.Dialogs;
 using Halvern.Global.Utils;
 using Halvern.Location;
+using Halvern.Quests;
 using Halvern.Story.Cutscenes;
+using Halvern.Story.Mirroring;
 
 namespace Halvern.Game.Tests.story.dialog;
 
@@ -33,5 +35,16 @@ public class LocationDialogTests
         world.Host.RunUntil(() => finished > 0, 900, 1 / 60.0);
         Assert.Equal(1, finished);
         Assert.False(view.IsActive);
+    }
+
+    [Fact]
+    public void TheLocationOffersTheStorysFirstQuestUnderItsMirrorIdForCutscenesToAnnounce()
+    {
+        using var world = StartUpWorld.Start();
+        world.RunUntilStartedUp();
+        var manager = world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<QuestManager>(includeOff: true)).First(m => m is not null)!;
+        var garden = manager.QuestPacks[0].Quests.Single(q => q.Owner.Name == "Garden");
+
+        Assert.Same(garden, Halvern.Framework.DI.ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(LocationScene.Path)).Container.Resolve<MirrorObjectsRegistrator>().GetInstanceObject<Quest>("GardenQuest"));
     }
 }
