@@ -120,13 +120,13 @@ public class RouteMovementTests
         var events = new List<string>();
         mover.MovingChanged += m => events.Add("moving " + m);
         mover.TurningChanged += t => events.Add("turning " + t);
-        // Facing down, a point a little to the right (in the picture 0.1 right and 0.05 up): it is reached while the
+        // Facing down, a point a little to the right (in the picture 0.05 right and 0.025 up): it is reached while the
         // turn is still going on.
-        mover.SetRoute(new Route(Vector3.Zero, new Vector3(0.1f, 0.05f, 0)), 0f);
+        mover.SetRoute(new Route(Vector3.Zero, new Vector3(0.05f, 0.025f, 0)), 0f);
         for (var i = 0; i < 60 && mover.HasRoute; i++) mover.UpdateMovement(Frame);
         Assert.False(mover.HasRoute);
         // Exactly up to the float rounding of the isometric round trip.
-        Assert.True(Vector3.Distance(new Vector3(0.1f, 0.05f, 0), w.Find("Mira").Transform.Position) < 1e-6f);
+        Assert.True(Vector3.Distance(new Vector3(0.05f, 0.025f, 0), w.Find("Mira").Transform.Position) < 1e-6f);
         Assert.Equal(["turning True", "moving True", "moving False", "turning False"], events);
         Assert.False(mover.IsMoving);
     }
