@@ -5,13 +5,19 @@ using Halvern.Engine.Testing;
 using Halvern.Framework.DI;
 using Halvern.Framework.Updates;
 using Halvern.Game.Tests.framework;
+using Halvern.Game.Tests.loading;
+using Halvern.Location.Characters;
+using Halvern.Location.Interaction;
 using Halvern.Location.Isometry;
+using Halvern.Testing;
 
 namespace Halvern.Game.Tests.location.characters;
 
 /// <summary>
-/// A location scene with the frame dispatchers, the isometry (angle 60, isometric layer "Location") and, when given, a
-/// walk area; <c>main</c> builds the objects under test and <c>install</c> adds bindings.
+/// A location scene over the shipped content with the frame dispatchers, the isometry (angle 60, isometric layer
+/// "Location"), the interaction-object system, the characters dictionary, an asset manager over the engine's store
+/// (the story's track types registered) and, when given, a walk area; <c>main</c> builds the objects under test and
+/// <c>install</c> adds bindings.
 /// </summary>
 internal sealed class LocationLifeWorld : IDisposable
 {
@@ -19,14 +25,21 @@ internal sealed class LocationLifeWorld : IDisposable
 
     public LocationLifeWorld(Action<SceneObject> main, string? walkArea = null, Action<Context>? install = null, Action<HeadlessHost>? before = null)
     {
-        World = FrameworkWorld.Create();
+        World = FrameworkWorld.Create(new HostOptions { Content = RepoContent.Root });
         Host.Engine.SortLayers.Set([("Default", 0), ("Location", LocationLayer)]);
+        Host.Engine.Assets.Types.RegisterAssembly(typeof(Character).Assembly);
+        Halvern.Timeline.StoryTrackTypes.Register(Host.Engine.Sequences);
+        Assets = new FakeAssetManager(Host.Engine);
         before?.Invoke(Host);
         Scene = World.LoadScene("Location", c =>
         {
             c.BindSceneComponent<UpdateSystem>();
             c.BindSceneComponent<LateUpdateSystem>();
             c.BindSceneComponent<IsometrySystem>();
+            c.BindInstance(Interactions);
+            c.BindInstance(Characters);
+            c.BindInstance<IReadOnlyDictionary<Halvern.Story.CharacterData, Character>>(Characters);
+            c.BindInstance<Halvern.AssetBundles.IAssetManager>(Assets);
             install?.Invoke(c);
         }, m =>
         {
@@ -40,6 +53,12 @@ internal sealed class LocationLifeWorld : IDisposable
     }
 
     public FrameworkWorld World { get; }
+
+    public FakeAssetManager Assets { get; }
+
+    public InteractionObjectSystem Interactions { get; } = new();
+
+    public LocationCharacters Characters { get; } = new();
 
     public Scene Scene { get; }
 
