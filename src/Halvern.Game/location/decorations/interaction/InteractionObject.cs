@@ -36,6 +36,7 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
     private bool _isInterrupted;
     private IAssetHandle<SequenceAsset>? _timelineAssetHandle;
     private bool _isRegistered;
+    private bool _extraTracksReported;
 
     public CharacterData? InteractingCharacterData { get => _interactingCharacterData; set => _interactingCharacterData = value; }
 
@@ -85,8 +86,9 @@ public sealed class InteractionObject : BaseBehaviour, IInjectable
         director.Asset = sequence;
         var outputs = director.Outputs;
         for (var i = 0; i < outputs.Count; i++) director.Bind(outputs[i].Track, i < _boundObjects.Count ? _boundObjects[i] : null);
-        if (outputs.Count > _boundObjects.Count)
+        if (outputs.Count > _boundObjects.Count && !_extraTracksReported)
         {
+            _extraTracksReported = true;
             Engine.Log.Warning($"[InteractionObject] '{Owner.Name}': the sequence '{sequence.Name}' has {outputs.Count} output tracks but {_boundObjects.Count} bound objects; the rest stay unbound.", this);
         }
         Resolver?.Resolve(true);
