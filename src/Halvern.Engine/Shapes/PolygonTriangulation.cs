@@ -92,8 +92,8 @@ public static class PolygonTriangulation
         {
             var a = ring[i];
             var b = ring[(i + 1) % ring.Count];
-            if (a.Y == b.Y) continue;
-            if (Math.Min(a.Y, b.Y) > m.Y || Math.Max(a.Y, b.Y) < m.Y) continue;
+            // Only sides that face the ray from the inside: with the inside on the left they run upwards.
+            if (a.Y >= b.Y || a.Y > m.Y || b.Y < m.Y) continue;
             var x = a.X + (m.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y);
             if (x < m.X || x >= bestX) continue;
             bestX = x;
@@ -103,8 +103,8 @@ public static class PolygonTriangulation
         var ea = edge;
         var eb = (edge + 1) % ring.Count;
         var hit = new Vector2(bestX, m.Y);
-        if (ring[ea] == hit) return ea;
-        if (ring[eb] == hit) return eb;
+        if (ring[ea] == hit) return InCone(ring, ea, m);
+        if (ring[eb] == hit) return InCone(ring, eb, m);
         var candidate = ring[ea].X > ring[eb].X ? ea : eb;
 
         // A reflex ring point inside the triangle (m, hit, candidate) hides the candidate: take the one nearest in angle.
@@ -128,7 +128,24 @@ public static class PolygonTriangulation
                 bestDistance = distance;
             }
         }
-        return best;
+        return InCone(ring, best, m);
+    }
+
+    // A point that earlier bridges made appear twice: the copy whose corner opens towards m.
+    private static int InCone(List<Vector2> ring, int index, Vector2 m)
+    {
+        var p = ring[index];
+        for (var i = 0; i < ring.Count; i++)
+        {
+            if (ring[i] != p) continue;
+            var a = ring[(i + ring.Count - 1) % ring.Count];
+            var c = ring[(i + 1) % ring.Count];
+            var left = Cross(p - a, m - p) >= 0f;
+            var convex = Cross(p - a, c - p) >= 0f;
+            // A convex corner holds what is left of both sides, a reflex one what is left of either.
+            if (convex ? left && Cross(c - p, m - p) >= 0f : left || Cross(c - p, m - p) >= 0f) return i;
+        }
+        return index;
     }
 
     private static int NearestVisible(List<Vector2> ring, Vector2 m)
