@@ -28,8 +28,8 @@ public static class LocationLife
     public const string WalkAreaFile = "defs/location/walk/Location.json";
     public const string SequencesBundle = "location";
     public const string IsometryLayer = "Location";
-    public const string WalkClip = "location/characters/walk";
-    public const string TurnClip = "location/characters/turn";
+    public const string WalkClip = "views/characters/walk";
+    public const string TurnClip = "views/characters/turn";
 
     /// <summary>The characters: definition, spawn point, body colour, tint.</summary>
     public static readonly (string Data, Vector2 Spawn, Rgba Body, Rgba Tint)[] Characters =
@@ -118,6 +118,8 @@ public static class LocationLife
         character.Add<IsometrySorter>(s => s.PositionProvider = notifier);
 
         var model = character.Child("Model");
+        // Figures are drawn at twice the size of their parts, to stand beside the houses.
+        model.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         var animator = model.Add<StateAnimator>(a => a.Graph = Graph(engine));
         model.Add<ClipPlayer>();
         model.Child("Shadow").Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(1.1f, 0.45f), new Rgba(0f, 0f, 0f, 0.25f), night, 0));
@@ -139,6 +141,7 @@ public static class LocationLife
         spot.Add<PlayableDIContainer>();
         spot.Add<PlayableDirectorMirrorsResolver>();
         var prop = spot.Child("Prop");
+        prop.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         prop.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(spot.Transform.Position)));
         var player = prop.Add<ClipPlayer>();
         prop.Child("Base").Add<ShapeDrawable>(s =>
