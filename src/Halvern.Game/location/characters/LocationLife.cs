@@ -18,14 +18,15 @@ namespace Halvern.Location.Characters;
 
 /// <summary>
 /// The main location's life, in world units (the island's centre is 0): the isometry and the night system (off until a
-/// night sequence) on the context root; the walk area read from <c>defs/location/walk/Location.json</c>; three story
+/// night sequence) on the context root; the walk area read from <c>walk/Location.json</c>; three story
 /// characters wandering between their interaction objects (two each: the well and the fountain, a bench and the
 /// market stall, the other bench and the harbour crane on the pier); and five lamps. Characters, props and lamps are
 /// drawn on the isometric layer, sorted by their height, with the night material.
 /// </summary>
 public static class LocationLife
 {
-    public const string WalkAreaFile = "defs/location/walk/Location.json";
+    /// <summary>Beside the definitions, not among them: a walk area is the engine's own format, with no definition type.</summary>
+    public const string WalkAreaFile = "walk/Location.json";
     public const string SequencesBundle = "location";
     public const string IsometryLayer = "Location";
     public const string WalkClip = "views/characters/walk";
