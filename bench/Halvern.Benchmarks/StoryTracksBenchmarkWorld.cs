@@ -24,22 +24,25 @@ internal static class StoryTracksBenchmarkWorld
 {
     private const double Length = 1_000_000;
 
-    private static readonly Vector2[] Area = [new(-10, -5), new(10, -5), new(10, 5), new(-10, 5)];
+    private const string Area = "{\"polygons\": [{\"outer\": [[-10, -5], [10, -5], [10, 5], [-10, 5]]}]}";
 
     public static TrackWorld Start()
     {
         var w = Create(main =>
         {
             var night = main.Child("Night");
-            var system = night.Add<NightSystem>();
-            for (var i = 0; i < 5; i++) system.LightSources.Add(night.Child("Lamp" + i).Add<LightSource>());
+            night.Add<NightSystem>();
             night.TurnOn(false);
+            for (var i = 0; i < 5; i++) main.Child("Lamp" + i).Add<LightSource>();
+            main.Child("Isometry").Add<IsometrySystem>(s => s.IsometryAngle = 0f);
+            main.Child("Walk").Add<Halvern.Engine.Navigation.WalkArea>().Load(Area, "story-benchmark.json");
             foreach (var name in new[] { "Mira", "Oren" })
             {
                 var character = main.Child(name);
+                character.Add<IsometryMovable>();
                 character.Add<Character>();
-                character.Add<CharacterRouteFinder>(f => f.WalkableArea = Area);
-                character.Add<CharacterRouteMover>(m => m.BaseSpeed = 2f);
+                character.Add<CharacterRouteFinder>();
+                character.Add<CharacterRouteMover>(m => (m.Speed, m.MaxRotationInMoving) = (2f, 180f));
                 main.UiChild(name + "Bubble").Add<FakeTextBubbleHint>().Owner.TurnOn(false);
             }
             main.Child("Quay").Transform.Position = new Vector3(8, 0, 0);
@@ -52,7 +55,11 @@ internal static class StoryTracksBenchmarkWorld
             header.Rect!.SetSize(new Vector2(900, 120));
             var label = header.Add<UiText>(t => (t.Size, t.Align, t.Text) = (60, TextAlign.Center, "Halvern"));
             AnimatedSymbolTemplate.AddTo(label, showTime: 0.2f, hideTime: 0.2f);
-        }, context => context.BindSceneComponent<NightSystem>());
+        }, context =>
+        {
+            context.BindSceneComponent<NightSystem>();
+            context.BindSceneComponent<IsometrySystem>();
+        });
         string All(string data, double easeIn = 0) => Clip(0, Length, data, easeIn);
         var route = "{\"$type\": \"CharacterManualVectorRouteClipAsset\", \"_useCurrentPosition\": false, \"_route\": {\"_points\": [{\"x\": 0, \"y\": 0, \"z\": 0}, {\"x\": 0, \"y\": 4, \"z\": 0}]}}";
         var tracks = string.Join(", ",

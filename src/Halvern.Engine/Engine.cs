@@ -121,6 +121,9 @@ public sealed class Engine
     /// <summary>The world hit shapes, for pointer hits and point queries.</summary>
     public HitShapes Hits { get; }
 
+    /// <summary>Path finding on the live walk areas.</summary>
+    public global::Halvern.Engine.Navigation.NavigationSystem Navigation => field ??= new global::Halvern.Engine.Navigation.NavigationSystem(this);
+
     private HashSet<string>? _unknownShaders;
 
     /// <summary>The shader a material draws with; an unknown name falls back to the sprite default, warned once.</summary>

@@ -66,7 +66,8 @@ internal sealed class ShaderLibrary : IDisposable
                 new(globals[0], UniformKind.Float, true),
                 new(globals[1], UniformKind.Float, true),
                 new(globals[2], UniformKind.VectorArray, true, length: 5),
-                new(globals[3], UniformKind.VectorArray, true, length: 5),
+                new(globals[3], UniformKind.FloatArray, true, length: 5),
+                new(globals[4], UniformKind.FloatArray, true, length: 5),
             ],
             _ => [],
         };

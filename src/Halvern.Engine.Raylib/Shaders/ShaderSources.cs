@@ -120,29 +120,32 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Darkens towards a night blue by "_NightFactor"; the first "_LightSourcesCount" lights ("_LightSources" xy
-    /// position, z radius in world units; "_LightColours" rgb, a strength) give the colour back around them.
+    /// Darkens towards a night blue by "_NightFactor"; around each of the first "_LightSourcesCount" lights
+    /// ("_LightSourcePositions" xy in world units) the colour comes back in full within its radius less its fading
+    /// length ("_LightSourceRadiuses", "_LightSourceFadingLengths") and fades to the night over the fading length, with
+    /// a warm glow at the centre.
     /// </summary>
     public const string Night = Head + """
         uniform float _NightFactor;
         uniform float _LightSourcesCount;
-        uniform vec4 _LightSources[5];
-        uniform vec4 _LightColours[5];
+        uniform vec4 _LightSourcePositions[5];
+        uniform float _LightSourceRadiuses[5];
+        uniform float _LightSourceFadingLengths[5];
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 dark = c.rgb * vec3(0.35, 0.40, 0.60);
-            vec3 lit = vec3(0.0);
+            vec3 dark = c.rgb * vec3(0.28, 0.33, 0.55);
             float light = 0.0;
             int count = int(clamp(_LightSourcesCount, 0.0, 5.0));
             for (int i = 0; i < count; i++)
             {
-                float radius = max(_LightSources[i].z, 0.0001);
-                float s = clamp(1.0 - length(fragWorld - _LightSources[i].xy) / radius, 0.0, 1.0) * _LightColours[i].a;
-                light += s;
-                lit += _LightColours[i].rgb * s;
+                float radius = max(_LightSourceRadiuses[i], 0.0001);
+                float fading = clamp(_LightSourceFadingLengths[i], 0.0001, radius);
+                float d = length(fragWorld - _LightSourcePositions[i].xy);
+                light = max(light, 1.0 - smoothstep(radius - fading, radius, d));
             }
-            vec3 night = mix(dark, c.rgb * (vec3(1.0) + lit * 0.25), clamp(light, 0.0, 1.0));
+            vec3 glow = c.rgb * vec3(1.12, 1.02, 0.80);
+            vec3 night = mix(dark, glow, light);
             finalColor = vec4(mix(c.rgb, night, clamp(_NightFactor, 0.0, 1.0)), c.a);
         }
         """;

@@ -24,7 +24,8 @@ public static class Shaders
         "_ExplosionsCount", "_ExplosionCenters", "_ExplosionMinRadiuses", "_ExplosionMaxRadiuses", "_ExplosionDisplacementMin",
         "_ExplosionDisplacementMax", "_ExplosionRadiuses", "_ExplosionDisplacements",
     ];
-    private static readonly string[] NightGlobals = ["_NightFactor", "_LightSourcesCount", "_LightSources", "_LightColours"];
+    private static readonly string[] NightGlobals =
+        ["_NightFactor", "_LightSourcesCount", "_LightSourcePositions", "_LightSourceRadiuses", "_LightSourceFadingLengths"];
 
     public static IReadOnlyList<string> All => Names;
 

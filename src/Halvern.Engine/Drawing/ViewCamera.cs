@@ -108,6 +108,38 @@ public sealed class ViewCamera : Component
         }
     }
 
+    /// <summary>Distance along the view (+z of the camera) from which things are seen; see <see cref="FrustumPlanes"/>.</summary>
+    public float NearClip = -1000f;
+
+    /// <summary>Distance along the view up to which things are seen.</summary>
+    public float FarClip = 1000f;
+
+    /// <summary>
+    /// Writes the six planes of the orthographic view volume, normals inward, in the order left, right, bottom, top,
+    /// near, far; <paramref name="planes"/> must hold six. For <see cref="Maths.Frustum.Intersects"/>.
+    /// </summary>
+    public void FrustumPlanes(Span<Plane> planes)
+    {
+        if (planes.Length < 6) throw new ArgumentException("[Engine] The view volume has six planes.", nameof(planes));
+        var m = Transform.LocalToWorld;
+        var hw = HalfWidth;
+        var hh = HalfHeight;
+        planes[0] = WorldPlane(m, Vector3.UnitX, new Vector3(-hw, 0, 0));
+        planes[1] = WorldPlane(m, -Vector3.UnitX, new Vector3(hw, 0, 0));
+        planes[2] = WorldPlane(m, Vector3.UnitY, new Vector3(0, -hh, 0));
+        planes[3] = WorldPlane(m, -Vector3.UnitY, new Vector3(0, hh, 0));
+        planes[4] = WorldPlane(m, Vector3.UnitZ, new Vector3(0, 0, NearClip));
+        planes[5] = WorldPlane(m, -Vector3.UnitZ, new Vector3(0, 0, FarClip));
+    }
+
+    private static Plane WorldPlane(Matrix4x4 localToWorld, Vector3 localNormal, Vector3 localPoint)
+    {
+        var normal = Vector3.TransformNormal(localNormal, localToWorld);
+        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : localNormal;
+        var point = Vector3.Transform(localPoint, localToWorld);
+        return new Plane(normal, -Vector3.Dot(normal, point));
+    }
+
     /// <summary>True when the screen point lies in the camera's viewport on the screen.</summary>
     public bool SeesScreenPoint(Vector2 screen)
     {

@@ -113,4 +113,24 @@ public static class MathX
         var c = Vector3.Cross(from, to);
         return Quaternion.Normalize(new Quaternion(c, 1f + dot));
     }
+
+    /// <summary>
+    /// The rotation that turns +z onto <paramref name="forward"/> and +y as near to <paramref name="up"/> as it can;
+    /// identity for a zero forward, and any up across the forward when the two are parallel.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-20f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, f);
+        if (right.LengthSquared() < 1e-12f) right = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        right = Vector3.Normalize(right);
+        var u = Vector3.Cross(f, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
 }

@@ -104,5 +104,36 @@ public static class Polygon2D
         return true;
     }
 
+    /// <summary>
+    /// True when the closed polygon has at least three points, a non-zero area and no two edges that cross or touch
+    /// other than neighbours at their shared point.
+    /// </summary>
+    public static bool IsSimple(ReadOnlySpan<Vector2> polygon)
+    {
+        var n = polygon.Length;
+        if (n < 3 || MathF.Abs(SignedArea(polygon)) < 1e-9f) return false;
+        for (var i = 0; i < n; i++)
+        {
+            var a1 = polygon[i];
+            var a2 = polygon[(i + 1) % n];
+            if (a1 == a2) return false;
+            for (var j = i + 1; j < n; j++)
+            {
+                var b1 = polygon[j];
+                var b2 = polygon[(j + 1) % n];
+                var neighbours = j == i + 1 || (i == 0 && j == n - 1);
+                if (!SegmentsIntersect(a1, a2, b1, b2, out var at)) continue;
+                if (!neighbours) return false;
+                // Neighbours share one point; meeting anywhere else means they fold back on each other.
+                var shared = j == i + 1 ? a2 : a1;
+                if (Vector2.DistanceSquared(at, shared) > 1e-12f) return false;
+                var other = j == i + 1 ? b2 : b1;
+                var mine = j == i + 1 ? a1 : a2;
+                if (MathF.Abs(Cross(mine - shared, other - shared)) < 1e-12f && Vector2.Dot(mine - shared, other - shared) > 0f) return false;
+            }
+        }
+        return true;
+    }
+
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -154,7 +154,9 @@ public class DrawListTests
         Camera(e);
         e.ShaderGlobals.Put("_NightFactor", 0.75f);
         var lights = new Vector4[5];
-        e.ShaderGlobals.Put("_LightSources", lights);
+        e.ShaderGlobals.Put("_LightSourcePositions", lights);
+        var radii = new float[5];
+        e.ShaderGlobals.Put("_LightSourceRadiuses", radii);
         e.ShaderGlobals.Put("_LightSourcesCount", 2);
         var night = SpriteAt(e, "house", null, 0, 0, "Default", 0);
         night.Material = new Material(Shaders.Night);
@@ -171,7 +173,9 @@ public class DrawListTests
         Assert.Equal(0.75f, v.Float);
         Assert.True(c.Globals.TryGet("_LightSourcesCount", out var count));
         Assert.Equal(2f, count.Float);
-        Assert.Same(lights, c.Globals.Get(c.Globals.IdOf("_LightSources")).Vectors);
+        Assert.Same(lights, c.Globals.Get(c.Globals.IdOf("_LightSourcePositions")).Vectors);
+        Assert.Same(radii, c.Globals.Get(c.Globals.IdOf("_LightSourceRadiuses")).Floats);
+        Assert.Equal(["_NightFactor", "_LightSourcesCount", "_LightSourcePositions", "_LightSourceRadiuses", "_LightSourceFadingLengths"], Shaders.GlobalsOf(Shaders.Night));
         Assert.Equal(Shaders.SpriteDefault, host.LastDraw.Find("odd")!.Value.Shader);
         Assert.Equal(1, host.Log.Count(LogLevel.Warning, "legacy-water"));
     }

@@ -38,6 +38,9 @@ public class SaveKeyNamesTests
         "Booster Gloves Gloves",
         "Booster Hammer Hammer",
         "Booster Lightning Lightning",
+        "CharacterData Mira Character_Mira_AI",
+        "CharacterData Oren Character_Oren_AI",
+        "CharacterData Wren Character_Wren_AI",
         "ChipBooster LineAndBomb LineAndBomb",
         "ChipBooster MagicBall MagicBall",
         "ChipBooster TwoBombs TwoBombs",
@@ -196,6 +199,11 @@ public class SaveKeyNamesTests
                 case Halvern.Location.Decorations.Decoration decoration:
                     names.Add($"Decoration {decoration.Name} {decoration.Name}");
                     break;
+                case Halvern.Story.CharacterData character:
+                    // A location character's behaviour saves its spawn position under its definition's asset name.
+                    var asset = ((Halvern.Engine.Assets.DataAsset)character).Name;
+                    names.Add($"CharacterData {asset} {Halvern.Location.Characters.CharacterAI.SaveId(asset)}");
+                    break;
                 case Halvern.Quests.StoryQuestTree tree:
                     // Packs are saved under their names, quests under "pack.quest".
                     foreach (var pack in tree.Packs)
@@ -229,7 +237,7 @@ public class SaveKeyNamesTests
     [
         "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, consolation_reward_sequence, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, RepairSystem, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, rate_us, QuestManager, QuestGoalStartedEventSender",
+        "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, rate_us, QuestManager, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",
         "version.json: version",

@@ -1,29 +1,30 @@
 using System.Numerics;
-using Halvern.Engine.Shapes;
 using Halvern.Framework.Lifetime;
+using Halvern.Location.Routing;
 
 namespace Halvern.Location.Characters;
 
 /// <summary>
-/// Plans a character's walks on the location's walkable area, from where the character stands. The area is a polygon
-/// in world units; a point outside it cannot be reached, and without an area every point can. Walks are straight.
+/// Finds a character's walks on the location's walk areas, from where its object stands. Every search gives back the
+/// finder's one <see cref="NavMeshRoute"/>, so a later search overwrites the points of an earlier result.
 /// </summary>
 public sealed class CharacterRouteFinder : BaseBehaviour
 {
-    /// <summary>The walkable area's outline in world units; empty for no limits.</summary>
-    public Vector2[] WalkableArea { get; set; } = [];
+    private NavMeshRoute? _path;
 
-    /// <summary>A route from the character's position to (x, y); false when the point or the character is off the area.</summary>
-    public bool Find(float targetX, float targetY, out IRoute? route)
+    protected override void OnCreated() => _path = new NavMeshRoute(Engine.Navigation, Engine.Log);
+
+    /// <summary>A walk from the object's position (x, y, z 0) to the screen point; false with no route when there is none.</summary>
+    public bool Find(Vector2 targetPosition, ref IRoute? route)
     {
+        _path ??= new NavMeshRoute(Engine.Navigation, Engine.Log);
         var from = Transform.Position;
-        var to = new Vector2(targetX, targetY);
-        if (WalkableArea.Length >= 3 && (!Polygon2D.Contains(WalkableArea, to) || !Polygon2D.Contains(WalkableArea, new Vector2(from.X, from.Y))))
+        if (_path.Find(new Vector3(from.X, from.Y, 0f), new Vector3(targetPosition, 0f)))
         {
-            route = null;
-            return false;
+            route = _path;
+            return true;
         }
-        route = new DynamicRoute([from, new Vector3(to, from.Z)]);
-        return true;
+        route = null;
+        return false;
     }
 }

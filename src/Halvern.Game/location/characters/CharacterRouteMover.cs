@@ -1,147 +1,251 @@
 using System.Numerics;
+using Halvern.Engine.Objects;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Location.Routing;
 
 namespace Halvern.Location.Characters;
 
 /// <summary>
-/// Walks its object along a route. A walk moves at <see cref="BaseSpeed"/> and, at a corner sharper than
-/// <see cref="TurnLimit"/>, stops to turn at <see cref="TurnSpeed"/>; <see cref="SetRoute"/> scales both so that the
-/// whole walk takes the given duration.
+/// Walks its object's <see cref="IMovable"/> along a route, in isometric space (route points are converted by the
+/// object's <see cref="IPositionTransformer"/> when it has one): each step turns the facing toward the next point, at
+/// the standing turning speed while the turn left exceeds <see cref="MaxRotationInMoving"/> (the character turns on
+/// the spot) and at the walking one otherwise, and walks only in the latter case. A step is not shortened at a point:
+/// the character may pass a point by up to one step; only the last point is snapped onto. <see cref="SpeedFactor"/>
+/// scales every speed, so a route can be fitted to a duration; freezing suspends a route without ending it.
 /// </summary>
-public sealed class CharacterRouteMover : BaseBehaviour
+public sealed class CharacterRouteMover : BaseBehaviour, IInjectable
 {
+    private const float RadiansToDegrees = 180f / MathF.PI;
+
+    [Setting] private float _speed = 1f;
+    [Setting] private float _movingAngularSpeed = 4f;
+    [Setting] private float _turningAngularSpeed = 8f;
+    [Setting] private float _maxRotationInMoving = 30f;
+
+    private IMovable? _movable;
+    private IPositionTransformer? _positionTransformer;
     private IRoute? _route;
-    private int _target;
-    private float _speedFactor = 1f;
-    private float _turnLeft;
+    private int _currentTargetIdx = -1;
     private bool _isMoving;
     private bool _isTurning;
+    private float _speedFactor = 1f;
+    private bool _isFrozen;
 
-    /// <summary>World units per second.</summary>
-    public float BaseSpeed { get; set; } = 2f;
+    /// <summary>Isometric units per second.</summary>
+    public float Speed { get => _speed; set => _speed = value; }
 
-    /// <summary>Degrees per second.</summary>
-    public float TurnSpeed { get; set; } = 360f;
+    /// <summary>Radians per second while walking.</summary>
+    public float MovingAngularSpeed { get => _movingAngularSpeed; set => _movingAngularSpeed = value; }
 
-    /// <summary>Corners up to this many degrees are walked through without stopping.</summary>
-    public float TurnLimit { get; set; } = 45f;
+    /// <summary>Radians per second while standing.</summary>
+    public float TurningAngularSpeed { get => _turningAngularSpeed; set => _turningAngularSpeed = value; }
 
-    /// <summary>The factor the last route's duration gave the speeds (1 for a duration of about 0).</summary>
-    public float SpeedFactor => _speedFactor;
+    /// <summary>Degrees: the largest turn still to make at which the character walks.</summary>
+    public float MaxRotationInMoving { get => _maxRotationInMoving; set => _maxRotationInMoving = value; }
 
-    /// <summary>Halts the walk in place while set.</summary>
-    public bool IsFrozen { get; set; }
+    /// <summary>Raised when walking starts or stops.</summary>
+    public event Action<bool>? MovingChanged;
 
-    public bool IsMoving => _isMoving;
+    /// <summary>Raised when turning starts or stops.</summary>
+    public event Action<bool>? TurningChanged;
 
-    public bool IsTurning => _isTurning;
+    /// <summary>Raised with the effective speed factor when it changes (0 while frozen).</summary>
+    public event Action<float>? SpeedFactorChanged;
 
     public bool HasRoute => _route is not null;
 
-    public event Action<bool>? MovingChanged;
+    public bool IsMoving => _route is not null && _isMoving;
 
-    public event Action<bool>? TurningChanged;
+    public bool IsTurning => _route is not null && _isTurning;
 
-    /// <summary>Stops a previous walk, places the object on the route's first point and walks the rest in <paramref name="duration"/> seconds.</summary>
+    /// <summary>A value approximately equal to the current one changes nothing; a change while frozen is stored silently.</summary>
+    public float SpeedFactor
+    {
+        get => _speedFactor;
+        set
+        {
+            if (Approximately(value, _speedFactor)) return;
+            _speedFactor = value;
+            if (!_isFrozen) SpeedFactorChanged?.Invoke(value);
+        }
+    }
+
+    public bool IsFrozen
+    {
+        get => _isFrozen;
+        set
+        {
+            if (value == _isFrozen) return;
+            _isFrozen = value;
+            SpeedFactorChanged?.Invoke(value ? 0f : _speedFactor);
+        }
+    }
+
+    public void InjectDependencies(DependencyContainer container) => FindMovable();
+
+    /// <summary>
+    /// Starts walking <paramref name="route"/>: the character jumps onto its first point, and the speeds are scaled
+    /// so that the whole walk takes <paramref name="duration"/> seconds (0: at normal speed). An empty route only stops.
+    /// </summary>
     public void SetRoute(IRoute route, float duration)
     {
         ArgumentNullException.ThrowIfNull(route);
-        Stop();
+        if (_route is not null) Stop();
         if (route.PointsCount == 0) return;
-        Transform.Position = route[0];
-        var time = 0f;
-        for (var i = 1; i < route.PointsCount; i++)
-        {
-            time += Vector3.Distance(route[i - 1], route[i]) / BaseSpeed;
-            time += CornerAngle(route, i) is var angle && angle > TurnLimit ? angle / TurnSpeed : 0f;
-        }
-        _speedFactor = duration > 1e-4f && time > 0f ? time / duration : 1f;
+        var movable = Movable;
+        _currentTargetIdx = 0;
         _route = route;
-        _target = 1;
-        _turnLeft = CornerTurn(1);
+        movable.Position = Point(route, 0);
+        SpeedFactor = SpeedFactorFor(route, duration, movable.Direction);
+        AdvanceToNextPoint();
     }
 
-    /// <summary>Turns toward, then moves to the next point; nothing without a route or while frozen.</summary>
+    /// <summary>One step of <paramref name="deltaTime"/> seconds; nothing without a route or while frozen.</summary>
     public void UpdateMovement(float deltaTime)
     {
-        if (_route is null || IsFrozen) return;
-        var left = deltaTime;
-        while (left > 0f && _route is not null)
+        if (_route is null || _isFrozen) return;
+        var movable = Movable;
+        var d = movable.Direction;
+        var t = TargetDirection(movable);
+        var moving = ExcessAngle(d, t) <= 0f;
+        if (moving != _isMoving)
         {
-            if (_target >= _route.PointsCount)
-            {
-                Finish();
-                return;
-            }
-            if (_turnLeft > 0f)
-            {
-                SetTurning(true);
-                var turned = Math.Min(_turnLeft, left * TurnSpeed * _speedFactor);
-                _turnLeft -= turned;
-                left -= turned / (TurnSpeed * _speedFactor);
-                if (_turnLeft > 1e-4f) return;
-                _turnLeft = 0f;
-                SetTurning(false);
-            }
-            SetMoving(true);
-            var position = Transform.Position;
-            var target = _route[_target];
-            var distance = Vector3.Distance(position, target);
-            var step = left * BaseSpeed * _speedFactor;
-            if (step < distance)
-            {
-                Transform.Position = position + (target - position) * (step / distance);
-                return;
-            }
-            Transform.Position = target;
-            left -= distance / (BaseSpeed * _speedFactor);
-            _target++;
-            if (_target < _route.PointsCount) _turnLeft = CornerTurn(_target);
+            _isMoving = moving;
+            MovingChanged?.Invoke(moving);
         }
+        var turning = Vector3.DistanceSquared(d, t) >= 1e-10f;
+        if (turning != _isTurning)
+        {
+            _isTurning = turning;
+            TurningChanged?.Invoke(turning);
+        }
+        if (_route is null) return;
+
+        if (turning)
+        {
+            var omega = moving ? _movingAngularSpeed : _turningAngularSpeed;
+            var m = omega * _speedFactor * deltaTime * RadiansToDegrees;
+            var c = SignedAngle(d);
+            var g = SignedAngle(t);
+            var delta = g - c;
+            delta = Math.Clamp(delta - MathF.Floor(delta / 360f) * 360f, 0f, 360f);
+            if (delta > 180f) delta -= 360f;
+            float angle;
+            if (-m < delta && delta < m) angle = g;
+            else if (MathF.Abs(delta) <= m) angle = c + delta;
+            else angle = c + m * MathF.Sign(delta);
+            var radians = angle / RadiansToDegrees;
+            movable.Direction = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f);
+            if (_route is null) return;
+        }
+        if (!moving) return;
+
+        var p = movable.Position;
+        var s = t * (_speedFactor * _speed * deltaTime);
+        movable.Position = p + s;
+        var o = TargetPosition() - p;
+        if (s.LengthSquared() > o.LengthSquared() || Vector3.DistanceSquared(s, o) < 1e-10f) AdvanceToNextPoint();
     }
 
-    /// <summary>Drops the route; the moving and turning changes are raised as false.</summary>
+    /// <summary>Drops the route; a set walking or turning flag falls with its event.</summary>
     public void Stop()
     {
         _route = null;
-        _turnLeft = 0f;
-        _isMoving = false;
-        _isTurning = false;
-        MovingChanged?.Invoke(false);
-        TurningChanged?.Invoke(false);
+        _currentTargetIdx = -1;
+        if (_isMoving)
+        {
+            _isMoving = false;
+            MovingChanged?.Invoke(false);
+        }
+        if (_isTurning)
+        {
+            _isTurning = false;
+            TurningChanged?.Invoke(false);
+        }
     }
 
-    private void Finish()
+    private void AdvanceToNextPoint()
     {
-        _route = null;
-        SetMoving(false);
-        SetTurning(false);
+        if (_route is null) return;
+        if (_currentTargetIdx + 1 >= _route.PointsCount)
+        {
+            Movable.Position = Point(_route, _currentTargetIdx);
+            Stop();
+            return;
+        }
+        _currentTargetIdx++;
     }
 
-    // The turn before walking to point i: the corner at point i − 1, when sharper than the limit.
-    private float CornerTurn(int i) => _route is not null && CornerAngle(_route, i) is var angle && angle > TurnLimit ? angle : 0f;
-
-    private static float CornerAngle(IRoute route, int i)
+    private float SpeedFactorFor(IRoute route, float duration, Vector3 direction)
     {
-        if (i < 2) return 0f;
-        var a = route[i - 1] - route[i - 2];
-        var b = route[i] - route[i - 1];
-        if (a.LengthSquared() < 1e-8f || b.LengthSquared() < 1e-8f) return 0f;
-        var cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI;
+        if (Approximately(duration, 0f)) return 1f;
+        var previous = direction;
+        var total = 0f;
+        for (var i = 1; i < route.PointsCount; i++)
+        {
+            var segment = Point(route, i) - Point(route, i - 1);
+            var length = segment.Length();
+            var segmentDirection = length > 1e-5f ? segment / length : Vector3.Zero;
+            total += length / _speed;
+            var excess = ExcessAngle(previous, segmentDirection);
+            if (excess > 0f) total += excess / RadiansToDegrees / _turningAngularSpeed;
+            previous = segmentDirection;
+        }
+        return total / duration;
     }
 
-    private void SetMoving(bool value)
+    private Vector3 TargetPosition() => _route is not null && _currentTargetIdx >= 0 && _currentTargetIdx < _route.PointsCount ? Point(_route, _currentTargetIdx) : Vector3.Zero;
+
+    private Vector3 TargetDirection(IMovable movable)
     {
-        if (_isMoving == value) return;
-        _isMoving = value;
-        MovingChanged?.Invoke(value);
+        var v = TargetPosition() - movable.Position;
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
-    private void SetTurning(bool value)
+    private Vector3 Point(IRoute route, int index)
     {
-        if (_isTurning == value) return;
-        _isTurning = value;
-        TurningChanged?.Invoke(value);
+        var p = route[index];
+        _positionTransformer?.Transform(ref p);
+        return p;
+    }
+
+    private float ExcessAngle(Vector3 current, Vector3 target) => Angle(current, target) - _maxRotationInMoving;
+
+    /// <summary>Unsigned degrees; 0 when either vector is (nearly) zero.</summary>
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        var denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * RadiansToDegrees;
+    }
+
+    // In (−180, 180], counter-clockwise from +x.
+    private static float SignedAngle(Vector3 v)
+    {
+        var angle = Angle(v, Vector3.UnitX);
+        return v.Y < 0f ? -angle : angle;
+    }
+
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    private IMovable Movable
+    {
+        get
+        {
+            if (_movable is null) FindMovable();
+            return _movable ?? throw new InvalidOperationException($"{nameof(CharacterRouteMover)} on '{Owner.Name}' needs an {nameof(IMovable)}");
+        }
+    }
+
+    private void FindMovable()
+    {
+        foreach (var component in Owner.Components)
+        {
+            if (_movable is null && component is IMovable movable) _movable = movable;
+            if (_positionTransformer is null && component is IPositionTransformer transformer) _positionTransformer = transformer;
+        }
     }
 }

@@ -61,17 +61,20 @@ public static class LocationMap
     {
         var outline = Outline();
         map.Transform.LocalScale = new Vector3(Scale, Scale, 1);
+        var night = new Material(Shaders.Night);
+        var layer = map.Engine.SortLayers.IdOf(Characters.LocationLife.IsometryLayer);
         map.Add<SpriteDrawable>(s =>
         {
             s.Sprite = assets.Load<Sprite>(GroundSprite);
             s.DrawnSize = new Vector2(2 * HalfWidth, HalfWidth);
+            s.Material = night;
         });
         var bounds = map.Add<HitPolygon>();
         bounds.WritePath(0, outline);
         var pan = map.Add<DragSensor>(s => s.PointersNeeded = 1);
         var pinch = map.Add<DragSensor>(s => s.PointersNeeded = 2);
 
-        foreach (var (name, at, _) in Buildings) Building(map, assets, name, at);
+        foreach (var (name, at, _) in Buildings) Building(map, assets, name, at, layer, night);
         foreach (var (name, at) in DecorationSpots)
         {
             var spot = map.Child(name);
@@ -81,14 +84,15 @@ public static class LocationMap
                 s.Sprite = assets.Load<Sprite>(TreeSprite);
                 s.DrawnSize = new Vector2(3.2f, 3.2f);
                 s.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-                s.SortOrder = 2;
+                // Drawn among the location's characters, in front of those behind its foot.
+                (s.SortLayer, s.SortOrder, s.Material) = (layer, Isometry.IsometrySystem.CalculateSortingOrder(new Vector3(at * Scale, 0)), night);
             });
             spot.Add<HitCircle>(h => h.Radius = 1.2f);
         }
         return (bounds, pan, pinch);
     }
 
-    private static void Building(SceneObject map, AssetStore assets, string name, Vector2 at)
+    private static void Building(SceneObject map, AssetStore assets, string name, Vector2 at, int layer, Material night)
     {
         var spot = map.Child(name);
         spot.Transform.LocalPosition = new Vector3(at, 0);
@@ -97,7 +101,8 @@ public static class LocationMap
             s.Sprite = assets.Load<Sprite>(HouseSprite(name));
             s.DrawnSize = new Vector2(4.8f, 4.8f);
             s.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
-            s.SortOrder = 3;
+            // Drawn among the location's characters by the height of its front edge.
+            (s.SortLayer, s.SortOrder, s.Material) = (layer, Isometry.IsometrySystem.CalculateSortingOrder(new Vector3(at * Scale, 0)), night);
         });
         spot.Add<HitCircle>(h => h.Radius = 2f);
     }

@@ -79,6 +79,7 @@ public static class LocationScene
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
         Decorations.LocationDecorations.Build(map, b.Engine);
         Repair.LocationRepairs.Build(map, b.Engine);
+        Characters.LocationLife.Build(b);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
@@ -248,6 +249,7 @@ public static class LocationScene
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
         Decorations.LocationDecorations.AddSystems(contextRoot, assets);
+        Characters.LocationLife.AddSystems(contextRoot, b.Engine);
         LocationHudProgression.AddSystems(contextRoot, b.Engine);
         Repair.LocationRepairs.AddSystem(contextRoot, b.Engine);
     }

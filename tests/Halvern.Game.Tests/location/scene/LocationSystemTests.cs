@@ -214,6 +214,8 @@ public class LocationSystemTests : IDisposable
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
+                "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
+                "I ILocationCharacters",
                 "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));

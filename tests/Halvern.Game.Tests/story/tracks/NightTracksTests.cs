@@ -1,3 +1,4 @@
+using Halvern.Engine.Animation;
 using Halvern.Engine.Objects;
 using Halvern.Location.Night;
 using static Halvern.Game.Tests.story.tracks.TrackWorld;
@@ -6,13 +7,26 @@ namespace Halvern.Game.Tests.story.tracks;
 
 public class NightTracksTests
 {
+    // The lamps register themselves; their animators take the switch and its progress.
     private static TrackWorld World(int lamps = 5) => Create(main =>
     {
         var night = main.Child("Night");
-        var system = night.Add<NightSystem>();
-        for (var i = 0; i < lamps; i++) system.LightSources.Add(night.Child("Lamp" + i).Add<LightSource>());
+        night.Add<NightSystem>();
         night.TurnOn(false);
+        for (var i = 0; i < lamps; i++)
+        {
+            var lamp = main.Child("Lamp" + i);
+            var graph = new StateGraph("lamp");
+            graph.Parameters.Add(new GraphParameter("IsOn", ParameterKind.Bool));
+            graph.Parameters.Add(new GraphParameter("Progress", ParameterKind.Float, 1f));
+            graph.Layers.Add(new GraphLayer { Name = "Base", DefaultState = "Off", States = [new GraphState { Name = "Off" }] });
+            lamp.Add<StateAnimator>(a => a.Graph = graph);
+            lamp.Add<LightSource>();
+        }
     }, context => context.BindSceneComponent<NightSystem>());
+
+    private static (bool IsOn, float Progress) Lamp(LightSource lamp) =>
+        (lamp.Get<StateAnimator>()!.GetBool("IsOn"), (float)Math.Round(lamp.Get<StateAnimator>()!.GetFloat("Progress"), 3));
 
     private static NightSystem Night(TrackWorld w) => w.Host("Night").Get<NightSystem>()!;
 
@@ -53,18 +67,18 @@ public class NightTracksTests
         // From 0.5 s: 1 s in, 1 s full, 1 s out; then nothing until 4 s.
         w.Play(4, Track("LightSourcesControlTrack", Clip(0.5, 3, LightClip, easeIn: 1, easeOut: 1)));
         var lamps = Night(w).LightSources;
-        Assert.All(lamps, l => Assert.Equal((false, 1f), (l.IsEnabled, l.Progress)));
+        Assert.All(lamps, l => Assert.Equal((false, 1f), Lamp(l)));
         w.RunTo(1.0);
-        Assert.All(lamps, l => Assert.Equal((true, 0.5f), (l.IsEnabled, (float)Math.Round(l.Progress, 3))));
+        Assert.All(lamps, l => Assert.Equal((true, 0.5f), Lamp(l)));
         w.RunTo(2.0);
-        Assert.All(lamps, l => Assert.Equal((true, 1f), (l.IsEnabled, l.Progress)));
+        Assert.All(lamps, l => Assert.Equal((true, 1f), Lamp(l)));
         w.RunTo(3.25);
-        Assert.All(lamps, l => Assert.Equal((false, 0.75f), (l.IsEnabled, (float)Math.Round(l.Progress, 3))));
+        Assert.All(lamps, l => Assert.Equal((false, 0.75f), Lamp(l)));
         w.RunTo(3.6);
-        Assert.All(lamps, l => Assert.Equal((false, 1f), (l.IsEnabled, l.Progress)));
+        Assert.All(lamps, l => Assert.Equal((false, 1f), Lamp(l)));
         // The graph's stop changes nothing.
         w.RunToEnd();
-        Assert.All(lamps, l => Assert.Equal((false, 1f), (l.IsEnabled, l.Progress)));
+        Assert.All(lamps, l => Assert.Equal((false, 1f), Lamp(l)));
     }
 
     [Fact]
@@ -76,15 +90,15 @@ public class NightTracksTests
         var lamp = Night(w).LightSources[0];
         w.RunTo(1.25);
         // The first (weight 0.375 against 0.125) leads and eases out: off with 1 − 0.375.
-        Assert.Equal((false, 0.625f), (lamp.IsEnabled, (float)Math.Round(lamp.Progress, 3)));
+        Assert.Equal((false, 0.625f), Lamp(lamp));
         w.RunTo(1.75);
         // The second (0.375 against 0.125) leads and eases in: on.
-        Assert.Equal((true, 0.375f), (lamp.IsEnabled, (float)Math.Round(lamp.Progress, 3)));
+        Assert.Equal((true, 0.375f), Lamp(lamp));
         // The second clip has no ease-out: at its end the lamp is off with progress 1 at once.
         w.RunTo(2.95);
-        Assert.True(lamp.IsEnabled);
+        Assert.True(Lamp(lamp).IsOn);
         w.RunTo(3.0);
-        Assert.Equal((false, 1f), (lamp.IsEnabled, lamp.Progress));
+        Assert.Equal((false, 1f), Lamp(lamp));
     }
 
     [Fact]
@@ -97,6 +111,6 @@ public class NightTracksTests
         w.Play(4, Track("LightSourcesControlTrack", easingOut + ", " + Clip(1.5, 1, LightClip)));
         var lamp = Night(w).LightSources[0];
         w.RunTo(2.0);
-        Assert.Equal((false, 0f), (lamp.IsEnabled, lamp.Progress));
+        Assert.Equal((false, 0f), Lamp(lamp));
     }
 }

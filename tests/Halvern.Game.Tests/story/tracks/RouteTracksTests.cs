@@ -2,6 +2,8 @@ using System.Numerics;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Location.Characters;
+using Halvern.Location.Isometry;
+using Halvern.Location.Routing;
 using static Halvern.Game.Tests.story.tracks.TrackWorld;
 
 namespace Halvern.Game.Tests.story.tracks;
@@ -9,19 +11,23 @@ namespace Halvern.Game.Tests.story.tracks;
 public class RouteTracksTests
 {
     // The walkable area: x −10 … 10, y −5 … 5.
-    private static readonly Vector2[] Area = [new(-10, -5), new(10, -5), new(10, 5), new(-10, 5)];
+    private const string Area = "{\"polygons\": [{\"outer\": [[-10, -5], [10, -5], [10, 5], [-10, 5]]}]}";
 
+    // A flat isometry (angle 0) and a walker that never stops to turn: walks are straight lines in the picture.
     private static TrackWorld World() => Create(main =>
     {
+        main.Child("Isometry").Add<IsometrySystem>(s => s.IsometryAngle = 0f);
+        main.Child("Walk").Add<Halvern.Engine.Navigation.WalkArea>().Load(Area, "route-tracks.json");
         var mira = main.Child("Mira");
         mira.Transform.Position = new Vector3(1, 0, 0);
+        mira.Add<IsometryMovable>();
         mira.Add<Character>();
-        mira.Add<CharacterRouteFinder>(f => f.WalkableArea = Area);
-        mira.Add<CharacterRouteMover>(m => m.BaseSpeed = 2f);
+        mira.Add<CharacterRouteFinder>();
+        mira.Add<CharacterRouteMover>(m => (m.Speed, m.MaxRotationInMoving) = (2f, 180f));
         main.Child("Quay").Transform.Position = new Vector3(5, 0, 0);
         main.Child("Gate").Transform.Position = new Vector3(-2, 3, 0);
         main.Child("Sea").Transform.Position = new Vector3(0, 20, 0);
-    });
+    }, context => context.BindSceneComponent<IsometrySystem>());
 
     private static CharacterRouteMover Mover(TrackWorld w) => w.Host("Mira").Get<CharacterRouteMover>()!;
 

@@ -30,14 +30,17 @@ public class SceneStateTracksTests
     [InlineData(720f, 30f, 30f)]
     public void TheTurnTakesTheShorterWay(float from, float to, float turn) => Assert.Equal(turn, IsometryDirectionBehaviour.Turn(from, to), 3);
 
+    private static void WithIsometry(Halvern.Framework.DI.Context context) => context.BindSceneComponent<IsometrySystem>();
+
     [Fact]
     public void TheDirectionTurnsThroughZeroSnapsAtTheEndAndAMutedTrackLeavesItsObjectAlone()
     {
         using var w = Create(main =>
         {
+            main.Child("Isometry").Add<IsometrySystem>();
             main.Child("Boat").Add<IsometryMovable>();
             main.Child("Cart").Add<IsometryMovable>(m => m.Direction = IsometrySystem.IsometricAngleToDirection(45));
-        });
+        }, WithIsometry);
         w.Play(2, Track("IsometryDirectionTrack", Turn(0, 1, 350, 10)) + ", " + Track("IsometryDirectionTrack", Turn(0, 1, 100, 200), muted: true),
             (director, _) =>
             {
@@ -57,7 +60,11 @@ public class SceneStateTracksTests
     [Fact]
     public void UseCurrentAngleStartsFromTheFacingDirectionWhateverTheStartAngleSays()
     {
-        using var w = Create(main => main.Child("Boat").Add<IsometryMovable>(m => m.Direction = IsometrySystem.IsometricAngleToDirection(90)));
+        using var w = Create(main =>
+        {
+            main.Child("Isometry").Add<IsometrySystem>();
+            main.Child("Boat").Add<IsometryMovable>(m => m.Direction = IsometrySystem.IsometricAngleToDirection(90));
+        }, WithIsometry);
         w.Play(2, Track("IsometryDirectionTrack", Turn(0.5, 1, 0, 180, useCurrent: true)),
             (director, _) => director.Bind(director.Asset!.Tracks[0], w.Host("Boat").Get<IsometryMovable>()));
         w.RunTo(1.0);

@@ -2,6 +2,7 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Sequences;
 using Halvern.Location.Characters;
+using Halvern.Location.Routing;
 using Halvern.Timeline.Core;
 
 namespace Halvern.Timeline.CharacterMovement;
@@ -52,7 +53,8 @@ public sealed class CharacterAutoRouteBehaviour : BaseTimelineClipBehaviour
             return;
         }
         var target = _endLocation.Position;
-        if (_boundObject.RouteFinder is { } finder && finder.Find(target.X, target.Y, out var route) && route is not null)
+        IRoute? route = null;
+        if (_boundObject.RouteFinder is { } finder && finder.Find(new System.Numerics.Vector2(target.X, target.Y), ref route) && route is not null)
         {
             _boundObject.RouteMover?.SetRoute(route, (float)Playable.Length);
             return;

@@ -3,6 +3,7 @@ using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Sequences;
 using Halvern.Location.Characters;
+using Halvern.Location.Routing;
 using Halvern.Timeline.Core;
 
 namespace Halvern.Timeline.CharacterMovement;

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Navigation;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Sequences;
+using Halvern.Location.Interaction;
+using Halvern.Location.Isometry;
+using Halvern.Location.Night;
+using Halvern.Presentation.Notifiers;
+using Halvern.Story;
+using Halvern.Story.Mirroring;
+using Halvern.Timeline.Core;
+
+namespace Halvern.Location.Characters;
+
+/// <summary>
+/// The main location's life, in world units (the island's centre is 0): the isometry and the night system (off until a
+/// night sequence) on the context root; the walk area read from <c>walk/Location.json</c>; three story
+/// characters wandering between their interaction objects (two each: the well and the fountain, a bench and the
+/// market stall, the other bench and the harbour crane on the pier); and five lamps. Characters, props and lamps are
+/// drawn on the isometric layer, sorted by their height, with the night material.
+/// </summary>
+public static class LocationLife
+{
+    /// <summary>Beside the definitions, not among them: a walk area is the engine's own format, with no definition type.</summary>
+    public const string WalkAreaFile = "walk/Location.json";
+    public const string SequencesBundle = "location";
+    public const string IsometryLayer = "Location";
+    public const string WalkClip = "views/characters/walk";
+    public const string TurnClip = "views/characters/turn";
+
+    /// <summary>The characters: definition, spawn point, body colour, tint.</summary>
+    public static readonly (string Data, Vector2 Spawn, Rgba Body, Rgba Tint)[] Characters =
+    [
+        ("story/characters/Mira", new(1f, -1f), new(0.85f, 0.35f, 0.40f), Rgba.White),
+        ("story/characters/Oren", new(-3f, 1f), new(0.35f, 0.45f, 0.75f), new(1f, 0.95f, 0.9f)),
+        ("story/characters/Wren", new(6f, 11f), new(0.40f, 0.65f, 0.40f), new(0.95f, 1f, 0.95f)),
+    ];
+
+    /// <summary>The interaction objects: name, character (index into <see cref="Characters"/>), place, prop size and colour.</summary>
+    public static readonly (string Name, int Character, Vector2 At, Vector2 Size, Rgba Colour)[] Interactions =
+    [
+        ("Well", 0, new(3f, 1f), new(1.4f, 1.1f), new(0.55f, 0.55f, 0.60f)),
+        ("Fountain", 0, new(-5f, -13f), new(2.4f, 1.2f), new(0.60f, 0.75f, 0.90f)),
+        ("BenchWest", 1, new(-6f, 2.5f), new(2.0f, 0.6f), new(0.55f, 0.38f, 0.22f)),
+        ("Stall", 1, new(-9f, 10f), new(2.4f, 1.8f), new(0.90f, 0.70f, 0.30f)),
+        ("BenchEast", 2, new(5f, 10.5f), new(2.0f, 0.6f), new(0.55f, 0.38f, 0.22f)),
+        ("Crane", 2, new(48.5f, -16f), new(0.8f, 3.6f), new(0.45f, 0.40f, 0.35f)),
+    ];
+
+    /// <summary>The lamps: place and radius (world units); each fades over half a unit.</summary>
+    public static readonly (Vector2 At, float Radius)[] Lamps =
+    [
+        (new(-2.5f, 2f), 2f), (new(5f, 2.5f), 1.5f), (new(-6f, -4f), 2.5f), (new(7f, 9f), 2f), (new(-10f, 7f), 1.75f),
+    ];
+
+    /// <summary>The pier of the harbour, as the walk area has it.</summary>
+    public static readonly Vector3[] Pier = [new(43, -12.25f, 0), new(47, -18.25f, 0), new(51, -16.25f, 0), new(47, -10.25f, 0)];
+
+    /// <summary>The scene's isometry and night system, on the context root (bound by the installer).</summary>
+    public static void AddSystems(SceneObject contextRoot, Engine.Engine engine)
+    {
+        contextRoot.Child("Isometry").Add<IsometrySystem>(s => s.SortingLayer = engine.SortLayers.IdOf(IsometryLayer));
+        var night = contextRoot.Child("Night");
+        night.Add<NightSystem>();
+        night.TurnOn(false);
+    }
+
+    /// <summary>The walk area, the characters, their interaction objects and the lamps on a root of their own.</summary>
+    public static void Build(SceneBuild b)
+    {
+        var engine = b.Engine;
+        var life = b.Root("Life");
+        var walk = life.Child("WalkArea").Add<WalkArea>();
+        if (engine.Assets.ReadContentText(WalkAreaFile) is { } json) walk.Load(json, WalkAreaFile);
+        else engine.Log.Error("[LocationLife] The walk area '" + WalkAreaFile + "' is missing; the characters stay where they are.");
+
+        var night = new Material(Shaders.Night);
+        var layer = engine.SortLayers.IdOf(IsometryLayer);
+        var pier = life.Child("Pier").Add<ShapeDrawable>(s => (s.Shape, s.Points, s.Colour, s.Material, s.SortLayer, s.SortOrder) =
+            (ShapeKind.Polygon, Pier, new Rgba(0.62f, 0.47f, 0.30f), night, 0, 1));
+        _ = pier;
+
+        var movables = new List<SceneObject>();
+        foreach (var (dataId, spawn, body, tint) in Characters)
+        {
+            var data = engine.Assets.Load<CharacterData>(dataId);
+            if (data is null) continue;
+            movables.Add(Character(life, data, spawn, body, tint, layer, night, engine));
+        }
+        foreach (var (name, index, at, size, colour) in Interactions)
+        {
+            if (index >= movables.Count) continue;
+            var character = movables[index];
+            Interaction(life, name, character, at, size, colour, layer, night);
+        }
+        for (var i = 0; i < Lamps.Length; i++) Lamp(life, "Lamp" + i, Lamps[i].At, Lamps[i].Radius, layer, night);
+    }
+
+    private static SceneObject Character(SceneObject life, CharacterData data, Vector2 spawn, Rgba body, Rgba tint, int layer, Material night, Engine.Engine engine)
+    {
+        var character = life.Child(((Engine.Assets.DataAsset)data).Name);
+        character.Transform.Position = new Vector3(spawn, 0f);
+        character.Add<IsometryMovable>();
+        character.Add<Character>(c => c.Data = data);
+        character.Add<CharacterRouteFinder>();
+        character.Add<CharacterRouteMover>(m => (m.Speed, m.TurningAngularSpeed, m.MovingAngularSpeed, m.MaxRotationInMoving) = (1.2f, 8f, 4f, 30f));
+        character.Add<CharacterAI>(a =>
+        {
+            (a.TimeoutMin, a.TimeoutMax, a.MemorySize, a.NextInteractionObjectMinDistance) = (2f, 6f, 2, 0.5f);
+            a.MemoryCurve = Curve.Linear(0f, 0.2f, 1f, 0.6f);
+            a.SpawnPosition = spawn;
+        });
+        character.Add<SortGroup>(g => g.SortLayer = layer);
+        var notifier = character.Add<PositionChangeNotifier>();
+        character.Add<IsometrySorter>(s => s.PositionProvider = notifier);
+
+        var model = character.Child("Model");
+        // Figures are drawn at twice the size of their parts, to stand beside the houses.
+        model.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var animator = model.Add<StateAnimator>(a => a.Graph = Graph(engine));
+        model.Add<ClipPlayer>();
+        model.Child("Shadow").Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(1.1f, 0.45f), new Rgba(0f, 0f, 0f, 0.25f), night, 0));
+        var bodyPart = model.Child("Body");
+        bodyPart.Transform.LocalPosition = new Vector3(0, 0.65f, 0);
+        bodyPart.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Roundness, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Rect, new Vector2(0.9f, 1.3f), 0.4f, body, night, 1));
+        var head = model.Child("Head");
+        head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
+        head.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.7f, 0.7f), new Rgba(0.96f, 0.82f, 0.68f), night, 2));
+        model.Add<CharacterPresenter>(p => (p.Animator, p.TintColor) = (animator, tint));
+        return character;
+    }
+
+    private static void Interaction(SceneObject life, string name, SceneObject character, Vector2 at, Vector2 size, Rgba colour, int layer, Material night)
+    {
+        var spot = life.Child(name);
+        spot.Transform.Position = new Vector3(at, 0f);
+        spot.Add<SequencePlayer>(p => (p.PlayOnCreate, p.AtEnd) = (false, SequenceEnd.Stop));
+        spot.Add<PlayableDIContainer>();
+        spot.Add<PlayableDirectorMirrorsResolver>();
+        var prop = spot.Child("Prop");
+        prop.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        prop.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(spot.Transform.Position)));
+        var player = prop.Add<ClipPlayer>();
+        prop.Child("Base").Add<ShapeDrawable>(s =>
+        {
+            (s.Shape, s.Size, s.Roundness, s.Colour, s.Material) = (ShapeKind.Rect, size, 0.15f, colour, night);
+            s.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f, 0);
+        });
+        prop.Child("Top").Add<ShapeDrawable>(s =>
+        {
+            (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Rect, new Vector2(size.X * 0.8f, 0.2f), new Rgba(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f), night, 1);
+            s.Transform.LocalPosition = new Vector3(0, size.Y, 0);
+        });
+        spot.Add<InteractionObject>(o =>
+        {
+            o.InteractingCharacterData = character.Get<Character>()!.Data;
+            o.TimelineAssetRef = new AssetBundles.TimelineAssetRef("interactions/" + name, SequencesBundle);
+            o.BoundObjects.AddRange([character.Get<IsometryMovable>(), character.Transform.FindPath("Model")!.Owner.Get<ClipPlayer>(), player]);
+        });
+    }
+
+    private static void Lamp(SceneObject life, string name, Vector2 at, float radius, int layer, Material night)
+    {
+        var lamp = life.Child(name);
+        lamp.Transform.Position = new Vector3(at, 0f);
+        lamp.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(lamp.Transform.Position)));
+        lamp.Child("Post").Add<ShapeDrawable>(s =>
+        {
+            (s.Shape, s.Size, s.Colour, s.Material) = (ShapeKind.Rect, new Vector2(0.18f, 2.2f), new Rgba(0.25f, 0.25f, 0.28f), night);
+            s.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        });
+        lamp.Child("Glass").Add<ShapeDrawable>(s =>
+        {
+            (s.Shape, s.Size, s.Colour, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.5f, 0.5f), new Rgba(1f, 0.92f, 0.6f), 1);
+            s.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
+        });
+        var graph = new StateGraph("lamp");
+        graph.Parameters.Add(new GraphParameter("IsOn", ParameterKind.Bool));
+        graph.Parameters.Add(new GraphParameter("Progress", ParameterKind.Float, 1f));
+        graph.Layers.Add(new GraphLayer { Name = "Base", DefaultState = "Off", States = [new GraphState { Name = "Off" }] });
+        lamp.Add<StateAnimator>(a => a.Graph = graph);
+        lamp.Add<LightSource>(l => (l.Radius, l.FadingLength) = (radius, 0.5f));
+    }
+
+    /// <summary>Idle, walking (at the mover's speed factor) and turning, switched by the presenter's flags.</summary>
+    private static StateGraph Graph(Engine.Engine engine)
+    {
+        var graph = new StateGraph("character");
+        graph.Parameters.Add(new GraphParameter("IsMoving", ParameterKind.Bool));
+        graph.Parameters.Add(new GraphParameter("IsTurning", ParameterKind.Bool));
+        graph.Parameters.Add(new GraphParameter("MovingSpeedMultiplier", ParameterKind.Float, 1f));
+        GraphTransition To(string state, params GraphCondition[] conditions) => new() { To = state, Length = 0.1f, Conditions = [.. conditions] };
+        var idle = new GraphState { Name = "Idle", Transitions = [To("Walk", new GraphCondition("IsMoving", ConditionMode.If)), To("Turn", new GraphCondition("IsTurning", ConditionMode.If))] };
+        var walk = new GraphState
+        {
+            Name = "Walk",
+            Clip = engine.Assets.Load<MotionClip>(WalkClip),
+            SpeedParameter = "MovingSpeedMultiplier",
+            Transitions = [To("Idle", new GraphCondition("IsMoving", ConditionMode.IfNot))],
+        };
+        var turn = new GraphState
+        {
+            Name = "Turn",
+            Clip = engine.Assets.Load<MotionClip>(TurnClip),
+            Transitions = [To("Walk", new GraphCondition("IsMoving", ConditionMode.If)), To("Idle", new GraphCondition("IsTurning", ConditionMode.IfNot))],
+        };
+        graph.Layers.Add(new GraphLayer { Name = "Base", DefaultState = "Idle", States = [idle, walk, turn] });
+        return graph;
+    }
+}
