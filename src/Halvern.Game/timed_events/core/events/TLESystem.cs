@@ -131,11 +131,18 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
         _gameControlsSystem.SwitchMode(ref _presentationHandle, EventsPresentationMode);
     }
 
+    /// <summary>Whether the presentation control is unlocked (always, without a control).</summary>
+    public bool IsPresentationControlUnlocked => PresentationControl is null || _gameControlsSystem is null
+        || _gameControlsSystem.IsControlInState(PresentationControl, GameControl.State.Unlocked);
+
+    /// <summary>A new presentation delegate over the configured fallback rewards popup, injected; each caller owns its own.</summary>
+    public Actors.TLEPresentationDelegate CreatePresentationDelegate() =>
+        _instantiator!.InstantiateObject(new Actors.TLEPresentationDelegate(new Halvern.Global.Utils.SceneReference(FallbackRewardsPresentationPopup)));
+
     /// <summary>Completes once the presentation control is unlocked (checked once per frame); at once without a control.</summary>
     public object WaitPresentationAvailable()
     {
-        _presentationAvailable ??= () => PresentationControl is null || _gameControlsSystem is null
-            || _gameControlsSystem.IsControlInState(PresentationControl, GameControl.State.Unlocked);
+        _presentationAvailable ??= () => IsPresentationControlUnlocked;
         return Wait.Until(_presentationAvailable);
     }
 
