@@ -108,8 +108,10 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
+        Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
+        Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
         BuildOptionsButton(main);
