@@ -152,7 +152,8 @@ public sealed class TLEPresentationDelegate : IInjectable
         }
         else
         {
-            TLEPresenterPopups.WarnRefused("rewards fallback popup", _fallbackRewardsPopup);
+            Logger.Default.LogWarning(Log + "the rewards fallback popup '" + _fallbackRewardsPopup.AssetPath
+                + "' was not shown; the rewards stay for the next presentation.");
         }
 
         Logger.Default.LogInfo(Log + "END show rewards fallback popup");

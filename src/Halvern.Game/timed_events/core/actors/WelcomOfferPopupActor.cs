@@ -10,7 +10,6 @@ using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Match.Outcome;
 using Halvern.Popups;
 using Halvern.TimeLimitedEvents;
-using Halvern.TimeLimitedEvents.Progression.Presenters;
 using Halvern.TimeLimitedEvents.States;
 
 namespace Brookvane.Modules.TimeLimitedEvents.Actors;
@@ -39,7 +38,7 @@ public sealed class WelcomOfferPopupActor : BaseBehaviour, IOrderedActor, IInjec
 
     public SceneReference? Popup { get => _popup; set => _popup = value; }
 
-    public bool CanExecute => CheckTleState() && CheckLevelFailedStatus() && TLEPresenterBundleValidity.IsSceneBundleUpToDate(_assetBundleManager, _popup);
+    public bool CanExecute => CheckTleState() && CheckLevelFailedStatus() && IsPopupBundleUpToDate();
 
     public bool RequireDelay => false;
 
@@ -68,6 +67,14 @@ public sealed class WelcomOfferPopupActor : BaseBehaviour, IOrderedActor, IInjec
     }
 
     public BaseAsyncProcess? Preload() => null;
+
+    // A popup in no bundle always is; before the first manifest has loaded, or for a bundle the manifest does not name, it is not.
+    private bool IsPopupBundleUpToDate()
+    {
+        var bundle = _popup?.BundleName ?? "";
+        if (_assetBundleManager is null || bundle.Length == 0) return true;
+        return _assetBundleManager.Manifest is { } manifest && manifest.HasDescriptor(bundle) && _assetBundleManager.IsBundleUpToDate(bundle, manifest);
+    }
 
     private IEnumerator Offer()
     {

@@ -62,15 +62,4 @@ internal sealed class TLEPresenterBundleValidity
 
         _asset.IsValid = _assetBundleManager.IsBundleUpToDate(bundle, manifest);
     }
-
-    /// <summary>
-    /// Whether the scene's bundle is up to date now: a scene in no bundle always is; before the first manifest has
-    /// loaded, or for a bundle the manifest does not name, it is not.
-    /// </summary>
-    public static bool IsSceneBundleUpToDate(AssetBundleManager? assetBundleManager, SceneReference? scene)
-    {
-        var bundle = scene?.BundleName ?? "";
-        if (assetBundleManager is null || bundle.Length == 0) return true;
-        return assetBundleManager.Manifest is { } manifest && manifest.HasDescriptor(bundle) && assetBundleManager.IsBundleUpToDate(bundle, manifest);
-    }
 }
