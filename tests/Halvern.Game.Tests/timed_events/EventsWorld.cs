@@ -47,7 +47,13 @@ internal sealed class EventsWorld : IDisposable
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
         Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false)
     {
-        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
+        // The location's event services name the shipped events, which the test content replaces.
+        Action<HeadlessHost> allow = host =>
+        {
+            if (!shipped) host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, TLESystem.MissingEventError);
+            before?.Invoke(host);
+        };
+        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);

@@ -14,7 +14,7 @@ using Halvern.TimeLimitedEvents.States;
 namespace Halvern.TimeLimitedEvents;
 
 /// <summary>
-/// The events' services on the location's canvas: the tabs row at the top left (one card per running event, or the
+/// The events' services on the location: the presentation control unlocked while the location is shown, the tabs row at the top left (one card per running event, or the
 /// placeholder card), and the preloader of StarFestival's popup while the festival is active. The cards are templates
 /// of the "events" bundle.
 /// </summary>
@@ -22,6 +22,10 @@ public static class TLELocationServices
 {
     public const string TabsName = "EventTabs";
     public const string PreloaderName = "EventScenesPreloader";
+    public const string PresentationModeName = "EventsPresentationAvailable";
+
+    /// <summary>Unlocks the events' presentation control while the location is shown (not behind a loading screen).</summary>
+    public const string LocationModeId = "events/EventsLocationMode";
     public const string TabsMapId = "events/location/EventTabs";
     public const string PlaceholderPath = "tabs/Placeholder";
     public const string StarFestivalTabPath = "tabs/StarFestival";
@@ -37,6 +41,7 @@ public static class TLELocationServices
 
     public static void Build(SceneObject main, AssetStore assets)
     {
+        main.Child(PresentationModeName).Add<Halvern.Location.LoadingScreenAwareModeHandler>(h => h.Mode = assets.Load<Halvern.Controls.GameControlsMode>(LocationModeId));
         var tabs = main.UiChild(TabsName);
         tabs.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(500, 130), new Vector3(270, -770, 0));
         tabs.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (16, UiAlignment.MiddleLeft, false, false));

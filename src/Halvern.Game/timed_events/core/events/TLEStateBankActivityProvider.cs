@@ -53,8 +53,9 @@ public sealed class TLEStateBankActivityProvider : BaseBehaviour, IBankPackActiv
 
     public void Init()
     {
-        _tleInstance = _tleSystem!.TLEs[_tle ?? throw new InvalidOperationException(nameof(TLEStateBankActivityProvider) + " on '" + Owner.Name + "' names no event.")];
-        _tleInstance.StateChanged += _onStateChanged;
+        _tleInstance = _tleSystem!.TryGetInstance(_tle);
+        if (_tleInstance is null) TLESystem.ReportMissingEvent(nameof(TLEStateBankActivityProvider), Owner.Name, _tle);
+        else _tleInstance.StateChanged += _onStateChanged;
         if (_effect is not null && _effectInstanceContainer is not null)
         {
             _effectInstance = _effectInstanceContainer.GetInstance(_effect);

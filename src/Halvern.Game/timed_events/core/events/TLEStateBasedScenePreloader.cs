@@ -41,7 +41,13 @@ public sealed class TLEStateBasedScenePreloader : BaseBehaviour, IInitable, IDis
 
     public void Init()
     {
-        _tleInstance = _tleSystem!.TLEs[_tleEvent ?? throw new InvalidOperationException(nameof(TLEStateBasedScenePreloader) + " on '" + Owner.Name + "' names no event.")];
+        _tleInstance = _tleSystem!.TryGetInstance(_tleEvent);
+        if (_tleInstance is null)
+        {
+            TLESystem.ReportMissingEvent(nameof(TLEStateBasedScenePreloader), Owner.Name, _tleEvent);
+            return;
+        }
+
         _tleInstance.StateChanged += _onStateChanged;
     }
 

@@ -99,6 +99,13 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
         FinishPresentation();
     }
 
+    /// <summary>The start of the error of a component whose configured event the system does not run.</summary>
+    public const string MissingEventError = "[TLE] The configured event is not one of the event system's events: ";
+
+    /// <summary>One error for a location component configured with an event the system does not run; the component then does nothing.</summary>
+    public static void ReportMissingEvent(string component, string objectName, TLE? tle) =>
+        Halvern.Framework.Logging.Logger.Default.LogError(MissingEventError + (tle?.Id ?? "none") + " (" + component + " on '" + objectName + "'); it does nothing.");
+
     /// <summary>The instance of <paramref name="tle"/>, or none when it is not one of the system's events.</summary>
     public ITLEInstance? TryGetInstance(TLE? tle) => tle is not null && _eventsInstances.TryGetValue(tle, out var instance) ? instance : null;
 
