@@ -45,7 +45,7 @@ internal sealed class EventsWorld : IDisposable
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
-        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false)
+        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false, bool locationPresentation = false)
     {
         // The location's event services name the shipped events, which the test content replaces.
         Action<HeadlessHost> allow = host =>
@@ -53,7 +53,8 @@ internal sealed class EventsWorld : IDisposable
             if (!shipped) host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, TLESystem.MissingEventError);
             before?.Invoke(host);
         };
-        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
+        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow,
+            registered: locationPresentation ? null : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
@@ -75,6 +76,21 @@ internal sealed class EventsWorld : IDisposable
     ];
 
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
+
+    /// <summary>
+    /// The location built without what presents events by itself (the rewards actors and the mode that unlocks the
+    /// presentation control there), so a test presents exactly when it says, also after a restart.
+    /// </summary>
+    public static void WithoutLocationPresentation(HeadlessHost host) =>
+        host.Engine.Scenes.Register(Halvern.Location.LocationScene.Path, b =>
+        {
+            Halvern.Location.LocationScene.Build(b);
+            foreach (var root in b.Scene.Roots)
+            {
+                root.Transform.FindPath(TLELocationServices.PresentationModeName)?.Owner.TurnOn(false);
+                root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName)?.Owner.TurnOn(false);
+            }
+        });
 
     /// <summary>Runs <paramref name="routine"/> inside the presentation mode, which unlocks the presentation control, as the location's actors do.</summary>
     public void Present(System.Collections.IEnumerator routine)

@@ -32,7 +32,7 @@ internal sealed class EventActorsWorld : IDisposable
 
     public static EventActorsWorld Create(string folder, Action<string>? editContent = null, DateTime? utcNow = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
     {
-        var events = EventsWorld.Create(folder, utcNow, realPopups: true,
+        var events = EventsWorld.Create(folder, utcNow, realPopups: true, locationPresentation: true,
             editContent: root =>
             {
                 WriteContent(root);

@@ -107,8 +107,9 @@ public class PresentationActorsTests : IDisposable
         var poolActor = world.Actor<TLEPopupsPoolPresentationActor>();
         Assert.True(poolActor.IsExecuting);
 
-        // The pool routine holds the recheck until it ends; it is not stopped.
-        world.Queue.ReCheck(false);
+        // A forced recheck stops the pass; the pool routine, which runs on the pool's component, goes on and holds the
+        // new pass until it ends.
+        world.Queue.ReCheck(true);
         world.Step(5);
         Assert.True(poolActor.IsExecuting);
         pool.Hold = false;
@@ -141,21 +142,19 @@ public class PresentationActorsTests : IDisposable
         var hi = world.Enter("Hi");
         FirstPrioTLEActor? empty = null, listed = null;
         ActorsExecutionQueueSystem? queue = null;
+        hi.PushRecord(new TLEProgressionDynamicButtonsRecord(hi));
         world.Events.World.LoadScene("FirstPrio", new Halvern.Game.Tests.tutorials.FakeTutorialSystem(), main =>
         {
             var root = main.Child("Actors");
-            root.TurnOn(false);
             queue = root.Add<ActorsExecutionQueueSystem>();
             empty = root.Child("Empty").Add<FirstPrioTLEActor>();
             listed = root.Child("Listed").Add<FirstPrioTLEActor>(a => a.Tles.Add(world.Events.Asset<TLE>("events/Test/Hi")));
         });
-        hi.PushRecord(new TLEProgressionDynamicButtonsRecord(hi));
-        queue!.Owner.TurnOn(true);
         world.Step(3);
 
         Assert.False(empty!.CanExecute);
         Assert.True(listed!.IsExecuting);
-        Assert.True(queue.IsPassRunning);
+        Assert.True(queue!.IsPassRunning);
         hi.DequeueRecord<TLEProgressionDynamicButtonsRecord>();
         world.Step(2);
         Assert.False(listed.IsExecuting);
@@ -194,11 +193,14 @@ public class PresentationActorsTests : IDisposable
         world.Arrive();
         world.StepUntil(() => world.Events.System.IsPresenting);
 
-        world.Actor<TLEInitialPresentationActor>().Enabled = false;
-        world.Actor<TLEPermanentPresentationActor>().Enabled = false;
+        var initial = world.Actor<TLEInitialPresentationActor>();
+        var permanent = world.Actor<TLEPermanentPresentationActor>();
+        initial.Enabled = false;
+        permanent.Enabled = false;
 
         Assert.False(world.Events.System.IsPresenting);
-        Assert.False(world.Actor<TLEInitialPresentationActor>().IsExecuting);
+        Assert.False(initial.IsExecuting);
+        Assert.False(permanent.IsExecuting);
     }
 
     private static void WritePool(string root, params (string Name, int Priority, bool CanPresent)[] pool)
