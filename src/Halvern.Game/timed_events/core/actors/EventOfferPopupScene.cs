@@ -11,7 +11,7 @@ namespace Halvern.TimeLimitedEvents.Actors;
 public static class EventOfferPopupScene
 {
     public const string Path = PopupScene.Folder + "LevelRaceOffer.scene";
-    public const string PackId = "packs/BoosterChest";
+    public const string PackId = "packs/LevelRaceOffer";
     public const string HeaderKey = "events/level_race/offer_header";
 
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);

@@ -50,6 +50,12 @@ internal sealed class EventActorsWorld : IDisposable
 
     public TLE.Instance Event(string name) => Events.Event(name);
 
+    /// <summary>The test event standing at the festival's id.</summary>
+    public TLE.Instance Fest => (TLE.Instance)Events.System.TLEs.Single(p => p.Key.Id == "events/StarFestival/StarFestival").Value;
+
+    /// <summary>The test event standing at the race's id.</summary>
+    public TLE.Instance Race => (TLE.Instance)Events.System.TLEs.Single(p => p.Key.Id == "events/LevelRace/LevelRace").Value;
+
     public T Asset<T>(string name) where T : class => Events.Asset<T>("events/Test/" + name);
 
     public T Actor<T>() where T : class => Host.Engine.Scenes.FindFirst<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " on the location.");
@@ -61,7 +67,7 @@ internal sealed class EventActorsWorld : IDisposable
     {
         Events.Condition("Cond" + name).CanEnter = true;
         Events.Condition("Cond" + name).Notify();
-        var tle = Event(name);
+        var tle = name switch { "Fest" => Fest, "Race" => Race, _ => Event(name) };
         for (var i = 0; i < 60 && tle.CurrentState.Asset.Name != name + "A"; i++) Events.Step();
         Assert.Equal(name + "A", tle.CurrentState.Asset.Name);
         if (tle.CurrentState.Progression?.RewardsPresenter is { } presenter)
@@ -121,9 +127,23 @@ internal sealed class EventActorsWorld : IDisposable
                 + "\", \"_defaultState\": \"events/Test/Default\", \"_states\": [\"events/Test/" + name + "A\"] }");
         }
 
+        // The location's event popups actor and welcome offer name the festival and the race: here they are test events
+        // "Fest" (priority 4, the festival's main popup presenter) and "Race" (priority 2), each active on its own condition.
+        foreach (var (name, id, priority, fields) in new[]
+        {
+            ("Fest", "events/StarFestival/StarFestival", 4, ", \"_mainPopupPresenter\": \"events/StarFestival/StarFestivalMainPopup\""),
+            ("Race", "events/LevelRace/LevelRace", 2, ""),
+        })
+        {
+            EventsWorld.Write(root, "events/Test/Cond" + name, """{ "$type": "TestTLECondition" }""");
+            EventsWorld.Write(root, "events/Test/" + name + "A", "{ \"$type\": \"TLEStateActive\", \"_conditions\": [\"events/Test/Cond" + name + "\"]" + fields + " }");
+            EventsWorld.Write(root, id, "{ \"$type\": \"TLE\", \"_priority\": " + priority + ", \"_analyticsId\": \"" + name.ToLowerInvariant()
+                + "\", \"_defaultState\": \"events/Test/Default\", \"_states\": [\"events/Test/" + name + "A\"] }");
+        }
+
         EventsWorld.Write(root, "events/Test/RewHi", """{ "$type": "TestRewardsPresenter" }""");
         EventsWorld.Write(root, "events/Test/RewLo", """{ "$type": "TestRewardsPresenter", "_pays": false }""");
-        EventsWorld.AddEvents(root, "events/Test/Hi", "events/Test/Lo", "events/Test/Bare");
+        EventsWorld.AddEvents(root, "events/Test/Hi", "events/Test/Lo", "events/Test/Bare", "events/StarFestival/StarFestival", "events/LevelRace/LevelRace");
         var system = Path.Combine(root, "defs", "events", "EventSystem.json");
         File.WriteAllText(system, global::System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system),
             "\"_fallbackRewardsPresentationPopup\": \"[^\"]*\"", "\"_fallbackRewardsPresentationPopup\": \"" + FallbackPath + "\""));

@@ -150,6 +150,8 @@ public class PresentationActorsTests : IDisposable
             empty = root.Child("Empty").Add<FirstPrioTLEActor>();
             listed = root.Child("Listed").Add<FirstPrioTLEActor>(a => a.Tles.Add(world.Events.Asset<TLE>("events/Test/Hi")));
         });
+        queue!.Load();
+        queue.ReCheck(true);
         world.Step(3);
 
         Assert.False(empty!.CanExecute);

@@ -4,7 +4,11 @@ using Halvern.Framework.Conditions;
 
 namespace Brookvane.Modules.TimeLimitedEvents.Activity.Events;
 
-/// <summary>Reached <c>_timeInSeconds</c> after its last trigger, in unscaled engine time (the game's time scale does not change it).</summary>
+/// <summary>
+/// Reached <c>_timeInSeconds</c> after its last trigger, in unscaled engine time (the game's time scale does not change
+/// it). A scene change stops every running tween; a delayed call stopped that way is scheduled again for the time
+/// left, so a trigger made while its scene was still loading is not lost.
+/// </summary>
 public sealed class TimerCondition : ControlledCondition
 {
     [Setting] private float _timeInSeconds;
@@ -12,6 +16,7 @@ public sealed class TimerCondition : ControlledCondition
     private readonly Action _onElapsed;
     private TweenHandle? _timerTween;
     private bool _isReached;
+    private double _dueAt;
 
     public TimerCondition() => _onElapsed = OnElapsed;
 
@@ -26,7 +31,9 @@ public sealed class TimerCondition : ControlledCondition
     {
         Stop();
         _isReached = false;
-        _timerTween = Engine.Tweens.Call(Math.Max(0f, _timeInSeconds), _onElapsed, unscaled: true);
+        var seconds = Math.Max(0f, _timeInSeconds);
+        _dueAt = Engine.Time.UnscaledElapsed + seconds;
+        _timerTween = Engine.Tweens.Call(seconds, _onElapsed, unscaled: true);
     }
 
     public override void ResetCondition()
@@ -36,6 +43,13 @@ public sealed class TimerCondition : ControlledCondition
     }
 
     protected override void OnDestroyed() => Stop();
+
+    protected override void OnFrame(float dt)
+    {
+        if (_timerTween is null || _timerTween.IsRunning) return;
+        // Stopped from outside (a scene change resets the tweens): the rest of the time, again.
+        _timerTween = Engine.Tweens.Call((float)Math.Max(0d, _dueAt - Engine.Time.UnscaledElapsed), _onElapsed, unscaled: true);
+    }
 
     private void Stop()
     {
