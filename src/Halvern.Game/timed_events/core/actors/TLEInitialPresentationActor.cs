@@ -24,9 +24,10 @@ public sealed class TLEInitialPresentationActor : BaseBehaviour, IOrderedActor, 
         get
         {
             var presentation = Delegate;
-            foreach (var pair in _tleSystem!.TLEs)
+            var instances = _tleSystem!.Instances;
+            for (var i = 0; i < instances.Count; i++)
             {
-                if (presentation.IsRewardsPresentationRequired(pair.Value)) return true;
+                if (presentation.IsRewardsPresentationRequired(instances[i])) return true;
             }
 
             return false;

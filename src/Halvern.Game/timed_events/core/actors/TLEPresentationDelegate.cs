@@ -65,9 +65,10 @@ public sealed class TLEPresentationDelegate : IInjectable
     {
         get
         {
-            foreach (var pair in System.TLEs)
+            var instances = System.Instances;
+            for (var i = 0; i < instances.Count; i++)
             {
-                if (IsRewardsPresentationRequired(pair.Value)) return true;
+                if (IsRewardsPresentationRequired(instances[i])) return true;
             }
 
             return false;
@@ -78,9 +79,10 @@ public sealed class TLEPresentationDelegate : IInjectable
     {
         get
         {
-            foreach (var pair in System.TLEs)
+            var instances = System.Instances;
+            for (var i = 0; i < instances.Count; i++)
             {
-                if (pair.Value.PendingPresenters.Count > 0) return true;
+                if (instances[i].PendingPresenters.Count > 0) return true;
             }
 
             return false;
@@ -91,9 +93,10 @@ public sealed class TLEPresentationDelegate : IInjectable
     {
         get
         {
-            foreach (var pair in System.TLEs)
+            var instances = System.Instances;
+            for (var e = 0; e < instances.Count; e++)
             {
-                var pending = pair.Value.PendingPresenters;
+                var pending = instances[e].PendingPresenters;
                 for (var i = 0; i < pending.Count; i++)
                 {
                     if (pending[i].IsValid) return true;

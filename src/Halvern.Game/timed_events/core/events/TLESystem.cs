@@ -22,6 +22,7 @@ namespace Halvern.TimeLimitedEvents;
 public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, IUpdatable, IDisposable
 {
     private readonly Dictionary<TLE, ITLEInstance> _eventsInstances = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ITLEInstance> _instances = new();
     private List<TLE> _events = new();
     private KeyHistoryEntryList _recordsTypesMap = new();
     private Instantiator? _instantiator;
@@ -63,6 +64,9 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
 
     public IReadOnlyDictionary<TLE, ITLEInstance> TLEs => _eventsInstances;
 
+    /// <summary>The instances in the order they were made (descending priority); walked by index, it allocates nothing.</summary>
+    public IReadOnlyList<ITLEInstance> Instances => _instances;
+
     public IReadOnlyDictionary<string, RecordTypeReference> RecordsSynchronizationData => _recordsTypesMap;
 
     internal IReadOnlyList<KeyValuePair<string, RecordTypeReference>> RecordTypes => _recordsTypesMap;
@@ -88,7 +92,12 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
 
         // A stable sort: events of equal priority keep their list order, so runs repeat frame for frame.
         var ordered = sorted.OrderByDescending(e => e.Priority).ToList();
-        foreach (var tle in ordered) _eventsInstances.Add(tle, tle.CreateInstance(_instantiator!));
+        foreach (var tle in ordered)
+        {
+            var instance = tle.CreateInstance(_instantiator!);
+            _eventsInstances.Add(tle, instance);
+            _instances.Add(instance);
+        }
         Inited = true;
         RegisterDrawer();
     }
