@@ -14,7 +14,7 @@ using Halvern.TimeLimitedEvents.States;
 namespace Halvern.TimeLimitedEvents;
 
 /// <summary>
-/// The events' services on the location: the presentation control unlocked while the location is shown, the tabs row at the top left (one card per running event, or the
+/// The events' services on the location: the presentation control unlocked while the location is shown, the tabs row above the level card (one card per running event, or the
 /// placeholder card), and the preloader of StarFestival's popup while the festival is active. The cards are templates
 /// of the "events" bundle.
 /// </summary>
@@ -43,8 +43,8 @@ public static class TLELocationServices
     {
         main.Child(PresentationModeName).Add<Halvern.Location.LoadingScreenAwareModeHandler>(h => h.Mode = assets.Load<Halvern.Controls.GameControlsMode>(LocationModeId));
         var tabs = main.UiChild(TabsName);
-        tabs.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(500, 130), new Vector3(270, -770, 0));
-        tabs.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (16, UiAlignment.MiddleLeft, false, false));
+        tabs.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(500, 130), new Vector3(0, 600, 0));
+        tabs.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (16, UiAlignment.MiddleCenter, false, false));
         tabs.Add<ActiveTleTabsView>(v =>
         {
             v.ParentRoot = tabs;
