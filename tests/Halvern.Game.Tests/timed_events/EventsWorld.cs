@@ -54,7 +54,7 @@ internal sealed class EventsWorld : IDisposable
             before?.Invoke(host);
         };
         var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow,
-            registered: locationPresentation ? null : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
+            registered: locationPresentation ? _ => { } : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
@@ -78,8 +78,8 @@ internal sealed class EventsWorld : IDisposable
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
 
     /// <summary>
-    /// The location built without what presents events by itself (the rewards actors and the mode that unlocks the
-    /// presentation control there), so a test presents exactly when it says, also after a restart.
+    /// The location built without what presents events by itself (the event actors, the festival popup's preloader and
+    /// the mode that unlocks the presentation control there), so a test presents exactly when it says, also after a restart.
     /// </summary>
     public static void WithoutLocationPresentation(HeadlessHost host) =>
         host.Engine.Scenes.Register(Halvern.Location.LocationScene.Path, b =>
@@ -88,7 +88,12 @@ internal sealed class EventsWorld : IDisposable
             foreach (var root in b.Scene.Roots)
             {
                 root.Transform.FindPath(TLELocationServices.PresentationModeName)?.Owner.TurnOn(false);
-                root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName)?.Owner.TurnOn(false);
+                root.Transform.FindPath(TLELocationServices.PreloaderName)?.Owner.TurnOn(false);
+                root.Transform.FindPath(TLELocationServices.TabsName)?.Owner.TurnOn(false);
+                foreach (var actor in new[] { Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName })
+                {
+                    root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + actor)?.Owner.TurnOn(false);
+                }
             }
         });
 
