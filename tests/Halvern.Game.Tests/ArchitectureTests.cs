@@ -154,6 +154,8 @@ public class ArchitectureTests
         new("store", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The location scene puts the events' actors under its actor root and their tabs row on its canvas, from the events' builders.
+        new("location", ["timed_events/core/TLELocationActors", "timed_events/core/TLELocationServices"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.
         new("location", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The repair system waits for a story quest, schedules local notifications through the notifications' contract,
@@ -702,6 +704,16 @@ public class ArchitectureTests
             "timed_events/progression/TLEProgressionPresentersContainer",
             "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams",
             "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
+
+        // The location's event actors and services read what the progression subsystem keeps: the level-attempts
+        // controllers (crowns a win would pay), the failed-attempts counter and the last failure; the shared fallback
+        // rewards popup is the event screen framework's.
+        new("timed_events/core",
+        [
+            "timed_events/progression/ITLELevelAttemptsProgressionControllerInstance",
+            "timed_events/progression/ITLEProgressionControllerInstance", "timed_events/progression/LastLevelFailedStatus",
+            "timed_events/progression/LevelFailedCounter", "timed_events/screens_framework/TLEMultipleProgressionRewardsPopup",
         ]),
 
         // A progression names its widget templates by the widget type they load, the event screen framework's base.

@@ -71,7 +71,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string GlobalFile => File.ReadAllText(Path.Combine(Host.Engine.Storage.PersistentPath, "global.json"));
 
-    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false)
+    public static EconomyWorld Create(string dataFolder, DateTime? utcNow = null, TimeSpan localOffset = default, bool infiniteLives = false, Action<HeadlessHost>? before = null, Action<GlobalBuild>? global = null, bool fakeAttempts = true, Action<Context>? bind = null, Action<string>? editContent = null, bool realEffects = false, bool developmentBuild = false, string[]? arguments = null, bool realPopups = false, Action<HeadlessHost>? registered = null)
     {
         var clock = new ManualClock(utcNow ?? Start, localOffset);
         var content = infiniteLives || editContent is not null ? CopyContent() : null;
@@ -81,6 +81,10 @@ internal sealed class EconomyWorld : IDisposable
         host.App.Version = AppVersion;
         before?.Invoke(host);
         GameStartup.Register(host.Engine);
+        // After the game's own builders, so a test may replace one of them. Unless a test asks otherwise, the location's
+        // event actors stay off: the running events (the festival from level 5, the development events) would present
+        // their rewards on arrival in every world, ahead of the location actors a test looks at.
+        (registered ?? Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation).Invoke(host);
         host.Engine.Assets.Types.RegisterAssembly(typeof(EconomyWorld).Assembly);
         var fakes = new WorldFakes { BindsAttempts = fakeAttempts, Bind = bind, BindsEffects = !realEffects, BindsPopups = !realPopups };
         FakesOf.Add(host.Engine, fakes);

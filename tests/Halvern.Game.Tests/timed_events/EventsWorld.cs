@@ -45,9 +45,16 @@ internal sealed class EventsWorld : IDisposable
 
     public static EventsWorld Create(string dataFolder, DateTime? utcNow = null, bool shipped = false, bool developmentBuild = false,
         Action<HeadlessHost>? before = null, Action<string>? editContent = null, TimeSpan localOffset = default,
-        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false)
+        Action<Halvern.Framework.DI.Context>? bind = null, bool realPopups = false, bool locationPresentation = false)
     {
-        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: before, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
+        // The location's event services name the shipped events, which the test content replaces.
+        Action<HeadlessHost> allow = host =>
+        {
+            if (!shipped) host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, TLESystem.MissingEventError);
+            before?.Invoke(host);
+        };
+        var world = new EventsWorld(EconomyWorld.Create(dataFolder, utcNow ?? Start, localOffset, before: allow,
+            registered: locationPresentation ? _ => { } : WithoutLocationPresentation, developmentBuild: developmentBuild, bind: bind, realPopups: realPopups,
             realEffects: true, editContent: shipped && editContent is null ? null : root =>
             {
                 if (!shipped) WriteTestEvents(root);
@@ -69,6 +76,26 @@ internal sealed class EventsWorld : IDisposable
     ];
 
     public void Step(int frames = 1) => Host.Step(frames, 1 / 60.0);
+
+    /// <summary>
+    /// The location built without what presents events by itself (the event actors, the festival popup's preloader and
+    /// the mode that unlocks the presentation control there), so a test presents exactly when it says, also after a restart.
+    /// </summary>
+    public static void WithoutLocationPresentation(HeadlessHost host) =>
+        host.Engine.Scenes.Register(Halvern.Location.LocationScene.Path, b =>
+        {
+            Halvern.Location.LocationScene.Build(b);
+            foreach (var root in b.Scene.Roots)
+            {
+                root.Transform.FindPath(TLELocationServices.PresentationModeName)?.Owner.TurnOn(false);
+                root.Transform.FindPath(TLELocationServices.PreloaderName)?.Owner.TurnOn(false);
+                root.Transform.FindPath(TLELocationServices.TabsName)?.Owner.TurnOn(false);
+                foreach (var actor in new[] { Halvern.TimeLimitedEvents.Actors.TLELocationActors.RewardsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PopupsName, Halvern.TimeLimitedEvents.Actors.TLELocationActors.PoolName })
+                {
+                    root.Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.ActorRootName + "/" + actor)?.Owner.TurnOn(false);
+                }
+            }
+        });
 
     /// <summary>Runs <paramref name="routine"/> inside the presentation mode, which unlocks the presentation control, as the location's actors do.</summary>
     public void Present(System.Collections.IEnumerator routine)

@@ -9,14 +9,31 @@ using Halvern.TimeLimitedEvents.States;
 
 namespace Halvern.Game.Tests.timed_events;
 
-/// <summary>A progression of fixed stages (each from its lower score limit, with one reward pack) whose score the test sets.</summary>
+/// <summary>
+/// A progression of fixed stages (each from its lower score limit, with one reward pack) whose score the test sets; a
+/// change of stage is reported. The rewards presenter and the small-widget flag are settings; received packs are
+/// marked by the test.
+/// </summary>
 [DataType("TestTLEProgression")]
 public sealed class TestTLEProgression : TLEProgression
 {
     [Setting] private List<int> _stageLimits = new();
     [Setting] private List<ProductPack> _stagePacks = new();
+    [Setting] private TLEProgressionPresenter? _rewardsPresenter = default;
+    [Setting] private bool _hasSmallWidget = default;
 
     public TestInstance? Last { get; private set; }
+
+    /// <summary>One stage per limit, each with its pack.</summary>
+    public List<StageData> Stages
+    {
+        get
+        {
+            var stages = new List<StageData>();
+            for (var i = 0; i < _stageLimits.Count; i++) stages.Add(new StageData(_stageLimits[i], i < _stagePacks.Count ? [_stagePacks[i]] : []));
+            return stages;
+        }
+    }
 
     public override ITLEProgressionInstance CreateInstance(Instantiator instantiator, ITLEInstance tle, ITLEStateInstance state) =>
         Last = new TestInstance(this, state);
@@ -28,13 +45,29 @@ public sealed class TestTLEProgression : TLEProgression
 
         public event Action? ControllerChanged { add { } remove { } }
 
-        public event Action<ITLEProgressionInstance, int, int>? StageChanged { add { } remove { } }
+        private int _score;
+        private List<StageData>? _stages;
+
+        public event Action<ITLEProgressionInstance, int, int>? StageChanged;
+
+        /// <summary>Packs the test marks as received.</summary>
+        public HashSet<ProductPack> Received { get; } = new(ReferenceEqualityComparer.Instance);
 
         public event Action<ITLEProgressionInstance, int>? ScoreChanged { add { } remove { } }
 
         public event Action<ITLEProgressionInstance, ProductPack.Instance>? RewardGiven { add { } remove { } }
 
-        public int Score { get; set; }
+        public int Score
+        {
+            get => _score;
+            set
+            {
+                var previous = CalculateStageIndex(_score);
+                _score = value;
+                var next = CalculateStageIndex(_score);
+                if (previous != next) StageChanged?.Invoke(this, previous, next);
+            }
+        }
 
         public bool IsInited => true;
 
@@ -52,13 +85,13 @@ public sealed class TestTLEProgression : TLEProgression
 
         public IReadOnlyList<ITLEProgressionControllerInstance?> Controllers => [];
 
-        public IReadOnlyList<StageData>? StagesData => null;
+        public IReadOnlyList<StageData>? StagesData => asset._stagePacks.Count == 0 ? null : _stages ??= asset.Stages;
 
         public int CurrentStageIndex => CalculateStageIndex(Score);
 
         public int CurrentLoopIndex => 0;
 
-        public TLEProgressionPresenter? RewardsPresenter => null;
+        public TLEProgressionPresenter? RewardsPresenter => asset._rewardsPresenter;
 
         public int PopupShowCounter { get; set; }
 
@@ -96,7 +129,7 @@ public sealed class TestTLEProgression : TLEProgression
 
         public IReadOnlyDictionary<int, ProductPack> GetFutureRewards(int stageIndex) => new Dictionary<int, ProductPack>();
 
-        public bool IsRewardReceived(ProductPack pack) => false;
+        public bool IsRewardReceived(ProductPack pack) => Received.Contains(pack);
 
         public int GetRequiredScore(int stageIndex) => asset._stageLimits[Math.Clamp(stageIndex, 0, asset._stageLimits.Count - 1)];
 
@@ -114,7 +147,7 @@ public sealed class TestTLEProgression : TLEProgression
 
         public bool HasWidget => false;
 
-        public bool HasSmallWidget => false;
+        public bool HasSmallWidget => asset._hasSmallWidget;
 
         public Halvern.TimeLimitedEvents.UI.TLEProgressionWidget? WidgetPrefab => null;
 

@@ -110,9 +110,11 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
+        Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
+        Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);
         LocationAreasPage.Build(b, main);
         BuildInventory(b, main, b.Root(InventoryScreenRootName));
         BuildOptionsButton(main);

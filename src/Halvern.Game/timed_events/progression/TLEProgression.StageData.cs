@@ -22,6 +22,12 @@ public partial class TLEProgression
 
         public StageData(int requiredScore) => _requiredScore = requiredScore;
 
+        public StageData(int requiredScore, IEnumerable<ProductPack> rewards)
+        {
+            _requiredScore = requiredScore;
+            _rewards = new List<ProductPack>(rewards);
+        }
+
         public int RequiredScore => _requiredScore;
 
         /// <summary>The first pack, or none for a stage without packs.</summary>

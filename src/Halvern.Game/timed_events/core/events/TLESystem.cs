@@ -22,6 +22,7 @@ namespace Halvern.TimeLimitedEvents;
 public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, IUpdatable, IDisposable
 {
     private readonly Dictionary<TLE, ITLEInstance> _eventsInstances = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ITLEInstance> _instances = new();
     private List<TLE> _events = new();
     private KeyHistoryEntryList _recordsTypesMap = new();
     private Instantiator? _instantiator;
@@ -63,6 +64,9 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
 
     public IReadOnlyDictionary<TLE, ITLEInstance> TLEs => _eventsInstances;
 
+    /// <summary>The instances in the order they were made (descending priority); walked by index, it allocates nothing.</summary>
+    public IReadOnlyList<ITLEInstance> Instances => _instances;
+
     public IReadOnlyDictionary<string, RecordTypeReference> RecordsSynchronizationData => _recordsTypesMap;
 
     internal IReadOnlyList<KeyValuePair<string, RecordTypeReference>> RecordTypes => _recordsTypesMap;
@@ -88,7 +92,12 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
 
         // A stable sort: events of equal priority keep their list order, so runs repeat frame for frame.
         var ordered = sorted.OrderByDescending(e => e.Priority).ToList();
-        foreach (var tle in ordered) _eventsInstances.Add(tle, tle.CreateInstance(_instantiator!));
+        foreach (var tle in ordered)
+        {
+            var instance = tle.CreateInstance(_instantiator!);
+            _eventsInstances.Add(tle, instance);
+            _instances.Add(instance);
+        }
         Inited = true;
         RegisterDrawer();
     }
@@ -98,6 +107,13 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
         UnregisterDrawer();
         FinishPresentation();
     }
+
+    /// <summary>The start of the error of a component whose configured event the system does not run.</summary>
+    public const string MissingEventError = "[TLE] The configured event is not one of the event system's events: ";
+
+    /// <summary>One error for a location component configured with an event the system does not run; the component then does nothing.</summary>
+    public static void ReportMissingEvent(string component, string objectName, TLE? tle) =>
+        Halvern.Framework.Logging.Logger.Default.LogError(MissingEventError + (tle?.Id ?? "none") + " (" + component + " on '" + objectName + "'); it does nothing.");
 
     /// <summary>The instance of <paramref name="tle"/>, or none when it is not one of the system's events.</summary>
     public ITLEInstance? TryGetInstance(TLE? tle) => tle is not null && _eventsInstances.TryGetValue(tle, out var instance) ? instance : null;
@@ -131,11 +147,18 @@ public sealed partial class TLESystem : BaseBehaviour, IInitable, IInjectable, I
         _gameControlsSystem.SwitchMode(ref _presentationHandle, EventsPresentationMode);
     }
 
+    /// <summary>Whether the presentation control is unlocked (always, without a control).</summary>
+    public bool IsPresentationControlUnlocked => PresentationControl is null || _gameControlsSystem is null
+        || _gameControlsSystem.IsControlInState(PresentationControl, GameControl.State.Unlocked);
+
+    /// <summary>A new presentation delegate over the configured fallback rewards popup, injected; each caller owns its own.</summary>
+    public Actors.TLEPresentationDelegate CreatePresentationDelegate() =>
+        _instantiator!.InstantiateObject(new Actors.TLEPresentationDelegate(new Halvern.Global.Utils.SceneReference(FallbackRewardsPresentationPopup)));
+
     /// <summary>Completes once the presentation control is unlocked (checked once per frame); at once without a control.</summary>
     public object WaitPresentationAvailable()
     {
-        _presentationAvailable ??= () => PresentationControl is null || _gameControlsSystem is null
-            || _gameControlsSystem.IsControlInState(PresentationControl, GameControl.State.Unlocked);
+        _presentationAvailable ??= () => IsPresentationControlUnlocked;
         return Wait.Until(_presentationAvailable);
     }
 

@@ -1,0 +1,64 @@
+using Brookvane.Modules.TimeLimitedEvents.Activity.Events;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Objects;
+using Halvern.Global.Utils;
+using Halvern.TimeLimitedEvents.Progression.Presenters;
+using Halvern.TimeLimitedEvents.States;
+
+namespace Halvern.TimeLimitedEvents.Actors;
+
+/// <summary>
+/// The event actors under the location's actor root, at their places in the queue's order: the rewards actors right
+/// after the piggy bank's context (the initial actor, then the permanent one), the event popups and the welcome offer
+/// before the pool, and the pool of location popups last. The event popups actor opens StarFestival's or LevelRace's
+/// main popup 30 seconds (unscaled) into a visit or at every third level start, once per event and local day; the
+/// welcome offer follows a lost level while LevelRace is active.
+/// </summary>
+public static class TLELocationActors
+{
+    public const string RewardsName = "TLERewards";
+    public const string PopupsName = "TLE";
+    public const string PoolName = "TLEPopupsPool";
+    public const string EventPopupsName = "EventPopups";
+    public const string WelcomeOfferName = "LevelRaceWelcomeOffer";
+    public const float TimerSeconds = 30f;
+    public const int LevelsEntered = 3;
+    public const string StarFestivalId = "events/StarFestival/StarFestival";
+    public const string LevelRaceId = "events/LevelRace/LevelRace";
+    public const string StarFestivalMainPopupId = "events/StarFestival/StarFestivalMainPopup";
+
+    /// <summary>The name of the piggy bank's actor, after which the rewards actors stand.</summary>
+    public const string AfterRewardsName = Halvern.PiggiBank.PiggyBankLocation.ActorName;
+
+    public static void Build(SceneObject actorRoot, AssetStore assets)
+    {
+        var rewards = actorRoot.Child(RewardsName);
+        rewards.Add<TLEInitialPresentationActor>();
+        rewards.Add<TLEPermanentPresentationActor>();
+        var after = actorRoot.Transform.FindPath(AfterRewardsName);
+        rewards.Transform.Index = after is not null ? after.Index + 1 : 0;
+
+        var popups = actorRoot.Child(PopupsName);
+        var eventPopups = popups.Child(EventPopupsName);
+        var timer = eventPopups.Add<TimerCondition>(c => c.TimeInSeconds = TimerSeconds);
+        var levels = eventPopups.Add<LevelsEnteredCondition>(c => c.LevelsEnteredNeeded = LevelsEntered);
+        eventPopups.Add<Brookvane.Modules.TimeLimitedEvents.Actors.EventPopupsShowingActor>(a =>
+        {
+            a.Conditions = [timer, levels];
+            foreach (var id in new[] { StarFestivalId, LevelRaceId })
+            {
+                if (assets.Load<TLE>(id) is { } tle) a.PriorityList.Add(tle);
+            }
+
+            if (assets.Load<TLEProgressionPresenter>(StarFestivalMainPopupId) is { } main) a.PresentersClosingList.Add(main);
+        });
+        popups.Child(WelcomeOfferName).Add<Brookvane.Modules.TimeLimitedEvents.Actors.WelcomOfferPopupActor>(a =>
+        {
+            a.TleEvent = assets.Load<TLE>(LevelRaceId);
+            a.CompareToState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
+            a.Popup = new SceneReference(EventOfferPopupScene.Path);
+        });
+
+        actorRoot.Child(PoolName).Add<TLEPopupsPoolPresentationActor>();
+    }
+}

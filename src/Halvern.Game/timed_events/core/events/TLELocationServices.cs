@@ -1,0 +1,65 @@
+using System.Numerics;
+using Halvern.AssetBundles;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Text;
+using Halvern.Engine.Ui;
+using Halvern.Global.Utils;
+using Halvern.Localization.Localizators;
+using Halvern.TimeLimitedEvents.States;
+
+namespace Halvern.TimeLimitedEvents;
+
+/// <summary>
+/// The events' services on the location: the presentation control unlocked while the location is shown, the tabs row above the level card (one card per running event, or the
+/// placeholder card). The cards are templates
+/// of the "events" bundle.
+/// </summary>
+public static class TLELocationServices
+{
+    public const string TabsName = "EventTabs";
+    public const string PreloaderName = "EventScenesPreloader";
+    public const string PresentationModeName = "EventsPresentationAvailable";
+
+    /// <summary>Unlocks the events' presentation control while the location is shown (not behind a loading screen).</summary>
+    public const string LocationModeId = "events/EventsLocationMode";
+    public const string TabsMapId = "events/location/EventTabs";
+    public const string PlaceholderPath = "tabs/Placeholder";
+    public const string StarFestivalTabPath = "tabs/StarFestival";
+    public const string LevelRaceTabPath = "tabs/LevelRace";
+    public const string StarFestivalActiveId = "events/StarFestival/StarFestivalActive";
+    public const string PlaceholderKey = "events/tabs/placeholder";
+    public const string StarFestivalKey = "events/tabs/star_festival";
+    public const string LevelRaceKey = "events/tabs/level_race";
+
+    private const string Bundle = "events";
+    private static readonly Vector2 CardSize = new(230, 120);
+    private static readonly Rgba Ink = new(1f, 0.97f, 0.9f);
+
+    public static void Build(SceneObject main, AssetStore assets)
+    {
+        main.Child(PresentationModeName).Add<Halvern.Location.LoadingScreenAwareModeHandler>(h => h.Mode = assets.Load<Halvern.Controls.GameControlsMode>(LocationModeId));
+    }
+
+    [TemplateBuilder(Bundle + "/" + PlaceholderPath, UiRoot = true)]
+    public static void BuildPlaceholder(TemplateBuild t) => Card(t, new Rgba(0.35f, 0.35f, 0.42f, 0.85f), PlaceholderKey);
+
+    [TemplateBuilder(Bundle + "/" + StarFestivalTabPath, UiRoot = true)]
+    public static void BuildStarFestival(TemplateBuild t) => Card(t, new Rgba(0.93f, 0.62f, 0.18f), StarFestivalKey);
+
+    [TemplateBuilder(Bundle + "/" + LevelRaceTabPath, UiRoot = true)]
+    public static void BuildLevelRace(TemplateBuild t) => Card(t, new Rgba(0.25f, 0.55f, 0.85f), LevelRaceKey);
+
+    private static void Card(TemplateBuild t, Rgba colour, string textKey)
+    {
+        t.Root.Rect!.SetSize(CardSize);
+        t.Root.Add<UiImage>(i => i.Colour = colour);
+        var label = t.Root.UiChild("Label");
+        label.Rect!.Fill();
+        var text = label.Add<UiText>(x => (x.Size, x.Align, x.VAlign, x.Colour, x.Text) = (40, TextAlign.Center, TextVAlign.Middle, Ink, ""));
+        label.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, textKey));
+    }
+}
