@@ -1,12 +1,15 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Framework;
 using Halvern.Inventory;
+using Halvern.Levels;
 
 namespace Halvern.App;
 
 /// <summary>
 /// The rating and feedback settings: the one-time reward for answering with its popup header key, and when the game
-/// offers the feedback popup by itself (stars, the first trigger level and the level step, the back-off in days).
+/// offers the feedback popup by itself (its game place and level pack, stars, the first trigger level and the level
+/// step, the back-off after each answer).
 /// </summary>
 [DataType("UserFeedbackSettings")]
 public sealed class UserFeedbackSettings : DataAsset
@@ -16,14 +19,22 @@ public sealed class UserFeedbackSettings : DataAsset
 
     [Setting] private List<Reward> _rewards = [];
     [Setting] private string _popupHeader = "";
+    [Setting] private GamePlace _gamePlace = GamePlace.Location;
+    [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset = null;
     [Setting] private int _minStarsTreshold = 20;
     [Setting] private int _firstTriggerLevelIndex = 6;
     [Setting] private int _levelIncrementation = 20;
-    [Setting] private List<double> _suspendIntervalDays = [7, 14, 60];
+    [Setting] private List<TimeSpan> _suspendIntervals = [TimeSpan.FromDays(7), TimeSpan.FromDays(14), TimeSpan.FromDays(60)];
 
     public IReadOnlyList<Reward> Rewards => _rewards;
 
     public string PopupHeader => _popupHeader;
+
+    /// <summary>Where the automatic offers are reported from.</summary>
+    public GamePlace GamePlace => _gamePlace;
+
+    /// <summary>The level pack whose current level counts for the offer by levels.</summary>
+    public LevelPackControllerTypeAsset? LevelPackControllerTypeAsset => _levelPackControllerTypeAsset;
 
     public int MinStarsTreshold => _minStarsTreshold;
 
@@ -32,5 +43,5 @@ public sealed class UserFeedbackSettings : DataAsset
     public int LevelIncrementation => _levelIncrementation;
 
     /// <summary>The waits after each answer, in order; the last one repeats.</summary>
-    public IReadOnlyList<TimeSpan> SuspendIntervals => [.. _suspendIntervalDays.Select(TimeSpan.FromDays)];
+    public IReadOnlyList<TimeSpan> SuspendIntervals => _suspendIntervals;
 }

@@ -41,6 +41,7 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
     private bool _isGameRated;
     private string _ratedAppVersion = "";
     private GamePlace _gamePlace;
+    private bool _isResetPending;
 
     public UserFeedbackSystem() => _onSaveLoaded = OnSaveLoaded;
 
@@ -112,6 +113,17 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
         }
 
         _popupQueue.Enqueue(_userFeedBackPopup, CreateArgs(onFeedback));
+    }
+
+    /// <summary>
+    /// True once after a reset: for a listener of a scene that loads later than the reset (the automatic offer of the
+    /// location), which would otherwise never hear it.
+    /// </summary>
+    public bool TakePendingReset()
+    {
+        var pending = _isResetPending;
+        _isResetPending = false;
+        return pending;
     }
 
     public BaseAsyncProcess PreloadFeedbackPopup() =>
@@ -189,6 +201,7 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
     {
         if (!_isGameRated || _ratedAppVersion == Engine.App.Version) return;
         _isGameRated = false;
+        _isResetPending = true;
         Reseted?.Invoke();
     }
 }
