@@ -48,11 +48,11 @@ public sealed class UserFeedbackRewardsController : BaseBehaviour, ISynchronizab
     public bool IsRewardTaken => _isTaken;
 
     /// <summary>The instances of the reward's definitions; none once taken.</summary>
-    public IReadOnlyList<Reward.Instance> Rewards
+    public ICollection<Reward.Instance> Rewards
     {
         get
         {
-            if (_isTaken || _rewardInstances is null) return [];
+            if (_isTaken || _rewardInstances is null) return new List<Reward.Instance>();
             var instances = new List<Reward.Instance>(_rewards.Count);
             foreach (var reward in _rewards) instances.Add(_rewardInstances.GetInstance(reward));
             return instances;
@@ -104,7 +104,7 @@ public sealed class UserFeedbackRewardsController : BaseBehaviour, ISynchronizab
         var rewards = Rewards;
         var args = new RewardsPopup.Args
         {
-            Rewards = [.. rewards],
+            Rewards = rewards,
             Header = _localization?.Localize(_popupHeader, this) ?? _popupHeader,
         };
         var taken = false;
@@ -121,7 +121,7 @@ public sealed class UserFeedbackRewardsController : BaseBehaviour, ISynchronizab
         _popupQueue.Enqueue(_rewardsPopup, args);
     }
 
-    private void TakeRewards(IReadOnlyList<Reward.Instance> rewards)
+    private void TakeRewards(ICollection<Reward.Instance> rewards)
     {
         if (_instantiator is not null)
         {

@@ -196,6 +196,50 @@ public sealed class UserFeedbackSystemTests : IDisposable
         Assert.Equal(ratedVersion, Feedback(world).RatedAppVersion);
     }
 
+    private sealed class RewardsRecorder : Halvern.Framework.Lifetime.BaseBehaviour, Halvern.UI.IPresenter<ICollection<Halvern.Inventory.Reward.Instance>>
+    {
+        public List<int> Counts { get; } = [];
+
+        public void Initialize(ICollection<Halvern.Inventory.Reward.Instance> model) => Counts.Add(model.Count);
+    }
+
+    /// <summary>
+    /// The settings' rate button opens the popup over the others (which come back) at "options", through one context
+    /// for every click; the rewards' hub shows the one reward until it is taken, then none.
+    /// </summary>
+    [Fact]
+    public void TheRateButtonShowsThePopupThroughOneContextAndTheRewardsHubEmptiesOnceTaken()
+    {
+        using var world = Start();
+        var main = world.LoadScene("FeedbackControls", new Halvern.Game.Tests.tutorials.FakeTutorialSystem(), m =>
+        {
+            var page = m.UiChild("Page");
+            UserFeedbackControls.AddRateButton(page);
+            var rewards = m.Child("Rewards");
+            rewards.Add<Halvern.UI.PresenterHub>();
+            rewards.Add<RewardsRecorder>();
+            rewards.Add<UserFeedbackRewardsPresenterInitializer>();
+        }).Roots.Single(r => r.Name == "Main");
+        var button = main.Transform.FindPath("Page/" + UserFeedbackControls.RateButtonName)!.Owner;
+        var rewardsObject = main.Transform.FindPath("Rewards")!.Owner;
+        Assert.Equal([1], rewardsObject.Get<RewardsRecorder>()!.Counts);
+
+        button.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        button.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+
+        var shows = world.Popups.Shows.Where(s => s.Scene.AssetPath == GeneralPopupScenes.UserFeedbackPath).ToList();
+        Assert.Equal(2, shows.Count);
+        Assert.All(shows, s => Assert.True(s.CloseOtherPopups && s.RestoreOtherPopups));
+        Assert.Equal(1, world.Popups.ContextsMade);
+        Assert.Equal(GamePlace.Options, Feedback(world).GamePlace);
+
+        ((UserFeedbackPopup.Args)shows[0].Args!).ResultCallback!(UserFeedbackResult.Unhappy);
+        ((RewardsPopup.Args)_queue.Queued.Single(q => q.Args is RewardsPopup.Args).Args!).RewardsTakenCallback!();
+        rewardsObject.TurnOn(false);
+        rewardsObject.TurnOn(true);
+        Assert.Equal([1, 0], rewardsObject.Get<RewardsRecorder>()!.Counts);
+    }
+
     private void Seed(string feedback, string rewards)
     {
         using (var first = Start()) first.Save();
