@@ -69,7 +69,8 @@ public sealed class UserReportOperation : EngineOperation
 
     public bool IsSuccessful => IsDone && ErrorCode is null;
 
-    internal void Complete(string? errorCode, UserReport? report)
+    /// <summary>Ends the step; a client of another assembly answers through it too.</summary>
+    public void Complete(string? errorCode, UserReport? report)
     {
         ErrorCode = errorCode;
         Report = report;

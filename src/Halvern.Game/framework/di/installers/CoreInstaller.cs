@@ -104,6 +104,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
         context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
+        context.BindSceneComponent<Halvern.App.EngineReportSystem>();   // the user-reporting client, fed by the log
+        context.BindSceneComponent<Halvern.App.ISupportSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<Halvern.Localization.LocalizationSystem>();
         context.BindFromResolve<Halvern.Localization.ILocalizationSystem, Halvern.Localization.LocalizationSystem>();
