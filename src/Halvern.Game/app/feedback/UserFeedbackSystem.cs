@@ -169,9 +169,10 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
         switch (result)
         {
             case UserFeedbackResult.Unhappy:
+                // Hidden first: a conversation that parks the open popups would otherwise bring the question back.
+                HidePopup();
                 if (_supportSystem is null) Engine.Log.Error("[UserFeedback] No support system is bound; the support conversation is not opened.");
                 else _supportSystem.ShowConversation();
-                HidePopup();
                 break;
             case UserFeedbackResult.Happy:
                 RateOrOpenStorePage();
