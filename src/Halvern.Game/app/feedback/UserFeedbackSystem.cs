@@ -25,6 +25,9 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
 {
     public const string SaveId = "UserFeedbackSystem";
 
+    // Frames an unhappy answer waits for the question to leave the stack before the conversation opens anyway.
+    private const int QuestionLeaveFrames = 300;
+
     [Setting] private SceneReference _userFeedBackPopup = new();
     [Setting] private SceneReference _missingConnectionPopup = new();
     [Setting] private PopupArgs? _missingConnectionArgs;
@@ -169,10 +172,10 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
         switch (result)
         {
             case UserFeedbackResult.Unhappy:
-                // Hidden first: a conversation that parks the open popups would otherwise bring the question back.
-                HidePopup();
+                // The conversation opens once the question has hidden: one that parks the open popups would otherwise bring it back.
                 if (_supportSystem is null) Engine.Log.Error("[UserFeedback] No support system is bound; the support conversation is not opened.");
-                else _supportSystem.ShowConversation();
+                HidePopup();
+                if (_supportSystem is not null) StartRoutine(ShowingConversationAfterQuestion(_supportSystem));
                 break;
             case UserFeedbackResult.Happy:
                 RateOrOpenStorePage();
@@ -185,6 +188,13 @@ public sealed class UserFeedbackSystem : BaseBehaviour, ISynchronizable, IInitab
     }
 
     private void HidePopup() => _popupSystem?.Hide(_userFeedBackPopup);
+
+    // Waits (a few seconds at most) until the question has left the popup stack, then opens the conversation.
+    private System.Collections.IEnumerator ShowingConversationAfterQuestion(ISupportSystem support)
+    {
+        for (var frame = 0; frame < QuestionLeaveFrames && _popupSystem?.GetPopup(_userFeedBackPopup) is not null; frame++) yield return null;
+        support.ShowConversation();
+    }
 
     private void Send(BaseCustomEvent analyticsEvent)
     {

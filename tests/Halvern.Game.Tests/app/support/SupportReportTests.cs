@@ -168,6 +168,28 @@ public sealed class SupportReportTests
         Assert.True(popup.IsShown);
     }
 
+    /// <summary>An unhappy answer to the feedback question opens the report; once the report closes, the question does not come back.</summary>
+    [Fact]
+    public void AnUnhappyAnswerOpensTheReportAndTheQuestionStaysClosedAfterIt()
+    {
+        var (world, system) = Start();
+        using var _ = world;
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var feedbackScene = new SceneReference(GeneralPopupScenes.UserFeedbackPath);
+        global.Resolve<UserFeedbackSystem>().ShowFeedbackPopup(Popups(world).CreateShowContext(false, false), Halvern.Framework.GamePlace.Options);
+        world.Host.RunUntil(() => Popups(world).GetPopup(feedbackScene) is { IsShown: true }, 120);
+
+        ((UserFeedbackPopup)Popups(world).GetPopup(feedbackScene)!).UnhappyButton!.Click();
+        var reportScene = new SceneReference(SupportReportPopupScene.Path);
+        world.Host.RunUntil(() => Popups(world).GetPopup(reportScene) is { IsShown: true }, 120);
+        Popups(world).GetPopup(reportScene)!.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => Popups(world).GetPopup(reportScene) is null, 120);
+        world.Host.Step(30);
+
+        var back = Popups(world).GetPopup(feedbackScene) as Popup;
+        Assert.True(back is null || back.IsHidden, "feedback popup state " + back?.CurrentState + " stack " + string.Join(",", Popups(world).Stack.Select(p => p.SceneReference.Name)));
+    }
+
     /// <summary>The metadata's defaults: "Unknown" and "0.0" when the client gives neither.</summary>
     [Fact]
     public void ADimensionWithoutPlatformOrVersionUsesTheDefaults()
