@@ -26,7 +26,11 @@ public sealed class RaylibInput : IInputSource
     {
         PollPointers(input);
         var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.QueueWheel(wheel);
+        if (wheel != 0)
+        {
+            var mouse = RL.GetMousePosition();
+            input.QueueWheel(wheel, new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
+        }
         PollKeys(input);
         PollChars(input);
     }

@@ -168,6 +168,8 @@ public class ArchitectureTests
         new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
         // The location scene adds the rating prompt's installer and actor from the prompt's builder.
         new("location", ["quests/RateUsLocation"]),
+        // The location scene adds the automatic feedback offer's installer, system and actor from the offer's builder.
+        new("location", ["app/UserFeedbackLocation"]),
         // The story's quest drawer goes on the developer panel, through the panel's contract.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.
@@ -955,6 +957,8 @@ public class ArchitectureTests
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
+        // The options popup's settings page carries the feedback question's rate button, from the feedback's builder.
+        new("popups", ["app/UserFeedbackControls"]),
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
         // A popup's closing can enter the decoration mode: it starts the location's decoration customisation activator.

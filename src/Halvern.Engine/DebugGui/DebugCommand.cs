@@ -8,11 +8,15 @@ public enum DebugCommandKind
     Text = 1,
     Button = 2,
     TextField = 3,
+    Scroll = 4,
+    Frame = 5,
+    Area = 6,
 }
 
 /// <summary>
 /// One control drawn this frame, in drawing order: its kind, the panel id or the control's text (a text field's shown
 /// text), its rectangle in screen pixels (origin bottom-left), for a button whether it was pressed in this frame and
-/// for a text field whether it has the keyboard focus, and a text field's id.
+/// for a text field or an editable area whether it has the keyboard focus (for a scroll view and for any control
+/// inside <see cref="DebugGuiSystem.Greyed"/>, false), and a text field's or an area's id.
 /// </summary>
 public readonly record struct DebugCommand(DebugCommandKind Kind, string Label, FloatRect Rect, bool Pressed, string? Id = null);

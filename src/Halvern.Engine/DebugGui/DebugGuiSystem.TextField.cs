@@ -40,7 +40,13 @@ public sealed partial class DebugGuiSystem
         var result = value;
         var focused = string.Equals(_focusedField, id, StringComparison.Ordinal);
         var ended = false;
-        if (TakeSubmit(id) is { } submitted)
+        if (_greyed > 0)
+        {
+            if (focused) DropFocus();
+            focused = false;
+            if (TakeSubmit(id) is not null) _engine.Log.Warning($"[DebugGui] Debug text field '{id}' is greyed; the text is ignored.");
+        }
+        else if (TakeSubmit(id) is { } submitted)
         {
             ended = true;
             result = submitted;
@@ -64,7 +70,7 @@ public sealed partial class DebugGuiSystem
         var shown = focused ? _focusedText : result;
         var cached = Layout(shown, style);
         var rect = Place(SizeOf(cached, style));
-        if (!focused && !ended && TakeClick(rect))
+        if (!focused && !ended && _greyed == 0 && TakeClick(rect))
         {
             _focusedField = id;
             _focusedText = value;

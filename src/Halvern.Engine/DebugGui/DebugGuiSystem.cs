@@ -31,7 +31,11 @@ public sealed partial class DebugGuiSystem
     private readonly Dictionary<int, Vector2> _ownedPointers = [];
     private readonly List<(Vector2 Press, Vector2 Lift)> _clicks = [];
     private readonly List<CachedText> _texts = [];
+    private readonly List<FloatRect> _clips = new(4);
+    private readonly List<float> _stretchUsed = [];
     private int _textSlot;
+    private int _stretchSlot;
+    private int _greyed;
     private bool _inPanel;
     private bool _running;
 
@@ -43,6 +47,17 @@ public sealed partial class DebugGuiSystem
         public float Width;
         public float Height;
         public int Count;
+
+        // The space the group may fill along each axis (0: unknown), for a stretch.
+        public float AvailableWidth;
+        public float AvailableHeight;
+        public int StretchSlot;
+        public float StretchGap;
+
+        // A frame's background slot in the draw list and its padding (no frame: -1).
+        public int FrameDraw;
+        public int FrameCommand;
+        public float FramePad;
     }
 
     private sealed class CachedText
@@ -121,7 +136,8 @@ public sealed partial class DebugGuiSystem
         _draw.Add(default);
         _inPanel = true;
         _groups.Clear();
-        _groups.Add(new Group { X = rect.X + pad, Top = top - pad });
+        _groups.Add(NewGroup(false, rect.X + pad, top - pad,
+            rect.Width > 0 ? Math.Max(0, rect.Width - 2 * pad) : 0, rect.Height > 0 ? Math.Max(0, rect.Height - 2 * pad) : 0));
         Group content;
         try
         {
@@ -129,8 +145,11 @@ public sealed partial class DebugGuiSystem
         }
         finally
         {
+            while (_groups.Count > 1) EndGroup(_groups.Count - 1);
             content = _groups[0];
+            EndStretch(ref content);
             _groups.Clear();
+            _clips.Clear();
             _inPanel = false;
         }
         var width = rect.Width > 0 ? rect.Width : content.Width + 2 * pad;
@@ -142,7 +161,7 @@ public sealed partial class DebugGuiSystem
         if (rect.Width > 0 || rect.Height > 0)
         {
             var span = CollectionsMarshal.AsSpan(_draw);
-            for (var i = drawIndex + 1; i < span.Length; i++) span[i].ClipRect = panel;
+            for (var i = drawIndex + 1; i < span.Length; i++) span[i].ClipRect = span[i].ClipRect is { } inner ? Intersect(inner, panel) : panel;
         }
         _panels.Add(panel);
         return panel;
@@ -179,7 +198,7 @@ public sealed partial class DebugGuiSystem
         style ??= DebugStyle.Button;
         var cached = Layout(label, style);
         var rect = Place(SizeOf(cached, style));
-        var pressed = TakeClick(rect) | TakeNamedPress(label);
+        var pressed = _greyed > 0 ? IgnoreGreyedPress(label, rect) : TakeClick(rect) | TakeNamedPress(label);
         _commands.Add(new DebugCommand(DebugCommandKind.Button, label, rect, pressed));
         var background = pressed ? Rgba.Lerp(style.Background, Rgba.White, 0.4f) : style.Background;
         Emit(rect, cached, style, background);
@@ -195,6 +214,63 @@ public sealed partial class DebugGuiSystem
         return Outer(inner, style);
     }
 
+    /// <summary>
+    /// Controls drawn until the scope is disposed are shown dimmed and ignore presses: clicks, <see cref="Press"/>
+    /// (warned) and the keyboard focus of fields and areas. Scopes nest.
+    /// </summary>
+    public DebugGreyedScope Greyed()
+    {
+        ThrowIfNotDrawing();
+        _greyed++;
+        return new DebugGreyedScope(this);
+    }
+
+    internal void EndGreyed()
+    {
+        if (_greyed > 0) _greyed--;
+    }
+
+    /// <summary>
+    /// A column on a background box, open until the scope is disposed: its controls sit inside the style's padding
+    /// (<see cref="DebugStyle.Frame"/> unless given).
+    /// </summary>
+    public DebugLayoutScope Frame(DebugStyle? style = null)
+    {
+        style ??= DebugStyle.Frame;
+        ref var parent = ref CurrentGroup();
+        var origin = NextOrigin(ref parent);
+        var pad = style.Padding * Scale;
+        var (width, height) = ChildAvailable(ref parent);
+        var group = NewGroup(false, origin.X + pad, origin.Y - pad, Math.Max(0, width - 2 * pad), Math.Max(0, height - 2 * pad));
+        group.FramePad = pad;
+        group.FrameDraw = _draw.Count;
+        _draw.Add(RectCommand(default, style.Background, null, GreyAlpha));
+        group.FrameCommand = _commands.Count;
+        _commands.Add(default);
+        _groups.Add(group);
+        return new DebugLayoutScope(this, _groups.Count - 1);
+    }
+
+    /// <summary>
+    /// Flexible space along the current column or row: it takes what the group's known size (a fixed-size panel's, a
+    /// frame's or a row's inside them) leaves after the group's other controls, as measured in the previous frame, so
+    /// the controls after it move to the far end. Where the size is unknown it takes nothing. One per group.
+    /// </summary>
+    public void Stretch()
+    {
+        ThrowIfNotDrawing();
+        ref var g = ref CurrentGroup();
+        if (g.StretchSlot >= 0) return;
+        var slot = _stretchSlot++;
+        if (slot == _stretchUsed.Count) _stretchUsed.Add(float.PositiveInfinity);
+        var available = g.Horizontal ? g.AvailableWidth : g.AvailableHeight;
+        var gap = available > 0 ? Math.Max(0, available - _stretchUsed[slot]) : 0f;
+        g.StretchSlot = slot;
+        g.StretchGap = gap;
+        if (g.Horizontal) g.Width += gap;
+        else g.Height += gap;
+    }
+
     // ---------------------------------------------------------------- the phase
 
     /// <summary>The draw phase's part: the drawers of this frame, then the presses nothing took are warned about.</summary>
@@ -204,6 +280,8 @@ public sealed partial class DebugGuiSystem
         _draw.Clear();
         _panels.Clear();
         _textSlot = 0;
+        _stretchSlot = 0;
+        _greyed = 0;
         _presses.Clear();
         _presses.AddRange(_queuedPresses);
         _queuedPresses.Clear();
@@ -273,9 +351,23 @@ public sealed partial class DebugGuiSystem
         for (var i = 0; i < _clicks.Count; i++)
         {
             if (!rect.Contains(_clicks[i].Press) || !rect.Contains(_clicks[i].Lift)) continue;
+            // Inside a scroll view only the visible part of a control is pressed.
+            if (_clips.Count > 0 && !_clips[^1].Contains(_clicks[i].Press)) continue;
             _clicks.RemoveAt(i);
             return true;
         }
+        return false;
+    }
+
+    // A greyed control takes no click, and a press by name is used up with a warning.
+    private bool IgnoreGreyedPress(string label, FloatRect rect)
+    {
+        if (TakeNamedPress(label)) _engine.Log.Warning($"[DebugGui] Debug button '{label}' is greyed; the press is ignored.");
+        for (var i = _clicks.Count - 1; i >= 0; i--)
+        {
+            if (rect.Contains(_clicks[i].Press) && rect.Contains(_clicks[i].Lift)) _clicks.RemoveAt(i);
+        }
+
         return false;
     }
 
@@ -297,9 +389,34 @@ public sealed partial class DebugGuiSystem
 
     private DebugLayoutScope BeginGroup(bool horizontal)
     {
-        var origin = NextOrigin(ref CurrentGroup());
-        _groups.Add(new Group { Horizontal = horizontal, X = origin.X, Top = origin.Y });
+        ref var parent = ref CurrentGroup();
+        var origin = NextOrigin(ref parent);
+        var (width, height) = ChildAvailable(ref parent);
+        _groups.Add(NewGroup(horizontal, origin.X, origin.Y, width, height));
         return new DebugLayoutScope(this, _groups.Count - 1);
+    }
+
+    private static Group NewGroup(bool horizontal, float x, float top, float availableWidth, float availableHeight) => new()
+    {
+        Horizontal = horizontal,
+        X = x,
+        Top = top,
+        AvailableWidth = availableWidth,
+        AvailableHeight = availableHeight,
+        StretchSlot = -1,
+        FrameDraw = -1,
+        FrameCommand = -1,
+    };
+
+    // A child knows the parent's size across the parent's direction; along it, the rest is unknown.
+    private static (float Width, float Height) ChildAvailable(ref Group parent) =>
+        parent.Horizontal ? (0f, parent.AvailableHeight) : (parent.AvailableWidth, 0f);
+
+    // Remembers what the group's other controls took, for the next frame's stretch.
+    private void EndStretch(ref Group g)
+    {
+        if (g.StretchSlot < 0) return;
+        _stretchUsed[g.StretchSlot] = (g.Horizontal ? g.Width : g.Height) - g.StretchGap;
     }
 
     /// <summary>Closes the group opened at <paramref name="depth"/> (and any left open inside it); its extent takes a place in its parent.</summary>
@@ -309,7 +426,18 @@ public sealed partial class DebugGuiSystem
         while (_groups.Count > depth + 1) EndGroup(_groups.Count - 1);
         var g = _groups[depth];
         _groups.RemoveAt(depth);
-        Place(new Vector2(g.Width, g.Height));
+        EndStretch(ref g);
+        if (g.FrameDraw < 0)
+        {
+            Place(new Vector2(g.Width, g.Height));
+            return;
+        }
+
+        var rect = Place(new Vector2(g.Width + 2 * g.FramePad, g.Height + 2 * g.FramePad));
+        var span = CollectionsMarshal.AsSpan(_draw);
+        span[g.FrameDraw].World = Matrix4x4.CreateTranslation(rect.Center.X, rect.Center.Y, 0);
+        span[g.FrameDraw].Size = rect.Size;
+        _commands[g.FrameCommand] = new DebugCommand(DebugCommandKind.Frame, "", rect, false);
     }
 
     // Top-left corner of the next control of the group.
@@ -401,7 +529,7 @@ public sealed partial class DebugGuiSystem
 
     private void Emit(FloatRect rect, CachedText cached, DebugStyle style, Rgba background)
     {
-        if (background.A > 0) _draw.Add(RectCommand(rect, background, null));
+        if (background.A > 0) _draw.Add(RectCommand(rect, background, null, GreyAlpha));
         var pad = style.Padding * Scale;
         var layout = cached.Layout;
         _draw.Add(new DrawCommand
@@ -415,20 +543,32 @@ public sealed partial class DebugGuiSystem
             Layout = layout,
             GlyphCount = layout.Characters.Count,
             Font = layout.Font,
-            GroupAlpha = 1f,
+            GroupAlpha = GreyAlpha,
             IsUi = true,
             Shader = Shaders.UiDefault,
         });
     }
 
-    private static DrawCommand RectCommand(FloatRect rect, Rgba colour, FloatRect? clip) => new()
+    // Greyed controls draw at this share of their opacity.
+    private float GreyAlpha => _greyed > 0 ? 0.45f : 1f;
+
+    private static FloatRect Intersect(FloatRect a, FloatRect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.X + a.Width, b.X + b.Width);
+        var top = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new FloatRect(x, y, Math.Max(0, right - x), Math.Max(0, top - y));
+    }
+
+    private static DrawCommand RectCommand(FloatRect rect, Rgba colour, FloatRect? clip, float alpha = 1f) => new()
     {
         Kind = DrawKind.Rect,
         World = Matrix4x4.CreateTranslation(rect.Center.X, rect.Center.Y, 0),
         Size = rect.Size,
         Colour = colour,
         Filled = true,
-        GroupAlpha = 1f,
+        GroupAlpha = alpha,
         Shader = Shaders.SpriteDefault,
         ClipRect = clip,
     };

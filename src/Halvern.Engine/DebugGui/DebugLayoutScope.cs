@@ -14,3 +14,13 @@ public readonly struct DebugLayoutScope : IDisposable
 
     public void Dispose() => _gui?.EndGroup(_depth);
 }
+
+/// <summary>The greyed part of a debug panel, open until disposed.</summary>
+public readonly struct DebugGreyedScope : IDisposable
+{
+    private readonly DebugGuiSystem? _gui;
+
+    internal DebugGreyedScope(DebugGuiSystem gui) => _gui = gui;
+
+    public void Dispose() => _gui?.EndGreyed();
+}

@@ -42,6 +42,15 @@ public sealed record DebugStyle
     /// <summary>A text field: a fixed width, so that an empty one can still be clicked; typed tags are shown as written.</summary>
     public static DebugStyle TextField { get; } = new() { Padding = 6f, FixedWidth = 80f, RichText = false, Background = new Rgba(0.12f, 0.12f, 0.16f, 0.95f) };
 
+    /// <summary>A frame's box and the padding around its controls.</summary>
+    public static DebugStyle Frame { get; } = new() { Padding = 6f, Background = new Rgba(0.18f, 0.18f, 0.24f, 0.9f) };
+
+    /// <summary>A multi-line text area: wrapped at its fixed width, from the top-left, tags shown as written.</summary>
+    public static DebugStyle Area { get; } = new() { Padding = 6f, FixedWidth = 400f, Wrap = true, Alignment = DebugAlignment.UpperLeft, RichText = false, Background = new Rgba(0.12f, 0.12f, 0.16f, 0.95f) };
+
+    /// <summary>A scroll view's bar (its background) and thumb (its text colour); the bar's width is <see cref="DebugGuiSystem.ScrollBarWidth"/>.</summary>
+    public static DebugStyle ScrollBar { get; } = new() { Padding = 0f, TextColour = new Rgba(0.6f, 0.65f, 0.75f, 1f), Background = new Rgba(0.15f, 0.15f, 0.2f, 0.9f) };
+
     /// <summary>A panel's background and the padding around its content.</summary>
     public static DebugStyle Panel { get; } = new() { Padding = 8f, Background = new Rgba(0.05f, 0.05f, 0.08f, 0.85f) };
 }

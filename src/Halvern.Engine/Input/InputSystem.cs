@@ -78,6 +78,9 @@ public sealed class InputSystem
     /// <summary>Wheel notches of this frame (one notch = 1; positive away from the user).</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>Where the mouse was when the wheel last turned (the last pointer position when the source did not say).</summary>
+    public Vector2 WheelPosition { get; private set; }
+
     public IReadOnlyList<char> TypedCharacters => _typed;
 
     public event Action<IReadOnlyList<Pointer>>? PointersPressed;
@@ -101,7 +104,10 @@ public sealed class InputSystem
 
     public void QueueKey(Key key, bool down) => _queue.Enqueue(new RawEvent(down ? RawKind.KeyDown : RawKind.KeyUp, 0, default, key, 0, '\0'));
 
-    public void QueueWheel(float notches) => _queue.Enqueue(new RawEvent(RawKind.Wheel, 0, default, Key.None, notches, '\0'));
+    public void QueueWheel(float notches) => _queue.Enqueue(new RawEvent(RawKind.Wheel, 0, new Vector2(float.NaN), Key.None, notches, '\0'));
+
+    /// <summary>Wheel notches turned with the mouse at <paramref name="screen"/> (it need not be pressed).</summary>
+    public void QueueWheel(float notches, Vector2 screen) => _queue.Enqueue(new RawEvent(RawKind.Wheel, 0, screen, Key.None, notches, '\0'));
 
     public void QueueChar(char c) => _queue.Enqueue(new RawEvent(RawKind.Char, 0, default, Key.None, 0, c));
 
@@ -189,6 +195,7 @@ public sealed class InputSystem
                     break;
                 case RawKind.Wheel:
                     Wheel += e.Value;
+                    WheelPosition = float.IsNaN(e.Position.X) ? LastPointerPosition : e.Position;
                     break;
                 case RawKind.Char:
                     _typed.Add(e.Char);

@@ -35,6 +35,10 @@ public sealed class EngineServices
         var mail = new LocalMailComposer(engine);
         LocalMail = mail;
         Mail = mail;
+        var reports = new LocalUserReports(engine, Simulation);
+        _pumps.Add(reports.Pump);
+        LocalUserReports = reports;
+        UserReports = reports;
         var remoteConfig = new LocalRemoteConfig(engine, Simulation);
         _pumps.Add(remoteConfig.Pump);
         LocalRemoteConfig = remoteConfig;
@@ -84,6 +88,12 @@ public sealed class EngineServices
 
     /// <summary>The mail stand-in, also when <see cref="Mail"/> was replaced.</summary>
     public LocalMailComposer LocalMail { get; }
+
+    /// <summary>User reports to customer support; by default the stand-in that writes each report to the reports folder.</summary>
+    public IUserReports UserReports { get; set; }
+
+    /// <summary>The user-reports stand-in and its switches, also when <see cref="UserReports"/> was replaced.</summary>
+    public LocalUserReports LocalUserReports { get; }
 
     /// <summary>Remote configuration; by default the stand-in over local files.</summary>
     public IRemoteConfig RemoteConfig { get; set; }

@@ -3,6 +3,7 @@ using Halvern.Engine.Input;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Inventory;
 using System.Collections;
@@ -18,7 +19,7 @@ namespace Halvern.DevTools;
 /// the input source comes back at once and the game's touch input one frame later. Drawers' errors are not caught
 /// here: the debug GUI reports them.
 /// </summary>
-public abstract class BaseCheatPanel : BaseBehaviour
+public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
 {
     public enum Category
     {
@@ -92,6 +93,7 @@ public abstract class BaseCheatPanel : BaseBehaviour
     private Routine? _afterHiding;
     private bool _isShown;
     private bool _subscribed;
+    private ICheatAuthenticationProvider? _cheatAuthenticationProvider;
 
     protected BaseCheatPanel()
     {
@@ -143,21 +145,41 @@ public abstract class BaseCheatPanel : BaseBehaviour
     /// <summary>A size given at the reference resolution, scaled and truncated to whole pixels.</summary>
     public int Scaled(int size) => (int)(GuiScaleFactor * size);
 
-    /// <summary>True when the logged-in account may open the panel: in a development build, always.</summary>
+    /// <summary>
+    /// True when the panel may open: in a development build, always, whichever account <see cref="CheatAuthenticationProvider"/>
+    /// reports; in any other build never (no list of accounts shipped with the game opens it).
+    /// </summary>
     public bool IsLoggedInCheatAccount => Engine.App.IsDevelopmentBuild;
 
     /// <summary>Whether a press at <paramref name="pointerPos"/> (screen pixels, origin bottom-left) may open the panel.</summary>
     public abstract bool CanOpenCheats(Vector2 pointerPos);
 
+    /// <summary>The account the panel was given at injection (the default provider's nobody when none is bound).</summary>
+    public ICheatAuthenticationProvider CheatAuthenticationProvider => _cheatAuthenticationProvider ??= new DefaultCheatAuthenticationProvider();
+
+    public void InjectDependencies(DependencyContainer container) =>
+        _cheatAuthenticationProvider = container.ResolveOptional<ICheatAuthenticationProvider>();
+
+    /// <summary>Adds the drawer to the category's drawers: one multicast drawer per category, so a drawer added twice is called twice.</summary>
     public void AddDrawer(Category category, Action<DebugGuiSystem> drawer)
     {
         ArgumentNullException.ThrowIfNull(drawer);
-        if (_drawers.Contains((category, drawer))) return;
         _drawers.Add((category, drawer));
     }
 
-    /// <summary>Removes the drawer from every category.</summary>
-    public void RemoveDrawer(Action<DebugGuiSystem> drawer) => _drawers.RemoveAll(d => d.Drawer == drawer);
+    /// <summary>Removes the drawer from every category: in each, the occurrence added last.</summary>
+    public void RemoveDrawer(Action<DebugGuiSystem> drawer)
+    {
+        for (var c = 0; c <= (int)Category.Max; c++)
+        {
+            for (var i = _drawers.Count - 1; i >= 0; i--)
+            {
+                if ((int)_drawers[i].Category != c || _drawers[i].Drawer != drawer) continue;
+                _drawers.RemoveAt(i);
+                break;
+            }
+        }
+    }
 
     /// <summary>
     /// Adds a row to the counted-items view, in the order the items add themselves; a second row of one item is refused

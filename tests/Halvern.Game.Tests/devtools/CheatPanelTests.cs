@@ -101,4 +101,41 @@ public sealed class CheatPanelTests
         world.ShowCategory("Debug");
         Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);   // kept across hiding
     }
+
+    /// <summary>
+    /// A category's drawers are one multicast drawer: the same drawer added twice runs twice a frame, and a removal
+    /// takes out the occurrence added last in every category.
+    /// </summary>
+    [Fact]
+    public void TheSameDrawerAddedTwiceIsCalledTwiceAndARemovalTakesOneOccurrence()
+    {
+        using var world = DevToolsWorld.Open();
+        var calls = 0;
+        Action<Halvern.Engine.DebugGui.DebugGuiSystem> drawer = _ => calls++;
+        world.Panel.AddDrawer(BaseCheatPanel.Category.Battle, drawer);
+        world.Panel.AddDrawer(BaseCheatPanel.Category.Battle, drawer);
+        world.ShowCategory("Battle");
+        calls = 0;
+
+        world.Host.Step();
+        Assert.Equal(2, calls);
+        world.Panel.RemoveDrawer(drawer);
+        calls = 0;
+        world.Host.Step();
+        Assert.Equal(1, calls);
+        world.Panel.RemoveDrawer(drawer);
+        world.Host.Step();
+        Assert.Equal(1, calls);
+    }
+
+    /// <summary>Until the account service answers, the panel holds the default provider: nobody, not logged in; a development build still opens it.</summary>
+    [Fact]
+    public void TheDefaultProviderIsNobodyAndADevelopmentBuildStillOpensThePanel()
+    {
+        using var world = DevToolsWorld.Open();
+
+        Assert.IsType<DefaultCheatAuthenticationProvider>(world.Panel.CheatAuthenticationProvider);
+        Assert.Equal(((string?)null, false), (world.Panel.CheatAuthenticationProvider.UserID, world.Panel.CheatAuthenticationProvider.IsLoggedIn));
+        Assert.True(world.Panel.IsLoggedInCheatAccount);
+    }
 }

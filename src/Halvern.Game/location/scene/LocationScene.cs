@@ -112,6 +112,7 @@ public static class LocationScene
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
+        Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);

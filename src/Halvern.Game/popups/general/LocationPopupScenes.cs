@@ -45,6 +45,7 @@ public static class LocationPopupScenes
         popup.CommunityTabToggle = Tab(panel, tabs, group, "Community", 0);
         popup.NewsTabToggle = Tab(panel, tabs, group, "News", 280);
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(panel.Transform.FindPath("SettingsPage")!.Owner);
+        Halvern.App.UserFeedbackControls.AddRateButton(panel.Transform.FindPath("SettingsPage")!.Owner);
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -350, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }

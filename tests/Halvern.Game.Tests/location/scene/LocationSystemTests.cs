@@ -216,7 +216,7 @@ public class LocationSystemTests : IDisposable
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
                 "I ILocationCharacters",
-                "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "I ObjectLifetimeHandler", "I Instantiator",
+                "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "C UserFeedbackAutoShowSystem", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
     }

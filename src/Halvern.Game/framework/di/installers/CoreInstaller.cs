@@ -71,6 +71,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UpdateSystem>();
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();
+        // The social network's manager answers for the account once it can; until then nobody is logged in.
+        context.BindInstance<ICheatAuthenticationProvider>(new DefaultCheatAuthenticationProvider());
         context.BindSceneComponent<BaseCheatPanel>();
         context.BindNewInstance<Halvern.DevTools.DevInfoProvider>();   // the tester mark, read by the analytics and the advert provider
         context.BindNewInstance<DebugInfoModel>();   // the device identifier for screens that quote it
@@ -104,6 +106,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
         context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
+        context.BindSceneComponent<Halvern.App.EngineReportSystem>();   // the user-reporting client, fed by the log
+        context.BindSceneComponent<Halvern.App.ISupportSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
         context.BindSceneComponent<Halvern.Localization.LocalizationSystem>();
         context.BindFromResolve<Halvern.Localization.ILocalizationSystem, Halvern.Localization.LocalizationSystem>();

@@ -100,6 +100,7 @@ public static class CoreScene
         services.Add<LateUpdateSystem>();
         services.Add<Halvern.Store.Purchases.ProductCache>();
         services.Child("Notifications").Add<Brookvane.Modules.Notifications.NotificationsSystem>();
+        BuildSupport(engine, services.Child("Support"));
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 
         PopupScene.BuildTint(main, popupSystem);
@@ -175,5 +176,20 @@ public static class CoreScene
         audio.DefaultSnapshot = mixer.FindSnapshot("Default");
         installer.SoundParameter = sound;
         installer.MusicParameter = musicLevel;
+    }
+
+    /// <summary>Customer support: the reporting client's holder and the report system, whose popup opens over the others and brings them back.</summary>
+    private static void BuildSupport(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject support)
+    {
+        var settings = engine.Assets.Load<SupportSettings>(SupportSettings.DefinitionId);
+        if (settings is null) engine.Log.Error($"[Core] The support settings '{SupportSettings.DefinitionId}' could not be loaded; their defaults apply.");
+        support.Add<EngineReportSystem>();
+        support.Add<SupportReportSystem>(s =>
+        {
+            s.UserReportPopup = new SceneReference(SupportReportPopupScene.Path);
+            s.CloseOtherPopups = true;
+            s.RestoreOtherPopups = true;
+            s.MaxSummarySize = settings?.MaxSummarySize ?? 25;
+        });
     }
 }

@@ -23,14 +23,14 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "C BaseCheatPanel", "N DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
+                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "I ICheatAuthenticationProvider", "C BaseCheatPanel", "N DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "C IItemAnalyticsSink",
                 "C SessionController", "R ISessionController",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "N AdIDSystem", "I IExceptedEventListContainer",
                 "N InstallVersionInfoProvider", "N UserSessionInfoProvider",
-                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C LateUpdateSystem",
+                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C EngineReportSystem", "C ISupportSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
@@ -50,7 +50,7 @@ public class CoreSceneTests
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
+            + "PerformanceSystem, ABTestSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
     }
 
     [Fact]

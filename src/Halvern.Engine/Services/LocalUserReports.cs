@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Halvern.Engine.Platform;
+
+namespace Halvern.Engine.Services;
+
+/// <summary>
+/// The user-reporting client's stand-in: nothing leaves the machine. A created report carries the device metadata
+/// ("Platform", "Version", "OperatingSystem", "DeviceModel"; never the device's or the network's name) and the last
+/// <see cref="LogCapacity"/> recorded log messages; a sent report is written as one JSON file under
+/// <c>persistent/reports/user/</c>, named by its time and a GUID. Both answer after the simulated latency (unscaled
+/// time) in a later frame; offline, or with <see cref="ServiceSimulation.FailNext"/> on <see cref="CreateOperation"/>
+/// or <see cref="SendOperation"/>, the step fails (offline with <see cref="OfflineError"/>), and
+/// <see cref="ServiceSimulation.HoldNext"/> keeps it until released. A ping is only counted.
+/// </summary>
+public sealed class LocalUserReports : IUserReports
+{
+    public const string Folder = "reports/user";
+    public const string CreateOperation = "user-report-create";
+    public const string SendOperation = "user-report-send";
+    public const string OfflineError = "OFFLINE";
+    public const int LogCapacity = 100;
+
+    private readonly Engine _engine;
+    private readonly ServiceSimulation _simulation;
+    private readonly object _gate = new();
+    private readonly Queue<string> _log = new();
+    private readonly List<Pending> _pending = [];
+
+    internal LocalUserReports(Engine engine, ServiceSimulation simulation)
+    {
+        _engine = engine;
+        _simulation = simulation;
+        simulation.Released += operation =>
+        {
+            foreach (var p in _pending)
+            {
+                if (p.Operation == operation) p.Held = false;
+            }
+        };
+    }
+
+    public string ProjectIdentifier => _engine.App.Identifier;
+
+    public bool IsConfigured { get; private set; }
+
+    public int PingCount { get; private set; }
+
+    /// <summary>The file the last sent report was written to; null before the first.</summary>
+    public string? LastReportFile { get; private set; }
+
+    public void Configure() => IsConfigured = true;
+
+    public void RecordLog(string message)
+    {
+        lock (_gate)
+        {
+            _log.Enqueue(message ?? "");
+            while (_log.Count > LogCapacity) _log.Dequeue();
+        }
+    }
+
+    public UserReportOperation Create()
+    {
+        var failure = TakeFailure(CreateOperation);
+        return Later(CreateOperation, operation =>
+        {
+            if (failure is not null)
+            {
+                operation.Complete(failure, null);
+                return;
+            }
+
+            var report = new UserReport();
+            report.DeviceMetadata.Add(new UserReportNamedValue("Platform", _engine.App.Platform));
+            report.DeviceMetadata.Add(new UserReportNamedValue("Version", _engine.App.Version));
+            report.DeviceMetadata.Add(new UserReportNamedValue("OperatingSystem", _engine.Device.OperatingSystem));
+            report.DeviceMetadata.Add(new UserReportNamedValue("DeviceModel", _engine.Device.Model));
+            lock (_gate) report.LogMessages.AddRange(_log);
+            operation.Complete(null, report);
+        });
+    }
+
+    public UserReportOperation Send(UserReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var failure = TakeFailure(SendOperation);
+        return Later(SendOperation, operation =>
+        {
+            if (failure is not null)
+            {
+                operation.Complete(failure, report);
+                return;
+            }
+
+            Write(report);
+            operation.Complete(null, report);
+        });
+    }
+
+    public void Ping(string body, string contentType) => PingCount++;
+
+    internal void Pump()
+    {
+        if (_pending.Count == 0) return;
+        var now = _engine.Time.UnscaledElapsed + 1e-9;
+        var frame = _engine.Time.FrameUnchecked;
+        foreach (var p in _pending.ToArray())
+        {
+            if (p.Held || frame < p.DueFrame || now < p.DueAt) continue;
+            _pending.Remove(p);
+            p.Answer(p.Result);
+        }
+    }
+
+    private string? TakeFailure(string operation) =>
+        _simulation.TakeFailure(operation) ?? (_simulation.Offline ? OfflineError : null);
+
+    private void Write(UserReport report)
+    {
+        var root = Path.Combine(_engine.Storage.PersistentPath, Folder);
+        Directory.CreateDirectory(root);
+        var name = _engine.Clock.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".json";
+        var path = Storage.PathUnder(root, name);
+        var text = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["project"] = ProjectIdentifier,
+            ["summary"] = report.Summary,
+            ["deviceMetadata"] = Pairs(report.DeviceMetadata),
+            ["dimensions"] = Pairs(report.Dimensions),
+            ["fields"] = Pairs(report.Fields),
+            ["log"] = report.LogMessages,
+        }, new JsonSerializerOptions { WriteIndented = true });
+        Storage.AtomicWrite(path, Encoding.UTF8.GetBytes(text));
+        LastReportFile = path;
+    }
+
+    private static List<Dictionary<string, string>> Pairs(List<UserReportNamedValue> values) =>
+        [.. values.Select(v => new Dictionary<string, string> { ["name"] = v.Name, ["value"] = v.Value })];
+
+    private UserReportOperation Later(string operationName, Action<UserReportOperation> answer)
+    {
+        var operation = new UserReportOperation();
+        _pending.Add(new Pending(operationName, _engine.Time.UnscaledElapsed + _simulation.LatencySeconds, _engine.Time.FrameUnchecked + 1, operation, answer)
+        {
+            Held = _simulation.TakeHold(operationName),
+        });
+        return operation;
+    }
+
+    private sealed class Pending(string operation, double dueAt, int dueFrame, UserReportOperation result, Action<UserReportOperation> answer)
+    {
+        public string Operation { get; } = operation;
+
+        public double DueAt { get; } = dueAt;
+
+        public int DueFrame { get; } = dueFrame;
+
+        public UserReportOperation Result { get; } = result;
+
+        public Action<UserReportOperation> Answer { get; } = answer;
+
+        public bool Held { get; set; }
+    }
+}
