@@ -24,6 +24,8 @@ public class AreasDemoSceneTests : IDisposable
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder, CommandLine = ["halvern", "-dev"] });
         GameStartup.Register(host.Engine);
+        // The areas are this scene's subject: the running events' presentation on arrival is left out.
+        Halvern.Game.Tests.timed_events.EventsWorld.WithoutLocationPresentation(host);
         host.Engine.Start(AreasDemoScene.Path);
         AreasDemo? demo = null;
         host.RunUntil(() => (demo ??= host.Engine.Scenes.FindFirst<AreasDemo>()) is { IsReady: true });
