@@ -107,6 +107,7 @@ public static class LocationScene
         Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.Build(actors.Owner, b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.AreaPack>(GlobalScene.AreaPackId));
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
+        Halvern.Quests.NotepadLocation.Build(main, b.Engine);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);

@@ -12,6 +12,7 @@ public sealed class ConditionalNotepadGoal : BaseNotepadGoal, IDisposable
 {
     [Setting] private string _id = "";
     [Setting] private int _priority;
+    [Setting] private string _title = "";
     [Setting] private ConditionReference _activityCondition = new();
     [Setting] private ConditionReference _completionCondition = new();
 
@@ -28,6 +29,9 @@ public sealed class ConditionalNotepadGoal : BaseNotepadGoal, IDisposable
     public string GoalId { get => _id; set => _id = value ?? ""; }
 
     public int GoalPriority { get => _priority; set => _priority = value; }
+
+    /// <summary>The localisation key its view shows.</summary>
+    public string Title { get => _title; set => _title = value ?? ""; }
 
     public ConditionReference ActivityCondition { get => _activityCondition; set => _activityCondition = value ?? new ConditionReference(); }
 
