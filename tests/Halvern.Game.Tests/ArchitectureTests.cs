@@ -162,6 +162,8 @@ public class ArchitectureTests
         new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
         // The location scene adds the rating prompt's installer and actor from the prompt's builder.
         new("location", ["quests/RateUsLocation"]),
+        // The location scene adds the automatic feedback offer's installer, system and actor from the offer's builder.
+        new("location", ["app/UserFeedbackLocation"]),
         // The story's quest drawer goes on the developer panel, through the panel's contract.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.

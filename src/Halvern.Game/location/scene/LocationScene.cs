@@ -109,6 +109,7 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Halvern.Quests.NotepadLocation.Build(main, b.Engine);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
+        Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         LocationAreasPage.Build(b, main);

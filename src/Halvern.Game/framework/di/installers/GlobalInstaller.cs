@@ -159,6 +159,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
         context.BindSceneComponent<PopupQueueSystem>();
         context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+        context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
+        context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());

@@ -78,6 +78,7 @@ public static class GlobalScene
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
         services.Add<PopupQueueSystem>();
+        BuildFeedback(engine, main.Child("Feedback"));
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);
@@ -307,6 +308,24 @@ public static class GlobalScene
             if (id.StartsWith(AdUnitsFolder, StringComparison.Ordinal) && engine.Assets.Load<PlacementToAdUnits>(id) is { } units) mediation.PlacementToAdUnits.Add(units);
         }
         return mediation;
+    }
+
+    /// <summary>The feedback question with its rating and its one-time reward for answering.</summary>
+    private static void BuildFeedback(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject feedback)
+    {
+        var settings = LoadLogged<Halvern.App.UserFeedbackSettings>(engine, Halvern.App.UserFeedbackSettings.DefinitionId);
+        feedback.Add<Halvern.App.UserFeedbackSystem>(s =>
+        {
+            s.UserFeedbackPopup = new SceneReference(GeneralPopupScenes.UserFeedbackPath);
+            s.MissingConnectionPopup = new SceneReference(InformationPopupScene.Path);
+            s.MissingConnectionArgs = new InformationPopup.Args { TitleKey = CoreScene.MissingConnectionTitleKey, MessageKey = CoreScene.MissingConnectionMessageKey };
+        });
+        feedback.Add<Halvern.App.UserFeedbackRewardsController>(c =>
+        {
+            c.RewardDefinitions = [.. settings?.Rewards ?? []];
+            c.RewardsPopup = new SceneReference(RewardsPopupScene.Path);
+            c.PopupHeader = settings?.PopupHeader ?? "";
+        });
     }
 
     private static void BuildLevels(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject levels, GlobalInstaller installer)

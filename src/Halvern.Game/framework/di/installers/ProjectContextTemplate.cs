@@ -44,6 +44,7 @@ public static class ProjectContextTemplate
         services.Add<ApplicationPauseEventSystem>();
         services.Add<LowMemoryNotificationSystem>();
         services.Add<SaveManager>();
+        services.Add<Halvern.Global.Utils.PlatformUtils>();
         services.Add<WebRequestSystem>();
         services.Add<ForceUpdateSystem>();
 

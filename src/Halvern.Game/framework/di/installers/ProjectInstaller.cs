@@ -14,7 +14,7 @@ namespace Halvern.Framework.DI;
 
 /// <summary>
 /// The bindings of the project-wide context, in this order: its id and default parent, the JSON node serializer, the
-/// internet and game-event systems, the content store's, low-memory, save and pause components, the debug properties,
+/// internet and game-event systems, the content store's, low-memory, save, platform-utilities and pause components, the debug properties,
 /// the preferences cache and the bundle key, the asset manager, the loading priority and the loading system (which
 /// also names each scene context's parents), the loading screens' presenter, the converters factory with the game's save converters, the
 /// convertation system, the request states queue and the forced-update check. The internet system is made over
@@ -40,6 +40,7 @@ public sealed class ProjectInstaller : DependencyInstaller
         context.BindSceneComponent<LowMemoryNotificationSystem>();
         context.BindSceneComponent<SaveManager>();
         context.BindSceneComponent<SaveGroup>();
+        context.BindSceneComponent<PlatformUtils>();
         context.BindSceneComponent<ApplicationPauseEventSystem>();
 
         context.BindNewInstance<DebugPropertiesSystem>();

@@ -56,7 +56,7 @@ public class ProjectInstallersTests
                 "I JsonNodeSerializer", "I INodeSerializer",
                 "M IInternetSystem", "N GameEventSystem",
                 "C AssetBundleManager", "C WebRequestSystem", "C LowMemoryNotificationSystem", "C SaveManager", "C SaveGroup",
-                "C ApplicationPauseEventSystem",
+                "C PlatformUtils", "C ApplicationPauseEventSystem",
                 "N DebugPropertiesSystem", "I IPlayerPrefsCacheSystem", "N BundleKeyContainer",
                 "C AssetManager", "R IAssetManager", "C LoadingPrioritySystem", "C LoadingSystem", "R ISceneDependencyProvider",
                 "C LoadingPresenter",
@@ -73,7 +73,7 @@ public class ProjectInstallersTests
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'ProjectContext' started; eager objects: ListPoolGroup`1, ListPoolGroup`1, Pool, InternetSystem, "
             + "GameEventSystem, AssetBundleManager, WebRequestSystem, LowMemoryNotificationSystem, SaveManager, SaveGroup, "
-            + "ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
+            + "PlatformUtils, ApplicationPauseEventSystem, DebugPropertiesSystem, BundleKeyContainer, AssetManager, LoadingPrioritySystem, LoadingSystem, "
             + "LoadingPresenter, SaveConvertationSystem, WebRequestProcessStatesQueue, ForceUpdateSystem, AssetBundlesAnalyticsSender");
     }
 
