@@ -127,6 +127,8 @@ public static class NotepadLocation
             });
         }
 
+        if (content.RateGame is { } rate) root.Child(rate.Id).Add<NotepadGoalRateGame>(g => (g.GoalId, g.GoalPriority) = (rate.Id, rate.Priority));
+
         foreach (var goal in content.LevelGoals)
         {
             var obj = root.Child(goal.Id);
