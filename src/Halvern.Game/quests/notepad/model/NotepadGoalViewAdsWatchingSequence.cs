@@ -53,6 +53,8 @@ public sealed class NotepadGoalViewAdsWatchingSequence : BaseBehaviour, IInjecta
     {
         if (_isPlaying) return;
         _isPlaying = true;
+        // Only a root survives the loads: a run made under a parent leaves it first, where it stands.
+        if (Transform.Parent is not null) Transform.Reparent(null, keepWorldPose: true);
         Engine.Scenes.KeepAcrossLoads(Owner);
         StartRoutine(Sequence(goal));
     }
