@@ -64,6 +64,29 @@ public sealed class NotepadLocationTests : IDisposable
         Assert.Equal(NotepadGoalState.NotActive, Find<ConditionalNotepadGoal>(world).State);
     }
 
+    /// <summary>
+    /// The global title container names the first visible quest while the location's notepad is set, keeps that title
+    /// once the notepad is gone, and has none before any notepad was set.
+    /// </summary>
+    [Fact]
+    public void TheCurrentQuestTitleComesFromTheNotepadAndOutlivesIt()
+    {
+        using var world = Start();
+        var titles = world.Container.Resolve<CurrentQuestTitleContainer>();
+        Assert.Same(titles, world.Container.Resolve<ICurrentQuestTitleContainer>());
+        Assert.Same(Notepad(world), titles.Manager);
+        Assert.True(titles.TryGetCurrentQuestTitle(out var title));
+        Assert.Equal("QUESTS_GARDEN_TITLE", title);
+        titles.ResetNotepadManager();
+        Assert.Null(titles.Manager);
+        Assert.True(titles.TryGetCurrentQuestTitle(out title));
+        Assert.Equal("QUESTS_GARDEN_TITLE", title);
+
+        var fresh = world.Host.Engine.CreateObject("Fresh").Add<CurrentQuestTitleContainer>();
+        Assert.False(fresh.TryGetCurrentQuestTitle(out title));
+        Assert.Null(title);
+    }
+
     /// <summary>Every chapter's milestones in the content: distinct ratios in (0, 1], each with a pack and an ads pack, the popup's title set.</summary>
     [Fact]
     public void TheChaptersMilestonesHaveDistinctRatiosAndBothPacks()
