@@ -108,6 +108,7 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Halvern.Quests.NotepadLocation.Build(main, b.Engine);
+        Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
         Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
@@ -150,6 +151,7 @@ public static class LocationScene
         // The tutorials' tint over the card and the areas, and over it their hints.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
         Halvern.Quests.StoryQuests.BuildButton(main);
+        Halvern.Quests.NotepadLocation.BuildButton(main);
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(main);
 
         // Last on the canvas, so the skin strip and the ring draw over the card.

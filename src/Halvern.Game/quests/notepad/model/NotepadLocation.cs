@@ -4,6 +4,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.Conditions;
 using Halvern.Framework.Time;
 using Halvern.Global.Utils;
+using Halvern.Popups;
 using Halvern.Inventory;
 using Halvern.Match.Levels;
 using EngineInstance = Halvern.Engine.Engine;
@@ -103,6 +104,46 @@ public static class NotepadLocation
 {
     public const string ContentId = "quests/notepad/Notepad";
     public const string ObjectName = "Notepad";
+    public const string GiveRewardsActorName = "NotepadGiveRewards";
+    public const string RetentionActorName = "QuestsPopupRetention";
+    public const int RetentionActorIndex = 9;
+    public const string ButtonName = "QuestsButton";
+    public const string BadgeName = "Badge";
+
+    /// <summary>
+    /// The notepad's actors under the location's actor root: the give-rewards actor right after the story's resume
+    /// actor, and the quests popup's retention at its place in the queue.
+    /// </summary>
+    public static void AddActors(SceneObject actorRoot, EngineInstance engine)
+    {
+        var popup = new SceneReference(NotepadPopupScene.Path);
+        var give = actorRoot.Child(GiveRewardsActorName);
+        give.Transform.Index = Math.Min(1, actorRoot.Transform.Children.Count - 1);
+        give.Add<NotepadGiveRewardsActor>(a => (a.NotepadScenePopup, a.ActorsExecutionAvailabilityControl) =
+            (popup, engine.Assets.Load<Halvern.Controls.GameControl>(StoryQuests.PresentationControlId)));
+        var retention = actorRoot.Child(RetentionActorName);
+        retention.Transform.Index = Math.Min(RetentionActorIndex, actorRoot.Transform.Children.Count - 1);
+        retention.Add<NotepadPopupRetention>(r => r.QuestsPopup = popup);
+    }
+
+    /// <summary>The quest button on the location's canvas: it opens the notepad, shows the count of new goals and brings the notepad up when a milestone waits.</summary>
+    public static SceneObject BuildButton(SceneObject canvas)
+    {
+        var obj = canvas.UiChild(ButtonName);
+        obj.Rect!.SetAll(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(300, 130), new System.Numerics.Vector3(-200, -1290, 0));
+        obj.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(1f, 0.97f, 0.88f));
+        var button = obj.Add<Halvern.Engine.Ui.UiButton>();
+        Halvern.Popups.PopupScene.LocalisedText(obj, "Label", System.Numerics.Vector3.Zero, new System.Numerics.Vector2(280, 110), 56, NotepadPopupScene.TitleKey, Halvern.Popups.PopupScene.InkColour);
+        obj.Add<OpenNotepadByButtonPressed>(s => (s.Button, s.Popup) = (button, new SceneReference(NotepadPopupScene.Path)));
+        var badge = obj.UiChild(BadgeName);
+        badge.Rect!.SetSize(new System.Numerics.Vector2(70, 70));
+        badge.Transform.LocalPosition = new System.Numerics.Vector3(140, 55, 0);
+        badge.Add<Halvern.Engine.Ui.UiImage>(i => (i.Colour, i.HitTarget) = (new Halvern.Engine.Maths.Rgba(0.86f, 0.20f, 0.22f), false));
+        var count = Halvern.Popups.PopupScene.Text(badge, "Count", System.Numerics.Vector3.Zero, new System.Numerics.Vector2(70, 70), 48, "", Halvern.Engine.Maths.Rgba.White);
+        obj.Add<QuestButtonNotificationPresenter>(p => (p.Text, p.ActivatedObjects) = (count, [badge]));
+        obj.Add<NotepadRewardAutoShower>(s => s.NotepadPopupScene = new SceneReference(NotepadPopupScene.Path));
+        return obj;
+    }
 
     public static NotepadManager Build(SceneObject parent, EngineInstance engine, string contentId = ContentId)
     {
