@@ -66,7 +66,8 @@ public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable,
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _notepadManager = container.ResolveOptional<NotepadManager>();
+        // The popup's scene hangs under the global scene: the notepad is the loaded location's.
+        _notepadManager = container.ResolveOptional<NotepadManager>() ?? Engine.Scenes.FindFirst<NotepadManager>();
         _instantiator = container.ResolveOptional<Instantiator>();
     }
 

@@ -29,7 +29,8 @@ public sealed class NotepadPopup : Popup
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _notepadManager = container.ResolveOptional<NotepadManager>();
+        // The popup's scene hangs under the global scene: the notepad is the loaded location's.
+        _notepadManager = container.ResolveOptional<NotepadManager>() ?? Engine.Scenes.FindFirst<NotepadManager>();
     }
 
     public override void Init()

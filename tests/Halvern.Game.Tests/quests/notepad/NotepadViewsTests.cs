@@ -1,0 +1,81 @@
+using Halvern.App;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.app.feedback;
+using Halvern.Game.Tests.economy;
+using Halvern.Game.Tests.economy.notifications;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Popups;
+using Halvern.Quests;
+
+namespace Halvern.Game.Tests.quests.notepad;
+
+/// <summary>The notepad popup of the shipped location on the real road: its cards, the show phase that commits, the star button and the quest badge.</summary>
+public sealed class NotepadViewsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-notepad-views-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private EconomyWorld Start()
+    {
+        var world = EconomyWorld.Create(_data, realPopups: true, bind: c =>
+        {
+            c.BindInstance<IPopupQueue>(new FakePopupQueue());
+            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+        });
+        world.Host.Step(3, 1 / 60.0);
+        return world;
+    }
+
+    private static SceneObject LocationMain(EconomyWorld world) =>
+        world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+
+    private static NotepadManager Notepad(EconomyWorld world) =>
+        LocationMain(world).Descendants(includeOff: true).Select(o => o.Get<NotepadManager>()).First(m => m is not null)!;
+
+    private static NotepadPopup Open(EconomyWorld world)
+    {
+        var popups = world.Container.Resolve<PopupSystem>();
+        LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
+        return (NotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
+    }
+
+    private static string Text(SceneObject root, string path) => root.Transform.FindPath(path)!.Owner.Get<UiText>()!.Text;
+
+    /// <summary>
+    /// A fresh game: the badge counts the two new goals; the popup lists the garden card ("0/2", price 1) first and the
+    /// advert card after it; the bar's card shows the chapter's title, "0%" and gifts at a quarter, a half and the end;
+    /// the show phases commit the goals, and the badge hides once none is new.
+    /// </summary>
+    [Fact]
+    public void TheNotepadShowsItsCardsAndTheShowPhaseCommitsThem()
+    {
+        using var world = Start();
+        var badge = LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName + "/" + NotepadLocation.BadgeName)!.Owner;
+        Assert.True(badge.IsOn);
+        Assert.Equal("2", Text(badge, "Count"));
+
+        var popup = Open(world);
+        var creator = popup.GoalsCreator!;
+        var cards = creator.GoalsContent!.Transform.Children.Select(c => c.Owner).ToList();
+        Assert.Equal(2, cards.Count);
+        Assert.Equal(["Chapter1.Garden", "ViewAds"], creator.GoalPresenters.OrderBy(p => p.Value.Owner.Transform.Index).Select(p => p.Key.Id));
+        var garden = creator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        Assert.Equal(("Tend the garden", "0/2", "1"), (Text(garden, "Title"), Text(garden, "Count"), Text(garden, "Buttons/Star/Label")));
+        var bar = popup.ProgressionSequence!.Owner;
+        Assert.Equal(("A New Beginning", "0%"), (Text(bar, "PackTitle/Text"), Text(bar, "Percent")));
+        var rewards = bar.FindBelow<NotepadProgressionRewardsPresenter>()!;
+        Assert.Equal(3, rewards.Gifts.Count);
+
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(badge.IsOn);
+    }
+}
