@@ -29,7 +29,8 @@ public sealed class NotepadViewsTests : IDisposable
             c.BindInstance<IPopupQueue>(new FakePopupQueue());
             c.BindInstance<ISupportSystem>(new FakeSupportSystem());
         });
-        world.Host.Step(3, 1 / 60.0);
+        // The HUD, with the stars counter the star flights start from, comes up a few frames after the location.
+        world.Host.Step(20, 1 / 60.0);
         return world;
     }
 
@@ -77,5 +78,55 @@ public sealed class NotepadViewsTests : IDisposable
         world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
         world.Host.Step(2, 1 / 60.0);
         Assert.False(badge.IsOn);
+    }
+
+    /// <summary>
+    /// With 3 stars the garden's star button locks all input and flies the price's one star from the HUD counter,
+    /// spends it once at the location however often it is pressed, hides the notepad, and the goal's commands start only
+    /// once the popup has hidden.
+    /// </summary>
+    [Fact]
+    public void TheStarButtonSpendsOnceFliesTheStarsAndStartsTheGoalAfterThePopupHid()
+    {
+        using var world = Start();
+        var stars = world.Item(CountedItemIds.Stars);
+        stars.Receive(3, ReceivingType.Other, Halvern.Framework.GamePlace.Location);
+        var spent = new List<(int, Halvern.Framework.GamePlace)>();
+        stars.Spent += (_, count, place) => spent.Add((count, place));
+        var popup = Open(world);
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
+        var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
+        var locks = world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+
+        button.Click();
+        button.Click();
+        Assert.False(button.Interactable);
+        Assert.True(locks.IsAnyLocked);
+        Assert.Equal(Goal.GoalState.Started, goal.State);
+        Assert.Equal([(1, Halvern.Framework.GamePlace.Location)], spent);
+        var flight = garden.FindBelow<Halvern.Presentation.Motion.GroupMotionAnimator>(includeOff: true)!;
+        Assert.Equal(1, flight.ElementsAmount);
+        world.Host.RunUntil(() => popup.IsHidden || popup.IsDestroyed, 900);
+        Assert.False(locks.IsAnyLocked);
+        Assert.Equal(2, stars.Count);
+        world.Host.RunUntil(() => goal.State == Goal.GoalState.Completed, 900);
+    }
+
+    /// <summary>With too few stars the press neither locks input nor starts the goal.</summary>
+    [Fact]
+    public void TooFewStarsOnlyTriggerTheStarsOwnReaction()
+    {
+        using var world = Start();
+        // The stars' own shortage reaction opens their not-enough popup, which this build does not have yet.
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "NotEnoughStars.scene' is not registered");
+        var popup = Open(world);
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
+        button.Click();
+        var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
+        Assert.Equal((true, false, Goal.GoalState.NotStarted), (button.Interactable, world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
     }
 }
