@@ -129,4 +129,57 @@ public sealed class NotepadViewsTests : IDisposable
         var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
         Assert.Equal((true, false, Goal.GoalState.NotStarted), (button.Interactable, world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
     }
+
+    /// <summary>The percentage rounds halves to even: 0.125 shows 12%, 0.375 shows 38%.</summary>
+    [Theory]
+    [InlineData(0.125f, 12)]
+    [InlineData(0.375f, 38)]
+    [InlineData(0.25f, 25)]
+    [InlineData(1f, 100)]
+    public void ThePercentageRoundsHalvesToEven(float ratio, int percent) => Assert.Equal(percent, QuestPackCompletionLabelPresenter.Percent(ratio));
+
+    /// <summary>
+    /// The bar's fill ends exactly on the next milestone whatever the frame time; each gift stands between the bar's
+    /// top corners by its ratio.
+    /// </summary>
+    [Theory]
+    [InlineData(0.016f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void TheBarEndsExactlyOnTheMilestoneAndTheGiftsStandAtTheirRatios(float dt)
+    {
+        using var world = Start();
+        var bar = (NotepadGoalProgression)Notepad(world).CurrentProgression!;
+        bar.CommitView()!.Dispose();
+        var popup = Open(world);
+        var card = popup.ProgressionSequence!.Owner;
+        var presenter = card.Get<NotepadGoalProgressionPresenter>()!;
+        var rewards = card.FindBelow<NotepadProgressionRewardsPresenter>()!;
+        var rect = rewards.Owner.Rect!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.WorldCorners(corners);
+        var ratios = new[] { 0.25f, 0.5f, 1f };
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(corners[1].X + (corners[2].X - corners[1].X) * ratios[i], rewards.Gifts[i].Transform.Position.X, 2);
+        }
+
+        // The bar moves from its shown 0 to the real ratio: the story's first goal done is a sixth of the chapter.
+        var story = (NotepadGoalStory)Notepad(world).VisibleGoals[0];
+        ((ManualGoal)story.StoryQuest!.Goals[0]).BeginExecution().Dispose();
+        world.Host.RunUntil(() => story.StoryQuest.Goals[0].State == Goal.GoalState.Completed, 600);
+        var slider = presenter.ProgressionSlider!;
+        var routine = presenter.UpdateProgressionSlider();
+        var frames = 0;
+        while (Step(routine, world, dt)) frames++;
+        Assert.Equal(bar.NextRatioMilestone, slider.Ratio);
+        Assert.Equal(1f / 6, slider.Ratio, 5);
+        Assert.True(frames >= 1);
+    }
+
+    private static bool Step(System.Collections.IEnumerator routine, EconomyWorld world, float dt)
+    {
+        world.Host.Step(dt);
+        return routine.MoveNext();
+    }
 }
