@@ -106,23 +106,20 @@ public static class NotepadLocation
     public const string ObjectName = "Notepad";
     public const string GiveRewardsActorName = "NotepadGiveRewards";
     public const string RetentionActorName = "QuestsPopupRetention";
-    public const int RetentionActorIndex = 9;
     public const string ButtonName = "QuestsButton";
     public const string BadgeName = "Badge";
 
     /// <summary>
-    /// The notepad's actors under the location's actor root: the give-rewards actor right after the story's resume
-    /// actor, and the quests popup's retention at its place in the queue.
+    /// The notepad's actors at the end of the location's actor queue: the give-rewards actor, then the quests popup's
+    /// retention, so the arrival popups before them are not held while the notepad is open.
     /// </summary>
     public static void AddActors(SceneObject actorRoot, EngineInstance engine)
     {
         var popup = new SceneReference(NotepadPopupScene.Path);
         var give = actorRoot.Child(GiveRewardsActorName);
-        give.Transform.Index = Math.Min(1, actorRoot.Transform.Children.Count - 1);
         give.Add<NotepadGiveRewardsActor>(a => (a.NotepadScenePopup, a.ActorsExecutionAvailabilityControl) =
             (popup, engine.Assets.Load<Halvern.Controls.GameControl>(StoryQuests.PresentationControlId)));
         var retention = actorRoot.Child(RetentionActorName);
-        retention.Transform.Index = Math.Min(RetentionActorIndex, actorRoot.Transform.Children.Count - 1);
         retention.Add<NotepadPopupRetention>(r => r.QuestsPopup = popup);
     }
 

@@ -64,6 +64,13 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
     {
         while (HasPendingRewards && _popupSystem is not null)
         {
+            // Opened already (from the queue, or by the player): that opening presents the rewards; wait for it.
+            if (_popupSystem.IsShowingPopup(_notepadScenePopup) || _popupSystem.GetPopup(_notepadScenePopup) is { IsHidden: false, IsDestroyed: false })
+            {
+                while (_popupSystem.IsShowingPopup(_notepadScenePopup) || _popupSystem.GetPopup(_notepadScenePopup) is { IsHidden: false, IsDestroyed: false }) yield return null;
+                continue;
+            }
+
             var shown = false;
             void OnShowing(Popup popup) => shown |= popup.SceneReference.Equals(_notepadScenePopup);
             _popupSystem.PopupShowing += OnShowing;

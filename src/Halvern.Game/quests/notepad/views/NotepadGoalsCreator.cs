@@ -119,7 +119,7 @@ public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable,
                 continue;
             }
 
-            var view = GoalsFactory.Create(goal, _instantiator, GoalsContent?.Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: true);
+            var view = GoalsFactory.Create(goal, _instantiator, GoalsContent?.Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: false);
             if (view is null) continue;
             if (view.Get<NotepadGoalPresenterSequence>() is not { } sequence)
             {

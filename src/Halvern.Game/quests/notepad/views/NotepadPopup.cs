@@ -49,6 +49,8 @@ public sealed class NotepadPopup : Popup
     protected override void OnShown()
     {
         base.OnShown();
+        // The gifts along the bar come in as the popup shows.
+        if (_progressionSequence?.Owner.FindBelow<NotepadProgressionRewardsPresenter>() is { } gifts) gifts.StartRoutine(gifts.ShowRewards());
         _routine ??= StartRoutine(GoalsTab());
     }
 

@@ -30,7 +30,7 @@ public static class NotepadPopupScene
     public const string StartKey = "NOTEPAD_START";
     public const string WatchKey = "NOTEPAD_WATCH";
 
-    private static readonly Rgba CardColour = new(1f, 0.98f, 0.92f);
+    private static readonly Rgba CardColour = new(0.99f, 0.86f, 0.62f);
     private static readonly Rgba StarColour = new(0.95f, 0.70f, 0.20f);
     private static readonly Rgba FreeColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba BarColour = new(0.80f, 0.75f, 0.65f);
@@ -54,6 +54,7 @@ public static class NotepadPopupScene
         list.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 900), new Vector3(0, -620, 0));
         var content = list.UiChild("Content");
         content.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 900), Vector3.Zero);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
         content.Add<UiColumnLayout>(l => l.Spacing = 20);
         var creator = list.Add<NotepadGoalsCreator>(c =>
         {
@@ -75,10 +76,11 @@ public static class NotepadPopupScene
     private static SceneObject Card(SceneBuild b, SceneObject parent, string name, float height, out NotepadGoalPresenterSequence sequence)
     {
         var card = parent.UiChild(name);
-        card.Rect!.SetSize(new Vector2(880, height));
+        // Laid out by the list's column from its top-left corner.
+        card.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(880, height), Vector3.Zero);
         card.Add<UiImage>(i => i.Colour = CardColour);
         card.Add<UiGroup>();
-        card.Add<UiLayoutItem>(e => e.PreferredHeight = height);
+        card.Add<UiLayoutItem>(e => (e.PreferredWidth, e.PreferredHeight) = (880, height));
         card.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(CardGraphId));
         card.Add<PresenterHub>();
         var appearance = card.Add<NotepadGoalAppearancePresenter>();
@@ -138,6 +140,8 @@ public static class NotepadPopupScene
         holder.Rect!.SetSize(Vector2.Zero);
         var copy = SceneObject.Clone(flight, new CloneOptions { Parent = holder.Transform });
         copy.Transform.LocalPosition = Vector3.Zero;
+        // Only the group flies: the element it copies stays out of sight.
+        copy.Transform.FindPath("Icon")?.Owner.TurnOn(false);
     }
 
     /// <summary>A one-line card for the conditional, rate and advert tasks; the advert card adds its watch button.</summary>
