@@ -49,8 +49,10 @@ public sealed class NotepadPopup : Popup
     protected override void OnShown()
     {
         base.OnShown();
+        // A popup reported shown while its object is switched off (stashed under another) runs its tab when shown again.
+        if (!Owner.IsLive) return;
         // The gifts along the bar come in as the popup shows.
-        if (_progressionSequence?.Owner.FindBelow<NotepadProgressionRewardsPresenter>() is { } gifts) gifts.StartRoutine(gifts.ShowRewards());
+        if (_progressionSequence?.Owner.FindBelow<NotepadProgressionRewardsPresenter>() is { } gifts) if (gifts.Owner.IsLive) gifts.StartRoutine(gifts.ShowRewards());
         _routine ??= StartRoutine(GoalsTab());
     }
 
