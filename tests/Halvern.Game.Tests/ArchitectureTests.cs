@@ -166,6 +166,8 @@ public class ArchitectureTests
         new("location", ["social/SocialNetworkManager"]),
         // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.
         new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
+        // The location scene builds and binds its notepad from the notepad's builder.
+        new("location", ["quests/NotepadLocation", "quests/NotepadManager"]),
         // The location scene adds the rating prompt's installer and actor from the prompt's builder.
         new("location", ["quests/RateUsLocation"]),
         // The location scene adds the automatic feedback offer's installer, system and actor from the offer's builder.
@@ -206,6 +208,8 @@ public class ArchitectureTests
         new("story", ["quests/Quest"]),
         // The interactive-area system adds its drawer (whole areas unlocked or reset) to the developer panel.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+        // The notepad's rate-game task follows the answers of the feedback question and its one-time reward.
+        new("quests", ["app/UserFeedbackSystem", "app/UserFeedbackRewardsController"]),
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.
         new("quests", ["app/IInternetSystem"]),
 

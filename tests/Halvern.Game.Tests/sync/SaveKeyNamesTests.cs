@@ -27,6 +27,7 @@ public class SaveKeyNamesTests
         "AdsAccessConfig RewardedNonPayers RewardedNonPayers",
         "AdsAccessConfig RewardedPayers RewardedPayers",
         "AdsInterstitialPlacement InterstitialBackToLocation return_to_location",
+        "AdsRewardedVideoPlacement NotepadAds NotepadAds",
         "AdsRewardedVideoPlacement RewardedAreaTask area_task",
         "AdsRewardedVideoPlacement RewardedDoubleCoins double_coins",
         "AdsRewardedVideoPlacement RewardedExtraMoves extra_moves",
@@ -239,7 +240,7 @@ public class SaveKeyNamesTests
     [
         "core.json: DevInfo, AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, AnalyticsSystem, UserSettings, LocalizationSystem",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserFeedbackSystem, UserFeedbackRewardsController, MainLevels, TutorialLevels, InteractiveAreaSystem, consolation_reward_sequence, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, rate_us, EventPopups, QuestManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
+        "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, decorations, WelcomeBackRewardProgress, HarbourNews_Information, NotificationsReminderByLives, rate_us, QuestsPopupRetention, EventPopups, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",
         "version.json: version",

@@ -109,6 +109,8 @@ public static class LocationScene
         Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.Build(actors.Owner, b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.AreaPack>(GlobalScene.AreaPackId));
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
+        Halvern.Quests.NotepadLocation.Build(main, b.Engine);
+        Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
@@ -154,6 +156,7 @@ public static class LocationScene
         // The tutorials' tint over the card and the areas, and over it their hints.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
         Halvern.Quests.StoryQuests.BuildButton(main);
+        Halvern.Quests.NotepadLocation.BuildButton(main);
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddHomeButton(main);
 
         // Last on the canvas, so the skin strip and the ring draw over the card.

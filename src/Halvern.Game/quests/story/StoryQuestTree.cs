@@ -49,6 +49,7 @@ public sealed class StoryQuestTree : DataAsset
         [Setting] private string _picture = "";
         [Setting] private string _requiredPack = "";
         [Setting] private List<QuestData> _quests = [];
+        [Setting] private List<NormalizedNotepadProgressionReward> _notepadRewards = [];
 
         public string Name { get => _name; set => _name = value; }
 
@@ -59,6 +60,9 @@ public sealed class StoryQuestTree : DataAsset
         public string RequiredPack { get => _requiredPack; set => _requiredPack = value; }
 
         public List<QuestData> Quests => _quests;
+
+        /// <summary>The milestone rewards along the pack's bar in the notepad.</summary>
+        public List<NormalizedNotepadProgressionReward> NotepadRewards => _notepadRewards;
     }
 
     [DataType("StoryQuestTree.QuestData")]
@@ -71,8 +75,12 @@ public sealed class StoryQuestTree : DataAsset
         [Setting] private float _progressWeight = 1f;
         [Setting] private List<string> _requiredQuests = [];
         [Setting] private List<GoalData> _goals = [];
+        [Setting] private int _notepadPriority;
 
         public string Name { get => _name; set => _name = value; }
+
+        /// <summary>The place of the quest's entry among the notepad's goals (lower first).</summary>
+        public int NotepadPriority { get => _notepadPriority; set => _notepadPriority = value; }
 
         public string Title => _title;
 

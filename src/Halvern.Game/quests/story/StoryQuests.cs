@@ -28,6 +28,7 @@ public static class StoryQuests
     public const string GoalName = "Goal";
     public const string ActorName = "CompleteStartedQuests";
     public const string ButtonName = "StoryGoal";
+    public const string NotepadGoalTypeId = "quests/notepad/StoryProgression";
 
     /// <summary>The manager's object under <paramref name="parent"/>, built from the tree of <paramref name="treeId"/>; a tree that does not load gives an idle manager (logged).</summary>
     public static QuestManager Build(SceneObject parent, EngineInstance engine, string treeId = TreeId)
@@ -46,11 +47,13 @@ public static class StoryQuests
         }
 
         var defaultMode = assets.Load<GameControlsMode>(GoalModeId);
+        var notepadType = assets.Load<NotepadGoalType>(NotepadGoalTypeId);
         var packs = new Dictionary<string, QuestPack>(StringComparer.Ordinal);
         foreach (var packData in tree.Packs)
         {
             var pack = root.Child(packData.Name).Add<QuestPack>(p => (p.Title, p.PictureRef) = (packData.Title, packData.Picture));
             packs.TryAdd(packData.Name, pack);
+            AddNotepadProgression(pack, packData, notepadType);
             var quests = new Dictionary<string, Quest>(StringComparer.Ordinal);
             foreach (var questData in packData.Quests)
             {
@@ -59,6 +62,7 @@ public static class StoryQuests
                 if (questData.MirrorId.Length > 0)
                     quest.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (questData.MirrorId, quest, MirrorObject.MirrorFlow.Instance));
                 foreach (var goalData in questData.Goals) BuildGoal(quest.Owner.Child(GoalName), goalData, defaultMode, assets);
+                quest.Owner.Add<NotepadGoalStory>(g => g.NotepadGoalPriority = questData.NotepadPriority);
             }
 
             foreach (var questData in packData.Quests)
@@ -109,6 +113,14 @@ public static class StoryQuests
             t.Colour = Rgba.White;
         });
         return obj.Add<StoryGoalButton>(b => (b.Button, b.Label) = (button, label));
+    }
+
+    /// <summary>The pack's bar in the notepad: the pack's progress with its milestone rewards, under the notepad's goal type.</summary>
+    private static void AddNotepadProgression(QuestPack pack, StoryQuestTree.PackData data, NotepadGoalType? type)
+    {
+        pack.Owner.Add<QuestPackNotepadProgressionDelegate>();
+        pack.Owner.Add<NormalizedNotepadProgressionRewardProvider>(p => p.RewardList.AddRange(data.NotepadRewards));
+        pack.Owner.Add<NotepadGoalProgression>(g => g.Type = type);
     }
 
     private static void BuildGoal(SceneObject obj, StoryQuestTree.GoalData data, GameControlsMode? defaultMode, Halvern.Engine.Assets.AssetStore assets)

@@ -213,7 +213,7 @@ public class LocationSystemTests : IDisposable
                 "C LocationUIProgressionSystem",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
-                "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
+                "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
                 "I ILocationCharacters",
                 "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "C UserFeedbackAutoShowSystem", "I ObjectLifetimeHandler", "I Instantiator",

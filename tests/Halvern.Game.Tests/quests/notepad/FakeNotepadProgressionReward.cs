@@ -6,4 +6,6 @@ namespace Halvern.Game.Tests.quests.notepad;
 internal sealed class FakeNotepadProgressionReward(string popupTitle) : BaseNotepadProgressionReward
 {
     public override string PopupTitle => popupTitle;
+
+    public override float CompletionRatio => 1f;
 }

@@ -161,6 +161,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
+        context.BindSceneComponent<Halvern.Quests.CurrentQuestTitleContainer>();
+        context.BindFromResolve<Halvern.Quests.ICurrentQuestTitleContainer, Halvern.Quests.CurrentQuestTitleContainer>();
 
         context.BindInstance<EffectsContainer>((object?)_effectsContainer);
         context.BindInstance(Owner.Add<EffectsInstanceContainer>());

@@ -79,6 +79,8 @@ public static class GlobalScene
         services.Add<InternetReachabilityChecker>();
         services.Add<PopupQueueSystem>();
         BuildFeedback(engine, main.Child("Feedback"));
+        // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
+        main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
         services.Add<TransformLookupSystem>();
         services.Add<PointcutSystem>();
         var placements = LoadLogged<AdsPlacementList>(engine, AdsPlacementsId);

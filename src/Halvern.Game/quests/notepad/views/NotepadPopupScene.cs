@@ -1,0 +1,252 @@
+using Halvern.Engine.Maths;
+using Halvern.Framework.Lifetime;
+using System.Numerics;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Framework.Lookup;
+using Halvern.Global.Utils;
+using Halvern.Popups;
+using Halvern.UI;
+
+namespace Halvern.Quests;
+
+/// <summary>
+/// The notepad popup's scene: the goals list (its content under the panel's top), the current progression's card with
+/// its bar, gifts, pack title and percentage, and Close; beside them, switched off, the view templates of the goal
+/// kinds that the goals creator's factory maps, and the advert task's watching run.
+/// </summary>
+public static class NotepadPopupScene
+{
+    public const string Name = "Notepad";
+    public static readonly string Path = PopupScene.PathOf(Name);
+    public const string CardGraphId = "views/notepad/card";
+    public const string GiftGraphId = "views/notepad/gift";
+    public const string StarsTargetId = "hud/StarsTarget";
+    public const string TitleKey = "NOTEPAD_TITLE";
+    public const string CloseKey = "popups/information/close";
+    public const string StartKey = "NOTEPAD_START";
+    public const string WatchKey = "NOTEPAD_WATCH";
+
+    private static readonly Rgba CardColour = new(0.99f, 0.86f, 0.62f);
+    private static readonly Rgba StarColour = new(0.95f, 0.70f, 0.20f);
+    private static readonly Rgba FreeColour = new(0.30f, 0.70f, 0.35f);
+    private static readonly Rgba BarColour = new(0.80f, 0.75f, 0.65f);
+    private static readonly Rgba FillColour = new(0.35f, 0.65f, 0.30f);
+    private static readonly Rgba GiftColour = new(0.85f, 0.25f, 0.30f);
+
+    [SceneBuilder(PopupScene.Folder + Name + ".scene")]
+    public static void Build(SceneBuild b)
+    {
+        var popup = PopupScene.Build<NotepadPopup>(b, new Vector2(960, 1500));
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 680, 0), new Vector2(900, 100), 64, TitleKey, PopupScene.InkColour);
+
+        var templates = panel.UiChild("Templates");
+        var story = StoryCard(b, templates);
+        var simple = SimpleCard(b, templates, "GoalCard", withAdvertButton: false);
+        var advert = SimpleCard(b, templates, "AdvertCard", withAdvertButton: true);
+        templates.TurnOn(false);
+
+        var list = panel.UiChild("Goals");
+        list.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 900), new Vector3(0, -620, 0));
+        var content = list.UiChild("Content");
+        content.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 900), Vector3.Zero);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Add<UiColumnLayout>(l => l.Spacing = 20);
+        var creator = list.Add<NotepadGoalsCreator>(c =>
+        {
+            c.GoalsContent = content;
+            c.GoalsFactory = new NotepadGoalsViewFactory()
+                .Map<NotepadGoalStory>(story)
+                .Map<NotepadGoalViewAds>(advert)
+                .Map<ConditionalNotepadGoal>(simple)
+                .Map<NotepadGoalRateGame>(simple);
+        });
+
+        var progression = ProgressionCard(b, panel);
+        popup.GoalsCreator = creator;
+        popup.ProgressionSequence = progression;
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -670, 0), new Vector2(360, 110), 48, CloseKey, FreeColour);
+        close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+    }
+
+    private static SceneObject Card(SceneBuild b, SceneObject parent, string name, float height, out NotepadGoalPresenterSequence sequence)
+    {
+        var card = parent.UiChild(name);
+        // Laid out by the list's column from its top-left corner.
+        card.Rect!.SetAll(new Vector2(0, 1), new Vector2(0, 1), new Vector2(880, height), Vector3.Zero);
+        card.Add<UiImage>(i => i.Colour = CardColour);
+        card.Add<UiGroup>();
+        card.Add<UiLayoutItem>(e => (e.PreferredWidth, e.PreferredHeight) = (880, height));
+        card.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(CardGraphId));
+        card.Add<PresenterHub>();
+        var appearance = card.Add<NotepadGoalAppearancePresenter>();
+        sequence = card.Add<NotepadGoalPresenterSequence>();
+        sequence.ShowPresenters.Add(appearance);
+        sequence.HidePresenters.Add(appearance);
+        return card;
+    }
+
+    private static UiText Label(SceneObject parent, string name, Vector3 position, Vector2 size, float fontSize, string text) =>
+        PopupScene.Text(parent, name, position, size, fontSize, text, PopupScene.InkColour);
+
+    /// <summary>A story card: the quest's title, "done/all" with its bar, and the next goal's star or start button.</summary>
+    private static SceneObject StoryCard(SceneBuild b, SceneObject templates)
+    {
+        var card = Card(b, templates, "StoryCard", 260, out var sequence);
+        var title = Label(card, "Title", new Vector3(-120, 70, 0), new Vector2(600, 80), 52, "");
+        title.Owner.Add<NotepadGoalStoryTitlePresenter>();
+        var count = Label(card, "Count", new Vector3(-330, -20, 0), new Vector2(180, 70), 44, "0/0");
+        var barParent = card.UiChild("BarParent");
+        barParent.Rect!.SetSize(new Vector2(400, 40));
+        barParent.Transform.LocalPosition = new Vector3(-40, -20, 0);
+        var slider = Bar(barParent, new Vector2(400, 30));
+        card.Add<NotepadGoalStoryPresenter>(p => (p.ProgressionText, p.ProgressionSlider) = (count, slider));
+        var progress = card.Add<NotepadGoalProgressionPresenter>(p => (p.ProgressionSlider, p.ProgressBarFillingDuration) = (slider, 0.5f));
+        sequence.ShowPresenters.Add(progress);
+        sequence.ProgressPresenters.Add(progress);
+
+        var buttons = card.UiChild("Buttons");
+        buttons.Rect!.SetSize(new Vector2(260, 200));
+        buttons.Transform.LocalPosition = new Vector3(290, 0, 0);
+        var group = buttons.Add<UiGroup>();
+        buttons.Add<PresenterHub>(h => h.PreventModelDistribution = true);
+        buttons.Add<NotepadGoalStoryQuestGoalPresenterProxy>();
+        var star = PopupScene.LocalisedButton(buttons, "Star", Vector3.Zero, new Vector2(240, 120), 52, "", StarColour);
+        var price = star.Owner.Transform.FindPath("Label")!.Owner;
+        price.Get<Halvern.Localization.Localizators.LocalizatorUIText>()!.Enabled = false;
+        price.Add<StarGoalStarsCountPresenter>();
+        var flight = b.Engine.Templates.Get(Halvern.Location.LocationHudProgression.FlightTemplatePrefix + Halvern.Inventory.CountedItemIds.Stars);
+        var animator = flight is null ? null : star.Owner.UiChild("Flight");
+        GroupMotionAnimatorOf(animator, flight);
+        star.Owner.Add<StarGoalButtonPresenter>(p =>
+        {
+            p.StarFlyAnimator = animator?.FindBelow<Halvern.Presentation.Motion.GroupMotionAnimator>(includeOff: true);
+            p.StarsTransformId = b.Engine.Assets.Load<TransformLookupId>(StarsTargetId);
+        });
+        var free = PopupScene.LocalisedButton(buttons, "Free", Vector3.Zero, new Vector2(240, 120), 48, StartKey, FreeColour);
+        free.Owner.Add<FreeGoalButtonPresenter>();
+        card.Add<NotepadGoalButtonsPresenter>(p => p.CompleteButtonsCanvasGroup = group);
+        card.Add<StarOrFreeSwitch>(s => (s.Star, s.Free) = (star.Owner, free.Owner));
+        return card;
+    }
+
+    private static void GroupMotionAnimatorOf(SceneObject? holder, SceneObject? flight)
+    {
+        if (holder is null || flight is null) return;
+        holder.Rect!.SetSize(Vector2.Zero);
+        var copy = SceneObject.Clone(flight, new CloneOptions { Parent = holder.Transform });
+        copy.Transform.LocalPosition = Vector3.Zero;
+        // Only the group flies: the element it copies stays out of sight.
+        copy.Transform.FindPath("Icon")?.Owner.TurnOn(false);
+    }
+
+    /// <summary>A one-line card for the conditional, rate and advert tasks; the advert card adds its watch button.</summary>
+    private static SceneObject SimpleCard(SceneBuild b, SceneObject templates, string name, bool withAdvertButton)
+    {
+        var card = Card(b, templates, name, 180, out _);
+        var title = Label(card, "Title", new Vector3(-120, 0, 0), new Vector2(600, 80), 48, "");
+        card.Add<GoalTitlePresenter>(p => p.Label = title);
+        if (!withAdvertButton) return card;
+        var watch = PopupScene.LocalisedButton(card, "Watch", new Vector3(290, 0, 0), new Vector2(240, 110), 44, WatchKey, StarColour);
+        var run = templates.Child("WatchRun");
+        run.Add<NotepadGoalViewAdsWatchingSequence>(s => s.RewardsScene = new SceneReference(LocationPopupScenes.AdsRewardsPath));
+        watch.Owner.Add<NotepadGoalViewAdsButtonPresenter>(p => p.WatchingSequenceTemplate = run.Get<NotepadGoalViewAdsWatchingSequence>());
+        return card;
+    }
+
+    /// <summary>The current progression's card: the pack's title, its bar with the gifts along it, and the percentage.</summary>
+    private static NotepadGoalPresenterSequence ProgressionCard(SceneBuild b, SceneObject panel)
+    {
+        var card = panel.UiChild("Progression");
+        card.Rect!.SetSize(new Vector2(880, 300));
+        card.Transform.LocalPosition = new Vector3(0, -420, 0);
+        card.Add<UiImage>(i => i.Colour = CardColour);
+        card.Add<PresenterHub>();
+        var sequence = card.Add<NotepadGoalPresenterSequence>();
+        var packTitle = card.UiChild("PackTitle");
+        packTitle.Rect!.SetSize(new Vector2(800, 80));
+        packTitle.Transform.LocalPosition = new Vector3(0, 100, 0);
+        packTitle.Add<PresenterHub>(h => h.PreventModelDistribution = true);
+        packTitle.Add<NotepadProgressionQuestPackPresenterProxy>();
+        var titleText = Label(packTitle, "Text", Vector3.Zero, new Vector2(800, 80), 52, "");
+        packTitle.Add<QuestPackTitlePresenter>(p => p.Label = titleText);
+
+        var barHolder = card.UiChild("Bar");
+        barHolder.Rect!.SetSize(new Vector2(700, 40));
+        barHolder.Transform.LocalPosition = new Vector3(-40, -10, 0);
+        var slider = Bar(barHolder, new Vector2(700, 40));
+        var gifts = barHolder.UiChild("Gifts");
+        gifts.Rect!.Fill();
+        var gift = gifts.UiChild("GiftTemplate");
+        gift.Rect!.SetSize(new Vector2(70, 70));
+        gift.Add<UiImage>(i => i.Colour = GiftColour);
+        gift.Add<UiGroup>();
+        gift.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(GiftGraphId));
+        var hub = gift.Add<PresenterHub>();
+        gift.TurnOn(false);
+        var rewards = gifts.Add<NotepadProgressionRewardsPresenter>(r => r.GiftTemplate = hub);
+        var progress = card.Add<NotepadGoalProgressionPresenter>(p => (p.ProgressionSlider, p.ProgressBarFillingDuration, p.ProgressionRewardsPresenter) = (slider, 0.6f, rewards));
+        sequence.ProgressPresenters.Add(progress);
+        var percent = Label(card, "Percent", new Vector3(380, -10, 0), new Vector2(120, 60), 40, "0%");
+        percent.Owner.Add<QuestPackCompletionLabelPresenter>(p => p.ProgressionSlider = slider);
+        return sequence;
+    }
+
+    private static UiSlider Bar(SceneObject parent, Vector2 size)
+    {
+        var bar = parent.UiChild("Slider");
+        bar.Rect!.SetSize(size);
+        bar.Add<UiImage>(i => i.Colour = BarColour);
+        var fill = bar.UiChild("Fill");
+        fill.Rect!.Fill();
+        fill.Add<UiImage>(i => (i.Colour, i.HitTarget) = (FillColour, false));
+        return bar.Add<UiSlider>(s => (s.FillRect, s.Interactable) = (fill.Rect, false));
+    }
+}
+
+/// <summary>Shows the star button for a star goal and the start button for a free goal.</summary>
+public sealed class StarOrFreeSwitch : BaseBehaviour, IPresenter<NotepadGoalStory>
+{
+    [Setting] private SceneObject? _star;
+    [Setting] private SceneObject? _free;
+
+    public SceneObject? Star { get => _star; set => _star = value; }
+
+    public SceneObject? Free { get => _free; set => _free = value; }
+
+    public void Initialize(NotepadGoalStory model)
+    {
+        var next = model.CurrentStoryGoal;
+        _star?.TurnOn(next is StarGoal);
+        _free?.TurnOn(next is FreeGoal);
+    }
+}
+
+/// <summary>The title of a conditional, rate or advert task.</summary>
+public sealed class GoalTitlePresenter : BaseBehaviour, IPresenter<INotepadGoal>, Halvern.Framework.DI.IInjectable
+{
+    [Setting] private UiText? _label;
+
+    private Halvern.Localization.ILocalizationSystem? _localization;
+
+    public UiText? Label { get => _label; set => _label = value; }
+
+    public void InjectDependencies(Halvern.Framework.DI.DependencyContainer container) => _localization = container.ResolveOptional<Halvern.Localization.ILocalizationSystem>();
+
+    public void Initialize(INotepadGoal model)
+    {
+        if (_label is null) return;
+        var key = model switch
+        {
+            ConditionalNotepadGoal conditional when conditional.Title.Length > 0 => conditional.Title,
+            NotepadGoalViewAds => "NOTEPAD_VIEW_ADS",
+            NotepadGoalRateGame => "NOTEPAD_RATE_GAME",
+            _ => model.Id,
+        };
+        _label.Text = _localization?.Localize(key, this) ?? key;
+    }
+}

@@ -1,0 +1,185 @@
+using Halvern.App;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.app.feedback;
+using Halvern.Game.Tests.economy;
+using Halvern.Game.Tests.economy.notifications;
+using Halvern.Global.Utils;
+using Halvern.Inventory;
+using Halvern.Popups;
+using Halvern.Quests;
+
+namespace Halvern.Game.Tests.quests.notepad;
+
+/// <summary>The notepad popup of the shipped location on the real road: its cards, the show phase that commits, the star button and the quest badge.</summary>
+public sealed class NotepadViewsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-notepad-views-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private EconomyWorld Start()
+    {
+        var world = EconomyWorld.Create(_data, realPopups: true, bind: c =>
+        {
+            c.BindInstance<IPopupQueue>(new FakePopupQueue());
+            c.BindInstance<ISupportSystem>(new FakeSupportSystem());
+        });
+        // The HUD, with the stars counter the star flights start from, comes up a few frames after the location.
+        world.Host.Step(20, 1 / 60.0);
+        return world;
+    }
+
+    private static SceneObject LocationMain(EconomyWorld world) =>
+        world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+
+    private static NotepadManager Notepad(EconomyWorld world) =>
+        LocationMain(world).Descendants(includeOff: true).Select(o => o.Get<NotepadManager>()).First(m => m is not null)!;
+
+    private static NotepadPopup Open(EconomyWorld world)
+    {
+        var popups = world.Container.Resolve<PopupSystem>();
+        LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
+        return (NotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
+    }
+
+    private static string Text(SceneObject root, string path) => root.Transform.FindPath(path)!.Owner.Get<UiText>()!.Text;
+
+    /// <summary>
+    /// A fresh game: the badge counts the two new goals; the popup lists the garden card ("0/2", price 1) first and the
+    /// advert card after it; the bar's card shows the chapter's title, "0%" and gifts at a quarter, a half and the end;
+    /// the show phases commit the goals, and the badge hides once none is new.
+    /// </summary>
+    [Fact]
+    public void TheNotepadShowsItsCardsAndTheShowPhaseCommitsThem()
+    {
+        using var world = Start();
+        var badge = LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName + "/" + NotepadLocation.BadgeName)!.Owner;
+        Assert.True(badge.IsOn);
+        Assert.Equal("2", Text(badge, "Count"));
+
+        var popup = Open(world);
+        var creator = popup.GoalsCreator!;
+        var cards = creator.GoalsContent!.Transform.Children.Select(c => c.Owner).ToList();
+        Assert.Equal(2, cards.Count);
+        Assert.Equal(["Chapter1.Garden", "ViewAds"], creator.GoalPresenters.OrderBy(p => p.Value.Owner.Transform.Index).Select(p => p.Key.Id));
+        var garden = creator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        Assert.Equal(("Tend the garden", "0/2", "1"), (Text(garden, "Title"), Text(garden, "Count"), Text(garden, "Buttons/Star/Label")));
+        var bar = popup.ProgressionSequence!.Owner;
+        Assert.Equal(("A New Beginning", "0%"), (Text(bar, "PackTitle/Text"), Text(bar, "Percent")));
+        var rewards = bar.FindBelow<NotepadProgressionRewardsPresenter>()!;
+        Assert.Equal(3, rewards.Gifts.Count);
+
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(badge.IsOn);
+    }
+
+    /// <summary>
+    /// With 3 stars the garden's star button locks all input and flies the price's one star from the HUD counter,
+    /// spends it once at the location however often it is pressed, hides the notepad, and the goal's commands start only
+    /// once the popup has hidden.
+    /// </summary>
+    [Fact]
+    public void TheStarButtonSpendsOnceFliesTheStarsAndStartsTheGoalAfterThePopupHid()
+    {
+        using var world = Start();
+        var stars = world.Item(CountedItemIds.Stars);
+        stars.Receive(3, ReceivingType.Other, Halvern.Framework.GamePlace.Location);
+        var spent = new List<(int, Halvern.Framework.GamePlace)>();
+        stars.Spent += (_, count, place) => spent.Add((count, place));
+        var popup = Open(world);
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
+        var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
+        var locks = world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
+
+        button.Click();
+        button.Click();
+        Assert.False(button.Interactable);
+        Assert.True(locks.IsAnyLocked);
+        Assert.Equal(Goal.GoalState.Started, goal.State);
+        Assert.Equal([(1, Halvern.Framework.GamePlace.Location)], spent);
+        var flight = garden.FindBelow<Halvern.Presentation.Motion.GroupMotionAnimator>(includeOff: true)!;
+        Assert.Equal(1, flight.ElementsAmount);
+        world.Host.RunUntil(() => popup.IsHidden || popup.IsDestroyed, 900);
+        Assert.False(locks.IsAnyLocked);
+        Assert.Equal(2, stars.Count);
+        world.Host.RunUntil(() => goal.State == Goal.GoalState.Completed, 900);
+    }
+
+    /// <summary>With too few stars the press neither locks input nor starts the goal.</summary>
+    [Fact]
+    public void TooFewStarsOnlyTriggerTheStarsOwnReaction()
+    {
+        using var world = Start();
+        // The stars' own shortage reaction opens their not-enough popup, which this build does not have yet.
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "NotEnoughStars.scene' is not registered");
+        var popup = Open(world);
+        world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
+        var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
+        button.Click();
+        var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
+        Assert.Equal((true, false, Goal.GoalState.NotStarted), (button.Interactable, world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
+    }
+
+    /// <summary>The percentage rounds halves to even: 0.125 shows 12%, 0.375 shows 38%.</summary>
+    [Theory]
+    [InlineData(0.125f, 12)]
+    [InlineData(0.375f, 38)]
+    [InlineData(0.25f, 25)]
+    [InlineData(1f, 100)]
+    public void ThePercentageRoundsHalvesToEven(float ratio, int percent) => Assert.Equal(percent, QuestPackCompletionLabelPresenter.Percent(ratio));
+
+    /// <summary>
+    /// The bar's fill ends exactly on the next milestone whatever the frame time; each gift stands between the bar's
+    /// top corners by its ratio.
+    /// </summary>
+    [Theory]
+    [InlineData(0.016f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void TheBarEndsExactlyOnTheMilestoneAndTheGiftsStandAtTheirRatios(float dt)
+    {
+        using var world = Start();
+        var bar = (NotepadGoalProgression)Notepad(world).CurrentProgression!;
+        bar.CommitView()!.Dispose();
+        var popup = Open(world);
+        var card = popup.ProgressionSequence!.Owner;
+        var presenter = card.Get<NotepadGoalProgressionPresenter>()!;
+        var rewards = card.FindBelow<NotepadProgressionRewardsPresenter>()!;
+        var rect = rewards.Owner.Rect!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.WorldCorners(corners);
+        var ratios = new[] { 0.25f, 0.5f, 1f };
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(corners[1].X + (corners[2].X - corners[1].X) * ratios[i], rewards.Gifts[i].Transform.Position.X, 2);
+        }
+
+        // The bar moves from its shown 0 to the real ratio: the story's first goal done is a sixth of the chapter.
+        var story = (NotepadGoalStory)Notepad(world).VisibleGoals[0];
+        ((ManualGoal)story.StoryQuest!.Goals[0]).BeginExecution().Dispose();
+        world.Host.RunUntil(() => story.StoryQuest.Goals[0].State == Goal.GoalState.Completed, 600);
+        var slider = presenter.ProgressionSlider!;
+        var routine = presenter.UpdateProgressionSlider();
+        var frames = 0;
+        while (Step(routine, world, dt)) frames++;
+        Assert.Equal(bar.NextRatioMilestone, slider.Ratio);
+        Assert.Equal(1f / 6, slider.Ratio, 5);
+        Assert.True(frames >= 1);
+    }
+
+    private static bool Step(System.Collections.IEnumerator routine, EconomyWorld world, float dt)
+    {
+        world.Host.Step(dt);
+        return routine.MoveNext();
+    }
+}
