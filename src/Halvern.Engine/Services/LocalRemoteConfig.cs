@@ -25,17 +25,13 @@ public sealed class LocalRemoteConfig : IRemoteConfig
 
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
-    private readonly List<Pending> _pending = [];
+    private readonly PendingAnswers _pending;
 
     internal LocalRemoteConfig(Engine engine, ServiceSimulation simulation)
     {
         _engine = engine;
         _simulation = simulation;
-        simulation.Released += operation =>
-        {
-            if (operation != Operation) return;
-            foreach (var p in _pending) p.Held = false;
-        };
+        _pending = new PendingAnswers(engine, simulation);
     }
 
     public bool HasConnection => !_simulation.Offline;
@@ -57,31 +53,17 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     public void Fetch(IReadOnlyDictionary<string, string> userAttributes, IReadOnlyDictionary<string, string> appAttributes)
     {
         var failure = _simulation.TakeFailure(Operation);
-        var held = _simulation.TakeHold(Operation);
-        _pending.Add(new Pending(Due(), _engine.Time.FrameUnchecked + 1, () => FetchCompleted?.Invoke(Answer(failure))) { Held = held });
+        _pending.Add(Operation, () => FetchCompleted?.Invoke(Answer(failure)));
     }
 
-    internal void Pump()
-    {
-        if (_pending.Count == 0) return;
-        var now = _engine.Time.UnscaledElapsed + 1e-9;
-        var frame = _engine.Time.FrameUnchecked;
-        foreach (var p in _pending.ToArray())
-        {
-            if (p.Held || frame < p.DueFrame || now < p.DueAt) continue;
-            _pending.Remove(p);
-            p.Run();
-        }
-    }
+    internal void Pump() => _pending.Pump();
 
     private RemoteConfigOperation Later(Func<RemoteConfigOperation, string?> outcome)
     {
         var operation = new RemoteConfigOperation();
-        _pending.Add(new Pending(Due(), _engine.Time.FrameUnchecked + 1, () => operation.Complete(outcome(operation))));
+        _pending.Add(Operation, () => operation.Complete(outcome(operation)), holdable: false);
         return operation;
     }
-
-    private double Due() => _engine.Time.UnscaledElapsed + _simulation.LatencySeconds;
 
     private RemoteConfigResponse Answer(string? failure)
     {
@@ -126,15 +108,4 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     }
 
     private sealed record Parsed(byte[] Bytes, string AssignmentId, IReadOnlyDictionary<string, string> Config);
-
-    private sealed class Pending(double dueAt, int dueFrame, Action run)
-    {
-        public double DueAt { get; } = dueAt;
-
-        public int DueFrame { get; } = dueFrame;
-
-        public Action Run { get; } = run;
-
-        public bool Held { get; set; }
-    }
 }

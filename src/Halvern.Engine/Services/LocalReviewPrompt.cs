@@ -16,7 +16,7 @@ public sealed class LocalReviewPrompt : IReviewPrompt
 
     private readonly Engine _engine;
     private readonly ServiceSimulation _simulation;
-    private readonly List<Pending> _pending = [];
+    private readonly PendingAnswers _pending;
     private readonly HashSet<ReviewTicket> _granted = [];
     private int _tickets;
 
@@ -24,13 +24,7 @@ public sealed class LocalReviewPrompt : IReviewPrompt
     {
         _engine = engine;
         _simulation = simulation;
-        simulation.Released += operation =>
-        {
-            foreach (var p in _pending)
-            {
-                if (p.Operation == operation) p.Held = false;
-            }
-        };
+        _pending = new PendingAnswers(engine, simulation);
     }
 
     /// <summary>How many review flows were launched in this run.</summary>
@@ -73,41 +67,12 @@ public sealed class LocalReviewPrompt : IReviewPrompt
         });
     }
 
-    internal void Pump()
-    {
-        if (_pending.Count == 0) return;
-        var now = _engine.Time.UnscaledElapsed + 1e-9;
-        var frame = _engine.Time.FrameUnchecked;
-        foreach (var p in _pending.ToArray())
-        {
-            if (p.Held || frame < p.DueFrame || now < p.DueAt) continue;
-            _pending.Remove(p);
-            p.Answer(p.Result);
-        }
-    }
+    internal void Pump() => _pending.Pump();
 
     private ReviewOperation Later(string operationName, Action<ReviewOperation> answer)
     {
         var operation = new ReviewOperation();
-        _pending.Add(new Pending(operationName, _engine.Time.UnscaledElapsed + _simulation.LatencySeconds, _engine.Time.FrameUnchecked + 1, operation, answer)
-        {
-            Held = _simulation.TakeHold(operationName),
-        });
+        _pending.Add(operationName, () => answer(operation));
         return operation;
-    }
-
-    private sealed class Pending(string operation, double dueAt, int dueFrame, ReviewOperation result, Action<ReviewOperation> answer)
-    {
-        public string Operation { get; } = operation;
-
-        public double DueAt { get; } = dueAt;
-
-        public int DueFrame { get; } = dueFrame;
-
-        public ReviewOperation Result { get; } = result;
-
-        public Action<ReviewOperation> Answer { get; } = answer;
-
-        public bool Held { get; set; }
     }
 }

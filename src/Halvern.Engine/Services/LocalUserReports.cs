@@ -26,19 +26,13 @@ public sealed class LocalUserReports : IUserReports
     private readonly ServiceSimulation _simulation;
     private readonly object _gate = new();
     private readonly Queue<string> _log = new();
-    private readonly List<Pending> _pending = [];
+    private readonly PendingAnswers _pending;
 
     internal LocalUserReports(Engine engine, ServiceSimulation simulation)
     {
         _engine = engine;
         _simulation = simulation;
-        simulation.Released += operation =>
-        {
-            foreach (var p in _pending)
-            {
-                if (p.Operation == operation) p.Held = false;
-            }
-        };
+        _pending = new PendingAnswers(engine, simulation);
     }
 
     public string ProjectIdentifier => _engine.App.Identifier;
@@ -101,18 +95,7 @@ public sealed class LocalUserReports : IUserReports
 
     public void Ping(string body, string contentType) => PingCount++;
 
-    internal void Pump()
-    {
-        if (_pending.Count == 0) return;
-        var now = _engine.Time.UnscaledElapsed + 1e-9;
-        var frame = _engine.Time.FrameUnchecked;
-        foreach (var p in _pending.ToArray())
-        {
-            if (p.Held || frame < p.DueFrame || now < p.DueAt) continue;
-            _pending.Remove(p);
-            p.Answer(p.Result);
-        }
-    }
+    internal void Pump() => _pending.Pump();
 
     private string? TakeFailure(string operation) =>
         _simulation.TakeFailure(operation) ?? (_simulation.Offline ? OfflineError : null);
@@ -142,25 +125,7 @@ public sealed class LocalUserReports : IUserReports
     private UserReportOperation Later(string operationName, Action<UserReportOperation> answer)
     {
         var operation = new UserReportOperation();
-        _pending.Add(new Pending(operationName, _engine.Time.UnscaledElapsed + _simulation.LatencySeconds, _engine.Time.FrameUnchecked + 1, operation, answer)
-        {
-            Held = _simulation.TakeHold(operationName),
-        });
+        _pending.Add(operationName, () => answer(operation));
         return operation;
-    }
-
-    private sealed class Pending(string operation, double dueAt, int dueFrame, UserReportOperation result, Action<UserReportOperation> answer)
-    {
-        public string Operation { get; } = operation;
-
-        public double DueAt { get; } = dueAt;
-
-        public int DueFrame { get; } = dueFrame;
-
-        public UserReportOperation Result { get; } = result;
-
-        public Action<UserReportOperation> Answer { get; } = answer;
-
-        public bool Held { get; set; }
     }
 }
