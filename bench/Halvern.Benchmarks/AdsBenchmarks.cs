@@ -10,10 +10,10 @@ using Halvern.Testing;
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// The advert layer's per-frame work. <see cref="AdsSystemFrameWithEightAccessors"/>: the global scene's advert system
-/// started on a copy of the content with an eighth placement, at main index five, its provider initialised and every
+/// The advert layer's per-frame work. <see cref="AdsSystemFrameWithNineAccessors"/>: the global scene's advert system
+/// started on a copy of the content with a placement more (nine in all), at main index five, its provider initialised and every
 /// placement fetched, so a frame only checks the refresh dates (fetching belongs to the loading systems). <see cref="AccessorRecalculation"/>:
-/// both answers of the eight accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
+/// both answers of the nine accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
 /// engine whose local advert service has started and loaded both kinds, with nothing due.
 /// </summary>
 [MemoryDiagnoser]
@@ -31,7 +31,7 @@ public class AdsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _content = CopyContentWithAnEighthPlacement();
+        _content = CopyContentWithAPlacementMore();
         _host = HeadlessHost.Create(new HostOptions { Content = _content, DataFolder = _data });
         GameStartup.Register(_host.Engine);
         var op = _host.Engine.Start(BootScene.Path)!;
@@ -74,7 +74,7 @@ public class AdsBenchmarks
 
     /// <summary>Returns the accessors still able to load (all of them: nothing is used up).</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
-    public int AdsSystemFrameWithEightAccessors()
+    public int AdsSystemFrameWithNineAccessors()
     {
         for (var i = 0; i < Frames; i++) _system.OnUpdate(1 / 60f);
         return CanLoadCount();
@@ -108,7 +108,7 @@ public class AdsBenchmarks
         return count;
     }
 
-    private static string CopyContentWithAnEighthPlacement()
+    private static string CopyContentWithAPlacementMore()
     {
         var root = Path.Combine(Path.GetTempPath(), "halvern-bench-ads-content-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
@@ -119,7 +119,7 @@ public class AdsBenchmarks
         }
         var ads = Path.Combine(root, "defs", "ads");
         File.WriteAllText(Path.Combine(ads, "RewardedBench.json"),
-            File.ReadAllText(Path.Combine(ads, "RewardedFreeCoins.json")).Replace("\"free_coins\"", "\"bench_eighth\"", StringComparison.Ordinal));
+            File.ReadAllText(Path.Combine(ads, "RewardedFreeCoins.json")).Replace("\"free_coins\"", "\"bench_extra\"", StringComparison.Ordinal));
         var list = Path.Combine(ads, "Placements.json");
         File.WriteAllText(list, File.ReadAllText(list).Replace("\"ads/RewardedGlove\"", "\"ads/RewardedGlove\", \"ads/RewardedBench\"", StringComparison.Ordinal));
         return root;

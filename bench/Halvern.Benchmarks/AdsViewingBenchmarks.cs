@@ -12,8 +12,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The rewarded videos' fetch choice and showing sequence on the started game, over a copy of the content with two
-/// more rewarded placements (eight in all). <see cref="PickNextFetchAmongEightQueued"/>: the next fetch chosen among
-/// the eight queued loaders. <see cref="RewardedSequenceCloseWaitFrame"/>: a whole frame of the game while a video's
+/// more rewarded placements (nine in all). <see cref="PickNextFetchAmongNineQueued"/>: the next fetch chosen among
+/// the nine queued loaders. <see cref="RewardedSequenceCloseWaitFrame"/>: a whole frame of the game while a video's
 /// close wait runs with another holder keeping the advert lock. <see cref="WholeRewardedSequence"/>: one video from
 /// <c>Play</c> to its callback, returning the frames it took.
 /// </summary>
@@ -50,7 +50,7 @@ public class AdsViewingBenchmarks
         _loading = container.Resolve<AdsRewardedVideoLoadingSystem>();
         _host.RunUntil(() => _system.IsInitialized && _loading.PeekNext() is null && _loading.Loaders.All(l => l.IsLoadedNative), maxFrames: 600);
         _waiting = (AdsRewardedVideoViewer)_system.RewardedVideos.Single(v => v.Key.PlacementId == "bench_ninth").Value;
-        _whole = (AdsRewardedVideoViewer)_system.RewardedVideos.Single(v => v.Key.PlacementId == "bench_eighth").Value;
+        _whole = (AdsRewardedVideoViewer)_system.RewardedVideos.Single(v => v.Key.PlacementId == "bench_extra").Value;
         _onClosed = _ => _closed = true;
     }
 
@@ -66,7 +66,7 @@ public class AdsViewingBenchmarks
     public int LoaderCount => _loading.Loaders.Count;
 
     /// <summary>Queues every loader again (the fetch routine takes them only while frames run).</summary>
-    [IterationSetup(Target = nameof(PickNextFetchAmongEightQueued))]
+    [IterationSetup(Target = nameof(PickNextFetchAmongNineQueued))]
     public void QueueAll()
     {
         foreach (var loader in _loading.Loaders) _loading.ScheduleFetch(loader);
@@ -74,7 +74,7 @@ public class AdsViewingBenchmarks
 
     /// <summary>Returns the placement id of the chosen loader.</summary>
     [Benchmark(OperationsPerInvoke = Picks)]
-    public string PickNextFetchAmongEightQueued()
+    public string PickNextFetchAmongNineQueued()
     {
         AdsRewardedVideoLoader? next = null;
         for (var i = 0; i < Picks; i++) next = _loading.PeekNext();
@@ -142,7 +142,7 @@ public class AdsViewingBenchmarks
         }
         var ads = Path.Combine(root, "defs", "ads");
         var source = File.ReadAllText(Path.Combine(ads, "RewardedFreeCoins.json"));
-        File.WriteAllText(Path.Combine(ads, "RewardedBench.json"), source.Replace("\"free_coins\"", "\"bench_eighth\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(ads, "RewardedBench.json"), source.Replace("\"free_coins\"", "\"bench_extra\"", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(ads, "RewardedBenchNinth.json"), source.Replace("\"free_coins\"", "\"bench_ninth\"", StringComparison.Ordinal));
         var list = Path.Combine(ads, "Placements.json");
         File.WriteAllText(list, File.ReadAllText(list).Replace("\"ads/RewardedGlove\"", "\"ads/RewardedGlove\", \"ads/RewardedBench\", \"ads/RewardedBenchNinth\"", StringComparison.Ordinal));

@@ -9,12 +9,12 @@ public class AdsBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(8, bench.AccessorCount);
+            Assert.Equal(9, bench.AccessorCount);
             Assert.True(bench.AllFetched());
-            Assert.Equal(8, bench.AdsSystemFrameWithEightAccessors());
-            Assert.Equal(8, bench.AccessorRecalculation());
+            Assert.Equal(9, bench.AdsSystemFrameWithNineAccessors());
+            Assert.Equal(9, bench.AccessorRecalculation());
             Assert.True(bench.AllFetched());
-            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithEightAccessors()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithNineAccessors()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AccessorRecalculation()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.LocalAdvertServiceIdleFrame()));
         }

@@ -11,11 +11,12 @@ public class AdsViewingBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(8, bench.LoaderCount);
+            Assert.Equal(9, bench.LoaderCount);
             bench.QueueAll();
-            // The location is the current state: its first queued placement of the highest priority comes first.
-            Assert.Equal("free_coins", bench.PickNextFetchAmongEightQueued());
-            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.PickNextFetchAmongEightQueued()));
+            // The location is the current state: its first queued placement of the highest priority (the notepad's
+            // advert, priority 2) comes first.
+            Assert.Equal("NotepadAds", bench.PickNextFetchAmongNineQueued());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.PickNextFetchAmongNineQueued()));
             // The started game's own frames allocate a little elsewhere; the close wait adds nothing to them.
             var idle = SteadyState.AllocatedBytes(() => bench.IdleFrames());
             Assert.True(bench.RewardedSequenceCloseWaitFrame());

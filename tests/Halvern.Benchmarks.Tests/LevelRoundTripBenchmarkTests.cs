@@ -20,10 +20,10 @@ public class LevelRoundTripBenchmarkTests
             Assert.Null(bench.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
 
             var bytes = SteadyState.AllocatedBytes(() => bench.LocationToMatchAndBack(), warmRuns: 1, measuredRuns: 2);
-            // Two scene trees built and released: 5.09 MB a round trip when measured (the location now builds its
-            // decorations with their skins, presenters and panels); the ceiling leaves room for the scenes' growth and
-            // fails a leg that builds a scene twice.
-            Assert.InRange(bytes, 1, 6_000_000);
+            // Two scene trees built and released: 6.34 MB a round trip when measured (the location now also builds its
+            // townsfolk with their walk area, lamps, repair objects, notepad and the events' actors); the ceiling leaves
+            // room for the scenes' growth and fails a leg that builds a scene twice.
+            Assert.InRange(bytes, 1, 7_500_000);
         }
         finally
         {
