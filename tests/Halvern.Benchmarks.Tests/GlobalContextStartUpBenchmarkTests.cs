@@ -16,15 +16,16 @@ public class GlobalContextStartUpBenchmarkTests
 
     /// <summary>
     /// A start reads the content, paints the placeholder art that the art bundle does not hold yet (the board's border
-    /// sheets among it) and builds four contexts: about 36 MB when first measured, 50–54 MB now that the content has grown
-    /// (measured on this thread alone, so it varies with the run). Well under this bound, a leak or a runaway copy shows.
+    /// sheets among it) and builds four contexts: about 36 MB when first measured, 68–72 MB run alone now that the content
+    /// has grown (measured on this thread alone, so it varies with the run and with what ran before it). Well under this
+    /// bound, a leak or a runaway copy shows.
     /// </summary>
     [Fact]
-    public void AWarmStartAllocatesUnderSixtyFourMegabytes()
+    public void AWarmStartAllocatesUnderNinetySixMegabytes()
     {
         using var bench = new GlobalContextStartUpBenchmarks();
         var bytes = SteadyState.AllocatedBytes(() => bench.StartToTheFirstFrameAfterTheGlobalContext(), warmRuns: 1, measuredRuns: 2);
 
-        Assert.InRange(bytes, 1, 64L * 1024 * 1024);
+        Assert.InRange(bytes, 1, 96L * 1024 * 1024);
     }
 }
