@@ -29,28 +29,12 @@ public static class OffersDemoScene
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var camera = b.Root("Camera").Add<ViewCamera>();
-        camera.HalfHeight = 8f;
-        camera.IsMain = true;
-        camera.ClearColour = new Rgba(0.16f, 0.14f, 0.22f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        DemoButtons.Camera(b, new Rgba(0.16f, 0.14f, 0.22f));
 
         b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
         var demo = b.Root("Demo").Add<OffersDemo>();
 
-        var ui = b.UiRoot("Buttons");
-        ui.Add<UiCanvas>(c => c.SortOrder = 0);
-        ui.Add<UiScaler>(s => s.Match = 0.5f);
-        var column = ui.UiChild("Column");
-        column.Rect!.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0));
-        column.Add<UiGridLayout>(l =>
-        {
-            l.CellSize = new Vector2(320, 100);
-            l.Spacing = new Vector2(20, 20);
-            l.Constraint = GridConstraint.FixedColumns;
-            l.ConstraintCount = 3;
-            l.ChildAlignment = UiAlignment.UpperCenter;
-        });
+        var (ui, column) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0), 3);
         Button(column, BriefingUnlockLabel, demo.ShowBriefingUnlock);
         Button(column, PackSquareLabel, demo.ShowPackSquare);
         var stage = ui.UiChild(StageName);

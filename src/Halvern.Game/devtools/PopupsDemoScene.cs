@@ -48,28 +48,12 @@ public static class PopupsDemoScene
         contextRoot.Add<ObjectLifetimeHandler>();
         context.Installers = [contextRoot.Add<PopupsDemoInstaller>()];
 
-        var camera = b.Root("Camera").Add<ViewCamera>();
-        camera.HalfHeight = 8f;
-        camera.IsMain = true;
-        camera.ClearColour = new Rgba(0.14f, 0.16f, 0.22f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        DemoButtons.Camera(b, new Rgba(0.14f, 0.16f, 0.22f));
 
         b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
         var demo = b.Root("Demo").Add<PopupsDemo>();
 
-        var ui = b.UiRoot("Buttons");
-        ui.Add<UiCanvas>(c => c.SortOrder = 0);
-        ui.Add<UiScaler>(s => s.Match = 0.5f);
-        var column = ui.UiChild("Column");
-        column.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1000, 380), new Vector3(0, -340, 0));
-        column.Add<UiGridLayout>(l =>
-        {
-            l.CellSize = new Vector2(320, 100);
-            l.Spacing = new Vector2(20, 20);
-            l.Constraint = GridConstraint.FixedColumns;
-            l.ConstraintCount = 3;
-            l.ChildAlignment = UiAlignment.UpperCenter;
-        });
+        var (ui, column) = DemoButtons.Column(b, new Vector2(0.5f, 1f), new Vector2(1000, 380), new Vector3(0, -340, 0), 3);
         Button(column, "One", demo.ShowOne);
         Button(column, "Stack of three", demo.ShowStack);
         Button(column, "Queue of three", demo.QueueThree);
