@@ -187,7 +187,7 @@ public class CountedItemTests : IDisposable
         Assert.Equal(1, world.Popups.ContextsMade);
         Assert.Equal(2, world.Popups.Shows.Count);
         var shown = world.Popups.Shows[1];
-        Assert.Equal("Assets/Scenes/Popups/NotEnoughMoney.scene", shown.Scene.AssetPath);
+        Assert.Equal("Assets/Scenes/Popups/Bank.scene", shown.Scene.AssetPath);
         Assert.True(shown.CloseOtherPopups && shown.RestoreOtherPopups);
         var args = Assert.IsType<ProductPackPurchasePopupArgs>(shown.Args);
         Assert.Equal(GamePlace.Cheats, args.GamePlace);

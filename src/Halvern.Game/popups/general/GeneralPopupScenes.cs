@@ -7,7 +7,7 @@ using Halvern.Localization.Localizators;
 namespace Halvern.Popups;
 
 /// <summary>
-/// The scenes of the quit, feedback and exit-confirmation popups: a panel with localised texts over its answer
+/// The scenes of the quit, feedback, exit-confirmation and not-enough-stars popups: a panel with localised texts over its answer
 /// buttons. Every answer of the quit popup also closes it; the feedback popup's close button closes it (its two answers
 /// leave that to the caller); the exit popup's cancel button closes it.
 /// </summary>
@@ -16,6 +16,7 @@ public static class GeneralPopupScenes
     public const string QuitPath = PopupScene.Folder + "Quit.scene";
     public const string UserFeedbackPath = PopupScene.Folder + "UserFeedback.scene";
     public const string ExitConfirmPath = PopupScene.Folder + "ExitConfirm.scene";
+    public const string NotEnoughStarsPath = PopupScene.Folder + "NotEnoughStars.scene";
 
     [SceneBuilder(QuitPath)]
     public static void BuildQuit(SceneBuild b)
@@ -53,6 +54,18 @@ public static class GeneralPopupScenes
         popup.ExitButton = Button(panel, "Quit", new Vector3(-180, -110, 0), "popups/exit/quit");
         var cancel = Button(panel, "Cancel", new Vector3(180, -110, 0), "popups/exit/cancel");
         cancel.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = cancel);
+    }
+
+    /// <summary>Stars cannot be bought: the stars' "not enough" popup tells the player to win levels for them.</summary>
+    [SceneBuilder(NotEnoughStarsPath)]
+    public static void BuildNotEnoughStars(SceneBuild b)
+    {
+        var popup = PopupScene.Build<Popup>(b, new Vector2(760, 520));
+        var panel = Panel(popup);
+        Text(panel, "Title", new Vector3(0, 170, 0), 60, "popups/not_enough_stars/title");
+        Text(panel, "Message", new Vector3(0, 30, 0), 42, "popups/not_enough_stars/message");
+        var ok = Button(panel, "Confirm", new Vector3(0, -160, 0), "popups/information/ok");
+        ok.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = ok);
     }
 
     private static SceneObject Panel(Popup popup) => popup.Owner.Transform.FindPath("Panel")!.Owner;

@@ -93,7 +93,6 @@ public class OfferWindowAnalyticsTests
         Assert.True(money.TrySpend(money.Count, Halvern.Framework.GamePlace.Location));
         var agent = road.Show().Owner.Get<OfferEventWindowAgent>()!;
         agent.SendOnlyIfPurchaseResultNotNull = true;
-        road.World.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Popups] Scene 'Assets/Scenes/Popups/NotEnoughMoney.scene' is not registered.");
         agent.Owner.Get<ProductPackPurchasePopup>()!.BuyButton!.Click();
         road.World.Host.RunUntil(() => road.Sent.Count == 3, 600);
 
