@@ -58,7 +58,8 @@ public static class AdaptiveTutorialSceneObjects
     {
         var card = t.Root;
         card.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(SwapHintAspect * 200, 200), Vector3.Zero);
-        card.Add<UiImage>(i => i.Colour = CardColour);
+        // The picture only shows the move: the pointer passes through it to the board and the buttons beneath.
+        card.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CardColour, false));
         card.Add<UiAspectFit>(a =>
         {
             a.Mode = AspectMode.HeightControlsWidth;
@@ -73,6 +74,7 @@ public static class AdaptiveTutorialSceneObjects
             x.Align = TextAlign.Center;
             x.VAlign = TextVAlign.Middle;
             x.Colour = TextColour;
+            x.HitTarget = false;
         });
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l =>
         {

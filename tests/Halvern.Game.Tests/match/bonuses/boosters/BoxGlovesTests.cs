@@ -79,8 +79,7 @@ public class BoxGlovesBoardTests
         var struck = new List<CellComponent>();
         world.BoxGlovesSystem.Striking += (c, _) => held.Add($"{c.GridPosition.X},{c.GridPosition.Y}");
         world.BoxGlovesSystem.Struck += struck.Add;
-        // This level's adaptive tutorial shows a swap hint over the board's lower half, which takes the pointer.
-        world.Scene.Roots.First(r => r.Name == "Hud").Transform.FindPath("AdaptiveTutorialPanel")!.Owner.TurnOn(false);
+        // This level's adaptive tutorial shows its swap hint over the board's lower half: the tap passes through it.
         world.TapButton(world.BoxGloves);
 
         world.TapCell(world.Cell(4, 6));
