@@ -65,7 +65,7 @@ public sealed class DebugEmailComposerTests : IDisposable
         Send(world, out var first, out _);
         first.Dispose();
         world.Host.Log.Expect(LogLevel.Warning, DebugEmailComposer.NoScreenshotWarning);
-        world.Press(CheatPanel.ShowLabel);
+        CheatPanelHost.Show(world.Host);
         world.Press(DebugEmailComposer.SendLabel);
         world.Host.Step();
 

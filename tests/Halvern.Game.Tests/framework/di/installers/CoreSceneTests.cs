@@ -46,7 +46,7 @@ public class CoreSceneTests
             BindingList.Of(context.Container));
         Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
         Assert.Contains(host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, DevInfoProvider, "
+            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, Match3CheatPanel, DevInfoProvider, "
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
