@@ -172,14 +172,45 @@ public sealed class CheatPanelTests
         Assert.Equal(1, calls);
     }
 
-    /// <summary>Until the account service answers, the panel holds the default provider: nobody, not logged in; a development build still opens it.</summary>
+    /// <summary>
+    /// The core scene's provider is the social network's manager: its id is empty and nobody is logged in until the
+    /// network says so. Only the build decides: a development build opens the panel with nobody or anybody logged in,
+    /// any other build never, also for a logged-in account.
+    /// </summary>
     [Fact]
-    public void TheDefaultProviderIsNobodyAndADevelopmentBuildStillOpensThePanel()
+    public void TheSocialNetworksAccountIsTheProviderAndOnlyTheBuildDecides()
     {
-        using var world = DevToolsWorld.Open();
+        foreach (var developmentBuild in new[] { true, false })
+        {
+            using var world = DevToolsWorld.Open(developmentBuild);
+            var social = world.Core.Resolve<Halvern.Social.SocialNetworkManager>();
+            Assert.Same(social, world.Panel.CheatAuthenticationProvider);
+            Assert.Equal(("", false), (social.UserID, social.IsLoggedIn));
+            Assert.Equal(developmentBuild, world.Panel.IsLoggedInCheatAccount);
 
-        Assert.IsType<DefaultCheatAuthenticationProvider>(world.Panel.CheatAuthenticationProvider);
-        Assert.Equal(((string?)null, false), (world.Panel.CheatAuthenticationProvider.UserID, world.Panel.CheatAuthenticationProvider.IsLoggedIn));
-        Assert.True(world.Panel.IsLoggedInCheatAccount);
+            social.LoginSucceeds = true;
+            social.Login();
+            world.Host.Step();
+            Assert.True(social.IsLoggedIn);
+            Assert.Equal(developmentBuild, world.Panel.IsLoggedInCheatAccount);
+        }
+    }
+
+    /// <summary>A panel with no provider bound holds the default one, nobody, and a development build still opens it by the held press.</summary>
+    [Fact]
+    public void WithTheDefaultProviderADevelopmentBuildStillOpensThePanel()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-dev"] });
+        Match3CheatPanel? panel = null;
+        host.LoadScene("Assets/Scenes/Panel.scene", b => panel = b.Root("DevTools").Add<Match3CheatPanel>());
+        host.Step();
+        Assert.IsType<DefaultCheatAuthenticationProvider>(panel!.CheatAuthenticationProvider);
+        Assert.Equal(((string?)null, false), (panel.CheatAuthenticationProvider.UserID, panel.CheatAuthenticationProvider.IsLoggedIn));
+
+        host.Pointer.Down(0, new Vector2(500, 1900));
+        host.Step(65, 1 / 60.0);
+        host.Pointer.Up(0, new Vector2(500, 1900));
+        host.Step();
+        Assert.True(panel.IsShown);
     }
 }
