@@ -114,6 +114,7 @@ public static class CoreScene
 
         var devTools = main.Child("DevTools");
         devTools.Add<Match3CheatPanel>();
+        devTools.Child("DevInfo").Add<DevInfoProvider>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
         devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);
