@@ -184,6 +184,31 @@ public sealed class UserFeedbackAutoShowTests : IDisposable
         Assert.False(next.Global.Resolve<UserFeedbackSystem>().IsGameRated);
     }
 
+    /// <summary>
+    /// The location's load preloads the popup while an offer could show (not rated, the back-off passed, online) and
+    /// loads nothing once the game is rated or offline.
+    /// </summary>
+    [Fact]
+    public void ThePopupIsPreloadedOnSceneLoadOnlyWhenAnOfferCouldShow()
+    {
+        using var world = Start();
+        var preload = new Halvern.Global.Utils.AsyncProcesses.UncompletedAsyncProcess();
+        world.World.Popups.Preload = preload;
+        var auto = AutoShow(world);
+
+        Assert.Same(preload, auto.Load());
+        var online = world.Host.Engine.Device.Reachability;
+        world.Host.Engine.Device.Reachability = InternetReachability.NotReachable;
+        world.Host.Step();
+        Assert.Same(Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance, auto.Load());
+        world.Host.Engine.Device.Reachability = online;
+        world.Host.Step();
+        Assert.Same(preload, auto.Load());
+        auto.ShowPopupByQuests();
+        Offers().Last().ResultCallback!(UserFeedbackResult.Happy);
+        Assert.Same(Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance, auto.Load());
+    }
+
     /// <summary>A progression reward that the location's notepad pays queues the offer by quests, with no look at levels or stars.</summary>
     [Fact]
     public void ANotepadRewardPaymentQueuesTheOfferByQuests()
