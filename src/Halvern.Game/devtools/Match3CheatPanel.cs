@@ -31,6 +31,8 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
     private float _viewHeight;
     private float _categoryWidth;
     private float _contentWidth;
+    private float _widestName;
+    private float _widestNameScale = float.NaN;
 
     public Match3CheatPanel()
     {
@@ -75,9 +77,16 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
     // scroll bar and 10, the content taking the rest; both as tall as the window under the title row.
     private void Layout(DebugGuiSystem gui, FloatRect window)
     {
-        var widest = 0f;
-        foreach (var name in CategoryNames) widest = Math.Max(widest, gui.Measure(name, DebugStyle.Button).X);
         var unit = gui.Scale;
+        // Measured again only when the scale changes: the names are fixed.
+        if (unit != _widestNameScale)
+        {
+            _widestName = 0f;
+            foreach (var name in CategoryNames) _widestName = Math.Max(_widestName, gui.Measure(name, DebugStyle.Button).X);
+            _widestNameScale = unit;
+        }
+
+        var widest = _widestName;
         var pad = DebugStyle.Panel.Padding * unit;
         var inner = new Vector2(Math.Max(0, window.Width - 2 * pad), Math.Max(0, window.Height - 2 * pad));
         _categoryWidth = (widest + Scaled(ScrollBarWidth) + 10) / unit;
