@@ -148,6 +148,9 @@ public class ArchitectureTests
         // panel's contract; the advert system passes the tester mark of the developer tools on to the provider.
         new("store", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "devtools/DevInfoProvider"]),
 
+        // The social network's manager is the account the developer panel asks who is playing.
+        new("social", ["devtools/ICheatAuthenticationProvider"]),
+
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
         // The piggy bank is one of the local-notification providers, registered through the notifications' contract.

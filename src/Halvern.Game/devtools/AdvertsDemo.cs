@@ -65,7 +65,7 @@ public sealed class AdvertsDemo : Component, IDebugDrawer
         if (_bound is not null) Watch(_bound);
         _current = _bound;
         // The developer panel opens on the advert caps.
-        if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel) panel.SelectedCategory = BaseCheatPanel.Category.AdsAccess;
+        if (Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel) panel.SelectedCategory = BaseCheatPanel.Category.AdsAccess;
     }
 
     private AdsBase Make(bool simulated)

@@ -65,7 +65,7 @@ public sealed class AreasDemo : Component, IDebugDrawer
         _bundles = global.ResolveOptional<Halvern.AssetBundles.LoadingBackgroundBundlesContainer>();
         _system = global.Resolve<InteractiveAreaSystem>();
         // The developer panel, once opened, shows the area system's drawer; it stays closed so as not to cover this panel.
-        if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel) panel.SelectedCategory = BaseCheatPanel.Category.InteractiveArea;
+        if (Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel) panel.SelectedCategory = BaseCheatPanel.Category.InteractiveArea;
     }
 
     /// <summary>One line per area of the pack: "id: state, bought/total tasks".</summary>

@@ -220,8 +220,16 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
     /// <summary>The debug GUI's scale while the panel draws: the default label's font becomes the scaled 40.</summary>
     public float SkinScale => Math.Max(1, Scaled(FontSize)) / DebugStyle.Label.FontSize;
 
-    /// <summary>Applies the scaled sizes to the debug GUI (<see cref="SkinScale"/>); the memory overlay calls it before it draws.</summary>
-    public void SetupGUISkins() => Engine.DebugGui.Scale = SkinScale;
+    /// <summary>
+    /// Applies the scaled sizes to the debug GUI: its scale (<see cref="SkinScale"/>) and the scroll bars' width, the
+    /// scaled 100; the memory overlay calls it before it draws.
+    /// </summary>
+    public void SetupGUISkins()
+    {
+        var gui = Engine.DebugGui;
+        gui.Scale = SkinScale;
+        gui.ScrollBarWidth = Scaled(ScrollBarWidth) / gui.Scale;
+    }
 
     protected override void OnCreated()
     {
@@ -250,7 +258,8 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
             if (c == category) return true;
         }
 
-        return category == Category.CountedItems && _isShown && _countedItemRows.Count > 0;
+        // The counted-items view is the panel's own drawer, there while the panel is shown.
+        return category == Category.CountedItems && _isShown;
     }
 
     /// <summary>Runs the selected category's drawers in the order they were added.</summary>

@@ -8,9 +8,10 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Whether this device is a tester device: one whose name or connected Wi-Fi network's name ends with
 /// <see cref="TestDeviceNamePostfix"/> (checked at start and at every regained focus), or on which the developer panel
-/// was opened. The mark is only ever set, and saved under "DevInfo" as "isTester" (absent while false).
+/// was opened. The mark is only ever set, and saved under "DevInfo" as "isTester" (absent while false). A component of
+/// the core scene for the whole run; destroyed, it stops listening to the panel and the focus.
 /// </summary>
-public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, IStateInitializationHandler, IDisposable
+public sealed class DevInfoProvider : BaseBehaviour, IInjectable, IInitable, ISynchronizable, IStateInitializationHandler
 {
     public const string SaveId = "DevInfo";
 
@@ -23,6 +24,14 @@ public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, I
     private SaveGroup? _saveGroup;
     private BaseCheatPanel? _cheatPanel;
     private Halvern.Engine.Engine? _engine;
+    private readonly Action<bool> _onCheatPanelActivityChanged;
+    private readonly Action<bool> _onFocusChanged;
+
+    public DevInfoProvider()
+    {
+        _onCheatPanelActivityChanged = OnCheatPanelActivityChanged;
+        _onFocusChanged = OnFocusChanged;
+    }
 
     public bool IsTester => _isTester;
 
@@ -37,7 +46,7 @@ public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, I
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _engine = Halvern.Engine.Engine.Running;
+        _engine = Engine;
         _saveGroup = container.ResolveOptional<SaveGroup>();
         _cheatPanel = container.ResolveOptional<BaseCheatPanel>();
     }
@@ -48,8 +57,8 @@ public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, I
     /// </summary>
     public void Init()
     {
-        if (_cheatPanel is not null) _cheatPanel.ActivityChanged += OnCheatPanelActivityChanged;
-        if (_engine is not null) _engine.App.FocusChanged += OnFocusChanged;
+        if (_cheatPanel is not null) _cheatPanel.ActivityChanged += _onCheatPanelActivityChanged;
+        if (_engine is not null) _engine.App.FocusChanged += _onFocusChanged;
         if (_saveGroup is not null && !_saveGroup.IsLoaded) _saveGroup.RegisterSynchronizable(SaveId, this);
         else OnStateInitialized();
     }
@@ -60,10 +69,10 @@ public sealed class DevInfoProvider : IInjectable, IInitable, ISynchronizable, I
         if (HasTestDevice) MarkAsTester();
     }
 
-    public void Dispose()
+    protected override void OnDestroyed()
     {
-        if (_cheatPanel is not null) _cheatPanel.ActivityChanged -= OnCheatPanelActivityChanged;
-        if (_engine is not null) _engine.App.FocusChanged -= OnFocusChanged;
+        if (_cheatPanel is not null) _cheatPanel.ActivityChanged -= _onCheatPanelActivityChanged;
+        if (_engine is not null) _engine.App.FocusChanged -= _onFocusChanged;
         _cheatPanel = null;
         _engine = null;
     }

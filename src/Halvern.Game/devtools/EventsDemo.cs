@@ -68,7 +68,7 @@ public sealed class EventsDemo : Component, IDebugDrawer
         _popups = global.ResolveOptional<IPopupSystem>();
         _presenters = global.ResolveOptional<TLEProgressionPresentersContainer>();
         _gameStates.OnStateInited(GameStatesSystem.States.Location);
-        if (Engine.Scenes.FindFirst<CheatPanel>() is { } panel)
+        if (Engine.Scenes.FindFirst<Match3CheatPanel>() is { } panel)
         {
             panel.IsShown = true;
             panel.SelectedCategory = BaseCheatPanel.Category.TLE;

@@ -1,3 +1,4 @@
+using Halvern.DevTools;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.AsyncProcesses;
@@ -11,8 +12,9 @@ namespace Halvern.Social;
 /// The network's app events (<see cref="LogAppEvent"/>) go to the local analytics file under
 /// <see cref="AppEventsService"/> once the network has started (its start is the local service's readiness, asked at
 /// the first frame); those logged before are kept and written in order when it starts.
+/// It also tells the developer tools which social account is logged in (<see cref="ICheatAuthenticationProvider"/>).
 /// </summary>
-public sealed class SocialNetworkManager : BaseBehaviour
+public sealed class SocialNetworkManager : BaseBehaviour, ICheatAuthenticationProvider
 {
     public const string LoginFailedMessage = "Social network login failed.";
     public const string AppEventsService = "social_network";
@@ -26,6 +28,9 @@ public sealed class SocialNetworkManager : BaseBehaviour
     public bool IsInitialized { get; private set; }
 
     public bool IsLoggedIn { get; private set; }
+
+    /// <summary>The logged-in account's id on the social network: empty until the network reports one (the stand-in never does).</summary>
+    public string UserID { get; private set; } = "";
 
     public bool LoginSucceeds { get => _loginSucceeds; set => _loginSucceeds = value; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.DevTools;
 using Halvern.Engine.DebugGui;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Testing;
 using Halvern.Testing;
 
@@ -73,33 +74,76 @@ public sealed class CheatPanelTests
     {
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-dev"] });
         var activity = new List<bool>();
-        host.LoadScene("Assets/Scenes/Panel.scene", b => b.Root("DevTools").Add<CheatPanel>(p => p.ActivityChanged += activity.Add));
+        host.LoadScene("Assets/Scenes/Panel.scene", b => b.Root("DevTools").Add<Match3CheatPanel>(p => p.ActivityChanged += activity.Add));
         host.Step(3, 1 / 60.0);
 
         Assert.Equal([false], activity);
         Assert.True(host.Engine.Input.GameInputEnabled);
     }
 
+    /// <summary>
+    /// The column lists the categories that have a drawer, in value order; choosing the active one again keeps the
+    /// content's scroll, choosing another puts it back to the top, and the choice is kept across hiding.
+    /// </summary>
     [Fact]
-    public void OnlyCategoriesWithADrawerAreListedInValueOrderAndChoosingTheActiveOneChangesNothing()
+    public void OnlyCategoriesWithADrawerAreListedInValueOrderAndChoosingAnotherResetsTheScroll()
     {
         using var world = DevToolsWorld.Open();
+        world.Panel.AddDrawer(BaseCheatPanel.Category.Battle, gui =>
+        {
+            for (var i = 0; i < 80; i++) gui.Text("Line");
+        });
         world.ShowCategory("General");
         var categories = Enum.GetNames<BaseCheatPanel.Category>();
         var listed = world.Commands(DebugCommandKind.Button).Select(c => c.Label).Where(categories.Contains).ToList();
-        Assert.Equal(["General", "Debug"], listed);
+        Assert.Equal(["General", "Battle", "CountedItems", "Debug"], listed);   // the counted-items view is the panel's own, while shown
         Assert.Equal(BaseCheatPanel.Category.General, world.Panel.SelectedCategory);
+        var panel = (Match3CheatPanel)world.Panel;
 
+        world.Press("Battle");
+        panel.ContentScrollPosition = new Vector2(0, 40);
+        world.Press("Battle");
+        Assert.Equal((BaseCheatPanel.Category.Battle, new Vector2(0, 40)), (panel.SelectedCategory, panel.ContentScrollPosition));
         world.Press("Debug");
-        Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);
-        world.Press("Debug");
-        Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);
+        Assert.Equal((BaseCheatPanel.Category.Debug, Vector2.Zero), (panel.SelectedCategory, panel.ContentScrollPosition));
         Assert.Contains(world.Commands(DebugCommandKind.Button), c => c.Label == SystemInfoDebugWriter.Caption);
 
-        world.Press(CheatPanel.CloseLabel);
+        world.Press(Match3CheatPanel.CloseLabel);
         Assert.False(world.Panel.IsShown);
+        Assert.DoesNotContain(world.Commands(DebugCommandKind.Button), c => c.Label == "CountedItems");
         world.ShowCategory("Debug");
         Assert.Equal(BaseCheatPanel.Category.Debug, world.Panel.SelectedCategory);   // kept across hiding
+    }
+
+    /// <summary>
+    /// The window covers the safe area less 10 on each side; the category column is as wide as the widest of the 47
+    /// names plus the scaled scroll bar and 10. When the active category loses its drawer the content stays empty.
+    /// </summary>
+    [Fact]
+    public void TheWindowFillsTheSafeAreaAndACategoryThatLosesItsDrawerLeavesTheContentEmpty()
+    {
+        using var world = DevToolsWorld.Open();
+        Action<DebugGuiSystem> drawer = gui => gui.Text("Battle line");
+        world.Panel.AddDrawer(BaseCheatPanel.Category.Battle, drawer);
+        world.ShowCategory("Battle");
+        var panel = (Match3CheatPanel)world.Panel;
+        var safe = world.Host.Engine.Screen.SafeArea;
+        Assert.Equal(new FloatRect(safe.X + 10, safe.Y + 10, safe.Width - 20, safe.Height - 20), panel.WindowRect);
+        var gui = world.Host.Engine.DebugGui;
+        var scrolls = world.Commands(DebugCommandKind.Scroll);
+        Assert.Equal(2, scrolls.Length);
+        var (scale, bar) = (gui.Scale, gui.ScrollBarWidth);
+        panel.SetupGUISkins();
+        var widest = Enum.GetNames<BaseCheatPanel.Category>().Max(n => gui.Measure(n, DebugStyle.Button).X);
+        (gui.Scale, gui.ScrollBarWidth) = (scale, bar);
+        Assert.Equal(widest + panel.Scaled(BaseCheatPanel.ScrollBarWidth) + 10, scrolls[0].Rect.Width, 2);
+        Assert.Contains(world.Commands(DebugCommandKind.Text), c => c.Label == "Battle line");
+
+        world.Panel.RemoveDrawer(drawer);
+        world.Host.Step();
+        Assert.Equal(BaseCheatPanel.Category.Battle, panel.SelectedCategory);
+        Assert.DoesNotContain(world.Commands(DebugCommandKind.Button), c => c.Label == "Battle");
+        Assert.DoesNotContain(world.Commands(DebugCommandKind.Text), c => c.Label == "Battle line");
     }
 
     /// <summary>
@@ -128,14 +172,45 @@ public sealed class CheatPanelTests
         Assert.Equal(1, calls);
     }
 
-    /// <summary>Until the account service answers, the panel holds the default provider: nobody, not logged in; a development build still opens it.</summary>
+    /// <summary>
+    /// The core scene's provider is the social network's manager: its id is empty and nobody is logged in until the
+    /// network says so. Only the build decides: a development build opens the panel with nobody or anybody logged in,
+    /// any other build never, also for a logged-in account.
+    /// </summary>
     [Fact]
-    public void TheDefaultProviderIsNobodyAndADevelopmentBuildStillOpensThePanel()
+    public void TheSocialNetworksAccountIsTheProviderAndOnlyTheBuildDecides()
     {
-        using var world = DevToolsWorld.Open();
+        foreach (var developmentBuild in new[] { true, false })
+        {
+            using var world = DevToolsWorld.Open(developmentBuild);
+            var social = world.Core.Resolve<Halvern.Social.SocialNetworkManager>();
+            Assert.Same(social, world.Panel.CheatAuthenticationProvider);
+            Assert.Equal(("", false), (social.UserID, social.IsLoggedIn));
+            Assert.Equal(developmentBuild, world.Panel.IsLoggedInCheatAccount);
 
-        Assert.IsType<DefaultCheatAuthenticationProvider>(world.Panel.CheatAuthenticationProvider);
-        Assert.Equal(((string?)null, false), (world.Panel.CheatAuthenticationProvider.UserID, world.Panel.CheatAuthenticationProvider.IsLoggedIn));
-        Assert.True(world.Panel.IsLoggedInCheatAccount);
+            social.LoginSucceeds = true;
+            social.Login();
+            world.Host.Step();
+            Assert.True(social.IsLoggedIn);
+            Assert.Equal(developmentBuild, world.Panel.IsLoggedInCheatAccount);
+        }
+    }
+
+    /// <summary>A panel with no provider bound holds the default one, nobody, and a development build still opens it by the held press.</summary>
+    [Fact]
+    public void WithTheDefaultProviderADevelopmentBuildStillOpensThePanel()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern", "-dev"] });
+        Match3CheatPanel? panel = null;
+        host.LoadScene("Assets/Scenes/Panel.scene", b => panel = b.Root("DevTools").Add<Match3CheatPanel>());
+        host.Step();
+        Assert.IsType<DefaultCheatAuthenticationProvider>(panel!.CheatAuthenticationProvider);
+        Assert.Equal(((string?)null, false), (panel.CheatAuthenticationProvider.UserID, panel.CheatAuthenticationProvider.IsLoggedIn));
+
+        host.Pointer.Down(0, new Vector2(500, 1900));
+        host.Step(65, 1 / 60.0);
+        host.Pointer.Up(0, new Vector2(500, 1900));
+        host.Step();
+        Assert.True(panel.IsShown);
     }
 }

@@ -23,7 +23,7 @@ public sealed class CountedItemsViewTests : IDisposable
         using var world = EconomyWorld.Create(_folder, developmentBuild: true);
         var gui = world.Host.DebugGui;
         world.Host.Step();
-        gui.Press(CheatPanel.ShowLabel);
+        CheatPanelHost.Show(world.Host);
         world.Host.Step();
         gui.Press(nameof(BaseCheatPanel.Category.CountedItems));
         world.Host.Step();

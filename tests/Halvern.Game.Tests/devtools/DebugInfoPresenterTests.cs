@@ -10,7 +10,7 @@ namespace Halvern.Game.Tests.devtools;
 public sealed class DebugInfoPresenterTests
 {
     [Fact]
-    public void TheSupportKeyIsShownOnceKnownAndItsButtonPutsItOnTheClipboard()
+    public void TheSupportKeyIsShownOnceKnownItsButtonPutsItOnTheClipboardAndAnEmptyIdChangesNothing()
     {
         using var world = DevToolsWorld.Open();
         // The core scene alone loads no language table: the keys are shown as they are, with the warning.
@@ -42,6 +42,20 @@ public sealed class DebugInfoPresenterTests
         Assert.EndsWith(" " + world.Host.Engine.App.Version, version.Text, StringComparison.Ordinal);
         Assert.EndsWith("\n" + id, key.Text, StringComparison.Ordinal);
         Assert.Equal(version.Text + "\n" + key.Text, combined.Text);
+        button.Click();
+        Assert.Equal(id, world.Host.Engine.Device.ClipboardText);
+
+        // An id that changes to the empty text (the install id read again as empty) leaves the texts and the key.
+        var shown = (version.Text, key.Text, combined.Text);
+        var analytics = world.Host.Engine.Scenes.FindFirst<AnalyticsSystem>()!;
+        var changes = new List<string?>();
+        analytics.UserIdChanged += (_, newId) => changes.Add(newId);
+        world.Host.Engine.Device.UniqueIdentifier = "";
+        analytics.OnStateInitialized();
+        Assert.Equal([""], changes);
+        Assert.Equal(shown, (version.Text, key.Text, combined.Text));
+        Assert.Equal(id, presenter.CachedUserId);
+        world.Host.Engine.Device.ClipboardText = "";
         button.Click();
         Assert.Equal(id, world.Host.Engine.Device.ClipboardText);
         presenter.Dispose();

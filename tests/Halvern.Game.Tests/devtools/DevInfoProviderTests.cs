@@ -77,6 +77,24 @@ public sealed class DevInfoProviderTests : IDisposable
         Assert.Equal(0, raised);
     }
 
+    /// <summary>The mark is a component of the core scene; destroyed, it stops listening to the panel and the focus.</summary>
+    [Fact]
+    public void ADestroyedProviderNoLongerListens()
+    {
+        using var world = Open("Pixel", 0);
+        var provider = world.Core.Resolve<DevInfoProvider>();
+        Assert.Same(world.Host.Engine.Scenes.FindFirst<DevInfoProvider>(), provider);
+
+        world.Host.Engine.DestroyNow(provider);
+        world.Panel.Show();
+        world.Host.Engine.Device.WiFiName = "Office HLV-DEV";
+        world.Host.Engine.App.Focus(false);
+        world.Host.Engine.App.Focus(true);
+        world.Host.Step();
+
+        Assert.False(provider.IsTester);
+    }
+
     private static void Save(DevToolsWorld world)
     {
         var group = world.Core.Resolve<Brookvane.Saves.SaveGroup>();

@@ -59,7 +59,7 @@ internal sealed class DevToolsWorld : IDisposable
     {
         if (!Panel.IsShown)
         {
-            Host.DebugGui.Press(CheatPanel.ShowLabel);
+            CheatPanelHost.Show(Host);
             Host.Step();
         }
 

@@ -21,8 +21,8 @@ public class CountedItemCheatRowsTests : IDisposable
         var money = world.Money;
         world.Host.Step();
         var gui = world.Host.Engine.DebugGui;
-        Assert.Equal([Halvern.DevTools.CheatPanel.ShowLabel], gui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label));
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        Assert.DoesNotContain(gui.Commands.ToArray(), c => c.Kind == DebugCommandKind.Button);   // hidden, the panel draws nothing
+        devtools.CheatPanelHost.Show(world.Host);
         world.Host.Step();
         gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
         world.Host.Step();
@@ -57,7 +57,7 @@ public class CountedItemCheatRowsTests : IDisposable
         var raised = new List<string>();
         money.CountChanged += (current, previous) => raised.Add($"CountChanged({current}, {previous})");
         var gui = world.Host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(world.Host);
         world.Host.Step();
         gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
         world.Host.Step();
@@ -79,7 +79,7 @@ public class CountedItemCheatRowsTests : IDisposable
         using var world = Open(_folder, dev: true);
         var host = world.Host;
         var gui = host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(world.Host);
         host.Step();
         gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
         host.Step();
@@ -110,7 +110,7 @@ public class CountedItemCheatRowsTests : IDisposable
         using var world = Open(_folder, dev: true);
         world.Host.Step();
         var gui = world.Host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(world.Host);
         world.Host.Step();
         gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.CountedItems));
         world.Host.Step();

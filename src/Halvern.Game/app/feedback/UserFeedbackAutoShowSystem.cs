@@ -21,7 +21,8 @@ namespace Halvern.App;
 /// on. A new application version (<see cref="UserFeedbackSystem.Reseted"/>, also when it came before this scene
 /// loaded) starts the back-off again. Saved under
 /// <see cref="SaveId"/> in its scene's group. When its scene loads it preloads the popup only if an offer could show.
-/// Lifecycle: injection, <see cref="Init"/> (listeners, save registration, the trigger level after the save's load),
+/// Lifecycle: injection, <see cref="Init"/> (listeners, the notepad's reward payments among them, save registration,
+/// the trigger level after the save's load),
 /// <see cref="Dispose"/>.
 /// </summary>
 public sealed class UserFeedbackAutoShowSystem : BaseBehaviour, ISynchronizable, IInitable, IDisposable, ISceneLoadable, IInjectable
@@ -39,11 +40,13 @@ public sealed class UserFeedbackAutoShowSystem : BaseBehaviour, ISynchronizable,
     private readonly Action _onSaveLoaded;
     private readonly Action<UserFeedbackResult> _onAnswerByLevels;
     private readonly Action<UserFeedbackResult> _onAnswerByQuests;
+    private readonly Action _showPopupByQuests;
     private UserFeedbackSystem? _feedbackSystem;
     private SaveGroup? _saveGroup;
     private LevelSystem? _levelSystem;
     private CountedItem? _stars;
     private IInternetSystem? _internet;
+    private Halvern.Quests.NotepadManager? _notepadManager;
     private int _triggerLevelIndex = -1;
     private int _currentSuspendIndex;
     private DateTime _nextFeedbackTime = new(0, DateTimeKind.Utc);
@@ -54,6 +57,7 @@ public sealed class UserFeedbackAutoShowSystem : BaseBehaviour, ISynchronizable,
         _onSaveLoaded = OnSaveLoaded;
         _onAnswerByLevels = r => OnAnswer(r, byLevels: true);
         _onAnswerByQuests = r => OnAnswer(r, byLevels: false);
+        _showPopupByQuests = ShowPopupByQuests;
     }
 
     /// <summary>From queueing the popup until its answer.</summary>
@@ -98,11 +102,13 @@ public sealed class UserFeedbackAutoShowSystem : BaseBehaviour, ISynchronizable,
         _levelSystem = container.ResolveOptional<LevelSystem>();
         _stars = container.ResolveOptional<CountedItem>(CountedItemIds.Stars);
         _internet = container.ResolveOptional<IInternetSystem>();
+        _notepadManager = container.ResolveOptional<Halvern.Quests.NotepadManager>();
     }
 
     public void Init()
     {
         if (_feedbackSystem is not null) _feedbackSystem.Reseted += _onReseted;
+        if (_notepadManager is not null) _notepadManager.GivenProgressionRewards += _showPopupByQuests;
         _saveGroup?.RegisterSynchronizable(SaveId, this);
         if (_saveGroup is null || _saveGroup.IsLoadFinished) RaiseTriggerLevel();
         else _saveGroup.Loaded += _onSaveLoaded;
@@ -111,6 +117,7 @@ public sealed class UserFeedbackAutoShowSystem : BaseBehaviour, ISynchronizable,
     public void Dispose()
     {
         if (_feedbackSystem is not null) _feedbackSystem.Reseted -= _onReseted;
+        if (_notepadManager is not null) _notepadManager.GivenProgressionRewards -= _showPopupByQuests;
         if (_saveGroup is not null) _saveGroup.Loaded -= _onSaveLoaded;
     }
 

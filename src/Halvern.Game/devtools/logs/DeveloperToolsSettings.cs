@@ -7,7 +7,7 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The developer tools' settings: how many log messages are held, which log types become error reports and in which
 /// form the crash reporter's lines are written, which log types carry their stack trace into the debug e-mail's log,
-/// its line form and the debug e-mail's recipient.
+/// its line form, the debug e-mail's recipient and the text colour of each log type.
 /// </summary>
 [DataType("DeveloperToolsSettings")]
 public sealed class DeveloperToolsSettings : DataAsset
@@ -21,6 +21,7 @@ public sealed class DeveloperToolsSettings : DataAsset
     [Setting] private List<LogLevel> _logTypesWithTrace = [];
     [Setting] private string _logMessageFormat = "{0}";
     [Setting] private string _debugMailRecipient = "";
+    [Setting] private LogTypeColorMap _logTypeColorMap = new();
 
     public int LogCapacity => _logCapacity;
 
@@ -33,4 +34,6 @@ public sealed class DeveloperToolsSettings : DataAsset
     public string LogMessageFormat => _logMessageFormat;
 
     public string DebugMailRecipient => _debugMailRecipient;
+
+    public LogTypeColorMap LogTypeColorMap => _logTypeColorMap;
 }

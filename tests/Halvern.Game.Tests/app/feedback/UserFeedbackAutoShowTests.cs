@@ -183,4 +183,77 @@ public sealed class UserFeedbackAutoShowTests : IDisposable
         Assert.Equal(0, auto.CurrentSuspendIndex);
         Assert.False(next.Global.Resolve<UserFeedbackSystem>().IsGameRated);
     }
+
+    /// <summary>
+    /// The location's load preloads the popup while an offer could show (not rated, the back-off passed, online) and
+    /// loads nothing once the game is rated or offline.
+    /// </summary>
+    [Fact]
+    public void ThePopupIsPreloadedOnSceneLoadOnlyWhenAnOfferCouldShow()
+    {
+        using var world = Start();
+        var preload = new Halvern.Global.Utils.AsyncProcesses.UncompletedAsyncProcess();
+        world.World.Popups.Preload = preload;
+        var auto = AutoShow(world);
+
+        Assert.Same(preload, auto.Load());
+        var online = world.Host.Engine.Device.Reachability;
+        world.Host.Engine.Device.Reachability = InternetReachability.NotReachable;
+        world.Host.Step();
+        Assert.Same(Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance, auto.Load());
+        world.Host.Engine.Device.Reachability = online;
+        world.Host.Step();
+        Assert.Same(preload, auto.Load());
+        auto.ShowPopupByQuests();
+        Offers().Last().ResultCallback!(UserFeedbackResult.Happy);
+        Assert.Same(Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance, auto.Load());
+    }
+
+    /// <summary>A progression reward that the location's notepad pays queues the offer by quests, with no look at levels or stars.</summary>
+    [Fact]
+    public void ANotepadRewardPaymentQueuesTheOfferByQuests()
+    {
+        using var world = Start();
+        var notepad = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(LocationScene.Path))
+            .Container.Resolve<Halvern.Quests.NotepadManager>();
+        var progression = new PayingProgression(notepad.NotepadGoalType);
+        notepad.RegisterGoal(progression);
+        Assert.Contains(progression, notepad.Progressions);
+        Assert.Empty(Offers());
+
+        progression.Pay();
+
+        Assert.Single(Offers());
+        Assert.True(AutoShow(world).IsShowingPopup);
+        Assert.Equal(6, AutoShow(world).TriggerLevelIndex);
+    }
+
+    /// <summary>A progression goal of the notepad's type whose only act is to pay a milestone reward.</summary>
+    private sealed class PayingProgression(Halvern.Quests.NotepadGoalType? type) : Halvern.Quests.INotepadProgressionGoal
+    {
+        public event Action<ProductPack>? GivenReward;
+
+        public event Halvern.Quests.NotepadGoalStateChangedDelegate? StateChanged { add { } remove { } }
+
+        public void Pay() => GivenReward?.Invoke(new ProductPack());
+
+        public string Id => "FeedbackProbe";
+        public int Priority => 0;
+        public Halvern.Quests.NotepadGoalState State => Halvern.Quests.NotepadGoalState.Active;
+        public Halvern.Quests.NotepadGoalType? Type => type;
+        public float CommittedRatio => 0;
+        public float NextRatioMilestone => 0;
+        public float ActualRatio => 0;
+        public bool AdsWatched { get; set; }
+        public IReadOnlyList<ProductPack> Rewards => [];
+        public IReadOnlyList<ProductPack> PendingRewards => [];
+        public ProductPack? GetReward(float ratio) => null;
+        public ProductPack? GetAdsReward(float ratio) => null;
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? CommitView() => null;
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? CommitProgress() => null;
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? CommitComplete() => null;
+        public int CompareTo(Halvern.Quests.INotepadProgressionGoal? other) => 1;
+        public void Init() { }
+        public void Sync(Halvern.Synchronization.State state) { }
+    }
 }

@@ -8,15 +8,14 @@ public class FrameRateCapSwitchTests
     /// <summary>The open panel's buttons after its own close button and its category column.</summary>
     private static string[] Buttons(FrameRateWorld w) =>
         w.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button).Select(c => c.Label)
-            .Where(l => l != CheatPanel.CloseLabel && l != "General").ToArray();
+            .Where(l => l != Match3CheatPanel.CloseLabel && l != "General" && l != "CountedItems").ToArray();
 
     [Fact]
     public void TheDevelopmentPanelsSwitchTurnsTheAdaptationOffAndOnAtTheMaximumCap()
     {
         using var w = FrameRateWorld.Create(developmentBuild: true);
         w.Host.Step();
-        Assert.Contains(w.Host.DebugGui.Commands.ToArray(), c => c.Kind == DebugCommandKind.Panel && c.Label == CheatPanel.PanelId);
-        w.Host.DebugGui.Press(CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(w.Host);
         w.Host.Step();
         w.Host.Step();
         Assert.Equal(["[Enabled] Disable Target FPS Cap"], Buttons(w));

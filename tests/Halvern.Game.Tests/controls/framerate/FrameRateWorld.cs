@@ -87,7 +87,7 @@ internal sealed class FrameRateWorld : IDisposable
         }, m =>
         {
             var services = m.Child("Services");
-            m.Child("Cheats").Add<CheatPanel>();
+            m.Child("Cheats").Add<Match3CheatPanel>();
             services.Add<UpdateSystem>();
             controller = services.Add<FrameRateController>();
             controller.FrameRateAnalyzeInterval = interval;

@@ -58,6 +58,28 @@ public sealed class DebugEmailComposerTests : IDisposable
         Assert.Contains("\"chooserTitle\": \"Choose an app to send info email\"", mail);
     }
 
+    /// <summary>With the line form "{0}" the log file holds the texts only; only the trace types add their stack trace.</summary>
+    [Fact]
+    public void WithTheTextOnlyFormTheLogHoldsTheTextsAndOnlyTheTraceTypesAddTheirStackTrace()
+    {
+        using var world = DevToolsWorld.Open(dataFolder: _data);
+        world.Host.Engine.Scenes.FindFirst<DebugEmailComposer>()!.LogMessageFormat = "{0}";
+        world.Host.Log.Expect(LogLevel.Error, "gauge broke");
+        world.Host.Log.Expect(LogLevel.Warning, "gauge wobbles");
+        world.Host.Engine.Log.Write(LogLevel.Error, "gauge broke", "at Gauge.Read()", null);
+        world.Host.Engine.Log.Write(LogLevel.Warning, "gauge wobbles", "at Gauge.Shake()", null);
+        world.Host.Engine.Log.Info("gauge fine");
+
+        Send(world, out var zip, out _);
+        using (zip)
+        {
+            using var log = new StreamReader(zip.GetEntry("log.txt")!.Open());
+            var lines = log.ReadToEnd().Split('\n');
+            var error = Array.IndexOf(lines, "gauge broke");
+            Assert.Equal(["gauge broke", "at Gauge.Read()", "gauge wobbles", "gauge fine"], lines[error..(error + 4)]);
+        }
+    }
+
     [Fact]
     public void ASecondMailHoldsTheSavesOnDiskAsOldSaves()
     {
@@ -65,7 +87,7 @@ public sealed class DebugEmailComposerTests : IDisposable
         Send(world, out var first, out _);
         first.Dispose();
         world.Host.Log.Expect(LogLevel.Warning, DebugEmailComposer.NoScreenshotWarning);
-        world.Press(CheatPanel.ShowLabel);
+        CheatPanelHost.Show(world.Host);
         world.Press(DebugEmailComposer.SendLabel);
         world.Host.Step();
 

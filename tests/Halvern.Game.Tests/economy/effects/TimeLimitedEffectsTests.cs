@@ -144,7 +144,7 @@ public class TimeLimitedEffectsTests : IDisposable
     public void TheEffectsDrawerActivatesDeactivatesAndAddsTime()
     {
         using var world = EffectsWorld.Open(_folder, developmentBuild: true);
-        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.Effects;
         var gui = world.Host.DebugGui;

@@ -209,7 +209,7 @@ public class RewardTests : IDisposable
         using var world = Open();
         var reward = (CountedItemReward.Instance)Shared(world, "rewards/Lives1");
         var coins = (CountedItemReward.Instance)Shared(world, "rewards/Coins100");
-        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.AddDrawer(Halvern.DevTools.BaseCheatPanel.Category.General, reward.DrawGUI);
         panel.AddDrawer(Halvern.DevTools.BaseCheatPanel.Category.General, coins.DrawGUI);

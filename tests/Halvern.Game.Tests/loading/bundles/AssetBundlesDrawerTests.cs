@@ -28,7 +28,7 @@ public sealed class AssetBundlesDrawerTests
     public void TheDebugCategoryOpensAndClosesTheManagersDumpAndDisposalRemovesTheDrawer()
     {
         using var host = Boot(developmentBuild: true);
-        host.DebugGui.Press(CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(host);
         host.Step();
         host.DebugGui.Press("Debug");
         host.Step();

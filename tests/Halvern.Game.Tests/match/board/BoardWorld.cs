@@ -91,7 +91,7 @@ internal sealed class BoardWorld : IDisposable
             // The real controls service, for the level-start actor queue; the board's own modes go to RecordingControls.
             t.Root.Add<Halvern.Controls.GameControlsSystem>();
             // The developer panel; the engine draws it in development builds only.
-            t.Root.Add<Halvern.DevTools.CheatPanel>();
+            t.Root.Add<Halvern.DevTools.Match3CheatPanel>();
             // The screen's orientation, a core service of the game.
             t.Root.Add<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
             context.Installers = [pools, t.Root.Add<BoardTestProjectInstaller>(i =>

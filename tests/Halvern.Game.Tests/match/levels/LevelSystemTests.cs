@@ -160,7 +160,7 @@ public class LevelSystemTests
     public void TheDeveloperPanelsNextIsAbsentOnAPacksLastLevel()
     {
         using var world = new World(mainCount: 3, developmentBuild: true);
-        var panel = world.Host.Engine.CreateObject("Panel").Add<Halvern.DevTools.CheatPanel>();
+        var panel = world.Host.Engine.CreateObject("Panel").Add<Halvern.DevTools.Match3CheatPanel>();
         var container = new DependencyContainer();
         container.AddBinding(typeof(Halvern.DevTools.BaseCheatPanel), new InstanceBinding(panel, null));
         world.System.InjectDependencies(container);

@@ -50,7 +50,7 @@ public class AreaDrawerTests : IDisposable
 
     private static List<string> Labels(Engine.Testing.HeadlessHost host)
     {
-        var panel = host.Engine.Scenes.FindFirst<CheatPanel>()!;
+        var panel = host.Engine.Scenes.FindFirst<Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = BaseCheatPanel.Category.InteractiveArea;
         host.Step();

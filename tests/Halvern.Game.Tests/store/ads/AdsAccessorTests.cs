@@ -174,7 +174,7 @@ public sealed class AdsAccessorTests : IDisposable
                 "Selected config: RewardedFallback", "Time to refresh: 01.00:00:00", "Wins Counter: 0", "Add 1 View", "Remaining views: 10", "Remove 1 View"],
             accessor.DrawerLines());
         var gui = world.Host.DebugGui;
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(world.Host);
         world.Host.Step(2, Dt);
         gui.Press("AdsAccess");
         world.Host.Step(2, Dt);

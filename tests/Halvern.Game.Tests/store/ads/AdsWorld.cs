@@ -15,20 +15,16 @@ namespace Halvern.Game.Tests.store.ads;
 /// <summary>
 /// The game on the real start-up road with the global scene's advert system, its provider over the engine's local
 /// advert service and the shipped placements; <c>configs</c> rewrites configuration assets of
-/// <c>content/defs/ads/configs/</c> (name without extension, JSON settings after the type). A tester mark is bound,
-/// and stand-in match scenes can be opened to win levels.
+/// <c>content/defs/ads/configs/</c> (name without extension, JSON settings after the type). The tester mark is the core
+/// scene's, and stand-in match scenes can be opened to win levels.
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
-    private AdsWorld(EconomyWorld world, DevInfoProvider devInfo)
-    {
-        World = world;
-        DevInfo = devInfo;
-    }
+    private AdsWorld(EconomyWorld world) => World = world;
 
     public EconomyWorld World { get; }
 
-    public DevInfoProvider DevInfo { get; }
+    public DevInfoProvider DevInfo => World.Container.Resolve<DevInfoProvider>();
 
     public Engine.Testing.HeadlessHost Host => World.Host;
 
@@ -40,7 +36,6 @@ internal sealed class AdsWorld : IDisposable
         Action<string>? editContent = null, bool developmentBuild = false, Action<EconomyWorld.GlobalBuild>? global = null,
         Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null)
     {
-        var devInfo = new DevInfoProvider();
         Action<string>? edit = configs is null && editContent is null ? null : root =>
         {
             foreach (var (name, settings) in configs ?? new Dictionary<string, string>())
@@ -49,8 +44,8 @@ internal sealed class AdsWorld : IDisposable
             }
             editContent?.Invoke(root);
         };
-        var world = EconomyWorld.Create(data, utcNow, editContent: edit, bind: c => c.BindInstance(devInfo), developmentBuild: developmentBuild, global: global, before: before, arguments: arguments);
-        return new AdsWorld(world, devInfo);
+        var world = EconomyWorld.Create(data, utcNow, editContent: edit, developmentBuild: developmentBuild, global: global, before: before, arguments: arguments);
+        return new AdsWorld(world);
     }
 
     /// <summary>The accessor the system built for the placement with this id.</summary>

@@ -116,7 +116,7 @@ public class CutsceneShippedSystemTests
     public void TheDeveloperPageFinishesTheCurrentCutsceneAndWritesTheSkipPreference()
     {
         using var world = CutsceneWorld.Create(shipped: true, development: true);
-        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.Cutscenes;
         var intro = world.AddSimple("Intro", seconds: 30);

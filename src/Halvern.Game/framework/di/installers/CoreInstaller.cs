@@ -71,10 +71,10 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UpdateSystem>();
         context.BindSceneComponent<TimeSystem>();
         context.BindSceneComponent<UserConsentData>();
-        // The social network's manager answers for the account once it can; until then nobody is logged in.
-        context.BindInstance<ICheatAuthenticationProvider>(new DefaultCheatAuthenticationProvider());
+        // The social network's manager tells the developer panel which account is logged in.
+        context.BindFromResolve<ICheatAuthenticationProvider, Halvern.Social.SocialNetworkManager>();
         context.BindSceneComponent<BaseCheatPanel>();
-        context.BindNewInstance<Halvern.DevTools.DevInfoProvider>();   // the tester mark, read by the analytics and the advert provider
+        context.BindSceneComponent<Halvern.DevTools.DevInfoProvider>();   // the tester mark, read by the analytics and the advert provider
         context.BindNewInstance<DebugInfoModel>();   // the device identifier for screens that quote it
         context.BindNewInstance<DebugStatesSystem>();   // a plain service, not a component
         context.BindNewInstance<PoolsDebugWriter>();

@@ -113,7 +113,8 @@ public static class CoreScene
         launch.Add<Halvern.Analytics.Events.LocalNotificationsReceivedSender>();
 
         var devTools = main.Child("DevTools");
-        devTools.Add<CheatPanel>();
+        devTools.Add<Match3CheatPanel>();
+        devTools.Child("DevInfo").Add<DevInfoProvider>();
         devTools.Child("AssetBundles").Add<AssetBundleManagerDebugRegistrator>();
         devTools.Child("Language").Add<Halvern.Localization.ChangeLanguageCheatDrawer>();
         var devSettings = engine.Assets.Load<DeveloperToolsSettings>(DeveloperToolsSettings.DefinitionId);

@@ -23,7 +23,7 @@ public class CoreSceneTests
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "I ICheatAuthenticationProvider", "C BaseCheatPanel", "N DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
+                "C UpdateSystem", "C TimeSystem", "C UserConsentData", "R ICheatAuthenticationProvider", "C BaseCheatPanel", "C DevInfoProvider", "N DebugInfoModel", "N DebugStatesSystem", "N PoolsDebugWriter", "C LogMessageContainer", "C ErrorReportSystem",
                 "C ScreenOrientationNotifier", "C PopupSystem", "R IPopupSystem", "C GameControlsSystem", "C AudioSystem", "C HapticSystem",
                 "C FeedbackEffectSystem", "C BackButtonHandleSystem", "C InputLockSystem", "C LoadingScreenInputLocker", "C AnalyticsSystem", "C IAnalyticsSystem",
                 "C IItemAnalyticsSink",
@@ -46,7 +46,7 @@ public class CoreSceneTests
             BindingList.Of(context.Container));
         Assert.Equal("Core[0]", context.Container.Resolve<SceneContextId>().Id);
         Assert.Contains(host.Log.Entries, e => e.Text ==
-            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, CheatPanel, DevInfoProvider, "
+            "[IoC] Context 'Core[0]' started; eager objects: UpdateSystem, TimeSystem, UserConsentData, Match3CheatPanel, DevInfoProvider, "
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "

@@ -151,7 +151,7 @@ public class LanguagePopupTests
     {
         using var game = Start(development: true);
         game.Localization.GetSupportedLanguages().Add(new LocalizationInfo(DeviceLanguage.French, "fr", "Français", new TextAssetRef("en.json", "localization")));
-        var panel = game.World.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        var panel = game.World.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.General;
         game.Step();

@@ -107,7 +107,7 @@ public class LocationUnlockablesTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data, arguments: ["-dev"]);
         world.Host.Step(2, 1 / 60.0);
-        var panel = world.Host.Engine.Scenes.FindFirst<CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = BaseCheatPanel.Category.Unlockables;
         world.Host.Step();
@@ -134,7 +134,7 @@ public class LocationUnlockablesTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data);
         world.Host.Step(2, 1 / 60.0);
-        var panel = world.Host.Engine.Scenes.FindFirst<CheatPanel>();
+        var panel = world.Host.Engine.Scenes.FindFirst<Match3CheatPanel>();
         if (panel is not null)
         {
             panel.IsShown = true;

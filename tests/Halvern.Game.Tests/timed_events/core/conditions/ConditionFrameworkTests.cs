@@ -85,7 +85,7 @@ public class ConditionFrameworkTests : IDisposable
         using var world = ConditionEvents.Create(_folder, Composite("And", "Yes"), ["C"], developmentBuild: true);
         var composite = world.Condition<TLECompositeCondition.Instance>();
         Assert.False(composite.CanEnter);
-        var panel = world.Host.Engine.Scenes.FindFirst<CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = BaseCheatPanel.Category.TLE;
         Press(world, "E");

@@ -30,7 +30,7 @@ public class TLESystemDrawerTests : IDisposable
     public void TheDrawerFindsAnEventShowsItsStateAddsScoreAndResetsIt()
     {
         using var world = EventsWorld.Create(_folder, developmentBuild: true);
-        var panel = world.Host.Engine.Scenes.FindFirst<CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Match3CheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = BaseCheatPanel.Category.TLE;
         world.Host.DebugGui.SubmitText(TLESystem.SearchFieldId, "dU");

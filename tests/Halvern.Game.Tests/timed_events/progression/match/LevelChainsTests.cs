@@ -170,7 +170,7 @@ public class LevelChainsTests : IDisposable
         var pack = Pack(world);
         var host = world.Events.Host;
         var gui = host.Engine.DebugGui;
-        gui.Press(Halvern.DevTools.CheatPanel.ShowLabel);
+        devtools.CheatPanelHost.Show(host);
         host.Step();
         gui.Press(nameof(Halvern.DevTools.BaseCheatPanel.Category.Levels));
         host.Step(2);
