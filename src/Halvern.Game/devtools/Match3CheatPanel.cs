@@ -31,6 +31,7 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
     private float _viewHeight;
     private float _categoryWidth;
     private float _contentWidth;
+    private DebugStyle _titleStyle = TitleStyle;
     private float _widestName;
     private float _widestNameScale = float.NaN;
 
@@ -92,6 +93,9 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
         _categoryWidth = (widest + Scaled(ScrollBarWidth) + 10) / unit;
         _contentWidth = Math.Max(0, inner.X / unit - _categoryWidth - gui.Spacing);
         _viewHeight = Math.Max(0, (inner.Y - Scaled(ButtonCloseWidth)) / unit - gui.Spacing);
+        // The title is centred over the width the close button leaves.
+        var titleWidth = Math.Max(0, inner.X / unit - ButtonCloseWidth * FontScale(gui) - gui.Spacing);
+        if (_titleStyle.FixedWidth != titleWidth) _titleStyle = TitleStyle with { FixedWidth = titleWidth };
     }
 
     private void Draw()
@@ -101,7 +105,7 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
         {
             using (gui.Row())
             {
-                gui.Text(Title, TitleStyle);
+                gui.Text(Title, _titleStyle);
                 if (gui.PushButton(CloseLabel, DebugStyle.Button with { FixedWidth = ButtonCloseWidth * FontScale(gui), FixedHeight = ButtonCloseWidth * FontScale(gui) }))
                 {
                     Hide();

@@ -117,7 +117,8 @@ public sealed class CheatPanelTests
 
     /// <summary>
     /// The window covers the safe area less 10 on each side; the category column is as wide as the widest of the 47
-    /// names plus the scaled scroll bar and 10. When the active category loses its drawer the content stays empty.
+    /// names plus the scaled scroll bar and 10; the title fills the row left of the close button. When the active
+    /// category loses its drawer the content stays empty.
     /// </summary>
     [Fact]
     public void TheWindowFillsTheSafeAreaAndACategoryThatLosesItsDrawerLeavesTheContentEmpty()
@@ -138,6 +139,12 @@ public sealed class CheatPanelTests
         (gui.Scale, gui.ScrollBarWidth) = (scale, bar);
         Assert.Equal(widest + panel.Scaled(BaseCheatPanel.ScrollBarWidth) + 10, scrolls[0].Rect.Width, 2);
         Assert.Contains(world.Commands(DebugCommandKind.Text), c => c.Label == "Battle line");
+        // The title takes the row's width the close button leaves, so its centred text stands over the window's middle.
+        var title = world.Commands(DebugCommandKind.Text).Single(c => c.Label == Match3CheatPanel.Title).Rect;
+        var close = world.Commands(DebugCommandKind.Button).Single(c => c.Label == Match3CheatPanel.CloseLabel).Rect;
+        Assert.InRange(close.X - (title.X + title.Width), 0, 2 * gui.Spacing * gui.Scale);
+        Assert.InRange(title.X - panel.WindowRect.X, 0, 2 * DebugStyle.Panel.Padding * gui.Scale);
+        Assert.InRange(panel.WindowRect.X + panel.WindowRect.Width - (close.X + close.Width), 0, 2 * DebugStyle.Panel.Padding * gui.Scale);
 
         world.Panel.RemoveDrawer(drawer);
         world.Host.Step();
