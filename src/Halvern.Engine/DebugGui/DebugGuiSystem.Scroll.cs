@@ -6,10 +6,11 @@ namespace Halvern.Engine.DebugGui;
 
 /// <summary>
 /// The scroll view: a viewport of a given size whose content is drawn moved up by the position's Y (0 shows its top)
-/// and cut at the viewport; only the visible part of a control can be pressed. When the content is taller than the
-/// viewport a bar of <see cref="ScrollBarWidth"/> with its thumb stands at the right edge. The wheel over the viewport,
-/// a drag of its content and a drag of the bar move the position; the new position, kept between 0 and the hidden
-/// height, is used from the next frame.
+/// and left by its X (0 shows its left edge), and cut at the viewport; only the visible part of a control can be
+/// pressed. When the content is taller than the viewport a bar of <see cref="ScrollBarWidth"/> with its thumb stands at
+/// the right edge; when a view of fixed width holds wider content, a bar as high stands at the bottom edge. The wheel
+/// over the viewport moves it up and down, a drag of its content both ways and a drag of a bar along that bar; the new
+/// position, kept between 0 and the hidden height and width, is used from the next frame.
 /// </summary>
 public sealed partial class DebugGuiSystem
 {
@@ -37,7 +38,7 @@ public sealed partial class DebugGuiSystem
         var bar = ScrollBarWidth * Scale;
         var viewHeight = Math.Max(0, height) * Scale;
         var fixedWidth = Math.Max(0, width) * Scale;
-        position = new Vector2(0, Math.Max(0, position.Y));
+        position = new Vector2(fixedWidth > 0 ? Math.Max(0, position.X) : 0, Math.Max(0, position.Y));
 
         var commandIndex = _commands.Count;
         _commands.Add(default);
@@ -45,7 +46,7 @@ public sealed partial class DebugGuiSystem
         // A clip as wide as the screen while the width is not known yet.
         var clip = new FloatRect(origin.X, origin.Y - viewHeight, fixedWidth > 0 ? Math.Max(0, fixedWidth - bar) : float.MaxValue / 4, viewHeight);
         _clips.Add(_clips.Count > 0 ? Intersect(_clips[^1], clip) : clip);
-        _groups.Add(NewGroup(false, origin.X, origin.Y + position.Y, fixedWidth > 0 ? Math.Max(0, fixedWidth - bar) : 0, 0));
+        _groups.Add(NewGroup(false, origin.X - position.X, origin.Y + position.Y, fixedWidth > 0 ? Math.Max(0, fixedWidth - bar) : 0, 0));
         var depth = _groups.Count - 1;
         Group content;
         try
@@ -63,34 +64,52 @@ public sealed partial class DebugGuiSystem
 
         var viewWidth = fixedWidth > 0 ? fixedWidth : content.Width + bar;
         var viewport = Place(new Vector2(viewWidth, viewHeight));
-        var inner = new FloatRect(viewport.X, viewport.Y, Math.Max(0, viewWidth - bar), viewHeight);
+        var innerWidth = Math.Max(0, viewWidth - bar);
+        // Only a view of fixed width can hold content wider than itself; its bottom bar takes from the content's height.
+        var hiddenWidth = fixedWidth > 0 ? Math.Max(0, content.Width - innerWidth) : 0f;
+        var bottomBar = hiddenWidth > 0 ? Math.Min(bar, viewHeight) : 0f;
+        var innerHeight = viewHeight - bottomBar;
+        var inner = new FloatRect(viewport.X, viewport.Y + bottomBar, innerWidth, innerHeight);
         var span = CollectionsMarshal.AsSpan(_draw);
         for (var i = drawIndex; i < span.Length; i++) span[i].ClipRect = span[i].ClipRect is { } c ? Intersect(c, inner) : inner;
         _commands[commandIndex] = new DebugCommand(DebugCommandKind.Scroll, "", viewport, false);
 
-        var hidden = Math.Max(0, content.Height - viewHeight);
+        var hidden = Math.Max(0, content.Height - innerHeight);
         if (hidden > 0) EmitScrollBar(viewport, bar, viewHeight, content.Height, position.Y / hidden, style);
-        position = new Vector2(0, Math.Clamp(position.Y + ScrollInput(viewport, bar, viewHeight, content.Height), 0, hidden));
+        if (hiddenWidth > 0) EmitBottomBar(viewport, innerWidth, bottomBar, content.Width, position.X / hiddenWidth, style);
+        var move = ScrollInput(viewport, bar, viewHeight, content.Height, innerWidth, bottomBar, content.Width);
+        position = new Vector2(Math.Clamp(position.X + move.X, 0, hiddenWidth), Math.Clamp(position.Y + move.Y, 0, hidden));
         return viewport;
     }
 
-    // This frame's movement of the view: wheel notches over it, drags that began on its content or on its bar.
-    private float ScrollInput(FloatRect viewport, float bar, float viewHeight, float contentHeight)
+    // This frame's movement of the view: wheel notches over it, drags that began on its content or on one of its bars.
+    private Vector2 ScrollInput(FloatRect viewport, float bar, float viewHeight, float contentHeight, float innerWidth, float bottomBar, float contentWidth)
     {
-        if (_greyed > 0) return 0f;
+        if (_greyed > 0) return Vector2.Zero;
         var input = _engine.Input;
-        var delta = 0f;
-        if (input.Wheel != 0 && viewport.Contains(input.WheelPosition)) delta -= input.Wheel * LinesPerNotch * LineHeight;
+        var delta = Vector2.Zero;
+        if (input.Wheel != 0 && viewport.Contains(input.WheelPosition)) delta.Y -= input.Wheel * LinesPerNotch * LineHeight;
         var barRect = new FloatRect(viewport.X + viewport.Width - bar, viewport.Y, bar, viewHeight);
+        var bottomRect = new FloatRect(viewport.X, viewport.Y, innerWidth, bottomBar);
         foreach (var p in input.Pointers)
         {
-            var dy = p.Position.Y - p.PreviousPosition.Y;
-            if (dy == 0) continue;
-            if (barRect.Contains(p.PressPosition)) delta -= dy * contentHeight / Math.Max(1f, viewHeight);
-            else if (viewport.Contains(p.PressPosition)) delta += dy;
+            var d = p.Position - p.PreviousPosition;
+            if (d == Vector2.Zero) continue;
+            if (barRect.Contains(p.PressPosition)) delta.Y -= d.Y * contentHeight / Math.Max(1f, viewHeight);
+            else if (bottomBar > 0 && bottomRect.Contains(p.PressPosition)) delta.X += d.X * contentWidth / Math.Max(1f, innerWidth);
+            else if (viewport.Contains(p.PressPosition)) delta += new Vector2(-d.X, d.Y);
         }
 
         return delta;
+    }
+
+    private void EmitBottomBar(FloatRect viewport, float innerWidth, float height, float contentWidth, float ratio, DebugStyle style)
+    {
+        var track = new FloatRect(viewport.X, viewport.Y, innerWidth, height);
+        _draw.Add(RectCommand(track, style.Background, null, GreyAlpha));
+        var thumbWidth = Math.Clamp(innerWidth * innerWidth / contentWidth, Math.Min(height, innerWidth), innerWidth);
+        var left = track.X + (innerWidth - thumbWidth) * Math.Clamp(ratio, 0, 1);
+        _draw.Add(RectCommand(new FloatRect(left, track.Y, thumbWidth, height), style.TextColour, null, GreyAlpha));
     }
 
     private void EmitScrollBar(FloatRect viewport, float bar, float viewHeight, float contentHeight, float ratio, DebugStyle style)

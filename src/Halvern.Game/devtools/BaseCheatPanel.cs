@@ -79,6 +79,8 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
     public const int ScrollBarWidth = 100;
     public const int WindowMargin = 10;
     public const int ButtonCloseWidth = 100;
+    public const string SearchLabel = "Search: ";
+    public const float SearchMinWidth = 400f;
     public const int ButtonPadding = 20;
 
     [Setting] private List<string> _cheatersUserIds = [];
@@ -87,6 +89,7 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
 
     private readonly List<(Category Category, Action<DebugGuiSystem> Drawer)> _drawers = [];
     private readonly List<(ICheatPanelDrawable Drawer, CountedItem Item)> _countedItemRows = [];
+    private DebugStyle _searchStyle = DebugStyle.Button;
     private readonly Action<IReadOnlyList<Pointer>> _onPressed;
     private readonly Action<IReadOnlyList<Pointer>> _onLifted;
     private Routine? _longPress;
@@ -271,13 +274,20 @@ public abstract class BaseCheatPanel : BaseBehaviour, IInjectable
         }
     }
 
+    /// <summary>The width, in the GUI's units, a drawer has in the content view; 0 where the panel does not say.</summary>
+    protected virtual float ContentWidth => 0f;
+
     /// <summary>The counted-items view: the search field, then the rows of the items whose id holds the search text.</summary>
     protected void DrawCountedItems(DebugGuiSystem gui)
     {
         using (gui.Row())
         {
-            gui.Text("Search: ");
-            CountedItemsSearch = gui.TextField("CheatPanelSearch", CountedItemsSearch, DebugStyle.TextField with { FixedWidth = 160f });
+            gui.Text(SearchLabel);
+            // At least 400 pixels wide, else the width the label leaves in the view (the view scrolls sideways to it).
+            var free = ContentWidth - gui.Measure(SearchLabel, DebugStyle.Label).X / gui.Scale - gui.Spacing;
+            var width = Math.Max(SearchMinWidth / gui.Scale, free);
+            if (_searchStyle.FixedWidth != width) _searchStyle = DebugStyle.Button with { FixedWidth = width, Alignment = DebugAlignment.MiddleLeft, RichText = false };
+            CountedItemsSearch = gui.TextArea("CheatPanelSearch", CountedItemsSearch, _searchStyle);
         }
 
         var search = CountedItemsSearch;

@@ -136,6 +136,8 @@ public sealed class Match3CheatPanel : BaseCheatPanel, IDebugDrawer
         }
     }
 
+    protected override float ContentWidth => Math.Max(0, _contentWidth - Engine.DebugGui.ScrollBarWidth);
+
     private void DrawContent()
     {
         var gui = Engine.DebugGui;

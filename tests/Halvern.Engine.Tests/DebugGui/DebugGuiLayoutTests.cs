@@ -169,6 +169,36 @@ public class DebugGuiLayoutTests
         Assert.Empty(pressed);
     }
 
+    /// <summary>
+    /// A row wider than a fixed-width view: a drag of the content moves the position sideways, kept between 0 and the
+    /// hidden width, and the content is drawn moved left by it; a view that fits its content has no sideways position.
+    /// </summary>
+    [Fact]
+    public void AFixedWidthViewScrollsWideContentSideways()
+    {
+        var position = Vector2.Zero;
+        var (host, _) = Open(gui => gui.Scroll(ref position, 200, 100, () => gui.PushButton("Wide", DebugStyle.Button with { FixedWidth = 500 })));
+        using var _ = host;
+        var view = Find(host, DebugCommandKind.Scroll, "").Rect;
+        var start = Find(host, DebugCommandKind.Button, "Wide").Rect.X;
+        Assert.Equal(view.X, start, 1);
+
+        host.Pointer.Drag(view.Center, view.Center - new Vector2(60, 0), frames: 4);
+        host.Step();
+        Assert.Equal(60, position.X, 1);
+        Assert.Equal(start - 60, Find(host, DebugCommandKind.Button, "Wide").Rect.X, 1);
+
+        host.Pointer.Drag(view.Center, view.Center - new Vector2(900, 0), frames: 4);
+        host.Step();
+        var inner = view.Width - host.DebugGui.ScrollBarWidth * host.DebugGui.Scale;
+        Assert.Equal(Find(host, DebugCommandKind.Button, "Wide").Rect.Width - inner, position.X, 1);
+
+        var fitted = new Vector2(40, 0);
+        var (other, _) = Open(gui => gui.Scroll(ref fitted, 0, 100, () => gui.PushButton("Narrow")));
+        using var __ = other;
+        Assert.Equal(0, fitted.X);
+    }
+
     /// <summary>A read-only area shows its text wrapped; an editable one takes the focus on a click and gives every change, Enter a line break.</summary>
     [Fact]
     public void AnEditableAreaGivesEveryChangeWithLineBreaks()

@@ -31,6 +31,9 @@ public sealed class CountedItemsViewTests : IDisposable
         var all = ItemNames(world);
         Assert.Contains(world.Money.Name, all);
         Assert.True(all.Length > 3);
+        // The search area is at least 400 pixels wide, more than the narrow window's view leaves it.
+        var search = gui.Commands.ToArray().Single(c => c.Kind == Halvern.Engine.DebugGui.DebugCommandKind.Area && c.Id == "CheatPanelSearch").Rect;
+        Assert.InRange(search.Width, BaseCheatPanel.SearchMinWidth - 1, BaseCheatPanel.SearchMinWidth + 1);
 
         gui.SubmitText("CheatPanelSearch", "MONEY");
         world.Host.Step();
