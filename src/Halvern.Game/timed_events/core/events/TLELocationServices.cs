@@ -43,7 +43,7 @@ public static class TLELocationServices
     {
         main.Child(PresentationModeName).Add<Halvern.Location.LoadingScreenAwareModeHandler>(h => h.Mode = assets.Load<Halvern.Controls.GameControlsMode>(LocationModeId));
         var tabs = main.UiChild(TabsName);
-        tabs.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(500, 130), new Vector3(0, 600, 0));
+        tabs.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(500, 130), new Vector3(0, 980, 0));
         tabs.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (16, UiAlignment.MiddleCenter, false, false));
         tabs.Add<ActiveTleTabsView>(v =>
         {
