@@ -1,6 +1,8 @@
 using Halvern.AssetBundles;
 using Halvern.Engine.Objects;
+using System.Globalization;
 using Halvern.Framework.DI;
+using Halvern.Framework.Logging;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
@@ -28,6 +30,8 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
     private readonly Action<ITLEStateInstance, ITLEStateInstance> _onStateChanged;
     private readonly List<ITLEInstance> _trackedTles = new();
     private readonly Dictionary<ITLEInstance, List<IDisposable>> _cardHandlers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ITLEInstance, TabLoad> _cardLoads = new(ReferenceEqualityComparer.Instance);
+    private TabLoad? _plugLoad;
     private readonly Dictionary<ITLEInstance, SceneObject> _cards = new(ReferenceEqualityComparer.Instance);
     private TLESystem? _tleSystem;
     private IAssetManager? _assetManager;
@@ -37,6 +41,9 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
     private ITLEInstance? _cachedTLEInstance;
     private IDisposable? _inactiveTabAssetHandle;
     private IDisposable? _inactiveTabResourceHandle;
+
+    /// <summary>The start of the error logged for a card template that did not load.</summary>
+    public const string MissingTemplateError = "[ActiveTleTabsView] The card";
 
     public ActiveTleTabsView() => _onStateChanged = OnStateChanged;
 
@@ -128,7 +135,7 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
         if (IsTleStateActive(tle))
         {
             if (_cards.Count == 0 || Alive.Is(_plug)) DisposePlug();
-            if (!_cards.ContainsKey(tle)) LoadCard(tle);
+            if (!_cards.ContainsKey(tle)) LoadCard(tle)?.DoWhenCompleted(SortTabs);
         }
         else
         {
@@ -143,7 +150,7 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
         if (_cards.ContainsKey(tle) || _cardHandlers.ContainsKey(tle)) return null;
         var handles = _cardHandlers[tle] = new List<IDisposable>(2);
         IAssetHandle<SceneObject>? handle = null;
-        return new SequentialAsyncProcess(
+        var chain = new SequentialAsyncProcess(
         [
             new SequentialAsyncProcess.SequentialTask(() =>
             {
@@ -153,7 +160,13 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
             }, 1f),
             new SequentialAsyncProcess.SequentialTask(() =>
             {
-                if (handle?.Asset is not { } asset || !ReferenceEquals(_cardHandlers.GetValueOrDefault(tle), handles) || !Alive.Is(this)) return null;
+                if (!ReferenceEquals(_cardHandlers.GetValueOrDefault(tle), handles) || !Alive.Is(this)) return null;
+                if (handle?.Asset is not { } asset)
+                {
+                    ReportMissingTemplate(template);
+                    return null;
+                }
+
                 var card = _instantiator!.Instantiate(asset, (_parentRoot ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
                 if (_cards.TryGetValue(tle, out var older)) _instantiator.DisposeGameObject(older);
                 _cards[tle] = card;
@@ -162,19 +175,32 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
                 return resources?.LoadProcess;
             }, 1f),
         ]);
+        var load = _cardLoads[tle] = new TabLoad(chain);
+        load.DoWhenCompleted(() =>
+        {
+            if (_cardLoads.TryGetValue(tle, out var current) && ReferenceEquals(current, load)) _cardLoads.Remove(tle);
+        });
+        return load;
     }
 
     private BaseAsyncProcess? LoadPlug()
     {
         if (Alive.Is(_plug) || _inactiveTabAssetHandle is not null || _inactiveTab is not { HasValue: true } template) return null;
         var handle = _assetManager!.LoadAssetAsync<SceneObject>(template, SceneOfThis());
+        if (handle is null) return null;
         _inactiveTabAssetHandle = handle;
-        return new SequentialAsyncProcess(
+        var chain = new SequentialAsyncProcess(
         [
-            new SequentialAsyncProcess.SequentialTask(() => handle?.LoadProcess, 1f),
+            new SequentialAsyncProcess.SequentialTask(() => handle.LoadProcess, 1f),
             new SequentialAsyncProcess.SequentialTask(() =>
             {
-                if (handle?.Asset is not { } asset || !ReferenceEquals(_inactiveTabAssetHandle, handle) || !Alive.Is(this)) return null;
+                if (!ReferenceEquals(_inactiveTabAssetHandle, handle) || !Alive.Is(this)) return null;
+                if (handle.Asset is not { } asset)
+                {
+                    ReportMissingTemplate(template);
+                    return null;
+                }
+
                 _plug = _instantiator!.Instantiate(asset, (_parentRoot ?? Owner).Transform, instantiateInWorldSpace: false, isAutoDisposable: false);
                 if (_cards.Count == 0 && _cachedTLEInstance is not null && IsTleStateActive(_cachedTLEInstance))
                 {
@@ -187,10 +213,19 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
                 return resources?.LoadProcess;
             }, 1f),
         ]);
+        var load = _plugLoad = new TabLoad(chain);
+        load.DoWhenCompleted(() =>
+        {
+            if (ReferenceEquals(_plugLoad, load)) _plugLoad = null;
+        });
+        return load;
     }
 
+    // A card or the placeholder given up while it loads ends its load here: its asset's load stops with the handle,
+    // and the preload (which the location's load waits for) must not wait for it.
     private void DisposeCard(ITLEInstance tle)
     {
+        if (_cardLoads.Remove(tle, out var load)) load.Cancel();
         if (_cardHandlers.Remove(tle, out var handles))
         {
             foreach (var handle in handles) handle.Dispose();
@@ -201,6 +236,9 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
 
     private void DisposePlug()
     {
+        var load = _plugLoad;
+        _plugLoad = null;
+        load?.Cancel();
         _inactiveTabAssetHandle?.Dispose();
         _inactiveTabAssetHandle = null;
         _inactiveTabResourceHandle?.Dispose();
@@ -221,5 +259,32 @@ public sealed class ActiveTleTabsView : BaseBehaviour, IInjectable, IInitable, I
         }
     }
 
+    private void ReportMissingTemplate(BundledGameObjectRef template) =>
+        Logger.Default.LogError(string.Format(CultureInfo.InvariantCulture, MissingTemplateError + " '{0}' of bundle '{1}' did not load; it is left out.", template.AssetPath, template.BundleName), this);
+
     private SceneReference? SceneOfThis() => Owner.Scene is { } scene ? SceneReference.From(scene) : null;
+
+    /// <summary>
+    /// One card's (or the placeholder's) load: it completes with its steps, fails with their error, and completes at
+    /// once when the card is given up before it has loaded.
+    /// </summary>
+    private sealed class TabLoad : BaseAsyncProcess
+    {
+        public TabLoad(BaseAsyncProcess steps)
+        {
+            OnProcessStarted();
+            steps.DoWhenCompleted(End);
+            steps.RedirectErrors(this);
+        }
+
+        public override float Progress => IsCompleted ? 1f : 0f;
+
+        /// <summary>The card was given up: its load is over.</summary>
+        public void Cancel() => End();
+
+        private void End()
+        {
+            if (!IsCompleted && Error is null) OnCompleted();
+        }
+    }
 }

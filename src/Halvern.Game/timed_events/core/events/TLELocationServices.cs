@@ -15,7 +15,7 @@ namespace Halvern.TimeLimitedEvents;
 
 /// <summary>
 /// The events' services on the location: the presentation control unlocked while the location is shown, the tabs row above the level card (one card per running event, or the
-/// placeholder card). The cards are templates
+/// placeholder card), and the preloader of StarFestival's popup while the festival is active. The cards are templates
 /// of the "events" bundle.
 /// </summary>
 public static class TLELocationServices
@@ -42,6 +42,24 @@ public static class TLELocationServices
     public static void Build(SceneObject main, AssetStore assets)
     {
         main.Child(PresentationModeName).Add<Halvern.Location.LoadingScreenAwareModeHandler>(h => h.Mode = assets.Load<Halvern.Controls.GameControlsMode>(LocationModeId));
+        var tabs = main.UiChild(TabsName);
+        tabs.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(500, 130), new Vector3(0, 980, 0));
+        tabs.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (16, UiAlignment.MiddleCenter, false, false));
+        tabs.Add<ActiveTleTabsView>(v =>
+        {
+            v.ParentRoot = tabs;
+            v.TleTabsMapContainer = assets.Load<TleTabsMapContainer>(TabsMapId);
+            v.InactiveTab = new BundledGameObjectRef(PlaceholderPath, Bundle);
+            v.ActiveState = new TLEStateTypeReference(typeof(TLEStateActive), assets.Types);
+        });
+
+        main.Child(PreloaderName).Add<TLEStateBasedScenePreloader>(p =>
+        {
+            p.TleEvent = assets.Load<TLE>("events/StarFestival/StarFestival");
+            var entry = new TLEStateBasedScenePreloader.StateScenesToPreload { State = assets.Load<TLEState>(StarFestivalActiveId) };
+            entry.ScenesToPreload.Add(new SceneReference(Halvern.Popups.PopupScene.PathOf(Progression.Presenters.StarFestivalPopupScene.Name)));
+            p.ScenesToPreload.Add(entry);
+        });
     }
 
     [TemplateBuilder(Bundle + "/" + PlaceholderPath, UiRoot = true)]

@@ -185,4 +185,24 @@ public class EventPopupsActorsTests : IDisposable
         world.StepUntil(() => !actor.IsExecuting);
         Assert.False(actor.CanExecute);
     }
+
+    /// <summary>An offer popup of a bundle that is not up to date on the device is not offered; once it is, the failure still gets its offer.</summary>
+    [Fact]
+    public void TheOfferWaitsWhileItsPopupsBundleIsOutOfDate()
+    {
+        using var world = EventActorsWorld.Create(_data);
+        var actor = world.Actor<WelcomOfferPopupActor>();
+        actor.Popup = new SceneReference(Halvern.TimeLimitedEvents.Actors.EventOfferPopupScene.Path, "events");
+        var manager = world.Events.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        world.Enter("Race");
+        world.Events.Container.Resolve<Halvern.Match.Outcome.LevelFailureSystem>().OnLevelEnded(LevelResult.Lose);
+        Assert.True(actor.CanExecute);
+
+        // Not packaged with the game and not in the download cache: out of date.
+        var packaged = manager.PackagedManifest;
+        manager.PackagedManifest = new Halvern.Modules.Core.Plain.AssetBundles.Manifest();
+        Assert.False(actor.CanExecute);
+        manager.PackagedManifest = packaged;
+        Assert.True(actor.CanExecute);
+    }
 }
