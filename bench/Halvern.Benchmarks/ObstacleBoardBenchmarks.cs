@@ -24,10 +24,12 @@ namespace Halvern.Benchmarks;
 /// the matches its falls make now and then wear them down. After the warm-up
 /// the gumball machine is hit (its release animation plays) and the frisbee is blasted off (its take-off and its flight
 /// to the moves counter run over the next 66 frames); the body test measures those frames.
+/// <see cref="ObstacleFlightBenchmarks"/> measures the gumball's release and the frisbee's flight without the cascade.
 /// </summary>
 [MemoryDiagnoser]
 public class ObstacleBoardBenchmarks
 {
+
     public const double FrameDelta = 1 / 60.0;
     /// <summary>
     /// Frames run before measuring. Kept short: over twenty seconds the falls' own matches wear the frisbee and the
@@ -78,6 +80,9 @@ public class ObstacleBoardBenchmarks
 
         return null;
     }
+
+    /// <summary>Whether each frame hits the next plain chip (the cascade).</summary>
+    public bool Cascades { get; set; } = true;
 
     [GlobalSetup]
     public void Setup()
@@ -142,7 +147,7 @@ public class ObstacleBoardBenchmarks
     public void StepOneFrameOfObstacleBoard()
     {
         var start = Stopwatch.GetTimestamp();
-        HitNextChip();
+        if (Cascades) HitNextChip();
         _world.Host.Step(1, FrameDelta);
         LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
         if (_frisbee is { IsFlying: true }) FlyingFrames++;
@@ -168,4 +173,37 @@ public class ObstacleBoardBenchmarks
     }
 
     private static bool IsColour(string name) => Array.IndexOf(Colours, name) >= 0;
+}
+
+/// <summary>
+/// The obstacles' own share of the obstacle board's bytes: every iteration opens the board afresh and warms it with the
+/// cascade (<see cref="ObstacleBoardBenchmarks.WarmFrames"/> frames), hits the gumball machine, blasts the frisbee off
+/// and stops the cascade; once the frisbee has taken off (its lift-off lasts about a third of a second) it measures
+/// <see cref="FlightFrames"/> frames of the gumball's release and the frisbee's flight to the moves counter on the quiet board.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(FlightFrames)]
+public class ObstacleFlightBenchmarks
+{
+    public const int FlightFrames = 30;
+
+    private ObstacleBoardBenchmarks _board = null!;
+
+    public ObstacleBoardBenchmarks Board => _board;
+
+    [IterationSetup]
+    public void StartGumballAndFrisbee()
+    {
+        _board = new ObstacleBoardBenchmarks();
+        _board.Setup();
+        _board.HitGumballMachineAndLaunchFrisbee();
+        _board.Cascades = false;
+        for (var i = 0; i < 120 && _board.FlyingFrames == 0; i++) _board.StepOneFrameOfObstacleBoard();
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _board.Cleanup();
+
+    [Benchmark]
+    public void StepOneFrameOfGumballAndFrisbee() => _board.StepOneFrameOfObstacleBoard();
 }

@@ -34,4 +34,26 @@ public class ObstacleBoardBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>The quiet board: the gumball's release and the frisbee's flight alone allocate nothing once under way.</summary>
+    [Fact]
+    public void TheGumballReleaseAndTheFrisbeeFlightAloneAllocateNothing()
+    {
+        var bench = new ObstacleFlightBenchmarks();
+        bench.StartGumballAndFrisbee();
+        try
+        {
+            var flying = bench.Board.FlyingFrames;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < ObstacleFlightBenchmarks.FlightFrames; i++) bench.StepOneFrameOfGumballAndFrisbee();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            output.WriteLine($"{bytes} bytes over {ObstacleFlightBenchmarks.FlightFrames} frames of the quiet board");
+            Assert.Equal(ObstacleFlightBenchmarks.FlightFrames, bench.Board.FlyingFrames - flying);
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }
