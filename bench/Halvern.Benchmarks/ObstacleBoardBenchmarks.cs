@@ -60,6 +60,8 @@ public class ObstacleBoardBenchmarks
 
     public double LastFrameMilliseconds { get; private set; }
 
+    public bool IsSettled => _world.Stabilization.IsFieldStable;
+
     public bool GumballMachineStands => Find<GumballMachineComponent>() is not null;
 
     public bool FrisbeeStands => _frisbee is not null && Find<FrisbeeComponent>() is not null;
@@ -81,7 +83,7 @@ public class ObstacleBoardBenchmarks
         return null;
     }
 
-    /// <summary>Whether each frame hits the next plain chip (the cascade).</summary>
+    /// <summary>Whether each frame hits the next plain chip (the cascade); set before <see cref="Setup"/> for its warm-up too.</summary>
     public bool Cascades { get; set; } = true;
 
     [GlobalSetup]
@@ -176,9 +178,10 @@ public class ObstacleBoardBenchmarks
 }
 
 /// <summary>
-/// The obstacles' own share of the obstacle board's bytes: every iteration opens the board afresh and warms it with the
-/// cascade (<see cref="ObstacleBoardBenchmarks.WarmFrames"/> frames), hits the gumball machine, blasts the frisbee off
-/// and stops the cascade; once the frisbee has taken off (its lift-off lasts about a third of a second) it measures
+/// The obstacles' own share of the obstacle board's bytes: every iteration opens the board afresh without the cascade
+/// (the cascade's matches would blast the frisbee off on their own), lets it settle
+/// (<see cref="ObstacleBoardBenchmarks.WarmFrames"/> frames at least), then hits the gumball machine and blasts the
+/// frisbee off; once the frisbee has taken off (its lift-off lasts about a third of a second) it measures
 /// <see cref="FlightFrames"/> frames of the gumball's release and the frisbee's flight to the moves counter on the quiet board.
 /// </summary>
 [MemoryDiagnoser]
@@ -194,10 +197,10 @@ public class ObstacleFlightBenchmarks
     [IterationSetup]
     public void StartGumballAndFrisbee()
     {
-        _board = new ObstacleBoardBenchmarks();
+        _board = new ObstacleBoardBenchmarks { Cascades = false };
         _board.Setup();
+        for (var i = 0; i < 600 && !_board.IsSettled; i++) _board.StepOneFrameOfObstacleBoard();
         _board.HitGumballMachineAndLaunchFrisbee();
-        _board.Cascades = false;
         for (var i = 0; i < 120 && _board.FlyingFrames == 0; i++) _board.StepOneFrameOfObstacleBoard();
     }
 
