@@ -24,10 +24,12 @@ namespace Halvern.Benchmarks;
 /// the matches its falls make now and then wear them down. After the warm-up
 /// the gumball machine is hit (its release animation plays) and the frisbee is blasted off (its take-off and its flight
 /// to the moves counter run over the next 66 frames); the body test measures those frames.
+/// <see cref="ObstacleFlightBenchmarks"/> measures the gumball's release and the frisbee's flight without the cascade.
 /// </summary>
 [MemoryDiagnoser]
 public class ObstacleBoardBenchmarks
 {
+
     public const double FrameDelta = 1 / 60.0;
     /// <summary>
     /// Frames run before measuring. Kept short: over twenty seconds the falls' own matches wear the frisbee and the
@@ -58,6 +60,8 @@ public class ObstacleBoardBenchmarks
 
     public double LastFrameMilliseconds { get; private set; }
 
+    public bool IsSettled => _world.Stabilization.IsFieldStable;
+
     public bool GumballMachineStands => Find<GumballMachineComponent>() is not null;
 
     public bool FrisbeeStands => _frisbee is not null && Find<FrisbeeComponent>() is not null;
@@ -78,6 +82,9 @@ public class ObstacleBoardBenchmarks
 
         return null;
     }
+
+    /// <summary>Whether each frame hits the next plain chip (the cascade); set before <see cref="Setup"/> for its warm-up too.</summary>
+    public bool Cascades { get; set; } = true;
 
     [GlobalSetup]
     public void Setup()
@@ -142,7 +149,7 @@ public class ObstacleBoardBenchmarks
     public void StepOneFrameOfObstacleBoard()
     {
         var start = Stopwatch.GetTimestamp();
-        HitNextChip();
+        if (Cascades) HitNextChip();
         _world.Host.Step(1, FrameDelta);
         LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
         if (_frisbee is { IsFlying: true }) FlyingFrames++;
@@ -168,4 +175,38 @@ public class ObstacleBoardBenchmarks
     }
 
     private static bool IsColour(string name) => Array.IndexOf(Colours, name) >= 0;
+}
+
+/// <summary>
+/// The obstacles' own share of the obstacle board's bytes: every iteration opens the board afresh without the cascade
+/// (the cascade's matches would blast the frisbee off on their own), lets it settle
+/// (<see cref="ObstacleBoardBenchmarks.WarmFrames"/> frames at least), then hits the gumball machine and blasts the
+/// frisbee off; once the frisbee has taken off (its lift-off lasts about a third of a second) it measures
+/// <see cref="FlightFrames"/> frames of the gumball's release and the frisbee's flight to the moves counter on the quiet board.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(FlightFrames)]
+public class ObstacleFlightBenchmarks
+{
+    public const int FlightFrames = 30;
+
+    private ObstacleBoardBenchmarks _board = null!;
+
+    public ObstacleBoardBenchmarks Board => _board;
+
+    [IterationSetup]
+    public void StartGumballAndFrisbee()
+    {
+        _board = new ObstacleBoardBenchmarks { Cascades = false };
+        _board.Setup();
+        for (var i = 0; i < 600 && !_board.IsSettled; i++) _board.StepOneFrameOfObstacleBoard();
+        _board.HitGumballMachineAndLaunchFrisbee();
+        for (var i = 0; i < 120 && _board.FlyingFrames == 0; i++) _board.StepOneFrameOfObstacleBoard();
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _board.Cleanup();
+
+    [Benchmark]
+    public void StepOneFrameOfGumballAndFrisbee() => _board.StepOneFrameOfObstacleBoard();
 }

@@ -34,4 +34,36 @@ public class ObstacleBoardBenchmarkTests(ITestOutputHelper output)
             bench.Cleanup();
         }
     }
+
+    /// <summary>
+    /// The quiet board measures what it says: the machine was hit and the frisbee flies through every measured frame.
+    /// The frame bytes are written out: the frisbee's freed cell is refilled about ten frames into the flight, and the
+    /// chip falling in (its view, on a board whose pools the cascade has not grown) makes most of them.
+    /// </summary>
+    [Fact]
+    public void TheQuietBoardMeasuresTheFrisbeeInFlightBesideTheHitMachine()
+    {
+        var bench = new ObstacleFlightBenchmarks();
+        bench.StartGumballAndFrisbee();
+        try
+        {
+            var flying = bench.Board.FlyingFrames;
+            Assert.True(flying > 0, "the frisbee never took off");
+            Assert.True(bench.Board.GumballMachineHealth < 5, "the gumball machine was not hit");
+            var frames = new long[ObstacleFlightBenchmarks.FlightFrames];
+            for (var i = 0; i < frames.Length; i++)
+            {
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                bench.StepOneFrameOfGumballAndFrisbee();
+                frames[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+
+            output.WriteLine("bytes a frame: " + string.Join(" ", frames));
+            Assert.Equal(ObstacleFlightBenchmarks.FlightFrames, bench.Board.FlyingFrames - flying);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

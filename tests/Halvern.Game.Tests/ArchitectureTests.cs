@@ -613,6 +613,9 @@ public class ArchitectureTests
         // sample obstacle's view carries.
         new("match/view", ["story/ISkeletonAnimationsFinishNotifier", "story/SkeletonAnimationsFinishNotifier"]),
 
+        // The roller shutter's view is such a multi-part view: its template carries the finish notifier too.
+        new("match/obstacles", ["story/SkeletonAnimationsFinishNotifier"]),
+
         // The timed level's HUD sequence lives with the board view: it follows the level's time limitation, moves the
         // session's animated layers and holds the completion rule's delayed mode until its ending animation is over.
         new("match/view",

@@ -42,6 +42,7 @@ public static class PlaceholderRigArt
         ("art/rigs/gem-in-rock", [("gem", new Rgba(0.25f, 0.85f, 0.80f), 0), ("rock_3", new Rgba(0.42f, 0.40f, 0.40f), 1), ("rock_2", new Rgba(0.52f, 0.50f, 0.48f), 1), ("rock_1", new Rgba(0.62f, 0.60f, 0.56f), 0)]),
         ("art/rigs/score-multiplier", [("rim", new Rgba(0.72f, 0.45f, 0.10f), 0), ("coin", new Rgba(0.98f, 0.78f, 0.22f), 0)]),
         ("art/rigs/frisbee", [("disc", new Rgba(0.98f, 0.40f, 0.18f), 0), ("ring", new Rgba(0.99f, 0.85f, 0.45f), 0)]),
+        ("art/rigs/roller-shutter", [("panel", new Rgba(0.50f, 0.54f, 0.60f), 1), ("slat", new Rgba(0.36f, 0.39f, 0.45f), 2), ("roll", new Rgba(0.30f, 0.32f, 0.38f), 2)]),
         ("art/rigs/pinata", [("body_2", new Rgba(0.95f, 0.35f, 0.65f), 1), ("body_1", new Rgba(0.98f, 0.62f, 0.80f), 1), ("tail", new Rgba(0.40f, 0.80f, 0.95f), 2)]),
         ("art/rigs/car", [("body", new Rgba(0.86f, 0.22f, 0.20f), 1), ("wheel", new Rgba(0.16f, 0.16f, 0.20f), 0), ("window", new Rgba(0.70f, 0.88f, 0.98f), 2)]),
         ("art/rigs/mantle", [("cloth", new Rgba(0.52f, 0.36f, 0.72f), 1), ("badge", new Rgba(0.96f, 0.92f, 0.80f), 0), ("roll", new Rgba(0.40f, 0.26f, 0.58f), 1)]),

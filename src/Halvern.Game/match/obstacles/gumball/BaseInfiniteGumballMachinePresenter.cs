@@ -17,7 +17,7 @@ public abstract class BaseInfiniteGumballMachinePresenter : ChipStateSkeletonPre
 {
     [Setting] private string _spawnProjectileEvent = "spawn";
 
-    private readonly Queue<IDeferredInvocationHandle> _spawnHandlers = new();
+    private readonly Queue<IDeferredInvocationHandle> _spawnHandlers = new(5);
     private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
     private readonly Action<IDeferredInvocationHandle> _onImpacting;
     private ChipPresenter? _chipPresenter;

@@ -30,15 +30,15 @@ public sealed class GumballMachineComponent : BaseBehaviour, IProjectileSpawner,
     [Setting] private SceneObject?[] _projectiles = [];
 
     private readonly Queue<SceneObject?> _templates = new(5);
+    // The spawns not running, each re-arming its own handle: made for every gumball when the machine is set up, so an
+    // impact takes one instead of making one.
+    private readonly Stack<DeferredInvocation> _spareSpawns = new(5);
     private readonly ImpactingEvent _impactingEvent = new();
-    private readonly Action _spawn;
     private Instantiator? _instantiator;
     private ChipComponent? _chip;
     private IDeferredInvocationHandle? _consumeHandle;
     private DeferredInvocation? _spawnProjectile;
     private bool _isRegistered;
-
-    public GumballMachineComponent() => _spawn = SpawnProjectile;
 
     public event Action<ProjectileComponent>? ProjectileSpawned;
 
@@ -81,12 +81,29 @@ public sealed class GumballMachineComponent : BaseBehaviour, IProjectileSpawner,
         chip.AddImpactController(this);
         chip.AddImpactingListener(this);
         _isRegistered = true;
+        var gumballs = Math.Max(InitialGumballsCount, 1);
+        _templates.EnsureCapacity(gumballs);
+        while (_spareSpawns.Count < gumballs) _spareSpawns.Push(MakeSpawn());
+    }
+
+    /// <summary>A spawn that goes back to the spares as it runs, before it raises its projectile.</summary>
+    private DeferredInvocation MakeSpawn()
+    {
+        DeferredInvocation? spawn = null;
+        spawn = new DeferredInvocation(() =>
+        {
+            _spareSpawns.Push(spawn!);
+            SpawnProjectile();
+        }, reusesHandle: true);
+        return spawn;
     }
 
     public void Dispose()
     {
         _spawnProjectile?.Dispose();
         _spawnProjectile = null;
+        // The spares may hold the spawn just disposed: a machine set up again makes new ones.
+        _spareSpawns.Clear();
         if (_isRegistered && Chip is { } chip)
         {
             chip.RemoveImpactController(this);
@@ -120,7 +137,7 @@ public sealed class GumballMachineComponent : BaseBehaviour, IProjectileSpawner,
         var size = Math.Abs(impactValue);
         for (var i = Math.Max(size, 1); i >= 1; i--) _templates.Enqueue(PickTemplate(Math.Max(health + i, 1)));
 
-        var spawn = new DeferredInvocation(_spawn);
+        var spawn = _spareSpawns.TryPop(out var spare) ? spare : MakeSpawn();
         _spawnProjectile = spawn;
         var handle = spawn.Start();
         try

@@ -133,8 +133,9 @@ public sealed class RollerShutterComponent : BaseBehaviour, IRollerShutter, IInj
         _deathHandle = handle.Lock();
         SetupChipBlockStatus(cell.Chip, false);
         handle.Unlock();
-        // Without a view nobody shows the breaking: it ends here, so the cell is never left busy.
-        if (Presenter is not { IsDestroyed: false }) OnDeathShown();
+        // Without a view nobody shows the breaking, and a view that heard the change first may have shown it already
+        // (an effect without a handle finishes at once): either way it ends here, so the cell is never left busy.
+        if (Presenter is not { IsDestroyed: false, IsDeathShown: false }) OnDeathShown();
     }
 
     public void Dispose()

@@ -28,6 +28,9 @@ public sealed class RollerShutterPresenter : BaseBehaviour, ISortingOptionsProvi
 
     public BaseFeedbackEffect? HealthChangedFeedbackEffect { get => _healthChangedFeedbackEffect; set => _healthChangedFeedbackEffect = value; }
 
+    /// <summary>The breaking has been shown (<see cref="RollerDeathShown"/> raised).</summary>
+    public bool IsDeathShown => _isFinished;
+
     public SortingOptions SortingOptions => _sortingOptions ??= new SortingOptions(_playSortingLayer, 0);
 
     public void InjectDependencies(DependencyContainer container)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
+using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Feedback.Particles;
 using Halvern.Match.Impacting;
@@ -13,8 +14,10 @@ namespace Halvern.Match.RollerShutters;
 
 /// <summary>
 /// The roller shutter ("match/roller-shutter", layout members "Roller Shutter_0" and "HealthController_1"): health 2,
-/// worn by matches and explosions on its cell, drawn as slats over the cell above the chips; its view bursts into metal
-/// flakes at each hit ("match/view/effects/roller-shutter"); its goal projectile is "match/projectiles/roller-shutter".
+/// worn by matches and explosions on its cell, drawn over the cell above the chips in parts by health (rigs
+/// "rigs/roller-shutter-{part}": at 2 the whole shutter, at 1 its upper half rolled away); its view bursts into metal
+/// flakes at each hit ("match/view/effects/roller-shutter") and a tap on its cell lifts it a little (its ping); its goal
+/// projectile is "match/projectiles/roller-shutter".
 /// </summary>
 public static class RollerShutterTemplates
 {
@@ -23,6 +26,7 @@ public static class RollerShutterTemplates
     public const string Projectile = ProjectileTemplates.Prefix + "roller-shutter";
     public const int Health = 2;
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 30;
+    public const string RigPrefix = "rigs/roller-shutter-";
     private static readonly string[] ImpactTypes = ["match/impacts/Match", "match/impacts/Explosion"];
 
     [TemplateBuilder(Projectile)]
@@ -39,6 +43,18 @@ public static class RollerShutterTemplates
         emitter.SortOrder = SortOrder + 1;
     }
 
+    /// <summary>The parts: object name, rig, first group (its health), local place, draw order above the shutter's base order.</summary>
+    private static readonly (string Name, string Rig, int Health, Vector2 Place, int Order)[] Parts =
+    [
+        ("Panel", "panel", 2, new(0f, 0f), 0),
+        ("LowerPanel", "half", 1, new(0f, -0.235f), 0),
+        ("Slat0", "slat", 2, new(0f, 0.26f), 1),
+        ("Slat1", "slat", 2, new(0f, 0.06f), 1),
+        ("Slat2", "slat-low", 1, new(0f, -0.14f), 1),
+        ("Slat3", "slat-low", 1, new(0f, -0.34f), 1),
+        ("Roll", "roll", 1, new(0f, 0.41f), 2),
+    ];
+
     [TemplateBuilder(Template)]
     public static void Build(TemplateBuild t)
     {
@@ -51,7 +67,7 @@ public static class RollerShutterTemplates
             h.SetMaxHealth(Health);
             h.SetImpactTypes(Buckets.BucketTemplates.Load<ImpactType>(t, ImpactTypes));
         });
-        root.Add<RollerShutterTouchController>();
+        var touch = root.Add<RollerShutterTouchController>();
 
         var view = root.Child("View");
         var board = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
@@ -61,25 +77,64 @@ public static class RollerShutterTemplates
             p.PlaySortingLayer = board;
             p.HealthChangedFeedbackEffect = flakes;
         });
-        view.Add<ShapeDrawable>(s =>
+        BuildParts(t, view);
+        view.Add<RollerShutterPingPresenter>(p => p.Roller = touch);
+    }
+
+    /// <summary>
+    /// The look per health: a multi-part view whose groups follow the shutter's health (at 2 the whole shutter, at 1 its
+    /// lower half under the roll), each part a rig of its own whose idle, impact, ping, pass and roll-up animations the
+    /// skeletal module plays.
+    /// </summary>
+    private static void BuildParts(TemplateBuild t, Halvern.Engine.Objects.SceneObject view)
+    {
+        var partsRoot = view.Child("Parts");
+        var objects = new Halvern.Engine.Objects.SceneObject[Parts.Length];
+        for (var i = 0; i < Parts.Length; i++)
         {
-            s.Size = new Vector2(0.94f, 0.94f);
-            s.Roundness = 0.1f;
-            s.Colour = new Rgba(0.50f, 0.54f, 0.60f, 0.92f);
-            s.SortLayerName = ChipViewTemplates.BoardLayer;
-            s.SortOrder = SortOrder;
-        });
-        for (var i = 0; i < 4; i++)
-        {
-            var slat = view.Child("Slat" + i);
-            slat.Transform.LocalPosition = new Vector3(0f, 0.33f - i * 0.22f, 0f);
-            slat.Add<ShapeDrawable>(s =>
+            var (name, rig, health, place, order) = Parts[i];
+            var part = partsRoot.Child(name);
+            part.Transform.LocalPosition = new Vector3(place, 0f);
+            part.Add<RigPlayer>(r =>
             {
-                s.Size = new Vector2(0.86f, 0.07f);
-                s.Colour = new Rgba(0.36f, 0.39f, 0.45f);
-                s.SortLayerName = ChipViewTemplates.BoardLayer;
-                s.SortOrder = SortOrder + 1;
+                r.Data = t.Engine.Assets.Load<RigData>(RigPrefix + rig);
+                r.StartAnimation = "idle_" + health;
+                r.RecycleTrackEntries = true;
+                r.SortLayerName = ChipViewTemplates.BoardLayer;
+                r.SortOrder = SortOrder + order;
             });
+            part.Add<PresenterPartComponent>();
+            objects[i] = part;
         }
+
+        view.Add<RollerShutterPartsPresenter>(p => p.SetGroups(
+        [
+            new BasePartsPresenter.Group(),
+            new BasePartsPresenter.Group { Parts = PartsFrom(objects, 1) },
+            new BasePartsPresenter.Group { Parts = PartsFrom(objects, 2) },
+        ]));
+        view.Add<SkeletonModule>(m =>
+        {
+            m.IdleAnimTemplate = "idle_{0}";
+            m.PeriodicAnimTemplate = "periodic_{0}";
+            m.ImpactAnimTemplate = "impact_{0}";
+            m.ConsumptionAnimTemplate = "consume_{0}";
+            m.PingAnimTemplate = "ping_{0}";
+            m.PassAnimTemplate = "pass_{0}";
+        });
+        view.Add<PresenterWithSkeletonModule>();
+        view.Add<Halvern.Skeleton.SkeletonAnimationsFinishNotifier>();
+    }
+
+    /// <summary>The parts shown at a health: every part whose first group is at most that health.</summary>
+    private static Halvern.Engine.Objects.SceneObject?[] PartsFrom(Halvern.Engine.Objects.SceneObject[] objects, int health)
+    {
+        var list = new List<Halvern.Engine.Objects.SceneObject?>();
+        for (var i = 0; i < Parts.Length; i++)
+        {
+            if (Parts[i].Health <= health) list.Add(objects[i]);
+        }
+
+        return [.. list];
     }
 }
