@@ -81,6 +81,11 @@ public sealed partial class FireworkChipComponent
 
         public bool IsImpactScheduled => _missileImpactDic.Count > 0;
 
+        /// <summary>Whether a firing's missiles are still scheduled or flying, or a view presents this performer.</summary>
+        public bool IsInUse =>
+            IsImpactScheduled || _scheduledTargets is { Count: > 0 } || Firing is not null || MissileLaunched is not null || MissileTargetChanged is not null ||
+            ReleaseCell is not null;
+
         public void InjectDependencies(DependencyContainer container)
         {
             _goalsSystem = container.ResolveOptional<IGoalsSystem>();
