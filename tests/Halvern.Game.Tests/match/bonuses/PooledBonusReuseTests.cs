@@ -8,6 +8,7 @@ using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Gravity;
 using Halvern.Match.Impacting;
 using Halvern.Match.Levels.ResourcePreloading;
+using Halvern.Match.SpecialChips.Firework;
 using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.bonuses;
@@ -35,6 +36,39 @@ public class PooledBonusReuseTests
         Assert.NotEmpty(pooled.Second);
         Assert.Equal(fresh.First, pooled.First);
         Assert.Equal(fresh.Second, pooled.Second);
+    }
+
+    /// <summary>
+    /// A firework's missiles outlive its chip: a copy taken again while they fly fires with a performer of its own, and
+    /// one taken once they have landed and its old view has gone keeps the performer it has.
+    /// </summary>
+    [Fact]
+    public void AFireworkTakenAgainWhileItsLastMissilesFlyGetsAPerformerOfItsOwn()
+    {
+        using var world = ChipViewWorld.Open("plain9x9", host: BoardWorld.CreateHost(fakeExplosions: false));
+        world.Container.Resolve<GravitySystem>().Enabled = true;
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "firework")!;
+        var first = Place(world, template);
+        var view = first.Presenter!.Owner;
+        var firing = first.Get<FireworkChipComponent>()!.ImpactPerformerInstance!;
+        world.Impacts.PerformImpact(first.Cell!, -1, world.ImpactType("ChipActivation"));
+        world.Host.RunUntil(() => Gone(first.Owner), maxFrames: 120);
+        Assert.True(Gone(first.Owner) && !Gone(view), "the chip should be back in its pool while its view still flies the missiles");
+        Assert.True(firing.IsStillFiring);
+
+        var again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(first, again);
+        var own = again.Get<FireworkChipComponent>()!.ImpactPerformerInstance!;
+        Assert.NotSame(firing, own);
+        Assert.False(own.HasFired);
+        world.Instantiator.DisposeGameObject(again.Owner);
+
+        var frames = world.Host.RunUntil(() => world.Stabilization.IsFieldStable && Gone(view), maxFrames: 900);
+        Assert.True(frames < 900, "the first firing never ended");
+        Assert.False(firing.IsStillFiring);
+        var third = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(own, third.Get<FireworkChipComponent>()!.ImpactPerformerInstance);
+        world.Instantiator.DisposeGameObject(third.Owner);
     }
 
     private sealed record Run(List<string> First, List<string> Second, bool Reused);
