@@ -67,27 +67,6 @@ public class GameObjectPoolTests
         Assert.Equal(expected, match.Pools.GetPool(template.Owner)!.Size);
     }
 
-    /// <summary>A pool a level sized and play found dry grows by a quarter of its size (at least one); an empty one grows copy by copy.</summary>
-    [Theory]
-    [InlineData(8, 10)]
-    [InlineData(20, 25)]
-    [InlineData(3, 4)]
-    [InlineData(0, 1)]
-    public void APoolFoundDryGrowsByItsStep(int setUp, int grownTo)
-    {
-        using var world = FrameworkWorld.Create();
-        var template = Template(world, "Chip", Policy.NonMandatory, 0);
-        var match = StartIn(world, null);
-        match.Pools.SetupPool(template, setUp);
-        var pool = match.Pools.GetPool(template.Owner)!;
-
-        var taken = Enumerable.Range(0, setUp + 1).Select(_ => match.Instantiator.Instantiate(template.Owner, isAutoDisposable: false)).ToList();
-
-        Assert.Equal(grownTo, pool.Size);
-        Assert.Equal(grownTo - setUp - 1, pool.IdleCount);
-        Assert.Equal(setUp + 1, taken.Distinct().Count());
-    }
-
     private static Match StartWithTemplate(GameObjectPoolItemContainer container, Policy policy, int count, out GameObjectPoolItem template)
     {
         var world = FrameworkWorld.Create();

@@ -7,7 +7,7 @@ namespace Halvern.Framework.Lifetime.Pools;
 /// <summary>
 /// The copies of one template. Idle copies sit under <see cref="ItemsParent"/> on two stacks: switched-on ones
 /// (taken first, they need no activation) and switched-off ones. Taking initialises the copy's components as a fresh
-/// copy would be; returning disposes them. A pool never shrinks; one found dry grows by its <see cref="GrowthStep"/>.
+/// copy would be; returning disposes them. A pool never shrinks.
 /// </summary>
 public sealed class GameObjectPool : IInjectable, IDisposable
 {
@@ -39,13 +39,6 @@ public sealed class GameObjectPool : IInjectable, IDisposable
     public int UsedItemsCount => Size - _unusedItems.Count;
 
     public int IdleCount => _unusedItems.Count + _unusedActiveItems.Count;
-
-    /// <summary>
-    /// The copies made when a take finds the pool dry: a quarter of its size for a pool a level sized (its play climbs
-    /// to a peak above what the level asked for, so it is reached in a few steps instead of one copy at a time), one
-    /// for a pool that started empty and grows on demand.
-    /// </summary>
-    public int GrowthStep => SetupSize > 0 ? Math.Max(1, Size / 4) : 1;
 
     public bool HasItemsToActivate => _unusedActiveItems.Count < _activeCountMax && _unusedItems.Count > 0;
 

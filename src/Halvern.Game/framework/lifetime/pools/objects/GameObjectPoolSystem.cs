@@ -47,7 +47,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         var item = pool.Take(position, rotation, parent, instantiateInWorldSpace);
         if (item is null)
         {
-            SetPreferredSize(pool, pool.Size + pool.GrowthStep, isSetup: false);
+            SetPreferredSize(pool, pool.Size + 1, isSetup: false);
             item = pool.Take(position, rotation, parent, instantiateInWorldSpace);
         }
 
