@@ -35,9 +35,9 @@ namespace Halvern.Benchmarks;
 /// after; the short job 479 µs and 314 bytes before, 489 µs and 245 bytes after, element level 457 bytes before and 302
 /// after, at a machine load of about 20 before and 60 after). Fireworks (a copy taken again while its last missiles fly
 /// gets a performer of its own), magic balls and colour destroyers with their views and the destroyer's flights are now
-/// pooled too, and a pool the level sized grows by a quarter when play finds it dry (over 30,000 frames after the
-/// warm-up: 106 bytes a frame before, 73 after; over 150,000 frames 42; the short job 510 bytes before, 50 after, element
-/// level 302 before and 57 after, both at a machine load of about 45-55, 1.0 ms and 2.1 ms). What is left, in frames
+/// pooled too (over 30,000 frames after the warm-up: 106 bytes a frame before, 73 after; over 150,000 frames 42; the
+/// short job, whose window catches a varying few of the frames that grow a pool, 510 bytes before and 24-142 after, the
+/// element level 302 before and 53-240 after, 0.32-1.0 ms at a machine load of 40-55). What is left, in frames
 /// that make no object: impacts scheduled in groups by matches (new each time, as their holders keep them past their
 /// perform), a chip's move end lost when the chip goes mid-move, a special match's controller, a line clearer's impact
 /// handle and cell locks, a consumed view's sorting options; and now and then a pool or the draw list growing to a new
