@@ -33,10 +33,15 @@ namespace Halvern.Benchmarks;
 /// match's flights are kept by its presenter, bombs are pooled with their views, a line's harvest is reused, and so are
 /// combo texts and the hat rays' contact bursts (over 10,000 frames after the warm-up: 279 bytes a frame before, 197
 /// after; the short job 479 µs and 314 bytes before, 489 µs and 245 bytes after, element level 457 bytes before and 302
-/// after, at a machine load of about 20 before and 60 after). What is left: the firework, magic ball and colour
-/// destroyer chips and their views are new objects (the firework's performer keeps missiles in flight after its chip is
-/// consumed, so a pooled copy would share them), chip and view pools still grow to their peak, and a special match's
-/// controller, a line clearer's impact handle and a consumed view's sorting options are made each time.
+/// after, at a machine load of about 20 before and 60 after). Fireworks (a copy taken again while its last missiles fly
+/// gets a performer of its own), magic balls and colour destroyers with their views and the destroyer's flights are now
+/// pooled too (over 30,000 frames after the warm-up: 106 bytes a frame before, 73 after; over 150,000 frames 42; the
+/// short job, whose window catches a varying few of the frames that grow a pool, 510 bytes before and 24-142 after, the
+/// element level 302 before and 53-240 after, 0.32-1.0 ms at a machine load of 40-55). What is left, in frames
+/// that make no object: impacts scheduled in groups by matches (new each time, as their holders keep them past their
+/// perform), a chip's move end lost when the chip goes mid-move, a special match's controller, a line clearer's impact
+/// handle and cell locks, a consumed view's sorting options; and now and then a pool or the draw list growing to a new
+/// peak.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

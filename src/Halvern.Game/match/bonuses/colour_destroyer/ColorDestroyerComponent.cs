@@ -90,8 +90,11 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
 
     public void Init()
     {
+        // A copy taken again from its pool starts as a new one, whatever its last use left.
         _impacts.Clear();
         _cellsToImpact.Clear();
+        _impactHandle = null;
+        _impactEndHandle = null;
     }
 
     public ImpactPriority GetPriority() => ImpactPriority.Explosive;

@@ -2,6 +2,7 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match.FieldStabilization;
 
 namespace Halvern.Match.SpecialChips.ColorDestroyer;
@@ -25,6 +26,7 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
     private readonly List<ColorDestroyerFlightController> _flyingControllers = new(8);
     private readonly Action<ColorDestroyerFlightController> _onFlightEnded;
     private Instantiator? _instantiator;
+    private GameObjectPoolController? _pools;
     private FieldStabilizationSystem? _stabilizationSystem;
     private bool _isStable = true;
     private bool _isRegistered;
@@ -56,6 +58,7 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
     public void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.Resolve<Instantiator>();
+        _pools = container.ResolveOptional<GameObjectPoolController>();
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
     }
 
@@ -70,6 +73,8 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
 
         SetStable(false);
         if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
+        // The flights' pool, empty at first: it grows with the flights of one destroying and serves the next ones.
+        if (_flightTemplate is not null) _pools?.SetupPool(_flightTemplate, 0);
         var end = Transform.Position;
         for (var i = 0; i < cells.Count; i++)
         {

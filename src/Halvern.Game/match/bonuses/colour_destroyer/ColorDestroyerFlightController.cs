@@ -95,10 +95,13 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         StartRoutine(Fly());
     }
 
+    /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
     public void Dispose()
     {
-        StopTrail();
+        _particle?.Halt(withChildren: true, HaltMode.Wipe);
+        StopAllRoutines();
         Unsubscribe();
+        FlightEnded = null;
         _cellInner = null;
         _chip = null;
         _chipPresenter = null;

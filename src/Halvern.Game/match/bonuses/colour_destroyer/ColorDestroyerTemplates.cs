@@ -2,6 +2,8 @@ using Halvern.Engine.Maths;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
@@ -31,6 +33,8 @@ public static class ColorDestroyerTemplates
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
+        // Its destroying and its flights start anew when a copy is taken again, and so does its view: matches pool them.
+        t.Root.Add<PooledWhenMatched>();
         t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;
         var type = assets.Load<ImpactType>(ImpactTypeId);
@@ -75,6 +79,7 @@ public static class ColorDestroyerTemplates
     {
         var root = t.Root;
         root.Name = "ColorDestroyerFlight";
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var step = root.Add<LinearMovementController>(c =>
         {
             c.Time = FlightTime;

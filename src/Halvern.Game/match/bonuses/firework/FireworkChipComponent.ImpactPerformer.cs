@@ -81,6 +81,21 @@ public sealed partial class FireworkChipComponent
 
         public bool IsImpactScheduled => _missileImpactDic.Count > 0;
 
+        /// <summary>Whether this performer has fired since it was made or last re-armed.</summary>
+        public bool HasFired { get; private set; }
+
+        /// <summary>After a firing: whether its missiles are still scheduled or flying, or a view still presents them.</summary>
+        public bool IsStillFiring =>
+            HasFired && (IsImpactScheduled || _scheduledTargets is { Count: > 0 } || Firing is not null || MissileLaunched is not null ||
+                MissileTargetChanged is not null || ReleaseCell is not null);
+
+        /// <summary>Ready for the next firing of a chip taken again, once the last one is over.</summary>
+        public void Rearm()
+        {
+            HasFired = false;
+            _scheduledTargets = null;
+        }
+
         public void InjectDependencies(DependencyContainer container)
         {
             _goalsSystem = container.ResolveOptional<IGoalsSystem>();
@@ -97,6 +112,7 @@ public sealed partial class FireworkChipComponent
 
         public void PerformImpact(IDeferredInvocationHandle impactEndHandle)
         {
+            HasFired = true;
             _scheduledTargets = FindTargets();
             Firing?.Invoke(impactEndHandle);
             // A missile may land inside its launch (nobody holds it) and leave the list: walk what was chosen.

@@ -85,7 +85,21 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
         _chip = Get<ChipComponent>();
     }
 
-    public void Init() => _ = ImpactPerformerInstance;
+    /// <summary>
+    /// A copy taken again from its pool keeps its performer unless that performer's last missiles are still on their
+    /// way or a view still presents them: those outlive the chip, so this firing gets a performer of its own.
+    /// </summary>
+    public void Init()
+    {
+        if (_impactPerformerInstance is { HasFired: true } fired)
+        {
+            if (fired.IsStillFiring) _impactPerformerInstance = null;
+            else fired.Rearm();
+        }
+
+        _processingImpactScheduling = false;
+        _ = ImpactPerformerInstance;
+    }
 
     public ImpactPriority GetPriority() => ImpactPriority.FireworkMissiles;
 

@@ -6,6 +6,7 @@ using Halvern.Engine.Particles;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Global.Utils;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
 using Halvern.Presentation.Motion;
@@ -36,6 +37,9 @@ public static class FireworkTemplates
     public static void Build(TemplateBuild t)
     {
         BoardTemplates.BuildChip(t, Kind);
+        // A copy taken again gets a performer of its own while its last missiles fly, and its view starts anew: matches
+        // pool them.
+        t.Root.Add<PooledWhenMatched>();
         t.Root.Add<ChipActivator>();
         var type = t.Engine.Assets.Load<ImpactType>(ImpactTypeId);
         var probabilities = FireworkChipComponent.ValidateProbabilities(Probabilities, t.Id);

@@ -225,6 +225,11 @@ public sealed partial class MagicHatComponent : BaseBehaviour, IImpactController
         _scheduledImpacts.Clear();
         _missileLaunchingImpacts.Clear();
         _additionalImpact = null;
+        _cells.Clear();
+        _waitingImpactsCount = 0;
+        _isProcessing = false;
+        if (_ownActivation is { } own) own.Cancelling -= _onCancelActivation;
+        _ownActivation = null;
         // Targets the hat can no longer resolve are cancelled, so that their cells do not stay busy.
         var left = _impacts.ToArray();
         _impacts.Clear();

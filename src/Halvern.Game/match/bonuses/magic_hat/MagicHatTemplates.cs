@@ -1,6 +1,7 @@
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
 using Halvern.Match.Impacting;
 using Halvern.Match.View;
@@ -166,6 +167,9 @@ public static class MagicHatTemplates
     private static void BuildChip(TemplateBuild t, string kind, bool withDoubleHat)
     {
         BoardTemplates.BuildChip(t, kind);
+        // A ball starts anew when a copy is taken again, and so does its view: matches pool them. A hat makes its
+        // double-hat object at each start, so it is made anew.
+        if (!withDoubleHat) t.Root.Add<PooledWhenMatched>();
         t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;
         var doubleHat = withDoubleHat ? t.Engine.Templates.Get(DoubleHatId) : null;
