@@ -249,6 +249,7 @@ public static class BoosterSceneObjects
             p.Animator = animator;
             p.BoosterUnlockPresenter = slot;
             p.ShuffleButton = shuffle;
+            p.ShuffleButtonAnimation = shuffle.Owner.Get<ShuffleButtonAnimation>();
             p.ShuffleTint = tint.Owner;
             p.TintAnimation = tint;
             p.ShownTintClip = shown;
@@ -286,7 +287,7 @@ public static class BoosterSceneObjects
     }
 
     // The compass's shuffle button, over the slots' middle on the HUD's canvas (above the shading): shown in compass
-    // mode only.
+    // mode only, with its show and hide animation.
     private static TapSensor ShuffleButton(SceneObject hudPanel)
     {
         var button = hudPanel.UiChild("ShuffleButton");
@@ -305,6 +306,9 @@ public static class BoosterSceneObjects
             t.VAlign = TextVAlign.Middle;
             t.Colour = Ink;
         });
+        // Grows in as it fades in with the mode, and shrinks away at its press or when the mode ends.
+        button.Add<UiGroup>();
+        button.Add<ShuffleButtonAnimation>();
         return button.Add<TapSensor>(s => s.TapsNeeded = 1);
     }
 

@@ -18,19 +18,25 @@ public class CompassTests
         world.TapButton(world.Compass);
         Assert.True(world.CompassSystem.IsLiveAndEnabled);
         var shuffle = world.Compass.ShuffleButton!.Owner;
-        Assert.True(shuffle.IsOn);
+        var appearance = world.Compass.ShuffleButtonAnimation!;
+        // The button grows in with the mode and shrinks away at its press.
+        Assert.True(shuffle.IsOn && appearance.IsShown && appearance.IsAnimating);
+        Assert.True(appearance.Visibility < 0.5f);
         world.Host.Step(36, 1 / 60.0);
+        Assert.Equal((false, 1f), (appearance.IsAnimating, shuffle.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha));
 
         var tint = world.Compass.ShuffleTint!;
         Assert.False(tint.IsOn);
 
         world.TapUi(shuffle);
+        Assert.True(shuffle.IsOn && !appearance.IsShown && !shuffle.Get<Halvern.Engine.Ui.UiGroup>()!.Interactable);
+        world.Host.Step(12, 1 / 60.0);
         Assert.False(shuffle.IsOn);
         Assert.True(world.Compass.Animator!.Enabled);
         Assert.Empty(spent);
         // The tint fades in over the board while the compass plays, and fades out at the shuffle.
         Assert.True(tint.IsOn && world.Compass.TintAnimation!.IsPlaying(BoosterSceneObjects.CompassTintShowClipId));
-        world.Host.Step(20, 1 / 60.0);
+        world.Host.Step(8, 1 / 60.0);
         Assert.Equal(1f, tint.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha, 0.01f);
         if (backDuringAnimation)
         {
