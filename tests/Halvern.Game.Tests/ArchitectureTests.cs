@@ -895,9 +895,12 @@ public class ArchitectureTests
         // unlocked view (holding the button) from the boosters bundle and is handed its item through a presenter hub.
         new("match/bonuses",
         [
-            "loading/BundledGameObjectRef", "rewards_ui/BoosterUnlockViewTemplates", "rewards_ui/ChipBoosterUnlockPresenter",
+            "loading/BundledGameObjectRef", "rewards_ui/ChipBoosterUnlockPresenter",
             "rewards_ui/CountedItemPresenterInitializer", "rewards_ui/CountedItemUnlockPresenter", "rewards_ui/Match3BoosterUnlockPresenter",
             "ui/PresenterHub", "ui/PresenterInitializer`1",
+
+            // The locked cover names its caption by localisation key and shows the booster's unlock level.
+            "loading/LocalizatorUIText", "rewards_ui/CountedItemUnlockLevelNumberPresenter",
         ]),
 
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.

@@ -293,15 +293,16 @@ public static class BoosterSceneObjects
         var button = hudPanel.UiChild("ShuffleButton");
         button.Rect!.AnchorLow = new Vector2(0.5f, 0f);
         button.Rect.AnchorHigh = new Vector2(0.5f, 0f);
-        button.Rect.Offset = new Vector3(0, PanelHeight + 170, 0);
-        button.Rect.SetSize(new Vector2(360, 110));
+        // Between the board and the active booster's plate over the slots.
+        button.Rect.Offset = new Vector3(0, PanelHeight + 228, 0);
+        button.Rect.SetSize(new Vector2(320, 88));
         button.Add<UiImage>(i => i.Colour = Pressed);
         var label = button.UiChild("Label");
         label.Rect!.Fill();
         label.Add<UiText>(t =>
         {
             t.Text = "Shuffle";
-            t.Size = 48;
+            t.Size = 44;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Ink;
@@ -387,7 +388,7 @@ public static class BoosterSceneObjects
         slot.Rect.SetSize(new Vector2(BoosterSlotTemplates.Size, BoosterSlotTemplates.Size));
         slot.Add<Halvern.UI.PresenterHub>();
         var locked = slot.UiChild("Locked").Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s =>
-            (s.PrefabRef, s.AutoPreload) = (Halvern.Global.UI.BoosterUnlockViewTemplates.LockedView, false));
+            (s.PrefabRef, s.AutoPreload) = (BoosterSlotTemplates.LockedView, false));
         var unlocked = slot.UiChild("Unlocked").Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s =>
             (s.PrefabRef, s.AutoPreload) = (BoosterSlotTemplates.UnlockedView(unlockedPath), false));
         var presenter = slot.Add<Halvern.Global.UI.Match3BoosterUnlockPresenter>(p =>

@@ -38,12 +38,19 @@ public class BoosterSlotUnlockTests : IDisposable
         var overview = new Halvern.Game.Tests.match.outcome.in_level_rewards.ShownPopup();
         world.World.Popups.Loaded[new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.MissionOverviewPopupPath)] = overview;
         world.World.Popups.CurrentPopup = overview;
+        world.World.Fakes.Localization.Texts[BoosterSlotTemplates.UnlockLevelFormatKey] = "Level {0}";
         world.Play();
         var slot = (Match3BoosterUnlockPresenter)world.Match.Resolve<HammerPresenter>().BoosterUnlockPresenter!;
         var shown = new List<string>();
+        var level = "";
         world.Host.RunUntil(() =>
         {
-            if (slot.LockedViewGameObject is { IsLive: true } && !shown.Contains("locked")) shown.Add("locked");
+            if (slot.LockedViewGameObject is { IsLive: true } cover && !shown.Contains("locked"))
+            {
+                shown.Add("locked");
+                level = cover.Transform.FindPath("Cover/UnlockLevel")!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
+            }
+
             if (slot.IsExecuting && !shown.Contains("presenting")) shown.Add("presenting");
             // The goals overview, a popup the fake stack reports as shown, goes once it is asked to.
             if (overview.IsShown && world.World.Popups.Hides.Count > 0) overview.Close();
@@ -52,6 +59,8 @@ public class BoosterSlotUnlockTests : IDisposable
         world.Host.Step(2, 1 / 60.0);
 
         Assert.Equal(["locked", "presenting"], shown);
+        // The cover names the level from which the hammer stays unlocked: the one after its unlock level, the second.
+        Assert.Equal("Level 3", level);
         Assert.False(slot.IsExecuting);
         Assert.Null(slot.LockedViewGameObject);
         Assert.IsType<HammerButtonPresenter>(slot.ButtonPresenter);
