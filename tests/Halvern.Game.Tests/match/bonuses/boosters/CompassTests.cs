@@ -56,6 +56,29 @@ public class CompassTests
     }
 
     /// <summary>
+    /// The shuffle button grows in over its show as the mode opens; leaving the mode by the compass's own button
+    /// shrinks it away and switches it off.
+    /// </summary>
+    [Fact]
+    public void TheShuffleButtonGrowsInWithTheModeAndShrinksAwayWhenItIsLeft()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, compasses: 1);
+        world.TapButton(world.Compass);
+        var appearance = world.Compass.ShuffleButtonAnimation!;
+        world.Host.Step(3, 1 / 60.0);
+        var reached = appearance.Visibility;
+        Assert.InRange(reached, 0.05f, 0.95f);
+        world.Host.Step(33, 1 / 60.0);
+        world.TapButton(world.Compass);
+        Assert.False(world.CompassSystem.IsLiveAndEnabled);
+        Assert.True(appearance is { IsShown: false, IsAnimating: true });
+
+        world.Host.Step(10, 1 / 60.0);
+        Assert.False(appearance.Owner.IsOn);
+        Assert.Equal(0f, appearance.Visibility);
+    }
+
+    /// <summary>
     /// The canvases the compass re-sorts at each change of its mode: with the layers it has by default (a list in which
     /// "Top" lies over the shading) and with the shipped scene's own (the compass's slot lifted on the HUD's layer).
     /// While a cut-scene plays, the slot stays on the tutorial's highlighted layer.
