@@ -897,7 +897,7 @@ public class ArchitectureTests
         [
             "loading/BundledGameObjectRef", "rewards_ui/ChipBoosterUnlockPresenter",
             "rewards_ui/CountedItemPresenterInitializer", "rewards_ui/CountedItemUnlockPresenter", "rewards_ui/Match3BoosterUnlockPresenter",
-            "ui/PresenterHub", "ui/PresenterInitializer`1",
+            "ui/PresenterHub", "ui/PresenterInitializer`1", "ui/PresenterRelay",
 
             // The locked cover names its caption by localisation key and shows the booster's unlock level.
             "loading/LocalizatorUIText", "rewards_ui/CountedItemUnlockLevelNumberPresenter",

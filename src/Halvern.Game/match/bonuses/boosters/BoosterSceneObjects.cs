@@ -108,7 +108,9 @@ public static class BoosterSceneObjects
         var gloveSlot = Slot<GloveCanvasPresenter>(panel, camera, "Glove", 2, BoosterSlotTemplates.GlovePath, gloveSystem.InventoryItem, unlockType);
         var lightningSlot = Slot<LightningCanvasPresenter>(panel, camera, "Lightning", 3, BoosterSlotTemplates.LightningPath, lightningSystem.InventoryItem, unlockType);
         BuildLightning(engine, boosters.Child("Lightning"), lightningSlot, controls);
-        var compassSlot = Slot<CompassCanvasPresenter>(panel, camera, "Compass", 4, BoosterSlotTemplates.CompassPath, compassSystem.InventoryItem, unlockType);
+        // The compass's slot is handed the compass system's own item.
+        var compassSlot = Slot<CompassCanvasPresenter>(panel, camera, "Compass", 4, BoosterSlotTemplates.CompassPath, null, unlockType);
+        compassSlot.Owner.Add<Brookvane.Boosters.CompassSystemItemPresenterInitializer>();
         BuildCompass(b, camera, boosters.Child("Compass"), compassSlot, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
@@ -397,6 +399,7 @@ public static class BoosterSceneObjects
             p.LockedViewPrefabSpawner = locked;
             p.UnlockedViewPrefabSpawner = unlocked;
         });
+        // Without an item here the caller hands the slot its item.
         if (item is not null) slot.Add<Halvern.Global.UI.CountedItems.CountedItemPresenterInitializer>(i => i.Model = item);
         return presenter;
     }
