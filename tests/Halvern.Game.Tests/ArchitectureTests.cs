@@ -897,6 +897,18 @@ public class ArchitectureTests
         // aimed, are sorted through the UI framework's canvas sorter.
         new("match/bonuses", ["ui/CanvasSorter"]),
 
+        // Each booster's HUD slot is the item presentation's match slot, which loads the booster's locked card or its
+        // unlocked view (holding the button) from the boosters bundle and is handed its item through a presenter hub.
+        new("match/bonuses",
+        [
+            "loading/BundledGameObjectRef", "rewards_ui/ChipBoosterUnlockPresenter",
+            "rewards_ui/CountedItemPresenterInitializer", "rewards_ui/CountedItemUnlockPresenter", "rewards_ui/Match3BoosterUnlockPresenter",
+            "ui/PresenterHub", "ui/PresenterInitializer`1", "ui/PresenterRelay",
+
+            // The locked cover names its caption by localisation key and shows the booster's unlock level.
+            "loading/LocalizatorUIText", "rewards_ui/CountedItemUnlockLevelNumberPresenter",
+        ]),
+
         // The combination swap presenter flies the chips' views: it drives them through the board view's chip contract.
         new("match/mechanics", ["match/view/BaseChipPresenter"]),
 

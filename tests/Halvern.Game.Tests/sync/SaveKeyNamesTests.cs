@@ -86,6 +86,7 @@ public class SaveKeyNamesTests
         "IAPPrice ExtraMoves_Large com.halvern.match.extra_moves_large",
         "IAPPrice ExtraMoves_Small com.halvern.match.extra_moves_small",
         "IAPPrice PiggyBank com.halvern.match.piggy_bank",
+        "IngameBoosterCountedItemNotificationType IngameBoosterUnlocked IngameBoosterUnlocked",
         "LevelDifficulty Hard Hard",
         "LevelDifficulty Normal Normal",
         "LevelPackControllerTypeAsset LevelRaceChainsType LevelRaceChainsType",

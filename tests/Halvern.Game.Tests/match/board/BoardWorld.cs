@@ -171,6 +171,8 @@ internal sealed class BoardTestProjectInstaller : DependencyInstaller
         context.BindInstance<Halvern.Match.Input.ISelectedCellProvider>(new Halvern.Game.Tests.match.mechanics.input.FakeSelectedCellProvider());
         context.BindSceneComponent<Halvern.DevTools.BaseCheatPanel>();
         context.BindSceneComponent<Halvern.Presentation.Notifiers.ScreenOrientationNotifier>();
+        // The bundled views of the match scene (the booster slots' views) load their templates from the engine's store.
+        context.BindInstance<Halvern.AssetBundles.IAssetManager>(new Halvern.Game.Tests.loading.FakeAssetManager(context.Engine) { Address = r => r.BundleName + "/" + r.AssetPath });
 
         // The global scene's neighbours of a level's moves limitation, for the match scene opened alone.
         var assets = context.Engine.Assets;

@@ -120,8 +120,8 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
 
     public bool IsBlockedForInteraction => _isBlockedForInterAction;
 
-    /// <summary>The HUD slot's rectangle the booster's views start from; none without a button.</summary>
-    public Transform? BoosterUnlockPresenterRect => _boosterButton?.Transform;
+    /// <summary>The HUD slot's rectangle the booster's views start from (the button's without a slot); none without either.</summary>
+    public Transform? BoosterUnlockPresenterRect => _boosterUnlockPresenter?.Transform ?? _boosterButton?.Transform;
 
     protected GridSystem? GridSystem { get; private set; }
 

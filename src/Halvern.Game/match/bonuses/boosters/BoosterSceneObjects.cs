@@ -18,9 +18,9 @@ namespace Halvern.Match.Boosters;
 /// <summary>
 /// The match scene's in-level boosters: Main → Boosters holds each booster's system (off until its mode) and view; the
 /// "BoosterShading" canvas holds the full-screen shading (drawn over the board, under the HUD); the "BoosterSlots" root
-/// holds the boosters panel at the bottom of the screen, one slot canvas per booster with its button (idle and pressed
-/// backgrounds, the in-mode glow, the item's count), whose canvas goes under the shading while another booster is
-/// aimed; the "BoostersHud" canvas holds what shows over the slots. Canvases lie on <paramref name="camera"/>'s plane,
+/// holds the boosters panel at the bottom of the screen, one slot canvas per booster, whose canvas goes under the
+/// shading while another booster is aimed; each slot loads the booster's locked card or its unlocked view with the
+/// button (idle and pressed backgrounds, the in-mode glow, the item's count) from the "boosters" bundle; the "BoostersHud" canvas holds what shows over the slots. Canvases lie on <paramref name="camera"/>'s plane,
 /// or are drawn as overlays without one.
 /// </summary>
 public static class BoosterSceneObjects
@@ -50,6 +50,13 @@ public static class BoosterSceneObjects
     public const string ChipBoostersGroupId = "match/boosters/ChipBoosters";
     public const string ShadingLayer = "BoosterScreenTint";
     public const string HudLayer = "UI";
+
+    /// <summary>The in-level boosters' unlock notification, which their HUD slots present.</summary>
+    public const string UnlockNotificationTypeId = "notifications/IngameBoosterUnlocked";
+
+    /// <summary>The level-start queue's object of the slots' unlock steps, and the one of the level's tutorials they precede.</summary>
+    public const string UnlockStepsName = "BoosterUnlocks";
+    private const string TutorialPlayersName = "CutscenePlayers";
     public const string HammerLayer = "Top";
 
     /// <summary>
@@ -60,9 +67,7 @@ public static class BoosterSceneObjects
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
-    private static readonly Rgba Idle = new(0.24f, 0.20f, 0.38f, 0.95f);
     private static readonly Rgba Pressed = new(0.95f, 0.70f, 0.25f, 1f);
-    private static readonly Rgba Glow = new(1f, 0.9f, 0.5f, 0.35f);
 
     /// <summary>Adds the boosters to the scene; returns the boosters' object under Main.</summary>
     public static SceneObject Build(SceneBuild b, ViewCamera? camera)
@@ -96,19 +101,22 @@ public static class BoosterSceneObjects
         var controls = BuildControls(engine, boosters, main);
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
-        var hammerButton = Slot<HammerButtonPresenter, HammerCanvasPresenter>(panel, camera, "Hammer", 0);
-        BuildHammer(engine, boosters.Child("Hammer"), hammerButton, controls);
-        var boxGlovesButton = Slot<BoxGlovesButtonPresenter, BoxGlovesCanvasPresenter>(panel, camera, "Box\ngloves", 1);
-        var gloveButton = Slot<GloveButtonPresenter, GloveCanvasPresenter>(panel, camera, "Glove", 2);
-        var lightningButton = Slot<LightningButtonPresenter, LightningCanvasPresenter>(panel, camera, "Lightning", 3);
-        BuildLightning(engine, boosters.Child("Lightning"), lightningButton, controls);
-        var compassButton = Slot<CompassButtonPresenter, CompassCanvasPresenter>(panel, camera, "Compass", 4);
-        BuildCompass(b, camera, boosters.Child("Compass"), compassButton, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
+        var unlockType = engine.Assets.Load<Halvern.Inventory.Notifications.CountedItemNotificationType>(UnlockNotificationTypeId);
+        var hammerSlot = Slot<HammerCanvasPresenter>(panel, camera, "Hammer", 0, BoosterSlotTemplates.HammerPath, hammerSystem.InventoryItem, unlockType);
+        BuildHammer(engine, boosters.Child("Hammer"), hammerSlot, controls);
+        var boxGlovesSlot = Slot<BoxGlovesCanvasPresenter>(panel, camera, "BoxGloves", 1, BoosterSlotTemplates.BoxGlovesPath, boxGlovesSystem.InventoryItem, unlockType);
+        var gloveSlot = Slot<GloveCanvasPresenter>(panel, camera, "Glove", 2, BoosterSlotTemplates.GlovePath, gloveSystem.InventoryItem, unlockType);
+        var lightningSlot = Slot<LightningCanvasPresenter>(panel, camera, "Lightning", 3, BoosterSlotTemplates.LightningPath, lightningSystem.InventoryItem, unlockType);
+        BuildLightning(engine, boosters.Child("Lightning"), lightningSlot, controls);
+        // The compass's slot is handed the compass system's own item.
+        var compassSlot = Slot<CompassCanvasPresenter>(panel, camera, "Compass", 4, BoosterSlotTemplates.CompassPath, null, unlockType);
+        compassSlot.Owner.Add<Brookvane.Boosters.CompassSystemItemPresenterInitializer>();
+        BuildCompass(b, camera, boosters.Child("Compass"), compassSlot, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);
         panel.Add<BoostersPanel>(p => p.BoosterItems = [.. new[] { hammerSystem.InventoryItem, boxGlovesSystem.InventoryItem, gloveSystem.InventoryItem, lightningSystem.InventoryItem, compassSystem.InventoryItem }.OfType<CountedItem>()]);
         boosters.Child("BoxGloves").Add<BoxGlovesPresenter>(p =>
         {
             controls.Apply(p);
-            p.BoosterButton = boxGlovesButton;
+            p.BoosterUnlockPresenter = boxGlovesSlot;
             p.BoxGloveTemplate = engine.Templates.Get(BoosterTemplates.BoxGlove);
         });
         // The glove swaps through the board's own swap inputs: its mode leaves them hearing taps and swipes.
@@ -116,11 +124,12 @@ public static class BoosterSceneObjects
         {
             controls.Apply(p);
             p.ControlsMode = engine.Assets.Load<GameControlsMode>(GloveModeId);
-            p.BoosterButton = gloveButton;
+            p.BoosterUnlockPresenter = gloveSlot;
             p.GloveTemplate = engine.Templates.Get(BoosterTemplates.Glove);
             p.AdsPlacement = engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(GloveAdsPlacementId);
             p.AdsProductPack = engine.Assets.Load<ProductPack>(GloveAdsPackId);
         });
+        AddUnlockSteps(main, [hammerSlot, boxGlovesSlot, gloveSlot, lightningSlot, compassSlot]);
         // The booster tip counts this level's failures; its candidates are the pre-level chip boosters.
         boosters.Child("BoosterTips").Add<BoosterTipSystem>(t =>
         {
@@ -159,7 +168,25 @@ public static class BoosterSceneObjects
         }
     }
 
-    private static void BuildHammer(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, BoosterControls controls)
+    /// <summary>
+    /// Each slot presents its booster's pending in-level unlock as one step of the level-start queue, before the
+    /// level's tutorials (which may hold the presentation open); a slot with nothing pending ends its step at once.
+    /// </summary>
+    private static void AddUnlockSteps(SceneObject main, Component[] slots)
+    {
+        if (main.Transform.FindPath("Board/LevelStart")?.Owner is not { } levelStart) return;
+        var steps = levelStart.Child(UnlockStepsName);
+        foreach (var slot in slots) steps.Child(slot.Owner.Name).Add<Halvern.Framework.Actors.OrderedActorDelegate>(d => d.Delegate = slot);
+        var children = levelStart.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Owner.Name != TutorialPlayersName) continue;
+            steps.Transform.Index = i;
+            return;
+        }
+    }
+
+    private static void BuildHammer(Halvern.Engine.Engine engine, SceneObject obj, Component slot, BoosterControls controls)
     {
         var flying = obj.Child("Animator");
         var rig = flying.Add<RigPlayer>(r =>
@@ -175,13 +202,13 @@ public static class BoosterSceneObjects
         {
             controls.Apply(p);
             p.Animator = animator;
-            p.BoosterButton = button;
+            p.BoosterUnlockPresenter = slot;
             p.OffsetPosition = new Vector3(0f, 0.5f, 0f);
             p.StrikeEffect = engine.Templates.Get(BoosterTemplates.HammerStrike);
         });
     }
 
-    private static void BuildLightning(Halvern.Engine.Engine engine, SceneObject obj, BoosterButtonPresenter button, BoosterControls controls)
+    private static void BuildLightning(Halvern.Engine.Engine engine, SceneObject obj, Component slot, BoosterControls controls)
     {
         var animated = obj.Child("Animator");
         var rig = animated.Add<RigPlayer>(r =>
@@ -200,11 +227,11 @@ public static class BoosterSceneObjects
             controls.Apply(p);
             p.ControlsMode = engine.Assets.Load<GameControlsMode>(LightningModeId);
             p.Animator = animator;
-            p.BoosterButton = button;
+            p.BoosterUnlockPresenter = slot;
         });
     }
 
-    private static void BuildCompass(SceneBuild b, ViewCamera? camera, SceneObject obj, BoosterButtonPresenter button, TapSensor shuffle, BoosterControls controls)
+    private static void BuildCompass(SceneBuild b, ViewCamera? camera, SceneObject obj, Component slot, TapSensor shuffle, BoosterControls controls)
     {
         var engine = b.Engine;
         var animated = obj.Child("Animator");
@@ -222,15 +249,16 @@ public static class BoosterSceneObjects
         {
             controls.Apply(p);
             p.Animator = animator;
-            p.BoosterButton = button;
+            p.BoosterUnlockPresenter = slot;
             p.ShuffleButton = shuffle;
+            p.ShuffleButtonAnimation = shuffle.Owner.Get<ShuffleButtonAnimation>();
             p.ShuffleTint = tint.Owner;
             p.TintAnimation = tint;
             p.ShownTintClip = shown;
             p.HideTintClip = hide;
             // The slot's canvas takes a higher order on the HUD's layer in the mode. The shuffle button lies on the
             // HUD's canvas, above the shading already; there is no input blocker canvas (the mode's input lock is one).
-            p.CompassToggleCanvasSorter = button.Owner.Transform.Parent!.Owner.Get<Halvern.UI.CanvasSorter>();
+            p.CompassToggleCanvasSorter = slot.Transform.Parent!.Owner.Get<Halvern.UI.CanvasSorter>();
             p.SortingLayers = new Brookvane.Boosters.CompassSortingLayers
             {
                 ToggleOn = HudLayer,
@@ -261,25 +289,29 @@ public static class BoosterSceneObjects
     }
 
     // The compass's shuffle button, over the slots' middle on the HUD's canvas (above the shading): shown in compass
-    // mode only.
+    // mode only, with its show and hide animation.
     private static TapSensor ShuffleButton(SceneObject hudPanel)
     {
         var button = hudPanel.UiChild("ShuffleButton");
         button.Rect!.AnchorLow = new Vector2(0.5f, 0f);
         button.Rect.AnchorHigh = new Vector2(0.5f, 0f);
-        button.Rect.Offset = new Vector3(0, PanelHeight + 170, 0);
-        button.Rect.SetSize(new Vector2(360, 110));
+        // Between the board and the active booster's plate over the slots.
+        button.Rect.Offset = new Vector3(0, PanelHeight + 228, 0);
+        button.Rect.SetSize(new Vector2(320, 88));
         button.Add<UiImage>(i => i.Colour = Pressed);
         var label = button.UiChild("Label");
         label.Rect!.Fill();
         label.Add<UiText>(t =>
         {
             t.Text = "Shuffle";
-            t.Size = 48;
+            t.Size = 44;
             t.Align = TextAlign.Center;
             t.VAlign = TextVAlign.Middle;
             t.Colour = Ink;
         });
+        // Grows in as it fades in with the mode, and shrinks away at its press or when the mode ends.
+        button.Add<UiGroup>();
+        button.Add<ShuffleButtonAnimation>();
         return button.Add<TapSensor>(s => s.TapsNeeded = 1);
     }
 
@@ -329,20 +361,21 @@ public static class BoosterSceneObjects
     }
 
     private const float SlotPitch = 190f;
-    private const float SlotSize = 150f;
     private const int SlotSortingOrder = 0;
     private const int ShadingSortingOrder = 10;
 
     // Clear of the match's exit button in the bottom-left corner and under the active booster's plate.
     private const float PanelHeight = 205f;
 
-    // One slot of the panel, the index-th from the left of five: a canvas of its own on the HUD's layer, with the
-    // button at the bottom of the screen.
-    private static T Slot<T, TCanvas>(SceneObject panel, ViewCamera? camera, string name, int index)
-        where T : BoosterButtonPresenter, new()
+    /// <summary>
+    /// One slot of the panel, the index-th from the left of five: a canvas of its own on the HUD's layer holding the
+    /// booster's HUD slot at the bottom of the screen. The slot shows the bundle's locked card or the booster's unlocked
+    /// view (with its button), and presents the booster's in-level unlock once as a step of the level-start queue.
+    /// </summary>
+    private static Halvern.Global.UI.Match3BoosterUnlockPresenter Slot<TCanvas>(SceneObject panel, ViewCamera? camera, string id, int index, string unlockedPath, CountedItem? item,
+        Halvern.Inventory.Notifications.CountedItemNotificationType? notificationType)
         where TCanvas : Component, new()
     {
-        var id = name.Replace("\n", "", StringComparison.Ordinal);
         var canvas = panel.UiChild(id + "Slot");
         canvas.Add<UiCanvas>(c => (c.Mode, c.Camera) = (CanvasMode.CameraPlane, camera));
         canvas.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
@@ -354,53 +387,20 @@ public static class BoosterSceneObjects
         slot.Rect!.AnchorLow = new Vector2(0.5f, 0f);
         slot.Rect.AnchorHigh = new Vector2(0.5f, 0f);
         slot.Rect.Offset = new Vector3(SlotPitch * (index - 2), PanelHeight, 0);
-        slot.Rect.SetSize(new Vector2(SlotSize, SlotSize));
-        // The whole slot takes the tap.
-        slot.Add<UiImage>(i => i.Colour = Rgba.Clear);
-        var tap = slot.Add<TapSensor>(s => s.TapsNeeded = 1);
-        var glow = Square(slot, "InModeEffect", SlotSize + 24, Glow);
-        var idle = Square(slot, "BackgroundIdle", SlotSize, Idle);
-        var pressed = Square(slot, "BackgroundPressed", SlotSize, Pressed);
-        var icon = slot.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(SlotSize - 10, 110));
-        icon.Add<UiText>(t =>
+        slot.Rect.SetSize(new Vector2(BoosterSlotTemplates.Size, BoosterSlotTemplates.Size));
+        slot.Add<Halvern.UI.PresenterHub>();
+        var locked = slot.UiChild("Locked").Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s =>
+            (s.PrefabRef, s.AutoPreload) = (BoosterSlotTemplates.LockedView, false));
+        var unlocked = slot.UiChild("Unlocked").Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s =>
+            (s.PrefabRef, s.AutoPreload) = (BoosterSlotTemplates.UnlockedView(unlockedPath), false));
+        var presenter = slot.Add<Halvern.Global.UI.Match3BoosterUnlockPresenter>(p =>
         {
-            t.Text = name;
-            t.Size = 28;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = Ink;
+            p.NotificationType = notificationType;
+            p.LockedViewPrefabSpawner = locked;
+            p.UnlockedViewPrefabSpawner = unlocked;
         });
-        var count = slot.UiChild("Count");
-        count.Rect!.AnchorLow = new Vector2(1f, 0f);
-        count.Rect.AnchorHigh = new Vector2(1f, 0f);
-        count.Rect.SetSize(new Vector2(64, 64));
-        count.Rect.Offset = new Vector3(0, 32, 0);
-        count.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.85f, 0.2f, 0.3f), false));
-        var countLabel = count.UiChild("Label");
-        countLabel.Rect!.Fill();
-        var text = countLabel.Add<UiText>(t =>
-        {
-            t.Size = 36;
-            t.Align = TextAlign.Center;
-            t.VAlign = TextVAlign.Middle;
-            t.Colour = Ink;
-        });
-        return slot.Add<T>(p =>
-        {
-            p.TapGesture = tap;
-            p.BackgroundIdle = idle;
-            p.BackgroundPressed = pressed;
-            p.InModeEffect = glow;
-            p.CountText = text;
-        });
-    }
-
-    private static SceneObject Square(SceneObject slot, string name, float size, Rgba colour)
-    {
-        var obj = slot.UiChild(name);
-        obj.Rect!.SetSize(new Vector2(size, size));
-        obj.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
-        return obj;
+        // Without an item here the caller hands the slot its item.
+        if (item is not null) slot.Add<Halvern.Global.UI.CountedItems.CountedItemPresenterInitializer>(i => i.Model = item);
+        return presenter;
     }
 }

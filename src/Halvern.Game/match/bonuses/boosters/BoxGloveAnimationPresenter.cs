@@ -10,7 +10,8 @@ namespace Halvern.Match.Boosters;
 /// <summary>
 /// One punching box glove: <see cref="PlayAnimation"/> waits its delay, then shows the glove and moves it to the target
 /// over the length of its "on" animation, telling each step's position; at the target it plays the hit, then the "off"
-/// animation back to its start, and is destroyed when back.
+/// animation back to its start, and is destroyed when back, or switched off when <see cref="Reusable"/> (its owner then
+/// plays it again). The hit effect is made once and replayed at each punch.
 /// </summary>
 public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
 {
@@ -20,11 +21,27 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     [Setting] private RigPlayer? _animation;
     [Setting] private SceneObject? _hitEffect;
     private readonly Action<RigEntry> _onHitCompleted;
+    private readonly Action<float> _onMoveStep;
+    private readonly Action _onArrived;
+    private readonly Action<float> _onBackStep;
+    private readonly Action _onBack;
     private Instantiator? _instantiator;
+    private Halvern.Engine.Particles.ParticleEmitter? _hitBurst;
     private Vector3 _start;
     private RigEntry? _hitEntry;
+    private bool _hasStarted;
 
-    public BoxGloveAnimationPresenter() => _onHitCompleted = OnHitCompleted;
+    public BoxGloveAnimationPresenter()
+    {
+        _onHitCompleted = OnHitCompleted;
+        _onMoveStep = OnMoveStep;
+        _onArrived = OnArrived;
+        _onBackStep = _ => AnimationUpdated?.Invoke(Transform.Position, Direction);
+        _onBack = OnBack;
+    }
+
+    /// <summary>Switched off when back at its start instead of destroyed, to be played again.</summary>
+    public bool Reusable { get; set; }
 
     /// <summary>Raised once, when the glove is back at its start (just before it is destroyed).</summary>
     public event Action<BoxGloveAnimationPresenter>? AnimationFinished;
@@ -51,26 +68,11 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     public void PlayAnimation(Vector3 to, float delay)
     {
         _start = Transform.Position;
+        _hasStarted = false;
         if (Animation is { } rig) rig.Enabled = false;
         var move = Engine.Tweens.Move(Transform, to, LengthOf(_onAnimation)).Delay(delay);
-        var started = false;
-        move.Stepped += _ =>
-        {
-            if (!started)
-            {
-                started = true;
-                if (Animation is { } shown)
-                {
-                    shown.Enabled = true;
-                    shown.Tracks?.Play(0, _onAnimation, false);
-                }
-
-                AnimationOnStarted?.Invoke();
-            }
-
-            AnimationUpdated?.Invoke(Transform.Position, Direction);
-        };
-        move.Completed += OnArrived;
+        move.Stepped += _onMoveStep;
+        move.Completed += _onArrived;
     }
 
     public void PlayOffAnimation(Vector3 to)
@@ -78,20 +80,40 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
         Animation?.Tracks?.Play(0, _offAnimation, false);
         AnimationOffStarted?.Invoke();
         var back = Engine.Tweens.Move(Transform, to, LengthOf(_offAnimation));
-        back.Stepped += _ => AnimationUpdated?.Invoke(Transform.Position, Direction);
-        back.Completed += () =>
+        back.Stepped += _onBackStep;
+        back.Completed += _onBack;
+    }
+
+    private void OnMoveStep(float progress)
+    {
+        if (!_hasStarted)
         {
-            AnimationFinished?.Invoke(this);
-            if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
-            else Instantiator.Destroy(Owner, isImmediate: false);
-        };
+            _hasStarted = true;
+            if (Animation is { } shown)
+            {
+                shown.Enabled = true;
+                shown.Tracks?.Play(0, _onAnimation, false);
+            }
+
+            AnimationOnStarted?.Invoke();
+        }
+
+        AnimationUpdated?.Invoke(Transform.Position, Direction);
+    }
+
+    private void OnBack()
+    {
+        AnimationFinished?.Invoke(this);
+        if (Reusable) Owner.TurnOn(false);
+        else if (_instantiator is not null) _instantiator.DisposeGameObject(Owner);
+        else Instantiator.Destroy(Owner, isImmediate: false);
     }
 
     private void OnArrived()
     {
         AnimationUpdated?.Invoke(Transform.Position, Direction);
         if (Animation?.Tracks is { } hitTracks) _hitEntry = hitTracks.Play(0, _hitAnimation, false);
-        if (_hitEffect is not null && _instantiator is not null) _instantiator.Instantiate(_hitEffect, Transform.Position, isAutoDisposable: true);
+        PlayHitEffect();
         AnimationHitStarted?.Invoke();
         if (_hitEntry is not null && Animation?.Tracks is { } tracks)
         {
@@ -100,6 +122,29 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
         }
 
         PlayOffAnimation(_start);
+    }
+
+    // Made once beside the glove (its sparks fly in the world) and started again at each punch.
+    private void PlayHitEffect()
+    {
+        if (_hitEffect is null || _instantiator is null) return;
+        if (_hitBurst is null || _hitBurst.IsDestroyed)
+        {
+            var made = _instantiator.Instantiate(_hitEffect, Transform.Position, isAutoDisposable: !Reusable);
+            _hitBurst = Reusable ? made.Get<Halvern.Engine.Particles.ParticleEmitter>() : null;
+            if (_hitBurst is null) return;
+            _hitBurst.StopAction = Halvern.Engine.Particles.StopAction.None;
+            return;
+        }
+
+        _hitBurst.Transform.Position = Transform.Position;
+        _hitBurst.Start();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hitBurst is { IsDestroyed: false } burst) Instantiator.Destroy(burst.Owner, isImmediate: false);
+        _hitBurst = null;
     }
 
     private void OnHitCompleted(RigEntry entry)

@@ -29,6 +29,8 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
     private BaseBoosterSystem? _hammerSystem;
     private IGloveSystem? _gloveSystem;
     private Instantiator? _instantiator;
+    private BoxGloveAnimationPresenter? _horizontalGlove;
+    private BoxGloveAnimationPresenter? _verticalGlove;
     private Action? _animationCompleteCallback;
     private FloatRect _worldRect;
     private bool _isAnimationPlaying;
@@ -97,9 +99,9 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
         var rowEnd = GetLastCellInLine(cell.GridPosition, Direction.Right, _cellsInPath)!.Transform.Position;
         _cellsInPath.Clear();
         var columnEnd = GetLastCellInLine(cell.GridPosition, Direction.Up, _cellsInPath)!.Transform.Position;
-        var horizontal = Glove(new Vector3(_worldRect.X - 2 * grid.CellWidth, target.Y, target.Z), Direction.Right, 0f);
+        var horizontal = Glove(ref _horizontalGlove, new Vector3(_worldRect.X - 2 * grid.CellWidth, target.Y, target.Z), Direction.Right, 0f);
         horizontal?.PlayAnimation(new Vector3(rowEnd.X, target.Y, target.Z), 0f);
-        var vertical = Glove(new Vector3(target.X, _worldRect.Y - 2 * grid.CellHeight, target.Z), Direction.Up, MathF.PI / 2);
+        var vertical = Glove(ref _verticalGlove, new Vector3(target.X, _worldRect.Y - 2 * grid.CellHeight, target.Z), Direction.Up, MathF.PI / 2);
         if (vertical is null)
         {
             ReleaseAllHeld();
@@ -107,7 +109,6 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
             return;
         }
 
-        vertical.AnimationFinished += _onVerticalFinished;
         vertical.PlayAnimation(new Vector3(target.X, columnEnd.Y, target.Z), _delayBeweenAnimations);
     }
 
@@ -136,15 +137,26 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
         if (GridZoneSystem is not null) GridZoneSystem.ChangedZone -= _onZoneChanged;
     }
 
-    private BoxGloveAnimationPresenter? Glove(Vector3 at, Direction direction, float angle)
+    // The two gloves are made once, below this object, and played again at each use (they switch themselves off when
+    // back); the vertical one ends the use.
+    private BoxGloveAnimationPresenter? Glove(ref BoxGloveAnimationPresenter? kept, Vector3 at, Direction direction, float angle)
     {
-        if (_boxGloveTemplate is null || _instantiator is null) return null;
-        var glove = _instantiator.Instantiate(_boxGloveTemplate, Transform, isAutoDisposable: true).Get<BoxGloveAnimationPresenter>();
-        if (glove is null) return null;
+        var glove = kept is { IsDestroyed: false } ? kept : null;
+        if (glove is null)
+        {
+            if (_boxGloveTemplate is null || _instantiator is null) return null;
+            glove = _instantiator.Instantiate(_boxGloveTemplate, Transform, isAutoDisposable: false).Get<BoxGloveAnimationPresenter>();
+            if (glove is null) return null;
+            glove.Reusable = true;
+            glove.AnimationUpdated += _onGloveMoved;
+            if (direction == Direction.Up) glove.AnimationFinished += _onVerticalFinished;
+            kept = glove;
+        }
+
+        glove.Owner.TurnOn(true);
         glove.Transform.Position = at;
         glove.Transform.LocalAngles = new Vector3(0, 0, angle * 180f / MathF.PI);
         glove.Direction = direction;
-        glove.AnimationUpdated += _onGloveMoved;
         return glove;
     }
 

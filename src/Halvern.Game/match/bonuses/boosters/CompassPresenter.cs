@@ -40,6 +40,7 @@ public sealed class CompassPresenter : BoosterPresenter
     [Setting] private MotionClip? _hideTintClip;
     [Setting] private SceneObject? _shuffleTint;
     [Setting] private CanvasSorter? _shuffleButtonCanvasSorter;
+    [Setting] private ShuffleButtonAnimation? _shuffleButtonAnimation;
     [Setting] private CanvasSorter? _boosterInputBlockerCanvasSorter;
     [Setting] private CanvasSorter? _compassToggleCanvasSorter;
     [Setting] private CompassSortingLayers _sortingLayers = new();
@@ -96,6 +97,9 @@ public sealed class CompassPresenter : BoosterPresenter
 
     public CanvasSorter? ShuffleButtonCanvasSorter { get => _shuffleButtonCanvasSorter; set => _shuffleButtonCanvasSorter = value; }
 
+    /// <summary>The shuffle button's show and hide; without one the button is switched on and off.</summary>
+    public ShuffleButtonAnimation? ShuffleButtonAnimation { get => _shuffleButtonAnimation; set => _shuffleButtonAnimation = value; }
+
     public CanvasSorter? BoosterInputBlockerCanvasSorter { get => _boosterInputBlockerCanvasSorter; set => _boosterInputBlockerCanvasSorter = value; }
 
     /// <summary>The canvas of the compass's HUD slot.</summary>
@@ -136,6 +140,8 @@ public sealed class CompassPresenter : BoosterPresenter
             _shuffleButton.Owner.TurnOn(false);
         }
 
+        _shuffleButtonAnimation?.HideImmediate();
+
         CustomInputLock = _shuffleButton;
         _shuffleTint?.TurnOn(false);
     }
@@ -157,7 +163,7 @@ public sealed class CompassPresenter : BoosterPresenter
     {
         if (_compassSystem is not { IsLiveAndEnabled: true } || IsBoosterLaunched) return;
         _feedbackCompassStart?.Play();
-        _shuffleButton?.Owner.TurnOn(false);
+        ShowShuffleButton(false);
         _compassSystem.RaiseCompassStarted();
     }
 
@@ -208,7 +214,19 @@ public sealed class CompassPresenter : BoosterPresenter
         Sort(_shuffleButtonCanvasSorter, on ? layers.ShuffleButtonOn : layers.ShuffleButtonOff, null);
         Sort(_compassToggleCanvasSorter, on ? layers.ToggleOn : layers.ToggleOff, on ? layers.ToggleOnOrder : layers.ToggleOffOrder);
         Sort(_boosterInputBlockerCanvasSorter, on ? layers.InputBlockerOn : layers.InputBlockerOff, null);
-        if (!on || !IsBoosterLaunched) _shuffleButton?.Owner.TurnOn(on);
+        if (!on || !IsBoosterLaunched) ShowShuffleButton(on);
+    }
+
+    private void ShowShuffleButton(bool show)
+    {
+        if (_shuffleButtonAnimation is { } animation)
+        {
+            if (show) animation.Show();
+            else animation.Hide();
+            return;
+        }
+
+        _shuffleButton?.Owner.TurnOn(show);
     }
 
     // Started at most once: keeps the HUD canvas lifted over a tutorial's tint while the cut-scene plays.

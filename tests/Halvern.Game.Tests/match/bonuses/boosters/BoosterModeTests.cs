@@ -156,70 +156,44 @@ public class BoosterActivationRuleTests
     }
 }
 
-/// <summary>A booster whose button lives in its HUD slot's unlocked view, through a slot that raises its events by hand.</summary>
+/// <summary>The shipped HUD's slots: each booster's button lives in its slot's unlocked view, loaded from the boosters bundle.</summary>
 public class BoosterUnlockSlotTests
 {
     /// <summary>
-    /// The button's tap toggles the mode only while the slot's unlocked view is loaded; the slot presents nothing while
-    /// the mode is on and again after it.
+    /// A totally locked hammer's slot shows the locked card and has no button, so a tap there opens nothing; once the
+    /// player owns a hammer the slot loads its unlocked view, whose button toggles the mode; the slot presents nothing
+    /// while the mode is on and again after it.
     /// </summary>
     [Fact]
-    public void TheButtonOfTheSlotsUnlockedViewTogglesTheModeWhileTheViewIsLoaded()
+    public void TheButtonOfTheSlotsUnlockedViewTogglesTheModeOnceTheViewIsLoaded()
     {
-        FakeUnlockSlot slot = null!;
-        BoosterButtonPresenter button = null!;
-        using var world = BoosterWorld.Open(hammers: 2, extend: b =>
-        {
-            var slotObject = b.Scene.Roots.First(r => r.Name == "BoosterSlots").Transform.FindPath("Slots/HammerSlot")!.Owner;
-            button = slotObject.FindBelow<HammerButtonPresenter>(includeOff: true)!;
-            slot = slotObject.Add<FakeUnlockSlot>(s => s.Button = button);
-            var hammer = b.Scene.Roots.First(r => r.Name == "Main").FindBelow<HammerPresenter>(includeOff: true)!;
-            hammer.BoosterButton = null;
-            hammer.BoosterUnlockPresenter = slot;
-        });
-        var rect = (Halvern.Engine.Ui.UiRect)button.Transform;
-        void TapButton() => world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(rect).Center);
-
-        TapButton();
+        using var world = BoosterWorld.Open(hammers: 0, compasses: 1, locked: true);
+        var slot = (Halvern.Global.UI.Match3BoosterUnlockPresenter)world.Hammer.BoosterUnlockPresenter!;
+        Assert.True(slot.LockedViewGameObject is { IsLive: true });
+        Assert.Null(slot.UnlockedViewGameObject);
+        Assert.Null(slot.ButtonPresenter);
+        Assert.Null(world.Hammer.BoosterButton);
+        var loaded = 0;
+        slot.UnlockViewLoaded += () => loaded++;
+        world.TapUi(slot.Owner);
         Assert.False(world.HammerSystem.IsLiveAndEnabled);
 
-        slot.Load();
-        TapButton();
-        Assert.True(world.HammerSystem.IsLiveAndEnabled);
+        world.HammerItem.Count = 1;
+        world.Host.RunUntil(() => slot.ButtonPresenter is not null, maxFrames: 30);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(1, loaded);
+        Assert.False(slot.LockedViewGameObject is { IsLive: true });
+        var button = Assert.IsType<HammerButtonPresenter>(slot.ButtonPresenter);
         Assert.Same(button, world.Hammer.BoosterButton);
+        Assert.Equal("1", button.CountText!.Text);
+
+        world.TapButton(world.Hammer);
+        Assert.True(world.HammerSystem.IsLiveAndEnabled);
         Assert.False(slot.Enabled);
+        Assert.True(button.BackgroundPressed!.IsOn);
         world.Host.Step(36, 1 / 60.0);
-        TapButton();
+        world.TapButton(world.Hammer);
         Assert.False(world.HammerSystem.IsLiveAndEnabled);
         Assert.True(slot.Enabled);
-
-        slot.Unload();
-        world.Host.Step(36, 1 / 60.0);
-        TapButton();
-        Assert.False(world.HammerSystem.IsLiveAndEnabled);
-    }
-
-    private sealed class FakeUnlockSlot : Halvern.Engine.Objects.Component, IBoosterUnlockSlot
-    {
-        public BoosterButtonPresenter? Button;
-        private bool _loaded;
-
-        public event Action? UnlockViewLoaded;
-
-        public event Action? UnlockViewUnloaded;
-
-        public BoosterButtonPresenter? ButtonPresenter => _loaded ? Button : null;
-
-        public void Load()
-        {
-            _loaded = true;
-            UnlockViewLoaded?.Invoke();
-        }
-
-        public void Unload()
-        {
-            _loaded = false;
-            UnlockViewUnloaded?.Invoke();
-        }
     }
 }

@@ -77,7 +77,7 @@ public class BoosterScreenShadingPresenterTests
 
     // The five slots' canvases, left to right: hammer, box gloves, glove, lightning, compass.
     private static List<UiCanvas> AllSlots(BoosterWorld world) =>
-        [.. new BoosterPresenter[] { world.Hammer, world.BoxGloves, world.Glove, world.Lightning, world.Compass }.Select(p => p.BoosterButton!.Owner.Transform.Parent!.Owner.Get<UiCanvas>()!)];
+        [.. new BoosterPresenter[] { world.Hammer, world.BoxGloves, world.Glove, world.Lightning, world.Compass }.Select(p => p.BoosterUnlockPresenterRect!.Parent!.Owner.Get<UiCanvas>()!)];
 
     private sealed class Receiver : ICanvasBoosterScreenShadingReceiver
     {

@@ -18,19 +18,25 @@ public class CompassTests
         world.TapButton(world.Compass);
         Assert.True(world.CompassSystem.IsLiveAndEnabled);
         var shuffle = world.Compass.ShuffleButton!.Owner;
-        Assert.True(shuffle.IsOn);
+        var appearance = world.Compass.ShuffleButtonAnimation!;
+        // The button grows in with the mode and shrinks away at its press.
+        Assert.True(shuffle.IsOn && appearance.IsShown && appearance.IsAnimating);
+        Assert.True(appearance.Visibility < 0.5f);
         world.Host.Step(36, 1 / 60.0);
+        Assert.Equal((false, 1f), (appearance.IsAnimating, shuffle.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha));
 
         var tint = world.Compass.ShuffleTint!;
         Assert.False(tint.IsOn);
 
         world.TapUi(shuffle);
+        Assert.True(shuffle.IsOn && !appearance.IsShown && !shuffle.Get<Halvern.Engine.Ui.UiGroup>()!.Interactable);
+        world.Host.Step(12, 1 / 60.0);
         Assert.False(shuffle.IsOn);
         Assert.True(world.Compass.Animator!.Enabled);
         Assert.Empty(spent);
         // The tint fades in over the board while the compass plays, and fades out at the shuffle.
         Assert.True(tint.IsOn && world.Compass.TintAnimation!.IsPlaying(BoosterSceneObjects.CompassTintShowClipId));
-        world.Host.Step(20, 1 / 60.0);
+        world.Host.Step(8, 1 / 60.0);
         Assert.Equal(1f, tint.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha, 0.01f);
         if (backDuringAnimation)
         {
@@ -47,6 +53,29 @@ public class CompassTests
         Assert.False(world.CompassSystem.IsLiveAndEnabled);
         Assert.DoesNotContain(world.Events, e => e.Contains("Move", StringComparison.Ordinal));
         Assert.False(tint.IsOn);
+    }
+
+    /// <summary>
+    /// The shuffle button grows in over its show as the mode opens; leaving the mode by the compass's own button
+    /// shrinks it away and switches it off.
+    /// </summary>
+    [Fact]
+    public void TheShuffleButtonGrowsInWithTheModeAndShrinksAwayWhenItIsLeft()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, compasses: 1);
+        world.TapButton(world.Compass);
+        var appearance = world.Compass.ShuffleButtonAnimation!;
+        world.Host.Step(3, 1 / 60.0);
+        var reached = appearance.Visibility;
+        Assert.InRange(reached, 0.05f, 0.95f);
+        world.Host.Step(33, 1 / 60.0);
+        world.TapButton(world.Compass);
+        Assert.False(world.CompassSystem.IsLiveAndEnabled);
+        Assert.True(appearance is { IsShown: false, IsAnimating: true });
+
+        world.Host.Step(10, 1 / 60.0);
+        Assert.False(appearance.Owner.IsOn);
+        Assert.Equal(0f, appearance.Visibility);
     }
 
     /// <summary>

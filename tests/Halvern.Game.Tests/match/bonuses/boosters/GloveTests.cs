@@ -87,6 +87,33 @@ public class GloveTests
         Assert.Same(chip, to.Chip);
     }
 
+    /// <summary>On the two-zone board a swap towards a cell of the other zone is refused unpaid; one inside the zone runs.</summary>
+    [Fact]
+    public void ASwapTowardsACellOutsideTheCurrentZoneIsRefusedUnpaid()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, gloves: 2, level: "zones9x14");
+        var zone = world.Grid.CellsInCurrentZone.ToHashSet();
+        // A chip of the zone with a neighbour cell outside it, and one whose neighbour above lies inside.
+        Direction[] sides = [Direction.Up, Direction.Down, Direction.Left, Direction.Right];
+        var (edge, outward) = zone.Where(c => c.Chip is not null)
+            .SelectMany(c => sides.Select(d => (Cell: c, Side: d)))
+            .First(p => world.Grid.GetCell(p.Cell.GridPosition + p.Side.GetOffset(), false) is { } next && !zone.Contains(next));
+        var inner = zone.First(c => c.Chip is not null && world.Grid.GetCell(c.GridPosition + Direction.Up.GetOffset(), false) is { Chip: not null } up && zone.Contains(up));
+        var started = 0;
+        world.GloveSystem.SwapStarted += (_, _, _, _) => started++;
+        world.TapButton(world.Glove);
+        world.Host.Step(40, 1 / 60.0);
+        var chip = edge.Chip;
+
+        world.GloveSystem.SwapChips(edge, outward);
+        Assert.Equal((0, 2, false), (started, world.GloveSystem.InventoryItem!.Count, world.GloveSystem.IsInSwap));
+        Assert.Same(chip, edge.Chip);
+
+        world.GloveSystem.SwapChips(inner, Direction.Up);
+        world.RunUntilUseEnds(world.Glove);
+        Assert.Equal((1, 1), (started, world.GloveSystem.InventoryItem.Count));
+    }
+
     private static void Play(BoosterWorld world, string gesture, CellComponent from, CellComponent to)
     {
         if (gesture == "swipe")
