@@ -9,7 +9,7 @@ namespace Halvern.Story.Cutscenes;
 public sealed partial class CutsceneSystem
 {
     private static readonly DebugStyle FinishStyle = DebugStyle.Button with { TextColour = new Rgba(0.35f, 0.95f, 0.4f) };
-    private static readonly DebugStyle SearchStyle = DebugStyle.Area with { FixedWidth = 400f, Wrap = false };
+    private static readonly DebugStyle SearchStyle = DebugStyle.Area with { FixedWidth = 110f, Wrap = false };
 
     private Action<DebugGuiSystem>? _drawer;
     private string _cheatPanelSearch = "";
