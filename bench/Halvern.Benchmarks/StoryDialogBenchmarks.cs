@@ -15,8 +15,11 @@ namespace Halvern.Benchmarks;
 /// phrase (the dialog view up, the Garden quest announced) waiting for the tap: one frame. The baseline is a frame of
 /// the same location and HUD with no cut-scene, so the difference is the cut-scene's and the dialog's own share.
 /// </summary>
+// Run in-process, the first benchmark measures a game whose code the runtime is still promoting to its optimised tier:
+// thirty warm-up iterations let both benchmarks measure the optimised frame.
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+[WarmupCount(30)]
 public class StoryDialogBenchmarks
 {
     private const int MaxFrames = 900;
