@@ -166,6 +166,14 @@ public class DialogTrackTests
         world.RunUntil(() => view.IsWaitingForInput);
         Assert.Equal("Then we mend it, plank by plank.", Message(view));
         Assert.True(Find(view, "Right/NamePlank").IsOn);
+
+        // The phrase shown again is still queued once: one tap moves on to the third line.
+        Tap(view);
+        world.RunUntil(() => view.IsWaitingForInput);
+        Assert.NotEqual("Then we mend it, plank by plank.", Message(view));
+        Tap(view);
+        world.RunUntil(() => !world.System.IsPlaying, 600);
+        Assert.False(world.System.IsPlaying);
     }
 
     [Fact]
