@@ -205,6 +205,24 @@ public sealed partial class DebugGuiSystem
         return pressed;
     }
 
+    /// <summary>
+    /// A toggle drawn as a button (<see cref="DebugStyle.Button"/> unless given) showing <paramref name="label"/>, lit
+    /// while on: it gives <paramref name="value"/> flipped in the frame it is pressed (a click, or <see cref="Press"/>
+    /// naming the label), otherwise <paramref name="value"/>. Greyed, it takes no press and keeps its value.
+    /// </summary>
+    public bool Toggle(string label, bool value, DebugStyle? style = null)
+    {
+        style ??= DebugStyle.Button;
+        var cached = Layout(label, style);
+        var rect = Place(SizeOf(cached, style));
+        var pressed = _greyed > 0 ? IgnoreGreyedPress(label, rect) : TakeClick(rect) | TakeNamedPress(label);
+        var on = pressed ? !value : value;
+        _commands.Add(new DebugCommand(DebugCommandKind.Toggle, label, rect, on));
+        var background = on ? Rgba.Lerp(style.Background, Rgba.White, 0.25f) : style.Background;
+        Emit(rect, cached, style, background);
+        return on;
+    }
+
     /// <summary>The size in screen pixels a control of this text and style takes.</summary>
     public Vector2 Measure(string text, DebugStyle? style = null)
     {

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using DrawRole = Halvern.Engine.Objects.ComponentTypeInfo.DrawRole;
 using Halvern.Engine.Ui;
 
 namespace Halvern.Engine.Drawing;
@@ -265,7 +267,7 @@ internal sealed class DrawListBuilder
     public void AddUi(in DrawCommand source)
     {
         var d = source.Source;
-        if (d.Owner.Get<UiMask>() is { IsLiveAndEnabled: true, ShowGraphic: false }) return;
+        if (d.Owner.GetByRole(DrawRole.UiMask) is UiMask { IsLiveAndEnabled: true, ShowGraphic: false }) return;
         var index = -1;
         ref var command = ref _overlayMode ? ref OverlaySlot() : ref _pass!.Append(out index);
         command = source;
@@ -349,7 +351,7 @@ internal sealed class DrawListBuilder
         {
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is UiCanvas { IsLiveAndEnabled: true, OwnSorting: true } nested)
+                if (components[i].TypeInfo.Role == DrawRole.Canvas && components[i] is UiCanvas { IsLiveAndEnabled: true, OwnSorting: true } nested)
                 {
                     CollectOverlay(obj, RentOverlay(nested), true);
                     return;
@@ -358,11 +360,11 @@ internal sealed class DrawListBuilder
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g)
-            {
-                _drawables.Add(g);
-                item.Graphics.Add(g);
-            }
+            var c = components[i];
+            if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;
+            var g = Unsafe.As<UiGraphic>(c);
+            _drawables.Add(g);
+            item.Graphics.Add(g);
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
@@ -420,7 +422,7 @@ internal sealed class DrawListBuilder
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
+            if (components[i].TypeInfo.Role != DrawRole.Canvas || components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
             if (inCanvas is not null && !canvas.OwnSorting) break;
             if (canvas.Root.Rect is null) return; // warned when created: a canvas needs a UI rectangle
             if (canvas.DrawsOverlay)
@@ -438,30 +440,31 @@ internal sealed class DrawListBuilder
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLiveAndEnabled) continue;
-            if (c is SortGroup g && group is null)
-            {
-                group = g;
-                _entries.Add(new Entry(null, g, false));
-            }
+            if (c.TypeInfo.Role != DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
+            group = Unsafe.As<SortGroup>(c);
+            _entries.Add(new Entry(null, group, false));
+            break;
         }
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLiveAndEnabled) continue;
-            if (c is UiGraphic && inCanvas is null) continue; // graphics outside canvases draw nothing
-            if (c is Drawable d)
+            var role = c.TypeInfo.Role;
+            if (role is DrawRole.None or DrawRole.Canvas or DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
+            switch (role)
             {
-                _drawables.Add(d);
-                _entries.Add(new Entry(d, null, false));
-            }
-            else if (c is ViewCamera cam)
-            {
-                _cameras.Add(cam);
-            }
-            else if (c is MaskShape mask)
-            {
-                _masks.Add(mask);
+                case DrawRole.Graphic when inCanvas is null:
+                    continue; // graphics outside canvases draw nothing
+                case DrawRole.Graphic or DrawRole.Drawable:
+                    var d = Unsafe.As<Drawable>(c);
+                    _drawables.Add(d);
+                    _entries.Add(new Entry(d, null, false));
+                    break;
+                case DrawRole.Camera:
+                    _cameras.Add(Unsafe.As<ViewCamera>(c));
+                    break;
+                case DrawRole.Mask:
+                    _masks.Add(Unsafe.As<MaskShape>(c));
+                    break;
             }
         }
         var children = obj.Transform.ChildList;
@@ -474,11 +477,11 @@ internal sealed class DrawListBuilder
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { IsLiveAndEnabled: true } g)
-            {
-                _drawables.Add(g);
-                _entries.Add(new Entry(g, null, false));
-            }
+            var c = components[i];
+            if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;
+            var g = Unsafe.As<UiGraphic>(c);
+            _drawables.Add(g);
+            _entries.Add(new Entry(g, null, false));
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, canvas);

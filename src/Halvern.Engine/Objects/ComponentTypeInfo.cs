@@ -44,6 +44,25 @@ internal sealed class ComponentTypeInfo
             }
         }
         Required = required.ToArray();
+        Role = RoleOf(type);
+    }
+
+    /// <summary>
+    /// What a component of the type is to the draw-list builder and the UI's hierarchy walks, so that finding one on an
+    /// object compares a byte in place of testing each component's type.
+    /// </summary>
+    internal enum DrawRole : byte
+    {
+        None = 0,
+        Canvas = 1,
+        SortGroup = 2,
+        Graphic = 3,
+        Drawable = 4,
+        Camera = 5,
+        Mask = 6,
+        UiMask = 7,
+        UiClipRect = 8,
+        UiGroup = 9,
     }
 
     public int RunOrder { get; }
@@ -52,7 +71,22 @@ internal sealed class ComponentTypeInfo
 
     public Type[] Required { get; }
 
+    public DrawRole Role { get; }
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static DrawRole RoleOf(Type type)
+    {
+        if (typeof(Ui.UiCanvas).IsAssignableFrom(type)) return DrawRole.Canvas;
+        if (typeof(Drawing.SortGroup).IsAssignableFrom(type)) return DrawRole.SortGroup;
+        if (typeof(Ui.UiGraphic).IsAssignableFrom(type)) return DrawRole.Graphic;
+        if (typeof(Drawing.Drawable).IsAssignableFrom(type)) return DrawRole.Drawable;
+        if (typeof(Drawing.ViewCamera).IsAssignableFrom(type)) return DrawRole.Camera;
+        if (typeof(Drawing.MaskShape).IsAssignableFrom(type)) return DrawRole.Mask;
+        if (typeof(Ui.UiMask).IsAssignableFrom(type)) return DrawRole.UiMask;
+        if (typeof(Ui.UiClipRect).IsAssignableFrom(type)) return DrawRole.UiClipRect;
+        return typeof(Ui.UiGroup).IsAssignableFrom(type) ? DrawRole.UiGroup : DrawRole.None;
+    }
 
     private static bool Overridden(Type type, string name)
     {

@@ -136,6 +136,18 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first undestroyed component of the role, enabled or not: what <see cref="Get{T}"/> gives for the role's type.</summary>
+    internal Component? GetByRole(ComponentTypeInfo.DrawRole role)
+    {
+        var components = ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.TypeInfo.Role == role && !c.Destroyed) return c;
+        }
+        return null;
+    }
+
     public Component? Get(Type type)
     {
         ThrowIfDestroyed();

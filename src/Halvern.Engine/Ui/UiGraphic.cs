@@ -44,11 +44,12 @@ public abstract class UiGraphic : Drawable
         var rect = Rect!;
         var local = rect.Local;
         var c = Command(kind);
+        var alpha = Engine.Ui.GroupAlpha(Owner);
         c.IsUi = true;
-        c.GroupAlpha = Engine.Ui.GroupAlpha(Owner);
+        c.GroupAlpha = alpha;
         c.World = Matrix4x4.CreateTranslation(local.Center.X, local.Center.Y, 0) * rect.LocalToWorld;
         c.Size = local.Size;
-        c.Colour = Colour.WithAlpha(Colour.A * Engine.Ui.GroupAlpha(Owner));
+        c.Colour = Colour.WithAlpha(Colour.A * alpha);
         c.Filled = true;
         return c;
     }

@@ -117,9 +117,14 @@ public sealed partial class UiSystem
     private static void CollectRoots(SceneObject obj, List<UiCanvas> into)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
-        if (obj.Get<UiCanvas>() is { IsLiveAndEnabled: true } canvas)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            into.Add(canvas);
+            // The object's first canvas, as Get gives it; a role test spares the type test of every component.
+            var c = components[i];
+            if (c.TypeInfo.Role != ComponentTypeInfo.DrawRole.Canvas || c.Destroyed) continue;
+            if (!c.IsLiveAndEnabled) break;
+            into.Add((UiCanvas)c);
             return;
         }
         var t = obj.Transform;
@@ -234,7 +239,7 @@ public sealed partial class UiSystem
         var alpha = 1f;
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            if (t.Owner.Get<UiGroup>() is not { IsLiveAndEnabled: true } g) continue;
+            if (t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiGroup) is not UiGroup { IsLiveAndEnabled: true } g) continue;
             alpha *= g.Alpha;
             if (g.IgnoreOuterGroups) break;
         }
@@ -274,8 +279,8 @@ public sealed partial class UiSystem
         for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
         {
             if (t is not UiRect r) break;
-            var clipper = t.Owner.Get<UiClipRect>() is { IsLiveAndEnabled: true };
-            var mask = t.Owner.Get<UiMask>() is { IsLiveAndEnabled: true };
+            var clipper = t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiClipRect) is { IsLiveAndEnabled: true };
+            var mask = t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiMask) is { IsLiveAndEnabled: true };
             if (!clipper && !mask) continue;
             if (mask && maskId == 0) maskId = t.Owner.Id;
             var bounds = ScreenBounds(r);

@@ -150,7 +150,7 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         var alpha = Engine.Ui.GroupAlpha(Owner);
         var c = Command(DrawKind.Text);
         c.IsUi = true;
-        c.GroupAlpha = Engine.Ui.GroupAlpha(Owner);
+        c.GroupAlpha = alpha;
         c.World = Rect!.LocalToWorld;
         c.Size = Rect.Local.Size;
         c.Colour = Colour.WithAlpha(Colour.A * alpha);

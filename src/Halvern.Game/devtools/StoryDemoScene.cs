@@ -22,7 +22,7 @@ namespace Halvern.DevTools;
 /// Development scene of the story's presentation helpers: a header (with markup) that appears letter by letter, stays, and
 /// disappears again, over and over; two rigs idling with their extras; and a label that follows the head bone of the
 /// first rig on a canvas of 100 pixels per unit. It opens the HUD and global scenes beside itself, as the game's scenes have them,
-/// and the stage scene, whose cut-scene system plays "Intro" and then "Showcase" over a mirrored sprite and title.
+/// and the stage scene, whose cut-scene system plays "Welcome" and then "Showcase" over a mirrored sprite and title.
 /// </summary>
 public static class StoryDemoScene
 {
@@ -155,17 +155,17 @@ public sealed class StoryStageInstaller : BaseSceneInstaller
     }
 }
 
-/// <summary>Plays "Intro" once the HUD scene (with the dialog view) is up, then "Showcase" when it has ended.</summary>
+/// <summary>Plays "Welcome" once the HUD scene (with the dialog view) is up, then "Showcase" when it has ended.</summary>
 public sealed class StoryShowcase : BaseBehaviour
 {
-    public const string IntroName = "Intro";
+    public const string IntroName = "Welcome";
     public const string ShowcaseName = "Showcase";
 
     [Setting] private Halvern.Story.Cutscenes.CutsceneSystem? _system;
 
     public Halvern.Story.Cutscenes.CutsceneSystem? System { get => _system; set => _system = value; }
 
-    /// <summary>The cut-scenes started so far: 0, 1 ("Intro") or 2 ("Showcase" too).</summary>
+    /// <summary>The cut-scenes started so far: 0, 1 ("Welcome") or 2 ("Showcase" too).</summary>
     public int Started { get; private set; }
 
     protected override void OnFrame(float dt)

@@ -31,7 +31,7 @@ public class StoryDemoSceneTests
     }
 
     /// <summary>
-    /// The stage plays "Intro", then "Showcase": its popup holds the cut-scene until closed, then the sprite takes its
+    /// The stage plays "Welcome", then "Showcase": its popup holds the cut-scene until closed, then the sprite takes its
     /// pose, the title writes itself out and the cut-scene ends.
     /// </summary>
     [Fact]

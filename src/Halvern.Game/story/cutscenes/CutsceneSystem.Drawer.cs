@@ -8,9 +8,8 @@ namespace Halvern.Story.Cutscenes;
 
 public sealed partial class CutsceneSystem
 {
-    private static readonly DebugStyle FinishEnabledStyle = DebugStyle.Button with { Background = new Rgba(0.2f, 0.55f, 0.25f, 0.95f) };
-    private static readonly DebugStyle FinishDisabledStyle = DebugStyle.Button with { TextColour = new Rgba(0.6f, 0.6f, 0.6f), Background = new Rgba(0.2f, 0.2f, 0.22f, 0.95f) };
-    private static readonly DebugStyle SearchStyle = DebugStyle.TextField with { FixedWidth = 400f };
+    private static readonly DebugStyle FinishStyle = DebugStyle.Button with { TextColour = new Rgba(0.35f, 0.95f, 0.4f) };
+    private static readonly DebugStyle SearchStyle = DebugStyle.Area with { FixedWidth = 110f, Wrap = false };
 
     private Action<DebugGuiSystem>? _drawer;
     private string _cheatPanelSearch = "";
@@ -29,28 +28,26 @@ public sealed partial class CutsceneSystem
         _drawer = null;
     }
 
-    // The developer panel's cut-scene page: the skip preference, the search, finishing the current cut-scene and
-    // one button per offered cut-scene whose name holds the search text.
+    // The developer panel's cut-scene page: the skip preference and, at the row's far end, the search; finishing the
+    // current cut-scene (greyed while none plays); one button per offered cut-scene whose name holds the search text.
     private void Draw(DebugGuiSystem gui)
     {
         using (gui.Row())
         {
             var skip = ShouldSkipCutscenes;
-            if (gui.PushButton(skip ? "[X] Skip cutscenes?" : "[ ] Skip cutscenes?")) skip = !skip;
-            ShouldSkipCutscenes = skip;
-            gui.Gap(20f);
+            ShouldSkipCutscenes = gui.Toggle(skip ? "[X] Skip cutscenes?" : "[ ] Skip cutscenes?", skip);
+            gui.Stretch();
             gui.Text("Search: ");
-            _cheatPanelSearch = gui.TextField("CutscenesSearch", _cheatPanelSearch, SearchStyle);
+            _cheatPanelSearch = gui.TextArea("CutscenesSearch", _cheatPanelSearch, SearchStyle);
         }
         gui.Gap(10f);
         if (IsPlaying)
         {
-            if (gui.PushButton("Finish current cutscene", FinishEnabledStyle)) SkipCutscene();
+            if (gui.PushButton("Finish current cutscene", FinishStyle)) SkipCutscene();
         }
         else
         {
-            // Greyed: nothing to finish, so it takes no press.
-            gui.Text("Finish current cutscene", FinishDisabledStyle);
+            using (gui.Greyed()) gui.PushButton("Finish current cutscene");
         }
         gui.Gap(10f);
         var search = _cheatPanelSearch.ToLowerInvariant();

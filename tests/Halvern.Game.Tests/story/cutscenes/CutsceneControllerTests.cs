@@ -1,3 +1,5 @@
+using Halvern.Engine.DebugGui;
+using Halvern.Engine.Logging;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Story.Cutscenes;
@@ -131,5 +133,39 @@ public class CutsceneShippedSystemTests
         world.Host.DebugGui.Press("[X] Skip cutscenes?");
         world.Step(2);
         Assert.Equal("False", world.Host.Engine.Prefs.ReadText(CutsceneSystem.ShouldSkipCutscenesKey));
+    }
+
+    /// <summary>
+    /// The page's row: the skip toggle, then the search at the row's far end; Finish greyed while nothing plays (a press
+    /// is ignored) and drawn in green while a cut-scene does; the offered cut-scenes filtered by the search, case aside.
+    /// </summary>
+    [Fact]
+    public void TheDeveloperPageGreysFinishWhileIdleAndListsTheCutscenesTheSearchNames()
+    {
+        using var world = CutsceneWorld.Create(shipped: true, development: true);
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        panel.IsShown = true;
+        panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.Cutscenes;
+        world.Step(2);
+        DebugCommand Drawn(DebugCommandKind kind, string label) => world.Host.DebugGui.Commands.ToArray().Single(c => c.Kind == kind && (c.Label == label || c.Id == label));
+        var toggle = Drawn(DebugCommandKind.Toggle, "[ ] Skip cutscenes?");
+        var search = Drawn(DebugCommandKind.Area, "CutscenesSearch");
+        Assert.False(toggle.Pressed);
+        Assert.True(search.Rect.X > toggle.Rect.X + toggle.Rect.Width);
+        Assert.Contains(world.Host.DebugGui.Commands.ToArray(), c => c.Kind == DebugCommandKind.Button && c.Label == "Intro");
+
+        world.Host.Log.Expect(LogLevel.Warning, "[DebugGui] Debug button 'Finish current cutscene' is greyed; the press is ignored.");
+        world.Host.DebugGui.Press("Finish current cutscene");
+        world.Host.DebugGui.SubmitText("CutscenesSearch", "WALL");
+        world.Step(2);
+        Assert.Equal(["WallIntro"], world.Host.DebugGui.Commands.ToArray().Where(c => c.Kind == DebugCommandKind.Button && c.Label != "Finish current cutscene" && world.System.Cutscenes.Any(s => s.Name == c.Label)).Select(c => c.Label));
+        Assert.True(world.Host.DebugGui.DrawCommands.ToArray().Single(d => d.Text == "Finish current cutscene").GroupAlpha < 1f);
+
+        var intro = world.AddSimple("Intro", seconds: 30);
+        world.System.PlayCutscene(intro);
+        world.RunUntil(() => world.Controller is { PlayableDirector.IsPlaying: true });
+        var finish = world.Host.DebugGui.DrawCommands.ToArray().Single(d => d.Text == "Finish current cutscene");
+        Assert.Equal(1f, finish.GroupAlpha);
+        Assert.True(finish.Colour.G > finish.Colour.R && finish.Colour.G > finish.Colour.B);
     }
 }

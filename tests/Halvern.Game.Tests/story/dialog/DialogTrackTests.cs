@@ -7,10 +7,10 @@ using Halvern.Story.Cutscenes;
 
 namespace Halvern.Game.Tests.story.dialog;
 
-/// <summary>The shipped "Intro" cut-scene played by the real cut-scene system over the shipped dialog view.</summary>
+/// <summary>The shipped "Welcome" cut-scene played by the real cut-scene system over the shipped dialog view.</summary>
 public class DialogTrackTests
 {
-    private static readonly SceneReference Intro = new(CutsceneScene.PathOf("Intro"));
+    private static readonly SceneReference Welcome = new(CutsceneScene.PathOf("Welcome"));
 
     private static DialogController View(CutsceneWorld world) =>
         world.Host.Engine.Scenes.Find(CutsceneWorld.HostPath)!.Roots.Select(r => r.FindBelow<DialogController>(includeOff: true)).First(c => c is not null)!;
@@ -23,21 +23,21 @@ public class DialogTrackTests
 
     private static void Tap(DialogController view) => view.Owner.Get<UiButton>()!.Click();
 
-    private static DialogController StartIntro(CutsceneWorld world)
+    private static DialogController StartWelcome(CutsceneWorld world)
     {
         var view = View(world);
-        world.System.PlayCutscene(Intro);
+        world.System.PlayCutscene(Welcome);
         world.RunUntil(() => view.IsWaitingForInput);
         return view;
     }
 
     [Fact]
-    public void TheIntroHoldsAtEachPhraseEndRunsThroughTheGapWithTheViewUpAndHidesBeforeItEnds()
+    public void TheWelcomeHoldsAtEachPhraseEndRunsThroughTheGapWithTheViewUpAndHidesBeforeItEnds()
     {
         using var world = CutsceneWorld.Create(dialog: true);
         var finished = new List<string>();
         world.System.CutsceneFinished += _ => finished.Add(View(world).IsActive ? "finished with view up" : "finished");
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
 
         // The first phrase: the left character speaks with its plank, the right one listens.
         Assert.True(view.IsActive);
@@ -79,7 +79,7 @@ public class DialogTrackTests
         Assert.False(view.IsActive);
         Assert.False(Find(view, "Stripes").IsOn);
         Assert.Equal(0, world.System.PauseCount);
-        world.RunUntil(() => !world.IsLoaded(Intro), 120);
+        world.RunUntil(() => !world.IsLoaded(Welcome), 120);
         Assert.False(world.InputLock.IsAnyLocked);
         Assert.Equal(0, world.BackButton.LockCount);
     }
@@ -88,7 +88,7 @@ public class DialogTrackTests
     public void TheStripesPlayOnlyForTheFirstPhraseOfADialog()
     {
         using var world = CutsceneWorld.Create(dialog: true);
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
         var stripes = Find(view, "Stripes").Get<Halvern.UI.SimpleAnimation>()!;
         var shows = 0;
         stripes.AnimationStarted += type => shows += type == Halvern.UI.SimpleAnimationType.Show ? 1 : 0;
@@ -103,7 +103,7 @@ public class DialogTrackTests
     public void TheBackButtonActsAsTheTapAndIsThenFree()
     {
         using var world = CutsceneWorld.Create(dialog: true);
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
         var taps = 0;
         view.WaitForInput(() => taps++);
         world.BackButton.PerformAction();
@@ -139,7 +139,7 @@ public class DialogTrackTests
     public void ASkipDuringAPhraseHidesTheViewAndShowsNoLaterPhrase()
     {
         using var world = CutsceneWorld.Create(dialog: true);
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
         var events = new List<string>();
         world.System.CutsceneSkipped += (_, _) => events.Add("skipped");
         world.System.CutsceneFinished += _ => events.Add("finished");
@@ -156,7 +156,7 @@ public class DialogTrackTests
     public void AFreezeEndsTheDialogAndAnUnfreezeShowsTheSamePhraseAgain()
     {
         using var world = CutsceneWorld.Create(dialog: true);
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
         Tap(view);
         world.RunUntil(() => view.IsWaitingForInput);
         world.System.FreezeCutscene();
@@ -166,16 +166,24 @@ public class DialogTrackTests
         world.RunUntil(() => view.IsWaitingForInput);
         Assert.Equal("Then we mend it, plank by plank.", Message(view));
         Assert.True(Find(view, "Right/NamePlank").IsOn);
+
+        // The phrase shown again is still queued once: one tap moves on to the third line.
+        Tap(view);
+        world.RunUntil(() => view.IsWaitingForInput);
+        Assert.NotEqual("Then we mend it, plank by plank.", Message(view));
+        Tap(view);
+        world.RunUntil(() => !world.System.IsPlaying, 600);
+        Assert.False(world.System.IsPlaying);
     }
 
     [Fact]
-    public void WithoutADialogViewTheIntroIsLoggedOnceAndPlaysThroughWithoutHolding()
+    public void WithoutADialogViewTheWelcomeIsLoggedOnceAndPlaysThroughWithoutHolding()
     {
         using var world = CutsceneWorld.Create();
         world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "[Dialog] 'Director' plays a dialog, but no dialog view is bound; its phrases pass unseen.");
         var finished = 0;
         world.System.CutsceneFinished += _ => finished++;
-        world.System.PlayCutscene(Intro);
+        world.System.PlayCutscene(Welcome);
         var frames = world.RunUntil(() => finished > 0);
         Assert.Equal(1, finished);
         Assert.InRange(frames, 7.5 * 60, 9 * 60);
@@ -209,7 +217,7 @@ public class DialogTrackTests
     public void ThePreloadHoldsBothSidesSkeletonsUntilTheCutsceneIsReleased()
     {
         using var world = CutsceneWorld.Create(dialog: true);
-        var view = StartIntro(world);
+        var view = StartWelcome(world);
         // Every phrase names Mira on the left and Oren on the right: one held skeleton per side, shown from the first line.
         Assert.Equal(1, view.LeftCharacter!.LoadedCharacterCount);
         Assert.Equal(1, view.RightCharacter!.LoadedCharacterCount);
@@ -217,7 +225,7 @@ public class DialogTrackTests
         Assert.Equal("characters/rigs/oren", view.RightCharacter.CurrentSkeleton!.Id);
 
         world.System.SkipCutscene();
-        world.RunUntil(() => !world.IsLoaded(Intro), 120);
+        world.RunUntil(() => !world.IsLoaded(Welcome), 120);
         Assert.Equal(0, view.LeftCharacter.LoadedCharacterCount);
         Assert.Equal(0, view.RightCharacter.LoadedCharacterCount);
     }

@@ -13,7 +13,7 @@ namespace Halvern.Game.Tests.story.dialog;
 public class LocationDialogTests
 {
     [Fact]
-    public void TheLocationPlaysTheIntroOnTheHudsDialogViewToItsEnd()
+    public void TheLocationPlaysTheIntroOnTheHudsDialogViewAnnouncingTheGardenQuestWithItsFirstLine()
     {
         using var world = StartUpWorld.Start();
         world.RunUntilStartedUp();
@@ -25,16 +25,25 @@ public class LocationDialogTests
         var finished = 0;
         system.CutsceneFinished += _ => finished++;
 
+        var manager = engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<QuestManager>(includeOff: true)).First(m => m is not null)!;
+        var garden = manager.QuestPacks[0].Quests.Single(q => q.Owner.Name == "Garden");
+        var panel = view.PhraseController!.QuestNotificationPanel!;
+
         system.PlayCutscene(intro);
         for (var phrase = 0; phrase < 3; phrase++)
         {
             world.Host.RunUntil(() => view.IsWaitingForInput, 900, 1 / 60.0);
             Assert.True(view.IsWaitingForInput);
+            // The first line announces the Garden quest, which the cut-scene names by its mirror id; the announcement stays
+            // while the panel is open, through the later lines, which announce none of their own.
+            Assert.Same(garden, Assert.Single(panel.Notifications).Quest);
+            Assert.True(panel.Notifications[0].Owner.IsLive);
             view.Owner.Get<UiButton>()!.Click();
         }
         world.Host.RunUntil(() => finished > 0, 900, 1 / 60.0);
         Assert.Equal(1, finished);
         Assert.False(view.IsActive);
+        Assert.False(panel.HasNotifications);
     }
 
     [Fact]

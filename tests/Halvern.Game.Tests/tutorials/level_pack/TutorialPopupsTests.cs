@@ -112,7 +112,7 @@ public class TutorialPopupsTests
             // The intro's dialog has no view over the match (the view lives with the location's HUD): its skip passes
             // the phrases unseen, which is reported.
             road.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Error, "no dialog view is bound");
-            cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Intro")));
+            cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Welcome")));
             // Past the loading of its characters and the popups' hiding that come before the cut-scene's director plays.
             road.Host.RunUntil(() => cutscenes.CurrentController is { PlayableDirector.IsPlaying: true }, 600);
             road.Host.Step(30);

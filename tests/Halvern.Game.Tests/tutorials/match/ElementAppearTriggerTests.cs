@@ -15,7 +15,7 @@ namespace Halvern.Game.Tests.tutorials.match;
 /// </summary>
 public class ElementAppearTriggerTests
 {
-    private static readonly SceneReference Intro = new(CutsceneScene.PathOf("Intro"));
+    private static readonly SceneReference Welcome = new(CutsceneScene.PathOf("Welcome"));
 
     private const string Obstacles = "match/levels/showcase-obstacles";
     private const string Boxes = "match/levels/showcase-boxes";
@@ -155,7 +155,7 @@ public class ElementAppearTriggerTests
         using var world = BoardStepsWorld.Open(level);
         var (player, _) = world.Match.Spawn<CutscenePlayerByUnderlayAppear>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.Match.MainPack.LevelPack;
             p.IncludeHiddenObject = includeHiddenObject;
         });
@@ -189,7 +189,7 @@ public class ElementAppearTriggerTests
         Move();
         var (player, _) = world.Match.Spawn<ElementAlwaysThereTrigger>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.Match.MainPack.LevelPack;
         });
         world.Host.RunUntil(() => player.HasCutsceneStarted && world.Cutscenes.CurrentController is not null, 600);
@@ -226,7 +226,7 @@ public class ElementAppearTriggerTests
         Assert.True(notifications.HasNotification(type, hammer));
         var (player, _) = world.Spawn<CutscenePlayerByUnlockNotification>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Level = world.MainLevel(4);
             p.NotificationType = type;
             p.Item = hammer;
@@ -264,7 +264,7 @@ public class ElementAppearTriggerTests
         tag ??= world.Host.Engine.Assets.Load<ChipTag>("match/tags/Purple")!;
         var (player, _) = world.Match.Spawn<CutscenePlayerByChipAppear>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.Match.MainPack.LevelPack;
             p.ChipTag = tag;
         });

@@ -10,7 +10,7 @@ namespace Halvern.Game.Tests.tutorials.match;
 /// <summary>The match cut-scene players in the shipped match scene of a main-pack level, run by a level-start queue.</summary>
 public class Match3CutscenePlayerTests
 {
-    private static readonly SceneReference Intro = new(CutsceneScene.PathOf("Intro"));
+    private static readonly SceneReference Welcome = new(CutsceneScene.PathOf("Welcome"));
 
     /// <summary>Main index 4 is current: the level condition by pack, by one level with each comparison, and by list.</summary>
     [Theory]
@@ -32,7 +32,7 @@ public class Match3CutscenePlayerTests
         using var world = MatchTutorialWorld.OpenMain(4);
         var (player, _) = world.Spawn<CutscenePlayerByLevel>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.LevelComparison = comparison;
             if (by == "pack") p.Pack = world.MainPack.LevelPack;
             if (by == "level") p.Level = world.MainLevel(index);
@@ -48,7 +48,7 @@ public class Match3CutscenePlayerTests
         using var world = MatchTutorialWorld.OpenMain(4);
         var (player, queue) = world.Spawn<CutscenePlayerByLevel>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Level = world.MainLevel(4);
             p.HasPlayed = true;
         });
@@ -77,7 +77,7 @@ public class Match3CutscenePlayerTests
         cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("WallIntro")));
         var (player, _) = world.Spawn<CutscenePlayerByLevel>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Level = world.MainLevel(4);
             p.SyncAsShowOnStart = syncAtStart;
             p.PreExecuteMode = mode;
@@ -110,7 +110,7 @@ public class Match3CutscenePlayerTests
         using var world = MatchTutorialWorld.OpenMain(4);
         var (player, _) = world.Spawn<CutscenePlayerByElementAppearProbe>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.MainPack.LevelPack;
             p.RepeatOnFirstEntry = true;
         });
@@ -123,7 +123,7 @@ public class Match3CutscenePlayerTests
         // Another player of the same kind that has not begun here may still play: the block is this level's record.
         var (other, _) = world.Spawn<CutscenePlayerByElementAppearProbe>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.MainPack.LevelPack;
             p.RepeatOnFirstEntry = true;
         }, start: false);
@@ -158,7 +158,7 @@ public class Match3CutscenePlayerTests
         var controls = world.Match.Resolve<GameControlsSystem>();
         var (player, queue) = world.Spawn<CutscenePlayerByLevel>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Level = world.MainLevel(4);
             p.ActivityControl = locked;
         });

@@ -9,7 +9,7 @@ namespace Halvern.Game.Tests.tutorials.match;
 /// <summary>The saved record of the shipped players across restarts, and the magic hat's triggers, on the real road.</summary>
 public class MatchCutscenePlayerRecordTests
 {
-    private static readonly SceneReference Intro = new(CutsceneScene.PathOf("Intro"));
+    private static readonly SceneReference Welcome = new(CutsceneScene.PathOf("Welcome"));
 
     /// <summary>
     /// The wall intro played in a lost level plays again after a restart on the same data folder; played in a won one,
@@ -59,7 +59,7 @@ public class MatchCutscenePlayerRecordTests
         var hat = MeterOn(world);
         var (player, _) = world.Spawn<CutscenePlayerByMagicHatChargeChange>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.MainPack.LevelPack;
         });
         world.Host.Step(3, 1 / 60.0);
@@ -104,7 +104,7 @@ public class MatchCutscenePlayerRecordTests
         var hat = MeterOn(world);
         var (player, _) = world.Spawn<CutscenePlayerByMagicHatLaunching>(p =>
         {
-            p.Cutscene = Intro;
+            p.Cutscene = Welcome;
             p.Pack = world.MainPack.LevelPack;
         });
         world.Host.Step(3, 1 / 60.0);

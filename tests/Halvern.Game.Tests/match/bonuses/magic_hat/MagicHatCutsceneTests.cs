@@ -23,7 +23,7 @@ public class MagicHatCutsceneTests
         world.Host.Log.Expect(LogLevel.Warning, "Cutscene is not valid");
         var selections = 0;
         world.Meter.SelectingTargetCell += _ => selections++;
-        cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Intro")));
+        cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Welcome")));
 
         world.Meter.AddGuaranteedCharge(world.Meter.MaxCharge);
         world.Host.Step(90, 1 / 60.0);
