@@ -127,7 +127,7 @@ public static class NotepadLocation
     public static SceneObject BuildButton(SceneObject canvas)
     {
         var obj = canvas.UiChild(ButtonName);
-        obj.Rect!.SetAll(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(300, 130), new System.Numerics.Vector3(-200, -1290, 0));
+        obj.Rect!.SetAll(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(300, 130), new System.Numerics.Vector3(-200, -1310, 0));
         obj.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(1f, 0.97f, 0.88f));
         var button = obj.Add<Halvern.Engine.Ui.UiButton>();
         Halvern.Popups.PopupScene.LocalisedText(obj, "Label", System.Numerics.Vector3.Zero, new System.Numerics.Vector2(280, 110), 56, NotepadPopupScene.TitleKey, Halvern.Popups.PopupScene.InkColour);

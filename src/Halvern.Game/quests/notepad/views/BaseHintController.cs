@@ -4,7 +4,9 @@ using Halvern.Engine.Routines;
 using Halvern.Framework.Lifetime;
 using Halvern.Location.Bubbles;
 
-namespace Halvern.UI;
+using Halvern.UI;
+
+namespace Halvern.Quests;
 
 /// <summary>
 /// Sits on a tapped control and shows its model on a hint panel: <see cref="ShowHint"/> shows the panel with the
