@@ -267,6 +267,45 @@ public sealed class NotepadViewsTests : IDisposable
         Assert.All(goals, g => Assert.False(creator.GoalPresenters.ContainsKey(g)));
     }
 
+    /// <summary>
+    /// The garden's first goal done with the first milestone at an eighth: opening the notepad, the bar's progress phase
+    /// holds the popup open until its gift's presentation starts, then the box hides the notepad and the rewards popup
+    /// offers the milestone's pack; claiming it pays the pack once and moves the shown ratio to the milestone.
+    /// </summary>
+    [Fact]
+    public void AMilestoneIsPresentedThroughItsGiftAndPaidOnce()
+    {
+        using var world = Start();
+        var notepad = Notepad(world);
+        var bar = (NotepadGoalProgression)notepad.CurrentProgression!;
+        bar.CommitView()!.Dispose();
+        var story = (NotepadGoalStory)notepad.VisibleGoals[0];
+        story.CommitView()!.Dispose();
+        // The first milestone moved within the garden's first goal (a sixth of the chapter), whose command only unlocks.
+        ((NormalizedNotepadProgressionReward)bar.RewardProvider!.Rewards[0]).Ratio = 0.125f;
+        ((ManualGoal)story.StoryQuest!.Goals[0]).BeginExecution().Dispose();
+        world.Host.RunUntil(() => bar.PendingRewards.Count > 0 && bar.State == NotepadGoalState.PendingProgress, 3000);
+        var popups = world.Container.Resolve<PopupSystem>();
+        var quarter = bar.PendingRewards[0];
+        var paid = 0;
+        world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(quarter).Given += (_, _) => paid++;
+
+        var popup = Open(world);
+        Assert.False(popup.IsPopupStable());
+        RewardsPopup? rewards = null;
+        world.Host.RunUntil(() => (rewards = popups.Stack.OfType<RewardsPopup>().FirstOrDefault()) is { IsShown: true }, 1800);
+        Assert.True(popup.IsDestroyed || popup.IsHidden);
+        Assert.Equal(0, paid);
+        // The player taps the popup away as soon as it lets them.
+        world.Host.RunUntil(() =>
+        {
+            if (!rewards!.IsDestroyed && rewards.TapAreaButton is { Interactable: true } tap) tap.Click();
+            return bar.CommittedRatio == 0.125f;
+        }, 1800);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal(1, paid);
+    }
+
     private static bool Step(System.Collections.IEnumerator routine, EconomyWorld world, float dt)
     {
         world.Host.Step(dt);

@@ -131,6 +131,8 @@ public static class NotepadLocation
         obj.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(1f, 0.97f, 0.88f));
         var button = obj.Add<Halvern.Engine.Ui.UiButton>();
         Halvern.Popups.PopupScene.LocalisedText(obj, "Label", System.Numerics.Vector3.Zero, new System.Numerics.Vector2(280, 110), 56, NotepadPopupScene.TitleKey, Halvern.Popups.PopupScene.InkColour);
+        // The reached milestones' boxes fly here, out of the notepad, before they open.
+        obj.Add<Halvern.Framework.Lookup.TransformLookupRegistrator>(r => r.Id = canvas.Engine.Assets.Load<Halvern.Framework.Lookup.TransformLookupId>(NotepadPopupScene.GiftTargetId));
         obj.Add<OpenNotepadByButtonPressed>(s => (s.Button, s.Popup) = (button, new SceneReference(NotepadPopupScene.Path)));
         var badge = obj.UiChild(BadgeName);
         badge.Rect!.SetSize(new System.Numerics.Vector2(70, 70));

@@ -25,6 +25,11 @@ public static class NotepadPopupScene
     public const string CardGraphId = "views/notepad/card";
     public const string GiftGraphId = "views/notepad/gift";
     public const string StarsTargetId = "hud/StarsTarget";
+    public const string GiftRigId = "rigs/gift";
+    public const string AdsPlacementId = "quests/notepad/NotepadAds";
+
+    /// <summary>Where a reached milestone's box flies before it opens: the location's quest button.</summary>
+    public const string GiftTargetId = "quests/notepad/GiftTarget";
     public const string TitleKey = "NOTEPAD_TITLE";
     public const string CloseKey = "popups/information/close";
     public const string StartKey = "NOTEPAD_START";
@@ -198,6 +203,7 @@ public static class NotepadPopupScene
         gift.Add<UiGroup>();
         gift.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(GiftGraphId));
         var hub = gift.Add<PresenterHub>();
+        GiftBox(b, gift);
         var hint = RewardHint(b, card);
         gift.Add<UiButton>();
         gift.Add<NotepadProgressionRewardHintController>(h => (h.RewardHint, h.ShowDuration) = (hint, 2.5f));
@@ -209,6 +215,26 @@ public static class NotepadPopupScene
         var percent = Label(card, "Percent", new Vector3(380, -10, 0), new Vector2(120, 60), 40, "0%");
         percent.Owner.Add<QuestPackCompletionLabelPresenter>(p => p.ProgressionSlider = slider);
         return sequence;
+    }
+
+    /// <summary>
+    /// A gift's prize box: when its milestone is reached it is consumed, the notepad hides, it opens and the rewards
+    /// popup offers the pack with its advert pack.
+    /// </summary>
+    private static void GiftBox(SceneBuild b, SceneObject gift)
+    {
+        var box = gift.UiChild("Box");
+        box.Rect!.Fill();
+        var player = box.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => r.Data = b.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(GiftRigId));
+        var step = box.Add<Halvern.Presentation.Motion.LinearMovementController>(c => c.Time = 0.3f);
+        var movement = box.Add<Halvern.Presentation.Motion.MovementSequence>(m => m.Controllers = [step]);
+        box.Add<Halvern.Global.UI.RewardPresentationSequences.NotepadProgressionRewardPresentationSequence>(s =>
+        {
+            (s.RewardBoxAnimation, s.BoxMovementSequence) = (player, movement);
+            s.GiftFinishTransformId = b.Engine.Assets.Load<TransformLookupId>(GiftTargetId);
+            s.RewardsPopupScene = new SceneReference(RewardsPopupScene.Path);
+            s.AdsRewardedVideoPlacement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId);
+        });
     }
 
     /// <summary>The panel above the bar that tells what a tapped gift holds, hidden until then.</summary>
