@@ -23,6 +23,9 @@ public class NotepadBenchmarks
 {
     private const int MaxFrames = 3000;
 
+    // A title the shipped texts hold, as the shipped goals' titles do (an unknown key would log a warning per view).
+    private const string BenchGoalTitle = "NOTEPAD_REACH_LEVEL_5";
+
     private HeadlessHost _host = null!;
     private QuestButtonNotificationPresenter _badge = null!;
     private IEnumerator _fill = null!;
@@ -102,7 +105,7 @@ public class NotepadBenchmarks
         {
             var condition = new Reached();
             var goal = _host.Engine.CreateObject("BenchGoal" + i).Add<ConditionalNotepadGoal>(g =>
-                (g.GoalId, g.ActivityCondition, g.CompletionCondition) = ("BenchGoal" + i, new ConditionReference(condition), new ConditionReference(new Reached(false))));
+                (g.GoalId, g.Title, g.ActivityCondition, g.CompletionCondition) = ("BenchGoal" + i, BenchGoalTitle, new ConditionReference(condition), new ConditionReference(new Reached(false))));
             goal.InjectDependencies(new Halvern.Framework.DI.DependencyContainer());
             notepad.RegisterGoal(goal);
             if (pendingEveryOther && i % 2 == 1) goal.CommitView()?.Dispose();

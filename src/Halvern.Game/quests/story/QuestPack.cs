@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using Brookvane.Saves;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
@@ -19,7 +20,7 @@ public sealed class QuestPack : BaseBehaviour, ISynchronizable, IInitable, IInje
     public const string QuestsKey = "Quests";
 
     [Setting] private string _title = "";
-    [Setting] private string _picture = "";
+    [Setting] private BundledSpriteRef _pictureRef = new();
     [Setting] private QuestPack? _requiredPack;
 
     private readonly List<Quest> _quests = [];
@@ -47,8 +48,8 @@ public sealed class QuestPack : BaseBehaviour, ISynchronizable, IInitable, IInje
     /// <summary>The title's localisation key.</summary>
     public string Title { get => _title; set => _title = value ?? ""; }
 
-    /// <summary>The id of the pack's picture.</summary>
-    public string PictureRef { get => _picture; set => _picture = value ?? ""; }
+    /// <summary>The pack's picture in its asset bundle.</summary>
+    public BundledSpriteRef PictureRef { get => _pictureRef; set => _pictureRef = value ?? new(); }
 
     /// <summary>The pack that must be completed before this one opens; none for the first of a chain.</summary>
     public QuestPack? RequiredPack { get => _requiredPack; set => _requiredPack = value; }

@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using System.Numerics;
 using Halvern.Controls;
 using Halvern.Engine.Assets;
@@ -46,7 +47,7 @@ public sealed class StoryQuestTree : DataAsset
     {
         [Setting] private string _name = "";
         [Setting] private string _title = "";
-        [Setting] private string _picture = "";
+        [Setting] private BundledSpriteRef _pictureRef = new();
         [Setting] private string _requiredPack = "";
         [Setting] private List<QuestData> _quests = [];
         [Setting] private List<NormalizedNotepadProgressionReward> _notepadRewards = [];
@@ -55,7 +56,8 @@ public sealed class StoryQuestTree : DataAsset
 
         public string Title => _title;
 
-        public string Picture => _picture;
+        /// <summary>The pack's picture in its asset bundle.</summary>
+        public BundledSpriteRef PictureRef => _pictureRef ??= new();
 
         public string RequiredPack { get => _requiredPack; set => _requiredPack = value; }
 
@@ -71,6 +73,7 @@ public sealed class StoryQuestTree : DataAsset
         [Setting] private string _name = "";
         [Setting] private string _title = "";
         [Setting] private string _icon = "";
+        [Setting] private BundledSpriteRef _iconRef = new();
         [Setting] private string _mirrorId = "";
         [Setting] private float _progressWeight = 1f;
         [Setting] private List<string> _requiredQuests = [];
@@ -85,6 +88,9 @@ public sealed class StoryQuestTree : DataAsset
         public string Title => _title;
 
         public string Icon => _icon;
+
+        /// <summary>The quest's icon in its asset bundle.</summary>
+        public BundledSpriteRef IconRef => _iconRef ??= new();
 
         /// <summary>The mirror id under which cut-scenes find the quest (to announce it in a line); empty for none.</summary>
         public string MirrorId { get => _mirrorId; set => _mirrorId = value ?? ""; }

@@ -51,13 +51,13 @@ public static class StoryQuests
         var packs = new Dictionary<string, QuestPack>(StringComparer.Ordinal);
         foreach (var packData in tree.Packs)
         {
-            var pack = root.Child(packData.Name).Add<QuestPack>(p => (p.Title, p.PictureRef) = (packData.Title, packData.Picture));
+            var pack = root.Child(packData.Name).Add<QuestPack>(p => (p.Title, p.PictureRef) = (packData.Title, packData.PictureRef));
             packs.TryAdd(packData.Name, pack);
             AddNotepadProgression(pack, packData, notepadType);
             var quests = new Dictionary<string, Quest>(StringComparer.Ordinal);
             foreach (var questData in packData.Quests)
             {
-                var quest = pack.Owner.Child(questData.Name).Add<Quest>(q => (q.Title, q.Icon, q.ProgressWeight) = (questData.Title, questData.Icon, questData.ProgressWeight));
+                var quest = pack.Owner.Child(questData.Name).Add<Quest>(q => (q.Title, q.Icon, q.BundledIcon, q.ProgressWeight) = (questData.Title, questData.Icon, questData.IconRef, questData.ProgressWeight));
                 quests.TryAdd(questData.Name, quest);
                 if (questData.MirrorId.Length > 0)
                     quest.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (questData.MirrorId, quest, MirrorObject.MirrorFlow.Instance));

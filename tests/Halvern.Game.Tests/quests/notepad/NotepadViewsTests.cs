@@ -1,3 +1,4 @@
+using Halvern.Framework.Conditions;
 using Halvern.App;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
@@ -175,6 +176,134 @@ public sealed class NotepadViewsTests : IDisposable
         Assert.Equal(bar.NextRatioMilestone, slider.Ratio);
         Assert.Equal(1f / 6, slider.Ratio, 5);
         Assert.True(frames >= 1);
+    }
+
+    /// <summary>
+    /// The garden card's icon and the chapter card's picture are loaded from their bundles: the icon's handle is taken
+    /// for the quest's icon, the picture holds the pictures of both chapters, and the popup's unloading releases them.
+    /// </summary>
+    [Fact]
+    public void TheCardsShowTheirBundledIconAndThePacksPicture()
+    {
+        using var world = Start();
+        var popup = Open(world);
+        var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        var picture = popup.ProgressionSequence!.Owner.Transform.FindPath("PackTitle/Picture")!.Owner;
+        Assert.Equal("area-garden", garden.Transform.FindPath("Icon")!.Owner.Get<NotepadGoalIconPresenter>()!.IconHandle is null ? "" : ((NotepadGoalStory)popup.GoalsCreator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Key).NotepadGoalIcon!.AssetPath);
+        var handles = picture.Get<QuestPackPicturePresenter>()!.PackPictureHandles;
+        Assert.Equal(["Chapter1", "Chapter2"], handles.Keys.Select(k => k.Id).Order());
+
+        popup.Hide();
+        world.Host.RunUntil(() => popup.IsDestroyed, 900);
+        Assert.True(picture.IsDestroyed);
+        Assert.Empty(handles);
+    }
+
+    /// <summary>A tap on a gift shows what its milestone's pack holds above the bar, and the hint hides again after its time.</summary>
+    [Fact]
+    public void ATapOnAGiftShowsItsRewardsForAWhile()
+    {
+        using var world = Start();
+        var popup = Open(world);
+        var card = popup.ProgressionSequence!.Owner;
+        var hint = card.Transform.FindPath("RewardHint")!.Owner;
+        var gift = card.FindBelow<NotepadProgressionRewardsPresenter>()!.Gifts[0];
+        Assert.False(hint.IsOn);
+
+        gift.Get<UiButton>()!.Click();
+        Assert.True(hint.IsOn);
+        Assert.Same(gift.Get<NotepadProgressionRewardHintController>()!.Model, hint.Get<NotepadProgressionRewardHint>()!.Model);
+        Assert.NotEmpty(hint.Transform.FindPath("Rewards")!.Children);
+        world.Host.Step(60, 1 / 60.0);
+        Assert.True(hint.IsOn);
+        world.Host.Step(120, 1 / 60.0);
+        Assert.False(hint.IsOn);
+    }
+
+    /// <summary>
+    /// Two goals finished while the notepad was closed play their completion together when it opens: both end in the
+    /// same frame, their views go, and the list forgets them.
+    /// </summary>
+    [Fact]
+    public void FinishedGoalsHideTogetherAndTheirViewsGo()
+    {
+        using var world = Start();
+        var notepad = Notepad(world);
+        var done = new FlagCondition();
+        var goals = new List<ConditionalNotepadGoal>();
+        for (var i = 0; i < 2; i++)
+        {
+            var goal = LocationMain(world).Child("TestGoal" + i).Add<ConditionalNotepadGoal>(g =>
+                (g.GoalId, g.Title, g.ActivityCondition, g.CompletionCondition) = ("TestGoal" + i, "NOTEPAD_REACH_LEVEL_5", new ConditionReference(new FlagCondition { IsReached = true }), new ConditionReference(done)));
+            goal.InjectDependencies(world.Container);
+            notepad.RegisterGoal(goal);
+            goals.Add(goal);
+        }
+
+        var popup = Open(world);
+        world.Host.RunUntil(() => goals.All(g => g.State == NotepadGoalState.Active), 900);
+        popup.Hide();
+        world.Host.RunUntil(() => popup.IsDestroyed, 900);
+        done.IsReached = true;
+        Assert.All(goals, g => Assert.Equal(NotepadGoalState.PendingComplete, g.State));
+
+        var ended = new Dictionary<string, int>();
+        var frame = 0;
+        foreach (var goal in goals) goal.StateChanged += (g, _, now) => { if (now == NotepadGoalState.NotActive) ended[g.Id] = frame; };
+        popup = Open(world);
+        var creator = popup.GoalsCreator!;
+        var views = goals.Select(g => creator.GoalPresenters[g].Owner).ToList();
+        while (ended.Count < 2 && frame < 900)
+        {
+            frame++;
+            world.Host.Step(1 / 60.0);
+        }
+
+        Assert.Equal(2, ended.Count);
+        Assert.Equal(ended["TestGoal0"], ended["TestGoal1"]);
+        Assert.True(ended["TestGoal0"] > 1);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+        Assert.All(goals, g => Assert.False(creator.GoalPresenters.ContainsKey(g)));
+    }
+
+    /// <summary>
+    /// The garden's first goal done with the first milestone at an eighth: opening the notepad, the bar's progress phase
+    /// holds the popup open until its gift's presentation starts, then the box hides the notepad and the rewards popup
+    /// offers the milestone's pack; claiming it pays the pack once and moves the shown ratio to the milestone.
+    /// </summary>
+    [Fact]
+    public void AMilestoneIsPresentedThroughItsGiftAndPaidOnce()
+    {
+        using var world = Start();
+        var notepad = Notepad(world);
+        var bar = (NotepadGoalProgression)notepad.CurrentProgression!;
+        bar.CommitView()!.Dispose();
+        var story = (NotepadGoalStory)notepad.VisibleGoals[0];
+        story.CommitView()!.Dispose();
+        // The first milestone moved within the garden's first goal (a sixth of the chapter), whose command only unlocks.
+        ((NormalizedNotepadProgressionReward)bar.RewardProvider!.Rewards[0]).Ratio = 0.125f;
+        ((ManualGoal)story.StoryQuest!.Goals[0]).BeginExecution().Dispose();
+        world.Host.RunUntil(() => bar.PendingRewards.Count > 0 && bar.State == NotepadGoalState.PendingProgress, 3000);
+        var popups = world.Container.Resolve<PopupSystem>();
+        var quarter = bar.PendingRewards[0];
+        var paid = 0;
+        world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(quarter).Given += (_, _) => paid++;
+
+        var popup = Open(world);
+        Assert.False(popup.IsPopupStable());
+        RewardsPopup? rewards = null;
+        world.Host.RunUntil(() => (rewards = popups.Stack.OfType<RewardsPopup>().FirstOrDefault()) is { IsShown: true }, 1800);
+        Assert.True(popup.IsDestroyed || popup.IsHidden);
+        Assert.Equal(0, paid);
+        // The player taps the popup away as soon as it lets them.
+        world.Host.RunUntil(() =>
+        {
+            if (!rewards!.IsDestroyed && rewards.TapAreaButton is { Interactable: true } tap) tap.Click();
+            return bar.CommittedRatio == 0.125f;
+        }, 1800);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Equal(1, paid);
     }
 
     private static bool Step(System.Collections.IEnumerator routine, EconomyWorld world, float dt)

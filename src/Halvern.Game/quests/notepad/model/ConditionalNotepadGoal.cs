@@ -1,3 +1,4 @@
+using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Conditions;
 using Halvern.Framework.DI;
@@ -8,6 +9,7 @@ namespace Halvern.Quests;
 /// A goal switched on by one condition and finished by another. It follows both from its injection on, so a goal
 /// whose activity is already reached is pending view before the saved state arrives; only "State" is saved.
 /// </summary>
+[DataType("ConditionalNotepadGoal")]
 public sealed class ConditionalNotepadGoal : BaseNotepadGoal, IDisposable
 {
     [Setting] private string _id = "";

@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Synchronization;
@@ -28,8 +29,8 @@ public interface INotepadGoal : IInitable, ISynchronizable
     IDeferredInvocationHandle? CommitComplete();
 }
 
-/// <summary>A goal with an icon: the id of its sprite, empty for none.</summary>
+/// <summary>A goal with an icon: its sprite in an asset bundle, none (or an empty reference) for no icon.</summary>
 public interface INotepadGoalIconProvider
 {
-    string NotepadGoalIcon { get; }
+    BundledSpriteRef? NotepadGoalIcon { get; }
 }

@@ -1,3 +1,4 @@
+using Halvern.Engine.Assets;
 using Halvern.App;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
@@ -9,6 +10,7 @@ namespace Halvern.Quests;
 /// The task to rate the game: listed after the feedback question was closed without an answer while its reward is
 /// still to take, finished by an answer or once the reward has been taken.
 /// </summary>
+[DataType("NotepadGoalRateGame")]
 public sealed class NotepadGoalRateGame : BaseNotepadGoal, IDisposable
 {
     [Setting] private string _id = "";

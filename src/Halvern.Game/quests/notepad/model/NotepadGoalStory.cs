@@ -1,3 +1,5 @@
+using Halvern.AssetBundles;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Inventory;
 
@@ -8,6 +10,7 @@ namespace Halvern.Quests;
 /// rewards and compares equal with every progression. Saved besides "State": "CurrentGoalIndex" and "CommittedRatio"
 /// (absent keys leave the values; an index beyond the quest's goals and a ratio outside 0..1 are clamped, with a warning).
 /// </summary>
+[DataType("NotepadGoalStory")]
 public sealed class NotepadGoalStory : BaseNotepadGoal, INotepadProgressionGoal, INotepadGoalIconProvider, IDisposable
 {
     public const string GoalIndexKey = "CurrentGoalIndex";
@@ -49,7 +52,7 @@ public sealed class NotepadGoalStory : BaseNotepadGoal, INotepadProgressionGoal,
 
     public int NotepadGoalPriority { get => _notepadGoalPriority; set => _notepadGoalPriority = value; }
 
-    public string NotepadGoalIcon => StoryQuest?.Icon ?? "";
+    public BundledSpriteRef? NotepadGoalIcon => StoryQuest?.BundledIcon;
 
     public float CommittedRatio => _committedRatio;
 

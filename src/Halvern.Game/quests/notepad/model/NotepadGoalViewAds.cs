@@ -22,6 +22,7 @@ namespace Halvern.Quests;
 /// "NonPayerPreviousVideoWatchDate" and "NonPayerBonusVideoWatchDate" (a negative count reads as 0, an unreadable date
 /// as the minimum date, each with a warning).
 /// </summary>
+[DataType("NotepadGoalViewAds")]
 public sealed class NotepadGoalViewAds : BaseNotepadGoal, IDisposable
 {
     public const string ViewsCountKey = "ViewsCount";

@@ -127,10 +127,12 @@ public static class NotepadLocation
     public static SceneObject BuildButton(SceneObject canvas)
     {
         var obj = canvas.UiChild(ButtonName);
-        obj.Rect!.SetAll(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(300, 130), new System.Numerics.Vector3(-200, -1290, 0));
+        obj.Rect!.SetAll(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(300, 130), new System.Numerics.Vector3(-200, -1310, 0));
         obj.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(1f, 0.97f, 0.88f));
         var button = obj.Add<Halvern.Engine.Ui.UiButton>();
         Halvern.Popups.PopupScene.LocalisedText(obj, "Label", System.Numerics.Vector3.Zero, new System.Numerics.Vector2(280, 110), 56, NotepadPopupScene.TitleKey, Halvern.Popups.PopupScene.InkColour);
+        // The reached milestones' boxes fly here, out of the notepad, before they open.
+        obj.Add<Halvern.Framework.Lookup.TransformLookupRegistrator>(r => r.Id = canvas.Engine.Assets.Load<Halvern.Framework.Lookup.TransformLookupId>(NotepadPopupScene.GiftTargetId));
         obj.Add<OpenNotepadByButtonPressed>(s => (s.Button, s.Popup) = (button, new SceneReference(NotepadPopupScene.Path)));
         var badge = obj.UiChild(BadgeName);
         badge.Rect!.SetSize(new System.Numerics.Vector2(70, 70));

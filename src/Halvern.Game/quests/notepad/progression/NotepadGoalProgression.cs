@@ -1,3 +1,5 @@
+using Halvern.AssetBundles;
+using Halvern.Engine.Assets;
 using Brookvane.Saves;
 using Halvern.Framework;
 using Halvern.Framework.DI;
@@ -12,6 +14,7 @@ namespace Halvern.Quests;
 /// shown ratio past it, so a save at any moment reloads to one payment. Milestones match by exact ratio. Saved besides
 /// "State": "CommittedRatio" (absent leaves the value; outside 0..1 it is clamped, with a warning).
 /// </summary>
+[DataType("NotepadGoalProgression")]
 public sealed class NotepadGoalProgression : BaseNotepadGoal, INotepadProgressionGoal, INotepadGoalIconProvider, IDisposable
 {
     public const string CommittedRatioKey = "CommittedRatio";
@@ -49,7 +52,7 @@ public sealed class NotepadGoalProgression : BaseNotepadGoal, INotepadProgressio
 
     public override int Priority => Transform.Index;
 
-    public string NotepadGoalIcon => Delegate is INotepadGoalIconProvider icon ? icon.NotepadGoalIcon : "";
+    public BundledSpriteRef? NotepadGoalIcon => Delegate is INotepadGoalIconProvider icon ? icon.NotepadGoalIcon : null;
 
     public float CommittedRatio => _committedRatio;
 
@@ -170,6 +173,13 @@ public sealed class NotepadGoalProgression : BaseNotepadGoal, INotepadProgressio
         Engine.Log.Warning("[Notepad] The saved committed ratio " + _committedRatio + " of '" + Id + "' lies outside 0..1; it reads as " + mended + ".", this);
         _committedRatio = mended;
     }
+
+    /// <summary>
+    /// Seen with progress already made while it waited to be seen (a milestone passed before its bar was shown): the
+    /// bar asks for a progress presentation at once instead of settling, so that progress is presented and paid.
+    /// </summary>
+    protected override void CommitViewInternal() =>
+        State = _cachedActualRatio > _committedRatio ? NotepadGoalState.PendingProgress : NotepadGoalState.Active;
 
     /// <summary>
     /// Moves the shown ratio to the next milestone and gives that milestone's pack (and its ads pack when the advert was

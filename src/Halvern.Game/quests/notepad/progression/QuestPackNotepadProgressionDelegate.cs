@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using Halvern.Framework.Lifetime;
 using Halvern.Engine.Objects;
 
@@ -46,7 +47,7 @@ public sealed class QuestPackNotepadProgressionDelegate : BaseBehaviour, INotepa
 
     public bool IsActive => Pack?.IsActive == true;
 
-    public string NotepadGoalIcon => Pack?.PictureRef ?? "";
+    public BundledSpriteRef? NotepadGoalIcon => Pack?.PictureRef;
 
     public float CalculateActualRatio()
     {

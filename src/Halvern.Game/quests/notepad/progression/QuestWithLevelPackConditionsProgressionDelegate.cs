@@ -1,3 +1,4 @@
+using Halvern.AssetBundles;
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
 using Halvern.Levels;
@@ -61,7 +62,7 @@ public sealed class QuestWithLevelPackConditionsProgressionDelegate : BaseBehavi
 
     public bool IsActive => Quest?.IsActive == true;
 
-    public string NotepadGoalIcon => Quest?.Icon ?? "";
+    public BundledSpriteRef? NotepadGoalIcon => Quest?.BundledIcon;
 
     public int MaxLevelIndex
     {

@@ -13,7 +13,8 @@ namespace Halvern.Quests;
 /// <summary>
 /// A location actor that opens the notepad again and again while its current progression holds milestone rewards not
 /// yet presented, each time after the actors' availability control is unlocked again. When the popup system refuses
-/// the notepad, the actor warns once and ends, and tries at its next turn, so the location's queue is never held.
+/// the notepad, or an opening moved the bar on in no way, the actor warns once and ends, and tries at its next turn, so
+/// the location's queue is never held.
 /// </summary>
 public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInjectable
 {
@@ -35,6 +36,9 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
     public bool RequireDelay => true;
 
     public bool IsExecuting => _isExecuting;
+
+    private (INotepadProgressionGoal?, NotepadGoalState, float, int) Snapshot() =>
+        _notepadManager?.CurrentProgression is { } p ? (p, p.State, p.CommittedRatio, p.PendingRewards.Count) : (null, NotepadGoalState.NotActive, 0f, 0);
 
     private bool HasPendingRewards => _notepadManager?.CurrentProgression is { } progression && progression.PendingRewards.Count > 0;
 
@@ -71,6 +75,7 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
                 continue;
             }
 
+            var before = Snapshot();
             var shown = false;
             void OnShowing(Popup popup) => shown |= popup.SceneReference.Equals(_notepadScenePopup);
             _popupSystem.PopupShowing += OnShowing;
@@ -86,6 +91,13 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
             if (!shown)
             {
                 Engine.Log.Warning("[Notepad] The popup system did not show the notepad '" + _notepadScenePopup.AssetPath + "'; its pending rewards wait for the next turn.", this);
+                break;
+            }
+
+            // An opening that moved nothing on (the bar neither shown, filled nor paid) would only open it again.
+            if (HasPendingRewards && Snapshot() == before)
+            {
+                Engine.Log.Warning("[Notepad] The notepad closed without presenting the pending milestone of '" + _notepadManager?.CurrentProgression?.Id + "'; it waits for the next turn.", this);
                 break;
             }
 

@@ -1,45 +1,58 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Engine.Assets;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils;
+using Halvern.Global.Utils.Containers;
 using Halvern.UI;
 
 namespace Halvern.Quests;
 
-/// <summary>The notepad's map from goal class to view template: a goal takes the template of its own class or of the nearest mapped base class.</summary>
+/// <summary>
+/// The notepad's map from goal class to view template (content names of the goal classes): a goal takes the template
+/// of its own class, else of its nearest mapped base class, else of a mapped interface it implements; the view comes
+/// bound to the goal through its hub.
+/// </summary>
+[DataType("NotepadGoalsViewFactory")]
 public sealed class NotepadGoalsViewFactory
+    : ViewFactory<INotepadGoal, NotepadGoalsViewFactory.ModelRefType, NotepadGoalsViewFactory.PresentersMap>
 {
-    private readonly List<KeyValuePair<Type, SceneObject>> _presentersMap = [];
-
-    public IReadOnlyList<KeyValuePair<Type, SceneObject>> PresentersMap => _presentersMap;
-
-    public NotepadGoalsViewFactory Map<TGoal>(SceneObject template) where TGoal : INotepadGoal
+    /// <summary>A type reference to a notepad goal class.</summary>
+    [DataType("NotepadGoalTypeReference")]
+    public sealed class ModelRefType : TypeReference<INotepadGoal>
     {
-        _presentersMap.Add(new KeyValuePair<Type, SceneObject>(typeof(TGoal), template));
+        public ModelRefType()
+        {
+        }
+
+        public ModelRefType(Type type, DataTypeRegistry registry)
+            : base(type, registry)
+        {
+            Resolve(registry);
+        }
+    }
+
+    public sealed class PresentersMap : KeyValueList<ModelRefType, SceneObject?>
+    {
+    }
+
+    /// <summary>Maps the goal class <typeparamref name="TGoal"/> (registered for content) to <paramref name="template"/>.</summary>
+    public NotepadGoalsViewFactory Map<TGoal>(SceneObject template, DataTypeRegistry registry) where TGoal : INotepadGoal
+    {
+        ValueMap.Add(new ModelRefType(typeof(TGoal), registry), template);
         return this;
     }
 
-    public SceneObject? TemplateFor(Type goalClass)
+    /// <summary>Whether a template is mapped to the goal's class, one of its bases or interfaces, or a default is set.</summary>
+    public bool HasTemplateFor(INotepadGoal goal)
     {
-        for (var type = goalClass; type is not null; type = type.BaseType)
+        foreach (var pair in ValueMap)
         {
-            foreach (var (mapped, template) in _presentersMap)
-            {
-                if (mapped == type) return template;
-            }
+            if (pair.Key?.Type is { } type && pair.Value is not null && type.IsInstanceOfType(goal)) return true;
         }
 
-        return null;
-    }
-
-    /// <summary>The goal's view under <paramref name="parent"/>, its hub given the goal; none without a template.</summary>
-    public SceneObject? Create(INotepadGoal goal, Instantiator instantiator, Transform? parent, Vector3 position, bool isAutoDisposable, bool instantiateInWorldSpace)
-    {
-        if (TemplateFor(goal.GetType()) is not { } template) return null;
-        var view = instantiator.Instantiate(template, position, parent, instantiateInWorldSpace, isAutoDisposable);
-        if (view.Get<PresenterHub>() is { } hub) hub.Initialize(goal);
-        else PresenterHub.Initialize(view, goal);
-        return view;
+        return Default is not null;
     }
 }
 
@@ -51,6 +64,7 @@ public sealed class NotepadGoalsViewFactory
 public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable, IInjectable
 {
     [Setting] private SceneObject? _goalsContent;
+    [Setting] private NotepadGoalsViewFactory? _goalsFactory;
 
     private readonly Dictionary<INotepadGoal, NotepadGoalPresenterSequence> _goalPresenters = new();
     private readonly List<INotepadGoal> _ordered = [];
@@ -60,7 +74,7 @@ public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable,
 
     public SceneObject? GoalsContent { get => _goalsContent; set => _goalsContent = value; }
 
-    public NotepadGoalsViewFactory GoalsFactory { get; set; } = new();
+    public NotepadGoalsViewFactory? GoalsFactory { get => _goalsFactory; set => _goalsFactory = value; }
 
     public IDictionary<INotepadGoal, NotepadGoalPresenterSequence> GoalPresenters => _goalPresenters;
 
@@ -106,6 +120,12 @@ public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable,
     private void Spawn()
     {
         if (_notepadManager is null || _instantiator is null) return;
+        if (_goalsFactory is null)
+        {
+            Engine.Log.Error("[Notepad] The goals list has no view factory; it shows no goals.", this);
+            return;
+        }
+
         _ordered.Clear();
         _ordered.AddRange(_notepadManager.VisibleGoals);
         // Stable: by priority, and within one priority the goals already seen before those still to appear.
@@ -113,13 +133,13 @@ public sealed class NotepadGoalsCreator : BaseBehaviour, IInitable, IDisposable,
         foreach (var goal in sorted)
         {
             if (_goalPresenters.ContainsKey(goal)) continue;
-            if (GoalsFactory.TemplateFor(goal.GetType()) is null)
+            if (!_goalsFactory.HasTemplateFor(goal))
             {
                 Engine.Log.Error("[Notepad] No view template for the goal class " + goal.GetType().Name + " ('" + goal.Id + "'); it gets no view.", this);
                 continue;
             }
 
-            var view = GoalsFactory.Create(goal, _instantiator, GoalsContent?.Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: false);
+            var view = _goalsFactory.Create(goal, _instantiator, GoalsContent?.Transform, Vector3.Zero, isAutoDisposable: false, instantiateInWorldSpace: false);
             if (view is null) continue;
             if (view.Get<NotepadGoalPresenterSequence>() is not { } sequence)
             {

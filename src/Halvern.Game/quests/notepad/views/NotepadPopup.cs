@@ -88,6 +88,13 @@ public sealed class NotepadPopup : Popup
         }
 
         if (_progressionSequence is { HasPendingProgress: true } bar) yield return bar.PresentProgress();
+        // The bar of a progression still to appear comes in with the goals, first.
+        if (_progressionSequence is { NotepadGoal.State: NotepadGoalState.PendingView } newBar && newBar.Owner.IsOn)
+        {
+            newBar.StartRoutine(newBar.Show());
+            yield return Wait.Seconds(_viewInterval);
+        }
+
         foreach (var goal in _notepadManager.VisibleGoals.ToList())
         {
             if (goal.State != NotepadGoalState.PendingView || !presenters.TryGetValue(goal, out var sequence)) continue;

@@ -25,6 +25,11 @@ public static class NotepadPopupScene
     public const string CardGraphId = "views/notepad/card";
     public const string GiftGraphId = "views/notepad/gift";
     public const string StarsTargetId = "hud/StarsTarget";
+    public const string GiftRigId = "rigs/gift";
+    public const string AdsPlacementId = "quests/notepad/NotepadAds";
+
+    /// <summary>Where a reached milestone's box flies before it opens: the location's quest button.</summary>
+    public const string GiftTargetId = "quests/notepad/GiftTarget";
     public const string TitleKey = "NOTEPAD_TITLE";
     public const string CloseKey = "popups/information/close";
     public const string StartKey = "NOTEPAD_START";
@@ -36,6 +41,7 @@ public static class NotepadPopupScene
     private static readonly Rgba BarColour = new(0.80f, 0.75f, 0.65f);
     private static readonly Rgba FillColour = new(0.35f, 0.65f, 0.30f);
     private static readonly Rgba GiftColour = new(0.85f, 0.25f, 0.30f);
+    private static readonly Rgba HintColour = new(1f, 0.97f, 0.88f);
 
     [SceneBuilder(PopupScene.Folder + Name + ".scene")]
     public static void Build(SceneBuild b)
@@ -60,10 +66,10 @@ public static class NotepadPopupScene
         {
             c.GoalsContent = content;
             c.GoalsFactory = new NotepadGoalsViewFactory()
-                .Map<NotepadGoalStory>(story)
-                .Map<NotepadGoalViewAds>(advert)
-                .Map<ConditionalNotepadGoal>(simple)
-                .Map<NotepadGoalRateGame>(simple);
+                .Map<NotepadGoalStory>(story, b.Engine.Assets.Types)
+                .Map<NotepadGoalViewAds>(advert, b.Engine.Assets.Types)
+                .Map<ConditionalNotepadGoal>(simple, b.Engine.Assets.Types)
+                .Map<NotepadGoalRateGame>(simple, b.Engine.Assets.Types);
         });
 
         var progression = ProgressionCard(b, panel);
@@ -97,7 +103,12 @@ public static class NotepadPopupScene
     private static SceneObject StoryCard(SceneBuild b, SceneObject templates)
     {
         var card = Card(b, templates, "StoryCard", 260, out var sequence);
-        var title = Label(card, "Title", new Vector3(-120, 70, 0), new Vector2(600, 80), 52, "");
+        var icon = card.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(110, 110));
+        icon.Transform.LocalPosition = new Vector3(-370, 55, 0);
+        icon.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
+        icon.Add<NotepadGoalIconPresenter>();
+        var title = Label(card, "Title", new Vector3(-50, 70, 0), new Vector2(520, 80), 52, "");
         title.Owner.Add<NotepadGoalStoryTitlePresenter>();
         var count = Label(card, "Count", new Vector3(-330, -20, 0), new Vector2(180, 70), 44, "0/0");
         var barParent = card.UiChild("BarParent");
@@ -172,7 +183,12 @@ public static class NotepadPopupScene
         packTitle.Transform.LocalPosition = new Vector3(0, 100, 0);
         packTitle.Add<PresenterHub>(h => h.PreventModelDistribution = true);
         packTitle.Add<NotepadProgressionQuestPackPresenterProxy>();
-        var titleText = Label(packTitle, "Text", Vector3.Zero, new Vector2(800, 80), 52, "");
+        var picture = packTitle.UiChild("Picture");
+        picture.Rect!.SetSize(new Vector2(110, 110));
+        picture.Transform.LocalPosition = new Vector3(-345, 0, 0);
+        picture.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
+        picture.Add<QuestPackPicturePresenter>();
+        var titleText = Label(packTitle, "Text", new Vector3(60, 0, 0), new Vector2(680, 80), 52, "");
         packTitle.Add<QuestPackTitlePresenter>(p => p.Label = titleText);
 
         var barHolder = card.UiChild("Bar");
@@ -187,13 +203,54 @@ public static class NotepadPopupScene
         gift.Add<UiGroup>();
         gift.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(GiftGraphId));
         var hub = gift.Add<PresenterHub>();
+        GiftBox(b, gift);
+        var hint = RewardHint(b, card);
+        gift.Add<UiButton>();
+        gift.Add<NotepadProgressionRewardHintController>(h => (h.RewardHint, h.ShowDuration) = (hint, 2.5f));
         gift.TurnOn(false);
         var rewards = gifts.Add<NotepadProgressionRewardsPresenter>(r => r.GiftTemplate = hub);
         var progress = card.Add<NotepadGoalProgressionPresenter>(p => (p.ProgressionSlider, p.ProgressBarFillingDuration, p.ProgressionRewardsPresenter) = (slider, 0.6f, rewards));
+        sequence.ShowPresenters.Add(progress);
         sequence.ProgressPresenters.Add(progress);
         var percent = Label(card, "Percent", new Vector3(380, -10, 0), new Vector2(120, 60), 40, "0%");
         percent.Owner.Add<QuestPackCompletionLabelPresenter>(p => p.ProgressionSlider = slider);
         return sequence;
+    }
+
+    /// <summary>
+    /// A gift's prize box: when its milestone is reached it is consumed, the notepad hides, it opens and the rewards
+    /// popup offers the pack with its advert pack.
+    /// </summary>
+    private static void GiftBox(SceneBuild b, SceneObject gift)
+    {
+        var box = gift.UiChild("Box");
+        box.Rect!.Fill();
+        var player = box.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => r.Data = b.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(GiftRigId));
+        var step = box.Add<Halvern.Presentation.Motion.LinearMovementController>(c => c.Time = 0.3f);
+        var movement = box.Add<Halvern.Presentation.Motion.MovementSequence>(m => m.Controllers = [step]);
+        box.Add<Halvern.Global.UI.RewardPresentationSequences.NotepadProgressionRewardPresentationSequence>(s =>
+        {
+            (s.RewardBoxAnimation, s.BoxMovementSequence) = (player, movement);
+            s.GiftFinishTransformId = b.Engine.Assets.Load<TransformLookupId>(GiftTargetId);
+            s.RewardsPopupScene = new SceneReference(RewardsPopupScene.Path);
+            s.AdsRewardedVideoPlacement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId);
+        });
+    }
+
+    /// <summary>The panel above the bar that tells what a tapped gift holds, hidden until then.</summary>
+    private static NotepadProgressionRewardHint RewardHint(SceneBuild b, SceneObject card)
+    {
+        var panel = card.UiChild("RewardHint");
+        panel.Rect!.SetSize(new Vector2(560, 170));
+        panel.Transform.LocalPosition = new Vector3(0, 120, 0);
+        panel.Add<UiImage>(i => (i.Colour, i.HitTarget) = (HintColour, false));
+        var rewards = panel.UiChild("Rewards");
+        rewards.Rect!.SetSize(new Vector2(520, 150));
+        rewards.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20, UiAlignment.MiddleCenter, false, false));
+        var collection = rewards.Add<Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter>(p => p.RewardPresenterFactory = Halvern.Global.UI.RewardPresenters.RewardViewTemplates.Factory(b.Engine));
+        var hint = panel.Add<NotepadProgressionRewardHint>(h => h.Rewards = collection);
+        panel.TurnOn(false);
+        return hint;
     }
 
     private static UiSlider Bar(SceneObject parent, Vector2 size)

@@ -112,7 +112,9 @@ public sealed class NotepadGoalProgressionPresenter : BaseNotepadGoalPresenter, 
     protected override void OnEnabled()
     {
         ResetSliderToCommittedRatio();
-        if (_destabilizer is not null && _progressionGoal is { PendingRewards.Count: > 0 }) _destabilizer.IsStable = false;
+        // Only an opening that presents the pending rewards holds the popup: a bar still to be seen presents nothing
+        // this time, and holding it would keep the popup from ever closing.
+        if (_destabilizer is not null && _progressionGoal is { State: NotepadGoalState.PendingProgress, PendingRewards.Count: > 0 }) _destabilizer.IsStable = false;
     }
 
     protected override void OnDestroyed() => Dispose();
@@ -294,5 +296,56 @@ public sealed class QuestPackCompletionLabelPresenter : BaseBehaviour
         if (percent == _shown) return;
         _shown = percent;
         label.Text = string.Format(CultureInfo.InvariantCulture, _textFormat, percent);
+    }
+}
+
+/// <summary>The panel that tells what a gift along the bar holds: the rewards of its milestone's pack.</summary>
+public sealed class NotepadProgressionRewardHint : Halvern.Location.Bubbles.BaseModelHint<BaseNotepadProgressionReward>, IInjectable
+{
+    [Setting] private Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter? _rewards;
+
+    private ProductPackInstanceContainer? _productPackInstanceContainer;
+
+    public Halvern.Global.UI.RewardPresenters.RewardsCollectionPresenter? Rewards { get => _rewards; set => _rewards = value; }
+
+    public void InjectDependencies(DependencyContainer container) => _productPackInstanceContainer = container.ResolveOptional<ProductPackInstanceContainer>();
+
+    protected override void OnShow(BaseNotepadProgressionReward model)
+    {
+        if (_rewards is null || model.RewardsPack is not { } pack || _productPackInstanceContainer is null) return;
+        _rewards.Initialize(_productPackInstanceContainer.GetInstance(pack).Rewards);
+    }
+}
+
+/// <summary>On a gift: a tap shows what the gift holds on the card's hint panel for a while.</summary>
+public sealed class NotepadProgressionRewardHintController : BaseHintController<BaseNotepadProgressionReward>
+{
+    [Setting] private NotepadProgressionRewardHint? _hint;
+    [Setting] private UiButton? _button;
+
+    private readonly Action _onClick;
+    private bool _subscribed;
+
+    public NotepadProgressionRewardHintController() => _onClick = ShowHint;
+
+    public override Halvern.Location.Bubbles.BaseModelHint<BaseNotepadProgressionReward>? Hint => _hint;
+
+    public NotepadProgressionRewardHint? RewardHint { get => _hint; set => _hint = value; }
+
+    public UiButton? Button { get => _button; set => _button = value; }
+
+    public override void Initialize(BaseNotepadProgressionReward model)
+    {
+        base.Initialize(model);
+        if (_subscribed || (_button ??= Get<UiButton>()) is not { } button) return;
+        _subscribed = true;
+        button.Clicked.Add(_onClick);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_subscribed) _button?.Clicked.Remove(_onClick);
+        _subscribed = false;
     }
 }
