@@ -143,7 +143,7 @@ public class CutsceneShippedSystemTests
     public void TheDeveloperPageGreysFinishWhileIdleAndListsTheCutscenesTheSearchNames()
     {
         using var world = CutsceneWorld.Create(shipped: true, development: true);
-        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.CheatPanel>()!;
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.BaseCheatPanel>()!;
         panel.IsShown = true;
         panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.Cutscenes;
         world.Step(2);
