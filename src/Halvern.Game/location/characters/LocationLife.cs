@@ -32,6 +32,13 @@ public static class LocationLife
     public const string WalkClip = "views/characters/walk";
     public const string TurnClip = "views/characters/turn";
 
+    /// <summary>Where bubbles point at a character, over its head, and the head's size, in world units.</summary>
+    public static readonly Vector3 BubblePoint = new(0f, 3.7f, 0f);
+    public static readonly Vector2 BubblePointSize = new(1.4f, 1.4f);
+
+    /// <summary>The mirror id of a character's bubble point, for the cut-scenes' bubbles.</summary>
+    public static string BubblePointMirrorId(string characterName) => "location/characters/" + characterName + "/BubblePoint";
+
     /// <summary>The characters: definition, spawn point, body colour, tint.</summary>
     public static readonly (string Data, Vector2 Spawn, Rgba Body, Rgba Tint)[] Characters =
     [
@@ -161,6 +168,8 @@ public static class LocationLife
         head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
         head.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.7f, 0.7f), new Rgba(0.96f, 0.82f, 0.68f), night, 2));
         model.Add<CharacterPresenter>(p => (p.Animator, p.TintColor) = (animator, tint));
+        var point = Bubbles.LocationBubbles.AddBubblePoint(character, BubblePoint, BubblePointSize);
+        point.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (BubblePointMirrorId(character.Name), point, MirrorObject.MirrorFlow.Instance));
         return character;
     }
 

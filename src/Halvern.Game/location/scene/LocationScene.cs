@@ -81,6 +81,7 @@ public static class LocationScene
         Repair.LocationRepairs.Build(map, b.Engine);
         var life = Characters.LocationLife.Build(b);
         Repair.LocationRepairs.AddWork(map, life, b.Engine);
+        Bubbles.LocationBubbles.Build(b);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
