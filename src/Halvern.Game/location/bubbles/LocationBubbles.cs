@@ -110,6 +110,21 @@ public static class LocationBubbles
         return hint;
     }
 
+    /// <summary>
+    /// Makes every drawn button below <paramref name="canvas"/> (hidden ones too; they count while shown) an obstacle the
+    /// bubbles keep clear of. Touch catchers and tints stretched over their parent, or drawn with nothing, are none.
+    /// </summary>
+    public static void AddButtonObstacles(SceneObject canvas)
+    {
+        foreach (var obj in canvas.Descendants(includeOff: true).ToList())
+        {
+            if (obj.Get<UiButton>() is null || obj.Rect is not { } rect || obj.Get<BaseBubbleObstacle>() is not null) continue;
+            if (obj.Get<UiImage>() is not { } image || image.Colour.A <= 0f) continue;
+            if (rect.AnchorLow == Vector2.Zero && rect.AnchorHigh == Vector2.One) continue;
+            obj.Add<RectTransformBubbleObstacle>();
+        }
+    }
+
     /// <summary>A point above a character's head that bubbles follow and avoid: a box of the head's size in world units.</summary>
     public static TransformBubbleObstacle AddBubblePoint(SceneObject character, Vector3 at, Vector2 size)
     {

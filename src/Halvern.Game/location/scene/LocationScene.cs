@@ -171,6 +171,9 @@ public static class LocationScene
 
         // The story goals' reports.
         main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();
+
+        // Last: the bubbles keep clear of the home screen's buttons.
+        Bubbles.LocationBubbles.AddButtonObstacles(main);
     }
 
     /// <summary>

@@ -21,8 +21,8 @@ public sealed class LocationBubblesTests : IDisposable
     }
 
     /// <summary>
-    /// The showcase shows its localised line in the location's speech bubble by Mira's head, clear of it and of the
-    /// houses, its tail on the lower edge towards her, and a skip takes it away.
+    /// The showcase shows its localised line in the location's speech bubble by Mira's head, clear of it, of the
+    /// houses and of the buttons, its tail on the lower edge towards her, and a skip takes it away.
     /// </summary>
     [Fact]
     public void TheShowcaseSpeaksItsLineByMiraClearOfTheHousesWithTheTailTowardsHer()
@@ -48,6 +48,12 @@ public sealed class LocationBubblesTests : IDisposable
         var map = w.LocationScene.Roots.Single(r => r.Name == "Map");
         foreach (var house in map.Descendants().Select(o => o.Get<MeshRendererBubbleObstacle>()).OfType<MeshRendererBubbleObstacle>())
             Assert.False(Halvern.Presentation.RectUtils.Overlaps(panel, house.GetScreenBoundingRect(camera), 2), $"the bubble {panel} covers {house.Owner.Transform.Parent!.Owner.Name}");
+        // And of the home screen's buttons, but for the tutorial's tint over the whole screen.
+        var buttons = w.LocationMain.Descendants().Select(o => o.Get<RectTransformBubbleObstacle>()).OfType<RectTransformBubbleObstacle>().ToList();
+        Assert.Contains(buttons, b => b.Owner.Name == "QuestsButton");
+        Assert.DoesNotContain(buttons, b => b.Owner.Name == "TutorialTint");
+        foreach (var button in buttons)
+            Assert.False(Halvern.Presentation.RectUtils.Overlaps(panel, button.GetScreenBoundingRect(camera), 2), $"the bubble {panel} covers {button.Owner.Name}");
         var tail = bubble.Transform.FindPath(LocationBubbles.TailName)!;
         Assert.True(tail.FindPath(LocationBubbles.TailBelowName)!.Owner.IsOn);
         Assert.False(tail.FindPath(LocationBubbles.TailAboveName)!.Owner.IsOn);
