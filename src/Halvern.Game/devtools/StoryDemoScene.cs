@@ -101,6 +101,10 @@ public static class StoryDemoScene
         Mirror(sprite, SpriteMirrorId, sprite.Transform);
         Mirror(sprite, SpriteAnimationMirrorId, player);
         Mirror(sprite, SpriteSortingMirrorId, sprite);
+        // The sprite speaks the showcase's line in the location's speech bubble, standing in for the location's speaker.
+        var point = Halvern.Location.Bubbles.LocationBubbles.AddBubblePoint(sprite, new Vector3(0, 1f, 0), new Vector2(1.4f, 1.4f));
+        Mirror(point.Owner, Halvern.Location.Characters.LocationLife.BubblePointMirrorId("Mira"), point);
+        Halvern.Location.Bubbles.LocationBubbles.Build(b);
 
         var canvas = b.UiRoot("ShowcaseCanvas");
         canvas.Add<UiCanvas>(c => c.SortOrder = 1);

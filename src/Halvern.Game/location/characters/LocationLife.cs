@@ -32,6 +32,13 @@ public static class LocationLife
     public const string WalkClip = "views/characters/walk";
     public const string TurnClip = "views/characters/turn";
 
+    /// <summary>Where bubbles point at a character, over its head, and the head's size, in world units.</summary>
+    public static readonly Vector3 BubblePoint = new(0f, 3.7f, 0f);
+    public static readonly Vector2 BubblePointSize = new(1.4f, 1.4f);
+
+    /// <summary>The mirror id of a character's bubble point, for the cut-scenes' bubbles.</summary>
+    public static string BubblePointMirrorId(string characterName) => "location/characters/" + characterName + "/BubblePoint";
+
     /// <summary>The characters: definition, spawn point, body colour, tint.</summary>
     public static readonly (string Data, Vector2 Spawn, Rgba Body, Rgba Tint)[] Characters =
     [
@@ -69,8 +76,8 @@ public static class LocationLife
         night.TurnOn(false);
     }
 
-    /// <summary>The walk area, the characters, their interaction objects and the lamps on a root of their own.</summary>
-    public static void Build(SceneBuild b)
+    /// <summary>The walk area, the characters, their interaction objects and the lamps on a root of their own, which is returned.</summary>
+    public static SceneObject Build(SceneBuild b)
     {
         var engine = b.Engine;
         var life = b.Root("Life");
@@ -98,6 +105,36 @@ public static class LocationLife
             Interaction(life, name, character, at, size, colour, layer, night);
         }
         for (var i = 0; i < Lamps.Length; i++) Lamp(life, "Lamp" + i, Lamps[i].At, Lamps[i].Radius, layer, night);
+        return life;
+    }
+
+    /// <summary>The character of <paramref name="data"/> under the life root, if it was built.</summary>
+    public static Character? FindCharacter(SceneObject life, CharacterData data)
+    {
+        foreach (var child in life.Transform.Children)
+        {
+            if (child.Owner.Get<Character>() is { } character && ReferenceEquals(character.Data, data)) return character;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="spot"/> an interaction object of <paramref name="character"/> playing the location bundle's
+    /// sequence "interactions/<paramref name="sequence"/>", bound to the character's direction, its model's clip player
+    /// and then <paramref name="extraBindings"/>.
+    /// </summary>
+    public static InteractionObject AddInteractionObject(SceneObject spot, Character character, string sequence, params object?[] extraBindings)
+    {
+        spot.Add<SequencePlayer>(p => (p.PlayOnCreate, p.AtEnd) = (false, SequenceEnd.Stop));
+        spot.Add<PlayableDIContainer>();
+        spot.Add<PlayableDirectorMirrorsResolver>();
+        return spot.Add<InteractionObject>(o =>
+        {
+            o.InteractingCharacterData = character.Data;
+            o.TimelineAssetRef = new AssetBundles.TimelineAssetRef("interactions/" + sequence, SequencesBundle);
+            o.BoundObjects.AddRange([character.Get<IsometryMovable>(), character.Owner.Transform.FindPath("Model")?.Owner.Get<ClipPlayer>()]);
+            o.BoundObjects.AddRange(extraBindings);
+        });
     }
 
     private static SceneObject Character(SceneObject life, CharacterData data, Vector2 spawn, Rgba body, Rgba tint, int layer, Material night, Engine.Engine engine)
@@ -131,6 +168,8 @@ public static class LocationLife
         head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
         head.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.7f, 0.7f), new Rgba(0.96f, 0.82f, 0.68f), night, 2));
         model.Add<CharacterPresenter>(p => (p.Animator, p.TintColor) = (animator, tint));
+        var point = Bubbles.LocationBubbles.AddBubblePoint(character, BubblePoint, BubblePointSize);
+        point.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (BubblePointMirrorId(character.Name), point, MirrorObject.MirrorFlow.Instance));
         return character;
     }
 
@@ -138,9 +177,6 @@ public static class LocationLife
     {
         var spot = life.Child(name);
         spot.Transform.Position = new Vector3(at, 0f);
-        spot.Add<SequencePlayer>(p => (p.PlayOnCreate, p.AtEnd) = (false, SequenceEnd.Stop));
-        spot.Add<PlayableDIContainer>();
-        spot.Add<PlayableDirectorMirrorsResolver>();
         var prop = spot.Child("Prop");
         prop.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         prop.Add<SortGroup>(g => (g.SortLayer, g.SortOrder) = (layer, IsometrySystem.CalculateSortingOrder(spot.Transform.Position)));
@@ -155,12 +191,7 @@ public static class LocationLife
             (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Rect, new Vector2(size.X * 0.8f, 0.2f), new Rgba(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f), night, 1);
             s.Transform.LocalPosition = new Vector3(0, size.Y, 0);
         });
-        spot.Add<InteractionObject>(o =>
-        {
-            o.InteractingCharacterData = character.Get<Character>()!.Data;
-            o.TimelineAssetRef = new AssetBundles.TimelineAssetRef("interactions/" + name, SequencesBundle);
-            o.BoundObjects.AddRange([character.Get<IsometryMovable>(), character.Transform.FindPath("Model")!.Owner.Get<ClipPlayer>(), player]);
-        });
+        AddInteractionObject(spot, character.Get<Character>()!, name, player);
     }
 
     private static void Lamp(SceneObject life, string name, Vector2 at, float radius, int layer, Material night)

@@ -87,13 +87,13 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
     protected override void OnEnabled()
     {
         _repairSystem?.RegisterRepairObject(this);
-        _activateObject?.TurnOn(IsActive);
+        SwitchActivateObject(IsActive);
         _iconAnimation?.Owner.TurnOn(IsActive && Trash is not null);
     }
 
     protected override void OnDisabled()
     {
-        _activateObject?.TurnOn(false);
+        SwitchActivateObject(false);
         _repairSystem?.UnRegisterRepairObject(this);
         _iconAnimation?.Owner.TurnOn(false);
         if (!_isCleaning) return;
@@ -122,9 +122,15 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
         }
         IsActive = true;
         if (_cleanEffectsPrefab is { HasValue: true } && _effectsHandle is null) _effectsHandle = _assetManager?.LoadAssetAsync<SceneObject>(_cleanEffectsPrefab, DependentScene());
-        _activateObject?.TurnOn(true);
+        SwitchActivateObject(true);
         // A template that was complete already spawned in the handler above, before the spot was marked active.
         if (_trashHandle?.Asset is not null) SpawnTrash();
+    }
+
+    // The activate object may have been destroyed with its part of the scene; the spot goes on without it.
+    private void SwitchActivateObject(bool on)
+    {
+        if (Alive.Is(_activateObject)) _activateObject!.TurnOn(on);
     }
 
     /// <summary>Starts the cleaning; ignored while one runs or while the spot is not live.</summary>
@@ -159,7 +165,7 @@ public abstract class BaseRepairObject : BaseBehaviour, IInjectable, IDisposable
 
     private IEnumerator Cleaning()
     {
-        _activateObject?.TurnOn(false);
+        SwitchActivateObject(false);
         if (_cleaningAnimation is { HasValue: true } && _animationHandle is null) _animationHandle = _assetManager?.LoadAssetAsync<SceneObject>(_cleaningAnimation, DependentScene());
         if (_iconAnimation is { } icon && icon.Play(SimpleAnimationType.Hide))
         {

@@ -74,6 +74,31 @@ public static class LocationRepairs
         ("Broken_BenchPier", new(-16.8f, -5.6f)),
     ];
 
+    /// <summary>The sequence a character plays at a repair spot, from the "location" bundle's interactions.</summary>
+    public const string WorkSequence = "Repair";
+    public const string WorkName = "Work";
+
+    /// <summary>Where a character usually stands to work at a repair spot, in map units from the spot.</summary>
+    public static readonly Vector2 WorkOffset = new(0.5f, -0.3f);
+
+    /// <summary>
+    /// Who works at each repair spot (the character's definition) while it is active, and where, in map units from the
+    /// spot: on the walk area, inland of the two spots by the bay.
+    /// </summary>
+    public static readonly (string Spot, string Character, Vector2 Offset)[] Workers =
+    [
+        (TutorialTrashName, "story/characters/Mira", WorkOffset),
+        ("Trash_Bakery", "story/characters/Oren", WorkOffset),
+        ("Trash_Mill", "story/characters/Oren", WorkOffset),
+        ("Trash_Smithy", "story/characters/Wren", WorkOffset),
+        ("Trash_Chapel", "story/characters/Oren", WorkOffset),
+        ("Trash_Inn", "story/characters/Wren", WorkOffset),
+        ("Trash_Fountain", "story/characters/Mira", WorkOffset),
+        ("Trash_Garden", "story/characters/Oren", new(1.8f, 1.0f)),
+        ("Broken_BenchSquare", "story/characters/Mira", WorkOffset),
+        ("Broken_BenchPier", "story/characters/Wren", new(0.5f, 1.6f)),
+    ];
+
     private static readonly Rgba TrashColour = new(0.45f, 0.36f, 0.26f);
     private static readonly Rgba TrashTop = new(0.62f, 0.55f, 0.40f);
     private static readonly Rgba BenchColour = new(0.55f, 0.34f, 0.18f);
@@ -123,10 +148,32 @@ public static class LocationRepairs
         foreach (var (name, at) in BrokenSpots) Spot<BreakableObject>(root, engine, name, at, BrokenTemplatePath);
     }
 
+    /// <summary>
+    /// The work spots: under each repair spot of <paramref name="map"/> an interaction object of its worker (a
+    /// character under <paramref name="life"/>), switched on while the spot is active.
+    /// </summary>
+    public static void AddWork(SceneObject map, SceneObject life, Halvern.Engine.Engine engine)
+    {
+        var root = map.Transform.FindPath(RootName)?.Owner;
+        if (root is null) return;
+        foreach (var (spotName, characterId, offset) in Workers)
+        {
+            if (root.Transform.FindPath(spotName)?.Owner.Get<BaseRepairObject>() is not { } spot) continue;
+            var data = engine.Assets.Load<Halvern.Story.CharacterData>(characterId);
+            if (data is null || Halvern.Location.Characters.LocationLife.FindCharacter(life, data) is not { } character) continue;
+            var work = spot.Owner.Child(WorkName);
+            work.Transform.LocalPosition = new Vector3(offset, 0);
+            Halvern.Location.Characters.LocationLife.AddInteractionObject(work, character, WorkSequence);
+            work.TurnOn(spot.IsActive);
+            spot.ActivateObject = work;
+        }
+    }
+
     /// <summary>The two actors at the end of the location's queue: the start of the system, then the camera on a repair.</summary>
     public static void AddActors(SceneObject actorRoot)
     {
         actorRoot.Child(ActivatorName).Add<RepairSystemActivatorLocationActor>();
+        actorRoot.Child(NotificatorName).Add<RepairNotificatorActor>();
     }
 
     private static T Spot<T>(SceneObject root, Halvern.Engine.Engine engine, string name, Vector2 at, string trashPath) where T : BaseRepairObject, new()

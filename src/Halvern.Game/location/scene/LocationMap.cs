@@ -96,7 +96,7 @@ public static class LocationMap
     {
         var spot = map.Child(name);
         spot.Transform.LocalPosition = new Vector3(at, 0);
-        spot.Child("House").Add<SpriteDrawable>(s =>
+        var house = spot.Child("House").Add<SpriteDrawable>(s =>
         {
             s.Sprite = assets.Load<Sprite>(HouseSprite(name));
             s.DrawnSize = new Vector2(4.8f, 4.8f);
@@ -104,6 +104,8 @@ public static class LocationMap
             // Drawn among the location's characters by the height of its front edge.
             (s.SortLayer, s.SortOrder, s.Material) = (layer, Isometry.IsometrySystem.CalculateSortingOrder(new Vector3(at * Scale, 0)), night);
         });
+        // Bubbles keep clear of the house.
+        house.Owner.Add<Bubbles.MeshRendererBubbleObstacle>(o => o.MeshRenderer = house);
         spot.Add<HitCircle>(h => h.Radius = 2f);
     }
 }

@@ -79,7 +79,9 @@ public static class LocationScene
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
         Decorations.LocationDecorations.Build(map, b.Engine);
         Repair.LocationRepairs.Build(map, b.Engine);
-        Characters.LocationLife.Build(b);
+        var life = Characters.LocationLife.Build(b);
+        Repair.LocationRepairs.AddWork(map, life, b.Engine);
+        Bubbles.LocationBubbles.Build(b);
         // On the context root, so that the gift's flag is registered with the save group before the group loads.
         Brookvane.Modules.Location.Actors.LocationActors.Build(contextRoot, map, b.Engine.Assets);
         BuildCamera(b, map, bounds, pan, pinch);
@@ -169,6 +171,9 @@ public static class LocationScene
 
         // The story goals' reports.
         main.Child("QuestGoalsAnalytics").Add<Halvern.Analytics.Events.Location.QuestGoalCompletedEventSender>();
+
+        // Last: the bubbles keep clear of the home screen's buttons.
+        Bubbles.LocationBubbles.AddButtonObstacles(main);
     }
 
     /// <summary>

@@ -26,6 +26,17 @@ public class LocationLifeContentTests
             foreach (var other in Shipped.Interactions.Where(o => o.Character == index && o.Name != name))
                 Assert.True(route.Find(new Vector3(at, 0), new Vector3(other.At, 0)), $"{name} → {other.Name}");
         }
+        var failures = new List<string>();
+        // The repair spots' workers reach their work places too.
+        var spots = Halvern.Location.Repair.LocationRepairs.TrashSpots.Concat(Halvern.Location.Repair.LocationRepairs.BrokenSpots).ToDictionary(s => s.Name, s => s.At);
+        foreach (var (spot, worker, offset) in Halvern.Location.Repair.LocationRepairs.Workers)
+        {
+            var at = (spots[spot] + offset) * Halvern.Location.LocationMap.Scale;
+            var spawn = Shipped.Characters.Single(c => c.Data == worker).Spawn;
+            if (!route.Find(new Vector3(spawn, 0), new Vector3(at, 0))) failures.Add($"{worker} cannot reach the work at {spot}");
+        }
+        Assert.Empty(failures);
+        Assert.Equal(spots.Count, Halvern.Location.Repair.LocationRepairs.Workers.Length);
         foreach (var (at, _) in Shipped.Lamps) Assert.True(host.Engine.Navigation.Nearest(new Vector3(at, 0), 0f, 1, out _), $"lamp at {at} off the ground");
     }
 }

@@ -45,7 +45,17 @@ public class LocationRepairsTests : IDisposable
         Assert.Equal([1, 3], system.NotificationDatas.Select(n => n.StageIndex));
         Assert.Equal(new Halvern.Engine.Maths.Int2(5, 11), system.Range);
         Assert.True(system.IsLocked);
-        Assert.False(world.Host.Engine.Scenes.FindFirst<RepairSystemActivatorLocationActor>()!.CanExecute);
+        var activator = world.Host.Engine.Scenes.FindFirst<RepairSystemActivatorLocationActor>()!;
+        Assert.False(activator.CanExecute);
+        // The notificator follows the activator in the queue; every spot has its worker's interaction, off while idle.
+        var queue = activator.Owner.Transform.Parent!.Children.Select(c => c.Owner.Name).ToList();
+        Assert.Equal(queue.IndexOf(LocationRepairs.ActivatorName) + 1, queue.IndexOf(LocationRepairs.NotificatorName));
+        Assert.All(system.RegisteredObjects, o =>
+        {
+            var work = o.Owner.Transform.FindPath(LocationRepairs.WorkName)!.Owner;
+            Assert.False(work.IsOn);
+            Assert.NotNull(work.Get<Halvern.Location.Interaction.InteractionObject>()!.InteractingCharacterData);
+        });
         world.Clock.Advance(TimeSpan.FromHours(10));
         system.ActiveSystem();
         Assert.DoesNotContain(system.RegisteredObjects, o => o.IsActive);
