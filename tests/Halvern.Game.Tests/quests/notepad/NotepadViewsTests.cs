@@ -115,20 +115,23 @@ public sealed class NotepadViewsTests : IDisposable
         world.Host.RunUntil(() => goal.State == Goal.GoalState.Completed, 900);
     }
 
-    /// <summary>With too few stars the press neither locks input nor starts the goal.</summary>
+    /// <summary>With too few stars the press neither locks input nor starts the goal: the stars' own popup says how they are won.</summary>
     [Fact]
     public void TooFewStarsOnlyTriggerTheStarsOwnReaction()
     {
         using var world = Start();
-        // The stars' own shortage reaction opens their not-enough popup, which this build does not have yet.
-        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "NotEnoughStars.scene' is not registered");
         var popup = Open(world);
         world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
         var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
         var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
         button.Click();
         var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
-        Assert.Equal((true, false, Goal.GoalState.NotStarted), (button.Interactable, world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
+        Assert.Equal((true, Goal.GoalState.NotStarted), (button.Interactable, goal.State));
+        var starsPopup = Halvern.Popups.GeneralPopupScenes.NotEnoughStarsPath;
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(starsPopup) is { IsLoaded: true } s && s.Roots.Single(r => r.Name == "Main").Get<Popup>()!.IsShown, 600);
+        world.Host.Engine.Scenes.Find(starsPopup)!.Roots.Single(r => r.Name == "Main").Transform.FindPath("Panel/Confirm")!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(starsPopup) is null, 600);
+        Assert.Equal((false, Goal.GoalState.NotStarted), (world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
     }
 
     /// <summary>The percentage rounds halves to even: 0.125 shows 12%, 0.375 shows 38%.</summary>
