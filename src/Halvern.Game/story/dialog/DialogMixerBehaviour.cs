@@ -3,6 +3,7 @@ using Halvern.Framework.DI;
 using Halvern.Location.Bubbles;
 using Halvern.Location.Characters;
 using Halvern.Story;
+using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Global.UI.Dialogs;
@@ -193,15 +194,28 @@ public sealed class DialogMixerBehaviour : BaseTimelineMixerBehaviour, IInjectab
             Director.Engine.Log.Error("Can't find buuble point for " + ((Halvern.Engine.Assets.DataAsset)character).Name, Director);
             return;
         }
-        if (_dialogEmotionBubblesViewFactroy?.GetBubblePrefab(emotion) is not { } template || _instantiator is null) return;
+        if (_dialogEmotionBubblesViewFactroy?.GetBubblePrefab(emotion) is not { } template || InstantiatorOf(speech) is not { } instantiator) return;
         // The speech bubble's own object is off between its lines (and may hide during the icon's), so the icon goes on
         // the bubble's canvas beside it; it places itself in that canvas's screen pixels over the figure's bubble point.
         var parent = speech.Transform.Parent ?? speech.Transform;
-        var bubble = _instantiator.Instantiate(template, parent, isAutoDisposable: false);
+        var bubble = instantiator.Instantiate(template, parent, isAutoDisposable: false);
         bubble.Init(point);
         bubble.Show();
         _emotionBubbles.Add(bubble);
         _previousEmotion = emotion;
+    }
+
+    // An icon outlives the cut-scene when it shrinks away after the last line, so it is made (and later disposed) by
+    // the instantiator of the scene it lives in, not by the cut-scene's, which forgets its objects when it unloads.
+    private Instantiator? InstantiatorOf(TextBubbleHint speech)
+    {
+        if (speech.Owner.Scene is { } scene
+            && ProjectContext.GetInstance(Director.Engine).SceneContextRegistry.TryGet(new SceneReference(scene.Path), out var context)
+            && context?.Container.ResolveOptional<Instantiator>() is { } own)
+        {
+            return own;
+        }
+        return _instantiator;
     }
 
     private void HideAllBubbles()
