@@ -188,6 +188,8 @@ public class ArchitectureTests
         // The match scene places the tutorials' tint.
         new("match/levels", ["tutorials/MatchTutorialTint"]),
         // The match scene adds the content's cut-scene players, the adaptive tutorial and the dialog view its cut-scenes speak through.
+        // A level's tutorial dialogs resolve the location's bubble maps, empty in the match.
+        new("match/levels", ["location/DialogBubbleBindings"]),
         new("match/levels", ["tutorials/MatchTutorialSceneObjects", "tutorials/AdaptiveTutorialSceneObjects", "tutorials/Match3CutscenePlayer", "story/DialogController"]),
 
         // The match HUD places the tutorial's level switcher, shown during tutorial levels.
@@ -205,7 +207,7 @@ public class ArchitectureTests
             "location/Character", "location/CharacterRouteFinder", "location/CharacterRouteMover", "location/IRoute", "location/DynamicRoute", "location/Route",
             "location/DecorationController", "location/BaseDecorationPresenter", "location/BaseDecorationPresenter.CustomizationType", "location/UnlockableControllerBase",
             "location/BaseModelHint`1", "location/TextBubbleHint", "location/PrefabBubbleHint", "location/TextBubbleArgs", "location/PrefabBubbleArgs",
-            "location/BaseBubbleObstacle",
+            "location/BaseBubbleObstacle", "location/TransformBubbleObstacle", "location/EmotionBubble", "location/DialogEmotionBubblesViewFactroy",
         ]),
         // A dialog line announces the story quests it names, each with its icon.
         new("story", ["quests/Quest"]),

@@ -193,7 +193,9 @@ public sealed class BubbleCornerSwitcher : BaseBehaviour
 
 /// <summary>
 /// A small animated icon over a character's head: shown, it idles for ever; hidden, it removes itself when its hide
-/// animation ends. Every frame it sits above the followed bubble point, half the point's screen height up.
+/// animation ends. Every frame it sits above the followed bubble point, half the point's screen height up; it takes
+/// its place again as the interface is about to draw, so a camera or figure that moved later in the frame leaves it
+/// no frame behind.
 /// </summary>
 public sealed class EmotionBubble : BaseBehaviour, IInjectable, IUpdatable
 {
@@ -203,9 +205,15 @@ public sealed class EmotionBubble : BaseBehaviour, IInjectable, IUpdatable
     private UpdateSystem? _updateSystem;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
     private readonly Action<ISimpleAnimationPlayer, SimpleAnimationType> _onFinished;
+    private readonly Action _onWillDraw;
     private bool _listening;
+    private bool _drawHooked;
 
-    public EmotionBubble() => _onFinished = OnAnimationFinished;
+    public EmotionBubble()
+    {
+        _onFinished = OnAnimationFinished;
+        _onWillDraw = Place;
+    }
 
     public TransformBubbleObstacle? FollowTarget => _followTarget;
 
@@ -234,9 +242,11 @@ public sealed class EmotionBubble : BaseBehaviour, IInjectable, IUpdatable
         if (_animation is null || !_animation.Play(SimpleAnimationType.Hide)) Remove();
     }
 
-    public void OnUpdate(float deltaTime)
+    public void OnUpdate(float deltaTime) => Place();
+
+    private void Place()
     {
-        if (_followTarget is null) return;
+        if (_followTarget is null || _followTarget.IsDestroyed) return;
         var camera = Engine.MainCamera;
         var target = _followTarget.Transform.Position;
         var screen = camera?.WorldToScreen(target) ?? Transform.Position;
@@ -244,11 +254,31 @@ public sealed class EmotionBubble : BaseBehaviour, IInjectable, IUpdatable
         Transform.Position = new Vector3(screen.X, screen.Y + height / 2f, 0f);
     }
 
-    protected override void OnEnabled() => Register();
+    protected override void OnEnabled()
+    {
+        Register();
+        HookDraw(true);
+    }
 
-    protected override void OnDisabled() => _updateSystemHandle.Dispose();
+    protected override void OnDisabled()
+    {
+        _updateSystemHandle.Dispose();
+        HookDraw(false);
+    }
 
-    protected override void OnDestroyed() => Listen(false);
+    protected override void OnDestroyed()
+    {
+        Listen(false);
+        HookDraw(false);
+    }
+
+    private void HookDraw(bool on)
+    {
+        if (on == _drawHooked) return;
+        _drawHooked = on;
+        if (on) Engine.Ui.WillDraw += _onWillDraw;
+        else Engine.Ui.WillDraw -= _onWillDraw;
+    }
 
     private void OnAnimationFinished(ISimpleAnimationPlayer player, SimpleAnimationType type)
     {

@@ -14,7 +14,7 @@ namespace Halvern.Location;
 /// The main location's bindings, in order: the base ones (the scene's id and default parent), the identifier registry of the interface, the unlockable system (also as its contract), the pack selection, the
 /// location's save group on the installer's object, the interface's progression sequencer, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
-/// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager, the tutorials' tint and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it). The entries of systems not built yet take their places as they come.
+/// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager, the tutorials' tint and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it), then the dialogs' bubble maps (speech bubble, bubble point) and the emotion icons' factory. The entries of systems not built yet take their places as they come.
 /// </summary>
 public sealed class LocationInstaller : BaseSceneInstaller
 {
@@ -65,5 +65,16 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindInstance(characters);
         context.BindInstance<IReadOnlyDictionary<CharacterData, Characters.Character>>(characters);
         context.BindInstance<ILocationCharacters>(characters);
+        // What dialogs read to put an emotion icon over a speaking figure: its speech bubble, its bubble point, the icons.
+        Bubbles.DialogBubbleBindings.Bind(context, characters, FindSpeechBubble(context));
+    }
+
+    private static Bubbles.TextBubbleHint? FindSpeechBubble(Context context)
+    {
+        foreach (var root in context.RootObjects)
+        {
+            if (root.Name == Bubbles.LocationBubbles.CanvasName && root.FindBelow<Bubbles.TextBubbleHint>(includeOff: true) is { } hint) return hint;
+        }
+        return null;
     }
 }

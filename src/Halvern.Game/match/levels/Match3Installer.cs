@@ -325,6 +325,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         {
             context.BindSceneComponent<Halvern.Story.Cutscenes.CutsceneSystem>();
             context.BindFromResolve<Halvern.Story.ICutsceneSystem, Halvern.Story.Cutscenes.CutsceneSystem>();
+            // The dialogs of its tutorials find no figures here, and so show no emotion icons.
+            Halvern.Location.Bubbles.DialogBubbleBindings.BindEmpty(context);
         }
         // The dialog view the level's cut-scenes speak through.
         if (HasSceneComponent<Halvern.Global.UI.Dialogs.DialogController>(context)) context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();

@@ -215,7 +215,8 @@ public class LocationSystemTests : IDisposable
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
-                "I ILocationCharacters",
+                "I ILocationCharacters", "I IReadOnlyDictionary<CharacterData, TextBubbleHint>", "I IReadOnlyDictionary<CharacterData, TransformBubbleObstacle>",
+                "I DialogEmotionBubblesViewFactroy",
                 "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "C UserFeedbackAutoShowSystem", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
