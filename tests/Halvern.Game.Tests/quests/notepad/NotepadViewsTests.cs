@@ -115,19 +115,21 @@ public sealed class NotepadViewsTests : IDisposable
         world.Host.RunUntil(() => goal.State == Goal.GoalState.Completed, 900);
     }
 
-    /// <summary>With too few stars the press neither locks input nor starts the goal.</summary>
+    /// <summary>With too few stars the press neither locks input nor starts the goal; the stars' own reaction opens their not-enough popup.</summary>
     [Fact]
     public void TooFewStarsOnlyTriggerTheStarsOwnReaction()
     {
         using var world = Start();
-        // The stars' own shortage reaction opens their not-enough popup, which this build does not have yet.
-        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "NotEnoughStars.scene' is not registered");
         var popup = Open(world);
         world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
         var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
         var button = garden.Transform.FindPath("Buttons/Star")!.Owner.Get<UiButton>()!;
         button.Click();
         var goal = (StarGoal)((NotepadGoalStory)Notepad(world).VisibleGoals[0]).CurrentStoryGoal!;
+        var popups = world.Container.Resolve<PopupSystem>();
+        var notEnough = new SceneReference(GeneralPopupScenes.NotEnoughStarsPath);
+        world.Host.RunUntil(() => popups.GetPopup(notEnough) is { IsShown: true }, 600);
+        // Once the popup stands, nothing the press took holds the input.
         Assert.Equal((true, false, Goal.GoalState.NotStarted), (button.Interactable, world.Container.Resolve<Halvern.Controls.InputLock.InputLockSystem>().IsAnyLocked, goal.State));
     }
 
