@@ -112,8 +112,8 @@ public static class LocationScene
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
         Halvern.Quests.NotepadLocation.Build(main, b.Engine);
-        Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Brookvane.GameMechanics.RateUs.RateUsLocation.Build(contextRoot, actors.Owner, b.Engine, Brookvane.Modules.Location.Actors.LocationActors.LivesReminderName);
+        Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);

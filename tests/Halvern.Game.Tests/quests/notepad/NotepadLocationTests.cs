@@ -48,6 +48,24 @@ public sealed class NotepadLocationTests : IDisposable
     private static NotepadManager Notepad(EconomyWorld world) => Find<NotepadManager>(world);
 
     /// <summary>
+    /// In the location's actor queue the quests popup's retention stands right before the rating prompt, and the
+    /// give-rewards actor after the resume of started quests and the arrival popups.
+    /// </summary>
+    [Fact]
+    public void TheNotepadsActorsStandInTheirPlacesOfTheLocationsQueue()
+    {
+        using var world = Start();
+        var queue = Find<Halvern.Framework.Actors.ActorsExecutionQueueSystem>(world);
+        var names = Enumerable.Range(0, queue.Transform.ChildCount).Select(i => queue.Transform.GetChild(i).Owner.Name).ToList();
+        Assert.Equal(names.IndexOf(Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName) - 1, names.IndexOf(NotepadLocation.RetentionActorName));
+        var give = names.IndexOf(NotepadLocation.GiveRewardsActorName);
+        Assert.All(new[] { StoryQuests.ActorName, Brookvane.Modules.Location.Actors.LocationActors.LevelSixPopupName, Brookvane.Modules.Location.Actors.LocationActors.UnlockPopupsName },
+            n => Assert.InRange(names.IndexOf(n), 0, give - 1));
+        Assert.Contains(queue.Actors, a => a is NotepadPopupRetention);
+        Assert.Contains(queue.Actors, a => a is NotepadGiveRewardsActor);
+    }
+
+    /// <summary>
     /// A fresh game lists the first quest and the advert task and shows the first chapter's bar at 0 with its gifts at
     /// a quarter, a half and the end, each with a pack and an ads pack; the level task waits for level 3.
     /// </summary>

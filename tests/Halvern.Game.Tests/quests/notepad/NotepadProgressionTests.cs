@@ -222,6 +222,51 @@ public sealed class NotepadProgressionTests : IDisposable
         Assert.Equal(19f / 39, bar.ActualRatio);
     }
 
+    /// <summary>
+    /// The bar card's pack proxy hands the pack of a quest-pack progression to the views below it, and nothing at all
+    /// for a progression over another delegate (a level-condition quest): those views keep what they showed.
+    /// </summary>
+    [Fact]
+    public void ThePackProxyRelaysOnlyTheQuestPackOfAPackProgression()
+    {
+        var levels = new FakeLevelInfo(0);
+        Halvern.Engine.Objects.SceneObject? card = null;
+        using var world = NotepadWorld.Create(_data, (t, notepad) =>
+        {
+            NotepadWorld.Progression(t.Pack("P"), 1f);
+            var quest = TreeBuild.Quest(t.Pack("Q"), "Levels");
+            var obj = quest.Owner.Child(StoryQuests.GoalName);
+            var condition = obj.Add<ConditionByLevelIndex>(c => (c.LevelNumber, c.Comparison) = (10, Halvern.Global.Utils.ComparisonType.GreaterEquals));
+            condition.LevelInfoProviderReference = new Halvern.Global.Utils.SerializedReference<Halvern.Levels.ICurrentLevelInfoProvider>(levels);
+            obj.Add<ConditionalGoal>(g => g.ConditionReference = new Halvern.Framework.Conditions.ConditionReference(condition));
+            obj.Add<QuestGoalNotepadProgressionRewardComponent>(r => r.Reward.RewardsPack = new ProductPack());
+            quest.Owner.Add<QuestWithLevelPackConditionsProgressionDelegate>();
+            quest.Owner.Add<QuestGoalNotepadProgressionRewardProvider>();
+            quest.Owner.Add<NotepadGoalProgression>(g => g.Type = NotepadWorld.Type);
+
+            card = notepad.Child("Card");
+            card.Add<Halvern.UI.PresenterHub>();
+            var title = card.Child("PackTitle");
+            title.Add<Halvern.UI.PresenterHub>(h => h.PreventModelDistribution = true);
+            title.Add<NotepadProgressionQuestPackPresenterProxy>();
+            title.Add<PackSeen>();
+        });
+
+        var hub = card!.Get<Halvern.UI.PresenterHub>()!;
+        var seen = card.Transform.FindPath("PackTitle")!.Owner.Get<PackSeen>()!;
+        hub.Initialize(world.Quest("Q.Levels").Get<NotepadGoalProgression>()!);
+        Assert.Empty(seen.Packs);
+        hub.Initialize(world.Pack("P").Get<NotepadGoalProgression>()!);
+        Assert.Equal([world.Pack("P")], seen.Packs);
+    }
+
+    private sealed class PackSeen : Halvern.Framework.Lifetime.BaseBehaviour, Halvern.UI.IPresenter<QuestPack>
+    {
+        public List<QuestPack> Packs { get; } = [];
+
+        public void Initialize(QuestPack model) => Packs.Add(model);
+    }
+
     /// <summary>A goal that is not a level condition is logged and left out; without any the quest's goals are reported as invalid.</summary>
     [Fact]
     public void AQuestWithoutLevelConditionsLogsBothErrors()

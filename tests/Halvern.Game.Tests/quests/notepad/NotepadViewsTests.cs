@@ -196,6 +196,21 @@ public sealed class NotepadViewsTests : IDisposable
         var handles = picture.Get<QuestPackPicturePresenter>()!.PackPictureHandles;
         Assert.Equal(["Chapter1", "Chapter2"], handles.Keys.Select(k => k.Id).Order());
 
+        // The list shrinks (the second chapter has no picture any more): its handle is dropped, the first one's kept.
+        var presenter = picture.Get<QuestPackPicturePresenter>()!;
+        var (first, second) = (handles.Single(h => h.Key.Id == "Chapter1"), handles.Single(h => h.Key.Id == "Chapter2"));
+        var secondPicture = second.Key.PictureRef;
+        second.Key.PictureRef = new();
+        presenter.Init();
+        presenter.Preload();
+        Assert.Equal([first], handles.ToArray());
+        // Listed again, it is loaded anew.
+        second.Key.PictureRef = secondPicture;
+        presenter.Init();
+        presenter.Preload();
+        Assert.NotSame(second.Value, handles[second.Key]);
+        Assert.Same(first.Value, handles[first.Key]);
+
         popup.Hide();
         world.Host.RunUntil(() => popup.IsDestroyed, 900);
         Assert.True(picture.IsDestroyed);

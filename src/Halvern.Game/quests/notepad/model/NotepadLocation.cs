@@ -110,8 +110,9 @@ public static class NotepadLocation
     public const string BadgeName = "Badge";
 
     /// <summary>
-    /// The notepad's actors at the end of the location's actor queue: the give-rewards actor, then the quests popup's
-    /// retention, so the arrival popups before them are not held while the notepad is open.
+    /// The notepad's actors in the location's actor queue: the give-rewards actor after the arrival popups, so they are
+    /// not held while the notepad presents its milestones; the quests popup's retention right before the rating prompt
+    /// (last when that does not stand).
     /// </summary>
     public static void AddActors(SceneObject actorRoot, EngineInstance engine)
     {
@@ -120,6 +121,8 @@ public static class NotepadLocation
         give.Add<NotepadGiveRewardsActor>(a => (a.NotepadScenePopup, a.ActorsExecutionAvailabilityControl) =
             (popup, engine.Assets.Load<Halvern.Controls.GameControl>(StoryQuests.PresentationControlId)));
         var retention = actorRoot.Child(RetentionActorName);
+        if (actorRoot.Transform.FindPath(Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName) is { } rating)
+            retention.Transform.Index = rating.Index;
         retention.Add<NotepadPopupRetention>(r => r.QuestsPopup = popup);
     }
 
