@@ -9,10 +9,11 @@ namespace Halvern.Story.Cutscenes;
 public sealed partial class CutsceneSystem
 {
     private static readonly DebugStyle FinishStyle = DebugStyle.Button with { TextColour = new Rgba(0.35f, 0.95f, 0.4f) };
-    private static readonly DebugStyle SearchStyle = DebugStyle.Area with { FixedWidth = 110f, Wrap = false };
+    private static readonly DebugStyle SearchStyle = DebugStyle.Area with { Wrap = false };
 
     private Action<DebugGuiSystem>? _drawer;
     private string _cheatPanelSearch = "";
+    private DebugStyle _searchStyle = SearchStyle;
 
     private void AddDrawer()
     {
@@ -38,7 +39,10 @@ public sealed partial class CutsceneSystem
             ShouldSkipCutscenes = gui.Toggle(skip ? "[X] Skip cutscenes?" : "[ ] Skip cutscenes?", skip);
             gui.Stretch();
             gui.Text("Search: ");
-            _cheatPanelSearch = gui.TextArea("CutscenesSearch", _cheatPanelSearch, SearchStyle);
+            // At least 400 pixels wide: in a narrow window the panel's view scrolls sideways to it.
+            var width = BaseCheatPanel.SearchMinWidth / gui.Scale;
+            if (_searchStyle.FixedWidth != width) _searchStyle = SearchStyle with { FixedWidth = width };
+            _cheatPanelSearch = gui.TextArea("CutscenesSearch", _cheatPanelSearch, _searchStyle);
         }
         gui.Gap(10f);
         if (IsPlaying)

@@ -152,6 +152,7 @@ public class CutsceneShippedSystemTests
         var search = Drawn(DebugCommandKind.Area, "CutscenesSearch");
         Assert.False(toggle.Pressed);
         Assert.True(search.Rect.X > toggle.Rect.X + toggle.Rect.Width);
+        Assert.InRange(search.Rect.Width, Halvern.DevTools.BaseCheatPanel.SearchMinWidth - 1, Halvern.DevTools.BaseCheatPanel.SearchMinWidth + 1);
         Assert.Contains(world.Host.DebugGui.Commands.ToArray(), c => c.Kind == DebugCommandKind.Button && c.Label == "Intro");
 
         world.Host.Log.Expect(LogLevel.Warning, "[DebugGui] Debug button 'Finish current cutscene' is greyed; the press is ignored.");
