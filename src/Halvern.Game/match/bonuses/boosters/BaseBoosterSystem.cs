@@ -29,6 +29,7 @@ public abstract class BaseBoosterSystem : BaseBehaviour, IInjectable, IBoosterSt
     [Setting] private CountedItem? _inventoryItem;
     [Setting] private ImpactType? _impactType;
     [Setting] private bool _needSpentBoosterItem = true;
+    private readonly Stack<HeldStrike> _spareStrikes = new();
     private CellComponent? _target;
     private bool _isUseCancelled;
 
@@ -102,8 +103,8 @@ public abstract class BaseBoosterSystem : BaseBehaviour, IInjectable, IBoosterSt
         _isUseCancelled = false;
         foreach (var (cell, impact) in ScheduleImpacts(target))
         {
-            var invocation = new DeferredInvocation<CellComponent, Impact?>(PerformStrike, cell, impact);
-            var handle = invocation.Start();
+            var strike = _spareStrikes.TryPop(out var spare) ? spare : new HeldStrike(this);
+            var handle = strike.Start(cell, impact);
             try
             {
                 Striking?.Invoke(cell, handle);
@@ -140,4 +141,42 @@ public abstract class BaseBoosterSystem : BaseBehaviour, IInjectable, IBoosterSt
     protected override void OnEnabled() => EnabledChanged?.Invoke(true);
 
     protected override void OnDisabled() => EnabledChanged?.Invoke(false);
+
+    /// <summary>
+    /// One held hit: it performs its hit when its last lock goes and then waits, with its finished handle, for the
+    /// next hit of a later use. A hit that is never released is simply never used again.
+    /// </summary>
+    private sealed class HeldStrike(BaseBoosterSystem system) : BaseDeferredInvocation(reusesHandle: true)
+    {
+        private CellComponent? _cell;
+        private Impact? _impact;
+
+        public IDeferredInvocationHandle Start(CellComponent cell, Impact? impact)
+        {
+            _cell = cell;
+            _impact = impact;
+            return Start();
+        }
+
+        protected override void Invoke()
+        {
+            var (cell, impact) = (_cell!, _impact);
+            _cell = null;
+            _impact = null;
+            try
+            {
+                system.PerformStrike(cell, impact);
+            }
+            finally
+            {
+                system._spareStrikes.Push(this);
+            }
+        }
+
+        protected override void CancelInvocation()
+        {
+            _cell = null;
+            _impact = null;
+        }
+    }
 }

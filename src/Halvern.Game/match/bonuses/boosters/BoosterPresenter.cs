@@ -33,7 +33,10 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
     [Setting] private GameControl? _boosterControl;
     [Setting] private CellInputMode _cellInputMode = CellInputMode.SingleTap;
     [Setting] private TapSensor? _customInputLock;
-    private readonly List<CellPresenter> _routedPresenters = new(81);
+    // Each cell presenter is subscribed to once and stays subscribed (adding to its event costs a new delegate every
+    // time); a tap is routed only from the cells of the mode's zone.
+    private readonly HashSet<CellPresenter> _subscribedPresenters = new(81);
+    private readonly HashSet<CellComponent> _routedCells = new(81);
     private readonly List<Component?> _lockTargets = new(96);
     private readonly Action<CellComponent> _onCellTapped;
     private readonly Action<Sensor> _onExitGesture;
@@ -66,7 +69,7 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
 
     protected BoosterPresenter()
     {
-        _onCellTapped = OnCellTapped;
+        _onCellTapped = OnRoutedCellTapped;
         _onExitGesture = OnExitGestureInternal;
         _onButtonTapped = _ => ToggleBoosterMode();
         _exitBoosterMode = ExitBoosterMode;
@@ -162,6 +165,13 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
         _modeDisableHandle?.Dispose();
         _modeDisableHandle = null;
         RouteButton(null);
+        foreach (var presenter in _subscribedPresenters)
+        {
+            if (!presenter.IsDestroyed) presenter.CellTapped -= _onCellTapped;
+        }
+
+        _subscribedPresenters.Clear();
+        _routedCells.Clear();
         if (Slot is { } slot)
         {
             slot.UnlockViewLoaded -= _onUnlockViewLoaded;
@@ -244,14 +254,14 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
     protected virtual void SubscribeToCellsOnTapped()
     {
         if (_isSubscribedToCellsOnTapped) return;
-        _routedPresenters.Clear();
+        _routedCells.Clear();
         var cells = CurrentZoneCells();
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
             if (cell.Presenter is not { } presenter) continue;
-            presenter.CellTapped += _onCellTapped;
-            _routedPresenters.Add(presenter);
+            if (_subscribedPresenters.Add(presenter)) presenter.CellTapped += _onCellTapped;
+            _routedCells.Add(cell);
         }
 
         _isSubscribedToCellsOnTapped = true;
@@ -307,18 +317,18 @@ public abstract class BoosterPresenter : BaseBehaviour, IInjectable, IInitable, 
             _modeDisableHandle = null;
         }
 
-        foreach (var presenter in _routedPresenters)
-        {
-            if (!presenter.IsDestroyed) presenter.CellTapped -= _onCellTapped;
-        }
-
-        _routedPresenters.Clear();
+        _routedCells.Clear();
         _isSubscribedToCellsOnTapped = false;
         _inputLockHandle?.Dispose();
         _inputLockHandle = null;
         if (_exitModeTapGesture is not null && _isExitRouted) _exitModeTapGesture.Tapped -= _onExitGesture;
         _isExitRouted = false;
         _boosterWasLaunched = false;
+    }
+
+    private void OnRoutedCellTapped(CellComponent cell)
+    {
+        if (_isSubscribedToCellsOnTapped && _routedCells.Contains(cell)) OnCellTapped(cell);
     }
 
     private void LockCellsInput()

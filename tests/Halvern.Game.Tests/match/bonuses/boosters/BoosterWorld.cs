@@ -90,8 +90,12 @@ internal sealed class BoosterWorld : IDisposable
         Host.Step();
     }
 
-    /// <summary>Opens the scene with <paramref name="hammers"/> hammers in the inventory, on <paramref name="level"/> (a definition's name under "match/levels/") when given.</summary>
-    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0, string? level = null)
+    /// <summary>
+    /// Opens the scene with <paramref name="hammers"/> hammers in the inventory, on <paramref name="level"/> (a
+    /// definition's name under "match/levels/") when given; <paramref name="prepare"/> sees the host before the scene loads.
+    /// </summary>
+    public static BoosterWorld Open(int hammers = 2, int boxGloves = 0, int compasses = 0, HeadlessHost? host = null, Action<SceneBuild>? extend = null, bool cutscenePlaying = false, bool locked = false, int gloves = 0, int lightnings = 0, string? level = null,
+        Action<HeadlessHost>? prepare = null)
     {
         // Another level than the first is asked for the way the command line asks for it.
         host ??= level is null
@@ -107,6 +111,8 @@ internal sealed class BoosterWorld : IDisposable
             item.IsLocked = locked;
             item.Count = count;
         }
+
+        prepare?.Invoke(host);
 
         var scene = host.LoadScene(Match3Scene.Path, b =>
         {

@@ -116,6 +116,41 @@ public class BoxGlovesBoardTests
     }
 
     /// <summary>
+    /// The board with holes, its wall system taken out of the scene (a board without walls needs none): no cell is hit
+    /// for a wall, so with an impact type that no chip takes nothing is hit at all, and a use with the gloves' own impact
+    /// still strikes the whole cross and pays its item.
+    /// </summary>
+    [Fact]
+    public void WithoutAWallSystemOnlyTheImpactDecidesAndAUseStillRunsThrough()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, boxGloves: 1, level: "holes9x9", extend: b =>
+        {
+            var walls = b.Scene.Roots.Select(r => r.FindBelow<Halvern.Match.Walls.WallSystem>(includeOff: true)).First(w => w is not null)!;
+            b.Scene.Roots[0].Engine.DestroyNow(walls);
+        });
+        Assert.Null(world.Container.ResolveOptional<Halvern.Match.Walls.IWallSystem>());
+        var impact = world.BoxGlovesSystem.ImpactType;
+        world.BoxGlovesSystem.ImpactType = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/Any");
+        foreach (var direction in new[] { Direction.Up, Direction.Down, Direction.Left, Direction.Right })
+        {
+            Assert.All(world.Grid.Cells, c => Assert.False(world.BoxGlovesSystem.IsValidAffectedCell(c, direction)));
+        }
+
+        world.BoxGlovesSystem.ImpactType = impact;
+        var target = world.Cell(4, 6);
+        var cross = world.Grid.CellsInCurrentZone.Where(c => c.GridPosition.X == 4 || c.GridPosition.Y == 6).ToHashSet();
+        var struck = new List<CellComponent>();
+        world.BoxGlovesSystem.Struck += struck.Add;
+        world.TapButton(world.BoxGloves);
+
+        world.TapCell(target);
+        world.RunUntilUseEnds(world.BoxGloves);
+
+        Assert.True(cross.SetEquals(struck));
+        Assert.Equal(0, world.BoxGlovesSystem.InventoryItem!.Count);
+    }
+
+    /// <summary>
     /// On the two-zone board a use hits only cells of the current zone: the column walk steps over the other zone's
     /// cells to the grid's edge, and each struck cell counts one uncountable move-succeed.
     /// </summary>

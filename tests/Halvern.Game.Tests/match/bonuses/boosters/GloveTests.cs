@@ -127,7 +127,7 @@ public class GloveTests
     }
 
     // Two chips of one kind side by side: exchanging them makes no match on a settled board.
-    private static (CellComponent From, CellComponent To) SameKindNeighbours(BoosterWorld world)
+    internal static (CellComponent From, CellComponent To) SameKindNeighbours(BoosterWorld world)
     {
         for (var y = 0; y < world.Grid.Height; y++)
         {
