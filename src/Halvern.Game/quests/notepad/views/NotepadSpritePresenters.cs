@@ -12,40 +12,45 @@ using Halvern.UI;
 namespace Halvern.Quests;
 
 /// <summary>
-/// A goal's icon on the image of its own object: the first provider's bundled sprite, loaded once for the presenter's
-/// scene and shown while enabled (also when the load ends later); the handle goes with the presenter.
+/// A model's bundled sprite on the image of the presenter's own object: loaded once for the presenter's scene and
+/// shown while enabled (also when the load ends later); the first model given is kept, and the handle goes with the
+/// presenter.
 /// </summary>
-public sealed class NotepadGoalIconPresenter : BaseBehaviour, IPresenter<INotepadGoalIconProvider>, IResourcePreloader, IInjectable
+public abstract class BundledSpriteImagePresenter<TModel> : BaseBehaviour, IPresenter<TModel>, IResourcePreloader, IInjectable
+    where TModel : class
 {
     private IAssetManager? _assetManager;
-    private INotepadGoalIconProvider? _iconProvider;
     private UiImage? _image;
-    private IAssetHandle<Sprite>? _iconHandle;
+    private IAssetHandle<Sprite>? _handle;
+    private TModel? _model;
 
     public PreloadStage Stage => PreloadStage.Default;
 
-    /// <summary>The loaded icon's handle; none before a preload or without an icon.</summary>
-    public IAssetHandle<Sprite>? IconHandle => _iconHandle;
+    /// <summary>The loaded sprite's handle; none before a preload or without a sprite.</summary>
+    protected IAssetHandle<Sprite>? Handle => _handle;
 
     public void InjectDependencies(DependencyContainer container) => _assetManager = container.ResolveOptional<IAssetManager>();
 
-    public void Initialize(INotepadGoalIconProvider model)
+    public void Initialize(TModel model)
     {
-        if (_iconProvider is not null) return;
-        _iconProvider = model;
+        if (_model is not null) return;
+        _model = model;
         if (IsLiveAndEnabled) ShowWhenLoaded();
     }
 
-    /// <summary>Starts loading the icon (once); the load to wait for, or none when no handle could be made.</summary>
+    /// <summary>Starts loading the sprite (once); the load to wait for, or none when no handle could be made.</summary>
     public BaseAsyncProcess? Preload()
     {
-        if (_iconHandle is null && _iconProvider?.NotepadGoalIcon is { HasValue: true } icon && _assetManager is not null)
+        if (_handle is null && _model is not null && SpriteOf(_model) is { HasValue: true } sprite && _assetManager is not null)
         {
-            _iconHandle = _assetManager.LoadAssetAsync<Sprite>(icon, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
+            _handle = _assetManager.LoadAssetAsync<Sprite>(sprite, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
         }
 
-        return _iconHandle?.LoadProcess;
+        return _handle?.LoadProcess;
     }
+
+    /// <summary>The model's sprite; none when it has no sprite to show.</summary>
+    protected abstract BundledSpriteRef? SpriteOf(TModel model);
 
     protected override void OnCreated() => _image = NotepadSprites.EmptyImage(this);
 
@@ -53,58 +58,27 @@ public sealed class NotepadGoalIconPresenter : BaseBehaviour, IPresenter<INotepa
 
     protected override void OnDestroyed()
     {
-        var handle = _iconHandle;
-        _iconHandle = null;
+        var handle = _handle;
+        _handle = null;
         handle?.Dispose();
     }
 
-    private void ShowWhenLoaded() => NotepadSprites.ShowWhenLoaded(this, _image, Preload, () => _iconHandle);
+    private void ShowWhenLoaded() => NotepadSprites.ShowWhenLoaded(this, _image, Preload, () => _handle);
 }
 
-/// <summary>
-/// A quest pack's own picture on the image of its object: the first pack's bundled picture, loaded once for the
-/// presenter's scene and shown while enabled; the handle goes with the presenter.
-/// </summary>
-public sealed class QuestPackImagePresenter : BaseBehaviour, IPresenter<QuestPack>, IResourcePreloader, IInjectable
+/// <summary>A goal's icon: the first provider's bundled sprite.</summary>
+public sealed class NotepadGoalIconPresenter : BundledSpriteImagePresenter<INotepadGoalIconProvider>
 {
-    private IAssetManager? _assetManager;
-    private UiImage? _image;
-    private IAssetHandle<Sprite>? _iconHandle;
-    private QuestPack? _questPack;
+    /// <summary>The loaded icon's handle; none before a preload or without an icon.</summary>
+    public IAssetHandle<Sprite>? IconHandle => Handle;
 
-    public PreloadStage Stage => PreloadStage.Default;
+    protected override BundledSpriteRef? SpriteOf(INotepadGoalIconProvider model) => model.NotepadGoalIcon;
+}
 
-    public void InjectDependencies(DependencyContainer container) => _assetManager = container.ResolveOptional<IAssetManager>();
-
-    public void Initialize(QuestPack model)
-    {
-        if (_questPack is not null) return;
-        _questPack = model;
-        if (IsLiveAndEnabled) ShowWhenLoaded();
-    }
-
-    public BaseAsyncProcess? Preload()
-    {
-        if (_iconHandle is null && _questPack?.PictureRef is { HasValue: true } picture && _assetManager is not null)
-        {
-            _iconHandle = _assetManager.LoadAssetAsync<Sprite>(picture, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
-        }
-
-        return _iconHandle?.LoadProcess;
-    }
-
-    protected override void OnCreated() => _image = NotepadSprites.EmptyImage(this);
-
-    protected override void OnEnabled() => ShowWhenLoaded();
-
-    protected override void OnDestroyed()
-    {
-        var handle = _iconHandle;
-        _iconHandle = null;
-        handle?.Dispose();
-    }
-
-    private void ShowWhenLoaded() => NotepadSprites.ShowWhenLoaded(this, _image, Preload, () => _iconHandle);
+/// <summary>A quest pack's own picture: the first pack's bundled picture.</summary>
+public sealed class QuestPackImagePresenter : BundledSpriteImagePresenter<QuestPack>
+{
+    protected override BundledSpriteRef? SpriteOf(QuestPack model) => model.PictureRef;
 }
 
 /// <summary>
