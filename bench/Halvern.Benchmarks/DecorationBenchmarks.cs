@@ -39,12 +39,7 @@ public class DecorationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
         _customization = _host.Engine.Scenes.FindFirst<DecorationCustomizationSystem>() ?? throw new InvalidOperationException("no customization");
         _panel = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry
             .GetSceneContext(new SceneReference(Halvern.Location.LocationScene.Path)).Container.Resolve<DecorationSkinPanel>();

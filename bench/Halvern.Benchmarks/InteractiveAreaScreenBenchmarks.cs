@@ -54,12 +54,7 @@ public class InteractiveAreaScreenBenchmarks
 
     private void Start(int bought)
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
         _system = _host.Engine.Scenes.FindFirst<InteractiveAreaSystem>() ?? throw new InvalidOperationException("no area system");
         _controller = _host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.First(r => r.Name == "Main")
             .FindBelow<InteractiveAreaController>(includeOff: true) ?? throw new InvalidOperationException("no area screen");

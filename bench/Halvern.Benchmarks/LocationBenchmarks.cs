@@ -36,12 +36,7 @@ public class LocationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
         _locationSystem = _host.Engine.Scenes.FindFirst<LocationSystem>() ?? throw new InvalidOperationException("no location");
         _colour = _host.Engine.Scenes.FindFirst<UnlockableColorController>() ?? throw new InvalidOperationException("no staged bridge");
         var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;

@@ -80,12 +80,7 @@ public class NotepadBenchmarks
 
     private NotepadManager Start()
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
         return _host.Engine.Scenes.FindFirst<NotepadManager>() ?? throw new InvalidOperationException("no notepad");
     }
 

@@ -2,6 +2,7 @@ using Halvern.App;
 using Halvern.AssetBundles;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Testing;
+using Halvern.Testing;
 
 namespace Halvern.Benchmarks;
 
@@ -14,6 +15,22 @@ internal static class StartUpPlayer
         host.Step(1, 1 / 60.0);
         if (host.Engine.Scenes.FindFirst<DefaultGDPRView>() is { AcceptButton: { } accept }) accept.Click();
         if (host.Engine.Scenes.FindFirst<GameLoadingPlayButton>() is { Button: { IsInteractable: true } play }) play.Click();
+    }
+
+    /// <summary>
+    /// A host with the game registered (and <paramref name="register"/>'s own additions), started from the boot screen
+    /// through the road to the open location, then two seconds on so that its arrival has settled.
+    /// </summary>
+    public static HeadlessHost OpenLocation(int maxFrames, Action<HeadlessHost>? register = null)
+    {
+        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
+        GameStartup.Register(host.Engine);
+        register?.Invoke(host);
+        host.Engine.Scenes.LoadFrames = 1;
+        host.Engine.Start(BootScene.Path);
+        RunUntilLocationOpen(host, maxFrames);
+        host.Step(120, 1 / 60.0);
+        return host;
     }
 
     /// <summary>Runs the road until the location is the current scene with its canvas on (the preload behind the loading screen is not).</summary>

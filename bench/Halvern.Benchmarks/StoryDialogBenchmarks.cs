@@ -33,12 +33,7 @@ public class StoryDialogBenchmarks
     [GlobalSetup(Target = nameof(StepLocationWithoutCutscene))]
     public void SetupLocation()
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
         System = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
         View = _host.Engine.Scenes.Find(HUDScene.Path)!.Roots.Select(r => r.FindBelow<DialogController>(includeOff: true)).First(c => c is not null)!;
     }

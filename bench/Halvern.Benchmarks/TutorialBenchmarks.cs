@@ -57,14 +57,11 @@ public class TutorialBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, CommandLine = ["halvern"] });
-        GameStartup.Register(_host.Engine);
-        _host.Engine.Assets.Types.Register(nameof(BenchTapStepClipAsset), typeof(BenchTapStepClipAsset));
-        _host.Engine.Scenes.Register(CutsceneScene.PathOf(Name), Build);
-        _host.Engine.Scenes.LoadFrames = 1;
-        _host.Engine.Start(BootScene.Path);
-        StartUpPlayer.RunUntilLocationOpen(_host, MaxFrames);
-        _host.Step(120, 1 / 60.0);
+        _host = StartUpPlayer.OpenLocation(MaxFrames, host =>
+        {
+            host.Engine.Assets.Types.Register(nameof(BenchTapStepClipAsset), typeof(BenchTapStepClipAsset));
+            host.Engine.Scenes.Register(CutsceneScene.PathOf(Name), Build);
+        });
         System = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<CutsceneSystem>(includeOff: true)).First(s => s is not null)!;
         System.PlayCutscene(new SceneReference(CutsceneScene.PathOf(Name)));
         for (var i = 0; i < MaxFrames && !(System.CurrentController?.PlayableDirector?.Graph is not null && Step.IsWaiting); i++) _host.Step(1, 1 / 60.0);
