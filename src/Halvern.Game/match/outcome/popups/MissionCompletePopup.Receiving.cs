@@ -38,6 +38,7 @@ public sealed partial class MissionCompletePopup
         if (_hasMain)
         {
             _raysOfGodEffect?.TurnOn(false);
+            _raysOfGodEffectAdditional?.TurnOn(false);
             _main!.AdditionalEffect?.TurnOn(false);
         }
 

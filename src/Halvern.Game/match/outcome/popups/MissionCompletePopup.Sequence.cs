@@ -78,6 +78,7 @@ public sealed partial class MissionCompletePopup
 
         if (_delays.ShiningAppear > 0f) yield return Wait.RealSeconds(_delays.ShiningAppear);
         _raysOfGodEffect?.TurnOn(true);
+        _raysOfGodEffectAdditional?.TurnOn(true);
         _main!.AdditionalEffect?.TurnOn(true);
     }
 

@@ -9,10 +9,12 @@ using Halvern.Feedback;
 using Halvern.Framework;
 using Halvern.Framework.Actors;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Framework.Lookup;
 using Halvern.Inventory;
 using Halvern.Match.View;
 using Halvern.Popups;
+using Halvern.Presentation.Motion;
 using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
@@ -44,6 +46,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private SimpleAnimation? _tapToContinueAnimation;
     [Setting] private SimpleAnimation? _congratulationText;
     [Setting] private SceneObject? _raysOfGodEffect;
+    [Setting] private SceneObject? _raysOfGodEffectAdditional;
     [Setting] private SceneObject? _mainRewardGO;
     [Setting] private BaseFeedbackEffect? _missionCompletedJingle;
     [Setting] private TapSensor? _tapGesture;
@@ -133,6 +136,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     public SceneObject? RaysOfGodEffect { get => _raysOfGodEffect; set => _raysOfGodEffect = value; }
 
+    /// <summary>The second ray layer behind the main reward, on and off with the first.</summary>
+    public SceneObject? RaysOfGodEffectAdditional { get => _raysOfGodEffectAdditional; set => _raysOfGodEffectAdditional = value; }
+
     public SceneObject? MainRewardGO { get => _mainRewardGO; set => _mainRewardGO = value; }
 
     public BaseFeedbackEffect? MissionCompletedJingle { get => _missionCompletedJingle; set => _missionCompletedJingle = value; }
@@ -176,6 +182,26 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         Shown -= _onShown;
         Shown += _onShown;
         InjectDoubleCoins(container);
+        if (container.ResolveOptional<GameObjectPoolController>() is { } pools) SetUpPools(pools);
+    }
+
+    /// <summary>Every flight's copies and every arrival effect come from the scene's pools, sized for one whole flight.</summary>
+    private void SetUpPools(GameObjectPoolController pools)
+    {
+        foreach (var record in _rewardsInfo) SetUpPools(pools, record);
+        if (_crownsRewardInfo is not null) SetUpPools(pools, _crownsRewardInfo);
+        SetUpPool(pools, _adsDoubleCoinsRewardAnimation);
+    }
+
+    private static void SetUpPools(GameObjectPoolController pools, RewardAnimationInfo record)
+    {
+        SetUpPool(pools, record.Animator);
+        if (record.ComingEffectPrefab is { } effect) pools.SetupPool(effect, record.Animator?.ElementsAmount ?? 1);
+    }
+
+    private static void SetUpPool(GameObjectPoolController pools, GroupMotionAnimator? animator)
+    {
+        if (animator?.ElementPrefab is { } copy) pools.SetupPool(copy.Owner, animator.ElementsAmount);
     }
 
     public override void Initialize(PopupArgs? args)

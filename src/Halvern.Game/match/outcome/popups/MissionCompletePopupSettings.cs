@@ -13,6 +13,9 @@ public sealed class MissionCompletePopupSettings : DataAsset
 {
     [Setting] private string[] _rewardItems = [];
     [Setting] private string[] _rewardRigs = [];
+    [Setting] private string[] _rewardCopies = [];
+    [Setting] private string[] _rewardComingEffects = [];
+    [Setting] private Halvern.Feedback.BaseFeedbackEffect? _jingle = null;
     [Setting] private string? _characterRig = null;
     [Setting] private string _appearAnimation = "appear";
     [Setting] private string _happyAnimation = "happy";
@@ -59,6 +62,15 @@ public sealed class MissionCompletePopupSettings : DataAsset
     public IReadOnlyList<string> RewardItems => _rewardItems;
 
     public IReadOnlyList<string> RewardRigs => _rewardRigs;
+
+    /// <summary>The template of each item's flying copies, at the item's index; the coin copy where none is named.</summary>
+    public IReadOnlyList<string> RewardCopies => _rewardCopies;
+
+    /// <summary>The template of the effect each item's copy makes at its counter as it lands, at the item's index; none where empty.</summary>
+    public IReadOnlyList<string> RewardComingEffects => _rewardComingEffects;
+
+    /// <summary>The sound played in a loop while the screen shows; silence without one.</summary>
+    public Halvern.Feedback.BaseFeedbackEffect? Jingle => _jingle;
 
     public string? CharacterRig => _characterRig;
 

@@ -131,6 +131,85 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.All(screen.Popup.RewardsInfo, r => Assert.NotNull(r.Animator));
     }
 
+    /// <summary>
+    /// The shipped screen: the jingle loops while it shows; both ray fans shine behind the main reward until the tap;
+    /// each item's copies show its own picture and come from the scene's pool, and each landing lights a glow at the
+    /// counter that goes back to its pool. The pools are sized before the flights, which make no copies of their own.
+    /// </summary>
+    [Fact]
+    public void EachItemFliesItsOwnPooledCopiesUnderTheRaysAndTheJingle()
+    {
+        using var world = Open();
+        var args = new MissionCompletePopup.Args { MainRewardType = world.Item("Stars"), MainRewardsAmountReceived = 3, CoinsAmountReceived = 30 };
+        var screen = Show(world, args);
+        var popup = screen.Popup;
+        world.Host.Step(60, 1 / 60.0);
+
+        Assert.True(IsPlaying(world, "audio/sounds/mission_complete"));
+        Assert.True(Find(popup, "Panel/MainReward/Rays").IsOn);
+        Assert.True(Find(popup, "Panel/MainReward/RaysAdditional").IsOn);
+
+        // The pools were sized for whole flights when the screen was made: flying makes no copies of its own.
+        var copiesBefore = CopyPools(world).Sum(p => p.Size);
+        Assert.True(copiesBefore >= 2 * MissionCompleteCopies(world));
+        Tap(world, popup);
+        var pictures = new HashSet<string>();
+        var pooledCopies = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var glows = 0;
+        var flyers = popup.Owner.Transform.FindPath("Flyers")!;
+        for (var frame = 0; !screen.Reports.Contains("ended"); frame++)
+        {
+            Assert.True(frame < 1200, "the flights never ended");
+            world.Host.Step(1, 1 / 60.0);
+            for (var i = 0; i < flyers.ChildCount; i++)
+            {
+                var copy = flyers.GetChild(i).Owner;
+                if (!copy.IsOn) continue;
+                pictures.Add(copy.Get<UiImage>()!.Sprite!.Id);
+                Assert.NotNull(copy.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>()!.Pool);
+                pooledCopies.Add(copy);
+            }
+
+            glows = Math.Max(glows, ArrivalPool(world).UsedItemsCount);
+        }
+
+        Assert.False(Find(popup, "Panel/MainReward/Rays").IsOn);
+        Assert.False(Find(popup, "Panel/MainReward/RaysAdditional").IsOn);
+        Assert.Equal(["art/rigs/reward#coin", "art/rigs/reward#star"], pictures.Order());
+        Assert.True(glows > 0, "no landing lit its glow");
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal(0, ArrivalPool(world).UsedItemsCount);
+
+        Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
+    }
+
+    /// <summary>True while one of the audio system's players plays <paramref name="clipId"/>.</summary>
+    private static bool IsPlaying(EconomyWorld world, string clipId)
+    {
+        var players = world.Container.Resolve<Halvern.Audio.AudioSystem>().PlayersParent!;
+        for (var i = 0; i < players.ChildCount; i++)
+        {
+            if (players.GetChild(i).Owner.Get<Halvern.Audio.AudioSourcePlayer>() is { IsPlaying: true } player && player.AudioData?.Clip?.Id == clipId) return true;
+        }
+
+        return false;
+    }
+
+    private static IEnumerable<Halvern.Framework.Lifetime.Pools.GameObjectPool> Pools(EconomyWorld world) =>
+        MatchContainer(world).Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().Pools;
+
+    private static Halvern.Framework.Lifetime.Pools.GameObjectPool ArrivalPool(EconomyWorld world) =>
+        Pools(world).Single(p => p.Prefab.Owner.Name == "Arrival");
+
+    private static IEnumerable<Halvern.Framework.Lifetime.Pools.GameObjectPool> CopyPools(EconomyWorld world) =>
+        Pools(world).Where(p => p.Prefab.Owner.Name == "Copy").ToList();
+
+    private static int MissionCompleteCopies(EconomyWorld world) =>
+        world.Host.Engine.Assets.Load<MissionCompletePopupSettings>(MissionCompletePopupScene.SettingsId)!.FlightCopies;
+
+    private static DependencyContainer MatchContainer(EconomyWorld world) =>
+        world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+
     private sealed record Screen(MissionCompletePopup Popup, List<string> Reports);
 
     /// <summary>Shows the win screen with <paramref name="args"/> and runs until it waits for the tap.</summary>
