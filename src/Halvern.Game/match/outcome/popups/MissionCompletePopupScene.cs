@@ -65,8 +65,12 @@ public static class MissionCompletePopupScene
     public static void BuildArrival(TemplateBuild t)
     {
         var glow = t.Root.UiChild("Arrival");
-        glow.Rect!.SetSize(new Vector2(150, 150));
-        glow.Add<UiImage>(i => i.Sprite = t.Engine.Assets.Load<Sprite>("art/rigs/star#glow"));
+        glow.Rect!.SetSize(new Vector2(120, 120));
+        glow.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>("art/rigs/star#glow");
+            i.Colour = new Rgba(1f, 0.82f, 0.25f);
+        });
         glow.Add<UiGroup>();
         var clip = t.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(ArrivalClipId);
         glow.Add<Halvern.Engine.Animation.ClipPlayer>(p =>
