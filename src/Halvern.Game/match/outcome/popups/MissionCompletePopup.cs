@@ -49,6 +49,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private SceneObject? _raysOfGodEffectAdditional;
     [Setting] private SceneObject? _mainRewardGO;
     [Setting] private BaseFeedbackEffect? _missionCompletedJingle;
+    [Setting] private Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? _step;
     [Setting] private TapSensor? _tapGesture;
     [Setting] private List<UiButton> _continueButtons = new();
     [Setting] private List<UiButton> _skipButtons = new();
@@ -142,6 +143,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public SceneObject? MainRewardGO { get => _mainRewardGO; set => _mainRewardGO = value; }
 
     public BaseFeedbackEffect? MissionCompletedJingle { get => _missionCompletedJingle; set => _missionCompletedJingle = value; }
+
+    /// <summary>Reports the tutorial step of the level just won, each time the screen starts showing.</summary>
+    public Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? Step { get => _step; set => _step = value; }
 
     public TapSensor? TapGesture { get => _tapGesture; set => _tapGesture = value; }
 
@@ -256,6 +260,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         if (_hasCrownsReward) _crownsMode = EnableMode(_crownsRewardInfo?.GameMode);
         foreach (var (obj, active) in _popupObjectsInitialActivity) obj?.TurnOn(active);
         ResetDoubleCoins();
+        _step?.Send();
     }
 
     protected override void OnHidden(bool isStashed)

@@ -121,6 +121,8 @@ public static class MissionCompletePopupScene
         var main = popup.Owner;
         var panel = main.Transform.FindPath("Panel")!.Owner;
         popup.TapGesture = MatchPopupScene.TapArea(main);
+        var steps = engine.Assets.Load<Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable>(Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable.DefaultId);
+        popup.Step = main.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL>(s => steps?.ApplyTo(s));
 
         // Copies fly above the panel under a rectangle of no size, each keeping the template's size.
         var flyers = main.UiChild("Flyers");
