@@ -31,6 +31,7 @@ public static class MissionCompletePopupScene
     public const string StarCopyTemplate = "match/outcome/popups/RewardCopyStar";
     public const string HammerCopyTemplate = "match/outcome/popups/RewardCopyHammer";
     public const string ArrivalTemplate = "match/outcome/popups/RewardArrival";
+    public const string DoubleCoinsGraphId = "views/popups/doublecoins";
     public const string ArrivalClipId = "views/popups/rewardarrive";
     public const string ArrivalClipName = "arrive";
     public const string TitleKey = "popups/mission_complete/title";
@@ -190,6 +191,9 @@ public static class MissionCompletePopupScene
         var ads = MatchPopupScene.Button(panel, "DoubleCoins", new Vector3(0, -370, 0), DoubleCoinsKey, AdsColour);
         ads.Owner.Rect!.SetSize(new Vector2(420, 100));
         popup.AdsDoubleCoinsButton = ads;
+        ads.Owner.Add<UiGroup>();
+        popup.AdsDoubleCoinsButtonAnimator = ads.Owner.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(DoubleCoinsGraphId));
+        popup.AdsDoubleCoinsButtonVisibleParamName = "Visible";
         popup.AdsCoinsMultiply = settings.AdsCoinsMultiply;
         popup.DoubleCoinsAppearDelay = settings.DoubleCoinsAppearDelay;
         popup.DoubleCoinsPlacement = settings.DoubleCoinsPlacement;
