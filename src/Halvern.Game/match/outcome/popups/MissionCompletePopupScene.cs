@@ -29,6 +29,7 @@ public static class MissionCompletePopupScene
     public const string SettingsId = "match/outcome/MissionCompletePopup";
     public const string CopyTemplate = "match/outcome/popups/RewardCopy";
     public const string StarCopyTemplate = "match/outcome/popups/RewardCopyStar";
+    public const string CrownCopyTemplate = "match/outcome/popups/RewardCopyCrown";
     public const string HammerCopyTemplate = "match/outcome/popups/RewardCopyHammer";
     public const string ArrivalTemplate = "match/outcome/popups/RewardArrival";
     public const string DoubleCoinsGraphId = "views/popups/doublecoins";
@@ -58,6 +59,9 @@ public static class MissionCompletePopupScene
     [TemplateBuilder(StarCopyTemplate)]
     public static void BuildStarCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#star");
 
+    [TemplateBuilder(CrownCopyTemplate)]
+    public static void BuildCrownCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#star", new Rgba(1f, 0.62f, 0.18f));
+
     [TemplateBuilder(HammerCopyTemplate)]
     public static void BuildHammerCopy(TemplateBuild t) => BuildCopy(t, "art/items/hammer");
 
@@ -86,11 +90,15 @@ public static class MissionCompletePopupScene
     }
 
     /// <summary>One flying copy: an arc that shrinks as it lands. Pooled: a flight takes its copies back at its end.</summary>
-    private static void BuildCopy(TemplateBuild t, string spriteId)
+    private static void BuildCopy(TemplateBuild t, string spriteId, Rgba? tint = null)
     {
         var copy = t.Root.UiChild("Copy");
         copy.Rect!.SetSize(new Vector2(110, 110));
-        copy.Add<UiImage>(i => i.Sprite = t.Engine.Assets.Load<Sprite>(spriteId));
+        copy.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>(spriteId);
+            if (tint is { } colour) i.Colour = colour;
+        });
         var arc = copy.Add<RandomParabolicMovementController>(c =>
         {
             c.Time = 0.7f;
@@ -179,6 +187,7 @@ public static class MissionCompletePopupScene
         crownsCount.Owner.Add<Halvern.Global.UI.CountedItems.CountedItemQuantityCountPresenterRichText>(p => p.TextFormat = "x{0}");
         popup.CrownsRewardContainerAnimation = Block(engine, crownsBlock);
         crownsBlock.TurnOn(false);
+        popup.CrownsRewardInfo = CrownsRecord(engine, settings, main, crownsBlock, flyers, counterSpot);
 
         var betBlock = panel.UiChild("Bet");
         betBlock.Transform.LocalPosition = new Vector3(300, 120, 0);
@@ -289,6 +298,32 @@ public static class MissionCompletePopupScene
                 ComingEffectPrefab = i < settings.RewardComingEffects.Count ? Arrival(engine, settings.RewardComingEffects[i]) : null,
             });
         }
+    }
+
+    /// <summary>The crowns' record: their copies fly from the crowns block to the crowns' counter; none without a crowns item.</summary>
+    private static RewardAnimationInfo? CrownsRecord(Halvern.Engine.Engine engine, MissionCompletePopupSettings settings, SceneObject main, SceneObject crownsBlock,
+        SceneObject flyers, SceneObject counterSpot)
+    {
+        if (settings.CrownsItem is not { } crowns) return null;
+        var flight = main.UiChild("Flight_" + crowns.ItemId);
+        flight.Rect!.SetSize(Vector2.Zero);
+        var animator = flight.Add<GroupMotionAnimator>(a =>
+        {
+            a.ElementPrefab = Copy(engine, settings.CrownsCopy.Length > 0 ? settings.CrownsCopy : CopyTemplate);
+            a.StartPoint = crownsBlock.Transform;
+            a.FinishPoint = counterSpot.Transform;
+            a.Interval = settings.FlightInterval;
+            a.SetElementsParent(flyers.Transform);
+        });
+        animator.SetElementsAmount(settings.FlightCopies);
+        return new RewardAnimationInfo
+        {
+            RewardItem = crowns,
+            Animator = animator,
+            TransformId = crowns.TransformId,
+            CountTextFormat = "x{0}",
+            ComingEffectPrefab = Arrival(engine, ArrivalTemplate),
+        };
     }
 
     /// <summary>The flying copy of a copy template; a template that does not stand is logged and the record flies nothing.</summary>

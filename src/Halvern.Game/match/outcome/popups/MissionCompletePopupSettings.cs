@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Inventory;
 
 namespace Halvern.Match.Outcome;
 
@@ -16,6 +17,8 @@ public sealed class MissionCompletePopupSettings : DataAsset
     [Setting] private string[] _rewardCopies = [];
     [Setting] private string[] _rewardComingEffects = [];
     [Setting] private Halvern.Feedback.BaseFeedbackEffect? _jingle = null;
+    [Setting] private CountedItem? _crownsItem = null;
+    [Setting] private string _crownsCopy = "";
     [Setting] private string? _characterRig = null;
     [Setting] private string _appearAnimation = "appear";
     [Setting] private string _happyAnimation = "happy";
@@ -68,6 +71,12 @@ public sealed class MissionCompletePopupSettings : DataAsset
 
     /// <summary>The template of the effect each item's copy makes at its counter as it lands, at the item's index; none where empty.</summary>
     public IReadOnlyList<string> RewardComingEffects => _rewardComingEffects;
+
+    /// <summary>The crowns a competition event's attempts earn; their flight is made only with this item.</summary>
+    public CountedItem? CrownsItem => _crownsItem;
+
+    /// <summary>The template of the crowns' flying copies; the coin copy when empty.</summary>
+    public string CrownsCopy => _crownsCopy;
 
     /// <summary>The sound played in a loop while the screen shows; silence without one.</summary>
     public Halvern.Feedback.BaseFeedbackEffect? Jingle => _jingle;

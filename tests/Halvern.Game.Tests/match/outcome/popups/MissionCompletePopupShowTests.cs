@@ -183,6 +183,36 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
     }
 
+    /// <summary>
+    /// Crowns of 0 are no crowns: none fly. Crowns of 5 send five copies from their block, reporting nothing: the
+    /// crowns were the event's to give.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void TheCrownsFlyOneCopyEachFromTheirBlock(int crowns)
+    {
+        using var world = Open();
+        var item = world.Host.Engine.Assets.Load<CountedItem>("items/Crowns")!;
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10, CrownsReward = new CountedItemFixedReward.Instance(item, crowns) });
+        var popup = screen.Popup;
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal(crowns > 0, popup.HasCrownsReward);
+
+        Tap(world, popup);
+        var flight = popup.CrownsRewardInfo!.Animator!;
+        var most = 0;
+        for (var frame = 0; !screen.Reports.Contains("ended"); frame++)
+        {
+            Assert.True(frame < 1200, "the flights never ended");
+            world.Host.Step(1, 1 / 60.0);
+            most = Math.Max(most, flight.MovingElementsCount);
+        }
+
+        Assert.Equal(crowns, most);
+        Assert.All(screen.Reports, r => Assert.True(r.StartsWith("coins ") || r == "ended", r));
+    }
+
     /// <summary>True while one of the audio system's players plays <paramref name="clipId"/>.</summary>
     private static bool IsPlaying(EconomyWorld world, string clipId)
     {
