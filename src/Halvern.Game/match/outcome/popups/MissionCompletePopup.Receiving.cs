@@ -56,7 +56,7 @@ public sealed partial class MissionCompletePopup
                 _crownsRewardContainerAnimation, setsCopies: true));
         }
 
-        if (_congratulationText is not null) StartRoutine(HideCongratulation());
+        if (Congratulation is not null) StartRoutine(HideCongratulation());
         if (_coins?.Animator is not null) yield return Consume(_coins, _delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, _coinsContainerAnimation);
         while (additional.IsRunning) yield return null;
         while (crowns is { IsRunning: true }) yield return null;
@@ -68,7 +68,7 @@ public sealed partial class MissionCompletePopup
     private IEnumerator HideCongratulation()
     {
         yield return Delay(_delays.CongratulationTextDisappear);
-        if (_congratulationText is not null) yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Hide);
+        if (Congratulation is { } congratulation) yield return congratulation.Hide();
     }
 
     private void PointAtCounter(RewardAnimationInfo record)

@@ -22,10 +22,10 @@ public sealed partial class MissionCompletePopup
         }
 
         yield return Delay(_delays.CongratulationTextAppear);
-        if (_congratulationText is not null)
+        if (Congratulation is { } congratulation)
         {
-            _congratulationText.Owner.TurnOn(true);
-            yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Show);
+            _congratulationText!.Owner.TurnOn(true);
+            yield return congratulation.Show();
         }
 
         if (_hasMain) yield return PresentMain();

@@ -44,7 +44,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private SimpleAnimation? _crownsRewardContainerAnimation;
     [Setting] private SimpleAnimation? _betContainerAnimation;
     [Setting] private SimpleAnimation? _tapToContinueAnimation;
-    [Setting] private SimpleAnimation? _congratulationText;
+    [Setting] private Component? _congratulationText;
     [Setting] private SceneObject? _raysOfGodEffect;
     [Setting] private SceneObject? _raysOfGodEffectAdditional;
     [Setting] private SceneObject? _mainRewardGO;
@@ -133,7 +133,10 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public SimpleAnimation? TapToContinueAnimation { get => _tapToContinueAnimation; set => _tapToContinueAnimation = value; }
 
     /// <summary>The congratulation text's show and hide.</summary>
-    public SimpleAnimation? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
+    /// <summary>The letter-by-letter congratulation: a component that is an <see cref="Halvern.SymbolAnimation.IAnimatedSymbolsCreator"/>, or none.</summary>
+    public Component? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
+
+    private Halvern.SymbolAnimation.IAnimatedSymbolsCreator? Congratulation => _congratulationText as Halvern.SymbolAnimation.IAnimatedSymbolsCreator;
 
     public SceneObject? RaysOfGodEffect { get => _raysOfGodEffect; set => _raysOfGodEffect = value; }
 

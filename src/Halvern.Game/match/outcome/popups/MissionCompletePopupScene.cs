@@ -142,7 +142,7 @@ public static class MissionCompletePopupScene
 
         BuildCharacter(engine, panel, popup, settings);
         var title = MatchPopupScene.Text(panel, "Congratulation", new Vector3(0, 330, 0), new Vector2(820, 120), 78, TitleKey, Gold);
-        popup.CongratulationText = Block(engine, title.Owner);
+        popup.CongratulationText = Halvern.SymbolAnimation.AnimatedSymbolTemplate.AddTo(title, settings.CongratulationShowTime, settings.CongratulationHideTime);
         title.Owner.TurnOn(false);
 
         var mainArea = panel.UiChild("MainReward");

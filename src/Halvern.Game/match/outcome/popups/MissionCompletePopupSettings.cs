@@ -38,6 +38,8 @@ public sealed class MissionCompletePopupSettings : DataAsset
     [Setting] private float _additionalRewardConsumeDelay;
     [Setting] private float _crownsRewardConsumeDelay;
     [Setting] private float _congratulationTextDisappearDelay;
+    [Setting] private float _congratulationShowTime = 0.8f;
+    [Setting] private float _congratulationHideTime = 0.4f;
 
     public float CongratulationTextAppear { get => _congratulationTextAppearDelay; set => _congratulationTextAppearDelay = value; }
 
@@ -58,6 +60,11 @@ public sealed class MissionCompletePopupSettings : DataAsset
     public float AdditionalRewardConsume { get => _additionalRewardConsumeDelay; set => _additionalRewardConsumeDelay = value; }
 
     public float CrownsRewardConsume { get => _crownsRewardConsumeDelay; set => _crownsRewardConsumeDelay = value; }
+
+    /// <summary>Seconds the congratulation takes to appear letter by letter, and to go.</summary>
+    public float CongratulationShowTime => _congratulationShowTime;
+
+    public float CongratulationHideTime => _congratulationHideTime;
 
     public float CongratulationTextDisappear { get => _congratulationTextDisappearDelay; set => _congratulationTextDisappearDelay = value; }
 

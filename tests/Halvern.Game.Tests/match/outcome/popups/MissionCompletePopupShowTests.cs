@@ -183,6 +183,22 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
     }
 
+    /// <summary>The congratulation has come in letter by letter by the time the screen waits for the tap, and goes letter by letter after it.</summary>
+    [Fact]
+    public void TheCongratulationComesAndGoesLetterByLetter()
+    {
+        using var world = Open();
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10 });
+        var text = (Halvern.SymbolAnimation.IAnimatedSymbolsCreator)screen.Popup.CongratulationText!;
+        var title = screen.Popup.CongratulationText!.Owner;
+
+        Assert.Equal(Halvern.SymbolAnimation.AnimatedSymbolsState.Idle, text.State);
+        Assert.Equal("Level complete!".Count(c => !char.IsWhiteSpace(c)), title.Transform.ChildCount);
+
+        Tap(world, screen.Popup);
+        world.Host.RunUntil(() => text.State == Halvern.SymbolAnimation.AnimatedSymbolsState.Hidden, 600);
+    }
+
     /// <summary>
     /// Crowns of 0 are no crowns: none fly. Crowns of 5 send five copies from their block, reporting nothing: the
     /// crowns were the event's to give.
