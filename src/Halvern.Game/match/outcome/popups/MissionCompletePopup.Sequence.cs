@@ -32,9 +32,14 @@ public sealed partial class MissionCompletePopup
 
         yield return Delay(_delays.MissionCoinsAppear);
         ShowBlock(_coinsContainerAnimation);
+        ShowBlock(_eventCoinsContainerAnimation);
 
         yield return Delay(_delays.AdditionalRewardAppear);
-        if (_hasAdditionalReward) ShowBlock(_additionalRewardContainerAnimation);
+        if (_hasAdditionalReward)
+        {
+            ShowBlock(_additionalRewardContainerAnimation);
+            ShowBlock(_eventAdditionalRewardContainerAnimation);
+        }
 
         if (_crownsRewardContainerAnimation is not null)
         {

@@ -41,6 +41,8 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private string _happyAnimation = "happy";
     [Setting] private SimpleAnimation? _coinsContainerAnimation;
     [Setting] private SimpleAnimation? _additionalRewardContainerAnimation;
+    [Setting] private SimpleAnimation? _eventCoinsContainerAnimation;
+    [Setting] private SimpleAnimation? _eventAdditionalRewardContainerAnimation;
     [Setting] private SimpleAnimation? _crownsRewardContainerAnimation;
     [Setting] private SimpleAnimation? _betContainerAnimation;
     [Setting] private SimpleAnimation? _tapToContinueAnimation;
@@ -125,6 +127,12 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public SimpleAnimation? CoinsContainerAnimation { get => _coinsContainerAnimation; set => _coinsContainerAnimation = value; }
 
     public SimpleAnimation? AdditionalRewardContainerAnimation { get => _additionalRewardContainerAnimation; set => _additionalRewardContainerAnimation = value; }
+
+    /// <summary>The coins block's event look, shown and hidden with the coins block.</summary>
+    public SimpleAnimation? EventCoinsContainerAnimation { get => _eventCoinsContainerAnimation; set => _eventCoinsContainerAnimation = value; }
+
+    /// <summary>The additional reward block's event look, shown and hidden with that block.</summary>
+    public SimpleAnimation? EventAdditionalRewardContainerAnimation { get => _eventAdditionalRewardContainerAnimation; set => _eventAdditionalRewardContainerAnimation = value; }
 
     public SimpleAnimation? CrownsRewardContainerAnimation { get => _crownsRewardContainerAnimation; set => _crownsRewardContainerAnimation = value; }
 

@@ -183,6 +183,31 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
     }
 
+    /// <summary>An event look of the coins block shows with the coins block and goes with it when the coins have flown.</summary>
+    [Fact]
+    public void TheCoinsBlocksEventLookShowsAndGoesWithTheCoinsBlock()
+    {
+        using var world = Open();
+        SceneObject? eventBlock = null;
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10 }, popup =>
+        {
+            eventBlock = Find(popup, "Panel").UiChild("EventCoins");
+            eventBlock.Add<UiGroup>();
+            eventBlock.Add<Halvern.Engine.Animation.ClipPlayer>();
+            popup.EventCoinsContainerAnimation = eventBlock.Add<Halvern.UI.SimpleAnimation>(a =>
+                a.AnimationClips = PopupScene.Clips(world.Host.Engine, MissionCompletePopupScene.BlockShowClipId, MissionCompletePopupScene.BlockHideClipId));
+            eventBlock.TurnOn(false);
+        });
+
+        Assert.True(eventBlock!.IsOn);
+        Assert.True(Find(screen.Popup, "Panel/Coins").IsOn);
+        Tap(world, screen.Popup);
+        world.Host.RunUntil(() => screen.Reports.Contains("ended"), 1200);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.False(eventBlock.IsOn);
+        Assert.False(Find(screen.Popup, "Panel/Coins").IsOn);
+    }
+
     /// <summary>The congratulation has come in letter by letter by the time the screen waits for the tap, and goes letter by letter after it.</summary>
     [Fact]
     public void TheCongratulationComesAndGoesLetterByLetter()
