@@ -42,6 +42,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private SimpleAnimation? _coinsContainerAnimation;
     [Setting] private SimpleAnimation? _additionalRewardContainerAnimation;
     [Setting] private SimpleAnimation? _eventCoinsContainerAnimation;
+    [Setting] private Halvern.Global.UI.ProductPackPresenter? _productPackPresenter;
     [Setting] private SimpleAnimation? _eventAdditionalRewardContainerAnimation;
     [Setting] private SimpleAnimation? _crownsRewardContainerAnimation;
     [Setting] private SimpleAnimation? _betContainerAnimation;
@@ -127,6 +128,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public SimpleAnimation? CoinsContainerAnimation { get => _coinsContainerAnimation; set => _coinsContainerAnimation = value; }
 
     public SimpleAnimation? AdditionalRewardContainerAnimation { get => _additionalRewardContainerAnimation; set => _additionalRewardContainerAnimation = value; }
+
+    /// <summary>Presents a bonus level's pack, in place of the rewards.</summary>
+    public Halvern.Global.UI.ProductPackPresenter? ProductPackPresenter { get => _productPackPresenter; set => _productPackPresenter = value; }
 
     /// <summary>The coins block's event look, shown and hidden with the coins block.</summary>
     public SimpleAnimation? EventCoinsContainerAnimation { get => _eventCoinsContainerAnimation; set => _eventCoinsContainerAnimation = value; }
@@ -247,6 +251,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         _hasBet = a is { BetValue: > 1 };
         HideRewardViews();
         _isSkipping = false;
+        // The pack's box belongs to a bonus level's win only.
+        _productPackPresenter?.Owner.TurnOn(a is { IsBonusReward: true });
+        if (_productPackPresenter is not null && a?.Reward is { } pack) _productPackPresenter.Initialize(pack);
         _ended = false;
         foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
     }
@@ -294,7 +301,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     private void OnShownEvent()
     {
-        StartRoutine(AppearSequence());
+        StartRoutine(_completeArgs is { IsBonusReward: true } ? BonusPresentation() : AppearSequence());
         _music?.Stop();
     }
 

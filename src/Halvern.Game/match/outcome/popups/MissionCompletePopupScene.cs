@@ -216,6 +216,7 @@ public static class MissionCompletePopupScene
         popup.SkipButtons = [MatchPopupScene.Button(panel, "Skip", new Vector3(180, -600, 0), SkipKey, SkipColour)];
 
         BuildRecords(engine, popup, settings, mainArea, mainCount, coinsBlock, additionalBlock, flyers, counterSpot);
+        popup.ProductPackPresenter = BonusBox(engine, panel, settings);
         if (engine.Templates.Has(EventWidgetsTemplate) && engine.Templates.Get(EventWidgetsTemplate) is { } widgets)
         {
             popup.WidgetsPresenter = SceneObject.Clone(widgets, new CloneOptions { Parent = main.Transform }).Get<BaseWidgetsPresenter>();
@@ -298,6 +299,32 @@ public static class MissionCompletePopupScene
                 ComingEffectPrefab = i < settings.RewardComingEffects.Count ? Arrival(engine, settings.RewardComingEffects[i]) : null,
             });
         }
+    }
+
+    /// <summary>A bonus level's pack: a box in the main area that appears, pings until tapped, opens and hands its rewards to the rewards popup.</summary>
+    private static Halvern.Global.UI.BoxProductPackPresenter? BonusBox(Halvern.Engine.Engine engine, SceneObject panel, MissionCompletePopupSettings settings)
+    {
+        if (settings.BonusBoxRig is not { } rigId) return null;
+        var box = panel.UiChild("BonusBox");
+        box.Transform.LocalPosition = new Vector3(0, 60, 0);
+        box.Rect!.SetSize(new Vector2(360, 360));
+        box.Add<UiImage>(i =>
+        {
+            i.HitTarget = true;
+            i.Colour = new Rgba(1f, 1f, 1f, 0f);
+        });
+        var tap = box.Add<TapSensor>();
+        var graphic = box.UiChild("Graphic");
+        graphic.Rect!.SetSize(new Vector2(360, 360));
+        graphic.Transform.LocalScale = new Vector3(3f);
+        var player = graphic.Add<UiRigPlayer>(r => r.Data = engine.Assets.Load<RigData>(rigId));
+        var presenter = box.Add<Halvern.Global.UI.BoxProductPackPresenter>(p =>
+        {
+            (p.Pack, p.TapGesture, p.RewardPopup) = (player, tap, new Halvern.Global.Utils.SceneReference(Halvern.Popups.RewardsPopupScene.Path));
+            (p.ShowAnimation, p.PingAnimation, p.OpenAnimation) = ("appearance", "consumption_ping", "open");
+        });
+        box.TurnOn(false);
+        return presenter;
     }
 
     /// <summary>The crowns' record: their copies fly from the crowns block to the crowns' counter; none without a crowns item.</summary>

@@ -19,6 +19,7 @@ public sealed class MissionCompletePopupSettings : DataAsset
     [Setting] private Halvern.Feedback.BaseFeedbackEffect? _jingle = null;
     [Setting] private CountedItem? _crownsItem = null;
     [Setting] private string _crownsCopy = "";
+    [Setting] private string? _bonusBoxRig = null;
     [Setting] private string? _characterRig = null;
     [Setting] private string _appearAnimation = "appear";
     [Setting] private string _happyAnimation = "happy";
@@ -81,6 +82,9 @@ public sealed class MissionCompletePopupSettings : DataAsset
 
     /// <summary>The crowns a competition event's attempts earn; their flight is made only with this item.</summary>
     public CountedItem? CrownsItem => _crownsItem;
+
+    /// <summary>The rig of a bonus level's pack box ("appearance", "consumption_ping", "open"); no bonus mode without one.</summary>
+    public string? BonusBoxRig => _bonusBoxRig;
 
     /// <summary>The template of the crowns' flying copies; the coin copy when empty.</summary>
     public string CrownsCopy => _crownsCopy;

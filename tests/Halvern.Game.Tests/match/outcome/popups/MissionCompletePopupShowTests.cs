@@ -183,6 +183,40 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
     }
 
+    /// <summary>
+    /// A bonus level's win presents only its pack: the box appears and pings; a tap opens it, its rewards show in the
+    /// rewards popup, and once they have been handed over the callback runs and the presentation ends. No reward block shows.
+    /// </summary>
+    [Fact]
+    public void ABonusLevelsWinPresentsOnlyItsPackAndEndsOnceItsRewardsAreTaken()
+    {
+        using var world = Open();
+        var pack = world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/OneGlove")!)!;
+        var taken = 0;
+        var args = new MissionCompletePopup.Args { IsBonusReward = true, Reward = pack, RewardsTakenCallback = () => taken++, CoinsAmountReceived = 10 };
+        var reports = new List<string>();
+        args.SequenceEnded = () => reports.Add("ended");
+        args.GiveCoinsRewardCallback = n => reports.Add("coins " + n);
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        system.Show(scene, args);
+        MissionCompletePopup? popup = null;
+        world.Host.RunUntil(() => (popup = system.GetPopup(scene) as MissionCompletePopup) is { IsShown: true }, 600);
+        var box = (Halvern.Global.UI.BoxProductPackPresenter)popup!.ProductPackPresenter!;
+        world.Host.RunUntil(() => box.IsWaitingForTap, 600);
+
+        Assert.False(Find(popup, "Panel/Coins").IsOn);
+        Assert.False(Find(popup, "Panel/MainReward").IsOn);
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)box.Transform).Center);
+        var rewards = new SceneReference(RewardsPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(rewards) is RewardsPopup { IsShown: true }, 900);
+        Assert.Empty(reports);
+        world.Host.RunUntil(() => reports.Contains("ended"), 1500);
+
+        Assert.Equal(1, taken);
+        Assert.Equal(["ended"], reports);
+    }
+
     /// <summary>An event look of the coins block shows with the coins block and goes with it when the coins have flown.</summary>
     [Fact]
     public void TheCoinsBlocksEventLookShowsAndGoesWithTheCoinsBlock()
