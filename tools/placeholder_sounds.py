@@ -96,6 +96,22 @@ def music_loop():
     return out
 
 
+def mission_complete():
+    # A bright rising fanfare over a held chord, then a gentle tail; the loop starts and ends in silence.
+    notes = [(523.25, 0.0), (659.25, 0.15), (783.99, 0.30), (1046.50, 0.45)]
+    length, out = 2.4, []
+    for i in frames(length):
+        t = i / RATE
+        v = 0.0
+        for f, start in notes:
+            if t >= start:
+                u = t - start
+                v += (math.sin(2 * math.pi * f * u) + 0.25 * math.sin(2 * math.pi * 2 * f * u)) * envelope(u, length - start, 0.01)
+        pad = sum(math.sin(2 * math.pi * f / 2 * t) for f, _ in notes[:3]) / 3
+        out.append(0.16 * v + 0.12 * pad * envelope(t, length, 0.2))
+    return out
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     write("swap", swap())
@@ -103,3 +119,4 @@ if __name__ == "__main__":
     write("fall_landing", fall_landing())
     write("button_click", button_click())
     write("music_loop", music_loop())
+    write("mission_complete", mission_complete())

@@ -46,11 +46,6 @@ public class RewardScreenBenchmarks
         _popups = (PopupSystem)_world.Container.Resolve<IPopupSystem>();
         _world.Host.Step(30, 0.02);
         _world.Host.RunUntil(() => _popups.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is null, 1200);
-        var match = _world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
-        // The shipped scene pools no copies yet: the copy template is made poolable here, and the match's pool serves it.
-        var copyObject = _world.Host.Engine.Templates.Get(MissionCompletePopupScene.CopyTemplate)!.Transform.FindPath("Copy")!.Owner;
-        var copy = copyObject.Get<GameObjectPoolItem>() ?? copyObject.Add<GameObjectPoolItem>();
-        match.Resolve<GameObjectPoolSystem>().SetupPool(copy, 3 * CopiesPerFlight);
         ShowAndTap();
         // One whole show first, so every copy and every routine record comes from the pools afterwards.
         _world.Host.RunUntil(() => _ended > 0, 2000, Dt);

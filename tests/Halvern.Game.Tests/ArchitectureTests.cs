@@ -518,6 +518,9 @@ public class ArchitectureTests
         // A tutorial level's start and end are reported with the tutorial's own events by the level's senders.
         new("match/outcome", ["tutorials/TutorialLevelStartedEvent", "tutorials/TutorialLevelEndedEvent"]),
 
+        // The win screen reports the won tutorial level's step through the tutorial's own by-level sender and table.
+        new("match/outcome", ["tutorials/CE_TUTORIAL_STEP_COMPLETE_BASE", "tutorials/CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL", "tutorials/TutorialStepsByLevelTable"]),
+
         // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
         // from the same senders and the exit button.
         new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),

@@ -271,6 +271,8 @@ internal sealed class DefinitionLoader
         if (type == typeof(Sprite)) return _store.Load<Sprite>(json.GetString()!) ?? throw new KeyNotFoundException($"no sprite '{json.GetString()}'");
         if (type == typeof(TextAsset)) return _store.Load<TextAsset>(json.GetString()!) ?? throw new KeyNotFoundException($"no text '{json.GetString()}'");
         if (type == typeof(Drawing.Material)) return _store.Load<Drawing.Material>(json.GetString()!) ?? throw new KeyNotFoundException($"no material '{json.GetString()}'");
+        if (type == typeof(Audio.SoundClip)) return _store.Load<Audio.SoundClip>(json.GetString()!) ?? throw new KeyNotFoundException($"no sound '{json.GetString()}'");
+        if (type == typeof(Audio.SoundMixer)) return _store.Load<Audio.SoundMixer>(json.GetString()!) ?? throw new KeyNotFoundException($"no mixer '{json.GetString()}'");
         if (type == typeof(SceneObject)) return _store.Engine.Templates.Get(json.GetString()!) ?? throw new KeyNotFoundException($"no template '{json.GetString()}'");
 
         if (type.IsArray)

@@ -142,6 +142,29 @@ public class DefinitionTests : IDisposable
         Assert.Null(host.Engine.Assets.Load<Item>("items/None"));
     }
 
+    [DataType("TestJingle")]
+    public sealed class Jingle : DataAsset
+    {
+        public Halvern.Engine.Audio.SoundClip? _clip;
+    }
+
+    /// <summary>A definition names a sound by its content id; a sound that is not there is an error and leaves the member empty.</summary>
+    [Fact]
+    public void ADefinitionNamesASoundByItsId()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "audio"));
+        File.WriteAllBytes(Path.Combine(_root, "audio", "tada.wav"), Halvern.Engine.Tests.Audio.TestSounds.Wav(0.1));
+        Write("items/Tada", """{ "$type": "TestJingle", "_clip": "audio/tada" }""");
+        Write("items/Missing", """{ "$type": "TestJingle", "_clip": "audio/none" }""");
+        using var host = HeadlessHost.Create(new HostOptions { Content = _root });
+        host.Engine.Assets.Types.RegisterAssembly(typeof(DefinitionTests).Assembly);
+        host.Log.Expect(Logging.LogLevel.Error, "no sound 'audio/none'");
+        host.Log.Expect(Logging.LogLevel.Error, "SoundClip 'audio/none' not found.");
+
+        Assert.Same(host.Engine.Assets.Load<Halvern.Engine.Audio.SoundClip>("audio/tada"), host.Engine.Assets.Load<Jingle>("items/Tada")!._clip);
+        Assert.Null(host.Engine.Assets.Load<Jingle>("items/Missing")?._clip);
+    }
+
     [Fact]
     public void ContentPathsCannotLeaveTheContentRoot()
     {

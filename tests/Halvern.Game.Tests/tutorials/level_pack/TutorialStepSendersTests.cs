@@ -100,4 +100,25 @@ public class TutorialStepSendersTests : IDisposable
 
         Assert.Equal([1], seenByTheNextListener!);
     }
+
+    /// <summary>
+    /// The shipped win screen reports the step of the tutorial level it shows for, each time it starts showing. Its
+    /// scene is the core popup system's, so its reports go to the core scene's analytics.
+    /// </summary>
+    [Fact]
+    public void TheWinScreenReportsTheStepOfTheLevelItShowsFor()
+    {
+        using var world = EconomyWorld.Create(_data, realPopups: true);
+        OpenFirstTutorialLevel(world);
+        var analytics = world.Host.Engine.Scenes.Find("Core")!.Roots.Select(r => r.FindBelow<Halvern.Analytics.Core.AnalyticsSystem>()).First(a => a is not null)!;
+        var steps = new List<int>();
+        analytics.AddSubscriber<TutorialEvent>(e => steps.Add(e.TutorialStep.StepIndex), consentOnly: false);
+        var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+
+        popups.Show(scene, new MissionCompletePopup.Args());
+        world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600);
+
+        Assert.Equal([1], steps);
+    }
 }

@@ -32,6 +32,15 @@ public sealed partial class MissionCompletePopup
         public List<AdditionalRewardWithCallback>? AdditionalRewards { get; set; }
 
         public CountedItemFixedReward.Instance? CrownsReward { get; set; }
+
+        /// <summary>A bonus level's win: the screen presents <see cref="Reward"/>'s box instead of the rewards.</summary>
+        public bool IsBonusReward { get; set; }
+
+        /// <summary>The bonus level's pack.</summary>
+        public ProductPack.Instance? Reward { get; set; }
+
+        /// <summary>Handed to the pack's presenter: called when the pack's rewards have been taken.</summary>
+        public Action? RewardsTakenCallback { get; set; }
     }
 
     /// <summary>An additional reward with its own report of each portion shown.</summary>

@@ -27,6 +27,8 @@ public sealed partial class MissionCompletePopup
     [Setting] private AdsRewardedVideoPlacement? _doubleCoinsPlacement;
     [Setting] private float _doubleCoinsAppearDelay;
     [Setting] private UiButton? _adsDoubleCoinsButton;
+    [Setting] private Halvern.Engine.Animation.StateAnimator? _adsDoubleCoinsButtonAnimator;
+    [Setting] private string _adsDoubleCoinsButtonVisibleParamName = "Visible";
     [Setting] private float _adsCoinsMultiply = 1.3f;
     [Setting] private GroupMotionAnimator? _adsDoubleCoinsRewardAnimation;
     [Setting] private SceneObject? _raysOfGodEffectAdditionalRewards;
@@ -43,12 +45,18 @@ public sealed partial class MissionCompletePopup
     private IDisposable? _adsContextHandle;
     private bool _isDoubleCoinsAdsViewed;
     private bool _isListeningAvailability;
+    private bool _isOfferVisible;
 
     public AdsRewardedVideoPlacement? DoubleCoinsPlacement { get => _doubleCoinsPlacement; set => _doubleCoinsPlacement = value; }
 
     public float DoubleCoinsAppearDelay { get => _doubleCoinsAppearDelay; set => _doubleCoinsAppearDelay = value; }
 
     public UiButton? AdsDoubleCoinsButton { get => _adsDoubleCoinsButton; set => _adsDoubleCoinsButton = value; }
+
+    /// <summary>Shows and hides the offer button through its bool <see cref="AdsDoubleCoinsButtonVisibleParamName"/>; without one the button is switched on and off.</summary>
+    public Halvern.Engine.Animation.StateAnimator? AdsDoubleCoinsButtonAnimator { get => _adsDoubleCoinsButtonAnimator; set => _adsDoubleCoinsButtonAnimator = value; }
+
+    public string AdsDoubleCoinsButtonVisibleParamName { get => _adsDoubleCoinsButtonVisibleParamName; set => _adsDoubleCoinsButtonVisibleParamName = value ?? ""; }
 
     public float AdsCoinsMultiply { get => _adsCoinsMultiply; set => _adsCoinsMultiply = value; }
 
@@ -59,8 +67,8 @@ public sealed partial class MissionCompletePopup
     /// <summary>True once an advert was watched to its end in this show.</summary>
     public bool IsDoubleCoinsAdsViewed => _isDoubleCoinsAdsViewed;
 
-    /// <summary>True while the offer button is shown.</summary>
-    public bool IsDoubleCoinsOffered => _adsDoubleCoinsButton is { } button && button.Owner.IsOn;
+    /// <summary>True while the offer button is shown (or showing).</summary>
+    public bool IsDoubleCoinsOffered => _adsDoubleCoinsButton is not null && _isOfferVisible;
 
     private bool IsDoubleCoinsAvailable => _access is { IsAvailable: true } && !_isDoubleCoinsAdsViewed;
 
@@ -86,7 +94,7 @@ public sealed partial class MissionCompletePopup
         if (_adsDoubleCoinsButton is { } button)
         {
             button.Interactable = true;
-            button.Owner.TurnOn(false);
+            ShowOffer(button, false);
         }
     }
 
@@ -124,8 +132,23 @@ public sealed partial class MissionCompletePopup
     private void SetOfferVisible(bool visible)
     {
         if (_adsDoubleCoinsButton is not { } button) return;
-        button.Owner.TurnOn(visible);
+        ShowOffer(button, visible);
         button.Interactable = visible;
+    }
+
+    private void ShowOffer(UiButton button, bool visible)
+    {
+        _isOfferVisible = visible;
+        if (_adsDoubleCoinsButtonAnimator is { } animator)
+        {
+            button.Owner.TurnOn(true);
+            animator.Set(_adsDoubleCoinsButtonVisibleParamName, visible);
+            // A hidden offer lets taps through to the screen beneath it.
+            if (button.Owner.Get<UiGroup>() is { } group) group.CatchesHits = visible;
+            return;
+        }
+
+        button.Owner.TurnOn(visible);
     }
 
     private void OnDoubleCoinsPressed()

@@ -38,25 +38,26 @@ public sealed partial class MissionCompletePopup
         if (_hasMain)
         {
             _raysOfGodEffect?.TurnOn(false);
+            _raysOfGodEffectAdditional?.TurnOn(false);
             _main!.AdditionalEffect?.TurnOn(false);
         }
 
         HideBlock(_tapToContinueAnimation);
         Routine? main = null;
         Routine? crowns = null;
-        if (_hasMain && _main!.Animator is not null) main = StartRoutine(Consume(_main, 0f, a?.MainRewardsAmountReceived ?? 0, a?.GiveMainRewardCallback, null));
+        if (_hasMain && _main!.Animator is not null) main = StartRoutine(Consume(_main, 0f, a?.MainRewardsAmountReceived ?? 0, a?.GiveMainRewardCallback, null, null));
         var additionalCount = a?.AdditionalRewards is [{ } first, ..] ? first.Reward.Count : 0;
         var additional = StartRoutine(Consume(_hasAdditionalReward ? _additional : null, _delays.AdditionalRewardConsume, additionalCount,
-            a?.AdditionalRewards is [{ } firstReward, ..] ? firstReward.Callback : null, _additionalRewardContainerAnimation));
+            a?.AdditionalRewards is [{ } firstReward, ..] ? firstReward.Callback : null, _additionalRewardContainerAnimation, _eventAdditionalRewardContainerAnimation));
         if (_hasBet && _betContainerAnimation is not null) _betContainerAnimation.Play(SimpleAnimationType.Hide);
         if (_crownsRewardContainerAnimation is not null)
         {
             crowns = StartRoutine(Consume(_hasCrownsReward ? _crownsRewardInfo : null, _delays.CrownsRewardConsume, a?.CrownsReward?.Count ?? 0, null,
-                _crownsRewardContainerAnimation, setsCopies: true));
+                _crownsRewardContainerAnimation, null, setsCopies: true));
         }
 
-        if (_congratulationText is not null) StartRoutine(HideCongratulation());
-        if (_coins?.Animator is not null) yield return Consume(_coins, _delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, _coinsContainerAnimation);
+        if (Congratulation is not null) StartRoutine(HideCongratulation());
+        if (_coins?.Animator is not null) yield return Consume(_coins, _delays.MissionCoinsConsume, a?.CoinsAmountReceived ?? 0, a?.GiveCoinsRewardCallback, _coinsContainerAnimation, _eventCoinsContainerAnimation);
         while (additional.IsRunning) yield return null;
         while (crowns is { IsRunning: true }) yield return null;
         while (main is { IsRunning: true }) yield return null;
@@ -67,7 +68,7 @@ public sealed partial class MissionCompletePopup
     private IEnumerator HideCongratulation()
     {
         yield return Delay(_delays.CongratulationTextDisappear);
-        if (_congratulationText is not null) yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Hide);
+        if (Congratulation is { } congratulation) yield return congratulation.Hide();
     }
 
     private void PointAtCounter(RewardAnimationInfo record)
@@ -80,7 +81,8 @@ public sealed partial class MissionCompletePopup
     /// One kind's flight: after its delay, copies fly to the counter and each arrival reports the amount divided by the
     /// number of copies (truncated); what the division left, or a skip kept back, is reported in one sum at the end.
     /// </summary>
-    private IEnumerator Consume(RewardAnimationInfo? record, float delay, int amount, Action<int>? callback, SimpleAnimation? block, bool setsCopies = false)
+    private IEnumerator Consume(RewardAnimationInfo? record, float delay, int amount, Action<int>? callback, SimpleAnimation? block, SimpleAnimation? eventBlock,
+        bool setsCopies = false)
     {
         yield return Delay(delay);
         if (record?.Animator is not { } animator) yield break;
@@ -106,6 +108,7 @@ public sealed partial class MissionCompletePopup
         }
 
         if (block is not null) HideBlock(block);
+        if (eventBlock is not null) HideBlock(eventBlock);
         while (!finished) yield return null;
         animator.MotionFinished -= onFinished;
         flight.Unsubscribe();

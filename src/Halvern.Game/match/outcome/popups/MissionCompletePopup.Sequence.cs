@@ -9,11 +9,7 @@ public sealed partial class MissionCompletePopup
     /// <summary>Each step ends before the next starts; every wait is game time but the shining's.</summary>
     private IEnumerator AppearSequence()
     {
-        if (_sequencer is not null)
-        {
-            _sequencer.CancelCurrent();
-            _sequencer.AddAnimation(_happyAnimation, 0);
-        }
+        CharacterTurnsHappy();
 
         if (_widgetsPresenter is not null)
         {
@@ -21,20 +17,20 @@ public sealed partial class MissionCompletePopup
             yield return _widgetsPresenter.HideWidgets();
         }
 
-        yield return Delay(_delays.CongratulationTextAppear);
-        if (_congratulationText is not null)
-        {
-            _congratulationText.Owner.TurnOn(true);
-            yield return _congratulationText.GetPlayEnumerator(SimpleAnimationType.Show);
-        }
+        yield return ShowCongratulation();
 
         if (_hasMain) yield return PresentMain();
 
         yield return Delay(_delays.MissionCoinsAppear);
         ShowBlock(_coinsContainerAnimation);
+        ShowBlock(_eventCoinsContainerAnimation);
 
         yield return Delay(_delays.AdditionalRewardAppear);
-        if (_hasAdditionalReward) ShowBlock(_additionalRewardContainerAnimation);
+        if (_hasAdditionalReward)
+        {
+            ShowBlock(_additionalRewardContainerAnimation);
+            ShowBlock(_eventAdditionalRewardContainerAnimation);
+        }
 
         if (_crownsRewardContainerAnimation is not null)
         {
@@ -78,6 +74,7 @@ public sealed partial class MissionCompletePopup
 
         if (_delays.ShiningAppear > 0f) yield return Wait.RealSeconds(_delays.ShiningAppear);
         _raysOfGodEffect?.TurnOn(true);
+        _raysOfGodEffectAdditional?.TurnOn(true);
         _main!.AdditionalEffect?.TurnOn(true);
     }
 
@@ -92,6 +89,51 @@ public sealed partial class MissionCompletePopup
         }
 
         main.View?.Tracks?.Play(0, main.IdleAnimation, true);
+    }
+
+    /// <summary>
+    /// A bonus level's win: the character and the congratulation, then the pack's box until the player opens it and
+    /// takes its rewards; opening it hides the prompt, sends the congratulation off and stops the shining.
+    /// </summary>
+    private IEnumerator BonusPresentation()
+    {
+        CharacterTurnsHappy();
+        yield return ShowCongratulation();
+        if (_tapToContinueAnimation is { } prompt)
+        {
+            prompt.Owner.TurnOn(true);
+            prompt.Play(SimpleAnimationType.Show);
+        }
+
+        if (_productPackPresenter is not null)
+        {
+            yield return _productPackPresenter.Present(new Halvern.Global.UI.ProductPackPresenter.PresentArgs(OnBonusPackOpened, _completeArgs?.RewardsTakenCallback));
+        }
+
+        EndSequence();
+    }
+
+    private void OnBonusPackOpened()
+    {
+        HideBlock(_tapToContinueAnimation);
+        if (Congratulation is not null) StartRoutine(HideCongratulation());
+        _raysOfGodEffect?.TurnOn(false);
+        _raysOfGodEffectAdditional?.TurnOn(false);
+    }
+
+    private void CharacterTurnsHappy()
+    {
+        if (_sequencer is null) return;
+        _sequencer.CancelCurrent();
+        _sequencer.AddAnimation(_happyAnimation, 0);
+    }
+
+    private IEnumerator ShowCongratulation()
+    {
+        yield return Delay(_delays.CongratulationTextAppear);
+        if (Congratulation is not { } congratulation) yield break;
+        _congratulationText!.Owner.TurnOn(true);
+        yield return congratulation.Show();
     }
 
     private static object? Delay(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : null;

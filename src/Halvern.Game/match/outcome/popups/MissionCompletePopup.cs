@@ -9,10 +9,12 @@ using Halvern.Feedback;
 using Halvern.Framework;
 using Halvern.Framework.Actors;
 using Halvern.Framework.DI;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Framework.Lookup;
 using Halvern.Inventory;
 using Halvern.Match.View;
 using Halvern.Popups;
+using Halvern.Presentation.Motion;
 using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
@@ -39,13 +41,18 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     [Setting] private string _happyAnimation = "happy";
     [Setting] private SimpleAnimation? _coinsContainerAnimation;
     [Setting] private SimpleAnimation? _additionalRewardContainerAnimation;
+    [Setting] private SimpleAnimation? _eventCoinsContainerAnimation;
+    [Setting] private Halvern.Global.UI.ProductPackPresenter? _productPackPresenter;
+    [Setting] private SimpleAnimation? _eventAdditionalRewardContainerAnimation;
     [Setting] private SimpleAnimation? _crownsRewardContainerAnimation;
     [Setting] private SimpleAnimation? _betContainerAnimation;
     [Setting] private SimpleAnimation? _tapToContinueAnimation;
-    [Setting] private SimpleAnimation? _congratulationText;
+    [Setting] private Component? _congratulationText;
     [Setting] private SceneObject? _raysOfGodEffect;
+    [Setting] private SceneObject? _raysOfGodEffectAdditional;
     [Setting] private SceneObject? _mainRewardGO;
     [Setting] private BaseFeedbackEffect? _missionCompletedJingle;
+    [Setting] private Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? _step;
     [Setting] private TapSensor? _tapGesture;
     [Setting] private List<UiButton> _continueButtons = new();
     [Setting] private List<UiButton> _skipButtons = new();
@@ -122,6 +129,15 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     public SimpleAnimation? AdditionalRewardContainerAnimation { get => _additionalRewardContainerAnimation; set => _additionalRewardContainerAnimation = value; }
 
+    /// <summary>Presents a bonus level's pack, in place of the rewards.</summary>
+    public Halvern.Global.UI.ProductPackPresenter? ProductPackPresenter { get => _productPackPresenter; set => _productPackPresenter = value; }
+
+    /// <summary>The coins block's event look, shown and hidden with the coins block.</summary>
+    public SimpleAnimation? EventCoinsContainerAnimation { get => _eventCoinsContainerAnimation; set => _eventCoinsContainerAnimation = value; }
+
+    /// <summary>The additional reward block's event look, shown and hidden with that block.</summary>
+    public SimpleAnimation? EventAdditionalRewardContainerAnimation { get => _eventAdditionalRewardContainerAnimation; set => _eventAdditionalRewardContainerAnimation = value; }
+
     public SimpleAnimation? CrownsRewardContainerAnimation { get => _crownsRewardContainerAnimation; set => _crownsRewardContainerAnimation = value; }
 
     public SimpleAnimation? BetContainerAnimation { get => _betContainerAnimation; set => _betContainerAnimation = value; }
@@ -129,13 +145,22 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     public SimpleAnimation? TapToContinueAnimation { get => _tapToContinueAnimation; set => _tapToContinueAnimation = value; }
 
     /// <summary>The congratulation text's show and hide.</summary>
-    public SimpleAnimation? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
+    /// <summary>The letter-by-letter congratulation: a component that is an <see cref="Halvern.SymbolAnimation.IAnimatedSymbolsCreator"/>, or none.</summary>
+    public Component? CongratulationText { get => _congratulationText; set => _congratulationText = value; }
+
+    private Halvern.SymbolAnimation.IAnimatedSymbolsCreator? Congratulation => _congratulationText as Halvern.SymbolAnimation.IAnimatedSymbolsCreator;
 
     public SceneObject? RaysOfGodEffect { get => _raysOfGodEffect; set => _raysOfGodEffect = value; }
+
+    /// <summary>The second ray layer behind the main reward, on and off with the first.</summary>
+    public SceneObject? RaysOfGodEffectAdditional { get => _raysOfGodEffectAdditional; set => _raysOfGodEffectAdditional = value; }
 
     public SceneObject? MainRewardGO { get => _mainRewardGO; set => _mainRewardGO = value; }
 
     public BaseFeedbackEffect? MissionCompletedJingle { get => _missionCompletedJingle; set => _missionCompletedJingle = value; }
+
+    /// <summary>Reports the tutorial step of the level just won, each time the screen starts showing.</summary>
+    public Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? Step { get => _step; set => _step = value; }
 
     public TapSensor? TapGesture { get => _tapGesture; set => _tapGesture = value; }
 
@@ -176,6 +201,26 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         Shown -= _onShown;
         Shown += _onShown;
         InjectDoubleCoins(container);
+        if (container.ResolveOptional<GameObjectPoolController>() is { } pools) SetUpPools(pools);
+    }
+
+    /// <summary>Every flight's copies and every arrival effect come from the scene's pools, sized for one whole flight.</summary>
+    private void SetUpPools(GameObjectPoolController pools)
+    {
+        foreach (var record in _rewardsInfo) SetUpPools(pools, record);
+        if (_crownsRewardInfo is not null) SetUpPools(pools, _crownsRewardInfo);
+        SetUpPool(pools, _adsDoubleCoinsRewardAnimation);
+    }
+
+    private static void SetUpPools(GameObjectPoolController pools, RewardAnimationInfo record)
+    {
+        SetUpPool(pools, record.Animator);
+        if (record.ComingEffectPrefab is { } effect) pools.SetupPool(effect, record.Animator?.ElementsAmount ?? 1);
+    }
+
+    private static void SetUpPool(GameObjectPoolController pools, GroupMotionAnimator? animator)
+    {
+        if (animator?.ElementPrefab is { } copy) pools.SetupPool(copy.Owner, animator.ElementsAmount);
     }
 
     public override void Initialize(PopupArgs? args)
@@ -206,6 +251,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         _hasBet = a is { BetValue: > 1 };
         HideRewardViews();
         _isSkipping = false;
+        // The pack's box belongs to a bonus level's win only.
+        _productPackPresenter?.Owner.TurnOn(a is { IsBonusReward: true });
+        if (_productPackPresenter is not null && a?.Reward is { } pack) _productPackPresenter.Initialize(pack);
         _ended = false;
         foreach (var button in _continueButtons) button.Clicked.Remove(_onContinue);
     }
@@ -230,6 +278,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         if (_hasCrownsReward) _crownsMode = EnableMode(_crownsRewardInfo?.GameMode);
         foreach (var (obj, active) in _popupObjectsInitialActivity) obj?.TurnOn(active);
         ResetDoubleCoins();
+        _step?.Send();
     }
 
     protected override void OnHidden(bool isStashed)
@@ -252,7 +301,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
 
     private void OnShownEvent()
     {
-        StartRoutine(AppearSequence());
+        StartRoutine(_completeArgs is { IsBonusReward: true } ? BonusPresentation() : AppearSequence());
         _music?.Stop();
     }
 

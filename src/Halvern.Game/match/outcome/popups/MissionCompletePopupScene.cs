@@ -7,6 +7,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Inventory;
 using Halvern.Popups;
 using Halvern.Presentation;
@@ -27,6 +28,13 @@ public static class MissionCompletePopupScene
     public const string Name = "MissionComplete";
     public const string SettingsId = "match/outcome/MissionCompletePopup";
     public const string CopyTemplate = "match/outcome/popups/RewardCopy";
+    public const string StarCopyTemplate = "match/outcome/popups/RewardCopyStar";
+    public const string CrownCopyTemplate = "match/outcome/popups/RewardCopyCrown";
+    public const string HammerCopyTemplate = "match/outcome/popups/RewardCopyHammer";
+    public const string ArrivalTemplate = "match/outcome/popups/RewardArrival";
+    public const string DoubleCoinsGraphId = "views/popups/doublecoins";
+    public const string ArrivalClipId = "views/popups/rewardarrive";
+    public const string ArrivalClipName = "arrive";
     public const string TitleKey = "popups/mission_complete/title";
     public const string TapKey = "popups/mission_complete/tap";
     public const string ContinueKey = "popups/mission_complete/continue";
@@ -44,13 +52,53 @@ public static class MissionCompletePopupScene
     private static readonly Rgba SkipColour = new(0.55f, 0.50f, 0.60f);
     private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
 
-    /// <summary>One flying copy: an arc that shrinks as it lands.</summary>
+    /// <summary>The coin's flying copy, also the copy of an item whose record names none.</summary>
     [TemplateBuilder(CopyTemplate)]
-    public static void BuildCopy(TemplateBuild t)
+    public static void BuildCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#coin");
+
+    [TemplateBuilder(StarCopyTemplate)]
+    public static void BuildStarCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#star");
+
+    [TemplateBuilder(CrownCopyTemplate)]
+    public static void BuildCrownCopy(TemplateBuild t) => BuildCopy(t, "art/rigs/reward#star", new Rgba(1f, 0.62f, 0.18f));
+
+    [TemplateBuilder(HammerCopyTemplate)]
+    public static void BuildHammerCopy(TemplateBuild t) => BuildCopy(t, "art/items/hammer");
+
+    /// <summary>A glow that swells and fades where a copy lands; back to its pool when its clip has played.</summary>
+    [TemplateBuilder(ArrivalTemplate)]
+    public static void BuildArrival(TemplateBuild t)
+    {
+        var glow = t.Root.UiChild("Arrival");
+        glow.Rect!.SetSize(new Vector2(120, 120));
+        glow.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>("art/rigs/star#glow");
+            i.Colour = new Rgba(1f, 0.82f, 0.25f);
+        });
+        glow.Add<UiGroup>();
+        var clip = t.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(ArrivalClipId);
+        glow.Add<Halvern.Engine.Animation.ClipPlayer>(p =>
+        {
+            if (clip is null) return;
+            p.Add(ArrivalClipName, clip);
+            p.DefaultClip = ArrivalClipName;
+            p.PlayWhenEnabled = true;
+        });
+        glow.Add<Halvern.Presentation.Effects.DestroyerByTime>(d => d.Time = clip?.Length ?? 0f);
+        glow.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+    }
+
+    /// <summary>One flying copy: an arc that shrinks as it lands. Pooled: a flight takes its copies back at its end.</summary>
+    private static void BuildCopy(TemplateBuild t, string spriteId, Rgba? tint = null)
     {
         var copy = t.Root.UiChild("Copy");
         copy.Rect!.SetSize(new Vector2(110, 110));
-        copy.Add<UiImage>(i => i.Sprite = t.Engine.Assets.Load<Sprite>("art/rigs/reward#coin"));
+        copy.Add<UiImage>(i =>
+        {
+            i.Sprite = t.Engine.Assets.Load<Sprite>(spriteId);
+            if (tint is { } colour) i.Colour = colour;
+        });
         var arc = copy.Add<RandomParabolicMovementController>(c =>
         {
             c.Time = 0.7f;
@@ -66,6 +114,7 @@ public static class MissionCompletePopupScene
             s.FinishLocalScale = new Vector3(0.6f);
             s.Curve = Curve.EaseInOut(0f, 0f, 1f, 1f);
         });
+        copy.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
     [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
@@ -81,6 +130,8 @@ public static class MissionCompletePopupScene
         var main = popup.Owner;
         var panel = main.Transform.FindPath("Panel")!.Owner;
         popup.TapGesture = MatchPopupScene.TapArea(main);
+        var steps = engine.Assets.Load<Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable>(Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable.DefaultId);
+        popup.Step = main.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL>(s => steps?.ApplyTo(s));
 
         // Copies fly above the panel under a rectangle of no size, each keeping the template's size.
         var flyers = main.UiChild("Flyers");
@@ -91,13 +142,17 @@ public static class MissionCompletePopupScene
 
         BuildCharacter(engine, panel, popup, settings);
         var title = MatchPopupScene.Text(panel, "Congratulation", new Vector3(0, 330, 0), new Vector2(820, 120), 78, TitleKey, Gold);
-        popup.CongratulationText = Block(engine, title.Owner);
+        popup.CongratulationText = Halvern.SymbolAnimation.AnimatedSymbolTemplate.AddTo(title, settings.CongratulationShowTime, settings.CongratulationHideTime);
         title.Owner.TurnOn(false);
 
         var mainArea = panel.UiChild("MainReward");
         mainArea.Transform.LocalPosition = new Vector3(0, 120, 0);
         mainArea.Rect!.SetSize(new Vector2(400, 260));
         popup.MainRewardGO = mainArea;
+        // Two fans of rays behind the main reward, turning against each other while it shines.
+        popup.RaysOfGodEffect = Rays(mainArea, "Rays", 8, new Rgba(1f, 0.92f, 0.55f, 0.35f), 24f);
+        popup.RaysOfGodEffectAdditional = Rays(mainArea, "RaysAdditional", 6, new Rgba(1f, 1f, 0.85f, 0.25f), -16f);
+        popup.MissionCompletedJingle = settings.Jingle;
         var mainCount = MatchPopupScene.Text(mainArea, "Count", new Vector3(110, -90, 0), new Vector2(200, 80), 60, "", PopupScene.InkColour);
         mainCount.Owner.TurnOn(false);
 
@@ -132,6 +187,7 @@ public static class MissionCompletePopupScene
         crownsCount.Owner.Add<Halvern.Global.UI.CountedItems.CountedItemQuantityCountPresenterRichText>(p => p.TextFormat = "x{0}");
         popup.CrownsRewardContainerAnimation = Block(engine, crownsBlock);
         crownsBlock.TurnOn(false);
+        popup.CrownsRewardInfo = CrownsRecord(engine, settings, main, crownsBlock, flyers, counterSpot);
 
         var betBlock = panel.UiChild("Bet");
         betBlock.Transform.LocalPosition = new Vector3(300, 120, 0);
@@ -144,9 +200,13 @@ public static class MissionCompletePopupScene
         var ads = MatchPopupScene.Button(panel, "DoubleCoins", new Vector3(0, -370, 0), DoubleCoinsKey, AdsColour);
         ads.Owner.Rect!.SetSize(new Vector2(420, 100));
         popup.AdsDoubleCoinsButton = ads;
+        ads.Owner.Add<UiGroup>();
+        popup.AdsDoubleCoinsButtonAnimator = ads.Owner.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(DoubleCoinsGraphId));
+        popup.AdsDoubleCoinsButtonVisibleParamName = "Visible";
         popup.AdsCoinsMultiply = settings.AdsCoinsMultiply;
         popup.DoubleCoinsAppearDelay = settings.DoubleCoinsAppearDelay;
         popup.DoubleCoinsPlacement = settings.DoubleCoinsPlacement;
+        popup.RaysOfGodEffectAdditionalRewards = Rays(coinsBlock, "Rays", 6, new Rgba(1f, 0.90f, 0.50f, 0.30f), 30f, length: 260f);
         ads.Owner.TurnOn(false);
 
         var tap = MatchPopupScene.Text(panel, "TapToContinue", new Vector3(0, -480, 0), new Vector2(820, 80), 48, TapKey, PopupScene.InkColour);
@@ -156,6 +216,7 @@ public static class MissionCompletePopupScene
         popup.SkipButtons = [MatchPopupScene.Button(panel, "Skip", new Vector3(180, -600, 0), SkipKey, SkipColour)];
 
         BuildRecords(engine, popup, settings, mainArea, mainCount, coinsBlock, additionalBlock, flyers, counterSpot);
+        popup.ProductPackPresenter = BonusBox(engine, panel, settings);
         if (engine.Templates.Has(EventWidgetsTemplate) && engine.Templates.Get(EventWidgetsTemplate) is { } widgets)
         {
             popup.WidgetsPresenter = SceneObject.Clone(widgets, new CloneOptions { Parent = main.Transform }).Get<BaseWidgetsPresenter>();
@@ -164,7 +225,7 @@ public static class MissionCompletePopupScene
         extraFlight.Rect!.SetSize(Vector2.Zero);
         popup.AdsDoubleCoinsRewardAnimation = extraFlight.Add<GroupMotionAnimator>(a =>
         {
-            a.ElementPrefab = engine.Templates.Get(CopyTemplate)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>();
+            a.ElementPrefab = Copy(engine, CopyTemplate);
             a.StartPoint = ads.Transform;
             a.FinishPoint = counterSpot.Transform;
             a.Interval = settings.FlightInterval;
@@ -194,7 +255,6 @@ public static class MissionCompletePopupScene
     private static void BuildRecords(Halvern.Engine.Engine engine, MissionCompletePopup popup, MissionCompletePopupSettings settings, SceneObject mainArea,
         UiText mainCount, SceneObject coinsBlock, SceneObject additionalBlock, SceneObject flyers, SceneObject counterSpot)
     {
-        var copy = engine.Templates.Get(CopyTemplate)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>();
         for (var i = 0; i < settings.RewardItems.Count; i++)
         {
             var item = engine.Assets.Load<CountedItem>(settings.RewardItems[i]);
@@ -217,6 +277,8 @@ public static class MissionCompletePopupScene
             // The flight lives beside the blocks: a block switched off after its hide must not stop its copies.
             var flight = flyers.Transform.Parent!.Owner.UiChild("Flight_" + item.ItemId);
             flight.Rect!.SetSize(Vector2.Zero);
+            var copyId = i < settings.RewardCopies.Count && settings.RewardCopies[i].Length > 0 ? settings.RewardCopies[i] : CopyTemplate;
+            var copy = Copy(engine, copyId);
             var animator = flight.Add<GroupMotionAnimator>(a =>
             {
                 a.ElementPrefab = copy;
@@ -234,8 +296,96 @@ public static class MissionCompletePopupScene
                 TransformId = item.TransformId,
                 CountTextFormat = "x{0}",
                 CountTextPresenter = mainCount,
+                ComingEffectPrefab = i < settings.RewardComingEffects.Count ? Arrival(engine, settings.RewardComingEffects[i]) : null,
             });
         }
+    }
+
+    /// <summary>A bonus level's pack: a box in the main area that appears, pings until tapped, opens and hands its rewards to the rewards popup.</summary>
+    private static Halvern.Global.UI.BoxProductPackPresenter? BonusBox(Halvern.Engine.Engine engine, SceneObject panel, MissionCompletePopupSettings settings)
+    {
+        if (settings.BonusBoxRig is not { } rigId) return null;
+        var box = panel.UiChild("BonusBox");
+        box.Transform.LocalPosition = new Vector3(0, 60, 0);
+        box.Rect!.SetSize(new Vector2(360, 360));
+        box.Add<UiImage>(i =>
+        {
+            i.HitTarget = true;
+            i.Colour = new Rgba(1f, 1f, 1f, 0f);
+        });
+        var tap = box.Add<TapSensor>();
+        var graphic = box.UiChild("Graphic");
+        graphic.Rect!.SetSize(new Vector2(360, 360));
+        graphic.Transform.LocalScale = new Vector3(3f);
+        var player = graphic.Add<UiRigPlayer>(r => r.Data = engine.Assets.Load<RigData>(rigId));
+        var presenter = box.Add<Halvern.Global.UI.BoxProductPackPresenter>(p =>
+        {
+            (p.Pack, p.TapGesture, p.RewardPopup) = (player, tap, new Halvern.Global.Utils.SceneReference(Halvern.Popups.RewardsPopupScene.Path));
+            (p.ShowAnimation, p.PingAnimation, p.OpenAnimation) = ("appearance", "consumption_ping", "open");
+        });
+        box.TurnOn(false);
+        return presenter;
+    }
+
+    /// <summary>The crowns' record: their copies fly from the crowns block to the crowns' counter; none without a crowns item.</summary>
+    private static RewardAnimationInfo? CrownsRecord(Halvern.Engine.Engine engine, MissionCompletePopupSettings settings, SceneObject main, SceneObject crownsBlock,
+        SceneObject flyers, SceneObject counterSpot)
+    {
+        if (settings.CrownsItem is not { } crowns) return null;
+        var flight = main.UiChild("Flight_" + crowns.ItemId);
+        flight.Rect!.SetSize(Vector2.Zero);
+        var animator = flight.Add<GroupMotionAnimator>(a =>
+        {
+            a.ElementPrefab = Copy(engine, settings.CrownsCopy.Length > 0 ? settings.CrownsCopy : CopyTemplate);
+            a.StartPoint = crownsBlock.Transform;
+            a.FinishPoint = counterSpot.Transform;
+            a.Interval = settings.FlightInterval;
+            a.SetElementsParent(flyers.Transform);
+        });
+        animator.SetElementsAmount(settings.FlightCopies);
+        return new RewardAnimationInfo
+        {
+            RewardItem = crowns,
+            Animator = animator,
+            TransformId = crowns.TransformId,
+            CountTextFormat = "x{0}",
+            ComingEffectPrefab = Arrival(engine, ArrivalTemplate),
+        };
+    }
+
+    /// <summary>The flying copy of a copy template; a template that does not stand is logged and the record flies nothing.</summary>
+    private static MovementSequence? Copy(Halvern.Engine.Engine engine, string templateId)
+    {
+        var copy = engine.Templates.Has(templateId) ? engine.Templates.Get(templateId)?.Transform.FindPath("Copy")?.Owner.Get<MovementSequence>() : null;
+        if (copy is null) engine.Log.Error($"[MissionComplete] '{SettingsId}' names no copy template '{templateId}' with a 'Copy' flight.");
+        return copy;
+    }
+
+    private static SceneObject? Arrival(Halvern.Engine.Engine engine, string templateId)
+    {
+        if (templateId.Length == 0) return null;
+        var arrival = engine.Templates.Has(templateId) ? engine.Templates.Get(templateId)?.Transform.FindPath("Arrival")?.Owner : null;
+        if (arrival is null) engine.Log.Error($"[MissionComplete] '{SettingsId}' names no arrival template '{templateId}'.");
+        return arrival;
+    }
+
+    /// <summary>A fan of <paramref name="count"/> translucent rays through the middle of <paramref name="parent"/>, turning at <paramref name="degreesPerSecond"/>; off until shown.</summary>
+    private static SceneObject Rays(SceneObject parent, string name, int count, Rgba colour, float degreesPerSecond, float length = 560f)
+    {
+        var rays = parent.UiChild(name);
+        rays.Rect!.SetSize(new Vector2(length, length));
+        // First among its siblings: the rays are drawn behind what the area shows.
+        rays.Transform.MoveToFirst();
+        for (var i = 0; i < count; i++)
+        {
+            var ray = rays.UiChild("Ray" + i);
+            ray.Rect!.SetSize(new Vector2(length * 0.09f, length));
+            ray.Transform.LocalRotation = MathX.FromAngles(new Vector3(0, 0, 180f * i / count));
+            ray.Add<UiImage>(img => img.Colour = colour);
+        }
+        rays.Add<Halvern.Presentation.Helpers.SpiralRotate>(r => r.RotSpd = new Vector3(0, 0, degreesPerSecond));
+        rays.TurnOn(false);
+        return rays;
     }
 
     /// <summary>A block's show and hide: the popups' clips on the block's own group.</summary>

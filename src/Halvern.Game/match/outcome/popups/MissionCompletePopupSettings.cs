@@ -1,5 +1,6 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
+using Halvern.Inventory;
 
 namespace Halvern.Match.Outcome;
 
@@ -13,6 +14,12 @@ public sealed class MissionCompletePopupSettings : DataAsset
 {
     [Setting] private string[] _rewardItems = [];
     [Setting] private string[] _rewardRigs = [];
+    [Setting] private string[] _rewardCopies = [];
+    [Setting] private string[] _rewardComingEffects = [];
+    [Setting] private Halvern.Feedback.BaseFeedbackEffect? _jingle = null;
+    [Setting] private CountedItem? _crownsItem = null;
+    [Setting] private string _crownsCopy = "";
+    [Setting] private string? _bonusBoxRig = null;
     [Setting] private string? _characterRig = null;
     [Setting] private string _appearAnimation = "appear";
     [Setting] private string _happyAnimation = "happy";
@@ -32,6 +39,8 @@ public sealed class MissionCompletePopupSettings : DataAsset
     [Setting] private float _additionalRewardConsumeDelay;
     [Setting] private float _crownsRewardConsumeDelay;
     [Setting] private float _congratulationTextDisappearDelay;
+    [Setting] private float _congratulationShowTime = 0.8f;
+    [Setting] private float _congratulationHideTime = 0.4f;
 
     public float CongratulationTextAppear { get => _congratulationTextAppearDelay; set => _congratulationTextAppearDelay = value; }
 
@@ -53,12 +62,35 @@ public sealed class MissionCompletePopupSettings : DataAsset
 
     public float CrownsRewardConsume { get => _crownsRewardConsumeDelay; set => _crownsRewardConsumeDelay = value; }
 
+    /// <summary>Seconds the congratulation takes to appear letter by letter, and to go.</summary>
+    public float CongratulationShowTime => _congratulationShowTime;
+
+    public float CongratulationHideTime => _congratulationHideTime;
+
     public float CongratulationTextDisappear { get => _congratulationTextDisappearDelay; set => _congratulationTextDisappearDelay = value; }
 
     /// <summary>Item ids ("items/…") the popup has a record for; the rig at the same index of <see cref="RewardRigs"/> is its picture.</summary>
     public IReadOnlyList<string> RewardItems => _rewardItems;
 
     public IReadOnlyList<string> RewardRigs => _rewardRigs;
+
+    /// <summary>The template of each item's flying copies, at the item's index; the coin copy where none is named.</summary>
+    public IReadOnlyList<string> RewardCopies => _rewardCopies;
+
+    /// <summary>The template of the effect each item's copy makes at its counter as it lands, at the item's index; none where empty.</summary>
+    public IReadOnlyList<string> RewardComingEffects => _rewardComingEffects;
+
+    /// <summary>The crowns a competition event's attempts earn; their flight is made only with this item.</summary>
+    public CountedItem? CrownsItem => _crownsItem;
+
+    /// <summary>The rig of a bonus level's pack box ("appearance", "consumption_ping", "open"); no bonus mode without one.</summary>
+    public string? BonusBoxRig => _bonusBoxRig;
+
+    /// <summary>The template of the crowns' flying copies; the coin copy when empty.</summary>
+    public string CrownsCopy => _crownsCopy;
+
+    /// <summary>The sound played in a loop while the screen shows; silence without one.</summary>
+    public Halvern.Feedback.BaseFeedbackEffect? Jingle => _jingle;
 
     public string? CharacterRig => _characterRig;
 

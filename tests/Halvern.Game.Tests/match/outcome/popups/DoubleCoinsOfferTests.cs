@@ -70,8 +70,12 @@ public class DoubleCoinsOfferTests : IDisposable
     {
         using var offer = Offer.Open(_data, 100, available: false);
         Assert.False(offer.Popup.IsDoubleCoinsOffered);
+        Assert.Equal(("Hidden", 0f, false), ButtonLook(offer));
         offer.Access.Set(true);
         Assert.True(offer.Popup.IsDoubleCoinsOffered);
+        // The button's graph plays it in, then keeps it pulsing, catching taps.
+        offer.World.Host.Step(30, 1 / 60.0);
+        Assert.Equal(("Shown", 1f, true), ButtonLook(offer));
 
         foreach (var result in new AdsResult?[] { AdsResult.Skipped, AdsResult.Failed, null })
         {
@@ -89,6 +93,16 @@ public class DoubleCoinsOfferTests : IDisposable
         offer.Access.Set(false);
         offer.Access.Set(true);
         Assert.False(offer.Popup.IsDoubleCoinsOffered);
+        offer.World.Host.Step(30, 1 / 60.0);
+        Assert.Equal(("Hidden", 0f, false), ButtonLook(offer));
+    }
+
+    /// <summary>The offer button's graph state, its group's alpha (to two places) and whether it catches taps.</summary>
+    private static (string, float, bool) ButtonLook(Offer offer)
+    {
+        var button = offer.Popup.AdsDoubleCoinsButton!.Owner;
+        var group = button.Get<Halvern.Engine.Ui.UiGroup>()!;
+        return (offer.Popup.AdsDoubleCoinsButtonAnimator!.State().Name, MathF.Round(group.Alpha, 2), button.IsOn && group.CatchesHits);
     }
 
     /// <summary>Extra coins the inventory refuses are neither shown nor flown: the shown coins stay.</summary>

@@ -131,6 +131,190 @@ public class MissionCompletePopupShowTests : IDisposable
         Assert.All(screen.Popup.RewardsInfo, r => Assert.NotNull(r.Animator));
     }
 
+    /// <summary>
+    /// The shipped screen: the jingle loops while it shows; both ray fans shine behind the main reward until the tap;
+    /// each item's copies show its own picture and come from the scene's pool, and each landing lights a glow at the
+    /// counter that goes back to its pool. The pools are sized before the flights, which make no copies of their own.
+    /// </summary>
+    [Fact]
+    public void EachItemFliesItsOwnPooledCopiesUnderTheRaysAndTheJingle()
+    {
+        using var world = Open();
+        var args = new MissionCompletePopup.Args { MainRewardType = world.Item("Stars"), MainRewardsAmountReceived = 3, CoinsAmountReceived = 30 };
+        var screen = Show(world, args);
+        var popup = screen.Popup;
+        world.Host.Step(60, 1 / 60.0);
+
+        Assert.True(IsPlaying(world, "audio/sounds/mission_complete"));
+        Assert.True(Find(popup, "Panel/MainReward/Rays").IsOn);
+        Assert.True(Find(popup, "Panel/MainReward/RaysAdditional").IsOn);
+
+        // The pools were sized for whole flights when the screen was made: flying makes no copies of its own.
+        var copiesBefore = CopyPools(world).Sum(p => p.Size);
+        Assert.True(copiesBefore >= 2 * MissionCompleteCopies(world));
+        Tap(world, popup);
+        var pictures = new HashSet<string>();
+        var pooledCopies = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var glows = 0;
+        var flyers = popup.Owner.Transform.FindPath("Flyers")!;
+        for (var frame = 0; !screen.Reports.Contains("ended"); frame++)
+        {
+            Assert.True(frame < 1200, "the flights never ended");
+            world.Host.Step(1, 1 / 60.0);
+            for (var i = 0; i < flyers.ChildCount; i++)
+            {
+                var copy = flyers.GetChild(i).Owner;
+                if (!copy.IsOn) continue;
+                pictures.Add(copy.Get<UiImage>()!.Sprite!.Id);
+                Assert.NotNull(copy.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>()!.Pool);
+                pooledCopies.Add(copy);
+            }
+
+            glows = Math.Max(glows, ArrivalPool(world).UsedItemsCount);
+        }
+
+        Assert.False(Find(popup, "Panel/MainReward/Rays").IsOn);
+        Assert.False(Find(popup, "Panel/MainReward/RaysAdditional").IsOn);
+        Assert.Equal(["art/rigs/reward#coin", "art/rigs/reward#star"], pictures.Order());
+        Assert.True(glows > 0, "no landing lit its glow");
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal(0, ArrivalPool(world).UsedItemsCount);
+
+        Assert.Equal(copiesBefore, CopyPools(world).Sum(p => p.Size));
+    }
+
+    /// <summary>
+    /// A bonus level's win presents only its pack: the box appears and pings; a tap opens it, its rewards show in the
+    /// rewards popup, and once they have been handed over the callback runs and the presentation ends. No reward block shows.
+    /// </summary>
+    [Fact]
+    public void ABonusLevelsWinPresentsOnlyItsPackAndEndsOnceItsRewardsAreTaken()
+    {
+        using var world = Open();
+        var pack = world.Container.Resolve<ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<ProductPack>("packs/OneGlove")!)!;
+        var taken = 0;
+        var args = new MissionCompletePopup.Args { IsBonusReward = true, Reward = pack, RewardsTakenCallback = () => taken++, CoinsAmountReceived = 10 };
+        var reports = new List<string>();
+        args.SequenceEnded = () => reports.Add("ended");
+        args.GiveCoinsRewardCallback = n => reports.Add("coins " + n);
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        system.Show(scene, args);
+        MissionCompletePopup? popup = null;
+        world.Host.RunUntil(() => (popup = system.GetPopup(scene) as MissionCompletePopup) is { IsShown: true }, 600);
+        var box = (Halvern.Global.UI.BoxProductPackPresenter)popup!.ProductPackPresenter!;
+        world.Host.RunUntil(() => box.IsWaitingForTap, 600);
+
+        Assert.False(Find(popup, "Panel/Coins").IsOn);
+        Assert.False(Find(popup, "Panel/MainReward").IsOn);
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds((Halvern.Engine.Ui.UiRect)box.Transform).Center);
+        var rewards = new SceneReference(RewardsPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(rewards) is RewardsPopup { IsShown: true }, 900);
+        Assert.Empty(reports);
+        world.Host.RunUntil(() => reports.Contains("ended"), 1500);
+
+        Assert.Equal(1, taken);
+        Assert.Equal(["ended"], reports);
+    }
+
+    /// <summary>An event look of the coins block shows with the coins block and goes with it when the coins have flown.</summary>
+    [Fact]
+    public void TheCoinsBlocksEventLookShowsAndGoesWithTheCoinsBlock()
+    {
+        using var world = Open();
+        SceneObject? eventBlock = null;
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10 }, popup =>
+        {
+            eventBlock = Find(popup, "Panel").UiChild("EventCoins");
+            eventBlock.Add<UiGroup>();
+            eventBlock.Add<Halvern.Engine.Animation.ClipPlayer>();
+            popup.EventCoinsContainerAnimation = eventBlock.Add<Halvern.UI.SimpleAnimation>(a =>
+                a.AnimationClips = PopupScene.Clips(world.Host.Engine, MissionCompletePopupScene.BlockShowClipId, MissionCompletePopupScene.BlockHideClipId));
+            eventBlock.TurnOn(false);
+        });
+
+        Assert.True(eventBlock!.IsOn);
+        Assert.True(Find(screen.Popup, "Panel/Coins").IsOn);
+        Tap(world, screen.Popup);
+        world.Host.RunUntil(() => screen.Reports.Contains("ended"), 1200);
+        world.Host.Step(30, 1 / 60.0);
+        Assert.False(eventBlock.IsOn);
+        Assert.False(Find(screen.Popup, "Panel/Coins").IsOn);
+    }
+
+    /// <summary>The congratulation has come in letter by letter by the time the screen waits for the tap, and goes letter by letter after it.</summary>
+    [Fact]
+    public void TheCongratulationComesAndGoesLetterByLetter()
+    {
+        using var world = Open();
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10 });
+        var text = (Halvern.SymbolAnimation.IAnimatedSymbolsCreator)screen.Popup.CongratulationText!;
+        var title = screen.Popup.CongratulationText!.Owner;
+
+        Assert.Equal(Halvern.SymbolAnimation.AnimatedSymbolsState.Idle, text.State);
+        Assert.Equal("Level complete!".Count(c => !char.IsWhiteSpace(c)), title.Transform.ChildCount);
+
+        Tap(world, screen.Popup);
+        world.Host.RunUntil(() => text.State == Halvern.SymbolAnimation.AnimatedSymbolsState.Hidden, 600);
+    }
+
+    /// <summary>
+    /// Crowns of 0 are no crowns: none fly. Crowns of 5 send five copies from their block, reporting nothing: the
+    /// crowns were the event's to give.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void TheCrownsFlyOneCopyEachFromTheirBlock(int crowns)
+    {
+        using var world = Open();
+        var item = world.Host.Engine.Assets.Load<CountedItem>("items/Crowns")!;
+        var screen = Show(world, new MissionCompletePopup.Args { CoinsAmountReceived = 10, CrownsReward = new CountedItemFixedReward.Instance(item, crowns) });
+        var popup = screen.Popup;
+        world.Host.Step(60, 1 / 60.0);
+        Assert.Equal(crowns > 0, popup.HasCrownsReward);
+
+        Tap(world, popup);
+        var flight = popup.CrownsRewardInfo!.Animator!;
+        var most = 0;
+        for (var frame = 0; !screen.Reports.Contains("ended"); frame++)
+        {
+            Assert.True(frame < 1200, "the flights never ended");
+            world.Host.Step(1, 1 / 60.0);
+            most = Math.Max(most, flight.MovingElementsCount);
+        }
+
+        Assert.Equal(crowns, most);
+        Assert.All(screen.Reports, r => Assert.True(r.StartsWith("coins ") || r == "ended", r));
+    }
+
+    /// <summary>True while one of the audio system's players plays <paramref name="clipId"/>.</summary>
+    private static bool IsPlaying(EconomyWorld world, string clipId)
+    {
+        var players = world.Container.Resolve<Halvern.Audio.AudioSystem>().PlayersParent!;
+        for (var i = 0; i < players.ChildCount; i++)
+        {
+            if (players.GetChild(i).Owner.Get<Halvern.Audio.AudioSourcePlayer>() is { IsPlaying: true } player && player.AudioData?.Clip?.Id == clipId) return true;
+        }
+
+        return false;
+    }
+
+    private static IEnumerable<Halvern.Framework.Lifetime.Pools.GameObjectPool> Pools(EconomyWorld world) =>
+        MatchContainer(world).Resolve<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>().Pools;
+
+    private static Halvern.Framework.Lifetime.Pools.GameObjectPool ArrivalPool(EconomyWorld world) =>
+        Pools(world).Single(p => p.Prefab.Owner.Name == "Arrival");
+
+    private static IEnumerable<Halvern.Framework.Lifetime.Pools.GameObjectPool> CopyPools(EconomyWorld world) =>
+        Pools(world).Where(p => p.Prefab.Owner.Name == "Copy").ToList();
+
+    private static int MissionCompleteCopies(EconomyWorld world) =>
+        world.Host.Engine.Assets.Load<MissionCompletePopupSettings>(MissionCompletePopupScene.SettingsId)!.FlightCopies;
+
+    private static DependencyContainer MatchContainer(EconomyWorld world) =>
+        world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
+
     private sealed record Screen(MissionCompletePopup Popup, List<string> Reports);
 
     /// <summary>Shows the win screen with <paramref name="args"/> and runs until it waits for the tap.</summary>
