@@ -9,7 +9,7 @@ namespace Halvern.Match;
 
 /// <summary>
 /// Centres the camera on the built board and fits the board with a margin, and lays the board's backdrop (a rounded
-/// panel under the cells and a tile per cell) once the grid exists.
+/// panel under the cells, whose tiles come with the cells) once the grid exists.
 /// </summary>
 public sealed class BoardCameraFit : Component
 {
@@ -38,18 +38,5 @@ public sealed class BoardCameraFit : Component
         panel.Colour = new Rgba(0.24f, 0.20f, 0.36f, 0.95f);
         panel.SortLayerName = "Board";
         panel.SortOrder = -10;
-        var light = Engine.Assets.Load<Sprite>("art/cells/tile");
-        var dark = Engine.Assets.Load<Sprite>("art/cells/tile-dark");
-        foreach (var cell in grid.Cells)
-        {
-            var tile = Engine.CreateObject("Tile", backdrop.Transform);
-            tile.Transform.Position = cell.Transform.Position;
-            var sprite = tile.Add<SpriteDrawable>();
-            var p = cell.GridPosition;
-            sprite.Sprite = (p.X + p.Y) % 2 == 0 ? light : dark;
-            sprite.DrawnSize = new Vector2(grid.CellWidth * 0.98f, grid.CellHeight * 0.98f);
-            sprite.SortLayerName = "Board";
-            sprite.SortOrder = -5;
-        }
     }
 }
