@@ -11,7 +11,7 @@ namespace Halvern.Match.Generation;
 /// The templates that layouts place for chip generation (through the origins table "match/LevelOrigins"): the three
 /// rule kinds, made below the generation system; the spawner and the bonus spawner, placed on the grid like any board
 /// element (member "GeneratorComponent_0"), each with a "Mask" child that is off until a new chip leaves it, the bonus
-/// spawner also with its cap, animation and icon rows; the bonus chips' icon; and the
+/// spawner also with its cap, animation and icon rows; the bonus chips' icon; the self-collecting chip; and the
 /// placeholder chips of variations 1 to 3; and the bonus-tagged colour chips a bonus spawner makes.
 /// </summary>
 public static class GenerationTemplates
@@ -24,6 +24,8 @@ public static class GenerationTemplates
     public const string VariationPrefix = "match/chip/variation";
     public const string PlaceholderKind = "placeholder";
     public const string BonusIcon = "match/generator/icon/bonus";
+    public const string CollectableKind = "collectable";
+    public const string CollectableChip = BoardTemplates.ChipPrefix + CollectableKind;
     public const string BonusGeneratorRigId = "rigs/bonus-generator";
 
     /// <summary>Where the bonus spawner's cap sits above its cell's centre, and its draw order on the board layer (over the chips).</summary>
@@ -113,6 +115,15 @@ public static class GenerationTemplates
 
     [TemplateBuilder(BoardTemplates.ChipPrefix + "bluebonus")]
     public static void BuildBlueBonus(TemplateBuild t) => BoardTemplates.BuildChip(t, "bluebonus");
+
+    /// <summary>A chip that collects itself as soon as it enters a cell (its activation consumes it); it has no view of its own.</summary>
+    [TemplateBuilder(CollectableChip)]
+    public static void BuildCollectable(TemplateBuild t)
+    {
+        BoardTemplates.BuildChip(t, CollectableKind);
+        t.Root.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.ViewReference = "";
+        t.Root.Add<ChipCollectable>();
+    }
 
     [TemplateBuilder(VariationPrefix + "1")]
     public static void BuildVariation1(TemplateBuild t) => BuildPlaceholder(t, 1);
