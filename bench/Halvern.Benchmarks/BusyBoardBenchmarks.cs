@@ -17,7 +17,7 @@ namespace Halvern.Benchmarks;
 /// (its view plays "Consuming", lets the cell go and goes back to its pool); gravity and the spawners refill the holes.
 /// Views come from the pools the level's preloader sized. The board is framed by its border (shown by the grid
 /// animation, the live tile map headless where nothing is baked) and tinted with two holes, and every half second one
-/// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
+/// tint tile changes, so a tile fade or its debris runs. Every third of a second the pointer swipes two settled chips through the cells' touch controllers (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
 /// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then.
