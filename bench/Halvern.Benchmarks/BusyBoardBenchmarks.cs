@@ -17,7 +17,7 @@ namespace Halvern.Benchmarks;
 /// (its view plays "Consuming", lets the cell go and goes back to its pool); gravity and the spawners refill the holes.
 /// Views come from the pools the level's preloader sized. The board is framed by its border (shown by the grid
 /// animation, the live tile map headless where nothing is baked) and tinted with two holes, and every half second one
-/// tint tile changes, so a tile fade or its debris runs. Every third of a second two settled chips are swapped (a swap
+/// tint tile changes, so a tile fade or its debris runs. Every third of a second the pointer swipes two settled chips through the cells' touch controllers (a swap
 /// without a match slides back). The views follow every move: falls run as trains, swaps slide, and the board waits for
 /// them, so a few dozen chips are in flight at once (up to 43 seen). Each frame records its time and bytes, and how many
 /// views hold a move (a chip teleported among them). Lines of five make magic balls, which the cascade sets off now and then.
@@ -72,6 +72,12 @@ public class BusyBoardBenchmarks
     private int _frame;
     private int _nextSwap;
     private Halvern.Match.Swap.SwapSystem _swaps = null!;
+    private Halvern.Engine.Drawing.ViewCamera _camera = null!;
+    private System.Numerics.Vector2 _pointerTo;
+    private int _pointerStep;
+
+    /// <summary>Swaps the board made (from the pointer's swipes).</summary>
+    public int SwapsMade { get; private set; }
 
     /// <summary>Chips consumed so far.</summary>
     public int Consumed { get; private set; }
@@ -95,7 +101,7 @@ public class BusyBoardBenchmarks
     /// <summary>Frames after which a view held its chip's teleportation.</summary>
     public int TeleportFrames { get; private set; }
 
-    /// <summary>Swaps the bench asked for.</summary>
+    /// <summary>Swipes the bench's pointer made.</summary>
     public int Swaps { get; private set; }
 
     public long LastFrameBytes { get; private set; }
@@ -161,7 +167,8 @@ public class BusyBoardBenchmarks
         _world.Container.Resolve<GravitySystem>().Enabled = true;
         var camera = _world.Host.Engine.CreateObject("Camera");
         camera.Transform.Position = _world.Grid.GridToWorld(new Int2(4, 4)) with { Z = -10f };
-        camera.Add<Halvern.Engine.Drawing.ViewCamera>().HalfHeight = 6f;
+        _camera = camera.Add<Halvern.Engine.Drawing.ViewCamera>();
+        _camera.HalfHeight = 6f;
         var tint = _world.Container.Resolve<BezelTintController>();
         tint.PreloadBrush();
         _holes = tint.HighlightCells([new Int2(2, 2), new Int2(6, 6)]);
@@ -169,6 +176,7 @@ public class BusyBoardBenchmarks
         _tintBrush = tint.Brush!;
         _impacts = _world.Impacts;
         _swaps = _world.Container.Resolve<Halvern.Match.Swap.SwapSystem>();
+        _swaps.Swapping += (_, _) => SwapsMade++;
         _match = _world.ImpactType("Match");
         _cells = [.. _world.Grid.Cells];
         for (var i = 0; i < WarmFrames; i++) StepOneFrameOfBusyBoard();
@@ -195,9 +203,25 @@ public class BusyBoardBenchmarks
         CountChipsInFlight();
     }
 
-    /// <summary>Every 20 frames the next settled chip with a settled right neighbour is swapped with it.</summary>
+    /// <summary>
+    /// Every 20 frames the pointer swipes the next settled chip with a settled right neighbour towards it, as a player
+    /// does: pressed on the chip this frame, moved 0.8 cells right the next, released the one after; the cell's touch
+    /// controller hands the swipe to the board's swap input.
+    /// </summary>
     private void SwapTwoChips()
     {
+        switch (_pointerStep)
+        {
+            case 1:
+                _world.Host.Pointer.Move(0, _pointerTo);
+                _pointerStep = 2;
+                return;
+            case 2:
+                _world.Host.Pointer.Up(0, _pointerTo);
+                _pointerStep = 0;
+                return;
+        }
+
         if (_frame % 20 != 10) return;
         for (var tried = 0; tried < _cells.Length; tried++)
         {
@@ -205,7 +229,11 @@ public class BusyBoardBenchmarks
             _nextSwap = (_nextSwap + 5) % _cells.Length;
             var right = _world.Grid.GetCell(cell.GridPosition + new Int2(1, 0), true);
             if (right is null || !cell.IsStable || !right.IsStable || cell.Chip is null || right.Chip is null) continue;
-            _swaps.SwapChips(cell, Direction.Right);
+            var from = _camera.WorldToScreen(cell.Transform.Position);
+            var to = _camera.WorldToScreen(cell.Transform.Position + new System.Numerics.Vector3(_world.Grid.CellWidth * 0.8f, 0f, 0f));
+            _pointerTo = new System.Numerics.Vector2(to.X, to.Y);
+            _world.Host.Pointer.Down(0, new System.Numerics.Vector2(from.X, from.Y));
+            _pointerStep = 1;
             Swaps++;
             return;
         }

@@ -24,9 +24,9 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.Equal(100, bench.BorderTiles);
             Assert.True(bench.TintFaders > 0, "no tint tile was faded");
             Assert.True(bench.MostChipsInFlight >= 20, "most chips in flight: " + bench.MostChipsInFlight);
-            Assert.True(bench.Swaps > 0, "no swap was made");
+            Assert.True(bench.SwapsMade > 0, $"no swap was made of {bench.Swaps} swipes");
             Assert.True(bench.TeleportFrames > teleported, "no chip was teleported");
-            output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swaps {bench.Swaps}");
+            output.WriteLine($"{bytes / 60} bytes a frame, last frame {bench.LastFrameMilliseconds:F3} ms, in flight {bench.ChipsInFlight} (most {bench.MostChipsInFlight}), swipes {bench.Swaps}, swaps {bench.SwapsMade}");
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations, the hits' impacts,
             // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use, and so
             // are line clearers and bombs with their views, sweeps and trails, a line's harvest, a combo text, a teleport

@@ -7,7 +7,7 @@ namespace Halvern.DevTools;
 /// <summary>
 /// Our placeholder art, painted in code so the first levels have something to draw before real art exists: chips
 /// ("art/chips/{colour}": a disc with an outline and a highlight, or a shape per colour), a rounded cell tile
-/// ("art/cells/tile", "art/cells/tile-dark") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
+/// ("art/cells/tile", "art/cells/tile-dark"), the gravity arrow ("art/cells/gravity-arrow") and board border pieces ("art/borders/edge", "art/borders/corner"), the sixteen corner tiles of the border brush
 /// (<see cref="PlaceholderBorderArt"/>), the location's pictures (<see cref="PlaceholderLocationArt"/>), the rigs' sheets (<see cref="PlaceholderRigArt"/>) and the boosters' icons (<see cref="PlaceholderItemArt"/>).
 /// Deterministic: the same pixels on every run. Textures carry raw RGBA pixels (no encoded bytes), which the desktop
 /// backend uploads as they are.
@@ -63,6 +63,7 @@ public static class PlaceholderArt
         yield return ("art/chips/bonus-mark", BonusMark());
         yield return ("art/cells/tile", Tile(new Rgba(0.86f, 0.80f, 0.95f, 0.9f)));
         yield return ("art/cells/tile-dark", Tile(new Rgba(0.74f, 0.68f, 0.86f, 0.9f)));
+        yield return ("art/cells/gravity-arrow", GravityArrow());
         yield return ("art/borders/edge", Edge());
         yield return ("art/borders/corner", Corner());
         yield return ("art/hud/panel", HudPanel());
@@ -302,6 +303,31 @@ public static class PlaceholderArt
                 if (d > 0) continue;
                 var c = d > -0.06f ? Rgba.Lerp(colour, Rgba.White, 0.35f) : colour;
                 Put(px, TileSize, x, y, c);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    /// <summary>A cell's gravity arrow: a light chevron with a dark rim pointing down (turned for the other directions).</summary>
+    public static Texture GravityArrow()
+    {
+        var t = Texture.New("tex/gravity-arrow", ChipSize, ChipSize);
+        var px = new byte[ChipSize * ChipSize * 4];
+        for (var y = 0; y < ChipSize; y++)
+        {
+            for (var x = 0; x < ChipSize; x++)
+            {
+                var p = new Vector2((x + 0.5f) / ChipSize * 2 - 1, 1 - (y + 0.5f) / ChipSize * 2);
+                // Two thick strokes meeting at the bottom point: the distance to a "V" of arms from (±0.6, 0.35) to (0, -0.45).
+                var tip = new Vector2(0f, -0.45f);
+                var arm = new Vector2(MathF.Abs(p.X), p.Y) - tip;
+                var along = new Vector2(0.6f, 0.8f);
+                var h = Math.Clamp(Vector2.Dot(arm, along) / along.LengthSquared(), 0f, 1f);
+                var d = (arm - along * h).Length() - 0.17f;
+                if (d > 0.03f) continue;
+                var c = d > -0.06f ? new Rgba(0.22f, 0.16f, 0.34f) : new Rgba(1f, 0.96f, 0.80f);
+                Put(px, ChipSize, x, y, c.WithAlpha(d > 0 ? 1 - d / 0.03f : 1f));
             }
         }
         t.WritePixels(px);

@@ -47,6 +47,7 @@ public static class PlaceholderRigArt
         ("art/rigs/car", [("body", new Rgba(0.86f, 0.22f, 0.20f), 1), ("wheel", new Rgba(0.16f, 0.16f, 0.20f), 0), ("window", new Rgba(0.70f, 0.88f, 0.98f), 2)]),
         ("art/rigs/mantle", [("cloth", new Rgba(0.52f, 0.36f, 0.72f), 1), ("badge", new Rgba(0.96f, 0.92f, 0.80f), 0), ("roll", new Rgba(0.40f, 0.26f, 0.58f), 1)]),
         ("art/rigs/chip-spawner", [("base", new Rgba(0.30f, 0.32f, 0.55f), 1), ("star", new Rgba(1.00f, 0.86f, 0.25f), 0), ("pip", new Rgba(0.55f, 0.95f, 0.60f), 0)]),
+        ("art/rigs/bonus-generator", [("cap", new Rgba(0.36f, 0.30f, 0.58f), 1), ("lamp", new Rgba(1.00f, 0.90f, 0.45f), 0)]),
         ("art/rigs/star", [("glow", new Rgba(1.00f, 0.95f, 0.70f), 0), ("star", new Rgba(1.00f, 0.80f, 0.15f), 0)]),
         ("art/rigs/birdhouse", [("house", new Rgba(0.72f, 0.50f, 0.30f), 1), ("roof", new Rgba(0.70f, 0.20f, 0.18f), 2), ("hole", new Rgba(0.15f, 0.10f, 0.08f), 0), ("plank", new Rgba(0.85f, 0.68f, 0.42f), 2)]),
         ("art/rigs/penguin", [("body", new Rgba(0.12f, 0.14f, 0.22f), 0), ("belly", new Rgba(0.96f, 0.96f, 0.94f), 0), ("beak", new Rgba(0.98f, 0.62f, 0.15f), 0)]),

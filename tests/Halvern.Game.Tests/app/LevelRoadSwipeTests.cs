@@ -40,6 +40,13 @@ public class LevelRoadSwipeTests
             host.RunUntil(() => !animator.IsGridHidden && stabilization.IsFieldStable, maxFrames: 240);
             host.RunUntil(() => gravity.Enabled && !overview.IsExecuting, maxFrames: 240);
 
+            // The camera aligner on the HUD's board anchor has put the board's centre under the anchor.
+            var board = container.Resolve<GridSystem>();
+            var (low, high) = board.GetWorldBounds(new IntRect(0, 0, board.Width, board.Height));
+            var anchor = scene.Roots.First(r => r.Name == "Hud").Transform.FindPath(Match3Scene.BoardAnchorName)!;
+            Assert.Equal((low.X + high.X) / 2, anchor.Position.X, 0.01f);
+            Assert.Equal((low.Y + high.Y) / 2, anchor.Position.Y, 0.01f);
+
             // bonus9x9's top row: yellow yellow blue orange orange red orange …; the red of column 5 swiped right
             // lines up three oranges in the row (and three reds down column 6).
             var grid = container.Resolve<GridSystem>();

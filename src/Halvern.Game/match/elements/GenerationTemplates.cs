@@ -1,3 +1,7 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Match.Levels.Building;
 
@@ -6,7 +10,8 @@ namespace Halvern.Match.Generation;
 /// <summary>
 /// The templates that layouts place for chip generation (through the origins table "match/LevelOrigins"): the three
 /// rule kinds, made below the generation system; the spawner and the bonus spawner, placed on the grid like any board
-/// element (member "GeneratorComponent_0"), each with a "Mask" child that is off until a new chip leaves it; and the
+/// element (member "GeneratorComponent_0"), each with a "Mask" child that is off until a new chip leaves it, the bonus
+/// spawner also with its cap, animation and icon rows; the bonus chips' icon; the self-collecting chip; and the
 /// placeholder chips of variations 1 to 3; and the bonus-tagged colour chips a bonus spawner makes.
 /// </summary>
 public static class GenerationTemplates
@@ -18,6 +23,16 @@ public static class GenerationTemplates
     public const string BonusGenerator = "match/bonus-generator";
     public const string VariationPrefix = "match/chip/variation";
     public const string PlaceholderKind = "placeholder";
+    public const string BonusIcon = "match/generator/icon/bonus";
+    public const string CollectableKind = "collectable";
+    public const string CollectableChip = BoardTemplates.ChipPrefix + CollectableKind;
+    public const string BonusGeneratorRigId = "rigs/bonus-generator";
+
+    /// <summary>Where the bonus spawner's cap sits above its cell's centre, and its draw order on the board layer (over the chips).</summary>
+    public const float BonusGeneratorViewHeight = 0.62f;
+    public const int BonusGeneratorSortOrder = 35;
+    public const float IconSize = 0.3f;
+    public const float IconSpacing = 0.3f;
 
     [TemplateBuilder(RandomRule)]
     public static void BuildRandomRule(TemplateBuild t) => t.Root.Add<RandomChipGenerationRule>();
@@ -42,8 +57,56 @@ public static class GenerationTemplates
     {
         t.Root.Name = "BonusGenerator";
         t.Root.Add<SynchronizableRoot>();
-        t.Root.Add<BonusGeneratorComponent>();
+        var generator = t.Root.Add<BonusGeneratorComponent>();
         t.Root.Child(GeneratorComponent.MaskName).TurnOn(false);
+
+        // The look: a cap over the cell's far side with its lamp ("rigs/bonus-generator": "idle", "generate") and
+        // the icon rows for one, two and three bonus chips, all off until the icons are shown.
+        var view = t.Root.Child("View");
+        view.Transform.LocalPosition = new Vector3(0f, BonusGeneratorViewHeight, 0f);
+        var rig = view.Child("Rig").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(BonusGeneratorRigId);
+            r.StartAnimation = "idle";
+            r.StartLoop = true;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            r.SortOrder = BonusGeneratorSortOrder;
+        });
+        var presenter = view.Add<BonusGeneratorPresenter>(p =>
+        {
+            p.Generator = generator;
+            p.Skeleton = rig;
+        });
+        for (var count = 1; count <= 3; count++)
+        {
+            var row = view.Child("Points" + count);
+            row.TurnOn(false);
+            var points = row.Add<PointsPresenter>();
+            for (var i = 0; i < count; i++)
+            {
+                var anchor = row.Child("Point" + i);
+                anchor.Transform.LocalPosition = new Vector3((i - (count - 1) / 2f) * IconSpacing, 0f, 0f);
+                points.Points.Add(anchor.Transform);
+            }
+
+            presenter.PointsSetMap.Add(new BonusGeneratorPresenter.PointsSet { Count = count, Presenter = points });
+        }
+
+        generator.Presenter = presenter;
+    }
+
+    /// <summary>The bonus chips' icon on a bonus spawner: the bonus mark (the view of the bonus tag in "match/ChipTagViews").</summary>
+    [TemplateBuilder(BonusIcon)]
+    public static void BuildBonusIcon(TemplateBuild t)
+    {
+        t.Root.Name = "BonusIcon";
+        t.Root.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
+            s.DrawnSize = new Vector2(IconSize, IconSize);
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            s.SortOrder = BonusGeneratorSortOrder + 1;
+        });
     }
 
     /// <summary>A red chip tagged as a bonus: what a bonus spawner makes until the bonus chips exist.</summary>
@@ -52,6 +115,15 @@ public static class GenerationTemplates
 
     [TemplateBuilder(BoardTemplates.ChipPrefix + "bluebonus")]
     public static void BuildBlueBonus(TemplateBuild t) => BoardTemplates.BuildChip(t, "bluebonus");
+
+    /// <summary>A chip that collects itself as soon as it enters a cell (its activation consumes it); it has no view of its own.</summary>
+    [TemplateBuilder(CollectableChip)]
+    public static void BuildCollectable(TemplateBuild t)
+    {
+        BoardTemplates.BuildChip(t, CollectableKind);
+        t.Root.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.ViewReference = "";
+        t.Root.Add<ChipCollectable>();
+    }
 
     [TemplateBuilder(VariationPrefix + "1")]
     public static void BuildVariation1(TemplateBuild t) => BuildPlaceholder(t, 1);

@@ -1,3 +1,4 @@
+using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Match.Outcome;
 
@@ -10,6 +11,14 @@ namespace Halvern.Match.Generation;
 public sealed class BonusGeneratorComponent : GeneratorComponent
 {
     private ILevelRewardSequence? _rewardSequence;
+    [Setting] private BonusGeneratorPresenter? _presenter;
+
+    /// <summary>The spawner's look (its icons and animation); the one below unless the template sets it.</summary>
+    public BonusGeneratorPresenter? Presenter
+    {
+        get => _presenter ??= FindBelow<BonusGeneratorPresenter>(includeOff: true);
+        set => _presenter = value;
+    }
 
     public override IReadOnlyList<ChipGenerationRuleBase> SpecialRules =>
         _rewardSequence is { IsSequencePlaying: true } ? [] : base.SpecialRules;

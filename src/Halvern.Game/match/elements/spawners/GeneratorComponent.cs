@@ -153,7 +153,7 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
     {
     }
 
-    /// <summary>The spawner moves under its cell, keeping its world position, and starts listening when it is on.</summary>
+    /// <summary>The spawner moves under its cell and onto its centre, and starts listening when it is on.</summary>
     public void OnLevelBuilt()
     {
         ResolveSpecialRules();
@@ -168,6 +168,8 @@ public class GeneratorComponent : BaseBehaviour, IGeneratorComponent, IInjectabl
         {
             if (_instantiator is not null) _instantiator.SetObjectParent(Transform, cell.Transform, worldPositionStays: true);
             else Transform.Reparent(cell.Transform, true);
+            // Layouts carry no positions of their elements: the spawner (and its look) stands on its cell.
+            Transform.LocalPosition = Vector3.Zero;
         }
 
         if (IsLiveAndEnabled) Subscribe();

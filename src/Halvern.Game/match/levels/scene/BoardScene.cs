@@ -134,6 +134,8 @@ public static class BoardScene
         grid.Add<GridSystemStabilizationVerifier>();
         // With views: the board's border and the tint, painted on corner-tile maps under the grid.
         if (withViews) Halvern.Match.View.BezelSceneObjects.Build(board, grid, withGridAnimation);
+        // With views: a tile under every cell, shown and hidden with its cell row by row.
+        if (withViews) board.Child("CellTiles").Add<Halvern.Match.View.CellTilesPlacer>();
         if (withViews) Halvern.Match.Conveyors.ConveyorViewTemplates.BuildBezel(board, grid);
         levelRoot.Child("Zones").Add<GridZoneSystem>();
         var mechanics = main.Child("Mechanics");

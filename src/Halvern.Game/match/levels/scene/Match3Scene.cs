@@ -23,6 +23,11 @@ public static class Match3Scene
     public const string TutorialPackId = "match/packs/Tutorial";
     public const string MissionOverviewPopupPath = "Assets/Scenes/Popups/Match3/MissionGoalsOverview.scene";
 
+    /// <summary>The HUD's anchor of the board, and where it stands on the canvas: between the top bar and the boosters.</summary>
+    public const string BoardAnchorName = "BoardAnchor";
+
+    public static readonly Vector2 BoardAnchorPoint = new(0.5f, 0.45f);
+
     /// <summary>Seconds the mission overview stays (or, for an excepted level, the pause before the mode comes on).</summary>
     public const float MissionOverviewSeconds = 1.5f;
 
@@ -91,6 +96,12 @@ public static class Match3Scene
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         var hud = Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The board's place in the HUD's layout: the camera aligner on the anchor keeps the board's centre under it.
+        var boardAnchor = hud.UiChild(BoardAnchorName);
+        boardAnchor.Rect!.AnchorLow = BoardAnchorPoint;
+        boardAnchor.Rect.AnchorHigh = BoardAnchorPoint;
+        boardAnchor.Add<Halvern.Presentation.Notifiers.UIPositionChangeNotifier>();
+        boardAnchor.Add<Halvern.Match.View.Match3CameraAligner>(a => a.Camera = view);
         // The events' note on what the coming try can earn.
         Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BuildHud(engine, hud);
         // The events' "+N" counters and "+1" markers over the board.

@@ -1,4 +1,5 @@
 using Halvern.Engine.Animation;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Scenes;
 using Halvern.Global.Utils.Containers;
@@ -17,11 +18,31 @@ public static class CellViewTemplate
 {
     public const string GravityFlashId = "match/view/cellgravity";
     public const string GravityFlashClipId = "views/cells/gravityflash";
+    public const string TileId = "match/view/celltile";
+    public const string TileShowClipId = "views/cells/tileappear";
+    public const string TileHideClipId = "views/cells/tiledisappear";
+    public const string GravityArrowSpriteId = "art/cells/gravity-arrow";
+
+    /// <summary>The tile's draw order on the board layer: under the border and the chips.</summary>
+    public const int TileSortOrder = -5;
 
     /// <summary>The arrow's draw order on the board layer: above the chips.</summary>
     public const int GravityArrowSortOrder = 40;
 
     public static CellPresenter Build(TemplateBuild t) => t.Root.Add<CellPresenter>();
+
+    /// <summary>Turns the arrow (drawn pointing down) towards the gravity; a direction other than the four straight ones leaves it.</summary>
+    public static void OrientGravityArrow(Halvern.Engine.Objects.Transform arrow, Halvern.Match.Direction gravity)
+    {
+        var turns = gravity switch
+        {
+            Halvern.Match.Direction.Right => 1,
+            Halvern.Match.Direction.Up => 2,
+            Halvern.Match.Direction.Left => 3,
+            _ => 0,
+        };
+        arrow.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, turns * MathF.PI / 2);
+    }
 
     [TemplateBuilder(GravityFlashId)]
     public static void BuildGravityFlash(TemplateBuild t)
@@ -29,6 +50,7 @@ public static class CellViewTemplate
         t.Root.Name = "GravityArrow";
         t.Root.Add<SpriteDrawable>(s =>
         {
+            s.Sprite = t.Engine.Assets.Load<Sprite>(GravityArrowSpriteId);
             s.DrawnSize = new System.Numerics.Vector2(0.6f, 0.6f);
             s.SortLayerName = "Board";
             s.SortOrder = GravityArrowSortOrder;
@@ -37,5 +59,27 @@ public static class CellViewTemplate
         var clip = t.Engine.Assets.Load<MotionClip>(GravityFlashClipId);
         t.Root.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?> { { SimpleAnimationType.Show, clip } });
         t.Root.Add<CellGravityPresenter>();
+    }
+
+    /// <summary>
+    /// A cell's tile "match/view/celltile": the light tile sprite (the dark one on every other cell), faded and scaled
+    /// in row by row with the grid's show by the clips "views/cells/tileappear" and "views/cells/tiledisappear".
+    /// </summary>
+    [TemplateBuilder(TileId)]
+    public static void BuildTile(TemplateBuild t)
+    {
+        t.Root.Name = "Tile";
+        t.Root.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/cells/tile");
+            s.DrawnSize = new System.Numerics.Vector2(0.98f, 0.98f);
+            s.SortLayerName = "Board";
+            s.SortOrder = TileSortOrder;
+        });
+        t.Root.Add<ClipPlayer>();
+        var show = t.Engine.Assets.Load<MotionClip>(TileShowClipId);
+        var hide = t.Engine.Assets.Load<MotionClip>(TileHideClipId);
+        t.Root.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?> { { SimpleAnimationType.Show, show }, { SimpleAnimationType.Hide, hide } });
+        t.Root.Add<CellTileGridPresenter>(p => p.AlternateSprite = t.Engine.Assets.Load<Sprite>("art/cells/tile-dark"));
     }
 }

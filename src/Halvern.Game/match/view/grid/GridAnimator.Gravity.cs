@@ -146,6 +146,9 @@ public sealed partial class GridAnimator
         {
             if (number < 0 || cell.Presenter is not { } presenter || presenter.GravityPresenter is not null) continue;
             var flash = _instantiator.Instantiate(template, cell.Transform, isAutoDisposable: true);
+            // On the cell's centre: the instantiation keeps the template's world position.
+            flash.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            CellViewTemplate.OrientGravityArrow(flash.Transform, cell.Gravity);
             presenter.GravityPresenter = flash.Get<CellGravityPresenter>();
         }
     }

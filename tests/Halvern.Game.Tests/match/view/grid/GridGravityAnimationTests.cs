@@ -60,6 +60,13 @@ public class GridGravityAnimationTests
         { ["U.", "U.", "U.", "U.", "U.", ".U"], ["4 .", "3 .", "2 .", "1 .", "0 .", ". -1"] },
         // A row with nowhere to fall: the seed's top cell is numbered, its side neighbours of the same gravity take its number.
         { ["UUU"], ["0 0 0"] },
+        // The bottom cell (3, 0) has nothing to fall into and nothing falls into it; its side neighbours are reached by
+        // paths of different lengths (6 down the right column, 8 along the left chain): it takes the smaller, 6.
+        { [".....D", ".....D", ".....D", ".....D", ".DLLLD", ".D...D", ".RDDDL"],
+          [". . . . . 0", ". . . . . 1", ". . . . . 2", ". . . . . 3", ". 7 6 5 4 4", ". 7 . . . 5", ". 8 8 6 6 6"] },
+        // The same board mirrored: the smaller number now lies on the other side.
+        { ["D.....", "D.....", "D.....", "D.....", "DRRRD.", "D...D.", "RDDDL."],
+          ["0 . . . . .", "1 . . . . .", "2 . . . . .", "3 . . . . .", "4 4 5 6 7 .", "5 . . . 7 .", "6 6 6 8 8 ."] },
     };
 
     [Theory]
