@@ -216,7 +216,7 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
             // Its contract too: the HUD's moves view, the spawners and the activity handlers listen through it.
             context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
-            if (!Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequence.BindMainRewardProvider(context))
+            if (!Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BindMainRewardProvider(context))
                 context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
         }
 

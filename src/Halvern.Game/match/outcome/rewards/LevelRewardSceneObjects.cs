@@ -63,11 +63,7 @@ public static class LevelRewardSceneObjects
                 s.CompetitionTle = crowns.CompetitionTle;
                 s.CrownItem = crowns.CrownItem;
             });
-            rewards.Child(AttemptsMainRewardProviderName).Add<Halvern.TimeLimitedEvents.AttemptBasedLevelMainRewardProvider>(p =>
-            {
-                p.DefaultCount = crowns.MainRewardDefaultCount;
-                foreach (var pair in crowns.MainRewardByAttempts) p.RewardMap.Add(pair.Key, pair.Value);
-            });
+            crowns.BuildMainRewardProvider(rewards.Child(AttemptsMainRewardProviderName));
         }
         else
         {

@@ -39,6 +39,14 @@ public sealed class CrownsLevelRewardSequenceSettings : DataAsset
 
     public int MainRewardDefaultCount => _mainRewardDefaultCount;
 
+    /// <summary>Puts the main-reward provider by attempts, with this definition's counts, on <paramref name="owner"/>.</summary>
+    public void BuildMainRewardProvider(SceneObject owner) =>
+        owner.Add<AttemptBasedLevelMainRewardProvider>(p =>
+        {
+            p.DefaultCount = _mainRewardDefaultCount;
+            foreach (var pair in MainRewardByAttempts) p.RewardMap.Add(pair.Key, pair.Value);
+        });
+
     /// <summary>The definition when the content has one; none (and no error) otherwise.</summary>
     public static CrownsLevelRewardSequenceSettings? Find(Halvern.Engine.Engine engine) =>
         engine.Assets.ListDefinitions(Folder).Contains(DefaultId) ? engine.Assets.Load<CrownsLevelRewardSequenceSettings>(DefaultId) : null;
