@@ -26,7 +26,7 @@ public class ArrivalPresentationTests : IDisposable
     /// A first run's save moved on to level 5, with the race active since <see cref="EventsWorld.Start"/> and a record of
     /// its first stage (score 0 to 3) not yet shown.
     /// </summary>
-    private void SaveRaceWithPassedStage()
+    private void SaveRaceWithPassedStage(int? festivalHoursLeft = null)
     {
         using (var world = EventsWorld.Create(_folder, shipped: true, developmentBuild: true))
         {
@@ -44,6 +44,18 @@ public class ArrivalPresentationTests : IDisposable
             """);
         saves["LevelRace_LevelRaceActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 08:00:00", "Represented": true, "Status": 1 }""");
         saves["LevelRace_LevelRaceActive_Progression"] = JsonNode.Parse("""{ "ControllerId": "levels", "CurrentScore": 3, "HiScore": 3, "ControllersSelectionPool": [], "ReceivedPacks": [] }""");
+        if (festivalHoursLeft is { } left)
+        {
+            // The festival's three days began long enough ago to leave this many hours.
+            var began = EventsWorld.Start.AddHours(1).AddHours(left).AddDays(-3);
+            saves["StarFestival"] = JsonNode.Parse("""
+                { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": ["StarFestivalEndingSoon"], "RecordsContainer": { "Records": [
+                  { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } } ] } }
+                """);
+            saves["StarFestival_StarFestivalActive_Progression"] = JsonNode.Parse("""{ "ControllerId": "visits", "CurrentScore": 1, "HiScore": 1, "ControllersSelectionPool": [], "ReceivedPacks": ["star_festival_day_one"] }""");
+            saves["StarFestival_StarFestivalActive"] = JsonNode.Parse("{ \"ActivationTime\": \"" + began.ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\", \"Represented\": true, \"Status\": 1 }");
+        }
+
         File.WriteAllText(path, saves.ToJsonString());
     }
 
@@ -81,5 +93,40 @@ public class ArrivalPresentationTests : IDisposable
         Assert.True(Logged(RaceEnd));
         Assert.True(Logged(FestivalStart));
         Assert.Equal(0, race.RecordsCount<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>());
+    }
+
+    /// <summary>
+    /// With 23 hours of the festival left and its third day's reward still to come, its ending reminder joins the pool
+    /// on arrival and shows once, after the rewards, and then leaves the pool (it shows once).
+    /// </summary>
+    [Fact]
+    public void TheFestivalsEndingReminderShowsOnceAfterTheEventsRewards()
+    {
+        SaveRaceWithPassedStage(festivalHoursLeft: 23);
+        using var world = EventsWorld.Create(_folder, EventsWorld.Start.AddHours(1), shipped: true, developmentBuild: true, locationPresentation: true, realPopups: true,
+            before: host => host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, "no transform is registered for 'hud/MoneyTarget'"));
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var pool = world.Container.Resolve<TLEPoolPresentationSystem>();
+        var shown = new List<string>();
+        for (var i = 0; i < 1200; i++)
+        {
+            world.Step();
+            if (popups.CurrentPopup is not { IsShown: true } popup) continue;
+            if (shown.Count == 0 || shown[^1] != popup.SceneReference.Name) shown.Add(popup.SceneReference.Name);
+            if (popup is RewardsPopup rewards)
+            {
+                if (!rewards.IsRewardsGiven) rewards.GiveRewards();
+            }
+            else
+            {
+                popups.Hide(popup);
+            }
+        }
+
+        Assert.Single(shown, n => n == "StarFestivalEndingSoon");
+        Assert.True(shown.IndexOf("StarFestivalEndingSoon") > shown.LastIndexOf("Rewards"), string.Join(", ", shown));
+        Assert.Empty(pool.Presenters);
+        world.World.Save();
+        Assert.Contains("\"StarFestival_PresenterSet_StarFestivalEndingSoon\":{\"PresentationsCount\":1", world.World.GlobalFile);
     }
 }
