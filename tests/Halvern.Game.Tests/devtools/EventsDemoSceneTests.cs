@@ -17,7 +17,7 @@ public class EventsDemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void PresentPendingGivesTheWelcomeGiftAndTheEventStartsItsNextActivation()
+    public void PresentPendingGivesTheWelcomeGiftAndTheEventStartsItsNextActivationADayLater()
     {
         var clock = new ManualClock(new DateTime(2026, 5, 4, 8, 0, 0, DateTimeKind.Utc));
         using var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _folder, Clock = clock, CommandLine = ["halvern", "-dev"] });
@@ -35,8 +35,14 @@ public class EventsDemoSceneTests : IDisposable
         host.DebugGui.Press(EventsDemo.PresentLabel);
         host.Step(4, 1 / 60.0);
         Assert.Contains("Coins: 600", host.DebugGui.Commands.ToArray().Select(c => c.Label));
+        // The gift is paid once an activation: the event keeps it for a day, then starts its next one with a new gift.
+        Assert.Equal(0, tle.ActivityIndex);
+        Assert.Empty(tle.PendingPresenters);
+        clock.Advance(TimeSpan.FromDays(1));
+        host.Step(2, 1 / 60.0);
         Assert.Equal(1, tle.ActivityIndex);
         Assert.Equal("DevCycleActive", tle.CurrentState.Name);
+        Assert.Contains("DevCycleWelcomeGift", tle.PendingPresenters.Select(p => p.Name));
     }
 
     /// <summary>

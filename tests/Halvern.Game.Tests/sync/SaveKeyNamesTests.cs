@@ -79,6 +79,7 @@ public class SaveKeyNamesTests
         "FreeUsageEffect FreeHammer FreeHammerEffect",
         "IAPContext BankGold bank_gold",
         "IAPContext StarterOffer starter_offer",
+        "IAPPrice Bundle_Race com.halvern.match.bundle_race",
         "IAPPrice Bundle_Starter com.halvern.match.bundle_starter",
         "IAPPrice Coins_Large com.halvern.match.coins_large",
         "IAPPrice Coins_Medium com.halvern.match.coins_medium",

@@ -216,7 +216,8 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>();
             // Its contract too: the HUD's moves view, the spawners and the activity handlers listen through it.
             context.BindSceneComponent<Halvern.Match.Outcome.ILevelRewardSequence>();
-            context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
+            if (!Halvern.TimeLimitedEvents.Match3.EventMatchSceneObjects.BindMainRewardProvider(context))
+                context.BindSceneComponent<Halvern.Match.Outcome.Rewards.ILevelMainRewardProvider>();
         }
 
 

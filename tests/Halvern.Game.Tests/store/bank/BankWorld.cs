@@ -41,8 +41,9 @@ internal sealed class BankWorld : IDisposable
     public BankProductPacksCollectionPresenter Collection => Popup!.Owner.FindBelow<BankProductPacksCollectionPresenter>(includeOff: true)!;
 
     /// <summary>With <paramref name="global"/> the global scene's Main root gets more and <paramref name="bind"/> binds more there.</summary>
-    public static BankWorld Create(string folder, Action<string>? editContent = null, Action<EconomyWorld.GlobalBuild>? global = null, Action<Halvern.Framework.DI.Context>? bind = null) =>
-        new(EconomyWorld.Create(folder, realPopups: true, editContent: editContent, global: global, bind: bind, before: host =>
+    public static BankWorld Create(string folder, Action<string>? editContent = null, Action<EconomyWorld.GlobalBuild>? global = null, Action<Halvern.Framework.DI.Context>? bind = null,
+        bool developmentBuild = false) =>
+        new(EconomyWorld.Create(folder, realPopups: true, editContent: editContent, global: global, bind: bind, developmentBuild: developmentBuild, before: host =>
         {
             host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
             host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");

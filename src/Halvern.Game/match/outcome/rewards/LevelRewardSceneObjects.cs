@@ -7,12 +7,14 @@ namespace Halvern.Match.Outcome.Rewards;
 /// <summary>
 /// The match scene's win: next to the completion system, Rewards holds the sequence (its values from
 /// <see cref="SettingsId"/>, the goals-completed popup first, the win screen last), its reward controller paying the
-/// coins item, the main-reward provider and the skip presenter with its full-screen tap.
+/// coins item, the main-reward provider (with the crowns definition also the one by attempts, which counts while the
+/// competition event counts attempts) and the skip presenter with its full-screen tap.
 /// </summary>
 public static class LevelRewardSceneObjects
 {
     public const string SettingsId = "match/outcome/LevelRewardSequence";
     public const string ObjectName = "Rewards";
+    public const string AttemptsMainRewardProviderName = "AttemptsMainRewardProvider";
 
     public static void Build(IEnumerable<SceneObject> roots)
     {
@@ -61,6 +63,7 @@ public static class LevelRewardSceneObjects
                 s.CompetitionTle = crowns.CompetitionTle;
                 s.CrownItem = crowns.CrownItem;
             });
+            crowns.BuildMainRewardProvider(rewards.Child(AttemptsMainRewardProviderName));
         }
         else
         {

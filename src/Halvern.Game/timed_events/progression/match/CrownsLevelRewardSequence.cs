@@ -27,6 +27,34 @@ public sealed class CrownsLevelRewardSequence : LevelRewardSequence
 
     public override CountedItemFixedReward.Instance? CrownRewardInstance => _crownReward;
 
+    /// <summary>
+    /// Binds the match's main-reward provider when the scene holds the provider by attempts next to a crowns sequence:
+    /// that one while the competition event's current state counts attempts (so the level's main reward and the note
+    /// on the coming try follow the failed attempts only while the event runs), the level's own provider otherwise.
+    /// False when the scene has no such pair, and nothing is bound.
+    /// </summary>
+    public static bool BindMainRewardProvider(Context context)
+    {
+        AttemptBasedLevelMainRewardProvider? byAttempts = null;
+        CrownsLevelRewardSequence? sequence = null;
+        ILevelMainRewardProvider? levels = null;
+        foreach (var root in context.RootObjects)
+        {
+            byAttempts ??= root.FindBelow<AttemptBasedLevelMainRewardProvider>(includeOff: true);
+            sequence ??= root.FindBelow<CrownsLevelRewardSequence>(includeOff: true);
+            levels ??= root.FindBelow<CurrentLevelMainRewardProvider>(includeOff: true);
+        }
+
+        if (byAttempts is null || sequence is null || levels is null) return false;
+        context.BindInstanceFromMethod<ILevelMainRewardProvider>(container =>
+            IsCountingAttempts(container.ResolveOptional<TLESystem>(), sequence.CompetitionTle) ? byAttempts : levels);
+        return true;
+    }
+
+    /// <summary>Whether the event's current state has a progression whose controller counts level attempts.</summary>
+    public static bool IsCountingAttempts(TLESystem? system, TLE? tle) =>
+        system?.TryGetInstance(tle)?.CurrentState.Progression?.Controller is ITLELevelAttemptsProgressionControllerInstance;
+
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);

@@ -40,6 +40,9 @@ public static class EventMatchSceneObjects
         BindIfPresent<TLEChipGeneratedVisualizer>(context);
     }
 
+    /// <summary>The match's main-reward provider when the crowns definition put the one by attempts there (see <see cref="CrownsLevelRewardSequence.BindMainRewardProvider"/>).</summary>
+    public static bool BindMainRewardProvider(Context context) => CrownsLevelRewardSequence.BindMainRewardProvider(context);
+
     public static void BuildHud(Halvern.Engine.Engine engine, SceneObject hud)
     {
         if (CrownsLevelRewardSequenceSettings.Find(engine) is not { } settings) return;

@@ -15,13 +15,15 @@ namespace Halvern.TimeLimitedEvents.Progression.Presenters;
 /// <summary>
 /// The star festival's event popup: its root exposes a strip of the stage rewards (<see cref="TLEPresenterRewards"/>).
 /// Each element shows the stage's required score and its reward's icon and count, a lock while the stage is not
-/// reached (with a shade shown only then) and an arrow once it is; lock and arrow have a Show clip.
+/// reached (with a shade shown only then) and an arrow once it is; lock and arrow have a Show clip. Its button closes
+/// it, as the player does when it opens as the festival's main popup.
 /// </summary>
 public static class StarFestivalPopupScene
 {
     public const string Name = "StarFestivalPopup";
     public const string TitleKey = "events/star_festival/title";
     public const string HeaderKey = "events/star_festival/reward_header";
+    public const string CloseKey = "events/star_festival/close";
     public const string IconShowClipId = "views/popups/blockshow";
     public const string TemplateName = "StageTemplate";
     public static readonly string Path = PopupScene.PathOf(Name);
@@ -38,8 +40,10 @@ public static class StarFestivalPopupScene
     [SceneBuilder("Assets/Scenes/Popups/" + Name + ".scene")]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<Popup>(b, new Vector2(1000, 560));
+        var popup = PopupScene.Build<Popup>(b, new Vector2(1000, 680));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -275, 0), new Vector2(340, 90), 44, CloseKey, ArrowColour);
+        close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 210, 0), new Vector2(900, 100), 60, TitleKey, PopupScene.InkColour);
 
         var strip = panel.UiChild("Strip");

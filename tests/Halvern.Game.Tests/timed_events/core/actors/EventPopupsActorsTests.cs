@@ -25,7 +25,7 @@ public class EventPopupsActorsTests : IDisposable
 
     private static EventPopupsShowingActor Actor(EventActorsWorld world) => world.Actor<EventPopupsShowingActor>();
 
-    /// <summary>Waits (in half-second frames) until a trigger is reached, executes the actor and closes the popup it opens.</summary>
+    /// <summary>Waits (in half-second frames) until a trigger is reached, executes the actor and closes the popup it opens with the popup's button.</summary>
     private static void RunOnce(EventActorsWorld world, EventPopupsShowingActor actor)
     {
         for (var i = 0; i < 80 && !actor.CanExecuteByCondition; i++) world.Host.Step(1, 0.5);
@@ -34,7 +34,8 @@ public class EventPopupsActorsTests : IDisposable
         for (var i = 0; i < 300 && actor.IsExecuting; i++)
         {
             world.Step();
-            if (world.Popups.GetPopup(FestivalPopup) is { IsShown: true }) world.Popups.Hide(FestivalPopup);
+            // The player closes the festival's popup with its button.
+            if (world.Popups.GetPopup(FestivalPopup) is { IsShown: true } popup) popup.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
         }
 
         Assert.False(actor.IsExecuting);
