@@ -521,6 +521,11 @@ public class ArchitectureTests
         // The win screen reports the won tutorial level's step through the tutorial's own by-level sender and table.
         new("match/outcome", ["tutorials/CE_TUTORIAL_STEP_COMPLETE_BASE", "tutorials/CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL", "tutorials/TutorialStepsByLevelTable"]),
 
+        // The win screen's congratulation comes letter by letter through the story's per-letter text, and a bonus
+        // level's win presents its pack through the pack presenters of the reward screens.
+        new("match/outcome", ["story/IAnimatedSymbolsCreator", "story/AnimatedSymbolTemplate", "story/AnimatedSymbolsCreator"]),
+        new("match/outcome", ["rewards_ui/ProductPackPresenter", "rewards_ui/ProductPackPresenter.PresentArgs", "rewards_ui/BoxProductPackPresenter"]),
+
         // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
         // from the same senders and the exit button.
         new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
