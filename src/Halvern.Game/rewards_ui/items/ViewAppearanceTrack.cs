@@ -11,8 +11,8 @@ namespace Halvern.Global.UI;
 /// <summary>
 /// A track type of the interface's short timelines (a booster's unlock, for one): each clip eases an object's alpha
 /// (its <see cref="UiGroup"/>, when it has one) and its uniform local scale from one value to another over the clip,
-/// on the timeline's own time, so the pose at a given time is always the same and the clip's end lands on its end
-/// values. The object is the one at the clip's path below the player's object, else the track's bound object, else the
+/// on the timeline's own time, so the pose at a given time is always the same and a clip that has ended leaves its end
+/// values, even when one frame jumps over it. The object is the one at the clip's path below the player's object, else the track's bound object, else the
 /// player's own object. A clip whose settings cannot be read, or whose path finds nothing, is logged once and does
 /// nothing.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class ViewAppearanceTrack : SequenceTrackType
     private readonly ConditionalWeakTable<SequenceClip, Holder> _clips = new();
 
     public static void Register(SequenceSystem sequences) => sequences.RegisterTrack<ViewAppearanceTrack>(nameof(ViewAppearanceTrack));
+
+    public override SequenceNode CreateMixer(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, int inputCount) => graph.CreateNode(new ViewAppearanceMixer());
 
     public override SequenceNode CreateNode(SequenceGraph graph, SequencePlayer owner, SequenceTrack track, SequenceClip clip)
     {
@@ -67,7 +69,27 @@ public sealed class ViewAppearanceClip
     public Ease Ease => _ease;
 }
 
-/// <summary>Sets the object's pose for the clip's local time at each evaluation, and once more when the clip stops playing.</summary>
+/// <summary>
+/// At each evaluation poses the objects of every clip the time has reached, in the track's order, each at its clip's
+/// time (an ended clip at its end), so a later clip on the same object wins and a frame that jumps over a whole clip
+/// still leaves its end pose.
+/// </summary>
+public sealed class ViewAppearanceMixer : NodeBehaviour
+{
+    private const double Tolerance = 1e-6;
+
+    public override void Evaluate(FrameInfo info, object? bound)
+    {
+        var time = Node.Time;
+        for (var i = 0; i < Node.InputCount; i++)
+        {
+            var input = Node.Input(i);
+            if (input.Clip is { } clip && time + Tolerance >= clip.Start && input.Behaviour is ViewAppearanceBehaviour behaviour) behaviour.Apply(bound);
+        }
+    }
+}
+
+/// <summary>One clip: the pose of its object at the clip's local time, set by the track's mixer.</summary>
 public sealed class ViewAppearanceBehaviour : NodeBehaviour
 {
     private readonly ViewAppearanceClip _clip;
@@ -83,12 +105,8 @@ public sealed class ViewAppearanceBehaviour : NodeBehaviour
         _context = context;
     }
 
-    public override void Evaluate(FrameInfo info, object? bound) => Apply(bound);
-
-    // Time has left the clip (or the player stopped): the pose of where it stopped, its end after a whole run.
-    public override void ClipPaused(FrameInfo info) => Apply(Node.Track is { } track ? _owner.BoundTo(track) : null);
-
-    private void Apply(object? bound)
+    /// <summary>Poses the clip's object (found through <paramref name="bound"/>, the track's bound object) at the clip's time.</summary>
+    public void Apply(object? bound)
     {
         if (Resolve(bound) is not { IsDestroyed: false } target) return;
         var length = Node.Length;
