@@ -31,14 +31,26 @@ public class BoxGlovesBenchmarks
     public void Setup()
     {
         _world = BoosterWorld.Open(hammers: 0, boxGloves: 999, prepare: KeepTheLevelGoing);
-        for (var i = 0; i < 240; i++) StepOneFrameOfSweep();
+        StepOneFrameOfSweep();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    [Benchmark]
+    /// <summary>
+    /// Frames stepped by one invocation, about one use with the board settling after it, so that the bytes and time a
+    /// frame are averaged over whole uses however few invocations a run measures.
+    /// </summary>
+    public const int FramesPerInvocation = 240;
+
+    [Benchmark(OperationsPerInvoke = FramesPerInvocation)]
     public void StepOneFrameOfSweep()
+    {
+        for (var i = 0; i < FramesPerInvocation; i++) StepFrame();
+    }
+
+    /// <summary>One frame: a new use starts first when the last has ended and the board has settled.</summary>
+    public void StepFrame()
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
