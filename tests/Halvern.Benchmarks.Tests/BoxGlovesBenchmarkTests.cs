@@ -15,7 +15,7 @@ public class BoxGlovesBenchmarkTests(ITestOutputHelper output)
             var frames = bench.SweepFrames;
             var bytes = SteadyState.AllocatedBytes(() =>
             {
-                for (var i = 0; i < 120; i++) bench.StepOneFrameOfSweep();
+                for (var i = 0; i < 120; i++) bench.StepFrame();
             });
 
             Assert.True(bench.Uses - uses >= 1, "uses: " + (bench.Uses - uses));

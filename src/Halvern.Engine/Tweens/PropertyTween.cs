@@ -24,6 +24,9 @@ internal sealed class PropertyTween<T> : TweenHandle where T : struct
         _accumulate = accumulate;
     }
 
+    /// <summary>A new end value for the next run; a tween with a fixed start keeps it.</summary>
+    public void Retarget(T to) => _to = to;
+
     protected override float Begin()
     {
         if (_get is not null) _from = _get();

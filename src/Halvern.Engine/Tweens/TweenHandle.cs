@@ -139,6 +139,20 @@ public abstract class TweenHandle
         Duration = duration;
     }
 
+    /// <summary>
+    /// True once the tween has ended and no system or chain holds it any more (the tween phase after its end has let it
+    /// go): <see cref="TweenSystem.Rerun(TweenHandle, float)"/> may then run it again instead of a new one being made.
+    /// </summary>
+    public bool CanRerun => IsReusable;
+
+    // The system's re-run: the tween's own values stay, its options and listeners go; what it works on stays its target.
+    internal void RearmForRerun(float duration)
+    {
+        var target = _target;
+        Rearm(duration);
+        _target = target;
+    }
+
     /// <summary>Total seconds from the first advance to completion; infinite when repeating forever.</summary>
     internal double TotalDuration => _cycles < 0 ? double.PositiveInfinity : _delay + (double)Duration * _cycles;
 

@@ -112,6 +112,37 @@ public sealed class TweenSystem
         return chain;
     }
 
+    /// <summary>
+    /// Runs again a tween that has ended and been let go (<see cref="TweenHandle.CanRerun"/>) instead of making a new
+    /// one: the same values (a start read at the new start, or the fixed one) over <paramref name="duration"/> seconds,
+    /// from its first advance as for a new tween. Its options (ease, delay, repeat, tag …) and listeners are cleared, so
+    /// the caller sets them again; what it works on stays its target. Made for owners that play one tween many times
+    /// (a view's show and hide, an object's trip there and back), it allocates nothing.
+    /// </summary>
+    public TweenHandle Rerun(TweenHandle tween, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween is TweenChain) throw new InvalidOperationException("[Engine] A chain cannot run again: make a new one.");
+        if (!tween.CanRerun) throw new InvalidOperationException("[Engine] Only an ended tween that no system or chain holds can run again.");
+        tween.RearmForRerun(duration);
+        return Add(tween);
+    }
+
+    /// <summary>
+    /// <see cref="Rerun(TweenHandle, float)"/> towards a new end value: for tweens made by <see cref="To(Func{float}, Action{float}, float, float)"/>,
+    /// <see cref="Move"/>, <see cref="Scale"/>, <see cref="Fade"/>, <see cref="Value(float, float, float, Action{float})"/> and the other value
+    /// shortcuts whose value is a <typeparamref name="T"/>.
+    /// </summary>
+    public TweenHandle Rerun<T>(TweenHandle tween, T to, float duration) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween is not PropertyTween<T> property) throw new InvalidOperationException($"[Engine] Only a tween of {typeof(T).Name} values can run again towards a {typeof(T).Name}.");
+        if (!tween.CanRerun) throw new InvalidOperationException("[Engine] Only an ended tween that no system or chain holds can run again.");
+        property.Retarget(to);
+        tween.RearmForRerun(duration);
+        return Add(tween);
+    }
+
     /// <summary>Registers a tween made outside the shortcuts.</summary>
     public T Add<T>(T tween) where T : TweenHandle
     {

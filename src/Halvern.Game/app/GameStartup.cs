@@ -21,6 +21,7 @@ public static class GameStartup
         Halvern.Timeline.Core.TimelineTrackType<Halvern.Timeline.Dialog.DialogTrack>.Register(engine.Sequences);
         Halvern.Timeline.Tutorial.TutorialTrackTypes.Register(engine.Sequences);
         Halvern.Timeline.StoryTrackTypes.Register(engine.Sequences);
+        Halvern.Global.UI.ViewAppearanceTrack.Register(engine.Sequences);
         engine.Starting += OnStarting;
     }
 

@@ -18,18 +18,24 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
 {
     private const string DoubleUnlockMessage = "Trying to unlock a target that has been already unlocked.";
 
-    private readonly Dictionary<ActionDisposable, Component[]> _allowedInputTargets = new();
+    private readonly Dictionary<ActionDisposable, List<Component>> _allowedInputTargets = new();
     private readonly List<SceneObject> _dummyInputTargets = new(1);
     private readonly HashSet<Sensor> _cameraGestures = new();
     private readonly List<Sensor> _sensorScratch = new();
-    private HashSet<Component>? _allowedTargetSet;
+    // The lists of released locks, kept for the next ones, and the sets and lists the lock state is worked out in: a
+    // lock taken again and again (a booster's mode, a popup) allocates only its handle.
+    private readonly Stack<List<Component>> _freeTargetLists = new();
+    private readonly HashSet<Component> _allowedTargetSet = new();
+    private readonly HashSet<Component> _intersectionScratch = new();
+    private readonly HashSet<SceneObject> _targetObjectSet = new();
+    private readonly List<SceneObject> _targetObjects = new();
     private BackButtonHandleSystem? _backButtonHandleSystem;
 
     /// <summary>At least one lock is in force.</summary>
     public bool IsAnyLocked => _allowedInputTargets.Count > 0;
 
     /// <summary>The components every lock in force allows; none while idle.</summary>
-    public IReadOnlyCollection<Component>? AllowedTargets => _allowedTargetSet;
+    public IReadOnlyCollection<Component>? AllowedTargets => IsAnyLocked ? _allowedTargetSet : null;
 
     public void InjectDependencies(DependencyContainer container) =>
         _backButtonHandleSystem = container.Resolve<BackButtonHandleSystem>();
@@ -45,10 +51,25 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
             _backButtonHandleSystem?.Lock();
         }
 
-        var handle = new ActionDisposable(h => UnlockTargets(h, isLockBackButtonNeeded));
-        var targets = allowedTargets is null ? [] : allowedTargets.Where(Alive.Is).Select(c => c!).ToArray();
+        var handle = new LockHandle(this, isLockBackButtonNeeded);
+        var targets = _freeTargetLists.Count > 0 ? _freeTargetLists.Pop() : new List<Component>();
+        if (allowedTargets is IReadOnlyList<Component?> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (Alive.Is(list[i])) targets.Add(list[i]!);
+            }
+        }
+        else if (allowedTargets is not null)
+        {
+            foreach (var target in allowedTargets)
+            {
+                if (Alive.Is(target)) targets.Add(target!);
+            }
+        }
+
         _allowedInputTargets[handle] = targets;
-        SetGesturesDelegate(targets, this);
+        for (var i = 0; i < targets.Count; i++) SetGesturesDelegate(targets[i], this);
         RecomputeLockState();
         return handle;
     }
@@ -84,6 +105,8 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
             }
         }
 
+        targets.Clear();
+        _freeTargetLists.Push(targets);
         RecomputeLockState();
         if (isLockBackButtonNeeded)
         {
@@ -96,17 +119,20 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
     {
         foreach (var target in targets)
         {
-            if (!Alive.Is(target))
+            if (Alive.Is(target))
             {
-                continue;
+                SetGesturesDelegate(target!, gestureDelegate);
             }
+        }
+    }
 
-            _sensorScratch.Clear();
-            target!.Owner.GetAll(_sensorScratch);
-            foreach (var sensor in _sensorScratch)
-            {
-                sensor.Gate = gestureDelegate;
-            }
+    private void SetGesturesDelegate(Component target, ISensorGate? gestureDelegate)
+    {
+        _sensorScratch.Clear();
+        target.Owner.GetAll(_sensorScratch);
+        foreach (var sensor in _sensorScratch)
+        {
+            sensor.Gate = gestureDelegate;
         }
     }
 
@@ -155,7 +181,7 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
     protected override void OnCreated() =>
         _dummyInputTargets.Add(Engine.CreateObject("InputLockDummyTarget", Transform));
 
-    private bool IsGestureAllowed(Sensor gesture) => _allowedTargetSet is null || _allowedTargetSet.Contains(gesture);
+    private bool IsGestureAllowed(Sensor gesture) => !IsAnyLocked || _allowedTargetSet.Contains(gesture);
 
     private bool IsObjectStillListed(SceneObject owner)
     {
@@ -175,31 +201,63 @@ public sealed class InputLockSystem : BaseBehaviour, IInjectable, ISensorGate
 
     private void RecomputeLockState()
     {
-        _allowedTargetSet = null;
+        _allowedTargetSet.Clear();
+        var first = true;
         foreach (var targets in _allowedInputTargets.Values)
         {
-            if (_allowedTargetSet is null)
+            if (first)
             {
-                _allowedTargetSet = new HashSet<Component>(targets);
+                first = false;
+                for (var i = 0; i < targets.Count; i++) _allowedTargetSet.Add(targets[i]);
+                continue;
             }
-            else
-            {
-                _allowedTargetSet.IntersectWith(targets);
-            }
+
+            _intersectionScratch.Clear();
+            for (var i = 0; i < targets.Count; i++) _intersectionScratch.Add(targets[i]);
+            _allowedTargetSet.IntersectWith(_intersectionScratch);
         }
 
+        _intersectionScratch.Clear();
         var hitFilter = Engine.Input.HitFilter;
-        if (_allowedTargetSet is null)
+        if (!IsAnyLocked)
         {
             hitFilter.Clear();
         }
         else if (_allowedTargetSet.Count > 0)
         {
-            hitFilter.OnlyThese(_allowedTargetSet.Select(c => c.Owner).Distinct());
+            // Each allowed object once, in the order its first component was allowed.
+            _targetObjects.Clear();
+            _targetObjectSet.Clear();
+            foreach (var target in _allowedTargetSet)
+            {
+                if (_targetObjectSet.Add(target.Owner)) _targetObjects.Add(target.Owner);
+            }
+
+            _targetObjectSet.Clear();
+            hitFilter.OnlyThese(_targetObjects);
         }
         else
         {
             hitFilter.OnlyThese(_dummyInputTargets);
+        }
+    }
+
+    /// <summary>The handle of one lock: its release unlocks the lock's targets (and the back button, when it locked it).</summary>
+    private sealed class LockHandle : ActionDisposable
+    {
+        private readonly InputLockSystem _system;
+        private readonly bool _isLockBackButtonNeeded;
+
+        public LockHandle(InputLockSystem system, bool isLockBackButtonNeeded)
+        {
+            _system = system;
+            _isLockBackButtonNeeded = isLockBackButtonNeeded;
+        }
+
+        public override void Dispose()
+        {
+            _system.UnlockTargets(this, _isLockBackButtonNeeded);
+            base.Dispose();
         }
     }
 }

@@ -30,6 +30,7 @@ public static class BoosterUnlockViewTemplates
     private static readonly Rgba LockedCard = new(0.3f, 0.3f, 0.34f);
     private static readonly Rgba UnlockedCard = new(0.36f, 0.55f, 0.86f);
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
+    private static readonly Rgba Flash = new(1f, 0.96f, 0.8f, 1f);
 
     public static BundledGameObjectRef LockedView => new(LockedPath, BundleName);
 
@@ -47,6 +48,11 @@ public static class BoosterUnlockViewTemplates
     {
         var view = Card(t, UnlockedCard, UnlockedSequenceId);
         Label(view, "Name").Owner.Add<Halvern.Inventory.UI.CountedItemLabelPresenter>();
+        // Faded out over the card by its unlock timeline; invisible otherwise.
+        var flash = view.UiChild(Halvern.Match.Boosters.BoosterSlotTemplates.UnlockFlashName);
+        flash.Rect!.SetSize(new Vector2(176, 176));
+        flash.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Flash, false));
+        flash.Add<UiGroup>(g => (g.Alpha, g.CatchesHits) = (0f, false));
     }
 
     private static SceneObject Card(TemplateBuild t, Rgba colour, string sequenceId)
@@ -56,6 +62,8 @@ public static class BoosterUnlockViewTemplates
         view.Rect!.SetSize(new Vector2(160, 160));
         view.Add<PresenterHub>();
         view.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
+        // Faded and scaled by the unlock timeline.
+        view.Add<UiGroup>();
         view.Add<SequencePlayer>(p =>
         {
             p.Asset = t.Engine.Assets.Load<SequenceAsset>(sequenceId);

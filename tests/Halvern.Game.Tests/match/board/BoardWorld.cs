@@ -79,6 +79,7 @@ internal sealed class BoardWorld : IDisposable
         Halvern.DevTools.ArtBundle.Open(host.Engine);
         host.Engine.Assets.Types.RegisterAssembly(assembly);
         host.Engine.Templates.RegisterBuilders(assembly);
+        Halvern.Global.UI.ViewAppearanceTrack.Register(host.Engine.Sequences);
         host.Engine.Templates.Register(ProjectContext.ResourceName, t =>
         {
             t.Root.Add<ObjectLifetimeHandler>().IsWholeSceneProcessingEnabled = false;

@@ -49,7 +49,20 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         Assert.False(locked.IsDestroyed);
         Assert.True(slot.IsExecuting);
         Assert.True(HasNotification(world, hammer));
-        world.Host.Step(frames: 60, dt: 1 / 60.0);
+        // The unlock timeline pops the card in under a flash that fades, and leaves it whole.
+        var card = unlocked.FindBelow<SequencePlayer>(includeOff: true)!.Owner;
+        var flash = card.Transform.FindPath(Halvern.Match.Boosters.BoosterSlotTemplates.UnlockFlashName)!.Owner.Get<UiGroup>()!;
+        var (lowestAlpha, largestScale, brightestFlash) = (1f, 0f, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            lowestAlpha = Math.Min(lowestAlpha, card.Get<UiGroup>()!.Alpha);
+            largestScale = Math.Max(largestScale, card.Transform.LocalScale.X);
+            brightestFlash = Math.Max(brightestFlash, flash.Alpha);
+            world.Host.Step(frames: 1, dt: 1 / 60.0);
+        }
+
+        Assert.True(lowestAlpha < 0.9f && largestScale > 1.05f && brightestFlash > 0.3f, $"{lowestAlpha} {largestScale} {brightestFlash}");
+        Assert.Equal((1f, 1f, 0f), (card.Get<UiGroup>()!.Alpha, card.Transform.LocalScale.X, flash.Alpha));
         Assert.True(locked.IsDestroyed);
         Assert.Null(slot.LockedViewGameObject);
         Assert.False(slot.IsExecuting);

@@ -59,6 +59,9 @@ public static class BoosterSceneObjects
     private const string TutorialPlayersName = "CutscenePlayers";
     public const string HammerLayer = "Top";
 
+    /// <summary>The root of the canvas that takes the screen's touches in compass mode.</summary>
+    public const string InputBlockerName = "BoosterInputBlocker";
+
     /// <summary>
     /// The layer of what a booster draws while its shading still shows (the glove, the lightning and its rays): the
     /// shading's layer lies over "Top" in the project's list, so these draw on the HUD's layer above it.
@@ -245,6 +248,7 @@ public static class BoosterSceneObjects
         var animator = animated.Add<Brookvane.Boosters.CompassAnimator>();
         animator.Enabled = false;
         var tint = CompassTint(b, camera, out var shown, out var hide);
+        var blocker = InputBlocker(b, camera);
         obj.Add<Brookvane.Boosters.CompassPresenter>(p =>
         {
             controls.Apply(p);
@@ -257,8 +261,9 @@ public static class BoosterSceneObjects
             p.ShownTintClip = shown;
             p.HideTintClip = hide;
             // The slot's canvas takes a higher order on the HUD's layer in the mode. The shuffle button lies on the
-            // HUD's canvas, above the shading already; there is no input blocker canvas (the mode's input lock is one).
+            // HUD's canvas, above the shading already, and above the input blocker, which keeps its layers as given.
             p.CompassToggleCanvasSorter = slot.Transform.Parent!.Owner.Get<Halvern.UI.CanvasSorter>();
+            p.BoosterInputBlockerCanvasSorter = blocker;
             p.SortingLayers = new Brookvane.Boosters.CompassSortingLayers
             {
                 ToggleOn = HudLayer,
@@ -267,6 +272,22 @@ public static class BoosterSceneObjects
                 ToggleOffOrder = SlotSortingOrder,
             };
         });
+    }
+
+    // The booster input blocker: a clear full-screen canvas that takes every touch reaching it, on only in compass
+    // mode, where no cell is a target: lifted over the board there, under the HUD's canvases (the shuffle button, the
+    // compass's slot), so a tap on the board reaches no cell.
+    private static Halvern.UI.CanvasSorter InputBlocker(SceneBuild b, ViewCamera? camera)
+    {
+        var root = b.UiRoot(InputBlockerName);
+        root.Add<UiCanvas>(c => (c.Mode, c.Camera, c.SortLayerName) = (CanvasMode.CameraPlane, camera, ShadingLayer));
+        root.Add<UiScaler>(s => (s.ReferenceSize, s.Match) = (ReferenceSize, 0.5f));
+        var sorter = root.Add<Halvern.UI.CanvasSorter>(s => s.SortingLayerId = b.Engine.SortLayers.IdOf(ShadingLayer));
+        var blocker = root.UiChild("Blocker");
+        blocker.Rect!.Fill();
+        blocker.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Rgba.Clear, true));
+        root.TurnOn(false);
+        return sorter;
     }
 
     // The tint over the chips while the compass plays (its rig draws above it): faded in at the button's press, out at

@@ -36,6 +36,7 @@ public sealed class BoosterScreenShadingPresenter : BaseBehaviour, IInjectable
     private readonly Action _onFadeCompleted;
     private GridPresentersSorter? _gridPresentersSorter;
     private TweenHandle? _coloringTweenDesc;
+    private TweenHandle? _keptFade;
     private Rgba _bgStartColor;
     private Rgba _targetColor;
     private float _lastRatio = 1f;
@@ -130,8 +131,10 @@ public sealed class BoosterScreenShadingPresenter : BaseBehaviour, IInjectable
             return;
         }
 
-        var tween = Engine.Tweens.Value(0f, 1f, duration, _onStep);
+        // The last fade runs again once the tweens have let it go; one stopped in this frame is still held.
+        var tween = _keptFade is { CanRerun: true } kept ? Engine.Tweens.Rerun(kept, duration) : Engine.Tweens.Value(0f, 1f, duration, _onStep);
         tween.Completed += _onFadeCompleted;
+        _keptFade = tween;
         _coloringTweenDesc = tween;
     }
 

@@ -39,6 +39,10 @@ public static class BoosterSlotTemplates
     private static readonly Rgba Badge = new(0.85f, 0.2f, 0.3f);
     private static readonly Rgba Cover = new(0.30f, 0.30f, 0.34f, 0.97f);
     private static readonly Rgba DimInk = new(0.80f, 0.80f, 0.86f);
+    private static readonly Rgba Flash = new(1f, 0.96f, 0.8f, 1f);
+
+    /// <summary>The flash over an unlocked view that its unlock timeline fades out; invisible otherwise.</summary>
+    public const string UnlockFlashName = "UnlockFlash";
 
     /// <summary>The slots' locked cover.</summary>
     public static BundledGameObjectRef LockedView => new(LockedPath, BundleName);
@@ -68,6 +72,8 @@ public static class BoosterSlotTemplates
         var cover = t.Root.UiChild("Cover");
         cover.Rect!.SetSize(new Vector2(Size, Size));
         cover.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Cover, true));
+        // Faded and grown by the unlock timeline.
+        cover.Add<UiGroup>();
         cover.Add<SequencePlayer>(p =>
         {
             p.Asset = t.Engine.Assets.Load<SequenceAsset>(LockedSequenceId);
@@ -100,6 +106,8 @@ public static class BoosterSlotTemplates
         var button = t.Root.UiChild("Button");
         button.Rect!.SetSize(new Vector2(Size, Size));
         button.Add<UiImage>(i => i.Colour = Rgba.Clear);
+        // The unlock timeline pops the button in (alpha and scale) under a fading flash.
+        button.Add<UiGroup>();
         var tap = button.Add<TapSensor>(s => s.TapsNeeded = 1);
         button.Add<SequencePlayer>(p =>
         {
@@ -134,6 +142,8 @@ public static class BoosterSlotTemplates
             x.VAlign = TextVAlign.Middle;
             x.Colour = Ink;
         });
+        var flash = Square(button, UnlockFlashName, Size + 16, Flash);
+        flash.Add<UiGroup>(g => (g.Alpha, g.CatchesHits) = (0f, false));
         button.Add<T>(p =>
         {
             p.TapGesture = tap;

@@ -29,6 +29,8 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     private Halvern.Engine.Particles.ParticleEmitter? _hitBurst;
     private Vector3 _start;
     private RigEntry? _hitEntry;
+    private TweenHandle? _move;
+    private TweenHandle? _back;
     private bool _hasStarted;
 
     public BoxGloveAnimationPresenter()
@@ -70,7 +72,8 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
         _start = Transform.Position;
         _hasStarted = false;
         if (Animation is { } rig) rig.Enabled = false;
-        var move = Engine.Tweens.Move(Transform, to, LengthOf(_onAnimation)).Delay(delay);
+        var move = _move = Run(_move, to, LengthOf(_onAnimation));
+        move.Delay(delay);
         move.Stepped += _onMoveStep;
         move.Completed += _onArrived;
     }
@@ -79,10 +82,14 @@ public sealed class BoxGloveAnimationPresenter : BaseBehaviour, IInjectable
     {
         Animation?.Tracks?.Play(0, _offAnimation, false);
         AnimationOffStarted?.Invoke();
-        var back = Engine.Tweens.Move(Transform, to, LengthOf(_offAnimation));
+        var back = _back = Run(_back, to, LengthOf(_offAnimation));
         back.Stepped += _onBackStep;
         back.Completed += _onBack;
     }
+
+    // The glove's two moves are made once and run again at every punch, once the tweens have let them go.
+    private TweenHandle Run(TweenHandle? kept, Vector3 to, float duration) =>
+        kept is { CanRerun: true } ? Engine.Tweens.Rerun(kept, to, duration) : Engine.Tweens.Move(Transform, to, duration);
 
     private void OnMoveStep(float progress)
     {

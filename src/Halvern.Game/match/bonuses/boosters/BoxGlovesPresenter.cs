@@ -17,7 +17,8 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
 {
     [Setting] private SceneObject? _boxGloveTemplate;
     [Setting] private float _delayBeweenAnimations = 0.5f;
-    private readonly List<ActionDisposable> _actionDisposables = new(24);
+    // The struck cells, each held in the box gloves' cell process until the use ends.
+    private readonly List<CellComponent> _lockedCells = new(24);
     private readonly Dictionary<CellComponent, IDeferredInvocationHandle> _strikeHandles = new(24);
     private readonly List<CellComponent> _cellsInPath = new(16);
     private readonly BoxGlovesStrikingDelegate _onStriking;
@@ -162,7 +163,11 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
 
     private void OnStriking(CellComponent cell, IDeferredInvocationHandle handle) => _strikeHandles[cell] = handle.Lock();
 
-    private void OnStruck(CellComponent cell) => _actionDisposables.Add(cell.Lock(CellProcessType.BoxGlovesLock));
+    private void OnStruck(CellComponent cell)
+    {
+        cell.BeginProcess(CellProcessType.BoxGlovesLock);
+        _lockedCells.Add(cell);
+    }
 
     private void OnGloveMoved(Vector3 position, Direction direction)
     {
@@ -180,8 +185,8 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
         _isAnimationPlaying = false;
         _animationCompleteCallback?.Invoke();
         IsBoosterLaunched = false;
-        for (var i = 0; i < _actionDisposables.Count; i++) _actionDisposables[i].Dispose();
-        _actionDisposables.Clear();
+        for (var i = 0; i < _lockedCells.Count; i++) _lockedCells[i].EndProcess(CellProcessType.BoxGlovesLock);
+        _lockedCells.Clear();
         ExitBoosterMode();
     }
 

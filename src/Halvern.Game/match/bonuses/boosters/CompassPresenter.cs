@@ -21,7 +21,8 @@ namespace Brookvane.Boosters;
 /// the shuffle answered. The compass never reports a playing animation, so the back key may leave the mode while the
 /// animation still runs; the shuffle and the payment at the cue still happen. Cell taps do nothing. Each change of the
 /// mode re-sorts the shuffle button's canvas, the compass's HUD canvas and the booster input blocker's canvas onto the
-/// layers set for the mode; while a cut-scene plays at the first change, the HUD canvas is kept on the tutorial's
+/// layers set for the mode, and the input blocker is on only while the mode is: the compass aims at no cell, so no
+/// touch reaches the board under it; while a cut-scene plays at the first change, the HUD canvas is kept on the tutorial's
 /// highlighted layer until a frame after it has stopped.
 /// </summary>
 public sealed class CompassPresenter : BoosterPresenter
@@ -214,6 +215,7 @@ public sealed class CompassPresenter : BoosterPresenter
         Sort(_shuffleButtonCanvasSorter, on ? layers.ShuffleButtonOn : layers.ShuffleButtonOff, null);
         Sort(_compassToggleCanvasSorter, on ? layers.ToggleOn : layers.ToggleOff, on ? layers.ToggleOnOrder : layers.ToggleOffOrder);
         Sort(_boosterInputBlockerCanvasSorter, on ? layers.InputBlockerOn : layers.InputBlockerOff, null);
+        _boosterInputBlockerCanvasSorter?.Owner.TurnOn(on);
         if (!on || !IsBoosterLaunched) ShowShuffleButton(on);
     }
 

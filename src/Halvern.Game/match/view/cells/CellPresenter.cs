@@ -93,9 +93,15 @@ public sealed class CellPresenter : BaseGridAnimatee, IInjectable
     public List<ISortingOptionsProvider> FindSortingOptionsProviders()
     {
         var providers = new List<ISortingOptionsProvider>(2);
+        FindSortingOptionsProviders(providers);
+        return providers;
+    }
+
+    /// <summary>Adds the cell's sorting option providers to <paramref name="providers"/> (a list the caller keeps).</summary>
+    public void FindSortingOptionsProviders(List<ISortingOptionsProvider> providers)
+    {
         if (_chipSortingGroupOptionsProvider is not null) providers.Add(_chipSortingGroupOptionsProvider);
         if (Cell?.Underlay is Component underlay && underlay.FindBelow<ISortingOptionsProvider>(includeOff: true) is { } underlayPresenter) providers.Add(underlayPresenter);
-        return providers;
     }
 
     /// <summary>The grid starts hidden: the cell's object is switched off until its first show.</summary>

@@ -20,6 +20,8 @@ public sealed class GridPresentersSorter : BaseBehaviour, IInjectable, ISortingL
     private readonly Dictionary<SortingOptions, Int2> _sortingOptionsPositions = new();
     private readonly Dictionary<int, int> _maxOrderInLayer = new();
     private readonly Event<int, int> _maxOrderChangedEvent = new();
+    // The providers of one cell at a time while enabling.
+    private readonly List<ISortingOptionsProvider> _providersScratch = new(2);
     [Setting] private GridSortingOptions[] _options = [];
     private GridSystem? _grid;
 
@@ -60,7 +62,9 @@ public sealed class GridPresentersSorter : BaseBehaviour, IInjectable, ISortingL
         foreach (var cell in _grid.Cells)
         {
             if (cell.Presenter is not { } presenter) continue;
-            foreach (var provider in presenter.FindSortingOptionsProviders()) AddSortingOptionsInternal(provider.SortingOptions, cell.GridPosition);
+            _providersScratch.Clear();
+            presenter.FindSortingOptionsProviders(_providersScratch);
+            foreach (var provider in _providersScratch) AddSortingOptionsInternal(provider.SortingOptions, cell.GridPosition);
         }
     }
 
@@ -74,6 +78,7 @@ public sealed class GridPresentersSorter : BaseBehaviour, IInjectable, ISortingL
 
         _sortingOptionsPositions.Clear();
         _maxOrderInLayer.Clear();
+        _providersScratch.Clear();
     }
 
     private void AddSortingOptionsInternal(SortingOptions options, Int2 position)

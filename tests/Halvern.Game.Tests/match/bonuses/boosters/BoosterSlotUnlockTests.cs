@@ -64,6 +64,10 @@ public class BoosterSlotUnlockTests : IDisposable
         Assert.False(slot.IsExecuting);
         Assert.Null(slot.LockedViewGameObject);
         Assert.IsType<HammerButtonPresenter>(slot.ButtonPresenter);
+        // The unlock timeline has run out: the button whole, its flash gone.
+        var button = slot.ButtonPresenter!.Owner;
+        Assert.Equal((1f, 1f), (button.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha, button.Transform.LocalScale.X));
+        Assert.Equal(0f, button.Transform.FindPath(BoosterSlotTemplates.UnlockFlashName)!.Owner.Get<Halvern.Engine.Ui.UiGroup>()!.Alpha);
         Assert.Same(slot.ButtonPresenter, world.Match.Resolve<HammerPresenter>().BoosterButton);
         world.World.Save();
         Assert.DoesNotContain("Hammer", NotificationRecord(world.World.GlobalFile));

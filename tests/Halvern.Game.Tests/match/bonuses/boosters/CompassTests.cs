@@ -84,9 +84,9 @@ public class CompassTests
     /// While a cut-scene plays, the slot stays on the tutorial's highlighted layer.
     /// </summary>
     [Theory]
-    [InlineData(false, false, "UI/3", "UI/0", "", "")]
+    [InlineData(false, false, "UI/3", "UI/0", "Top", "BoosterScreenTint")]
     [InlineData(true, false, "TutorialHighlighted/3", "HammerHUD/1", "Top,Top", "Default,BoosterScreenTint")]
-    [InlineData(false, true, "TutorialHighlighted/3", "TutorialHighlighted/0", "", "")]
+    [InlineData(false, true, "TutorialHighlighted/3", "TutorialHighlighted/0", "Top", "BoosterScreenTint")]
     public void TheModesChangesResortTheCompassCanvases(bool defaultLayers, bool cutscene, string toggleOn, string toggleOff, string othersOn, string othersOff)
     {
         using var world = BoosterWorld.Open(hammers: 0, compasses: 1, cutscenePlaying: cutscene);
@@ -99,6 +99,11 @@ public class CompassTests
             compass.ShuffleButtonCanvasSorter = compass.ShuffleButton!.Owner.Add<Halvern.UI.CanvasSorter>();
             compass.BoosterInputBlockerCanvasSorter = world.Scene.Roots.First(r => r.Name == "Main").Child("InputBlocker").Add<Halvern.UI.CanvasSorter>();
             others.AddRange([compass.ShuffleButtonCanvasSorter, compass.BoosterInputBlockerCanvasSorter]);
+        }
+        else
+        {
+            // The scene's input blocker.
+            others.Add(compass.BoosterInputBlockerCanvasSorter!);
         }
 
         var toggle = compass.CompassToggleCanvasSorter!;
@@ -114,5 +119,42 @@ public class CompassTests
         compass.ExitBoosterMode();
         world.Host.Step(2, 1 / 60.0);
         Assert.Equal((toggleOff, othersOff), (Toggle(), Others()));
+    }
+
+    /// <summary>
+    /// The input blocker in compass mode: a pointer tap on the board reaches no cell, while the shuffle button above
+    /// the blocker still starts the compass; out of the mode the blocker is off and the board hears its taps again.
+    /// </summary>
+    [Fact]
+    public void InCompassModeTheInputBlockerKeepsTheBoardsTapsFromTheCellsButNotFromTheShuffleButton()
+    {
+        using var world = BoosterWorld.Open(hammers: 0, compasses: 1);
+        var cell = world.Cell(4, 4);
+        var taps = 0;
+        cell.Presenter!.CellTapped += _ => taps++;
+        var blocker = world.Scene.Roots.First(r => r.Name == BoosterSceneObjects.InputBlockerName);
+        Assert.False(blocker.IsOn);
+        world.TapCell(cell);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(1, taps);
+
+        world.TapButton(world.Compass);
+        world.Host.Step(36, 1 / 60.0);
+        Assert.True(blocker.IsOn);
+        Assert.Equal("Top", world.Host.Engine.SortLayers.NameOf(world.Compass.BoosterInputBlockerCanvasSorter!.SortingLayerId));
+        world.TapCell(cell);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(1, taps);
+        Assert.True(world.CompassSystem.IsLiveAndEnabled);
+
+        var started = 0;
+        world.CompassSystem.CompassStarted += () => started++;
+        world.TapUi(world.Compass.ShuffleButton!.Owner);
+        Assert.Equal(1, started);
+        world.Host.RunUntil(() => !world.CompassSystem.IsLiveAndEnabled && world.Stabilization.IsFieldStable, maxFrames: 600);
+        Assert.False(blocker.IsOn);
+        world.TapCell(cell);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal(2, taps);
     }
 }
