@@ -17,7 +17,7 @@ public sealed class BoxGlovesPresenter : BoosterPresenter
 {
     [Setting] private SceneObject? _boxGloveTemplate;
     [Setting] private float _delayBeweenAnimations = 0.5f;
-    private readonly List<ActionDisposable> _actionDisposables = new(24);
+    private readonly List<CellComponent.CellLock> _actionDisposables = new(24);
     private readonly Dictionary<CellComponent, IDeferredInvocationHandle> _strikeHandles = new(24);
     private readonly List<CellComponent> _cellsInPath = new(16);
     private readonly BoxGlovesStrikingDelegate _onStriking;
