@@ -37,11 +37,14 @@ namespace Halvern.Benchmarks;
 /// gets a performer of its own), magic balls and colour destroyers with their views and the destroyer's flights are now
 /// pooled too (over 30,000 frames after the warm-up: 106 bytes a frame before, 73 after; over 150,000 frames 42; the
 /// short job, whose window catches a varying few of the frames that grow a pool, 510 bytes before and 24-142 after, the
-/// element level 302 before and 53-240 after, 0.32-1.0 ms at a machine load of 40-55). What is left, in frames
-/// that make no object: impacts scheduled in groups by matches (new each time, as their holders keep them past their
-/// perform), a chip's move end lost when the chip goes mid-move, a special match's controller, a line clearer's impact
-/// handle and cell locks, a consumed view's sorting options; and now and then a pool or the draw list growing to a new
-/// peak.
+/// element level 302 before and 53-240 after, 0.32-1.0 ms at a machine load of 40-55). A cell's process locks, a
+/// chip's move end abandoned when the chip goes mid-move, a line clearer's held impact with its release call and a
+/// consumed view's layer push now go back to their owners and are taken again, and the draw list holds room for 1,024
+/// commands a pass from the level's load (over 6,000 frames after 9,000 warm: 82 bytes a frame before, 72 after, 5,545
+/// of the 6,000 frames allocating nothing; the short job 14 bytes plain and 53 element at 445 and 638 µs, at a machine
+/// load of about 76). What is left, in frames that make no object: impacts scheduled in groups by matches (new each
+/// time, as their holders keep them past their perform), a special match's controller with its match and sorting push;
+/// and now and then a pool growing to a new peak (new chips and views, about half of the bytes).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -24,7 +24,11 @@ namespace Halvern.Benchmarks;
 /// the shared machine: 155 µs a frame (waiting and firing frames mixed), under a byte a frame on average; the body
 /// test's firing frames (Debug) allocate about 430 to 550 bytes a frame while the rays fly, not spread evenly: most comes in
 /// a few frames of a firing (about 3 KB each, as targets land and their chips are consumed), the chip flights' own
-/// share is some 460 bytes a target when the flight starts.
+/// share is some 460 bytes a target when the flight starts. Since the draw list holds room for 1,024 commands a pass from
+/// the level's load, the frame in which the firing first drew more than 512 commands no longer doubles it (364,616 bytes
+/// before, the largest frame now about 50 KB: a new hat placed); with a cell's locks, abandoned move ends and a line
+/// clearer's held impact taken again, over 3,000 frames after a further 3,000 warm the average went from 530 to 409
+/// bytes a frame (the short job 361 µs and 329 bytes at a machine load of about 76).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks

@@ -30,8 +30,9 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             // Not yet the 0 bytes the frame loop is held to: views, bursts, end-of-hit invocations, the hits' impacts,
             // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use, and so
             // are line clearers and bombs with their views, sweeps and trails, a line's harvest, a combo text, a teleport
-            // mouth's passage and a special match's flights; what is left (about 125 bytes) comes now and then: another
-            // bonus chip with its view, a chip pool growing to its peak, a special match's controller and impacts.
+            // mouth's passage and a special match's flights, a cell's locks, a chip's abandoned move end and a line
+            // clearer's held impact; what is left (about 120 bytes in this window) comes now and then: another bonus chip
+            // with its view, a chip pool growing to its peak, a special match's controller and impacts.
             Assert.True(bytes / 60 < 192, $"{bytes / 60} bytes a frame");
         }
         finally

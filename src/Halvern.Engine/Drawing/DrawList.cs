@@ -29,6 +29,21 @@ public sealed class DrawList
 
     public int Frame { get; internal set; }
 
+    /// <summary>Commands every pass holds room for before it grows (see <see cref="Reserve"/>); 0 until a scene asks.</summary>
+    public int ReservedCommands { get; private set; }
+
+    /// <summary>
+    /// Makes every pass, and every pass made later, hold room for <paramref name="commandsPerPass"/> commands, so a scene
+    /// that knows its peak (a burst of effects at the busiest moment) pays for the room once, while it loads, instead of
+    /// the list doubling in the frame that first reaches a new peak. A smaller number than already reserved changes nothing.
+    /// </summary>
+    public void Reserve(int commandsPerPass)
+    {
+        if (commandsPerPass <= ReservedCommands) return;
+        ReservedCommands = commandsPerPass;
+        foreach (var pass in PassList) pass.Reserve(commandsPerPass);
+    }
+
     /// <summary>The passes in drawing order, for inspection (it allocates); drawing reads <see cref="PassSpan"/>.</summary>
     public IEnumerable<DrawPass> Passes => PassList.Take(PassCount);
 

@@ -28,6 +28,7 @@ internal sealed class DrawListBuilder
     private int _hierarchyIndex;
     private GroupNode? _current;
     private int _orderWritten;
+    private int _reserved;
 
     private static readonly Comparison<ViewCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -89,6 +90,9 @@ internal sealed class DrawListBuilder
         _cameras.Clear();
         _entries.Clear();
         _drawables.Clear();
+        _reserved = list.ReservedCommands;
+        if (_drawables.Capacity < _reserved) _drawables.Capacity = _reserved;
+        if (_entries.Capacity < _reserved) _entries.Capacity = _reserved;
         _masks.Clear();
         _overlays.Clear();
         var loaded = _engine.Scenes.Loaded;
@@ -119,6 +123,7 @@ internal sealed class DrawListBuilder
     {
         if (list.PassList.Count <= list.PassCount) list.PassList.Add(new DrawPass());
         var pass = list.PassList[list.PassCount++];
+        pass.Reserve(list.ReservedCommands);
         pass.Camera = camera;
         pass.Target = target;
         pass.Once = once;
@@ -179,6 +184,7 @@ internal sealed class DrawListBuilder
         _stack.Clear();
         _hierarchyIndex = 0;
         var root = RentGroup(0, 0);
+        if (root.Keys.Capacity < _reserved) root.Keys.Capacity = _reserved;
         _current = root;
         for (var i = 0; i < _entries.Count; i++)
         {

@@ -87,6 +87,14 @@ public sealed class DrawPass
         _lastCount = _count;
     }
 
+    /// <summary>Grows the store and the order to hold at least <paramref name="commands"/> commands; it never shrinks them.</summary>
+    internal void Reserve(int commands)
+    {
+        if (Store.Length >= commands) return;
+        Array.Resize(ref Store, commands);
+        Array.Resize(ref OrderIndices, commands);
+    }
+
     /// <summary>The next free slot of the store (its index is the number of commands stored before it).</summary>
     internal ref DrawCommand Append(out int index)
     {

@@ -9,6 +9,49 @@ namespace Halvern.Engine.Tests.Drawing;
 
 public class DrawListTests
 {
+    /// <summary>
+    /// A reserved list builds a new peak of commands without growing: the room is paid for when the scene asks (and by the
+    /// next build, while the scene loads); the same peak without a reserve doubles the pass's store in that frame, and
+    /// the reserved list draws the same order.
+    /// </summary>
+    [Fact]
+    public void AReservedListReachesANewPeakOfCommandsWithoutGrowing()
+    {
+        (long Bytes, List<string> Order) Peak(int reserve)
+        {
+            // A fresh host each time: a list that has once grown keeps its room.
+            using var host = Host();
+            var e = host.Engine;
+            UseLayers(e);
+            var sprite = Sprite("art/dot");
+            // Every sprite is drawn once first, split over three cameras by object layer (200 commands a pass, within the
+            // passes' first room), so the peak below is the list's alone: then one camera shows all 600.
+            var cameras = Enumerable.Range(0, 3).Select(k =>
+            {
+                var camera = Camera(e, halfHeight: 50f, name: "Camera" + k);
+                camera.LayerMask = 1 << k;
+                return camera;
+            }).ToList();
+            for (var i = 0; i < 600; i++) SpriteAt(e, "s" + i, null, i % 20 - 10, i / 20 - 15, "Middle", i % 3, sprite).Owner.Layer = i % 3;
+            e.DrawList.Reserve(reserve);
+            e.BuildDrawListForMeasure();
+            cameras[0].LayerMask = -1;
+            cameras[1].Owner.TurnOn(false);
+            cameras[2].Owner.TurnOn(false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            e.BuildDrawListForMeasure();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(600, e.DrawList.PassSpan[0].Count);
+            return (bytes, Order(e.DrawList));
+        }
+
+        var unreserved = Peak(0);
+        var reserved = Peak(1024);
+        Assert.True(unreserved.Bytes > 0, "the unreserved list did not grow");
+        Assert.Equal(0, reserved.Bytes);
+        Assert.Equal(unreserved.Order, reserved.Order);
+    }
+
     // The box a camera culls against is the box around the four transformed corners, under rotation, uneven and
     // negative scale and a parent's move; a sprite whose rotated corner reaches into the view is drawn.
     [Theory]

@@ -81,7 +81,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private SortingOptions? _sortingOptions;
     private IDisposable? _initSortingLayerDisposable;
     private IDisposable? _swappingChipsLayerPushHandle;
-    private IDisposable? _consumeSortingLayerDisposable;
+    // The consumed view's lift: kept and pushed again at each consumption of a pooled view.
+    private readonly ReusableSortingPush _consumeSortingLayerPush = new();
     private IDeferredInvocationHandle? _releaseWaitingForImpactEnd;
     private DeferredInvocation? _destroyInvocation;
     private readonly PropertySet _propertyBlock = new();
@@ -279,7 +280,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public void Dispose()
     {
         Release(ref _initSortingLayerDisposable);
-        Release(ref _consumeSortingLayerDisposable);
+        _consumeSortingLayerPush.Pop();
         Release(ref _swappingChipsLayerPushHandle);
         AnimatorController?.SetAnimatorEnabled(false);
         FinishAllImpacts();
@@ -608,8 +609,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
                 else if (_chip.IsConsumed)
                 {
                     // A push of the layer the view is on already would change nothing and cost a handle per consumption.
-                    Release(ref _consumeSortingLayerDisposable);
-                    if (SortingOptions.SortingLayerId != ConsumeSortingLayer) _consumeSortingLayerDisposable = SortingOptions.PushSortingLayer(ConsumeSortingLayer);
+                    _consumeSortingLayerPush.Pop();
+                    if (SortingOptions.SortingLayerId != ConsumeSortingLayer) SortingOptions.PushLayer(_consumeSortingLayerPush, ConsumeSortingLayer);
                     _chip.DetachView();
                     Chip = null;
                 }

@@ -99,6 +99,16 @@ public sealed class SortingOptions : IDisposable, ISortingOrderChangedListener, 
         push.Options = this;
     }
 
+    /// <summary>As <see cref="Push(ReusableSortingPush, int, int)"/> for the layer alone: the order stays as it is.</summary>
+    public void PushLayer(ReusableSortingPush push, int layerId)
+    {
+        push.Pop();
+        push.Layer.Value = layerId;
+        _sortingLayers.AddLast(push.Layer);
+        SortingLayerId = layerId;
+        push.Options = this;
+    }
+
     internal void Pop(ReusableSortingPush push)
     {
         // Taken off even after disposal, so the entries can go onto another view's options.

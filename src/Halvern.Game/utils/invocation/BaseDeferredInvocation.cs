@@ -19,6 +19,8 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     private readonly bool _reusesHandle;
     private DeferredInvocationHandle? _handle;
     private DeferredInvocationHandle? _spareHandle;
+    private DeferredInvocationHandle? _abandonedHandle;
+    private Action? _onAbandonedFinished;
 
     protected BaseDeferredInvocation()
         : this(reusesHandle: false)
@@ -67,19 +69,24 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
     /// <summary>
     /// Abandons the running cycle and keeps the action, for an owner that is used again (a pooled object): the old
     /// cycle's handles still count down but run nothing, and the next <see cref="Start"/> begins a fresh cycle. A
-    /// finished handle is kept for reuse as after a normal cycle.
+    /// finished handle is kept for reuse as after a normal cycle; with <c>reusesHandle</c> so is the abandoned one,
+    /// once its last holder has released it (its holders drop it then, as after any cycle).
     /// </summary>
     public void Abandon()
     {
         if (_handle is not { } running) return;
         _handle = null;
         running.Invoking -= _onInvoking;
+        if (!_reusesHandle || _abandonedHandle is not null) return;
+        _abandonedHandle = running;
+        running.Invoking += _onAbandonedFinished ??= OnAbandonedFinished;
     }
 
     public virtual void Dispose()
     {
         _handle = null;
         _spareHandle = null;
+        _abandonedHandle = null;
         CancelInvocation();
         GC.SuppressFinalize(this);
     }
@@ -89,6 +96,13 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     /// <summary>Forgets the action.</summary>
     protected abstract void CancelInvocation();
+
+    private void OnAbandonedFinished()
+    {
+        var finished = _abandonedHandle;
+        _abandonedHandle = null;
+        if (finished is { IsLocked: false } && _spareHandle is null) _spareHandle = finished;
+    }
 
     private void OnInvoking()
     {

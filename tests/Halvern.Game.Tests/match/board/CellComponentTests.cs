@@ -97,6 +97,38 @@ public class CellComponentTests
         Assert.False(cell.IsLockBoosterGeneration);
     }
 
+    /// <summary>
+    /// A disposed lock goes back to its cell: the next lock of any type is the same object, reset to the new type, and
+    /// the old holder disposing its stale reference again before that ends nothing of anybody's.
+    /// </summary>
+    [Fact]
+    public void ADisposedCellLockIsGivenBackWholeAndTakenAgainForTheNextProcess()
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(0, 0);
+        var explosion = cell.Lock(CellProcessType.ExplosionLock);
+        var gloves = cell.Lock(CellProcessType.BoxGlovesLock);
+        Assert.NotSame(explosion, gloves);
+        Assert.Equal(2, cell.ProcessesCount);
+
+        explosion.Dispose();
+        Assert.False(explosion.IsHeld);
+        Assert.Equal(1, cell.SpareLockCount);
+        explosion.Dispose();
+        Assert.Equal(1, cell.ProcessesCount);
+        Assert.True(cell.IsProcessOngoing(CellProcessType.BoxGlovesLock));
+
+        var firework = cell.Lock(CellProcessType.FireworkLock);
+        Assert.Same(explosion, firework);
+        Assert.True(firework.IsHeld);
+        Assert.Equal(CellProcessType.FireworkLock, firework.Type);
+        Assert.Equal(0, cell.SpareLockCount);
+        gloves.Dispose();
+        firework.Dispose();
+        Assert.True(cell.IsStable);
+        Assert.Equal(2, cell.SpareLockCount);
+    }
+
     [Fact]
     public void APredefinedChipSurvivesSilentSwapsButNotAChange()
     {

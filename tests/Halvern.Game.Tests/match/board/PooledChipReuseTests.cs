@@ -3,6 +3,7 @@ using Halvern.Framework.Lifetime.Pools;
 using Halvern.Match;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.ChipTags;
+using Halvern.Match.Moving;
 
 namespace Halvern.Game.Tests.match.board;
 
@@ -46,6 +47,72 @@ public class PooledChipReuseTests
         Assert.Equal(0, pool.IdleCount);
 
         Assert.Equal(Describe(fresh), Describe(reused));
+    }
+
+    /// <summary>
+    /// A chip given back mid-move keeps its move end for its next life: the copy taken again moves on the same end and
+    /// handle (so nothing is made), and the old holder letting go of the abandoned move ends nothing of the new one.
+    /// </summary>
+    [Fact]
+    public void AChipGivenBackMidMoveTakesItsMoveEndAgainAndTheOldHolderEndsNothing()
+    {
+        using var world = BoardWorld.Open("plain9x9", realGeneration: true);
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "red")!;
+        var chip = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        var holder = new MoveHolder();
+        chip.AddMovingStartedListener(holder);
+        chip.StartMoving(ChipMovementType.Falling);
+        var abandoned = holder.Take();
+        Assert.True(chip.IsMoving);
+        chip.RemoveMovingStartedListener(holder);
+
+        chip.DestroyChip(isSilently: true);
+        world.Host.Step(1 / 60.0);
+        var reused = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(chip, reused);
+        Assert.False(reused.IsMoving);
+        Assert.Equal(0, reused.PendingMoveEnds);
+
+        reused.AddMovingStartedListener(holder);
+        reused.StartMoving(ChipMovementType.Falling);
+        var current = holder.Take();
+        abandoned.Unlock();
+        Assert.True(reused.IsMoving);
+        current.Unlock();
+        Assert.False(reused.IsMoving);
+
+        // Given back mid-move again, its holder letting go first: the next move allocates nothing, on the same handle.
+        reused.StartMoving(ChipMovementType.Falling);
+        abandoned = holder.Take();
+        reused.RemoveMovingStartedListener(holder);
+        reused.DestroyChip(isSilently: true);
+        world.Host.Step(1 / 60.0);
+        abandoned.Unlock();
+        var again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(chip, again);
+        again.AddMovingStartedListener(holder);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        again.StartMoving(ChipMovementType.Falling);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var next = holder.Take();
+        Assert.Same(abandoned, next);
+        Assert.Equal(0, bytes);
+        next.Unlock();
+        Assert.False(again.IsMoving);
+    }
+
+    private sealed class MoveHolder : IMovingStartedListener
+    {
+        private Halvern.Global.Utils.Invocation.IDeferredInvocationHandle? _held;
+
+        public void OnChipMovingStarted(ChipComponent chip, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle movingEndHandle) => _held = movingEndHandle.Lock();
+
+        public Halvern.Global.Utils.Invocation.IDeferredInvocationHandle Take()
+        {
+            var held = _held!;
+            _held = null;
+            return held;
+        }
     }
 
     private static string Describe(ChipComponent chip) => string.Join("; ",

@@ -168,4 +168,25 @@ public class SortingOptionsTests
         push.Pop();
         Assert.Equal((0, 0), (b.SortingLayerId, b.SortingOrder));
     }
+
+    [Fact]
+    public void AReusableLayerPushLiftsTheLayerAloneAndIsTakenAgainWhole()
+    {
+        var a = new SortingOptions(3, 10);
+        var push = new ReusableSortingPush();
+        a.PushLayer(push, 5);
+        Assert.Equal((5, 10), (a.SortingLayerId, a.SortingOrder));
+        using (a.PushSortingOrder(8)) Assert.Equal((5, 8), (a.SortingLayerId, a.SortingOrder));
+        push.Pop();
+        Assert.Equal((3, 10), (a.SortingLayerId, a.SortingOrder));
+        Assert.False(push.IsPushed);
+
+        // Taken again after a pair push: only the layer goes on, and popping leaves the order alone.
+        a.Push(push, 6, 2);
+        push.Pop();
+        a.PushLayer(push, 7);
+        Assert.Equal((7, 10), (a.SortingLayerId, a.SortingOrder));
+        push.Pop();
+        Assert.Equal((3, 10), (a.SortingLayerId, a.SortingOrder));
+    }
 }

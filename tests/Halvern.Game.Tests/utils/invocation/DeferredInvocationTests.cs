@@ -192,7 +192,9 @@ public class DeferredInvocationTests
         held.Unlock();
         Assert.Equal(0, _runs);
 
+        // Released by its last holder, the abandoned handle is armed again for the next cycle.
         var handle = invocation.Start();
+        Assert.Same(held, handle);
         handle.Invoking += listener;
         handle.Unlock();
         Assert.Equal(1, _runs);
@@ -208,5 +210,34 @@ public class DeferredInvocationTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(11, _runs);
+    }
+
+    [Fact]
+    public void AnAbandonedHandleStillHeldByItsHoldersIsNeverArmedUnderTheirFeet()
+    {
+        var invocation = new DeferredInvocation(() => _runs++, reusesHandle: true);
+        var old = invocation.Start();
+        invocation.Abandon();
+        var next = invocation.Start();
+        Assert.NotSame(old, next);
+
+        // The old holder lets go while the new cycle runs: nothing runs, and the running handle is untouched.
+        old.Unlock();
+        Assert.True(invocation.IsLocked);
+        Assert.Equal(0, _runs);
+        next.Unlock();
+        Assert.Equal(1, _runs);
+        var third = invocation.Start();
+        Assert.True(ReferenceEquals(third, old) || ReferenceEquals(third, next));
+        Assert.Throws<InvalidOperationException>(() => (ReferenceEquals(third, old) ? next : old).Unlock());
+        third.Unlock();
+        Assert.Equal(2, _runs);
+
+        // A disposed invocation keeps no handle of an abandoned cycle.
+        var held = invocation.Start();
+        invocation.Abandon();
+        invocation.Dispose();
+        held.Unlock();
+        Assert.Null(invocation.Handle);
     }
 }

@@ -1,5 +1,4 @@
 using Halvern.Framework.Events;
-using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Cell;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Gravity;
@@ -15,6 +14,7 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 {
     private readonly ChipReplacementFinishedEvent _chipReplacementFinishedEvent = new();
     private readonly GravityChangedEvent _gravityChangedEvent = new();
+    private readonly Stack<CellLock> _spareLocks = new(1);
     private ImpactType? _impactToRemoveOnReplaceFinished;
     private ChipComponent? _replacingByChip;
     private ChipComponent? _replacedChip;
@@ -50,12 +50,22 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
 
     public bool IsProcessOngoing(CellProcessType type) => _activeProcesses.Contains((int)type);
 
-    /// <summary>Begins the process; each disposal of the result ends it once, so holders dispose it exactly once.</summary>
-    public ActionDisposable Lock(CellProcessType type)
+    /// <summary>
+    /// Begins the process and hands out its lock; disposing the lock ends the process. The lock belongs to the cell:
+    /// its first disposal gives it back to the cell's spares, where a later <see cref="Lock"/> takes it again, so the
+    /// holder drops its reference in the same breath and never disposes it again (a second disposal before it is taken
+    /// again ends nothing).
+    /// </summary>
+    public CellLock Lock(CellProcessType type)
     {
         BeginProcess(type);
-        return new ActionDisposable(_ => EndProcess(type));
+        var cellLock = _spareLocks.Count > 0 ? _spareLocks.Pop() : new CellLock(this);
+        cellLock.Hold(type);
+        return cellLock;
     }
+
+    /// <summary>Locks the cell's spares hold for <see cref="Lock"/>.</summary>
+    public int SpareLockCount => _spareLocks.Count;
 
     /// <summary>Whether a booster may target the cell with the type: never while busy; a shutter or an underlay of an empty cell is a target.</summary>
     public bool IsValidTarget(ImpactType impactType)
@@ -184,5 +194,36 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
     public sealed class GravityChangedEvent : ListenerEvent<IGravityChangedListener>
     {
         protected override void InvokeImpl(IGravityChangedListener l) => l.OnGravityChanged();
+    }
+
+    /// <summary>One process of a cell held open; see <see cref="Lock"/>.</summary>
+    public sealed class CellLock : IDisposable
+    {
+        private readonly CellComponent _cell;
+
+        internal CellLock(CellComponent cell) => _cell = cell;
+
+        /// <summary>The process this lock holds open; meaningless once given back.</summary>
+        public CellProcessType Type { get; private set; }
+
+        /// <summary>False once disposed, until the cell hands the lock out again.</summary>
+        public bool IsHeld { get; private set; }
+
+        /// <summary>Ends the process and gives the lock back to its cell; nothing once it is back.</summary>
+        public void Dispose()
+        {
+            if (!IsHeld) return;
+            IsHeld = false;
+            var type = Type;
+            Type = default;
+            _cell._spareLocks.Push(this);
+            _cell.EndProcess(type);
+        }
+
+        internal void Hold(CellProcessType type)
+        {
+            Type = type;
+            IsHeld = true;
+        }
     }
 }

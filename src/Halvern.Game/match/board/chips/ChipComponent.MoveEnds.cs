@@ -18,6 +18,15 @@ public partial class ChipComponent
         return end;
     }
 
+    private void GiveBackAbandoned(MoveEnd end)
+    {
+        end.Abandon();
+        end.Callback = null;
+        end.IsSingleMove = false;
+        end.NextSpare = _spareMoveEnds;
+        _spareMoveEnds = end;
+    }
+
     /// <summary>
     /// The end of one movement level: a single move's (<see cref="IsSingleMove"/>) or a started movement's. It goes back
     /// to its chip's spares only once its action has run, when its last holder has released its handle, and its handle

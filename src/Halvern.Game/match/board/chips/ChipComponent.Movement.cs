@@ -147,11 +147,15 @@ public partial class ChipComponent
         callback?.Invoke();
     }
 
-    /// <summary>Pending ends never run after this; counters and type are cleared without events.</summary>
+    /// <summary>
+    /// Pending ends never run after this; counters and type are cleared without events. Each pending end abandons its
+    /// cycle (its holders still count the old handle down, to no effect) and goes back to the spares, so a pooled chip
+    /// that went mid-move takes it again for its next move.
+    /// </summary>
     private void DisposeMovement()
     {
-        foreach (var end in _movementDIs) end.Dispose();
-        foreach (var end in _movingEndDIs) end.Dispose();
+        foreach (var end in _movementDIs) GiveBackAbandoned((MoveEnd)end);
+        foreach (var end in _movingEndDIs) GiveBackAbandoned((MoveEnd)end);
         _movementDIs.Clear();
         _movingEndDIs.Clear();
         _chipMovementType = null;

@@ -8,31 +8,50 @@ public sealed partial class LinebreakerSystem
 {
     /// <summary>
     /// The held impact of one chip: the chip's end handle first, then each harvested line's release handle. Counts lines
-    /// harvesting minus lines harvested; at 0 the chip's impact ends and the handles go after the release delay.
+    /// harvesting minus lines harvested; at 0 the chip's impact ends and the handles go after the release delay. The
+    /// system owns it: once its last handle is let go it goes back to the system's spares, and the system hands it out
+    /// again, reset, for a later chip (nobody else keeps it).
     /// </summary>
     public sealed class ImpactHandle : IDisposable
     {
-        private readonly ChipComponent _chipComponent;
-        private readonly float _releaseDelay;
+        private readonly LinebreakerSystem? _owner;
         private readonly List<IDeferredInvocationHandle> _handles = new(2);
         private readonly List<LinebreakerImpactPerformer> _impactPerformers = new(2);
         private readonly TweenSystem _tweens;
         private readonly Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> _onHarvesting;
         private readonly Action<IDeferredInvocationHandle> _onHarvested;
+        private readonly Action _onReleaseDelayOver;
+        private ChipComponent _chipComponent;
+        private float _releaseDelay;
         private int _counter;
+        private ReleaseCall? _releaseCall;
         private TweenHandle? _releaseDelayDesc;
+        private bool _hasEnded;
 
         public ImpactHandle(ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle, TweenSystem tweens)
+            : this(null, chipComponent, releaseDelay, impactEndHandle, tweens)
         {
+        }
+
+        internal ImpactHandle(LinebreakerSystem? owner, ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle, TweenSystem tweens)
+        {
+            _owner = owner;
             _chipComponent = chipComponent;
             _releaseDelay = releaseDelay;
             _tweens = tweens;
             _handles.Add(impactEndHandle);
             _onHarvesting = (_, _) => _counter++;
             _onHarvested = OnCellsHarvested;
+            _onReleaseDelayOver = OnReleaseDelayOver;
         }
 
         public event Action<ChipComponent>? ImpactEnded;
+
+        /// <summary>The chip whose impact it holds.</summary>
+        public ChipComponent Chip => _chipComponent;
+
+        /// <summary>True while it holds a handle or waits for a line: false once given back (and until taken again).</summary>
+        public bool IsHolding => _handles.Count > 0 || _impactPerformers.Count > 0 || _releaseDelayDesc is not null;
 
         public void AddPerformer(LinebreakerImpactPerformer performer)
         {
@@ -49,21 +68,52 @@ public sealed partial class LinebreakerSystem
             UnlockAll();
         }
 
+        /// <summary>A spare taken again: as new, for this chip and its end handle.</summary>
+        internal void Restart(ChipComponent chipComponent, float releaseDelay, IDeferredInvocationHandle impactEndHandle)
+        {
+            _chipComponent = chipComponent;
+            _releaseDelay = releaseDelay;
+            _counter = 0;
+            _hasEnded = false;
+            _handles.Add(impactEndHandle);
+        }
+
         private void OnCellsHarvested(IDeferredInvocationHandle released)
         {
             _handles.Add(released.Lock());
             _counter--;
             if (_counter > 0) return;
+            _hasEnded = true;
             ImpactEnded?.Invoke(_chipComponent);
             Unsubscribe();
-            if (_releaseDelay > 0f) _releaseDelayDesc = _tweens.Call(_releaseDelay, OnReleaseDelayOver);
-            else UnlockAll();
+            if (_releaseDelay > 0f)
+            {
+                // The delayed call is kept for the handle's later uses; one still finishing its last run gives way to a new one.
+                if (_releaseCall is not { CanBeReused: true }) _releaseCall = new ReleaseCall(_onReleaseDelayOver);
+                _releaseCall.Arm(_releaseDelay);
+                _releaseDelayDesc = _tweens.Add(_releaseCall);
+            }
+            else
+            {
+                UnlockAll();
+                GiveBack();
+            }
         }
 
         private void OnReleaseDelayOver()
         {
             _releaseDelayDesc = null;
             UnlockAll();
+            GiveBack();
+        }
+
+        /// <summary>Back to the system's spares once its impact has ended and every handle is let go.</summary>
+        private void GiveBack()
+        {
+            if (_owner is null || !_hasEnded || IsHolding) return;
+            _hasEnded = false;
+            _counter = 0;
+            _owner._spareImpactHandles.Push(this);
         }
 
         private void Unsubscribe()
@@ -86,6 +136,31 @@ public sealed partial class LinebreakerSystem
                 _handles.RemoveAt(0);
                 handle.Unlock();
             }
+        }
+
+        /// <summary>The release delay's call, armed again for each use of its handle.</summary>
+        private sealed class ReleaseCall : TweenHandle
+        {
+            private readonly Action _action;
+
+            public ReleaseCall(Action action)
+            {
+                _action = action;
+                // Made ended, so that the first use arms it like any later one.
+                Stop();
+            }
+
+            public bool CanBeReused => IsReusable;
+
+            public void Arm(float delay)
+            {
+                Rearm(Math.Max(0f, delay));
+                Completed += _action;
+            }
+
+            protected override float Begin() => 0f;
+
+            protected override void Apply(float eased) { }
         }
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable
 {
     [Setting] private float _releaseDelay;
     private readonly Dictionary<ChipComponent, ImpactHandle> _impactHandles = new();
+    private readonly Stack<ImpactHandle> _spareImpactHandles = new(2);
     private readonly Action<ChipComponent> _onImpactEnded;
 
     public LinebreakerSystem() => _onImpactEnded = OnImpactEnded;
@@ -25,6 +26,9 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable
         set => _releaseDelay = value;
     }
 
+    /// <summary>Impact handles given back after their last use, taken again for the next chip.</summary>
+    public int SpareImpactHandleCount => _spareImpactHandles.Count;
+
     /// <summary>Chips whose impact is held now.</summary>
     public int HeldChipsCount => _impactHandles.Count;
 
@@ -33,7 +37,16 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable
     {
         if (!_impactHandles.TryGetValue(chipComponent, out var impactHandle))
         {
-            impactHandle = new ImpactHandle(chipComponent, _releaseDelay, handle.Lock(), Engine.Tweens);
+            if (_spareImpactHandles.TryPop(out var spare))
+            {
+                impactHandle = spare;
+                impactHandle.Restart(chipComponent, _releaseDelay, handle.Lock());
+            }
+            else
+            {
+                impactHandle = new ImpactHandle(this, chipComponent, _releaseDelay, handle.Lock(), Engine.Tweens);
+            }
+
             impactHandle.ImpactEnded += _onImpactEnded;
             _impactHandles.Add(chipComponent, impactHandle);
         }
@@ -45,6 +58,7 @@ public sealed partial class LinebreakerSystem : BaseBehaviour, IDisposable
     {
         var handles = _impactHandles.Values.ToArray();
         _impactHandles.Clear();
+        _spareImpactHandles.Clear();
         foreach (var handle in handles) handle.Dispose();
     }
 

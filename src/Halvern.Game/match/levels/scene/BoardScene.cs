@@ -51,6 +51,9 @@ public static class BoardScene
     public const string BonusChipTagId = "match/tags/Bonus";
     public const string MatchImpactTypeId = "match/impacts/Match";
 
+    /// <summary>Draw commands a pass holds room for in a scene with chip views (see <see cref="Halvern.Engine.Drawing.DrawList.Reserve"/>).</summary>
+    public const int MatchDrawCommands = 1024;
+
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
@@ -87,6 +90,9 @@ public static class BoardScene
         board.Add<GridActionsHandler>();
         if (withViews)
         {
+            // The busiest boards (a hat firing over a cascade) draw a little over 500 commands a pass: the room is taken
+            // while the level loads, so no frame of play doubles the draw list.
+            engine.DrawList.Reserve(MatchDrawCommands);
             board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
             // The chip views' feedback: effects played at a view, particle bursts spawned from their pools.
             var effects = board.Child("Effects");

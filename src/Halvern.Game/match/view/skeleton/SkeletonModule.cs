@@ -47,28 +47,29 @@ public sealed partial class SkeletonModule : BaseBehaviour, IInjectable
     private readonly Action _onImpactFinished;
     private readonly Action _onOneShotFinished;
 
+    // The parts' skeletons share one finish notifier, so the wait of an animation that a newer one cuts off (the idle
+    // loop interrupted by an impact) ends while the newer one is being played. Such an end is held back and takes
+    // effect, in order, only when the newer animation's own wait ends; otherwise the idle would come back the next
+    // frame and cut the impact short.
+    private bool _isPlayingForParts;
+    private Finished _heldBack;
+
     public SkeletonModule()
     {
-        _onIdleFinished = () =>
-        {
-            _isBlockedPeriodicAnimation = false;
-            _canUpdateIdleAnimation = true;
-        };
-        _onPeriodicFinished = () =>
-        {
-            _isBlockedPeriodicAnimation = true;
-            _canUpdateIdleAnimation = true;
-        };
-        _onImpactFinished = () =>
-        {
-            _canUpdateIdleAnimation = true;
-            _lockIdleAnimation = false;
-        };
-        _onOneShotFinished = () =>
-        {
-            _isAnimatingNow = false;
-            _lockIdleAnimation = false;
-        };
+        _onIdleFinished = () => OnWaitFinished(Finished.Idle);
+        _onPeriodicFinished = () => OnWaitFinished(Finished.Periodic);
+        _onImpactFinished = () => OnWaitFinished(Finished.Impact);
+        _onOneShotFinished = () => OnWaitFinished(Finished.OneShot);
+    }
+
+    [Flags]
+    private enum Finished
+    {
+        None = 0,
+        Idle = 1,
+        Periodic = 2,
+        Impact = 4,
+        OneShot = 8,
     }
 
     public string ImpactAnimTemplate { get => _impactAnimTemplate; set => _impactAnimTemplate = value ?? ""; }
@@ -111,6 +112,7 @@ public sealed partial class SkeletonModule : BaseBehaviour, IInjectable
         _isBlockedPeriodicAnimation = false;
         _canUpdateIdleAnimation = true;
         _periodicAnimationPlayTime = float.MaxValue;
+        _heldBack = Finished.None;
     }
 
     public void ExecuteOnEnable() => StartRoutine(OnEnableRoutine());
@@ -209,11 +211,20 @@ public sealed partial class SkeletonModule : BaseBehaviour, IInjectable
 
         var parts = presenter.ActiveParts;
         var skeletons = presenter.ActiveAnimations;
-        for (var i = 0; i < skeletons.Length && i < parts.Length; i++)
+        var wasPlaying = _isPlayingForParts;
+        _isPlayingForParts = true;
+        try
         {
-            if (skeletons[i] is not { } skeleton || parts[i] is not { } part) continue;
-            if (GetAnimationName(skeleton, template, presenter.FindMinHealthForPart(part), _names) is { } name && skeleton.Tracks is { } tracks)
-                tracks.Play(Track, name, loop: false);
+            for (var i = 0; i < skeletons.Length && i < parts.Length; i++)
+            {
+                if (skeletons[i] is not { } skeleton || parts[i] is not { } part) continue;
+                if (GetAnimationName(skeleton, template, presenter.FindMinHealthForPart(part), _names) is { } name && skeleton.Tracks is { } tracks)
+                    tracks.Play(Track, name, loop: false);
+            }
+        }
+        finally
+        {
+            _isPlayingForParts = wasPlaying;
         }
 
         if (FinishNotifier is { } notifier) notifier.WaitForAnimationsFinish(completeCallback);
@@ -248,6 +259,51 @@ public sealed partial class SkeletonModule : BaseBehaviour, IInjectable
             if (_isNotifierLookedUp) return _innerFinishNotifier;
             _isNotifierLookedUp = true;
             return _innerFinishNotifier = Get<ISkeletonAnimationsFinishNotifier>();
+        }
+    }
+
+    /// <summary>An animation's wait has ended: held back while a newer animation is being played, else applied after those held back.</summary>
+    private void OnWaitFinished(Finished finished)
+    {
+        if (_isPlayingForParts)
+        {
+            _heldBack |= finished;
+            return;
+        }
+
+        var heldBack = _heldBack;
+        _heldBack = Finished.None;
+        foreach (var each in Order)
+        {
+            if ((heldBack & each) != 0 && each != finished) Apply(each);
+        }
+
+        Apply(finished);
+    }
+
+    // Held-back ends are applied in the order the cycle plays them: idle or periodic before an impact or a one-shot.
+    private static readonly Finished[] Order = [Finished.Idle, Finished.Periodic, Finished.Impact, Finished.OneShot];
+
+    private void Apply(Finished finished)
+    {
+        switch (finished)
+        {
+            case Finished.Idle:
+                _isBlockedPeriodicAnimation = false;
+                _canUpdateIdleAnimation = true;
+                break;
+            case Finished.Periodic:
+                _isBlockedPeriodicAnimation = true;
+                _canUpdateIdleAnimation = true;
+                break;
+            case Finished.Impact:
+                _canUpdateIdleAnimation = true;
+                _lockIdleAnimation = false;
+                break;
+            case Finished.OneShot:
+                _isAnimatingNow = false;
+                _lockIdleAnimation = false;
+                break;
         }
     }
 

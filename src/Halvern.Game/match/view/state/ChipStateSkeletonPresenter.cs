@@ -26,6 +26,8 @@ public abstract partial class ChipStateSkeletonPresenter : BaseBehaviour, IInjec
     private ISkeletonIdleAnimationHandler? _idleAnimationHandler;
     private SkeletonChipPingPresenter[] _pingPresenters = [];
     private Routine? _stateChangeRoutine;
+    private Routine? _keptRoutine;
+    private StateChange? _stateChange;
 
     public AnimationsGroup[] Animations { get => _animations; set => _animations = value ?? []; }
 
@@ -76,7 +78,12 @@ public abstract partial class ChipStateSkeletonPresenter : BaseBehaviour, IInjec
         }
 
         if (GetAnimationsGroup(State) is not { } group) return;
-        _stateChangeRoutine = StartRoutine(StateChangeRoutine(group));
+        // The change's step and its routine are kept and started again, so a change allocates nothing; a change asked
+        // from inside the running step (its finished hook) takes a fresh step.
+        if (_stateChange is null || _stateChange.IsStepping) _stateChange = new StateChange(this);
+        _stateChange.Begin(group);
+        _keptRoutine = RestartRoutine(_keptRoutine, _stateChange);
+        _stateChangeRoutine = _keptRoutine;
     }
 
     public AnimationsGroup? GetAnimationsGroup(int state)
@@ -111,16 +118,25 @@ public abstract partial class ChipStateSkeletonPresenter : BaseBehaviour, IInjec
     {
     }
 
-    private IEnumerator StateChangeRoutine(AnimationsGroup group)
+    /// <summary>Starts a change: stops the idle, plays the effect and the change animation; the entry to wait on, if any.</summary>
+    private RigEntry? BeginStateChange(AnimationsGroup group)
     {
         _idleAnimationHandler?.StopAnimation();
         if (group.StateChangeFeedbackEffect is { } effect) _feedbackEffectSystem?.Play(effect, Transform.Position);
         if (group.StateChangeAnimation.Length > 0 && AnimationState?.Play(Track, group.StateChangeAnimation, loop: false) is { } entry)
         {
             SetPingAnimation(group);
-            while (!entry.IsDone && ReferenceEquals(AnimationState?.Current(Track), entry)) yield return null;
+            return entry;
         }
 
+        return null;
+    }
+
+    /// <summary>True while the change animation still plays on its track.</summary>
+    private bool IsStillChanging(RigEntry entry) => !entry.IsDone && ReferenceEquals(AnimationState?.Current(Track), entry);
+
+    private void FinishStateChange(AnimationsGroup group)
+    {
         if (!ForceFinishOnZeroState)
         {
             SetIdleAnimation(group);
@@ -129,5 +145,81 @@ public abstract partial class ChipStateSkeletonPresenter : BaseBehaviour, IInjec
 
         _stateChangeRoutine = null;
         OnStateChangedAnimationFinished();
+    }
+
+    /// <summary>
+    /// One state change as a routine step (one frame per wait), begun again for each change. It lets go of the change
+    /// animation's entry at the entry's end, since a rig that recycles its entries may by then play something else on it.
+    /// </summary>
+    private sealed class StateChange : IEnumerator
+    {
+        private readonly ChipStateSkeletonPresenter _owner;
+        private readonly Action<RigEntry> _onEntryEnded;
+        private AnimationsGroup? _group;
+        private RigEntry? _entry;
+        private bool _isBegun;
+
+        public StateChange(ChipStateSkeletonPresenter owner)
+        {
+            _owner = owner;
+            _onEntryEnded = OnEntryEnded;
+        }
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin(AnimationsGroup group)
+        {
+            DropEntry();
+            _group = group;
+            _isBegun = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_group is not { } group) return false;
+            IsStepping = true;
+            try
+            {
+                if (!_isBegun)
+                {
+                    _isBegun = true;
+                    if (_owner.BeginStateChange(group) is { } played)
+                    {
+                        _entry = played;
+                        played.Ended += _onEntryEnded;
+                    }
+                }
+
+                if (_entry is { } entry && _owner.IsStillChanging(entry)) return true;
+                DropEntry();
+                _group = null;
+                _owner.FinishStateChange(group);
+                return false;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset()
+        {
+            DropEntry();
+            _group = null;
+        }
+
+        private void OnEntryEnded(RigEntry entry)
+        {
+            if (ReferenceEquals(entry, _entry)) DropEntry();
+        }
+
+        private void DropEntry()
+        {
+            var entry = _entry;
+            _entry = null;
+            if (entry is not null) entry.Ended -= _onEntryEnded;
+        }
     }
 }

@@ -112,4 +112,39 @@ public class LinebreakerComponentTests
         Assert.Equal(0, system.HeldChipsCount);
         Assert.Empty(Busy(world));
     }
+
+    /// <summary>
+    /// The system owns a chip's impact handle: it goes back to the system's spares once the release delay has let the
+    /// cells go, and serves the next clearer as new (its count of lines starts again, so that chip too waits for both).
+    /// </summary>
+    [Fact]
+    public void AChipsImpactHandleGoesBackToTheSystemOnceItsCellsAreLetGoAndServesTheNextClearerAsNew()
+    {
+        using var world = LineWorld.Open(null, Rows);
+        var system = world.Container.Resolve<LinebreakerSystem>();
+        for (var round = 0; round < 2; round++)
+        {
+            var (_, lines) = Clearer(world, LineClearerTemplates.HorizontalKind);
+            var harvests = new List<IDeferredInvocationHandle>();
+            Action<IReadOnlyList<LinebreakerImpactPerformer.HarvestingCell>, IDeferredInvocationHandle> hold = (_, h) => harvests.Add(h.Lock());
+            foreach (var line in lines) line.ImpactPerformer!.CellsHarvesting += hold;
+
+            world.Impacts.ScheduleImpact(world.Cell(2, 1), -1, world.ImpactType("Explosion")).Perform();
+
+            // The clearer may be a pooled copy taken again: this round's hold goes with this round.
+            foreach (var line in lines) line.ImpactPerformer!.CellsHarvesting -= hold;
+            Assert.Equal(0, system.SpareImpactHandleCount);
+            Assert.Equal(2, harvests.Count);
+            harvests[0].Unlock();
+            world.Host.Step(10, 1 / 60.0);
+            Assert.Equal(1, system.HeldChipsCount);
+            harvests[1].Unlock();
+            Assert.Equal(0, system.HeldChipsCount);
+            Assert.Equal(0, system.SpareImpactHandleCount);
+            Assert.NotEmpty(Busy(world));
+            world.Host.Step(10, 1 / 60.0);
+            Assert.Empty(Busy(world));
+            Assert.Equal(1, system.SpareImpactHandleCount);
+        }
+    }
 }

@@ -90,4 +90,39 @@ public class SkeletonModuleTests
         Assert.Equal("ping_3", view.Part("Lid").Playing());
         Assert.Equal("ping_2", view.Part("StrapLeft").Playing());
     }
+
+    /// <summary>
+    /// The idle loop and the impact wait on the parts through one finish notifier: the impact interrupting the idle ends
+    /// the idle's wait while the impact is being played, and that end must not let the idle come back over the impact.
+    /// Nor may an idle cut off by the next idle restart it frame after frame: an idle, once started, plays on.
+    /// </summary>
+    [Fact]
+    public void AnImpactThatInterruptsTheIdleLoopPlaysToItsEndBeforeTheIdleComesBack()
+    {
+        using var world = CrateWorld.Open();
+        var view = world.Crate();
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 600);
+        var module = view.Module();
+        var lid = view.Part("Lid");
+        world.Host.RunUntil(() => lid.Playing() == "idle_3" && !module.CanUpdateIdleAnimation, maxFrames: 120);
+        var idle = lid.Get<Halvern.Engine.Rigs.RigPlayer>()!.Tracks!.Current(0)!;
+        world.Host.Step(3, 1 / 60.0);
+        Assert.Same(idle, lid.Get<Halvern.Engine.Rigs.RigPlayer>()!.Tracks!.Current(0));
+
+        module.UpdateHealthChangedState(3);
+        Assert.Equal("impact_3", lid.Playing());
+        Assert.False(module.CanUpdateIdleAnimation);
+        var impact = lid.Get<Halvern.Engine.Rigs.RigPlayer>()!.Tracks!.Current(0)!;
+        var frames = 0;
+        while (!impact.IsDone && frames++ < 120)
+        {
+            world.Host.Step();
+            if (impact.IsDone) break;
+            Assert.Same(impact, lid.Get<Halvern.Engine.Rigs.RigPlayer>()!.Tracks!.Current(0));
+        }
+
+        Assert.True(frames > 2, "the impact lasted " + frames + " frames");
+        world.Host.RunUntil(() => lid.Playing() == "idle_3", maxFrames: 30);
+        Assert.False(module.IsIdleAnimationLocked);
+    }
 }

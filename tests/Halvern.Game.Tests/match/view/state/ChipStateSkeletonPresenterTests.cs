@@ -9,7 +9,8 @@ namespace Halvern.Game.Tests.match.view.state;
 
 /// <summary>
 /// A state presenter over the crate lid's shipped rig ("idle_3", "impact_3", "periodic_3", "ping_3", "fallen_3"), with
-/// the story's idle handler and a ping presenter below it, on the shipped crate level.
+/// the story's idle handler and a ping presenter below it, on the shipped crate level; its rig recycles its entries, as
+/// the obstacle views' rigs do.
 /// </summary>
 public class ChipStateSkeletonPresenterTests
 {
@@ -39,6 +40,7 @@ public class ChipStateSkeletonPresenterTests
         {
             r.Data = world.Host.Engine.Assets.Load<RigData>(CrateTemplates.RigPrefix + "lid");
             r.StartAnimation = "idle_3";
+            r.RecycleTrackEntries = true; // as the obstacle views' rigs do
         });
         if (withIdleHandler) world.Instantiator.Inject(obj.Add<SkeletonIdleAnimationHandler>(h => h.IdleAnimation = "idle_3"));
         var ping = obj.Child("Ping");
@@ -124,6 +126,50 @@ public class ChipStateSkeletonPresenterTests
         Assert.Equal(["started", "started", "finished"], presenter.Hooks); // the first change never finished
         Assert.Equal("idle_3", rig.Tracks.Current(0)!.Animation.Name);
         Assert.Equal(["ping_3"], ping.Animations.Select(a => a.Animation));
+    }
+
+    /// <summary>
+    /// Changes run on one kept step and routine: once warm, changes with and without a change animation, cut short or
+    /// played out, allocate nothing, and each still ends with its hook and its state's idle.
+    /// </summary>
+    [Fact]
+    public void RepeatedChangesAllocateNothingOnceWarmAndStillFinishInTurn()
+    {
+        using var world = CrateWorld.Open();
+        var (presenter, rig, _) = Build(world);
+        void Cycle()
+        {
+            presenter.Value = 1;
+            presenter.OnStateChanged();
+            presenter.Value = 2;
+            presenter.OnStateChanged();
+            for (var i = 0; i < 90 && presenter.Hooks[^1] != "finished"; i++) world.Host.Step(1, 1 / 60.0);
+            presenter.Value = 0;
+            presenter.OnStateChanged();
+        }
+
+        Cycle();
+        presenter.Hooks.Clear();
+        presenter.Hooks.Capacity = 64;
+        var bytes = 0L;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            presenter.Value = 1;
+            presenter.OnStateChanged();
+            presenter.Value = 2;
+            presenter.OnStateChanged();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            world.Host.RunUntil(() => presenter.Hooks[^1] == "finished", maxFrames: 90);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            presenter.Value = 0;
+            presenter.OnStateChanged();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(string.Concat(Enumerable.Repeat("started,started,finished,started,finished,", 3)), string.Concat(presenter.Hooks.Select(h => h + ",")));
+        Assert.False(presenter.IsChangingState && rig.Tracks!.Current(0)?.Animation.Name != "idle_3");
     }
 
     [Fact]
