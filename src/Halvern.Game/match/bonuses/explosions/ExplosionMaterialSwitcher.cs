@@ -158,6 +158,14 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     private void StartBlast()
     {
         StopRoutine(_blast);
+        _blast = null;
+        // A picture not drawn now (its view switched off mid-flight) only leaves the distortion; the next chip it shows brings it back.
+        if (!IsLiveAndEnabled)
+        {
+            SetNoDistortionMaterial();
+            return;
+        }
+
         _blast = StartRoutine(Blast());
     }
 
