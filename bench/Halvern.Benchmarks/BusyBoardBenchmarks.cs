@@ -73,6 +73,9 @@ public class BusyBoardBenchmarks
     private int _nextSwap;
     private Halvern.Match.Swap.SwapSystem _swaps = null!;
 
+    /// <summary>The board the cascade runs on.</summary>
+    internal BoardWorld World => _world;
+
     /// <summary>Chips consumed so far.</summary>
     public int Consumed { get; private set; }
 
