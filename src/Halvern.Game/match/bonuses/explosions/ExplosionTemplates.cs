@@ -40,10 +40,17 @@ public static class ExplosionTemplates
             s.ExplosionEffectSettings = settings;
             s.DestroyOnExpiration = true;
         });
-        t.Root.Child("Sparks").Add<ParticleEmitter>(e => SetupSparks(t, e));
+        t.Root.Child("Sparks").Add<ParticleEmitter>(e =>
+        {
+            SetupSparks(e);
+            e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-front");
+        });
     }
 
-    /// <summary>A one-shot burst of sparks that starts the blast distortion each time a pooled copy is taken; the copy goes back by itself.</summary>
+    /// <summary>
+    /// A one-shot burst of sparks that starts the blast distortion each time a pooled copy is taken; the copy goes back
+    /// by itself. The bomb chip's own definition names it, so it draws plain sparks and needs no art of the views.
+    /// </summary>
     [TemplateBuilder(BombBlastId)]
     public static void BuildBombBlast(TemplateBuild t)
     {
@@ -51,7 +58,7 @@ public static class ExplosionTemplates
         var settings = t.Engine.Assets.Load<EffectSettings>(BlastDistortionId);
         var emitter = t.Root.Add<ParticleEmitter>(e =>
         {
-            SetupSparks(t, e);
+            SetupSparks(e);
             e.MaxParticles = 24;
             e.StopAction = StopAction.Destroy;
         });
@@ -88,7 +95,7 @@ public static class ExplosionTemplates
         });
     }
 
-    private static void SetupSparks(TemplateBuild t, ParticleEmitter e)
+    private static void SetupSparks(ParticleEmitter e)
     {
         e.Loop = false;
         e.Duration = 0.05f;
@@ -98,7 +105,6 @@ public static class ExplosionTemplates
         e.StartSpeed = new ParticleValue(2f, 4.5f);
         e.StartSize = new ParticleValue(0.15f, 0.3f);
         e.StartColour = new Rgba(1f, 0.72f, 0.3f);
-        e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-front");
         e.SortLayerName = ChipViewTemplates.BoardLayer;
         e.SortOrder = SparksSortOrder;
     }
