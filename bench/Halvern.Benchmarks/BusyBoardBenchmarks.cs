@@ -82,6 +82,9 @@ public class BusyBoardBenchmarks
     /// <summary>Swaps the board made (from the pointer's swipes).</summary>
     public int SwapsMade { get; private set; }
 
+    /// <summary>The board the cascade runs on.</summary>
+    internal BoardWorld World => _world;
+
     /// <summary>Chips consumed so far.</summary>
     public int Consumed { get; private set; }
 

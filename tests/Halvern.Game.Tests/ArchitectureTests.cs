@@ -597,6 +597,12 @@ public class ArchitectureTests
         // A cell's grid animation pauses the idle loops of the skeletal views on it (the story's contract).
         new("match/view", ["story/ISkeletonIdleAnimationHandler"]),
 
+        // The chip views' art draws with the blasts' distortable material, switched off while the chip itself is blown up.
+        new("match/view", ["match/bonuses/ExplosionTemplates"]),
+
+        // The line sweeps rest on the story's idle loop until the sweep stops it.
+        new("match/bonuses", ["story/SkeletonIdleAnimationHandler"]),
+
         // The board elements' views are board views of their own: they take part in the grid's show and hide, draw in
         // the grid sorter's order (grass made during play registers with it), hold the chips' teleportation views and
         // set a chip's idle on the belt.

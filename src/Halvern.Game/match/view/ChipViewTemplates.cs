@@ -204,5 +204,6 @@ public static class ChipViewTemplates
             s.SortOrder = ChipSortOrder;
         });
         art.Add<SortingOptionsController>();
+        Halvern.Match.ExplosionEffect.ExplosionTemplates.AddMaterialSwitcher(t, art);
     }
 }

@@ -15,7 +15,7 @@ namespace Halvern.Skeleton;
 /// before the idle comes back. A start that is not forced never overrides an animation someone else set: it waits
 /// until track 0 is empty or plays the idle or an extra. The cycle starts, forced, at the first start and whenever the
 /// component is enabled again. Disabling or <see cref="StopAnimation"/> stops the cycle whole: an extra already playing
-/// finishes, and nothing follows it.
+/// finishes, and nothing follows it; a stop before the first frame keeps the rig from idling until a restart.
 /// </summary>
 public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, ISkeletonIdleAnimationHandler
 {
@@ -95,10 +95,16 @@ public sealed class SkeletonIdleAnimationHandler : BaseBehaviour, IInjectable, I
     /// <summary>Restarts the cycle once the rig is free.</summary>
     public void RequestAnimation(bool randomInitialTime) => Restart(randomInitialTime, forcePlay: false);
 
-    public void StopAnimation() => Stop();
+    /// <summary>Stops the cycle; asked before the first frame, the first frame's start is called off too.</summary>
+    public void StopAnimation()
+    {
+        _isStarted = true;
+        Stop();
+    }
 
     protected override void OnFirstFrame()
     {
+        if (_isStarted) return;
         _isStarted = true;
         Restart(randomInitialTime: false, forcePlay: true);
     }

@@ -163,4 +163,25 @@ public class SkeletonIdleAnimationHandlerTests
         Assert.Equal(2, world.Started.Count);
         Assert.True(world.Player.Tracks!.Current(0)!.IsDone);
     }
+
+    /// <summary>
+    /// A stop asked in the frame the rig was made, before its first frame, keeps the idle from taking the track over
+    /// from what the caller plays next; enabling the handler again starts the cycle.
+    /// </summary>
+    [Fact]
+    public void AStopBeforeTheFirstFrameKeepsTheIdleOffUntilTheHandlerIsEnabledAgain()
+    {
+        using var world = new World(["impact"]);
+        world.Handler.StopAnimation();
+        world.Player.Tracks!.Play(0, "exit", false);
+        world.Host.Step(frames: 10, dt: 1 / 60.0);
+
+        Assert.Equal("exit", world.Player.Tracks.Current(0)!.Animation.Name);
+        Assert.DoesNotContain("idle", world.Started);
+
+        world.Handler.Enabled = false;
+        world.Handler.Enabled = true;
+        world.Host.Step();
+        Assert.Equal("idle", world.Player.Tracks.Current(0)!.Animation.Name);
+    }
 }

@@ -25,6 +25,8 @@ public static class BombTemplates
             e.Radius = 1f;
             e.ImpactValue = -1;
             e.Delay = 0.12f;
+            // Its blast distorts the board around the cell.
+            e.ExplosionFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
         });
     }
 

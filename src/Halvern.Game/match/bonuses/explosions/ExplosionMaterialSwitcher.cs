@@ -20,7 +20,8 @@ namespace Halvern.Match.ExplosionEffect;
 /// cell it moves into) until its position has left every live effect's minimum radius, for good while it sits in a
 /// container chip with one of the lock tags, and from the moment its own bomb's effect starts. Sprites switch their
 /// material; a rig on the same object swaps the distortable material through its material table instead. Without the
-/// explosion effect, or outside any chip, the picture never distorts.
+/// explosion effect, or outside any chip, the picture never distorts. On a chip view, which its pool hands from chip to
+/// chip, it follows the chip the view presents: a view between chips shows the no-distortion material.
 /// </summary>
 public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IInitable, IDisposable,
     ICellChangedListener, ITransformParentChangedListener, IImpactCellScheduledListener
@@ -36,15 +37,18 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     private CellComponent? _cell;
     private ExplosiveComponent? _explosive;
     private ExplosionEffectSystem? _explosionEffectSystem;
+    private ChipPresenter? _presenter;
     private bool _isSubscribed;
     private Routine? _blast;
     private readonly Action _onBombEffect;
     private readonly Action<Impact> _onImpactPerforming;
+    private readonly Action<ChipComponent?, ChipComponent?> _onPresentingChipChanged;
 
     public ExplosionMaterialSwitcher()
     {
         _onBombEffect = SetNoDistortionMaterial;
         _onImpactPerforming = OnImpactPerforming;
+        _onPresentingChipChanged = (chip, _) => Bind(chip);
     }
 
     /// <summary>The normal, distortable material.</summary>
@@ -69,23 +73,49 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     {
         _renderer = Get<Drawable>();
         _animation = Get<RigPlayer>();
-        _chip = FindAbove<ChipComponent>(includeOff: true) ?? FindAbove<ChipPresenter>(includeOff: true)?.Chip;
-        if (!_hasExplosionEffect || _chip is null)
+        if (FindAbove<ChipComponent>(includeOff: true) is { } chip)
+        {
+            Bind(chip);
+            return;
+        }
+
+        if (_presenter is null && FindAbove<ChipPresenter>(includeOff: true) is { } presenter && _hasExplosionEffect)
+        {
+            _presenter = presenter;
+            presenter.PresentingChipChanged += _onPresentingChipChanged;
+        }
+
+        Bind(_presenter?.Chip);
+    }
+
+    public void Dispose()
+    {
+        if (_presenter is not null) _presenter.PresentingChipChanged -= _onPresentingChipChanged;
+        _presenter = null;
+        Unbind();
+    }
+
+    private void Bind(ChipComponent? chip)
+    {
+        Unbind();
+        _chip = chip;
+        if (!_hasExplosionEffect || chip is null)
         {
             SetNoDistortionMaterial();
             return;
         }
 
+        SetNormalMaterial();
         _isSubscribed = true;
-        _chip.AddCellChangedListener(this);
-        _chip.AddTransformParentChangedListener(this);
-        MoveCellSubscription(_chip.Cell);
+        chip.AddCellChangedListener(this);
+        chip.AddTransformParentChangedListener(this);
+        MoveCellSubscription(chip.Cell);
         ApplyParentRule();
-        _explosive = _chip.Get<ExplosiveComponent>();
+        _explosive = chip.Get<ExplosiveComponent>();
         if (_explosive is not null) _explosive.ExplosionEffectActivated += _onBombEffect;
     }
 
-    public void Dispose()
+    private void Unbind()
     {
         if (!_isSubscribed) return;
         _isSubscribed = false;
@@ -128,6 +158,14 @@ public sealed class ExplosionMaterialSwitcher : BaseBehaviour, IInjectable, IIni
     private void StartBlast()
     {
         StopRoutine(_blast);
+        _blast = null;
+        // A picture not drawn now (its view switched off mid-flight) only leaves the distortion; the next chip it shows brings it back.
+        if (!IsLiveAndEnabled)
+        {
+            SetNoDistortionMaterial();
+            return;
+        }
+
         _blast = StartRoutine(Blast());
     }
 

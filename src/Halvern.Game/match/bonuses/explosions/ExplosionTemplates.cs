@@ -1,6 +1,11 @@
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Particles;
 using Halvern.Engine.Scenes;
+using Halvern.Feedback.Particles;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.Impacting;
 using Halvern.Match.View;
 
 namespace Halvern.Match.ExplosionEffect;
@@ -8,13 +13,19 @@ namespace Halvern.Match.ExplosionEffect;
 /// <summary>
 /// The explosion combination's views: the double bomb's view holds its explosion for <see cref="DetonationDelay"/>
 /// seconds, then places the blast, which distorts the board around it (the shipped distortion settings) with a burst
-/// of sparks and disposes itself when its distortion has expired.
+/// of sparks and disposes itself when its distortion has expired. A single bomb's blast, and the line clearer's with a
+/// bomb, is the pooled particle burst of <see cref="BombBlastId"/>, which starts the same distortion. The chips' art
+/// draws with the distortable material and keeps out of the distortion while it is blown up itself.
 /// </summary>
 public static class ExplosionTemplates
 {
     public const string BlastId = "match/explosions/Blast";
     public const string DoubleBombViewId = "match/explosions/DoubleBombView";
     public const string BlastDistortionId = "match/effects/BlastDistortion";
+    public const string BombBlastId = "match/explosions/BombBlast";
+    public const string DistortableMaterialId = "views/chips/distortable";
+    public const string UndistortedMaterialId = "views/chips/undistorted";
+    public static readonly string[] ImpactTypesWithExplosionEffect = ["match/impacts/Bomb", "match/impacts/Explosion"];
     public const float DetonationDelay = 0.15f;
     public const float ViewLifetime = 1f;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
@@ -31,18 +42,71 @@ public static class ExplosionTemplates
         });
         t.Root.Child("Sparks").Add<ParticleEmitter>(e =>
         {
-            e.Loop = false;
-            e.Duration = 0.05f;
-            e.RateOverTime = 0f;
-            e.Bursts.Add(new ParticleBurst(0f, 24));
-            e.StartLifetime = new ParticleValue(0.25f, 0.45f);
-            e.StartSpeed = new ParticleValue(2f, 4.5f);
-            e.StartSize = new ParticleValue(0.15f, 0.3f);
-            e.StartColour = new Rgba(1f, 0.72f, 0.3f);
+            SetupSparks(e);
             e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-front");
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
-            e.SortOrder = SparksSortOrder;
         });
+    }
+
+    /// <summary>
+    /// A one-shot burst of sparks that starts the blast distortion each time a pooled copy is taken; the copy goes back
+    /// by itself. The bomb chip's own definition names it, so it draws plain sparks and needs no art of the views.
+    /// </summary>
+    [TemplateBuilder(BombBlastId)]
+    public static void BuildBombBlast(TemplateBuild t)
+    {
+        t.Root.Name = "BombBlast";
+        var settings = t.Engine.Assets.Load<EffectSettings>(BlastDistortionId);
+        var emitter = t.Root.Add<ParticleEmitter>(e =>
+        {
+            SetupSparks(e);
+            e.MaxParticles = 24;
+            e.StopAction = StopAction.Destroy;
+        });
+        var controller = t.Root.Add<ParticleSystemController>();
+        controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 8, 24));
+        t.Root.Add<ExplosionEffectSpawner>(s => s.ExplosionEffectSettings = settings);
+        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+    }
+
+    /// <summary>The feedback that plays the bomb's blast; none when its template is missing.</summary>
+    public static ParticleFeedbackEffect? BombBlastEffect(Engine.Engine engine) =>
+        engine.Templates.Get(BombBlastId)?.Get<ParticleSystemController>() is { } blast ? new ParticleFeedbackEffect(blast) : null;
+
+    /// <summary>
+    /// Draws a chip view's art with the distortable material and keeps it out of the distortion while the chip itself is
+    /// blown up (a bomb or explosion hit on its cell, a blast starting where it lands, its own bomb going off).
+    /// </summary>
+    public static void AddMaterialSwitcher(TemplateBuild t, SceneObject art)
+    {
+        var assets = t.Engine.Assets;
+        var distortable = assets.Load<Material>(DistortableMaterialId);
+        if (art.Get<Drawable>() is { } drawable) drawable.Material = distortable;
+        var types = new List<ImpactType>(ImpactTypesWithExplosionEffect.Length);
+        foreach (var id in ImpactTypesWithExplosionEffect)
+        {
+            if (assets.Load<ImpactType>(id) is { } type) types.Add(type);
+        }
+
+        art.Add<ExplosionMaterialSwitcher>(m =>
+        {
+            m.ReplaceableMaterial = distortable;
+            m.ReplacingMaterial = assets.Load<Material>(UndistortedMaterialId);
+            m.ImpactTypesWithExplosionEffect = [.. types];
+        });
+    }
+
+    private static void SetupSparks(ParticleEmitter e)
+    {
+        e.Loop = false;
+        e.Duration = 0.05f;
+        e.RateOverTime = 0f;
+        e.Bursts.Add(new ParticleBurst(0f, 24));
+        e.StartLifetime = new ParticleValue(0.25f, 0.45f);
+        e.StartSpeed = new ParticleValue(2f, 4.5f);
+        e.StartSize = new ParticleValue(0.15f, 0.3f);
+        e.StartColour = new Rgba(1f, 0.72f, 0.3f);
+        e.SortLayerName = ChipViewTemplates.BoardLayer;
+        e.SortOrder = SparksSortOrder;
     }
 
     [TemplateBuilder(DoubleBombViewId)]

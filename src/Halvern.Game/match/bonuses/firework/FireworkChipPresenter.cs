@@ -261,7 +261,19 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         // The slot whose take-off lets the impact end go: the last launched one (the performer knows its targets now).
         var launched = Math.Min(_impactPerformer?.ScheduledTargets?.Count ?? 0, _missiles.Length);
         _releasingSlot = launched - 1;
-        if (launched == 0) ReleaseImpactEnd();
+        if (launched > 0) return;
+        ReleaseImpactEnd();
+        // No missile takes a slot, so no flight ends this view: it goes by itself once the firing is over.
+        StartRoutine(DisposeWithoutFlights());
+    }
+
+    private IEnumerator DisposeWithoutFlights()
+    {
+        yield return null;
+        if (_isDisposingSelf) yield break;
+        _isDisposingSelf = true;
+        Unsubscribe();
+        _instantiator?.DisposeGameObject(Owner);
     }
 
     private void OnMissileLaunched(int index, Vector3 targetPosition, IDeferredInvocationHandle handle)

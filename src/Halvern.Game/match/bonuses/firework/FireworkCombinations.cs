@@ -41,13 +41,15 @@ public static class FireworkCombinations
         });
     }
 
-    public static FireworkBonusCombinationController AddCarryLine(SceneObject owner) => AddCarry(owner, LinebreakerTagId);
+    /// <param name="withViews">Shows the two chips flying to the chosen cell; a board without chip views has none.</param>
+    public static FireworkBonusCombinationController AddCarryLine(SceneObject owner, bool withViews = false) => AddCarry(owner, LinebreakerTagId, withViews);
 
-    public static FireworkBonusCombinationController AddCarryBomb(SceneObject owner) => AddCarry(owner, BombTagId);
+    public static FireworkBonusCombinationController AddCarryBomb(SceneObject owner, bool withViews = false) => AddCarry(owner, BombTagId, withViews);
 
-    private static FireworkBonusCombinationController AddCarry(SceneObject owner, string carriedTagId)
+    private static FireworkBonusCombinationController AddCarry(SceneObject owner, string carriedTagId, bool withViews)
     {
         var assets = owner.Engine.Assets;
+        var view = withViews ? owner.Engine.Templates.Get(FireworkTemplates.CarryViewId) : null;
         return owner.Add<FireworkBonusCombinationController>(c =>
         {
             c.ChipTag1 = assets.Load<ChipTag>(FireworkTagId);
@@ -55,6 +57,7 @@ public static class FireworkCombinations
             c.WeightCriterion = CarryWeight;
             c.ImpactType = assets.Load<ImpactType>(FireworkTemplates.ImpactTypeId);
             c.ExplosionSettings = new ExplosionSettings(assets.Load<ImpactType>(ExplosionImpactTypeId), -1, 1f, 0.1f, true, false, 0f);
+            c.PresenterTemplate = view;
         });
     }
 }

@@ -29,6 +29,9 @@ public static class FireworkTemplates
     public const float ReleaseCellDelay = 0.15f;
     public const float SmokeFreeingDelay = 0.6f;
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 40;
+    public const string CarryViewId = "match/firework/CarryView";
+    public const string CarryShadowId = "match/firework/CarryShadow";
+    public const float CarryFlightTime = 0.45f;
 
     public static readonly float[] Probabilities = [1f, 1f, 0.5f];
     public static readonly float[] LaunchDelays = [0f, 0.1f, 0.2f];
@@ -162,5 +165,62 @@ public static class FireworkTemplates
             SmokeParticleSystem = smoke,
             SmokeParticleSystemFreeingDelay = SmokeFreeingDelay,
         };
+    }
+
+    /// <summary>
+    /// The bonus-carrying combination's view, made at the combination's cell: the two chips ride one straight flight of
+    /// <see cref="CarryFlightTime"/> seconds to the chosen cell side by side above the board, a soft shadow under
+    /// each; the line clearer or bomb they carry goes off there. The firework's blast plays where they set out.
+    /// </summary>
+    [TemplateBuilder(CarryViewId)]
+    public static void BuildCarryView(TemplateBuild t)
+    {
+        t.Root.Name = "FireworkCarryView";
+        var carrier = t.Root.Child("Carrier");
+        var step = carrier.Add<LinearMovementController>(c => c.Time = CarryFlightTime);
+        var sequence = carrier.Add<MovementSequence>(s => s.Controllers = [step]);
+        var main = carrier.Child("MainChip");
+        main.Transform.LocalPosition = new Vector3(-0.18f, 0.1f, 0f);
+        var additional = carrier.Child("AdditionalChip");
+        additional.Transform.LocalPosition = new Vector3(0.18f, -0.1f, 0f);
+        var mainShadow = carrier.Child("MainShadow");
+        mainShadow.Transform.LocalPosition = main.Transform.LocalPosition + new Vector3(0.08f, -0.14f, 0f);
+        var additionalShadow = carrier.Child("AdditionalShadow");
+        additionalShadow.Transform.LocalPosition = additional.Transform.LocalPosition + new Vector3(0.08f, -0.14f, 0f);
+        var assets = t.Engine.Assets;
+        var templates = t.Engine.Templates;
+        var shadow = templates.Get(CarryShadowId);
+        var blast = templates.Get(Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastId);
+        t.Root.Add<FireworkBonusCombinationControllerPresenter>(p =>
+        {
+            p.PresenterSequence = sequence;
+            p.MainChipParent = main.Transform;
+            p.AdditionalChipParent = additional.Transform;
+            p.MainShadowParent = mainShadow;
+            p.AdditionalShadowParent = additionalShadow;
+            p.CarriedSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.CarriedSortingOrder = SortOrder;
+            foreach (var tagId in new[] { FireworkCombinations.FireworkTagId, FireworkCombinations.LinebreakerTagId, FireworkCombinations.BombTagId })
+            {
+                if (assets.Load<Halvern.Match.ChipTags.ChipTag>(tagId) is not { } tag) continue;
+                if (shadow is not null) p.ShadowPrefabsMapping.Add(tag, shadow);
+                if (blast is not null && tagId != FireworkCombinations.FireworkTagId) p.ActivationEffectMapping.Add(tag, blast);
+            }
+        });
+    }
+
+    /// <summary>A dark soft spot under a carried chip.</summary>
+    [TemplateBuilder(CarryShadowId)]
+    public static void BuildCarryShadow(TemplateBuild t)
+    {
+        t.Root.Name = "CarryShadow";
+        t.Root.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/effects/line-front");
+            s.DrawnSize = new Vector2(0.8f, 0.8f);
+            s.Colour = new Rgba(0f, 0f, 0.05f, 0.45f);
+            s.SortLayerName = ChipViewTemplates.BoardLayer;
+            s.SortOrder = SortOrder - 1;
+        });
     }
 }

@@ -37,7 +37,12 @@ public static class LineCombinations
     public static void BuildCrossView(Engine.Scenes.TemplateBuild t) => BuildView(t, Cross);
 
     [Engine.Scenes.TemplateBuilder(WideCrossViewId)]
-    public static void BuildWideCrossView(Engine.Scenes.TemplateBuild t) => BuildView(t, WideCross);
+    public static void BuildWideCrossView(Engine.Scenes.TemplateBuild t)
+    {
+        BuildView(t, WideCross);
+        // The bomb's half blasts at the combination's cell as its sweeps set out.
+        t.Root.Get<LinebreakerCombinationPresenter>()!.ActivationFeedbackEffect = Halvern.Match.ExplosionEffect.ExplosionTemplates.BombBlastEffect(t.Engine);
+    }
 
     /// <summary>A pattern's views: a sweep per line, of its heading, at its start (one world unit a cell, as the boards are laid out).</summary>
     public static void BuildView(Engine.Scenes.TemplateBuild t, Part[] pattern)

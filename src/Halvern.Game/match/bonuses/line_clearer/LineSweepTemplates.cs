@@ -11,7 +11,7 @@ namespace Halvern.Match.SpecialChips.Linebreaker;
 
 /// <summary>
 /// The sweep views, one per heading: a rig ("rigs/line-sweep-&lt;heading&gt;") whose "front" bone runs eleven units
-/// along the heading in 0.6 s under a glow and a streak, a burst of sparks where it starts and a trail of sparks left
+/// along the heading in 0.6 s under a glow and a streak (resting on its idle until then), a burst of sparks where it starts and a trail of sparks left
 /// behind the front, above the chips. The line clearers' views spawn them.
 /// </summary>
 public static class LineSweepTemplates
@@ -20,6 +20,7 @@ public static class LineSweepTemplates
     public const string TrailPrefix = "match/lines/SweepTrail_";
     public const string FrontBone = "front";
     public const string SweepAnimation = "sweep";
+    public const string IdleAnimation = "idle";
     public const int SortOrder = ChipViewTemplates.ChipSortOrder + 30;
 
     public static readonly Direction[] Headings = [Direction.Up, Direction.Down, Direction.Left, Direction.Right];
@@ -80,9 +81,12 @@ public static class LineSweepTemplates
             e.SortOrder = SortOrder + 2;
         });
         var trail = t.Engine.Templates.Get(TrailPrefix + heading);
+        // The front rests at the line's start until the sweep takes the track over.
+        var idle = root.Add<Halvern.Skeleton.SkeletonIdleAnimationHandler>(h => h.IdleAnimation = IdleAnimation);
         root.Add<LinebreakerPresenter>(p =>
         {
             p.Animation = rig;
+            p.IdleAnimationHandler = idle;
             p.HarvestAnimation = SweepAnimation;
             p.HarvestBoneName = FrontBone;
             p.HarvestAnimationSortingLayer = board;

@@ -29,6 +29,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     public const int SweepTrack = 0;
 
     [Setting] private RigPlayer? _animation;
+    [Setting] private Halvern.Skeleton.SkeletonIdleAnimationHandler? _idleAnimationHandler;
     [Setting] private string _harvestAnimation = "sweep";
     [Setting] private string _harvestBoneName = "front";
     [Setting] private int _harvestAnimationSortingLayer;
@@ -61,6 +62,9 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     }
 
     public RigPlayer? Animation { get => _animation; set => _animation = value; }
+
+    /// <summary>The view's idle loop, stopped when the sweep starts (none: nothing to stop).</summary>
+    public Halvern.Skeleton.SkeletonIdleAnimationHandler? IdleAnimationHandler { get => _idleAnimationHandler; set => _idleAnimationHandler = value; }
 
     public string HarvestAnimation { get => _harvestAnimation; set => _harvestAnimation = value; }
 
@@ -184,6 +188,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     private IEnumerator Sweep()
     {
         while (IsAnimationPaused) yield return null;
+        _idleAnimationHandler?.StopAnimation();
         if (_chipPresenter is { } view)
         {
             view.SortingOptions.SortingLayerId = _harvestAnimationSortingLayer;

@@ -11,11 +11,12 @@ namespace Halvern.Game.Tests.match.bonuses.line_clearer;
 public class LinebreakerCombinationPresenterTests
 {
     [Theory]
-    [InlineData(4, 4, "")]
-    [InlineData(2, 4, "has 2 parts for a pattern of 4 lines")]
-    public void TheCrossViewSweepsEachLineItHasAPartForAndEveryLineIsHit(int parts, int lines, string error)
+    [InlineData(4, 4, "", false)]
+    [InlineData(2, 4, "has 2 parts for a pattern of 4 lines", false)]
+    [InlineData(4, 4, "", true)]
+    public void TheCrossViewSweepsEachLineItHasAPartForAndEveryLineIsHit(int parts, int lines, string error, bool realGeneration)
     {
-        using var world = ChipViewWorld.Open("plain9x9", realGeneration: false);
+        using var world = ChipViewWorld.Open("plain9x9", realGeneration: realGeneration);
         if (error.Length > 0) world.Host.Log.Expect(LogLevel.Error, error);
         var controller = world.Scene.Roots.SelectMany(r => r.Descendants().Prepend(r)).Distinct()
             .Select(o => o.Get<LinebreakerCombinationController>()).OfType<LinebreakerCombinationController>()
@@ -39,9 +40,20 @@ public class LinebreakerCombinationPresenterTests
         Assert.Equal(parts, sweeps);
         // Swept lines wait for their fronts; the lines without a view are hit at once.
         Assert.True(arms.Count(c => c.Health == 0) < arms.Count);
-        world.Host.RunUntil(() => !AllViews(world).Any(v => v.IsSweeping) && world.Stabilization.IsFieldStable, maxFrames: 300);
+        // Each arm's chip is hit once: with generation on, its pooled object may come back later as a new chip, so
+        // what counts is that it was consumed at some frame.
+        var consumed = new HashSet<Halvern.Match.ChipComponentLogic.ChipComponent>();
+        world.Host.RunUntil(() =>
+        {
+            foreach (var chip in arms)
+            {
+                if (chip.Health == 0 || chip.Cell is null) consumed.Add(chip);
+            }
+
+            return !AllViews(world).Any(v => v.IsSweeping) && world.Stabilization.IsFieldStable;
+        }, maxFrames: 300);
         Assert.Equal(lines, effect.LinebreakerControllers.Count);
-        Assert.Equal(string.Empty, string.Join(" ", arms.Where(c => c.Health != 0).Select(c => c.Owner.Name + "@" + c.Cell?.GridPosition)));
+        Assert.Equal(string.Empty, string.Join(" ", arms.Where(c => !consumed.Contains(c)).Select(c => c.Owner.Name + "@" + c.Cell?.GridPosition)));
     }
 
     // The sweeps in the scene, without the idle copies waiting in their pools.

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Halvern.Game.Tests.match.board;
+using Halvern.Game.Tests.match.view;
+using Halvern.Match;
+using Halvern.Match.ChipComponentLogic;
+using Halvern.Match.Impacting;
+using Halvern.Match.SpecialChips.ColorDestroyer;
+using Halvern.Match.SpecialChips.Firework;
+using Halvern.Match.SpecialChips.Linebreaker;
+
+namespace Halvern.Benchmarks;
+
+/// <summary>
+/// The busy board of <see cref="BusyBoardBenchmarks"/> (its cascade, swaps and tint on the plain level, warmed the same
+/// way) with bonus effects in the air: every <see cref="Period"/> frames a horizontal line clearer, two fireworks and
+/// a colour destroyer take the place of settled colour chips and are set off from two frames later, each once its cell
+/// is settled (a swap or a fall may hold it a moment), so that most frames
+/// have a line view sweeping its row, up to six missiles flying with their smoke and six chips flying into the
+/// destroyer. Each frame records its time and bytes. The placed chips and their views are made anew (as a level's
+/// own bonus chips are, before their pools have grown), so a placing frame allocates; the frames between do not make
+/// them.
+/// </summary>
+[MemoryDiagnoser]
+public class BonusBusyBoardBenchmarks
+{
+    public const int Period = 60;
+
+    private static readonly string[] Kinds =
+        [LineClearerTemplates.HorizontalKind, FireworkTemplates.Kind, FireworkTemplates.Kind, ColorDestroyerTemplates.Kind];
+
+    private readonly BusyBoardBenchmarks _board = new();
+    private readonly ChipComponent?[] _placed = new ChipComponent?[4];
+    private BoardWorld _world = null!;
+    private CellComponent[] _cells = [];
+    private ImpactType _activation = null!;
+    private int _frame;
+    private int _next;
+
+    /// <summary>Bonus chips set off so far.</summary>
+    public int Fired { get; private set; }
+
+    public double LastFrameMilliseconds { get; private set; }
+
+    public long LastFrameBytes { get; private set; }
+
+    private readonly List<LinebreakerPresenter> _sweeps = new();
+    private readonly List<FireworkChipPresenter> _missiles = new();
+    private readonly List<ColorDestroyerFlightController> _flights = new();
+
+    /// <summary>Line views sweeping now (counted on demand, outside the measured frame).</summary>
+    public int SweepsRunning
+    {
+        get
+        {
+            _world.Host.Engine.Scenes.FindAll(_sweeps);
+            return _sweeps.Count(s => s.IsSweeping);
+        }
+    }
+
+    /// <summary>Firework missiles in the air now.</summary>
+    public int MissilesInFlight
+    {
+        get
+        {
+            _world.Host.Engine.Scenes.FindAll(_missiles);
+            return _missiles.Sum(m => m.MissilesInFlight);
+        }
+    }
+
+    /// <summary>Chips flying into a colour destroyer now.</summary>
+    public int DestroyerFlights
+    {
+        get
+        {
+            _world.Host.Engine.Scenes.FindAll(_flights);
+            return _flights.Count(f => f.Owner.IsLive && f.Owner.IsOn && f.Chip is not null);
+        }
+    }
+
+    /// <summary>The cascade underneath.</summary>
+    public BusyBoardBenchmarks Board => _board;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _board.Setup();
+        _world = _board.World;
+        _cells = [.. _world.Grid.Cells];
+        _activation = _world.ImpactType("ChipActivation");
+        // A first round makes the bonus views' pools and loads their clips.
+        for (var i = 0; i < 3 * Period; i++) StepOneFrameOfBusyBoardWithBonuses();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _board.Cleanup();
+
+    [Benchmark]
+    public void StepOneFrameOfBusyBoardWithBonuses()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var phase = _frame++ % Period;
+        if (phase == 0) PlaceBonuses();
+        else if (phase >= 2) SetBonusesOff();
+        _board.StepOneFrameOfBusyBoard();
+        LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    // Settled colour chips, spread over the board (every 11th cell in turn), give way to the bonus chips.
+    private void PlaceBonuses()
+    {
+        for (var k = 0; k < Kinds.Length; k++)
+        {
+            _placed[k] = null;
+            for (var tried = 0; tried < _cells.Length; tried++)
+            {
+                var cell = _cells[_next];
+                _next = (_next + 11) % _cells.Length;
+                if (!cell.IsStable || cell.Chip is not { } chip || chip.IsImpactEndPending || chip.Get<Halvern.Match.ComboVisualization.ComboVisualizationTagsProvider>() is null) continue;
+                _world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
+                var bonus = _world.NewViewedChip(Kinds[k]);
+                cell.ChangeChip(bonus, ChipMovementType.Immediate);
+                _placed[k] = bonus;
+                break;
+            }
+        }
+    }
+
+    private void SetBonusesOff()
+    {
+        for (var k = 0; k < _placed.Length; k++)
+        {
+            if (_placed[k] is not { } chip) continue;
+            if (chip.Cell is not { } cell || chip.WillBeConsumed())
+            {
+                // Taken by the cascade's hits or a match first.
+                _placed[k] = null;
+                continue;
+            }
+
+            if (!cell.IsStable) continue;
+            _world.Impacts.ScheduleImpact(cell, -1, _activation).Perform();
+            Fired++;
+            _placed[k] = null;
+        }
+    }
+}
