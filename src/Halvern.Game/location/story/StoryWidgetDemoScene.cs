@@ -45,7 +45,7 @@ public static class StoryWidgetDemoScene
         picture.Add<UiImage>(i => (i.KeepAspect, i.HitTarget) = (true, false));
         var stagePicture = picture.Add<BackgroundPresenter>(p => p.ItemCollection = b.Engine.Assets.Load<VisualStoryItemCollection>(VisualStoryWidgetTemplates.CollectionId));
         var place = main.UiChild("WidgetPlace");
-        place.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(660, 860), new Vector3(0, -180, 0));
+        place.Rect!.SetAll(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(660, 620), new Vector3(0, -180, 0));
         main.Add<StoryWidgetDemo>(d => (d.Loader, d.Place, d.StagePicture, d.Backdrop) = (loader, place, stagePicture, backdropPresenter));
     }
 }

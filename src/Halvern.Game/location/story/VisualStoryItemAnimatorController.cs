@@ -53,6 +53,13 @@ public sealed class VisualStoryItemAnimatorController : BaseBehaviour
         if (trigger is null) return;
         LastState = state;
         _animator ??= Owner.Get<StateAnimator>();
-        if (_animator is not null) trigger.SetTrigger(_animator);
+        if (_animator is null) return;
+        // A trigger that led to the state already shown stays set; cleared here so it cannot win over the new one.
+        foreach (var other in (ReadOnlySpan<TriggerAnimatorParameter?>)[_lockedTrigger, _currentTrigger, _openingTrigger, _completedTrigger])
+        {
+            if (other is not null && !ReferenceEquals(other, trigger)) _animator.Set(other.Hash, false);
+        }
+
+        trigger.SetTrigger(_animator);
     }
 }

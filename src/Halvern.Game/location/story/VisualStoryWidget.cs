@@ -163,6 +163,8 @@ public sealed class VisualStoryWidget : TLEProgressionWidget, IDisposable
 
             if (_comingSoonGO is null && _lastElemetPrefab is not null) _comingSoonGO = _instantiator.Instantiate(_lastElemetPrefab, parent, instantiateInWorldSpace: false, isAutoDisposable: false);
             _comingSoonGO?.Transform.MoveToFirst();
+            // The list's size, which the scroll positions read, comes from the layout.
+            Engine.Ui.ForceUpdate();
         }
 
         yield break;

@@ -27,6 +27,7 @@ public static class VisualStoryWidgetTemplates
     public const string ComingSoonId = "location/story/StoryComingSoon";
     public const string FireworksId = "location/story/Fireworks";
     public const string LockedKey = "STORY_LOCKED";
+    public const string DoneKey = "STORY_DONE";
     public const string LandmarkPathPrefix = "story/Landmark";
     public const string CollectionId = "location/story/Collection";
     public const string StagesId = "location/story/WidgetStages";
@@ -56,11 +57,11 @@ public static class VisualStoryWidgetTemplates
         new(0.91f, 0.35f, 0.30f), new(0.30f, 0.62f, 0.90f), new(0.98f, 0.78f, 0.25f), new(0.55f, 0.40f, 0.85f),
     ];
 
-    /// <summary>A panel of 660 × 860 reference pixels whose list shows about two and a half entries at a time.</summary>
+    /// <summary>A panel of 660 × 620 reference pixels whose list shows about two and a half entries at a time.</summary>
     [TemplateBuilder(WidgetId, UiRoot = true)]
     public static void BuildWidget(TemplateBuild t)
     {
-        t.Root.Rect!.SetSize(new Vector2(660, 860));
+        t.Root.Rect!.SetSize(new Vector2(660, 620));
         t.Root.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Panel, false));
         var view = t.Root.UiChild("View");
         view.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-40, -40), Vector3.Zero);
@@ -127,8 +128,9 @@ public static class VisualStoryWidgetTemplates
         lockText.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (lockText, LockedKey));
 
         var completed = Group(card, "Completed");
-        var tick = Text(completed, "Tick", new Vector3(80, -35, 0), new Vector2(380, 52), 40, Done);
-        tick.Text = "✓";
+        var tick = Text(completed, "Label", new Vector3(80, -35, 0), new Vector2(380, 52), 40, Done);
+        tick.Text = "Done";
+        tick.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (tick, DoneKey));
 
         // The opening's fireworks: sparks around the picture that the opening clip bursts outwards and fades.
         var sparkles = entry.UiChild("Sparkles");
