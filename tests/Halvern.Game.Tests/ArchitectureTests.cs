@@ -165,6 +165,17 @@ public class ArchitectureTests
         // and the core framework's location actor starts it.
         new("location", ["quests/Quest", "app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         new("framework", ["location/RepairSystem"]),
+        // The story widget is one of the event screens' progression widgets, and it and the stage presenters follow the
+        // story event's instance, progression and records, which the timed events own; its development scene loads the
+        // game's scenes with the developer tools' loader and lets the fixture event in through its condition.
+        new("location",
+        [
+            "timed_events/screens_framework/TLEProgressionWidget", "timed_events/screens_framework/ITLERewardSequenceController",
+            "timed_events/core/TLE", "timed_events/core/TLE.Instance", "timed_events/core/TLESystem", "timed_events/core/ITLEInstance",
+            "timed_events/core/ITLEStateInstance", "timed_events/core/BaseTLEProgressionRecord", "timed_events/core/TLEProgressionRecord",
+            "timed_events/core/TLEConditionSimple", "timed_events/progression/ITLEProgressionInstance", "timed_events/progression/TLEProgression.StageData",
+            "devtools/DemoScenesLoader",
+        ]),
         // The location's login-gated buttons ask the social network's login service, which that subsystem owns.
         new("location", ["social/SocialNetworkManager"]),
         // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.

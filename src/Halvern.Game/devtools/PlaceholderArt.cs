@@ -76,6 +76,7 @@ public static class PlaceholderArt
         foreach (var piece in PlaceholderGoalArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
+        foreach (var piece in Halvern.Location.Characters.PlaceholderCharacterArt.Pieces()) yield return piece;
     }
 
     /// <summary>The match screen's background: a dusk gradient, deeper at the bottom, scattered with faint stars.</summary>

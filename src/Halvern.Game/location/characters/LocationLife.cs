@@ -160,17 +160,39 @@ public static class LocationLife
         model.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         var animator = model.Add<StateAnimator>(a => a.Graph = Graph(engine));
         model.Add<ClipPlayer>();
-        model.Child("Shadow").Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(1.1f, 0.45f), new Rgba(0f, 0f, 0f, 0.25f), night, 0));
-        var bodyPart = model.Child("Body");
-        bodyPart.Transform.LocalPosition = new Vector3(0, 0.65f, 0);
-        bodyPart.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Roundness, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Rect, new Vector2(0.9f, 1.3f), 0.4f, body, night, 1));
-        var head = model.Child("Head");
-        head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
-        head.Add<ShapeDrawable>(s => (s.Shape, s.Size, s.Colour, s.Material, s.SortOrder) = (ShapeKind.Circle, new Vector2(0.7f, 0.7f), new Rgba(0.96f, 0.82f, 0.68f), night, 2));
+        Figure(model, ((Engine.Assets.DataAsset)data).Name, night, engine);
         model.Add<CharacterPresenter>(p => (p.Animator, p.TintColor) = (animator, tint));
         var point = Bubbles.LocationBubbles.AddBubblePoint(character, BubblePoint, BubblePointSize);
         point.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (BubblePointMirrorId(character.Name), point, MirrorObject.MirrorFlow.Instance));
         return character;
+    }
+
+    /// <summary>
+    /// The figure of the character's sprite parts (<see cref="PlaceholderCharacterArt"/>): a shadow, two legs, the body
+    /// (tunic and arms, which the clips bob and squeeze) and the head, in that drawing order, on the night material.
+    /// </summary>
+    private static void Figure(SceneObject model, string name, Material night, Engine.Engine engine)
+    {
+        void Part(SceneObject parent, string part, string sprite, Vector3 at, Vector2 size, int order) =>
+            parent.Child(part).Add<SpriteDrawable>(s =>
+            {
+                (s.Sprite, s.DrawnSize, s.Material, s.SortOrder) = (engine.Assets.Load<Halvern.Engine.Assets.Sprite>(sprite), size, night, order);
+                s.Transform.LocalPosition = at;
+            });
+
+        Part(model, "Shadow", PlaceholderCharacterArt.ShadowId, Vector3.Zero, new Vector2(1.1f, 0.45f), 0);
+        var leg = PlaceholderCharacterArt.PartId(name, "leg");
+        Part(model, "LegLeft", leg, new Vector3(-0.17f, 0.24f, 0), new Vector2(0.2f, 0.46f), 1);
+        Part(model, "LegRight", leg, new Vector3(0.17f, 0.24f, 0), new Vector2(0.2f, 0.46f), 1);
+        var body = model.Child("Body");
+        body.Transform.LocalPosition = new Vector3(0, 0.65f, 0);
+        Part(body, "Tunic", PlaceholderCharacterArt.PartId(name, "body"), new Vector3(0, 0.08f, 0), new Vector2(0.8f, 1f), 2);
+        var arm = PlaceholderCharacterArt.PartId(name, "arm");
+        Part(body, "ArmLeft", arm, new Vector3(-0.44f, 0.12f, 0), new Vector2(0.2f, 0.56f), 3);
+        Part(body, "ArmRight", arm, new Vector3(0.44f, 0.12f, 0), new Vector2(0.2f, 0.56f), 3);
+        var head = model.Child("Head");
+        head.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
+        Part(head, "Face", PlaceholderCharacterArt.PartId(name, "head"), Vector3.Zero, new Vector2(0.78f, 0.78f), 4);
     }
 
     private static void Interaction(SceneObject life, string name, SceneObject character, Vector2 at, Vector2 size, Rgba colour, int layer, Material night)

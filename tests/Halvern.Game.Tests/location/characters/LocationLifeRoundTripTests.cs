@@ -56,4 +56,52 @@ public sealed class LocationLifeRoundTripTests : IDisposable
         again.Host.Step(2, 1 / 60.0);
         Assert.Equal(new Vector3(2, -2, 0), again.LocationScene!.Roots.Single(r => r.Name == "Life").Transform.FindPath("Mira")!.Position);
     }
+
+    /// <summary>The showcase skipped at night gives the location back its day: the factor drawn on the houses is 0 again.</summary>
+    [Fact]
+    public void TheShowcaseSkippedAtNightLeavesTheLocationInDaylight()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var location = Halvern.Game.Tests.location.decorations.DecorationsWorld.Location(world);
+        var cutscenes = location.Resolve<CutsceneSystem>();
+        world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, "DevStory");
+        cutscenes.PlayCutscene(new SceneReference(CutsceneScene.PathOf("Showcase")));
+        world.Host.RunUntil(() => cutscenes.IsPlaying, 600);
+        world.Host.Step(40, 1 / 60.0);
+        Assert.Equal(1f, world.Host.LastDraw.Find("Map/TownHall/House")!.Value.Globals!.TryGet("_NightFactor", out var night) ? night.Float : -1f, 2);
+
+        cutscenes.SkipCutscene();
+        world.Host.RunUntil(() => !cutscenes.IsPlaying, 600);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.False(location.Resolve<NightSystem>().IsLiveAndEnabled);
+        Assert.True(world.Host.Engine.ShaderGlobals.TryGet("_NightFactor", out var factor));
+        Assert.Equal(0f, factor.Float);
+        Assert.True(world.Host.LastDraw.Find("Map/TownHall/House")!.Value.Globals!.TryGet("_NightFactor", out var drawn));
+        Assert.Equal(0f, drawn.Float);
+    }
+
+    /// <summary>Each character is drawn from its own sprite parts of the art bundle, all on the night shader.</summary>
+    [Fact]
+    public void EachCharacterIsAFigureOfItsOwnSpritePartsDrawnWithTheNightShader()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var life = world.LocationScene!.Roots.Single(r => r.Name == "Life");
+        string[] parts = ["Shadow", "LegLeft", "LegRight", "Body/Tunic", "Body/ArmLeft", "Body/ArmRight", "Head/Face"];
+        foreach (var (name, _, _) in PlaceholderCharacterArt.Figures)
+        {
+            var model = life.Transform.FindPath(name + "/Model")!;
+            var sprites = parts.Select(p => model.FindPath(p)?.Owner.Get<Halvern.Engine.Drawing.SpriteDrawable>()?.Sprite).ToList();
+            Assert.All(sprites, s => Assert.NotNull(s));
+            Assert.Equal(5, sprites.Distinct().Count());
+            Assert.Same(sprites[1], sprites[2]);
+            Assert.Same(sprites[4], sprites[5]);
+            Assert.All(parts, p => Assert.Equal(Shaders.Night, model.FindPath(p)!.Owner.Get<Halvern.Engine.Drawing.SpriteDrawable>()!.Material?.Shader));
+        }
+
+        var mira = life.Transform.FindPath("Mira/Model/Body/Tunic")!.Owner.Get<Halvern.Engine.Drawing.SpriteDrawable>()!.Sprite;
+        var oren = life.Transform.FindPath("Oren/Model/Body/Tunic")!.Owner.Get<Halvern.Engine.Drawing.SpriteDrawable>()!.Sprite;
+        Assert.NotSame(mira, oren);
+        Assert.NotNull(world.Host.LastDraw.Find("Life/Mira/Model/Head/Face"));
+    }
 }

@@ -13,8 +13,9 @@ namespace Halvern.Location.Night;
 /// The location's night: every frame while enabled it sets the night shaders' globals: the night factor (0 day … 1
 /// full night), then, with a main camera, up to five enabled lamps in view in registration order (position, radius,
 /// fading length, and their count). Entries past the count keep older values for the shaders to ignore. Disabling
-/// stops the updates and sets the factor to 0; the global keeps its last value until the next update. The arrays and
-/// planes are made once.
+/// stops the updates and sets the factor to 0, in the global too: the night sequences switch the system off at their
+/// end (also when skipped at night), and a global left at its last value kept the location dark after them. The lamps'
+/// globals keep their last values, which the shaders do not light at factor 0. The arrays and planes are made once.
 /// </summary>
 public sealed class NightSystem : BaseBehaviour, IInjectable, IUpdatable
 {
@@ -55,6 +56,7 @@ public sealed class NightSystem : BaseBehaviour, IInjectable, IUpdatable
     {
         _updateSystemHandle.Dispose();
         NightFactor = 0f;
+        Engine.ShaderGlobals.Put(_nightFactorUniformName, NightFactor);
     }
 
     public void RegisterEffectHandler(LightSource lightSource)

@@ -73,7 +73,7 @@ public class NightSystemTests
     }
 
     [Fact]
-    public void WithoutAMainCameraTheFactorIsStillSetAndDisablingZeroesTheFactorButNotTheGlobal()
+    public void WithoutAMainCameraTheFactorIsStillSetAndDisablingZeroesTheFactorAndTheGlobal()
     {
         using var w = World(false, Lamp(0));
         w.Step();
@@ -86,6 +86,6 @@ public class NightSystemTests
         Assert.Equal(0f, w.Get<NightSystem>("Night").NightFactor);
         w.Step();
         globals.TryGet("_NightFactor", out factor);
-        Assert.Equal(0.75f, factor.Float);
+        Assert.Equal(0f, factor.Float);
     }
 }
