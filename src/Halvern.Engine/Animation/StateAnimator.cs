@@ -325,7 +325,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         if (t.Conditions.Count == 0 && t.ExitTime is null) return false;
         foreach (var c in t.Conditions)
         {
-            var v = Read(NameHash.Of(c.Parameter));
+            var v = Read(c.ParameterHash);
             var ok = c.Mode switch
             {
                 ConditionMode.If => v >= 0.5f,
@@ -352,7 +352,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         // The transition consumes the triggers it tested.
         foreach (var c in t.Conditions)
         {
-            if (_parameterIndex.TryGetValue(NameHash.Of(c.Parameter), out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
+            if (_parameterIndex.TryGetValue(c.ParameterHash, out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
         }
         run.Next = destination;
         run.NextTime = t.Offset * destination.Length;
