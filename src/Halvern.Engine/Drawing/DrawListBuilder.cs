@@ -347,7 +347,7 @@ internal sealed class DrawListBuilder
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         var components = obj.ComponentList;
-        if (!isItemRoot)
+        if (!isItemRoot && (obj.RoleBits & CanvasBit) != 0)
         {
             for (var i = 0; i < components.Count; i++)
             {
@@ -358,7 +358,7 @@ internal sealed class DrawListBuilder
                 }
             }
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (obj.RoleBits & GraphicBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;
@@ -415,12 +415,21 @@ internal sealed class DrawListBuilder
         }
     }
 
+    private static readonly int CanvasBit = ComponentTypeInfo.Bit(DrawRole.Canvas);
+    private static readonly int SortGroupBit = ComponentTypeInfo.Bit(DrawRole.SortGroup);
+    private static readonly int GraphicBit = ComponentTypeInfo.Bit(DrawRole.Graphic);
+
+    // The roles the drawables pass below collects.
+    private static readonly int CollectedBits = GraphicBit | ComponentTypeInfo.Bit(DrawRole.Drawable)
+        | ComponentTypeInfo.Bit(DrawRole.Camera) | ComponentTypeInfo.Bit(DrawRole.Mask);
+
     private void Collect(SceneObject obj, UiCanvas? inCanvas = null)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         SortGroup? group = null;
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var roles = obj.RoleBits;
+        for (var i = 0; (roles & CanvasBit) != 0 && i < components.Count; i++)
         {
             if (components[i].TypeInfo.Role != DrawRole.Canvas || components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
             if (inCanvas is not null && !canvas.OwnSorting) break;
@@ -437,7 +446,7 @@ internal sealed class DrawListBuilder
             _entries[start] = new Entry(canvas, _entries.Count - 1);
             return;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (roles & SortGroupBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
@@ -445,7 +454,7 @@ internal sealed class DrawListBuilder
             _entries.Add(new Entry(null, group, false));
             break;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (roles & CollectedBits) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             var role = c.TypeInfo.Role;
@@ -475,7 +484,7 @@ internal sealed class DrawListBuilder
     private void CollectCanvas(SceneObject obj, UiCanvas canvas)
     {
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (obj.RoleBits & GraphicBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;

@@ -102,7 +102,7 @@ internal sealed class Cloner
             var clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             clone.Attach(copy, _engine.NextObjectId());
             clone.SetEnabledSilently(c.Enabled);
-            copy.ComponentList.Add(clone);
+            copy.AddToComponentList(clone);
             components[c] = clone;
         }
         foreach (var child in source.Transform.ChildList)

@@ -73,6 +73,9 @@ internal sealed class ComponentTypeInfo
 
     public DrawRole Role { get; }
 
+    /// <summary>The role's bit in <see cref="SceneObject.RoleBits"/> (none for <see cref="DrawRole.None"/>).</summary>
+    internal static int Bit(DrawRole role) => (1 << (int)role) & ~1;
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static DrawRole RoleOf(Type type)

@@ -41,7 +41,7 @@ internal sealed class Lifecycle
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(obj, _engine.NextObjectId());
         configure?.Invoke(component);
-        obj.ComponentList.Add(component);
+        obj.AddToComponentList(component);
         if (obj.IsLive) VisitActivate(component);
         return component;
     }
@@ -340,7 +340,7 @@ internal sealed class Lifecycle
             catch (Exception e) { _engine.Log.Exception(e, c); }
         }
         c.Destroyed = true;
-        if (!c.Owner.IsDestroyed) c.Owner.ComponentList.Remove(c);
+        if (!c.Owner.IsDestroyed) c.Owner.RemoveFromComponentList(c);
     }
 
     private static void MarkSubtreeDestroyed(SceneObject obj)
