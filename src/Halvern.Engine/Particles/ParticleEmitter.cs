@@ -390,15 +390,16 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
             var colour = p.StartColour * (ColourOverLifetime?.Evaluate(age) ?? Rgba.White) * Colour;
             var position = Space == SimulationSpace.Local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             var world = Matrix4x4.CreateRotationZ(p.Rotation * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(position);
-            builder.Add(new DrawCommand
-            {
-                Kind = DrawKind.Particle,
-                Source = this,
-                World = world,
-                Colour = colour,
-                Size = new Vector2(size, size),
-                Sprite = Sprite,
-            });
+            // Written in place into the builder's store: a command is large, and a copy of it moves every reference.
+            ref var c = ref builder.Begin();
+            c = default;
+            c.Kind = DrawKind.Particle;
+            c.Source = this;
+            c.World = world;
+            c.Colour = colour;
+            c.Size = new Vector2(size, size);
+            c.Sprite = Sprite;
+            builder.Commit(ref c);
         }
     }
 }
