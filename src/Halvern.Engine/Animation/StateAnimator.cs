@@ -255,7 +255,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLiveAndEnabled) continue;
+            if ((c.TypeInfo.Overrides & ComponentTypeInfo.Callbacks.AnimatedValuesApplied) == 0 || !c.IsLiveAndEnabled) continue;
             try { c.OnAnimatedValuesApplied(); }
             catch (Exception e) { Engine.Log.Exception(e, c); }
         }
@@ -418,6 +418,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         var components = Owner.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.StateEntered) == 0) continue;
             if (components[i] is not IStateEnteredHandler h || !components[i].IsLiveAndEnabled) continue;
             try { h.StateEntered(this, info, run.Index); }
             catch (Exception e) { Engine.Log.Exception(e, components[i]); }
@@ -435,6 +436,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         var components = Owner.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.StateExited) == 0) continue;
             if (components[i] is not IStateExitedHandler h || !components[i].IsLiveAndEnabled) continue;
             try { h.StateExited(this, info, run.Index); }
             catch (Exception e) { Engine.Log.Exception(e, components[i]); }

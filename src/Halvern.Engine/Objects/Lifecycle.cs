@@ -248,7 +248,7 @@ internal sealed class Lifecycle
     private void NotifyParentChanged(SceneObject obj)
     {
         var batch = Rent();
-        CollectOn(obj, batch);
+        CollectOn(obj, batch, ComponentTypeInfo.Callbacks.ParentChanged);
         foreach (var c in batch)
         {
             if (!c.EnabledState) continue;
@@ -262,8 +262,12 @@ internal sealed class Lifecycle
     {
         parent.ChildrenChanged();
         if (!parent.Owner.IsLive) return;
+        var components = parent.Owner.ComponentList;
         var batch = Rent();
-        batch.AddRange(parent.Owner.ComponentList);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.ChildrenChanged) != 0) batch.Add(components[i]);
+        }
         foreach (var c in batch)
         {
             if (!c.EnabledState) continue;
@@ -434,6 +438,20 @@ internal sealed class Lifecycle
         foreach (var child in obj.Transform.ChildList)
         {
             if (child.Owner.OnFlag && !child.Owner.IsDestroyed) CollectOn(child.Owner, into);
+        }
+    }
+
+    /// <summary>Like <see cref="CollectOn(SceneObject, List{Component})"/>, only the components whose type overrides the callback.</summary>
+    private static void CollectOn(SceneObject obj, List<Component> into, ComponentTypeInfo.Callbacks overriding)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.Overrides & overriding) != 0) into.Add(components[i]);
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            if (child.Owner.OnFlag && !child.Owner.IsDestroyed) CollectOn(child.Owner, into, overriding);
         }
     }
 
