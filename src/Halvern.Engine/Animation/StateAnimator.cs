@@ -155,7 +155,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         new(s.NameHashValue, s.FullPathHash(run.Layer.Name), s.Name, s.Tag, Normalised(s, time), s.Length, s.Loops);
 
     private float Normalised(GraphState s, double time) =>
-        s.ProgressParameter is { } p ? GetFloat(p) : (float)(time / s.Length);
+        s.ProgressParameter is not null ? Read(s.ProgressParameterHash) : (float)(time / s.Length);
 
     // ---------------------------------------------------------------- control
 
@@ -261,7 +261,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         }
     }
 
-    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is { } p ? GetFloat(p) : 1f);
+    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is not null ? Read(s.SpeedParameterHash) : 1f);
 
     private void UpdateLayer(LayerRun run, float dt)
     {
@@ -301,7 +301,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
     {
         var from = previous < 0 ? -1 : time;
         if (s.ProgressParameter is null) time += dt * StateSpeed(s);
-        else time = GetFloat(s.ProgressParameter) * s.Length;
+        else time = Read(s.ProgressParameterHash) * s.Length;
         previous = time;
         if (s.Clip is { } clip) ClipEventDispatch.Collect(clip, from, time, clip.Loop, Owner, _events);
     }

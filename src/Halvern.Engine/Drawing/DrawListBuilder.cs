@@ -241,13 +241,23 @@ internal sealed class DrawListBuilder
     private void SortAndFlatten(GroupNode group, Span<int> order)
     {
         var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Keys);
-        if (keys.Length > 1) keys.Sort();
+        if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
             var reference = keys[i].Reference;
             if (reference >= 0) order[_orderWritten++] = reference;
             else SortAndFlatten(_groupPool[~reference], order);
         }
+    }
+
+    // Keys come in hierarchy order, and a group whose commands share their layer, order and distance is already sorted.
+    private static bool IsSorted(ReadOnlySpan<SortKey> keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1].CompareTo(keys[i]) > 0) return false;
+        }
+        return true;
     }
 
     private GroupNode RentGroup(int layerPosition, int order)
