@@ -213,13 +213,22 @@ internal sealed class Lifecycle
         if (oldParent == parent && parent is not null) return;
         var wasLive = obj.IsLive;
 
-        if (oldParent is not null) oldParent.ChildList.Remove(t);
-        else obj.SceneRef?.RemoveRoot(obj);
+        var canvases = t.CanvasesBelow;
+        if (oldParent is not null)
+        {
+            oldParent.ChildList.Remove(t);
+            if (canvases != 0) oldParent.AddCanvasesBelow(-canvases);
+        }
+        else
+        {
+            obj.SceneRef?.RemoveRoot(obj);
+        }
 
         t.SetParentRaw(parent, keepWorldPose);
         if (parent is not null)
         {
             parent.ChildList.Add(t);
+            if (canvases != 0) parent.AddCanvasesBelow(canvases);
             SetSceneOfSubtree(obj, parent.Owner.SceneRef, parent.Owner.TemplateFlag);
         }
         else
@@ -323,8 +332,15 @@ internal sealed class Lifecycle
         if (obj.IsDestroyed) { Return(all); return; }
 
         var parent = obj.Transform.ParentTransform;
-        if (parent is not null) parent.ChildList.Remove(obj.Transform);
-        else obj.SceneRef?.RemoveRoot(obj);
+        if (parent is not null)
+        {
+            parent.ChildList.Remove(obj.Transform);
+            if (obj.Transform.CanvasesBelow != 0) parent.AddCanvasesBelow(-obj.Transform.CanvasesBelow);
+        }
+        else
+        {
+            obj.SceneRef?.RemoveRoot(obj);
+        }
         MarkSubtreeDestroyed(obj);
         foreach (var c in all) c.Destroyed = true;
         Return(all);

@@ -40,12 +40,13 @@ public sealed class SceneObject
     {
         ComponentList.Add(component);
         RoleBits |= ComponentTypeInfo.Bit(component.TypeInfo.Role);
+        if (component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(1);
     }
 
     /// <summary>Takes a component out of the list; the role bits are those of the components left.</summary>
     internal void RemoveFromComponentList(Component component)
     {
-        ComponentList.Remove(component);
+        if (ComponentList.Remove(component) && component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(-1);
         var bits = 0;
         foreach (var c in ComponentList) bits |= ComponentTypeInfo.Bit(c.TypeInfo.Role);
         RoleBits = bits;

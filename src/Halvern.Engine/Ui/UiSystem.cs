@@ -118,7 +118,7 @@ public sealed partial class UiSystem
 
     private static void CollectRoots(SceneObject obj, List<UiCanvas> into)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.CanvasesBelow == 0) return;
         var components = obj.ComponentList;
         var count = (obj.RoleBits & CanvasBit) == 0 ? 0 : components.Count;
         for (var i = 0; i < count; i++)
