@@ -26,6 +26,15 @@ public sealed class GraphState
     private int _fullPathHash;
     private int? _nameHash;
 
+    private int? _speedParameterHash;
+    private int? _progressParameterHash;
+
+    /// <summary>The hash of <see cref="SpeedParameter"/> (which must be set), computed once: it is read every frame.</summary>
+    internal int SpeedParameterHash => _speedParameterHash ??= NameHash.Of(SpeedParameter!);
+
+    /// <summary>The hash of <see cref="ProgressParameter"/> (which must be set), computed once: it is read every frame.</summary>
+    internal int ProgressParameterHash => _progressParameterHash ??= NameHash.Of(ProgressParameter!);
+
     /// <summary>The hash of the state's short name, computed once.</summary>
     internal int NameHashValue => _nameHash ??= NameHash.Of(Name);
 

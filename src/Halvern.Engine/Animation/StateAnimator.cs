@@ -155,7 +155,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         new(s.NameHashValue, s.FullPathHash(run.Layer.Name), s.Name, s.Tag, Normalised(s, time), s.Length, s.Loops);
 
     private float Normalised(GraphState s, double time) =>
-        s.ProgressParameter is { } p ? GetFloat(p) : (float)(time / s.Length);
+        s.ProgressParameter is not null ? Read(s.ProgressParameterHash) : (float)(time / s.Length);
 
     // ---------------------------------------------------------------- control
 
@@ -255,13 +255,13 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLiveAndEnabled) continue;
+            if ((c.TypeInfo.Overrides & ComponentTypeInfo.Callbacks.AnimatedValuesApplied) == 0 || !c.IsLiveAndEnabled) continue;
             try { c.OnAnimatedValuesApplied(); }
             catch (Exception e) { Engine.Log.Exception(e, c); }
         }
     }
 
-    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is { } p ? GetFloat(p) : 1f);
+    private float StateSpeed(GraphState s) => s.Speed * (s.SpeedParameter is not null ? Read(s.SpeedParameterHash) : 1f);
 
     private void UpdateLayer(LayerRun run, float dt)
     {
@@ -301,7 +301,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
     {
         var from = previous < 0 ? -1 : time;
         if (s.ProgressParameter is null) time += dt * StateSpeed(s);
-        else time = GetFloat(s.ProgressParameter) * s.Length;
+        else time = Read(s.ProgressParameterHash) * s.Length;
         previous = time;
         if (s.Clip is { } clip) ClipEventDispatch.Collect(clip, from, time, clip.Loop, Owner, _events);
     }
@@ -325,7 +325,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         if (t.Conditions.Count == 0 && t.ExitTime is null) return false;
         foreach (var c in t.Conditions)
         {
-            var v = Read(NameHash.Of(c.Parameter));
+            var v = Read(c.ParameterHash);
             var ok = c.Mode switch
             {
                 ConditionMode.If => v >= 0.5f,
@@ -352,7 +352,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         // The transition consumes the triggers it tested.
         foreach (var c in t.Conditions)
         {
-            if (_parameterIndex.TryGetValue(NameHash.Of(c.Parameter), out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
+            if (_parameterIndex.TryGetValue(c.ParameterHash, out var i) && _graph!.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
         }
         run.Next = destination;
         run.NextTime = t.Offset * destination.Length;
@@ -418,6 +418,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         var components = Owner.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.StateEntered) == 0) continue;
             if (components[i] is not IStateEnteredHandler h || !components[i].IsLiveAndEnabled) continue;
             try { h.StateEntered(this, info, run.Index); }
             catch (Exception e) { Engine.Log.Exception(e, components[i]); }
@@ -435,6 +436,7 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
         var components = Owner.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.StateExited) == 0) continue;
             if (components[i] is not IStateExitedHandler h || !components[i].IsLiveAndEnabled) continue;
             try { h.StateExited(this, info, run.Index); }
             catch (Exception e) { Engine.Log.Exception(e, components[i]); }

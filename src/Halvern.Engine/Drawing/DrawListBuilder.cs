@@ -247,13 +247,23 @@ internal sealed class DrawListBuilder
     private void SortAndFlatten(GroupNode group, Span<int> order)
     {
         var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group.Keys);
-        if (keys.Length > 1) keys.Sort();
+        if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
             var reference = keys[i].Reference;
             if (reference >= 0) order[_orderWritten++] = reference;
             else SortAndFlatten(_groupPool[~reference], order);
         }
+    }
+
+    // Keys come in hierarchy order, and a group whose commands share their layer, order and distance is already sorted.
+    private static bool IsSorted(ReadOnlySpan<SortKey> keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1].CompareTo(keys[i]) > 0) return false;
+        }
+        return true;
     }
 
     private GroupNode RentGroup(int layerPosition, int order)
@@ -353,7 +363,7 @@ internal sealed class DrawListBuilder
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         var components = obj.ComponentList;
-        if (!isItemRoot)
+        if (!isItemRoot && (obj.RoleBits & CanvasBit) != 0)
         {
             for (var i = 0; i < components.Count; i++)
             {
@@ -364,7 +374,7 @@ internal sealed class DrawListBuilder
                 }
             }
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (obj.RoleBits & GraphicBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;
@@ -421,12 +431,21 @@ internal sealed class DrawListBuilder
         }
     }
 
+    private static readonly int CanvasBit = ComponentTypeInfo.Bit(DrawRole.Canvas);
+    private static readonly int SortGroupBit = ComponentTypeInfo.Bit(DrawRole.SortGroup);
+    private static readonly int GraphicBit = ComponentTypeInfo.Bit(DrawRole.Graphic);
+
+    // The roles the drawables pass below collects.
+    private static readonly int CollectedBits = GraphicBit | ComponentTypeInfo.Bit(DrawRole.Drawable)
+        | ComponentTypeInfo.Bit(DrawRole.Camera) | ComponentTypeInfo.Bit(DrawRole.Mask);
+
     private void Collect(SceneObject obj, UiCanvas? inCanvas = null)
     {
         if (!obj.IsOn || obj.IsDestroyed) return;
         SortGroup? group = null;
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var roles = obj.RoleBits;
+        for (var i = 0; (roles & CanvasBit) != 0 && i < components.Count; i++)
         {
             if (components[i].TypeInfo.Role != DrawRole.Canvas || components[i] is not UiCanvas { IsLiveAndEnabled: true } canvas) continue;
             if (inCanvas is not null && !canvas.OwnSorting) break;
@@ -443,7 +462,7 @@ internal sealed class DrawListBuilder
             _entries[start] = new Entry(canvas, _entries.Count - 1);
             return;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (roles & SortGroupBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.SortGroup || !c.IsLiveAndEnabled) continue;
@@ -451,7 +470,7 @@ internal sealed class DrawListBuilder
             _entries.Add(new Entry(null, group, false));
             break;
         }
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (roles & CollectedBits) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             var role = c.TypeInfo.Role;
@@ -481,7 +500,7 @@ internal sealed class DrawListBuilder
     private void CollectCanvas(SceneObject obj, UiCanvas canvas)
     {
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; (obj.RoleBits & GraphicBit) != 0 && i < components.Count; i++)
         {
             var c = components[i];
             if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;

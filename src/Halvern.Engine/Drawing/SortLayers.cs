@@ -11,6 +11,10 @@ public sealed class SortLayers
 {
     private readonly List<(string Name, int Id)> _layers = [("Default", 0)];
 
+    // Position by id for the ids from 0 up to the largest (when not too large): every draw command asks for its layer's.
+    private int[] _positionById = [0];
+    private const int MaxTabledId = 4096;
+
     public int Count => _layers.Count;
 
     public const int DefaultId = 0;
@@ -22,6 +26,10 @@ public sealed class SortLayers
         if (list.Count == 0) throw new ArgumentException("[Engine] At least one sorting layer is needed.");
         _layers.Clear();
         _layers.AddRange(list);
+        var maxId = -1;
+        foreach (var (_, id) in _layers) maxId = Math.Max(maxId, id);
+        _positionById = maxId is < 0 or > MaxTabledId ? [] : new int[maxId + 1];
+        for (var id = 0; id < _positionById.Length; id++) _positionById[id] = ScanPosition(id);
     }
 
     /// <summary>
@@ -65,7 +73,9 @@ public sealed class SortLayers
     public int IdAt(int position) => _layers[position].Id;
 
     /// <summary>Position of the layer in the list; unknown ids sort as the default layer.</summary>
-    public int Position(int id)
+    public int Position(int id) => (uint)id < (uint)_positionById.Length ? _positionById[id] : ScanPosition(id);
+
+    private int ScanPosition(int id)
     {
         for (var i = 0; i < _layers.Count; i++)
         {

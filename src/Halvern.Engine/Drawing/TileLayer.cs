@@ -175,12 +175,12 @@ public sealed class TileLayer : Drawable
         {
             if (c.Sprite is not { } sprite) continue;
             var centre = grid is null ? new Vector3(c.At.X + 0.5f, c.At.Y + 0.5f, 0) : Vector3.Transform(grid.LocalCentre(c.At), gridToLayer);
-            var cmd = Command(DrawKind.Tile);
+            ref var cmd = ref Command(builder, DrawKind.Tile);
             cmd.World = Matrix4x4.CreateTranslation(centre) * toWorld;
             cmd.Colour = Colour * c.Colour;
             cmd.Sprite = sprite;
             cmd.Size = sprite.Size;
-            builder.Add(cmd);
+            builder.Commit(ref cmd);
         }
     }
 }

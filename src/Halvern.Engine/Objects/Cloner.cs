@@ -67,6 +67,7 @@ internal sealed class Cloner
         {
             options.Parent.ChildList.Add(copy.Transform);
             copy.Transform.SetParentRaw(options.Parent, keepWorldPose: options.WorldSpace);
+            if (copy.Transform.CanvasesBelow != 0) options.Parent.AddCanvasesBelow(copy.Transform.CanvasesBelow);
             Lifecycle.SetSceneOfSubtree(copy, options.Parent.Owner.SceneRef, options.Parent.Owner.TemplateFlag);
         }
         else
@@ -102,7 +103,7 @@ internal sealed class Cloner
             var clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             clone.Attach(copy, _engine.NextObjectId());
             clone.SetEnabledSilently(c.Enabled);
-            copy.ComponentList.Add(clone);
+            copy.AddToComponentList(clone);
             components[c] = clone;
         }
         foreach (var child in source.Transform.ChildList)
@@ -110,6 +111,7 @@ internal sealed class Cloner
             var childCopy = CopyHierarchy(child.Owner, objects, components);
             childCopy.Transform.ParentTransform = transform;
             transform.ChildList.Add(childCopy.Transform);
+            if (childCopy.Transform.CanvasesBelow != 0) transform.AddCanvasesBelow(childCopy.Transform.CanvasesBelow);
         }
         return copy;
     }

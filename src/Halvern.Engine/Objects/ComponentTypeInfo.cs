@@ -20,6 +20,10 @@ internal sealed class ComponentTypeInfo
         AppFocus = 32,
         AppQuit = 64,
         AnimatedValuesApplied = 128,
+        ParentChanged = 256,
+        ChildrenChanged = 512,
+        StateEntered = 1024,
+        StateExited = 2048,
     }
 
     private ComponentTypeInfo(Type type)
@@ -33,6 +37,12 @@ internal sealed class ComponentTypeInfo
         if (Overridden(type, nameof(Component.OnAppPause))) Overrides |= Callbacks.AppPause;
         if (Overridden(type, nameof(Component.OnAppFocus))) Overrides |= Callbacks.AppFocus;
         if (Overridden(type, nameof(Component.OnAppQuit))) Overrides |= Callbacks.AppQuit;
+        if (Overridden(type, nameof(Component.OnAnimatedValuesApplied))) Overrides |= Callbacks.AnimatedValuesApplied;
+        if (Overridden(type, nameof(Component.OnParentChanged))) Overrides |= Callbacks.ParentChanged;
+        if (Overridden(type, nameof(Component.OnChildrenChanged))) Overrides |= Callbacks.ChildrenChanged;
+        // The state handlers are interfaces: marked here, so the animator's state changes test a flag, not a cast, per component.
+        if (typeof(Animation.IStateEnteredHandler).IsAssignableFrom(type)) Overrides |= Callbacks.StateEntered;
+        if (typeof(Animation.IStateExitedHandler).IsAssignableFrom(type)) Overrides |= Callbacks.StateExited;
         var required = new List<Type>();
         foreach (var attribute in type.GetCustomAttributes<RequiresAttribute>(inherit: true))
         {
@@ -72,6 +82,9 @@ internal sealed class ComponentTypeInfo
     public Type[] Required { get; }
 
     public DrawRole Role { get; }
+
+    /// <summary>The role's bit in <see cref="SceneObject.RoleBits"/> (none for <see cref="DrawRole.None"/>).</summary>
+    internal static int Bit(DrawRole role) => (1 << (int)role) & ~1;
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 

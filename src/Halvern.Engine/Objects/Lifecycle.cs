@@ -41,7 +41,7 @@ internal sealed class Lifecycle
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Attach(obj, _engine.NextObjectId());
         configure?.Invoke(component);
-        obj.ComponentList.Add(component);
+        obj.AddToComponentList(component);
         if (obj.IsLive) VisitActivate(component);
         return component;
     }
@@ -213,13 +213,22 @@ internal sealed class Lifecycle
         if (oldParent == parent && parent is not null) return;
         var wasLive = obj.IsLive;
 
-        if (oldParent is not null) oldParent.ChildList.Remove(t);
-        else obj.SceneRef?.RemoveRoot(obj);
+        var canvases = t.CanvasesBelow;
+        if (oldParent is not null)
+        {
+            oldParent.ChildList.Remove(t);
+            if (canvases != 0) oldParent.AddCanvasesBelow(-canvases);
+        }
+        else
+        {
+            obj.SceneRef?.RemoveRoot(obj);
+        }
 
         t.SetParentRaw(parent, keepWorldPose);
         if (parent is not null)
         {
             parent.ChildList.Add(t);
+            if (canvases != 0) parent.AddCanvasesBelow(canvases);
             SetSceneOfSubtree(obj, parent.Owner.SceneRef, parent.Owner.TemplateFlag);
         }
         else
@@ -248,7 +257,7 @@ internal sealed class Lifecycle
     private void NotifyParentChanged(SceneObject obj)
     {
         var batch = Rent();
-        CollectOn(obj, batch);
+        CollectOn(obj, batch, ComponentTypeInfo.Callbacks.ParentChanged);
         foreach (var c in batch)
         {
             if (!c.EnabledState) continue;
@@ -262,8 +271,12 @@ internal sealed class Lifecycle
     {
         parent.ChildrenChanged();
         if (!parent.Owner.IsLive) return;
+        var components = parent.Owner.ComponentList;
         var batch = Rent();
-        batch.AddRange(parent.Owner.ComponentList);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.Overrides & ComponentTypeInfo.Callbacks.ChildrenChanged) != 0) batch.Add(components[i]);
+        }
         foreach (var c in batch)
         {
             if (!c.EnabledState) continue;
@@ -319,8 +332,15 @@ internal sealed class Lifecycle
         if (obj.IsDestroyed) { Return(all); return; }
 
         var parent = obj.Transform.ParentTransform;
-        if (parent is not null) parent.ChildList.Remove(obj.Transform);
-        else obj.SceneRef?.RemoveRoot(obj);
+        if (parent is not null)
+        {
+            parent.ChildList.Remove(obj.Transform);
+            if (obj.Transform.CanvasesBelow != 0) parent.AddCanvasesBelow(-obj.Transform.CanvasesBelow);
+        }
+        else
+        {
+            obj.SceneRef?.RemoveRoot(obj);
+        }
         MarkSubtreeDestroyed(obj);
         foreach (var c in all) c.Destroyed = true;
         Return(all);
@@ -340,7 +360,7 @@ internal sealed class Lifecycle
             catch (Exception e) { _engine.Log.Exception(e, c); }
         }
         c.Destroyed = true;
-        if (!c.Owner.IsDestroyed) c.Owner.ComponentList.Remove(c);
+        if (!c.Owner.IsDestroyed) c.Owner.RemoveFromComponentList(c);
     }
 
     private static void MarkSubtreeDestroyed(SceneObject obj)
@@ -434,6 +454,20 @@ internal sealed class Lifecycle
         foreach (var child in obj.Transform.ChildList)
         {
             if (child.Owner.OnFlag && !child.Owner.IsDestroyed) CollectOn(child.Owner, into);
+        }
+    }
+
+    /// <summary>Like <see cref="CollectOn(SceneObject, List{Component})"/>, only the components whose type overrides the callback.</summary>
+    private static void CollectOn(SceneObject obj, List<Component> into, ComponentTypeInfo.Callbacks overriding)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.Overrides & overriding) != 0) into.Add(components[i]);
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            if (child.Owner.OnFlag && !child.Owner.IsDestroyed) CollectOn(child.Owner, into, overriding);
         }
     }
 

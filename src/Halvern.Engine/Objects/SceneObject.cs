@@ -13,6 +13,13 @@ public sealed class SceneObject
     private bool _on = true;
     private bool _destroyed;
     internal readonly List<Component> ComponentList = new(4);
+
+    /// <summary>
+    /// One bit (<see cref="ComponentTypeInfo.Bit"/>) for each draw role among the components in <see cref="ComponentList"/>,
+    /// so the hierarchy walks of every frame pass over an object without one; a destroyed component's bit may stay
+    /// until it leaves the list.
+    /// </summary>
+    internal int RoleBits;
     internal Scene? SceneRef;
     internal bool TemplateFlag;
     internal bool DestroyQueued;
@@ -26,6 +33,23 @@ public sealed class SceneObject
         transform.Attach(this, engine.NextObjectId());
         transform.TypeInfo = ComponentTypeInfo.Of(transform.GetType());
         ComponentList.Add(transform);
+    }
+
+    /// <summary>Appends a component to the list and marks its role.</summary>
+    internal void AddToComponentList(Component component)
+    {
+        ComponentList.Add(component);
+        RoleBits |= ComponentTypeInfo.Bit(component.TypeInfo.Role);
+        if (component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(1);
+    }
+
+    /// <summary>Takes a component out of the list; the role bits are those of the components left.</summary>
+    internal void RemoveFromComponentList(Component component)
+    {
+        if (ComponentList.Remove(component) && component.TypeInfo.Role == ComponentTypeInfo.DrawRole.Canvas) Transform.AddCanvasesBelow(-1);
+        var bits = 0;
+        foreach (var c in ComponentList) bits |= ComponentTypeInfo.Bit(c.TypeInfo.Role);
+        RoleBits = bits;
     }
 
     public Engine Engine { get; }
@@ -139,6 +163,7 @@ public sealed class SceneObject
     /// <summary>The first undestroyed component of the role, enabled or not: what <see cref="Get{T}"/> gives for the role's type.</summary>
     internal Component? GetByRole(ComponentTypeInfo.DrawRole role)
     {
+        if ((RoleBits & ComponentTypeInfo.Bit(role)) == 0) return null;
         var components = ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

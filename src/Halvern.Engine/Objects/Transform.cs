@@ -18,6 +18,15 @@ public class Transform : Component
     internal Transform? ParentTransform;
     internal readonly List<Transform> ChildList = [];
 
+    /// <summary>Canvases in the component lists of this object and its descendants, so the UI's walk for root canvases skips branches without one.</summary>
+    internal int CanvasesBelow;
+
+    /// <summary>Adds to the canvas count of this transform and of every ancestor.</summary>
+    internal void AddCanvasesBelow(int count)
+    {
+        for (var t = this; t is not null; t = t.ParentTransform) t.CanvasesBelow += count;
+    }
+
     public override bool SupportsEnabled => false;
 
     /// <summary>Set whenever this transform or an ancestor moves or is reparented; clear it after reading.</summary>

@@ -389,16 +389,19 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
             var size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
             var colour = p.StartColour * (ColourOverLifetime?.Evaluate(age) ?? Rgba.White) * Colour;
             var position = Space == SimulationSpace.Local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-            var world = Matrix4x4.CreateRotationZ(p.Rotation * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(position);
-            builder.Add(new DrawCommand
-            {
-                Kind = DrawKind.Particle,
-                Source = this,
-                World = world,
-                Colour = colour,
-                Size = new Vector2(size, size),
-                Sprite = Sprite,
-            });
+            // The turn followed by the move: the turn's matrix with the position as its translation row.
+            var world = Matrix4x4.CreateRotationZ(p.Rotation * MathX.Deg2Rad);
+            world.Translation = position;
+            // Written in place into the builder's store: a command is large, and a copy of it moves every reference.
+            ref var c = ref builder.Begin();
+            c = default;
+            c.Kind = DrawKind.Particle;
+            c.Source = this;
+            c.World = world;
+            c.Colour = colour;
+            c.Size = new Vector2(size, size);
+            c.Sprite = Sprite;
+            builder.Commit(ref c);
         }
     }
 }

@@ -103,15 +103,15 @@ public sealed class TrailDrawable : Drawable, ParticleSystem.ISimulated
             if (length <= 1e-6f) continue;
             var angle = MathF.Atan2(delta.Y, delta.X);
             var world = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-            builder.Add(new DrawCommand
-            {
-                Kind = DrawKind.Trail,
-                Source = this,
-                World = world,
-                Colour = (ColourOverAge?.Evaluate(age) ?? Rgba.White) * Colour,
-                Size = new Vector2(length, Width * (WidthOverAge?.Evaluate(age) ?? 1f)),
-                LineWidth = Width,
-            });
+            ref var c = ref builder.Begin();
+            c = default;
+            c.Kind = DrawKind.Trail;
+            c.Source = this;
+            c.World = world;
+            c.Colour = (ColourOverAge?.Evaluate(age) ?? Rgba.White) * Colour;
+            c.Size = new Vector2(length, Width * (WidthOverAge?.Evaluate(age) ?? 1f));
+            c.LineWidth = Width;
+            builder.Commit(ref c);
         }
     }
 }

@@ -114,11 +114,14 @@ public sealed partial class UiSystem
         }
     }
 
+    private static readonly int CanvasBit = ComponentTypeInfo.Bit(ComponentTypeInfo.DrawRole.Canvas);
+
     private static void CollectRoots(SceneObject obj, List<UiCanvas> into)
     {
-        if (!obj.IsOn || obj.IsDestroyed) return;
+        if (!obj.IsOn || obj.IsDestroyed || obj.Transform.CanvasesBelow == 0) return;
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var count = (obj.RoleBits & CanvasBit) == 0 ? 0 : components.Count;
+        for (var i = 0; i < count; i++)
         {
             // The object's first canvas, as Get gives it; a role test spares the type test of every component.
             var c = components[i];

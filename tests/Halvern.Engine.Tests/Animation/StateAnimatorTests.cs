@@ -116,6 +116,26 @@ public class StateAnimatorTests
         Assert.False(animator.GetBool("Impact"));   // consumed by the transition
     }
 
+    // A condition copied with another parameter tests that parameter (its name's hash is taken once, when set).
+    [Fact]
+    public void AConditionCopiedWithAnotherParameterTestsTheNewParameter()
+    {
+        var graph = TokenGraph();
+        var toSelected = graph.Layers[0].States[0].Transitions[1];
+        toSelected.Conditions[0] = toSelected.Conditions[0] with { Parameter = "Power", Mode = ConditionMode.Greater, Threshold = 2f };
+        graph.Layers[0].AnyState.Clear();
+        using var host = HeadlessHost.Create();
+        var animator = host.Engine.CreateObject("Token").Add<StateAnimator>();
+        animator.Graph = graph;
+        animator.Set("Selected", true);
+        host.Step(2, 0.1);
+        Assert.True(animator.State().Is("Idle"));
+        animator.Set("Power", 3f);
+        host.Step(0.1);
+        Assert.True(animator.State().Is("Selected"));
+        Assert.Equal(toSelected.Conditions[0], new GraphCondition("Power", ConditionMode.Greater, 2f));
+    }
+
     [Fact]
     public void ACopyOfAnAnimatedObjectRunsTheSameGraphWithTheSameOptions()
     {

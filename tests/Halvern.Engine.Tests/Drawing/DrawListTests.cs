@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Testing;
 using static Halvern.Engine.Tests.Drawing.DrawScene;
 
@@ -75,6 +76,37 @@ public class DrawListTests
         Assert.Equal(corners.Y, cull.Y, 4);
         Assert.Equal(corners.XMax, cull.XMax, 4);
         Assert.Equal(corners.YMax, cull.YMax, 4);
+    }
+
+    // The walk passes over objects by the draw roles of their components: the roles follow components added to and
+    // destroyed on a live object, a camera added to a plain object draws, and a copy draws what its original draws.
+    [Fact]
+    public void WhatAnObjectDrawsFollowsTheComponentsAddedToItAndDestroyedOnIt()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var holder = e.CreateObject("holder");
+        holder.Transform.LocalPosition = Vector3.Zero;
+        host.Step();
+        Assert.Empty(Order(host.LastDraw));
+
+        holder.Add<ViewCamera>(c => c.HalfHeight = 5f);
+        holder.Transform.Position = new Vector3(0, 0, -10);
+        var drawn = e.CreateObject("drawn");
+        var first = drawn.Add<SpriteDrawable>(d => d.Sprite = Sprite("art/first"));
+        drawn.Add<SpriteDrawable>(d => d.Sprite = Sprite("art/second"));
+        host.Step();
+        Assert.Equal(["drawn", "drawn"], Order(host.LastDraw));
+
+        e.DestroyNow(first);
+        var copy = SceneObject.Clone(drawn);
+        copy.Name = "copy";
+        host.Step();
+        Assert.Equal(["drawn", "copy"], Order(host.LastDraw));
+
+        e.DestroyNow(drawn.Get<SpriteDrawable>()!);
+        host.Step();
+        Assert.Equal(["copy"], Order(host.LastDraw));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Tests.Drawing;
 using Halvern.Engine.Ui;
 
@@ -8,6 +9,58 @@ namespace Halvern.Engine.Tests.Ui;
 
 public class UiCanvasTests
 {
+    // The walk for root canvases skips branches without a canvas: it finds what a walk over every object finds while
+    // canvases are added deep in a branch, the branch moves and is copied, canvases go and the objects go.
+    [Fact]
+    public void RootCanvasesAreFoundWhereverTheirBranchesMove()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        var left = engine.CreateObject("left");
+        var right = engine.CreateObject("right");
+        var deep = engine.CreateUiObject("deep", engine.CreateObject("middle", left.Transform).Transform);
+        List<UiCanvas> Check(int expected)
+        {
+            var found = new List<UiCanvas>();
+            engine.Ui.RootCanvases(found);
+            var all = new List<UiCanvas>();
+            foreach (var scene in engine.Scenes.Loaded)
+            {
+                foreach (var root in scene.Roots) EveryRoot(root, all);
+            }
+            Assert.Equal(all, found);
+            Assert.Equal(expected, found.Count);
+            return found;
+        }
+
+        Check(0);
+        var outer = deep.Add<UiCanvas>();
+        var inner = engine.CreateUiObject("inner", deep.Transform).Add<UiCanvas>();
+        Check(1);
+        deep.Transform.Reparent(right.Transform);
+        Check(1);
+        var copy = SceneObject.Clone(right, new CloneOptions { Parent = left.Transform });
+        Check(2);
+        engine.DestroyNow(outer);
+        Assert.Same(inner, Check(2)[1]);
+        engine.DestroyNow(copy);
+        Check(1);
+        engine.DestroyNow(inner.Owner);
+        Check(0);
+    }
+
+    // A walk over every live object: the first canvas of an object that has one, else its children.
+    private static void EveryRoot(SceneObject obj, List<UiCanvas> into)
+    {
+        if (!obj.IsOn || obj.IsDestroyed) return;
+        if (obj.Get<UiCanvas>() is { IsLiveAndEnabled: true } canvas)
+        {
+            into.Add(canvas);
+            return;
+        }
+        foreach (var child in obj.Transform.Children) EveryRoot(child.Owner, into);
+    }
+
     [Fact]
     public void OverlayCanvasesDrawAfterTheCamerasSortedByOrderAloneThenHierarchy()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
+using Halvern.Match.ChipComponentLogic;
 using Halvern.Presentation;
 
 namespace Halvern.Match.ComboVisualization;
@@ -18,6 +19,7 @@ public sealed partial class ComboVisualizationSystem
         private readonly Queue<Int2> _queue = new();
         private bool[] _visited = Array.Empty<bool>();
         private SceneObject? _presenter;
+        private IComboVisualization? _presenterVisualization;
         private FloatRect _safeZone;
         private int _minComboPower;
         private int _comboPower;
@@ -37,6 +39,7 @@ public sealed partial class ComboVisualizationSystem
         public void Begin(SceneObject presenter, FloatRect safeZone, int minComboPower)
         {
             _presenter = presenter;
+            _presenterVisualization = presenter.Get<IComboVisualization>();
             _safeZone = safeZone;
             _minComboPower = minComboPower;
             _comboPower = 0;
@@ -47,14 +50,14 @@ public sealed partial class ComboVisualizationSystem
         public void AddProvider()
         {
             ProvidersCount++;
-            _comboPower += _presenter!.Get<IComboVisualization>()!.ComboPower;
+            _comboPower += _presenterVisualization!.ComboPower;
         }
 
         /// <summary>The first hit chip gives the show position.</summary>
-        public void OnProviderHit(Vector3 chipPosition)
+        public void OnProviderHit(ChipComponent chip)
         {
             ProvidersCount--;
-            _showPosition ??= chipPosition;
+            _showPosition ??= chip.Transform.Position;
         }
 
         public void Launch()

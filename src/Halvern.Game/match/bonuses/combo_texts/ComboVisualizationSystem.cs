@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
@@ -29,7 +30,8 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
     private readonly List<PresenterLauncher> _freeLaunchers = new();
     private readonly List<IComboVisualization> _playingPresenters = new();
     private readonly List<PresenterLauncher> _playingLaunchers = new();
-    private readonly Dictionary<ChipComponent, BaseEvent<IImpactedChipListener>.Handle> _impactedHandles = new();
+    // Each counted chip's hit listener, with the tags provider its counting read (its hit reads the same one).
+    private readonly Dictionary<ChipComponent, (BaseEvent<IImpactedChipListener>.Handle Handle, ComboVisualizationTagsProvider Provider)> _impactedHandles = new();
     private readonly HashSet<ComboVisualizationTag> _reportedTags = new();
     private readonly Action _onMoveSucceed;
     private GridSystem? _grid;
@@ -100,13 +102,19 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
 
     public void OnChipImpacted(ChipComponent chip, ImpactType type)
     {
-        if (_impactedHandles.Remove(chip, out var handle)) handle.Dispose();
-        if (chip.Get<ComboVisualizationTagsProvider>() is not { } provider) return;
-        var tags = provider.Tags;
+        ComboVisualizationTagsProvider? provider = null;
+        if (_impactedHandles.Remove(chip, out var counted))
+        {
+            counted.Handle.Dispose();
+            if (!counted.Provider.IsDestroyed) provider = counted.Provider;
+        }
+
+        if ((provider ?? chip.Get<ComboVisualizationTagsProvider>()) is not { } tagsProvider) return;
+        var tags = tagsProvider.Tags;
         for (var i = 0; i < tags.Count; i++)
         {
             if (!_launchersMap.TryGetValue(tags[i], out var launcher)) continue;
-            launcher.OnProviderHit(chip.Transform.Position);
+            launcher.OnProviderHit(chip);
             if (launcher.ProvidersCount > 1) continue;
             _launchersMap.Remove(tags[i]);
             launcher.Launch();
@@ -144,16 +152,27 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
         if (_grid is null) return;
         // Indexed loops: the lists are read through their read-only views, whose enumerators would be boxed.
         var cells = _grid.CellsInCurrentZone;
+        // Most counted chips share their tags: the last tag's launcher is kept at hand (within one move a tag's launcher stays).
+        ComboVisualizationTag? lastTag = null;
+        PresenterLauncher? lastLauncher = null;
         for (var c = 0; c < cells.Count; c++)
         {
             if (FindCountedChip(cells[c].Chip) is not { } chip || chip.Get<ComboVisualizationTagsProvider>() is not { } provider) continue;
             var tags = provider.Tags;
             for (var i = 0; i < tags.Count; i++)
             {
-                if (GetLauncher(tags[i]) is { } launcher) launcher.AddProvider();
+                var tag = tags[i];
+                if (!ReferenceEquals(tag, lastTag))
+                {
+                    lastLauncher = GetLauncher(tag);
+                    lastTag = tag;
+                }
+
+                lastLauncher?.AddProvider();
             }
 
-            if (!_impactedHandles.ContainsKey(chip)) _impactedHandles.Add(chip, chip.AddImpactedListener(this));
+            ref var counted = ref CollectionsMarshal.GetValueRefOrAddDefault(_impactedHandles, chip, out var exists);
+            if (!exists) counted = (chip.AddImpactedListener(this), provider);
         }
     }
 
@@ -195,7 +214,7 @@ public sealed partial class ComboVisualizationSystem : BaseBehaviour, IInjectabl
 
     private void ForgetMove()
     {
-        foreach (var handle in _impactedHandles.Values) handle.Dispose();
+        foreach (var counted in _impactedHandles.Values) counted.Handle.Dispose();
         _impactedHandles.Clear();
         foreach (var launcher in _launchersMap.Values) _freeLaunchers.Add(launcher);
         _launchersMap.Clear();

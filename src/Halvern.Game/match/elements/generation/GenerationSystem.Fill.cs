@@ -14,6 +14,10 @@ public sealed partial class GenerationSystem
 
     private readonly ChipTagsHashSet _bannedTags = new();
 
+    // The fill's chips made in the current pass and its cell order, kept for the next fill.
+    private readonly List<ChipComponent> _fillMade = new();
+    private readonly List<CellComponent> _fillOrder = new();
+
     /// <summary>
     /// Fills the board once: passes in the level random's order until a pass ends with a playable board, then every chip
     /// is announced in grid order, <see cref="OnGenerated"/> is raised and the level-won handler is subscribed. Throws
@@ -23,9 +27,9 @@ public sealed partial class GenerationSystem
     public void GenerateField()
     {
         _isFillDone = true;
-        var grid = Grid;
-        var made = new List<ChipComponent>(grid.CellsCount);
-        var order = new List<CellComponent>(grid.CellsCount);
+        var made = _fillMade;
+        var order = _fillOrder;
+        made.Clear();
         for (var pass = 1; pass <= _generationIterationsCount; pass++)
         {
             order.Clear();
@@ -34,6 +38,8 @@ public sealed partial class GenerationSystem
             foreach (var cell in order) FillCell(cell, made);
             if (_shuffleSystem?.TryShuffle(isSilently: true, isInCurrentZone: true) ?? true)
             {
+                made.Clear();
+                order.Clear();
                 OnFieldFilled();
                 return;
             }
