@@ -61,6 +61,8 @@ public sealed partial class MissionCompletePopup
         while (additional.IsRunning) yield return null;
         while (crowns is { IsRunning: true }) yield return null;
         while (main is { IsRunning: true }) yield return null;
+        // The last glows finish at their counters first: the level leaves the match scene, whose pools they come from.
+        while (HasLiveArrivals()) yield return null;
         _betContainerAnimation?.Owner.TurnOn(false);
         EndSequence();
     }
@@ -129,11 +131,24 @@ public sealed partial class MissionCompletePopup
             made.Transform.LocalPosition = Vector3.Zero;
             made.Transform.LocalScale = Vector3.One;
             made.TurnOn(true);
+            _arrivals.Add(made);
         }
 
         var portion = copies == 0 ? 0 : amount / copies;
         record.RewardsLeftToReceive -= portion;
         if (callback is not null && portion >= 1) callback(portion);
+    }
+
+    /// <summary>True while an arrival glow of this show is still out of its pool.</summary>
+    private bool HasLiveArrivals()
+    {
+        for (var i = _arrivals.Count - 1; i >= 0; i--)
+        {
+            var arrival = _arrivals[i];
+            if (arrival.IsDestroyed || !arrival.IsOn || arrival.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true }) _arrivals.RemoveAt(i);
+        }
+
+        return _arrivals.Count > 0;
     }
 
     /// <summary>A skip stops the per-copy reports; the flights go on and report the rest in one sum at their end.</summary>

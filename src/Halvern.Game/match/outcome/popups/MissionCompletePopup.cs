@@ -63,6 +63,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     private readonly Action<Sensor> _onTapToContinue;
     private readonly Action<Sensor> _onTapSkip;
     private readonly Action<Popup> _onShown;
+    private readonly List<SceneObject> _arrivals = new(32);
     private readonly Func<bool> _onBack;
     private Args? _completeArgs;
     private TransformLookupSystem? _lookup;
