@@ -80,6 +80,13 @@ public sealed class NotepadViewsTests : IDisposable
         world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
         world.Host.Step(2, 1 / 60.0);
         Assert.False(badge.IsOn);
+
+        // Opened again, the cards of goals already seen are shown at once.
+        var popups = world.Container.Resolve<PopupSystem>();
+        popups.Hide(popup);
+        world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is null, 600);
+        var again = Open(world);
+        Assert.All(again.GoalsCreator!.GoalPresenters.Values, s => Assert.True(s.Get<Halvern.Engine.Animation.StateAnimator>()!.GetBool("isVisible"), s.Owner.Name));
     }
 
     /// <summary>
