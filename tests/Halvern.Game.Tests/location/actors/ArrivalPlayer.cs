@@ -8,11 +8,11 @@ namespace Halvern.Game.Tests.location.actors;
 /// <summary>
 /// A player on the location with the core scene's popups: takes what a rewards popup gives, reads the notepad a while
 /// (its cards and bar play their phases) before closing it, and closes every other popup once it is shown, until the
-/// actor queue's pass has ended.
+/// actor queue's pass has ended (or <c>until</c> holds).
 /// </summary>
 internal static class ArrivalPlayer
 {
-    public static void PlayPass(HeadlessHost host, PopupSystem popups, Func<ActorsExecutionQueueSystem> queue, int maxFrames = 4000)
+    public static void PlayPass(HeadlessHost host, PopupSystem popups, Func<ActorsExecutionQueueSystem> queue, int maxFrames = 4000, Func<bool>? until = null, bool closeOthers = true)
     {
         var read = 0;
         host.Step(2, 1 / 60.0);
@@ -29,12 +29,12 @@ internal static class ArrivalPlayer
                 read = 0;
                 Close(notepad);
             }
-            else if (top is { IsShown: true } other && other.IsPopupStable())
+            else if (closeOthers && top is { IsShown: true } other && other.IsPopupStable())
             {
                 Close(other);
             }
 
-            return !queue().IsPassRunning;
+            return until?.Invoke() ?? !queue().IsPassRunning;
         }, maxFrames, 1 / 60.0);
     }
 
