@@ -30,6 +30,13 @@ public static class LocationActors
         [(1, "packs/welcome_back/Small"), (10, "packs/welcome_back/Medium"), (25, "packs/welcome_back/Large")];
 
     public const string ActorRootName = "Actors";
+    public const string ActorsDelayModeId = "location/ActorsDelayMode";
+
+    /// <summary>
+    /// The wait before the first arrival actor that asks for it: the location's objects are all switched on by then, so
+    /// no popup opened by an actor takes the modes they hold into its own controls context.
+    /// </summary>
+    public const float FirstActorDelay = 0.1f;
     public const string LevelSixPopupName = "HarbourNews";
     public const string UnlockPopupsName = "UnlockPopups";
     public const string LivesReminderName = "LivesNotificationsReminder";
@@ -50,7 +57,7 @@ public static class LocationActors
     public static ActorsExecutionQueueSystem BuildQueue(SceneObject main)
     {
         var root = main.Child(ActorRootName);
-        var queue = root.Add<ActorsExecutionQueueSystem>();
+        var queue = root.Add<ActorsExecutionQueueSystem>(q => (q.ActorsDelayMode, q.FirstActorDelay) = (main.Engine.Assets.Load<GameControlsMode>(ActorsDelayModeId), FirstActorDelay));
         root.Child(LevelSixPopupName).Add<ShowPopupByLevel>(a =>
         {
             a.Popup = new SceneReference(InformationPopupScene.Path);

@@ -9,11 +9,14 @@ namespace Halvern.Popups;
 
 public sealed partial class PopupSystem
 {
-    /// <summary>Shows the scene and waits until its popup is registered; ends without one once the scene is neither loading nor registered.</summary>
+    /// <summary>
+    /// Shows the scene and waits until its popup is registered (after the close of a popup still hiding, when the show
+    /// waited for it); ends without one once the scene is neither loading nor registered.
+    /// </summary>
     public IEnumerator ShowPopupWaitUntilLoaded(SceneReference popupScene, PopupArgs? popupArgs)
     {
         if (Show(popupScene, popupArgs) is not null) yield break;
-        while (GetPopup(popupScene) is null && _loadingPopupScenes.Contains(popupScene)) yield return null;
+        while (_showsAfterHide.ContainsKey(popupScene) || (GetPopup(popupScene) is null && _loadingPopupScenes.Contains(popupScene))) yield return null;
     }
 
     /// <summary>As <see cref="ShowPopupWaitUntilLoaded"/>, then until the popup is shown.</summary>

@@ -40,6 +40,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     private readonly Dictionary<SceneReference, PopupArgs?> _popupArgs = new(10);
     private readonly Dictionary<SceneReference, IDisposable> _gameControlHandles = new(2);
     private readonly HashSet<SceneReference> _loadingPopupScenes = new();
+    private readonly Dictionary<SceneReference, (PopupArgs? Args, Action? Callback)> _showsAfterHide = new();
     private readonly List<List<Popup>> _stashedPopups = new();
     private readonly Action<Popup> _onPopupHiding;
     private readonly Action<Popup> _onPopupHidden;
@@ -57,7 +58,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     {
         _onPopupHiding = OnPopupHiding;
         _onPopupHidden = OnPopupHidden;
-        _onPopupDestroying = RemovePopup;
+        _onPopupDestroying = OnPopupDestroying;
     }
 
     /// <summary>At every accepted <see cref="Show"/>, before loading or showing (not on unstash).</summary>
@@ -141,6 +142,16 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     /// </summary>
     public Popup? Show(SceneReference popupScene, PopupArgs? popupArgs, Action? callback = null)
     {
+        // A popup still hiding first completes its close: until then its scene holds its controls and its arguments,
+        // and the close releases the popup a show would reuse. The show waits for that and then runs afresh, with
+        // its own arguments; a later one in between replaces them and adds its callback.
+        if (_loadedPopups.TryGetValue(popupScene, out var hiding) && hiding.CurrentState == Popup.State.Hiding)
+        {
+            if (_showsAfterHide.TryGetValue(popupScene, out var earlier)) callback = earlier.Callback + callback;
+            _showsAfterHide[popupScene] = (popupArgs, callback);
+            return null;
+        }
+
         PopupSceneShowing?.Invoke(popupScene);
         SetControlsModeEnabled(popupScene, true);
         _popupArgs[popupScene] = popupArgs;
@@ -212,12 +223,16 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
 
     public PopupArgs? GetPopupArgs(SceneReference popupScene) => _popupArgs.GetValueOrDefault(popupScene);
 
-    /// <summary>The scene is loading, or its popup is loaded and not hidden.</summary>
+    /// <summary>The scene is loading, or its popup is loaded and not hidden, or a show waits for its popup to finish hiding.</summary>
     public bool IsShowingPopup(SceneReference popupScene) =>
-        _loadingPopupScenes.Contains(popupScene) || (_loadedPopups.TryGetValue(popupScene, out var popup) && !popup.IsHidden);
+        _loadingPopupScenes.Contains(popupScene) || _showsAfterHide.ContainsKey(popupScene)
+        || (_loadedPopups.TryGetValue(popupScene, out var popup) && !popup.IsHidden);
+
+    /// <summary>Whether a show of the scene waits for its popup to finish hiding.</summary>
+    public bool IsShowWaitingForHide(SceneReference popupScene) => _showsAfterHide.ContainsKey(popupScene);
 
     /// <summary>A scene is loading or the stack is not empty.</summary>
-    public bool HasShowingPopup() => _loadingPopupScenes.Count > 0 || _popupsStack.Count > 0;
+    public bool HasShowingPopup() => _loadingPopupScenes.Count > 0 || _popupsStack.Count > 0 || _showsAfterHide.Count > 0;
 
     /// <summary>Lifts or lays the dimming under a popup that wants the tint, while it stays current.</summary>
     public void SetTint(Popup popup, bool isOn) => _tintController?.SetTint(popup, isOn);
@@ -233,6 +248,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     /// </summary>
     public void HandleSingleLoadPreparing()
     {
+        _showsAfterHide.Clear();
         if (_scenes is null) return;
         var handles = _scenes.Handles.ToArray();
         foreach (var handle in handles)
@@ -322,15 +338,29 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
 
     private void OnPopupHidden(Popup popup)
     {
+        var scene = FindScene(popup);
         if (_stashedPopups.Count > 0 && _stashedPopups[^1].Contains(popup))
         {
             DeactivatePopup(popup);
-            return;
+        }
+        else
+        {
+            PopupClosed?.Invoke(popup);
+            _popupClosedScene?.Invoke(popup.SceneReference);
+            RemovePopup(popup);
         }
 
-        PopupClosed?.Invoke(popup);
-        _popupClosedScene?.Invoke(popup.SceneReference);
+        if (scene is not null && _showsAfterHide.Remove(scene, out var waiting)) Show(scene, waiting.Args, waiting.Callback);
+    }
+
+    private void OnPopupDestroying(Popup popup)
+    {
+        var scene = FindScene(popup);
         RemovePopup(popup);
+        if (scene is not null && _showsAfterHide.Remove(scene))
+        {
+            Engine.Log.Warning("[Popups] The popup of '" + scene.AssetPath + "' went with its scene while hiding; the show that waited for it is dropped.", this);
+        }
     }
 
     private void DeactivatePopup(Popup popup)

@@ -1,10 +1,12 @@
 using Brookvane.Modules.Location.Actors;
+using Halvern.Framework.Actors;
 using Halvern.Game.Tests.location.loadingsequences;
 using Halvern.Popups;
+using Halvern.Quests;
 
 namespace Halvern.Game.Tests.location.actors;
 
-/// <summary>The location's by-level popup actor on the real road (fake popup stack).</summary>
+/// <summary>The location's by-level popup actor on the real road, with the core scene's popups and a player.</summary>
 public class ShowPopupByLevelTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bylevel-" + Guid.NewGuid().ToString("N"));
@@ -14,22 +16,59 @@ public class ShowPopupByLevelTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private static int Informations(RoundTripWorld world) =>
-        world.World.Popups.Shows.Count(s => s.Scene.AssetPath == InformationPopupScene.Path);
-
-    private static RoundTripWorld Arrive(string data, int mainIndex)
+    /// <summary>
+    /// The game on the real road with the core scene's popups, played by a player who takes what the rewards popups
+    /// give, taps the booster notices away and reads the notepad a while before closing it. It counts the information
+    /// popup's showings and notes any that opened while a rewards popup or the notepad's milestone was still up.
+    /// </summary>
+    private sealed class Arrival : IDisposable
     {
-        var world = RoundTripWorld.Start(data);
-        world.Host.Step(2, 1 / 60.0);
+        public required RoundTripWorld World { get; init; }
+        public int Informations { get; set; }
+        public int InformationsOverRewards { get; set; }
+        public ActorsExecutionQueueSystem Queue => World.LocationMain.Transform.FindPath(LocationActors.ActorRootName)!.Owner.Get<ActorsExecutionQueueSystem>()!;
+        public NotepadManager Notepad => World.LocationMain.Descendants(includeOff: true).Select(o => o.Get<NotepadManager>()).First(m => m is not null)!;
+        public void Dispose() => World.Dispose();
+    }
+
+    private static Arrival Arrive(string data, int mainIndex)
+    {
+        var arrival = new Arrival { World = RoundTripWorld.Start(data, realPopups: true) };
+        var world = arrival.World;
+        var popups = world.Global.Resolve<PopupSystem>();
+        popups.PopupSceneShowing += scene =>
+        {
+            if (scene.AssetPath != InformationPopupScene.Path) return;
+            arrival.Informations++;
+            if (popups.Stack.Any(p => p is RewardsPopup) || arrival.Notepad.CurrentProgression is BaseNotepadGoal { IsCommitUnderWay: true }) arrival.InformationsOverRewards++;
+        };
+        Play(arrival);
+        // A new arrival: a level in another part of the town loads the location again; otherwise, once the first
+        // pass is over, the actor root is shown again, as on the way back from a level, and its queue runs a pass.
+        if (world.MainPack.CurrentLevelInfo?.Index == mainIndex) return arrival;
+        var before = world.Loaded.Count;
+        var reloading = false;
+        world.Loading.LoadingStarting += (_, _, _, _, scene, _) => reloading |= scene.AssetPath == Halvern.Location.LocationScene.Path;
         world.MainPack.SetCurrentLevelIndex(mainIndex);
         world.Host.RunUntil(() => world.MainPack.CurrentLevelInfo?.Index == mainIndex, 300);
-        // A new arrival: the location's actor root is shown again and its queue runs a pass.
-        var root = world.LocationMain.Transform.FindPath(LocationActors.ActorRootName)!.Owner;
-        root.TurnOn(false);
-        root.TurnOn(true);
-        world.Host.Step(5, 1 / 60.0);
-        return world;
+        world.Host.Step(2, 1 / 60.0);
+        if (reloading)
+        {
+            world.Host.RunUntil(() => world.Loaded.Skip(before).Contains("Location") && arrival.Queue.IsLiveAndEnabled, 600);
+        }
+        else
+        {
+            var root = world.LocationMain.Transform.FindPath(LocationActors.ActorRootName)!.Owner;
+            root.TurnOn(false);
+            root.TurnOn(true);
+        }
+
+        Play(arrival);
+        return arrival;
     }
+
+    private static void Play(Arrival arrival) =>
+        ArrivalPlayer.PlayPass(arrival.World.Host, arrival.World.Global.Resolve<PopupSystem>(), () => arrival.Queue);
 
     /// <summary>Only at level 6 (main index 5) the information popup opens; the queue moves on once it is shown, and it stays played across runs.</summary>
     [Theory]
@@ -38,17 +77,21 @@ public class ShowPopupByLevelTests : IDisposable
     [InlineData(6, 0)]
     public void TheInformationPopupOpensOnceAtLevelSixOnly(int mainIndex, int shown)
     {
-        using (var world = Arrive(_data, mainIndex))
+        using (var arrival = Arrive(_data, mainIndex))
         {
-            Assert.Equal(shown, Informations(world));
-            var actor = world.Host.Engine.Scenes.FindFirst<ShowPopupByLevel>()!;
+            Assert.Equal(shown, arrival.Informations);
+            // Nothing the notepad presents is left under the arrival popups.
+            Assert.Equal(0, arrival.InformationsOverRewards);
+            Assert.Empty(arrival.Notepad.CurrentProgression!.PendingRewards);
+            Assert.Empty(arrival.World.Global.Resolve<PopupSystem>().Stack);
+            var actor = arrival.Queue.Actors.OfType<ShowPopupByLevel>().Single();
             Assert.Equal((shown == 1, false), (actor.HasPlayed, actor.IsExecuting));
             Assert.Equal("HarbourNews_Information", actor.SaveId);
-            world.World.Save();
+            arrival.World.World.Save();
         }
 
         using var again = Arrive(_data, 5);
-        Assert.Equal(1 - shown, Informations(again));
+        Assert.Equal(1 - shown, again.Informations);
     }
 
     /// <summary>The shipped location's by-level actors have distinct save ids (the save group would refuse a second one), in scene order.</summary>

@@ -178,6 +178,55 @@ public class PopupSystemTests
         Assert.Same(newer, w.System.GetPopupArgs(Ref("A")));
     }
 
+    /// <summary>
+    /// A show of a scene whose popup is still hiding waits for the close, then loads the scene afresh with its own
+    /// arguments: no clash over the scene's held controls, the closing popup's callbacks run once, and the waiting
+    /// routine ends with the new popup shown.
+    /// </summary>
+    [Fact]
+    public void AShowWhileThePopupHidesWaitsForTheCloseAndShowsAfreshWithItsArguments()
+    {
+        using var w = Create(["A"]);
+        var first = w.ShowAndWait("A", RecordingArgs(w.Events, "first"));
+        first.Hide();
+        Assert.Equal(Popup.State.Hiding, first.CurrentState);
+        var second = RecordingArgs(w.Events, "second");
+        var shown = 0;
+        Assert.Null(w.System.Show(Ref("A"), second, () => shown++));
+        Assert.True(w.System.IsShowingPopup(Ref("A")));
+        Assert.True(w.System.HasShowingPopup());
+        var ended = false;
+        var third = RecordingArgs(w.Events, "third");
+        w.Host.Engine.CreateObject("Waiter").Add<RoutineHost>().StartRoutine(WaitShown(w, third, () => ended = true));
+        Assert.Same(first, w.Popup("A"));
+        Assert.Equal(Popup.State.Hiding, first.CurrentState);
+
+        w.Host.RunUntil(() => ended, 80, Dt);
+        var again = w.Popup("A")!;
+        Assert.NotSame(first, again);
+        Assert.Equal(Popup.State.Shown, again.CurrentState);
+        Assert.Same(third, w.System.GetPopupArgs(Ref("A")));
+        Assert.Equal(1, shown);
+        Assert.Equal(["first.ShowedCallback", "first.ClosingCallback", "first.ClosedCallback", "third.ShowedCallback"], w.Events.Where(e => e.Contains("Callback")));
+        Assert.Single(w.System.Stack);
+        Assert.False(w.System.IsShowWaitingForHide(Ref("A")));
+    }
+
+    /// <summary>A show waiting for a hiding popup is dropped by a single-scene load, like everything on the stack.</summary>
+    [Fact]
+    public void ASingleLoadDropsAShowThatWaitsForAHidingPopup()
+    {
+        using var w = Create(["A"]);
+        var popup = w.ShowAndWait("A");
+        popup.Hide();
+        w.System.Show(Ref("A"), new PopupArgs());
+        w.System.HandleSingleLoadPreparing();
+        w.Step(4);
+        Assert.False(w.System.IsShowingPopup(Ref("A")));
+        Assert.Null(w.Popup("A"));
+        Assert.Empty(w.System.Stack);
+    }
+
     [Fact]
     public void AnUnregisteredSceneIsRefusedAndItsWaitingRoutineEnds()
     {
@@ -242,6 +291,12 @@ public class PopupSystemTests
     private static System.Collections.IEnumerator WaitShown(PopupWorld w, string name, Action done)
     {
         yield return w.System.ShowPopupWaitUntilShown(Ref(name), new PopupArgs());
+        done();
+    }
+
+    private static System.Collections.IEnumerator WaitShown(PopupWorld w, PopupArgs args, Action done)
+    {
+        yield return w.System.ShowPopupWaitUntilShown(Ref("A"), args);
         done();
     }
 }

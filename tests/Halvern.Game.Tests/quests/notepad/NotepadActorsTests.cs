@@ -123,4 +123,42 @@ public sealed class NotepadActorsTests : IDisposable
         Assert.Equal(1, world.Host.Log.Count(LogLevel.Warning, "did not show the notepad"));
         Assert.True(actor.CanExecute);
     }
+
+    /// <summary>
+    /// The give-rewards actor stands ahead of the arrival popups: on a new arrival with a milestone pending, the notepad
+    /// presents it, its gift hides the notepad and the rewards popup pays the pack; only after the player took it does
+    /// the queue move on and the later arrival popups open, over nothing of the notepad's.
+    /// </summary>
+    [Fact]
+    public void TheGiveRewardsActorPresentsAPendingMilestoneBeforeTheArrivalPopups()
+    {
+        using var world = Start(realPopups: true);
+        var popups = world.Container.Resolve<PopupSystem>();
+        var queue = Find<NotepadGiveRewardsActor>(world).Owner.Transform.Parent!.Owner.Get<Halvern.Framework.Actors.ActorsExecutionQueueSystem>()!;
+        Halvern.Game.Tests.location.actors.ArrivalPlayer.PlayPass(world.Host, popups, () => queue);
+        // The garden's second goal plays the intro's cut-scene (its dialog has no view in this world), which would lead
+        // straight into the first level.
+        world.Host.Engine.DestroyNow(Find<Halvern.Story.Cutscenes.PlayLevelByCutsceneFinish>(world).Owner);
+        world.Host.Log.Expect(LogLevel.Error, "no dialog view is bound");
+        var notepad = Find<NotepadManager>(world);
+        var bar = (NotepadGoalProgression)notepad.CurrentProgression!;
+        var story = (NotepadGoalStory)notepad.VisibleGoals[0];
+        foreach (var goal in story.StoryQuest!.Goals) ((ManualGoal)goal).BeginExecution().Dispose();
+        world.Host.RunUntil(() => bar.PendingRewards.Count > 0 && !story.StoryQuest.IsStarted, 3000);
+
+        // A new arrival: the actor root is shown again, as on the way back from a level, and its queue runs a pass.
+        var order = new List<string>();
+        popups.PopupSceneShowing += scene => order.Add(scene.Name + (bar.IsCommitUnderWay || popups.Stack.Any(p => p is RewardsPopup) ? " under the milestone" : ""));
+        queue.Owner.TurnOn(false);
+        queue.Owner.TurnOn(true);
+        Halvern.Game.Tests.location.actors.ArrivalPlayer.PlayPass(world.Host, popups, () => queue);
+
+        Assert.True(bar.PendingRewards.Count == 0, string.Join(", ", order));
+        Assert.Equal(0.25f, bar.CommittedRatio);
+        Assert.Equal("Notepad", order[0]);
+        Assert.Contains("Rewards under the milestone", order);
+        Assert.All(order.Where(o => o.EndsWith("milestone")), o => Assert.StartsWith("Rewards", o));
+        Assert.Empty(popups.Stack);
+        Assert.False(Find<NotepadGiveRewardsActor>(world).IsExecuting);
+    }
 }

@@ -58,9 +58,10 @@ public sealed class NotepadLocationTests : IDisposable
         var queue = Find<Halvern.Framework.Actors.ActorsExecutionQueueSystem>(world);
         var names = Enumerable.Range(0, queue.Transform.ChildCount).Select(i => queue.Transform.GetChild(i).Owner.Name).ToList();
         Assert.Equal(names.IndexOf(Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName) - 1, names.IndexOf(NotepadLocation.RetentionActorName));
-        var give = names.IndexOf(NotepadLocation.GiveRewardsActorName);
-        Assert.All(new[] { StoryQuests.ActorName, Brookvane.Modules.Location.Actors.LocationActors.LevelSixPopupName, Brookvane.Modules.Location.Actors.LocationActors.UnlockPopupsName },
-            n => Assert.InRange(names.IndexOf(n), 0, give - 1));
+        // The give-rewards actor right after the resume of started quests, ahead of the arrival popups.
+        Assert.Equal((0, 1), (names.IndexOf(StoryQuests.ActorName), names.IndexOf(NotepadLocation.GiveRewardsActorName)));
+        Assert.All(new[] { Brookvane.Modules.Location.Actors.LocationActors.LevelSixPopupName, Brookvane.Modules.Location.Actors.LocationActors.UnlockPopupsName },
+            n => Assert.True(names.IndexOf(n) > 1, n));
         Assert.Contains(queue.Actors, a => a is NotepadPopupRetention);
         Assert.Contains(queue.Actors, a => a is NotepadGiveRewardsActor);
     }

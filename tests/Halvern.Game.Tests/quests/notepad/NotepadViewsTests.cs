@@ -1,3 +1,4 @@
+using Halvern.Engine.Logging;
 using Halvern.Framework.Conditions;
 using Halvern.App;
 using Halvern.Engine.Objects;
@@ -79,6 +80,43 @@ public sealed class NotepadViewsTests : IDisposable
         world.Host.RunUntil(() => Notepad(world).VisibleGoals.All(g => g.State == NotepadGoalState.Active), 600);
         world.Host.Step(2, 1 / 60.0);
         Assert.False(badge.IsOn);
+
+        // Opened again, the cards of goals already seen are shown at once.
+        var popups = world.Container.Resolve<PopupSystem>();
+        popups.Hide(popup);
+        world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is null, 600);
+        var again = Open(world);
+        Assert.All(again.GoalsCreator!.GoalPresenters.Values, s => Assert.True(s.Get<Halvern.Engine.Animation.StateAnimator>()!.GetBool("isVisible"), s.Owner.Name));
+    }
+
+    /// <summary>
+    /// A goals list whose factory maps the story goals to a template without a presenter sequence, and has no template
+    /// for the advert goal: each is logged once, no view stays under the list and nothing is committed.
+    /// </summary>
+    [Fact]
+    public void AGoalWithoutATemplateOrATemplateWithoutASequenceGetsNoView()
+    {
+        using var world = Start();
+        var popup = Open(world);
+        var bare = popup.Owner.UiChild("BareCard");
+        bare.TurnOn(false);
+        var list = popup.Owner.UiChild("OtherGoals");
+        var content = list.UiChild("Content");
+        list.Add<NotepadGoalsCreator>(c => (c.GoalsContent, c.GoalsFactory) = (content, new NotepadGoalsViewFactory().Map<NotepadGoalStory>(bare, world.Host.Engine.Assets.Types)));
+        list.TurnOn(false);
+        world.Host.Log.Expect(LogLevel.Error, "The view template of NotepadGoalStory has no presenter sequence on its root; the view is dropped.");
+        world.Host.Log.Expect(LogLevel.Error, "No view template for the goal class NotepadGoalViewAds ('ViewAds'); it gets no view.");
+        var states = Notepad(world).VisibleGoals.Select(g => g.State).ToList();
+
+        var copy = world.Container.Resolve<Halvern.Framework.DI.Instantiator>().Instantiate(list, popup.Owner.Transform, isAutoDisposable: false);
+        copy.TurnOn(true);
+        world.Host.Step(2, 1 / 60.0);
+        var creator = copy.Get<NotepadGoalsCreator>()!;
+        Assert.Empty(creator.GoalPresenters);
+        Assert.Equal(0, creator.GoalsContent!.Transform.ChildCount);
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "has no presenter sequence"));
+        Assert.Equal(1, world.Host.Log.Count(LogLevel.Error, "No view template"));
+        Assert.Equal(states, Notepad(world).VisibleGoals.Select(g => g.State));
     }
 
     /// <summary>

@@ -81,6 +81,9 @@ public abstract class BaseNotepadGoal : BaseBehaviour, INotepadGoal, IInjectable
         State = (NotepadGoalState)stored;
     }
 
+    /// <summary>A presentation holds one of the commits: the state moves on once it releases the handle.</summary>
+    public bool IsCommitUnderWay => _viewCommit.IsLocked || _progressCommit.IsLocked || _completeCommit.IsLocked;
+
     public IDeferredInvocationHandle? CommitView() => Commit(NotepadGoalState.PendingView, _viewCommit);
 
     public IDeferredInvocationHandle? CommitProgress() => Commit(NotepadGoalState.PendingProgress, _progressCommit);

@@ -110,14 +110,17 @@ public static class NotepadLocation
     public const string BadgeName = "Badge";
 
     /// <summary>
-    /// The notepad's actors in the location's actor queue: the give-rewards actor after the arrival popups, so they are
-    /// not held while the notepad presents its milestones; the quests popup's retention right before the rating prompt
-    /// (last when that does not stand).
+    /// The notepad's actors in the location's actor queue: the give-rewards actor right after the resume of started
+    /// quests (first when that does not stand), so the milestones a finished goal or a new level reached are presented
+    /// and paid before the arrival popups; the quests popup's retention right before the rating prompt (last when that
+    /// does not stand).
     /// </summary>
     public static void AddActors(SceneObject actorRoot, EngineInstance engine)
     {
         var popup = new SceneReference(NotepadPopupScene.Path);
         var give = actorRoot.Child(GiveRewardsActorName);
+        var resume = actorRoot.Transform.FindPath(StoryQuests.ActorName);
+        give.Transform.Index = resume is null ? 0 : resume.Index + 1;
         give.Add<NotepadGiveRewardsActor>(a => (a.NotepadScenePopup, a.ActorsExecutionAvailabilityControl) =
             (popup, engine.Assets.Load<Halvern.Controls.GameControl>(StoryQuests.PresentationControlId)));
         var retention = actorRoot.Child(RetentionActorName);

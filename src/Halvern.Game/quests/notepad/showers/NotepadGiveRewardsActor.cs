@@ -12,7 +12,9 @@ namespace Halvern.Quests;
 
 /// <summary>
 /// A location actor that opens the notepad again and again while its current progression holds milestone rewards not
-/// yet presented, each time after the actors' availability control is unlocked again. When the popup system refuses
+/// yet presented, each time after the actors' availability control is unlocked again. An opening ends when the notepad
+/// has hidden and the gift that hid it to present a milestone has let the bar's commit go (the player took the rewards),
+/// whether the actor or someone else opened it. When the popup system refuses
 /// the notepad, or an opening moved the bar on in no way, the actor warns once and ends, and tries at its next turn, so
 /// the location's queue is never held.
 /// </summary>
@@ -39,6 +41,12 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
 
     private (INotepadProgressionGoal?, NotepadGoalState, float, int) Snapshot() =>
         _notepadManager?.CurrentProgression is { } p ? (p, p.State, p.CommittedRatio, p.PendingRewards.Count) : (null, NotepadGoalState.NotActive, 0f, 0);
+
+    private bool IsNotepadOpen =>
+        _popupSystem is not null && (_popupSystem.IsShowingPopup(_notepadScenePopup) || _popupSystem.GetPopup(_notepadScenePopup) is { IsHidden: false, IsDestroyed: false });
+
+    /// <summary>A milestone's presentation (begun in an opening of the notepad) still holds the bar's commit.</summary>
+    private bool IsPresenting => _notepadManager?.CurrentProgression is BaseNotepadGoal { IsCommitUnderWay: true };
 
     private bool HasPendingRewards => _notepadManager?.CurrentProgression is { } progression && progression.PendingRewards.Count > 0;
 
@@ -69,9 +77,9 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
         while (HasPendingRewards && _popupSystem is not null)
         {
             // Opened already (from the queue, or by the player): that opening presents the rewards; wait for it.
-            if (_popupSystem.IsShowingPopup(_notepadScenePopup) || _popupSystem.GetPopup(_notepadScenePopup) is { IsHidden: false, IsDestroyed: false })
+            if (IsNotepadOpen)
             {
-                while (_popupSystem.IsShowingPopup(_notepadScenePopup) || _popupSystem.GetPopup(_notepadScenePopup) is { IsHidden: false, IsDestroyed: false }) yield return null;
+                while (IsNotepadOpen || IsPresenting) yield return null;
                 continue;
             }
 
@@ -87,6 +95,10 @@ public sealed class NotepadGiveRewardsActor : BaseBehaviour, IOrderedActor, IInj
             {
                 _popupSystem.PopupShowing -= OnShowing;
             }
+
+            // A gift hides the notepad to present its milestone and holds the bar's commit until the rewards are taken:
+            // the opening ends only then, so the queue does not move on under the rewards popup.
+            while (IsPresenting) yield return null;
 
             if (!shown)
             {

@@ -104,7 +104,12 @@ public sealed class NotepadGoalAppearancePresenter : BaseNotepadGoalPresenter, I
 
     private StateAnimator? Animator => _animator ??= Get<StateAnimator>();
 
-    public void Initialize(INotepadGoal model) => _goal = model;
+    /// <summary>A card made live before its model arrives (a view spawned switched on) takes its state's look here.</summary>
+    public void Initialize(INotepadGoal model)
+    {
+        _goal = model;
+        if (IsLiveAndEnabled) ApplyState();
+    }
 
     public override IEnumerator ShowInternal()
     {
@@ -120,7 +125,9 @@ public sealed class NotepadGoalAppearancePresenter : BaseNotepadGoalPresenter, I
         yield return animator.WaitState(_hiddenStateName);
     }
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => ApplyState();
+
+    private void ApplyState()
     {
         if (_goal is null || Animator is not { } animator) return;
         switch (_goal.State)

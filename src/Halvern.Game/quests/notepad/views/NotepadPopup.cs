@@ -87,7 +87,8 @@ public sealed class NotepadPopup : Popup
             if (sequence.HasPendingProgress) yield return sequence.PresentProgress();
         }
 
-        if (_progressionSequence is { HasPendingProgress: true } bar) yield return bar.PresentProgress();
+        // A milestone whose gift is still presenting it (begun in an earlier opening) is not presented twice.
+        if (_progressionSequence is { HasPendingProgress: true, NotepadGoal: not BaseNotepadGoal { IsCommitUnderWay: true } } bar) yield return bar.PresentProgress();
         // The bar of a progression still to appear comes in with the goals, first.
         if (_progressionSequence is { NotepadGoal.State: NotepadGoalState.PendingView } newBar && newBar.Owner.IsOn)
         {

@@ -113,8 +113,10 @@ public sealed class NotepadGoalProgressionPresenter : BaseNotepadGoalPresenter, 
     {
         ResetSliderToCommittedRatio();
         // Only an opening that presents the pending rewards holds the popup: a bar still to be seen presents nothing
-        // this time, and holding it would keep the popup from ever closing.
-        if (_destabilizer is not null && _progressionGoal is { State: NotepadGoalState.PendingProgress, PendingRewards.Count: > 0 }) _destabilizer.IsStable = false;
+        // this time, nor does one whose gift still presents the milestone from an earlier opening, and holding it
+        // would keep the popup from ever closing.
+        if (_destabilizer is not null && _progressionGoal is { State: NotepadGoalState.PendingProgress, PendingRewards.Count: > 0 } and not BaseNotepadGoal { IsCommitUnderWay: true })
+            _destabilizer.IsStable = false;
     }
 
     protected override void OnDestroyed() => Dispose();
