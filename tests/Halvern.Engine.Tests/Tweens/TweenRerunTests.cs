@@ -83,3 +83,35 @@ public class TweenRerunTests
         }
     }
 }
+
+public class ReusableCallTests
+{
+    /// <summary>
+    /// A kept call runs its action once per arming, after its delay; it cannot be armed while it runs, and arming it
+    /// again once it has ended allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AKeptCallRunsOncePerArmingAfterItsDelayAndIsArmedAgainWithoutAllocating()
+    {
+        using var host = HeadlessHost.Create();
+        var calls = 0;
+        var call = new ReusableCall(() => calls++);
+        Assert.True(call.CanBeReused);
+
+        for (var use = 0; use < 3; use++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Engine.Tweens.Add(call.Arm(0.3f));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (use > 0) Assert.Equal(0, bytes);
+            Assert.False(call.CanBeReused);
+            Assert.Throws<InvalidOperationException>(() => call.Arm(0.1f));
+            host.Step(0.2);
+            Assert.Equal(use, calls);
+            host.Step(0.2);
+            Assert.Equal(use + 1, calls);
+            host.Step(0.1);
+            Assert.True(call.CanBeReused);
+        }
+    }
+}

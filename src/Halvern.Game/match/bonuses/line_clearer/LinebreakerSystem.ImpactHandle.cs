@@ -24,7 +24,7 @@ public sealed partial class LinebreakerSystem
         private ChipComponent _chipComponent;
         private float _releaseDelay;
         private int _counter;
-        private ReleaseCall? _releaseCall;
+        private ReusableCall? _releaseCall;
         private TweenHandle? _releaseDelayDesc;
         private bool _hasEnded;
 
@@ -89,7 +89,7 @@ public sealed partial class LinebreakerSystem
             if (_releaseDelay > 0f)
             {
                 // The delayed call is kept for the handle's later uses; one still finishing its last run gives way to a new one.
-                if (_releaseCall is not { CanBeReused: true }) _releaseCall = new ReleaseCall(_onReleaseDelayOver);
+                if (_releaseCall is not { CanBeReused: true }) _releaseCall = new ReusableCall(_onReleaseDelayOver);
                 _releaseCall.Arm(_releaseDelay);
                 _releaseDelayDesc = _tweens.Add(_releaseCall);
             }
@@ -136,31 +136,6 @@ public sealed partial class LinebreakerSystem
                 _handles.RemoveAt(0);
                 handle.Unlock();
             }
-        }
-
-        /// <summary>The release delay's call, armed again for each use of its handle.</summary>
-        private sealed class ReleaseCall : TweenHandle
-        {
-            private readonly Action _action;
-
-            public ReleaseCall(Action action)
-            {
-                _action = action;
-                // Made ended, so that the first use arms it like any later one.
-                Stop();
-            }
-
-            public bool CanBeReused => IsReusable;
-
-            public void Arm(float delay)
-            {
-                Rearm(Math.Max(0f, delay));
-                Completed += _action;
-            }
-
-            protected override float Begin() => 0f;
-
-            protected override void Apply(float eased) { }
         }
     }
 }

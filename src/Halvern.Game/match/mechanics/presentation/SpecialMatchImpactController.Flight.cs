@@ -16,8 +16,8 @@ public sealed partial class SpecialMatchImpactController
     /// </summary>
     internal sealed class Flight
     {
-        private readonly FlightCall _due;
-        private readonly FlightCall _release;
+        private readonly ReusableCall _due;
+        private readonly ReusableCall _release;
         private readonly Action _onMoveCompleted;
         private MotionTween? _move;
         private SpecialMatchImpactController? _controller;
@@ -29,8 +29,8 @@ public sealed partial class SpecialMatchImpactController
         public Flight()
         {
             _onMoveCompleted = OnMoveCompleted;
-            _due = new FlightCall(OnDue);
-            _release = new FlightCall(OnRelease);
+            _due = new ReusableCall(OnDue);
+            _release = new ReusableCall(OnRelease);
         }
 
         /// <summary>True once nothing of its last use can still run.</summary>
@@ -89,30 +89,5 @@ public sealed partial class SpecialMatchImpactController
             // The cell is free for falling chips while its chip still flies.
             if (_chip is { IsDestroyed: false } chip && _cell is { IsDestroyed: false } cell && ReferenceEquals(cell.Chip, chip)) cell.Chip = null;
         }
-    }
-
-    /// <summary>A delayed call that its flight arms again for each use.</summary>
-    private sealed class FlightCall : TweenHandle
-    {
-        private readonly Action _action;
-
-        public FlightCall(Action action)
-        {
-            _action = action;
-            // Made ended, so that the first use arms it like any later one.
-            Stop();
-        }
-
-        public bool CanBeReused => IsReusable;
-
-        public void Arm(float delay)
-        {
-            Rearm(Math.Max(0f, delay));
-            Completed += _action;
-        }
-
-        protected override float Begin() => 0f;
-
-        protected override void Apply(float eased) { }
     }
 }
