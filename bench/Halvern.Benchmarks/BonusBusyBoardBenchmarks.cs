@@ -26,6 +26,9 @@ public class BonusBusyBoardBenchmarks
 {
     public const int Period = 60;
 
+    /// <summary>The frames of a round from which the placed bonuses are set off; the frames before it place them.</summary>
+    public const int FirstSetOffPhase = 5;
+
     private static readonly string[] Kinds =
         [LineClearerTemplates.HorizontalKind, FireworkTemplates.Kind, FireworkTemplates.Kind, ColorDestroyerTemplates.Kind];
 
@@ -101,19 +104,21 @@ public class BonusBusyBoardBenchmarks
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var phase = _frame++ % Period;
-        if (phase == 0) PlaceBonuses();
-        else if (phase >= 2) SetBonusesOff();
+        if (phase < Kinds.Length) PlaceBonuses();
+        else if (phase >= FirstSetOffPhase) SetBonusesOff();
         _board.StepOneFrameOfBusyBoard();
         LastFrameMilliseconds = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
         LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
-    // Settled colour chips, spread over the board (every 11th cell in turn), give way to the bonus chips.
+    // Settled colour chips, spread over the board (every 11th cell in turn), give way to the bonus chips: over the
+    // round's first frames, each kind not yet placed takes the next settled cell (the cascade leaves few at once).
     private void PlaceBonuses()
     {
         for (var k = 0; k < Kinds.Length; k++)
         {
-            _placed[k] = null;
+            if (_frame % Period == 1) _placed[k] = null;
+            else if (_placed[k] is not null) continue;
             for (var tried = 0; tried < _cells.Length; tried++)
             {
                 var cell = _cells[_next];

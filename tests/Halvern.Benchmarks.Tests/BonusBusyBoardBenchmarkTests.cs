@@ -19,15 +19,16 @@ public class BonusBusyBoardBenchmarkTests(ITestOutputHelper output)
             for (var i = 0; i < 2 * BonusBusyBoardBenchmarks.Period; i++)
             {
                 bench.StepOneFrameOfBusyBoardWithBonuses();
-                if (i % BonusBusyBoardBenchmarks.Period is 0 or 2) placingBytes += bench.LastFrameBytes;
+                var phase = i % BonusBusyBoardBenchmarks.Period;
+                if (phase < BonusBusyBoardBenchmarks.FirstSetOffPhase + 1) placingBytes += bench.LastFrameBytes;
                 else bytes += bench.LastFrameBytes;
                 mostSweeps = Math.Max(mostSweeps, bench.SweepsRunning);
                 mostMissiles = Math.Max(mostMissiles, bench.MissilesInFlight);
                 mostFlights = Math.Max(mostFlights, bench.DestroyerFlights);
             }
 
-            var between = 2 * (BonusBusyBoardBenchmarks.Period - 2);
-            output.WriteLine($"fired {bench.Fired - fired}, sweeps {mostSweeps}, missiles {mostMissiles}, flights {mostFlights}; {bytes / between} bytes a frame between placings, {placingBytes / 4} a placing frame, last frame {bench.LastFrameMilliseconds:F3} ms");
+            var between = 2 * (BonusBusyBoardBenchmarks.Period - BonusBusyBoardBenchmarks.FirstSetOffPhase - 1);
+            output.WriteLine($"fired {bench.Fired - fired}, sweeps {mostSweeps}, missiles {mostMissiles}, flights {mostFlights}; {bytes / between} bytes a frame between placings, {placingBytes / (2 * (BonusBusyBoardBenchmarks.FirstSetOffPhase + 1))} a placing frame, last frame {bench.LastFrameMilliseconds:F3} ms");
             // Some placed chips go off by the others' effects (a sweep across a firework) before their own activation.
             Assert.True(bench.Fired - fired >= 2, "bonus chips set off: " + (bench.Fired - fired));
             Assert.True(mostSweeps >= 1, "no sweep ran");
