@@ -3,6 +3,7 @@ using Brookvane.Saves;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
+using Halvern.GameStatesAgents;
 using Halvern.Levels;
 using Halvern.Synchronization;
 
@@ -25,6 +26,8 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
     public const string UnreadableStartTimeWarning = "[LevelFailureSystem] The stored start time of the level attempt cannot be read; no attempt is open";
 
     private readonly Action _onSaveGroupLoaded;
+    private readonly Action<GameStatesAgent?> _onMatchLoaded;
+    private GameStatesSystem? _gameStates;
     private SaveGroup? _saveGroup;
     private LevelPriceManager? _priceManager;
     private ICurrentLevelInfoProvider? _levelInfo;
@@ -35,7 +38,11 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
     private LevelDifficulty? _startedLevelDifficulty;
     private bool _isWaitingForLoad;
 
-    public LevelFailureSystem() => _onSaveGroupLoaded = OnSaveGroupLoaded;
+    public LevelFailureSystem()
+    {
+        _onSaveGroupLoaded = OnSaveGroupLoaded;
+        _onMatchLoaded = OnMatchStateLoaded;
+    }
 
     /// <summary>Raised when an attempt opens at the level's first move.</summary>
     public event Action? LevelStarted;
@@ -61,10 +68,12 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
         _levelSystem = container.ResolveOptional<LevelSystem>();
         _difficulties = container.ResolveOptional<LevelDifficultySynchronizer>();
+        _gameStates = container.ResolveOptional<GameStatesSystem>();
     }
 
     public void Init()
     {
+        _gameStates?.AddStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         if (_saveGroup is null) return;
         _saveGroup.RegisterSynchronizable(SaveId, this);
         _isWaitingForLoad = true;
@@ -73,6 +82,7 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
 
     public void Dispose()
     {
+        _gameStates?.RemoveStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         StopWaitingForLoad();
         SetAttemptStarted(false);
     }
@@ -100,8 +110,18 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         SetAttemptStarted(true);
     }
 
-    /// <summary>The match scene is loaded: a price paid on entering opens the attempt.</summary>
-    internal void OnMatchSceneLoaded()
+    /// <summary>
+    /// The match state loaded: its scene gets an agent of this record, then a price paid on entering opens the attempt.
+    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing.
+    /// </summary>
+    private void OnMatchStateLoaded(GameStatesAgent? state)
+    {
+        if (state?.Instantiator is not { } instantiator) return;
+        instantiator.InstantiateComponentOnNewGameObject<Agent>().Init(this);
+        OnMatchSceneLoaded();
+    }
+
+    private void OnMatchSceneLoaded()
     {
         if (_priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelEntered) == true) SetAttemptStarted(true);
     }
