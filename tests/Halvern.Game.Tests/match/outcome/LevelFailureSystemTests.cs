@@ -114,6 +114,32 @@ public class LevelFailureSystemTests : IDisposable
         Assert.Equal(EconomyWorld.Start + lives.RestoreInterval, lives.RestoreTime);
     }
 
+    /// <summary>
+    /// A progression of one attempt per level counts the level of an attempt the run left open as passed at the next
+    /// start (without rewards), and the attempt is then settled as a loss.
+    /// </summary>
+    [Fact]
+    public void AnOpenAttemptInAOneAttemptProgressionMovesItOnToTheNextLevel()
+    {
+        int before;
+        using (var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]))
+        {
+            before = MainProgression(world).CurrentIndex;
+            var (container, stabilization) = Match(world);
+            Swap(world, container, stabilization);
+            world.Save();
+            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+        }
+
+        using var next = EconomyWorld.Create(_killed, realEffects: true, global: g => g.Root.FindBelow<SingleLevelPackController>(includeOff: true)!.OneAttemptPerLevel = true);
+        Assert.False(next.Container.Resolve<LevelFailureSystem>().IsAttemptStarted);
+        Assert.True(MainProgression(next).OneAttemptPerLevel);
+        Assert.Equal(before + 1, MainProgression(next).CurrentIndex);
+    }
+
+    private static SingleLevelPackController MainProgression(EconomyWorld world) =>
+        (SingleLevelPackController)world.Container.Resolve<ICurrentLevelInfoProvider>(Halvern.Analytics.ItemAnalyticsEventWithLevel.MainLevelPackControllerId)!;
+
     private static (DependencyContainer Container, FieldStabilizationSystem Stabilization) Match(EconomyWorld world)
     {
         var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;
