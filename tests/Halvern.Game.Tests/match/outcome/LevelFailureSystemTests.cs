@@ -84,6 +84,62 @@ public class LevelFailureSystemTests : IDisposable
         Assert.DoesNotContain("\"startLevelTime\":\"2026", next.GlobalFile);
     }
 
+    /// <summary>
+    /// With the lives paid on a loss, the attempt settled at the next start pays its life then, and the next life comes
+    /// one interval after the killed attempt began, not one interval after this start.
+    /// </summary>
+    [Fact]
+    public void ALifePaidOnTheSettledLossRestoresFromTheKilledAttemptsStart()
+    {
+        static void PayOnLoss(string root)
+        {
+            var path = Path.Combine(root, "defs", "prices", "LevelPrice_Lives1.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"LevelStarted\"", "\"LevelFailed\""));
+        }
+
+        using (var world = EconomyWorld.Create(_data, realEffects: true, editContent: PayOnLoss, arguments: ["-level=match/levels/outcome-lose"]))
+        {
+            var (container, stabilization) = Match(world);
+            Swap(world, container, stabilization);
+            Assert.Equal(world.Lives.Capacity, world.Lives.Count);
+            world.Save();
+            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+        }
+
+        var restart = EconomyWorld.Start.AddMinutes(10);
+        using var next = EconomyWorld.Create(_killed, utcNow: restart, realEffects: true, editContent: PayOnLoss);
+        var lives = next.Lives;
+        Assert.False(next.Container.Resolve<LevelFailureSystem>().IsAttemptStarted);
+        Assert.Equal(lives.Capacity - 1, lives.Count);
+        Assert.Equal(EconomyWorld.Start + lives.RestoreInterval, lives.RestoreTime);
+    }
+
+    /// <summary>
+    /// A progression of one attempt per level counts the level of an attempt the run left open as passed at the next
+    /// start (without rewards), and the attempt is then settled as a loss.
+    /// </summary>
+    [Fact]
+    public void AnOpenAttemptInAOneAttemptProgressionMovesItOnToTheNextLevel()
+    {
+        int before;
+        using (var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-lose"]))
+        {
+            before = MainProgression(world).CurrentIndex;
+            var (container, stabilization) = Match(world);
+            Swap(world, container, stabilization);
+            world.Save();
+            CopyFolder(world.Host.Engine.Storage.PersistentPath, _killed);
+        }
+
+        using var next = EconomyWorld.Create(_killed, realEffects: true, global: g => g.Root.FindBelow<SingleLevelPackController>(includeOff: true)!.OneAttemptPerLevel = true);
+        Assert.False(next.Container.Resolve<LevelFailureSystem>().IsAttemptStarted);
+        Assert.True(MainProgression(next).OneAttemptPerLevel);
+        Assert.Equal(before + 1, MainProgression(next).CurrentIndex);
+    }
+
+    private static SingleLevelPackController MainProgression(EconomyWorld world) =>
+        (SingleLevelPackController)world.Container.Resolve<ICurrentLevelInfoProvider>(Halvern.Analytics.ItemAnalyticsEventWithLevel.MainLevelPackControllerId)!;
+
     private static (DependencyContainer Container, FieldStabilizationSystem Stabilization) Match(EconomyWorld world)
     {
         var scene = world.Host.Engine.Scenes.Find(Match3Scene.Path)!;

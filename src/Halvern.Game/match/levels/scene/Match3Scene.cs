@@ -87,7 +87,7 @@ public static class Match3Scene
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.
         if (level._goals.Count > 0) Halvern.Match.Outcome.LevelCompletionSceneObjects.AddRule(b.Scene.Roots);
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
-        // The debriefing after a lost level (the way back or a replay) and the attempt record's agent.
+        // The debriefing after a lost level (the way back or a replay).
         Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
         // The win: its payment, the goals-completed popup, the coins and the bonus phase with its skip.
         Halvern.Match.Outcome.Rewards.LevelRewardSceneObjects.Build(b.Scene.Roots);

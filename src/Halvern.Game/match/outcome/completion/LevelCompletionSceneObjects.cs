@@ -31,7 +31,7 @@ public static class LevelCompletionSceneObjects
 
     /// <summary>
     /// The match scene's end of a level beyond the board: the default failure handler's out-of-moves offers with their
-    /// popup, shown when the moves run out, its debriefing popup, shown after a lost level, the tutorial's lost-level popup, shown instead of both in a tutorial level, and the agent of the global attempt record next to the completion system.
+    /// popup, shown when the moves run out, its debriefing popup, shown after a lost level and the tutorial's lost-level popup, shown instead of both in a tutorial level.
     /// </summary>
     public static void AddMatchSceneEnd(IEnumerable<SceneObject> roots)
     {
@@ -47,7 +47,6 @@ public static class LevelCompletionSceneObjects
                     handler.OutOfMovesOffers = system.Engine.Assets.Load<LevelFailureOffersCollection>(OutOfMovesOffersId);
                 }
 
-                system.Owner.Child("AttemptRecord").Add<LevelFailureSystem.Agent>();
                 return;
             }
         }

@@ -7,11 +7,11 @@ namespace Halvern.Match.Outcome;
 public sealed partial class LevelFailureSystem
 {
     /// <summary>
-    /// The attempt record's hands in one match scene: at its initialisation the match scene counts as loaded, then it
-    /// passes on the level's first move, a loss (LevelEnded at its order, any result but a win) and a win (LevelSucceeded
-    /// at its order) until disposal. Without the global record it does nothing.
+    /// The attempt record's hands in one match scene, made on an object of its own by the record when the match state
+    /// loads: once initialised with the record it passes on the level's first move, a loss (LevelEnded at its order,
+    /// any result but a win) and a win (LevelSucceeded at its order) until disposal, which also removes its object.
     /// </summary>
-    public sealed class Agent : BaseBehaviour, IInjectable, IInitable, IDisposable
+    public sealed class Agent : BaseBehaviour, IInjectable, IDisposable
     {
         private readonly Action _onLevelStarted;
         private readonly Action<bool, LevelResult> _onLevelEnded;
@@ -34,20 +34,20 @@ public sealed partial class LevelFailureSystem
 
         public void InjectDependencies(DependencyContainer container)
         {
-            _system = container.ResolveOptional<LevelFailureSystem>();
             _completion = container.ResolveOptional<LevelCompletionSystem>();
             _notifier = container.ResolveOptional<LevelStartNotifier>();
             _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
         }
 
-        public void Init()
+        /// <summary>Starts passing this match scene's level events on to <paramref name="system"/>; once only.</summary>
+        public void Init(LevelFailureSystem system)
         {
-            if (_system is null) return;
+            if (_isSubscribed) return;
+            _system = system;
             _isSubscribed = true;
             _completion?.AddLevelEndedEventHandler(_onLevelEnded, LevelEndedEventReceivingOrder.LevelFailureSystem);
             _completion?.AddLevelSucceededEventHandler(_onLevelSucceeded, LevelSucceededEventReceivingOrder.LevelFailureSystem);
             if (_notifier is not null) _notifier.LevelStarted += _onLevelStarted;
-            _system.OnMatchSceneLoaded();
         }
 
         public void Dispose()
@@ -57,6 +57,8 @@ public sealed partial class LevelFailureSystem
             _completion?.RemoveLevelEndedEventHandler(_onLevelEnded);
             _completion?.RemoveLevelSucceededEventHandler(_onLevelSucceeded);
             if (_notifier is not null) _notifier.LevelStarted -= _onLevelStarted;
+            _system = null;
+            if (!Owner.IsDestroyed) Owner.Engine.Destroy(Owner);
         }
     }
 }

@@ -3,6 +3,8 @@ using Brookvane.Saves;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Time;
+using Halvern.GameStatesAgents;
+using Halvern.Inventory;
 using Halvern.Levels;
 using Halvern.Synchronization;
 
@@ -25,17 +27,27 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
     public const string UnreadableStartTimeWarning = "[LevelFailureSystem] The stored start time of the level attempt cannot be read; no attempt is open";
 
     private readonly Action _onSaveGroupLoaded;
+    private readonly Action<GameStatesAgent?> _onMatchLoaded;
+    private readonly Action _onLevelInfoChanged;
+    private GameStatesSystem? _gameStates;
     private SaveGroup? _saveGroup;
     private LevelPriceManager? _priceManager;
     private ICurrentLevelInfoProvider? _levelInfo;
     private LevelSystem? _levelSystem;
     private LevelDifficultySynchronizer? _difficulties;
+    private RestorableContainer? _restorables;
     private DateTime? _startLevelTime;
     private LevelPackControllerTypeAsset? _controllerType;
     private LevelDifficulty? _startedLevelDifficulty;
     private bool _isWaitingForLoad;
+    private bool _isWaitingForLevel;
 
-    public LevelFailureSystem() => _onSaveGroupLoaded = OnSaveGroupLoaded;
+    public LevelFailureSystem()
+    {
+        _onSaveGroupLoaded = OnSaveGroupLoaded;
+        _onMatchLoaded = OnMatchStateLoaded;
+        _onLevelInfoChanged = OnLevelInfoChanged;
+    }
 
     /// <summary>Raised when an attempt opens at the level's first move.</summary>
     public event Action? LevelStarted;
@@ -61,10 +73,13 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         _levelInfo = container.ResolveOptional<ICurrentLevelInfoProvider>();
         _levelSystem = container.ResolveOptional<LevelSystem>();
         _difficulties = container.ResolveOptional<LevelDifficultySynchronizer>();
+        _gameStates = container.ResolveOptional<GameStatesSystem>();
+        _restorables = container.ResolveOptional<RestorableContainer>();
     }
 
     public void Init()
     {
+        _gameStates?.AddStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         if (_saveGroup is null) return;
         _saveGroup.RegisterSynchronizable(SaveId, this);
         _isWaitingForLoad = true;
@@ -73,7 +88,9 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
 
     public void Dispose()
     {
+        _gameStates?.RemoveStateLoadedListener(GameStatesSystem.States.Match3, _onMatchLoaded);
         StopWaitingForLoad();
+        StopWaitingForLevel();
         SetAttemptStarted(false);
     }
 
@@ -100,8 +117,18 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         SetAttemptStarted(true);
     }
 
-    /// <summary>The match scene is loaded: a price paid on entering opens the attempt.</summary>
-    internal void OnMatchSceneLoaded()
+    /// <summary>
+    /// The match state loaded: its scene gets an agent of this record, then a price paid on entering opens the attempt.
+    /// A match scene without its state's instantiator (opened alone) has no agent and records nothing.
+    /// </summary>
+    private void OnMatchStateLoaded(GameStatesAgent? state)
+    {
+        if (state?.Instantiator is not { } instantiator) return;
+        instantiator.InstantiateComponentOnNewGameObject<Agent>().Init(this);
+        OnMatchSceneLoaded();
+    }
+
+    private void OnMatchSceneLoaded()
     {
         if (_priceManager?.TryPayLevelPrice(LevelPaymentPlace.LevelEntered) == true) SetAttemptStarted(true);
     }
@@ -143,11 +170,32 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
         return null;
     }
 
-    // The first load after start-up finds the attempt of the previous run, if it was left open.
+    // The first load after start-up finds the attempt of the previous run, if it was left open. The load comes before
+    // the level system has chosen its progression; the settling needs the level (its pack and its price), so it waits
+    // for the first current level.
     private void OnSaveGroupLoaded()
     {
         StopWaitingForLoad();
         if (!IsAttemptStarted) return;
+        if (_levelInfo?.CurrentLevelInfo is null && _levelSystem is not null)
+        {
+            _isWaitingForLevel = true;
+            _levelSystem.CurrentLevelInfoChanged += _onLevelInfoChanged;
+            return;
+        }
+
+        SettleOpenAttempt();
+    }
+
+    private void OnLevelInfoChanged()
+    {
+        if (_levelInfo?.CurrentLevelInfo is null) return;
+        StopWaitingForLevel();
+        if (IsAttemptStarted) SettleOpenAttempt();
+    }
+
+    private void SettleOpenAttempt()
+    {
         var autoSucceeds = _startedLevelDifficulty is not null && AutoSucceedingLevelDifficulties.Contains(_startedLevelDifficulty);
         if (_levelInfo?.CurrentLevelInfo?.Controller is SingleLevelPackController single && (autoSucceeds || single.OneAttemptPerLevel))
         {
@@ -160,7 +208,25 @@ public sealed partial class LevelFailureSystem : IInjectable, IInitable, IDispos
             return;
         }
 
+        // The price manager may not have asked its providers yet; without the level's price here, a price due on a
+        // loss would never be paid.
+        if (_priceManager is { CurrentLevelPrice: null }) _priceManager.UpdateLevelPrice(_levelInfo?.CurrentLevelInfo);
+        // A price paid on a loss restores from the attempt's start, not from this start: the killed run does not
+        // delay the item's next restoration.
+        if (_priceManager?.CurrentLevelPrice is { Place: LevelPaymentPlace.LevelFailed, Price.Item: { } item } && _startLevelTime is { } start)
+        {
+            if (item is Lives.IRestoreController lives) lives.SetSpendTime(start);
+            else _restorables?.GetController(item)?.SetRestoreStartedTime(start);
+        }
+
         OnLevelEnded(LevelResult.GoToNext);
+    }
+
+    private void StopWaitingForLevel()
+    {
+        if (!_isWaitingForLevel || _levelSystem is null) return;
+        _isWaitingForLevel = false;
+        _levelSystem.CurrentLevelInfoChanged -= _onLevelInfoChanged;
     }
 
     private void StopWaitingForLoad()
