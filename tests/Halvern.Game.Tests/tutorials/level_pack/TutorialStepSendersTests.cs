@@ -102,11 +102,14 @@ public class TutorialStepSendersTests : IDisposable
     }
 
     /// <summary>
-    /// The shipped win screen reports the step of the tutorial level it shows for, each time it starts showing. Its
-    /// scene is the core popup system's, so its reports go to the core scene's analytics.
+    /// The shipped win screen and the goals-completed overview report the step of the tutorial level they show for,
+    /// each time they start showing. Their scenes are the core popup system's, so their reports go to the core scene's
+    /// analytics.
     /// </summary>
-    [Fact]
-    public void TheWinScreenReportsTheStepOfTheLevelItShowsFor()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWinPopupsReportTheStepOfTheLevelTheyShowFor(bool winScreen)
     {
         using var world = EconomyWorld.Create(_data, realPopups: true);
         OpenFirstTutorialLevel(world);
@@ -114,9 +117,9 @@ public class TutorialStepSendersTests : IDisposable
         var steps = new List<int>();
         analytics.AddSubscriber<TutorialEvent>(e => steps.Add(e.TutorialStep.StepIndex), consentOnly: false);
         var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
-        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        var scene = new SceneReference(winScreen ? MissionCompletePopupScene.Path : MissionGoalsCompletedOverviewPopupScene.Path);
 
-        popups.Show(scene, new MissionCompletePopup.Args());
+        popups.Show(scene, winScreen ? new MissionCompletePopup.Args() : new Halvern.Popups.PopupArgs());
         world.Host.RunUntil(() => popups.GetPopup(scene) is { IsShown: true }, 600);
 
         Assert.Equal([1], steps);

@@ -9,13 +9,15 @@ using Halvern.Tutorials;
 namespace Halvern.Match.Outcome;
 
 /// <summary>
-/// Shows that the level's goals are completed. Showing it stops the background music; a tap hides it through the popup
+/// Shows that the level's goals are completed. Showing it reports the tutorial step of the level and stops the
+/// background music; a tap hides it through the popup
 /// system; once it has hidden the HUD switches from the goals to the earned coins, and inside a tutorial the music
 /// plays again (outside one it stays off for the win sequence).
 /// </summary>
 public sealed class MissionGoalsCompletedOverviewPopup : Popup
 {
     [Setting] private TapSensor? _tapSkip;
+    [Setting] private Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? _step;
 
     private readonly Action<Popup> _onHidden;
     private readonly Action<Sensor> _onTapped;
@@ -32,6 +34,9 @@ public sealed class MissionGoalsCompletedOverviewPopup : Popup
     }
 
     public TapSensor? TapSkip { get => _tapSkip; set => _tapSkip = value; }
+
+    /// <summary>The tutorial step reported each time the popup shows, for the level it shows in.</summary>
+    public Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? Step { get => _step; set => _step = value; }
 
     public override void InjectDependencies(DependencyContainer container)
     {
@@ -65,6 +70,7 @@ public sealed class MissionGoalsCompletedOverviewPopup : Popup
     protected override void OnShowing()
     {
         base.OnShowing();
+        _step?.Send();
         _music?.Stop();
     }
 

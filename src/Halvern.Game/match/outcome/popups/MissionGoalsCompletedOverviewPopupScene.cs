@@ -4,7 +4,7 @@ using Halvern.Popups;
 
 namespace Halvern.Match.Outcome;
 
-/// <summary>The goals-completed popup's scene: a panel with its message; a tap anywhere closes it.</summary>
+/// <summary>The goals-completed popup's scene: a panel with its message and the tutorial step it reports; a tap anywhere closes it.</summary>
 public static class MissionGoalsCompletedOverviewPopupScene
 {
     public const string Name = "MissionGoalsCompletedOverview";
@@ -18,5 +18,7 @@ public static class MissionGoalsCompletedOverviewPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         MatchPopupScene.Text(panel, "Title", new Vector3(0, 0, 0), new Vector2(680, 200), 72, TitleKey, PopupScene.InkColour);
         popup.TapSkip = MatchPopupScene.TapArea(popup.Owner);
+        var steps = b.Engine.Assets.Load<Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable>(Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable.DefaultId);
+        popup.Step = popup.Owner.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL>(s => steps?.ApplyTo(s));
     }
 }
