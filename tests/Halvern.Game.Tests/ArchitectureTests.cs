@@ -1115,7 +1115,9 @@ public class ArchitectureTests
         // The bundle-download reports time the bundle manager's blocks, read the bundle key's last values and the level system's active pack.
         new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
         // The offer window reports name a store price's id.
-        new("analytics", ["store/IAPPrice"]));
+        new("analytics", ["store/IAPPrice"]),
+        // The location's net-worth agent counts the main-item rewards that the level's pending reward controller holds back.
+        new("analytics", ["match/outcome/BaseLevelRewardController", "match/outcome/LevelCompletionSystem", "match/outcome/PendingLevelRewardController"]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

@@ -29,6 +29,8 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
     [Setting] private LevelFailureHandler? _defaultLevelFailureHandler;
     [Setting] private Halvern.Global.Utils.Containers.KeyValueList<LevelPack, LevelFailureHandler?> _levelFailureHandlers = new();
     [Setting] private Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Halvern.Framework.GamePlace> _mappedGamePlace = new();
+    [Setting] private Rewards.PendingLevelRewardController? _defaultControllerPendingLevelReward;
+    [Setting] private Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Rewards.PendingLevelRewardController?> _pendingLevelRewardControllerResolver = new();
 
     private readonly OrderedEvent _levelSucceeding = new();
     private readonly OrderedEvent _levelSucceeded = new();
@@ -80,6 +82,16 @@ public sealed class LevelCompletionSystem : BaseBehaviour, IInjectable, IInitabl
 
     /// <summary>Failure handlers by level pack; a pack without an entry gets the default one.</summary>
     public Halvern.Global.Utils.Containers.KeyValueList<LevelPack, LevelFailureHandler?> LevelFailureHandlers => _levelFailureHandlers;
+
+    /// <summary>The pending reward controller mapped for the current level's pack, else the default one (which the setter sets).</summary>
+    public Rewards.PendingLevelRewardController? PendingLevelRewardController
+    {
+        get => CurrentPack is { } pack && _pendingLevelRewardControllerResolver.TryGetValue(pack, out var mapped) && mapped is not null ? mapped : _defaultControllerPendingLevelReward;
+        set => _defaultControllerPendingLevelReward = value;
+    }
+
+    /// <summary>Pending reward controllers by level pack; a pack without an entry gets the default one.</summary>
+    public Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Rewards.PendingLevelRewardController?> PendingLevelRewardControllers => _pendingLevelRewardControllerResolver;
 
     /// <summary>Game places by level pack (event levels are told apart by theirs).</summary>
     public Halvern.Global.Utils.Containers.KeyValueList<LevelPack, Halvern.Framework.GamePlace> MappedGamePlace => _mappedGamePlace;
