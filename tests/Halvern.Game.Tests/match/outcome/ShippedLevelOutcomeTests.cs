@@ -117,8 +117,12 @@ public class ShippedLevelOutcomeTests : IDisposable
         var phaseStarts = 0;
         var leftoverPaid = -1;
         Halvern.Match.Requirements.BonusCounters.IBonusCounter? moves = null;
+        var steps = new List<string>();
+        sequence.OnStartSequence += () => steps.Add("start");
+        sequence.OnEndSequence += () => steps.Add("end");
         sequence.BonusConversionSequenceStarted += _ =>
         {
+            steps.Add("bonus phase");
             phaseStarts++;
             leftoverMoves = sequence.LimitationRewards!.Count;
             moves = sequence.LimitationRewards[0].BonusCounter;
@@ -169,6 +173,8 @@ public class ShippedLevelOutcomeTests : IDisposable
         // The nine moves left after the winning move became bonus chips, and every one of them fired (its entry is gone).
         Assert.Equal(9, firedBonusChips);
         Assert.Equal(0, placedAtEnd);
+        // The show's own start and end, around the bonus phase.
+        Assert.Equal(["start", "bonus phase", "end"], steps);
         // Then the won level leaves the match scene for the location.
         world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(Match3Scene.Path) is null, 600);
     }

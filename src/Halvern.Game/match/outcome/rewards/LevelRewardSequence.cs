@@ -23,6 +23,9 @@ using Halvern.Match.Requirements.BonusCounters;
 using Halvern.Match.UI;
 using Halvern.Popups;
 using Halvern.Tutorials;
+using Halvern.UI;
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Global.Utils.ResourceLoading;
 
 namespace Halvern.Match.Outcome.Rewards;
 
@@ -35,7 +38,7 @@ namespace Halvern.Match.Outcome.Rewards;
 /// the bonus phase. Missing content never stalls the win: without a final popup the sequence notes it and ends.
 /// Call order: InjectDependencies, Init, any wins, Dispose.
 /// </summary>
-public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, IImpactingChipListener, IInjectable, IInitable, IDisposable
+public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, IImpactingChipListener, IInjectable, IInitable, IDisposable, IResourcePreloader
 {
     public const string NoFinalPopupNote = "[LevelReward] No final popup is set: the win ends without it.";
     public const string NoBonusTemplateWarning = "[LevelReward] The bonus chip table holds no template: leftover moves stay unconverted.";
@@ -52,12 +55,14 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     [Setting] private KeyValueList<ChipComponent, int> _weightedBonusPrefabs = new(ReferenceEqualityComparer.Instance);
     [Setting] private KeyValueList<int, int> _weightedBonusReward = new();
     [Setting] private SceneReference? _initialPopup;
+    [Setting] private SimpleAnimation? _initialPresenter;
     [Setting] private float _initialPopupShowingDuration;
     [Setting] private GameControlsMode? _mode;
     [Setting] private SceneReference? _finalPopup;
     [Setting] private SceneReference? _finalTutorialPopup;
     [Setting] private ImpactType? _bonusActivationImpact;
     [Setting] private BaseLevelRewardController? _rewardController;
+    [Setting] private Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? _step;
 
     private readonly OrderedEvent _sequenceSkipped = new();
     private readonly List<Routine> _coinRoutines = new();
@@ -100,6 +105,12 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     public LevelRewardSequence() => _onChipGenerated = OnChipGenerated;
 
     public event Action? Performing;
+
+    /// <summary>Raised when the show starts, before the goals-completed display.</summary>
+    public event Action? OnStartSequence;
+
+    /// <summary>Raised just before the final popup opens (or the win ends without one).</summary>
+    public event Action? OnEndSequence;
 
     public event Action? Performed;
 
@@ -187,6 +198,12 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     public float BetweenCoinProjectilesDelay { get => _betweenCoinProjectilesDelay; set => _betweenCoinProjectilesDelay = value; }
 
     public SceneReference? InitialPopup { get => _initialPopup; set => _initialPopup = value; }
+
+    /// <summary>The goals-completed banner on the match screen; when set it plays instead of the goals-completed popup.</summary>
+    public SimpleAnimation? InitialPresenter { get => _initialPresenter; set => _initialPresenter = value; }
+
+    /// <summary>The tutorial step reported once the level's own coins are shown (only a level mapped to a step reports).</summary>
+    public Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL? Step { get => _step; set => _step = value; }
 
     public float InitialPopupShowingDuration { get => _initialPopupShowingDuration; set => _initialPopupShowingDuration = value; }
 
@@ -324,9 +341,11 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         _popupSystem?.HideAll(() => hidden = true, false);
         while (!hidden) yield return null;
 
+        OnStartSequence?.Invoke();
         yield return GoalsCompletedShowingPerform();
         ReceivedMoney += MoneyRewardCount * CurrentBet;
         if (_activationDelay > 0f) yield return Wait.Seconds(_activationDelay);
+        _step?.Send();
 
         var isTutorial = _tutorial is { IsTutorialNow: true };
         _skipped = false;
@@ -346,9 +365,35 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     private IEnumerator GoalsCompletedShowingPerform()
     {
+        if (_initialPresenter is { } banner)
+        {
+            // The banner on the match screen: shown, held, hidden, then the HUD turns to the coins.
+            banner.Owner.TurnOn(true);
+            banner.Play(SimpleAnimationType.Show);
+            if (_initialPopupShowingDuration > 0f) yield return Wait.Seconds(_initialPopupShowingDuration);
+            banner.Play(SimpleAnimationType.Hide);
+            while (banner.IsPlaying) yield return null;
+            banner.Owner.TurnOn(false);
+            _goalsAndCoins?.ShowCoins();
+            yield break;
+        }
+
         // The goals-completed popup turns the HUD to the coins itself when it closes.
         if (_initialPopup is { } popup) yield return ShowPopup(popup, null, _initialPopupShowingDuration);
         else _goalsAndCoins?.ShowCoins();
+    }
+
+    public PreloadStage Stage => PreloadStage.Default;
+
+    /// <summary>Loads the goals-completed, final and tutorial-final popups together, ahead of the win.</summary>
+    public BaseAsyncProcess? Preload()
+    {
+        if (_popupSystem is null) return null;
+        var processes = new List<BaseAsyncProcess?>(3);
+        if (_initialPopup is { HasValue: true }) processes.Add(_popupSystem.PreloadPopup(_initialPopup));
+        if (_finalPopup is { HasValue: true }) processes.Add(_popupSystem.PreloadPopup(_finalPopup));
+        if (_finalTutorialPopup is { HasValue: true }) processes.Add(_popupSystem.PreloadPopup(_finalTutorialPopup));
+        return processes.Count == 0 ? null : new ParallelAsyncProcess(processes, isIgnoringErrors: true);
     }
 
     /// <summary>Shows one popup, holds the sequence's controls mode from its show, and waits until it has been hidden.</summary>
@@ -389,6 +434,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         ReceivedMoney += _receivingMoneyFromLimitationsAmount;
         _receivingMoneyFromLimitationsAmount = 0;
         ReceivedMainRewards = _mainReward is { Item: not null } main ? main.Count : 0;
+        OnEndSequence?.Invoke();
         if (_finalPopup is { } scene && _popupSystem is not null)
         {
             StartRoutine(ShowFinal(scene, CreateFinalPopupArgs(), ended));
@@ -400,6 +446,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     private void TutorialEnding(Action ended)
     {
+        OnEndSequence?.Invoke();
         if (_tutorial is { IsLastTutorialLevel: true })
         {
             if (_finalTutorialPopup is { } scene && _popupSystem is not null)
