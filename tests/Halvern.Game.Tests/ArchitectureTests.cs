@@ -716,6 +716,15 @@ public class ArchitectureTests
         // popup through the popup system's show action, which it extends.
         new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
 
+        // Effects show their time left and their rewards' durations as the presenter framework's text timers and are
+        // handed to views by its initializer; badges switch with an item's fullness, infinity (hiding through the
+        // object's show/hide animation) and an effect's activation as its activity presenters.
+        new("economy",
+        [
+            "ui/SimpleTimerPresenter", "ui/SimpleTextTimerPresenter", "ui/PresenterInitializer`1", "ui/BaseActivityPresenter`1",
+            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType",
+        ]),
+
         // The inventory screen makes its item views with the presenter framework's view factory; they are presenters (a proxy hands a product-pack
         // item's pack on), show their count with the reward presentation's counter and open the item's popup through
         // the location's popup button, which they extend.
