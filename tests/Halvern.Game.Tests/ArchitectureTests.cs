@@ -703,6 +703,16 @@ public class ArchitectureTests
             "match/levels/ISingleLevelPackController", "match/levels/LevelSystem", "match/levels/LevelPackControllerTypeAsset",
         ]),
 
+        // A free-usage effect applied at a level or on an item's unlock ends once the player enters a level of a listed
+        // pack kind: the holders compare the current level through the level catalogue and hear the match state load
+        // from the game-states system.
+        new("economy",
+        [
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/ILevelPackController",
+            "match/levels/LevelIndexCompareType", "match/levels/LevelReference",
+            "loading/GameStatesSystem", "loading/GameStatesSystem.States", "loading/GameStatesAgent",
+        ]),
+
         // Item notifications cover the location's decoration skins (rare ones received, new ones not shown yet) and are
         // presented as popups through the popup queue with the popup system's item arguments; the reminder offers push
         // notifications through its popup's arguments.
