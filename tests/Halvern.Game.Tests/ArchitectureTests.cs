@@ -703,6 +703,16 @@ public class ArchitectureTests
             "match/levels/ISingleLevelPackController", "match/levels/LevelSystem", "match/levels/LevelPackControllerTypeAsset",
         ]),
 
+        // A free-usage effect applied at a level or on an item's unlock ends once the player enters a level of a listed
+        // pack kind: the holders compare the current level through the level catalogue and hear the match state load
+        // from the game-states system.
+        new("economy",
+        [
+            "match/levels/ICurrentLevelInfoProvider", "match/levels/CurrentLevelInfo", "match/levels/ILevelPackController",
+            "match/levels/LevelIndexCompareType", "match/levels/LevelReference",
+            "loading/GameStatesSystem", "loading/GameStatesSystem.States", "loading/GameStatesAgent",
+        ]),
+
         // Item notifications cover the location's decoration skins (rare ones received, new ones not shown yet) and are
         // presented as popups through the popup queue with the popup system's item arguments; the reminder offers push
         // notifications through its popup's arguments.
@@ -715,6 +725,15 @@ public class ArchitectureTests
         // Pack and reward views bind their models through the presenter framework's hub, and a pack's giving opens a
         // popup through the popup system's show action, which it extends.
         new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
+
+        // Effects show their time left and their rewards' durations as the presenter framework's text timers and are
+        // handed to views by its initializer; badges switch with an item's fullness, infinity (hiding through the
+        // object's show/hide animation) and an effect's activation as its activity presenters.
+        new("economy",
+        [
+            "ui/SimpleTimerPresenter", "ui/SimpleTextTimerPresenter", "ui/PresenterInitializer`1", "ui/BaseActivityPresenter`1",
+            "ui/ISimpleAnimation", "ui/ISimpleAnimationPlayer", "ui/SimpleAnimationType",
+        ]),
 
         // The inventory screen makes its item views with the presenter framework's view factory; they are presenters (a proxy hands a product-pack
         // item's pack on), show their count with the reward presentation's counter and open the item's popup through
