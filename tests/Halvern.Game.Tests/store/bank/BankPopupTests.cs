@@ -7,6 +7,7 @@ using Halvern.Global.Utils;
 using Halvern.Inventory.Prices;
 using Halvern.Popups;
 using Halvern.Presentation.Factories;
+using Halvern.TimedCyclicReward;
 
 namespace Halvern.Game.Tests.store.bank;
 
@@ -68,6 +69,42 @@ public class BankPopupTests : IDisposable
         var small = world.Collection.SmallPacksSpawnLocation!.Transform;
         Assert.Same(Element(world, "FreeCoins").Transform, small.GetChild(small.ChildCount - 2));
         Assert.True(popup.CurrentLayoutConfig!.IsFullLayoutConfig);
+    }
+
+    /// <summary>
+    /// The advert element's "Free" button plays the free-coins video: watched to the end it gives the pack's coins as
+    /// earned by an advert and reports them with the place "bank_popup"; a skipped video gives and reports nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Halvern.Ads.API.Interface.AdsResult.Completed, 100)]
+    [InlineData(Halvern.Ads.API.Interface.AdsResult.Skipped, 0)]
+    public void TheAdvertElementGivesItsCoinsForAWatchedVideoAndReportsThem(Halvern.Ads.API.Interface.AdsResult result, int coins)
+    {
+        using var world = BankWorld.Create(_data);
+        world.Open();
+        world.Collection.MorePacksButton!.Transform.FindPath("Button")!.Owner.Get<UiButton>()!.Click();
+        world.RunUntilStable();
+        var video = new Halvern.Game.Tests.match.outcome.popups.DoubleCoinsOfferTests.FakeVideo();
+        var placement = world.Host.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(BankPackTemplates.FreeCoinsPlacementId)!;
+        world.World.Container.Resolve<Halvern.Ads.API.AdsSystem>().SetRewardedVideo(placement, video);
+        var before = world.World.Money.Count;
+
+        Element(world, "FreeCoins").Transform.FindPath("Card/Watch")!.Owner.Get<UiButton>()!.Click();
+        Assert.Equal(1, video.Plays);
+        video.Close(result);
+        world.Host.Step(10, 0.02);
+
+        Assert.Equal(before + coins, world.World.Money.Count);
+        var reports = world.Events.Where(e => e.EventName == "ce_freecoins_bank").ToList();
+        if (coins == 0)
+        {
+            Assert.Empty(reports);
+            return;
+        }
+
+        var report = Assert.Single(reports);
+        Assert.Equal(BankFreeRewardAnalyticsController.BankPopupPlace, report.Parameters["place"]);
+        Assert.Equal(100, report.Parameters["coins"]);
     }
 
     /// <summary>The bank grants nothing itself: a pack's buy button goes through the store's purchase flow, credited once.</summary>

@@ -23,6 +23,7 @@ internal sealed class BankWorld : IDisposable
         var analytics = world.Container.Resolve<AnalyticsSystem>();
         analytics.AddSubscriber<BankOpenedEvent>(Events.Add, consentOnly: false);
         analytics.AddSubscriber<BankShowMoreEvent>(Events.Add, consentOnly: false);
+        analytics.AddSubscriber<Halvern.TimedCyclicReward.BankFreeCoinsAnalitycsSender>(Events.Add, consentOnly: false);
     }
 
     /// <summary>The bank's own analytics events as the analytics system sent them, in order.</summary>

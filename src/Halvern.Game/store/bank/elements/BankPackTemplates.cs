@@ -36,6 +36,11 @@ public static class BankPackTemplates
     public const string BestValueKey = "bank/best_value";
     public const string MostPopularKey = "bank/most_popular";
     public const string FreeKey = "bank/free";
+
+    /// <summary>The pack the advert element gives and the rewarded video that pays it (content).</summary>
+    public const string FreeCoinsPackId = "store/packs/FreeCoins";
+
+    public const string FreeCoinsPlacementId = "ads/RewardedFreeCoins";
     public const string CoinSprite = "art/chips/yellow";
 
     public static readonly Vector2 BigSize = new(900, 280);
@@ -72,6 +77,22 @@ public static class BankPackTemplates
         button.Add<UiImage>(i => i.Colour = BuyColour);
         button.Add<UiButton>();
         Localised(button, "Label", Vector3.Zero, new Vector2(SmallSize.X - 40, 80), 44, FreeKey, Rgba.White);
+        // The free coins come with a rewarded video watched to the end; the element presents their amount to the
+        // report of where they were earned.
+        var assets = t.Engine.Assets;
+        var pack = assets.Load<Halvern.Inventory.ProductPack>(FreeCoinsPackId);
+        t.Root.Add<Halvern.TimedCyclicReward.FreeCoinsPackInitializer>(i => i.Pack = pack);
+        var ads = button.Add<Halvern.Global.UI.ShowAdsButton>(a => a.Placement = assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(FreeCoinsPlacementId));
+        button.Add<Halvern.Global.UI.OnAdsShownMultiplyRewards>(r =>
+        {
+            r.GamePlace = Halvern.Framework.GamePlace.FreeCoinsAd;
+            r.Rewards.Add(pack);
+        });
+        button.Add<Halvern.TimedCyclicReward.BankFreeRewardAnalyticsController>(c =>
+        {
+            c.BankPopup = new Halvern.Global.Utils.SceneReference(BankPopupScene.Path);
+            c.ShowAdsButton = ads;
+        });
     }
 
     [TemplateBuilder(ShowMoreId)]

@@ -27,3 +27,15 @@ public sealed class FreeRewardPerTimeRecievedEvent : BaseCustomEvent
 
     public override string EventName => "ce_freecoins_mainpage";
 }
+
+/// <summary>"ce_freecoins_bank": the bank's free coins were earned by a rewarded video, with where and how many.</summary>
+public sealed class BankFreeCoinsAnalitycsSender : BaseCustomEvent
+{
+    public BankFreeCoinsAnalitycsSender(string place, int coins)
+    {
+        AddString("place", place);
+        AddInt("coins", coins);
+    }
+
+    public override string EventName => "ce_freecoins_bank";
+}
