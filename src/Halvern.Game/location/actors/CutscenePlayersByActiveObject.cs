@@ -48,6 +48,13 @@ public abstract class MirroredObjectCutscenePlayer : LocationCutscenePlayer, IOr
 
     public BaseAsyncProcess? Preload() => null;
 
+    /// <summary>
+    /// The object mirrored under the id when it is a <typeparamref name="T"/>; none while nothing is registered (asked on
+    /// every pass, so quietly), and none with an error when several are.
+    /// </summary>
+    protected T? Mirrored<T>() where T : class =>
+        Mirrors is not null && Mirrors.GetMirrorObjectsList(_gameObjectMirrorId, isSilent: true) is { Count: > 0 } ? Mirrors.GetInstanceObject<T>(_gameObjectMirrorId) : null;
+
     /// <summary>The member's wait after the cut-scene; none by default.</summary>
     protected virtual IEnumerator? AfterCutscene() => null;
 
@@ -70,7 +77,7 @@ public abstract class MirroredObjectCutscenePlayer : LocationCutscenePlayer, IOr
 /// <summary>Plays once while the scene object registered under its mirror id is active in the hierarchy.</summary>
 public sealed class CutscenePlayerByActiveGameObject : MirroredObjectCutscenePlayer
 {
-    protected override bool IsObjectActive => Mirrors?.GetInstanceObject<SceneObject>(GameObjectMirrorId) is { IsLive: true };
+    protected override bool IsObjectActive => Mirrored<SceneObject>() is { IsLive: true };
 }
 
 /// <summary>
@@ -81,7 +88,7 @@ public sealed class CutscenePlayerByActiveTrash : MirroredObjectCutscenePlayer
 {
     private TrashObject? _trash;
 
-    protected override bool IsObjectActive => (_trash = Mirrors?.GetInstanceObject<TrashObject>(GameObjectMirrorId)) is { IsActive: true };
+    protected override bool IsObjectActive => (_trash = Mirrored<TrashObject>()) is { IsActive: true };
 
     protected override IEnumerator? AfterCutscene() => _trash is { } trash ? WaitUntilCleaned(trash) : null;
 
