@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Brookvane.Modules.Location.Actors;
+using Halvern.Global.Utils;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.location.actors;
+
+/// <summary>The location's popup actors on the real road with the core scene's popups: the notifications offer and the converted coins.</summary>
+public class LocationPopupActorsTests : IDisposable
+{
+    private static readonly SceneReference Offer = new(NotificationPopupScenes.NotificationsInformationPath);
+    private static readonly SceneReference Conversion = new(LocationPopupScenes.ConversionPath);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-popupactors-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// At level 3 the offer opens only while notifications are not allowed; with them allowed it does not run and stays
+    /// unplayed, so it can still open at a later arrival at that level.
+    /// </summary>
+    [Fact]
+    public void TheNotificationsOfferOpensAtLevelThreeOnlyWhileNotificationsAreOff()
+    {
+        using var arrival = LocationCutsceneActorsTests.Start(_data);
+        arrival.Settle();
+        var popups = arrival.World.Container.Resolve<PopupSystem>();
+        var offers = 0;
+        popups.PopupSceneShowing += scene => offers += scene == Offer ? 1 : 0;
+        var actor = arrival.Actor<ShowNotificationsPopupByLevel>(LocationActors.NotificationsOfferName);
+        Assert.Equal("NotificationsOffer_NotificationsInformation", actor.SaveId);
+        arrival.World.Fakes.Notifications.AreNotificationsEnabled = true;
+        arrival.ArriveAt(2);
+        arrival.Settle();
+        Assert.Equal((0, false), (offers, actor.HasPlayed));
+
+        arrival.World.Fakes.Notifications.AreNotificationsEnabled = false;
+        arrival.ArriveAt(2);
+        arrival.Settle();
+        Assert.Equal((1, true), (offers, actor.HasPlayed));
+    }
+
+    /// <summary>
+    /// A converted location arrives with the saved data: the popup shows the amount, the queue waits until it closes,
+    /// proceeding credits the coins, and the conversion is then cleared in the save. Saved as not converted, the actor
+    /// stays idle whatever the amount.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheConvertedCoinsShowOnceAndTheQueueWaitsForThePopupToClose(bool converted)
+    {
+        using (var first = LocationCutsceneActorsTests.Start(_data))
+        {
+            first.Settle();
+            first.World.Save();
+        }
+
+        var file = Path.Combine(_data, "location.json");
+        var saved = JsonNode.Parse(File.ReadAllText(file))!;
+        saved[LocationConversionPopupActor.SaveId] = new JsonObject { ["ContainsConversion"] = converted, ["ConvertedCoinsAmount"] = 50 };
+        File.WriteAllText(file, saved.ToJsonString());
+
+        using var arrival = LocationCutsceneActorsTests.Start(_data);
+        var popups = arrival.World.Container.Resolve<PopupSystem>();
+        var actor = arrival.Actor<LocationConversionPopupActor>(LocationActors.ConversionName);
+        if (!converted)
+        {
+            arrival.Settle();
+            Assert.Null(popups.GetPopup(Conversion));
+            Assert.Equal(50, actor.ConvertedCoinsAmount);
+            return;
+        }
+
+        arrival.RunUntil(() => popups.GetPopup(Conversion) is { IsShown: true } popup && popup.IsPopupStable(), 1200);
+        arrival.Step(30);
+        Assert.True(actor.IsExecuting);
+        Assert.True(arrival.Queue.IsPassRunning);
+        var money = arrival.World.Money.Count;
+        ((LocationConversionPopup)popups.GetPopup(Conversion)!).ProceedButton!.Click();
+        arrival.Settle();
+        Assert.Equal(money + 50, arrival.World.Money.Count);
+        Assert.Equal((false, 0, false), (actor.ContainsConversion, actor.ConvertedCoinsAmount, actor.IsExecuting));
+        arrival.World.Save();
+        var cleared = JsonNode.Parse(File.ReadAllText(file))![LocationConversionPopupActor.SaveId]!;
+        Assert.Equal((false, 0), (cleared["ContainsConversion"]!.GetValue<bool>(), cleared["ConvertedCoinsAmount"]!.GetValue<int>()));
+    }
+}
