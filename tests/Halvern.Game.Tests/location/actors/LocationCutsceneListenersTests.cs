@@ -215,4 +215,26 @@ public class LocationCutsceneListenersTests : IDisposable
         Assert.Equal((true, false), (player.HasPlayed, player.CanExecute));
         Assert.Equal(["HarbourOpening"], arrival.Started);
     }
+
+    /// <summary>
+    /// The areas' tutorial is not wanted by a player who has bought a task already: asked whether it can run, it counts
+    /// as played at once, without playing.
+    /// </summary>
+    [Fact]
+    public void TheAreasTutorialCountsAsPlayedForAPlayerWhoHasBoughtATask()
+    {
+        using var arrival = Start();
+        var areas = arrival.World.Container.Resolve<Brookvane.GameMechanics.InteractiveArea.IInteractiveAreaSystem>();
+        var tutorial = Spawn<Halvern.Location.Actors.InteractiveAreaTutorialActor>(arrival, "AreasTutorial", _ => { });
+        Assert.False(tutorial.CanExecute);
+        Assert.False(tutorial.HasPlayed);
+
+        arrival.World.Item("Stars").Count = 50;
+        areas.SelectedTaskId = areas.GetUnboughtCurrentStageTasks()[0];
+        areas.ApplySelectedDecoration();
+        Assert.True(areas.CountPassedTasks > 0);
+        Assert.False(tutorial.CanExecute);
+        Assert.True(tutorial.HasPlayed);
+        Assert.Null(tutorial.Preload());
+    }
 }
