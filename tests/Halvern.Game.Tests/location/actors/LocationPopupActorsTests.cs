@@ -87,4 +87,24 @@ public class LocationPopupActorsTests : IDisposable
         var cleared = JsonNode.Parse(File.ReadAllText(file))![LocationConversionPopupActor.SaveId]!;
         Assert.Equal((false, 0), (cleared["ContainsConversion"]!.GetValue<bool>(), cleared["ConvertedCoinsAmount"]!.GetValue<int>()));
     }
+
+    /// <summary>
+    /// With every bundle current when the location started, a change of the background downloads asks the actor queue
+    /// for nothing.
+    /// </summary>
+    [Fact]
+    public void WithEveryBundleCurrentTheBackgroundDownloadsNeverAskForARecheck()
+    {
+        using var arrival = LocationCutsceneActorsTests.Start(_data);
+        arrival.Settle();
+        var rechecks = 0;
+        arrival.World.Container.Resolve<Halvern.Framework.GameEvents.GameEventSystem>().Subscribe<Halvern.Framework.Actors.RecheckActorsRequest>(_ => rechecks++);
+        var recheck = arrival.ActorRoot.Get<RecheckActorsOnBackgroundBundlesLoaded>()!;
+        Assert.True(recheck.IsLoaded);
+        var bundles = arrival.World.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        bundles.BackgroundProcess = Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance;
+        bundles.BackgroundProcess = null;
+        arrival.Step(3);
+        Assert.Equal(0, rechecks);
+    }
 }
