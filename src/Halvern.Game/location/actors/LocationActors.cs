@@ -16,9 +16,9 @@ namespace Brookvane.Modules.Location.Actors;
 /// The location's arrival actors: the welcome-back gift, given after 4 hours away (small pack from level 1, medium
 /// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
 /// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
-/// arrival actors one at a time in scene order (a recheck request or bundles brought up to date by background
-/// downloads run it again): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the information
-/// popup at level 6, the offer to allow notifications at level 3, the coins of a converted location, the popups of
+/// arrival actors one at a time in scene order (bundles brought up to date by background downloads ask for another
+/// pass): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the information
+/// popup at level 6, the name asked at level 2, the offer to allow notifications at level 3, the coins of a converted location, the popups of
 /// newly unlocked boosters (one unlock popup per booster), the offer to switch push notifications on after the lives
 /// ran out, the bank, the mega chest, the consolation prizes of levels not won, the pack of a bonus level left before
 /// its rewards were taken and, after the repairs' actors, the tidying cut-scene once the tutorial trash is out. From
@@ -67,6 +67,12 @@ public static class LocationActors
     public const string TrashTutorialName = "TrashTutorial";
     public const string TrashTutorialCutsceneName = "TrashTutorial";
 
+    public const string EnterNameName = "EnterName";
+    public const string EnterNameCaptionKey = "popups/input/user_name/caption";
+
+    /// <summary>The main pack's second level, whose arrival asks for the player's name.</summary>
+    public const string LevelTwoAddress = "match/levels/goalchips9x9";
+
     /// <summary>The main pack's third level, whose arrival offers notifications.</summary>
     public const string LevelThreeAddress = "match/levels/variative9x9";
 
@@ -85,7 +91,6 @@ public static class LocationActors
         var root = main.Child(ActorRootName);
         var assets = main.Engine.Assets;
         var queue = root.Add<ActorsExecutionQueueSystem>(q => (q.ActorsDelayMode, q.FirstActorDelay) = (assets.Load<GameControlsMode>(ActorsDelayModeId), FirstActorDelay));
-        root.Add<ActorsRecheckOnRequest>();
         root.Add<RecheckActorsOnBackgroundBundlesLoaded>();
         var briefing = new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
         var bet = root.Child(BetTutorialName);
@@ -114,6 +119,13 @@ public static class LocationActors
             a.Popup = new SceneReference(InformationPopupScene.Path);
             a.Level = new LevelReference(LevelSixAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
+        });
+        root.Child(EnterNameName).Add<ShowEnterNamePopupByLevel>(a =>
+        {
+            a.Popup = new SceneReference(InputStringPopupScenes.InputStringPath);
+            a.Level = new LevelReference(LevelTwoAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+            a.PopupArgs = new InputStringPopup.Args { Caption = EnterNameCaptionKey };
         });
         root.Child(NotificationsOfferName).Add<ShowNotificationsPopupByLevel>(a =>
         {

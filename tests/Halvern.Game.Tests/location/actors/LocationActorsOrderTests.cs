@@ -34,6 +34,7 @@ public class LocationActorsOrderTests : IDisposable
             "HarbourCutscene CutscenePlayerByLevel",
             "FreeCoinsTutorial FreeCoinsCutscenePlayer",
             "HarbourNews ShowPopupByLevel",
+            "EnterName ShowEnterNamePopupByLevel",
             "NotificationsOffer ShowNotificationsPopupByLevel",
             "LocationConversion LocationConversionPopupActor",
             "UnlockPopups ScriptableNotificationsPopupsActor",
@@ -78,7 +79,7 @@ public class LocationActorsOrderTests : IDisposable
 
         Assert.Equal(
         [
-            "BetTutorial_BetTutorial", "FreeCoinsTutorial_FreeCoinsTutorial", "HarbourCutscene_HarbourOpening", "HarbourNews_Information",
+            "BetTutorial_BetTutorial", "EnterName_InputString", "FreeCoinsTutorial_FreeCoinsTutorial", "HarbourCutscene_HarbourOpening", "HarbourNews_Information",
             "NotificationsOffer_NotificationsInformation", "TrashTutorial_TrashTutorial",
         ], ids.Order(StringComparer.Ordinal));
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());

@@ -107,4 +107,34 @@ public class LocationPopupActorsTests : IDisposable
         arrival.Step(3);
         Assert.Equal(0, rechecks);
     }
+
+    /// <summary>
+    /// At level 2 the name popup opens prefilled with the default name; the accepted name is stored without its control
+    /// characters and cut to 24 characters, and accepting the same name again raises no change.
+    /// </summary>
+    [Fact]
+    public void TheNamePopupAtLevelTwoStoresTheCleanedName()
+    {
+        using var arrival = LocationCutsceneActorsTests.Start(_data);
+        arrival.Settle();
+        var popups = arrival.World.Container.Resolve<PopupSystem>();
+        var scene = new SceneReference(InputStringPopupScenes.InputStringPath);
+        var actor = arrival.Actor<ShowEnterNamePopupByLevel>(LocationActors.EnterNameName);
+        Assert.Equal("EnterName_InputString", actor.SaveId);
+        arrival.ArriveAt(1);
+        arrival.RunUntil(() => popups.GetPopup(scene) is { IsShown: true });
+        var args = Assert.IsType<InputStringPopup.Args>(popups.GetPopupArgs(scene));
+        Assert.Equal("", args.DefaultValue);
+        Assert.NotEqual("", args.ReserveValue);
+
+        var settings = arrival.World.Container.Resolve<Halvern.Framework.UserSettings>();
+        var changes = 0;
+        settings.UserNameChanged += () => changes++;
+        args.ValueAcceptedCallback!("Ann\u0007e of the harbour town of Halvern");
+        Assert.Equal("Anne of the harbour town", settings.UserName);
+        args.ValueAcceptedCallback!("Anne of the harbour town");
+        Assert.Equal(1, changes);
+        arrival.Step(2);
+        Assert.True(actor.HasPlayed);
+    }
 }
