@@ -63,3 +63,44 @@ public class LocationBenchmarks
         return _parts.Count;
     }
 }
+
+/// <summary>
+/// The shipped location's actor queue on a first arrival, headless after the real start-up, once the arrival's
+/// actors have had their turn: a forced pass over actors none of which wants to run.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class LocationActorQueueBenchmarks
+{
+    private const int MaxFrames = 900;
+
+    private HeadlessHost _host = null!;
+    private Halvern.Framework.Actors.ActorsExecutionQueueSystem _queue = null!;
+
+    /// <summary>How many actors the queue asks.</summary>
+    public int ActorCount => _queue.Actors.Count;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = StartUpPlayer.OpenLocation(MaxFrames);
+        _queue = _host.Engine.Scenes.FindFirst<Halvern.Framework.Actors.ActorsExecutionQueueSystem>() ?? throw new InvalidOperationException("no actor queue");
+        _host.RunUntil(() => !_queue.IsPassRunning, MaxFrames, 1 / 60.0);
+        _queue.ReCheck(true);
+        if (!_queue.IsPassRunning && !_queue.IsRecheckPending) return;
+        var busy = string.Join(", ", _queue.Actors.Where(a => a.IsExecuting || a.CanExecute).Select(a => ((Halvern.Engine.Objects.Component)a).Owner.Name));
+        _host.Dispose();
+        throw new InvalidOperationException("an actor of the location still runs: " + busy);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>Each actor is asked once whether it wants to run; the pass ends within the call.</summary>
+    [Benchmark]
+    public bool ActorQueuePassWithFourteenIdleActors()
+    {
+        _queue.ReCheck(true);
+        return _queue.IsPassRunning;
+    }
+}

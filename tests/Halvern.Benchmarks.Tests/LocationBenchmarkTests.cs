@@ -25,3 +25,24 @@ public class LocationBenchmarkTests
         }
     }
 }
+
+public class LocationActorQueueBenchmarkTests
+{
+    /// <summary>A forced pass of the first arrival's queue over its idle actors ends within the call.</summary>
+    [Fact]
+    public void APassOverIdleActorsEndsWithinTheCall()
+    {
+        var bench = new LocationActorQueueBenchmarks();
+        bench.Setup();
+        try
+        {
+            Assert.True(bench.ActorCount >= 14);
+            Assert.False(bench.ActorQueuePassWithFourteenIdleActors());
+            Assert.False(bench.ActorQueuePassWithFourteenIdleActors());
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}

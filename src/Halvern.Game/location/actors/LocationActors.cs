@@ -16,9 +16,13 @@ namespace Brookvane.Modules.Location.Actors;
 /// The location's arrival actors: the welcome-back gift, given after 4 hours away (small pack from level 1, medium
 /// from 10, large from 25, by the main pack's level) in the welcome-back rewards popup, with the gift box standing on
 /// the town square until the popup has closed; and, under the location's actor root, the queue that runs the
-/// arrival actors one at a time in scene order: the information popup at level 6, the popups of newly unlocked
-/// boosters (one unlock popup per booster) the offer to switch push notifications on after the lives ran out, the bank, the mega chest, the consolation prizes of levels
-/// not won and, last, the pack of a bonus level left before its rewards were taken.
+/// arrival actors one at a time in scene order (bundles brought up to date by background downloads ask for another
+/// pass): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the information
+/// popup at level 6, the name asked at level 2, the offer to allow notifications at level 3, the coins of a converted location, the popups of
+/// newly unlocked boosters (one unlock popup per booster), the offer to switch push notifications on after the lives
+/// ran out, the bank, the mega chest, the consolation prizes of levels not won, the pack of a bonus level left before
+/// its rewards were taken and, after the repairs' actors, the tidying cut-scene once the tutorial trash is out. From
+/// the third level on the briefing's first showing plays the cut-scene about the level's price.
 /// </summary>
 public static class LocationActors
 {
@@ -47,6 +51,34 @@ public static class LocationActors
     public const string PendingBonusRewardName = "PendingBonusLevelReward";
     public const string PendingBonusRewardTitleKey = "bonus_level/pending_reward_title";
 
+    public const string IntroName = "Intro";
+    public const string IntroCutsceneName = "Intro";
+    public const string BetTutorialName = "BetTutorial";
+    public const string BetTutorialCutsceneName = "BetTutorial";
+
+    /// <summary>The briefing explains the level's price from the third level on (two main levels done).</summary>
+    public const int BetTutorialLevelsPassed = 2;
+    public const string ByLevelCutsceneName = "HarbourCutscene";
+    public const string ByLevelCutsceneSceneName = "HarbourOpening";
+    public const string FreeCoinsName = "FreeCoinsTutorial";
+    public const string FreeCoinsCutsceneName = "FreeCoinsTutorial";
+    public const string NotificationsOfferName = "NotificationsOffer";
+    public const string ConversionName = "LocationConversion";
+    public const string TrashTutorialName = "TrashTutorial";
+    public const string TrashTutorialCutsceneName = "TrashTutorial";
+
+    public const string EnterNameName = "EnterName";
+    public const string EnterNameCaptionKey = "popups/input/user_name/caption";
+
+    /// <summary>The main pack's second level, whose arrival asks for the player's name.</summary>
+    public const string LevelTwoAddress = "match/levels/goalchips9x9";
+
+    /// <summary>The main pack's third level, whose arrival offers notifications.</summary>
+    public const string LevelThreeAddress = "match/levels/variative9x9";
+
+    /// <summary>The main pack's fourth level, whose arrival starts the free-coins tutorial.</summary>
+    public const string LevelFourAddress = "match/levels/holes9x9";
+
     /// <summary>The level whose arrival opens the information popup: the main pack's sixth.</summary>
     public const string LevelSixAddress = "match/levels/zones9x14";
 
@@ -57,14 +89,52 @@ public static class LocationActors
     public static ActorsExecutionQueueSystem BuildQueue(SceneObject main)
     {
         var root = main.Child(ActorRootName);
-        var queue = root.Add<ActorsExecutionQueueSystem>(q => (q.ActorsDelayMode, q.FirstActorDelay) = (main.Engine.Assets.Load<GameControlsMode>(ActorsDelayModeId), FirstActorDelay));
+        var assets = main.Engine.Assets;
+        var queue = root.Add<ActorsExecutionQueueSystem>(q => (q.ActorsDelayMode, q.FirstActorDelay) = (assets.Load<GameControlsMode>(ActorsDelayModeId), FirstActorDelay));
+        root.Add<RecheckActorsOnBackgroundBundlesLoaded>();
+        var briefing = new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
+        var bet = root.Child(BetTutorialName);
+        var betLevel = bet.Add<Halvern.Match.Levels.LevelPassedCondition>(c =>
+            (c.LevelNumber, c.LevelPackControllerTypeAsset) = (BetTutorialLevelsPassed, assets.Load<LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.MainProgressionId)));
+        bet.Add<CutscenePlayerBetTutorial>(a =>
+        {
+            a.Cutscene = Cutscene(BetTutorialCutsceneName);
+            a.BriefingPopup = briefing;
+            a.Conditions = [new Halvern.Framework.Conditions.ConditionReference(betLevel)];
+        });
+        root.Child(ByLevelCutsceneName).Add<CutscenePlayerByLevel>(a =>
+        {
+            a.Cutscene = Cutscene(ByLevelCutsceneSceneName);
+            a.Level = new LevelReference(LevelSixAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+        });
+        root.Child(FreeCoinsName).Add<FreeCoinsCutscenePlayer>(a =>
+        {
+            a.Cutscene = Cutscene(FreeCoinsCutsceneName);
+            a.Level = new LevelReference(LevelFourAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+        });
         root.Child(LevelSixPopupName).Add<ShowPopupByLevel>(a =>
         {
             a.Popup = new SceneReference(InformationPopupScene.Path);
             a.Level = new LevelReference(LevelSixAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
         });
-        var assets = main.Engine.Assets;
+        root.Child(EnterNameName).Add<ShowEnterNamePopupByLevel>(a =>
+        {
+            a.Popup = new SceneReference(InputStringPopupScenes.InputStringPath);
+            a.Level = new LevelReference(LevelTwoAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+            a.PopupArgs = new InputStringPopup.Args { Caption = EnterNameCaptionKey };
+        });
+        root.Child(NotificationsOfferName).Add<ShowNotificationsPopupByLevel>(a =>
+        {
+            a.Popup = new SceneReference(NotificationPopupScenes.NotificationsInformationPath);
+            a.Level = new LevelReference(LevelThreeAddress);
+            a.LevelComparison = LevelIndexCompareType.Equal;
+            a.PopupArgs = new NotificationsInformationPopup.Args { TitleKey = NotificationPopupScenes.OfferTitleKey, MessageKey = NotificationPopupScenes.OfferMessageKey };
+        });
+        root.Child(ConversionName).Add<LocationConversionPopupActor>(a => a.Popup = new SceneReference(LocationPopupScenes.ConversionPath));
         root.Child(UnlockPopupsName).Add<Halvern.Inventory.Notifications.ScriptableNotificationsPopupsActor>(a => a.NotificationsData =
         [
             new Halvern.Inventory.Notifications.NotificationPair(
@@ -94,6 +164,19 @@ public static class LocationActors
         });
         return queue;
     }
+
+    /// <summary>
+    /// The player of the tidying cut-scene, once the tutorial trash by the town hall is out; it holds the queue until that
+    /// trash is cleaned, so it comes after the actors that start the repairs.
+    /// </summary>
+    public static void AddTrashTutorial(SceneObject actorRoot) =>
+        actorRoot.Child(TrashTutorialName).Add<CutscenePlayerByActiveTrash>(a =>
+        {
+            a.Cutscene = Cutscene(TrashTutorialCutsceneName);
+            a.GameObjectMirrorId = Halvern.Location.Repair.LocationRepairs.TutorialTrashMirrorId;
+        });
+
+    private static SceneReference Cutscene(string name) => new(Halvern.Story.Cutscenes.CutsceneScene.PathOf(name));
 
     /// <summary>Builds the actors under <paramref name="root"/> and the gift box on <paramref name="map"/>.</summary>
     public static void Build(SceneObject root, SceneObject map, AssetStore assets)

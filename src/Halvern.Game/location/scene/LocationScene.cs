@@ -116,6 +116,7 @@ public static class LocationScene
         Halvern.Quests.NotepadLocation.AddActors(actors.Owner, b.Engine);
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
+        Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
         Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
