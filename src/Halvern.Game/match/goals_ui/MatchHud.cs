@@ -25,6 +25,7 @@ public static class MatchHud
 {
     public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
     public const string MovesTemplate = "match/goals_ui/views/Moves";
+    public const string TimeTemplate = "match/goals_ui/views/Time";
     public const string MovesGoalTemplate = "match/goals_ui/views/MovesGoal";
     public const string ChipCleanupGoalTemplate = "match/goals_ui/views/ChipCleanupGoal";
     public const string HiddenObjectGoalTemplate = "match/goals_ui/views/HiddenObjectGoal";
@@ -215,6 +216,26 @@ public static class MatchHud
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
     }
 
+    /// <summary>The time view: the time left "mm:ss" over a bar of the share of it still left.</summary>
+    [TemplateBuilder(TimeTemplate)]
+    public static void BuildTime(TemplateBuild t)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (220, 76));
+        card.Add<PresenterHub>();
+        var count = card.UiChild("Time");
+        Place(count.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60));
+        var text = Text(count, "", 54, Gold);
+        card.Add<Halvern.Match3.UI.RequirementPresenters.RoundTimeRequirementInstancePresenter>(p => p.TimeText = text);
+        var bar = card.UiChild("Bar");
+        Place(bar.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(180, 12));
+        bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.08f, 0.18f, 0.85f), false));
+        var fill = bar.UiChild("Fill");
+        fill.Rect!.Fill();
+        var image = fill.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Kind, i.FillMethod) = (Gold, false, UiImageKind.Filled, UiFillMethod.Horizontal));
+        card.Add<Halvern.Match3.UI.RequirementPresenters.ImageFillerTimeRequirementInstancePresenter>(p => p.FillerImage = image);
+    }
+
     /// <summary>
     /// Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates; a
     /// scoring level (<paramref name="withScore"/>) also gets the plain score counter under the top bar.
@@ -237,10 +258,18 @@ public static class MatchHud
         bar.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-48, 250), new Vector3(0, -160, 0));
         bar.Add<UiGroup>();
         bar.Add<M3PanelPresenter>();
+        // The limitations one under the other: the panel keeps its top edge and grows down with a second limitation.
         var limitation = bar.UiChild("Limitation");
-        Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 230));
-        limitation.Add<UiRowLayout>(l => l.ChildAlignment = UiAlignment.MiddleCenter);
-        limitation.Add<LimitationPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate)));
+        Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 115), new Vector2(260, 230));
+        limitation.Rect!.Pivot = new Vector2(0.5f, 1f);
+        limitation.Add<UiColumnLayout>(l =>
+        {
+            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (UiAlignment.UpperCenter, false, true);
+            l.Padding = new UiPadding(20, 20, 20, 8);
+        });
+        limitation.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
+        limitation.Add<LimitationPrefabInjector>(p =>
+            p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate), (typeof(RoundTimeRequirement.Instance), TimeTemplate)));
         var goals = bar.UiChild("Goals");
         goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
         goals.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));

@@ -67,6 +67,20 @@ public class MatchHudTests : IDisposable
         Assert.Equal("10", Assert.Single(container.Resolve<LimitationPrefabInjector>().Views).Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
     }
 
+    /// <summary>A level with moves and a time limit shows both in the limitation panel, the time as "mm:ss" over its bar.</summary>
+    [Fact]
+    public void ATimedLevelShowsItsTimeUnderTheMovesLeft()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/holes9x9"]);
+        var container = world.Match;
+
+        var views = container.Resolve<LimitationPrefabInjector>().Views;
+        Assert.Equal(2, views.Count);
+        Assert.Equal("30", views[0].Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("01:00", views[1].Transform.FindPath("Time")!.Owner.Get<UiText>()!.Text);
+        Assert.True(views[1].Transform.Position.Y < views[0].Transform.Position.Y, "the time sits under the moves");
+    }
+
     /// <summary>The spawner level's goal panel shows the stars still to collect and a birdhouse over the birdhouses left.</summary>
     [Fact]
     public void TheBirdhouseGoalShowsABirdhouseOverTheBirdhousesLeft()
