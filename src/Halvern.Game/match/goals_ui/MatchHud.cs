@@ -38,6 +38,14 @@ public static class MatchHud
     public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
     public const string BirdhouseGoalTemplate = "match/goals_ui/views/BirdhouseGoal";
     public const string CardName = "Card";
+    public const string GoalsTitleKey = "match/hud/goals_title";
+    public const string CoinsTitleKey = "match/hud/coins_title";
+    public const string TimeTextKey = "match/hud/time_text";
+    public const string TimeMinutesKey = "match/hud/time_minutes";
+    public const string TimeSecondsKey = "match/hud/time_seconds";
+    public const string PanelShowClipId = "views/hud/panelshow";
+    public const string PanelHideClipId = "views/hud/panelhide";
+    public const string CoinReceivedClipId = "views/hud/coinreceived";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
@@ -216,7 +224,7 @@ public static class MatchHud
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
     }
 
-    /// <summary>The time view: the time left "mm:ss" over a bar of the share of it still left.</summary>
+    /// <summary>The time view: the time left "m:ss" over a bar of the share of it still left.</summary>
     [TemplateBuilder(TimeTemplate)]
     public static void BuildTime(TemplateBuild t)
     {
@@ -226,14 +234,30 @@ public static class MatchHud
         var count = card.UiChild("Time");
         Place(count.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60));
         var text = Text(count, "", 54, Gold);
-        card.Add<Halvern.Match3.UI.RequirementPresenters.RoundTimeRequirementInstancePresenter>(p => p.TimeText = text);
+        card.Add<Halvern.Match3.UI.RequirementPresenters.RoundTimeRequirementInstancePresenter>(p =>
+        {
+            p.TimeText = text;
+            TimeFormats(p);
+        });
         var bar = card.UiChild("Bar");
         Place(bar.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(180, 12));
         bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.08f, 0.18f, 0.85f), false));
         var fill = bar.UiChild("Fill");
         fill.Rect!.Fill();
         var image = fill.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Kind, i.FillMethod) = (Gold, false, UiImageKind.Filled, UiFillMethod.Horizontal));
-        card.Add<Halvern.Match3.UI.RequirementPresenters.ImageFillerTimeRequirementInstancePresenter>(p => p.FillerImage = image);
+        card.Add<Halvern.Match3.UI.RequirementPresenters.ImageFillerTimeRequirementInstancePresenter>(p =>
+        {
+            p.FillerImage = image;
+            TimeFormats(p);
+        });
+    }
+
+    /// <summary>The time's formats, by localisation key: "m:ss", and "0:ss" under a minute.</summary>
+    private static void TimeFormats(Halvern.Global.Utils.UI.Timer.SimpleTimerPresenter p)
+    {
+        p.TextFormat = TimeTextKey;
+        p.MinutesTimeFormat = TimeMinutesKey;
+        p.SecondsTimeFormat = TimeSecondsKey;
     }
 
     /// <summary>
@@ -258,6 +282,7 @@ public static class MatchHud
         bar.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-48, 250), new Vector3(0, -160, 0));
         bar.Add<UiGroup>();
         bar.Add<M3PanelPresenter>();
+        bar.Add<Match3LevelPanelController>();
         // The limitations one under the other: the panel keeps its top edge and grows down with a second limitation.
         var limitation = bar.UiChild("Limitation");
         Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 115), new Vector2(260, 230));
@@ -279,10 +304,62 @@ public static class MatchHud
             l.Spacing = 24;
         });
         goals.Add<GoalPrefabInjector>(p => p.ViewFactory = GoalsViewFactory(engine));
+        BuildGoalsAndCoins(engine, bar, goals);
         BuildProgress(bar);
         if (withScore) BuildScore(engine, hud);
         return hud;
     }
+
+    /// <summary>
+    /// The goals-and-coins block: the goal panel fades in under its title "Goals"; at the level's end it fades out and
+    /// the coins earned take its place under the title "Coins earned".
+    /// </summary>
+    private static void BuildGoalsAndCoins(Halvern.Engine.Engine engine, SceneObject bar, SceneObject goals)
+    {
+        goals.Add<UiGroup>();
+        goals.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var goalsAnimation = goals.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
+
+        var coins = bar.UiChild("Coins");
+        coins.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
+        coins.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        coins.Add<UiGroup>();
+        coins.Add<Halvern.Engine.Animation.ClipPlayer>();
+        coins.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
+        var icon = coins.UiChild("Icon");
+        Place(icon.Rect!, new Vector2(0.5f, 0.5f), new Vector2(-110, -6), new Vector2(110, 110));
+        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>("art/chips/yellow"), true));
+        var count = coins.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(70, -6), new Vector2(240, 110));
+        var text = Text(count, "0", 88, Gold);
+        var received = count.Add<Halvern.Engine.Animation.ClipPlayer>();
+        if (engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(CoinReceivedClipId) is { } clip) received.Add("received", clip);
+        var presenter = coins.Add<MissionCompletedCoinsPresenter>(p =>
+        {
+            p.CoinsText = text;
+            p.CoinMovementFinishPoint = icon.Transform;
+            p.CoinReceivedAnimation = received;
+        });
+
+        var title = bar.UiChild("GoalsTitle");
+        Place(title.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -8), new Vector2(300, 40));
+        title.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/panel"), false));
+        var titleText = Text(title, "", 26, Ink);
+        bar.Add<GoalsAndCoinsContainer>(c =>
+        {
+            c.GoalsAnimation = goalsAnimation;
+            c.CompletedCoinsPresenter = presenter;
+            c.GoalTitleText = titleText;
+            c.GoalsLocalizationKey = GoalsTitleKey;
+            c.CoinsCollectLocalizationKey = CoinsTitleKey;
+        });
+    }
+
+    private static Halvern.Global.Utils.Containers.KeyValueList<SimpleAnimationType, Halvern.Engine.Animation.MotionClip?> Clips(Halvern.Engine.Engine engine) => new()
+    {
+        { SimpleAnimationType.Show, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(PanelShowClipId) },
+        { SimpleAnimationType.Hide, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(PanelHideClipId) },
+    };
 
     /// <summary>The goals' summed progress under the goal panel: a bar of done over total and the text "done/total".</summary>
     private static void BuildProgress(SceneObject bar)

@@ -71,13 +71,18 @@ public class MatchHudTests : IDisposable
     [Fact]
     public void ATimedLevelShowsItsTimeUnderTheMovesLeft()
     {
-        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/holes9x9"]);
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["holes9x9"]);
+        // The HUD's texts from the shipped English table, since the test world's localisation answers keys.
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "bundles", "localization", "en.json")))!;
+        foreach (var (key, text) in table.Where(e => e.Key.StartsWith("match/hud/", StringComparison.Ordinal))) world.World.Fakes.Localization.Texts[key] = text;
+        world.Play();
         var container = world.Match;
 
         var views = container.Resolve<LimitationPrefabInjector>().Views;
         Assert.Equal(2, views.Count);
         Assert.Equal("30", views[0].Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
-        Assert.Equal("01:00", views[1].Transform.FindPath("Time")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("1:00", views[1].Transform.FindPath("Time")!.Owner.Get<UiText>()!.Text);
         Assert.True(views[1].Transform.Position.Y < views[0].Transform.Position.Y, "the time sits under the moves");
     }
 
