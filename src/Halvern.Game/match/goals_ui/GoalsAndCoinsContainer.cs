@@ -45,8 +45,10 @@ public sealed class GoalsAndCoinsContainer : BaseBehaviour, IGoalsAndCoinsContai
         _tutorialSystem = container.ResolveOptional<ITutorialSystem>();
     }
 
+    /// <summary>The goals block on and the coins off; the title is written again now that the localisation is known.</summary>
     public void Init()
     {
+        SetTitle(_goalsLocalizationKey);
         _goalsAnimation?.Owner.TurnOn(true);
         _completedCoinsPresenter?.Owner.TurnOn(false);
     }

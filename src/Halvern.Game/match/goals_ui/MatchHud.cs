@@ -342,9 +342,9 @@ public static class MatchHud
         });
 
         var title = bar.UiChild("GoalsTitle");
-        Place(title.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -8), new Vector2(300, 40));
+        Place(title.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -6), new Vector2(320, 52));
         title.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/panel"), false));
-        var titleText = Text(title, "", 26, Ink);
+        var titleText = Text(title, "", 32, Ink);
         bar.Add<GoalsAndCoinsContainer>(c =>
         {
             c.GoalsAnimation = goalsAnimation;
