@@ -46,6 +46,7 @@ public static class MatchHud
     public const string PanelShowClipId = "views/hud/panelshow";
     public const string PanelHideClipId = "views/hud/panelhide";
     public const string CoinReceivedClipId = "views/hud/coinreceived";
+    public const string GoalLandedClipId = "views/hud/goallanded";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
@@ -102,6 +103,7 @@ public static class MatchHud
         var image = icon.Add<UiImage>(i => i.KeepAspect = true);
         icon.Add<ChipConsumptionGoalIconPresenter>(p => p.IconImage = image);
         icon.Add<RequirementProvider>();
+        AddLandingAnimation(t, icon);
         var count = card.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
         var text = Text(count, "", 54, Ink);
@@ -145,6 +147,7 @@ public static class MatchHud
         Place(icon.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(112, 112));
         icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (t.Engine.Assets.Load<Sprite>(sprite), true));
         icon.Add<RequirementProvider>();
+        AddLandingAnimation(t, icon);
         var count = card.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
         var text = Text(count, "", 54, Ink);
@@ -182,6 +185,14 @@ public static class MatchHud
             c.ReachedStateFormat = "";
         });
         AddReachedMark(t, card, count);
+    }
+
+    /// <summary>The icon's bump as a goal element lands on it.</summary>
+    private static void AddLandingAnimation(TemplateBuild t, SceneObject icon)
+    {
+        var player = icon.Add<Halvern.Engine.Animation.ClipPlayer>();
+        if (t.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(GoalLandedClipId) is { } clip) player.Add("landed", clip);
+        icon.Add<GoalIncrementAnimationPresenter>(p => p.AnimationGoalIcon = player);
     }
 
     /// <summary>The reached mark, shown in the count's place once the goal is reached.</summary>
