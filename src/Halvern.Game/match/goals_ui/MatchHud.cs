@@ -134,7 +134,7 @@ public static class MatchHud
 
     /// <summary>An underlay goal's view: a tile, the tiles left on the board "{0}" and the reached mark.</summary>
     [TemplateBuilder(UnderlayGoalTemplate)]
-    public static void BuildUnderlayGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/underlay-1", "{0}");
+    public static void BuildUnderlayGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/underlay-1", "{0}").Add<UnderlayGoalPresenter>();
 
     /// <summary>A goal view with a fixed icon over its count; answers the icon.</summary>
     private static SceneObject BuildElementGoal(TemplateBuild t, string sprite, string format)
