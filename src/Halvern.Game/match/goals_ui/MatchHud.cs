@@ -129,7 +129,7 @@ public static class MatchHud
     public static void BuildHiddenObjectGoal(TemplateBuild t)
     {
         var icon = BuildElementGoal(t, "art/elements/hidden-object-1x1", "{2}");
-        icon.Add<HiddenObjectRequirementFlightPresenter>();
+        icon.Add<HiddenObjectGoalPresenter>();
     }
 
     /// <summary>An underlay goal's view: a tile, the tiles left on the board "{0}" and the reached mark.</summary>
