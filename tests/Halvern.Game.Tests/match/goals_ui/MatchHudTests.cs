@@ -95,6 +95,26 @@ public class MatchHudTests : IDisposable
         "  rect Match3/Hud/TopBar/GoalsProgress/Fill layer=9 order=0 at=(-1.342,7.101) size=(0,30) colour=#FFDB5CFF\n" +
         "  text Match3/Hud/TopBar/GoalsProgress/Text layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#F7F2FFFF text=\"0/27\" glyphs=4 em=24";
 
+    /// <summary>When the reward sequence starts performing, the moves field stops showing the moves left and shows the bonuses still to pay out of them.</summary>
+    [Fact]
+    public void TheMovesFieldTurnsToTheBonusCountWhenTheRewardSequencePerforms()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/bonus9x9"]);
+        var container = world.Match;
+        var moves = Assert.Single(container.Resolve<LimitationPrefabInjector>().Views);
+        var counter = moves.Get<CountedRequirementInstanceCounterPresenter>()!;
+        var bonuses = moves.Get<MovesLimitationInstancePresenter>()!;
+        Assert.Equal((true, false), (counter.Enabled, bonuses.Enabled));
+
+        var perform = container.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>().Perform();
+        perform.MoveNext();
+
+        Assert.Equal((false, true), (counter.Enabled, bonuses.Enabled));
+        var limitation = (MovesRequirement.Instance)container.Resolve<LimitationsSystem>().Limitations![0];
+        var rewardCount = ((Halvern.Match.Requirements.BonusCounters.MovesRequirementBonusCounter)limitation.BonusCounter!).RewardCount;
+        Assert.Equal(rewardCount.ToString(System.Globalization.CultureInfo.InvariantCulture), moves.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+    }
+
     /// <summary>A level with moves and a time limit shows both in the limitation panel, the time as "mm:ss" over its bar.</summary>
     [Fact]
     public void ATimedLevelShowsItsTimeUnderTheMovesLeft()
