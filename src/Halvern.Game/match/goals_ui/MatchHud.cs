@@ -40,9 +40,8 @@ public static class MatchHud
     public const string CardName = "Card";
     public const string GoalsTitleKey = "match/hud/goals_title";
     public const string CoinsTitleKey = "match/hud/coins_title";
-    public const string TimeTextKey = "match/hud/time_text";
-    public const string TimeMinutesKey = "match/hud/time_minutes";
-    public const string TimeSecondsKey = "match/hud/time_seconds";
+    public const string TimeMinutesFormat = @"m\:ss";
+    public const string TimeSecondsFormat = @"\0\:ss";
     public const string PanelShowClipId = "views/hud/panelshow";
     public const string PanelHideClipId = "views/hud/panelhide";
     public const string CoinReceivedClipId = "views/hud/coinreceived";
@@ -263,12 +262,11 @@ public static class MatchHud
         });
     }
 
-    /// <summary>The time's formats, by localisation key: "m:ss", and "0:ss" under a minute.</summary>
+    /// <summary>The time's formats: "m:ss", and "0:ss" under a minute (formats that hold no words, the same in every language).</summary>
     private static void TimeFormats(Halvern.Global.Utils.UI.Timer.SimpleTimerPresenter p)
     {
-        p.TextFormat = TimeTextKey;
-        p.MinutesTimeFormat = TimeMinutesKey;
-        p.SecondsTimeFormat = TimeSecondsKey;
+        p.MinutesTimeFormat = TimeMinutesFormat;
+        p.SecondsTimeFormat = TimeSecondsFormat;
     }
 
     /// <summary>
