@@ -460,7 +460,7 @@ public class ArchitectureTests
             "match/goals/ChipTagToGameObjectFactory", "match/goals/ChipTagsContainer",
             "match/goals/ProjectileViewProvider", "match/goals_ui/RequirementViewProvider", "match/goals_ui/MatchHud",
             "match/goals_ui/GoalPrefabInjector", "match/goals_ui/LimitationPrefabInjector", "match/goals_ui/IGoalInstancesPanelProvider",
-            "match/goals/ILimitationsPanel",
+            "match/goals_ui/GoalsAndCoinsContainer", "match/goals_ui/IGoalsAndCoinsContainer", "match/goals/ILimitationsPanel",
         ]),
 
         // A scoring level's match scene composes and binds the score system and its display, which come after the catalogue.
@@ -501,6 +501,17 @@ public class ArchitectureTests
             "ui/ILockablePresenter", "ui/IPresenter`1", "ui/LockablePresenterDelegate", "ui/ViewFactory`3", "ui/PresenterHub",
             "ui/SimpleAnimation", "ui/SimpleAnimationType", "ui/ISimpleAnimationPlayer", "match/outcome/ILevelRewardSequence",
         ]),
+
+        // The time limitation's views are the framework's countdown texts; the HUD panel hides when the level fails, and
+        // the goals-and-coins block shows the reward sequence's coins unless a tutorial is running.
+        new("match/goals_ui",
+        [
+            "ui/SimpleTimerPresenter", "match/outcome/LevelFailureSystem", "match/outcome/LevelResult",
+            "match/outcome/LevelRewardSequence", "match/outcome/ReceivedMoneyChangedDelegate", "tutorials/ITutorialSystem",
+        ]),
+
+        // The moves-left animator listens for the out-of-moves popup, whose result decides its next entry state.
+        new("match/goals_ui", ["popups/Popup", "popups/PopupSystem", "match/outcome/OutOfMovesPopup"]),
 
         // The moves limitation's "Spend all moves" button joins the developer panel; the chip-cleanup goal counts the chips made before the first move; the item-bucket goal picks its allowed tags by the level's game place.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),

@@ -25,6 +25,7 @@ public static class MatchHud
 {
     public const string ChipGoalTemplate = "match/goals_ui/views/ChipGoal";
     public const string MovesTemplate = "match/goals_ui/views/Moves";
+    public const string TimeTemplate = "match/goals_ui/views/Time";
     public const string MovesGoalTemplate = "match/goals_ui/views/MovesGoal";
     public const string ChipCleanupGoalTemplate = "match/goals_ui/views/ChipCleanupGoal";
     public const string HiddenObjectGoalTemplate = "match/goals_ui/views/HiddenObjectGoal";
@@ -37,6 +38,14 @@ public static class MatchHud
     public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
     public const string BirdhouseGoalTemplate = "match/goals_ui/views/BirdhouseGoal";
     public const string CardName = "Card";
+    public const string GoalsTitleKey = "match/hud/goals_title";
+    public const string CoinsTitleKey = "match/hud/coins_title";
+    public const string TimeMinutesFormat = @"m\:ss";
+    public const string TimeSecondsFormat = @"\0\:ss";
+    public const string PanelShowClipId = "views/hud/panelshow";
+    public const string PanelHideClipId = "views/hud/panelhide";
+    public const string CoinReceivedClipId = "views/hud/coinreceived";
+    public const string GoalLandedClipId = "views/hud/goallanded";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
@@ -93,6 +102,7 @@ public static class MatchHud
         var image = icon.Add<UiImage>(i => i.KeepAspect = true);
         icon.Add<ChipConsumptionGoalIconPresenter>(p => p.IconImage = image);
         icon.Add<RequirementProvider>();
+        AddLandingAnimation(t, icon);
         var count = card.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
         var text = Text(count, "", 54, Ink);
@@ -118,12 +128,12 @@ public static class MatchHud
     public static void BuildHiddenObjectGoal(TemplateBuild t)
     {
         var icon = BuildElementGoal(t, "art/elements/hidden-object-1x1", "{2}");
-        icon.Add<HiddenObjectRequirementFlightPresenter>();
+        icon.Add<HiddenObjectGoalPresenter>();
     }
 
     /// <summary>An underlay goal's view: a tile, the tiles left on the board "{0}" and the reached mark.</summary>
     [TemplateBuilder(UnderlayGoalTemplate)]
-    public static void BuildUnderlayGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/underlay-1", "{0}");
+    public static void BuildUnderlayGoal(TemplateBuild t) => BuildElementGoal(t, "art/elements/underlay-1", "{0}").Add<UnderlayGoalPresenter>();
 
     /// <summary>A goal view with a fixed icon over its count; answers the icon.</summary>
     private static SceneObject BuildElementGoal(TemplateBuild t, string sprite, string format)
@@ -136,6 +146,7 @@ public static class MatchHud
         Place(icon.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(112, 112));
         icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (t.Engine.Assets.Load<Sprite>(sprite), true));
         icon.Add<RequirementProvider>();
+        AddLandingAnimation(t, icon);
         var count = card.UiChild("Count");
         Place(count.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(170, 60));
         var text = Text(count, "", 54, Ink);
@@ -173,6 +184,14 @@ public static class MatchHud
             c.ReachedStateFormat = "";
         });
         AddReachedMark(t, card, count);
+    }
+
+    /// <summary>The icon's bump as a goal element lands on it.</summary>
+    private static void AddLandingAnimation(TemplateBuild t, SceneObject icon)
+    {
+        var player = icon.Add<Halvern.Engine.Animation.ClipPlayer>();
+        if (t.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(GoalLandedClipId) is { } clip) player.Add("landed", clip);
+        icon.Add<GoalIncrementAnimationPresenter>(p => p.AnimationGoalIcon = player);
     }
 
     /// <summary>The reached mark, shown in the count's place once the goal is reached.</summary>
@@ -215,6 +234,41 @@ public static class MatchHud
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
     }
 
+    /// <summary>The time view: the time left "m:ss" over a bar of the share of it still left.</summary>
+    [TemplateBuilder(TimeTemplate)]
+    public static void BuildTime(TemplateBuild t)
+    {
+        var card = t.Root.UiChild(CardName);
+        card.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (220, 76));
+        card.Add<PresenterHub>();
+        var count = card.UiChild("Time");
+        Place(count.Rect!, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60));
+        var text = Text(count, "", 54, Gold);
+        card.Add<Halvern.Match3.UI.RequirementPresenters.RoundTimeRequirementInstancePresenter>(p =>
+        {
+            p.TimeText = text;
+            TimeFormats(p);
+        });
+        var bar = card.UiChild("Bar");
+        Place(bar.Rect!, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(180, 12));
+        bar.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.10f, 0.08f, 0.18f, 0.85f), false));
+        var fill = bar.UiChild("Fill");
+        fill.Rect!.Fill();
+        var image = fill.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Kind, i.FillMethod) = (Gold, false, UiImageKind.Filled, UiFillMethod.Horizontal));
+        card.Add<Halvern.Match3.UI.RequirementPresenters.ImageFillerTimeRequirementInstancePresenter>(p =>
+        {
+            p.FillerImage = image;
+            TimeFormats(p);
+        });
+    }
+
+    /// <summary>The time's formats: "m:ss", and "0:ss" under a minute (formats that hold no words, the same in every language).</summary>
+    private static void TimeFormats(Halvern.Global.Utils.UI.Timer.SimpleTimerPresenter p)
+    {
+        p.MinutesTimeFormat = TimeMinutesFormat;
+        p.SecondsTimeFormat = TimeSecondsFormat;
+    }
+
     /// <summary>
     /// Builds the HUD canvas on <paramref name="camera"/>'s plane, with its panels bound to the view templates; a
     /// scoring level (<paramref name="withScore"/>) also gets the plain score counter under the top bar.
@@ -237,10 +291,19 @@ public static class MatchHud
         bar.Rect!.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-48, 250), new Vector3(0, -160, 0));
         bar.Add<UiGroup>();
         bar.Add<M3PanelPresenter>();
+        bar.Add<Match3LevelPanelController>();
+        // The limitations one under the other: the panel keeps its top edge and grows down with a second limitation.
         var limitation = bar.UiChild("Limitation");
-        Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 230));
-        limitation.Add<UiRowLayout>(l => l.ChildAlignment = UiAlignment.MiddleCenter);
-        limitation.Add<LimitationPrefabInjector>(p => p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate)));
+        Panel(engine, limitation, new Vector2(0f, 0.5f), new Vector2(150, 115), new Vector2(260, 230));
+        limitation.Rect!.Pivot = new Vector2(0.5f, 1f);
+        limitation.Add<UiColumnLayout>(l =>
+        {
+            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (UiAlignment.UpperCenter, false, true);
+            l.Padding = new UiPadding(20, 20, 20, 8);
+        });
+        limitation.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
+        limitation.Add<LimitationPrefabInjector>(p =>
+            p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate), (typeof(RoundTimeRequirement.Instance), TimeTemplate)));
         var goals = bar.UiChild("Goals");
         goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
         goals.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
@@ -250,10 +313,62 @@ public static class MatchHud
             l.Spacing = 24;
         });
         goals.Add<GoalPrefabInjector>(p => p.ViewFactory = GoalsViewFactory(engine));
+        BuildGoalsAndCoins(engine, bar, goals);
         BuildProgress(bar);
         if (withScore) BuildScore(engine, hud);
         return hud;
     }
+
+    /// <summary>
+    /// The goals-and-coins block: the goal panel fades in under its title "Goals"; at the level's end it fades out and
+    /// the coins earned take its place under the title "Coins earned".
+    /// </summary>
+    private static void BuildGoalsAndCoins(Halvern.Engine.Engine engine, SceneObject bar, SceneObject goals)
+    {
+        goals.Add<UiGroup>();
+        goals.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var goalsAnimation = goals.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
+
+        var coins = bar.UiChild("Coins");
+        coins.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
+        coins.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        coins.Add<UiGroup>();
+        coins.Add<Halvern.Engine.Animation.ClipPlayer>();
+        coins.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine));
+        var icon = coins.UiChild("Icon");
+        Place(icon.Rect!, new Vector2(0.5f, 0.5f), new Vector2(-110, -6), new Vector2(110, 110));
+        icon.Add<UiImage>(i => (i.Sprite, i.KeepAspect) = (engine.Assets.Load<Sprite>("art/chips/yellow"), true));
+        var count = coins.UiChild("Count");
+        Place(count.Rect!, new Vector2(0.5f, 0.5f), new Vector2(70, -6), new Vector2(240, 110));
+        var text = Text(count, "0", 88, Gold);
+        var received = count.Add<Halvern.Engine.Animation.ClipPlayer>();
+        if (engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(CoinReceivedClipId) is { } clip) received.Add("received", clip);
+        var presenter = coins.Add<MissionCompletedCoinsPresenter>(p =>
+        {
+            p.CoinsText = text;
+            p.CoinMovementFinishPoint = icon.Transform;
+            p.CoinReceivedAnimation = received;
+        });
+
+        var title = bar.UiChild("GoalsTitle");
+        Place(title.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -6), new Vector2(320, 52));
+        title.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/panel"), false));
+        var titleText = Text(title, "", 32, Ink);
+        bar.Add<GoalsAndCoinsContainer>(c =>
+        {
+            c.GoalsAnimation = goalsAnimation;
+            c.CompletedCoinsPresenter = presenter;
+            c.GoalTitleText = titleText;
+            c.GoalsLocalizationKey = GoalsTitleKey;
+            c.CoinsCollectLocalizationKey = CoinsTitleKey;
+        });
+    }
+
+    private static Halvern.Global.Utils.Containers.KeyValueList<SimpleAnimationType, Halvern.Engine.Animation.MotionClip?> Clips(Halvern.Engine.Engine engine) => new()
+    {
+        { SimpleAnimationType.Show, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(PanelShowClipId) },
+        { SimpleAnimationType.Hide, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(PanelHideClipId) },
+    };
 
     /// <summary>The goals' summed progress under the goal panel: a bar of done over total and the text "done/total".</summary>
     private static void BuildProgress(SceneObject bar)

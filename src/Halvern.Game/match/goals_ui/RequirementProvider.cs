@@ -23,15 +23,23 @@ public class RequirementProvider : RequirementInstancePresenter, IInjectable
 
     public virtual Requirement.Instance? Instance => RequirementInstance;
 
+    protected RequirementViewProvider? ViewProvider => _requirementViewProvider;
+
+    /// <summary>Whether it registers while enabled (a target that registers for its whole life says no).</summary>
+    protected virtual bool RegistersWhileEnabled => true;
+
     public virtual void InjectDependencies(DependencyContainer container) => _requirementViewProvider = container.ResolveOptional<RequirementViewProvider>();
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _requirementViewProvider?.AddProvider(this);
+        if (RegistersWhileEnabled) _requirementViewProvider?.AddProvider(this);
     }
 
-    protected override void OnDisabled() => _requirementViewProvider?.RemoveProvider(this);
+    protected override void OnDisabled()
+    {
+        if (RegistersWhileEnabled) _requirementViewProvider?.RemoveProvider(this);
+    }
 
     public override void UpdateView()
     {

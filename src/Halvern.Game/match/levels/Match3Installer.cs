@@ -273,6 +273,13 @@ public sealed class Match3Installer : BaseSceneInstaller
             context.BindSceneComponent<Halvern.Match.Goals.ILimitationsPanel>();
         }
         if (HasSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>(context)) context.BindSceneComponent<Halvern.Match.UI.HUD.IGoalInstancesPanelProvider>();
+        // The goals-and-coins block, which binds its coins presenter at once.
+        if (FindSceneComponent<Halvern.Match.UI.GoalsAndCoinsContainer>(context) is { } goalsAndCoins)
+        {
+            context.BindInstance(goalsAndCoins);
+            context.BindInstance<Halvern.Match.UI.IGoalsAndCoinsContainer>(goalsAndCoins);
+            goalsAndCoins.InstallBindings(context);
+        }
 
         // The match screen's panels that fade and its background.
         if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);

@@ -54,6 +54,10 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
 
     public string HoursTimeFormat { get => _hoursTimeFormat; set => _hoursTimeFormat = value ?? ""; }
 
+    public string MinutesTimeFormat { get => _minutesTimeFormat; set => _minutesTimeFormat = value ?? ""; }
+
+    public string SecondsTimeFormat { get => _secondsTimeFormat; set => _secondsTimeFormat = value ?? ""; }
+
     public bool CombineFormats { get => _combineFormats; set => _combineFormats = value; }
 
     public float TimeoutSeconds { get => _timeoutSeconds; set => _timeoutSeconds = value; }

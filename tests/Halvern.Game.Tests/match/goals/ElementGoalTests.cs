@@ -19,11 +19,11 @@ public class ElementGoalTests
     /// A 5 × 3 board of red chips with the given underlays and 1 × 1 hidden objects, chip views shown, the real goals
     /// system holding <paramref name="goals"/>, and a goal counter at (6, 5) that flies freed objects' pictures to it.
     /// </summary>
-    private static (BoardWorld World, HiddenObjectRequirementFlightPresenter Counter) Open(
+    private static (BoardWorld World, HiddenObjectGoalPresenter Counter) Open(
         (int X, int Y)[] underlays, (int X, int Y)[] hiddenObjects, params Requirement[] goals) => Open(underlays, hiddenObjects, [], _ => goals);
 
     /// <summary>The same board with box chips in place of the red ones at <paramref name="boxes"/>.</summary>
-    private static (BoardWorld World, HiddenObjectRequirementFlightPresenter Counter) Open(
+    private static (BoardWorld World, HiddenObjectGoalPresenter Counter) Open(
         (int X, int Y)[] underlays, (int X, int Y)[] hiddenObjects, (int X, int Y)[] boxes, Func<HeadlessHost, Requirement[]> goals)
     {
         var roots = new List<string>();
@@ -34,12 +34,12 @@ public class ElementGoalTests
         var level = new Level("element-goals", LayoutJson.Grid(5, 3, roots), 1);
         var host = BoardWorld.CreateHost(fakeElements: false);
         level._goals.AddRange(goals(host));
-        HiddenObjectRequirementFlightPresenter? counter = null;
+        HiddenObjectGoalPresenter? counter = null;
         var world = BoardWorld.Open(level, host, extend: b =>
         {
             GoalsWorld.AddGoals(b);
             var root = b.UiRoot("GoalCounter");
-            counter = root.Add<HiddenObjectRequirementFlightPresenter>();
+            counter = root.Add<HiddenObjectGoalPresenter>();
         }, withViews: true, withGridAnimation: true);
         var rect = (UiRect)counter!.Transform;
         rect.SetSize(new Vector2(0.6f, 0.6f));

@@ -83,4 +83,85 @@ public class CounterPresenterTests
         counter.World.Host.RunUntil(() => counter.Presenter.CurrentCount == 8, 120);
         Assert.Equal(1, completed);
     }
+
+    [Fact]
+    public void TheFullCounterRaisesIncrementCompletedAfterEveryRiseAndWritesTheReachedKeyLocalised()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false);
+        var presenter = world.Board.Instantiator.InstantiateComponentOnNewGameObject<CountedRequirementInstanceCounterFullPresenter>();
+        var text = presenter.CounterText = presenter.Owner.Add<UiText>();
+        presenter.ReachedStateFormat = "goals/done";
+        presenter.DecrementTweener = new CounterTweener { Easing = new Easing(EaseKind.Linear), EasingDuration = 0.2f };
+        var completed = 0;
+        presenter.IncrementCompleted += () => completed++;
+        var goal = world.Goal(0);
+        ((Halvern.UI.IPresenter<Requirement.Instance>)presenter).Initialize(goal);
+        Assert.Equal("0/10", text.Text);
+
+        goal.Counter = 3;
+        world.Host.RunUntil(() => presenter.CurrentCount == 3, 60);
+        goal.Counter = 5;
+        world.Host.RunUntil(() => presenter.CurrentCount == 5, 60);
+        Assert.Equal(("5/10", 2), (text.Text, completed));
+
+        goal.SetReached();
+        world.Host.RunUntil(() => presenter.CurrentCount == 10, 60);
+        Assert.Equal(("goals/done", 3), (text.Text, completed));
+    }
+
+    [Fact]
+    public void TheSliderAndTheFillerFollowTheCommittedCounterAndTheDefinitionCounterFillsItsLabel()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false);
+        var goal = world.Goal(0);
+        var view = world.Board.Instantiator.InstantiateComponentOnNewGameObject<CountedRequirementInstanceSliderPresenter>().Owner;
+        var slider = view.Add<UiSlider>();
+        var fillerObject = view.Child("Filler");
+        var filled = fillerObject.Add<UiImage>(i => i.Kind = UiImageKind.Filled);
+        fillerObject.Add<CountedRequirementInstanceImageFiller>();
+        var plainObject = view.Child("Plain");
+        var plain = plainObject.Add<UiImage>(i => i.Fill = 0.5f);
+        plainObject.Add<CountedRequirementInstanceImageFiller>();
+        Halvern.UI.PresenterHub.Initialize(view, goal);
+
+        goal.Counter = 4;
+        Assert.Equal((0f, 10f, 4f), (slider.Min, slider.Max, slider.Value));
+        Assert.Equal((0.6f, 0.5f), (filled.Fill, plain.Fill), new FloatPairComparer());
+
+        var label = world.Board.Instantiator.InstantiateComponentOnNewGameObject<CountedRequirementCounterPresenter>().Owner.Add<UiText>(t => t.Text = "x{0}");
+        Halvern.UI.PresenterHub.Initialize(label.Owner, goal.BaseRequirement);
+        Assert.Equal("x10", label.Text);
+    }
+
+    private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-4f && MathF.Abs(x.Item2 - y.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
+    [Fact]
+    public void TheReachedMarkHoldsWhileLockedAndSwitchesAtTheNextRedrawAfterTheLastUnlock()
+    {
+        using var world = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false);
+        var goal = world.Goal(0);
+        var card = world.Board.Instantiator.InstantiateComponentOnNewGameObject<Halvern.UI.PresenterHub>().Owner;
+        var reached = card.Child("Reached");
+        reached.TurnOn(false);
+        var count = card.Child("Count");
+        // The views are set before the switcher is made, as a template sets them.
+        var switcher = card.Add<ReachedStateSwitcher>(s =>
+        {
+            s.ReachedStateView = reached;
+            s.NotReachedStateView = count;
+        });
+        Halvern.UI.PresenterHub.Initialize(card, goal);
+        var flight = card.Child("Flight");
+
+        switcher.Lock(flight, 1);
+        goal.SetReached();
+        Assert.Equal((false, true), (reached.IsOn, count.IsOn));
+        switcher.Unlock(flight, 1);
+        Assert.Equal((true, false), (reached.IsOn, count.IsOn));
+    }
 }

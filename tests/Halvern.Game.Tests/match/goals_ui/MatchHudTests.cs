@@ -67,6 +67,73 @@ public class MatchHudTests : IDisposable
         Assert.Equal("10", Assert.Single(container.Resolve<LimitationPrefabInjector>().Views).Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
     }
 
+    /// <summary>The top bar at the first level's start, once its panels have faded in, draws as the golden list (portrait, the HUD's own entries).</summary>
+    [Fact]
+    public void TheTopBarAtLevelStartDrawsAsTheGoldenList()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true);
+        OpenFirstLevel(world);
+        world.Host.Step(30, 1 / 60.0);
+
+        var dump = string.Join("\n", world.Host.LastDraw.Dump().Replace("\r\n", "\n").Split('\n').Where(l => l.Contains(" Match3/Hud/TopBar", StringComparison.Ordinal)));
+        Assert.Equal(TopBarGolden, dump);
+    }
+
+    /// <summary>In world units on the board camera's plane: the moves panel, the goals' panel with its two goals (icon and count still to go; reached marks off), the title (the test world's localisation answers keys) and the summed progress bar.</summary>
+    private const string TopBarGolden =
+        "  sprite Match3/Hud/TopBar/Limitation layer=9 order=0 at=(-3.508,8.644) size=(260,218) colour=#FFFFFFFF sprite=art/hud/panel\n" +
+        "  text Match3/Hud/TopBar/Limitation/Card/Caption layer=9 order=0 at=(-3.508,9.114) size=(220,50) colour=#F7F2FFFF text=\"Moves\" glyphs=5 em=40\n" +
+        "  text Match3/Hud/TopBar/Limitation/Card/Count layer=9 order=0 at=(-3.508,8.366) size=(220,110) colour=#FFDB5CFF text=\"25\" glyphs=2 em=96\n" +
+        "  sprite Match3/Hud/TopBar/Goals layer=9 order=0 at=(1.342,8.587) size=(732,230) colour=#FFFFFFFF sprite=art/hud/panel\n" +
+        "  sprite Match3/Hud/TopBar/Goals/Card/Icon layer=9 order=0 at=(0.412,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/green\n" +
+        "  text Match3/Hud/TopBar/Goals/Card/Count layer=9 order=0 at=(0.412,7.964) size=(170,60) colour=#F7F2FFFF text=\"15\" glyphs=2 em=54\n" +
+        "  sprite Match3/Hud/TopBar/Goals/Card/Icon layer=9 order=0 at=(2.271,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/yellow\n" +
+        "  text Match3/Hud/TopBar/Goals/Card/Count layer=9 order=0 at=(2.271,7.964) size=(170,60) colour=#F7F2FFFF text=\"12\" glyphs=2 em=54\n" +
+        "  sprite Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#FFFFFFFF sprite=art/hud/panel\n" +
+        "  text Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#F7F2FFFF text=\"match/hud/goals_title\" glyphs=21 em=32\n" +
+        "  rect Match3/Hud/TopBar/GoalsProgress layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#1A142ED9\n" +
+        "  rect Match3/Hud/TopBar/GoalsProgress/Fill layer=9 order=0 at=(-1.342,7.101) size=(0,30) colour=#FFDB5CFF\n" +
+        "  text Match3/Hud/TopBar/GoalsProgress/Text layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#F7F2FFFF text=\"0/27\" glyphs=4 em=24";
+
+    /// <summary>When the reward sequence starts performing, the moves field stops showing the moves left and shows the bonuses still to pay out of them.</summary>
+    [Fact]
+    public void TheMovesFieldTurnsToTheBonusCountWhenTheRewardSequencePerforms()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/bonus9x9"]);
+        var container = world.Match;
+        var moves = Assert.Single(container.Resolve<LimitationPrefabInjector>().Views);
+        var counter = moves.Get<CountedRequirementInstanceCounterPresenter>()!;
+        var bonuses = moves.Get<MovesLimitationInstancePresenter>()!;
+        Assert.Equal((true, false), (counter.Enabled, bonuses.Enabled));
+
+        var perform = container.Resolve<Halvern.Match.Outcome.Rewards.LevelRewardSequence>().Perform();
+        perform.MoveNext();
+
+        Assert.Equal((false, true), (counter.Enabled, bonuses.Enabled));
+        var limitation = (MovesRequirement.Instance)container.Resolve<LimitationsSystem>().Limitations![0];
+        var rewardCount = ((Halvern.Match.Requirements.BonusCounters.MovesRequirementBonusCounter)limitation.BonusCounter!).RewardCount;
+        Assert.Equal(rewardCount.ToString(System.Globalization.CultureInfo.InvariantCulture), moves.Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+    }
+
+    /// <summary>A level with moves and a time limit shows both in the limitation panel, the time as "mm:ss" over its bar.</summary>
+    [Fact]
+    public void ATimedLevelShowsItsTimeUnderTheMovesLeft()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["holes9x9"]);
+        // The HUD's texts from the shipped English table, since the test world's localisation answers keys.
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(Halvern.Testing.RepoContent.Root, "bundles", "localization", "en.json")))!;
+        foreach (var (key, text) in table.Where(e => e.Key.StartsWith("match/hud/", StringComparison.Ordinal))) world.World.Fakes.Localization.Texts[key] = text;
+        world.Play();
+        var container = world.Match;
+
+        var views = container.Resolve<LimitationPrefabInjector>().Views;
+        Assert.Equal(2, views.Count);
+        Assert.Equal("30", views[0].Transform.FindPath("Count")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("1:00", views[1].Transform.FindPath("Time")!.Owner.Get<UiText>()!.Text);
+        Assert.True(views[1].Transform.Position.Y < views[0].Transform.Position.Y, "the time sits under the moves");
+    }
+
     /// <summary>The spawner level's goal panel shows the stars still to collect and a birdhouse over the birdhouses left.</summary>
     [Fact]
     public void TheBirdhouseGoalShowsABirdhouseOverTheBirdhousesLeft()

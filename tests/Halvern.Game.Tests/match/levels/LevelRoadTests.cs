@@ -144,7 +144,7 @@ public class LevelRoadTests
                 "I ChipTagsContainer \"AllowedBucketChipTagsContainer\"",
                 "I ChipTagsContainer \"AllowedBucketChipTagsForDozOrozuContainer\"", "C RequirementViewProvider",
                 "C ProjectileViewProvider", "C GoalPrefabInjector", "C LimitationPrefabInjector", "C ILimitationsPanel",
-                "C IGoalInstancesPanelProvider", "I M3PanelPresenter \"MainM3Panel\"", "I BackgroundImagePresenter", "N IBirdhouseSystem", "I BirdhouseSettings",
+                "C IGoalInstancesPanelProvider", "I GoalsAndCoinsContainer", "I IGoalsAndCoinsContainer", "I MissionCompletedCoinsPresenter", "I M3PanelPresenter \"MainM3Panel\"", "I BackgroundImagePresenter", "N IBirdhouseSystem", "I BirdhouseSettings",
                 "C CombinationSystem", "C HammerSystem", "C IHammerSystem", "C BoxGlovesSystem", "C IBoxGlovesSystem", "C GloveSystem", "C IGloveSystem", "C CompassSystem", "C BoosterScreenShadingPresenter", "C GridAnimator", "C GridPresentersSorter",
                 "C HammerPresenter", "C BoxGlovesPresenter", "C GlovePresenter", "C CompassPresenter", "C LightningSystem", "C LightningRayPresenter", "I SaveGroup \"Match3\"", "C BoosterTipSystem", "C CutsceneSystem", "R ICutsceneSystem", "I IReadOnlyDictionary<CharacterData, TextBubbleHint>", "I IReadOnlyDictionary<CharacterData, Character>", "I IReadOnlyDictionary<CharacterData, TransformBubbleObstacle>", "I DialogEmotionBubblesViewFactroy", "C DialogController", "I TutorialTintController", "C TutorialExclusiveTapController", "C TutorialBezelTintController", "I TutorialMovePointerPresenter \"TutorialMovePointerPresenterId\"", "C ComboVisualizationSystem", "C BezelSystem", "C BezelTintController",
                 "C Match3DebugPropertiesProvider",

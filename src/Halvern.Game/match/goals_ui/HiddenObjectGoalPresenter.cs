@@ -13,12 +13,12 @@ namespace Halvern.Match.UI.RequirementPresenters;
 /// starts the object's reveal and flight towards <see cref="Target"/> (this object's rectangle when none is set) and
 /// lets go when the picture lands, so the count commits then. Another goal type is ignored.
 /// </summary>
-public sealed class HiddenObjectRequirementFlightPresenter : RequirementInstancePresenter
+public sealed class HiddenObjectGoalPresenter : RequirementInstancePresenter
 {
     [Setting] private UiRect? _target;
     private HiddenObjectRequirement.Instance? _goal;
 
-    public HiddenObjectRequirementFlightPresenter() => _onReleasing = OnReleasing;
+    public HiddenObjectGoalPresenter() => _onReleasing = OnReleasing;
 
     private readonly Action<HiddenObject, IDeferredInvocationHandle> _onReleasing;
 
