@@ -8,6 +8,7 @@ using Halvern.Match.Impacting;
 using Halvern.Match.SpecialChips.ColorDestroyer;
 using Halvern.Match.SpecialChips.Firework;
 using Halvern.Match.SpecialChips.Linebreaker;
+using Halvern.Match.View;
 
 namespace Halvern.Benchmarks;
 
@@ -34,9 +35,12 @@ public class BonusBusyBoardBenchmarks
 
     private readonly BusyBoardBenchmarks _board = new();
     private readonly ChipComponent?[] _placed = new ChipComponent?[4];
+    private readonly CellComponent?[] _placedIn = new CellComponent?[4];
     private BoardWorld _world = null!;
     private CellComponent[] _cells = [];
     private ImpactType _activation = null!;
+    private ImpactType _replace = null!;
+    private Halvern.Engine.Objects.SceneObject[] _templates = [];
     private int _frame;
     private int _next;
 
@@ -91,6 +95,15 @@ public class BonusBusyBoardBenchmarks
         _world = _board.World;
         _cells = [.. _world.Grid.Cells];
         _activation = _world.ImpactType("ChipActivation");
+        _replace = _world.ImpactType("ChipReplace");
+        var preloader = _world.Container.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        _templates = new Halvern.Engine.Objects.SceneObject[Kinds.Length];
+        for (var k = 0; k < Kinds.Length; k++)
+        {
+            // The view is pooled with the level's others once asked for (the level's patterns ask for it already).
+            preloader.AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + Kinds[k]);
+            _templates[k] = _world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + Kinds[k])!;
+        }
         // A first round makes the bonus views' pools and loads their clips.
         for (var i = 0; i < 3 * Period; i++) StepOneFrameOfBusyBoardWithBonuses();
     }
@@ -124,10 +137,10 @@ public class BonusBusyBoardBenchmarks
                 var cell = _cells[_next];
                 _next = (_next + 11) % _cells.Length;
                 if (!cell.IsStable || cell.Chip is not { } chip || chip.IsImpactEndPending || chip.Get<Halvern.Match.ComboVisualization.ComboVisualizationTagsProvider>() is null) continue;
-                _world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
-                var bonus = _world.NewViewedChip(Kinds[k]);
-                cell.ChangeChip(bonus, ChipMovementType.Immediate);
+                var bonus = _world.Instantiator.Instantiate(_templates[k], isAutoDisposable: true).Get<ChipComponent>()!;
+                cell.ReplaceChip(bonus, _replace);
                 _placed[k] = bonus;
+                _placedIn[k] = cell;
                 break;
             }
         }
@@ -138,6 +151,8 @@ public class BonusBusyBoardBenchmarks
         for (var k = 0; k < _placed.Length; k++)
         {
             if (_placed[k] is not { } chip) continue;
+            // The bonus takes its cell once the colour chip it replaces has gone.
+            if (chip.Cell is null && _placedIn[k]!.IsInReplacement) continue;
             if (chip.Cell is not { } cell || chip.WillBeConsumed())
             {
                 // Taken by the cascade's hits or a match first.
