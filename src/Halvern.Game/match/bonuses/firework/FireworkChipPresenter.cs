@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
+using Halvern.Engine.Tweens;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
@@ -56,6 +57,10 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private ChipPresenter? _chipPresenter;
     private bool _isRegistered;
+    private Routine? _spentDispose;
+    private Routine? _spentReleaseImpactEnd;
+    private readonly SecondsWait _releaseImpactEndWait = new(0f);
+    private readonly List<CellRelease> _cellReleases = new(3);
     private bool _isDisposingSelf;
 
     public FireworkChipPresenter()
@@ -264,7 +269,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (launched > 0) return;
         ReleaseImpactEnd();
         // No missile takes a slot, so no flight ends this view: it goes by itself once the firing is over.
-        StartRoutine(DisposeWithoutFlights());
+        _spentDispose = RestartRoutine(_spentDispose, DisposeWithoutFlights());
     }
 
     private IEnumerator DisposeWithoutFlights()
@@ -286,13 +291,13 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         missile.TargetPosition = targetPosition;
         missile.Handle = handle.Lock();
         missile.IsFlightFinished = false;
-        missile.Routine = StartRoutine(MissileRoutine(index, missile));
+        missile.Routine = missile.SpentRoutine = RestartRoutine(missile.SpentRoutine, MissileRoutine(index, missile));
     }
 
     private IEnumerator MissileRoutine(int index, FireworkMissileInfo missile)
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingDelayToLaunch;
-        if (missile.LaunchDelay > 0f) yield return Wait.Seconds(missile.LaunchDelay);
+        if (missile.LaunchDelay > 0f) yield return KeptWait(missile.LaunchWait ??= new SecondsWait(0f), missile.LaunchDelay);
         missile.MissileState = FireworkMissileInfo.State.PlayingLaunchAnimation;
         if (_missileLaunchAnimation.Length > 0 && missile.Animation?.Tracks is { } tracks && tracks.Play(0, _missileLaunchAnimation, false) is { } entry)
         {
@@ -317,7 +322,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private IEnumerator Flight(int index, FireworkMissileInfo missile, bool rotate)
     {
         missile.MissileState = FireworkMissileInfo.State.Flying;
-        if (index == _releasingSlot) StartRoutine(ReleaseImpactEndAfterDelay());
+        if (index == _releasingSlot) _spentReleaseImpactEnd = RestartRoutine(_spentReleaseImpactEnd, ReleaseImpactEndAfterDelay());
         missile.FlightParticleSystem?.Start();
         missile.SmokeParticleSystem?.Start();
         missile.Animation?.Tracks?.Play(0, _missileFlightAnimation, true);
@@ -326,7 +331,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (missile.Sequence is { } sequence)
         {
             DropFinishedHandler(missile);
-            missile.FinishedHandler = _ =>
+            missile.FinishedHandler = missile.KeptFinishedHandler ??= _ =>
             {
                 DropFinishedHandler(missile);
                 EndFlight(missile);
@@ -361,7 +366,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         {
             SetParent(smoke.Transform, null);
             smoke.Halt();
-            missile.SmokeRelease = StartRoutine(ReleaseSmoke(missile));
+            missile.SmokeRelease = missile.SpentSmokeRelease = RestartRoutine(missile.SpentSmokeRelease, ReleaseSmoke(missile));
         }
 
         ReleaseHandle(missile);
@@ -369,7 +374,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     private IEnumerator ReleaseSmoke(FireworkMissileInfo missile)
     {
-        if (missile.SmokeParticleSystemFreeingDelay > 0f) yield return Wait.Seconds(missile.SmokeParticleSystemFreeingDelay);
+        if (missile.SmokeParticleSystemFreeingDelay > 0f) yield return KeptWait(missile.SmokeWait ??= new SecondsWait(0f), missile.SmokeParticleSystemFreeingDelay);
         missile.SmokeRelease = null;
         ResetSmoke(missile);
     }
@@ -378,7 +383,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingForAllMissiles;
         while (_impactEndHandle is not null || _innerAnimatingMissilesNumber > 0) yield return null;
-        StartRoutine(Finish(missile));
+        missile.SpentFinish = RestartRoutine(missile.SpentFinish, Finish(missile));
     }
 
     private IEnumerator Finish(FireworkMissileInfo missile)
@@ -399,7 +404,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     private IEnumerator ReleaseImpactEndAfterDelay()
     {
-        yield return Wait.Seconds(_releaseImpactDelay);
+        yield return KeptWait(_releaseImpactEndWait, _releaseImpactDelay);
         ReleaseImpactEnd();
     }
 
@@ -438,8 +443,51 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private void OnReleaseCell(int index, CellComponent cell, IDeferredInvocationHandle lockHandle)
     {
         var held = lockHandle.Lock();
-        if (_releaseCellDelay > 0f) Engine.Tweens.Call(_releaseCellDelay, held.Unlock);
+        if (_releaseCellDelay > 0f) Engine.Tweens.Add(RentCellRelease(held).Arm(_releaseCellDelay));
         else held.Unlock();
+    }
+
+    // Each kept release call lets its lock go and comes back here; it runs on whether or not this view is still out.
+    private ReusableCall RentCellRelease(IDeferredInvocationHandle held)
+    {
+        CellRelease? release = null;
+        for (var i = 0; i < _cellReleases.Count; i++)
+        {
+            if (_cellReleases[i].Held is not null || !_cellReleases[i].Call.CanBeReused) continue;
+            release = _cellReleases[i];
+            break;
+        }
+
+        if (release is null)
+        {
+            release = new CellRelease();
+            _cellReleases.Add(release);
+        }
+
+        release.Held = held;
+        return release.Call;
+    }
+
+    private sealed class CellRelease
+    {
+        public CellRelease() => Call = new ReusableCall(Release);
+
+        public ReusableCall Call { get; }
+
+        public IDeferredInvocationHandle? Held { get; set; }
+
+        private void Release()
+        {
+            var held = Held;
+            Held = null;
+            held?.Unlock();
+        }
+    }
+
+    private static SecondsWait KeptWait(SecondsWait wait, float seconds)
+    {
+        wait.Span = seconds;
+        return wait;
     }
 
     private void ResetMissiles()
