@@ -51,13 +51,15 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private IDeferredInvocationHandle? _impactEndHandle;
     private int _innerAnimatingMissilesNumber;
     private int _releasingSlot = -1;
-    private IDisposable? _missileLaunchedSortingDisposable;
+    // The view's lift above the board while its missiles are out, kept from firing to firing.
+    private readonly Halvern.Presentation.Sorting.ReusableSortingPush _missileLaunchedSorting = new();
     private Instantiator? _instantiator;
     private FieldStabilizationSystem? _stabilizationSystem;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private ChipPresenter? _chipPresenter;
     private bool _isRegistered;
     private Routine? _spentDispose;
+    private int _stoppedFrame = -1;
     private Routine? _spentReleaseImpactEnd;
     private readonly SecondsWait _releaseImpactEndWait = new(0f);
     private readonly List<CellRelease> _cellReleases = new(3);
@@ -181,8 +183,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     public void Dispose()
     {
-        _missileLaunchedSortingDisposable?.Dispose();
-        _missileLaunchedSortingDisposable = null;
+        _missileLaunchedSorting.Pop();
         foreach (var missile in _missiles)
         {
             DropFinishedHandler(missile);
@@ -204,6 +205,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         ReleaseImpactEnd();
         _releasingSlot = -1;
         _isDisposingSelf = false;
+        _stoppedFrame = Engine.Time.Frame;
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
@@ -269,7 +271,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (launched > 0) return;
         ReleaseImpactEnd();
         // No missile takes a slot, so no flight ends this view: it goes by itself once the firing is over.
-        _spentDispose = RestartRoutine(_spentDispose, DisposeWithoutFlights());
+        _spentDispose = RestartRoutine(Reusable(_spentDispose), DisposeWithoutFlights());
     }
 
     private IEnumerator DisposeWithoutFlights()
@@ -285,13 +287,13 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         _feedbackEffectSystem?.Play(_impactFeedbackEffect, Transform.Position);
         if (index < 0 || index >= _missiles.Length) return;
-        if (_missileLaunchedSortingDisposable is null && _chipPresenter is { } presenter)
-            _missileLaunchedSortingDisposable = presenter.SortingOptions.PushSortingOptions(_missileFlightSortingLayer, _missileFlightSortingOrder);
+        if (!_missileLaunchedSorting.IsPushed && _chipPresenter is { } presenter)
+            presenter.SortingOptions.Push(_missileLaunchedSorting, _missileFlightSortingLayer, _missileFlightSortingOrder);
         var missile = _missiles[index];
         missile.TargetPosition = targetPosition;
         missile.Handle = handle.Lock();
         missile.IsFlightFinished = false;
-        missile.Routine = missile.SpentRoutine = RestartRoutine(missile.SpentRoutine, MissileRoutine(index, missile));
+        missile.Routine = missile.SpentRoutine = RestartRoutine(Reusable(missile.SpentRoutine), MissileRoutine(index, missile));
     }
 
     private IEnumerator MissileRoutine(int index, FireworkMissileInfo missile)
@@ -322,7 +324,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private IEnumerator Flight(int index, FireworkMissileInfo missile, bool rotate)
     {
         missile.MissileState = FireworkMissileInfo.State.Flying;
-        if (index == _releasingSlot) _spentReleaseImpactEnd = RestartRoutine(_spentReleaseImpactEnd, ReleaseImpactEndAfterDelay());
+        if (index == _releasingSlot) _spentReleaseImpactEnd = RestartRoutine(Reusable(_spentReleaseImpactEnd), ReleaseImpactEndAfterDelay());
         missile.FlightParticleSystem?.Start();
         missile.SmokeParticleSystem?.Start();
         missile.Animation?.Tracks?.Play(0, _missileFlightAnimation, true);
@@ -366,7 +368,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         {
             SetParent(smoke.Transform, null);
             smoke.Halt();
-            missile.SmokeRelease = missile.SpentSmokeRelease = RestartRoutine(missile.SpentSmokeRelease, ReleaseSmoke(missile));
+            missile.SmokeRelease = missile.SpentSmokeRelease = RestartRoutine(Reusable(missile.SpentSmokeRelease), ReleaseSmoke(missile));
         }
 
         ReleaseHandle(missile);
@@ -383,7 +385,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingForAllMissiles;
         while (_impactEndHandle is not null || _innerAnimatingMissilesNumber > 0) yield return null;
-        missile.SpentFinish = RestartRoutine(missile.SpentFinish, Finish(missile));
+        missile.SpentFinish = RestartRoutine(Reusable(missile.SpentFinish), Finish(missile));
     }
 
     private IEnumerator Finish(FireworkMissileInfo missile)
@@ -483,6 +485,10 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
             held?.Unlock();
         }
     }
+
+    // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the order
+    // a new start has.
+    private Routine? Reusable(Routine? spent) => _stoppedFrame == Engine.Time.Frame ? null : spent;
 
     private static SecondsWait KeptWait(SecondsWait wait, float seconds)
     {
