@@ -188,8 +188,10 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     {
         var candidates = _candidates ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
         candidates.Clear();
-        foreach (var cell in _gridSystem!.CellsInCurrentZone)
+        var zone = _gridSystem!.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (cell.Chip is not { } chip || ReferenceEquals(chip, _chip) || chip.WillBeConsumed()) continue;
             if (chip.Tags.Has(TagSet, true, true, false)) candidates.Add(cell);
         }

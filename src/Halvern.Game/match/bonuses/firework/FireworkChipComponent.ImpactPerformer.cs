@@ -46,6 +46,7 @@ public sealed partial class FireworkChipComponent
         private HashSet<CellComponent>? _met;
         private readonly Action<Target> _onNotATargetAnymore;
         private readonly Stack<MissileArrival> _spareArrivals = new(3);
+        private Comparison<CellComponent>? _byWeightDescending;
         private readonly Stack<CellRelease> _spareCellReleases = new(3);
         private List<Target>? _scheduledTargets;
         private IGoalsSystem? _goalsSystem;
@@ -241,16 +242,17 @@ public sealed partial class FireworkChipComponent
             _weights ??= new Dictionary<CellComponent, float>(81);
             _weighted.Clear();
             _weights.Clear();
-            foreach (var cell in _gridSystem!.CellsInCurrentZone)
+            var zone = _gridSystem!.CellsInCurrentZone;
+            for (var i = 0; i < zone.Count; i++)
             {
+                var cell = zone[i];
                 if (!IsCellSuitable(cell) || HasTarget(list, cell)) continue;
                 _weighted.Add(cell);
                 _weights[cell] = _moveWeightCalculator?.CalculateCellWeight(cell, WeightCalculationMode.FutureImpact) ?? 0f;
             }
 
             _weighted.RandomShuffle(_random);
-            var weights = _weights;
-            _weighted.Sort((a, b) => weights[b].CompareTo(weights[a]));
+            _weighted.Sort(_byWeightDescending ??= (a, b) => _weights![b].CompareTo(_weights[a]));
             _weights.Clear();
         }
 

@@ -333,11 +333,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (missile.Sequence is { } sequence)
         {
             DropFinishedHandler(missile);
-            missile.FinishedHandler = missile.KeptFinishedHandler ??= _ =>
-            {
-                DropFinishedHandler(missile);
-                EndFlight(missile);
-            };
+            missile.FinishedHandler = missile.KeptFinishedHandler ??= FinishedHandlerOf(missile);
             sequence.Owner.TurnOn(true);
             sequence.Finished += missile.FinishedHandler;
             sequence.Move(missile.StartPosition, missile.TargetPosition, destroyOnFinish: false, isLocalMode: false);
@@ -352,6 +348,13 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
         SetMissilesInFlight(_innerAnimatingMissilesNumber - 1);
     }
+
+    // Made once a slot, outside the flight, whose every step would otherwise carry the captured slot.
+    private Action<MovementSequence> FinishedHandlerOf(FireworkMissileInfo missile) => _ =>
+    {
+        DropFinishedHandler(missile);
+        EndFlight(missile);
+    };
 
     private void EndFlight(FireworkMissileInfo missile)
     {
