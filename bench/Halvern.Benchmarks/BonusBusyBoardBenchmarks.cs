@@ -15,12 +15,18 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The busy board of <see cref="BusyBoardBenchmarks"/> (its cascade, swaps and tint on the plain level, warmed the same
 /// way) with bonus effects in the air: every <see cref="Period"/> frames a horizontal line clearer, two fireworks and
-/// a colour destroyer take the place of settled colour chips and are set off from two frames later, each once its cell
+/// a colour destroyer replace settled colour chips and are set off from two frames later, each once its cell
 /// is settled (a swap or a fall may hold it a moment), so that most frames
 /// have a line view sweeping its row, up to six missiles flying with their smoke and six chips flying into the
-/// destroyer. Each frame records its time and bytes. The placed chips and their views are made anew (as a level's
-/// own bonus chips are, before their pools have grown), so a placing frame allocates; the frames between do not make
-/// them.
+/// destroyer. Each frame records its time and bytes. The bonuses are placed as the game replaces a chip: copies taken
+/// from the pools their matching patterns keep (with their views), the colour chip consumed in their place. Release,
+/// short job, in process: with the bonuses made anew and the colour chips destroyed, 509 µs and 1.71 KB a frame; placed
+/// from their pools, 198 µs and 162 B (machine load about 65); once the sweep, missile and destroyer rigs recycle their
+/// entries, a firework re-arms an earlier performer and its view keeps its routines, waits, landings and cell releases,
+/// and the missile path, the line's listeners and the sweep and flight routines are kept too, 200 µs and 90 B (machine
+/// load about 55; over 30,000 frames after 3,000 warm, 90 B a frame against 534 before this work). What is left is mostly the impacts themselves (the lines', missiles' and matches', made anew as their
+/// holders may keep them past their perform), a line's impact group, the iterator objects of the firework view's
+/// routines, the firework's targets, and the plain busy board's own remainder.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks
