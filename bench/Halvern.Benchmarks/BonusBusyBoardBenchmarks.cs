@@ -8,18 +8,25 @@ using Halvern.Match.Impacting;
 using Halvern.Match.SpecialChips.ColorDestroyer;
 using Halvern.Match.SpecialChips.Firework;
 using Halvern.Match.SpecialChips.Linebreaker;
+using Halvern.Match.View;
 
 namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The busy board of <see cref="BusyBoardBenchmarks"/> (its cascade, swaps and tint on the plain level, warmed the same
 /// way) with bonus effects in the air: every <see cref="Period"/> frames a horizontal line clearer, two fireworks and
-/// a colour destroyer take the place of settled colour chips and are set off from two frames later, each once its cell
+/// a colour destroyer replace settled colour chips and are set off from two frames later, each once its cell
 /// is settled (a swap or a fall may hold it a moment), so that most frames
 /// have a line view sweeping its row, up to six missiles flying with their smoke and six chips flying into the
-/// destroyer. Each frame records its time and bytes. The placed chips and their views are made anew (as a level's
-/// own bonus chips are, before their pools have grown), so a placing frame allocates; the frames between do not make
-/// them.
+/// destroyer. Each frame records its time and bytes. The bonuses are placed as the game replaces a chip: copies taken
+/// from the pools their matching patterns keep (with their views), the colour chip consumed in their place. Release,
+/// short job, in process: with the bonuses made anew and the colour chips destroyed, 509 µs and 1.71 KB a frame; placed
+/// from their pools, 198 µs and 162 B (machine load about 65); once the sweep, missile and destroyer rigs recycle their
+/// entries, a firework re-arms an earlier performer and its view keeps its routines, waits, landings and cell releases,
+/// and the missile path, the line's listeners and the sweep and flight routines are kept too, 200 µs and 90 B (machine
+/// load about 55; over 30,000 frames after 3,000 warm, 90 B a frame against 534 before this work). What is left is mostly the impacts themselves (the lines', missiles' and matches', made anew as their
+/// holders may keep them past their perform), a line's impact group, the iterator objects of the firework view's
+/// routines, the firework's targets, and the plain busy board's own remainder.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks
@@ -34,9 +41,12 @@ public class BonusBusyBoardBenchmarks
 
     private readonly BusyBoardBenchmarks _board = new();
     private readonly ChipComponent?[] _placed = new ChipComponent?[4];
+    private readonly CellComponent?[] _placedIn = new CellComponent?[4];
     private BoardWorld _world = null!;
     private CellComponent[] _cells = [];
     private ImpactType _activation = null!;
+    private ImpactType _replace = null!;
+    private Halvern.Engine.Objects.SceneObject[] _templates = [];
     private int _frame;
     private int _next;
 
@@ -91,6 +101,15 @@ public class BonusBusyBoardBenchmarks
         _world = _board.World;
         _cells = [.. _world.Grid.Cells];
         _activation = _world.ImpactType("ChipActivation");
+        _replace = _world.ImpactType("ChipReplace");
+        var preloader = _world.Container.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
+        _templates = new Halvern.Engine.Objects.SceneObject[Kinds.Length];
+        for (var k = 0; k < Kinds.Length; k++)
+        {
+            // The view is pooled with the level's others once asked for (the level's patterns ask for it already).
+            preloader.AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + Kinds[k]);
+            _templates[k] = _world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + Kinds[k])!;
+        }
         // A first round makes the bonus views' pools and loads their clips.
         for (var i = 0; i < 3 * Period; i++) StepOneFrameOfBusyBoardWithBonuses();
     }
@@ -124,10 +143,10 @@ public class BonusBusyBoardBenchmarks
                 var cell = _cells[_next];
                 _next = (_next + 11) % _cells.Length;
                 if (!cell.IsStable || cell.Chip is not { } chip || chip.IsImpactEndPending || chip.Get<Halvern.Match.ComboVisualization.ComboVisualizationTagsProvider>() is null) continue;
-                _world.Host.Engine.Destroy(cell.ChipContainer.PopChip()!.Owner);
-                var bonus = _world.NewViewedChip(Kinds[k]);
-                cell.ChangeChip(bonus, ChipMovementType.Immediate);
+                var bonus = _world.Instantiator.Instantiate(_templates[k], isAutoDisposable: true).Get<ChipComponent>()!;
+                cell.ReplaceChip(bonus, _replace);
                 _placed[k] = bonus;
+                _placedIn[k] = cell;
                 break;
             }
         }
@@ -138,6 +157,8 @@ public class BonusBusyBoardBenchmarks
         for (var k = 0; k < _placed.Length; k++)
         {
             if (_placed[k] is not { } chip) continue;
+            // The bonus takes its cell once the colour chip it replaces has gone.
+            if (chip.Cell is null && _placedIn[k]!.IsInReplacement) continue;
             if (chip.Cell is not { } cell || chip.WillBeConsumed())
             {
                 // Taken by the cascade's hits or a match first.

@@ -34,8 +34,9 @@ public class BonusBusyBoardBenchmarkTests(ITestOutputHelper output)
             Assert.True(mostSweeps >= 1, "no sweep ran");
             Assert.True(mostMissiles >= 3, "most missiles in the air: " + mostMissiles);
             Assert.True(mostFlights >= 3, "most destroyer flights: " + mostFlights);
-            // The cascade consumes a chip every other frame when it finds a settled one; the bonuses unsettle many.
-            Assert.True(bench.Board.Consumed - consumed >= 30, "chips consumed: " + (bench.Board.Consumed - consumed));
+            // The cascade consumes a chip every other frame when it finds a settled one; the bonuses unsettle many, and
+            // so do the colour chips they replace, which play their consumption as a replaced chip does.
+            Assert.True(bench.Board.Consumed - consumed >= 15, "chips consumed: " + (bench.Board.Consumed - consumed));
         }
         finally
         {

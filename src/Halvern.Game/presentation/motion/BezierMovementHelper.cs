@@ -19,6 +19,14 @@ public static class BezierMovementHelper
     public static List<BezierPathPart> BuildPath(Vector3 start, List<BezierPoint> bPoints)
     {
         var parts = new List<BezierPathPart>(bPoints.Count * 2);
+        BuildPath(start, bPoints, parts);
+        return parts;
+    }
+
+    /// <summary>As <see cref="BuildPath(Vector3, List{BezierPoint})"/>, into <paramref name="parts"/> (cleared first), so a caller who keeps the list builds path after path without allocating.</summary>
+    public static void BuildPath(Vector3 start, List<BezierPoint> bPoints, List<BezierPathPart> parts)
+    {
+        parts.Clear();
         var previous = start;
         for (var i = 0; i + 1 < bPoints.Count; i++)
         {
@@ -26,7 +34,6 @@ public static class BezierMovementHelper
             parts.Add(part);
             previous = part[PointType.StartPoint];
         }
-        return parts;
     }
 
     public static Vector3 GetHandle(int idx, List<BezierPoint> path) =>
@@ -38,6 +45,15 @@ public static class BezierMovementHelper
     public static Vector3[] BuildTweenPath(IList<BezierPathPart> path)
     {
         var points = new Vector3[path.Count * BezierPartPiecesAmount];
+        BuildTweenPath(path, points);
+        return points;
+    }
+
+    /// <summary>As <see cref="BuildTweenPath(IList{BezierPathPart})"/>, into <paramref name="points"/>, which holds exactly <see cref="BezierPartPiecesAmount"/> points per part.</summary>
+    public static void BuildTweenPath(IList<BezierPathPart> path, Vector3[] points)
+    {
+        if (points.Length != path.Count * BezierPartPiecesAmount)
+            throw new ArgumentException("The tween path holds " + BezierPartPiecesAmount + " points per part.", nameof(points));
         for (var i = 0; i < path.Count; i++)
         {
             var part = path[i];
@@ -46,7 +62,6 @@ public static class BezierMovementHelper
             points[i * 4 + 2] = part[PointType.StartHandlePoint];
             points[i * 4 + 3] = part[PointType.EndPoint];
         }
-        return points;
     }
 
     public static float CalculateZeroPointRatio(IList<BezierPathPart> parts, int precisionFactor, VectorComparator comparator) =>

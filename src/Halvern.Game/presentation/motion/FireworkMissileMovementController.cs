@@ -24,6 +24,8 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
     private ICustomRandom? _random;
     private Vector3[] _tweenPath = [];
     private readonly List<BezierPoint> _points = new(4);
+    private readonly List<BezierPathPart> _parts = new(8);
+    private readonly Vector3[]?[] _tweenPaths = new Vector3[]?[8];
     private float _smoothnessAngle = 90f;
 
     [Setting] private float _initialFlightDistance;
@@ -109,9 +111,17 @@ public sealed class FireworkMissileMovementController : MovementController, IInj
 
         var last = _points.Count - 1;
         _points[last] = new BezierPoint(end - (start + SumOfOffsets(last)), Vector3.Zero, Vector3.Zero);
-        var parts = BezierMovementHelper.BuildPath(start, _points);
-        _tweenPath = BezierMovementHelper.BuildTweenPath(parts);
+        BezierMovementHelper.BuildPath(start, _points, _parts);
+        _tweenPath = TweenPathOf(_parts.Count);
+        BezierMovementHelper.BuildTweenPath(_parts, _tweenPath);
         Module.Move(_tweenPath, isLocalMode);
+    }
+
+    // The modules copy the points they are given, so one array per part count serves every flight.
+    private Vector3[] TweenPathOf(int parts)
+    {
+        if (parts >= _tweenPaths.Length) return new Vector3[parts * BezierMovementHelper.BezierPartPiecesAmount];
+        return _tweenPaths[parts] ??= new Vector3[parts * BezierMovementHelper.BezierPartPiecesAmount];
     }
 
     private Vector3 SumOfOffsets(int count)

@@ -71,6 +71,49 @@ public class PooledBonusReuseTests
         world.Instantiator.DisposeGameObject(third.Owner);
     }
 
+    /// <summary>
+    /// A performer left behind while its missiles flew serves a later firing once its own is over: a firework fired
+    /// again and again makes only as many performers as it has firings at once.
+    /// </summary>
+    [Fact]
+    public void AFireworkTakenAgainWhileItsSecondFiringFliesReArmsThePerformerOfItsFirst()
+    {
+        using var world = ChipViewWorld.Open("plain9x9", host: BoardWorld.CreateHost(fakeExplosions: false));
+        world.Container.Resolve<GravitySystem>().Enabled = true;
+        var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + "firework")!;
+        var activation = world.ImpactType("ChipActivation");
+        var chip = Place(world, template);
+        var firework = chip.Get<FireworkChipComponent>()!;
+        var first = firework.ImpactPerformerInstance!;
+        world.Impacts.PerformImpact(chip.Cell!, -1, activation);
+        world.Host.RunUntil(() => Gone(chip.Owner), maxFrames: 120);
+        Assert.True(first.IsStillFiring);
+
+        // Taken again while the first missiles fly: a new performer, the first one waiting aside.
+        var again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        var second = firework.ImpactPerformerInstance!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, firework.OutgoingPerformerCount);
+        world.Instantiator.DisposeGameObject(again.Owner);
+
+        // Placed (once the first firing is over) and fired with the second performer.
+        var placed = Place(world, template);
+        Assert.Same(chip, placed);
+        Assert.False(first.IsStillFiring);
+        Assert.Same(second, firework.ImpactPerformerInstance);
+        world.Impacts.PerformImpact(placed.Cell!, -1, activation);
+        world.Host.RunUntil(() => Gone(placed.Owner), maxFrames: 120);
+        Assert.True(second.IsStillFiring);
+
+        var third = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+        Assert.Same(first, firework.ImpactPerformerInstance);
+        Assert.False(first.HasFired);
+        Assert.Equal(1, firework.OutgoingPerformerCount);
+        world.Instantiator.DisposeGameObject(third.Owner);
+        var frames = world.Host.RunUntil(() => world.Stabilization.IsFieldStable && !second.IsStillFiring, maxFrames: 900);
+        Assert.True(frames < 900, "the second firing never ended");
+    }
+
     private sealed record Run(List<string> First, List<string> Second, bool Reused);
 
     private static Run Play(string kind, bool pooled)

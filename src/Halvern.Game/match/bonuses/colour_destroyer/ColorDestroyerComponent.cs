@@ -29,6 +29,8 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
 
     private ChipTagSet? _consumptionTags;
     private readonly List<Impact> _impacts = new(0);
+    private readonly List<DeferredInvocation> _releases = new(1);
+    private Action? _releaseImpactEnd;
     private readonly List<CellComponent> _cellsToImpact = new(0);
     // Made at the first destroying: most destroyers on a board never go off.
     private List<CellComponent>? _candidates;
@@ -142,8 +144,7 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
             _cellsToImpact.Clear();
         }
 
-        var release = new DeferredInvocation(ReleaseImpactEnd);
-        var starter = release.Start();
+        var starter = TakeRelease().Start();
         _impactHandle = starter.Lock();
         try
         {
@@ -188,8 +189,10 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
     {
         var candidates = _candidates ??= new List<CellComponent>(_gridSystem!.CellsCountInCurrentZone);
         candidates.Clear();
-        foreach (var cell in _gridSystem!.CellsInCurrentZone)
+        var zone = _gridSystem!.CellsInCurrentZone;
+        for (var i = 0; i < zone.Count; i++)
         {
+            var cell = zone[i];
             if (cell.Chip is not { } chip || ReferenceEquals(chip, _chip) || chip.WillBeConsumed()) continue;
             if (chip.Tags.Has(TagSet, true, true, false)) candidates.Add(cell);
         }
@@ -215,6 +218,20 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         var held = _impactHandle;
         _impactHandle = null;
         held?.Unlock();
+    }
+
+    // A release whose cycle is over (a copy taken again may still have one running from its last use, which then
+    // runs its end as it always did), else a new one.
+    private DeferredInvocation TakeRelease()
+    {
+        for (var i = 0; i < _releases.Count; i++)
+        {
+            if (_releases[i].Handle is null) return _releases[i];
+        }
+
+        var release = new DeferredInvocation(_releaseImpactEnd ??= ReleaseImpactEnd);
+        _releases.Add(release);
+        return release;
     }
 
     private void ReleaseImpactEnd()

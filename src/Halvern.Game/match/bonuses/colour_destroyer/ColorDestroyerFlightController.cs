@@ -35,6 +35,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     private MovementSequence? _movementSequence;
     private Instantiator? _instantiator;
     private bool _isSubscribed;
+    private Halvern.Engine.Routines.Routine? _fly;
+    private int _stoppedFrame = -1;
+    private readonly Halvern.Engine.Routines.SecondsWait _delayWait = new(0f);
 
     public ColorDestroyerFlightController()
     {
@@ -92,7 +95,9 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
         }
 
         Delay = Engine.Random.Float(0f, MathF.Max(0f, _maxFlightDelay));
-        StartRoutine(Fly());
+        // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
+        // order a new start has.
+        _fly = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _fly, Fly());
     }
 
     /// <summary>Also when the flight goes back to its pool: its trail is wiped, so a copy taken again starts clean.</summary>
@@ -100,6 +105,7 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
     {
         _particle?.Halt(withChildren: true, HaltMode.Wipe);
         StopAllRoutines();
+        _stoppedFrame = Engine.Time.Frame;
         Unsubscribe();
         FlightEnded = null;
         _cellInner = null;
@@ -112,7 +118,12 @@ public sealed class ColorDestroyerFlightController : BaseBehaviour, IInjectable,
 
     private IEnumerator Fly()
     {
-        if (Delay > 0f) yield return Wait.Seconds(Delay);
+        if (Delay > 0f)
+        {
+            _delayWait.Span = Delay;
+            yield return _delayWait;
+        }
+
         _particle?.Start();
         if (_movementSequence is not { } movement)
         {

@@ -61,6 +61,7 @@ public static class ColorDestroyerTemplates
             r.Data = assets.Load<RigData>(RigId);
             r.StartAnimation = "idle";
             r.StartLoop = true;
+            r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = ChipViewTemplates.ChipSortOrder + 1;
         });

@@ -45,6 +45,9 @@ public sealed partial class FireworkChipComponent
         private Dictionary<CellComponent, float>? _weights;
         private HashSet<CellComponent>? _met;
         private readonly Action<Target> _onNotATargetAnymore;
+        private readonly Stack<MissileArrival> _spareArrivals = new(3);
+        private Comparison<CellComponent>? _byWeightDescending;
+        private readonly Stack<CellRelease> _spareCellReleases = new(3);
         private List<Target>? _scheduledTargets;
         private IGoalsSystem? _goalsSystem;
         private ImpactSystem? _impactSystem;
@@ -239,16 +242,17 @@ public sealed partial class FireworkChipComponent
             _weights ??= new Dictionary<CellComponent, float>(81);
             _weighted.Clear();
             _weights.Clear();
-            foreach (var cell in _gridSystem!.CellsInCurrentZone)
+            var zone = _gridSystem!.CellsInCurrentZone;
+            for (var i = 0; i < zone.Count; i++)
             {
+                var cell = zone[i];
                 if (!IsCellSuitable(cell) || HasTarget(list, cell)) continue;
                 _weighted.Add(cell);
                 _weights[cell] = _moveWeightCalculator?.CalculateCellWeight(cell, WeightCalculationMode.FutureImpact) ?? 0f;
             }
 
             _weighted.RandomShuffle(_random);
-            var weights = _weights;
-            _weighted.Sort((a, b) => weights[b].CompareTo(weights[a]));
+            _weighted.Sort(_byWeightDescending ??= (a, b) => _weights![b].CompareTo(_weights[a]));
             _weights.Clear();
         }
 
@@ -322,17 +326,87 @@ public sealed partial class FireworkChipComponent
         {
             target.NotATargetAnymore += _onNotATargetAnymore;
             _missileImpactDic.TryGetValue(index, out var impact);
-            var arrival = new DeferredInvocation(() => OnMissileArrived(index, target, impact));
+            var arrival = _spareArrivals.Count > 0 ? _spareArrivals.Pop() : new MissileArrival(this);
+            arrival.Set(index, target, impact);
             impact?.Begin();
-            return arrival.Start();
+            return arrival.Invocation.Start();
+        }
+
+        /// <summary>
+        /// A missile's landing, held back until its launch handle is let go; kept by the performer and taken again for a
+        /// later missile once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
+        /// </summary>
+        private sealed class MissileArrival
+        {
+            private readonly ImpactPerformer _owner;
+            private int _index;
+            private Target? _target;
+            private Impact? _impact;
+
+            public MissileArrival(ImpactPerformer owner)
+            {
+                _owner = owner;
+                Invocation = new DeferredInvocation(Arrive);
+            }
+
+            public DeferredInvocation Invocation { get; }
+
+            public void Set(int index, Target target, Impact? impact) => (_index, _target, _impact) = (index, target, impact);
+
+            private void Arrive()
+            {
+                var (index, target, impact) = (_index, _target!, _impact);
+                _target = null;
+                _impact = null;
+                try
+                {
+                    _owner.OnMissileArrived(index, target, impact);
+                }
+                finally
+                {
+                    _owner._spareArrivals.Push(this);
+                }
+            }
+        }
+
+        /// <summary>A landed cell's lock, let go once every holder of the release handle has let it go; kept and taken again.</summary>
+        private sealed class CellRelease
+        {
+            private readonly ImpactPerformer _owner;
+            private CellComponent.CellLock? _lock;
+
+            public CellRelease(ImpactPerformer owner)
+            {
+                _owner = owner;
+                Invocation = new DeferredInvocation(Release);
+            }
+
+            public DeferredInvocation Invocation { get; }
+
+            public void Set(CellComponent.CellLock cellLock) => _lock = cellLock;
+
+            private void Release()
+            {
+                var cellLock = _lock;
+                _lock = null;
+                try
+                {
+                    cellLock?.Dispose();
+                }
+                finally
+                {
+                    _owner._spareCellReleases.Push(this);
+                }
+            }
         }
 
         private void OnMissileArrived(int index, Target target, Impact? impact)
         {
             var cell = target.Cell;
             var cellLock = cell.Lock(CellProcessType.FireworkLock);
-            var release = new DeferredInvocation(cellLock.Dispose);
-            var lockHandle = release.Start();
+            var release = _spareCellReleases.Count > 0 ? _spareCellReleases.Pop() : new CellRelease(this);
+            release.Set(cellLock);
+            var lockHandle = release.Invocation.Start();
             try
             {
                 ReleaseCell?.Invoke(index, cell, lockHandle);

@@ -25,6 +25,7 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
     private Instantiator? _instantiator;
     private bool _processingImpactScheduling;
     private ImpactPerformer? _impactPerformerInstance;
+    private readonly List<ImpactPerformer> _outgoingPerformers = new(1);
 
     public ImpactType? ImpactType
     {
@@ -87,21 +88,48 @@ public sealed partial class FireworkChipComponent : BaseBehaviour, IImpactContro
 
     /// <summary>
     /// A copy taken again from its pool keeps its performer unless that performer's last missiles are still on their
-    /// way or a view still presents them: those outlive the chip, so this firing gets a performer of its own.
+    /// way or a view still presents them: those outlive the chip, so this firing gets another performer, one of the
+    /// chip's earlier ones whose firing is over (re-armed) or else a new one. The earlier ones wait in
+    /// <see cref="OutgoingPerformerCount"/> until their firing ends, so a firework fired again and again makes only as
+    /// many performers as it ever had firings at once.
     /// </summary>
     public void Init()
     {
         if (_impactPerformerInstance is { HasFired: true } fired)
         {
-            if (fired.IsStillFiring) _impactPerformerInstance = null;
-            else fired.Rearm();
+            if (fired.IsStillFiring)
+            {
+                _outgoingPerformers.Add(fired);
+                _impactPerformerInstance = TakeFinishedPerformer();
+            }
+            else
+            {
+                fired.Rearm();
+            }
         }
 
         _processingImpactScheduling = false;
         _ = ImpactPerformerInstance;
     }
 
+    /// <summary>Earlier performers of this chip whose missiles were still out when it was taken again.</summary>
+    public int OutgoingPerformerCount => _outgoingPerformers.Count;
+
     public ImpactPriority GetPriority() => ImpactPriority.FireworkMissiles;
+
+    private ImpactPerformer? TakeFinishedPerformer()
+    {
+        for (var i = 0; i < _outgoingPerformers.Count; i++)
+        {
+            var performer = _outgoingPerformers[i];
+            if (performer.IsStillFiring) continue;
+            _outgoingPerformers.RemoveAt(i);
+            performer.Rearm();
+            return performer;
+        }
+
+        return null;
+    }
 
     public void Cancel()
     {

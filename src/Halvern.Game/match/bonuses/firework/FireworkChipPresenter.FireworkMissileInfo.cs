@@ -44,6 +44,19 @@ public sealed partial class FireworkChipPresenter
 
         internal Action<MovementSequence>? FinishedHandler { get; set; }
 
+        // The slot's routine handles and flight-end handler, kept from firing to firing of a pooled view.
+        internal Routine? SpentRoutine { get; set; }
+
+        internal Routine? SpentFinish { get; set; }
+
+        internal Routine? SpentSmokeRelease { get; set; }
+
+        internal Action<MovementSequence>? KeptFinishedHandler { get; set; }
+
+        internal SecondsWait? LaunchWait { get; set; }
+
+        internal SecondsWait? SmokeWait { get; set; }
+
         internal Vector3 DefaultLocalPosition { get; set; }
 
         internal Quaternion DefaultLocalRotation { get; set; }

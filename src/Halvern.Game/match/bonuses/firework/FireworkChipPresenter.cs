@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Routines;
+using Halvern.Engine.Tweens;
 using Halvern.Feedback;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
@@ -50,12 +51,18 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private IDeferredInvocationHandle? _impactEndHandle;
     private int _innerAnimatingMissilesNumber;
     private int _releasingSlot = -1;
-    private IDisposable? _missileLaunchedSortingDisposable;
+    // The view's lift above the board while its missiles are out, kept from firing to firing.
+    private readonly Halvern.Presentation.Sorting.ReusableSortingPush _missileLaunchedSorting = new();
     private Instantiator? _instantiator;
     private FieldStabilizationSystem? _stabilizationSystem;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private ChipPresenter? _chipPresenter;
     private bool _isRegistered;
+    private Routine? _spentDispose;
+    private int _stoppedFrame = -1;
+    private Routine? _spentReleaseImpactEnd;
+    private readonly SecondsWait _releaseImpactEndWait = new(0f);
+    private readonly List<CellRelease> _cellReleases = new(3);
     private bool _isDisposingSelf;
 
     public FireworkChipPresenter()
@@ -176,8 +183,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     public void Dispose()
     {
-        _missileLaunchedSortingDisposable?.Dispose();
-        _missileLaunchedSortingDisposable = null;
+        _missileLaunchedSorting.Pop();
         foreach (var missile in _missiles)
         {
             DropFinishedHandler(missile);
@@ -199,6 +205,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         ReleaseImpactEnd();
         _releasingSlot = -1;
         _isDisposingSelf = false;
+        _stoppedFrame = Engine.Time.Frame;
     }
 
     public BaseEvent<IStabilizedListener>.Handle AddStabilizedListener(IStabilizedListener listener) => _stabilizedEvent.Add(listener);
@@ -264,7 +271,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (launched > 0) return;
         ReleaseImpactEnd();
         // No missile takes a slot, so no flight ends this view: it goes by itself once the firing is over.
-        StartRoutine(DisposeWithoutFlights());
+        _spentDispose = RestartRoutine(Reusable(_spentDispose), DisposeWithoutFlights());
     }
 
     private IEnumerator DisposeWithoutFlights()
@@ -280,19 +287,19 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         _feedbackEffectSystem?.Play(_impactFeedbackEffect, Transform.Position);
         if (index < 0 || index >= _missiles.Length) return;
-        if (_missileLaunchedSortingDisposable is null && _chipPresenter is { } presenter)
-            _missileLaunchedSortingDisposable = presenter.SortingOptions.PushSortingOptions(_missileFlightSortingLayer, _missileFlightSortingOrder);
+        if (!_missileLaunchedSorting.IsPushed && _chipPresenter is { } presenter)
+            presenter.SortingOptions.Push(_missileLaunchedSorting, _missileFlightSortingLayer, _missileFlightSortingOrder);
         var missile = _missiles[index];
         missile.TargetPosition = targetPosition;
         missile.Handle = handle.Lock();
         missile.IsFlightFinished = false;
-        missile.Routine = StartRoutine(MissileRoutine(index, missile));
+        missile.Routine = missile.SpentRoutine = RestartRoutine(Reusable(missile.SpentRoutine), MissileRoutine(index, missile));
     }
 
     private IEnumerator MissileRoutine(int index, FireworkMissileInfo missile)
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingDelayToLaunch;
-        if (missile.LaunchDelay > 0f) yield return Wait.Seconds(missile.LaunchDelay);
+        if (missile.LaunchDelay > 0f) yield return KeptWait(missile.LaunchWait ??= new SecondsWait(0f), missile.LaunchDelay);
         missile.MissileState = FireworkMissileInfo.State.PlayingLaunchAnimation;
         if (_missileLaunchAnimation.Length > 0 && missile.Animation?.Tracks is { } tracks && tracks.Play(0, _missileLaunchAnimation, false) is { } entry)
         {
@@ -317,7 +324,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private IEnumerator Flight(int index, FireworkMissileInfo missile, bool rotate)
     {
         missile.MissileState = FireworkMissileInfo.State.Flying;
-        if (index == _releasingSlot) StartRoutine(ReleaseImpactEndAfterDelay());
+        if (index == _releasingSlot) _spentReleaseImpactEnd = RestartRoutine(Reusable(_spentReleaseImpactEnd), ReleaseImpactEndAfterDelay());
         missile.FlightParticleSystem?.Start();
         missile.SmokeParticleSystem?.Start();
         missile.Animation?.Tracks?.Play(0, _missileFlightAnimation, true);
@@ -326,11 +333,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         if (missile.Sequence is { } sequence)
         {
             DropFinishedHandler(missile);
-            missile.FinishedHandler = _ =>
-            {
-                DropFinishedHandler(missile);
-                EndFlight(missile);
-            };
+            missile.FinishedHandler = missile.KeptFinishedHandler ??= FinishedHandlerOf(missile);
             sequence.Owner.TurnOn(true);
             sequence.Finished += missile.FinishedHandler;
             sequence.Move(missile.StartPosition, missile.TargetPosition, destroyOnFinish: false, isLocalMode: false);
@@ -345,6 +348,13 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
         SetMissilesInFlight(_innerAnimatingMissilesNumber - 1);
     }
+
+    // Made once a slot, outside the flight, whose every step would otherwise carry the captured slot.
+    private Action<MovementSequence> FinishedHandlerOf(FireworkMissileInfo missile) => _ =>
+    {
+        DropFinishedHandler(missile);
+        EndFlight(missile);
+    };
 
     private void EndFlight(FireworkMissileInfo missile)
     {
@@ -361,7 +371,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         {
             SetParent(smoke.Transform, null);
             smoke.Halt();
-            missile.SmokeRelease = StartRoutine(ReleaseSmoke(missile));
+            missile.SmokeRelease = missile.SpentSmokeRelease = RestartRoutine(Reusable(missile.SpentSmokeRelease), ReleaseSmoke(missile));
         }
 
         ReleaseHandle(missile);
@@ -369,7 +379,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     private IEnumerator ReleaseSmoke(FireworkMissileInfo missile)
     {
-        if (missile.SmokeParticleSystemFreeingDelay > 0f) yield return Wait.Seconds(missile.SmokeParticleSystemFreeingDelay);
+        if (missile.SmokeParticleSystemFreeingDelay > 0f) yield return KeptWait(missile.SmokeWait ??= new SecondsWait(0f), missile.SmokeParticleSystemFreeingDelay);
         missile.SmokeRelease = null;
         ResetSmoke(missile);
     }
@@ -378,7 +388,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingForAllMissiles;
         while (_impactEndHandle is not null || _innerAnimatingMissilesNumber > 0) yield return null;
-        StartRoutine(Finish(missile));
+        missile.SpentFinish = RestartRoutine(Reusable(missile.SpentFinish), Finish(missile));
     }
 
     private IEnumerator Finish(FireworkMissileInfo missile)
@@ -399,7 +409,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
 
     private IEnumerator ReleaseImpactEndAfterDelay()
     {
-        yield return Wait.Seconds(_releaseImpactDelay);
+        yield return KeptWait(_releaseImpactEndWait, _releaseImpactDelay);
         ReleaseImpactEnd();
     }
 
@@ -438,8 +448,55 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private void OnReleaseCell(int index, CellComponent cell, IDeferredInvocationHandle lockHandle)
     {
         var held = lockHandle.Lock();
-        if (_releaseCellDelay > 0f) Engine.Tweens.Call(_releaseCellDelay, held.Unlock);
+        if (_releaseCellDelay > 0f) Engine.Tweens.Add(RentCellRelease(held).Arm(_releaseCellDelay));
         else held.Unlock();
+    }
+
+    // Each kept release call lets its lock go and comes back here; it runs on whether or not this view is still out.
+    private ReusableCall RentCellRelease(IDeferredInvocationHandle held)
+    {
+        CellRelease? release = null;
+        for (var i = 0; i < _cellReleases.Count; i++)
+        {
+            if (_cellReleases[i].Held is not null || !_cellReleases[i].Call.CanBeReused) continue;
+            release = _cellReleases[i];
+            break;
+        }
+
+        if (release is null)
+        {
+            release = new CellRelease();
+            _cellReleases.Add(release);
+        }
+
+        release.Held = held;
+        return release.Call;
+    }
+
+    private sealed class CellRelease
+    {
+        public CellRelease() => Call = new ReusableCall(Release);
+
+        public ReusableCall Call { get; }
+
+        public IDeferredInvocationHandle? Held { get; set; }
+
+        private void Release()
+        {
+            var held = Held;
+            Held = null;
+            held?.Unlock();
+        }
+    }
+
+    // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the order
+    // a new start has.
+    private Routine? Reusable(Routine? spent) => _stoppedFrame == Engine.Time.Frame ? null : spent;
+
+    private static SecondsWait KeptWait(SecondsWait wait, float seconds)
+    {
+        wait.Span = seconds;
+        return wait;
     }
 
     private void ResetMissiles()

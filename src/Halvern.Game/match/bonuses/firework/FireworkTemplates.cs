@@ -65,6 +65,8 @@ public static class FireworkTemplates
         {
             r.Data = assets.Load<RigData>(BodyRigId);
             r.StartAnimation = "idle";
+            // The presenter plays and forgets (the idle, the opening), so a pooled view replays on the same entries.
+            r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = ChipViewTemplates.ChipSortOrder;
         });
@@ -123,6 +125,8 @@ public static class FireworkTemplates
         {
             r.Data = assets.Load<RigData>(MissileRigId);
             r.StartAnimation = "idle";
+            // A launch clip is watched only until it completes, before the flight replaces it.
+            r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = SortOrder + 2;
         });

@@ -62,6 +62,8 @@ public static class LineSweepTemplates
         var rig = root.Add<RigPlayer>(r =>
         {
             r.Data = t.Engine.Assets.Load<RigData>(RigIdOf(heading));
+            // The sweep and its idle keep no entry past its end, so a pooled sweep replays on the same entries.
+            r.RecycleTrackEntries = true;
             r.SortLayerName = ChipViewTemplates.BoardLayer;
             r.SortOrder = SortOrder + 1;
         });

@@ -22,6 +22,9 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     private readonly List<CellComponent> _cellsToHarvestCache = new(10);
     private readonly List<CellConsume> _cellConsumes = new(10);
     private readonly Stack<Harvest> _spareHarvests = new(1);
+    private readonly List<Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>> _cellsHarvesting = new(2);
+    private Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[] _raisingCellsHarvesting = [];
+    private bool _isRaisingCellsHarvesting;
     private GridSystem? _gridSystem;
     private ImpactSystem? _impactSystem;
 
@@ -39,7 +42,23 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     /// A listener that paces the line locks the harvest handle and each consume handle it will release itself, and
     /// keeps its own copies of the cells (releasing a copy's handle clears that copy only).
     /// </remarks>
-    public event Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>? CellsHarvesting;
+    /// <remarks>
+    /// Held as a list rather than a multicast delegate (the line's own system and each of its views subscribe every
+    /// line), raised as a delegate is: in subscription order over the subscribers at the raise's start.
+    /// </remarks>
+    public event Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>? CellsHarvesting
+    {
+        add
+        {
+            if (value is not null) _cellsHarvesting.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            var index = _cellsHarvesting.LastIndexOf(value);
+            if (index >= 0) _cellsHarvesting.RemoveAt(index);
+        }
+    }
 
     /// <summary>Raised when the harvest has been released; a lock on the handle keeps the cells busy and the caller's end handle held.</summary>
     public event Action<IDeferredInvocationHandle>? CellsHarvested;
@@ -85,6 +104,27 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         IsImpactScheduled = true;
     }
 
+    // The subscribers at the start, copied into a kept array (a nested raise takes its own copy).
+    private void RaiseCellsHarvesting(IReadOnlyList<HarvestingCell> cells, IDeferredInvocationHandle harvesting)
+    {
+        var count = _cellsHarvesting.Count;
+        if (count == 0) return;
+        var nested = _isRaisingCellsHarvesting;
+        var handlers = nested ? new Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[count] : _raisingCellsHarvesting;
+        if (handlers.Length < count) handlers = _raisingCellsHarvesting = new Action<IReadOnlyList<HarvestingCell>, IDeferredInvocationHandle>[count];
+        _cellsHarvesting.CopyTo(handlers);
+        _isRaisingCellsHarvesting = true;
+        try
+        {
+            for (var i = 0; i < count; i++) handlers[i](cells, harvesting);
+        }
+        finally
+        {
+            _isRaisingCellsHarvesting = nested;
+            Array.Clear(handlers, 0, count);
+        }
+    }
+
     public void CancelImpact()
     {
         if (!IsImpactScheduled) return;
@@ -123,7 +163,7 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
             impactEndHandle.Lock();
             harvest.ImpactEndHandle = impactEndHandle;
             var harvesting = harvest.Harvesting.Start();
-            CellsHarvesting?.Invoke(cells, harvesting);
+            RaiseCellsHarvesting(cells, harvesting);
             harvesting.Unlock();
             for (var i = 0; i < cells.Count; i++)
             {

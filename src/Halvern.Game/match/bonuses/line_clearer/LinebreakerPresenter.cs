@@ -52,6 +52,8 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
     private LinebreakerImpactPerformer? _linebreaker;
     private SceneObject? _harvestingTrailParticles;
     private RigEntry? _sweep;
+    private Halvern.Engine.Routines.Routine? _sweepRoutine;
+    private int _stoppedFrame = -1;
     private bool _isWaitingForChip;
 
     public LinebreakerPresenter()
@@ -135,6 +137,7 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
         _animation?.Pose?.ResetSlots();
         _harvestingStartParticles?.Halt(withChildren: true, HaltMode.Wipe);
         _sweep = null;
+        _stoppedFrame = Engine.Time.Frame;
         _harvestingCells.Clear();
         _carChipConsumeHandle = null;
         _harvestingTrailParticles = null;
@@ -182,7 +185,9 @@ public sealed class LinebreakerPresenter : BaseBehaviour, IInjectable, IDisposab
             _harvestingCells.Add(new HarvestingCell(cell.Cell, cell.ConsumeHandle!, null));
         }
 
-        StartRoutine(Sweep());
+        // A handle stopped in this frame may still hold its place among the running routines: a fresh one keeps the
+        // order a new start has.
+        _sweepRoutine = RestartRoutine(_stoppedFrame == Engine.Time.Frame ? null : _sweepRoutine, Sweep());
     }
 
     private IEnumerator Sweep()

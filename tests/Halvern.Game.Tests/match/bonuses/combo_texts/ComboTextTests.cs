@@ -43,6 +43,39 @@ public class ComboTextTests
         if (text is not null) Assert.Equal(hits[0].Position, shown[0].Position);
     }
 
+    /// <summary>
+    /// A line clearer swapped onto a bomb sweeps three rows and three columns, which on this board is every cell, and
+    /// the cell of a box holding a red twice: the box and its red both go in the one move, and the red counts once, on
+    /// its innermost layer (thirteen counted chips: one a cell but the two bonus chips').
+    /// </summary>
+    [Fact]
+    public void AChipConsumedWithItsCoverInOneMoveCountsOnce()
+    {
+        using var world = BonusWorld.Open(["BOYPB", "ROYGR", "OY1PG"], withViews: true);
+        var system = world.Container.Resolve<ComboVisualizationSystem>();
+        Tag(world).MinComboPower = 13;
+        Place(world, 1, 1, Halvern.Match.SpecialChips.Linebreaker.LineClearerTemplates.HorizontalKind);
+        Place(world, 2, 1, Halvern.Match.SpecialChips.Explosion.BombTemplates.Kind);
+        var box = world.Cell(2, 0).Chip!;
+        var inner = box.Child!;
+        var hits = Watch(world, system, out var shown);
+
+        world.Container.Resolve<SwapSystem>().SwapChips(world.Cell(1, 1), Direction.Right);
+        Run(world, system, shown, () => world.Stabilization.IsFieldStable && system.PlayingPresenters.Count == 0);
+
+        Assert.True(box.IsConsumed && inner.IsConsumed, "the sweeps should take the box and its red");
+        Assert.Equal(["Combox13"], shown.Select(s => s.Text));
+        Assert.Equal(13, hits.Where(h => h.Counted).Select(h => h.Position).Distinct().Count());
+    }
+
+    private static void Place(BoardWorld world, int x, int y, string kind)
+    {
+        var chip = world.Instantiator.Instantiate(world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!, isAutoDisposable: true).Get<ChipComponent>()!;
+        world.Cell(x, y).ReplaceChip(chip, world.ImpactType("ChipReplace"));
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 300);
+        Assert.Same(chip, world.Cell(x, y).Chip);
+    }
+
     /// <summary>A text that has played goes back to its pool; taken again, it shows the new power from its clip's start.</summary>
     [Fact]
     public void APlayedTextGoesBackToItsPoolAndATextTakenAgainPlaysAsANewOne()
