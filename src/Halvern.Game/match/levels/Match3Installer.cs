@@ -148,6 +148,7 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Score.BaseScoreSystem>(context)) context.BindSceneComponent<Halvern.Match.Score.BaseScoreSystem>();
         if (HasSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>(context)) context.BindSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>();
         if (HasSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>(context)) context.BindSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>();
+        if (HasSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>(context)) context.BindSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>();
 
         // Move mechanics: the board commands' queue, the swap, tap and chain systems and the move counting.
         context.BindSceneComponent<CommandExecutionQueue>();

@@ -266,6 +266,64 @@ public class ShippedLevelPopupsTests : IDisposable
     }
 
     /// <summary>
+    /// "Look at the board" parks the offer (a stash: the closed event's hide, not a decline) under the grid highlighter,
+    /// whose controls mode locks the board; its back button can be pressed once the show has played, brings the offer
+    /// back at once and ends the mode only after its hide. Closing the restored offer still loses the level.
+    /// </summary>
+    [Fact]
+    public void LookingAtTheBoardParksTheOfferUnderTheHighlighterWhoseBackButtonRestoresIt()
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var controls = container.Resolve<Halvern.Controls.GameControlsSystem>();
+        var highlighter = container.Resolve<OutOfMovesGridHighlighter>();
+        var mode = world.Host.Engine.Assets.Load<Halvern.Controls.GameControlsMode>(OutOfMovesGridHighlighterObjects.ControlsModeId)!;
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        var hidings = new List<bool>();
+        offer.HidingPopupResult += hidings.Add;
+        var back = highlighter.CloseButton!;
+        var bank = offer.Owner.Transform.FindPath("Panel/Bank")!.Owner.Get<Brookvane.OutOfMoveBankProductPacksPresenter>()!;
+        world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
+        bank.DestroyDuration = 0.5f;   // the packs' hide outlasts the popup's, so the stash's hide cuts it short
+        Click(offer, "LookAtBoard");
+        Assert.True(highlighter.IsModeHeld);
+        Assert.False(back.Interactable);   // not before the show has played
+        Assert.True(highlighter.Content!.IsLive);
+        world.Host.RunUntil(() => back.Interactable, 120);
+        Assert.True(offer.IsHidden);
+        Assert.Empty(system.Stack);
+        Assert.False(system.IsTintOn);
+        Assert.Equal([true], hidings);
+        Assert.True(completion.FailureHandler!.IsHoldingFailure);   // a stash is no decline
+        Assert.Contains(controls.Contexts, c => c.IsModeEnabled(mode));
+
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(back.Owner.Rect!).Center);
+        world.Host.Step();
+        Assert.Same(offer, Assert.Single(system.Stack));   // back at once, while the overlay fades out
+        Assert.True(highlighter.IsModeHeld);
+        world.Host.RunUntil(() => !highlighter.IsModeHeld, 120);
+        Assert.DoesNotContain(controls.Contexts, c => c.IsModeEnabled(mode));
+        Assert.False(highlighter.Content.IsLive);
+        world.Host.RunUntil(() => offer.IsShown, 120);
+        Assert.Equal(("Five more moves", 0), (offer.TitleText!.Text, offer.OfferArgs!.AttemptNumber));
+        Assert.Empty(ended);
+        // The small bank builds its packs again: the hide of the stash did not leave its presentation half-way.
+        world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
+        world.Host.Step(60, 0.02);
+        Assert.All(bank.Packs.Values, p => Assert.Equal(1f, p.Transform.FindPath("Card")!.Owner.Get<UiGroup>()!.Alpha, 2));
+
+        Click(offer, "Close");
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);
+        Assert.Equal([true, false], hidings);
+        Assert.Equal([LevelResult.Lose], ended);
+    }
+
+    /// <summary>
     /// Out of moves and out of coins, the popup's small bank offers the coin packs, each with its own picture; buying
     /// one there goes through the store and credits its coins, which then buy the five moves, and play goes on.
     /// </summary>
