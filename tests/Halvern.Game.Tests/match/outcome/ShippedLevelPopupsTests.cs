@@ -324,6 +324,58 @@ public class ShippedLevelPopupsTests : IDisposable
     }
 
     /// <summary>
+    /// A lost level paid at its failure offers the booster pack once the saved streak holds three losses (the loss
+    /// itself is counted after the offers are asked), every fourth showing is the improved offer, and none shows while
+    /// a listed booster is owned or the lost life was the last one. The offer's close leads to the debriefing.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0, false, 3, null, 0)]
+    [InlineData(3, 0, false, 3, "Booster pack", 1)]
+    [InlineData(3, 2, false, 3, "Booster pack", 3)]
+    [InlineData(3, 3, false, 3, "Booster pack with coins", 0)]
+    [InlineData(3, 0, true, 3, null, 0)]
+    [InlineData(3, 0, false, 1, null, 0)]
+    public void TheBoosterPackOfferFollowsAStreakOfLossesAndLeadsToTheDebriefing(int failsBefore, int showsBefore, bool ownsBooster, int lives, string? offered, int showsAfter)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + BoosterPackPointOfferController.SaveId + "\":{\"FailsCount\":" + failsBefore + ",\"FailsCountResetTime\":\"2099-01-01T00:00:00.0000000Z\",\"ShowsCount\":" + showsBefore + "}}");
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var controller = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterPackPointOfferController>()).First(c => c is not null)!;
+        Assert.Equal((failsBefore, showsBefore), (controller.FailsCount, controller.ShowsCount));
+        // The life is paid when the level fails, so a player left without one cannot play again.
+        var price = world.Container.Resolve<LevelPriceManager>().CurrentLevelPrice!;
+        typeof(LevelPrice).GetField("_place", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(price, LevelPaymentPlace.LevelFailed);
+        world.Container.Resolve<Halvern.Inventory.EffectsSystem>().Activate(world.Host.Engine.Assets.Load<Halvern.Inventory.BaseEffect>("effects/BoosterPackOffer")!, this);
+        if (ownsBooster) world.Item("TwoBombs").Receive(1, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        world.Lives.Spend(world.Lives.Count - lives, Halvern.Framework.GamePlace.Unknown);
+        Assert.Equal(lives, world.Lives.Count);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Click(offer, "Close");
+        var packOffer = new SceneReference(Halvern.Popups.PointOfferObjects.BoosterPackPopupPath);
+        var debriefing = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(packOffer) is { IsShown: true } || system.GetPopup(debriefing) is { IsShown: true } || _exit.Calls.Count > 0, 900);
+        if (offered is not null)
+        {
+            var pack = (Halvern.Popups.ProductPackPurchasePopup)system.GetPopup(packOffer)!;
+            Assert.Equal(offered, pack.TitleText!.Text);
+            Assert.Null(system.GetPopup(debriefing));
+            Click(pack, "Close");
+            world.Host.RunUntil(() => system.GetPopup(debriefing) is { IsShown: true }, 600);
+        }
+        else
+        {
+            Assert.Null(system.GetPopup(packOffer));
+            Assert.False(world.Host.Log.Contains(LogLevel.Error, "is locked"));
+        }
+
+        Assert.Equal((failsBefore + 1, showsAfter), (controller.FailsCount, controller.ShowsCount));
+    }
+
+    /// <summary>
     /// Out of moves and out of coins, the popup's small bank offers the coin packs, each with its own picture; buying
     /// one there goes through the store and credits its coins, which then buy the five moves, and play goes on.
     /// </summary>

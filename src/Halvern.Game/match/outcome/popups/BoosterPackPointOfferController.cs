@@ -81,7 +81,7 @@ public sealed class BoosterPackPointOfferController : BasePointcutHandler, ISync
         _completion = container.ResolveOptional<LevelCompletionSystem>();
         _effectsSystem = container.ResolveOptional<IEffectsSystem>();
         _popupSystem = container.ResolveOptional<PopupSystem>();
-        _saveGroup = container.ResolveOptional<SaveGroup>();
+        _saveGroup = container.ResolveOptional<SaveGroup>(nameof(SaveManager.Group.Match3));
         _livesPayment = container.ResolveOptional<Payment>(GlobalInstaller.LivesSpendingPaymentId);
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();
     }
