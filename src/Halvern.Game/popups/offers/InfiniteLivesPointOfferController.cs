@@ -16,6 +16,7 @@ public sealed class InfiniteLivesPointOfferController : BasePointcutHandler
 {
     [Setting] private PointOfferSettings? _settings;
 
+    private DependencyContainer? _container;
     private Payment? _livesPayment;
     private PopupQueueSystem? _popupQueue;
     private IEffectsSystem? _effectsSystem;
@@ -31,12 +32,15 @@ public sealed class InfiniteLivesPointOfferController : BasePointcutHandler
     public override PointcutHandlerOrder Order => PointcutHandlerOrder.InfiniteLivesPointOffer;
 
     public override bool CanHandle =>
-        _settings?.Effect is { } effect && _effectsSystem?.IsActive(effect) == true && _livesPayment is { CanBePayed: false };
+        _settings?.Effect is { } effect && _effectsSystem?.IsActive(effect) == true && LivesPayment is { CanBePayed: false };
+
+    // The life's payment is made at its first resolve, when an offer is first asked, not when the scene starts.
+    private Payment? LivesPayment => _livesPayment ??= _container?.ResolveOptional<Payment>(GlobalInstaller.LivesSpendingPaymentId);
 
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
-        _livesPayment = container.ResolveOptional<Payment>(GlobalInstaller.LivesSpendingPaymentId);
+        _container = container;
         _popupQueue = container.ResolveOptional<PopupQueueSystem>();
         _effectsSystem = container.ResolveOptional<IEffectsSystem>();
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();

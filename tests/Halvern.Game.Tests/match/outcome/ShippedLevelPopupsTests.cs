@@ -375,6 +375,40 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal((failsBefore + 1, showsAfter), (controller.FailsCount, controller.ShowsCount));
     }
 
+    /// <summary>A won level ends the streak: both counters of the booster-pack offer start again from zero.</summary>
+    [Fact]
+    public void AWonLevelClearsTheBoosterPackOffersStreak()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + BoosterPackPointOfferController.SaveId + "\":{\"FailsCount\":3,\"FailsCountResetTime\":\"2099-01-01T00:00:00.0000000Z\",\"ShowsCount\":2}}");
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var controller = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterPackPointOfferController>()).First(c => c is not null)!;
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
+        Assert.Equal((3, 2), (controller.FailsCount, controller.ShowsCount));
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        // The win screen waits for a tap before the level ends.
+        for (var i = 0; i < 60 && ended.Count == 0; i++)
+        {
+            world.Host.Step(30, 1 / 60.0);
+            world.Host.Pointer.Tap(new System.Numerics.Vector2(540, 960));
+        }
+
+        Assert.Equal([LevelResult.Win], ended);
+        Assert.Equal((0, 0), (controller.FailsCount, controller.ShowsCount));
+    }
+
     /// <summary>
     /// Out of moves and out of coins, the popup's small bank offers the coin packs, each with its own picture; buying
     /// one there goes through the store and credits its coins, which then buy the five moves, and play goes on.

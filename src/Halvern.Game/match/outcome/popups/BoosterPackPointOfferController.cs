@@ -37,6 +37,7 @@ public sealed class BoosterPackPointOfferController : BasePointcutHandler, ISync
     private IEffectsSystem? _effectsSystem;
     private PopupSystem? _popupSystem;
     private SaveGroup? _saveGroup;
+    private DependencyContainer? _container;
     private Payment? _livesPayment;
     private ProductPackInstanceContainer? _packs;
     private IDeferredInvocationHandle? _handlingFinishedHandle;
@@ -73,7 +74,10 @@ public sealed class BoosterPackPointOfferController : BasePointcutHandler, ISync
 
     public override bool CanHandle =>
         _settings?.Effect is { } effect && _effectsSystem?.IsActive(effect) == true && AreBoostersValid()
-        && _livesPayment is { CanBePayed: true } && _failsCount >= _failsCountToShow;
+        && LivesPayment is { CanBePayed: true } && _failsCount >= _failsCountToShow;
+
+    // The life's payment is made at its first resolve, when an offer is first asked, not when the scene starts.
+    private Payment? LivesPayment => _livesPayment ??= _container?.ResolveOptional<Payment>(GlobalInstaller.LivesSpendingPaymentId);
 
     public override void InjectDependencies(DependencyContainer container)
     {
@@ -82,7 +86,7 @@ public sealed class BoosterPackPointOfferController : BasePointcutHandler, ISync
         _effectsSystem = container.ResolveOptional<IEffectsSystem>();
         _popupSystem = container.ResolveOptional<PopupSystem>();
         _saveGroup = container.ResolveOptional<SaveGroup>(nameof(SaveManager.Group.Match3));
-        _livesPayment = container.ResolveOptional<Payment>(GlobalInstaller.LivesSpendingPaymentId);
+        _container = container;
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();
     }
 
