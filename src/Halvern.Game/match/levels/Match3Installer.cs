@@ -148,7 +148,6 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.Score.BaseScoreSystem>(context)) context.BindSceneComponent<Halvern.Match.Score.BaseScoreSystem>();
         if (HasSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>(context)) context.BindSceneComponent<Halvern.Match.Score.Additional.IScorePresenter>();
         if (HasSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>(context)) context.BindSceneComponent<Halvern.Match.Outcome.Bonus.BonusLevelRewardProvider>();
-        if (HasSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>(context)) context.BindSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>();
 
         // Move mechanics: the board commands' queue, the swap, tap and chain systems and the move counting.
         context.BindSceneComponent<CommandExecutionQueue>();
@@ -211,6 +210,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
+        // The look at the board that the out-of-moves offer gives.
+        if (HasSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>(context)) context.BindSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>();
         // The win's reward sequence and the base of its main reward.
         if (HasSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>(context))
         {
