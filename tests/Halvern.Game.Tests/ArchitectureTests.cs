@@ -252,6 +252,10 @@ public class ArchitectureTests
         // destabiliser base, the one way a component joins its popup's stability. Countdown texts may hand their
         // span to the general popups' time formatter.
         new("ui", ["popups/PopupDestabilizer", "popups/CustomFormatter"]),
+        // The rewarded-advert button gives the advert layer the advert-unavailable popup's arguments, whose retry presses it again.
+        new("ui", ["popups/AdUnavailablePopup.Args"]),
+        // The account popups report the player's choices with the social network's authorization event.
+        new("popups", ["social/SocialNetworkAuthorizationEvent"]),
 
         // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
         new("presentation",
@@ -469,6 +473,8 @@ public class ArchitectureTests
             "match/score/ScoreSceneObjects", "match/score/BaseScoreSystem", "match/score/IScorePresenter",
         ]),
         new("match/levels", ["match/outcome/BonusLevelRewardProvider"]),
+        // The match scene composes the out-of-moves grid highlighter, which its installer binds for the offer popup, and the booster-pack offer of lost levels.
+        new("match/levels", ["match/outcome/OutOfMovesGridHighlighter", "match/outcome/OutOfMovesGridHighlighterObjects", "match/outcome/BoosterPackPointOfferObjects", "match/outcome/BoosterPackPointOfferController"]),
 
         // The match scene's HUD carries the inventory's coins and stars counters, which the win screen flies to.
         new("match/levels", ["rewards_ui/MatchHudCounters", "rewards_ui/ActiveBoosterPanel"]),

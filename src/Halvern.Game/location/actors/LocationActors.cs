@@ -162,6 +162,8 @@ public static class LocationActors
             a.Popup = new SceneReference(RewardsPopupScene.Path);
             a.PopupHeader = PendingBonusRewardTitleKey;
         });
+        // Last: the entering of the location, which a point offer may take.
+        PointOfferObjects.AddLocation(root, assets);
         return queue;
     }
 

@@ -210,6 +210,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         }
 
         if (HasSceneComponent<LevelFailureHandler>(context)) context.BindSceneComponent<LevelFailureHandler>();
+        // The look at the board that the out-of-moves offer gives.
+        if (HasSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>(context)) context.BindSceneComponent<Halvern.Match.Outcome.OutOfMovesGridHighlighter>();
         // The win's reward sequence and the base of its main reward.
         if (HasSceneComponent<Halvern.Match.Outcome.Rewards.LevelRewardSequence>(context))
         {

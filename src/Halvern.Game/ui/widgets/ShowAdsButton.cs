@@ -15,6 +15,7 @@ namespace Halvern.Global.UI;
 /// of <see cref="Placement"/>; when the video closes (completed, skipped or never shown) <see cref="OnEnd"/> is raised
 /// while the attempt still counts as running, then the attempt ends. Presses during an attempt are not blocked here:
 /// owners switch <see cref="IsInteractable"/>. A placement no video serves ends the attempt at once with no result.
+/// When no advert can be shown, the advert-unavailable popup's retry presses the button again once the attempt is over.
 /// </summary>
 public sealed class ShowAdsButton : BaseBehaviour, IInjectable
 {
@@ -23,12 +24,17 @@ public sealed class ShowAdsButton : BaseBehaviour, IInjectable
     [Setting] private AdsRewardedVideoPlacement? _placement;
 
     private readonly Action _onPressed;
+    private readonly Action _onRetry;
     private UiButton? _cachedButton;
     private AdsSystem? _sysAds;
     private Popup? _popup;
     private bool _locked;
 
-    public ShowAdsButton() => _onPressed = Press;
+    public ShowAdsButton()
+    {
+        _onPressed = Press;
+        _onRetry = Retry;
+    }
 
     public event Action<IAdsRewardedVideo?>? OnStart;
 
@@ -62,7 +68,7 @@ public sealed class ShowAdsButton : BaseBehaviour, IInjectable
         OnStart?.Invoke(video);
         _locked = true;
         if (video is null) End(null, null);
-        else video.Play(data => End(data, video));
+        else video.Play(data => End(data, video), new AdUnavailablePopup.Args(_onRetry));
     }
 
     /// <summary>The end of an attempt: <see cref="OnEnd"/> first, then the button is idle again.</summary>

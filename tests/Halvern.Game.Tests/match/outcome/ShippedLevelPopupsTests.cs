@@ -266,6 +266,150 @@ public class ShippedLevelPopupsTests : IDisposable
     }
 
     /// <summary>
+    /// "Look at the board" parks the offer (a stash: the closed event's hide, not a decline) under the grid highlighter,
+    /// whose controls mode locks the board; its back button can be pressed once the show has played, brings the offer
+    /// back at once and ends the mode only after its hide. Closing the restored offer still loses the level.
+    /// </summary>
+    [Fact]
+    public void LookingAtTheBoardParksTheOfferUnderTheHighlighterWhoseBackButtonRestoresIt()
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var controls = container.Resolve<Halvern.Controls.GameControlsSystem>();
+        var highlighter = container.Resolve<OutOfMovesGridHighlighter>();
+        var mode = world.Host.Engine.Assets.Load<Halvern.Controls.GameControlsMode>(OutOfMovesGridHighlighterObjects.ControlsModeId)!;
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        var hidings = new List<bool>();
+        offer.HidingPopupResult += hidings.Add;
+        var back = highlighter.CloseButton!;
+        var bank = offer.Owner.Transform.FindPath("Panel/Bank")!.Owner.Get<Brookvane.OutOfMoveBankProductPacksPresenter>()!;
+        world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
+        bank.DestroyDuration = 0.5f;   // the packs' hide outlasts the popup's, so the stash's hide cuts it short
+        Click(offer, "LookAtBoard");
+        Assert.True(highlighter.IsModeHeld);
+        Assert.False(back.Interactable);   // not before the show has played
+        Assert.True(highlighter.Content!.IsLive);
+        world.Host.RunUntil(() => back.Interactable, 120);
+        Assert.True(offer.IsHidden);
+        Assert.Empty(system.Stack);
+        Assert.False(system.IsTintOn);
+        Assert.Equal([true], hidings);
+        Assert.True(completion.FailureHandler!.IsHoldingFailure);   // a stash is no decline
+        Assert.Contains(controls.Contexts, c => c.IsModeEnabled(mode));
+
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(back.Owner.Rect!).Center);
+        world.Host.Step();
+        Assert.Same(offer, Assert.Single(system.Stack));   // back at once, while the overlay fades out
+        Assert.True(highlighter.IsModeHeld);
+        world.Host.RunUntil(() => !highlighter.IsModeHeld, 120);
+        Assert.DoesNotContain(controls.Contexts, c => c.IsModeEnabled(mode));
+        Assert.False(highlighter.Content.IsLive);
+        world.Host.RunUntil(() => offer.IsShown, 120);
+        Assert.Equal(("Five more moves", 0), (offer.TitleText!.Text, offer.OfferArgs!.AttemptNumber));
+        Assert.Empty(ended);
+        // The small bank builds its packs again: the hide of the stash did not leave its presentation half-way.
+        world.Host.RunUntil(() => bank.PackCollectionStable && bank.PresentationCoroutine is null && bank.Packs.Count == 3, 600);
+        world.Host.Step(60, 0.02);
+        Assert.All(bank.Packs.Values, p => Assert.Equal(1f, p.Transform.FindPath("Card")!.Owner.Get<UiGroup>()!.Alpha, 2));
+
+        Click(offer, "Close");
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);
+        Assert.Equal([true, false], hidings);
+        Assert.Equal([LevelResult.Lose], ended);
+    }
+
+    /// <summary>
+    /// A lost level paid at its failure offers the booster pack once the saved streak holds three losses (the loss
+    /// itself is counted after the offers are asked), every fourth showing is the improved offer, and none shows while
+    /// a listed booster is owned or the lost life was the last one. The offer's close leads to the debriefing.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0, false, 3, null, 0)]
+    [InlineData(3, 0, false, 3, "Booster pack", 1)]
+    [InlineData(3, 2, false, 3, "Booster pack", 3)]
+    [InlineData(3, 3, false, 3, "Booster pack with coins", 0)]
+    [InlineData(3, 0, true, 3, null, 0)]
+    [InlineData(3, 0, false, 1, null, 0)]
+    public void TheBoosterPackOfferFollowsAStreakOfLossesAndLeadsToTheDebriefing(int failsBefore, int showsBefore, bool ownsBooster, int lives, string? offered, int showsAfter)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + BoosterPackPointOfferController.SaveId + "\":{\"FailsCount\":" + failsBefore + ",\"FailsCountResetTime\":\"2099-01-01T00:00:00.0000000Z\",\"ShowsCount\":" + showsBefore + "}}");
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var controller = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterPackPointOfferController>()).First(c => c is not null)!;
+        Assert.Equal((failsBefore, showsBefore), (controller.FailsCount, controller.ShowsCount));
+        // The life is paid when the level fails, so a player left without one cannot play again.
+        var price = world.Container.Resolve<LevelPriceManager>().CurrentLevelPrice!;
+        typeof(LevelPrice).GetField("_place", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(price, LevelPaymentPlace.LevelFailed);
+        world.Container.Resolve<Halvern.Inventory.EffectsSystem>().Activate(world.Host.Engine.Assets.Load<Halvern.Inventory.BaseEffect>("effects/BoosterPackOffer")!, this);
+        if (ownsBooster) world.Item("TwoBombs").Receive(1, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        world.Lives.Spend(world.Lives.Count - lives, Halvern.Framework.GamePlace.Unknown);
+        Assert.Equal(lives, world.Lives.Count);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Click(offer, "Close");
+        var packOffer = new SceneReference(Halvern.Popups.PointOfferObjects.BoosterPackPopupPath);
+        var debriefing = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(packOffer) is { IsShown: true } || system.GetPopup(debriefing) is { IsShown: true } || _exit.Calls.Count > 0, 900);
+        if (offered is not null)
+        {
+            var pack = (Halvern.Popups.ProductPackPurchasePopup)system.GetPopup(packOffer)!;
+            Assert.Equal(offered, pack.TitleText!.Text);
+            Assert.Null(system.GetPopup(debriefing));
+            Click(pack, "Close");
+            world.Host.RunUntil(() => system.GetPopup(debriefing) is { IsShown: true }, 600);
+        }
+        else
+        {
+            Assert.Null(system.GetPopup(packOffer));
+            Assert.False(world.Host.Log.Contains(LogLevel.Error, "is locked"));
+        }
+
+        Assert.Equal((failsBefore + 1, showsAfter), (controller.FailsCount, controller.ShowsCount));
+    }
+
+    /// <summary>A won level ends the streak: both counters of the booster-pack offer start again from zero.</summary>
+    [Fact]
+    public void AWonLevelClearsTheBoosterPackOffersStreak()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + BoosterPackPointOfferController.SaveId + "\":{\"FailsCount\":3,\"FailsCountResetTime\":\"2099-01-01T00:00:00.0000000Z\",\"ShowsCount\":2}}");
+        using var world = Open("outcome-win");
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var controller = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterPackPointOfferController>()).First(c => c is not null)!;
+        var ended = new List<LevelResult>();
+        completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
+        var system = ProjectPopups(world);
+        var invoker = container.Resolve<MissionOverviewPopupInvoker>();
+        var stabilization = container.Resolve<FieldStabilizationSystem>();
+        world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionGoalsOverviewPopupScene.Path)) is { IsShown: true }, 600);
+        world.Host.RunUntil(() => stabilization.IsFieldStable && !invoker.IsExecuting, 900);
+        Assert.Equal((3, 2), (controller.FailsCount, controller.ShowsCount));
+
+        var actions = new List<ChipSwapPlayerAction>();
+        Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
+        completion.StartRoutine(actions[0].Execute());
+        // The win screen waits for a tap before the level ends.
+        for (var i = 0; i < 60 && ended.Count == 0; i++)
+        {
+            world.Host.Step(30, 1 / 60.0);
+            world.Host.Pointer.Tap(new System.Numerics.Vector2(540, 960));
+        }
+
+        Assert.Equal([LevelResult.Win], ended);
+        Assert.Equal((0, 0), (controller.FailsCount, controller.ShowsCount));
+    }
+
+    /// <summary>
     /// Out of moves and out of coins, the popup's small bank offers the coin packs, each with its own picture; buying
     /// one there goes through the store and credits its coins, which then buy the five moves, and play goes on.
     /// </summary>

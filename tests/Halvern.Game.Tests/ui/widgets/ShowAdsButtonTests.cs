@@ -1,8 +1,13 @@
+using System.Collections;
+using Halvern.Ads.API;
+using Halvern.Ads.API.Ads;
 using Halvern.Ads.API.Interface;
+using Halvern.Global.Utils;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.popups.rewards;
 using Halvern.Global.UI;
+using Halvern.Popups;
 
 namespace Halvern.Game.Tests.ui.widgets;
 
@@ -44,5 +49,53 @@ public class ShowAdsButtonTests
         button.Retry();
         world.Host.Step();
         Assert.False(button.IsAttempting);
+    }
+
+    [Fact]
+    public void WithNoAdvertTheUnavailablePopupsRetryPressesTheButtonAgainAfterTheAttemptEnded()
+    {
+        using var world = RewardsPopupWorld.Start();
+        var advert = world.Advert();
+        var ads = world.Core.Resolve<AdsSystem>();
+        var ui = Assert.IsType<AdsSystemUI>(ads.UIDelegate);
+        var video = new NoAdvertVideo(ui);
+        ads.SetRewardedVideo(advert.Placement, video);
+        var popup = world.Show(world.Args(a => (a.IsConsolationReward, a.WaitingTap) = (true, true)));
+        var button = popup.ConsolationAdsButton!;
+        button.Placement = advert.Placement;
+        var seen = new List<string>();
+        button.OnStart += _ => seen.Add("start");
+        button.OnEnd += (data, _) => seen.Add($"end({data?.Result})");
+        world.Seconds(2);
+
+        button.Get<UiButton>()!.Click();
+        var unavailable = new SceneReference(AdUnavailablePopupScene.Path);
+        world.Host.RunUntil(() => world.System.GetPopup(unavailable) is { IsShown: true }, 300);
+        Assert.True(button.IsAttempting);   // the attempt lasts until the popup has gone
+        var retry = world.System.GetPopup(unavailable)!.Owner.Transform.FindPath("Panel/Retry")!.Owner;
+        world.Host.Pointer.Tap(world.Host.Engine.Ui.ScreenBounds(retry.Rect!).Center);
+        world.Host.RunUntil(() => video.Plays == 2, 300);
+
+        Assert.Equal(["start", "end()", "start"], seen);
+    }
+
+    /// <summary>A video the provider never has: it shows the advert screens' no-advert popup with the caller's arguments, then closes without a result.</summary>
+    private sealed class NoAdvertVideo(AdsSystemUI ui) : IAdsRewardedVideo
+    {
+        public int Plays { get; private set; }
+
+        public void Play(Action<AdFinishedData?> closeCallback) => Play(closeCallback, null);
+
+        public void Play(Action<AdFinishedData?>? closeCallback, PopupArgs? args)
+        {
+            Plays++;
+            ui.StartRoutine(Showing(closeCallback, args));
+        }
+
+        private IEnumerator Showing(Action<AdFinishedData?>? closeCallback, PopupArgs? args)
+        {
+            yield return ui.ShowNoAds(args);
+            closeCallback?.Invoke(null);
+        }
     }
 }

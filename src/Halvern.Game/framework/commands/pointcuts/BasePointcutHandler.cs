@@ -52,7 +52,8 @@ public abstract class BasePointcutHandler : BaseBehaviour, IPointcutHandler, IIn
     /// <summary>True while a taken pointcut has not finished.</summary>
     public bool IsHandling => _handlingHandle is not null;
 
-    public virtual void InjectDependencies(DependencyContainer container) => _pointcutSystem = container.Resolve<PointcutSystem>();
+    // A scene opened without the game's pointcut system (a board on its own) keeps its handlers unregistered.
+    public virtual void InjectDependencies(DependencyContainer container) => _pointcutSystem = container.ResolveOptional<PointcutSystem>();
 
     public virtual void Init() => _pointcutSystem?.Register(this);
 

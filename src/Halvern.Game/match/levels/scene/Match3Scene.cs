@@ -89,6 +89,10 @@ public static class Match3Scene
         else engine.Log.Info($"[LevelCompletion] Level '{level.Name}' has no goals: it is played without a completion rule and never ends by itself.");
         // The debriefing after a lost level (the way back or a replay).
         Halvern.Match.Outcome.LevelCompletionSceneObjects.AddMatchSceneEnd(b.Scene.Roots);
+        // The look at the board that the out-of-moves offer gives.
+        Halvern.Match.Outcome.OutOfMovesGridHighlighterObjects.Build(b);
+        // The booster-pack offer after repeated losses.
+        Halvern.Match.Outcome.BoosterPackPointOfferObjects.Build(main, engine.Assets);
         // The win: its payment, the goals-completed popup, the coins and the bonus phase with its skip.
         Halvern.Match.Outcome.Rewards.LevelRewardSceneObjects.Build(b.Scene.Roots);
         // The consolation prize of a level not won, shown on the way back before the location loads.

@@ -22,7 +22,7 @@ namespace Halvern.Match.Outcome;
 /// lost. Without a popup scene or without an unlocked offer there is nothing to show: the handler warns and releases the
 /// failure at once, so the loss follows instead of a level held with its controls locked.
 /// </summary>
-public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable
+public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposable, Halvern.Framework.Pointcuts.IPointcutTrigger
 {
     public const string NoOfferWarning = "[LevelFailureHandler] No out-of-moves offer; the level is lost";
     public const string NoTutorialPopupWarning = "[LevelFailureHandler] No tutorial level-failed popup; the level is lost";
@@ -46,6 +46,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private Halvern.Analytics.Core.IAnalyticsSystem? _analytics;
     private Halvern.Framework.DI.Instantiator? _instantiator;
     private PlayingLevelWithAdsSystem? _playingLevelWithAds;
+    private Halvern.Framework.Pointcuts.PointcutSystem? _pointcuts;
     private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
     private SceneReference? _shownOutOfMovesPopup;
@@ -64,6 +65,14 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
 
     /// <summary>Raised at the start of the failure handling; a subscriber that locks the handle postpones the popup until it unlocks.</summary>
     public event Action<IDeferredInvocationHandle>? FailureHandleBeginning;
+
+    /// <summary>
+    /// The lost level whose price is paid at its failure and can be paid again: the first willing offer of the moment
+    /// shows before the debriefing, which it opens itself when it closes; without one the debriefing follows at once.
+    /// </summary>
+    public event Halvern.Framework.Pointcuts.PointcutTriggeredDelegate? PointcutTriggered;
+
+    public Halvern.Framework.Pointcuts.PointcutType Type => Halvern.Framework.Pointcuts.PointcutType.LevelFailed;
 
     /// <summary>Raised when a failure was settled: true when a scene is being loaded, false when the scene stays.</summary>
     public event Action<bool>? OnFinished;
@@ -120,6 +129,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _analytics = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
         _playingLevelWithAds = container.ResolveOptional<PlayingLevelWithAdsSystem>();
+        _pointcuts = container.ResolveOptional<Halvern.Framework.Pointcuts.PointcutSystem>();
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -142,6 +152,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         // The lost level comes at the attempt record's order, where the attempt is closed and its price paid.
         _completion.AddLevelEndedEventHandler(_onLevelEnded, LevelEndedEventReceivingOrder.LevelFailureSystem);
         if (_popupSystem is not null) _popupSystem.PopupClosed += _onPopupClosed;
+        _pointcuts?.Register(this);
     }
 
     private void Unsubscribe()
@@ -151,6 +162,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _completion?.RemoveLevelFailingEventHandler(_onLevelFailing);
         _completion?.RemoveLevelEndedEventHandler(_onLevelEnded);
         if (_popupSystem is not null) _popupSystem.PopupClosed -= _onPopupClosed;
+        _pointcuts?.Unregister(this);
     }
 
     private void OnLevelFailing(IDeferredInvocationHandle handle)
@@ -238,6 +250,12 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
             return;
         }
 
+        if (price is { Place: LevelPaymentPlace.LevelFailed } && CanCurrentPriceBePayed() && PointcutTriggered is { } triggered)
+        {
+            triggered(this, null, () => ShowDebriefingPopup(unequipBoosters: true));
+            return;
+        }
+
         if (_notLoadScene)
         {
             OnFinished?.Invoke(false);
@@ -285,10 +303,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     // "not enough" popup, in game.
     private void OnDebriefingReplay()
     {
-        // A level of no pack (the -level road) is replayed at the price it was played at.
-        var canPay = _priceManager is null
-            || (_levelInfo?.CurrentLevelInfo is { } info ? _priceManager.CanLevelPriceBePayed(info) : _priceManager.CanCurrentLevelPriceBePayed());
-        if (!canPay)
+        if (!CanCurrentPriceBePayed())
         {
             if (_priceManager?.CurrentLevelPrice is { Place: LevelPaymentPlace.LevelStarted, Price.Item: { } item }) item.ShowNotEnoughPopup(Halvern.Framework.GamePlace.InGame, null);
             return;
@@ -296,6 +311,10 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
 
         CloseDebriefing(DebriefingDecisionType.Replay, hide: true);
     }
+
+    // A level of no pack (the -level road) is played again at the price it was played at.
+    private bool CanCurrentPriceBePayed() => _priceManager is null
+        || (_levelInfo?.CurrentLevelInfo is { } info ? _priceManager.CanLevelPriceBePayed(info) : _priceManager.CanCurrentLevelPriceBePayed());
 
     // The first choice wins: the close reported by the popup's own hiding after a replay is not a second decision.
     private void CloseDebriefing(DebriefingDecisionType decision, bool hide)

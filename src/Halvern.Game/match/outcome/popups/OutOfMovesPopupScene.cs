@@ -9,19 +9,21 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The out-of-moves offer's scene: its title, the offered pack's name and price, the buy button ("+5 moves" for its
-/// coins), a close button, which declines the offer and loses the level, and under the offer the small bank, where a
-/// player short of coins buys them without leaving the level.
+/// coins) beside the "look at the board" button, a close button, which declines the offer and loses the level, and
+/// under the offer the small bank, where a player short of coins buys them without leaving the level.
 /// </summary>
 public static class OutOfMovesPopupScene
 {
     public const string Name = "OutOfMoves";
     public const string TitleKey = "popups/out_of_moves/title";
     public const string BuyKey = "popups/out_of_moves/buy";
+    public const string LookAtBoardKey = "popups/out_of_moves/look_at_board";
     public const string StorePacksId = "match/outcome/OutOfMovesStorePacks";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
     private static readonly Vector2 PanelSize = new(1000, 940);
     private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
+    private static readonly Rgba LookColour = new(0.30f, 0.55f, 0.90f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
 
     [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
@@ -35,7 +37,8 @@ public static class OutOfMovesPopupScene
         MatchPopupScene.Text(panel, "Title", new Vector3(0, 380, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
         popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 260, 0), 50, "");
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
-        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(0, 40, 0), BuyKey, BuyColour);
+        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 40, 0), BuyKey, BuyColour);
+        popup.LookAtBoardButton = PopupScene.LocalisedButton(panel, "LookAtBoard", new Vector3(180, 40, 0), new Vector2(320, 110), 36, LookAtBoardKey, LookColour);
         OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
 
         var close = panel.UiChild("Close");

@@ -26,7 +26,7 @@ public sealed class BankProductPacksCollectionPresenter : BaseBankProductPacksCo
     {
         _onShowing = _ => CreateProductsLists();
         _onHiding = _ => HideProductsLists();
-        _onHidden = _ => DestroyProductsListsInternal();
+        _onHidden = _ => EndPresentation();
         _onOrientationChanged = OnOrientationChanged;
     }
 

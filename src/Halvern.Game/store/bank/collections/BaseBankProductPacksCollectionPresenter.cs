@@ -153,6 +153,16 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
         PresentationCoroutine = null;
     }
 
+    /// <summary>
+    /// The popup has hidden: a pass its hide cut short ends, so a popup parked and shown again builds its packs anew,
+    /// and both buttons go.
+    /// </summary>
+    protected void EndPresentation()
+    {
+        StopPass();
+        DestroyProductsListsInternal();
+    }
+
     public Transform GetParentForBigPack() => (_bigPacksSpawnLocation ?? Owner).Transform;
 
     public Transform GetParentForMediumPack() => (_mediumPacksSpawnLocation ?? Owner).Transform;

@@ -19,7 +19,7 @@ public sealed class OutOfMoveBankProductPacksPresenter : BaseBankProductPacksCol
     {
         _onShowing = _ => CreateProductsLists();
         _onHiding = _ => HideProductsLists();
-        _onHidden = _ => DestroyProductsListsInternal();
+        _onHidden = _ => EndPresentation();
     }
 
     public override void InjectDependencies(DependencyContainer container)
