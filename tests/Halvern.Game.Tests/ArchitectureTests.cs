@@ -328,6 +328,9 @@ public class ArchitectureTests
         // The start-up registration opens the art bundle, whose fallback is the art the development tools paint.
         new("app", ["devtools/ArtBundle"]),
 
+        // The A/B groups' override is edited on the developer panel, in its own drawer.
+        new("app", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
         new("match/board",

@@ -105,7 +105,6 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UserSettings>();
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
-        context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
         context.BindSceneComponent<Halvern.App.EngineReportSystem>();   // the user-reporting client, fed by the log
         context.BindSceneComponent<Halvern.App.ISupportSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
@@ -134,6 +133,12 @@ public sealed class CoreInstaller : BaseSceneInstaller
         // The local notifications the features provide, scheduled at each focus loss.
         context.BindSceneComponent<Brookvane.Modules.Notifications.NotificationsSystem>();
         context.BindFromResolve<Halvern.App.INotificationsSystem, Brookvane.Modules.Notifications.NotificationsSystem>();
+
+        // The remote settings with the attributes they are fetched for: the install time and the A/B group.
+        context.BindSceneComponent<InstallTimeTracker>();
+        context.BindSceneComponent<RemoteSettingsSystem>();
+        context.BindFromResolve<IRemoteSettingsFirstFetch, RemoteSettingsSystem>();   // the loader waits for the first answer
+        context.BindSceneComponent<ABTestSystem>();
 
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
