@@ -142,6 +142,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
 
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
+        // The daily summary of the notifications, once their state is first read.
+        context.BindNewInstance<Brookvane.Modules.Notifications.LocalNotificationsAnalyticsController>();
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
         // The bundle-download analytics of the project context receive this scene's analytics system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();

@@ -39,7 +39,7 @@ public class CoreSceneTests
                 "C ProductCache", "I PriceContextContainer",
                 "C NotificationsSystem", "R INotificationsSystem",
                 "C InstallTimeTracker", "C RemoteSettingsSystem", "R IRemoteSettingsFirstFetch", "C ABTestSystem",
-                "N WebRequestProcessEventsAnalyticsSender",
+                "N WebRequestProcessEventsAnalyticsSender", "N LocalNotificationsAnalyticsController",
                 "C SocialNetworkManager",
                 "N AnalyticsSystemAssetBundlesAnalyticsInjector",
                 "I ObjectLifetimeHandler", "I Instantiator",
@@ -51,7 +51,7 @@ public class CoreSceneTests
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
+            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
     }
 
     [Fact]
