@@ -1011,6 +1011,7 @@ public class ArchitectureTests
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The options popup's settings page carries the feedback question's rate button, from the feedback's builder.
         new("popups", ["app/UserFeedbackControls"]),
+        new("popups", ["app/NotificationControls"]),
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
         // A popup's closing can enter the decoration mode: it starts the location's decoration customisation activator.

@@ -11,7 +11,8 @@ namespace Brookvane.Modules.Notifications.Providers;
 
 /// <summary>
 /// A reminder of a running time-limited event: while the event's current state is exactly of the named kind, one
-/// notification tomorrow at the reset time of day. The event's running instance is looked up when the provider starts.
+/// notification tomorrow at the reset time of day. The event's running instance is looked up when the provider starts,
+/// and again when asked while it was not found then (the event system may start its events after this provider).
 /// </summary>
 public abstract class EventStateNotificationProvider : BaseNotificationProvider, IInitable
 {
@@ -59,6 +60,7 @@ public abstract class EventStateNotificationProvider : BaseNotificationProvider,
             return [];
         }
 
+        _instance ??= _tleSystem?.TryGetInstance(_tle);
         if (_instance?.CurrentState.Asset is not { } state || _tleActiveType?.Type is not { } type || state.GetType() != type) return [];
         var tomorrow = LocalNow().Date.AddDays(1) + (_resetTime?.Time ?? TimeSpan.Zero);
         return

@@ -44,17 +44,18 @@ public sealed class WEST_SIDE_NotificationProvider : BaseNotificationProvider, I
         _visualStorySystem = container.ResolveOptional<IVisualStorySystem>();
     }
 
+    // The current time stands until the save is read, so a new player keeps the time of the first start.
     public void Init()
     {
+        _appInstalledTime = LocalNow();
         _saveGroup?.RegisterSynchronizable(SaveId, this);
         Register();
     }
 
-    // A save without the time leaves the current one, so the first read of a new player's save starts it now.
     public void Sync(State state)
     {
-        if (_appInstalledTime == default) _appInstalledTime = LocalNow();
         state.SyncDateTime("app_installed_time", ref _appInstalledTime, DateTimeKind.Local);
+        if (_appInstalledTime == default) _appInstalledTime = LocalNow();
     }
 
     public override List<LocalNotificationParams> Provide()
@@ -66,7 +67,6 @@ public sealed class WEST_SIDE_NotificationProvider : BaseNotificationProvider, I
         }
 
         var now = LocalNow();
-        if (_appInstalledTime == default) _appInstalledTime = now;
         var stage = _visualStorySystem?.VisualStoryItem?.Stage ?? 0;
         if ((now - _appInstalledTime).Hours <= 0 || stage != 0) return [];
         var toTheSecond = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Local);
