@@ -185,4 +185,48 @@ public sealed class NotificationProvidersTests : IDisposable
         var story = again.Services.LocalNotifications.Scheduled.Single(n => n.Data == "4005");
         Assert.Equal("Your story begins", story.Title);
     }
+
+    [Fact]
+    public void TheOptionsSwitchShowsAndSetsTheChoiceAndFollowsADeniedPermissionWithoutAskingAgain()
+    {
+        using var host = Start();
+        var system = Notifications(host);
+        var popups = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path))
+            .Container.Resolve<Halvern.Popups.IPopupSystem>();
+        popups.Show(new SceneReference(Halvern.Popups.LocationPopupScenes.OptionsPath), new Halvern.Popups.LocationOptionsPopup.Args { TabForOpen = Halvern.Popups.LocationOptionsPopup.TabForOpen.Settings });
+        host.RunUntil(() => host.Engine.Scenes.FindFirst<NotificationStatusToggle>() is { IsLiveAndEnabled: true }, 600, Frame);
+        var control = host.Engine.Scenes.FindFirst<NotificationStatusToggle>()!;
+        var changes = new List<bool>();
+        control.OnValueChanged += changes.Add;
+        Assert.True(control.Toggle!.On);
+
+        control.Toggle.OnClick(new Halvern.Engine.Ui.UiPointerEvent());
+        host.Step(2, Frame);
+        Assert.False(system.AreNotificationsEnabled);
+
+        // Turned on again without the permission: the refusal turns it off and the switch shows it, as no change of the player's.
+        host.Services.LocalNotifications.DenyPermission();
+        control.Toggle.OnClick(new Halvern.Engine.Ui.UiPointerEvent());
+        host.Step(3, Frame);
+
+        Assert.Equal([false, true], changes);
+        Assert.False(system.AreNotificationsEnabled);
+        Assert.False(control.Toggle.On);
+        Assert.False(control.Toggle.Mark!.Enabled);
+    }
+
+    [Fact]
+    public void ACustomNotificationIsScheduledAtOnceOnlyWhileNotificationsAreOn()
+    {
+        using var host = Start();
+        var system = Notifications(host);
+        var data = new NotificationData { TitleKey = "notifications/left/title", MessageKey = "notifications/left/message", TimeFromStateStart = TimeSpan.FromHours(1), NotificationID = 77 };
+
+        system.PushCustomNotification(data);
+        system.AreNotificationsEnabled = false;
+        system.PushCustomNotification(new NotificationData { NotificationID = 78 });
+
+        var pushed = Assert.Single(host.Services.LocalNotifications.Scheduled);
+        Assert.Equal(("Ready for another round?", "77", Local(Today.AddHours(10)), NotificationsSystem.DEFAULT_CHANNEL_ID), (pushed.Title, pushed.Data, pushed.DeliveryTime, pushed.Group));
+    }
 }
