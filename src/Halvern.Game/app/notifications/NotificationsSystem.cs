@@ -130,7 +130,7 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
 
     protected override void OnAppFocus(bool focused)
     {
-        if (!focused) Schedule();
+        if (!focused) ScheduleNotifications();
     }
 
     protected override void OnDestroyed()
@@ -144,7 +144,11 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
 
     private void SendAnalytics(IAnalyticsEvent analyticsEvent) => _analytics?.Send(_instantiator?.InstantiateObject(analyticsEvent) ?? analyticsEvent);
 
-    private void Schedule()
+    /// <summary>
+    /// What a focus loss does: with notifications on, replaces the schedule by every provider's notifications, earliest
+    /// first; with notifications off, changes nothing.
+    /// </summary>
+    public void ScheduleNotifications()
     {
         if (!_areLocalNotificationsEnabled || _notifications is null) return;
         _notifications.CancelAllScheduled();
