@@ -229,4 +229,37 @@ public sealed class NotificationProvidersTests : IDisposable
         var pushed = Assert.Single(host.Services.LocalNotifications.Scheduled);
         Assert.Equal(("Ready for another round?", "77", Local(Today.AddHours(10)), NotificationsSystem.DEFAULT_CHANNEL_ID), (pushed.Title, pushed.Data, pushed.DeliveryTime, pushed.Group));
     }
+
+    [Fact]
+    public void TheStatusButtonTellsTheChoiceInTheCurrentLanguageAndAClickLeavesItPressableOnlyWhileOn()
+    {
+        using var host = Start();
+        var system = Notifications(host);
+        host.Log.Allow(LogLevel.Warning, "[LoadingSystem] Scene 'Assets/Scenes/Test/NotificationStatus.scene' has no entry in the scene-tree data");   // a test scene beside the game's
+        var scene = host.LoadScene("Assets/Scenes/Test/NotificationStatus.scene", b =>
+        {
+            var button = b.Root("Status");
+            var text = button.Add<Halvern.Engine.Ui.UiText>();
+            button.Add<NotificationStatusButtonController>(c =>
+            {
+                (c.Button, c.ButtonText) = (button.Add<Halvern.Engine.Ui.UiButton>(), text);
+                (c.NotificationsOnTextKey, c.NotificationsOffTextKey) = ("notifications/status/on", "notifications/status/off");
+            });
+        });
+        // The button stands in a scene of its own without a context: the core scene's context injects and starts it.
+        var controller = scene.Roots[0].Get<NotificationStatusButtonController>()!;
+        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).InjectGameObject(scene.Roots[0]);
+        controller.Init();
+        host.Step(2, Frame);
+        Assert.Equal("Notifications: on", controller.ButtonText!.Text);
+
+        system.AreNotificationsEnabled = false;
+        controller.Button!.Click();
+        Assert.Equal(("Notifications: off", false), (controller.ButtonText.Text, controller.Button.Interactable));
+
+        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path))
+            .Container.Resolve<Halvern.Localization.LocalizationSystem>().ChangeLocalization(Halvern.Localization.DeviceLanguage.German);
+        host.Step(3, Frame);
+        Assert.Equal("Benachrichtigungen: aus", controller.ButtonText.Text);
+    }
 }
