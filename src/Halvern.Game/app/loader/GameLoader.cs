@@ -124,7 +124,7 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
 
     public Dictionary<LoadingProcessType, SceneObject> LoadingViews { get => _loadingViews; set => _loadingViews = value ?? new(); }
 
-    /// <summary>The game-controls mode held from the start of the sequence until play is pressed.</summary>
+    /// <summary>The game-controls mode held from the end of loading until play is pressed.</summary>
     public GameControlsMode? StableMode { get => _stableMode; set => _stableMode = value; }
 
     /// <summary>Set once a manifest change or a forced update has stopped the sequence.</summary>
@@ -199,11 +199,6 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         StartMetagame();
     }
 
-    private void EnableStableMode()
-    {
-        if (_stableModeHandle is null && _stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
-    }
-
     private void OnSceneLoaded(SceneReference scene)
     {
         if (_started || Owner.Scene is not { } own || scene != SceneReference.From(own)) return;
@@ -219,9 +214,6 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
             _lockBack = true;
         }
 
-        // The HUD stands from the core scene on, before this screen: its counters stay locked from the first step,
-        // so none shows over the consent window or a popup of the sequence either.
-        EnableStableMode();
         yield return DiskCheckRoutine();
         yield return BundlesRoutine();
         if (_gdprProvider is not null) yield return _gdprProvider.CheckGdprConsent();
@@ -252,7 +244,7 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
             yield return sequence.PlayMainAnimation();
         }
 
-        EnableStableMode();
+        if (_stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
         OnMetagameLoadingComplete?.Invoke();
         _sessionController?.OnApplicationLoaded();
         ReleaseBackLock();

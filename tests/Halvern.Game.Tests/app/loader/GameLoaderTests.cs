@@ -110,9 +110,6 @@ public sealed class GameLoaderTests : IDisposable
             AllowStartUpEntries(first.Host);
             first.Host.RunUntil(() => first.Host.Engine.Scenes.FindFirst<DefaultGDPRView>() is not null, 600, Frame);
             Assert.Null(Loader(first.Host)!.CurrentProcess);
-            // The HUD's counters are locked while the window asks, so none shows over the loading screen.
-            var money = first.Host.Engine.Assets.Load<GameControl>("controls/HudMoney")!;
-            Assert.True(Resolve<GameControlsSystem>(first.Host).IsControlInState(money, GameControl.State.Locked));
             StartUpWorld.RunUntilStartedUp(first.Host);
             first.Host.App.Quit();
             first.Host.Step();
