@@ -32,7 +32,7 @@ public class AnalyticsBenchmarks
         _host.Step();
         var container = _host.Engine.Scenes.FindFirst<SceneContext>()!.Container;
         _system = container.Resolve<AnalyticsSystem>();
-        container.Resolve<ABTestSystem>().ABGroup = "A";
+        container.Resolve<ABTestSystem>().SetOverride(true, "A");
         container.Resolve<UserConsentData>().GiveDataCollectionConsent();
         _system.AddSubscriber<BaseCustomEvent>(_ => _received++, consentOnly: false);
         _system.AddSubscriber<TenParameterEvent>(_ => _received++, consentOnly: false);

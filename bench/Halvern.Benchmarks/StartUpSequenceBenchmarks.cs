@@ -8,7 +8,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The start-up road and its web-request queue: the entry scene to the opened location on a data folder whose consent
-/// was given (the play button pressed by the bench), and a queue frame with a full running set and a hundred waiting.
+/// was given (the play button pressed by the bench), a queue frame with a full running set and a hundred waiting, and
+/// the notifications' scheduling at a focus loss in the opened location.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -20,6 +21,8 @@ public class StartUpSequenceBenchmarks
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-startup-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _queueHost = null!;
     private WebRequestQueue _queue = null!;
+    private HeadlessHost _locationHost = null!;
+    private Brookvane.Modules.Notifications.NotificationsSystem _notifications = null!;
 
     /// <summary>The frames of the last start: up to the loading scene's play button, then to the opened location.</summary>
     public (int ToPlay, int ToLocation) LastFrames { get; private set; }
@@ -38,13 +41,22 @@ public class StartUpSequenceBenchmarks
         _queue = system.CreateQueue(retryCount: 1, requestTimeout: 0);
         for (var i = 0; i < system.MaxSimultaneousDownloads + Waiting; i++) _queue.PushWebRequest(static () => new EndlessTransfer(), 10);
         for (var i = 0; i < system.MaxSimultaneousDownloads; i++) _queue.OnUpdate();
+
+        // The started game in its location, where the start-up's six reminders are registered.
+        _locationHost = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data + "-location" });
+        GameStartup.Register(_locationHost.Engine);
+        _locationHost.Engine.Start(BootScene.Path);
+        StartUpPlayer.RunUntilLocationOpen(_locationHost, MaxFrames, out _);
+        var core = ProjectContext.GetInstance(_locationHost.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container;
+        _notifications = (Brookvane.Modules.Notifications.NotificationsSystem)core.Resolve<INotificationsSystem>();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _queueHost.Dispose();
-        foreach (var folder in new[] { _data, _data + "-queue" })
+        _locationHost.Dispose();
+        foreach (var folder in new[] { _data, _data + "-queue", _data + "-location" })
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
@@ -76,6 +88,12 @@ public class StartUpSequenceBenchmarks
     /// <summary>A frame of the queue whose running set is full, with a hundred requests waiting.</summary>
     [Benchmark]
     public void QueueUpdateWithFullRunningSet() => _queue.OnUpdate();
+
+    /// <summary>A focus loss's scheduling: every provider asked, the notifications sorted, scheduled and recorded.</summary>
+    [Benchmark]
+    public void ScheduleNotifications() => _notifications.ScheduleNotifications();
+
+    public int ScheduledCount => _notifications.ScheduleData.Count;
 
     public int QueueWaiting => _queue.WaitingCount;
 

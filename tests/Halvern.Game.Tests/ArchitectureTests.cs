@@ -332,6 +332,9 @@ public class ArchitectureTests
         // The start-up registration opens the art bundle, whose fallback is the art the development tools paint.
         new("app", ["devtools/ArtBundle"]),
 
+        // The A/B groups' override is edited on the developer panel, in its own drawer.
+        new("app", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
+
         // The board is built from the level being played (its layout, seeds and root) and stamps each chip it places
         // with the generation source.
         new("match/board",
@@ -1044,6 +1047,7 @@ public class ArchitectureTests
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The options popup's settings page carries the feedback question's rate button, from the feedback's builder.
         new("popups", ["app/UserFeedbackControls"]),
+        new("popups", ["app/NotificationControls"]),
         // The synchronisation confirmation reports the player's answer with the social network's analytics event.
         new("popups", ["social/SocialNetworkAsynchronEvent"]),
         // A popup's closing can enter the decoration mode: it starts the location's decoration customisation activator.

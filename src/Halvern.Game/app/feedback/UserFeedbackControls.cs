@@ -18,6 +18,8 @@ public static class UserFeedbackControls
     public static void AddRateButton(SceneObject page)
     {
         var button = PopupScene.LocalisedButton(page, RateButtonName, new Vector3(0, 130, 0), new Vector2(420, 110), 48, RateButtonKey, ButtonColour);
+        // The label is dark on the light button (the shared builder writes white labels for coloured buttons).
+        if (button.Owner.Transform.FindPath("Label")?.Owner.Get<Halvern.Engine.Ui.UiText>() is { } label) label.Colour = PopupScene.InkColour;
         button.Owner.Add<ShowUserFeedbackPopupButton>(b =>
         {
             b.Button = button;

@@ -1,5 +1,10 @@
+using Halvern.Analytics.Core;
+using Halvern.Analytics.Events;
 using Halvern.App;
+using Halvern.DevTools;
+using Halvern.Engine.DebugGui;
 using Halvern.Engine.Services;
+using Halvern.Localization;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Framework.Logging;
@@ -14,7 +19,9 @@ namespace Brookvane.Modules.Notifications;
 /// and schedules all their notifications earliest first, recording each in <see cref="ScheduleData"/>; with
 /// notifications off a focus loss changes nothing. It keeps the player's choice (on at the first run), asks for the
 /// permission when it is missing (a refusal turns notifications off and is announced), and passes on the
-/// notifications received while the game runs. The choice and the schedule are saved in the settings group.
+/// notifications received while the game runs; a notification that launched the game is reported ("ce_push_opened").
+/// The choice and the schedule are saved in the settings group. A development build shows its (empty) drawer on the
+/// developer panel.
 /// </summary>
 public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, ISynchronizable, IInitable, IInjectable
 {
@@ -31,6 +38,11 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
     private SaveGroup? _settingsSaveManager;
     private IPlayerPrefsCacheSystem? _prefs;
     private ILocalNotifications? _notifications;
+    private ILocalizationSystem? _localizationSystem;
+    private BaseCheatPanel? _cheatPanel;
+    private IAnalyticsSystem? _analytics;
+    private Instantiator? _instantiator;
+    private readonly Action<DebugGuiSystem> _drawer = _ => { };
     private bool _areLocalNotificationsEnabled;
 
     /// <summary>Raised with the permission's answer when it had to be asked for.</summary>
@@ -57,12 +69,17 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
     {
         _settingsSaveManager = container.ResolveOptional<SaveGroup>(nameof(SaveManager.Group.Settings));
         _prefs = container.ResolveOptional<IPlayerPrefsCacheSystem>();
+        _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
+        _cheatPanel = container.ResolveOptional<BaseCheatPanel>();
+        _analytics = container.ResolveOptional<IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
     }
 
     public void Init()
     {
         _notifications = Engine.Services.Notifications;
         _settingsSaveManager?.RegisterSynchronizable(SaveId, this);
+        _cheatPanel?.AddDrawer(BaseCheatPanel.Category.LocalNotifications, _drawer);
         if (_prefs is not null && _prefs.Get(FirstLoadPreference, 0) == 0)
         {
             _areLocalNotificationsEnabled = true;
@@ -72,6 +89,19 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
         RequestPermission();
         _notifications.Initialize(new NotificationChannel(DEFAULT_CHANNEL_ID, "Default Game Channel", "Generic notifications"));
         _notifications.NotificationReceived += OnNotificationReceived;
+        if (_notifications.LaunchingNotification is { } launching) SendAnalytics(new LocalNotificationReceivedEvent(launching, true));
+    }
+
+    /// <summary>
+    /// Schedules one notification at once when notifications are on: its localised texts, delivered
+    /// <see cref="NotificationData.TimeFromStateStart"/> from now, carrying its id.
+    /// </summary>
+    public void PushCustomNotification(NotificationData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!_areLocalNotificationsEnabled || _notifications is null) return;
+        var id = data.NotificationID?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        _notifications.Schedule(new LocalNotification(Localize(data.TitleKey), Localize(data.MessageKey), id, LocalNow() + data.TimeFromStateStart, DEFAULT_LARGE_ICON, DEFAULT_CHANNEL_ID));
     }
 
     public void RegisterLocalNotificationsProvider(ILocalNotificationsProvider provider)
@@ -100,15 +130,25 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
 
     protected override void OnAppFocus(bool focused)
     {
-        if (!focused) Schedule();
+        if (!focused) ScheduleNotifications();
     }
 
     protected override void OnDestroyed()
     {
         if (_notifications is not null) _notifications.NotificationReceived -= OnNotificationReceived;
+        _cheatPanel?.RemoveDrawer(_drawer);
+        _cheatPanel = null;
     }
 
-    private void Schedule()
+    private string Localize(string key) => key.Length == 0 || _localizationSystem is null ? key : _localizationSystem.Localize(key, this);
+
+    private void SendAnalytics(IAnalyticsEvent analyticsEvent) => _analytics?.Send(_instantiator?.InstantiateObject(analyticsEvent) ?? analyticsEvent);
+
+    /// <summary>
+    /// What a focus loss does: with notifications on, replaces the schedule by every provider's notifications, earliest
+    /// first; with notifications off, changes nothing.
+    /// </summary>
+    public void ScheduleNotifications()
     {
         if (!_areLocalNotificationsEnabled || _notifications is null) return;
         _notifications.CancelAllScheduled();

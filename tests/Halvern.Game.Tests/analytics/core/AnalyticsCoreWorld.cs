@@ -37,7 +37,7 @@ internal sealed class AnalyticsCoreWorld : IDisposable
         var op = host.Engine.Start(CoreScene.Path)!;
         host.RunUntil(() => op.IsDone);
         host.Step();
-        if (abGroup is not null) host.Engine.Scenes.FindFirst<SceneContext>()!.Container.Resolve<ABTestSystem>().ABGroup = abGroup;
+        if (abGroup is not null) host.Engine.Scenes.FindFirst<SceneContext>()!.Container.Resolve<ABTestSystem>().SetOverride(true, abGroup);
         return new AnalyticsCoreWorld(host);
     }
 

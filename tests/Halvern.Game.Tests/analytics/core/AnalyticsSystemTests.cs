@@ -156,7 +156,7 @@ public class AnalyticsSystemTests
         public void InjectDependencies(DependencyContainer container)
         {
             var system = container.Resolve<AnalyticsSystem>();
-            container.Resolve<Halvern.App.ABTestSystem>().ABGroup = "G";
+            container.Resolve<Halvern.App.ABTestSystem>().SetOverride(true, "G");
             system.AddSubscriber<NamedProbe>(Received.Add, consentOnly: false);
             SentBeforeSystemWasInjected = true;
             foreach (var name in new[] { "ce_first", "ce_second" })
@@ -166,7 +166,7 @@ public class AnalyticsSystemTests
                 system.Send(e);
                 SentBeforeSystemWasInjected &= Received.Count == 0;
             }
-            container.Resolve<Halvern.App.ABTestSystem>().ABGroup = "H";   // the group read at delivery, not at send
+            container.Resolve<Halvern.App.ABTestSystem>().SetOverride(true, "H");   // the group read at delivery, not at send
         }
     }
 }

@@ -25,7 +25,8 @@ public sealed class NotificationsSystemTests : IDisposable
 
     private string SchedulePath => Path.Combine(_data, "services", "notifications", "scheduled.json");
 
-    private (HeadlessHost Host, NotificationsSystem System) Start(Action<HeadlessHost>? before = null)
+    /// <param name="keepStartUpReminders">Leaves the start-up's own reminders registered (by default the test sees only its own providers).</param>
+    private (HeadlessHost Host, NotificationsSystem System) Start(Action<HeadlessHost>? before = null, bool keepStartUpReminders = false)
     {
         var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = _data, Clock = _clock });
         try
@@ -38,6 +39,12 @@ public sealed class NotificationsSystemTests : IDisposable
             var core = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container;
             var system = (NotificationsSystem)core.Resolve<INotificationsSystem>();
             host.Step(2);
+            if (!keepStartUpReminders)
+            {
+                var reminders = new List<Brookvane.Modules.Notifications.Providers.BaseNotificationProvider>();
+                host.Engine.Scenes.FindAll(reminders);
+                foreach (var reminder in reminders) system.UnRegisterLocalNotificationsProvider(reminder);
+            }
             return (host, system);
         }
         catch

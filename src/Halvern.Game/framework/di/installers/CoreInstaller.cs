@@ -105,7 +105,6 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<UserSettings>();
         context.BindSceneComponent<FrameRateController>();
         context.BindSceneComponent<PerformanceSystem>();
-        context.BindNewInstance<ABTestSystem>();   // a plain service, not a component
         context.BindSceneComponent<Halvern.App.EngineReportSystem>();   // the user-reporting client, fed by the log
         context.BindSceneComponent<Halvern.App.ISupportSystem>();
         context.BindSceneComponent<LateUpdateSystem>();
@@ -135,8 +134,16 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Brookvane.Modules.Notifications.NotificationsSystem>();
         context.BindFromResolve<Halvern.App.INotificationsSystem, Brookvane.Modules.Notifications.NotificationsSystem>();
 
+        // The remote settings with the attributes they are fetched for: the install time and the A/B group.
+        context.BindSceneComponent<InstallTimeTracker>();
+        context.BindSceneComponent<RemoteSettingsSystem>();
+        context.BindFromResolve<IRemoteSettingsFirstFetch, RemoteSettingsSystem>();   // the loader waits for the first answer
+        context.BindSceneComponent<ABTestSystem>();
+
         // The download start and end events, taken from the project's request records.
         context.BindNewInstance<Halvern.App.WebRequestProcessEventsAnalyticsSender>();
+        // The daily summary of the notifications, once their state is first read.
+        context.BindNewInstance<Brookvane.Modules.Notifications.LocalNotificationsAnalyticsController>();
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
         // The bundle-download analytics of the project context receive this scene's analytics system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();

@@ -100,6 +100,11 @@ public static class CoreScene
         services.Add<LateUpdateSystem>();
         services.Add<Halvern.Store.Purchases.ProductCache>();
         services.Child("Notifications").Add<Brookvane.Modules.Notifications.NotificationsSystem>();
+        var remote = services.Child("RemoteSettings");
+        remote.Add<InstallTimeTracker>();
+        remote.Add<RemoteSettingsSystem>();
+        remote.Add<AccountLevelRemoteSettingsProvider>();
+        remote.Add<ABTestSystem>();
         BuildSupport(engine, services.Child("Support"));
         var music = services.Child("BackgroundMusic").Add<BackgroundMusicController>();
 

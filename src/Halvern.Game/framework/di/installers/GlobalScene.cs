@@ -125,6 +125,7 @@ public static class GlobalScene
         BuildBonusLevelRewards(engine, main.Child("BonusLevelRewards"));
         BuildConsolation(engine, main.Child("Consolation"));
         BuildRetention(engine, main.Child("Retention"));
+        LoadLogged<Brookvane.Modules.Notifications.LocalNotificationProvidersSettings>(engine, Brookvane.Modules.Notifications.LocalNotificationProvidersSettings.DefinitionId)?.Build(main.Child("LocalNotifications"));
         BuildKeyWords(main.Child("KeyWordsReplacement"));
         BuildFutureMechanics(engine, main.Child("FutureMechanics"));
         var store = main.Child("Store");

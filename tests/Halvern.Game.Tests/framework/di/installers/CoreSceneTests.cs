@@ -30,7 +30,7 @@ public class CoreSceneTests
                 "C SessionController", "R ISessionController",
                 "N CloudServicesSystem", "N AnalyticsFunnelInstanceIdContainer", "N AdIDSystem", "I IExceptedEventListContainer",
                 "N InstallVersionInfoProvider", "N UserSessionInfoProvider",
-                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "N ABTestSystem", "C EngineReportSystem", "C ISupportSystem", "C LateUpdateSystem",
+                "C UserSettings", "C FrameRateController", "C PerformanceSystem", "C EngineReportSystem", "C ISupportSystem", "C LateUpdateSystem",
                 "C LocalizationSystem", "R ILocalizationSystem",
                 "I SaveGroup", "I SaveGroup \"Settings\"",
                 "I GameConstantsAsset", "I ScreenController", "I AudioMixerExposedParameter \"SoundParameter\"",
@@ -38,7 +38,8 @@ public class CoreSceneTests
                 "N Statistics", "I IAPVariantToName",
                 "C ProductCache", "I PriceContextContainer",
                 "C NotificationsSystem", "R INotificationsSystem",
-                "N WebRequestProcessEventsAnalyticsSender",
+                "C InstallTimeTracker", "C RemoteSettingsSystem", "R IRemoteSettingsFirstFetch", "C ABTestSystem",
+                "N WebRequestProcessEventsAnalyticsSender", "N LocalNotificationsAnalyticsController",
                 "C SocialNetworkManager",
                 "N AnalyticsSystemAssetBundlesAnalyticsInjector",
                 "I ObjectLifetimeHandler", "I Instantiator",
@@ -50,7 +51,7 @@ public class CoreSceneTests
             + "DebugInfoModel, DebugStatesSystem, PoolsDebugWriter, LogMessageContainer, ErrorReportSystem, "
             + "ScreenOrientationNotifier, PopupSystem, GameControlsSystem, AudioSystem, HapticSystem, FeedbackEffectSystem, "
             + "BackButtonHandleSystem, InputLockSystem, LoadingScreenInputLocker, AnalyticsSystem, SessionController, CloudServicesSystem, AnalyticsFunnelInstanceIdContainer, AdIDSystem, InstallVersionInfoProvider, UserSessionInfoProvider, UserSettings, FrameRateController, "
-            + "PerformanceSystem, ABTestSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, WebRequestProcessEventsAnalyticsSender, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
+            + "PerformanceSystem, EngineReportSystem, SupportReportSystem, LateUpdateSystem, LocalizationSystem, Statistics, ProductCache, NotificationsSystem, InstallTimeTracker, RemoteSettingsSystem, ABTestSystem, WebRequestProcessEventsAnalyticsSender, LocalNotificationsAnalyticsController, SocialNetworkManager, AnalyticsSystemAssetBundlesAnalyticsInjector");
     }
 
     [Fact]
