@@ -15,7 +15,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The notepad on the location, headless on the repository's content after the real start-up road: a frame of the
 /// quest button's badge over 30 visible goals (half of them new), a frame of the bar filling in the open notepad, and
-/// the goals creator spawning (and dropping) the views of ten visible goals through its factory.
+/// the goals creator spawning the views of ten visible goals through its factory (dropped again between runs).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -56,7 +56,8 @@ public class NotepadBenchmarks
         var notepad = Start();
         AddGoals(notepad, 8, pendingEveryOther: false);
         _creator = Open().GoalsCreator!;
-        _creator.Dispose();
+        if (_creator.GoalPresenters.Count != 10) throw new InvalidOperationException("The notepad shows " + _creator.GoalPresenters.Count + " goals, not ten.");
+        DropGoalViews();
     }
 
     [GlobalCleanup]
@@ -68,13 +69,23 @@ public class NotepadBenchmarks
     [Benchmark]
     public bool ProgressBarFillFrame() => _fill.MoveNext();
 
-    /// <summary>The ten views made (and, to keep the list from growing, dropped again).</summary>
-    [Benchmark]
-    public void SpawnTenGoalViews()
+    /// <summary>
+    /// The ten views dropped again and the frame that removes them: a dropped view leaves the list only at the end of
+    /// a frame, so spawning again and again without one would lay out an ever longer list.
+    /// </summary>
+    [IterationCleanup(Target = nameof(SpawnTenGoalViews))]
+    public void DropGoalViews()
     {
-        _creator.Init();
         _creator.Dispose();
+        _host.Step(0);
     }
+
+    /// <summary>The ten views made, each copied from its template, injected and bound to its goal.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    [WarmupCount(50)]
+    [IterationCount(100)]
+    public void SpawnTenGoalViews() => _creator.Init();
 
     private SceneObject Main() => _host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.First(r => r.Name == "Main");
 

@@ -26,7 +26,7 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
 
     public event Action<string?, string?>? OnAreaPassed;
 
-    public event Action<string?, string?>? OnAreaPassing { add { } remove { } }
+    public event Action<string?, string?>? OnAreaPassing;
 
     public event Action<string>? OnEditingAreaClosing { add { } remove { } }
 
@@ -117,6 +117,9 @@ internal sealed class FakeInteractiveAreaSystem : IInteractiveAreaSystem
         ActiveArea = next is null ? null : AreaPack?.Areas.FirstOrDefault(a => a.Id == next) ?? new Area { Id = next };
         OnAreaPassed?.Invoke(previous, next);
     }
+
+    /// <summary>Announces the end of an area as the system does before passing it, with ids of the caller's choosing.</summary>
+    public void AnnouncePassing(string? completed, string? unlocked) => OnAreaPassing?.Invoke(completed, unlocked);
 
     public void Buy(string taskId)
     {

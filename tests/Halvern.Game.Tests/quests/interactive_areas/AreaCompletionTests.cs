@@ -1,5 +1,8 @@
 using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.Engine.Logging;
+using Halvern.Engine.Testing;
+using Halvern.Framework.DI;
+using Halvern.Framework.DI.Bindings;
 using Halvern.Global.Utils;
 using Halvern.Popups;
 using Halvern.UI;
@@ -239,5 +242,28 @@ public class AreaCompletionTests : IDisposable
         world.Host.Step(2, AreaScreenWorld.Dt);
 
         Assert.False(world.Locks.IsAnyLocked);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Elsewhere")]   // an id no area of the pack has
+    public void AnAnnouncedEndWithoutAKnownAreaIsLoggedAndStartsNothing(string? completed)
+    {
+        using var host = HeadlessHost.Create(new HostOptions());
+        var system = new FakeInteractiveAreaSystem { AreaPack = new AreaPack() };
+        system.AreaPack.Areas.Add(new Area { Id = "A" });
+        var container = new DependencyContainer();
+        container.AddBinding(typeof(IInteractiveAreaSystem), new InstanceBinding(system, null));
+        var controller = host.Engine.CreateObject("Completion").Add<InteractiveAreaFinalSequencionController>();
+        controller.InjectDependencies(container);
+        controller.Init();
+        host.Log.Expect(LogLevel.Error, InteractiveAreaFinalSequencionController.NoCompletedAreaError);
+
+        system.AnnouncePassing(completed, "A");
+        host.Step(120, AreaScreenWorld.Dt);
+
+        Assert.False(controller.IsRunning);
+        Assert.Empty(system.PassedAreas);
+        controller.Dispose();
     }
 }

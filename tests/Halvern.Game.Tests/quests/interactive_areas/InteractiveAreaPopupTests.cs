@@ -1,5 +1,6 @@
 using Brookvane.GameMechanics.InteractiveArea;
 using Halvern.Engine.Animation;
+using Halvern.Engine.Objects;
 using Halvern.UI;
 
 namespace Halvern.Game.Tests.quests.interactive_areas;
@@ -89,6 +90,30 @@ public class InteractiveAreaPopupTests : IDisposable
 
         Assert.All(popup.Items.Values, i => Assert.Equal(0f, i.AppearingDelay));
         Assert.Equal(["idle"], popup.Items["a2"].Skeletons.Select(Playing));
+    }
+
+    [Fact]
+    public void DeselectingATaskPutsThePreviouslySelectedItemsAppliedDecorationBack()
+    {
+        using var world = AreaScreenWorld.Create(_data, realPopups: true);
+        var popup = Open(world);
+        world.System.SelectedTaskId = "a2";
+        world.System.ApplySelectedDecoration();
+        world.System.SelectedTaskId = "a2";
+        world.Screens.ActiveScreen = UIScreen.SelectionArea;
+        world.Seconds(0.35f);
+        var item = popup.Items["a2"];
+        world.System.SelectedDecorationId = "a2_2";
+        var preview = Assert.Single(item.Skeletons);
+        Assert.Equal(["ping"], item.Skeletons.Select(Playing));
+
+        world.System.SelectedTaskId = "";
+
+        var restored = Assert.Single(item.Skeletons);
+        Assert.NotSame(preview, restored);
+        Assert.Equal("a2", world.System.PreviouslySelectedTaskId);
+        world.Host.Step(1, AreaScreenWorld.Dt);
+        Assert.False(Alive.Is(preview));
     }
 
     [Fact]
