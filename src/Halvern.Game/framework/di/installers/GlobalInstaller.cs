@@ -246,7 +246,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The boosters offered before a level, whose equipped flags the level's start reports.
         context.BindInstance<Halvern.Match.Boosters.BoosterGroup>((object?)Engine.Assets.Load<Halvern.Match.Boosters.BoosterGroup>(Halvern.Match.Boosters.BoosterSceneObjects.ChipBoostersGroupId), BriefingBoosterGroupId);
 
-        // The price of the current level, for the whole run, and the free-entry tickets it spends first.
+        // The price of the current level, for the whole run, the bet it is multiplied by, and the free-entry tickets it spends first.
+        context.BindSceneComponent<Halvern.Match.Outcome.BetsMultiplyerService>();
+        context.BindFromResolve<Halvern.Match.Outcome.IBetsMultiplyerService, Halvern.Match.Outcome.BetsMultiplyerService>();
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPricePayedContaner>();

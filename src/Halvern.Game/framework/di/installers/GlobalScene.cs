@@ -39,6 +39,9 @@ public static class GlobalScene
     /// <summary>One life, paid at the level's start: the main pack's price.</summary>
     public const string DefaultLevelPriceId = "prices/LevelPrice_Lives1";
 
+    /// <summary>The multipliers the player can bet, in order; the briefing's switcher has a picture for each.</summary>
+    public static readonly int[] BetSteps = [1, 2, 3];
+
     /// <summary>The main levels in play order, and the tutorial's.</summary>
     public const string ConsolationPackId = "packs/ConsolationPrize";
     public const string MainPackId = "match/packs/Main";
@@ -402,6 +405,8 @@ public static class GlobalScene
             t.ConsumeCountedItem = engine.Assets.Load<CountedItem>("items/Tickets");
             t.ConsumableItemUsePlace = Halvern.Match.Outcome.LevelPaymentPlace.LevelStarted;
         });
+        // The bet of the briefing: x1, x2 or x3 on what a level costs and pays.
+        prices.Child("BetsMultiplyerService").Add<Halvern.Match.Outcome.BetsMultiplyerService>(b => b.MultiplySteps = [.. BetSteps]);
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, free, story]);
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
         prices.Child("MoneyRewardProvider").Add<Halvern.Location.VisualStory.VisualStoryMoneyRewardProvider>();
