@@ -100,9 +100,9 @@ public static class BetsSwitcherView
     private static UiText Notice(SceneObject root, Rgba colour, string text)
     {
         var notice = root.UiChild("Notice");
-        notice.Rect!.SetSize(new Vector2(140, 60));
+        notice.Rect!.SetSize(new Vector2(120, 56));
         notice.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
-        var label = PopupScene.Text(notice, "Label", Vector3.Zero, new Vector2(140, 60), 28, text, Rgba.White);
+        var label = PopupScene.Text(notice, "Label", Vector3.Zero, new Vector2(120, 56), 26, text, Rgba.White);
         return label;
     }
 }

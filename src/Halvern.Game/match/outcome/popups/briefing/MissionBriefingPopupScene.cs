@@ -46,6 +46,16 @@ public static class MissionBriefingPopupScene
         var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 1040));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         popup.LevelText = Text(panel, "Level", new Vector3(0, 400, 0), 80, "Level");
+        var goals = panel.UiChild("Goals");
+        goals.Rect!.SetSize(new Vector2(720, 170));
+        goals.Transform.LocalPosition = new Vector3(0, 255, 0);
+        goals.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>("art/hud/panel"), false));
+        goals.Add<UiRowLayout>(l =>
+        {
+            l.ChildAlignment = UiAlignment.MiddleCenter;
+            l.Spacing = 24;
+        });
+        goals.Add<MissionBriefingGoalsPanel>(p => p.ViewFactory = Halvern.Match.UI.HUD.MatchHud.AllGoalsViewFactory(b.Engine));
         popup.PriceText = Text(panel, "Price", new Vector3(0, 110, 0), 56, "");
         // Each booster slot is an equip toggle.
         foreach (var slot in Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -10, 0), withButtons: false))

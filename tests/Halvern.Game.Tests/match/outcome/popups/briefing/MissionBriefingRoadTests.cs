@@ -64,6 +64,27 @@ public class MissionBriefingRoadTests : IDisposable
         Assert.Equal(0, world.World.Lives.Count);
     }
 
+    /// <summary>The briefing shows one view per goal of the level with its whole amount; the views and their goals go with the briefing.</summary>
+    [Fact]
+    public void TheBriefingShowsTheLevelsGoalsWithTheirWholeAmounts()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var briefing = world.OpenBriefing();
+        var main = briefing.Roots.Single(r => r.Name == "Main");
+        var level = world.Global.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo!.Level!;
+        var panel = main.Transform.FindPath("Panel/Goals")!.Owner.Get<MissionBriefingGoalsPanel>()!;
+
+        var expected = level.Goals.Cast<Halvern.Match.Requirements.CountedRequirement>().Select(g => g.RequiredCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotEmpty(level.Goals);
+        Assert.Equal(expected, panel.Views.Select(v => v.FindBelow<Halvern.Engine.Ui.UiText>()!.Text));
+        var views = panel.Views.ToList();
+
+        world.Host.Engine.Scenes.Close(briefing);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+    }
+
     private static string Text(Halvern.Engine.Objects.SceneObject main, string path) =>
         main.Transform.FindPath(path)!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
 }
