@@ -207,6 +207,8 @@ public class ArchitectureTests
         new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),
         // The match HUD places the exit button, which gives the level up.
         new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
+        // A level asset names its own price, which the level prices define.
+        new("match/levels", ["match/outcome/LevelPrice"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The level start after a cut-scene enters the match through the location's way in.
