@@ -542,6 +542,8 @@ public class ArchitectureTests
         // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
         // from the same senders and the exit button.
         new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
+        // The captain-tales level price follows the story's and the captain-tales event's running states and stages.
+        new("match/outcome", ["timed_events/core/TLESystem", "timed_events/core/TLE", "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLEStateTypeReference", "timed_events/core/TLEState", "timed_events/progression/ITLEProgressionInstance"]),
 
         // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
         // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.

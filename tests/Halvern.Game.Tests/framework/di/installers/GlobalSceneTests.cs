@@ -60,7 +60,7 @@ public class GlobalSceneTests
                 "I CompetitionInstanceContainer", "I TLESystem", "I TLEProgressionPresentersContainer", "I TLEPoolPresentationSystem", "C TLEsResetTimeProvider", "N TLESynchronizer", "R ISynchronizer<TLE>", "N TLEOverScoreService", "N FortuneWheelEventsService", "N TimeLimitedLevelPackAnalyticsController", "N TleWidgetProvidersContainer",
                 "C IAPSystem", "C IAPUserTrackingSystem", "C IAPUserContentSystem", "C IAPProcessHandler", "C IAPLockScreenProvider", "I CurrencyDatabase",
                 "N TutorialTintContainer",
-                "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer",
+                "C PiggyBankSystem", "C BonusLevelRewardController", "C IConsolationRewardProvider", "C IConsolationRewardSequence", "C M3PendingRewardContainer", "I BaseLevelPriceProvider \"BriefingBoosterGroup\"",
                 "C KeyWordsReplacementSystem", "C UserNameReplacementProvider", "C FutureMechanicsSystem",
                 "C UserInvolvementTrackingSystem", "C UserInvolvementEventSender",
                 "C LevelFailedCounter", "C LastLevelFailedStatus",
