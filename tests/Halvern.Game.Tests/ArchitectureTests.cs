@@ -1007,6 +1007,8 @@ public class ArchitectureTests
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.
         new("ui", ["location/LocationSystem", "story/CharacterData"]),
+        // A web-page button shows the popup system's no-internet popup when offline.
+        new("ui", ["popups/PopupSystem"]),
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
