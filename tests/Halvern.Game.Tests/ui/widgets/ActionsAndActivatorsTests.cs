@@ -71,6 +71,35 @@ public sealed class ActionsAndActivatorsTests : IDisposable
         world.Host.RunUntil(() => world.LocationScene is { IsLoaded: true } && obj.IsOn, 3000);
     }
 
+    /// <summary>A toggle joins the group among its parents, and another group when it is moved under it; each tap flips the card.</summary>
+    [Fact]
+    public void AToggleJoinsItsParentsGroupAndACardFlipsOnEachTap()
+    {
+        using var world = FrameworkWorld.Create();
+        UiToggle? toggle = null;
+        UiToggleGroup? first = null, second = null;
+        FlipOnTapUiController? card = null;
+        world.LoadScene("Toggles", main: m =>
+        {
+            first = m.UiChild("First").Add<UiToggleGroup>();
+            second = m.UiChild("Second").Add<UiToggleGroup>();
+            var obj = first.Owner.UiChild("Row").UiChild("Toggle");
+            toggle = obj.Add<UiToggle>();
+            obj.Add<ParentToggleGroupFinder>();
+            card = m.UiChild("Card").Add<FlipOnTapUiController>();
+        });
+        world.Host.Step();
+
+        Assert.Same(first, toggle!.Group);
+        toggle.Transform.Reparent(second!.Transform);
+        Assert.Same(second, toggle.Group);
+
+        card!.OnClick(new UiPointerEvent());
+        Assert.True(card.IsFlipped);
+        card.OnClick(new UiPointerEvent());
+        Assert.False(card.IsFlipped);
+    }
+
     /// <summary>The legal actions open the game constants' addresses.</summary>
     [Fact]
     public void TheLegalActionsOpenTheirDocuments()
