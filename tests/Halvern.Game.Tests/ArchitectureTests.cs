@@ -207,6 +207,8 @@ public class ArchitectureTests
         new("match/levels", ["tutorials/TutorialLevelsSwitcherObjects", "tutorials/TutorialLevelsSwitcherPresenter"]),
         // The match HUD places the exit button, which gives the level up.
         new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
+        // A level asset names its own price, which the level prices define.
+        new("match/levels", ["match/outcome/LevelPrice"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The level start after a cut-scene enters the match through the location's way in.
@@ -560,6 +562,8 @@ public class ArchitectureTests
         // A level of an event's level chain reports the chain's start and end, with the events' own analytics events,
         // from the same senders and the exit button.
         new("match/outcome", ["timed_events/core/TimeLimitedLevelPackStartedEvent", "timed_events/core/TimeLimitedLevelPackEndedEvent"]),
+        // The captain-tales level price follows the story's and the captain-tales event's running states and stages.
+        new("match/outcome", ["timed_events/core/TLESystem", "timed_events/core/TLE", "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance", "timed_events/core/TLEStateTypeReference", "timed_events/core/TLEState", "timed_events/progression/ITLEProgressionInstance"]),
 
         // The briefing's play-with-advert button grants the advert bonus, and a lost level's close leaves the location
         // unloaded while that bonus's popup is to start the level: both ask the advert-bonus service the store owns.
@@ -1042,6 +1046,8 @@ public class ArchitectureTests
         // The text presenters show a location part's opening level from the location system and a story character's
         // name and description.
         new("ui", ["location/LocationSystem", "story/CharacterData"]),
+        // A web-page button shows the popup system's no-internet popup when offline.
+        new("ui", ["popups/PopupSystem"]),
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),

@@ -25,6 +25,9 @@ public sealed class Level : DataAsset
 
     [Setting] public int _version = 1;
     [Setting] public LevelDifficulty? _difficulty;
+
+    /// <summary>What this level costs, read by the price provider of level assets; none leaves the price to the other providers.</summary>
+    [Setting] public Halvern.Match.Outcome.LevelPrice? _levelPrice;
     [Setting] public LevelMultipleReward? _levelMultipleReward;
     [Setting] public BundledSpriteRef? _manualBackground;
 
@@ -71,6 +74,8 @@ public sealed class Level : DataAsset
     public int LevelId => _id;
 
     public LevelDifficulty? Difficulty => _difficulty;
+
+    public Halvern.Match.Outcome.LevelPrice? LevelPrice => _levelPrice;
 
     public BundledSpriteRef? ManualBackground => _manualBackground;
 

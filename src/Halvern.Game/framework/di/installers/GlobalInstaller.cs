@@ -44,6 +44,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
     [Setting] private CountedItem? _moneyItem;
     [Setting] private CountedItem? _ticketsItem;
     [Setting] private Price? _livesSpendingPrice;
+    [Setting] private Halvern.Match.Outcome.BaseLevelPriceProvider? _zuvirazIvazaLevelPriceProvider;
     [Setting] private CountedItemContainer? _countedItems;
     [Setting] private EffectsContainer? _effectsContainer;
     [Setting] private EffectsSystem? _effectsSystem;
@@ -77,6 +78,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
 
     /// <summary>What starting a level costs; its payment is made at the first resolve of <see cref="LivesSpendingPaymentId"/>.</summary>
     public Price? LivesSpendingPrice { get => _livesSpendingPrice; set => _livesSpendingPrice = value; }
+
+    /// <summary>The captain-tales level price, bound under <see cref="ZuvirazIvazaLevelPriceProviderId"/>.</summary>
+    public Halvern.Match.Outcome.BaseLevelPriceProvider? ZuvirazIvazaLevelPriceProvider { get => _zuvirazIvazaLevelPriceProvider; set => _zuvirazIvazaLevelPriceProvider = value; }
 
     /// <summary>Every counted item; the list itself is bound (not a copy) and each item is injected after the scene's objects.</summary>
     public CountedItemContainer? CountedItems { get => _countedItems; set => _countedItems = value; }
@@ -246,7 +250,9 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         // The boosters offered before a level, whose equipped flags the level's start reports.
         context.BindInstance<Halvern.Match.Boosters.BoosterGroup>((object?)Engine.Assets.Load<Halvern.Match.Boosters.BoosterGroup>(Halvern.Match.Boosters.BoosterSceneObjects.ChipBoostersGroupId), BriefingBoosterGroupId);
 
-        // The price of the current level, for the whole run, and the free-entry tickets it spends first.
+        // The price of the current level, for the whole run, the bet it is multiplied by, and the free-entry tickets it spends first.
+        context.BindSceneComponent<Halvern.Match.Outcome.BetsMultiplyerService>();
+        context.BindFromResolve<Halvern.Match.Outcome.IBetsMultiplyerService, Halvern.Match.Outcome.BetsMultiplyerService>();
         context.BindSceneComponent<Halvern.Match.Outcome.FreeEnterMatch3Service>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPriceManager>();
         context.BindSceneComponent<Halvern.Match.Outcome.LevelPricePayedContaner>();
@@ -307,6 +313,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardProvider>();
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.IConsolationRewardSequence>();
         context.BindSceneComponent<Halvern.Match.Outcome.Rewards.M3PendingRewardContainer>();
+        // The captain-tales level price, which the event's screens read.
+        context.BindInstance<Halvern.Match.Outcome.BaseLevelPriceProvider>((object?)_zuvirazIvazaLevelPriceProvider, ZuvirazIvazaLevelPriceProviderId);
         // The "@" keywords of localised texts, and the user-name keyword that the name popup prefills from.
         context.BindSceneComponent<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
         context.BindSceneComponent<Halvern.KeyWordsReplacement.UserNameReplacementProvider>();

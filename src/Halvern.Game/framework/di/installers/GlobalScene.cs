@@ -39,6 +39,12 @@ public static class GlobalScene
     /// <summary>One life, paid at the level's start: the main pack's price.</summary>
     public const string DefaultLevelPriceId = "prices/LevelPrice_Lives1";
 
+    /// <summary>The captain-tales level prices by location and stage.</summary>
+    public const string ZuvirazIvazaLevelPricesId = "prices/ZuvirazIvazaLevelPrices";
+
+    /// <summary>The multipliers the player can bet, in order; the briefing's switcher has a picture for each.</summary>
+    public static readonly int[] BetSteps = [1, 2, 3];
+
     /// <summary>The main levels in play order, and the tutorial's.</summary>
     public const string ConsolationPackId = "packs/ConsolationPrize";
     public const string MainPackId = "match/packs/Main";
@@ -121,7 +127,7 @@ public static class GlobalScene
             s.AreaPack = LoadLogged<Brookvane.GameMechanics.InteractiveArea.AreaPack>(engine, AreaPackId);
             s.Placement = LoadLogged<Halvern.Ads.API.AdsRewardedVideoPlacement>(engine, AreaAdsPlacementId);
         });
-        BuildLevelPrices(engine, main.Child("LevelPrices"));
+        BuildLevelPrices(engine, main.Child("LevelPrices"), installer);
         BuildBonusLevelRewards(engine, main.Child("BonusLevelRewards"));
         BuildConsolation(engine, main.Child("Consolation"));
         BuildRetention(engine, main.Child("Retention"));
@@ -381,7 +387,7 @@ public static class GlobalScene
     /// The level prices: the main pack at one life paid at the level's start, the tutorial pack free; any other level
     /// takes the location's price (none yet). Tickets are spent at the level's start.
     /// </summary>
-    private static void BuildLevelPrices(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject prices)
+    private static void BuildLevelPrices(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject prices, GlobalInstaller installer)
     {
         var lives = LoadLogged<Halvern.Match.Outcome.LevelPrice>(engine, DefaultLevelPriceId);
         var main = engine.Assets.Load<Halvern.Levels.LevelPack>(MainPackId);
@@ -403,7 +409,17 @@ public static class GlobalScene
             t.ConsumeCountedItem = engine.Assets.Load<CountedItem>("items/Tickets");
             t.ConsumableItemUsePlace = Halvern.Match.Outcome.LevelPaymentPlace.LevelStarted;
         });
+        // The bet of the briefing: x1, x2 or x3 on what a level costs and pays.
+        prices.Child("BetsMultiplyerService").Add<Halvern.Match.Outcome.BetsMultiplyerService>(b => b.MultiplySteps = [.. BetSteps]);
         prices.Add<Halvern.Match.Outcome.LevelPriceManager>(m => m.LevelPriceProviders = [byDefault, free, story]);
+        // The captain-tales price, by the story's location and the event's stage; no such event runs yet, so it gives
+        // the default price. It stands for no pack of the list.
+        installer.ZuvirazIvazaLevelPriceProvider = prices.Child("DozOrozuLevelPriceProvider").Add<Halvern.Match.Outcome.DozOrozuLevelPriceProvider>(p =>
+        {
+            p.DefaultLevelPrice = lives;
+            p.LevelPriceData = LoadLogged<Halvern.Match.LevelCompletion.LevelPrices.ZuvirazIvaza.LevelPriceProvider>(engine, ZuvirazIvazaLevelPricesId);
+            p.TleActiveType = new Halvern.TimeLimitedEvents.States.TLEStateTypeReference(typeof(Halvern.TimeLimitedEvents.States.TLEStateActive), engine.Assets.Types);
+        });
         prices.Add<Halvern.Match.Outcome.LevelPricePayedContaner>();
         prices.Child("MoneyRewardProvider").Add<Halvern.Location.VisualStory.VisualStoryMoneyRewardProvider>();
     }

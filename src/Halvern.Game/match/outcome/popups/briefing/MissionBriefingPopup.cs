@@ -9,8 +9,8 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The screen before a level: the level's number and what it costs. On initialisation it makes the current level's
-/// price the current one (the player sees what this level costs) and shows it as "{count} {item}" (empty for a free
-/// level). Every briefing starts with no pre-level booster equipped. Boosters bought or spent from it are bought or
+/// price the current one (the player sees what this level costs) and shows it as "{count} {item}", the count times the
+/// bet and again at each move of the bet (empty for a free level). Every briefing starts with no pre-level booster equipped. Boosters bought or spent from it are bought or
 /// spent at the briefing.
 /// </summary>
 public sealed class MissionBriefingPopup : Popup, Halvern.Framework.IGamePlaceProvider
@@ -21,6 +21,10 @@ public sealed class MissionBriefingPopup : Popup, Halvern.Framework.IGamePlacePr
     private LevelPriceManager? _priceManager;
     private ILocalizationSystem? _localization;
     private Halvern.Match.Boosters.IEquippedChipBoosters? _equippedBoosters;
+    private IBetsMultiplyerService? _bets;
+    private readonly Action<int> _onBetChanged;
+
+    public MissionBriefingPopup() => _onBetChanged = _ => ShowPrice();
 
     public UiText? LevelText { get => _levelText; set => _levelText = value; }
 
@@ -34,6 +38,15 @@ public sealed class MissionBriefingPopup : Popup, Halvern.Framework.IGamePlacePr
         _priceManager = container.ResolveOptional<LevelPriceManager>();
         _localization = container.ResolveOptional<ILocalizationSystem>();
         _equippedBoosters = container.ResolveOptional<Halvern.Match.Boosters.IEquippedChipBoosters>();
+        _bets = container.ResolveOptional<IBetsMultiplyerService>();
+        if (_bets is not null) _bets.CurrentMultiplyChanged += _onBetChanged;
+    }
+
+    public override void Dispose()
+    {
+        if (_bets is not null) _bets.CurrentMultiplyChanged -= _onBetChanged;
+        _bets = null;
+        base.Dispose();
     }
 
     /// <summary>Unequips every equipped pre-level booster.</summary>
@@ -47,10 +60,13 @@ public sealed class MissionBriefingPopup : Popup, Halvern.Framework.IGamePlacePr
         var info = _priceManager.CurrentLevelInfo;
         _priceManager.UpdateLevelPrice(info);
         if (_levelText is not null && info is not null) _levelText.Text = "Level " + (info.Index + 1);
-        if (_priceText is not null)
-        {
-            var price = _priceManager.CurrentLevelPrice?.Price;
-            _priceText.Text = price?.Item is { } item && price.Count > 0 ? CountedItemText.Amount(price.Count * _priceManager.PriceMultiplier, item, _localization, this) : "";
-        }
+        ShowPrice();
+    }
+
+    private void ShowPrice()
+    {
+        if (_priceText is null || _priceManager is null) return;
+        var price = _priceManager.CurrentLevelPrice?.Price;
+        _priceText.Text = price?.Item is { } item && price.Count > 0 ? CountedItemText.Amount(price.Count * _priceManager.PriceMultiplier, item, _localization, this) : "";
     }
 }

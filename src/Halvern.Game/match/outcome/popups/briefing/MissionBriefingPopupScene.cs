@@ -9,8 +9,9 @@ using Halvern.Popups;
 namespace Halvern.Match.Outcome;
 
 /// <summary>
-/// The briefing's scene: a panel with the level's number, its price, the pre-level boosters' slots, a play button (the buttons controller and the
-/// cannot-pay handler on it), the play-with-advert button the controller makes under it while an advert is offered, and a close button.
+/// The briefing's scene: a panel with the level's number, its price, the pre-level boosters' slots, the bet switcher, a play button (the buttons
+/// controller and the cannot-pay handler on it, and a badge with what the level takes at the bet), the play-with-advert button the controller
+/// makes under it while an advert is offered, and a close button.
 /// </summary>
 public static class MissionBriefingPopupScene
 {
@@ -30,6 +31,7 @@ public static class MissionBriefingPopupScene
     private static readonly Rgba PlayColour = new(0.35f, 0.75f, 0.30f);
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
     private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
+    private static readonly Rgba CostColour = new(0.86f, 0.25f, 0.32f);
 
     /// <summary>The play-with-advert button, placed under the play button.</summary>
     [TemplateBuilder(PlayWithAdsTemplate)]
@@ -41,19 +43,31 @@ public static class MissionBriefingPopupScene
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 820));
+        var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 1040));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
-        popup.LevelText = Text(panel, "Level", new Vector3(0, 220, 0), 80, "Level");
-        popup.PriceText = Text(panel, "Price", new Vector3(0, 60, 0), 56, "");
+        popup.LevelText = Text(panel, "Level", new Vector3(0, 400, 0), 80, "Level");
+        var goals = panel.UiChild("Goals");
+        goals.Rect!.SetSize(new Vector2(720, 170));
+        goals.Transform.LocalPosition = new Vector3(0, 255, 0);
+        goals.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>("art/hud/panel"), false));
+        goals.Add<UiRowLayout>(l =>
+        {
+            l.ChildAlignment = UiAlignment.MiddleCenter;
+            l.Spacing = 24;
+        });
+        goals.Add<MissionBriefingGoalsPanel>(p => p.ViewFactory = Halvern.Match.UI.HUD.MatchHud.AllGoalsViewFactory(b.Engine));
+        popup.PriceText = Text(panel, "Price", new Vector3(0, 110, 0), 56, "");
         // Each booster slot is an equip toggle.
-        foreach (var slot in Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -40, 0), withButtons: false))
+        foreach (var slot in Halvern.Match.Boosters.ChipBoosterSlots.Build(b.Engine, panel, new Vector3(0, -10, 0), withButtons: false))
         {
             Halvern.Global.UI.ChipBoosterEquipSlot.Attach(slot, InfiniteBoosterHintKey);
         }
 
+        BetsSwitcherView.Build(b.Engine, panel, new Vector3(0, -150, 0));
+
         var play = panel.UiChild("Play");
         play.Rect!.SetSize(new Vector2(460, 150));
-        play.Transform.LocalPosition = new Vector3(0, -180, 0);
+        play.Transform.LocalPosition = new Vector3(0, -310, 0);
         play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
         var engine = b.Engine;
@@ -67,10 +81,11 @@ public static class MissionBriefingPopupScene
         play.Add<MissionBriefingCannotLevelPriceBePayedHandler>();
         var label = Text(play, "Label", Vector3.Zero, 72, "Play");
         label.Colour = Rgba.White;
+        PriceBadge(play);
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
-        close.Transform.LocalPosition = new Vector3(360, 300, 0);
+        close.Transform.LocalPosition = new Vector3(360, 470, 0);
         close.Add<UiImage>(i => i.Colour = CloseColour);
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
@@ -79,6 +94,20 @@ public static class MissionBriefingPopupScene
         // Its opening and a closing through its close button reach the briefing analytics.
         close.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventPlaceAgent>(a => (a.Button, a.PlaceKey) = (closeButton, ClosePlaceKey));
         panel.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventWindowAgent>();
+    }
+
+    /// <summary>The amount the level takes at the current bet, on a badge at the play button's top-right corner; empty while tickets cover it.</summary>
+    private static void PriceBadge(Halvern.Engine.Objects.SceneObject play)
+    {
+        var badge = play.UiChild("Cost");
+        badge.Rect!.SetSize(new Vector2(84, 84));
+        badge.Transform.LocalPosition = new Vector3(220, 65, 0);
+        badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CostColour, false));
+        badge.Add<Halvern.UI.PresenterHub>();
+        badge.Add<CurrentLevelPriceInitializer>();
+        var count = Text(badge, "Count", Vector3.Zero, 48, "");
+        count.Colour = Rgba.White;
+        count.Owner.Add<CountedItemQuantityMultiplyerCountPresenterRichText>();
     }
 
     private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text) =>

@@ -64,6 +64,101 @@ public class MissionBriefingRoadTests : IDisposable
         Assert.Equal(0, world.World.Lives.Count);
     }
 
+    /// <summary>
+    /// Without lives the briefing announces that the energy is short: a willing offer takes it and the not-enough
+    /// popup does not show; an offer that declines leaves it to the lives' popup.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void WithoutLivesAWillingEnergyOfferComesBeforeTheNotEnoughPopup(bool willing, int notEnoughPopups)
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        world.OpenBriefing();
+        var container = Halvern.Framework.DI.ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new Halvern.Global.Utils.SceneReference(MissionBriefingPopupScene.Path)).Container;
+        var offer = new EnergyOffer(willing);
+        container.Resolve<Halvern.Framework.Pointcuts.PointcutSystem>().Register(offer);
+        Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
+        var shows = world.World.Popups.Shows.Count;
+
+        world.PressBriefingPlay();
+        world.Host.Step(10, 1 / 60.0);
+
+        Assert.Equal(willing ? 1 : 0, offer.Taken);
+        Assert.Equal(notEnoughPopups, world.World.Popups.Shows.Skip(shows).Count(s => s.Scene.AssetPath == "Assets/Scenes/Popups/NotEnoughLives.scene"));
+        Assert.Null(world.Host.Engine.Scenes.Find(Match3Scene.Path));
+    }
+
+    /// <summary>Holding any of the handler's boosters sends the player to the inventory instead of the not-enough popup.</summary>
+    [Fact]
+    public void WithoutLivesButWithABoosterHeldTheInventoryIsShown()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var main = world.OpenBriefing().Roots.Single(r => r.Name == "Main");
+        var handler = main.Transform.FindPath("Panel/Play")!.Owner.Get<MissionBriefingCannotLevelPriceBePayedHandler>()!;
+        var boosters = new CountedItemContainer();
+        // The coins stand for a booster held; any registered popup scene stands for the inventory.
+        boosters.Assets.Add(world.World.Money);
+        var inventory = new Halvern.Global.Utils.SceneReference(InformationPopupScene.Path);
+        (handler.Boosters, handler.InventoryPopup) = (boosters, inventory);
+        Assert.True(world.World.Lives.TrySpend(5, GamePlace.Location));
+        Assert.True(world.World.Money.Count > 0);
+        var shows = world.World.Popups.Shows.Count;
+
+        world.PressBriefingPlay();
+
+        // The briefing's own scene shows it through the core scene's popup stack, not the fake of the global scene.
+        world.Host.RunUntil(() => world.Host.Engine.Scenes.Find(InformationPopupScene.Path) is { IsLoaded: true }, 300);
+        Assert.Empty(world.World.Popups.Shows.Skip(shows));
+        Assert.Null(world.Host.Engine.Scenes.Find(Match3Scene.Path));
+    }
+
+    private sealed class EnergyOffer(bool willing) : Halvern.Framework.Pointcuts.IPointcutHandler
+    {
+        public int Taken { get; private set; }
+
+        public Halvern.Framework.Pointcuts.PointcutId ID => Halvern.Framework.Pointcuts.PointcutId.NotEnoughEnergy;
+
+        public Halvern.Framework.Pointcuts.PointcutType Type => Halvern.Framework.Pointcuts.PointcutType.EnergyNotEnough;
+
+        public Halvern.Framework.Pointcuts.PointcutHandlerOrder Order => Halvern.Framework.Pointcuts.PointcutHandlerOrder.InfiniteLivesPointOffer;
+
+        public event Halvern.Framework.Pointcuts.HandlingFinishedDelegate? HandlingFinished;
+
+        public bool CanHandle => willing;
+
+        public bool TryHandlePointcutTriggered(bool checkAppearanceRules)
+        {
+            if (!willing) return false;
+            Taken++;
+            HandlingFinished?.Invoke(this);
+            return true;
+        }
+    }
+
+    /// <summary>The briefing shows one view per goal of the level with its whole amount; the views and their goals go with the briefing.</summary>
+    [Fact]
+    public void TheBriefingShowsTheLevelsGoalsWithTheirWholeAmounts()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var briefing = world.OpenBriefing();
+        var main = briefing.Roots.Single(r => r.Name == "Main");
+        var level = world.Global.Resolve<Halvern.Levels.ICurrentLevelInfoProvider>().CurrentLevelInfo!.Level!;
+        var panel = main.Transform.FindPath("Panel/Goals")!.Owner.Get<MissionBriefingGoalsPanel>()!;
+
+        var expected = level.Goals.Cast<Halvern.Match.Requirements.CountedRequirement>().Select(g => g.RequiredCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotEmpty(level.Goals);
+        Assert.Equal(expected, panel.Views.Select(v => v.FindBelow<Halvern.Engine.Ui.UiText>()!.Text));
+        var views = panel.Views.ToList();
+
+        world.Host.Engine.Scenes.Close(briefing);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+    }
+
     private static string Text(Halvern.Engine.Objects.SceneObject main, string path) =>
         main.Transform.FindPath(path)!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text;
 }
