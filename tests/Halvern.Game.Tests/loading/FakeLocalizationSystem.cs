@@ -25,6 +25,8 @@ internal sealed class FakeLocalizationSystem : ILocalizationSystem
 
     public List<string> Asked { get; } = [];
 
+    public bool HasKey(string id) => Texts.ContainsKey(id);
+
     public string Localize(string id, object? errorContext = null)
     {
         Asked.Add(id);

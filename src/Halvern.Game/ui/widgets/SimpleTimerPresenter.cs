@@ -165,5 +165,7 @@ public abstract class SimpleTimerPresenter : BaseBehaviour, IInjectable
         if (!builder.ToString().Contains(format, StringComparison.Ordinal)) builder.Append(format);
     }
 
-    private string Localize(string key) => _localizationSystem?.Localize(key, this) ?? key;
+    // The outer and time formats are text keys or plain texts: a text the table does not hold is used as it stands,
+    // without the missing-key warning a plain format would raise at every refresh.
+    private string Localize(string key) => _localizationSystem is { } texts && texts.HasKey(key) ? texts.Localize(key, this) : key;
 }

@@ -91,4 +91,24 @@ public class SimpleTimerPresenterTests
         timer.UpdateText();
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    /// <summary>
+    /// A format the text table holds is translated; a plain format is used as it stands without asking the table,
+    /// which would log a missing key at every refresh.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "2 min")]
+    [InlineData(false, "02:00")]
+    public void AFormatIsATextKeyOrAPlainText(bool inTable, string expected)
+    {
+        var texts = new Halvern.Game.Tests.loading.FakeLocalizationSystem(inTable ? new() { [@"mm\:ss"] = "m' min'" } : new());
+        var container = new Halvern.Framework.DI.DependencyContainer();
+        container.AddBinding(typeof(Halvern.Localization.ILocalizationSystem), new Halvern.Framework.DI.Bindings.InstanceBinding(texts, null));
+        var (host, timer, text) = Timer(TimeSpan.FromMinutes(2), t => container.Inject(t));
+        using var _ = host;
+        timer.UpdateText();
+
+        Assert.Equal(expected, text.Text);
+        Assert.Equal(inTable, texts.Asked.Contains(@"mm\:ss"));
+    }
 }
