@@ -46,6 +46,7 @@ public class LocationActorsOrderTests : IDisposable
             "MegaChest MegaChestReceiveRewardActor",
             "M3PendingReward M3PendingRewardLocationActor",
             "PendingBonusLevelReward PendingBonusLevelRewardActor",
+            "EnteredLocationPointcut EnteredLocationPointcutTrigger",
             "RepairSystemActivator RepairSystemActivatorLocationActor",
             "RepairNotificator RepairNotificatorActor",
             "TrashTutorial CutscenePlayerByActiveTrash",
