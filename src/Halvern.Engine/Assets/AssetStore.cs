@@ -18,6 +18,8 @@ public sealed class AssetStore
     private readonly Dictionary<string, IAsset> _added = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetCount> _counts = new(StringComparer.Ordinal);
     private readonly List<PendingOperation> _pending = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _resolvedFolders = new(StringComparer.Ordinal);
+    private string? _fullContentRoot;
 
     internal AssetStore(Engine engine, string contentRoot)
     {
@@ -58,6 +60,9 @@ public sealed class AssetStore
 
     /// <summary>Makes an asset made in code (tests, generated art) loadable under an id.</summary>
     public void Add(IAsset asset) => _added[asset.Id] = asset;
+
+    /// <summary>The assets made in code and added with <see cref="Add"/>, in no particular order.</summary>
+    public IReadOnlyCollection<IAsset> AddedAssets => _added.Values;
 
     public T? Load<T>(string id) where T : class
     {
@@ -344,11 +349,11 @@ public sealed class AssetStore
             return null;
         }
 
-        var root = Path.GetFullPath(ContentRoot);
+        var root = _fullContentRoot ??= Path.GetFullPath(ContentRoot);
         var full = Path.GetFullPath(Path.Combine(root, relative));
         if (!IsUnder(full, root)) return null;
-        var real = WithLinksResolved(full);
-        if (real == full || IsUnder(real, WithLinksResolved(root))) return real;
+        var real = FileWithLinksResolved(full);
+        if (real == full || IsUnder(real, FolderWithLinksResolved(root))) return real;
         Log.Error($"[Assets] '{relative}' is a link to '{real}', outside the content folder; nothing is read.");
         return null;
     }
@@ -356,26 +361,42 @@ public sealed class AssetStore
     private static bool IsUnder(string full, string root) =>
         full.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
+    /// <summary>
+    /// The file's path with every symbolic link along it replaced by its final target (missing parts are kept as they
+    /// are). The folders are resolved once per store: a level or a scene reads hundreds of files from a few folders.
+    /// </summary>
+    private string FileWithLinksResolved(string full)
+    {
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder)) return WithLinksResolved(full);
+        return Resolved(Path.Combine(FolderWithLinksResolved(folder), Path.GetFileName(full)));
+    }
+
+    private string FolderWithLinksResolved(string folder) => _resolvedFolders.GetOrAdd(folder, static f => WithLinksResolved(f));
+
     /// <summary>The path with every symbolic link along it replaced by its final target (missing parts are kept as they are).</summary>
     private static string WithLinksResolved(string full)
     {
         var rootPart = Path.GetPathRoot(full) ?? "";
         var current = rootPart;
         foreach (var part in full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-        {
-            current = Path.Combine(current, part);
-            try
-            {
-                FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-                if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
-                    current = Path.GetFullPath(target.FullName);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A link that cannot be resolved (a loop, say) stays as it is and reads as missing.
-            }
-        }
+            current = Resolved(Path.Combine(current, part));
+        return current;
+    }
 
+    /// <summary>The path itself, or the final target when its last part is a symbolic link.</summary>
+    private static string Resolved(string current)
+    {
+        try
+        {
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                return Path.GetFullPath(target.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A link that cannot be resolved (a loop, say) stays as it is and reads as missing.
+        }
         return current;
     }
 

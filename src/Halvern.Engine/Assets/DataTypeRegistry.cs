@@ -17,11 +17,7 @@ public sealed class DataTypeRegistry
     /// <summary>Registers every type of the assembly marked with <see cref="DataTypeAttribute"/>.</summary>
     public void RegisterAssembly(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            var attribute = type.GetCustomAttribute<DataTypeAttribute>(inherit: false);
-            if (attribute is not null) Register(attribute.Name, type);
-        }
+        foreach (var (name, type) in AssemblyScan.Of(assembly).DataTypes) Register(name, type);
     }
 
     public Type? Resolve(string name) => _types.GetValueOrDefault(name);

@@ -12,6 +12,8 @@ namespace Halvern.Engine.Platform;
 /// </summary>
 public sealed class Preferences
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string _path;
     private readonly Logging.EngineLog _log;
     private readonly Timing.IClock _clock;
@@ -60,7 +62,7 @@ public sealed class Preferences
         if (_isWriteBlocked) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
-        Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true }));
+        Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(obj, Indented));
     }
 
     private void Set(string key, JsonNode node)

@@ -80,6 +80,14 @@ public sealed class Storage
     public void WritePackaged(string relative, byte[] bytes) =>
         throw new NotSupportedException($"[Engine] The packaged folder is read-only: '{relative}'.");
 
+    /// <summary>
+    /// Whether a write waits until its bytes are on the disk before the file is moved into place (on by default), so a
+    /// power cut cannot leave an empty file under the real name. A process that cannot lose power mid-write in a way
+    /// that matters (a test run, whose folders are thrown away) turns it off; the write still goes through a temporary
+    /// file and a move.
+    /// </summary>
+    public static bool FlushesToDisk { get; set; } = true;
+
     /// <summary>Writes the whole file or nothing: the old file stays whole if the write fails at any point.</summary>
     public static void AtomicWrite(string path, ReadOnlySpan<byte> bytes)
     {
@@ -91,7 +99,7 @@ public sealed class Storage
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: FlushesToDisk);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -58,16 +58,7 @@ public sealed class SceneManager
     /// <summary>Registers every static method marked <see cref="SceneBuilderAttribute"/> in the assembly.</summary>
     public void RegisterBuilders(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                var attribute = method.GetCustomAttribute<SceneBuilderAttribute>();
-                if (attribute is null) continue;
-                var build = (Action<SceneBuild>)Delegate.CreateDelegate(typeof(Action<SceneBuild>), method);
-                Register(attribute.Path, build);
-            }
-        }
+        foreach (var (path, build) in Assets.AssemblyScan.Of(assembly).Scenes) Register(path, build);
     }
 
     public bool IsRegistered(string path) => _builders.ContainsKey(path);

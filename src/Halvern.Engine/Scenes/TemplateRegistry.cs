@@ -27,15 +27,7 @@ public sealed class TemplateRegistry
     /// <summary>Registers every static method marked <see cref="TemplateBuilderAttribute"/> in the assembly.</summary>
     public void RegisterBuilders(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                var attribute = method.GetCustomAttribute<TemplateBuilderAttribute>();
-                if (attribute is null) continue;
-                Register(attribute.Id, (Action<TemplateBuild>)Delegate.CreateDelegate(typeof(Action<TemplateBuild>), method), attribute.UiRoot);
-            }
-        }
+        foreach (var (info, build) in Assets.AssemblyScan.Of(assembly).Templates) Register(info.Id, build, info.UiRoot);
     }
 
     public bool Has(string id) => _builders.ContainsKey(id);

@@ -13,6 +13,8 @@ namespace Halvern.Engine.Services;
 /// </summary>
 public sealed class LocalNotificationService : ILocalNotifications
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public const string RelativePath = "services/notifications/scheduled.json";
 
     private readonly Engine _engine;
@@ -113,7 +115,7 @@ public sealed class LocalNotificationService : ILocalNotifications
 
         try
         {
-            Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(list, new JsonSerializerOptions { WriteIndented = true }));
+            Storage.AtomicWrite(_path, JsonSerializer.SerializeToUtf8Bytes(list, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -35,8 +35,38 @@ public static class PlaceholderArt
         RegisterUnbundled(store);
     }
 
-    /// <summary>The painted art the art bundle does not hold yet: the border's corner tiles and the rig sheets.</summary>
+    private static readonly Lock UnbundledGate = new();
+    private static IAsset[]? _unbundled;
+
+    /// <summary>
+    /// The painted art the art bundle does not hold yet: the border's corner tiles and the rig sheets. It is painted
+    /// once in a process and the same sprites and textures are added to every store after the first (nothing writes
+    /// them once painted), so a process that starts many engines does not paint it again for each.
+    /// </summary>
     public static void RegisterUnbundled(AssetStore store)
+    {
+        IAsset[] painted;
+        lock (UnbundledGate)
+        {
+            if (_unbundled is null)
+            {
+                var before = new Dictionary<string, IAsset>(StringComparer.Ordinal);
+                foreach (var asset in store.AddedAssets) before[asset.Id] = asset;
+                PaintUnbundled(store);
+                var added = new List<IAsset>();
+                foreach (var asset in store.AddedAssets)
+                {
+                    if (!before.TryGetValue(asset.Id, out var earlier) || !ReferenceEquals(earlier, asset)) added.Add(asset);
+                }
+                _unbundled = [.. added];
+                return;
+            }
+            painted = _unbundled;
+        }
+        foreach (var asset in painted) store.Add(asset);
+    }
+
+    private static void PaintUnbundled(AssetStore store)
     {
         PlaceholderBorderArt.Register(store);
         PlaceholderBezelArt.Register(store);

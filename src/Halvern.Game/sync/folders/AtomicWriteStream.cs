@@ -74,7 +74,7 @@ internal sealed class AtomicWriteStream : Stream, ICommittableStream
         _isClosed = true;
         try
         {
-            if (_inner is FileStream file) file.Flush(flushToDisk: true);
+            if (_inner is FileStream file) file.Flush(flushToDisk: Halvern.Engine.Platform.Storage.FlushesToDisk);
             else _inner.Flush();
             _inner.Dispose();
             File.Move(_temporaryPath, _targetPath, overwrite: true);
