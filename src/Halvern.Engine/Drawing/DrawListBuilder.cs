@@ -64,7 +64,8 @@ internal sealed class DrawListBuilder
     {
         public UiCanvas Canvas = null!;
         public int Index;
-        public readonly List<UiGraphic> Graphics = new(32);
+        /// <summary>The canvas's UI graphics and other drawables (particles, trails), in hierarchy order.</summary>
+        public readonly List<Drawable> Drawables = new(32);
     }
 
     private readonly List<OverlayItem> _overlayPool = new(4);
@@ -333,7 +334,7 @@ internal sealed class DrawListBuilder
             foreach (var item in _overlays)
             {
                 _overlayOrder = item.Canvas.SortOrder;
-                foreach (var g in item.Graphics)
+                foreach (var g in item.Drawables)
                 {
                     if (!g.SeenThisPass && g.Bounds.Overlaps(screen)) g.SeenThisPass = true;
                     g.Emit(this);
@@ -354,7 +355,7 @@ internal sealed class DrawListBuilder
         var item = _overlayPool[_overlays.Count];
         item.Canvas = canvas;
         item.Index = _overlays.Count;
-        item.Graphics.Clear();
+        item.Drawables.Clear();
         _overlays.Add(item);
         return item;
     }
@@ -374,13 +375,13 @@ internal sealed class DrawListBuilder
                 }
             }
         }
-        for (var i = 0; (obj.RoleBits & GraphicBit) != 0 && i < components.Count; i++)
+        for (var i = 0; (obj.RoleBits & OverlayDrawnBits) != 0 && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.TypeInfo.Role != DrawRole.Graphic || !c.IsLiveAndEnabled) continue;
-            var g = Unsafe.As<UiGraphic>(c);
-            _drawables.Add(g);
-            item.Graphics.Add(g);
+            if (c.TypeInfo.Role is not (DrawRole.Graphic or DrawRole.Drawable) || !c.IsLiveAndEnabled) continue;
+            var d = Unsafe.As<Drawable>(c);
+            _drawables.Add(d);
+            item.Drawables.Add(d);
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) CollectOverlay(children[i].Owner, item, false);
@@ -398,11 +399,38 @@ internal sealed class DrawListBuilder
     /// The store slot the next world command is written into, in place; fill it and hand it to <see cref="Commit"/>
     /// before beginning another.
     /// </summary>
-    public ref DrawCommand Begin() => ref _pass!.Append(out _pending);
+    public ref DrawCommand Begin()
+    {
+        if (_overlayMode) return ref OverlaySlot();
+        return ref _pass!.Append(out _pending);
+    }
+
+    /// <summary>
+    /// True while the overlay is built: a drawable under an overlay canvas is drawn in screen pixels, in the canvas's
+    /// order, so a size meant in its parent's units is scaled as the parent is.
+    /// </summary>
+    public bool InOverlay => _overlayMode;
 
     /// <summary>Keys the command written into the slot <see cref="Begin"/> gave, and puts it in the current sort group.</summary>
     public void Commit(ref DrawCommand command)
     {
+        if (_overlayMode)
+        {
+            // The overlay draws in the order its commands were written: no sort key.
+            command.LayerPosition = 0;
+            command.Order = _overlayOrder;
+            command.Distance = 0;
+            command.HierarchyIndex = _hierarchyIndex;
+            command.Globals = _engine.ShaderGlobals;
+            command.Shader = _engine.ResolveShader(command.Material);
+            if (_engine.Ui.ClipFor(command.Source.Owner, out var maskId) is { } clip)
+            {
+                command.ClipRect = clip;
+                command.MaskId = maskId;
+                command.MaskMode = maskId != 0 ? MaskMode.Inside : MaskMode.None;
+            }
+            return;
+        }
         var d = command.Source;
         command.LayerPosition = _engine.SortLayers.Position(d.SortLayer);
         command.Order = d.SortOrder;
@@ -434,6 +462,7 @@ internal sealed class DrawListBuilder
     private static readonly int CanvasBit = ComponentTypeInfo.Bit(DrawRole.Canvas);
     private static readonly int SortGroupBit = ComponentTypeInfo.Bit(DrawRole.SortGroup);
     private static readonly int GraphicBit = ComponentTypeInfo.Bit(DrawRole.Graphic);
+    private static readonly int OverlayDrawnBits = GraphicBit | ComponentTypeInfo.Bit(DrawRole.Drawable);
 
     // The roles the drawables pass below collects.
     private static readonly int CollectedBits = GraphicBit | ComponentTypeInfo.Bit(DrawRole.Drawable)

@@ -382,11 +382,13 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
     internal override void Emit(DrawListBuilder builder)
     {
         var toWorld = Transform.LocalToWorld;
+        // Under an overlay canvas the particles are drawn in screen pixels: their sizes scale with the canvas.
+        var sizeScale = builder.InOverlay ? new Vector2(toWorld.M11, toWorld.M12).Length() : 1f;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
             var age = p.Age01;
-            var size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
+            var size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f) * sizeScale;
             var colour = p.StartColour * (ColourOverLifetime?.Evaluate(age) ?? Rgba.White) * Colour;
             var position = Space == SimulationSpace.Local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             // The turn followed by the move: the turn's matrix with the position as its translation row.

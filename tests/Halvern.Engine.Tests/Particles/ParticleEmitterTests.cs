@@ -178,3 +178,35 @@ public class ParticleEmitterTests
         Assert.Equal(FirstPosition(), FirstPosition());
     }
 }
+
+/// <summary>Particles under an overlay canvas are drawn with the canvas, in screen pixels, in its hierarchy order.</summary>
+public class OverlayParticleTests
+{
+    [Theory]
+    [InlineData(1f, 24f)]
+    [InlineData(0.5f, 12f)]   // a canvas laid out at twice the screen's pixels: the particles shrink with it
+    public void ABurstUnderAnOverlayCanvasIsDrawnBetweenTheGraphicsAroundIt(float scale, float drawnSize)
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = host.Engine.CreateUiObject("Canvas");
+        canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Scale = scale);
+        host.Engine.CreateUiObject("Below", canvas.Transform).Add<Halvern.Engine.Ui.UiImage>();
+        var fx = host.Engine.CreateUiObject("Fx", canvas.Transform);
+        fx.Add<ParticleEmitter>(e =>
+        {
+            (e.Loop, e.Duration, e.RateOverTime, e.StartLifetime, e.StartSpeed, e.StartSize) = (false, 0.2f, 0f, 1f, 0f, 24f);
+            e.Bursts.Add(new ParticleBurst(0f, 3));
+        });
+        host.Engine.CreateUiObject("Above", canvas.Transform).Add<Halvern.Engine.Ui.UiImage>();
+
+        host.Step(0.1);
+
+        var overlay = host.LastDraw.Overlay;
+        Assert.Equal(["Below", "Fx", "Fx", "Fx", "Above"], overlay.Select(c => c.Source.Owner.Name));
+        var particles = overlay.Where(c => c.Kind == DrawKind.Particle).ToList();
+        Assert.All(particles, c => Assert.Equal(drawnSize, c.Size.X, 3));
+        // At the canvas's centre: the middle of the screen.
+        Assert.All(particles, c => Assert.Equal(host.Engine.Screen.Width / 2f, c.World.Translation.X, 1));
+        Assert.DoesNotContain(host.LastDraw.Passes.SelectMany(p => p.Commands), c => c.Kind == DrawKind.Particle);
+    }
+}
