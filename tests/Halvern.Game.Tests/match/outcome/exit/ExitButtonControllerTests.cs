@@ -46,7 +46,9 @@ public class ExitButtonControllerTests
         Assert.Empty(ended);
         Assert.Null(road.Popups.GetPopup(new SceneReference(GeneralPopupScenes.QuitPath)));
 
-        exit.Button.Click();
+        // Staying gave the back key back: it asks again.
+        road.Scene(Match3Scene.Path).Resolve<Halvern.Framework.BackButton.BackButtonHandleSystem>().PerformAction();
+        Assert.False(exit.CanButtonBeClicked);
         // The button takes no second click while its popup is open.
         exit.Button.Click();
         Click(road.Shown<ExitTutorialLevelPopup>(TutorialPopupScenes.ExitTutorialLevelPath), "Confirm");
