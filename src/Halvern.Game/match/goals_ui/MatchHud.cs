@@ -10,6 +10,8 @@ using Halvern.Match.Requirements;
 using Halvern.Match.UI;
 using Halvern.Match.UI.Prefab.Injectors;
 using Halvern.Match.UI.RequirementPresenters;
+using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Switchers;
 using Halvern.UI;
 
 namespace Halvern.Match.UI.HUD;
@@ -38,6 +40,10 @@ public static class MatchHud
     public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
     public const string BirdhouseGoalTemplate = "match/goals_ui/views/BirdhouseGoal";
     public const string CardName = "Card";
+    public const string PortraitGoalsName = "Portrait";
+    public const string LandscapeGoalsName = "GoalsLandscape";
+    public const string OptionsName = "Options";
+    public const string OptionsTextKey = "match/options";
     public const string GoalsTitleKey = "match/hud/goals_title";
     public const string CoinsTitleKey = "match/hud/coins_title";
     public const string TimeMinutesFormat = @"m\:ss";
@@ -306,17 +312,58 @@ public static class MatchHud
             p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate), (typeof(RoundTimeRequirement.Instance), TimeTemplate)));
         var goals = bar.UiChild("Goals");
         goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
-        goals.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
-        goals.Add<UiRowLayout>(l =>
+        var orientations = BuildGoalContainers(engine, hud, goals);
+        goals.Add<GoalPrefabInjector>(p => (p.ViewFactory, p.PresentersContainer) = (GoalsViewFactory(engine), orientations));
+        BuildGoalsAndCoins(engine, bar, goals);
+        BuildProgress(bar);
+        BuildOptions(engine, hud);
+        if (withScore) BuildScore(engine, hud);
+        return hud;
+    }
+
+    /// <summary>
+    /// The goal views' containers by screen orientation: in portrait a row across the top bar, in landscape a column at
+    /// the screen's left edge under the limitation panel. The views move to the current one when the orientation changes.
+    /// </summary>
+    private static SwitcherByScreenOrientation BuildGoalContainers(Halvern.Engine.Engine engine, SceneObject hud, SceneObject goals)
+    {
+        var portrait = goals.UiChild(PortraitGoalsName);
+        portrait.Rect!.Fill();
+        portrait.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        portrait.Add<UiRowLayout>(l =>
         {
             l.ChildAlignment = UiAlignment.MiddleCenter;
             l.Spacing = 24;
         });
-        goals.Add<GoalPrefabInjector>(p => p.ViewFactory = GoalsViewFactory(engine));
-        BuildGoalsAndCoins(engine, bar, goals);
-        BuildProgress(bar);
-        if (withScore) BuildScore(engine, hud);
-        return hud;
+        var landscape = hud.UiChild(LandscapeGoalsName);
+        Place(landscape.Rect!, new Vector2(0f, 1f), new Vector2(174, -330), new Vector2(260, 160));
+        landscape.Rect!.Pivot = new Vector2(0.5f, 1f);
+        landscape.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        landscape.Add<UiColumnLayout>(l =>
+        {
+            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight, l.Spacing) = (UiAlignment.UpperCenter, false, false, 16);
+            l.Padding = new UiPadding(20, 20, 20, 20);
+        });
+        landscape.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
+        landscape.TurnOn(false);
+        var switcher = goals.Add<SwitcherByScreenOrientation>();
+        switcher.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, portrait);
+        switcher.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, landscape);
+        return switcher;
+    }
+
+    /// <summary>The options toggle in the bottom-right corner, clear of the boosters panel; its items come with the features they open.</summary>
+    private static void BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var options = hud.UiChild(OptionsName);
+        Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
+        options.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.85f)));
+        options.Add<UiToggle>();
+        var label = options.UiChild("Label");
+        label.Rect!.Fill();
+        var text = Text(label, "Options", 40, Ink);
+        label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, OptionsTextKey));
+        options.Add<OptionsButtonController>();
     }
 
     /// <summary>
