@@ -464,6 +464,8 @@ public static class MatchHud
         // Behind the board and under every touch on it: the picture takes no pointer, so the board's cells hear them.
         image.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Sprite>("art/hud/background"), false));
         image.Add<BackgroundImagePresenter>();
+        // The level's own background, else its pack's for the level's index, once loaded; the default picture until then.
+        image.Add<Match3BackgroundImagePresenter>();
         return background;
     }
 

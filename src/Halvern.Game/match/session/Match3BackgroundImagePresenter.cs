@@ -15,7 +15,8 @@ namespace Halvern.Match.UI;
 /// The match screen's background, chosen for the level: the level's own background when it names one, else its pack's
 /// background for the level's index. The preload loads that sprite once for the scene and keeps the handle; enabling
 /// puts the sprite into the image on this object and switches the image on; disabling lets the sprite go. Without a
-/// reference the preload has nothing to wait for and the image keeps what it shows.
+/// reference the preload has nothing to wait for and the image keeps what it shows. Where no preloading hub reaches
+/// it, initialisation starts the load, and a sprite that arrives while enabled is put in at once.
 /// </summary>
 public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePreloader, IInitable, IInjectable
 {
@@ -36,17 +37,27 @@ public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePre
         _assetManager = container.ResolveOptional<IAssetManager>();
     }
 
-    public void Init() => Resolve();
+    public void Init() => Preload();
 
     public BaseAsyncProcess? Preload()
     {
         Resolve();
         if (_backgroundHandle is null && _bgRef is { HasValue: true } && _assetManager is not null)
-            _backgroundHandle = _assetManager.LoadAssetAsync<Sprite>(_bgRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
+        {
+            var handle = _assetManager.LoadAssetAsync<Sprite>(_bgRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
+            _backgroundHandle = handle;
+            handle?.LoadProcess?.DoWhenCompleted(() =>
+            {
+                if (ReferenceEquals(handle, _backgroundHandle) && IsLiveAndEnabled) Apply();
+            });
+        }
+
         return _backgroundHandle?.LoadProcess;
     }
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Apply();
+
+    private void Apply()
     {
         if (_backgroundHandle?.Asset is not { } sprite || Get<UiImage>() is not { } image) return;
         image.Sprite = sprite;
