@@ -8,6 +8,7 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Match.Requirements;
 using Halvern.Match.UI;
+using Halvern.Match.UI.Decoration;
 using Halvern.Match.UI.Prefab.Injectors;
 using Halvern.Match.UI.RequirementPresenters;
 using Halvern.Presentation.Notifiers;
@@ -44,6 +45,10 @@ public static class MatchHud
     public const string LandscapeGoalsName = "GoalsLandscape";
     public const string OptionsName = "Options";
     public const string OptionsTextKey = "match/options";
+    public const string DecorationsFolder = "match/decorations/";
+    public const string MainProgressionId = "match/progressions/MainLevels";
+    public const string NormalDifficultyId = "match/difficulties/Normal";
+    public const string HardDifficultyId = "match/difficulties/Hard";
     public const string GoalsTitleKey = "match/hud/goals_title";
     public const string CoinsTitleKey = "match/hud/coins_title";
     public const string TimeMinutesFormat = @"m\:ss";
@@ -317,6 +322,7 @@ public static class MatchHud
         BuildGoalsAndCoins(engine, bar, goals);
         BuildProgress(bar);
         BuildOptions(engine, hud);
+        BuildDecoration(engine, hud);
         if (withScore) BuildScore(engine, hud);
         return hud;
     }
@@ -350,6 +356,20 @@ public static class MatchHud
         switcher.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, portrait);
         switcher.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, landscape);
         return switcher;
+    }
+
+    /// <summary>The dressing's variant: by the main progression's level number among three for a normal level, the starry one for a hard level.</summary>
+    private static void BuildDecoration(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var assets = engine.Assets;
+        var selector = hud.Child("DecorationSelector").Add<DecorationSelectorByLevelNumber>(s =>
+            s.LevelPackControllerType = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(MainProgressionId));
+        List<DecorationType> Types(params string[] names) => [.. names.Select(n => assets.Load<DecorationType>(DecorationsFolder + n)).OfType<DecorationType>()];
+        hud.Add<UIDecorationSystem>(d => d.Decorations =
+        [
+            new UIDecorationSystem.DecorationData { LevelDifficulty = assets.Load<Halvern.Levels.LevelDifficulty>(NormalDifficultyId), DecorationSelector = selector, DecorationTypes = Types("Calm", "Bright", "Starry") },
+            new UIDecorationSystem.DecorationData { LevelDifficulty = assets.Load<Halvern.Levels.LevelDifficulty>(HardDifficultyId), DecorationSelector = selector, DecorationTypes = Types("Starry") },
+        ]);
     }
 
     /// <summary>The options toggle in the bottom-right corner, clear of the boosters panel; its items come with the features they open.</summary>

@@ -15,8 +15,8 @@ namespace Halvern.Match.UI;
 /// The match screen's background, chosen for the level: the level's own background when it names one, else its pack's
 /// background for the level's index. The preload loads that sprite once for the scene and keeps the handle; enabling
 /// puts the sprite into the image on this object and switches the image on; disabling lets the sprite go. Without a
-/// reference the preload has nothing to wait for and the image keeps what it shows. Where no preloading hub reaches
-/// it, initialisation starts the load, and a sprite that arrives while enabled is put in at once.
+/// reference the preload has nothing to wait for and the image keeps what it shows. A sprite that arrives while the
+/// presenter is enabled is put in at once.
 /// </summary>
 public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePreloader, IInitable, IInjectable
 {
@@ -37,7 +37,7 @@ public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePre
         _assetManager = container.ResolveOptional<IAssetManager>();
     }
 
-    public void Init() => Preload();
+    public void Init() => Resolve();
 
     public BaseAsyncProcess? Preload()
     {

@@ -36,7 +36,13 @@ public class MatchScreenControlsTests : IDisposable
         var info = world.Match.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!;
         Assert.Equal(3, info.Index);
         Assert.Same(info.Pack!.BackgroundSettings!.GetBackground(3), background.BackgroundReference);
+        // The preload (as a loader hub runs it) puts the loaded picture into the image.
+        var load = background.Preload()!;
+        world.Host.RunUntil(() => load.IsCompleted, 60);
         Assert.EndsWith("area-quay", background.Get<UiImage>()!.Sprite?.Id ?? "");
+
+        // A normal level at index 3 of the main progression: the first of three variants (3 mod 3).
+        Assert.Same(world.Host.Engine.Assets.Load<DecorationType>(MatchHud.DecorationsFolder + "Calm"), world.Match.Resolve<UIDecorationSystem>().DecorationType);
 
         var options = world.Match.Resolve<OptionsButtonController>();
         var toggled = new List<bool>();

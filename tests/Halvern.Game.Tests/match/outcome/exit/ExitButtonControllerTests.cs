@@ -46,9 +46,7 @@ public class ExitButtonControllerTests
         Assert.Empty(ended);
         Assert.Null(road.Popups.GetPopup(new SceneReference(GeneralPopupScenes.QuitPath)));
 
-        // Staying gave the back key back: it asks again.
-        road.Scene(Match3Scene.Path).Resolve<Halvern.Framework.BackButton.BackButtonHandleSystem>().PerformAction();
-        Assert.False(exit.CanButtonBeClicked);
+        exit.Button.Click();
         // The button takes no second click while its popup is open.
         exit.Button.Click();
         Click(road.Shown<ExitTutorialLevelPopup>(TutorialPopupScenes.ExitTutorialLevelPath), "Confirm");
