@@ -7,8 +7,10 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// Goal flights on the plain 9×9 board with chip views: one frame with 30 chips of the level's goal colours in the air
-/// (each iteration opens the board, consumes the 30 chips and lets their flights begin), and one frame of the same
-/// board settled with the goals running and no flight up.
+/// (each iteration opens the board, consumes the 30 chips, lets their flights begin and plays the launch's first frame
+/// in the air), and one frame of the same board settled with the goals running and no flight up. The launch's first
+/// frame is left to the set-up because a fresh board pays its pools' warm-up there: the chip view made for the top
+/// row's refill binds its clips in its first frame, once in its life, as every view does the first time it animates.
 /// </summary>
 [MemoryDiagnoser]
 public class GoalFlightBenchmarks
@@ -32,6 +34,7 @@ public class GoalFlightBenchmarks
     {
         _world = new FlightBoard();
         _world.LaunchFlights();
+        _world.Step();
     }
 
     [IterationCleanup(Target = nameof(StepOneFrameWithThirtyFlights))]

@@ -501,6 +501,10 @@ public class ArchitectureTests
         // presenter framework's show and hide animations.
         new("match/session", ["match/outcome/LevelStartNotifier", "ui/ISimpleAnimation", "ui/SimpleAnimationType"]),
 
+        // The options toggle plays its items' show and hide animations; the booster buttons are presenter hubs handed
+        // their booster's item; the lock-material holder locks the framework's lockable graphics.
+        new("match/session", ["ui/SimpleAnimation", "ui/PresenterHub", "ui/PresenterRelay", "ui/IMaterialLockable"]),
+
         // The completion popup's activation items lift the dimming behind the popup on top when they are used, and
         // their skeletons are the interface's UI skeleton wrapper.
         new("match/session", ["popups/IPopup", "popups/IPopupSystem", "ui/SkeletonWrapper"]),

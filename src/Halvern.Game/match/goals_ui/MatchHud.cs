@@ -8,8 +8,11 @@ using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Match.Requirements;
 using Halvern.Match.UI;
+using Halvern.Match.UI.Decoration;
 using Halvern.Match.UI.Prefab.Injectors;
 using Halvern.Match.UI.RequirementPresenters;
+using Halvern.Presentation.Notifiers;
+using Halvern.Presentation.Switchers;
 using Halvern.UI;
 
 namespace Halvern.Match.UI.HUD;
@@ -38,6 +41,14 @@ public static class MatchHud
     public const string GrassBucketGoalTemplate = "match/goals_ui/views/GrassBucketGoal";
     public const string BirdhouseGoalTemplate = "match/goals_ui/views/BirdhouseGoal";
     public const string CardName = "Card";
+    public const string PortraitGoalsName = "Portrait";
+    public const string LandscapeGoalsName = "GoalsLandscape";
+    public const string OptionsName = "Options";
+    public const string OptionsTextKey = "match/options";
+    public const string DecorationsFolder = "match/decorations/";
+    public const string MainProgressionId = "match/progressions/MainLevels";
+    public const string NormalDifficultyId = "match/difficulties/Normal";
+    public const string HardDifficultyId = "match/difficulties/Hard";
     public const string GoalsTitleKey = "match/hud/goals_title";
     public const string CoinsTitleKey = "match/hud/coins_title";
     public const string TimeMinutesFormat = @"m\:ss";
@@ -306,17 +317,73 @@ public static class MatchHud
             p.ViewFactory = Factory(engine, (typeof(MovesRequirement.Instance), MovesTemplate), (typeof(RoundTimeRequirement.Instance), TimeTemplate)));
         var goals = bar.UiChild("Goals");
         goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
-        goals.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
-        goals.Add<UiRowLayout>(l =>
+        var orientations = BuildGoalContainers(engine, hud, goals);
+        goals.Add<GoalPrefabInjector>(p => (p.ViewFactory, p.PresentersContainer) = (GoalsViewFactory(engine), orientations));
+        BuildGoalsAndCoins(engine, bar, goals);
+        BuildProgress(bar);
+        BuildOptions(engine, hud);
+        BuildDecoration(engine, hud);
+        if (withScore) BuildScore(engine, hud);
+        return hud;
+    }
+
+    /// <summary>
+    /// The goal views' containers by screen orientation: in portrait a row across the top bar, in landscape a column at
+    /// the screen's left edge under the limitation panel. The views move to the current one when the orientation changes.
+    /// </summary>
+    private static SwitcherByScreenOrientation BuildGoalContainers(Halvern.Engine.Engine engine, SceneObject hud, SceneObject goals)
+    {
+        var portrait = goals.UiChild(PortraitGoalsName);
+        portrait.Rect!.Fill();
+        portrait.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        portrait.Add<UiRowLayout>(l =>
         {
             l.ChildAlignment = UiAlignment.MiddleCenter;
             l.Spacing = 24;
         });
-        goals.Add<GoalPrefabInjector>(p => p.ViewFactory = GoalsViewFactory(engine));
-        BuildGoalsAndCoins(engine, bar, goals);
-        BuildProgress(bar);
-        if (withScore) BuildScore(engine, hud);
-        return hud;
+        var landscape = hud.UiChild(LandscapeGoalsName);
+        Place(landscape.Rect!, new Vector2(0f, 1f), new Vector2(174, -330), new Vector2(260, 160));
+        landscape.Rect!.Pivot = new Vector2(0.5f, 1f);
+        landscape.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
+        landscape.Add<UiColumnLayout>(l =>
+        {
+            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight, l.Spacing) = (UiAlignment.UpperCenter, false, false, 16);
+            l.Padding = new UiPadding(20, 20, 20, 20);
+        });
+        landscape.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
+        landscape.TurnOn(false);
+        var switcher = goals.Add<SwitcherByScreenOrientation>();
+        switcher.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, portrait);
+        switcher.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, landscape);
+        return switcher;
+    }
+
+    /// <summary>The dressing's variant: by the main progression's level number among three for a normal level, the starry one for a hard level.</summary>
+    private static void BuildDecoration(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var assets = engine.Assets;
+        var selector = hud.Child("DecorationSelector").Add<DecorationSelectorByLevelNumber>(s =>
+            s.LevelPackControllerType = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(MainProgressionId));
+        List<DecorationType> Types(params string[] names) => [.. names.Select(n => assets.Load<DecorationType>(DecorationsFolder + n)).OfType<DecorationType>()];
+        hud.Add<UIDecorationSystem>(d => d.Decorations =
+        [
+            new UIDecorationSystem.DecorationData { LevelDifficulty = assets.Load<Halvern.Levels.LevelDifficulty>(NormalDifficultyId), DecorationSelector = selector, DecorationTypes = Types("Calm", "Bright", "Starry") },
+            new UIDecorationSystem.DecorationData { LevelDifficulty = assets.Load<Halvern.Levels.LevelDifficulty>(HardDifficultyId), DecorationSelector = selector, DecorationTypes = Types("Starry") },
+        ]);
+    }
+
+    /// <summary>The options toggle in the bottom-right corner, clear of the boosters panel; its items come with the features they open.</summary>
+    private static void BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
+    {
+        var options = hud.UiChild(OptionsName);
+        Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
+        options.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.85f)));
+        options.Add<UiToggle>();
+        var label = options.UiChild("Label");
+        label.Rect!.Fill();
+        var text = Text(label, "Options", 40, Ink);
+        label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, OptionsTextKey));
+        options.Add<OptionsButtonController>();
     }
 
     /// <summary>
@@ -417,6 +484,8 @@ public static class MatchHud
         // Behind the board and under every touch on it: the picture takes no pointer, so the board's cells hear them.
         image.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (b.Engine.Assets.Load<Sprite>("art/hud/background"), false));
         image.Add<BackgroundImagePresenter>();
+        // The level's own background, else its pack's for the level's index, once loaded; the default picture until then.
+        image.Add<Match3BackgroundImagePresenter>();
         return background;
     }
 

@@ -286,6 +286,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         // The match screen's panels that fade and its background.
         if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);
         if (FindSceneComponent<Halvern.Match.UI.BackgroundImagePresenter>(context) is { } background) context.BindInstance(background);
+        // The decoration variant for the level and the options toggle.
+        if (HasSceneComponent<Halvern.Match.UI.Decoration.UIDecorationSystem>(context)) context.BindSceneComponent<Halvern.Match.UI.Decoration.UIDecorationSystem>();
+        if (FindSceneComponent<Halvern.Match.UI.OptionsButtonController>(context) is { } options) context.BindInstance(options);
         // The birdhouses' penguins: a new system per match with the game's birdhouse settings.
         context.BindNewInstance<Halvern.Match.Buckets.IBirdhouseSystem, Halvern.Match.Buckets.BirdhouseSystem>();
         if (Engine.Assets.Load<Halvern.Match.Buckets.BirdhouseSettings>(BirdhouseSettingsId) is { } birdhouse) context.BindInstance(birdhouse);

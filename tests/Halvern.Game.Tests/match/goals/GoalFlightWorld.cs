@@ -37,7 +37,8 @@ internal sealed class GoalFlightWorld : IDisposable
         return goal;
     }
 
-    public static GoalFlightWorld Open(Func<HeadlessHost, IEnumerable<Requirement>> goals, bool withTargets = true, Action<HeadlessHost>? beforeOpen = null)
+    public static GoalFlightWorld Open(Func<HeadlessHost, IEnumerable<Requirement>> goals, bool withTargets = true, Action<HeadlessHost>? beforeOpen = null,
+        Action<Halvern.Engine.Scenes.SceneBuild>? extend = null)
     {
         var host = BoardWorld.CreateHost();
         try
@@ -51,6 +52,7 @@ internal sealed class GoalFlightWorld : IDisposable
             var board = BoardWorld.Open(level, host, realGeneration: true, withViews: true, extend: b =>
             {
                 GoalsWorld.AddGoals(b);
+                extend?.Invoke(b);
                 var hud = b.Scene.Roots[1].Child("Hud");
                 hud.Add<RequirementViewProvider>();
                 if (!withTargets) return;

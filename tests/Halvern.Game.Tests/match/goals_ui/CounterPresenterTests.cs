@@ -14,9 +14,9 @@ public class CounterPresenterTests
 {
     private sealed class Counter : IDisposable
     {
-        public Counter(bool animated)
+        public Counter(bool animated, Action<Halvern.Engine.Scenes.SceneBuild>? extend = null)
         {
-            World = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false);
+            World = GoalFlightWorld.Open(h => [GoalFlightWorld.NewGoal(h, "Red", 10)], withTargets: false, extend: extend);
             var obj = World.Board.Instantiator.InstantiateComponentOnNewGameObject<CountedRequirementInstanceCounterPresenter>();
             Text = obj.Owner.Add<UiText>();
             Presenter = obj;
@@ -163,5 +163,31 @@ public class CounterPresenterTests
         Assert.Equal((false, true), (reached.IsOn, count.IsOn));
         switcher.Unlock(flight, 1);
         Assert.Equal((true, false), (reached.IsOn, count.IsOn));
+    }
+
+    /// <summary>
+    /// The goal's completion is announced only once the board view's grid has been set up, and then at every write while
+    /// the goal is reached: a counter made after the grid's set-up waits for the next one.
+    /// </summary>
+    [Fact]
+    public void GoalCompleteWaitsForTheGridsSetUpAndThenComesAtEveryWriteWhileReached()
+    {
+        using var counter = new Counter(animated: false, extend: b => b.Scene.Roots[1].Child("GridAnimator").Add<Halvern.Match.View.GridAnimator>());
+        var grid = counter.World.Board.Container.ResolveOptional<Halvern.Match.View.GridAnimator>();
+        Assert.NotNull(grid);
+        var completed = 0;
+        counter.Presenter.GoalComplete += () => completed++;
+
+        counter.Goal.SetReached();
+        counter.Presenter.UpdateView();
+        Assert.Equal(("done", 0), (counter.Text.Text, completed));
+
+        grid.Owner.TurnOn(false);
+        grid.Owner.TurnOn(true);
+        counter.World.Host.Step(1, 1 / 60.0);
+        counter.Presenter.UpdateView();
+        Assert.Equal(1, completed);
+        counter.Presenter.UpdateView();
+        Assert.Equal(2, completed);
     }
 }

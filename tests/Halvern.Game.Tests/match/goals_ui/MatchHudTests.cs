@@ -84,11 +84,11 @@ public class MatchHudTests : IDisposable
         "  sprite Match3/Hud/TopBar/Limitation layer=9 order=0 at=(-3.508,8.644) size=(260,218) colour=#FFFFFFFF sprite=art/hud/panel\n" +
         "  text Match3/Hud/TopBar/Limitation/Card/Caption layer=9 order=0 at=(-3.508,9.114) size=(220,50) colour=#F7F2FFFF text=\"Moves\" glyphs=5 em=40\n" +
         "  text Match3/Hud/TopBar/Limitation/Card/Count layer=9 order=0 at=(-3.508,8.366) size=(220,110) colour=#FFDB5CFF text=\"25\" glyphs=2 em=96\n" +
-        "  sprite Match3/Hud/TopBar/Goals layer=9 order=0 at=(1.342,8.587) size=(732,230) colour=#FFFFFFFF sprite=art/hud/panel\n" +
-        "  sprite Match3/Hud/TopBar/Goals/Card/Icon layer=9 order=0 at=(0.412,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/green\n" +
-        "  text Match3/Hud/TopBar/Goals/Card/Count layer=9 order=0 at=(0.412,7.964) size=(170,60) colour=#F7F2FFFF text=\"15\" glyphs=2 em=54\n" +
-        "  sprite Match3/Hud/TopBar/Goals/Card/Icon layer=9 order=0 at=(2.271,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/yellow\n" +
-        "  text Match3/Hud/TopBar/Goals/Card/Count layer=9 order=0 at=(2.271,7.964) size=(170,60) colour=#F7F2FFFF text=\"12\" glyphs=2 em=54\n" +
+        "  sprite Match3/Hud/TopBar/Goals/Portrait layer=9 order=0 at=(1.342,8.587) size=(732,230) colour=#FFFFFFFF sprite=art/hud/panel\n" +
+        "  sprite Match3/Hud/TopBar/Goals/Portrait/Card/Icon layer=9 order=0 at=(0.412,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/green\n" +
+        "  text Match3/Hud/TopBar/Goals/Portrait/Card/Count layer=9 order=0 at=(0.412,7.964) size=(170,60) colour=#F7F2FFFF text=\"15\" glyphs=2 em=54\n" +
+        "  sprite Match3/Hud/TopBar/Goals/Portrait/Card/Icon layer=9 order=0 at=(2.271,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/yellow\n" +
+        "  text Match3/Hud/TopBar/Goals/Portrait/Card/Count layer=9 order=0 at=(2.271,7.964) size=(170,60) colour=#F7F2FFFF text=\"12\" glyphs=2 em=54\n" +
         "  sprite Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#FFFFFFFF sprite=art/hud/panel\n" +
         "  text Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#F7F2FFFF text=\"match/hud/goals_title\" glyphs=21 em=32\n" +
         "  rect Match3/Hud/TopBar/GoalsProgress layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#1A142ED9\n" +

@@ -56,6 +56,7 @@ public sealed class ExitButtonController : BaseBehaviour, IResourcePreloader, II
     private ICurrentLevelInfoProvider? _levelInfo;
     private LevelSystem? _levelSystem;
     private bool _isQuitAccepted;
+    private bool _isTutorialExitConfirmed;
     private bool _canButtonBeClicked = true;
     private bool _isClickListened;
     private bool _isBackActionPushed;
@@ -68,9 +69,15 @@ public sealed class ExitButtonController : BaseBehaviour, IResourcePreloader, II
         _onLevelFailing = OnLevelFailing;
         _onAssignCrossInteractable = OnAssignCrossInteractable;
         _onQuitPopupClosing = OnQuitPopupClosing;
-        _onTutorialExitClosing = () => _canButtonBeClicked = true;
+        // Staying in the tutorial level gives the back key back to the button, as declining the quit popup does.
+        _onTutorialExitClosing = () =>
+        {
+            if (!_isTutorialExitConfirmed) PushBackAction();
+            _canButtonBeClicked = true;
+        };
         _onTutorialExitConfirmed = () =>
         {
+            _isTutorialExitConfirmed = true;
             _levelCompletionSystem?.FailLevel(LevelResult.GivenUp);
             _canButtonBeClicked = true;
         };
@@ -154,6 +161,7 @@ public sealed class ExitButtonController : BaseBehaviour, IResourcePreloader, II
         RemoveBackAction();
         if (_tutorialSystem is { IsTutorialNow: true })
         {
+            _isTutorialExitConfirmed = false;
             Show(_tutorialExitPopup, new ExitTutorialLevelPopup.Args
             {
                 ClosingCallback = _onTutorialExitClosing,

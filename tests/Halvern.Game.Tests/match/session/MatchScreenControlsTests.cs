@@ -1,0 +1,126 @@
+using Halvern.Engine.Assets;
+using Halvern.Global.Utils.ResourceLoading;
+using Halvern.Engine.Ui;
+using Halvern.Framework.BackButton;
+using Halvern.Framework.DI;
+using Halvern.Framework.DI.Bindings;
+using Halvern.Levels;
+using Halvern.Match.UI;
+using Halvern.Match.UI.Decoration;
+using Halvern.Match.UI.HUD;
+
+namespace Halvern.Game.Tests.match.session;
+
+/// <summary>The match screen's controls and dressing: the options toggle and the level's background on the shipped match scene, and the decoration variant by difficulty and level number.</summary>
+public class MatchScreenControlsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-controls-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// The fourth level of the main pack shows its pack's background for index 3; the options toggle starts off, on
+    /// gives the back key an action that switches it off again, and enabling it again snaps it off.
+    /// </summary>
+    [Fact]
+    public void TheShippedMatchShowsThePacksBackgroundAndItsOptionsToggleClosesByTheBackKeyAndOnEnabling()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["plain9x9", "plain9x9", "plain9x9", "holes9x9"]);
+        world.MainPack.SetCurrentLevelIndex(3);
+        world.Play();
+        var match = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!;
+        var background = match.Roots.Single(r => r.Name == "Background").FindBelow<Match3BackgroundImagePresenter>()!;
+        var info = world.Match.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!;
+        Assert.Equal(3, info.Index);
+        Assert.Same(info.Pack!.BackgroundSettings!.GetBackground(3), background.BackgroundReference);
+        // The preload (as a loader hub runs it) puts the loaded picture into the image.
+        var load = background.Preload()!;
+        world.Host.RunUntil(() => load.IsCompleted, 60);
+        Assert.EndsWith("area-quay", background.Get<UiImage>()!.Sprite?.Id ?? "");
+
+        // A normal level at index 3 of the main progression: the first of three variants (3 mod 3).
+        Assert.Same(world.Host.Engine.Assets.Load<DecorationType>(MatchHud.DecorationsFolder + "Calm"), world.Match.Resolve<UIDecorationSystem>().DecorationType);
+
+        var options = world.Match.Resolve<OptionsButtonController>();
+        var toggled = new List<bool>();
+        options.OnToggledEvent += toggled.Add;
+        Assert.False(options.IsOn);
+        options.Get<UiToggle>()!.On = true;
+        Assert.True(options.IsOn);
+        world.Match.Resolve<BackButtonHandleSystem>().PerformAction();
+        Assert.False(options.IsOn);
+        options.Get<UiToggle>()!.On = true;
+        options.Owner.TurnOn(false);
+        options.Owner.TurnOn(true);
+        Assert.Equal([true, false, true, false], toggled);
+        Assert.False(options.IsOn);
+    }
+
+    /// <summary>The first entry for the level's difficulty chooses; by level number the variant at index modulo the count.</summary>
+    [Theory]
+    [InlineData("Normal", 7, 3, 1)] // 7 mod 3
+    [InlineData("Normal", 7, 0, -1)]
+    [InlineData("Hard", 4, 3, -1)] // no entry for the difficulty
+    [InlineData(null, 4, 3, -1)] // a level without a difficulty
+    public void TheDecorationVariantIsTheOneAtTheLevelIndexModuloTheVariantsOfTheLevelsDifficulty(string? difficulty, int levelIndex, int variants, int expected)
+    {
+        using var host = board.BoardWorld.CreateHost();
+        var normal = new LevelDifficulty();
+        var hard = new LevelDifficulty();
+        var level = new Level("Decorated", "", 1) { _difficulty = difficulty switch { "Normal" => normal, "Hard" => hard, _ => null } };
+        var type = new LevelPackControllerTypeAsset("MainLevels", "main");
+        var controller = new Pack(type, new CurrentLevelInfo(new FixedAssetHandle<Level>(level), null, levelIndex, "L", null, null));
+        var container = new DependencyContainer();
+        container.AddBinding(typeof(ICurrentLevelInfoProvider), new InstanceBinding(controller, null));
+        var levels = host.Engine.CreateObject("Levels").Add<LevelSystem>();
+        levels.RegisterLevelPackController(controller);
+        container.AddBinding(typeof(LevelSystem), new InstanceBinding(levels, null));
+        var selector = host.Engine.CreateObject("Selector").Add<DecorationSelectorByLevelNumber>(s => s.LevelPackControllerType = type);
+        selector.InjectDependencies(container);
+        var types = Enumerable.Range(0, variants).Select(i => new DecorationType()).ToList();
+        var system = host.Engine.CreateObject("Decoration").Add<UIDecorationSystem>(s => s.Decorations =
+        [
+            new UIDecorationSystem.DecorationData { LevelDifficulty = hard, DecorationSelector = null },
+            new UIDecorationSystem.DecorationData { LevelDifficulty = normal, DecorationSelector = selector, DecorationTypes = types },
+            new UIDecorationSystem.DecorationData { LevelDifficulty = normal, DecorationSelector = selector, DecorationTypes = [new DecorationType()] },
+        ]);
+        system.InjectDependencies(container);
+
+        system.Init();
+        Assert.Same(expected < 0 ? null : types[expected], system.DecorationType);
+        system.Dispose();
+        Assert.Null(system.DecorationType);
+    }
+
+    private sealed class Pack(LevelPackControllerTypeAsset type, CurrentLevelInfo info) : ILevelPackController
+    {
+        public CurrentLevelInfo? CurrentLevelInfo => info;
+
+        public LevelPack? CurrentPack => null;
+
+        public LevelPackControllerTypeAsset? Type => type;
+
+        public bool IsCompleted => false;
+
+        public IReadOnlyList<LevelPack> LevelPacks => [];
+
+        public int CurrentIndex => info.Index;
+
+        public event Action<int>? CurrentLevelInfoLoaded { add { } remove { } }
+
+        public event Action? CurrentLevelInfoChanged { add { } remove { } }
+
+        public LevelPack? FindLevelPack(LevelReference? level) => null;
+
+        public int FindLevelIndex(LevelReference? level) => -1;
+
+        public IAssetHandle<Level>? LoadLevelAsset(LevelReference? level, out CurrentLevelInfo? info)
+        {
+            info = null;
+            return null;
+        }
+    }
+}
