@@ -339,6 +339,8 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     {
         if (template is null || Instantiator is null) return null;
         var button = Instantiator.Instantiate(template, System.Numerics.Vector3.Zero, GetParentForSmallPack(), instantiateInWorldSpace: false, isAutoDisposable: false);
+        // Its presenters (the show-more activator) follow the configurator like the pack elements'.
+        if (_configurator is not null) PresenterHub.Initialize(button, _configurator);
         if (button.Get<ISimpleAnimationPlayer>() is { } player)
         {
             player.Play(SimpleAnimationType.Show);

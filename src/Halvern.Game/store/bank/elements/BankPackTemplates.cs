@@ -96,7 +96,12 @@ public static class BankPackTemplates
     }
 
     [TemplateBuilder(ShowMoreId)]
-    public static void BuildShowMore(TemplateBuild t) => MoreButton(t, ShowMoreKey, ExpandedLayoutId);
+    public static void BuildShowMore(TemplateBuild t)
+    {
+        MoreButton(t, ShowMoreKey, ExpandedLayoutId);
+        // It hides once the content fits, for instance after the window turned to portrait.
+        t.Root.Add<BankPopupShowMorePacksButtonActivator>();
+    }
 
     [TemplateBuilder(HideMoreId)]
     public static void BuildHideMore(TemplateBuild t) => MoreButton(t, HideMoreKey, CompactLayoutId);
