@@ -154,6 +154,30 @@ public class BankPopupTests : IDisposable
         Assert.False(MarkOn(world, "CoinsMedium", "MostPopular"));
     }
 
+    /// <summary>
+    /// The shipped sale of the medium coin pack, switched on through the effects: the discounted pack comes first among
+    /// the medium packs, and neither mark shows while it lasts; when it ends the bank rebuilds with both marks back.
+    /// </summary>
+    [Fact]
+    public void TheShippedSaleSortsItsPackFirstAndHidesTheMarksUntilItEnds()
+    {
+        using var world = BankWorld.Create(_data, realEffects: true);
+        var effects = world.World.Container.Resolve<Halvern.Inventory.EffectsSystem>();
+        var sale = effects.Activate(world.Host.Engine.Assets.Load<Halvern.Inventory.BaseEffect>("effects/CoinsMediumSale")!, this);
+        world.Open();
+
+        Assert.Equal(["BundleStarter", "CoinsMedium", "CoinsLarge", "ShowMore"], world.Shown());
+        Assert.False(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.False(MarkOn(world, "CoinsMedium", "MostPopular"));
+
+        sale.Dispose();
+        world.Host.Step(3, 0.02);
+        world.RunUntilStable();
+        Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "ShowMore"], world.Shown());
+        Assert.True(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
+    }
+
     /// <summary>A reset asked while something holds the popup unstable waits until it settles.</summary>
     [Fact]
     public void AResetWaitsForThePopupToBeStable()
