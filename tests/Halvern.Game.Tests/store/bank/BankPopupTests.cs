@@ -266,7 +266,7 @@ public class BankPopupTests : IDisposable
     }
 
     /// <summary>The non-payer's content becomes eight small coin packs, all of them in the compact layout's area.</summary>
-    private static void EightSmallPacks(string root)
+    internal static void EightSmallPacks(string root)
     {
         var store = Path.Combine(root, "defs", "store");
         var small = File.ReadAllText(Path.Combine(store, "packs", "CoinsSmall.json"));
