@@ -117,9 +117,9 @@ public static class BankPackTemplates
         var name = big
             ? Text(card, "Name", new Vector3(120, 80, 0), new Vector2(size.X - 30, 60), 40, "", Ink)
             : Text(card, "Name", new Vector3(0, size.Y / 2 - 72, 0), new Vector2(size.X - 30, 90), 36, "", Ink);
-        var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, 15, 0);
+        var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, -8, 0);
         Icon(card, iconAt, big ? 150 : 80);
-        var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, 15, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
+        var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, -8, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
 
         var buy = card.UiChild("Buy");
         buy.Rect!.SetSize(new Vector2(big ? 340 : size.X - 40, 80));
