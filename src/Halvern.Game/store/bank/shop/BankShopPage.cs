@@ -7,7 +7,7 @@ using Halvern.SceneLoading;
 namespace Halvern.Bank;
 
 /// <summary>
-/// The location's shop page: a row of small bank packs on the home screen, right under the location's buttons, with
+/// The location's shop page: a column of small bank packs in the home screen's bottom right corner, beside the level card, with
 /// the scene's one pack presenter (<see cref="DefaultBankConfigurationPacksPresenter"/>, the payer category's content
 /// in the shop layout) and its always-shown collection. Its advert element reports its coins as taken in the bank
 /// outside the bank popup.
@@ -16,13 +16,14 @@ public static class BankShopPage
 {
     public const string PageName = "ShopPage";
     public const string LayoutId = "store/bank/layouts/ShopPage";
-    public const int Columns = 2;
+    public const int Columns = 1;
+    public const int Rows = 2;
     public const float Scale = 0.85f;
 
     private static readonly Vector2 Spacing = new(20, 20);
 
     /// <summary>The page's size before its scale.</summary>
-    public static readonly Vector2 Size = new(Columns * BankPackTemplates.SmallSize.X + (Columns - 1) * Spacing.X, BankPackTemplates.SmallSize.Y);
+    public static readonly Vector2 Size = new(Columns * BankPackTemplates.SmallSize.X + (Columns - 1) * Spacing.X, Rows * BankPackTemplates.SmallSize.Y + (Rows - 1) * Spacing.Y);
 
     /// <summary>
     /// Puts the page on the Main root of the scene of <paramref name="context"/>'s installer, unless the scene has a
@@ -42,17 +43,9 @@ public static class BankShopPage
     public static DefaultBankConfigurationPacksPresenter Build(SceneObject main, Halvern.Engine.Engine engine)
     {
         var page = main.UiChild(PageName);
-        page.Rect!.SetAll(Vector2.One, Vector2.One, Size, new Vector3(-333, -1570, 0));
+        page.Rect!.SetAll(Vector2.One, Vector2.One, Size, new Vector3(-157, -2473, 0));
         page.Transform.LocalScale = new Vector3(Scale, Scale, 1);
-        var row = page.UiChild("SmallPacks");
-        row.Rect!.SetSize(new Vector2(Size.X, 10));
-        row.Transform.LocalPosition = new Vector3(0, Size.Y / 2, 0);
-        row.Add<BankPackGrid>(g =>
-        {
-            g.Columns = Columns;
-            g.CellSize = BankPackTemplates.SmallSize;
-            g.Spacing = Spacing;
-        });
+        var row = BankPackGrid.SmallPacksRow(page, Size, Columns, Spacing);
         var presenter = page.Add<DefaultBankConfigurationPacksPresenter>(p => p.DefaultLayoutConfig = engine.Assets.Load<BankLayoutConfig>(LayoutId));
         page.Add<DefaultBankProductPacksCollectionPresenter>(c => c.BigPacksSpawnLocation = c.MediumPacksSpawnLocation = c.SmallPacksSpawnLocation = row);
         page.Add<BankProductPacksCollectionStableCondition>();
