@@ -18,4 +18,25 @@ public class BankBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    /// <summary>A rebuild makes and post-processes the eight elements and leaves no element behind; a frame between passes allocates nothing.</summary>
+    [Fact]
+    public void ABankResetMakesEightElementsAndDisposesThem()
+    {
+        var bench = new BankResetBenchmarks();
+        bench.Setup();
+        try
+        {
+            var before = bench.SpawnedCount;
+            Assert.Equal(BankResetBenchmarks.Elements, bench.BankResetWithEightElements());
+            Assert.Equal(before, bench.SpawnedCount);
+            // Between passes a frame of the open bank allocates nothing.
+            for (var i = 0; i < 30; i++) bench.StepFrameBetweenPasses();
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.StepFrameBetweenPasses()));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
 }

@@ -210,7 +210,7 @@ public class LocationSystemTests : IDisposable
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
-                "C LocationUIProgressionSystem",
+                "C LocationUIProgressionSystem", "C IConfigurationPacksPresenter",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",

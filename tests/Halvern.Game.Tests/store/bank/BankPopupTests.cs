@@ -154,6 +154,30 @@ public class BankPopupTests : IDisposable
         Assert.False(MarkOn(world, "CoinsMedium", "MostPopular"));
     }
 
+    /// <summary>
+    /// The shipped sale of the medium coin pack, switched on through the effects: the discounted pack comes first among
+    /// the medium packs, and neither mark shows while it lasts; when it ends the bank rebuilds with both marks back.
+    /// </summary>
+    [Fact]
+    public void TheShippedSaleSortsItsPackFirstAndHidesTheMarksUntilItEnds()
+    {
+        using var world = BankWorld.Create(_data, realEffects: true);
+        var effects = world.World.Container.Resolve<Halvern.Inventory.EffectsSystem>();
+        var sale = effects.Activate(world.Host.Engine.Assets.Load<Halvern.Inventory.BaseEffect>("effects/CoinsMediumSale")!, this);
+        world.Open();
+
+        Assert.Equal(["BundleStarter", "CoinsMedium", "CoinsLarge", "ShowMore"], world.Shown());
+        Assert.False(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.False(MarkOn(world, "CoinsMedium", "MostPopular"));
+
+        sale.Dispose();
+        world.Host.Step(3, 0.02);
+        world.RunUntilStable();
+        Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "ShowMore"], world.Shown());
+        Assert.True(MarkOn(world, "CoinsLarge", "BestValue"));
+        Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
+    }
+
     /// <summary>A reset asked while something holds the popup unstable waits until it settles.</summary>
     [Fact]
     public void AResetWaitsForThePopupToBeStable()
@@ -194,6 +218,65 @@ public class BankPopupTests : IDisposable
         Assert.True(world.Collection.PackCollectionStable);
         Assert.True(changes.Last());
         Assert.Equal(["BundleStarter", "CoinsLarge", "CoinsMedium", "ShowMore"], world.Shown());
+    }
+
+    /// <summary>
+    /// A content of eight small packs that fits the compact layout: the elements exist and none is revealed yet when
+    /// <see cref="BaseBankProductPacksCollectionPresenter.PacksCreated"/> comes; with the default intervals the
+    /// eight reveals and the hide-more button take 0.9 s from there, and the hide pass over them 0.5 s; the stable
+    /// condition is false from the start of each pass to its end.
+    /// </summary>
+    [Fact]
+    public void EightElementsAndAButtonTakeNineTenthsOfASecondAndTheirHideHalfASecond()
+    {
+        const double dt = 0.01;
+        using var world = BankWorld.Create(_data, editContent: EightSmallPacks);
+        world.Popups.Show(new SceneReference(BankPopupScene.Path), null);
+        world.Host.RunUntil(() => world.Popup is not null && world.Popup.Owner.FindBelow<BankProductPacksCollectionPresenter>(includeOff: true) is not null, 600, dt);
+        var collection = world.Collection;
+        var condition = collection.Owner.Get<BankProductPacksCollectionStableCondition>()!;
+        var reached = new List<bool>();
+        condition.IsReachedChanged += () => reached.Add(condition.IsReached);
+        var revealedAtCreation = -1;
+        collection.PacksCreated += () => revealedAtCreation = collection.Packs.Values.Count(e => e.FindBelow<Halvern.UI.ISimpleAnimationPlayer>(includeOff: true)!.IsPlaying);
+        world.Host.RunUntil(() => revealedAtCreation >= 0, 600, dt);
+
+        Assert.Equal(8, collection.Packs.Count);
+        Assert.Equal(0, revealedAtCreation);
+        Assert.False(condition.IsReached);
+        Assert.InRange(FramesUntilStable(world, dt) * dt, 0.9 - 1e-9, 0.9 + 2 * dt);
+        Assert.Equal(9, world.Shown().Count);
+        Assert.Equal("HideMore", world.Shown().Last());
+
+        collection.HideProductsLists();
+        Assert.False(condition.IsReached);
+        Assert.InRange(FramesUntilStable(world, dt) * dt, 0.5 - 1e-9, 0.5 + 2 * dt);
+        Assert.Equal([true, false, true], reached);
+    }
+
+    private static int FramesUntilStable(BankWorld world, double dt)
+    {
+        var frames = 0;
+        while (!world.Collection.PackCollectionStable && frames < 1000)
+        {
+            world.Host.Step(dt);
+            frames++;
+        }
+        return frames;
+    }
+
+    /// <summary>The non-payer's content becomes eight small coin packs, all of them in the compact layout's area.</summary>
+    internal static void EightSmallPacks(string root)
+    {
+        var store = Path.Combine(root, "defs", "store");
+        var small = File.ReadAllText(Path.Combine(store, "packs", "CoinsSmall.json"));
+        var ids = Enumerable.Range(1, 8).Select(i => "store/packs/Small" + i).ToList();
+        for (var i = 1; i <= 8; i++) File.WriteAllText(Path.Combine(store, "packs", "Small" + i + ".json"), small);
+        string List(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(x => "\"" + x + "\"")) + "]";
+        File.WriteAllText(Path.Combine(store, "bank", "NonPayer.json"), "{ \"$type\": \"BankContentConfig\", \"_packs\": " + List(ids) + " }");
+        File.WriteAllText(Path.Combine(store, "bank", "layouts", "Compact.json"),
+            "{ \"$type\": \"BankLayoutConfig\", \"_fullSquare\": 8, \"_smallPacksPreferredSquare\": 8, \"_packsMapping\": { \"_serializedKeys\": " + List(ids)
+            + ", \"_serializedValues\": " + List(ids.Select(_ => "bank/SmallPack")) + " } }");
     }
 
     private sealed class Holder : IPopupDestabilizer

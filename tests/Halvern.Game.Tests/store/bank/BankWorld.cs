@@ -43,8 +43,8 @@ internal sealed class BankWorld : IDisposable
 
     /// <summary>With <paramref name="global"/> the global scene's Main root gets more and <paramref name="bind"/> binds more there.</summary>
     public static BankWorld Create(string folder, Action<string>? editContent = null, Action<EconomyWorld.GlobalBuild>? global = null, Action<Halvern.Framework.DI.Context>? bind = null,
-        bool developmentBuild = false) =>
-        new(EconomyWorld.Create(folder, realPopups: true, editContent: editContent, global: global, bind: bind, developmentBuild: developmentBuild, before: host =>
+        bool developmentBuild = false, bool realEffects = false) =>
+        new(EconomyWorld.Create(folder, realPopups: true, editContent: editContent, global: global, bind: bind, developmentBuild: developmentBuild, realEffects: realEffects, before: host =>
         {
             host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
             host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");

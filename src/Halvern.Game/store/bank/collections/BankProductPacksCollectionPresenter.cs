@@ -84,5 +84,6 @@ public sealed class BankProductPacksCollectionPresenter : BaseBankProductPacksCo
             DisposeButtonOf(Instantiator, HidePacksButton);
             SetHidePacksButton(null);
         }
+        SetScrollPositions(0f, 1f);
     }
 }

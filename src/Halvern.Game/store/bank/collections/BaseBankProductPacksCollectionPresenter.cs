@@ -31,6 +31,8 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     [Setting] private SceneObject? _showMorePacksPrefab;
     [Setting] private SceneObject? _hideMorePacksPrefab;
     [Setting] private ActivityController? _activityController;
+    [Setting] private Halvern.Engine.Ui.UiScrollView? _horizontalScroll;
+    [Setting] private Halvern.Engine.Ui.UiScrollView? _verticalScroll;
 
     private readonly List<ISimpleAnimationPlayer> _packsSimpleAnimationPlayers = new();
     private readonly Action _onConfiguratorReset;
@@ -68,6 +70,11 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     public SceneObject? HideMorePacksPrefab { get => _hideMorePacksPrefab; set => _hideMorePacksPrefab = value; }
 
     public ActivityController? ActivityController { get => _activityController; set => _activityController = value; }
+
+    /// <summary>Scroll views put back to a start position after a pass and at a replay; either may be unset.</summary>
+    public Halvern.Engine.Ui.UiScrollView? HorizontalScroll { get => _horizontalScroll; set => _horizontalScroll = value; }
+
+    public Halvern.Engine.Ui.UiScrollView? VerticalScroll { get => _verticalScroll; set => _verticalScroll = value; }
 
     public bool PackCollectionStable
     {
@@ -224,6 +231,7 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
             yield return null;
 
             PacksCreated?.Invoke();
+            SetScrollPositions(horizontalScroll, verticalScroll);
             if (_adsPackObject is null || _adsPackObject.IsDestroyed) _adsPackObject = FirstAdsElement();
             var elements = new List<SceneObject>(_packs.Values);
             if (_configurator.LayoutConfig is { IsFullLayoutConfig: true } && _adsPackObject is not null && elements.Remove(_adsPackObject))
@@ -299,8 +307,16 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
         if (isActive) StartRoutine(Replay());
     }
 
+    /// <summary>Sets the normalized positions of the scroll views that are set.</summary>
+    protected void SetScrollPositions(float horizontal, float vertical)
+    {
+        if (_horizontalScroll is not null) _horizontalScroll.HorizontalRatio = horizontal;
+        if (_verticalScroll is not null) _verticalScroll.VerticalRatio = vertical;
+    }
+
     private IEnumerator Replay()
     {
+        SetScrollPositions(0f, 1f);
         if (_packsSimpleAnimationPlayers.Count == 0) yield break;
         var players = new List<ISimpleAnimationPlayer>(_packsSimpleAnimationPlayers);
         foreach (var player in players)
@@ -339,6 +355,8 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     {
         if (template is null || Instantiator is null) return null;
         var button = Instantiator.Instantiate(template, System.Numerics.Vector3.Zero, GetParentForSmallPack(), instantiateInWorldSpace: false, isAutoDisposable: false);
+        // Its presenters (the show-more activator) follow the configurator like the pack elements'.
+        if (_configurator is not null) PresenterHub.Initialize(button, _configurator);
         if (button.Get<ISimpleAnimationPlayer>() is { } player)
         {
             player.Play(SimpleAnimationType.Show);

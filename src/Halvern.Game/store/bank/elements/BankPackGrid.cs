@@ -20,6 +20,24 @@ public sealed class BankPackGrid : BaseBehaviour
 
     public Vector2 Spacing { get => _spacing; set => _spacing = value; }
 
+    /// <summary>
+    /// A spawn location of small packs across the top of <paramref name="area"/> (its rectangle of <paramref name="size"/>),
+    /// <paramref name="columns"/> cells to a row.
+    /// </summary>
+    public static SceneObject SmallPacksRow(SceneObject area, Vector2 size, int columns, Vector2 spacing)
+    {
+        var row = area.UiChild("SmallPacks");
+        row.Rect!.SetSize(new Vector2(size.X, 10));
+        row.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
+        row.Add<BankPackGrid>(g =>
+        {
+            g.Columns = columns;
+            g.CellSize = BankPackTemplates.SmallSize;
+            g.Spacing = spacing;
+        });
+        return row;
+    }
+
     /// <summary>The number of cells placed at the last pass.</summary>
     public int Placed { get; private set; }
 

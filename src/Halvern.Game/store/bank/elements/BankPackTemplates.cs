@@ -96,7 +96,12 @@ public static class BankPackTemplates
     }
 
     [TemplateBuilder(ShowMoreId)]
-    public static void BuildShowMore(TemplateBuild t) => MoreButton(t, ShowMoreKey, ExpandedLayoutId);
+    public static void BuildShowMore(TemplateBuild t)
+    {
+        MoreButton(t, ShowMoreKey, ExpandedLayoutId);
+        // It hides once the content fits, for instance after the window turned to portrait.
+        t.Root.Add<BankPopupShowMorePacksButtonActivator>();
+    }
 
     [TemplateBuilder(HideMoreId)]
     public static void BuildHideMore(TemplateBuild t) => MoreButton(t, HideMoreKey, CompactLayoutId);
@@ -108,10 +113,13 @@ public static class BankPackTemplates
         t.Root.Add<PresenterHub>();
         var card = Card(t, size, colour);
         var big = type == BankLayoutConfig.PackType.Big;
-        var name = Text(card, "Name", big ? new Vector3(120, 80, 0) : new Vector3(0, size.Y / 2 - 45, 0), new Vector2(size.X - 30, 60), 40, "", Ink);
-        var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, 15, 0);
+        // A name of two lines on a card keeps clear of the marks over its top edge.
+        var name = big
+            ? Text(card, "Name", new Vector3(120, 80, 0), new Vector2(size.X - 30, 60), 40, "", Ink)
+            : Text(card, "Name", new Vector3(0, size.Y / 2 - 72, 0), new Vector2(size.X - 30, 90), 36, "", Ink);
+        var iconAt = big ? new Vector3(-300, 10, 0) : new Vector3(-60, -8, 0);
         Icon(card, iconAt, big ? 150 : 80);
-        var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, 15, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
+        var amount = Text(card, "Amount", big ? new Vector3(120, 5, 0) : new Vector3(50, -8, 0), new Vector2(big ? 500 : 200, 80), big ? 70 : 52, "", Ink);
 
         var buy = card.UiChild("Buy");
         buy.Rect!.SetSize(new Vector2(big ? 340 : size.X - 40, 80));

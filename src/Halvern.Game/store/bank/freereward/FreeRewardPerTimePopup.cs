@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brookvane.Modules.Match.Analytics;
 using Halvern.Analytics.Core;
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
@@ -13,7 +14,7 @@ namespace Halvern.TimedCyclicReward;
 /// <summary>
 /// The free reward popup: it records what the player chose ("none" each time it is enabled, then "free_get" or
 /// "ads_watch" as the last button pressed), reports the opening and the closing with that choice, reports free
-/// coins taken with the coin amount last presented to it, and ends the free-coins tutorial from its tutorial
+/// coins taken with the coin amount last presented to it, reports its tutorial step once it has hidden, and ends the free-coins tutorial from its tutorial
 /// button. The coins, the advert and which buttons show belong to the components wired to the same buttons.
 /// </summary>
 public sealed class FreeRewardPerTimePopup : Popup, IPresenter<ICountedItemQuantity>
@@ -22,6 +23,7 @@ public sealed class FreeRewardPerTimePopup : Popup, IPresenter<ICountedItemQuant
     public const string FreeGet = "free_get";
     public const string AdsWatch = "ads_watch";
 
+    [Setting] private CE_TUTORIAL_STEP_COMPLETE_BASE? _step;
     [Setting] private UiButton? _freeGetButton;
     [Setting] private UiButton? _adsGetButton;
     [Setting] private UiButton? _tutorialGetButton;
@@ -44,6 +46,9 @@ public sealed class FreeRewardPerTimePopup : Popup, IPresenter<ICountedItemQuant
         _onShown = OnShownEvent;
         _onHidden = OnHiddenEvent;
     }
+
+    /// <summary>The tutorial step reported when the popup has hidden.</summary>
+    public CE_TUTORIAL_STEP_COMPLETE_BASE? Step { get => _step; set => _step = value; }
 
     public UiButton? FreeGetButton { get => _freeGetButton; set => _freeGetButton = value; }
 
@@ -104,7 +109,11 @@ public sealed class FreeRewardPerTimePopup : Popup, IPresenter<ICountedItemQuant
         PresenterHub.Initialize(Owner, this);
     }
 
-    private void OnHiddenEvent(Popup popup) => Send(new FreeRewardPerTimePopupCloseEvent(Action));
+    private void OnHiddenEvent(Popup popup)
+    {
+        Send(new FreeRewardPerTimePopupCloseEvent(Action));
+        _step?.Send();
+    }
 
     private void Send(BaseCustomEvent analyticsEvent)
     {

@@ -42,15 +42,7 @@ public static class OutOfMovesBank
         var bank = panel.UiChild("Bank");
         bank.Rect!.SetSize(Size);
         bank.Transform.LocalPosition = position;
-        var row = bank.UiChild("SmallPacks");
-        row.Rect!.SetSize(new Vector2(Size.X, 10));
-        row.Transform.LocalPosition = new Vector3(0, Size.Y / 2, 0);
-        row.Add<BankPackGrid>(g =>
-        {
-            g.Columns = Columns;
-            g.CellSize = BankPackTemplates.SmallSize;
-            g.Spacing = new Vector2(20, 20);
-        });
+        var row = BankPackGrid.SmallPacksRow(bank, Size, Columns, new Vector2(20, 20));
         bank.Add<OutOfMoveBankConfigurationPacksPresenter>(p =>
         {
             p.StopResetPack = true;
