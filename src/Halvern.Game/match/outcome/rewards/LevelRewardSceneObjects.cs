@@ -27,6 +27,14 @@ public static class LevelRewardSceneObjects
         var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
             c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
         rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
+        Presentation.Motion.MovementSequence? Flight(string id)
+        {
+            if (string.IsNullOrEmpty(id)) return null;
+            if (engine.Templates.Has(id) && engine.Templates.Get(id)?.Get<Presentation.Motion.MovementSequence>() is { } flight) return flight;
+            engine.Log.Error($"[LevelReward] '{SettingsId}' names no flight template '{id}': it shows without that flight.");
+            return null;
+        }
+
         void Configure(LevelRewardSequence s)
         {
             s.RewardController = controller;
@@ -44,6 +52,8 @@ public static class LevelRewardSceneObjects
             s.CoinsPerProjectile = settings.CoinsPerProjectile;
             s.SpawnCoinProjectilesDelay = settings.SpawnCoinProjectilesDelay;
             s.BetweenCoinProjectilesDelay = settings.BetweenCoinProjectilesDelay;
+            s.BonusCoinProjectilePrefab = Flight(settings.BonusCoinProjectilePrefab);
+            s.LimitationProjectilePrefab = Flight(settings.LimitationProjectilePrefab);
             for (var i = 0; i < settings.BonusTemplates.Count && i < settings.BonusWeights.Count; i++)
             {
                 var id = settings.BonusTemplates[i];
@@ -64,6 +74,14 @@ public static class LevelRewardSceneObjects
                 s.CrownItem = crowns.CrownItem;
             });
             crowns.BuildMainRewardProvider(rewards.Child(AttemptsMainRewardProviderName));
+        }
+        else if (settings is { LimitationToCoinsConversion: true })
+        {
+            rewards.Add<LevelRewardSequenceWithLimitationToCoinsConversion>(s =>
+            {
+                Configure(s);
+                s.BaseLimitationLeftReward = settings.BaseLimitationLeftReward;
+            });
         }
         else
         {
