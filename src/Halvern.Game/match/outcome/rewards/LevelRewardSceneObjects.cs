@@ -64,8 +64,17 @@ public static class LevelRewardSceneObjects
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
         }
 
-        // With the crowns definition the win also shows the crowns the competition event's attempts earned.
-        if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
+        // Content that asks for the coins-only win gets it; otherwise, with the crowns definition, the win also shows
+        // the crowns the competition event's attempts earned.
+        if (settings is { LimitationToCoinsConversion: true })
+        {
+            rewards.Add<LevelRewardSequenceWithLimitationToCoinsConversion>(s =>
+            {
+                Configure(s);
+                s.BaseLimitationLeftReward = settings.BaseLimitationLeftReward;
+            });
+        }
+        else if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
         {
             rewards.Add<Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequence>(s =>
             {
@@ -74,14 +83,6 @@ public static class LevelRewardSceneObjects
                 s.CrownItem = crowns.CrownItem;
             });
             crowns.BuildMainRewardProvider(rewards.Child(AttemptsMainRewardProviderName));
-        }
-        else if (settings is { LimitationToCoinsConversion: true })
-        {
-            rewards.Add<LevelRewardSequenceWithLimitationToCoinsConversion>(s =>
-            {
-                Configure(s);
-                s.BaseLimitationLeftReward = settings.BaseLimitationLeftReward;
-            });
         }
         else
         {
