@@ -9,12 +9,13 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The win's costs on outcome-win (a full 9×9 board, a goal and a moves limitation with its leftover moves): paying a
 /// won level (the sequence re-armed by its Init first, so each call pays anew) and looking for the next bonus chip to
-/// fire over the whole board.
+/// fire over the whole board. Few invocations: paying a win takes milliseconds (its analytics event and the HUD's
+/// counters), and every call pays the inventory anew.
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(4096)]
-[WarmupCount(5)]
-[IterationCount(20)]
+[InvocationCount(64)]
+[WarmupCount(2)]
+[IterationCount(10)]
 public class WinSequenceBenchmarks
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-win-bench-" + Guid.NewGuid().ToString("N"));
