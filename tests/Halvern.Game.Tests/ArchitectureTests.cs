@@ -536,6 +536,10 @@ public class ArchitectureTests
 
         // A level no price provider stands for takes the price of the location's levels, the list's fallback.
         new("match/outcome", ["location/VisualStoryLevelPriceProvider"]),
+        // The captain-tales win keys its reward table by the player's story episode.
+        new("match/outcome", ["location/IVisualStorySystem", "location/VisualStoryItem"]),
+        // The captain-tales level-end screens report their animation steps through the event screens' analytics event.
+        new("match/outcome", ["timed_events/screens/DozorozuEndAnimationEvent"]),
         // The rewards container's flight on the location holds back the HUD counter of its item, which the HUD's
         // inventory panels own, and may report a tutorial step, whose event the tutorials define.
         new("popups", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI", "tutorials/TutorialStep", "tutorials/TutorialEvent"]),

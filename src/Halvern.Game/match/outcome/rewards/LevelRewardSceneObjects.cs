@@ -27,6 +27,14 @@ public static class LevelRewardSceneObjects
         var controller = rewards.Child("RewardController").Add<LevelRewardController>(c =>
             c.MainItem = engine.Assets.Load<Inventory.CountedItem>("items/" + Inventory.CountedItemIds.Money));
         rewards.Child("MainRewardProvider").Add<CurrentLevelMainRewardProvider>();
+        Presentation.Motion.MovementSequence? Flight(string id)
+        {
+            if (string.IsNullOrEmpty(id)) return null;
+            if (engine.Templates.Has(id) && engine.Templates.Get(id)?.Get<Presentation.Motion.MovementSequence>() is { } flight) return flight;
+            engine.Log.Error($"[LevelReward] '{SettingsId}' names no flight template '{id}': it shows without that flight.");
+            return null;
+        }
+
         void Configure(LevelRewardSequence s)
         {
             s.RewardController = controller;
@@ -44,6 +52,8 @@ public static class LevelRewardSceneObjects
             s.CoinsPerProjectile = settings.CoinsPerProjectile;
             s.SpawnCoinProjectilesDelay = settings.SpawnCoinProjectilesDelay;
             s.BetweenCoinProjectilesDelay = settings.BetweenCoinProjectilesDelay;
+            s.BonusCoinProjectilePrefab = Flight(settings.BonusCoinProjectilePrefab);
+            s.LimitationProjectilePrefab = Flight(settings.LimitationProjectilePrefab);
             for (var i = 0; i < settings.BonusTemplates.Count && i < settings.BonusWeights.Count; i++)
             {
                 var id = settings.BonusTemplates[i];
@@ -54,8 +64,17 @@ public static class LevelRewardSceneObjects
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
         }
 
-        // With the crowns definition the win also shows the crowns the competition event's attempts earned.
-        if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
+        // Content that asks for the coins-only win gets it; otherwise, with the crowns definition, the win also shows
+        // the crowns the competition event's attempts earned.
+        if (settings is { LimitationToCoinsConversion: true })
+        {
+            rewards.Add<LevelRewardSequenceWithLimitationToCoinsConversion>(s =>
+            {
+                Configure(s);
+                s.BaseLimitationLeftReward = settings.BaseLimitationLeftReward;
+            });
+        }
+        else if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
         {
             rewards.Add<Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequence>(s =>
             {

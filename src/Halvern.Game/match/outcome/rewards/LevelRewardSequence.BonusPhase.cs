@@ -5,6 +5,7 @@ using Halvern.Global.Utils;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.ChipComponentLogic;
 using Halvern.Match.Impacting;
+using Halvern.Presentation.Motion;
 
 namespace Halvern.Match.Outcome.Rewards;
 
@@ -14,7 +15,17 @@ namespace Halvern.Match.Outcome.Rewards;
 public partial class LevelRewardSequence
 {
     private readonly List<Impact> _skipImpacts = new();
+    private readonly Dictionary<MovementSequence, ChipReplaceData> _movingChips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MovementSequence> _coinProjectiles = new();
+    private readonly List<MovementSequence> _cancelling = new();
+    private Action<MovementSequence>? _onLimitationProjectileFinished;
     private bool _isPhaseOpen;
+
+    /// <summary>Leftover moves in flight to their cells.</summary>
+    public int MovingChipsCount => _movingChips.Count;
+
+    /// <summary>Coin flights still in the air.</summary>
+    public IReadOnlyList<MovementSequence> CoinProjectiles => _coinProjectiles;
 
     protected IEnumerator StartBonusAndLimitationsSequence()
     {
@@ -97,27 +108,72 @@ public partial class LevelRewardSequence
             var entry = rewards[i];
             if (entry.BonusCounter.RewardCount == 0) continue;
             entry.BonusCounter.Consume();
+            var template = PickBonusTemplate();
             _reserved.Add(cell);
-            PlaceBonus(cell, entry);
+            if (template is not null) LaunchLimitationProjectile(new ChipReplaceData(cell, template, entry));
             if (_limitationConversionDelay > 0f) yield return Wait.Seconds(_limitationConversionDelay);
         }
+
+        while (_movingChips.Count > 0) yield return null;
     }
 
-    // A leftover move lands on its cell as a weighted pick of the bonus chip table; without a template it stays a
-    // move (its coins were paid at the win and show at the end).
-    private void PlaceBonus(CellComponent cell, BonusRewardData entry)
+    // A weighted pick of the bonus chip table; without a template the move stays a move (its coins were paid at the
+    // win and show at the end).
+    private ChipComponent? PickBonusTemplate()
     {
         var template = _weightedBonusPrefabs.Count == 0 ? null : RandomUtils.RandomElement(_weightedBonusPrefabs, _random);
-        if (template is null || _generation is null || _bonusReplaceImpact is null)
+        if (template is not null && _generation is not null && _bonusReplaceImpact is not null) return template;
+        if (!_warnedNoTemplate) Engine.Log.Warning(NoBonusTemplateWarning, this);
+        _warnedNoTemplate = true;
+        return null;
+    }
+
+    // The move flies from its HUD counter to the cell; without a flight template it lands at once.
+    private void LaunchLimitationProjectile(ChipReplaceData data)
+    {
+        if (_limitationProjectilePrefab is null || _instantiator is null)
         {
-            if (!_warnedNoTemplate) Engine.Log.Warning(NoBonusTemplateWarning, this);
-            _warnedNoTemplate = true;
+            Land(data);
             return;
         }
 
-        var chip = _generation.InstantiateChip(template.Owner, cell.Transform.Position);
-        entry.Chip = chip;
-        cell.ForceReplaceChip(chip, _bonusReplaceImpact);
+        var origin = (data.RewardData.OriginProvider?.ProjectileOrigin ?? Transform).Position;
+        var projectile = _instantiator.Instantiate(_limitationProjectilePrefab, origin, isAutoDisposable: true);
+        _movingChips[projectile] = data;
+        _onLimitationProjectileFinished ??= OnLimitaionProjectileMovementFinished;
+        projectile.Finished += _onLimitationProjectileFinished;
+        projectile.Move(origin, data.Cell.Transform.Position, destroyOnFinish: false, isLocalMode: false);
+    }
+
+    private void OnLimitaionProjectileMovementFinished(MovementSequence projectile)
+    {
+        projectile.Finished -= _onLimitationProjectileFinished;
+        if (!_movingChips.Remove(projectile, out var data)) return;
+        _instantiator?.DisposeGameObject(projectile.Owner);
+        Land(data);
+    }
+
+    private void Land(ChipReplaceData data)
+    {
+        var chip = _generation!.InstantiateChip(data.Chip.Owner, data.Cell.Transform.Position);
+        data.RewardData.Chip = chip;
+        data.Cell.ForceReplaceChip(chip, _bonusReplaceImpact!);
+    }
+
+    // Moves in flight are dropped: their moves were used up and their coins paid; no chip is placed.
+    private void CancelAllMovingChips()
+    {
+        _cancelling.Clear();
+        foreach (var projectile in _movingChips.Keys) _cancelling.Add(projectile);
+        _movingChips.Clear();
+        foreach (var projectile in _cancelling)
+        {
+            projectile.Finished -= _onLimitationProjectileFinished;
+            projectile.Stop();
+            _instantiator?.DisposeGameObject(projectile.Owner);
+        }
+
+        _cancelling.Clear();
     }
 
     private bool TryGetCellForBonus(out CellComponent cell)
@@ -188,19 +244,69 @@ public partial class LevelRewardSequence
             }
         }
 
-        if (coins > 0) _coinRoutines.Add(StartRoutine(SpawnCoins(coins)));
+        if (coins > 0) _coinRoutines.Add(StartRoutine(SpawnCoins(coins, chip.Transform.Position)));
     }
 
-    // The coins of one fired chip reach the display portion by portion.
-    private IEnumerator SpawnCoins(int coins)
+    // The coins of one fired chip fly to the coin counter portion by portion; each portion shows when it lands.
+    private IEnumerator SpawnCoins(int coins, System.Numerics.Vector3 position)
     {
         if (_spawnCoinProjectilesDelay > 0f) yield return Wait.Seconds(_spawnCoinProjectilesDelay);
         var step = Math.Max(1, _coinsPerProjectile);
         for (var i = 0; i < coins; i += step)
         {
-            CommitMoneyFromLimitations(Math.Min(step, coins - i));
+            var portion = Math.Min(step, coins - i);
+            LaunchCoinProjectile(portion, position, autoDisposable: true, target: CoinTarget, destroyOnFinish: true, onLanded: null);
             if (_betweenCoinProjectilesDelay > 0f) yield return Wait.Seconds(_betweenCoinProjectilesDelay);
         }
+    }
+
+    private System.Numerics.Vector3 CoinTarget => (_coinsPresenter?.CoinMovementFinishPoint ?? Transform).Position;
+
+    /// <summary>
+    /// One coin flight carrying <paramref name="portion"/> coins to the display; without a flight template the portion
+    /// shows at once.
+    /// </summary>
+    protected void LaunchCoinProjectile(int portion, System.Numerics.Vector3 from, bool autoDisposable, System.Numerics.Vector3 target, bool destroyOnFinish, Action? onLanded)
+    {
+        if (_bonusCoinProjectilePrefab is null || _instantiator is null)
+        {
+            onLanded?.Invoke();
+            CommitMoneyFromLimitations(portion);
+            return;
+        }
+
+        var projectile = _instantiator.Instantiate(_bonusCoinProjectilePrefab, from, isAutoDisposable: autoDisposable);
+        _coinProjectiles.Add(projectile);
+        Action<MovementSequence>? landed = null;
+        landed = p =>
+        {
+            p.Finished -= landed;
+            _coinProjectiles.Remove(p);
+            onLanded?.Invoke();
+            CommitMoneyFromLimitations(portion);
+        };
+        projectile.Finished += landed;
+        projectile.Move(from, target, destroyOnFinish, isLocalMode: false);
+    }
+
+    // At a skip the coins in flight land at once (each still bounded by what was paid) and their flights go.
+    private void StopBonusCoinsProjectiles()
+    {
+        foreach (var routine in _coinRoutines) StopRoutine(routine);
+        _coinRoutines.Clear();
+        _cancelling.Clear();
+        _cancelling.AddRange(_coinProjectiles);
+        _coinProjectiles.Clear();
+        foreach (var projectile in _cancelling)
+        {
+            if (projectile.Owner.IsDestroyed) continue;
+            projectile.Stop();
+            projectile.Finish();
+            // The flight's own disposer (or its destroy-at-the-end) may have taken it already.
+            if (projectile.Owner is { IsDestroyed: false, IsOn: true } owner) _instantiator?.DisposeGameObject(owner);
+        }
+
+        _cancelling.Clear();
     }
 
     /// <summary>Moves up to <paramref name="delta"/> paid bonus coins onto the display; nothing once the sequence has finished.</summary>
@@ -225,13 +331,13 @@ public partial class LevelRewardSequence
         _skipped = true;
         _sequenceSkipped.Invoke();
         TryScheduleConsumeOnBonuses();
-        foreach (var routine in _coinRoutines) StopRoutine(routine);
-        _coinRoutines.Clear();
+        StopBonusCoinsProjectiles();
     }
 
     private void StopPhase()
     {
         if (_generation is not null) _generation.Enabled = false;
+        CancelAllMovingChips();
         var routines = _phaseRoutines!;
         _phaseRoutines = null;
         foreach (var routine in routines) StopRoutine(routine);

@@ -52,6 +52,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     [Setting] private int _coinsPerProjectile = 1;
     [Setting] private float _spawnCoinProjectilesDelay;
     [Setting] private float _betweenCoinProjectilesDelay;
+    [Setting] private Presentation.Motion.MovementSequence? _bonusCoinProjectilePrefab;
+    [Setting] private Presentation.Motion.MovementSequence? _limitationProjectilePrefab;
     [Setting] private KeyValueList<ChipComponent, int> _weightedBonusPrefabs = new(ReferenceEqualityComparer.Instance);
     [Setting] private KeyValueList<int, int> _weightedBonusReward = new();
     [Setting] private SceneReference? _initialPopup;
@@ -77,6 +79,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     private ImpactSystem? _impacts;
     private LimitationsSystem? _limitations;
     private IGoalsAndCoinsContainer? _goalsAndCoins;
+    private Match.UI.Prefab.Injectors.LimitationPrefabInjector? _limitationsPanel;
+    private MissionCompletedCoinsPresenter? _coinsPresenter;
     private GenerationSystem? _generation;
     private IPopupSystem? _popupSystem;
     private IAnalyticsSystem? _analytics;
@@ -219,6 +223,15 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     public Instantiator? Instantiator => _instantiator;
 
+    /// <summary>The coin counter the coin flights land on.</summary>
+    public MissionCompletedCoinsPresenter? CoinsPresenter => _coinsPresenter;
+
+    /// <summary>The flight of a portion of coins to the coin counter.</summary>
+    public Presentation.Motion.MovementSequence? BonusCoinProjectilePrefab { get => _bonusCoinProjectilePrefab; set => _bonusCoinProjectilePrefab = value; }
+
+    /// <summary>The flight of a leftover move from its HUD counter to the cell it becomes a bonus chip on.</summary>
+    public Presentation.Motion.MovementSequence? LimitationProjectilePrefab { get => _limitationProjectilePrefab; set => _limitationProjectilePrefab = value; }
+
     public virtual void InjectDependencies(DependencyContainer container)
     {
         _instantiator = container.ResolveOptional<Instantiator>();
@@ -230,6 +243,8 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
         _impacts = container.ResolveOptional<ImpactSystem>();
         _limitations = container.ResolveOptional<LimitationsSystem>();
         _goalsAndCoins = container.ResolveOptional<IGoalsAndCoinsContainer>();
+        _limitationsPanel = container.ResolveOptional<Match.UI.Prefab.Injectors.LimitationPrefabInjector>();
+        _coinsPresenter = container.ResolveOptional<MissionCompletedCoinsPresenter>();
         _generation = container.ResolveOptional<GenerationSystem>();
         _popupSystem = container.ResolveOptional<IPopupSystem>();
         _analytics = container.ResolveOptional<IAnalyticsSystem>();
@@ -250,6 +265,7 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
     {
         IsFinished = false;
         _isPaid = false;
+        _movingChips.Clear();
         ReceivedMoney = 0;
         ReceivedMainRewards = 0;
         _controlsContext = _controls?.ActiveContext;
@@ -286,9 +302,10 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
             foreach (var limitation in limitations)
             {
                 if (limitation is not IBonusCounterProvider { BonusCounter: { } counter }) continue;
+                var presenter = _limitationsPanel?.FindRootPresenter(limitation);
                 for (var index = 0; index < counter.RewardCount; index++)
                 {
-                    var entry = new BonusRewardData(counter, GenerateLimitationReward(counter, index));
+                    var entry = new BonusRewardData(counter, GenerateLimitationReward(counter, index), presenter);
                     LimitationRewards.Add(entry);
                     _receivingMoneyFromLimitationsAmount += entry.RewardCount;
                 }

@@ -20,6 +20,10 @@ public sealed class LevelRewardSequenceSettings : DataAsset
     [Setting] private int _coinsPerProjectile = 1;
     [Setting] private float _spawnCoinProjectilesDelay;
     [Setting] private float _betweenCoinProjectilesDelay;
+    [Setting] private bool _limitationToCoinsConversion;
+    [Setting] private int _baseLimitationLeftReward = 10;
+    [Setting] private string _bonusCoinProjectilePrefab = "";
+    [Setting] private string _limitationProjectilePrefab = "";
     [Setting] private string[] _bonusTemplates = [];
     [Setting] private int[] _bonusWeights = [];
     [Setting] private int[] _coinRewards = [];
@@ -42,6 +46,18 @@ public sealed class LevelRewardSequenceSettings : DataAsset
     public float SpawnCoinProjectilesDelay { get => _spawnCoinProjectilesDelay; set => _spawnCoinProjectilesDelay = value; }
 
     public float BetweenCoinProjectilesDelay { get => _betweenCoinProjectilesDelay; set => _betweenCoinProjectilesDelay = value; }
+
+    /// <summary>Leftover moves fly to the coin counter as coins instead of becoming bonus chips.</summary>
+    public bool LimitationToCoinsConversion { get => _limitationToCoinsConversion; set => _limitationToCoinsConversion = value; }
+
+    /// <summary>With <see cref="LimitationToCoinsConversion"/>: the n-th leftover move of a limitation pays this × n.</summary>
+    public int BaseLimitationLeftReward => _baseLimitationLeftReward;
+
+    /// <summary>The template id of a coin flight ("" for none: coins show as they are paid out).</summary>
+    public string BonusCoinProjectilePrefab => _bonusCoinProjectilePrefab;
+
+    /// <summary>The template id of a leftover move's flight ("" for none: moves land at once).</summary>
+    public string LimitationProjectilePrefab => _limitationProjectilePrefab;
 
     /// <summary>Chip template ids ("match/chip/…"), weighted by <see cref="BonusWeights"/> at the same index.</summary>
     public IReadOnlyList<string> BonusTemplates => _bonusTemplates;
