@@ -38,4 +38,21 @@ public class PopupBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void AFrameWithTheBriefingIdleAllocatesNothing()
+    {
+        var bench = new PopupBenchmarks();
+        bench.SetupBriefing();
+        try
+        {
+            Assert.True(bench.IsBriefingShown);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.FrameWithTheBriefingIdle));
+            Assert.True(bench.IsBriefingShown);
+        }
+        finally
+        {
+            bench.CleanupBriefing();
+        }
+    }
 }
