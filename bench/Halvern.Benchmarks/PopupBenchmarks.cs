@@ -46,7 +46,11 @@ public class PopupBenchmarks
         host.Step(120, 1 / 60.0);
     }
 
-    [GlobalCleanup(Target = nameof(FrameWithTheBriefingIdle))]
+    /// <summary>The same road without opening the briefing: the frame the briefing's own share is measured against.</summary>
+    [GlobalSetup(Target = nameof(FrameOfTheLocationAlone))]
+    public void SetupLocation() => _briefing = StartUpPlayer.OpenLocation(MaxFrames);
+
+    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone)])]
     public void CleanupBriefing() => _briefing?.Dispose();
 
     [GlobalCleanup(Targets = [nameof(ShowLoadedPopup), nameof(FirstShowOfAnUnloadedScene), nameof(FrameWithThreeIdlePopups)])]
@@ -91,6 +95,10 @@ public class PopupBenchmarks
     /// <summary>One frame of the location under the idle briefing.</summary>
     [Benchmark]
     public void FrameWithTheBriefingIdle() => _briefing!.Step(1, 1 / 60.0);
+
+    /// <summary>One frame of the location with no popup.</summary>
+    [Benchmark]
+    public void FrameOfTheLocationAlone() => _briefing!.Step(1, 1 / 60.0);
 
     /// <summary>Whether the briefing is the shown popup.</summary>
     public bool IsBriefingShown =>

@@ -55,4 +55,20 @@ public class PopupBenchmarkTests
             bench.CleanupBriefing();
         }
     }
+
+    [Fact]
+    public void TheLocationFrameBodyRunsWithoutABriefing()
+    {
+        var bench = new PopupBenchmarks();
+        bench.SetupLocation();
+        try
+        {
+            bench.FrameOfTheLocationAlone();
+            Assert.False(bench.IsBriefingShown);
+        }
+        finally
+        {
+            bench.CleanupBriefing();
+        }
+    }
 }
