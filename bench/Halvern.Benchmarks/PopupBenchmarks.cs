@@ -7,8 +7,9 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The popup system headless, its popups and tint without clips (every show and hide completes at once): the show of a
 /// loaded popup to Shown (events, stack, re-sort, tint), parked again after each show; the first show of an unloaded
-/// popup scene to Shown with one load frame, closed and unloaded after each iteration; and one frame with three idle
-/// popups over the tint and the queue's per-frame check.
+/// popup scene to Shown with one load frame, closed and unloaded after each iteration; one frame with three idle
+/// popups over the tint and the queue's per-frame check; and, on the game's own road, one frame of the location with
+/// the level briefing shown and idle (its presenters, the text-change watchers and the play button's look).
 /// </summary>
 [MemoryDiagnoser]
 public class PopupBenchmarks
@@ -16,8 +17,9 @@ public class PopupBenchmarks
     private PopupWorld _idle = null!;
     private PopupWorld _loaded = null!;
     private PopupWorld _first = null!;
+    private Halvern.Engine.Testing.HeadlessHost? _briefing;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(ShowLoadedPopup), nameof(FirstShowOfAnUnloadedScene), nameof(FrameWithThreeIdlePopups)])]
     public void Setup()
     {
         _idle = PopupWorld.Create(["A", "B", "C"], withClips: false);
@@ -31,7 +33,27 @@ public class PopupBenchmarks
         _first = PopupWorld.Create(["A"], withClips: false);
     }
 
-    [GlobalCleanup]
+    /// <summary>The location opened on the start-up road, its Play pressed, and the briefing shown and settled for two seconds.</summary>
+    [GlobalSetup(Target = nameof(FrameWithTheBriefingIdle))]
+    public void SetupBriefing()
+    {
+        var host = StartUpPlayer.OpenLocation(MaxFrames);
+        _briefing = host;
+        var location = host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        location.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+        for (var i = 0; i < MaxFrames && !IsBriefingShown; i++) host.Step(1, 1 / 60.0);
+        if (!IsBriefingShown) throw new InvalidOperationException("The briefing did not open.");
+        host.Step(120, 1 / 60.0);
+    }
+
+    /// <summary>The same road without opening the briefing: the frame the briefing's own share is measured against.</summary>
+    [GlobalSetup(Target = nameof(FrameOfTheLocationAlone))]
+    public void SetupLocation() => _briefing = StartUpPlayer.OpenLocation(MaxFrames);
+
+    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone)])]
+    public void CleanupBriefing() => _briefing?.Dispose();
+
+    [GlobalCleanup(Targets = [nameof(ShowLoadedPopup), nameof(FirstShowOfAnUnloadedScene), nameof(FrameWithThreeIdlePopups)])]
     public void Cleanup()
     {
         _idle.Dispose();
@@ -69,6 +91,21 @@ public class PopupBenchmarks
     /// <summary>One frame of three idle popups over the tint, the queue checking its empty queue.</summary>
     [Benchmark]
     public void FrameWithThreeIdlePopups() => _idle.Step();
+
+    /// <summary>One frame of the location under the idle briefing.</summary>
+    [Benchmark]
+    public void FrameWithTheBriefingIdle() => _briefing!.Step(1, 1 / 60.0);
+
+    /// <summary>One frame of the location with no popup.</summary>
+    [Benchmark]
+    public void FrameOfTheLocationAlone() => _briefing!.Step(1, 1 / 60.0);
+
+    /// <summary>Whether the briefing is the shown popup.</summary>
+    public bool IsBriefingShown =>
+        _briefing?.Engine.Scenes.Find(Halvern.Match.Outcome.MissionBriefingPopupScene.Path) is { IsLoaded: true } scene
+        && scene.Roots.Single(r => r.Name == "Main").Get<Popup>() is { IsShown: true };
+
+    private const int MaxFrames = 1200;
 
     private void Park()
     {

@@ -38,4 +38,37 @@ public class PopupBenchmarkTests
             bench.Cleanup();
         }
     }
+
+    [Fact]
+    public void AFrameWithTheBriefingIdleAllocatesNothing()
+    {
+        var bench = new PopupBenchmarks();
+        bench.SetupBriefing();
+        try
+        {
+            Assert.True(bench.IsBriefingShown);
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.FrameWithTheBriefingIdle));
+            Assert.True(bench.IsBriefingShown);
+        }
+        finally
+        {
+            bench.CleanupBriefing();
+        }
+    }
+
+    [Fact]
+    public void TheLocationFrameBodyRunsWithoutABriefing()
+    {
+        var bench = new PopupBenchmarks();
+        bench.SetupLocation();
+        try
+        {
+            bench.FrameOfTheLocationAlone();
+            Assert.False(bench.IsBriefingShown);
+        }
+        finally
+        {
+            bench.CleanupBriefing();
+        }
+    }
 }

@@ -1056,6 +1056,13 @@ public class ArchitectureTests
         new("ui", ["location/LocationSystem", "story/CharacterData"]),
         // A web-page button shows the popup system's no-internet popup when offline.
         new("ui", ["popups/PopupSystem"]),
+        // The level-pack selector is the location's show-popup button, which checks the level's price before it plays and
+        // follows its popup's showing and hiding; the event-popup actor compares the event's state with a state kind.
+        new("ui",
+        [
+            "location/ShowPopupOnButtonClicked", "match/outcome/LevelPrice", "match/outcome/LevelPriceManager", "popups/IPopupEvents",
+            "timed_events/core/TLEState", "timed_events/core/TLEStateTypeReference",
+        ]),
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),

@@ -34,6 +34,7 @@ public class ProductPackPurchasePopup : Popup
     private GamePlace _place;
     private Guid _purchaseId;
     private bool _isPurchased;
+    private bool _isWaitingShown;
 
     public ProductPackPurchasePopup()
     {
@@ -51,7 +52,7 @@ public class ProductPackPurchasePopup : Popup
 
     public UiText? PriceText { get => _priceText; set => _priceText = value; }
 
-    /// <summary>The purchase id of this showing, shared by its offered and result events.</summary>
+    /// <summary>The purchase id of this offer, shared by its offered and result events; empty before it is shown and once it has closed.</summary>
     public Guid PurchaseId => _purchaseId;
 
     /// <summary>The pack offered by this showing; none before it is initialised, once it has closed, or without a pack.</summary>
@@ -78,11 +79,10 @@ public class ProductPackPurchasePopup : Popup
     {
         base.Initialize(args);
         Unsubscribe();
-        _args = args as ProductPackPurchasePopupArgs;
+        _args = args as ProductPackPurchasePopupArgs ?? new ProductPackPurchasePopupArgs();
         _isPurchased = false;
-        _purchaseId = Guid.NewGuid();
-        _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args?.GamePlace ?? GamePlace.Unknown;
-        _pack = _args?.ProductPackInstance as ProductPack.Instance ?? (_productPack is null ? null : _packs?.GetInstance(_productPack));
+        _place = _gamePlace != GamePlace.Unknown ? _gamePlace : _args.GamePlace;
+        _pack = _productPack is not null && _packs is not null ? _packs.GetInstance(_productPack) : _args.ProductPackInstance as ProductPack.Instance;
         if (_buyButton is not null) _buyButton.Interactable = _pack is not null;
         if (_pack is null)
         {
@@ -92,9 +92,26 @@ public class ProductPackPurchasePopup : Popup
 
         _pack.Given += _onGiven;
         _buyButton?.Clicked.Add(_onBuy);
+        if (Get<Halvern.UI.PresenterHub>() is { } hub)
+        {
+            hub.Initialize(_pack.Rewards);
+            hub.Initialize(_pack.ProductPack);
+        }
+
         if (_titleText is not null) _titleText.Text = PackName(_pack.ProductPack);
         if (_priceText is not null && _pack.TryGetCountedItemPrice(out var currency, out var count)) _priceText.Text = CountedItemText.Amount(count, currency, _localization, this);
-        Send(_pack.CreatePurchaseOfferedEvent(Made, _place, _purchaseId));
+        _isWaitingShown = true;
+    }
+
+    // Once per initialisation, at the first show: the offer gets its purchase id and is reported.
+    protected override void OnShown()
+    {
+        base.OnShown();
+        if (!_isWaitingShown) return;
+        _isWaitingShown = false;
+        if (_pack is not { } pack) return;
+        _purchaseId = Guid.NewGuid();
+        Send(pack.CreatePurchaseOfferedEvent(Made, _place, _purchaseId));
     }
 
     // The pack's name in the current language; a pack without a name key (or a scene without texts) shows its asset name.
@@ -104,6 +121,7 @@ public class ProductPackPurchasePopup : Popup
     public override void Dispose()
     {
         Unsubscribe();
+        _isWaitingShown = false;
         base.Dispose();
     }
 
@@ -123,6 +141,7 @@ public class ProductPackPurchasePopup : Popup
     protected virtual void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
         _isPurchased = true;
+        _buyButton?.Clicked.Remove(_onBuy);
         Hide();
     }
 
@@ -135,6 +154,8 @@ public class ProductPackPurchasePopup : Popup
         {
             Send(pack.CreatePurchaseResultEvent(Made, _place, _purchaseId, _isPurchased ? PurchaseDecision.Purchase : PurchaseDecision.Close));
         }
+
+        _purchaseId = Guid.Empty;
 
         Unsubscribe();
         args?.PurchaseCallback?.Invoke(_isPurchased);

@@ -26,6 +26,7 @@ public sealed class ChipBoosterEquipToggle : BaseViewPresenter<ChipBooster>, IIn
     private UiToggle? _toggle;
     private Popup? _popup;
     private EquippedChipBoosters? _equippedChipBoosters;
+    private Brookvane.Modules.Global.UI.TextHintController? _textHintController;
     private bool _canActivateHintController;
     private ChipBooster? _listened;
 
@@ -49,6 +50,7 @@ public sealed class ChipBoosterEquipToggle : BaseViewPresenter<ChipBooster>, IIn
     {
         _popup = container.ResolveOptional<Popup>();
         _equippedChipBoosters = container.ResolveOptional<EquippedChipBoosters>();
+        _textHintController = container.ResolveOptional<Brookvane.Modules.Global.UI.TextHintController>();
     }
 
     public void Init() => _toggle ??= Get<UiToggle>();
@@ -65,7 +67,11 @@ public sealed class ChipBoosterEquipToggle : BaseViewPresenter<ChipBooster>, IIn
         }
         else if (isEquipped)
         {
-            if (booster.IsInfinite && _canActivateHintController) InfiniteHintRequested?.Invoke(_infiniteHintKey);
+            if (booster.IsInfinite && _canActivateHintController)
+            {
+                _textHintController?.Show(_infiniteHintKey);
+                InfiniteHintRequested?.Invoke(_infiniteHintKey);
+            }
         }
         else if (equippedNow && !booster.IsInfinite)
         {

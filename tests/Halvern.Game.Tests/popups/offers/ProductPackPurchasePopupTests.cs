@@ -11,6 +11,18 @@ using Halvern.Popups;
 
 namespace Halvern.Game.Tests.popups.offers;
 
+/// <summary>An offer that counts how often the given pack reached it.</summary>
+public sealed class CountingOfferPopup : ProductPackPurchasePopup
+{
+    public int GivenCount { get; private set; }
+
+    protected override void OnProductPackGiven(ProductPack.Instance pack, Halvern.Framework.GamePlace gamePlace)
+    {
+        GivenCount++;
+        base.OnProductPackGiven(pack, gamePlace);
+    }
+}
+
 /// <summary>
 /// The lives' offer on the real road and popup stack: out of lives, the briefing's Play shows the lives pack; buying
 /// it pays its coins, gives the lives and closes the offer, after which Play leaves for the level.
@@ -86,5 +98,65 @@ public class ProductPackPurchasePopupTests
 
         Assert.Equal([false], results);
         Assert.Equal(5, global.Resolve<Lives>().Count);
+    }
+
+    private const string OfferPath = PopupScene.Folder + "TestCountingOffer.scene";
+
+    /// <summary>
+    /// An offer whose scene names its own pack and game place: both analytics events report the scene's place (not the
+    /// caller's) under one purchase id; initialised twice, a purchase reaches it once, reports "purchase", calls back
+    /// true and closes it. Shown again and closed unbought it reports "close" under a new id and calls back false.
+    /// </summary>
+    [Fact]
+    public void AnOfferReportsItsPlaceAndOneIdAndHearsItsPackOnce()
+    {
+        using var world = StartUpWorld.Start(before: host => host.Engine.Scenes.Register(OfferPath, b =>
+        {
+            var popup = PopupScene.Build<CountingOfferPopup>(b, new System.Numerics.Vector2(600, 400));
+            (popup.ProductPack, popup.GamePlace) = (b.Engine.Assets.Load<ProductPack>("packs/LivesRefill"), Halvern.Framework.GamePlace.Briefing);
+            popup.BuyButton = popup.Owner.Transform.FindPath("Panel")!.Owner.UiChild("Buy").Add<UiButton>();
+        }));
+        world.RunUntilStartedUp();
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        var system = registry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
+        var global = registry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var sent = new List<Halvern.Inventory.Analytics.IngameProductPackPurchaseOfferedEvent>();
+        var analytics = global.Resolve<Halvern.Analytics.Core.AnalyticsSystem>();
+        // A result is an offered event too: it may reach both subscriptions.
+        void Hear(Halvern.Inventory.Analytics.IngameProductPackPurchaseOfferedEvent e)
+        {
+            if (!sent.Contains(e)) sent.Add(e);
+        }
+
+        analytics.AddSubscriber<Halvern.Inventory.Analytics.IngameProductPackPurchaseOfferedEvent>(Hear, consentOnly: false);
+        analytics.AddSubscriber<Halvern.Inventory.Analytics.IngameProductPackPurchaseResultEvent>(Hear, consentOnly: false);
+        Assert.True(global.Resolve<Lives>().TrySpend(5, Halvern.Framework.GamePlace.Location));
+        var results = new List<bool>();
+        var args = new ProductPackPurchasePopupArgs { GamePlace = Halvern.Framework.GamePlace.Location, PurchaseCallback = results.Add };
+        var scene = new SceneReference(OfferPath);
+        List<string> Reports() => sent.Select(e => $"{e.EventName} {e.GamePlace} {e.Parameters["purchase_guid"]} {(e.Parameters.TryGetValue("decision", out var d) ? d : "")}").ToList();
+
+        system.Show(scene, args);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
+        var popup = (CountingOfferPopup)system.GetPopup(scene)!;
+        popup.Initialize(args);
+        var id = popup.PurchaseId.ToString("D");
+        var place = Halvern.Framework.GamePlaceExtensions.ToAnalyticsId(Halvern.Framework.GamePlace.Briefing);
+        popup.BuyButton!.Click();
+        world.Host.RunUntil(() => system.GetPopup(scene) is null, 600);
+
+        Assert.Equal(1, popup.GivenCount);
+        Assert.Equal([true], results);
+        Assert.Equal([$"ce_purchase_offered {place} {id} ", $"ce_purchase_result {place} {id} purchase"], Reports());
+
+        sent.Clear();
+        system.Show(scene, args);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 120);
+        var second = ((CountingOfferPopup)system.GetPopup(scene)!).PurchaseId.ToString("D");
+        system.Hide(scene);
+        world.Host.RunUntil(() => system.GetPopup(scene) is null, 600);
+        Assert.NotEqual(id, second);
+        Assert.Equal([$"ce_purchase_offered {place} {second} ", $"ce_purchase_result {place} {second} close"], Reports());
+        Assert.Equal([true, false], results);
     }
 }

@@ -42,7 +42,7 @@ public sealed class BetsMultiplyerTests : IDisposable
         var main = world.OpenBriefing().Roots.Single(r => r.Name == "Main");
         var spawner = Find(main, "Panel/Bets/Notification").Get<BetsMultiplyerNotificationSpawner>()!;
         string View() =>
-            $"{Steps(main)} minus {Look(main, "Minus")} plus {Look(main, "Plus")} | {Text(main, "Panel/Price")} | {Text(main, "Panel/Play/Cost/Count")}";
+            $"{Steps(main)} minus {Look(main, "Minus")} plus {Look(main, "Plus")} | {Text(main, "Panel/Price")} | {Badge(main)}";
 
         Assert.Equal("x1 minus gray plus green | 1 Life | 1", View());
         Assert.Null(spawner.SpawnedNotification);
@@ -173,6 +173,9 @@ public sealed class BetsMultiplyerTests : IDisposable
     private static SceneObject Find(SceneObject root, string path) => root.Transform.FindPath(path)!.Owner;
 
     private static string Text(SceneObject root, string path) => Find(root, path).Get<UiText>()!.Text;
+
+    // The badge of the play button's look for a lives price.
+    private static string Badge(SceneObject main) => Text(Find(main, "Panel/Play").Get<PlayButtonPresenter>()!.PlayButton!, "Cost/Count");
 
     private static void Click(SceneObject main, string button) => Find(main, "Panel/Bets/" + button).Get<UiButton>()!.Click();
 

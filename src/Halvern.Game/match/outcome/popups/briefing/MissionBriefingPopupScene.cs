@@ -10,7 +10,7 @@ namespace Halvern.Match.Outcome;
 
 /// <summary>
 /// The briefing's scene: a panel with the level's number, its price, the pre-level boosters' slots, the bet switcher, a play button (the buttons
-/// controller and the cannot-pay handler on it, and a badge with what the level takes at the bet), the play-with-advert button the controller
+/// controller, the cannot-pay handler and the look of the level's price on it), the play-with-advert button the controller
 /// makes under it while an advert is offered, and a close button.
 /// </summary>
 public static class MissionBriefingPopupScene
@@ -28,10 +28,8 @@ public static class MissionBriefingPopupScene
     /// <summary>The tutorial levels are never offered the advert: they are the first levels, played as taught.</summary>
     public const string ExcludedPackTypeId = "match/progressions/TutorialLevels";
 
-    private static readonly Rgba PlayColour = new(0.35f, 0.75f, 0.30f);
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
     private static readonly Rgba AdsColour = new(0.30f, 0.55f, 0.90f);
-    private static readonly Rgba CostColour = new(0.86f, 0.25f, 0.32f);
 
     /// <summary>The play-with-advert button, placed under the play button.</summary>
     [TemplateBuilder(PlayWithAdsTemplate)]
@@ -44,6 +42,8 @@ public static class MissionBriefingPopupScene
     public static void Build(SceneBuild b)
     {
         var popup = PopupScene.Build<MissionBriefingPopup>(b, new Vector2(820, 1040));
+        var context = b.Scene.Roots.First(r => r.Name == "Context");
+        context.Get<Halvern.Framework.DI.SceneContext>()!.Installers = [context.Add<BriefingPopupInstaller>()];
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         popup.LevelText = Text(panel, "Level", new Vector3(0, 400, 0), 80, "Level");
         var goals = panel.UiChild("Goals");
@@ -68,8 +68,9 @@ public static class MissionBriefingPopupScene
         var play = panel.UiChild("Play");
         play.Rect!.SetSize(new Vector2(460, 150));
         play.Transform.LocalPosition = new Vector3(0, -310, 0);
-        play.Add<UiImage>(i => i.Colour = PlayColour);
         var button = play.Add<UiButton>();
+        play.Add<Halvern.UI.PresenterHub>();
+        play.Add<PlayButtonPresenter>(p => p.PlayButtonViewFactory = b.Engine.Assets.Load<PlayButtonViewFactory>(PlayButtonLooks.FactoryId));
         var engine = b.Engine;
         play.Add<MissionBriefingButtonsController>(c =>
         {
@@ -79,9 +80,6 @@ public static class MissionBriefingPopupScene
             if (engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(ExcludedPackTypeId) is { } excluded) c.LevelPackControllerTypeAssets = [excluded];
         });
         play.Add<MissionBriefingCannotLevelPriceBePayedHandler>();
-        var label = Text(play, "Label", Vector3.Zero, 72, "Play");
-        label.Colour = Rgba.White;
-        PriceBadge(play);
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
@@ -94,20 +92,7 @@ public static class MissionBriefingPopupScene
         // Its opening and a closing through its close button reach the briefing analytics.
         close.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventPlaceAgent>(a => (a.Button, a.PlaceKey) = (closeButton, ClosePlaceKey));
         panel.Add<Brookvane.Modules.Analytics.Events.Briefing.BriefingAnalyticsEventWindowAgent>();
-    }
-
-    /// <summary>The amount the level takes at the current bet, on a badge at the play button's top-right corner; empty while tickets cover it.</summary>
-    private static void PriceBadge(Halvern.Engine.Objects.SceneObject play)
-    {
-        var badge = play.UiChild("Cost");
-        badge.Rect!.SetSize(new Vector2(84, 84));
-        badge.Transform.LocalPosition = new Vector3(220, 65, 0);
-        badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (CostColour, false));
-        badge.Add<Halvern.UI.PresenterHub>();
-        badge.Add<CurrentLevelPriceInitializer>();
-        var count = Text(badge, "Count", Vector3.Zero, 48, "");
-        count.Colour = Rgba.White;
-        count.Owner.Add<CountedItemQuantityMultiplyerCountPresenterRichText>();
+        PlayButtonLooks.BuildTextHint(panel, new Vector2(0, 180), new Vector2(0, 60));
     }
 
     private static UiText Text(Halvern.Engine.Objects.SceneObject parent, string name, Vector3 position, float size, string text) =>

@@ -1,0 +1,106 @@
+using Halvern.Engine.Animation;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Ui;
+using Halvern.Framework.Updates;
+using Halvern.Game.Tests.framework;
+using Halvern.Global.UI;
+using Halvern.Inventory;
+using Halvern.Levels;
+using Halvern.Match.Outcome;
+using Halvern.UI;
+
+namespace Halvern.Game.Tests.ui.widgets;
+
+/// <summary>Records the counted item it is given.</summary>
+public sealed class CountedItemProbe : Halvern.Framework.Lifetime.BaseBehaviour, IPresenter<CountedItem>
+{
+    public List<CountedItem> Given { get; } = [];
+
+    public void Initialize(CountedItem model) => Given.Add(model);
+}
+
+/// <summary>The text-change animation, the sprite chosen by the level's difficulty and the ticket item's initializer.</summary>
+public class SmallPresentersTests
+{
+    private sealed class Provider(CurrentLevelInfo info) : ICurrentLevelInfoProvider
+    {
+        public CurrentLevelInfo? CurrentLevelInfo => info;
+
+        public LevelPack? CurrentPack => info.Pack;
+    }
+
+    /// <summary>A new text plays the default clip at the next frame; the same text again does not.</summary>
+    [Fact]
+    public void AnAnimatedTextPlaysItsClipOnlyWhenItsTextChanges()
+    {
+        using var world = FrameworkWorld.Create();
+        UiText? text = null;
+        ClipPlayer? player = null;
+        world.LoadScene("Texts", c => c.BindSceneComponent<UpdateSystem>(), m =>
+        {
+            m.Child("Services").Add<UpdateSystem>();
+            var obj = m.UiChild("Text");
+            text = obj.Add<UiText>(t => t.Text = "1");
+            player = obj.Add<ClipPlayer>();
+            player.Add("pop", new MotionClip("test/pop", 0.1f));
+            player.DefaultClip = "pop";
+            obj.Add<AnimatedText>();
+        });
+        world.Host.Step(10, 0.025);
+        Assert.False(player!.IsPlaying());
+
+        text!.Text = "2";
+        world.Host.Step(1, 0.025);
+        Assert.True(player.IsPlaying());
+        world.Host.Step(10, 0.025);
+        text.Text = "2";
+        world.Host.Step(1, 0.025);
+        Assert.False(player.IsPlaying());
+    }
+
+    /// <summary>A level of a target difficulty takes the target sprite and reaches the condition; any other level, or none, keeps the current sprite.</summary>
+    [Theory]
+    [InlineData("hard", true)]
+    [InlineData("normal", false)]
+    [InlineData(null, false)]
+    public void TheLevelsDifficultyChoosesTheSprite(string? difficulty, bool target)
+    {
+        using var world = FrameworkWorld.Create();
+        var hard = new LevelDifficulty();
+        var level = new Level { _difficulty = difficulty switch { "hard" => hard, "normal" => new LevelDifficulty(), _ => null } };
+        var pack = new LevelPack("Pack", new LevelReference("a"));
+        var texture = Texture.New("test/white", 2, 2);
+        var (current, wanted) = (Sprite("current"), Sprite("wanted"));
+        Sprite Sprite(string id) => new("test/" + id, texture, new Halvern.Engine.Maths.FloatRect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f));
+        SpriteSetterByLevelDifficulty? setter = null;
+        world.LoadScene("Levels", c => c.BindInstance<ICurrentLevelInfoProvider>(new Provider(new CurrentLevelInfo(new FixedAssetHandle<Level>(level), new LevelReference("a"), 0, "a", pack, null))), m =>
+        {
+            var image = m.UiChild("Badge").Add<UiImage>();
+            setter = image.Owner.Add<SpriteSetterByLevelDifficulty>(s => (s.Image, s.CurrentSprite, s.TargetSprite, s.TargetDifficulties) = (image, current, wanted, [hard]));
+        });
+        world.Host.Step();
+
+        Assert.Same(target ? wanted : current, setter!.Image!.Sprite);
+        Assert.Equal(target, setter.IsReached);
+    }
+
+    /// <summary>The ticket item of the free-entry service reaches the presenters below the initializer at its init.</summary>
+    [Fact]
+    public void TheTicketInitializerGivesTheTicketItem()
+    {
+        using var world = FrameworkWorld.Create();
+        var tickets = new CountedItem();
+        FreeEnterMatch3Service? service = null;
+        CountedItemProbe? probe = null;
+        world.LoadScene("Tickets", c => c.BindInstance(service!), m =>
+        {
+            service = m.Child("Service").Add<FreeEnterMatch3Service>(s => s.ConsumeCountedItem = tickets);
+            var view = m.UiChild("Tickets");
+            view.Add<FreeEnterMatch3ItemInitializer>();
+            probe = view.UiChild("Count").Add<CountedItemProbe>();
+        });
+        world.Host.Step();
+
+        Assert.Equal([tickets], probe!.Given);
+    }
+}
