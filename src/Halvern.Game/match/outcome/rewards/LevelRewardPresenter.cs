@@ -18,6 +18,7 @@ namespace Halvern.Match.Outcome.Rewards;
 public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
 {
     [Setting] private TapSensor? _tapGesture;
+    [Setting] private Halvern.Engine.Shapes.HitShape? _tapArea;
     [Setting] private string _showTriggerName = "";
     [Setting] private string _hideTriggerName = "";
 
@@ -44,6 +45,13 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
     {
         get => _tapGesture;
         set => _tapGesture = value;
+    }
+
+    /// <summary>The area the skip's taps land on, on only while the phase is held open.</summary>
+    public Halvern.Engine.Shapes.HitShape? TapArea
+    {
+        get => _tapArea;
+        set => _tapArea = value;
     }
 
     public string ShowTriggerName { get => _showTriggerName; set => _showTriggerName = value ?? ""; }
@@ -104,6 +112,7 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
         }
 
         _endSequenceHandle = handle.Lock();
+        if (_tapArea is { IsDestroyed: false } area) area.Enabled = true;
         Fire(_showTriggerName);
         _backButton?.AddAction(_onFinished);
     }
@@ -113,6 +122,7 @@ public sealed class LevelRewardPresenter : BaseBehaviour, IInjectable
         _backButton?.RemoveAction(_onFinished);
         var handle = _endSequenceHandle;
         _endSequenceHandle = null;
+        if (_tapArea is { IsDestroyed: false } area) area.Enabled = false;
         handle?.Unlock();
         Fire(_hideTriggerName);
     }

@@ -89,8 +89,13 @@ public static class LevelRewardSceneObjects
             rewards.Add<LevelRewardSequence>(Configure);
         }
 
+        // A tap anywhere skips the phase: the skip's hit area covers the screen above everything, and is on only while
+        // the phase plays (the board keeps its taps the rest of the level).
         var skip = rewards.Child("Skip");
+        skip.Add<Engine.Drawing.SortGroup>(g => (g.SortLayer, g.SortOrder) = (engine.SortLayers.IdAt(engine.SortLayers.Count - 1), short.MaxValue));
+        var area = skip.Add<Engine.Shapes.HitBox>(b => b.Size = new System.Numerics.Vector2(10_000f, 10_000f));
+        area.Enabled = false;
         var tap = skip.Add<Engine.Input.TapSensor>(t => t.TapsNeeded = 1);
-        skip.Add<LevelRewardPresenter>(p => p.TapGesture = tap);
+        skip.Add<LevelRewardPresenter>(p => (p.TapGesture, p.TapArea) = (tap, area));
     }
 }

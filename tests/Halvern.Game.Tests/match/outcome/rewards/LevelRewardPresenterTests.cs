@@ -20,8 +20,11 @@ public class LevelRewardPresenterTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    [Fact]
-    public void TheBackButtonSkipsTheBonusPhaseOnceAndIsGivenUpWhenThePhaseEnds()
+    /// <summary>The back button, or a tap anywhere on the board, skips the phase; before it the board keeps its taps.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackButtonOrATapSkipsTheBonusPhaseOnceAndIsGivenUpWhenThePhaseEnds(bool tap)
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/outcome-win"]);
         var container = world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.Get<SceneContext>()).First(c => c is not null)!.Container;
@@ -38,6 +41,8 @@ public class LevelRewardPresenterTests : IDisposable
         var stabilization = container.Resolve<FieldStabilizationSystem>();
         world.Host.Step(frames: 30, dt: 0.02);
         world.Host.RunUntil(() => stabilization.IsFieldStable, 600);
+        var middle = new System.Numerics.Vector2(world.Host.Engine.Screen.Width / 2f, world.Host.Engine.Screen.Height / 2f);
+        Assert.NotSame(presenter.Owner, world.Host.Engine.Input.HitTest(middle));
         var actions = new List<ChipSwapPlayerAction>();
         Assert.True(container.Resolve<PlayerActionCollector>().CollectPlayerActions(actions, sortByWeight: false));
         completion.StartRoutine(actions[0].Execute());
@@ -48,8 +53,11 @@ public class LevelRewardPresenterTests : IDisposable
         world.Host.Step(10, 0.02);
         Assert.True(presenter.IsHolding);
 
-        backButton.PerformAction();
+        Assert.Same(presenter.Owner, world.Host.Engine.Input.HitTest(middle));
+        if (tap) world.Host.Pointer.Tap(middle);
+        else backButton.PerformAction();
         Assert.False(presenter.IsHolding);
+        Assert.NotSame(presenter.Owner, world.Host.Engine.Input.HitTest(middle));
         world.Host.RunUntil(() => ended > 0, 3000);
         Assert.Equal(1, skipped);
         Assert.Equal(1, ended);
