@@ -258,6 +258,8 @@ public class ArchitectureTests
         new("ui", ["popups/AdUnavailablePopup.Args"]),
         // The account popups report the player's choices with the social network's authorization event.
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
+        // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
+        new("popups", ["social/InviteFriendsSystem"]),
 
         // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
         new("presentation",

@@ -375,6 +375,65 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal((failsBefore + 1, showsAfter), (controller.FailsCount, controller.ShowsCount));
     }
 
+    /// <summary>
+    /// The booster tip of a level failed for the third time with the last life left: the owned booster's use button or
+    /// a purchase equips it and the debriefing keeps it; a close unequips; a purchase without coins keeps the tip open.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "Use", true)]
+    [InlineData(false, "Buy", true)]
+    [InlineData(false, "Close", false)]
+    [InlineData(false, "BuyWithoutCoins", false)]
+    public void TheBoosterTipEquipsItsBoosterOrLetsTheDebriefingUnequip(bool owned, string action, bool picked)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + Halvern.Match.Boosters.BoosterTipSystem.SaveId + "\":{\"LevelId\":\"outcome-lose\",\"FailsCount\":2,\"CurrentLevelIsValid\":true,\"PopupWasShown\":false}}");
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var tips = container.Resolve<Halvern.Match.Boosters.BoosterTipSystem>();
+        Assert.Equal(("outcome-lose", 2), (tips.LastLevelId, tips.FailsCount));
+        var price = world.Container.Resolve<LevelPriceManager>().CurrentLevelPrice!;
+        typeof(LevelPrice).GetField("_place", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(price, LevelPaymentPlace.LevelFailed);
+        // The failure pays one of the two lives: the last one is left, and a replay can still be paid.
+        world.Lives.Spend(world.Lives.Count - 2, Halvern.Framework.GamePlace.Unknown);
+        var booster = (Halvern.Match.Boosters.ChipBooster)world.Item("TwoBombs");
+        booster.Unlock(false);
+        if (owned) booster.Receive(2, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        world.Money.Spend(world.Money.Count, Halvern.Framework.GamePlace.Unknown);
+        if (action == "Buy") world.Money.Receive(5000, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        var equipped = world.Container.Resolve<Halvern.Match.Boosters.EquippedChipBoosters>();
+
+        Click(PlayUntilOutOfMoves(world, container, swaps: 3), "Close");
+        var tipScene = new SceneReference(BoosterTipPopupScene.Path);
+        var debriefing = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(tipScene) is { IsShown: true } || system.GetPopup(debriefing) is { IsShown: true }, 900);
+        var tip = (BoosterTipPopup)system.GetPopup(tipScene)!;
+        Assert.Same(booster, tip.Booster);
+        Assert.True(tips.PopupWasShown);
+        Assert.Equal((!owned, owned), (tip.BuyButton!.Owner.IsOn, tip.UseExistingBoosterButton!.Owner.IsOn));
+        Assert.Null(system.GetPopup(debriefing));
+        var unequippedBefore = _hud.Unequipped;
+        Click(tip, action == "BuyWithoutCoins" ? "Buy" : action);
+        if (action == "BuyWithoutCoins")
+        {
+            // The coins' own offer may park the tip over it; the tip has not closed and the failure's handling waits.
+            world.Host.Step(60, 1 / 60.0);
+            Assert.False(tip.Owner.IsDestroyed);
+            Assert.True(world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterTipPopupInvoker>()).First(c => c is not null)!.IsHandling);
+            Assert.False(equipped.IsEquipped(booster));
+            Assert.Null(system.GetPopup(debriefing));
+            return;
+        }
+
+        world.Host.RunUntil(() => system.GetPopup(debriefing) is { IsShown: true }, 900);
+        Assert.True(tip.IsHidden || tip.Owner.IsDestroyed);
+        Assert.Equal(picked, equipped.IsEquipped(booster));
+        Assert.Equal(picked ? 0 : 1, _hud.Unequipped - unequippedBefore);
+        if (owned) Assert.Equal(2, booster.Count);
+    }
+
     /// <summary>A won level ends the streak: both counters of the booster-pack offer start again from zero.</summary>
     [Fact]
     public void AWonLevelClearsTheBoosterPackOffersStreak()

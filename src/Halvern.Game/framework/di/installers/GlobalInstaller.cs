@@ -163,6 +163,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
         context.BindSceneComponent<PopupQueueSystem>();
         context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+        context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
         context.BindSceneComponent<Halvern.Quests.CurrentQuestTitleContainer>();

@@ -84,6 +84,8 @@ public static class GlobalScene
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
         services.Add<PopupQueueSystem>();
+        // The invitation to bring friends, queued at most once a day.
+        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
         BuildFeedback(engine, main.Child("Feedback"));
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();

@@ -35,7 +35,7 @@ public class GlobalSceneTests
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
                 "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C TutorialSystem", "R ITutorialSystem",
                 "N TutorialLevelPackAnalyticsController", "R ITutorialLevelPackAnalyticsController",
-                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue",
+                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue", "C InviteFriendsSystem",
                 "C UserFeedbackSystem", "C UserFeedbackRewardsController", "C CurrentQuestTitleContainer", "R ICurrentQuestTitleContainer",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
@@ -73,7 +73,7 @@ public class GlobalSceneTests
         Assert.IsType<Brookvane.Modules.Ads.Core.MediationAds>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, UserFeedbackSystem, UserFeedbackRewardsController, CurrentQuestTitleContainer, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, CurrentQuestTitleContainer, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
             + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, LevelPricePaymentsNetworthChangesObserverAgent, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, BetsMultiplyerService, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, BubblesPositionSystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem, UserInvolvementTrackingSystem, UserInvolvementEventSender, LevelFailedCounter, LastLevelFailedStatus, LevelSystemAssetBundlesAnalyticsInjector, OfferAnalyticsController, BriefingWindowAnalyticsController");
@@ -103,7 +103,9 @@ public class GlobalSceneTests
     [Fact]
     public void TheLivesSpendingPaymentIsMadeAtItsFirstResolve()
     {
-        using var world = Start(edit: b => Installer(b).LivesSpendingPrice = null);
+        // The location's lives offer asks for the price on arrival and goes without it.
+        using var world = Start(edit: b => Installer(b).LivesSpendingPrice = null,
+            before: h => h.Log.Expect(LogLevel.Warning, Halvern.Popups.NotEnoughLivesPopupInvoker.NoPriceWarning));
         var container = Global(world).Container;
 
         Assert.True(Global(world).IsInitialized);
