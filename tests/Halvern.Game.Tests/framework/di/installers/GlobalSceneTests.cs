@@ -44,7 +44,7 @@ public class GlobalSceneTests
                 "I ICountedItemQuantityProvider",
                 "I SaveGroup", "I SaveGroup \"Global\"",
                 "C ProductPackInstanceContainer", "R IProductPackInstanceContainer", "C RewardInstanceContainer",
-                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C InventoryUISystem",
+                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C FortuneWheelSystem", "C InventoryUISystem",
                 "I ExitGameTimeTracker", "C TimeSpentTracker",
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
                 "C PointcutSystem", "I Match3RewardsByEffectContainer", "I PoolRewardSystem",
@@ -74,7 +74,7 @@ public class GlobalSceneTests
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
             + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, CurrentQuestTitleContainer, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
-            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
+            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, FortuneWheelSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, LevelPricePaymentsNetworthChangesObserverAgent, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, BetsMultiplyerService, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, BubblesPositionSystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem, UserInvolvementTrackingSystem, UserInvolvementEventSender, LevelFailedCounter, LastLevelFailedStatus, LevelSystemAssetBundlesAnalyticsInjector, OfferAnalyticsController, BriefingWindowAnalyticsController");
     }
