@@ -114,9 +114,13 @@ public static class FortuneWheelPopupScene
         man.Add<UiImage>(i => i.Colour = new Rgba(0.55f, 0.35f, 0.65f));
         popup.FortuneMan = man.Add<FortuneWheelManController>(m => m.Popup = popup);
 
-        var stop = PopupScene.LocalisedButton(panel, "Stop", new Vector3(0, -420, 0), new Vector2(380, 120), 48, StopKey, StopColour);
-        popup.StopButton = stop;
-        popup.StopButtonText = stop.Owner.Transform.FindPath("Label")!.Owner.Get<UiText>();
+        // The stop caption is the arguments' text, set by the popup: the label has no localiser of its own.
+        var stop = panel.UiChild("Stop");
+        stop.Rect!.SetSize(new Vector2(380, 120));
+        stop.Transform.LocalPosition = new Vector3(0, -420, 0);
+        stop.Add<UiImage>(i => i.Colour = StopColour);
+        popup.StopButton = stop.Add<UiButton>();
+        popup.StopButtonText = PopupScene.Text(stop, "Label", Vector3.Zero, new Vector2(380, 120), 48, "", Rgba.White);
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));

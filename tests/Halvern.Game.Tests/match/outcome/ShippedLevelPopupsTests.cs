@@ -434,6 +434,72 @@ public class ShippedLevelPopupsTests : IDisposable
         if (owned) Assert.Equal(2, booster.Count);
     }
 
+    /// <summary>
+    /// The first out-of-moves offer leads to the advert wheel while its advert can be watched. A stop needs a watched
+    /// advert; a prize with moves puts the level back in play and ends the wheel for the level; a prize without moves
+    /// brings the offer back with the wheel and its get-more text; closing the wheel brings the offer back.
+    /// </summary>
+    [Theory]
+    [InlineData("prize", Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)]
+    [InlineData("prize", Halvern.Popups.FortuneWheelPopupScene.FreeConfigId)]
+    [InlineData("decline", Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)]
+    public void TheOutOfMovesOfferLeadsToTheAdvertWheelWhosePrizeOrCloseDecidesWhatFollows(string route, string configId)
+    {
+        using var world = Open("outcome-lose");
+        world.Host.Log.Allow(LogLevel.Warning, Halvern.Match.SpecialChips.Firework.FireworkChipComponent.ImpactPerformer.NoHelperWarning);
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var handler = completion.FailureHandler!;
+        handler.FortuneWheelConfig = world.Host.Engine.Assets.Load<Halvern.Popups.FortuneWheelConfig>(configId);
+        var ads = world.Container.Resolve<Halvern.Ads.API.AdsSystem>();
+        var placement = world.Host.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(Halvern.Popups.FortuneWheelPopupScene.AdsPlacementId)!;
+        var access = new popups.DoubleCoinsOfferTests.FakeAccess();
+        access.Set(true);
+        var video = new popups.DoubleCoinsOfferTests.FakeVideo();
+        ads.SetAccessor(placement, access);
+        ads.SetRewardedVideo(placement, video);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Assert.True(offer.FortuneWheelButton!.Owner.IsOn);
+        Click(offer, "FortuneWheel");
+        var wheelScene = new SceneReference(Halvern.Popups.FortuneWheelPopupScene.AdsPath);
+        world.Host.RunUntil(() => system.GetPopup(wheelScene) is { IsShown: true }, 900);
+        var wheel = (Halvern.Popups.FortuneWheelPopup)system.GetPopup(wheelScene)!;
+        Assert.True(handler.IsHoldingFailure);   // the wheel holds the failure while the offer is closed
+        Assert.Equal("Stop", wheel.StopButtonText!.Text);
+        var offerScene = new SceneReference(OutOfMovesPopupScene.Path);
+        if (route == "decline")
+        {
+            wheel.QuitButtons[0]!.Click();
+            world.Host.RunUntil(() => system.GetPopup(offerScene) is { IsShown: true }, 900);
+            Assert.True(((OutOfMovesPopup)system.GetPopup(offerScene)!).FortuneWheelButton!.Owner.IsOn);
+            Assert.Equal(0, handler.GetTryCount);
+            return;
+        }
+
+        wheel.StopButton!.Click();
+        Assert.Equal(1, video.Plays);
+        video.Close(Halvern.Ads.API.Interface.AdsResult.Completed);
+        world.Host.RunUntil(() => handler.VideoViewsCount == 1, 3000);
+        if (configId == Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)
+        {
+            // Five moves: the level is played on, and the wheel is not offered again in this level.
+            world.Host.RunUntil(() => !handler.IsHoldingFailure && completion.State == LevelCompletionState.NotCompleted, 900);
+            Assert.False(handler.IsFortuneWheelAvailable);
+            Assert.False(handler.CanOfferFortuneWheel);
+            return;
+        }
+
+        world.Host.RunUntil(() => system.GetPopup(offerScene) is { IsShown: true }, 900);
+        var back = (OutOfMovesPopup)system.GetPopup(offerScene)!;
+        Assert.True(back.FortuneWheelButton!.Owner.IsOn);
+        Assert.True(handler.IsHoldingFailure);
+        Click(back, "FortuneWheel");
+        world.Host.RunUntil(() => system.GetPopup(wheelScene) is { IsShown: true }, 900);
+        Assert.Equal("Spin again", ((Halvern.Popups.FortuneWheelPopup)system.GetPopup(wheelScene)!).StopButtonText!.Text);
+    }
+
     /// <summary>A won level ends the streak: both counters of the booster-pack offer start again from zero.</summary>
     [Fact]
     public void AWonLevelClearsTheBoosterPackOffersStreak()

@@ -57,6 +57,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private Halvern.Audio.BackgroundMusicController? _music;
     private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
+    private IDeferredInvocationHandle? _wheelHandle;
     private SceneReference? _shownOutOfMovesPopup;
     private int _tryCount;
     private int _videoViewsCount;
@@ -119,7 +120,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     }
 
     /// <summary>True while the handler holds the level's failure.</summary>
-    public bool IsHoldingFailure => _levelFailingHandle is not null;
+    public bool IsHoldingFailure => _levelFailingHandle is not null || _wheelHandle is not null;
 
     public int GetTryCount => _tryCount;
 
@@ -177,6 +178,9 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _tryCount = 0;
         _videoViewsCount = 0;
         _isFortuneWheelAvailable = true;
+        var wheel = _wheelHandle;
+        _wheelHandle = null;
+        wheel?.Unlock();
         ReleaseFailingHandle();
     }
 
@@ -278,6 +282,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     {
         if (_levelFailingHandle is not { } failing || _popupSystem is null || _shownOutOfMovesPopup is not { } offer) return;
         var wheelLock = failing.Lock();
+        _wheelHandle = wheelLock;
         var args = new FortuneWheelPopup.Args
         {
             Config = _config,
@@ -302,6 +307,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         }
 
         _isFortuneWheelAvailable = false;
+        if (ReferenceEquals(_wheelHandle, wheelLock)) _wheelHandle = null;
         wheelLock.Unlock();
     }
 
@@ -313,6 +319,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
 
     private void TakeOverFailure(IDeferredInvocationHandle wheelLock)
     {
+        if (ReferenceEquals(_wheelHandle, wheelLock)) _wheelHandle = null;
         ReleaseFailingHandle();
         _levelFailingHandle = wheelLock;
     }
