@@ -253,12 +253,25 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal(buy ? 1 : 0, completion.FailureHandler.GetTryCount);
         if (buy)
         {
-            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins.
+            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins (its line
+            // clearer unlocked: an offer of a locked booster is passed over).
             Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+            world.Item("LineAndBomb").Unlock(false);
             var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
             Assert.Equal(("1300 Coins", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
             Assert.Empty(ended);
-            Click(second, "Close");
+            // The second offer's line clearer is spent as it arrives and placed on the board as a chip.
+            world.Money.Receive(1300, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+            var lineAndBomb = world.Item("LineAndBomb");
+            var spent = new List<Halvern.Framework.GamePlace>();
+            lineAndBomb.Spent += (_, _, place) => spent.Add(place);
+            Click(second, "Buy");
+            world.Host.RunUntil(() => second.IsHidden, 600);
+            Assert.Equal([Halvern.Framework.GamePlace.InGame], spent);
+            Assert.Equal(0, lineAndBomb.Count);
+            Assert.Equal(2, completion.FailureHandler.GetTryCount);
+            var third = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
+            Click(third, "Close");
         }
 
         world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);

@@ -25,6 +25,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     private readonly Action<Halvern.Ads.API.Interface.AdFinishedData?, Halvern.Ads.API.Interface.IAdsRewardedVideo?> _onAdsEnd;
     private ProductPackInstanceContainer? _packs;
     private LevelCompletionSystem? _completion;
+    private Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer? _boosterProducer;
     private OutOfMovesGridHighlighter? _gridHighlighter;
     private ProductPack? _offer;
     private PurchaseDecision _decision = PurchaseDecision.Close;
@@ -60,6 +61,8 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         _gridHighlighter = container.ResolveOptional<OutOfMovesGridHighlighter>();
         _packs = container.ResolveOptional<ProductPackInstanceContainer>();
         _completion = container.ResolveOptional<LevelCompletionSystem>();
+        _boosterProducer = container.ResolveOptional<Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer>(
+            nameof(Halvern.Match.Outcome.InLevelRewards.Match3RewardProducerType.OutOfMovesRewardProducer));
     }
 
     public override void Dispose()
@@ -115,6 +118,23 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         Hide();
     }
 
+    // The offer's boosters arrived in the inventory with the pack: each that can be spent at once becomes a chip placed
+    // on the board by the out-of-moves producer. One the player no longer holds is skipped without a "not enough" offer.
+    private void PlaceBoughtBoosters(ProductPack.Instance pack)
+    {
+        if (_boosterProducer is null || Instantiator is not { } instantiator) return;
+        var placed = new List<Halvern.Match.Outcome.InLevelRewards.Match3Reward.Instance>();
+        foreach (var reward in pack.Rewards)
+        {
+            if (reward is not Halvern.Match.Boosters.LevelFailureBoosterReward.Instance { Item: Halvern.Match.Boosters.ChipBooster booster } boosterReward) continue;
+            if (booster.Count < boosterReward.Count && !booster.IsInfinite) continue;
+            booster.Spend(boosterReward.Count, GamePlace.InGame);
+            placed.Add(new Halvern.Match.Outcome.InLevelRewards.ChipBoosterMatch3Reward.Instance(booster, instantiator));
+        }
+
+        _boosterProducer.Activate(placed);
+    }
+
     private void SendPreended()
     {
         if (Instantiator is { } instantiator && Analytics is { } analytics) analytics.Send(instantiator.InstantiateObject(new Brookvane.LevelPreendedEvent()));
@@ -123,6 +143,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     protected override void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
         _decision = PurchaseDecision.Purchase;
+        PlaceBoughtBoosters(pack);
         base.OnProductPackGiven(pack, gamePlace);
         SendPreended();
     }
