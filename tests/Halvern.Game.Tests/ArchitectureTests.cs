@@ -258,6 +258,15 @@ public class ArchitectureTests
         new("ui", ["popups/AdUnavailablePopup.Args"]),
         // The account popups report the player's choices with the social network's authorization event.
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
+        // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
+        new("popups", ["social/InviteFriendsSystem"]),
+        // The fortune wheel presents its prize through the reward presentation's sequences, stops after an advert of the
+        // advert system, is opened by a location button and lists its wheels in the developer panel.
+        new("popups",
+        [
+            "rewards_ui/RewardPresentationSequenceBase", "rewards_ui/RewardPresentationSequenceBase.RewardsArgs", "rewards_ui/FortuneWheelRewardsPresentationSequence",
+            "location/ShowPopupOnButtonClicked", "store/AdsRewardedVideoViewer", "store/AdsSystem", "devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category",
+        ]),
 
         // The decoration-skin view factories choose a view by the skin's kind, also for a fixed reward of a skin.
         new("presentation",

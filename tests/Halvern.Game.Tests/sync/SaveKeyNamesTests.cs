@@ -31,6 +31,7 @@ public class SaveKeyNamesTests
         "AdsRewardedVideoPlacement RewardedAreaTask area_task",
         "AdsRewardedVideoPlacement RewardedDoubleCoins double_coins",
         "AdsRewardedVideoPlacement RewardedExtraMoves extra_moves",
+        "AdsRewardedVideoPlacement RewardedFortuneWheel fortune_wheel",
         "AdsRewardedVideoPlacement RewardedFreeCoins free_coins",
         "AdsRewardedVideoPlacement RewardedGlove glove",
         "AdsRewardedVideoPlacement RewardedPlayWithAds play_with_ads",
@@ -78,6 +79,8 @@ public class SaveKeyNamesTests
         "Effect InfiniteLivesOffer InfiniteLivesOfferEffect",
         "Effect InfiniteMoves InfiniteMovesEffect",
         "Effect PlayWithAdsBonus PlayWithAdsBonus",
+        "FortuneWheelConfig FreeWheel FreeWheel",
+        "FortuneWheelConfig OutOfMovesWheel OutOfMovesWheel",
         "FreeUsageEffect FreeHammer FreeHammerEffect",
         "IAPContext BankGold bank_gold",
         "IAPContext StarterOffer starter_offer",
@@ -199,6 +202,10 @@ public class SaveKeyNamesTests
                 case Halvern.Inventory.Notifications.BaseNotificationType type:
                     names.Add($"{type.GetType().Name} {type.Name} {type.Name}");
                     break;
+                case Halvern.Popups.FortuneWheelConfig wheel:
+                    // A wheel's first-prize flag is saved under its configuration's asset name.
+                    names.Add($"FortuneWheelConfig {wheel.Name} {wheel.Name}");
+                    break;
                 case Halvern.Ads.API.AdsAccessConfig config:
                     names.Add($"AdsAccessConfig {config.Name} {config.Name}");
                     break;
@@ -245,7 +252,7 @@ public class SaveKeyNamesTests
     private static readonly string[] ExpectedFiles =
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
-        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, UserFeedbackSystem, UserFeedbackRewardsController, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
+        "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
         "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, decorations, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",

@@ -2,7 +2,7 @@ using Halvern.Engine.Scenes;
 
 namespace Halvern.Popups;
 
-/// <summary>The lives' "not enough" popup: the offered pack's name and price, a buy button and a close button.</summary>
+/// <summary>The lives' "not enough" popup, the lives offer: the offered pack's name and price, a buy button and a close button.</summary>
 public static class NotEnoughLivesPopupScene
 {
     public const string Path = PopupScene.Folder + "NotEnoughLives.scene";
@@ -16,7 +16,7 @@ public static class NotEnoughLivesPopupScene
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
-        var popup = ProductPackOfferPopupScene.Build(b, "<b>Out of lives</b>", isHeaderKey: false);
+        var popup = ProductPackOfferPopupScene.Build<LivesPopup>(b, "<b>Out of lives</b>", isHeaderKey: false);
 
         // Its opening, its closing and a payment while it is open reach the offer analytics.
         popup.Owner.Add<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferEventWindowAgent>(a =>

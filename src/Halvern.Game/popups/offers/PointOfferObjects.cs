@@ -17,6 +17,7 @@ public static class PointOfferObjects
     public const string BoosterPackPopupPath = PopupScene.Folder + "BoosterPackOffer.scene";
     public const string EnteredLocationName = "EnteredLocationPointcut";
     public const string InfiniteLivesName = "InfiniteLivesPointOffer";
+    public const string NotEnoughLivesName = "NotEnoughLivesPopupInvoker";
 
     [SceneBuilder(InfiniteLivesPopupPath)]
     public static void BuildInfiniteLivesPopup(SceneBuild b) => ProductPackOfferPopupScene.Build(b, "popups/offers/infinite_lives/header", isHeaderKey: true);
@@ -24,10 +25,11 @@ public static class PointOfferObjects
     [SceneBuilder(BoosterPackPopupPath)]
     public static void BuildBoosterPackPopup(SceneBuild b) => ProductPackOfferPopupScene.Build(b, "popups/offers/booster_pack/header", isHeaderKey: true);
 
-    /// <summary>The location's entering pointcut, as the last arrival actor, and the offer that may take it.</summary>
+    /// <summary>The location's entering pointcut, as the last arrival actor, and the offers that may take it.</summary>
     public static void AddLocation(SceneObject actorRoot, AssetStore assets)
     {
         actorRoot.Child(EnteredLocationName).Add<EnteredLocationPointcutTrigger>();
         actorRoot.Child(InfiniteLivesName).Add<InfiniteLivesPointOfferController>(c => c.Settings = assets.Load<PointOfferSettings>(InfiniteLivesOfferId));
+        actorRoot.Child(NotEnoughLivesName).Add<NotEnoughLivesPopupInvoker>();
     }
 }

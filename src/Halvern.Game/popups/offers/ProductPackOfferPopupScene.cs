@@ -17,9 +17,12 @@ public static class ProductPackOfferPopupScene
     private static readonly Rgba CloseColour = new(0.80f, 0.35f, 0.30f);
 
     /// <param name="header">The header's text as shown, or its localisation key when <paramref name="isHeaderKey"/>.</param>
-    public static ProductPackPurchasePopup Build(SceneBuild b, string header, bool isHeaderKey)
+    public static ProductPackPurchasePopup Build(SceneBuild b, string header, bool isHeaderKey) => Build<ProductPackPurchasePopup>(b, header, isHeaderKey);
+
+    /// <summary>The frame with a popup of its own kind.</summary>
+    public static T Build<T>(SceneBuild b, string header, bool isHeaderKey) where T : ProductPackPurchasePopup
     {
-        var popup = PopupScene.Build<ProductPackPurchasePopup>(b, PanelSize);
+        var popup = PopupScene.Build<T>(b, PanelSize);
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         var headerText = InformationPopupScene.Text(panel, "Header", new Vector3(0, 210, 0), 60, header);
         if (isHeaderKey) headerText.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (headerText, header));

@@ -253,12 +253,25 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal(buy ? 1 : 0, completion.FailureHandler.GetTryCount);
         if (buy)
         {
-            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins.
+            // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins (its line
+            // clearer unlocked: an offer of a locked booster is passed over).
             Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+            world.Item("LineAndBomb").Unlock(false);
             var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
             Assert.Equal(("1300 Coins", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
             Assert.Empty(ended);
-            Click(second, "Close");
+            // The second offer's line clearer is spent as it arrives and placed on the board as a chip.
+            world.Money.Receive(1300, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+            var lineAndBomb = world.Item("LineAndBomb");
+            var spent = new List<Halvern.Framework.GamePlace>();
+            lineAndBomb.Spent += (_, _, place) => spent.Add(place);
+            Click(second, "Buy");
+            world.Host.RunUntil(() => second.IsHidden, 600);
+            Assert.Equal([Halvern.Framework.GamePlace.InGame], spent);
+            Assert.Equal(0, lineAndBomb.Count);
+            Assert.Equal(2, completion.FailureHandler.GetTryCount);
+            var third = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
+            Click(third, "Close");
         }
 
         world.Host.RunUntil(() => system.GetPopup(new SceneReference(MissionDebriefingPopupScene.Path)) is { IsShown: true }, 600);
@@ -373,6 +386,131 @@ public class ShippedLevelPopupsTests : IDisposable
         }
 
         Assert.Equal((failsBefore + 1, showsAfter), (controller.FailsCount, controller.ShowsCount));
+    }
+
+    /// <summary>
+    /// The booster tip of a level failed for the third time with the last life left: the owned booster's use button or
+    /// a purchase equips it and the debriefing keeps it; a close unequips; a purchase without coins keeps the tip open.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "Use", true)]
+    [InlineData(false, "Buy", true)]
+    [InlineData(false, "Close", false)]
+    [InlineData(false, "BuyWithoutCoins", false)]
+    public void TheBoosterTipEquipsItsBoosterOrLetsTheDebriefingUnequip(bool owned, string action, bool picked)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "match3.json"),
+            "{\"" + Halvern.Match.Boosters.BoosterTipSystem.SaveId + "\":{\"LevelId\":\"outcome-lose\",\"FailsCount\":2,\"CurrentLevelIsValid\":true,\"PopupWasShown\":false}}");
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var tips = container.Resolve<Halvern.Match.Boosters.BoosterTipSystem>();
+        Assert.Equal(("outcome-lose", 2), (tips.LastLevelId, tips.FailsCount));
+        var price = world.Container.Resolve<LevelPriceManager>().CurrentLevelPrice!;
+        typeof(LevelPrice).GetField("_place", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(price, LevelPaymentPlace.LevelFailed);
+        // The failure pays one of the two lives: the last one is left, and a replay can still be paid.
+        world.Lives.Spend(world.Lives.Count - 2, Halvern.Framework.GamePlace.Unknown);
+        var booster = (Halvern.Match.Boosters.ChipBooster)world.Item("TwoBombs");
+        booster.Unlock(false);
+        if (owned) booster.Receive(2, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        world.Money.Spend(world.Money.Count, Halvern.Framework.GamePlace.Unknown);
+        if (action == "Buy") world.Money.Receive(5000, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
+        var equipped = world.Container.Resolve<Halvern.Match.Boosters.EquippedChipBoosters>();
+
+        Click(PlayUntilOutOfMoves(world, container, swaps: 3), "Close");
+        var tipScene = new SceneReference(BoosterTipPopupScene.Path);
+        var debriefing = new SceneReference(MissionDebriefingPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(tipScene) is { IsShown: true } || system.GetPopup(debriefing) is { IsShown: true }, 900);
+        var tip = (BoosterTipPopup)system.GetPopup(tipScene)!;
+        Assert.Same(booster, tip.Booster);
+        Assert.True(tips.PopupWasShown);
+        Assert.Equal((!owned, owned), (tip.BuyButton!.Owner.IsOn, tip.UseExistingBoosterButton!.Owner.IsOn));
+        Assert.Null(system.GetPopup(debriefing));
+        var unequippedBefore = _hud.Unequipped;
+        Click(tip, action == "BuyWithoutCoins" ? "Buy" : action);
+        if (action == "BuyWithoutCoins")
+        {
+            // The coins' own offer may park the tip over it; the tip has not closed and the failure's handling waits.
+            world.Host.Step(60, 1 / 60.0);
+            Assert.False(tip.Owner.IsDestroyed);
+            Assert.True(world.Host.Engine.Scenes.Find(Match3Scene.Path)!.Roots.Select(r => r.FindBelow<BoosterTipPopupInvoker>()).First(c => c is not null)!.IsHandling);
+            Assert.False(equipped.IsEquipped(booster));
+            Assert.Null(system.GetPopup(debriefing));
+            return;
+        }
+
+        world.Host.RunUntil(() => system.GetPopup(debriefing) is { IsShown: true }, 900);
+        Assert.True(tip.IsHidden || tip.Owner.IsDestroyed);
+        Assert.Equal(picked, equipped.IsEquipped(booster));
+        Assert.Equal(picked ? 0 : 1, _hud.Unequipped - unequippedBefore);
+        if (owned) Assert.Equal(2, booster.Count);
+    }
+
+    /// <summary>
+    /// The first out-of-moves offer leads to the advert wheel while its advert can be watched. A stop needs a watched
+    /// advert; a prize with moves puts the level back in play and ends the wheel for the level; a prize without moves
+    /// brings the offer back with the wheel and its get-more text; closing the wheel brings the offer back.
+    /// </summary>
+    [Theory]
+    [InlineData("prize", Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)]
+    [InlineData("prize", Halvern.Popups.FortuneWheelPopupScene.FreeConfigId)]
+    [InlineData("decline", Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)]
+    public void TheOutOfMovesOfferLeadsToTheAdvertWheelWhosePrizeOrCloseDecidesWhatFollows(string route, string configId)
+    {
+        using var world = Open("outcome-lose");
+        world.Host.Log.Allow(LogLevel.Warning, Halvern.Match.SpecialChips.Firework.FireworkChipComponent.ImpactPerformer.NoHelperWarning);
+        var container = MatchContainer(world);
+        var system = ProjectPopups(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var handler = completion.FailureHandler!;
+        handler.FortuneWheelConfig = world.Host.Engine.Assets.Load<Halvern.Popups.FortuneWheelConfig>(configId);
+        var ads = world.Container.Resolve<Halvern.Ads.API.AdsSystem>();
+        var placement = world.Host.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(Halvern.Popups.FortuneWheelPopupScene.AdsPlacementId)!;
+        var access = new popups.DoubleCoinsOfferTests.FakeAccess();
+        access.Set(true);
+        var video = new popups.DoubleCoinsOfferTests.FakeVideo();
+        ads.SetAccessor(placement, access);
+        ads.SetRewardedVideo(placement, video);
+
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Assert.True(offer.FortuneWheelButton!.Owner.IsOn);
+        Click(offer, "FortuneWheel");
+        var wheelScene = new SceneReference(Halvern.Popups.FortuneWheelPopupScene.AdsPath);
+        world.Host.RunUntil(() => system.GetPopup(wheelScene) is { IsShown: true }, 900);
+        var wheel = (Halvern.Popups.FortuneWheelPopup)system.GetPopup(wheelScene)!;
+        Assert.True(handler.IsHoldingFailure);   // the wheel holds the failure while the offer is closed
+        Assert.Equal("Stop", wheel.StopButtonText!.Text);
+        var offerScene = new SceneReference(OutOfMovesPopupScene.Path);
+        if (route == "decline")
+        {
+            wheel.QuitButtons[0]!.Click();
+            world.Host.RunUntil(() => system.GetPopup(offerScene) is { IsShown: true }, 900);
+            Assert.True(((OutOfMovesPopup)system.GetPopup(offerScene)!).FortuneWheelButton!.Owner.IsOn);
+            Assert.Equal(0, handler.GetTryCount);
+            return;
+        }
+
+        wheel.StopButton!.Click();
+        Assert.Equal(1, video.Plays);
+        video.Close(Halvern.Ads.API.Interface.AdsResult.Completed);
+        world.Host.RunUntil(() => handler.VideoViewsCount == 1, 3000);
+        if (configId == Halvern.Popups.FortuneWheelPopupScene.OutOfMovesConfigId)
+        {
+            // Five moves: the level is played on, and the wheel is not offered again in this level.
+            world.Host.RunUntil(() => !handler.IsHoldingFailure && completion.State == LevelCompletionState.NotCompleted, 900);
+            Assert.False(handler.IsFortuneWheelAvailable);
+            Assert.False(handler.CanOfferFortuneWheel);
+            return;
+        }
+
+        world.Host.RunUntil(() => system.GetPopup(offerScene) is { IsShown: true }, 900);
+        var back = (OutOfMovesPopup)system.GetPopup(offerScene)!;
+        Assert.True(back.FortuneWheelButton!.Owner.IsOn);
+        Assert.True(handler.IsHoldingFailure);
+        Click(back, "FortuneWheel");
+        world.Host.RunUntil(() => system.GetPopup(wheelScene) is { IsShown: true }, 900);
+        Assert.Equal("Spin again", ((Halvern.Popups.FortuneWheelPopup)system.GetPopup(wheelScene)!).StopButtonText!.Text);
     }
 
     /// <summary>A won level ends the streak: both counters of the booster-pack offer start again from zero.</summary>

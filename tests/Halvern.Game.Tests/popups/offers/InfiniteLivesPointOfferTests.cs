@@ -26,7 +26,6 @@ public class InfiniteLivesPointOfferTests : IDisposable
     [Theory]
     [InlineData(0, true, true)]
     [InlineData(1, true, false)]
-    [InlineData(0, false, false)]
     public void WithoutALifeTheOfferWaitsInTheQueueAndTheArrivalPassEndsWhenItCloses(int lives, bool effectOn, bool offered)
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true);
@@ -67,5 +66,70 @@ public class InfiniteLivesPointOfferTests : IDisposable
         world.Host.RunUntil(() => !queue.IsPassRunning, 600);
         Assert.False(handler.IsHandling);
         Assert.False(trigger.IsExecuting);
+    }
+
+    /// <summary>
+    /// With the infinite-lives offer off, a player who cannot pay a level's life meets the lives' own offer on arrival,
+    /// and the arrival waits for it. Closed plainly it queues the invitation to bring friends, once a day; after the
+    /// exchange with friends was asked for it does not, and offline that exchange shows the missing-connection popup.
+    /// </summary>
+    [Fact]
+    public void WithoutALifeTheLivesOfferWaitsOnArrivalAndItsCloseMayQueueTheInvitation()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true);
+        world.Fakes.Notifications.AreNotificationsEnabled = true;
+        world.Host.Step(2, 1 / 60.0);
+        var main = world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        var root = main.Transform.FindPath(LocationActors.ActorRootName)!.Owner;
+        var queue = root.Get<ActorsExecutionQueueSystem>()!;
+        world.Host.RunUntil(() => !queue.IsPassRunning, 600);
+        var invoker = root.FindBelow<NotEnoughLivesPopupInvoker>()!;
+        var trigger = root.FindBelow<EnteredLocationPointcutTrigger>()!;
+        var invite = world.Container.Resolve<Halvern.Social.InviteFriendsSystem>();
+        Assert.Null(invite.LastShowTime);
+        world.Lives.Spend(world.Lives.Count, Halvern.Framework.GamePlace.Unknown);
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
+
+        LivesPopup Arrive()
+        {
+            root.TurnOn(false);
+            root.TurnOn(true);
+            world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+            world.Host.Step(30, 1 / 60.0);
+            Assert.True(invoker.IsHandling);
+            Assert.True(trigger.IsExecuting);
+            return (LivesPopup)system.GetPopup(scene)!;
+        }
+
+        void Close(LivesPopup popup)
+        {
+            popup.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<Halvern.Engine.Ui.UiButton>()!.Click();
+            world.Host.RunUntil(() => !queue.IsPassRunning, 600);
+            Assert.False(invoker.IsHandling);
+        }
+
+        Close(Arrive());
+        var shown = invite.LastShowTime;
+        Assert.NotNull(shown);
+
+        // Offline, the exchange shows the missing-connection popup; that close queues nothing.
+        world.Host.Engine.Device.SimulatedOnline = false;
+        world.Host.Step(40, 1.0);   // the reachability's next check
+        Assert.False(world.Container.Resolve<Halvern.Global.Utils.InternetReachabilityChecker>().IsReachable);
+        var offer = Arrive();
+        offer.ShowInventoryExchange(new SceneReference(PointOfferObjects.BoosterPackPopupPath), null);
+        var information = new SceneReference(InformationPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(information) is { IsShown: true }, 600);
+        Assert.Equal("No connection", system.GetPopup(information)!.Owner.Transform.FindPath("Panel/Title")!.Owner.Get<Halvern.Engine.Ui.UiText>()!.Text);
+        system.Hide(information);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        Close(offer);
+        Assert.Equal(shown, invite.LastShowTime);
+
+        // A day later a plain close queues it again.
+        world.Clock.Advance(TimeSpan.FromDays(1));
+        Close(Arrive());
+        Assert.True(invite.LastShowTime > shown);
     }
 }

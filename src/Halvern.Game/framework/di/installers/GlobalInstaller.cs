@@ -163,6 +163,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindNewInstance<IMatchSceneExit, Halvern.Global.LoadingSequences.MatchSceneExit>();
         context.BindSceneComponent<PopupQueueSystem>();
         context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
+        context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
         context.BindSceneComponent<Halvern.Quests.CurrentQuestTitleContainer>();
@@ -199,6 +200,7 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         // The mega chest counts the rewarded videos watched to their end.
         context.BindSceneComponent<Brookvane.Modules.MegaChest.MegaChestSystem>();
+        context.BindSceneComponent<Halvern.Popups.FortuneWheelSystem>();
         // The HUD panels of every scene register here by their items' lookup ids; the latest registered panel answers.
         context.BindSceneComponent<Halvern.Global.UI.Hud.InventoryUISystem>();
 

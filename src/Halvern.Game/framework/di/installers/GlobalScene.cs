@@ -84,6 +84,8 @@ public static class GlobalScene
         services.Add<StopwatchSystem>();
         services.Add<InternetReachabilityChecker>();
         services.Add<PopupQueueSystem>();
+        // The invitation to bring friends, queued at most once a day.
+        main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
         BuildFeedback(engine, main.Child("Feedback"));
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();
@@ -95,6 +97,9 @@ public static class GlobalScene
         services.Add<Halvern.Ads.API.RewardedVideo.AdsRewardedVideoLoadingSystem>();
         services.Add<Halvern.Ads.API.Interstitial.AdsInterstitialLoadingSystem>();
         services.Add<Brookvane.Modules.MegaChest.MegaChestSystem>();
+        // The fortune wheels' prizes and first-prize flags, and the object their prize presentations live under.
+        var wheels = engine.Assets.Load<Halvern.Popups.FortuneWheelConfigList>(Halvern.Popups.FortuneWheelConfigList.DefaultId);
+        main.Child("FortuneWheelSystem").Add<Halvern.Popups.FortuneWheelSystem>(s => s.Configs = wheels is null ? [] : [.. wheels.Assets]);
         // The bonus of a level played after the briefing's video: the effect the match's with-adverts producer turns
         // into the level's start reward, and the popup whose play starts the level.
         services.Add<Halvern.Match.PlayingLevelWithAdsSystem>(s =>

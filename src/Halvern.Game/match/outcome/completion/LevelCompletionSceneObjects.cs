@@ -45,6 +45,7 @@ public static class LevelCompletionSceneObjects
                     handler.OutOfMovesPopupScene = OutOfMovesPopupScene.Path;
                     handler.TutorialLevelFailedPopup = Halvern.Match.Popups.TutorialPopupScenes.TutorialLevelFailedPath;
                     handler.OutOfMovesOffers = system.Engine.Assets.Load<LevelFailureOffersCollection>(OutOfMovesOffersId);
+                    FortuneWheelOffer.Apply(handler, system.Engine.Assets);
                 }
 
                 return;

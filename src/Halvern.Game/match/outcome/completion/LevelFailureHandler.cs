@@ -32,6 +32,11 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     [Setting] private string _outOfMovesPopupScene = "";
     [Setting] private string _debriefingPopup = "";
     [Setting] private LevelFailureOffersCollection? _outOfMovesOffers;
+    [Setting] private string _fortuneWheelPopup = "";
+    [Setting] private Halvern.Ads.API.AdsRewardedVideoPlacement? _fortuneWheelPlacement;
+    [Setting] private FortuneWheelConfig? _config;
+    [Setting] private string _defaultFortuneWheelStopButtonText = "";
+    [Setting] private string _getMoreFortuneWheelStopButtonText = "";
 
     private readonly Action<IDeferredInvocationHandle> _onLevelFailing;
     private readonly Action<bool, LevelResult> _onLevelEnded;
@@ -47,10 +52,16 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     private Halvern.Framework.DI.Instantiator? _instantiator;
     private PlayingLevelWithAdsSystem? _playingLevelWithAds;
     private Halvern.Framework.Pointcuts.PointcutSystem? _pointcuts;
+    private Halvern.Ads.API.AdsSystem? _ads;
+    private InternetReachabilityChecker? _reachability;
+    private Halvern.Audio.BackgroundMusicController? _music;
     private DebriefingDecisionType? _debriefingDecision;
     private IDeferredInvocationHandle? _levelFailingHandle;
+    private IDeferredInvocationHandle? _wheelHandle;
     private SceneReference? _shownOutOfMovesPopup;
     private int _tryCount;
+    private int _videoViewsCount;
+    private bool _isFortuneWheelAvailable = true;
     private bool _isSubscribed;
 
     public LevelFailureHandler()
@@ -109,9 +120,34 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     }
 
     /// <summary>True while the handler holds the level's failure.</summary>
-    public bool IsHoldingFailure => _levelFailingHandle is not null;
+    public bool IsHoldingFailure => _levelFailingHandle is not null || _wheelHandle is not null;
 
     public int GetTryCount => _tryCount;
+
+    /// <summary>The fortune wheel's scene offered from the out-of-moves popup; empty for none.</summary>
+    public string FortuneWheelPopup { get => _fortuneWheelPopup; set => _fortuneWheelPopup = value ?? ""; }
+
+    public Halvern.Ads.API.AdsRewardedVideoPlacement? FortuneWheelPlacement { get => _fortuneWheelPlacement; set => _fortuneWheelPlacement = value; }
+
+    public FortuneWheelConfig? FortuneWheelConfig { get => _config; set => _config = value; }
+
+    public string DefaultFortuneWheelStopButtonText { get => _defaultFortuneWheelStopButtonText; set => _defaultFortuneWheelStopButtonText = value ?? ""; }
+
+    public string GetMoreFortuneWheelStopButtonText { get => _getMoreFortuneWheelStopButtonText; set => _getMoreFortuneWheelStopButtonText = value ?? ""; }
+
+    /// <summary>The wheel's spins that paid out in this level.</summary>
+    public int VideoViewsCount => _videoViewsCount;
+
+    /// <summary>False once a wheel's prize has put the level back in play: the wheel is not offered again in this level.</summary>
+    public bool IsFortuneWheelAvailable => _isFortuneWheelAvailable;
+
+    /// <summary>
+    /// The wheel is offered on the first try while its advert can be watched (the placement's access is available and
+    /// the internet was reachable at the last check) and no prize of it has put this level back in play yet.
+    /// </summary>
+    public bool CanOfferFortuneWheel =>
+        _tryCount == 0 && _fortuneWheelPlacement is not null && _fortuneWheelPopup.Length > 0 && _config is not null
+        && _ads?.GetAccess(_fortuneWheelPlacement) is { IsAvailable: true } && _reachability is { IsReachable: true } && _isFortuneWheelAvailable;
 
     /// <summary>The offer of the previous try; none while no try was bought.</summary>
     public ProductPack.Instance? LastPurchasedOutOfMovesOffer =>
@@ -130,6 +166,9 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
         _instantiator = container.ResolveOptional<Halvern.Framework.DI.Instantiator>();
         _playingLevelWithAds = container.ResolveOptional<PlayingLevelWithAdsSystem>();
         _pointcuts = container.ResolveOptional<Halvern.Framework.Pointcuts.PointcutSystem>();
+        _ads = container.ResolveOptional<Halvern.Ads.API.AdsSystem>();
+        _reachability = container.ResolveOptional<InternetReachabilityChecker>();
+        _music = container.ResolveOptional<Halvern.Audio.BackgroundMusicController>(Halvern.Audio.BackgroundMusicController.BindingId);
         if (IsLiveAndEnabled) Subscribe();
     }
 
@@ -137,6 +176,11 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     {
         Unsubscribe();
         _tryCount = 0;
+        _videoViewsCount = 0;
+        _isFortuneWheelAvailable = true;
+        var wheel = _wheelHandle;
+        _wheelHandle = null;
+        wheel?.Unlock();
         ReleaseFailingHandle();
     }
 
@@ -217,8 +261,67 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
                 OnOutOfMovesPopupPurchaseResult(isPurchased);
             },
             AttemptNumber = _tryCount,
+            OnAdsEnd = OnAdsEnd,
+            FortuneWheelButtonAction = CanOfferFortuneWheel ? OnFortuneWheelButtonPressed : null,
         };
+        _music?.Stop();
         _popupSystem.Show(scene, args);
+    }
+
+    // A watched advert counts as a taken offer; the popup gives its moves and closes itself.
+    private void OnAdsEnd(Halvern.Ads.API.Interface.AdsResult result)
+    {
+        if (result == Halvern.Ads.API.Interface.AdsResult.Completed) _tryCount++;
+    }
+
+    /// <summary>
+    /// The out-of-moves popup's wheel button: the wheel takes its own hold on the failure, the offer closes (which
+    /// lets go of the offer's hold) and the wheel opens once it has hidden.
+    /// </summary>
+    internal void OnFortuneWheelButtonPressed()
+    {
+        if (_levelFailingHandle is not { } failing || _popupSystem is null || _shownOutOfMovesPopup is not { } offer) return;
+        var wheelLock = failing.Lock();
+        _wheelHandle = wheelLock;
+        var args = new FortuneWheelPopup.Args
+        {
+            Config = _config,
+            StopButtonTextKey = _videoViewsCount == 0 ? _defaultFortuneWheelStopButtonText : _getMoreFortuneWheelStopButtonText,
+            RewardsGiven = _ => OnFortuneWheelRewardsGiven(wheelLock),
+            Declined = () => OnFortuneWheelDeclined(wheelLock),
+        };
+        var wheel = new SceneReference(_fortuneWheelPopup);
+        _popupSystem.Hide(offer, () => _popupSystem.Show(wheel, args));
+    }
+
+    // A prize without moves leaves the level failing: the offer comes back, still with the wheel. A prize with moves has
+    // put the level back in play; the wheel is done for this level.
+    private void OnFortuneWheelRewardsGiven(IDeferredInvocationHandle wheelLock)
+    {
+        _videoViewsCount++;
+        if (_completion?.State is LevelCompletionState.Failing or LevelCompletionState.Failed)
+        {
+            TakeOverFailure(wheelLock);
+            ShowOutOfMovesPopup();
+            return;
+        }
+
+        _isFortuneWheelAvailable = false;
+        if (ReferenceEquals(_wheelHandle, wheelLock)) _wheelHandle = null;
+        wheelLock.Unlock();
+    }
+
+    private void OnFortuneWheelDeclined(IDeferredInvocationHandle wheelLock)
+    {
+        TakeOverFailure(wheelLock);
+        ShowOutOfMovesPopup();
+    }
+
+    private void TakeOverFailure(IDeferredInvocationHandle wheelLock)
+    {
+        if (ReferenceEquals(_wheelHandle, wheelLock)) _wheelHandle = null;
+        ReleaseFailingHandle();
+        _levelFailingHandle = wheelLock;
     }
 
     // The out-of-moves popup reports its purchase when it closes; a close without a report is a decline.
@@ -233,6 +336,7 @@ public sealed class LevelFailureHandler : BaseBehaviour, IInjectable, IDisposabl
     internal void OnOutOfMovesPopupPurchaseResult(bool isPurchased)
     {
         if (isPurchased) _tryCount++;
+        _music?.Play();
         ReleaseFailingHandle();
     }
 

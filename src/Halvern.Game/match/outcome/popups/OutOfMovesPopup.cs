@@ -16,14 +16,27 @@ namespace Halvern.Match.Outcome;
 public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePopup
 {
     [Halvern.Engine.Objects.Setting] private Halvern.Engine.Ui.UiButton? _lookAtBoardButton;
+    [Halvern.Engine.Objects.Setting] private Halvern.Engine.Ui.UiButton? _fortuneWheelButton;
+    [Halvern.Engine.Objects.Setting] private Halvern.Global.UI.ShowAdsButton? _showAdsButton;
+    [Halvern.Engine.Objects.Setting] private ProductPack? _adsProductPack;
 
     private readonly Action _onLookAtBoard;
+    private readonly Action _onFortuneWheel;
+    private readonly Action<Halvern.Ads.API.Interface.AdFinishedData?, Halvern.Ads.API.Interface.IAdsRewardedVideo?> _onAdsEnd;
+    private ProductPackInstanceContainer? _packs;
+    private LevelCompletionSystem? _completion;
+    private Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer? _boosterProducer;
     private OutOfMovesGridHighlighter? _gridHighlighter;
     private ProductPack? _offer;
     private PurchaseDecision _decision = PurchaseDecision.Close;
     private bool _wasPurchasePossible;
 
-    public OutOfMovesPopup() => _onLookAtBoard = ActivateGridHighlighter;
+    public OutOfMovesPopup()
+    {
+        _onLookAtBoard = ActivateGridHighlighter;
+        _onFortuneWheel = () => OfferArgs?.FortuneWheelButtonAction?.Invoke();
+        _onAdsEnd = OnAdvertEnded;
+    }
 
     /// <summary>Raised with the stash flag once the popup has hidden.</summary>
     public event Action<bool>? HidingPopupResult;
@@ -34,15 +47,29 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     /// <summary>The button that lets the player look at the board.</summary>
     public Halvern.Engine.Ui.UiButton? LookAtBoardButton { get => _lookAtBoardButton; set => _lookAtBoardButton = value; }
 
+    /// <summary>The button to the fortune wheel, shown while the offer's arguments carry its action.</summary>
+    public Halvern.Engine.Ui.UiButton? FortuneWheelButton { get => _fortuneWheelButton; set => _fortuneWheelButton = value; }
+
+    /// <summary>The rewarded advert's button; a watched advert gives <see cref="AdsProductPack"/> and closes the offer.</summary>
+    public Halvern.Global.UI.ShowAdsButton? ShowAdsButton { get => _showAdsButton; set => _showAdsButton = value; }
+
+    public ProductPack? AdsProductPack { get => _adsProductPack; set => _adsProductPack = value; }
+
     public override void InjectDependencies(DependencyContainer container)
     {
         base.InjectDependencies(container);
         _gridHighlighter = container.ResolveOptional<OutOfMovesGridHighlighter>();
+        _packs = container.ResolveOptional<ProductPackInstanceContainer>();
+        _completion = container.ResolveOptional<LevelCompletionSystem>();
+        _boosterProducer = container.ResolveOptional<Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer>(
+            nameof(Halvern.Match.Outcome.InLevelRewards.Match3RewardProducerType.OutOfMovesRewardProducer));
     }
 
     public override void Dispose()
     {
         _lookAtBoardButton?.Clicked.Remove(_onLookAtBoard);
+        _fortuneWheelButton?.Clicked.Remove(_onFortuneWheel);
+        if (_showAdsButton is not null) _showAdsButton.OnEnd -= _onAdsEnd;
         base.Dispose();
     }
 
@@ -70,12 +97,55 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
     {
         base.OnCreated();
         _lookAtBoardButton?.Clicked.Add(_onLookAtBoard);
+        _fortuneWheelButton?.Clicked.Add(_onFortuneWheel);
+        if (_showAdsButton is not null) _showAdsButton.OnEnd += _onAdsEnd;
+    }
+
+    protected override void OnShowing()
+    {
+        base.OnShowing();
+        _fortuneWheelButton?.Owner.TurnOn(OfferArgs?.FortuneWheelButtonAction is not null);
+        if (_completion?.FailureHandler is { GetTryCount: 0 }) SendPreended();
+    }
+
+    // A watched advert gives the advert's pack and closes the offer; its moves put the level back in play.
+    private void OnAdvertEnded(Halvern.Ads.API.Interface.AdFinishedData? data, Halvern.Ads.API.Interface.IAdsRewardedVideo? video)
+    {
+        var result = data?.Result ?? Halvern.Ads.API.Interface.AdsResult.None;
+        OfferArgs?.OnAdsEnd(result);
+        if (result != Halvern.Ads.API.Interface.AdsResult.Completed) return;
+        if (_adsProductPack is not null) _packs?.GetInstance(_adsProductPack).GiveForFree(GamePlace.OutOfMoves, ReceivingType.AdsEarned);
+        Hide();
+    }
+
+    // The offer's boosters arrived in the inventory with the pack: each that can be spent at once becomes a chip placed
+    // on the board by the out-of-moves producer. One the player no longer holds is skipped without a "not enough" offer.
+    private void PlaceBoughtBoosters(ProductPack.Instance pack)
+    {
+        if (_boosterProducer is null || Instantiator is not { } instantiator) return;
+        var placed = new List<Halvern.Match.Outcome.InLevelRewards.Match3Reward.Instance>();
+        foreach (var reward in pack.Rewards)
+        {
+            if (reward is not Halvern.Match.Boosters.LevelFailureBoosterReward.Instance { Item: Halvern.Match.Boosters.ChipBooster booster } boosterReward) continue;
+            if (booster.Count < boosterReward.Count && !booster.IsInfinite) continue;
+            booster.Spend(boosterReward.Count, GamePlace.InGame);
+            placed.Add(new Halvern.Match.Outcome.InLevelRewards.ChipBoosterMatch3Reward.Instance(booster, instantiator));
+        }
+
+        _boosterProducer.Activate(placed);
+    }
+
+    private void SendPreended()
+    {
+        if (Instantiator is { } instantiator && Analytics is { } analytics) analytics.Send(instantiator.InstantiateObject(new Brookvane.LevelPreendedEvent()));
     }
 
     protected override void OnProductPackGiven(ProductPack.Instance pack, GamePlace gamePlace)
     {
         _decision = PurchaseDecision.Purchase;
+        PlaceBoughtBoosters(pack);
         base.OnProductPackGiven(pack, gamePlace);
+        SendPreended();
     }
 
     protected override System.Collections.IEnumerator OnHidingRoutine(bool isStashed)

@@ -18,6 +18,10 @@ public static class OutOfMovesPopupScene
     public const string TitleKey = "popups/out_of_moves/title";
     public const string BuyKey = "popups/out_of_moves/buy";
     public const string LookAtBoardKey = "popups/out_of_moves/look_at_board";
+    public const string WatchAdKey = "popups/out_of_moves/watch_ad";
+    public const string FortuneWheelKey = "popups/out_of_moves/fortune_wheel";
+    public const string AdsPlacementId = "ads/RewardedExtraMoves";
+    public const string AdsPackId = "packs/OutOfMovesAds";
     public const string StorePacksId = "match/outcome/OutOfMovesStorePacks";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
@@ -25,6 +29,8 @@ public static class OutOfMovesPopupScene
     private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba LookColour = new(0.30f, 0.55f, 0.90f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
+    private static readonly Rgba AdsColour = new(0.55f, 0.40f, 0.80f);
+    private static readonly Rgba WheelColour = new(0.95f, 0.65f, 0.20f);
 
     [SceneBuilder(MatchPopupScene.Folder + Name + ".scene")]
     public static void Build(SceneBuild b)
@@ -39,6 +45,11 @@ public static class OutOfMovesPopupScene
         popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
         popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 40, 0), BuyKey, BuyColour);
         popup.LookAtBoardButton = PopupScene.LocalisedButton(panel, "LookAtBoard", new Vector3(180, 40, 0), new Vector2(320, 110), 36, LookAtBoardKey, LookColour);
+        // The advert's five moves, and the wheel on the first try while its advert can be watched.
+        var ads = PopupScene.LocalisedButton(panel, "WatchAd", new Vector3(-180, -90, 0), new Vector2(320, 100), 34, WatchAdKey, AdsColour);
+        popup.ShowAdsButton = ads.Owner.Add<Halvern.Global.UI.ShowAdsButton>(a => a.Placement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId));
+        popup.AdsProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>(AdsPackId);
+        popup.FortuneWheelButton = PopupScene.LocalisedButton(panel, "FortuneWheel", new Vector3(180, -90, 0), new Vector2(320, 100), 34, FortuneWheelKey, WheelColour);
         OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
 
         var close = panel.UiChild("Close");

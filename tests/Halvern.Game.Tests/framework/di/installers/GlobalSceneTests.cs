@@ -35,7 +35,7 @@ public class GlobalSceneTests
                 "I SingleLevelPackController \"MainLevelPackController\"", "I ISingleLevelPackController \"MainLevelPackController\"",
                 "I ICurrentLevelInfoProvider \"MainLevelPackController\"", "I TutorialLevelPackController", "C TutorialSystem", "R ITutorialSystem",
                 "N TutorialLevelPackAnalyticsController", "R ITutorialLevelPackAnalyticsController",
-                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue",
+                "C LoadingSequenceM3", "C LoadingSequenceLocation", "N IMatchSceneExit", "C PopupQueueSystem", "R IPopupQueue", "C InviteFriendsSystem",
                 "C UserFeedbackSystem", "C UserFeedbackRewardsController", "C CurrentQuestTitleContainer", "R ICurrentQuestTitleContainer",
                 "I EffectsContainer", "I EffectsInstanceContainer", "I EffectsSystem", "R IEffectsSystem", "I TimeLimitedEffectsSystem",
                 "N EffectsSynchronizer", "R ISynchronizer<BaseEffect>", "C ManualEffectSystem", "C TransformLookupSystem",
@@ -44,7 +44,7 @@ public class GlobalSceneTests
                 "I ICountedItemQuantityProvider",
                 "I SaveGroup", "I SaveGroup \"Global\"",
                 "C ProductPackInstanceContainer", "R IProductPackInstanceContainer", "C RewardInstanceContainer",
-                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C InventoryUISystem",
+                "C ISynchronizer<ProductPack>", "C ProductPackContainer", "C PriceInstanceContainer", "C AdsSystem", "C AdsRewardedVideoLoadingSystem", "C AdsInterstitialLoadingSystem", "C MegaChestSystem", "C FortuneWheelSystem", "C InventoryUISystem",
                 "I ExitGameTimeTracker", "C TimeSpentTracker",
                 "C PersistentCommandsExecutionSystem", "M PersistentCommandsExecutionSystem \"Global\"",
                 "C PointcutSystem", "I Match3RewardsByEffectContainer", "I PoolRewardSystem",
@@ -73,8 +73,8 @@ public class GlobalSceneTests
         Assert.IsType<Brookvane.Modules.Ads.Core.MediationAds>(container.Resolve<Halvern.Ads.Core.AdsBase>());
         Assert.Contains(world.Host.Log.Entries, e => e.Text ==
             "[IoC] Context 'Global[2]' started; eager objects: MirrorObjectsRegistrator, StopwatchSystem, CountedItemSynchronizer, PaymentSystem, "
-            + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, UserFeedbackSystem, UserFeedbackRewardsController, CurrentQuestTitleContainer, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
-            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, InventoryUISystem, "
+            + "InternetReachabilityChecker, LevelSystem, TutorialSystem, TutorialLevelPackAnalyticsController, LoadingSequenceM3, LoadingSequenceLocation, MatchSceneExit, PopupQueueSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, CurrentQuestTitleContainer, EffectsSynchronizer, ManualEffectSystem, TransformLookupSystem, RewardSynchronizationFactory, "
+            + "ProductPackInstanceContainer, RewardInstanceContainer, ProductPackContainer, PriceInstanceContainer, AdsSystem, AdsRewardedVideoLoadingSystem, AdsInterstitialLoadingSystem, MegaChestSystem, FortuneWheelSystem, InventoryUISystem, "
             + "TimeSpentTracker, PersistentCommandsExecutionSystem, PointcutSystem, RestorableContainer, GameStatesSystem, PlayingLevelWithAdsSystem, LevelPricePaymentsNetworthChangesObserverAgent, AttemptIdContainer, CountedItemAnalyticsSender, "
             + "ResourceAnalyticsTracker, LivesUpdateSystem, RewardsContainer, InventoryLevelDrivenUnlockSystem, ScriptableNotificationSystem, LoadingBackgroundBundlesContainer, LevelAttemptsSystem, BetsMultiplyerService, FreeEnterMatch3Service, LevelPriceManager, LevelPricePayedContaner, VisualStoryMoneyRewardProvider, LevelFailureSystem, VisualStorySystem, BubblesPositionSystem, InteractiveAreaSystem, ScreenAnimationController, InteractiveAreaAnalyticsEventSender, MainMenuPagedScrollProvider, TLEsResetTimeProvider, TLESynchronizer, TLEOverScoreService, FortuneWheelEventsService, TimeLimitedLevelPackAnalyticsController, TleWidgetProvidersContainer, IAPSystem, IAPUserTrackingSystem, IAPUserContentSystem, IAPProcessHandler, IAPLockScreenProvider, TutorialTintContainer, PiggyBankSystem, BonusLevelRewardController, ConsolationPrizeProvider, ConsolationPrizeSequence, M3PendingRewardContainer, KeyWordsReplacementSystem, UserNameReplacementProvider, FutureMechanicsSystem, UserInvolvementTrackingSystem, UserInvolvementEventSender, LevelFailedCounter, LastLevelFailedStatus, LevelSystemAssetBundlesAnalyticsInjector, OfferAnalyticsController, BriefingWindowAnalyticsController");
     }
@@ -103,7 +103,9 @@ public class GlobalSceneTests
     [Fact]
     public void TheLivesSpendingPaymentIsMadeAtItsFirstResolve()
     {
-        using var world = Start(edit: b => Installer(b).LivesSpendingPrice = null);
+        // The location's lives offer asks for the price on arrival and goes without it.
+        using var world = Start(edit: b => Installer(b).LivesSpendingPrice = null,
+            before: h => h.Log.Expect(LogLevel.Warning, Halvern.Popups.NotEnoughLivesPopupInvoker.NoPriceWarning));
         var container = Global(world).Container;
 
         Assert.True(Global(world).IsInitialized);

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Maths;
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Global.UI.RewardPresentationSequences;
+
+namespace Halvern.Popups;
+
+/// <summary>
+/// The fortune wheel popups: a wheel of eight sectors (each its item's icon and text) under a pointer with its peg,
+/// a rim of twelve blinking lamps, the fortune man, the stop button and a close button. The advert wheel stops after
+/// a watched advert; the free wheel stops at once. The prizes are presented by <see cref="RewardsSequenceId"/>.
+/// </summary>
+public static class FortuneWheelPopupScene
+{
+    public const string AdsPath = PopupScene.Folder + "FortuneWheel.scene";
+    public const string FreePath = PopupScene.Folder + "FortuneWheelFree.scene";
+    public const string RewardsSequenceId = "popups/fortune_wheel/RewardsSequence";
+    public const string TitleKey = "popups/fortune_wheel/title";
+    public const string StopKey = "popups/fortune_wheel/stop";
+    public const string GetMoreKey = "popups/fortune_wheel/get_more";
+    public const string PrizeHeaderKey = "popups/fortune_wheel/prize";
+    public const string AdsPlacementId = "ads/RewardedFortuneWheel";
+    public const string OutOfMovesConfigId = "popups/fortune_wheel/OutOfMovesWheel";
+    public const string FreeConfigId = "popups/fortune_wheel/FreeWheel";
+    public const int LampCount = 12;
+
+    private static readonly Vector2 PanelSize = new(900, 1200);
+    private static readonly Rgba WheelColour = new(0.93f, 0.80f, 0.55f);
+    private static readonly Rgba SectorColour = new(0.98f, 0.93f, 0.80f);
+    private static readonly Rgba PointerColour = new(0.80f, 0.20f, 0.20f);
+    private static readonly Rgba StopColour = new(0.30f, 0.70f, 0.35f);
+    private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
+
+    [SceneBuilder(AdsPath)]
+    public static void BuildAds(SceneBuild b)
+    {
+        var popup = Build(b);
+        var placement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId);
+        popup.StopActionDelegate = popup.Owner.Add<FortuneWheelStopActionAdsDelegate>(d => d.Placement = placement);
+    }
+
+    [SceneBuilder(FreePath)]
+    public static void BuildFree(SceneBuild b) => Build(b).IsEmptyFortuneWheel = true;
+
+    [TemplateBuilder(RewardsSequenceId)]
+    public static void BuildRewardsSequence(TemplateBuild t) =>
+        t.Root.Add<FortuneWheelRewardsPresentationSequence>(s =>
+        {
+            s.RewardsPopupScene = new Halvern.Global.Utils.SceneReference(RewardsPopupScene.Path);
+            s.RewardsPopupHeader = PrizeHeaderKey;
+        });
+
+    private static FortuneWheelPopup Build(SceneBuild b)
+    {
+        var popup = PopupScene.Build<FortuneWheelPopup>(b, PanelSize);
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 520, 0), new Vector2(760, 100), 64, TitleKey, PopupScene.InkColour);
+
+        var wheel = panel.UiChild("Wheel");
+        wheel.Rect!.SetSize(new Vector2(640, 640));
+        wheel.Transform.LocalPosition = new Vector3(0, 80, 0);
+        wheel.Add<UiImage>(i => i.Colour = WheelColour);
+        for (var i = 0; i < 8; i++)
+        {
+            var sector = wheel.UiChild("Sector" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            sector.Rect!.SetSize(new Vector2(640, 640));
+            sector.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
+            var icon = sector.UiChild("Icon");
+            icon.Rect!.SetSize(new Vector2(90, 90));
+            icon.Transform.LocalPosition = new Vector3(0, 240, 0);
+            var image = icon.Add<UiImage>(im => im.Colour = SectorColour);
+            var text = PopupScene.Text(sector, "Text", new Vector3(0, 160, 0), new Vector2(200, 50), 28, "", PopupScene.InkColour);
+            var index = i;
+            popup.Sectors.Add(sector.Add<FortuneWheelItemSector>(s => (s.Sector, s.Image, s.Text) = ((FortuneWheelConfig.Sectors)index, image, text)));
+        }
+
+        var peg = wheel.UiChild("Peg");
+        peg.Rect!.SetSize(new Vector2(16, 16));
+        peg.Transform.LocalPosition = new Vector3(0, 318, 0);
+        peg.Add<UiImage>(i => i.Colour = PointerColour);
+        var pointer = panel.UiChild("Pointer");
+        pointer.Rect!.SetSize(new Vector2(40, 80));
+        pointer.Transform.LocalPosition = new Vector3(0, 420, 0);
+        pointer.Add<UiImage>(i => i.Colour = PointerColour);
+        var wheelController = popup.Owner.Add<FortuneWheelController>(c =>
+        {
+            c.RotationDirection = FortuneWheelController.Direction.ClockWise;
+            c.InitialSpeed = 540f;
+            c.StopSpeedEvolutionCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(0.7f, 0.35f), new CurveKey(1f, 0.05f));
+            c.WheelComponents = [wheel.Transform];
+        });
+        peg.Add<FortuneWheelLimiterController>();
+        pointer.Add<FortuneWheelPointerController>(p => p.Wheel = wheelController);
+
+        var rim = panel.UiChild("Lamps");
+        rim.Rect!.SetSize(new Vector2(720, 720));
+        rim.Transform.LocalPosition = new Vector3(0, 80, 0);
+        var lamps = rim.Add<FortuneWheelLampsController>(l => l.Duration = 0.5f);
+        for (var i = 0; i < LampCount; i++)
+        {
+            var angle = i * 2f * MathF.PI / LampCount;
+            var lamp = rim.UiChild("Lamp" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            lamp.Rect!.SetSize(new Vector2(28, 28));
+            lamp.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 345f, MathF.Cos(angle) * 345f, 0);
+            var image = lamp.Add<UiImage>();
+            lamps.Lamps.Add(lamp.Add<FortuneWheelLampController>(c => c.Image = image));
+        }
+
+        var man = panel.UiChild("FortuneMan");
+        man.Rect!.SetSize(new Vector2(140, 180));
+        man.Transform.LocalPosition = new Vector3(-340, -330, 0);
+        man.Add<UiImage>(i => i.Colour = new Rgba(0.55f, 0.35f, 0.65f));
+        popup.FortuneMan = man.Add<FortuneWheelManController>(m => m.Popup = popup);
+
+        // The stop caption is the arguments' text, set by the popup: the label has no localiser of its own.
+        var stop = panel.UiChild("Stop");
+        stop.Rect!.SetSize(new Vector2(380, 120));
+        stop.Transform.LocalPosition = new Vector3(0, -420, 0);
+        stop.Add<UiImage>(i => i.Colour = StopColour);
+        popup.StopButton = stop.Add<UiButton>();
+        popup.StopButtonText = PopupScene.Text(stop, "Label", Vector3.Zero, new Vector2(380, 120), 48, "", Rgba.White);
+
+        var close = panel.UiChild("Close");
+        close.Rect!.SetSize(new Vector2(90, 90));
+        close.Transform.LocalPosition = new Vector3(PanelSize.X / 2 - 70, PanelSize.Y / 2 - 70, 0);
+        close.Add<UiImage>(i => i.Colour = CloseColour);
+        PopupScene.Text(close, "Cross", Vector3.Zero, new Vector2(90, 90), 60, "X", Rgba.White);
+        var closeButton = close.Add<UiButton>();
+        close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
+        popup.QuitButtons.Add(closeButton);
+        return popup;
+    }
+}
