@@ -54,8 +54,13 @@ public static class LevelRewardSceneObjects
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
         }
 
-        // With the crowns definition the win also shows the crowns the competition event's attempts earned.
-        if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
+        // A bonus level's win pays the pack of the stage its score reached; with the crowns definition the win also
+        // shows the crowns the competition event's attempts earned.
+        if (BonusLevelSceneObjects.IsBonusLevelScene(roots))
+        {
+            rewards.Add<BonusLevelRewardSequence>(Configure);
+        }
+        else if (Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequenceSettings.Find(engine) is { } crowns)
         {
             rewards.Add<Halvern.TimeLimitedEvents.Match3.CrownsLevelRewardSequence>(s =>
             {
