@@ -13,7 +13,7 @@ namespace Halvern.Global.UI;
 /// were; otherwise the count and picture follow the status, and the slider fills to left/right once left is at least
 /// 1 (below that the fill is hidden and the slider keeps its value). The status is dropped after each refresh.
 /// </summary>
-public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjectable
+public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjectable, IInitable
 {
     [Setting] private UiSlider? _progressSlider;
     [Setting] private UiText? _progressText;
@@ -22,6 +22,7 @@ public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjec
     [Setting] private UiImage? _mechanicsImage;
 
     private FutureMechanicsSystem? _futureMechanicsSystem;
+    private bool _isInitialized;
 
     public UiSlider? ProgressSlider { get => _progressSlider; set => _progressSlider = value; }
 
@@ -36,10 +37,19 @@ public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjec
     public void InjectDependencies(DependencyContainer container)
     {
         _futureMechanicsSystem = container.ResolveOptional<FutureMechanicsSystem>();
+    }
+
+    /// <summary>The first refresh waits for the scene's initialisation, when the current level is known.</summary>
+    public void Init()
+    {
+        _isInitialized = true;
         if (IsLiveAndEnabled) Refresh();
     }
 
-    protected override void OnEnabled() => Refresh();
+    protected override void OnEnabled()
+    {
+        if (_isInitialized) Refresh();
+    }
 
     private void Refresh()
     {
