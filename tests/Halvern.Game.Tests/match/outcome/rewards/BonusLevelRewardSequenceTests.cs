@@ -29,7 +29,7 @@ public sealed class BonusLevelRewardSequenceTests : IDisposable
     public void TheWinShowsTheReachedStagesPackWhichIsGivenWhenTakenOrElseOnTheLocation(bool takenInMatch)
     {
         // The match scene is built for the level the command line names, as the scoring levels are.
-        using var world = RoundTripWorld.Over(EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/stagebonus9x9"]));
+        using var world = RoundTripWorld.Over(EconomyWorld.Create(_data, realEffects: true, arguments: ["-level=match/levels/showcase-bonus-stages"]));
         var controller = world.Global.Resolve<BonusLevelRewardController>();
         Assert.IsType<BonusLevelRewardSequence>(world.Match.Resolve<LevelRewardSequence>());
         var coins = world.World.Money.Count;
