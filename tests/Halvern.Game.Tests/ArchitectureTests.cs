@@ -209,6 +209,8 @@ public class ArchitectureTests
         new("match/levels", ["match/outcome/MatchExitButtonObjects", "match/outcome/ExitButtonController"]),
         // A level asset names its own price, which the level prices define.
         new("match/levels", ["match/outcome/LevelPrice"]),
+        // A bonus level's match scene carries the pieces that pay it by score.
+        new("match/levels", ["match/outcome/BonusLevelSceneObjects"]),
         // The cut-scene system adds its page to the developer panel, whose contract lives with the developer tools.
         new("story", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The level start after a cut-scene enters the match through the location's way in.
@@ -1072,9 +1074,16 @@ public class ArchitectureTests
             "location/ShowPopupOnButtonClicked", "match/outcome/LevelPrice", "match/outcome/LevelPriceManager", "popups/IPopupEvents",
             "timed_events/core/TLEState", "timed_events/core/TLEStateTypeReference",
         ]),
+        // The next mechanic's tooltip opens its popup through the popup system's contract.
+        new("ui", ["popups/IPopupSystem"]),
 
         // The retention reminders are local notifications: they answer the notifications service's provider contract.
         new("popups", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
+        // The events' reminders: the first hour measured from the install time, an event's state and progression, and
+        // the calendar progression's next unlock; their texts, delay and id as the notifications' content record.
+        new("popups", ["app/InstallTimeTracker", "app/NotificationData", "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance",
+            "timed_events/core/StateStatus", "timed_events/core/TLE", "timed_events/core/TLESystem", "timed_events/progression/ITLEProgressionInstance",
+            "timed_events/progression/ITLEProgressionControllerInstance", "timed_events/progression/TLECalendarProgressionController.Instance"]),
         // The options popup's settings page carries the feedback question's rate button, from the feedback's builder.
         new("popups", ["app/UserFeedbackControls"]),
         new("popups", ["app/NotificationControls"]),

@@ -134,6 +134,8 @@ public static class LocationScene
         level.Owner.Add<Halvern.UI.PresenterHub>();
         level.Owner.Add<Halvern.Global.UI.CurrentLevelNumberPresenter>(p => p.Format = LevelTextKey);
         level.Owner.Add<Halvern.Global.UI.MainLevelPackCurrentLevelInfoPresenterInitializer>();
+        // The next board mechanic's progress in the card's corner; its picture opens the popup that announces it.
+        Halvern.Global.UI.CurrentLevelFutureMechanicsObjects.Build(card, new Vector3(310, 150, 0), Halvern.Popups.DescriptionPopupScenes.FutureMechanicPath);
 
         var play = card.UiChild("Play");
         play.Rect!.SetSize(new Vector2(560, 190));

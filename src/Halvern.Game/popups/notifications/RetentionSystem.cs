@@ -27,6 +27,7 @@ public sealed class RetentionSystem : BaseBehaviour, ILocalNotificationsProvider
     private ILocalizationSystem? _localizationSystem;
     private LevelSystem? _levelSystem;
     private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
+    private Halvern.KeyWordsReplacement.KeyWordsReplacementSystem? _keyWords;
 
     public LevelReference? Level { get => _level; set => _level = value; }
 
@@ -40,6 +41,7 @@ public sealed class RetentionSystem : BaseBehaviour, ILocalNotificationsProvider
         _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
         _levelSystem = container.ResolveOptional<LevelSystem>();
         _currentLevelInfoProvider = container.ResolveOptional<ICurrentLevelInfoProvider>();
+        _keyWords = container.ResolveOptional<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
         _notificationsSystem?.RegisterLocalNotificationsProvider(this);
     }
 
@@ -67,7 +69,7 @@ public sealed class RetentionSystem : BaseBehaviour, ILocalNotificationsProvider
         return provided;
     }
 
-    private string Localize(string key) => _localizationSystem?.Localize(key, this) ?? key;
+    private string Localize(string key) => NotificationTexts.Localize(_localizationSystem, _keyWords, key, this);
 
     /// <summary>One reminder of the series: due <see cref="Schedule"/> after it is asked for.</summary>
     public sealed class RetentionNotification

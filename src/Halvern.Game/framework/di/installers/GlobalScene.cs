@@ -492,6 +492,11 @@ public static class GlobalScene
             r.LevelComparison = series?.LevelComparison ?? Halvern.Levels.LevelIndexCompareType.Equal;
             r.Notifications = series?.Notifications ?? [];
         });
+        // The first hour's reminder of a barely started event, and the next unlock of the calendar event.
+        var firstHour = LoadLogged<Halvern.Popups.Notifications.EventReminder>(engine, Halvern.Popups.Notifications.EventReminder.FirstLocationId);
+        retention.Add<Halvern.Popups.Notifications.FirstLocationRetention>(r => (r.Tle, r.NotificationData) = (firstHour?.Tle, firstHour?.NotificationData ?? new()));
+        var calendar = LoadLogged<Halvern.Popups.Notifications.EventReminder>(engine, Halvern.Popups.Notifications.EventReminder.CalendarId);
+        retention.Add<Halvern.Popups.Notifications.CalendarTLEPushNotification>(r => (r.Tle, r.NotificationData) = (calendar?.Tle, calendar?.NotificationData ?? new()));
     }
 
     /// <summary>The story's episodes by the main pack's progress, computed each time the main location has loaded.</summary>

@@ -82,6 +82,8 @@ public static class Match3Scene
         main.Child("GameState").Add<Halvern.GameStatesAgents.GameStatesAgent>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Match3);
         // A scoring level's score system, combo labels and score particles; its HUD shows the plain counter.
         var scores = Halvern.Match.Score.ScoreSceneObjects.BuildForLevel(main, level);
+        // A bonus level's score follows into the pending bonus reward, which its win pays as the reached stage's pack.
+        Halvern.Match.Outcome.Rewards.BonusLevelSceneObjects.Build(main, level);
         // The collectable items: the level's goal items and those of active collectable buffs.
         Halvern.Match.CollectableItems.CollectableTemplates.BuildSystems(main);
         // The completion rule fails a level without goals; such a level is played without it and never ends by itself.

@@ -64,9 +64,13 @@ public static class LevelRewardSceneObjects
             for (var i = 0; i < settings.CoinRewards.Count && i < settings.CoinWeights.Count; i++) s.WeightedBonusReward.Add(settings.CoinRewards[i], settings.CoinWeights[i]);
         }
 
-        // Content that asks for the coins-only win gets it; otherwise, with the crowns definition, the win also shows
-        // the crowns the competition event's attempts earned.
-        if (settings is { LimitationToCoinsConversion: true })
+        // A bonus level's win pays the pack of the stage its score reached. Content that asks for the coins-only win gets
+        // it; otherwise, with the crowns definition, the win also shows the crowns the competition event's attempts earned.
+        if (BonusLevelSceneObjects.IsBonusLevelScene(roots))
+        {
+            rewards.Add<BonusLevelRewardSequence>(Configure);
+        }
+        else if (settings is { LimitationToCoinsConversion: true })
         {
             rewards.Add<LevelRewardSequenceWithLimitationToCoinsConversion>(s =>
             {

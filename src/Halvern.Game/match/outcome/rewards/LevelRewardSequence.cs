@@ -347,6 +347,10 @@ public partial class LevelRewardSequence : BaseBehaviour, ILevelRewardSequence, 
 
     protected int GenerateBonusReward() => _weightedBonusReward.Count == 0 ? 0 : RandomUtils.RandomElement(_weightedBonusReward, _random) * CurrentBet;
 
+    protected void RaiseStartSequence() => OnStartSequence?.Invoke();
+
+    protected void RaiseEndSequence() => OnEndSequence?.Invoke();
+
     protected override void OnEnabled() => _completion?.SetLevelRewardSequence(this);
 
     protected override void OnDisabled() => StopListening();

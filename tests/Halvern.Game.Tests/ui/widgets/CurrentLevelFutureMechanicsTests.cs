@@ -1,0 +1,97 @@
+using Halvern.Engine.Scenes;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.GameStatesAgents;
+using Halvern.Game.Tests.location.loadingsequences;
+using Halvern.Global.UI;
+using Halvern.Global.Utils;
+using Halvern.Match.FutureMechanics.Actors;
+using Halvern.Popups;
+
+namespace Halvern.Game.Tests.ui.widgets;
+
+/// <summary>
+/// The next mechanic's progress on the location's level card over the shipped next-mechanic content (the holes level
+/// brings gravity), the main pack's levels and the unlock level set by the test.
+/// </summary>
+public sealed class CurrentLevelFutureMechanicsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-future-mechanics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>
+    /// Before the unlock level nothing shows; two levels before the mechanic "0/2" shows with the fill hidden; on the
+    /// mechanic's own level the location's opening has met it already, so nothing shows.
+    /// </summary>
+    [Theory]
+    [InlineData(2, new[] { "plain9x9", "bonus9x9", "holes9x9" }, null, false)]
+    [InlineData(1, new[] { "plain9x9", "bonus9x9", "holes9x9" }, "0/2", false)]
+    [InlineData(1, new[] { "holes9x9", "plain9x9" }, null, false)]
+    public void TheCardShowsTheRankCountTowardsTheNextMechanic(int unlock, string[] levels, string? count, bool fill)
+    {
+        using var world = Start(unlock, levels);
+        var presenter = Presenter(world);
+
+        Assert.Equal(count is not null, presenter.ProgressSlider!.Owner.IsOn);
+        Assert.Equal(count is not null, presenter.MechanicsPanel!.IsOn);
+        Assert.Equal(count is not null, presenter.ProgressText!.Enabled);
+        if (count is null) return;
+        Assert.Equal(count, presenter.ProgressText.Text);
+        Assert.Equal(fill, presenter.SliderFillImage!.Enabled);
+        Assert.Equal("art/chips/green", presenter.MechanicsImage!.Sprite!.Id);
+        Assert.False(world.Global.Resolve<Halvern.Match.FutureMechanics.FutureMechanicsSystem>().CurrentStatus!.IsValid());
+    }
+
+    /// <summary>
+    /// The picture's tap does nothing while the match state is on top; on the location it opens the popup, whose text
+    /// names the mechanic and the level that brings it (its number, not its place in the pack).
+    /// </summary>
+    [Fact]
+    public void ATapOnThePictureOpensThePopupOnlyOnTheLocation()
+    {
+        using var world = Start(1, ["plain9x9", "bonus9x9", "holes9x9"]);
+        var presenter = Presenter(world);
+        var states = world.Global.Resolve<GameStatesSystem>();
+        var tooltip = presenter.MechanicsPanel!.Get<UiButton>()!;
+        var shows = world.World.Popups.Shows.Count;
+
+        states.OnStateInited(GameStatesSystem.States.Match3);
+        tooltip.Click();
+        Assert.Equal(shows, world.World.Popups.Shows.Count);
+        states.OnStateDisposed(GameStatesSystem.States.Match3);
+        tooltip.Click();
+
+        var shown = Assert.Single(world.World.Popups.Shows.Skip(shows));
+        Assert.Equal(new SceneReference(DescriptionPopupScenes.FutureMechanicPath), shown.Scene);
+        var args = Assert.IsType<FutureMechanicPopupArgs>(shown.Args);
+        Assert.Equal((2, "future_mechanics/Gravity/name", false, "art/chips/green"), (args.LevelToOpen, args.MechanicNameLocalizationKey, args.IsOpenedEvent, args.MechanicSprite!.Id));
+
+        var system = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container.Resolve<PopupSystem>();
+        system.Show(shown.Scene, args);
+        world.Host.RunUntil(() => system.GetPopup(shown.Scene) is { IsShown: true }, 600);
+        var popup = (FutureMechanicPopup)system.GetPopup(shown.Scene)!;
+        Assert.Equal("Keep playing: Gravity comes at level 3!", popup.KeepPlayDescription!.Text!.Text);
+        Assert.True(popup.KeepPlayDescription.Owner.IsOn);
+        Assert.False(popup.MechanicOpenedDescription!.Owner.IsOn);
+        Assert.Same(args.MechanicSprite, popup.MechanicsImage!.Sprite);
+
+        // Shown again as the announcement that the mechanic has opened: only the other description shows.
+        popup.Initialize(new FutureMechanicPopupArgs { LevelToOpen = 2, MechanicNameLocalizationKey = "future_mechanics/Gravity/name", IsOpenedEvent = true });
+        Assert.Equal("Gravity has opened at level 3!", popup.MechanicOpenedDescription.Text!.Text);
+        Assert.True(popup.MechanicOpenedDescription.Owner.IsOn);
+        Assert.False(popup.KeepPlayDescription.Owner.IsOn);
+    }
+
+    private RoundTripWorld Start(int unlock, string[] levels) => RoundTripWorld.Start(_data, mainLevels: levels, editContent: root =>
+    {
+        var path = Path.Combine(root, "defs", "match", "future_mechanics", "Settings.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"_levelIndexToUnlock\": 2", $"\"_levelIndexToUnlock\": {unlock}"));
+    });
+
+    private static CurrentLevelFutureMechanicsPresenter Presenter(RoundTripWorld world) =>
+        world.LocationMain.Transform.FindPath("Card/" + CurrentLevelFutureMechanicsObjects.ObjectName)!.Owner.Get<CurrentLevelFutureMechanicsPresenter>()!;
+}
