@@ -25,7 +25,7 @@ public static class OutOfMovesPopupScene
     public const string StorePacksId = "match/outcome/OutOfMovesStorePacks";
     public static readonly string Path = MatchPopupScene.PathOf(Name);
 
-    private static readonly Vector2 PanelSize = new(1000, 940);
+    private static readonly Vector2 PanelSize = new(1000, 1080);
     private static readonly Rgba BuyColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba LookColour = new(0.30f, 0.55f, 0.90f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
@@ -40,16 +40,16 @@ public static class OutOfMovesPopupScene
         var storePacks = b.Engine.Assets.Load<OutOfMovesStorePacks>(StorePacksId);
         if (storePacks is null) b.Engine.Log.Error($"[OutOfMoves] No {nameof(OutOfMovesStorePacks)} '{StorePacksId}': no store price of the popup names its pack.");
         else popup.PriceToProductPack = storePacks.Packs;
-        MatchPopupScene.Text(panel, "Title", new Vector3(0, 380, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
-        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 260, 0), 50, "");
-        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 170, 0), 46, "");
-        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 40, 0), BuyKey, BuyColour);
-        popup.LookAtBoardButton = PopupScene.LocalisedButton(panel, "LookAtBoard", new Vector3(180, 40, 0), new Vector2(320, 110), 36, LookAtBoardKey, LookColour);
+        MatchPopupScene.Text(panel, "Title", new Vector3(0, 450, 0), new Vector2(740, 110), 64, TitleKey, PopupScene.InkColour);
+        popup.TitleText = InformationPopupScene.Text(panel, "Offer", new Vector3(0, 330, 0), 50, "");
+        popup.PriceText = InformationPopupScene.Text(panel, "Price", new Vector3(0, 240, 0), 46, "");
+        popup.BuyButton = MatchPopupScene.Button(panel, "Buy", new Vector3(-180, 110, 0), BuyKey, BuyColour);
+        popup.LookAtBoardButton = PopupScene.LocalisedButton(panel, "LookAtBoard", new Vector3(180, 110, 0), new Vector2(320, 110), 36, LookAtBoardKey, LookColour);
         // The advert's five moves, and the wheel on the first try while its advert can be watched.
-        var ads = PopupScene.LocalisedButton(panel, "WatchAd", new Vector3(-180, -90, 0), new Vector2(320, 100), 34, WatchAdKey, AdsColour);
+        var ads = PopupScene.LocalisedButton(panel, "WatchAd", new Vector3(-180, -20, 0), new Vector2(320, 100), 34, WatchAdKey, AdsColour);
         popup.ShowAdsButton = ads.Owner.Add<Halvern.Global.UI.ShowAdsButton>(a => a.Placement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId));
         popup.AdsProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>(AdsPackId);
-        popup.FortuneWheelButton = PopupScene.LocalisedButton(panel, "FortuneWheel", new Vector3(180, -90, 0), new Vector2(320, 100), 34, FortuneWheelKey, WheelColour);
+        popup.FortuneWheelButton = PopupScene.LocalisedButton(panel, "FortuneWheel", new Vector3(180, -20, 0), new Vector2(320, 100), 34, FortuneWheelKey, WheelColour);
         OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
 
         var close = panel.UiChild("Close");
