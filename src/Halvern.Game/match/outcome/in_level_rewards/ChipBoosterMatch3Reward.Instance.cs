@@ -17,7 +17,7 @@ public sealed partial class ChipBoosterMatch3Reward
     /// "ChipReplace" impact; <see cref="Give"/> makes the chips hidden on their cells and places them when the giveaway
     /// completes, each by a forced "ChipBonusReplace" replacement; a cell's reservation ends when its replacement finishes.
     /// </summary>
-    public new sealed class Instance : Match3Reward.Instance, IInjectable, IChipReplacementFinishedListener
+    public new sealed class Instance : Match3CountedItemReward.Instance, IInjectable, IChipReplacementFinishedListener
     {
         private static readonly Comparison<ChipBooster.PlacingChip.Instance> MoreRulesFirst =
             (left, right) => right.PlacingRules.Count.CompareTo(left.PlacingRules.Count);
@@ -38,17 +38,25 @@ public sealed partial class ChipBoosterMatch3Reward
         private ImpactType? _replaceImpactType;
         private ImpactType? _bonusReplaceImpactType;
         private ChipBoosterRewardReservations? _reservations;
+        private readonly BaseMatch3RewardPresenter? _presenterTemplate;
         private Predicate<CellComponent> _cellValidationFunc;
 
-        public Instance(ChipBooster booster, Instantiator instantiator)
+        public Instance(ChipBooster booster, Instantiator instantiator, BaseMatch3RewardPresenter? presenterTemplate = null)
         {
             _booster = booster;
+            _presenterTemplate = presenterTemplate;
             _instantiator = instantiator;
             _cellValidationFunc = DefaultChipBoosterGenerationRule;
             _suitability = Comparer<CellComponent>.Create(CompareSuitability);
         }
 
         public override Match3Reward? Reward => null;
+
+        public override BaseMatch3RewardPresenter? PresenterTemplate => _presenterTemplate;
+
+        public override Halvern.Inventory.CountedItem? Item => _booster;
+
+        public override int Count => 1;
 
         public ChipBooster Booster => _booster;
 

@@ -23,6 +23,9 @@ public abstract partial class Match3Reward
         /// <summary>The asset the instance was made from; none for rewards made without one.</summary>
         public abstract Match3Reward? Reward { get; }
 
+        /// <summary>What shows the reward arriving; none gives it unpresented.</summary>
+        public virtual BaseMatch3RewardPresenter? PresenterTemplate => Reward?.PresenterTemplate;
+
         /// <summary>Sets <paramref name="canBeGiven"/> and returns the check's handle, whose disposal ends the check.</summary>
         public virtual ActionDisposable BeginGivingCheck(ref bool canBeGiven)
         {
