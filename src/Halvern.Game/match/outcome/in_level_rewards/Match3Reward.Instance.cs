@@ -16,6 +16,8 @@ public abstract partial class Match3Reward
 
         public delegate void ReceivedDelegate(Instance reward);
 
+        private ActionDisposable? _checkHandle;
+
         public event ReceivingDelegate? Receiving;
 
         public event ReceivedDelegate? Received;
@@ -30,7 +32,8 @@ public abstract partial class Match3Reward
         public virtual ActionDisposable BeginGivingCheck(ref bool canBeGiven)
         {
             canBeGiven = true;
-            return new ActionDisposable(EndGivingCheck);
+            // Checks run one after another: one token serves them all (each dispose ends the current check).
+            return _checkHandle ??= new ActionDisposable(EndGivingCheck);
         }
 
         /// <summary>Releases what the last check reserved.</summary>
