@@ -249,13 +249,13 @@ public sealed class Match3RewardsPopup : Popup, IRewardPopupReceivable
     }
 
     /// <summary>
-    /// What the in-level rewards popups show and whom they tell: the produced rewards (as counted-item quantities), the
+    /// What the in-level rewards popups show and whom they tell: the produced rewards (each a counted-item quantity), the
     /// callbacks of the hand-over and of the hiding (each run once, then cleared), and a header text (empty keeps the
     /// header's own text).
     /// </summary>
     public new sealed class Args : PopupArgs
     {
-        public IReadOnlyList<Halvern.Match.Outcome.InLevelRewards.Match3CountedItemReward.Instance> Rewards { get; set; } = [];
+        public IReadOnlyList<ICountedItemQuantity> Rewards { get; set; } = [];
 
         public Action? RewardsTakenCallback { get; set; }
 

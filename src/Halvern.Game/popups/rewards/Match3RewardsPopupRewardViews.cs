@@ -6,7 +6,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Framework.Lifetime;
-using Halvern.Match.Outcome.InLevelRewards;
+using Halvern.Inventory;
 using Halvern.UI;
 
 namespace Halvern.Match.Outcome;
@@ -15,7 +15,7 @@ namespace Halvern.Match.Outcome;
 /// The in-level rewards on a match-three rewards popup: one card per reward, with its item's icon (when the item has
 /// one) and its count as "+{0}". Each initialisation replaces the cards.
 /// </summary>
-public sealed class Match3RewardsPopupRewardViews : BaseBehaviour, IPresenter<IReadOnlyList<Match3CountedItemReward.Instance>>
+public sealed class Match3RewardsPopupRewardViews : BaseBehaviour, IPresenter<IReadOnlyList<ICountedItemQuantity>>
 {
     public const string CountFormat = "+{0}";
 
@@ -26,7 +26,7 @@ public sealed class Match3RewardsPopupRewardViews : BaseBehaviour, IPresenter<IR
 
     public IReadOnlyList<SceneObject> Views => _views;
 
-    public void Initialize(IReadOnlyList<Match3CountedItemReward.Instance> model)
+    public void Initialize(IReadOnlyList<ICountedItemQuantity> model)
     {
         foreach (var view in _views)
         {

@@ -126,7 +126,7 @@ public class Match3RewardsPopupTests
         var coins = new Match3CountedItemReward { Item = world.Core.Resolve<CountedItem>(CountedItemIds.Money), Count = 10 };
         return new Match3RewardsPopup.Args
         {
-            Rewards = [(Match3CountedItemReward.Instance)moves.CreateInstance(instantiator), (Match3CountedItemReward.Instance)coins.CreateInstance(instantiator)],
+            Rewards = [(ICountedItemQuantity)moves.CreateInstance(instantiator), (ICountedItemQuantity)coins.CreateInstance(instantiator)],
             RewardsTakenCallback = () => events.Add("taken"),
             PopupHiddenCallback = () => events.Add("hidden"),
             Header = header,

@@ -34,9 +34,7 @@ public static class InLevelRewardSceneObjects
         queue.Add<Match3RewardProductionQueue>();
         var producers = production.Child("Producers");
         producers.Child("PurchasedBoosters").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.PurchasedBoostersRewardProducer);
-        var templates = main.Engine.Templates;
-        producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>(p =>
-            p.PresenterTemplate = templates.Get(InLevelRewardTemplates.ChipPresenterId)?.Get<GeneratingChipMatch3RewardPresenter>());
+        producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>(p => p.PresenterTemplateId = InLevelRewardTemplates.ChipPresenterId);
         producers.Child("OutOfMoves").Add<OutOfMovesMatch3RewardProducer>();
         producers.Child("LevelStartWithAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer);
         producers.Child("LevelStartWithoutAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer);

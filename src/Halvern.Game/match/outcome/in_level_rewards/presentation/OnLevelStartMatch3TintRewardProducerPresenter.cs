@@ -4,6 +4,7 @@ using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.Invocation;
+using Halvern.Inventory;
 using Halvern.Popups;
 
 namespace Halvern.Match.Outcome.InLevelRewards;
@@ -16,8 +17,7 @@ public sealed class OnLevelStartMatch3TintRewardProducerPresenter : BaseOnLevelS
 {
     [Setting] private SceneReference? _rewardsPopup;
 
-    private readonly List<Match3CountedItemReward.Instance> _shown = new();
-    private IPopupSystem? _popupSystem;
+        private IPopupSystem? _popupSystem;
 
     public SceneReference? RewardsPopup { get => _rewardsPopup; set => _rewardsPopup = value; }
 
@@ -38,14 +38,12 @@ public sealed class OnLevelStartMatch3TintRewardProducerPresenter : BaseOnLevelS
             return;
         }
 
-        var rewards = new List<Match3CountedItemReward.Instance>(rewardsGiveawayHandles.Count);
+        var rewards = new List<ICountedItemQuantity>(rewardsGiveawayHandles.Count);
         foreach (var reward in rewardsGiveawayHandles.Keys)
         {
             if (reward is Match3CountedItemReward.Instance counted) rewards.Add(counted);
         }
 
-        _shown.Clear();
-        _shown.AddRange(rewards);
         _popupSystem.Show(_rewardsPopup, new Match3RewardsPopup.Args
         {
             Rewards = rewards,

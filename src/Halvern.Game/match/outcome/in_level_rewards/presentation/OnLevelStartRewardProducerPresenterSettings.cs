@@ -37,11 +37,11 @@ public sealed class OnLevelStartRewardProducerPresenterSettings : DataAsset
     public sealed class Entry
     {
         [Setting] private BaseEffect? _effect = null;
-        [Setting] private SceneObject? _presenter = null;
+        [Setting] private string _presenter = "";
 
         public BaseEffect? Effect => _effect;
 
-        /// <summary>The presenter on the root of the template object, or none.</summary>
-        public BaseOnLevelStartMatch3RewardProducerPresenter? Presenter => _presenter?.Get<BaseOnLevelStartMatch3RewardProducerPresenter>();
+        /// <summary>The presenter on the root of the template (an id, looked up when asked), or none.</summary>
+        public BaseOnLevelStartMatch3RewardProducerPresenter? Presenter => Match3Reward.FindPresenter<BaseOnLevelStartMatch3RewardProducerPresenter>(_presenter);
     }
 }
