@@ -73,6 +73,7 @@ public class SaveKeyNamesTests
         "DecorationSkin ScaffoldStall ScaffoldStall",
         "DecorationSkinReceivedNotificationType RareSkinReceived RareSkinReceived",
         "Discount CoinsMediumSale CoinsMediumSaleEffect",
+        "Effect BoosterPackBonus BoosterPackBonusEffect",
         "Effect BoosterPackOffer BoosterPackOfferEffect",
         "Effect InfiniteHammer InfiniteHammerEffect",
         "Effect InfiniteLives InfiniteLivesEffect",

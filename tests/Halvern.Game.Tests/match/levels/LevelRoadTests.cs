@@ -133,6 +133,7 @@ public class LevelRoadTests
                 "C IGenerationSystem", "C LinebreakerSystem", "I IExplosionUtils", "C PredefinedVariativeChipGenerationSystem", "I ChipTagViewSettings", "I GameControl \"ChipPingActivityControl\"",
                 "C LevelCompletionSystem", "N LevelCompletionStateHandler", "N LevelSuccessHandler", "N ILevelOutcomeAnalyticsFacts", "N LevelEndedEventSender", "N LevelFailedEventSender",
                 "C LevelFailureHandler", "C OutOfMovesGridHighlighter", "C LevelRewardSequence", "C ILevelRewardSequence", "M ILevelMainRewardProvider", "C Match3RewardProductionQueue", "I ChipBoosterRewardReservations",
+                "I OnLevelStartRewardProducerPresenterSettings",
                 "I IMatch3RewardProducer \"PurchasedBoostersRewardProducer\"", "I IMatch3RewardProducer \"EquippedBoostersRewardProducer\"",
                 "I IMatch3RewardProducer \"OutOfMovesRewardProducer\"", "I IMatch3RewardProducer \"OnLevelStartWithAdsRewardProducer\"",
                 "I IMatch3RewardProducer \"OnLevelStartWithoutAdsRewardProducer\"", "C ChipCollectableItemsSystem", "C IChipCollectableItemsSystem", "C ILevelCompletionRule", "C MissionOverviewPopupInvoker", "N AutomatchShuffleController", "C ShuffleSystem",

@@ -246,7 +246,16 @@ public sealed class PlayingLevelWithAdsTests : IDisposable
         world.Host.RunUntil(() => world.World.Popups.Hides.Contains(scene), 600);
         ((Halvern.Game.Tests.match.outcome.in_level_rewards.ShownPopup)world.World.Popups.Loaded[scene]).Close();
         var queue = match.Resolve<Match3RewardProductionQueue>();
+        // The advert bonus is shown in the match-three rewards popup: the fake popups take it, then hide it.
+        var rewardsPopup = new SceneReference(Match3RewardsPopupScene.Path);
+        world.Host.RunUntil(() => world.World.Popups.Shows.Any(s => s.Scene == rewardsPopup) || queue.Owner.IsOn && !queue.IsProducing && queue.WasRewardProduced, 600);
+        if (world.World.Popups.Shows.LastOrDefault(s => s.Scene == rewardsPopup)?.Args is Match3RewardsPopup.Args args)
+        {
+            args.RewardsTakenCallback?.Invoke();
+            args.PopupHiddenCallback?.Invoke();
+        }
+
         world.Host.RunUntil(() => queue.Owner.IsOn && !queue.IsProducing && match.Resolve<Halvern.Match.FieldStabilization.FieldStabilizationSystem>().IsFieldStable, 600);
-        world.Host.Step(frames: 5, dt: 0.02);
+        world.Host.Step(frames: 40, dt: 0.02);
     }
 }

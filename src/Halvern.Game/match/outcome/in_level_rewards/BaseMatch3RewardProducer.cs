@@ -12,6 +12,9 @@ namespace Halvern.Match.Outcome.InLevelRewards;
 /// </summary>
 public abstract class BaseMatch3RewardProducer : BaseBehaviour, IMatch3RewardProducer, IInjectable, IDisposable
 {
+    // The check handles' lists, reused (a check may start another check, so each call takes its own).
+    [ThreadStatic] private static Stack<List<Halvern.Global.Utils.Invocation.ActionDisposable>>? _handleLists;
+
     [Setting] private Match3RewardProducerType _type;
     private int _activationCounter;
 
@@ -24,6 +27,8 @@ public abstract class BaseMatch3RewardProducer : BaseBehaviour, IMatch3RewardPro
     }
 
     public bool IsActive => _activationCounter > 0;
+
+    private static Stack<List<Halvern.Global.Utils.Invocation.ActionDisposable>> HandleLists => _handleLists ??= new();
 
     public virtual bool CanProduce => true;
 
@@ -62,17 +67,26 @@ public abstract class BaseMatch3RewardProducer : BaseBehaviour, IMatch3RewardPro
     {
         if (rewards is null || rewards.Count == 0) return false;
         var canGive = true;
-        var handles = new List<Halvern.Global.Utils.Invocation.ActionDisposable>(rewards.Count);
-        foreach (var reward in rewards)
+        var handles = HandleLists.TryPop(out var pooled) ? pooled : new List<Halvern.Global.Utils.Invocation.ActionDisposable>(4);
+        try
         {
-            var canBeGiven = false;
-            handles.Add(reward.BeginGivingCheck(ref canBeGiven));
-            if (canBeGiven) continue;
-            canGive = false;
-            break;
+            foreach (var reward in rewards)
+            {
+                var canBeGiven = false;
+                handles.Add(reward.BeginGivingCheck(ref canBeGiven));
+                if (canBeGiven) continue;
+                canGive = false;
+                break;
+            }
+
+            foreach (var handle in handles) handle.Dispose();
+        }
+        finally
+        {
+            handles.Clear();
+            HandleLists.Push(handles);
         }
 
-        foreach (var handle in handles) handle.Dispose();
         if (!canGive)
         {
             foreach (var reward in rewards) reward.ResetGiving();

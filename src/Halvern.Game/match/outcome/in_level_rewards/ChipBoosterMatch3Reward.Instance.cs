@@ -17,7 +17,7 @@ public sealed partial class ChipBoosterMatch3Reward
     /// "ChipReplace" impact; <see cref="Give"/> makes the chips hidden on their cells and places them when the giveaway
     /// completes, each by a forced "ChipBonusReplace" replacement; a cell's reservation ends when its replacement finishes.
     /// </summary>
-    public new sealed class Instance : Match3Reward.Instance, IInjectable, IChipReplacementFinishedListener
+    public new sealed class Instance : Match3CountedItemReward.Instance, IInjectable, IChipReplacementFinishedListener
     {
         private static readonly Comparison<ChipBooster.PlacingChip.Instance> MoreRulesFirst =
             (left, right) => right.PlacingRules.Count.CompareTo(left.PlacingRules.Count);
@@ -30,7 +30,10 @@ public sealed partial class ChipBoosterMatch3Reward
         private readonly List<CellComponent> _placingCells = new();
         private readonly List<DeferredInvocation> _placings = new();
         private readonly List<IDeferredInvocationHandle> _placingHandles = new();
-        private readonly IComparer<CellComponent> _suitability;
+        private static readonly Comparison<SortedCell> BySuitability = (left, right) =>
+            left.IsMostSuitable == right.IsMostSuitable ? 0 : left.IsMostSuitable ? -1 : 1;
+
+        private readonly List<SortedCell> _sortedCells = new();
         private GridSystem? _grid;
         private ImpactSystem? _impacts;
         private IGenerationSystem? _generation;
@@ -38,17 +41,24 @@ public sealed partial class ChipBoosterMatch3Reward
         private ImpactType? _replaceImpactType;
         private ImpactType? _bonusReplaceImpactType;
         private ChipBoosterRewardReservations? _reservations;
+        private readonly BaseMatch3RewardPresenter? _presenterTemplate;
         private Predicate<CellComponent> _cellValidationFunc;
 
-        public Instance(ChipBooster booster, Instantiator instantiator)
+        public Instance(ChipBooster booster, Instantiator instantiator, BaseMatch3RewardPresenter? presenterTemplate = null)
         {
             _booster = booster;
+            _presenterTemplate = presenterTemplate;
             _instantiator = instantiator;
             _cellValidationFunc = DefaultChipBoosterGenerationRule;
-            _suitability = Comparer<CellComponent>.Create(CompareSuitability);
         }
 
         public override Match3Reward? Reward => null;
+
+        public override BaseMatch3RewardPresenter? PresenterTemplate => _presenterTemplate;
+
+        public override Halvern.Inventory.CountedItem? Item => _booster;
+
+        public override int Count => 1;
 
         public ChipBooster Booster => _booster;
 
@@ -75,6 +85,16 @@ public sealed partial class ChipBoosterMatch3Reward
         public static bool DefaultChipBoosterGenerationRule(CellComponent cell) =>
             cell.AllowBoosterChipGeneration && cell.IsChipGenerationEnabled && !cell.IsLockBoosterGeneration
             && (cell.Chip is not { } chip || chip.StatusController.CanBeSwapped() && chip.StatusController.CanBeShuffled());
+
+        /// <summary>
+        /// The cells a check would choose now, one per placing chip in placing order, without reserving them; none
+        /// when too few are free. The list is the reward's own and is refilled by the next search.
+        /// </summary>
+        public IReadOnlyList<CellComponent> FindCells()
+        {
+            FindReplaceableCells(_placingChips.Count);
+            return _foundCells;
+        }
 
         public override ActionDisposable BeginGivingCheck(ref bool canBeGiven)
         {
@@ -189,7 +209,13 @@ public sealed partial class ChipBoosterMatch3Reward
             }
 
             _foundCells.RandomShuffle(_random);
-            _foundCells.Sort(_suitability);
+            // Each cell's suitability is read once; the unstable sort over these keys orders the cells exactly as one
+            // comparing the cells themselves would.
+            _sortedCells.Clear();
+            for (var i = 0; i < _foundCells.Count; i++) _sortedCells.Add(new SortedCell(_foundCells[i], IsMostSuitable(_foundCells[i])));
+            _sortedCells.Sort(BySuitability);
+            for (var i = 0; i < _sortedCells.Count; i++) _foundCells[i] = _sortedCells[i].Cell;
+            _sortedCells.Clear();
             if (_foundCells.Count > wanted) _foundCells.RemoveRange(wanted, _foundCells.Count - wanted);
         }
 
@@ -205,11 +231,6 @@ public sealed partial class ChipBoosterMatch3Reward
 
         private bool IsMostSuitable(CellComponent cell) => cell.Chip is not { } chip || chip.StatusController.CanBeImpacted(_replaceImpactType!);
 
-        private int CompareSuitability(CellComponent left, CellComponent right)
-        {
-            var l = IsMostSuitable(left);
-            var r = IsMostSuitable(right);
-            return l == r ? 0 : l ? -1 : 1;
-        }
+        private readonly record struct SortedCell(CellComponent Cell, bool IsMostSuitable);
     }
 }

@@ -16,6 +16,7 @@ namespace Halvern.Match.Outcome.InLevelRewards;
 public sealed class EquippedBoostersMatch3RewardProducer : BaseMatch3RewardProducer
 {
     [Setting] private List<LevelPackControllerTypeAsset?> _exceptLevelPacks = new();
+    [Setting] private string _presenterTemplate = "";
     private readonly List<Match3Reward.Instance> _givenRewards = new();
     private readonly Match3Reward.Instance.ReceivedDelegate _onReceived;
     private readonly Action _onLevelStarted;
@@ -33,6 +34,9 @@ public sealed class EquippedBoostersMatch3RewardProducer : BaseMatch3RewardProdu
     }
 
     public List<LevelPackControllerTypeAsset?> ExceptLevelPacks => _exceptLevelPacks;
+
+    /// <summary>The template of the chips' flight handed to every reward it makes; empty places them unpresented.</summary>
+    public string PresenterTemplateId { get => _presenterTemplate; set => _presenterTemplate = value ?? ""; }
 
     /// <summary>The rewards of the running activation, none between productions.</summary>
     public IReadOnlyList<Match3Reward.Instance>? Rewards => _rewards;
@@ -77,7 +81,7 @@ public sealed class EquippedBoostersMatch3RewardProducer : BaseMatch3RewardProdu
         _rewards = new List<Match3Reward.Instance>();
         foreach (var booster in _equipped!)
         {
-            var reward = ChipBoosterMatch3Reward.CreateInstance(_instantiator!, booster);
+            var reward = ChipBoosterMatch3Reward.CreateInstance(_instantiator!, booster, Match3Reward.FindPresenter<GeneratingChipMatch3RewardPresenter>(_presenterTemplate));
             reward.Received += _onReceived;
             _rewards.Add(reward);
         }

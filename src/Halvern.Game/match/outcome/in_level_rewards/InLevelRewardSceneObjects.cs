@@ -14,6 +14,17 @@ public static class InLevelRewardSceneObjects
     /// <summary>The effect of a level played after a rewarded video, which the with-adverts producer turns into its start reward.</summary>
     public const string PlayWithAdsEffectId = "effects/PlayWithAdsBonus";
 
+    /// <summary>The effect of a bought booster pack, which the purchased-boosters producer turns into its start rewards.</summary>
+    public const string BoosterPackEffectId = "effects/BoosterPackBonus";
+
+    public const string PresentersName = "Presenters";
+    public const string RocketEndName = "RocketEnd";
+
+    /// <summary>Where the level-start presenters stand (the rocket's take-off) and where the rocket's flight ends, in board space.</summary>
+    public static readonly System.Numerics.Vector3 PresentersPosition = new(-6f, 1.5f, 0f);
+
+    public static readonly System.Numerics.Vector3 RocketEndPosition = new(6f, 1.5f, 0f);
+
     /// <param name="assets">The definitions the activators' effects are read from; none places no effect activator.</param>
     public static void Build(SceneObject main, Halvern.Engine.Assets.AssetStore? assets = null)
     {
@@ -23,7 +34,7 @@ public static class InLevelRewardSceneObjects
         queue.Add<Match3RewardProductionQueue>();
         var producers = production.Child("Producers");
         producers.Child("PurchasedBoosters").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.PurchasedBoostersRewardProducer);
-        producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>();
+        producers.Child("EquippedBoosters").Add<EquippedBoostersMatch3RewardProducer>(p => p.PresenterTemplateId = InLevelRewardTemplates.ChipPresenterId);
         producers.Child("OutOfMoves").Add<OutOfMovesMatch3RewardProducer>();
         producers.Child("LevelStartWithAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer);
         producers.Child("LevelStartWithoutAds").Add<OnLevelStartMatch3RewardProducer>(p => p.Type = Match3RewardProducerType.OnLevelStartWithoutAdsRewardProducer);
@@ -33,6 +44,23 @@ public static class InLevelRewardSceneObjects
             producers.Child("LevelStartWithAdsActivation").Add<ProducerActivatorByEffect>(a =>
                 (a.Effect, a.ProducerType) = (withAds, Match3RewardProducerType.OnLevelStartWithAdsRewardProducer));
         }
+        if (assets?.Load<Halvern.Inventory.BaseEffect>(BoosterPackEffectId) is { } pack)
+        {
+            producers.Child("PurchasedBoostersActivation").Add<ProducerActivatorByEffect>(a =>
+                (a.Effect, a.ProducerType) = (pack, Match3RewardProducerType.PurchasedBoostersRewardProducer));
+        }
+
+        // The level-start presenters of the active effects, and the end of the rocket's flight across the board.
+        var presenters = production.Child(PresentersName);
+        presenters.Transform.Position = PresentersPosition;
+        presenters.Add<OnLevelStartRewardProducerPresentersController>();
+        var rocketEnd = production.Child(RocketEndName);
+        rocketEnd.Transform.Position = RocketEndPosition;
+        if (assets?.Load<Halvern.Framework.Lookup.TransformLookupId>(InLevelRewardTemplates.RocketEndPointId) is { } endId)
+        {
+            rocketEnd.Add<Halvern.Framework.Lookup.TransformLookupRegistrator>(r => r.Id = endId);
+        }
+
         main.Transform.FindPath("Board/LevelStart")!.Owner.Child(QueueName).Add<Match3RewardProductionQueueActivator>();
     }
 
@@ -48,6 +76,11 @@ public static class InLevelRewardSceneObjects
         if (!hasQueue) return;
         context.BindSceneComponent<Match3RewardProductionQueue>();
         context.BindInstance(new ChipBoosterRewardReservations());
+        if (context.Engine.Assets.Load<OnLevelStartRewardProducerPresenterSettings>(OnLevelStartRewardProducerPresenterSettings.DefaultId) is { } settings)
+        {
+            context.BindInstance(settings);
+        }
+
         foreach (var root in context.RootObjects)
         {
             root.FindAllBelow(producers, includeOff: true);

@@ -16,6 +16,8 @@ public abstract partial class Match3Reward
 
         public delegate void ReceivedDelegate(Instance reward);
 
+        private ActionDisposable? _checkHandle;
+
         public event ReceivingDelegate? Receiving;
 
         public event ReceivedDelegate? Received;
@@ -23,11 +25,15 @@ public abstract partial class Match3Reward
         /// <summary>The asset the instance was made from; none for rewards made without one.</summary>
         public abstract Match3Reward? Reward { get; }
 
+        /// <summary>What shows the reward arriving; none gives it unpresented.</summary>
+        public virtual BaseMatch3RewardPresenter? PresenterTemplate => Reward?.PresenterTemplate;
+
         /// <summary>Sets <paramref name="canBeGiven"/> and returns the check's handle, whose disposal ends the check.</summary>
         public virtual ActionDisposable BeginGivingCheck(ref bool canBeGiven)
         {
             canBeGiven = true;
-            return new ActionDisposable(EndGivingCheck);
+            // Checks run one after another: one token serves them all (each dispose ends the current check).
+            return _checkHandle ??= new ActionDisposable(EndGivingCheck);
         }
 
         /// <summary>Releases what the last check reserved.</summary>

@@ -23,6 +23,8 @@ public sealed class Match3RewardProductionQueue : BaseBehaviour, IInjectable, ID
     private InputLockSystem? _inputLock;
     private IDisposable? _inputLockHandle;
     private Routine? _production;
+    private Routine? _spentProduction;
+    private ProductionPass? _pass;
 
     public Match3RewardProductionQueue() => _onStabilized = OnFieldStabilized;
 
@@ -71,36 +73,12 @@ public sealed class Match3RewardProductionQueue : BaseBehaviour, IInjectable, ID
         if (!IsProducing && Owner.IsOn) StartProduction();
     }
 
-    private void StartProduction() => _production = StartRoutine(Production());
-
-    private IEnumerator Production()
+    // One pass object and one routine handle serve every pass, so a pass allocates nothing.
+    private void StartProduction()
     {
-        yield return null;
-        _producers.Sort(ByType);
-        _walk.Clear();
-        _walk.AddRange(_producers);
-        foreach (var producer in _walk)
-        {
-            if (!producer.CanProduce) continue;
-            _inputLockHandle = _inputLock?.LockTargets(null, isLockBackButtonNeeded: true);
-            try
-            {
-                var producing = producer.Produce();
-                while (producing.MoveNext()) yield return producing.Current;
-            }
-            finally
-            {
-                ReleaseInputLock();
-            }
-
-            WasRewardProduced = true;
-            if (!producer.IsActive) _producers.Remove(producer);
-        }
-
-        _walk.Clear();
-        _stabilization?.RemoveStabilizationHandler(_onStabilized);
-        if (_producers.Count > 0) _stabilization?.AddStabilizationHandler(_onStabilized, FieldStabilizationHandlerOrder.Match3RewardProductionQueue);
-        _production = null;
+        _pass ??= new ProductionPass(this);
+        _production = RestartRoutine(_spentProduction, _pass.Begin());
+        _spentProduction = _production;
     }
 
     private void ReleaseInputLock()
@@ -108,5 +86,101 @@ public sealed class Match3RewardProductionQueue : BaseBehaviour, IInjectable, ID
         if (_inputLockHandle is null) return;
         _inputLock?.UnlockTargets(_inputLockHandle, isLockBackButtonNeeded: true);
         _inputLockHandle = null;
+    }
+
+    /// <summary>
+    /// A pass: a frame's wait, then each queued producer in type order that can produce is produced under the input
+    /// lock; those still active stay queued, and while any wait the queue listens for the next settling.
+    /// </summary>
+    private sealed class ProductionPass : IEnumerator
+    {
+        private readonly Match3RewardProductionQueue _queue;
+        private int _step;
+        private int _index;
+        private IEnumerator? _producing;
+
+        public ProductionPass(Match3RewardProductionQueue queue) => _queue = queue;
+
+        public object? Current { get; private set; }
+
+        public ProductionPass Begin()
+        {
+            _step = 0;
+            _index = 0;
+            _producing = null;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var queue = _queue;
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = null;
+                return true;
+            }
+
+            if (_step == 1)
+            {
+                _step = 2;
+                queue._producers.Sort(ByType);
+                queue._walk.Clear();
+                queue._walk.AddRange(queue._producers);
+            }
+
+            var walk = queue._walk;
+            while (true)
+            {
+                if (_producing is not null)
+                {
+                    bool more;
+                    try
+                    {
+                        more = _producing.MoveNext();
+                    }
+                    catch
+                    {
+                        queue.ReleaseInputLock();
+                        throw;
+                    }
+
+                    if (more)
+                    {
+                        Current = _producing.Current;
+                        return true;
+                    }
+
+                    queue.ReleaseInputLock();
+                    _producing = null;
+                    var producer = walk[_index++];
+                    queue.WasRewardProduced = true;
+                    if (!producer.IsActive) queue._producers.Remove(producer);
+                    continue;
+                }
+
+                if (_index >= walk.Count) break;
+                var next = walk[_index];
+                if (!next.CanProduce)
+                {
+                    _index++;
+                    continue;
+                }
+
+                queue._inputLockHandle = queue._inputLock?.LockTargets(null, isLockBackButtonNeeded: true);
+                _producing = next.Produce();
+            }
+
+            walk.Clear();
+            queue._stabilization?.RemoveStabilizationHandler(queue._onStabilized);
+            if (queue._producers.Count > 0) queue._stabilization?.AddStabilizationHandler(queue._onStabilized, FieldStabilizationHandlerOrder.Match3RewardProductionQueue);
+            queue._production = null;
+            _step = 3;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -9,7 +9,7 @@ namespace Halvern.Match.Outcome.InLevelRewards;
 
 /// <summary>Extra moves for the running level, received into the level's moves item (whose limitation takes them).</summary>
 [DataType("MovesMatch3Reward")]
-public sealed class MovesMatch3Reward : Match3Reward
+public sealed class MovesMatch3Reward : Match3CountedItemReward
 {
     [Setting] private CountedItem? _movesItem = null;
     [Setting] private int _movesAmount = 0;
@@ -20,6 +20,8 @@ public sealed class MovesMatch3Reward : Match3Reward
 
     public int MovesAmount => _movesAmount;
 
+    public override CountedItem? CountedItem => _movesItem;
+
     public override Match3Reward.Instance CreateInstance(Instantiator instantiator) => instantiator.InstantiateObject(new Instance(this));
 
     /// <summary>
@@ -27,7 +29,7 @@ public sealed class MovesMatch3Reward : Match3Reward
     /// the call without holders) and then reports <see cref="Match3Reward.Instance.Received"/>, also when the item
     /// refuses them (the refusal is logged), so a producer waiting for it never stalls.
     /// </summary>
-    public new sealed class Instance : Match3Reward.Instance
+    public new sealed class Instance : Match3CountedItemReward.Instance
     {
         private readonly MovesMatch3Reward _reward;
 
@@ -35,9 +37,9 @@ public sealed class MovesMatch3Reward : Match3Reward
 
         public override Match3Reward? Reward => _reward;
 
-        public int Count => _reward._movesAmount;
+        public override int Count => _reward._movesAmount;
 
-        public CountedItem? Item => _reward._movesItem;
+        public override CountedItem? Item => _reward._movesItem;
 
         public override void Give()
         {

@@ -96,6 +96,37 @@ public class InLevelRewardTests : IDisposable
     }
 
     /// <summary>
+    /// Rewards checked until the board has no room left: the refused check reserves nothing; a given reward keeps its
+    /// cells reserved until its bombs have replaced their chips, which frees them.
+    /// </summary>
+    [Fact]
+    public void AFullBoardOfReservationsRefusesTheNextRewardAndAGivenRewardFreesItsCellsAsItsChipsLand()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var bombs = (ChipBooster)world.World.Item("TwoBombs");
+        var reservations = match.Resolve<ChipBoosterRewardReservations>();
+        var instantiator = match.Resolve<Instantiator>();
+        var accepted = new List<ChipBoosterMatch3Reward.Instance>();
+        ChipBoosterMatch3Reward.Instance next;
+        while (BaseMatch3RewardProducer.CanGiveRewards([next = ChipBoosterMatch3Reward.CreateInstance(instantiator, bombs)])) accepted.Add(next);
+        Assert.True(accepted.Count > 1);
+        Assert.Equal(2 * accepted.Count, reservations.Count);
+        Assert.Empty(next.TargetCells);
+
+        var first = accepted[0];
+        var cells = first.TargetCells.ToList();
+        first.Give();
+        Assert.Equal(2 * accepted.Count, reservations.Count);
+        world.Host.RunUntil(() => reservations.Count == 2 * (accepted.Count - 1), 600);
+        Assert.All(cells, c => Assert.Contains("bomb", c.Chip!.Owner.Name, StringComparison.OrdinalIgnoreCase));
+        Assert.All(cells, c => Assert.False(reservations.IsReserved(c)));
+        foreach (var other in accepted.Skip(1)) other.ResetGiving();
+    }
+
+    /// <summary>
     /// A level played with nothing equipped: the queue's level-start step runs and ends, nothing is produced, and the
     /// inactive producer offered to the queue is refused with an error.
     /// </summary>

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Halvern.Engine.Assets;
+using Halvern.Engine.Drawing;
+using Halvern.Engine.Rigs;
+using Halvern.Engine.Scenes;
+using Halvern.Framework.Lookup;
+using Halvern.Global.Utils;
+using Halvern.Presentation;
+using Halvern.Presentation.Motion;
+using Halvern.UI;
+
+namespace Halvern.Match.Outcome.InLevelRewards;
+
+/// <summary>
+/// The views of the in-level rewards' arrival: the chips' flight to their cells, the moves' flight to the moves
+/// counter, the rocket that crosses the board and drops its rewards, and the popup presenter of the advert bonus.
+/// </summary>
+public static class InLevelRewardTemplates
+{
+    public const string ChipPresenterId = "Templates/InLevelRewards/ChipPresenter";
+    public const string ChipFlightId = "Templates/InLevelRewards/ChipFlight";
+    public const string MovesPresenterId = "Templates/InLevelRewards/MovesPresenter";
+    public const string RocketPresenterId = "Templates/InLevelRewards/RocketPresenter";
+    public const string RocketFlightId = "Templates/InLevelRewards/RocketFlight";
+    public const string TintPresenterId = "Templates/InLevelRewards/TintPresenter";
+    public const string RocketRigId = "rigs/reward-rocket";
+    public const string RocketEndPointId = "match/outcome/RewardRocketEnd";
+    public const float ChipFlightTime = 0.6f;
+    public const float RocketFlightTime = 1.8f;
+    public const float DropPointRatio = 0.5f;
+    public const int SortOrder = 300;
+
+    [TemplateBuilder(ChipPresenterId)]
+    public static void BuildChipPresenter(TemplateBuild t) =>
+        t.Root.Add<GeneratingChipMatch3RewardPresenter>(p => p.MovementSequenceTemplate = t.Engine.Templates.Get(ChipFlightId)?.Get<MovementSequence>());
+
+    [TemplateBuilder(ChipFlightId)]
+    public static void BuildChipFlight(TemplateBuild t)
+    {
+        t.Root.Add<SpriteDrawable>(s =>
+        {
+            s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
+            s.DrawnSize = new Vector2(0.8f, 0.8f);
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            s.SortOrder = SortOrder;
+        });
+        var arc = t.Root.Add<RandomParabolicMovementController>(c =>
+        {
+            c.Time = ChipFlightTime;
+            c.AmplitudeMin = 0.5f;
+            c.AmplitudeMax = 1.5f;
+            c.Easing = new Easing(EaseKind.EaseInOutQuad);
+        });
+        t.Root.Add<MovementSequence>(s => s.Controllers = [arc]);
+    }
+
+    [TemplateBuilder(MovesPresenterId)]
+    public static void BuildMovesPresenter(TemplateBuild t)
+    {
+        var line = t.Root.Add<LinearMovementController>(c =>
+        {
+            c.Time = ChipFlightTime;
+            c.Easing = new Easing(EaseKind.EaseInOutQuad);
+        });
+        t.Root.Add<MovementSequence>(s => s.Controllers = [line]);
+        t.Root.Add<MovesMatch3RewardPresenter>();
+    }
+
+    [TemplateBuilder(RocketPresenterId)]
+    public static void BuildRocketPresenter(TemplateBuild t) =>
+        t.Root.Add<OnLevelStartMatch3RocketRewardProducerPresenter>(p =>
+        {
+            p.ProducerType = Match3RewardProducerType.PurchasedBoostersRewardProducer;
+            p.ProducingSequenceTemplate = t.Engine.Templates.Get(RocketFlightId)?.Get<Match3RewardsProducingSequence>();
+        });
+
+    [TemplateBuilder(RocketFlightId)]
+    public static void BuildRocketFlight(TemplateBuild t)
+    {
+        var line = t.Root.Add<LinearMovementController>(c =>
+        {
+            c.Time = RocketFlightTime;
+            c.Easing = new Easing(EaseKind.Linear);
+        });
+        t.Root.Add<MovementSequence>(s => s.Controllers = [line]);
+        t.Root.Child("Rig").Add<RigPlayer>(r =>
+        {
+            r.Data = t.Engine.Assets.Load<RigData>(RocketRigId);
+            r.StartAnimation = "idle";
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            r.SortOrder = SortOrder + 1;
+        });
+        t.Root.Add<Match3RewardsProducingSequence>(s =>
+        {
+            s.DropPointRatio = DropPointRatio;
+            s.MovementEndPoint = t.Engine.Assets.Load<TransformLookupId>(RocketEndPointId);
+        });
+    }
+
+    [TemplateBuilder(TintPresenterId)]
+    public static void BuildTintPresenter(TemplateBuild t) =>
+        t.Root.Add<OnLevelStartMatch3TintRewardProducerPresenter>(p =>
+        {
+            p.ProducerType = Match3RewardProducerType.OnLevelStartWithAdsRewardProducer;
+            p.RewardsPopup = new SceneReference(Match3RewardsPopupScene.Path);
+        });
+}
