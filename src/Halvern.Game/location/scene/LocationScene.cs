@@ -260,6 +260,7 @@ public static class LocationScene
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
+        Friends.LocationFriends.AddSystem(contextRoot, assets);
         Decorations.LocationDecorations.AddSystems(contextRoot, assets);
         Characters.LocationLife.AddSystems(contextRoot, b.Engine);
         LocationHudProgression.AddSystems(contextRoot, b.Engine);
