@@ -183,8 +183,8 @@ public class LocationCutsceneListenersTests : IDisposable
     }
 
     /// <summary>
-    /// The shipped introduction plays on the briefing's first showing only, counts as played in the save and listens no
-    /// more; a later showing plays nothing.
+    /// The shipped introduction plays on the briefing's first showing only, over the briefing, which is shown once it
+    /// has ended; it counts as played and listens no more, so a later showing plays nothing.
     /// </summary>
     [Fact]
     public void TheIntroductionPlaysOnTheFirstBriefingOnly()
@@ -198,8 +198,14 @@ public class LocationCutsceneListenersTests : IDisposable
         arrival.RunUntil(() => arrival.Started.Count == 1);
         Assert.Equal([LocationActors.IntroCutsceneName], arrival.Started);
         arrival.RunUntil(() => !arrival.Cutscenes.IsPlaying, 1200);
+        arrival.RunUntil(() => Popups(arrival).GetPopup(Briefing) is { IsShown: true });
         arrival.Step(2);
         Assert.True(intro.HasPlayed);
+
+        CloseBriefing(arrival);
+        ShowBriefing(arrival);
+        arrival.Step(30);
+        Assert.Equal([LocationActors.IntroCutsceneName], arrival.Started);
     }
 
     /// <summary>The mirrored-object player can run only while its object is active; without a registered object never.</summary>
