@@ -155,6 +155,7 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+        Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
 
         // The tutorials' tint over the card and the areas, and over it their hints.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
