@@ -1,6 +1,4 @@
-using System.Collections;
 using Halvern.Engine.Objects;
-using Halvern.Engine.Routines;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -73,28 +71,10 @@ public abstract class ShowInventoryExchangePopupButton : BaseBehaviour, IInjecta
 
     protected override void OnDisabled() => _button?.Clicked.Remove(_onClicked);
 
-    private void OnClicked() => StartRoutine(Exchanging());
-
-    private IEnumerator Exchanging()
+    private void OnClicked() => StartRoutine(SocialLoginGate.Open(_button, _social, _popup, _popups, () =>
     {
-        if (_button is not null) _button.Interactable = false;
-        if (_social is { IsLoggedIn: false })
-        {
-            var login = _social.Login();
-            yield return Wait.Until(() => login.IsCompleted || login.Error is not null);
-            if (login.Error is not null)
-            {
-                if (_popup is { IsShown: true } && _popups is not null) _popups.Hide(_popup.SceneReference);
-                if (_button is not null) _button.Interactable = true;
-                yield break;
-            }
-        }
-        if (_social is not null && _popupScene.HasValue)
-        {
-            HoldingPopup?.ShowInventoryExchange(_popupScene, new SocialProfilesCollectionPopup.Args { FilterCondition = IsValidProfile });
-        }
-        if (_button is not null) _button.Interactable = true;
-    }
+        if (_popupScene.HasValue) HoldingPopup?.ShowInventoryExchange(_popupScene, new SocialProfilesCollectionPopup.Args { FilterCondition = IsValidProfile });
+    }));
 }
 
 /// <summary>Lists the friends the player may ask for the item now.</summary>
