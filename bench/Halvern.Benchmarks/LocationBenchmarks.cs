@@ -14,8 +14,8 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The shipped location, headless on the repository's content after the real start-up: one frame with the camera
 /// idle, the gesture arbitration listening, the map's tap targets, the areas page and the HUD; and the location
-/// system collecting the main scene's parts with the harbour and the hill both open; and the bridge's colour
-/// controller in a frame where its stage did not change.
+/// system collecting the main scene's parts with the harbour and the hill both open; the bridge's colour
+/// controller in a frame where its stage did not change; and the flying text's fixed step.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -26,6 +26,7 @@ public class LocationBenchmarks
     private HeadlessHost _host = null!;
     private LocationSystem _locationSystem = null!;
     private UnlockableColorController _colour = null!;
+    private Halvern.Location.Friends.FlyingText _flyingText = null!;
     private readonly SceneReference _main = new(LocationScene.Path);
     private readonly List<SceneReference> _parts = new(4);
 
@@ -39,6 +40,8 @@ public class LocationBenchmarks
         _host = StartUpPlayer.OpenLocation(MaxFrames);
         _locationSystem = _host.Engine.Scenes.FindFirst<LocationSystem>() ?? throw new InvalidOperationException("no location");
         _colour = _host.Engine.Scenes.FindFirst<UnlockableColorController>() ?? throw new InvalidOperationException("no staged bridge");
+        _flyingText = _host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Select(r => r.FindBelow<Halvern.Location.Friends.FlyingText>(includeOff: true)).FirstOrDefault(t => t is not null)
+            ?? throw new InvalidOperationException("no flying text");
         var global = ProjectContext.GetInstance(_host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         // The parts' availability follows the main pack's index; storing it loads no level, so the location stays.
         global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId).SetCurrentIndexWithoutLoading(11);
@@ -53,6 +56,10 @@ public class LocationBenchmarks
     /// <summary>The bridge's tint with its factor unchanged since the last frame: a comparison, nothing written.</summary>
     [Benchmark]
     public void UnlockableColorControllerFrame() => _colour.OnUpdate(1 / 60f);
+
+    /// <summary>The flying text's fixed step: its wait before it may fly again counted down.</summary>
+    [Benchmark]
+    public void FlyingTextFixedStep() => _flyingText.CountDown(1 / 50f);
 
     /// <summary>The main scene's parts at main index 11: the harbour and the hill, in map order.</summary>
     [Benchmark]

@@ -4,7 +4,7 @@ public class LocationBenchmarkTests
 {
     /// <summary>
     /// A frame of the idle location allocates nothing, and collecting the main scene's parts with both open gives the
-    /// harbour and the hill in map order without allocating; nor does the bridge's tint in a frame without a change.
+    /// harbour and the hill in map order without allocating; nor does the bridge's tint in a frame without a change, nor the flying text's fixed step.
     /// </summary>
     [Fact]
     public void AnIdleLocationFrameAndCollectingItsPartsAllocateNothing()
@@ -18,6 +18,7 @@ public class LocationBenchmarkTests
             Assert.Equal([Halvern.Location.LocationScene.HarbourPath, Halvern.Location.LocationScene.HillPath], bench.Parts.Select(p => p.AssetPath));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.CollectSceneParts()));
             Assert.Equal(0, SteadyState.AllocatedBytes(bench.UnlockableColorControllerFrame));
+            Assert.Equal(0, SteadyState.AllocatedBytes(bench.FlyingTextFixedStep));
         }
         finally
         {

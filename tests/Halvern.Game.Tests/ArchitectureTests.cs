@@ -178,6 +178,8 @@ public class ArchitectureTests
         ]),
         // The location's login-gated buttons ask the social network's login service, which that subsystem owns.
         new("location", ["social/SocialNetworkManager"]),
+        // The lives offer's exchange buttons list the friends the social subsystem's exchange rules accept, in its friends list.
+        new("location", ["social/ISocialProfileInventoryExchangeSystem", "social/SocialProfile", "social/SocialProfilesCollectionPopup.Args"]),
         // The location scene builds and binds its story (quest tree, executor, registrator, resume actor) from the quests' builder.
         new("location", ["quests/StoryQuests", "quests/CompleteStartedQuestsActor", "quests/StoryGoalButton", "quests/QuestManager", "quests/ConditionalGoalExecutor", "quests/CommandsRegistrator"]),
         // The location scene builds and binds its notepad from the notepad's builder.

@@ -153,6 +153,9 @@ public class SaveKeyNamesTests
         "Unlockable Gate Gate",
         "Unlockable HarbourPath HarbourPath",
         "Unlockable StreetLamps StreetLamps",
+        "VirtualFriend Mira Mira",
+        "VirtualFriend Oren Oren",
+        "VirtualFriend Wren Wren",
     ];
 
     [Fact]
@@ -221,6 +224,10 @@ public class SaveKeyNamesTests
                     var asset = ((Halvern.Engine.Assets.DataAsset)character).Name;
                     names.Add($"CharacterData {asset} {Halvern.Location.Characters.CharacterAI.SaveId(asset)}");
                     break;
+                case Halvern.Location.Friends.VirtualFriendsList friends:
+                    // A friend's locked flag is saved under its character's asset name.
+                    foreach (var friend in friends.Friends) names.Add($"VirtualFriend {friend!.CharacterName} {friend.CharacterName}");
+                    break;
                 case Halvern.Quests.StoryQuestTree tree:
                     // Packs are saved under their names, quests under "pack.quest".
                     foreach (var pack in tree.Packs)
@@ -254,7 +261,7 @@ public class SaveKeyNamesTests
     [
         "core.json: AnalyticsFunnelInstanceIdContainer, UserSessionInfoProvider, Statistics, FrameRateController, InstallTimeTracker, RemoteSettings, ABTestSystem, AnalyticsSystem, UserSettings, LocalizationSystem, DevInfo",
         "global.json: RewardsContainer, LevelAttemptsSystem, LevelFailureSystem, TLEOverScoreService, TutorialSystem, BonusLevelRewardController, FutureMechanicsProgress, TimeSpentTracker, ExitGameTimeTracker, InventoryLevelDrivenUnlockSystem, ManualEffectSystem, LevelFailedCounter, Money, Stars, Moves, Tickets, Lives, TwoBombs, LineAndBomb, MagicBall, MagicHat, MagicHatDynamite, Hammer, BoxGlove, Gloves, Compass, Lightning, BenchWooden, BenchPainted, BenchGolden, FountainStone, FountainBlue, ScaffoldPlaceholder, ScaffoldStall, ScaffoldKiosk, AdsSystem, MegaChestSystem, InviteFriendsSystem, UserFeedbackSystem, UserFeedbackRewardsController, FortuneWheelSystem, MainLevels, TutorialLevels, InteractiveAreaSystem, BetsMultiplyerService, consolation_reward_sequence, WEST_SIDE_NotificationProvider, IAPSystem, PiggyBankSystem, UserInvolvementTrackingSystem, UnlockNotificationSystem, TimeLimitedEffects, PoolRewardSystem, PersistentCommandsSystem, StarFestival_StarFestivalActive_visits, StarFestival_StarFestivalActive_Progression, StarFestival_PresenterSet_StarFestivalEndingSoon, StarFestival_StarFestivalActive, StarFestival_StarFestivalPause, StarFestival, TLEPoolPresentationSystem",
-        "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, decorations, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
+        "location.json: FreeCoinsTutorialTracker, RepairSystem, Character_Mira_AI, Character_Oren_AI, Character_Wren_AI, unlockables, VirtualFriendsUnlockSystem, decorations, Intro_BriefingIntro, WelcomeBackRewardProgress, BetTutorial_BetTutorial, HarbourCutscene_HarbourOpening, FreeCoinsTutorial_FreeCoinsTutorial, HarbourNews_Information, EnterName_InputString, NotificationsOffer_NotificationsInformation, LocationConversion, NotificationsReminderByLives, QuestsPopupRetention, rate_us, EventPopups, TrashTutorial_TrashTutorial, QuestManager, NotepadManager, UserFeedbackAutoShowSystem, QuestGoalStartedEventSender",
         "project.json: AssetBundleManager",
         "settings.json: UserConsentData, HapticSystem, ProductCache, AudioSystem, SessionController, NotificationsSystem",
         "version.json: version",

@@ -22,7 +22,8 @@ namespace Brookvane.Modules.Location.Actors;
 /// newly unlocked boosters (one unlock popup per booster), the offer to switch push notifications on after the lives
 /// ran out, the bank, the mega chest, the consolation prizes of levels not won, the pack of a bonus level left before
 /// its rewards were taken and, after the repairs' actors, the tidying cut-scene once the tutorial trash is out. From
-/// the third level on the briefing's first showing plays the cut-scene about the level's price.
+/// the third level on the briefing's first showing plays the cut-scene about the level's price; the very first showing
+/// of the briefing plays the welcome.
 /// </summary>
 public static class LocationActors
 {
@@ -52,7 +53,7 @@ public static class LocationActors
     public const string PendingBonusRewardTitleKey = "bonus_level/pending_reward_title";
 
     public const string IntroName = "Intro";
-    public const string IntroCutsceneName = "Intro";
+    public const string IntroCutsceneName = "BriefingIntro";
     public const string BetTutorialName = "BetTutorial";
     public const string BetTutorialCutsceneName = "BetTutorial";
 
@@ -91,6 +92,7 @@ public static class LocationActors
         var root = main.Child(ActorRootName);
         var assets = main.Engine.Assets;
         var queue = root.Add<ActorsExecutionQueueSystem>(q => (q.ActorsDelayMode, q.FirstActorDelay) = (assets.Load<GameControlsMode>(ActorsDelayModeId), FirstActorDelay));
+        root.Add<ActorsRecheckOnRequest>();
         root.Add<RecheckActorsOnBackgroundBundlesLoaded>();
         var briefing = new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
         var bet = root.Child(BetTutorialName);
@@ -188,6 +190,9 @@ public static class LocationActors
         gift.Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(1f, 1f), Box, 5));
         gift.Child("Ribbon").Add<ShapeDrawable>(s => (s.Size, s.Colour, s.SortOrder) = (new Vector2(0.2f, 1f), Ribbon, 6));
 
+        // The introduction listens for the first briefing from the scene's start, which the canvas's roots are not live at.
+        root.Child(IntroName).Add<IntroCutscene>(a => (a.Cutscene, a.BriefingWindowPopupScene) =
+            (Cutscene(IntroCutsceneName), new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path)));
         root.Child(WelcomeBackName).Add<WelcomeBackBonusActor>(a =>
         {
             a.TimeForTheReward = WelcomeBackTimeAway;

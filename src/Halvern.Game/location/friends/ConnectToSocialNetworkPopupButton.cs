@@ -1,6 +1,4 @@
-using System.Collections;
 using Halvern.Engine.Objects;
-using Halvern.Engine.Routines;
 using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
@@ -56,23 +54,8 @@ public sealed class ConnectToSocialNetworkPopupButton : BaseBehaviour, IInjectab
         _context = null;
     }
 
-    private void OnClicked() => StartRoutine(Connecting());
-
-    private IEnumerator Connecting()
+    private void OnClicked() => StartRoutine(SocialLoginGate.Open(_button, _social, _popup, _popups, () =>
     {
-        if (_button is not null) _button.Interactable = false;
-        if (_social is { IsLoggedIn: false })
-        {
-            var login = _social.Login();
-            yield return Wait.Until(() => login.IsCompleted || login.Error is not null);
-            if (login.Error is not null)
-            {
-                if (_popup is { IsShown: true } && _popups is not null) _popups.Hide(_popup.SceneReference);
-                if (_button is not null) _button.Interactable = true;
-                yield break;
-            }
-        }
-        if (_social is not null && _scene.HasValue) _context?.Show(_scene, null);
-        if (_button is not null) _button.Interactable = true;
-    }
+        if (_scene.HasValue) _context?.Show(_scene, null);
+    }));
 }

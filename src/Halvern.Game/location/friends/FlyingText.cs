@@ -32,7 +32,10 @@ public sealed class FlyingText : BaseBehaviour
     /// <summary>Seconds left before a run shows the text again; 0 when ready.</summary>
     public float DelayCounter => _delayCounter;
 
-    protected override void OnFixedStep(float dt) => _delayCounter = MathF.Max(0f, _delayCounter - dt);
+    protected override void OnFixedStep(float dt) => CountDown(dt);
+
+    /// <summary>The fixed step's part: <paramref name="dt"/> seconds off the time before it may fly again, down to 0.</summary>
+    public void CountDown(float dt) => _delayCounter = MathF.Max(0f, _delayCounter - dt);
 
     /// <summary>Shows <paramref name="text"/> flying from <paramref name="screenPosition"/>, unless one is still in flight.</summary>
     public void RunText(string text, Vector2 screenPosition)

@@ -157,6 +157,7 @@ public static class LocationScene
             l.TextComponent = label;
             l.TextId = PlayTextKey;
         });
+        Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
 
         // The tutorials' tint over the card and the areas, and over it their hints.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
@@ -262,6 +263,7 @@ public static class LocationScene
         });
         contextRoot.Child("AccountLevel").Add<AccountLevelController>();
         Unlockables.LocationUnlockables.AddSystem(contextRoot, assets);
+        Friends.LocationFriends.AddSystem(contextRoot, assets);
         Decorations.LocationDecorations.AddSystems(contextRoot, assets);
         Characters.LocationLife.AddSystems(contextRoot, b.Engine);
         LocationHudProgression.AddSystems(contextRoot, b.Engine);

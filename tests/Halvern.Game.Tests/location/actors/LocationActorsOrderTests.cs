@@ -81,7 +81,7 @@ public class LocationActorsOrderTests : IDisposable
         Assert.Equal(
         [
             "BetTutorial_BetTutorial", "EnterName_InputString", "FreeCoinsTutorial_FreeCoinsTutorial", "HarbourCutscene_HarbourOpening", "HarbourNews_Information",
-            "NotificationsOffer_NotificationsInformation", "TrashTutorial_TrashTutorial",
+            "Intro_BriefingIntro", "NotificationsOffer_NotificationsInformation", "TrashTutorial_TrashTutorial",
         ], ids.Order(StringComparer.Ordinal));
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
     }

@@ -29,14 +29,19 @@ public class LocationCutsceneListenersTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private LocationCutsceneActorsTests.Arrival Start()
+    /// <summary>The location settled; without <paramref name="withIntro"/> the introduction's object is off, so the first briefing plays nothing of it.</summary>
+    private LocationCutsceneActorsTests.Arrival Start(bool withIntro = false)
     {
         var arrival = LocationCutsceneActorsTests.Start(_data);
         arrival.World.Host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
         arrival.World.Host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
         arrival.Settle();
+        if (!withIntro) Intro(arrival).Owner.TurnOn(false);
         return arrival;
     }
+
+    private static IntroCutscene Intro(LocationCutsceneActorsTests.Arrival arrival) =>
+        arrival.Location.Roots.Single(r => r.Name == "Context").Transform.FindPath(LocationActors.IntroName)!.Owner.Get<IntroCutscene>()!;
 
     private static PopupSystem Popups(LocationCutsceneActorsTests.Arrival arrival) => arrival.World.Container.Resolve<PopupSystem>();
 
@@ -177,24 +182,30 @@ public class LocationCutsceneListenersTests : IDisposable
         Assert.True(actor.HasPlayed);
     }
 
-    /// <summary>The introduction plays on the briefing's first showing only; a later showing plays nothing.</summary>
+    /// <summary>
+    /// The shipped introduction plays on the briefing's first showing only, over the briefing, which is shown once it
+    /// has ended; it counts as played and listens no more, so a later showing plays nothing.
+    /// </summary>
     [Fact]
     public void TheIntroductionPlaysOnTheFirstBriefingOnly()
     {
-        using var arrival = Start();
-        var intro = Spawn<IntroCutscene>(arrival, "TestIntro", p => (p.Cutscene, p.BriefingWindowPopupScene) = (Harbour, Briefing));
+        using var arrival = Start(withIntro: true);
+        var intro = Intro(arrival);
         Assert.True(intro.Listens);
-        Assert.Equal("TestIntro_HarbourOpening", intro.SaveId);
+        Assert.Equal("Intro_BriefingIntro", intro.SaveId);
         ShowBriefing(arrival, untilShown: false);
         Assert.False(intro.Listens);
         arrival.RunUntil(() => arrival.Started.Count == 1);
+        Assert.Equal([LocationActors.IntroCutsceneName], arrival.Started);
         arrival.RunUntil(() => !arrival.Cutscenes.IsPlaying, 1200);
+        arrival.RunUntil(() => Popups(arrival).GetPopup(Briefing) is { IsShown: true });
         arrival.Step(2);
         Assert.True(intro.HasPlayed);
-        if (Popups(arrival).IsShowingPopup(Briefing)) CloseBriefing(arrival);
+
+        CloseBriefing(arrival);
         ShowBriefing(arrival);
         arrival.Step(30);
-        Assert.Equal(["HarbourOpening"], arrival.Started);
+        Assert.Equal([LocationActors.IntroCutsceneName], arrival.Started);
     }
 
     /// <summary>The mirrored-object player can run only while its object is active; without a registered object never.</summary>

@@ -209,7 +209,7 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
+                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
                 "C LocationUIProgressionSystem", "C IConfigurationPacksPresenter",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",

@@ -72,6 +72,10 @@ public static class NotepadPopupScene
                 .Map<NotepadGoalRateGame>(simple, b.Engine.Assets.Types);
         });
 
+        // The friends page in the goals' place, shown by the friends tab.
+        var friends = Halvern.Location.Friends.LocationFriends.BuildPanel(panel);
+        friends.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 900), new Vector3(0, -620, 0));
+        friends.TurnOn(false);
         var progression = ProgressionCard(b, panel);
         popup.GoalsCreator = creator;
         popup.ProgressionSequence = progression;
