@@ -10,10 +10,10 @@ using Halvern.Testing;
 namespace Halvern.Benchmarks;
 
 /// <summary>
-/// The advert layer's per-frame work. <see cref="AdsSystemFrameWithNineAccessors"/>: the global scene's advert system
-/// started on a copy of the content with a placement more (nine in all), at main index five, its provider initialised and every
+/// The advert layer's per-frame work. <see cref="AdsSystemFrameWithTenAccessors"/>: the global scene's advert system
+/// started on a copy of the content with a placement more (ten in all), at main index five, its provider initialised and every
 /// placement fetched, so a frame only checks the refresh dates (fetching belongs to the loading systems). <see cref="AccessorRecalculation"/>:
-/// both answers of the nine accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
+/// both answers of the ten accessors computed afresh. <see cref="LocalAdvertServiceIdleFrame"/>: a frame of a bare
 /// engine whose local advert service has started and loaded both kinds, with nothing due.
 /// </summary>
 [MemoryDiagnoser]
@@ -74,7 +74,7 @@ public class AdsBenchmarks
 
     /// <summary>Returns the accessors still able to load (all of them: nothing is used up).</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
-    public int AdsSystemFrameWithNineAccessors()
+    public int AdsSystemFrameWithTenAccessors()
     {
         for (var i = 0; i < Frames; i++) _system.OnUpdate(1 / 60f);
         return CanLoadCount();

@@ -12,8 +12,8 @@ namespace Halvern.Benchmarks;
 
 /// <summary>
 /// The rewarded videos' fetch choice and showing sequence on the started game, over a copy of the content with two
-/// more rewarded placements (nine in all). <see cref="PickNextFetchAmongNineQueued"/>: the next fetch chosen among
-/// the nine queued loaders. <see cref="RewardedSequenceCloseWaitFrame"/>: a whole frame of the game while a video's
+/// more rewarded placements (ten in all). <see cref="PickNextFetchAmongTenQueued"/>: the next fetch chosen among
+/// the ten queued loaders. <see cref="RewardedSequenceCloseWaitFrame"/>: a whole frame of the game while a video's
 /// close wait runs with another holder keeping the advert lock. <see cref="WholeRewardedSequence"/>: one video from
 /// <c>Play</c> to its callback, returning the frames it took.
 /// </summary>
@@ -66,7 +66,7 @@ public class AdsViewingBenchmarks
     public int LoaderCount => _loading.Loaders.Count;
 
     /// <summary>Queues every loader again (the fetch routine takes them only while frames run).</summary>
-    [IterationSetup(Target = nameof(PickNextFetchAmongNineQueued))]
+    [IterationSetup(Target = nameof(PickNextFetchAmongTenQueued))]
     public void QueueAll()
     {
         foreach (var loader in _loading.Loaders) _loading.ScheduleFetch(loader);
@@ -74,7 +74,7 @@ public class AdsViewingBenchmarks
 
     /// <summary>Returns the placement id of the chosen loader.</summary>
     [Benchmark(OperationsPerInvoke = Picks)]
-    public string PickNextFetchAmongNineQueued()
+    public string PickNextFetchAmongTenQueued()
     {
         AdsRewardedVideoLoader? next = null;
         for (var i = 0; i < Picks; i++) next = _loading.PeekNext();

@@ -9,12 +9,12 @@ public class AdsBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(9, bench.AccessorCount);
+            Assert.Equal(10, bench.AccessorCount);
             Assert.True(bench.AllFetched());
-            Assert.Equal(9, bench.AdsSystemFrameWithNineAccessors());
-            Assert.Equal(9, bench.AccessorRecalculation());
+            Assert.Equal(10, bench.AdsSystemFrameWithTenAccessors());
+            Assert.Equal(10, bench.AccessorRecalculation());
             Assert.True(bench.AllFetched());
-            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithNineAccessors()));
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AdsSystemFrameWithTenAccessors()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.AccessorRecalculation()));
             Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.LocalAdvertServiceIdleFrame()));
         }

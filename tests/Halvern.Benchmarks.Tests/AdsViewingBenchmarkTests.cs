@@ -11,12 +11,12 @@ public class AdsViewingBenchmarkTests
         bench.Setup();
         try
         {
-            Assert.Equal(9, bench.LoaderCount);
+            Assert.Equal(10, bench.LoaderCount);
             bench.QueueAll();
             // The location is the current state: its first queued placement of the highest priority (the notepad's
             // advert, priority 2) comes first.
-            Assert.Equal("NotepadAds", bench.PickNextFetchAmongNineQueued());
-            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.PickNextFetchAmongNineQueued()));
+            Assert.Equal("NotepadAds", bench.PickNextFetchAmongTenQueued());
+            Assert.Equal(0, SteadyState.AllocatedBytes(() => bench.PickNextFetchAmongTenQueued()));
             // The started game's own frames allocate a little elsewhere; the close wait adds nothing to them.
             var idle = SteadyState.AllocatedBytes(() => bench.IdleFrames());
             Assert.True(bench.RewardedSequenceCloseWaitFrame());
