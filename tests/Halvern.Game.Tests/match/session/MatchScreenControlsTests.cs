@@ -12,7 +12,7 @@ using Halvern.Match.UI.HUD;
 
 namespace Halvern.Game.Tests.match.session;
 
-/// <summary>The match screen's controls and dressing: the options toggle and the level's background on the shipped match scene, and the decoration variant by difficulty and level number.</summary>
+/// <summary>The match screen's controls and dressing: the options toggle, the boosters panel and the level's background on the shipped match scene, and the decoration variant by difficulty and level number.</summary>
 public class MatchScreenControlsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-controls-" + Guid.NewGuid().ToString("N"));
@@ -42,6 +42,19 @@ public class MatchScreenControlsTests : IDisposable
 
         // A normal level at index 3 of the main progression: the first of three variants (3 mod 3).
         Assert.Same(world.Host.Engine.Assets.Load<DecorationType>(MatchHud.DecorationsFolder + "Calm"), world.Match.Resolve<UIDecorationSystem>().DecorationType);
+
+        // The boosters panel fades as one under its own id, apart from the top bar; the hammer's, box gloves' and glove's
+        // buttons are handed their booster systems' items.
+        var boostersPanel = world.Match.Resolve<M3PanelPresenter>(M3PanelPresenter.BoostersPanelId);
+        Assert.NotSame(world.Match.Resolve<M3PanelPresenter>(M3PanelPresenter.MainPanelId), boostersPanel);
+        boostersPanel.HidePanel();
+        Assert.Equal(0f, boostersPanel.Get<UiGroup>()!.Alpha);
+        boostersPanel.ShowPanel();
+        Assert.Equal(1f, boostersPanel.Get<UiGroup>()!.Alpha);
+        var slots = match.Roots.Single(r => r.Name == "BoosterSlots");
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.HammerSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.HammerSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.BoxGlovesSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.BoxGlovesSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.GloveSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.GloveSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
 
         var options = world.Match.Resolve<OptionsButtonController>();
         var toggled = new List<bool>();
