@@ -59,6 +59,7 @@ public static class MatchHud
     public const string GoalLandedClipId = "views/hud/goallanded";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
+    public const string BackgroundName = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
@@ -468,10 +469,15 @@ public static class MatchHud
         count.Add<Halvern.Match.Score.Additional.SimplePlayerScorePresenter>();
     }
 
-    /// <summary>The level's background: a screen-filling image on the camera's plane, drawn behind the board.</summary>
+    /// <summary>
+    /// The level's background: a screen-filling image on the camera's plane, drawn behind the board. It stands below the
+    /// scene's Main root, so the scene's preload loads the level's picture with the board's templates, before the screen
+    /// shows; a scene without one gets a root of its own.
+    /// </summary>
     public static SceneObject BuildBackground(SceneBuild b, ViewCamera camera)
     {
-        var background = b.UiRoot("Background");
+        var main = b.Scene.Roots.FirstOrDefault(r => r.Get<Halvern.SceneLoading.SceneRoot>() is { RootType: Halvern.SceneLoading.SceneRootType.Main });
+        var background = main?.UiChild(BackgroundName) ?? b.UiRoot(BackgroundName);
         background.Add<UiCanvas>(c =>
         {
             c.Mode = CanvasMode.CameraPlane;

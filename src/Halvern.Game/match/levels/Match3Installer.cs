@@ -285,6 +285,8 @@ public sealed class Match3Installer : BaseSceneInstaller
 
         // The match screen's panels that fade and its background.
         if (FindSceneComponent<Halvern.Match.UI.M3PanelPresenter>(context) is { } mainPanel) context.BindInstance(mainPanel, Halvern.Match.UI.M3PanelPresenter.MainPanelId);
+        if (FindSceneComponent<Halvern.Match.Boosters.BoostersPanel>(context)?.Get<Halvern.Match.UI.M3PanelPresenter>() is { } boostersPanel)
+            context.BindInstance(boostersPanel, Halvern.Match.UI.M3PanelPresenter.BoostersPanelId);
         if (FindSceneComponent<Halvern.Match.UI.BackgroundImagePresenter>(context) is { } background) context.BindInstance(background);
         // The decoration variant for the level and the options toggle.
         if (HasSceneComponent<Halvern.Match.UI.Decoration.UIDecorationSystem>(context)) context.BindSceneComponent<Halvern.Match.UI.Decoration.UIDecorationSystem>();

@@ -16,12 +16,14 @@ namespace Halvern.Match.UI;
 /// background for the level's index. The preload loads that sprite once for the scene and keeps the handle; enabling
 /// puts the sprite into the image on this object and switches the image on; disabling lets the sprite go. Without a
 /// reference the preload has nothing to wait for and the image keeps what it shows. A sprite that arrives while the
-/// presenter is enabled is put in at once.
+/// presenter is enabled is put in at once. A background whose bundle this build does not list is said once in the log
+/// (the asset store reports one that a listed bundle lacks); either way the image keeps its default picture.
 /// </summary>
 public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePreloader, IInitable, IInjectable
 {
     private ICurrentLevelInfoProvider? _currentLevelInfoProvider;
     private IAssetManager? _assetManager;
+    private AssetBundleManager? _bundles;
     private BundledSpriteRef? _bgRef;
     private IAssetHandle<Sprite>? _backgroundHandle;
     private bool _isResolved;
@@ -35,6 +37,7 @@ public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePre
     {
         _currentLevelInfoProvider = container.ResolveOptional<ICurrentLevelInfoProvider>();
         _assetManager = container.ResolveOptional<IAssetManager>();
+        _bundles = container.ResolveOptional<AssetBundleManager>();
     }
 
     public void Init() => Resolve();
@@ -42,9 +45,9 @@ public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePre
     public BaseAsyncProcess? Preload()
     {
         Resolve();
-        if (_backgroundHandle is null && _bgRef is { HasValue: true } && _assetManager is not null)
+        if (_backgroundHandle is null && _bgRef is { HasValue: true } reference && _assetManager is not null && IsAvailable(reference))
         {
-            var handle = _assetManager.LoadAssetAsync<Sprite>(_bgRef, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
+            var handle = _assetManager.LoadAssetAsync<Sprite>(reference, Owner.Scene is { } scene ? SceneReference.From(scene) : null);
             _backgroundHandle = handle;
             handle?.LoadProcess?.DoWhenCompleted(() =>
             {
@@ -68,6 +71,15 @@ public sealed class Match3BackgroundImagePresenter : BaseBehaviour, IResourcePre
     {
         _backgroundHandle?.Dispose();
         _backgroundHandle = null;
+    }
+
+    // A build without the bundle (one made without the locations' art) keeps the default picture; while the manifest
+    // is still being read nobody knows yet, and the asset manager waits for it.
+    private bool IsAvailable(BundledSpriteRef reference)
+    {
+        if (_bundles is null || _bundles.IsManifestLoading || _bundles.IsListed(reference.BundleName)) return true;
+        Engine.Log.Info($"[Match3Background] This build has no bundle '{reference.BundleName}' for the background '{reference.AssetPath}': the default picture stays.");
+        return false;
     }
 
     // The preload may run before initialisation: whichever comes first chooses.

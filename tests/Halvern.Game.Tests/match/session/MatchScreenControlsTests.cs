@@ -1,4 +1,5 @@
 using Halvern.Engine.Assets;
+using Halvern.Engine.Logging;
 using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Engine.Ui;
 using Halvern.Framework.BackButton;
@@ -11,7 +12,7 @@ using Halvern.Match.UI.HUD;
 
 namespace Halvern.Game.Tests.match.session;
 
-/// <summary>The match screen's controls and dressing: the options toggle and the level's background on the shipped match scene, and the decoration variant by difficulty and level number.</summary>
+/// <summary>The match screen's controls and dressing: the options toggle, the boosters panel and the level's background on the shipped match scene, and the decoration variant by difficulty and level number.</summary>
 public class MatchScreenControlsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-controls-" + Guid.NewGuid().ToString("N"));
@@ -32,17 +33,28 @@ public class MatchScreenControlsTests : IDisposable
         world.MainPack.SetCurrentLevelIndex(3);
         world.Play();
         var match = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!;
-        var background = match.Roots.Single(r => r.Name == "Background").FindBelow<Match3BackgroundImagePresenter>()!;
+        var background = match.Roots.Single(r => r.Name == "Main").FindBelow<Match3BackgroundImagePresenter>()!;
         var info = world.Match.Resolve<ICurrentLevelInfoProvider>().CurrentLevelInfo!;
         Assert.Equal(3, info.Index);
         Assert.Same(info.Pack!.BackgroundSettings!.GetBackground(3), background.BackgroundReference);
-        // The preload (as a loader hub runs it) puts the loaded picture into the image.
-        var load = background.Preload()!;
-        world.Host.RunUntil(() => load.IsCompleted, 60);
+        // The scene's own preload has put the loaded picture into the image by the time the board plays.
         Assert.EndsWith("area-quay", background.Get<UiImage>()!.Sprite?.Id ?? "");
 
         // A normal level at index 3 of the main progression: the first of three variants (3 mod 3).
         Assert.Same(world.Host.Engine.Assets.Load<DecorationType>(MatchHud.DecorationsFolder + "Calm"), world.Match.Resolve<UIDecorationSystem>().DecorationType);
+
+        // The boosters panel fades as one under its own id, apart from the top bar; the hammer's, box gloves' and glove's
+        // buttons are handed their booster systems' items.
+        var boostersPanel = world.Match.Resolve<M3PanelPresenter>(M3PanelPresenter.BoostersPanelId);
+        Assert.NotSame(world.Match.Resolve<M3PanelPresenter>(M3PanelPresenter.MainPanelId), boostersPanel);
+        boostersPanel.HidePanel();
+        Assert.Equal(0f, boostersPanel.Get<UiGroup>()!.Alpha);
+        boostersPanel.ShowPanel();
+        Assert.Equal(1f, boostersPanel.Get<UiGroup>()!.Alpha);
+        var slots = match.Roots.Single(r => r.Name == "BoosterSlots");
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.HammerSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.HammerSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.BoxGlovesSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.BoxGlovesSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
+        Assert.Same(world.Match.Resolve<Halvern.Match.Boosters.GloveSystem>().InventoryItem, slots.FindBelow<Halvern.Match.UI.Boosters.GloveSystemItemPresenterInitializer>()!.Get<Halvern.Global.UI.Match3BoosterUnlockPresenter>()!.CountedItem);
 
         var options = world.Match.Resolve<OptionsButtonController>();
         var toggled = new List<bool>();
@@ -57,6 +69,27 @@ public class MatchScreenControlsTests : IDisposable
         options.Owner.TurnOn(true);
         Assert.Equal([true, false, true, false], toggled);
         Assert.False(options.IsOn);
+    }
+
+    /// <summary>
+    /// A pack background whose bundle the build does not list is said once in the log, as information, and one that its
+    /// listed bundle does not hold is the asset store's error alone; either way the default picture stays.
+    /// </summary>
+    [Theory]
+    [InlineData("nosuchbundle", "area-garden", LogLevel.Info, "[Match3Background] This build has no bundle 'nosuchbundle'")]
+    [InlineData("location", "no-such-area", LogLevel.Error, "[Assets] Sprite 'location/no-such-area' not found.")]
+    public void AnUnavailableBackgroundIsLoggedOnceAndTheDefaultPictureStays(string bundle, string path, LogLevel level, string line)
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["holes9x9"],
+            editContent: root => File.WriteAllText(Path.Combine(root, "defs", "match", "packs", "MainBackgrounds.json"),
+                $"{{ \"$type\": \"LevelBackgroundSettings\", \"_levelBackgrounds\": [ {{ \"_maxLevelIndex\": 9, \"_reference\": {{ \"_bundleName\": \"{bundle}\", \"_assetPath\": \"{path}\" }} }} ] }}"),
+            before: host => { if (level == LogLevel.Error) host.Log.Expect(level, line); });
+        world.Play();
+        var background = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!.Roots.Single(r => r.Name == "Main").FindBelow<Match3BackgroundImagePresenter>()!;
+        Assert.Equal(path, background.BackgroundReference?.AssetPath);
+        Assert.Equal("art/hud/background", background.Get<UiImage>()!.Sprite?.Id);
+        Assert.Equal(1, world.Host.Log.Count(level, path));
+        Assert.True(world.Host.Log.Contains(level, line));
     }
 
     /// <summary>The first entry for the level's difficulty chooses; by level number the variant at index modulo the count.</summary>

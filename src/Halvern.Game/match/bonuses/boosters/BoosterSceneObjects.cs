@@ -105,13 +105,14 @@ public static class BoosterSceneObjects
         BuildShading(b, camera);
         var panel = BuildPanel(b, camera);
         var unlockType = engine.Assets.Load<Halvern.Inventory.Notifications.CountedItemNotificationType>(UnlockNotificationTypeId);
-        var hammerSlot = Slot<HammerCanvasPresenter>(panel, camera, "Hammer", 0, BoosterSlotTemplates.HammerPath, hammerSystem.InventoryItem, unlockType);
+        var hammerSlot = Slot<HammerCanvasPresenter>(panel, camera, "Hammer", 0, BoosterSlotTemplates.HammerPath, null, unlockType);
         BuildHammer(engine, boosters.Child("Hammer"), hammerSlot, controls);
-        var boxGlovesSlot = Slot<BoxGlovesCanvasPresenter>(panel, camera, "BoxGloves", 1, BoosterSlotTemplates.BoxGlovesPath, boxGlovesSystem.InventoryItem, unlockType);
-        var gloveSlot = Slot<GloveCanvasPresenter>(panel, camera, "Glove", 2, BoosterSlotTemplates.GlovePath, gloveSystem.InventoryItem, unlockType);
+        var boxGlovesSlot = Slot<BoxGlovesCanvasPresenter>(panel, camera, "BoxGloves", 1, BoosterSlotTemplates.BoxGlovesPath, null, unlockType);
+        var gloveSlot = Slot<GloveCanvasPresenter>(panel, camera, "Glove", 2, BoosterSlotTemplates.GlovePath, null, unlockType);
         var lightningSlot = Slot<LightningCanvasPresenter>(panel, camera, "Lightning", 3, BoosterSlotTemplates.LightningPath, lightningSystem.InventoryItem, unlockType);
         BuildLightning(engine, boosters.Child("Lightning"), lightningSlot, controls);
-        // The compass's slot is handed the compass system's own item.
+        // The hammer's, box gloves' and glove's slots are handed their systems' items by the match screen's initialisers; the compass's
+        // slot is handed the compass system's own item.
         var compassSlot = Slot<CompassCanvasPresenter>(panel, camera, "Compass", 4, BoosterSlotTemplates.CompassPath, null, unlockType);
         compassSlot.Owner.Add<Brookvane.Boosters.CompassSystemItemPresenterInitializer>();
         BuildCompass(b, camera, boosters.Child("Compass"), compassSlot, ShuffleButton(b.Scene.Roots.First(r => r.Name == "BoostersHud").Transform.FindPath("BoostersPanel")!.Owner), controls);

@@ -122,6 +122,8 @@ public static class Match3Scene
             sceneRoots.First(r => r.Name == "Context").Child("MatchSaves").Add<Brookvane.Saves.SaveGroup>(g => g.Group = Brookvane.Saves.SaveManager.Group.Match3);
         // The in-level boosters: their systems and views, the booster mode's shading and the boosters panel.
         Halvern.Match.Boosters.BoosterSceneObjects.Build(b, view);
+        // The boosters panel's fading and the items of its booster buttons.
+        Halvern.Match.UI.Boosters.BoosterButtonObjects.Build(b);
         // The armed booster's panel over the boosters panel.
         Halvern.Global.UI.ActiveBoosterPanel.Build(engine, b.Scene.Roots.First(r => r.Name == "BoostersHud"));
         // The tutorials' tint, which their steps show behind what they lift.

@@ -6,27 +6,29 @@ using Halvern.UI;
 namespace Halvern.Match.UI.Boosters;
 
 /// <summary>
-/// Hands its booster system's item to the presenter hub of its object at every enabling, so the in-level booster
+/// Hands its booster system's item to the presenter hub of its object at initialisation and every later enabling, so the in-level booster
 /// button below shows that booster's count. Without the system, or one without an item, nothing is handed.
 /// </summary>
-public abstract class BoosterSystemItemPresenterInitializer<TSystem> : BaseBehaviour, IInjectable where TSystem : BaseBoosterSystem
+public abstract class BoosterSystemItemPresenterInitializer<TSystem> : BaseBehaviour, IInjectable, IInitable where TSystem : BaseBoosterSystem
 {
     private TSystem? _system;
-    private bool _isInjected;
+    private bool _hasStarted;
 
     public TSystem? System => _system;
 
-    public void InjectDependencies(DependencyContainer container)
+    public void InjectDependencies(DependencyContainer container) => _system = container.ResolveOptional<TSystem>();
+
+    // The first enabling comes before the scene's objects are injected: the first hand-over waits for initialisation,
+    // when the hub's presenters can take the item.
+    public void Init()
     {
-        _system = container.ResolveOptional<TSystem>();
-        _isInjected = true;
-        if (IsLiveAndEnabled) Distribute();
+        Distribute();
+        _hasStarted = true;
     }
 
-    // Enabling can come before injection: the first hand-over then waits for the system.
     protected override void OnEnabled()
     {
-        if (_isInjected) Distribute();
+        if (_hasStarted) Distribute();
     }
 
     private void Distribute()
