@@ -14,30 +14,42 @@ namespace Halvern.Story.Cutscenes;
 /// Makes a scene a cut-scene: on the director's object, it starts the director when the cut-scene system says so
 /// (first hiding every popup, when set), reports that it plays until the director stops, and keeps the graph's skip
 /// and freeze handlers in registration order without duplicates. While enabled, back presses do nothing.
+/// A cut-scene that plays over a popup the player is using (set <see cref="RestorePopupsAfterPlay"/>) parks the popups
+/// instead of closing them, with their dimming lifted, and shows them again, arguments and all, once it ends.
 /// </summary>
 public sealed class CutsceneController : BaseBehaviour, ITimelineSkipController, IInjectable, ITimelineFreezeController
 {
     [Setting] private bool _hideAllPopupsBeforePlay = true;
     [Setting] private bool _showSkipButton = true;
     [Setting] private bool _canBeFrozen = true;
+    [Setting] private bool _restorePopupsAfterPlay;
 
     private readonly List<ITimelineSkipHandler> _skipCutsceneHandlers = new(8);
     private readonly List<ITimelineFreezeHandler> _freezeCutsceneHandlers = new(4);
     private readonly Action _noBackAction = static () => { };
     private readonly Action<SequencePlayer> _onDirectorStopped;
     private IPopupSystem? _popupSystem;
+    private PopupSystem? _stashingPopupSystem;
+    private bool _hasStashedPopups;
     private BackButtonHandleSystem? _backButtonHandleSystem;
     private SequencePlayer? _playableDirector;
     private SequencePlayer? _subscribedDirector;
     private Routine? _playRoutine;
 
-    public CutsceneController() => _onDirectorStopped = _ => IsPlaying = false;
+    public CutsceneController() => _onDirectorStopped = _ =>
+    {
+        IsPlaying = false;
+        RestoreStashedPopups();
+    };
 
     public bool HideAllPopupsBeforePlay { get => _hideAllPopupsBeforePlay; set => _hideAllPopupsBeforePlay = value; }
 
     public bool IsSkipButtonVisible { get => _showSkipButton; set => _showSkipButton = value; }
 
     public bool CanBeFrozen { get => _canBeFrozen; set => _canBeFrozen = value; }
+
+    /// <summary>With <see cref="HideAllPopupsBeforePlay"/>: the hidden popups are stashed and shown again when the cut-scene ends.</summary>
+    public bool RestorePopupsAfterPlay { get => _restorePopupsAfterPlay; set => _restorePopupsAfterPlay = value; }
 
     /// <summary>True from <see cref="PlayCutscene"/> until the director reports that it stopped.</summary>
     public bool IsPlaying { get; private set; }
@@ -61,6 +73,7 @@ public sealed class CutsceneController : BaseBehaviour, ITimelineSkipController,
     public void InjectDependencies(DependencyContainer container)
     {
         _popupSystem = container.ResolveOptional<IPopupSystem>();
+        _stashingPopupSystem = container.ResolveOptional<PopupSystem>();
         _backButtonHandleSystem = container.ResolveOptional<BackButtonHandleSystem>();
     }
 
@@ -83,12 +96,13 @@ public sealed class CutsceneController : BaseBehaviour, ITimelineSkipController,
 
     /// <summary>
     /// Stops the director, which ends the cut-scene. A play routine still waiting for the popups had not started the
-    /// director, so no stop would be reported: the controller stops playing itself then.
+    /// director, so no stop would be reported: the controller stops playing itself then (and gives back what it stashed).
     /// </summary>
     protected override void OnDisabled()
     {
         PlayableDirector?.Stop();
         if (_playRoutine is { IsRunning: true }) IsPlaying = false;
+        RestoreStashedPopups();
         StopRoutine(_playRoutine);
         _playRoutine = null;
         _backButtonHandleSystem?.RemoveAction(_noBackAction);
@@ -100,7 +114,14 @@ public sealed class CutsceneController : BaseBehaviour, ITimelineSkipController,
     private IEnumerator PlayRoutine()
     {
         IsPlaying = true;
-        if (_hideAllPopupsBeforePlay && _popupSystem is not null)
+        if (_hideAllPopupsBeforePlay && _restorePopupsAfterPlay && _stashingPopupSystem is { } stashing)
+        {
+            var stashed = false;
+            _hasStashedPopups = true;
+            stashing.StashAll(() => stashed = true, hideTint: true);
+            while (!stashed) yield return null;
+        }
+        else if (_hideAllPopupsBeforePlay && _popupSystem is not null)
         {
             var hidden = false;
             _popupSystem.HideAll(() => hidden = true, isStashed: false);
@@ -108,5 +129,13 @@ public sealed class CutsceneController : BaseBehaviour, ITimelineSkipController,
         }
         PlayableDirector?.Play();
         _playRoutine = null;
+    }
+
+    // Once per stash: the director's stop and the controller's disabling both end the cut-scene.
+    private void RestoreStashedPopups()
+    {
+        if (!_hasStashedPopups) return;
+        _hasStashedPopups = false;
+        _stashingPopupSystem?.UnstashAll();
     }
 }

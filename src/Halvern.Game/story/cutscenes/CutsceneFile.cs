@@ -5,7 +5,7 @@ namespace Halvern.Story.Cutscenes;
 
 /// <summary>
 /// The authored half of a cut-scene scene, read from <c>story/cutscenes/&lt;Name&gt;.cutscene.json</c>: the sequence the
-/// director plays, the controller's three switches and the mirror bindings and references of its director.
+/// director plays, the controller's four switches and the mirror bindings and references of its director.
 /// </summary>
 public sealed class CutsceneFile
 {
@@ -13,6 +13,7 @@ public sealed class CutsceneFile
     [Setting] private bool _hideAllPopupsBeforePlay = true;
     [Setting] private bool _showSkipButton = true;
     [Setting] private bool _canBeFrozen = true;
+    [Setting] private bool _restorePopupsAfterPlay = false;
     [Setting] private List<PlayableDirectorMirrorsResolver.BindData> _mirrorBinds = [];
     [Setting] private List<PlayableDirectorMirrorsResolver.ReferenceData> _mirrorReferences = [];
     [Setting] private List<string> _components = [];
@@ -38,6 +39,9 @@ public sealed class CutsceneFile
     public bool ShowSkipButton => _showSkipButton;
 
     public bool CanBeFrozen => _canBeFrozen;
+
+    /// <summary>The popups hidden before the play are stashed and shown again at its end (for a cut-scene over a popup).</summary>
+    public bool RestorePopupsAfterPlay => _restorePopupsAfterPlay;
 
     public List<PlayableDirectorMirrorsResolver.BindData> MirrorBinds => _mirrorBinds;
 

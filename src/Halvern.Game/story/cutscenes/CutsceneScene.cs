@@ -167,6 +167,7 @@ public static class CutsceneScene
             c.HideAllPopupsBeforePlay = file.HideAllPopupsBeforePlay;
             c.IsSkipButtonVisible = file.ShowSkipButton;
             c.CanBeFrozen = file.CanBeFrozen;
+            c.RestorePopupsAfterPlay = file.RestorePopupsAfterPlay;
         });
         director.Add<PlayableFixedUpdater>();
         director.Add<PlayableResourcePreloader>();

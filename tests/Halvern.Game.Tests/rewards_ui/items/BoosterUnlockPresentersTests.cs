@@ -87,6 +87,9 @@ public sealed class BoosterUnlockPresentersTests : IDisposable
         var popups = (Halvern.Popups.PopupSystem)world.Container.Resolve<Halvern.Popups.IPopupSystem>();
         var scene = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
 
+        // The location's welcome on the first briefing parks the briefing while it speaks: this briefing is shown without it.
+        world.Host.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Context")
+            .Transform.FindPath(Brookvane.Modules.Location.Actors.LocationActors.IntroName)!.Owner.TurnOn(false);
         popups.Show(scene, null);
         BriefingBoosterUnlockPresenter? slot = null;
         SceneObject? locked = null;
