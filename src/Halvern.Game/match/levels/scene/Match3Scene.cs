@@ -7,9 +7,9 @@ using Halvern.Levels;
 namespace Halvern.Match;
 
 /// <summary>
-/// The match scene: the board scene of one level, with the camera, the board's backdrop and the HUD. Until the level catalogue
-/// chooses the level, it is the command line's <c>-level=&lt;id&gt;</c> (a definition under "match/levels/"), else the
-/// first of those definitions; an unknown id is logged and the first one played instead.
+/// The match scene: the board scene of one level, with the camera, the board's backdrop and the HUD. The scene is built for
+/// the level that is played in it (see <see cref="ChooseLevel"/>), so what belongs to a level by its name (a scoring
+/// level's score system, a bonus level's rewards, the completion rule of a level with goals) follows that level.
 /// </summary>
 public static class Match3Scene
 {
@@ -166,24 +166,43 @@ public static class Match3Scene
         return string.IsNullOrEmpty(wanted) ? null : wanted;
     }
 
-    /// <summary>The level the command line names, else the first definition; null (logged) when there is none.</summary>
+    /// <summary>
+    /// The level the scene is built for. A level named on the command line (<c>-level=match/levels/bonus9x9</c>, or just
+    /// <c>-level=bonus9x9</c>) is built and played as it is; an unknown name is logged and the first definition played
+    /// instead. Otherwise it is the level system's current level, which the installer binds and the level builder builds
+    /// too, and without a level system (or a loaded level there) the first definition. Null (logged) when there is none.
+    /// </summary>
     public static Level? ChooseLevel(Halvern.Engine.Engine engine)
     {
         var wanted = RequestedLevelId(engine);
-        if (!string.IsNullOrEmpty(wanted))
+        if (wanted is not null)
         {
-            if (engine.Assets.ListDefinitions(LevelsFolder).Contains(wanted) && engine.Assets.Load<Level>(wanted) is { } named) return named;
+            if (FindDefinition(engine, wanted) is { } named) return named;
             engine.Log.Error($"[Match] No level '{wanted}' under '{LevelsFolder}'; playing the first one.");
         }
+        else if (engine.Scenes.FindFirst<LevelSystem>()?.CurrentLevelInfo?.Level is { } played)
+        {
+            return played;
+        }
 
-        var ids = engine.Assets.ListDefinitions(LevelsFolder);
-        ids.Sort(StringComparer.Ordinal);
-        foreach (var id in ids)
+        foreach (var id in engine.Assets.ListDefinitions(LevelsFolder))
         {
             if (engine.Assets.Load<Level>(id) is { } level) return level;
         }
 
         engine.Log.Error($"[Match] No level definition under '{LevelsFolder}'; the match scene stays empty.");
+        return null;
+    }
+
+    // A level definition by its id, or by its name under the levels folder; null when neither is one.
+    private static Level? FindDefinition(Halvern.Engine.Engine engine, string wanted)
+    {
+        var ids = engine.Assets.ListDefinitions(LevelsFolder);
+        foreach (var id in (ReadOnlySpan<string>)[wanted, LevelsFolder + "/" + wanted])
+        {
+            if (ids.Contains(id) && engine.Assets.Load<Level>(id) is { } level) return level;
+        }
+
         return null;
     }
 }
