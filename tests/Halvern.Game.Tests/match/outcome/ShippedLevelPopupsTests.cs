@@ -593,6 +593,44 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
     }
 
+    /// <summary>
+    /// A store purchase credited while the offer shows gives the pack its price is listed with, here the offer's own,
+    /// so the offer counts as bought and play goes on; a price without an entry gives the first entry's pack, with a
+    /// warning naming the price.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStorePurchaseWhileTheOfferShowsGivesThePackItsPriceIsListedWith(bool listed)
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        var iap = world.Container.Resolve<Halvern.Store.Purchases.IAPSystem>();
+        Halvern.Store.IAPPrice PriceOf(string id) => (Halvern.Store.IAPPrice)(iap.TryGetPriceInstance(id, out var p) ? p.Price : throw new InvalidOperationException(id));
+        var starter = PriceOf("com.halvern.match.bundle_starter");
+        var offered = world.Host.Engine.Assets.Load<Halvern.Inventory.ProductPack>("packs/OutOfMoves1")!;
+        var table = new OutOfMovesPopup.IAPPriceToProductPack();
+        table.Add(listed ? starter : PriceOf("com.halvern.match.bundle_race"), offered);
+        offer.PriceToProductPack = table;
+        var moneyBefore = world.Money.Count;
+
+        world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        world.Host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
+        world.Host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+        if (!listed) world.Host.Log.Expect(LogLevel.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, OutOfMovesPopup.UnmappedPriceWarning, starter.Id));
+        world.Host.Services.LocalStore.BuyNext();
+        world.Container.Resolve<Halvern.Inventory.ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<Halvern.Inventory.ProductPack>("store/packs/BundleStarter")!).TryPurchase(Halvern.Framework.GamePlace.Bank);
+        world.Host.RunUntil(() => offer.IsHidden, 600);
+        world.Host.Step(5, 0.02);
+
+        Assert.True(offer.IsPurchased);
+        Assert.True(world.Money.Count >= moneyBefore);   // the offer given for free: no coins paid for its moves
+        Assert.Equal(1, completion.FailureHandler!.GetTryCount);
+        Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+    }
+
     // Plays the level's first swaps until its moves run out and the out-of-moves offer has shown.
     private static OutOfMovesPopup PlayUntilOutOfMoves(EconomyWorld world, DependencyContainer container, int swaps, bool fromStart = true)
     {
