@@ -1191,6 +1191,8 @@ public class ArchitectureTests
         new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]),
         // The out-of-moves offer keeps a table of store prices and the pack each gives.
         new("match/outcome", ["store/IAPPrice"]),
+        // It answers a store purchase credited while it shows, unless the bank popup or its own bank row made it.
+        new("match/outcome", ["store/IAPSystem", "store/IAPSystem.IAPPurchaseDelegate", "store/IAPPrice.Instance", "store/BankPopupScene", "store/BaseBankProductPacksCollectionPresenter", "store/OutOfMoveBankProductPacksPresenter"]),
         // The extra-moves number looks a store price up in the out-of-moves offer's table.
         new("rewards_ui", ["store/IAPPrice"]),
         // The bundle-download reports time the bundle manager's blocks, read the bundle key's last values and the level system's active pack.

@@ -72,6 +72,7 @@ public static class PlaceholderArt
         PlaceholderBezelArt.Register(store);
         PlaceholderRigArt.Register(store);
         PlaceholderItemArt.Register(store);
+        PlaceholderFortuneWheelArt.Register(store);
         Halvern.Match.Outcome.PlaceholderBetArt.Register(store);
         PlaceholderBonusArt.RegisterSweepSheet(store);
         PlaceholderBonusArt.RegisterColorDestroyerSheet(store);

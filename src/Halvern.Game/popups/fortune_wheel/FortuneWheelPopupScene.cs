@@ -8,8 +8,9 @@ using Halvern.Global.UI.RewardPresentationSequences;
 namespace Halvern.Popups;
 
 /// <summary>
-/// The fortune wheel popups: a wheel of eight sectors (each its item's icon and text) under a pointer with its peg,
-/// a rim of twelve blinking lamps, the fortune man, the stop button and a close button. The advert wheel stops after
+/// The fortune wheel popups: a round wheel of eight coloured sectors (each its item's icon and text) with a pegged rim,
+/// turning in a still frame of twelve blinking lamps under a pointer, the fortune man, the stop button and a close
+/// button. The advert wheel stops after
 /// a watched advert; the free wheel stops at once. The prizes are presented by <see cref="RewardsSequenceId"/>.
 /// </summary>
 public static class FortuneWheelPopupScene
@@ -26,10 +27,19 @@ public static class FortuneWheelPopupScene
     public const string FreeConfigId = "popups/fortune_wheel/FreeWheel";
     public const int LampCount = 12;
 
+    public const string WheelSprite = "art/fortune_wheel/wheel";
+    public const string FrameSprite = "art/fortune_wheel/frame";
+    public const string LampSprite = "art/fortune_wheel/lamp";
+    public const string PointerSprite = "art/fortune_wheel/pointer";
+    public const string ManSprite = "art/fortune_wheel/man";
+
+    private const float WheelRadius = 350f;
+    private const float FrameRadius = 410f;
+    private const float LampRadius = 375f;
+
     private static readonly Vector2 PanelSize = new(900, 1200);
-    private static readonly Rgba WheelColour = new(0.93f, 0.80f, 0.55f);
+    private static readonly Vector3 WheelCentre = new(0, 60, 0);
     private static readonly Rgba SectorColour = new(0.98f, 0.93f, 0.80f);
-    private static readonly Rgba PointerColour = new(0.80f, 0.20f, 0.20f);
     private static readonly Rgba StopColour = new(0.30f, 0.70f, 0.35f);
     private static readonly Rgba CloseColour = new(0.85f, 0.40f, 0.30f);
 
@@ -58,32 +68,39 @@ public static class FortuneWheelPopupScene
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 520, 0), new Vector2(760, 100), 64, TitleKey, PopupScene.InkColour);
 
+        // The still frame with its lamps stands behind the turning wheel; the pointer stands over the wheel's top.
+        var frame = panel.UiChild("Frame");
+        frame.Rect!.SetSize(new Vector2(FrameRadius * 2, FrameRadius * 2));
+        frame.Transform.LocalPosition = WheelCentre;
+        frame.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(FrameSprite));
+
         var wheel = panel.UiChild("Wheel");
-        wheel.Rect!.SetSize(new Vector2(640, 640));
-        wheel.Transform.LocalPosition = new Vector3(0, 80, 0);
-        wheel.Add<UiImage>(i => i.Colour = WheelColour);
+        wheel.Rect!.SetSize(new Vector2(WheelRadius * 2, WheelRadius * 2));
+        wheel.Transform.LocalPosition = WheelCentre;
+        wheel.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(WheelSprite));
         for (var i = 0; i < 8; i++)
         {
             var sector = wheel.UiChild("Sector" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            sector.Rect!.SetSize(new Vector2(640, 640));
+            sector.Rect!.SetSize(new Vector2(WheelRadius * 2, WheelRadius * 2));
             sector.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
             var icon = sector.UiChild("Icon");
-            icon.Rect!.SetSize(new Vector2(90, 90));
-            icon.Transform.LocalPosition = new Vector3(0, 240, 0);
-            var image = icon.Add<UiImage>(im => im.Colour = SectorColour);
-            var text = PopupScene.Text(sector, "Text", new Vector3(0, 160, 0), new Vector2(200, 50), 28, "", PopupScene.InkColour);
+            icon.Rect!.SetSize(new Vector2(100, 100));
+            icon.Transform.LocalPosition = new Vector3(0, 245, 0);
+            var image = icon.Add<UiImage>(im => (im.Colour, im.KeepAspect) = (SectorColour, true));
+            var text = PopupScene.Text(sector, "Text", new Vector3(0, 160, 0), new Vector2(150, 36), 26, "", PopupScene.InkColour);
+            (text.Wrap, text.AutoSize, text.MinSize) = (false, true, 16f);
             var index = i;
             popup.Sectors.Add(sector.Add<FortuneWheelItemSector>(s => (s.Sector, s.Image, s.Text) = ((FortuneWheelConfig.Sectors)index, image, text)));
         }
 
+        // The limiter's peg turns with the wheel; the pegs themselves are painted on the wheel's rim.
         var peg = wheel.UiChild("Peg");
         peg.Rect!.SetSize(new Vector2(16, 16));
-        peg.Transform.LocalPosition = new Vector3(0, 318, 0);
-        peg.Add<UiImage>(i => i.Colour = PointerColour);
+        peg.Transform.LocalPosition = new Vector3(0, WheelRadius - 20, 0);
         var pointer = panel.UiChild("Pointer");
-        pointer.Rect!.SetSize(new Vector2(40, 80));
-        pointer.Transform.LocalPosition = new Vector3(0, 420, 0);
-        pointer.Add<UiImage>(i => i.Colour = PointerColour);
+        pointer.Rect!.SetSize(new Vector2(64, 96));
+        pointer.Transform.LocalPosition = WheelCentre + new Vector3(0, WheelRadius + 12, 0);
+        pointer.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(PointerSprite));
         var wheelController = popup.Owner.Add<FortuneWheelController>(c =>
         {
             c.RotationDirection = FortuneWheelController.Direction.ClockWise;
@@ -94,24 +111,26 @@ public static class FortuneWheelPopupScene
         peg.Add<FortuneWheelLimiterController>();
         pointer.Add<FortuneWheelPointerController>(p => p.Wheel = wheelController);
 
+        // The lamps sit half a step off the top, so the pointer hides none of them.
         var rim = panel.UiChild("Lamps");
-        rim.Rect!.SetSize(new Vector2(720, 720));
-        rim.Transform.LocalPosition = new Vector3(0, 80, 0);
+        rim.Rect!.SetSize(new Vector2(FrameRadius * 2, FrameRadius * 2));
+        rim.Transform.LocalPosition = WheelCentre;
         var lamps = rim.Add<FortuneWheelLampsController>(l => l.Duration = 0.5f);
+        var lampSprite = b.Engine.Assets.Load<Sprite>(LampSprite);
         for (var i = 0; i < LampCount; i++)
         {
-            var angle = i * 2f * MathF.PI / LampCount;
+            var angle = (i + 0.5f) * 2f * MathF.PI / LampCount;
             var lamp = rim.UiChild("Lamp" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            lamp.Rect!.SetSize(new Vector2(28, 28));
-            lamp.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 345f, MathF.Cos(angle) * 345f, 0);
-            var image = lamp.Add<UiImage>();
+            lamp.Rect!.SetSize(new Vector2(34, 34));
+            lamp.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * LampRadius, MathF.Cos(angle) * LampRadius, 0);
+            var image = lamp.Add<UiImage>(im => im.Sprite = lampSprite);
             lamps.Lamps.Add(lamp.Add<FortuneWheelLampController>(c => c.Image = image));
         }
 
         var man = panel.UiChild("FortuneMan");
-        man.Rect!.SetSize(new Vector2(140, 180));
-        man.Transform.LocalPosition = new Vector3(-340, -330, 0);
-        man.Add<UiImage>(i => i.Colour = new Rgba(0.55f, 0.35f, 0.65f));
+        man.Rect!.SetSize(new Vector2(170, 226));
+        man.Transform.LocalPosition = new Vector3(-340, -420, 0);
+        man.Add<UiImage>(i => i.Sprite = b.Engine.Assets.Load<Sprite>(ManSprite));
         popup.FortuneMan = man.Add<FortuneWheelManController>(m => m.Popup = popup);
 
         // The stop caption is the arguments' text, set by the popup: the label has no localiser of its own.

@@ -218,7 +218,8 @@ public class ShippedLevelPopupsTests : IDisposable
     /// Out of moves, the first offer is five moves for 900 coins at the game place OutOfMoves: bought, the coins are
     /// paid, the popup closes as bought (try 1) and the level goes on with five moves until the second offer (1300
     /// coins), which is closed; closing it without buying reports the close,
-    /// loses the level and the debriefing follows.
+    /// loses the level and the debriefing follows. The level's pre-ended event goes out when the first try's offer
+    /// shows and after each purchase, not when a later try's offer shows.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -236,8 +237,11 @@ public class ShippedLevelPopupsTests : IDisposable
         completion.AddLevelEndedEventHandler((_, r) => ended.Add(r), LevelEndedEventReceivingOrder.BotAgent);
         world.Money.Receive(1000, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
         var coins = world.Money.Count;
+        var preended = new List<Brookvane.LevelPreendedEvent>();
+        world.Container.Resolve<Halvern.Analytics.Core.AnalyticsSystem>().AddSubscriber<Brookvane.LevelPreendedEvent>(preended.Add, consentOnly: false);
 
         var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        Assert.Single(preended);   // the first try's offer has shown
         Assert.True(completion.FailureHandler!.IsHoldingFailure);
         Assert.Empty(ended);
         Assert.Equal(("Five more moves", "900 Coins", 0), (offer.TitleText!.Text, offer.PriceText!.Text, offer.OfferArgs!.AttemptNumber));
@@ -251,6 +255,7 @@ public class ShippedLevelPopupsTests : IDisposable
         Assert.Equal([false], hidings);
         Assert.Equal(buy ? coins - 900 : coins, world.Money.Count);
         Assert.Equal(buy ? 1 : 0, completion.FailureHandler.GetTryCount);
+        Assert.Equal(buy ? 2 : 1, preended.Count);   // again after the purchase
         if (buy)
         {
             // Back in play with five moves more; when they run out the next try's offer comes, for 1300 coins (its line
@@ -259,6 +264,7 @@ public class ShippedLevelPopupsTests : IDisposable
             world.Item("LineAndBomb").Unlock(false);
             var second = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
             Assert.Equal(("1300 Coins", 1), (second.PriceText!.Text, second.OfferArgs!.AttemptNumber));
+            Assert.Equal(2, preended.Count);   // a later try's offer shows without it
             Assert.Empty(ended);
             // The second offer's line clearer is spent as it arrives and placed on the board as a chip.
             world.Money.Receive(1300, Halvern.Inventory.ReceivingType.Other, Halvern.Framework.GamePlace.Unknown);
@@ -270,6 +276,7 @@ public class ShippedLevelPopupsTests : IDisposable
             Assert.Equal([Halvern.Framework.GamePlace.InGame], spent);
             Assert.Equal(0, lineAndBomb.Count);
             Assert.Equal(2, completion.FailureHandler.GetTryCount);
+            Assert.Equal(3, preended.Count);
             var third = PlayUntilOutOfMoves(world, container, swaps: 5, fromStart: false);
             Click(third, "Close");
         }
@@ -589,6 +596,44 @@ public class ShippedLevelPopupsTests : IDisposable
         Click(offer, "Buy");
         world.Host.RunUntil(() => offer.IsHidden, 600);
         Assert.Equal(600, world.Money.Count);
+        Assert.Equal(1, completion.FailureHandler!.GetTryCount);
+        Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
+    }
+
+    /// <summary>
+    /// A store purchase credited while the offer shows gives the pack its price is listed with, here the offer's own,
+    /// so the offer counts as bought and play goes on; a price without an entry gives the first entry's pack, with a
+    /// warning naming the price.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStorePurchaseWhileTheOfferShowsGivesThePackItsPriceIsListedWith(bool listed)
+    {
+        using var world = Open("outcome-lose");
+        var container = MatchContainer(world);
+        var completion = container.Resolve<LevelCompletionSystem>();
+        var offer = PlayUntilOutOfMoves(world, container, swaps: 3);
+        var iap = world.Container.Resolve<Halvern.Store.Purchases.IAPSystem>();
+        Halvern.Store.IAPPrice PriceOf(string id) => (Halvern.Store.IAPPrice)(iap.TryGetPriceInstance(id, out var p) ? p.Price : throw new InvalidOperationException(id));
+        var starter = PriceOf("com.halvern.match.bundle_starter");
+        var offered = world.Host.Engine.Assets.Load<Halvern.Inventory.ProductPack>("packs/OutOfMoves1")!;
+        var table = new OutOfMovesPopup.IAPPriceToProductPack();
+        table.Add(listed ? starter : PriceOf("com.halvern.match.bundle_race"), offered);
+        offer.PriceToProductPack = table;
+        var moneyBefore = world.Money.Count;
+
+        world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        world.Host.Log.Allow(LogLevel.Warning, "Called lockscreen. Lock is ");
+        world.Host.Log.Allow(LogLevel.Warning, "Trying hiding lockscreen. Lock is ");
+        if (!listed) world.Host.Log.Expect(LogLevel.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, OutOfMovesPopup.UnmappedPriceWarning, starter.Id));
+        world.Host.Services.LocalStore.BuyNext();
+        world.Container.Resolve<Halvern.Inventory.ProductPackInstanceContainer>().GetInstance(world.Host.Engine.Assets.Load<Halvern.Inventory.ProductPack>("store/packs/BundleStarter")!).TryPurchase(Halvern.Framework.GamePlace.Bank);
+        world.Host.RunUntil(() => offer.IsHidden, 600);
+        world.Host.Step(5, 0.02);
+
+        Assert.True(offer.IsPurchased);
+        Assert.True(world.Money.Count >= moneyBefore);   // the offer given for free: no coins paid for its moves
         Assert.Equal(1, completion.FailureHandler!.GetTryCount);
         Assert.Equal(LevelCompletionState.NotCompleted, completion.State);
     }

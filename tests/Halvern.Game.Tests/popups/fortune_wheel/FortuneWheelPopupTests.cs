@@ -40,6 +40,7 @@ public class FortuneWheelPopupTests : IDisposable
             Assert.Equal(FortuneWheelConfig.Sectors.Sector0, popup.WonSector);   // the configuration's first prize
             var off = Math.Abs(popup.Wheel.CurrentAngle - popup.Wheel.ConvertAngle(0f));
             Assert.InRange(Math.Min(off, 360f - off), 0f, 1f);   // at rest on the won sector
+            AssertTheWonSectorRestsUnderThePointer(popup);
             var owed = Commands(world).OfType<GiveRewardsCollectionCommand>().Single();
             Assert.Equal(100, ((CountedItemReward.Instance)owed.Rewards[0]).Count);
 
@@ -108,6 +109,37 @@ public class FortuneWheelPopupTests : IDisposable
         FortuneWheelPopup? popup = null;
         world.Host.RunUntil(() => (popup = world.System.GetPopup(scene) as FortuneWheelPopup) is { IsShown: true }, 600);
         return popup!;
+    }
+
+    /// <summary>
+    /// The painted wheel, frame, lamps, pointer and fortune man are there, and the won sector's icon stands straight
+    /// under the pointer, in the middle of the painted sector there.
+    /// </summary>
+    private static void AssertTheWonSectorRestsUnderThePointer(FortuneWheelPopup popup)
+    {
+        var panel = popup.Owner.Transform.FindPath("Panel")!;
+        foreach (var (path, sprite) in new[]
+                 {
+                     ("Wheel", FortuneWheelPopupScene.WheelSprite), ("Frame", FortuneWheelPopupScene.FrameSprite),
+                     ("Lamps/Lamp0", FortuneWheelPopupScene.LampSprite), ("Pointer", FortuneWheelPopupScene.PointerSprite),
+                     ("FortuneMan", FortuneWheelPopupScene.ManSprite),
+                 })
+        {
+            Assert.Equal(sprite, panel.FindPath(path)!.Owner.Get<Halvern.Engine.Ui.UiImage>()!.Sprite?.Id);
+        }
+
+        var wheel = panel.FindPath("Wheel")!;
+        var icon = popup.Sectors.Single(s => s!.Sector == popup.WonSector)!.Image!.Transform;
+        var up = System.Numerics.Vector3.Normalize(icon.Position - wheel.Position);
+        var pointer = System.Numerics.Vector3.Normalize(panel.FindPath("Pointer")!.Position - wheel.Position);
+        Assert.InRange(System.Numerics.Vector3.Dot(up, pointer), MathF.Cos(MathF.PI / 90f), 1.0001f);
+        var local = System.Numerics.Vector3.Transform(pointer, System.Numerics.Quaternion.Inverse(wheel.Rotation));
+        var painted = Halvern.DevTools.PlaceholderFortuneWheelArt.SectorAt(new System.Numerics.Vector2(local.X, local.Y));
+        foreach (var degrees in new[] { -20f, 20f })
+        {
+            var aside = System.Numerics.Vector3.Transform(local, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, degrees * MathF.PI / 180f));
+            Assert.Equal(painted, Halvern.DevTools.PlaceholderFortuneWheelArt.SectorAt(new System.Numerics.Vector2(aside.X, aside.Y)));
+        }
     }
 
     private static IReadOnlyList<Halvern.Framework.Commands.IPersistentCommand> Commands(RewardsPopupWorld world) =>

@@ -12,6 +12,7 @@ namespace Halvern.Match.Outcome;
 /// offer pack like any product-pack offer (the moves it gives put the level back in play). Each hide, a stash included, reports the decision ("ce_out_of_moves_close") and raises
 /// <see cref="HidingPopupResult"/>; closing reports to the caller whether the pack was bought. Its "look at the board"
 /// control parks every popup, the tint with them, under the match scene's grid highlighter, whose close brings them back.
+/// A store purchase made while it shows gives the pack its price maps to (see the store part).
 /// </summary>
 public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePopup
 {
@@ -63,6 +64,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         _completion = container.ResolveOptional<LevelCompletionSystem>();
         _boosterProducer = container.ResolveOptional<Halvern.Match.Outcome.InLevelRewards.IMatch3RewardProducer>(
             nameof(Halvern.Match.Outcome.InLevelRewards.Match3RewardProducerType.OutOfMovesRewardProducer));
+        SubscribeToStore(container);
     }
 
     public override void Dispose()
@@ -70,6 +72,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         _lookAtBoardButton?.Clicked.Remove(_onLookAtBoard);
         _fortuneWheelButton?.Clicked.Remove(_onFortuneWheel);
         if (_showAdsButton is not null) _showAdsButton.OnEnd -= _onAdsEnd;
+        StopListeningToStore();
         base.Dispose();
     }
 
@@ -99,6 +102,7 @@ public sealed partial class OutOfMovesPopup : SingleCountedItemRewardPurchasePop
         _lookAtBoardButton?.Clicked.Add(_onLookAtBoard);
         _fortuneWheelButton?.Clicked.Add(_onFortuneWheel);
         if (_showAdsButton is not null) _showAdsButton.OnEnd += _onAdsEnd;
+        StartListeningToStore();
     }
 
     protected override void OnShowing()

@@ -50,7 +50,9 @@ public static class OutOfMovesPopupScene
         popup.ShowAdsButton = ads.Owner.Add<Halvern.Global.UI.ShowAdsButton>(a => a.Placement = b.Engine.Assets.Load<Halvern.Ads.API.AdsRewardedVideoPlacement>(AdsPlacementId));
         popup.AdsProductPack = b.Engine.Assets.Load<Halvern.Inventory.ProductPack>(AdsPackId);
         popup.FortuneWheelButton = PopupScene.LocalisedButton(panel, "FortuneWheel", new Vector3(180, -20, 0), new Vector2(320, 100), 34, FortuneWheelKey, WheelColour);
-        OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
+        var bank = OutOfMovesBank.Build(b, panel, new Vector3(0, -PanelSize.Y / 2 + 40 + OutOfMovesBank.Size.Y / 2, 0));
+        popup.BankPacks = bank.Get<Brookvane.OutOfMoveBankProductPacksPresenter>();
+        popup.BankPopup = new Halvern.Global.Utils.SceneReference(Halvern.Bank.BankPopupScene.Path);
 
         var close = panel.UiChild("Close");
         close.Rect!.SetSize(new Vector2(90, 90));
