@@ -64,6 +64,7 @@ public partial class FortuneWheelPopup : Popup
     private RewardPresentationSequenceBase? _presentation;
     private bool _isMusicStopped;
     private bool _isSpun;
+    private bool _isTornDown;
 
     public FortuneWheelPopup() => _onStop = ActionButtonStopRotating;
 
@@ -182,11 +183,19 @@ public partial class FortuneWheelPopup : Popup
         Send(new FortuneWheelPopupSender(opened: true));
     }
 
+    public override void Dispose()
+    {
+        _isTornDown = true;
+        base.Dispose();
+    }
+
     protected override void OnHidden(bool isStashed)
     {
         base.OnHidden(isStashed);
         Send(new FortuneWheelPopupSender(opened: false));
-        if (!_isSpun && !isStashed) _wheelArgs?.Declined?.Invoke();
+        // A wheel torn down with its scene (the game quitting, the match unloading) was not declined by the player: what a
+        // decline leads to (the offer shown again) has nowhere to go then.
+        if (!_isSpun && !isStashed && !_isTornDown) _wheelArgs?.Declined?.Invoke();
         if (_isMusicStopped)
         {
             _isMusicStopped = false;
