@@ -121,7 +121,8 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
 
     /// <summary>
     /// The shipped game has no friends list yet: a logged-in press is refused by the popup system with an error and shows
-    /// nothing; the offer stays, the button answers again, and offline the press shows the missing-connection popup.
+    /// nothing; the offer stays, the button answers again, and offline the press shows the missing-connection popup. Closed
+    /// after that, the offer queues no invitation to bring friends.
     /// </summary>
     [Fact]
     public void WithoutTheFriendsListAPressShowsNothingAndOfflineItShowsTheMissingConnection()
@@ -151,6 +152,7 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         system.Hide(information);
         world.Host.RunUntil(() => system.GetPopup(offer.SceneReference) is { IsShown: true }, 600);
         arrival.Close(offer);
+        Assert.Null(world.Container.Resolve<InviteFriendsSystem>().LastShowTime);   // an offer that went to the friends invites no one
     }
 
     private static UiButton Button(LivesPopup offer, string name) => offer.Owner.Transform.FindPath("Panel/" + name)!.Owner.Get<UiButton>()!;
