@@ -264,6 +264,8 @@ public class ArchitectureTests
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
         // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
         new("popups", ["social/InviteFriendsSystem"]),
+        // The lives offer carries the location's exchange buttons, which ask friends for a life or send one.
+        new("popups", ["location/InventoryExchangeButtons"]),
         // The fortune wheel presents its prize through the reward presentation's sequences, stops after an advert of the
         // advert system, is opened by a location button and lists its wheels in the developer panel.
         new("popups",

@@ -9,13 +9,6 @@ using Halvern.Social;
 
 namespace Halvern.Location.Friends;
 
-/// <summary>A popup that can open the list of friends to exchange an item with (the lives offer).</summary>
-public interface IInventoryExchangePopup
-{
-    /// <summary>Marks that an exchange was chosen and shows <paramref name="scene"/> with <paramref name="args"/>.</summary>
-    void ShowInventoryExchange(SceneReference scene, SocialProfilesCollectionPopup.Args args);
-}
-
 /// <summary>
 /// A button of the lives offer that opens the friends list for one counted item, listing only the friends
 /// <see cref="IsValidProfile"/> accepts. A logged-out player is asked to log in first; a failed login hides the popup

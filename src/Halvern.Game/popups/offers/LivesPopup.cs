@@ -10,7 +10,7 @@ namespace Halvern.Popups;
 /// with friends; offline the missing-connection popup comes instead. Closed without that, it queues the invitation to
 /// bring friends when the invitation allows (at most once a day).
 /// </summary>
-public sealed class LivesPopup : SingleCountedItemRewardPurchasePopup
+public sealed class LivesPopup : SingleCountedItemRewardPurchasePopup, IInventoryExchangePopup
 {
     [Setting] private string _missingConnectionPopup = InformationPopupScene.Path;
     [Setting] private string _missingConnectionPopupTitle = "popups/lives/no_connection/title";

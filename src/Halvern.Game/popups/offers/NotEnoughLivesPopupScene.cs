@@ -1,8 +1,13 @@
+using System.Numerics;
 using Halvern.Engine.Scenes;
+using Halvern.Location.Friends;
 
 namespace Halvern.Popups;
 
-/// <summary>The lives' "not enough" popup, the lives offer: the offered pack's name and price, a buy button and a close button.</summary>
+/// <summary>
+/// The lives' "not enough" popup, the lives offer: the offered pack's name and price, a buy button, a close button and,
+/// below the buy button, the buttons that ask friends for a life or send one.
+/// </summary>
 public static class NotEnoughLivesPopupScene
 {
     public const string Path = PopupScene.Folder + "NotEnoughLives.scene";
@@ -13,10 +18,20 @@ public static class NotEnoughLivesPopupScene
     /// <summary>The pack the popup offers by default.</summary>
     public const string LivesPackId = "packs/LivesRefill";
 
+    /// <summary>How much taller the panel is than the other one-pack offers': the room of the exchange row.</summary>
+    private const float ExchangeRowHeight = 120;
+
     [SceneBuilder(Path)]
     public static void Build(SceneBuild b)
     {
         var popup = ProductPackOfferPopupScene.Build<LivesPopup>(b, "<b>Out of lives</b>", isHeaderKey: false);
+
+        // The frame grows downwards: its content moves up by half the growth and the row takes the room below it.
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        var size = ProductPackOfferPopupScene.PanelSize + new Vector2(0, ExchangeRowHeight);
+        panel.Rect!.SetSize(size);
+        foreach (var child in panel.Transform.Children) child.LocalPosition += new Vector3(0, ExchangeRowHeight / 2, 0);
+        InventoryExchangeButtons.AddTo(b, panel, new Vector3(0, -size.Y / 2 + 40 + InventoryExchangeButtons.ButtonSize.Y / 2, 0));
 
         // Its opening, its closing and a payment while it is open reach the offer analytics.
         popup.Owner.Add<Brookvane.Modules.Analytics.Events.Events.WelcomePack.OfferEventWindowAgent>(a =>

@@ -1,7 +1,15 @@
+using System.Numerics;
+using Brookvane.Modules.Location.Actors;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Actors;
 using Halvern.Game.Tests.economy;
+using Halvern.Global.Utils;
 using Halvern.Inventory;
+using Halvern.Location;
 using Halvern.Location.Friends;
+using Halvern.Popups;
 using Halvern.Social;
 
 namespace Halvern.Game.Tests.location.friends;
@@ -59,5 +67,136 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         Assert.Equal((false, true), (send!.IsValidProfile(ann), send.IsValidProfile(bob)));
         Assert.False(none!.IsValidProfile(bob));
         Assert.Equal(["ask ann items/Money", "ask bob items/Money", "send ann items/Money", "send bob items/Money"], rules.Asked);
+    }
+
+    /// <summary>
+    /// A player without a life meets the lives offer on arrival, with its ask and send buttons. Logged out, a press logs
+    /// in first: a failed login hides the offer (the arrival goes on) and opens nothing. Logged in, each button opens the
+    /// friends list over the offer, listing whom the rules let the player ask for a life or send one.
+    /// </summary>
+    [Fact]
+    public void TheLivesOfferOnArrivalOpensTheFriendsListOfItsAskAndSendButtons()
+    {
+        var rules = new Rules();
+        var friendsList = new SceneReference(InventoryExchangeButtons.FriendsListPopupPath);
+        using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true,
+            bind: c => c.BindInstance<ISocialProfileInventoryExchangeSystem>(rules),
+            before: h => h.Engine.Scenes.Register(friendsList.AssetPath, b => PopupScene.Build<Popup>(b, new Vector2(600, 400))));
+        var arrival = Arrival.Of(world);
+        var system = arrival.System;
+        var social = world.Container.Resolve<SocialNetworkManager>();
+        SocialProfile ann = new("ann", "Ann"), bob = new("bob", "Bob");
+
+        var offer = arrival.Arrive();
+        var ask = Button(offer, InventoryExchangeButtons.AskButtonName);
+        var send = Button(offer, InventoryExchangeButtons.SendButtonName);
+        Assert.Equal(("Ask friends", "Send a life"), (Label(ask), Label(send)));
+
+        world.Host.Log.Expect(LogLevel.Exception, SocialNetworkManager.LoginFailedMessage);
+        ask.Click();
+        Assert.False(ask.Interactable);
+        arrival.RunUntilPassEnds();
+        Assert.Equal(Popup.State.Hidden, offer.CurrentState);
+        Assert.Null(system.GetPopup(friendsList));
+        Assert.True(ask.Interactable);
+
+        social.LoginSucceeds = true;
+        foreach (var (name, accepted) in new[] { (InventoryExchangeButtons.AskButtonName, ann), (InventoryExchangeButtons.SendButtonName, bob) })
+        {
+            offer = arrival.Arrive();
+            var button = Button(offer, name);
+            button.Click();
+            world.Host.RunUntil(() => system.GetPopup(friendsList) is { IsShown: true }, 600);
+            var filter = Assert.IsType<SocialProfilesCollectionPopup.Args>(system.GetPopupArgs(friendsList)).FilterCondition!;
+            Assert.Equal([accepted], new[] { ann, bob }.Where(filter));
+            Assert.True(offer.IsShown);   // the list opens over the offer
+            Assert.True(button.Interactable);
+            system.Hide(friendsList);
+            world.Host.RunUntil(() => !system.IsShowingPopup(friendsList), 600);
+            arrival.Close(offer);
+        }
+        Assert.True(social.IsLoggedIn);
+        Assert.Equal(["ask ann items/Lives", "ask bob items/Lives", "send ann items/Lives", "send bob items/Lives"], rules.Asked);
+    }
+
+    /// <summary>
+    /// The shipped game has no friends list yet: a logged-in press is refused by the popup system with an error and shows
+    /// nothing; the offer stays, the button answers again, and offline the press shows the missing-connection popup. Closed
+    /// after that, the offer queues no invitation to bring friends.
+    /// </summary>
+    [Fact]
+    public void WithoutTheFriendsListAPressShowsNothingAndOfflineItShowsTheMissingConnection()
+    {
+        using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true);
+        var arrival = Arrival.Of(world);
+        var system = arrival.System;
+        world.Container.Resolve<SocialNetworkManager>().LoginSucceeds = true;
+        var offer = arrival.Arrive();
+        var send = Button(offer, InventoryExchangeButtons.SendButtonName);
+
+        world.Host.Log.Expect(LogLevel.Error, "[Popups] Scene '" + InventoryExchangeButtons.FriendsListPopupPath + "' is not registered.");
+        send.Click();
+        world.Host.Step(30, 1 / 60.0);
+        Assert.Null(system.GetPopup(new SceneReference(InventoryExchangeButtons.FriendsListPopupPath)));
+        Assert.Same(offer, system.CurrentPopup);
+        Assert.True(offer.IsShown);
+        Assert.True(send.Interactable);
+        Assert.True(offer.IsExchangeTriggered);
+
+        world.Host.Engine.Device.SimulatedOnline = false;
+        world.Host.Step(40, 1.0);   // the reachability's next check
+        send.Click();
+        var information = new SceneReference(InformationPopupScene.Path);
+        world.Host.RunUntil(() => system.GetPopup(information) is { IsShown: true }, 600);
+        Assert.Equal("No connection", system.GetPopup(information)!.Owner.Transform.FindPath("Panel/Title")!.Owner.Get<UiText>()!.Text);
+        system.Hide(information);
+        world.Host.RunUntil(() => system.GetPopup(offer.SceneReference) is { IsShown: true }, 600);
+        arrival.Close(offer);
+        Assert.Null(world.Container.Resolve<InviteFriendsSystem>().LastShowTime);   // an offer that went to the friends invites no one
+    }
+
+    private static UiButton Button(LivesPopup offer, string name) => offer.Owner.Transform.FindPath("Panel/" + name)!.Owner.Get<UiButton>()!;
+
+    private static string Label(UiButton button) => button.Owner.Transform.FindPath("Label")!.Owner.Get<UiText>()!.Text;
+
+    /// <summary>The shipped location's arrival for a player without a life: each new arrival meets the lives offer.</summary>
+    private sealed class Arrival
+    {
+        private EconomyWorld _world = null!;
+        private SceneObject _root = null!;
+        private ActorsExecutionQueueSystem _queue = null!;
+
+        public PopupSystem System { get; private set; } = null!;
+
+        public static Arrival Of(EconomyWorld world)
+        {
+            world.Fakes.Notifications.AreNotificationsEnabled = true;
+            world.Host.Step(2, 1 / 60.0);
+            var main = world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+            var root = main.Transform.FindPath(LocationActors.ActorRootName)!.Owner;
+            var arrival = new Arrival { _world = world, _root = root, _queue = root.Get<ActorsExecutionQueueSystem>()!, System = (PopupSystem)world.Container.Resolve<IPopupSystem>() };
+            arrival.RunUntilPassEnds();
+            world.Lives.Spend(world.Lives.Count, Halvern.Framework.GamePlace.Unknown);
+            return arrival;
+        }
+
+        public LivesPopup Arrive()
+        {
+            var scene = new SceneReference(NotEnoughLivesPopupScene.Path);
+            _root.TurnOn(false);
+            _root.TurnOn(true);
+            _world.Host.RunUntil(() => System.GetPopup(scene) is { IsShown: true }, 600);
+            _world.Host.Step(30, 1 / 60.0);
+            Assert.True(_queue.IsPassRunning);
+            return (LivesPopup)System.GetPopup(scene)!;
+        }
+
+        public void RunUntilPassEnds() => _world.Host.RunUntil(() => !_queue.IsPassRunning, 600);
+
+        public void Close(LivesPopup offer)
+        {
+            offer.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<UiButton>()!.Click();
+            RunUntilPassEnds();
+        }
     }
 }
