@@ -22,7 +22,7 @@ namespace Halvern.Global.UI.Hud;
 /// <see cref="InventoryUI"/> whose game control drives an <see cref="ActivityController"/> on the panel's body; the
 /// body's <see cref="SimpleAnimation"/> plays Show and Hide, the counter on it is the panel's lockable counter and
 /// its icon, with the counter below it, registers the item's lookup id as the point flights aim at. <see cref="LocationModeId"/> is held while
-/// the HUD is up, so the panels stand on the location; in another controls context they appear only when asked.
+/// the location is the game's state (always, in a game without states), so the panels stand on the location; in another controls context they appear only when asked.
 /// </summary>
 public static class HudInventoryPanels
 {
@@ -51,7 +51,10 @@ public static class HudInventoryPanels
         canvas.Add<UiCanvas>(c => (c.Mode, c.SortOrder) = (CanvasMode.Overlay, SortOrder));
         canvas.Add<UiScaler>(s => s.Match = 0.5f);
         var location = assets.Load<GameControlsMode>(LocationModeId);
-        canvas.Child("LocationMode").Add<GameControlsModeHandler>(h => h.Mode = location);
+        // The location's mode is held while the location is the game's state: not over the boot screen before it.
+        var locationMode = canvas.Child("LocationMode");
+        locationMode.Add<GameControlsModeHandler>(h => h.Mode = location);
+        locationMode.Add<GameStateObjectActivator>(a => a.State = Halvern.GameStatesAgents.GameStatesSystem.States.Location);
         foreach (var (itemId, icon, mode, control, x) in Panels)
         {
             var item = assets.Load<CountedItem>("items/" + itemId);
