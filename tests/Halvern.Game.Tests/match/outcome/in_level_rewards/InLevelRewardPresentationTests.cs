@@ -103,6 +103,20 @@ public class InLevelRewardPresentationTests : IDisposable
         args.RewardsTakenCallback!.Invoke();
         world.Host.Step(frames: 2, dt: Dt);
         Assert.Equal(before + 3, moves.RemainingMoves);
+        // The flight shows "+3" and crosses to the counter at its own depth, so it lands where the counter is drawn.
+        var flight = Assert.Single(FindAll<MovesMatch3RewardPresenter>(match));
+        Assert.Equal("+3", flight.Get<Halvern.Engine.Drawing.TextDrawable>()!.Text);
+        var counter = match.Resolve<Halvern.Match.Goals.ILimitationsPanel>().FindMovesPresenter()!;
+        var depth = flight.Transform.Position.Z;
+        var seen = new List<System.Numerics.Vector3>();
+        world.Host.RunUntil(() =>
+        {
+            if (flight.IsDestroyed) return true;
+            seen.Add(flight.Transform.Position);
+            return false;
+        }, 120, Dt);
+        Assert.All(seen, p => Assert.Equal(depth, p.Z));
+        Assert.True(System.Numerics.Vector2.Distance(new(seen[^1].X, seen[^1].Y), new(counter.Position.X, counter.Position.Y)) < 0.5f);
         world.Host.Step(frames: 30, dt: Dt);
         Assert.True(queue.IsProducing);
 

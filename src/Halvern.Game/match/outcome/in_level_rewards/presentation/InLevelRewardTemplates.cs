@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Lookup;
@@ -64,6 +65,15 @@ public static class InLevelRewardTemplates
         });
         t.Root.Add<MovementSequence>(s => s.Controllers = [line]);
         t.Root.Add<MovesMatch3RewardPresenter>();
+        t.Root.Add<PresenterHub>();
+        t.Root.Add<TextDrawable>(d =>
+        {
+            (d.FontSize, d.Colour) = (0.9f, new Rgba(1f, 0.86f, 0.36f));
+            // Over the HUD it lands on.
+            d.SortLayerName = Halvern.Match.UI.HUD.MatchHud.Layer;
+            d.SortOrder = SortOrder;
+        });
+        t.Root.Add<MovesRewardCountText>();
     }
 
     [TemplateBuilder(RocketPresenterId)]
