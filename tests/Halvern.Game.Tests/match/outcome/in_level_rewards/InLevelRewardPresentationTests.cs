@@ -56,7 +56,10 @@ public class InLevelRewardPresentationTests : IDisposable
 
         world.Host.RunUntil(() => world.World.Popups.Hides.Contains(overview.Scene), 600);
         overview.Popup.Close();
-        world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.Presentation, 600);
+        world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.PresentationBegin, 600);
+        // The glow begs for about 0.85 s before its clip's launch beat ignites the rocket (0.3 s) and the flight starts.
+        var begged = world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.Presentation, 600);
+        Assert.InRange(begged, 60, 80);
         Assert.True(queue.IsProducing);
         world.Host.RunUntil(() => events.Contains("drop"), 600, Dt);
         Assert.True(queue.IsProducing);

@@ -260,6 +260,44 @@ public class InLevelRewardTests : IDisposable
         File.WriteAllText(path, text[..start] + "\"_placingChips\": [" + placingChips + "]\n}\n");
     }
 
+    /// <summary>
+    /// A producer enqueued while another produces is not taken into that pass: it waits, queued, until the board
+    /// settles again, and is produced then.
+    /// </summary>
+    [Fact]
+    public void AProducerEnqueuedDuringAPassWaitsForTheNextSettling()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        var (match, queue) = PlayPastTheOverview(world);
+        var asset = world.Host.Engine.Assets.Load<MovesMatch3Reward>("match/outcome/rewards/AdvertStartMoves")!;
+        var first = (OnLevelStartMatch3RewardProducer)match.Resolve<IMatch3RewardProducer>(nameof(Match3RewardProducerType.OnLevelStartWithAdsRewardProducer));
+        var late = match.Resolve<IMatch3RewardProducer>(nameof(Match3RewardProducerType.OutOfMovesRewardProducer));
+        var lateReward = asset.CreateInstance(match.Resolve<Instantiator>());
+        var lateReceived = 0;
+        lateReward.Received += _ => lateReceived++;
+        IDeferredInvocationHandle? held = null;
+        first.ProducingRewards += (_, finish) =>
+        {
+            held = finish.Lock();
+            Assert.True(late.Activate([lateReward]));
+        };
+
+        Assert.True(first.Activate([asset.CreateInstance(match.Resolve<Instantiator>())]));
+        world.Host.RunUntil(() => held is not null, 120);
+        Assert.True(queue.IsProducing);
+        held!.Unlock();
+        world.Host.RunUntil(() => !queue.IsProducing, 120);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.Equal(0, lateReceived);
+        Assert.Contains(late, queue.Producers);
+
+        var stabilization = match.Resolve<FieldStabilizationSystem>();
+        stabilization.OnDestabilized();
+        stabilization.OnStabilized();
+        world.Host.RunUntil(() => lateReceived == 1 && !queue.IsProducing, 120);
+        Assert.DoesNotContain(late, queue.Producers);
+    }
+
     private static (DependencyContainer Match, Match3RewardProductionQueue Queue) PlayPastTheOverview(RoundTripWorld world)
     {
         var overviewScene = new Halvern.Global.Utils.SceneReference(Match3Scene.MissionOverviewPopupPath);
