@@ -6,9 +6,10 @@ namespace Halvern.Engine.Animation;
 /// Plays named clips on its object. <see cref="Play(string)"/> plays one clip from the start and stops the others;
 /// <see cref="PlayAfter"/> queues a clip until the playing ones complete; <see cref="BlendTo"/> fades one in while the
 /// others fade out. Clips advance in the animation phase by the scaled delta (or unscaled), raise their events, and
-/// a clip that ends (not looping, not holding) stops and raises <see cref="Completed"/>.
+/// a clip that ends (not looping, not holding) stops and raises <see cref="Completed"/>. A copy (a template's
+/// instance) has the same clips, each with its speed and end rule, and the same default and flags, all stopped.
 /// </summary>
-public sealed class ClipPlayer : Component, AnimationSystem.IAnimated
+public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesItsSetup
 {
     private readonly List<ClipState> _clips = [];
     private readonly List<string> _queue = [];
@@ -40,6 +41,18 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated
         _clips.Add(state);
         DefaultClip ??= name;
         return state;
+    }
+
+    void ICopiesItsSetup.CopySetupFrom(Component source)
+    {
+        if (source is not ClipPlayer from) return;
+        foreach (var clip in from._clips)
+        {
+            var state = Add(clip.Name, clip.Clip);
+            (state.Speed, state.EndRule) = (clip.Speed, clip.EndRule);
+        }
+
+        (DefaultClip, PlayWhenEnabled, UseUnscaledTime) = (from.DefaultClip, from.PlayWhenEnabled, from.UseUnscaledTime);
     }
 
     public ClipState? this[string name]

@@ -58,6 +58,7 @@ internal sealed class Cloner
     {
         var copy = CopyHierarchy(source, objectMap, componentMap);
         foreach (var (from, to) in componentMap) CopySettings(from, to, objectMap, componentMap, visited);
+        foreach (var (from, to) in componentMap) (to as ICopiesItsSetup)?.CopySetupFrom(from);
 
         // Place it switched off, then switch it on as asked: one activation batch, after everything is wired.
         var finalOn = source.IsOn && !options.Inactive;
@@ -194,4 +195,13 @@ internal sealed class Cloner
         (plain as Assets.IAfterLoadInEngine)?.OnAfterLoad(_engine);
         return plain;
     }
+}
+
+/// <summary>
+/// An engine component whose setup is more than its setting fields (built through calls, such as a clip player's clips):
+/// a copy takes the setup from its source after the settings are copied, and none of the source's running state.
+/// </summary>
+internal interface ICopiesItsSetup
+{
+    void CopySetupFrom(Component source);
 }

@@ -44,6 +44,35 @@ public class ClipPlayerTests
         Assert.Equal(x, player.Transform.LocalPosition.X, 3);
     }
 
+    /// <summary>
+    /// A copy of a player (a template's instance) has its clips with their speed and end rule, its default and flags,
+    /// and none of the source's running state: the copy plays on enable from the start while the source plays on.
+    /// </summary>
+    [Fact]
+    public void ACopyKeepsTheClipsAndFlagsButNotThePlayingState()
+    {
+        using var host = HeadlessHost.Create();
+        var source = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        source.Add("show", Clip("show", 1f, 1f));
+        var pulse = source.Add("pulse", Clip("pulse", 1f, 4f));
+        (pulse.Speed, pulse.EndRule) = (2f, ClipEndRule.Loop);
+        (source.DefaultClip, source.PlayWhenEnabled, source.UseUnscaledTime) = ("pulse", true, true);
+        source.Play("show");
+        host.Step(0.5);
+
+        var copy = Halvern.Engine.Objects.SceneObject.Clone(source.Owner).Get<ClipPlayer>()!;
+
+        Assert.Equal(["show", "pulse"], copy.Clips.Select(c => c.Name));
+        Assert.Equal((2f, ClipEndRule.Loop), (copy["pulse"]!.Speed, copy["pulse"]!.EndRule));
+        Assert.Equal(("pulse", true, true), (copy.DefaultClip, copy.PlayWhenEnabled, copy.UseUnscaledTime));
+        Assert.False(copy.IsPlaying("show"));
+        Assert.True(copy.IsPlaying("pulse"));
+        Assert.Equal(0, copy["pulse"]!.Time);
+        Assert.True(source.IsPlaying("show"));
+        host.Step(0.25);
+        Assert.Equal(2f, copy.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void UnknownClipIsRefused()
     {

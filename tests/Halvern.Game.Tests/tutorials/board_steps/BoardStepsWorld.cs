@@ -59,6 +59,9 @@ internal sealed class BoardStepsWorld : IDisposable
     /// <summary>The match of the level definition ("match/levels/showcase-elements"), with no cut-scene player playing.</summary>
     public static BoardStepsWorld Open(string level) => Prepare(MatchTutorialWorld.OpenLevel(level));
 
+    /// <summary>The match of a level the test adds under <paramref name="level"/> before the match loads.</summary>
+    public static BoardStepsWorld Open(string level, Action<Halvern.Engine.Engine> add) => Prepare(MatchTutorialWorld.OpenLevel(level, add));
+
     private static BoardStepsWorld Prepare(MatchTutorialWorld match)
     {
         var world = new BoardStepsWorld(match);

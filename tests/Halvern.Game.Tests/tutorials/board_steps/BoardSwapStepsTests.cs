@@ -162,6 +162,45 @@ public class BoardSwapStepsTests
         Assert.True(world.Swaps.CanBeSwapped(world.Cell(2, 5), world.Cell(2, 6)));
     }
 
+    /// <summary>
+    /// On a board of two zones with a portal in each, the portal swap step lights both portals, the one of the other
+    /// zone included, while the swap it allows stays inside the current zone.
+    /// </summary>
+    [Fact]
+    public void ThePortalStepLightsPortalsOutsideTheCurrentZone()
+    {
+        using var world = Open(ZonePortalsLevel, AddZonesWithPortals);
+        var upper = world.Grid.GetCell(new Int2(4, 1), true) is not null;
+        var (sx, sy) = upper ? (1, 1) : (1, 8);
+        world.Play(1, Clip(0.1, 0.4, "HighlightPortalsWaitMoveClipAsset", "\"_moveCellsCoordinates\": " + Cells((sx, sy), (sx + 1, sy))));
+        world.RunUntilWaiting<HighlightPortalsWaitMoveBehaviour>();
+        Assert.Equal("4,2 4,4 4,9 4,11", world.CutOut());
+        var other = upper ? new Int2(4, 11) : new Int2(4, 2);
+        Assert.Null(world.Grid.GetCell(other, true));
+        Assert.True(world.Swaps.CanBeSwapped(world.Cell(sx, sy), world.Cell(sx + 1, sy)));
+        Assert.False(world.Swaps.CanBeSwapped(world.Cell(sx, sy), world.Cell(sx, sy + 1)));
+    }
+
+    private const string ZonePortalsLevel = "match/levels/test-zone-portals";
+
+    /// <summary>The shipped two-zone board (rows 0–6 and 7–13) with a portal in each zone: (4, 2) into (4, 4) and (4, 9) into (4, 11).</summary>
+    private static void AddZonesWithPortals(Halvern.Engine.Engine engine)
+    {
+        var level = new Halvern.Levels.Level(ZonePortalsLevel, null, 777);
+        var layout = System.Text.Json.Nodes.JsonNode.Parse(engine.Assets.Load<Halvern.Engine.Assets.TextAsset>("levels/zones9x14")!.Text)!;
+        var roots = layout["GridSystem"]!["SynchronizableRoots"]!.AsArray();
+        foreach (var (source, target) in new[] { (2, 4), (9, 11) })
+        {
+            roots.Add(System.Text.Json.Nodes.JsonNode.Parse("{\"Factory\": 132, \"Object\": {\"children\": {\"Teleport_0\": {\"targetCellGridPos\": {\"x\": 4, \"y\": " + target + "}, \"sourceCellGridPos\": {\"x\": 4, \"y\": " + source + "}}}}}"));
+            roots.Add(System.Text.Json.Nodes.JsonNode.Parse("{\"Factory\": 133, \"Object\": {\"children\": {\"TeleportOut_0\": {\"gridPosition\": {\"x\": 4, \"y\": " + target + "}}}}}"));
+        }
+
+        level._levelLayout = layout.ToJsonString();
+        level._goals.Add(engine.Assets.Load<Halvern.Match.Requirements.Requirement>("match/goals/Blue18")!);
+        level._limitations.Add(engine.Assets.Load<Halvern.Match.Requirements.Requirement>("match/goals/Moves30")!);
+        engine.Assets.Add(level);
+    }
+
     private static object? HintOwner(BoardStepsWorld world, string name) => world.Director!.TryGetNamed(name, out var named) ? named : null;
 
     /// <summary>The direction from the partner to the hat.</summary>

@@ -237,15 +237,20 @@ public class BoardWaitingStepsTests
         Assert.All(lit, p => Assert.NotNull(world.Grid.GetCell(p, true)));
     }
 
-    /// <summary>While a swap clip's graph exists, its move and lit cells take no booster chips: the mixer locks them, and lets go with the graph.</summary>
-    [Fact]
-    public void TheMixerLocksTheSwapCellsAgainstBoosterChips()
+    /// <summary>
+    /// While a swap or activation clip's graph exists, its move (or activating) and lit cells take no booster chips:
+    /// the mixer locks them, and lets go with the graph.
+    /// </summary>
+    [Theory]
+    [InlineData("WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": [{\"x\": 0, \"y\": 7}, {\"x\": 1, \"y\": 7}], \"_highlightingCellsCoordinates\": [{\"x\": 2, \"y\": 7}, {\"x\": 0, \"y\": 7}]", "0,7 1,7 2,7")]
+    [InlineData("WaitForActivationMoveClipAsset", "\"_activationCellCoordinate\": {\"x\": 1, \"y\": 7}, \"_highlightingCellsCoordinates\": [{\"x\": 2, \"y\": 7}, {\"x\": 0, \"y\": 7}]", "1,7 2,7 0,7")]
+    public void TheMixerLocksTheMoveCellsAgainstBoosterChips(string type, string fields, string locked)
     {
         using var world = Open(GoalChipsLevel);
-        world.Play(1, Clip(0.1, 0.4, "WaitForSwapMoveClipAsset", "\"_moveCellsCoordinates\": " + Cells((0, 7), (1, 7)) + ", \"_highlightingCellsCoordinates\": " + Cells((2, 7), (0, 7))));
-        world.RunUntilWaiting<WaitForSwapMoveBehaviour>();
+        world.Play(1, Clip(0.1, 0.4, type, fields));
+        world.RunUntilAnyWaiting();
         var mixer = world.Director!.Graph!.Nodes.Select(n => n.Behaviour).OfType<Halvern.Timeline.Tutorial.TutorialTimelineMixerBehaviour>().Single();
-        Assert.Equal(["0,7", "1,7", "2,7"], mixer.DisabledCellsCoordinates.Select(p => p.X + "," + p.Y));
+        Assert.Equal(locked, string.Join(" ", mixer.DisabledCellsCoordinates.Select(p => p.X + "," + p.Y)));
         Assert.All(new[] { (0, 7), (1, 7), (2, 7) }, c => Assert.True(world.Cell(c.Item1, c.Item2).IsLockBoosterGeneration));
         Assert.False(world.Cell(3, 7).IsLockBoosterGeneration);
         world.Cutscenes.SkipCutscene();

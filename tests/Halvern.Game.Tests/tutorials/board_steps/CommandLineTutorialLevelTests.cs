@@ -35,9 +35,10 @@ public class CommandLineTutorialLevelTests
             var match = scene.Roots.First(r => r.Name == "Context").Get<SceneContext>()!.Container;
             var cutscenes = match.Resolve<CutsceneSystem>();
 
-            // The intro first (skipped here), then the swap tutorial, which waits for the shown swap.
+            // The intro first (skipped here), then the swap tutorial, which waits for the shown swap. A fresh save has
+            // the choice whether to take the tutorial already made, so it is the short intro, which every newcomer sees.
             host.RunUntil(() => cutscenes.CurrentController?.PlayableDirector is { IsPlaying: true }, maxFrames: 900);
-            Assert.StartsWith("TutorialIntro", cutscenes.CurrentController!.Owner.Scene!.Name);
+            Assert.Equal("TutorialIntroShort", cutscenes.CurrentController!.Owner.Scene!.Name);
             cutscenes.SkipCutscene();
             WaitForSwapMoveBehaviour? step = null;
             host.RunUntil(() => (step = SwapStep(cutscenes)) is { IsWaiting: true }, maxFrames: 900);

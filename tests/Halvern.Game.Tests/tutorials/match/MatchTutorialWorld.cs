@@ -89,9 +89,13 @@ internal sealed class MatchTutorialWorld : IDisposable
     public LevelReference MainLevel(int index) => MainPack.LevelPack!.Levels[index]!;
 
     /// <summary>The match of the level definition at <paramref name="address"/>, played as the main pack's second level.</summary>
-    public static MatchTutorialWorld OpenLevel(string address)
+    public static MatchTutorialWorld OpenLevel(string address) => OpenLevel(address, null);
+
+    /// <summary>As <see cref="OpenLevel(string)"/>, with <paramref name="prepare"/> run on the engine first (a fixture level added under the address).</summary>
+    public static MatchTutorialWorld OpenLevel(string address, Action<Halvern.Engine.Engine>? prepare)
     {
         var world = new MatchTutorialWorld(TutorialRoad.Open());
+        prepare?.Invoke(world.Host.Engine);
         var loading = ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
         world.Host.RunUntil(() => loading.IsSceneActive(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)), 600);
         // The second place: a level that unlocks nothing at the location; the location takes in the change first.

@@ -56,7 +56,10 @@ public class InLevelRewardPresentationTests : IDisposable
 
         world.Host.RunUntil(() => world.World.Popups.Hides.Contains(overview.Scene), 600);
         overview.Popup.Close();
-        world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.Presentation, 600);
+        world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.PresentationBegin, 600);
+        // The glow begs for about 0.85 s before its clip's launch beat ignites the rocket (0.3 s) and the flight starts.
+        var begged = world.Host.RunUntil(() => rocket.CurrentState == OnLevelStartMatch3RocketRewardProducerPresenter.State.Presentation, 600);
+        Assert.InRange(begged, 60, 80);
         Assert.True(queue.IsProducing);
         world.Host.RunUntil(() => events.Contains("drop"), 600, Dt);
         Assert.True(queue.IsProducing);
@@ -103,6 +106,20 @@ public class InLevelRewardPresentationTests : IDisposable
         args.RewardsTakenCallback!.Invoke();
         world.Host.Step(frames: 2, dt: Dt);
         Assert.Equal(before + 3, moves.RemainingMoves);
+        // The flight shows "+3" and crosses to the counter at its own depth, so it lands where the counter is drawn.
+        var flight = Assert.Single(FindAll<MovesMatch3RewardPresenter>(match));
+        Assert.Equal("+3", flight.Get<Halvern.Engine.Drawing.TextDrawable>()!.Text);
+        var counter = match.Resolve<Halvern.Match.Goals.ILimitationsPanel>().FindMovesPresenter()!;
+        var depth = flight.Transform.Position.Z;
+        var seen = new List<System.Numerics.Vector3>();
+        world.Host.RunUntil(() =>
+        {
+            if (flight.IsDestroyed) return true;
+            seen.Add(flight.Transform.Position);
+            return false;
+        }, 120, Dt);
+        Assert.All(seen, p => Assert.Equal(depth, p.Z));
+        Assert.True(System.Numerics.Vector2.Distance(new(seen[^1].X, seen[^1].Y), new(counter.Position.X, counter.Position.Y)) < 0.5f);
         world.Host.Step(frames: 30, dt: Dt);
         Assert.True(queue.IsProducing);
 

@@ -173,6 +173,131 @@ public class InLevelRewardTests : IDisposable
         Assert.Empty(queue.Producers);
     }
 
+    /// <summary>
+    /// With the purple, red, blue and green chips taking "ChipBonusReplace" but not "ChipReplace", a reward of 40 plain
+    /// bombs takes every orange and yellow cell (which take both) before any of the others.
+    /// </summary>
+    [Fact]
+    public void CellsTakingOnlyTheBonusReplacementComeAfterEveryCellTakingTheReplacement()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"], editContent: root =>
+        {
+            foreach (var colour in new[] { "purple", "red", "blue", "green" })
+            {
+                var chip = Path.Combine(root, "defs", "match", "chips", colour + ".json");
+                File.WriteAllText(chip, File.ReadAllText(chip).Replace("\"match/impacts/ChipReplace\",", ""));
+            }
+
+            var bombs = string.Join(",", Enumerable.Repeat("{ \"_chipTemplate\": \"match/chip/bomb\" }", 40));
+            EditPlacingChips(root, bombs);
+        });
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var replace = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/ChipReplace")!;
+        var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
+        var replaceable = match.Resolve<Halvern.Match.Grid.GridSystem>().CellsInCurrentZone
+            .Count(c => ChipBoosterMatch3Reward.Instance.DefaultChipBoosterGenerationRule(c) && c.Chip!.CanBeImpacted(replace));
+
+        var cells = reward.FindCells().Select(c => c.Chip!.CanBeImpacted(replace)).ToList();
+
+        Assert.Equal(40, cells.Count);
+        Assert.InRange(replaceable, 1, 39);
+        Assert.Equal(Enumerable.Repeat(true, replaceable).Concat(Enumerable.Repeat(false, 40 - replaceable)), cells);
+    }
+
+    /// <summary>Of a plain bomb and a line clearer with a placing rule, the line clearer lands on the first (most suitable) cell the check chose.</summary>
+    [Fact]
+    public void ThePlacingChipWithMoreRulesLandsOnTheFirstTargetCell()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"], editContent: root => EditPlacingChips(root,
+            "{ \"_chipTemplate\": \"match/chip/bomb\" }, { \"_chipTemplate\": \"match/chip/linehorizontal\", \"_placingRuleTemplates\": [\"match/boosters/rules/ApartFromBombs\"] }"));
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var reservations = match.Resolve<ChipBoosterRewardReservations>();
+        var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
+        Assert.True(BaseMatch3RewardProducer.CanGiveRewards([reward]));
+        var cells = reward.TargetCells.ToList();
+
+        reward.Give();
+        world.Host.RunUntil(() => reservations.Count == 0, 600);
+
+        Assert.Contains("line", cells[0].Chip!.Owner.Name, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("bomb", cells[1].Chip!.Owner.Name, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>A moves item that cannot take the moves (its maximum reached) adds none, logs the refusal and still reports the reward received.</summary>
+    [Fact]
+    public void AMovesRewardTheItemRefusesIsStillReceivedAndTheRefusalIsLogged()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"], editContent: root =>
+        {
+            var item = Path.Combine(root, "defs", "items", "Moves.json");
+            File.WriteAllText(item, File.ReadAllText(item).Replace("\"_maxCount\": 999999999", "\"_maxCount\": 2"));
+        });
+        world.Play();
+        var match = world.Match;
+        world.Host.Step(frames: 10, dt: 0.02);
+        var moves = match.Resolve<Halvern.Match.Requirements.LimitationsSystem>().Limitations!.OfType<Halvern.Match.Requirements.MovesRequirement.Instance>().Single();
+        var asset = world.Host.Engine.Assets.Load<MovesMatch3Reward>("match/outcome/rewards/AdvertStartMoves")!;
+        var reward = (MovesMatch3Reward.Instance)asset.CreateInstance(match.Resolve<Instantiator>());
+        var before = moves.RemainingMoves;
+        var received = 0;
+        reward.Received += _ => received++;
+        world.Host.Log.Expect(LogLevel.Warning, MovesMatch3Reward.Instance.RefusedWarning(asset));
+
+        reward.Give();
+
+        Assert.Equal((before, 1), (moves.RemainingMoves, received));
+    }
+
+    private static void EditPlacingChips(string root, string placingChips)
+    {
+        var path = Path.Combine(root, "defs", "items", "TwoBombs.json");
+        var text = File.ReadAllText(path);
+        var start = text.IndexOf("\"_placingChips\"", StringComparison.Ordinal);
+        File.WriteAllText(path, text[..start] + "\"_placingChips\": [" + placingChips + "]\n}\n");
+    }
+
+    /// <summary>
+    /// A producer enqueued while another produces is not taken into that pass: it waits, queued, until the board
+    /// settles again, and is produced then.
+    /// </summary>
+    [Fact]
+    public void AProducerEnqueuedDuringAPassWaitsForTheNextSettling()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        var (match, queue) = PlayPastTheOverview(world);
+        var asset = world.Host.Engine.Assets.Load<MovesMatch3Reward>("match/outcome/rewards/AdvertStartMoves")!;
+        var first = (OnLevelStartMatch3RewardProducer)match.Resolve<IMatch3RewardProducer>(nameof(Match3RewardProducerType.OnLevelStartWithAdsRewardProducer));
+        var late = match.Resolve<IMatch3RewardProducer>(nameof(Match3RewardProducerType.OutOfMovesRewardProducer));
+        var lateReward = asset.CreateInstance(match.Resolve<Instantiator>());
+        var lateReceived = 0;
+        lateReward.Received += _ => lateReceived++;
+        IDeferredInvocationHandle? held = null;
+        first.ProducingRewards += (_, finish) =>
+        {
+            held = finish.Lock();
+            Assert.True(late.Activate([lateReward]));
+        };
+
+        Assert.True(first.Activate([asset.CreateInstance(match.Resolve<Instantiator>())]));
+        world.Host.RunUntil(() => held is not null, 120);
+        Assert.True(queue.IsProducing);
+        held!.Unlock();
+        world.Host.RunUntil(() => !queue.IsProducing, 120);
+        world.Host.Step(frames: 60, dt: 0.02);
+        Assert.Equal(0, lateReceived);
+        Assert.Contains(late, queue.Producers);
+
+        var stabilization = match.Resolve<FieldStabilizationSystem>();
+        stabilization.OnDestabilized();
+        stabilization.OnStabilized();
+        world.Host.RunUntil(() => lateReceived == 1 && !queue.IsProducing, 120);
+        Assert.DoesNotContain(late, queue.Producers);
+    }
+
     private static (DependencyContainer Match, Match3RewardProductionQueue Queue) PlayPastTheOverview(RoundTripWorld world)
     {
         var overviewScene = new Halvern.Global.Utils.SceneReference(Match3Scene.MissionOverviewPopupPath);

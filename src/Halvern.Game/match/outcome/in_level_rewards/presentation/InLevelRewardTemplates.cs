@@ -1,6 +1,8 @@
 using System.Numerics;
+using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
+using Halvern.Engine.Maths;
 using Halvern.Engine.Rigs;
 using Halvern.Engine.Scenes;
 using Halvern.Framework.Lookup;
@@ -25,6 +27,9 @@ public static class InLevelRewardTemplates
     public const string TintPresenterId = "Templates/InLevelRewards/TintPresenter";
     public const string RocketRigId = "rigs/reward-rocket";
     public const string RocketEndPointId = "match/outcome/RewardRocketEnd";
+    public const string RocketShowClipId = "views/rewards/rocketshow";
+    public const string RocketHideClipId = "views/rewards/rockethide";
+    public const string RocketBeggingClipId = "views/rewards/rocketbegging";
     public const float ChipFlightTime = 0.6f;
     public const float RocketFlightTime = 1.8f;
     public const float DropPointRatio = 0.5f;
@@ -64,15 +69,55 @@ public static class InLevelRewardTemplates
         });
         t.Root.Add<MovementSequence>(s => s.Controllers = [line]);
         t.Root.Add<MovesMatch3RewardPresenter>();
+        t.Root.Add<PresenterHub>();
+        t.Root.Add<TextDrawable>(d =>
+        {
+            (d.FontSize, d.Colour) = (0.9f, new Rgba(1f, 0.86f, 0.36f));
+            // Over the HUD it lands on.
+            d.SortLayerName = Halvern.Match.UI.HUD.MatchHud.Layer;
+            d.SortOrder = SortOrder;
+        });
+        t.Root.Add<MovesRewardCountText>();
     }
 
+    /// <summary>
+    /// The rocket on its launch pad: the pad pops in (the show), a glow pulses under the rocket (the begging) until its
+    /// clip's last beat launches the flight, and the pad shrinks away as the rocket leaves (the hide).
+    /// </summary>
     [TemplateBuilder(RocketPresenterId)]
-    public static void BuildRocketPresenter(TemplateBuild t) =>
+    public static void BuildRocketPresenter(TemplateBuild t)
+    {
+        var assets = t.Engine.Assets;
+        var pad = t.Root.Child("Pad");
+        pad.Add<SpriteDrawable>(s =>
+        {
+            (s.Sprite, s.DrawnSize, s.Colour) = (assets.Load<Sprite>("art/chips/bonus-mark"), new Vector2(1.6f, 1.6f), new Rgba(1f, 0.86f, 0.36f, 0.9f));
+            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.BoardLayer, SortOrder - 1);
+        });
+        var begging = t.Root.Child("Begging");
+        begging.Child("Glow").Add<SpriteDrawable>(s =>
+        {
+            (s.Sprite, s.DrawnSize, s.Colour) = (assets.Load<Sprite>("art/chips/bonus-mark"), new Vector2(1.2f, 1.2f), new Rgba(1f, 0.95f, 0.7f, 0.3f));
+            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.BoardLayer, SortOrder);
+        });
+        var beggingPlayer = begging.Add<ClipPlayer>();
+        if (assets.Load<MotionClip>(RocketBeggingClipId) is { } beggingClip) beggingPlayer.Add("begging", beggingClip);
+        // The begging clip's last beat fires the launch.
+        var launch = begging.Add<Halvern.Framework.Events.EventProvider>();
+        t.Root.Add<ClipPlayer>();
+        t.Root.Add<SimpleAnimation>(a => a.AnimationClips = new()
+        {
+            { SimpleAnimationType.Show, assets.Load<MotionClip>(RocketShowClipId) },
+            { SimpleAnimationType.Hide, assets.Load<MotionClip>(RocketHideClipId) },
+        });
         t.Root.Add<OnLevelStartMatch3RocketRewardProducerPresenter>(p =>
         {
             p.ProducerType = Match3RewardProducerType.PurchasedBoostersRewardProducer;
             p.ProducingSequenceTemplate = t.Engine.Templates.Get(RocketFlightId)?.Get<Match3RewardsProducingSequence>();
+            p.BeggingAnimation = beggingPlayer;
+            p.SequenceLaunchEvent = launch;
         });
+    }
 
     [TemplateBuilder(RocketFlightId)]
     public static void BuildRocketFlight(TemplateBuild t)

@@ -4,6 +4,7 @@ using Halvern.Framework.Lifetime;
 using Halvern.Global.Utils.Invocation;
 using Halvern.Match.Goals;
 using Halvern.Presentation.Motion;
+using Halvern.UI;
 
 namespace Halvern.Match.Outcome.InLevelRewards;
 
@@ -43,7 +44,9 @@ public sealed class MovesMatch3RewardPresenter : BaseMatch3RewardPresenter, IInj
             return;
         }
 
-        _movement.Move(target.Position, true, false);
+        // The flight shows the count it brings and keeps to its own depth, so it crosses the screen straight to the counter.
+        PresenterHub.Initialize(Owner, reward);
+        _movement.Move(Transform.Position, target.Position with { Z = Transform.Position.Z }, destroyOnFinish: true, isLocalMode: false);
     }
 
     public void Dispose()
