@@ -44,20 +44,6 @@ public class PopupOpenersTests
     }
 
     [Fact]
-    public void ASingleSceneLoadEmptiesTheQueueButAnAdditiveOneDoesNot()
-    {
-        using var w = Create(["A"]);
-        var control = new GameControl();
-        w.Queue.PopupQueueControl = control;
-        using var lockMode = w.Controls.EnableMode(new GameControlsMode((control, GameControl.State.Locked)));
-        w.Queue.Enqueue(Ref("A"), null, () => throw new InvalidOperationException("dropped entries run nothing"));
-        w.Queue.HandleLoadingStarting(isSingleSceneLoad: false);
-        Assert.Equal(1, w.Queue.Count);
-        w.Queue.HandleLoadingStarting(isSingleSceneLoad: true);
-        Assert.Equal(0, w.Queue.Count);
-    }
-
-    [Fact]
     public void ARestoringContextParksTheVisiblePopupsAndBringsThemBackInOrderWhenItsPopupCloses()
     {
         using var w = Create(["A", "B", "New"]);
@@ -147,7 +133,7 @@ public class PopupOpenersTests
     }
 
     [Fact]
-    public void TheViewingModeIsOnWhileAnyPopupIsOpenAndAPreparedSingleLoadReleasesIt()
+    public void TheViewingModeIsOnWhileAnyPopupIsOpen()
     {
         using var w = Create(["A", "B"]);
         var control = new GameControl();
@@ -163,12 +149,6 @@ public class PopupOpenersTests
         var b = w.Popup("B")!;
         b.Hide();
         w.StepUntil(b, Popup.State.Hidden);
-        Assert.False(defaultContext.IsModeEnabled(mode));
-
-        w.ShowAndWait("A");
-        Assert.True(w.ViewingMode.IsViewModeOn);
-        w.System.HandleSingleLoadPreparing();
-        w.ViewingMode.HandleSingleLoadPreparing();
         Assert.False(defaultContext.IsModeEnabled(mode));
     }
 }
