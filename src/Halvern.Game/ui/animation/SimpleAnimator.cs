@@ -48,6 +48,8 @@ public sealed class SimpleAnimator : BaseBehaviour, ISimpleAnimationPlayer, ISta
 
     public event Action<SimpleAnimationType, float>? AnimationUpdated;
 
+    public StateAnimator? Animator => _animator;
+
     public void InjectDependencies(DependencyContainer container) => _animator = Get<StateAnimator>();
 
     /// <summary>
@@ -94,7 +96,10 @@ public sealed class SimpleAnimator : BaseBehaviour, ISimpleAnimationPlayer, ISta
     {
     }
 
-    public void StateEntered(StateAnimator animator, StateInfo info, int layer)
+    void IStateEnteredHandler.StateEntered(StateAnimator animator, StateInfo info, int layer) => OnStateEnter(animator, info, layer);
+
+    /// <summary>While playing, the entry of the shown or the hidden state ends the play with that state's type.</summary>
+    public void OnStateEnter(StateAnimator animator, StateInfo info, int layer)
     {
         if (!IsPlaying) return;
         SimpleAnimationType type;
