@@ -7,14 +7,12 @@ namespace Halvern.Popups;
 /// <summary>While enabled, hides its popup when the sequence player on its object (taken at <see cref="Init"/>) stops.</summary>
 public sealed class ClosePopupOnPlayableStopped : BaseBehaviour, IInjectable, IInitable
 {
-    private PopupSystem? _popupSystem;
     private Popup? _popup;
     private SequencePlayer? _playableDirector;
     private SequencePlayer? _listened;
 
     public void InjectDependencies(DependencyContainer container)
     {
-        _popupSystem = container.ResolveOptional<PopupSystem>();
         _popup = container.ResolveOptional<Popup>();
     }
 
