@@ -163,4 +163,14 @@ public class SimpleAnimationCompanionsMoreTests
             while (true) yield return null;
         }
     }
+
+    /// <summary>The shipped ping settings: the "Ping" trigger every 2 to 3 s.</summary>
+    [Fact]
+    public void TheShippedPingSettingsLoadFromContent()
+    {
+        using var host = HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root });
+        host.Engine.Assets.Types.RegisterAssembly(typeof(PingIdleAnimation).Assembly);
+        var parameters = host.Engine.Assets.Load<PingIdleAnimationParams>("ui/PingIdleAnimationParams")!;
+        Assert.Equal(("Ping", 2f, 3f), (parameters.PingTriggerName, parameters.Delay.rangeStart, parameters.Delay.rangeEnd));
+    }
 }
