@@ -1190,6 +1190,8 @@ public class ArchitectureTests
             "timed_events/progression/CrownsRewardReceivedPresenterInitializer", "rewards_ui/CountedItemQuantityCountPresenterRichText",
         ]),
         new("popups", ["timed_events/progression/TLEIncentiveOfferPanel"]),
+        // The welcome-pack popup hands its first reward to a quantity text; its scene shows the pack's payment through the payment presenters.
+        new("popups", ["rewards_ui/CountedItemQuantityCountPresenterRichText", "rewards_ui/PaymentButtonBuyPresenter", "rewards_ui/PaymentPricePresenterProxy", "store/IAPPricePresenter"]),
         new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]),
         // The out-of-moves offer keeps a table of store prices and the pack each gives.
         new("match/outcome", ["store/IAPPrice"]),
