@@ -106,6 +106,7 @@ public static class PlaceholderArt
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderElementArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderGoalArt.Pieces()) yield return piece;
+        foreach (var piece in PlaceholderItemArt.BundlePieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Characters.PlaceholderCharacterArt.Pieces()) yield return piece;
