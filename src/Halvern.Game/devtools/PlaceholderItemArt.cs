@@ -7,7 +7,7 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The boosters' icons ("art/items/{id}", the id in lower case), painted in code like the rest of the placeholder art:
 /// a tinted disc with a light rim under the booster's emblem. Deterministic; the boosters' icons are not in the art
-/// bundle yet, so painted at every start; the coin, heart and star of <see cref="BundlePieces"/> are.
+/// bundle yet, so painted at every start; the coin, heart and star of <see cref="BundlePieces"/> are in the items bundle and in the art bundle.
 /// </summary>
 public static class PlaceholderItemArt
 {
@@ -36,13 +36,22 @@ public static class PlaceholderItemArt
 
     public static IEnumerable<string> Ids => Icons.Select(i => Folder + i.Id);
 
+    /// <summary>The bundle of the items' icons that the asset manager loads.</summary>
+    public const string BundleName = "items";
+
     /// <summary>
-    /// The icons of the HUD's resources that the art bundle holds ("art/items/money", "art/items/lives",
-    /// "art/items/stars"): a coin, a heart and a star. Reward views show them and fly them to their counters.
+    /// The icons of the HUD's resources that the items bundle holds ("items/money", "items/lives", "items/stars"; the
+    /// bundle name, then the file's path in it): a coin, a heart and a star. Item icons and reward views show them,
+    /// and reward icons fly as them to their counters.
     /// </summary>
-    public static IEnumerable<(string Id, Texture Texture)> BundlePieces()
+    public static IEnumerable<(string Id, Texture Texture)> BundlePieces() => ResourceIcons(BundleName + "/");
+
+    /// <summary>The same three icons as pieces of the art bundle ("art/items/money", ...), for the views built in code: the HUD's counters and the flying reward icons.</summary>
+    public static IEnumerable<(string Id, Texture Texture)> ArtPieces() => ResourceIcons(Folder);
+
+    private static IEnumerable<(string Id, Texture Texture)> ResourceIcons(string prefix)
     {
-        yield return (Folder + "money", Paint("money", p =>
+        yield return (prefix + "money", Paint("money", p =>
         {
             var r = p.Length();
             if (r > 0.92f) return null;
@@ -51,7 +60,7 @@ public static class PlaceholderItemArt
             var shine = Vector2.Distance(p, new Vector2(-0.28f, 0.30f)) < 0.16f;
             return shine ? new Rgba(1f, 0.95f, 0.70f) : Gold;
         }));
-        yield return (Folder + "lives", Paint("lives", p =>
+        yield return (prefix + "lives", Paint("lives", p =>
         {
             // A heart: two lobes above a point, with a rim and a highlight.
             var q = new Vector2(MathF.Abs(p.X), p.Y + 0.12f);
@@ -61,7 +70,7 @@ public static class PlaceholderItemArt
             if (!core) return new Rgba(0.62f, 0.08f, 0.12f);
             return Vector2.Distance(p, new Vector2(-0.34f, 0.28f)) < 0.13f ? new Rgba(1f, 0.70f, 0.72f) : new Rgba(0.90f, 0.16f, 0.22f);
         }));
-        yield return (Folder + "stars", Paint("stars", p =>
+        yield return (prefix + "stars", Paint("stars", p =>
         {
             var d = StarDistance(p);
             if (d > 0.90f) return null;

@@ -18,7 +18,7 @@ namespace Halvern.Global.UI.CountedItems;
 /// sprite already loaded shows at once; one still loading keeps the image transparent and then fades it in over
 /// <see cref="FadeDuration"/> seconds (in-out quadratic). The target alpha is 1, or the image's alpha at init with
 /// <see cref="UsePreviousAlpha"/>. Without <see cref="CanReinit"/> a later item keeps the first one's sprite. The icon
-/// is released when the model detaches (with <see cref="DisposeOnDisable"/>) and on destruction. An item without an
+/// is released when the presenter is disabled (with <see cref="DisposeOnDisable"/>) and on destruction. An item without an
 /// icon reference shows no icon. As a resource preloader it starts the load of its item's icon ahead of time.
 /// </summary>
 public sealed class CountedItemIconImagePresenter : BaseViewPresenter<CountedItem>, IResourcePreloader, IInitable, IInjectable
@@ -39,6 +39,7 @@ public sealed class CountedItemIconImagePresenter : BaseViewPresenter<CountedIte
     private CountedItem? _oldModel;
     private float _previousAlpha = 1f;
     private bool _needFade;
+    private bool _isReplacing;
 
     public CountedItemIconImagePresenter() => _onLoaded = OnLoaded;
 
@@ -76,6 +77,20 @@ public sealed class CountedItemIconImagePresenter : BaseViewPresenter<CountedIte
 
     public BaseAsyncProcess? Preload() => Load();
 
+    /// <summary>A new item replaces the old one without releasing its icon first: <see cref="CanReinit"/> decides.</summary>
+    public override void Initialize(CountedItem model)
+    {
+        _isReplacing = true;
+        try
+        {
+            base.Initialize(model);
+        }
+        finally
+        {
+            _isReplacing = false;
+        }
+    }
+
     public override void Dispose()
     {
         base.Dispose();
@@ -100,7 +115,7 @@ public sealed class CountedItemIconImagePresenter : BaseViewPresenter<CountedIte
 
     protected override void OnModelDetaching()
     {
-        if (_disposeOnDisable) Release();
+        if (_disposeOnDisable && !_isReplacing) Release();
     }
 
     protected override void OnDestroyed()
