@@ -5,6 +5,7 @@ using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Game.Tests.rewards_ui.hud;
 using Halvern.Global.UI.CountedItems;
+using Halvern.Global.UI.Hud;
 using Halvern.Global.UI.Widgets;
 using Halvern.Inventory;
 using Halvern.Match.Boosters;
@@ -192,6 +193,40 @@ public class CountedItemIconAndTextTests
 
         Assert.Equal(handsItem ? prices.CurrentLevelPrice.Price!.Item : null, view.Get<CountedItemProvider>()!.Item);
         Assert.Equal(handsItem ? 0 : 1, events);
+    }
+
+    [Fact]
+    public void ATapOnTheHintControllerShowsItsItemOnTheHintPanel()
+    {
+        using var hud = HudWorld.Open();
+        var hint = hud.Create("Hint", o =>
+        {
+            o.Add<UiGroup>();
+            o.Add<Halvern.Engine.Animation.ClipPlayer>();
+            o.Add<SimpleAnimation>(a => a.AnimationClips = new()
+            {
+                { SimpleAnimationType.Show, hud.Host.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(HudInventoryPanels.ShowClipId) },
+                { SimpleAnimationType.Hide, hud.Host.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(HudInventoryPanels.HideClipId) },
+            });
+            o.Add<PresenterHub>();
+            o.Add<CountedItemHint>();
+            var name = o.Child("Name");
+            name.Add<UiText>();
+            name.Add<CountedItemNamePresenter>().InjectDependencies(hud.HudContainer);
+        }).Get<CountedItemHint>()!;
+        var controller = hud.Create("Control", o =>
+        {
+            o.Add<UiImage>();
+            o.Add<UiButton>();
+            o.Add<CountedItemHintController>(c => c.ItemHint = hint);
+        }).Get<CountedItemHintController>()!;
+        controller.Initialize(hud.World.Money);
+
+        controller.Get<UiButton>()!.Click();
+        hud.Seconds(1f);
+
+        Assert.Same(hud.World.Money, hint.Model);
+        Assert.Equal("Coins", hint.Transform.FindPath("Name")!.Owner.Get<UiText>()!.Text);
     }
 
     private static CountedItemIconImagePresenter Icon(HudWorld hud, string name, Action<CountedItemIconImagePresenter>? setUp = null) =>
