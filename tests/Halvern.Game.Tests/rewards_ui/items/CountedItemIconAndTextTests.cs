@@ -122,6 +122,24 @@ public class CountedItemIconAndTextTests
     }
 
     [Fact]
+    public void AFormatThatDoesNotFitShowsThePlainNumberAndIsLoggedOnceForItsPresenter()
+    {
+        using var hud = HudWorld.Open();
+        hud.Host.Log.Expect(LogLevel.Error, "CountedItemQuantityCountPresenter: the text format \"{0} {1} {2}\" of");
+        var text = hud.Create("Text", o =>
+        {
+            o.Add<UiText>();
+            o.Add<CountedItemQuantityCountPresenter>(p => p.TextFormat = "{0} {1} {2}");
+        });
+
+        PresenterHub.Initialize(text, new Quantity(hud.World.Money, 12));
+        PresenterHub.Initialize(text, new Quantity(hud.World.Money, 13));
+
+        Assert.Equal("13", text.Get<UiText>()!.Text);
+        Assert.Equal(1, hud.Host.Log.Count(LogLevel.Error, "does not fit its values"));
+    }
+
+    [Fact]
     public void TheBoosterGroupActivatorFollowsBoostersAndIgnoresOtherItems()
     {
         using var hud = HudWorld.Open();
