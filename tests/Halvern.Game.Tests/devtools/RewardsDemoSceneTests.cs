@@ -44,6 +44,18 @@ public class RewardsDemoSceneTests : IDisposable
         host.RunUntil(() => list.Presenters.Count == 2, 300);
         Assert.Equal(["Lives 1", "Money 15"], list.Presenters.Select(v => v.FindBelow<OnRewardReceivedMotionSequence>(includeOff: true)!.SourceModel).Select(r => $"{r!.Item!.ItemId} {r.Count}"));
 
+        // The HUD's close button leaves a popup alone while its views are still being made or are flying.
+        var close = host.Engine.CreateUiObject("Close");
+        close.Add<UiImage>();
+        close.Add<UiButton>();
+        var closer = close.Add<CloseCurrentPopupButton>();
+        closer.InjectDependencies(global);
+        closer.Init();
+        Assert.False(popup.IsPopupStable());
+        close.Get<UiButton>()!.Click();
+        host.Step(5, 1 / 60.0);
+        Assert.Same(popup, popups.CurrentPopup);
+
         // The counter holds its old value when the coins arrive in the inventory, its panel shown for the flight.
         Assert.Equal(before, money.Count);
         host.RunUntil(() => money.Count == before + 15, 300);

@@ -56,6 +56,33 @@ public class RewardViewsTests
         Assert.Equal((true, item.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (flight.IsStable, hud.Count(itemId).Text));
     }
 
+    /// <summary>Three shown rewards take the layout for three: a parent each, in front at z −1, launching 1, 2 and 3 delays apart.</summary>
+    [Fact]
+    public void ACustomRootOfThreePlacesTheViewsInFrontAndDelaysTheirFlightsByTheirSlot()
+    {
+        using var hud = HudWorld.Open();
+        var slots = new List<Halvern.Engine.Objects.Transform?>();
+        var list = hud.Create("PopupList", o =>
+        {
+            for (var i = 0; i < 3; i++) slots.Add(o.UiChild("Slot" + i).Transform);
+            o.Add<RewardsPopupRewardsCollectionPresenter>(p =>
+            {
+                p.RewardPresenterFactory = RewardViewTemplates.Factory(hud.Host.Engine);
+                p.FlySequenceDelay = 0.25f;
+                p.CustomRewardsRoots.Add(new RewardsPopupRewardsCollectionPresenter.CustomRewardsRoot { RewardCount = 2, Parent = [null, null] });
+                p.CustomRewardsRoots.Add(new RewardsPopupRewardsCollectionPresenter.CustomRewardsRoot { RewardCount = 3, Parent = slots });
+            });
+        }).Get<RewardsPopupRewardsCollectionPresenter>()!;
+        list.Initialize(RewardCollectionsTests.Rewards(hud, ("Money", 1), ("Stars", 2), ("Tickets", 3)));
+
+        list.ShowRewards();
+        hud.Seconds(2.5f);
+
+        Assert.Equal(slots, list.Presenters.Select(v => v.Transform.Parent));
+        Assert.All(list.Presenters, v => Assert.Equal(-1f, v.Transform.LocalPosition.Z));
+        Assert.Equal([0.25f, 0.5f, 0.75f], list.Presenters.Select(v => v.FindBelow<GroupMotionAnimator>(includeOff: true)!.FlySequenceDelayTime));
+    }
+
     [Fact]
     public void TheLevelFailureOfferSendsItsFirstRewardToTheMainViewAndTheRestUncombined()
     {
