@@ -769,6 +769,9 @@ public class ArchitectureTests
             "popups/CountedItemCollectionPopup.Args", "popups/NotificationsInformationPopup.Args",
         ]),
 
+        // A counted item names its icon by a bundled sprite reference, which its icon presenters load through the asset manager.
+        new("economy", ["loading/BundledSpriteRef"]),
+
         // Pack and reward views bind their models through the presenter framework's hub, and a pack's giving opens a
         // popup through the popup system's show action, which it extends.
         new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
