@@ -39,6 +39,16 @@ public static class ChipViewTemplates
     /// <summary>The chips' draw order on the board layer, above the cells.</summary>
     public const int ChipSortOrder = 10;
 
+    /// <summary>
+    /// Copies of a colour's view made when the level is read (more when the layout asks for more): the layout of a 9×9
+    /// board asks for about 16 of a colour, while its cascade holds up to about 30 at once (refills, views still playing
+    /// their consumption), so the pool is sized once for the play, not grown copy by copy in the middle of it.
+    /// </summary>
+    public const int ColourViewPoolSize = 36;
+
+    /// <summary>Copies of a colour's burst made at its first spawn; a busy 9×9 board has up to about 14 in the air.</summary>
+    public const int BurstPoolSize = 18;
+
     [TemplateBuilder(Prefix + "red")]
     public static void BuildRed(TemplateBuild t) => Build(t, "red");
 
@@ -109,7 +119,11 @@ public static class ChipViewTemplates
         });
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 4, 14));
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = BurstPoolSize;
+        });
     }
 
     private static Rgba? BurstColourOf(string kind)
@@ -134,6 +148,7 @@ public static class ChipViewTemplates
     {
         Build(t, colour);
         t.Root.Name = "ChipView_" + colour + "bonus";
+        t.Root.Get<GameObjectPoolItem>()!.Count = 0;
         t.Root.Add<ImmediateReplacementPresenter>();
         var mark = t.Root.Transform.FindPath("Art")!.Owner.Child("Mark");
         mark.Add<SpriteDrawable>(s =>
@@ -193,8 +208,14 @@ public static class ChipViewTemplates
         root.Add<Halvern.Match.Conveyors.ChipOnConveyorPresenter>();
         AddMovementPresenters(t);
 
-        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
-        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded, and a
+        // colour's at least for a busy board's play.
+        var isColour = BurstColourOf(kind) is not null;
+        root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            if (isColour) p.Count = ColourViewPoolSize;
+        });
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {
