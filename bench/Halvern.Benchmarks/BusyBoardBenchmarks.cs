@@ -46,7 +46,8 @@ namespace Halvern.Benchmarks;
 /// first burst, and the command queue runs a swipe's swap on kept routines (over 6,000 frames after 9,000 warm: 95 bytes
 /// a frame before, 70 after, a swipe's frame 600 bytes before and 192 after; the element level 85 before and 68 after;
 /// the short job, at a machine load of 27 before and 53-65 after, 397 µs and 38 bytes before, 487 µs and 24 bytes after,
-/// element level 419 µs and 113 bytes before, 556 µs and 597 bytes after, its window catching a hat placement). What is
+/// element level 419 µs and 113 bytes before, 493-556 µs and 597 bytes after: its window catches the level's first
+/// bombs and line clearers, made with their views, sweeps and blasts in pools of their own growing by one). What is
 /// left: impacts scheduled in groups by matches (new each time, as their holders keep them past their perform), a special
 /// match's controller with its match, a swipe's swap command with its steps and pointer, the magic hat's placement and
 /// the pools of its targets, rays and bursts and of the bonus chips' views growing to their peaks, and the first use of a
