@@ -50,22 +50,29 @@ public static class ChipViewTemplates
     public const int BurstPoolSize = 18;
 
     [TemplateBuilder(Prefix + "red")]
-    public static void BuildRed(TemplateBuild t) => Build(t, "red");
+    public static void BuildRed(TemplateBuild t) => BuildColour(t, "red");
 
     [TemplateBuilder(Prefix + "orange")]
-    public static void BuildOrange(TemplateBuild t) => Build(t, "orange");
+    public static void BuildOrange(TemplateBuild t) => BuildColour(t, "orange");
 
     [TemplateBuilder(Prefix + "yellow")]
-    public static void BuildYellow(TemplateBuild t) => Build(t, "yellow");
+    public static void BuildYellow(TemplateBuild t) => BuildColour(t, "yellow");
 
     [TemplateBuilder(Prefix + "green")]
-    public static void BuildGreen(TemplateBuild t) => Build(t, "green");
+    public static void BuildGreen(TemplateBuild t) => BuildColour(t, "green");
 
     [TemplateBuilder(Prefix + "blue")]
-    public static void BuildBlue(TemplateBuild t) => Build(t, "blue");
+    public static void BuildBlue(TemplateBuild t) => BuildColour(t, "blue");
 
     [TemplateBuilder(Prefix + "purple")]
-    public static void BuildPurple(TemplateBuild t) => Build(t, "purple");
+    public static void BuildPurple(TemplateBuild t) => BuildColour(t, "purple");
+
+    /// <summary>A colour chip's view, its pool made for the play.</summary>
+    public static void BuildColour(TemplateBuild t, string kind)
+    {
+        Build(t, kind);
+        t.Root.Get<GameObjectPoolItem>()!.Count = ColourViewPoolSize;
+    }
 
     /// <summary>A box: its container presenter draws the held chip 20 orders below and reveals it when the box goes.</summary>
     [TemplateBuilder(Prefix + "box")]
@@ -148,7 +155,6 @@ public static class ChipViewTemplates
     {
         Build(t, colour);
         t.Root.Name = "ChipView_" + colour + "bonus";
-        t.Root.Get<GameObjectPoolItem>()!.Count = 0;
         t.Root.Add<ImmediateReplacementPresenter>();
         var mark = t.Root.Transform.FindPath("Art")!.Owner.Child("Mark");
         mark.Add<SpriteDrawable>(s =>
@@ -208,14 +214,9 @@ public static class ChipViewTemplates
         root.Add<Halvern.Match.Conveyors.ChipOnConveyorPresenter>();
         AddMovementPresenters(t);
 
-        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded, and a
-        // colour's at least for a busy board's play.
-        var isColour = BurstColourOf(kind) is not null;
-        root.Add<GameObjectPoolItem>(p =>
-        {
-            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
-            if (isColour) p.Count = ColourViewPoolSize;
-        });
+        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded (a
+        // plain colour's at least for a busy board's play, see BuildColour).
+        root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>
         {
