@@ -1201,6 +1201,13 @@ public class ArchitectureTests
         new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
         // The offer window reports name a store price's id.
         new("analytics", ["store/IAPPrice"]),
+        // The attribution adapter turns the store's purchase, advert and offer events into its own and reports the
+        // install's origin to the remote settings.
+        new("analytics",
+        [
+            "app/RemoteSettingsSystem", "app/RemoteSettingsSystem.ConfigKey", "store/BaseInAppPurchaseEvent", "store/IAPPrice.Instance",
+            "store/IAPProductPackPurchaseEvent", "store/RewardedVideoShownEvent",
+        ]),
         // The location's net-worth agent counts the main-item rewards that the level's pending reward controller holds back.
         new("analytics", ["match/outcome/BaseLevelRewardController", "match/outcome/LevelCompletionSystem", "match/outcome/PendingLevelRewardController"]));
 
