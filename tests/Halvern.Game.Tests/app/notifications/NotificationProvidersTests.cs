@@ -149,6 +149,21 @@ public sealed class NotificationProvidersTests : IDisposable
     }
 
     [Fact]
+    public void TheStarsReminderComesTwoHoursAfterLeavingOnlyWhileATaskOfTheCurrentAreaCanBeBought()
+    {
+        using var host = Start();
+        LoseFocus(host);
+        Assert.DoesNotContain("4004", Scheduled(host).Keys);   // a new player has no stars for the area's first task
+
+        var global = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.GlobalScene.Path)).Container;
+        global.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars).Receive(100, Halvern.Inventory.ReceivingType.Earned, Halvern.Framework.GamePlace.InGame);
+        LoseFocus(host);
+
+        Assert.Equal(Local(Today.AddHours(11)), Scheduled(host)["4004"]);
+        Assert.Equal("You have stars to spend", host.Services.LocalNotifications.Scheduled.Single(n => n.Data == "4004").Title);
+    }
+
+    [Fact]
     public void ARemindersMissingIdIsLoggedAndGivesNoNotification()
     {
         using var host = Start();
