@@ -36,7 +36,10 @@ public sealed class AttributionWrapperTests : IDisposable
         public override void InstallBindings(Context context)
         {
             context.BindInstance<CurrencyDatabase>((object?)Engine.Assets.Load<CurrencyDatabase>(CurrencyDatabase.DefaultId));
-            if (Level is not null) context.BindInstance<Halvern.Levels.ICurrentLevelInfoProvider>(Level);
+            context.BindInstance<Halvern.Inventory.CountedItem>((object?)Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/Money"), Halvern.Inventory.CountedItemIds.Money);
+            if (Level is null) return;
+            context.BindInstance<Halvern.Levels.ICurrentLevelInfoProvider>(Level);
+            context.BindInstance<Halvern.Levels.ICurrentLevelInfoProvider>(Level, Halvern.Analytics.ItemAnalyticsEventWithLevel.MainLevelPackControllerId);
         }
     }
 
@@ -148,6 +151,23 @@ public sealed class AttributionWrapperTests : IDisposable
 
         Assert.Equal(2, statistics.GetValue(StatisticMetric.LevelsStarted));
         Assert.Equal(["launch()", "level_started_1()", "video_finished()", "rewarded_video_1()"], Events(world));
+    }
+
+    [Theory]
+    [InlineData("prices/Coins900", "spend_hard(Placement=ingame, Level=Level4, Value=900)")]
+    [InlineData("prices/LivesSpending", null)]   // paid in an item that is not money
+    public void APackPaidWithMoneyIsAHardSpendingWithItsPlaceLevelAndPrice(string priceId, string? expected)
+    {
+        var neighbours = new LevelEventsWorld.NeighboursInstaller(withAttempts: false, withFacts: false);
+        using var world = Open(neighbours);
+        world.Consent.GiveDataCollectionConsent();
+        var assets = world.Host.Engine.Assets;
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var price = (Halvern.Inventory.Prices.BaseCountedItemPrice.Instance)assets.Load<Halvern.Inventory.Prices.BaseCountedItemPrice>(priceId)!.CreateInstance(instantiator);
+
+        world.System.Send(instantiator.InstantiateObject(new Halvern.Inventory.Analytics.IngameProductPackPurchaseEvent(price, assets.Load<Halvern.Inventory.ProductPack>("packs/OutOfMoves1")!, GamePlace.InGame)));
+
+        Assert.Equal(expected is null ? ["launch()"] : ["launch()", expected], Events(world));
     }
 
     [Fact]
