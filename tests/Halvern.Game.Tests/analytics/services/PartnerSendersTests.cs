@@ -117,14 +117,13 @@ public sealed class PartnerSendersTests : IDisposable
     [Theory]
     [InlineData("starter_offer", "type=offer, source_name=shop, name=Starter offer, af_revenue=")]
     [InlineData("bank_gold", "type=direct, source_name=shop, name=Bank gold, af_revenue=")]
-    [InlineData(null, null)]   // a bank pack sold without an offer context: nothing, with a warning
-    public void ACompletedStorePurchaseIsThePartnersPurchaseWithItsKindPlaceOfferNameAndDollars(string? context, string? expected)
+    [InlineData(null, "type=direct, source_name=shop, name=, af_revenue=")]   // a bank pack sold without an offer context
+    public void ACompletedStorePurchaseIsThePartnersPurchaseWithItsKindPlaceOfferNameAndDollars(string? context, string expected)
     {
         using var world = Halvern.Game.Tests.store.purchases.StoreWorld.Create(_data);
         world.Store.BuyNext();
         if (context is null)
         {
-            world.Host.Log.Expect(Halvern.Engine.Logging.LogLevel.Warning, "[Fallowmoor] The purchase '");
             world.Buy();
         }
         else
@@ -142,7 +141,7 @@ public sealed class PartnerSendersTests : IDisposable
             .Where(e => e.GetProperty("service").GetString() == LocalAttributionSink.Service && e.TryGetProperty("event", out var name) && name.GetString() == "af_purchase")
             .Select(e => string.Join(", ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString())))
             .ToList();
-        Assert.Equal(expected is null ? [] : [expected + dollars.ToString(System.Globalization.CultureInfo.CurrentCulture)], lines);
+        Assert.Equal([expected + dollars.ToString(System.Globalization.CultureInfo.CurrentCulture)], lines);
         Assert.True(dollars > 0);
     }
 

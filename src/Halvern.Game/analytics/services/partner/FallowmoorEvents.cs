@@ -38,11 +38,12 @@ public sealed class FallowmoorRewardedFinishEvent : BaseCustomEvent
 /// <summary>"af_purchase" of the partner: the kind of purchase, its place, the offer's name and the revenue in US dollars.</summary>
 public sealed class FallowmoorIAPEvent : BaseCustomEvent
 {
-    public FallowmoorIAPEvent(IIAPContext context, GamePlace place, float usdPrice)
+    /// <param name="context">The offer the price was sold in; none for a direct sale, which has no name.</param>
+    public FallowmoorIAPEvent(IIAPContext? context, GamePlace place, float usdPrice)
     {
-        AddString("type", context.VariantType.ToFallowmoorString());
+        AddString("type", (context?.VariantType ?? IAPVariantTypes.Undefined).ToFallowmoorString());
         AddString("source_name", place.ToAnalyticsId());
-        AddString("name", context.Name);
+        AddString("name", context?.Name ?? "");
         AddFloat("af_revenue", usdPrice);
     }
 

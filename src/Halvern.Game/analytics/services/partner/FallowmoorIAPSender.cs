@@ -9,8 +9,8 @@ namespace Brookvane.Modules.Analytics.Fallowmoor.Senders;
 
 /// <summary>
 /// Each completed in-app purchase as the partner's "af_purchase", built from the price's offer context, its game place
-/// and its price in US dollars. A price sold without an offer context cannot be described: it warns and sends nothing.
-/// A context of an unknown kind throws to the purchase's notifier.
+/// and its price in US dollars. A price sold without an offer context (the bank's own packs) is a direct purchase
+/// without a name. A context of an unknown kind throws to the purchase's notifier.
 /// </summary>
 public sealed class FallowmoorIAPSender : IInjectable, IInitable, IDisposable
 {
@@ -43,12 +43,7 @@ public sealed class FallowmoorIAPSender : IInjectable, IInitable, IDisposable
 
     private void OnIAPPurchased(IAPPrice.Instance price, string transactionId)
     {
-        if (price.IAPContext is not IIAPContext context)
-        {
-            Halvern.Engine.Engine.Running?.Log.Warning($"[Fallowmoor] The purchase '{transactionId}' of '{price.Id}' has no offer context; no purchase event is sent.");
-            return;
-        }
-        _events.Enqueue(new FallowmoorIAPEvent(context, price.GamePlace, IAPUtils.GetUSDPrice(_currencyDatabase, price)));
+        _events.Enqueue(new FallowmoorIAPEvent(price.IAPContext, price.GamePlace, IAPUtils.GetUSDPrice(_currencyDatabase, price)));
         while (_events.TryDequeue(out var next)) _attribution.Send(next);
     }
 }
