@@ -423,6 +423,9 @@ public sealed partial class FireworkChipComponent
             var isScheduled = IsScheduledOn(cell, impact);
             if (isScheduled) impact.Perform();
             if (_missileImpactDic.TryGetValue(index, out var current) && ReferenceEquals(current, impact)) _missileImpactDic.Remove(index);
+
+            // Landed, the missile's impact is this performer's no more: unless a listener holds it, it serves a later hit.
+            if (isScheduled) _impactSystem?.TakeBack(impact);
         }
 
         // A board closing while missiles fly lets its cells go of their scheduled impacts first: a missile landing then
