@@ -24,9 +24,12 @@ namespace Halvern.Benchmarks;
 /// from their pools, 198 µs and 162 B (machine load about 65); once the sweep, missile and destroyer rigs recycle their
 /// entries, a firework re-arms an earlier performer and its view keeps its routines, waits, landings and cell releases,
 /// and the missile path, the line's listeners and the sweep and flight routines are kept too, 200 µs and 90 B (machine
-/// load about 55; over 30,000 frames after 3,000 warm, 90 B a frame against 534 before this work). What is left is mostly the impacts themselves (the lines', missiles' and matches', made anew as their
-/// holders may keep them past their perform), a line's impact group, the iterator objects of the firework view's
-/// routines, the firework's targets, and the plain busy board's own remainder.
+/// load about 55; over 30,000 frames after 3,000 warm, 90 B a frame against 534 before this work). Then the matches', lines', missiles' and destroyer flights' impacts went back to the impact
+/// system once performed (listeners that keep one past its perform hold it), the firework view's routines became kept
+/// steps and its landings reuse their handles: over 6,000 frames after 2,400 warm, 101 bytes a frame before, 39 after;
+/// the short job 264 µs and 88 B before, 306 µs and 30 B after (machine load about 70 after). What is left: the
+/// firework's targets at each firing, a line's impact group, impacts the non-returning schedulers (a replaced chip's
+/// consumption) take from the spares, and the plain busy board's own remainder.
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks

@@ -52,6 +52,8 @@ public class CascadeTurnBenchmarks
     public void Setup()
     {
         _world = GravityWorld.OpenLevel(LevelName);
+        // The harness's landing record is a test aid that allocates for every landing.
+        _world.RecordsLandings = false;
         var container = _world.Board.Container;
         _swaps = container.Resolve<SwapSystem>();
         _matches = _world.Board.Matches;

@@ -91,6 +91,9 @@ public class MagicHatFiringBenchmarks
         camera.Add<Halvern.Engine.Drawing.ViewCamera>().HalfHeight = 6f;
         _world.Container.Resolve<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>()
             .AddToPreload<Halvern.Engine.Objects.SceneObject>(ChipViewTemplates.Prefix + MagicHatTemplates.HatKind);
+        // Hats come from a pool with their views, as the hat system places them.
+        Halvern.Match.ChipComponentLogic.PooledWhenMatched.KeepPools(_world.Container,
+            _world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + MagicHatTemplates.HatKind));
         _impacts = _world.Impacts;
         _match = _world.ImpactType("Match");
         _activation = _world.ImpactType("ChipActivation");
@@ -134,7 +137,8 @@ public class MagicHatFiringBenchmarks
         {
             // A chip still landing is left alone: pulled out while it moves, its fall would stay open for the chip above.
             if (!_hatCell.IsStable || _hatCell.Chip is not { } old || old.IsInMovingState || old.WillBeConsumed()) return;
-            _world.Host.Engine.Destroy(_hatCell.ChipContainer.PopChip()!.Owner);
+            // Given back as the game lets a chip go, so that its pool keeps it for the refill.
+            _world.Instantiator.DisposeGameObject(_hatCell.ChipContainer.PopChip()!.Owner);
             var chip = _world.NewChip(MagicHatTemplates.HatKind);
             _hatCell.ChangeChip(chip, ChipMovementType.Immediate);
             _hat = chip.Get<MagicHatComponent>()!;

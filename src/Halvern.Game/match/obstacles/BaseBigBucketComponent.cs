@@ -318,6 +318,7 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
 
         impact.Performing += _onImpactPerforming;
         impact.Cancelling += _onImpactCancelling;
+        impact.Hold();
         _scheduledImpacts.Add(impact);
     }
 
@@ -344,10 +345,11 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
 
         // The impact being performed is the one arriving; the search by chip and type is for hits dealt otherwise.
         if (_arriving is { } arriving && ReferenceEquals(arriving.Cell.Chip, chip) && ReferenceEquals(arriving.Type, impactType)) index = _scheduledImpacts.IndexOf(arriving);
-        _arriving = null;
+        Impact.Keep(ref _arriving, null);
         if (index < 0) return;
         var matched = _scheduledImpacts[index];
         _scheduledImpacts.RemoveAt(index);
+        matched.LetGo();
         DropImpactSubscriptions(matched);
         _healthZeroRaised = false;
         if (!CanReceiveImpact(impactType) || Health != 0) return;
@@ -424,7 +426,7 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
     private void OnImpactPerforming(Impact impact)
     {
         DropImpactSubscriptions(impact);
-        _arriving = impact;
+        Impact.Keep(ref _arriving, impact);
         _isRefusedArriving = false;
     }
 
@@ -433,13 +435,14 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
     {
         impact.Performing += _onRefusedPerforming;
         impact.Cancelling += _onRefusedCancelling;
+        impact.Hold();
         _refusedImpacts.Add(impact);
     }
 
     private void OnRefusedPerforming(Impact impact)
     {
         ForgetRefused(impact);
-        _arriving = null;
+        Impact.Keep(ref _arriving, null);
         _isRefusedArriving = true;
     }
 
@@ -447,13 +450,13 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
     {
         impact.Performing -= _onRefusedPerforming;
         impact.Cancelling -= _onRefusedCancelling;
-        _refusedImpacts.Remove(impact);
+        if (_refusedImpacts.Remove(impact)) impact.LetGo();
     }
 
     private void OnImpactCancelling(Impact impact)
     {
         DropImpactSubscriptions(impact);
-        _scheduledImpacts.Remove(impact);
+        if (_scheduledImpacts.Remove(impact)) impact.LetGo();
     }
 
     private void DropImpactSubscriptions(Impact impact)
@@ -464,16 +467,22 @@ public abstract class BaseBigBucketComponent : BaseBehaviour, IInitable, IInject
 
     private void ClearPendingImpacts()
     {
-        foreach (var impact in _scheduledImpacts) DropImpactSubscriptions(impact);
+        foreach (var impact in _scheduledImpacts)
+        {
+            DropImpactSubscriptions(impact);
+            impact.LetGo();
+        }
+
         _scheduledImpacts.Clear();
         foreach (var impact in _refusedImpacts)
         {
             impact.Performing -= _onRefusedPerforming;
             impact.Cancelling -= _onRefusedCancelling;
+            impact.LetGo();
         }
 
         _refusedImpacts.Clear();
-        _arriving = null;
+        Impact.Keep(ref _arriving, null);
         _isRefusedArriving = false;
     }
 

@@ -177,6 +177,47 @@ public class ImpactSystemTests
         Assert.Equal(Impact.ExecutionState.Performed, scheduled.Seen[1].State);
     }
 
+    /// <summary>
+    /// A scheduler gives a finished impact back and the next schedule is made in it, as new; an impact still scheduled,
+    /// one not yet ended and one a listener holds stay out (a hold let go no longer keeps it out).
+    /// </summary>
+    [Theory]
+    [InlineData("performed", true)]
+    [InlineData("cancelled", true)]
+    [InlineData("begun", false)]
+    [InlineData("held", false)]
+    [InlineData("held and let go", true)]
+    [InlineData("given back twice", true)]
+    public void AFinishedImpactGivenBackServesTheNextScheduleUnlessItIsStillInUseOrHeld(string state, bool takenBack)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var cell = world.Cell(2, 2);
+        var match = world.ImpactType("Match");
+        cell.Chip!.HealthController.Value = 3;
+        var first = world.Impacts.ScheduleImpact(cell, -1, match);
+        var performings = 0;
+        first.Performing += _ => performings++;
+        switch (state)
+        {
+            case "cancelled": first.Cancel(); break;
+            case "begun": first.Begin(); break;
+            default: first.Perform(); break;
+        }
+
+        if (state.StartsWith("held", StringComparison.Ordinal)) first.Hold();
+        if (state == "held and let go") first.LetGo();
+        Assert.Equal(takenBack, world.Impacts.TakeBack(first));
+        if (state == "given back twice") Assert.False(world.Impacts.TakeBack(first));
+        Assert.Equal(takenBack ? 1 : 0, world.Impacts.SpareImpactCount);
+
+        var next = world.Impacts.ScheduleImpact(cell, -2, match);
+        Assert.Equal(takenBack, ReferenceEquals(first, next));
+        Assert.Equal((-2, Impact.ExecutionState.Undefined, false), (next.Value, next.State, next.IsHeld));
+        next.Perform();
+        // The handler of the first use is gone with it.
+        Assert.Equal(state is "cancelled" or "begun" ? 0 : 1, performings);
+    }
+
     [Fact]
     public void PerformingAnUndefinedImpactBeginsItFirst()
     {

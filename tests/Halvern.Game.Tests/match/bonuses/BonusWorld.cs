@@ -10,11 +10,12 @@ internal static class BonusWorld
 {
     /// <summary>
     /// The board of the rows, its current zone the rectangle ("x, y, width, height") or the whole board; the engine random
-    /// seeded by <paramref name="engineSeed"/>. With <paramref name="withCamera"/> a camera over the board fills the draw list.
+    /// seeded by <paramref name="engineSeed"/>. With <paramref name="withCamera"/> a camera over the board fills the draw list;
+    /// with <paramref name="fakeExplosions"/> off, blasts go through the real explosion utilities.
     /// </summary>
-    public static BoardWorld Open(string[] rows, string? zone = null, int engineSeed = 7, bool withViews = false, bool withCamera = false)
+    public static BoardWorld Open(string[] rows, string? zone = null, int engineSeed = 7, bool withViews = false, bool withCamera = false, bool fakeExplosions = true)
     {
-        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = engineSeed }));
+        var host = BoardWorld.CreateHost(HeadlessHost.Create(new HostOptions { Content = Halvern.Testing.RepoContent.Root, Seed = engineSeed }), fakeExplosions);
         try
         {
             Halvern.DevTools.ArtBundle.Open(host.Engine);

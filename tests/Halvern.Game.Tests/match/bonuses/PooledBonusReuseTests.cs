@@ -22,7 +22,7 @@ namespace Halvern.Game.Tests.match.bonuses;
 /// </summary>
 public class PooledBonusReuseTests
 {
-    public static TheoryData<string> Kinds => ["firework", "magicball", "colordestroyer", "linehorizontal"];
+    public static TheoryData<string> Kinds => ["firework", "magicball", "magichat", "colordestroyer", "linehorizontal"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -122,6 +122,8 @@ public class PooledBonusReuseTests
         world.Container.Resolve<GravitySystem>().Enabled = true;
         var template = world.Host.Engine.Templates.Get(BoardTemplates.ChipPrefix + kind)!;
         var pools = world.Container.Resolve<GameObjectPoolSystem>();
+        // Hats are pooled by the hat system, which this board has not: set up as it does.
+        if (kind == "magichat") PooledWhenMatched.KeepPools(world.Container, template);
         Assert.NotNull(pools.GetPool(template));
         var view = world.Container.Resolve<LevelResourcesPreloader>().Get<SceneObject>(ChipViewTemplates.Prefix + kind);
         Assert.NotNull(view);

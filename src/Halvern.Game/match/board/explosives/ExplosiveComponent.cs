@@ -112,7 +112,7 @@ public sealed class ExplosiveComponent : BaseBehaviour, IInjectable, IDisposable
 
     public void Dispose()
     {
-        _subscribedConsumingImpact = null;
+        Impact.Keep(ref _subscribedConsumingImpact, null);
         _explosionImpactPerformer?.CancelImpact();
         _processingScheduledImpact = false;
         _isExplosionEffectActivated = false;
@@ -128,7 +128,7 @@ public sealed class ExplosiveComponent : BaseBehaviour, IInjectable, IDisposable
     {
         if (!CanBeImpacted || _processingScheduledImpact || _explosionImpactPerformer is not { } performer || performer.IsImpactScheduled) return;
         if (!chip.WillBeConsumed() || chip.Cell is not { } cell) return;
-        _subscribedConsumingImpact = impact;
+        Impact.Keep(ref _subscribedConsumingImpact, impact);
         _processingScheduledImpact = true;
         try
         {
@@ -146,7 +146,7 @@ public sealed class ExplosiveComponent : BaseBehaviour, IInjectable, IDisposable
         _processingScheduledImpact = true;
         try
         {
-            _subscribedConsumingImpact = null;
+            Impact.Keep(ref _subscribedConsumingImpact, null);
             _explosionImpactPerformer?.CancelImpact();
         }
         finally
@@ -178,7 +178,7 @@ public sealed class ExplosiveComponent : BaseBehaviour, IInjectable, IDisposable
             }
         }
 
-        _subscribedConsumingImpact = null;
+        Impact.Keep(ref _subscribedConsumingImpact, null);
         if (!_isExplosionEffectActivated && _explosionFeedbackEffect is not null)
         {
             _isExplosionEffectActivated = true;

@@ -9,11 +9,15 @@ namespace Halvern.Match.Impacting;
 /// performed or cancelled; the cell carries each step out. Each event is raised after the state changed and before the
 /// cell acts, so a handler sees the new state and the cell as it was.
 /// An impact made by <see cref="ImpactSystem.PerformImpact"/> is lent to the listeners for that call only and then
-/// taken again by the impact system for a later one, so a listener keeps no such impact past its performing.
+/// taken again by the impact system for a later one, so a listener keeps no such impact past its performing. The
+/// schedulers that give their finished impacts back (<see cref="ImpactSystem.TakeBack"/>: matches, firework missiles)
+/// count on the same rule: a listener that keeps an impact it was told of past its perform or cancel marks it with
+/// <see cref="Hold"/> and lets it go with <see cref="LetGo"/> once it has dropped it; a held impact is never taken again.
 /// </summary>
 public sealed class Impact : Impact.IData
 {
     private IProvider _provider;
+    private int _holders;
 
     public Impact(CellComponent cell, int value, ImpactType type, int id)
     {
@@ -70,6 +74,30 @@ public sealed class Impact : Impact.IData
     public CellComponent Cell { get; private set; }
 
     public ExecutionState State { get; private set; }
+
+    /// <summary>Whether a listener keeps this impact (see <see cref="Hold"/>).</summary>
+    public bool IsHeld => _holders > 0;
+
+    /// <summary>Whether the impact system keeps it among its spares now.</summary>
+    internal bool IsSpare { get; private set; }
+
+    /// <summary>Marks one more keeper of this impact past its perform or cancel: the impact is not taken again for another hit.</summary>
+    public void Hold() => _holders++;
+
+    /// <summary>Ends one keeper's hold (see <see cref="Hold"/>); more let-goes than holds are ignored.</summary>
+    public void LetGo()
+    {
+        if (_holders > 0) _holders--;
+    }
+
+    /// <summary>Lets the impact kept in <paramref name="field"/> go and holds <paramref name="value"/> there instead.</summary>
+    public static void Keep(ref Impact? field, Impact? value)
+    {
+        if (ReferenceEquals(field, value)) return;
+        field?.LetGo();
+        field = value;
+        value?.Hold();
+    }
 
     /// <summary>The creation trace for diagnostics; empty unless a tool records one.</summary>
     public string StackTraceStringOnConstruct { get; set; } = string.Empty;
@@ -128,6 +156,8 @@ public sealed class Impact : Impact.IData
         GroupId = id;
         State = ExecutionState.Undefined;
         StackTraceStringOnConstruct = string.Empty;
+        IsSpare = false;
+        _holders = 0;
     }
 
     /// <summary>Drops the handlers of a finished impact that goes back to the spares; its state stays as it ended.</summary>
@@ -136,6 +166,7 @@ public sealed class Impact : Impact.IData
         Begging = null;
         Performing = null;
         Cancelling = null;
+        IsSpare = true;
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Impact(cell: {0} type: {1} value: {2} state: {3} groupId: {4})",

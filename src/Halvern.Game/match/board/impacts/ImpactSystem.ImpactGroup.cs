@@ -32,7 +32,7 @@ public sealed partial class ImpactSystem
         /// <summary>Schedules one impact with the group's id; the cell's and chip's listeners hear of it at once.</summary>
         public Impact ScheduleImpact(CellComponent cell, int value, ImpactType type)
         {
-            var impact = cell.ScheduleSingleImpact(value, type, _impactId);
+            var impact = cell.ScheduleSingleImpact(value, type, _impactId, _system.TakeSpare());
             _impacts.Add(impact);
             return impact;
         }

@@ -17,7 +17,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     public Impact ScheduleImpact(CellComponent cell, int impactValue, ImpactType type)
     {
         var groupId = _lastImpactId++;
-        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId);
+        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId, TakeSpare());
         if (HasAnyGroupListener) CloseGroup(groupId, impact);
         return impact;
     }
@@ -31,13 +31,26 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     public void PerformImpact(CellComponent cell, int impactValue, ImpactType type)
     {
         var groupId = _lastImpactId++;
-        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId, _spareImpacts.Count > 0 ? _spareImpacts.Pop() : null);
+        var impact = cell.ScheduleSingleImpact(impactValue, type, groupId, TakeSpare());
         var grouped = HasAnyGroupListener;
         if (grouped) CloseGroup(groupId, impact);
         impact.Perform();
-        if (grouped || impact.State != Impact.ExecutionState.Performed || Contains(cell.ScheduledImpacts, impact)) return;
+        if (grouped || impact.State != Impact.ExecutionState.Performed) return;
+        TakeBack(impact);
+    }
+
+    /// <summary>
+    /// Takes back an impact its scheduler is done with, for a later schedule: only once it was performed or cancelled,
+    /// no longer listed on its cell and held by no listener (<see cref="Impact.Hold"/>). The scheduler drops it after
+    /// the call, whatever the answer; true when it went to the spares.
+    /// </summary>
+    public bool TakeBack(Impact impact)
+    {
+        if (impact.IsSpare || impact.IsHeld || impact.State is not (Impact.ExecutionState.Performed or Impact.ExecutionState.Cancelled)) return false;
+        if (impact.Cell is { } cell && Contains(cell.ScheduledImpacts, impact)) return false;
         impact.Recycle();
         _spareImpacts.Push(impact);
+        return true;
     }
 
     /// <summary>Impacts held as spares for <see cref="PerformImpact"/>.</summary>
@@ -77,7 +90,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         var first = impacts.Count;
         try
         {
-            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, typeOf(cells[i]), groupId));
+            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, typeOf(cells[i]), groupId, TakeSpare()));
         }
         finally
         {
@@ -113,6 +126,8 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         _listeners.Clear();
         _listenerCount = 0;
     }
+
+    private Impact? TakeSpare() => _spareImpacts.Count > 0 ? _spareImpacts.Pop() : null;
 
     private void CloseGroup(int groupId, Impact impact)
     {

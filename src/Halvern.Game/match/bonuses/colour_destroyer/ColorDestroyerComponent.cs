@@ -207,6 +207,8 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
             var impact = _impacts[i];
             _impacts.RemoveAt(i);
             if (impact.State != Impact.ExecutionState.Cancelled) impact.Perform();
+            // Landed, the flight's impact is the destroyer's no more: unless a listener holds it, it serves a later hit.
+            _impactSystem?.TakeBack(impact);
             return;
         }
 

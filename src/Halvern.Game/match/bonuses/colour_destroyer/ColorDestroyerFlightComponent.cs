@@ -27,6 +27,7 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
     private readonly Action<ColorDestroyerFlightController> _onFlightEnded;
     private Instantiator? _instantiator;
     private GameObjectPoolController? _pools;
+    private bool _isFlightPoolSetUp;
     private FieldStabilizationSystem? _stabilizationSystem;
     private bool _isStable = true;
     private bool _isRegistered;
@@ -59,6 +60,7 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
     {
         _instantiator = container.Resolve<Instantiator>();
         _pools = container.ResolveOptional<GameObjectPoolController>();
+        _isFlightPoolSetUp = false;
         _stabilizationSystem = container.ResolveOptional<FieldStabilizationSystem>();
     }
 
@@ -74,7 +76,11 @@ public sealed class ColorDestroyerFlightComponent : BaseBehaviour, IInjectable, 
         SetStable(false);
         if (_flightTemplate is null && _flightTemplateId is { } id) _flightTemplate = Engine.Templates.Get(id);
         // The flights' pool, empty at first: it grows with the flights of one destroying and serves the next ones.
-        if (_flightTemplate is not null) _pools?.SetupPool(_flightTemplate, 0);
+        if (!_isFlightPoolSetUp && _flightTemplate is not null && _pools is not null)
+        {
+            _pools.SetupPool(_flightTemplate, 0);
+            _isFlightPoolSetUp = true;
+        }
         var end = Transform.Position;
         for (var i = 0; i < cells.Count; i++)
         {

@@ -26,6 +26,9 @@ public static class ExplosionTemplates
     public const string DistortableMaterialId = "views/chips/distortable";
     public const string UndistortedMaterialId = "views/chips/undistorted";
     public static readonly string[] ImpactTypesWithExplosionEffect = ["match/impacts/Bomb", "match/impacts/Explosion"];
+
+    /// <summary>Containers whose chips keep out of the distortion: a chip shut in a box stays still while the box is blown.</summary>
+    public static readonly string[] ExplosionLockContainerTags = ["match/tags/Box"];
     public const float DetonationDelay = 0.15f;
     public const float ViewLifetime = 1f;
     private const int SparksSortOrder = ChipViewTemplates.ChipSortOrder + 20;
@@ -87,11 +90,18 @@ public static class ExplosionTemplates
             if (assets.Load<ImpactType>(id) is { } type) types.Add(type);
         }
 
+        var lockContainers = new List<Halvern.Match.ChipTags.ChipTag>(ExplosionLockContainerTags.Length);
+        foreach (var id in ExplosionLockContainerTags)
+        {
+            if (assets.Load<Halvern.Match.ChipTags.ChipTag>(id) is { } tag) lockContainers.Add(tag);
+        }
+
         art.Add<ExplosionMaterialSwitcher>(m =>
         {
             m.ReplaceableMaterial = distortable;
             m.ReplacingMaterial = assets.Load<Material>(UndistortedMaterialId);
             m.ImpactTypesWithExplosionEffect = [.. types];
+            m.ExplosionLockContainers = [.. lockContainers];
         });
     }
 

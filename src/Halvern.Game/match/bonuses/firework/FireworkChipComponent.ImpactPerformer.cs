@@ -334,7 +334,7 @@ public sealed partial class FireworkChipComponent
 
         /// <summary>
         /// A missile's landing, held back until its launch handle is let go; kept by the performer and taken again for a
-        /// later missile once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
+        /// later missile once it has run, with its handle: a holder drops the handle once it has let it go (the view does).
         /// </summary>
         private sealed class MissileArrival
         {
@@ -346,7 +346,7 @@ public sealed partial class FireworkChipComponent
             public MissileArrival(ImpactPerformer owner)
             {
                 _owner = owner;
-                Invocation = new DeferredInvocation(Arrive);
+                Invocation = new DeferredInvocation(Arrive, reusesHandle: true);
             }
 
             public DeferredInvocation Invocation { get; }
@@ -378,7 +378,7 @@ public sealed partial class FireworkChipComponent
             public CellRelease(ImpactPerformer owner)
             {
                 _owner = owner;
-                Invocation = new DeferredInvocation(Release);
+                Invocation = new DeferredInvocation(Release, reusesHandle: true);
             }
 
             public DeferredInvocation Invocation { get; }
@@ -423,6 +423,9 @@ public sealed partial class FireworkChipComponent
             var isScheduled = IsScheduledOn(cell, impact);
             if (isScheduled) impact.Perform();
             if (_missileImpactDic.TryGetValue(index, out var current) && ReferenceEquals(current, impact)) _missileImpactDic.Remove(index);
+
+            // Landed, the missile's impact is this performer's no more: unless a listener holds it, it serves a later hit.
+            if (isScheduled) _impactSystem?.TakeBack(impact);
         }
 
         // A board closing while missiles fly lets its cells go of their scheduled impacts first: a missile landing then

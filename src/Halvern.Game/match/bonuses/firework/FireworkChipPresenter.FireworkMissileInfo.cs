@@ -53,6 +53,12 @@ public sealed partial class FireworkChipPresenter
 
         internal Action<MovementSequence>? KeptFinishedHandler { get; set; }
 
+        internal MissileRun? Run { get; set; }
+
+        internal FinishRun? FinishRun { get; set; }
+
+        internal SmokeRun? SmokeRun { get; set; }
+
         internal SecondsWait? LaunchWait { get; set; }
 
         internal SecondsWait? SmokeWait { get; set; }

@@ -61,6 +61,7 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
     private Routine? _spentDispose;
     private int _stoppedFrame = -1;
     private Routine? _spentReleaseImpactEnd;
+    private ImpactEndRun? _impactEndRun;
     private readonly SecondsWait _releaseImpactEndWait = new(0f);
     private readonly List<CellRelease> _cellReleases = new(3);
     private bool _isDisposingSelf;
@@ -293,38 +294,30 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         missile.TargetPosition = targetPosition;
         missile.Handle = handle.Lock();
         missile.IsFlightFinished = false;
-        missile.Routine = missile.SpentRoutine = RestartRoutine(Reusable(missile.SpentRoutine), MissileRoutine(index, missile));
-    }
-
-    private IEnumerator MissileRoutine(int index, FireworkMissileInfo missile)
-    {
-        missile.MissileState = FireworkMissileInfo.State.WaitingDelayToLaunch;
-        if (missile.LaunchDelay > 0f) yield return KeptWait(missile.LaunchWait ??= new SecondsWait(0f), missile.LaunchDelay);
-        missile.MissileState = FireworkMissileInfo.State.PlayingLaunchAnimation;
-        if (_missileLaunchAnimation.Length > 0 && missile.Animation?.Tracks is { } tracks && tracks.Play(0, _missileLaunchAnimation, false) is { } entry)
-        {
-            var done = false;
-            void OnComplete(Halvern.Engine.Rigs.RigEntry e) => done |= ReferenceEquals(e, entry);
-            tracks.Completed += OnComplete;
-            // A clip that never reports its end (a track cleared under it) still lets the missile go after its length.
-            var waited = 0f;
-            while (!done && waited <= entry.Duration + 0.1f)
-            {
-                waited += Engine.Time.Delta;
-                yield return null;
-            }
-
-            tracks.Completed -= OnComplete;
-        }
-
-        yield return Flight(index, missile, rotate: true);
-        yield return WaitForAll(missile);
+        var run = RentMissileRun(missile).For(index);
+        missile.Routine = missile.SpentRoutine = RestartRoutine(Reusable(missile.SpentRoutine), run);
+        run.Routine = missile.Routine;
     }
 
     private IEnumerator Flight(int index, FireworkMissileInfo missile, bool rotate)
     {
+        if (BeginFlight(index, missile, rotate))
+        {
+            while (!missile.IsFlightFinished) yield return null;
+        }
+        else
+        {
+            EndFlight(missile);
+        }
+
+        SetMissilesInFlight(_innerAnimatingMissilesNumber - 1);
+    }
+
+    // Takes the missile off on its sequence; false when it has none, and then its flight ends at once.
+    private bool BeginFlight(int index, FireworkMissileInfo missile, bool rotate)
+    {
         missile.MissileState = FireworkMissileInfo.State.Flying;
-        if (index == _releasingSlot) _spentReleaseImpactEnd = RestartRoutine(Reusable(_spentReleaseImpactEnd), ReleaseImpactEndAfterDelay());
+        if (index == _releasingSlot) StartImpactEndRelease();
         missile.FlightParticleSystem?.Start();
         missile.SmokeParticleSystem?.Start();
         missile.Animation?.Tracks?.Play(0, _missileFlightAnimation, true);
@@ -339,14 +332,10 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
             sequence.Move(missile.StartPosition, missile.TargetPosition, destroyOnFinish: false, isLocalMode: false);
             if (rotate && missile.Animation is { } rig)
                 rig.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, _missileFlightAdditionalAngle * MathF.PI / 180f);
-            while (!missile.IsFlightFinished) yield return null;
-        }
-        else
-        {
-            EndFlight(missile);
+            return true;
         }
 
-        SetMissilesInFlight(_innerAnimatingMissilesNumber - 1);
+        return false;
     }
 
     // Made once a slot, outside the flight, whose every step would otherwise carry the captured slot.
@@ -371,46 +360,17 @@ public sealed partial class FireworkChipPresenter : BaseBehaviour, IFieldDestabi
         {
             SetParent(smoke.Transform, null);
             smoke.Halt();
-            missile.SmokeRelease = missile.SpentSmokeRelease = RestartRoutine(Reusable(missile.SpentSmokeRelease), ReleaseSmoke(missile));
+            StartSmokeRelease(missile);
         }
 
         ReleaseHandle(missile);
-    }
-
-    private IEnumerator ReleaseSmoke(FireworkMissileInfo missile)
-    {
-        if (missile.SmokeParticleSystemFreeingDelay > 0f) yield return KeptWait(missile.SmokeWait ??= new SecondsWait(0f), missile.SmokeParticleSystemFreeingDelay);
-        missile.SmokeRelease = null;
-        ResetSmoke(missile);
     }
 
     private IEnumerator WaitForAll(FireworkMissileInfo missile)
     {
         missile.MissileState = FireworkMissileInfo.State.WaitingForAllMissiles;
         while (_impactEndHandle is not null || _innerAnimatingMissilesNumber > 0) yield return null;
-        missile.SpentFinish = RestartRoutine(Reusable(missile.SpentFinish), Finish(missile));
-    }
-
-    private IEnumerator Finish(FireworkMissileInfo missile)
-    {
-        missile.Routine = null;
-        missile.MissileState = FireworkMissileInfo.State.FlightFinished;
-        while (missile.SmokeRelease is not null) yield return null;
-        foreach (var other in _missiles)
-        {
-            if (other.Routine is not null || other.SmokeRelease is not null) yield break;
-        }
-
-        if (_isDisposingSelf) yield break;
-        _isDisposingSelf = true;
-        Unsubscribe();
-        _instantiator?.DisposeGameObject(Owner);
-    }
-
-    private IEnumerator ReleaseImpactEndAfterDelay()
-    {
-        yield return KeptWait(_releaseImpactEndWait, _releaseImpactDelay);
-        ReleaseImpactEnd();
+        StartFinish(missile);
     }
 
     private void OnMissileTargetChanged(int index, Vector3 targetPosition, IDeferredInvocationHandle handle)

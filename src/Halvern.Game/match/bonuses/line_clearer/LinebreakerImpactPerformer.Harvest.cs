@@ -82,11 +82,16 @@ public sealed partial class LinebreakerImpactPerformer
     {
         public Impact? Impact { get; set; }
 
+        /// <summary>Where the cell's impact goes back once performed.</summary>
+        public ImpactSystem? Impacts { get; set; }
+
         protected override void Invoke()
         {
             var impact = Impact;
             Impact = null;
-            if (impact is not null) PerformCell(impact);
+            if (impact is null) return;
+            PerformCell(impact);
+            Impacts?.TakeBack(impact);
         }
 
         protected override void CancelInvocation() => Impact = null;

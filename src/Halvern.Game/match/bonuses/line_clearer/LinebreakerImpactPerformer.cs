@@ -209,10 +209,11 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
         {
             if (each.Handle is not null) continue;
             each.Impact = impact;
+            each.Impacts = _impactSystem;
             return each;
         }
 
-        var made = new CellConsume { Impact = impact };
+        var made = new CellConsume { Impact = impact, Impacts = _impactSystem };
         _cellConsumes.Add(made);
         return made;
     }

@@ -99,7 +99,9 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
         UnlockChipInvocation();
         Chip = chip;
         Cell = chip.Cell;
+        InvokingImpact?.LetGo();
         InvokingImpact = impact;
+        impact.Hold();
         MagicHatPresenter = presenter;
         IsReplacementMode = isReplacementMode;
         _hasImpacted = false;
@@ -184,6 +186,7 @@ public abstract class BaseMagicHatTargetComponent : BaseBehaviour, IDisposable, 
         }
 
         Chip = null;
+        InvokingImpact?.LetGo();
         InvokingImpact = null;
         MagicHatPresenter = null;
     }

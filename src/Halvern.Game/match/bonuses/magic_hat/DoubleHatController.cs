@@ -174,12 +174,6 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
     public void Init()
     {
         _explode ??= new DeferredInvocation(Explode);
-        if (_explosionEffectPrefab is not null && _explosionEffect is null && _instantiator is not null)
-        {
-            _explosionEffect = _instantiator.Instantiate(_explosionEffectPrefab, Transform.Position, isAutoDisposable: true);
-            _explosionEffect.TurnOn(false);
-        }
-
         _inExplosion = false;
     }
 
@@ -314,6 +308,9 @@ public sealed class DoubleHatController : BaseBehaviour, IImpactController, IIni
         if (_grid!.GetCell(_epicenter, false) is { } centre)
         {
             if (Get<MovementSequence>() is { } wand) wand.Move(centre.Transform.Position, destroyOnFinish: true, isLocalMode: false);
+            // Made only for a blast: most hats never pair, and their placing makes no effect.
+            if (_explosionEffect is null && _explosionEffectPrefab is not null && _instantiator is not null)
+                _explosionEffect = _instantiator.Instantiate(_explosionEffectPrefab, centre.Transform.Position, isAutoDisposable: true);
             if (_explosionEffect is { IsDestroyed: false } effect)
             {
                 effect.Transform.Position = centre.Transform.Position;

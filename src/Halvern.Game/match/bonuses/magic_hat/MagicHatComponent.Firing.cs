@@ -156,6 +156,31 @@ public sealed partial class MagicHatComponent
     // One pause object serves every launch: a hat runs one launch loop at a time.
     private SecondsWait? _launchWait;
 
+    // A fired target's resolution, run once every holder of its handle has let it go; kept and taken again by a later
+    // target once it has run. Each start hands out a new handle, so a holder of an old one is never confused.
+    private readonly Stack<TargetResolution> _spareResolutions = new();
+
+    private sealed class TargetResolution(MagicHatComponent owner) : BaseDeferredInvocation
+    {
+        public Impact? Impact { get; set; }
+
+        protected override void Invoke()
+        {
+            var impact = Impact;
+            Impact = null;
+            try
+            {
+                if (impact is not null) owner._onTargetResolved(impact);
+            }
+            finally
+            {
+                owner._spareResolutions.Push(this);
+            }
+        }
+
+        protected override void CancelInvocation() => Impact = null;
+    }
+
     private IEnumerator LaunchProjectiles(IDeferredInvocationHandle endHandle, float delay)
     {
         var held = endHandle.Lock();
@@ -184,7 +209,8 @@ public sealed partial class MagicHatComponent
             {
                 var impact = _missileLaunchingImpacts[^1];
                 _missileLaunchingImpacts.RemoveAt(_missileLaunchingImpacts.Count - 1);
-                var resolution = new DeferredInvocation<Impact>(_onTargetResolved, impact);
+                var resolution = _spareResolutions.Count > 0 ? _spareResolutions.Pop() : new TargetResolution(this);
+                resolution.Impact = impact;
                 var handle = resolution.Start();
                 try
                 {

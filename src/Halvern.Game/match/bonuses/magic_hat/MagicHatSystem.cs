@@ -190,6 +190,8 @@ public sealed partial class MagicHatSystem : BaseBehaviour, IFieldDestabilizer, 
         _levelRewardSequence = container.ResolveOptional<ILevelRewardSequence>();
         _random = container.ResolveOptional<ICustomRandom>(CellComponent.RandomContainerId);
         _impactType = container.ResolveOptional<ImpactType>(Matching.Matches.MatchDataSpecial.ReplaceImpactTypeId);
+        // The hats this system places come from a pool with their views, as the bonus chips matches make.
+        PooledWhenMatched.KeepPools(container, _magicHatPrefab);
     }
 
     public void Init()

@@ -167,9 +167,9 @@ public static class MagicHatTemplates
     private static void BuildChip(TemplateBuild t, string kind, bool withDoubleHat)
     {
         BoardTemplates.BuildChip(t, kind);
-        // A ball starts anew when a copy is taken again, and so does its view: matches pool them. A hat makes its
-        // double-hat object at each start, so it is made anew.
-        if (!withDoubleHat) t.Root.Add<PooledWhenMatched>();
+        // A ball or a hat starts anew when a copy is taken again, and so does its view: matches pool balls, the hat
+        // system pools the hats it places. A hat taken again makes its double-hat object again at its start.
+        t.Root.Add<PooledWhenMatched>();
         t.Root.Add<ChipActivator>();
         var assets = t.Engine.Assets;
         var doubleHat = withDoubleHat ? t.Engine.Templates.Get(DoubleHatId) : null;

@@ -24,6 +24,9 @@ public abstract class BaseGravityViewSelector : BaseBehaviour, IGravityChangedLi
         }
     }
 
+    /// <summary>Whether the selector listens to its cell's gravity changes: only from an enabling that found a cell.</summary>
+    public bool IsListeningToGravity => _gravityChangedHandle is not null;
+
     /// <summary>Shows the gravity of the cell, or Down when there is no cell.</summary>
     public void UpdateView() => UpdateView(Cell?.Gravity ?? Direction.Down);
 

@@ -62,6 +62,10 @@ public sealed partial class MatchSystem
             _endConsume?.Invoke(match);
             _startConsume = null;
             _endConsume = null;
+
+            // Performed, the impacts are the match's no more: those nobody holds serve later schedules.
+            for (var i = 0; i < _impacts.Count; i++) _matchSystem.Impacts.TakeBack(_impacts[i]);
+            _impacts.Clear();
         }
 
         public void Cancel()

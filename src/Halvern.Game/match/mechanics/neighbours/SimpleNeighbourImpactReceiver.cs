@@ -24,6 +24,8 @@ public class SimpleNeighbourImpactReceiver : ChipNeighbourImpactReceiver, IImpac
         if (_isProcessingImpactScheduling || !IsIncomingImpactCanBeReceived(cell, impact.Type)) return;
         if (Chip is not { IsConsumed: false }) return;
         impact.Cancelling += _cancelNeighbourImpact;
+        // The pair may wait past the incoming impact's perform: it is held until the pair goes.
+        impact.Hold();
         _isProcessingImpactScheduling = true;
         try
         {
@@ -87,7 +89,9 @@ public class SimpleNeighbourImpactReceiver : ChipNeighbourImpactReceiver, IImpac
 
     private void RemoveNeighbourImpact(int index)
     {
-        _scheduledImpacts[index].Incoming.Cancelling -= _cancelNeighbourImpact;
+        var incoming = _scheduledImpacts[index].Incoming;
+        incoming.Cancelling -= _cancelNeighbourImpact;
+        incoming.LetGo();
         _scheduledImpacts.RemoveAt(index);
     }
 }

@@ -84,6 +84,42 @@ public class BlastDistortionTests
         Assert.Equal(new Vector4(3, 2, 0, 0), effects.Centers[0]);
     }
 
+    /// <summary>
+    /// A chip shut in a box draws out of the distortion, the box and the chips beside it in it; a bomb going off beside
+    /// the box blasts its cell, and the chip inside is not switched back into the distortion while the blast plays.
+    /// </summary>
+    [Fact]
+    public void AChipInABoxKeepsOutOfTheDistortionAndIsNotSwitchedByABlastOnItsCell()
+    {
+        using var world = BonusWorld.Open(["GBOY", "R1RG", "YOPB"], withViews: true, fakeExplosions: false);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 120);
+        var box = world.Cell(1, 1).Chip!;
+        var inner = box.Child!;
+        var innerSwitcher = inner.Presenter!.Owner.Transform.FindPath("Art")!.Owner.Get<ExplosionMaterialSwitcher>()!;
+        var undistorted = world.Host.Engine.Assets.Load<Material>(ExplosionTemplates.UndistortedMaterialId)!;
+        Assert.True(innerSwitcher.IsUndistorted);
+        Assert.Same(undistorted, innerSwitcher.Get<SpriteDrawable>()!.Material);
+        Assert.False(Switcher(world, 1, 1).IsUndistorted);
+        Assert.False(Switcher(world, 0, 0).IsUndistorted);
+
+        var bomb = mechanics.matching.MatchBoard.Land(world, 2, 1, Halvern.Match.SpecialChips.Explosion.BombTemplates.Kind);
+        world.Host.RunUntil(() => world.Stabilization.IsFieldStable, maxFrames: 120);
+        var effects = world.Container.Resolve<ExplosionEffectSystem>();
+        var neighbourSwitched = false;
+        var innerDistorted = false;
+        firework.FireworkTests.Activate(world, bomb);
+        world.Host.RunUntil(() =>
+        {
+            neighbourSwitched |= effects.Count > 0 && world.Cell(2, 2).Chip?.Presenter is { } p && p.Owner.Transform.FindPath("Art")!.Owner.Get<ExplosionMaterialSwitcher>()!.IsUndistorted;
+            innerDistorted |= !inner.IsDestroyed && !innerSwitcher.IsUndistorted;
+            return world.Stabilization.IsFieldStable && effects.Count == 0;
+        }, maxFrames: 600);
+
+        Assert.True(box.IsConsumed, "the blast should take the box");
+        Assert.True(neighbourSwitched, "a chip blasted outside a box leaves the distortion while it is blown up");
+        Assert.False(innerDistorted, "the chip in the box was switched into the distortion");
+    }
+
     private static ExplosionMaterialSwitcher Switcher(BoardWorld world, int x, int y) =>
         world.View(x, y).Transform.FindPath("Art")!.Owner.Get<ExplosionMaterialSwitcher>()!;
 }

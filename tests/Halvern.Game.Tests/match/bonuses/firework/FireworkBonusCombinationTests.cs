@@ -64,6 +64,37 @@ public class FireworkBonusCombinationTests
         }
     }
 
+    /// <summary>
+    /// A carried bomb weighs the cells its blast would take round each candidate. The chips ringing an empty cell are
+    /// wanted (a consuming object raised their weight), so the empty cell's blast carries strictly the most weight: it
+    /// is chosen though nothing stands on it to be hit, while a ring chip, hittable, weighs less round itself.
+    /// </summary>
+    [Fact]
+    public void ACellThatCannotBeHitIsChosenWhenItsWeightIsStrictlyTheHighest()
+    {
+        var world = BonusWorld.Open(["BGOPY", "GRRRP", "PR.RB", "YRRRO", "OBYGP", "RBGOP"], fakeExplosions: false);
+        using var _ = world;
+        var firework = Land(world, 1, 0, FireworkTemplates.Kind);
+        var bomb = Land(world, 2, 0, Halvern.Match.SpecialChips.Explosion.BombTemplates.Kind);
+        // Clear of the blasts round the firework and the bomb, which doom the chips they take.
+        var centre = world.Cell(2, 3);
+        foreach (var cell in world.Grid.Cells)
+        {
+            var ring = Math.Abs(cell.GridPosition.X - 2) <= 1 && Math.Abs(cell.GridPosition.Y - 3) <= 1 && !ReferenceEquals(cell, centre);
+            if (ring) cell.Chip!.Get<Halvern.Match.MoveWeight.DefaultChipMoveWeightCriterion>()!.AdditionalWeight = 10f;
+        }
+
+        var combination = world.Container.Resolve<CombinationSystem>().ScheduleCombinationImpact(firework, bomb)!;
+        var effect = (FireworkBonusCombinationController.ImpactController)((ChipTagCombinationController.ChipTagCombination)combination).ImpactController;
+        var performer = effect.ImpactPerformer!;
+
+        Assert.Null(centre.Chip);
+        Assert.Same(centre, performer.TargetCell);
+        // The carried blast is scheduled there: the ring's chips, hittable, are doomed by it.
+        Assert.All(new[] { world.Cell(1, 3), world.Cell(3, 3), world.Cell(2, 2), world.Cell(2, 4) }, c => Assert.True(c.Chip!.WillBeConsumed()));
+        combination.Cancel();
+    }
+
     [Fact]
     public void CancellingBeforeItIsPerformedCancelsTheCarriedLineAndTheExplosion()
     {

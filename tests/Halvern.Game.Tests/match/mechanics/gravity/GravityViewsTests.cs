@@ -18,6 +18,35 @@ public class GravityViewsTests
         Assert.Equal([Direction.Down, Direction.Left], view.Shown);
     }
 
+    /// <summary>
+    /// Enabled without a cell, a selector listens to nothing; moved under a cell it shows the cell's gravity but still does
+    /// not listen until it is enabled again there; one made under a cell listens from its start, and none once disabled.
+    /// </summary>
+    [Fact]
+    public void ASelectorEnabledWithoutACellListensToNoCellUntilItIsEnabledUnderOne()
+    {
+        using var world = GravityWorld.Open(Grid(1, 1, [Cell(0, 0, 3)]));
+        var cell = world.Cell(0, 0);
+        var view = world.Board.Instantiator.InstantiateComponentOnNewGameObject<RecordingSelector>();
+        Assert.True(view.IsLiveAndEnabled);
+        Assert.Null(view.Cell);
+        Assert.False(view.IsListeningToGravity);
+
+        view.Transform.Reparent(cell.Transform, false);
+        Assert.Same(cell, view.Cell);
+        Assert.Equal(Direction.Left, view.Shown[^1]);
+        Assert.False(view.IsListeningToGravity);
+
+        view.Owner.TurnOn(false);
+        view.Owner.TurnOn(true);
+        Assert.True(view.IsListeningToGravity);
+
+        var underCell = cell.Owner.Child("Arrow").Add<RecordingSelector>();
+        Assert.True(underCell.IsListeningToGravity);
+        underCell.Owner.TurnOn(false);
+        Assert.False(underCell.IsListeningToGravity);
+    }
+
     [Fact]
     public void GravityOrientatorUnderALeftCellPointsItsLocalDownAlongMinusX()
     {

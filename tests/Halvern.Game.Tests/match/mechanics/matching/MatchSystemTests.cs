@@ -30,6 +30,47 @@ public class MatchSystemTests
         Assert.Empty(matches.PendingMatches);
     }
 
+    /// <summary>
+    /// A consumed match gives its impacts back, so the next match is made in the same objects; an impact a listener
+    /// holds past its perform (as a neighbour receiver keeps an incoming one) is not taken again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaterMatchIsMadeInTheImpactsOfAConsumedOneExceptAHeldOne(bool holdOne)
+    {
+        using var world = Open(null,
+            "..R..Y",
+            "RRGYYB");
+        var seen = new ImpactObjects(holdOne ? world.Cell(0, 0) : null);
+        foreach (var cell in world.Grid.Cells) cell.AddImpactScheduledListener(seen);
+
+        Assert.True(Swap(world.Matches, world.Cell(2, 0), world.Cell(2, 1)));
+        var first = seen.Impacts.ToArray();
+        seen.Impacts.Clear();
+        Assert.True(Swap(world.Matches, world.Cell(5, 0), world.Cell(5, 1)));
+
+        Assert.Equal(3, first.Length);
+        Assert.Equal(3, seen.Impacts.Count);
+        Assert.All(seen.Impacts, i => Assert.Equal(Halvern.Match.Impacting.Impact.ExecutionState.Performed, i.State));
+        var reused = seen.Impacts.Count(i => first.Contains(i));
+        Assert.Equal(holdOne ? 2 : 3, reused);
+        if (holdOne) Assert.DoesNotContain(first.Single(i => i.IsHeld), seen.Impacts);
+        Assert.Equal(["..G..B", "......"], Dump(world));
+    }
+
+    /// <summary>Records every impact object scheduled; holds those on <paramref name="holdOn"/>.</summary>
+    private sealed class ImpactObjects(Halvern.Match.CellComponent? holdOn) : Halvern.Match.Impacting.IImpactCellScheduledListener
+    {
+        public List<Halvern.Match.Impacting.Impact> Impacts { get; } = new();
+
+        public void OnCellImpactScheduled(Halvern.Match.CellComponent cell, Halvern.Match.Impacting.Impact impact)
+        {
+            Impacts.Add(impact);
+            if (ReferenceEquals(cell, holdOn)) impact.Hold();
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "RGR.", "BRYB" }, 1, 0, 1, 1, true)] // only cellTo forms a line
     [InlineData(new[] { "RGR.", "BRYB" }, 1, 1, 1, 0, true)] // only cellFrom forms it
