@@ -14,15 +14,20 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The shipped win screen over the running outcome-win level on the real road with the core scene's popup system.
 /// <see cref="StepOneReceivingFrame"/>: one frame of the receiving step while three flights of ten pooled copies each
-/// (coins, stars, hammers) are in the air; the screen is shown again and tapped whenever its flights have ended.
+/// (coins, stars, hammers) fly and land. Before every iteration the screen is shown again, tapped, and stepped until
+/// all thirty copies are in the air (not measured); each of the iteration's <see cref="FlightFrames"/> invocations is
+/// one frame of those flights, up to their last landings.
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(2048)]
+[InvocationCount(FlightFrames)]
 [WarmupCount(3)]
 [IterationCount(10)]
 public class RewardScreenBenchmarks
 {
     public const int CopiesPerFlight = 10;
+
+    /// <summary>Frames from the third launch on, all within the flights (the last copies land about 84 frames after it).</summary>
+    public const int FlightFrames = 64;
     private const double Dt = 1 / 60.0;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-bench-reward-screen-" + Guid.NewGuid().ToString("N"));
@@ -49,8 +54,14 @@ public class RewardScreenBenchmarks
         ShowAndTap();
         // One whole show first, so every copy and every routine record comes from the pools afterwards.
         _world.Host.RunUntil(() => _ended > 0, 2000, Dt);
+    }
+
+    /// <summary>A new show of the screen, tapped, stepped until the three flights have all their copies in the air.</summary>
+    [IterationSetup]
+    public void ShowAndLaunch()
+    {
         ShowAndTap();
-        StepFrames(20);
+        _world.Host.RunUntil(() => Flying == 3 * CopiesPerFlight, 600, Dt);
     }
 
     [GlobalCleanup]
@@ -60,13 +71,9 @@ public class RewardScreenBenchmarks
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>One frame of the flights; a screen whose flights have ended is shown and tapped again first.</summary>
+    /// <summary>One frame of the flights.</summary>
     [Benchmark]
-    public void StepOneReceivingFrame()
-    {
-        if (!AreFlying) ShowAndTap();
-        _world.Host.Engine.Step(Dt);
-    }
+    public void StepOneReceivingFrame() => _world.Host.Engine.Step(Dt);
 
     /// <summary>Copies in the air across the three flights.</summary>
     public int Flying => _popup is null ? 0 : _popup.RewardsInfo.Sum(r => r.Animator?.MovingElementsCount ?? 0);

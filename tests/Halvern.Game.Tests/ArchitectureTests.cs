@@ -235,6 +235,10 @@ public class ArchitectureTests
         // The area downloads are explained by whether the device is online, which the start-up sequence's internet check tells.
         new("quests", ["app/IInternetSystem"]),
 
+        // The areas' launcher counter is a dynamic-button counter of the event screens: it derives their location delegate.
+        new("quests", ["timed_events/core/TLEProgressionDynamicButtonsRecord", "timed_events/screens_framework/BaseTLEProgressionDelegateScrollAndFlyingItem`1",
+            "timed_events/screens_framework/TLEDynamicButtonProgressionDelegateScrollAndFlyingItem"]),
+
         // The virtual-camera helpers and the switchers scale and choose by the screen's metrics.
         new("presentation", ["controls/ScreenController"]),
 

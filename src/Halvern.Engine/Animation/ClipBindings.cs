@@ -82,6 +82,9 @@ internal sealed class ClipBindings
         }
     }
 
+    /// <summary>Binds the clip's curves now, as its first sample would.</summary>
+    public void Prepare(MotionClip clip) => MapOf(clip);
+
     private int[] MapOf(MotionClip clip)
     {
         if (_maps.TryGetValue(clip, out var map)) return map;

@@ -55,6 +55,16 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, ICopiesIt
         (DefaultClip, PlayWhenEnabled, UseUnscaledTime) = (from.DefaultClip, from.PlayWhenEnabled, from.UseUnscaledTime);
     }
 
+    /// <summary>
+    /// Binds the curves of every clip now on the player, as each clip's first sample would; a clip first played later
+    /// then allocates nothing (an object made for a short show can bind its clips while it is made, not in mid-show).
+    /// </summary>
+    public void BindClips()
+    {
+        var bindings = _bindings ??= new ClipBindings(Owner);
+        foreach (var c in _clips) bindings.Prepare(c.Clip);
+    }
+
     public ClipState? this[string name]
     {
         get

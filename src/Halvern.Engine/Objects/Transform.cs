@@ -66,6 +66,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => ChildList;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that adding up to that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

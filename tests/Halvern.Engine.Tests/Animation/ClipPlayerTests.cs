@@ -158,4 +158,26 @@ public class AnimatedMemberTests
         host.Step(3, 0.1);
         Assert.Equal((1.2f, 2, true), (MathF.Round(dial.Level, 4), dial.Steps, dial.Lit));
     }
+
+    [Fact]
+    public void BoundClipsStartWithoutAllocatingAndPlayAsUnbound()
+    {
+        using var host = HeadlessHost.Create();
+        var player = host.Engine.CreateObject("o").Add<ClipPlayer>();
+        player.Add("show", new MotionClip("show", 0.2f, false, [new ClipCurve("", "Transform", "localPosition.x", Curve.Linear(0, 0, 0.2f, 1))]));
+        var hide = new MotionClip("hide", 0.2f, false,
+        [
+            new ClipCurve("", "Transform", "localPosition.x", Curve.Linear(0, 1, 0.2f, 0)),
+            new ClipCurve("", "Transform", "localPosition.y", Curve.Linear(0, 0, 0.2f, 3)),
+        ]);
+        player.Add("hide", hide);
+        player.BindClips();
+        player.Play("show");
+        host.Step(3, 0.1);
+        player.Play("hide");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0.5f, 1.5f), (MathF.Round(player.Transform.LocalPosition.X, 4), MathF.Round(player.Transform.LocalPosition.Y, 4)));
+    }
 }

@@ -30,7 +30,8 @@ public sealed class ObjectLifetimeHandler : BaseBehaviour, IInjectable
     [Setting] private List<string> _exceptionComponentNameList = new();
 
     private readonly LinkedList<ObjectLifetimeGroup> _groups = new();
-    private readonly Stack<LinkedListNode<ObjectLifetimeGroup>> _freeNodes = new();
+    // Sized for a screen's worth of short-lived copies (a text's letters), so their disposal does not grow it mid-animation.
+    private readonly Stack<LinkedListNode<ObjectLifetimeGroup>> _freeNodes = new(32);
     private readonly Dictionary<SceneObject, LinkedListNode<ObjectLifetimeGroup>> _groupNodeMap = new(ReferenceEqualityComparer.Instance);
     private ObjectLifetimeGroup.Pool? _groupPool;
     private ListPoolGroup<IInitable>? _initableLists;

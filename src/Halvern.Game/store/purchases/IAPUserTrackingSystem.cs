@@ -19,6 +19,8 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
     private readonly List<PurchaseInfo> _recentPurchases = new();
     private IAPSystem? _iapSystem;
     private Routine? _periodicCheck;
+    // One wait for every check: a new one each second would be the only allocation of an idle frame.
+    private readonly SecondsWait _checkInterval = new(1f);
     private DependencyContainer? _container;
 
     public KeyValueList<PayerType, float> PayerTypeMapping { get; } = new();
@@ -175,7 +177,7 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
         while (true)
         {
             SetCategory(GetPayerCategory());
-            yield return Wait.Seconds(1f);
+            yield return _checkInterval;
         }
     }
 

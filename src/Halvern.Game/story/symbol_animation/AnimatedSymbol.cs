@@ -71,14 +71,17 @@ public sealed class AnimatedSymbol : BaseBehaviour
         RelativeValue = relativeValue;
     }
 
+    // Walked by index over the list itself: a walk through the read-only view would box its enumerator on every letter.
     public void Show()
     {
-        foreach (var controller in Controllers) controller.Show();
+        Collect();
+        for (var i = 0; i < _controllers.Count; i++) _controllers[i].Show();
     }
 
     public void Hide()
     {
-        foreach (var controller in Controllers) controller.Hide();
+        Collect();
+        for (var i = 0; i < _controllers.Count; i++) _controllers[i].Hide();
     }
 
     /// <summary>Collected at first use, once every component of the copied template is on the object.</summary>

@@ -52,5 +52,7 @@ public sealed class AnimatedSymbolAnimationController : AnimatedSymbolController
         _animation.Add(_showAnimation.Id, _showAnimation);
         _animation.Add(_idleAnimation.Id, _idleAnimation);
         _animation.Add(_hideAnimation.Id, _hideAnimation);
+        // Bound with the show, so the hide that starts later in the screen's busiest frames costs nothing.
+        _animation.BindClips();
     }
 }

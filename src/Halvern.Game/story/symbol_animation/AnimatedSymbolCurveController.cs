@@ -17,6 +17,9 @@ public sealed class AnimatedSymbolCurveController : AnimatedSymbolController
     [Setting] private TransformData _showData;
     [Setting] private TransformData _hideData;
     private Routine? _currentTransformProcess;
+    // The letter's one motion, reused by every show and hide with its routine handle, so a letter moves without allocating.
+    private Motion? _motion;
+    private Routine? _spentRoutine;
 
     public TransformData ShowData { get => _showData; set => _showData = value; }
 
@@ -38,34 +41,17 @@ public sealed class AnimatedSymbolCurveController : AnimatedSymbolController
         StopRoutine(_currentTransformProcess);
         _currentTransformProcess = null;
         if (!IsLiveAndEnabled) return;
-        var routine = StartRoutine(Transforming(data));
+        var motion = _motion ??= new Motion(this);
+        // A motion started from inside its own step (a handler of its end) cannot reuse it: it gets one of its own.
+        if (motion.IsStepping) motion = new Motion(this);
+        motion.Begin(data);
+        var routine = RestartRoutine(ReferenceEquals(motion, _motion) ? _spentRoutine : null, motion);
+        if (ReferenceEquals(motion, _motion)) _spentRoutine = routine;
         // A motion that ended in its first step has already cleared the handle.
         if (routine.IsRunning) _currentTransformProcess = routine;
     }
 
-    private IEnumerator Transforming(TransformData data)
-    {
-        if (!data.IsActive) yield break;
-        var v = Symbol?.AbsoluteValue ?? 0f;
-        var targetRotation = Angles(data.Rotation, v);
-        var targetPosition = data.Position?.Evaluate(v) ?? Vector3.Zero;
-        var transform = Transform;
-        var startRotation = transform.LocalRotation;
-        var startPosition = transform.LocalPosition;
-        var timer = 0f;
-        while (timer < data.Duration)
-        {
-            var t = timer / data.Duration;
-            transform.LocalRotation = Quaternion.Lerp(startRotation, targetRotation, Factor(data.RotatingProcess, t));
-            transform.LocalPosition = Vector3.Lerp(startPosition, targetPosition, Factor(data.PositioningProcess, t));
-            timer += Engine.Time.Delta;
-            yield return null;
-        }
-
-        transform.LocalRotation = targetRotation;
-        transform.LocalPosition = targetPosition;
-        _currentTransformProcess = null;
-    }
+    private void Ended() => _currentTransformProcess = null;
 
     private static Quaternion Angles(Curve3? rotation, float v)
     {
@@ -73,6 +59,82 @@ public sealed class AnimatedSymbolCurveController : AnimatedSymbolController
     }
 
     private static float Factor(Curve? process, float t) => Math.Clamp(process?.Evaluate(t) ?? t, 0f, 1f);
+
+    /// <summary>One show or hide, stepped once a frame: the first step at its start, the last one on its target.</summary>
+    private sealed class Motion(AnimatedSymbolCurveController controller) : IEnumerator
+    {
+        private TransformData _data;
+        private Quaternion _startRotation;
+        private Quaternion _targetRotation;
+        private Vector3 _startPosition;
+        private Vector3 _targetPosition;
+        private float _timer;
+        private bool _started;
+        private bool _done;
+
+        public bool IsStepping { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin(TransformData data)
+        {
+            _data = data;
+            _timer = 0f;
+            _started = false;
+            _done = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            IsStepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => _done = true;
+
+        private bool Step()
+        {
+            var transform = controller.Transform;
+            if (!_started)
+            {
+                _started = true;
+                if (!_data.IsActive)
+                {
+                    _done = true;
+                    return false;
+                }
+
+                var v = controller.Symbol?.AbsoluteValue ?? 0f;
+                _targetRotation = Angles(_data.Rotation, v);
+                _targetPosition = _data.Position?.Evaluate(v) ?? Vector3.Zero;
+                _startRotation = transform.LocalRotation;
+                _startPosition = transform.LocalPosition;
+            }
+
+            if (_timer < _data.Duration)
+            {
+                var t = _timer / _data.Duration;
+                transform.LocalRotation = Quaternion.Lerp(_startRotation, _targetRotation, Factor(_data.RotatingProcess, t));
+                transform.LocalPosition = Vector3.Lerp(_startPosition, _targetPosition, Factor(_data.PositioningProcess, t));
+                _timer += controller.Engine.Time.Delta;
+                return true;
+            }
+
+            transform.LocalRotation = _targetRotation;
+            transform.LocalPosition = _targetPosition;
+            _done = true;
+            controller.Ended();
+            return false;
+        }
+    }
 
     /// <summary>
     /// One motion: the targets as curves over the letter's horizontal centre (rotation in degrees, Euler X, Y, Z),

@@ -70,20 +70,31 @@ public sealed partial class AnimationSequencer
                 _loopOutReached = false;
                 entry.Completed += _onCompleted;
                 entry.Cue += _onCue;
-                if (_replayCounter > 0) _replayCounter--;
-                Passes++;
                 try
                 {
-                    if (!hasLoopEvents)
+                    while (true)
                     {
-                        while (!_completed && IsCurrent(entry)) yield return null;
-                        continue;
-                    }
+                        if (_replayCounter > 0) _replayCounter--;
+                        Passes++;
+                        if (!hasLoopEvents)
+                        {
+                            while (!_completed && IsCurrent(entry)) yield return null;
+                            break;
+                        }
 
-                    while (!_loopOutReached && !_completed && IsCurrent(entry)) yield return null;
-                    startTime = loopIn!.Time;
-                    if (!IsOver) continue;
-                    while (!_completed && IsCurrent(entry)) yield return null;
+                        while (!_loopOutReached && !_completed && IsCurrent(entry)) yield return null;
+                        startTime = loopIn!.Time;
+                        if (IsOver)
+                        {
+                            while (!_completed && IsCurrent(entry)) yield return null;
+                            break;
+                        }
+
+                        // The entry still playing goes back to "loop_in" for the next pass: no new entry, no new subscription.
+                        if (_completed || !IsCurrent(entry)) break;
+                        _loopOutReached = false;
+                        entry.Time = startTime;
+                    }
                 }
                 finally
                 {
@@ -105,9 +116,11 @@ public sealed partial class AnimationSequencer
 
         private static RigCue? Find(RigAnimation animation, string name)
         {
-            foreach (var cue in animation.Cues)
+            // By index: a walk through the read-only list would box its enumerator at every pass.
+            var cues = animation.Cues;
+            for (var i = 0; i < cues.Count; i++)
             {
-                if (cue.Name == name) return cue;
+                if (cues[i].Name == name) return cues[i];
             }
 
             return null;

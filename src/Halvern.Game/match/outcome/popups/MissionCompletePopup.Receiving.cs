@@ -100,6 +100,8 @@ public sealed partial class MissionCompletePopup
         animator.MotionFinished += onFinished;
         if (copies > 0)
         {
+            // Every copy may leave its glow at the counter at once: room for them all is made before the first lands.
+            if (record.ComingEffectPrefab is not null) animator.FinishPoint.ReserveChildren(animator.FinishPoint.ChildCount + copies);
             animator.AnElementReached += onReached;
             animator.Play();
         }
@@ -127,7 +129,9 @@ public sealed partial class MissionCompletePopup
     {
         if (record.ComingEffectPrefab is { } effect && Instantiator is not null && record.Animator is { } animator)
         {
-            var made = Instantiator.Instantiate(effect, animator.FinishPoint, instantiateInWorldSpace: true, isAutoDisposable: true);
+            // The glow belongs to the counter's scene and goes back to its pool by itself: this screen's scene holds no
+            // claim on it (a claim would grow that scene's set of copies in the frames where copies land).
+            var made = Instantiator.Instantiate(effect, animator.FinishPoint, instantiateInWorldSpace: true, isAutoDisposable: false);
             made.Transform.LocalPosition = Vector3.Zero;
             made.Transform.LocalScale = Vector3.One;
             made.TurnOn(true);

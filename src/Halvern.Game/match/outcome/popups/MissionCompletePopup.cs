@@ -205,18 +205,23 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         if (container.ResolveOptional<GameObjectPoolController>() is { } pools) SetUpPools(pools);
     }
 
-    /// <summary>Every flight's copies and every arrival effect come from the scene's pools, sized for one whole flight.</summary>
+    /// <summary>
+    /// Every flight's copies and every arrival effect come from the scene's pools: each flight's copies sized for that
+    /// flight, and each arrival effect for the copies of every flight that uses it, since the flights land together.
+    /// </summary>
     private void SetUpPools(GameObjectPoolController pools)
     {
-        foreach (var record in _rewardsInfo) SetUpPools(pools, record);
-        if (_crownsRewardInfo is not null) SetUpPools(pools, _crownsRewardInfo);
+        var effects = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        foreach (var record in _rewardsInfo) SetUpPools(pools, record, effects);
+        if (_crownsRewardInfo is not null) SetUpPools(pools, _crownsRewardInfo, effects);
         SetUpPool(pools, _adsDoubleCoinsRewardAnimation);
+        foreach (var (effect, count) in effects) pools.SetupPool(effect, count);
     }
 
-    private static void SetUpPools(GameObjectPoolController pools, RewardAnimationInfo record)
+    private static void SetUpPools(GameObjectPoolController pools, RewardAnimationInfo record, Dictionary<SceneObject, int> effects)
     {
         SetUpPool(pools, record.Animator);
-        if (record.ComingEffectPrefab is { } effect) pools.SetupPool(effect, record.Animator?.ElementsAmount ?? 1);
+        if (record.ComingEffectPrefab is { } effect) effects[effect] = effects.GetValueOrDefault(effect) + Math.Max(1, record.Animator?.ElementsAmount ?? 1);
     }
 
     private static void SetUpPool(GameObjectPoolController pools, GroupMotionAnimator? animator)

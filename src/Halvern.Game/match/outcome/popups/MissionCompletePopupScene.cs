@@ -85,7 +85,7 @@ public static class MissionCompletePopupScene
             p.DefaultClip = ArrivalClipName;
             p.PlayWhenEnabled = true;
         });
-        glow.Add<Halvern.Presentation.Effects.DestroyerByTime>(d => d.Time = clip?.Length ?? 0f);
+        glow.Add<RewardArrivalGlow>(d => d.Time = clip?.Length ?? 0f);
         glow.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
     }
 
