@@ -15,8 +15,13 @@ namespace Halvern.Benchmarks;
 /// The board of the authored 9×9 level: building it from its layout (scene opened, layout read, 81 cells and 81
 /// chips instantiated and built, scene closed again), and stepping 1,000 frames of a settled board (reported per frame);
 /// and the same steps on the settled board of the element level (a conveyor ring, teleports, walls and underlays).
+/// A build takes a few milliseconds, so a short job's three warm-up iterations of a few builds each leave it on the
+/// JIT's first tier and its three readings swing by a factor of two on a shared machine: the runs warm longer and take
+/// more iterations.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(15)]
+[IterationCount(20)]
 public class BoardBenchmarks
 {
     public const int Frames = 1000;

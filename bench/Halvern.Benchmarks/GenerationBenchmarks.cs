@@ -14,11 +14,21 @@ namespace Halvern.Benchmarks;
 /// measured fill. The spawner's chips come from the board's pools: a taken-out chip goes back to its pool and the next
 /// request takes it again. The same fill runs beside two score multipliers, whose chip-generated handler runs for every
 /// chip the fill makes (it listens for each new chip's first hit); the multipliers stay when the board is emptied.
+/// A single fill is about half a millisecond, so each fill is its own iteration: the set-up first runs
+/// <see cref="WarmFills"/> empty-and-fill rounds on both boards, so the measured fills run the JIT's final code and not
+/// its first tier (a short job's few calls otherwise read two to three times slower), and the runs take more iterations
+/// than a short job's three. Repeated rounds do not grow the board's state: thousands of rounds keep the same
+/// allocation per round and the same heap.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(6)]
+[IterationCount(30)]
 public class GenerationBenchmarks
 {
     public const int SpawnerRequests = 1000;
+
+    /// <summary>Empty-and-fill rounds the set-up runs on each board before anything is measured.</summary>
+    public const int WarmFills = 400;
 
     /// <summary>Where the two multipliers stand on the board filled beside them.</summary>
     public static readonly Halvern.Engine.Maths.Int2[] MultiplierCells = [new(2, 2), new(6, 6)];
@@ -28,7 +38,23 @@ public class GenerationBenchmarks
     private BoardWorld _spawner = null!;
     private Halvern.Engine.Objects.SceneObject _redTemplate = null!;
 
+    /// <summary>Opens the boards, then warms the fills (the tests open them without the warm rounds).</summary>
     [GlobalSetup]
+    public void SetupAndWarm()
+    {
+        Setup();
+        for (var i = 0; i < WarmFills; i++)
+        {
+            EmptyBoard();
+            FillNineByNineFiveColourBoard();
+            EmptyBoardBesideMultipliers();
+            FillNineByNineBoardBesideTwoScoreMultipliers();
+        }
+
+        // The JIT's final tier is compiled in the background once its call counts are reached.
+        Thread.Sleep(250);
+    }
+
     public void Setup()
     {
         // With the scene's real shuffle: the fill's check for a possible move is the shuffle's. Its automatic check is
@@ -57,7 +83,8 @@ public class GenerationBenchmarks
     [IterationSetup(Target = nameof(FillNineByNineFiveColourBoard))]
     public void EmptyBoard()
     {
-        foreach (var cell in _fill.Grid.Cells) cell.Chip?.DestroyChip(isSilently: true);
+        var cells = _fill.Grid.Cells;
+        for (var i = 0; i < cells.Count; i++) cells[i].Chip?.DestroyChip(isSilently: true);
         _fill.Host.Step(1);
     }
 

@@ -30,6 +30,11 @@ internal sealed class DrawListBuilder
     private int _orderWritten;
     private int _reserved;
 
+    // What each key of the current pass refers to, by the key's sequence: a command's index in the pass's store, or the
+    // complement (~) of a nested group's index.
+    private int[] _references = new int[256];
+    private int _sequence;
+
     private static readonly Comparison<ViewCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>Passes into render targets: by camera depth, then in the order they were gathered.</summary>
@@ -180,16 +185,20 @@ internal sealed class DrawListBuilder
         foreach (var m in _masks) _maskScreenRects.Add(camera.WorldToScreenRect(m.WorldRect));
         var frustum = camera.Frustum;
         var cameraZ = _cameraZ = camera.Transform.Position.Z;
+        _globals = _engine.ShaderGlobals;
         _pass!.BeginBuild();
         _groupsUsed = 0;
         _stack.Clear();
         _hierarchyIndex = 0;
+        _sequence = 0;
         var root = RentGroup(0, 0);
         if (root.Keys.Capacity < _reserved) root.Keys.Capacity = _reserved;
+        if (_references.Length < _reserved) Array.Resize(ref _references, _reserved);
         _current = root;
-        for (var i = 0; i < _entries.Count; i++)
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (var i = 0; i < entries.Length; i++)
         {
-            var e = _entries[i];
+            ref readonly var e = ref entries[i];
             if (e.Canvas is { } canvas)
             {
                 if (canvas.Root.Mode == CanvasMode.CameraPlane && !ReferenceEquals(canvas.Root.Camera, camera))
@@ -212,7 +221,7 @@ internal sealed class DrawListBuilder
             }
             var d = e.Drawable!;
             if ((camera.LayerMask & (1 << d.Owner.Layer)) == 0) continue;
-            if (d is UiGraphic)
+            if (d.TypeInfo.Role == DrawRole.Graphic)
             {
                 // A canvas lays its graphics out in its own rectangle; they are drawn with the canvas, uncut.
                 if (!d.SeenThisPass && d.Bounds.Overlaps(frustum)) d.SeenThisPass = true;
@@ -239,8 +248,10 @@ internal sealed class DrawListBuilder
     private void OpenGroup(int layerPosition, int order, float distance)
     {
         var group = RentGroup(layerPosition, order);
-        _current!.Keys.Add(new SortKey(layerPosition, order, distance, _hierarchyIndex++, ~(_groupsUsed - 1)));
-        _stack.Push(_current);
+        var current = _current!;
+        AddKey(current, layerPosition, order, distance, ~(_groupsUsed - 1));
+        _hierarchyIndex++;
+        _stack.Push(current);
         _current = group;
     }
 
@@ -251,7 +262,7 @@ internal sealed class DrawListBuilder
         if (keys.Length > 1 && !IsSorted(keys)) keys.Sort();
         for (var i = 0; i < keys.Length; i++)
         {
-            var reference = keys[i].Reference;
+            var reference = _references[keys[i].Sequence];
             if (reference >= 0) order[_orderWritten++] = reference;
             else SortAndFlatten(_groupPool[~reference], order);
         }
@@ -308,7 +319,7 @@ internal sealed class DrawListBuilder
         command.Order = group.Order;
         command.Distance = 0;
         command.HierarchyIndex = _hierarchyIndex;
-        group.Keys.Add(new SortKey(command.LayerPosition, command.Order, 0, _hierarchyIndex, index));
+        AddKey(group, command.LayerPosition, command.Order, 0, index);
     }
 
     private ref DrawCommand OverlaySlot()
@@ -436,14 +447,23 @@ internal sealed class DrawListBuilder
         command.Order = d.SortOrder;
         command.Distance = command.World.M43 - _cameraZ;
         command.HierarchyIndex = _hierarchyIndex;
-        command.Globals = _engine.ShaderGlobals;
-        command.Shader = _engine.ResolveShader(command.Material);
+        command.Globals = _globals;
+        command.Shader = command.Material is null ? Shaders.SpriteDefault : _engine.ResolveShader(command.Material);
         if (d.MaskMode != MaskMode.None) ApplyMask(ref command, d.MaskMode);
-        _current!.Keys.Add(new SortKey(command.LayerPosition, command.Order, command.Distance, _hierarchyIndex, _pending));
+        AddKey(_current!, command.LayerPosition, command.Order, command.Distance, _pending);
+    }
+
+    /// <summary>Keys a command or nested group in <paramref name="group"/>, the next in this pass's sequence.</summary>
+    private void AddKey(GroupNode group, int layerPosition, int order, float distance, int reference)
+    {
+        if (_sequence == _references.Length) Array.Resize(ref _references, _references.Length * 2);
+        _references[_sequence] = reference;
+        group.Keys.Add(new SortKey(layerPosition, order, distance, _sequence++));
     }
 
     private int _pending;
     private float _cameraZ;
+    private ShaderGlobals? _globals;
 
     private void ApplyMask(ref DrawCommand command, MaskMode mode)
     {

@@ -177,7 +177,7 @@ public sealed partial class UiSystem
         if (end - start > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hitKeys)[start..end].Sort();
         for (var i = start; i < end; i++)
         {
-            var reference = _hitRefs[_hitKeys[i].Reference];
+            var reference = _hitRefs[_hitKeys[i].Sequence];
             if (reference is UiGraphic g) into.Add(g);
             else if (reference is UiCanvas nested) FlattenCanvas(nested.Owner, nested, cameraZ, into);
         }
@@ -197,7 +197,7 @@ public sealed partial class UiSystem
                 var at = _hitRefs.Count;
                 _hitRefs.Add(canvas);
                 _hitKeys.Add(new SortKey(canvas.Engine.SortLayers.Position(canvas.SortLayer), canvas.SortOrder,
-                    canvas.Transform.Position.Z - cameraZ, at, at));
+                    canvas.Transform.Position.Z - cameraZ, at));
                 return;
             }
         }
@@ -206,7 +206,7 @@ public sealed partial class UiSystem
             if (components[i] is not UiGraphic { IsLiveAndEnabled: true } g) continue;
             var at = _hitRefs.Count;
             _hitRefs.Add(g);
-            _hitKeys.Add(new SortKey(layerPosition, order, 0, at, at));
+            _hitKeys.Add(new SortKey(layerPosition, order, 0, at));
         }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) CollectCanvasHits(t.GetChild(i).Owner, layerPosition, order, cameraZ, false);
