@@ -769,6 +769,9 @@ public class ArchitectureTests
             "popups/CountedItemCollectionPopup.Args", "popups/NotificationsInformationPopup.Args",
         ]),
 
+        // A counted item names its icon by a bundled sprite reference, which its icon presenters load through the asset manager.
+        new("economy", ["loading/BundledSpriteRef"]),
+
         // Pack and reward views bind their models through the presenter framework's hub, and a pack's giving opens a
         // popup through the popup system's show action, which it extends.
         new("economy", ["ui/PresenterHub", "popups/ShowPopupAction"]),
@@ -1190,6 +1193,8 @@ public class ArchitectureTests
             "timed_events/progression/CrownsRewardReceivedPresenterInitializer", "rewards_ui/CountedItemQuantityCountPresenterRichText",
         ]),
         new("popups", ["timed_events/progression/TLEIncentiveOfferPanel"]),
+        // The welcome-pack popup hands its first reward to a quantity text; its scene shows the pack's payment through the payment presenters.
+        new("popups", ["rewards_ui/CountedItemQuantityCountPresenterRichText", "rewards_ui/PaymentButtonBuyPresenter", "rewards_ui/PaymentPricePresenterProxy", "store/IAPPricePresenter"]),
         new("timed_events/progression", ["competitions/StageToCompetitionLeagueMap", "competitions/CompetitionLeague"]),
         // The out-of-moves offer keeps a table of store prices and the pack each gives.
         new("match/outcome", ["store/IAPPrice"]),

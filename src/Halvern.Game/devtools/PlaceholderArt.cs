@@ -32,6 +32,7 @@ public static class PlaceholderArt
     {
         foreach (var (id, texture) in Pieces()) store.Add(AsSprite(id, texture));
         foreach (var (id, texture) in PlaceholderLocationArt.BundlePieces()) store.Add(AsSprite(id, texture));
+        foreach (var (id, texture) in PlaceholderItemArt.BundlePieces()) store.Add(AsSprite(id, texture));
         RegisterUnbundled(store);
     }
 
@@ -106,6 +107,7 @@ public static class PlaceholderArt
         foreach (var piece in PlaceholderBonusArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderElementArt.Pieces()) yield return piece;
         foreach (var piece in PlaceholderGoalArt.Pieces()) yield return piece;
+        foreach (var piece in PlaceholderItemArt.ArtPieces()) yield return piece;
         foreach (var piece in PlaceholderLocationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Decorations.PlaceholderDecorationArt.Pieces()) yield return piece;
         foreach (var piece in Halvern.Location.Characters.PlaceholderCharacterArt.Pieces()) yield return piece;

@@ -32,6 +32,7 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
     [Setting] private int _startCapacity = -1;
     [Setting] private int _maxCount = 1;
     [Setting] private string? _icon = null;
+    [Setting] private BundledSpriteRef? _iconReference = null;
     [Setting] private string? _notEnoughPopupScene = null;
     [Setting] private bool _closeOtherPopups = false;
     [Setting] private bool _restoreOtherPopups = false;
@@ -86,6 +87,9 @@ public partial class CountedItem : DataAsset, ISynchronizable, IInjectable
 
     /// <summary>The bundled sprite's id; empty when none.</summary>
     public string Icon => _icon ?? "";
+
+    /// <summary>The icon as a bundled sprite, loaded through the asset manager by the item's icon presenters; none without one.</summary>
+    public BundledSpriteRef? IconReference { get => _iconReference; set => _iconReference = value; }
 
     public bool IsCurrency => _isCurrency;
 

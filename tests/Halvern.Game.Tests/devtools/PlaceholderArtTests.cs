@@ -57,4 +57,23 @@ public class PlaceholderArtTests
         Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
         Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(Halvern.Location.LocationMap.GroundSprite));
     }
+
+    /// <summary>The items bundle's icons (coin, heart, star) are the painter's, exported beside the art bundle; the painted store has them too.</summary>
+    [Fact]
+    public void TheItemsBundleHoldsExactlyThePaintedIcons()
+    {
+        var pieces = PlaceholderItemArt.BundlePieces().ToList();
+        foreach (var (id, texture) in pieces)
+        {
+            var (width, height, rgba) = PngPixels.Read(File.ReadAllBytes(Path.Combine(RepoContent.Root, "bundles", id + ".png")));
+            Assert.Equal((texture.Width, texture.Height), (width, height));
+            Assert.True(rgba.AsSpan().SequenceEqual(texture.Pixels), $"'{id}' differs from the painted piece: export the art again.");
+        }
+        var folder = Path.Combine(RepoContent.Root, "bundles", PlaceholderItemArt.BundleName);
+        Assert.Equal(pieces.Select(p => Path.GetFileName(p.Id) + ".png").Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        using var host = Halvern.Engine.Testing.HeadlessHost.Create();
+        PlaceholderArt.Register(host.Engine.Assets);
+        Assert.All(pieces, p => Assert.NotNull(host.Engine.Assets.Load<Halvern.Engine.Assets.Sprite>(p.Id)));
+    }
 }

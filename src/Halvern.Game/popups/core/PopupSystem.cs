@@ -49,6 +49,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     private InputLockSystem? _inputLockSystem;
     private LoadingSystem? _loadingSystem;
     private GameControlsSystem? _gameControlsSystemOptional;
+    private AssetBundleManager? _assetBundleManager;
     private PopupScenes? _scenes;
     private TintController? _tintController;
     private Action<SceneReference>? _popupClosedScene;
@@ -115,6 +116,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
         _instantiator = container.ResolveOptional<Instantiator>();
         _inputLockSystem = container.ResolveOptional<InputLockSystem>();
         _gameControlsSystemOptional = container.ResolveOptional<GameControlsSystem>();
+        _assetBundleManager = container.ResolveOptional<AssetBundleManager>();
         // Every popup goes before a single-scene load replaces the scenes, so none keeps its controls or its place
         // in the stack once its scene (or the scene it belongs to) is gone.
         _loadingSystem = container.ResolveOptional<LoadingSystem>();
@@ -138,10 +140,17 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     /// <summary>
     /// Shows the scene's popup with the arguments (which replace the scene's stored ones); <paramref name="callback"/>
     /// runs once it has become shown. Returns the popup when its scene was loaded, none when a load started (or the
-    /// scene was refused).
+    /// scene was refused). A scene in an asset bundle that is not up to date is refused with an error before anything
+    /// happens: no event, no controls, its callback never runs.
     /// </summary>
     public Popup? Show(SceneReference popupScene, PopupArgs? popupArgs, Action? callback = null)
     {
+        if (!IsBundleUpToDate(popupScene))
+        {
+            Engine.Log.Error("Scene '" + popupScene.BundleName + "' not up to date ", this);
+            return null;
+        }
+
         // A popup still hiding first completes its close: until then its scene holds its controls and its arguments,
         // and the close releases the popup a show would reuse. The show waits for that and then runs afresh, with
         // its own arguments; a later one in between replaces them and adds its callback.
@@ -163,6 +172,21 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
 
         LoadPopupScene(popupScene, callback);
         return null;
+    }
+
+    // A scene outside every bundle always is; a bundle the manifest does not know (or no manifest yet) is not.
+    private bool IsBundleUpToDate(SceneReference popupScene)
+    {
+        var bundle = popupScene.BundleName;
+        if (bundle.Length == 0 || _assetBundleManager is null) return true;
+        try
+        {
+            return _assetBundleManager.IsBundleUpToDate(bundle);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            return false;
+        }
     }
 
     void IPopupSystem.Show(SceneReference scene, PopupArgs? args, Action? callback) => Show(scene, args, callback);

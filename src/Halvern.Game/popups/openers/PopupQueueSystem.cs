@@ -1,5 +1,8 @@
 using Halvern.Controls;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Scenes;
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Global.Utils.Invocation;
 using Halvern.Framework.DI;
 using Halvern.Framework.Events;
 using Halvern.Framework.Lifetime;
@@ -25,6 +28,8 @@ public sealed class PopupQueueSystem : BaseBehaviour, IPopupQueue, IInjectable, 
     private PopupSystem? _popupSystem;
     private GameControlsSystem? _gameControlsSystem;
     private UpdateSystem? _updateSystem;
+    private LoadingSystem? _loadingSystem;
+    private bool _isListeningToLoads;
     private BaseEvent<IUpdatable>.Handle _updateSystemHandle;
 
     public GameControl? PopupQueueControl { get => _popupQueueControl; set => _popupQueueControl = value; }
@@ -36,22 +41,32 @@ public sealed class PopupQueueSystem : BaseBehaviour, IPopupQueue, IInjectable, 
         _popupSystem = container.Resolve<PopupSystem>();
         _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
         _updateSystem = container.ResolveOptional<UpdateSystem>();
+        _loadingSystem = container.ResolveOptional<LoadingSystem>();
         if (IsLiveAndEnabled) Subscribe();
     }
 
     public void Init()
     {
+        if (_loadingSystem is null || _isListeningToLoads) return;
+        _loadingSystem.LoadingStarting += OnLoadingStarting;
+        _isListeningToLoads = true;
     }
 
-    public void Dispose() => _queue.Clear();
+    public void Dispose()
+    {
+        if (_isListeningToLoads && _loadingSystem is not null) _loadingSystem.LoadingStarting -= OnLoadingStarting;
+        _isListeningToLoads = false;
+        _queue.Clear();
+    }
 
     public void Enqueue(SceneReference popupScene, PopupArgs? popupArgs = null, Action? shownCallback = null) =>
         _queue.Enqueue(new PopupData(popupScene, popupArgs, shownCallback));
 
-    /// <summary>Told by scene loading when a load starts: a single-scene load drops every entry.</summary>
-    public void HandleLoadingStarting(bool isSingleSceneLoad)
+    // A single-scene load drops every entry; additive loads leave the queue alone.
+    private void OnLoadingStarting(IDeferredInvocationHandle startInvocation, BaseAsyncProcess process, LoadingSystem.LoadingScreenType screenType,
+        OpenMode mode, SceneReference sceneReference, bool isPreloaded)
     {
-        if (isSingleSceneLoad) _queue.Clear();
+        if (mode == OpenMode.Alone) _queue.Clear();
     }
 
     public void OnUpdate(float deltaTime)

@@ -15,15 +15,16 @@ namespace Halvern.Popups;
 /// Keeps the game controls in a viewing mode while any popup is open: the mode is enabled in the context that was
 /// active at <see cref="Init"/> when the first popup scene starts showing, and released when the last one closes. A
 /// parked popup keeps it on. Popups removed by a single-scene load are never announced as closed, so
-/// <see cref="HandleSingleLoadPreparing"/> forgets them all and releases the mode.
+/// the preparation of a single-scene load forgets them all and releases the mode.
 /// </summary>
-public sealed class PopupsViewingModeController : BaseBehaviour, IInitable, IInjectable
+public sealed class PopupsViewingModeController : BaseBehaviour, IInitable, IInjectable, IDisposable
 {
     [Setting] private GameControlsMode? _viewMode;
 
     private readonly HashSet<string> _popupsSet = new(StringComparer.Ordinal);
     private PopupSystem? _popupSystem;
     private GameControlsSystem? _gameControlsSystem;
+    private LoadingSystem? _loadingSystem;
     private GameControlsContext? _defaultContext;
     private ActionDisposable? _modeDisposable;
     private bool _subscribed;
@@ -36,16 +37,23 @@ public sealed class PopupsViewingModeController : BaseBehaviour, IInitable, IInj
     {
         _popupSystem = container.Resolve<PopupSystem>();
         _gameControlsSystem = container.ResolveOptional<GameControlsSystem>();
+        _loadingSystem = container.ResolveOptional<LoadingSystem>();
     }
 
     public void Init()
     {
         _defaultContext = _gameControlsSystem?.ActiveContext;
         Subscribe();
+        if (_loadingSystem is not null) _loadingSystem.SingleLoadPreparing += OnSingleLoadPreparing;
     }
 
-    /// <summary>Told before a single-scene load: the popups it removes are not announced as closed.</summary>
-    public void HandleSingleLoadPreparing()
+    public void Dispose()
+    {
+        if (_loadingSystem is not null) _loadingSystem.SingleLoadPreparing -= OnSingleLoadPreparing;
+    }
+
+    // The popups a single-scene load removes are not announced as closed.
+    private void OnSingleLoadPreparing()
     {
         _popupsSet.Clear();
         ReleaseMode();

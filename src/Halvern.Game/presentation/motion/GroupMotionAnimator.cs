@@ -218,6 +218,9 @@ public sealed class GroupMotionAnimator : BaseBehaviour, IInjectable, IDisposabl
 
     public void SetElementsParent(Transform parent) => _elementsParent = parent.Owner;
 
+    /// <summary>Seconds waited before the first launch in the delayed mode (<see cref="SetDelayFly"/>).</summary>
+    public float FlySequenceDelayTime => _flySequenceDelayTime;
+
     /// <summary>Makes every element at once and waits <paramref name="delay"/> seconds before the first launch.</summary>
     public void SetDelayFly(float delay)
     {

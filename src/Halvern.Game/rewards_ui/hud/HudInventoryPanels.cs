@@ -38,9 +38,9 @@ public static class HudInventoryPanels
     /// <summary>The panels in order: item id, its icon sprite, the panel mode and its horizontal place.</summary>
     public static readonly (string Item, string Icon, string Mode, string Control, float X)[] Panels =
     [
-        ("Money", "art/chips/yellow", "hud/MoneyPanelMode", "controls/HudMoney", -360f),
-        ("Lives", "art/chips/red", "hud/LivesPanelMode", "controls/HudLives", 0f),
-        ("Stars", "art/hud/reached", "hud/StarsPanelMode", "controls/HudStars", 360f),
+        ("Money", "art/items/money", "hud/MoneyPanelMode", "controls/HudMoney", -360f),
+        ("Lives", "art/items/lives", "hud/LivesPanelMode", "controls/HudLives", 0f),
+        ("Stars", "art/items/stars", "hud/StarsPanelMode", "controls/HudStars", 360f),
     ];
 
     /// <summary>Fills <paramref name="root"/> with the HUD canvas and its panels; items missing from the content are left out.</summary>

@@ -27,8 +27,8 @@ public static class MatchHudCounters
     /// <summary>The counters in order: item id, its icon sprite and its horizontal place.</summary>
     public static readonly (string Item, string Icon, float X)[] Counters =
     [
-        ("Money", "art/chips/yellow", -350f),
-        ("Stars", "art/hud/reached", 350f),
+        ("Money", "art/items/money", -350f),
+        ("Stars", "art/items/stars", 350f),
     ];
 
     /// <summary>

@@ -14,9 +14,9 @@ public enum SelectionType
 public static class RewardSelection
 {
     /// <summary>Every reward, those at the listed positions, or <paramref name="range"/>.Skip rewards skipped then .Take taken.</summary>
-    public static List<Reward.Instance> Select(ICollection<Reward.Instance> rewards, SelectionType type, IReadOnlyList<int> indexes, (int Skip, int Take) range)
+    public static List<T> Select<T>(ICollection<T> rewards, SelectionType type, IReadOnlyList<int> indexes, (int Skip, int Take) range)
     {
-        var list = new List<Reward.Instance>(rewards);
+        var list = new List<T>(rewards);
         return type switch
         {
             SelectionType.Indexes => list.Where((_, i) => indexes.Contains(i)).ToList(),

@@ -15,14 +15,17 @@ using Halvern.UI;
 namespace Halvern.Global.UI.RewardPresenters;
 
 /// <summary>
-/// The view of a counted-item reward: its item's icon with the count "{0}" on a card, and the flight of up to
-/// <see cref="MaxIcons"/> icons (one per unit of the reward) to the item's HUD counter; the still icon sits below the
-/// animator and disappears as the flight starts. <see cref="Factory"/> maps the fixed counted-item reward to it.
+/// The view of a counted-item reward: a card with its item's flight view and the count "{0}". The flight view is the
+/// one <see cref="ItemViews"/> maps to the item (coins, lives and stars each fly their own icon; any other item the
+/// default view's): the item's still icon, loaded from the items bundle, below a flight of up to
+/// <see cref="MaxIcons"/> icons (one per unit of the reward) to the item's HUD counter, and the still icon
+/// disappears as the flight starts. <see cref="Factory"/> maps the fixed counted-item reward to the card.
 /// </summary>
 public static class RewardViewTemplates
 {
     public const string CountedItemRewardId = "Templates/Rewards/CountedItemReward";
     public const string FlyingIconId = "Templates/Rewards/FlyingIcon";
+    public const string ItemFlightId = "Templates/Rewards/ItemFlight";
     public const string ViewName = "View";
     public const int MaxIcons = 10;
     public const float FlightTime = 0.7f;
@@ -31,14 +34,27 @@ public static class RewardViewTemplates
     private static readonly Rgba Card = new(0.33f, 0.27f, 0.45f);
     private static readonly Rgba Ink = new(1f, 0.98f, 0.92f);
 
-    /// <summary>The icon sprite of each item id; an item without one shows no icon.</summary>
-    public static string? IconOf(CountedItem? item) => item?.ItemId switch
+    /// <summary>The items with a flight of their own, and the art their icons fly as; the first is also the default's.</summary>
+    public static readonly (string ItemId, string Icon)[] FlyingIcons =
+    [
+        (CountedItemIds.Money, "art/items/money"),
+        (CountedItemIds.Lives, "art/items/lives"),
+        (CountedItemIds.Stars, "art/items/stars"),
+    ];
+
+    /// <summary>The icon sprite of each item id drawn in code; an item without one shows no icon.</summary>
+    public static string? IconOf(CountedItem? item)
     {
-        CountedItemIds.Money => "art/chips/yellow",
-        CountedItemIds.Lives => "art/chips/red",
-        CountedItemIds.Stars => "art/hud/reached",
-        _ => null,
-    };
+        foreach (var (itemId, icon) in FlyingIcons)
+        {
+            if (item?.ItemId == itemId) return icon;
+        }
+
+        return null;
+    }
+
+    /// <summary>The template id of the icons that fly for <paramref name="itemId"/>; the coins' for none.</summary>
+    public static string FlyingIconOf(string? itemId) => itemId is null || itemId == CountedItemIds.Money ? FlyingIconId : FlyingIconId + "/" + itemId;
 
     /// <summary>A factory mapping the fixed counted-item reward to its view.</summary>
     public static RewardPresenterFactory Factory(Halvern.Engine.Engine engine)
@@ -49,21 +65,42 @@ public static class RewardViewTemplates
         return factory;
     }
 
-    [TemplateBuilder(FlyingIconId)]
-    public static void BuildFlyingIcon(TemplateBuild t)
+    /// <summary>The flight view of each item with its own icon, and the default flight view for any other item.</summary>
+    public static CountedItemViewFactoryByInstance ItemViews(Halvern.Engine.Engine engine)
     {
-        var icon = t.Root.UiChild("Icon");
-        icon.Rect!.SetSize(new Vector2(80, 80));
-        icon.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (t.Engine.Assets.Load<Sprite>("art/chips/yellow"), false));
-        var arc = icon.Add<RandomParabolicMovementController>(c =>
+        var factory = new CountedItemViewFactoryByInstance
         {
-            c.Time = FlightTime;
-            c.AmplitudeMin = 80f;
-            c.AmplitudeMax = 200f;
-            c.Easing = new Easing(EaseKind.EaseInOutQuad);
-        });
-        icon.Add<MovementSequence>(s => s.Controllers = [arc]);
+            DefaultView = engine.Templates.Get(ItemFlightId)?.Transform.FindPath(ViewName)?.Owner.Get<PresenterHub>(),
+        };
+        foreach (var (itemId, _) in FlyingIcons)
+        {
+            if (engine.Assets.Load<CountedItem>("items/" + itemId) is not { } item) continue;
+            factory.ViewMap.Add(new(item, engine.Templates.Get(ItemFlightId + "/" + itemId)?.Transform.FindPath(ViewName)?.Owner.Get<PresenterHub>()));
+        }
+
+        return factory;
     }
+
+    [TemplateBuilder(FlyingIconId)]
+    public static void BuildFlyingIcon(TemplateBuild t) => FlyingIcon(t, "art/items/money");
+
+    [TemplateBuilder(FlyingIconId + "/" + CountedItemIds.Lives)]
+    public static void BuildFlyingLife(TemplateBuild t) => FlyingIcon(t, "art/items/lives");
+
+    [TemplateBuilder(FlyingIconId + "/" + CountedItemIds.Stars)]
+    public static void BuildFlyingStar(TemplateBuild t) => FlyingIcon(t, "art/items/stars");
+
+    [TemplateBuilder(ItemFlightId)]
+    public static void BuildDefaultFlight(TemplateBuild t) => ItemFlight(t, null);
+
+    [TemplateBuilder(ItemFlightId + "/" + CountedItemIds.Money)]
+    public static void BuildCoinsFlight(TemplateBuild t) => ItemFlight(t, CountedItemIds.Money);
+
+    [TemplateBuilder(ItemFlightId + "/" + CountedItemIds.Lives)]
+    public static void BuildLivesFlight(TemplateBuild t) => ItemFlight(t, CountedItemIds.Lives);
+
+    [TemplateBuilder(ItemFlightId + "/" + CountedItemIds.Stars)]
+    public static void BuildStarsFlight(TemplateBuild t) => ItemFlight(t, CountedItemIds.Stars);
 
     [TemplateBuilder(CountedItemRewardId)]
     public static void BuildCountedItemReward(TemplateBuild t)
@@ -76,25 +113,11 @@ public static class RewardViewTemplates
         var view = root.UiChild("Reward");
         view.Rect!.SetSize(new Vector2(220, 260));
         view.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Card, false));
-        view.Add<RewardIconPresenter>();
 
-        var flight = view.UiChild("Flight");
-        flight.Rect!.SetSize(new Vector2(140, 140));
-        flight.Transform.LocalPosition = new Vector3(0, 30, 0);
-        flight.Add<GroupMotionAnimator>(a =>
-        {
-            a.ElementPrefab = t.Engine.Templates.Get(FlyingIconId)?.Transform.FindPath("Icon")?.Owner.Get<MovementSequence>();
-            a.MaxElementsAmount = MaxIcons;
-            a.SetElementsAmount(MaxIcons);
-            a.Interval = Interval;
-            a.UseFinishDelay = true;
-        });
-        flight.Add<CountedItemRewardMotionCountPresenter>();
-        flight.Add<OnRewardReceivedMotionSequence>();
-        flight.Add<DisableChildOnGroupMotionStarted>();
-        var still = flight.UiChild("StillIcon");
-        still.Rect!.Fill();
-        still.Add<UiImage>(i => i.HitTarget = false);
+        var item = view.UiChild("Item");
+        item.Rect!.SetSize(new Vector2(140, 140));
+        item.Transform.LocalPosition = new Vector3(0, 30, 0);
+        item.Add<CountedItemQuantityViewPanel>(p => p.ViewFactory = ItemViews(t.Engine));
 
         var count = view.UiChild("Count");
         count.Rect!.SetSize(new Vector2(200, 80));
@@ -107,5 +130,48 @@ public static class RewardViewTemplates
             x.Colour = Ink;
         });
         count.Add<CountedItemQuantityCountPresenterRichText>();
+    }
+
+    private static void FlyingIcon(TemplateBuild t, string sprite)
+    {
+        var icon = t.Root.UiChild("Icon");
+        icon.Rect!.SetSize(new Vector2(80, 80));
+        icon.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (t.Engine.Assets.Load<Sprite>(sprite), false));
+        var arc = icon.Add<RandomParabolicMovementController>(c =>
+        {
+            c.Time = FlightTime;
+            c.AmplitudeMin = 80f;
+            c.AmplitudeMax = 200f;
+            c.Easing = new Easing(EaseKind.EaseInOutQuad);
+        });
+        icon.Add<MovementSequence>(s => s.Controllers = [arc]);
+    }
+
+    /// <summary>
+    /// An item's flight view: the hub the item and then the reward are given to, the flight of the item's icons and,
+    /// below the animator, the still icon that the flight's start hides.
+    /// </summary>
+    private static void ItemFlight(TemplateBuild t, string? itemId)
+    {
+        var root = t.Root.UiChild(ViewName);
+        root.Rect!.SetSize(new Vector2(140, 140));
+        root.Add<PresenterHub>();
+        var flight = root.UiChild("Flight");
+        flight.Rect!.Fill();
+        flight.Add<GroupMotionAnimator>(a =>
+        {
+            a.ElementPrefab = t.Engine.Templates.Get(FlyingIconOf(itemId))?.Transform.FindPath("Icon")?.Owner.Get<MovementSequence>();
+            a.MaxElementsAmount = MaxIcons;
+            a.SetElementsAmount(MaxIcons);
+            a.Interval = Interval;
+            a.UseFinishDelay = true;
+        });
+        flight.Add<CountedItemRewardMotionCountPresenter>();
+        flight.Add<OnRewardReceivedMotionSequence>();
+        flight.Add<DisableChildOnGroupMotionStarted>();
+        var still = flight.UiChild("StillIcon");
+        still.Rect!.Fill();
+        still.Add<UiImage>(i => i.HitTarget = false);
+        still.Add<CountedItemIconImagePresenter>();
     }
 }

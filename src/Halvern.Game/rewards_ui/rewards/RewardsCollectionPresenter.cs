@@ -62,6 +62,14 @@ public class RewardsCollectionPresenter : BaseBehaviour, IPresenter<ICollection<
         Clear();
         if (_instantiator is null) return;
         var selected = RewardSelection.Select(model, _selectionType, _indexes, (_rangeSkip, _rangeTake));
+        Build(selected, combine);
+    }
+
+    /// <summary>Builds the views of rewards already selected.</summary>
+    protected void Build(List<Reward.Instance> selected, bool combine)
+    {
+        Clear();
+        if (_instantiator is null) return;
         var rewards = combine ? RewardSelection.Combine(selected) : selected;
         var total = rewards.Count;
         var parent = _orientationSwitcher?.Current?.Transform ?? Transform;

@@ -85,9 +85,9 @@ internal sealed class PopupWorld : IDisposable
     /// <summary>The world with popup scenes for <paramref name="popups"/>; <paramref name="setUp"/> edits a popup's main root.</summary>
     /// <param name="withClips">Without clips every show and hide completes at once.</param>
     public static PopupWorld Create(string[] popups, Action<string, SceneObject>? setUp = null, PopupSettingsMap? settings = null,
-        int loadFrames = 1, bool withClips = true, Action<Context>? bindCore = null, Action<SceneObject>? coreServices = null)
+        int loadFrames = 1, bool withClips = true, Action<Context>? bindCore = null, Action<SceneObject>? coreServices = null, HostOptions? options = null)
     {
-        var world = FrameworkWorld.Create();
+        var world = FrameworkWorld.Create(options);
         world.Host.Engine.Scenes.LoadFrames = loadFrames;
         world.Host.Engine.SortLayers.Set([("Default", 0), ("UI", 9), ("Popups", 10)]);
         var core = world.LoadScene("Core", c =>

@@ -1,4 +1,7 @@
 using Halvern.Controls;
+using Halvern.Engine.Animation;
+using Halvern.Engine.Objects;
+using Halvern.Engine.Sequences;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.popups.core;
 using Halvern.Popups;
@@ -41,20 +44,6 @@ public class PopupOpenersTests
         using var unlock = w.Controls.EnableMode(new GameControlsMode((control, GameControl.State.Unlocked)));
         w.Step(5);
         Assert.NotNull(w.Popup("A"));
-    }
-
-    [Fact]
-    public void ASingleSceneLoadEmptiesTheQueueButAnAdditiveOneDoesNot()
-    {
-        using var w = Create(["A"]);
-        var control = new GameControl();
-        w.Queue.PopupQueueControl = control;
-        using var lockMode = w.Controls.EnableMode(new GameControlsMode((control, GameControl.State.Locked)));
-        w.Queue.Enqueue(Ref("A"), null, () => throw new InvalidOperationException("dropped entries run nothing"));
-        w.Queue.HandleLoadingStarting(isSingleSceneLoad: false);
-        Assert.Equal(1, w.Queue.Count);
-        w.Queue.HandleLoadingStarting(isSingleSceneLoad: true);
-        Assert.Equal(0, w.Queue.Count);
     }
 
     [Fact]
@@ -147,7 +136,7 @@ public class PopupOpenersTests
     }
 
     [Fact]
-    public void TheViewingModeIsOnWhileAnyPopupIsOpenAndAPreparedSingleLoadReleasesIt()
+    public void TheViewingModeIsOnWhileAnyPopupIsOpen()
     {
         using var w = Create(["A", "B"]);
         var control = new GameControl();
@@ -164,11 +153,67 @@ public class PopupOpenersTests
         b.Hide();
         w.StepUntil(b, Popup.State.Hidden);
         Assert.False(defaultContext.IsModeEnabled(mode));
+    }
 
-        w.ShowAndWait("A");
-        Assert.True(w.ViewingMode.IsViewModeOn);
-        w.System.HandleSingleLoadPreparing();
-        w.ViewingMode.HandleSingleLoadPreparing();
-        Assert.False(defaultContext.IsModeEnabled(mode));
+    /// <summary>
+    /// A focus closer hides only once its button sent the player out; a director's stop hides its popup; a clip's event
+    /// calls the animation-event closer; the close-all button hides the whole stack.
+    /// </summary>
+    [Fact]
+    public void TheFocusTimelineAnimationEventAndCloseAllClosersHideTheirPopups()
+    {
+        UiButton? store = null;
+        SequencePlayer? director = null;
+        UiButton? closeAll = null;
+        using var w = Create(["Store", "Cutscene", "Clip"], (name, main) =>
+        {
+            switch (name)
+            {
+                case "Store":
+                    var button = main.UiChild("StorePage");
+                    store = button.Add<UiButton>();
+                    button.Add<ClosePopupOnFocus>();
+                    break;
+                case "Cutscene":
+                    var timeline = main.Child("Timeline");
+                    director = timeline.Add<SequencePlayer>(p => p.Asset = new SequenceAsset("popups/test/timeline", "timeline", 0.1, []));
+                    timeline.Add<ClosePopupOnPlayableStopped>();
+                    var all = main.UiChild("CloseAll");
+                    closeAll = all.Add<UiButton>();
+                    all.Add<CloseAllPopupsWithButtonPressed>(c => c.CloseButton = closeAll);
+                    break;
+                case "Clip":
+                    var clip = main.Child("Clip");
+                    clip.Add<ClipPlayer>().Add("close", new MotionClip("popups/test/close", 0.1f, events: [new ClipEvent(0.05f, nameof(ClosePopupByAnimationEvent.OnAnimationEventClosePopup))]));
+                    clip.Add<ClosePopupByAnimationEvent>();
+                    break;
+            }
+        });
+
+        var storePopup = w.ShowAndWait("Store");
+        w.Host.App.Focus(false);
+        w.Host.App.Focus(true);
+        w.Step(2);
+        Assert.True(storePopup.IsShown);   // back without having left through the button
+        store!.Click();
+        w.Host.App.Focus(false);
+        w.Step();
+        w.Host.App.Focus(true);
+        w.StepUntil(storePopup, Popup.State.Hidden);
+
+        var clipPopup = w.ShowAndWait("Clip");
+        clipPopup.Owner.Transform.FindPath("Clip")!.Owner.Get<ClipPlayer>()!.Play("close");
+        w.StepUntil(clipPopup, Popup.State.Hidden);
+
+        var cutscene = w.ShowAndWait("Cutscene");
+        director!.Play();
+        w.StepUntil(cutscene, Popup.State.Hidden);
+
+        var a = w.ShowAndWait("Store");
+        var b = w.ShowAndWait("Cutscene");
+        closeAll!.Click();
+        w.StepUntil(a, Popup.State.Hidden);
+        w.StepUntil(b, Popup.State.Hidden);
+        Assert.Empty(w.System.Stack);
     }
 }

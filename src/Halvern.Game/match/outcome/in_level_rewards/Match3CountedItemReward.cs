@@ -34,6 +34,7 @@ public class Match3CountedItemReward : Match3Reward
     /// last holder of the giveaway handle lets it go and then reports <see cref="Match3Reward.Instance.Received"/>, also
     /// when the item refuses it (the refusal is logged).
     /// </summary>
+    [DataType("Match3CountedItemReward.Instance")]
     public new class Instance : Match3Reward.Instance, ICountedItemQuantity
     {
         private readonly Match3CountedItemReward? _reward;

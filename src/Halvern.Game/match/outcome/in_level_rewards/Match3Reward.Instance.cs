@@ -10,7 +10,7 @@ public abstract partial class Match3Reward
     /// <see cref="Receiving"/> subscriber may hold back by locking the giveaway handle; <see cref="Received"/> follows
     /// once the reward has really been given.
     /// </summary>
-    public abstract class Instance
+    public abstract class Instance : Halvern.Inventory.ICountedItemRewardReceivable
     {
         public delegate void ReceivingDelegate(Instance reward, IDeferredInvocationHandle handle);
 
@@ -21,6 +21,14 @@ public abstract partial class Match3Reward
         public event ReceivingDelegate? Receiving;
 
         public event ReceivedDelegate? Received;
+
+        // The same two moments for the reward presenters shared with the inventory's rewards.
+        private Halvern.Inventory.ReceivingDelegate? _receivableReceiving;
+        private Halvern.Inventory.ReceivedDelegate? _receivableReceived;
+
+        event Halvern.Inventory.ReceivingDelegate Halvern.Inventory.ICountedItemRewardReceivable.Receiving { add => _receivableReceiving += value; remove => _receivableReceiving -= value; }
+
+        event Halvern.Inventory.ReceivedDelegate Halvern.Inventory.ICountedItemRewardReceivable.Received { add => _receivableReceived += value; remove => _receivableReceived -= value; }
 
         /// <summary>The asset the instance was made from; none for rewards made without one.</summary>
         public abstract Match3Reward? Reward { get; }
@@ -50,6 +58,7 @@ public abstract partial class Match3Reward
             try
             {
                 Receiving?.Invoke(this, giveawayHandle);
+                _receivableReceiving?.Invoke(this, giveawayHandle);
             }
             finally
             {
@@ -57,6 +66,10 @@ public abstract partial class Match3Reward
             }
         }
 
-        protected void HandleGiven() => Received?.Invoke(this);
+        protected void HandleGiven()
+        {
+            Received?.Invoke(this);
+            _receivableReceived?.Invoke(this);
+        }
     }
 }
