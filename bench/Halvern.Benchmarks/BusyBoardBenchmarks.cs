@@ -42,9 +42,16 @@ namespace Halvern.Benchmarks;
 /// consumed view's layer push now go back to their owners and are taken again, and the draw list holds room for 1,024
 /// commands a pass from the level's load (over 6,000 frames after 9,000 warm: 82 bytes a frame before, 72 after, 5,545
 /// of the 6,000 frames allocating nothing; the short job 14 bytes plain and 53 element at 445 and 638 µs, at a machine
-/// load of about 76). What is left, in frames that make no object: impacts scheduled in groups by matches (new each
-/// time, as their holders keep them past their perform), a special match's controller with its match and sorting push;
-/// and now and then a pool growing to a new peak (new chips and views, about half of the bytes).
+/// load of about 76). A colour's chip views are now pooled for the play when the level is read and its bursts at the
+/// first burst, and the command queue runs a swipe's swap on kept routines (over 6,000 frames after 9,000 warm: 95 bytes
+/// a frame before, 70 after, a swipe's frame 600 bytes before and 192 after; the element level 85 before and 68 after;
+/// the short job, at a machine load of 27 before and 53-65 after, 397 µs and 38 bytes before, 487 µs and 24 bytes after,
+/// element level 419 µs and 113 bytes before, 493-556 µs and 597 bytes after: its window catches the level's first
+/// bombs and line clearers, made with their views, sweeps and blasts in pools of their own growing by one). What is
+/// left: impacts scheduled in groups by matches (new each time, as their holders keep them past their perform), a special
+/// match's controller with its match, a swipe's swap command with its steps and pointer, the magic hat's placement and
+/// the pools of its targets, rays and bursts and of the bonus chips' views growing to their peaks, and the first use of a
+/// pooled view copy that had not been used yet (its animator's run, clip bindings, tweens and burst buffers).
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

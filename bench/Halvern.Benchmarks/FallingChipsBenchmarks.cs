@@ -11,7 +11,9 @@ namespace Halvern.Benchmarks;
 /// One second of frames (60 × 1/60 s) of 400 falling chip views: each view's mover, with the shipped fall law, runs
 /// through the per-frame update system from its start speed towards a target far below, so all 400 are in flight in
 /// every frame. Before each second the views go back up and start again. Records the time of each frame.
-/// Release, short job: 4.60 ms a second (about 0.077 ms a frame for the 400), nothing allocated.
+/// Release, short job: 4.60 ms a second (about 0.077 ms a frame for the 400), nothing allocated; again, at a machine
+/// load of 53-65: 4.63 ms a second. The short job in process reports 47 bytes an operation: its host's, not the body's
+/// (the body test and a count of every thread's bytes over 400 seconds of frames outside the benchmark runner read 0).
 /// </summary>
 [MemoryDiagnoser]
 public class FallingChipsBenchmarks

@@ -31,9 +31,10 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             // the refill's movement presenters and fresh effects' particle buffers are reused or sized by use, and so
             // are line clearers and bombs with their views, sweeps and trails, a line's harvest, a combo text, a teleport
             // mouth's passage and a special match's flights, a cell's locks, a chip's abandoned move end and a line
-            // clearer's held impact; what is left (about 120 bytes in this window) comes now and then: another bonus chip
-            // with its view, a chip pool growing to its peak, a special match's controller and impacts.
-            Assert.True(bytes / 60 < 192, $"{bytes / 60} bytes a frame");
+            // clearer's held impact, and a colour's views are pooled for the play when the level is read; this window
+            // now reads 0 bytes. What is left comes now and then: another bonus chip with its view, a chip pool growing to
+            // its peak, a special match's controller and impacts, a swipe's swap command.
+            Assert.True(bytes / 60 < 64, $"{bytes / 60} bytes a frame");
         }
         finally
         {

@@ -35,8 +35,27 @@ public class ShaderSourcesTests
     [InlineData(BuiltIn.Tint, "_Tint")]
     [InlineData(BuiltIn.Flash, "_FlashAmount")]
     [InlineData(BuiltIn.ZoneClip, "_ZoneClippingFactor")]
+    [InlineData(BuiltIn.Distortion, "_ZoneClippingFactor")]
     public void ShadersDeclareThePropertiesDrawablesSet(string shader, string property)
     {
         Assert.Matches(new Regex($@"uniform (float|vec4) {property};"), ShaderSources.FragmentOf(shader)!);
+    }
+
+    /// <summary>A uniform the program declares but is never fed keeps its zero: the distortion's rings had no radius.</summary>
+    [Theory]
+    [MemberData(nameof(ShaderNames))]
+    public void EveryUniformAProgramDeclaresIsFedFromTheDrawableOrTheGlobals(string shader)
+    {
+        var fed = new Dictionary<string, bool>();
+        foreach (var uniform in ShaderLibrary.UniformsOf(shader)) fed[uniform.Name] = uniform.Global;
+
+        foreach (Match declared in Regex.Matches(ShaderSources.FragmentOf(shader)!, @"uniform \w+ (\w+)"))
+        {
+            var name = declared.Groups[1].Value;
+            if (name is "texture0" or "colDiffuse") continue;
+            Assert.True(fed.ContainsKey(name), $"{shader} declares {name} but is never fed it");
+        }
+
+        foreach (var global in BuiltIn.GlobalsOf(shader)) Assert.True(fed.GetValueOrDefault(global), $"{shader} reads the global {global} but is not fed it");
     }
 }

@@ -1206,6 +1206,21 @@ public class ArchitectureTests
         new("analytics", ["loading/AssetBundleManager", "loading/BundleKeyContainer", "loading/DownloadBundleProcessCreated", "match/levels/LevelSystem"]),
         // The offer window reports name a store price's id.
         new("analytics", ["store/IAPPrice"]),
+        // The attribution adapter turns the store's purchase, advert and offer events into its own and reports the
+        // install's origin to the remote settings.
+        new("analytics",
+        [
+            "app/RemoteSettingsSystem", "app/RemoteSettingsSystem.ConfigKey", "store/BaseInAppPurchaseEvent", "store/IAPPrice.Instance",
+            "store/IAPProductPackPurchaseEvent", "store/RewardedVideoShownEvent",
+        ]),
+        // The marketing partner's senders hear the advert system's shows and finishes, the store's purchases with their
+        // offer contexts and prices, and ask for the advertising id.
+        new("analytics",
+        [
+            "store/AdFinishedData", "store/AdIDSystem", "store/AdsPlacement", "store/AdsResult", "store/AdsRewardedVideoPlacement",
+            "store/AdsSystem", "store/CurrencyDatabase", "store/IAPContext.Instance", "store/IAPSystem", "store/IAPSystem.IAPPurchaseDelegate",
+            "store/IAPUtils", "store/IAds", "store/IAdsRewardedVideo", "store/IIAPContext",
+        ]),
         // The location's net-worth agent counts the main-item rewards that the level's pending reward controller holds back.
         new("analytics", ["match/outcome/BaseLevelRewardController", "match/outcome/LevelCompletionSystem", "match/outcome/PendingLevelRewardController"]));
 

@@ -42,7 +42,8 @@ internal sealed class ShaderLibrary : IDisposable
         return program;
     }
 
-    private static ShaderUniform[] UniformsOf(string name)
+    /// <summary>The uniforms a built-in shader's program is fed: its per-drawable values and every global it reads.</summary>
+    internal static ShaderUniform[] UniformsOf(string name)
     {
         var globals = BuiltIn.GlobalsOf(name);
         return name switch
@@ -60,6 +61,14 @@ internal sealed class ShaderLibrary : IDisposable
                 new(globals[0], UniformKind.Float, true),
                 new(globals[1], UniformKind.VectorArray, true, length: 30),
                 new(globals[2], UniformKind.FloatArray, true, length: 30),
+                new(globals[3], UniformKind.FloatArray, true, length: 30),
+                new(globals[4], UniformKind.FloatArray, true, length: 30),
+                new(globals[5], UniformKind.FloatArray, true, length: 30),
+                new(globals[6], UniformKind.FloatArray, true, length: 30),
+                new(globals[7], UniformKind.FloatArray, true, length: 30),
+                new("_ZoneClippingFactor", UniformKind.Float, false),
+                new(globals[8], UniformKind.Vector, true, Everywhere),
+                new(globals[9], UniformKind.Float, true),
             ],
             BuiltIn.Night =>
             [

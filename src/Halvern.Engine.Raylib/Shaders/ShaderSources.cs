@@ -88,9 +88,13 @@ internal static class ShaderSources
     /// ("_ExplosionRadiuses"), strongest towards the ring's edge and gone at it; the push is the slot's displacement
     /// ("_ExplosionDisplacements", 0 to 1) scaled between its minimum and maximum ("_ExplosionDisplacementMin/Max"),
     /// and fades out as the radius nears the slot's maximum ("_ExplosionMinRadiuses", "_ExplosionMaxRadiuses"). A
-    /// centre's fourth component is not read. With no explosions it is the sprite default.
+    /// centre's fourth component is not read. With no explosions it is the sprite default. It clips to the zone as the
+    /// zone-clip shader does, so a drawable the blasts distort can be clipped to the board's zones too.
     /// </summary>
     public const string Distortion = Head + """
+        uniform float _ZoneClippingFactor;
+        uniform vec4 _worldClipRect;
+        uniform float _worldClipRectOffset;
         uniform float _ExplosionsCount;
         uniform vec4 _ExplosionCenters[30];
         uniform float _ExplosionMinRadiuses[30];
@@ -101,6 +105,9 @@ internal static class ShaderSources
         uniform float _ExplosionDisplacements[30];
         void main()
         {
+            vec4 clip = _worldClipRect + vec4(-_worldClipRectOffset, -_worldClipRectOffset, _worldClipRectOffset, _worldClipRectOffset);
+            bool outside = fragWorld.x < clip.x || fragWorld.y < clip.y || fragWorld.x > clip.z || fragWorld.y > clip.w;
+            if (_ZoneClippingFactor > 0.5 && outside) discard;
             vec2 uv = fragTexCoord;
             int count = int(clamp(_ExplosionsCount, 0.0, 30.0));
             for (int i = 0; i < count; i++)

@@ -19,10 +19,11 @@ public static class Shaders
 
     private static readonly string[] None = [];
     private static readonly string[] ZoneClipGlobals = ["_worldClipRect", "_worldClipRectOffset"];
+    // The distortion shader also clips to the zone: its zone-clip globals come last.
     private static readonly string[] DistortionGlobals =
     [
         "_ExplosionsCount", "_ExplosionCenters", "_ExplosionMinRadiuses", "_ExplosionMaxRadiuses", "_ExplosionDisplacementMin",
-        "_ExplosionDisplacementMax", "_ExplosionRadiuses", "_ExplosionDisplacements",
+        "_ExplosionDisplacementMax", "_ExplosionRadiuses", "_ExplosionDisplacements", "_worldClipRect", "_worldClipRectOffset",
     ];
     private static readonly string[] NightGlobals =
         ["_NightFactor", "_LightSourcesCount", "_LightSourcePositions", "_LightSourceRadiuses", "_LightSourceFadingLengths"];

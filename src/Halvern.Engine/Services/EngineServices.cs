@@ -18,6 +18,10 @@ public sealed class EngineServices
         _pumps.Add(analytics.Pump);
         _localAnalytics = analytics;
         Analytics = analytics;
+        var attribution = new LocalAttributionSink(engine, Simulation, analytics);
+        _pumps.Add(attribution.Pump);
+        LocalAttribution = attribution;
+        Attribution = attribution;
         var store = new LocalStoreService(engine, Simulation);
         _pumps.Add(store.Pump);
         LocalStore = store;
@@ -61,6 +65,12 @@ public sealed class EngineServices
 
     /// <summary>Analytics events, user ids and properties; by default the local sink that appends JSON lines to a file.</summary>
     public IAnalyticsSink Analytics { get; set; }
+
+    /// <summary>The attribution service; by default the local one that writes to the analytics file and reads its conversion data from a file.</summary>
+    public IAttributionSink Attribution { get; set; }
+
+    /// <summary>The local attribution service and its conversion file, also when <see cref="Attribution"/> was replaced.</summary>
+    public LocalAttributionSink LocalAttribution { get; }
 
     /// <summary>The platform store; by default the local store that signs its receipts and keeps a ledger of its transactions.</summary>
     public IStoreService Store { get; set; }

@@ -65,7 +65,7 @@ public abstract class EventStateNotificationProvider : BaseNotificationProvider,
         var tomorrow = LocalNow().Date.AddDays(1) + (_resetTime?.Time ?? TimeSpan.Zero);
         return
         [
-            new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(tomorrow, DateTimeKind.Local), Title = Localize(_title), Message = Localize(_message), NotificationID = _id },
+            new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(tomorrow, DateTimeKind.Local), Title = Localize(_title), Message = Localize(_message), NotificationID = LocalNotificationParams.IdOf(_id) },
         ];
     }
 }

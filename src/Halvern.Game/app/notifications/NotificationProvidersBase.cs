@@ -40,6 +40,6 @@ public abstract class BaseNotificationProvider : BaseBehaviour, IInjectable, ILo
         Title = Localize(data.TitleKey),
         Message = Localize(data.MessageKey),
         SoundName = data.SoundName,
-        NotificationID = data.NotificationID,
+        NotificationID = LocalNotificationParams.IdOf(data.NotificationID),
     };
 }

@@ -162,7 +162,7 @@ public sealed class NotificationsSystem : BaseBehaviour, INotificationsSystem, I
         foreach (var entry in all)
         {
             var delivery = ToLocal(entry);
-            var id = entry.NotificationID?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            var id = entry.NotificationID ?? "";
             _notifications.Schedule(new LocalNotification(entry.Title, entry.Message, id, delivery, DEFAULT_LARGE_ICON, DEFAULT_CHANNEL_ID));
             schedule.Add(new ScheduledNotificationData(id, delivery));
         }

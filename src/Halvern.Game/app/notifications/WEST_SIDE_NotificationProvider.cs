@@ -72,7 +72,7 @@ public sealed class WEST_SIDE_NotificationProvider : BaseNotificationProvider, I
         var toTheSecond = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Local);
         return
         [
-            new LocalNotificationParams { TriggerTime = toTheSecond + Delay, Title = Localize(_title), Message = Localize(_message), NotificationID = _id },
+            new LocalNotificationParams { TriggerTime = toTheSecond + Delay, Title = Localize(_title), Message = Localize(_message), NotificationID = LocalNotificationParams.IdOf(_id) },
         ];
     }
 }

@@ -7,13 +7,21 @@ namespace Halvern.Framework.Commands;
 /// <summary>
 /// Runs commands strictly one after another in arrival order: a command's routine runs to its end before the next
 /// starts. Each command runs as its own routine that the queue waits for, so a command that throws is logged by the
-/// engine and ends alone while the queue goes on with the next.
+/// engine and ends alone while the queue goes on with the next. The queue's own routine, its steps and the handles
+/// of the commands' routines are kept and run again for the next commands, so a command costs the queue nothing.
 /// </summary>
 public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
 {
     private readonly Queue<ICommand> _commandQueue = new();
+    private readonly Steps _steps;
     private Routine? _routine;
     private Routine? _current;
+
+    // Handles of finished routines, started again for the next run: the queue's own, and the last command's.
+    private Routine? _spentRoutine;
+    private Routine? _spentCommand;
+
+    public CommandExecutionQueue() => _steps = new Steps(this);
 
     public int PendingCount => _commandQueue.Count;
 
@@ -26,7 +34,9 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
             return;
         }
 
-        var routine = StartRoutine(ExecuteRoutine());
+        _steps.Rewind();
+        var routine = RestartRoutine(_spentRoutine, _steps);
+        _spentRoutine = routine;
         _routine = routine.IsRunning ? routine : null;
     }
 
@@ -41,22 +51,54 @@ public sealed class CommandExecutionQueue : BaseBehaviour, ICommandExecutor
         _routine = null;
     }
 
-    private IEnumerator ExecuteRoutine()
+    private Routine StartCommand(ICommand command)
     {
-        if (_current is { IsRunning: true })
+        var routine = RestartRoutine(_spentCommand, command.Execute());
+        _spentCommand = routine;
+        return routine;
+    }
+
+    /// <summary>
+    /// The queue's routine: waits for a command still under way from a stopped run, then starts each queued command
+    /// and waits for it, until the queue is empty.
+    /// </summary>
+    private sealed class Steps(CommandExecutionQueue queue) : IEnumerator
+    {
+        private bool _started;
+
+        public object? Current { get; private set; }
+
+        public void Rewind()
         {
-            yield return _current;
+            _started = false;
+            Current = null;
         }
 
-        while (_commandQueue.Count > 0)
+        public bool MoveNext()
         {
-            var command = _commandQueue.Dequeue();
-            _current = StartRoutine(command.Execute());
-            yield return _current;
+            if (!_started)
+            {
+                _started = true;
+                if (queue._current is { IsRunning: true })
+                {
+                    Current = queue._current;
+                    return true;
+                }
+            }
+
+            if (queue._commandQueue.Count > 0)
+            {
+                queue._current = queue.StartCommand(queue._commandQueue.Dequeue());
+                Current = queue._current;
+                return true;
+            }
+
+            queue._current = null;
+            queue._routine = null;
+            Current = null;
+            return false;
         }
 
-        _current = null;
-
-        _routine = null;
+        public void Reset() => Rewind();
     }
 }

@@ -124,6 +124,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (HasSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>(context)) context.BindSceneComponent<Halvern.Match.View.CanvasSortingChangesPresenter>();
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
+        if (context.Container.ResolveOptional<IGlobalRenderParameters>() is null)
+            context.BindInstance<IGlobalRenderParameters>(new Halvern.Match.View.ShaderGlobalRenderParameters(Engine.ShaderGlobals));
         context.BindSceneComponent<GridZoneSystem>();
         context.BindSceneComponent<LevelRoot>();
         context.BindSceneComponent<ChipTagSystem>();

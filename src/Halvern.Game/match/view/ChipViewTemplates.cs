@@ -39,23 +39,40 @@ public static class ChipViewTemplates
     /// <summary>The chips' draw order on the board layer, above the cells.</summary>
     public const int ChipSortOrder = 10;
 
+    /// <summary>
+    /// Copies of a colour's view made when the level is read (more when the layout asks for more): the layout of a 9×9
+    /// board asks for about 16 of a colour, while its cascade holds up to about 30 at once (refills, views still playing
+    /// their consumption), so the pool is sized once for the play, not grown copy by copy in the middle of it.
+    /// </summary>
+    public const int ColourViewPoolSize = 36;
+
+    /// <summary>Copies of a colour's burst made at its first spawn; a busy 9×9 board has up to about 14 in the air.</summary>
+    public const int BurstPoolSize = 18;
+
     [TemplateBuilder(Prefix + "red")]
-    public static void BuildRed(TemplateBuild t) => Build(t, "red");
+    public static void BuildRed(TemplateBuild t) => BuildColour(t, "red");
 
     [TemplateBuilder(Prefix + "orange")]
-    public static void BuildOrange(TemplateBuild t) => Build(t, "orange");
+    public static void BuildOrange(TemplateBuild t) => BuildColour(t, "orange");
 
     [TemplateBuilder(Prefix + "yellow")]
-    public static void BuildYellow(TemplateBuild t) => Build(t, "yellow");
+    public static void BuildYellow(TemplateBuild t) => BuildColour(t, "yellow");
 
     [TemplateBuilder(Prefix + "green")]
-    public static void BuildGreen(TemplateBuild t) => Build(t, "green");
+    public static void BuildGreen(TemplateBuild t) => BuildColour(t, "green");
 
     [TemplateBuilder(Prefix + "blue")]
-    public static void BuildBlue(TemplateBuild t) => Build(t, "blue");
+    public static void BuildBlue(TemplateBuild t) => BuildColour(t, "blue");
 
     [TemplateBuilder(Prefix + "purple")]
-    public static void BuildPurple(TemplateBuild t) => Build(t, "purple");
+    public static void BuildPurple(TemplateBuild t) => BuildColour(t, "purple");
+
+    /// <summary>A colour chip's view, its pool made for the play.</summary>
+    public static void BuildColour(TemplateBuild t, string kind)
+    {
+        Build(t, kind);
+        t.Root.Get<GameObjectPoolItem>()!.Count = ColourViewPoolSize;
+    }
 
     /// <summary>A box: its container presenter draws the held chip 20 orders below and reveals it when the box goes.</summary>
     [TemplateBuilder(Prefix + "box")]
@@ -109,7 +126,11 @@ public static class ChipViewTemplates
         });
         var controller = t.Root.Add<ParticleSystemController>();
         controller.ParticleSystemSettings.Add(new ParticleSystemController.ParticleSystemSetting(emitter, 4, 14));
-        t.Root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
+        t.Root.Add<GameObjectPoolItem>(p =>
+        {
+            p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory;
+            p.Count = BurstPoolSize;
+        });
     }
 
     private static Rgba? BurstColourOf(string kind)
@@ -193,7 +214,8 @@ public static class ChipViewTemplates
         root.Add<Halvern.Match.Conveyors.ChipOnConveyorPresenter>();
         AddMovementPresenters(t);
 
-        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded.
+        // Views come from the scene's pools, each sized by the copies the level's chips asked for while it loaded (a
+        // plain colour's at least for a busy board's play, see BuildColour).
         root.Add<GameObjectPoolItem>(p => p.PoolPolicy = GameObjectPoolItem.PoolSetupPolicy.NonMandatory);
         var art = root.Child("Art");
         art.Add<SpriteDrawable>(s =>

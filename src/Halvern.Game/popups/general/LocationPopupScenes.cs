@@ -47,6 +47,7 @@ public static class LocationPopupScenes
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(panel.Transform.FindPath("SettingsPage")!.Owner);
         Halvern.App.UserFeedbackControls.AddRateButton(panel.Transform.FindPath("SettingsPage")!.Owner);
         Brookvane.Modules.Notifications.NotificationControls.AddNotificationsToggle(panel.Transform.FindPath("SettingsPage")!.Owner, new Vector3(0, -80, 0));
+        Brookvane.Modules.Notifications.NotificationControls.AddStatusButton(panel.Transform.FindPath("SettingsPage")!.Owner, new Vector3(0, 10, 0));
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -350, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }

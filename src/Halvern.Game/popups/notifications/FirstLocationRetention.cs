@@ -56,7 +56,7 @@ public sealed class FirstLocationRetention : BaseBehaviour, ILocalNotificationsP
             TriggerTime = TimeSystem.Now + _notificationData.TimeFromStateStart,
             Title = NotificationTexts.Localize(_localizationSystem, _keyWords, _notificationData.TitleKey, this),
             Message = NotificationTexts.Localize(_localizationSystem, _keyWords, _notificationData.MessageKey, this),
-            NotificationID = _notificationData.NotificationID,
+            NotificationID = LocalNotificationParams.IdOf(_notificationData.NotificationID),
         });
         return provided;
     }

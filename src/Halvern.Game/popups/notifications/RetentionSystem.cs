@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Brookvane.Modules.Notifications;
 using Halvern.App;
 using Halvern.Engine.Assets;
@@ -60,9 +59,9 @@ public sealed class RetentionSystem : BaseBehaviour, ILocalNotificationsProvider
                 TriggerTime = now + notification.Schedule,
                 Title = Localize(notification.TitleKey),
                 Message = Localize(notification.MessageKey),
-                UserData = notification.CustomData.Count == 0 ? null : JsonSerializer.Serialize(notification.CustomData.ToDictionary(p => p.Key, p => p.Value)),
+                UserData = notification.CustomData.Count == 0 ? null : notification.CustomData.ToDictionary(p => p.Key, p => p.Value),
                 SoundName = string.IsNullOrEmpty(notification.SoundName) ? null : notification.SoundName,
-                NotificationID = notification.NotificationID,
+                NotificationID = LocalNotificationParams.IdOf(notification.NotificationID),
             });
         }
 

@@ -202,7 +202,8 @@ public class CloudServicesAnalyticsWrapperTests
         world.Container.Resolve<IItemAnalyticsSink>().Send(new CountedItemSpentEvent(money, 3));   // for in-game listeners only
 
         var flag = Lines(world).Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.TryGetProperty("event", out _) && e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info")).ToList();
+            .Where(e => e.TryGetProperty("event", out _) && e.GetProperty("service").GetString() == CloudServicesAnalyticsWrapper.ServiceName)
+            .Where(e => e.GetProperty("event").GetString() is not ("ce_app_launch" or "ce_device_info")).ToList();
         var single = Assert.Single(flag);
         Assert.Equal(JsonValueKind.String, single.GetProperty("parameters").GetProperty("flag").ValueKind);
         Assert.Equal("true", single.GetProperty("parameters").GetProperty("flag").GetString());

@@ -75,4 +75,45 @@ public class SocialNetworkAnalyticsWrapperTests
 
         Assert.Equal(expected is null ? [] : [expected], AppEvents(world));
     }
+
+    /// <summary>The global scene's money item, by which a pack's price is told paid with money.</summary>
+    private sealed class MoneyHolder : DependencyInstaller
+    {
+        public override void InstallBindings(Context context) =>
+            context.BindInstance<Halvern.Inventory.CountedItem>((object?)Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/Money"), Halvern.Inventory.CountedItemIds.Money);
+    }
+
+    [Theory]
+    [InlineData("packs/OutOfMoves1", "prices/Coins900", "fb_mobile_spent_credits(fb_content_id=out_of_moves_1_for_900, fb_content_type=")]
+    [InlineData("packs/OutOfMoves1", "prices/LivesSpending", null)]   // paid in an item that is not money
+    [InlineData(null, "prices/Coins900", null)]                       // a pack without purchase id and type
+    public void APackPaidWithMoneyIsCreditsSpentWithItsPriceAsTheValueToSum(string? packId, string priceId, string? expected)
+    {
+        using var world = AnalyticsCoreWorld.Open(b =>
+        {
+            var contextRoot = b.Scene.Roots[0];
+            var context = contextRoot.Get<SceneContext>()!;
+            context.Installers = [.. context.Installers, contextRoot.Add<MoneyHolder>()];
+        });
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Info, "setUserId: ");
+        world.Consent.GiveDataCollectionConsent();
+        var assets = world.Host.Engine.Assets;
+        var pack = packId is null ? new Halvern.Inventory.ProductPack() : assets.Load<Halvern.Inventory.ProductPack>(packId)!;
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var price = (Halvern.Inventory.Prices.BaseCountedItemPrice.Instance)assets.Load<Halvern.Inventory.Prices.BaseCountedItemPrice>(priceId)!.CreateInstance(instantiator);
+
+        world.System.Send(instantiator.InstantiateObject(new Halvern.Inventory.Analytics.IngameProductPackPurchaseEvent(price, pack, Halvern.Framework.GamePlace.InGame)));
+        world.System.Send(new Halvern.Analytics.Events.Events.Global.StoreRateEvent(Halvern.Framework.GamePlace.RateUs));   // the next event carries no value
+
+        var events = AppEvents(world).Where(e => !e.StartsWith("tester", StringComparison.Ordinal)).ToList();
+        if (expected is null)
+        {
+            Assert.Equal(["fb_mobile_rate()"], events);
+            return;
+        }
+        Assert.Equal(2, events.Count);
+        Assert.StartsWith(expected, events[0], StringComparison.Ordinal);
+        Assert.EndsWith(", " + SocialNetworkManager.ValueToSumKey + "=900)", events[0], StringComparison.Ordinal);
+        Assert.Equal("fb_mobile_rate()", events[1]);
+    }
 }

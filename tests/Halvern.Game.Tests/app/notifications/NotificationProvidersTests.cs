@@ -149,6 +149,21 @@ public sealed class NotificationProvidersTests : IDisposable
     }
 
     [Fact]
+    public void TheStarsReminderComesTwoHoursAfterLeavingOnlyWhileATaskOfTheCurrentAreaCanBeBought()
+    {
+        using var host = Start();
+        LoseFocus(host);
+        Assert.DoesNotContain("4004", Scheduled(host).Keys);   // a new player has no stars for the area's first task
+
+        var global = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.GlobalScene.Path)).Container;
+        global.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars).Receive(100, Halvern.Inventory.ReceivingType.Earned, Halvern.Framework.GamePlace.InGame);
+        LoseFocus(host);
+
+        Assert.Equal(Local(Today.AddHours(11)), Scheduled(host)["4004"]);
+        Assert.Equal("You have stars to spend", host.Services.LocalNotifications.Scheduled.Single(n => n.Data == "4004").Title);
+    }
+
+    [Fact]
     public void ARemindersMissingIdIsLoggedAndGivesNoNotification()
     {
         using var host = Start();
@@ -231,34 +246,23 @@ public sealed class NotificationProvidersTests : IDisposable
     }
 
     [Fact]
-    public void TheStatusButtonTellsTheChoiceInTheCurrentLanguageAndAClickLeavesItPressableOnlyWhileOn()
+    public void TheSettingsPagesStatusButtonTellsTheChoiceInTheCurrentLanguageAndAClickLeavesItPressableOnlyWhileOn()
     {
         using var host = Start();
         var system = Notifications(host);
-        host.Log.Allow(LogLevel.Warning, "[LoadingSystem] Scene 'Assets/Scenes/Test/NotificationStatus.scene' has no entry in the scene-tree data");   // a test scene beside the game's
-        var scene = host.LoadScene("Assets/Scenes/Test/NotificationStatus.scene", b =>
-        {
-            var button = b.Root("Status");
-            var text = button.Add<Halvern.Engine.Ui.UiText>();
-            button.Add<NotificationStatusButtonController>(c =>
-            {
-                (c.Button, c.ButtonText) = (button.Add<Halvern.Engine.Ui.UiButton>(), text);
-                (c.NotificationsOnTextKey, c.NotificationsOffTextKey) = ("notifications/status/on", "notifications/status/off");
-            });
-        });
-        // The button stands in a scene of its own without a context: the core scene's context injects and starts it.
-        var controller = scene.Roots[0].Get<NotificationStatusButtonController>()!;
-        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).InjectGameObject(scene.Roots[0]);
-        controller.Init();
-        host.Step(2, Frame);
+        var core = ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container;
+        core.Resolve<Halvern.Popups.IPopupSystem>().Show(new SceneReference(Halvern.Popups.LocationPopupScenes.OptionsPath),
+            new Halvern.Popups.LocationOptionsPopup.Args { TabForOpen = Halvern.Popups.LocationOptionsPopup.TabForOpen.Settings });
+        host.RunUntil(() => host.Engine.Scenes.FindFirst<NotificationStatusButtonController>() is { IsLiveAndEnabled: true }, 600, Frame);
+        var controller = host.Engine.Scenes.FindFirst<NotificationStatusButtonController>()!;
+        Assert.Equal(NotificationControls.StatusButtonName, controller.Owner.Name);
         Assert.Equal("Notifications: on", controller.ButtonText!.Text);
 
         system.AreNotificationsEnabled = false;
         controller.Button!.Click();
         Assert.Equal(("Notifications: off", false), (controller.ButtonText.Text, controller.Button.Interactable));
 
-        ProjectContext.GetInstance(host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path))
-            .Container.Resolve<Halvern.Localization.LocalizationSystem>().ChangeLocalization(Halvern.Localization.DeviceLanguage.German);
+        core.Resolve<Halvern.Localization.LocalizationSystem>().ChangeLocalization(Halvern.Localization.DeviceLanguage.German);
         host.Step(3, Frame);
         Assert.Equal("Benachrichtigungen: aus", controller.ButtonText.Text);
     }

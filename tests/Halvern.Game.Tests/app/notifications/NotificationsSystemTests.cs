@@ -69,8 +69,8 @@ public sealed class NotificationsSystemTests : IDisposable
     {
         var (host, system) = Start();
         using var _ = host;
-        var later = new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(17), DateTimeKind.Local), Title = "T2", Message = "M2", NotificationID = 2 });
-        var sooner = new Provider(new LocalNotificationParams { TriggerTime = new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc), Title = "T1", Message = "M1", NotificationID = 1 });
+        var later = new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(17), DateTimeKind.Local), Title = "T2", Message = "M2", NotificationID = "2" });
+        var sooner = new Provider(new LocalNotificationParams { TriggerTime = new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc), Title = "T1", Message = "M1", NotificationID = "1" });
         system.RegisterLocalNotificationsProvider(later);
         system.RegisterLocalNotificationsProvider(sooner);
         system.RegisterLocalNotificationsProvider(later);
@@ -90,12 +90,12 @@ public sealed class NotificationsSystemTests : IDisposable
     {
         var (host, system) = Start();
         using var _ = host;
-        system.RegisterLocalNotificationsProvider(new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(20), DateTimeKind.Local), NotificationID = 5 }));
+        system.RegisterLocalNotificationsProvider(new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(20), DateTimeKind.Local), NotificationID = "5" }));
         LoseFocus(host);
         var before = File.ReadAllText(SchedulePath);
 
         system.AreNotificationsEnabled = false;
-        system.RegisterLocalNotificationsProvider(new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(21), DateTimeKind.Local), NotificationID = 6 }));
+        system.RegisterLocalNotificationsProvider(new Provider(new LocalNotificationParams { TriggerTime = DateTime.SpecifyKind(Today.AddHours(21), DateTimeKind.Local), NotificationID = "6" }));
         LoseFocus(host);
 
         Assert.Equal(before, File.ReadAllText(SchedulePath));

@@ -100,7 +100,7 @@ public class ReminderAndProviderTests : IDisposable
         var controller = world.Container.Resolve<RestorableContainer>().GetController(energy)!;
         Assert.Equal(TimeSpan.FromMinutes(60), controller.AproximateTimeToFullRestore);
         Assert.Equal(Halvern.Framework.Time.TimeSystem.Now + controller.AproximateTimeToFullRestore, ours.TriggerTime);
-        Assert.Equal(("Play again", "chime", (string?)null, (int?)null), (ours.Message, ours.SoundName, ours.UserData, ours.NotificationID));
+        Assert.Equal(("Play again", "chime", (IReadOnlyDictionary<string, string>?)null, (string?)null), (ours.Message, ours.SoundName, ours.UserData, ours.NotificationID));
     }
 
     /// <summary>Shows the item's "not enough" popup on the fake stack and reports it shown and then closed.</summary>

@@ -76,6 +76,59 @@ public class CommandExecutionQueueTests
         Assert.Equal(["a.start", "a.end", "b.start", "b.end", "c.start", "c.end"], log);
     }
 
+    /// <summary>A command that runs its steps from one kept enumerator, so only the queue could allocate.</summary>
+    private sealed class KeptStepsCommand : BaseCommand, IEnumerator
+    {
+        private int _left;
+
+        public int Frames;
+
+        public int Ended { get; private set; }
+
+        public object? Current => null;
+
+        public override IEnumerator Execute()
+        {
+            _left = Frames;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_left-- > 0) return true;
+            Ended++;
+            return false;
+        }
+
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void TheQueueRunsItsRoutineAndTheCommandsRoutinesAgainSoACommandCostsItNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var queue = host.Engine.CreateObject("queue").Add<CommandExecutionQueue>();
+        var log = new List<string>();
+        var command = new KeptStepsCommand();
+        for (var i = 0; i < 3; i++) queue.ExecuteCommand(command);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) queue.ExecuteCommand(command);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(13, command.Ended);
+        Assert.Equal(0, allocated);
+
+        // The kept routines still keep the order: a command waited for over frames, then the ones behind it.
+        command.Frames = 2;
+        queue.ExecuteCommand(command);
+        queue.ExecuteCommand(new StepCommand(log, "b", 0));
+        Assert.Empty(log);
+        host.Step(4, 1 / 60.0);
+        Assert.Equal(14, command.Ended);
+        Assert.Equal(["b.start", "b.end"], log);
+    }
+
     [Fact]
     public void ANewCommandIdIsALowerCaseGuidText()
     {

@@ -120,7 +120,7 @@ public class LevelRoadTests
                 "C FieldStabilizationSystem", "C GameControlsSystem", "C IGameControlsSystem", "C LevelResourcesPreloader",
                 "C PerformanceSystem", "C FeedbackEffectSystem", "C ParticlesSystem",
                 "C BoostersUsageAnalyticsTracker", "C ExtraMovesUsageAnalyticsTracker", "C NetworthChangesObserverAgent", "C ShuffleCounter",
-                "C LevelBuilder", "C GridSystem",
+                "C LevelBuilder", "C GridSystem", "I IGlobalRenderParameters",
                 "C GridZoneSystem", "C LevelRoot", "C ChipTagSystem", "C ImpactTypeSystem", "C ImpactSystem",
                 "C ChipConsumptionDispatcher", "C GridActionsHandler", "C GravitySystem", "C GravitySystemActivator",
                 "C GameObjectPoolSystem", "C IGameObjectPoolSystem", "C GameObjectPoolController",

@@ -140,6 +140,8 @@ public class ChipFeedbackTests
         var viewPool = pools.Pools.Single(p => p.Prefab.Owner.Name == kind);
         var requested = world.Grid.Cells.Count(c => c.Chip?.Presenter?.Owner.Name.StartsWith(kind) == true);
         Assert.True(viewPool.Size >= requested, $"{viewPool.Size} copies for {requested} views");
+        // A colour's pool is made for the play, not only for the layout's chips.
+        Assert.True(viewPool.Size >= ChipViewTemplates.ColourViewPoolSize, $"{viewPool.Size} copies of {kind}");
 
         for (var round = 0; round < 6; round++)
         {
@@ -148,11 +150,12 @@ public class ChipFeedbackTests
             world.Host.Step(90, 1 / 60.0);
         }
 
-        // Every burst went back to its pool, which holds what was alive at once, not a copy for every consumption.
+        // Every burst went back to its pool, which was made at the colour's first burst with the copies a busy board
+        // needs and never grew: no copy is made for a consumption.
         var bursts = pools.Pools.Where(p => p.Prefab.Owner.Name.StartsWith("ConsumptionBurst_")).ToList();
         Assert.NotEmpty(bursts);
         Assert.All(bursts, p => Assert.Equal(0, p.UsedItemsCount));
-        Assert.True(bursts.Sum(p => p.Size) < 6 + 4, string.Join(", ", bursts.Select(p => p.Prefab.Owner.Name + " " + p.Size)));
+        Assert.All(bursts, p => Assert.Equal(ChipViewTemplates.BurstPoolSize, p.Size));
     }
 
     [Theory]

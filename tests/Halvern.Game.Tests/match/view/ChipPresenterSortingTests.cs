@@ -152,6 +152,10 @@ public class ChipPresenterSortingTests
         var art = view.Owner.FindBelow<Halvern.Engine.Drawing.SpriteDrawable>(includeOff: true)!;
         float? Factor() => art.Properties is { } p && p.Has("_ZoneClippingFactor") ? p.GetFloat("_ZoneClippingFactor") : null;
         Assert.Equal(hasZones ? 1f : null, Factor());
+        // The art draws with a shader that reads the factor, out of the blasts' distortion as well as in it.
+        string[] clipping = [Halvern.Engine.Drawing.Shaders.ZoneClip, Halvern.Engine.Drawing.Shaders.Distortion];
+        Assert.Contains(art.Material!.Shader, clipping);
+        Assert.Contains(art.Owner.Get<Halvern.Match.ExplosionEffect.ExplosionMaterialSwitcher>()!.ReplacingMaterial!.Shader, clipping);
 
         chip.DetachView();
         Assert.Equal(hasZones ? 0f : null, Factor());

@@ -49,7 +49,7 @@ public sealed class EventRemindersTests : IDisposable
         }
 
         var notification = Assert.Single(ours);
-        Assert.Equal((TimeSpan.FromHours(2), "retention/first_hour/message", 3101), (notification.TriggerTime - now, notification.Message, notification.NotificationID!.Value));
+        Assert.Equal((TimeSpan.FromHours(2), "retention/first_hour/message", "3101"), (notification.TriggerTime - now, notification.Message, notification.NotificationID));
         Assert.Null(notification.UserData);
         Assert.Null(notification.SoundName);
     }
@@ -73,7 +73,7 @@ public sealed class EventRemindersTests : IDisposable
         Assert.Equal(calendar.ProgressionIncrementTime, notification.TriggerTime);
         Assert.True(notification.TriggerTime > TimeSystem.Now);
         Assert.Equal("retention/calendar/message", notification.Message);
-        Assert.Equal((null, null, null), (notification.NotificationID, notification.SoundName, notification.UserData));
+        Assert.Equal(((string?)null, (string?)null, (IReadOnlyDictionary<string, string>?)null), (notification.NotificationID, notification.SoundName, notification.UserData));
     }
 
     private RoundTripWorld Activated(out ITLEInstance festival)

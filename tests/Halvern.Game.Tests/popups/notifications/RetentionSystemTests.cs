@@ -37,7 +37,7 @@ public sealed class RetentionSystemTests : IDisposable
 
         Assert.Equal([TimeSpan.FromDays(1), TimeSpan.FromDays(3)], ours.Select(n => n.TriggerTime - now));
         Assert.Equal(["retention/level3/day1", "retention/level3/day3"], ours.Select(n => n.Message));
-        Assert.Equal([3001, 3003], ours.Select(n => n.NotificationID!.Value));
+        Assert.Equal(["3001", "3003"], ours.Select(n => n.NotificationID));
         Assert.All(ours, n => Assert.Null(n.UserData));
     }
 }

@@ -106,11 +106,12 @@ public sealed class ParticlesSystem : BaseBehaviour, IInjectable, IInitable, IDi
         InstantiateParticle(s.Position, s.ParticleSystemController, s.Parent);
     }
 
-    // A template that is a pool item gets its scene's pool at its first spawn, which then grows by need: copies go back
-    // to it when their particles have died instead of being made anew for every burst.
+    // A template that is a pool item gets its scene's pool at its first spawn, of the copies its pool item asks for (at
+    // least the one taken now), which then grows by need: copies go back to it when their particles have died instead
+    // of being made anew for every burst.
     private void InstantiateParticle(Vector3 position, ParticleSystemController template, SceneObject? parent)
     {
-        if (_poolController is not null && _pooledTemplates.Add(template)) _poolController.SetupPool(template.Owner, 0);
+        if (_poolController is not null && _pooledTemplates.Add(template)) _poolController.SetupPool(template.Owner, 1);
         var copy = _instantiator!.Instantiate(template, position, parent?.Transform, isAutoDisposable: true);
         copy.SetMaxParticlesScale(_currentPerformanceScale.Scale);
         _currentFrameSpawnedParticles++;

@@ -96,6 +96,10 @@ public sealed class CoreInstaller : BaseSceneInstaller
         context.BindSceneComponent<Halvern.Analytics.IItemAnalyticsSink>();   // the inventory's events: the same component
         context.BindSceneComponent<Halvern.Analytics.Events.SessionController>();
         context.BindFromResolve<ISessionController, Halvern.Analytics.Events.SessionController>();   // the loader starts the first session
+        // The attribution service's owner, the receiver of its callbacks and its adapter.
+        context.BindSceneComponent<Halvern.Analytics.Attribution.AttributionService>();
+        context.BindSceneComponent<Halvern.Analytics.Attribution.AttributionConversionDataTracker>();
+        context.BindSceneComponent<Halvern.Analytics.Attribution.AttributionWrapper>();
         context.BindNewInstance<CloudServicesSystem>();
         context.BindNewInstance<AnalyticsFunnelInstanceIdContainer>();
         context.BindNewInstance<Brookvane.Modules.AdIDSystem.AdIDSystem>();   // the advertising identifier, asked by the partner analytics

@@ -91,6 +91,7 @@ public static class CoreScene
         services.Add<AnalyticsSystem>();
         services.Child("Session").Add<Halvern.Analytics.Events.SessionController>();
         services.Child("CloudServices").Add<CloudServicesAnalyticsWrapper>();
+        BuildAttribution(engine, services.Child("Attribution"));
         // The social network, and its app events of the marketing reports.
         services.Child("Social").Add<Halvern.Social.SocialNetworkManager>();
         services.Child("SocialNetworkAnalytics").Add<Halvern.Analytics.SocialNetwork.SocialNetworkAnalyticsWrapper>();
@@ -182,6 +183,16 @@ public static class CoreScene
         audio.DefaultSnapshot = mixer.FindSnapshot("Default");
         installer.SoundParameter = sound;
         installer.MusicParameter = musicLevel;
+    }
+
+    /// <summary>The attribution service's owner, its callbacks' receiver and its adapter with the adapter's content.</summary>
+    private static void BuildAttribution(Halvern.Engine.Engine engine, Halvern.Engine.Objects.SceneObject attribution)
+    {
+        attribution.Add<Halvern.Analytics.Attribution.AttributionService>();
+        attribution.Add<Halvern.Analytics.Attribution.AttributionConversionDataTracker>();
+        var settings = engine.Assets.Load<Halvern.Analytics.Attribution.AttributionWrapper.Settings>(Halvern.Analytics.Attribution.AttributionWrapper.Settings.DefaultId);
+        if (settings is null) engine.Log.Error($"[Core] The attribution settings '{Halvern.Analytics.Attribution.AttributionWrapper.Settings.DefaultId}' could not be loaded; no statistics events are sent.");
+        attribution.Add<Halvern.Analytics.Attribution.AttributionWrapper>(w => settings?.ApplyTo(w));
     }
 
     /// <summary>Customer support: the reporting client's holder and the report system, whose popup opens over the others and brings them back.</summary>

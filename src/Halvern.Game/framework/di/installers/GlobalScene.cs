@@ -76,7 +76,10 @@ public static class GlobalScene
         contextRoot.Add<ObjectLifetimeHandler>();
         var installer = contextRoot.Add<GlobalInstaller>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Global);
-        context.Installers = [installer];
+        // The marketing partner's senders, with the main-level indexes it hears of.
+        var partner = contextRoot.Add<Brookvane.Modules.Analytics.Fallowmoor.FallowmereGlobalInstaller>(i =>
+            i.ProgressionConfig = assets.Load<Brookvane.Modules.Analytics.Fallowmoor.FallowmoorProgressionConfig>(Brookvane.Modules.Analytics.Fallowmoor.FallowmoorProgressionConfig.DefaultId));
+        context.Installers = [installer, partner];
 
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);

@@ -323,7 +323,7 @@ public abstract partial class TLEStateBase
             Title = Localize(notification.TitleKey),
             Message = Localize(notification.MessageKey),
             SoundName = notification.SoundName,
-            NotificationID = notification.NotificationID,
+            NotificationID = LocalNotificationParams.IdOf(notification.NotificationID),
         };
 
         // A notification without a text key has no such text; a key missing from the table comes back as the key, with a

@@ -1,0 +1,209 @@
+using System.Text.Json;
+using Halvern.Ads.API.Analytics;
+using Halvern.Ads.API.Interface;
+using Halvern.Analytics.Attribution;
+using Halvern.Analytics.Events;
+using Halvern.App;
+using Halvern.Engine.Logging;
+using Halvern.Engine.Services;
+using Halvern.Engine.Testing;
+using Halvern.Framework;
+using Halvern.Framework.DI;
+using Halvern.Game.Tests.analytics.core;
+using Halvern.Game.Tests.match.levels.analytics;
+using Halvern.Match.Analytics;
+using Halvern.Store;
+using Halvern.Store.Purchases;
+using Halvern.Testing;
+
+namespace Halvern.Game.Tests.analytics.services;
+
+/// <summary>The attribution adapter as the core scene carries it, writing through the engine's attribution stand-in to the local file.</summary>
+public sealed class AttributionWrapperTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-attribution-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>The global scene's currency table, which store prices are converted with, and the running level's pack.</summary>
+    private sealed class GlobalHolder : DependencyInstaller
+    {
+        public Halvern.Levels.ICurrentLevelInfoProvider? Level { get; set; }
+
+        public override void InstallBindings(Context context)
+        {
+            context.BindInstance<CurrencyDatabase>((object?)Engine.Assets.Load<CurrencyDatabase>(CurrencyDatabase.DefaultId));
+            context.BindInstance<Halvern.Inventory.CountedItem>((object?)Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/Money"), Halvern.Inventory.CountedItemIds.Money);
+            if (Level is null) return;
+            context.BindInstance<Halvern.Levels.ICurrentLevelInfoProvider>(Level);
+            context.BindInstance<Halvern.Levels.ICurrentLevelInfoProvider>(Level, Halvern.Analytics.ItemAnalyticsEventWithLevel.MainLevelPackControllerId);
+        }
+    }
+
+    private sealed class Level(Halvern.Levels.CurrentLevelInfo info) : Halvern.Levels.ICurrentLevelInfoProvider
+    {
+        public Halvern.Levels.CurrentLevelInfo? CurrentLevelInfo => info;
+
+        public Halvern.Levels.LevelPack? CurrentPack => null;
+    }
+
+    /// <summary>The attribution lines as "name(key=value, …)", without the start's user line.</summary>
+    private static List<string> Events(AnalyticsCoreWorld world)
+    {
+        world.Host.Step();
+        var path = world.Host.Engine.Services.LocalAnalytics.FilePath;
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("service").GetString() == LocalAttributionSink.Service && e.TryGetProperty("event", out _))
+            .Select(e => e.GetProperty("event").GetString() + "(" + string.Join(", ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString())) + ")")
+            .ToList();
+    }
+
+    private AnalyticsCoreWorld Open(LevelEventsWorld.NeighboursInstaller? neighbours = null, string? conversion = null)
+    {
+        if (conversion is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(_data, "services"));
+            File.WriteAllText(Path.Combine(_data, "services", LocalAttributionSink.ConversionFileName), conversion);
+        }
+        var world = AnalyticsCoreWorld.Open(b =>
+        {
+            var contextRoot = b.Scene.Roots[0];
+            var context = contextRoot.Get<SceneContext>()!;
+            var global = contextRoot.Add<GlobalHolder>();
+            if (neighbours is not null) global.Level = new Level(new Halvern.Levels.CurrentLevelInfo(null, null, 3, "Level4", null, null));
+            context.Installers = [.. context.Installers, global];
+            if (neighbours is null) return;
+            var holder = contextRoot.Add<LevelEventsWorld.NeighboursHolder>();
+            holder.Neighbours = neighbours;
+            context.Installers = [.. context.Installers, holder];
+        }, options: new HostOptions { Content = RepoContent.Root, DataFolder = _data });
+        world.Host.Log.Allow(LogLevel.Info, "setUserId: ");
+        return world;
+    }
+
+    private static Statistics Stats(AnalyticsCoreWorld world) => world.Container.Resolve<Statistics>();
+
+    [Fact]
+    public void NothingIsSentBeforeConsentThenTheLaunchTimerAndAFirstPurchaseWithItsUniquePayerEventAndASecondWithout()
+    {
+        using var world = Open();
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var price = new IAPPrice.Instance(new IAPPrice { Id = "com.halvern.match.coins_medium" });
+        price.SetProduct(new ProductInfo(4.5m, "$4.50", "USD"));
+        world.System.Send(new TimeSpentEvent(3));
+        Assert.Empty(Events(world));
+        Assert.False(world.Container.Resolve<AttributionService>().IsInitialized);
+
+        world.Consent.GiveDataCollectionConsent();
+        world.System.Send(instantiator.InstantiateObject(new InAppPurchasedEvent("t-1", IAPResult.Success, price, null, GamePlace.Bank, isFirstPurchase: true, Guid.Empty)));
+        world.System.Send(instantiator.InstantiateObject(new InAppPurchasedEvent("t-2", IAPResult.Success, price, null, GamePlace.Bank, isFirstPurchase: false, Guid.Empty)));
+        world.System.Send(instantiator.InstantiateObject(new InAppPurchasedEvent("t-3", IAPResult.Cancel, price, null, GamePlace.Bank, isFirstPurchase: false, Guid.Empty)));
+
+        Assert.Equal(
+            [
+                "launch()", "timer(time=3)", "unique_pu()",
+                "af_purchase(af_revenue=4.50, af_currency=USD, af_quantity=1, transaction_id=t-1, sku=com.halvern.match.coins_medium)",
+                "af_purchase(af_revenue=4.50, af_currency=USD, af_quantity=1, transaction_id=t-2, sku=com.halvern.match.coins_medium)",
+            ],
+            Events(world));
+        Assert.True(world.Container.Resolve<AttributionService>().IsInitialized);
+        Assert.Equal(world.Host.Engine.Device.UniqueIdentifier, world.Host.Engine.Services.LocalAttribution.CustomerUserId);
+    }
+
+    [Theory]
+    [InlineData(LevelResult.Exit, new[] { "level_finished_1()" })]   // left by the exit button: no progress
+    [InlineData(LevelResult.Lose, new[] { "progress(level=Level4, status=lose)", "level_finished_1()" })]
+    [InlineData(LevelResult.Win, new[] { "progress(level=Level4, status=win)", "level_finished_1()" })]   // one completed level is not a listed count
+    public void ALevelEndReportsItsProgressUnlessItWasLeftAndItsStatisticsEventWhenTheCountIsListed(LevelResult result, string[] expected)
+    {
+        var neighbours = new LevelEventsWorld.NeighboursInstaller(withAttempts: false, withFacts: false);
+        neighbours.MainPack.MoveTo(3);
+        using var world = Open(neighbours);
+        world.Consent.GiveDataCollectionConsent();
+        var instantiator = world.Container.Resolve<Instantiator>();
+        Assert.Equal(["launch()"], Events(world));
+
+        world.System.Send(instantiator.InstantiateObject(new LevelEndedEvent(result, 3, isMainPackLevel: true)));
+
+        Assert.Equal(["launch()", .. expected], Events(world));
+    }
+
+    [Fact]
+    public void AStatisticsValueOutsideItsListSendsNothingAndALaunchFromANotificationSendsNoLaunch()
+    {
+        using var world = Open();
+        var instantiator = world.Container.Resolve<Instantiator>();
+        world.Consent.GiveDataCollectionConsent();
+        var statistics = Stats(world);
+
+        world.System.Send(instantiator.InstantiateObject(new Halvern.Match.Analytics.LevelStartedEvent()));   // the first start: 1 is listed
+        world.System.Send(instantiator.InstantiateObject(new Halvern.Match.Analytics.LevelStartedEvent()));   // 2 is not
+        statistics.IncrementValue(StatisticMetric.RewardedVideoShown);
+        world.System.Send(new RewardedVideoShownEvent(AdsResult.Completed, GamePlace.InGame, "local"));
+        world.System.Send(new RewardedVideoShownEvent(AdsResult.Skipped, GamePlace.InGame, "local"));
+        var fromNotification = instantiator.InstantiateObject(new ApplicationLaunchedEvent());
+        fromNotification.HasNotification = true;
+        world.System.Send(fromNotification);
+
+        Assert.Equal(2, statistics.GetValue(StatisticMetric.LevelsStarted));
+        Assert.Equal(["launch()", "level_started_1()", "video_finished()", "rewarded_video_1()"], Events(world));
+    }
+
+    [Theory]
+    [InlineData("prices/Coins900", "spend_hard(Placement=ingame, Level=Level4, Value=900)")]
+    [InlineData("prices/LivesSpending", null)]   // paid in an item that is not money
+    public void APackPaidWithMoneyIsAHardSpendingWithItsPlaceLevelAndPrice(string priceId, string? expected)
+    {
+        var neighbours = new LevelEventsWorld.NeighboursInstaller(withAttempts: false, withFacts: false);
+        using var world = Open(neighbours);
+        world.Consent.GiveDataCollectionConsent();
+        var assets = world.Host.Engine.Assets;
+        var instantiator = world.Container.Resolve<Instantiator>();
+        var price = (Halvern.Inventory.Prices.BaseCountedItemPrice.Instance)assets.Load<Halvern.Inventory.Prices.BaseCountedItemPrice>(priceId)!.CreateInstance(instantiator);
+
+        world.System.Send(instantiator.InstantiateObject(new Halvern.Inventory.Analytics.IngameProductPackPurchaseEvent(price, assets.Load<Halvern.Inventory.ProductPack>("packs/OutOfMoves1")!, GamePlace.InGame)));
+
+        Assert.Equal(expected is null ? ["launch()"] : ["launch()", expected], Events(world));
+    }
+
+    [Fact]
+    public void TheFirstConversionStatusSetsTheOriginForTheRemoteSettingsAndALaterOneNeverChangesIt()
+    {
+        using (var world = Open(conversion: """{"af_status":"Non-organic","media_source":"x"}"""))
+        {
+            world.Consent.GiveDataCollectionConsent();
+            world.Host.Step(frames: 3, dt: 1 / 60.0);
+
+            Assert.Equal(UserOrigin.NonOrganic, world.Container.Resolve<AttributionWrapper>().UserOrigin);
+            Assert.Equal("NonOrganic", world.Container.Resolve<RemoteSettingsSystem>().Get(RemoteSettingsSystem.ConfigKey.Origin, ""));
+            world.Host.Engine.App.Quit();
+            world.Host.Step();
+        }
+
+        using var next = Open(conversion: """{"af_status":"Organic"}""");
+        Assert.Equal("NonOrganic", next.Container.Resolve<RemoteSettingsSystem>().Get(RemoteSettingsSystem.ConfigKey.Origin, ""));   // read back and reported
+        next.Consent.GiveDataCollectionConsent();
+        next.Host.Step(frames: 3, dt: 1 / 60.0);
+
+        Assert.Equal(UserOrigin.NonOrganic, next.Container.Resolve<AttributionWrapper>().UserOrigin);
+    }
+
+    [Theory]
+    [InlineData("""{"af_status":""", LogLevel.Error, "Can't receive conversion data: The attribution data is not JSON: ")]
+    [InlineData("""{"media_source":"x"}""", LogLevel.Info, "[Attribution] The conversion data has no status: the user origin stays unknown.")]
+    [InlineData("""{"af_status":"Unknown-kind"}""", LogLevel.Info, "[Attribution] onConversionDataSuccess: ")]
+    public void ConversionDataThatCannotBeReadOrHasNoKnownStatusLeavesTheOriginUnknown(string conversion, LogLevel level, string logged)
+    {
+        using var world = Open(conversion: conversion);
+        if (level >= LogLevel.Warning) world.Host.Log.Expect(level, logged);
+        world.Consent.GiveDataCollectionConsent();
+        world.Host.Step(frames: 3, dt: 1 / 60.0);
+
+        Assert.Equal(UserOrigin.Unknown, world.Container.Resolve<AttributionWrapper>().UserOrigin);
+        Assert.Contains(world.Host.Log.Entries, e => e.Level == level && e.Text.Contains(logged, StringComparison.Ordinal));
+    }
+}

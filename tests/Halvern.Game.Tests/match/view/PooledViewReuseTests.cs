@@ -1,0 +1,56 @@
+using System.Numerics;
+using Halvern.Engine.Drawing;
+using Halvern.Framework.Lifetime.Pools;
+using Halvern.Match.View;
+
+namespace Halvern.Game.Tests.match.view;
+
+/// <summary>
+/// A colour's views are pooled for the play, so nearly every chip made during play presents a view some chip already
+/// used: a view taken again must show nothing of its last chip.
+/// </summary>
+public class PooledViewReuseTests
+{
+    [Fact]
+    public void AViewConsumedMidSquashAndTakenAgainForTheNextChipStartsAsAFreshView()
+    {
+        using var world = ChipViewWorld.Open();
+        // The layout's views are made before the pools; the refill of a consumed chip takes its view from a pool.
+        var gravity = world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>();
+        gravity.Enabled = true;
+        world.Impacts.ScheduleImpact(world.Cell(4, 4), -1, world.ImpactType("Match")).Perform();
+        world.Host.Step(90, 1 / 60.0);
+        gravity.Enabled = false;
+        var cell = world.Grid.Cells.First(c => c.Chip?.Presenter?.Owner.Get<GameObjectPoolItem>()?.Pool is not null && c.IsStable);
+        var view = cell.Chip!.Presenter!;
+        var kind = view.Owner.Name.Split(' ')[0]["ChipView_".Length..];
+        var art = view.Owner.Transform.FindPath("Art")!.Owner.Get<SpriteDrawable>()!;
+        Assert.True(view.Owner.Get<GameObjectPoolItem>()!.Pool is not null, "the view was not made by its pool");
+        var idle = view.State();
+        var colour = art.Colour;
+        var artScale = art.Transform.LocalScale;
+        var order = view.SortingOptions.SortingOrder;
+
+        // Hit once (the squash and flash of "Impact"), then consumed while it still plays: the view swells, fades
+        // and goes back to its pool.
+        cell.Chip!.HealthController.Value = 2;
+        world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
+        world.Host.Step(4, 1 / 60.0);
+        world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
+        world.Host.Step(90, 1 / 60.0);
+        Assert.True(view.Owner.Get<GameObjectPoolItem>()!.IsInPool, "the consumed view did not go back to its pool");
+
+        var next = world.NewViewedChip(kind);
+        world.Host.Step(1, 1 / 60.0);
+
+        Assert.Same(view, next.Presenter);
+        Assert.Same(next, view.Chip);
+        Assert.Equal(idle, view.State());
+        Assert.False(view.HoldsImpactEnd);
+        Assert.Equal(colour, art.Colour);
+        Assert.True(Vector3.Distance(artScale, art.Transform.LocalScale) < 0.05f, $"art scale {art.Transform.LocalScale}, fresh {artScale}");
+        Assert.Equal(Vector3.One, view.Transform.LocalScale);
+        Assert.Equal(order, view.SortingOptions.SortingOrder);
+        Assert.Equal(next.Transform.Position, view.Transform.Position);
+    }
+}
