@@ -410,7 +410,7 @@ public class ArchitectureTests
             "match/outcome/LevelRewardSceneObjects", "match/outcome/LevelRewardSequence", "match/outcome/ILevelMainRewardProvider",
             "match/outcome/ILevelRewardSequence",
             // The match scene builds and binds the in-level rewards' queue and producers.
-            "match/outcome/InLevelRewardSceneObjects",
+            "match/outcome/InLevelRewardSceneObjects", "match/outcome/PurchasedBoostersPanel",
             // The match scene builds the consolation prize its way back shows.
             "match/outcome/ConsolationSceneObjects",
         ]),
@@ -508,6 +508,7 @@ public class ArchitectureTests
         new("match/outcome", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI"]),
         // The briefing's booster slots are the reward presentation's equip toggles.
         new("match/outcome", ["rewards_ui/ChipBoosterEquipSlot"]),
+        new("match/outcome", ["rewards_ui/CountedItemIconImagePresenter"]),
 
         // The level events report each goal's definition and progress and the moves and time left of the limitations.
         new("match/levels",

@@ -102,6 +102,8 @@ public static class Match3Scene
         // The HUD after the goals: its panels make their views once the goals and limitations exist.
         Halvern.Match.UI.HUD.MatchHud.BuildBackground(b, view);
         var hud = Halvern.Match.UI.HUD.MatchHud.Build(b, view, withScore: scores);
+        // The boosters a bought booster pack grants in this level, with the time left on it.
+        Halvern.Match.Outcome.InLevelRewards.PurchasedBoostersPanel.Build(engine, hud);
         // The board's place in the HUD's layout: the camera aligner on the anchor keeps the board's centre under it.
         var boardAnchor = hud.UiChild(BoardAnchorName);
         boardAnchor.Rect!.AnchorLow = BoardAnchorPoint;

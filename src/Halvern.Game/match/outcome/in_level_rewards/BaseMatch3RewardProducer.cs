@@ -70,16 +70,17 @@ public abstract class BaseMatch3RewardProducer : BaseBehaviour, IMatch3RewardPro
         var handles = HandleLists.TryPop(out var pooled) ? pooled : new List<Halvern.Global.Utils.Invocation.ActionDisposable>(4);
         try
         {
-            foreach (var reward in rewards)
+            // Indexed, not foreach: walking the list through its interface would box an enumerator on every check.
+            for (var i = 0; i < rewards.Count; i++)
             {
                 var canBeGiven = false;
-                handles.Add(reward.BeginGivingCheck(ref canBeGiven));
+                handles.Add(rewards[i].BeginGivingCheck(ref canBeGiven));
                 if (canBeGiven) continue;
                 canGive = false;
                 break;
             }
 
-            foreach (var handle in handles) handle.Dispose();
+            for (var i = 0; i < handles.Count; i++) handles[i].Dispose();
         }
         finally
         {
@@ -89,7 +90,7 @@ public abstract class BaseMatch3RewardProducer : BaseBehaviour, IMatch3RewardPro
 
         if (!canGive)
         {
-            foreach (var reward in rewards) reward.ResetGiving();
+            for (var i = 0; i < rewards.Count; i++) rewards[i].ResetGiving();
         }
 
         return canGive;

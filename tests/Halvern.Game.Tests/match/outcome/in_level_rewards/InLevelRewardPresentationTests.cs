@@ -209,6 +209,36 @@ public class InLevelRewardPresentationTests : IDisposable
         Assert.True(presenter.IsDestroyed);
     }
 
+    /// <summary>
+    /// The HUD's purchased-boosters row: with the booster pack active, one icon per booster its rewards grant, each
+    /// the item's own, and the time left on the effect; with no pack active, nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHudListsTheActivePacksBoostersWithTheTimeLeft(bool active)
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
+        if (active) world.Global.Resolve<TimeLimitedEffectsSystem>().ActivateFor(world.Host.Engine.Assets.Load<BaseEffect>(InLevelRewardSceneObjects.BoosterPackEffectId)!, TimeSpan.FromMinutes(30), Halvern.Framework.GamePlace.InGame);
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600, Dt);
+        world.Host.Step(frames: 30, dt: Dt);
+        var presenter = FindAll<PurchasedBoostersPresenter>(match).Single();
+        var time = presenter.DurationField!.Owner.Get<Halvern.Engine.Ui.UiText>()!;
+
+        if (!active)
+        {
+            Assert.Empty(presenter.Icons);
+            Assert.False(time.Owner.IsOn);
+            return;
+        }
+
+        var items = presenter.Icons.Select(i => i.Get<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>()!.SourceModel!.ItemId).ToList();
+        Assert.Equal(["TwoBombs", "LineAndBomb"], items);
+        Assert.Matches(@"^(30:00|29:[0-5]\d)$", time.Text);
+    }
+
     private static void Activate(RoundTripWorld world, string effectId) =>
         world.Global.Resolve<EffectsSystem>().Activate(world.Host.Engine.Assets.Load<BaseEffect>(effectId)!, world);
 

@@ -11,7 +11,7 @@ namespace Halvern.Match.Outcome.InLevelRewards;
 /// The HUD's list of the boosters a bought pack grants in this level: while its effect is active, one icon per
 /// counted-item reward the rewards-by-effect container lists for it, and the time left on the effect.
 /// </summary>
-public sealed class PurchasedBoostersPresenter : BaseBehaviour, IInjectable
+public sealed class PurchasedBoostersPresenter : BaseBehaviour, IInjectable, IInitable
 {
     [Setting] private BaseEffect? _effect;
     [Setting] private SceneObject? _iconTemplate;
@@ -41,9 +41,16 @@ public sealed class PurchasedBoostersPresenter : BaseBehaviour, IInjectable
         _container = container.ResolveOptional<Match3RewardsByEffectContainer>();
     }
 
-    protected override void OnFirstFrame()
+    // At its start, once the scene's services are injected (a HUD object's first frame may come before them).
+    public void Init()
     {
-        if (_effect is null || _effectsSystem is null || !_effectsSystem.IsActive(_effect)) return;
+        if (_effect is null || _effectsSystem is null || !_effectsSystem.IsActive(_effect))
+        {
+            // No pack in play: the time field would count a zero, so it stays hidden with the empty row.
+            _durationField?.Owner.TurnOn(false);
+            return;
+        }
+
         if (_container?.GetRewards(_effect) is { } rewards && _iconTemplate is not null && _iconsContainer is not null && _instantiator is not null)
         {
             foreach (var reward in rewards)
