@@ -125,6 +125,9 @@ public sealed class Match3Installer : BaseSceneInstaller
         context.BindSceneComponent<LevelBuilder>();
         context.BindSceneComponent<GridSystem>();
         context.BindSceneComponent<GridZoneSystem>();
+        // The zones' camera and clipping window: the HUD anchor's aligner, and the shader globals unless a parent binds other parameters.
+        if (HasSceneComponent<Halvern.Match.View.Match3CameraAligner>(context)) context.BindSceneComponent<Halvern.Match.View.IMatch3CameraAligner>();
+        if (context.Container.ResolveOptional<IGlobalRenderParameters>() is null) context.BindInstance<IGlobalRenderParameters>(new Halvern.Match.View.ShaderGlobalRenderParameters(Engine.ShaderGlobals));
         context.BindSceneComponent<LevelRoot>();
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();
