@@ -382,6 +382,8 @@ public class ArchitectureTests
         new("match/board", ["match/outcome/LevelStartNotifier"]),
         // The level builder hands each match scene's container to the global consolation record of the level outcome.
         new("match/board", ["match/outcome/IConsolationRewardSequence"]),
+        // The zones show the zone being played: they hand the camera aligner of the board view its offset.
+        new("match/board", ["match/view/IMatch3CameraAligner"]),
 
         // Gravity moves chips through the board elements' teleports, stops at their walls and lets generators' fresh
         // chips fall into their cells; it reaches them through the elements' contracts.

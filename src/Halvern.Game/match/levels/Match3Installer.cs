@@ -127,6 +127,8 @@ public sealed class Match3Installer : BaseSceneInstaller
         if (context.Container.ResolveOptional<IGlobalRenderParameters>() is null)
             context.BindInstance<IGlobalRenderParameters>(new Halvern.Match.View.ShaderGlobalRenderParameters(Engine.ShaderGlobals));
         context.BindSceneComponent<GridZoneSystem>();
+        // The zones' camera: the HUD anchor's aligner, which the zone system moves.
+        if (HasSceneComponent<Halvern.Match.View.Match3CameraAligner>(context)) context.BindSceneComponent<Halvern.Match.View.IMatch3CameraAligner>();
         context.BindSceneComponent<LevelRoot>();
         context.BindSceneComponent<ChipTagSystem>();
         context.BindSceneComponent<ImpactTypeSystem>();

@@ -121,7 +121,7 @@ public class LevelRoadTests
                 "C PerformanceSystem", "C FeedbackEffectSystem", "C ParticlesSystem",
                 "C BoostersUsageAnalyticsTracker", "C ExtraMovesUsageAnalyticsTracker", "C NetworthChangesObserverAgent", "C ShuffleCounter",
                 "C LevelBuilder", "C GridSystem", "I IGlobalRenderParameters",
-                "C GridZoneSystem", "C LevelRoot", "C ChipTagSystem", "C ImpactTypeSystem", "C ImpactSystem",
+                "C GridZoneSystem", "C IMatch3CameraAligner", "C LevelRoot", "C ChipTagSystem", "C ImpactTypeSystem", "C ImpactSystem",
                 "C ChipConsumptionDispatcher", "C GridActionsHandler", "C GravitySystem", "C GravitySystemActivator",
                 "C GameObjectPoolSystem", "C IGameObjectPoolSystem", "C GameObjectPoolController",
                 "C ILevelSynchronizedSource", "C CommandExecutionQueue", "N ICommandExecutorProvider", "C SwapSystem",

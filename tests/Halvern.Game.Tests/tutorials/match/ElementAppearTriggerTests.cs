@@ -123,10 +123,13 @@ public class ElementAppearTriggerTests
     [Fact]
     public void AChipInAnotherZoneStartsTheChipTriggerOnceTheBoardIsInItsZone()
     {
-        using var world = BoardStepsWorld.Open("match/levels/zones9x14");
+        using var world = BoardStepsWorld.Open(FreeZonesLevel, AddFreeZones);
         var zones = world.Match.Match.Resolve<Halvern.Match.Grid.GridZoneSystem>();
-        // With no goal holding it, the board is already in its last zone.
-        Assert.Equal(zones.ZonesAmount - 1, zones.CurrentZoneId);
+        // The level-start preview ends on the first zone; with no goal holding it there, the board moves on to its last.
+        Assert.Equal(0, zones.CurrentZoneId);
+        zones.CheckMoveToNextZone();
+        world.Host.RunUntil(() => zones.IsStable && zones.CurrentZoneId == zones.ZonesAmount - 1, 600);
+        world.Settle();
         world.Place(4, 3, "redbonus");
         Assert.DoesNotContain(world.Grid.CellsInCurrentZone, c => c.GridPosition == new Halvern.Engine.Maths.Int2(4, 3));
         var player = SpawnChipTrigger(world, world.Host.Engine.Assets.Load<ChipTag>("match/tags/Bonus")!);
@@ -142,6 +145,17 @@ public class ElementAppearTriggerTests
         Assert.Equal(1, changed);
         Assert.Equal(0, zones.CurrentZoneId);
         Assert.Contains(world.Grid.CellsInCurrentZone, c => c.GridPosition == new Halvern.Engine.Maths.Int2(4, 3));
+    }
+
+    private const string FreeZonesLevel = "match/levels/test-free-zones";
+
+    /// <summary>The shipped two-zone board with moves and no goal, so no goal keeps the board in a zone.</summary>
+    private static void AddFreeZones(Halvern.Engine.Engine engine)
+    {
+        var level = new Halvern.Levels.Level(FreeZonesLevel, null, 777);
+        level._levelLayout = engine.Assets.Load<Halvern.Engine.Assets.TextAsset>("levels/zones9x14")!.Text;
+        level._limitations.Add(engine.Assets.Load<Halvern.Match.Requirements.Requirement>("match/goals/Moves30")!);
+        engine.Assets.Add(level);
     }
 
     /// <summary>The underlay trigger: a level with hidden objects counts only with the flag set, one without only without it.</summary>

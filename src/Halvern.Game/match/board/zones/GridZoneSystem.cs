@@ -15,6 +15,7 @@ using Halvern.Match.Generation;
 using Halvern.Match.Goals;
 using Halvern.Match.Levels.Building;
 using Halvern.Match.Shuffle;
+using Halvern.Match.View;
 using Halvern.Synchronization;
 
 namespace Halvern.Match.Grid;
@@ -72,6 +73,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     private FieldStabilizationSystem? _fieldStabilizationSystem;
     private IGlobalRenderParameters? _renderParameters;
     private LevelRoot? _levelRootInner;
+    private IMatch3CameraAligner? _match3CameraAligner;
     private int _currentZoneId;
     private bool _isInPreview;
     private bool _isChangingZone;
@@ -156,6 +158,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         _gridInner = container.Resolve<GridSystem>();
         _fieldStabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _renderParameters = container.ResolveOptional<IGlobalRenderParameters>();
+        _match3CameraAligner = container.ResolveOptional<IMatch3CameraAligner>();
         _levelRootInner = container.ResolveOptional<LevelRoot>();
         _goalsSystem = container.ResolveOptional<IGoalsSystem>();
         _gameControlsSystem = container.ResolveOptional<IGameControlsSystem>();
@@ -244,6 +247,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         if (_previewControlsMode is not null) _previewModeDisableHandle = _gameControlsSystem?.ActiveContext.EnableMode(_previewControlsMode);
         _destabilizedEvent.Invoke();
         SetCurrentZone(_gridZones.Length - 1);
+        ApplyOffset();
         UpdateClipRect();
         MoveToNextZone();
     }
@@ -333,8 +337,15 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         var pointT = distance <= 0f || _zoneMovingSpeed <= 0f ? 1f : MathX.Clamp01(t.Elapsed * _zoneMovingSpeed / distance);
         var point = Vector3.Lerp(t.From, t.To, pointT);
         _offsetPos = RootWorldPosition - point;
+        // The zone reached re-aligns the root and the camera at rest; the camera moves once a frame.
+        if (pointT >= 1f && marginT >= 1f)
+        {
+            OnZoneReached();
+            return;
+        }
+
+        ApplyOffset();
         UpdateClipRect();
-        if (pointT >= 1f && marginT >= 1f) OnZoneReached();
     }
 
     private GridSystem Grid => _gridInner ?? throw new InvalidOperationException($"{nameof(GridZoneSystem)} was not injected.");
@@ -396,7 +407,11 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
 
     private void Setup()
     {
-        if (HasZones) SetCurrentZone(_gridZones.Length - 1);
+        if (HasZones)
+        {
+            SetCurrentZone(_gridZones.Length - 1);
+            ApplyOffset();
+        }
 
         var margins = Margins(HasZones ? _gridZones[_currentZoneId] : null);
         (_leftOffset, _rightOffset, _topOffset, _bottomOffset) = (margins.X, margins.Y, margins.Z, margins.W);
@@ -414,6 +429,12 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
         Grid.UpdateCellsInCurrentZone();
         Grid.UpdateAlignment();
         _offsetPos = RootWorldPosition - GetWorldCenterOfZone(_gridZones[id].ActiveRect);
+    }
+
+    /// <summary>The camera shows the zone at the offset: the HUD's board anchor lies there once the aligner has moved it.</summary>
+    private void ApplyOffset()
+    {
+        _match3CameraAligner?.SetOffset(_offsetPos);
     }
 
     private Vector4 Margins(GridZoneComponent? zone)
@@ -477,6 +498,7 @@ public sealed class GridZoneSystem : BaseBehaviour, IInitable, IDisposable, IFie
     {
         _transition = null;
         SetCurrentZone(_currentZoneId);
+        ApplyOffset();
         UpdateClipRect();
         RaiseChangedZone();
         if (_isChangingZone)

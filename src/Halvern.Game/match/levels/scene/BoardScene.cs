@@ -125,6 +125,8 @@ public static class BoardScene
             gridAnimation.Add<Halvern.Match.View.GridAnimator>();
             gridAnimation.Add<Halvern.Match.View.GridPresentersSorter>();
             levelStart.Child("GridAppear").Add<Halvern.Match.LevelStart.GridAppearInvoker>();
+            // A board of several zones shows them from the last back to the first before the player may move.
+            levelStart.Child("ZonePreview").Add<Halvern.Match.LevelStart.GridZonePreviewInvoker>();
             board.Add<LevelStartQueueLauncher>();
         }
 

@@ -17,7 +17,7 @@ namespace Halvern.Match.View;
 /// alignment; without either, nothing aligns. The zoom is not set here.
 /// Call order: InjectDependencies, Init (listens to the orientation), enabling, alignments, disabling, Dispose (camera to the origin).
 /// </summary>
-public sealed class Match3CameraAligner : BaseBehaviour, IInjectable, IInitable, IDisposable
+public sealed class Match3CameraAligner : BaseBehaviour, IMatch3CameraAligner, IInjectable, IInitable, IDisposable
 {
     private readonly Action<Halvern.Engine.Objects.Transform> _onAnchorMoved;
     private readonly Action<ScreenOrientationNotifier.Orientation> _onOrientationChanged;
@@ -107,9 +107,21 @@ public sealed class Match3CameraAligner : BaseBehaviour, IInjectable, IInitable,
     {
         _cam ??= FindAbove<UiCanvas>(includeOff: true)?.Root.Camera;
         if (_cam is null) return;
-        var camera = _cam.Transform.Position;
+        var camera = CameraAtAnchorLayout(_cam);
         var anchor = Transform.Position;
         _cam.Transform.Position = camera - anchor + _offset;
         OnCamPositioned?.Invoke(_cam);
+    }
+
+    /// <summary>
+    /// Where the camera stood when the anchor's canvas was last laid out: a canvas on the camera's plane follows the
+    /// camera only at its next layout, so a second alignment before it (a zone scroll and the zone reached in one frame)
+    /// reads the anchor against that camera, not against the one just moved. Anywhere else: the camera as it stands.
+    /// </summary>
+    private Vector3 CameraAtAnchorLayout(ViewCamera cam)
+    {
+        if (FindAbove<UiCanvas>(includeOff: true)?.Root is not { Mode: CanvasMode.CameraPlane } canvas || !ReferenceEquals(canvas.Camera, cam))
+            return cam.Transform.Position;
+        return canvas.Transform.Position - cam.Transform.Forward * canvas.Distance;
     }
 }

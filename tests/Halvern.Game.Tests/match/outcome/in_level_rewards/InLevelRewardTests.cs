@@ -252,6 +252,42 @@ public class InLevelRewardTests : IDisposable
         Assert.Equal((before, 1), (moves.RemainingMoves, received));
     }
 
+    /// <summary>
+    /// On the zoned level the board's zones are previewed at level start, and the advert bonus's rewards popup waits for
+    /// the preview to end.
+    /// </summary>
+    [Fact]
+    public void LevelStartRewardsWaitForTheZonePreview()
+    {
+        using var world = RoundTripWorld.Start(_data, mainLevels: ["zones9x14", "outcome-lose"]);
+        world.Global.Resolve<Halvern.Inventory.EffectsSystem>().Activate(world.Host.Engine.Assets.Load<Halvern.Inventory.BaseEffect>(InLevelRewardSceneObjects.PlayWithAdsEffectId)!, world);
+        var popup = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.Match3RewardsPopupScene.Path);
+        var overview = new Halvern.Global.Utils.SceneReference(Match3Scene.MissionOverviewPopupPath);
+        var shown = new ShownPopup();
+        world.World.Popups.Loaded[overview] = shown;
+        world.World.Popups.CurrentPopup = shown;
+        world.Play();
+        var match = world.Match;
+        var zones = match.Resolve<Halvern.Match.Grid.GridZoneSystem>();
+        var previewFrames = 0;
+        var shownInPreview = false;
+        world.Host.RunUntil(() =>
+        {
+            if (zones.IsInPreview)
+            {
+                previewFrames++;
+                shownInPreview |= world.World.Popups.Shows.Any(s => s.Scene == popup);
+            }
+
+            if (world.World.Popups.Hides.Contains(overview) && shown.IsShown) shown.Close();
+            return world.World.Popups.Shows.Any(s => s.Scene == popup);
+        }, 2400, 1 / 60.0);
+
+        Assert.True(previewFrames > 10, $"the preview ran {previewFrames} frames");
+        Assert.False(shownInPreview);
+        Assert.Equal(0, zones.CurrentZoneId);
+    }
+
     private static void EditPlacingChips(string root, string placingChips)
     {
         var path = Path.Combine(root, "defs", "items", "TwoBombs.json");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Testing;
+using Halvern.Engine.Ui;
 using Halvern.Match.View;
 
 namespace Halvern.Game.Tests.match.view.camera;
@@ -76,5 +77,36 @@ public class Match3CameraAlignerTests
         Assert.Equal(Vector3.Zero, f.Aligner.Offset);
         f.Aligner.SetOffset(new Vector3(1, 1, 0));
         Assert.Equal(new Vector3(-1, -2, 0), f.Camera.Transform.Position);
+    }
+
+    /// <summary>
+    /// On the camera's own canvas the anchor follows the camera only when the canvas is laid out again: a second offset
+    /// before that (a zone's scroll and the zone reached in one frame) still puts the anchor at that offset.
+    /// </summary>
+    [Fact]
+    public void TwoOffsetsBeforeTheCanvasIsLaidOutAgainPutTheAnchorAtTheLastOne()
+    {
+        using var host = HeadlessHost.Create();
+        var cameraObject = host.Engine.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.Add<ViewCamera>(c => c.HalfHeight = 5f);
+        var hud = host.Engine.CreateUiObject("Hud");
+        hud.Add<UiCanvas>(c =>
+        {
+            c.Mode = CanvasMode.CameraPlane;
+            c.Camera = camera;
+        });
+        var anchor = hud.UiChild("BoardAnchor");
+        anchor.Rect!.AnchorLow = new Vector2(0.5f, 0.25f);
+        anchor.Rect.AnchorHigh = new Vector2(0.5f, 0.25f);
+        var aligner = anchor.Add<Match3CameraAligner>(a => a.Camera = camera);
+        host.Step(2, 1 / 60.0);
+        aligner.SetOffset(new Vector3(4, 1, 0));
+        aligner.SetOffset(new Vector3(4, -6, 0));
+        host.Step(1, 1 / 60.0);
+        Assert.Equal(4f, anchor.Transform.Position.X, 3);
+        Assert.Equal(-6f, anchor.Transform.Position.Y, 3);
+        Assert.Equal(0f, anchor.Transform.Position.Z, 3);
+        Assert.Equal(-100f, camera.Transform.Position.Z, 3);   // the canvas's plane lies at the offset's depth
     }
 }
