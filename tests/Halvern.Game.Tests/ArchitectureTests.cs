@@ -260,6 +260,14 @@ public class ArchitectureTests
         new("ui", ["popups/PopupDestabilizer", "popups/CustomFormatter"]),
         // The rewarded-advert button gives the advert layer the advert-unavailable popup's arguments, whose retry presses it again.
         new("ui", ["popups/AdUnavailablePopup.Args"]),
+        // The notepad popup presents the notepad's goals through the quests' contracts, and turns to its goals tab when
+        // it shows during a cut-scene.
+        new("popups",
+        [
+            "quests/BaseNotepadGoal", "quests/INotepadGoal", "quests/INotepadProgressionGoal", "quests/NotepadGoalPresenterSequence",
+            "quests/NotepadGoalState", "quests/NotepadGoalsCreator", "quests/NotepadManager", "quests/NotepadProgressionRewardsPresenter",
+            "story/ICutsceneSystem",
+        ]),
         // The account popups report the player's choices with the social network's authorization event.
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
         // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
