@@ -49,6 +49,8 @@ public sealed class CorvelleNotepadPopup : Popup
     private INotepadProgressionGoal? _currentProgression;
     private Routine? _goalsTabRoutine;
     private Routine? _switchTabRoutine;
+    private Routine? _enableRoutine;
+    private bool _isDayVisible;
 
     public StateAnimator? TabsAnimator { get => _tabsAnimator; set => _tabsAnimator = value; }
 
@@ -153,23 +155,17 @@ public sealed class CorvelleNotepadPopup : Popup
         }
 
         var goals = Toggle(Tabs.Goals);
-        if (goals is { On: true })
-        {
-            Toggle(Tabs.Friends)?.SetSilently(false);
-            _tabsAnimator?.Set(_tabIdAnimatorParameter, (int)Tabs.Goals);
-        }
-        else
-        {
-            goals?.SetSilently(false);
-            _tabsAnimator?.Set(_tabIdAnimatorParameter, (int)Tabs.Friends);
-        }
-
-        _goalsContentAnimator?.Set(_isProgressionCompleteParameterName, IsComingSoon);
+        if (goals is { On: true }) Toggle(Tabs.Friends)?.SetSilently(false);
+        else goals?.SetSilently(false);
+        ApplyAnimatorState();
+        // The animators below come alive after the popup's own object: they take the state once they run.
+        if (!AreAnimatorsLive()) _enableRoutine = StartRoutine(ApplyAnimatorStateWhenLive());
     }
 
     protected override void OnDisabled()
     {
         // Routines stop with their object; forget them so that the next showing starts afresh.
+        _enableRoutine = null;
         _goalsTabRoutine = null;
         _switchTabRoutine = null;
         base.OnDisabled();
@@ -229,8 +225,34 @@ public sealed class CorvelleNotepadPopup : Popup
 
     private void SetDayVisible(bool isVisible)
     {
+        _isDayVisible = isVisible;
         _dayPictureAnimator?.Set(_isDayPictureVisibleParameterName, isVisible);
         _dayTitleAnimator?.Set(_isDayTitleVisibleParameterName, isVisible);
+    }
+
+    /// <summary>The state the popup takes when enabled: the stage's picture and title, the shown tab and the coming-soon flag.</summary>
+    private void ApplyAnimatorState()
+    {
+        SetDayVisible(_isDayVisible);
+        _tabsAnimator?.Set(_tabIdAnimatorParameter, (int)(Toggle(Tabs.Goals) is { On: false } ? Tabs.Friends : Tabs.Goals));
+        _goalsContentAnimator?.Set(_isProgressionCompleteParameterName, IsComingSoon);
+    }
+
+    private bool AreAnimatorsLive()
+    {
+        foreach (var animator in (ReadOnlySpan<StateAnimator?>)[_tabsAnimator, _goalsContentAnimator, _dayPictureAnimator, _dayTitleAnimator])
+        {
+            if (animator is { IsLiveAndEnabled: false } && animator.Owner.IsOn) return false;
+        }
+
+        return true;
+    }
+
+    private IEnumerator ApplyAnimatorStateWhenLive()
+    {
+        yield return null;
+        ApplyAnimatorState();
+        _enableRoutine = null;
     }
 
     private IEnumerator SwitchTabRoutine(Tabs tab)
