@@ -566,6 +566,8 @@ public class ArchitectureTests
         // The rewards container's flight on the location holds back the HUD counter of its item, which the HUD's
         // inventory panels own, and may report a tutorial step, whose event the tutorials define.
         new("popups", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI", "tutorials/TutorialStep", "tutorials/TutorialEvent"]),
+        // The counted item popup reports the current tutorial level's step through the tutorial's by-level sender and table.
+        new("popups", ["tutorials/CE_TUTORIAL_STEP_COMPLETE_BASE", "tutorials/CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL", "tutorials/TutorialStepsByLevelTable"]),
 
         // The briefing's play button leaves for the level through the location's way into the match scene.
         new("match/outcome", ["location/LoadingSequenceM3"]),
