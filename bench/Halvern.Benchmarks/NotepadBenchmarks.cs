@@ -44,7 +44,7 @@ public class NotepadBenchmarks
     {
         Start();
         var popup = Open();
-        var presenter = popup.ProgressionSequence!.Owner.Get<NotepadGoalProgressionPresenter>()!;
+        var presenter = popup.ProgressionPresenter!.Owner.Get<NotepadGoalProgressionPresenter>()!;
         // A bar that fills for as long as the benchmark runs.
         presenter.ProgressBarFillingDuration = 1e9f;
         _fill = presenter.UpdateProgressionSlider();
@@ -95,13 +95,13 @@ public class NotepadBenchmarks
         return _host.Engine.Scenes.FindFirst<NotepadManager>() ?? throw new InvalidOperationException("no notepad");
     }
 
-    private NotepadPopup Open()
+    private CorvelleNotepadPopup Open()
     {
         var popups = _host.Engine.Scenes.FindFirst<PopupSystem>() ?? throw new InvalidOperationException("no popup system");
         Main().Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
         for (var i = 0; i < MaxFrames && popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is not { IsShown: true }; i++) _host.Step(1, 1 / 60.0);
         _host.Step(120, 1 / 60.0);
-        return (NotepadPopup)(popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) ?? throw new InvalidOperationException("no notepad popup"));
+        return (CorvelleNotepadPopup)(popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) ?? throw new InvalidOperationException("no notepad popup"));
     }
 
     /// <summary>Conditional goals, due at once (new, or every other one already seen).</summary>

@@ -264,6 +264,14 @@ public class ArchitectureTests
         new("ui", ["popups/PopupDestabilizer", "popups/CustomFormatter"]),
         // The rewarded-advert button gives the advert layer the advert-unavailable popup's arguments, whose retry presses it again.
         new("ui", ["popups/AdUnavailablePopup.Args"]),
+        // The notepad popup presents the notepad's goals through the quests' contracts, and turns to its goals tab when
+        // it shows during a cut-scene.
+        new("popups",
+        [
+            "quests/BaseNotepadGoal", "quests/INotepadGoal", "quests/INotepadProgressionGoal", "quests/NotepadGoalPresenterSequence",
+            "quests/NotepadGoalState", "quests/NotepadGoalsCreator", "quests/NotepadManager", "quests/NotepadProgressionRewardsPresenter",
+            "story/ICutsceneSystem",
+        ]),
         // The account popups report the player's choices with the social network's authorization event.
         new("popups", ["social/SocialNetworkAuthorizationEvent"]),
         // The lives offer, closed without an exchange with friends, may queue the invitation to bring friends.
@@ -565,6 +573,8 @@ public class ArchitectureTests
         // The rewards container's flight on the location holds back the HUD counter of its item, which the HUD's
         // inventory panels own, and may report a tutorial step, whose event the tutorials define.
         new("popups", ["rewards_ui/InventoryUISystem", "rewards_ui/InventoryUI", "tutorials/TutorialStep", "tutorials/TutorialEvent"]),
+        // The counted item popup reports the current tutorial level's step through the tutorial's by-level sender and table.
+        new("popups", ["tutorials/CE_TUTORIAL_STEP_COMPLETE_BASE", "tutorials/CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL", "tutorials/TutorialStepsByLevelTable"]),
 
         // The briefing's play button leaves for the level through the location's way into the match scene.
         new("match/outcome", ["location/LoadingSequenceM3"]),

@@ -89,7 +89,7 @@ public static class LocationFriends
         description.Add<PresenterHub>();
         description.Add<VirtualFriendIsLockedInteractivityPresenter>();
         description.Add<VirtualFriendsCharacterPresenter>();
-        description.Add<ShowCharacterDescriptionPopupButton>();
+        description.Add<ShowCharacterDescriptionPopupButton>(s => s.PopupScene = new Halvern.Global.Utils.SceneReference(DescriptionPopupScenes.CharacterDescriptionPath));
         card.TurnOn(false);
         return hub;
     }

@@ -17,6 +17,9 @@ public sealed class ActivateDecorationModeOnPopupHidden : BaseBehaviour, IInject
 
     public ActivateDecorationModeOnPopupHidden() => _onHidden = OnHidden;
 
+    /// <summary>Asked to start the customisation, it waits for the popup to hide.</summary>
+    public bool IsWaiting => _isWaiting;
+
     public void InjectDependencies(DependencyContainer container) => _popup = container.ResolveOptional<Popup>();
 
     public void Init()

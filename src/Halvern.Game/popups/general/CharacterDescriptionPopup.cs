@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.UI;
 
 namespace Halvern.Popups;
@@ -7,7 +8,8 @@ namespace Halvern.Popups;
 /// <summary>
 /// Describes a story character: its name, description and photo through the presenter hub on the popup's own object.
 /// The photo's template is put under <see cref="PhotoParentTransform"/> once, when the popup is set up, and goes with
-/// the popup.
+/// the popup. The photo has no scene load to preload it (it is made after the scene loaded), so the popup runs its
+/// preloads once the character is known.
 /// </summary>
 public partial class CharacterDescriptionPopup : IInitable
 {
@@ -36,7 +38,9 @@ public partial class CharacterDescriptionPopup : IInitable
     public override void Initialize(PopupArgs? args)
     {
         base.Initialize(args);
-        if (args is Args { CharacterData: { } character } && Get<PresenterHub>() is { } hub) hub.Initialize(character);
+        if (args is not Args { CharacterData: { } character } || Get<PresenterHub>() is not { } hub) return;
+        hub.Initialize(character);
+        if (_photo is not null) new ResourceLoaderHub(this).Preload(_photo);
     }
 
     public override void Dispose()

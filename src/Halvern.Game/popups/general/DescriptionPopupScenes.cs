@@ -8,7 +8,8 @@ namespace Halvern.Popups;
 
 /// <summary>
 /// The scenes of the description popups: the announcement of the next board mechanic with its picture and
-/// descriptions, and the description card that a tap first skips and then closes.
+/// descriptions, the description card that a tap first skips and then closes, and a character's name, photo and
+/// description.
 /// </summary>
 public static class DescriptionPopupScenes
 {
@@ -16,6 +17,9 @@ public static class DescriptionPopupScenes
     public static readonly string FutureMechanicPath = PopupScene.PathOf(FutureMechanicName);
     public const string DescriptionInfoName = "DescriptionInfo";
     public static readonly string DescriptionInfoPath = PopupScene.PathOf(DescriptionInfoName);
+    public const string CharacterDescriptionName = "CharacterDescription";
+    public static readonly string CharacterDescriptionPath = PopupScene.PathOf(CharacterDescriptionName);
+    public const string PhotoName = "Photo";
     public const string CardShowClipId = "views/popups/card-show";
     public const string CardIdleClipId = "views/popups/card-idle";
     public const string DescriptionTextKey = "popups/description/text";
@@ -69,6 +73,32 @@ public static class DescriptionPopupScenes
         popup.IdleClip = CardIdleClipId;
         PopupScene.LocalisedText(card, "Text", Vector3.Zero, new Vector2(640, 560), 44, DescriptionTextKey, PopupScene.InkColour).Owner.Get<UiText>()!.HitTarget = false;
         PopupScene.LocalisedText(panel, "Tap", new Vector3(0, -360, 0), new Vector2(760, 80), 40, TapKey, PopupScene.InkColour).HitTarget = false;
+    }
+
+    [SceneBuilder(PopupScene.Folder + CharacterDescriptionName + ".scene")]
+    public static void BuildCharacterDescription(SceneBuild b)
+    {
+        var popup = PopupScene.Build<CharacterDescriptionPopup>(b, new Vector2(820, 980));
+        popup.Owner.Add<Halvern.UI.PresenterHub>();
+        var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        var name = PopupScene.Text(panel, "Name", new Vector3(0, 400, 0), new Vector2(760, 100), 64, "", PopupScene.InkColour);
+        name.Owner.Add<CharacterNamePresenter>();
+        var frame = panel.UiChild("PhotoFrame");
+        frame.Rect!.SetSize(new Vector2(360, 360));
+        frame.Transform.LocalPosition = new Vector3(0, 160, 0);
+        frame.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.85f, 0.78f, 0.66f), false));
+        var description = PopupScene.Text(panel, "Description", new Vector3(0, -170, 0), new Vector2(740, 260), 42, "", PopupScene.InkColour);
+        description.Owner.Add<CharacterDescriptionPresenter>();
+        // The photo's template, copied under the frame when the popup is set up.
+        var templates = popup.Owner.UiChild("Templates");
+        var photo = templates.UiChild(PhotoName);
+        photo.Rect!.SetSize(new Vector2(320, 320));
+        photo.Add<UiImage>(i => (i.HitTarget, i.KeepAspect) = (false, true));
+        photo.Add<CharacterPhotoPresenter>();
+        templates.TurnOn(false);
+        (popup.PhotoTemplate, popup.PhotoParentTransform) = (photo, frame.Transform);
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -400, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
+        close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }
 
     private static void AddClip(SceneBuild b, Halvern.Engine.Animation.ClipPlayer player, string id)

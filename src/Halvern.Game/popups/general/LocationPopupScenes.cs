@@ -12,8 +12,8 @@ namespace Halvern.Popups;
 
 /// <summary>
 /// The scenes of the location's small popups: the options popup with its settings, community and news tabs (each tab's
-/// page shows while its toggle is on), the conversion popup that pays an old location's coins, and the rewards popup of
-/// a watched advert.
+/// page shows while its toggle is on), the conversion popup that pays an old location's coins (with fireworks while it
+/// is shown, and the decoration mode once it has closed), and the rewards popup of a watched advert.
 /// </summary>
 public static class LocationPopupScenes
 {
@@ -25,6 +25,8 @@ public static class LocationPopupScenes
     public static readonly string AdsRewardsPath = PopupScene.PathOf(AdsRewardsName);
 
     public const string OptionsTitleKey = "popups/options/title";
+    public const string FireworksName = "Fireworks";
+    public const string FireworkClipId = "views/popups/firework";
     public const string CloseKey = "popups/information/close";
 
     private static readonly Rgba TabColour = new(0.78f, 0.70f, 0.58f);
@@ -61,6 +63,38 @@ public static class LocationPopupScenes
         popup.RewardText = PopupScene.LocalisedText(panel, "RewardText", new Vector3(0, 140, 0), new Vector2(760, 100), 42, "popups/conversion/reward", PopupScene.InkColour);
         Rewards(b, panel, new Vector3(0, -20, 0));
         popup.ProceedButton = PopupScene.LocalisedButton(panel, "Proceed", new Vector3(0, -240, 0), new Vector2(360, 110), 48, "popups/conversion/proceed", ButtonColour);
+        Fireworks(b, popup.Owner);
+        // Once the popup has closed, the player decorates with the coins just paid.
+        popup.ProceedButton.Owner.Add<Halvern.Location.Decorations.DecorationCustomizationActivator>();
+        var decorate = popup.ProceedButton.Owner.Add<ActivateDecorationModeOnPopupHidden>();
+        popup.ProceedButton.Clicked.Add(decorate.ActivateDecorationOnHidden);
+    }
+
+    /// <summary>Sparks bursting over the whole popup while it is fully shown.</summary>
+    private static void Fireworks(SceneBuild b, SceneObject root)
+    {
+        var fireworks = root.UiChild(FireworksName);
+        fireworks.Rect!.Fill();
+        var templates = root.UiChild("FireworkTemplates");
+        templates.TurnOn(false);
+        var spawner = fireworks.Add<Halvern.Presentation.Spawners.RandomSpawnerInRect>(s =>
+        {
+            (s.MinSpawnInterval, s.MaxSpawnInterval, s.DestroyOnDisable) = (0.3f, 0.7f, true);
+            s.SpawnsCountPerTime = new Halvern.Global.Utils.MinMaxRange { rangeStart = 2, rangeEnd = 4 };
+        });
+        foreach (var colour in (ReadOnlySpan<Rgba>)[new Rgba(1f, 0.85f, 0.3f), new Rgba(0.95f, 0.4f, 0.5f), new Rgba(0.5f, 0.8f, 1f)])
+        {
+            var spark = templates.UiChild("Spark");
+            spark.Rect!.SetSize(new Vector2(90, 90));
+            spark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (colour, false));
+            spark.Add<UiGroup>(g => g.CatchesHits = false);
+            var clips = spark.Add<Halvern.Engine.Animation.ClipPlayer>(c => (c.DefaultClip, c.PlayWhenEnabled) = (FireworkClipId, true));
+            if (b.Engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(FireworkClipId) is { } clip) clips.Add(FireworkClipId, clip);
+            spark.Add<Halvern.Presentation.Effects.DestroyerByTime>(d => d.Time = 0.8f);
+            spawner.SampleWeights.Add((UiRect)spark.Transform, 1);
+        }
+
+        fireworks.Add<LocationFinishedFireworksController>();
     }
 
     [SceneBuilder(PopupScene.Folder + AdsRewardsName + ".scene")]

@@ -9,7 +9,7 @@ using Halvern.UI;
 namespace Halvern.Popups;
 
 /// <summary>
-/// The scenes of the item notifications: the unlock popup (a title, the unlocked item's icon and name, a line on its
+/// The scenes of the item notifications: the unlock popup (reporting the tutorial step of the current level; a title, the unlocked item's icon and name, a line on its
 /// use and a button that closes it) and the notifications offer (an information popup whose title and message come
 /// from its arguments' keys, with an enable button and a later button, either of which closes it).
 /// </summary>
@@ -33,6 +33,8 @@ public static class NotificationPopupScenes
     {
         var popup = PopupScene.Build<CountedItemPopup>(b, new Vector2(760, 760));
         popup.Owner.Add<PresenterHub>();
+        var steps = b.Engine.Assets.Load<Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable>(Brookvane.Modules.Tutorial.Analytics.TutorialStepsByLevelTable.DefaultId);
+        popup.Step = popup.Owner.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BY_LEVEL>(s => steps?.ApplyTo(s));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 290, 0), new Vector2(700, 120), 64, UnlockTitleKey, PopupScene.InkColour);
         var icon = panel.UiChild("Icon");

@@ -22,6 +22,8 @@ public sealed class FutureMechanicsTutorialPresenter : BaseBehaviour, IInjectabl
     public void InjectDependencies(DependencyContainer container)
     {
         _system = container.ResolveOptional<FutureMechanicsSystem>();
+        // Injected again (a scene's context and an instantiator both inject it), it still listens once.
+        if (_popup is not null) _popup.Shown -= _onShown;
         _popup = Owner.FindAbove<Popup>(includeOff: true);
         if (_popup is not null) _popup.Shown += _onShown;
     }

@@ -17,7 +17,7 @@ namespace Halvern.Global.UI;
 /// load has already completed. With a fade the image is transparent until the sprite arrives and then fades in over
 /// <see cref="FadeDuration"/> seconds. Disposal releases the sprite.
 /// </summary>
-public sealed class ImageLoaderBehaviour : BaseBehaviour, IInjectable, IDisposable
+public class ImageLoaderBehaviour : BaseBehaviour, IInjectable, IDisposable
 {
     [Setting] private float _fadeDuration = 0.3f;
 
@@ -34,7 +34,7 @@ public sealed class ImageLoaderBehaviour : BaseBehaviour, IInjectable, IDisposab
 
     private UiImage? Image => _image ??= Get<UiImage>();
 
-    public void InjectDependencies(DependencyContainer container) => _assetManager = container.ResolveOptional<IAssetManager>();
+    public virtual void InjectDependencies(DependencyContainer container) => _assetManager = container.ResolveOptional<IAssetManager>();
 
     /// <summary>Loads and shows <paramref name="model"/>; the load process, or none when a sprite is already held or nothing could be loaded.</summary>
     public BaseAsyncProcess? LoadSprite(BundledSpriteRef? model, bool useFade)
@@ -61,7 +61,7 @@ public sealed class ImageLoaderBehaviour : BaseBehaviour, IInjectable, IDisposab
         return process;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _fade?.Stop();
         _fade = null;

@@ -33,7 +33,7 @@ public sealed class DescriptionProviderTextPresenter : BasePresenter<IDescriptio
 
 /// <summary>
 /// Shows the level at which a location scene opens: the localised <see cref="Format"/> while the scene is still locked,
-/// <see cref="FallbackFormat"/> once it is open, with {0} the availability level plus <see cref="Offset"/> (one less
+/// <see cref="FallbackFormat"/> once it is open, its "@" keywords replaced, with {0} the availability level plus <see cref="Offset"/> (one less
 /// by default). Without a location system the text is left as it was.
 /// </summary>
 public sealed class SceneLevelTextPresenter : BaseBehaviour, IPresenter<SceneReference>, IInjectable
@@ -43,6 +43,7 @@ public sealed class SceneLevelTextPresenter : BaseBehaviour, IPresenter<SceneRef
     [Setting] private int _offset = -1;
     private ILocalizationSystem? _localizationSystem;
     private LocationSystem? _locationSystem;
+    private Halvern.KeyWordsReplacement.KeyWordsReplacementSystem? _replacementSystem;
 
     public string Format { get => _format; set => _format = value ?? ""; }
 
@@ -53,6 +54,7 @@ public sealed class SceneLevelTextPresenter : BaseBehaviour, IPresenter<SceneRef
     public void InjectDependencies(DependencyContainer container)
     {
         _localizationSystem = container.ResolveOptional<ILocalizationSystem>();
+        _replacementSystem = container.ResolveOptional<Halvern.KeyWordsReplacement.KeyWordsReplacementSystem>();
         _locationSystem = container.ResolveOptional<LocationSystem>();
     }
 
@@ -62,6 +64,7 @@ public sealed class SceneLevelTextPresenter : BaseBehaviour, IPresenter<SceneRef
         var level = _locationSystem.GetLocationAvailabilityLevel(model);
         var key = _locationSystem.IsLocationAvailable(model) ? _fallbackFormat : _format;
         var format = _localizationSystem?.Localize(key, this) ?? key;
+        if (_replacementSystem is not null) format = _replacementSystem.Replace(format);
         text.Text = format.Replace("{0}", (level + _offset).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }

@@ -23,7 +23,7 @@ internal static class ArrivalPlayer
             {
                 tap.Click();
             }
-            else if (top is NotepadPopup { IsShown: true } notepad && notepad.IsPopupStable())
+            else if (top is CorvelleNotepadPopup { IsShown: true } notepad && notepad.IsPopupStable())
             {
                 if (++read < 300) return false;
                 read = 0;

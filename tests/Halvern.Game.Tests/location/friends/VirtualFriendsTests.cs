@@ -47,16 +47,16 @@ public sealed class VirtualFriendsTests : IDisposable
 
     private static string Locks(EconomyWorld world) => string.Join(",", System(world).Select(f => f.CharacterName + (f.IsLocked ? ":locked" : ":unlocked")));
 
-    /// <summary>Opens the notepad and turns its friends page on (the page the friends tab shows).</summary>
+    /// <summary>Opens the notepad on its friends tab.</summary>
     private static SceneObject OpenFriendsPage(EconomyWorld world)
     {
         var popups = world.Container.Resolve<PopupSystem>();
         var main = world.Host.Engine.Scenes.Find(LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
         main.Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
-        var popup = (NotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
+        var popup = (CorvelleNotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
+        popup.TabToggles[CorvelleNotepadPopup.Tabs.Friends]!.OnClick(new UiPointerEvent());
         var page = popup.Owner.Transform.FindPath("Panel/" + LocationFriends.PanelName)!.Owner;
-        page.TurnOn(true);
         world.Host.Step(30, 1 / 60.0);
         return page;
     }

@@ -77,7 +77,10 @@ public sealed class LocationPopupsTests : IDisposable
         world.Host.RunUntil(() => system.GetPopup(new SceneReference(Halvern.Match.Popups.TutorialPopupScenes.TutorialSuggestionPath)) is { IsShown: true }, 600);
     }
 
-    /// <summary>An amount pays that many coins before closing; 0 or no arguments hide the reward and only close.</summary>
+    /// <summary>
+    /// An amount pays that many coins before closing; 0 or no arguments hide the reward and only close. Fireworks burst
+    /// while the popup is shown and stop as it hides; the decoration mode waits for it to have hidden.
+    /// </summary>
     [Theory]
     [InlineData(25, true)]
     [InlineData(0, true)]
@@ -93,9 +96,19 @@ public sealed class LocationPopupsTests : IDisposable
         world.Host.RunUntil(() => system.Stack.Count == 1 && system.Stack[0].IsShown, 600);
         var popup = Assert.IsType<LocationConversionPopup>(system.Stack[0]);
         Assert.Equal(amount > 0, popup.RewardText!.Owner.IsOn);
+        var fireworks = popup.Owner.Transform.FindPath(LocationPopupScenes.FireworksName)!.Owner;
+        world.Host.Step(60, 1 / 60.0);
+        Assert.True(fireworks.Get<Halvern.Presentation.Spawners.RandomSpawnerInRect>()!.Enabled);
+        Assert.NotEmpty(fireworks.Transform.Children);
 
-        popup.ProceedButton!.Click();
+        var decorate = popup.ProceedButton!.Owner.Get<ActivateDecorationModeOnPopupHidden>()!;
+        popup.ProceedButton.Click();
+        Assert.True(decorate.IsWaiting);
+        Assert.False(fireworks.Get<Halvern.Presentation.Spawners.RandomSpawnerInRect>()!.Enabled);
+        world.Host.Step(1 / 60.0);
+        Assert.DoesNotContain(fireworks.Transform.Children, c => !c.Owner.IsDestroyed);
         world.Host.RunUntil(() => system.Stack.Count == 0, 600);
+        Assert.False(decorate.IsWaiting);
         Assert.Equal(before + amount, coins.Count);
     }
 

@@ -55,6 +55,28 @@ public sealed class EventRemindersTests : IDisposable
     }
 
     /// <summary>
+    /// Within the first hour, a festival whose last stage is moved up to 30 points: 14 points still bring the
+    /// reminder, 15 (the limit) do not.
+    /// </summary>
+    [Theory]
+    [InlineData(14, true)]
+    [InlineData(15, false)]
+    public void TheFirstHoursReminderStopsOnceTheEventsScoreReachesFifteen(int score, bool sent)
+    {
+        using var world = Activated(out var festival, root =>
+        {
+            var path = Path.Combine(root, "defs", "events", "StarFestival", "StarFestivalProgression.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("{ \"_requiredScore\": 3,", "{ \"_requiredScore\": 30,"));
+        });
+        var progression = festival.CurrentState.Progression!;
+        progression.AddScore(score - progression.CurrentScore);
+        Assert.Equal(score, progression.CurrentScore);
+        world.World.Clock.UtcNow = world.Global.Resolve<InstallTimeTracker>().InstallTime + TimeSpan.FromMinutes(30);
+        world.Host.Step();
+        Assert.Equal(sent ? 1 : 0, Scheduled(world, "retention/first_hour/title").Count);
+    }
+
+    /// <summary>
     /// Nothing while the festival's state has no calendar; once it counts visits on one, a single reminder is due when
     /// the calendar's next step unlocks, with no id, sound or data.
     /// </summary>
@@ -76,9 +98,9 @@ public sealed class EventRemindersTests : IDisposable
         Assert.Equal(((string?)null, (string?)null, (IReadOnlyDictionary<string, string>?)null), (notification.NotificationID, notification.SoundName, notification.UserData));
     }
 
-    private RoundTripWorld Activated(out ITLEInstance festival)
+    private RoundTripWorld Activated(out ITLEInstance festival, Action<string>? editContent = null)
     {
-        var world = RoundTripWorld.Over(EconomyWorld.Create(_data, localOffset: TimeSpan.FromHours(-8)));
+        var world = RoundTripWorld.Over(EconomyWorld.Create(_data, localOffset: TimeSpan.FromHours(-8), editContent: editContent));
         world.MainPack.SetCurrentLevelIndex(4);
         world.Host.Step(frames: 5, dt: 0.02);
         festival = world.Global.Resolve<TLESystem>().TryGetInstance(world.Host.Engine.Scenes.FindFirst<FirstLocationRetention>()!.Tle)!;

@@ -42,12 +42,12 @@ public sealed class NotepadViewsTests : IDisposable
     private static NotepadManager Notepad(EconomyWorld world) =>
         LocationMain(world).Descendants(includeOff: true).Select(o => o.Get<NotepadManager>()).First(m => m is not null)!;
 
-    private static NotepadPopup Open(EconomyWorld world)
+    private static CorvelleNotepadPopup Open(EconomyWorld world)
     {
         var popups = world.Container.Resolve<PopupSystem>();
         LocationMain(world).Transform.FindPath(NotepadLocation.ButtonName)!.Owner.Get<UiButton>()!.Click();
         world.Host.RunUntil(() => popups.GetPopup(new SceneReference(NotepadPopupScene.Path)) is { IsShown: true }, 600);
-        return (NotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
+        return (CorvelleNotepadPopup)popups.GetPopup(new SceneReference(NotepadPopupScene.Path))!;
     }
 
     private static string Text(SceneObject root, string path) => root.Transform.FindPath(path)!.Owner.Get<UiText>()!.Text;
@@ -72,7 +72,7 @@ public sealed class NotepadViewsTests : IDisposable
         Assert.Equal(["Chapter1.Garden", "ViewAds"], creator.GoalPresenters.OrderBy(p => p.Value.Owner.Transform.Index).Select(p => p.Key.Id));
         var garden = creator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
         Assert.Equal(("Tend the garden", "0/2", "1"), (Text(garden, "Title"), Text(garden, "Count"), Text(garden, "Buttons/Star/Label")));
-        var bar = popup.ProgressionSequence!.Owner;
+        var bar = popup.ProgressionPresenter!.Owner;
         Assert.Equal(("A New Beginning", "0%"), (Text(bar, "PackTitle/Text"), Text(bar, "Percent")));
         var rewards = bar.FindBelow<NotepadProgressionRewardsPresenter>()!;
         Assert.Equal(3, rewards.Gifts.Count);
@@ -194,7 +194,7 @@ public sealed class NotepadViewsTests : IDisposable
         var bar = (NotepadGoalProgression)Notepad(world).CurrentProgression!;
         bar.CommitView()!.Dispose();
         var popup = Open(world);
-        var card = popup.ProgressionSequence!.Owner;
+        var card = popup.ProgressionPresenter!.Owner;
         var presenter = card.Get<NotepadGoalProgressionPresenter>()!;
         var rewards = card.FindBelow<NotepadProgressionRewardsPresenter>()!;
         var rect = rewards.Owner.Rect!;
@@ -229,7 +229,7 @@ public sealed class NotepadViewsTests : IDisposable
         using var world = Start();
         var popup = Open(world);
         var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
-        var picture = popup.ProgressionSequence!.Owner.Transform.FindPath("PackTitle/Picture")!.Owner;
+        var picture = popup.ProgressionPresenter!.Owner.Transform.FindPath("PackTitle/Picture")!.Owner;
         Assert.Equal("area-garden", garden.Transform.FindPath("Icon")!.Owner.Get<NotepadGoalIconPresenter>()!.IconHandle is null ? "" : ((NotepadGoalStory)popup.GoalsCreator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Key).NotepadGoalIcon!.AssetPath);
         var handles = picture.Get<QuestPackPicturePresenter>()!.PackPictureHandles;
         Assert.Equal(["Chapter1", "Chapter2"], handles.Keys.Select(k => k.Id).Order());
@@ -261,7 +261,7 @@ public sealed class NotepadViewsTests : IDisposable
     {
         using var world = Start();
         var popup = Open(world);
-        var card = popup.ProgressionSequence!.Owner;
+        var card = popup.ProgressionPresenter!.Owner;
         var hint = card.Transform.FindPath("RewardHint")!.Owner;
         var gift = card.FindBelow<NotepadProgressionRewardsPresenter>()!.Gifts[0];
         Assert.False(hint.IsOn);

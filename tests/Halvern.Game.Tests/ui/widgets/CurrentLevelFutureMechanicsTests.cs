@@ -86,6 +86,29 @@ public sealed class CurrentLevelFutureMechanicsTests : IDisposable
         Assert.False(popup.KeepPlayDescription.Owner.IsOn);
     }
 
+    /// <summary>The briefing asks for the next mechanic's tutorial once it has shown, and not after the tutorial was shown.</summary>
+    [Fact]
+    public void TheBriefingAsksForTheMechanicsTutorialOnceShown()
+    {
+        using var world = Start(1, ["plain9x9", "bonus9x9", "holes9x9"]);
+        var mechanics = world.Global.Resolve<Halvern.Match.FutureMechanics.FutureMechanicsSystem>();
+        Assert.True(mechanics.IsTutorialPossible());
+        var plays = 0;
+        mechanics.TutorialPlaying += () => plays++;
+        var system = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container.Resolve<PopupSystem>();
+        var scene = new SceneReference(Halvern.Match.Outcome.MissionBriefingPopupScene.Path);
+        system.Show(scene, null);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        Assert.True(plays > 0);
+        var asked = plays;
+        mechanics.SetTutorialAsShown();
+        system.Hide(system.GetPopup(scene)!, null);
+        world.Host.RunUntil(() => system.GetPopup(scene) is null, 600);
+        system.Show(scene, null);
+        world.Host.RunUntil(() => system.GetPopup(scene) is { IsShown: true }, 600);
+        Assert.Equal(asked, plays);
+    }
+
     private RoundTripWorld Start(int unlock, string[] levels) => RoundTripWorld.Start(_data, mainLevels: levels, editContent: root =>
     {
         var path = Path.Combine(root, "defs", "match", "future_mechanics", "Settings.json");

@@ -74,4 +74,65 @@ public class CurrentLevelPresentersTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+    /// <summary>
+    /// On the location of the real road at the main pack's third level: a view of the main kind shows "Level 3", one
+    /// of the tutorial kind its own pack's level; of two objects mapped to the kinds only the active kind's is on,
+    /// whatever was on before.
+    /// </summary>
+    [Fact]
+    public void TheByKindViewsFollowTheirControllerAndTheActiveKind()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "halvern-by-kind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = Halvern.Game.Tests.location.loadingsequences.RoundTripWorld.Start(data);
+            world.MainPack.SetCurrentLevelIndex(2);
+            world.Host.Step(frames: 30, dt: 1 / 60.0);
+            var location = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry
+                .GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)).Container;
+            var assets = world.Host.Engine.Assets;
+            var main = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.MainProgressionId)!;
+            var tutorial = assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.TutorialProgressionId)!;
+            Assert.Same(main, location.Resolve<Halvern.Levels.LevelSystem>().ActiveControllerType);
+            var instantiator = location.Resolve<Halvern.Framework.DI.Instantiator>();
+
+            string Shown(Halvern.Levels.LevelPackControllerTypeAsset kind)
+            {
+                var template = world.Host.Engine.CreateUiObject("ByKind");
+                template.TurnOn(false);
+                // The text sits below the view's own hub, out of reach of the location's level distributions.
+                template.Add<Halvern.UI.PresenterHub>();
+                template.Add<CurrentLevelInfoByTypePresenterInitializer>(i => i.LevelPackControllerTypeAsset = kind);
+                var text = template.UiChild("Text");
+                text.Add<UiText>(t => t.Text = "none");
+                text.Add<CurrentLevelNumberPresenter>(p => p.Format = "packs/level_number");
+                var copy = instantiator.Instantiate(template, world.LocationMain.Transform, isAutoDisposable: true);
+                copy.TurnOn(true);
+                world.Host.Step(2, 1 / 60.0);
+                return copy.Transform.FindPath("Text")!.Owner.Get<UiText>()!.Text;
+            }
+
+            Assert.Equal("Level 3", Shown(main));
+            var tutorialInfo = location.Resolve<Halvern.Levels.LevelSystem>().GetController(tutorial)?.CurrentLevelInfo;
+            Assert.Equal(tutorialInfo is null ? "none" : "Level " + (tutorialInfo.Index + 1), Shown(tutorial));
+
+            var holder = world.Host.Engine.CreateUiObject("ByKindActivity");
+            holder.TurnOn(false);
+            var mainObject = holder.UiChild("Main");
+            var tutorialObject = holder.UiChild("Tutorial");
+            mainObject.TurnOn(false);
+            holder.Add<CurrentLevelInfoByTypeActivitySetter>(a =>
+            {
+                a.TypeAssetTargetMapping.Add(tutorial, holder.Transform.FindPath("Tutorial")!.Owner);
+                a.TypeAssetTargetMapping.Add(main, holder.Transform.FindPath("Main")!.Owner);
+            });
+            var setter = instantiator.Instantiate(holder, world.LocationMain.Transform, isAutoDisposable: true);
+            setter.TurnOn(true);
+            Assert.Equal((true, false), (setter.Transform.FindPath("Main")!.Owner.IsOn, setter.Transform.FindPath("Tutorial")!.Owner.IsOn));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }

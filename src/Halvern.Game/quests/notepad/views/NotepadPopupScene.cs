@@ -15,7 +15,7 @@ namespace Halvern.Quests;
 
 /// <summary>
 /// The notepad popup's scene: the goals list (its content under the panel's top), the current progression's card with
-/// its bar, gifts, pack title and percentage, and Close; beside them, switched off, the view templates of the goal
+/// its bar, gifts, pack title and percentage, the goals and friends tabs, and Close; beside them, switched off, the view templates of the goal
 /// kinds that the goals creator's factory maps, and the advert task's watching run.
 /// </summary>
 public static class NotepadPopupScene
@@ -23,6 +23,11 @@ public static class NotepadPopupScene
     public const string Name = "Notepad";
     public static readonly string Path = PopupScene.PathOf(Name);
     public const string CardGraphId = "views/notepad/card";
+    public const string TabsGraphId = "views/notepad/tabs";
+    public const string GoalsGraphId = "views/notepad/goals";
+    public const string GoalsName = "Goals";
+    public const string TabsName = "Tabs";
+    public const string ComingSoonName = "ComingSoon";
     public const string GiftGraphId = "views/notepad/gift";
     public const string StarsTargetId = "hud/StarsTarget";
     public const string GiftRigId = "rigs/gift";
@@ -34,6 +39,9 @@ public static class NotepadPopupScene
     public const string CloseKey = "popups/information/close";
     public const string StartKey = "NOTEPAD_START";
     public const string WatchKey = "NOTEPAD_WATCH";
+    public const string GoalsTabKey = "NOTEPAD_TAB_GOALS";
+    public const string FriendsTabKey = "NOTEPAD_TAB_FRIENDS";
+    public const string ComingSoonKey = "NOTEPAD_COMING_SOON";
 
     private static readonly Rgba CardColour = new(0.99f, 0.86f, 0.62f);
     private static readonly Rgba StarColour = new(0.95f, 0.70f, 0.20f);
@@ -42,11 +50,12 @@ public static class NotepadPopupScene
     private static readonly Rgba FillColour = new(0.35f, 0.65f, 0.30f);
     private static readonly Rgba GiftColour = new(0.85f, 0.25f, 0.30f);
     private static readonly Rgba HintColour = new(1f, 0.97f, 0.88f);
+    private static readonly Rgba TabColour = new(0.78f, 0.70f, 0.58f);
 
     [SceneBuilder(PopupScene.Folder + Name + ".scene")]
     public static void Build(SceneBuild b)
     {
-        var popup = PopupScene.Build<NotepadPopup>(b, new Vector2(960, 1500));
+        var popup = PopupScene.Build<CorvelleNotepadPopup>(b, new Vector2(960, 1500));
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         PopupScene.LocalisedText(panel, "Title", new Vector3(0, 680, 0), new Vector2(900, 100), 64, TitleKey, PopupScene.InkColour);
 
@@ -56,12 +65,15 @@ public static class NotepadPopupScene
         var advert = SimpleCard(b, templates, "AdvertCard", withAdvertButton: true);
         templates.TurnOn(false);
 
-        var list = panel.UiChild("Goals");
-        list.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 900), new Vector3(0, -620, 0));
+        var list = panel.UiChild(GoalsName);
+        list.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 840), new Vector3(0, -650, 0));
+        list.Add<UiGroup>();
         var content = list.UiChild("Content");
         content.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 900), Vector3.Zero);
         content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Add<UiGroup>();
         content.Add<UiColumnLayout>(l => l.Spacing = 20);
+        ComingSoon(list);
         var creator = list.Add<NotepadGoalsCreator>(c =>
         {
             c.GoalsContent = content;
@@ -71,16 +83,76 @@ public static class NotepadPopupScene
                 .Map<ConditionalNotepadGoal>(simple, b.Engine.Assets.Types)
                 .Map<NotepadGoalRateGame>(simple, b.Engine.Assets.Types);
         });
+        popup.GoalsContentAnimator = list.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(GoalsGraphId));
 
         // The friends page in the goals' place, shown by the friends tab.
         var friends = Halvern.Location.Friends.LocationFriends.BuildPanel(panel);
-        friends.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 900), new Vector3(0, -620, 0));
+        friends.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 840), new Vector3(0, -650, 0));
+        friends.Add<UiGroup>();
         friends.TurnOn(false);
+        Tabs(b, popup, panel, list, friends);
         var progression = ProgressionCard(b, panel);
         popup.GoalsCreator = creator;
-        popup.ProgressionSequence = progression;
+        popup.ProgressionPresenter = progression;
+        popup.DayPictureAnimator = DayAnimator(b, progression.Owner.Transform.FindPath("PackTitle/Picture")!.Owner);
+        popup.DayTitleAnimator = DayAnimator(b, progression.Owner.Transform.FindPath("PackTitle/Text")!.Owner);
         var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -670, 0), new Vector2(360, 110), 48, CloseKey, FreeColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
+    }
+
+    /// <summary>The goals and friends tabs under the title: each toggle shows its page while it is on.</summary>
+    private static void Tabs(SceneBuild b, CorvelleNotepadPopup popup, SceneObject panel, SceneObject goals, SceneObject friends)
+    {
+        var row = panel.UiChild(TabsName);
+        row.Rect!.SetSize(new Vector2(900, 90));
+        row.Transform.LocalPosition = new Vector3(0, 585, 0);
+        var group = row.Add<UiToggleGroup>();
+        popup.TabToggles.Add(CorvelleNotepadPopup.Tabs.Goals, Tab(row, group, "Goals", GoalsTabKey, -225, goals));
+        popup.TabToggles.Add(CorvelleNotepadPopup.Tabs.Friends, Tab(row, group, "Friends", FriendsTabKey, 225, friends));
+        popup.TabToggles[CorvelleNotepadPopup.Tabs.Goals]!.SetSilently(true);
+        popup.TabsAnimator = panel.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(TabsGraphId));
+    }
+
+    private static UiToggle Tab(SceneObject row, UiToggleGroup group, string name, string key, float x, SceneObject page)
+    {
+        var tab = row.UiChild(name);
+        tab.Rect!.SetSize(new Vector2(420, 80));
+        tab.Transform.LocalPosition = new Vector3(x, 0, 0);
+        tab.Add<UiImage>(i => i.Colour = TabColour);
+        var mark = tab.UiChild("Mark");
+        mark.Rect!.SetAll(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 10), new Vector3(0, 5, 0));
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Enabled) = (FillColour, false, false));
+        PopupScene.LocalisedText(tab, "Label", Vector3.Zero, new Vector2(400, 70), 42, key, PopupScene.InkColour).HitTarget = false;
+        var toggle = tab.Add<UiToggle>(t => t.Mark = markImage);
+        toggle.Group = group;
+        var condition = tab.Add<Halvern.Activity.IsOnToggleCondition>(c => c.Toggle = toggle);
+        tab.Add<Halvern.Activity.ActivityController>(c =>
+        {
+            c.Conditions.Add(new Halvern.Framework.Conditions.ConditionReference(condition));
+            c.GameObjects.Add(page);
+        });
+        return toggle;
+    }
+
+    /// <summary>The picture and line the goals list turns to when nothing is left to do.</summary>
+    private static void ComingSoon(SceneObject list)
+    {
+        var soon = list.UiChild(ComingSoonName);
+        soon.Rect!.SetSize(new Vector2(800, 500));
+        soon.Transform.LocalPosition = new Vector3(0, 0, 0);
+        soon.Add<UiGroup>(g => (g.Alpha, g.CatchesHits) = (0f, false));
+        var picture = soon.UiChild("Picture");
+        picture.Rect!.SetSize(new Vector2(260, 260));
+        picture.Transform.LocalPosition = new Vector3(0, 80, 0);
+        picture.Add<UiImage>(i => (i.Colour, i.HitTarget) = (StarColour, false));
+        PopupScene.LocalisedText(soon, "Text", new Vector3(0, -140, 0), new Vector2(780, 120), 52, ComingSoonKey, PopupScene.InkColour).HitTarget = false;
+    }
+
+    /// <summary>The current stage's picture or title, shown and hidden with the progression.</summary>
+    private static StateAnimator DayAnimator(SceneBuild b, SceneObject target)
+    {
+        target.Add<UiGroup>();
+        return target.Add<StateAnimator>(a => a.Graph = b.Engine.Assets.Load<StateGraph>(CardGraphId));
     }
 
     private static SceneObject Card(SceneBuild b, SceneObject parent, string name, float height, out NotepadGoalPresenterSequence sequence)

@@ -149,11 +149,9 @@ public sealed class QuestPackPicturePresenter : BaseBehaviour, IPresenter<QuestP
 
     public void Initialize(QuestPack model)
     {
-        if (!_isInitialised)
-        {
-            Init();
-            Preload();
-        }
+        if (!_isInitialised) Init();
+        // A pack listed since the last preload (or one that ran before the list was made) loads its picture now.
+        if (!_packPictureHandles.ContainsKey(model) && _packPictureRefs.ContainsKey(model)) Preload();
 
         if (!_packPictureHandles.TryGetValue(model, out var handle)) return;
         _shown = model;

@@ -45,6 +45,8 @@ public static class MissionBriefingPopupScene
         var context = b.Scene.Roots.First(r => r.Name == "Context");
         context.Get<Halvern.Framework.DI.SceneContext>()!.Installers = [context.Add<BriefingPopupInstaller>()];
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
+        // Once shown, the briefing lets the next mechanic's tutorial play.
+        panel.Add<Halvern.Global.UI.FutureMechanicsTutorialPresenter>(p => p.IsBriefingPopup = true);
         popup.LevelText = Text(panel, "Level", new Vector3(0, 400, 0), 80, "Level");
         var goals = panel.UiChild("Goals");
         goals.Rect!.SetSize(new Vector2(720, 170));
