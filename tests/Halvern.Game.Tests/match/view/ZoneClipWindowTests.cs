@@ -45,6 +45,14 @@ public class ZoneClipWindowTests
             }
 
             Assert.True(clipped > 0, "no chip view clips to the zones");
+
+            // The cells' tiles clip with them, through the zone-clip material.
+            var tiles = new List<ViewDetachedMaterialProvider>();
+            grid.Owner.FindAllBelow(tiles, includeOff: false);
+            var tileViews = tiles.Where(t => t.Owner.Name == "Tile").ToList();
+            Assert.NotEmpty(tileViews);
+            Assert.All(tileViews, t => Assert.True(t.IsClippingEnabled));
+            Assert.All(tileViews, t => Assert.Equal("zone-clip", t.Get<SpriteDrawable>()!.Material!.Shader));
         }
         finally
         {

@@ -21,6 +21,7 @@ public static class CellViewTemplate
     public const string TileId = "match/view/celltile";
     public const string TileShowClipId = "views/cells/tileappear";
     public const string TileHideClipId = "views/cells/tiledisappear";
+    public const string ZoneClipMaterialId = "views/cells/zoneclip";
     public const string GravityArrowSpriteId = "art/cells/gravity-arrow";
 
     /// <summary>The tile's draw order on the board layer: under the border and the chips.</summary>
@@ -54,7 +55,9 @@ public static class CellViewTemplate
             s.DrawnSize = new System.Numerics.Vector2(0.6f, 0.6f);
             s.SortLayerName = "Board";
             s.SortOrder = GravityArrowSortOrder;
+            s.Material = t.Engine.Assets.Load<Material>(ZoneClipMaterialId);
         });
+        t.Root.Add<ViewDetachedMaterialProvider>();
         t.Root.Add<ClipPlayer>();
         var clip = t.Engine.Assets.Load<MotionClip>(GravityFlashClipId);
         t.Root.Add<SimpleAnimation>(a => a.AnimationClips = new KeyValueList<SimpleAnimationType, MotionClip?> { { SimpleAnimationType.Show, clip } });
@@ -75,7 +78,10 @@ public static class CellViewTemplate
             s.DrawnSize = new System.Numerics.Vector2(0.98f, 0.98f);
             s.SortLayerName = "Board";
             s.SortOrder = TileSortOrder;
+            s.Material = t.Engine.Assets.Load<Material>(ZoneClipMaterialId);
         });
+        // On a board of zones the tiles outside the current zone are cut away with its chips.
+        t.Root.Add<ViewDetachedMaterialProvider>();
         t.Root.Add<ClipPlayer>();
         var show = t.Engine.Assets.Load<MotionClip>(TileShowClipId);
         var hide = t.Engine.Assets.Load<MotionClip>(TileHideClipId);
