@@ -59,6 +59,10 @@ public sealed class GameLoaderTests : IDisposable
         var popupSeen = false;
         var downloadingSeen = false;
         var downloading = loader.LoadingViews[GameLoader.LoadingProcessType.Downloading];
+        // A presenter below the loader gets each process the loader binds the progress bar to, as that process begins.
+        var probe = loader.Owner.Child("ProgressProbe");
+        probe.Add<Halvern.UI.PresenterHub>();
+        var bound = probe.Add<ProgressProbe>();
         RunAccepting(host, () =>
         {
             popupSeen |= host.Engine.Scenes.FindFirst<InformationPopup>() is not null;
@@ -69,6 +73,13 @@ public sealed class GameLoaderTests : IDisposable
         });
 
         Assert.NotEmpty(progress);
+        // As the location's preload begins the bundle check and the global scene are done: their share is their weights
+        // over all three, and the preload adds its own progress at its weight's share.
+        var (process, begun) = Assert.Single(bound.Bound);
+        var (done, preload) = bound.Shares;
+        Assert.IsType<Halvern.Global.Utils.AsyncProcesses.SequentialAsyncProcess>(process);
+        Assert.Equal((0.01f + 0.1f) / 1.01f, done, 0.001f);
+        Assert.Equal(done + 0.9f / 1.01f * preload, begun, 0.001f);
         Assert.Equal(progress.Order(), progress);
         Assert.False(popupSeen);
         Assert.False(downloadingSeen);
@@ -213,5 +224,22 @@ public sealed class GameLoaderTests : IDisposable
         StartUpWorld.RunUntilStartedUp(host);
 
         Assert.Equal(1, statistics.GetValue(StatisticMetric.IntroVideoShown));
+    }
+
+    /// <summary>Records each process the loader binds and its progress at that moment.</summary>
+    private sealed class ProgressProbe : Halvern.Framework.Lifetime.BaseBehaviour, Halvern.UI.IPresenter<Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess>
+    {
+        public List<(Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess Process, float Progress)> Bound { get; } = [];
+
+        /// <summary>The done share of the first two steps and the third step's own progress, when the last process was bound.</summary>
+        public (float Done, float Third) Shares { get; private set; }
+
+        public void Initialize(Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess model)
+        {
+            Bound.Add((model, model.Progress));
+            if (model is not Halvern.Global.Utils.AsyncProcesses.GroupAsyncProcess { Members: { Count: 3 } steps }) return;
+            Assert.True(steps[0].IsCompleted && steps[1].IsCompleted);
+            Shares = (steps[0].Progress + steps[1].Progress, steps[2].Process!.Progress);
+        }
     }
 }
