@@ -199,6 +199,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         StartMetagame();
     }
 
+    // The bundle key is brought up to date at each scene load by its one writer, the global scene's bundle key agent,
+    // from the main progression; the completed-levels count also grows with replays and other packs.
     private void OnSceneLoaded(SceneReference scene)
     {
         if (_started || Owner.Scene is not { } own || scene != SceneReference.From(own)) return;
