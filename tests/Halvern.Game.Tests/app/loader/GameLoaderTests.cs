@@ -55,6 +55,8 @@ public sealed class GameLoaderTests : IDisposable
         var completions = 0;
         loader.OnMetagameLoadingComplete += () => completions++;
         var back = Resolve<BackButtonHandleSystem>(host);
+        var session = Resolve<Halvern.Analytics.Events.SessionController>(host);
+        var sessionBefore = false;
         var backLocks = new List<int>();
         var popupSeen = false;
         var downloadingSeen = false;
@@ -68,11 +70,14 @@ public sealed class GameLoaderTests : IDisposable
             popupSeen |= host.Engine.Scenes.FindFirst<InformationPopup>() is not null;
             downloadingSeen |= downloading.IsOn;
             backLocks.Add(back.LockCount);
+            if (completions == 0) sessionBefore |= session.IsSessionStarted;
             if (loader.CurrentProcess is { } process) progress.Add(process.Progress);
             return completions > 0;
         });
 
         Assert.NotEmpty(progress);
+        Assert.False(sessionBefore);
+        Assert.True(Resolve<Halvern.Analytics.Events.SessionController>(host).IsSessionStarted);
         // As the location's preload begins the bundle check and the global scene are done: their share is their weights
         // over all three, and the preload adds its own progress at its weight's share.
         var (process, begun) = Assert.Single(bound.Bound);
@@ -217,8 +222,11 @@ public sealed class GameLoaderTests : IDisposable
         Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
     }
 
-    [Fact]
-    public void WithAnIntroVideoTheFirstPlayCountsItWithoutPlayingOnThisPlatformAndOpensTheLocation()
+    /// <summary>A first play counts the intro video without playing it on this platform; a later one opens the location at once.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void WithAnIntroVideoPlayCountsItOnceWithoutPlayingOnThisPlatformAndOpensTheLocation(int shownBefore)
     {
         using var world = StartUpWorld.Start(_data);
         var host = world.Host;
@@ -227,10 +235,44 @@ public sealed class GameLoaderTests : IDisposable
         var loader = Loader(host)!;
         loader.IntroVideo = new Halvern.Engine.Video.VideoClipAsset("videos/intro", 3, 30);
         var statistics = Resolve<Statistics>(host);
+        for (var i = 0; i < shownBefore; i++) statistics.IncrementValue(StatisticMetric.IntroVideoShown);
 
         StartUpWorld.RunUntilStartedUp(host);
 
         Assert.Equal(1, statistics.GetValue(StatisticMetric.IntroVideoShown));
+        Assert.Equal(Halvern.Location.LocationScene.Path, host.Engine.Scenes.Current!.Path);
+    }
+
+    /// <summary>
+    /// A first-time player (no level won) with the adapter scene set goes straight into a level: the match scene is
+    /// preloaded and the adapter scene loaded, and the loader never presses play, even when told to press it itself.
+    /// </summary>
+    [Fact]
+    public void AFirstTimePlayerWithTheAdapterSceneSetGoesStraightIntoALevelAndPlayIsNotPressed()
+    {
+        const string adapterPath = "Assets/Scenes/Tests/LoaderAdapter.scene";
+        using var world = StartUpWorld.Start(_data, host => host.Engine.Scenes.Register(adapterPath,
+            b => b.Root("Adapter").Add<Halvern.SceneLoading.SceneRoot>(r => r.RootType = Halvern.SceneLoading.SceneRootType.Main)));
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        // A bare scene stands in for the adapter: no context of its own.
+        host.Log.Allow(LogLevel.Warning, "Scene 'LoaderAdapter' doesn't contain scene root of type 'Context'");
+        host.RunUntil(() => Loader(host) is not null, 600, Frame);
+        var loader = Loader(host)!;
+        var adapter = new Halvern.Global.Utils.SceneReference(adapterPath);
+        (loader.Match3AdapterScene, loader.Match3FirstLoadingMetricValue, loader.LoadStartSceneAfterLoading) = (adapter, 1, true);
+        var completions = 0;
+        loader.OnMetagameLoadingComplete += () => completions++;
+        RunAccepting(host, () => completions > 0);
+        host.Step(30, Frame);
+
+        Assert.True(loader.IsLevelStartedDirectly);
+        var loading = world.Project.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        Assert.True(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.Path)));
+        Assert.True(loading.IsSceneLoaded(adapter));
+        Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
+        Assert.Equal(0, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
+        Assert.Equal(1, completions);
     }
 
     /// <summary>Records each process the loader binds and its progress at that moment.</summary>
