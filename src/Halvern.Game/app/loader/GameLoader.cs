@@ -240,13 +240,15 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         if (_skipDownloading) yield break;
         IsLoadingComplete = true;
 
+        // Held from before the screen's animation, not after it: the preloaded location's HUD counters would otherwise
+        // stand over the title while the main menu appears.
+        if (_stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
         if (_mainMenuAnimationSequence is { } sequence)
         {
             yield return sequence.HideProgressBarRoutine();
             yield return sequence.PlayMainAnimation();
         }
 
-        if (_stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
         OnMetagameLoadingComplete?.Invoke();
         _sessionController?.OnApplicationLoaded();
         ReleaseBackLock();

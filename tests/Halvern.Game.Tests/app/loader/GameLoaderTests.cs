@@ -57,6 +57,7 @@ public sealed class GameLoaderTests : IDisposable
         var back = Resolve<BackButtonHandleSystem>(host);
         var session = Resolve<Halvern.Analytics.Events.SessionController>(host);
         var sessionBefore = false;
+        var unlockedAfterLoading = false;
         var backLocks = new List<int>();
         var popupSeen = false;
         var downloadingSeen = false;
@@ -71,12 +72,15 @@ public sealed class GameLoaderTests : IDisposable
             downloadingSeen |= downloading.IsOn;
             backLocks.Add(back.LockCount);
             if (completions == 0) sessionBefore |= session.IsSessionStarted;
+            // From the end of loading, through the screen's animation, the HUD's counters stay locked.
+            if (loader.IsLoadingComplete) unlockedAfterLoading |= !Resolve<GameControlsSystem>(host).IsControlInState(host.Engine.Assets.Load<GameControl>("controls/HudMoney")!, GameControl.State.Locked);
             if (loader.CurrentProcess is { } process) progress.Add(process.Progress);
             return completions > 0;
         });
 
         Assert.NotEmpty(progress);
         Assert.False(sessionBefore);
+        Assert.False(unlockedAfterLoading);
         Assert.True(Resolve<Halvern.Analytics.Events.SessionController>(host).IsSessionStarted);
         // As the location's preload begins the bundle check and the global scene are done: their share is their weights
         // over all three, and the preload adds its own progress at its weight's share.
