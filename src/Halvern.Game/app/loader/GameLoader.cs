@@ -199,6 +199,8 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         StartMetagame();
     }
 
+    // The bundle key is brought up to date at each scene load by its one writer, the global scene's bundle key agent,
+    // from the main progression; the completed-levels count also grows with replays and other packs.
     private void OnSceneLoaded(SceneReference scene)
     {
         if (_started || Owner.Scene is not { } own || scene != SceneReference.From(own)) return;
@@ -238,13 +240,15 @@ public sealed class GameLoader : BaseBehaviour, IInjectable, IDisposable
         if (_skipDownloading) yield break;
         IsLoadingComplete = true;
 
+        // Held from before the screen's animation, not after it: the preloaded location's HUD counters would otherwise
+        // stand over the title while the main menu appears.
+        if (_stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
         if (_mainMenuAnimationSequence is { } sequence)
         {
             yield return sequence.HideProgressBarRoutine();
             yield return sequence.PlayMainAnimation();
         }
 
-        if (_stableMode is not null && _gameControlsSystem is not null) _stableModeHandle = _gameControlsSystem.EnableMode(_stableMode);
         OnMetagameLoadingComplete?.Invoke();
         _sessionController?.OnApplicationLoaded();
         ReleaseBackLock();

@@ -10,7 +10,9 @@ namespace Halvern.AssetBundles;
 /// <summary>
 /// Keeps the bundle key and the three download-analytics preferences up to date: the key is the counting progression's
 /// current index plus one, the coin and star amounts follow their items, and the last area is the active interactive
-/// area's id ("none" without one).
+/// area's id ("none" without one). The agent is the key's only writer: it also writes it each time a scene has loaded,
+/// the moment the start-up sequence brings the key up to date (that sequence writes none of its own, so the key never
+/// swings between two counts).
 /// </summary>
 public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -23,6 +25,7 @@ public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDis
     private CountedItem? _coinsCountedItem;
     private CountedItem? _starsCountedItem;
     private IInteractiveAreaSystem? _interactiveAreaSystem;
+    private Halvern.SceneLoading.LoadingSystem? _loadingSystem;
 
     public LevelPackControllerTypeAsset? LevelPackControllerType { get => _levelPackControllerTypeAsset; set => _levelPackControllerTypeAsset = value; }
 
@@ -33,6 +36,7 @@ public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDis
         _coinsCountedItem = container.ResolveOptional<CountedItem>(CountedItemIds.Money);
         _starsCountedItem = container.ResolveOptional<CountedItem>(CountedItemIds.Stars);
         _interactiveAreaSystem = container.ResolveOptional<IInteractiveAreaSystem>();
+        _loadingSystem = container.ResolveOptional<Halvern.SceneLoading.LoadingSystem>();
     }
 
     public void Init()
@@ -42,6 +46,7 @@ public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDis
         if (_interactiveAreaSystem is not null) _interactiveAreaSystem.OnAreaPassed += OnAreaPassed;
         if (_coinsCountedItem is not null) _coinsCountedItem.CountChanged += OnCoinsChanged;
         if (_starsCountedItem is not null) _starsCountedItem.CountChanged += OnStarsChanged;
+        if (_loadingSystem is not null) _loadingSystem.SceneLoaded += OnSceneLoaded;
         UpdateKey();
         OnCoinsChanged(0, 0);
         OnStarsChanged(0, 0);
@@ -54,6 +59,7 @@ public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDis
         if (_interactiveAreaSystem is not null) _interactiveAreaSystem.OnAreaPassed -= OnAreaPassed;
         if (_coinsCountedItem is not null) _coinsCountedItem.CountChanged -= OnCoinsChanged;
         if (_starsCountedItem is not null) _starsCountedItem.CountChanged -= OnStarsChanged;
+        if (_loadingSystem is not null) _loadingSystem.SceneLoaded -= OnSceneLoaded;
         _levelPackController = null;
     }
 
@@ -62,6 +68,8 @@ public sealed class BundleKeyAgent : BaseBehaviour, IInjectable, IInitable, IDis
     {
         if (_levelPackController is not null && _bundleKeyContainer is not null) _bundleKeyContainer.MainLevelsCompleted = _levelPackController.CurrentIndex + 1;
     }
+
+    private void OnSceneLoaded(Halvern.Global.Utils.SceneReference scene) => UpdateKey();
 
     private void OnCoinsChanged(int current, int previous)
     {

@@ -31,6 +31,9 @@ public abstract class GroupAsyncProcess : BaseAsyncProcess
 
     protected ProcessTask[] Tasks { get; }
 
+    /// <summary>The member tasks in their order, for watching one member's end.</summary>
+    public IReadOnlyList<ProcessTask> Members => Tasks;
+
     public override float Progress
     {
         get

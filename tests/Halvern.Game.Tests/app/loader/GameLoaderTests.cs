@@ -55,20 +55,40 @@ public sealed class GameLoaderTests : IDisposable
         var completions = 0;
         loader.OnMetagameLoadingComplete += () => completions++;
         var back = Resolve<BackButtonHandleSystem>(host);
+        var session = Resolve<Halvern.Analytics.Events.SessionController>(host);
+        var sessionBefore = false;
+        var unlockedAfterLoading = false;
         var backLocks = new List<int>();
         var popupSeen = false;
         var downloadingSeen = false;
         var downloading = loader.LoadingViews[GameLoader.LoadingProcessType.Downloading];
+        // A presenter below the loader gets each process the loader binds the progress bar to, as that process begins.
+        var probe = loader.Owner.Child("ProgressProbe");
+        probe.Add<Halvern.UI.PresenterHub>();
+        var bound = probe.Add<ProgressProbe>();
         RunAccepting(host, () =>
         {
             popupSeen |= host.Engine.Scenes.FindFirst<InformationPopup>() is not null;
             downloadingSeen |= downloading.IsOn;
             backLocks.Add(back.LockCount);
+            if (completions == 0) sessionBefore |= session.IsSessionStarted;
+            // From the end of loading, through the screen's animation, the HUD's counters stay locked.
+            if (loader.IsLoadingComplete) unlockedAfterLoading |= !Resolve<GameControlsSystem>(host).IsControlInState(host.Engine.Assets.Load<GameControl>("controls/HudMoney")!, GameControl.State.Locked);
             if (loader.CurrentProcess is { } process) progress.Add(process.Progress);
             return completions > 0;
         });
 
         Assert.NotEmpty(progress);
+        Assert.False(sessionBefore);
+        Assert.False(unlockedAfterLoading);
+        Assert.True(Resolve<Halvern.Analytics.Events.SessionController>(host).IsSessionStarted);
+        // As the location's preload begins the bundle check and the global scene are done: their share is their weights
+        // over all three, and the preload adds its own progress at its weight's share.
+        var (process, begun) = Assert.Single(bound.Bound);
+        var (done, preload) = bound.Shares;
+        Assert.IsType<Halvern.Global.Utils.AsyncProcesses.SequentialAsyncProcess>(process);
+        Assert.Equal((0.01f + 0.1f) / 1.01f, done, 0.001f);
+        Assert.Equal(done + 0.9f / 1.01f * preload, begun, 0.001f);
         Assert.Equal(progress.Order(), progress);
         Assert.False(popupSeen);
         Assert.False(downloadingSeen);
@@ -77,6 +97,13 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Equal(0, back.LockCount);
         Assert.False(host.Engine.Screen.KeepAwake);
         Assert.Equal(1f, loader.DisplayedProgress);
+        // The main menu's appearance cued the logo, whose idle loops, and the menu's idle follows once it has completed.
+        var animation = loader.MainMenuAnimationSequence!;
+        var menu = Assert.IsType<Halvern.Engine.Rigs.UiRigPlayer>(animation.MainMenuSkeletonGraphic);
+        var logo = Assert.IsType<Halvern.Engine.Rigs.UiRigPlayer>(animation.LogoSkeletonGraphic);
+        Assert.Equal((LoadingScene.LogoIdle, true), (logo.Tracks!.Current(0)!.Animation.Name, logo.Tracks.Current(0)!.Loop));
+        host.RunUntil(() => menu.Tracks!.Current(0) is { Loop: true }, 300, Frame);
+        Assert.Equal(LoadingScene.MainMenuIdle, menu.Tracks!.Current(0)!.Animation.Name);
         var play = host.Engine.Scenes.FindFirst<GameLoadingPlayButton>()!;
         Assert.True(play.Owner.IsOn);
         Assert.True(play.Button!.IsInteractable);
@@ -199,8 +226,11 @@ public sealed class GameLoaderTests : IDisposable
         Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
     }
 
-    [Fact]
-    public void WithAnIntroVideoTheFirstPlayCountsItWithoutPlayingOnThisPlatformAndOpensTheLocation()
+    /// <summary>A first play counts the intro video without playing it on this platform; a later one opens the location at once.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void WithAnIntroVideoPlayCountsItOnceWithoutPlayingOnThisPlatformAndOpensTheLocation(int shownBefore)
     {
         using var world = StartUpWorld.Start(_data);
         var host = world.Host;
@@ -209,9 +239,60 @@ public sealed class GameLoaderTests : IDisposable
         var loader = Loader(host)!;
         loader.IntroVideo = new Halvern.Engine.Video.VideoClipAsset("videos/intro", 3, 30);
         var statistics = Resolve<Statistics>(host);
+        for (var i = 0; i < shownBefore; i++) statistics.IncrementValue(StatisticMetric.IntroVideoShown);
 
         StartUpWorld.RunUntilStartedUp(host);
 
         Assert.Equal(1, statistics.GetValue(StatisticMetric.IntroVideoShown));
+        Assert.Equal(Halvern.Location.LocationScene.Path, host.Engine.Scenes.Current!.Path);
+    }
+
+    /// <summary>
+    /// A first-time player (no level won) with the adapter scene set goes straight into a level: the match scene is
+    /// preloaded and the adapter scene loaded, and the loader never presses play, even when told to press it itself.
+    /// </summary>
+    [Fact]
+    public void AFirstTimePlayerWithTheAdapterSceneSetGoesStraightIntoALevelAndPlayIsNotPressed()
+    {
+        const string adapterPath = "Assets/Scenes/Tests/LoaderAdapter.scene";
+        using var world = StartUpWorld.Start(_data, host => host.Engine.Scenes.Register(adapterPath,
+            b => b.Root("Adapter").Add<Halvern.SceneLoading.SceneRoot>(r => r.RootType = Halvern.SceneLoading.SceneRootType.Main)));
+        var host = world.Host;
+        AllowStartUpEntries(host);
+        // A bare scene stands in for the adapter: no context of its own.
+        host.Log.Allow(LogLevel.Warning, "Scene 'LoaderAdapter' doesn't contain scene root of type 'Context'");
+        host.RunUntil(() => Loader(host) is not null, 600, Frame);
+        var loader = Loader(host)!;
+        var adapter = new Halvern.Global.Utils.SceneReference(adapterPath);
+        (loader.Match3AdapterScene, loader.Match3FirstLoadingMetricValue, loader.LoadStartSceneAfterLoading) = (adapter, 1, true);
+        var completions = 0;
+        loader.OnMetagameLoadingComplete += () => completions++;
+        RunAccepting(host, () => completions > 0);
+        host.Step(30, Frame);
+
+        Assert.True(loader.IsLevelStartedDirectly);
+        var loading = world.Project.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        Assert.True(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Match.Match3Scene.Path)));
+        Assert.True(loading.IsSceneLoaded(adapter));
+        Assert.False(loading.IsSceneLoaded(new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path)));
+        Assert.Equal(0, host.Log.Count(LogLevel.Info, "[LoadingSystem] Loading the scene '" + Halvern.Location.LocationScene.Path + "' single."));
+        Assert.Equal(1, completions);
+    }
+
+    /// <summary>Records each process the loader binds and its progress at that moment.</summary>
+    private sealed class ProgressProbe : Halvern.Framework.Lifetime.BaseBehaviour, Halvern.UI.IPresenter<Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess>
+    {
+        public List<(Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess Process, float Progress)> Bound { get; } = [];
+
+        /// <summary>The done share of the first two steps and the third step's own progress, when the last process was bound.</summary>
+        public (float Done, float Third) Shares { get; private set; }
+
+        public void Initialize(Halvern.Global.Utils.AsyncProcesses.BaseAsyncProcess model)
+        {
+            Bound.Add((model, model.Progress));
+            if (model is not Halvern.Global.Utils.AsyncProcesses.GroupAsyncProcess { Members: { Count: 3 } steps }) return;
+            Assert.True(steps[0].IsCompleted && steps[1].IsCompleted);
+            Shares = (steps[0].Progress + steps[1].Progress, steps[2].Process!.Progress);
+        }
     }
 }

@@ -33,6 +33,31 @@ public class BundleKeyAgentTests
         Assert.Equal(321, keys.LastCoinsAmount);
     }
 
+    /// <summary>
+    /// Each scene load brings the key back to the main level number, whatever was written over it, and the won-levels
+    /// count (replays and other packs grow it too) never becomes the key.
+    /// </summary>
+    [Fact]
+    public void EverySceneLoadWritesTheMainLevelNumberNotTheWonLevelsCount()
+    {
+        using var world = StartUpWorld.Start();
+        Halvern.Game.Tests.framework.di.installers.StartUpWorld.RunUntilStartedUp(world.Host);
+        var keys = world.Project.Resolve<BundleKeyContainer>();
+        var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
+        var statistics = global.Resolve<Halvern.Framework.Statistics>();
+        for (var i = 0; i < 3; i++) statistics.IncrementValue(Halvern.Framework.StatisticMetric.LevelsCompleted);
+        keys.MainLevelsCompleted = 42;
+        var loading = world.Project.Resolve<LoadingSystem>();
+        var location = new SceneReference(Halvern.Location.LocationScene.Path);
+        var loaded = false;
+        loading.SceneLoaded += s => loaded |= s == location;
+
+        loading.LoadSceneSingle(location, LoadingSystem.LoadingScreenType.TintBlack);
+        world.Host.RunUntil(() => loaded, 1200, 1 / 60.0);
+
+        Assert.Equal(1, keys.MainLevelsCompleted);
+    }
+
     [Fact]
     public void ThePassedAreaIsTheActiveOnesId()
     {

@@ -17,9 +17,10 @@ internal sealed class StartUpWorld : IDisposable
 
     /// <param name="before">Runs after the game's registration and before the entry scene opens (expectations, edits).</param>
     /// <param name="development">A development build (the developer panel's drawers are there).</param>
-    public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null, bool development = false)
+    /// <param name="content">A content folder of the test's own (a copy it has edited); the repository's by default.</param>
+    public static StartUpWorld Start(string? dataFolder = null, Action<HeadlessHost>? before = null, bool development = false, string? content = null)
     {
-        var host = HeadlessHost.Create(new HostOptions { Content = RepoContent.Root, DataFolder = dataFolder, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] });
+        var host = HeadlessHost.Create(new HostOptions { Content = content ?? RepoContent.Root, DataFolder = dataFolder, CommandLine = development ? ["halvern", "-dev"] : ["halvern"] });
         GameStartup.Register(host.Engine);
         before?.Invoke(host);
         var op = host.Engine.Start(BootScene.Path)!;
