@@ -6,6 +6,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.UI.CountedItems;
 using Halvern.Inventory;
 using Halvern.Presentation;
@@ -55,6 +56,10 @@ public static class RewardViewTemplates
 
     /// <summary>The template id of the icons that fly for <paramref name="itemId"/>; the coins' for none.</summary>
     public static string FlyingIconOf(string? itemId) => itemId is null || itemId == CountedItemIds.Money ? FlyingIconId : FlyingIconId + "/" + itemId;
+
+    /// <summary>The pool item on the flying icon of template <paramref name="templateId"/>: the copied element.</summary>
+    public static GameObjectPoolItem? FlyingIconItem(Halvern.Engine.Engine engine, string templateId) =>
+        engine.Templates.Get(templateId)?.Transform.FindPath("Icon")?.Owner.Get<GameObjectPoolItem>();
 
     /// <summary>A factory mapping the fixed counted-item reward to its view.</summary>
     public static RewardPresenterFactory Factory(Halvern.Engine.Engine engine)
@@ -136,6 +141,8 @@ public static class RewardViewTemplates
     {
         var icon = t.Root.UiChild("Icon");
         icon.Rect!.SetSize(new Vector2(80, 80));
+        // Taken from the HUD's pools where it flies there: a landed icon goes back for the next flight.
+        icon.Add<GameObjectPoolItem>();
         icon.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (t.Engine.Assets.Load<Sprite>(sprite), false));
         var arc = icon.Add<RandomParabolicMovementController>(c =>
         {
