@@ -11,7 +11,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// Three reward views on the location, 20 icons each, flying to the HUD's coin and star counters (two to the coins,
 /// one to the stars), their counters held and stepping per landed icon. The icons are the coins' flying icon, taken
-/// from the HUD scene's pools, so a frame allocates only the texts of the numbers it changes (about 200–250 B a frame
+/// from the HUD scene's pools, so a frame allocates only for the numbers it changes, their texts and their layout (about 200–250 B a frame
 /// over a flight, short job in process on a loaded machine; 1.02 KB before the pools). One operation is one frame of a whole flight
 /// (the whole engine step), from the three starts to the last landing.
 /// </summary>
