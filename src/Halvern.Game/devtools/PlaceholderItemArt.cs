@@ -6,8 +6,9 @@ namespace Halvern.DevTools;
 
 /// <summary>
 /// The boosters' icons ("art/items/{id}", the id in lower case), painted in code like the rest of the placeholder art:
-/// a tinted disc with a light rim under the booster's emblem. Deterministic; the boosters' icons are not in the art
-/// bundle yet, so painted at every start; the coin, heart and star of <see cref="BundlePieces"/> are in the items bundle and in the art bundle.
+/// a tinted disc with a light rim under the booster's emblem. Deterministic; painted at every start for the views
+/// built in code, and in the items bundle ("items/{id}") for the boosters' icon references; the coin, heart and star
+/// of <see cref="BundlePieces"/> are in the items bundle and in the art bundle.
 /// </summary>
 public static class PlaceholderItemArt
 {
@@ -40,11 +41,18 @@ public static class PlaceholderItemArt
     public const string BundleName = "items";
 
     /// <summary>
-    /// The icons of the HUD's resources that the items bundle holds ("items/money", "items/lives", "items/stars"; the
-    /// bundle name, then the file's path in it): a coin, a heart and a star. Item icons and reward views show them,
-    /// and reward icons fly as them to their counters.
+    /// The icons the items bundle holds (the bundle name, then the file's path in it): the HUD's resources
+    /// ("items/money", "items/lives", "items/stars": a coin, a heart and a star), the boosters ("items/hammer", ...)
+    /// and the chip boosters, as their bonus chips ("items/bomb", ...). Item icons and reward views show them, and
+    /// reward icons fly as them to their counters.
     /// </summary>
-    public static IEnumerable<(string Id, Texture Texture)> BundlePieces() => ResourceIcons(BundleName + "/");
+    public static IEnumerable<(string Id, Texture Texture)> BundlePieces() =>
+        ResourceIcons(BundleName + "/")
+            .Concat(Icons.Select(i => (BundleName + "/" + i.Id, Paint(i.Id, i.Disc, i.Emblem))))
+            .Concat(PlaceholderBonusArt.Pieces().Where(p => ChipBoosterIcons.Contains(p.Id)).Select(p => (BundleName + p.Id[p.Id.LastIndexOf('/')..], p.Texture)));
+
+    // The bonus chips whose pictures the chip boosters show.
+    private static readonly string[] ChipBoosterIcons = ["art/chips/linehorizontal", "art/chips/bomb", "art/chips/magicball"];
 
     /// <summary>The same three icons as pieces of the art bundle ("art/items/money", ...), for the views built in code: the HUD's counters and the flying reward icons.</summary>
     public static IEnumerable<(string Id, Texture Texture)> ArtPieces() => ResourceIcons(Folder);

@@ -16,12 +16,14 @@ namespace Halvern.DevTools;
 /// a view each 2.0 and 2.1 s after the popup shows). The popup hands them over by itself: each view's icons fly to
 /// their HUD counter, which shows its panel, holds its old value until the icons land and hides the panel again; the
 /// rewards are received into the inventory at the hand-over. With every life there, one is spent first, so the life
-/// can be received.
+/// can be received. Its "Boosters" button opens the popup with two hammers and a pair of bombs, whose cards show and fly
+/// the boosters' own icons.
 /// </summary>
 public static class RewardsDemoScene
 {
     public const string Path = "Assets/Scenes/Dev/Rewards.scene";
     public const string ReceiveLabel = "Receive";
+    public const string BoostersLabel = "Boosters";
 
     private static readonly Rgba ButtonColour = new(0.42f, 0.36f, 0.62f);
 
@@ -31,8 +33,9 @@ public static class RewardsDemoScene
         DemoButtons.Camera(b, new Rgba(0.16f, 0.14f, 0.22f));
         b.Root("StartUp").Add<DemoScenesLoader>(l => l.Scenes = [HUDScene.Path, GlobalScene.Path]);
         var demo = b.Root("Demo").Add<RewardsDemo>();
-        var (_, column) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0), 1);
+        var (_, column) = DemoButtons.Column(b, new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector3(0, 120, 0), 2);
         DemoButtons.Add(column, ReceiveLabel, ButtonColour, demo.Receive);
+        DemoButtons.Add(column, BoostersLabel, ButtonColour, demo.ReceiveBoosters);
     }
 }
 
@@ -40,6 +43,7 @@ public static class RewardsDemoScene
 public sealed class RewardsDemo : Component
 {
     public static readonly (string Item, int Count)[] Rewards = [(CountedItemIds.Money, 10), (CountedItemIds.Lives, 1), (CountedItemIds.Money, 5)];
+    public static readonly (string Item, int Count)[] BoosterRewards = [("Hammer", 2), ("TwoBombs", 1)];
 
     private bool _isReady;
 
@@ -53,7 +57,12 @@ public sealed class RewardsDemo : Component
         && global is { IsInitialized: true } ? global.Container : null;
 
     /// <summary>Opens the rewards popup with the three rewards; they are received when the popup hands them over.</summary>
-    public void Receive()
+    public void Receive() => Receive(Rewards);
+
+    /// <summary>Opens the rewards popup with the two boosters.</summary>
+    public void ReceiveBoosters() => Receive(BoosterRewards);
+
+    private void Receive((string Item, int Count)[] given)
     {
         if (!_isReady || Global is not { } global || global.ResolveOptional<PopupSystem>() is not { } popups) return;
         // A full count of lives would send the life to the inbox: one is spent first, so it flies to its counter.
@@ -61,7 +70,7 @@ public sealed class RewardsDemo : Component
         var instantiator = global.Resolve<Instantiator>();
         var items = global.Resolve<List<CountedItem>>();
         var rewards = new List<Reward.Instance>();
-        foreach (var (itemId, count) in Rewards)
+        foreach (var (itemId, count) in given)
         {
             if (items.Find(i => i.ItemId == itemId) is { } item) rewards.Add(CountedItemFixedReward.Instance.Create(item, count, instantiator));
         }

@@ -24,6 +24,8 @@ public class CountedItemCountPresenter : BaseCountedItemQuantityPresenter, IInje
     private int _writtenFirst = int.MinValue;
     private int _writtenSecond = int.MinValue;
     private bool _isFormatErrorLogged;
+    private string? _parsedFormat;
+    private System.Text.CompositeFormat? _composite;
 
     public string TextFormat { get => _textFormat; set => _textFormat = value ?? "{0}"; }
 
@@ -68,7 +70,17 @@ public class CountedItemCountPresenter : BaseCountedItemQuantityPresenter, IInje
     {
         try
         {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, _textFormat, first, second);
+            // The parsed format is kept, and the numbers go in without boxing: a counter stepping per landed icon
+            // makes only its text.
+            if (!ReferenceEquals(_parsedFormat, _textFormat))
+            {
+                _composite = null;
+                _parsedFormat = _textFormat;
+                _composite = System.Text.CompositeFormat.Parse(_textFormat);
+            }
+
+            if (_composite is null) throw new FormatException();
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, _composite, first, second);
         }
         catch (FormatException)
         {

@@ -6,6 +6,7 @@ using Halvern.Engine.Objects;
 using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using Halvern.Framework.Lifetime.Pools;
 using Halvern.Global.UI.CountedItems;
 using Halvern.Inventory;
 using Halvern.Presentation;
@@ -16,8 +17,8 @@ namespace Halvern.Global.UI.RewardPresenters;
 
 /// <summary>
 /// The view of a counted-item reward: a card with its item's flight view and the count "{0}". The flight view is the
-/// one <see cref="ItemViews"/> maps to the item (coins, lives and stars each fly their own icon; any other item the
-/// default view's): the item's still icon, loaded from the items bundle, below a flight of up to
+/// one <see cref="ItemViews"/> maps to the item (coins, lives, stars and the boosters each fly their own icon; any other
+/// item the default view's): the item's still icon, loaded from the items bundle, below a flight of up to
 /// <see cref="MaxIcons"/> icons (one per unit of the reward) to the item's HUD counter, and the still icon
 /// disappears as the flight starts. <see cref="Factory"/> maps the fixed counted-item reward to the card.
 /// </summary>
@@ -40,6 +41,14 @@ public static class RewardViewTemplates
         (CountedItemIds.Money, "art/items/money"),
         (CountedItemIds.Lives, "art/items/lives"),
         (CountedItemIds.Stars, "art/items/stars"),
+        ("Hammer", "art/items/hammer"),
+        ("BoxGlove", "art/items/boxglove"),
+        ("Gloves", "art/items/gloves"),
+        ("Compass", "art/items/compass"),
+        ("Lightning", "art/items/lightning"),
+        ("LineAndBomb", "art/chips/linehorizontal"),
+        ("MagicBall", "art/chips/magicball"),
+        ("TwoBombs", "art/chips/bomb"),
     ];
 
     /// <summary>The icon sprite of each item id drawn in code; an item without one shows no icon.</summary>
@@ -55,6 +64,10 @@ public static class RewardViewTemplates
 
     /// <summary>The template id of the icons that fly for <paramref name="itemId"/>; the coins' for none.</summary>
     public static string FlyingIconOf(string? itemId) => itemId is null || itemId == CountedItemIds.Money ? FlyingIconId : FlyingIconId + "/" + itemId;
+
+    /// <summary>The pool item on the flying icon of template <paramref name="templateId"/>: the copied element.</summary>
+    public static GameObjectPoolItem? FlyingIconItem(Halvern.Engine.Engine engine, string templateId) =>
+        engine.Templates.Get(templateId)?.Transform.FindPath("Icon")?.Owner.Get<GameObjectPoolItem>();
 
     /// <summary>A factory mapping the fixed counted-item reward to its view.</summary>
     public static RewardPresenterFactory Factory(Halvern.Engine.Engine engine)
@@ -90,6 +103,30 @@ public static class RewardViewTemplates
     [TemplateBuilder(FlyingIconId + "/" + CountedItemIds.Stars)]
     public static void BuildFlyingStar(TemplateBuild t) => FlyingIcon(t, "art/items/stars");
 
+    [TemplateBuilder(FlyingIconId + "/Hammer")]
+    public static void BuildFlyingHammer(TemplateBuild t) => FlyingIcon(t, "art/items/hammer");
+
+    [TemplateBuilder(FlyingIconId + "/BoxGlove")]
+    public static void BuildFlyingBoxGlove(TemplateBuild t) => FlyingIcon(t, "art/items/boxglove");
+
+    [TemplateBuilder(FlyingIconId + "/Gloves")]
+    public static void BuildFlyingGloves(TemplateBuild t) => FlyingIcon(t, "art/items/gloves");
+
+    [TemplateBuilder(FlyingIconId + "/Compass")]
+    public static void BuildFlyingCompass(TemplateBuild t) => FlyingIcon(t, "art/items/compass");
+
+    [TemplateBuilder(FlyingIconId + "/Lightning")]
+    public static void BuildFlyingLightning(TemplateBuild t) => FlyingIcon(t, "art/items/lightning");
+
+    [TemplateBuilder(FlyingIconId + "/LineAndBomb")]
+    public static void BuildFlyingLineAndBomb(TemplateBuild t) => FlyingIcon(t, "art/chips/linehorizontal");
+
+    [TemplateBuilder(FlyingIconId + "/MagicBall")]
+    public static void BuildFlyingMagicBall(TemplateBuild t) => FlyingIcon(t, "art/chips/magicball");
+
+    [TemplateBuilder(FlyingIconId + "/TwoBombs")]
+    public static void BuildFlyingTwoBombs(TemplateBuild t) => FlyingIcon(t, "art/chips/bomb");
+
     [TemplateBuilder(ItemFlightId)]
     public static void BuildDefaultFlight(TemplateBuild t) => ItemFlight(t, null);
 
@@ -101,6 +138,30 @@ public static class RewardViewTemplates
 
     [TemplateBuilder(ItemFlightId + "/" + CountedItemIds.Stars)]
     public static void BuildStarsFlight(TemplateBuild t) => ItemFlight(t, CountedItemIds.Stars);
+
+    [TemplateBuilder(ItemFlightId + "/Hammer")]
+    public static void BuildHammerFlight(TemplateBuild t) => ItemFlight(t, "Hammer");
+
+    [TemplateBuilder(ItemFlightId + "/BoxGlove")]
+    public static void BuildBoxGloveFlight(TemplateBuild t) => ItemFlight(t, "BoxGlove");
+
+    [TemplateBuilder(ItemFlightId + "/Gloves")]
+    public static void BuildGlovesFlight(TemplateBuild t) => ItemFlight(t, "Gloves");
+
+    [TemplateBuilder(ItemFlightId + "/Compass")]
+    public static void BuildCompassFlight(TemplateBuild t) => ItemFlight(t, "Compass");
+
+    [TemplateBuilder(ItemFlightId + "/Lightning")]
+    public static void BuildLightningFlight(TemplateBuild t) => ItemFlight(t, "Lightning");
+
+    [TemplateBuilder(ItemFlightId + "/LineAndBomb")]
+    public static void BuildLineAndBombFlight(TemplateBuild t) => ItemFlight(t, "LineAndBomb");
+
+    [TemplateBuilder(ItemFlightId + "/MagicBall")]
+    public static void BuildMagicBallFlight(TemplateBuild t) => ItemFlight(t, "MagicBall");
+
+    [TemplateBuilder(ItemFlightId + "/TwoBombs")]
+    public static void BuildTwoBombsFlight(TemplateBuild t) => ItemFlight(t, "TwoBombs");
 
     [TemplateBuilder(CountedItemRewardId)]
     public static void BuildCountedItemReward(TemplateBuild t)
@@ -136,6 +197,8 @@ public static class RewardViewTemplates
     {
         var icon = t.Root.UiChild("Icon");
         icon.Rect!.SetSize(new Vector2(80, 80));
+        // Taken from the HUD's pools where it flies there: a landed icon goes back for the next flight.
+        icon.Add<GameObjectPoolItem>();
         icon.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (t.Engine.Assets.Load<Sprite>(sprite), false));
         var arc = icon.Add<RandomParabolicMovementController>(c =>
         {

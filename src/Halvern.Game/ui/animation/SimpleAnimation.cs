@@ -43,13 +43,13 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
 
     /// <summary>
     /// Starts playing the type's clip; false (nothing raised) on an inactive or destroyed player, without a map or
-    /// without a clip for the type. A type missing from the map fails with the map's "The key {0} is not found".
+    /// without a clip for the type, whether the map holds the type without a clip or lacks it altogether.
     /// The play's first step runs inside the call, so <see cref="AnimationStarted"/> has been raised when it returns.
     /// </summary>
     public bool Play(SimpleAnimationType type)
     {
         if (IsDestroyed || !Owner.IsLive) return false;
-        if (_animationClips is null || _animationClips[type] is null) return false;
+        if (ClipOf(type) is null) return false;
         Stop();
         // Held before the first step runs: a clip the clip player refuses ends the play inside StartRoutine, and that
         // end must see (and drop) the handle.
@@ -87,7 +87,7 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
     /// <summary>The length in seconds of the type's clip as the clip player holds it; 0 (warned) when the type has no clip.</summary>
     public float GetAnimationDuration(SimpleAnimationType type)
     {
-        var clip = _animationClips?[type];
+        var clip = ClipOf(type);
         if (clip is null)
         {
             Engine.Log.Warning(string.Format("Can't determine clip length for {0} animation in {1} ", type, Owner.Name) + "SimpleAnimator. Assign it first! Return 0 seconds instead", this);
@@ -96,6 +96,10 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
 
         return Get<ClipPlayer>()?[clip.Id]?.Length ?? clip.Length;
     }
+
+    // A type the map lacks is a type without a clip: the map's indexer would throw for it.
+    private MotionClip? ClipOf(SimpleAnimationType type) =>
+        _animationClips is not null && _animationClips.TryGetValue(type, out var clip) ? clip : null;
 
     protected override void OnEnabled()
     {
@@ -182,7 +186,7 @@ public sealed class SimpleAnimation : BaseBehaviour, ISimpleAnimationPlayer
             {
                 case 0:
                 {
-                    var clip = a._animationClips is null ? null : a._animationClips[type];
+                    var clip = a.ClipOf(type);
                     _state = -1;
                     if (clip is null) return false;
                     a.PlayingAnimationType = type;

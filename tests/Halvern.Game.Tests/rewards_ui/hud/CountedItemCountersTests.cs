@@ -208,6 +208,45 @@ public class CountedItemCountersTests
     public void TheFillIsCountOverCapacityClampedFullWhenInfiniteAndEmptyWithoutACapacity(bool infinite, int current, int capacity, float fill) =>
         Assert.Equal(fill, CountedItemFillCapacityPresenter.FillOf(infinite, current, capacity));
 
+    // The item handed over before the enable or while enabled: either way the enable (or the hand-over) shows the count at
+    // once, untweened although the counter eases, and a count change while held back redraws C − D.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCounterShowsItsItemAtOnceWhicheverComesFirstTheItemOrTheEnable(bool itemBeforeEnable)
+    {
+        using var hud = HudWorld.Open();
+        var money = hud.World.Money;
+        money.Count = 300;
+        var counter = hud.Create("Ordered", o =>
+        {
+            o.Add<UiText>();
+            o.Add<CountedItemCountPresenter>(c => c.CurrentValueTweener = new CounterTweener { Easing = new Easing(EaseKind.Linear), EasingDuration = 1f });
+        }).Get<CountedItemCountPresenter>()!;
+        if (itemBeforeEnable)
+        {
+            counter.Enabled = false;
+            counter.Initialize(money);
+            counter.Enabled = true;
+        }
+        else
+        {
+            counter.Initialize(money);
+        }
+
+        Assert.Equal("300", counter.Text!.Text);
+        var locker = hud.Host.Engine.CreateObject("Flight");
+        counter.Lock(locker, 50);
+        money.Count = 420;
+        hud.Seconds(1.1f);                                  // the redraw counts over the easing
+        Assert.Equal("370", counter.Text!.Text);
+        counter.Unlock(locker, 50);
+        counter.Enabled = false;
+        money.Count = 900;
+        counter.Enabled = true;
+        Assert.Equal("900", counter.Text!.Text);
+    }
+
     private static CountedItemCountPresenter Counter(HudWorld hud, string name, Halvern.Inventory.CountedItem item, Action<CountedItemCountPresenter> set)
     {
         var counter = hud.Create(name, o =>

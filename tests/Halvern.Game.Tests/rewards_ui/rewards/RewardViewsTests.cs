@@ -21,11 +21,13 @@ namespace Halvern.Game.Tests.rewards_ui.rewards;
 /// <summary>The reward card of the content, the level-failure, match-three and item lists, their factories and the small reward presenters, beside the location's HUD.</summary>
 public class RewardViewsTests
 {
-    /// <summary>Each item flies its own icon from its card (any other item the default's), its still icon is its bundled icon, and the flight lands on its counter.</summary>
+    /// <summary>Each item flies its own icon from its card (any other item the default's), its still icon is its bundled icon (a booster's too), and the flight lands on its counter.</summary>
     [Theory]
     [InlineData("Money", "art/items/money", "money")]
     [InlineData("Lives", "art/items/lives", "lives")]
     [InlineData("Stars", "art/items/stars", "stars")]
+    [InlineData("Hammer", "art/items/hammer", "hammer")]
+    [InlineData("TwoBombs", "art/chips/bomb", "bomb")]
     [InlineData("Tickets", "art/items/money", null)]
     public void TheCardFliesItsItemsOwnIconToItsCounter(string itemId, string flyingIcon, string? stillIcon)
     {

@@ -120,13 +120,22 @@ public class SimpleAnimationTests
         Assert.Empty(p.Events);
     }
 
+    // A type the map lacks altogether is refused as a type without a clip: no failure, and a running play goes on.
     [Fact]
-    public void ATypeMissingFromTheMapFailsWithTheMapsError()
+    public void ATypeMissingFromTheMapIsRefusedAsATypeWithoutAClip()
     {
         using var p = new Player();
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => p.Animation.Play(SimpleAnimationType.Idle));
-        Assert.Contains("The key Idle is not found", error.Message);
+        Assert.False(p.Animation.Play(SimpleAnimationType.Idle));
         Assert.Empty(p.Events);
+        Assert.True(p.Animation.Play(SimpleAnimationType.Show));
+        Assert.False(p.Animation.Play(SimpleAnimationType.Idle));
+        Assert.True(p.Animation.IsPlaying);
+        Assert.Equal(["Started(Show)"], p.Events);
+        Assert.False(p.Animation.GetPlayEnumerator(SimpleAnimationType.Idle).MoveNext());
+        Assert.Equal(0f, p.Animation.GetAnimationDuration(SimpleAnimationType.Idle));
+        p.Host.Log.Expect(LogLevel.Warning, "Can't determine clip length for Idle animation in Panel SimpleAnimator. Assign it first! Return 0 seconds instead");
+        p.Step(6);
+        Assert.Equal("Finished(Show)", p.Events[^1]);
     }
 
     [Fact]

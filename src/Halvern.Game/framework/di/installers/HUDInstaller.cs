@@ -1,8 +1,8 @@
 namespace Halvern.Framework.DI;
 
 /// <summary>
-/// The HUD scene's bindings: the scene's id and default parent, and the dialog view the cut-scenes of the scenes above
-/// it share. Its widgets reach their services through the scene's parents.
+/// The HUD scene's bindings: the scene's id and default parent, the dialog view the cut-scenes of the scenes above it
+/// share, and the pools of the icons that fly to its counters. Its widgets reach their services through the scene's parents.
 /// </summary>
 public sealed class HUDInstaller : BaseSceneInstaller
 {
@@ -10,5 +10,9 @@ public sealed class HUDInstaller : BaseSceneInstaller
     {
         base.InstallBindings(context);
         context.BindSceneComponent<Halvern.Global.UI.Dialogs.DialogController>();
+        // The pools of the icons flying to the counters, asked first by the scene's instantiator.
+        context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolSystem>();
+        context.BindSceneComponent<IGameObjectPoolSystem>();
+        context.BindSceneComponent<Halvern.Framework.Lifetime.Pools.GameObjectPoolController>();
     }
 }

@@ -33,6 +33,7 @@ public static class HUDScene
         var main = b.Root("Main");
         main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
         Halvern.Global.UI.Hud.HudInventoryPanels.Build(b.Engine, main);
+        Halvern.Global.UI.Hud.HudFlightPools.Build(b.Engine, main);
         BankButton(main);
         // One dialog view for the location's and the match's cut-scenes.
         Halvern.Global.UI.Dialogs.DialogViewTemplate.Build(main);

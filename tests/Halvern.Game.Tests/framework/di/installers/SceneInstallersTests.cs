@@ -19,7 +19,7 @@ public class SceneInstallersTests
 {
     /// <summary>The HUD's panels reach the core's game controls and the global scene's registries, so it opens as a part of the location's tree.</summary>
     [Fact]
-    public void TheHUDSceneBindsItsIdDefaultParentAndDialogViewAndLogsItsStart()
+    public void TheHUDSceneBindsItsIdDefaultParentDialogViewAndFlightPoolsAndLogsItsStart()
     {
         using var world = StartUpWorld.Start();
         var host = world.Host;
@@ -29,11 +29,12 @@ public class SceneInstallersTests
         var context = scene.Roots.Single(r => r.Name == "Context").Get<SceneContext>()!;
         var id = context.Container.Resolve<SceneContextId>().Id;
 
-        Assert.Equal(["I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "C DialogController", "I ObjectLifetimeHandler", "I Instantiator"],
+        Assert.Equal(["I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"", "C DialogController", "C GameObjectPoolSystem", "C IGameObjectPoolSystem",
+            "C GameObjectPoolController", "I ObjectLifetimeHandler", "I Instantiator"],
             BindingList.Of(context.Container));
         Assert.Equal("HUD[4]", id);
         Assert.Same(scene.Roots.Single(r => r.Name == "Main").Transform, context.Container.Resolve<Transform>(Instantiator.DefaultParentId));
-        Assert.Contains(host.Log.Entries, e => e.Text == "[IoC] Context 'HUD[4]' started; eager objects: DialogController");
+        Assert.Contains(host.Log.Entries, e => e.Text == "[IoC] Context 'HUD[4]' started; eager objects: DialogController, GameObjectPoolSystem, GameObjectPoolController");
     }
 
     [Fact]
