@@ -236,6 +236,7 @@ public class InLevelRewardPresentationTests : IDisposable
 
         var items = presenter.Icons.Select(i => i.Get<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>()!.SourceModel!.ItemId).ToList();
         Assert.Equal(["TwoBombs", "LineAndBomb"], items);
+        world.Host.RunUntil(() => presenter.Icons.All(i => i.Get<Halvern.Engine.Ui.UiImage>()!.Sprite is not null), 120, Dt);
         Assert.Matches(@"^(30:00|29:[0-5]\d)$", time.Text);
     }
 
