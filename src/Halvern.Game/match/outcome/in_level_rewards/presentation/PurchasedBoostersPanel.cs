@@ -25,8 +25,8 @@ public static class PurchasedBoostersPanel
     public static void BuildIcon(TemplateBuild t)
     {
         var icon = t.Root.UiChild(IconName);
-        icon.Rect!.SetSize(new Vector2(84, 84));
-        icon.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (84, 84));
+        icon.Rect!.SetSize(new Vector2(68, 68));
+        icon.Add<UiLayoutItem>(i => (i.PreferredWidth, i.PreferredHeight) = (68, 68));
         icon.Add<PresenterHub>();
         icon.Add<UiImage>(i => (i.KeepAspect, i.HitTarget) = (true, false));
         icon.Add<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>();
@@ -43,12 +43,12 @@ public static class PurchasedBoostersPanel
         panel.Rect.SetSize(new Vector2(400, 100));
         var icons = panel.UiChild("Icons");
         icons.Rect!.AnchorLow = new Vector2(0f, 0f);
-        icons.Rect.AnchorHigh = new Vector2(0.62f, 1f);
-        icons.Add<UiRowLayout>(l => (l.ChildAlignment, l.Spacing) = (UiAlignment.MiddleRight, 8));
+        icons.Rect.AnchorHigh = new Vector2(0.48f, 1f);
+        icons.Add<UiRowLayout>(l => (l.ChildAlignment, l.Spacing, l.Padding) = (UiAlignment.MiddleLeft, 8, new UiPadding(44, 0, 0, 0)));
         var time = panel.UiChild("Time");
-        time.Rect!.AnchorLow = new Vector2(0.64f, 0f);
+        time.Rect!.AnchorLow = new Vector2(0.52f, 0f);
         time.Rect.AnchorHigh = new Vector2(1f, 1f);
-        time.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = ("", 40, TextAlign.Left, TextVAlign.Middle, new Rgba(0.97f, 0.95f, 1f)));
+        time.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = ("", 34, TextAlign.Left, TextVAlign.Middle, new Rgba(0.97f, 0.95f, 1f)));
         var duration = time.Add<Halvern.Inventory.EffectDurationPresenter>();
         panel.Add<PurchasedBoostersPresenter>(p =>
         {
