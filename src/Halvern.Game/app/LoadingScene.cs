@@ -143,7 +143,7 @@ public static class LoadingScene
         var playAnimation = play.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine,
             Halvern.SceneLoading.Screens.LoadingScreenTemplate.ShowClipId, Halvern.SceneLoading.Screens.LoadingScreenTemplate.HideClipId));
         play.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(0.30f, 0.62f, 0.34f, 1f));
-        var button = play.Add<Halvern.Engine.Ui.UiButton>();
+        play.Add<Halvern.Engine.Ui.UiButton>();
         var label = play.UiChild("Label");
         label.Rect!.Fill();
         var text = Halvern.SceneLoading.Screens.FadingScreenFrame.Text(label, PlayKey, 56, Halvern.Engine.Maths.Rgba.White);
@@ -152,7 +152,7 @@ public static class LoadingScene
             l.TextComponent = text;
             l.TextId = PlayKey;
         });
-        play.Add<GameLoadingPlayButton>(p => p.Button = button);
+        play.Add<GameLoadingPlayButton>();
 
         var sequence = main.Child("Animation").Add<GameLoaderAnimationSequence>(a =>
         {
