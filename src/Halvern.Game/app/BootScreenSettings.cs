@@ -20,6 +20,7 @@ public sealed class BootScreenSettings : DataAsset
     [Setting] private float _barFillSeconds = 2f;
     [Setting] private float _barHoldSeconds = 0.5f;
     [Setting] private bool _loopBar = true;
+    [Setting] private string[] _characters = [];
 
     public string Title => _title;
 
@@ -49,4 +50,7 @@ public sealed class BootScreenSettings : DataAsset
 
     /// <summary>True: the bar fills again after the hold; false: it stays full.</summary>
     public bool LoopBar => _loopBar;
+
+    /// <summary>The sprite ids of the character pictures the loading screen picks one of at random.</summary>
+    public IReadOnlyList<string> Characters => _characters ?? [];
 }

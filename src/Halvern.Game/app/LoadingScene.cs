@@ -56,10 +56,39 @@ public static class LoadingScene
         if (main.Transform.FindPath("Title")?.Owner is { } title) Localize(title, TitleKey);
 
         var loader = BuildLoader(main);
+        BuildCharacters(main, settings);
         Cover(main, settings);
         components.GameLoader = loader;
         if (main.Transform.FindPath("BootScreen")?.Owner.Get<BootScreen>() is { } screen) screen.ProgressSource = () => loader.DisplayedProgress;
         main.Child("Consent").Add<GDPRProvider>(p => p.WindowTemplate = ConsentWindowTemplate.Reference());
+    }
+
+    /// <summary>
+    /// One of the settings' character pictures, picked at random each time the screen comes up, above the title on the
+    /// screen's overlay canvas. A sprite that cannot be loaded is left out with an error.
+    /// </summary>
+    private static void BuildCharacters(Halvern.Engine.Objects.SceneObject main, BootScreenSettings settings)
+    {
+        var engine = main.Engine;
+        var sprites = new List<Halvern.Engine.Assets.Sprite?>(settings.Characters.Count);
+        foreach (var id in settings.Characters)
+        {
+            if (engine.Assets.Load<Halvern.Engine.Assets.Sprite>(id) is { } sprite) sprites.Add(sprite);
+            else engine.Log.Error("[Loading] The character picture '" + id + "' could not be loaded; it is left out.");
+        }
+
+        if (sprites.Count == 0) return;
+        var canvas = main.UiChild("CharactersCanvas");
+        canvas.Add<Halvern.Engine.Ui.UiCanvas>(c => c.Mode = Halvern.Engine.Ui.CanvasMode.Overlay);
+        canvas.Add<Halvern.Engine.Ui.UiScaler>(s => s.Match = 0.5f);
+        var picture = canvas.UiChild("Character");
+        picture.Rect!.SetAll(new System.Numerics.Vector2(0.5f, 0.8f), new System.Numerics.Vector2(0.5f, 0.8f), new System.Numerics.Vector2(220, 220), System.Numerics.Vector3.Zero);
+        var image = picture.Add<Halvern.Engine.Ui.UiImage>(i => i.HitTarget = false);
+        picture.Add<Halvern.UI.CommonLoadingCharactersRandomizer>(r =>
+        {
+            r.CharactersImage = image;
+            r.Characters = sprites;
+        });
     }
 
     /// <summary>The layer of the screen's world objects, which only its camera draws.</summary>
@@ -143,7 +172,7 @@ public static class LoadingScene
         var playAnimation = play.Add<Halvern.UI.SimpleAnimation>(a => a.AnimationClips = Halvern.Popups.PopupScene.Clips(engine,
             Halvern.SceneLoading.Screens.LoadingScreenTemplate.ShowClipId, Halvern.SceneLoading.Screens.LoadingScreenTemplate.HideClipId));
         play.Add<Halvern.Engine.Ui.UiImage>(i => i.Colour = new Halvern.Engine.Maths.Rgba(0.30f, 0.62f, 0.34f, 1f));
-        var button = play.Add<Halvern.Engine.Ui.UiButton>();
+        play.Add<Halvern.Engine.Ui.UiButton>();
         var label = play.UiChild("Label");
         label.Rect!.Fill();
         var text = Halvern.SceneLoading.Screens.FadingScreenFrame.Text(label, PlayKey, 56, Halvern.Engine.Maths.Rgba.White);
@@ -152,7 +181,7 @@ public static class LoadingScene
             l.TextComponent = text;
             l.TextId = PlayKey;
         });
-        play.Add<GameLoadingPlayButton>(p => p.Button = button);
+        play.Add<GameLoadingPlayButton>();
 
         var sequence = main.Child("Animation").Add<GameLoaderAnimationSequence>(a =>
         {

@@ -42,4 +42,18 @@ public class CommonLoadingCharactersRandomizerTests
         obj.TurnOn(true);
         Assert.Same(characters[1], image.Sprite);
     }
+
+    /// <summary>The start-up's loading screen shows one of the character pictures its content lists.</summary>
+    [Fact]
+    public void TheLoadingScreenShowsOneOfItsContentsCharacters()
+    {
+        using var world = Halvern.Game.Tests.framework.di.installers.StartUpWorld.Start();
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        var settings = world.Host.Engine.Assets.Load<Halvern.App.BootScreenSettings>(Halvern.App.BootScene.SettingsId)!;
+        Assert.NotEmpty(settings.Characters);
+        CommonLoadingCharactersRandomizer? randomizer = null;
+        world.Host.RunUntil(() => (randomizer = world.Host.Engine.Scenes.FindFirst<CommonLoadingCharactersRandomizer>()) is { CharactersImage.Sprite: not null }, 120);
+        Assert.Equal(settings.Characters.Count, randomizer!.Characters.Count);
+        Assert.Contains(randomizer.CharactersImage!.Sprite!.Id, settings.Characters);
+    }
 }

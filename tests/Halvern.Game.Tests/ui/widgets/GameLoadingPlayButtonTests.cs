@@ -47,4 +47,32 @@ public class GameLoadingPlayButtonTests
         play.Button!.Click();
         world.Host.RunUntil(() => singleLoads == 1, 120);
     }
+    /// <summary>
+    /// A play button destroyed once the meta-game has loaded stops listening: its button, which stays, presses nothing
+    /// when clicked.
+    /// </summary>
+    [Fact]
+    public void ADestroyedPlayButtonStopsListeningToItsButton()
+    {
+        using var world = StartUpWorld.Start();
+        world.Host.Log.Allow(Halvern.Engine.Logging.LogLevel.Warning, Halvern.AssetBundles.AssetBundleManager.BackgroundBundlesTag);
+        var found = new List<GameLoadingPlayButton>();
+        world.Host.RunUntil(() =>
+        {
+            if (world.Host.Engine.Scenes.FindFirst<DefaultGDPRView>() is { AcceptButton: { } accept }) accept.Click();
+            world.Host.Engine.Scenes.FindAll(found, includeOff: true);
+            return found.Count > 0 && found[0].Button is { IsInteractable: true } && found[0].Owner.IsLive;
+        }, 1200);
+        var play = found[0];
+        var button = play.Button!;
+        var loading = world.Project.Resolve<LoadingSystem>();
+        var singleLoads = 0;
+        loading.LoadingStarting += (_, _, _, mode, _, _) => singleLoads += mode == Halvern.Engine.Scenes.OpenMode.Alone ? 1 : 0;
+
+        world.Host.Engine.DestroyNow(play);
+        Assert.Null(play.Button);
+        button.Click();
+        world.Host.Step(30);
+        Assert.Equal(0, singleLoads);
+    }
 }
