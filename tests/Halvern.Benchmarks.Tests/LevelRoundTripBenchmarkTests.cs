@@ -20,10 +20,11 @@ public class LevelRoundTripBenchmarkTests
             Assert.Null(bench.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path));
 
             var bytes = SteadyState.AllocatedBytes(() => bench.LocationToMatchAndBack(), warmRuns: 1, measuredRuns: 2);
-            // Two scene trees built and released: 6.34 MB a round trip when measured (the location now also builds its
-            // townsfolk with their walk area, lamps, repair objects, notepad and the events' actors); the ceiling leaves
-            // room for the scenes' growth and fails a leg that builds a scene twice.
-            Assert.InRange(bytes, 1, 7_500_000);
+            // Two scene trees built and released: 8.97 MB a round trip when measured (the location builds its townsfolk
+            // with their walk area, lamps, repair objects, notepad and the events' actors; the match fills its chip-view
+            // and burst pools to the cascade's peak when the level is read, so that play makes no views); the ceiling
+            // leaves room for the scenes' growth and fails a leg that builds a scene twice.
+            Assert.InRange(bytes, 1, 10_500_000);
         }
         finally
         {
