@@ -74,9 +74,7 @@ public class InLevelRewardTests : IDisposable
     public void ChipRewardsOfOneMatchReserveDisjointCellsUntilReset()
     {
         using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
-        world.Play();
-        var match = world.Match;
-        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var match = PlayToASettledBoard(world);
         var bombs = (ChipBooster)world.World.Item("TwoBombs");
         var reservations = match.Resolve<ChipBoosterRewardReservations>();
         var first = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), bombs);
@@ -103,9 +101,7 @@ public class InLevelRewardTests : IDisposable
     public void AFullBoardOfReservationsRefusesTheNextRewardAndAGivenRewardFreesItsCellsAsItsChipsLand()
     {
         using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"]);
-        world.Play();
-        var match = world.Match;
-        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var match = PlayToASettledBoard(world);
         var bombs = (ChipBooster)world.World.Item("TwoBombs");
         var reservations = match.Resolve<ChipBoosterRewardReservations>();
         var instantiator = match.Resolve<Instantiator>();
@@ -191,9 +187,7 @@ public class InLevelRewardTests : IDisposable
             var bombs = string.Join(",", Enumerable.Repeat("{ \"_chipTemplate\": \"match/chip/bomb\" }", 40));
             EditPlacingChips(root, bombs);
         });
-        world.Play();
-        var match = world.Match;
-        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var match = PlayToASettledBoard(world);
         var replace = world.Host.Engine.Assets.Load<Halvern.Match.Impacting.ImpactType>("match/impacts/ChipReplace")!;
         var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
         var replaceable = match.Resolve<Halvern.Match.Grid.GridSystem>().CellsInCurrentZone
@@ -212,9 +206,7 @@ public class InLevelRewardTests : IDisposable
     {
         using var world = RoundTripWorld.Start(_data, mainLevels: ["bonus9x9", "outcome-lose"], editContent: root => EditPlacingChips(root,
             "{ \"_chipTemplate\": \"match/chip/bomb\" }, { \"_chipTemplate\": \"match/chip/linehorizontal\", \"_placingRuleTemplates\": [\"match/boosters/rules/ApartFromBombs\"] }"));
-        world.Play();
-        var match = world.Match;
-        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        var match = PlayToASettledBoard(world);
         var reservations = match.Resolve<ChipBoosterRewardReservations>();
         var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
         Assert.True(BaseMatch3RewardProducer.CanGiveRewards([reward]));
@@ -334,6 +326,15 @@ public class InLevelRewardTests : IDisposable
         Assert.DoesNotContain(late, queue.Producers);
     }
 
+    /// <summary>Starts the level and runs until its board has settled; the match's container.</summary>
+    private static DependencyContainer PlayToASettledBoard(RoundTripWorld world)
+    {
+        world.Play();
+        var match = world.Match;
+        world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+        return match;
+    }
+
     private static (DependencyContainer Match, Match3RewardProductionQueue Queue) PlayPastTheOverview(RoundTripWorld world)
     {
         var overviewScene = new Halvern.Global.Utils.SceneReference(Match3Scene.MissionOverviewPopupPath);
@@ -362,9 +363,7 @@ public class InLevelRewardTests : IDisposable
         try
         {
             using var world = RoundTripWorld.Start(data, mainLevels: ["bonus9x9", "outcome-lose"]);
-            world.Play();
-            var match = world.Match;
-            world.Host.RunUntil(() => match.Resolve<FieldStabilizationSystem>().IsFieldStable, 600);
+            var match = PlayToASettledBoard(world);
             var reward = ChipBoosterMatch3Reward.CreateInstance(match.Resolve<Instantiator>(), (ChipBooster)world.World.Item("TwoBombs"));
             Assert.True(BaseMatch3RewardProducer.CanGiveRewards([reward]));
             var cells = reward.TargetCells.Select(c => c.GridPosition).ToList();

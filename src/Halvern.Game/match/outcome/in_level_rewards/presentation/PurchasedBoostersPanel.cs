@@ -37,17 +37,12 @@ public static class PurchasedBoostersPanel
     {
         if (engine.Assets.Load<Halvern.Inventory.BaseEffect>(InLevelRewardSceneObjects.BoosterPackEffectId) is not { } effect) return null;
         var panel = hud.UiChild(Name);
-        panel.Rect!.AnchorLow = new Vector2(0.5f, 1f);
-        panel.Rect.AnchorHigh = new Vector2(0.5f, 1f);
-        panel.Rect.Offset = new Vector3(0, -410, 0);
-        panel.Rect.SetSize(new Vector2(400, 100));
+        panel.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(400, 100), new Vector3(0, -410, 0));
         var icons = panel.UiChild("Icons");
-        icons.Rect!.AnchorLow = new Vector2(0f, 0f);
-        icons.Rect.AnchorHigh = new Vector2(0.48f, 1f);
-        icons.Add<UiRowLayout>(l => (l.ChildAlignment, l.Spacing, l.Padding) = (UiAlignment.MiddleLeft, 8, new UiPadding(44, 0, 0, 0)));
+        icons.Rect!.SetAll(Vector2.Zero, new Vector2(0.48f, 1f), Vector2.Zero, Vector3.Zero);
+        icons.Add<UiRowLayout>(l => (l.ChildAlignment, l.Spacing, l.Padding) = (UiAlignment.MiddleLeft, 8, new UiPadding(16, 0, 0, 0)));
         var time = panel.UiChild("Time");
-        time.Rect!.AnchorLow = new Vector2(0.52f, 0f);
-        time.Rect.AnchorHigh = new Vector2(1f, 1f);
+        time.Rect!.SetAll(new Vector2(0.52f, 0f), Vector2.One, Vector2.Zero, Vector3.Zero);
         time.Add<UiText>(x => (x.Text, x.Size, x.Align, x.VAlign, x.Colour) = ("", 34, TextAlign.Left, TextVAlign.Middle, new Rgba(0.97f, 0.95f, 1f)));
         var duration = time.Add<Halvern.Inventory.EffectDurationPresenter>();
         panel.Add<PurchasedBoostersPresenter>(p =>
