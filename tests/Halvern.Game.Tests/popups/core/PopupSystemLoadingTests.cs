@@ -35,6 +35,51 @@ public class PopupSystemLoadingTests
     }
 
     /// <summary>
+    /// The first show and the close in the started game: the events, callbacks and state changes in their order, the
+    /// scene loaded and initialised through the loading system before its popup shows, and its unload after the close.
+    /// </summary>
+    [Fact]
+    public void AFirstShowAndCloseThroughTheLoadingSystemRunInTheirOrderAndEndWithTheUnload()
+    {
+        var (world, system) = Start();
+        using var _ = world;
+        var events = new List<string>();
+        system.PopupSceneShowing += _ => events.Add("PopupSceneShowing");
+        system.PopupLoaded += popup =>
+        {
+            events.Add("PopupLoaded" + (Loaded(world) is null ? " without its scene" : ""));
+            popup.Showing += _ => events.Add("Showing");
+            popup.Shown += _ => events.Add("Shown");
+            popup.Hiding += _ => events.Add("Hiding");
+            popup.Hidden += _ => events.Add("Hidden");
+        };
+        system.PopupShowing += _ => events.Add("PopupShowing");
+        system.PopupClosed += _ => events.Add("PopupClosed");
+        world.Project.Resolve<LoadingSystem>().SceneUnloading += scene =>
+        {
+            if (scene == Information) events.Add("unload");
+        };
+        var args = new InformationPopup.Args
+        {
+            ShowedCallback = () => events.Add("ShowedCallback"),
+            ClosingCallback = () => events.Add("ClosingCallback"),
+            ClosedCallback = () => events.Add("ClosedCallback"),
+        };
+
+        Assert.Null(system.Show(Information, args, () => events.Add("shown callback")));
+        Assert.True(system.IsPopupLoading);
+        world.Host.RunUntil(() => system.GetPopup(Information) is { IsShown: true }, 60);
+        Assert.Equal(["PopupSceneShowing", "PopupLoaded", "Showing", "PopupShowing", "Shown", "shown callback", "ShowedCallback"], events);
+
+        events.Clear();
+        system.Hide(Information, () => events.Add("hide callback"));
+        world.Host.RunUntil(() => Loaded(world) is null, 60);
+        Assert.Equal(["Hiding", "ClosingCallback", "hide callback", "ClosedCallback", "PopupClosed", "Hidden", "unload"], events);
+        Assert.False(world.Project.Resolve<LoadingSystem>().IsSceneLoaded(Information));
+        Assert.Equal(0, system.PopupsCount);
+    }
+
+    /// <summary>
     /// A preload loads the scene without initialising or activating it; the show then initialises and activates that
     /// same scene rather than loading a second copy, and the close lets it go.
     /// </summary>
