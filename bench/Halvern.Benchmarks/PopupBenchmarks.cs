@@ -9,7 +9,8 @@ namespace Halvern.Benchmarks;
 /// loaded popup to Shown (events, stack, re-sort, tint), parked again after each show; the first show of an unloaded
 /// popup scene to Shown with one load frame, closed and unloaded after each iteration; one frame with three idle
 /// popups over the tint and the queue's per-frame check; and, on the game's own road, one frame of the location with
-/// the level briefing shown and idle (its presenters, the text-change watchers and the play button's look).
+/// the level briefing shown and idle (its presenters, the text-change watchers and the play button's look), and the
+/// first show of the information popup over the location through the loading system, its frames included.
 /// </summary>
 [MemoryDiagnoser]
 public class PopupBenchmarks
@@ -50,7 +51,10 @@ public class PopupBenchmarks
     [GlobalSetup(Target = nameof(FrameOfTheLocationAlone))]
     public void SetupLocation() => _briefing = StartUpPlayer.OpenLocation(MaxFrames);
 
-    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone)])]
+    [GlobalSetup(Target = nameof(FirstShowOverTheLocation))]
+    public void SetupFirstShowOverTheLocation() => _briefing = StartUpPlayer.OpenLocation(MaxFrames);
+
+    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone), nameof(FirstShowOverTheLocation)])]
     public void CleanupBriefing() => _briefing?.Dispose();
 
     [GlobalCleanup(Targets = [nameof(ShowLoadedPopup), nameof(FirstShowOfAnUnloadedScene), nameof(FrameWithThreeIdlePopups)])]
@@ -87,6 +91,34 @@ public class PopupBenchmarks
         if (_first.Popup("A") is { } popup) popup.Hide();
         _first.Step(3);
     }
+
+    /// <summary>
+    /// The first show of the information popup over the location, its scene loaded, initialised and activated through
+    /// the loading system, run frame by frame (the location's frames with it) until it is shown; it is closed and its
+    /// scene unloaded after each iteration.
+    /// </summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public bool FirstShowOverTheLocation()
+    {
+        var system = LocationPopups;
+        system.Show(Information, new InformationPopup.Args());
+        for (var i = 0; i < MaxFrames && system.GetPopup(Information) is not { IsShown: true }; i++) _briefing!.Step(1, 1 / 60.0);
+        return system.GetPopup(Information) is { IsShown: true };
+    }
+
+    [IterationCleanup(Target = nameof(FirstShowOverTheLocation))]
+    public void CloseOverTheLocation()
+    {
+        var system = LocationPopups;
+        if (system.GetPopup(Information) is { } popup) popup.Hide();
+        for (var i = 0; i < MaxFrames && _briefing!.Engine.Scenes.Find(Information.AssetPath) is not null; i++) _briefing.Step(1, 1 / 60.0);
+    }
+
+    private static readonly Halvern.Global.Utils.SceneReference Information = new(InformationPopupScene.Path);
+
+    private PopupSystem LocationPopups => Halvern.Framework.DI.ProjectContext.GetInstance(_briefing!.Engine).SceneContextRegistry
+        .GetSceneContext(new Halvern.Global.Utils.SceneReference(Halvern.Framework.DI.CoreScene.Path)).Container.Resolve<PopupSystem>();
 
     /// <summary>One frame of three idle popups over the tint, the queue checking its empty queue.</summary>
     [Benchmark]

@@ -30,7 +30,9 @@ public class LevelRoadTests
         host.Engine.Start(BootScene.Path);
         host.Step(60, 1 / 60.0);
 
-        var order = host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("[LoadingSystem]", StringComparison.Ordinal)).ToList();
+        // The match's popup scenes load beside its tree through the same system; the tree's own order is what counts here.
+        var order = host.Log.Entries.Select(e => e.Text)
+            .Where(t => t.StartsWith("[LoadingSystem]", StringComparison.Ordinal) && !t.Contains("Assets/Scenes/Popups/", StringComparison.Ordinal)).ToList();
         Assert.Equal([
             "[LoadingSystem] Loading the static scene 'Assets/Scenes/Core.scene'.",
             "[LoadingSystem] The scene-tree data 'LoadingDependenciesData.json' is loaded.",

@@ -66,6 +66,23 @@ public abstract class Context : BaseBehaviour
         RunStart();
     }
 
+    /// <summary>
+    /// Runs the start again for a scope whose scene was torn down (its participants disposed, the installers' products
+    /// with them) and is now set up again without being reloaded: a new container from the parents, the installers, the
+    /// roots injected anew, so that the next initialisation finds live bindings. A scope that never started starts.
+    /// </summary>
+    protected void RestartAfterTeardown()
+    {
+        if (!_isStartRun)
+        {
+            StartOnce();
+            return;
+        }
+
+        IsInitialized = false;
+        RunStart();
+    }
+
     public void BindInstance<TContract>(TContract objectInstance, string? id = null) =>
         AddBinding(typeof(TContract), new InstanceBinding(objectInstance, id));
 

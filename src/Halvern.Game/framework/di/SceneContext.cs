@@ -11,14 +11,15 @@ namespace Halvern.Framework.DI;
 /// The scope of a scene loaded through the loading system: all root objects of its scene plus those added by agents.
 /// Its parents are the containers of the scene's dependency scenes, in the loading system's order, else the project
 /// container; a host container set for the scene in the registry comes before them. It is registered before its Context root is first activated and unregistered when the scene is torn
-/// down (it is one of the scene's disposables). A scene opened without the loading system is initialised by the
-/// context's own start.
+/// down (it is one of the scene's disposables); a scene set up again after its teardown without being unloaded starts its
+/// scope again. A scene opened without the loading system is initialised by the context's own start.
 /// </summary>
 public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
 {
     private readonly List<SceneObject> _rootObjects = new(1);
     private SceneReference? _sceneReference;
     private SceneContextRegistry? _sceneContextRegistry;
+    private bool _isTornDown;
 
     public override IReadOnlyList<SceneObject> RootObjects => _rootObjects;
 
@@ -36,6 +37,11 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
         }
 
         _sceneContextRegistry.RegisterSceneContext(_sceneReference, this);
+        // A scene taken up again after its teardown, before it was unloaded (or kept loaded by its policy): its
+        // installers' products went with the teardown, so the scope is set up again before the scene initialises.
+        if (!_isTornDown) return;
+        _isTornDown = false;
+        RestartAfterTeardown();
     }
 
     /// <summary>Appends a root; after the start its hierarchy is injected at once, before it with the other roots.</summary>
@@ -48,6 +54,7 @@ public sealed class SceneContext : Context, ISceneInitingHandler, IDisposable
     /// <summary>Unregisters the scene, unless a newer context of the same scene has replaced this one meanwhile.</summary>
     public void Dispose()
     {
+        _isTornDown = IsInitialized;
         if (_sceneContextRegistry is null || _sceneReference is null) return;
         if (_sceneContextRegistry.TryGet(_sceneReference, out var registered) && ReferenceEquals(registered, this))
         {

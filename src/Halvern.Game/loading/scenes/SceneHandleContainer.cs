@@ -11,9 +11,17 @@ public sealed class SceneHandleContainer : IInjectable, IDisposable
     private LoadingSystem? _loadingSystem;
     private readonly Dictionary<SceneReference, IResourceHandle> _sceneHandles = new();
 
+    public SceneHandleContainer()
+    {
+    }
+
+    /// <summary>A container for the given loading system (an owner that holds it already).</summary>
+    public SceneHandleContainer(LoadingSystem loadingSystem) => _loadingSystem = loadingSystem;
+
     public IEnumerable<SceneReference> LoadedScenes => _sceneHandles.Keys;
 
-    public void InjectDependencies(DependencyContainer container) => _loadingSystem = container.Resolve<LoadingSystem>();
+    public void InjectDependencies(DependencyContainer container) =>
+        _loadingSystem = _loadingSystem is null ? container.Resolve<LoadingSystem>() : container.ResolveOptional<LoadingSystem>() ?? _loadingSystem;
 
     public bool Contains(SceneReference scene) => _sceneHandles.ContainsKey(scene);
 

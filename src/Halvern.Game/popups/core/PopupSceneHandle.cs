@@ -1,21 +1,25 @@
 using Halvern.Engine.Scenes;
-using Halvern.AssetBundles;
-using Halvern.GameStatesAgents;
 using Halvern.Global.Utils;
-using Halvern.Localization;
 using Halvern.SceneLoading;
 
 namespace Halvern.Popups;
 
 /// <summary>
-/// The popup system's hold on one popup scene it opened beside the others: the open request and, once it has
-/// completed, the scene. Releasing it closes the scene (its popup's <c>Dispose</c> runs in the teardown).
+/// The popup system's hold on one popup scene it loads: the scene once its load has ended (none while loading, and
+/// none when the load failed). Releasing it through <see cref="PopupScenes"/> lets the scene go.
 /// </summary>
-internal sealed class PopupSceneHandle(SceneReference reference, SceneOperation operation)
+internal sealed class PopupSceneHandle(SceneReference reference)
 {
     public SceneReference Reference { get; } = reference;
 
-    public SceneOperation Operation { get; } = operation;
+    /// <summary>Whether the load has ended, loaded or failed.</summary>
+    public bool IsDone { get; private set; }
 
-    public Scene? Scene => Operation.IsDone ? Operation.Scene : null;
+    public Scene? Scene { get; private set; }
+
+    internal void End(Scene? scene)
+    {
+        IsDone = true;
+        Scene = scene;
+    }
 }

@@ -1,21 +1,34 @@
+using Halvern.Engine.Scenes;
 using Halvern.Global.Utils;
 using Halvern.Global.Utils.AsyncProcesses;
 using Halvern.Global.Utils.ResourceLoading;
+using Halvern.SceneLoading;
 
 namespace Halvern.Popups;
 
 public sealed partial class PopupSystem
 {
     /// <summary>
-    /// Starts loading the popup's scene ahead of its show and returns its handle; the load process is
-    /// <see cref="PreloadPopup"/>'s. Disposing the handle gives the preload up (a scene is loaded for real by its show).
+    /// Asks the loading system to preload the popup's scene at low priority without initialising it, so that its show
+    /// finds it loaded; a scene already loaded gives a completed process (so does a tree without a loading system, or a
+    /// scene no builder knows, whose show reports it).
     /// </summary>
-    public IResourceHandle LoadPopup(SceneReference popupScene) => new PopupPreloadHandle(PreloadPopup(popupScene));
-
-    private sealed class PopupPreloadHandle(BaseAsyncProcess process) : IResourceHandle
+    public BaseAsyncProcess PreloadPopup(SceneReference popupScene)
     {
-        public BaseAsyncProcess? LoadProcess { get; private set; } = process;
-
-        public void Dispose() => LoadProcess = null;
+        if (_loadingSystem is null || !IsKnownScene(popupScene)) return CompletedAsyncProcess.Instance;
+        return _loadingSystem.PreloadScene(popupScene, LoadingPriority.Low, LoadingSystem.InitializationMode.None);
     }
+
+    /// <summary>
+    /// Loads the popup's scene beside the others through the loading system without initialising it, at low priority,
+    /// and hands the caller the handle: the scene stays loaded while the handle is held, and its show shares that load.
+    /// Disposing the handle lets the scene go once no show holds it either.
+    /// </summary>
+    public IResourceHandle LoadPopup(SceneReference popupScene)
+    {
+        if (_loadingSystem is null || !IsKnownScene(popupScene)) return new SingleResourceHandle(CompletedAsyncProcess.Instance);
+        return _loadingSystem.LoadSceneAdditive(popupScene, LoadingSystem.InitializationMode.None, LoadingPriority.Low);
+    }
+
+    private bool IsKnownScene(SceneReference popupScene) => popupScene.HasValue && Engine.Scenes.IsRegistered(popupScene.AssetPath);
 }

@@ -54,6 +54,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     private TintController? _tintController;
     private Action<SceneReference>? _popupClosedScene;
     private bool _hideTint;
+    private bool _isSingleLoadPreparing;
 
     public PopupSystem()
     {
@@ -125,7 +126,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
 
     public void Init()
     {
-        _scenes ??= new PopupScenes(Engine);
+        _scenes ??= new PopupScenes(this, _loadingSystem, _instantiator);
         _tintController ??= new TintController(this);
     }
 
@@ -192,9 +193,6 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     void IPopupSystem.Show(SceneReference scene, PopupArgs? args, Action? callback) => Show(scene, args, callback);
 
     public void ShowNoInternetPopup() => Show(MissingConnectionPopup, _missingConnectionPopupArgs);
-
-    /// <summary>A completed process: popup scenes are built by code and need no preparation ahead of their load.</summary>
-    public BaseAsyncProcess PreloadPopup(SceneReference popupScene) => CompletedAsyncProcess.Instance;
 
     public IShowPopupContext CreateShowContext(bool closeOtherPopups, bool restoreOtherPopups)
     {
@@ -274,27 +272,34 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     {
         _showsAfterHide.Clear();
         if (_scenes is null) return;
+        _scenes.ReleasePending();
         var handles = _scenes.Handles.ToArray();
-        foreach (var handle in handles)
+        _isSingleLoadPreparing = true;
+        try
         {
-            if (_loadedPopups.TryGetValue(handle.Reference, out var popup)) RemovePopup(popup);
+            foreach (var handle in handles)
+            {
+                if (_loadedPopups.TryGetValue(handle.Reference, out var popup)) RemovePopup(popup);
+            }
+        }
+        finally
+        {
+            _isSingleLoadPreparing = false;
         }
     }
 
     private void LoadPopupScene(SceneReference popupScene, Action? callback)
     {
         if (_loadingPopupScenes.Contains(popupScene)) return;
-        _scenes ??= new PopupScenes(Engine);
-        var handle = _scenes.Load(popupScene);
-        if (handle is null)
-        {
-            ForgetRefused(popupScene);
-            return;
-        }
-
+        _scenes ??= new PopupScenes(this, _loadingSystem, _instantiator);
+        // Held and counted before the load starts: a scene that is loaded already ends its load within the call.
         var loadLock = _inputLockSystem?.LockTargets(null, true);
         _loadingPopupScenes.Add(popupScene);
-        handle.Operation.Completed += _ => OnSceneLoaded(handle, loadLock, callback);
+        var handle = _scenes.Load(popupScene, loaded => OnSceneLoaded(loaded, loadLock, callback));
+        if (handle is not null) return;
+        loadLock?.Dispose();
+        _loadingPopupScenes.Remove(popupScene);
+        ForgetRefused(popupScene);
     }
 
     private void OnSceneLoaded(PopupSceneHandle handle, IDisposable? loadLock, Action? callback)
@@ -338,7 +343,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
     private void ShowInternal(Popup popup, Action? callback)
     {
         _tintController?.OnShow(popup);
-        PopupScenes.SetActive(popup.Owner.Scene, true);
+        _scenes?.SetActive(FindScene(popup) ?? popup.SceneReference, popup.Owner.Scene, true);
         popup.SortingOptions.SortingLayerId = _sortingLayerId;
         popup.Show(callback);
         PopupShowing?.Invoke(popup);
@@ -393,7 +398,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
         ResetSortingOrder();
         var scene = FindScene(popup);
         if (scene is not null) SetControlsModeEnabled(scene, false);
-        PopupScenes.SetActive(popup.Owner.Scene, false);
+        _scenes?.SetActive(scene ?? popup.SceneReference, popup.Owner.Scene, false);
     }
 
     private void RemovePopup(Popup popup)
@@ -407,7 +412,7 @@ public sealed partial class PopupSystem : BaseBehaviour, IInjectable, IInitable,
         _loadedPopups.Remove(scene);
         _popupArgs.Remove(scene);
         _tintController?.OnRemoved();
-        _scenes?.Release(scene);
+        _scenes?.Release(scene, unloadNow: !_isSingleLoadPreparing);
     }
 
     private SceneReference? FindScene(Popup popup)

@@ -70,6 +70,54 @@ public class SceneReleaseTests
         Assert.Equal(kept, world.IsOpen("Popup"));
     }
 
+    /// <summary>
+    /// A scene taken up again after its release disposed its tree, in the frame of the release (before its unload) or
+    /// later when its policy keeps it: its scope starts again, so its installer's product is a new, live one that its
+    /// components are injected with; the next release disposes that one.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneOptimizationPolicy.DoNotOptimize, 0)]
+    [InlineData(SceneOptimizationPolicy.WhenIsNotCritical, 3)]
+    public void ASceneTakenUpAgainAfterItsTeardownStartsItsScopeAgain(SceneOptimizationPolicy unload, int framesBetween)
+    {
+        var scene = LoadingWorld.Ref("Scoped");
+        using var world = LoadingWorld.Start(Of(Entry("Scoped", unload: unload)), before: host => host.Engine.Scenes.Register(scene.AssetPath, b =>
+        {
+            var contextRoot = b.Root("Context");
+            contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
+            var context = contextRoot.Add<SceneContext>();
+            contextRoot.Add<Halvern.Framework.Lifetime.ObjectLifetimeHandler>();
+            context.Installers = [contextRoot.Add<ScopedServiceInstaller>()];
+            var main = b.Root("Main");
+            main.Add<SceneRoot>(r => r.RootType = SceneRootType.Main);
+            main.Child("User").Add<ScopedServiceUser>();
+        }));
+        var registry = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry;
+        ScopedServiceUser User() => world.Host.Engine.Scenes.Find(scene.AssetPath)!.Roots.Select(r => r.FindBelow<ScopedServiceUser>(includeOff: true)).First(u => u is not null)!;
+
+        var handle = world.Loading.LoadSceneAdditive(scene);
+        world.RunUntilDone(handle.LoadProcess);
+        var first = registry.GetSceneContext(scene).Container.Resolve<ScopedService>();
+        Assert.Same(first, User().InitService);
+        handle.Dispose();
+        Assert.True(first.IsDisposed);
+        world.Step(framesBetween);
+
+        var again = world.Loading.LoadSceneAdditive(scene);
+        world.RunUntilDone(again.LoadProcess);
+        world.Step(3);
+        Assert.Equal(1, world.Host.Engine.Scenes.Loaded.Count(s => s.Path == scene.AssetPath));
+        Assert.True(world.Loading.IsSceneActive(scene));
+        var second = registry.GetSceneContext(scene).Container.Resolve<ScopedService>();
+        Assert.NotSame(first, second);
+        Assert.False(second.IsDisposed);
+        Assert.Same(second, User().InitService);
+        Assert.Equal(2, User().Inits);
+
+        again.Dispose();
+        Assert.True(second.IsDisposed);
+    }
+
     [Fact]
     public void TwoReleasesInOneFrameAreUnloadedInOnePassDependentsFirst()
     {
@@ -150,5 +198,40 @@ public class SceneReleaseTests
         Assert.Equal(LoadingPriority.Normal, scenes.BackgroundLoadingPriority);
         normal.Dispose();
         Assert.Equal(LoadingPriority.Low, scenes.BackgroundLoadingPriority);
+    }
+}
+
+/// <summary>A scene service the installer makes, disposed with the scene.</summary>
+public sealed class ScopedService : IDisposable
+{
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose() => IsDisposed = true;
+}
+
+public sealed class ScopedServiceInstaller : BaseSceneInstaller
+{
+    public override void InstallBindings(Context context)
+    {
+        base.InstallBindings(context);
+        context.BindNewInstance<ScopedService>();
+    }
+}
+
+/// <summary>Records the service it was injected with at each initialisation, and how often it was initialised.</summary>
+public sealed class ScopedServiceUser : Halvern.Framework.Lifetime.BaseBehaviour, IInjectable, Halvern.Framework.Lifetime.IInitable
+{
+    private ScopedService? _service;
+
+    public ScopedService? InitService { get; private set; }
+
+    public int Inits { get; private set; }
+
+    public void InjectDependencies(DependencyContainer container) => _service = container.Resolve<ScopedService>();
+
+    public void Init()
+    {
+        Inits++;
+        InitService = _service;
     }
 }

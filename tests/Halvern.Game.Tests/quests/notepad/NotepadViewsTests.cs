@@ -71,6 +71,9 @@ public sealed class NotepadViewsTests : IDisposable
         Assert.Equal(2, cards.Count);
         Assert.Equal(["Chapter1.Garden", "ViewAds"], creator.GoalPresenters.OrderBy(p => p.Value.Owner.Transform.Index).Select(p => p.Key.Id));
         var garden = creator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
+        // A goal still to appear keeps its card switched off (under a popup that is not live yet when its cards are
+        // made) until the show phase brings it in: its presenters write it when it comes in.
+        world.Host.RunUntil(() => garden.IsLive, 600);
         Assert.Equal(("Tend the garden", "0/2", "1"), (Text(garden, "Title"), Text(garden, "Count"), Text(garden, "Buttons/Star/Label")));
         var bar = popup.ProgressionPresenter!.Owner;
         Assert.Equal(("A New Beginning", "0%"), (Text(bar, "PackTitle/Text"), Text(bar, "Percent")));
@@ -230,6 +233,8 @@ public sealed class NotepadViewsTests : IDisposable
         var popup = Open(world);
         var garden = popup.GoalsCreator!.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Value.Owner;
         var picture = popup.ProgressionPresenter!.Owner.Transform.FindPath("PackTitle/Picture")!.Owner;
+        // The garden's card, still to appear, loads its icon when the show phase brings it in.
+        world.Host.RunUntil(() => garden.IsLive, 600);
         Assert.Equal("area-garden", garden.Transform.FindPath("Icon")!.Owner.Get<NotepadGoalIconPresenter>()!.IconHandle is null ? "" : ((NotepadGoalStory)popup.GoalsCreator.GoalPresenters.Single(p => p.Key.Id == "Chapter1.Garden").Key).NotepadGoalIcon!.AssetPath);
         var handles = picture.Get<QuestPackPicturePresenter>()!.PackPictureHandles;
         Assert.Equal(["Chapter1", "Chapter2"], handles.Keys.Select(k => k.Id).Order());
