@@ -2,6 +2,7 @@ using Halvern.Ads.API;
 using Halvern.Ads.API.RewardedVideo;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Services;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Game.Tests.economy;
@@ -32,10 +33,25 @@ internal sealed class AdsWorld : IDisposable
 
     public SingleLevelPackController MainPack => World.Container.Resolve<SingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
 
+    /// <param name="providerWaits">
+    /// The provider stays uninitialised until <see cref="RunUntilInitialised"/>: the local service holds its first
+    /// rewarded advert, which the provider waits for. Without it the provider may have initialised during the loading
+    /// screen, however long that plays.
+    /// </param>
     public static AdsWorld Create(string data, IReadOnlyDictionary<string, string>? configs = null, DateTime? utcNow = null,
         Action<string>? editContent = null, bool developmentBuild = false, Action<EconomyWorld.GlobalBuild>? global = null,
-        Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null)
+        Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null, bool providerWaits = false)
     {
+        if (providerWaits)
+        {
+            var then = before;
+            before = host =>
+            {
+                host.Services.Simulation.HoldNext(LocalAdvertService.RewardedLoadOperation);
+                then?.Invoke(host);
+            };
+        }
+
         Action<string>? edit = configs is null && editContent is null ? null : root =>
         {
             foreach (var (name, settings) in configs ?? new Dictionary<string, string>())
@@ -55,8 +71,12 @@ internal sealed class AdsWorld : IDisposable
     public AdsRewardedVideoViewer Rewarded(string placementId) =>
         (AdsRewardedVideoViewer)System.RewardedVideos.Single(v => v.Key.PlacementId == placementId).Value;
 
-    /// <summary>Steps until the provider has initialised.</summary>
-    public void RunUntilInitialised() => Host.RunUntil(() => System.IsInitialized, maxFrames: 300);
+    /// <summary>Steps until the provider has initialised, letting the service answer a held first advert once it is asked for.</summary>
+    public void RunUntilInitialised() => Host.RunUntil(() =>
+    {
+        Host.Services.Simulation.Release(LocalAdvertService.RewardedLoadOperation);
+        return System.IsInitialized;
+    }, maxFrames: 300);
 
     /// <summary>Opens a stand-in match scene (its game-states agent, a completion system, the level shown) and wins it <paramref name="wins"/> times.</summary>
     public Scene OpenMatchAndWin(int wins)
