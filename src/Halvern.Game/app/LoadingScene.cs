@@ -56,6 +56,12 @@ public static class LoadingScene
         if (main.Transform.FindPath("Title")?.Owner is { } title) Localize(title, TitleKey);
 
         var loader = BuildLoader(main);
+        // The loading views are part of the progress bar: they go with it when it hides before the main menu appears.
+        if (main.Transform.FindPath("Bar") is { } bar)
+        {
+            foreach (var view in loader.LoadingViews.Values) view.Transform.Reparent(bar, keepWorldPose: true);
+        }
+
         BuildCharacters(main, settings);
         Cover(main, settings);
         components.GameLoader = loader;

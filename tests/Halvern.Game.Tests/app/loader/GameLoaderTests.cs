@@ -97,6 +97,8 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Equal(0, back.LockCount);
         Assert.False(host.Engine.Screen.KeepAwake);
         Assert.Equal(1f, loader.DisplayedProgress);
+        // The bar hid with its "Loading" line before the main menu appeared, so the line never shows over the menu.
+        Assert.False(loader.LoadingViews[GameLoader.LoadingProcessType.Loading].IsLive);
         // The main menu's appearance cued the logo, whose idle loops, and the menu's idle follows once it has completed.
         var animation = loader.MainMenuAnimationSequence!;
         var menu = Assert.IsType<Halvern.Engine.Rigs.UiRigPlayer>(animation.MainMenuSkeletonGraphic);
