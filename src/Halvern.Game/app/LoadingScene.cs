@@ -56,6 +56,12 @@ public static class LoadingScene
         if (main.Transform.FindPath("Title")?.Owner is { } title) Localize(title, TitleKey);
 
         var loader = BuildLoader(main);
+        // The loading views are part of the progress bar: they go with it when it hides before the main menu appears.
+        if (main.Transform.FindPath("Bar") is { } bar)
+        {
+            foreach (var view in loader.LoadingViews.Values) view.Transform.Reparent(bar, keepWorldPose: true);
+        }
+
         BuildCharacters(main, settings);
         Cover(main, settings);
         components.GameLoader = loader;
@@ -155,6 +161,22 @@ public static class LoadingScene
     public const string NoDiskSpaceMessageKey = "LOADING_NO_DISK_SPACE_MESSAGE";
     public const string NoDiskSpaceButtonKey = "LOADING_NO_DISK_SPACE_BUTTON";
 
+    public const string MainMenuRigId = "rigs/loading-main-menu";
+    public const string LogoRigId = "rigs/loading-logo";
+    public const string MainMenuAppearance = "appear";
+    public const string MainMenuIdle = "idle";
+    public const string LogoIdle = "idle";
+
+    /// <summary>A rig of the play canvas at the given height of the screen, hidden in its setup pose until it plays.</summary>
+    private static Halvern.Engine.Rigs.UiRigPlayer RigGraphic(Halvern.Engine.Objects.SceneObject canvas, string name, string rigId, float height)
+    {
+        var holder = canvas.UiChild(name);
+        var at = new System.Numerics.Vector2(0.5f, height);
+        holder.Rect!.SetAll(at, at, new System.Numerics.Vector2(600, 200), System.Numerics.Vector3.Zero);
+        return holder.Add<Halvern.Engine.Rigs.UiRigPlayer>(r => (r.Data, r.StartAnimation, r.RecycleTrackEntries) =
+            (canvas.Engine.Assets.Load<Halvern.Engine.Rigs.RigData>(rigId), null, false));
+    }
+
     /// <summary>
     /// The loader over the screen: the global scene, then the location's preload (the direct level start by
     /// first-loading count is off), the information popups for errors and the play button that the player presses.
@@ -183,8 +205,15 @@ public static class LoadingScene
         });
         play.Add<GameLoadingPlayButton>();
 
+        var mainMenu = RigGraphic(canvas, "MainMenu", MainMenuRigId, 0.44f);
+        var logo = RigGraphic(canvas, "Logo", LogoRigId, 0.575f);
         var sequence = main.Child("Animation").Add<GameLoaderAnimationSequence>(a =>
         {
+            a.MainMenuSkeletonGraphic = mainMenu;
+            a.MainMenuAppearance = MainMenuAppearance;
+            a.MainMenuIdle = MainMenuIdle;
+            a.LogoSkeletonGraphic = logo;
+            a.LogoIdle = LogoIdle;
             a.PlayButtonAnimation = playAnimation;
             a.ProgressBar = main.Transform.FindPath("Bar")?.Owner;
         });

@@ -50,6 +50,8 @@ public static class PlaceholderRigArt
         ("art/rigs/bonus-generator", [("cap", new Rgba(0.36f, 0.30f, 0.58f), 1), ("lamp", new Rgba(1.00f, 0.90f, 0.45f), 0)]),
         ("art/rigs/star", [("glow", new Rgba(1.00f, 0.95f, 0.70f), 0), ("star", new Rgba(1.00f, 0.80f, 0.15f), 0)]),
         ("art/rigs/birdhouse", [("house", new Rgba(0.72f, 0.50f, 0.30f), 1), ("roof", new Rgba(0.70f, 0.20f, 0.18f), 2), ("hole", new Rgba(0.15f, 0.10f, 0.08f), 0), ("plank", new Rgba(0.85f, 0.68f, 0.42f), 2)]),
+        ("art/rigs/main-menu", [("board", new Rgba(0.22f, 0.14f, 0.20f), 1), ("chip_red", new Rgba(0.94f, 0.36f, 0.42f), 0), ("chip_yellow", new Rgba(0.99f, 0.80f, 0.30f), 0), ("chip_teal", new Rgba(0.30f, 0.74f, 0.72f), 0)]),
+        ("art/rigs/logo", [("ribbon", new Rgba(0.80f, 0.30f, 0.28f), 2), ("star", new Rgba(1.00f, 0.86f, 0.40f), 0)]),
         ("art/rigs/penguin", [("body", new Rgba(0.12f, 0.14f, 0.22f), 0), ("belly", new Rgba(0.96f, 0.96f, 0.94f), 0), ("beak", new Rgba(0.98f, 0.62f, 0.15f), 0)]),
         ("art/rigs/golf", [("ball", new Rgba(0.97f, 0.97f, 0.95f), 0), ("stripe", new Rgba(0.85f, 0.20f, 0.22f), 2), ("glow", new Rgba(1.00f, 0.92f, 0.45f), 0), ("hole", new Rgba(0.08f, 0.12f, 0.06f), 0), ("pole", new Rgba(0.92f, 0.92f, 0.88f), 2), ("flag", new Rgba(0.95f, 0.20f, 0.18f), 1)]),
         ("art/rigs/fish", [("body", new Rgba(0.98f, 0.55f, 0.15f), 0), ("fin", new Rgba(0.98f, 0.80f, 0.30f), 0)]),

@@ -97,6 +97,15 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Equal(0, back.LockCount);
         Assert.False(host.Engine.Screen.KeepAwake);
         Assert.Equal(1f, loader.DisplayedProgress);
+        // The bar hid with its "Loading" line before the main menu appeared, so the line never shows over the menu.
+        Assert.False(loader.LoadingViews[GameLoader.LoadingProcessType.Loading].IsLive);
+        // The main menu's appearance cued the logo, whose idle loops, and the menu's idle follows once it has completed.
+        var animation = loader.MainMenuAnimationSequence!;
+        var menu = Assert.IsType<Halvern.Engine.Rigs.UiRigPlayer>(animation.MainMenuSkeletonGraphic);
+        var logo = Assert.IsType<Halvern.Engine.Rigs.UiRigPlayer>(animation.LogoSkeletonGraphic);
+        Assert.Equal((LoadingScene.LogoIdle, true), (logo.Tracks!.Current(0)!.Animation.Name, logo.Tracks.Current(0)!.Loop));
+        host.RunUntil(() => menu.Tracks!.Current(0) is { Loop: true }, 300, Frame);
+        Assert.Equal(LoadingScene.MainMenuIdle, menu.Tracks!.Current(0)!.Animation.Name);
         var play = host.Engine.Scenes.FindFirst<GameLoadingPlayButton>()!;
         Assert.True(play.Owner.IsOn);
         Assert.True(play.Button!.IsInteractable);

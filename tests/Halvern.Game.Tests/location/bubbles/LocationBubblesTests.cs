@@ -22,12 +22,14 @@ public sealed class LocationBubblesTests : IDisposable
 
     /// <summary>
     /// The showcase shows its localised line in the location's speech bubble by Mira's head, clear of it, of the
-    /// houses and of the buttons, its tail on the lower edge towards her, and a skip takes it away.
+    /// houses and of the buttons, its tail on the edge towards her, and a skip takes it away.
     /// </summary>
     [Fact]
     public void TheShowcaseSpeaksItsLineByMiraClearOfTheHousesWithTheTailTowardsHer()
     {
         using var w = RoundTripWorld.Start(_data);
+        // Where the bubble goes depends on the view, which slides into the island's outline when the location opens.
+        w.RunUntilCameraRests();
         var bubble = w.LocationScene!.Roots.Single(r => r.Name == LocationBubbles.CanvasName).Transform.FindPath("Speech")!.Owner;
         var hint = bubble.Get<TextBubbleHint>()!;
         Assert.False(bubble.IsOn);
@@ -54,9 +56,11 @@ public sealed class LocationBubblesTests : IDisposable
         Assert.DoesNotContain(buttons, b => b.Owner.Name == "TutorialTint");
         foreach (var button in buttons)
             Assert.False(Halvern.Presentation.RectUtils.Overlaps(panel, button.GetScreenBoundingRect(camera), 2), $"the bubble {panel} covers {button.Owner.Name}");
+        // The tail is on the edge facing her: the lower one over her head, the upper one under it (screen y goes up).
         var tail = bubble.Transform.FindPath(LocationBubbles.TailName)!;
-        Assert.True(tail.FindPath(LocationBubbles.TailBelowName)!.Owner.IsOn);
-        Assert.False(tail.FindPath(LocationBubbles.TailAboveName)!.Owner.IsOn);
+        var overHer = panel.Y >= head.Y + head.Height;
+        Assert.True(overHer || panel.Y + panel.Height <= head.Y, $"the bubble {panel} is beside the head {head}");
+        Assert.Equal((overHer, !overHer), (tail.FindPath(LocationBubbles.TailBelowName)!.Owner.IsOn, tail.FindPath(LocationBubbles.TailAboveName)!.Owner.IsOn));
 
         // The showcase's popup holds it; skipping it takes the line away at once.
         cutscenes.SkipCutscene();

@@ -29,7 +29,7 @@ internal sealed class CustomizationWorld : IDisposable
     public static CustomizationWorld Start(string data)
     {
         var world = new CustomizationWorld(RoundTripWorld.Start(data));
-        world.Host.Step(2, 1 / 60.0);
+        world.World.RunUntilCameraRests();
         return world;
     }
 
@@ -47,12 +47,8 @@ internal sealed class CustomizationWorld : IDisposable
         Host.Step();
     }
 
-    /// <summary>The screen point of the controller's object through the main camera.</summary>
-    public System.Numerics.Vector2 ScreenOf(string controller)
-    {
-        var s = Host.Engine.MainCamera!.WorldToScreen(Presenter(controller).Transform.Position);
-        return new System.Numerics.Vector2(s.X, s.Y);
-    }
+    /// <summary>The screen point nearest the controller's object where a press hits it, through the main camera.</summary>
+    public System.Numerics.Vector2 ScreenOf(string controller) => World.ScreenPointOn(Presenter(controller).Owner);
 
     /// <summary>Holds a finger on the controller's object for <paramref name="seconds"/> at 60 frames a second; the finger stays down.</summary>
     public void Hold(string controller, float seconds)

@@ -74,6 +74,61 @@ internal sealed class RoundTripWorld : IDisposable
 
     public string LevelText => LocationMain.Transform.FindPath("Card/Level")!.Owner.Get<UiText>()!.Text;
 
+    public Halvern.Controls.Camera.LocationCameraController LocationCamera =>
+        LocationScene!.Roots.Single(r => r.Name == "LocationCamera").Get<Halvern.Controls.Camera.LocationCameraController>()!;
+
+    /// <summary>
+    /// Runs until the location's camera has stood still for a few frames. The view opens on the town hall and slides
+    /// into the island's outline, and how far it has slid when the location is shown depends on how long the loading
+    /// screen played; a test that presses on the map first waits for the view to settle.
+    /// </summary>
+    public void RunUntilCameraRests()
+    {
+        var camera = LocationCamera;
+        var last = camera.CameraPosition;
+        var still = 0;
+        Host.RunUntil(() =>
+        {
+            var now = camera.CameraPosition;
+            still = now == last ? still + 1 : 0;
+            last = now;
+            return still >= 10;
+        }, 900);
+    }
+
+    /// <summary>
+    /// The screen point nearest the object's position at which a press hits the object (or one below it) first, as a
+    /// player presses the part of a building the location's buttons leave uncovered; fails when none is in view.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenPointOn(SceneObject target)
+    {
+        var centre = Host.Engine.MainCamera!.WorldToScreen(target.Transform.Position);
+        const int step = 10;
+        for (var ring = 0; ring <= 30; ring++)
+        {
+            for (var dy = -ring; dy <= ring; dy++)
+            {
+                for (var dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring) continue;
+                    var at = new System.Numerics.Vector2(centre.X + dx * step, centre.Y + dy * step);
+                    if (IsOn(Host.Engine.Input.HitTest(at), target)) return at;
+                }
+            }
+        }
+        Assert.Fail($"No point of '{target.Name}' is uncovered on the screen.");
+        return default;
+    }
+
+    private static bool IsOn(SceneObject? hit, SceneObject target)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.Owner, target)) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Clicks Play on the location, which asks the popup stack for the briefing; opens that briefing scene (the fake
     /// stack does not), clicks its Play, closes the briefing as the stack does once it is hidden, and runs until the

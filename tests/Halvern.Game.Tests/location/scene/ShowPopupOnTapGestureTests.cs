@@ -29,16 +29,14 @@ public class ShowPopupOnTapGestureTests : IDisposable
     public void ATapOpensThePopupAndAFailedTapPansTheCamera()
     {
         using var world = RoundTripWorld.Start(_data);
-        world.Host.Step(5, 1 / 60.0);
+        world.RunUntilCameraRests();
         var scene = world.LocationScene!;
         var map = scene.Roots.Single(r => r.Name == "Map");
         var hall = map.Transform.FindPath(LocationMap.Buildings[0].Name)!.Owner;
         hall.Add<TapSensor>();
         var tap = hall.Add<ShowPopupOnTapGesture>(t => t.Popup = new SceneReference(Popup));
         ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(SceneReference.From(scene)).Container.Inject(tap);
-        var view = scene.Roots.Single(r => r.Name == "Camera").Get<Halvern.Engine.Drawing.ViewCamera>()!;
-        var s = view.WorldToScreen(hall.Transform.Position);
-        var at = new Vector2(s.X, s.Y);
+        var at = world.ScreenPointOn(hall);
         var shows = world.World.Popups.Shows.Count;
 
         world.Host.Pointer.Down(0, at);

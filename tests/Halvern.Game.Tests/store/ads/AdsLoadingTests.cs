@@ -23,7 +23,7 @@ public sealed class AdsLoadingTests : IDisposable
     [Fact]
     public void RewardedFetchesRunForcedFirstThenByTheGameStateThenPriorityAndInQueueOrderAmongEquals()
     {
-        using var world = AdsWorld.Create(_data);
+        using var world = AdsWorld.Create(_data, providerWaits: true);
         var loading = Rewarded(world);
         var glove = world.Rewarded("glove").Placement;
         var interstitial = world.System.Interstitials.Keys.Single();
@@ -53,7 +53,7 @@ public sealed class AdsLoadingTests : IDisposable
         using var world = AdsWorld.Create(_data, new Dictionary<string, string>
         {
             ["RewardedFallback"] = "\"_priority\": 100, \"_categories\": [], \"_minLevel\": 0, \"_capping\": 1, \"_refreshDuration\": \"1.00:00:00\", \"_adsViewInterval\": \"00:00:00\", \"_winsCountToShow\": 0",
-        });
+        }, providerWaits: true);
         var loading = Rewarded(world);
         var held = world.System.Lock();
         world.RunUntilInitialised();

@@ -81,12 +81,11 @@ public sealed class AdsScreensTests : IDisposable
     [Fact]
     public void PressingSkipOnTheScreenEndsAHeldFetchWithNoneAndHidesTheOverlayAndTheButton()
     {
-        using var world = AdsWorld.Create(_data);
+        // The service has started, yet its first rewarded advert is held, so the fetch lasts as long as the test wants.
+        using var world = AdsWorld.Create(_data, providerWaits: true);
         var host = world.Host;
         var ui = Assert.IsType<AdsSystemUI>(world.System.UIDelegate);
         var video = world.Rewarded("double_coins");
-        host.Services.Simulation.HoldNext(LocalAdvertService.RewardedLoadOperation);
-        // The service has started, yet its first rewarded advert is held, so the fetch lasts as long as the test wants.
         host.RunUntil(() => host.Services.LocalAdverts.IsStarted, maxFrames: 300);
         host.Step(120, Dt);
         Assert.False(video.IsLoaded);

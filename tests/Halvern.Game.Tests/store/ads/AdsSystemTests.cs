@@ -65,7 +65,7 @@ public sealed class AdsSystemTests : IDisposable
     [Fact]
     public void AVideoPlayedWithoutALoadedAdvertWaitsForItsForcedFetchAndThePlacementIsOfferedOnceTheProviderHasIt()
     {
-        using var world = AdsWorld.Create(_data);
+        using var world = AdsWorld.Create(_data, providerWaits: true);
         var video = world.Rewarded("extra_moves");
         var loading = world.World.Container.Resolve<AdsRewardedVideoLoadingSystem>();
         var calls = new List<AdFinishedData?>();
@@ -110,7 +110,7 @@ public sealed class AdsSystemTests : IDisposable
     [Fact]
     public void PlacementAssignedIsQuietBeforeTheProviderIsInitialisedAndWarnsAfterForAnUnlistedPlacement()
     {
-        using var world = AdsWorld.Create(_data);
+        using var world = AdsWorld.Create(_data, providerWaits: true);
         var system = world.System;
         var unlisted = new AdsRewardedVideoPlacement();
         var listed = system.RewardedVideos.Keys.First();

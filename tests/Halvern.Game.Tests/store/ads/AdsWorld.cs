@@ -2,6 +2,7 @@ using Halvern.Ads.API;
 using Halvern.Ads.API.RewardedVideo;
 using Halvern.DevTools;
 using Halvern.Engine.Scenes;
+using Halvern.Engine.Services;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Game.Tests.economy;
@@ -32,10 +33,26 @@ internal sealed class AdsWorld : IDisposable
 
     public SingleLevelPackController MainPack => World.Container.Resolve<SingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId);
 
+    /// <param name="providerWaits">
+    /// The provider stays uninitialised until <see cref="ReleaseProvider"/> (or <see cref="RunUntilInitialised"/>): the
+    /// local service holds its first rewarded advert, which the provider waits for, and the world is handed over once
+    /// that advert has been asked for. Without it the provider may have initialised during the loading screen, however
+    /// long that plays.
+    /// </param>
     public static AdsWorld Create(string data, IReadOnlyDictionary<string, string>? configs = null, DateTime? utcNow = null,
         Action<string>? editContent = null, bool developmentBuild = false, Action<EconomyWorld.GlobalBuild>? global = null,
-        Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null)
+        Action<Engine.Testing.HeadlessHost>? before = null, string[]? arguments = null, bool providerWaits = false)
     {
+        if (providerWaits)
+        {
+            var then = before;
+            before = host =>
+            {
+                host.Services.Simulation.HoldNext(LocalAdvertService.RewardedLoadOperation);
+                then?.Invoke(host);
+            };
+        }
+
         Action<string>? edit = configs is null && editContent is null ? null : root =>
         {
             foreach (var (name, settings) in configs ?? new Dictionary<string, string>())
@@ -44,9 +61,23 @@ internal sealed class AdsWorld : IDisposable
             }
             editContent?.Invoke(root);
         };
-        var world = EconomyWorld.Create(data, utcNow, editContent: edit, developmentBuild: developmentBuild, global: global, before: before, arguments: arguments);
-        return new AdsWorld(world);
+        var world = new AdsWorld(EconomyWorld.Create(data, utcNow, editContent: edit, developmentBuild: developmentBuild, global: global, before: before, arguments: arguments));
+        if (providerWaits) world.RunUntilFirstAdvertAskedFor();
+        return world;
     }
+
+    // The service asks for its first advert within a second of its start, and the held ask is answered only once released.
+    private void RunUntilFirstAdvertAskedFor()
+    {
+        var adverts = Host.Services.LocalAdverts;
+        Host.RunUntil(() => adverts.IsStarted, maxFrames: 300);
+        var due = Host.Engine.Time.UnscaledElapsed + 1.0;
+        Host.RunUntil(() => Host.Engine.Time.UnscaledElapsed > due, maxFrames: 300);
+        Assert.False(System.IsInitialized);
+    }
+
+    /// <summary>Lets the service answer the first advert held for a world made with <c>providerWaits</c>; the provider initialises then.</summary>
+    public void ReleaseProvider() => Host.Services.Simulation.Release(LocalAdvertService.RewardedLoadOperation);
 
     /// <summary>The accessor the system built for the placement with this id.</summary>
     public AdsAccessor Accessor(string placementId) =>
@@ -55,8 +86,12 @@ internal sealed class AdsWorld : IDisposable
     public AdsRewardedVideoViewer Rewarded(string placementId) =>
         (AdsRewardedVideoViewer)System.RewardedVideos.Single(v => v.Key.PlacementId == placementId).Value;
 
-    /// <summary>Steps until the provider has initialised.</summary>
-    public void RunUntilInitialised() => Host.RunUntil(() => System.IsInitialized, maxFrames: 300);
+    /// <summary>Steps until the provider has initialised, first letting the service answer a held first advert.</summary>
+    public void RunUntilInitialised()
+    {
+        ReleaseProvider();
+        Host.RunUntil(() => System.IsInitialized, maxFrames: 300);
+    }
 
     /// <summary>Opens a stand-in match scene (its game-states agent, a completion system, the level shown) and wins it <paramref name="wins"/> times.</summary>
     public Scene OpenMatchAndWin(int wins)

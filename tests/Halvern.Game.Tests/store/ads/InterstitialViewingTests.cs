@@ -170,7 +170,19 @@ public sealed class InterstitialViewingTests : IDisposable
             ["InterstitialNonPayers"] = "\"_priority\": 0, \"_categories\": [\"NonPayer\"], \"_minLevel\": 4, \"_capping\": 4, \"_refreshDuration\": \"1.00:00:00\", \"_adsViewInterval\": \"" + interval + "\", \"_winsCountToShow\": " + winsToShow,
         });
         world.System.SetUIDelegate(new RecordingAdsUI());
+        // Level five opens another part of the location, which reloads it; the test's own way back waits for that.
+        var scenes = world.World.Container.Resolve<Halvern.SceneLoading.LoadingSystem>();
+        var location = new Halvern.Global.Utils.SceneReference(Halvern.Location.LocationScene.Path);
+        var reloading = false;
+        Halvern.SceneLoading.LoadingSystem.LoadStartingDelegate onStarting = (_, _, _, mode, scene, _) =>
+            reloading |= scene == location && mode == Halvern.Engine.Scenes.OpenMode.Alone;
+        Action<Halvern.Global.Utils.SceneReference> onLoaded = scene => reloading &= scene != location;
+        scenes.LoadingStarting += onStarting;
+        scenes.SceneLoaded += onLoaded;
         world.MainPack.SetCurrentLevelIndex(5);
+        world.Host.RunUntil(() => !reloading, maxFrames: 900);
+        scenes.LoadingStarting -= onStarting;
+        scenes.SceneLoaded -= onLoaded;
         world.RunUntilInitialised();
         world.OpenMatchAndWin(2);
         var loading = world.World.Container.Resolve<AdsInterstitialLoadingSystem>();

@@ -46,7 +46,8 @@ public sealed class RewardedVideoViewingTests : IDisposable
     [InlineData(Outcome.SkippedFetch, null, false, "failed", 0, 10)]
     public void EverySequenceAnswersOnceAndReleasesEverythingItHeld(Outcome outcome, string? screen, bool gotData, string result, int statistic, int views)
     {
-        using var world = AdsWorld.Create(_data);
+        var unloaded = outcome is Outcome.LoadedAfterTheWaitBegan or Outcome.SkippedFetch;
+        using var world = AdsWorld.Create(_data, providerWaits: unloaded);
         var ui = new RecordingAdsUI();
         world.System.SetUIDelegate(ui);
         var host = world.Host;
@@ -60,7 +61,7 @@ public sealed class RewardedVideoViewingTests : IDisposable
         var finished = new List<AdFinishedData?>();
         video.VideoPlayFinished += (v, d) => finished.Add(d);
         var args = new PopupArgs();
-        if (outcome is not (Outcome.LoadedAfterTheWaitBegan or Outcome.SkippedFetch))
+        if (!unloaded)
         {
             world.RunUntilInitialised();
             host.RunUntil(() => video.IsAvailableNative, maxFrames: 600);
@@ -84,6 +85,7 @@ public sealed class RewardedVideoViewingTests : IDisposable
             video.OnSkipFetch();
             host.Log.Expect(LogLevel.Info, "[Ads API] Rewarded video viewer double_coins Skip video fetch pressed!");
         }
+        if (outcome == Outcome.LoadedAfterTheWaitBegan) world.ReleaseProvider();
         for (var frame = 0; frame < 20 * 60 && video.IsPlaying; frame++)
         {
             if (outcome == Outcome.OfflineWhileShowing && frame == 60) SetOnline(world, false);
