@@ -63,9 +63,9 @@ public static class BoosterSlotTemplates
     {
         var button = Button<HammerButtonPresenter>(t, "Hammer", withUnlockGift: true);
         button.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (HammerButtonMirrorId, button.Get<TapSensor>(), MirrorObject.MirrorFlow.Instance));
-        // The hand points at the button from below its right-hand corner, clear of the tap area's middle.
+        // The hand points at the button from below its left-hand corner, clear of the count badge on the right.
         var pointer = TutorialTemplates.AddPointer(button);
-        pointer.Owner.Transform.LocalPosition = new Vector3(46, -58, 0);
+        pointer.Owner.Transform.LocalPosition = new Vector3(-40, -58, 0);
         pointer.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (HammerButtonPointerMirrorId, pointer, MirrorObject.MirrorFlow.Instance));
     }
 
