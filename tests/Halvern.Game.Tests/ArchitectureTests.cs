@@ -677,6 +677,8 @@ public class ArchitectureTests
 
         // The line sweeps rest on the story's idle loop until the sweep stops it.
         new("match/bonuses", ["story/SkeletonIdleAnimationHandler"]),
+        // The hammer's HUD button is mirrored, with a tutorial pointer at it, for the tutorial that teaches the hammer.
+        new("match/bonuses", ["story/MirrorObject", "story/MirrorObject.MirrorFlow", "tutorials/TutorialTemplates", "tutorials/TutorialPointerPresenter"]),
 
         // The board elements' views are board views of their own: they take part in the grid's show and hide, draw in
         // the grid sorter's order (grass made during play registers with it), hold the chips' teleportation views and

@@ -19,15 +19,19 @@ public sealed class MirrorObject : BaseBehaviour, IInitable, IDisposable, IObjec
         Mirror = 1,
     }
 
+    // Settings, so that a mirror inside a template keeps its id, flow and object (mapped to the copy's own) in every copy.
+    [Setting] private object? _mirroredObject;
+    [Setting] private MirrorFlow _flow = MirrorFlow.Mirror;
+    [Setting] private string _instanceId = MirrorObjectsIdentifiersAsset.NotSetIdentifier;
     private MirrorObjectsRegistrator? _registrator;
 
     /// <summary>The object the id stands for (a scene object, a component or an asset): what lookups return.</summary>
-    public object? MirroredObject { get; set; }
+    public object? MirroredObject { get => _mirroredObject; set => _mirroredObject = value; }
 
-    public MirrorFlow Flow { get; set; } = MirrorFlow.Mirror;
+    public MirrorFlow Flow { get => _flow; set => _flow = value; }
 
     /// <summary>The mirror id, one of <see cref="MirrorObjectsIdentifiersAsset"/>'s; set before the scene initialises, later through <see cref="SetNewMirrorId"/>.</summary>
-    public string InstanceId { get; set; } = MirrorObjectsIdentifiersAsset.NotSetIdentifier;
+    public string InstanceId { get => _instanceId; set => _instanceId = value; }
 
     public int Order => (int)ObjectLifetimeOrder.Mirror;
 

@@ -5,7 +5,11 @@ using Halvern.UI;
 
 namespace Halvern.Inventory;
 
-/// <summary>Hands out the bound booster's unlock gift whenever the component is enabled; the gift is given once per booster.</summary>
+/// <summary>
+/// Hands out the bound booster's unlock gift whenever the component is enabled; the gift is given once per booster. An
+/// item handed while the component is already enabled counts as an enable: a view spawned live is enabled before its
+/// hub hands it the item.
+/// </summary>
 public sealed class GetCountedItemOnUnlockByEnable : BaseBehaviour, IPresenter<CountedItem>, IInjectable
 {
     [Setting] private CountedItem? _countedItem;
@@ -20,7 +24,11 @@ public sealed class GetCountedItemOnUnlockByEnable : BaseBehaviour, IPresenter<C
         if (IsLiveAndEnabled) OnEnabled();
     }
 
-    public void Initialize(CountedItem model) => _countedItem = model;
+    public void Initialize(CountedItem model)
+    {
+        _countedItem = model;
+        if (IsLiveAndEnabled) OnEnabled();
+    }
 
     protected override void OnEnabled()
     {

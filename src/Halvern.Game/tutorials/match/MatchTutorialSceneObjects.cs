@@ -9,6 +9,12 @@ public static class MatchTutorialSceneObjects
 {
     public const string PlayersRootName = "CutscenePlayers";
 
+    /// <summary>
+    /// The unlock-notification players' own object, just before <see cref="PlayersRootName"/>: they must be listening
+    /// by the time the booster slots' unlock steps present their unlocks, which the queue runs between the two.
+    /// </summary>
+    public const string UnlockPlayersRootName = "UnlockCutscenePlayers";
+
     public const string DialogRootName = "MatchDialogs";
 
     /// <summary>The dialog view the level's cut-scenes speak through, on a root of its own above the HUD.</summary>
@@ -23,6 +29,14 @@ public static class MatchTutorialSceneObjects
             return [];
         }
 
-        return list.Build(levelStart.Child(PlayersRootName));
+        var unlockPlayers = levelStart.Child(UnlockPlayersRootName);
+        var players = list.Build(levelStart.Child(PlayersRootName));
+        // The list's order holds within each object; a notification player only subscribes when executed, so it goes first.
+        foreach (var player in players)
+        {
+            if (player is CutscenePlayerByUnlockNotification) player.Transform.Reparent(unlockPlayers.Transform, keepWorldPose: false);
+        }
+
+        return players;
     }
 }

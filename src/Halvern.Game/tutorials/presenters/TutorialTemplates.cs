@@ -119,7 +119,8 @@ public static class TutorialTemplates
     {
         var hand = parent.UiChild("Hand");
         hand.Rect!.SetSize(new Vector2(90, 120));
-        hand.Add<UiImage>(i => i.Colour = HandColour);
+        // The hand only shows: it often lies over what it points at, whose touches must reach it.
+        hand.Add<UiImage>(i => (i.Colour, i.HitTarget) = (HandColour, false));
         hand.Add<UiGroup>(g => g.Alpha = 0f);
         hand.Add<ClipPlayer>();
         return hand.Add<SimpleAnimation>(a => a.AnimationClips = Clips(engine, "views/tutorials/pointershow", "views/tutorials/pointerhide", "views/tutorials/pointeridle"));

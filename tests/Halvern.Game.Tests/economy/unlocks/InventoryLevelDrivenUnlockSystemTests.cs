@@ -148,6 +148,30 @@ public class InventoryLevelDrivenUnlockSystemTests : IDisposable
     }
 
     /// <summary>
+    /// A giver enabled before its item arrives (a view spawned live, whose hub hands it the item afterwards) gives the
+    /// gift when handed the item; one switched off gives nothing until it is enabled.
+    /// </summary>
+    [Fact]
+    public void AGiverHandedItsItemWhileEnabledGivesTheGift()
+    {
+        using var world = UnlockWorld.Create(_folder);
+        var scene = world.LoadScene("UnlockGiftLate", new FakeTutorialSystem(), main =>
+        {
+            main.Child("Giver").Add<GetCountedItemOnUnlockByEnable>();
+            var off = main.Child("Off");
+            off.TurnOn(false);
+            off.Add<GetCountedItemOnUnlockByEnable>();
+        });
+        var root = scene.Roots.Single(r => r.Name == "Main");
+        root.Transform.FindPath("Off")!.Owner.Get<GetCountedItemOnUnlockByEnable>()!.Initialize(world.Item("I37"));
+        Assert.Equal(0, world.Rewards().GetRewardCount(world.Item("I37")));
+        root.Transform.FindPath("Giver")!.Owner.Get<GetCountedItemOnUnlockByEnable>()!.Initialize(world.Item("I3"));
+        Assert.Equal(3, world.Rewards().GetRewardCount(world.Item("I3")));
+        root.Transform.FindPath("Off")!.Owner.TurnOn(true);
+        Assert.True(world.Unlocks().IsUnlockGiftGiven(world.Item("I37")));
+    }
+
+    /// <summary>
     /// A booster without a start count is logged once when the system starts and unlocks with a gift of 0; later
     /// queries answer 0 without logging again and put nothing into the rewards container.
     /// </summary>

@@ -66,7 +66,8 @@ internal sealed class BoardStepsWorld : IDisposable
     {
         var world = new BoardStepsWorld(match);
         var players = new List<Halvern.Tutorial.Match.Match3CutscenePlayer>();
-        world.Match.Road.Find(Halvern.Match.Match3Scene.Path, Halvern.Tutorial.Match.MatchTutorialSceneObjects.PlayersRootName).FindAllBelow(players, includeOff: true);
+        // Under the level-start queue: the unlock-notification players have an object of their own beside the others.
+        world.Match.Road.Find(Halvern.Match.Match3Scene.Path, Halvern.Tutorial.Match.MatchTutorialSceneObjects.PlayersRootName).Transform.Parent!.Owner.FindAllBelow(players, includeOff: true);
         foreach (var player in players) player.HasPlayed = true;
         world.Settle();
         return world;

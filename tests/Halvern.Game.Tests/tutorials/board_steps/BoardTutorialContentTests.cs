@@ -49,13 +49,16 @@ public class BoardTutorialContentTests
             // A shown activation names a chip the player can set off.
             if (clip.Activation is { } activation)
                 Assert.True(world.Grid.GetCell(activation, true)?.Chip?.Get<Halvern.Match.ChipActivator>() is not null, clip.Type + " of " + cutscene + " names (" + activation.X + ", " + activation.Y + "), which holds no chip to activate");
+            // A shown tap (the hammer's, the box gloves') names a cell with a chip to strike.
+            if (clip.Tap is { } tap)
+                Assert.True(world.Grid.GetCell(tap, true)?.Chip is not null, clip.Type + " of " + cutscene + " names (" + tap.X + ", " + tap.Y + "), which holds no chip to strike");
             if (clip.Moves.Count < 2) continue;
             var pair = new[] { world.Grid.GetCell(clip.Moves[0], true), world.Grid.GetCell(clip.Moves[1], true) }.ToHashSet();
             Assert.Contains(moves.OfType<ChipSwapPlayerAction>(), m => pair.SetEquals([m.Source, m.Target]));
         }
     }
 
-    private sealed record ClipData(string Type, string Track, List<Int2> Positions, List<Int2> Moves, Int2? Activation);
+    private sealed record ClipData(string Type, string Track, List<Int2> Positions, List<Int2> Moves, Int2? Activation, Int2? Tap);
 
     /// <summary>The clips of the cut-scene's sequence file, with the cells their fields name.</summary>
     private static IEnumerable<ClipData> Clips(string cutscene)
@@ -81,7 +84,8 @@ public class BoardTutorialContentTests
                 positions.AddRange(moves);
                 Int2? activation = data.TryGetProperty("_activationCellCoordinate", out var cell) && !(data.TryGetProperty("_mode", out var mode) && mode.GetString() == "Dynamic")
                     ? Position(cell) : null;
-                yield return new ClipData(data.GetProperty("$type").GetString()!, track.GetProperty("type").GetString()!, positions, moves, activation);
+                Int2? tap = data.TryGetProperty("_cellCoordinate", out var tapped) ? Position(tapped) : null;
+                yield return new ClipData(data.GetProperty("$type").GetString()!, track.GetProperty("type").GetString()!, positions, moves, activation, tap);
             }
         }
     }

@@ -66,6 +66,26 @@ public class MatchCutscenePlayersRoadTests
         Assert.False(player.HoldsBackButton);
     }
 
+    /// <summary>
+    /// The level-start queue runs the unlock-notification players, then the booster slots' unlock steps, then the
+    /// other players: a notification player listens from its turn, so it must come before the unlock it waits for.
+    /// </summary>
+    [Fact]
+    public void TheUnlockNotificationPlayersComeBeforeTheBoosterUnlockStepsAndTheOtherPlayersAfter()
+    {
+        using var world = MatchTutorialWorld.OpenMain(1);
+        var levelStart = world.Road.Find(Match3Scene.Path, MatchTutorialSceneObjects.PlayersRootName).Transform.Parent!;
+        var names = levelStart.Children.Select(c => c.Owner.Name).ToList();
+        var unlockPlayers = names.IndexOf(MatchTutorialSceneObjects.UnlockPlayersRootName);
+        Assert.True(unlockPlayers >= 0);
+        Assert.Equal([MatchTutorialSceneObjects.UnlockPlayersRootName, Halvern.Match.Boosters.BoosterSceneObjects.UnlockStepsName, MatchTutorialSceneObjects.PlayersRootName],
+            names.Skip(unlockPlayers).Take(3));
+        var hammer = world.Shipped<CutscenePlayerByUnlockNotification>("HammerTutorialPlayer");
+        Assert.Same(levelStart.Children[unlockPlayers], hammer.Transform.Parent);
+        Assert.Equal("items/Hammer", hammer.Item!.Id);
+        Assert.NotNull(world.Shipped<CutscenePlayerByLevel>("SwapTutorialPlayer"));
+    }
+
     /// <summary>The shipped list: object names, save ids and levels as the save keys know them.</summary>
     [Fact]
     public void TheShippedPlayerListNamesItsPlayersAndLevels()
@@ -74,7 +94,8 @@ public class MatchCutscenePlayersRoadTests
         Halvern.App.GameStartup.Register(host.Engine);
         var list = host.Engine.Assets.Load<MatchCutscenePlayersList>(MatchCutscenePlayersList.DefaultId)!;
         Assert.Equal(["FirstTutorialLevelCutscenePlayerEntry TutorialIntroPlayer_TutorialIntro", "CutscenePlayerByWallAppearEntry WallIntroPlayer_WallIntro",
-            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial", "CutscenePlayerByLevelEntry BonusTutorialPlayer_BonusTutorial"],
+            "CutscenePlayerByLevelEntry SwapTutorialPlayer_SwapTutorial", "CutscenePlayerByUnlockNotificationEntry HammerTutorialPlayer_HammerTutorial",
+            "CutscenePlayerByLevelEntry BonusTutorialPlayer_BonusTutorial"],
             list.Players.Select(p => p!.GetType().Name + " " + p.SaveId));
         foreach (var entry in list.Players)
         {

@@ -59,5 +59,7 @@ public class TutorialTemplatesTests
         var hand = Make(world, id).FindBelow<SimpleAnimation>(includeOff: true)!;
         Assert.All(new[] { SimpleAnimationType.Show, SimpleAnimationType.Idle, SimpleAnimationType.Hide }, type => Assert.NotNull(hand.AnimationClips![type]));
         Assert.Equal(id == TutorialTemplates.PointerId, hand.Owner.FindAbove<TutorialPointerPresenter>() is not null);
+        // It takes no touch, so a tap on what it points at reaches that, also under an input lock that allows only it.
+        Assert.False(hand.Owner.Get<UiImage>()!.HitTarget);
     }
 }

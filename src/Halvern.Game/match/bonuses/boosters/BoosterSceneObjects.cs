@@ -173,8 +173,10 @@ public static class BoosterSceneObjects
     }
 
     /// <summary>
-    /// Each slot presents its booster's pending in-level unlock as one step of the level-start queue, before the
-    /// level's tutorials (which may hold the presentation open); a slot with nothing pending ends its step at once.
+    /// Each slot presents its booster's pending in-level unlock as one step of the level-start queue, after the
+    /// unlock-notification players (which start listening when the queue executes them, and whose tutorials hold the
+    /// presentation open until they end) and before the level's other tutorials; a slot with nothing pending ends its
+    /// step at once.
     /// </summary>
     private static void AddUnlockSteps(SceneObject main, Component[] slots)
     {

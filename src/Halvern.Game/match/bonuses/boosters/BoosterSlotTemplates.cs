@@ -8,6 +8,8 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Sequences;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
+using Halvern.Story;
+using Halvern.Timeline.Tutorial.Presenters;
 
 namespace Halvern.Match.Boosters;
 
@@ -50,14 +52,28 @@ public static class BoosterSlotTemplates
     /// <summary>The bundled unlocked view at <paramref name="path"/> of this bundle.</summary>
     public static BundledGameObjectRef UnlockedView(string path) => new(path, BundleName);
 
+    /// <summary>The hammer's button (its tap sensor) as the level's tutorials find it.</summary>
+    public const string HammerButtonMirrorId = "match/boosters/HammerButton";
+
+    /// <summary>The tutorial pointer at the hammer's button.</summary>
+    public const string HammerButtonPointerMirrorId = "match/boosters/HammerButtonPointer";
+
     [TemplateBuilder(BundleName + "/" + HammerPath)]
-    public static void BuildHammer(TemplateBuild t) => Button<HammerButtonPresenter>(t, "Hammer");
+    public static void BuildHammer(TemplateBuild t)
+    {
+        var button = Button<HammerButtonPresenter>(t, "Hammer", withUnlockGift: true);
+        button.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (HammerButtonMirrorId, button.Get<TapSensor>(), MirrorObject.MirrorFlow.Instance));
+        // The hand points at the button from below its left-hand corner, clear of the count badge on the right.
+        var pointer = TutorialTemplates.AddPointer(button);
+        pointer.Owner.Transform.LocalPosition = new Vector3(-40, -58, 0);
+        pointer.Owner.Add<MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (HammerButtonPointerMirrorId, pointer, MirrorObject.MirrorFlow.Instance));
+    }
 
     [TemplateBuilder(BundleName + "/" + BoxGlovesPath)]
-    public static void BuildBoxGloves(TemplateBuild t) => Button<BoxGlovesButtonPresenter>(t, "Box\ngloves");
+    public static void BuildBoxGloves(TemplateBuild t) => Button<BoxGlovesButtonPresenter>(t, "Box\ngloves", withUnlockGift: true);
 
     [TemplateBuilder(BundleName + "/" + GlovePath)]
-    public static void BuildGlove(TemplateBuild t) => Button<GloveButtonPresenter>(t, "Glove");
+    public static void BuildGlove(TemplateBuild t) => Button<GloveButtonPresenter>(t, "Glove", withUnlockGift: true);
 
     [TemplateBuilder(BundleName + "/" + LightningPath)]
     public static void BuildLightning(TemplateBuild t) => Button<LightningButtonPresenter>(t, "Lightning");
@@ -99,7 +115,11 @@ public static class BoosterSlotTemplates
         });
     }
 
-    private static void Button<T>(TemplateBuild t, string name)
+    /// <summary>
+    /// The button below the template's root. <paramref name="withUnlockGift"/> (the boosters of the in-level unlock
+    /// table) hands out the booster's unlock gift when the view first shows its booster, straight into the inventory.
+    /// </summary>
+    private static SceneObject Button<T>(TemplateBuild t, string name, bool withUnlockGift = false)
         where T : BoosterButtonPresenter, new()
     {
         // A template's root is a plain object: the button is the rectangle below it, and takes the tap as a whole.
@@ -152,6 +172,13 @@ public static class BoosterSlotTemplates
             p.InModeEffect = glow;
             p.CountText = text;
         });
+        if (withUnlockGift)
+        {
+            button.Add<Halvern.Inventory.GetCountedItemOnUnlockByEnable>();
+            button.Add<BoosterUnlockGiftCollector>();
+        }
+
+        return button;
     }
 
     private static SceneObject Square(SceneObject parent, string name, float size, Rgba colour)
