@@ -381,16 +381,16 @@ public static class MatchHud
     }
 
     /// <summary>
-    /// The options toggle in the bottom-right corner, clear of the boosters panel. Its items stand above it, closed
-    /// until the toggle opens them: the sound and the music, each a switch that mutes its mixer group (lit while it
+    /// The options toggle in the bottom-right corner, clear of the boosters panel. Its items stand in a row beside it,
+    /// under the booster slots and clear of the exit, closed until the toggle opens them: the sound and the music, each a switch that mutes its mixer group (lit while it
     /// plays).
     /// </summary>
     private static void BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
     {
         var items = new List<SimpleAnimation>
         {
-            BuildOptionItem(engine, hud, OptionsSoundName, OptionsSoundTextKey, Halvern.Framework.DI.CoreInstaller.SoundParameterId, 190),
-            BuildOptionItem(engine, hud, OptionsMusicName, OptionsMusicTextKey, Halvern.Framework.DI.CoreInstaller.MusicParameterId, 300),
+            BuildOptionItem(engine, hud, OptionsSoundName, OptionsSoundTextKey, Halvern.Framework.DI.CoreInstaller.SoundParameterId, -380),
+            BuildOptionItem(engine, hud, OptionsMusicName, OptionsMusicTextKey, Halvern.Framework.DI.CoreInstaller.MusicParameterId, -620),
         };
         var options = hud.UiChild(OptionsName);
         Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
@@ -403,10 +403,10 @@ public static class MatchHud
         options.Add<OptionsButtonController>(c => c.ChildAnimations = items);
     }
 
-    private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId, float height)
+    private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId, float x)
     {
         var item = hud.UiChild(name);
-        Place(item.Rect!, new Vector2(1f, 0f), new Vector2(-140, height), new Vector2(220, 90));
+        Place(item.Rect!, new Vector2(1f, 0f), new Vector2(x, 80), new Vector2(220, 90));
         item.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.9f)));
         item.Add<UiGroup>();
         var mark = item.UiChild("Mark");
