@@ -312,7 +312,14 @@ public sealed partial class UiSystem
             local = default;
             return false;
         }
-        var p = rect.ToLocal(world);
+        // A rectangle scaled to nothing has no local space: it holds no point (the transform's identity fallback
+        // would read the world point as a local one).
+        if (!System.Numerics.Matrix4x4.Invert(rect.LocalToWorld, out var toLocal))
+        {
+            local = default;
+            return false;
+        }
+        var p = Vector3.Transform(world, toLocal);
         local = new Vector2(p.X, p.Y);
         return true;
     }

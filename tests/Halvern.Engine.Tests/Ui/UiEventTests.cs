@@ -80,6 +80,29 @@ public class UiEventTests
         Assert.Single(clicks);
     }
 
+    /// <summary>
+    /// A button scaled to nothing (a closed menu item) catches no pointer, wherever it is pressed: the one under it
+    /// takes the tap, even at the point its unscaled rectangle would cover in world space.
+    /// </summary>
+    [Fact]
+    public void AButtonScaledToNothingCatchesNoTap()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host.Engine);
+        var back = UiScene.Box(canvas, "back", Vector2.Zero, new Vector2(1000, 1000)).Add<UiButton>();
+        var backClicks = 0;
+        back.Clicked.Add(() => backClicks++);
+        var (hidden, hiddenClicks) = Button(canvas, "hidden", Vector2.Zero);
+        hidden.Owner.Transform.LocalScale = Vector3.Zero;
+        host.Step();
+
+        host.Pointer.Tap(UiScene.Screen(0, 0));
+        host.Pointer.Tap(UiScene.Screen(-490, -490));
+
+        Assert.Empty(hiddenClicks);
+        Assert.Equal(2, backClicks);
+    }
+
     /// <summary>Throws on a click, as a faulty handler might.</summary>
     public sealed class ThrowingClick : Component, IClickHandler
     {

@@ -1,5 +1,6 @@
 using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.Presentation.Audio;
 
@@ -7,19 +8,29 @@ namespace Halvern.Audio;
 
 /// <summary>
 /// Mutes one exposed parameter: a plain toggle shows on while the level is 0 or less and, switched on, writes 0; an
-/// inverted one shows on while the level is above 0 and, switched on, writes 1. Showing the state raises nothing.
+/// inverted one shows on while the level is above 0 and, switched on, writes 1. Showing the state raises nothing. A
+/// toggle made without its parameter takes the one bound under <see cref="ParameterId"/> when it is injected.
 /// </summary>
-public sealed class AudioMuteToggle : BaseBehaviour
+public sealed class AudioMuteToggle : BaseBehaviour, IInjectable
 {
     [Setting] private AudioMixerExposedParameter? _parameter;
+    [Setting] private string _parameterId = "";
     [Setting] private bool _isInvertedToggle;
 
     private UiToggle? _cachedToggle;
+    private bool _isListening;
 
     public AudioMixerExposedParameter? Parameter
     {
         get => _parameter;
         set => _parameter = value;
+    }
+
+    /// <summary>The binding id of the parameter to take at injection when none is set.</summary>
+    public string ParameterId
+    {
+        get => _parameterId;
+        set => _parameterId = value ?? "";
     }
 
     public bool IsInvertedToggle
@@ -39,13 +50,26 @@ public sealed class AudioMuteToggle : BaseBehaviour
         OnValueChanged?.Invoke(isOn);
     }
 
+    public void InjectDependencies(DependencyContainer container)
+    {
+        if (_parameter is not null || _parameterId.Length == 0) return;
+        _parameter = container.ResolveOptional<AudioMixerExposedParameter>(_parameterId);
+        if (IsLiveAndEnabled) OnEnabled();
+    }
+
     protected override void OnEnabled()
     {
-        if (Toggle is not { } toggle || _parameter is null) return;
+        if (_isListening || Toggle is not { } toggle || _parameter is null) return;
         var muted = _parameter.NormalizedValue <= 0f;
         toggle.SetSilently(_isInvertedToggle ? !muted : muted);
+        _isListening = true;
         toggle.Changed.Add(OnToggleValueChanged);
     }
 
-    protected override void OnDisabled() => Toggle?.Changed.Remove(OnToggleValueChanged);
+    protected override void OnDisabled()
+    {
+        if (!_isListening) return;
+        _isListening = false;
+        Toggle?.Changed.Remove(OnToggleValueChanged);
+    }
 }

@@ -45,6 +45,13 @@ public static class MatchHud
     public const string LandscapeGoalsName = "GoalsLandscape";
     public const string OptionsName = "Options";
     public const string OptionsTextKey = "match/options";
+    public const string OptionsSoundName = "OptionsSound";
+    public const string OptionsMusicName = "OptionsMusic";
+    public const string OptionsSoundTextKey = "match/options/sound";
+    public const string OptionsMusicTextKey = "match/options/music";
+    public const string OptionItemShowClipId = "views/hud/optionitemshow";
+    public const string OptionItemHideClipId = "views/hud/optionitemhide";
+    public const string OptionItemClosedClipId = "views/hud/optionitemclosed";
     public const string DecorationsFolder = "match/decorations/";
     public const string MainProgressionId = "match/progressions/MainLevels";
     public const string NormalDifficultyId = "match/difficulties/Normal";
@@ -373,9 +380,18 @@ public static class MatchHud
         ]);
     }
 
-    /// <summary>The options toggle in the bottom-right corner, clear of the boosters panel; its items come with the features they open.</summary>
+    /// <summary>
+    /// The options toggle in the bottom-right corner, clear of the boosters panel. Its items stand in a row beside it,
+    /// under the booster slots and clear of the exit, closed until the toggle opens them: the sound and the music, each a switch that mutes its mixer group (lit while it
+    /// plays).
+    /// </summary>
     private static void BuildOptions(Halvern.Engine.Engine engine, SceneObject hud)
     {
+        var items = new List<SimpleAnimation>
+        {
+            BuildOptionItem(engine, hud, OptionsSoundName, OptionsSoundTextKey, Halvern.Framework.DI.CoreInstaller.SoundParameterId, -380),
+            BuildOptionItem(engine, hud, OptionsMusicName, OptionsMusicTextKey, Halvern.Framework.DI.CoreInstaller.MusicParameterId, -620),
+        };
         var options = hud.UiChild(OptionsName);
         Place(options.Rect!, new Vector2(1f, 0f), new Vector2(-140, 80), new Vector2(220, 90));
         options.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.85f)));
@@ -384,7 +400,32 @@ public static class MatchHud
         label.Rect!.Fill();
         var text = Text(label, "Options", 40, Ink);
         label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, OptionsTextKey));
-        options.Add<OptionsButtonController>();
+        options.Add<OptionsButtonController>(c => c.ChildAnimations = items);
+    }
+
+    private static SimpleAnimation BuildOptionItem(Halvern.Engine.Engine engine, SceneObject hud, string name, string textKey, string parameterId, float x)
+    {
+        var item = hud.UiChild(name);
+        Place(item.Rect!, new Vector2(1f, 0f), new Vector2(x, 80), new Vector2(220, 90));
+        item.Add<UiImage>(i => (i.Sprite, i.Colour) = (engine.Assets.Load<Sprite>("art/hud/panel"), new Rgba(0.16f, 0.18f, 0.26f, 0.9f)));
+        item.Add<UiGroup>();
+        var mark = item.UiChild("Mark");
+        mark.Rect!.SetAll(new Vector2(0.06f, 0.2f), new Vector2(0.18f, 0.8f), Vector2.Zero, Vector3.Zero);
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Gold, false));
+        item.Add<UiToggle>(t => t.Mark = markImage);
+        item.Add<Halvern.Audio.AudioMuteToggle>(m => (m.ParameterId, m.IsInvertedToggle) = (parameterId, true));
+        var label = item.UiChild("Label");
+        label.Rect!.SetAll(new Vector2(0.2f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector3.Zero);
+        var text = Text(label, textKey, 36, Ink);
+        label.Add<Halvern.Localization.Localizators.LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (text, textKey));
+        item.Add<Halvern.Engine.Animation.ClipPlayer>();
+        var clips = new Halvern.Global.Utils.Containers.KeyValueList<SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { SimpleAnimationType.Show, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(OptionItemShowClipId) },
+            { SimpleAnimationType.Hide, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(OptionItemHideClipId) },
+            { SimpleAnimationType.Idle, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(OptionItemClosedClipId) },
+        };
+        return item.Add<SimpleAnimation>(a => a.AnimationClips = clips);
     }
 
     /// <summary>

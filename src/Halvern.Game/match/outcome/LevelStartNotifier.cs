@@ -14,8 +14,8 @@ namespace Halvern.Match.Outcome;
 /// its start ("ce_level_started") when it is ready and its first move ("ce_level_inprogress"); in a tutorial the first
 /// move records that the player has chosen to play it. A tutorial level reports its start ("ce_tutor_started") when it
 /// is ready, the first one only once the tutorial has been started; a level of an event's level chain reports the
-/// chain's start ("ce_level_chain_started") instead, and captain-tales levels report their start through their own
-/// subsystem's events.
+/// chain's start ("ce_level_chain_started") instead, and a captain-tales level its start and first move
+/// ("ce_dozorozu_started", "ce_dozorozu_inprogress").
 /// </summary>
 public sealed class LevelStartNotifier : IInjectable, IDisposable
 {
@@ -77,6 +77,7 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         IsReadyToBeStarted = true;
         // Sent once the level's services are in place, as the board has appeared.
         if (_completion?.CurrentControllerId == LevelEndedEventSender.TimeLimitedControllerId) Send(new Halvern.TimeLimitedEvents.Analytics.TimeLimitedLevelPackStartedEvent());
+        else if (_completion?.Place == Halvern.Framework.GamePlace.Dozorozu) Send(new Halvern.Match.Analytics.DozorozuLevelStartedEvent());
         else if (IsOrdinaryLevel && _tutorial is not { IsTutorialNow: true }) Send(new Halvern.Match.Analytics.LevelStartedEvent());
         else if (IsOrdinaryLevel && _tutorial is { IsTutorialNow: true } tutorial) SendTutorialLevelStarted(tutorial);
         LevelReadyToBeStarted?.Invoke();
@@ -141,11 +142,15 @@ public sealed class LevelStartNotifier : IInjectable, IDisposable
         if (IsLevelStarted) return;
         IsLevelStarted = true;
         UnsubscribeForStart();
-        if (_tutorial is { IsTutorialNow: true })
+        if (_completion?.Place == Halvern.Framework.GamePlace.Dozorozu)
+        {
+            Send(new Halvern.Match.Analytics.DozorozuInprogressEvent());
+        }
+        else if (_tutorial is { IsTutorialNow: true })
         {
             if (_statistics is not null) _statistics.PlayerHasMadeChoiceWhetherToStartTutorial = true;
         }
-        else if (_completion?.Place != Halvern.Framework.GamePlace.Dozorozu)
+        else
         {
             Send(new Halvern.Match.Analytics.CE_LEVEL_INPROGRESS());
         }

@@ -8,7 +8,7 @@ namespace Halvern.TimeLimitedEvents.Screens;
 /// reached by the player, and the skins' names. <see cref="CurrentSkin"/> is the skin at that position,
 /// <see cref="LastSkin"/> the one before it (wrapping to the last); an empty order gives skin 0.
 /// </summary>
-public sealed class IndexListController : BaseBehaviour
+public sealed class IndexListController : BaseBehaviour, Halvern.Match.Analytics.ICaptainTalesSkinList
 {
     [Setting] private List<int> _skinOrder = new();
     [Setting] private List<string> _skinNames = new();
@@ -27,6 +27,10 @@ public sealed class IndexListController : BaseBehaviour
     public int CurrentSkin => SkinAt(_position);
 
     public int LastSkin => SkinAt(_position - 1);
+
+    public string CurrentSkinName => GetSkinName(CurrentSkin);
+
+    public string LastSkinName => GetSkinName(LastSkin);
 
     /// <summary>The skin's name; the default skin's name for an id that names no skin.</summary>
     public string GetSkinName(int id) => id >= 0 && id < _skinNames.Count ? _skinNames[id] : _defaultSkinName;

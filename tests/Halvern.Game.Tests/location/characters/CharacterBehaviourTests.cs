@@ -101,7 +101,8 @@ public class CharacterBehaviourTests
             Interaction(m, "Far", mira, new Vector3(0, -4, 0), "none");
             Interaction(m, "Here", mira, new Vector3(0.3f, 0, 0), "none");
         }, Square);
-        // 1 / 1 against 1 / 4: 0.8 and 0.2; the spot within the minimum distance is never taken.
+        // 1 / 1 against 1 / 4: 0.8 and 0.2; the spot within the minimum distance is never taken. The draws are not
+        // seeded: the range is about five standard deviations of 4,000 draws either side, so a run never misses it by chance.
         var near = 0;
         const int draws = 4000;
         for (var i = 0; i < draws; i++)
@@ -110,7 +111,7 @@ public class CharacterBehaviourTests
             Assert.NotSame(Spot(w, "Here"), chosen);
             if (chosen == Spot(w, "Near")) near++;
         }
-        Assert.InRange(near / (double)draws, 0.78, 0.82);
+        Assert.InRange(near / (double)draws, 0.77, 0.83);
     }
 
     [Fact]

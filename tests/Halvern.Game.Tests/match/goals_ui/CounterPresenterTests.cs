@@ -84,6 +84,21 @@ public class CounterPresenterTests
         Assert.Equal(1, completed);
     }
 
+    /// <summary>A finished level load writes the committed count at once, without the rise it would otherwise animate.</summary>
+    [Fact]
+    public void ALevelLoadWritesTheCommittedCountWithoutAnimating()
+    {
+        using var counter = new Counter(animated: true);
+        counter.Goal.Counter = 6;
+        counter.World.Host.Step(0.1);
+        Assert.NotEqual("4", counter.Text.Text);
+
+        var builder = counter.World.Board.Container.Resolve<Halvern.Match.Levels.Building.LevelBuilder>();
+        builder.BuildAfterSync(builder.Level!);
+
+        Assert.Equal(("4", 6), (counter.Text.Text, counter.Presenter.CurrentCount));
+    }
+
     [Fact]
     public void TheFullCounterRaisesIncrementCompletedAfterEveryRiseAndWritesTheReachedKeyLocalised()
     {

@@ -72,6 +72,47 @@ public class MatchScreenControlsTests : IDisposable
     }
 
     /// <summary>
+    /// The options' items, the sound and music switches above the toggle (labelled in the player's language), start closed (nothing to see or tap), open
+    /// with the toggle and close with it; each switch, lit while its group plays, mutes that group and lights it again.
+    /// </summary>
+    [Fact]
+    public void TheOptionsOpenTheSoundAndMusicSwitchesWhichMuteTheirMixerGroups()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["plain9x9"]);
+        world.Play();
+        var hud = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!.Roots.Select(r => r.FindBelow<OptionsButtonController>()).First(o => o is not null)!.Owner.Transform.Parent!.Owner;
+        var sound = hud.Transform.FindPath(MatchHud.OptionsSoundName)!.Owner;
+        var music = hud.Transform.FindPath(MatchHud.OptionsMusicName)!.Owner;
+        var soundLevel = world.Match.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.SoundParameterId);
+        var musicLevel = world.Match.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.MusicParameterId);
+        world.Host.Step(frames: 5, dt: 0.02);
+        (float Alpha, float Scale) Look(Halvern.Engine.Objects.SceneObject item) => (item.Get<UiGroup>()!.Alpha, item.Transform.LocalScale.X);
+        Assert.Equal((0f, 0f), Look(sound));
+        Assert.Equal((0f, 0f), Look(music));
+        Assert.True(sound.Get<UiToggle>()!.On);
+        Assert.True(music.Get<UiToggle>()!.On);
+        // Built with their keys, the labels show the texts: the scene injected their localizators after making them.
+        Assert.Equal(("Sound", "Music"), (sound.Transform.FindPath("Label")!.Owner.Get<UiText>()!.Text, music.Transform.FindPath("Label")!.Owner.Get<UiText>()!.Text));
+
+        var options = world.Match.Resolve<OptionsButtonController>();
+        options.Get<UiToggle>()!.On = true;
+        world.Host.Step(frames: 20, dt: 0.02);
+        Assert.Equal((1f, 1f), Look(sound));
+        Assert.Equal((1f, 1f), Look(music));
+
+        sound.Get<UiToggle>()!.On = false;
+        Assert.Equal(0f, soundLevel.NormalizedValue);
+        Assert.True(musicLevel.NormalizedValue > 0f);
+        sound.Get<UiToggle>()!.On = true;
+        Assert.Equal(1f, soundLevel.NormalizedValue);
+
+        options.Get<UiToggle>()!.On = false;
+        world.Host.Step(frames: 20, dt: 0.02);
+        Assert.InRange(Look(sound).Scale, 0f, 1e-4f);
+        Assert.InRange(Look(sound).Alpha, 0f, 1e-4f);
+    }
+
+    /// <summary>
     /// A pack background whose bundle the build does not list is said once in the log, as information, and one that its
     /// listed bundle does not hold is the asset store's error alone; either way the default picture stays.
     /// </summary>

@@ -108,6 +108,13 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
     protected void AddWasBoosterUsed() =>
         AddBool("was_booster_used", Resolve<BoostersUsageAnalyticsTracker>()?.WasAnyBoosterSpent == true || Resolve<ILevelOutcomeAnalyticsFacts>()?.WasInLevelRewardProduced == true);
 
+    /// <summary>
+    /// The name of the captain-tales skin in play (<paramref name="last"/>: the one before it, which a win has just
+    /// left); empty where the scene has no skin list.
+    /// </summary>
+    protected string SkinName(bool last) =>
+        Resolve<ICaptainTalesSkinList>() is { } skins ? last ? skins.LastSkinName : skins.CurrentSkinName : "";
+
     protected int MoneyCount => Resolve<CountedItem>(CountedItemIds.Money)?.Count ?? 0;
 
     private IEnumerable<Requirement.Instance> Limitations() => Resolve<LimitationsSystem>()?.Limitations ?? [];

@@ -11,8 +11,8 @@ namespace Halvern.Match.Outcome;
 /// Sends the level-end analytics at LevelEnding (its analytics order, so a win is reported before its coins are
 /// counted): a loss first sends "ce_level_failed", then the level's end "ce_level_ended" with its result. A tutorial
 /// level's end is "ce_tutor_ended" instead, its loss left to <see cref="LevelFailedEventSender"/>. A level of an
-/// event's level chain (a "treasure_hunt" pack) reports the chain's end ("ce_level_chain_ended") instead; captain-tales
-/// levels report through their own subsystem's events, so this sender reports their end with nothing further.
+/// event's level chain (a "treasure_hunt" pack) reports the chain's end ("ce_level_chain_ended") instead, and a
+/// captain-tales level its own end ("ce_dozorozu_ended").
 /// </summary>
 public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
 {
@@ -54,7 +54,12 @@ public sealed class LevelEndedEventSender : IInjectable, IInitable, IDisposable
             return;
         }
 
-        if (_completion?.Place == Halvern.Framework.GamePlace.Dozorozu) return;
+        if (_completion?.Place == Halvern.Framework.GamePlace.Dozorozu)
+        {
+            Send(new Halvern.Match.Analytics.DozorozuLevelEndedEvent((AnalyticsResult)(int)result));
+            return;
+        }
+
         if (isTutorial)
         {
             Send(new Brookvane.Modules.Tutorial.Analytics.TutorialLevelEndedEvent(result));

@@ -207,7 +207,7 @@ public sealed class ExitButtonController : BaseBehaviour, IResourcePreloader, II
         else _levelCompletionSystem?.WinLevel();
         _canButtonBeClicked = true;
         if (!_isQuitAccepted || _levelCompletionSystem?.Place != GamePlace.Dozorozu) return;
-        Send(new Halvern.Match.Analytics.LevelEndedEvent(AnalyticsResult.Exit, _levelInfo?.CurrentLevelInfo?.Index ?? -1, false));
+        Send(new Halvern.Match.Analytics.DozorozuLevelEndedEvent(AnalyticsResult.Exit));
         _loadingSequenceLocation?.LoadLocation();
     }
 

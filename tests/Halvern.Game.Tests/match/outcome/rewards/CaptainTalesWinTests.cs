@@ -74,6 +74,15 @@ public class CaptainTalesWinTests : IDisposable
         Assert.Equal(withEvent ? 3 : 0, hammer.Count - before);
         Assert.Equal(withEvent ? 3 : 0, controller.GetCountedItemCurrentCount(hammer));
         Assert.Equal(withEvent ? 1 : 0, world.World.Fakes.Events.Sent.OfType<DozorozuLevelSucceededEvent>().Count());
+        if (withEvent)
+        {
+            // Without a goals system, limitations or an attempt, the report is the level, the skin and the coins: the
+            // money held plus the reward's item still waiting in the rewards container.
+            var succeeded = world.World.Fakes.Events.Sent.OfType<DozorozuLevelSucceededEvent>().Single();
+            Assert.Equal(["level", "skin", "coins"], succeeded.ParameterOrder);
+            var waiting = world.Container.Resolve<Halvern.Global.RewardsContainer>().GetRewardCount(hammer);
+            Assert.Equal(world.World.Item("Money").Count + waiting, (int)succeeded.Parameters["coins"]);
+        }
 
         var popups = world.World.Popups;
         var initial = new ShownPopup();
