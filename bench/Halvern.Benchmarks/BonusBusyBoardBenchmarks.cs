@@ -170,7 +170,7 @@ public class BonusBusyBoardBenchmarks
             }
 
             if (!cell.IsStable) continue;
-            _world.Impacts.ScheduleImpact(cell, -1, _activation).Perform();
+            _world.Impacts.PerformImpact(cell, -1, _activation);
             Fired++;
             _placed[k] = null;
         }

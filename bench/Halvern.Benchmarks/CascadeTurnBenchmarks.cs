@@ -197,13 +197,28 @@ public class CascadeTurnBenchmarks
     /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
     private void Empty()
     {
-        foreach (var cell in _world.Board.Grid.Cells)
+        var cells = _world.Board.Grid.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
-            if (cell.Chip is not { } chip || Array.IndexOf(FakeGenerator.Kinds, chip.Settings.Name.Split('/')[^1]) < 0) continue;
+            var cell = cells[i];
+            if (cell.Chip is not { } chip || !IsGeneratedKind(chip.Settings.Name)) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);
         }
 
         _world.Step();
+    }
+
+    // The last part of the chip's name is one of the fake generation's kinds (compared in place: the refill runs in
+    // the measured turn).
+    private static bool IsGeneratedKind(string name)
+    {
+        var kind = name.AsSpan(name.LastIndexOf('/') + 1);
+        foreach (var generated in FakeGenerator.Kinds)
+        {
+            if (kind.SequenceEqual(generated)) return true;
+        }
+
+        return false;
     }
 }

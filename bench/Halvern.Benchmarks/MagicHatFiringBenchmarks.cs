@@ -153,7 +153,7 @@ public class MagicHatFiringBenchmarks
         _fired = 0;
         _cancelled = 0;
         _firing = true;
-        _impacts.ScheduleImpact(cell, -1, _activation).Perform();
+        _impacts.PerformImpact(cell, -1, _activation);
     }
 
     private void OnTargetFired(ChipComponent chip, Impact impact, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle) => _fired++;

@@ -18,6 +18,7 @@ public sealed class SwapCommand : ICommand, IInjectable
     private Direction _swapDirection;
     private GridSystem? _gridSystem;
     private string? _id;
+    private bool _drawsId;
     private bool _isRefused;
 
     /// <summary>An empty command, to be read from a stream.</summary>
@@ -29,10 +30,11 @@ public sealed class SwapCommand : ICommand, IInjectable
     {
         _gridPosition = gridPosition;
         _swapDirection = swapDirection;
-        _id = CommandValues.NewId();
+        _drawsId = true;
     }
 
-    public string Id => _id!;
+    /// <summary>A new command's id is drawn when first asked for (a swipe's command is seldom written or read).</summary>
+    public string Id => CurrentId()!;
 
     public Int2 GridPosition => _gridPosition;
 
@@ -59,7 +61,7 @@ public sealed class SwapCommand : ICommand, IInjectable
 
     public void Serialize(IObjectsSerializationStream stream)
     {
-        stream.WriteNext(_id);
+        stream.WriteNext(CurrentId());
         stream.WriteNext(_gridPosition.X);
         stream.WriteNext(_gridPosition.Y);
         stream.WriteNext((int)_swapDirection);
@@ -72,6 +74,7 @@ public sealed class SwapCommand : ICommand, IInjectable
     public void Deserialize(IObjectsSerializationStream stream)
     {
         var hasId = CommandValues.TryReadId(stream, out _id);
+        _drawsId = false;
         var hasPosition = CommandValues.TryReadPosition(stream, out _gridPosition);
         var hasDirection = CommandValues.TryReadInt(stream, out var direction);
         _swapDirection = (Direction)direction;
@@ -92,5 +95,12 @@ public sealed class SwapCommand : ICommand, IInjectable
         {
             _isRefused = false;
         }
+    }
+
+    private string? CurrentId()
+    {
+        if (!_drawsId) return _id;
+        _drawsId = false;
+        return _id = CommandValues.NewId();
     }
 }
