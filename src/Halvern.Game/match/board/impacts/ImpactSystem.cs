@@ -76,7 +76,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         var first = impacts.Count;
         try
         {
-            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId));
+            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId, TakeSpare()));
         }
         finally
         {
