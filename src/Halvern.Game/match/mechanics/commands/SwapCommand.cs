@@ -9,9 +9,10 @@ namespace Halvern.Match.Swap;
 
 /// <summary>
 /// Asks the swap system to swap the chip at a grid position towards a direction. It acts at once when its turn comes;
-/// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number).
+/// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number). The
+/// command is its own one-step routine, so that a swipe's command makes no routine object.
 /// </summary>
-public sealed class SwapCommand : ICommand, IInjectable
+public sealed class SwapCommand : ICommand, IInjectable, IEnumerator
 {
     private SwapSystem? _swapSystem;
     private Int2 _gridPosition;
@@ -20,6 +21,7 @@ public sealed class SwapCommand : ICommand, IInjectable
     private string? _id;
     private bool _drawsId;
     private bool _isRefused;
+    private bool _isHandedOut;
 
     /// <summary>An empty command, to be read from a stream.</summary>
     public SwapCommand()
@@ -49,14 +51,26 @@ public sealed class SwapCommand : ICommand, IInjectable
         _gridSystem = container.Resolve<GridSystem>();
     }
 
+    /// <summary>The command's routine: it swaps at its first step. A second run asked before the first has stepped gets a routine of its own.</summary>
     public IEnumerator Execute()
     {
-        if (!_isRefused && _swapSystem is not null && CommandValues.FindCell(_gridSystem, _gridPosition) is { } cell)
-        {
-            _swapSystem.SwapChips(cell, _swapDirection);
-        }
+        if (_isHandedOut) return ExecuteSeparately();
+        _isHandedOut = true;
+        return this;
+    }
 
-        yield break;
+    object? IEnumerator.Current => null;
+
+    bool IEnumerator.MoveNext()
+    {
+        if (!_isHandedOut) return false;
+        _isHandedOut = false;
+        Swap();
+        return false;
+    }
+
+    void IEnumerator.Reset()
+    {
     }
 
     public void Serialize(IObjectsSerializationStream stream)
@@ -94,6 +108,20 @@ public sealed class SwapCommand : ICommand, IInjectable
         else
         {
             _isRefused = false;
+        }
+    }
+
+    private IEnumerator ExecuteSeparately()
+    {
+        Swap();
+        yield break;
+    }
+
+    private void Swap()
+    {
+        if (!_isRefused && _swapSystem is not null && CommandValues.FindCell(_gridSystem, _gridPosition) is { } cell)
+        {
+            _swapSystem.SwapChips(cell, _swapDirection);
         }
     }
 
