@@ -16,7 +16,8 @@ namespace Halvern.Benchmarks;
 /// the match scene's queue, the match is consumed, gravity and the tests' fake generation refill the board, and
 /// cascades run until it settles. Set-up refills the board's colour chips from the level's seed. Each turn records its
 /// frames, its worst frame's model time, its bytes, and the bytes of the frames in which chips only fall (no command,
-/// no chip generated, no match consumed).
+/// no chip generated, no match consumed). The refill between turns compares chip kinds in place (it split every chip's
+/// name before: 2.5 KB a turn, now 28 bytes in the short job; over 3,000 turns 2,389 bytes a turn before, 71 after).
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeTurnBenchmarks
