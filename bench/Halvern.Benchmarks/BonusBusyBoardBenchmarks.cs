@@ -29,7 +29,11 @@ namespace Halvern.Benchmarks;
 /// steps and its landings reuse their handles: over 6,000 frames after 2,400 warm, 101 bytes a frame before, 39 after;
 /// the short job 264 µs and 88 B before, 306 µs and 30 B after (machine load about 70 after). What is left: the
 /// firework's targets at each firing, a line's impact group, impacts the non-returning schedulers (a replaced chip's
-/// consumption) take from the spares, and the plain busy board's own remainder.
+/// consumption) take from the spares, and the plain busy board's own remainder. Then lines, blasts and destroyers took
+/// their impact groups from the impact system's spares, a replaced chip's consumption and the set-off gave their impacts
+/// back, and the firework kept its targets and firing lists: over 200,000 frames after 50,000 warm, 28.8 bytes a frame
+/// before, 5.4 after (the sweep and flight routines, the destroyer's release handles and its enabling's event
+/// subscriptions are what is left); the short job 29 bytes before, 6 after (machine load about 20 before, 60 after).
 /// </summary>
 [MemoryDiagnoser]
 public class BonusBusyBoardBenchmarks
@@ -170,7 +174,7 @@ public class BonusBusyBoardBenchmarks
             }
 
             if (!cell.IsStable) continue;
-            _world.Impacts.ScheduleImpact(cell, -1, _activation).Perform();
+            _world.Impacts.PerformImpact(cell, -1, _activation);
             Fired++;
             _placed[k] = null;
         }

@@ -52,6 +52,11 @@ namespace Halvern.Benchmarks;
 /// match's controller with its match, a swipe's swap command with its steps and pointer, the magic hat's placement and
 /// the pools of its targets, rays and bursts and of the bonus chips' views growing to their peaks, and the first use of a
 /// pooled view copy that had not been used yet (its animator's run, clip bindings, tweens and burst buffers).
+/// Then matches' groups, spent special matches, a swipe's command routine and id, and the move ends of a chip given
+/// back mid-move were taken again (over 200,000 frames after 50,000 warm: plain 24.1 bytes a frame before, 16.6 after;
+/// element level 36.4 before, 27.5 after; the short job plain 20 and element 33 bytes before, 9 and 24 after, at a
+/// machine load of about 20 before and 60 after). Left: the swipe's pointer and command objects, a special match's
+/// controller, and the view side's pools.
 /// The element level "showcase-busy-elements" runs the same cascade on a board with an eight-block conveyor ring (one jump),
 /// three teleports (with the ring's jump, eight mouths) and underlays of health 1 and 2, which the hits leave alone:
 /// every counted swap moves the ring on, its arrows glide and the mouths play as chips fall through.

@@ -16,7 +16,8 @@ namespace Halvern.Benchmarks;
 /// the match scene's queue, the match is consumed, gravity and the tests' fake generation refill the board, and
 /// cascades run until it settles. Set-up refills the board's colour chips from the level's seed. Each turn records its
 /// frames, its worst frame's model time, its bytes, and the bytes of the frames in which chips only fall (no command,
-/// no chip generated, no match consumed).
+/// no chip generated, no match consumed). The refill between turns compares chip kinds in place (it split every chip's
+/// name before: 2.5 KB a turn, now 28 bytes in the short job; over 3,000 turns 2,389 bytes a turn before, 71 after).
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeTurnBenchmarks
@@ -197,13 +198,28 @@ public class CascadeTurnBenchmarks
     /// <summary>Takes every colour chip out (the fake generation's kinds), then lets one frame pass.</summary>
     private void Empty()
     {
-        foreach (var cell in _world.Board.Grid.Cells)
+        var cells = _world.Board.Grid.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
-            if (cell.Chip is not { } chip || Array.IndexOf(FakeGenerator.Kinds, chip.Settings.Name.Split('/')[^1]) < 0) continue;
+            var cell = cells[i];
+            if (cell.Chip is not { } chip || !IsGeneratedKind(chip.Settings.Name)) continue;
             cell.Chip = null;
             _world.Board.Instantiator.DisposeGameObject(chip.Owner);
         }
 
         _world.Step();
+    }
+
+    // The last part of the chip's name is one of the fake generation's kinds (compared in place: the refill runs in
+    // the measured turn).
+    private static bool IsGeneratedKind(string name)
+    {
+        var kind = name.AsSpan(name.LastIndexOf('/') + 1);
+        foreach (var generated in FakeGenerator.Kinds)
+        {
+            if (kind.SequenceEqual(generated)) return true;
+        }
+
+        return false;
     }
 }

@@ -28,7 +28,10 @@ namespace Halvern.Benchmarks;
 /// the level's load, the frame in which the firing first drew more than 512 commands no longer doubles it (364,616 bytes
 /// before, the largest frame now about 50 KB: a new hat placed); with a cell's locks, abandoned move ends and a line
 /// clearer's held impact taken again, over 3,000 frames after a further 3,000 warm the average went from 530 to 409
-/// bytes a frame (the short job 361 µs and 329 bytes at a machine load of about 76).
+/// bytes a frame (the short job 361 µs and 329 bytes at a machine load of about 76). Then the hat gave back its
+/// cancelled pre-scheduled impacts and the set-off its own: over 200,000 frames after 50,000 warm, 35.7 bytes a frame
+/// before and 31.4 after (the firing frames alone about 22 bytes both: the targets' resolution handles, rig entries and
+/// a double hat made for every hat placed are left); the short job 54 bytes before, 50 after (load about 20, then 60).
 /// </summary>
 [MemoryDiagnoser]
 public class MagicHatFiringBenchmarks
@@ -153,7 +156,7 @@ public class MagicHatFiringBenchmarks
         _fired = 0;
         _cancelled = 0;
         _firing = true;
-        _impacts.ScheduleImpact(cell, -1, _activation).Perform();
+        _impacts.PerformImpact(cell, -1, _activation);
     }
 
     private void OnTargetFired(ChipComponent chip, Impact impact, Halvern.Global.Utils.Invocation.IDeferredInvocationHandle handle) => _fired++;

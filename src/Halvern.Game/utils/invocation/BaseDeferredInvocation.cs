@@ -39,6 +39,12 @@ public abstract class BaseDeferredInvocation : IDisposable, IWaitCondition
 
     public bool IsLocked => _handle != null && _handle.IsLocked;
 
+    /// <summary>
+    /// An abandoned cycle's handle is still held: with <c>reusesHandle</c> the next start would make a new handle, and the
+    /// old one, once let go, would not be kept beside it.
+    /// </summary>
+    protected bool IsAbandonedHandleHeld => _abandonedHandle is not null;
+
     /// <summary>The routine wait condition: the same test as <see cref="IsLocked"/>.</summary>
     public virtual bool StillWaiting => IsLocked;
 

@@ -121,6 +121,55 @@ public class ImpactSystemTests
         Assert.Equal(["scheduled 4,4 #2", "impacting 4,4 #2"], listener.Calls[6..]);
     }
 
+    /// <summary>
+    /// A rented group serves a later one only once it is closed and every cell it signed has released it (its impact
+    /// there performed or cancelled); the later group has a new id, and its listener hears of it as of a new group.
+    /// </summary>
+    [Theory]
+    [InlineData("no listener", new[] { 0 }, "", true)]
+    [InlineData("listener", new[] { 0, 1 }, "", false)]
+    [InlineData("listener", new[] { 0, 1 }, "perform 0", false)]
+    [InlineData("listener", new[] { 0, 1 }, "perform 0,cancel 1", true)]
+    [InlineData("listener", new[] { 0, 1 }, "perform 1,perform 0", true)]
+    [InlineData("listener", new[] { 0, 0 }, "perform 0", true)] // both signatures of the cell go with its first hit
+    public void ARentedGroupGoesBackOnceClosedAndReleasedByEveryCellItSigned(string listening, int[] cellsOf, string then, bool spare)
+    {
+        using var world = BoardWorld.Open("plain9x9");
+        var match = world.ImpactType("Match");
+        CellComponent[] cells = [world.Cell(2, 2), world.Cell(3, 2)];
+        var listener = new GroupListener(false);
+        if (listening == "listener")
+        {
+            foreach (var cell in cells) world.Impacts.AddGroupImpactListener(listener, cell);
+        }
+
+        var impacts = new List<Impact>();
+        var group = world.Impacts.RentImpactGroup();
+        var id = group.Id;
+        foreach (var index in cellsOf) impacts.Add(group.ScheduleImpact(cells[index], -1, match));
+        Assert.Equal(0, world.Impacts.SpareGroupCount);
+        group.Dispose();
+        foreach (var step in then.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var impact = impacts[int.Parse(step[^1..])];
+            if (step.StartsWith("perform")) impact.Perform();
+            else impact.Cancel();
+        }
+
+        Assert.Equal(spare ? 1 : 0, world.Impacts.SpareGroupCount);
+        var next = world.Impacts.RentImpactGroup();
+        Assert.Equal(spare, ReferenceEquals(group, next));
+        Assert.True(next.Id > id);
+        Assert.Empty(next.Impacts);
+        listener.Calls.Clear();
+        var later = next.ScheduleImpact(world.Cell(4, 4), -1, match);
+        Assert.Same(later, Assert.Single(next.Impacts));
+        if (listening == "listener") world.Impacts.AddGroupImpactListener(listener, world.Cell(4, 4));
+        next.Dispose();
+        later.Perform();
+        Assert.Equal(listening == "listener" ? [$"scheduled 4,4 #{next.Id}", $"impacting 4,4 #{next.Id}"] : Array.Empty<string>(), listener.Calls);
+    }
+
     [Fact]
     public void WithNoGroupListenerClosingAGroupSignsNoCell()
     {

@@ -99,6 +99,30 @@ public class PooledChipReuseTests
         Assert.Equal(0, bytes);
         next.Unlock();
         Assert.False(again.IsMoving);
+
+        // Given back mid-move while its old holder still holds on, twice: the first time the chip takes a second end,
+        // after that it moves on kept ends and handles only, and each old holder letting go ends nothing new.
+        for (var round = 0; round < 3; round++)
+        {
+            again.StartMoving(ChipMovementType.Falling);
+            abandoned = holder.Take();
+            again.RemoveMovingStartedListener(holder);
+            again.DestroyChip(isSilently: true);
+            world.Host.Step(1 / 60.0);
+            again = world.Instantiator.Instantiate(template, isAutoDisposable: true).Get<ChipComponent>()!;
+            Assert.Same(chip, again);
+            again.AddMovingStartedListener(holder);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            again.StartMoving(ChipMovementType.Falling);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            next = holder.Take();
+            Assert.NotSame(abandoned, next);
+            if (round > 0) Assert.Equal(0, bytes);
+            abandoned.Unlock();
+            Assert.True(again.IsMoving);
+            next.Unlock();
+            Assert.False(again.IsMoving);
+        }
     }
 
     private sealed class MoveHolder : IMovingStartedListener

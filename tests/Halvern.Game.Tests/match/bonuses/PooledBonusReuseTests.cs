@@ -22,7 +22,7 @@ namespace Halvern.Game.Tests.match.bonuses;
 /// </summary>
 public class PooledBonusReuseTests
 {
-    public static TheoryData<string> Kinds => ["firework", "magicball", "magichat", "colordestroyer", "linehorizontal"];
+    public static TheoryData<string> Kinds => ["firework", "magicball", "magichat", "colordestroyer", "linehorizontal", "bomb"];
 
     [Theory]
     [MemberData(nameof(Kinds))]

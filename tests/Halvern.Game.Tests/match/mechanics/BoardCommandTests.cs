@@ -32,6 +32,40 @@ public class BoardCommandTests
         Assert.Contains("SwapSucceed", world.Log.Entries);
     }
 
+    /// <summary>
+    /// A swap command is its own routine: it swaps at the routine's first step, not when the routine is asked for, and
+    /// every run swaps once, also a second run asked before the first has stepped. Its id, drawn when first asked for,
+    /// stays the same.
+    /// </summary>
+    [Fact]
+    public void ASwapCommandSwapsOnceAtEachRunsFirstStepAndKeepsItsId()
+    {
+        using var world = MechanicsWorld.Open([0]);
+        world.Handlers[0].Accepts = (_, _) => true;
+        var command = world.Board.Instantiator.InstantiateObject(new SwapCommand(new Int2(3, 1), Direction.Down));
+        var (upper, lower) = (world.Cell(3, 1).Chip, world.Cell(3, 0).Chip);
+
+        var first = command.Execute();
+        var second = command.Execute();
+        Assert.NotSame(first, second);
+        Assert.Same(upper, world.Cell(3, 1).Chip);
+        Assert.False(first.MoveNext());
+        Assert.Same(upper, world.Cell(3, 0).Chip);
+        Assert.False(first.MoveNext());
+        Assert.False(second.MoveNext());
+        Assert.Same(lower, world.Cell(3, 0).Chip);
+
+        var third = command.Execute();
+        Assert.Same(first, third);
+        Assert.False(third.MoveNext());
+        Assert.Same(upper, world.Cell(3, 0).Chip);
+        Assert.Equal(3, world.Log.Entries.Count(e => e == "SwapSucceed"));
+
+        var id = command.Id;
+        Assert.Equal(id, command.Id);
+        Assert.NotEqual(id, new SwapCommand(new Int2(3, 1), Direction.Down).Id);
+    }
+
     [Fact]
     public void TapAndDoubleTapCommandsReadBackTheirIdAndCell()
     {

@@ -95,7 +95,7 @@ public sealed partial class CellComponent : IImpactedChipListener, IImpactChipRe
         }
 
         SubscribeToReplaced(old);
-        old.ScheduleConsumption(impactType).Perform();
+        old.PerformConsumption(impactType);
     }
 
     /// <summary>Replaces the chip after making the old one accept the type, which is taken back at the end.</summary>

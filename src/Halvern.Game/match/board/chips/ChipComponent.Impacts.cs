@@ -106,6 +106,17 @@ public partial class ChipComponent : IImpactCellScheduledListener, IImpactCellCa
     public Impact ScheduleActivation() =>
         ScheduleConsumption(_activationType ?? throw new InvalidOperationException("No impact type '" + ActivationTypeId + "' is bound"));
 
+    /// <summary>
+    /// Schedules the chip's consumption and performs it at once, for a caller that drops the impact: once performed it
+    /// goes back to the impact system for a later hit (see <see cref="ImpactSystem.PerformImpact"/>).
+    /// </summary>
+    public void PerformConsumption(ImpactType type) =>
+        ImpactSystem.PerformImpact(Cell ?? throw new InvalidOperationException("Chip " + Owner.Name + " is in no cell to be consumed"), -Health, type);
+
+    /// <summary>As <see cref="PerformConsumption"/> with the activation type.</summary>
+    public void PerformActivation() =>
+        PerformConsumption(_activationType ?? throw new InvalidOperationException("No impact type '" + ActivationTypeId + "' is bound"));
+
     /// <summary>Takes the chip out of its slot and hits it at once with its whole health, without an impact object.</summary>
     public void ConsumeSeparately(ImpactType type)
     {

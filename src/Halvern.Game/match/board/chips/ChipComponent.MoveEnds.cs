@@ -10,8 +10,29 @@ public partial class ChipComponent
 
     private MoveEnd TakeMoveEnd(bool isSingleMove, Action? callback)
     {
-        var end = _spareMoveEnds ?? new MoveEnd(this);
-        _spareMoveEnds = end.NextSpare;
+        // An end whose abandoned handle is still held (the chip went mid-move) waits until it is let go: the chip takes
+        // another end meanwhile, so that once warm it moves on kept handles only.
+        MoveEnd? previous = null;
+        var end = _spareMoveEnds;
+        while (end is { IsWaitingForAbandonedHandle: true })
+        {
+            previous = end;
+            end = end.NextSpare;
+        }
+
+        if (end is null)
+        {
+            end = new MoveEnd(this);
+        }
+        else if (previous is null)
+        {
+            _spareMoveEnds = end.NextSpare;
+        }
+        else
+        {
+            previous.NextSpare = end.NextSpare;
+        }
+
         end.NextSpare = null;
         end.IsSingleMove = isSingleMove;
         end.Callback = callback;
@@ -39,6 +60,8 @@ public partial class ChipComponent
         public bool IsSingleMove;
         public Action? Callback;
         public MoveEnd? NextSpare;
+
+        public bool IsWaitingForAbandonedHandle => IsAbandonedHandleHeld;
 
         protected override void Invoke()
         {

@@ -10,18 +10,44 @@ public sealed partial class ImpactSystem
     /// group asks them about the impacting, and each performed or cancelled impact of the group releases its cell.
     /// With no group listener anywhere, closing signs nothing.
     /// </summary>
+    /// <remarks>
+    /// A group opened by <see cref="RentImpactGroup"/> goes back to the system's spares once it is closed and every cell
+    /// it signed has released it, and serves a later group with a new id: its caller reads its impacts only while it
+    /// is open, and drops it at the close.
+    /// </remarks>
     public class ImpactGroup : IDisposable, IImpactedCellListener, IImpactCellCancelledListener
     {
         private readonly List<IGroupImpactListener> _processedListeners = new(0);
         private readonly List<Impact> _impacts;
-        private readonly int _impactId;
+        // The cells signed at the close and not yet released, one entry per signing; only a rented group counts them.
+        private readonly List<CellComponent>? _signedCells;
         private readonly ImpactSystem _system;
+        private int _impactId;
+        private bool _isClosed;
 
         public ImpactGroup(ImpactSystem system, int impactId, int capacity)
+            : this(system, impactId, capacity, false)
+        {
+        }
+
+        private ImpactGroup(ImpactSystem system, int impactId, int capacity, bool isRented)
         {
             _system = system;
             _impactId = impactId;
             _impacts = new List<Impact>(capacity);
+            if (isRented) _signedCells = new List<CellComponent>(capacity);
+        }
+
+        /// <summary>Whether this group goes back to the spares once closed and released.</summary>
+        internal bool IsRented => _signedCells is not null;
+
+        internal static ImpactGroup Rented(ImpactSystem system, int impactId, int capacity) => new(system, impactId, capacity, true);
+
+        /// <summary>A spare rented group opened again under a new id.</summary>
+        internal void Reopen(int impactId)
+        {
+            _impactId = impactId;
+            _isClosed = false;
         }
 
         public int Id => _impactId;
@@ -43,9 +69,17 @@ public sealed partial class ImpactSystem
         /// <summary>Closes the group.</summary>
         public virtual void Dispose()
         {
-            if (!_system.HasAnyGroupListener) return;
-            var answered = new List<IGroupImpactListener>(2);
-            for (var i = 0; i < _impacts.Count; i++) SignCell(answered, _impacts[i].Cell, _impacts[i].Type);
+            // A rented group closes once: a second close could sign cells for a later group's id.
+            if (IsRented && _isClosed) return;
+            _isClosed = true;
+            if (_system.HasAnyGroupListener)
+            {
+                var answered = _system.RentAnsweredList();
+                for (var i = 0; i < _impacts.Count; i++) SignCell(answered, _impacts[i].Cell, _impacts[i].Type);
+                _system.ReturnAnsweredList(answered);
+            }
+
+            ReturnWhenReleased();
         }
 
         public virtual void OnCellImpacted(CellComponent cell, ChipComponent? cellChipBeforeImpact, ImpactType impactType, int impactGroupId)
@@ -73,6 +107,7 @@ public sealed partial class ImpactSystem
         {
             cell.AddImpactedListener(this);
             cell.AddImpactCancelledListener(this);
+            _signedCells?.Add(cell);
             var listeners = _system.CopyListeners(cell);
             if (listeners is null) return;
             foreach (var listener in listeners)
@@ -86,6 +121,17 @@ public sealed partial class ImpactSystem
         {
             cell.RemoveImpactedListener(this);
             cell.RemoveImpactCancelledListener(this);
+            if (_signedCells is null || !_signedCells.Remove(cell)) return;
+            ReturnWhenReleased();
+        }
+
+        // A rented group is spare again once closed with no signed cell left: nothing can reach it any more.
+        private void ReturnWhenReleased()
+        {
+            if (_signedCells is not { Count: 0 } || !_isClosed) return;
+            _impacts.Clear();
+            _processedListeners.Clear();
+            _system.ReturnGroup(this);
         }
     }
 }

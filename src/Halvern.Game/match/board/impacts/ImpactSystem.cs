@@ -10,6 +10,8 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
 {
     private readonly Dictionary<CellComponent, List<IGroupImpactListener>> _listeners = new();
     private readonly Stack<Impact> _spareImpacts = new(4);
+    private readonly Stack<ImpactGroup> _spareGroups = new(2);
+    private readonly Stack<List<IGroupImpactListener>> _spareAnsweredLists = new(1);
     private int _lastImpactId;
     private int _listenerCount;
 
@@ -74,7 +76,7 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
         var first = impacts.Count;
         try
         {
-            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId));
+            for (var i = 0; i < cells.Count; i++) impacts.Add(cells[i].ScheduleSingleImpact(impactValue, type, groupId, TakeSpare()));
         }
         finally
         {
@@ -101,6 +103,23 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     /// <summary>An open group; the caller schedules into it and disposes it once all its impacts are scheduled.</summary>
     public ImpactGroup CreateImpactGroup(int capacity) => new(this, _lastImpactId++, capacity);
 
+    /// <summary>
+    /// As <see cref="CreateImpactGroup"/>, from this system's spare groups: for a caller that reads the group's impacts
+    /// only while it is open (it keeps what it needs in its own list). Once closed and released by every cell it signed,
+    /// the group serves a later one, so a steady run of groups makes none.
+    /// </summary>
+    public ImpactGroup RentImpactGroup(int capacity = 8)
+    {
+        var id = _lastImpactId++;
+        if (_spareGroups.Count == 0) return ImpactGroup.Rented(this, id, capacity);
+        var group = _spareGroups.Pop();
+        group.Reopen(id);
+        return group;
+    }
+
+    /// <summary>Rented groups waiting to be opened again.</summary>
+    public int SpareGroupCount => _spareGroups.Count;
+
     /// <summary>Registers the listener for hits on the cell; a listener added twice is held twice.</summary>
     public void AddGroupImpactListener(IGroupImpactListener listener, CellComponent cell)
     {
@@ -123,11 +142,23 @@ public sealed partial class ImpactSystem : BaseBehaviour, IDisposable
     public void Dispose()
     {
         _spareImpacts.Clear();
+        _spareGroups.Clear();
         _listeners.Clear();
         _listenerCount = 0;
     }
 
     private Impact? TakeSpare() => _spareImpacts.Count > 0 ? _spareImpacts.Pop() : null;
+
+    private void ReturnGroup(ImpactGroup group) => _spareGroups.Push(group);
+
+    // The listeners a closing group has asked already; rented, since a listener may close a group of its own.
+    private List<IGroupImpactListener> RentAnsweredList() => _spareAnsweredLists.Count > 0 ? _spareAnsweredLists.Pop() : new List<IGroupImpactListener>(2);
+
+    private void ReturnAnsweredList(List<IGroupImpactListener> list)
+    {
+        list.Clear();
+        _spareAnsweredLists.Push(list);
+    }
 
     private void CloseGroup(int groupId, Impact impact)
     {

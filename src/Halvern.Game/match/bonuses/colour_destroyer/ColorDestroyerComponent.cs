@@ -135,7 +135,7 @@ public sealed class ColorDestroyerComponent : BaseBehaviour, IImpactController, 
         candidates.Clear();
         if (_impactType is { } type && _cellsToImpact.Count > 0)
         {
-            using var group = _impactSystem.CreateImpactGroup(_cellsToImpact.Count);
+            using var group = _impactSystem.RentImpactGroup(_cellsToImpact.Count);
             foreach (var cell in _cellsToImpact) _impacts.Add(group.ScheduleImpact(cell, -1, type));
         }
         else if (_cellsToImpact.Count > 0)

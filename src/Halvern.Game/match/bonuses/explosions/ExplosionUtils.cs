@@ -59,7 +59,7 @@ public sealed class ExplosionUtils : IExplosionUtils
         }
         else if (cells.Count > 0)
         {
-            using var group = impactSystem.CreateImpactGroup(cells.Count);
+            using var group = impactSystem.RentImpactGroup(cells.Count);
             foreach (var data in cells) data.Impact = group.ScheduleImpact(data.Cell, settings.ImpactValue, type);
         }
 

@@ -48,7 +48,14 @@ public sealed partial class FireworkChipComponent
         private readonly Stack<MissileArrival> _spareArrivals = new(3);
         private Comparison<CellComponent>? _byWeightDescending;
         private readonly Stack<CellRelease> _spareCellReleases = new(3);
+        // Targets whose missiles have landed, aimed again by later firings; the firing's lists, kept likewise.
+        private readonly Stack<Target> _spareTargets = new(3);
+        private readonly Stack<RequiredTarget> _spareRequiredTargets = new(0);
         private List<Target>? _scheduledTargets;
+        private List<Target>? _firingTargets;
+        private List<Target>? _launchCopy;
+        private List<RequirementHelper.TargetCellInfo>? _spareGoalCells;
+        private List<Target>? _spareFound;
         private IGoalsSystem? _goalsSystem;
         private ImpactSystem? _impactSystem;
         private GridSystem? _gridSystem;
@@ -116,14 +123,28 @@ public sealed partial class FireworkChipComponent
         public void PerformImpact(IDeferredInvocationHandle impactEndHandle)
         {
             HasFired = true;
-            _scheduledTargets = FindTargets();
+            // The kept list: the last firing's targets have all landed or been let go of by a cancel by now.
+            var scheduled = _firingTargets ??= new List<Target>(_missilesProbability.Length);
+            scheduled.Clear();
+            FindTargets(scheduled);
+            _scheduledTargets = scheduled;
             Firing?.Invoke(impactEndHandle);
             // A missile may land inside its launch (nobody holds it) and leave the list: walk what was chosen.
-            var targets = _scheduledTargets.ToArray();
-            for (var k = 0; k < targets.Length; k++)
+            var targets = _launchCopy ?? new List<Target>(scheduled.Count);
+            _launchCopy = null;
+            targets.AddRange(scheduled);
+            try
             {
-                ScheduleSingleImpact(k, targets[k].Cell);
-                LaunchMissile(k, targets[k]);
+                for (var k = 0; k < targets.Count; k++)
+                {
+                    ScheduleSingleImpact(k, targets[k].Cell);
+                    LaunchMissile(k, targets[k]);
+                }
+            }
+            finally
+            {
+                targets.Clear();
+                _launchCopy = targets;
             }
         }
 
@@ -150,17 +171,60 @@ public sealed partial class FireworkChipComponent
         /// <summary>The targets of one firing, at most one per missile, drawing from the level random in the fixed order.</summary>
         public List<Target> FindTargets()
         {
+            var list = new List<Target>(_missilesProbability.Length);
+            FindTargets(list);
+            return list;
+        }
+
+        private void FindTargets(List<Target> list)
+        {
             _possibleCells ??= new List<RequirementHelper.TargetCellInfo>(16);
             _weighted ??= new List<CellComponent>(81);
             _weights ??= new Dictionary<CellComponent, float>(81);
             _met ??= new HashSet<CellComponent>(81);
             var n = _missilesProbability.Length;
-            var list = new List<Target>(n);
             var goalCells = CalculateRequirementTargets();
             FillWithRequiredTargets(list, goalCells, checkMissileProbability: true);
             FillWithNonRequiredTargets(list, n, goalCells);
             DisposeUnused(goalCells, list);
+            ReturnGoalCells(goalCells);
+        }
+
+        private Target NewTarget(CellComponent cell)
+        {
+            if (_spareTargets.Count == 0) return new Target(cell);
+            var target = _spareTargets.Pop();
+            target.Reuse(cell);
+            return target;
+        }
+
+        private RequiredTarget NewRequiredTarget(RequirementHelper.TargetCellInfo cellInfo)
+        {
+            if (_spareRequiredTargets.Count == 0) return new RequiredTarget(cellInfo);
+            var target = _spareRequiredTargets.Pop();
+            target.Reuse(cellInfo);
+            return target;
+        }
+
+        // A landed missile's target, disposed and out of every list: nothing of this performer reaches it any more.
+        private void KeepSpare(Target target)
+        {
+            if (target is RequiredTarget required) _spareRequiredTargets.Push(required);
+            else _spareTargets.Push(target);
+        }
+
+        // The goal cells' list of one search, kept: a search may start while another's list is out (a retarget).
+        private List<RequirementHelper.TargetCellInfo> RentGoalCells(int capacity)
+        {
+            var list = _spareGoalCells ?? new List<RequirementHelper.TargetCellInfo>(capacity);
+            _spareGoalCells = null;
             return list;
+        }
+
+        private void ReturnGoalCells(List<RequirementHelper.TargetCellInfo> list)
+        {
+            list.Clear();
+            _spareGoalCells = list;
         }
 
         // The goal cells: unreached goals' helpers' cells that still matter, each cell once, shuffled, the first N kept.
@@ -196,7 +260,7 @@ public sealed partial class FireworkChipComponent
 
             possible.RandomShuffle(_random);
             var n = _missilesProbability.Length;
-            var result = new List<RequirementHelper.TargetCellInfo>(Math.Min(n, possible.Count));
+            var result = RentGoalCells(Math.Min(n, possible.Count));
             for (var i = 0; i < possible.Count; i++)
             {
                 if (result.Count < n) result.Add(possible[i]);
@@ -224,12 +288,12 @@ public sealed partial class FireworkChipComponent
                 if (checkMissileProbability && !CheckMissileProbability(_missilesProbability[i])) continue;
                 if (nextGoal < goalCells.Count)
                 {
-                    list.Add(new RequiredTarget(goalCells[nextGoal++]));
+                    list.Add(NewRequiredTarget(goalCells[nextGoal++]));
                     continue;
                 }
 
                 if (!_weightedComputed) CalculateWeightedTargets(list);
-                if (_weightedNext < _weighted!.Count) list.Add(new Target(_weighted[_weightedNext++]));
+                if (_weightedNext < _weighted!.Count) list.Add(NewTarget(_weighted[_weightedNext++]));
             }
 
             _weighted?.Clear();
@@ -262,7 +326,7 @@ public sealed partial class FireworkChipComponent
             {
                 var cell = FindRandomTargetCell(list, goalCells, suitableOnly: true) ?? FindRandomTargetCell(list, goalCells, suitableOnly: false);
                 if (cell is null) return;
-                list.Add(new Target(cell));
+                list.Add(NewTarget(cell));
             }
         }
 
@@ -419,6 +483,7 @@ public sealed partial class FireworkChipComponent
             target.NotATargetAnymore -= _onNotATargetAnymore;
             _scheduledTargets?.Remove(target);
             target.Dispose();
+            KeepSpare(target);
             if (impact is null || impact.State == Impact.ExecutionState.Cancelled) return;
             var isScheduled = IsScheduledOn(cell, impact);
             if (isScheduled) impact.Perform();
@@ -453,7 +518,8 @@ public sealed partial class FireworkChipComponent
 
             if (index < 0 || _scheduledTargets is not { } targets) return;
             var goalCells = CalculateRequirementTargets();
-            var found = new List<Target>(_missilesProbability.Length);
+            var found = _spareFound ?? new List<Target>(_missilesProbability.Length);
+            _spareFound = null;
             Target? next = null;
             if (previous is RequiredTarget)
             {
@@ -469,9 +535,12 @@ public sealed partial class FireworkChipComponent
                 if (found.Count > 0) next = found[0];
             }
 
+            found.Clear();
+            _spareFound = found;
             if (next is null)
             {
                 foreach (var info in goalCells) info.Dispose();
+                ReturnGoalCells(goalCells);
                 Logger.Default.LogError(NoRetargetError);
                 return;
             }
@@ -481,6 +550,8 @@ public sealed partial class FireworkChipComponent
                 if (next is RequiredTarget { CellInfo: var kept } && ReferenceEquals(kept, info)) continue;
                 info.Dispose();
             }
+
+            ReturnGoalCells(goalCells);
 
             var at = targets.IndexOf(previous);
             if (at >= 0) targets[at] = next;

@@ -6,14 +6,24 @@ public sealed partial class FireworkChipComponent
 {
     public sealed partial class ImpactPerformer
     {
-        /// <summary>A missile's target cell; <see cref="NotATargetAnymore"/> asks the performer to aim elsewhere.</summary>
+        /// <summary>
+        /// A missile's target cell; <see cref="NotATargetAnymore"/> asks the performer to aim elsewhere. The performer
+        /// keeps the targets its missiles landed on and aims at them again in a later firing.
+        /// </summary>
         public class Target : IDisposable
         {
             public Target(CellComponent cell) => Cell = cell;
 
             public event Action<Target>? NotATargetAnymore;
 
-            public CellComponent Cell { get; }
+            public CellComponent Cell { get; private set; }
+
+            /// <summary>Aims a kept target at another cell, with no listener left from its last use.</summary>
+            internal void Reuse(CellComponent cell)
+            {
+                Cell = cell;
+                NotATargetAnymore = null;
+            }
 
             public virtual void Dispose()
             {
@@ -33,6 +43,15 @@ public sealed partial class FireworkChipComponent
             {
                 _cellInfo = cellInfo;
                 _onRequiredElementChanged = HandleNotTargetAnymore;
+                cellInfo.RequiredElementChanged += _onRequiredElementChanged;
+            }
+
+            /// <summary>Aims a kept, disposed target at another goal cell.</summary>
+            internal void Reuse(RequirementHelper.TargetCellInfo cellInfo)
+            {
+                Dispose();
+                Reuse(cellInfo.Cell);
+                _cellInfo = cellInfo;
                 cellInfo.RequiredElementChanged += _onRequiredElementChanged;
             }
 

@@ -37,7 +37,7 @@ public sealed partial class LinebreakerCombinationController
         {
             var anchor = CombinationData.CellTo ?? targetCell;
             if (anchor is null || _impactSystem is null) return;
-            using var group = _impactSystem.CreateImpactGroup(0);
+            using var group = _impactSystem.RentImpactGroup();
             var parts = combinationController._linebreakerParts;
             for (var i = 0; i < _linebreakerControllers.Count; i++) _linebreakerControllers[i].ScheduleImpact(anchor.GridPosition + parts[i].Offset, group);
         }

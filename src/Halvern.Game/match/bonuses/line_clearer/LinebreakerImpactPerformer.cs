@@ -83,7 +83,7 @@ public sealed partial class LinebreakerImpactPerformer : IInjectable, IImpactPer
     /// <summary>Schedules the line in a group of its own, closed once the whole line is in it.</summary>
     public void ScheduleImpact(Int2 targetPosition)
     {
-        using var group = ImpactSystem.CreateImpactGroup(0);
+        using var group = ImpactSystem.RentImpactGroup();
         ScheduleImpact(targetPosition, group);
     }
 

@@ -272,6 +272,8 @@ public sealed partial class MagicHatComponent
         {
             DecrementWaiting();
             impact.Perform();
+            // Out of the hat's lists and performed, the target's impact serves later hits unless a listener holds it.
+            _impactSystem?.TakeBack(impact);
             return;
         }
 
@@ -320,6 +322,8 @@ public sealed partial class MagicHatComponent
                 if (_scheduledImpacts[i].State != Impact.ExecutionState.Cancelled) _scheduledImpacts[i].Cancel();
             }
 
+            // The pre-scheduled impacts were the hat's alone: cancelled, they serve later hits unless a listener holds one.
+            for (var i = 0; i < _scheduledImpacts.Count; i++) _impactSystem?.TakeBack(_scheduledImpacts[i]);
             _scheduledImpacts.Clear();
         }
         finally

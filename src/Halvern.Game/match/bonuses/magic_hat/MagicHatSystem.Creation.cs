@@ -46,7 +46,7 @@ public sealed partial class MagicHatSystem
     public void CleanPendingCell(CellComponent cell)
     {
         if (cell.Chip is not { } chip || _magicHatSpawnImpact is null) return;
-        chip.ScheduleConsumption(_magicHatSpawnImpact).Perform();
+        chip.PerformConsumption(_magicHatSpawnImpact);
     }
 
     // The selection was released by all its holders: at most one cell is chosen and the maximum charge paid for it.

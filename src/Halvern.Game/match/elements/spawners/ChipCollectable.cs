@@ -37,7 +37,7 @@ public sealed class ChipCollectable : BaseBehaviour, ContainerCellChangedListene
         yield return Wait.EndOfFrame;
         _pending = null;
         if (_chip is not { IsConsumed: false, ContainerCell: not null } chip || chip.IsDestroyed) yield break;
-        chip.ScheduleActivation().Perform();
+        chip.PerformActivation();
     }
 
     protected override void OnCreated()

@@ -41,6 +41,6 @@ public sealed class ConsumeOnGumballBaseGoalReachedDispatcher : BaseGoalReachedD
             return;
         }
 
-        _impactSystem.ScheduleImpact(cell, -chip.Health, _impactType).Perform();
+        _impactSystem.PerformImpact(cell, -chip.Health, _impactType);
     }
 }

@@ -86,7 +86,7 @@ public sealed class ChipActivator : BaseBehaviour, IInjectable, IDisposable, ICo
         try
         {
             NotifyActivating(position);
-            Chip.ScheduleActivation().Perform();
+            Chip.PerformActivation();
             NotifyActivated(position);
         }
         finally

@@ -13,6 +13,7 @@ namespace Halvern.Match;
 public abstract class CellCommand : ICommand, IInjectable
 {
     private string? _id;
+    private bool _drawsId;
     private CellComponent? _cell;
 
     /// <summary>An empty command, to be injected and then read from a stream.</summary>
@@ -23,10 +24,11 @@ public abstract class CellCommand : ICommand, IInjectable
     protected CellCommand(CellComponent cell)
     {
         _cell = cell;
-        _id = CommandValues.NewId();
+        _drawsId = true;
     }
 
-    public string Id => _id!;
+    /// <summary>A new command's id is drawn when first asked for (most commands are never written or read).</summary>
+    public string Id => CurrentId()!;
 
     /// <summary>The command's cell; none when nothing was read or the values read were refused.</summary>
     public CellComponent? Cell => _cell;
@@ -39,7 +41,7 @@ public abstract class CellCommand : ICommand, IInjectable
 
     public void Serialize(IObjectsSerializationStream stream)
     {
-        stream.WriteNext(_id);
+        stream.WriteNext(CurrentId());
         stream.WriteNext(_cell?.GridPosition.X ?? 0);
         stream.WriteNext(_cell?.GridPosition.Y ?? 0);
     }
@@ -47,12 +49,20 @@ public abstract class CellCommand : ICommand, IInjectable
     public void Deserialize(IObjectsSerializationStream stream)
     {
         var hasId = CommandValues.TryReadId(stream, out _id);
+        _drawsId = false;
         var hasPosition = CommandValues.TryReadPosition(stream, out var position);
         _cell = hasId && hasPosition ? CommandValues.FindCell(GridSystem, position) : null;
         if (!hasId || !hasPosition) CommandValues.Refuse(GridSystem, GetType().Name, "a value is missing or of the wrong kind");
         else if (_cell is null) CommandValues.Refuse(GridSystem, GetType().Name, $"no cell at ({position.X}, {position.Y})");
     }
 
-    /// <summary>Draws a new id (a command made by a producer is injected before it is queued).</summary>
-    protected void DrawNewId() => _id = CommandValues.NewId();
+    /// <summary>Gives the command a new id, drawn when first asked for (a command made by a producer is injected before it is queued).</summary>
+    protected void DrawNewId() => _drawsId = true;
+
+    private string? CurrentId()
+    {
+        if (!_drawsId) return _id;
+        _drawsId = false;
+        return _id = CommandValues.NewId();
+    }
 }

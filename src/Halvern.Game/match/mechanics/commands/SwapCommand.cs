@@ -9,16 +9,19 @@ namespace Halvern.Match.Swap;
 
 /// <summary>
 /// Asks the swap system to swap the chip at a grid position towards a direction. It acts at once when its turn comes;
-/// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number).
+/// the swap system refuses what the board does not allow. Serialised as (id, x, y, direction as its number). The
+/// command is its own one-step routine, so that a swipe's command makes no routine object.
 /// </summary>
-public sealed class SwapCommand : ICommand, IInjectable
+public sealed class SwapCommand : ICommand, IInjectable, IEnumerator
 {
     private SwapSystem? _swapSystem;
     private Int2 _gridPosition;
     private Direction _swapDirection;
     private GridSystem? _gridSystem;
     private string? _id;
+    private bool _drawsId;
     private bool _isRefused;
+    private bool _isHandedOut;
 
     /// <summary>An empty command, to be read from a stream.</summary>
     public SwapCommand()
@@ -29,10 +32,11 @@ public sealed class SwapCommand : ICommand, IInjectable
     {
         _gridPosition = gridPosition;
         _swapDirection = swapDirection;
-        _id = CommandValues.NewId();
+        _drawsId = true;
     }
 
-    public string Id => _id!;
+    /// <summary>A new command's id is drawn when first asked for (a swipe's command is seldom written or read).</summary>
+    public string Id => CurrentId()!;
 
     public Int2 GridPosition => _gridPosition;
 
@@ -47,19 +51,31 @@ public sealed class SwapCommand : ICommand, IInjectable
         _gridSystem = container.Resolve<GridSystem>();
     }
 
+    /// <summary>The command's routine: it swaps at its first step. A second run asked before the first has stepped gets a routine of its own.</summary>
     public IEnumerator Execute()
     {
-        if (!_isRefused && _swapSystem is not null && CommandValues.FindCell(_gridSystem, _gridPosition) is { } cell)
-        {
-            _swapSystem.SwapChips(cell, _swapDirection);
-        }
+        if (_isHandedOut) return ExecuteSeparately();
+        _isHandedOut = true;
+        return this;
+    }
 
-        yield break;
+    object? IEnumerator.Current => null;
+
+    bool IEnumerator.MoveNext()
+    {
+        if (!_isHandedOut) return false;
+        _isHandedOut = false;
+        Swap();
+        return false;
+    }
+
+    void IEnumerator.Reset()
+    {
     }
 
     public void Serialize(IObjectsSerializationStream stream)
     {
-        stream.WriteNext(_id);
+        stream.WriteNext(CurrentId());
         stream.WriteNext(_gridPosition.X);
         stream.WriteNext(_gridPosition.Y);
         stream.WriteNext((int)_swapDirection);
@@ -72,6 +88,7 @@ public sealed class SwapCommand : ICommand, IInjectable
     public void Deserialize(IObjectsSerializationStream stream)
     {
         var hasId = CommandValues.TryReadId(stream, out _id);
+        _drawsId = false;
         var hasPosition = CommandValues.TryReadPosition(stream, out _gridPosition);
         var hasDirection = CommandValues.TryReadInt(stream, out var direction);
         _swapDirection = (Direction)direction;
@@ -92,5 +109,26 @@ public sealed class SwapCommand : ICommand, IInjectable
         {
             _isRefused = false;
         }
+    }
+
+    private IEnumerator ExecuteSeparately()
+    {
+        Swap();
+        yield break;
+    }
+
+    private void Swap()
+    {
+        if (!_isRefused && _swapSystem is not null && CommandValues.FindCell(_gridSystem, _gridPosition) is { } cell)
+        {
+            _swapSystem.SwapChips(cell, _swapDirection);
+        }
+    }
+
+    private string? CurrentId()
+    {
+        if (!_drawsId) return _id;
+        _drawsId = false;
+        return _id = CommandValues.NewId();
     }
 }

@@ -193,17 +193,22 @@ public sealed partial class MatchSystem
     }
 
     /// <summary>
-    /// A match no pending match holds any more goes to the spares (once): a common one, or a special one that was never
-    /// consumed (a consumed one still waits for its pivot chip's hit, so it is left alone).
+    /// A match no pending match holds any more goes to the spares (once): a common one, a special one that was never
+    /// consumed, or a consumed special one once its pivot chip has taken its hit (until then it is only marked let go).
     /// </summary>
     private void TakeBack(MatchData? match)
     {
         if (match is null || match.IsInConsumingProcess) return;
-        if (match is MatchDataSpecial { WasConsumed: true }) return;
         if (match is not MatchDataCommon && match is not MatchDataSpecial) return;
         foreach (var pending in _pendingMatches)
         {
             if (ReferenceEquals(pending.Match, match)) return;
+        }
+
+        if (match is MatchDataSpecial { WasConsumed: true } consumed)
+        {
+            if (consumed.LetGo()) KeepSpentSpecialMatch(consumed);
+            return;
         }
 
         if (match is MatchDataCommon common)
@@ -214,6 +219,12 @@ public sealed partial class MatchSystem
         {
             _spareSpecialMatches.Push(special);
         }
+    }
+
+    /// <summary>A consumed special match that nothing holds any more goes to the spares (once).</summary>
+    internal void KeepSpentSpecialMatch(MatchDataSpecial match)
+    {
+        if (match.IsSpent && !_spareSpecialMatches.Contains(match)) _spareSpecialMatches.Push(match);
     }
 
     private void CollectPendingMatches(MatchData match, List<PendingMatch> found)

@@ -25,7 +25,8 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
     private readonly DestabilizedEvent _destabilizedEvent = new();
     private readonly List<ChipRecord> _records = new(5);
     private List<ChipRecord>? _recordsCopy = new(5);
-    private readonly MatchData _match;
+    // Read only while the controller is set up: the match goes back to the match system's spares once spent.
+    private MatchData? _match;
     private readonly ChipComponent _specialChip;
     private readonly ChipComponent? _chipToReplace;
     private readonly SpecialMatchPresenter _specialMatchPresenter;
@@ -79,11 +80,13 @@ public sealed partial class SpecialMatchImpactController : IImpactController, IF
         _stabilizationSystem = container.Resolve<FieldStabilizationSystem>();
         _stabilizationSystem.AddDestabilizer(this);
 
-        _pivotCell = _gridSystem.GetCell(_match.Pivot, false);
+        var match = _match ?? throw new InvalidOperationException("A special match's presentation is set up once.");
+        _match = null;
+        _pivotCell = _gridSystem.GetCell(match.Pivot, false);
         if (_pivotCell is not null) _specialChip.Transform.Position = _pivotCell.Transform.Position;
         var specialView = BaseChipPresenter.Of(_specialChip);
         _replacementImpactController = specialView?.Get<IImmediateReplacementPresenter>();
-        foreach (var position in _match.Positions)
+        foreach (var position in match.Positions)
         {
             var cell = _gridSystem.GetCell(position, false);
             if (cell?.Chip is not { } chip)

@@ -101,7 +101,7 @@ public class ChipWayout : BaseBehaviour, IInjectable, IChipChangedSilentlyListen
             }
         }
 
-        chip.ScheduleConsumption(type).Perform();
+        chip.PerformConsumption(type);
     }
 
     public void OnCellChipChangedSilently(CellComponent cell, ChipComponent? prevChip)

@@ -49,7 +49,7 @@ public class MatchingPatternsTests
     }
 
     [Fact]
-    public void ASpecialMatchTurnedDownOrSetAsideIsFoundAgainAsANewOneAndOnceConsumedNeverAgain()
+    public void ASpecialMatchTurnedDownOrSetAsideIsFoundAgainAsANewOneAndOnceConsumedOnlyAfterItsBonusChipIsPlaced()
     {
         var host = BoardWorld.CreateHost();
         var pattern = new MatchingPatternLineChipsCount("four", 4, Template(host, "purple"), null, setupMatchColor: true);
@@ -72,14 +72,19 @@ public class MatchingPatternsTests
         Assert.Null(again.PivotCell);
         matches.TakeBackUnheld(again);
 
-        // Consumed, it makes its bonus chip on the pivot's cell as a new match would, and is spent.
+        // Consumed, it makes its bonus chip on the pivot's cell as a new match would; the pivot chip's hit puts the
+        // bonus chip into its cell, and the spent match serves the next one.
         matches.TryConsumeMatch(P(2, 0), false);
         Assert.True(again.WasConsumed);
         Assert.Same(world.Cell(2, 0), again.PivotCell);
-        Assert.EndsWith("purple", Assert.Single(world.Generation.Instantiated).Owner.Name);
+        var bonus = Assert.Single(world.Generation.Instantiated);
+        Assert.EndsWith("purple", bonus.Owner.Name);
+        Assert.Same(bonus, world.Cell(2, 0).Chip);
         matches.TakeBackUnheld(again);
         var top = Assert.IsType<MatchDataSpecial>(matches.FindMatch(P(1, 2), true));
-        Assert.NotSame(again, top);
+        Assert.Same(again, top);
+        Assert.False(top.WasConsumed);
+        Assert.Null(top.PivotCell);
         Assert.Equal("(1, 2) (0, 2) (2, 2) (3, 2)", Positions(top));
     }
 

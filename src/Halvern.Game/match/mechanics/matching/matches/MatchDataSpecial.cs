@@ -16,8 +16,9 @@ namespace Halvern.Match.Matching.Matches;
 /// bonus chip there, announces it, and puts it into the cell once the chip there has taken the match's hit — which
 /// the match system performs right after <see cref="Consume"/>. Draws one random key per matched position.
 /// A special match that was never consumed (a pattern's rejected probe, a match set aside for another) goes back to
-/// the match system's spares and is found again as another match; a consumed one is never taken again, since it still
-/// waits for its pivot chip's hit and its bonus chip's listeners were told of it.
+/// the match system's spares and is found again as another match; a consumed one only once the match system has let
+/// it go and its bonus chip has been put into its cell (it waits for its pivot chip's hit until then). Its listeners
+/// read it only while they are told of it.
 /// </summary>
 public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipListener
 {
@@ -32,6 +33,8 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
     private ImpactType? _replaceImpactType;
     private CellComponent? _pivotCell;
     private BaseEvent<IImpactedChipListener>.Handle _impactedHandle;
+    private bool _awaitsPivotHit;
+    private bool _isLetGo;
 
     /// <param name="specialChipTemplate">The bonus chip; none makes a special match that creates nothing.</param>
     public MatchDataSpecial(Int2 pivot, SceneObject? specialChipTemplate)
@@ -42,8 +45,11 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
 
     public SceneObject? SpecialChipTemplate => _specialChipTemplate;
 
-    /// <summary>Consumption has begun once: the match is spent and never goes back to the spares.</summary>
+    /// <summary>Consumption has begun once since the match was made or restarted.</summary>
     public bool WasConsumed { get; private set; }
+
+    /// <summary>Consumed, let go by the match system and no longer waiting for its pivot chip: it may serve a new match.</summary>
+    internal bool IsSpent => WasConsumed && _isLetGo && !_awaitsPivotHit;
 
     /// <summary>The cell chosen to receive the bonus chip; none before consumption.</summary>
     public CellComponent? PivotCell => _pivotCell;
@@ -74,10 +80,12 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
 
     public void OnChipImpacted(ChipComponent chip, ImpactType type) => PivotChipImpacted(chip);
 
-    /// <summary>As a new match at the pivot making the template's chip: only a match never consumed is restarted.</summary>
+    /// <summary>As a new match at the pivot making the template's chip: a match never consumed, or a spent one.</summary>
     internal void Restart(Int2 pivot, SceneObject? specialChipTemplate)
     {
-        if (WasConsumed) throw new InvalidOperationException($"A consumed special match is not taken again ({this}).");
+        if (WasConsumed && !IsSpent) throw new InvalidOperationException($"A consumed special match still in use is not taken again ({this}).");
+        WasConsumed = false;
+        _isLetGo = false;
         Restart(pivot);
         _specialChipTemplate = specialChipTemplate;
         _orderedCells.Clear();
@@ -126,8 +134,24 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
         }
 
         matchSystem.PendingSpecialChips[pivotChip] = bonus;
-        if (placeAtOnce) OnSpecialMatchPivotChipImpacted(pivotChip, _pivotCell);
-        else _impactedHandle = pivotChip.AddImpactedListener(this);
+        if (placeAtOnce)
+        {
+            OnSpecialMatchPivotChipImpacted(pivotChip, _pivotCell);
+            return;
+        }
+
+        _awaitsPivotHit = true;
+        _impactedHandle = pivotChip.AddImpactedListener(this);
+    }
+
+    /// <summary>
+    /// The match system holds this consumed match no more; true when it is spent already (else it becomes spent, and
+    /// goes back to the spares, once its pivot chip has taken its hit).
+    /// </summary>
+    internal bool LetGo()
+    {
+        _isLetGo = true;
+        return IsSpent;
     }
 
     /// <summary>The matched cells, each with a random key drawn in position order, sorted by key (stable), the pivot first.</summary>
@@ -229,7 +253,15 @@ public sealed class MatchDataSpecial : MatchData, IInjectable, IImpactedChipList
     {
         _impactedHandle.Dispose();
         _impactedHandle = default;
-        if (_pivotCell is not null) OnSpecialMatchPivotChipImpacted(chip, _pivotCell);
+        try
+        {
+            if (_pivotCell is not null) OnSpecialMatchPivotChipImpacted(chip, _pivotCell);
+        }
+        finally
+        {
+            _awaitsPivotHit = false;
+            if (IsSpent) _matchSystem?.KeepSpentSpecialMatch(this);
+        }
     }
 
     /// <summary>Puts the waiting bonus chip into the cell: in the chip's place when nothing of it is left, else into its innermost free slot.</summary>
