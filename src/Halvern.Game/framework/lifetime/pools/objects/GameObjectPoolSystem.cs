@@ -93,7 +93,6 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         }
 
         var template = poolItemPrefab.Owner;
-        var parentName = template.Name + "_Pool";
         if (_collection.TryGetValue(template, out var existing))
         {
             if (poolItemPrefab.ActiveCount != DefaultActivePoolSize) existing.ActiveCountMax = poolItemPrefab.ActiveCount;
@@ -101,6 +100,8 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
             return;
         }
 
+        // Named only for a new pool: the set-up of a known one runs in play (a bonus chip's pool each time it is made).
+        var parentName = template.Name + "_Pool";
         var activeMax = poolItemPrefab.ActiveCount == DefaultActivePoolSize ? 0 : poolItemPrefab.ActiveCount;
         if (Engine.Scenes.FindByName(parentName) is { } found)
         {
