@@ -119,6 +119,23 @@ public class BusyBoardBenchmarks
 
     public long LastFrameBytes { get; private set; }
 
+    /// <summary>The most commands a pass of the draw list has held, and the least room a pass has (read outside the measured frame).</summary>
+    public (int Peak, int Capacity) DrawListRoom
+    {
+        get
+        {
+            var peak = 0;
+            var capacity = int.MaxValue;
+            foreach (var pass in _world.Host.Engine.DrawList.PassSpan)
+            {
+                peak = Math.Max(peak, pass.PeakCount);
+                capacity = Math.Min(capacity, pass.Capacity);
+            }
+
+            return (peak, capacity);
+        }
+    }
+
     /// <summary>The level the cascade runs on.</summary>
     [Params(PlainLevel, ElementLevel)]
     public string LevelName { get; set; } = PlainLevel;
