@@ -47,8 +47,14 @@ namespace Halvern.Benchmarks;
 /// a frame before, 70 after, a swipe's frame 600 bytes before and 192 after; the element level 85 before and 68 after;
 /// the short job, at a machine load of 27 before and 53-65 after, 397 µs and 38 bytes before, 487 µs and 24 bytes after,
 /// element level 419 µs and 113 bytes before, 493-556 µs and 597 bytes after: its window catches the level's first
-/// bombs and line clearers, made with their views, sweeps and blasts in pools of their own growing by one). What is
-/// left: impacts scheduled in groups by matches (new each time, as their holders keep them past their perform), a special
+/// bombs and line clearers, made with their views, sweeps and blasts in pools of their own growing by one). Pointers are
+/// reused, finished routines' waiter lists, drag and debug-overlay pointer walks and events' freed slots make nothing,
+/// pooled copies are prewarmed when their pools are set up (animator runtime and clip bindings, particle buffers, slide
+/// tweens) and the draw list holds 2,048 commands a pass from the load (the plain board had doubled past 1,024 once,
+/// 721 KB in one frame): over 12,000 frames after 7,800 warm, 157 bytes a frame before (97 without that frame) and 61
+/// after, frames that allocate 1,858 before and 1,041 after; the short job, at a machine load of 13-16 before and 46-60
+/// after, 244 µs and 21 bytes before, 291 µs and 21 bytes after, element level 198 µs and 35 bytes before, 284 µs and
+/// 29 bytes after. What is left: impacts scheduled in groups by matches (new each time, as their holders keep them past their perform), a special
 /// match's controller with its match, a swipe's swap command with its steps and pointer, the magic hat's placement and
 /// the pools of its targets, rays and bursts and of the bonus chips' views growing to their peaks, and the first use of a
 /// pooled view copy that had not been used yet (its animator's run, clip bindings, tweens and burst buffers).
@@ -123,6 +129,23 @@ public class BusyBoardBenchmarks
     public int Swaps { get; private set; }
 
     public long LastFrameBytes { get; private set; }
+
+    /// <summary>The most commands a pass of the draw list has held, and the least room a pass has (read outside the measured frame).</summary>
+    public (int Peak, int Capacity) DrawListRoom
+    {
+        get
+        {
+            var peak = 0;
+            var capacity = int.MaxValue;
+            foreach (var pass in _world.Host.Engine.DrawList.PassSpan)
+            {
+                peak = Math.Max(peak, pass.PeakCount);
+                capacity = Math.Min(capacity, pass.Capacity);
+            }
+
+            return (peak, capacity);
+        }
+    }
 
     /// <summary>The level the cascade runs on.</summary>
     [Params(PlainLevel, ElementLevel)]

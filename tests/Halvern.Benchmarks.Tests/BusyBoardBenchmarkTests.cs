@@ -35,6 +35,10 @@ public class BusyBoardBenchmarkTests(ITestOutputHelper output)
             // now reads 0 bytes. What is left comes now and then: another bonus chip with its view, a chip pool growing to
             // its peak, a special match's controller and impacts, a swipe's swap command.
             Assert.True(bytes / 60 < 64, $"{bytes / 60} bytes a frame");
+            // The draw list has kept the room the level took while it loaded: no pass ever doubled.
+            var (peak, capacity) = bench.DrawListRoom;
+            Assert.Equal(Halvern.Match.BoardScene.MatchDrawCommands, capacity);
+            Assert.True(peak > 300, "draw commands at the peak: " + peak);
         }
         finally
         {

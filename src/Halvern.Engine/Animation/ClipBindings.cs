@@ -85,6 +85,24 @@ internal sealed class ClipBindings
     /// <summary>Binds the clip's curves now, as its first sample would.</summary>
     public void Prepare(MotionClip clip) => MapOf(clip);
 
+    /// <summary>Whether every curve of the clip finds its object and component, so binding it warns of nothing.</summary>
+    public bool CanBindQuietly(MotionClip clip)
+    {
+        if (_maps.ContainsKey(clip)) return true;
+        foreach (var c in clip.Curves)
+        {
+            var target = c.Path.Length == 0 ? _root.Transform : _root.Transform.FindPath(c.Path);
+            if (target is null) return false;
+            var head = c.Property;
+            var dot = head.LastIndexOf('.');
+            if (dot >= 0) head = head[..dot];
+            if (head is "localPosition" or "localScale" or "localAngles" or "on") continue;
+            if (FindComponent(target.Owner, c.Component) is null) return false;
+        }
+
+        return true;
+    }
+
     private int[] MapOf(MotionClip clip)
     {
         if (_maps.TryGetValue(clip, out var map)) return map;

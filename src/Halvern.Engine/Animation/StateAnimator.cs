@@ -11,7 +11,7 @@ namespace Halvern.Engine.Animation;
 /// to the object's components. Parameter writes are ignored while the animator is not live and enabled. Disabling
 /// keeps the written values; re-enabling restarts in the default states unless <see cref="KeepStateWhenDisabled"/>.
 /// </summary>
-public sealed class StateAnimator : Component, AnimationSystem.IAnimated
+public sealed class StateAnimator : Component, AnimationSystem.IAnimated, IPrewarmable
 {
     private const double Tolerance = 1e-5;
 
@@ -210,6 +210,30 @@ public sealed class StateAnimator : Component, AnimationSystem.IAnimated
     }
 
     protected internal override void OnDisabled() => Engine.Animation.Unregister(this);
+
+    /// <summary>
+    /// Makes the room the first enable fills (parameter values and index, layer runs) and binds every clip of the
+    /// graph whose paths and components are all there, as their first plays would; nothing is written or entered, and
+    /// a clip that would warn at its first play is left to warn then.
+    /// </summary>
+    public void Prewarm()
+    {
+        if (_graph is null) return;
+        _parameterIndex.EnsureCapacity(_graph.Parameters.Count);
+        if (_values.Length != _graph.Parameters.Count) _values = new float[_graph.Parameters.Count];
+        if (_layers.Length != _graph.Layers.Count) _layers = new LayerRun[_graph.Layers.Count];
+        var bindings = _bindings ??= new ClipBindings(Owner);
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            var layer = _graph.Layers[i];
+            var start = layer.Find(layer.DefaultState) ?? (layer.States.Count > 0 ? layer.States[0] : null);
+            if (start is not null) _layers[i] ??= new LayerRun { Layer = layer, Index = i, Current = start };
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is { } clip && bindings.CanBindQuietly(clip)) bindings.Prepare(clip);
+            }
+        }
+    }
 
     private void BuildRuntime()
     {

@@ -347,10 +347,12 @@ public sealed partial class DebugGuiSystem
 
     // ---------------------------------------------------------------- input
 
+    // Indexed walks: the handlers hear every press and lift of the game, and a read-only list's enumerator is boxed.
     private void OnPressed(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (Covers(p.Position)) _ownedPointers[p.Id] = p.Position;
             if (_focusedField is not null && !_focusedRect.Contains(p.Position)) DropFocus();
         }
@@ -358,8 +360,9 @@ public sealed partial class DebugGuiSystem
 
     private void OnLifted(IReadOnlyList<Pointer> pointers)
     {
-        foreach (var p in pointers)
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (_ownedPointers.Remove(p.Id, out var press)) _clicks.Add((press, p.Position));
         }
     }

@@ -38,6 +38,15 @@ public sealed class DrawPass
     /// <summary>Number of commands the pass draws.</summary>
     public int Count => _count;
 
+    /// <summary>
+    /// The most commands one build of this pass has stored so far: what a scene measures to know the room its busiest
+    /// moment takes (see <see cref="DrawList.Reserve"/>).
+    /// </summary>
+    public int PeakCount { get; private set; }
+
+    /// <summary>Commands the pass holds room for before its store grows.</summary>
+    public int Capacity => Store.Length;
+
     /// <summary>The command drawn <paramref name="index"/>-th, without copying; valid until the next draw list is built.</summary>
     public ref readonly DrawCommand this[int index]
     {
@@ -83,6 +92,7 @@ public sealed class DrawPass
     /// <summary>Clears the slots the last build used and this one did not, so destroyed objects can be collected.</summary>
     internal void EndBuild()
     {
+        if (_count > PeakCount) PeakCount = _count;
         if (_lastCount > _count) Array.Clear(Store, _count, _lastCount - _count);
         _lastCount = _count;
     }

@@ -108,8 +108,10 @@ public sealed class DragSensor : Sensor
     private Vector2 ScreenPositionOfPointers()
     {
         var sum = Vector2.Zero;
-        foreach (var p in Pointers) sum += p.Position;
-        return sum / Pointers.Count;
+        // Through the list itself: the read-only view's enumerator would be boxed at every step of a drag.
+        var pointers = PointerList;
+        for (var i = 0; i < pointers.Count; i++) sum += pointers[i].Position;
+        return sum / pointers.Count;
     }
 
     private float Span() => Pointers.Count >= 2 ? Vector2.Distance(Pointers[0].Position, Pointers[1].Position) : 0f;

@@ -19,6 +19,11 @@ public sealed class InputSystem
     private readonly HashSet<Key> _released = [];
     private readonly List<Pointer> _pointers = [];
     private readonly List<Pointer> _changed = [];
+
+    // Pointers lifted or aborted since this frame's input began: their holders may still read them until it ends. At the
+    // next input phase they join the spares that later presses take.
+    private readonly List<Pointer> _releasedPointers = new(4);
+    private readonly Stack<Pointer> _sparePointers = new(4);
     private readonly List<char> _typed = [];
     private readonly List<Sensor> _busy = [];
     private readonly List<Sensor> _tickScratch = [];
@@ -129,6 +134,7 @@ public sealed class InputSystem
         var p = PointerById(id);
         if (p is null) return;
         _pointers.Remove(p);
+        _releasedPointers.Add(p);
         ForEachSensorOf(p, static (s, ptr) => s.Aborted(ptr));
         _changed.Clear();
         _changed.Add(p);
@@ -140,6 +146,8 @@ public sealed class InputSystem
     internal void Process()
     {
         Source?.Poll(this);
+        foreach (var p in _releasedPointers) _sparePointers.Push(p);
+        _releasedPointers.Clear();
         _pressed.Clear();
         _released.Clear();
         _typed.Clear();
@@ -173,6 +181,7 @@ public sealed class InputSystem
                         LastPointerPosition = e.Position;
                         lifted.Position = e.Position;
                         _pointers.Remove(lifted);
+                        _releasedPointers.Add(lifted);
                         ForEachSensorOf(lifted, static (s, ptr) => s.Lifted(ptr));
                         _changed.Clear();
                         _changed.Add(lifted);
@@ -315,7 +324,16 @@ public sealed class InputSystem
 
     private void Press(int id, Vector2 position)
     {
-        var p = new Pointer(id, position) { PressTime = _engine.Time.UnscaledElapsed };
+        Pointer p;
+        if (_sparePointers.TryPop(out var spare))
+        {
+            p = spare;
+            p.Reset(id, position, _engine.Time.UnscaledElapsed);
+        }
+        else
+        {
+            p = new Pointer(id, position) { PressTime = _engine.Time.UnscaledElapsed };
+        }
         LastPointerPosition = position;
         if (id == 0) PrimaryPressedThisFrame = true;
         _pointers.Add(p);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
+using Halvern.Engine.Objects;
 
 namespace Halvern.Engine.Particles;
 
@@ -12,7 +13,7 @@ namespace Halvern.Engine.Particles;
 /// Each play seeds the emitter's own random source from the engine's, so a pinned engine seed repeats the effect.
 /// Every particle is one <see cref="DrawKind.Particle"/> command.
 /// </summary>
-public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
+public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated, IPrewarmable
 {
     private const float Gravity = 9.81f;
     private Particle[] _particles = [];
@@ -192,6 +193,33 @@ public sealed class ParticleEmitter : Drawable, ParticleSystem.ISimulated
         _capacity = Math.Max(1, MaxParticles);
         if (_particles.Length > _capacity) Array.Resize(ref _particles, _capacity);
         if (_count > _capacity) _count = _capacity;
+    }
+
+    /// <summary>
+    /// Makes the buffer as large as the most particles one run can hold alive at once, up to the cap: the bursts of
+    /// the cycles a particle can outlive, and the rate over a particle's life (or the run, when shorter). A pooled
+    /// effect's first run then grows nothing.
+    /// </summary>
+    public void Prewarm()
+    {
+        EnsureBuffer();
+        var most = (int)Math.Min(_capacity, MostAlive());
+        if (_particles.Length < most) Array.Resize(ref _particles, most);
+    }
+
+    /// <summary>Particles the buffer holds room for (it grows with the births, up to the cap).</summary>
+    public int BufferCapacity => _particles.Length;
+
+    private double MostAlive()
+    {
+        double bursts = 0;
+        foreach (var b in Bursts) bursts += Math.Max(0, b.Count);
+        var life = Math.Max(0f, Math.Max(StartLifetime.Min, StartLifetime.Max));
+        var rate = Math.Max(0f, Math.Max(RateOverTime.Min, RateOverTime.Max));
+        var looping = Loop && Duration > 0;
+        var cycles = looping ? Math.Floor(life / Duration) + 1 : 1;
+        var window = looping || Duration <= 0 ? life : Math.Min(life, Duration);
+        return Math.Ceiling((bursts * cycles) + (rate * window));
     }
 
     private void Reserve(int n)

@@ -14,6 +14,9 @@ public sealed class RoutineScheduler
     private int _endPass;
     private bool _hasFinished;
 
+    // Waiter lists of routines that have finished, taken again by the next routine that is awaited.
+    private readonly Stack<List<Routine>> _spareWaiterLists = new(4);
+
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
     public int RunningCount
@@ -301,7 +304,7 @@ public sealed class RoutineScheduler
                 if (!awaited.IsRunning || awaited == r) return false;
                 r.Kind = Routine.WaitKind.Routine;
                 r.Awaited = awaited;
-                (awaited.Waiters ??= new List<Routine>(1)).Add(r);
+                (awaited.Waiters ??= _spareWaiterLists.TryPop(out var spare) ? spare : new List<Routine>(1)).Add(r);
                 return true;
             case EngineOperation operation:
                 if (operation.IsDone) return false;
@@ -321,12 +324,17 @@ public sealed class RoutineScheduler
         var waiters = finished.Waiters;
         if (waiters is null) return;
         finished.Waiters = null;
-        foreach (var w in waiters)
+        // Indexed: the list is the routine's no more, so nothing a waiter does as it resumes can change it.
+        for (var i = 0; i < waiters.Count; i++)
         {
+            var w = waiters[i];
             if (!w.IsRunning || w.Awaited != finished) continue;
             w.Awaited = null;
             Advance(w);
         }
+
+        waiters.Clear();
+        _spareWaiterLists.Push(waiters);
     }
 
     private void Compact()

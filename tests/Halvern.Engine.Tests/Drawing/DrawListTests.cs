@@ -53,6 +53,29 @@ public class DrawListTests
         Assert.Equal(unreserved.Order, reserved.Order);
     }
 
+    /// <summary>A pass keeps the most commands one of its builds stored, which a scene reads to size its reserve.</summary>
+    [Fact]
+    public void APassRemembersItsPeakAcrossSmallerBuilds()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        UseLayers(e);
+        Camera(e, halfHeight: 50f);
+        var sprite = Sprite("art/dot");
+        var sprites = Enumerable.Range(0, 300).Select(i => SpriteAt(e, "s" + i, null, i % 20 - 10, i / 20 - 7, "Middle", 0, sprite)).ToList();
+        e.BuildDrawListForMeasure();
+        var pass = e.DrawList.PassSpan[0];
+        Assert.Equal(300, pass.PeakCount);
+        Assert.True(pass.Capacity >= 300, "capacity " + pass.Capacity);
+        foreach (var s in sprites.Skip(100)) s.Owner.TurnOn(false);
+        e.BuildDrawListForMeasure();
+        Assert.Equal(100, pass.Count);
+        Assert.Equal(300, pass.PeakCount);
+        e.DrawList.Reserve(2048);
+        e.BuildDrawListForMeasure();
+        Assert.Equal(2048, pass.Capacity);
+    }
+
     // The box a camera culls against is the box around the four transformed corners, under rotation, uneven and
     // negative scale and a parent's move; a sprite whose rotated corner reaches into the view is drawn.
     [Theory]

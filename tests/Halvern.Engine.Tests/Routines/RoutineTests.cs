@@ -366,4 +366,79 @@ public class RoutineTests
         Assert.Equal("tick", h.Log[^1]);
         Assert.Equal(2, h.Log.Count(l => l == "tick"));
     }
+
+    /// <summary>Waits <c>frames</c> frames; reset to run again, so restarting it makes nothing.</summary>
+    private sealed class Frames(int frames) : IEnumerator
+    {
+        private int _left;
+
+        public object? Current => null;
+
+        public bool MoveNext() => _left-- > 0;
+
+        public void Reset() => _left = frames;
+    }
+
+    /// <summary>Awaits one routine and notes its name when resumed; reset to await the next.</summary>
+    private sealed class Await(string name, List<string> log) : IEnumerator
+    {
+        private bool _waited;
+
+        public Routine? Awaited;
+
+        public object? Current => Awaited;
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                log.Add(name);
+                return false;
+            }
+
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => _waited = false;
+    }
+
+    [Fact]
+    public void WaitersResumeInTurnWhenTheirRoutineEndsAndAwaitingAgainAllocatesNothing()
+    {
+        using var host = HeadlessHost.Create();
+        var h = host.Engine.CreateObject("o").Add<Host>();
+        var log = new List<string>(16);
+        var body = new Frames(2);
+        var first = new Await("first", log);
+        var second = new Await("second", log);
+        var dropped = new Await("dropped", log);
+        Routine? awaited = null, a = null, b = null, c = null;
+
+        void Round()
+        {
+            body.Reset();
+            first.Reset();
+            second.Reset();
+            dropped.Reset();
+            awaited = h.RestartRoutine(awaited, body);
+            first.Awaited = second.Awaited = dropped.Awaited = awaited;
+            a = h.RestartRoutine(a, first);
+            c = h.RestartRoutine(c, dropped);
+            b = h.RestartRoutine(b, second);
+            // A waiter stopped before the end is not resumed, and the others keep their turn.
+            c.Stop();
+            host.Step(4, 1 / 60.0);
+        }
+
+        Round();
+        Round();
+        Assert.Equal(["first", "second", "first", "second"], log);
+        log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Enumerable.Repeat(new[] { "first", "second" }, 5).SelectMany(x => x), log);
+        Assert.Equal(0, allocated);
+    }
 }

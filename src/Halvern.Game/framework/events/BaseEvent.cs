@@ -2,7 +2,7 @@ namespace Halvern.Framework.Events;
 
 /// <summary>
 /// An allocation-light multicast event over handlers of type <typeparamref name="T"/>. Handlers live in a
-/// slot list; dispatch walks the slots in ascending order without copying them. Freed slots are reused by
+/// slot array; dispatch walks the slots in ascending order without copying them. Freed slots are reused by
 /// later subscriptions made outside a dispatch (the most recently freed first), and trailing empty slots
 /// are trimmed when the outermost dispatch ends. Handlers may subscribe, unsubscribe, clear or dispatch
 /// the same event while it runs: a handler added during a dispatch is first called by the next one, a
@@ -11,17 +11,29 @@ namespace Halvern.Framework.Events;
 public abstract class BaseEvent<T>
     where T : class
 {
-    // The lists start empty and grow with the subscribers: a board makes thousands of events, most with one listener
+    // One slot per subscription. A slot carries its own generation, raised whenever it is emptied, so that a handle of an
+    // earlier subscription in that slot removes nothing; and, while it is free, the slot freed before it (a chain from the
+    // most recently freed one, -1 ending it). Trimmed slots keep their generation in the array (it only grows), so a slot
+    // trimmed and taken again keeps counting on, and nothing beside the array is ever made: a freed slot, a raised
+    // generation and a trim allocate nothing.
+    private struct Slot
+    {
+        public T? Handler;
+        public int Generation;
+        public int NextFree;
+    }
+
+    private static readonly Slot[] NoSlots = [];
+
+    // The slots start empty and grow with the subscribers: a board makes thousands of events, most with one listener
     // or none, so reserving slots up front cost a level build hundreds of kilobytes.
-    private readonly List<T?> _handlers = [];
+    private Slot[] _slots = NoSlots;
 
-    // Freed slots in the order they were freed; the last one is reused first. Made at the first removal.
-    private List<int>? _gaps;
+    // Slots in use, the trailing empty ones trimmed when the outermost dispatch ends.
+    private int _count;
 
-    // One generation per slot, raised whenever the slot is emptied, so that a handle of an earlier subscription in that
-    // slot removes nothing. Never trimmed with the slots: a slot trimmed and taken again keeps counting on. Made at the
-    // first removal; a slot beyond its end has generation 0.
-    private List<int>? _generations;
+    // The most recently freed slot below the count, reused first; -1 for none.
+    private int _lastFree = -1;
 
     // Raised by every Clear, so that handles taken before it remove nothing.
     private int _version;
@@ -33,27 +45,32 @@ public abstract class BaseEvent<T>
     public Handle Add(T handler)
     {
         int index;
-        if (_handlingCounter == 0 && _gaps is { Count: > 0 } gaps)
+        if (_handlingCounter == 0 && _lastFree >= 0)
         {
-            index = gaps[^1];
-            gaps.RemoveAt(gaps.Count - 1);
-            _handlers[index] = handler;
+            index = _lastFree;
+            _lastFree = _slots[index].NextFree;
         }
         else
         {
-            index = _handlers.Count;
-            _handlers.Add(handler);
+            if (_count == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length == 0 ? 2 : _slots.Length * 2);
+            }
+
+            index = _count++;
         }
 
-        return new Handle(this, index, GenerationOf(index), _version);
+        ref var slot = ref _slots[index];
+        slot.Handler = handler;
+        return new Handle(this, index, slot.Generation, _version);
     }
 
     /// <summary>Empties the first slot, in slot order, holding a handler equal to <paramref name="handler"/>.</summary>
     public void Remove(T handler)
     {
-        for (var i = 0; i < _handlers.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var slot = _handlers[i];
+            var slot = _slots[i].Handler;
             if (slot != null && slot.Equals(handler))
             {
                 Remove(i);
@@ -65,14 +82,13 @@ public abstract class BaseEvent<T>
     /// <summary>Empties slot <paramref name="index"/> and records it as free; an empty slot stays as it is.</summary>
     public void Remove(int index)
     {
-        if (_handlers[index] == null)
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
+        if (_slots[index].Handler == null)
         {
             return;
         }
 
-        _handlers[index] = null;
-        RaiseGeneration(index);
-        (_gaps ??= new List<int>(4)).Add(index);
+        Free(index);
     }
 
     /// <summary>
@@ -82,18 +98,21 @@ public abstract class BaseEvent<T>
     public void Clear()
     {
         _version++;
-        _gaps?.Clear();
+        _lastFree = -1;
         if (_handlingCounter == 0)
         {
-            _handlers.Clear();
+            for (var i = 0; i < _count; i++)
+            {
+                _slots[i].Handler = null;
+            }
+
+            _count = 0;
             return;
         }
 
-        for (var i = 0; i < _handlers.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            _handlers[i] = null;
-            RaiseGeneration(i);
-            (_gaps ??= new List<int>(4)).Add(i);
+            Free(i);
         }
     }
 
@@ -109,15 +128,16 @@ public abstract class BaseEvent<T>
     /// </summary>
     protected void Dispatch<TCall>(ref TCall call) where TCall : struct, ICall
     {
-        var handlers = BeginInvoke();
-        var lastCount = handlers.Count;
+        _handlingCounter++;
+        var lastCount = _count;
         var lastIdx = -1;
         var finished = false;
         try
         {
             for (var i = 0; i < lastCount; i++)
             {
-                var handler = handlers[i];
+                // Read from the field each time: a handler's subscription may grow the array meanwhile.
+                var handler = _slots[i].Handler;
                 if (handler == null)
                 {
                     continue;
@@ -135,19 +155,12 @@ public abstract class BaseEvent<T>
         }
     }
 
-    /// <summary>Opens a dispatch; every <c>BeginInvoke</c> is closed by one <see cref="EndInvoke"/>.</summary>
-    protected List<T?> BeginInvoke()
-    {
-        _handlingCounter++;
-        return _handlers;
-    }
-
     /// <summary>
     /// Closes a dispatch that walked <paramref name="lastCount"/> slots and last called the handler in slot
     /// <paramref name="lastIdx"/> (-1 for none). The outermost dispatch trims trailing empty slots and
     /// forgets the free slots that the trim removed.
     /// </summary>
-    protected void EndInvoke(int lastCount, int lastIdx)
+    private void EndInvoke(int lastCount, int lastIdx)
     {
         _handlingCounter--;
         if (_handlingCounter > 0)
@@ -155,37 +168,39 @@ public abstract class BaseEvent<T>
             return;
         }
 
-        for (var i = lastCount; i < _handlers.Count; i++)
+        for (var i = lastCount; i < _count; i++)
         {
-            if (_handlers[i] != null)
+            if (_slots[i].Handler != null)
             {
                 lastIdx = i;
             }
         }
 
         var end = lastIdx + 1;
-        if (_handlers.Count <= end)
+        if (_count <= end)
         {
             return;
         }
 
-        _handlers.RemoveRange(end, _handlers.Count - end);
-        if (_gaps is null)
+        _count = end;
+        var previous = -1;
+        for (var free = _lastFree; free >= 0;)
         {
-            return;
-        }
-
-        var gap = 0;
-        while (gap < _gaps.Count)
-        {
-            if (_gaps[gap] < end)
+            var next = _slots[free].NextFree;
+            if (free < end)
             {
-                gap++;
-                continue;
+                previous = free;
+            }
+            else if (previous < 0)
+            {
+                _lastFree = next;
+            }
+            else
+            {
+                _slots[previous].NextFree = next;
             }
 
-            _gaps[gap] = _gaps[^1];
-            _gaps.RemoveAt(_gaps.Count - 1);
+            free = next;
         }
     }
 
@@ -194,11 +209,11 @@ public abstract class BaseEvent<T>
     /// cut short by a throwing handler closes with it, so that the slots it did not reach are not trimmed
     /// away with their handlers.
     /// </summary>
-    protected int LastOccupiedBelow(int lastCount)
+    private int LastOccupiedBelow(int lastCount)
     {
-        for (var i = Math.Min(lastCount, _handlers.Count) - 1; i >= 0; i--)
+        for (var i = Math.Min(lastCount, _count) - 1; i >= 0; i--)
         {
-            if (_handlers[i] != null)
+            if (_slots[i].Handler != null)
             {
                 return i;
             }
@@ -207,18 +222,16 @@ public abstract class BaseEvent<T>
         return -1;
     }
 
-    private int GenerationOf(int index) => _generations is { } generations && index < generations.Count ? generations[index] : 0;
-
-    private void RaiseGeneration(int index)
+    private void Free(int index)
     {
-        var generations = _generations ??= new List<int>(Math.Max(4, index + 1));
-        while (generations.Count <= index)
-        {
-            generations.Add(0);
-        }
-
-        generations[index]++;
+        ref var slot = ref _slots[index];
+        slot.Handler = null;
+        slot.Generation++;
+        slot.NextFree = _lastFree;
+        _lastFree = index;
     }
+
+    private int GenerationOf(int index) => index < _slots.Length ? _slots[index].Generation : 0;
 
     /// <summary>
     /// A subscription. Keep it in a field and dispose that field to unsubscribe. Disposing does nothing once

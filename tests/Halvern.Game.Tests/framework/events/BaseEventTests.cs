@@ -115,4 +115,39 @@ public class BaseEventTests
         _event.Invoke();
         Assert.Equal(slot == "trimmed" ? new[] { "A" } : new[] { "A", "C" }, _calls);
     }
+
+    // Subscribers come and go on a board's events all through play: freeing, reusing and trimming slots, with the
+    // generations that keep old handles dead, cost nothing once the slots exist.
+    [Fact]
+    public void SubscribersComingAndGoingAllocateNothingOnceTheSlotsExist()
+    {
+        var calls = 0;
+        Action a = () => calls++;
+        Action b = () => calls += 10;
+        Action c = () => calls += 100;
+        _event.Add(a);
+        _event.Add(b);
+        _event.Add(c);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            var stale = _event.Add(b);
+            stale.Dispose();
+            _event.Remove(c);
+            var again = _event.Add(c);
+            _event.Remove(b);
+            _event.Invoke();
+            stale.Dispose();
+            again.Dispose();
+            _event.Invoke();
+            _event.Add(b);
+            _event.Add(c);
+            _event.Remove(b);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        _event.Invoke();
+        Assert.Equal((10 * 102) + 101, calls);
+    }
 }

@@ -240,6 +240,22 @@ public class GameObjectPoolTests
         Assert.Equal("Chip, NonMandatory, config:1" + Environment.NewLine + "  >>  2 / 2 (max: 2, setup: 1)" + Environment.NewLine, builder.ToString());
     }
 
+    // A bonus chip's pattern sets its pool up each time it makes one, in the middle of play.
+    [Fact]
+    public void SettingUpAPoolThatExistsAllocatesNothing()
+    {
+        using var world = FrameworkWorld.Create();
+        var template = Template(world, "Chip", Policy.NonMandatory, 1);
+        var match = StartIn(world, null);
+        match.Pools.SetupPool(template, 2);
+        match.Pools.SetupPool(template, 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) match.Pools.SetupPool(template, i % 3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, match.Pools.GetPool(template.Owner)!.Size);
+    }
+
     [Fact]
     public void ANegativeSizeIsRefused()
     {

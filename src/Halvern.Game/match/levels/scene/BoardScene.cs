@@ -51,8 +51,14 @@ public static class BoardScene
     public const string BonusChipTagId = "match/tags/Bonus";
     public const string MatchImpactTypeId = "match/impacts/Match";
 
-    /// <summary>Draw commands a pass holds room for in a scene with chip views (see <see cref="Halvern.Engine.Drawing.DrawList.Reserve"/>).</summary>
-    public const int MatchDrawCommands = 1024;
+    /// <summary>
+    /// Draw commands a pass holds room for in a scene with chip views (see <see cref="Halvern.Engine.Drawing.DrawList.Reserve"/>):
+    /// every live particle is a command of its own, so the busiest moments are those with the most sparks in the air.
+    /// The busy 9×9 boards peak at about 1,130 commands a pass (bonuses going off over the cascade; the plain cascade
+    /// about 1,030 when a line's sweep, a magic ball's rays and a dozen bursts meet, the element board about 970, the hat
+    /// firing about 580), so twice the old 1,024 leaves close to half the room spare and the list never doubles in play.
+    /// </summary>
+    public const int MatchDrawCommands = 2048;
 
     /// <summary>The selection frame's side in world units (one cell is 1) and its draw order above the chips.</summary>
     private const float SelectionFrameSize = 1f;
@@ -90,8 +96,7 @@ public static class BoardScene
         board.Add<GridActionsHandler>();
         if (withViews)
         {
-            // The busiest boards (a hat firing over a cascade) draw a little over 500 commands a pass: the room is taken
-            // while the level loads, so no frame of play doubles the draw list.
+            // The room for the busiest boards' peaks is taken while the level loads, so no frame of play doubles the draw list.
             engine.DrawList.Reserve(MatchDrawCommands);
             board.Add<Halvern.Match.Levels.ResourcePreloading.LevelResourcesPreloader>();
             // The chip views' feedback: effects played at a view, particle bursts spawned from their pools.

@@ -14,7 +14,7 @@ namespace Halvern.Match.View;
 /// other shrinks; the scale curve ends where it starts, so both are back to size when the slide ends. Glove moves are
 /// never scaled. The tweens are kept and re-armed, so a slide allocates nothing once the view has made its first ones.
 /// </summary>
-public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMovingListener
+public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMovingListener, Halvern.Engine.Objects.IPrewarmable
 {
     public ChipTweenMovementPresenterSettings MovementSettings = new();
 
@@ -127,6 +127,27 @@ public sealed class ChipTweenMovementPresenter : BaseBehaviour, IDisposable, IMo
         var held = _movingEndHandle;
         _movingEndHandle = null;
         held?.Unlock();
+    }
+
+    /// <summary>
+    /// A pooled view's slide tweens, made while its pool is set up: one slide's move and scale, ended at once, so the
+    /// view's first swap in play takes them again instead of making them.
+    /// </summary>
+    public void Prewarm()
+    {
+        if (_moveTweens.Count == 0)
+        {
+            var move = MotionTween.Line(Transform, Transform.Position, 0f, isLocal: false);
+            move.Stop();
+            _moveTweens.Add(move);
+        }
+
+        if (_scaleTweens.Count == 0)
+        {
+            var scale = new ScaleTween(Transform, 1f, 0f);
+            scale.Stop();
+            _scaleTweens.Add(scale);
+        }
     }
 
     private MotionTween RentMove(System.Numerics.Vector3 to, float duration)

@@ -93,7 +93,6 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         }
 
         var template = poolItemPrefab.Owner;
-        var parentName = template.Name + "_Pool";
         if (_collection.TryGetValue(template, out var existing))
         {
             if (poolItemPrefab.ActiveCount != DefaultActivePoolSize) existing.ActiveCountMax = poolItemPrefab.ActiveCount;
@@ -101,6 +100,8 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
             return;
         }
 
+        // Named only for a new pool: the set-up of a known one runs in play (a bonus chip's pool each time it is made).
+        var parentName = template.Name + "_Pool";
         var activeMax = poolItemPrefab.ActiveCount == DefaultActivePoolSize ? 0 : poolItemPrefab.ActiveCount;
         if (Engine.Scenes.FindByName(parentName) is { } found)
         {
@@ -111,7 +112,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
 
         var itemsParent = Engine.CreateObject(parentName, Transform);
         var pool = Register(template, new GameObjectPool(poolItemPrefab, itemsParent, activeMax));
-        pool.Expand(CreateCopies(poolItemPrefab, itemsParent, poolSize), isSetup: true);
+        pool.Expand(CreateCopies(poolItemPrefab, itemsParent, poolSize, prewarm: true), isSetup: true);
         _newCopies.Clear();
     }
 
@@ -121,7 +122,7 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         pool.ActiveCountMax = Math.Min(pool.ActiveCountMax, newSize);
         if (pool.Size < newSize)
         {
-            pool.Expand(CreateCopies(pool.Prefab, pool.ItemsParent, newSize - pool.Size), isSetup);
+            pool.Expand(CreateCopies(pool.Prefab, pool.ItemsParent, newSize - pool.Size, prewarm: isSetup), isSetup);
             _newCopies.Clear();
         }
         else if (isSetup)
@@ -183,13 +184,19 @@ public sealed class GameObjectPoolSystem : BaseBehaviour, IInjectable, IGameObje
         return pool;
     }
 
-    private List<GameObjectPoolItem> CreateCopies(GameObjectPoolItem prefab, SceneObject parent, int count)
+    /// <summary>
+    /// Copies made for a set-up (while a level loads, or at an effect's first use) are prewarmed, so that none of them
+    /// makes its animator's runtime, its clip bindings or its particle buffers at its first use in play; a copy made
+    /// because a taken pool ran dry is used at once and has nothing to gain.
+    /// </summary>
+    private List<GameObjectPoolItem> CreateCopies(GameObjectPoolItem prefab, SceneObject parent, int count, bool prewarm)
     {
         var copies = _newCopies;
         copies.Clear();
         for (var i = 0; i < count; i++)
         {
             var copy = Instantiator.InstantiatePoolItem(prefab.Owner, Vector3.Zero, Quaternion.Identity, parent.Transform);
+            if (prewarm) Prewarming.Prewarm(copy);
             copies.Add(copy.Get<GameObjectPoolItem>()!);
         }
 
