@@ -60,8 +60,16 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     public BaseFeedbackEffect? SpecialSpawnEffect;
 
-    /// <summary>The base of the view's sorting, and the layer pushed on the chip group of the cell the chip enters.</summary>
+    /// <summary>The base of the view's sorting, and (unless <see cref="CellGroupSortingLayer"/> names another) the layer pushed on the chip group of the cell the chip enters.</summary>
     public int InitSortingLayer;
+
+    /// <summary>
+    /// The layer pushed on the chip group of the cell the chip enters; below 0: <see cref="InitSortingLayer"/>. The
+    /// group draws the cell's chips as one item on this layer, while inside it the view sorts by its own layer and orders.
+    /// </summary>
+    public int CellGroupSortingLayer = -1;
+
+    private int GroupLayer => CellGroupSortingLayer >= 0 ? CellGroupSortingLayer : InitSortingLayer;
 
     public int InitSortingOrder;
 
@@ -666,12 +674,12 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => UpdateLockedState();
 
-    /// <summary>The chip became a cell's own chip (or left it): the new cell's chip group takes the initial layer.</summary>
+    /// <summary>The chip became a cell's own chip (or left it): the new cell's chip group takes the chip's group layer.</summary>
     public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell)
     {
         UpdateLockedState();
         Release(ref _initSortingLayerDisposable);
-        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != InitSortingLayer) _initSortingLayerDisposable = group.PushSortingLayer(InitSortingLayer);
+        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != GroupLayer) _initSortingLayerDisposable = group.PushSortingLayer(GroupLayer);
         UpdateSortingOptionsParent();
     }
 
@@ -688,14 +696,15 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     }
 
     /// <summary>
-    /// The view's sorting follows the nearest provider at or above its parent. Without one it drops only the parent this
-    /// method gave it: a parent set from outside (the outer chip's container presenter) stays.
+    /// The view's sorting follows the nearest provider at or above its parent, up to the cell's chip group, inside which
+    /// the view keeps its own layer and orders. Without one it drops only the parent this method gave it: a parent set
+    /// from outside (the outer chip's container presenter) stays.
     /// </summary>
     public void UpdateSortingOptionsParent()
     {
         if (!Owner.IsLive) return;
         var options = SortingOptions;
-        var provider = Transform.Parent?.Owner.FindAbove<ISortingOptionsProvider>(includeOff: true);
+        var provider = SortingParents.NearestAbove(Transform.Parent?.Owner);
         if (provider is null || ReferenceEquals(provider.SortingOptions.Parent, options))
         {
             if (_hierarchySortingParent is not null && ReferenceEquals(options.Parent, _hierarchySortingParent)) options.ResetParent();
@@ -710,7 +719,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private SortingOptions? _hierarchySortingParent;
 
     /// <summary>The sorting of the chip group of <paramref name="cell"/>'s view; none without one.</summary>
-    public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
+    public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Presenter?.ChipParentSortingOptions ?? cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
 
     private static void Release(ref IDisposable? handle)
     {
