@@ -77,7 +77,7 @@ public static class FireworkTemplates
             p.TypeAnimation = body;
             p.ReleaseCellDelay = ReleaseCellDelay;
             p.MissileFlightAnimation = "fly";
-            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
         });
@@ -97,7 +97,7 @@ public static class FireworkTemplates
         {
             p.ReleaseCellDelay = ReleaseCellDelay;
             p.MissileFlightAnimation = "fly";
-            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
         });
