@@ -23,8 +23,9 @@ namespace Halvern.Match.View;
 /// cell stays impacting and the board takes no input. A consumed chip's view detaches at the clip event
 /// "ConsumptionReleaseCell", lets the cell go once every holder of the impact end released it, plays on alone and
 /// disposes itself when it leaves "Consuming". The view's drawables follow its <see cref="SortingOptions"/>, which
-/// follow the nearest sorting provider above the view's parent (a chip's container), and the view lifts its cell's chip
-/// group while it is swapped.
+/// follow the nearest sorting provider above the view's parent (an outer chip's view) below the cell's chip group:
+/// the group draws the cell's chips as one item on <see cref="CellGroupSortingLayer"/>, and inside it the view keeps its
+/// own layer and orders. The view lifts its cell's chip group while it is swapped.
 /// </summary>
 public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
     IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
