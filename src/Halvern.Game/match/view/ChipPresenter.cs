@@ -88,8 +88,10 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private SwapSystem? _swapSystem;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private SortingOptions? _sortingOptions;
-    private IDisposable? _initSortingLayerDisposable;
-    private IDisposable? _swappingChipsLayerPushHandle;
+    // The lifts of the cell's chip group (its group layer, the swap layer): kept and pushed again, so a chip that
+    // moves and swaps cell after cell allocates nothing for them.
+    private readonly ReusableSortingPush _initSortingLayerPush = new();
+    private readonly ReusableSortingPush _swappingChipsLayerPush = new();
     // The consumed view's lift: kept and pushed again at each consumption of a pooled view.
     private readonly ReusableSortingPush _consumeSortingLayerPush = new();
     private IDeferredInvocationHandle? _releaseWaitingForImpactEnd;
@@ -288,9 +290,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>The lifetime end (to the pool or destroyed): every push and hold this view took goes.</summary>
     public void Dispose()
     {
-        Release(ref _initSortingLayerDisposable);
+        _initSortingLayerPush.Pop();
         _consumeSortingLayerPush.Pop();
-        Release(ref _swappingChipsLayerPushHandle);
+        _swappingChipsLayerPush.Pop();
         AnimatorController?.SetAnimatorEnabled(false);
         FinishAllImpacts();
         Chip = null;
@@ -299,7 +301,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     protected override void OnDestroyed()
     {
-        Release(ref _initSortingLayerDisposable);
+        _initSortingLayerPush.Pop();
         _sortingOptions?.Dispose();
     }
 
@@ -666,12 +668,10 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     {
         if (type == ChipMovementType.Immediate && _chip is not null) Transform.Position = _chip.Transform.Position;
         if (!isSwapped || _swapSystem is null || ChipGroupOf(_chip?.Cell) is not { } group) return;
-        Release(ref _swappingChipsLayerPushHandle);
-        _swappingChipsLayerPushHandle = group.PushSortingLayer(_swapSystem.SwappedSortingLayer);
+        group.PushLayer(_swappingChipsLayerPush, _swapSystem.SwappedSortingLayer);
     }
 
-    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement) =>
-        Release(ref _swappingChipsLayerPushHandle);
+    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement) => _swappingChipsLayerPush.Pop();
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => UpdateLockedState();
 
@@ -679,8 +679,8 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell)
     {
         UpdateLockedState();
-        Release(ref _initSortingLayerDisposable);
-        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != GroupLayer) _initSortingLayerDisposable = group.PushSortingLayer(GroupLayer);
+        _initSortingLayerPush.Pop();
+        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != GroupLayer) group.PushLayer(_initSortingLayerPush, GroupLayer);
         UpdateSortingOptionsParent();
     }
 
@@ -721,13 +721,6 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     /// <summary>The sorting of the chip group of <paramref name="cell"/>'s view; none without one.</summary>
     public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Presenter?.ChipParentSortingOptions ?? cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
-
-    private static void Release(ref IDisposable? handle)
-    {
-        var held = handle;
-        handle = null;
-        held?.Dispose();
-    }
 
     /// <summary>The chip let its view go (consumed, disposed, or taken over by another feature).</summary>
     public void OnChipViewDetached(ChipComponent chip, SceneObject detachedView)
