@@ -69,7 +69,7 @@ public static class GenerationTemplates
             r.Data = t.Engine.Assets.Load<RigData>(BonusGeneratorRigId);
             r.StartAnimation = "idle";
             r.StartLoop = true;
-            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = BonusGeneratorSortOrder;
         });
         var presenter = view.Add<BonusGeneratorPresenter>(p =>
@@ -104,7 +104,7 @@ public static class GenerationTemplates
         {
             s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
             s.DrawnSize = new Vector2(IconSize, IconSize);
-            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             s.SortOrder = BonusGeneratorSortOrder + 1;
         });
     }

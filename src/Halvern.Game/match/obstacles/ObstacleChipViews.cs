@@ -26,6 +26,7 @@ public static class ObstacleChipViews
         root.Add<ChipPresenter>(p =>
         {
             p.InitSortingLayer = board;
+            p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.ChipsLayer);
             p.InitSortingOrder = ChipViewTemplates.ChipSortOrder;
             p.ConsumeSortingLayer = board;
         });

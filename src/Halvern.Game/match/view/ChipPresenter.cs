@@ -23,8 +23,9 @@ namespace Halvern.Match.View;
 /// cell stays impacting and the board takes no input. A consumed chip's view detaches at the clip event
 /// "ConsumptionReleaseCell", lets the cell go once every holder of the impact end released it, plays on alone and
 /// disposes itself when it leaves "Consuming". The view's drawables follow its <see cref="SortingOptions"/>, which
-/// follow the nearest sorting provider above the view's parent (a chip's container), and the view lifts its cell's chip
-/// group while it is swapped.
+/// follow the nearest sorting provider above the view's parent (an outer chip's view) below the cell's chip group:
+/// the group draws the cell's chips as one item on <see cref="CellGroupSortingLayer"/>, and inside it the view keeps its
+/// own layer and orders. The view lifts its cell's chip group while it is swapped.
 /// </summary>
 public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
     IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
@@ -60,8 +61,16 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     public BaseFeedbackEffect? SpecialSpawnEffect;
 
-    /// <summary>The base of the view's sorting, and the layer pushed on the chip group of the cell the chip enters.</summary>
+    /// <summary>The base of the view's sorting, and (unless <see cref="CellGroupSortingLayer"/> names another) the layer pushed on the chip group of the cell the chip enters.</summary>
     public int InitSortingLayer;
+
+    /// <summary>
+    /// The layer pushed on the chip group of the cell the chip enters; below 0: <see cref="InitSortingLayer"/>. The
+    /// group draws the cell's chips as one item on this layer, while inside it the view sorts by its own layer and orders.
+    /// </summary>
+    public int CellGroupSortingLayer = -1;
+
+    private int GroupLayer => CellGroupSortingLayer >= 0 ? CellGroupSortingLayer : InitSortingLayer;
 
     public int InitSortingOrder;
 
@@ -79,8 +88,10 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private SwapSystem? _swapSystem;
     private FeedbackEffectSystem? _feedbackEffectSystem;
     private SortingOptions? _sortingOptions;
-    private IDisposable? _initSortingLayerDisposable;
-    private IDisposable? _swappingChipsLayerPushHandle;
+    // The lifts of the cell's chip group (its group layer, the swap layer): kept and pushed again, so a chip that
+    // moves and swaps cell after cell allocates nothing for them.
+    private readonly ReusableSortingPush _initSortingLayerPush = new();
+    private readonly ReusableSortingPush _swappingChipsLayerPush = new();
     // The consumed view's lift: kept and pushed again at each consumption of a pooled view.
     private readonly ReusableSortingPush _consumeSortingLayerPush = new();
     private IDeferredInvocationHandle? _releaseWaitingForImpactEnd;
@@ -279,9 +290,9 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     /// <summary>The lifetime end (to the pool or destroyed): every push and hold this view took goes.</summary>
     public void Dispose()
     {
-        Release(ref _initSortingLayerDisposable);
+        _initSortingLayerPush.Pop();
         _consumeSortingLayerPush.Pop();
-        Release(ref _swappingChipsLayerPushHandle);
+        _swappingChipsLayerPush.Pop();
         AnimatorController?.SetAnimatorEnabled(false);
         FinishAllImpacts();
         Chip = null;
@@ -290,7 +301,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     protected override void OnDestroyed()
     {
-        Release(ref _initSortingLayerDisposable);
+        _initSortingLayerPush.Pop();
         _sortingOptions?.Dispose();
     }
 
@@ -657,21 +668,19 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     {
         if (type == ChipMovementType.Immediate && _chip is not null) Transform.Position = _chip.Transform.Position;
         if (!isSwapped || _swapSystem is null || ChipGroupOf(_chip?.Cell) is not { } group) return;
-        Release(ref _swappingChipsLayerPushHandle);
-        _swappingChipsLayerPushHandle = group.PushSortingLayer(_swapSystem.SwappedSortingLayer);
+        group.PushLayer(_swappingChipsLayerPush, _swapSystem.SwappedSortingLayer);
     }
 
-    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement) =>
-        Release(ref _swappingChipsLayerPushHandle);
+    public void OnChipMoved(ChipComponent movingChip, ChipMovementType movementType, bool isEndedByNewMovement) => _swappingChipsLayerPush.Pop();
 
     public void OnChipCellChanged(ChipComponent chip, CellComponent? prevCell) => UpdateLockedState();
 
-    /// <summary>The chip became a cell's own chip (or left it): the new cell's chip group takes the initial layer.</summary>
+    /// <summary>The chip became a cell's own chip (or left it): the new cell's chip group takes the chip's group layer.</summary>
     public void OnChipContainerCellChanged(CellComponent? newCell, CellComponent? oldCell)
     {
         UpdateLockedState();
-        Release(ref _initSortingLayerDisposable);
-        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != InitSortingLayer) _initSortingLayerDisposable = group.PushSortingLayer(InitSortingLayer);
+        _initSortingLayerPush.Pop();
+        if (ChipGroupOf(newCell) is { } group && group.SortingLayerId != GroupLayer) group.PushLayer(_initSortingLayerPush, GroupLayer);
         UpdateSortingOptionsParent();
     }
 
@@ -688,14 +697,15 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     }
 
     /// <summary>
-    /// The view's sorting follows the nearest provider at or above its parent. Without one it drops only the parent this
-    /// method gave it: a parent set from outside (the outer chip's container presenter) stays.
+    /// The view's sorting follows the nearest provider at or above its parent, up to the cell's chip group, inside which
+    /// the view keeps its own layer and orders. Without one it drops only the parent this method gave it: a parent set
+    /// from outside (the outer chip's container presenter) stays.
     /// </summary>
     public void UpdateSortingOptionsParent()
     {
         if (!Owner.IsLive) return;
         var options = SortingOptions;
-        var provider = Transform.Parent?.Owner.FindAbove<ISortingOptionsProvider>(includeOff: true);
+        var provider = SortingParents.NearestAbove(Transform.Parent?.Owner);
         if (provider is null || ReferenceEquals(provider.SortingOptions.Parent, options))
         {
             if (_hierarchySortingParent is not null && ReferenceEquals(options.Parent, _hierarchySortingParent)) options.ResetParent();
@@ -710,14 +720,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private SortingOptions? _hierarchySortingParent;
 
     /// <summary>The sorting of the chip group of <paramref name="cell"/>'s view; none without one.</summary>
-    public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
-
-    private static void Release(ref IDisposable? handle)
-    {
-        var held = handle;
-        handle = null;
-        held?.Dispose();
-    }
+    public static SortingOptions? ChipGroupOf(CellComponent? cell) => cell?.Presenter?.ChipParentSortingOptions ?? cell?.Get<ICellChipSortingProvider>()?.ChipParentSortingOptions;
 
     /// <summary>The chip let its view go (consumed, disposed, or taken over by another feature).</summary>
     public void OnChipViewDetached(ChipComponent chip, SceneObject detachedView)

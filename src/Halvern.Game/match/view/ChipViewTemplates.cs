@@ -25,6 +25,12 @@ public static class ChipViewTemplates
     public const string ConsumptionEffectPrefix = "match/view/effects/consumption/";
     public const string BoardLayer = "Board";
 
+    /// <summary>The layer of the cells' chip groups: a chip view sorts inside its cell's group by its own layer and orders.</summary>
+    public const string ChipsLayer = "Chips";
+
+    /// <summary>The layer of what draws above every chip of the board and outside the cells' groups (bursts, sweeps, covers).</summary>
+    public const string EffectsLayer = "Effects";
+
     /// <summary>The burst colour of each colour chip, as its art paints it.</summary>
     private static readonly (string Kind, Rgba Colour)[] BurstColours =
     [
@@ -121,7 +127,7 @@ public static class ChipViewTemplates
             e.Space = SimulationSpace.World;
             e.MaxParticles = 14;
             e.StopAction = StopAction.Destroy;
-            e.SortLayerName = BoardLayer;
+            e.SortLayerName = EffectsLayer;
             e.SortOrder = ChipSortOrder + 20;
         });
         var controller = t.Root.Add<ParticleSystemController>();
@@ -198,6 +204,7 @@ public static class ChipViewTemplates
         var presenter = root.Add<ChipPresenter>(p =>
         {
             p.InitSortingLayer = board;
+            p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipsLayer);
             p.InitSortingOrder = ChipSortOrder;
             p.ConsumeSortingLayer = board;
             if (BurstColourOf(kind) is not null && t.Engine.Templates.Get(ConsumptionEffectPrefix + kind)?.Get<ParticleSystemController>() is { } burst)

@@ -93,7 +93,7 @@ public class ChipContainerTests
         Assert.Same(chipB, a.Chip);
         Assert.Same(chipA, b.Chip);
         Assert.Same(b, chipA.Cell);
-        Assert.Same(a.Transform, chipA.Transform.Parent);
+        Assert.Same(a.ChipContainer.Transform, chipA.Transform.Parent);
         fake.Dispose();
         Assert.Same(chipA, a.Chip);
         Assert.Same(a, chipA.Cell);

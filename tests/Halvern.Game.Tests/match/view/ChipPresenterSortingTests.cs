@@ -1,3 +1,4 @@
+using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
 using Halvern.Game.Tests.match.board;
@@ -18,30 +19,56 @@ public class ChipPresenterSortingTests
 {
     private const int X = 4, Y = 4;
 
-    private static SortingOptions GroupOf(BoardWorld world, int x, int y)
-    {
-        var cell = world.Cell(x, y);
-        return (cell.Get<FakeCellChipSorting>() ?? cell.Owner.Add<FakeCellChipSorting>()).ChipParentSortingOptions;
-    }
+    private static SortingOptions GroupOf(BoardWorld world, int x, int y) => world.Cell(x, y).Presenter!.ChipParentSortingOptions!;
 
     private static int Board(BoardWorld world) => world.Host.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
 
+    private static int Layer(BoardWorld world, string name) => world.Host.Engine.SortLayers.IdOf(name);
+
+    /// <summary>The board's sorter places every cell's chip group at 100 × (x − y) on the chips layer: (2, 5) at −300, (3, 0) at 300.</summary>
     [Fact]
-    public void AChipEnteringACellPutsTheCellsChipGroupOnItsLayerUntilItGoes()
+    public void TheSorterPlacesEachCellsChipGroupDiagonallyOnTheChipsLayer()
+    {
+        using var world = ChipViewWorld.Open(withGridAnimation: true);
+        var chips = Layer(world, ChipViewTemplates.ChipsLayer);
+        foreach (var (x, y, order) in new[] { (2, 5, -300), (3, 0, 300), (0, 8, -800), (8, 0, 800) })
+        {
+            var sortGroup = world.Cell(x, y).ChipContainer.Get<SortGroup>()!;
+            Assert.Equal((chips, order), (sortGroup.SortLayer, sortGroup.SortOrder));
+            Assert.Equal(order, GroupOf(world, x, y).SortingOrder);
+        }
+
+        Assert.Equal(800, world.Container.Resolve<GridPresentersSorter>().GetMaxOrderInLayer(chips));
+    }
+
+    /// <summary>
+    /// The cell's chips draw as one item, the sort group on the cell's chip slot, on the layer of the chip it holds while
+    /// it holds it (the chips layer without one); inside the group the chip's view keeps its own layer and order.
+    /// </summary>
+    [Fact]
+    public void AChipEnteringACellPutsTheCellsChipGroupOnItsLayerUntilItGoesAndItsViewKeepsItsOwnSorting()
     {
         using var world = ChipViewWorld.Open();
-        var group = GroupOf(world, X, Y);
-        var cell = world.Cell(X, Y);
-        cell.Chip!.DestroyChip(isSilently: true);
-        Assert.Equal(0, group.SortingLayerId);
+        var cell = world.Cell(2, 5);
+        var group = GroupOf(world, 2, 5);
+        var sortGroup = cell.ChipContainer.Get<SortGroup>()!;
+        var chips = Layer(world, ChipViewTemplates.ChipsLayer);
+        var effects = Layer(world, ChipViewTemplates.EffectsLayer);
+        Assert.Equal(chips, group.SortingLayerId);
+        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (cell.Chip!.Presenter!.SortingOptions.SortingLayerId, cell.Chip.Presenter.SortingOptions.SortingOrder));
 
+        cell.Chip!.DestroyChip(isSilently: true);
+        world.Host.Step();
         var chip = world.NewViewedChip("red");
+        chip.Presenter!.CellGroupSortingLayer = effects;
         cell.InsertChip(chip, GenerationSource.Instantiation);
-        Assert.Equal(Board(world), group.SortingLayerId);
+        Assert.Equal(effects, group.SortingLayerId);
+        Assert.Equal(effects, sortGroup.SortLayer);
+        Assert.Equal((Board(world), ChipViewTemplates.ChipSortOrder), (chip.Presenter.SortingOptions.SortingLayerId, chip.Presenter.SortingOptions.SortingOrder));
 
         chip.DestroyChip(isSilently: true);
         world.Host.Step();
-        Assert.Equal(0, group.SortingLayerId);
+        Assert.Equal(chips, group.SortingLayerId);
     }
 
     [Fact]
@@ -62,6 +89,7 @@ public class ChipPresenterSortingTests
         world.Host.RunUntil(() => chip.IsStable, maxFrames: 60);
 
         Assert.Equal([swaps.SwappedSortingLayer, Board(world)], layers.Layers);
+        Assert.Equal(Layer(world, "Top"), swaps.SwappedSortingLayer);
     }
 
     private sealed class LayerRecorder : ISortingLayerChangedListener

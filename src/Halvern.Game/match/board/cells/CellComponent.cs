@@ -18,7 +18,7 @@ namespace Halvern.Match;
 
 /// <summary>
 /// One cell of the board: grid position, gravity, per-cell switches from the layout, its chip slot (the
-/// <see cref="ChipContainerComponent"/> on the same object), links to its eight neighbours (computed once when the
+/// <see cref="ChipContainerComponent"/> on its child "Chips"), links to its eight neighbours (computed once when the
 /// level is built) and a random source of its own, seeded from the match random in build order.
 /// Call order: InjectDependencies (registers as destabiliser), level build (Sync, OnBuildingLevelSynchronized,
 /// OnLevelBuilt), Init (subscribes to its slot), Dispose.
@@ -52,7 +52,7 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
     private readonly CellComponent?[] _links = new CellComponent?[8];
     [Setting] private Halvern.Match.View.CellPresenter? _presenter;
     private BaseMatchingTouchController? _innerTouchController;
-    private ChipContainerComponent? _chipContainer;
+    [Setting] private ChipContainerComponent? _chipContainer;
     private GridSystem? _gridSystemInjected;
     private GridZoneSystem? _gridZoneSystemInjected;
     private Transform? _innerTransform;
@@ -124,8 +124,27 @@ public sealed partial class CellComponent : BaseBehaviour, IFieldDestabilizer, I
         ? zones.CurrentActiveZoneRect.Contains(_gridPosition)
         : _gridSystemInjected?.IsInBounds(_gridPosition) ?? false;
 
-    public ChipContainerComponent ChipContainer => _chipContainer ??= Get<ChipContainerComponent>()
+    /// <summary>The cell's chip slot: on the cell's object or on one of its children (the template's "Chips").</summary>
+    public ChipContainerComponent ChipContainer => _chipContainer ??= FindChipContainer()
         ?? throw new InvalidOperationException($"{nameof(CellComponent)} on '{Owner.Name}' needs a {nameof(ChipContainerComponent)}");
+
+    /// <summary>The slot the template gives the cell (a setting: clones keep their own); none: looked up.</summary>
+    public ChipContainerComponent? ChipContainerSlot
+    {
+        get => _chipContainer;
+        set => _chipContainer = value;
+    }
+
+    private ChipContainerComponent? FindChipContainer()
+    {
+        if (Get<ChipContainerComponent>() is { } own) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (child.Owner.Get<ChipContainerComponent>() is { } slot && slot.Get<ChipComponent>() is null) return slot;
+        }
+
+        return null;
+    }
 
     public ChipComponent? Chip
     {

@@ -9,7 +9,7 @@ using Halvern.Match.Generation;
 namespace Halvern.Match.ChipComponentLogic;
 
 /// <summary>
-/// A slot for at most one chip: every cell has one, and a layered chip (a box, a bubble) carries one for the chip it
+/// A slot for at most one chip: every cell has one (on its child "Chips"), and a layered chip (a box, a bubble) carries one for the chip it
 /// encloses. Containment is the scene hierarchy: a held chip's object is a child of the slot's object, and the chip
 /// learns its cell and slot from its parent changes. A trial swap (<see cref="FakeChipsSwap"/>) changes only what
 /// <see cref="Chip"/> answers, never the hierarchy, and raises nothing.
@@ -70,6 +70,9 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     /// <summary>The chip on this slot's own object; none for a cell's slot.</summary>
     /// <summary>The chip whose inner slot this is; none for a cell's slot. While enabled it is looked up once, so a cell's slot answers at no cost.</summary>
     public ChipComponent? OwningChip => _isOwningChipKnown ? _owningChip : _owningChip ?? Get<ChipComponent>();
+
+    /// <summary>The cell whose own slot this is (on the cell's object or its direct child); none for a chip's inner slot.</summary>
+    public CellComponent? Cell => Get<CellComponent>() ?? (OwningChip is null ? Transform.Parent?.Owner.Get<CellComponent>() : null);
 
     public void InjectDependencies(DependencyContainer container) => _instantiator = container.Resolve<Instantiator>();
 
@@ -185,8 +188,8 @@ public sealed class ChipContainerComponent : BaseBehaviour, IDisposable, IInject
     /// <summary>Pretends both slots exchanged chips until the result is disposed; nothing moves and nothing is announced.</summary>
     public ActionDisposable FakeChipsSwap(ChipContainerComponent other)
     {
-        var thisCell = _chip?.Cell ?? Get<CellComponent>();
-        var otherCell = other._chip?.Cell ?? other.Get<CellComponent>();
+        var thisCell = _chip?.Cell ?? Cell;
+        var otherCell = other._chip?.Cell ?? other.Cell;
         var thisFake = _chip is not null && otherCell is not null ? _chip.PushFakingCell(otherCell) : null;
         var otherFake = other._chip is not null && thisCell is not null ? other._chip.PushFakingCell(thisCell) : null;
         _fakingChipContainers.Add(other);

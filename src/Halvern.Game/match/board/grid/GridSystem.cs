@@ -401,7 +401,9 @@ public sealed class GridSystem : BaseBehaviour, IInjectable, IInitable, IDisposa
                     byDepth[depth - 1].Add(root);
                 }
 
-                Walk(child, depth + 1);
+                // A cell's chip slot is part of its cell: the chips in it count as the cell's children.
+                var isCellSlot = child.Owner.Get<Halvern.Match.ChipComponentLogic.ChipContainerComponent>() is { OwningChip: null } && child.Owner.Get<SynchronizableRoot>() is null;
+                Walk(child, isCellSlot ? depth : depth + 1);
             }
         }
     }

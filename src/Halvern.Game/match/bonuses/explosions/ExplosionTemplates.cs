@@ -115,7 +115,7 @@ public static class ExplosionTemplates
         e.StartSpeed = new ParticleValue(2f, 4.5f);
         e.StartSize = new ParticleValue(0.15f, 0.3f);
         e.StartColour = new Rgba(1f, 0.72f, 0.3f);
-        e.SortLayerName = ChipViewTemplates.BoardLayer;
+        e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
         e.SortOrder = SparksSortOrder;
     }
 

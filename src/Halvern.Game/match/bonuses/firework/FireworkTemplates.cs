@@ -77,7 +77,7 @@ public static class FireworkTemplates
             p.TypeAnimation = body;
             p.ReleaseCellDelay = ReleaseCellDelay;
             p.MissileFlightAnimation = "fly";
-            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
         });
@@ -97,7 +97,7 @@ public static class FireworkTemplates
         {
             p.ReleaseCellDelay = ReleaseCellDelay;
             p.MissileFlightAnimation = "fly";
-            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+            p.MissileFlightSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
             p.MissileFlightSortingOrder = SortOrder;
             p.Missiles = missiles;
         });
@@ -127,7 +127,7 @@ public static class FireworkTemplates
             r.StartAnimation = "idle";
             // A launch clip is watched only until it completes, before the flight replaces it.
             r.RecycleTrackEntries = true;
-            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = SortOrder + 2;
         });
         var glow = assets.Load<Sprite>("art/effects/line-front");
@@ -142,7 +142,7 @@ public static class FireworkTemplates
             e.StartColour = new Rgba(1f, 0.85f, 0.4f);
             e.Space = SimulationSpace.World;
             e.Sprite = glow;
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = SortOrder + 3;
         });
         var smoke = obj.Child("Smoke").Add<ParticleEmitter>(e =>
@@ -157,7 +157,7 @@ public static class FireworkTemplates
             e.StartColourTo = new Rgba(0.7f, 0.7f, 0.75f, 0.35f);
             e.Space = SimulationSpace.World;
             e.Sprite = glow;
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = SortOrder + 1;
         });
         return new FireworkChipPresenter.FireworkMissileInfo

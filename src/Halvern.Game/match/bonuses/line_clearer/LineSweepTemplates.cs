@@ -64,7 +64,7 @@ public static class LineSweepTemplates
             r.Data = t.Engine.Assets.Load<RigData>(RigIdOf(heading));
             // The sweep and its idle keep no entry past its end, so a pooled sweep replays on the same entries.
             r.RecycleTrackEntries = true;
-            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = SortOrder + 1;
         });
         var start = root.Child("StartSparks").Add<ParticleEmitter>(e =>
@@ -79,7 +79,7 @@ public static class LineSweepTemplates
             e.StartSize = 0.18f;
             e.StartColour = new Rgba(1f, 0.96f, 0.75f);
             e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-front");
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = SortOrder + 2;
         });
         var trail = t.Engine.Templates.Get(TrailPrefix + heading);
@@ -129,7 +129,7 @@ public static class LineSweepTemplates
             e.StartSize = new ParticleValue(0.12f, 0.22f);
             e.StartColour = new Rgba(0.70f, 0.94f, 1f, 0.9f);
             e.Sprite = t.Engine.Assets.Load<Engine.Assets.Sprite>("art/effects/line-trail");
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = SortOrder;
             e.MaxParticles = 64;
 

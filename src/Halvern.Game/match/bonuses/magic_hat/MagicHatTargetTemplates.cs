@@ -42,7 +42,7 @@ public static class MagicHatTargetTemplates
             s.Sprite = glowSprite;
             s.DrawnSize = new Vector2(0.35f, 0.35f);
             s.Colour = new Rgba(1f, 0.95f, 0.6f);
-            s.SortLayerName = ChipViewTemplates.BoardLayer;
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             s.SortOrder = FlyingChipSortOrder + 2;
         });
         t.Root.Child("Trail").Add<ParticleEmitter>(e =>
@@ -57,7 +57,7 @@ public static class MagicHatTargetTemplates
             e.Space = SimulationSpace.World;
             e.MaxParticles = 40;
             e.Sprite = glowSprite;
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = FlyingChipSortOrder + 1;
         });
         var step = t.Root.Add<LinearMovementController>(c =>
@@ -104,7 +104,7 @@ public static class MagicHatTargetTemplates
             e.Space = SimulationSpace.World;
             e.MaxParticles = 20;
             e.Sprite = assets.Load<Sprite>("art/effects/line-front");
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = FlyingChipSortOrder - 1;
         });
         var board = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);

@@ -72,7 +72,7 @@ public static class TeleportViewTemplates
             r.StartLoop = true;
             // The mouth keeps no entry past its end, so a mouth played by chip after chip reuses its entries.
             r.RecycleTrackEntries = true;
-            r.SortLayerName = "Board";
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = MouthSortOrder;
         });
         var effects = t.Root.Child("Effects");
@@ -92,7 +92,7 @@ public static class TeleportViewTemplates
             e.ShapeSize = new Vector2(0.4f, 0.2f);
             e.Space = SimulationSpace.World;
             e.MaxParticles = 8;
-            e.SortLayerName = "Board";
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = MouthSortOrder + 1;
         });
         t.Root.Add<TeleportPresenter>(p =>

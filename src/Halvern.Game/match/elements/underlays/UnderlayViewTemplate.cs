@@ -100,7 +100,7 @@ public static class UnderlayViewTemplate
             e.Space = SimulationSpace.World;
             e.MaxParticles = 10;
             e.StopAction = StopAction.Destroy;
-            e.SortLayerName = "Board";
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = 30;
         });
         var controller = t.Root.Add<ParticleSystemController>();

@@ -43,7 +43,7 @@ public static class WallViewTemplates
             e.Space = SimulationSpace.World;
             e.MaxParticles = 12;
             e.StopAction = StopAction.Destroy;
-            e.SortLayerName = "Board";
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = Elements.ElementTemplates.ElementSortOrder + 1;
         });
     }
@@ -59,7 +59,7 @@ public static class WallViewTemplates
             r.StartSkin = isBreakable ? "brick" : "default";
             r.StartAnimation = "idle";
             r.StartLoop = true;
-            r.SortLayerName = Elements.ElementTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = Elements.ElementTemplates.ElementSortOrder;
         });
         view.Add<ClipPlayer>();

@@ -64,6 +64,9 @@ public static class BoardScene
     private const float SelectionFrameSize = 1f;
     private const int SelectionFrameSortOrder = 50;
 
+    /// <summary>The layer of swapped chips and of flying views: above everything else of the board.</summary>
+    public const string SwappedChipsLayer = "Top";
+
     /// <summary>Seconds a line clearer's impact is held after its last line was harvested, so the board settles after the sweep.</summary>
     public const float LineReleaseDelay = 0.1f;
 
@@ -128,7 +131,11 @@ public static class BoardScene
         {
             var gridAnimation = board.Child("GridAnimator");
             gridAnimation.Add<Halvern.Match.View.GridAnimator>();
-            gridAnimation.Add<Halvern.Match.View.GridPresentersSorter>();
+            // The cells' chip groups draw in one diagonal order: left to right, and the upper rows behind the lower.
+            gridAnimation.Add<Halvern.Match.View.GridPresentersSorter>(s => s.Options =
+            [
+                new Halvern.Match.View.GridPresentersSorter.GridSortingOptions { SortingLayer = engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.ChipsLayer) },
+            ]);
             levelStart.Child("GridAppear").Add<Halvern.Match.LevelStart.GridAppearInvoker>();
             // A board of several zones shows them from the last back to the first before the player may move.
             levelStart.Child("ZonePreview").Add<Halvern.Match.LevelStart.GridZonePreviewInvoker>();
@@ -153,7 +160,8 @@ public static class BoardScene
         levelRoot.Child("Zones").Add<GridZoneSystem>();
         var mechanics = main.Child("Mechanics");
         mechanics.Add<CommandExecutionQueue>();
-        mechanics.Child("Swaps").Add<SwapSystem>();
+        // A swapped chip's cell group draws above the board while the chips slide past each other.
+        mechanics.Child("Swaps").Add<SwapSystem>(s => s.SwappedSortingLayer = engine.SortLayers.IdOf(SwappedChipsLayer));
         mechanics.Child("Taps").Add<TapMatchSystem>();
         mechanics.Child("Chains").Add<ChainDragSystem>();
         var moves = mechanics.Child("Moves");
@@ -257,6 +265,7 @@ public static class BoardScene
         frame.Filled = false;
         frame.LineWidth = 0.08f;
         frame.Roundness = 0.25f;
+        frame.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
         frame.SortOrder = SelectionFrameSortOrder;
         var selection = frameObject.Add<TapAndTapSelectionPresenter>();
         input.Add<SwipeSwapInput>();

@@ -35,7 +35,7 @@ public static class AutoHintSceneObjects
             e.StartSpeed = 0f;
             e.StartSize = 0.14f;
             e.StartColour = new Rgba(1f, 0.92f, 0.55f);
-            e.SortLayerName = ChipViewTemplates.BoardLayer;
+            e.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             e.SortOrder = ChipViewTemplates.ChipSortOrder + 40;
         });
         outline.Add<HintOutlineShape>();

@@ -66,8 +66,10 @@ public abstract class BaseNeighbourImpactReceiver : BaseBehaviour, IInjectable
     /// <summary>The cells it is subscribed to, in subscription order.</summary>
     public IReadOnlyList<CellComponent> SubscribedNeighbourCells => _subscribedNeighbourCells;
 
-    /// <summary>The cell of the parent object (the direct parent only), kept once found.</summary>
-    public virtual CellComponent? Cell => _cell ??= Transform.Parent?.Owner.Get<CellComponent>();
+    /// <summary>The cell of the parent object (the direct parent only: a cell, or a cell's chip slot), kept once found.</summary>
+    public virtual CellComponent? Cell => _cell ??= Transform.Parent?.Owner is { } parent
+        ? parent.Get<CellComponent>() ?? parent.Get<Halvern.Match.ChipComponentLogic.ChipContainerComponent>()?.Cell
+        : null;
 
     protected ImpactSystem ImpactSystem => _impactSystem ?? throw NotInjected();
 

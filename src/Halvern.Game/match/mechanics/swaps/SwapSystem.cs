@@ -66,7 +66,12 @@ public sealed partial class SwapSystem : BaseBehaviour, IInjectable, IInitable, 
     /// <summary>Raised when a swap is handled at once or starts moving: (cell from, cell to).</summary>
     public event Action<CellComponent, CellComponent>? Swapping;
 
-    public int SwappedSortingLayer => _chipSwappedSortingLayer;
+    /// <summary>The layer a swapped chip's cell chip group is lifted onto while the chip moves.</summary>
+    public int SwappedSortingLayer
+    {
+        get => _chipSwappedSortingLayer;
+        set => _chipSwappedSortingLayer = value;
+    }
 
     /// <summary>Largest angle in degrees between a swipe and a board axis that still picks that axis.</summary>
     public float DetectionAngle

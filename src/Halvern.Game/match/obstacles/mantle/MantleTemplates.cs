@@ -76,7 +76,7 @@ public static class MantleTemplates
         t.Root.Add<TileGrid>(g => g.Origin = new Vector3(-0.5f, -0.5f, 0f));
         t.Root.Add<TileLayer>(l =>
         {
-            l.SortLayerName = BucketTemplates.BoardLayer;
+            l.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             l.SortOrder = SortOrder - 2;
             l.Colour = new Rgba(0.78f, 0.62f, 0.95f);
         });
@@ -87,7 +87,7 @@ public static class MantleTemplates
     {
         var engine = t.Engine;
         t.Root.Name = "MantleView";
-        var board = engine.SortLayers.IdOf(BucketTemplates.BoardLayer);
+        var board = engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.EffectsLayer);
         var view = t.Root.Child("View");
         var rigObject = view.Child("Rig");
         var rig = rigObject.Add<RigPlayer>(r =>
@@ -95,7 +95,7 @@ public static class MantleTemplates
             r.Data = engine.Assets.Load<RigData>(RigId);
             r.StartAnimation = "idle";
             r.StartLoop = true;
-            r.SortLayerName = BucketTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = SortOrder;
             r.MaskMode = MaskMode.Outside;
         });
@@ -108,7 +108,7 @@ public static class MantleTemplates
         {
             s.FontSize = 0.36f;
             s.Colour = new Rgba(1f, 0.97f, 0.88f);
-            s.SortLayerName = BucketTemplates.BoardLayer;
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             s.SortOrder = SortOrder + 3;
             s.MaskMode = MaskMode.Outside;
         });
@@ -117,7 +117,7 @@ public static class MantleTemplates
         {
             s.Sprite = engine.Assets.Load<Sprite>(RollSpriteId);
             s.DrawnSize = new Vector2(RollThickness, 1f);
-            s.SortLayerName = BucketTemplates.BoardLayer;
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             s.SortOrder = SortOrder + 8;
         });
         var mask = t.Root.Child("RollMask");

@@ -70,7 +70,7 @@ public static class RollerShutterTemplates
         var touch = root.Add<RollerShutterTouchController>();
 
         var view = root.Child("View");
-        var board = t.Engine.SortLayers.IdOf(ChipViewTemplates.BoardLayer);
+        var board = t.Engine.SortLayers.IdOf(ChipViewTemplates.EffectsLayer);
         var flakes = t.Engine.Templates.Get(BreakEffect)?.Get<ParticleSystemController>() is { } burst ? new ParticleFeedbackEffect(burst) : null;
         view.Add<RollerShutterPresenter>(p =>
         {
@@ -100,7 +100,7 @@ public static class RollerShutterTemplates
                 r.Data = t.Engine.Assets.Load<RigData>(RigPrefix + rig);
                 r.StartAnimation = "idle_" + health;
                 r.RecycleTrackEntries = true;
-                r.SortLayerName = ChipViewTemplates.BoardLayer;
+                r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
                 r.SortOrder = SortOrder + order;
             });
             part.Add<PresenterPartComponent>();

@@ -211,7 +211,7 @@ public sealed class ChipCollectablePresenter : BaseGridAnimatee, IInjectable, II
     private void FollowSortingProvider()
     {
         if (_sortingOptions is null) return;
-        if (Transform.Parent?.Owner.FindAbove<ISortingOptionsProvider>(includeOff: true) is { } provider && !ReferenceEquals(provider.SortingOptions, _sortingOptions))
+        if (SortingParents.NearestAbove(Transform.Parent?.Owner) is { } provider && !ReferenceEquals(provider.SortingOptions, _sortingOptions))
         {
             _sortingOptions.UpdateParent(provider.SortingOptions);
         }

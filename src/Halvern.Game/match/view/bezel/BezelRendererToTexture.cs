@@ -13,8 +13,9 @@ namespace Halvern.Match.View;
 /// fades have ended, the bake camera (kept off otherwise, placed and sized like the main camera, looking at the
 /// border's object layer only) draws the tile map once into a target whose picture is copied into a texture; the
 /// next frame the sprite shows it at the camera's position, one world unit matching the camera's scale, and the tile
-/// map stops drawing. A hide shows the tile map again and a later show, once its fades are over, the sprite. Headless
-/// nothing is baked and the renderers stay as the scene set them.
+/// map stops drawing. A hide shows the tile map again and a later show, once its fades are over, the sprite. Headless,
+/// and on a board of zones (whose border follows the zone shown), nothing is baked and the renderers stay as the scene
+/// set them.
 /// </summary>
 public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
 {
@@ -23,6 +24,7 @@ public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
     private GridAnimator? _gridAnimator;
     private TileLayer? _tilemapRenderer;
     private GridBezelAnimator? _fades;
+    private Halvern.Match.Grid.GridZoneSystem? _zones;
     private Action<SimpleAnimationType>? _onStarting, _onFinished;
     private RenderTarget? _target;
     private Texture? _texture;
@@ -48,11 +50,14 @@ public sealed class BezelRendererToTexture : BaseBehaviour, IInjectable
         _gridAnimator = container.ResolveOptional<GridAnimator>();
         _tilemapRenderer = Get<TileLayer>();
         _fades = Get<GridBezelAnimator>();
+        _zones = container.ResolveOptional<Halvern.Match.Grid.GridZoneSystem>();
     }
 
     protected override void OnFirstFrame()
     {
         if (!Engine.Caps.RenderToTexture || _camera is null || _renderer is null || _gridAnimator is null) return;
+        // A board of zones repaints its border as the view moves from zone to zone: it is drawn live.
+        if (_zones is { HasZones: true }) return;
         _gridAnimator.AnimationStarting += _onStarting ??= OnAnimationStarting;
         _gridAnimator.AnimationFinished += _onFinished ??= OnAnimationFinished;
     }

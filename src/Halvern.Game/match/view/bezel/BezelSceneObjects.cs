@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
@@ -8,8 +9,8 @@ namespace Halvern.Match.View;
 /// <summary>
 /// The board's borders in a scene with views: Board → Bezel holds the border system (brush to tile map) and the tint
 /// controller; under the grid's object, so they follow the board, lie the board's border tile map (its cells are the
-/// board's cells; build stage 4 paints it; with the grid animation it fades with the grid and is baked into the sprite
-/// beside it), the corner grid its fades use (cells centred on the board's corner points) and the tint's tile map
+/// board's cells; build stage 4 paints it, on a board of zones only the zone shown; with the grid animation it fades
+/// with the grid and, on a board without zones, is baked into the sprite beside it), the corner grid its fades use (cells centred on the board's corner points) and the tint's tile map
 /// with its fader, and the water of the chip exits with its remote condition. The border draws on the board layer over the cell tiles and under the chips, the tint above the
 /// board.
 /// </summary>
@@ -45,7 +46,11 @@ public static class BezelSceneObjects
         {
             l.SortLayerName = "Board";
             l.SortOrder = BorderSortOrder;
+            l.Material = engine.Assets.Load<Material>(CellViewTemplate.ZoneClipMaterialId);
         });
+        // On a board of zones the border frames the zone shown: while the view scrolls, what lies outside the zones'
+        // window is cut away as the cells' tiles are (the bevel stays within the window's margin around a zone).
+        border.Add<ViewDetachedMaterialProvider>(m => m.Renderers = [borderMap]);
         border.Add<GridBezelPresenter>(p => p.Brush = boardBrush);
 
         var tint = grid.Child("TintBezel");

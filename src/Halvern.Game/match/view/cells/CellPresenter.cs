@@ -13,10 +13,12 @@ namespace Halvern.Match.View;
 /// The view root of one cell, on the cell's own object. It is the one relay of the cell's gestures: its touch
 /// controller raises taps, double taps and swipes here and the board inputs listen (each notification raised only
 /// when it has listeners). It takes part in the grid's show and hide by playing every grid animatee below the cell
-/// and waiting for those that started. Call order: InjectDependencies, first frame (registers with the grid animator
+/// and waiting for those that started. It owns the chip sort group of the cell's chip slot, which holds the cell's chips
+/// and nothing else, so the board's sorter orders the cells' chips while the tile and the cell's elements draw apart
+/// (see <see cref="ChipSortingGroupOptionsProvider"/>). Call order: InjectDependencies, first frame (registers with the grid animator
 /// at its cell's position), grid animations, destruction (unregisters).
 /// </summary>
-public sealed class CellPresenter : BaseGridAnimatee, IInjectable
+public sealed class CellPresenter : BaseGridAnimatee, IInjectable, ICellChipSortingProvider
 {
     private readonly List<BaseGridAnimatee> _gridAnimatees = new(4);
     private readonly List<ISkeletonIdleAnimationHandler> _idleAnimations = new(1);

@@ -8,8 +8,8 @@ using Halvern.UI;
 namespace Halvern.Match.View;
 
 /// <summary>
-/// The view part of the cell template: the cell presenter on the cell's object (the board model's cell template
-/// calls <see cref="Build"/>), and the gravity flash "match/view/cellgravity": the arrow sprite, hidden until it
+/// The view part of the cell template: the cell presenter on the cell's object and the chip sort group on the cell's
+/// chip slot object (the board model's cell template calls <see cref="Build"/>), and the gravity flash "match/view/cellgravity": the arrow sprite, hidden until it
 /// flashes, and the show clip "views/cells/gravityflash" played through the object's show/hide player. The flash is
 /// placed under a cell only when the cell takes part in a gravity wave (boards where gravity is not everywhere down),
 /// so the cells of an ordinary board carry nothing for it.
@@ -27,10 +27,27 @@ public static class CellViewTemplate
     /// <summary>The tile's draw order on the board layer: under the border and the chips.</summary>
     public const int TileSortOrder = -5;
 
-    /// <summary>The arrow's draw order on the board layer: above the chips.</summary>
+    /// <summary>The arrow's draw order on the effects layer (above the chips).</summary>
     public const int GravityArrowSortOrder = 40;
 
-    public static CellPresenter Build(TemplateBuild t) => t.Root.Add<CellPresenter>();
+    /// <summary>The layer of the cells' chip groups, ordered among the cells by the board's sorter.</summary>
+    public const string ChipsLayer = ChipViewTemplates.ChipsLayer;
+
+    /// <summary>The layer of what draws above every chip of the board: gravity arrows, the selection frame, effects.</summary>
+    public const string EffectsLayer = ChipViewTemplates.EffectsLayer;
+
+    /// <summary>
+    /// The cell presenter on the cell's object; with the cell's chip slot object <paramref name="chips"/>, the chip sort
+    /// group there (on the chips layer until a chip puts its own) and its sorting options, which the presenter owns.
+    /// </summary>
+    public static CellPresenter Build(TemplateBuild t, Halvern.Engine.Objects.SceneObject? chips = null)
+    {
+        var presenter = t.Root.Add<CellPresenter>();
+        if (chips is null) return presenter;
+        chips.Add<SortGroup>(g => g.SortLayerName = ChipsLayer);
+        presenter.ChipSortingGroupOptionsProvider = chips.Add<Halvern.Presentation.Sorting.SortingGroupOptionsProvider>();
+        return presenter;
+    }
 
     /// <summary>Turns the arrow (drawn pointing down) towards the gravity; a direction other than the four straight ones leaves it.</summary>
     public static void OrientGravityArrow(Halvern.Engine.Objects.Transform arrow, Halvern.Match.Direction gravity)
@@ -53,7 +70,7 @@ public static class CellViewTemplate
         {
             s.Sprite = t.Engine.Assets.Load<Sprite>(GravityArrowSpriteId);
             s.DrawnSize = new System.Numerics.Vector2(0.6f, 0.6f);
-            s.SortLayerName = "Board";
+            s.SortLayerName = EffectsLayer;
             s.SortOrder = GravityArrowSortOrder;
             s.Material = t.Engine.Assets.Load<Material>(ZoneClipMaterialId);
         });

@@ -8,5 +8,6 @@ namespace Halvern.Match.View;
 /// </summary>
 public interface ICellChipSortingProvider
 {
-    SortingOptions ChipParentSortingOptions { get; }
+    /// <summary>None when the cell's view has no chip group.</summary>
+    SortingOptions? ChipParentSortingOptions { get; }
 }

@@ -22,13 +22,13 @@ public static class TimedHudTemplates
         root.Add<RigPlayer>(r =>
         {
             r.Data = data;
-            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = 40;
         });
         var shaker = root.Child("Shaker").Add<RigPlayer>(r =>
         {
             r.Data = data;
-            r.SortLayerName = ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = 39;
         });
         var splash = root.Child("Splash");

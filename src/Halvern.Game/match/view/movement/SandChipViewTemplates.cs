@@ -38,6 +38,7 @@ public static class SandChipViewTemplates
         root.Add<ChipPresenter>(p =>
         {
             p.InitSortingLayer = board;
+            p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.ChipsLayer);
             p.InitSortingOrder = ChipViewTemplates.ChipSortOrder;
             p.ConsumeSortingLayer = board;
         });

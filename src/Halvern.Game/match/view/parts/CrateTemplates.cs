@@ -74,6 +74,7 @@ public static class CrateTemplates
         root.Add<ChipPresenter>(p =>
         {
             p.InitSortingLayer = board;
+            p.CellGroupSortingLayer = t.Engine.SortLayers.IdOf(ChipViewTemplates.ChipsLayer);
             p.InitSortingOrder = ChipViewTemplates.ChipSortOrder;
             p.ConsumeSortingLayer = board;
         });

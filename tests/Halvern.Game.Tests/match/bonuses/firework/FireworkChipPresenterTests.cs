@@ -77,14 +77,15 @@ public class FireworkChipPresenterTests
     }
 
     [Fact]
-    public void EveryFlyingMissilesRigIsDrawnOnTheBoardLayerAtItsMissileBetweenItsSmokeAndItsSparks()
+    public void EveryFlyingMissilesRigIsDrawnOnTheEffectsLayerAtItsMissileBetweenItsSmokeAndItsSparks()
     {
         using var world = BonusWorld.Open(["RBGOP", "YRBGO", "PY.RB", "GOPYR", "BGOPY"], withViews: true, withCamera: true);
         var firework = world.NewViewedChip(FireworkTemplates.Kind);
         world.Cell(2, 2).ChangeChip(firework, ChipMovementType.Falling);
         world.Host.Step();
         var view = firework.Presenter!.Owner.Get<FireworkChipPresenter>()!;
-        var board = world.Host.Engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.BoardLayer);
+        // Above the chips: on the effects layer, over the cells' chip groups.
+        var board = world.Host.Engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.EffectsLayer);
         var chipOrder = world.Host.LastDraw.Find(world.Cell(0, 0).Chip!.Presenter!.Transform.FindPath("Art")!.FullPath(withScene: true))!.Value.Order;
 
         Activate(world, firework);

@@ -35,7 +35,7 @@ public sealed class MantleViewTests
         Assert.NotNull(view.Skeleton!.Pose!.Slot(view.ChipIconSlotName)!.Attachment);
         // The view draws where its outline layer draws, and its idle runs through the rig's idle handler.
         Assert.Equal((view.BezelTilemap!.SortLayer, view.BezelTilemap.SortOrder), (view.SortingOptions.SortingLayerId, view.SortingOptions.SortingOrder));
-        Assert.Equal(world.Host.Engine.SortLayers.IdOf(Halvern.Match.Buckets.BucketTemplates.BoardLayer), view.SortingOptions.SortingLayerId);
+        Assert.Equal(world.Host.Engine.SortLayers.IdOf(Halvern.Match.View.ChipViewTemplates.EffectsLayer), view.SortingOptions.SortingLayerId);
         Assert.NotNull(view.IdleAnimationHandler);
 
         ConsumeGreens(world, 1);

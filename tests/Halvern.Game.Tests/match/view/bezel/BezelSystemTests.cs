@@ -117,15 +117,16 @@ public class BezelSystemTests
         Assert.Equal("art/borders/bezel#08", border.SpriteAt(corner)!.Id);
     }
 
+    /// <summary>A board of zones is framed around the zone the play opens on, the last one (rows 7 to 13 here).</summary>
     [Theory]
-    [InlineData("holes9x9")]
-    [InlineData("zones9x14")]
-    public void TheBoardsBorderIsClosedAroundEveryCellOfTheLevel(string level)
+    [InlineData("holes9x9", 0)]
+    [InlineData("zones9x14", 7)]
+    public void TheBoardsBorderIsClosedAroundEveryCellOfTheLevel(string level, int lowestFramedRow)
     {
         using var world = BezelWorld.Open(level, withGridAnimation: false);
         var border = world.BoardBorder();
         var grid = world.Grid;
-        bool Has(int x, int y) => grid.GetCell(new Int2(x, y), false) is not null;
+        bool Has(int x, int y) => y >= lowestFramedRow && grid.GetCell(new Int2(x, y), false) is not null;
         for (var x = -1; x <= grid.Width + 1; x++)
         {
             for (var y = -1; y <= grid.Height + 1; y++)
@@ -145,7 +146,7 @@ public class BezelSystemTests
         Assert.Equal(dump, world.BoardBorder().Dump(world.Grid.Width, world.Grid.Height));
     }
 
-    // Both zones of the 9 × 14 board lie in one rectangle: one outline around all of it.
+    // The 9 × 14 board opens on its upper zone (rows 7 to 13): one outline around that zone alone.
     private const string ZonesDump =
         "1333333332\n" +
         "9FFFFFFFF6\n" +
@@ -154,14 +155,14 @@ public class BezelSystemTests
         "9FFFFFFFF6\n" +
         "9FFFFFFFF6\n" +
         "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "9FFFFFFFF6\n" +
-        "8CCCCCCCC4\n";
+        "8CCCCCCCC4\n" +
+        "..........\n" +
+        "..........\n" +
+        "..........\n" +
+        "..........\n" +
+        "..........\n" +
+        "..........\n" +
+        "..........\n";
 
     private const string HolesDump =
         ".13333332.\n" +

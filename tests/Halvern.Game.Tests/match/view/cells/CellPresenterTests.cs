@@ -147,6 +147,6 @@ public class CellPresenterTests
         sorter.RegisterSortingOptions(new SortingOptions(7, 0), new Halvern.Engine.Maths.Int2(5, 0));
         Assert.Equal([(7, 300), (7, 500)], raised);
         Assert.Equal(500, sorter.GetMaxOrderInLayer(7));
-        Assert.Equal(0, sorter.GetMaxOrderInLayer(3));
+        Assert.Equal(0, sorter.GetMaxOrderInLayer(4));
     }
 }

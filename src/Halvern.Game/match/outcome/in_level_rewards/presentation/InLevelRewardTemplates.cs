@@ -46,7 +46,7 @@ public static class InLevelRewardTemplates
         {
             s.Sprite = t.Engine.Assets.Load<Sprite>("art/chips/bonus-mark");
             s.DrawnSize = new Vector2(0.8f, 0.8f);
-            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            s.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             s.SortOrder = SortOrder;
         });
         var arc = t.Root.Add<RandomParabolicMovementController>(c =>
@@ -92,13 +92,13 @@ public static class InLevelRewardTemplates
         pad.Add<SpriteDrawable>(s =>
         {
             (s.Sprite, s.DrawnSize, s.Colour) = (assets.Load<Sprite>("art/chips/bonus-mark"), new Vector2(1.6f, 1.6f), new Rgba(1f, 0.86f, 0.36f, 0.9f));
-            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.BoardLayer, SortOrder - 1);
+            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.EffectsLayer, SortOrder - 1);
         });
         var begging = t.Root.Child("Begging");
         begging.Child("Glow").Add<SpriteDrawable>(s =>
         {
             (s.Sprite, s.DrawnSize, s.Colour) = (assets.Load<Sprite>("art/chips/bonus-mark"), new Vector2(1.2f, 1.2f), new Rgba(1f, 0.95f, 0.7f, 0.3f));
-            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.BoardLayer, SortOrder);
+            (s.SortLayerName, s.SortOrder) = (Halvern.Match.View.ChipViewTemplates.EffectsLayer, SortOrder);
         });
         var beggingPlayer = begging.Add<ClipPlayer>();
         if (assets.Load<MotionClip>(RocketBeggingClipId) is { } beggingClip) beggingPlayer.Add("begging", beggingClip);
@@ -132,7 +132,7 @@ public static class InLevelRewardTemplates
         {
             r.Data = t.Engine.Assets.Load<RigData>(RocketRigId);
             r.StartAnimation = "idle";
-            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.BoardLayer;
+            r.SortLayerName = Halvern.Match.View.ChipViewTemplates.EffectsLayer;
             r.SortOrder = SortOrder + 1;
         });
         t.Root.Add<Match3RewardsProducingSequence>(s =>
