@@ -9,8 +9,9 @@ namespace Halvern.Benchmarks;
 /// loaded popup to Shown (events, stack, re-sort, tint), parked again after each show; the first show of an unloaded
 /// popup scene to Shown with one load frame, closed and unloaded after each iteration; one frame with three idle
 /// popups over the tint and the queue's per-frame check; and, on the game's own road, one frame of the location with
-/// the level briefing shown and idle (its presenters, the text-change watchers and the play button's look), and the
-/// first show of the information popup over the location through the loading system, its frames included.
+/// the level briefing shown and idle (its presenters, the text-change watchers and the play button's look), with no
+/// popup, and with no popup and the location's characters off; and the first show of the information popup over the
+/// location through the loading system, its frames included.
 /// </summary>
 [MemoryDiagnoser]
 public class PopupBenchmarks
@@ -54,7 +55,20 @@ public class PopupBenchmarks
     [GlobalSetup(Target = nameof(FirstShowOverTheLocation))]
     public void SetupFirstShowOverTheLocation() => _briefing = StartUpPlayer.OpenLocation(MaxFrames);
 
-    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone), nameof(FirstShowOverTheLocation)])]
+    /// <summary>
+    /// The same road with the location's life (its walking characters, whose routes and interactions allocate as they
+    /// start) turned off: the frame of the location's interface, its progression sequencer waiting with the coins' and
+    /// stars' delegates registered.
+    /// </summary>
+    [GlobalSetup(Target = nameof(FrameOfTheLocationWithItsLifeStill))]
+    public void SetupStillLocation()
+    {
+        _briefing = StartUpPlayer.OpenLocation(MaxFrames);
+        _briefing.Engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Life").TurnOn(false);
+        _briefing.Step(120, 1 / 60.0);
+    }
+
+    [GlobalCleanup(Targets = [nameof(FrameWithTheBriefingIdle), nameof(FrameOfTheLocationAlone), nameof(FrameOfTheLocationWithItsLifeStill), nameof(FirstShowOverTheLocation)])]
     public void CleanupBriefing() => _briefing?.Dispose();
 
     [GlobalCleanup(Targets = [nameof(ShowLoadedPopup), nameof(FirstShowOfAnUnloadedScene), nameof(FrameWithThreeIdlePopups)])]
@@ -131,6 +145,10 @@ public class PopupBenchmarks
     /// <summary>One frame of the location with no popup.</summary>
     [Benchmark]
     public void FrameOfTheLocationAlone() => _briefing!.Step(1, 1 / 60.0);
+
+    /// <summary>One frame of the location with no popup and its characters off.</summary>
+    [Benchmark]
+    public void FrameOfTheLocationWithItsLifeStill() => _briefing!.Step(1, 1 / 60.0);
 
     /// <summary>Whether the briefing is the shown popup.</summary>
     public bool IsBriefingShown =>

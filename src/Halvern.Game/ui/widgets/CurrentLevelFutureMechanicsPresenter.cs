@@ -11,7 +11,8 @@ namespace Halvern.Global.UI;
 /// The progress towards the next board mechanic, refreshed each time it is enabled: the slider, the rank count
 /// "left/right" and the mechanic's picture. An invalid status hides all three; a reached mechanic shows them as they
 /// were; otherwise the count and picture follow the status, and the slider fills to left/right once left is at least
-/// 1 (below that the fill is hidden and the slider keeps its value). The status is dropped after each refresh.
+/// 1 (below that the fill is hidden and the slider keeps its value). The status is dropped after each refresh, but
+/// for a reached mechanic, which the reached popup still has to announce.
 /// </summary>
 public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjectable, IInitable
 {
@@ -58,7 +59,9 @@ public sealed class CurrentLevelFutureMechanicsPresenter : BaseBehaviour, IInjec
         if (_futureMechanicsSystem.CurrentStatus is { } status)
         {
             UpdateView(status);
-            status.Drop();
+
+            // A reached mechanic is left for the popup that announces it, which drops it once shown.
+            if (!status.IsReachedMechanic()) status.Drop();
         }
     }
 

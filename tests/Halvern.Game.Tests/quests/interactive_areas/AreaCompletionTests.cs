@@ -60,6 +60,15 @@ public class AreaCompletionTests : IDisposable
         world.Seconds(0.8f);
         Assert.True(world.Presenter.FireworksParticlesGO.IsOn);
         Assert.Equal(2, haptics.Plays);
+        // The first burst's sparks fly out every way, not up in one line.
+        world.Host.Step(2, AreaScreenWorld.Dt);
+        var emitter = world.Presenter.FireworksParticlesGO.Get<Halvern.Engine.Particles.ParticleEmitter>()!;
+        var sparks = new Halvern.Engine.Particles.Particle[emitter.LiveCount];
+        emitter.ReadParticles(sparks);
+        Assert.True(sparks.Length >= 60);
+        Assert.Contains(sparks, s => s.Velocity.X < -100f);
+        Assert.Contains(sparks, s => s.Velocity.X > 100f);
+        Assert.Contains(sparks, s => s.Velocity.Y < -100f);
 
         world.Confirm(AreaCompletionPopupScenes.PreWinPath);
         var unlock = world.WaitShown<LocationUnlockPopup>(LocationUnlockPopup.ScenePath);

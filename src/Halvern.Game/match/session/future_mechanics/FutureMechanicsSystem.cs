@@ -23,6 +23,13 @@ public sealed class FutureMechanicsSystem : BaseBehaviour, IInjectable
 
     private ICurrentLevelInfoProvider? _levelSystem;
 
+    // The main level whose mechanic the last computation reached, and what it found. The location asks several times
+    // while the player stands on that level (its opening, the level's load, the card), and the first computation opens
+    // the level's mechanics, after which a fresh one would already count towards the following mechanic: until the
+    // main level moves or the reached popup has shown, every update gives the reached status again.
+    private int _reachedLevelIndex = -1;
+    private readonly Status _reached = new();
+
     /// <summary>Raised when the briefing asks for the tutorial and it may play.</summary>
     public event Action? TutorialPlaying;
 
@@ -46,13 +53,28 @@ public sealed class FutureMechanicsSystem : BaseBehaviour, IInjectable
         status.Drop();
         if (_stateHolder is null || _levelSystem?.CurrentLevelInfo is not { } info) return;
         if (!string.Equals(info.Pack?.Name, MainPackName, StringComparison.Ordinal) || !PassesUnlockCheck(info)) return;
+        if (info.Index == _reachedLevelIndex)
+        {
+            status.CopyFrom(_reached);
+            return;
+        }
+
+        _reachedLevelIndex = -1;
         _stateHolder.UpdateProgress(info, status);
         if (!status.IsValid()) return;
         string? key = null;
         _settings?.MechanicLocalizations.TryGetValue(status.NextMechanic, out key);
         status.NextMechanicSprite = _settings?.GetSprite(status.NextMechanic);
         status.NextMechanicLocalizationKey = key;
+        if (!status.IsReachedMechanic()) return;
+        _reachedLevelIndex = info.Index;
+        _reached.CopyFrom(status);
     }
+
+    /// <summary>
+    /// The reached mechanic has been announced: from now on the player's level counts towards the following one.
+    /// </summary>
+    public void SetReachedMechanicAsShown() => _reachedLevelIndex = -1;
 
     public bool IsTutorialPossible() => _stateHolder is not null && _stateHolder.GetUnlockedState() && !_stateHolder.GetTutorialShownState();
 
@@ -101,6 +123,17 @@ public sealed class FutureMechanicsSystem : BaseBehaviour, IInjectable
         {
             LeftRankIndex = -1;
             RightRankIndex = -1;
+        }
+
+        internal void CopyFrom(Status other)
+        {
+            CurrentLevelIndex = other.CurrentLevelIndex;
+            FinishLevelIndex = other.FinishLevelIndex;
+            LeftRankIndex = other.LeftRankIndex;
+            RightRankIndex = other.RightRankIndex;
+            NextMechanic = other.NextMechanic;
+            NextMechanicSprite = other.NextMechanicSprite;
+            NextMechanicLocalizationKey = other.NextMechanicLocalizationKey;
         }
     }
 }

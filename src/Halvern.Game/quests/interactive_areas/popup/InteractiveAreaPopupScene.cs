@@ -56,6 +56,8 @@ public static class InteractiveAreaPopupScene
         fireworks.Add<ParticleEmitter>(p =>
         {
             (p.PlayWhenCreated, p.Loop, p.Duration, p.RateOverTime) = (false, false, 1.2f, 0f);
+            // A small disc sends the sparks out every way; from a point they all flew straight up in one streak.
+            (p.Shape, p.ShapeSize) = (EmitterShape.Circle, new Vector2(8, 8));
             p.Bursts.Add(new ParticleBurst(0f, 60));
             (p.StartLifetime, p.StartSpeed, p.StartSize) = (new ParticleValue(0.8f, 1.4f), new ParticleValue(300f, 700f), 24f);
             (p.StartColour, p.StartColourTo) = (new Rgba(1f, 0.8f, 0.2f), new Rgba(0.9f, 0.3f, 0.6f));

@@ -100,12 +100,20 @@ public abstract class TLEProgressionWidgetSequencer : BaseBehaviour, IDisposable
         while (!_isRewardGiven) yield return null;
     }
 
-    /// <summary>Removes the event's first score record, then waits for the rewards popup, if loaded, to be hidden.</summary>
+    /// <summary>
+    /// Removes the event's first score record, then waits for the rewards popup, if loaded, to be hidden. The input is
+    /// free while it waits: the popup may be another feature's, shown meanwhile, which only the player's tap closes (the
+    /// next record locks the input again).
+    /// </summary>
     protected IEnumerator RecordDone(ITLEInstance tle)
     {
         tle.DequeueRecord<TLEProgressionRecord>();
         if (_rewardsPopup is null) yield break;
-        while (_popupSystem!.GetPopup(_rewardsPopup) is { } popup && !IsHidden(popup)) yield return null;
+        while (_popupSystem!.GetPopup(_rewardsPopup) is { } popup && !IsHidden(popup))
+        {
+            UnlockInput();
+            yield return null;
+        }
     }
 
     /// <summary>

@@ -136,6 +136,9 @@ public sealed class FutureMechanicsSystemTests : IDisposable
         Assert.True(status.IsReachedMechanic());
         Assert.Equal([(int)Mechanic.Ice, (int)Mechanic.Wall], _holder.State.OpenedMechanics);
         Assert.Equal(2, _holder.State.LastLevelWithMechanic);
+        // Asked again on the same level (the level's mechanics are opened by now), it is still the one reached.
+        Assert.Equal((2, 2, Mechanic.Ice), (Update(system, 2).LeftRankIndex, status.RightRankIndex, status.NextMechanic));
+        Assert.True(status.IsReachedMechanic());
         var actor = _host.Engine.CreateObject("Reached").Add<FutureMechanicsReachedActor>();
         var container = new DependencyContainer([]);
         container.AddBinding(typeof(FutureMechanicsSystem), new InstanceBinding(system, null));

@@ -174,6 +174,32 @@ public class WidgetSequencersTests : IDisposable
     }
 
     /// <summary>
+    /// Another feature's rewards popup is up while the big sequencer plays a record without a reward: after the record
+    /// the sequencer waits for that popup to go, with the input free so that the player can tap it away; then it ends.
+    /// </summary>
+    [Fact]
+    public void TheBigSequencerWaitsForAnotherRewardsPopupWithTheInputFree()
+    {
+        using var world = Open();
+        world.StartAt(110);
+        world.Progression.AddScore(20);
+        var other = new Halvern.Game.Tests.match.outcome.in_level_rewards.ShownPopup();
+        world.Events.World.Popups.Loaded[RewardsScene] = other;
+        var sequencer = Sequencer<TLEProgressionWidgetSequencerBig>(world);
+
+        var running = world.Events.System.StartRoutine(sequencer.ShowWidget(world.Tle));
+        world.Events.Host.RunUntil(() => world.Tle.RecordsCount<TLEProgressionRecord>() == 0, 600);
+        world.Events.Step(3);
+        Assert.True(running.IsRunning);
+        Assert.False(InputLock(world).IsAnyLocked);
+
+        other.Close();
+        world.Events.Host.RunUntil(() => !running.IsRunning, 600);
+        Assert.Empty(world.Events.World.Popups.Shows);
+        Assert.False(InputLock(world).IsAnyLocked);
+    }
+
+    /// <summary>
     /// An event without records is shown and held 1 s by either sequencer; an event without a big widget gives the big
     /// sequencer nothing to create and it still holds 1 s; a second big show reuses the copy.
     /// </summary>

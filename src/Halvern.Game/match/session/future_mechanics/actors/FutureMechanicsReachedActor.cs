@@ -68,6 +68,7 @@ public sealed class FutureMechanicsReachedActor : BaseBehaviour, IOrderedActor, 
         }
 
         status?.Drop();
+        _futureMechanicsSystem?.SetReachedMechanicAsShown();
     }
 
     protected override void OnDisabled() => IsExecuting = false;
