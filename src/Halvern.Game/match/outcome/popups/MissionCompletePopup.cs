@@ -290,6 +290,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     protected override void OnHidden(bool isStashed)
     {
         base.OnHidden(isStashed);
+        ReturnArrivals();
         Release(ref _jingle);
         Release(ref _mainMode);
         Release(ref _coinsMode);
