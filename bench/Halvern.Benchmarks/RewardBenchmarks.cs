@@ -11,9 +11,9 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// Three reward views on the location, 20 icons each, flying to the HUD's coin and star counters (two to the coins,
 /// one to the stars), their counters held and stepping per landed icon. The icons are the coins' flying icon, taken
-/// from the HUD scene's pools, so a frame allocates only for the numbers it changes, their texts and their layout (about 200–250 B a frame
-/// over a flight, short job in process on a loaded machine; 1.02 KB before the pools). One operation is one frame of a whole flight
-/// (the whole engine step), from the three starts to the last landing.
+/// from the HUD scene's pools, so a frame allocates only for the numbers it changes (about 94 B a frame over a flight, short job
+/// in process on a loaded machine; 1.02 KB before the pools, 200–250 B before the text layout reused its buffers). One operation
+/// is one frame of a whole flight (the whole engine step), from the three starts to the last landing.
 /// </summary>
 [MemoryDiagnoser]
 public class RewardBenchmarks

@@ -4,26 +4,26 @@ public class RewardScreenBenchmarkTests
 {
     /// <summary>
     /// The three flights of ten pooled copies fly, land and end the screen. Across the measured frames (third launch to
-    /// the last landings) the copies, their glows, the counters, the character's loop and the letters' motions allocate
-    /// nothing; what is left is the one frame per show in which the congratulation's letter text begins to leave, and
-    /// now and then one lifetime record of a glow.
+    /// the last landings) the copies, their glows, the counters, the character's loop, the letters' motions and the
+    /// congratulation's leaving allocate nothing. The fewest bytes of three shows count, as in <see cref="SteadyState"/>:
+    /// an allocation of the frames shows in every show, the runtime's own now and then does not fail the check.
     /// </summary>
     [Fact]
-    public void FramesOfThreePooledFlightsAllocateAlmostNothing()
+    public void FramesOfThreePooledFlightsAllocateNothing()
     {
         var bench = new RewardScreenBenchmarks();
         bench.Setup();
         try
         {
-            long total = 0;
-            var allocatingFrames = 0;
+            var fewest = long.MaxValue;
+            var fewestFrames = int.MaxValue;
             for (var show = 0; show < 3; show++)
             {
                 bench.ShowAndLaunch();
                 Assert.Equal(3, bench.Popup.RewardsInfo.Count(r => r.Animator is { IsPlaying: true }));
                 Assert.Equal(3 * RewardScreenBenchmarks.CopiesPerFlight, bench.Flying);
-                total = 0;
-                allocatingFrames = 0;
+                long total = 0;
+                var allocatingFrames = 0;
                 for (var frame = 0; frame < RewardScreenBenchmarks.FlightFrames; frame++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
@@ -34,11 +34,14 @@ public class RewardScreenBenchmarkTests
                 }
 
                 Assert.True(bench.Flying < 3 * RewardScreenBenchmarks.CopiesPerFlight, "copies landed within the measured frames");
+                fewest = Math.Min(fewest, total);
+                fewestFrames = Math.Min(fewestFrames, allocatingFrames);
             }
 
-            // Before the glows returned by themselves and the letters moved without routines: about 12 KB per show.
-            Assert.InRange(total, 0, 320);
-            Assert.InRange(allocatingFrames, 0, 3);
+            // Before the glows returned by themselves and the letters moved without routines: about 12 KB per show;
+            // before the congratulation's leaving reused its run: 208 B in the frame it began.
+            Assert.Equal(0, fewest);
+            Assert.Equal(0, fewestFrames);
             bench.StepFrames(300);
             Assert.False(bench.AreFlying);
             // The earlier shows were hidden in mid-flight by the next; the first (whole) show and the last one ended.

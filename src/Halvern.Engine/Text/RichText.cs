@@ -19,15 +19,27 @@ public static class RichText
     /// </summary>
     public static string Escape(string userText) => userText.Replace("<", "<noparse><</noparse>", StringComparison.Ordinal);
 
-    /// <summary>Reads <paramref name="text"/> into styled characters; <paramref name="links"/> receives the link ids in order.</summary>
+    // The tag stacks of the thread's parse, cleared at each start: a parse calls out to nothing that could parse again.
+    [ThreadStatic] private static Stack<Rgba>? t_colours;
+    [ThreadStatic] private static Stack<float>? t_sizes;
+    [ThreadStatic] private static Stack<int>? t_links;
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into styled characters; <paramref name="links"/> receives the link ids in order.
+    /// Both lists are overwritten. A link id equal to the one already at its place in <paramref name="links"/> keeps
+    /// that string, so parsing the same text again into the same lists allocates nothing.
+    /// </summary>
     public static void Parse(string text, bool rich, Rgba colour, float size, List<StyledChar> into, List<string> links)
     {
         into.Clear();
-        links.Clear();
+        var linkCount = 0;
         var style = TextStyle.None;
-        var colours = new Stack<Rgba>();
-        var sizes = new Stack<float>();
-        var linkStack = new Stack<int>();
+        var colours = t_colours ??= new Stack<Rgba>();
+        var sizes = t_sizes ??= new Stack<float>();
+        var linkStack = t_links ??= new Stack<int>();
+        colours.Clear();
+        sizes.Clear();
+        linkStack.Clear();
         int bold = 0, italic = 0, under = 0, strike = 0;
         var current = colour;
         var currentSize = size;
@@ -60,6 +72,8 @@ public static class RichText
             style = (bold > 0 ? TextStyle.Bold : 0) | (italic > 0 ? TextStyle.Italic : 0) | (under > 0 ? TextStyle.Underline : 0) | (strike > 0 ? TextStyle.Strike : 0);
             into.Add(new StyledChar(c, i, style, current, currentSize, link, c == '\n'));
         }
+
+        if (links.Count > linkCount) links.RemoveRange(linkCount, links.Count - linkCount);
         return;
 
         bool TryTag(ReadOnlySpan<char> tag)
@@ -86,7 +100,7 @@ public static class RichText
                     return true;
                 case "color":
                     if (closing) { current = colours.Count > 0 ? colours.Pop() : colour; return true; }
-                    if (!Rgba.TryParseHex(value.ToString(), out var parsed)) return false;
+                    if (!TryParseHex(value, out var parsed)) return false;
                     colours.Push(current);
                     current = parsed;
                     return true;
@@ -116,12 +130,24 @@ public static class RichText
                     if (closing) { link = linkStack.Count > 0 ? linkStack.Pop() : -1; return true; }
                     if (eq < 0) return false;
                     linkStack.Push(link);
-                    links.Add(value.ToString());
-                    link = links.Count - 1;
+                    if (linkCount == links.Count) links.Add(value.ToString());
+                    else if (!links[linkCount].AsSpan().SequenceEqual(value)) links[linkCount] = value.ToString();
+                    link = linkCount++;
                     return true;
                 default:
                     return false;
             }
+        }
+
+        // "#RRGGBB" or "#RRGGBBAA", read as Rgba.TryParseHex reads it, without making a string of the tag's value.
+        static bool TryParseHex(ReadOnlySpan<char> hex, out Rgba parsed)
+        {
+            parsed = Rgba.White;
+            if (hex.Length is not (7 or 9) || hex[0] != '#') return false;
+            if (!uint.TryParse(hex[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+            if (hex.Length == 7) v = (v << 8) | 0xFF;
+            parsed = new Rgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return true;
         }
 
         static bool Count(ref int depth, bool closing, int eq)

@@ -58,14 +58,30 @@ public sealed class TextLayout
 
     private string? _plain;
 
-    /// <summary>The visible text (tags removed), as drawn.</summary>
+    /// <summary>
+    /// The visible text (tags removed), as drawn. A text that had no tags to remove is its own plain text: the source
+    /// string itself, so a counter's new number costs no second string.
+    /// </summary>
     public string PlainText()
     {
         if (_plain is not null) return _plain;
-        var chars = new char[CharacterList.Count];
-        for (var i = 0; i < chars.Length; i++) chars[i] = CharacterList[i].Char;
-        return _plain = new string(chars);
+        return _plain = string.Create(CharacterList.Count, CharacterList, static (span, list) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = list[i].Char;
+        });
     }
 
     internal void Changed() => _plain = null;
+
+    /// <summary>After a layout of <paramref name="source"/>: its characters are the source's own when nothing was taken out.</summary>
+    internal void KeepSourceIfPlain(string source)
+    {
+        if (CharacterList.Count != source.Length) return;
+        for (var i = 0; i < source.Length; i++)
+        {
+            if (CharacterList[i].Char != source[i]) return;
+        }
+
+        _plain = source;
+    }
 }

@@ -9,6 +9,8 @@ namespace Halvern.Engine.Text;
 /// wrapping after the last space before the character that would cross the rectangle's right edge (a word longer than
 /// the line breaks where it overflows). Lines stack down from the top edge by the largest line height on each line
 /// times the line spacing; alignment then shifts lines horizontally and the block vertically.
+/// The styled characters, link ids and baselines of a layout go into buffers kept per thread and reused by the next
+/// layout, so laying a text out again (a counter's new number) allocates nothing once the buffers have grown to it.
 /// </summary>
 public static class TextLayouter
 {
@@ -16,27 +18,61 @@ public static class TextLayouter
     private const float StrikeOffset = 0.28f;
     private const float BarThickness = 0.06f;
 
+    /// <summary>Characters of room the kept buffer may hold on to after a layout; a longer text's buffer is let go.</summary>
+    internal const int KeptCharacters = 4096;
+
+    [ThreadStatic] private static Scratch? t_scratch;
+
     public static void Build(string text, in TextOptions options, TextLayout into)
     {
-        var styled = new List<StyledChar>(text.Length);
-        var links = new List<string>();
-        var size = options.Size;
-        var o = options;
-        while (true)
+        var scratch = t_scratch ??= new Scratch();
+        // A layout begun while this thread's buffers are in use (never by the layouter itself) gets buffers of its own.
+        if (scratch.InUse) scratch = new Scratch();
+        scratch.InUse = true;
+        try
         {
-            o.Size = size;
-            RichText.Parse(text, o.Rich, o.Colour, size, styled, links);
-            Place(styled, links, o, into);
-            if (!o.AutoSize || size <= o.MinSize || Fits(into, o.Rect)) break;
-            size = MathF.Max(o.MinSize, size - 1);
+            var size = options.Size;
+            var o = options;
+            while (true)
+            {
+                o.Size = size;
+                RichText.Parse(text, o.Rich, o.Colour, size, scratch.Styled, scratch.Links);
+                Place(scratch, o, into);
+                if (!o.AutoSize || size <= o.MinSize || Fits(into, o.Rect)) break;
+                size = MathF.Max(o.MinSize, size - 1);
+            }
+
+            into.KeepSourceIfPlain(text);
+        }
+        finally
+        {
+            scratch.Release();
+        }
+    }
+
+    /// <summary>A thread's buffers for one layout at a time.</summary>
+    private sealed class Scratch
+    {
+        public List<StyledChar> Styled = new(64);
+        public readonly List<string> Links = new();
+        public readonly List<float> Baselines = new(8);
+        public bool InUse;
+
+        public void Release()
+        {
+            InUse = false;
+            Styled.Clear();
+            if (Styled.Capacity > KeptCharacters) Styled = new List<StyledChar>(64);
         }
     }
 
     private static bool Fits(TextLayout layout, FloatRect rect) =>
         layout.PreferredHeight <= rect.Height + 0.001f && (layout.PreferredWidth <= rect.Width + 0.001f || rect.Width <= 0);
 
-    private static void Place(List<StyledChar> styled, List<string> links, in TextOptions o, TextLayout into)
+    private static void Place(Scratch scratch, in TextOptions o, TextLayout into)
     {
+        var styled = scratch.Styled;
+        var links = scratch.Links;
         var font = o.Font ?? FontAsset.Fallback;
         var chars = into.CharacterList;
         var lines = into.LineList;
@@ -103,12 +139,13 @@ public static class TextLayouter
 
         // Pass 2: baselines, alignment, boxes.
         var total = 0f;
-        var baselines = new float[lines.Count];
+        var baselines = scratch.Baselines;
+        baselines.Clear();
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             var lineHeight = LineHeightOf(chars, line, font, o.Size) * spacing;
-            baselines[l] = l == 0 ? -line.Ascent : baselines[l - 1] - lineHeight;
+            baselines.Add(l == 0 ? -line.Ascent : baselines[l - 1] - lineHeight);
             total = l == 0 ? line.Ascent - line.Descent : -baselines[l] - line.Descent;
         }
         var maxWidth = 0f;

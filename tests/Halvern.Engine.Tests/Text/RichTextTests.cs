@@ -50,6 +50,19 @@ public class RichTextTests
     [Fact]
     public void PlainTextKeepsTagsAsCharacters() => Assert.Equal("<b>x</b>", Lay("<b>x</b>", rich: false).PlainText());
 
+    /// <summary>A text with nothing taken out is its own plain text; one with tags gets the characters as drawn.</summary>
+    [Theory]
+    [InlineData("1250", true)]
+    [InlineData("a b\nc", true)]
+    [InlineData("<b>1250</b>", false)]
+    [InlineData("a<br>b", false)]
+    public void ATextWithoutTagsIsItsOwnPlainText(string text, bool same)
+    {
+        var plain = Lay(text).PlainText();
+        Assert.Equal(same, ReferenceEquals(text, plain));
+        if (!same) Assert.NotEqual(text, plain);
+    }
+
     [Fact]
     public void CharactersSitOnTheBaselineOneAdvanceApartWithBoxesFromAscentToDescent()
     {
@@ -136,5 +149,50 @@ public class RichTextTests
         Assert.True(layout.Characters[0].Visible);
         Assert.True(layout.Characters[3].Visible);
         Assert.False(layout.Characters[6].Visible);
+    }
+
+    /// <summary>
+    /// The buffers a layout reuses carry nothing into the next one: tags left open, link ids, a long text's characters.
+    /// A layout made earlier keeps its own links.
+    /// </summary>
+    [Fact]
+    public void ALayoutLeavesNothingOfItselfToTheNext()
+    {
+        var open = Lay("<color=#FF0000><size=20><link=\"a\"><b>x");
+        Assert.Equal((new Rgba(1, 0, 0), 20f, 0, TextStyle.Bold), (open.Characters[0].Colour, open.Characters[0].Size, open.Characters[0].Link, open.Characters[0].Style));
+        var plain = Lay("y");
+        Assert.Equal((Rgba.White, 10f, -1, TextStyle.None), (plain.Characters[0].Colour, plain.Characters[0].Size, plain.Characters[0].Link, plain.Characters[0].Style));
+        Assert.Empty(plain.Links);
+
+        var two = Lay("<link=\"a\">p</link><link=\"b\">q</link>");
+        var one = Lay("<link=\"c\">r</link>");
+        Assert.Equal(["c"], one.Links.Select(l => l.Id));
+        Assert.Equal(["a", "b"], two.Links.Select(l => l.Id));
+        Assert.Equal(["a", "b"], Lay("<link=\"a\">p</link><link=\"b\">q</link>").Links.Select(l => l.Id));
+
+        var longText = new string('w', TextLayouter.KeptCharacters + 10);
+        Assert.Equal(longText.Length, Lay(longText, wrap: false).Characters.Count);
+        Assert.Equal("ok", Lay("<i>ok</i>").PlainText());
+    }
+
+    /// <summary>
+    /// Laying a rich text out again, as a counter does at each new number, allocates nothing once the layouter's
+    /// buffers and the layout's lists have grown to it: tags, colours, sizes, links, wrapping and line breaks alike.
+    /// </summary>
+    [Fact]
+    public void LayingARichTextOutAgainAllocatesNothing()
+    {
+        var numbers = Enumerable.Range(0, 20).Select(n => $"<color=#FFD700><b>{n * 37}</b></color> <size=80%>coins</size><br><link=\"shop\">more</link>").ToArray();
+        var options = new TextOptions { Font = FontAsset.Fallback, Size = 10, Colour = Rgba.White, Rich = true, Wrap = true, AutoSize = true, MinSize = 6, Rect = new FloatRect(0, 0, 60, 30) };
+        var layout = new TextLayout();
+        foreach (var text in numbers) TextLayouter.Build(text, options, layout);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in numbers) TextLayouter.Build(text, options, layout);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("703 coins\nmore", layout.PlainText());
+        Assert.Equal(["shop"], layout.Links.Select(l => l.Id));
     }
 }

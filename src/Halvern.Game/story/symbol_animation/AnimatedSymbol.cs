@@ -40,8 +40,9 @@ public sealed class AnimatedSymbol : BaseBehaviour
     {
         get
         {
+            Collect();
             var longest = 0f;
-            foreach (var controller in Controllers) longest = MathF.Max(longest, controller.ShowDuration);
+            for (var i = 0; i < _controllers.Count; i++) longest = MathF.Max(longest, _controllers[i].ShowDuration);
             return longest;
         }
     }
@@ -51,8 +52,9 @@ public sealed class AnimatedSymbol : BaseBehaviour
     {
         get
         {
+            Collect();
             var longest = 0f;
-            foreach (var controller in Controllers) longest = MathF.Max(longest, controller.HideDuration);
+            for (var i = 0; i < _controllers.Count; i++) longest = MathF.Max(longest, _controllers[i].HideDuration);
             return longest;
         }
     }
@@ -71,7 +73,8 @@ public sealed class AnimatedSymbol : BaseBehaviour
         RelativeValue = relativeValue;
     }
 
-    // Walked by index over the list itself: a walk through the read-only view would box its enumerator on every letter.
+    // Walked by index over the list itself: a walk through the read-only view would box its enumerator (as the
+    // durations, read when a hide starts in the busiest frames of a screen, would too).
     public void Show()
     {
         Collect();

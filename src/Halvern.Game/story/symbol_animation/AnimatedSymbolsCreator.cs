@@ -31,12 +31,21 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
     private readonly List<float> _centres = new(32);
     private readonly List<float> _advances = new(32);
     private readonly SecondsWait _wait = new(0f);
+    // Made with the creator, so that neither the first show nor the first hide allocates.
+    private LetterRun _showRun;
+    private LetterRun _hideRun;
     private UiText? _textComponent;
     private Instantiator? _instantiator;
     private AnimatedSymbolsState _state;
     private string _text = "";
     // Bumped whenever the letters are destroyed under a running show or hide: that sequence then stops at its next step.
     private int _generation;
+
+    public AnimatedSymbolsCreator()
+    {
+        _showRun = new LetterRun(this, showing: true);
+        _hideRun = new LetterRun(this, showing: false);
+    }
 
     public event Action? StateChanged;
 
@@ -80,38 +89,11 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
 
     public IEnumerator Show(string text) => Show(_showTime, text);
 
-    public IEnumerator Show(float duration, string text)
-    {
-        if (_state != AnimatedSymbolsState.Hidden || string.IsNullOrEmpty(text)) yield break;
-        var generation = _generation;
-        _text = text;
-        SetState(AnimatedSymbolsState.InProgress);
-        if (TextComponent is { } label)
-        {
-            label.Text = text;
-            label.ForceLayout();
-        }
-
-        yield return null;
-        if (generation != _generation) yield break;
-        CreateLetters();
-        yield return LetterTiming(duration, showing: true, generation);
-        if (generation != _generation) yield break;
-        SetState(AnimatedSymbolsState.Idle);
-    }
+    public IEnumerator Show(float duration, string text) => Rent(ref _showRun, showing: true).Begin(duration, text);
 
     public IEnumerator Hide() => Hide(_hideTime);
 
-    public IEnumerator Hide(float time)
-    {
-        if (_state != AnimatedSymbolsState.Idle || _text.Length == 0) yield break;
-        var generation = _generation;
-        SetState(AnimatedSymbolsState.InProgress);
-        yield return LetterTiming(time, showing: false, generation);
-        if (generation != _generation) yield break;
-        DestroyLetters();
-        SetState(AnimatedSymbolsState.Hidden);
-    }
+    public IEnumerator Hide(float time) => Rent(ref _hideRun, showing: false).Begin(time, "");
 
     public void ResetState()
     {
@@ -171,52 +153,6 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
         for (var k = 0; k < _animatedSymbols.Count; k++) _animatedSymbols[k].Initialize(_centres[k], sum == 0f ? 0f : _advances[k] / sum);
     }
 
-    /// <summary>
-    /// Starts the letters one after another: with n letters of duration d (the first letter's) in a whole time D, one
-    /// every (D − d)/(n − 1) seconds, then d − interval more, so the run takes D. A show places each letter first and
-    /// skips the waits between letters while <see cref="IsShowImmediately"/> holds. No letters: nothing to wait for.
-    /// </summary>
-    private IEnumerator LetterTiming(float duration, bool showing, int generation)
-    {
-        if (_animatedSymbols.Count == 0) yield break;
-        var d = showing ? _animatedSymbols[0].ShowDuration : _animatedSymbols[0].HideDuration;
-        if (duration < d)
-        {
-            Engine.Log.Error(showing ? ShowTooShortError : HideTooShortError, this);
-            yield break;
-        }
-
-        var count = _animatedSymbols.Count;
-        var interval = count < 2 ? 0f : (duration - d) / (count - 1);
-        for (var k = 0; k < count; k++)
-        {
-            if (generation != _generation) yield break;
-            var letter = _animatedSymbols[k];
-            if (showing)
-            {
-                var transform = letter.Transform;
-                transform.LocalPosition = new Vector3(letter.AbsoluteValue * _charactersDistanceScale, 0f, 0f);
-                transform.LocalRotation = Quaternion.Identity;
-                transform.LocalScale = Vector3.One;
-                letter.Show();
-            }
-            else
-            {
-                letter.Hide();
-            }
-
-            if (duration > 0f && (!showing || !IsShowImmediately) && interval > 0f)
-            {
-                _wait.Span = interval;
-                yield return _wait;
-            }
-        }
-
-        if (generation != _generation || d - interval <= 0f) yield break;
-        _wait.Span = d - interval;
-        yield return _wait;
-    }
-
     /// <summary>Disposes the letter objects (at the end of the frame) and ends any show or hide running over them.</summary>
     private void DestroyLetters()
     {
@@ -236,5 +172,176 @@ public sealed class AnimatedSymbolsCreator : BaseBehaviour, IInjectable, IAnimat
         if (_state == state) return;
         _state = state;
         StateChanged?.Invoke();
+    }
+
+    /// <summary>The kept run when it has ended, else a new one: a show or hide asked for while another is under way gets its own.</summary>
+    private LetterRun Rent(ref LetterRun kept, bool showing) => kept.IsBusy ? kept = new LetterRun(this, showing) : kept;
+
+    /// <summary>
+    /// One show or hide, its letter timing included, as a single enumerator that the creator's next show or hide
+    /// reuses once it has ended (or been disposed by a stopped routine): starting either costs no allocation and no
+    /// nested routine. A show checks the state at its first step, lays the text out, waits a frame, makes the letters
+    /// and starts them; a hide starts them leaving and destroys them at the end. The letters start one after another:
+    /// with n letters of duration d (the first letter's) in a whole time D, one every (D − d)/(n − 1) seconds, then
+    /// d − interval more, so the run takes D. A show places each letter first and skips the waits between letters
+    /// while <see cref="IsShowImmediately"/> holds. No letters: nothing to wait for.
+    /// </summary>
+    private sealed class LetterRun(AnimatedSymbolsCreator creator, bool showing) : IEnumerator, IDisposable
+    {
+        private enum Step
+        {
+            Start,
+            Letters,
+            NextLetter,
+            Tail,
+            End,
+            Done,
+        }
+
+        private Step _step = Step.Done;
+        private float _duration;
+        private string _text = "";
+        private int _generation;
+        private int _next;
+        private int _count;
+        private float _letterDuration;
+        private float _interval;
+        private object? _current;
+
+        /// <summary>Handed out and not yet ended.</summary>
+        public bool IsBusy { get; private set; }
+
+        public object? Current => _current;
+
+        public LetterRun Begin(float duration, string text)
+        {
+            IsBusy = true;
+            _step = Step.Start;
+            _duration = duration;
+            _text = text;
+            _current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (Advance()) return true;
+            Dispose();
+            return false;
+        }
+
+        private bool Advance()
+        {
+            var c = creator;
+            while (true)
+            {
+                switch (_step)
+                {
+                    case Step.Start:
+                        if (showing)
+                        {
+                            if (c._state != AnimatedSymbolsState.Hidden || string.IsNullOrEmpty(_text)) return false;
+                            _generation = c._generation;
+                            c._text = _text;
+                            c.SetState(AnimatedSymbolsState.InProgress);
+                            if (c.TextComponent is { } label)
+                            {
+                                label.Text = _text;
+                                label.ForceLayout();
+                            }
+
+                            _step = Step.Letters;
+                            _current = null;
+                            return true;
+                        }
+
+                        if (c._state != AnimatedSymbolsState.Idle || c._text.Length == 0) return false;
+                        _generation = c._generation;
+                        c.SetState(AnimatedSymbolsState.InProgress);
+                        _step = Step.Letters;
+                        continue;
+                    case Step.Letters:
+                        if (_generation != c._generation) return false;
+                        if (showing) c.CreateLetters();
+                        _step = Step.End;
+                        if (c._animatedSymbols.Count == 0) continue;
+                        _letterDuration = showing ? c._animatedSymbols[0].ShowDuration : c._animatedSymbols[0].HideDuration;
+                        if (_duration < _letterDuration)
+                        {
+                            c.Engine.Log.Error(showing ? ShowTooShortError : HideTooShortError, c);
+                            continue;
+                        }
+
+                        _count = c._animatedSymbols.Count;
+                        _interval = _count < 2 ? 0f : (_duration - _letterDuration) / (_count - 1);
+                        _next = 0;
+                        _step = Step.NextLetter;
+                        continue;
+                    case Step.NextLetter:
+                        if (_next >= _count)
+                        {
+                            _step = Step.Tail;
+                            continue;
+                        }
+
+                        if (_generation != c._generation) return false;
+                        var letter = c._animatedSymbols[_next++];
+                        if (showing)
+                        {
+                            var transform = letter.Transform;
+                            transform.LocalPosition = new Vector3(letter.AbsoluteValue * c._charactersDistanceScale, 0f, 0f);
+                            transform.LocalRotation = Quaternion.Identity;
+                            transform.LocalScale = Vector3.One;
+                            letter.Show();
+                        }
+                        else
+                        {
+                            letter.Hide();
+                        }
+
+                        if (_duration > 0f && (!showing || !c.IsShowImmediately) && _interval > 0f)
+                        {
+                            c._wait.Span = _interval;
+                            _current = c._wait;
+                            return true;
+                        }
+
+                        continue;
+                    case Step.Tail:
+                        _step = Step.End;
+                        if (_generation != c._generation || _letterDuration - _interval <= 0f) continue;
+                        c._wait.Span = _letterDuration - _interval;
+                        _current = c._wait;
+                        return true;
+                    case Step.End:
+                        _step = Step.Done;
+                        if (_generation != c._generation) return false;
+                        if (showing)
+                        {
+                            c.SetState(AnimatedSymbolsState.Idle);
+                        }
+                        else
+                        {
+                            c.DestroyLetters();
+                            c.SetState(AnimatedSymbolsState.Hidden);
+                        }
+
+                        return false;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        /// <summary>Ends the run (a stopped routine disposes it) and frees it for the creator's next show or hide.</summary>
+        public void Dispose()
+        {
+            _step = Step.Done;
+            _current = null;
+            _text = "";
+            IsBusy = false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -204,6 +204,51 @@ public class AnimatedSymbolsCreatorTests
         Assert.Equal(state, world.Creator.State);
     }
 
+    /// <summary>
+    /// A show and a hide run again as they ran the first time (the creator keeps one run of each for reuse), and a hide
+    /// whose routine is stopped midway frees its run: after a reset the next show and hide run whole.
+    /// </summary>
+    [Fact]
+    public void ShowsAndHidesRunAlikeEachTimeAndAStoppedHideLeavesTheNextOnesWhole()
+    {
+        using var world = new SymbolsWorld((0.25f, 0.5f));
+        var timings = new List<string>();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            world.States.Clear();
+            world.Run(world.Creator.Show(0.5f, "AB"));
+            world.Step(4);
+            var recorders = world.Creator.Letters.Select(Recorder).ToList();
+            world.Run(world.Creator.Hide(1.5f));
+            world.Step(8);
+            timings.Add($"{recorders[1].ShownAt - recorders[0].ShownAt} {recorders[1].HiddenAt - recorders[0].HiddenAt} "
+                + string.Join(",", world.States.Select(s => s.State)));
+        }
+
+        Assert.Equal(["1 4 InProgress,Idle,InProgress,Hidden", "1 4 InProgress,Idle,InProgress,Hidden"], timings);
+
+        world.Run(world.Creator.Show(0.5f, "AB"));
+        world.Step(4);
+        var hide = world.Creator.StartRoutine(world.Creator.Hide(1.5f));
+        world.Step(1);
+        hide.Stop();
+        world.Step(8);
+        Assert.Equal(AnimatedSymbolsState.InProgress, world.Creator.State);
+        Assert.Equal(2, world.LetterObjects().Count);
+
+        world.Creator.ResetState();
+        world.Step(1);
+        world.States.Clear();
+        world.Run(world.Creator.Show(0.5f, "OK"));
+        world.Step(4);
+        Assert.Equal("OK", world.LetterText());
+        world.Run(world.Creator.Hide(1.5f));
+        world.Step(8);
+        Assert.Empty(world.LetterObjects());
+        Assert.Equal([AnimatedSymbolsState.InProgress, AnimatedSymbolsState.Idle, AnimatedSymbolsState.InProgress, AnimatedSymbolsState.Hidden],
+            world.States.Select(s => s.State));
+    }
+
     /// <summary>The destabiliser is unstable from the start to the end of a show, and of a hide.</summary>
     [Fact]
     public void TheDestabilizerIsUnstableWhileAShowOrAHideRuns()

@@ -155,6 +155,23 @@ public sealed partial class MissionCompletePopup
         return _arrivals.Count > 0;
     }
 
+    /// <summary>
+    /// Sends this show's glows still at their counters back to their pools: one left at a counter of this screen would
+    /// otherwise be destroyed with the screen's scene while its pool still counts it out.
+    /// </summary>
+    private void ReturnArrivals()
+    {
+        for (var i = _arrivals.Count - 1; i >= 0; i--)
+        {
+            var arrival = _arrivals[i];
+            if (arrival.IsDestroyed || arrival.Get<Halvern.Framework.Lifetime.Pools.GameObjectPoolItem>() is { IsInPool: true }) continue;
+            if (Instantiator is { } instantiator) instantiator.DisposeGameObject(arrival);
+            else Halvern.Framework.DI.Instantiator.Destroy(arrival, isImmediate: false);
+        }
+
+        _arrivals.Clear();
+    }
+
     /// <summary>A skip stops the per-copy reports; the flights go on and report the rest in one sum at their end.</summary>
     private void Skip()
     {

@@ -276,7 +276,9 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
         base.OnShowing();
         _jingle?.Dispose();
         _jingle = _feedback?.PlayLooped(_missionCompletedJingle, Transform.Position);
-        _gridAnimator?.PlayAnimation(SimpleAnimationType.Hide);
+        // A board already hidden (by an earlier show of this screen) stays so: a hide over its switched-off cells
+        // would wait for cells that never start.
+        if (_gridAnimator is { IsGridHidden: false } grid) grid.PlayAnimation(SimpleAnimationType.Hide);
         var a = _completeArgs;
         if (_hasMain) _mainMode = EnableMode(_main!.GameMode);
         if (a is { CoinsAmountReceived: > 0 }) _coinsMode = EnableMode(_coins?.GameMode);
@@ -290,6 +292,7 @@ public sealed partial class MissionCompletePopup : Popup, IGamePlaceProvider
     protected override void OnHidden(bool isStashed)
     {
         base.OnHidden(isStashed);
+        ReturnArrivals();
         Release(ref _jingle);
         Release(ref _mainMode);
         Release(ref _coinsMode);

@@ -184,6 +184,52 @@ public class MissionCompletePopupShowTests : IDisposable
     }
 
     /// <summary>
+    /// A screen hidden while glows still shine at one of its own counters (the hammers land on the screen's own spot,
+    /// having no HUD counter) gives them back to their pool: none is destroyed with the screen's scene while its pool
+    /// counts it out, and the next show lights pooled glows again without making any.
+    /// </summary>
+    [Fact]
+    public void HidingTheScreenWhileGlowsShineAtItsOwnCounterGivesThemBackToTheirPool()
+    {
+        using var world = Open();
+        var system = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var scene = new SceneReference(MissionCompletePopupScene.Path);
+        var hammer = world.Item("Hammer");
+        var args = new MissionCompletePopup.Args { AdditionalRewards = [new(new CountedItemFixedReward.Instance(hammer, 3), null)] };
+        var screen = Show(world, args);
+        var glowsMade = ArrivalPool(world).Size;
+        Tap(world, screen.Popup);
+        var spot = screen.Popup.Owner.Transform.FindPath("CounterSpot")!;
+        world.Host.RunUntil(() => ArrivalPool(world).UsedItemsCount > 0 && HasGlow(spot), 1200, 1 / 60.0);
+        var shining = Enumerable.Range(0, spot.ChildCount).Select(i => spot.GetChild(i).Owner).Where(o => o.Get<RewardArrivalGlow>() is not null && o.IsOn).ToList();
+
+        system.Hide(scene);
+        world.Host.RunUntil(() => system.GetPopup(scene) is null or { IsHidden: true }, 600, 1 / 60.0);
+        world.Host.Step(5, 1 / 60.0);
+
+        Assert.Equal(0, ArrivalPool(world).UsedItemsCount);
+        Assert.All(shining, glow => Assert.False(glow.IsDestroyed));
+        Assert.Equal(glowsMade, ArrivalPool(world).Size);
+        // The second show hides the board again, whose cells are off since the first.
+        world.Host.Log.Allow(LogLevel.Warning, "cannot start:");
+        var again = Show(world, args);
+        Tap(world, again.Popup);
+        world.Host.RunUntil(() => again.Reports.Contains("ended"), 1200, 1 / 60.0);
+        Assert.Equal(glowsMade, ArrivalPool(world).Size);
+        Assert.Equal(0, ArrivalPool(world).UsedItemsCount);
+    }
+
+    private static bool HasGlow(Transform spot)
+    {
+        for (var i = 0; i < spot.ChildCount; i++)
+        {
+            if (spot.GetChild(i).Owner is { IsOn: true } child && child.Get<RewardArrivalGlow>() is not null) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// A bonus level's win presents only its pack: the box appears and pings; a tap opens it, its rewards show in the
     /// rewards popup, and once they have been handed over the callback runs and the presentation ends. No reward block shows.
     /// </summary>
