@@ -5,7 +5,7 @@ namespace Halvern.Benchmarks.Tests;
 public class LineAndExplosionBenchmarkTests(ITestOutputHelper output)
 {
     [Fact]
-    public void ARowLineIsHeldAndReleasedInTheCallAndOnlyItsImpactsAndHandlesAllocate()
+    public void ARowLineIsHeldAndReleasedInTheCallAndAllocatesNoMoreThanItsImpactsAndHandles()
     {
         var bench = new LineAndExplosionBenchmarks();
         bench.Setup();
@@ -15,8 +15,10 @@ public class LineAndExplosionBenchmarkTests(ITestOutputHelper output)
             Assert.Equal((0, 0), (bench.HeldChipsCount, bench.BusyCells));
             var bytes = SteadyState.AllocatedBytes(bench.ScheduleAndPerformARowLineWithoutAView);
             output.WriteLine($"row line: {bytes} bytes");
-            // Nine impacts, nine consume invocations and handles, nine cell locks, the harvest's two invocations and the hold.
-            Assert.InRange(bytes, 1, 9 * 600);
+            // Once warm it reads 0 B (the impacts and the line's group come back to the impact system's spares); the
+            // ceiling is what nine impacts, consume invocations, handles and cell locks, the harvest's two invocations
+            // and the hold would cost if made anew.
+            Assert.InRange(bytes, 0, 9 * 600);
             Assert.Equal((0, 0), (bench.HeldChipsCount, bench.BusyCells));
         }
         finally
