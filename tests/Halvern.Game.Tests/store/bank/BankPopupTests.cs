@@ -41,7 +41,7 @@ public class BankPopupTests : IDisposable
         Assert.False(MarkOn(world, "CoinsLarge", "MostPopular"));
         Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
         Assert.False(MarkOn(world, "BundleStarter", "BestValue"));
-        Assert.Equal("US$ 9.99", Element(world, "CoinsLarge").Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("9,99 €", Element(world, "CoinsLarge").Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
         Assert.Equal("4,000", Element(world, "CoinsLarge").Transform.FindPath("Card/Amount")!.Owner.Get<UiText>()!.Text);
         var opened = Assert.Single(world.Events);
         Assert.Equal("ce_bank_open", opened.EventName);
