@@ -32,6 +32,7 @@ public static class BankPopupScene
         var context = b.Scene.Roots.First(r => r.Name == "Context");
         context.Get<SceneContext>()!.Installers = [context.Add<BankPopupInstaller>()];
         popup.DefaultLayoutConfig = assets.Load<BankLayoutConfig>(BankPackTemplates.CompactLayoutId);
+        BankPackFilters.CopyShipped(b.Engine, popup.ProductPackFilterMap);
 
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         var title = PopupScene.Text(panel, "Title", new Vector3(0, PanelSize.Y / 2 - 80, 0), new Vector2(800, 110), 72, TitleKey, PopupScene.InkColour);
