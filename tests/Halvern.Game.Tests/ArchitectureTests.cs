@@ -188,6 +188,8 @@ public class ArchitectureTests
         new("location", ["quests/RateUsLocation"]),
         // The location scene adds the automatic feedback offer's installer, system and actor from the offer's builder.
         new("location", ["app/UserFeedbackLocation"]),
+        // The location installer binds the automatic feedback offer the offer's builder put in the scene.
+        new("location", ["app/UserFeedbackAutoShowSystem"]),
         // The story's quest drawer goes on the developer panel, through the panel's contract.
         new("quests", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category"]),
         // The letter command sends a story character's letter to the inbox, whose message types the social subsystem owns.

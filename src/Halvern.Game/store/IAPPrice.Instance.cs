@@ -1,3 +1,4 @@
+using Brookvane;
 using Halvern.Analytics.Core;
 using Halvern.Framework;
 using Halvern.Framework.DI;

@@ -186,7 +186,7 @@ public class SaveKeyNamesTests
                 case Halvern.Store.IAPPrice price:
                     names.Add($"IAPPrice {price.Name} {price.Id}");
                     break;
-                case Halvern.Store.IAPContext context:
+                case Brookvane.IAPContext context:
                     names.Add($"IAPContext {context.Name} {context.ContextId}");
                     break;
                 case RewardKeyTable table:

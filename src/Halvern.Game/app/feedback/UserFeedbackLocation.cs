@@ -1,27 +1,22 @@
 using Halvern.Engine.Objects;
-using Halvern.Framework.DI;
 using EngineInstance = Halvern.Engine.Engine;
 
 namespace Halvern.App;
 
-/// <summary>The automatic feedback offer on the location: its installer and system, and its actor in the arrival queue.</summary>
+/// <summary>The automatic feedback offer on the location: its system (bound by the location's installer) and its actor in the arrival queue.</summary>
 public static class UserFeedbackLocation
 {
     public const string SystemName = "UserFeedbackAutoShow";
     public const string ActorName = "UserFeedbackPopup";
 
     /// <summary>
-    /// Adds the installer to the scene context on <paramref name="contextRoot"/>, the system under
-    /// <paramref name="systemRoot"/> and the actor under <paramref name="actorRoot"/>, after <paramref name="after"/>
+    /// Adds the system under <paramref name="systemRoot"/> and the actor under <paramref name="actorRoot"/>, after <paramref name="after"/>
     /// when that is one of its children, else last. Settings that cannot be loaded are logged; the defaults apply.
     /// </summary>
-    public static void Build(SceneObject contextRoot, SceneObject systemRoot, SceneObject actorRoot, EngineInstance engine, string? after = null)
+    public static void Build(SceneObject systemRoot, SceneObject actorRoot, EngineInstance engine, string? after = null)
     {
         var settings = engine.Assets.Load<UserFeedbackSettings>(UserFeedbackSettings.DefinitionId);
         if (settings is null) engine.Log.Error($"[UserFeedback] The settings '{UserFeedbackSettings.DefinitionId}' could not be loaded; the defaults apply.");
-        var context = contextRoot.Get<SceneContext>()!;
-        var installer = contextRoot.Add<UserFeedbackLocationInstaller>();
-        context.Installers = [.. context.Installers, installer];
         systemRoot.Child(SystemName).Add<UserFeedbackAutoShowSystem>(s => s.Configure(settings));
         var obj = actorRoot.Child(ActorName);
         if (after is not null && actorRoot.Transform.FindPath(after) is { } previous) obj.Transform.Index = previous.Index + 1;

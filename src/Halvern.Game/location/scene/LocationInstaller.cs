@@ -12,7 +12,7 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The main location's bindings, in order: the base ones (the scene's id and default parent), the identifier registry of the interface, the unlockable system and the virtual friends (each also as its contract), the pack selection, the
-/// location's save group on the installer's object, the interface's progression sequencer, the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
+/// location's save group on the installer's object, the interface's progression sequencer, the automatic feedback offer and the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
 /// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager, the tutorials' tint and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it), then the dialogs' bubble maps (speech bubble, bubble point) and the emotion icons' factory. The entries of systems not built yet take their places as they come.
 /// </summary>
@@ -36,6 +36,7 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
         context.BindInstance(Owner.Get<SaveGroup>()!);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
+        context.BindSceneComponent<Halvern.App.UserFeedbackAutoShowSystem>();
         // The bank's pack presenter of the shop page, put on the home screen when the scene has none of its own.
         if (Halvern.Bank.BankShopPage.AddTo(context, this) is not null) context.BindSceneComponent<Halvern.Bank.IConfigurationPacksPresenter>();
         context.BindSceneComponent<LocationSystem>();

@@ -117,7 +117,7 @@ public static class LocationScene
         Halvern.TimeLimitedEvents.Actors.TLELocationActors.Build(actors.Owner, b.Engine.Assets);
         Repair.LocationRepairs.AddActors(actors.Owner);
         Brookvane.Modules.Location.Actors.LocationActors.AddTrashTutorial(actors.Owner);
-        Halvern.App.UserFeedbackLocation.Build(contextRoot, main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
+        Halvern.App.UserFeedbackLocation.Build(main, actors.Owner, b.Engine, Brookvane.GameMechanics.RateUs.RateUsLocation.ActorName);
         Halvern.PiggiBank.PiggyBankLocation.AddWidget(main, b.Engine.Assets);
         Brookvane.Modules.MegaChest.MegaChestLocation.AddBar(main);
         Halvern.TimeLimitedEvents.TLELocationServices.Build(main, b.Engine.Assets);

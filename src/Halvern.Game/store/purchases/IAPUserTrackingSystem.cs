@@ -11,8 +11,8 @@ namespace Halvern.Store.Purchases;
 /// The player's payer segments, derived from the purchase history: the type from the dollars ever paid, the activity
 /// from the number of purchases, the category from the number and dollars of purchases newer than the expiry interval.
 /// Recomputed when enabled, after each credit, and the category once a second of game time while enabled, so an
-/// expiring purchase is noticed within a second. Each change is stored and raised in the order type, activity,
-/// category. A threshold missing from a map throws the map's missing-key error.
+/// expiring purchase is noticed within a second. The changes are stored together, then raised in the order type,
+/// activity, category. A threshold missing from a map throws the map's missing-key error.
 /// </summary>
 public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, IInitable, IDisposable
 {
@@ -136,25 +136,22 @@ public sealed partial class IAPUserTrackingSystem : BaseBehaviour, IInjectable, 
 
     private void OnPurchased(IAPPrice.Instance price, string transactionId) => UpdateAll();
 
+    // All three are stored before any change is raised, so a listener of the type's change reads the new category
+    // (the bank's content follows the type's change and is chosen by category).
     private void UpdateAll()
     {
-        SetType(GetPayerType());
-        SetActivity(GetPayerActivity());
-        SetCategory(GetPayerCategory());
-    }
-
-    private void SetType(PayerType type)
-    {
-        if (type == UserPayerType) return;
+        var type = GetPayerType();
+        var activity = GetPayerActivity();
+        var category = GetPayerCategory();
+        var typeChanged = type != UserPayerType;
+        var activityChanged = activity != UserPayerActivity;
+        var categoryChanged = category != UserPayerCategory;
         UserPayerType = type;
-        UserPayerTypeChanged?.Invoke();
-    }
-
-    private void SetActivity(PayerActivity activity)
-    {
-        if (activity == UserPayerActivity) return;
         UserPayerActivity = activity;
-        UserPayerActivityChanged?.Invoke();
+        UserPayerCategory = category;
+        if (typeChanged) UserPayerTypeChanged?.Invoke();
+        if (activityChanged) UserPayerActivityChanged?.Invoke();
+        if (categoryChanged) UserPayerCategoryChanged?.Invoke();
     }
 
     private void SetCategory(PayerCategory category)

@@ -1,15 +1,16 @@
-using Halvern.Analytics.Core;
+using Brookvane;
 using Halvern.Framework.DI;
 using Halvern.Presentation.Factories;
 
 namespace Halvern.Store.Purchases;
 
 /// <summary>
-/// "pr_purchase_start": a store purchase begun inside an offer. At injection: "transaction_id" (the purchase GUID),
+/// "pr_purchase_start": a store purchase begun inside an offer. At injection: the player's progress (see
+/// <see cref="PlayerProgressBaseEvent"/>), then "transaction_id" (the purchase GUID),
 /// "placement" (the offer's game place by name), "bundle_name", "bundle_type" (the offer kind's name), "price_bucks"
 /// (US dollars), "currency" and, when the store gave a local value, "price_local".
 /// </summary>
-public class PurchaseStartEvent : BaseCustomEvent, IInjectable
+public class PurchaseStartEvent : PlayerProgressBaseEvent
 {
     private readonly Guid _transactionGuid;
 
@@ -28,8 +29,9 @@ public class PurchaseStartEvent : BaseCustomEvent, IInjectable
 
     public Guid TransactionGuid => _transactionGuid;
 
-    public virtual void InjectDependencies(DependencyContainer container)
+    public override void InjectDependencies(DependencyContainer container)
     {
+        base.InjectDependencies(container);
         AddString("transaction_id", _transactionGuid.ToString());
         AddString("placement", Context.Placement.ToString());
         AddString("bundle_name", Context.Name);

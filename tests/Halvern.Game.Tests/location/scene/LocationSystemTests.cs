@@ -210,14 +210,14 @@ public class LocationSystemTests : IDisposable
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
                 "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
-                "C LocationUIProgressionSystem", "C IConfigurationPacksPresenter",
+                "C LocationUIProgressionSystem", "C UserFeedbackAutoShowSystem", "C IConfigurationPacksPresenter",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
                 "C IsometrySystem", "C NightSystem", "I InteractionObjectSystem", "I LocationCharacters", "I IReadOnlyDictionary<CharacterData, Character>",
                 "I ILocationCharacters", "I IReadOnlyDictionary<CharacterData, TextBubbleHint>", "I IReadOnlyDictionary<CharacterData, TransformBubbleObstacle>",
                 "I DialogEmotionBubblesViewFactroy",
-                "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "C UserFeedbackAutoShowSystem", "I ObjectLifetimeHandler", "I Instantiator",
+                "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
     }

@@ -28,10 +28,11 @@ public class BankConfigPresentersTests : IDisposable
 
     /// <summary>
     /// The initializer feeds the payer category's content to its hub once the scene is live, and the proxy hands the
-    /// payments of its priced packs down in the content's order (the advert pack has none).
+    /// payments of its priced packs down in the content's order (the advert pack has none); a change of content feeds
+    /// it again.
     /// </summary>
     [Fact]
-    public void TheInitializerAndTheProxyHandDownTheContentsPayments()
+    public void TheInitializerAndTheProxyHandDownTheContentsPaymentsAndFollowAContentChange()
     {
         PaymentsRecorder? recorder = null;
         using var world = BankWorld.Create(_data, global: g =>
@@ -47,6 +48,15 @@ public class BankConfigPresentersTests : IDisposable
 
         var nonPayer = new[] { "RaceBundle", "BundleStarter", "CoinsLarge", "CoinsMedium", "CoinsSmall" }.Select(PriceOf).ToList();
         Assert.Equal([nonPayer], recorder!.Received);
+
+        // A first purchase makes the player a payer (type and category at once): the converted payer's content is fed again.
+        world.Host.Log.Expect(LogLevel.Warning, "[IAPSystem] Call initiating purchase");
+        world.Host.Services.LocalStore.BuyNext();
+        world.World.Container.Resolve<Halvern.Inventory.ProductPackInstanceContainer>().GetInstance(world.Pack("store/packs/CoinsSmall")).TryPurchase(Halvern.Framework.GamePlace.Bank);
+        world.Host.Step(60, 0.02);
+
+        var converted = new[] { "RaceBundle", "CoinsLarge", "CoinsMedium", "BundleStarter", "CoinsSmall" }.Select(PriceOf).ToList();
+        Assert.Equal([nonPayer, converted], recorder.Received);
     }
 
     /// <summary>

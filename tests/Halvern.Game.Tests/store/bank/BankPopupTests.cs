@@ -41,7 +41,7 @@ public class BankPopupTests : IDisposable
         Assert.False(MarkOn(world, "CoinsLarge", "MostPopular"));
         Assert.True(MarkOn(world, "CoinsMedium", "MostPopular"));
         Assert.False(MarkOn(world, "BundleStarter", "BestValue"));
-        Assert.Equal("US$ 9.99", Element(world, "CoinsLarge").Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("9,99 €", Element(world, "CoinsLarge").Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
         Assert.Equal("4,000", Element(world, "CoinsLarge").Transform.FindPath("Card/Amount")!.Owner.Get<UiText>()!.Text);
         var opened = Assert.Single(world.Events);
         Assert.Equal("ce_bank_open", opened.EventName);
@@ -108,7 +108,35 @@ public class BankPopupTests : IDisposable
     }
 
     /// <summary>The bank grants nothing itself: a pack's buy button goes through the store's purchase flow, credited once.</summary>
+    /// <summary>
+    /// The pack area scrolls its column up and down: the shipped contents fit, so there is nothing to scroll; rows that
+    /// reach below the area make the column as tall as they are, and each pass puts it back at its top.
+    /// </summary>
     [Fact]
+    public void ThePackColumnScrollsAsFarAsItsRowsReachAndEachPassPutsItBackAtTheTop()
+    {
+        using var world = BankWorld.Create(_data);
+        var popup = world.Open();
+        var scroll = world.Collection.VerticalScroll!;
+        var small = world.Collection.SmallPacksSpawnLocation!;
+        var column = Assert.IsType<UiRect>(small.Transform.Parent);
+        var viewport = scroll.Viewport!;
+        Assert.Equal(viewport.Local.Height, column.Local.Height, 1);
+
+        for (var i = 0; i < 9; i++) small.UiChild("Extra" + i).Rect!.SetSize(BankPackTemplates.SmallSize);
+        world.Host.Step(2, 0.02);
+        var grid = small.Get<BankPackGrid>()!;
+        Assert.True(column.Local.Height > viewport.Local.Height);
+        Assert.Equal(-((UiRect)small.Transform).Offset.Y + grid.PlacedHeight + 20, column.Local.Height, 1);
+        scroll.VerticalRatio = 0f;
+        Assert.Equal(0f, scroll.VerticalRatio, 2);
+
+        popup.ShowPacks();
+        world.RunUntilStable();
+        Assert.Equal(1f, scroll.VerticalRatio, 2);
+    }
+
+        [Fact]
     public void BuyingAPackGoesThroughThePurchaseFlowOnce()
     {
         using var world = BankWorld.Create(_data);

@@ -29,7 +29,7 @@ public class BankShopPageTests
         var collection = presenter.Owner.Get<DefaultBankProductPacksCollectionPresenter>()!;
         world.Host.RunUntil(() => collection.PackCollectionStable && collection.Packs.Count > 0, 600, 0.02);
         Assert.Equal(["CoinsSmall", "FreeCoins"], collection.Packs.Where(p => p.Value.IsOn).Select(p => p.Key.Name));
-        Assert.Equal("US$ 1.99", collection.Packs.Single(p => p.Key.Name == "CoinsSmall").Value.Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
+        Assert.Equal("1,99 €", collection.Packs.Single(p => p.Key.Name == "CoinsSmall").Value.Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
 
         var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var reports = new List<BaseCustomEvent>();

@@ -1,5 +1,7 @@
 using Halvern.Controls.InputLock;
 using Halvern.Engine.Services;
+using Halvern.Engine.Ui;
+using Halvern.SceneLoading.Screens;
 
 namespace Halvern.Game.Tests.store.purchases;
 
@@ -91,9 +93,39 @@ public sealed class IAPLockScreenTests : IDisposable
         provider.Hide();
         world.Run(0.1);
         Assert.True(provider.IsHiding);
+        var screen = Assert.IsType<LoadingScreenCommon>(provider.LockScreen);
+        var fade = provider.LockScreen!.Owner.Transform.FindPath("Canvas")!.Owner.Get<UiGroup>()!;
+        Assert.InRange(fade.Alpha, 0.01f, 0.99f);
         provider.Show();
         Assert.False(provider.IsHiding);
         world.Run(0.5);
+        // The show took the running hide over: the screen is up, whole and shown, and hides again when asked.
         Assert.True(provider.IsLockScreenActive);
+        Assert.Equal((LoadingScreenCommon.State.Shown, 1f), (screen.CurrentState, fade.Alpha));
+        provider.Hide();
+        world.Run(0.5);
+        Assert.Equal((LoadingScreenCommon.State.Hidden, false), (screen.CurrentState, provider.IsLockScreenActive));
+    }
+
+    [Fact]
+    public void APurchaseStartedWhileTheLastLockScreenHidesShowsItWhole()
+    {
+        using var world = StoreWorld.Create(_folder);
+        var fade = () => world.LockScreen.LockScreen!.Owner.Transform.FindPath("Canvas")!.Owner.Get<UiGroup>()!.Alpha;
+        world.Store.BuyNext();
+        world.Buy(seconds: 0.4);
+        for (var i = 0; i < 20 && !world.LockScreen.IsHiding; i++) world.Run(0.05, dt: 0.05);
+        world.Run(0.05, dt: 0.05);
+        Assert.True(world.LockScreen.IsHiding);
+        Assert.InRange(fade(), 0.01f, 0.99f);
+
+        world.Store.BuyNext();
+        world.Buy(seconds: 0.3);
+
+        Assert.True(world.Handler.IsLocked);
+        Assert.Equal((true, false, 1f), (world.LockScreen.IsLockScreenActive, world.LockScreen.IsHiding, fade()));
+        world.Run(1);
+        Assert.False(world.LockScreen.IsLockScreenActive);
+        Assert.Equal(["initiated " + StoreWorld.Medium, "completed " + StoreWorld.Medium, "purchased " + StoreWorld.Medium, "initiated " + StoreWorld.Medium, "completed " + StoreWorld.Medium, "purchased " + StoreWorld.Medium], world.Events);
     }
 }

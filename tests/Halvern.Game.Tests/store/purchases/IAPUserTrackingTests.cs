@@ -96,9 +96,9 @@ public sealed class IAPUserTrackingTests : IDisposable
 
         world.Buy();
 
-        // The content system hears the type change first (it subscribed first) and reads the category before the
-        // purchase, which is only recomputed after the activity.
-        Assert.Equal(["content NonPayer", "type Minnow", "activity SinglePurchase", "category Converted"], events);
+        // The content system hears the type change first (it subscribed first); the three are stored before any is
+        // raised, so it reads the new category and hands on the converted payer's content.
+        Assert.Equal(["content Converted", "type Minnow", "activity SinglePurchase", "category Converted"], events);
     }
 
     [Fact]

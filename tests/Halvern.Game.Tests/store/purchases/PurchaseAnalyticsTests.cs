@@ -22,8 +22,9 @@ public sealed class PurchaseAnalyticsTests : IDisposable
     {
         using var world = StoreWorld.Create(_folder, editContent: root =>
         {
+            // A storefront in dollars, so the cents and the local amount round the same value.
             var path = Path.Combine(root, "services", "store.json");
-            File.WriteAllText(path, File.ReadAllText(path).Replace("\"price\": 1.99", "\"price\": " + price));
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"price\": 1.99, \"priceText\": \"1,99 €\", \"currency\": \"EUR\"", "\"price\": " + price + ", \"priceText\": \"US$ " + price + "\", \"currency\": \"USD\""));
         });
         var instantiator = world.World.Container.Resolve<Instantiator>();
         var small = world.Price("com.halvern.match.coins_small");

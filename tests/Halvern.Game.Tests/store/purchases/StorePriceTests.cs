@@ -1,3 +1,4 @@
+using Brookvane;
 using System.Globalization;
 using Halvern.Engine.Logging;
 using Halvern.Engine.Services;
@@ -51,6 +52,35 @@ public sealed class StorePriceTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedStorefrontPricesEveryProductInEurosAsTheBankShowsThem()
+    {
+        using var world = StoreWorld.Create(_folder);
+        world.Run(0.2);
+
+        Assert.NotEmpty(world.Store.Products);
+        Assert.All(world.Store.Products, p => Assert.Equal(("EUR", p.LocalizedPrice.ToString("0.00", CultureInfo.InvariantCulture).Replace(".", ",") + " €"), (p.IsoCurrencyCode, p.LocalizedPriceText)));
+    }
+
+        [Fact]
+    public void AStorefrontInDollarsShowsTheOriginalPriceAfterTheCurrencyWord()
+    {
+        // Every product of one storefront is priced in its one currency; this one answers in dollars.
+        using var world = StoreWorld.Create(_folder, editContent: root =>
+        {
+            var path = Path.Combine(root, "services", "store.json");
+            var text = File.ReadAllText(path);
+            Assert.DoesNotContain("USD", text);
+            File.WriteAllText(path, text.Replace("\"price\": 4.99, \"priceText\": \"4,99 €\", \"currency\": \"EUR\"", "\"price\": 5.49, \"priceText\": \"US$ 5.49\", \"currency\": \"USD\""));
+        });
+        world.Run(0.2);
+
+        var (original, _) = Present(world, world.Price(), original: true);
+        var (plain, _) = Present(world, world.Price(), original: false);
+
+        Assert.Equal(("US$ 10,99", "US$ 5.49"), (original.Text, plain.Text));
+    }
+
+        [Fact]
     public void APurchaseInsideAnOfferReportsOneGuidFromStartToResultAndOneOutsideReportsNeither()
     {
         using var world = StoreWorld.Create(_folder);
@@ -67,6 +97,11 @@ public sealed class StorePriceTests : IDisposable
         var start = Assert.Single(events.Named("pr_purchase_start"));
         var result = Assert.Single(events.Named("pr_purchase_result"));
         Assert.Equal(1, payed);
+        // The player's progress comes first, read when each event is made.
+        Assert.Equal(["level", "main_level", "level_type", "location", "player_stars", "gold_balance", "transaction_id", "placement", "bundle_name", "bundle_type", "price_bucks", "currency", "price_local"],
+            start.ParameterOrder);
+        Assert.Equal([.. start.ParameterOrder, "result"], result.ParameterOrder);
+        Assert.Equal((world.Coins, world.Coins), ((int)start.Parameters["gold_balance"], (int)result.Parameters["gold_balance"]));
         Assert.Equal(start.Parameters["transaction_id"], result.Parameters["transaction_id"]);
         Assert.Equal(("Bank", "Bank gold", "EUR", 4.99f, "succeed"),
             ((string)result.Parameters["placement"], (string)result.Parameters["bundle_name"], (string)result.Parameters["currency"], (float)result.Parameters["price_local"], (string)result.Parameters["result"]));

@@ -41,6 +41,9 @@ public sealed class BankPackGrid : BaseBehaviour
     /// <summary>The number of cells placed at the last pass.</summary>
     public int Placed { get; private set; }
 
+    /// <summary>The height of the rows placed at the last pass, down from the location's own point; 0 with none.</summary>
+    public float PlacedHeight => Placed == 0 ? 0f : ((Placed + Math.Max(1, _columns) - 1) / Math.Max(1, _columns)) * (_cellSize.Y + _spacing.Y) - _spacing.Y;
+
     protected override void OnLateFrame(float dt) => Arrange();
 
     /// <summary>Places the children now.</summary>

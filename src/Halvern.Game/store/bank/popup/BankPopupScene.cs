@@ -12,8 +12,10 @@ namespace Halvern.Bank;
 
 /// <summary>
 /// The bank popup's scene: the popup frame with <see cref="BankPopupInstaller"/>, the title, a close button and the
-/// pack area (big, medium and small spawn locations from top to bottom, the show-more and hide-more buttons under the
-/// small one) driven by the popup's collection presenter and its stable condition. The compact layout is the default.
+/// pack area, a vertical scroll view over a column of big, medium and small spawn locations from top to bottom (the
+/// show-more and hide-more buttons under the small one), driven by the popup's collection presenter, which puts the
+/// column back at its top after each pass, and its stable condition. The compact layout is the default; the shipped
+/// filter map is the popup's.
 /// </summary>
 public static class BankPopupScene
 {
@@ -32,6 +34,7 @@ public static class BankPopupScene
         var context = b.Scene.Roots.First(r => r.Name == "Context");
         context.Get<SceneContext>()!.Installers = [context.Add<BankPopupInstaller>()];
         popup.DefaultLayoutConfig = assets.Load<BankLayoutConfig>(BankPackTemplates.CompactLayoutId);
+        BankPackFilters.CopyShipped(b.Engine, popup.ProductPackFilterMap);
 
         var panel = popup.Owner.Transform.FindPath("Panel")!.Owner;
         var title = PopupScene.Text(panel, "Title", new Vector3(0, PanelSize.Y / 2 - 80, 0), new Vector2(800, 110), 72, TitleKey, PopupScene.InkColour);
@@ -48,13 +51,20 @@ public static class BankPopupScene
         var closeButton = close.Add<UiButton>();
         close.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = closeButton);
 
+        // The pack area is a viewport over a column that scrolls up and down as far as the packs reach.
+        var area = new Vector2(PanelSize.X - 40, PanelSize.Y - 200);
         var packs = panel.UiChild("Packs");
-        packs.Rect!.SetSize(new Vector2(PanelSize.X - 40, PanelSize.Y - 200));
+        packs.Rect!.SetSize(area);
         packs.Transform.LocalPosition = new Vector3(0, -60, 0);
-        var top = (PanelSize.Y - 200) / 2;
-        var big = Spawn(packs, "BigPacks", top - 10, 1, BankPackTemplates.BigSize);
-        var medium = Spawn(packs, "MediumPacks", top - 330, 2, BankPackTemplates.MediumSize);
-        var small = Spawn(packs, "SmallPacks", top - 670, 3, BankPackTemplates.SmallSize);
+        packs.Add<UiClipRect>();
+        var column = packs.UiChild("Column");
+        column.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, area.Y), Vector3.Zero);
+        column.Rect.Pivot = new Vector2(0.5f, 1f);
+        column.Add<BankPacksColumnFit>(f => f.MinHeight = area.Y);
+        var scroll = packs.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Horizontal, s.Vertical, s.Movement) = (column.Rect, packs.Rect, false, true, ScrollMovement.Clamped));
+        var big = Spawn(column, "BigPacks", 10, 1, BankPackTemplates.BigSize);
+        var medium = Spawn(column, "MediumPacks", 330, 2, BankPackTemplates.MediumSize);
+        var small = Spawn(column, "SmallPacks", 670, 3, BankPackTemplates.SmallSize);
         packs.Add<BankProductPacksCollectionPresenter>(c =>
         {
             c.BigPacksSpawnLocation = big;
@@ -63,15 +73,16 @@ public static class BankPopupScene
             c.ShowMorePacksPrefab = b.Engine.Templates.Get(BankPackTemplates.ShowMoreId);
             c.HideMorePacksPrefab = b.Engine.Templates.Get(BankPackTemplates.HideMoreId);
             c.IgnoreOrientationOnResolvingShowMore = true;
+            c.VerticalScroll = scroll;
         });
         packs.Add<BankProductPacksCollectionStableCondition>();
     }
 
-    private static SceneObject Spawn(SceneObject parent, string name, float y, int columns, Vector2 cell)
+    // A spawn location hanging <paramref name="depth"/> below the column's top.
+    private static SceneObject Spawn(SceneObject column, string name, float depth, int columns, Vector2 cell)
     {
-        var spawn = parent.UiChild(name);
-        spawn.Rect!.SetSize(new Vector2(PanelSize.X - 40, 10));
-        spawn.Transform.LocalPosition = new Vector3(0, y, 0);
+        var spawn = column.UiChild(name);
+        spawn.Rect!.SetAll(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(PanelSize.X - 40, 10), new Vector3(0, -depth, 0));
         spawn.Add<BankPackGrid>(g =>
         {
             g.Columns = columns;

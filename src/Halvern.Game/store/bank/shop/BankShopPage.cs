@@ -47,6 +47,7 @@ public static class BankShopPage
         page.Transform.LocalScale = new Vector3(Scale, Scale, 1);
         var row = BankPackGrid.SmallPacksRow(page, Size, Columns, Spacing);
         var presenter = page.Add<DefaultBankConfigurationPacksPresenter>(p => p.DefaultLayoutConfig = engine.Assets.Load<BankLayoutConfig>(LayoutId));
+        BankPackFilters.CopyShipped(engine, presenter.ProductPackFilterMap);
         page.Add<DefaultBankProductPacksCollectionPresenter>(c => c.BigPacksSpawnLocation = c.MediumPacksSpawnLocation = c.SmallPacksSpawnLocation = row);
         page.Add<BankProductPacksCollectionStableCondition>();
         return presenter;

@@ -1,11 +1,12 @@
 using Halvern.Engine.Assets;
+using Halvern.Store;
 using Halvern.Engine.Objects;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Inventory.Prices;
 using Halvern.Presentation.Factories;
 
-namespace Halvern.Store;
+namespace Brookvane;
 
 /// <summary>
 /// The offer a store price is sold in: its id, the name analytics report, its kind, where it is shown and its offer
