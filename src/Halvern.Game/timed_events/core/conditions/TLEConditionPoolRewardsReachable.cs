@@ -12,7 +12,8 @@ namespace Halvern.TimeLimitedEvents.Conditions;
 /// <summary>
 /// Reached while any listed reward pool can still give one of its rewards, so its state ends once every listed pool
 /// is exhausted. First judged at the save group's first synchronisation; then re-checked when an item the pools
-/// reward unlocks and when one of their item rewards is received.
+/// reward unlocks and when one of their item rewards is received. A receipt is told before the pool counts the
+/// reward as used, so the re-check it asks for runs at the event system's next frame, when the count is current.
 /// </summary>
 [DataType("TLEConditionPoolRewardsReachable")]
 public sealed class TLEConditionPoolRewardsReachable : TLEConditionAsset
@@ -30,7 +31,10 @@ public sealed class TLEConditionPoolRewardsReachable : TLEConditionAsset
         private RewardInstanceContainer? _rewardInstanceContainer;
         private PoolRewardSystem? _poolRewardSystem;
         private SaveGroup? _saveGroup;
+        private TLESystem? _tleSystem;
+        private Action? _onFrame;
         private bool _cachedResult;
+        private bool _receivedSinceCheck;
 
         protected override bool IsUnreachable => true;
 
@@ -41,7 +45,11 @@ public sealed class TLEConditionPoolRewardsReachable : TLEConditionAsset
             _poolRewardSystem = container.ResolveOptional<PoolRewardSystem>();
             _saveGroup = container.Resolve<SaveGroup>();
             _saveGroup.Synchronized += OnFirstSynchronized;
+            _tleSystem = container.Resolve<TLESystem>();
         }
+
+        /// <summary>The answer of the last check, shown on the developer page.</summary>
+        public bool CachedResult => _cachedResult;
 
         protected override bool CheckReached()
         {
@@ -73,11 +81,20 @@ public sealed class TLEConditionPoolRewardsReachable : TLEConditionAsset
                     {
                         if (data.Reward is not { } reward || rewards.GetInstance(reward) is not CountedItemReward.Instance instance) continue;
                         if (instance.Item is { } item) item.Unlocked += _ => ReCheck();
-                        instance.Received += _ => ReCheck();
+                        instance.Received += _ => _receivedSinceCheck = true;
                     }
                 }
             }
 
+            _onFrame = OnFrame;
+            _tleSystem!.EventSystemUpdate += _onFrame;
+            ReCheck();
+        }
+
+        private void OnFrame()
+        {
+            if (!_receivedSinceCheck) return;
+            _receivedSinceCheck = false;
             ReCheck();
         }
     }
