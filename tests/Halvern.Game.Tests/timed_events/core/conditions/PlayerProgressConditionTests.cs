@@ -157,6 +157,30 @@ public class PlayerProgressConditionTests : IDisposable
     }
 
     [Fact]
+    public void TheProgressKindsDrawTheirDeveloperLines()
+    {
+        using var world = ConditionEvents.Create(_folder, new()
+        {
+            ["L"] = """{ "$type": "TLEConditionPlayerLevel", "_comparison": "GreaterEquals", "_level": 10 }""",
+            ["I"] = """{ "$type": "TLEConditionLevelInterval", "_intervals": [{ "_from": 1, "_to": 20 }] }""",
+            ["Q"] = """{ "$type": "TLEConditionEnoughLevelsToComplete", "_requiredLevelsCount": 3 }""",
+        }, ["L", "I", "Q"], developmentBuild: true, edit: root => ConditionEvents.LengthenMainPack(root, 45));
+        world.Container.Resolve<Halvern.Inventory.CountedItem>(Halvern.Inventory.CountedItemIds.Stars).Count = 6;
+        MainPack(world).SetCurrentLevelIndex(40);
+        var panel = world.Host.Engine.Scenes.FindFirst<Halvern.DevTools.Match3CheatPanel>()!;
+        panel.IsShown = true;
+        panel.SelectedCategory = Halvern.DevTools.BaseCheatPanel.Category.TLE;
+        world.Host.DebugGui.Press("E");
+        world.Step(2);
+        var lines = world.Host.DebugGui.Commands.ToArray().Select(c => c.Label).ToList();
+
+        Assert.Contains("Current index 40 vs Asset index 9 with comparison GreaterEquals", lines);
+        Assert.Contains("No interval for current levelindex : 41", lines);
+        Assert.Contains("Condition (asset vs runtime): 3 > 2", lines);
+        Assert.Contains("Not enough levels to complete event.", lines);
+    }
+
+    [Fact]
     public void ALocationAgentIsValidOnlyWhileTheLocationIsLoaded()
     {
         using var world = Create("""{ "$type": "TLEConditionCanPlayMainLevels", "_levelPackControllerTypeAsset": "match/progressions/MainLevels" }""");
