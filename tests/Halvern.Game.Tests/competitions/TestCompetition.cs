@@ -9,7 +9,7 @@ using Halvern.TimeLimitedEvents.States;
 namespace Halvern.Game.Tests.competitions;
 
 /// <summary>
-/// A competition without a backend: the test sets its state, season and score on the asset's one instance, which
+/// A competition without a backend: the test sets its state, interval, dates, season and score on the asset's one instance, which
 /// records every delta it is given.
 /// </summary>
 [DataType("TestCompetition")]
@@ -39,15 +39,15 @@ public sealed class TestCompetition : Competition
             }
         }
 
-        public string IntervalID => "";
+        public string IntervalID { get; set; } = "";
 
-        public DateTime StartDate => TimeSystem.MinValueUtc;
+        public DateTime StartDate { get; set; } = TimeSystem.MinValueUtc;
 
-        public DateTime RegisterCloseDate => TimeSystem.MinValueUtc;
+        public DateTime RegisterCloseDate { get; set; } = TimeSystem.MinValueUtc;
 
-        public DateTime FinishDate => TimeSystem.MinValueUtc;
+        public DateTime FinishDate { get; set; } = TimeSystem.MinValueUtc;
 
-        public DateTime ResultsFinalizingDate => TimeSystem.MinValueUtc;
+        public DateTime ResultsFinalizingDate { get; set; } = TimeSystem.MinValueUtc;
 
         public int Season { get; set; }
 

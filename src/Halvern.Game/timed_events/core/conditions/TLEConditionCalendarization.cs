@@ -85,11 +85,11 @@ public sealed class TLEConditionCalendarization : TLEConditionAsset
             gui.Text(TLEConditionLines.Format("Interval: {0:MM/dd/yyyy HH:mm:ss} - {1:MM/dd/yyyy HH:mm:ss}", From(_actualInterval), To(_actualInterval)));
         }
 
-        private static DateTime From(SerializedDateTimeInterval interval) => LocalDates.ToLocal(interval.FromUtc);
+        private DateTime From(SerializedDateTimeInterval interval) => ToLocal(interval.FromUtc);
 
-        private static DateTime To(SerializedDateTimeInterval interval) => LocalDates.ToLocal(interval.ToUtc);
+        private DateTime To(SerializedDateTimeInterval interval) => ToLocal(interval.ToUtc);
 
-        private static bool Contains(SerializedDateTimeInterval interval, DateTime time) =>
+        private bool Contains(SerializedDateTimeInterval interval, DateTime time) =>
             From(interval).Ticks <= time.Ticks && time.Ticks <= To(interval).Ticks;
 
         private void ChooseInterval()

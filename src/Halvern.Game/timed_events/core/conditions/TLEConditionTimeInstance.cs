@@ -21,6 +21,7 @@ public abstract class TLEConditionTimeInstance<TAsset> : ITLEConditionInstance, 
     private Action<bool>? _canExitChanged;
     private bool _canEnter;
     private bool _canExit;
+    private long _offsetTicks;
 
     protected TLEConditionTimeInstance(TAsset asset, ITLEStateInstance state, TimeSpan minimalDuration)
     {
@@ -77,11 +78,23 @@ public abstract class TLEConditionTimeInstance<TAsset> : ITLEConditionInstance, 
         }
     }
 
-    /// <summary>The time system's UTC now for UTC kinds, else its local now.</summary>
-    public DateTime Now => IsUtc ? TimeSystem.UtcNow : TimeSystem.Now;
+    /// <summary>
+    /// The time system's UTC now for UTC kinds, else its local now. Each read also keeps the local offset it shows,
+    /// which <see cref="ToLocal"/> applies: the clock is read once per evaluation, not once per date converted.
+    /// </summary>
+    public DateTime Now
+    {
+        get
+        {
+            if (IsUtc) return TimeSystem.UtcNow;
+            var local = TimeSystem.Now;
+            _offsetTicks = local.Ticks - TimeSystem.UtcNow.Ticks;
+            return local;
+        }
+    }
 
     /// <summary>The owning state's activation time (stored in UTC), in local time unless the kind is UTC.</summary>
-    public DateTime ActivationTime => IsUtc ? TLEState.ActivationTime : LocalDates.ToLocal(TLEState.ActivationTime);
+    public DateTime ActivationTime => IsUtc ? TLEState.ActivationTime : ToLocal(TLEState.ActivationTime);
 
     public virtual bool IsUtc => false;
 
@@ -92,12 +105,20 @@ public abstract class TLEConditionTimeInstance<TAsset> : ITLEConditionInstance, 
 
     public void InjectDependencies(DependencyContainer container)
     {
+        _ = Now;
         _tleSystem = container.Resolve<TLESystem>();
         _tleSystem.EventSystemUpdate += _update;
         _cheatsOverride.OnOverrideChanged += _update;
         OnInjected(container);
         if (UpdatesAtInjection) UpdateState();
     }
+
+    /// <summary>
+    /// A UTC date as local time by the offset of the last <see cref="Now"/> (saturating at the date range); other dates
+    /// as they are.
+    /// </summary>
+    protected DateTime ToLocal(DateTime date) =>
+        date.Kind != DateTimeKind.Utc ? date : DateTime.SpecifyKind(LocalDates.Add(date, new TimeSpan(_offsetTicks)), DateTimeKind.Local);
 
     /// <summary>The finish time minus <paramref name="now"/> while it lies ahead, else zero.</summary>
     public TimeSpan GetTimeLeft(DateTime now)

@@ -10,13 +10,13 @@ internal static class ConditionEvents
 {
     public static EventsWorld Create(string folder, Dictionary<string, string> assets, string[] conditions, bool developmentBuild = false,
         DateTime? utcNow = null, TimeSpan localOffset = default, string stateKind = "TLEStatePending", Action<string>? edit = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null,
-        Action<Halvern.Framework.DI.Context>? bind = null) =>
+        Action<Halvern.Framework.DI.Context>? bind = null, string stateFields = "") =>
         EventsWorld.Create(folder, utcNow, developmentBuild: developmentBuild, localOffset: localOffset, before: before, bind: bind, editContent: root =>
         {
             foreach (var (name, json) in assets) EventsWorld.Write(root, "events/Cond/" + name, json);
             var list = string.Join(", ", conditions.Select(c => "\"events/Cond/" + c + "\""));
             EventsWorld.Write(root, "events/Cond/Default", """{ "$type": "TLEStateDefault" }""");
-            EventsWorld.Write(root, "events/Cond/S", "{ \"$type\": \"" + stateKind + "\", \"_conditions\": [" + list + "] }");
+            EventsWorld.Write(root, "events/Cond/S", "{ \"$type\": \"" + stateKind + "\", " + stateFields + (stateFields.Length > 0 ? ", " : "") + "\"_conditions\": [" + list + "] }");
             EventsWorld.Write(root, "events/Cond/E", """{ "$type": "TLE", "_priority": 5, "_defaultState": "events/Cond/Default", "_states": ["events/Cond/S"] }""");
             EventsWorld.AddEvents(root, "events/Cond/E");
             edit?.Invoke(root);

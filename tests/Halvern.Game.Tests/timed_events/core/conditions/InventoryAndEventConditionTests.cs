@@ -96,6 +96,25 @@ public class InventoryAndEventConditionTests : IDisposable
         Assert.Equal(reached, world.Condition().CanEnter);
     }
 
+    /// <summary>"Solo" runs a state of a kind derived from the active kind: only a condition naming that exact kind matches it.</summary>
+    [Theory]
+    [InlineData("TLEStateActive", false)]
+    [InlineData("TestDerivedActiveState", true)]
+    public void AStateTypeConditionDoesNotMatchADerivedKind(string kind, bool reached)
+    {
+        using var world = ConditionEvents.Create(_folder,
+            new() { ["K"] = "{ \"$type\": \"TLEConditionEventStateType\", \"_event\": \"events/Test/Solo\", \"_stateType\": { \"_serializedType\": \"" + kind + "\" } }" }, ["K"],
+            edit: root =>
+            {
+                var path = Path.Combine(root, "defs", "events", "Test", "SoloA.json");
+                File.WriteAllText(path, File.ReadAllText(path).Replace("\"TLEStateActive\"", "\"TestDerivedActiveState\""));
+            });
+        Assert.Contains(world.Event("Solo").States.Keys, state => state is TestDerivedActiveState);
+        world.Condition("CondS").CanEnter = true;
+        world.Step(2);
+        Assert.Equal((reached, !reached), (world.Condition().CanEnter, world.Condition().CanExit));
+    }
+
     [Fact]
     public void AWatchedEventOutsideTheSystemIsLoggedAndStaysUnreached()
     {
@@ -132,3 +151,7 @@ public class InventoryAndEventConditionTests : IDisposable
         Assert.Equal(Unlocked(), condition.CanEnter);
     }
 }
+
+/// <summary>A state kind derived from the active kind, which a state-type condition must tell apart from it.</summary>
+[Halvern.Engine.Assets.DataType("TestDerivedActiveState")]
+public sealed class TestDerivedActiveState : Halvern.TimeLimitedEvents.States.TLEStateActive;
