@@ -1243,7 +1243,17 @@ public class ArchitectureTests
             "store/IAPUtils", "store/IAds", "store/IAdsRewardedVideo", "store/IIAPContext",
         ]),
         // The location's net-worth agent counts the main-item rewards that the level's pending reward controller holds back.
-        new("analytics", ["match/outcome/BaseLevelRewardController", "match/outcome/LevelCompletionSystem", "match/outcome/PendingLevelRewardController"]));
+        new("analytics", ["match/outcome/BaseLevelRewardController", "match/outcome/LevelCompletionSystem", "match/outcome/PendingLevelRewardController"]),
+        // The stars and mega-chest reports read a time-limited event's progression, its flying-points widget on the
+        // location, the story item of its stage and that item's localised description.
+        new("analytics",
+        [
+            "loading/ILocalizationSystem", "location/VisualStoryItem", "location/VisualStoryItemCollection", "timed_events/core/ITLEInstance",
+            "timed_events/core/ITLEStateInstance", "timed_events/core/TLE", "timed_events/core/TLEProgressionDynamicButtonsRecord",
+            "timed_events/core/TLESystem", "timed_events/progression/ITLEProgressionInstance",
+            "timed_events/screens_framework/BaseTLEProgressionDelegateScrollAndFlyingItem`1",
+            "timed_events/screens_framework/TLEDynamicButtonProgressionDelegateScrollAndFlyingItem",
+        ]));
 
     /// <summary>Engine namespaces the board model must not touch: it changes state and reports; the view draws and animates.</summary>
     private static readonly string[] ViewNamespaces = ["Halvern.Engine.Drawing", "Halvern.Engine.Ui", "Halvern.Engine.Tweens"];

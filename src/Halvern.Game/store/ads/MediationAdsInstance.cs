@@ -80,6 +80,8 @@ public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
         }
         if (record.InProgress || !Service.IsReady(Kind)) return;
         record.InProgress = true;
+        // Each show earns its own reward: an earlier video's must not complete one closed early.
+        record.Received = false;
         _ads?.HandOverPlayerTexts();
         Service.Show(Kind);
         _lastPlacementId = placementId;
@@ -145,6 +147,7 @@ public abstract class MediationAdsInstance : AdInstanceBase, IInjectable
                 data = record.Received
                     ? new AdFinishedData(_lastNetwork, id, AdsResult.Completed, _instanceCreator)
                     : new AdFinishedData(_lastNetwork, id, AdsResult.Skipped, _instanceCreator, "skipped");
+                record.Received = false;
             }
             _lastPlacementId = "";
             _lastNetwork = "";

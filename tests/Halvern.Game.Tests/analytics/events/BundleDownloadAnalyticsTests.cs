@@ -112,6 +112,49 @@ public class BundleDownloadAnalyticsTests : IDisposable
         Assert.All(sent, e => Assert.Equal((0, "none", "game_start"), ((int)e.Parameters["level"], (string)e.Parameters["level_type"], (string)e.Parameters["playsment"])));
     }
 
+    /// <summary>A block process that fails, is retried by its owner and then ends as it is told.</summary>
+    private sealed class RetriedBlock : BaseAsyncProcess
+    {
+        public override float Progress => IsCompleted ? 1 : 0;
+
+        public void Start() => OnProcessStarted();
+
+        public void Fail() => OnErrorOccured(new InvalidOperationException("no server"), isSilent: true);
+
+        public void Complete() => OnCompleted();
+    }
+
+    /// <summary>
+    /// A block whose download fails is reported failed at once; when its process is retried and then ends, whether it
+    /// completes or fails again, nothing more is sent and no error is logged. A new notice for the key then starts a
+    /// new block with the next id.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARetriedBlockIsFinishedOnceByItsFirstFailure(bool retrySucceeds)
+    {
+        using var world = Start();
+        var events = ProjectContext.GetInstance(world.Host.Engine).Container.Resolve<GameEventSystem>();
+        var sent = Record(world);
+        var block = new RetriedBlock();
+        events.Invoke(new DownloadBundleProcessCreated("retried", ["quay"], block), requiredListeners: true);
+        block.Start();
+        block.Fail();
+        block.Retry();
+        if (retrySucceeds) block.Complete();
+        else block.Fail();
+        events.Invoke(new DownloadBundleProcessCreated("retried", ["quay"], CompletedAsyncProcess.Instance), requiredListeners: true);
+        world.Host.Step(1, 1 / 60.0);
+
+        var mine = sent.Where(e => (string)e.Parameters["file_group"] == "retried").ToList();
+        var first = (int)mine[0].Parameters["download_id"];
+        Assert.Equal(
+            [("tc_download_start", first, ""), ("tc_download_finished", first, "failed"), ("tc_download_start", first + 1, ""), ("tc_download_finished", first + 1, "success")],
+            mine.Select(e => (e.EventName, (int)e.Parameters["download_id"], e.Parameters.TryGetValue("result", out var r) ? (string)r : "")));
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Text.StartsWith(AssetBundlesAnalyticsSender.ErrorPrefix, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(130L, 130)]
     [InlineData(2_147_483_647L, 2_147_483_647)]

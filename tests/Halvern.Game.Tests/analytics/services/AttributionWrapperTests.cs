@@ -192,6 +192,36 @@ public sealed class AttributionWrapperTests : IDisposable
         Assert.Equal(UserOrigin.NonOrganic, next.Container.Resolve<AttributionWrapper>().UserOrigin);
     }
 
+    /// <summary>
+    /// An origin already known from the save is kept whatever the conversion data says. The engine cannot tell an
+    /// install's source, so the not-from-store origin is the one an earlier run on a build installed outside a store saved.
+    /// </summary>
+    [Theory]
+    [InlineData(UserOrigin.NotFromStore, """{"af_status":"Organic"}""")]
+    [InlineData(UserOrigin.Organic, """{"af_status":"Non-organic"}""")]
+    public void ASavedOriginIsKeptAgainstLaterConversionData(UserOrigin saved, string conversion)
+    {
+        using (var first = Open())
+        {
+            first.Host.Engine.App.Quit();
+            first.Host.Step();
+        }
+        var file = Directory.GetFiles(_data, "*.json", SearchOption.AllDirectories)
+            .Single(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f)) is System.Text.Json.Nodes.JsonObject o && o.ContainsKey(AttributionWrapper.SaveId));
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var entry = root[AttributionWrapper.SaveId]!.AsObject();
+        entry["userOrigin"] = (int)saved;
+        File.WriteAllText(file, root.ToJsonString());
+
+        using var world = Open(conversion: conversion);
+        Assert.Equal(saved, world.Container.Resolve<AttributionWrapper>().UserOrigin);
+        world.Consent.GiveDataCollectionConsent();
+        world.Host.Step(frames: 3, dt: 1 / 60.0);
+
+        Assert.Equal(saved, world.Container.Resolve<AttributionWrapper>().UserOrigin);
+        Assert.Equal(saved.ToString(), world.Container.Resolve<RemoteSettingsSystem>().Get(RemoteSettingsSystem.ConfigKey.Origin, ""));
+    }
+
     [Theory]
     [InlineData("""{"af_status":""", LogLevel.Error, "Can't receive conversion data: The attribution data is not JSON: ")]
     [InlineData("""{"media_source":"x"}""", LogLevel.Info, "[Attribution] The conversion data has no status: the user origin stays unknown.")]

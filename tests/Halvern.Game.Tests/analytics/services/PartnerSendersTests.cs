@@ -71,6 +71,7 @@ public sealed class PartnerSendersTests : IDisposable
 
         Watch(world, "double_coins", seconds: 0.5);   // skipped
         Watch(world, "double_coins", seconds: 6);
+        Watch(world, "double_coins", seconds: 0.5);   // skipped right after a completed one
         Watch(world, "double_coins", seconds: 6, failure: "no fill");   // ends without a result
         Watch(world, "double_coins", seconds: 6);
         Watch(world, "double_coins", seconds: 6);
@@ -81,6 +82,7 @@ public sealed class PartnerSendersTests : IDisposable
                 "id_confirm(status=declined)", "id_confirm(status=declined)",   // one session in each run
                 "rv_start(placement=double_coins, value=)",   // skipped: its viewer reports no result, so only the start
                 "ad_view30()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",
+                "rv_start(placement=double_coins, value=)",   // the second skip
                 "rv_start(placement=double_coins, value=)",   // the failed show
                 "ad_view20()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",
                 "ad_view10()", "rv_start(placement=double_coins, value=)", "rv_finish(value=, placement=double_coins)",

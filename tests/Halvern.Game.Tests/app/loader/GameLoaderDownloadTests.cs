@@ -70,8 +70,6 @@ public sealed class GameLoaderDownloadTests : IDisposable
         RemoteBundles.TakeOffDevice(Content, host.Engine.App.Version, Extra);
         host.Log.Allow(LogLevel.Warning, AssetBundleManager.BackgroundBundlesTag);
         host.Log.Allow(LogLevel.Warning, "BUN - '" + Extra + "' not up tp date");
-        // The download analytics meet the retried block's end a second time.
-        host.Log.Allow(LogLevel.Error, "[AssetBundleAnalytics] there is no cached data for " + Extra);
         before?.Invoke(host, RemoteBundles.ServerFolder(Content, host.Engine.App.Version));
     }, content: Content);
 

@@ -161,6 +161,28 @@ public sealed class MediationAdsTests : IDisposable
         Assert.True(instance.IsReady("double_coins"));
     }
 
+    /// <summary>The reward of a video watched whole is its own: the next video of the placement, closed early, is skipped.</summary>
+    [Fact]
+    public void AVideoClosedEarlyRightAfterACompletedOneIsSkipped()
+    {
+        using var world = EconomyWorld.Create(_data, global: UnboundProvider.Apply);
+        var ads = Initialised(world);
+        world.Host.Step(90, Dt);
+        var rewarded = ads.GetAdInstance(AdVariant.Rewarded)!;
+        var reports = new Reports();
+        reports.Watch(rewarded);
+        rewarded.Fetch("double_coins");
+        foreach (var closeAfter in new[] { 6.0, 0.5, 6.0 })
+        {
+            world.Host.RunUntil(() => rewarded.IsReady("double_coins"), 600, Dt);
+            world.Host.Services.LocalAdverts.CloseNextShowAfter(closeAfter);
+            rewarded.Show("double_coins");
+            world.Host.Step(7 * 60, Dt);
+        }
+
+        Assert.Equal(["double_coins Completed", "double_coins Skipped skipped", "double_coins Completed"], reports.Ended);
+    }
+
     [Fact]
     public void AFailureToShowReachesTheLoaderAsFailedAndAShowWithoutARecordReportsNothing()
     {

@@ -12,7 +12,9 @@ namespace Brookvane.Modules.Analytics.Events.AssetBundles;
 /// Times each block of bundles the bundle manager loads or downloads as one and reports its start and its end. It
 /// lives for the whole run in the project context, so the analytics system (core scene) and the level system (global
 /// scene) reach it later through their injectors. Events built while no analytics system is known wait, and are sent
-/// in order as soon as it arrives, or, at the latest, before the next block's own events.
+/// in order as soon as it arrives, or, at the latest, before the next block's own events. A block is
+/// finished once, by the first end of its process: a failed download that is retried and then ends again was already
+/// reported as failed.
 /// </summary>
 public sealed class AssetBundlesAnalyticsSender : IInjectable, IInitable, IDisposable, ILateInjectable<AnalyticsSystem>, ILateInjectable<LevelSystem>
 {
@@ -80,17 +82,22 @@ public sealed class AssetBundlesAnalyticsSender : IInjectable, IInitable, IDispo
             data.StartLoadingTicks = NowTicks();
             Send(new BundleBlockSendStartedEvent(Values(data)));
         });
-        process.DoWhenCompleted(() => Finish(blockKey, isSuccess: true));
-        process.DoWhenErrorOccured(_ => Finish(blockKey, isSuccess: false));
+        process.DoWhenCompleted(() => Finish(data, isSuccess: true));
+        process.DoWhenErrorOccured(_ => Finish(data, isSuccess: false));
     }
 
-    private void Finish(string blockKey, bool isSuccess)
+    private void Finish(DownloadingCacheData data, bool isSuccess)
     {
-        if (!_activeProcessesCache.Remove(blockKey, out var data))
+        // A failed block's process may be retried and end again; its block was already reported with its failure.
+        if (data.IsFinished) return;
+        data.IsFinished = true;
+        var blockKey = data.BlockKey;
+        if (!_activeProcessesCache.TryGetValue(blockKey, out var cached) || !ReferenceEquals(cached, data))
         {
             LogError("there is no cached data for " + blockKey);
             return;
         }
+        _activeProcessesCache.Remove(blockKey);
 
         var spent = TimeSpan.FromTicks(NowTicks() - data.StartLoadingTicks).TotalMilliseconds;
         Send(new BundleBlockSendFinishedEvent(Values(data), SaturatedSize(data.TotalBytes), (int)Math.Round(spent, MidpointRounding.ToEven),
@@ -146,5 +153,8 @@ public sealed class AssetBundlesAnalyticsSender : IInjectable, IInitable, IDispo
         public int DownloadId { get; } = downloadId;
         public long TotalBytes { get; } = totalBytes;
         public long StartLoadingTicks { get; set; }
+
+        /// <summary>Its finish was reported; later ends of its process (after a retry) report nothing.</summary>
+        public bool IsFinished { get; set; }
     }
 }
