@@ -87,6 +87,25 @@ public class KeyWordsReplacementTests
         Assert.Equal("coins", provider.TargetValue);
     }
 
+    /// <summary>
+    /// On the shipped location the quest keyword reads the title of the notepad's first story quest, localised and in
+    /// lower case, in the current language; the title stays once the notepad is gone.
+    /// </summary>
+    [Fact]
+    public void OnTheLocationTheQuestKeywordTakesTheNotepadsCurrentQuest()
+    {
+        using var game = Start();
+        game.World.RunUntilStartedUp();
+        var titles = game.Global.Resolve<CurrentQuestTitleContainer>();
+        Assert.NotNull(titles.Manager);
+
+        Assert.Equal("Next: tend the garden.", game.System.Replace("Next: @quest_name."));
+        game.Global.Resolve<LocalizationSystem>().ChangeLocalization(DeviceLanguage.German);
+        game.World.Host.Step(3);
+        titles.ResetNotepadManager();
+        Assert.Equal("Weiter: den garten pflegen.", game.System.Replace("Weiter: @quest_name."));
+    }
+
     [Fact]
     public void ANameChangeUpdatesOnlyTheLiveReplacementsWhoseTextChanged()
     {
