@@ -124,6 +124,38 @@ public class KeyWordsReplacementTests
         Assert.Equal(["named"], updates);
     }
 
+    /// <summary>
+    /// The level keyword follows the level system: a live text with it shows the active progression's current level
+    /// after the level changes and after another progression is made active, and a text asked for later gets the same,
+    /// current replacement; texts without the keyword are not updated.
+    /// </summary>
+    [Fact]
+    public void ALiveLevelTextFollowsTheActiveProgressionsCurrentLevel()
+    {
+        using var game = Start();
+        var levels = game.Global.Resolve<LevelSystem>();
+        var main = game.Global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+        var tutorial = game.Global.Resolve<TutorialLevelPackController>();
+        levels.SetActiveControllerByType(main.Type!);
+        var level = game.System.GetReplacement("Level @level");
+        var pet = game.System.GetReplacement("Hi @pet_name");
+        var updates = new List<string>();
+        level.Updated += () => updates.Add(level.Result);
+        pet.Updated += () => updates.Add(pet.Result);
+        Assert.Equal("Level 1", level.Result);
+
+        main.SetCurrentLevelIndex(2);
+        game.World.Host.Step(2);
+        Assert.Equal(["Level 3"], updates);
+        Assert.Same(level, game.System.GetReplacement("Level @level"));
+
+        tutorial.SetCurrentLevelIndex(1);
+        levels.SetActiveControllerByType(tutorial.Type!);
+        game.World.Host.Step(2);
+        Assert.Equal(["Level 3", "Level 2"], updates);
+        Assert.Equal("Hi Buddy", pet.Result);
+    }
+
     /// <summary>A name is outside input: "$1" stays text, braces are dropped, so the caller's "{0}" fill neither throws nor is steered.</summary>
     [Theory]
     [InlineData("{0}$1", "0$1 has 5 coins")]
