@@ -33,8 +33,8 @@ public static class MatchHudDressing
     {
         var dressing = background.UiChild(Name);
         dressing.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, Height), Vector2.Zero, Vector3.Zero);
+        // A missing map is the asset store's error; the spawner without a map shows no band.
         var map = engine.Assets.Load<DecorationTypePrefabMapContainer>(MapId);
-        if (map is null) engine.Log.Error($"[MatchHud] The dressing map '{MapId}' is missing; the match screen shows no dressing.");
         return dressing.Add<BundledPrefabSpawnerByDecorationType>(s => s.MapContainer = map);
     }
 

@@ -16,9 +16,9 @@ public class DecorationDressingTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private static location.loadingsequences.RoundTripWorld Play(string data, int index, Action<string>? editContent = null)
+    private static location.loadingsequences.RoundTripWorld Play(string data, int index, Action<string>? editContent = null, Action<Halvern.Engine.Testing.HeadlessHost>? before = null)
     {
-        var world = location.loadingsequences.RoundTripWorld.Start(data, mainLevels: Levels, editContent: editContent);
+        var world = location.loadingsequences.RoundTripWorld.Start(data, mainLevels: Levels, editContent: editContent, before: before);
         world.MainPack.SetCurrentLevelIndex(index);
         world.Play();
         return world;
@@ -61,5 +61,17 @@ public class DecorationDressingTests : IDisposable
         var spawner = Spawner(world);
         Assert.Null(spawner.CreatedPrefab);
         Assert.Empty(spawner.Transform.Children);
+    }
+
+    /// <summary>Without the map in content the asset store names it once, and the match plays without a band.</summary>
+    [Fact]
+    public void AMissingMapIsLoggedAndTheMatchPlaysWithoutABand()
+    {
+        const string line = "[Assets] Definition '" + MatchHudDressing.MapId + "' not found.";
+        using var world = Play(_data, 3, root => File.Delete(Path.Combine(root, "defs", "match", "decorations", "DressingMap.json")),
+            host => host.Log.Expect(Halvern.Engine.Logging.LogLevel.Error, line));
+
+        Assert.Null(Spawner(world).CreatedPrefab);
+        Assert.True(world.Host.Log.Contains(Halvern.Engine.Logging.LogLevel.Error, line));
     }
 }
