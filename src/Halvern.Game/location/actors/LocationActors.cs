@@ -19,11 +19,12 @@ namespace Brookvane.Modules.Location.Actors;
 /// arrival actors one at a time in scene order (bundles brought up to date by background downloads ask for another
 /// pass): the harbour's cut-scene at level 6, the free-coins tutorial at level 4, the information
 /// popup at level 6, the name asked at level 2, the offer to allow notifications at level 3, the coins of a converted location, the popups of
-/// newly unlocked boosters (one unlock popup per booster), the offer to switch push notifications on after the lives
+/// newly unlocked boosters (one unlock popup per booster), the popup of a board mechanic met for the first time on the
+/// level about to be played, the offer to switch push notifications on after the lives
 /// ran out, the bank, the mega chest, the consolation prizes of levels not won, the pack of a bonus level left before
 /// its rewards were taken and, after the repairs' actors, the tidying cut-scene once the tutorial trash is out. From
 /// the third level on the briefing's first showing plays the cut-scene about the level's price; the very first showing
-/// of the briefing plays the welcome.
+/// of the briefing plays the welcome. Once the next-mechanic progress has unlocked, a briefing plays its tutorial once.
 /// </summary>
 public static class LocationActors
 {
@@ -67,6 +68,9 @@ public static class LocationActors
     public const string ConversionName = "LocationConversion";
     public const string TrashTutorialName = "TrashTutorial";
     public const string TrashTutorialCutsceneName = "TrashTutorial";
+    public const string FutureMechanicReachedName = "FutureMechanicReached";
+    public const string FutureMechanicsTutorialName = "FutureMechanicsTutorial";
+    public const string FutureMechanicsTutorialCutsceneName = "FutureMechanicsTutorial";
 
     public const string EnterNameName = "EnterName";
     public const string EnterNameCaptionKey = "popups/input/user_name/caption";
@@ -142,6 +146,14 @@ public static class LocationActors
             new Halvern.Inventory.Notifications.NotificationPair(
                 assets.Load<Halvern.Inventory.Notifications.CountedItemNotificationType>(BoosterUnlockedTypeId), NotificationPopupScenes.UnlockPath, false),
         ]);
+        // On the level that brings a board mechanic not met before, the popup that announces it, once.
+        var mainProgression = assets.Load<LevelPackControllerTypeAsset>(Halvern.Framework.DI.GlobalScene.MainProgressionId);
+        root.Child(FutureMechanicReachedName).Add<Halvern.Match.FutureMechanics.Actors.FutureMechanicsReachedActor>(a =>
+            (a.Popup, a.LevelPackControllerTypeAsset) = (new SceneReference(DescriptionPopupScenes.FutureMechanicPath), mainProgression));
+        // Not one of the queue: the tutorial of the next-mechanic progress, played once from the briefing after the unlock
+        // and preloaded with the location while it can still play.
+        root.Child(FutureMechanicsTutorialName).Add<Halvern.Match.FutureMechanics.Actors.FutureMechanicsTutorialActor>(a =>
+            (a.Cutscene, a.LevelPackControllerTypeAsset) = (Cutscene(FutureMechanicsTutorialCutsceneName), mainProgression));
         root.Child(LivesReminderName).Add<Halvern.Inventory.Notifications.CountedItemNotificationsReminder>(r =>
         {
             r.CountedItem = assets.Load<CountedItem>(LivesId);

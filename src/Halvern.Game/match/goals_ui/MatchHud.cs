@@ -366,7 +366,10 @@ public static class MatchHud
         return switcher;
     }
 
-    /// <summary>The dressing's variant: by the main progression's level number among three for a normal level, the starry one for a hard level.</summary>
+    /// <summary>
+    /// The dressing's variant: by the main progression's level number among three for a normal level, the starry one for
+    /// a hard level; the band along the background's bottom edge shows it.
+    /// </summary>
     private static void BuildDecoration(Halvern.Engine.Engine engine, SceneObject hud)
     {
         var assets = engine.Assets;
@@ -533,6 +536,8 @@ public static class MatchHud
         image.Add<BackgroundImagePresenter>();
         // The level's own background, else its pack's for the level's index, once loaded; the default picture until then.
         image.Add<Match3BackgroundImagePresenter>();
+        // Over the picture, the band of the screen's decoration variant, spawned with the scene's preload.
+        MatchHudDressing.Build(b.Engine, background);
         return background;
     }
 

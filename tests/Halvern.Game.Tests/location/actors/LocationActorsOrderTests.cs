@@ -38,6 +38,7 @@ public class LocationActorsOrderTests : IDisposable
             "NotificationsOffer ShowNotificationsPopupByLevel",
             "LocationConversion LocationConversionPopupActor",
             "UnlockPopups ScriptableNotificationsPopupsActor",
+            "FutureMechanicReached FutureMechanicsReachedActor",
             "LivesNotificationsReminder CountedItemNotificationsReminder",
             "QuestsPopupRetention NotepadPopupRetention",
             "RateGamePopup RateUsActor",

@@ -87,6 +87,25 @@ public class KeyWordsReplacementTests
         Assert.Equal("coins", provider.TargetValue);
     }
 
+    /// <summary>
+    /// On the shipped location the quest keyword reads the title of the notepad's first story quest, localised and in
+    /// lower case, in the current language; the title stays once the notepad is gone.
+    /// </summary>
+    [Fact]
+    public void OnTheLocationTheQuestKeywordTakesTheNotepadsCurrentQuest()
+    {
+        using var game = Start();
+        game.World.RunUntilStartedUp();
+        var titles = game.Global.Resolve<CurrentQuestTitleContainer>();
+        Assert.NotNull(titles.Manager);
+
+        Assert.Equal("Next: tend the garden.", game.System.Replace("Next: @quest_name."));
+        game.Global.Resolve<LocalizationSystem>().ChangeLocalization(DeviceLanguage.German);
+        game.World.Host.Step(3);
+        titles.ResetNotepadManager();
+        Assert.Equal("Weiter: den garten pflegen.", game.System.Replace("Weiter: @quest_name."));
+    }
+
     [Fact]
     public void ANameChangeUpdatesOnlyTheLiveReplacementsWhoseTextChanged()
     {
@@ -103,6 +122,38 @@ public class KeyWordsReplacementTests
         Assert.Same(named, game.System.GetReplacement("Hi @user_name!"));
         Assert.Equal(("Hi Bob!", "Hi Buddy!"), (named.Result, plain.Result));
         Assert.Equal(["named"], updates);
+    }
+
+    /// <summary>
+    /// The level keyword follows the level system: a live text with it shows the active progression's current level
+    /// after the level changes and after another progression is made active, and a text asked for later gets the same,
+    /// current replacement; texts without the keyword are not updated.
+    /// </summary>
+    [Fact]
+    public void ALiveLevelTextFollowsTheActiveProgressionsCurrentLevel()
+    {
+        using var game = Start();
+        var levels = game.Global.Resolve<LevelSystem>();
+        var main = game.Global.Resolve<SingleLevelPackController>(GlobalInstaller.MainLevelPackControllerId);
+        var tutorial = game.Global.Resolve<TutorialLevelPackController>();
+        levels.SetActiveControllerByType(main.Type!);
+        var level = game.System.GetReplacement("Level @level");
+        var pet = game.System.GetReplacement("Hi @pet_name");
+        var updates = new List<string>();
+        level.Updated += () => updates.Add(level.Result);
+        pet.Updated += () => updates.Add(pet.Result);
+        Assert.Equal("Level 1", level.Result);
+
+        main.SetCurrentLevelIndex(2);
+        game.World.Host.Step(2);
+        Assert.Equal(["Level 3"], updates);
+        Assert.Same(level, game.System.GetReplacement("Level @level"));
+
+        tutorial.SetCurrentLevelIndex(1);
+        levels.SetActiveControllerByType(tutorial.Type!);
+        game.World.Host.Step(2);
+        Assert.Equal(["Level 3", "Level 2"], updates);
+        Assert.Equal("Hi Buddy", pet.Result);
     }
 
     /// <summary>A name is outside input: "$1" stays text, braces are dropped, so the caller's "{0}" fill neither throws nor is steered.</summary>

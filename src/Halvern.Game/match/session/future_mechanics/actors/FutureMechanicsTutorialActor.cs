@@ -1,5 +1,6 @@
 using System.Collections;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Routines;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
 using Halvern.GameStatesAgents;
@@ -15,7 +16,8 @@ namespace Halvern.Match.FutureMechanics.Actors;
 /// <summary>
 /// Plays the next-mechanic tutorial cut-scene once, when the briefing asks for it and no match is loading: it waits
 /// for a cut-scene already playing, gives up if a match starts loading meanwhile, plays its own and marks the tutorial
-/// shown when it has ended. The cut-scene is preloaded with the scene while the tutorial is possible.
+/// shown when it has ended; a request while its play runs is ignored. The cut-scene is preloaded with the scene while
+/// the tutorial is possible.
 /// </summary>
 public sealed class FutureMechanicsTutorialActor : BaseBehaviour, IInjectable, IResourcePreloader
 {
@@ -28,6 +30,7 @@ public sealed class FutureMechanicsTutorialActor : BaseBehaviour, IInjectable, I
     private GameStatesSystem? _gameStatesSystem;
     private bool _isMatch3LevelLoading;
     private bool _isSubscribed;
+    private Routine? _playing;
     private readonly Action _onMatchLoading;
 
     public FutureMechanicsTutorialActor() => _onMatchLoading = () => _isMatch3LevelLoading = true;
@@ -72,8 +75,11 @@ public sealed class FutureMechanicsTutorialActor : BaseBehaviour, IInjectable, I
 
     private void OnTutorialPlaying()
     {
+        // One play at a time: the briefing, stashed for the cut-scene and shown again at its end, asks once more
+        // while the play has not yet marked the tutorial shown.
+        if (_playing is { IsRunning: true }) return;
         if (_levelPackSelectionSystem?.IsLevelPackAvailable(_levelPackControllerTypeAsset) != true || _isMatch3LevelLoading) return;
-        StartRoutine(Play());
+        _playing = StartRoutine(Play());
     }
 
     private IEnumerator Play()
