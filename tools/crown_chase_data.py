@@ -6,25 +6,9 @@ development event "CrownChase" is active, from level 3) with two failed attempts
 DIR must hold the saves of one earlier run of the game (e.g. `dotnet run --project src/Halvern.App -c Release
 --no-build -- -headless -dev -dataDir=DIR -frames=400`); then play `tools/scripts/crownchase-win.txt` in the window
 with `-dev -seed=1 -dataDir=DIR`."""
-import json
-import os
-import sys
+from save_folder import load, paths, save
 
-
-def load(path):
-    with open(path, encoding="utf-8-sig") as f:
-        return json.load(f)
-
-
-def save(path, data):
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f)
-
-
-folder = sys.argv[1] if len(sys.argv) > 1 else sys.exit(__doc__)
-global_path, core_path = os.path.join(folder, "global.json"), os.path.join(folder, "core.json")
-if not (os.path.exists(global_path) and os.path.exists(core_path)):
-    sys.exit(f"{folder} holds no saves yet: run the game once with -dataDir={folder}")
+folder, global_path, core_path = paths(__doc__)
 saves = load(global_path)
 saves["MainLevels"].update({"currentIndex": 2, "_maxLevelIndexEverReached": 2})
 saves["CrownChase_CrownChaseActive_ProgressionControllerAttempts"] = {"_failsCount": 2, "_wasLevelStarted": False}
