@@ -282,7 +282,9 @@ public static class LocationScene
             c.ZoomGesture = pinch;
             c.MouseScrollWheelSpeed = 30f;
             c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
-            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.2f, 0.65f);
+            // The widest view the band allows still fits inside the camera's bounds, and the default zoom's view fits
+            // around the town hall, so the location opens at rest where the camera is placed.
+            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.3f, 0.65f);
         });
         shot.Add<LocationCameraTweener>();
         shot.Add<VirtualCameraConfinerExtended>(c =>
