@@ -7,7 +7,8 @@ namespace Halvern.Engine.Shots;
 /// A virtual camera: a lens and a place the real camera may take. Its simple body stands at the follow target plus
 /// <see cref="FollowOffset"/>, or at its own object's position without one; its aim faces the object's rotation. The
 /// <see cref="ShotSwitcher"/> of the scene shows the live shot: the highest <see cref="Priority"/>, the one turned on
-/// last winning a tie.
+/// last winning a tie. A shot has no previous frame when it is turned on or after <see cref="Cut"/>: its next
+/// computation gives the extensions a delta time of −1, so that smoothing ones place the state at once.
 /// </summary>
 public sealed class ShotCamera : Component
 {
@@ -28,7 +29,22 @@ public sealed class ShotCamera : Component
 
     internal long TurnedOnOrder;
 
-    protected internal override void OnEnabled() => Engine.Shots.Add(this);
+    private bool _cut = true;
+
+    /// <summary>Whether the next computation continues from the last one (false when turned on or after <see cref="Cut"/>).</summary>
+    public bool PreviousStateIsValid => !_cut;
+
+    /// <summary>
+    /// Marks the shot as placed anew (moved to a place it did not travel to): its next computation passes a delta time
+    /// of −1 to the extensions, which then apply their corrections in full instead of easing towards them.
+    /// </summary>
+    public void Cut() => _cut = true;
+
+    protected internal override void OnEnabled()
+    {
+        _cut = true;
+        Engine.Shots.Add(this);
+    }
 
     protected internal override void OnDisabled() => Engine.Shots.Remove(this);
 
@@ -40,6 +56,11 @@ public sealed class ShotCamera : Component
     /// </summary>
     internal ShotState Compute(float dt, float? aspect = null)
     {
+        if (_cut)
+        {
+            dt = -1f;
+            _cut = false;
+        }
         Owner.GetAll(_extensions);
         var state = new ShotState
         {

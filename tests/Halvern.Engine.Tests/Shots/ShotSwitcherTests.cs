@@ -19,6 +19,36 @@ public class ShotSwitcherTests
         }
     }
 
+    private sealed class DeltaRecorder : ShotExtension
+    {
+        public List<float> Deltas { get; } = [];
+
+        public override void AfterStage(ShotCamera shot, ShotStage stage, ref ShotState state, float dt)
+        {
+            if (stage == ShotStage.Place) Deltas.Add(dt);
+        }
+    }
+
+    /// <summary>A shot has no previous frame when turned on, again when turned on anew and after a cut: then its extensions get −1.</summary>
+    [Fact]
+    public void ExtensionsGetMinusOneWhenTheShotHasNoPreviousFrame()
+    {
+        using var host = HeadlessHost.Create();
+        Rig(host);
+        var shot = Shot(host, "a", 0, Vector3.Zero, 5f);
+        var recorder = shot.Owner.Add<DeltaRecorder>();
+        Assert.False(shot.PreviousStateIsValid);
+        host.Step(2, 0.25);
+        Assert.True(shot.PreviousStateIsValid);
+        shot.Cut();
+        host.Step(0.25);
+        shot.Enabled = false;
+        host.Step(0.25);
+        shot.Enabled = true;
+        host.Step(2, 0.25);
+        Assert.Equal([-1f, 0.25f, -1f, -1f, 0.25f], recorder.Deltas);
+    }
+
     private static (ViewCamera Camera, ShotSwitcher Switcher) Rig(HeadlessHost host)
     {
         var obj = host.Engine.CreateObject("camera");

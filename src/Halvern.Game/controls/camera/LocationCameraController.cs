@@ -163,6 +163,10 @@ public sealed class LocationCameraController : BaseCameraController, ISwipeSensi
             ? new Vector3(look.Position.X, look.Position.Y, Transform.Position.Z)
             : _userSettings.LocationCameraPosition;
         CameraZoomValue = _userSettings.LocationCameraZoom;
+        // The view opens where it is placed, already sized and inside the location's bounds, rather than easing there
+        // from the look-at point in the first seconds.
+        UpdateCameraSize();
+        _camera?.Cut();
     }
 
     protected override void OnEnabled()

@@ -10,10 +10,11 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The main location's map drawn in the isometric view (a 60° view, so ground heights are drawn at half size): the
-/// island's ground, its water inlet and paths, six building spots and two decoration spots. The island's outline is
-/// the press target of the pan and pinch gestures and the camera's confiner. World units; the island's centre is 0.
-/// The pictures are the art bundle's "art/location/…" sprites, painted from this geometry (the ground holds the water
-/// and the paths); each is drawn at its map size, whatever its pixels.
+/// island's ground, its water inlet and paths, six building spots and two decoration spots. The island's outline,
+/// widened over the water around it (<see cref="CameraBounds"/>), is the press target of the pan and pinch gestures
+/// and the camera's confiner. World units; the island's centre is 0. The pictures are the art bundle's
+/// "art/location/…" sprites, painted from this geometry (the ground holds the water and the paths); each is drawn at
+/// its map size, whatever its pixels.
 /// </summary>
 public static class LocationMap
 {
@@ -56,7 +57,21 @@ public static class LocationMap
     /// <summary>The island's outline, counter-clockwise: a diamond of the isometric ground.</summary>
     public static Vector2[] Outline() => [new(0, -HalfWidth / 2), new(HalfWidth, 0), new(0, HalfWidth / 2), new(-HalfWidth, 0)];
 
-    /// <summary>Builds the ground under <paramref name="map"/> with its gestures; returns the outline's hit shape and the two sensors.</summary>
+    /// <summary>
+    /// How far the camera's bounds reach beyond the island, as a factor of the outline: the portrait view must be able
+    /// to show the shore's locations (the harbour at the east tip, the hill at the north one) with the water around them.
+    /// </summary>
+    public const float CameraBoundsFactor = 1.5f;
+
+    /// <summary>The camera's bounds and the gestures' press area: the outline widened by <see cref="CameraBoundsFactor"/>.</summary>
+    public static Vector2[] CameraBounds()
+    {
+        var outline = Outline();
+        for (var i = 0; i < outline.Length; i++) outline[i] *= CameraBoundsFactor;
+        return outline;
+    }
+
+    /// <summary>Builds the ground under <paramref name="map"/> with its gestures; returns the camera bounds' hit shape and the two sensors.</summary>
     public static (HitPolygon Bounds, DragSensor Pan, DragSensor Pinch) Build(SceneObject map, AssetStore assets)
     {
         var outline = Outline();
@@ -70,7 +85,7 @@ public static class LocationMap
             s.Material = night;
         });
         var bounds = map.Add<HitPolygon>();
-        bounds.WritePath(0, outline);
+        bounds.WritePath(0, CameraBounds());
         var pan = map.Add<DragSensor>(s => s.PointersNeeded = 1);
         var pinch = map.Add<DragSensor>(s => s.PointersNeeded = 2);
 

@@ -50,6 +50,11 @@ public static class LocationScene
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
     private static readonly Rgba PlayColour = new(0.95f, 0.55f, 0.20f);
+    private static readonly Rgba PlayGlowColour = new(1f, 0.85f, 0.35f, 0.85f);
+
+    /// <summary>Seconds of quiet (no popup, cut-scene or actor) before the Play button glows.</summary>
+    private const float PlayGlowDelaySec = 1.5f;
+
     private static readonly Rgba BadgeColour = new(0.86f, 0.20f, 0.22f);
 
     [SceneBuilder(Path)]
@@ -136,6 +141,13 @@ public static class LocationScene
         level.Owner.Add<Halvern.Global.UI.MainLevelPackCurrentLevelInfoPresenterInitializer>();
         // The next board mechanic's progress in the card's corner; its picture opens the popup that announces it.
         Halvern.Global.UI.CurrentLevelFutureMechanicsObjects.Build(card, new Vector3(310, 150, 0), Halvern.Popups.DescriptionPopupScenes.FutureMechanicPath);
+
+        // The Play button's glow, behind it, shown once the location has been quiet for a moment.
+        var glow = card.UiChild("PlayGlow");
+        glow.Rect!.SetSize(new Vector2(600, 230));
+        glow.Transform.LocalPosition = new Vector3(0, -90, 0);
+        glow.Add<UiImage>(i => i.Colour = PlayGlowColour);
+        card.Add<Brookvane.Location.ActiveLevelActivityController>(c => (c.Object, c.DelayedSec) = (glow, PlayGlowDelaySec));
 
         var play = card.UiChild("Play");
         play.Rect!.SetSize(new Vector2(560, 190));
@@ -282,7 +294,9 @@ public static class LocationScene
             c.ZoomGesture = pinch;
             c.MouseScrollWheelSpeed = 30f;
             c.InitialLookAtObject = map.Transform.FindPath(LocationMap.Buildings[0].Name);
-            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.2f, 0.65f);
+            // The widest view the band allows still fits inside the camera's bounds, and the default zoom's view fits
+            // around the town hall, so the location opens at rest where the camera is placed.
+            c.ZoomRange = new MinMaxRangedFloat(0.05f, 0.65f, 0.3f, 0.65f);
         });
         shot.Add<LocationCameraTweener>();
         shot.Add<VirtualCameraConfinerExtended>(c =>

@@ -15,9 +15,7 @@ public sealed class ShowBackgroundBundlesProgressPopup : AbstractShowPopupButton
         _assetBundleManager = container.ResolveOptional<AssetBundleManager>();
     }
 
-    protected override ProgressPopupArgs? GetArgs(ProgressPopupArgs? args)
-    {
-        args?.SetProgrress(_assetBundleManager?.BackgroundProcess);
-        return args;
-    }
+    /// <summary>New arguments for each show: the configured title and message keys over the download running now.</summary>
+    protected override ProgressPopupArgs? GetArgs(ProgressPopupArgs? args) =>
+        args is null ? null : new ProgressPopupArgs(args.TitleKey, args.MessageKey, _assetBundleManager?.BackgroundProcess);
 }

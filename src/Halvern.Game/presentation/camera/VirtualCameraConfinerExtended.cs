@@ -8,7 +8,8 @@ namespace Halvern.Presentation.Camera;
 
 /// <summary>
 /// Keeps a shot, or the four corners of its orthographic view, inside a polygon or composite hit shape, optionally
-/// with a soft return (<see cref="RubberScaler"/>: the share of the displacement applied per second). While a swipe is
+/// with a soft return (<see cref="RubberScaler"/>: the share of the displacement applied per second; a shot without a
+/// previous frame, just turned on or cut, is placed inside at once). While a swipe is
 /// in progress it does not push back but lowers the scroll sensitivity the further the view has left the shape
 /// (0 at <see cref="MaxMagnitude"/>); when the swipe ends the sensitivity is 1 again. It returns early when the point
 /// is inside, caches the shape's paths (rebuilt only when their count changes), and searches corners 12 times at most.
@@ -80,7 +81,7 @@ public sealed class VirtualCameraConfinerExtended : ShotExtension, IInitable, ID
         if (stage != ShotStage.Place) return;
         var d = ConfineScreenEdges && state.Lens.Orthographic ? ConfineEdges(state) : ConfinePoint(state.Corrected);
         if (d.LengthSquared() <= float.Epsilon) return;
-        if (RubberScaler > 0f) d *= Math.Clamp(dt * RubberScaler, 0f, 1f);
+        if (RubberScaler > 0f && dt >= 0f) d *= Math.Clamp(dt * RubberScaler, 0f, 1f);
         state.Correction += d;
     }
 

@@ -78,9 +78,8 @@ internal sealed class RoundTripWorld : IDisposable
         LocationScene!.Roots.Single(r => r.Name == "LocationCamera").Get<Halvern.Controls.Camera.LocationCameraController>()!;
 
     /// <summary>
-    /// Runs until the location's camera has stood still for a few frames. The view opens on the town hall and slides
-    /// into the island's outline, and how far it has slid when the location is shown depends on how long the loading
-    /// screen played; a test that presses on the map first waits for the view to settle.
+    /// Runs until the location's camera has stood still for a few frames. The view opens at rest on the town hall, so
+    /// this returns after those frames unless something moves it (a pan's glide, a camera move of a feature).
     /// </summary>
     public void RunUntilCameraRests()
     {

@@ -23,6 +23,50 @@ public class VisualStoryTests : IDisposable
 
     private static VisualStorySystem Story(RoundTripWorld world) => world.Global.Resolve<VisualStorySystem>();
 
+    private sealed class Card : Halvern.Engine.Assets.DataAsset;
+
+    private sealed class CardPresenter : Halvern.Engine.Objects.Component, Halvern.UI.IPresenter<Card>
+    {
+        public List<Card> Shown { get; } = [];
+
+        public void Initialize(Card model) => Shown.Add(model);
+    }
+
+    /// <summary>
+    /// The map asset initialiser on the location binds the current episode's card to the presenters under its hubs at
+    /// once, the mapped card for a mapped episode and the default one for an unmapped episode, again on every change
+    /// of the episode; once disposed it binds no more.
+    /// </summary>
+    [Fact]
+    public void TheMapAssetInitializerBindsTheEpisodesCardAndTheDefaultForAnUnmappedOne()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        var story = Story(world);
+        var first = story.VisualStoryItem!;
+        var (mapped, fallback) = (new Card(), new Card());
+        var obj = world.LocationMain.Child("StoryCard");
+        obj.Add<Halvern.UI.PresenterHub>();
+        var presenter = obj.Child("Picture").Add<CardPresenter>();
+        var initializer = obj.Add<VisualStoryMapAssetInitializer>(i =>
+        {
+            i.DefaultAsset = fallback;
+            i.Map.Add(first, mapped);
+        });
+        var scene = Halvern.Global.Utils.SceneReference.From(world.LocationScene!);
+        ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(scene).Container.Inject(initializer);
+        initializer.Init();
+        Assert.Equal([mapped], presenter.Shown);
+
+        story.Refresh(6);
+        Assert.NotSame(first, story.VisualStoryItem);
+        story.Refresh(0);
+        Assert.Equal([mapped, fallback, mapped], presenter.Shown);
+
+        initializer.Dispose();
+        story.Refresh(6);
+        Assert.Equal(3, presenter.Shown.Count);
+    }
+
     /// <summary>Each key is the first index past the episode before; past the last key the last episode stays.</summary>
     [Theory]
     [InlineData(9, "A")]

@@ -54,12 +54,39 @@ public class VirtualCameraConfinerTests
     public void TheViewIsPulledBackByTheRubbersShare(float rubber, float dt, float pulled)
     {
         using var host = SquareWindow();
-        var (camera, _, confiner) = Rig(host, new Vector3(24, 0, 0));
+        var (camera, shot, confiner) = Rig(host, new Vector3(0, 0, 0));
         confiner.RubberScaler = rubber;
+        host.Step(dt);
+        shot.Transform.Position = new Vector3(24, 0, 0);
         host.Step(dt);
         Assert.Equal(24f - pulled, camera.Transform.Position.X, 1e-4f);
         host.Step(dt);
         Assert.Equal(1, confiner.PathCacheBuilds);
+    }
+
+    /// <summary>
+    /// A shot with no previous frame, just turned on or cut after a jump, is placed inside at once whatever the rubber,
+    /// and stays there; a later move outside eases back by the rubber's share again.
+    /// </summary>
+    [Fact]
+    public void AShotTurnedOnOrCutOutsideIsPlacedInsideAtOnceAndRests()
+    {
+        using var host = SquareWindow();
+        var (camera, shot, confiner) = Rig(host, new Vector3(24, 30, 0));
+        confiner.RubberScaler = 5f;
+        host.Step(1 / 60.0);
+        Assert.Equal(new Vector3(19, 19, 0), camera.Transform.Position);
+        host.Step(3, 1 / 60.0);
+        Assert.Equal(new Vector3(19, 19, 0), camera.Transform.Position);
+
+        shot.Transform.Position = new Vector3(-30, 0, 0);
+        shot.Cut();
+        host.Step(1 / 60.0);
+        Assert.Equal(new Vector3(-19, 0, 0), camera.Transform.Position);
+
+        shot.Transform.Position = new Vector3(-24, 0, 0);
+        host.Step(1 / 60.0);
+        Assert.Equal(-24f + 5f / 12, camera.Transform.Position.X, 1e-4f);
     }
 
     [Theory]

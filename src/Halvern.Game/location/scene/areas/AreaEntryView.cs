@@ -25,6 +25,9 @@ public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
 {
     public const string ProgressFormat = "{0} / {1}";
 
+    /// <summary>The localisation key of the progress text's format (<see cref="ProgressFormat"/> when it is missing).</summary>
+    public const string ProgressFormatKey = "location/areas/progress";
+
     [Setting] private UiImage? _areaImage;
     [Setting] private UiText? _areaName;
     [Setting] private SceneObject? _highlightObject;
@@ -109,7 +112,22 @@ public sealed class AreaEntryView : BaseBehaviour, IInjectable, IDisposable
             _progressionSlider.Max = maxValue;
             _progressionSlider.SetSilently(value);
         }
-        if (_progressionText is not null) _progressionText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ProgressFormat, value, maxValue);
+        if (_progressionText is not null) _progressionText.Text = ProgressText(value, maxValue);
+    }
+
+    /// <summary>The bought and total task counts in the localised format; a format .NET refuses logs an error and falls back to the plain one.</summary>
+    private string ProgressText(int value, int maxValue)
+    {
+        var format = _localizationSystem is { } l && l.HasKey(ProgressFormatKey) ? l.Localize(ProgressFormatKey, this) : ProgressFormat;
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value, maxValue);
+        }
+        catch (FormatException)
+        {
+            Engine.Log.Error($"[AreaEntryView] The format '{format}' of '{ProgressFormatKey}' is refused; the plain counts are shown.", this);
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, ProgressFormat, value, maxValue);
+        }
     }
 
     public void SetInProgressElementsActive(bool isActive) => _inProgressStateElements?.TurnOn(isActive);

@@ -1,9 +1,9 @@
 namespace Halvern.Match.Analytics;
 
-/// <summary>Where the player started a captain-tales level from, as "ce_dozorozu_started" reports it.</summary>
+/// <summary>Where a captain's-tales level was started from, as its start event reports it (in lower case).</summary>
 public enum DozorozuStartPlace
 {
-    none = 0,
-    banner = 1,
-    icon = 2,
+    None = 0,
+    Banner = 1,
+    Icon = 2,
 }
