@@ -49,14 +49,16 @@ public class DecorationPanelTests : IDisposable
         world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false, null, world.Skin("BenchPainted"));
         world.Host.Step();
         var hint = world.Panel.SkinInfoHint!;
-        Assert.Equal((true, true, "BenchPainted"), (world.Panel.CloseButton!.IsOn, hint.IsShown, hint.Skin!.ItemId));
-        Assert.True(hint.Owner.Transform.FindPath("Price")!.Owner.IsOn);
+        Assert.Equal((true, false), (world.Panel.CloseButton!.IsOn, hint.IsShown));
+        world.Settle();
+        Assert.Equal((true, "BenchPainted"), (hint.IsShown, hint.Skin!.ItemId));
+        Assert.True(hint.Owner.Transform.FindPath("Card/Price")!.Owner.IsOn);
         world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
         world.Host.Step(2, 1 / 60.0);
         Assert.False(world.Customization.IsCustomizationActive);
 
         world.Customization.ActivateCustomization(world.State("Scaffold_Market"), world.Presenter("Scaffold_Market"), true, null, world.Skin("ScaffoldKiosk"));
-        world.Host.Step();
+        world.Settle();
         Assert.Equal((false, false), (world.Panel.CloseButton!.IsOn, hint.IsShown));
         world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
         world.Host.Step(2, 1 / 60.0);

@@ -60,6 +60,7 @@ public class DecorationPresenterTests : IDisposable
         world.Host.Pointer.Up(0, world.ScreenOf("Bench_Square"));
         world.Host.Step();
         world.Panel.Hide();
+        world.Settle();
 
         world.Hold("Scaffold_Market", 1f);
         Assert.Equal((true, false), (world.Ring.IsHidden, world.Customization.IsCustomizationActive));

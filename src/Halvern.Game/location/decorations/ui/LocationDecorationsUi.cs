@@ -28,6 +28,10 @@ public static class LocationDecorationsUi
     public const string DecorateTextKey = "LOCATION_DECORATE";
     public const string AcceptTextKey = "DECORATIONS_ACCEPT";
     public const string CloseTextKey = "DECORATIONS_CLOSE";
+    public const string StripShowClipId = "views/location/decorations/stripshow";
+    public const string StripHideClipId = "views/location/decorations/striphide";
+    public const string HintShowClipId = "views/location/decorations/hintshow";
+    public const string HintHideClipId = "views/location/decorations/hinthide";
 
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
@@ -69,6 +73,8 @@ public static class LocationDecorationsUi
         var root = main.UiChild(SkinPanelName);
         root.Rect!.SetAll(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 440), new Vector3(0, 280, 0));
         root.Add<UiImage>(i => i.Colour = Card);
+        root.Add<UiGroup>();
+        var animation = Animation(engine, root, StripShowClipId, StripHideClipId);
 
         var strip = root.UiChild("Strip");
         strip.Rect!.SetSize(new Vector2(960, 230));
@@ -79,23 +85,30 @@ public static class LocationDecorationsUi
         buttons.Add<UiRowLayout>(l => (l.Spacing, l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight) = (20f, UiAlignment.MiddleLeft, false, false));
         strip.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Vertical) = (buttons.Rect, strip.Rect, false));
 
+        // The hint sits at the selected button and follows it while the strip scrolls; its card stands above the
+        // strip, and it closes once the button has scrolled out of the strip.
         var hint = root.UiChild("Hint");
-        hint.Rect!.SetSize(new Vector2(600, 110));
-        hint.Transform.LocalPosition = new Vector3(0, 290, 0);
-        hint.Add<UiImage>(i => i.Colour = Selected);
-        var hintTitle = Text(hint, "Title", new Vector3(0, 18, 0), 50);
-        var hintPrice = Text(hint, "Price", new Vector3(0, -30, 0), 40);
+        hint.Rect!.SetSize(new Vector2(280, 210));
+        hint.Add<UiGroup>();
+        Animation(engine, hint, HintShowClipId, HintHideClipId);
+        var card = hint.UiChild("Card");
+        card.Rect!.SetSize(new Vector2(600, 110));
+        card.Transform.LocalPosition = new Vector3(0, 250, 0);
+        card.Add<UiImage>(i => (i.Colour, i.HitTarget) = (Selected, false));
+        var hintTitle = Text(card, "Title", new Vector3(0, 18, 0), 50);
+        var hintPrice = Text(card, "Price", new Vector3(0, -30, 0), 40);
         hint.Add<PresenterHub>();
         hint.Add<DecorationSkinInfoPresenter>(p => (p.Title, p.PriceGameObject, p.PriceInfo, p.PriceText) = (hintTitle, hintPrice.Owner, hintPrice.Owner, hintPrice));
-        var skinHint = hint.Add<DecorationSkinHint>();
-        hint.TurnOn(false);
+        var skinHint = hint.Add<DecorationSkinHint>(h => (h.ChangeParent, h.FollowParent) = (false, true));
+        hint.Add<Halvern.Presentation.Notifiers.PositionChangeNotifier>();
+        hint.Add<CloseHintOnRectOutside>(c => c.OuterRect = strip.Rect);
 
         var accept = Button(root, "Accept", AcceptTextKey, new Vector3(250, -150, 0), Accept);
         var close = Button(root, "Close", CloseTextKey, new Vector3(-250, -150, 0), Card);
         var panel = root.Add<DecorationSkinPanel>(p =>
         {
             p.SkinInfoHint = skinHint;
-            p.Panel = root;
+            p.SimpleAnimation = animation;
             p.ButtonsPanel = buttons;
             p.CloseButton = close.Owner;
             p.PresenterFactory = new DecorationSkinPresenterFactory { Default = engine.Templates.Get(SkinButtonId)?.Transform.FindPath("View")?.Owner };
@@ -103,6 +116,16 @@ public static class LocationDecorationsUi
         accept.Clicked.Add(panel.AcceptSkin);
         close.Clicked.Add(panel.Hide);
         root.TurnOn(false);
+    }
+
+    private static SimpleAnimation Animation(Halvern.Engine.Engine engine, SceneObject target, string show, string hide)
+    {
+        target.Add<Halvern.Engine.Animation.ClipPlayer>();
+        return target.Add<SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { SimpleAnimationType.Show, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(show) },
+            { SimpleAnimationType.Hide, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(hide) },
+        });
     }
 
     [TemplateBuilder(SkinButtonId)]
