@@ -4,8 +4,7 @@ namespace Halvern.Inventory.Notifications;
 
 /// <summary>
 /// Adds (or re-adds) a skin's notification at each count change while the skin has not been shown; the skin's
-/// <see cref="DecorationSkin.Shown"/> marks it presented, without any popup, when it reports the skin shown. The event
-/// is raised for every change of the flag, and a skin set back to not shown is still waiting to be seen.
+/// <see cref="DecorationSkin.Shown"/> marks it presented, without any popup.
 /// </summary>
 public sealed class NewDecorationSkinNotificationController : BaseCountedItemNotificationController
 {
@@ -20,11 +19,6 @@ public sealed class NewDecorationSkinNotificationController : BaseCountedItemNot
         {
             if (item is DecorationSkin { IsShown: false }) AddNotification(item);
         };
-        if (item is DecorationSkin { IsShown: false } skin) skin.Shown += OnSkinShownChanged;
-    }
-
-    private void OnSkinShownChanged(DecorationSkin skin)
-    {
-        if (skin.IsShown) OnNotificationPresented(skin);
+        if (item is DecorationSkin { IsShown: false } skin) skin.Shown += OnNotificationPresented;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Maths;
 using Halvern.Engine.Objects;
@@ -6,6 +7,7 @@ using Halvern.Engine.Scenes;
 using Halvern.Engine.Text;
 using Halvern.Engine.Ui;
 using Halvern.Localization.Localizators;
+using Halvern.Presentation;
 using Halvern.Presentation.Factories;
 using Halvern.UI;
 
@@ -21,6 +23,9 @@ public static class LocationDecorationsUi
 {
     public const string SkinButtonId = "location/decorations/SkinButton";
     public const string OverviewIconId = "location/decorations/OverviewIcon";
+    public const string PremiumStarsName = "PremiumStars";
+    public const float PremiumStarInterval = 0.15f;
+    public const float PremiumStarFlightTime = 0.7f;
     public const string DecorateButtonName = "DecorateButton";
     public const string SkinPanelName = "DecorationSkinPanel";
     public const string RingName = "DecorationLongPressRing";
@@ -66,6 +71,52 @@ public static class LocationDecorationsUi
         });
         customization.ActivationLongPressIndicator = ring.Add<DecorationLongPressIndicator>(r => r.ProgressImage = fill);
         ring.TurnOn(false);
+
+        BuildPremiumStars(engine, main);
+        main.Child("DecorationLooks").Add<DecorationLooksPreloader>();
+    }
+
+    /// <summary>
+    /// The stars a customization spent fly from the stars counter to the middle of the screen, where the camera has
+    /// brought the decoration: all but the last by one animator, the last by another.
+    /// </summary>
+    private static void BuildPremiumStars(Halvern.Engine.Engine engine, SceneObject main)
+    {
+        var premium = main.UiChild(PremiumStarsName);
+        premium.Rect!.SetSize(Vector2.Zero);
+        // The star every flight copies, kept off beside the animators.
+        var star = Star(engine, premium);
+        star.Owner.TurnOn(false);
+        Halvern.Presentation.Motion.GroupMotionAnimator Animator(string name)
+        {
+            var group = premium.UiChild(name);
+            group.Rect!.SetSize(Vector2.Zero);
+            return group.Add<Halvern.Presentation.Motion.GroupMotionAnimator>(a => (a.ElementPrefab, a.Interval, a.FinishPoint) = (star, PremiumStarInterval, premium.Transform));
+        }
+
+        var flights = Animator("Stars");
+        var last = Animator("LastStar");
+        premium.Add<PremiumDecorationSkinPresenter>(p =>
+        {
+            p.Stars = engine.Assets.Load<Halvern.Inventory.CountedItem>(LocationDecorations.StarsId);
+            p.PresentControlsMode = engine.Assets.Load<Halvern.Controls.GameControlsMode>(LocationDecorations.PremiumPresentationModeId);
+            (p.DefaultAnimator, p.LastStarAnimator) = (flights, last);
+        });
+    }
+
+    private static Halvern.Presentation.Motion.MovementSequence Star(Halvern.Engine.Engine engine, SceneObject parent)
+    {
+        var element = parent.UiChild("Star");
+        element.Rect!.SetSize(new Vector2(96, 96));
+        element.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/reached"), false));
+        var arc = element.Add<Halvern.Presentation.Motion.RandomParabolicMovementController>(c =>
+        {
+            c.Time = PremiumStarFlightTime;
+            c.AmplitudeMin = 60f;
+            c.AmplitudeMax = 180f;
+            c.Easing = new Easing(EaseKind.EaseInOutQuad);
+        });
+        return element.Add<Halvern.Presentation.Motion.MovementSequence>(s => s.Controllers = [arc]);
     }
 
     private static void BuildSkinPanel(Halvern.Engine.Engine engine, SceneObject main)
@@ -146,6 +197,21 @@ public static class LocationDecorationsUi
         view.Add<PresenterHub>();
         view.Add<DecorationSkinButtonPresenter>(p => p.Toggle = toggle);
         view.Add<DecorationSkinInfoPresenter>(p => (p.Title, p.PriceGameObject, p.PriceInfo, p.PriceText) = (title, price.Owner, price.Owner, price));
+
+        // The currency the skin is bought with, left of its price, and the badge of a new skin at the top right.
+        var currency = view.UiChild("Currency");
+        currency.Rect!.SetSize(new Vector2(56, 56));
+        currency.Transform.LocalPosition = new Vector3(-100, -45, 0);
+        currency.Add<UiImage>(i => i.HitTarget = false);
+        currency.Add<PresenterHub>();
+        currency.Add<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>();
+        currency.Add<DecorationSkinCurrencyPresenter>(p => p.AllowedItems =
+            [t.Engine.Assets.Load<Halvern.Inventory.CountedItem>("items/Money")!, t.Engine.Assets.Load<Halvern.Inventory.CountedItem>(LocationDecorations.StarsId)!]);
+        var badge = view.UiChild("NewBadge");
+        badge.Rect!.SetSize(new Vector2(48, 48));
+        badge.Transform.LocalPosition = new Vector3(116, 82, 0);
+        badge.Add<UiImage>(i => (i.Colour, i.HitTarget) = (new Rgba(0.86f, 0.20f, 0.22f), false));
+        badge.Add<DecorationSkinNewIndicatorPresenter>();
     }
 
     [TemplateBuilder(OverviewIconId)]
