@@ -201,7 +201,7 @@ public static class LocationDecorationsUi
         // The currency the skin is bought with, left of its price, and the badge of a new skin at the top right.
         var currency = view.UiChild("Currency");
         currency.Rect!.SetSize(new Vector2(56, 56));
-        currency.Transform.LocalPosition = new Vector3(-100, -45, 0);
+        currency.Transform.LocalPosition = new Vector3(-118, -45, 0);
         currency.Add<UiImage>(i => i.HitTarget = false);
         currency.Add<PresenterHub>();
         currency.Add<Halvern.Global.UI.CountedItems.CountedItemIconImagePresenter>();
