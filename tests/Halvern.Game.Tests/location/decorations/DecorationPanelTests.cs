@@ -84,6 +84,33 @@ public class DecorationPanelTests : IDisposable
         Assert.False(world.Overview.IsShown);
     }
 
+    /// <summary>
+    /// The strip plays its show before the hint comes and its hide before it empties; the same bench opened again
+    /// while the hide plays gets its strip back at once, and it stays after the old hide's time.
+    /// </summary>
+    [Fact]
+    public void TheStripAnimatesAndReopeningDuringItsHideShowsItAgain()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var bench = world.State("Bench_Square");
+        world.Customization.ActivateCustomization(bench, null, false);
+        world.Host.Step();
+        Assert.Equal((true, false), (world.Panel.IsShown, world.Panel.IsShowAnimationFinished));
+        world.Settle();
+        Assert.Equal((true, true), (world.Panel.IsShowAnimationFinished, world.Panel.SkinInfoHint!.IsShown));
+
+        world.Panel.Hide();
+        world.Host.Step(3, 1 / 60.0);
+        Assert.Equal((true, false, false), (world.Panel.IsShown, world.Customization.IsCustomizationActive, world.Panel.SkinInfoHint!.IsShown));
+        world.Customization.ActivateCustomization(bench, null, false);
+        world.Settle();
+        Assert.Equal((true, true, 2), (world.Panel.IsShown, world.Customization.IsCustomizationActive, world.Panel.SkinButtons.Count));
+        Assert.True(world.Panel.SimpleAnimation!.Owner.IsOn);
+        world.Panel.Hide();
+        world.Settle();
+        Assert.Equal((false, false, 0), (world.Panel.IsShown, world.Panel.SimpleAnimation!.Owner.IsOn, world.Panel.SkinButtons.Count));
+    }
+
     /// <summary>The ring fills over the long press's time less its delay: empty when shown, full 0.6 s later.</summary>
     [Fact]
     public void TheRingStartsEmptyAndIsFullAfterItsFillTime()

@@ -86,6 +86,8 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
 
     public void ShowDecoration(Decoration.State state, bool couldBeCancelled)
     {
+        // A panel still playing its hide is done with its state: it finishes the hide now and shows afresh.
+        if (_isHiding) OnHideFinished();
         if (ReferenceEquals(state, _currentDecorationState)) return;
         if (_currentDecorationState is not null) ResetPanel();
         else _simpleAnimation?.Owner.TurnOn(true);
