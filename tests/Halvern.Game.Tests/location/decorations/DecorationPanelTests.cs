@@ -68,7 +68,7 @@ public class DecorationPanelTests : IDisposable
     /// <summary>
     /// The overview puts icons over the main presenters with more than one skin to choose (both benches, the square's
     /// fountain, the scaffold, not the garden fountain); a customization started from it hides it, and it shows again
-    /// when that customization ends.
+    /// when that customization ends; its icons and the panel play their hides before they go.
     /// </summary>
     [Fact]
     public void TheOverviewMarksTheMainCustomizableDecorationsAndComesBackAfterACustomization()
@@ -82,6 +82,17 @@ public class DecorationPanelTests : IDisposable
         Assert.Equal((true, 4), (world.Overview.IsShown, world.Overview.Indicators.Count));
         world.Overview.Hide();
         Assert.False(world.Overview.IsShown);
+
+        // The icons and the panel play their hides before the icons are destroyed and the panel switches off.
+        world.Settle();
+        world.Overview.Show();
+        world.Host.Step();
+        var icon = world.Overview.Indicators[0].Owner;
+        world.Overview.Hide();
+        world.Host.Step();
+        Assert.Equal((true, false, true), (icon.IsOn, icon.IsDestroyed, world.Overview.Owner.IsOn));
+        world.Settle();
+        Assert.Equal((true, false), (icon.IsDestroyed, world.Overview.Owner.IsOn));
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public static class LocationDecorationsUi
     public const string StripHideClipId = "views/location/decorations/striphide";
     public const string HintShowClipId = "views/location/decorations/hintshow";
     public const string HintHideClipId = "views/location/decorations/hinthide";
+    public const string IconShowClipId = "views/location/decorations/iconshow";
+    public const string IconHideClipId = "views/location/decorations/iconhide";
+    public const string OverviewHideClipId = "views/location/decorations/overviewhide";
 
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
@@ -46,6 +49,11 @@ public static class LocationDecorationsUi
     /// <param name="overviewRoot">A world root for the overview's icons.</param>
     public static void Build(Halvern.Engine.Engine engine, SceneObject main, SceneObject overviewRoot, DecorationCustomizationSystem customization)
     {
+        overviewRoot.Add<Halvern.Engine.Animation.ClipPlayer>();
+        overviewRoot.Add<SimpleAnimation>(a => a.AnimationClips = new Halvern.Global.Utils.Containers.KeyValueList<SimpleAnimationType, Halvern.Engine.Animation.MotionClip?>
+        {
+            { SimpleAnimationType.Hide, engine.Assets.Load<Halvern.Engine.Animation.MotionClip>(OverviewHideClipId) },
+        });
         var overview = overviewRoot.Add<DecorationOverviewPanel>(p =>
         {
             p.ControlsMode = engine.Assets.Load<Halvern.Controls.GameControlsMode>(LocationDecorations.OverviewModeId);
@@ -220,6 +228,7 @@ public static class LocationDecorationsUi
         var icon = t.Root.Child("Icon");
         icon.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         var sprite = icon.Add<SpriteDrawable>(s => (s.DrawnSize, s.SortOrder) = (new Vector2(1.4f, 1.4f), 20));
+        Animation(t.Engine, icon, IconShowClipId, IconHideClipId);
         icon.Add<DecorationOverviewIndicator>(i => i.Icon = sprite);
     }
 
