@@ -12,7 +12,7 @@ namespace Halvern.Benchmarks;
 /// <summary>
 /// The shipped location's decorations, headless on the repository's content after the real start-up: a customization
 /// of the shared fountain opened and closed (its modes, both presenters into customization mode and back, the preview,
-/// the strip built from the skin button template and destroyed), a frame of the long-press ring while it fills, and a
+/// the strip built from the skin button template and destroyed, one frame), a frame of the long-press ring while it fills, and a
 /// presenter's refresh when its shown skin did not change.
 /// </summary>
 [MemoryDiagnoser]
@@ -55,11 +55,16 @@ public class DecorationBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>
+    /// Opened and closed, then one frame of the location: the strip's hide and its buttons' icon fades play on frames,
+    /// and without them every round would leave its tweens running.
+    /// </summary>
     [Benchmark]
     public void ActivateAndCloseFountainCustomization()
     {
         _customization.ActivateCustomization(_fountain, null, false);
         _panel.Hide();
+        _host.Step();
     }
 
     /// <summary>The ring filling: its timer restarted once it is full, so every frame writes a fill.</summary>

@@ -37,7 +37,7 @@ public class DecorationSkin : CountedItem, IDecorationSkin
 
     public string UnlockNotificationIcon => _unlockNotificationIcon ?? Icon;
 
-    /// <summary>Raised when <see cref="IsShown"/> turns true.</summary>
+    /// <summary>Raised whenever <see cref="IsShown"/> takes another value, either way; listeners read the new value.</summary>
     public event Action<DecorationSkin>? Shown;
 
     public bool IsShown
@@ -47,7 +47,7 @@ public class DecorationSkin : CountedItem, IDecorationSkin
         {
             if (_isShown == value) return;
             _isShown = value;
-            if (value) Shown?.Invoke(this);
+            Shown?.Invoke(this);
         }
     }
 

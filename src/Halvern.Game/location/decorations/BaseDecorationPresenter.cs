@@ -3,6 +3,8 @@ using Brookvane.Saves;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.Global.Utils.AsyncProcesses;
+using Halvern.Global.Utils.ResourceLoading;
 using Halvern.Inventory;
 using Halvern.Location.Unlockables;
 
@@ -13,9 +15,10 @@ namespace Halvern.Location.Decorations;
 /// state is customized, the state's current skin otherwise. The first refresh switches on without a ping; so does the
 /// refresh after every read of the location's save, since reading the save assigns the skins without an event. It pings
 /// (idle) while a rare skin is waiting unseen, starts customization of its state and is registered with the
-/// customization system from initialisation to destruction.
+/// customization system from initialisation to destruction. It is the hub of the looks below it: the scene's load
+/// preloads only the current skin's look, a customization holds the looks of every skin.
 /// </summary>
-public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.IStageModificationHandler, IInitable, IDisposable, IInjectable
+public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.IStageModificationHandler, IResourceLoaderHub, IInitable, IDisposable, IInjectable
 {
     [Setting] private bool _isMain = true;
     [Setting] private Transform? _cameraFocusPoint;
@@ -34,6 +37,8 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
     private DecorationSkin? _selectedSkin;
     private bool _listensToRareCounts;
     private bool _isInitialised;
+    private ResourceLoaderHub? _resourceLoaderHub;
+    private IResourceHandle? _skinCustomizationHandle;
 
     public BaseDecorationPresenter()
     {
@@ -71,13 +76,35 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
     public bool IsActive => IsLiveAndEnabled;
 
     /// <summary>The looks of every skin, loaded for a customisation: one handle over the loads below each skin presenter's object.</summary>
-    public Halvern.Global.Utils.ResourceLoading.IResourceHandle LoadCustomizationSkins()
+    public IResourceHandle LoadCustomizationSkins()
     {
-        var hub = new Halvern.Global.Utils.ResourceLoading.ResourceLoaderHub(this);
-        var handles = new List<Halvern.Global.Utils.ResourceLoading.IResourceHandle?>(_skinPresenters.Count);
-        foreach (var skin in _skinPresenters) handles.Add(hub.Load(skin.Owner));
-        return new Halvern.Global.Utils.ResourceLoading.GroupResourceHandle(handles);
+        var handles = new List<IResourceHandle?>(_skinPresenters.Count);
+        foreach (var skin in _skinPresenters) handles.Add(Hub.Load(skin.Owner));
+        return new GroupResourceHandle(handles);
     }
+
+    /// <summary>The handle of the looks held while its state is customized, or none.</summary>
+    public IResourceHandle? CustomizationSkinsHandle => _skinCustomizationHandle;
+
+    public PreloadStage Stage => PreloadStage.Default;
+
+    /// <summary>The current skin's looks, preloaded together; the other skins wait for a customization.</summary>
+    public BaseAsyncProcess? Preload()
+    {
+        var processes = new List<BaseAsyncProcess?>(1);
+        foreach (var presenter in CurrentSkinPresenters()) processes.Add(Hub.Preload(presenter.Owner));
+        return new ParallelAsyncProcess(processes, isIgnoringErrors: false);
+    }
+
+    /// <summary>One handle over the loads of the current skin's looks.</summary>
+    public IResourceHandle? Load()
+    {
+        var handles = new List<IResourceHandle?>(1);
+        foreach (var presenter in CurrentSkinPresenters()) handles.Add(Hub.Load(presenter.Owner));
+        return new GroupResourceHandle(handles);
+    }
+
+    private ResourceLoaderHub Hub => _resourceLoaderHub ??= new ResourceLoaderHub(this);
 
     public DecorationSkin? SelectedSkin => _selectedSkin;
 
@@ -127,6 +154,7 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
     public virtual void Init()
     {
         _isInitialised = true;
+        _resourceLoaderHub ??= new ResourceLoaderHub(this);
         if (DecorationState is { } state) state.SkinChanged += _onSkinChanged;
         if (_saveGroup is not null) _saveGroup.Loaded += _onSaveLoaded;
         CustomizationSystem?.RegisterDecorationPresenter(this);
@@ -144,6 +172,7 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
         if (DecorationState is { } state) state.SkinChanged -= _onSkinChanged;
         if (_saveGroup is not null) _saveGroup.Loaded -= _onSaveLoaded;
         ListenToRareCounts(false);
+        ReleaseCustomizationSkins();
     }
 
     /// <summary>Switches on exactly the skin presenters of the shown skin; the initial refresh fires no ping.</summary>
@@ -165,11 +194,14 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
     {
         if (isActive)
         {
+            ReleaseCustomizationSkins();
+            _skinCustomizationHandle = LoadCustomizationSkins();
             foreach (var presenter in CurrentSkinPresenters()) presenter.SetIdlePingEnabled(false);
             ListenToRareCounts(false);
         }
         else
         {
+            ReleaseCustomizationSkins();
             ListenToRareCounts(true);
         }
 
@@ -225,6 +257,13 @@ public class BaseDecorationPresenter : BaseBehaviour, UnlockableControllerBase.I
         {
             if (current is not null && ReferenceEquals(presenter.DecorationSkin, current)) yield return presenter;
         }
+    }
+
+    private void ReleaseCustomizationSkins()
+    {
+        var handle = _skinCustomizationHandle;
+        _skinCustomizationHandle = null;
+        handle?.Dispose();
     }
 
     private void CheckUnseenSkin()

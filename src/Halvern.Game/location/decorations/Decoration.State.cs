@@ -46,23 +46,19 @@ public sealed partial class Decoration
 
         public void Sync(Synchronization.State state)
         {
-            var id = _currentSkin?.ItemId ?? "";
+            if (state is DeserializationState && !IsStoredSkinKnown(state)) return;
+            state.SyncObject(SkinKey, ref _currentSkin, null, Decoration);
+        }
+
+        // A stored id that names none of the decoration's skins leaves the skin as it is, with a warning.
+        private bool IsStoredSkinKnown(Synchronization.State state)
+        {
+            var id = "";
             state.SyncString(SkinKey, ref id, "");
-            if (state is not DeserializationState) return;
-            if (id.Length == 0)
-            {
-                _currentSkin = null;
-                return;
-            }
-
-            if (Decoration.FindSkin(id) is { } skin)
-            {
-                _currentSkin = skin;
-                return;
-            }
-
+            if (id.Length == 0 || Decoration.FindSkin(id) is not null) return true;
             Halvern.Engine.Engine.Current?.Log.Warning(
                 "[Decorations] The saved skin '" + id + "' of '" + Decoration.Name + "' is none of its skins; it keeps '" + (_currentSkin?.ItemId ?? "") + "'.");
+            return false;
         }
     }
 }

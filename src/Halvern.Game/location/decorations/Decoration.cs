@@ -1,16 +1,18 @@
 using Halvern.Engine.Assets;
 using Halvern.Engine.Objects;
 using Halvern.Framework.DI;
+using Halvern.Synchronization;
 
 namespace Halvern.Location.Decorations;
 
 /// <summary>
 /// A decoration of the location whose look the player changes: its skins in strip order, the skin a new state starts
 /// with, whether all its controllers share one state and how customization frames it. The asset's name keys its
-/// saved states, so renaming it loses the stored skins.
+/// saved states, so renaming it loses the stored skins. It saves a reference to one of its skins as the skin's item
+/// id (a string node) and reads it back as its first skin with that id; any other node or id reads as none.
 /// </summary>
 [DataType("Decoration")]
-public sealed partial class Decoration : DataAsset
+public sealed partial class Decoration : DataAsset, ISynchronizer<DecorationSkin?>
 {
     [Setting] private List<DecorationSkin> _skins = [];
     [Setting] private DecorationSkin? _initialSkin = null;
@@ -46,6 +48,10 @@ public sealed partial class Decoration : DataAsset
     {
         foreach (var skin in _skins) skin.Unlock(false);
     }
+
+    public Node Serialize(DecorationSkin? value) => new ValueNode<string>(value?.ItemId ?? "");
+
+    public DecorationSkin? Deserialize(Node node) => node is ValueNode<string> id ? FindSkin(id.Value) : null;
 
     /// <summary>The first skin with that item id, or none.</summary>
     public DecorationSkin? FindSkin(string itemId)

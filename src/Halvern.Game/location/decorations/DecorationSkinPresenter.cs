@@ -5,7 +5,8 @@ namespace Halvern.Location.Decorations;
 /// <summary>
 /// Shows one skin of a decoration: its object is on exactly while that skin is shown. Switching on outside the first
 /// refresh fires the ping trigger; while on, the customization flag is passed as the preview boolean. The requests
-/// reach an animator through the animator bridge below it.
+/// reach an animator through the animator bridge below it. Its idle ping, asked while the object is off, starts when
+/// the object first comes on.
 /// </summary>
 public sealed class DecorationSkinPresenter : BaseBehaviour, IDecorationSkinPresenter
 {
@@ -13,6 +14,7 @@ public sealed class DecorationSkinPresenter : BaseBehaviour, IDecorationSkinPres
     [Halvern.Engine.Objects.Setting] private string _previewActiveParameterName = "Preview";
     [Halvern.Engine.Objects.Setting] private string _pingTriggerName = "Ping";
     [Halvern.Engine.Objects.Setting] private string _appearTriggerName = "Appear";
+    [Halvern.Engine.Objects.Setting] private Halvern.UI.PingIdleAnimation? _pingIdleAnimation;
     private bool _isCustomizationModeActive;
     private bool? _pendingIdlePing;
 
@@ -28,7 +30,10 @@ public sealed class DecorationSkinPresenter : BaseBehaviour, IDecorationSkinPres
 
     public string PreviewActiveParameterName { get => _previewActiveParameterName; set => _previewActiveParameterName = value; }
 
-    /// <summary>Whether the repeating idle ping runs; a request made while the object is off applies when it first comes on.</summary>
+    /// <summary>The repeating idle ping, or none.</summary>
+    public Halvern.UI.PingIdleAnimation? PingAnimation { get => _pingIdleAnimation; set => _pingIdleAnimation = value; }
+
+    /// <summary>Whether the repeating idle ping was last asked to run; a request made while the object is off applies when it first comes on.</summary>
     public bool IsIdlePingEnabled { get; private set; }
 
     public bool IsCustomizationModeActive => _isCustomizationModeActive;
@@ -60,7 +65,7 @@ public sealed class DecorationSkinPresenter : BaseBehaviour, IDecorationSkinPres
     {
         if (IsLiveAndEnabled)
         {
-            IsIdlePingEnabled = isEnabled;
+            ApplyIdlePing(isEnabled);
             return;
         }
 
@@ -72,7 +77,15 @@ public sealed class DecorationSkinPresenter : BaseBehaviour, IDecorationSkinPres
     protected override void OnCreated()
     {
         if (_pendingIdlePing is not { } pending) return;
-        IsIdlePingEnabled = pending;
         _pendingIdlePing = null;
+        ApplyIdlePing(pending);
+    }
+
+    private void ApplyIdlePing(bool isEnabled)
+    {
+        IsIdlePingEnabled = isEnabled;
+        // One loop at most: a second start would run a second loop beside the first.
+        _pingIdleAnimation?.StopIdlePing();
+        if (isEnabled) _pingIdleAnimation?.StartIdlePing();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Controls;
+using Halvern.Engine.Animation;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Drawing;
 using Halvern.Engine.Input;
@@ -26,6 +27,7 @@ public static class LocationDecorations
     public const string RegularModeId = Folder + "/CustomizationMode";
     public const string InitialModeId = Folder + "/InitialCustomizationMode";
     public const string PremiumModeId = Folder + "/PremiumCustomizationMode";
+    public const string PremiumPresentationModeId = Folder + "/PremiumPresentationMode";
     public const string CharactersModeId = Folder + "/CharactersHiddenMode";
     public const string OverviewModeId = Folder + "/OverviewMode";
     public const string StarsId = "items/Stars";
@@ -86,6 +88,51 @@ public static class LocationDecorations
     }
 
     public const string NewSkinTypeId = "notifications/NewSkin";
+    public const string LookBundle = "location";
+    public const string LookFolder = "decorations/looks/";
+    public const string LookName = "Look";
+    public const string LookPingClipId = "views/location/decorations/lookping";
+    public const string PingParamsId = "ui/PingIdleAnimationParams";
+
+    /// <summary>A look's animator: a ping (the skin switched on, the decoration appearing or the idle ping) bounces the look once.</summary>
+    public static StateGraph LookGraph(Halvern.Engine.Engine engine)
+    {
+        var graph = new StateGraph("decoration-look");
+        graph.Parameters.Add(new GraphParameter("Ping", ParameterKind.Trigger));
+        graph.Parameters.Add(new GraphParameter("Appear", ParameterKind.Trigger));
+        graph.Parameters.Add(new GraphParameter("Preview", ParameterKind.Bool));
+        var idle = new GraphState
+        {
+            Name = "Idle",
+            Transitions =
+            [
+                new GraphTransition { To = "Ping", Conditions = [new GraphCondition("Ping", ConditionMode.If)] },
+                new GraphTransition { To = "Ping", Conditions = [new GraphCondition("Appear", ConditionMode.If)] },
+            ],
+        };
+        var ping = new GraphState { Name = "Ping", Clip = engine.Assets.Load<MotionClip>(LookPingClipId), Transitions = [new GraphTransition { To = "Idle", ExitTime = 1f }] };
+        graph.Layers.Add(new GraphLayer { Name = "Base", DefaultState = "Idle", States = [idle, ping] });
+        return graph;
+    }
+
+    /// <summary>The bundled template of a skin's look on the map.</summary>
+    public static Halvern.AssetBundles.BundledGameObjectRef LookReference(string skinId) => new(LookFolder + skinId, LookBundle);
+
+    /// <summary>Registers the look of <paramref name="skinId"/> (a shape in the skin's colour, sized for its decoration) under its bundled id.</summary>
+    public static void RegisterLook(Halvern.Engine.Engine engine, string decorationId, string skinId)
+    {
+        var templateId = LookBundle + "/" + LookFolder + skinId;
+        if (engine.Templates.Has(templateId)) return;
+        var size = decorationId == BenchId ? new Vector2(1.6f, 0.5f) : decorationId == FountainId ? new Vector2(1.4f, 1.4f) : new Vector2(2.0f, 1.6f);
+        var colour = Array.Find(SkinColours, c => c.Id == skinId).Colour;
+        engine.Templates.Register(templateId, t => t.Root.Add<ShapeDrawable>(s =>
+        {
+            s.Size = size;
+            s.Colour = colour;
+            s.SortOrder = 4;
+            s.Material = new Material(Shaders.Tint);
+        }));
+    }
     public const string NewSkinIndicatorId = "location/decorations/NewSkinIndicator";
 
     public static void Build(SceneObject map, Halvern.Engine.Engine engine)
@@ -94,6 +141,9 @@ public static class LocationDecorations
         var newSkin = assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(NewSkinTypeId);
         var newSkinIndicator = engine.Templates.Get(NewSkinIndicatorId)?.Transform.FindPath("Star")?.Owner;
         var root = map.Child(RootName);
+        root.Add<DecorationsCheatDrawer>();
+        var graph = LookGraph(engine);
+        var pingParams = assets.Load<Halvern.UI.PingIdleAnimationParams>(PingParamsId);
         foreach (var (name, id, at) in Placements)
         {
             var obj = root.Child(name);
@@ -107,17 +157,16 @@ public static class LocationDecorations
             var tap = obj.Add<TapSensor>();
             foreach (var skin in decoration?.Skins ?? [])
             {
+                // The look itself is a template of the location bundle, spawned while the skin is shown or its
+                // decoration customized.
                 var look = obj.Child(skin.ItemId);
-                var size = id == BenchId ? new Vector2(1.6f, 0.5f) : id == FountainId ? new Vector2(1.4f, 1.4f) : new Vector2(2.0f, 1.6f);
-                var colour = Array.Find(SkinColours, c => c.Id == skin.ItemId).Colour;
-                look.Add<ShapeDrawable>(s =>
-                {
-                    s.Size = size;
-                    s.Colour = colour;
-                    s.SortOrder = 4;
-                    s.Material = new Material(Shaders.Tint);
-                });
-                look.Add<DecorationSkinPresenter>(p => p.DecorationSkin = skin);
+                RegisterLook(engine, id, skin.ItemId);
+                look.Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s => (s.PrefabRef, s.PrefabName) = (LookReference(skin.ItemId), LookName));
+                // The skin's triggers reach its animator through the bridge; the idle ping fires the same ping.
+                var animator = look.Add<StateAnimator>(a => a.Graph = graph);
+                look.Add<Halvern.Presentation.Effects.AnimatorToDecorationSkinPresenter>();
+                var ping = look.Add<Halvern.UI.PingIdleAnimation>(p => (p.Animator, p.Params) = (animator, pingParams));
+                look.Add<DecorationSkinPresenter>(p => (p.DecorationSkin, p.PingAnimation) = (skin, ping));
                 look.TurnOn(false);
             }
 

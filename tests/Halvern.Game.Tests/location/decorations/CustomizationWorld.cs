@@ -39,13 +39,19 @@ internal sealed class CustomizationWorld : IDisposable
 
     public DecorationPresenter Presenter(string controller) => (DecorationPresenter)DecorationsWorld.Controller(World, controller).Presenter!;
 
-    /// <summary>Customizes the controller's state from its own presenter, previews <paramref name="skin"/> and accepts it through the panel.</summary>
+    /// <summary>
+    /// Customizes the controller's state from its own presenter, previews <paramref name="skin"/> and accepts it through
+    /// the panel, then lets the panel's hide play out.
+    /// </summary>
     public void Accept(string controller, string skin)
     {
         Customization.ActivateCustomization(State(controller), Presenter(controller), false, null, Skin(skin));
         Panel.AcceptSkin();
-        Host.Step();
+        Settle();
     }
+
+    /// <summary>Half a second at 60 frames a second: the panels' and the hint's animations have played.</summary>
+    public void Settle() => Host.Step(30, 1 / 60.0);
 
     /// <summary>The screen point nearest the controller's object where a press hits it, through the main camera.</summary>
     public System.Numerics.Vector2 ScreenOf(string controller) => World.ScreenPointOn(Presenter(controller).Owner);

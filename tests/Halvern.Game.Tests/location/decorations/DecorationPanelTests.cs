@@ -49,14 +49,16 @@ public class DecorationPanelTests : IDisposable
         world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false, null, world.Skin("BenchPainted"));
         world.Host.Step();
         var hint = world.Panel.SkinInfoHint!;
-        Assert.Equal((true, true, "BenchPainted"), (world.Panel.CloseButton!.IsOn, hint.IsShown, hint.Skin!.ItemId));
-        Assert.True(hint.Owner.Transform.FindPath("Price")!.Owner.IsOn);
+        Assert.Equal((true, false), (world.Panel.CloseButton!.IsOn, hint.IsShown));
+        world.Settle();
+        Assert.Equal((true, "BenchPainted"), (hint.IsShown, hint.Skin!.ItemId));
+        Assert.True(hint.Owner.Transform.FindPath("Card/Price")!.Owner.IsOn);
         world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
         world.Host.Step(2, 1 / 60.0);
         Assert.False(world.Customization.IsCustomizationActive);
 
         world.Customization.ActivateCustomization(world.State("Scaffold_Market"), world.Presenter("Scaffold_Market"), true, null, world.Skin("ScaffoldKiosk"));
-        world.Host.Step();
+        world.Settle();
         Assert.Equal((false, false), (world.Panel.CloseButton!.IsOn, hint.IsShown));
         world.Host.Keys.Press(Halvern.Engine.Input.Key.Escape);
         world.Host.Step(2, 1 / 60.0);
@@ -66,7 +68,7 @@ public class DecorationPanelTests : IDisposable
     /// <summary>
     /// The overview puts icons over the main presenters with more than one skin to choose (both benches, the square's
     /// fountain, the scaffold, not the garden fountain); a customization started from it hides it, and it shows again
-    /// when that customization ends.
+    /// when that customization ends; its icons and the panel play their hides before they go.
     /// </summary>
     [Fact]
     public void TheOverviewMarksTheMainCustomizableDecorationsAndComesBackAfterACustomization()
@@ -80,6 +82,44 @@ public class DecorationPanelTests : IDisposable
         Assert.Equal((true, 4), (world.Overview.IsShown, world.Overview.Indicators.Count));
         world.Overview.Hide();
         Assert.False(world.Overview.IsShown);
+
+        // The icons and the panel play their hides before the icons are destroyed and the panel switches off.
+        world.Settle();
+        world.Overview.Show();
+        world.Host.Step();
+        var icon = world.Overview.Indicators[0].Owner;
+        world.Overview.Hide();
+        world.Host.Step();
+        Assert.Equal((true, false, true), (icon.IsOn, icon.IsDestroyed, world.Overview.Owner.IsOn));
+        world.Settle();
+        Assert.Equal((true, false), (icon.IsDestroyed, world.Overview.Owner.IsOn));
+    }
+
+    /// <summary>
+    /// The strip plays its show before the hint comes and its hide before it empties; the same bench opened again
+    /// while the hide plays gets its strip back at once, and it stays after the old hide's time.
+    /// </summary>
+    [Fact]
+    public void TheStripAnimatesAndReopeningDuringItsHideShowsItAgain()
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var bench = world.State("Bench_Square");
+        world.Customization.ActivateCustomization(bench, null, false);
+        world.Host.Step();
+        Assert.Equal((true, false), (world.Panel.IsShown, world.Panel.IsShowAnimationFinished));
+        world.Settle();
+        Assert.Equal((true, true), (world.Panel.IsShowAnimationFinished, world.Panel.SkinInfoHint!.IsShown));
+
+        world.Panel.Hide();
+        world.Host.Step(3, 1 / 60.0);
+        Assert.Equal((true, false, false), (world.Panel.IsShown, world.Customization.IsCustomizationActive, world.Panel.SkinInfoHint!.IsShown));
+        world.Customization.ActivateCustomization(bench, null, false);
+        world.Settle();
+        Assert.Equal((true, true, 2), (world.Panel.IsShown, world.Customization.IsCustomizationActive, world.Panel.SkinButtons.Count));
+        Assert.True(world.Panel.SimpleAnimation!.Owner.IsOn);
+        world.Panel.Hide();
+        world.Settle();
+        Assert.Equal((false, false, 0), (world.Panel.IsShown, world.Panel.SimpleAnimation!.Owner.IsOn, world.Panel.SkinButtons.Count));
     }
 
     /// <summary>The ring fills over the long press's time less its delay: empty when shown, full 0.6 s later.</summary>

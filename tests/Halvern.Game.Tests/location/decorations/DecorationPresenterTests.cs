@@ -60,6 +60,7 @@ public class DecorationPresenterTests : IDisposable
         world.Host.Pointer.Up(0, world.ScreenOf("Bench_Square"));
         world.Host.Step();
         world.Panel.Hide();
+        world.Settle();
 
         world.Hold("Scaffold_Market", 1f);
         Assert.Equal((true, false), (world.Ring.IsHidden, world.Customization.IsCustomizationActive));
@@ -94,16 +95,19 @@ public class DecorationPresenterTests : IDisposable
         Assert.Single(triggers);
         presenter.Owner.TurnOn(true);
 
+        // Switched on as at a first refresh (no switch ping), so the ping seen is the idle one.
         var golden = presenter.SkinPresenters.Single(p => p.DecorationSkin!.ItemId == "BenchGolden");
+        var animator = golden.Get<Halvern.Engine.Animation.StateAnimator>()!;
         golden.SetIdlePingEnabled(true);
+        world.Host.Step(2, 1 / 60.0);
         Assert.False(golden.IsIdlePingEnabled);
-        world.State("Bench_Pier").CurrentSkin = world.Skin("BenchGolden");
-        world.Host.Step();
-        Assert.True(golden.IsIdlePingEnabled);
+        golden.SetActive(true, true);
+        world.Host.Step(2, 1 / 60.0);
+        Assert.Equal((true, true), (golden.IsIdlePingEnabled, animator.State().Is("Ping")));
     }
 }
 
-/// <summary>The stars' presentation after a customization that spent some, on the shipped location's bench.</summary>
+/// <summary>The stars' presentation after a customization that spent some, by the location's own premium presenter.</summary>
 public class PremiumDecorationSkinPresenterTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-premium-" + Guid.NewGuid().ToString("N"));
@@ -113,23 +117,57 @@ public class PremiumDecorationSkinPresenterTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
+    private static PremiumDecorationSkinPresenter Premium(CustomizationWorld world) =>
+        world.World.LocationScene!.Roots.Single(r => r.Name == "Main").Transform
+            .FindPath(Halvern.Location.Decorations.UI.LocationDecorationsUi.PremiumStarsName)!.Owner.Get<PremiumDecorationSkinPresenter>()!;
+
     /// <summary>
-    /// Stars spent during a customization are presented when it ends: the mode held and all input locked while the
-    /// camera goes to the focus point and the stars fly, released afterwards; disabling the presenter mid-way releases
-    /// both at once. A decrease outside a customization presents nothing.
+    /// The stars spent fly once the customization ends: all but the last by the default animator, then the last by its
+    /// own animator after the launch intervals of the others and the last-star delay (0.3 s); one star flies only the
+    /// last. The animators are the ones placed on the location's canvas.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(2, 1, 27)]
+    [InlineData(3, 2, 36)]
+    public void TheStarsSpentFlyAllButTheLastTogetherThenTheLastAfterItsDelay(int spent, int copies, int gapFrames)
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var premium = Premium(world);
+        var stars = world.World.World.Item("Stars");
+        stars.Count = 10;
+        var frame = 0;
+        var started = new List<(string Animator, int Elements, int Frame)>();
+        premium.DefaultAnimator!.MotionStarted += () => started.Add(("default", premium.DefaultAnimator.ElementsAmount, frame));
+        premium.LastStarAnimator!.MotionStarted += () => started.Add(("last", premium.LastStarAnimator.ElementsAmount, frame));
+
+        world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false);
+        stars.Count -= spent;
+        world.Panel.Hide();
+        Assert.True(premium.IsPresenting);
+        while (premium.IsPresenting && frame < 600)
+        {
+            world.Host.Step(1, 1 / 60.0);
+            frame++;
+        }
+
+        Assert.False(premium.IsPresenting);
+        var expected = copies > 0 ? new[] { ("default", copies), ("last", 1) } : new[] { ("last", 1) };
+        Assert.Equal(expected, started.Select(s => (s.Animator, s.Elements)));
+        if (copies > 0) Assert.InRange(started[1].Frame - started[0].Frame, gapFrames - 2, gapFrames + 2);
+    }
+
+    /// <summary>
+    /// While the stars are presented the mode is held and all input locked, released afterwards; disabling the
+    /// presenter mid-way releases both at once. A decrease outside a customization presents nothing.
     /// </summary>
     [Fact]
     public void SpentStarsArePresentedAfterTheCustomizationAndDisablingReleasesTheLock()
     {
         using var world = CustomizationWorld.Start(_data);
+        var premium = Premium(world);
         var stars = world.World.World.Item("Stars");
         var inputLock = world.World.Global.Resolve<Halvern.Controls.InputLock.InputLockSystem>();
-        var obj = world.Presenter("Bench_Square").Owner.Child("Premium");
-        obj.TurnOn(false);
-        var premium = obj.Add<PremiumDecorationSkinPresenter>(p => (p.Stars, p.PresentControlsMode) = (stars, world.Customization.PremiumControlsMode));
-        obj.TurnOn(true);
-        DecorationsWorld.Location(world.World).InjectGameObject(obj);
-        premium.Init();
         stars.Count = 10;
 
         stars.Count = 8;
@@ -137,13 +175,15 @@ public class PremiumDecorationSkinPresenterTests : IDisposable
         world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false);
         stars.Count = 6;
         world.Panel.Hide();
-        Assert.Equal((true, true), (premium.IsPresenting, inputLock.IsAnyLocked));
-        world.Host.Step(60, 1 / 60.0);
-        Assert.Equal((false, false), (premium.IsPresenting, inputLock.IsAnyLocked));
+        Assert.Equal((true, true, true), (premium.IsPresenting, inputLock.IsAnyLocked, world.Controls.IsModeEnabled(premium.PresentControlsMode!)));
+        world.Host.Step(120, 1 / 60.0);
+        Assert.Equal((false, false, false), (premium.IsPresenting, inputLock.IsAnyLocked, world.Controls.IsModeEnabled(premium.PresentControlsMode!)));
 
+        world.Settle();
         world.Customization.ActivateCustomization(world.State("Bench_Square"), null, false);
         stars.Count = 5;
         world.Panel.Hide();
+        world.Host.Step(40, 1 / 60.0);
         Assert.True(inputLock.IsAnyLocked);
         premium.Enabled = false;
         Assert.Equal((false, false), (premium.IsPresenting, inputLock.IsAnyLocked));

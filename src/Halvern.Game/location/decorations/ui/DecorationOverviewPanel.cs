@@ -4,13 +4,16 @@ using Halvern.Engine.Objects;
 using Halvern.Framework.BackButton;
 using Halvern.Framework.DI;
 using Halvern.Framework.Lifetime;
+using Halvern.UI;
 
 namespace Halvern.Location.Decorations.UI;
 
 /// <summary>
 /// Puts an icon over every customizable decoration (main presenters with more than one skin to choose) and turns their
 /// overview taps on. When no icon is in view the camera goes to the nearest such decoration. A customization started
-/// from it hides it; it shows again over all states when that customization ends.
+/// from it hides it; it shows again over all states when that customization ends. It shows and hides through the
+/// animation on its object (it switches off once the hide has played), and each icon is destroyed once its own hide
+/// has played.
 /// </summary>
 public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
 {
@@ -22,6 +25,7 @@ public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
     private readonly Action _onCustomizationActivated;
     private readonly Action _onCustomizationDeactivated;
     private readonly Action _hide;
+    private readonly Action<Halvern.UI.SimpleAnimationType> _onAnimationStopped;
     private DecorationSystem? _decorations;
     private DecorationCustomizationSystem? _customization;
     private GameControlsSystem? _controls;
@@ -37,6 +41,7 @@ public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
         _onCustomizationActivated = OnCustomizationActivated;
         _onCustomizationDeactivated = OnCustomizationDeactivated;
         _hide = Hide;
+        _onAnimationStopped = OnAnimationStopped;
     }
 
     public GameControlsMode? ControlsMode { get => _controlsMode; set => _controlsMode = value; }
@@ -67,6 +72,7 @@ public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
         if (!_isHiding) HideNow();
         _isHiding = false;
         Owner.TurnOn(true);
+        Get<ISimpleAnimationPlayer>()?.Play(SimpleAnimationType.Show);
         _backButton?.AddAction(_hide);
         if (_customization is not null) _customization.CustomizationActivated += _onCustomizationActivated;
         if (_controlsMode is not null) _modeDisableHandle = _controls?.EnableMode(_controlsMode);
@@ -95,7 +101,24 @@ public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
         if (_isHiding) return;
         _backButton?.RemoveAction(_hide);
         HideNow();
-        Owner.TurnOn(false);
+        // Listening only once the hide has started: starting it stops an earlier hide, which is not this one.
+        var player = Get<ISimpleAnimationPlayer>();
+        if (player is not null) player.AnimationStopped -= _onAnimationStopped;
+        if (player is null || !player.Play(SimpleAnimationType.Hide))
+        {
+            Owner.TurnOn(false);
+            return;
+        }
+
+        player.AnimationStopped += _onAnimationStopped;
+    }
+
+    private void OnAnimationStopped(SimpleAnimationType type)
+    {
+        if (type != SimpleAnimationType.Hide) return;
+        if (Get<ISimpleAnimationPlayer>() is { } player) player.AnimationStopped -= _onAnimationStopped;
+        // A show after the hide began keeps the panel on.
+        if (_isHiding) Owner.TurnOn(false);
     }
 
     private void HideNow()
@@ -110,7 +133,12 @@ public sealed class DecorationOverviewPanel : BaseBehaviour, IInjectable
             presenter.SetOverviewModeEnabled(false);
         }
 
-        foreach (var indicator in _indicators) Instantiator.Destroy(indicator.Owner, isImmediate: true);
+        foreach (var indicator in _indicators)
+        {
+            var icon = indicator.Owner;
+            indicator.Hide(() => Instantiator.Destroy(icon, isImmediate: false));
+        }
+
         _indicators.Clear();
         _activePresenters.Clear();
     }

@@ -16,12 +16,13 @@ namespace Halvern.Location.Decorations.UI;
 /// The strip of skin buttons of the decoration being customized, with its hint, accept and close actions. A skin is
 /// listed unless it is locked, a placeholder, or rare with none owned while not in use; the strip snaps to the last
 /// unseen skin, else to the current one. Accepting hides the panel unless a purchase was started; hiding ends the
-/// customization. The back button closes it only while its close button is shown.
+/// customization. The back button closes it only while its close button is shown. It shows and hides through its
+/// animation: the hint waits for the end of the show, and the strip is emptied once the hide has played.
 /// </summary>
 public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
 {
     [Setting] private DecorationSkinHint? _skinInfoHint;
-    [Setting] private SceneObject? _panel;
+    [Setting] private SimpleAnimation? _simpleAnimation;
     [Setting] private SceneObject? _buttonsPanel;
     [Setting] private SceneObject? _closeButton;
     [Setting] private BaseViewFactory? _presenterFactory;
@@ -29,17 +30,22 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
     private readonly List<DecorationSkinButtonPresenter> _skinButtons = [];
     private readonly Action<DecorationSkinButtonPresenter> _onButtonSelected;
     private readonly Action _onBackButton;
+    private readonly Action<SimpleAnimationType> _onAnimationStopped;
     private Instantiator? _instantiator;
     private DecorationCustomizationSystem? _customization;
     private BackButtonHandleSystem? _backButton;
     private Decoration.State? _currentDecorationState;
     private DecorationSkinButtonPresenter? _currentButtonPresenter;
     private Routine? _snapScrollCoroutine;
+    private bool _isPanelShowAnimationFinished;
+    private bool _isHiding;
+    private SimpleAnimation? _listenedAnimation;
 
     public DecorationSkinPanel()
     {
         _onButtonSelected = Select;
         _onBackButton = OnBackButton;
+        _onAnimationStopped = OnAnimationStopped;
     }
 
     public event Action<DecorationSkin?>? SkinSelected;
@@ -50,8 +56,8 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
 
     public DecorationSkinHint? SkinInfoHint { get => _skinInfoHint; set => _skinInfoHint = value; }
 
-    /// <summary>The visible panel, on while a decoration is shown.</summary>
-    public SceneObject? Panel { get => _panel; set => _panel = value; }
+    /// <summary>The show and hide animation; its object is the visible panel, on while a decoration is shown or hiding.</summary>
+    public SimpleAnimation? SimpleAnimation { get => _simpleAnimation; set => _simpleAnimation = value; }
 
     public SceneObject? ButtonsPanel { get => _buttonsPanel; set => _buttonsPanel = value; }
 
@@ -60,6 +66,9 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
     public BaseViewFactory? PresenterFactory { get => _presenterFactory; set => _presenterFactory = value; }
 
     public bool IsShown => _currentDecorationState is not null;
+
+    /// <summary>The show animation has played since the panel was last shown.</summary>
+    public bool IsShowAnimationFinished => _isPanelShowAnimationFinished;
 
     public IReadOnlyList<DecorationSkinButtonPresenter> SkinButtons => _skinButtons;
 
@@ -77,9 +86,12 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
 
     public void ShowDecoration(Decoration.State state, bool couldBeCancelled)
     {
+        // A panel still playing its hide is done with its state: it finishes the hide now and shows afresh.
+        if (_isHiding) OnHideFinished();
         if (ReferenceEquals(state, _currentDecorationState)) return;
         if (_currentDecorationState is not null) ResetPanel();
-        else _panel?.TurnOn(true);
+        else _simpleAnimation?.Owner.TurnOn(true);
+        _isHiding = false;
         _closeButton?.TurnOn(couldBeCancelled);
         _currentDecorationState = state;
         _backButton?.AddAction(_onBackButton);
@@ -92,7 +104,8 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
             }
         }
 
-        UpdateHint();
+        ListenToAnimation();
+        if (_simpleAnimation is null || !_simpleAnimation.Play(SimpleAnimationType.Show)) OnShowFinished();
     }
 
     /// <summary>The accept button.</summary>
@@ -105,12 +118,13 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
     /// <summary>The close button; also the end of an accept.</summary>
     public void Hide()
     {
-        if (_currentDecorationState is null) return;
+        if (_currentDecorationState is null || _isHiding) return;
+        _isHiding = true;
         Hiding?.Invoke();
         _skinInfoHint?.Hide();
         _backButton?.RemoveAction(_onBackButton);
-        ResetPanel();
-        _panel?.TurnOn(false);
+        ListenToAnimation();
+        if (_simpleAnimation is null || !_simpleAnimation.Play(SimpleAnimationType.Hide)) OnHideFinished();
     }
 
     protected override void OnEnabled()
@@ -158,7 +172,7 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
 
     private void UpdateHint()
     {
-        if (_skinInfoHint is null) return;
+        if (_skinInfoHint is null || !_isPanelShowAnimationFinished || _isHiding) return;
         if (_customization is { IsInitialCustomization: true } || _currentButtonPresenter?.DecorationSkin is not { } skin)
         {
             _skinInfoHint.Hide();
@@ -192,9 +206,43 @@ public sealed class DecorationSkinPanel : BaseBehaviour, IInjectable
         else _backButton?.AddAction(_onBackButton);
     }
 
+    private void ListenToAnimation()
+    {
+        if (ReferenceEquals(_listenedAnimation, _simpleAnimation)) return;
+        if (_listenedAnimation is not null) _listenedAnimation.AnimationStopped -= _onAnimationStopped;
+        _listenedAnimation = _simpleAnimation;
+        if (_listenedAnimation is not null) _listenedAnimation.AnimationStopped += _onAnimationStopped;
+    }
+
+    private void OnAnimationStopped(SimpleAnimationType type)
+    {
+        if (type == SimpleAnimationType.Show && !_isHiding && IsShown) OnShowFinished();
+        else if (type == SimpleAnimationType.Hide && _isHiding) OnHideFinished();
+    }
+
+    private void OnShowFinished()
+    {
+        _isPanelShowAnimationFinished = true;
+        UpdateHint();
+    }
+
+    private void OnHideFinished()
+    {
+        _isHiding = false;
+        ResetPanel();
+        _simpleAnimation?.Owner.TurnOn(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_listenedAnimation is not null) _listenedAnimation.AnimationStopped -= _onAnimationStopped;
+        _listenedAnimation = null;
+    }
+
     private void ResetPanel()
     {
         _skinInfoHint?.Hide();
+        _isPanelShowAnimationFinished = false;
         _currentDecorationState = null;
         _currentButtonPresenter = null;
         foreach (var button in _skinButtons)
