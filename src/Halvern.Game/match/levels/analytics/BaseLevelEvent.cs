@@ -115,6 +115,22 @@ public abstract class BaseLevelEvent : BaseCustomEvent, IInjectable
     protected string SkinName(bool last) =>
         Resolve<ICaptainTalesSkinList>() is { } skins ? last ? skins.LastSkinName : skins.CurrentSkinName : "";
 
+    /// <summary>
+    /// What both level-end reports close with: "spent_networth", "earned_networth", "reshuffle_count",
+    /// "user_total_coins", "coins_earned"; then the end is counted, and a win as a completed level.
+    /// </summary>
+    protected void AddEndTail(ILevelOutcomeAnalyticsFacts? facts, Halvern.Framework.Statistics? statistics, bool isWin)
+    {
+        var networth = Resolve<Halvern.Analytics.HBIAnalytics.NetworthChangesObserverAgent>();
+        AddFloat("spent_networth", networth?.DecreasedNetworth ?? 0);
+        AddFloat("earned_networth", networth?.IncreasedNetworth ?? 0);
+        AddInt("reshuffle_count", Resolve<ShuffleCounter>()?.Count ?? 0);
+        AddInt("user_total_coins", facts?.UserTotalCoins ?? 0);
+        AddInt("coins_earned", facts?.CoinsEarned ?? 0);
+        statistics?.IncrementValue(Halvern.Framework.StatisticMetric.LevelsEnded);
+        if (isWin) statistics?.IncrementValue(Halvern.Framework.StatisticMetric.LevelsCompleted);
+    }
+
     protected int MoneyCount => Resolve<CountedItem>(CountedItemIds.Money)?.Count ?? 0;
 
     private IEnumerable<Requirement.Instance> Limitations() => Resolve<LimitationsSystem>()?.Limitations ?? [];

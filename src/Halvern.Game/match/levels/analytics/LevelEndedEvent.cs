@@ -1,4 +1,3 @@
-using Halvern.Analytics.HBIAnalytics;
 using Halvern.Framework;
 using Halvern.Framework.DI;
 using Halvern.Levels;
@@ -44,13 +43,6 @@ public sealed class LevelEndedEvent(LevelResult levelResult, int finishedLevelIn
         AddInt("extra_moves_external", Resolve<Halvern.Match.ExtraMovesUsageAnalyticsTracker>()?.CountOfUse ?? 0);
         AddGoalResults();
         AddString("result", LevelResult.ToAnalyticsString());
-        var networth = Resolve<NetworthChangesObserverAgent>();
-        AddFloat("spent_networth", networth?.DecreasedNetworth ?? 0);
-        AddFloat("earned_networth", networth?.IncreasedNetworth ?? 0);
-        AddInt("reshuffle_count", Resolve<ShuffleCounter>()?.Count ?? 0);
-        AddInt("user_total_coins", facts?.UserTotalCoins ?? 0);
-        AddInt("coins_earned", facts?.CoinsEarned ?? 0);
-        statistics?.IncrementValue(StatisticMetric.LevelsEnded);
-        if (IsSuccessful) statistics?.IncrementValue(StatisticMetric.LevelsCompleted);
+        AddEndTail(facts, statistics, IsSuccessful);
     }
 }
