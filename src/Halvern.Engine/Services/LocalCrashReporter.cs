@@ -25,6 +25,7 @@ public sealed class LocalCrashReporter : ICrashReporter
     private readonly Queue<string> _lines = new();
     private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
     private readonly List<PendingReport> _pending = [];
+    private string[] _linesAtLastReport = [];
     private string _userId = "";
 
     internal LocalCrashReporter(Engine engine)
@@ -105,7 +106,8 @@ public sealed class LocalCrashReporter : ICrashReporter
         {
             NonFatalCount++;
             var name = _engine.Clock.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".json";
-            _pending.Add(new PendingReport(name, message, stackTrace, _userId, new SortedDictionary<string, string>(_keys, StringComparer.Ordinal), [.. _lines]));
+            _pending.Add(new PendingReport(name, message, stackTrace, _userId, new SortedDictionary<string, string>(_keys, StringComparer.Ordinal)));
+            _linesAtLastReport = [.. _lines];
         }
     }
 
@@ -130,17 +132,18 @@ public sealed class LocalCrashReporter : ICrashReporter
                     };
                     Storage.AtomicWrite(Storage.PathUnder(folder, report.FileName), JsonSerializer.SerializeToUtf8Bytes(body));
                 }
-                Storage.AtomicWrite(Storage.PathUnder(folder, LogFile), Encoding.UTF8.GetBytes(string.Join('\n', _pending[^1].Lines) + "\n"));
+                Storage.AtomicWrite(Storage.PathUnder(folder, LogFile), Encoding.UTF8.GetBytes(string.Join('\n', _linesAtLastReport) + "\n"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full or read-only disk loses the reports; the reporter never logs, since the log feeds it.
             }
             _pending.Clear();
+            _linesAtLastReport = [];
         }
     }
 
     internal void EndFrame() => Flush();
 
-    private sealed record PendingReport(string FileName, string Message, string StackTrace, string UserId, SortedDictionary<string, string> Keys, string[] Lines);
+    private sealed record PendingReport(string FileName, string Message, string StackTrace, string UserId, SortedDictionary<string, string> Keys);
 }
