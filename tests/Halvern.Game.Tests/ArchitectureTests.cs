@@ -153,6 +153,8 @@ public class ArchitectureTests
 
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // A credited purchase asks the player's backend account to send the save.
+        new("store", ["social/CloudSaveManager"]),
         // The piggy bank is one of the local-notification providers, registered through the notifications' contract.
         new("store", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.

@@ -35,7 +35,9 @@ public sealed class EngineServices
         _pumps.Add(notifications.Pump);
         LocalNotifications = notifications;
         Notifications = notifications;
-        CrashReporter = new LocalCrashReporter(engine);
+        var crashReporter = new LocalCrashReporter(engine);
+        _localCrashReporter = crashReporter;
+        CrashReporter = crashReporter;
         var mail = new LocalMailComposer(engine);
         LocalMail = mail;
         Mail = mail;
@@ -54,6 +56,7 @@ public sealed class EngineServices
     }
 
     private readonly LocalAnalyticsSink _localAnalytics;
+    private readonly LocalCrashReporter _localCrashReporter;
 
     public ServiceSimulation Simulation { get; }
 
@@ -120,8 +123,12 @@ public sealed class EngineServices
     /// <summary>The local analytics file sink, also when <see cref="Analytics"/> was replaced.</summary>
     public LocalAnalyticsSink LocalAnalytics => _localAnalytics;
 
-    /// <summary>End of the frame: the local analytics sink writes the lines that are due.</summary>
-    internal void EndFrame() => _localAnalytics.EndFrame();
+    /// <summary>End of the frame: the local analytics sink writes the lines that are due, the crash reporter its recorded reports.</summary>
+    internal void EndFrame()
+    {
+        _localAnalytics.EndFrame();
+        _localCrashReporter.EndFrame();
+    }
 
     internal void Pump()
     {

@@ -20,25 +20,39 @@ public class LocalCrashReporterTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Text.Contains("project-key-123", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Recording takes the report down with the lines kept at that moment; the files are written at the end of the
+    /// frame, each report in its own file and "log.txt" once with the lines of the last report.
+    /// </summary>
     [Fact]
-    public void ANonFatalErrorIsWrittenUnderTheReportsFolderWithTheIdTheKeysAndTheBoundedLog()
+    public void NonFatalErrorsAreWrittenAtTheEndOfTheFrameWithTheIdTheKeysAndTheBoundedLog()
     {
         using var host = HeadlessHost.Create(new HostOptions());
         var reporter = (Halvern.Engine.Services.LocalCrashReporter)host.Services.CrashReporter;
         reporter.SetUserId("user-1");
         reporter.SetCustomKey("Seed", "42");
         for (var i = 0; i < Halvern.Engine.Services.LocalCrashReporter.LogCapacity + 5; i++) reporter.Log("line " + i);
+        var folder = Path.Combine(host.Engine.Storage.PersistentPath, Halvern.Engine.Services.LocalCrashReporter.Folder);
 
         reporter.RecordNonFatal("Boom", "at Place()");
+        reporter.SetCustomKey("Seed", "43");
+        reporter.Log("line after");
+        reporter.RecordNonFatal("Bang", "at Other()");
 
-        var folder = Path.Combine(host.Engine.Storage.PersistentPath, Halvern.Engine.Services.LocalCrashReporter.Folder);
-        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*.json")));
-        Assert.Contains("\"message\":\"Boom\"", report);
-        Assert.Contains("\"stackTrace\":\"at Place()\"", report);
-        Assert.Contains("\"userId\":\"user-1\"", report);
-        Assert.Contains("\"Seed\":\"42\"", report);
+        Assert.Equal((2, 2), (reporter.NonFatalCount, reporter.PendingCount));
+        Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
+        host.Step();
+
+        Assert.Equal(0, reporter.PendingCount);
+        var reports = Directory.GetFiles(folder, "*.json").Select(File.ReadAllText).ToList();
+        Assert.Equal(2, reports.Count);
+        var boom = Assert.Single(reports, r => r.Contains("\"message\":\"Boom\"", StringComparison.Ordinal));
+        Assert.Contains("\"stackTrace\":\"at Place()\"", boom);
+        Assert.Contains("\"userId\":\"user-1\"", boom);
+        Assert.Contains("\"Seed\":\"42\"", boom);
+        Assert.Contains("\"Seed\":\"43\"", Assert.Single(reports, r => r.Contains("\"message\":\"Bang\"", StringComparison.Ordinal)));
         var lines = File.ReadAllLines(Path.Combine(folder, Halvern.Engine.Services.LocalCrashReporter.LogFile));
         Assert.Equal(Halvern.Engine.Services.LocalCrashReporter.LogCapacity, lines.Length);
-        Assert.Equal("line 5", lines[0]);
+        Assert.Equal(("line 6", "line after"), (lines[0], lines[^1]));
     }
 }

@@ -66,7 +66,8 @@ public sealed partial class IAPSystem
 
     /// <summary>
     /// The fixed order: the flow's end, the record, the duplicate check, the credit, the record marked, the
-    /// announcement, then the save that must hold the credit before the store is answered.
+    /// announcement, then the save that must hold the credit before the store is answered, and the request to send
+    /// that save to the backend.
     /// </summary>
     private void Complete(IAPPrice.Instance price, string transactionId)
     {
@@ -93,5 +94,6 @@ public sealed partial class IAPSystem
             Engine.Log.Exception(e, this);
         }
         if (_saveGroup is not null) _saveManager?.Save(_saveGroup);
+        _cloudSaveManager?.SendSave();
     }
 }

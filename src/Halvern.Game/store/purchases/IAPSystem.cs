@@ -32,6 +32,7 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
     private SaveManager? _saveManager;
     private CurrencyDatabase? _currencyDatabase;
     private Halvern.Inventory.ProductPackInstanceContainer? _packInstances;
+    private Halvern.Cloud.CloudSaveManager? _cloudSaveManager;
     private Routine? _initiating;
     private Routine? _purchaseResponseWaitingTime;
 
@@ -100,6 +101,7 @@ public sealed partial class IAPSystem : BaseBehaviour, IInjectable, IInitable, I
         _saveManager = container.ResolveOptional<SaveManager>();
         _currencyDatabase = container.ResolveOptional<CurrencyDatabase>();
         _packInstances = container.ResolveOptional<Halvern.Inventory.ProductPackInstanceContainer>();
+        _cloudSaveManager = container.ResolveOptional<Halvern.Cloud.CloudSaveManager>();
     }
 
     public void Init()

@@ -32,6 +32,8 @@ public sealed class ErrorReportSystemTests
 
         Assert.Equal(["gauge broke", "gauge wobbles"], reporter.LogLines()[^2..]);
         Assert.Equal(before + 1, reporter.NonFatalCount);
+        // The report's file is written at the end of the frame.
+        world.Host.Step();
         var folder = Path.Combine(world.Host.Engine.Storage.PersistentPath, LocalCrashReporter.Folder);
         var report = Directory.GetFiles(folder, "*.json").Select(File.ReadAllText).Single(t => t.Contains("gauge broke", StringComparison.Ordinal));
         Assert.Contains("\"stackTrace\":\"at Gauge.Read()\"", report);

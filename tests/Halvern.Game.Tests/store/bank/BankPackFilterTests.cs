@@ -42,6 +42,34 @@ public sealed class BankPackFilterTests : IDisposable
         Assert.False(filter.IsReached(new DependencyContainer()));
     }
 
+    /// <summary>
+    /// While the race runs its pack is selected; its element is revealed only when the events' bundle-map item is on
+    /// the device, and otherwise stays off while the other packs are revealed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRacePackIsRevealedOnlyWhileTheEventsBundlesAreOnTheDevice(bool eventsOffDevice)
+    {
+        using var world = BankWorld.Create(_data, developmentBuild: true, editContent: eventsOffDevice
+            ? root => Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, Halvern.Game.Tests.economy.EconomyWorld.AppVersion, "eventpacks", TLEBankPackTemplates.EventsBundleMapItemId)
+            : null);
+        var container = world.World.Container;
+        var race = container.Resolve<TLESystem>().TLEs.Values.Single(t => t.Name == "LevelRace");
+        container.Resolve<SingleLevelPackController>(ISingleLevelPackController.MainLevelPackControllerId).SetCurrentLevelIndex(2);
+        world.Host.RunUntil(() => race.CurrentState.Name == "LevelRaceActive", 60);
+        Assert.Equal(!eventsOffDevice, container.Resolve<Halvern.AssetBundles.AssetBundleManager>().AreAllBundleMapItemLoaded(TLEBankPackTemplates.EventsBundleMapItemId));
+
+        world.Open();
+        world.RunUntilStable();
+
+        var element = world.Collection.Packs[world.Pack("store/packs/RaceBundle")];
+        Assert.Equal(TLEBankPackTemplates.EventsBundleMapItemId, element.Get<Halvern.AssetBundles.BundleMapItemDependent>()!.BundleId);
+        Assert.Equal(!eventsOffDevice, element.IsOn);
+        // The race pack keeps its place among the medium packs: no other pack takes it.
+        Assert.Equal(eventsOffDevice ? ["BundleStarter", "CoinsLarge", "ShowMore"] : ["BundleStarter", "RaceBundle", "CoinsLarge", "ShowMore"], world.Shown());
+    }
+
     private static List<Halvern.Inventory.ProductPack> Medium(DependencyContainer container, BankPopup popup, BankPacksConfigurator.ProductPackToTLEStateCondition filters)
     {
         var configurator = container.Resolve<Halvern.Framework.DI.Instantiator>().InstantiateObject(new BankPacksConfigurator(popup.CurrentContentConfig, popup.CurrentLayoutConfig, filters));

@@ -30,6 +30,10 @@ public class BankShopPageTests
         world.Host.RunUntil(() => collection.PackCollectionStable && collection.Packs.Count > 0, 600, 0.02);
         Assert.Equal(["CoinsSmall", "FreeCoins"], collection.Packs.Where(p => p.Value.IsOn).Select(p => p.Key.Name));
         Assert.Equal("1,99 €", collection.Packs.Single(p => p.Key.Name == "CoinsSmall").Value.Transform.FindPath("Card/Buy/Label")!.Owner.Get<UiText>()!.Text);
+        // The packs stand in the page's vertical scroll view, on a column exactly as tall as their two rows: nothing scrolls.
+        Assert.Same(presenter.Owner.Get<UiScrollView>(), collection.VerticalScroll);
+        var column = (Halvern.Engine.Ui.UiRect)presenter.Owner.Transform.FindPath("Column")!;
+        Assert.Equal(BankShopPage.Size.Y, column.Local.Height, 0.5f);
 
         var global = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(GlobalScene.Path)).Container;
         var reports = new List<BaseCustomEvent>();

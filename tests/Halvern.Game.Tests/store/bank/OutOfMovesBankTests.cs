@@ -4,6 +4,7 @@ using Brookvane.Modules.Bank;
 using Halvern.Bank;
 using Halvern.Engine.Assets;
 using Halvern.Engine.Logging;
+using Halvern.Engine.Objects;
 using Halvern.Engine.Ui;
 using Halvern.Game.Tests.tutorials;
 using Halvern.Global.Utils;
@@ -98,6 +99,49 @@ public class OutOfMovesBankTests : IDisposable
         Assert.True(collection.Configurator!.RequiredSquare > collection.Configurator.DefinedSquare);
         Assert.Null(collection.MorePacksButton);
         Assert.NotNull(collection.HidePacksButton);
+    }
+
+    /// <summary>
+    /// The row's strip is as wide as its packs, never narrower than the viewport: three packs fit and nothing scrolls,
+    /// five make it scroll sideways, from the first pack at the left edge to the last at the right.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 910f)]
+    [InlineData(5, 1530f)]
+    public void TheRowsStripIsAsWideAsItsPacksAndScrollsSidewaysWhenTheyDoNotFit(int packs, float width)
+    {
+        using var world = BankWorld.Create(_data);
+        SceneObject? row = null;
+        UiScrollView? scroll = null;
+        world.World.LoadScene("OutOfMovesRow", new FakeTutorialSystem(), main =>
+        {
+            var bank = main.UiChild("Bank");
+            bank.Rect!.SetSize(OutOfMovesBank.Size);
+            (row, scroll) = OutOfMovesBank.BuildRow(bank);
+            for (var i = 0; i < packs; i++) row.UiChild("Pack" + i).Rect!.SetSize(BankPackTemplates.SmallSize);
+        });
+        world.Host.Step(3, 0.02);
+
+        var strip = (UiRect)row!.Transform.Parent!;
+        Assert.Equal(width, strip.Local.Width, 0.5f);
+        var bank = strip.Parent!;
+        var first = (UiRect)row.Transform.Children[0];
+        var last = (UiRect)row.Transform.Children[^1];
+        scroll!.HorizontalRatio = 0f;
+        world.Host.Step(1, 0.02);
+        Assert.Equal(-OutOfMovesBank.Size.X / 2, EdgeIn(bank, first, left: true), 1f);
+        scroll.HorizontalRatio = 1f;
+        world.Host.Step(1, 0.02);
+        Assert.Equal(OutOfMovesBank.Size.X / 2, EdgeIn(bank, last, left: false), 1f);
+    }
+
+    // The x of a cell's left or right edge in the bank's own space (its middle at 0).
+    private static float EdgeIn(Transform bank, UiRect cell, bool left)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        cell.WorldCorners(corners);
+        System.Numerics.Matrix4x4.Invert(bank.LocalToWorld, out var toBank);
+        return System.Numerics.Vector3.Transform(left ? corners[0] : corners[2], toBank).X;
     }
 
     /// <summary>The picture follows the pack's name: the first of two pairs wins, an unknown pack keeps the picture.</summary>

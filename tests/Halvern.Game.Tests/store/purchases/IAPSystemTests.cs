@@ -40,12 +40,16 @@ public sealed class IAPSystemTests : IDisposable
         var payed = new List<string>();
         var pack = world.Pack();
         pack.Payment!.Payed += d => payed.Add(d.PayedType + " " + d.GamePlace);
+        var cloudSavesAtAnnouncement = -1;
+        world.Iap.IAPPurchased += (_, _) => cloudSavesAtAnnouncement = world.CloudSaves;
         world.Store.BuyNext();
 
         world.Buy();
 
         Assert.Equal(["initiated " + Medium, "completed " + Medium, "purchased " + Medium], world.Events);
         Assert.Equal(["IAP Bank"], payed);
+        // The backend is asked for the save last, after the announcement.
+        Assert.Equal((0, 1), (cloudSavesAtAnnouncement, world.CloudSaves));
         Assert.Equal(before + 1500, world.Coins);
         var record = Assert.Single(world.Iap.PurchasesHistory);
         Assert.Equal(("coins_medium", true), (record.InAppId, record.IsCompleted));
@@ -162,6 +166,7 @@ public sealed class IAPSystemTests : IDisposable
         Assert.Equal(["initiated " + Medium, "completed " + Medium, "purchased " + Medium, "completed " + Medium], world.Events);
         Assert.Single(world.Iap.PurchasesHistory);
         Assert.Equal(before + 1500, world.Coins);
+        Assert.Equal(1, world.CloudSaves);
     }
 
     [Fact]
@@ -223,6 +228,7 @@ public sealed class IAPSystemTests : IDisposable
         Assert.Equal(before, world.Coins);
         Assert.Empty(world.Iap.PurchasesHistory);
         Assert.DoesNotContain("\"state\": \"Pending\"", File.ReadAllText(world.Store.LedgerPath));
+        Assert.Equal(0, world.CloudSaves);
     }
 
     [Fact]

@@ -39,6 +39,9 @@ internal sealed class StoreWorld : IDisposable
 
     public int Coins => World.Money.Count;
 
+    /// <summary>The save uploads the backend account was asked for.</summary>
+    public int CloudSaves => World.Container.Resolve<Halvern.Cloud.CloudSaveManager>().SendSaveRequests;
+
     /// <summary>The lock screen's trace of each lock and release is allowed throughout.</summary>
     public static StoreWorld Create(string folder, Action<string>? editContent = null, Action<HeadlessHost>? before = null, bool developmentBuild = false) =>
         new(EconomyWorld.Create(folder, editContent: editContent, developmentBuild: developmentBuild, before: host =>

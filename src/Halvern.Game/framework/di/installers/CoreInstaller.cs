@@ -149,6 +149,8 @@ public sealed class CoreInstaller : BaseSceneInstaller
         // The daily summary of the notifications, once their state is first read.
         context.BindNewInstance<Brookvane.Modules.Notifications.LocalNotificationsAnalyticsController>();
         context.BindSceneComponent<Halvern.Social.SocialNetworkManager>();
+        // The player's backend account: the save uploads it is asked for (none leaves the device).
+        context.BindSceneComponent<Halvern.Cloud.CloudSaveManager>();
         // The bundle-download analytics of the project context receive this scene's analytics system.
         context.BindNewInstance<Brookvane.Modules.Analytics.Events.AssetBundles.AnalyticsSystemAssetBundlesAnalyticsInjector>();
     }

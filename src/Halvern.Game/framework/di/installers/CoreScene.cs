@@ -94,6 +94,7 @@ public static class CoreScene
         BuildAttribution(engine, services.Child("Attribution"));
         // The social network, and its app events of the marketing reports.
         services.Child("Social").Add<Halvern.Social.SocialNetworkManager>();
+        services.Child("CloudSave").Add<Halvern.Cloud.CloudSaveManager>();
         services.Child("SocialNetworkAnalytics").Add<Halvern.Analytics.SocialNetwork.SocialNetworkAnalyticsWrapper>();
         services.Add<UserSettings>();
         services.Add<FrameRateController>();

@@ -17,7 +17,8 @@ namespace Halvern.Bank;
 /// start of a pass to its end; a pass waits for it before it starts, and stopping a running pass (by a hide or a
 /// reset) sets it back to true, so an interrupted reveal never leaves the collection waiting for ever. The advert
 /// pack's element is not given the pack; in the expanded layout it is revealed last and made its parent's last
-/// child, in the compact layout it hides last.
+/// child, in the compact layout it hides last. An element with a <see cref="Halvern.AssetBundles.BundleMapItemDependent"/>
+/// is revealed only while its bundle-map item is loaded.
 /// </summary>
 public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, IPresenter<BankPacksConfigurator>,
     BankPacksConfigurator.ICreationPostProcessor, IInjectable, IInitable, IDisposable
@@ -39,6 +40,7 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     private readonly Action<bool> _onActivationApplied;
     private Dictionary<ProductPack, SceneObject> _packs = new();
     private IConfigurationPacksPresenter? _configurationPacksPresenter;
+    private Halvern.AssetBundles.AssetBundleManager? _assetBundleManager;
     private BankPacksConfigurator? _configurator;
     private SceneObject? _adsPackObject;
     private bool _packCollectionStable = true;
@@ -105,6 +107,7 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
     public virtual void InjectDependencies(DependencyContainer container)
     {
         _configurationPacksPresenter = container.ResolveOptional<IConfigurationPacksPresenter>();
+        _assetBundleManager = container.ResolveOptional<Halvern.AssetBundles.AssetBundleManager>();
         Instantiator = container.Resolve<Instantiator>();
     }
 
@@ -241,7 +244,8 @@ public abstract class BaseBankProductPacksCollectionPresenter : BaseBehaviour, I
             }
             foreach (var element in elements)
             {
-                if (!ContainsValue(activePacks, element))
+                // An element whose bundle-map item is not all on the device stays hidden, as does an inactive pack's.
+                if (!ContainsValue(activePacks, element) || element.Get<Halvern.AssetBundles.BundleMapItemDependent>() is { } dependent && !dependent.IsLoaded(_assetBundleManager))
                 {
                     element.TurnOn(false);
                     continue;

@@ -21,14 +21,13 @@ public sealed class BankPackGrid : BaseBehaviour
     public Vector2 Spacing { get => _spacing; set => _spacing = value; }
 
     /// <summary>
-    /// A spawn location of small packs across the top of <paramref name="area"/> (its rectangle of <paramref name="size"/>),
-    /// <paramref name="columns"/> cells to a row.
+    /// A spawn location of small packs hanging from the middle of the top edge of <paramref name="area"/> (a rectangle
+    /// <paramref name="width"/> wide), <paramref name="columns"/> cells to a row.
     /// </summary>
-    public static SceneObject SmallPacksRow(SceneObject area, Vector2 size, int columns, Vector2 spacing)
+    public static SceneObject SmallPacksRow(SceneObject area, float width, int columns, Vector2 spacing)
     {
         var row = area.UiChild("SmallPacks");
-        row.Rect!.SetSize(new Vector2(size.X, 10));
-        row.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
+        row.Rect!.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(width, 10), Vector3.Zero);
         row.Add<BankPackGrid>(g =>
         {
             g.Columns = columns;
@@ -40,6 +39,9 @@ public sealed class BankPackGrid : BaseBehaviour
 
     /// <summary>The number of cells placed at the last pass.</summary>
     public int Placed { get; private set; }
+
+    /// <summary>The width of the widest row placed at the last pass; 0 with none.</summary>
+    public float PlacedWidth => Placed == 0 ? 0f : Math.Min(Placed, Math.Max(1, _columns)) * (_cellSize.X + _spacing.X) - _spacing.X;
 
     /// <summary>The height of the rows placed at the last pass, down from the location's own point; 0 with none.</summary>
     public float PlacedHeight => Placed == 0 ? 0f : ((Placed + Math.Max(1, _columns) - 1) / Math.Max(1, _columns)) * (_cellSize.Y + _spacing.Y) - _spacing.Y;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
 using Halvern.Framework.DI;
 using Halvern.Global.Utils;
 using Halvern.SceneLoading;
@@ -7,7 +8,7 @@ using Halvern.SceneLoading;
 namespace Halvern.Bank;
 
 /// <summary>
-/// The location's shop page: a column of small bank packs in the home screen's bottom right corner, beside the level card, with
+/// The location's shop page: a scrolled column of small bank packs in the home screen's bottom right corner, beside the level card, with
 /// the scene's one pack presenter (<see cref="DefaultBankConfigurationPacksPresenter"/>, the payer category's content
 /// in the shop layout) and its always-shown collection. Its advert element reports its coins as taken in the bank
 /// outside the bank popup.
@@ -45,10 +46,21 @@ public static class BankShopPage
         var page = main.UiChild(PageName);
         page.Rect!.SetAll(Vector2.One, Vector2.One, Size, new Vector3(-157, -2473, 0));
         page.Transform.LocalScale = new Vector3(Scale, Scale, 1);
-        var row = BankPackGrid.SmallPacksRow(page, Size, Columns, Spacing);
+        // The packs stand in a column that scrolls up and down inside the page once they are more than its rows.
+        page.Add<UiClipRect>();
+        var column = page.UiChild("Column");
+        column.Rect!.SetAll(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Size.Y), Vector3.Zero);
+        column.Rect.Pivot = new Vector2(0.5f, 1f);
+        column.Add<BankPacksColumnFit>(f => (f.MinHeight, f.BottomMargin) = (Size.Y, 0f));
+        var row = BankPackGrid.SmallPacksRow(column, Size.X, Columns, Spacing);
+        var scroll = page.Add<UiScrollView>(s => (s.Content, s.Viewport, s.Horizontal, s.Vertical, s.Movement) = (column.Rect, page.Rect, false, true, ScrollMovement.Clamped));
         var presenter = page.Add<DefaultBankConfigurationPacksPresenter>(p => p.DefaultLayoutConfig = engine.Assets.Load<BankLayoutConfig>(LayoutId));
         BankPackFilters.CopyShipped(engine, presenter.ProductPackFilterMap);
-        page.Add<DefaultBankProductPacksCollectionPresenter>(c => c.BigPacksSpawnLocation = c.MediumPacksSpawnLocation = c.SmallPacksSpawnLocation = row);
+        page.Add<DefaultBankProductPacksCollectionPresenter>(c =>
+        {
+            c.BigPacksSpawnLocation = c.MediumPacksSpawnLocation = c.SmallPacksSpawnLocation = row;
+            c.VerticalScroll = scroll;
+        });
         page.Add<BankProductPacksCollectionStableCondition>();
         return presenter;
     }
