@@ -264,6 +264,12 @@ public sealed class Engine
             // Headless, nothing presents the frame: it is as shown as it will be once its draw list is built.
             if (Screen.Renderer is null) Startup.FramePresented();
         }
+        catch
+        {
+            // A frame that throws may be the last one the process runs: the error reports it recorded are written now.
+            _services?.FlushReports();
+            throw;
+        }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);

@@ -130,6 +130,8 @@ public sealed class EngineServices
         _localCrashReporter.EndFrame();
     }
 
+    internal void FlushReports() => _localCrashReporter.Flush();
+
     internal void Pump()
     {
         foreach (var pump in _pumps) pump();

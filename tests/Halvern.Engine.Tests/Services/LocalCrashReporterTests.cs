@@ -55,4 +55,25 @@ public class LocalCrashReporterTests
         Assert.Equal(Halvern.Engine.Services.LocalCrashReporter.LogCapacity, lines.Length);
         Assert.Equal(("line 6", "line after"), (lines[0], lines[^1]));
     }
+
+    /// <summary>A frame that throws may be the process's last: the reports it recorded are on disk before it leaves.</summary>
+    [Fact]
+    public void AFrameThatThrowsWritesItsReportsBeforeTheErrorLeavesIt()
+    {
+        using var host = HeadlessHost.Create(new HostOptions());
+        var reporter = (Halvern.Engine.Services.LocalCrashReporter)host.Services.CrashReporter;
+        var folder = Path.Combine(host.Engine.Storage.PersistentPath, Halvern.Engine.Services.LocalCrashReporter.Folder);
+        void Fail()
+        {
+            reporter.RecordNonFatal("Last words", "at Draw()");
+            throw new InvalidOperationException("draw failed");
+        }
+        host.Engine.WillDraw += Fail;
+
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        host.Engine.WillDraw -= Fail;
+
+        Assert.Equal(0, reporter.PendingCount);
+        Assert.Contains("\"message\":\"Last words\"", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*.json"))));
+    }
 }
