@@ -64,8 +64,11 @@ public sealed class NotificationsInformationPopup : InformationPopup
         PopupSystem?.Hide(this);
     }
 
-    /// <summary>The information popup's title, message and button keys; nothing of its own.</summary>
+    /// <summary>The information popup's title, message and button keys, and the place in the game that offers it.</summary>
     public new sealed class Args : InformationPopup.Args
     {
+        [Setting] private Halvern.Framework.GamePlace _gamePlace;
+
+        public Halvern.Framework.GamePlace GamePlace { get => _gamePlace; set => _gamePlace = value; }
     }
 }

@@ -138,7 +138,12 @@ public static class LocationActors
             a.Popup = new SceneReference(NotificationPopupScenes.NotificationsInformationPath);
             a.Level = new LevelReference(LevelThreeAddress);
             a.LevelComparison = LevelIndexCompareType.Equal;
-            a.PopupArgs = new NotificationsInformationPopup.Args { TitleKey = NotificationPopupScenes.OfferTitleKey, MessageKey = NotificationPopupScenes.OfferMessageKey };
+            a.PopupArgs = new NotificationsInformationPopup.Args
+            {
+                TitleKey = NotificationPopupScenes.OfferTitleKey,
+                MessageKey = NotificationPopupScenes.OfferMessageKey,
+                GamePlace = Halvern.Framework.GamePlace.Location,
+            };
         });
         root.Child(ConversionName).Add<LocationConversionPopupActor>(a => a.Popup = new SceneReference(LocationPopupScenes.ConversionPath));
         root.Child(UnlockPopupsName).Add<Halvern.Inventory.Notifications.ScriptableNotificationsPopupsActor>(a => a.NotificationsData =

@@ -20,6 +20,18 @@ public sealed partial class Decoration : DataAsset, ISynchronizer<DecorationSkin
     [Setting] private bool _isPresentedIndividually = false;
     [Setting] private string? _overviewIcon = null;
 
+    public Decoration()
+    {
+    }
+
+    /// <summary>Made in code, as the loader would fill it; <paramref name="name"/> is its asset name and id.</summary>
+    public Decoration(string name, IEnumerable<DecorationSkin> skins, DecorationSkin? initialSkin, bool isSkinShared)
+    {
+        (Name, Id) = (name, name);
+        _skins = [.. skins];
+        (_initialSkin, _isSkinShared) = (initialSkin, isSkinShared);
+    }
+
     public IReadOnlyList<DecorationSkin> Skins => _skins;
 
     public DecorationSkin? InitialSkin => _initialSkin;

@@ -138,40 +138,50 @@ public static class LocationDecorations
     public static void Build(SceneObject map, Halvern.Engine.Engine engine)
     {
         var assets = engine.Assets;
-        var newSkin = assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(NewSkinTypeId);
-        var newSkinIndicator = engine.Templates.Get(NewSkinIndicatorId)?.Transform.FindPath("Star")?.Owner;
         var root = map.Child(RootName);
         root.Add<DecorationsCheatDrawer>();
-        var graph = LookGraph(engine);
-        var pingParams = assets.Load<Halvern.UI.PingIdleAnimationParams>(PingParamsId);
         foreach (var (name, id, at) in Placements)
         {
-            var obj = root.Child(name);
+            var obj = BuildController(root, name, assets.Load<Decoration>(id), engine, !name.EndsWith("_Garden", StringComparison.Ordinal));
             obj.Transform.LocalPosition = new Vector3(at, 0);
-            var decoration = assets.Load<Decoration>(id);
-            var controller = obj.Add<DecorationController>(c => c.Decoration = decoration);
-            // The story's customisation command finds a controller by its object's name through the mirror registry.
-            obj.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (name, controller, Halvern.Story.MirrorObject.MirrorFlow.Instance));
-            obj.Add<HitCircle>(h => h.Radius = 1.1f);
-            var hold = obj.Add<HoldSensor>();
-            var tap = obj.Add<TapSensor>();
-            foreach (var skin in decoration?.Skins ?? [])
-            {
-                // The look itself is a template of the location bundle, spawned while the skin is shown or its
-                // decoration customized.
-                var look = obj.Child(skin.ItemId);
-                RegisterLook(engine, id, skin.ItemId);
-                look.Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s => (s.PrefabRef, s.PrefabName) = (LookReference(skin.ItemId), LookName));
-                // The skin's triggers reach its animator through the bridge; the idle ping fires the same ping.
-                var animator = look.Add<StateAnimator>(a => a.Graph = graph);
-                look.Add<Halvern.Presentation.Effects.AnimatorToDecorationSkinPresenter>();
-                var ping = look.Add<Halvern.UI.PingIdleAnimation>(p => (p.Animator, p.Params) = (animator, pingParams));
-                look.Add<DecorationSkinPresenter>(p => (p.DecorationSkin, p.PingAnimation) = (skin, ping));
-                look.TurnOn(false);
-            }
-
-            obj.Add<DecorationPresenter>(p => (p.LongPressGesture, p.TapGesture, p.IsMain) = (hold, tap, !name.EndsWith("_Garden", StringComparison.Ordinal)));
-            obj.Add<DecorationSkinParticleSystemNotifier>(n => (n.NotificationType, n.Indicator) = (newSkin, newSkinIndicator));
         }
+    }
+
+    /// <summary>
+    /// A placed decoration under <paramref name="root"/>: its controller, mirror, press area and gestures, one look per
+    /// skin (spawned from the location bundle while shown) and its presenter and new-skin star.
+    /// </summary>
+    public static SceneObject BuildController(SceneObject root, string name, Decoration? decoration, Halvern.Engine.Engine engine, bool isMain)
+    {
+        var assets = engine.Assets;
+        var newSkin = assets.Load<Halvern.Inventory.Notifications.BaseNotificationType>(NewSkinTypeId);
+        var newSkinIndicator = engine.Templates.Get(NewSkinIndicatorId)?.Transform.FindPath("Star")?.Owner;
+        var graph = LookGraph(engine);
+        var pingParams = assets.Load<Halvern.UI.PingIdleAnimationParams>(PingParamsId);
+        var obj = root.Child(name);
+        var controller = obj.Add<DecorationController>(c => c.Decoration = decoration);
+        // The story's customisation command finds a controller by its object's name through the mirror registry.
+        obj.Add<Halvern.Story.MirrorObject>(m => (m.InstanceId, m.MirroredObject, m.Flow) = (name, controller, Halvern.Story.MirrorObject.MirrorFlow.Instance));
+        obj.Add<HitCircle>(h => h.Radius = 1.1f);
+        var hold = obj.Add<HoldSensor>();
+        var tap = obj.Add<TapSensor>();
+        foreach (var skin in decoration?.Skins ?? [])
+        {
+            // The look itself is a template of the location bundle, spawned while the skin is shown or its
+            // decoration customized.
+            var look = obj.Child(skin.ItemId);
+            RegisterLook(engine, decoration!.Id, skin.ItemId);
+            look.Add<Halvern.Presentation.Spawners.BundledPrefabSpawner>(s => (s.PrefabRef, s.PrefabName) = (LookReference(skin.ItemId), LookName));
+            // The skin's triggers reach its animator through the bridge; the idle ping fires the same ping.
+            var animator = look.Add<StateAnimator>(a => a.Graph = graph);
+            look.Add<Halvern.Presentation.Effects.AnimatorToDecorationSkinPresenter>();
+            var ping = look.Add<Halvern.UI.PingIdleAnimation>(p => (p.Animator, p.Params) = (animator, pingParams));
+            look.Add<DecorationSkinPresenter>(p => (p.DecorationSkin, p.PingAnimation) = (skin, ping));
+            look.TurnOn(false);
+        }
+
+        obj.Add<DecorationPresenter>(p => (p.LongPressGesture, p.TapGesture, p.IsMain) = (hold, tap, isMain));
+        obj.Add<DecorationSkinParticleSystemNotifier>(n => (n.NotificationType, n.Indicator) = (newSkin, newSkinIndicator));
+        return obj;
     }
 }

@@ -22,10 +22,7 @@ public static class InventoryExchangeButtons
     /// <summary>The counted-item reward naming the item asked for and sent: one life.</summary>
     public const string LifeRewardId = "rewards/Lives1";
 
-    /// <summary>
-    /// The friends list's popup scene, the social subsystem's. Until a scene is built at this path, the popup system
-    /// refuses the show with an error and nothing opens.
-    /// </summary>
+    /// <summary>The friends list's popup scene, the social subsystem's.</summary>
     public static readonly string FriendsListPopupPath = PopupScene.PathOf("SocialProfilesCollection");
 
     public static readonly Vector2 ButtonSize = new(320, 100);

@@ -76,6 +76,55 @@ public class LocationCutsceneListenersTests : IDisposable
         arrival.RunUntil(() => !popups.IsShowingPopup(Briefing));
     }
 
+    /// <summary>A feature's one-time cut-scene (the harbour's) that plays while the briefing is up, from the first level of the main pack.</summary>
+    private sealed class BriefingFeatureCutscene : Halvern.Location.Actors.AbstractFeatureCutsceneActor
+    {
+        public Halvern.Levels.LevelPackControllerTypeAsset? Main { get; set; }
+
+        protected override SceneReference? StartCutsceneOnPopupOpened => Briefing;
+
+        protected override SceneReference? Cutscene => Harbour;
+
+        protected override int CutsceneLevel => 0;
+
+        protected override Halvern.Levels.LevelPackControllerTypeAsset? CutsceneLevelPackControllerType => Main;
+    }
+
+    /// <summary>
+    /// A feature's cut-scene tied to the briefing can run only while the briefing is up; switched off, a showing plays
+    /// nothing. Switched on, the briefing's showing plays it at once, outside the queue, and it is played from then on:
+    /// a later showing plays nothing.
+    /// </summary>
+    [Fact]
+    public void AFeatureCutsceneTiedToAPopupPlaysAtOnceWhenThatPopupShows()
+    {
+        using var arrival = Start();
+        var main = arrival.World.Host.Engine.Assets.Load<Halvern.Levels.LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId);
+        var feature = Spawn<BriefingFeatureCutscene>(arrival, "BriefingFeature", f => f.Main = main);
+        Assert.False(feature.CanExecute);
+
+        feature.Owner.TurnOn(false);
+        ShowBriefing(arrival);
+        Assert.True(feature.CanExecute);
+        arrival.Step(5);
+        Assert.Equal((false, false), (feature.IsExecuting, arrival.Cutscenes.IsPlaying));
+        CloseBriefing(arrival);
+        Assert.False(feature.CanExecute);
+
+        feature.Owner.TurnOn(true);
+        ShowBriefing(arrival, untilShown: false);
+        Assert.True(feature.IsExecuting);
+        Assert.False(arrival.Queue.IsPassRunning);
+        arrival.Settle(() => feature.HasPlayed);
+        Assert.Equal(["HarbourOpening"], arrival.Started);
+        Assert.False(feature.IsExecuting);
+
+        arrival.Settle();
+        ShowBriefing(arrival, untilShown: false);
+        arrival.Step(5);
+        Assert.Equal((false, false, 1), (feature.CanExecute, feature.IsExecuting, arrival.Started.Count));
+    }
+
     /// <summary>
     /// From the third level the briefing's first showing plays the level-price cut-scene once the briefing has loaded; a
     /// second showing while it plays starts nothing, so it plays once, and it is played from then on.

@@ -40,6 +40,7 @@ public class LocationPopupActorsTests : IDisposable
         arrival.ArriveAt(2);
         arrival.Settle();
         Assert.Equal((1, true), (offers, actor.HasPlayed));
+        Assert.Equal(Halvern.Framework.GamePlace.Location, Assert.IsType<NotificationsInformationPopup.Args>(popups.GetPopupArgs(Offer)).GamePlace);
     }
 
     /// <summary>
@@ -106,6 +107,45 @@ public class LocationPopupActorsTests : IDisposable
         bundles.BackgroundProcess = null;
         arrival.Step(3);
         Assert.Equal(0, rechecks);
+    }
+
+    /// <summary>
+    /// With a bundle off the device at the start, the recheck waits while the internet is away; once it is back and the
+    /// background download has brought the bundle, it asks the actor queue for one forced recheck, and later changes of
+    /// the internet or the downloads ask for nothing more.
+    /// </summary>
+    [Fact]
+    public void ABundleBroughtByTheBackgroundDownloadAsksForOneForcedRecheck()
+    {
+        using var arrival = LocationCutsceneActorsTests.Start(_data, root =>
+            Halvern.Game.Tests.loading.bundles.RemoteBundles.TakeOffDevice(root, Halvern.Game.Tests.economy.EconomyWorld.AppVersion, "quay", "areas/Quay"));
+        var host = arrival.World.Host;
+        var simulation = host.Engine.Services.Simulation;
+        var internet = arrival.World.Container.Resolve<Halvern.Global.Utils.InternetReachabilityChecker>();
+        var bundles = arrival.World.Container.Resolve<Halvern.AssetBundles.AssetBundleManager>();
+        var recheck = arrival.ActorRoot.Get<RecheckActorsOnBackgroundBundlesLoaded>()!;
+        var rechecks = new List<bool>();
+        arrival.World.Container.Resolve<Halvern.Framework.GameEvents.GameEventSystem>().Subscribe<Halvern.Framework.Actors.RecheckActorsRequest>(r => rechecks.Add(r.ForceRecheck));
+        Assert.False(recheck.IsLoaded);
+
+        simulation.Offline = true;
+        host.RunUntil(() => !internet.IsReachable, 600, 0.1);
+        host.Step(600, 0.1);
+        Assert.Equal((false, 0), (recheck.IsLoaded, rechecks.Count));
+
+        simulation.Offline = false;
+        host.RunUntil(() => recheck.IsLoaded, 1800, 0.1);
+        Assert.Equal([true], rechecks);
+        Assert.True(bundles.AreAllBundlesUpToDate());
+        Assert.False(bundles.BackgroundProcess is { IsCompleted: false });
+
+        simulation.Offline = true;
+        host.RunUntil(() => !internet.IsReachable, 600, 0.1);
+        simulation.Offline = false;
+        host.RunUntil(() => internet.IsReachable, 600, 0.1);
+        bundles.BackgroundProcess = Halvern.Global.Utils.AsyncProcesses.CompletedAsyncProcess.Instance;
+        host.Step(3, 1 / 60.0);
+        Assert.Equal([true], rechecks);
     }
 
     /// <summary>

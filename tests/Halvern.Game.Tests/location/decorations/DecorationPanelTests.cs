@@ -96,6 +96,46 @@ public class DecorationPanelTests : IDisposable
     }
 
     /// <summary>
+    /// The overview leaves the camera where it is while any icon is in view, even one off the centre; with none in view
+    /// it moves the camera onto the decoration nearest it on the map by x and y (east of the pier, towards the garden:
+    /// the pier's bench; south of the square: its fountain; east of the market: the scaffold), its depth unchanged.
+    /// </summary>
+    [Theory]
+    [InlineData("Bench_Pier", 3f, 2f, false)]
+    [InlineData("Bench_Pier", 12f, 3f, true)]
+    [InlineData("Fountain_Square", 0f, -19f, true)]
+    [InlineData("Scaffold_Market", 30f, 0f, true)]
+    public void TheOverviewMovesTheCameraOnlyWhenNoIconIsInViewAndThenToTheNearest(string near, float dx, float dy, bool moves)
+    {
+        using var world = CustomizationWorld.Start(_data);
+        var camera = world.World.LocationCamera;
+        var target = world.Presenter(near).CameraFocusPoint;
+        var start = new System.Numerics.Vector3(target.X + dx, target.Y + dy, camera.CameraPosition.Z);
+        // Zoomed in as far as the band allows, so the view can hold none of the icons, and inside the camera's bounds.
+        camera.CameraZoomValue = camera.ZoomRange.MaxNormalized;
+        camera.CameraPosition = start;
+        world.World.RunUntilCameraRests();
+        Assert.Equal(start, camera.CameraPosition);
+        world.Overview.Show();
+        Assert.Equal(!moves, world.Overview.Indicators.Any(i => i.IsInView()));
+        world.Host.Step(45, 1 / 60.0);
+        var end = camera.CameraPosition;
+        if (moves)
+        {
+            Assert.Equal(target.X, end.X, 3);
+            Assert.Equal(target.Y, end.Y, 3);
+            Assert.Equal(start.Z, end.Z);
+            Assert.Contains(world.Overview.Indicators, i => i.Presenter!.Owner.Name == near && i.IsInView());
+        }
+        else
+        {
+            Assert.Equal(start, end);
+        }
+
+        world.Overview.Hide();
+    }
+
+    /// <summary>
     /// The strip plays its show before the hint comes and its hide before it empties; the same bench opened again
     /// while the hide plays gets its strip back at once, and it stays after the old hide's time.
     /// </summary>

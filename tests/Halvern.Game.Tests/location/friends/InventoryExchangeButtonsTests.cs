@@ -14,7 +14,7 @@ using Halvern.Social;
 
 namespace Halvern.Game.Tests.location.friends;
 
-/// <summary>The lives offer's ask and send buttons on the real start-up, with the exchange rules of a stand-in.</summary>
+/// <summary>The lives offer's ask and send buttons and the friends list they open, on the real start-up; the rules of a stand-in where told.</summary>
 public sealed class InventoryExchangeButtonsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "halvern-exchange-" + Guid.NewGuid().ToString("N"));
@@ -24,15 +24,17 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>Asking is allowed of "ann" only, sending to "bob" only.</summary>
+    /// <summary>Asking is allowed of "ann" (and <see cref="AcceptsToo"/>) only, sending to "bob" only.</summary>
     private sealed class Rules : ISocialProfileInventoryExchangeSystem
     {
         public List<string> Asked { get; } = [];
 
+        public string AcceptsToo { get; set; } = "";
+
         public bool CanAskItem(SocialProfile profile, CountedItem item)
         {
-            Asked.Add("ask " + profile.Id + " " + item.Id);
-            return profile.Id == "ann";
+            if (AcceptsToo.Length == 0) Asked.Add("ask " + profile.Id + " " + item.Id);
+            return profile.Id == "ann" || profile.Id == AcceptsToo;
         }
 
         public bool CanSendItem(SocialProfile profile, CountedItem item)
@@ -71,8 +73,10 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
 
     /// <summary>
     /// A player without a life meets the lives offer on arrival, with its ask and send buttons. Logged out, a press logs
-    /// in first: a failed login hides the offer (the arrival goes on) and opens nothing. Logged in, each button opens the
-    /// friends list over the offer, listing whom the rules let the player ask for a life or send one.
+    /// in first: a failed login hides the offer (the arrival goes on) and opens nothing. Once the login succeeds, each
+    /// button opens the friends list over the offer, listing by name whom the rules let the player ask for a life or send
+    /// one, of the registered friends in their order. While the list is open it follows the register: a friend the rules
+    /// accept comes in, one they refuse does not, and one unregistered goes.
     /// </summary>
     [Fact]
     public void TheLivesOfferOnArrivalOpensTheFriendsListOfItsAskAndSendButtons()
@@ -80,12 +84,14 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         var rules = new Rules();
         var friendsList = new SceneReference(InventoryExchangeButtons.FriendsListPopupPath);
         using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true,
-            bind: c => c.BindInstance<ISocialProfileInventoryExchangeSystem>(rules),
-            before: h => h.Engine.Scenes.Register(friendsList.AssetPath, b => PopupScene.Build<Popup>(b, new Vector2(600, 400))));
+            bind: c => c.BindInstance<ISocialProfileInventoryExchangeSystem>(rules));
         var arrival = Arrival.Of(world);
         var system = arrival.System;
         var social = world.Container.Resolve<SocialNetworkManager>();
-        SocialProfile ann = new("ann", "Ann"), bob = new("bob", "Bob");
+        var register = world.Container.Resolve<SocialProfileInventoryExchangeSystem>();
+        SocialProfile ann = new("ann", "Ann"), bob = new("bob", "Bob"), cy = new("cy", "Cy");
+        register.RegisterProfile(ann);
+        register.RegisterProfile(bob);
 
         var offer = arrival.Arrive();
         var ask = Button(offer, InventoryExchangeButtons.AskButtonName);
@@ -101,14 +107,19 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         Assert.True(ask.Interactable);
 
         social.LoginSucceeds = true;
-        foreach (var (name, accepted) in new[] { (InventoryExchangeButtons.AskButtonName, ann), (InventoryExchangeButtons.SendButtonName, bob) })
+        foreach (var (name, accepted) in new[] { (InventoryExchangeButtons.AskButtonName, "Ann"), (InventoryExchangeButtons.SendButtonName, "Bob") })
         {
             offer = arrival.Arrive();
             var button = Button(offer, name);
+            var loggingIn = !social.IsLoggedIn;
             button.Click();
+            // The first press logs in and waits, off meanwhile; logged in, the list opens in the press itself.
+            Assert.Equal(loggingIn, !button.Interactable);
+            Assert.Equal(!loggingIn, system.IsShowingPopup(friendsList));
             world.Host.RunUntil(() => system.GetPopup(friendsList) is { IsShown: true }, 600);
-            var filter = Assert.IsType<SocialProfilesCollectionPopup.Args>(system.GetPopupArgs(friendsList)).FilterCondition!;
-            Assert.Equal([accepted], new[] { ann, bob }.Where(filter));
+            var list = (SocialProfilesCollectionPopup)system.GetPopup(friendsList)!;
+            Assert.Equal([accepted], Names(list));
+            Assert.False(list.EmptyText!.IsOn);
             Assert.True(offer.IsShown);   // the list opens over the offer
             Assert.True(button.Interactable);
             system.Hide(friendsList);
@@ -117,31 +128,53 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         }
         Assert.True(social.IsLoggedIn);
         Assert.Equal(["ask ann items/Lives", "ask bob items/Lives", "send ann items/Lives", "send bob items/Lives"], rules.Asked);
+
+        // Logged in now, the ask button opens the list at once; it follows the register while it is open.
+        offer = arrival.Arrive();
+        Button(offer, InventoryExchangeButtons.AskButtonName).Click();
+        world.Host.RunUntil(() => system.GetPopup(friendsList) is { IsShown: true }, 600);
+        var open = (SocialProfilesCollectionPopup)system.GetPopup(friendsList)!;
+        register.UnregisterProfile(ann);
+        Assert.Equal((0, true), (Names(open).Count, open.EmptyText!.IsOn));
+        rules.AcceptsToo = "cy";
+        register.RegisterProfile(cy);
+        register.RegisterProfile(new SocialProfile("dee", "Dee"));
+        register.RegisterProfile(new SocialProfile("cy", "Cy again"));
+        Assert.Equal(["Cy"], Names(open));
+        Assert.False(open.EmptyText!.IsOn);
+        system.Hide(friendsList);
+        world.Host.RunUntil(() => !system.IsShowingPopup(friendsList), 600);
+        register.RegisterProfile(ann);
+        Assert.Equal(["Cy"], Names(open));   // closed, it no longer follows
+        arrival.Close(offer);
     }
 
     /// <summary>
-    /// The shipped game has no friends list yet: a logged-in press is refused by the popup system with an error and shows
-    /// nothing; the offer stays, the button answers again, and offline the press shows the missing-connection popup. Closed
-    /// after that, the offer queues no invitation to bring friends.
+    /// The shipped game registers no friends yet: a logged-in press opens the friends list over the offer, empty, with
+    /// its empty line; the button answers again, and offline the press shows the missing-connection popup. Closed after
+    /// that, the offer queues no invitation to bring friends.
     /// </summary>
     [Fact]
-    public void WithoutTheFriendsListAPressShowsNothingAndOfflineItShowsTheMissingConnection()
+    public void WithoutFriendsTheListIsEmptyAndOfflineAPressShowsTheMissingConnection()
     {
         using var world = EconomyWorld.Create(_data, realEffects: true, realPopups: true);
         var arrival = Arrival.Of(world);
         var system = arrival.System;
+        var friendsList = new SceneReference(InventoryExchangeButtons.FriendsListPopupPath);
         world.Container.Resolve<SocialNetworkManager>().LoginSucceeds = true;
         var offer = arrival.Arrive();
         var send = Button(offer, InventoryExchangeButtons.SendButtonName);
 
-        world.Host.Log.Expect(LogLevel.Error, "[Popups] Scene '" + InventoryExchangeButtons.FriendsListPopupPath + "' is not registered.");
         send.Click();
-        world.Host.Step(30, 1 / 60.0);
-        Assert.Null(system.GetPopup(new SceneReference(InventoryExchangeButtons.FriendsListPopupPath)));
-        Assert.Same(offer, system.CurrentPopup);
+        world.Host.RunUntil(() => system.GetPopup(friendsList) is { IsShown: true }, 600);
+        var list = (SocialProfilesCollectionPopup)system.GetPopup(friendsList)!;
+        Assert.Equal((0, true), (Names(list).Count, list.EmptyText!.IsOn));
+        Assert.Equal("No friends to show yet.", list.EmptyText.Get<UiText>()!.Text);
         Assert.True(offer.IsShown);
         Assert.True(send.Interactable);
         Assert.True(offer.IsExchangeTriggered);
+        list.Owner.Transform.FindPath("Panel/Close")!.Owner.Get<UiButton>()!.Click();
+        world.Host.RunUntil(() => !system.IsShowingPopup(friendsList), 600);
 
         world.Host.Engine.Device.SimulatedOnline = false;
         world.Host.Step(40, 1.0);   // the reachability's next check
@@ -154,6 +187,9 @@ public sealed class InventoryExchangeButtonsTests : IDisposable
         arrival.Close(offer);
         Assert.Null(world.Container.Resolve<InviteFriendsSystem>().LastShowTime);   // an offer that went to the friends invites no one
     }
+
+    private static List<string> Names(SocialProfilesCollectionPopup list) =>
+        list.Rows.Select(r => r.Transform.FindPath(SocialProfilesCollectionPopup.NameLabel)!.Owner.Get<UiText>()!.Text).ToList();
 
     private static UiButton Button(LivesPopup offer, string name) => offer.Owner.Transform.FindPath("Panel/" + name)!.Owner.Get<UiButton>()!;
 

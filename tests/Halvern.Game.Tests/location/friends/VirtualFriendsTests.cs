@@ -93,6 +93,15 @@ public sealed class VirtualFriendsTests : IDisposable
             Assert.Equal(string.Join(",", locked, "Oren/location/friends/oren/open", locked), Shows(page));
             Assert.Equal(3, page.Transform.FindPath("Cards")!.Owner.Get<VirtualFriendsPanel>()!.ElementCount);
 
+            // The unlocked card opens the character's description popup with the character's name.
+            var popups = world.Container.Resolve<PopupSystem>();
+            var description = new SceneReference(Halvern.Popups.DescriptionPopupScenes.CharacterDescriptionPath);
+            Cards(page).ElementAt(1).Transform.FindPath(LocationFriends.DescriptionButtonName)!.Owner.Get<UiButton>()!.Click();
+            world.Host.RunUntil(() => popups.GetPopup(description) is { IsShown: true }, 600);
+            Assert.Equal("Oren", popups.GetPopup(description)!.Owner.Transform.FindPath("Panel/Name")!.Owner.Get<UiText>()!.Text);
+            popups.Hide(description);
+            world.Host.RunUntil(() => !popups.IsShowingPopup(description), 600);
+
             // No developer page outside development builds.
             var panel = world.Host.Engine.Scenes.FindFirst<Match3CheatPanel>();
             if (panel is not null) (panel.IsShown, panel.SelectedCategory) = (true, BaseCheatPanel.Category.VirtualFriends);

@@ -164,6 +164,8 @@ public sealed class GlobalInstaller : BaseSceneInstaller, ICountedItemQuantityPr
         context.BindSceneComponent<PopupQueueSystem>();
         context.BindFromResolve<IPopupQueue, PopupQueueSystem>();
         context.BindSceneComponent<Halvern.Social.InviteFriendsSystem>();
+        context.BindSceneComponent<Halvern.Social.SocialProfileInventoryExchangeSystem>();
+        context.BindFromResolve<Halvern.Social.ISocialProfileInventoryExchangeSystem, Halvern.Social.SocialProfileInventoryExchangeSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackSystem>();
         context.BindSceneComponent<Halvern.App.UserFeedbackRewardsController>();
         context.BindSceneComponent<Halvern.Quests.CurrentQuestTitleContainer>();

@@ -89,6 +89,8 @@ public static class GlobalScene
         services.Add<PopupQueueSystem>();
         // The invitation to bring friends, queued at most once a day.
         main.Child("InviteFriendsSystem").Add<Halvern.Social.InviteFriendsSystem>();
+        // The friends the player may ask for items or send them to.
+        main.Child("SocialProfileInventoryExchangeSystem").Add<Halvern.Social.SocialProfileInventoryExchangeSystem>();
         BuildFeedback(engine, main.Child("Feedback"));
         // The current quest's title for texts, kept while no location (and so no notepad) is loaded.
         main.Child("QuestTitle").Add<Halvern.Quests.CurrentQuestTitleContainer>();

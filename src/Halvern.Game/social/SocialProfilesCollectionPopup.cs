@@ -1,0 +1,150 @@
+using Halvern.Engine.Objects;
+using Halvern.Engine.Ui;
+using Halvern.Framework.DI;
+using Halvern.Popups;
+
+namespace Halvern.Social;
+
+/// <summary>
+/// The list of the player's friends: initialised with its own arguments it lists the registered exchange partners (in
+/// registration order) that the arguments' filter accepts, one row each with the friend's name; other arguments list
+/// nobody. While it is open it follows the exchange system: a friend registered and accepted is added, one
+/// unregistered is removed. The empty text shows while nobody is listed. It stops following once it has hidden.
+/// </summary>
+public partial class SocialProfilesCollectionPopup : Popup
+{
+    public const string NameLabel = "Name";
+
+    [Setting] private SceneObject? _rowTemplate;
+    [Setting] private Transform? _rowsParent;
+    [Setting] private SceneObject? _emptyText;
+
+    private readonly List<SocialProfile> _filteredProfiles = [];
+    private readonly List<(SocialProfile Profile, SceneObject Row)> _rows = [];
+    private readonly Action<SocialProfile> _onRegistered;
+    private readonly Action<SocialProfile> _onUnregistered;
+    private SocialProfileInventoryExchangeSystem? _exchange;
+    private Func<SocialProfile, bool>? _filter;
+    private bool _listens;
+
+    public SocialProfilesCollectionPopup()
+    {
+        _onRegistered = OnProfileRegistered;
+        _onUnregistered = OnProfileUnregistered;
+    }
+
+    public SceneObject? RowTemplate { get => _rowTemplate; set => _rowTemplate = value; }
+
+    public Transform? RowsParent { get => _rowsParent; set => _rowsParent = value; }
+
+    public SceneObject? EmptyText { get => _emptyText; set => _emptyText = value; }
+
+    /// <summary>The friends listed now, in order.</summary>
+    public IReadOnlyList<SocialProfile> FilteredProfiles => _filteredProfiles;
+
+    /// <summary>The row of each listed friend, in order.</summary>
+    public IEnumerable<SceneObject> Rows => _rows.Select(r => r.Row);
+
+    public override void InjectDependencies(DependencyContainer container)
+    {
+        base.InjectDependencies(container);
+        _exchange = container.ResolveOptional<SocialProfileInventoryExchangeSystem>();
+    }
+
+    public override void Initialize(PopupArgs? args)
+    {
+        base.Initialize(args);
+        Listen(false);
+        _filteredProfiles.Clear();
+        _filter = null;
+        if (args is Args own)
+        {
+            _filter = own.FilterCondition;
+            foreach (var profile in _exchange?.Profiles ?? []) AddIfAccepted(profile);
+            Listen(true);
+        }
+
+        RefreshRows();
+    }
+
+    public override void Dispose()
+    {
+        Listen(false);
+        base.Dispose();
+    }
+
+    protected override void OnHidden(bool isStashed)
+    {
+        if (!isStashed) Listen(false);
+        base.OnHidden(isStashed);
+    }
+
+    private void Listen(bool on)
+    {
+        if (_listens == on || _exchange is null) return;
+        _listens = on;
+        if (on)
+        {
+            _exchange.ProfileRegistered += _onRegistered;
+            _exchange.ProfileUnregistered += _onUnregistered;
+        }
+        else
+        {
+            _exchange.ProfileRegistered -= _onRegistered;
+            _exchange.ProfileUnregistered -= _onUnregistered;
+        }
+    }
+
+    private void OnProfileRegistered(SocialProfile profile)
+    {
+        if (AddIfAccepted(profile)) RefreshRows();
+    }
+
+    private void OnProfileUnregistered(SocialProfile profile)
+    {
+        if (_filteredProfiles.RemoveAll(p => p.Id == profile.Id) > 0) RefreshRows();
+    }
+
+    private bool AddIfAccepted(SocialProfile profile)
+    {
+        if (_filter is not null && !_filter(profile)) return false;
+        _filteredProfiles.Add(profile);
+        return true;
+    }
+
+    /// <summary>Drops the rows of friends no longer listed, then makes the missing ones in the list's order.</summary>
+    private void RefreshRows()
+    {
+        for (var i = _rows.Count - 1; i >= 0; i--)
+        {
+            if (_filteredProfiles.Any(p => ReferenceEquals(p, _rows[i].Profile)) && !_rows[i].Row.IsDestroyed) continue;
+            Instantiator.Destroy(_rows[i].Row, isImmediate: true);
+            _rows.RemoveAt(i);
+        }
+
+        if (_rowTemplate is not null && Instantiator is { } instantiator)
+        {
+            var ordered = new List<(SocialProfile Profile, SceneObject Row)>(_filteredProfiles.Count);
+            foreach (var profile in _filteredProfiles)
+            {
+                var at = _rows.FindIndex(r => ReferenceEquals(r.Profile, profile));
+                if (at >= 0)
+                {
+                    ordered.Add(_rows[at]);
+                    continue;
+                }
+
+                var row = instantiator.Instantiate(_rowTemplate, _rowsParent ?? Transform, isAutoDisposable: false);
+                row.TurnOn(true);
+                if (row.Transform.FindPath(NameLabel)?.Owner.Get<UiText>() is { } label) label.Text = profile.Name;
+                ordered.Add((profile, row));
+            }
+
+            _rows.Clear();
+            _rows.AddRange(ordered);
+            for (var i = 0; i < _rows.Count; i++) _rows[i].Row.Transform.Index = i;
+        }
+
+        _emptyText?.TurnOn(_filteredProfiles.Count == 0);
+    }
+}
