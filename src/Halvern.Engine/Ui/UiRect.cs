@@ -179,6 +179,25 @@ public sealed class UiRect : Transform
         }
     }
 
+    private int _alphaBuild;
+    private float _buildAlpha;
+
+    /// <summary>The group alpha worked out for this rectangle in the running draw-list build, if any.</summary>
+    internal bool TryBuildAlpha(out float alpha)
+    {
+        alpha = _buildAlpha;
+        var build = t_drawBuild;
+        return build != 0 && _alphaBuild == build;
+    }
+
+    internal void KeepBuildAlpha(float alpha)
+    {
+        var build = t_drawBuild;
+        if (build == 0) return;
+        _alphaBuild = build;
+        _buildAlpha = alpha;
+    }
+
     [ThreadStatic] private static int t_drawBuild;
     private static int s_lastDrawBuild;
     private int _sizeBuild;
