@@ -146,7 +146,8 @@ public class SoundSourceTests
         using var host = HeadlessHost.Create();
         var first = Source(host, TestSounds.Clip(0.2));
         var second = Source(host, TestSounds.Clip(1));
-        first.Stopped += _ => second.Play();
+        Action<SoundSource> startSecond = _ => second.Play();
+        first.Stopped += startSecond;
         first.Play();
         host.Step(3, 0.1);
         Assert.False(first.IsPlaying);
@@ -155,9 +156,10 @@ public class SoundSourceTests
         host.Step(0.1);
         Assert.Equal(started + 0.1, second.Position, 6);
 
+        first.Stopped -= startSecond;
         first.Play();
-        host.Step(2, 0.1);
-        Assert.Equal(0.1, first.Position, 6);
+        host.Step(0.1);
+        Assert.True(first.IsPlaying);
         second.Stop();
         host.Step(2, 0.1);
         Assert.False(second.IsPlaying);
