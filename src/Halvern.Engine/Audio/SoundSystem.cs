@@ -45,11 +45,22 @@ public sealed class SoundSystem
 
     internal void Register(SoundSource source)
     {
-        if (!_active.Contains(source)) _active.Add(source);
+        if (!_active.Contains(source))
+        {
+            _active.Add(source);
+            _activeChanged = true;
+        }
         if (source.OutputGroup is { } group) Track(group.Mixer);
     }
 
-    internal void Unregister(SoundSource source) => _active.Remove(source);
+    internal void Unregister(SoundSource source)
+    {
+        if (_active.Remove(source)) _activeChanged = true;
+    }
+
+    // The sources a frame advances: the active ones as the frame's mix began, taken again only after a change, so a
+    // source that starts or stops others during its advance changes nothing under the walk.
+    private bool _activeChanged;
 
     /// <summary>The simulation phase's mix alone, outside a frame (benchmarks measure it with this).</summary>
     public void MixForMeasure(float dt) => Advance(dt);
@@ -58,8 +69,12 @@ public sealed class SoundSystem
     {
         foreach (var mixer in _mixers) mixer.Advance(dt);
         var time = _engine.Time;
-        _scratch.Clear();
-        _scratch.AddRange(_active);
+        if (_activeChanged)
+        {
+            _activeChanged = false;
+            _scratch.Clear();
+            _scratch.AddRange(_active);
+        }
         foreach (var source in _scratch)
         {
             if (source.OutputGroup is { } group && !_mixers.Contains(group.Mixer)) _mixers.Add(group.Mixer);
@@ -72,7 +87,6 @@ public sealed class SoundSystem
                 _engine.Log.Exception(e, source);
             }
         }
-        _scratch.Clear();
-        _active.RemoveAll(static s => !s.IsActive);
+        if (_active.RemoveAll(static s => !s.IsActive) > 0) _activeChanged = true;
     }
 }

@@ -93,6 +93,7 @@ internal sealed class DrawListBuilder
 
     public void Build(DrawList list)
     {
+        using var sizes = UiRect.BeginDrawBuild();
         _cameras.Clear();
         _entries.Clear();
         _drawables.Clear();
@@ -294,11 +295,40 @@ internal sealed class DrawListBuilder
     /// </summary>
     public void AddUi(in DrawCommand source)
     {
-        var d = source.Source;
-        if (d.Owner.GetByRole(DrawRole.UiMask) is UiMask { IsLiveAndEnabled: true, ShowGraphic: false }) return;
-        var index = -1;
-        ref var command = ref _overlayMode ? ref OverlaySlot() : ref _pass!.Append(out index);
+        ref var command = ref BeginUi(source.Source);
         command = source;
+        CommitUi(ref command);
+    }
+
+    /// <summary>
+    /// The slot the next UI command of <paramref name="source"/> is written into, in place and cleared; fill it and hand
+    /// it to <see cref="CommitUi"/> before beginning another. A graphic under a mask that hides its own graphic gets a
+    /// scratch slot that is never drawn.
+    /// </summary>
+    public ref DrawCommand BeginUi(Drawable source)
+    {
+        if (source.Owner.GetByRole(DrawRole.UiMask) is UiMask { IsLiveAndEnabled: true, ShowGraphic: false })
+        {
+            _uiDiscarded = true;
+            _discard = default;
+            return ref _discard;
+        }
+        _uiDiscarded = false;
+        if (_overlayMode) return ref OverlaySlot();
+        ref var command = ref _pass!.Append(out _pendingUi);
+        command = default;
+        return ref command;
+    }
+
+    /// <summary>Keys the UI command written into the slot <see cref="BeginUi"/> gave.</summary>
+    public void CommitUi(ref DrawCommand command)
+    {
+        if (_uiDiscarded)
+        {
+            _uiDiscarded = false;
+            return;
+        }
+        var d = command.Source;
         command.Globals = _engine.ShaderGlobals;
         command.Shader = command.Material is null ? Shaders.UiDefault : _engine.ResolveShader(command.Material);
         if (_engine.Ui.ClipFor(d.Owner, out var maskId) is { } clip)
@@ -319,13 +349,18 @@ internal sealed class DrawListBuilder
         command.Order = group.Order;
         command.Distance = 0;
         command.HierarchyIndex = _hierarchyIndex;
-        AddKey(group, command.LayerPosition, command.Order, 0, index);
+        AddKey(group, command.LayerPosition, command.Order, 0, _pendingUi);
     }
 
+    private int _pendingUi;
+    private bool _uiDiscarded;
+    private DrawCommand _discard;
+
+    /// <summary>A cleared slot at the overlay's end (the list clears what it drops, so a grown slot is already empty).</summary>
     private ref DrawCommand OverlaySlot()
     {
         var overlay = _list!.OverlayList;
-        overlay.Add(default);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(overlay, overlay.Count + 1);
         return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay)[^1];
     }
 

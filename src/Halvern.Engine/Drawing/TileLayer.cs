@@ -114,10 +114,13 @@ public sealed class TileLayer : Drawable
             if (_cells.Count == 0) return default;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
+            // The grid's cells come into the layer's space through one matrix, worked out once for all of them.
+            var grid = Grid;
+            var gridToLayer = grid is null ? Matrix4x4.Identity : grid.Transform.LocalToWorld * Transform.WorldToLocal;
             foreach (var c in _cells)
             {
                 if (c.Sprite is not { } s) continue;
-                var p = LocalCentre(c.At);
+                var p = grid is null ? new Vector3(c.At.X + 0.5f, c.At.Y + 0.5f, 0) : Vector3.Transform(grid.LocalCentre(c.At), gridToLayer);
                 var lo = new Vector2(p.X, p.Y) - s.Pivot * s.Size;
                 min = Vector2.Min(min, lo);
                 max = Vector2.Max(max, lo + s.Size);

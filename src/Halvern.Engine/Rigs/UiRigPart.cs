@@ -22,8 +22,7 @@ public sealed class UiRigPart : UiGraphic
     {
         if (Player is not { IsLiveAndEnabled: true } player || player.Runner.Pose is null) return;
         if (player.Owner.Transform is not UiRect rect) return;
-        var c = UiCommand(DrawKind.Sprite);
-        c.Colour = player.Colour.WithAlpha(player.Colour.A * c.GroupAlpha);
-        UiRigSprites.Emit(builder, player.Runner, c, rect, Canvas?.PixelsPerUnit ?? 100f, From, To);
+        var alpha = Engine.Ui.GroupAlpha(Owner);
+        UiRigSprites.Emit(builder, player.Runner, this, player.Colour.WithAlpha(player.Colour.A * alpha), alpha, rect, Canvas?.PixelsPerUnit ?? 100f, From, To);
     }
 }

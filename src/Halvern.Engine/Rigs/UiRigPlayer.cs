@@ -70,6 +70,7 @@ public sealed class UiRigPlayer : UiGraphic, AnimationSystem.IAnimated, IRigPlay
     internal override void EmitUi(DrawListBuilder builder)
     {
         if (_runner.Pose is null) return;
-        UiRigSprites.Emit(builder, _runner, UiCommand(DrawKind.Sprite), Rect!, Canvas?.PixelsPerUnit ?? 100f, 0, int.MaxValue);
+        var alpha = Engine.Ui.GroupAlpha(Owner);
+        UiRigSprites.Emit(builder, _runner, this, Colour.WithAlpha(Colour.A * alpha), alpha, Rect!, Canvas?.PixelsPerUnit ?? 100f, 0, int.MaxValue);
     }
 }

@@ -38,19 +38,29 @@ public abstract class UiGraphic : Drawable
 
     internal abstract void EmitUi(DrawListBuilder builder);
 
-    /// <summary>A UI command centred on the rectangle, with the group alpha applied.</summary>
-    internal DrawCommand UiCommand(DrawKind kind)
+    /// <summary>
+    /// This graphic's next UI command, written in place into the builder's slot with the common fields filled in (centred
+    /// on the rectangle, the group alpha applied); the caller completes it and hands it to <see cref="DrawListBuilder.CommitUi"/>.
+    /// </summary>
+    internal ref DrawCommand UiCommand(DrawListBuilder builder, DrawKind kind)
     {
-        var rect = Rect!;
+        ref var c = ref builder.BeginUi(this);
+        FillUiCommand(ref c, kind, Rect!, Engine.Ui.GroupAlpha(Owner));
+        return ref c;
+    }
+
+    private void FillUiCommand(ref DrawCommand c, DrawKind kind, UiRect rect, float alpha)
+    {
         var local = rect.Local;
-        var c = Command(kind);
-        var alpha = Engine.Ui.GroupAlpha(Owner);
+        c.Kind = kind;
+        c.Source = this;
+        c.Material = Material;
+        c.Properties = Properties;
         c.IsUi = true;
         c.GroupAlpha = alpha;
         c.World = Matrix4x4.CreateTranslation(local.Center.X, local.Center.Y, 0) * rect.LocalToWorld;
         c.Size = local.Size;
         c.Colour = Colour.WithAlpha(Colour.A * alpha);
         c.Filled = true;
-        return c;
     }
 }

@@ -75,7 +75,8 @@ public sealed class UiImage : UiGraphic, IUiLayoutInput
 
     internal override void EmitUi(DrawListBuilder builder)
     {
-        var c = UiCommand(Sprite is null ? DrawKind.Rect : DrawKind.Sprite);
+        if (Kind == UiImageKind.Filled && Math.Clamp(Fill, 0, 1) <= 0) return;
+        ref var c = ref UiCommand(builder, Sprite is null ? DrawKind.Rect : DrawKind.Sprite);
         c.Sprite = Sprite;
         c.ImageKind = Kind;
         c.Fill = Math.Clamp(Fill, 0, 1);
@@ -87,7 +88,6 @@ public sealed class UiImage : UiGraphic, IUiLayoutInput
             var aspect = Sprite.Rect.Width / Sprite.Rect.Height;
             c.Size = c.Size.X / c.Size.Y > aspect ? new Vector2(c.Size.Y * aspect, c.Size.Y) : new Vector2(c.Size.X, c.Size.X / aspect);
         }
-        if (Kind == UiImageKind.Filled && c.Fill <= 0) return;
-        builder.AddUi(c);
+        builder.CommitUi(ref c);
     }
 }

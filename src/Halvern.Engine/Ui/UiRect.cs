@@ -165,9 +165,60 @@ public sealed class UiRect : Transform
     {
         get
         {
-            var parent = ParentRect.Size;
-            return parent * (_anchorHigh - _anchorLow) + _extraSize;
+            // While the draw list is built no rectangle changes: each size is worked out once per build, not once for
+            // every rectangle below it that asks.
+            var build = t_drawBuild;
+            if (build != 0 && _sizeBuild == build) return _buildSize;
+            var size = (Parent is UiRect p ? p.Size : Vector2.Zero) * (_anchorHigh - _anchorLow) + _extraSize;
+            if (build != 0)
+            {
+                _sizeBuild = build;
+                _buildSize = size;
+            }
+            return size;
         }
+    }
+
+    private int _alphaBuild;
+    private float _buildAlpha;
+
+    /// <summary>The group alpha worked out for this rectangle in the running draw-list build, if any.</summary>
+    internal bool TryBuildAlpha(out float alpha)
+    {
+        alpha = _buildAlpha;
+        var build = t_drawBuild;
+        return build != 0 && _alphaBuild == build;
+    }
+
+    internal void KeepBuildAlpha(float alpha)
+    {
+        var build = t_drawBuild;
+        if (build == 0) return;
+        _alphaBuild = build;
+        _buildAlpha = alpha;
+    }
+
+    [ThreadStatic] private static int t_drawBuild;
+    private static int s_lastDrawBuild;
+    private int _sizeBuild;
+    private Vector2 _buildSize;
+
+    /// <summary>
+    /// Marks the span of a draw-list build on this thread, in which rectangles keep their sizes: within it each size is
+    /// worked out once. Dispose the returned scope when the build ends.
+    /// </summary>
+    internal static DrawBuildScope BeginDrawBuild()
+    {
+        var build = Interlocked.Increment(ref s_lastDrawBuild);
+        if (build == 0) build = Interlocked.Increment(ref s_lastDrawBuild);
+        var previous = t_drawBuild;
+        t_drawBuild = build;
+        return new DrawBuildScope(previous);
+    }
+
+    internal readonly struct DrawBuildScope(int previous) : IDisposable
+    {
+        public void Dispose() => t_drawBuild = previous;
     }
 
     /// <summary>Sets the size along one axis with the current anchors (the extra size takes the difference).</summary>

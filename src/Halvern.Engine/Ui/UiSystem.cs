@@ -237,15 +237,23 @@ public sealed partial class UiSystem
     // ---------------------------------------------------------------- groups and clipping
 
     /// <summary>The product of the alphas of the groups at and above the object, up to one that ignores outer groups.</summary>
-    public float GroupAlpha(SceneObject obj)
+    public float GroupAlpha(SceneObject obj) => GroupAlpha(obj.Transform);
+
+    // The groups' alphas from this transform up to the first group that ignores outer ones. While the draw list is built
+    // each rectangle's product is worked out once, for all the graphics below it.
+    private static float GroupAlpha(Transform t)
     {
+        var rect = t as UiRect;
+        if (rect is not null && rect.TryBuildAlpha(out var known)) return known;
         var alpha = 1f;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
+        var outer = true;
+        if (t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiGroup) is UiGroup { IsLiveAndEnabled: true } g)
         {
-            if (t.Owner.GetByRole(ComponentTypeInfo.DrawRole.UiGroup) is not UiGroup { IsLiveAndEnabled: true } g) continue;
-            alpha *= g.Alpha;
-            if (g.IgnoreOuterGroups) break;
+            alpha = g.Alpha;
+            outer = !g.IgnoreOuterGroups;
         }
+        if (outer && t.Parent is { } parent) alpha *= GroupAlpha(parent);
+        rect?.KeepBuildAlpha(alpha);
         return alpha;
     }
 

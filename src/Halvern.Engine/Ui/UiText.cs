@@ -148,7 +148,11 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         if (Text.Length == 0) return;
         var layout = Layout;
         var alpha = Engine.Ui.GroupAlpha(Owner);
-        var c = Command(DrawKind.Text);
+        ref var c = ref builder.BeginUi(this);
+        c.Kind = DrawKind.Text;
+        c.Source = this;
+        c.Material = Material;
+        c.Properties = Properties;
         c.IsUi = true;
         c.GroupAlpha = alpha;
         c.World = Rect!.LocalToWorld;
@@ -162,19 +166,23 @@ public sealed class UiText : UiGraphic, IUiLayoutInput
         c.GlyphCount = layout.Characters.Count;
         c.Font = layout.Font;
         if (FontMaterial is not null) c.Material = FontMaterial;
-        builder.AddUi(c);
+        builder.CommitUi(ref c);
         var bars = layout.DecorationList;
         for (var i = 0; i < bars.Count; i++)
         {
             var bar = bars[i];
-            var d = Command(DrawKind.Rect);
+            ref var d = ref builder.BeginUi(this);
+            d.Kind = DrawKind.Rect;
+            d.Source = this;
+            d.Material = Material;
+            d.Properties = Properties;
             d.IsUi = true;
             d.GroupAlpha = alpha;
             d.World = Matrix4x4.CreateTranslation(bar.Rect.Center.X, bar.Rect.Center.Y, 0) * Rect.LocalToWorld;
             d.Size = bar.Rect.Size;
             d.Colour = bar.Colour.WithAlpha(bar.Colour.A * alpha);
             d.Filled = true;
-            builder.AddUi(d);
+            builder.CommitUi(ref d);
         }
     }
 }

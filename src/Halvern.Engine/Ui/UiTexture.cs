@@ -14,9 +14,9 @@ public sealed class UiTexture : UiGraphic
     internal override void EmitUi(DrawListBuilder builder)
     {
         if (Texture is null) return;
-        var c = UiCommand(DrawKind.Sprite);
+        ref var c = ref UiCommand(builder, DrawKind.Sprite);
         c.Texture = Texture;
         c.UvRect = UvRect;
-        builder.AddUi(c);
+        builder.CommitUi(ref c);
     }
 }

@@ -13,6 +13,23 @@ public sealed class CounterTweener
     private int _deltaThreshold = 1;
     private TweenHandle? _tween;
 
+    // The count's own tween, run again for each count once it has ended: a counter stepping per landed icon makes no
+    // new tween, listener or closure for each step.
+    private TweenHandle? _own;
+    private float _from;
+    private Action<float>? _update;
+    private Action? _complete;
+    private readonly Func<float> _readFrom;
+    private readonly Action<float> _step;
+    private readonly Action _completed;
+
+    public CounterTweener()
+    {
+        _readFrom = () => _from;
+        _step = v => _update?.Invoke(v);
+        _completed = OnCompleted;
+    }
+
     public Easing? Easing { get => _easing; set => _easing = value; }
 
     public float EasingDuration { get => _easingDuration; set => _easingDuration = value; }
@@ -31,18 +48,26 @@ public sealed class CounterTweener
         Stop();
         if (IsEasingEnabled && Math.Abs(to - from) > _deltaThreshold)
         {
-            var tween = tweens.Value(from, to, _easingDuration, updateCallback);
+            _from = from;
+            _update = updateCallback;
+            _complete = completeCallback;
+            var tween = _own is { CanRerun: true } own
+                ? tweens.Rerun(own, (float)to, _easingDuration)
+                : _own = tweens.To(_readFrom, _step, to, _easingDuration);
             _easing!.SetupDescriptor(tween);
-            tween.Completed += () =>
-            {
-                completeCallback();
-                if (ReferenceEquals(_tween, tween)) _tween = null;
-            };
+            tween.Completed += _completed;
             _tween = tween;
             return;
         }
         updateCallback(to);
         completeCallback();
+    }
+
+    private void OnCompleted()
+    {
+        var tween = _tween;
+        _complete?.Invoke();
+        if (ReferenceEquals(_tween, tween)) _tween = null;
     }
 
     /// <summary>Cancels a running count; its callbacks are not called again.</summary>

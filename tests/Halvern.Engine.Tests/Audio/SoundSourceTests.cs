@@ -138,6 +138,35 @@ public class SoundSourceTests
         Assert.Equal(0, source.Position);
     }
 
+    // The mix walks the sources active as it began and takes the list again only after a change: a source started by
+    // another's end plays from the next frame, one played again after it ended is walked again, one stopped is not.
+    [Fact]
+    public void SourcesStartedAndStoppedAroundTheMixAreAdvancedFromTheNextFrame()
+    {
+        using var host = HeadlessHost.Create();
+        var first = Source(host, TestSounds.Clip(0.2));
+        var second = Source(host, TestSounds.Clip(1));
+        Action<SoundSource> startSecond = _ => second.Play();
+        first.Stopped += startSecond;
+        first.Play();
+        host.Step(3, 0.1);
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+        var started = second.Position;
+        host.Step(0.1);
+        Assert.Equal(started + 0.1, second.Position, 6);
+
+        first.Stopped -= startSecond;
+        first.Play();
+        host.Step(0.1);
+        Assert.True(first.IsPlaying);
+        second.Stop();
+        host.Step(2, 0.1);
+        Assert.False(second.IsPlaying);
+        Assert.Equal(0, second.Position);
+        Assert.False(first.IsPlaying);
+    }
+
     [Fact]
     public void PlayAfterWaitsThenPlaysTheClip()
     {

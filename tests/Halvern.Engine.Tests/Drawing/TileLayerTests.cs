@@ -73,6 +73,41 @@ public class TileLayerTests
         Assert.Equal(-1, host.LastDraw.IndexOf("Grid/Tiles"));
     }
 
+    // The layer's bounds (what the camera culls by) hold each tile's sprite around its cell's centre, brought from the
+    // grid's space into a layer that is moved, turned and scaled under it; a layer with no tiles has none.
+    [Fact]
+    public void TheBoundsHoldEveryTileWhereverTheLayerSitsUnderItsGrid()
+    {
+        using var host = DrawScene.Host();
+        var gridObj = host.Engine.CreateObject("Grid");
+        var grid = gridObj.Add<TileGrid>();
+        grid.CellSize = new Vector2(0.5f, 0.5f);
+        grid.Origin = new Vector3(-1, -1, 0);
+        gridObj.Transform.Position = new Vector3(3, 1, 0);
+        var layerObj = host.Engine.CreateObject("Tiles", gridObj.Transform);
+        layerObj.Transform.LocalPosition = new Vector3(0.5f, -2, 0);
+        layerObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        layerObj.Transform.LocalScale = new Vector3(2, 2, 1);
+        var layer = layerObj.Add<TileLayer>();
+        Assert.Equal(default, layer.LocalBounds);
+        var sprite = new SpriteTile(new Sprite("t", Texture.New("t", 50, 50), new FloatRect(0, 0, 50, 50), new Vector2(0.5f)));
+        layer.Put(new Int3(0, 0, 0), sprite);
+        layer.Put(new Int3(3, 1, 0), sprite);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var cell in new[] { new Int3(0, 0, 0), new Int3(3, 1, 0) })
+        {
+            var centre = layerObj.Transform.ToLocal(gridObj.Transform.ToWorld(grid.LocalCentre(cell)));
+            min = Vector2.Min(min, new Vector2(centre.X, centre.Y) - new Vector2(0.25f));
+            max = Vector2.Max(max, new Vector2(centre.X, centre.Y) + new Vector2(0.25f));
+        }
+        var bounds = layer.LocalBounds;
+        Assert.Equal(min.X, bounds.X, 4);
+        Assert.Equal(min.Y, bounds.Y, 4);
+        Assert.Equal(max.X, bounds.XMax, 4);
+        Assert.Equal(max.Y, bounds.YMax, 4);
+    }
+
     [Theory]
     [InlineData(0.1f, 0.1f, 0, 0)]
     [InlineData(-0.1f, 0.1f, -1, 0)]

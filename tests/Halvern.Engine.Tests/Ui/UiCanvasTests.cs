@@ -61,6 +61,58 @@ public class UiCanvasTests
         foreach (var child in obj.Transform.Children) EveryRoot(child.Owner, into);
     }
 
+    // A build works each rectangle's size and group alpha out once; the next build and code outside a build see every
+    // change made in between: a parent resized, a rectangle moved under another parent, a graphic's own size, a group's
+    // alpha, image and text commands alike.
+    [Fact]
+    public void EachBuildDrawsTheSizesAndAlphasOfThatFrame()
+    {
+        using var host = UiScene.Host();
+        var engine = host.Engine;
+        var canvas = UiScene.Canvas(engine);
+        var left = UiScene.Box(canvas, "left", new Vector2(-200, 0), new Vector2(100, 40));
+        var right = UiScene.Box(canvas, "right", new Vector2(200, 0), new Vector2(300, 60));
+        var fill = UiScene.Box(left, "fill", Vector2.Zero, Vector2.One);
+        fill.Rect!.SetAll(Vector2.Zero, Vector2.One, new Vector2(-10, -10), Vector3.Zero);
+        var label = left.UiChild("label");
+        label.Rect!.SetAll(Vector2.Zero, Vector2.One, Vector2.Zero, Vector3.Zero);
+        label.Add<UiText>(t => t.Text = "7");
+        var group = canvas.Add<UiGroup>(g => g.Alpha = 0.5f);
+        var inner = left.Add<UiGroup>(g => g.Alpha = 0.5f);
+        Vector2 Drawn(string path) => host.LastDraw.Overlay.Single(c => c.Source.Transform.FullPath() == path).Size;
+        float Alpha(string path) => host.LastDraw.Overlay.Single(c => c.Source.Transform.FullPath() == path).GroupAlpha;
+
+        host.Step();
+        Assert.Equal(new Vector2(90, 30), Drawn("Canvas/left/fill"));
+        Assert.Equal(new Vector2(100, 40), Drawn("Canvas/left/label"));
+        Assert.Equal(0.25f, Alpha("Canvas/left/fill"));
+        Assert.Equal(0.5f, Alpha("Canvas/right"));
+
+        group.Alpha = 0.8f;
+        inner.IgnoreOuterGroups = true;
+        Assert.Equal(0.5f, engine.Ui.GroupAlpha(fill));
+        host.Step();
+        Assert.Equal(0.5f, Alpha("Canvas/left/label"));
+        Assert.Equal(0.8f, Alpha("Canvas/right"));
+
+        left.Rect!.SetSize(new Vector2(120, 50));
+        Assert.Equal(new Vector2(110, 40), fill.Rect.Size);
+        host.Step();
+        Assert.Equal(new Vector2(110, 40), Drawn("Canvas/left/fill"));
+        Assert.Equal(new Vector2(120, 50), Drawn("Canvas/left/label"));
+
+        fill.Transform.Reparent(right.Transform, keepWorldPose: false);
+        label.Transform.Reparent(right.Transform, keepWorldPose: false);
+        host.Step();
+        Assert.Equal(new Vector2(290, 50), Drawn("Canvas/right/fill"));
+        Assert.Equal(new Vector2(300, 60), Drawn("Canvas/right/label"));
+        Assert.Equal(0.8f, Alpha("Canvas/right/label"));
+
+        fill.Rect.SetAll(Vector2.Zero, Vector2.One, new Vector2(-100, 0), Vector3.Zero);
+        host.Step();
+        Assert.Equal(new Vector2(200, 60), Drawn("Canvas/right/fill"));
+    }
+
     [Fact]
     public void OverlayCanvasesDrawAfterTheCamerasSortedByOrderAloneThenHierarchy()
     {

@@ -35,6 +35,8 @@ public class RewardsDemoSceneTests : IDisposable
         var panel = global.Resolve<InventoryUISystem>().GetUI(money.TransformId!)!;
         var shown = panel.Owner.Transform.FindPath("Body/Icon/Count")!.Owner.Get<UiText>()!;
         var before = money.Count;
+        var body = panel.Owner.Transform.FindPath("Body")!.Owner.Get<UiGroup>()!;
+        Assert.Equal((false, 0f), (panel.IsReached, body.Alpha));                  // a scene opened alone shows no counters
 
         host.Engine.Scenes.FindByName(RewardsDemoScene.ReceiveLabel)!.Get<UiButton>()!.Click();
         var popups = global.Resolve<PopupSystem>();
@@ -60,8 +62,15 @@ public class RewardsDemoSceneTests : IDisposable
         Assert.Equal(before, money.Count);
         host.RunUntil(() => money.Count == before + 15, 300);
         Assert.Equal((before.ToString(System.Globalization.CultureInfo.InvariantCulture), true), (shown.Text, panel.IsReached));
+        // While its coins fly the counter is drawn over the popup and its dimming, not under them.
+        host.Step();
+        var overlay = host.LastDraw.Overlay.Select(c => c.Source).ToList();
+        var background = popup.ContentTransform!.Owner.Get<UiImage>()!;
+        Assert.True(panel.IsRaised);
+        Assert.True(overlay.IndexOf(shown) > overlay.LastIndexOf(background), "the counter draws after the popup's panel");
         host.RunUntil(() => popups.CurrentPopup is null, 600);
         Assert.Equal((before + 15).ToString(System.Globalization.CultureInfo.InvariantCulture), shown.Text);
-        Assert.False(panel.IsReached);
+        host.Step(60, 1 / 60.0);
+        Assert.Equal((false, false, 0f), (panel.IsReached, panel.IsRaised, body.Alpha));
     }
 }

@@ -31,6 +31,8 @@ public abstract class OnCountedItemRewardReceivedMotionSequence<TModel, TPopup> 
 {
     public const string TemporaryContainerName = "temporary_container";
 
+    private Halvern.Global.UI.Hud.InventoryUI? _raisedPanel;
+
     [Setting] private bool _hideUIOnFinish = true;
     [Setting] private bool _createContainerForChild;
     [Setting] private bool _changeParent;
@@ -201,6 +203,7 @@ public abstract class OnCountedItemRewardReceivedMotionSequence<TModel, TPopup> 
         {
             if (_createContainerForChild) CreateContainer();
             InjectToParent();
+            RaisePanel();
             _inventoryUi.Show(_onPanelShown);
         }
         else
@@ -309,6 +312,7 @@ public abstract class OnCountedItemRewardReceivedMotionSequence<TModel, TPopup> 
 
     private void OnPanelHidden()
     {
+        LowerPanel();
         ReleaseCounter();
         if (!_isPopupStable)
         {
@@ -321,9 +325,25 @@ public abstract class OnCountedItemRewardReceivedMotionSequence<TModel, TPopup> 
 
     private void ReleasePanel()
     {
+        LowerPanel();
         if (!_isItemContainerShown) return;
         _isItemContainerShown = false;
         _inventoryUi?.Hide(null);
+    }
+
+    // The panel this flight shows is drawn over the popups while the flight holds it (once per flight).
+    private void RaisePanel()
+    {
+        if (_raisedPanel is not null || _inventoryUi is null) return;
+        _raisedPanel = _inventoryUi;
+        _raisedPanel.Raise();
+    }
+
+    private void LowerPanel()
+    {
+        var panel = _raisedPanel;
+        _raisedPanel = null;
+        if (panel is { IsDestroyed: false }) panel.Lower();
     }
 
     // Releases exactly what this flight still holds on its counter, then its locker.

@@ -28,6 +28,7 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
     private CountedItem? _countedItem;
     private CountedItem? _directFollowed;
     private CountedItem? _countFollowed;
+    private bool _directPaused;
     private int _displayedCurrentValue;
     private int _displayedPreviousValue;
     private int _displayedCapacity;
@@ -40,7 +41,10 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
 
     protected BaseCountedItemQuantityPresenter()
     {
-        _onDirectUpdate = UpdateView;
+        _onDirectUpdate = (current, previous) =>
+        {
+            if (!_directPaused) UpdateView(current, previous);
+        };
         _onCountChanged = (_, _) => OnCountChanged();
         _onCurrentStep = v =>
         {
@@ -122,13 +126,19 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
         base.OnDestroyed();
     }
 
+    // A lock pauses the direct following rather than leaving the item's event: a counter held and released per landed
+    // icon would otherwise make the item's handler list anew at every release.
     protected override void Lock()
     {
-        FollowDirect(null);
+        _directPaused = true;
         StopTweens();
     }
 
-    protected override void Unlock() => FollowDirect(_countedItem);
+    protected override void Unlock()
+    {
+        _directPaused = false;
+        FollowDirect(_countedItem);
+    }
 
     protected override void UpdatePresenter(int currValue, int prevValue) => UpdateView(currValue, prevValue);
 
@@ -185,6 +195,7 @@ public abstract class BaseCountedItemQuantityPresenter : BaseLockablePresenter<C
 
     private void FollowDirect(CountedItem? item)
     {
+        if (item is not null) _directPaused = false;
         if (ReferenceEquals(_directFollowed, item)) return;
         if (_directFollowed is not null) _directFollowed.CountChanged -= _onDirectUpdate;
         _directFollowed = item;

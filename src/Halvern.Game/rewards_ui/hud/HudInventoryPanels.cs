@@ -111,8 +111,12 @@ public static class HudInventoryPanels
             p.ActivityController = controller;
             p.Animation = animation;
         });
+        // The panel's own canvas draws with the HUD's until a flight raises it over the popups.
+        panel.Add<UiCanvas>();
+        var sorter = panel.Add<CanvasSorter>();
         panel.Add<InventoryUI>(ui =>
         {
+            ui.RaisedSorter = sorter;
             ui.CountedItems.Add(item);
             ui.GameMode = mode;
             ui.SimpleAnimationComponent = animation;

@@ -26,6 +26,9 @@ public sealed class InventoryUI : BaseBehaviour, IDisposable, IInjectable, ICond
     [Setting] private Component? _simpleAnimationComponent;
     [Setting] private Component? _motionLockablePresenter;
     [Setting] private bool _isStaticUi;
+    [Setting] private Halvern.UI.CanvasSorter? _raisedSorter;
+    [Setting] private int _raisedSortingLayerId = Halvern.Popups.PopupSystem.DefaultSortingLayerId;
+    [Setting] private int _raisedSortingOrder = RaisedSortingOrder;
 
     private readonly Action<ISimpleAnimationPlayer, SimpleAnimationType> _onAnimationFinished;
     private InventoryUISystem? _inventoryUiSystem;
@@ -38,6 +41,10 @@ public sealed class InventoryUI : BaseBehaviour, IDisposable, IInjectable, ICond
     private bool _isHideInProgress;
     private Action? _shownCallbacks;
     private Action? _hiddenCallbacks;
+    private int _raisedCount;
+
+    /// <summary>The order on the popups' layer a raised panel takes: above any stack of popups and their dimming.</summary>
+    public const int RaisedSortingOrder = 1000;
 
     public InventoryUI() => _onAnimationFinished = OnAnimationFinished;
 
@@ -60,6 +67,30 @@ public sealed class InventoryUI : BaseBehaviour, IDisposable, IInjectable, ICond
     public bool IsReached => _hideRequiredHandler is not null;
 
     public bool IsShowInProgress => _isShowInProgress;
+
+    /// <summary>The sorter of the panel's own canvas, which <see cref="Raise"/> lifts; a panel without one is never lifted.</summary>
+    public Halvern.UI.CanvasSorter? RaisedSorter { get => _raisedSorter; set => _raisedSorter = value; }
+
+    public bool IsRaised => _raisedCount > 0;
+
+    /// <summary>
+    /// Draws the panel, and the icons flying into it, over the popups and their dimming until as many <see cref="Lower"/>
+    /// calls: a flight from a popup lands on a counter the player sees in full.
+    /// </summary>
+    public void Raise()
+    {
+        if (_raisedCount++ > 0 || _raisedSorter is not { IsDestroyed: false } sorter) return;
+        sorter.SortingLayerId = _raisedSortingLayerId;
+        sorter.SortingOrder = _raisedSortingOrder;
+        if (sorter.Canvas is { } canvas) canvas.OwnSorting = true;
+    }
+
+    /// <summary>Ends one <see cref="Raise"/>; after the last the panel draws with the rest of the HUD again.</summary>
+    public void Lower()
+    {
+        if (_raisedCount == 0 || --_raisedCount > 0) return;
+        if (_raisedSorter is { IsDestroyed: false, Canvas: { } canvas }) canvas.OwnSorting = false;
+    }
 
     public bool IsHideInProgress => _isHideInProgress;
 
