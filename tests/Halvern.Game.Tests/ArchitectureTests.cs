@@ -150,6 +150,8 @@ public class ArchitectureTests
 
         // The social network's manager is the account the developer panel asks who is playing.
         new("social", ["devtools/ICheatAuthenticationProvider"]),
+        // The events' pool of location popups holds the social network's entry, which asks that network for its next popup.
+        new("timed_events/progression", ["social/ISocialNetworkSystem"]),
 
         // The free reward popup's tutorial button ends the free-coins tutorial, whose flag the timed events own.
         new("store", ["timed_events/core/FreeCoinsTutorialTracker"]),

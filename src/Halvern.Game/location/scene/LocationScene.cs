@@ -82,6 +82,7 @@ public static class LocationScene
         var (bounds, pan, pinch) = LocationMap.Build(map, b.Engine.Assets);
         map.Add<LocationGesturesController>();
         Unlockables.LocationUnlockables.Build(map, b.Engine.Assets);
+        Halvern.TimeLimitedEvents.TLELocationServices.BuildBanner(map, b.Engine.Assets);
         Decorations.LocationDecorations.Build(map, b.Engine);
         Repair.LocationRepairs.Build(map, b.Engine);
         var life = Characters.LocationLife.Build(b);

@@ -48,6 +48,9 @@ public class StarFestivalProgressionTests : IDisposable
 
         festival.ClearRecords<TLEProgressionRecord>();
         world.Step(2);
+        // The banner taken down by the location lets the pause begin.
+        world.Present(festival.PresentPresenters());
+        world.Step();
         Assert.Equal("StarFestivalPause", festival.CurrentState.Name);
     }
 }

@@ -34,10 +34,15 @@ public static class TLELocationServices
     public const string PlaceholderKey = "events/tabs/placeholder";
     public const string StarFestivalKey = "events/tabs/star_festival";
     public const string LevelRaceKey = "events/tabs/level_race";
+    public const string BannerName = "StarFestivalBanner";
+    public const string BannerUnlockableId = "location/unlockables/StarFestivalBanner";
 
     private const string Bundle = "events";
     private static readonly Vector2 CardSize = new(230, 120);
     private static readonly Rgba Ink = new(1f, 0.97f, 0.9f);
+    private static readonly Rgba Pole = new(0.55f, 0.38f, 0.22f);
+    private static readonly Rgba Rope = new(0.93f, 0.90f, 0.80f);
+    private static readonly Rgba[] Pennants = [new(0.93f, 0.62f, 0.18f), new(0.85f, 0.27f, 0.30f), new(0.98f, 0.85f, 0.30f), new(0.35f, 0.55f, 0.85f)];
 
     public static void Build(SceneObject main, AssetStore assets)
     {
@@ -61,6 +66,39 @@ public static class TLELocationServices
             p.ScenesToPreload.Add(entry);
         });
     }
+
+    /// <summary>
+    /// The festival's banner on the map, strung across the north path before the town hall: shown while its unlockable
+    /// is at stage 1. The festival's enter presenter puts it up and its exit presenter takes it down.
+    /// </summary>
+    public static void BuildBanner(SceneObject map, AssetStore assets)
+    {
+        if (assets.Load<Halvern.Location.Unlockable>(BannerUnlockableId) is not { } unlockable) return;
+        var banner = map.Child(BannerName);
+        banner.Transform.LocalPosition = new Vector3(0f, -1f, 0);
+        foreach (var x in new[] { -1.05f, 1.05f })
+        {
+            MapShape(banner, x < 0 ? "PoleWest" : "PoleEast", new Vector2(0.12f, 1.5f), Pole, new Vector3(x, 0.75f, 0));
+        }
+
+        MapShape(banner, "Rope", new Vector2(2.1f, 0.05f), Rope, new Vector3(0, 1.42f, 0));
+        for (var i = 0; i < 5; i++)
+        {
+            MapShape(banner, "Pennant" + i, new Vector2(0.3f, 0.32f), Pennants[i % Pennants.Length], new Vector3(-0.84f + i * 0.42f, 1.22f, 0));
+        }
+
+        banner.Add<Halvern.Location.Unlockables.UnlockableController>(c => c.Unlockable = unlockable);
+    }
+
+    private static void MapShape(SceneObject parent, string name, Vector2 size, Rgba colour, Vector3 at) =>
+        parent.Child(name).Add<ShapeDrawable>(s =>
+        {
+            s.Transform.LocalPosition = at;
+            s.Size = size;
+            s.Colour = colour;
+            s.SortOrder = 5;
+            s.Material = new Material(Shaders.Tint);
+        });
 
     [TemplateBuilder(Bundle + "/" + PlaceholderPath, UiRoot = true)]
     public static void BuildPlaceholder(TemplateBuild t) => Card(t, new Rgba(0.35f, 0.35f, 0.42f, 0.85f), PlaceholderKey);

@@ -14,6 +14,9 @@ public sealed partial class TLESystem
     public const string AddScoreLabel = "Add score";
     public const string ResetLabel = "Reset";
 
+    // The state lines carry long names: wrapped, so that a narrow panel still shows them whole.
+    private static readonly DebugStyle StateLine = DebugStyle.Label with { FixedWidth = 220f, Wrap = true };
+
     private Action<DebugGuiSystem>? _drawer;
     private ITLEInstance? _selectedCheatsTLE;
     private string _tleSearchName = "";
@@ -67,13 +70,13 @@ public sealed partial class TLESystem
         var current = tle.CurrentState;
         var next = tle.NextState;
         gui.Text("TLE: " + tle.Name);
-        gui.Text("Current state name: " + current.Name);
-        gui.Text("Activation time: " + current.ActivationTime.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture));
-        gui.Text("Can exit " + current.Name + ": " + current.CanExit);
-        gui.Text("Can enter " + next.Name + ": " + next.CanEnter);
+        gui.Text("Current state name: " + current.Name, StateLine);
+        gui.Text("Activation time: " + current.ActivationTime.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture), StateLine);
+        gui.Text("Can exit " + current.Name + ": " + current.CanExit, StateLine);
+        gui.Text("Can enter " + next.Name + ": " + next.CanEnter, StateLine);
         if (current.TimeToFinish > TimeSpan.Zero)
         {
-            gui.Text("Time to state finish: " + current.TimeToFinish.ToString(@"dd\.hh\:mm\:ss", CultureInfo.InvariantCulture));
+            gui.Text("Time to state finish: " + current.TimeToFinish.ToString(@"dd\.hh\:mm\:ss", CultureInfo.InvariantCulture), StateLine);
         }
 
         DrawProgression(gui, current.Progression, null);

@@ -47,9 +47,12 @@ public class StarFestivalTests : IDisposable
             world.Clock.Advance(TimeSpan.FromHours(72));
             world.Step(2);
 
-            // The progression's stage records hold the active phase until their rewards are paid.
+            // The progression's stage records hold the active phase until their rewards are paid, and its exit until the
+            // location has taken its banner down.
             Assert.Equal("StarFestivalActive", festival.CurrentState.Name);
             festival.ClearRecords<Halvern.TimeLimitedEvents.Records.TLEProgressionRecord>();
+            world.Step();
+            world.Present(festival.PresentPresenters());
             world.Step();
             Assert.Equal("StarFestivalPause", festival.CurrentState.Name);
             world.Clock.Advance(TimeSpan.FromHours(10));

@@ -237,12 +237,13 @@ public class ParticularPresentersTests : IDisposable
     }
 
     /// <summary>
-    /// A popup in the packaged "events" bundle: valid; once the packaged copy is gone (and nothing cached) it turns invalid
+    /// A popup (or the cut-scene) in the packaged "events" bundle: valid; once the packaged copy is gone (and nothing cached) it turns invalid
     /// at the next change of the background downloading, and valid again when the copy is back; disposed, it stops following.
     /// </summary>
     [Theory]
     [InlineData("{ \"$type\": \"TLEPresenterPopup\", \"_popup\": BUNDLED }")]
     [InlineData("{ \"$type\": \"TLEPresenterFortuneWheelPopup\", \"_showPopupScene\": BUNDLED }")]
+    [InlineData("{ \"$type\": \"TLEPresenterCutscene\", \"_cutscene\": BUNDLED }")]
     public void ThePopupKindsAreValidWhileTheirPopupsBundleIsUpToDate(string json)
     {
         json = json.Replace("BUNDLED", "{ \"_path\": \"Scenes/Popups/TestBarePopup\", \"_bundleName\": \"events\" }");

@@ -168,6 +168,88 @@ public class PoolPopupPresentersTests : IDisposable
         Assert.False(pooled.CanPresent);
     }
 
+    /// <summary>Counts the social network's requests for its next follow-us popup.</summary>
+    private sealed class CountingSocialNetwork : Halvern.Social.ISocialNetworkSystem
+    {
+        public int Asked { get; private set; }
+
+        public void NewShowNextSocialPopup() => Asked++;
+    }
+
+    private static void Reachable(EventsWorld world, bool online)
+    {
+        world.Host.Engine.Device.SimulatedOnline = online;
+        // The checker asks again when the game regains the focus.
+        world.Host.Engine.App.Focus(true);
+        world.Step(2);
+    }
+
+    /// <summary>
+    /// The social network's entry with a limit of 1: offline it never presents; online it asks the network for its next
+    /// popup and counts the showing at once, stays in the pool at the limit, passes once more (a count equal to the
+    /// limit) and then no longer. When its state finishes the plain pool popup leaves the pool and the entry stays.
+    /// </summary>
+    [Fact]
+    public void TheSocialEntryAsksOnlyOnlineAndStaysPooledAfterItsState()
+    {
+        var social = new CountingSocialNetwork();
+        using var world = EventsWorld.Create(_data, bind: c => c.BindInstance<Halvern.Social.ISocialNetworkSystem>(social), editContent: root =>
+        {
+            EventsWorld.Write(root, "events/Test/PoolSocial", """{ "$type": "TLESocialNetworkPresenterPopupPool", "_presentationsCount": 1 }""");
+            EventsWorld.Write(root, "events/Test/PoolPlain", "{ \"$type\": \"TLEPresenterPoolPopup\", \"_popupSceneAsset\": " + Ref(Reminder.AssetPath) + " }");
+            var presenters = Path.Combine(root, "defs", "events", "PresentersContainer.json");
+            File.WriteAllText(presenters, File.ReadAllText(presenters).Replace("\"_registeredPresenters\": [", "\"_registeredPresenters\": [\"events/Test/PoolSocial\", \"events/Test/PoolPlain\", "));
+            // Named by the state, they are made with it, before the saves are read.
+            var state = Path.Combine(root, "defs", "events", "Test", "CycleA.json");
+            File.WriteAllText(state, File.ReadAllText(state).Replace("\"_conditions\":", "\"_exitPresenters\": [\"events/Test/PoolSocial\", \"events/Test/PoolPlain\"], \"_conditions\":"));
+        });
+        var cycle = world.Event("Cycle");
+        world.Condition("CondA").CanEnter = true;
+        world.Condition("CondA").Notify();
+        for (var i = 0; i < 60 && cycle.CurrentState.Name != "CycleA"; i++) world.Step();
+        var pool = world.Container.Resolve<TLEPoolPresentationSystem>();
+        ITLEPoolPresenterInstance Pooled(string name)
+        {
+            var asset = world.Asset<TLEProgressionPresenter>("events/Test/" + name);
+            world.Presenters.CreatePresenterInstance(cycle.CurrentState, asset, world.Container.Resolve<Instantiator>());
+            var instance = world.Presenters.GetPresenterInstance(asset)!;
+            world.Run(instance.Present());
+            return (ITLEPoolPresenterInstance)instance;
+        }
+
+        var entry = Pooled("PoolSocial");
+        var plain = Pooled("PoolPlain");
+        Reachable(world, online: false);
+        Assert.False(entry.CanPresent);
+
+        Reachable(world, online: true);
+        Assert.True(entry.CanPresent);
+        world.Run(entry.Present());
+        Assert.Equal(1, social.Asked);
+        Assert.Contains(entry, pool.Presenters);
+        world.Clock.Advance(TimeSpan.FromSeconds(1));
+        world.Step();
+        Assert.True(entry.CanPresent);
+        world.Run(entry.Present());
+        Assert.Equal(2, social.Asked);
+        Assert.False(entry.CanPresent);
+
+        (world.Condition("CondA").CanEnter, world.Condition("CondA").CanExit) = (false, true);
+        world.Condition("CondA").Notify();
+        // Its gift, then its exit presenters (mandatory) hold its exit and its finish until the location presents them.
+        for (var i = 0; i < 3 && cycle.CurrentState.Name == "CycleA"; i++)
+        {
+            world.Step(2);
+            world.Present(cycle.PresentPresenters());
+            world.Step(2);
+        }
+
+        Assert.NotEqual("CycleA", cycle.CurrentState.Name);
+        Assert.Equal([entry], pool.Presenters.Where(p => p == entry || p == plain));
+        world.World.Save();
+        Assert.Matches("\"Cycle_PresenterSet_PoolSocial\":\\s*\\{\\s*\"PresentationsCount\":\\s*2,", world.World.GlobalFile);
+    }
+
     /// <summary>A damaged save: a negative count reads 0 and a time that is no date the default date, each with one warning.</summary>
     [Fact]
     public void DamagedCountAndTimeAreReadSoundly()

@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+using Halvern.Engine.Logging;
+using Halvern.Popups;
+using Halvern.TimeLimitedEvents.Records;
+
+namespace Halvern.Game.Tests.timed_events.core.actors;
+
+/// <summary>
+/// The race's stage reward presented on arrival at the location, with the game paused (saved) in every frame from the
+/// start of its presentation to its end: each save, read by a new start that returns to the location, pays the pack
+/// once.
+/// </summary>
+public class RaceRewardAcrossSavesTests : IDisposable
+{
+    private const string RaceStart = "[TLE Presentation] START show rewards presenter: LevelRaceRewards, for TLE LevelRace";
+    private const string RaceEnd = "[TLE Presentation] END show rewards presenter: LevelRaceRewards, for TLE LevelRace";
+
+    /// <summary>The race's first stage pays "packs/BoosterChest": 100 coins and a booster.</summary>
+    private const int PackCoins = 100;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halvern-tlerace-once-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>
+    /// A first run's save moved on to level 4 (the race runs from level 3, the festival from level 5), the race active
+    /// with a record of its first stage (score 0 to 3) not yet shown.
+    /// </summary>
+    private string SaveRaceWithPassedStage()
+    {
+        var folder = Path.Combine(_folder, "base");
+        using (var world = Create(folder))
+        {
+            world.World.Save();
+        }
+
+        var path = Path.Combine(folder, "global.json");
+        var saves = JsonNode.Parse(File.ReadAllText(path))!;
+        saves["MainLevels"]!["currentIndex"] = 3;
+        saves["MainLevels"]!["_maxLevelIndexEverReached"] = 3;
+        saves["LevelRace"] = JsonNode.Parse("""
+            { "CurrentStateIndex": 1, "ActivityIndex": 0, "PendingPresenters": [], "RecordsContainer": { "Records": [
+              { "Factory": "StartRecord", "Object": { "ActivationIndex": 0 } },
+              { "Factory": "ProgressionRecord", "Object": { "PreviousScore": 0, "NextScore": 3 } } ] } }
+            """);
+        saves["LevelRace_LevelRaceActive"] = JsonNode.Parse("""{ "ActivationTime": "05/04/2026 08:00:00", "Represented": true, "Status": 1 }""");
+        saves["LevelRace_LevelRaceActive_Progression"] = JsonNode.Parse("""{ "ControllerId": "levels", "CurrentScore": 3, "HiScore": 3, "ControllersSelectionPool": [], "ReceivedPacks": [] }""");
+        File.WriteAllText(path, saves.ToJsonString());
+        return folder;
+    }
+
+    /// <summary>
+    /// The development build runs the race; of its other development events, the daily gift pays coins on arrival and
+    /// the progressions score the coins received, so they are left out to keep the count the race's.
+    /// </summary>
+    private static EventsWorld Create(string folder, DateTime? utcNow = null, bool locationPresentation = false, bool realPopups = false) =>
+        EventsWorld.Create(folder, utcNow, shipped: true, developmentBuild: true, locationPresentation: locationPresentation, realPopups: realPopups,
+            before: host => host.Log.Allow(LogLevel.Warning, "no transform is registered for 'hud/MoneyTarget'"),
+            editContent: root =>
+            {
+                var system = Path.Combine(root, "defs", "events", "EventSystem.json");
+                File.WriteAllText(system, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(system),
+                    "\"_developmentEvents\": \\[[^\\]]*\\]", "\"_developmentEvents\": [\"events/LevelRace/LevelRace\"]"));
+            });
+
+    private static EventsWorld Arrive(string folder) => Create(folder, EventsWorld.Start.AddHours(1), locationPresentation: true, realPopups: true);
+
+    private static bool Logged(EventsWorld world, string line) => world.Host.Log.Entries.Any(e => e.Text == line);
+
+    /// <summary>One frame as the player plays it: the arrival's other popups closed, a rewards popup's rewards taken.</summary>
+    private static void PlayFrame(EventsWorld world, PopupSystem popups)
+    {
+        world.Step();
+        if (popups.CurrentPopup is not { IsShown: true } popup) return;
+        if (popup is RewardsPopup rewards)
+        {
+            if (!rewards.IsRewardsGiven) rewards.GiveRewards();
+        }
+        else
+        {
+            popups.Hide(popup);
+        }
+    }
+
+    /// <summary>
+    /// Plays from the start-up, calling <paramref name="eachFrame"/> with the frames since the race's presentation began
+    /// (from 0), until the presentation has ended and the race holds no stage record (at least a second, for anything
+    /// late to arrive); the frames from its start to its end, or -1 when it was not presented.
+    /// </summary>
+    private static int Play(EventsWorld world, Action<int>? eachFrame = null)
+    {
+        var popups = (PopupSystem)world.Container.Resolve<IPopupSystem>();
+        var race = world.Event("LevelRace");
+        int start = -1, end = -1;
+        for (var frame = 0; frame < 2000; frame++)
+        {
+            if (start < 0 && Logged(world, RaceStart)) start = frame;
+            if (end < 0 && Logged(world, RaceEnd)) end = frame;
+            if (start >= 0 && end < 0) eachFrame?.Invoke(frame - start);
+            if (frame >= 60 && race.RecordsCount<TLEProgressionRecord>() == 0 && (start < 0 || (end >= 0 && frame - end >= 60))) break;
+            PlayFrame(world, popups);
+        }
+
+        return start >= 0 && end >= 0 ? end - start : -1;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    [Fact]
+    public void ThePackArrivesOnceWhateverFrameOfItsPresentationTheGameWasSavedIn()
+    {
+        var folder = SaveRaceWithPassedStage();
+        var snapshots = new List<string>();
+        int coins, frames;
+        using (var world = Arrive(folder))
+        {
+            coins = world.World.Money.Count;
+            frames = Play(world, frame =>
+            {
+                world.World.Save();
+                var snapshot = Path.Combine(_folder, "s" + frame);
+                Copy(folder, snapshot);
+                snapshots.Add(snapshot);
+            });
+            Assert.True(frames > 0, "the race's rewards were not presented");
+            Assert.Equal(coins + PackCoins, world.World.Money.Count);
+        }
+
+        Assert.Equal(frames, snapshots.Count);
+        for (var frame = 0; frame < snapshots.Count; frame++)
+        {
+            using (var again = Arrive(snapshots[frame]))
+            {
+                Play(again);
+                Assert.True(coins + PackCoins == again.World.Money.Count, "saved " + frame + " frames into the presentation (of " + frames + "): "
+                    + (again.World.Money.Count - coins) + " coins instead of " + PackCoins);
+                Assert.Equal(0, again.Event("LevelRace").RecordsCount<TLEProgressionRecord>());
+            }
+
+            Directory.Delete(snapshots[frame], recursive: true);
+        }
+    }
+}
