@@ -64,8 +64,10 @@ public static class LocationScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
-            Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId))];
+        var installer = contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
+            Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId));
+        context.Installers = [installer];
+        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
         BuildServices(b, contextRoot);
 
@@ -113,6 +115,7 @@ public static class LocationScene
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         var actors = Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        installer.NotEnoughLivesPointcutHandler = actors.Owner.FindBelow<Halvern.Popups.NotEnoughLivesPopupInvoker>(includeOff: true);
         Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.Build(actors.Owner, b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.AreaPack>(GlobalScene.AreaPackId));
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
