@@ -153,4 +153,40 @@ public class LaunchButtonVariantsTests : IDisposable
         Assert.Single(world.World.Fakes.Events.Sent.Skip(sent).OfType<TutorialEvent>());
         world.RunUntilLoaded(Halvern.Match.Match3Scene.Path, loads);
     }
+
+    /// <summary>
+    /// The card's "Practice" shows while the tutorial pack has a level to play and hides once that pack is completed;
+    /// shown again, a click makes the tutorial pack active, leaves for its match and reports the tutorial's play step.
+    /// </summary>
+    [Fact]
+    public void PracticeShowsWhileTheTutorialPackHasALevelAndLaunchesIt()
+    {
+        using var world = RoundTripWorld.Start(_data, tutorialLevels: ["bonus9x9"]);
+        world.Host.Step(30, 1 / 60.0);
+        var levels = world.Global.Resolve<LevelSystem>();
+        var tutorial = world.Global.Resolve<TutorialLevelPackController>();
+        var selection = Location(world).Resolve<DefaultLevelPackSelectionSystem>();
+        var practice = world.LocationMain.Transform.FindPath("Card/" + LocationScene.PracticeName)!;
+        void Recheck()
+        {
+            selection.Owner.TurnOn(false);
+            selection.Owner.TurnOn(true);
+            world.Host.Step(30, 1 / 60.0);
+        }
+        Assert.Equal(1f, practice.LocalScale.X);
+
+        tutorial.SetCurrentLevelIndex(1);
+        Recheck();
+        Assert.Equal(0f, practice.LocalScale.X);
+
+        tutorial.SetCurrentLevelIndex(0);
+        Recheck();
+        Assert.Equal(1f, practice.LocalScale.X);
+        var sent = world.World.Fakes.Events.Sent.Count;
+        var loads = world.Loaded.Count;
+        practice.Owner.Get<UiButton>()!.Click();
+        Assert.Same(tutorial.Type, levels.ActiveControllerType);
+        Assert.Equal(0, Assert.Single(world.World.Fakes.Events.Sent.Skip(sent).OfType<TutorialEvent>()).TutorialStep.StepIndex);
+        world.RunUntilLoaded(Halvern.Match.Match3Scene.Path, loads);
+    }
 }
