@@ -161,6 +161,11 @@ public class ArchitectureTests
         new("store", ["app/ILocalNotificationsProvider", "app/INotificationsSystem", "app/LocalNotificationParams"]),
         // The location makes the free-coins tutorial flag for its scene; the flag's type belongs to the timed events.
         new("location", ["timed_events/core/FreeCoinsTutorialTracker"]),
+        // The welcome-offer launch button compares its event's state with a state kind of the timed events; the location's
+        // installer binds the ranked season widget's spawning object, which the event screens own.
+        new("location", ["timed_events/core/TLEState", "timed_events/core/TLEStateTypeReference", "timed_events/screens/RankedSeasonalPopupLoadingOptimizer"]),
+        // The options popup's settings switches report their changes through the location's settings analytics.
+        new("popups", ["location/SettingChangedEventSender", "location/SettingType", "location/PlacementType"]),
         // The location scene puts the events' actors under its actor root and their tabs row on its canvas, from the events' builders.
         new("location", ["timed_events/core/TLELocationActors", "timed_events/core/TLELocationServices"]),
         // The unlockable system adds its stage page to the developer panel, through the panel's contract.

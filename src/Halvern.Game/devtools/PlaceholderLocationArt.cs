@@ -8,7 +8,8 @@ namespace Halvern.DevTools;
 /// <summary>
 /// The location's placeholder art, painted in code from the map's own geometry (<see cref="LocationMap"/>): the island
 /// ("art/location/ground": grass with a beach rim, the water inlet and the paths), a house per building spot
-/// ("art/location/house-&lt;spot&gt;") and a tree for the decoration spots, pieces of the art bundle; the fog over a
+/// ("art/location/house-&lt;spot&gt;"), a tree for the decoration spots and the pictures of the harbour and the hill
+/// parts ("art/location/harbour", "art/location/hill"), pieces of the art bundle; the fog over a
 /// locked part and its padlock belong to the "location" bundle beside it (<see cref="BundlePieces"/>), loaded with the
 /// placeholders that show them.
 /// Ground pictures keep the isometric view: a map unit across is drawn at full width, up at half height, which the
@@ -31,6 +32,74 @@ public static class PlaceholderLocationArt
         yield return (LocationMap.GroundSprite, Ground());
         foreach (var (name, _, roof) in LocationMap.Buildings) yield return (HouseId(name), House(name, roof));
         yield return (LocationMap.TreeSprite, Tree());
+        yield return (LocationPartScenes.HarbourSprite, Part("tex/location-harbour", LocationPartScenes.HarbourPieces));
+        yield return (LocationPartScenes.HillSprite, Part("tex/location-hill", LocationPartScenes.HillPieces));
+    }
+
+    /// <summary>
+    /// A location part's picture over its pieces' bounds, in the ground's scale: each piece in its colour with its own
+    /// texture (paving on stone, planks on wood, a lit and a shaded side on a roof or a sail, grass checks on a slope),
+    /// later pieces over earlier ones, a darker rim along every outline and a soft edge into the transparent rest.
+    /// </summary>
+    public static Texture Part(string name, ReadOnlySpan<LocationPartScenes.Piece> pieces)
+    {
+        var (min, max) = LocationPartScenes.Bounds(pieces);
+        var w = (int)MathF.Ceiling((max.X - min.X) * LocationPartScenes.PixelsPerUnit);
+        var h = (int)MathF.Ceiling((max.Y - min.Y) * LocationPartScenes.PixelsPerUnit);
+        var t = Texture.New(name, w, h);
+        var px = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(min.X + (x + 0.5f) / LocationPartScenes.PixelsPerUnit, max.Y - (y + 0.5f) / LocationPartScenes.PixelsPerUnit);
+                Rgba? c = null;
+                foreach (var piece in pieces)
+                {
+                    var edge = EdgeDistance(piece.Outline, p);
+                    if (edge <= 0) continue;
+                    var colour = PartTexture(piece, p);
+                    if (edge < 0.18f) colour = Rgba.Lerp(colour, Rgba.Black, 0.3f);
+                    c = colour.WithAlpha(MathF.Min(1, edge * 8));
+                }
+                if (c is { } painted) Put(px, w, x, y, painted);
+            }
+        }
+        t.WritePixels(px);
+        return t;
+    }
+
+    private static Rgba PartTexture(LocationPartScenes.Piece piece, Vector2 p)
+    {
+        var shade = Rgba.Lerp(piece.Colour, Rgba.Black, 0.2f);
+        switch (piece.Name)
+        {
+            case "Pier":
+                // Planks across the walk.
+                return ((int)MathF.Floor((p.X + p.Y * 2) * 2.5f) & 1) == 0 ? piece.Colour : shade;
+            case "Boat":
+                // A wooden hull under the sail.
+                if (p.Y < -2.2f) return LocationPartScenes.Pier;
+                return p.X < 9.5f ? piece.Colour : Rgba.Lerp(piece.Colour, Rgba.Black, 0.12f);
+            case "Warehouse":
+            case "Tower":
+                // Walls below, a window row, and the roof or the battlements on top.
+                var top = piece.Name == "Tower" ? 4.2f : 1.2f;
+                if (p.Y > top) return p.X < (piece.Name == "Tower" ? 0f : -1f) ? piece.Colour : shade;
+                if (piece.Name == "Warehouse" && MathF.Abs(p.X + 1f) < 0.35f && p.Y < 0.2f) return Door;
+                if (piece.Name == "Tower" && MathF.Abs(p.X) < 0.2f && MathF.Abs(p.Y - 3.2f) < 0.35f) return Door;
+                return p.X < 0 ? Wall : WallShade;
+            case "Slope":
+                var u = MathF.Floor(p.X / 2 + p.Y);
+                var v = MathF.Floor(p.X / 2 - p.Y);
+                return ((int)(u + v) & 1) == 0 ? piece.Colour : Rgba.Lerp(piece.Colour, Grass, 0.5f);
+            default:
+                // Paving: isometric stones with their joints.
+                var a = p.X / 1.5f + p.Y;
+                var b = p.X / 1.5f - p.Y;
+                var joint = MathF.Abs(a - MathF.Round(a)) < 0.06f || MathF.Abs(b - MathF.Round(b)) < 0.06f;
+                return joint ? shade : piece.Colour;
+        }
     }
 
     /// <summary>The pieces of the "location" bundle, ids under its name (<c>content/bundles/location/&lt;id without "location/"&gt;.png</c>).</summary>

@@ -12,8 +12,9 @@ namespace Halvern.Location;
 
 /// <summary>
 /// Starts the current level of its pack at once: checks that the level's price can be paid (nothing is paid here),
-/// tells <see cref="LoadingM3Action"/>, makes the pack the active one and leaves for the match. A price that cannot be
-/// paid calls <see cref="OnLevelPriceCannotBePayed"/> instead and changes nothing else. It listens to the button of its
+/// tells <see cref="LoadingM3Action"/>, makes the pack the active one, leaves for the match and reports its tutorial
+/// step when it has one. A price that cannot be paid calls <see cref="OnLevelPriceCannotBePayed"/> instead and changes
+/// nothing else. It listens to the button of its
 /// own object while enabled. A pack type without a controller, or whose controller has no current level, logs one
 /// warning naming the type and does nothing.
 /// </summary>
@@ -22,6 +23,7 @@ public class LaunchMatch3Button : BaseBehaviour, IInjectable, IPresenter<LevelPa
     public const string NoCurrentLevelWarning = "[{0}] The level pack '{1}' has no controller or no current level; nothing is launched.";
 
     [Setting] private LevelPackControllerTypeAsset? _levelPackControllerTypeAsset;
+    [Setting] private Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BASE? _step;
     private UiButton? _button;
     private LevelSystem? _sysLevel;
     private LoadingSequenceM3? _loadingSequenceM3;
@@ -34,6 +36,9 @@ public class LaunchMatch3Button : BaseBehaviour, IInjectable, IPresenter<LevelPa
     public Action? LoadingM3Action;
 
     public LevelPackControllerTypeAsset? LevelPack { get => _levelPackControllerTypeAsset; set => _levelPackControllerTypeAsset = value; }
+
+    /// <summary>The tutorial step reported after each launch (none: nothing is reported).</summary>
+    public Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE_BASE? Step { get => _step; set => _step = value; }
 
     /// <summary>The pack's current level when the model was given.</summary>
     public Level? GetCurrentLevel => _currentLevel;
@@ -81,6 +86,7 @@ public class LaunchMatch3Button : BaseBehaviour, IInjectable, IPresenter<LevelPa
         LoadingM3Action?.Invoke();
         _sysLevel!.SetActiveControllerByType(_levelPackControllerTypeAsset!);
         _loadingSequenceM3?.LoadM3();
+        _step?.Send();
     }
 
     /// <summary>The current level of the pack type's controller; none (one warning) without a controller or level.</summary>

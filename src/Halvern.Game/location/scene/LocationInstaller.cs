@@ -12,7 +12,8 @@ namespace Halvern.Location;
 
 /// <summary>
 /// The main location's bindings, in order: the base ones (the scene's id and default parent), the identifier registry of the interface, the unlockable system and the virtual friends (each also as its contract), the pack selection, the
-/// location's save group on the installer's object, the interface's progression sequencer, the automatic feedback offer and the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
+/// entering-location handler of the lives' "not enough" popup as a pointcut handler under "InfiniteLivesPointOffer", the location's save
+/// group on the installer's object, the interface's progression sequencer, the ranked season widget's spawning object, the automatic feedback offer and the bank's pack presenter of the shop page, then the location's own services: the location system, the shot
 /// switcher, the location camera and the cut-scene system (also as what the cameras read of it), and last a new
 /// free-coins tutorial flag, saved in the location's save group, then the decoration and customization systems, the two decoration panels, the story's quest manager, its conditional-goal executor, a new commands registrator, the repair system, the notepad's manager, the tutorials' tint and the area screens' templates, then the isometry, the night system, the interaction objects' system and the characters' dictionary (also as what quest commands read of it), then the dialogs' bubble maps (speech bubble, bubble point) and the emotion icons' factory. The entries of systems not built yet take their places as they come.
 /// </summary>
@@ -21,9 +22,17 @@ public sealed class LocationInstaller : BaseSceneInstaller
     public const string InfiniteLivesPointOfferId = "InfiniteLivesPointOffer";
 
     [Setting] private Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? _areaReferences;
+    [Setting] private Halvern.Framework.Pointcuts.BasePointcutHandler? _notEnoughLivesPointcutHandler;
+    [Setting] private Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer? _rankedSeasonalPopupLoadingOptimizer;
 
     /// <summary>The templates of the area screens on the home screen.</summary>
     public Brookvane.GameMechanics.InteractiveArea.ReferenceContainer? AreaReferences { get => _areaReferences; set => _areaReferences = value; }
+
+    /// <summary>The entering-location handler that shows the lives' "not enough" popup, bound under <see cref="InfiniteLivesPointOfferId"/>.</summary>
+    public Halvern.Framework.Pointcuts.BasePointcutHandler? NotEnoughLivesPointcutHandler { get => _notEnoughLivesPointcutHandler; set => _notEnoughLivesPointcutHandler = value; }
+
+    /// <summary>The empty object the ranked season's widget spreads its spawning on.</summary>
+    public Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer? RankedSeasonalPopupLoadingOptimizer { get => _rankedSeasonalPopupLoadingOptimizer; set => _rankedSeasonalPopupLoadingOptimizer = value; }
 
     public override void InstallBindings(Context context)
     {
@@ -34,8 +43,10 @@ public sealed class LocationInstaller : BaseSceneInstaller
         context.BindSceneComponent<Friends.VirtualFriendsUnlockSystem>();
         context.BindFromResolve<IVirtualFriendsUnlockSystem, Friends.VirtualFriendsUnlockSystem>();
         context.BindSceneComponent<DefaultLevelPackSelectionSystem>();
+        if (_notEnoughLivesPointcutHandler is not null) context.BindInstance<Halvern.Framework.Pointcuts.IPointcutHandler>(_notEnoughLivesPointcutHandler, InfiniteLivesPointOfferId);
         context.BindInstance(Owner.Get<SaveGroup>()!);
         context.BindSceneComponent<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
+        if (_rankedSeasonalPopupLoadingOptimizer is not null) context.BindInstance(_rankedSeasonalPopupLoadingOptimizer);
         context.BindSceneComponent<Halvern.App.UserFeedbackAutoShowSystem>();
         // The bank's pack presenter of the shop page, put on the home screen when the scene has none of its own.
         if (Halvern.Bank.BankShopPage.AddTo(context, this) is not null) context.BindSceneComponent<Halvern.Bank.IConfigurationPacksPresenter>();

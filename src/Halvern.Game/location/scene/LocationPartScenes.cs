@@ -13,24 +13,61 @@ namespace Halvern.Location;
 /// <summary>
 /// The location scenes that open with the main pack and load as parts of the main location: the harbour on the
 /// island's east shore and the hill to the north. Each has a Context root with the base part installer and a Main root
-/// with its ground and buildings, placed on the main map in its scale.
+/// with its picture ("art/location/harbour", "art/location/hill", painted from the pieces below in the part's own map
+/// units), placed on the main map in its scale.
 /// </summary>
 public static class LocationPartScenes
 {
-    private static readonly Rgba Pier = new(0.62f, 0.46f, 0.30f);
-    private static readonly Rgba Sail = new(0.97f, 0.96f, 0.92f);
-    private static readonly Rgba Rock = new(0.58f, 0.60f, 0.55f);
-    private static readonly Rgba Roof = new(0.35f, 0.50f, 0.72f);
+    public const string HarbourSprite = "art/location/harbour";
+    public const string HillSprite = "art/location/hill";
+
+    /// <summary>Pixels per map unit of the parts' pictures.</summary>
+    public const int PixelsPerUnit = 12;
+
+    public static readonly Rgba Pier = new(0.62f, 0.46f, 0.30f);
+    public static readonly Rgba Sail = new(0.97f, 0.96f, 0.92f);
+    public static readonly Rgba Rock = new(0.58f, 0.60f, 0.55f);
+    public static readonly Rgba Roof = new(0.35f, 0.50f, 0.72f);
+
+    /// <summary>A piece of a part's picture: its name, colour and convex outline in the part's map units, drawn in order.</summary>
+    public readonly record struct Piece(string Name, Rgba Colour, Vector2[] Outline);
+
+    public static readonly Piece[] HarbourPieces =
+    [
+        new("Quay", Rock, [new(-6, 0), new(0, -3), new(6, 0), new(0, 3)]),
+        new("Pier", Pier, [new(2, -1), new(9, -4.5f), new(9.8f, -4f), new(2.8f, -0.5f)]),
+        new("Boat", Sail, [new(8, -3), new(11, -3), new(9.5f, 0.5f)]),
+        new("Warehouse", Roof, [new(-3, 0), new(0, -1.5f), new(1, 1.5f), new(-2, 3)]),
+    ];
+
+    public static readonly Piece[] HillPieces =
+    [
+        new("Slope", LocationMap.GroundRim, [new(-8, 0), new(0, -3), new(8, 0), new(0, 5)]),
+        new("Tower", Rock, [new(-1, 1), new(1, 1), new(0.6f, 5), new(-0.6f, 5)]),
+    ];
+
+    /// <summary>The rectangle a part's picture covers, in its map units: its pieces' bounds with half a unit around.</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(ReadOnlySpan<Piece> pieces)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var piece in pieces)
+        {
+            foreach (var p in piece.Outline)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return (min - new Vector2(0.5f), max + new Vector2(0.5f));
+    }
 
     [SceneBuilder(LocationScene.HarbourPath)]
     public static void BuildHarbour(SceneBuild b)
     {
         var main = Roots(b);
         LocationPlaceholderTemplates.PlaceOnMap(main, LocationPlaceholderTemplates.HarbourAt);
-        Shape(main, "Quay", Rock, 5, ShapeKind.Polygon, [new(-6, 0), new(0, -3), new(6, 0), new(0, 3)]);
-        Shape(main, "Pier", Pier, 6, ShapeKind.Polygon, [new(2, -1), new(9, -4.5f), new(9.8f, -4f), new(2.8f, -0.5f)]);
-        Shape(main, "Boat", Sail, 7, ShapeKind.Polygon, [new(8, -3), new(11, -3), new(9.5f, 0.5f)]);
-        Shape(main, "Warehouse", Roof, 7, ShapeKind.Polygon, [new(-3, 0), new(0, -1.5f), new(1, 1.5f), new(-2, 3)]);
+        Picture(main, b.Engine.Assets, HarbourSprite, HarbourPieces);
         main.Add<HitCircle>(h => h.Radius = 4f);
     }
 
@@ -39,8 +76,7 @@ public static class LocationPartScenes
     {
         var main = Roots(b);
         LocationPlaceholderTemplates.PlaceOnMap(main, LocationPlaceholderTemplates.HillAt);
-        Shape(main, "Slope", LocationMap.GroundRim, 5, ShapeKind.Polygon, [new(-8, 0), new(0, -3), new(8, 0), new(0, 5)]);
-        Shape(main, "Tower", Rock, 6, ShapeKind.Polygon, [new(-1, 1), new(1, 1), new(0.6f, 5), new(-0.6f, 5)]);
+        Picture(main, b.Engine.Assets, HillSprite, HillPieces);
         main.Add<HitCircle>(h => h.Radius = 4f);
     }
 
@@ -56,12 +92,16 @@ public static class LocationPartScenes
         return main;
     }
 
-    private static void Shape(SceneObject parent, string name, Rgba colour, int order, ShapeKind kind, Vector2[] points) =>
-        parent.Child(name).Add<ShapeDrawable>(s =>
+    /// <summary>The part's picture, centred where its pieces' bounds are, drawn under the location's characters with the night material.</summary>
+    private static void Picture(SceneObject main, Halvern.Engine.Assets.AssetStore assets, string sprite, ReadOnlySpan<Piece> pieces)
+    {
+        var (min, max) = Bounds(pieces);
+        main.Child("Picture").Add<SpriteDrawable>(s =>
         {
-            s.Shape = kind;
-            s.Points = Array.ConvertAll(points, p => new Vector3(p, 0));
-            s.Colour = colour;
-            s.SortOrder = order;
+            s.Sprite = assets.Load<Halvern.Engine.Assets.Sprite>(sprite);
+            s.DrawnSize = max - min;
+            s.Transform.LocalPosition = new Vector3((min + max) / 2, 0);
+            (s.Material, s.SortOrder) = (new Material(Shaders.Night), 5);
         });
+    }
 }

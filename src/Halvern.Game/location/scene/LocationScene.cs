@@ -34,6 +34,11 @@ public static class LocationScene
     public const string Path = "Assets/Scenes/Location.scene";
     public const string LevelTextKey = "LOCATION_LEVEL";
     public const string PlayTextKey = "LOCATION_PLAY";
+    public const string PracticeName = "Practice";
+    public const string PracticeTextKey = "location/practice";
+    public const string PracticeParameter = "Practice";
+    public const string PracticeStepId = "tutorials/steps/PlayButton";
+    public const string LaunchButtonsGraphId = "views/location/launchbuttons";
     public const string LockedMessageName = "LockedMessage";
     public const string InventoryButtonName = "InventoryButton";
     public const string InventoryTextKey = "LOCATION_INVENTORY";
@@ -47,6 +52,7 @@ public static class LocationScene
     public const int HarbourLevel = 6;
     public const int HillLevel = 12;
 
+    private static readonly Rgba PracticeColour = new(0.35f, 0.55f, 0.80f);
     private static readonly Rgba Card = new(1f, 0.97f, 0.88f);
     private static readonly Rgba Ink = new(0.25f, 0.18f, 0.10f);
     private static readonly Rgba PlayColour = new(0.95f, 0.55f, 0.20f);
@@ -64,8 +70,10 @@ public static class LocationScene
         contextRoot.Add<SceneRoot>(r => r.RootType = SceneRootType.Context);
         var context = contextRoot.Add<SceneContext>();
         contextRoot.Add<ObjectLifetimeHandler>();
-        context.Installers = [contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
-            Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId))];
+        var installer = contextRoot.Add<LocationInstaller>(i => i.AreaReferences = b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.ReferenceContainer>(
+            Brookvane.GameMechanics.InteractiveArea.InteractiveAreaInstaller.ReferenceContainerId));
+        context.Installers = [installer];
+        installer.RankedSeasonalPopupLoadingOptimizer = contextRoot.Child("RankedSeasonalPopupLoadingOptimizer").Add<Halvern.TimeLimitedEvents.Screens.RankedSeasonalPopupLoadingOptimizer>();
         contextRoot.Add<SaveGroup>(g => g.Group = SaveManager.Group.Location);
         BuildServices(b, contextRoot);
 
@@ -114,6 +122,7 @@ public static class LocationScene
         BuildLockedMessage(main);
         Friends.LocationFlyingText.Build(main, map, b.Engine.Assets);
         var actors = Brookvane.Modules.Location.Actors.LocationActors.BuildQueue(main);
+        installer.NotEnoughLivesPointcutHandler = actors.Owner.FindBelow<Halvern.Popups.NotEnoughLivesPopupInvoker>(includeOff: true);
         Brookvane.GameMechanics.InteractiveArea.AreaLocationActors.Build(actors.Owner, b.Engine.Assets.Load<Brookvane.GameMechanics.InteractiveArea.AreaPack>(GlobalScene.AreaPackId));
         Halvern.Quests.StoryQuests.Build(main, b.Engine);
         Halvern.Quests.StoryQuests.AddActor(actors.Owner);
@@ -171,6 +180,7 @@ public static class LocationScene
             l.TextId = PlayTextKey;
         });
         Friends.LocationPlayHint.Build(play, b.Engine.Assets, b.Engine.Assets.Load<LevelPackControllerTypeAsset>(GlobalScene.MainProgressionId));
+        BuildPractice(b, card);
 
         // The tutorials' tint over the card and the areas, and over it their hints.
         Brookvane.Modules.Tutorial.LocationTutorialObjects.AddTintAndHints(main);
@@ -208,6 +218,30 @@ public static class LocationScene
         text.Owner.Rect!.SetSize(new Vector2(700, 140));
         message.Add<LocationOpeningLevelPresenter>(p => p.Text = text);
         message.TurnOn(false);
+    }
+
+    /// <summary>
+    /// "Practice" in the card's top left corner: it launches the tutorial pack's current level at once and reports the
+    /// tutorial's play step; the card's switcher shows it while that pack has a level to play.
+    /// </summary>
+    private static void BuildPractice(SceneBuild b, SceneObject card)
+    {
+        var assets = b.Engine.Assets;
+        var tutorial = assets.Load<LevelPackControllerTypeAsset>(GlobalScene.TutorialProgressionId);
+        var practice = card.UiChild(PracticeName);
+        practice.Rect!.SetSize(new Vector2(220, 70));
+        practice.Transform.LocalPosition = new Vector3(-330, 190, 0);
+        practice.Add<UiImage>(i => i.Colour = PracticeColour);
+        practice.Add<UiGroup>();
+        practice.Add<UiButton>();
+        var step = practice.Add<Brookvane.Modules.Match.Analytics.CE_TUTORIAL_STEP_COMPLETE>(s => s.Step = assets.Load<Halvern.Tutorials.TutorialStep>(PracticeStepId));
+        practice.Add<LaunchMatch3Button>(l => (l.LevelPack, l.Step) = (tutorial, step));
+        var label = Text(practice, "Label", Vector3.Zero, 44);
+        label.Owner.Rect!.Fill();
+        label.Colour = Rgba.White;
+        label.Owner.Add<LocalizatorUIText>(l => (l.TextComponent, l.TextId) = (label, PracticeTextKey));
+        var animator = card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = assets.Load<Halvern.Engine.Animation.StateGraph>(LaunchButtonsGraphId));
+        card.Add<LevelSequencesSwitcher>(s => (s.ButtonsSwitcher, s.SwitchingParameterName, s.LevelPack) = (animator, PracticeParameter, tutorial));
     }
 
     /// <summary>The button on the left under the areas' entry that opens the options popup on its settings tab.</summary>

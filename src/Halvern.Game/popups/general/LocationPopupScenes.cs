@@ -12,7 +12,7 @@ namespace Halvern.Popups;
 
 /// <summary>
 /// The scenes of the location's small popups: the options popup with its settings, community and news tabs (each tab's
-/// page shows while its toggle is on), the conversion popup that pays an old location's coins (with fireworks while it
+/// page shows while its toggle is on; the settings page holds the sound, music, notifications and vibration switches), the conversion popup that pays an old location's coins (with fireworks while it
 /// is shown, and the decoration mode once it has closed), and the rewards popup of a watched advert.
 /// </summary>
 public static class LocationPopupScenes
@@ -28,6 +28,12 @@ public static class LocationPopupScenes
     public const string FireworksName = "Fireworks";
     public const string FireworkClipId = "views/popups/firework";
     public const string CloseKey = "popups/information/close";
+    public const string SoundName = "Sound";
+    public const string MusicName = "Music";
+    public const string HapticName = "Vibration";
+    public const string SoundKey = "popups/options/sound";
+    public const string MusicKey = "popups/options/music";
+    public const string HapticKey = "popups/options/vibration";
 
     private static readonly Rgba TabColour = new(0.78f, 0.70f, 0.58f);
     private static readonly Rgba MarkColour = new(0.30f, 0.55f, 0.90f);
@@ -36,23 +42,71 @@ public static class LocationPopupScenes
     [SceneBuilder(PopupScene.Folder + OptionsName + ".scene")]
     public static void BuildOptions(SceneBuild b)
     {
-        var popup = PopupScene.Build<LocationOptionsPopup>(b, new Vector2(900, 900));
+        var popup = PopupScene.Build<LocationOptionsPopup>(b, new Vector2(900, 1300));
         var panel = Panel(popup);
-        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 360, 0), new Vector2(840, 100), 64, OptionsTitleKey, PopupScene.InkColour);
+        PopupScene.LocalisedText(panel, "Title", new Vector3(0, 560, 0), new Vector2(840, 100), 64, OptionsTitleKey, PopupScene.InkColour);
         var tabs = panel.UiChild("Tabs");
-        tabs.Transform.LocalPosition = new Vector3(0, 230, 0);
+        tabs.Transform.LocalPosition = new Vector3(0, 440, 0);
         tabs.Rect!.SetSize(new Vector2(840, 110));
         var group = tabs.Add<UiToggleGroup>();
         popup.SettingsTabToggle = Tab(panel, tabs, group, "Settings", -280);
         popup.CommunityTabToggle = Tab(panel, tabs, group, "Community", 0);
         popup.NewsTabToggle = Tab(panel, tabs, group, "News", 280);
-        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(panel.Transform.FindPath("SettingsPage")!.Owner);
-        Halvern.App.UserFeedbackControls.AddRateButton(panel.Transform.FindPath("SettingsPage")!.Owner);
-        Brookvane.Modules.Notifications.NotificationControls.AddNotificationsToggle(panel.Transform.FindPath("SettingsPage")!.Owner, new Vector3(0, -80, 0));
-        Brookvane.Modules.Notifications.NotificationControls.AddStatusButton(panel.Transform.FindPath("SettingsPage")!.Owner, new Vector3(0, 10, 0));
-        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -350, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
+        var settings = panel.Transform.FindPath("SettingsPage")!.Owner;
+        BuildSettingsPage(settings, popup);
+        var close = PopupScene.LocalisedButton(panel, "Close", new Vector3(0, -560, 0), new Vector2(360, 110), 48, CloseKey, ButtonColour);
         close.Owner.Add<ClosePopupWithButtonPressed>(c => c.CloseButton = close);
     }
+
+    /// <summary>
+    /// The settings page, top to bottom: its line of text, the sound, music, notifications and vibration switches (each
+    /// reporting its changes with the placement Settings), the notifications' status button, the rate button and the
+    /// tutorial button.
+    /// </summary>
+    private static void BuildSettingsPage(SceneObject page, LocationOptionsPopup popup)
+    {
+        var text = page.Transform.FindPath("Text")!.Owner;
+        text.Transform.LocalPosition = new Vector3(0, 340, 0);
+        text.Rect!.SetSize(new Vector2(780, 100));
+        var sound = SettingRow(page, SoundName, SoundKey, 240);
+        sound.Owner.Add<Halvern.Audio.AudioMuteToggle>(m => (m.ParameterId, m.IsInvertedToggle) = (Halvern.Framework.DI.CoreInstaller.SoundParameterId, true));
+        Report(sound.Owner, Brookvane.Location.Analytics.SettingType.Sound);
+        var music = SettingRow(page, MusicName, MusicKey, 160);
+        music.Owner.Add<Halvern.Audio.AudioMuteToggle>(m => (m.ParameterId, m.IsInvertedToggle) = (Halvern.Framework.DI.CoreInstaller.MusicParameterId, true));
+        Report(music.Owner, Brookvane.Location.Analytics.SettingType.Music);
+        Brookvane.Modules.Notifications.NotificationControls.AddNotificationsToggle(page, new Vector3(0, 80, 0));
+        var notifications = page.Transform.FindPath(Brookvane.Modules.Notifications.NotificationControls.ToggleName + "/Box")!.Owner;
+        Report(notifications, Brookvane.Location.Analytics.SettingType.Notification);
+        var haptic = SettingRow(page, HapticName, HapticKey, 0);
+        haptic.Owner.Add<Halvern.Haptics.HapticEnabledToggleController>();
+        Report(haptic.Owner, Brookvane.Location.Analytics.SettingType.Haptic);
+        popup.HapticToggle = haptic;
+        Brookvane.Modules.Notifications.NotificationControls.AddStatusButton(page, new Vector3(0, -90, 0));
+        Halvern.App.UserFeedbackControls.AddRateButton(page);
+        page.Transform.FindPath(Halvern.App.UserFeedbackControls.RateButtonName)!.LocalPosition = new Vector3(0, -200, 0);
+        Brookvane.Modules.Tutorial.LocationTutorialObjects.AddOptionsButton(page).Transform.LocalPosition = new Vector3(0, -330, 0);
+    }
+
+    /// <summary>A check box with its label, in the notifications switch's look; the box carries the toggle.</summary>
+    private static UiToggle SettingRow(SceneObject page, string name, string labelKey, float y)
+    {
+        var row = page.UiChild(name);
+        row.Rect!.SetSize(new Vector2(460, 60));
+        row.Transform.LocalPosition = new Vector3(0, y, 0);
+        var box = row.UiChild("Box");
+        box.Rect!.SetSize(new Vector2(52, 52));
+        box.Transform.LocalPosition = new Vector3(-170, 0, 0);
+        box.Add<UiImage>(i => i.Colour = TabColour);
+        var mark = box.UiChild("Mark");
+        mark.Rect!.SetSize(new Vector2(36, 36));
+        var markImage = mark.Add<UiImage>(i => (i.Colour, i.HitTarget, i.Enabled) = (ButtonColour, false, false));
+        PopupScene.LocalisedText(row, "Label", new Vector3(40, 0, 0), new Vector2(360, 56), 38, labelKey, PopupScene.InkColour);
+        return box.Add<UiToggle>(t => t.Mark = markImage);
+    }
+
+    private static void Report(SceneObject toggle, Brookvane.Location.Analytics.SettingType setting) =>
+        toggle.Add<Brookvane.Location.Analytics.SettingChangedEventSender>(s =>
+            (s.SettingType, s.PlacementType) = (setting, Brookvane.Location.Analytics.PlacementType.Settings));
 
     [SceneBuilder(PopupScene.Folder + ConversionName + ".scene")]
     public static void BuildConversion(SceneBuild b)
@@ -136,8 +190,8 @@ public static class LocationPopupScenes
         var condition = tab.Add<IsOnToggleCondition>(c => c.Toggle = toggle);
 
         var page = panel.UiChild(name + "Page");
-        page.Rect!.SetSize(new Vector2(820, 440));
-        page.Transform.LocalPosition = new Vector3(0, -30, 0);
+        page.Rect!.SetSize(new Vector2(820, 840));
+        page.Transform.LocalPosition = new Vector3(0, -40, 0);
         PopupScene.LocalisedText(page, "Text", Vector3.Zero, new Vector2(780, 400), 44, key + "_text", PopupScene.InkColour);
         page.TurnOn(false);
         tab.Add<ActivityController>(c =>

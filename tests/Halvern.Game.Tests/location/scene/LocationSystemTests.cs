@@ -199,7 +199,10 @@ public class LocationSystemTests : IDisposable
         Assert.True(LocationContainer(again).Resolve<Halvern.TimeLimitedEvents.FreeCoinsTutorialTracker>().IsTutorial);
     }
 
-    /// <summary>The location installer's bindings in order; the entries of systems still to come take their places as they land.</summary>
+    /// <summary>
+    /// The location installer's bindings in order, the lives' "not enough" handler under "InfiniteLivesPointOffer"; the
+    /// entries of systems still to come take their places as they land.
+    /// </summary>
     [Fact]
     public void TheLocationInstallerBindsItsServicesInOrder()
     {
@@ -209,8 +212,8 @@ public class LocationSystemTests : IDisposable
         Assert.Equal(
             [
                 "I SceneContextId", "I Transform \"InstantiatorDefaultParentTransform\"",
-                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "C DefaultLevelPackSelectionSystem", "I SaveGroup",
-                "C LocationUIProgressionSystem", "C UserFeedbackAutoShowSystem", "C IConfigurationPacksPresenter",
+                "C GameObjectIdentifierContainer", "C UnlockableSystem", "R IUnlockableSystem", "C VirtualFriendsUnlockSystem", "R IVirtualFriendsUnlockSystem", "C DefaultLevelPackSelectionSystem", "I IPointcutHandler \"InfiniteLivesPointOffer\"", "I SaveGroup",
+                "C LocationUIProgressionSystem", "I RankedSeasonalPopupLoadingOptimizer", "C UserFeedbackAutoShowSystem", "C IConfigurationPacksPresenter",
                 "C LocationSystem", "C ShotSwitcher", "C LocationCameraController", "C CutsceneSystem", "R ICutsceneSystem",
                 "N FreeCoinsTutorialTracker", "C DecorationSystem", "C DecorationCustomizationSystem", "C DecorationSkinPanel",
                 "C DecorationOverviewPanel", "C QuestManager", "C ConditionalGoalExecutor", "N CommandsRegistrator", "C RepairSystem", "C NotepadManager", "I TutorialTintController", "I ReferenceContainer", "C InteractiveAreaPresenter",
@@ -220,5 +223,6 @@ public class LocationSystemTests : IDisposable
                 "I RateUsSettings", "N RateUsCheat", "I IRateUsHandler", "I ObjectLifetimeHandler", "I Instantiator",
             ],
             Halvern.Game.Tests.framework.di.installers.BindingList.Of(LocationContainer(world)));
+        Assert.IsType<NotEnoughLivesPopupInvoker>(LocationContainer(world).Resolve<Halvern.Framework.Pointcuts.IPointcutHandler>(LocationInstaller.InfiniteLivesPointOfferId));
     }
 }

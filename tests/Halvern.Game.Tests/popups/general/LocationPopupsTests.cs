@@ -137,6 +137,56 @@ public sealed class LocationPopupsTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The settings page's four switches report each change with the placement settings, in the order made; sound and
+    /// music mute their groups and vibration turns off; opened again, the vibration switch shows it off and opening
+    /// reports nothing.
+    /// </summary>
+    [Fact]
+    public void TheSettingsSwitchesReportTheirChangesAndShowTheirState()
+    {
+        using var world = RoundTripWorld.Start(_data);
+        world.Host.Step(2, 1 / 60.0);
+        var system = Popups(world);
+        var core = ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container;
+        var haptics = core.Resolve<Halvern.Haptics.HapticSystem>();
+        var music = core.Resolve<Halvern.Presentation.Audio.AudioMixerExposedParameter>(CoreInstaller.MusicParameterId);
+        var options = new SceneReference(LocationPopupScenes.OptionsPath);
+        Popup Open()
+        {
+            world.LocationMain.Transform.FindPath(LocationScene.OptionsButtonName)!.Owner.Get<UiButton>()!.Click();
+            world.Host.RunUntil(() => system.GetPopup(options) is { IsShown: true }, 600);
+            return system.GetPopup(options)!;
+        }
+        UiToggle Switch(Popup popup, string name) => popup.Owner.Transform.FindPath("Panel/SettingsPage/" + name + "/Box")!.Owner.Get<UiToggle>()!;
+        // The popup scenes send through the core scene's analytics.
+        var sent = new List<Brookvane.Location.Analytics.SettingChangedEvent>();
+        world.Host.Engine.Scenes.Find(CoreScene.Path)!.Roots.Select(r => r.FindBelow<Halvern.Analytics.Core.AnalyticsSystem>()).First(a => a is not null)!
+            .AddSubscriber<Brookvane.Location.Analytics.SettingChangedEvent>(sent.Add, consentOnly: false);
+        string[] Sent() => sent.Select(e => string.Join(" ", e.Parameters["setting_name"], e.Parameters["old_value"], e.Parameters["new_value"], e.Parameters["placement"])).ToArray();
+
+        var popup = Open();
+        Assert.Equal([true, true, true], new[] { LocationPopupScenes.SoundName, LocationPopupScenes.MusicName, LocationPopupScenes.HapticName }.Select(n => Switch(popup, n).On));
+        Switch(popup, LocationPopupScenes.MusicName).On = false;
+        Switch(popup, LocationPopupScenes.HapticName).On = false;
+        Switch(popup, LocationPopupScenes.SoundName).On = false;
+        Switch(popup, LocationPopupScenes.SoundName).On = true;
+        var notifications = Switch(popup, Brookvane.Modules.Notifications.NotificationControls.ToggleName);
+        notifications.On = !notifications.On;
+        var switched = notifications.On ? "off on" : "on off";
+        Assert.Equal(["music on off settings", "haptic on off settings", "sound on off settings", "sound off on settings", "notification " + switched + " settings"], Sent());
+        Assert.All(sent, e => Assert.Equal(("main_Level1", world.World.Money.Count), ((string)e.Parameters["level"], (int)e.Parameters["gold_balance"])));
+        Assert.False(haptics.IsHapticEnabled);
+        Assert.Equal(0f, music.NormalizedValue);
+
+        system.Hide(options);
+        world.Host.RunUntil(() => system.GetPopup(options) is not { IsShown: true }, 600);
+        popup = Open();
+        Assert.False(Switch(popup, LocationPopupScenes.HapticName).On);
+        Assert.False(Switch(popup, LocationPopupScenes.MusicName).On);
+        Assert.Equal(5, Sent().Length);
+    }
+
     private static PopupSystem Popups(RoundTripWorld world) =>
         ProjectContext.GetInstance(world.Host.Engine).SceneContextRegistry.GetSceneContext(new SceneReference(CoreScene.Path)).Container.Resolve<PopupSystem>();
 }

@@ -1,0 +1,9 @@
+using Halvern.Framework.Lifetime;
+
+namespace Halvern.TimeLimitedEvents.Screens;
+
+/// <summary>
+/// An empty component of the location scene, bound by the location's installer: the object on which the ranked
+/// season's widget spreads the spawning of its list over frames.
+/// </summary>
+public sealed class RankedSeasonalPopupLoadingOptimizer : BaseBehaviour;
