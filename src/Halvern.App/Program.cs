@@ -71,9 +71,12 @@ static Halvern.Engine.Input.PointerScriptFile? LoadInputScript(Halvern.Engine.En
 
 static int RunWindow(Halvern.Engine.Engine engine, AppOptions options, Halvern.Engine.Input.PointerScriptFile? inputScript)
 {
+    var defaults = new DesktopHostOptions();
     var host = new DesktopHost(engine, new DesktopHostOptions
     {
         Title = "Halvern",
+        Width = options.WindowSize?.Width ?? defaults.Width,
+        Height = options.WindowSize?.Height ?? defaults.Height,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         ExtraScreenshotFrames = options.ExtraScreenshotFrames,
