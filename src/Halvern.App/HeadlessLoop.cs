@@ -20,7 +20,6 @@ public static class HeadlessLoop
         try
         {
             var exitCode = 0;
-            if (options.WindowSize is { } size) engine.Screen.Resize(size.Width, size.Height);
             if (options.ScreenshotPath is not null)
             {
                 engine.Log.Error("[App] -screenshot needs the window: headless runs draw nothing.");

@@ -44,6 +44,9 @@ if (options.Scene is not null)
     if (engine.Scenes.IsRegistered(options.Scene)) entry = options.Scene;
     else engine.Log.Warning($"[App] Scene '{options.Scene}' is not registered; opening the boot scene.");
 }
+// The screen has the window's size before the first scene is made: what reads the orientation once at its creation
+// (the core scene's orientation notifier) sees a landscape window as landscape.
+if (options.WindowSize is { } size) engine.Screen.Resize(size.Width, size.Height);
 engine.Start(entry);
 var inputScript = LoadInputScript(engine, options);
 
