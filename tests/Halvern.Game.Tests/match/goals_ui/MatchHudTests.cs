@@ -50,6 +50,26 @@ public class MatchHudTests : IDisposable
         Assert.Same(panel, container.Resolve<IGoalInstancesPanelProvider>().GoalInstancesPanel);
     }
 
+    /// <summary>
+    /// On a landscape screen the goal views stand in the column at the screen's left edge and the top bar's portrait row
+    /// is off; the views, built before the scene was injected, are there from the first frame.
+    /// </summary>
+    [Fact]
+    public void OnALandscapeScreenTheGoalsStandInTheLeftColumn()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/holes9x9"], before: h => h.Engine.Screen.Resize(960, 540));
+        var container = world.Match;
+
+        var panel = container.Resolve<GoalPrefabInjector>();
+        var hud = panel.Owner.FindAbove<RequirementViewProvider>()!.Owner;
+        var column = hud.Transform.FindPath(MatchHud.LandscapeGoalsName)!.Owner;
+        var row = panel.Owner.Transform.FindPath(MatchHud.PortraitGoalsName)!.Owner;
+        Assert.NotEmpty(panel.Views);
+        Assert.All(panel.Views, v => Assert.Same(column.Transform, v.Transform.Parent));
+        Assert.True(column.IsOn);
+        Assert.False(row.IsOn);
+    }
+
     /// <summary>A level whose goal is a number of moves to make shows that goal in the goal panel: "Moves" over the moves still to make.</summary>
     [Fact]
     public void AMovesGoalHasItsOwnViewInTheGoalPanel()
