@@ -65,6 +65,9 @@ public static class MatchHud
     public const string PanelHideClipId = "views/hud/panelhide";
     public const string CoinReceivedClipId = "views/hud/coinreceived";
     public const string GoalLandedClipId = "views/hud/goallanded";
+    public const string MovesGraphId = "views/hud/moves";
+    public const string MovesLeftParameter = "MovesLeft";
+    public const string MovesScaryState = "Scary";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
     public const string BackgroundName = "Background";
@@ -255,6 +258,15 @@ public static class MatchHud
             c.ReachedStateFormat = "{2}";
         });
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
+        // The count beats while five moves or fewer are left; back from the out-of-moves popup with moves bought, it
+        // beats at once.
+        card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = t.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(MovesGraphId));
+        card.Add<LimitationRemainingCountAnimatorSetter>(s =>
+        {
+            s.Parameter.Hash = Halvern.Engine.Maths.NameHash.Of(MovesLeftParameter);
+            s.OutOfMovePopup = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.OutOfMovesPopupScene.Path);
+            s.ForceScaryAnimationString = MovesScaryState;
+        });
     }
 
     /// <summary>The time view: the time left "m:ss" over a bar of the share of it still left.</summary>
