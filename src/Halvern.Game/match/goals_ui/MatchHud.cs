@@ -566,7 +566,9 @@ public static class MatchHud
         image.Add<BackgroundImagePresenter>();
         // The level's own background, else its pack's for the level's index, once loaded; the default picture until then.
         image.Add<Match3BackgroundImagePresenter>();
-        // Over the picture, the band of the screen's decoration variant, spawned with the scene's preload.
+        // Over the picture, the dressing of the level's pack, then the band of the screen's decoration variant, spawned
+        // with the scene's preload.
+        MatchHudDressing.BuildPackDressing(b.Engine, background);
         MatchHudDressing.Build(b.Engine, background);
         return background;
     }
