@@ -54,7 +54,7 @@ public static class MatchHudDressing
         return dressing.Add<Halvern.Match.UI.Match3BackgroundLoader>(l => l.LevelPackPrefabsMap = map?.Map ?? new());
     }
 
-    /// <summary>The practice levels' frame: a chalk-white border round the screen with a star in each corner.</summary>
+    /// <summary>The practice levels' frame: a chalk-white border round the screen with a square in each corner.</summary>
     [TemplateBuilder(PracticeFrameTemplate, UiRoot = true)]
     public static void BuildPracticeFrame(TemplateBuild t)
     {
@@ -72,13 +72,13 @@ public static class MatchHudDressing
             side.Rect!.SetAll(low, high, Vector2.Zero, Vector3.Zero);
             side.Add<UiImage>(img => (img.Colour, img.HitTarget) = (chalk, false));
         }
-        var star = t.Engine.Assets.Load<Sprite>(StarSprite);
-        Vector2[] corners = [new(0.04f, 0.025f), new(0.96f, 0.025f), new(0.04f, 0.975f), new(0.96f, 0.975f)];
+        // A chalk square in each corner, where the border's sides meet.
+        Vector2[] corners = [new(0.03f, 0.02f), new(0.97f, 0.02f), new(0.03f, 0.98f), new(0.97f, 0.98f)];
         for (var i = 0; i < corners.Length; i++)
         {
-            var corner = t.Root.UiChild("Star" + i);
-            corner.Rect!.SetAll(corners[i] - new Vector2(0.035f, 0.02f), corners[i] + new Vector2(0.035f, 0.02f), Vector2.Zero, Vector3.Zero);
-            corner.Add<UiImage>(img => (img.Sprite, img.KeepAspect, img.HitTarget) = (star, true, false));
+            var corner = t.Root.UiChild("Corner" + i);
+            corner.Rect!.SetAll(corners[i] - new Vector2(0.03f, 0.02f), corners[i] + new Vector2(0.03f, 0.02f), Vector2.Zero, Vector3.Zero);
+            corner.Add<UiImage>(img => (img.Colour, img.HitTarget) = (chalk, false));
         }
     }
 
