@@ -25,6 +25,10 @@ public static class MatchHudDressing
     public const string StarryPath = "hud/dressing/starry";
     public const string StarSprite = "art/items/stars";
     public const string PackDressingName = "PackDressing";
+    public const string GraphId = "views/hud/dressing";
+    public const string HintTrigger = "Hint";
+    public const string ComboTrigger = "Combo";
+    public const string BonusChipTagId = "match/tags/Bonus";
     public const string PackDressingsId = "match/decorations/PackDressings";
     public const string PracticeFrameTemplate = "match/hud/packs/practice";
 
@@ -128,13 +132,24 @@ public static class MatchHudDressing
         }
     }
 
-    // The band over the whole template with a thin rim along its top edge.
+    // The band over the whole template with a thin rim along its top edge. The rim swells at every move hint shown, and
+    // the band flashes when two bonus chips are swapped together.
     private static void Band(TemplateBuild t, Rgba fill, Rgba rim)
     {
         t.Root.Rect!.Fill();
         t.Root.Add<UiImage>(img => (img.Colour, img.HitTarget) = (fill, false));
+        t.Root.Add<UiGroup>();
         var top = t.Root.UiChild("Rim");
         top.Rect!.SetAll(new Vector2(0f, 0.9f), new Vector2(1f, 1f), Vector2.Zero, Vector3.Zero);
         top.Add<UiImage>(img => (img.Colour, img.HitTarget) = (rim, false));
+        t.Root.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = t.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(GraphId));
+        t.Root.Add<Brookvane.Modules.Match.UI.AutoHintAnimatorSetter>(s => s.Parameter = Trigger(HintTrigger));
+        t.Root.Add<Brookvane.Modules.Match.UI.BoosterCombinationAnimatorSetter>(s =>
+        {
+            s.Parameter = Trigger(ComboTrigger);
+            s.BonusChipTag = t.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>(BonusChipTagId);
+        });
     }
+
+    private static Halvern.Presentation.Animators.TriggerAnimatorParameter Trigger(string name) => new() { Hash = Halvern.Engine.Maths.NameHash.Of(name) };
 }
