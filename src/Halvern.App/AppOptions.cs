@@ -58,9 +58,12 @@ public sealed class AppOptions
     /// <summary>A development option: the device clock starts at this UTC instant and runs on with real time.</summary>
     public DateTime? Clock { get; private set; }
 
+    /// <summary>The window's size in pixels (<c>-windowSize=960x540</c> opens a landscape window); none for the default portrait one.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public List<string> Warnings { get; } = [];
 
-    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock"];
+    private static readonly string[] ValueOptions = ["executionmode", "datadir", "fixeddt", "frames", "screenshot", "shotsat", "inputscript", "seed", "scene", "level", "packcontent", "exportart", "clock", "windowsize"];
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -155,6 +158,10 @@ public sealed class AppOptions
             case "exportart":
                 if (string.IsNullOrWhiteSpace(value)) Warnings.Add("[App] -exportArt needs an output folder; nothing is written.");
                 else ExportArt = value;
+                break;
+            case "windowsize":
+                if (Halvern.Engine.Raylib.DesktopHostOptions.TryParseSize(value, out var width, out var height)) WindowSize = (width, height);
+                else Warnings.Add($"[App] -windowSize needs WIDTHxHEIGHT in pixels, each {Halvern.Engine.Raylib.DesktopHostOptions.MinSide} to {Halvern.Engine.Raylib.DesktopHostOptions.MaxSide} (e.g. 960x540), not '{value}'; the default window opens.");
                 break;
             case "dev":
                 Dev = true;

@@ -44,6 +44,9 @@ if (options.Scene is not null)
     if (engine.Scenes.IsRegistered(options.Scene)) entry = options.Scene;
     else engine.Log.Warning($"[App] Scene '{options.Scene}' is not registered; opening the boot scene.");
 }
+// The screen has the window's size before the first scene is made: what reads the orientation once at its creation
+// (the core scene's orientation notifier) sees a landscape window as landscape.
+if (options.WindowSize is { } size) engine.Screen.Resize(size.Width, size.Height);
 engine.Start(entry);
 var inputScript = LoadInputScript(engine, options);
 
@@ -71,9 +74,12 @@ static Halvern.Engine.Input.PointerScriptFile? LoadInputScript(Halvern.Engine.En
 
 static int RunWindow(Halvern.Engine.Engine engine, AppOptions options, Halvern.Engine.Input.PointerScriptFile? inputScript)
 {
+    var defaults = new DesktopHostOptions();
     var host = new DesktopHost(engine, new DesktopHostOptions
     {
         Title = "Halvern",
+        Width = options.WindowSize?.Width ?? defaults.Width,
+        Height = options.WindowSize?.Height ?? defaults.Height,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         ExtraScreenshotFrames = options.ExtraScreenshotFrames,

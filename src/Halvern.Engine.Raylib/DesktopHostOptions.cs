@@ -5,7 +5,7 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Halvern";
 
-    /// <summary>Initial window size in pixels: a portrait phone aspect.</summary>
+    /// <summary>Initial window size in pixels: a portrait phone aspect by default (<see cref="TryParseSize"/> reads another).</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
@@ -37,4 +37,37 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where accepted links go; null opens them in the desktop's browser (<see cref="BrowserLinkOpener"/>).</summary>
     public ILinkOpener? LinkOpener { get; init; }
+
+    /// <summary>Smallest and largest side a window may be given, in pixels.</summary>
+    public const int MinSide = 64, MaxSide = 8192;
+
+    /// <summary>
+    /// Reads a window size written "WIDTHxHEIGHT" (e.g. "960x540" for a landscape window; the x in either case, blanks
+    /// around the numbers allowed); false for anything else, or a side outside <see cref="MinSide"/>..<see cref="MaxSide"/>.
+    /// </summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2)
+        {
+            return false;
+        }
+
+        const System.Globalization.NumberStyles style = System.Globalization.NumberStyles.AllowLeadingWhite | System.Globalization.NumberStyles.AllowTrailingWhite;
+        if (!int.TryParse(parts[0], style, System.Globalization.CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], style, System.Globalization.CultureInfo.InvariantCulture, out var h) ||
+            w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
+        {
+            return false;
+        }
+
+        (width, height) = (w, h);
+        return true;
+    }
 }

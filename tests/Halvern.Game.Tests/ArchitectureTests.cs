@@ -567,7 +567,7 @@ public class ArchitectureTests
         ]),
 
         // The moves-left animator listens for the out-of-moves popup, whose result decides its next entry state.
-        new("match/goals_ui", ["popups/Popup", "popups/PopupSystem", "match/outcome/OutOfMovesPopup"]),
+        new("match/goals_ui", ["popups/Popup", "popups/PopupSystem", "match/outcome/OutOfMovesPopup", "match/outcome/OutOfMovesPopupScene"]),
 
         // The moves limitation's "Spend all moves" button joins the developer panel; the chip-cleanup goal counts the chips made before the first move; the item-bucket goal picks its allowed tags by the level's game place.
         new("match/goals", ["devtools/BaseCheatPanel", "devtools/BaseCheatPanel.Category", "match/outcome/LevelStartNotifier", "match/outcome/LevelCompletionSystem"]),
@@ -622,6 +622,13 @@ public class ArchitectureTests
 
         // The advert bonus popup's play starts the level through the location's way into the match scene.
         new("store", ["location/LoadingSequenceM3"]),
+        // The mega chest's actor reports its reward with the progress of its event, which the timed events own, and the
+        // place of the event's story item, which the location owns.
+        new("store",
+        [
+            "timed_events/core/TLE", "timed_events/core/TLESystem", "timed_events/core/ITLEInstance", "timed_events/core/ITLEStateInstance",
+            "timed_events/progression/ITLEProgressionInstance", "location/VisualStoryItemCollection",
+        ]),
 
         // After the last tutorial level the win shows the tutorial's passed popup with its last-level flag.
         new("match/outcome", ["tutorials/TutorialLevelPassedPopup.Args"]),

@@ -112,7 +112,8 @@ public partial class IAPPrice
         {
             var attempt = TakeAttempt();
             OnPurchaseConfirmed(attempt);
-            if (_iapContext is { } context && TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseResultEvent(guid, this, context));
+            if (_iapContext is not { } context) WarnWithoutContext(transactionId, "result");
+            else if (TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseResultEvent(guid, this, context));
             Halvern.Engine.Engine.Running?.Log.Info("In-app " + Id + " was purchased.");
         }
 
@@ -122,8 +123,16 @@ public partial class IAPPrice
             var attempt = _current;
             _current = null;
             if (attempt is not null) OnPurchaseFailed(attempt, failReason, failDetails);
-            if (_iapContext is { } context && TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseFailedEvent(guid, this, context, failReason));
+            if (_iapContext is not { } context) WarnWithoutContext(transactionId, "failure");
+            else if (TransactionGuid(transactionId) is { } guid) Send(() => new PurchaseFailedEvent(guid, this, context, failReason));
         }
+
+        /// <summary>
+        /// The purchase events describe a purchase by its context: one made outside any context is not reported, and the
+        /// log says so with its transaction (a note, not a warning: the bank's plain packs and the piggy bank are bought so).
+        /// </summary>
+        private void WarnWithoutContext(string transactionId, string what) =>
+            Halvern.Engine.Engine.Running?.Log.Info("[IAPSystem] The purchase " + (string.IsNullOrEmpty(transactionId) ? "(no transaction id)" : transactionId) + " of " + Id + " has no purchase context: its " + what + " is not reported.");
 
         /// <summary>New store data: kept, cached for the next run, announced.</summary>
         public void SetProduct(ProductInfo product)

@@ -43,6 +43,7 @@ public static class MatchHud
     public const string CardName = "Card";
     public const string PortraitGoalsName = "Portrait";
     public const string LandscapeGoalsName = "GoalsLandscape";
+    public const string LandscapeGoalsTitleName = "GoalsTitleLandscape";
     public const string OptionsName = "Options";
     public const string OptionsTextKey = "match/options";
     public const string OptionsSoundName = "OptionsSound";
@@ -64,10 +65,16 @@ public static class MatchHud
     public const string PanelHideClipId = "views/hud/panelhide";
     public const string CoinReceivedClipId = "views/hud/coinreceived";
     public const string GoalLandedClipId = "views/hud/goallanded";
+    public const string MovesGraphId = "views/hud/moves";
+    public const string MovesLeftParameter = "MovesLeft";
+    public const string MovesScaryState = "Scary";
     public const string Layer = "UI";
     public const string BackgroundLayer = "Background";
     public const string BackgroundName = "Background";
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    /// <summary>Where the goals' column hangs in landscape (its top centre, from the screen's top-left corner), under the limitation panel.</summary>
+    private static readonly Vector2 LandscapeGoalsOffset = new(174, -330);
 
     private static readonly Rgba Ink = new(0.97f, 0.95f, 1f);
     private static readonly Rgba Gold = new(1f, 0.86f, 0.36f);
@@ -251,6 +258,15 @@ public static class MatchHud
             c.ReachedStateFormat = "{2}";
         });
         card.Add<MovesLimitationInstancePresenter>(m => m.CounterText = text);
+        // The count beats while five moves or fewer are left; back from the out-of-moves popup with moves bought, it
+        // beats at once.
+        card.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = t.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(MovesGraphId));
+        card.Add<LimitationRemainingCountAnimatorSetter>(s =>
+        {
+            s.Parameter.Hash = Halvern.Engine.Maths.NameHash.Of(MovesLeftParameter);
+            s.OutOfMovePopup = new Halvern.Global.Utils.SceneReference(Halvern.Match.Outcome.OutOfMovesPopupScene.Path);
+            s.ForceScaryAnimationString = MovesScaryState;
+        });
     }
 
     /// <summary>The time view: the time left "m:ss" over a bar of the share of it still left.</summary>
@@ -327,7 +343,7 @@ public static class MatchHud
         goals.Rect!.SetAll(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(-300, -20), new Vector3(140, 0, 0));
         var orientations = BuildGoalContainers(engine, hud, goals);
         goals.Add<GoalPrefabInjector>(p => (p.ViewFactory, p.PresentersContainer) = (GoalsViewFactory(engine), orientations));
-        BuildGoalsAndCoins(engine, bar, goals);
+        BuildGoalsAndCoins(engine, hud, bar, goals);
         BuildProgress(bar);
         BuildOptions(engine, hud);
         BuildDecoration(engine, hud);
@@ -350,12 +366,13 @@ public static class MatchHud
             l.Spacing = 24;
         });
         var landscape = hud.UiChild(LandscapeGoalsName);
-        Place(landscape.Rect!, new Vector2(0f, 1f), new Vector2(174, -330), new Vector2(260, 160));
+        Place(landscape.Rect!, new Vector2(0f, 1f), LandscapeGoalsOffset, new Vector2(260, 160));
         landscape.Rect!.Pivot = new Vector2(0.5f, 1f);
         landscape.Add<UiImage>(i => i.Sprite = engine.Assets.Load<Sprite>("art/hud/panel"));
         landscape.Add<UiColumnLayout>(l =>
         {
-            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight, l.Spacing) = (UiAlignment.UpperCenter, false, false, 16);
+            // The views at their preferred size (a view's own rectangle is no size for it).
+            (l.ChildAlignment, l.ControlChildWidth, l.ControlChildHeight, l.Spacing) = (UiAlignment.UpperCenter, true, true, 16);
             l.Padding = new UiPadding(20, 20, 20, 20);
         });
         landscape.Add<UiFitContent>(f => f.Vertical = FitMode.PreferredSize);
@@ -435,7 +452,7 @@ public static class MatchHud
     /// The goals-and-coins block: the goal panel fades in under its title "Goals"; at the level's end it fades out and
     /// the coins earned take its place under the title "Coins earned".
     /// </summary>
-    private static void BuildGoalsAndCoins(Halvern.Engine.Engine engine, SceneObject bar, SceneObject goals)
+    private static void BuildGoalsAndCoins(Halvern.Engine.Engine engine, SceneObject hud, SceneObject bar, SceneObject goals)
     {
         goals.Add<UiGroup>();
         goals.Add<Halvern.Engine.Animation.ClipPlayer>();
@@ -462,10 +479,19 @@ public static class MatchHud
             p.CoinReceivedAnimation = received;
         });
 
-        var title = bar.UiChild("GoalsTitle");
-        Place(title.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -6), new Vector2(320, 52));
+        // The title's places: over the goals' row in portrait, a tab over the goals' column in landscape.
+        var titlePortrait = bar.UiChild("GoalsTitle");
+        Place(titlePortrait.Rect!, new Vector2(0.5f, 1f), new Vector2(140, -6), new Vector2(320, 52));
+        var titleLandscape = hud.UiChild(LandscapeGoalsTitleName);
+        Place(titleLandscape.Rect!, new Vector2(0f, 1f), LandscapeGoalsOffset + new Vector2(0, 4), new Vector2(260, 52));
+        titleLandscape.TurnOn(false);
+        var title = titlePortrait.UiChild("Plate");
+        title.Rect!.Fill();
         title.Add<UiImage>(i => (i.Sprite, i.HitTarget) = (engine.Assets.Load<Sprite>("art/hud/panel"), false));
         var titleText = Text(title, "", 32, Ink);
+        var switcher = titlePortrait.Add<SwitcherByScreenOrientation>();
+        switcher.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, titlePortrait);
+        switcher.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, titleLandscape);
         bar.Add<GoalsAndCoinsContainer>(c =>
         {
             c.GoalsAnimation = goalsAnimation;
@@ -497,6 +523,10 @@ public static class MatchHud
         text.Rect!.Fill();
         Text(text, "", 24, Ink);
         text.Add<Halvern.Match.UI.Aggregated.AggregatedText>(a => a.Format = "{0}/{1}");
+        // Across the board in landscape, where the counts in the goals' column say as much: shown in portrait only.
+        var switcher = progress.Add<SwitcherByScreenOrientation>(s => s.SwitchContent = false);
+        switcher.SwitchableObjects!.Add(ScreenOrientationNotifier.Orientation.Portrait, progress);
+        switcher.SwitchableObjects.Add(ScreenOrientationNotifier.Orientation.Landscape, null);
     }
 
     /// <summary>The plain score counter: "Score" over the shown points, which rise as the score particles land on it.</summary>
@@ -536,7 +566,9 @@ public static class MatchHud
         image.Add<BackgroundImagePresenter>();
         // The level's own background, else its pack's for the level's index, once loaded; the default picture until then.
         image.Add<Match3BackgroundImagePresenter>();
-        // Over the picture, the band of the screen's decoration variant, spawned with the scene's preload.
+        // Over the picture, the dressing of the level's pack, then the band of the screen's decoration variant, spawned
+        // with the scene's preload.
+        MatchHudDressing.BuildPackDressing(b.Engine, background);
         MatchHudDressing.Build(b.Engine, background);
         return background;
     }

@@ -24,6 +24,13 @@ public static class MatchHudDressing
     public const string BrightPath = "hud/dressing/bright";
     public const string StarryPath = "hud/dressing/starry";
     public const string StarSprite = "art/items/stars";
+    public const string PackDressingName = "PackDressing";
+    public const string GraphId = "views/hud/dressing";
+    public const string HintTrigger = "Hint";
+    public const string ComboTrigger = "Combo";
+    public const string BonusChipTagId = "match/tags/Bonus";
+    public const string PackDressingsId = "match/decorations/PackDressings";
+    public const string PracticeFrameTemplate = "match/hud/packs/practice";
 
     /// <summary>The band's share of the screen's height (the background canvas is not scaled, so the band is laid out by anchors).</summary>
     public const float Height = 0.075f;
@@ -36,6 +43,47 @@ public static class MatchHudDressing
         // A missing map is the asset store's error; the spawner without a map shows no band.
         var map = engine.Assets.Load<DecorationTypePrefabMapContainer>(MapId);
         return dressing.Add<BundledPrefabSpawnerByDecorationType>(s => s.MapContainer = map);
+    }
+
+    /// <summary>
+    /// The dressing of the level's pack over the picture (the practice frame of the tutorial levels), from the map in
+    /// content; a pack without one gets nothing.
+    /// </summary>
+    public static Halvern.Match.UI.Match3BackgroundLoader BuildPackDressing(Halvern.Engine.Engine engine, SceneObject background)
+    {
+        var dressing = background.UiChild(PackDressingName);
+        dressing.Rect!.Fill();
+        // A missing map is the asset store's error; the loader without a map places nothing.
+        var map = engine.Assets.Load<Halvern.Match.UI.LevelPackPrefabsMapContainer>(PackDressingsId);
+        return dressing.Add<Halvern.Match.UI.Match3BackgroundLoader>(l => l.LevelPackPrefabsMap = map?.Map ?? new());
+    }
+
+    /// <summary>The practice levels' frame: a chalk-white border round the screen with a square in each corner.</summary>
+    [TemplateBuilder(PracticeFrameTemplate, UiRoot = true)]
+    public static void BuildPracticeFrame(TemplateBuild t)
+    {
+        t.Root.Rect!.Fill();
+        var chalk = new Rgba(0.96f, 0.97f, 0.92f, 0.75f);
+        const float edge = 0.012f;
+        (string Name, Vector2 Low, Vector2 High)[] sides =
+        [
+            ("Top", new Vector2(0f, 1f - edge), Vector2.One), ("Bottom", Vector2.Zero, new Vector2(1f, edge)),
+            ("Left", Vector2.Zero, new Vector2(edge, 1f)), ("Right", new Vector2(1f - edge, 0f), Vector2.One),
+        ];
+        foreach (var (name, low, high) in sides)
+        {
+            var side = t.Root.UiChild(name);
+            side.Rect!.SetAll(low, high, Vector2.Zero, Vector3.Zero);
+            side.Add<UiImage>(img => (img.Colour, img.HitTarget) = (chalk, false));
+        }
+        // A chalk square in each corner, where the border's sides meet.
+        Vector2[] corners = [new(0.03f, 0.02f), new(0.97f, 0.02f), new(0.03f, 0.98f), new(0.97f, 0.98f)];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var corner = t.Root.UiChild("Corner" + i);
+            corner.Rect!.SetAll(corners[i] - new Vector2(0.03f, 0.02f), corners[i] + new Vector2(0.03f, 0.02f), Vector2.Zero, Vector3.Zero);
+            corner.Add<UiImage>(img => (img.Colour, img.HitTarget) = (chalk, false));
+        }
     }
 
     /// <summary>Calm waters: a deep teal band under two lighter swells.</summary>
@@ -84,13 +132,24 @@ public static class MatchHudDressing
         }
     }
 
-    // The band over the whole template with a thin rim along its top edge.
+    // The band over the whole template with a thin rim along its top edge. The rim swells at every move hint shown, and
+    // the band flashes when two bonus chips are swapped together.
     private static void Band(TemplateBuild t, Rgba fill, Rgba rim)
     {
         t.Root.Rect!.Fill();
         t.Root.Add<UiImage>(img => (img.Colour, img.HitTarget) = (fill, false));
+        t.Root.Add<UiGroup>();
         var top = t.Root.UiChild("Rim");
         top.Rect!.SetAll(new Vector2(0f, 0.9f), new Vector2(1f, 1f), Vector2.Zero, Vector3.Zero);
         top.Add<UiImage>(img => (img.Colour, img.HitTarget) = (rim, false));
+        t.Root.Add<Halvern.Engine.Animation.StateAnimator>(a => a.Graph = t.Engine.Assets.Load<Halvern.Engine.Animation.StateGraph>(GraphId));
+        t.Root.Add<Brookvane.Modules.Match.UI.AutoHintAnimatorSetter>(s => s.Parameter = Trigger(HintTrigger));
+        t.Root.Add<Brookvane.Modules.Match.UI.BoosterCombinationAnimatorSetter>(s =>
+        {
+            s.Parameter = Trigger(ComboTrigger);
+            s.BonusChipTag = t.Engine.Assets.Load<Halvern.Match.ChipTags.ChipTag>(BonusChipTagId);
+        });
     }
+
+    private static Halvern.Presentation.Animators.TriggerAnimatorParameter Trigger(string name) => new() { Hash = Halvern.Engine.Maths.NameHash.Of(name) };
 }

@@ -11,6 +11,15 @@ public sealed class LevelPackPrefabsMap : KeyValueList<LevelPack, SceneObject?>
 {
 }
 
+/// <summary>A content asset holding a <see cref="LevelPackPrefabsMap"/>: the dressing templates by level pack.</summary>
+[Halvern.Engine.Assets.DataType("LevelPackPrefabsMapContainer")]
+public sealed class LevelPackPrefabsMapContainer : Halvern.Engine.Assets.DataAsset
+{
+    [Setting] private LevelPackPrefabsMap _map = new();
+
+    public LevelPackPrefabsMap Map => _map;
+}
+
 /// <summary>At initialisation places the template its map holds for the current level's pack under its own object (in its local space); a pack without one gets nothing.</summary>
 public sealed class Match3BackgroundLoader : BaseBehaviour, IInjectable, IInitable
 {

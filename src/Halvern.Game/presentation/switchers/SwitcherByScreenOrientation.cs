@@ -46,7 +46,11 @@ public sealed class SwitcherByScreenOrientation : BaseBehaviour, IInitable, IDis
 
     public void Init()
     {
-        if (_orientationNotifier is not null) _orientationNotifier.OrientationChanged += OnOrientationChanged;
+        if (_orientationNotifier is null) return;
+        _orientationNotifier.OrientationChanged += OnOrientationChanged;
+        // Built in place, a switcher is enabled before its injection, with no notifier to read: the orientation its
+        // enabling would have applied is applied now (no switch is announced, as for an enabling).
+        if (IsLiveAndEnabled && _orientationNotifier.CurrentOrientation != _orientation) SetOrientation(_orientationNotifier.CurrentOrientation);
     }
 
     public void Dispose()

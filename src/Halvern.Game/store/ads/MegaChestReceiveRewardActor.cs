@@ -32,6 +32,8 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
     [Setting] private string _rewardPopupTitleKey = "";
     [Setting] private string _targetMirrorObjectId = "";
     [Setting] private bool _requireDelay;
+    [Setting] private Halvern.TimeLimitedEvents.TLE? _megaChestEvent;
+    [Setting] private Halvern.Location.VisualStory.VisualStoryItemCollection? _storyItems;
 
     private readonly Action<int> _onDataUpdated;
     private ProductPackInstanceContainer? _packs;
@@ -44,6 +46,9 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
     private IHomeScreenState? _homeScreen;
     private Brookvane.Modules.Global.UI.LocationUIProgressionSystem? _progression;
     private MegaChestSliderPresenter? _megaChestSliderPresenter;
+    private Halvern.TimeLimitedEvents.TLESystem? _tleSystem;
+    private Halvern.Analytics.Core.IAnalyticsSystem? _analyticsSystem;
+    private Instantiator? _instantiator;
     private Routine? _routine;
     private bool _isExecuting;
     private IDisposable? _inputLock;
@@ -60,6 +65,12 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
 
     public bool RequireDelay { get => _requireDelay; set => _requireDelay = value; }
 
+    /// <summary>The event whose progress the chest's report carries; without it (or while it runs no progression) nothing is reported.</summary>
+    public Halvern.TimeLimitedEvents.TLE? MegaChestEvent { get => _megaChestEvent; set => _megaChestEvent = value; }
+
+    /// <summary>The story items of the event's stages, the report's place.</summary>
+    public Halvern.Location.VisualStory.VisualStoryItemCollection? StoryItems { get => _storyItems; set => _storyItems = value; }
+
     public bool CanExecute => (_system?.CanGiveReward() ?? false) && !_isExecuting;
 
     public bool IsExecuting => _isExecuting;
@@ -75,6 +86,18 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
         _inputLocks = container.ResolveOptional<InputLockSystem>();
         _homeScreen = container.ResolveOptional<IHomeScreenState>();
         _progression = container.ResolveOptional<Brookvane.Modules.Global.UI.LocationUIProgressionSystem>();
+        _tleSystem = container.ResolveOptional<Halvern.TimeLimitedEvents.TLESystem>();
+        _analyticsSystem = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
+        _instantiator = container.ResolveOptional<Instantiator>();
+    }
+
+    /// <summary>Reports the chest's reward as received ("mg_chest_completed") when the chest's event runs a progression in its current state.</summary>
+    public void SendEvent()
+    {
+        if (_megaChestEvent is null || _analyticsSystem is null || _tleSystem?.TryGetInstance(_megaChestEvent) is not { } tle) return;
+        if (tle.CurrentState?.Progression is not { } progression) return;
+        var report = new Brookvane.Modules.Analytics.Events.MegaChestEvent(progression, _storyItems);
+        _analyticsSystem.Send(_instantiator is null ? report : _instantiator.InstantiateObject(report));
     }
 
     public void Init()
@@ -144,6 +167,7 @@ public sealed class MegaChestReceiveRewardActor : BaseBehaviour, IOrderedActor, 
                     taken = true;
                     pack.GiveForFree(GamePlace.MegaChest, ReceivingType.Earned);
                     _system?.IncreaseRewardGivenCount();
+                    SendEvent();
                 },
                 ShowGiftSequence = true,
                 IsMegaChestSkeleton = true,

@@ -139,4 +139,33 @@ public sealed class EventProgressEventsTests : IDisposable
             $"mg_chest_completed(level={info.Index}, level_type={info.Pack!.Name}, location={Episode(world, 3)}, player_stars=2, gold_balance={coins}, main_level={info.Index})",
             Render(chest));
     }
+
+    /// <summary>The chest's actor on the location reports its reward with its event's progress, and nothing for an event that runs no instance.</summary>
+    [Fact]
+    public void TheMegaChestActorReportsItsRewardWithTheProgressOfItsEventAndNothingWithoutOne()
+    {
+        using var world = Open();
+        var location = Location(world);
+        var engine = world.Events.Host.Engine;
+        world.Progression.AddScore(12);   // stage 2, 2 points within it
+        var sent = Record(world, "mg_chest_completed");
+        var main = engine.Scenes.Find(Halvern.Location.LocationScene.Path)!.Roots.Single(r => r.Name == "Main");
+        var root = main.Child("ChestReport");
+        var actor = root.Add<Brookvane.Modules.MegaChest.MegaChestReceiveRewardActor>(a =>
+        {
+            a.MegaChestEvent = world.Tle.Asset;
+            a.StoryItems = engine.Assets.Load<VisualStoryItemCollection>("location/story/Collection");
+        });
+        location.InjectGameObject(root);
+        var info = location.Resolve<ICurrentLevelInfoProvider>(ISingleLevelPackController.MainLevelPackControllerId).CurrentLevelInfo!;
+        var coins = location.Resolve<CountedItem>(CountedItemIds.Money).Count;
+
+        actor.SendEvent();
+        actor.MegaChestEvent = null;
+        actor.SendEvent();
+
+        Assert.Equal(
+            [$"mg_chest_completed(level={info.Index}, level_type={info.Pack!.Name}, location={Episode(world, 3)}, player_stars=2, gold_balance={coins}, main_level={info.Index})"],
+            sent());
+    }
 }

@@ -236,4 +236,48 @@ public sealed class AttributionWrapperTests : IDisposable
         Assert.Equal(UserOrigin.Unknown, world.Container.Resolve<AttributionWrapper>().UserOrigin);
         Assert.Contains(world.Host.Log.Entries, e => e.Level == level && e.Text.Contains(logged, StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A saved origin written as text: a member's name is read as that origin; any other text is logged and read as
+    /// unknown, while the rest of the save is read and kept (every other entry of the file, and the wrapper's own).
+    /// </summary>
+    [Theory]
+    [InlineData("NonOrganic", UserOrigin.NonOrganic, false)]
+    [InlineData("organic", UserOrigin.Organic, false)]
+    [InlineData("Sideways", UserOrigin.Unknown, true)]
+    [InlineData("2", UserOrigin.Organic, false)]
+    [InlineData("7", UserOrigin.Unknown, true)]
+    public void AnOriginSavedAsTextIsReadByNameOrLoggedAndReadAsUnknownWithTheRestOfTheSaveKept(string text, UserOrigin expected, bool logged)
+    {
+        using (var first = Open())
+        {
+            first.Host.Engine.App.Quit();
+            first.Host.Step();
+        }
+        var file = Directory.GetFiles(_data, "*.json", SearchOption.AllDirectories)
+            .Single(f => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(f)) is System.Text.Json.Nodes.JsonObject o && o.ContainsKey(AttributionWrapper.SaveId));
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        root[AttributionWrapper.SaveId]!.AsObject()["userOrigin"] = text;
+        var others = root.Where(p => p.Key != AttributionWrapper.SaveId).Select(p => p.Key).ToList();
+        File.WriteAllText(file, root.ToJsonString());
+
+        var warning = "[Attribution] The saved user origin \"" + text + "\" names no origin: it is read as unknown.";
+        using (var world = Open())
+        {
+            if (logged) world.Host.Log.Expect(LogLevel.Warning, warning);
+            world.Host.Step();
+            Assert.Equal(expected, world.Container.Resolve<AttributionWrapper>().UserOrigin);
+            Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level >= LogLevel.Error);
+            Assert.Equal(logged, world.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text == warning));
+            world.Host.Engine.App.Quit();
+            world.Host.Step();
+        }
+
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        Assert.All(others, key => Assert.True(saved.ContainsKey(key), key));
+        Assert.True(saved.ContainsKey(AttributionWrapper.SaveId));
+        // Written back as the origin's number, or left out when unknown (the default).
+        var origin = saved[AttributionWrapper.SaveId]!.AsObject()["userOrigin"];
+        Assert.Equal(expected == UserOrigin.Unknown ? null : (int?)expected, origin?.GetValue<int>());
+    }
 }

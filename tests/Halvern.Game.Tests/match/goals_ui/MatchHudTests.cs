@@ -50,6 +50,34 @@ public class MatchHudTests : IDisposable
         Assert.Same(panel, container.Resolve<IGoalInstancesPanelProvider>().GoalInstancesPanel);
     }
 
+    /// <summary>
+    /// On a landscape screen the goal views stand in the column at the screen's left edge and the top bar's portrait row
+    /// is off; the views, built before the scene was injected, are there from the first frame.
+    /// </summary>
+    [Fact]
+    public void OnALandscapeScreenTheGoalsStandInTheLeftColumn()
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, arguments: ["-level=match/levels/holes9x9"], before: h => h.Engine.Screen.Resize(960, 540));
+        var container = world.Match;
+
+        var panel = container.Resolve<GoalPrefabInjector>();
+        var hud = panel.Owner.FindAbove<RequirementViewProvider>()!.Owner;
+        var column = hud.Transform.FindPath(MatchHud.LandscapeGoalsName)!.Owner;
+        var row = panel.Owner.Transform.FindPath(MatchHud.PortraitGoalsName)!.Owner;
+        world.Host.Step(2, 1 / 60.0);
+        Assert.NotEmpty(panel.Views);
+        Assert.All(panel.Views, v => Assert.Same(column.Transform, v.Transform.Parent));
+        Assert.True(column.IsOn);
+        Assert.False(row.IsOn);
+        // The title is a tab over the column, the summed progress (across the board there) is off.
+        var tab = hud.Transform.FindPath(MatchHud.LandscapeGoalsTitleName)!.Owner;
+        Assert.True(tab.IsOn);
+        Assert.NotNull(tab.Transform.FindPath("Plate"));
+        Assert.False(panel.Owner.Transform.Parent!.FindPath("GoalsProgress")!.Owner.IsOn);
+        // Each view at its preferred size, so its count stands under its icon.
+        Assert.All(panel.Views, v => Assert.Equal(new System.Numerics.Vector2(170, 190), v.Rect!.Size));
+    }
+
     /// <summary>A level whose goal is a number of moves to make shows that goal in the goal panel: "Moves" over the moves still to make.</summary>
     [Fact]
     public void AMovesGoalHasItsOwnViewInTheGoalPanel()
@@ -89,8 +117,8 @@ public class MatchHudTests : IDisposable
         "  text Match3/Hud/TopBar/Goals/Portrait/Card/Count layer=9 order=0 at=(0.412,7.964) size=(170,60) colour=#F7F2FFFF text=\"15\" glyphs=2 em=54\n" +
         "  sprite Match3/Hud/TopBar/Goals/Portrait/Card/Icon layer=9 order=0 at=(2.271,8.903) size=(112,112) colour=#FFFFFFFF sprite=art/chips/yellow\n" +
         "  text Match3/Hud/TopBar/Goals/Portrait/Card/Count layer=9 order=0 at=(2.271,7.964) size=(170,60) colour=#F7F2FFFF text=\"12\" glyphs=2 em=54\n" +
-        "  sprite Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#FFFFFFFF sprite=art/hud/panel\n" +
-        "  text Match3/Hud/TopBar/GoalsTitle layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#F7F2FFFF text=\"match/hud/goals_title\" glyphs=21 em=32\n" +
+        "  sprite Match3/Hud/TopBar/GoalsTitle/Plate layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#FFFFFFFF sprite=art/hud/panel\n" +
+        "  text Match3/Hud/TopBar/GoalsTitle/Plate layer=9 order=0 at=(1.342,9.727) size=(320,52) colour=#F7F2FFFF text=\"match/hud/goals_title\" glyphs=21 em=32\n" +
         "  rect Match3/Hud/TopBar/GoalsProgress layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#1A142ED9\n" +
         "  rect Match3/Hud/TopBar/GoalsProgress/Fill layer=9 order=0 at=(-1.342,7.101) size=(0,30) colour=#FFDB5CFF\n" +
         "  text Match3/Hud/TopBar/GoalsProgress/Text layer=9 order=0 at=(1.342,7.101) size=(560,30) colour=#F7F2FFFF text=\"0/27\" glyphs=4 em=24";

@@ -75,6 +75,41 @@ public class MatchScreenControlsTests : IDisposable
     /// The options' items, the sound and music switches above the toggle (labelled in the player's language), start closed (nothing to see or tap), open
     /// with the toggle and close with it; each switch, lit while its group plays, mutes that group and lights it again.
     /// </summary>
+    /// <summary>The tutorial pack's levels have the practice frame over the picture, from the shipped map of pack dressings; the main pack's have none.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATutorialLevelHasItsPacksDressingOverTheBackgroundAndAMainLevelNone(bool tutorial)
+    {
+        using var world = location.loadingsequences.RoundTripWorld.Start(_data, mainLevels: ["plain9x9"], tutorialLevels: ["plain9x9"]);
+        if (tutorial)
+        {
+            var pack = world.Global.Resolve<Halvern.Levels.TutorialLevelPackController>();
+            world.Global.Resolve<Halvern.Levels.LevelSystem>().SetActiveControllerByType(pack.Type!);
+            world.Host.Step(2, 1 / 60.0);
+            world.LocationMain.Transform.FindPath("Card/Play")!.Owner.Get<Halvern.Location.PlayMatch3Button>()!.Initialize(pack.Type!);
+        }
+
+        world.Play();
+        var match = world.Host.Engine.Scenes.Find(Halvern.Match.Match3Scene.Path)!;
+        var loader = match.Roots.Single(r => r.Name == "Main").FindBelow<Match3BackgroundLoader>()!;
+        Assert.Equal(tutorial ? "match/packs/Tutorial" : "match/packs/Main", world.Match.Resolve<ICurrentLevelInfoProvider>().CurrentPack?.Id);
+        if (!tutorial)
+        {
+            Assert.Null(loader.Placed);
+            Assert.Empty(loader.Transform.Children);
+            return;
+        }
+        var frame = loader.Placed!;
+        Assert.Same(loader.Transform, frame.Transform.Parent);
+        Assert.All(["Top", "Bottom", "Left", "Right"], side => Assert.True(frame.Transform.FindPath(side)!.Owner.IsOn));
+        // Over the picture, under the decoration band.
+        var background = loader.Transform.Parent!;
+        var order = background.Children.ToList();
+        Assert.True(order.IndexOf(loader.Transform) > order.IndexOf(background.FindPath("Image")!));
+        Assert.True(order.IndexOf(loader.Transform) < order.IndexOf(background.FindPath(Halvern.Match.UI.HUD.MatchHudDressing.Name)!));
+    }
+
     [Fact]
     public void TheOptionsOpenTheSoundAndMusicSwitchesWhichMuteTheirMixerGroups()
     {

@@ -114,6 +114,37 @@ public sealed class StorePriceTests : IDisposable
         Assert.Equal(before + 1500, world.Coins);
     }
 
+    /// <summary>A purchase outside any context (the bank's plain packs) reports neither its result nor its failure, and the log names its transaction.</summary>
+    [Theory]
+    [InlineData(true, "result")]
+    [InlineData(false, "failure")]
+    public void APurchaseWithoutAContextReportsNoResultNorFailureAndTheLogNamesItsTransaction(bool bought, string what)
+    {
+        using var world = StoreWorld.Create(_folder);
+        var events = world.World.Fakes.Events;
+        if (bought)
+        {
+            world.Store.BuyNext();
+        }
+        else
+        {
+            world.Store.CancelNext();
+            world.Host.Log.Expect(LogLevel.Warning, "[InAppSystem] Purchase with transactionId");
+        }
+        var warning = "[IAPSystem] The purchase ";
+        world.Buy();
+
+        Assert.Empty(events.Named("pr_purchase_start"));
+        Assert.Empty(events.Named("pr_purchase_result"));
+        Assert.Empty(events.Named("pr_purchase_failed"));
+        var line = Assert.Single(world.Host.Log.Entries, e => e.Text.StartsWith(warning, StringComparison.Ordinal)).Text;
+        var transaction = line[warning.Length..line.IndexOf(" of ", StringComparison.Ordinal)];
+        // A bought pack names its store transaction; a cancelled one never had one.
+        Assert.Equal(!bought, transaction == "(no transaction id)");
+        Assert.False(string.IsNullOrWhiteSpace(transaction));
+        Assert.Equal(warning + transaction + " of " + world.Price().Id + " has no purchase context: its " + what + " is not reported.", line);
+    }
+
     [Fact]
     public void AFailureInsideAnOfferReportsItsReasonWithThePurchasesGuidAndTheOfferIsRestoredFromTheSave()
     {

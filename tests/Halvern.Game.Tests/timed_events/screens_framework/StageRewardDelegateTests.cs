@@ -47,6 +47,8 @@ public class StageRewardDelegateTests : IDisposable
         var given = 0;
         widget.RewardReady += (pack, stage) => ready.Add((pack, stage));
         widget.PendingRewardGivenEvent += () => given++;
+        var analytics = Assert.IsType<Halvern.Game.Tests.analytics.RecordingAnalyticsSystem>(location.Resolve<Halvern.Analytics.Core.IAnalyticsSystem>());
+        List<string> ProgressBar() => [.. analytics.Named("ce_progresEvent_progressBar").Select(e => e.EventName + "(" + string.Join(", ", e.ParameterOrder.Select(n => n + "=" + e.Parameters[n])) + ")")];
         var gloves = world.Events.World.Item("Gloves");
         var before = gloves.Count;
         Assert.Equal("0/3", label.Text);
@@ -70,5 +72,16 @@ public class StageRewardDelegateTests : IDisposable
         Assert.Equal(1, given);
         // The counter of the stage that follows, empty: 7 points from 3 to 10.
         Assert.Equal("0/7", label.Text);
+        // The stage's reward was reported once, with the glove it gives and the stage reached.
+        var glove = Assert.IsType<CountedItemFixedReward>(ready[0].Item1.Rewards[0]).Item!.ItemId;
+        Assert.Equal([$"ce_progresEvent_progressBar(progresEventId={world.Tle.AnalyticsId}, bonusName={glove}, bonusNum=1)"], ProgressBar());
+
+        // Points that complete no stage report nothing more.
+        world.Progression.AddScore(2);
+        world.Tle.ClearRecords<TLEProgressionDynamicButtonsRecord>();
+        var next = world.Events.System.StartRoutine(widget.PresentProgression());
+        world.Events.Host.RunUntil(() => !next.IsRunning, 600);
+        Assert.Equal(0, world.Tle.RecordsCount<TLEProgressionRecord>());
+        Assert.Single(ProgressBar());
     }
 }

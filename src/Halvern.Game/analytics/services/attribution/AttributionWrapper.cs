@@ -37,6 +37,7 @@ public sealed partial class AttributionWrapper : BaseAnalyticsWrapper, ISynchron
     private Statistics? _statistics;
     private RemoteSettingsSystem? _remoteSettingsSystem;
     private UserOrigin _userOrigin = UserOrigin.Unknown;
+    private UserOriginSynchronizer? _originSynchronizer;
     private bool _isListening;
 
     public override EnvironmentedEventTypes EnvironmentedEventType => EnvironmentedEventTypes.AF;
@@ -70,7 +71,7 @@ public sealed partial class AttributionWrapper : BaseAnalyticsWrapper, ISynchron
     public void Sync(State state)
     {
         var origin = _userOrigin;
-        state.SyncEnum("userOrigin", ref origin, UserOrigin.Unknown);
+        state.SyncObject("userOrigin", ref origin, UserOrigin.Unknown, _originSynchronizer ??= new UserOriginSynchronizer(Engine.Log));
         if (origin == _userOrigin) return;
         _userOrigin = origin;
         ReportOrigin();

@@ -18,7 +18,8 @@ namespace Halvern.TimeLimitedEvents.UI;
 /// <summary>
 /// The location delegate of an event's score records. A record that reached a stage with a reward pack hands the pack
 /// out through the rewards popup (input is free while the popup waits for the player, and the record leaves the queue
-/// only when the rewards are taken); otherwise the record is simply taken off the queue. Beside the counter it shows a
+/// only when the rewards are taken), first reporting the stage's reward ("ce_progresEvent_progressBar"); otherwise the
+/// record is simply taken off the queue. Beside the counter it shows a
 /// preview of the next stage's first reward.
 /// </summary>
 public sealed class TLEProgressionDelegateScrollAndFlyingItem : BaseTLEProgressionDelegateScrollAndFlyingItem<TLEProgressionRecord>
@@ -34,6 +35,7 @@ public sealed class TLEProgressionDelegateScrollAndFlyingItem : BaseTLEProgressi
     private LocalizationSystem? _localizationSystem;
     private ProductPackInstanceContainer? _packInstanceContainer;
     private RewardInstanceContainer? _rewardInstanceContainer;
+    private Halvern.Analytics.Core.IAnalyticsSystem? _analyticsSystem;
     private PresenterHub? _spawnedRewardPrefab;
     private bool _needToDisposeRewardGO;
     private bool _rewardGiven;
@@ -69,6 +71,7 @@ public sealed class TLEProgressionDelegateScrollAndFlyingItem : BaseTLEProgressi
         _localizationSystem = container.Resolve<LocalizationSystem>();
         _packInstanceContainer = container.Resolve<ProductPackInstanceContainer>();
         _rewardInstanceContainer = container.Resolve<RewardInstanceContainer>();
+        _analyticsSystem = container.ResolveOptional<Halvern.Analytics.Core.IAnalyticsSystem>();
     }
 
     /// <summary>The counter, then the preview: a pack just handed out drops the old one, and the next stage's is made.</summary>
@@ -106,6 +109,8 @@ public sealed class TLEProgressionDelegateScrollAndFlyingItem : BaseTLEProgressi
             yield break;
         }
 
+        // The points have landed and completed a stage whose reward now waits: reported with the stage reached.
+        if (Tle is { } tle) _analyticsSystem?.Send(new Brookvane.ProgressionEventProgressBarEvent(tle.AnalyticsId, pack, Progression?.CurrentStageIndex ?? CurrentStageIndex));
         PendingRewardEvent?.Invoke();
         RewardReady?.Invoke(pack, CurrentStageIndex + 1);
         yield return PresentPendingReward(pack);
