@@ -28,7 +28,8 @@ namespace Halvern.Match.View;
 /// own layer and orders. The view lifts its cell's chip group while it is swapped.
 /// </summary>
 public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
-    IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener
+    IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener,
+    Halvern.Engine.Animation.IAnimatorStartedHandler
 {
     /// <summary>What an idle animation plays, written as a float into <see cref="IdleTypeParameter"/>.</summary>
     public enum IdleAnimationType
@@ -263,6 +264,16 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
                 _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
         }
 
+        UpdateLockedState();
+        WriteHealth();
+    }
+
+    /// <summary>
+    /// The animator comes on after this presenter and starts from its defaults: the locked look and the health are
+    /// written again, or a view shown again from a pool (a revealed inner chip) would play as an unlocked, healthy one.
+    /// </summary>
+    public void AnimatorStarted(Halvern.Engine.Animation.StateAnimator animator)
+    {
         UpdateLockedState();
         WriteHealth();
     }

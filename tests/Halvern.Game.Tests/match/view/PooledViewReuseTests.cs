@@ -11,11 +11,29 @@ namespace Halvern.Game.Tests.match.view;
 /// </summary>
 public class PooledViewReuseTests
 {
+    // The layout's chips make their views while the level is read, before the pools are sized for it: they come from
+    // the pools all the same, and a consumed one goes back to its pool instead of being destroyed.
+    [Fact]
+    public void TheLayoutsViewsComeFromTheirPoolsAndGoBackToThem()
+    {
+        using var world = ChipViewWorld.Open();
+        var views = world.Grid.Cells.Select(c => c.Chip?.Presenter).OfType<Halvern.Match.View.ChipPresenter>().ToList();
+        Assert.NotEmpty(views);
+        Assert.All(views, v => Assert.NotNull(v.Owner.Get<GameObjectPoolItem>()?.Pool));
+
+        var view = world.View(4, 4);
+        world.Impacts.ScheduleImpact(world.Cell(4, 4), -1, world.ImpactType("Match")).Perform();
+        world.Host.Step(90, 1 / 60.0);
+
+        Assert.False(view.Owner.IsDestroyed);
+        Assert.True(view.Owner.Get<GameObjectPoolItem>()!.IsInPool);
+    }
+
     [Fact]
     public void AViewConsumedMidSquashAndTakenAgainForTheNextChipStartsAsAFreshView()
     {
         using var world = ChipViewWorld.Open();
-        // The layout's views are made before the pools; the refill of a consumed chip takes its view from a pool.
+        // A refill after a consumption: a view made during play.
         var gravity = world.Container.Resolve<Halvern.Match.Gravity.GravitySystem>();
         gravity.Enabled = true;
         world.Impacts.ScheduleImpact(world.Cell(4, 4), -1, world.ImpactType("Match")).Perform();
