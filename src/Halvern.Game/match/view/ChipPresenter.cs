@@ -29,7 +29,7 @@ namespace Halvern.Match.View;
 /// </summary>
 public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInitable, IDisposable, IInjectable, ISortingOptionsProvider,
     IMovingListener, IMovedListener, ICellChangedListener, IContainerCellChangedListener, IHealthChangedListener,
-    Halvern.Engine.Animation.IAnimatorStartedHandler
+    Halvern.Engine.Animation.IAnimatorStartedHandler, IPrewarmable
 {
     /// <summary>What an idle animation plays, written as a float into <see cref="IdleTypeParameter"/>.</summary>
     public enum IdleAnimationType
@@ -253,19 +253,31 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     protected override void OnEnabled()
     {
         SubscribeToChip();
-        if (AnimatorController is { } controller && !_isSubscribedToAnimator)
-        {
-            _isSubscribedToAnimator = true;
-            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
-            _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
-            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
-            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
-            if (ContainerImpactAnimatorState.Length > 0)
-                _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
-        }
-
+        SubscribeToAnimator();
         UpdateLockedState();
         WriteHealth();
+    }
+
+    /// <summary>
+    /// A copy a pool makes while the level loads subscribes to its animator and makes its cell release now, so its first
+    /// use in play makes neither; both act only while the view is enabled.
+    /// </summary>
+    public void Prewarm()
+    {
+        SubscribeToAnimator();
+        _releaseInvocation ??= new DeferredInvocation(OnCellReleased, reusesHandle: true);
+    }
+
+    private void SubscribeToAnimator()
+    {
+        if (_isSubscribedToAnimator || AnimatorController is not { } controller) return;
+        _isSubscribedToAnimator = true;
+        _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionEffectEvent, _createConsumptionEffect));
+        _animationEventSubscriptions.Add(controller.AddAnimationEventHandler(ConsumptionReleaseCellEvent, _releaseCell));
+        _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ImpactAnimatorState, _finishImpact));
+        _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ConsumptionAnimatorState, _onConsumptionStateExit));
+        if (ContainerImpactAnimatorState.Length > 0)
+            _viewSubscriptions.Add(controller.AddAnimationStateExitHandler(ContainerImpactAnimatorState, _finishContainerImpact));
     }
 
     /// <summary>

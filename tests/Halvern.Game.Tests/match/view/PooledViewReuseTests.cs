@@ -29,6 +29,27 @@ public class PooledViewReuseTests
         Assert.True(view.Owner.Get<GameObjectPoolItem>()!.IsInPool);
     }
 
+    // The bonus chips the level's patterns make are pooled with their views at the load, a few copies each and warmed,
+    // so the first ones made in play are taken, not made copy by copy in the middle of the cascade.
+    [Fact]
+    public void TheBonusChipsTheLevelMakesArePooledWithTheirViewsAtTheLoad()
+    {
+        using var world = ChipViewWorld.Open();
+        var pools = world.Container.Resolve<GameObjectPoolSystem>().Pools;
+        var bonuses = pools.Where(p => p.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.PooledWhenMatched>() is not null).ToList();
+
+        Assert.NotEmpty(bonuses);
+        foreach (var pool in bonuses)
+        {
+            var marker = pool.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.PooledWhenMatched>()!;
+            var viewId = pool.Prefab.Owner.Get<Halvern.Match.ChipComponentLogic.ChipComponent>()!.SelectedViewReference;
+            var view = pools.Single(p => p.Prefab.Owner.Name == "ChipView_" + viewId[Halvern.Match.View.ChipViewTemplates.Prefix.Length..]);
+            Assert.True(pool.Size >= marker.PoolSize, $"{pool.Prefab.Owner.Name}: {pool.Size} copies");
+            Assert.True(view.Size >= marker.PoolSize, $"{view.Prefab.Owner.Name}: {view.Size} copies");
+            Assert.Equal(view.Size, view.IdleCount);
+        }
+    }
+
     [Fact]
     public void AViewConsumedMidSquashAndTakenAgainForTheNextChipStartsAsAFreshView()
     {
