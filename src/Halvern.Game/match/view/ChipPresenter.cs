@@ -107,6 +107,7 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
     private IDeferredInvocationHandle? _cellReleaseHandle;
     private bool _isCellReleased;
     private bool _isStarted;
+    private bool _isAnimatorStateToWrite;
     private bool _isSubscribedToChip;
     private bool _isWaitingForRelease;
     private readonly List<IDisposable> _viewSubscriptions = new(3);
@@ -282,13 +283,11 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     /// <summary>
     /// The animator comes on after this presenter and starts from its defaults: the locked look and the health are
-    /// written again, or a view shown again from a pool (a revealed inner chip) would play as an unlocked, healthy one.
+    /// written again at the next frame, as a new view writes them at its first frame (the chip may still be setting up
+    /// when its view is enabled). Without this a view shown again from a pool (a revealed inner chip) would play as an
+    /// unlocked, healthy one.
     /// </summary>
-    public void AnimatorStarted(Halvern.Engine.Animation.StateAnimator animator)
-    {
-        UpdateLockedState();
-        WriteHealth();
-    }
+    public void AnimatorStarted(Halvern.Engine.Animation.StateAnimator animator) => _isAnimatorStateToWrite = _isStarted;
 
     protected override void OnFirstFrame()
     {
@@ -305,6 +304,13 @@ public sealed class ChipPresenter : BaseChipPresenter, IImpactController, IInita
 
     protected override void OnFrame(float dt)
     {
+        if (_isAnimatorStateToWrite)
+        {
+            _isAnimatorStateToWrite = false;
+            UpdateLockedState();
+            WriteHealth();
+        }
+
         if (!_isWaitingForRelease || !_isCellReleased) return;
         _isWaitingForRelease = false;
         DisposeViewObject();

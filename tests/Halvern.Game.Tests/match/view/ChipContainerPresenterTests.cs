@@ -88,7 +88,8 @@ public class ChipContainerPresenterTests
     }
 
     // A view taken again from its pool comes on under an animator that restarts from its defaults: unless the view
-    // writes its locked look again, the revealed chip stays in "Idle" and never plays its appear.
+    // writes its locked look again (at the next frame, as a new view does at its first), the revealed chip stays in
+    // "Idle" and never plays its appear.
     [Fact]
     public void AnInnerViewTakenAgainFromItsPoolAppearsWhenTheBoxIsConsumed()
     {
@@ -112,6 +113,7 @@ public class ChipContainerPresenterTests
         world.Impacts.ScheduleImpact(cell, -1, world.ImpactType("Match")).Perform();
 
         Assert.True(view.Owner.IsOn);
+        world.Host.Step();
         Assert.True(view.Animator().GetBool(view.LockedParameter));
         world.StepUntilState(view, "Appear");
     }
